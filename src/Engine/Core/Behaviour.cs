@@ -1,0 +1,135 @@
+using System.Collections;
+using Engine.Hosting;
+using Engine.Routines;
+
+namespace Engine.Core;
+
+/// <summary>
+/// A component with lifecycle calls, routines and timed calls. Override only the calls you need:
+/// the runtime calls a per-frame, late or physics-step method only on types that override it.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    internal bool Created;
+    internal bool Started;
+    internal bool EnableCalled;
+    internal bool InFrameLists;
+    internal long Sequence;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            if (IsDestroyed || !SceneObject.IsLive)
+            {
+                return;
+            }
+
+            EngineRuntime.Current.Lifecycle.OnEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy && SceneObject.IsLive;
+
+    internal ComponentTypeInfo TypeInfo => ComponentTypeInfo.Of(GetType());
+
+    /// <summary>Creation call: runs once, synchronously when added to (or activated in) a live scene.</summary>
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    /// <summary>First-frame call: just before the first per-frame call, never inside AddComponent or Instantiate.</summary>
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    // Routines -------------------------------------------------------------------------------
+
+    /// <summary>Starts a routine hosted by this component; it ends when the object is deactivated or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine) => EngineRuntime.Current.Routines.Start(this, routine);
+
+    /// <summary>Starts a routine by the name of a <see cref="MessageHandlerAttribute"/> method that returns an iterator.</summary>
+    public Routine? StartRoutine(string methodName, object? argument = null)
+    {
+        if (TypeInfo.InvokeHandler(this, methodName, argument, out object? result) && result is IEnumerator iterator)
+        {
+            return StartRoutine(iterator);
+        }
+
+        Logging.Log.Warning($"Routine '{methodName}' is not a declared routine of {GetType().Name}", this);
+        return null;
+    }
+
+    public void StopRoutine(Routine? routine) => EngineRuntime.Current.Routines.Stop(routine);
+
+    /// <summary>Stops the routines started by name with this name.</summary>
+    public void StopRoutine(string methodName) => EngineRuntime.Current.Routines.StopByName(this, methodName);
+
+    public void StopAllRoutines() => EngineRuntime.Current.Routines.StopAll(this);
+
+    // Timed calls ----------------------------------------------------------------------------
+
+    /// <summary>Calls a declared method after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => EngineRuntime.Current.TimedCalls.Add(this, methodName, null, delay, -1f);
+
+    /// <summary>Calls a declared method after <paramref name="delay"/> seconds, then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
+        EngineRuntime.Current.TimedCalls.Add(this, methodName, null, delay, repeatRate);
+
+    /// <summary>Calls an action after <paramref name="delay"/> seconds of game time, unless this component is destroyed.</summary>
+    public void Invoke(Action action, float delay) => EngineRuntime.Current.TimedCalls.Add(this, null, action, delay, -1f);
+
+    public void CancelInvoke() => EngineRuntime.Current.TimedCalls.Cancel(this, null);
+
+    public void CancelInvoke(string methodName) => EngineRuntime.Current.TimedCalls.Cancel(this, methodName);
+
+    public bool IsInvoking() => EngineRuntime.Current.TimedCalls.IsInvoking(this, null);
+
+    public bool IsInvoking(string methodName) => EngineRuntime.Current.TimedCalls.IsInvoking(this, methodName);
+}

@@ -1,0 +1,47 @@
+namespace Engine.Core;
+
+/// <summary>A part attached to a scene object. Plain components have no lifecycle; see <see cref="Behaviour"/>.</summary>
+public abstract class Component : EngineObject
+{
+    private SceneObject? sceneObject;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("Component is not attached.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public override string Name
+    {
+        get => sceneObject?.Name ?? base.Name;
+        set => SceneObject.Name = value;
+    }
+
+    public string Tag
+    {
+        get => SceneObject.Tag;
+        set => SceneObject.Tag = value;
+    }
+
+    internal void Attach(SceneObject owner) => sceneObject = owner;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    public bool CompareTag(string tag) => SceneObject.Tag == tag;
+
+    /// <summary>
+    /// Called on the copy after instantiation has copied every component and remapped references;
+    /// a component with state that a field copy cannot carry fixes it up here.
+    /// </summary>
+    protected internal virtual void OnCloned(Component original)
+    {
+    }
+
+    internal override void DestroyNow() => SceneObject.DestroyComponentNow(this);
+
+    public override string ToString() => $"{sceneObject?.Name ?? "(detached)"} ({GetType().Name})";
+}

@@ -1,0 +1,112 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine.Core;
+
+/// <summary>
+/// What the runtime knows of a component type, found once per type: which lifecycle calls it
+/// overrides (so types that do not override a call cost nothing for it), its execution order,
+/// and the methods it declares as reachable by name.
+/// </summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
+
+    private readonly Dictionary<string, MethodInfo> handlers = new(StringComparer.Ordinal);
+
+    private ComponentTypeInfo(Type type)
+    {
+        Type = type;
+        Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        if (typeof(Behaviour).IsAssignableFrom(type))
+        {
+            HasUpdate = Overrides(type, nameof(Behaviour.Update));
+            HasLateUpdate = Overrides(type, nameof(Behaviour.LateUpdate));
+            HasFixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate));
+            HasStart = Overrides(type, nameof(Behaviour.Start));
+        }
+
+        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            foreach (MethodInfo method in t.GetMethods(flags))
+            {
+                if (method.GetCustomAttribute<MessageHandlerAttribute>(inherit: true) is null
+                    || method.GetParameters().Length > 1
+                    || handlers.ContainsKey(method.Name))
+                {
+                    continue;
+                }
+
+                handlers[method.Name] = method;
+            }
+        }
+    }
+
+    public Type Type { get; }
+
+    public int Order { get; }
+
+    public bool HasUpdate { get; }
+
+    public bool HasLateUpdate { get; }
+
+    public bool HasFixedUpdate { get; }
+
+    public bool HasStart { get; }
+
+    public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
+
+    public bool HasHandler(string name) => handlers.ContainsKey(name);
+
+    /// <summary>Calls a declared handler; false when the type declares none by that name.</summary>
+    public bool InvokeHandler(Component target, string name, object? argument, out object? result)
+    {
+        result = null;
+        if (!handlers.TryGetValue(name, out MethodInfo? method))
+        {
+            return false;
+        }
+
+        ParameterInfo[] parameters = method.GetParameters();
+        object?[] args;
+        if (parameters.Length == 0)
+        {
+            args = Array.Empty<object?>();
+        }
+        else
+        {
+            object? value = argument;
+            Type parameterType = parameters[0].ParameterType;
+            if (value is null && parameters[0].HasDefaultValue)
+            {
+                value = parameters[0].DefaultValue;
+            }
+
+            if (value is not null && !parameterType.IsInstanceOfType(value))
+            {
+                Logging.Log.Warning($"Message '{name}' to {target} ignored: argument of type {value.GetType().Name}, expected {parameterType.Name}", target);
+                return true;
+            }
+
+            args = new[] { value };
+        }
+
+        try
+        {
+            result = method.Invoke(target, args);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            Logging.Log.Exception(e.InnerException, target);
+        }
+
+        return true;
+    }
+
+    private static bool Overrides(Type type, string methodName)
+    {
+        MethodInfo? method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is not null && method.DeclaringType != typeof(Behaviour);
+    }
+}

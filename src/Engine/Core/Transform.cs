@@ -1,0 +1,251 @@
+using System.Numerics;
+using Engine.Mathematics;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Placement of a scene object: local position, rotation and scale under its parent, and the
+/// ordered list of its children. World values are derived through the parent chain.
+/// </summary>
+public class Transform : Component
+{
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Transform? parent;
+    private List<Transform> children = new();
+
+    public Transform? Parent
+    {
+        get => parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform Root
+    {
+        get
+        {
+            Transform t = this;
+            while (t.parent is not null)
+            {
+                t = t.parent;
+            }
+
+            return t;
+        }
+    }
+
+    public int ChildCount => children.Count;
+
+    internal List<Transform> ChildList => children;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set => localPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set => localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set => localScale = value;
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Mathematics.Rotation.ToEuler(localRotation);
+        set => localRotation = Mathematics.Rotation.Euler(value);
+    }
+
+    public Vector3 Position
+    {
+        get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorldMatrix);
+        set => localPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix);
+    }
+
+    public Quaternion Rotation
+    {
+        get => parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        set => localRotation = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Mathematics.Rotation.ToEuler(Rotation);
+        set => Rotation = Mathematics.Rotation.Euler(value);
+    }
+
+    /// <summary>The world scale, ignoring shear from rotated non-uniform parents.</summary>
+    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
+    /// <summary>Row-vector matrix: a world point is <c>Vector3.Transform(local, LocalToWorldMatrix)</c>.</summary>
+    public Matrix4x4 LocalToWorldMatrix => parent is null ? LocalMatrix : LocalMatrix * parent.LocalToWorldMatrix;
+
+    public Matrix4x4 WorldToLocalMatrix =>
+        Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+
+    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocalMatrix);
+
+    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
+
+    public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, LocalToWorldMatrix);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void Translate(Vector3 by, bool inWorldSpace = false) =>
+        Position += inWorldSpace ? by : TransformDirection(by);
+
+    /// <summary>Rotates by Euler degrees about the local axes (or the world axes).</summary>
+    public void Rotate(Vector3 eulerDegrees, bool inWorldSpace = false)
+    {
+        Quaternion by = Mathematics.Rotation.Euler(eulerDegrees);
+        if (inWorldSpace)
+        {
+            Rotation = by * Rotation;
+        }
+        else
+        {
+            localRotation = Quaternion.Normalize(localRotation * by);
+        }
+    }
+
+    public Transform GetChild(int index) => children[index];
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public int GetSiblingIndex() => parent is null ? SceneObject.SceneRootIndex() : parent.children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null)
+        {
+            SceneObject.SetSceneRootIndex(index);
+            return;
+        }
+
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public bool IsChildOf(Transform? ancestor)
+    {
+        for (Transform? t = this; t is not null; t = t.parent)
+        {
+            if (ReferenceEquals(t, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Finds a descendant by a slash path of child names ("Scroll View/Viewport/Content").</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        foreach (string part in path.Split('/'))
+        {
+            if (part.Length == 0)
+            {
+                continue;
+            }
+
+            Transform? next = null;
+            foreach (Transform child in current!.children)
+            {
+                if (child.SceneObject.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    /// <summary>Re-parents; with <paramref name="keepWorld"/> the world placement stays, else the local values stay.</summary>
+    public void SetParent(Transform? newParent, bool keepWorld = true)
+    {
+        if (ReferenceEquals(newParent, parent))
+        {
+            return;
+        }
+
+        if (newParent is not null && newParent.IsChildOf(this))
+        {
+            Logging.Log.Error($"Cannot parent {SceneObject.Name} under its own descendant {newParent.SceneObject.Name}", this);
+            return;
+        }
+
+        Vector3 worldPosition = Position;
+        Quaternion worldRotation = Rotation;
+        Vector3 worldScale = LossyScale;
+
+        SceneObject.ReparentInternal(parent, newParent);
+
+        if (keepWorld)
+        {
+            parent = newParent;
+            Position = worldPosition;
+            Rotation = worldRotation;
+            Vector3 parentScale = newParent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(
+                SafeDivide(worldScale.X, parentScale.X),
+                SafeDivide(worldScale.Y, parentScale.Y),
+                SafeDivide(worldScale.Z, parentScale.Z));
+        }
+    }
+
+    internal void LinkParent(Transform? newParent)
+    {
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+    }
+
+    internal void ResetHierarchyAfterClone()
+    {
+        parent = null;
+        children = new List<Transform>();
+    }
+
+    internal override void DestroyNow() => SceneObject.DestroyNow();
+
+    private static float SafeDivide(float a, float b) => b == 0f ? 0f : a / b;
+}

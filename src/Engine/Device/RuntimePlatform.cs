@@ -1,0 +1,9 @@
+namespace Engine.Device;
+
+public enum RuntimePlatform
+{
+    Android,
+    IPhone,
+    LinuxPlayer,
+    Editor,
+}

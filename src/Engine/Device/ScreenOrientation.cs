@@ -1,0 +1,9 @@
+namespace Engine.Device;
+
+public enum ScreenOrientation
+{
+    Portrait,
+    PortraitUpsideDown,
+    LandscapeLeft,
+    LandscapeRight,
+}

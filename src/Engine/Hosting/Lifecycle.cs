@@ -1,0 +1,290 @@
+using Engine.Core;
+using Engine.Logging;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Creation, enable, first-frame, per-frame, late, physics-step, disable and destruction calls,
+/// and the per-phase lists. Every call is guarded: an exception is logged with the component and
+/// object names and the frame goes on.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly EngineRuntime runtime;
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<Behaviour> batch = new();
+    private int batchDepth;
+    private long nextSequence;
+
+    public Lifecycle(EngineRuntime runtime) => this.runtime = runtime;
+
+    public BehaviourList UpdateList { get; } = new();
+
+    public BehaviourList LateList { get; } = new();
+
+    public BehaviourList FixedList { get; } = new();
+
+    /// <summary>While batching (a scene build), creation calls wait until the batch ends.</summary>
+    public void BeginBatch() => batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--batchDepth > 0)
+        {
+            return;
+        }
+
+        // Creation calls may add more components; those run in this same pass.
+        for (int i = 0; i < batch.Count; i++)
+        {
+            Behaviour b = batch[i];
+            if (!b.IsDestroyed && b.SceneObject.IsLive && b.SceneObject.ActiveInHierarchy)
+            {
+                Create(b);
+            }
+        }
+
+        batch.Clear();
+    }
+
+    public void OnBehaviourAdded(Behaviour b)
+    {
+        if (b.SceneObject.ActiveInHierarchy)
+        {
+            CreateOrQueue(b);
+        }
+    }
+
+    public void OnObjectActivated(SceneObject o)
+    {
+        List<Component> components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && !b.IsDestroyed)
+            {
+                CreateOrQueue(b);
+            }
+        }
+    }
+
+    public void OnObjectDeactivated(SceneObject o)
+    {
+        List<Component> components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && !b.IsDestroyed)
+            {
+                if (b.EnableCalled)
+                {
+                    Disable(b);
+                }
+
+                runtime.Routines.StopAll(b);
+            }
+        }
+    }
+
+    public void OnTreeJoined(SceneObject root)
+    {
+        foreach (SceneObject o in root.SelfAndDescendants(includeInactive: false))
+        {
+            OnObjectActivated(o);
+        }
+    }
+
+    public void OnEnabledChanged(Behaviour b)
+    {
+        if (b.Enabled)
+        {
+            if (b.SceneObject.ActiveInHierarchy)
+            {
+                CreateOrQueue(b);
+            }
+        }
+        else if (b.EnableCalled)
+        {
+            Disable(b);
+        }
+    }
+
+    public void OnObjectDestroying(SceneObject o)
+    {
+        foreach (Component c in o.ComponentList.ToArray())
+        {
+            if (c is Behaviour b && !b.IsDestroyed)
+            {
+                OnBehaviourDestroying(b);
+            }
+        }
+    }
+
+    public void OnBehaviourDestroying(Behaviour b)
+    {
+        if (b.EnableCalled)
+        {
+            Disable(b);
+        }
+
+        if (b.Created)
+        {
+            Call(b, static x => x.OnDestroy(), "OnDestroy");
+        }
+
+        runtime.Routines.StopAll(b);
+        runtime.TimedCalls.Cancel(b, null);
+        if (b.InFrameLists)
+        {
+            UpdateList.MarkDirty();
+            LateList.MarkDirty();
+            FixedList.MarkDirty();
+        }
+    }
+
+    /// <summary>First-frame calls of every started-to-be component that is active and enabled.</summary>
+    public void RunStarts()
+    {
+        // Starts may create components; those are handled in this same pass.
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            Behaviour b = pendingStart[i];
+            if (b.IsDestroyed || b.Started || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            b.Started = true;
+            if (b.TypeInfo.HasStart)
+            {
+                Call(b, static x => x.Start(), "Start");
+            }
+
+            AddToFrameLists(b);
+        }
+
+        pendingStart.RemoveAll(static b => b.IsDestroyed || b.Started);
+    }
+
+    public void RunUpdates() => RunPhase(UpdateList, static x => x.Update(), "Update");
+
+    public void RunLateUpdates() => RunPhase(LateList, static x => x.LateUpdate(), "LateUpdate");
+
+    public void RunFixedUpdates() => RunPhase(FixedList, static x => x.FixedUpdate(), "FixedUpdate");
+
+    public void Compact()
+    {
+        UpdateList.Compact();
+        LateList.Compact();
+        FixedList.Compact();
+    }
+
+    /// <summary>Calls a method on every live behaviour (pause, focus, quit), in creation order.</summary>
+    public void Broadcast(Action<Behaviour> call, string name)
+    {
+        foreach (SceneObject o in SceneObject.AllObjects(includeInactive: true).ToArray())
+        {
+            foreach (Component c in o.ComponentList.ToArray())
+            {
+                if (c is Behaviour b && b.Created && !b.IsDestroyed)
+                {
+                    Call(b, call, name);
+                }
+            }
+        }
+    }
+
+    public static void Call(Behaviour b, Action<Behaviour> call, string name)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b);
+            Log.Error($"{name} of {b.GetType().Name} on '{b.SceneObject.Name}' failed: {e.Message}", b);
+        }
+    }
+
+    private void RunPhase(BehaviourList list, Action<Behaviour> call, string name)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Behaviour b = list[i];
+            if (b.IsActiveAndEnabled)
+            {
+                Call(b, call, name);
+            }
+        }
+    }
+
+    private void CreateOrQueue(Behaviour b)
+    {
+        if (batchDepth > 0 && !b.Created)
+        {
+            if (!batch.Contains(b))
+            {
+                batch.Add(b);
+            }
+
+            return;
+        }
+
+        Create(b);
+    }
+
+    private void Create(Behaviour b)
+    {
+        if (!b.Created)
+        {
+            b.Created = true;
+            b.Sequence = ++nextSequence;
+            Call(b, static x => x.Awake(), "Awake");
+            if (b.IsDestroyed)
+            {
+                return;
+            }
+        }
+
+        if (b.Enabled && !b.EnableCalled && b.SceneObject.ActiveInHierarchy)
+        {
+            b.EnableCalled = true;
+            Call(b, static x => x.OnEnable(), "OnEnable");
+            if (!b.Started && !pendingStart.Contains(b))
+            {
+                pendingStart.Add(b);
+            }
+        }
+    }
+
+    private static void Disable(Behaviour b)
+    {
+        b.EnableCalled = false;
+        Call(b, static x => x.OnDisable(), "OnDisable");
+    }
+
+    private void AddToFrameLists(Behaviour b)
+    {
+        if (b.InFrameLists)
+        {
+            return;
+        }
+
+        b.InFrameLists = true;
+        ComponentTypeInfo info = b.TypeInfo;
+        if (info.HasUpdate)
+        {
+            UpdateList.Add(b);
+        }
+
+        if (info.HasLateUpdate)
+        {
+            LateList.Add(b);
+        }
+
+        if (info.HasFixedUpdate)
+        {
+            FixedList.Add(b);
+        }
+    }
+}

@@ -1,0 +1,250 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Routines;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// The runtime's scenes: the registry, the loaded scenes, the hidden scene of objects kept across
+/// loads, and the queue of loads and unloads, which take effect at the end of the frame.
+/// </summary>
+internal sealed class SceneSystem
+{
+    private readonly EngineRuntime runtime;
+    private readonly Dictionary<string, SceneDefinition> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, SceneDefinition> byIndex = new();
+    private readonly List<Scene> loaded = new();
+    private readonly List<SceneLoadOperation> pendingLoads = new();
+    private readonly List<(Scene Scene, AsyncOperation Op)> pendingUnloads = new();
+    private readonly Scene persistent = new("KeepAcrossLoads", -1) { IsLoaded = true };
+    private Scene? building;
+
+    public SceneSystem(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        Active = new Scene("Untitled", -1) { IsLoaded = true };
+        loaded.Add(Active);
+    }
+
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    public event Action<Scene>? SceneUnloaded;
+
+    public event Action<Scene, Scene>? ActiveSceneChanged;
+
+    public Scene Active { get; private set; }
+
+    public Scene Persistent => persistent;
+
+    public IReadOnlyList<Scene> Loaded => loaded;
+
+    /// <summary>Where an object created without a parent goes: the scene being built, else the active one.</summary>
+    public Scene SceneForNewObjects => building ?? Active;
+
+    public bool HasPendingWork => pendingLoads.Count > 0 || pendingUnloads.Count > 0;
+
+    public void Register(SceneDefinition definition)
+    {
+        byName[definition.Name] = definition;
+        if (definition.BuildIndex >= 0)
+        {
+            byIndex[definition.BuildIndex] = definition;
+        }
+    }
+
+    public bool CanLoad(string name) => byName.ContainsKey(name);
+
+    public SceneDefinition? Definition(string name) => byName.GetValueOrDefault(name);
+
+    public SceneDefinition? Definition(int buildIndex) => byIndex.GetValueOrDefault(buildIndex);
+
+    public IEnumerable<Scene> LoadedScenesIncludingPersistent()
+    {
+        for (int i = 0; i < loaded.Count; i++)
+        {
+            yield return loaded[i];
+        }
+
+        yield return persistent;
+    }
+
+    public SceneLoadOperation? RequestLoad(SceneDefinition? definition, string label, LoadSceneMode mode)
+    {
+        if (definition is null)
+        {
+            Log.Error($"Scene '{label}' couldn't be loaded because it has not been added to the build settings");
+            return null;
+        }
+
+        var op = new SceneLoadOperation(definition, mode);
+        pendingLoads.Add(op);
+        return op;
+    }
+
+    public AsyncOperation RequestUnload(Scene scene)
+    {
+        var op = new AsyncOperation();
+        if (!scene.IsLoaded || ReferenceEquals(scene, persistent))
+        {
+            Log.Warning($"Scene '{scene.Name}' is not loaded and cannot be unloaded");
+            op.Finish();
+            return op;
+        }
+
+        pendingUnloads.Add((scene, op));
+        return op;
+    }
+
+    public bool SetActive(Scene scene)
+    {
+        if (!scene.IsLoaded || ReferenceEquals(scene, persistent))
+        {
+            return false;
+        }
+
+        Scene previous = Active;
+        Active = scene;
+        ActiveSceneChanged?.Invoke(previous, scene);
+        return true;
+    }
+
+    public void MoveToPersistent(SceneObject root)
+    {
+        if (ReferenceEquals(root.Scene, persistent))
+        {
+            return;
+        }
+
+        root.Scene?.RemoveRoot(root);
+        persistent.AddRoot(root);
+        root.SetScene(persistent);
+    }
+
+    /// <summary>Runs at the end of the frame: unloads, then loads in request order; a held activation blocks later loads.</summary>
+    public void ProcessPending()
+    {
+        for (int i = 0; i < pendingUnloads.Count; i++)
+        {
+            (Scene scene, AsyncOperation op) = pendingUnloads[i];
+            Unload(scene);
+            op.Finish();
+        }
+
+        pendingUnloads.Clear();
+
+        while (pendingLoads.Count > 0)
+        {
+            SceneLoadOperation op = pendingLoads[0];
+            op.MarkReady();
+            if (!op.AllowSceneActivation)
+            {
+                break;
+            }
+
+            pendingLoads.RemoveAt(0);
+            op.Scene = Activate(op.Definition, op.Mode);
+            op.Complete();
+        }
+    }
+
+    /// <summary>Builds a scene now; single mode first unloads every other scene.</summary>
+    public Scene Activate(SceneDefinition definition, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single)
+        {
+            foreach (Scene old in loaded.ToArray())
+            {
+                Unload(old);
+            }
+        }
+
+        var scene = new Scene(definition.Name, definition.BuildIndex) { IsLoaded = true };
+        loaded.Add(scene);
+        if (mode == LoadSceneMode.Single)
+        {
+            Active = scene;
+        }
+
+        // Creation calls of the whole scene run after the builder, before any first-frame call.
+        building = scene;
+        runtime.Lifecycle.BeginBatch();
+        try
+        {
+            definition.Build(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Log.Error($"Scene '{definition.Name}' failed to build");
+        }
+        finally
+        {
+            building = null;
+            runtime.Lifecycle.EndBatch();
+        }
+
+        try
+        {
+            SceneLoaded?.Invoke(scene, mode);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+
+        return scene;
+    }
+
+    private void Unload(Scene scene)
+    {
+        if (!loaded.Remove(scene))
+        {
+            return;
+        }
+
+        foreach (SceneObject root in scene.GetRootObjects())
+        {
+            root.DestroyNow();
+        }
+
+        scene.IsLoaded = false;
+        runtime.Systems.SceneUnloaded(scene);
+        try
+        {
+            SceneUnloaded?.Invoke(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+
+        if (ReferenceEquals(Active, scene))
+        {
+            Active = loaded.Count > 0 ? loaded[^1] : CreateEmptyActive();
+        }
+    }
+
+    private Scene CreateEmptyActive()
+    {
+        var empty = new Scene("Untitled", -1) { IsLoaded = true };
+        loaded.Add(empty);
+        return empty;
+    }
+
+    public void DestroyAll()
+    {
+        foreach (Scene scene in loaded.ToArray())
+        {
+            foreach (SceneObject root in scene.GetRootObjects())
+            {
+                root.DestroyNow();
+            }
+        }
+
+        foreach (SceneObject root in persistent.GetRootObjects())
+        {
+            root.DestroyNow();
+        }
+    }
+}
