@@ -38,6 +38,7 @@ public sealed class EngineRuntime : IDisposable
         TimedCalls = new TimedCalls(this);
         Destruction = new DestructionQueue(this);
         Systems = new SystemRegistry();
+        Tracker = new ComponentTracker();
         current = this;
         Scenes = new SceneSystem(this);
     }
@@ -71,6 +72,8 @@ public sealed class EngineRuntime : IDisposable
 
     internal SystemRegistry Systems { get; }
 
+    internal ComponentTracker Tracker { get; }
+
     internal System.Random EngineRandom { get; set; }
 
     /// <summary>The system of type <typeparamref name="T"/>, created on first use.</summary>
@@ -79,6 +82,12 @@ public sealed class EngineRuntime : IDisposable
     public T? FindSystem<T>() where T : EngineSystem => Systems.Find<T>();
 
     public void AddSystem(EngineSystem system) => Systems.Add(system);
+
+    /// <summary>
+    /// The live list of created components of type <typeparamref name="T"/> in creation order
+    /// (including disabled and inactive ones: check <see cref="Behaviour.IsActiveAndEnabled"/>).
+    /// </summary>
+    public IReadOnlyList<T> Tracked<T>() where T : Behaviour => Tracker.Track<T>(this);
 
     /// <summary>A per-runtime service (preferences, resources, HTTP), created on first use.</summary>
     public T GetService<T>(Func<EngineRuntime, T> create) where T : class

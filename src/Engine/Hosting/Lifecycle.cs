@@ -132,6 +132,11 @@ internal sealed class Lifecycle
 
         runtime.Routines.StopAll(b);
         runtime.TimedCalls.Cancel(b, null);
+        if (b.Created)
+        {
+            runtime.Tracker.OnDestroyed(b);
+        }
+
         if (b.InFrameLists)
         {
             UpdateList.MarkDirty();
@@ -239,6 +244,7 @@ internal sealed class Lifecycle
         {
             b.Created = true;
             b.Sequence = ++nextSequence;
+            runtime.Tracker.OnCreated(b);
             Call(b, static x => x.Awake(), "Awake");
             if (b.IsDestroyed)
             {

@@ -1,0 +1,9 @@
+namespace Engine.Cameras;
+
+public enum CameraClearFlags
+{
+    Skybox,
+    SolidColor,
+    Depth,
+    Nothing,
+}

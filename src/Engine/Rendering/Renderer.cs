@@ -1,0 +1,66 @@
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A component that draws into cameras' pictures: sprites, meshes, lines, skeletons, particles.
+/// The frame picture asks every active, enabled renderer whose layer the camera sees to
+/// <see cref="Collect"/> its items.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private string sortingLayerName = "Default";
+
+    public string SortingLayerName
+    {
+        get => sortingLayerName;
+        set => sortingLayerName = string.IsNullOrEmpty(value) ? "Default" : value;
+    }
+
+    public int SortingLayerRank => SortingLayers.RankOf(sortingLayerName);
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>The material shared by every object that uses it.</summary>
+    public Material? SharedMaterial { get; set; }
+
+    /// <summary>This renderer's own material: copied from the shared one on first use.</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (SharedMaterial is not null && !ownsMaterial)
+            {
+                SharedMaterial = new Material(SharedMaterial);
+                ownsMaterial = true;
+            }
+
+            return SharedMaterial;
+        }
+
+        set
+        {
+            SharedMaterial = value;
+            ownsMaterial = value is not null;
+        }
+    }
+
+    private bool ownsMaterial;
+
+    /// <summary>World-space bounds of what this renderer draws.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>Adds this renderer's items for <paramref name="camera"/> to <paramref name="list"/>.</summary>
+    protected internal abstract void Collect(DrawList list, Camera camera);
+
+    /// <summary>Fills the ordering fields of an item from this renderer.</summary>
+    protected void StampOrder(DrawItem item, Camera camera)
+    {
+        item.Source = this;
+        item.SortingLayerRank = SortingLayerRank;
+        item.SortingOrder = SortingOrder;
+        item.Distance = camera.DistanceAlongView(Transform.Position);
+    }
+}
