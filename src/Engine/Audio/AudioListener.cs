@@ -1,0 +1,24 @@
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Audio;
+
+/// <summary>The ear of the scene; its global volume scales everything that plays.</summary>
+public sealed class AudioListener : Behaviour
+{
+    private static float volume = 1f;
+
+    static AudioListener() => StaticState.Register(static () =>
+    {
+        volume = 1f;
+        Paused = false;
+    });
+
+    public static float Volume
+    {
+        get => volume;
+        set => volume = Math.Clamp(value, 0f, 1f);
+    }
+
+    public static bool Paused { get; set; }
+}

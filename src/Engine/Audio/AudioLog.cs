@@ -1,0 +1,38 @@
+using Engine.Hosting;
+using Engine.Timing;
+
+namespace Engine.Audio;
+
+/// <summary>What played: every start of a source or one-shot, for tests and for the host to forward.</summary>
+public static class AudioLog
+{
+    private static readonly List<PlayedSound> Played = new();
+
+    static AudioLog() => StaticState.Register(static () =>
+    {
+        Played.Clear();
+        SoundStarted = null;
+    });
+
+    public static event Action<PlayedSound>? SoundStarted;
+
+    public static IReadOnlyList<PlayedSound> All => Played;
+
+    public static void Clear() => Played.Clear();
+
+    internal static void Record(AudioSource source, AudioClip clip, float volume, bool oneShot)
+    {
+        bool muted = source.Mute || AudioListener.Volume <= 0f;
+        var sound = new PlayedSound(clip.Name, source.SceneObject.Name, volume * AudioListener.Volume, source.Pitch, source.Loop && !oneShot, oneShot, muted, Time.Elapsed);
+        // A long session keeps only the recent past.
+        if (Played.Count >= 4096)
+        {
+            Played.RemoveRange(0, 1024);
+        }
+
+        Played.Add(sound);
+        SoundStarted?.Invoke(sound);
+    }
+}
+
+public sealed record PlayedSound(string Clip, string Source, float Volume, float Pitch, bool Loop, bool OneShot, bool Muted, float At);
