@@ -22,7 +22,7 @@ public static class Rotation
         q = Quaternion.Normalize(q);
         float sinX = 2f * (q.W * q.X - q.Y * q.Z);
         float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        if (MathF.Abs(sinX) >= 0.999999f)
         {
             // Gimbal lock: put the whole turn about the vertical into y.
             x = MathF.CopySign(MathF.PI / 2f, sinX);

@@ -155,7 +155,7 @@ internal sealed class SceneSystem
         {
             foreach (Scene old in loaded.ToArray())
             {
-                Unload(old);
+                Unload(old, replaceActive: false);
             }
         }
 
@@ -196,7 +196,7 @@ internal sealed class SceneSystem
         return scene;
     }
 
-    private void Unload(Scene scene)
+    private void Unload(Scene scene, bool replaceActive = true)
     {
         if (!loaded.Remove(scene))
         {
@@ -219,7 +219,7 @@ internal sealed class SceneSystem
             Log.Exception(e);
         }
 
-        if (ReferenceEquals(Active, scene))
+        if (replaceActive && ReferenceEquals(Active, scene))
         {
             Active = loaded.Count > 0 ? loaded[^1] : CreateEmptyActive();
         }

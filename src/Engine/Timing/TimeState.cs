@@ -3,8 +3,8 @@ namespace Engine.Timing;
 /// <summary>The runtime's clocks, kept in double precision so long sessions and exact waits stay exact.</summary>
 internal sealed class TimeState
 {
-    /// <summary>Tolerance for "has this moment come", so sums of frame times that should meet a target do.</summary>
-    public const double Epsilon = 1e-9;
+    /// <summary>Tolerance for "has this moment come": frame times and waits are floats, so their sums miss exact targets by float rounding.</summary>
+    public const double Epsilon = 1e-5;
 
     public double ElapsedPrecise;
     public double UnscaledPrecise;
