@@ -1,0 +1,120 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Engine.Device;
+using Engine.Hosting;
+using Engine.Logging;
+
+namespace Host;
+
+/// <summary>
+/// Runs the engine on its own thread at the target frame rate with the real clock. Other threads
+/// talk to it only through <see cref="Post"/> (and the engine's own thread-safe input feed).
+/// </summary>
+public sealed class GameLoop : IDisposable
+{
+    private const double FrameSeconds = 1.0 / 60.0;
+    private const float MaxFrameTime = 0.1f;
+
+    private readonly HostOptions options;
+    private readonly Action<EngineRuntime> boot;
+    private readonly ConcurrentQueue<Action<EngineRuntime>> commands = new();
+    private readonly ManualResetEventSlim started = new();
+    private readonly CancellationTokenSource stop = new();
+    private Thread? thread;
+
+    public GameLoop(HostOptions options, Action<EngineRuntime> boot)
+    {
+        this.options = options;
+        this.boot = boot;
+    }
+
+    /// <summary>Raised on the loop thread after every frame.</summary>
+    public event Action<EngineRuntime>? FrameCompleted;
+
+    public EngineRuntime? Runtime { get; private set; }
+
+    public bool HasQuit => Runtime?.HasQuit ?? false;
+
+    public long Frames { get; private set; }
+
+    public void Start()
+    {
+        thread = new Thread(Run) { Name = "engine", IsBackground = true };
+        thread.Start();
+        started.Wait();
+    }
+
+    /// <summary>Runs work on the loop thread before the next frame.</summary>
+    public void Post(Action<EngineRuntime> work) => commands.Enqueue(work);
+
+    /// <summary>Quits the game cleanly (quit calls, saves) and waits for the loop to end.</summary>
+    public void Stop(TimeSpan? wait = null)
+    {
+        stop.Cancel();
+        thread?.Join(wait ?? TimeSpan.FromSeconds(10));
+    }
+
+    public void Dispose() => Stop();
+
+    private void Run()
+    {
+        try
+        {
+            var folders = new EngineFolders(options.DataFolder);
+            Runtime = new EngineRuntime(new EngineOptions
+            {
+                Folders = folders,
+                Device = new DeviceProfile { Platform = RuntimePlatform.Android },
+                Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight },
+            });
+            boot(Runtime);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Log.Error("The game could not start");
+            started.Set();
+            return;
+        }
+
+        started.Set();
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        double next = last;
+        while (!stop.IsCancellationRequested && !Runtime.HasQuit)
+        {
+            while (commands.TryDequeue(out Action<EngineRuntime>? work))
+            {
+                try
+                {
+                    work(Runtime);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)Math.Min(now - last, MaxFrameTime);
+            last = now;
+            Runtime.Step(dt);
+            Frames++;
+            FrameCompleted?.Invoke(Runtime);
+
+            next += FrameSeconds;
+            double sleep = next - clock.Elapsed.TotalSeconds;
+            if (sleep > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(sleep));
+            }
+            else if (sleep < -0.25)
+            {
+                next = clock.Elapsed.TotalSeconds; // fell far behind: don't try to catch up
+            }
+        }
+
+        Runtime.Quit();
+        Runtime.Dispose();
+    }
+}

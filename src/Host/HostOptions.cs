@@ -1,0 +1,59 @@
+using System.Globalization;
+
+namespace Host;
+
+/// <summary>The host's settings: command-line options first, then PETHOUSE_* environment variables, then defaults.</summary>
+public sealed record HostOptions
+{
+    public int Port { get; init; } = 5080;
+
+    /// <summary>The address the page is served on; loopback unless told otherwise.</summary>
+    public string Bind { get; init; } = "127.0.0.1";
+
+    public string DataFolder { get; init; } = Path.Combine(Directory.GetCurrentDirectory(), "data");
+
+    public string Channel { get; init; } = "GOOGLE_PLAY";
+
+    public bool Headless { get; init; }
+
+    /// <summary>Headless run length; 0 runs until stopped.</summary>
+    public double Seconds { get; init; }
+
+    public int ScreenWidth { get; init; } = 1280;
+
+    public int ScreenHeight { get; init; } = 720;
+
+    public static HostOptions Parse(string[] args, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var options = new HostOptions();
+        options = options with
+        {
+            Port = ParseInt(environment("PETHOUSE_PORT"), options.Port),
+            Bind = environment("PETHOUSE_BIND") ?? options.Bind,
+            DataFolder = environment("PETHOUSE_DATA") ?? options.DataFolder,
+            Channel = environment("PETHOUSE_CHANNEL") ?? options.Channel,
+        };
+
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            options = arg switch
+            {
+                "--port" => options with { Port = ParseInt(Next(), options.Port) },
+                "--bind" => options with { Bind = Next() ?? options.Bind },
+                "--data" => options with { DataFolder = Path.GetFullPath(Next() ?? options.DataFolder) },
+                "--channel" => options with { Channel = Next() ?? options.Channel },
+                "--headless" => options with { Headless = true },
+                "--seconds" => options with { Seconds = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) ? s : 0 },
+                _ => throw new ArgumentException($"unknown option '{arg}'"),
+            };
+        }
+
+        return options;
+    }
+
+    private static int ParseInt(string? text, int fallback) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
+}

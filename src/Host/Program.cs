@@ -1,0 +1,19 @@
+using Engine.Hosting;
+using Engine.Logging;
+using Host;
+using HostOptions = Host.HostOptions;
+
+HostOptions options;
+try
+{
+    options = HostOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine("options: --port N --bind ADDRESS --data FOLDER --channel NAME --headless --seconds N");
+    return 2;
+}
+
+Log.EchoToConsole = true;
+return await GameHost.RunAsync(options, GameBoot.Boot);
