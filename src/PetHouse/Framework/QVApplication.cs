@@ -17,6 +17,9 @@ public class QVApplication : Behaviour
 
     private static QVApplication? s_instance;
 
+    // A rejected duplicate lives until the end of its first frame; it must not start or step.
+    private bool isDuplicate;
+
     static QVApplication() => StaticState.Register(static () => s_instance = null);
 
     public static QVApplication? AppInstance => s_instance;
@@ -42,6 +45,7 @@ public class QVApplication : Behaviour
         if (s_instance != null && !ReferenceEquals(s_instance, this))
         {
             Log.Error("KRLibrary: There can be only one instance for QVApplication. This gameObject would be destroyed");
+            isDuplicate = true;
             Destroy(SceneObject);
             return false;
         }
@@ -53,7 +57,13 @@ public class QVApplication : Behaviour
         return true;
     }
 
-    protected override void Start() => SuperOnStart();
+    protected override void Start()
+    {
+        if (!isDuplicate)
+        {
+            SuperOnStart();
+        }
+    }
 
     protected virtual void SuperOnStart() => OnApplicationStart();
 
@@ -61,7 +71,13 @@ public class QVApplication : Behaviour
     {
     }
 
-    protected override void LateUpdate() => QVUtils.LateUpdate();
+    protected override void LateUpdate()
+    {
+        if (!isDuplicate)
+        {
+            QVUtils.LateUpdate();
+        }
+    }
 
     /// <summary>Every answer of the native layer enters here.</summary>
     [MessageHandler]
