@@ -27,7 +27,7 @@ public static partial class QVUtils
     public const string UnknownChannel = "unknown";
 
     /// <summary>How long a read of an address may block the main thread.</summary>
-    public static readonly TimeSpan WebReadTimeout = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan DefaultWebReadTimeout = TimeSpan.FromSeconds(10);
 
     private const string OpenInAppSuffix = "|||1";
 
@@ -37,6 +37,9 @@ public static partial class QVUtils
 
     /// <summary>Key of the rewarded video requested last.</summary>
     public static string LastWatchGetFreeLockKey => s_lastWatchGetFreeLockKey;
+
+    /// <summary>The limit of a blocking read of an address; tests shorten it.</summary>
+    public static TimeSpan WebReadTimeout { get; set; } = DefaultWebReadTimeout;
 
     /// <summary>Turns a texture into PNG bytes; installed by the imaging layer.</summary>
     public static Func<Texture2D, byte[]?>? PngEncoder { get; set; }
@@ -362,10 +365,11 @@ public static partial class QVUtils
     {
         try
         {
-            using var cancel = new CancellationTokenSource(WebReadTimeout);
+            using var cancel = new CancellationTokenSource();
             Task<byte[]> read = WebRead.Begin(url, cancel.Token);
             if (!read.Wait(WebReadTimeout))
             {
+                cancel.Cancel();
                 Log.Warning("Read of " + url + " timed out");
                 return string.Empty;
             }

@@ -466,6 +466,8 @@ public static partial class QVUtils
         s_lastWatchGetFreeLockKey = string.Empty;
         s_getFreeUnlockedMap.Clear();
         sChannelName = null;
+        WebReadTimeout = DefaultWebReadTimeout;
+        PngEncoder = null;
         OnGetFreeRewardVideoCallback = null;
         OnGetFreeRewardVideoStart = null;
         OnGetFreeRewardVideoClose = null;
