@@ -1,0 +1,7 @@
+namespace PetHouse.Framework;
+
+public enum ADDRESSFAM
+{
+    IPv4 = 0,
+    IPv6 = 1,
+}
