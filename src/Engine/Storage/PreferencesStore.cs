@@ -150,6 +150,8 @@ internal sealed class PreferencesStore
 
         if (mainExists || File.Exists(backup))
         {
+            // Saved at the latest at quit, which moves the damaged file aside for inspection.
+            dirty = true;
             Log.Error("Preferences could not be read from the file or its backup; starting with empty preferences");
         }
     }

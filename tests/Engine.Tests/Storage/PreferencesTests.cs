@@ -139,9 +139,14 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(Preferences.HasKey("a"));
         Assert.True(game.LogContains("starting with empty preferences", LogLevel.Error));
 
+        game.Restart();
+        Assert.Equal(content, File.ReadAllText(PreferencesFile + ".corrupt"));
+        Assert.False(Preferences.HasKey("a"));
+        game.ClearLog();
         Preferences.SetInt("a", 5);
         game.Restart();
         Assert.Equal(5, Preferences.GetInt("a"));
+        Assert.False(game.LogContains("starting with empty preferences"));
     }
 
     [Fact]
