@@ -230,6 +230,8 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("ftp://127.0.0.1/x")]
     [InlineData("file://otherhost/share/x")]
     [InlineData("")]
+    [InlineData("file:///tmp/a%00b")]
+    [InlineData("file:relative/path")]
     public void ABadUrlIsANetworkErrorOnALaterFrame(string url)
     {
         var request = WebRequest.Get(url);
