@@ -11,21 +11,21 @@ public static class Preferences
 {
     private static PreferencesStore Store => EngineRuntime.Current.GetService(static r => PreferencesStore.Open(r));
 
-    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static int GetInt(string? key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
-    public static void SetInt(string key, int value) => Store.Set(key, value);
+    public static void SetInt(string? key, int value) => Store.Set(key, value);
 
-    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static float GetFloat(string? key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
 
-    public static void SetFloat(string key, float value) => Store.Set(key, value);
+    public static void SetFloat(string? key, float value) => Store.Set(key, value);
 
-    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static string GetString(string? key, string defaultValue = "") => Store.GetString(key, defaultValue);
 
-    public static void SetString(string key, string value) => Store.Set(key, value ?? string.Empty);
+    public static void SetString(string? key, string? value) => Store.Set(key, value ?? string.Empty);
 
-    public static bool HasKey(string key) => Store.HasKey(key);
+    public static bool HasKey(string? key) => Store.HasKey(key);
 
-    public static void DeleteKey(string key) => Store.Delete(key);
+    public static void DeleteKey(string? key) => Store.Delete(key);
 
     public static void DeleteAll() => Store.DeleteAll();
 

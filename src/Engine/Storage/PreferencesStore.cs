@@ -8,12 +8,18 @@ namespace Engine.Storage;
 /// <summary>
 /// The preferences of one runtime, loaded from and saved to one JSON file
 /// (<c>{"key":{"t":"i|f|s","v":...}}</c>), written atomically with a backup.
+/// A damaged file falls back to the backup, then to an empty store; a damaged entry is skipped
+/// on its own, so one bad value never costs the others.
 /// </summary>
 internal sealed class PreferencesStore
 {
     private readonly string path;
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private bool dirty;
+
+    // The main file could not be read: it is moved aside before the next save, so the save's
+    // own backup step does not overwrite the good backup with the damaged file.
+    private bool mainUnreadable;
 
     private PreferencesStore(string path) => this.path = path;
 
@@ -25,21 +31,27 @@ internal sealed class PreferencesStore
         return store;
     }
 
-    public int GetInt(string key, int defaultValue) => values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
+    public int GetInt(string? key, int defaultValue) => TryGet(key, out object? v) && v is int i ? i : defaultValue;
 
-    public float GetFloat(string key, float defaultValue) => values.TryGetValue(key, out object? v) && v is float f ? f : defaultValue;
+    public float GetFloat(string? key, float defaultValue) => TryGet(key, out object? v) && v is float f ? f : defaultValue;
 
-    public string GetString(string key, string defaultValue) => values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
+    public string GetString(string? key, string defaultValue) => TryGet(key, out object? v) && v is string s ? s : defaultValue;
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string? key) => key is not null && values.ContainsKey(key);
 
-    public void Set(string key, object value)
+    public void Set(string? key, object value)
     {
+        if (key is null)
+        {
+            Log.Error("Preferences: a value was set with a null key and is ignored");
+            return;
+        }
+
         values[key] = value;
         dirty = true;
     }
 
-    public void Delete(string key) => dirty |= values.Remove(key);
+    public void Delete(string? key) => dirty |= key is not null && values.Remove(key);
 
     public void DeleteAll()
     {
@@ -56,52 +68,91 @@ internal sealed class PreferencesStore
 
         try
         {
-            using var buffer = new MemoryStream();
-            using (var writer = new Utf8JsonWriter(buffer))
+            byte[] content = Serialize();
+            if (mainUnreadable && File.Exists(path))
             {
-                writer.WriteStartObject();
-                foreach (KeyValuePair<string, object> pair in values)
-                {
-                    writer.WriteStartObject(pair.Key);
-                    switch (pair.Value)
-                    {
-                        case int i:
-                            writer.WriteString("t", "i");
-                            writer.WriteNumber("v", i);
-                            break;
-                        case float f:
-                            writer.WriteString("t", "f");
-                            writer.WriteString("v", f.ToString("R", CultureInfo.InvariantCulture));
-                            break;
-                        case string s:
-                            writer.WriteString("t", "s");
-                            writer.WriteString("v", s);
-                            break;
-                    }
+                File.Move(path, path + ".corrupt", overwrite: true);
+            }
 
-                    writer.WriteEndObject();
+            mainUnreadable = false;
+            AtomicFile.Write(path, content);
+            dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Still dirty, so the next save (at the latest the one at quit) tries again.
+            Log.Error($"Preferences could not be saved: {e.Message}");
+        }
+    }
+
+    private bool TryGet(string? key, out object? value)
+    {
+        value = null;
+        return key is not null && values.TryGetValue(key, out value);
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (KeyValuePair<string, object> pair in values)
+            {
+                writer.WriteStartObject(pair.Key);
+                switch (pair.Value)
+                {
+                    case int i:
+                        writer.WriteString("t", "i");
+                        writer.WriteNumber("v", i);
+                        break;
+                    case float f:
+                        // As text, so NaN and the infinities survive too.
+                        writer.WriteString("t", "f");
+                        writer.WriteString("v", f.ToString("R", CultureInfo.InvariantCulture));
+                        break;
+                    case string s:
+                        writer.WriteString("t", "s");
+                        writer.WriteString("v", s);
+                        break;
                 }
 
                 writer.WriteEndObject();
             }
 
-            AtomicFile.Write(path, buffer.ToArray());
-            dirty = false;
+            writer.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences could not be saved: {e.Message}");
-        }
+
+        return buffer.ToArray();
     }
 
     private void Load()
     {
-        foreach (string candidate in new[] { path, AtomicFile.BackupPathOf(path) })
+        if (TryLoad(path))
         {
-            if (TryLoad(candidate))
+            return;
+        }
+
+        bool mainExists = File.Exists(path);
+        mainUnreadable = mainExists;
+        string backup = AtomicFile.BackupPathOf(path);
+        if (TryLoad(backup))
+        {
+            // Write a sound main file at the next save.
+            dirty = true;
+            if (mainExists)
             {
-                return;
+                Log.Warning("Preferences were restored from the backup file");
             }
+
+            return;
+        }
+
+        if (mainExists || File.Exists(backup))
+        {
+            // Saved at the latest at quit, which moves the damaged file aside for inspection.
+            dirty = true;
+            Log.Error("Preferences could not be read from the file or its backup; starting with empty preferences");
         }
     }
 
@@ -112,35 +163,62 @@ internal sealed class PreferencesStore
             return false;
         }
 
+        values.Clear();
         try
         {
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            values.Clear();
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"Preferences file {Path.GetFileName(file)} does not hold an object");
+                return false;
+            }
+
             foreach (JsonProperty entry in doc.RootElement.EnumerateObject())
             {
-                string type = entry.Value.GetProperty("t").GetString() ?? string.Empty;
-                JsonElement v = entry.Value.GetProperty("v");
-                switch (type)
+                if (TryReadEntry(entry.Value, out object? value))
                 {
-                    case "i":
-                        values[entry.Name] = v.GetInt32();
-                        break;
-                    case "f":
-                        values[entry.Name] = float.Parse(v.GetString() ?? "0", NumberStyles.Float, CultureInfo.InvariantCulture);
-                        break;
-                    case "s":
-                        values[entry.Name] = v.GetString() ?? string.Empty;
-                        break;
+                    values[entry.Name] = value;
+                }
+                else
+                {
+                    Log.Warning($"Preferences entry '{entry.Name}' in {Path.GetFileName(file)} is unreadable and was skipped");
                 }
             }
 
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or FormatException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Preferences file {Path.GetFileName(file)} is unreadable ({e.Message}); trying the backup");
+            Log.Warning($"Preferences file {Path.GetFileName(file)} is unreadable ({e.Message})");
             values.Clear();
             return false;
+        }
+    }
+
+    private static bool TryReadEntry(JsonElement entry, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out object? value)
+    {
+        value = null;
+        if (entry.ValueKind != JsonValueKind.Object
+            || !entry.TryGetProperty("t", out JsonElement t) || t.ValueKind != JsonValueKind.String
+            || !entry.TryGetProperty("v", out JsonElement v))
+        {
+            return false;
+        }
+
+        switch (t.GetString())
+        {
+            case "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
+                value = i;
+                return true;
+            case "f" when v.ValueKind == JsonValueKind.String
+                          && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
+                value = f;
+                return true;
+            case "s" when v.ValueKind == JsonValueKind.String:
+                value = v.GetString()!;
+                return true;
+            default:
+                return false;
         }
     }
 
