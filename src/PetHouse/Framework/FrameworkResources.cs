@@ -1,30 +1,25 @@
+using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.Resources;
 
 namespace PetHouse.Framework;
 
 /// <summary>
-/// Where the framework loads packed resources by path ("Audio/titlesound", "Prefabs/..."). The
-/// resource layer installs its loader here; without one nothing is found and callers take their
-/// not-found branch.
+/// Where the framework loads resources by path ("Audio/titlesound", "Prefabs/..."): the packed
+/// resources, unless the content layer installs a loader that looks in bundles first.
 /// </summary>
 public static class FrameworkResources
 {
     static FrameworkResources() => StaticState.Register(static () => Loader = null);
 
-    public static Func<string, object?>? Loader { get; set; }
+    public static Func<string, Type, EngineObject?>? Loader { get; set; }
 
-    public static T? Load<T>(string path) where T : class
+    public static T? Load<T>(string path) where T : EngineObject
     {
-        Func<string, object?>? loader = Loader;
-        if (loader is null)
-        {
-            return null;
-        }
-
         try
         {
-            return loader(path) as T;
+            return (Loader is { } loader ? loader(path, typeof(T)) : PackedResources.Load(path, typeof(T))) as T;
         }
         catch (Exception e)
         {

@@ -160,7 +160,13 @@ public sealed class ActionRunnerTests : IDisposable
         var loads = new List<WebLoad>();
         Manager.DoAction(CoroutineRunner.WWWLoader(new Uri(path).AbsoluteUri, loads.Add));
         Manager.DoAction(CoroutineRunner.WWWLoader("http://127.0.0.1:9/none", loads.Add));
-        bridge.Step(2);
+
+        // The refused connection is answered on a worker thread: give it real time.
+        for (int i = 0; i < 400 && loads.Count < 2; i++)
+        {
+            bridge.Step();
+            Thread.Sleep(5);
+        }
 
         Assert.Equal(2, loads.Count);
         Assert.Equal(("hello", null), (loads[0].Text, loads[0].Error));

@@ -105,7 +105,7 @@ public sealed class BridgeServicesTests : IDisposable
     public void InstantiatingAPathThatNamesNoTemplateGivesNull()
     {
         SceneObject template = SceneObject.CreateDetached("Coin");
-        FrameworkResources.Loader = path => path switch
+        FrameworkResources.Loader = (path, _) => path switch
         {
             "Prefabs/Coin" => template,
             "Prefabs/Clip" => new AudioClip("clip", 1f),

@@ -16,7 +16,7 @@ public sealed class QVSound2DTests : IDisposable
 
     public void Dispose() => bridge.Dispose();
 
-    private static object? LoadClip(string path) => path switch
+    private static Engine.Core.EngineObject? LoadClip(string path, Type type) => path switch
     {
         "Audio/pop" => new AudioClip("pop", 0.5f),
         "Audio/loop" => new AudioClip("loop", 2f),
