@@ -194,6 +194,16 @@ public sealed class EngineRuntime : IDisposable
         HasQuit = true;
     }
 
+    /// <summary>Ends this runtime without quit calls or saves, as a killed process would.</summary>
+    internal void Abandon()
+    {
+        HasQuit = true;
+        if (ReferenceEquals(current, this))
+        {
+            current = null;
+        }
+    }
+
     public void Dispose()
     {
         if (!HasQuit)

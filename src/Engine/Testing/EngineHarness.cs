@@ -117,6 +117,7 @@ public sealed class EngineHarness : IDisposable
     /// <summary>Ends the process without quit calls, as a killed app would.</summary>
     public void Kill()
     {
+        Runtime.Abandon();
         Runtime = CreateRuntime();
     }
 
