@@ -4,7 +4,6 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Quoxabee;
@@ -17,7 +16,6 @@ public sealed class SavedDataErrorReportTests
     [Fact]
     public async Task AReadFailureReachesTheEventEndpointWithEveryValueEncoded()
     {
-        var requests = new ConcurrentQueue<HttpRequest>();
         var seen = new ConcurrentQueue<(string Path, string RawQuery, Dictionary<string, string> Query)>();
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -45,14 +43,9 @@ public sealed class SavedDataErrorReportTests
             SavedDataHost.SendErrorReport = previousSender;
             SavedData.SendError("second \"report\" 100%");
 
-            var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (seen.Count < 1 && DateTime.UtcNow < deadline)
-            {
-                await Task.Delay(20);
-            }
-
+            // The read failure at start went to the recorder; this one goes over the wire.
             Assert.Single(run.Reports);
-            deadline = DateTime.UtcNow.AddSeconds(20);
+            var deadline = DateTime.UtcNow.AddSeconds(20);
             while (seen.Count < 1 && DateTime.UtcNow < deadline)
             {
                 await Task.Delay(20);
