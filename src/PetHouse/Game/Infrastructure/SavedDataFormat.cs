@@ -1,0 +1,314 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Quoxabee;
+
+/// <summary>
+/// The save file's text: the fixed tab-indented layout padded to <see cref="FileLength"/> units,
+/// and the strict reader that maps it back to <see cref="SavedDataParserPairs"/>.
+/// </summary>
+internal static class SavedDataFormat
+{
+    /// <summary>Shorter texts are padded with a line feed and spaces to exactly this many UTF-16 units.</summary>
+    public const int FileLength = 100000;
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
+    private static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        AllowTrailingCommas = false,
+        CommentHandling = JsonCommentHandling.Disallow,
+    };
+
+    public static byte[] Encode(string text) => Utf8NoBom.GetBytes(text);
+
+    /// <summary>
+    /// Builds the file text. <paramref name="expected"/> receives each pair as the reader will
+    /// give it back, so the written file can be checked against it.
+    /// </summary>
+    public static string Write(IEnumerable<KeyValuePair<string, string?>> pairs, List<KeyValuePair<string, string>>? expected = null)
+    {
+        var text = new StringBuilder(FileLength + 16);
+        text.Append("{\n\t\"pairs\":[");
+        bool first = true;
+        foreach (KeyValuePair<string, string?> pair in pairs)
+        {
+            if (!first)
+            {
+                text.Append(',');
+            }
+
+            first = false;
+            string key = ReplaceLoneSurrogates(pair.Key);
+            text.Append("\n\t\t{\n\t\t\t\"k\":\"");
+            AppendEscaped(text, key);
+            text.Append("\",\n\t\t\t\"v\":\"");
+            string readBack = AppendValue(text, pair.Value);
+            text.Append("\"\n\t\t}");
+            expected?.Add(new KeyValuePair<string, string>(key, readBack));
+        }
+
+        text.Append("\n\t]\n}");
+        if (text.Length < FileLength)
+        {
+            text.Append('\n');
+            text.Append(' ', FileLength - text.Length);
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>Reads a whole file's bytes; false with the reason when it is not a save record.</summary>
+    public static bool TryParse(ReadOnlySpan<byte> bytes, out SavedDataParserPairs record, out string error)
+    {
+        record = new SavedDataParserPairs();
+        error = string.Empty;
+        if (bytes.StartsWith(Utf8Bom))
+        {
+            bytes = bytes[Utf8Bom.Length..];
+        }
+
+        try
+        {
+            var reader = new Utf8JsonReader(bytes, ReaderOptions);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                error = "the file is not a JSON object";
+                return false;
+            }
+
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool isPairs = reader.ValueTextEquals("pairs"u8);
+                reader.Read();
+                if (!isPairs)
+                {
+                    reader.Skip();
+                    continue;
+                }
+
+                if (reader.TokenType == JsonTokenType.Null)
+                {
+                    record.pairs = null;
+                    continue;
+                }
+
+                if (reader.TokenType != JsonTokenType.StartArray)
+                {
+                    error = "\"pairs\" is not a list";
+                    return false;
+                }
+
+                var list = new List<SavedDataParserPair>();
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    if (!TryReadPair(ref reader, out SavedDataParserPair? pair, out error))
+                    {
+                        return false;
+                    }
+
+                    list.Add(pair!);
+                }
+
+                record.pairs = list;
+            }
+
+            // Reading to the end makes the reader reject anything but white space after the object.
+            while (reader.Read())
+            {
+            }
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return false;
+        }
+        catch (InvalidOperationException e)
+        {
+            error = e.Message;
+            return false;
+        }
+
+        if (record.pairs is null)
+        {
+            // Every file this store writes has a pair list; one without it is not ours to trust.
+            error = "the file has no \"pairs\" list";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private static bool TryReadPair(ref Utf8JsonReader reader, out SavedDataParserPair? pair, out string error)
+    {
+        pair = null;
+        error = string.Empty;
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            error = "a pair is not an object";
+            return false;
+        }
+
+        var result = new SavedDataParserPair();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool isKey = reader.ValueTextEquals("k"u8);
+            bool isValue = !isKey && reader.ValueTextEquals("v"u8);
+            reader.Read();
+            if (!isKey && !isValue)
+            {
+                reader.Skip();
+                continue;
+            }
+
+            string? text;
+            if (reader.TokenType == JsonTokenType.String)
+            {
+                text = reader.GetString();
+            }
+            else if (reader.TokenType == JsonTokenType.Null)
+            {
+                text = null;
+            }
+            else
+            {
+                error = $"a pair's \"{(isKey ? "k" : "v")}\" is not a text";
+                return false;
+            }
+
+            if (isKey)
+            {
+                result.k = text;
+            }
+            else
+            {
+                result.v = text;
+            }
+        }
+
+        pair = result;
+        return true;
+    }
+
+    /// <summary>Writes a value and returns the text the reader will give back for it.</summary>
+    private static string AppendValue(StringBuilder text, string? value)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            return string.Empty;
+        }
+
+        value = ReplaceLoneSurrogates(value);
+        if (value[0] == '{' && KeepsJsonForm(value))
+        {
+            // JSON values keep their established form: only quotes that are not yet escaped
+            // get a backslash, so the file reads "{\"list\":[]}" as it always has.
+            for (int i = 0; i < value.Length; i++)
+            {
+                char c = value[i];
+                if (c == '"' && (i == 0 || value[i - 1] != '\\'))
+                {
+                    text.Append('\\');
+                }
+
+                text.Append(c);
+            }
+
+            return value.Replace("\\\"", "\"", StringComparison.Ordinal);
+        }
+
+        AppendEscaped(text, value);
+        return value;
+    }
+
+    /// <summary>
+    /// The JSON form reads back intact only when every backslash escapes a quote and no control
+    /// character is present; any other value gets standard escaping instead of a broken file.
+    /// </summary>
+    private static bool KeepsJsonForm(string value)
+    {
+        for (int i = 0; i < value.Length; i++)
+        {
+            char c = value[i];
+            if (c < ' ')
+            {
+                return false;
+            }
+
+            if (c == '\\' && (i + 1 >= value.Length || value[i + 1] != '"'))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void AppendEscaped(StringBuilder text, string value)
+    {
+        foreach (char c in value)
+        {
+            switch (c)
+            {
+                case '"':
+                    text.Append("\\\"");
+                    break;
+                case '\\':
+                    text.Append("\\\\");
+                    break;
+                case '\n':
+                    text.Append("\\n");
+                    break;
+                case '\r':
+                    text.Append("\\r");
+                    break;
+                case '\t':
+                    text.Append("\\t");
+                    break;
+                case '\b':
+                    text.Append("\\b");
+                    break;
+                case '\f':
+                    text.Append("\\f");
+                    break;
+                default:
+                    if (c < ' ')
+                    {
+                        text.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        text.Append(c);
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A lone surrogate cannot pass through UTF-8; it becomes U+FFFD here, where the check expects it.</summary>
+    private static string ReplaceLoneSurrogates(string value)
+    {
+        StringBuilder? fixedText = null;
+        for (int i = 0; i < value.Length; i++)
+        {
+            char c = value[i];
+            bool lone = char.IsHighSurrogate(c)
+                ? i + 1 >= value.Length || !char.IsLowSurrogate(value[i + 1])
+                : char.IsLowSurrogate(c) && (i == 0 || !char.IsHighSurrogate(value[i - 1]));
+            if (lone)
+            {
+                fixedText ??= new StringBuilder(value, 0, i, value.Length);
+                fixedText.Append('\uFFFD');
+            }
+            else
+            {
+                fixedText?.Append(c);
+            }
+        }
+
+        return fixedText?.ToString() ?? value;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Quoxabee;
+
+/// <summary>One key/value pair of the save file.</summary>
+public sealed class SavedDataParserPair
+{
+    public string? k;
+
+    public string? v;
+}
