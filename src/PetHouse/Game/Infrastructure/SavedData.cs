@@ -51,7 +51,7 @@ public static class SavedData
     // Initialisation --------------------------------------------------------------------------
 
     /// <summary>
-    /// Loads the store (main file, else the temporary file, else the backup), counts the launch
+    /// Loads the store (a finished temporary file, else the main file, else the backup), counts the launch
     /// and writes the file at once. A second call keeps the loaded store and its pending changes.
     /// </summary>
     public static void Init()
@@ -128,13 +128,23 @@ public static class SavedData
     }
 
     /// <summary>
-    /// The first file that reads as a save record, trying the main file, then the temporary
-    /// file, then the backup. A file that exists but does not read is reported and moved aside.
+    /// The first file that reads as a save record: the temporary file, then the main file, then
+    /// the backup. A complete save moves its temporary file into place, so a temporary file that
+    /// is still there and reads cleanly holds a save that was cut off only before its swap: the
+    /// newest complete state. A file that exists but does not read is reported and moved aside.
     /// </summary>
     private static SavedDataParserPairs? ReadWithRecovery()
     {
-        foreach (string name in new[] { SAVED_DATA_FILE, SAVED_DATA_FILE_TEMP, SAVED_DATA_FILE_BACKUP })
+        SavedDataParserPairs? chosen = null;
+        foreach (string name in new[] { SAVED_DATA_FILE_TEMP, SAVED_DATA_FILE, SAVED_DATA_FILE_BACKUP })
         {
+            // The main file is read even after a good temporary file, so that a damaged main file
+            // is set aside instead of becoming the backup at the next save.
+            if (chosen is not null && name != SAVED_DATA_FILE)
+            {
+                break;
+            }
+
             string path = PathOf(name);
             if (!File.Exists(path))
             {
@@ -147,12 +157,13 @@ public static class SavedData
                 byte[] bytes = File.ReadAllBytes(path);
                 if (SavedDataFormat.TryParse(bytes, out SavedDataParserPairs record, out error))
                 {
-                    if (name != SAVED_DATA_FILE)
+                    if (chosen is null && name != SAVED_DATA_FILE)
                     {
                         Log.Warning($"SavedData: recovered the store from {path}");
                     }
 
-                    return record;
+                    chosen ??= record;
+                    continue;
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -166,7 +177,7 @@ public static class SavedData
             SetAside(path);
         }
 
-        return null;
+        return chosen;
     }
 
     private static void SetAside(string path)

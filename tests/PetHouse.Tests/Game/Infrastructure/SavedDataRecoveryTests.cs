@@ -51,7 +51,7 @@ public sealed class SavedDataRecoveryTests
         { Damage.NoPairs, Damage.Missing, Damage.Older, 29, 4, 1 },
         { Damage.Missing, Damage.Missing, Damage.Older, 29, 4, 0 },
         { Damage.Missing, Damage.Good, Damage.Older, 30, 5, 0 },
-        { Damage.Good, Damage.Truncated, Damage.Older, 30, 5, 0 },
+        { Damage.Good, Damage.Truncated, Damage.Older, 30, 5, 1 }, // a save cut off mid-write is reported too
         { Damage.Noise, Damage.Truncated, Damage.Good, 30, 5, 2 },
     };
 
@@ -173,10 +173,10 @@ public sealed class SavedDataRecoveryTests
 
     [Theory]
     [InlineData(nameof(SaveStep.Writing), 5)]
-    [InlineData(nameof(SaveStep.TempWritten), 5)]
-    [InlineData(nameof(SaveStep.Verified), 5)]
+    [InlineData(nameof(SaveStep.TempWritten), 7)]
+    [InlineData(nameof(SaveStep.Verified), 7)]
     [InlineData(nameof(SaveStep.Swapped), 7)]
-    public void ASaveCutOffAtAnyStepLeavesTheLastCompletedSaveLoadable(string step, int coins)
+    public void ASaveCutOffAtAnyStepLeavesTheNewestCompleteStateLoadable(string step, int coins)
     {
         SaveStep cutAt = Enum.Parse<SaveStep>(step);
         using var run = new StoreRun();
