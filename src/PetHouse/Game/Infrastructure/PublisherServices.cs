@@ -4,20 +4,19 @@ using Engine.Hosting;
 namespace Quoxabee;
 
 /// <summary>
-/// The framework and analytics calls the root component makes, as replaceable delegates: the
-/// rewarded-video closed event and unlock query of the framework facade, the analytics event
-/// and the network state text. The defaults work without those modules (no video is ever
-/// unlocked, events go nowhere); start-up points them at the real ones.
+/// The framework and analytics calls the root component makes, as replaceable delegates (tests
+/// swap them): the rewarded-video closed event and unlock query of the framework facade, the
+/// analytics event and the network state text.
 /// </summary>
 public static class PublisherServices
 {
     /// <summary>Subscribes a handler (key, native tag) to the rewarded-video closed event.</summary>
-    public static Action<Action<string, int>> AddGetFreeRewardVideoClose { get; set; } = static h => LocalVideoClosed += h;
+    public static Action<Action<string, int>> AddGetFreeRewardVideoClose { get; set; } = DefaultAdd;
 
-    public static Action<Action<string, int>> RemoveGetFreeRewardVideoClose { get; set; } = static h => LocalVideoClosed -= h;
+    public static Action<Action<string, int>> RemoveGetFreeRewardVideoClose { get; set; } = DefaultRemove;
 
     /// <summary>Whether the video watched for this key earned its reward.</summary>
-    public static Func<string, bool> IsGetFreeUnlocked { get; set; } = static _ => false;
+    public static Func<string, bool> IsGetFreeUnlocked { get; set; } = PetHouse.Framework.QVUtils.IsGetFreeUnlocked;
 
     /// <summary>Records one analytics event with its values.</summary>
     public static Action<string, object[]> Track { get; set; } = static (_, _) => { };
@@ -27,7 +26,36 @@ public static class PublisherServices
 
     private static event Action<string, int>? LocalVideoClosed;
 
-    static PublisherServices() => StaticState.Register(static () => LocalVideoClosed = null);
+    private static bool bridged;
+
+    static PublisherServices() => StaticState.Register(static () =>
+    {
+        LocalVideoClosed = null;
+        bridged = false;
+        AddGetFreeRewardVideoClose = DefaultAdd;
+        RemoveGetFreeRewardVideoClose = DefaultRemove;
+        IsGetFreeUnlocked = PetHouse.Framework.QVUtils.IsGetFreeUnlocked;
+        Track = static (_, _) => { };
+        GetKSAdsNetState = DefaultNetState;
+    });
+
+    private static void DefaultAdd(Action<string, int> handler)
+    {
+        BridgeFrameworkEvent();
+        LocalVideoClosed += handler;
+    }
+
+    private static void DefaultRemove(Action<string, int> handler) => LocalVideoClosed -= handler;
+
+    // The framework's events are reset with each runtime, so the bridge is made once per runtime.
+    private static void BridgeFrameworkEvent()
+    {
+        if (!bridged)
+        {
+            bridged = true;
+            PetHouse.Framework.QVUtils.OnGetFreeRewardVideoClose += static (key, tag) => LocalVideoClosed?.Invoke(key, tag);
+        }
+    }
 
     /// <summary>Raises the built-in closed event (used until the framework's event is wired, and by tests).</summary>
     public static void RaiseGetFreeRewardVideoClose(string key, int tag) => LocalVideoClosed?.Invoke(key, tag);
