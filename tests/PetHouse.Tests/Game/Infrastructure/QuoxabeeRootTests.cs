@@ -52,11 +52,13 @@ public sealed class QuoxabeeRootTests
         var tracked = new List<(string Name, object[] Values)>();
         Func<string, bool> previousUnlock = PublisherServices.IsGetFreeUnlocked;
         Action<string, object[]> previousTrack = PublisherServices.Track;
-        PublisherServices.IsGetFreeUnlocked = unlocked.Contains;
-        PublisherServices.Track = (name, values) => tracked.Add((name, values));
         try
         {
             using var run = new StoreRun(device: new DeviceProfile { NetworkReachability = NetworkReachability.ReachableViaCarrierDataNetwork });
+
+            // Set after the runtime starts: a new runtime resets the services to their defaults.
+            PublisherServices.IsGetFreeUnlocked = unlocked.Contains;
+            PublisherServices.Track = (name, values) => tracked.Add((name, values));
             Root root = Root.instance!;
 
             root.getFreeType = GetFreeType.GetCoin;
