@@ -45,6 +45,9 @@ public sealed class DrawItem
     public TextAnchor Alignment;
     public bool RichText;
 
+    /// <summary>Text: break lines at the rectangle's width (else lines run on).</summary>
+    public bool WrapText = true;
+
     // Order
     public int SortingLayerRank;
     public int SortingOrder;
@@ -57,6 +60,9 @@ public sealed class DrawItem
 
     /// <summary>Screen-space clip rectangle (masks, scroll views), if any.</summary>
     public Rect? Clip;
+
+    /// <summary>Quad: corner radii in local units (x bottom-left, y bottom-right, z top-right, w top-left); zero for square corners.</summary>
+    public Vector4 CornerRadii;
 
     internal void Reset()
     {
@@ -79,10 +85,12 @@ public sealed class DrawItem
         FontSize = 0f;
         Alignment = TextAnchor.MiddleCenter;
         RichText = false;
+        WrapText = true;
         SortingLayerRank = 0;
         SortingOrder = 0;
         Distance = 0f;
         Sequence = 0;
         Clip = null;
+        CornerRadii = Vector4.Zero;
     }
 }

@@ -13,6 +13,8 @@ public abstract class Renderer : Behaviour
 {
     private string sortingLayerName = "Default";
 
+    protected Renderer() => FramePicture.EnsureRunning();
+
     public string SortingLayerName
     {
         get => sortingLayerName;

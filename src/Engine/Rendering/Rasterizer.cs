@@ -1,0 +1,357 @@
+using System.Numerics;
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Software drawing of a picture's items into an RGBA32 buffer (row 0 at the bottom): textured
+/// quads and triangles, sampled per pixel and written through the material's shader. Quads are
+/// filled as whole parallelograms with half-open edges, so neighbouring quads never blend twice.
+/// </summary>
+internal sealed class Rasterizer
+{
+    private readonly TextImageCache texts;
+    private Color32[] target = Array.Empty<Color32>();
+    private int width;
+    private int height;
+    private int clipX0;
+    private int clipY0;
+    private int clipX1;
+    private int clipY1;
+
+    public Rasterizer(TextImageCache texts) => this.texts = texts;
+
+    /// <summary>Draws every item of <paramref name="list"/> in order into <paramref name="into"/>, inside <paramref name="viewport"/>.</summary>
+    public void Draw(DrawList list, Color32[] into, int targetWidth, int targetHeight, in PixelProjection projection, Rect viewport)
+    {
+        target = into;
+        width = targetWidth;
+        height = targetHeight;
+        IReadOnlyList<DrawItem> items = list.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            DrawItem item = items[i];
+            Rect clip = viewport;
+            if (item.Clip is Rect c)
+            {
+                clip = Intersect(clip, c);
+            }
+
+            clipX0 = Math.Max(0, (int)MathF.Ceiling(clip.XMin - 0.5f));
+            clipY0 = Math.Max(0, (int)MathF.Ceiling(clip.YMin - 0.5f));
+            clipX1 = Math.Min(width, (int)MathF.Ceiling(clip.XMax - 0.5f));
+            clipY1 = Math.Min(height, (int)MathF.Ceiling(clip.YMax - 0.5f));
+            if (clipX0 >= clipX1 || clipY0 >= clipY1)
+            {
+                continue;
+            }
+
+            switch (item.Kind)
+            {
+                case DrawItemKind.Quad:
+                    DrawQuad(item, projection, item.Texture ?? Texture2D.WhiteTexture, item.Uv, item.Color);
+                    break;
+                case DrawItemKind.Mesh:
+                    DrawMesh(item, projection);
+                    break;
+                case DrawItemKind.Text:
+                    DrawText(item, projection);
+                    break;
+            }
+        }
+
+        target = Array.Empty<Color32>();
+    }
+
+    public static Rect Intersect(Rect a, Rect b) =>
+        Rect.FromMinMax(Math.Max(a.XMin, b.XMin), Math.Max(a.YMin, b.YMin), Math.Max(Math.Max(a.XMin, b.XMin), Math.Min(a.XMax, b.XMax)), Math.Max(Math.Max(a.YMin, b.YMin), Math.Min(a.YMax, b.YMax)));
+
+    private void DrawText(DrawItem item, in PixelProjection projection)
+    {
+        Rect r = item.LocalRect;
+        Vector2 p0 = projection.Project(Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), item.World));
+        Vector2 p1 = projection.Project(Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), item.World));
+        Vector2 p3 = projection.Project(Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), item.World));
+        float pxPerUnit = r.Width > 0f ? Vector2.Distance(p0, p1) / r.Width : Vector2.Distance(p0, p3) / Math.Max(r.Height, 1e-6f);
+        int w = (int)MathF.Ceiling(Vector2.Distance(p0, p1));
+        int h = (int)MathF.Ceiling(Vector2.Distance(p0, p3));
+        if (w <= 0 || h <= 0 || string.IsNullOrEmpty(item.Text))
+        {
+            return;
+        }
+
+        Texture2D? image = texts.Get(item, w, h, pxPerUnit);
+        if (image is not null)
+        {
+            DrawQuad(item, projection, image, new Rect(0f, 0f, 1f, 1f), Color.White.WithAlpha(item.Color.A));
+        }
+    }
+
+    private void DrawQuad(DrawItem item, in PixelProjection projection, Texture texture, Rect uv, Color tint)
+    {
+        Rect r = item.LocalRect;
+        if (r.Width == 0f || r.Height == 0f)
+        {
+            return;
+        }
+
+        Vector2 p0 = projection.Project(Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), item.World));
+        Vector2 p1 = projection.Project(Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), item.World));
+        Vector2 p3 = projection.Project(Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), item.World));
+        Vector2 e1 = p1 - p0;
+        Vector2 e2 = p3 - p0;
+        float det = e1.X * e2.Y - e1.Y * e2.X;
+        if (MathF.Abs(det) < 1e-9f)
+        {
+            return;
+        }
+
+        Vector2 p2 = p1 + e2;
+        int x0 = Math.Max(clipX0, (int)MathF.Floor(Min4(p0.X, p1.X, p2.X, p3.X)));
+        int x1 = Math.Min(clipX1, (int)MathF.Ceiling(Max4(p0.X, p1.X, p2.X, p3.X)));
+        int y0 = Math.Max(clipY0, (int)MathF.Floor(Min4(p0.Y, p1.Y, p2.Y, p3.Y)));
+        int y1 = Math.Min(clipY1, (int)MathF.Ceiling(Max4(p0.Y, p1.Y, p2.Y, p3.Y)));
+        if (x0 >= x1 || y0 >= y1)
+        {
+            return;
+        }
+
+        // (s, t) = inverse([e1 e2]) * (p - p0): the point's place in the quad.
+        float inv = 1f / det;
+        float sX = e2.Y * inv;
+        float sY = -e2.X * inv;
+        float tX = -e1.Y * inv;
+        float tY = e1.X * inv;
+
+        Material? material = item.Material;
+        Shader shader = material?.Shader ?? Shader.Default;
+        Color fullTint = tint * (material?.Color ?? Color.White);
+        Vector4 st = material is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y);
+        Vector4 radii = item.CornerRadii;
+        bool rounded = radii != Vector4.Zero;
+        bool point = texture.FilterMode == FilterMode.Point;
+
+        for (int y = y0; y < y1; y++)
+        {
+            float dy = y + 0.5f - p0.Y;
+            int row = y * width;
+            for (int x = x0; x < x1; x++)
+            {
+                float dx = x + 0.5f - p0.X;
+                float s = sX * dx + sY * dy;
+                float t = tX * dx + tY * dy;
+                if (s < 0f || s >= 1f || t < 0f || t >= 1f)
+                {
+                    continue;
+                }
+
+                float coverage = 1f;
+                if (rounded)
+                {
+                    coverage = CornerCoverage(s * r.Width, t * r.Height, r.Width, r.Height, radii, pxScale: MathF.Sqrt(MathF.Abs(det) / (r.Width * r.Height)));
+                    if (coverage <= 0f)
+                    {
+                        continue;
+                    }
+                }
+
+                float u = (uv.X + s * uv.Width) * st.X + st.Z;
+                float v = (uv.Y + t * uv.Height) * st.Y + st.W;
+                Color32 texel = point ? TextureSampler.Point(texture, u, v) : TextureSampler.Bilinear(texture, u, v);
+                Plot(ref target[row + x], texel, fullTint, coverage, shader, material, new Vector2(u, v));
+            }
+        }
+    }
+
+    private void DrawMesh(DrawItem item, in PixelProjection projection)
+    {
+        Vector3[]? vertices = item.Vertices;
+        int[]? triangles = item.Triangles;
+        if (vertices is null || triangles is null)
+        {
+            return;
+        }
+
+        Material? material = item.Material;
+        Shader shader = material?.Shader ?? Shader.Default;
+        Texture texture = item.Texture ?? Texture2D.WhiteTexture;
+        Color tint = item.Color * (material?.Color ?? Color.White);
+        Vector4 st = material is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y);
+        Vector2[]? uvs = item.Uvs;
+        Color[]? colors = item.VertexColors;
+        int vertexCount = Math.Min(item.VertexCount > 0 ? item.VertexCount : vertices.Length, vertices.Length);
+        int indexCount = Math.Min(item.IndexCount > 0 ? item.IndexCount : triangles.Length, triangles.Length);
+
+        for (int i = 0; i + 2 < indexCount; i += 3)
+        {
+            int a = triangles[i];
+            int b = triangles[i + 1];
+            int c = triangles[i + 2];
+            if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
+            {
+                continue;
+            }
+
+            Vector2 pa = projection.Project(Vector3.Transform(vertices[a], item.World));
+            Vector2 pb = projection.Project(Vector3.Transform(vertices[b], item.World));
+            Vector2 pc = projection.Project(Vector3.Transform(vertices[c], item.World));
+            Vector2 ua = uvs is null ? Vector2.Zero : uvs[a];
+            Vector2 ub = uvs is null ? Vector2.Zero : uvs[b];
+            Vector2 uc = uvs is null ? Vector2.Zero : uvs[c];
+            Color ca = colors is null ? Color.White : colors[a];
+            Color cb = colors is null ? Color.White : colors[b];
+            Color cc = colors is null ? Color.White : colors[c];
+            DrawTriangle(pa, pb, pc, ua, ub, uc, ca, cb, cc, texture, tint, st, shader, material);
+        }
+    }
+
+    private void DrawTriangle(Vector2 pa, Vector2 pb, Vector2 pc, Vector2 ua, Vector2 ub, Vector2 uc, Color ca, Color cb, Color cc, Texture texture, Color tint, Vector4 st, Shader shader, Material? material)
+    {
+        float area = Edge(pa, pb, pc);
+        if (MathF.Abs(area) < 1e-9f)
+        {
+            return;
+        }
+
+        if (area < 0f)
+        {
+            (pb, pc) = (pc, pb);
+            (ub, uc) = (uc, ub);
+            (cb, cc) = (cc, cb);
+            area = -area;
+        }
+
+        int x0 = Math.Max(clipX0, (int)MathF.Floor(MathF.Min(pa.X, MathF.Min(pb.X, pc.X))));
+        int x1 = Math.Min(clipX1, (int)MathF.Ceiling(MathF.Max(pa.X, MathF.Max(pb.X, pc.X))));
+        int y0 = Math.Max(clipY0, (int)MathF.Floor(MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y))));
+        int y1 = Math.Min(clipY1, (int)MathF.Ceiling(MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y))));
+        bool topLeftA = IsTopLeft(pb, pc);
+        bool topLeftB = IsTopLeft(pc, pa);
+        bool topLeftC = IsTopLeft(pa, pb);
+        bool point = texture.FilterMode == FilterMode.Point;
+        bool plainColors = ca == cb && cb == cc;
+        float invArea = 1f / area;
+
+        for (int y = y0; y < y1; y++)
+        {
+            var p = new Vector2(0f, y + 0.5f);
+            int row = y * width;
+            for (int x = x0; x < x1; x++)
+            {
+                p.X = x + 0.5f;
+                float w0 = Edge(pb, pc, p);
+                float w1 = Edge(pc, pa, p);
+                float w2 = Edge(pa, pb, p);
+                if (!Inside(w0, topLeftA) || !Inside(w1, topLeftB) || !Inside(w2, topLeftC))
+                {
+                    continue;
+                }
+
+                w0 *= invArea;
+                w1 *= invArea;
+                w2 *= invArea;
+                Vector2 uvp = ua * w0 + ub * w1 + uc * w2;
+                float u = uvp.X * st.X + st.Z;
+                float v = uvp.Y * st.Y + st.W;
+                Color vc = plainColors ? ca : ca * w0 + cb * w1 + cc * w2;
+                Color32 texel = point ? TextureSampler.Point(texture, u, v) : TextureSampler.Bilinear(texture, u, v);
+                Plot(ref target[row + x], texel, tint * vc, 1f, shader, material, new Vector2(u, v));
+            }
+        }
+    }
+
+    private static void Plot(ref Color32 dst, Color32 texel, Color tint, float coverage, Shader shader, Material? material, Vector2 uv)
+    {
+        if (shader.IsPlainOver)
+        {
+            float sa = texel.A / 255f * tint.A * coverage;
+            if (sa <= 0f)
+            {
+                return;
+            }
+
+            float sr = texel.R * tint.R;
+            float sg = texel.G * tint.G;
+            float sb = texel.B * tint.B;
+            if (sa >= 1f)
+            {
+                dst = new Color32(ToByte(sr), ToByte(sg), ToByte(sb), 255);
+                return;
+            }
+
+            float da = dst.A / 255f * (1f - sa);
+            float a = sa + da;
+            dst = new Color32(
+                ToByte((sr * sa + dst.R * da) / a),
+                ToByte((sg * sa + dst.G * da) / a),
+                ToByte((sb * sa + dst.B * da) / a),
+                ToByte(a * 255f));
+            return;
+        }
+
+        Color src = texel.ToColor() * tint;
+        src = src with { A = src.A * coverage };
+        var context = new ShaderContext(src, dst.ToColor(), uv, material);
+        dst = shader.Function(in context).ToColor32();
+    }
+
+    private static byte ToByte(float v) => v <= 0f ? (byte)0 : v >= 255f ? (byte)255 : (byte)(v + 0.5f);
+
+    private static float Edge(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+
+    private static bool IsTopLeft(Vector2 a, Vector2 b) => (a.Y == b.Y && b.X < a.X) || b.Y < a.Y;
+
+    private static bool Inside(float w, bool topLeft) => w > 0f || (w == 0f && topLeft);
+
+    /// <summary>Antialiased coverage of a rounded rectangle at local point (x, y) measured from its bottom-left.</summary>
+    private static float CornerCoverage(float x, float y, float w, float h, Vector4 radii, float pxScale)
+    {
+        float r;
+        float cx;
+        float cy;
+        if (x < w / 2f)
+        {
+            if (y < h / 2f)
+            {
+                r = radii.X;
+                cx = r;
+                cy = r;
+                if (x >= cx || y >= cy) return 1f;
+            }
+            else
+            {
+                r = radii.W;
+                cx = r;
+                cy = h - r;
+                if (x >= cx || y <= cy) return 1f;
+            }
+        }
+        else if (y < h / 2f)
+        {
+            r = radii.Y;
+            cx = w - r;
+            cy = r;
+            if (x <= cx || y >= cy) return 1f;
+        }
+        else
+        {
+            r = radii.Z;
+            cx = w - r;
+            cy = h - r;
+            if (x <= cx || y <= cy) return 1f;
+        }
+
+        if (r <= 0f)
+        {
+            return 1f;
+        }
+
+        float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+        float edge = (r - d) * pxScale + 0.5f;
+        return Math.Clamp(edge, 0f, 1f);
+    }
+
+    private static float Min4(float a, float b, float c, float d) => MathF.Min(MathF.Min(a, b), MathF.Min(c, d));
+
+    private static float Max4(float a, float b, float c, float d) => MathF.Max(MathF.Max(a, b), MathF.Max(c, d));
+}

@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+public enum HorizontalWrapMode
+{
+    Wrap,
+    Overflow,
+}

@@ -1,0 +1,6 @@
+namespace Engine.UI;
+
+/// <summary>Marks components that receive UI events.</summary>
+public interface IEventSystemHandler
+{
+}

@@ -1,0 +1,11 @@
+namespace Engine.UI;
+
+public enum MovementType
+{
+    Unrestricted,
+
+    /// <summary>Content may be pulled past its edges and springs back.</summary>
+    Elastic,
+
+    Clamped,
+}

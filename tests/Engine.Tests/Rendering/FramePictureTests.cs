@@ -1,0 +1,159 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Device;
+using Engine.Rendering;
+using Engine.Testing;
+using Engine.UI;
+using Xunit;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class FramePictureTests : IDisposable
+{
+    private readonly EngineHarness game = EngineHarness.Start(new HarnessOptions { Screen = () => new ScreenInfo { Width = 400, Height = 400 } });
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void PictureIsInCameraThenLayerThenOrderThenDistanceOrder()
+    {
+        var names = new List<string>();
+        game.BuildScene("S", _ =>
+        {
+            SortingLayers.Define("Background", "Default", "Foreground");
+            Sprite s = RenderFixture.Square(new Color32(255, 255, 255, 255));
+            RenderFixture.AddCamera("Front", depth: 1f);
+            RenderFixture.AddCamera("Back", depth: -1f).CullingMask = ~(1 << 8);
+            RenderFixture.AddSprite("FgLow", Vector3.Zero, s, order: -5, layer: "Foreground");
+            RenderFixture.AddSprite("DefaultFar", new Vector3(0, 0, 5), s, order: 2);
+            RenderFixture.AddSprite("DefaultNear", new Vector3(0, 0, 1), s, order: 2);
+            RenderFixture.AddSprite("DefaultLow", Vector3.Zero, s, order: 1);
+            RenderFixture.AddSprite("Bg", Vector3.Zero, s, order: 100, layer: "Background");
+            RenderFixture.AddSprite("Unknown", Vector3.Zero, s, order: 0, layer: "NoSuchLayer");
+            RenderFixture.AddSprite("OnlyFront", Vector3.Zero, s).SceneObject.Layer = 8;
+            SpriteRenderer off = RenderFixture.AddSprite("Disabled", Vector3.Zero, s);
+            off.Enabled = false;
+
+            var canvasObject = new SceneObject("Overlay", null, new RectTransform());
+            canvasObject.AddComponent<Canvas>();
+            var label = new SceneObject("Label", canvasObject, new RectTransform());
+            Text text = label.AddComponent<Text>();
+            text.Value = "<color=#ff0000>Best:</color> 12";
+        });
+        game.Step();
+
+        FramePicture picture = FramePicture.Current;
+        Assert.Equal(new[] { "Back", "Front" }, picture.CameraLists.Select(l => l.Camera!.SceneObject.Name));
+        List<string> back = picture.CameraLists[0].Items.Select(i => ((Component)i.Source!).SceneObject.Name).ToList();
+        Assert.Equal(new[] { "Bg", "Unknown", "DefaultLow", "DefaultFar", "DefaultNear", "FgLow" }, back);
+        Assert.Contains("OnlyFront", picture.CameraLists[1].Items.Select(i => ((Component)i.Source!).SceneObject.Name));
+
+        // The overlay comes last, over every camera.
+        Assert.Same(picture.Overlay, picture.Lists[^1]);
+        VisibleItem label = Assert.Single(picture.VisibleTexts());
+        Assert.Equal("Best: 12", label.PlainText);
+        Assert.Null(label.Camera);
+        Assert.True(picture.IsTextVisible("Best:"));
+    }
+
+    [Fact]
+    public void CameraCanvasSortsAmongItsCamerasRenderersByCanvasOrder()
+    {
+        SpriteRenderer? sprite = null;
+        Image? image = null;
+        game.BuildScene("S", _ =>
+        {
+            Camera cam = RenderFixture.AddCamera();
+            sprite = RenderFixture.AddSprite("Sprite", Vector3.Zero, RenderFixture.Square(new Color32(255, 0, 0, 255)), order: 10);
+            var canvasObject = new SceneObject("Canvas", null, new RectTransform());
+            Canvas canvas = canvasObject.AddComponent<Canvas>();
+            canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+            canvas.WorldCamera = cam;
+            canvas.PlaneDistance = 5f;
+            canvas.SortingOrder = 20;
+            image = new SceneObject("Image", canvasObject, new RectTransform()).AddComponent<Image>();
+        });
+        game.Step();
+
+        FramePicture picture = FramePicture.Current;
+        Assert.True(picture.DrawIndexOf(image!) > picture.DrawIndexOf(sprite!));
+
+        ((Canvas)image!.Canvas!).SortingOrder = 0;
+        game.Step();
+        Assert.True(picture.DrawIndexOf(image) < picture.DrawIndexOf(sprite!));
+
+        // The screen shows the sprite's red over the image's white.
+        Color32 centre = FrameRasterizer.RenderScreen().GetPixel32(200, 200);
+        Assert.Equal(new Color32(255, 0, 0, 255), centre);
+    }
+
+    [Fact]
+    public void LabelsDrawGlyphPixelsOnTheScreen()
+    {
+        Text? text = null;
+        game.BuildScene("S", _ =>
+        {
+            var canvasObject = new SceneObject("Overlay", null, new RectTransform());
+            canvasObject.AddComponent<Canvas>();
+            var o = new SceneObject("Label", canvasObject, new RectTransform());
+            ((RectTransform)o.Transform).SizeDelta = new Vector2(300, 100);
+            text = o.AddComponent<Text>();
+            text.FontSize = 40;
+            text.Color = Color.White;
+            text.Alignment = TextAnchor.MiddleCenter;
+            text.Value = "Hello";
+        });
+        game.Step();
+
+        Assert.True(CountLit(FrameRasterizer.RenderScreen()) > 100);
+
+        if (Font.ChineseFallbackFamily is not null)
+        {
+            text!.Value = "中文";
+            game.Step();
+            Assert.True(CountLit(FrameRasterizer.RenderScreen()) > 100);
+        }
+    }
+
+    private static int CountLit(RenderTexture screen)
+    {
+        int lit = 0;
+        for (int y = 150; y < 250; y++)
+        {
+            for (int x = 50; x < 350; x++)
+            {
+                if (screen.GetPixel32(x, y).R > 128)
+                {
+                    lit++;
+                }
+            }
+        }
+
+        return lit;
+    }
+
+    [Fact]
+    public void CollectingASteadyFrameReusesItsItems()
+    {
+        game.BuildScene("S", _ =>
+        {
+            RenderFixture.AddCamera();
+            for (int i = 0; i < 20; i++)
+            {
+                RenderFixture.AddSprite("S" + i, new Vector3(i * 0.01f, 0, 0), RenderFixture.Square(new Color32(255, 255, 255, 255), 10));
+            }
+        });
+        game.Step(3);
+        FramePicture picture = FramePicture.Current;
+        DrawItem first = picture.CameraLists[0].Items[0];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        picture.Collect();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Contains(first, picture.CameraLists[0].Items);
+        // Only the camera list that the shared camera lookup returns is allocated per frame.
+        Assert.InRange(after - before, 0, 512);
+    }
+}
