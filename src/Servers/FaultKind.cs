@@ -1,0 +1,8 @@
+namespace Servers;
+
+public enum FaultKind
+{
+    Status,
+    Slow,
+    Drop,
+}

@@ -1,0 +1,19 @@
+namespace Servers;
+
+public sealed class StandInOptions
+{
+    /// <summary>The port to listen on; 0 takes a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>The developer tracking service's signing key, the same setting the game signs with.</summary>
+    public string TrackingSigningKey { get; init; } = DefaultTrackingSigningKey;
+
+    /// <summary>The services to play; null plays every stand-in this project has.</summary>
+    public IReadOnlyList<IStandIn>? StandIns { get; init; }
+
+    /// <summary>Default of the tracking key setting: a fixed development key, replaced in production settings.</summary>
+    public const string DefaultTrackingSigningKey = "3f9a1c5e7b2d4086";
+
+    /// <summary>The port the host uses when none is given.</summary>
+    public const int DefaultPort = 5090;
+}

@@ -1,0 +1,233 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Servers;
+
+/// <summary>
+/// The loopback stand-ins of every remote server the game talks to, in one Kestrel app on
+/// 127.0.0.1. Each stand-in keeps what it received, and a test can make any of them fail
+/// (an HTTP status, a slow answer, a dropped connection) for the next requests or for good.
+/// </summary>
+public sealed class StandInServers : IDisposable, IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly Dictionary<string, IStandIn> standIns = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<ReceivedRequest>> journal = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Queue<EndpointFault>> nextFaults = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, EndpointFault> lastingFaults = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+    private bool disposed;
+
+    private StandInServers(StandInOptions options)
+    {
+        Options = options;
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = Array.Empty<string>() });
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls($"http://127.0.0.1:{options.Port}");
+        app = builder.Build();
+
+        foreach (IStandIn standIn in options.StandIns ?? DefaultStandIns())
+        {
+            standIns.Add(standIn.Name, standIn);
+            journal[standIn.Name] = new List<ReceivedRequest>();
+            standIn.Map(new StandInRouter(app, this, standIn.Name));
+        }
+    }
+
+    public StandInOptions Options { get; }
+
+    /// <summary>"http://127.0.0.1:port", without a trailing slash.</summary>
+    public string BaseAddress { get; private set; } = string.Empty;
+
+    public int Port { get; private set; }
+
+    public TrackingStandIn Tracking => Get<TrackingStandIn>(TrackingStandIn.DefaultName);
+
+    public ChinaTrackingStandIn ChinaTracking => Get<ChinaTrackingStandIn>(ChinaTrackingStandIn.DefaultName);
+
+    public TimeStandIn TimeServer1 => Get<TimeStandIn>(TimeStandIn.FirstName);
+
+    public TimeStandIn TimeServer2 => Get<TimeStandIn>(TimeStandIn.SecondName);
+
+    public PublisherEventStandIn PublisherEvents => Get<PublisherEventStandIn>(PublisherEventStandIn.DefaultName);
+
+    /// <summary>Starts listening and returns once the port is bound.</summary>
+    public static StandInServers Start(StandInOptions? options = null)
+    {
+        var servers = new StandInServers(options ?? new StandInOptions());
+        servers.app.StartAsync().GetAwaiter().GetResult();
+        string address = servers.app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var uri = new Uri(address);
+        servers.Port = uri.Port;
+        servers.BaseAddress = $"http://127.0.0.1:{uri.Port}";
+        return servers;
+    }
+
+    /// <summary>Every stand-in of this project, as the host plays them.</summary>
+    public static IReadOnlyList<IStandIn> DefaultStandIns() => new IStandIn[]
+    {
+        new TrackingStandIn(),
+        new ChinaTrackingStandIn(),
+        new TimeStandIn(TimeStandIn.FirstName),
+        new TimeStandIn(TimeStandIn.SecondName),
+        new PublisherEventStandIn(),
+    };
+
+    /// <summary>The base address of a stand-in: the game's setting for that server.</summary>
+    public string BaseOf(string name) => standIns.ContainsKey(name)
+        ? BaseAddress + "/" + name
+        : throw new ArgumentException($"No stand-in named '{name}'", nameof(name));
+
+    public T Get<T>(string name) where T : class, IStandIn =>
+        standIns.TryGetValue(name, out IStandIn? found) && found is T typed
+            ? typed
+            : throw new ArgumentException($"No stand-in '{name}' of type {typeof(T).Name}", nameof(name));
+
+    /// <summary>What the stand-in received so far, oldest first.</summary>
+    public IReadOnlyList<ReceivedRequest> Received(string name)
+    {
+        lock (gate)
+        {
+            return journal.TryGetValue(name, out List<ReceivedRequest>? list) ? list.ToArray() : Array.Empty<ReceivedRequest>();
+        }
+    }
+
+    public void ClearReceived()
+    {
+        lock (gate)
+        {
+            foreach (List<ReceivedRequest> list in journal.Values)
+            {
+                list.Clear();
+            }
+        }
+    }
+
+    /// <summary>The next <paramref name="times"/> requests to the stand-in meet the fault, in the order faults were added.</summary>
+    public void FailNext(string name, EndpointFault fault, int times = 1)
+    {
+        lock (gate)
+        {
+            if (!nextFaults.TryGetValue(name, out Queue<EndpointFault>? queue))
+            {
+                queue = new Queue<EndpointFault>();
+                nextFaults[name] = queue;
+            }
+
+            for (int i = 0; i < times; i++)
+            {
+                queue.Enqueue(fault);
+            }
+        }
+    }
+
+    /// <summary>Every request to the stand-in meets the fault until <see cref="ClearFaults"/>.</summary>
+    public void FailAlways(string name, EndpointFault fault)
+    {
+        lock (gate)
+        {
+            lastingFaults[name] = fault;
+        }
+    }
+
+    public void ClearFaults(string? name = null)
+    {
+        lock (gate)
+        {
+            if (name is null)
+            {
+                nextFaults.Clear();
+                lastingFaults.Clear();
+            }
+            else
+            {
+                nextFaults.Remove(name);
+                lastingFaults.Remove(name);
+            }
+        }
+    }
+
+    internal async Task HandleAsync(HttpContext context, string name, Func<HttpContext, ReceivedRequest, Task> answer)
+    {
+        ReceivedRequest request = await ReadAsync(context, name);
+        EndpointFault? fault;
+        lock (gate)
+        {
+            journal[name].Add(request);
+            fault = nextFaults.TryGetValue(name, out Queue<EndpointFault>? queue) && queue.Count > 0
+                ? queue.Dequeue()
+                : lastingFaults.GetValueOrDefault(name);
+        }
+
+        switch (fault?.Kind)
+        {
+            case FaultKind.Drop:
+                context.Abort();
+                return;
+            case FaultKind.Status:
+                context.Response.StatusCode = fault.StatusCode;
+                context.Response.ContentType = "text/plain";
+                await context.Response.WriteAsync("stand-in fault " + fault.StatusCode);
+                return;
+            case FaultKind.Slow:
+                try
+                {
+                    await Task.Delay(fault.Delay, context.RequestAborted);
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+
+                break;
+        }
+
+        await answer(context, request);
+    }
+
+    private static async Task<ReceivedRequest> ReadAsync(HttpContext context, string name)
+    {
+        using var buffer = new MemoryStream();
+        await context.Request.Body.CopyToAsync(buffer, context.RequestAborted);
+
+        // The raw target keeps the escaping the client sent, which signatures are computed over.
+        string raw = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? (context.Request.Path + context.Request.QueryString);
+        string prefix = "/" + name;
+        if (raw.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            raw = raw[prefix.Length..];
+        }
+
+        int q = raw.IndexOf('?');
+        string path = q < 0 ? raw : raw[..q];
+        string query = q < 0 ? string.Empty : raw[q..];
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (KeyValuePair<string, Microsoft.Extensions.Primitives.StringValues> header in context.Request.Headers)
+        {
+            headers[header.Key] = header.Value.ToString();
+        }
+
+        return new ReceivedRequest(name, context.Request.Method, path, query, headers, buffer.ToArray(), DateTime.UtcNow);
+    }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    public async ValueTask DisposeAsync()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        await app.StopAsync(timeout.Token);
+        await app.DisposeAsync();
+    }
+}
