@@ -1,23 +1,24 @@
+using Engine.Core;
+
 namespace Engine.Rendering;
 
 /// <summary>
 /// A typeface by family name (looked up through the system's fonts) or from a font file.
 /// Characters the face lacks (Chinese, for instance) fall back to a system face that has them.
+/// Fonts are packed resources ("Font/simhei").
 /// </summary>
-public sealed class Font
+public sealed class Font : EngineObject
 {
     public const string DefaultFamily = "DejaVu Sans";
 
     public Font(string name, string? familyName = null, string? filePath = null)
+        : base(name)
     {
-        Name = name;
         FamilyName = familyName ?? name;
         FilePath = filePath;
     }
 
     public static Font Default { get; } = new(DefaultFamily);
-
-    public string Name { get; }
 
     public string FamilyName { get; }
 
@@ -32,4 +33,6 @@ public sealed class Font
     public static string? ChineseFallbackFamily => FontLibrary.ChineseFamily;
 
     public override string ToString() => Name;
+
+    internal override void DestroyNow() => MarkDestroyed();
 }

@@ -57,7 +57,7 @@ public sealed class PackedResourcesTests : IDisposable
         PackedResources.Register("words", () => new TextAsset("a=b"));
         PackedResources.Register("SettingAsset", () => new SettingAsset { maxPets = 9 });
         PackedResources.Register("Sounds/pop", () => new AudioClip("pop", 0.25f));
-        PackedResources.Register("Font/simhei", () => new Font("simhei", "/fonts/simhei.ttf"));
+        PackedResources.Register("Font/simhei", () => Font.FromFile("/fonts/simhei.ttf", "simhei"));
         PackedResources.Register("Materials/Glow", () => new Material("Sprites/Additive"));
         PackedResources.Register("Prefabs/Npc/wumbi", BuildTemplate);
         Assert.Empty(builds);
