@@ -17,8 +17,31 @@ public sealed class AudioListener : Behaviour
     public static float Volume
     {
         get => volume;
-        set => volume = Math.Clamp(value, 0f, 1f);
+        set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
     public static bool Paused { get; set; }
+
+    /// <summary>The first active and enabled listener; distances are measured from it.</summary>
+    public static AudioListener? Current
+    {
+        get
+        {
+            EngineRuntime? runtime = EngineRuntime.CurrentOrNull;
+            if (runtime is null)
+            {
+                return null;
+            }
+
+            foreach (AudioListener listener in runtime.Tracked<AudioListener>())
+            {
+                if (listener.IsActiveAndEnabled)
+                {
+                    return listener;
+                }
+            }
+
+            return null;
+        }
+    }
 }

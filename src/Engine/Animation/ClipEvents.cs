@@ -1,0 +1,31 @@
+using Engine.Core;
+
+namespace Engine.Animation;
+
+internal static class ClipEvents
+{
+    [ThreadStatic]
+    private static List<AnimationEvent>? scratch;
+
+    /// <summary>Calls the events passed between the two play times on the object's declared handlers.</summary>
+    public static void Fire(SceneObject target, AnimationClip clip, double from, double to)
+    {
+        List<AnimationEvent> events = scratch ??= new List<AnimationEvent>();
+        events.Clear();
+        clip.CollectEvents(from, to, events);
+        if (events.Count == 0)
+        {
+            return;
+        }
+
+        foreach (AnimationEvent e in events.ToArray())
+        {
+            if (!target)
+            {
+                return;
+            }
+
+            target.SendMessage(e.FunctionName, e.IntParameter, requireReceiver: true);
+        }
+    }
+}

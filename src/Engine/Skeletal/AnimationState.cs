@@ -1,0 +1,330 @@
+using Engine.Logging;
+
+namespace Engine.Skeletal;
+
+/// <summary>
+/// Tracks of animations applied to a skeleton, lower tracks first. Each track plays its current
+/// entry and starts the queued one when its delay has passed. Start, end, complete and event
+/// callbacks fire per entry and for the whole state; a failing handler is logged and skipped.
+/// </summary>
+public sealed class AnimationState
+{
+    private readonly List<TrackEntry?> tracks = new();
+    private readonly List<SkeletonEvent> events = new();
+
+    public AnimationState(AnimationStateData data) => Data = data;
+
+    public AnimationStateData Data { get; }
+
+    public float TimeScale { get; set; } = 1f;
+
+    public IReadOnlyList<TrackEntry?> Tracks => tracks;
+
+    public event Action<TrackEntry>? Start;
+
+    public event Action<TrackEntry>? End;
+
+    public event Action<TrackEntry>? Complete;
+
+    public event Action<TrackEntry, SkeletonEvent>? Event;
+
+    public TrackEntry? GetCurrent(int trackIndex) => trackIndex >= 0 && trackIndex < tracks.Count ? tracks[trackIndex] : null;
+
+    // Setting and queueing ---------------------------------------------------------------------
+
+    /// <summary>Plays an animation by name on a track now; null (logged) when the data has no such animation.</summary>
+    public TrackEntry? SetAnimation(int trackIndex, string animationName, bool loop)
+    {
+        SkeletalAnimation? animation = Find(animationName);
+        return animation is null ? null : SetAnimation(trackIndex, animation, loop);
+    }
+
+    public TrackEntry SetAnimation(int trackIndex, SkeletalAnimation animation, bool loop)
+    {
+        TrackEntry? current = GetCurrent(trackIndex);
+        return SetCurrent(trackIndex, new TrackEntry(trackIndex, animation, loop), Data.GetMix(current?.Animation, animation));
+    }
+
+    /// <summary>
+    /// Queues an animation after the last entry of the track. A delay of 0 or less starts it when
+    /// the previous animation has played through (less its mix, plus the delay); a positive delay
+    /// counts from the previous entry's start.
+    /// </summary>
+    public TrackEntry? AddAnimation(int trackIndex, string animationName, bool loop, float delay)
+    {
+        SkeletalAnimation? animation = Find(animationName);
+        return animation is null ? null : AddAnimation(trackIndex, animation, loop, delay);
+    }
+
+    public TrackEntry AddAnimation(int trackIndex, SkeletalAnimation animation, bool loop, float delay) =>
+        Queue(trackIndex, new TrackEntry(trackIndex, animation, loop), delay, mix: null);
+
+    /// <summary>Mixes the track out to the setup pose over <paramref name="mixDuration"/> seconds, now.</summary>
+    public TrackEntry SetEmptyAnimation(int trackIndex, float mixDuration) =>
+        SetCurrent(trackIndex, new TrackEntry(trackIndex, SkeletalAnimation.Empty, false), Math.Max(0f, mixDuration));
+
+    public TrackEntry AddEmptyAnimation(int trackIndex, float mixDuration, float delay) =>
+        Queue(trackIndex, new TrackEntry(trackIndex, SkeletalAnimation.Empty, false), delay, Math.Max(0f, mixDuration));
+
+    public void SetEmptyAnimations(float mixDuration)
+    {
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            if (tracks[i] is not null)
+            {
+                SetEmptyAnimation(i, mixDuration);
+            }
+        }
+    }
+
+    /// <summary>Ends the track's entries and empties it; the skeleton keeps its current pose.</summary>
+    public void ClearTrack(int trackIndex)
+    {
+        TrackEntry? current = GetCurrent(trackIndex);
+        if (current is null)
+        {
+            return;
+        }
+
+        tracks[trackIndex] = null;
+        EndEntry(current.MixingFrom);
+        EndEntry(current);
+    }
+
+    public void ClearTracks()
+    {
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            ClearTrack(i);
+        }
+    }
+
+    // Time ----------------------------------------------------------------------------------
+
+    /// <summary>Advances every track by <paramref name="delta"/> seconds (times the state's and each entry's time scale).</summary>
+    public void Update(float delta)
+    {
+        delta *= TimeScale;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            TrackEntry? current = tracks[i];
+            if (current is null)
+            {
+                continue;
+            }
+
+            float entryDelta = delta * current.TimeScale;
+            if (current.Delay > 0f)
+            {
+                current.Delay -= entryDelta;
+                if (current.Delay > 0f)
+                {
+                    continue;
+                }
+
+                entryDelta = -current.Delay;
+                current.Delay = 0f;
+            }
+
+            current.TrackLast = current.TrackTime;
+            current.TrackTime += entryDelta;
+            if (current.MixingFrom is { } from)
+            {
+                from.TrackLast = from.TrackTime;
+                from.TrackTime += delta * from.TimeScale;
+                current.MixTime += entryDelta;
+                if (current.MixTime >= current.MixDuration)
+                {
+                    current.MixingFrom = null;
+                }
+            }
+
+            RaiseTimeEvents(current);
+
+            TrackEntry? next = current.Next;
+            if (next is not null && tracks[i] == current && current.TrackTime - next.Delay >= 0f)
+            {
+                float nextTime = current.TrackTime - next.Delay;
+                next.Delay = 0f;
+                next.TrackTime = current.TimeScale == 0f ? 0f : nextTime / current.TimeScale * next.TimeScale;
+                current.Next = null;
+                SetCurrent(i, next, next.MixDuration, keepQueue: true);
+                RaiseTimeEvents(next);
+            }
+        }
+    }
+
+    /// <summary>Poses the skeleton from every track, lower tracks first.</summary>
+    public void Apply(Skeleton skeleton)
+    {
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            TrackEntry? current = tracks[i];
+            if (current is null || current.Delay > 0f)
+            {
+                continue;
+            }
+
+            float mix = current.MixDuration > 0f && current.MixingFrom is not null ? Math.Clamp(current.MixTime / current.MixDuration, 0f, 1f) : 1f;
+            if (current.MixingFrom is { } from)
+            {
+                // Mixing into the empty animation fades the old pose back towards the setup pose.
+                if (current.IsEmptyAnimation)
+                {
+                    from.Animation.Apply(skeleton, 0f, from.AnimationTime, from.Loop, null, 1f - mix, MixBlend.Setup, MixDirection.Out);
+                    continue;
+                }
+
+                from.Animation.Apply(skeleton, 0f, from.AnimationTime, from.Loop, null, 1f, MixBlend.Replace, MixDirection.Out);
+            }
+
+            current.Animation.Apply(skeleton, 0f, current.AnimationTime, current.Loop, null, mix, MixBlend.Replace, MixDirection.In);
+        }
+    }
+
+    // Internals -----------------------------------------------------------------------------
+
+    private SkeletalAnimation? Find(string name)
+    {
+        SkeletalAnimation? animation = Data.SkeletonData.FindAnimation(name);
+        if (animation is null)
+        {
+            Log.Warning($"Animation not found: {name}");
+        }
+
+        return animation;
+    }
+
+    private TrackEntry SetCurrent(int trackIndex, TrackEntry entry, float mixDuration, bool keepQueue = false)
+    {
+        if (trackIndex < 0)
+        {
+            Log.Warning($"Track {trackIndex} is not a track; 0 is used");
+            trackIndex = 0;
+        }
+
+        while (tracks.Count <= trackIndex)
+        {
+            tracks.Add(null);
+        }
+
+        TrackEntry? previous = tracks[trackIndex];
+        entry.MixDuration = mixDuration;
+        entry.MixTime = 0f;
+        entry.MixingFrom = previous is not null && mixDuration > 0f ? previous : null;
+        if (previous is not null && !keepQueue)
+        {
+            previous.Next = null; // a new animation set now drops what was queued
+        }
+
+        tracks[trackIndex] = entry;
+        if (previous is not null)
+        {
+            EndEntry(previous.MixingFrom);
+            previous.MixingFrom = null;
+            EndEntry(previous);
+        }
+
+        entry.Started = true;
+        Raise(() => entry.RaiseStart(), () => Start?.Invoke(entry));
+        return entry;
+    }
+
+    private TrackEntry Queue(int trackIndex, TrackEntry entry, float delay, float? mix)
+    {
+        TrackEntry? last = GetCurrent(trackIndex);
+        if (last is null)
+        {
+            SetCurrent(trackIndex, entry, mix ?? 0f);
+            entry.Delay = Math.Max(0f, delay);
+            return entry;
+        }
+
+        while (last.Next is not null)
+        {
+            last = last.Next;
+        }
+
+        float mixDuration = mix ?? Data.GetMix(last.Animation, entry.Animation);
+        if (delay <= 0f)
+        {
+            float duration = last.Animation.Duration;
+            if (duration > 0f)
+            {
+                delay += last.Loop ? duration * (1 + (int)(last.TrackTime / duration)) : Math.Max(duration, last.TrackTime);
+                delay -= mixDuration;
+            }
+            else
+            {
+                delay = last.TrackTime;
+            }
+        }
+
+        entry.Delay = Math.Max(0f, delay);
+        entry.MixDuration = mixDuration;
+        last.Next = entry;
+        return entry;
+    }
+
+    private void RaiseTimeEvents(TrackEntry entry)
+    {
+        float duration = entry.Animation.Duration;
+        float last = entry.Updated ? entry.TrackLast : -1f;
+        entry.Updated = true;
+        float now = entry.TrackTime;
+        events.Clear();
+        entry.Animation.CollectEvents(last, now, entry.Loop, events);
+        foreach (SkeletonEvent e in events.ToArray())
+        {
+            Raise(() => entry.RaiseEvent(e), () => Event?.Invoke(entry, e));
+        }
+
+        int target;
+        if (entry.IsEmptyAnimation)
+        {
+            target = now >= entry.MixDuration ? 1 : 0;
+        }
+        else if (entry.Loop && duration > 0f)
+        {
+            target = (int)Math.Min(int.MaxValue, Math.Floor(now / duration));
+        }
+        else
+        {
+            target = now >= duration ? 1 : 0;
+        }
+
+        // A long frame over a tiny loop reports at most a bounded number of loops.
+        entry.Completions = Math.Max(entry.Completions, target - 1000);
+        while (entry.Completions < target && !entry.Ended)
+        {
+            entry.Completions++;
+            Raise(() => entry.RaiseComplete(), () => Complete?.Invoke(entry));
+        }
+    }
+
+    private void EndEntry(TrackEntry? entry)
+    {
+        if (entry is null || entry.Ended)
+        {
+            return;
+        }
+
+        entry.Ended = true;
+        Raise(() => entry.RaiseEnd(), () => End?.Invoke(entry));
+    }
+
+    private static void Raise(Action entryHandlers, Action stateHandlers)
+    {
+        foreach (Action handler in new[] { entryHandlers, stateHandlers })
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+}

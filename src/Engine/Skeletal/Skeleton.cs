@@ -1,0 +1,168 @@
+using Engine.Logging;
+using Engine.Rendering;
+
+namespace Engine.Skeletal;
+
+/// <summary>One posable instance of skeleton data: its bones, slots, skin and placement.</summary>
+public sealed class Skeleton
+{
+    private readonly List<Bone> bones = new();
+    private readonly List<Slot> slots = new();
+
+    public Skeleton(SkeletonData data)
+    {
+        Data = data;
+        foreach (BoneData bd in data.Bones)
+        {
+            bones.Add(new Bone(bd, bd.Parent is null ? null : bones[bd.Parent.Index]));
+        }
+
+        foreach (SlotData sd in data.Slots)
+        {
+            slots.Add(new Slot(sd, bones[sd.Bone.Index]));
+        }
+
+        SetSlotsToSetupPose();
+        UpdateWorldTransform();
+    }
+
+    public SkeletonData Data { get; }
+
+    public IReadOnlyList<Bone> Bones => bones;
+
+    public IReadOnlyList<Slot> Slots => slots;
+
+    /// <summary>Slots in drawing order (back to front).</summary>
+    public IReadOnlyList<Slot> DrawOrder => slots;
+
+    public Bone? RootBone => bones.Count > 0 ? bones[0] : null;
+
+    public Skin? Skin { get; private set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    public float X { get; set; }
+
+    public float Y { get; set; }
+
+    /// <summary>-1 flips horizontally.</summary>
+    public float ScaleX { get; set; } = 1f;
+
+    /// <summary>-1 flips vertically.</summary>
+    public float ScaleY { get; set; } = 1f;
+
+    public void UpdateWorldTransform()
+    {
+        foreach (Bone bone in bones)
+        {
+            bone.UpdateWorldTransform(this);
+        }
+    }
+
+    public void SetToSetupPose()
+    {
+        SetBonesToSetupPose();
+        SetSlotsToSetupPose();
+    }
+
+    public void SetBonesToSetupPose()
+    {
+        foreach (Bone bone in bones)
+        {
+            bone.SetToSetupPose();
+        }
+    }
+
+    public void SetSlotsToSetupPose()
+    {
+        foreach (Slot slot in slots)
+        {
+            slot.SetToSetupPose(this);
+        }
+    }
+
+    public Bone? FindBone(string name) => bones.FirstOrDefault(b => b.Data.Name == name);
+
+    public Slot? FindSlot(string name) => slots.FirstOrDefault(s => s.Data.Name == name);
+
+    /// <summary>Selects a skin by name; false (skin unchanged) when the data has none by that name.</summary>
+    public bool SetSkin(string skinName)
+    {
+        Skin? skin = Data.FindSkin(skinName);
+        if (skin is null)
+        {
+            Log.Warning($"Skin not found: {skinName}");
+            return false;
+        }
+
+        SetSkin(skin);
+        return true;
+    }
+
+    /// <summary>
+    /// Selects a skin. Slots showing an attachment of the old skin switch to the new skin's
+    /// attachment of the same name, so choices made under the old skin carry over; without an old
+    /// skin the slots take their setup attachments from the new one.
+    /// </summary>
+    public void SetSkin(Skin? newSkin)
+    {
+        if (ReferenceEquals(newSkin, Skin))
+        {
+            return;
+        }
+
+        if (newSkin is not null)
+        {
+            if (Skin is not null)
+            {
+                newSkin.AttachAll(this, Skin);
+            }
+            else
+            {
+                foreach (Slot slot in slots)
+                {
+                    if (slot.Data.AttachmentName is { } name && newSkin.GetAttachment(slot.Index, name) is { } attachment)
+                    {
+                        slot.Attachment = attachment;
+                    }
+                }
+            }
+        }
+
+        Skin = newSkin;
+    }
+
+    /// <summary>The attachment under (slot, name) in the current skin, else in the default skin.</summary>
+    public Attachment? GetAttachment(int slotIndex, string attachmentName) =>
+        Skin?.GetAttachment(slotIndex, attachmentName) ?? Data.DefaultSkin?.GetAttachment(slotIndex, attachmentName);
+
+    public Attachment? GetAttachment(string slotName, string attachmentName) =>
+        FindSlot(slotName) is { } slot ? GetAttachment(slot.Index, attachmentName) : null;
+
+    /// <summary>Shows an attachment by name in a slot, or none when <paramref name="attachmentName"/> is null. False when either is missing.</summary>
+    public bool SetAttachment(string slotName, string? attachmentName)
+    {
+        Slot? slot = FindSlot(slotName);
+        if (slot is null)
+        {
+            Log.Warning($"Slot not found: {slotName}");
+            return false;
+        }
+
+        if (attachmentName is null)
+        {
+            slot.Attachment = null;
+            return true;
+        }
+
+        Attachment? attachment = GetAttachment(slot.Index, attachmentName);
+        if (attachment is null)
+        {
+            Log.Warning($"Attachment not found: {attachmentName}, for slot: {slotName}");
+            return false;
+        }
+
+        slot.Attachment = attachment;
+        return true;
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Timing;
+
+namespace Engine.Skeletal;
+
+/// <summary>
+/// A skeleton in the world: made from shared data on creation, advanced and posed each frame,
+/// drawn as each slot's region at its bone's transform.
+/// </summary>
+public class SkeletonAnimation : Renderer
+{
+    private bool warnedInvalid;
+
+    public SkeletonDataAsset? SkeletonDataAsset { get; set; }
+
+    /// <summary>Skin selected when the skeleton is built; none keeps the default skin.</summary>
+    public string? InitialSkinName { get; set; }
+
+    /// <summary>Animation started on track 0 when the skeleton is built.</summary>
+    public string? AnimationName { get; set; }
+
+    public bool Loop { get; set; } = true;
+
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Advance on unscaled time.</summary>
+    public bool UnscaledTime { get; set; }
+
+    public bool InitialFlipX { get; set; }
+
+    public bool PremultipliedVertexColors { get; set; }
+
+    /// <summary>Replaces atlas materials when drawing (per renderer, the data stays shared).</summary>
+    public Dictionary<Material, Material> CustomMaterialOverride { get; } = new();
+
+    public Skeleton? Skeleton { get; private set; }
+
+    public AnimationState? AnimationState { get; private set; }
+
+    /// <summary>The skeleton was built from readable data.</summary>
+    public bool Valid => Skeleton is not null;
+
+    /// <summary>After the skeleton was (re)built.</summary>
+    public event Action<SkeletonAnimation>? OnRebuild;
+
+    /// <summary>After each advance and pose: bone followers read the bones here.</summary>
+    public event Action<SkeletonAnimation>? UpdateComplete;
+
+    /// <summary>Builds the skeleton and state from the data; again only when <paramref name="overwrite"/> or not built yet.</summary>
+    public void Initialize(bool overwrite = false)
+    {
+        if (Valid && !overwrite)
+        {
+            return;
+        }
+
+        Skeleton = null;
+        AnimationState = null;
+        SkeletonData? data = SkeletonDataAsset?.GetSkeletonData();
+        AnimationStateData? stateData = SkeletonDataAsset?.GetAnimationStateData();
+        if (data is null || stateData is null)
+        {
+            if (!warnedInvalid)
+            {
+                warnedInvalid = true;
+                Logging.Log.Warning($"Skeleton of '{Name}' has no usable data", this);
+            }
+
+            return;
+        }
+
+        Skeleton = new Skeleton(data) { ScaleX = InitialFlipX ? -1f : 1f };
+        if (!string.IsNullOrEmpty(InitialSkinName) && InitialSkinName != "default")
+        {
+            Skeleton.SetSkin(InitialSkinName);
+        }
+
+        Skeleton.SetSlotsToSetupPose();
+        AnimationState = new AnimationState(stateData);
+        if (!string.IsNullOrEmpty(AnimationName))
+        {
+            AnimationState.SetAnimation(0, AnimationName, Loop);
+        }
+
+        AnimationState.Apply(Skeleton);
+        Skeleton.UpdateWorldTransform();
+        OnRebuild?.Invoke(this);
+    }
+
+    /// <summary>Drops the animation state's tracks and returns the skeleton to its setup pose.</summary>
+    public void ClearState()
+    {
+        AnimationState?.ClearTracks();
+        Skeleton?.SetToSetupPose();
+        Skeleton?.UpdateWorldTransform();
+    }
+
+    /// <summary>Advances by <paramref name="deltaTime"/> seconds (times <see cref="TimeScale"/>) and poses the skeleton.</summary>
+    public void Update(float deltaTime)
+    {
+        if (Skeleton is null || AnimationState is null)
+        {
+            return;
+        }
+
+        AnimationState.Update(deltaTime * TimeScale);
+        AnimationState.Apply(Skeleton);
+        Skeleton.UpdateWorldTransform();
+        UpdateComplete?.Invoke(this);
+    }
+
+    protected internal override void Awake() => Initialize();
+
+    protected internal override void Update() => Update(UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+
+    protected internal override void OnCloned(Component original)
+    {
+        // The copy needs a skeleton and state of its own, built when it wakes.
+        Skeleton = null;
+        AnimationState = null;
+        OnRebuild = null;
+        UpdateComplete = null;
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            Vector3 origin = Transform.Position;
+            if (Skeleton is null)
+            {
+                return new Bounds(origin, Vector3.Zero);
+            }
+
+            Matrix4x4 world = Transform.LocalToWorldMatrix;
+            Bounds bounds = new(Vector3.Transform(new Vector3(Skeleton.X, Skeleton.Y, 0f), world), Vector3.Zero);
+            foreach (Slot slot in Skeleton.Slots)
+            {
+                if (slot.Attachment is RegionAttachment region)
+                {
+                    Matrix4x4 m = SkeletonDrawing.RegionMatrix(region) * slot.Bone.WorldMatrix * world;
+                    Rect r = region.LocalRect;
+                    foreach (Vector2 corner in new[] { new Vector2(r.XMin, r.YMin), new Vector2(r.XMax, r.YMin), new Vector2(r.XMin, r.YMax), new Vector2(r.XMax, r.YMax) })
+                    {
+                        bounds = bounds.Encapsulate(Vector3.Transform(new Vector3(corner, 0f), m));
+                    }
+                }
+                else
+                {
+                    bounds = bounds.Encapsulate(Vector3.Transform(new Vector3(slot.Bone.WorldX, slot.Bone.WorldY, 0f), world));
+                }
+            }
+
+            return bounds;
+        }
+    }
+
+    protected internal override void Collect(DrawList list, Camera camera)
+    {
+        if (Skeleton is null)
+        {
+            return;
+        }
+
+        SkeletonDrawing.Emit(Skeleton, list, Transform.LocalToWorldMatrix, Color.White, this, item => StampOrder(item, camera),
+            materialOverrides: CustomMaterialOverride.Count > 0 ? CustomMaterialOverride : null);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Skeletal;
+
+/// <summary>
+/// Turns a posed skeleton into draw items: each visible slot's region as a quad at its bone's
+/// transform (meshes as triangles), in draw order. Shared by the world component and the UI graphic.
+/// </summary>
+public static class SkeletonDrawing
+{
+    /// <summary>Appends one item per drawn slot; <paramref name="stamp"/> fills the ordering fields.</summary>
+    public static int Emit(Skeleton skeleton, DrawList list, Matrix4x4 objectToWorld, Color tint, EngineObject? source,
+        Action<DrawItem>? stamp = null, Texture? overrideTexture = null, IReadOnlyDictionary<Material, Material>? materialOverrides = null)
+    {
+        int count = 0;
+        foreach (Slot slot in skeleton.DrawOrder)
+        {
+            Color color = tint * skeleton.Color * slot.Color;
+            switch (slot.Attachment)
+            {
+                case RegionAttachment region when color.A > 0f:
+                {
+                    DrawItem item = list.Add();
+                    item.Kind = DrawItemKind.Quad;
+                    item.LocalRect = region.LocalRect;
+                    item.World = RegionMatrix(region) * slot.Bone.WorldMatrix * objectToWorld;
+                    Fill(item, region.Region, color * region.Color, overrideTexture, materialOverrides, source);
+                    item.Uv = region.Region?.UvRect ?? new Mathematics.Rect(0f, 0f, 1f, 1f);
+                    stamp?.Invoke(item);
+                    count++;
+                    break;
+                }
+
+                case MeshAttachment mesh when color.A > 0f && mesh.Triangles.Count > 0:
+                {
+                    DrawItem item = list.Add();
+                    item.Kind = DrawItemKind.Mesh;
+                    IReadOnlyList<Vector2> v = mesh.Vertices;
+                    item.Vertices = new Vector3[v.Count];
+                    for (int i = 0; i < v.Count; i++)
+                    {
+                        item.Vertices[i] = new Vector3(v[i], 0f);
+                    }
+
+                    item.Uvs = (Vector2[])mesh.Uvs.Clone();
+                    item.Triangles = mesh.Triangles.ToArray();
+                    item.VertexCount = v.Count;
+                    item.IndexCount = item.Triangles.Length;
+                    item.World = slot.Bone.WorldMatrix * objectToWorld;
+                    Fill(item, mesh.Region, color * mesh.Color, overrideTexture, materialOverrides, source);
+                    stamp?.Invoke(item);
+                    count++;
+                    break;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>The attachment's own placement in its bone's space.</summary>
+    public static Matrix4x4 RegionMatrix(RegionAttachment region) =>
+        Matrix4x4.CreateScale(region.ScaleX, region.ScaleY, 1f)
+        * Matrix4x4.CreateRotationZ(region.Rotation * MathF.PI / 180f)
+        * Matrix4x4.CreateTranslation(region.X, region.Y, 0f);
+
+    private static void Fill(DrawItem item, AtlasRegion? region, Color color, Texture? overrideTexture,
+        IReadOnlyDictionary<Material, Material>? overrides, EngineObject? source)
+    {
+        Material? material = region?.Page.Material;
+        if (material is not null && overrides is not null && overrides.TryGetValue(material, out Material? replaced))
+        {
+            material = replaced;
+        }
+
+        item.Source = source;
+        item.Material = material;
+        item.Texture = overrideTexture ?? material?.MainTexture;
+        item.Color = color;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Engine.Tweening.Table;
+
+public enum TableLoopType
+{
+    None,
+    Loop,
+    PingPong,
+}

@@ -1,0 +1,78 @@
+using Engine.Hosting;
+using Engine.Timing;
+
+namespace Engine.Tweening;
+
+/// <summary>Steps the root tweens once per frame, after routines and timed calls, and drops the finished ones.</summary>
+public sealed class TweenSystem : EngineSystem
+{
+    private readonly List<Tween> tweens = new();
+    private readonly List<Tween> scratch = new();
+
+    internal static TweenSystem Current => EngineRuntime.Current.GetSystem<TweenSystem>();
+
+    /// <summary>Root tweens still alive, in creation order.</summary>
+    public IReadOnlyList<Tween> Active => tweens;
+
+    internal void Add(Tween tween) => tweens.Add(tween);
+
+    internal void Remove(Tween tween) => tweens.Remove(tween);
+
+    internal int ForEachMatch(object? idOrTarget, Action<Tween> action)
+    {
+        scratch.Clear();
+        foreach (Tween t in tweens)
+        {
+            if (t.IsActive && t.Matches(idOrTarget))
+            {
+                scratch.Add(t);
+            }
+        }
+
+        Tween[] matched = scratch.ToArray();
+        foreach (Tween t in matched)
+        {
+            action(t);
+        }
+
+        Prune();
+        return matched.Length;
+    }
+
+    public override void OnAfterUpdate()
+    {
+        float scaled = Time.DeltaTime;
+        float unscaled = Time.UnscaledDeltaTime;
+        scratch.Clear();
+        scratch.AddRange(tweens);
+        foreach (Tween t in scratch)
+        {
+            if (!t.IsActive || t.Parent is not null)
+            {
+                continue;
+            }
+
+            if (t.TargetIsGone)
+            {
+                t.MarkKilled();
+                continue;
+            }
+
+            if (!t.IsPlaying)
+            {
+                continue;
+            }
+
+            t.Advance((t.IgnoreTimeScale ? unscaled : scaled) * t.TimeScale);
+            if (t.IsComplete && t.AutoKill)
+            {
+                t.MarkKilled();
+            }
+        }
+
+        scratch.Clear();
+        Prune();
+    }
+
+    private void Prune() => tweens.RemoveAll(static t => !t.IsActive || t.Parent is not null);
+}

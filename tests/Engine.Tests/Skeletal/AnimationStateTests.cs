@@ -1,0 +1,147 @@
+using Engine.Skeletal;
+using Engine.Testing;
+using Xunit;
+
+namespace Engine.Tests.Skeletal;
+
+public sealed class AnimationStateTests : IDisposable
+{
+    private readonly EngineHarness game = EngineHarness.Start();
+    private readonly SkeletonData data = SkeletonJson.Read(PetSkeleton.Json)!;
+    private readonly List<string> journal = new();
+    private readonly Skeleton skeleton;
+    private readonly AnimationState state;
+
+    public AnimationStateTests()
+    {
+        skeleton = new Skeleton(data);
+        skeleton.SetSkin("cat");
+        skeleton.SetSlotsToSetupPose();
+        state = new AnimationState(new AnimationStateData(data));
+        state.Start += e => journal.Add($"start {e}");
+        state.Complete += e => journal.Add($"complete {e}");
+        state.End += e => journal.Add($"end {e}");
+        state.Event += (e, ev) => journal.Add($"event {ev.Data.Name}:{ev.Int} in {e}");
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private void Run(int steps, float step = 0.125f)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            state.Update(step);
+            state.Apply(skeleton);
+        }
+    }
+
+    [Fact]
+    public void AQueuedAnimationStartsWhenTheCurrentOneCompletes()
+    {
+        TrackEntry click = state.SetAnimation(0, "click", false)!;
+        TrackEntry idle = state.AddAnimation(0, "idle", true, 0f)!;
+        Assert.Equal(0.5f, idle.Delay);
+        Assert.Same(idle, click.Next);
+        Run(3);
+        Assert.Same(click, state.GetCurrent(0));
+        Assert.False(click.IsComplete);
+
+        Run(1);
+        Assert.True(click.IsComplete);
+        Assert.Same(idle, state.GetCurrent(0));
+        Assert.Equal(new[] { "start click", "complete click", "end click", "start idle" }, journal);
+    }
+
+    [Fact]
+    public void LoopsCompleteEachTimeAndEventsFireOncePerPass()
+    {
+        TrackEntry idle = state.SetAnimation(0, "idle", true)!;
+        int entryCompletes = 0;
+        idle.Complete += _ => entryCompletes++;
+        Run(20); // 2.5 s
+        Assert.Equal(2, entryCompletes);
+        Assert.Equal(3, journal.Count(j => j == "event step:1 in idle"));
+        Assert.Equal(2, journal.Count(j => j == "complete idle"));
+        Assert.Equal(0.5f, idle.AnimationTime, 4);
+        Assert.Equal(20f, skeleton.FindBone("head")!.Rotation, 3);
+    }
+
+    [Fact]
+    public void TimeScalesOfTheStateAndTheEntryMultiply()
+    {
+        TrackEntry click = state.SetAnimation(0, "click", false)!;
+        click.TimeScale = 2f;
+        state.TimeScale = 0.5f;
+        Run(1);
+        Assert.Equal(0.125f, click.TrackTime, 5);
+        click.TimeScale = 4f;
+        Run(1);
+        Assert.Equal(0.375f, click.TrackTime, 5);
+    }
+
+    [Fact]
+    public void ApplyPosesBonesAndSlotsAtTheEntrysTime()
+    {
+        state.SetAnimation(0, "click", false);
+        Run(1);
+        Bone body = skeleton.FindBone("body")!;
+        Assert.Equal(1.25f, body.Y, 4);
+        Assert.Equal(1.25f, body.ScaleX, 4);
+        Assert.Equal("eyes_closed", skeleton.FindSlot("eyes")!.Attachment!.Name);
+        Run(1);
+        Assert.Equal("eyes", skeleton.FindSlot("eyes")!.Attachment!.Name);
+        Run(4); // held at the end
+        Assert.Equal(2f, body.Y, 4);
+    }
+
+    [Fact]
+    public void OneAnimationCanBeAppliedAtAnyTimeWithItsEvents()
+    {
+        SkeletalAnimation hatch = data.FindAnimation("hatch")!;
+        var events = new List<SkeletonEvent>();
+        hatch.Apply(skeleton, 0f, 0.5f, false, events, 1f, MixBlend.Setup, MixDirection.In);
+        Assert.Null(skeleton.FindSlot("crack")!.Attachment);
+        Assert.Equal(0.5f, skeleton.FindSlot("crack")!.Color.A, 2);
+        hatch.Apply(skeleton, 0.5f, 0.75f, false, events, 1f, MixBlend.Setup, MixDirection.In);
+        Assert.Equal("crack1", skeleton.FindSlot("crack")!.Attachment!.Name);
+
+        SkeletalAnimation idle = data.FindAnimation("idle")!;
+        events.Clear();
+        idle.Apply(skeleton, 0.25f, 2.75f, true, events); // passes the steps at 0.5, 1.5 and 2.5
+        Assert.Equal(new[] { "step", "step", "step" }, events.Select(e => e.Data.Name));
+        Assert.Equal(10f, skeleton.FindBone("head")!.Rotation, 3); // 2.75 wraps to 0.75, halfway back from 20
+    }
+
+    [Fact]
+    public void EmptyAnimationsAndClearingEndTheEntries()
+    {
+        TrackEntry idle = state.SetAnimation(0, "idle", true)!;
+        idle.End += _ => journal.Add("idle's own end");
+        TrackEntry empty = state.SetEmptyAnimation(0, 0.25f);
+        Assert.True(empty.IsEmptyAnimation);
+        Assert.False(idle.IsEmptyAnimation);
+        Assert.Same(idle, empty.MixingFrom);
+        Run(2);
+        Assert.Null(empty.MixingFrom);
+        Assert.Contains("complete <empty>", journal);
+
+        TrackEntry queued = state.AddEmptyAnimation(1, 0f, 0.5f);
+        Assert.Equal(0.5f, queued.Delay);
+        state.ClearTrack(0);
+        Assert.Null(state.GetCurrent(0));
+        Assert.Equal(new[] { "start idle", "idle's own end", "end idle", "start <empty>", "complete <empty>", "start <empty>", "end <empty>" }, journal);
+        Assert.Null(state.SetAnimation(0, "fly", true));
+        Assert.True(game.LogContains("Animation not found: fly"));
+    }
+
+    [Fact]
+    public void AFailingHandlerIsLoggedAndTheOthersStillRun()
+    {
+        state.Complete += _ => throw new InvalidOperationException("handler broke");
+        state.SetAnimation(0, "click", false);
+        state.AddAnimation(0, "idle", true, 0f);
+        Run(4);
+        Assert.True(game.LogContains("handler broke"));
+        Assert.Equal("idle", state.GetCurrent(0)!.Animation.Name);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Skeletal;
+using Engine.Testing;
+using Xunit;
+
+namespace Engine.Tests.Skeletal;
+
+public sealed class SkeletonComponentTests : IDisposable
+{
+    private readonly EngineHarness game = EngineHarness.Start();
+    private readonly Material page = new("Skelo/Sprite/Unlit") { MainTexture = new Texture2D(64, 32, "pet") };
+
+    public SkeletonComponentTests() => game.BuildScene("S", _ => { });
+
+    public void Dispose() => game.Dispose();
+
+    private SkeletonDataAsset Asset() =>
+        SkeletonDataAsset.FromJson("pet", PetSkeleton.Json, 1f, new Dictionary<string, Material> { ["pet.png"] = page });
+
+    [Fact]
+    public void CopiesOfATemplateShareTheDataButEachHasItsOwnSkeletonAndTracks()
+    {
+        SceneObject template = SceneObject.CreateDetached("pet");
+        var sa = template.AddComponent<SkeletonAnimation>();
+        sa.SkeletonDataAsset = Asset();
+        sa.InitialSkinName = "cat";
+        sa.AnimationName = "idle";
+
+        SkeletonAnimation a = SceneObject.Instantiate(sa);
+        SkeletonAnimation b = SceneObject.Instantiate(sa);
+        Assert.True(a.Valid && b.Valid);
+        Assert.NotSame(a.Skeleton, b.Skeleton);
+        Assert.Same(a.Skeleton!.Data, b.Skeleton!.Data);
+        b.AnimationState!.SetAnimation(0, "click", false);
+        game.Step(15, 1f / 60f);
+        Assert.Equal("idle", a.AnimationState!.GetCurrent(0)!.Animation.Name);
+        Assert.Equal(0.25f, a.AnimationState.GetCurrent(0)!.TrackTime, 4);
+        Assert.Equal(10f, a.Skeleton.FindBone("head")!.Rotation, 2);
+        Assert.Equal("click", b.AnimationState.GetCurrent(0)!.Animation.Name);
+    }
+
+    [Fact]
+    public void EachShownSlotDrawsItsRegionAtItsBone()
+    {
+        var o = new SceneObject("pet");
+        o.Transform.Position = new Vector3(10f, 0f, 0f);
+        var sa = o.AddComponent<SkeletonAnimation>();
+        sa.SkeletonDataAsset = Asset();
+        sa.Initialize(overwrite: true);
+        sa.Skeleton!.SetSkin("cat");
+        sa.Skeleton.SetSlotsToSetupPose();
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        var list = new DrawList(camera);
+
+        sa.Collect(list, camera);
+
+        Assert.Equal(2, list.Items.Count); // body and eyes; the crack slot shows nothing
+        DrawItem eyes = list.Items[1];
+        Assert.Same(sa, eyes.Source);
+        Assert.Same(page.MainTexture, eyes.Texture);
+        Assert.Equal(new Engine.Mathematics.Rect(0.5f, 0.5f, 0.25f, 0.5f), eyes.Uv);
+        Assert.Equal(new Engine.Mathematics.Rect(-0.5f, -0.25f, 1f, 0.5f), eyes.LocalRect);
+        Vector3 centre = Vector3.Transform(Vector3.Zero, eyes.World);
+        Assert.Equal(10f, centre.X, 4); // head bone at (0, 3) of the skeleton
+        Assert.Equal(3f, centre.Y, 4);
+        Assert.True(sa.Bounds.Contains(new Vector3(10f, 3f, 0f)));
+    }
+
+    [Fact]
+    public void ABoneFollowerStaysOnItsBone()
+    {
+        var o = new SceneObject("pet");
+        var sa = o.AddComponent<SkeletonAnimation>();
+        sa.SkeletonDataAsset = Asset();
+        sa.AnimationName = "click";
+        sa.Loop = false;
+        sa.Initialize(overwrite: true);
+        var hat = new SceneObject("hat");
+        var follower = hat.AddComponent<BoneFollower>();
+        follower.SkeletonAnimation = sa;
+        follower.BoneName = "head";
+        follower.Initialize();
+        game.StepSeconds(0.5f);
+        Bone head = sa.Skeleton!.FindBone("head")!;
+        Assert.Equal(new Vector3(head.WorldX, head.WorldY, 0f), hat.Transform.Position);
+        Assert.Equal(6f, head.WorldY, 3); // body at y 2, turned up and scaled 2: the head 2 x 2 above it
+        Assert.Equal(90f, hat.Transform.EulerAngles.Z, 2);
+
+        follower.BoneName = "tail";
+        follower.Initialize();
+        Assert.False(follower.Valid);
+        Assert.True(game.LogContains("Bone not found: tail"));
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Engine.Skeletal;
+using Engine.Testing;
+using Xunit;
+
+namespace Engine.Tests.Skeletal;
+
+public sealed class SkeletonTests : IDisposable
+{
+    private readonly EngineHarness game = EngineHarness.Start();
+
+    public void Dispose() => game.Dispose();
+
+    private static SkeletonData Data() => SkeletonJson.Read(PetSkeleton.Json)!;
+
+    [Fact]
+    public void TheJsonFormatGivesBonesSlotsSkinsAtlasAndAnimations()
+    {
+        SkeletonData data = Data();
+        Assert.Equal(new[] { "root", "body", "head" }, data.Bones.Select(b => b.Name));
+        Assert.Equal(new[] { "body", "eyes", "crack" }, data.Slots.Select(s => s.Name));
+        Assert.Equal(new[] { "default", "cat", "dog" }, data.Skins.Select(s => s.Name));
+        Assert.Same(data.FindSkin("default"), data.DefaultSkin);
+        Assert.Equal(1f, data.FindAnimation("idle")!.Duration);
+        Assert.Equal(0.75f, data.FindAnimation("hatch")!.Duration); // no duration given: the last key
+        AtlasRegion eyes = data.FindRegion("eyes")!;
+        Assert.Equal((0.5f, 0f, 0.75f, 0.5f), (eyes.U, eyes.V, eyes.U2, eyes.V2));
+        Assert.Equal(new Engine.Mathematics.Rect(0.5f, 0.5f, 0.25f, 0.5f), eyes.UvRect);
+    }
+
+    [Fact]
+    public void WorldTransformsFollowTheParentChainAndTheFlip()
+    {
+        var skeleton = new Skeleton(Data());
+        Bone head = skeleton.FindBone("head")!;
+        // body is turned 90 degrees at (0, 1): head's x offset of 2 points up.
+        Assert.Equal(0f, head.WorldX, 4);
+        Assert.Equal(3f, head.WorldY, 4);
+        Assert.Equal(90f, head.WorldRotationX, 3);
+        Assert.Equal((0f, 1f), (MathF.Round(head.A, 4), MathF.Round(head.C, 4)));
+
+        skeleton.FindBone("body")!.Rotation = 0f;
+        skeleton.ScaleX = -1f;
+        skeleton.X = 5f;
+        skeleton.UpdateWorldTransform();
+        Assert.Equal(3f, head.WorldX, 4); // 5 - 2
+        Assert.Equal(1f, head.WorldY, 4);
+        Assert.Equal(-1f, head.A, 4);
+        Assert.Equal(1f, head.WorldScaleX, 4);
+        Assert.Equal(new Vector2(3f, 1f), head.LocalToWorld(Vector2.Zero));
+        Assert.Equal(Vector2.Zero, head.WorldToLocal(new Vector2(3f, 1f)));
+    }
+
+    [Fact]
+    public void SkinSwitchCarriesOverAttachmentsChosenUnderTheOldSkin()
+    {
+        var skeleton = new Skeleton(Data());
+        Assert.Null(skeleton.FindSlot("eyes")!.Attachment); // the default skin has no eyes
+        Assert.Equal("body", skeleton.FindSlot("body")!.Attachment!.Name);
+
+        Assert.True(skeleton.SetSkin("cat"));
+        Assert.Same(skeleton.Data.FindSkin("cat")!.GetAttachment(1, "eyes"), skeleton.FindSlot("eyes")!.Attachment);
+        Assert.True(skeleton.SetAttachment("eyes", "eyes_closed"));
+        Assert.True(skeleton.SetAttachment("crack", "crack1"));
+
+        Assert.True(skeleton.SetSkin("dog"));
+        Assert.Same(skeleton.Data.FindSkin("dog")!.GetAttachment(1, "eyes_closed"), skeleton.FindSlot("eyes")!.Attachment);
+        Assert.Equal("crack1", skeleton.FindSlot("crack")!.Attachment!.Name); // a default-skin attachment stays
+
+        skeleton.SetSlotsToSetupPose();
+        Assert.Equal(1.2f, ((RegionAttachment)skeleton.FindSlot("eyes")!.Attachment!).Width);
+        Assert.Null(skeleton.FindSlot("crack")!.Attachment);
+
+        Assert.False(skeleton.SetSkin("wolf"));
+        Assert.False(skeleton.SetAttachment("eyes", "nope"));
+        Assert.True(skeleton.SetAttachment("eyes", null));
+        Assert.Null(skeleton.FindSlot("eyes")!.Attachment);
+        Assert.True(game.LogContains("Skin not found: wolf"));
+        Assert.True(game.LogContains("Attachment not found: nope, for slot: eyes"));
+    }
+
+    [Fact]
+    public void AnUnsharedSkinHoldsTheDefaultEntriesAndChangesNoOtherSkeleton()
+    {
+        SkeletonData data = Data();
+        Skin cat = data.FindSkin("cat")!;
+        Skin own = cat.GetUnsharedCopy("cat (own)", data.DefaultSkin);
+        Assert.Equal(new[] { "body", "crack1", "eyes", "eyes_closed" }, own.Entries.Select(e => e.Name));
+        Assert.Same(cat.GetAttachment(1, "eyes"), own.GetAttachment(1, "eyes"));
+
+        var replacement = (RegionAttachment)own.GetAttachment(1, "eyes")!.Copy();
+        replacement.Name = "eyes_star";
+        own.SetAttachment(1, "eyes_star", replacement);
+        var entries = new List<SkinEntry>();
+        own.GetAttachments(1, entries);
+        Assert.Equal(new[] { "eyes", "eyes_closed", "eyes_star" }, entries.Select(e => e.Name));
+        Assert.Null(cat.GetAttachment(1, "eyes_star"));
+        Assert.NotSame(replacement.Region, null);
+    }
+
+    [Fact]
+    public void MeshesCopyOrLinkAndMapTheirUvsOntoTheRegion()
+    {
+        SkeletonData data = new SkeletonBuilder("m")
+            .Bone("root").Slot("s", "root", "quad")
+            .Page("p", 4, 4).Region("r", 2, 0, 2, 2)
+            .MeshAttachment("default", "s", "quad", new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1) },
+                new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) }, new[] { 0, 1, 2 }, "r")
+            .Build();
+        var mesh = (MeshAttachment)data.DefaultSkin!.GetAttachment(0, "quad")!;
+        // The region is the top-right quarter: u 0.5..1, drawing v 0.5..1.
+        Assert.Equal(new[] { new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 1f) }, mesh.Uvs);
+
+        MeshAttachment linked = mesh.NewLinkedMesh();
+        var whole = AtlasRegion.Whole("whole", new AtlasPage("w", 8, 8));
+        linked.SetRegion(whole);
+        Assert.Same(mesh, linked.ParentMesh);
+        Assert.Equal(mesh.Vertices, linked.Vertices);
+        Assert.Equal(new Vector2(0f, 0f), linked.Uvs[0]);
+        Assert.Equal(new Vector2(0.5f, 0.5f), mesh.Uvs[0]); // the parent keeps its own mapping
+    }
+
+    [Fact]
+    public void UnreadableDataIsLoggedAndGivesNoSkeleton()
+    {
+        Assert.Null(SkeletonJson.Read("{ bones: "));
+        Assert.True(game.LogContains("Skeleton data could not be read"));
+        SkeletonData? partial = SkeletonJson.Read("""{ "bones": [ { "name": "root" }, { "name": "arm", "parent": "nope" } ], "slots": [ { "name": "s", "bone": "arm" } ] }""");
+        Assert.NotNull(partial);
+        Assert.Single(partial!.Bones);
+        Assert.Empty(partial.Slots);
+        Assert.True(game.LogContains("parent bone 'nope' is not defined"));
+    }
+}
