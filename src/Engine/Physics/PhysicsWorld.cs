@@ -24,6 +24,9 @@ public sealed class PhysicsWorld : EngineSystem
     private const float TimeToSleep = 0.5f;
     private const float AngularSleepThreshold = 0.02f;
 
+    // Lever arm of rolling resistance: without it a ball on a flat floor rolls for ever.
+    private const float RollingLever = 0.005f;
+
     private readonly HashSet<long> ignored = new();
     private readonly List<Entry> entries = new();
     private readonly List<Entry> sorted = new();
@@ -105,6 +108,7 @@ public sealed class PhysicsWorld : EngineSystem
         public bool Solve;
         public Vector3 RelativeVelocity;
         public float MinSeparation;
+        public Vector3 Roll;
     }
 
     private readonly record struct WarmStart(int Count, float[] Impulses);
@@ -584,6 +588,7 @@ public sealed class PhysicsWorld : EngineSystem
             }
 
             m.Friction = slidingSpeed < 0.1f ? staticFriction : dynamicFriction;
+            m.Roll = Vector3.Zero;
         }
     }
 
@@ -628,6 +633,54 @@ public sealed class PhysicsWorld : EngineSystem
                 Apply(a, p.RA, -fn);
                 Apply(b, p.RB, fn);
             }
+
+            ResistRolling(m, a, b);
+        }
+    }
+
+    private static void ResistRolling(Manifold m, Rigidbody? a, Rigidbody? b)
+    {
+        Vector3 wa = Moves(a) ? a!.W : Vector3.Zero, wb = Moves(b) ? b!.W : Vector3.Zero;
+        Vector3 dw = wb - wa;
+        float spin = dw.Length();
+        if (spin < 1e-6f)
+        {
+            return;
+        }
+
+        Vector3 axis = dw / spin;
+        float k = (Moves(a) ? Vector3.Dot(axis, Vector3.TransformNormal(axis, a!.InvInertia)) : 0f) +
+                  (Moves(b) ? Vector3.Dot(axis, Vector3.TransformNormal(axis, b!.InvInertia)) : 0f);
+        if (k <= 1e-12f)
+        {
+            return;
+        }
+
+        float normalImpulse = 0f;
+        for (int i = 0; i < m.Count; i++)
+        {
+            normalImpulse += m.Points[i].Pn;
+        }
+
+        float limit = RollingLever * normalImpulse;
+        Vector3 old = m.Roll;
+        Vector3 next = old - axis * (spin / k);
+        float len = next.Length();
+        if (len > limit)
+        {
+            next *= len > 0f ? limit / len : 0f;
+        }
+
+        m.Roll = next;
+        Vector3 delta = next - old;
+        if (Moves(a))
+        {
+            a!.W -= Vector3.TransformNormal(delta, a.InvInertia);
+        }
+
+        if (Moves(b))
+        {
+            b!.W += Vector3.TransformNormal(delta, b.InvInertia);
         }
     }
 
