@@ -114,6 +114,7 @@ public sealed class PhysicsWorld2D : EngineSystem
 
         StoreWarm();
         Move(dt);
+        ProjectJoints(joints);
         SendContactCalls();
         SendTriggerCalls();
     }
@@ -599,6 +600,33 @@ public sealed class PhysicsWorld2D : EngineSystem
             j.Impulse += impulse;
             Apply(a, ra, -impulse);
             Apply(b, rb, impulse);
+        }
+    }
+
+    /// <summary>Puts drifted hinge anchors back together (positions only), shared by inverse mass.</summary>
+    private static void ProjectJoints(IReadOnlyList<HingeJoint2D> joints)
+    {
+        foreach (HingeJoint2D j in joints)
+        {
+            if (!j.Configured || !Usable(j, out Rigidbody2D a, out Rigidbody2D? b))
+            {
+                continue;
+            }
+
+            float mA = a.Moves ? a.InvMass : 0f, mB = b is { Moves: true } ? b.InvMass : 0f;
+            if (mA + mB <= 0f)
+            {
+                continue;
+            }
+
+            Vector2 error = (b is null ? j.ConnectedAnchor : WorldPoint(b, j.ConnectedAnchor)) - WorldPoint(a, j.Anchor);
+            a.Transform.Position += new Vector3(error * (mA / (mA + mB)), 0f);
+            a.LastPosition = a.Position;
+            if (b is not null)
+            {
+                b.Transform.Position -= new Vector3(error * (mB / (mA + mB)), 0f);
+                b.LastPosition = b.Position;
+            }
         }
     }
 
