@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Engine.Bench.HouseScenePhysics).Assembly).Run(args);
