@@ -1,0 +1,7 @@
+namespace PetHouse.Game.House;
+
+[Serializable]
+public sealed class GiftList
+{
+    public List<GiftData> list = [];
+}
