@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Testing;
 
-namespace Engine.Bench;
+namespace PetHouse.Bench;
 
 /// <summary>
 /// A house-sized 3D scene: 19 pet spheres on the inclined floor, 30 static boxes (walls, shelves,

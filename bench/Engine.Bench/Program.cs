@@ -1,3 +1,0 @@
-using BenchmarkDotNet.Running;
-
-BenchmarkSwitcher.FromAssembly(typeof(Engine.Bench.HouseScenePhysics).Assembly).Run(args);
