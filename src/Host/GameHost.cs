@@ -8,18 +8,22 @@ public static class GameHost
     /// <summary>Frames sent to the page per second; the game itself runs at 60.</summary>
     private const double PageFramesPerSecond = 30;
 
-    /// <summary>Turns the current frame into an image for the page; set when a rasterizer is present.</summary>
-    public static Func<EngineRuntime, byte[]?>? CaptureFrame { get; set; }
+    /// <summary>Turns the current frame into an image for the page.</summary>
+    public static Func<EngineRuntime, byte[]?> CaptureFrame { get; set; } = static _ => Engine.Rendering.FrameRasterizer.CaptureScreenJpeg();
 
     public static async Task<int> RunAsync(HostOptions options, Action<EngineRuntime> boot, CancellationToken cancel = default)
     {
+        // The remote servers the game talks to, stood in on loopback.
+        await using Servers.StandInServers? servers = options.ServersPort > 0
+            ? Servers.StandInServers.Start(new Servers.StandInOptions { Port = options.ServersPort })
+            : null;
         using var loop = new GameLoop(options, boot);
         var hub = new FrameHub();
         double lastSent = double.NegativeInfinity;
         var sinceStart = System.Diagnostics.Stopwatch.StartNew();
         loop.FrameCompleted += runtime =>
         {
-            if (hub.ClientCount == 0 || CaptureFrame is null || sinceStart.Elapsed.TotalSeconds - lastSent < 1 / PageFramesPerSecond)
+            if (hub.ClientCount == 0 || sinceStart.Elapsed.TotalSeconds - lastSent < 1 / PageFramesPerSecond)
             {
                 return;
             }

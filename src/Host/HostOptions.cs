@@ -19,6 +19,9 @@ public sealed record HostOptions
     /// <summary>Headless run length; 0 runs until stopped.</summary>
     public double Seconds { get; init; }
 
+    /// <summary>Port of the in-process stand-in servers; 0 starts none (the game then talks to whatever its settings name).</summary>
+    public int ServersPort { get; init; } = 5090;
+
     public int ScreenWidth { get; init; } = 1280;
 
     public int ScreenHeight { get; init; } = 720;
@@ -33,6 +36,7 @@ public sealed record HostOptions
             Bind = environment("PETHOUSE_BIND") ?? options.Bind,
             DataFolder = environment("PETHOUSE_DATA") ?? options.DataFolder,
             Channel = environment("PETHOUSE_CHANNEL") ?? options.Channel,
+            ServersPort = ParseInt(environment("PETHOUSE_SERVERS_PORT"), options.ServersPort),
         };
 
         for (int i = 0; i < args.Length; i++)
@@ -46,6 +50,7 @@ public sealed record HostOptions
                 "--data" => options with { DataFolder = Path.GetFullPath(Next() ?? options.DataFolder) },
                 "--channel" => options with { Channel = Next() ?? options.Channel },
                 "--headless" => options with { Headless = true },
+                "--servers-port" => options with { ServersPort = ParseInt(Next(), options.ServersPort) },
                 "--seconds" => options with { Seconds = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) ? s : 0 },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };

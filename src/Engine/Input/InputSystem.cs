@@ -32,6 +32,7 @@ public sealed class InputSystem : EngineSystem
         public bool Released;
         public bool Canceled;
         public bool Retire;
+        public bool Suppressed;
         public long Order;
     }
 
@@ -164,6 +165,16 @@ public sealed class InputSystem : EngineSystem
         bool primaryDone = false;
         foreach (Finger f in fingers)
         {
+            // With multi-touch off, a finger that went down beside the first one stays unseen for
+            // its whole life, so no touch ever appears without its began phase.
+            if (f.Suppressed || (primaryDone && !MultiTouchEnabled))
+            {
+                f.Suppressed = true;
+                f.Retire = f.Released || f.Canceled;
+                f.LastReported = f.Position;
+                continue;
+            }
+
             TouchPhase phase;
             if (!f.Reported)
             {
@@ -193,10 +204,7 @@ public sealed class InputSystem : EngineSystem
                 PointerPosition = f.Position;
             }
 
-            if (MultiTouchEnabled || primary)
-            {
-                touches.Add(new Touch(f.Id, f.Position, f.Position - f.LastReported, dt, phase) { RawPosition = f.Start });
-            }
+            touches.Add(new Touch(f.Id, f.Position, f.Position - f.LastReported, dt, phase) { RawPosition = f.Start });
 
             f.LastReported = f.Position;
         }
@@ -218,7 +226,18 @@ public sealed class InputSystem : EngineSystem
         }
     }
 
-    private bool IsPrimary(Finger f) => fingers.Count > 0 && ReferenceEquals(fingers[0], f);
+    private bool IsPrimary(Finger f)
+    {
+        foreach (Finger candidate in fingers)
+        {
+            if (!candidate.Suppressed)
+            {
+                return ReferenceEquals(candidate, f);
+            }
+        }
+
+        return false;
+    }
 
     private Finger? FindFinger(int id)
     {

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(PetHouse.Bench.HouseScenePhysics).Assembly).Run(args);

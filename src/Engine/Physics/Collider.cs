@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Mathematics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The shape of an object for contacts, triggers and queries. A collider belongs to the nearest
+/// <see cref="Rigidbody"/> on its object or above; without one it is static (or, when its
+/// transform is moved, a kinematic mover that still raises trigger events).
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    private PhysicMaterial? material;
+
+    /// <summary>A trigger reports overlaps and never pushes.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The shared material; null means the default values. Setting null removes it.</summary>
+    public PhysicMaterial? SharedMaterial
+    {
+        get => material;
+        set => material = value;
+    }
+
+    /// <summary>The material; the same shared instance (no copy is made).</summary>
+    public PhysicMaterial? Material
+    {
+        get => material;
+        set => material = value;
+    }
+
+    /// <summary>The rigid body this collider moves with, if any.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            for (Transform? t = Transform; t is not null; t = t.Parent)
+            {
+                Rigidbody? rb = t.SceneObject.GetComponent<Rigidbody>();
+                if (rb is not null)
+                {
+                    return rb;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The world axis-aligned box around the collider.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var shapes = new List<Shape>();
+            AddShapes(shapes);
+            if (shapes.Count == 0)
+            {
+                return new Bounds(Transform.Position, Vector3.Zero);
+            }
+
+            Bounds b = shapes[0].Aabb;
+            for (int i = 1; i < shapes.Count; i++)
+            {
+                b = b.Encapsulate(shapes[i].Aabb);
+            }
+
+            return b;
+        }
+    }
+
+    internal PhysicMaterial EffectiveMaterial => material is not null && !material.IsDestroyed ? material : PhysicMaterial.Default;
+
+    /// <summary>Takes part in physics this step: enabled, active and not destroyed.</summary>
+    internal bool Participates => IsActiveAndEnabled;
+
+    /// <summary>Appends this collider's primitives in world space.</summary>
+    internal abstract void AddShapes(List<Shape> into);
+
+    /// <summary>The point on the collider nearest to <paramref name="position"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        var shapes = new List<Shape>();
+        AddShapes(shapes);
+        Vector3 best = position;
+        float bestDistance = float.MaxValue;
+        foreach (Shape s in shapes)
+        {
+            Vector3 p = Narrowphase.ClosestPoint(s, position);
+            float d = Vector3.DistanceSquared(p, position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Casts a ray against this collider alone.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        var shapes = new List<Shape>();
+        AddShapes(shapes);
+        bool found = false;
+        foreach (Shape s in shapes)
+        {
+            if (ShapeRaycast.Cast(s, ray, maxDistance, out float distance, out Vector3 normal, out Vector2 uv) && (!found || distance < hit.Distance))
+            {
+                found = true;
+                hit = new RaycastHit(this, ray.GetPoint(distance), normal, distance, uv);
+            }
+        }
+
+        return found;
+    }
+
+    protected internal override void Awake() => EngineRuntime.Current.GetSystem<PhysicsWorld>();
+
+    /// <summary>The largest absolute axis of the world scale, for radii.</summary>
+    internal float MaxScale
+    {
+        get
+        {
+            Vector3 s = Vector3.Abs(Transform.LossyScale);
+            return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        }
+    }
+}

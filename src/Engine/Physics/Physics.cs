@@ -1,0 +1,121 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Mathematics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Queries on the 3D world and its settings. Queries read the colliders where their transforms
+/// are now, so colliders moved since the last step are found where they are. Results come in a
+/// fixed order: rays by distance, overlaps in collider creation order.
+/// </summary>
+public static class Physics
+{
+    public const int DefaultRaycastLayers = Layers.DefaultRaycastLayers;
+    public const int AllLayers = Layers.AllLayers;
+
+    private static PhysicsWorld World => PhysicsWorld.Current;
+
+    public static Vector3 Gravity
+    {
+        get => World.Gravity;
+        set => World.Gravity = value;
+    }
+
+    /// <summary>The first hit along the ray, or false.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        RaycastHit[] all = RaycastAll(ray, maxDistance, layerMask, triggers);
+        hit = all.Length > 0 ? all[0] : default;
+        return all.Length > 0;
+    }
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask, triggers);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(new Ray(origin, direction), out _, maxDistance, layerMask, triggers);
+
+    /// <summary>Every collider the ray hits, nearest first (equal distances in creation order). A ray starting inside a collider does not hit it.</summary>
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        var hits = new List<(RaycastHit Hit, int Order)>();
+        if (ray.Direction == Vector3.Zero || maxDistance < 0f || float.IsNaN(maxDistance))
+        {
+            return Array.Empty<RaycastHit>();
+        }
+
+        IReadOnlyList<Collider> colliders = EngineRuntime.Current.Tracked<Collider>();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (Eligible(c, layerMask, triggers) && c.Raycast(ray, out RaycastHit hit, maxDistance))
+            {
+                hits.Add((hit, i));
+            }
+        }
+
+        hits.Sort(static (a, b) =>
+        {
+            int d = a.Hit.Distance.CompareTo(b.Hit.Distance);
+            return d != 0 ? d : a.Order.CompareTo(b.Order);
+        });
+        return hits.Select(static h => h.Hit).ToArray();
+    }
+
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        RaycastAll(new Ray(origin, direction), maxDistance, layerMask, triggers);
+
+    /// <summary>The colliders touching or inside the sphere, in creation order.</summary>
+    public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        var found = new List<Collider>();
+        var probe = Shape.Sphere(center, MathF.Max(0f, radius));
+        var shapes = new List<Shape>();
+        var points = new List<ContactData>();
+        IReadOnlyList<Collider> colliders = EngineRuntime.Current.Tracked<Collider>();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (!Eligible(c, layerMask, triggers))
+            {
+                continue;
+            }
+
+            shapes.Clear();
+            c.AddShapes(shapes);
+            foreach (Shape s in shapes)
+            {
+                points.Clear();
+                if (Narrowphase.Collide(probe, s, 0f, points, out _) && points.Count > 0 && points[0].Separation <= 0f)
+                {
+                    found.Add(c);
+                    break;
+                }
+            }
+        }
+
+        return found.ToArray();
+    }
+
+    public static bool CheckSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        OverlapSphere(center, radius, layerMask, triggers).Length > 0;
+
+    /// <summary>Stops (or, with false, restores) contacts and triggers between two colliders.</summary>
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (!EngineObject.IsAlive(a) || !EngineObject.IsAlive(b))
+        {
+            return;
+        }
+
+        World.IgnoreCollision(a, b, ignore);
+    }
+
+    public static bool GetIgnoreCollision(Collider a, Collider b) =>
+        EngineObject.IsAlive(a) && EngineObject.IsAlive(b) && World.GetIgnoreCollision(a, b);
+
+    private static bool Eligible(Collider c, int layerMask, QueryTriggerInteraction triggers) =>
+        c.Participates && Layers.InMask(c.SceneObject.Layer, layerMask) && !(c.IsTrigger && triggers == QueryTriggerInteraction.Ignore);
+}

@@ -1,0 +1,8 @@
+namespace Engine.Physics;
+
+public enum RigidbodyInterpolation
+{
+    None,
+    Interpolate,
+    Extrapolate,
+}

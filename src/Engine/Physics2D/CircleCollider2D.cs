@@ -1,0 +1,8 @@
+namespace Engine.Physics2D;
+
+public sealed class CircleCollider2D : Collider2D
+{
+    public float Radius { get; set; } = 0.5f;
+
+    internal override Shape2D BuildShape() => Shape2D.Circle(ToWorld(System.Numerics.Vector2.Zero), MathF.Abs(Radius) * MaxScale);
+}

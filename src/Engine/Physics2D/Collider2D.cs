@@ -1,0 +1,109 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Mathematics;
+
+namespace Engine.Physics2D;
+
+/// <summary>
+/// A 2D shape in the x/y plane for contacts, triggers and queries. It belongs to the nearest
+/// <see cref="Rigidbody2D"/> on its object or above; its depth for query windows is its object's z.
+/// </summary>
+public abstract class Collider2D : Behaviour
+{
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Shared material; null for the default values.</summary>
+    public PhysicsMaterial2D? SharedMaterial { get; set; }
+
+    /// <summary>Local offset of the shape.</summary>
+    public Vector2 Offset { get; set; }
+
+    public Rigidbody2D? AttachedRigidbody
+    {
+        get
+        {
+            for (Transform? t = Transform; t is not null; t = t.Parent)
+            {
+                Rigidbody2D? rb = t.SceneObject.GetComponent<Rigidbody2D>();
+                if (rb is not null)
+                {
+                    return rb;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The world box around the shape (z is the object's depth, with no thickness).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            Shape2D? s = BuildShape();
+            float z = Transform.Position.Z;
+            if (s is null)
+            {
+                return new Bounds(Transform.Position, Vector3.Zero);
+            }
+
+            return Bounds.FromMinMax(new Vector3(s.Min, z), new Vector3(s.Max, z));
+        }
+    }
+
+    internal float Depth => Transform.Position.Z;
+
+    internal PhysicsMaterial2D EffectiveMaterial => SharedMaterial is { } m && !m.IsDestroyed ? m : PhysicsMaterial2D.Default;
+
+    internal bool Participates => IsActiveAndEnabled;
+
+    /// <summary>True when the world point lies inside (or on) the shape.</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        Shape2D? s = BuildShape();
+        return s is not null && Geometry2D.Contains(s, point);
+    }
+
+    public Vector2 ClosestPoint(Vector2 position)
+    {
+        Shape2D? s = BuildShape();
+        if (s is null || Geometry2D.Contains(s, position))
+        {
+            return position;
+        }
+
+        return s.Kind == Shape2DKind.Circle
+            ? s.Center + Vector2.Normalize(position - s.Center) * s.Radius
+            : Geometry2D.NearestOnOutline(s.Points, s.Kind == Shape2DKind.Polygon, position, out _);
+    }
+
+    internal abstract Shape2D? BuildShape();
+
+    internal Vector2 ToWorld(Vector2 local) => Flat(Transform.TransformPoint(new Vector3(local + Offset, 0f)));
+
+    internal Vector2[] ToWorld(IReadOnlyList<Vector2> local)
+    {
+        Matrix4x4 m = Transform.LocalToWorldMatrix;
+        var result = new Vector2[local.Count];
+        for (int i = 0; i < local.Count; i++)
+        {
+            result[i] = Flat(Vector3.Transform(new Vector3(local[i] + Offset, 0f), m));
+        }
+
+        return result;
+    }
+
+    internal float MaxScale
+    {
+        get
+        {
+            Vector3 s = Vector3.Abs(Transform.LossyScale);
+            return MathF.Max(s.X, s.Y);
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    protected internal override void Awake() => EngineRuntime.Current.GetSystem<PhysicsWorld2D>();
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Xunit;
+using Phys = Engine.Physics.Physics;
+
+namespace Engine.Tests.Physics;
+
+public sealed class ContactTests : IDisposable
+{
+    private readonly World3D world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void ContactBeginsStaysEvenAsleepAndEndsWithTheOthersDetails()
+    {
+        BoxCollider floor = world.Floor();
+        ContactLog floorLog = floor.SceneObject.AddComponent<ContactLog>();
+        Rigidbody ball = world.Ball("Ball", new Vector3(0f, 1.25f, 0f));
+        ContactLog ballLog = ball.SceneObject.AddComponent<ContactLog>();
+
+        world.Seconds(3f);
+        Assert.True(ball.IsSleeping());
+        int stays = ballLog.Lines.Count(l => l == "Ball:CollisionStay:Ground");
+        world.Steps(10);
+        Assert.Equal(stays + 10, ballLog.Lines.Count(l => l == "Ball:CollisionStay:Ground"));
+
+        Collision hit = Assert.Single(ballLog.Enters);
+        Assert.Equal("Ground", hit.SceneObject.Name);
+        Assert.True(hit.Collider.CompareTag("Ground"));
+        Assert.Null(hit.Rigidbody);
+        Assert.InRange(hit.RelativeVelocity.Length(), 4f, 4.6f); // a 1 m fall: about 4.4 m/s
+        Assert.True(Vector3.Dot(hit.GetContact(0).Normal, Vector3.UnitY) > 0.99f, "normal points from the floor to the ball");
+        Assert.Same(ball.GetComponent<SphereCollider>(), hit.GetContact(0).ThisCollider);
+        Collision floorSide = Assert.Single(floorLog.Enters);
+        Assert.True(Vector3.Dot(floorSide.GetContact(0).Normal, -Vector3.UnitY) > 0.99f);
+        Assert.Same(ball, floorSide.Rigidbody);
+
+        ball.Velocity = new Vector3(0f, 5f, 0f);
+        world.Steps(5);
+        Assert.Equal(new[] { "Ball:CollisionEnter:Ground", "Ball:CollisionStay:Ground", "Ball:CollisionExit:Ground" }, ballLog.Collapsed());
+        Assert.Equal(new[] { "Ground:CollisionEnter:Ball", "Ground:CollisionStay:Ball", "Ground:CollisionExit:Ball" }, floorLog.Collapsed());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TriggersFireForAColliderMovedByItsTransform(bool kinematicBody)
+    {
+        var zone = new SceneObject("Zone");
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        ContactLog zoneLog = zone.AddComponent<ContactLog>();
+        var mover = new SceneObject("Mover");
+        mover.Transform.Position = new Vector3(-3f, 0f, 0f);
+        mover.AddComponent<SphereCollider>().Radius = 0.25f;
+        if (kinematicBody)
+        {
+            mover.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+
+        ContactLog moverLog = mover.AddComponent<ContactLog>();
+        for (int i = 0; i < 60; i++)
+        {
+            mover.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            world.Steps(1);
+        }
+
+        Assert.Equal(new[] { "Zone:TriggerEnter:Mover", "Zone:TriggerStay:Mover", "Zone:TriggerExit:Mover" }, zoneLog.Collapsed());
+        Assert.Equal(new[] { "Mover:TriggerEnter:Zone", "Mover:TriggerStay:Zone", "Mover:TriggerExit:Zone" }, moverLog.Collapsed());
+
+        // Inside from x = -0.75 to 0.75 (entered at the step after crossing): 15 steps, the first an enter.
+        Assert.Equal(14, zoneLog.Lines.Count(l => l.Contains("Stay")));
+        Assert.DoesNotContain(zoneLog.Lines, l => l.Contains("Collision"));
+    }
+
+    [Fact]
+    public void ATriggerSwitchedOnAtRunTimeLetsBodiesThroughAndReportsThem()
+    {
+        BoxCollider floor = world.Floor();
+        ContactLog floorLog = floor.SceneObject.AddComponent<ContactLog>();
+        Rigidbody ball = world.Ball("Ball", new Vector3(0f, 0.25f, 0f));
+        world.Seconds(1f);
+        floor.IsTrigger = true;
+        world.Seconds(1f);
+
+        Assert.True(ball.Position.Y < -1f, "fell through");
+        Assert.Equal(new[] { "Ground:CollisionEnter:Ball", "Ground:CollisionStay:Ball", "Ground:CollisionExit:Ball", "Ground:TriggerEnter:Ball", "Ground:TriggerStay:Ball", "Ground:TriggerExit:Ball" }, floorLog.Collapsed());
+    }
+
+    [Fact]
+    public void IgnoredPairsNeverTouchAndCanBeRestored()
+    {
+        BoxCollider floor = world.Floor();
+        Rigidbody lower = world.Ball("Lower", new Vector3(0f, 0.25f, 0f));
+        Rigidbody upper = world.Ball("Upper", new Vector3(0f, 1.5f, 0f));
+        SphereCollider a = lower.GetComponent<SphereCollider>()!, b = upper.GetComponent<SphereCollider>()!;
+        ContactLog log = upper.SceneObject.AddComponent<ContactLog>();
+        Phys.IgnoreCollision(a, b);
+        Assert.True(Phys.GetIgnoreCollision(b, a));
+
+        world.Seconds(2f);
+
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Lower"));
+        Assert.InRange(upper.Position.Y, 0.22f, 0.26f); // passed through and rests on the floor
+        Assert.InRange(lower.Position.Y, 0.22f, 0.26f);
+
+        Phys.IgnoreCollision(a, b, false);
+        Phys.IgnoreCollision(upper.GetComponent<SphereCollider>()!, floor);
+        upper.Position = new Vector3(0f, 1.5f, 0f);
+        world.Seconds(2f);
+        Assert.Contains("Upper:CollisionEnter:Lower", log.Lines);
+        Assert.InRange(upper.Position.Y, 0.7f, 0.8f); // on top of the lower ball, not the floor
+    }
+
+    [Fact]
+    public void DisabledCollidersAndBodiesWithoutDetectionTakeNoPart()
+    {
+        BoxCollider floor = world.Floor();
+        Rigidbody ball = world.Ball("Ball", new Vector3(0f, 0.25f, 0f));
+        ContactLog log = ball.SceneObject.AddComponent<ContactLog>();
+        world.Seconds(0.5f);
+        floor.Enabled = false;
+        world.Seconds(0.5f);
+        Assert.True(ball.Position.Y < 0f);
+        Assert.Equal("Ball:CollisionExit:Ground", log.Collapsed()[^1]);
+
+        floor.Enabled = true;
+        ball.Position = new Vector3(0f, 1f, 0f);
+        ball.Velocity = Vector3.Zero;
+        ball.DetectCollisions = false;
+        world.Seconds(1f);
+        Assert.True(ball.Position.Y < 0f);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Physics;
+using Xunit;
+using Phys = Engine.Physics.Physics;
+
+namespace Engine.Tests.Physics;
+
+public sealed class QueryTests : IDisposable
+{
+    private readonly World3D world = new();
+
+    public QueryTests() => Layers.Define(8, "Toys");
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void RaycastAllIsSortedByDistanceAndHonoursMasksAndTriggers()
+    {
+        // Created far to near, so creation order differs from distance order.
+        world.StaticBox("Far", new Vector3(0f, 0f, 9f), Vector3.One);
+        var capsule = new SceneObject("Middle");
+        capsule.Transform.Position = new Vector3(0f, 0f, 6f);
+        capsule.AddComponent<CapsuleCollider>();
+        BoxCollider near = world.StaticBox("Near", new Vector3(0f, 0f, 3f), Vector3.One);
+        near.IsTrigger = true;
+        var toy = new SceneObject("Toy") { Layer = Layers.NameToLayer("Toys") };
+        toy.Transform.Position = new Vector3(0f, 0f, 4.5f);
+        toy.AddComponent<SphereCollider>().Radius = 0.5f;
+
+        var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
+        RaycastHit[] all = Phys.RaycastAll(ray);
+
+        Assert.Equal(new[] { "Near", "Toy", "Middle", "Far" }, all.Select(h => h.SceneObject.Name));
+        Assert.Equal(new[] { 2.5f, 4f, 5.5f, 8.5f }, all.Select(h => MathF.Round(h.Distance, 4)));
+        Assert.Equal(new Vector3(0f, 0f, 8.5f), all[3].Point);
+        Assert.Equal(-Vector3.UnitZ, all[3].Normal);
+
+        Assert.True(Phys.Raycast(ray, out RaycastHit first));
+        Assert.Equal("Near", first.SceneObject.Name);
+        Assert.True(Phys.Raycast(ray, out first, 100f, Phys.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal("Toy", first.SceneObject.Name);
+        Assert.Equal(new[] { "Toy" }, Phys.RaycastAll(ray, 100f, Layers.GetMask("Toys")).Select(h => h.SceneObject.Name));
+        Assert.Equal(new[] { "Near", "Toy" }, Phys.RaycastAll(ray, 5f).Select(h => h.SceneObject.Name));
+        Assert.False(Phys.Raycast(new Ray(new Vector3(0f, 0f, 9f), Vector3.UnitZ), out _)); // starts inside "Far"
+        Assert.Empty(Phys.RaycastAll(new Ray(Vector3.Zero, Vector3.Zero)));
+    }
+
+    [Fact]
+    public void OverlapSphereFindsCollidersWhereTheyAreNowInCreationOrder()
+    {
+        world.StaticBox("B1", new Vector3(1f, 0f, 0f), Vector3.One);
+        var ball = new SceneObject("S1") { Layer = 8 };
+        ball.AddComponent<SphereCollider>();
+        world.StaticBox("B2", new Vector3(-1f, 0f, 0f), Vector3.One);
+        world.StaticBox("Away", new Vector3(5f, 0f, 0f), Vector3.One);
+
+        Assert.Equal(new[] { "B1", "S1", "B2" }, Phys.OverlapSphere(Vector3.Zero, 0.6f).Select(c => c.Name));
+        Assert.Equal(new[] { "S1" }, Phys.OverlapSphere(Vector3.Zero, 0.6f, Layers.GetMask("Toys")).Select(c => c.Name));
+        Assert.False(Phys.CheckSphere(new Vector3(0f, 3f, 0f), 0.5f));
+
+        ball.Transform.Position = new Vector3(0f, 3f, 0f); // no step needed
+        Assert.True(Phys.CheckSphere(new Vector3(0f, 3f, 0f), 0.1f, Layers.GetMask("Toys")));
+        ball.SetActive(false);
+        Assert.False(Phys.CheckSphere(new Vector3(0f, 3f, 0f), 0.1f));
+    }
+
+    [Fact]
+    public void MeshStandInReportsTheTextureCoordinateOfTheFaceItWasHit()
+    {
+        var board = new SceneObject("board");
+        board.Transform.Position = new Vector3(0f, 0f, 5f);
+        MeshCollider mesh = board.AddComponent<MeshCollider>();
+        mesh.Boxes.Add(new Bounds(Vector3.Zero, new Vector3(2f, 1f, 0.1f)));
+        mesh.Boxes.Add(new Bounds(new Vector3(0f, 3f, 0f), new Vector3(0.5f, 0.5f, 0.5f)));
+
+        Assert.True(Phys.Raycast(new Ray(new Vector3(1f, 0.5f, 0f), Vector3.UnitZ), out RaycastHit hit));
+        Assert.Same(mesh, hit.Collider);
+        Assert.Equal(4.9f, hit.Distance, 4);
+        Assert.Equal(0.75f, hit.TextureCoord.X, 4);
+        Assert.Equal(0.75f, hit.TextureCoord.Y, 4);
+        Assert.True(Phys.Raycast(new Ray(new Vector3(0f, 3f, 0f), Vector3.UnitZ), out hit));
+        Assert.Equal(4.5f, hit.Distance, 4);
+    }
+
+    [Fact]
+    public void LayerTableNamesMasksAndUnknowns()
+    {
+        Assert.Equal(0, Layers.NameToLayer("Default"));
+        Assert.Equal("UI", Layers.LayerToName(5));
+        Assert.Equal(8, Layers.NameToLayer("Toys"));
+        Assert.Equal(-1, Layers.NameToLayer("Nope"));
+        Assert.Equal((1 << 5) | (1 << 8), Layers.GetMask("UI", "Toys", "Nope"));
+        Assert.Equal(string.Empty, Layers.LayerToName(40));
+        Layers.Define(40, "Bad");
+        Assert.True(world.Game.LogContains("out of range"));
+        world.Game.Restart();
+        Assert.Equal(-1, Layers.NameToLayer("Toys")); // a new runtime starts from the built-in table
+    }
+
+    [Fact]
+    public void GravityIsReadableAndSettable()
+    {
+        Assert.Equal(new Vector3(0f, -9.81f, 0f), Phys.Gravity);
+        Rigidbody ball = world.Ball("Ball", new Vector3(0f, 5f, 0f));
+        Phys.Gravity = new Vector3(0f, 2f, 0f);
+        world.Seconds(1f);
+        Assert.Equal(2f, ball.Velocity.Y, 3);
+    }
+}

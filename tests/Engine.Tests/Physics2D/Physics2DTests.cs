@@ -1,0 +1,245 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics2D;
+using Engine.Rendering;
+using Engine.Testing;
+using Xunit;
+using P2 = Engine.Physics2D.Physics2D;
+
+namespace Engine.Tests.Physics2D;
+
+public sealed class Physics2DTests : IDisposable
+{
+    private readonly EngineHarness game = EngineHarness.Start();
+
+    public Physics2DTests() => game.BuildScene("P2", _ => { });
+
+    public void Dispose() => game.Dispose();
+
+    private void Seconds(float s) => game.Step((int)MathF.Round(s / 0.02f), 0.02f);
+
+    private static T Add<T>(string name, Vector3 position, int layer = 0) where T : Collider2D, new()
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = position;
+        return o.AddComponent<T>();
+    }
+
+    private static EdgeCollider2D Ground(string name = "Ground", Vector2? from = null, Vector2? to = null)
+    {
+        EdgeCollider2D edge = Add<EdgeCollider2D>(name, Vector3.Zero);
+        edge.Points = new[] { from ?? new Vector2(-20f, 0f), to ?? new Vector2(20f, 0f) };
+        edge.Tag = name;
+        return edge;
+    }
+
+    private static Rigidbody2D Ball(string name, Vector2 at, float radius = 0.6f)
+    {
+        CircleCollider2D c = Add<CircleCollider2D>(name, new Vector3(at, 0f));
+        c.Radius = radius;
+        return c.SceneObject.AddComponent<Rigidbody2D>();
+    }
+
+    [Fact]
+    public void PointAndAreaQueriesReturnCreationOrderWithMaskAndDepthWindow()
+    {
+        Layers.Define(9, "Items");
+        BoxCollider2D back = Add<BoxCollider2D>("Back", new Vector3(0f, 0f, 50f));
+        back.Size = new Vector2(4f, 4f);
+        CircleCollider2D item = Add<CircleCollider2D>("Item", new Vector3(0.2f, 0f, 0f), layer: 9);
+        PolygonCollider2D far = Add<PolygonCollider2D>("Far", new Vector3(0f, 0f, 300f));
+        BoxCollider2D aside = Add<BoxCollider2D>("Aside", new Vector3(3f, 0f, 0f));
+        aside.IsTrigger = true;
+
+        Assert.Equal(new[] { "Back", "Item" }, P2.OverlapPointAll(Vector2.Zero, P2.AllLayers, -100f, 100f).Select(c => c.Name));
+        Assert.Equal(new[] { "Back", "Item", "Far" }, P2.OverlapPointAll(Vector2.Zero).Select(c => c.Name));
+        Assert.Equal("Item", P2.OverlapPoint(Vector2.Zero, Layers.GetMask("Items"))!.Name);
+        Assert.Null(P2.OverlapPoint(new Vector2(10f, 10f)));
+        Assert.Equal(new[] { "Back", "Item", "Far", "Aside" }, P2.OverlapBoxAll(new Vector2(1f, 0f), new Vector2(3.2f, 1f), 0f).Select(c => c.Name));
+        Assert.Equal(new[] { "Back", "Aside" }, P2.OverlapAreaAll(new Vector2(1.8f, -0.1f), new Vector2(2.8f, 0.1f)).Select(c => c.Name));
+        Assert.Equal(new[] { "Aside" }, P2.OverlapCircleAll(new Vector2(3.9f, 0f), 0.5f).Select(c => c.Name));
+
+        item.Transform.Position = new Vector3(10f, 10f, 0f); // moved by its transform: found where it is now
+        Assert.Same(item, P2.OverlapPoint(new Vector2(10f, 10f)));
+        item.Enabled = false;
+        Assert.Null(P2.OverlapPoint(new Vector2(10f, 10f)));
+    }
+
+    [Fact]
+    public void RaysSortByDistanceAndAZeroRayIsAPointTest()
+    {
+        Add<BoxCollider2D>("Third", new Vector3(6f, 0f, 0f));
+        Add<CircleCollider2D>("First", new Vector3(2f, 0f, 0f));
+        Ground("Second", new Vector2(4f, -1f), new Vector2(4f, 1f));
+
+        RaycastHit2D[] hits = P2.RaycastAll(Vector2.Zero, Vector2.UnitX);
+        Assert.Equal(new[] { "First", "Second", "Third" }, hits.Select(h => h.Collider!.Name));
+        Assert.Equal(new[] { 1.5f, 4f, 5.5f }, hits.Select(h => MathF.Round(h.Distance, 4)));
+        Assert.Equal(-Vector2.UnitX, hits[2].Normal);
+        Assert.Equal("First", P2.Raycast(Vector2.Zero, Vector2.UnitX).Collider!.Name);
+        Assert.Equal(new[] { "First" }, P2.RaycastAll(Vector2.Zero, Vector2.UnitX, 3f).Select(h => h.Collider!.Name));
+        Assert.False(P2.Raycast(Vector2.Zero, -Vector2.UnitX));
+
+        // Zero direction, or zero length: what contains the origin.
+        Assert.Equal(new[] { "Third" }, P2.RaycastAll(new Vector2(6.2f, 0f), Vector2.Zero, 20f).Select(h => h.Collider!.Name));
+        Assert.Equal(new[] { "First" }, P2.RaycastAll(new Vector2(2f, 0.1f), Vector2.UnitY, 0f).Select(h => h.Collider!.Name));
+        Assert.Empty(P2.RaycastAll(new Vector2(9f, 9f), Vector2.Zero));
+    }
+
+    [Fact]
+    public void ConcavePolygonsTestPointsByTheirOutline()
+    {
+        PolygonCollider2D l = Add<PolygonCollider2D>("L", Vector3.Zero);
+        l.Points = new[] { new Vector2(0, 0), new Vector2(2, 0), new Vector2(2, 1), new Vector2(1, 1), new Vector2(1, 2), new Vector2(0, 2) };
+        Assert.True(l.OverlapPoint(new Vector2(0.5f, 1.5f)));
+        Assert.True(l.OverlapPoint(new Vector2(1.5f, 0.5f)));
+        Assert.False(l.OverlapPoint(new Vector2(1.5f, 1.5f))); // the notch
+        l.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        Assert.True(l.OverlapPoint(new Vector2(3.5f, 1f)));
+        Assert.Equal(new Vector3(4f, 4f, 0f), l.Bounds.Size);
+    }
+
+    [Fact]
+    public void TriggersFireForCollidersMovedByTheirTransforms()
+    {
+        BoxCollider2D zone = Add<BoxCollider2D>("BallZone", Vector3.Zero);
+        zone.IsTrigger = true;
+        ContactLog2D zoneLog = zone.SceneObject.AddComponent<ContactLog2D>();
+        CircleCollider2D ball = Add<CircleCollider2D>("Ball", new Vector3(-3f, 0f, 0f));
+        ball.Radius = 0.25f;
+        ContactLog2D ballLog = ball.SceneObject.AddComponent<ContactLog2D>();
+
+        for (int i = 0; i < 60; i++)
+        {
+            ball.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            game.Step(1, 0.02f);
+        }
+
+        Assert.Equal(new[] { "BallZone:TriggerEnter:Ball", "BallZone:TriggerStay:Ball", "BallZone:TriggerExit:Ball" }, zoneLog.Collapsed());
+        Assert.Equal(new[] { "Ball:TriggerEnter:BallZone", "Ball:TriggerStay:BallZone", "Ball:TriggerExit:BallZone" }, ballLog.Collapsed());
+    }
+
+    [Fact]
+    public void ABallLandsOnAnEdgeReportsTheContactAndIgnoredPairsPassThrough()
+    {
+        EdgeCollider2D ground = Ground();
+        Rigidbody2D ball = Ball("Pet", new Vector2(0f, 2f));
+        ContactLog2D log = ball.SceneObject.AddComponent<ContactLog2D>();
+        Rigidbody2D ghost = Ball("Ghost", new Vector2(3f, 2f));
+        P2.IgnoreCollision(ghost.GetComponent<CircleCollider2D>()!, ground);
+
+        Seconds(2f);
+
+        Assert.InRange(ball.Position.Y, 0.57f, 0.61f);
+        Assert.True(ghost.Position.Y < -5f);
+        Collision2D hit = Assert.Single(log.Enters);
+        Assert.Equal("Ground", hit.SceneObject.Name);
+        Assert.True(Vector2.Dot(hit.GetContact(0).Normal, Vector2.UnitY) > 0.99f);
+        Assert.InRange(hit.RelativeVelocity.Length(), 4f, 5.5f);
+        Assert.Equal(new[] { "Pet:CollisionEnter:Ground", "Pet:CollisionStay:Ground" }, log.Collapsed());
+
+        // The edge's points are changed in place: the ground drops away.
+        ground.Points[0] = new Vector2(-20f, -5f);
+        ground.Points[1] = new Vector2(20f, -5f);
+        Seconds(0.2f);
+        Assert.Equal("Pet:CollisionExit:Ground", log.Collapsed()[^1]);
+    }
+
+    [Theory]
+    [InlineData(0.6f, true)]
+    [InlineData(0f, false)]
+    public void OnASlopeFrictionRollsTheBallAndNoFrictionSlidesIt(float friction, bool rolls)
+    {
+        EdgeCollider2D slope = Ground("Slide", new Vector2(-10f, 10f), new Vector2(10f, -10f));
+        slope.SharedMaterial = new PhysicsMaterial2D { Friction = friction };
+        Rigidbody2D ball = Ball("Pet", new Vector2(-5f, 5f + 0.6f * MathF.Sqrt(2f)));
+        ball.AngularDrag = 0f;
+        ball.GetComponent<CircleCollider2D>()!.SharedMaterial = new PhysicsMaterial2D { Friction = friction };
+
+        Seconds(1f);
+
+        Assert.True(ball.Position.X > -4f, "moved down the slope");
+        float spin = -ball.AngularVelocity * Engine.Mathematics.Rotation.Deg2Rad * 0.6f; // rolling: spin × r = speed
+        if (rolls)
+        {
+            Assert.InRange(spin / ball.Velocity.Length(), 0.9f, 1.1f);
+        }
+        else
+        {
+            Assert.Equal(0f, ball.AngularVelocity, 3);
+        }
+    }
+
+    [Fact]
+    public void ForcesImpulsesAndImpulsesAtAPoint()
+    {
+        Rigidbody2D body = Ball("Body", new Vector2(0f, 10f), 0.5f);
+        body.GravityScale = 0f;
+        body.Mass = 2f;
+        body.AddForce(new Vector2(4f, 0f), ForceMode2D.Impulse);
+        Assert.Equal(new Vector2(2f, 0f), body.Velocity);
+
+        body.Velocity = Vector2.Zero;
+        body.AddForceAtPosition(new Vector2(0f, 1f), new Vector2(0.5f, 10f), ForceMode2D.Impulse);
+        Assert.Equal(new Vector2(0f, 0.5f), body.Velocity);
+        Assert.True(body.AngularVelocity > 0f, "a push up on the right side turns it anticlockwise");
+
+        body.AngularVelocity = 0f;
+        body.AddTorque(1f, ForceMode2D.Impulse);
+        float inertia = 0.5f * 2f * 0.25f;
+        Assert.Equal(1f / inertia * Engine.Mathematics.Rotation.Rad2Deg, body.AngularVelocity, 2);
+
+        body.CenterOfMass = new Vector2(0f, -2.5f);
+        Assert.Equal(new Vector2(0f, 7.5f), body.WorldCenterOfMass);
+    }
+
+    [Fact]
+    public void AHingeHoldsTheSwingToItsPivot()
+    {
+        var seat = new SceneObject("Swing");
+        seat.Transform.Position = new Vector3(2f, 0f, 0f);
+        seat.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.2f);
+        Rigidbody2D body = seat.AddComponent<Rigidbody2D>();
+        HingeJoint2D hinge = seat.AddComponent<HingeJoint2D>();
+        hinge.Anchor = new Vector2(-2f, 0f); // the pivot at the world origin
+
+        float lowest = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            game.Step(1, 0.02f);
+            Assert.InRange(body.Position.Length(), 1.9f, 2.1f);
+            lowest = MathF.Min(lowest, body.Position.Y);
+        }
+
+        Assert.True(lowest < -1.9f, $"swung down to {lowest}");
+        Assert.Equal(Vector2.Zero, hinge.ConnectedAnchor);
+    }
+
+    [Fact]
+    public void APolygonTakesTheOpaqueOutlineOfASprite()
+    {
+        var texture = new Texture2D(100, 100);
+        for (int y = 20; y < 80; y++)
+        {
+            for (int x = 40; x < 60; x++)
+            {
+                texture.SetPixel32(x, y, new Color32(255, 255, 255, 255));
+            }
+        }
+
+        var sprite = new Sprite(texture, new Engine.Mathematics.Rect(0, 0, 100, 100), new Vector2(0.5f, 0.5f));
+        PolygonCollider2D hat = Add<PolygonCollider2D>("Hat", Vector3.Zero);
+        hat.SetFromSprite(sprite);
+
+        Assert.Equal(new Vector3(0.2f, 0.6f, 0f), hat.Bounds.Size, new Vector3Comparer(1e-4f));
+        Assert.True(hat.OverlapPoint(new Vector2(0f, 0.25f)));
+        Assert.False(hat.OverlapPoint(new Vector2(0.2f, 0f)));
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
