@@ -11,8 +11,8 @@ using PetHouse.Framework;
 public static class UGUITools
 #pragma warning restore CA1050
 {
-    /// <summary>Layer the UI camera sees.</summary>
-    public const int UILayer = 5;
+    /// <summary>Layer the UI camera sees when no layer is named "UI".</summary>
+    public const int DefaultUILayer = 5;
 
     static UGUITools() => Engine.Hosting.StaticState.Register(static () =>
     {
@@ -56,7 +56,8 @@ public static class UGUITools
             cameraObject.Transform.LocalScale = Vector3.One;
             cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -100f);
             Camera camera = cameraObject.AddComponent<Camera>();
-            camera.CullingMask = 1 << UILayer;
+            int uiLayer = Layers.NameToLayer("UI");
+            camera.CullingMask = 1 << (uiLayer >= 0 ? uiLayer : DefaultUILayer);
             camera.Depth = GameConfigPath.UICAMERADEPTH;
             camera.ClearFlags = CameraClearFlags.Depth;
             camera.Orthographic = true;
