@@ -240,10 +240,11 @@ public static class Extensions
     /// <summary>Moves every file of the tree, then deletes the source; folders without files are not recreated.</summary>
     public static void MoveDirectory(string source, string target)
     {
-        char[] trim = { '\\', ' ', '\t', '\r', '\n' };
-        string s = source.TrimEnd(trim).Replace('\\', '/');
+        char[] trim = { '\\', '/', ' ', '\t', '\r', '\n' };
+        string listed = source.TrimEnd(trim);
+        string s = listed.Replace('\\', '/');
         string t = target.TrimEnd(trim).Replace('\\', '/');
-        foreach (IGrouping<string?, string> folder in Directory.GetFiles(source, "*", SearchOption.AllDirectories).GroupBy(Path.GetDirectoryName))
+        foreach (IGrouping<string?, string> folder in Directory.GetFiles(listed, "*", SearchOption.AllDirectories).GroupBy(Path.GetDirectoryName))
         {
             string destination = (folder.Key ?? string.Empty).Replace('\\', '/').Replace(s, t, StringComparison.Ordinal);
             Directory.CreateDirectory(destination);
@@ -259,7 +260,8 @@ public static class Extensions
             }
         }
 
-        Directory.Delete(source, true);
+        // The trimmed path: a trailing blank would name another folder here.
+        Directory.Delete(listed, true);
     }
 
     // Collections ----------------------------------------------------------------------------
