@@ -54,8 +54,6 @@ public class CoinsBar : Behaviour
         }
     }
 
-    protected override void Start() => coins = [];
-
     /// <summary>Sets the total and its text, as a scene controller does at start.</summary>
     public void SetValue(int coins)
     {
