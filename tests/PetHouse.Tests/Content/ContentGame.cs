@@ -46,6 +46,24 @@ internal sealed class ContentGame : IDisposable
 
     public void Dispose() => Game.Dispose();
 
+    /// <summary>Steps frames until the condition holds, giving file reads and the network real time between frames.</summary>
+    public bool StepUntil(Func<bool> condition)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(20))
+            {
+                return false;
+            }
+
+            Game.Step();
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
+
     private void Begin(string version)
     {
         Layer = AndroidLayer.Install(Game.Runtime, new AndroidLayerSettings { VersionName = version });
