@@ -1,0 +1,254 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Physics2D;
+using Engine.Randomness;
+using SavedData = Quoxabee.SavedData;
+
+namespace PetHouse.Game.House;
+
+public partial class World
+{
+    public const float FrontY = 0.09099181f;
+    public const float FrontZ = 0.25f;
+    public const int CoinGiftAmount = 10;
+
+    public float[] eggPositions = [];
+    public IToyBall? ball;
+
+    /// <summary>Creates what a coin-shop item sells at the front of the room.</summary>
+    public void SpawnObject(SpawnData spawnData, bool specialSpawn)
+    {
+        if (spawnData.spawnType == SpawnType.MatchingMachine && machine != null)
+        {
+            return;
+        }
+
+        HouseSound.Play("Buy");
+        bool isEgg = spawnData.spawnType == SpawnType.Animal;
+        float x = isEgg ? GetEggXPos(-1) : CameraX;
+        if (spawnData.prefab is null)
+        {
+            Log.Warning($"World: shop item '{spawnData.name}' has no template; nothing was placed");
+            return;
+        }
+
+        SceneObject created = SceneObject.Instantiate(spawnData.prefab, gameParent?.Transform);
+        created.Transform.Position = new Vector3(x, FrontY, FrontZ);
+        if (!isEgg)
+        {
+            return;
+        }
+
+        var data = new AnimalData();
+        data.Init(spawnData.animalType, AnimalLifeTypes.Egg);
+        SavedData.SetInt(spawnData.animalType + "Number", animalId);
+        data.id = animalId;
+        animalId += 1;
+        SavedData.SetInt("AnimalId", animalId);
+        SetCameraXClamped(x);
+        if (created.GetComponent<AnimalBabyBehaviour>() is { } baby)
+        {
+            baby.animalData = data;
+        }
+    }
+
+    /// <summary>The x of egg slot <paramref name="index"/>, or of the first free slot for -1 (0 when all are taken).</summary>
+    public float GetEggXPos(int index)
+    {
+        if (index != -1)
+        {
+            return index >= 0 && index < eggPositions.Length ? eggPositions[index] : 0f;
+        }
+
+        foreach (float slot in eggPositions)
+        {
+            bool taken = newborns.Exists(b => b != null && MathF.Abs(slot - b.Transform.Position.X) < 1f);
+            if (!taken)
+            {
+                return slot;
+            }
+        }
+
+        return 0f;
+    }
+
+    /// <summary>Places a gift box and records it in "GiftList".</summary>
+    public void CreateGift(GiftboxType type, bool isCustomPos, Vector3 customPos, bool playSound)
+    {
+        float x = isCustomPos ? customPos.X : CameraX;
+        float z;
+        byte coins = 0;
+        string giftName = string.Empty;
+        switch (type)
+        {
+            case GiftboxType.Coins:
+                SavedData.SetInt("CoinGiftActive", 1);
+                coins = CoinGiftAmount;
+                z = -0.5f;
+                break;
+            case GiftboxType.ItemLevel:
+                RoomItem? next = ItemsDisplay.instance?.GetNextItemInLine();
+                if (next?.item is not { } item)
+                {
+                    return;
+                }
+
+                giftName = item.Name;
+                x = item.Transform.Position.X;
+                z = item.Transform.Position.Z;
+                ExtendRoom();
+                break;
+            default:
+                z = 1.5f;
+                break;
+        }
+
+        x += Rng.Range(-0.4f, 0.4f);
+        var entry = new GiftData(x, z, (byte)type, coins, giftName);
+        listGifts.list.Add(entry);
+        SaveGifts();
+        MakeGiftBox(entry, OnFloor(x, z), CoinGiftAmount);
+
+        if (playSound)
+        {
+            HouseSound.Play("GiftAppear");
+        }
+
+        ExtendRoom();
+    }
+
+    /// <summary>Places a floor coin far to the left and records it in "TrashList".</summary>
+    public SceneObject? CreateCoinInstance()
+    {
+        SceneObject? template = prefabsTrash.Length > 3 ? prefabsTrash[3] : null;
+        if (template is null)
+        {
+            Log.Warning("World: no floor-coin template");
+            return null;
+        }
+
+        float x = Rng.Range(-13, -11);
+        float z = Rng.Range(0f, 2f);
+        SceneObject coin = SceneObject.Instantiate(template, gameParent?.Transform);
+        coin.Transform.Position = OnFloor(x, z);
+        Vector3 at = coin.Transform.Position;
+        var entry = new TrashData(at.X, at.Z, 3, 1) { go = coin };
+        HouseTrash.Attach(coin, entry);
+        listTrash.list.Add(entry);
+        SaveTrash();
+        return coin;
+    }
+
+    [MessageHandler]
+    public void CheckIfGiftExists()
+    {
+        if (SavedData.GetInt("CoinGiftActive", 0) == 1 || gameParent is null)
+        {
+            return;
+        }
+
+        foreach (Giftbox box in gameParent.GetComponentsInChildren<Giftbox>())
+        {
+            if (box.type == GiftboxType.Coins)
+            {
+                SavedData.SetInt("CoinGiftActive", 1);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Stores x and z with two decimals; y is not kept.</summary>
+    public static void SavePosition(string key, Vector3 pos)
+    {
+        SavedData.SetString(key + "x", pos.X.ToString("0.00", CultureInfo.InvariantCulture));
+        SavedData.SetString(key + "z", pos.Z.ToString("0.00", CultureInfo.InvariantCulture));
+    }
+
+    public static Vector3 GetPosition(string key) => new(ReadCoordinate(key + "x"), 0f, ReadCoordinate(key + "z"));
+
+    // Older stores hold current-culture text; a text that is neither gives 0.
+    private static float ReadCoordinate(string key)
+    {
+        string text = SavedData.GetString(key, "0") ?? "0";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
+            || float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out value))
+        {
+            return value;
+        }
+
+        Log.Warning($"World: position '{key}' = '{text}' is not a number; 0 is used");
+        return 0f;
+    }
+
+    /// <summary>Where a walking pet heads for: the ball when it is interesting and near, else a random spot.</summary>
+    public static Vector2 newDestinationForAnimal(AnimalBehaviour animal)
+    {
+        World? world = instance;
+        if (world?.ball is { } toy && toy.interestTimer > 0f
+            && Vector3.Distance(toy.Transform.Position, animal.Transform.Position) < 4f)
+        {
+            Vector3 b = toy.Transform.Position;
+            return new Vector2(b.X, b.Z);
+        }
+
+        float left = world?.roomWidthLeft ?? 20f;
+        float right = world?.roomWidthRight ?? 20f;
+        return new Vector2(Rng.Range(2f - left, right - 2f), Rng.Range(0.4f, 3f));
+    }
+
+    public static Vector2 newDestinationWithClearPath(AnimalBehaviour animal) => newDestinationForAnimal(animal);
+
+    /// <summary>A pet drag ended at <paramref name="worldPoint"/>: machine pods first, then toys and beds.</summary>
+    public static void OnAnimalRelease(AnimalBehaviour animal, Vector3 worldPoint)
+    {
+        if (!animal.CanInteract())
+        {
+            return;
+        }
+
+        Collider2D? own = animal.touchableCollider;
+        if (own is not null)
+        {
+            own.Enabled = false;
+        }
+
+        SceneObject? target = GetCollisionObject(worldPoint);
+        if (own is not null)
+        {
+            own.Enabled = true;
+        }
+
+        if (target is null)
+        {
+            return;
+        }
+
+        Machine? m = instance?.machine;
+        if (m != null && m.SceneObject.ActiveInHierarchy && target.CompareTag("MachinePod")
+            && animal.lifeType == AnimalLifeTypes.Adult)
+        {
+            if (target.Name == "pod1_snap" && !m.isPod1Ocupied())
+            {
+                m.putAnimalInPod1(animal);
+            }
+            else if (target.Name == "pod2_snap" && !m.isPod2Ocupied())
+            {
+                m.putAnimalInPod2(animal);
+            }
+        }
+
+        if (!TryEquipItemNew(target.GetComponent<IPetDropTarget>(), animal))
+        {
+            TryEquipItemNew(target.GetComponentInParent<IPetDropTarget>(), animal);
+        }
+    }
+
+    /// <summary>The object of the first 2D collider overlapping the point's x and y, or null.</summary>
+    public static SceneObject? GetCollisionObject(Vector3 point) =>
+        Physics2D.OverlapPoint(new Vector2(point.X, point.Y))?.SceneObject;
+
+    public static bool TryEquipItemNew(IPetDropTarget? target, AnimalBehaviour animal) =>
+        target is not null && target.TryTakeAnimal(animal);
+}

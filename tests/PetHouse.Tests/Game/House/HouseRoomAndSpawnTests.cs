@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine.Core;
+using PetHouse.Game.House;
+using Quoxabee;
+using Xunit;
+
+namespace PetHouse.Tests.Game.House;
+
+public sealed class HouseRoomAndSpawnTests
+{
+    [Fact]
+    public void RoomWidthsFollowTheGiftsAndWidenTemporarily()
+    {
+        using var house = new HouseFixture(inGame: true);
+        house.Harness.Step();
+        World world = house.World;
+
+        world.listGifts.list.Clear();
+        world.ExtendRoom();
+        Assert.Equal((8f, 8f), (world.roomWidthLeft, world.roomWidthRight));
+        Assert.Equal(new Vector3(-7f, 2.1f, 5f), world.leftWall!.Transform.LocalPosition);
+        Assert.Equal(new Vector3(7f, 2.1f, 5f), world.rightWall!.Transform.LocalPosition);
+
+        world.listGifts.list.Add(new GiftData(12f, 1.5f, 0, 10, null));
+        world.ExtendRoom();
+        Assert.Equal(16f, world.roomWidthRight);
+        Assert.Equal(15f, world.rightWall.Transform.LocalPosition.X);
+
+        world.ExtendRoomWidth(20f);
+        Assert.Equal(25f, world.roomWidthRight);
+        world.ExtendRoom();
+        Assert.Equal(16f, world.roomWidthRight);
+    }
+
+    [Theory]
+    [InlineData(0f, 2f)]
+    [InlineData(4f, 4f)]
+    [InlineData(100f, 6f)]
+    [InlineData(-100f, 2f)]
+    public void TheCameraStaysInsideTheRoom(float wanted, float expected)
+    {
+        using var house = new HouseFixture(inGame: true);
+        house.Harness.Step();
+        World world = house.World;
+        world.gameCamera!.Aspect = 2f;
+        world.roomWidthLeft = 8f;
+        world.roomWidthRight = 16f;
+
+        world.SetCameraXClamped(wanted);
+        Assert.Equal(expected, world.CameraX, 4);
+        world.CameraX = 4f;
+        Assert.Equal(expected, world.camMovement!.MovePosition(wanted - 4f), 4);
+    }
+
+    [Fact]
+    public void ThreeEggsBoughtInOneFrameShareTheFirstFreeSlotAndLaterOnesSkipTakenSlots()
+    {
+        using var house = new HouseFixture(inGame: true);
+        house.Harness.Step();
+        World world = house.World;
+        // The free egg stands at the camera's x (0), which takes the middle slot only.
+        SpawnData Egg(AnimalTypes kind) => new() { name = kind.ToString(), spawnType = SpawnType.Animal, animalType = kind, prefab = house.EggTemplate };
+        int before = world.animalId;
+
+        world.SpawnObject(Egg(AnimalTypes.dragon), false);
+        world.SpawnObject(Egg(AnimalTypes.cow), false);
+        world.SpawnObject(Egg(AnimalTypes.deer), false);
+        AnimalBabyBehaviour[] bought = world.babyAnimals.Skip(1).ToArray();
+        Assert.All(bought, b => Assert.Equal(-3f, b.Transform.Position.X));
+        Assert.Equal(new[] { before, before + 1, before + 2 }, bought.Select(b => b.animalData!.id));
+        Assert.Equal(before + 3, SavedData.GetInt("AnimalId", -1));
+        Assert.Equal(before + 1, SavedData.GetInt("cowNumber", -1));
+
+        house.Harness.Step();
+        Assert.Equal(3f, world.GetEggXPos(-1));
+        world.SpawnObject(Egg(AnimalTypes.horse), false);
+        house.Harness.Step();
+        Assert.Equal(0f, world.GetEggXPos(-1));
+    }
+
+    [Fact]
+    public void PositionsAreSavedWithTwoDecimalsAndReadBack()
+    {
+        using var house = new HouseFixture(inGame: true);
+        World.SavePosition("cat", new Vector3(3.456f, 9f, -1.2f));
+        Assert.Equal("3.46", SavedData.GetString("catx", null));
+        Assert.Equal(new Vector3(3.46f, 0f, -1.2f), World.GetPosition("cat"));
+        SavedData.SetString("dogx", "abc");
+        Assert.Equal(0f, World.GetPosition("dog").X);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Scenes;
+using PetHouse.Game.House;
+using Quoxabee;
+using Xunit;
+
+namespace PetHouse.Tests.Game.House;
+
+public sealed class HouseStartTests
+{
+    [Fact]
+    public void AnEmptyStoreShowsTheMenuFadingInThenPlayRestoresWithTheFreeCatEgg()
+    {
+        using var house = new HouseFixture();
+        World world = house.World;
+        house.Harness.Step();
+        Assert.True(world.uiMenu!.ActiveSelf);
+        Assert.Equal("0", SavedData.GetString("Return_from_Vorlix", null));
+
+        // The menu fades in from black over half a second and stays clear.
+        house.Harness.StepSeconds(0.25f);
+        Assert.InRange(world.fade, 0.4f, 0.6f);
+        house.Harness.StepSeconds(0.3f);
+        Assert.True(world.fade <= 0f);
+        Assert.True(world.imgFade!.Color.A <= 0f);
+
+        world.StartGame();
+        Assert.True(World.tutorialMode);
+        house.Harness.StepSeconds(0.25f);
+        Assert.False(World.inGame);
+        Assert.Empty(world.babyAnimals);
+        house.Harness.StepSeconds(0.3f);
+
+        Assert.True(World.inGame);
+        Assert.False(world.uiMenu.ActiveSelf);
+        Assert.True(world.uiGame!.ActiveSelf);
+        AnimalBabyBehaviour egg = Assert.Single(world.babyAnimals);
+        Assert.Equal(AnimalTypes.cat, egg.animalData!.type);
+        Assert.Equal(AnimalLifeTypes.Egg, egg.animalData.lifeType);
+        Assert.Equal(0, egg.animalData.id);
+        Assert.Equal(new System.Numerics.Vector3(0f, 0.9099181f, 2.5f), egg.Transform.Position);
+        Assert.Same(world.gameParent!.Transform, egg.Transform.Parent);
+        Assert.Equal(0, SavedData.GetInt("catNumber", -1));
+        Assert.Equal(1, SavedData.GetInt("AnimalId", -1));
+        Assert.Equal(1, world.animalId);
+    }
+
+    [Fact]
+    public void ComingBackFromAnotherSceneSkipsTheMenuAndSavesLastTimeEverySecond()
+    {
+        using var house = new HouseFixture(inGame: true);
+        World world = house.World;
+        house.Harness.Step();
+        Assert.False(world.uiMenu!.ActiveSelf);
+        Assert.Single(world.babyAnimals);
+
+        house.Harness.StepSeconds(1.05f);
+        DateTime saved = SavedData.GetDateTime("LastTime", DateTime.MinValue);
+        Assert.True((Engine.Timing.Clock.Now - saved).Duration() < TimeSpan.FromSeconds(1.1));
+    }
+
+    [Fact]
+    public void LeavingForAMinigameFadesThenLoadsItsSceneAndMarksItPlayed()
+    {
+        using var house = new HouseFixture(inGame: true);
+        bool loaded = false;
+        house.Harness.Runtime.RegisterScene("Drawing", (int)Scenes.Drawing, _ => loaded = true);
+        house.Harness.StepSeconds(0.6f);
+        house.World.PlayDrawing();
+        Assert.Equal(1, SavedData.GetInt("Drawing_isPlayed", 0));
+
+        house.Harness.StepSeconds(0.4f);
+        Assert.False(loaded);
+        house.Harness.StepSeconds(0.2f);
+        Assert.True(loaded);
+        Assert.Equal(1, SavedData.GetInt("tutorialMode", 0));
+    }
+
+    [Theory]
+    [InlineData(7200, 2, 3, 5)]
+    [InlineData(1200, 1, 0, 4)]
+    [InlineData(86400, 4, 0, 12)]
+    [InlineData(86400, 5, 0, 13)]
+    [InlineData(86400, 0, 0, 0)]
+    [InlineData(-7200, 2, 0, 0)]
+    public void TrashForTheTimeAwayFollowsPetsPeriodsAndCap(int secondsAway, int pets, int lying, int expectedNew)
+    {
+        DateTime startUtc = new(2026, 3, 2, 9, 0, 0, DateTimeKind.Utc);
+        using var house = new HouseFixture(
+            () =>
+            {
+                SavedData.SetDateTime("LastTime", startUtc.AddSeconds(-secondsAway));
+                string[] kinds = ["bunny", "cat", "cow", "deer", "dragon"];
+                for (int i = 0; i < pets; i++)
+                {
+                    SavedData.SetInt(kinds[i], (int)AnimalLifeTypes.Adult);
+                }
+
+                if (lying > 0)
+                {
+                    var list = new TrashList();
+                    for (int i = 0; i < lying; i++)
+                    {
+                        list.list.Add(new TrashData(i, 1f, 0, 1));
+                    }
+
+                    SavedData.SetJSON("TrashList", Engine.Json.JsonUtility.ToJson(list));
+                }
+            },
+            startUtc,
+            inGame: true);
+        house.Harness.Step();
+
+        World world = house.World;
+        Assert.Equal(pets, world.animals.Count);
+        Assert.Equal(lying + expectedNew, world.listTrash.list.Count);
+        foreach (TrashData piece in world.listTrash.list.Skip(lying))
+        {
+            Assert.NotEqual(3, piece.type);
+            Assert.InRange(piece.x, 1f - world.roomWidthLeft, world.roomWidthRight - 1f);
+            Assert.InRange(piece.z, 0f, 2f);
+            Assert.Equal(piece.z / 2.7475f, piece.go!.Transform.Position.Y, 5);
+        }
+
+        TrashList saved = Engine.Json.JsonUtility.FromJson<TrashList>(SavedData.GetJSON("TrashList", "{}"));
+        Assert.Equal(world.listTrash.list.Count, saved.list.Count);
+    }
+
+    [Fact]
+    public void AnUnreadableGiftListIsLoggedAndTheHouseStillStarts()
+    {
+        using var house = new HouseFixture(() => SavedData.SetString("GiftList", "{not json"), inGame: true);
+        house.Harness.Step();
+        Assert.Empty(house.World.listGifts.list);
+        Assert.True(house.Harness.LogContains("'GiftList' could not be read"));
+        Assert.Single(house.World.babyAnimals);
+    }
+}
