@@ -9,7 +9,6 @@ namespace PetHouse.Game.House;
 // What the pets need of the house controller beyond what it declares itself.
 public partial class World
 {
-    public SceneObject? prefabPoof;
     public int groundMask = Physics.AllLayers;
     public List<IAnimalBed> beds = [];
 
