@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine.Logging;
+using PetHouse.Framework;
 
 namespace PetHouse.Services;
 
@@ -9,7 +10,7 @@ namespace PetHouse.Services;
 /// app is in front and no full-screen ad shows; also turns the framework's ad notifications
 /// into analytics events.
 /// </summary>
-public sealed class KSUtils : PersistentSingleton<KSUtils>
+public sealed class KSUtils : NodoSingleton<KSUtils>
 {
     public const string MainAppName = "MainApp";
 
@@ -158,6 +159,13 @@ public sealed class KSUtils : PersistentSingleton<KSUtils>
         subscribed.OnGetFreeRewardVideoClose -= OnRewardVideoClose;
         subscribed.OnBannerShow -= OnBannerShow;
         subscribed = null;
+    }
+
+    // The base keeps the subscriptions when an instance goes away; a rejected duplicate subscribed too.
+    protected override void OnDestroy()
+    {
+        Dispose();
+        base.OnDestroy();
     }
 
     protected override void OnApplicationPause(bool paused)

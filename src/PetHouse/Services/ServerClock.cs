@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Randomness;
 using Engine.Timing;
+using PetHouse.Framework;
 
 namespace PetHouse.Services;
 
@@ -12,7 +13,7 @@ namespace PetHouse.Services;
 /// two time servers for the Unix time and then adds the real time elapsed since the answer.
 /// Until an answer arrives, or when both servers fail, it answers the device's UTC clock.
 /// </summary>
-public sealed class ServerClock : PersistentSingleton<ServerClock>
+public sealed class ServerClock : NodoSingleton<ServerClock>
 {
     public const string TimePath = "/tm";
 

@@ -19,10 +19,10 @@ public static class PublisherServices
     public static Func<string, bool> IsGetFreeUnlocked { get; set; } = PetHouse.Framework.QVUtils.IsGetFreeUnlocked;
 
     /// <summary>Records one analytics event with its values.</summary>
-    public static Action<string, object[]> Track { get; set; } = static (_, _) => { };
+    public static Action<string, object[]> Track { get; set; } = DefaultTrack;
 
     /// <summary>The network state text sent with ad events.</summary>
-    public static Func<string> GetKSAdsNetState { get; set; } = DefaultNetState;
+    public static Func<string> GetKSAdsNetState { get; set; } = PetHouse.Services.KSUtils.GetKSAdsNetState;
 
     private static event Action<string, int>? LocalVideoClosed;
 
@@ -35,9 +35,11 @@ public static class PublisherServices
         AddGetFreeRewardVideoClose = DefaultAdd;
         RemoveGetFreeRewardVideoClose = DefaultRemove;
         IsGetFreeUnlocked = PetHouse.Framework.QVUtils.IsGetFreeUnlocked;
-        Track = static (_, _) => { };
-        GetKSAdsNetState = DefaultNetState;
+        Track = DefaultTrack;
+        GetKSAdsNetState = PetHouse.Services.KSUtils.GetKSAdsNetState;
     });
+
+    private static void DefaultTrack(string eventName, object[] values) => PetHouse.Services.KestruneHelper.Track(eventName, values);
 
     private static void DefaultAdd(Action<string, int> handler)
     {

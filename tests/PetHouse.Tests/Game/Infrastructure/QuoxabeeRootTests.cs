@@ -54,7 +54,10 @@ public sealed class QuoxabeeRootTests
         Action<string, object[]> previousTrack = PublisherServices.Track;
         try
         {
-            using var run = new StoreRun(device: new DeviceProfile { NetworkReachability = NetworkReachability.ReachableViaCarrierDataNetwork });
+            using var run = new StoreRun();
+
+            // The network state comes from the native layer: mobile data, no Wi-Fi.
+            Platform.Android.AndroidLayer.Current.Settings.WifiAvailable = "N";
 
             // Set after the runtime starts: a new runtime resets the services to their defaults.
             PublisherServices.IsGetFreeUnlocked = unlocked.Contains;

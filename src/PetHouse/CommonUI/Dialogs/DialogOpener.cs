@@ -1,0 +1,46 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Resources;
+using Engine.UI;
+
+namespace PetHouse.CommonUI.Dialogs;
+
+/// <summary>The steps every stock dialog's opener shares: canvas, template, placement.</summary>
+internal static class DialogOpener
+{
+    /// <summary>
+    /// Instantiates the packed template <paramref name="templateName"/> (or, when the packed resources
+    /// lack it, the stock layout) under the canvas and places it; null when there is no canvas.
+    /// </summary>
+    public static T? Create<T>(string templateName, Canvas? renderCanvas, Vector3 localPosition, Func<SceneObject> stockLayout)
+        where T : BasePanel
+    {
+        Canvas? canvas = renderCanvas != null ? renderCanvas : SceneObject.FindObjectOfType<Canvas>();
+        if (canvas == null)
+        {
+            Log.Error("No canvas to show the dialog " + templateName + " on");
+            return null;
+        }
+
+        SceneObject? template = PackedResources.Load<SceneObject>(templateName);
+        if (template == null)
+        {
+            Log.Warning("Dialog template " + templateName + " is not packed; using the stock layout");
+            template = stockLayout();
+        }
+
+        SceneObject created = SceneObject.Instantiate(template, canvas.Transform, keepWorld: true);
+        T? dialog = created.GetComponent<T>();
+        if (dialog == null)
+        {
+            Log.Error("Dialog template " + templateName + " has no " + typeof(T).Name);
+            EngineObject.Destroy(created);
+            return null;
+        }
+
+        dialog.Transform.LocalScale = Vector3.One;
+        dialog.Transform.LocalPosition = localPosition;
+        return dialog;
+    }
+}

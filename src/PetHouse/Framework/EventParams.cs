@@ -1,0 +1,3 @@
+namespace PetHouse.Framework;
+
+public delegate void EventParams(UGUIEventDelegate sender);
