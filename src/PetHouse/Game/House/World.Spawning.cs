@@ -17,7 +17,7 @@ public partial class World
 
     public float[] eggPositions = [];
     public IToyBall? ball;
-    public List<IHouseBed> bedBehaviours = [];
+    public List<IAnimalBed> bedBehaviours = [];
 
     /// <summary>Creates what a coin-shop item sells at the front of the room.</summary>
     public void SpawnObject(SpawnData spawnData, bool specialSpawn)
@@ -320,12 +320,12 @@ public partial class World
     }
 
     /// <summary>The nearest shown bed with a free seat; of two at the same distance the later one.</summary>
-    public IHouseBed? ClosestEmptyBed(AnimalBehaviour animal)
+    public IAnimalBed? ClosestEmptyBed(AnimalBehaviour animal)
     {
         var best = new Vector3(1000f, 1000f, 1000f);
-        IHouseBed? answer = null;
+        IAnimalBed? answer = null;
         Vector3 pet = animal.Transform.Position;
-        foreach (IHouseBed bed in bedBehaviours)
+        foreach (IAnimalBed bed in bedBehaviours)
         {
             if (bed is null || bed is Component c && c == null || !bed.SceneObject.ActiveInHierarchy || !bed.HasEmptySeat())
             {

@@ -133,7 +133,6 @@ public partial class World : Behaviour
     public int footballWinReward = 5;
     public float timeBetweenAnimalInteractionValue = 1f;
     public int[] animalIds = new int[20];
-    public NewbornData[] newbornInfo = [];
     public float defaultTimerValue = 172800f;
 
     protected override void Awake()
