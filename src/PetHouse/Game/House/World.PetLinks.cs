@@ -16,14 +16,13 @@ public partial class World
     /// <summary>Scrolls the house camera along the room while a pet is dragged at the screen edge.</summary>
     public void MoveCameraBy(float dx)
     {
-        Camera? cam = gameCamera ?? Camera.Main;
-        if (cam is null)
+        // The camera drag's own move keeps the view inside the walls.
+        if (camMovement is not null)
         {
+            camMovement.MovePosition(dx);
             return;
         }
 
-        Vector3 p = cam.Transform.Position;
-        p.X = Math.Clamp(p.X + dx, -roomWidthLeft, roomWidthRight);
-        cam.Transform.Position = p;
+        SetCameraXClamped(CameraX + dx);
     }
 }

@@ -208,4 +208,21 @@ public sealed class HouseRoomComponentTests
 
         Assert.All(perSlice.Cast<int>(), n => Assert.Equal(4, n));
     }
+
+    [Theory]
+    [InlineData(100f, 6f)]
+    [InlineData(-100f, 2f)]
+    public void APetDraggedAtTheScreenEdgeScrollsTheCameraOnlyAsFarAsTheWalls(float dx, float expectedX)
+    {
+        using var house = new HouseFixture(inGame: true);
+        house.Harness.Step();
+        World world = house.World;
+        world.gameCamera!.Aspect = 2f;
+        world.roomWidthLeft = 8f;
+        world.roomWidthRight = 16f;
+        world.CameraX = 4f;
+
+        world.MoveCameraBy(dx);
+        Assert.Equal(expectedX, world.CameraX, 4);
+    }
 }
