@@ -4,8 +4,8 @@ namespace PetHouse.CommonUI;
 
 /// <summary>
 /// The framework settings the common screens and dialogs read: health notice, publishing lines and
-/// the parental-gate switch. One record per runtime; the host sets it before start-up, and the
-/// framework's settings record can be copied into it.
+/// the parental-gate switch. One record per runtime, taken from the framework's settings record
+/// when the packed resources have one; tests set their own.
 /// </summary>
 public sealed record CommonUISettings
 {
@@ -30,9 +30,24 @@ public sealed record CommonUISettings
 
     public static CommonUISettings Current
     {
-        get => EngineRuntime.Current.GetService(static _ => new CommonUISettings());
+        get => EngineRuntime.Current.GetService(static _ => FromSettingAsset(PetHouse.Framework.SettingReader.ScriptableObject));
         set => EngineRuntime.Current.SetService(value ?? new CommonUISettings());
     }
+
+    public static CommonUISettings FromSettingAsset(PetHouse.Framework.SettingAsset? asset) => asset is null
+        ? new CommonUISettings()
+        : new CommonUISettings
+        {
+            showHealthNotice = asset.showHealthNotice,
+            showVorlixGameCode = asset.showVorlixGameCode,
+            IsParentControlEnable = asset.IsParentControlEnable,
+            code1 = asset.code1,
+            code2 = asset.code2,
+            code3 = asset.code3,
+            code4 = asset.code4,
+            code5 = asset.code5,
+            code6 = asset.code6,
+        };
 
     /// <summary>The two publishing-information lines.</summary>
     public string GetCopyRightString() => string.Format(

@@ -7,9 +7,10 @@ using Engine.Resources;
 namespace PetHouse.CommonUI;
 
 /// <summary>
-/// The framework texts the common screens and dialogs show, in English or Chinese. It answers from
-/// a small built-in table until the framework's own text table is hooked in through
-/// <see cref="Lookup"/> and <see cref="ChineseQuery"/>.
+/// The framework texts the common screens and dialogs show, in English or Chinese: from the
+/// framework's text table, with a small built-in table for keys the "words" resource lacks, so
+/// the parental gate can always ask its question. Tests replace <see cref="Lookup"/> and
+/// <see cref="ChineseQuery"/>.
 /// </summary>
 public static class FrameworkText
 {
@@ -48,12 +49,12 @@ public static class FrameworkText
     /// <summary>Replaces the built-in language choice (the device's system language).</summary>
     public static Func<bool>? ChineseQuery { get; set; }
 
-    public static bool isChinese => ChineseQuery is { } query ? query() : IsChineseLanguage(Application.SystemLanguage);
+    public static bool isChinese => ChineseQuery is { } query ? query() : PetHouse.Framework.I18N.isChinese;
 
     /// <summary>The key's text; an unknown key logs and gives the empty text.</summary>
     public static string Get(string key)
     {
-        string? text = Lookup is { } lookup ? lookup(key) : BuiltInText(key);
+        string? text = Lookup is { } lookup ? lookup(key) : PetHouse.Framework.I18N.TryGet(key, out string words) ? words : BuiltInText(key);
         if (text is null)
         {
             Log.Error("No text for :" + key);
@@ -63,7 +64,7 @@ public static class FrameworkText
         return text;
     }
 
-    public static Font? Font(bool isBold) => PackedResources.Load<Font>(isBold ? BoldFontPath : RegularFontPath);
+    public static Font? Font(bool isBold) => PetHouse.Framework.I18N.Font(isBold);
 
     private static string? BuiltInText(string key) =>
         BuiltIn.TryGetValue(key, out var pair) ? (isChinese ? pair.Chinese : pair.English) : null;

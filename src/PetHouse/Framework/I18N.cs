@@ -72,6 +72,21 @@ public static class I18N
         return mCurrentLang == SystemLanguage.Chinese ? pair.zh : pair.en;
     }
 
+    /// <summary>The key's text in the current language, without logging a missing key.</summary>
+    public static bool TryGet(string key, out string text)
+    {
+        Dictionary<string, WordPair> table = EnsureTable();
+        RecheckLanguage();
+        if (key is not null && table.TryGetValue(key, out WordPair? pair))
+        {
+            text = mCurrentLang == SystemLanguage.Chinese ? pair.zh : pair.en;
+            return true;
+        }
+
+        text = string.Empty;
+        return false;
+    }
+
     public static Font? Font(bool isBold)
     {
         EnsureTable();

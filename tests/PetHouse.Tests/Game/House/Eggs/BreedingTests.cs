@@ -1,0 +1,101 @@
+using Engine.Core;
+using PetHouse.Game.House;
+using Quoxabee;
+using Xunit;
+
+namespace PetHouse.Tests.Game.House.Eggs;
+
+public sealed class BreedingTests
+{
+    private static (Machine Machine, AnimalBehaviour Cat, AnimalBehaviour Puppy) Build(HouseRun run, params AnimalTypes[] alsoOwned)
+    {
+        Machine? machine = null;
+        AnimalBehaviour? cat = null;
+        AnimalBehaviour? puppy = null;
+        run.LoadHouse(w =>
+        {
+            var scheme = new SceneObject("Scheme").AddComponent<MatchingScheme>();
+            scheme.combinations =
+            [
+                new AnimalCombination { type1 = AnimalTypes.cat, type2 = AnimalTypes.puppy, resultType = AnimalTypes.dragon },
+                new AnimalCombination { type1 = AnimalTypes.puppy, type2 = AnimalTypes.cat, resultType = AnimalTypes.zebra },
+            ];
+            scheme.combineArray = scheme.combinations;
+            var eggTemplate = SceneObject.CreateDetached("EggTemplate");
+            eggTemplate.AddComponent<AnimalBabyBehaviour>();
+            w.prefabAnimalBaby = eggTemplate;
+            w.animalId = 4;
+            cat = Pet(w, AnimalTypes.cat, 1);
+            puppy = Pet(w, AnimalTypes.puppy, 2);
+            foreach (AnimalTypes kind in alsoOwned)
+            {
+                Pet(w, kind, 3);
+            }
+
+            machine = new SceneObject("Machine").AddComponent<Machine>();
+            w.machine = machine;
+        });
+        return (machine!, cat!, puppy!);
+    }
+
+    private static AnimalBehaviour Pet(World world, AnimalTypes kind, int id)
+    {
+        var pet = new SceneObject(kind.ToString(), world.gameParent).AddComponent<AnimalBehaviour>();
+        var data = new AnimalData();
+        data.Init(kind, AnimalLifeTypes.Adult);
+        data.id = id;
+        pet.Init(data);
+        world.animals.Add(pet);
+        return pet;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EitherParentOrderFindsTheFirstRecipeAndTheEggComesAfterTwoSeconds(bool swapped)
+    {
+        using var run = new HouseRun();
+        (Machine machine, AnimalBehaviour cat, AnimalBehaviour puppy) = Build(run);
+        run.Harness.Step();
+        machine.putAnimalInPod1(swapped ? puppy : cat);
+        machine.putAnimalInPod2(swapped ? cat : puppy);
+        Assert.Equal(MachineResults.Correct, machine.result);
+        Assert.Equal(AnimalTypes.dragon, machine.matchingResult);
+
+        machine.BeginMatching();
+        Assert.True(machine.working);
+        Assert.Equal(1, SavedData.GetInt("MatchingMachineActive", 0));
+        Assert.Equal(swapped ? 2 : 1, SavedData.GetInt("MatchingAnimal1", 0));
+
+        run.Harness.StepSeconds(1.9f);
+        Assert.Empty(run.World.babyAnimals);
+        run.Harness.StepSeconds(0.15f);
+
+        AnimalBabyBehaviour egg = Assert.Single(run.World.babyAnimals);
+        Assert.Equal(AnimalTypes.dragon, egg.animalData!.type);
+        Assert.Equal(4, egg.animalData.id);
+        Assert.Equal(4, SavedData.GetInt("dragonNumber", -1));
+        Assert.Equal(5, SavedData.GetInt("AnimalId", 0));
+        Assert.Equal(1, SavedData.GetInt("ShopDragon", 0));
+        Assert.Equal(0, SavedData.GetInt("MatchingMachineActive", 1));
+        Assert.Equal(1, SavedData.GetInt("MatchingCount", 0));
+        Assert.False(machine.working);
+        Assert.False(machine.isPod1Ocupied());
+    }
+
+    [Fact]
+    public void APairThatMakesAKindAlreadyInTheHouseIsWrongAndDoesNotStart()
+    {
+        using var run = new HouseRun();
+        (Machine machine, AnimalBehaviour cat, AnimalBehaviour puppy) = Build(run, AnimalTypes.dragon);
+        run.Harness.Step();
+        machine.putAnimalInPod1(cat);
+        machine.putAnimalInPod2(puppy);
+        Assert.Equal(MachineResults.Wrong, machine.result);
+
+        machine.BeginMatching();
+        Assert.False(machine.working);
+        run.Harness.StepSeconds(2.5f);
+        Assert.Empty(run.World.babyAnimals);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Globalization;
+using PetHouse.Game.House;
+using Timer = PetHouse.Game.House.Timer;
+using Quoxabee;
+using Xunit;
+
+namespace PetHouse.Tests.Game.House.Eggs;
+
+public sealed class EggTimerTests
+{
+    [Theory]
+    [InlineData(1, 300)]
+    [InlineData(5, 6600)]
+    [InlineData(17, 259200)]
+    [InlineData(18, 172800)]
+    [InlineData(40, 172800)]
+    public void AnEggCountsDownItsSerialNumbersTimeAndSavesTheTarget(int id, int seconds)
+    {
+        using var run = new HouseRun();
+        run.LoadHouse();
+        DateTime start = Engine.Timing.Clock.Now;
+        AnimalBabyBehaviour egg = run.AddEgg(id);
+        run.Harness.Step();
+
+        DateTime target = SavedData.GetDateTime("Egg" + id, DateTime.MinValue);
+        // The saved text keeps whole seconds.
+        Assert.InRange((target - start).TotalSeconds, seconds - 1, seconds + 0.1);
+        Assert.Equal(target.ToString(CultureInfo.InvariantCulture), SavedData.GetString("Egg" + id, null));
+        Assert.Equal(1, SavedData.GetInt("EggHatching" + id, 0));
+        Assert.True(SavedData.HasKey("EggStart" + id));
+        Assert.Equal("Egg", SavedData.GetString("babyType" + id, null));
+        Assert.Equal((int)AnimalLifeTypes.Egg, SavedData.GetInt("cat", -1));
+
+        run.Harness.AdvanceClock(TimeSpan.FromSeconds(seconds - 2));
+        run.Harness.Step();
+        Assert.Equal(AnimalBabyState.CanInteract, egg.state);
+        Assert.True(egg.timer!.showing);
+
+        run.Harness.AdvanceClock(TimeSpan.FromSeconds(2));
+        run.Harness.Step();
+        Assert.Equal(AnimalBabyState.CanGrow, egg.state);
+        Assert.False(egg.timer.showing);
+        Assert.Equal(1, SavedData.GetInt("PetEggHatchFinish" + id, 0));
+    }
+
+    [Fact]
+    public void TheEggNumberedZeroIsDoneOnItsFirstFrame()
+    {
+        using var run = new HouseRun();
+        run.LoadHouse();
+        AnimalBabyBehaviour egg = run.AddEgg(0);
+        run.Harness.Step();
+        Assert.Equal(AnimalBabyState.CanGrow, egg.state);
+    }
+
+    [Theory]
+    [InlineData(3909.0, "01:05:09")]
+    [InlineData(59.2, "01:00")]
+    [InlineData(59.5, "01:00")]
+    [InlineData(3600.0, "01:00:00")]
+    [InlineData(61.0, "01:01")]
+    [InlineData(9.0, "00:09")]
+    [InlineData(360000.0, "100:00:00")]
+    public void TheTimeLeftReadsAsTheTimersShowIt(double seconds, string expected) =>
+        Assert.Equal(expected, Timer.FormatLeft(seconds));
+
+    [Fact]
+    public void TheTimerShowsItsTextWithTheSpacingTagAndAnswersDoneOnce()
+    {
+        using var run = new HouseRun();
+        run.LoadHouse();
+        AnimalBabyBehaviour egg = run.AddEgg(2);
+        run.Harness.Step();
+        Timer timer = egg.timer!;
+        Assert.Equal("<mspace=0.6em>25:00", timer.timerText!.Value);
+
+        // Skipped minutes move the countdown without touching the saved target.
+        timer.skipMinutes = 24;
+        run.Harness.Step();
+        Assert.Equal("<mspace=0.6em>01:00", timer.timerText.Value);
+        timer.skipMinutes = 25;
+        Assert.True(timer.IsDone());
+        Assert.False(timer.IsDone());
+    }
+
+    [Fact]
+    public void AnEggRestoredAfterItsTargetIsDoneAtOnceWithItsSkipAndCracks()
+    {
+        using var run = new HouseRun();
+        run.LoadHouse();
+        run.AddEgg(3);
+        run.Harness.Step();
+        SavedData.SetDouble("EggSkipMinutes3", 5);
+        SavedData.SetInt("tapToHatchCounter3", 1);
+        run.Harness.StepSeconds(1.2f);
+
+        run.Restart();
+        run.Harness.AdvanceClock(TimeSpan.FromSeconds(2700 - 5 * 60));
+        run.LoadHouse();
+        AnimalBabyBehaviour egg = run.AddEgg(3);
+        run.Harness.Step();
+
+        Assert.Equal(5, egg.timer!.skipMinutes);
+        Assert.Equal(AnimalBabyState.CanGrow, egg.state);
+        Assert.Equal(1, egg.tapToHatchCounter);
+        Assert.Equal(1, SavedData.GetInt("PetEggHatchFinish3", 0));
+    }
+
+    [Fact]
+    public void ARestartBeforeTheTargetKeepsCountingFromTheSavedStart()
+    {
+        using var run = new HouseRun();
+        run.LoadHouse();
+        run.AddEgg(1);
+        run.Harness.Step();
+        DateTime target = SavedData.GetDateTime("Egg1", DateTime.MinValue);
+        run.Harness.StepSeconds(1.2f);
+
+        run.Restart();
+        run.Harness.AdvanceClock(TimeSpan.FromSeconds(100));
+        run.LoadHouse();
+        AnimalBabyBehaviour egg = run.AddEgg(1);
+        run.Harness.Step();
+
+        Assert.Equal(target, egg.timer!.targetTime);
+        Assert.Equal(AnimalBabyState.CanInteract, egg.state);
+        Assert.InRange(egg.timer.startTime, target.AddSeconds(-301), target.AddSeconds(-299));
+    }
+
+    [Theory]
+    [InlineData(100, "01:10:00")]
+    [InlineData(30, "10:00")]
+    [InlineData(15, "00:00")]
+    public void TheSpeedUpPreviewSkipsThirtyPercentOrTwentyMinutes(int minutesLeft, string preview)
+    {
+        using var run = new HouseRun();
+        run.LoadHouse();
+        var popup = new Engine.Core.SceneObject("Popup").AddComponent<SpeedUpTimer>();
+        popup.timer = new Engine.Core.SceneObject("Now").AddComponent<TimerCanvas>();
+        popup.timer.timeLeft = popup.timer.SceneObject.AddComponent<Engine.UI.Text>();
+        popup.timerSpeedUp = new Engine.Core.SceneObject("After").AddComponent<TimerCanvas>();
+        popup.timerSpeedUp.timeLeft = popup.timerSpeedUp.SceneObject.AddComponent<Engine.UI.Text>();
+        popup.timerSpeedUp.maskedProgress = new Engine.Core.SceneObject("Bar").Transform;
+        popup.timerSpeedUp.maskedProgress.LocalPosition = new System.Numerics.Vector3(-50f, 0f, 0f);
+
+        var source = new Engine.Core.SceneObject("T").AddComponent<Timer>();
+        DateTime now = Engine.Timing.Clock.Now;
+        source.startTime = now.AddMinutes(-20);
+        source.targetTime = now.AddMinutes(minutesLeft);
+        popup.Init(source, 0);
+
+        Assert.Equal(preview, popup.timerSpeedUp.timeLeft.Value);
+        if (preview == "00:00")
+        {
+            Assert.Equal(0f, popup.timerSpeedUp.maskedProgress.LocalPosition.X);
+        }
+    }
+}
