@@ -14,6 +14,9 @@ internal sealed class SceneSystem
     private readonly EngineRuntime runtime;
     private readonly Dictionary<string, SceneDefinition> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<int, SceneDefinition> byIndex = new();
+
+    // Scenes of loaded bundles: they shadow a build scene of the same name while their bundle is loaded.
+    private readonly Dictionary<string, SceneDefinition> fromBundles = new(StringComparer.Ordinal);
     private readonly List<Scene> loaded = new();
     private readonly List<SceneLoadOperation> pendingLoads = new();
     private readonly List<(Scene Scene, AsyncOperation Op)> pendingUnloads = new();
@@ -53,9 +56,13 @@ internal sealed class SceneSystem
         }
     }
 
-    public bool CanLoad(string name) => byName.ContainsKey(name);
+    public bool CanLoad(string name) => byName.ContainsKey(name) || fromBundles.ContainsKey(name);
 
-    public SceneDefinition? Definition(string name) => byName.GetValueOrDefault(name);
+    public SceneDefinition? Definition(string name) => fromBundles.GetValueOrDefault(name) ?? byName.GetValueOrDefault(name);
+
+    public void AddBundleScene(SceneDefinition definition) => fromBundles[definition.Name] = definition;
+
+    public void RemoveBundleScene(string name) => fromBundles.Remove(name);
 
     public SceneDefinition? Definition(int buildIndex) => byIndex.GetValueOrDefault(buildIndex);
 

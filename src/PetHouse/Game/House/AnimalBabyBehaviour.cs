@@ -409,7 +409,7 @@ public class AnimalBabyBehaviour : Behaviour
         {
             world.CreateGift(GiftboxType.ItemLevel, true, at, false);
             world.CreateGift(GiftboxType.ItemLevel, true, at, false);
-            if (world.VorlixBox is { } box)
+            if (world.VorlixBox?.GetComponent<Giftbox>() is { } box)
             {
                 box.SceneObject.SetActive(true);
                 SavedData.SetInt("Item_VorlixBox_showed", 1);

@@ -28,11 +28,13 @@ public sealed class HouseQuitTests
     public void QuitSchedulesOneNotificationForTheFirstEggAndWritesTheBookkeeping()
     {
         using var house = new HouseFixture(inGame: true);
-        house.Harness.Step();
+        AnimalBabyBehaviour second = AddEgg(house);
+        AnimalBabyBehaviour third = AddEgg(house);
+        house.Harness.Step(); // the eggs start their own timers first
+
         CountdownOn(house.World.babyAnimals[0], TimeSpan.FromHours(2), showing: true);
-        CountdownOn(AddEgg(house), TimeSpan.FromMinutes(30), showing: true);
-        CountdownOn(AddEgg(house), TimeSpan.FromMinutes(5), showing: false);
-        house.Harness.Step();
+        CountdownOn(second, TimeSpan.FromMinutes(30), showing: true);
+        CountdownOn(third, TimeSpan.FromMinutes(5), showing: false);
         RecordingNotifications recorder = LocalNotifications.Recorder!;
 
         house.Harness.Runtime.Quit();

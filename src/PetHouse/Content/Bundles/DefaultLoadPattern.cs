@@ -1,0 +1,8 @@
+namespace PetHouse.Content.Bundles;
+
+public sealed class DefaultLoadPattern : ILoadPattern
+{
+    public LoadPatternEnum ResourcesLoadPatternEnum => LoadPatternEnum.All;
+
+    public LoadPatternEnum SceneLoadPatternEnum => LoadPatternEnum.All;
+}

@@ -1,0 +1,8 @@
+namespace PetHouse.Content;
+
+public enum PromiseState
+{
+    Pending,
+    Resolved,
+    Rejected,
+}

@@ -1,0 +1,10 @@
+namespace PetHouse.Content.Remote;
+
+/// <summary>A cached ad picture ("image" or "video") of a sub-game, asked for by its group name.</summary>
+public sealed class AdPicInfo
+{
+    public string type = "image";
+    public string filename = string.Empty;
+    public long version;
+    public string subtype = string.Empty;
+}

@@ -1,0 +1,10 @@
+namespace PetHouse.Content.Remote;
+
+/// <summary>A cached banner picture.</summary>
+public sealed class BannerInfo
+{
+    public string app = string.Empty;
+    public string url_prefix = string.Empty;
+    public string filename = string.Empty;
+    public int version;
+}

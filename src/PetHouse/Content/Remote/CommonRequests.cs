@@ -1,0 +1,187 @@
+using System.Collections;
+using Engine.Device;
+using Engine.Json;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Web;
+
+namespace PetHouse.Content.Remote;
+
+/// <summary>Small JSON requests and the picture fetch. Failures are logged and end the request; nothing reaches the caller.</summary>
+public static class CommonRequests
+{
+    private const int TimeoutSeconds = 5;
+    private const string JsonContentType = "application/json;charset=utf-8";
+
+    public static IEnumerator RequestInfo<T>(string url, Action<T>? callback)
+    {
+        if (NotReachable())
+        {
+            yield break;
+        }
+
+        using WebRequest request = WebRequest.Get(url);
+        request.Timeout = TimeoutSeconds;
+        yield return request.Send();
+        if (request.Error is not null)
+        {
+            Log.Warning(Failure(url, request));
+            yield break;
+        }
+
+        string text = request.Text;
+        if (string.IsNullOrEmpty(text))
+        {
+            Log.Error(url + "  <- MOREGAME: response->" + text);
+            yield break;
+        }
+
+        try
+        {
+            T reply = (T)JsonUtility.FromJson(text, typeof(T));
+            callback?.Invoke(reply);
+        }
+        catch (Exception e)
+        {
+            Log.Error(url + "\n-> " + e.Message);
+        }
+    }
+
+    public static IEnumerator RequestInfo<T>(string url, string data, string? signKey, string? signKeyValue, Action<WebRequest, T>? callback)
+    {
+        if (NotReachable())
+        {
+            yield break;
+        }
+
+        using WebRequest request = WebRequest.Post(url, data ?? string.Empty, JsonContentType);
+        request.Timeout = TimeoutSeconds;
+        request.RedirectLimit = 1;
+        if (!string.IsNullOrEmpty(signKeyValue) && !string.IsNullOrEmpty(signKey))
+        {
+            request.SetRequestHeader(signKey, signKeyValue);
+        }
+
+        yield return request.Send();
+        if (request.Error is not null)
+        {
+            Log.Error(Failure(url, request));
+            yield break;
+        }
+
+        string text = request.Text;
+        if (string.IsNullOrEmpty(text))
+        {
+            yield break;
+        }
+
+        try
+        {
+            T reply = Parse<T>(text, allowJsonObject: true);
+            callback?.Invoke(request, reply);
+        }
+        catch (Exception e)
+        {
+            Log.Error(url + "\n-> " + e.Message + "\n" + e.StackTrace + "\n\n" + text);
+        }
+    }
+
+    /// <summary>The same POST on the calling thread; it waits at most for the request's time-out.</summary>
+    public static void SyncRequestInfo<T>(string url, string data, Action<T>? callback)
+    {
+        if (NotReachable())
+        {
+            return;
+        }
+
+        using WebRequest request = WebRequest.Post(url, data ?? string.Empty, JsonContentType);
+        request.Timeout = TimeoutSeconds;
+
+        // Blocks on the transfer itself instead of spinning; the time-out bounds the wait.
+        request.SendBlocking(TimeSpan.FromSeconds(TimeoutSeconds + 1));
+        if (request.Error is not null)
+        {
+            Log.Error(Failure(url, request));
+            return;
+        }
+
+        string text = request.Text;
+        if (string.IsNullOrEmpty(text))
+        {
+            Log.Error(url + "  <- MOREGAME: response->" + text);
+            return;
+        }
+
+        try
+        {
+            T reply = Parse<T>(text, allowJsonObject: false);
+            Log.Info(url + "  \n" + data + "\n->\n" + text);
+            callback?.Invoke(reply);
+        }
+        catch (Exception e)
+        {
+            Log.Error(url + "\n-> " + e.Message);
+        }
+    }
+
+    /// <summary>Fetches a picture; the callback gets it only when it decodes and is wider than 64 pixels.</summary>
+    public static IEnumerator RequestImage(string url, Action<Texture2D, string>? callback)
+    {
+        if (NotReachable())
+        {
+            yield break;
+        }
+
+        if (string.IsNullOrEmpty(url))
+        {
+            Log.Warning("You are request a null/empty url of image!");
+            yield break;
+        }
+
+        using WebRequest request = WebRequest.Get(url);
+        request.Timeout = TimeoutSeconds;
+        request.RedirectLimit = 1;
+        yield return request.Send();
+        if (request.Error is not null)
+        {
+            Log.Warning(Failure(url, request));
+            yield break;
+        }
+
+        var texture = new Texture2D(2, 2, url);
+        if (!texture.LoadImage(request.Bytes))
+        {
+            Log.Error("The picture of " + url + " could not be decoded");
+        }
+        else if (texture.Width > 64)
+        {
+            callback?.Invoke(texture, url);
+        }
+
+        yield return null;
+    }
+
+    private static T Parse<T>(string text, bool allowJsonObject)
+    {
+        if (allowJsonObject && typeof(T).Name == "JSONObject")
+        {
+            return (T)(object)new json.JSONObject(text);
+        }
+
+        return (T)JsonUtility.FromJson(text, typeof(T));
+    }
+
+    private static bool NotReachable()
+    {
+        if (Application.InternetReachability != NetworkReachability.NotReachable)
+        {
+            return false;
+        }
+
+        Log.Error("Internet not reachable!");
+        return true;
+    }
+
+    private static string Failure(string url, WebRequest request) =>
+        url + "  \n< " + request.ResponseCode + "  <- MOREGAME: " + request.Error + " " + request.Text;
+}

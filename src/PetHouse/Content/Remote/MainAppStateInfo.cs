@@ -1,0 +1,7 @@
+namespace PetHouse.Content.Remote;
+
+public sealed class MainAppStateInfo
+{
+    public string minVersion = string.Empty;
+    public long version;
+}

@@ -1,0 +1,99 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Routines;
+using Engine.Web;
+using PetHouse.Content.Remote;
+using Xunit;
+
+namespace PetHouse.Tests.Content;
+
+public sealed class CommonRequestsTests : IAsyncDisposable
+{
+    private readonly ContentGame content = new();
+    private readonly RequestServer server = new();
+
+    public async ValueTask DisposeAsync()
+    {
+        content.Dispose();
+        await server.DisposeAsync();
+    }
+
+    private void Run(IEnumerator routine)
+    {
+        Routine running = new SceneObject("runner").AddComponent<Runner>().StartRoutine(routine);
+        Assert.True(content.StepUntil(() => !running.IsRunning));
+    }
+
+    [Fact]
+    public void AGetParsesTheReplyIntoTheRecord()
+    {
+        Reply? reply = null;
+
+        Run(CommonRequests.RequestInfo<Reply>(server.Url("/info"), r => reply = r));
+
+        Assert.Equal("cat", reply?.name);
+        Assert.Equal(3, reply?.count);
+    }
+
+    [Fact]
+    public void APostSendsJsonWithOnlyTheContentTypeWhenThereIsNoSignature()
+    {
+        Reply? reply = null;
+        json.JSONObject? lenient = null;
+
+        Run(CommonRequests.RequestInfo<Reply>(server.Url("/info"), "{\"a\":1}", "sign", string.Empty, (_, r) => reply = r));
+        Run(CommonRequests.RequestInfo<json.JSONObject>(server.Url("/info"), "{}", "sign", "S", (_, r) => lenient = r));
+
+        Assert.Equal("posted", reply?.name);
+        Assert.Equal("posted", lenient?.GetString("name"));
+        Assert.Equal("{\"a\":1}", server.Bodies.First());
+        string[] requests = server.Requests.ToArray();
+        Assert.DoesNotContain("Sign", requests[0], StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("sign", requests[1], StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void APostThatTakesLongerThanFiveSecondsTimesOutWithoutACallback()
+    {
+        bool called = false;
+
+        Run(CommonRequests.RequestInfo<Reply>(server.Url("/slow"), "{}", null, null, (_, _) => called = true));
+
+        Assert.False(called);
+        Assert.True(content.Game.LogContains("<- MOREGAME: " + "Request timeout", LogLevel.Error));
+    }
+
+    [Fact]
+    public void APostRedirectedMoreThanOnceFailsAndTheBlockingPostWaitsForItsAnswer()
+    {
+        bool called = false;
+
+        Run(CommonRequests.RequestInfo<Reply>(server.Url("/redirect/2"), "{}", null, null, (_, _) => called = true));
+
+        Assert.False(called);
+        Assert.True(content.Game.LogContains("Redirect limit exceeded", LogLevel.Error));
+
+        Reply? blocking = null;
+        CommonRequests.SyncRequestInfo<Reply>(server.Url("/info"), "{}", r => blocking = r);
+        Assert.Equal("posted", blocking?.name);
+    }
+
+    [Fact]
+    public void A404ToTheGetIsAWarningWithItsCode()
+    {
+        Run(CommonRequests.RequestInfo<Reply>(server.Url("/missing"), _ => { }));
+
+        Assert.True(content.Game.LogContains(server.Url("/missing") + "  \n< 404  <- MOREGAME: 404 Not Found", LogLevel.Warning));
+    }
+
+    public sealed class Reply
+    {
+        public string name = string.Empty;
+        public int count;
+    }
+
+    public sealed class Runner : Behaviour
+    {
+    }
+}
