@@ -189,7 +189,7 @@ public class Touchable : Behaviour
             world.SaveTrash();
             if (world.prefabPoof is { } poof)
             {
-                Instantiate(poof, Transform.Position, System.Numerics.Quaternion.Identity, world.gameParent?.Transform);
+                SceneObject.Instantiate(poof, Transform.Position, System.Numerics.Quaternion.Identity, world.gameParent?.Transform);
             }
         }
         else
