@@ -43,3 +43,24 @@ public sealed class LanguageSwitchTests : IDisposable
         Assert.Same(chinese ? zh : en, zh.Parent!.GetComponent<SwitchObjectByLanguage>()!.GetTargetLanguageObject("title"));
     }
 }
+
+public sealed class DressTablesTests : IDisposable
+{
+    private readonly EngineHarness game = EngineHarness.Start();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void CategoriesAndEffectsAreFoundByTheirKeys()
+    {
+        Assert.Equal(18, DressConfig.Lis().Count);
+        Assert.True(DressConfig.Tem("p001_hair")!.UsesSkin);
+        Assert.False(DressConfig.Tem("p001_hat")!.UsesSkin);
+        Assert.Equal(29, DressConfig.Tem("p001_tail")!.slotNames.Split('#').Length);
+
+        Assert.Equal(15, EffectConfig.Lis().Count);
+        Assert.Equal("Prefabs/skeloeffect/dress_15_1", EffectConfig.Tem("p001_dress_15_1")!.path);
+        Assert.Equal(1, EffectConfig.Tem("p001_dress_11_1")!.order);
+        Assert.Null(EffectConfig.Tem("p001_dress_12_1"));
+    }
+}
