@@ -1,0 +1,7 @@
+namespace PetHouse.Game.House;
+
+public enum DialogAction
+{
+    Animation = 0,
+    Emoji = 1,
+}

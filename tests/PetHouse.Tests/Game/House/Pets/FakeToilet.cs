@@ -1,0 +1,14 @@
+using System.Numerics;
+using Engine.Core;
+using PetHouse.Game.House;
+
+namespace PetHouse.Tests.Game.House.Pets;
+
+internal sealed class FakeToilet : Behaviour, IAnimalToilet
+{
+    public ToiletStatus status { get; set; }
+
+    public Vector3 startPoint { get; set; } = new(5f, 0f, 2f);
+
+    public AnimalBehaviour? incommingAnimal { get; set; }
+}

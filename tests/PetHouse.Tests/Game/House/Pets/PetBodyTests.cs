@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine.Physics;
+using PetHouse.Game.House;
+using Xunit;
+
+namespace PetHouse.Tests.Game.House.Pets;
+
+public sealed class PetBodyTests : IDisposable
+{
+    private readonly PetScene scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    private AnimalBehaviour LoadOnePet()
+    {
+        scene.Build = s => s.AddPet(AnimalTypes.cat, new Vector3(0f, 0f, 1f));
+        scene.Load();
+        scene.Harness.Step();
+        scene.Pets[0].SetState(AnimalState.Waiting);
+        return scene.Pets[0];
+    }
+
+    [Theory]
+    [InlineData(30f, 40f, 7.2f, 9.6f)]
+    [InlineData(3f, 4f, 3f, 4f)]
+    public void AThrowLeavesTheFingerAtMostAtTwelve(float vx, float vy, float ex, float ey)
+    {
+        AnimalBehaviour pet = LoadOnePet();
+        var touch = new FakeTouch { ScreenPosition = new Vector2(400f, 300f) };
+        pet.OnTouch(touch);
+        Assert.Equal(AnimalState.Dragging, pet.state);
+        Assert.True(scene.House.isDraggingObject);
+
+        pet.rb!.Velocity = new Vector3(vx, vy, 0f);
+        touch.Ended = true;
+        scene.Harness.Step();
+
+        Assert.Equal(AnimalState.GetBackUp, pet.state);
+        Assert.Equal(InteractionTypes.Drop, pet.interact_type);
+        Assert.Equal(ex, pet.rb.Velocity.X, 3);
+        Assert.Equal(ey, pet.rb.Velocity.Y, 3);
+        Assert.True(pet.rb.UseGravity);
+        Assert.False(scene.House.isDraggingObject);
+        Assert.Null(pet.touch);
+    }
+
+    [Fact]
+    public void ADraggedPetLosesNothing()
+    {
+        AnimalBehaviour pet = LoadOnePet();
+        pet.OnTouch(new FakeTouch { ScreenPosition = new Vector2(400f, 300f) });
+        pet.animalAI!.UpdateMeters();
+        Assert.Equal(1f, pet.animalAI.foodMeter);
+        Assert.Equal(1f, pet.animalAI.sleepMeter);
+    }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(-10f)]
+    public void ATumbledPetIsEasedUprightOnlyOnceItIsStillAndThenWalks(float tilt)
+    {
+        AnimalBehaviour pet = LoadOnePet();
+        Rigidbody rb = pet.rb!;
+        rb.IsKinematic = false;
+        rb.UseGravity = false;
+        pet.EnableRotation();
+        pet.Transform.EulerAngles = new Vector3(0f, 0f, tilt);
+        rb.Velocity = new Vector3(1f, 0f, 0f);
+        pet.delayFrame = true;
+        pet.SetState(AnimalState.PhysicsTakeOver);
+
+        scene.Harness.Step(20);
+        Assert.Equal(AnimalState.PhysicsTakeOver, pet.state);
+
+        rb.Velocity = Vector3.Zero;
+        Assert.True(scene.Harness.StepUntil(() => pet.state != AnimalState.PhysicsTakeOver, 120));
+        Assert.Equal(AnimalState.Walking, pet.state);
+        Assert.Equal(Quaternion.Identity, pet.Transform.Rotation);
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, rb.Constraints);
+    }
+
+    [Fact]
+    public void TwoPetsSideBySideTalkAndWalkOnWhileOneBehindTheOtherOnlyBump()
+    {
+        scene.Build = s =>
+        {
+            s.AddPet(AnimalTypes.cat, new Vector3(0f, 0f, 1f));
+            s.AddPet(AnimalTypes.cow, new Vector3(1f, 0f, 1.1f));
+        };
+        scene.Load();
+        scene.Harness.Step();
+        AnimalBehaviour a = scene.Pets[0];
+        AnimalBehaviour b = scene.Pets[1];
+
+        a.SetState(AnimalState.Waiting);
+        b.SetState(AnimalState.Waiting);
+        a.BeginCommunication(a, b, 90f);
+        Assert.Null(a.dialog);
+        Assert.Equal(AnimalState.Waiting, a.state);
+
+        a.BeginCommunication(a, b, 5f);
+        AnimalDialog dialog = a.dialog!;
+        Assert.Equal(AnimalDialogState.InProgress, dialog.state);
+        Assert.Equal(AnimalState.Talking, a.state);
+        Assert.Equal(AnimalState.Talking, b.state);
+        Assert.Same(a, dialog.animalLeft);
+
+        // Turns last 2.5 to 5 s and a long talk gives at most four answers.
+        Assert.True(scene.Harness.StepUntil(() => dialog.state == AnimalDialogState.Completed, 60 * 30));
+        Assert.NotEqual(AnimalState.Talking, a.state);
+        Assert.NotEqual(AnimalState.Talking, b.state);
+    }
+
+    [Fact]
+    public void PickingUpOneOfTwoTalkingPetsEndsTheTalkForBoth()
+    {
+        scene.Build = s =>
+        {
+            s.AddPet(AnimalTypes.cat, new Vector3(0f, 0f, 1f));
+            s.AddPet(AnimalTypes.cow, new Vector3(1f, 0f, 1f));
+        };
+        scene.Load();
+        scene.Harness.Step();
+        AnimalBehaviour a = scene.Pets[0];
+        AnimalBehaviour b = scene.Pets[1];
+        a.BeginCommunication(a, b, 170f);
+        AnimalDialog dialog = a.dialog!;
+        Assert.Same(b, dialog.animalLeft);
+
+        b.OnTouch(new FakeTouch { ScreenPosition = new Vector2(10f, 10f) });
+        scene.Harness.Step(2);
+
+        Assert.Equal(AnimalDialogState.Completed, dialog.state);
+        Assert.Equal(AnimalState.Dragging, b.state);
+        Assert.NotEqual(AnimalState.Talking, a.state);
+    }
+}
