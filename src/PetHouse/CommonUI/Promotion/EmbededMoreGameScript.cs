@@ -17,7 +17,7 @@ namespace PetHouse.CommonUI.Promotion;
 /// <summary>
 /// The more-games icon on a more-games button: shows a promoted app's icon (changing every 600
 /// frames), may draw an ad corner mark, reports its showing and taps to the native layer, and on
-/// a tap opens the native more-games dialog, which always passes the parental gate first.
+/// a tap opens the native more-games dialog behind the parental gate.
 /// </summary>
 public sealed class EmbededMoreGameScript : Behaviour
 {
@@ -243,15 +243,16 @@ public sealed class EmbededMoreGameScript : Behaviour
         OnMoreGameClicked();
     }
 
-    /// <summary>Opens the native more-games dialog (behind the parental gate) and reports the tap.</summary>
-    public void OnMoreGameClicked()
+    /// <summary>Behind the parental gate: opens the native more-games dialog and reports the tap.</summary>
+    public void OnMoreGameClicked() => ParentalGate.Pass("more games", () =>
     {
-        QVUtils.ShowMoreGameDialog(string.Empty, string.Empty);
+        // One gate for both: the dialog action is sent here rather than through the facade, which would ask again.
+        QVUtils.CallAction_Void(QVUtils._ACTION_VOID_MOREGAME_SHOW_DIALOG, string.Empty + "," + string.Empty);
         if (PromoteManager.Running is { IsEntryDataReady: true })
         {
             QVUtils.ReportMoreGameClick(MoreGameType.ToString());
         }
-    }
+    });
 
     public void PlayClickSound()
     {

@@ -90,6 +90,7 @@ public sealed class EmbededMoreGameScriptTests : IDisposable
         Tap();
         Assert.Single(gates);
         Assert.Equal(0, Dialogs);
+        Assert.Empty(f.Layer.CallsOf(QVUtils._ACTION_VOID_MOREGAME_BUTTON_CLICK));
 
         grownUp = true;
         Assert.True(f.Pump(() => PromoteManager.Running!.IsEntryDataReady));
