@@ -75,6 +75,7 @@ internal sealed class GameRun : IDisposable
 
     private static bool Unrelated(string text) =>
         text.StartsWith("AB测试", StringComparison.Ordinal)
+        || text.StartsWith("Top------->>", StringComparison.Ordinal)
         || text.StartsWith("Current Application version", StringComparison.Ordinal)
         || text.StartsWith("Failed To Get Server Time", StringComparison.Ordinal)
         || text.StartsWith("KS Get Method Error", StringComparison.Ordinal);

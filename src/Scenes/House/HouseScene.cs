@@ -34,7 +34,12 @@ public static class HouseScene
         new SceneObject("EventSystem").AddComponent<EventSystem>();
 
         // Standing in for the launch scene's persistent objects when the house is loaded on its own;
-        // the persistent ones already there destroy these.
+        // the persistent root already there destroys its duplicate.
+        if (PetHouse.Framework.QVApplication.AppInstance == null)
+        {
+            new SceneObject(PetHouse.Framework.QVApplication.ObjectName).AddComponent<PetHouse.Framework.QVApplication>();
+        }
+
         var root = new SceneObject("Quoxabee");
         new SceneObject(Quoxabee.Quoxabee.AD_OVERLAY_NAME, root).SetActive(false);
         root.AddComponent<Quoxabee.Quoxabee>();
