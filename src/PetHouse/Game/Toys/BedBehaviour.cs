@@ -102,7 +102,7 @@ public class BedBehaviour : Behaviour, IAnimalBed, IBedContact
     {
         if (hoverFeedback is not null && hoverFeedback != null)
         {
-            hoverFeedback.canHover = FirstEmptySeat() >= 0 && Enumerable.Range(0, SeatCount).All(IsSeatEmpty);
+            hoverFeedback.canHover = Enumerable.Range(0, SeatCount).All(IsSeatEmpty);
         }
     }
 
