@@ -14,7 +14,7 @@ namespace PetHouse.Game.Toys;
 /// A bed with one or more seats where adult pets sleep until a wake time that grows with the number
 /// of pets. Each seat's sleep is saved, and a pet whose wake time has not come is put back at the next start.
 /// </summary>
-public class BedBehaviour : Behaviour, IAnimalBed, IBedContact
+public class BedBehaviour : Behaviour, IHouseBed, IBedContact
 {
     /// <summary>After a night no bed takes the pet for this long.</summary>
     public const float BedCooldown = 60f;
@@ -104,20 +104,6 @@ public class BedBehaviour : Behaviour, IAnimalBed, IBedContact
         {
             hoverFeedback.canHover = Enumerable.Range(0, SeatCount).All(IsSeatEmpty);
         }
-    }
-
-    /// <summary>A dropped pet takes the first empty seat; false when every seat is taken.</summary>
-    public bool TakeDroppedAnimal(AnimalBehaviour pet)
-    {
-        int seat = FirstEmptySeat();
-        if (seat < 0)
-        {
-            return false;
-        }
-
-        pet.InitBedSeatData(seat, true, false);
-        BeginEquip(pet, false);
-        return true;
     }
 
     public void OnBedCollisionEnter(Collision collision)

@@ -38,6 +38,8 @@ public sealed class BedTests : IDisposable
         SavedData.SetString("BedSeat" + seat + "1", wakeText);
     }
 
+    private bool Drop(AnimalBehaviour pet) => World.TryEquipItemNew(bed.SceneObject.GetComponent<StationDropTarget>(), pet);
+
     private static string In(double seconds) => Clock.Now.AddSeconds(seconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [Theory]
@@ -94,13 +96,13 @@ public sealed class BedTests : IDisposable
         AnimalBehaviour cat = scene.Pets[0];
         AnimalBehaviour cow = scene.Pets[1];
 
-        Assert.True(bed.TakeDroppedAnimal(cat));
-        Assert.True(bed.TakeDroppedAnimal(cow));
+        Assert.True(Drop(cat));
+        Assert.True(Drop(cow));
         Assert.Same(cow, bed.animals[1]);
         Assert.Equal(AnimalJumpState.InAir, cat.jumpState);
         Assert.False(bed.HasEmptySeat());
 
-        Assert.False(bed.TakeDroppedAnimal(cat), "no seat is left");
+        Assert.False(Drop(cat), "no seat is left");
 
         // The jump lasts 2/3 s.
         scene.Harness.StepSeconds(0.6f);

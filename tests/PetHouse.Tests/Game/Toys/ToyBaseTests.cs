@@ -45,7 +45,7 @@ public sealed class ToyBaseTests : IDisposable
 
         StationDropTarget drop = new SceneObject("drop").AddComponent<StationDropTarget>();
         drop.toy = trampoline;
-        Assert.True(drop.TryTakeAnimal(pet));
+        Assert.True(World.TryEquipItemNew(drop, pet));
         Assert.Equal(EquipType.Force, trampoline.equipType);
         Assert.Equal(AnimalState.InToy, pet.state);
         Assert.Same(trampoline, pet.activeToy);

@@ -83,7 +83,7 @@ public sealed class ToyToiletTests : IDisposable
         cat.SetState(AnimalState.GetBackUp);
         StationDropTarget drop = new SceneObject("drop").AddComponent<StationDropTarget>();
         drop.toy = toilet;
-        Assert.True(drop.TryTakeAnimal(cat));
+        Assert.True(World.TryEquipItemNew(drop, cat));
         Assert.Equal(ToiletStatus.UseStart, toilet.status);
 
         Assert.True(scene.Harness.StepUntil(() => toilet.status == ToiletStatus.Ready && cat.state == AnimalState.Walking, 12 * 60));
