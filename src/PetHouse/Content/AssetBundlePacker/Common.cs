@@ -6,6 +6,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using PetHouse.Content;
 using PetHouse.Content.Bundles;
+using PetHouse.Framework.Files;
 
 namespace AssetBundlePacker;
 
@@ -54,7 +55,7 @@ public static class Common
 
     public static string GetCacheFileFullName(string file, string pack) => CACHE_PATH + "/" + pack.ToLowerInvariant() + "/" + file;
 
-    public static IEnumerator StartCopyFile(string src, string dest) => ContentFiles.CopyStreamingAssetsToFile(src, dest);
+    public static IEnumerator StartCopyFile(string src, string dest) => FileHelper.CopyStreamingAssetsToFile(src, dest);
 
     public static IEnumerator StartCopyInitialFile(string file, string pack) => StartCopyFile(GetInitialFileFullName(file, pack), GetFileFullName(file, pack));
 
