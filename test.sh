@@ -7,6 +7,7 @@ cd "$(dirname "$0")"
 # Debian packages the tests need: fonts for text rendering (more join later).
 need_pkgs=()
 dpkg -s fonts-dejavu-core >/dev/null 2>&1 || need_pkgs+=(fonts-dejavu-core)
+command -v chromium >/dev/null 2>&1 || need_pkgs+=(chromium)
 dpkg -s fonts-wqy-microhei >/dev/null 2>&1 || need_pkgs+=(fonts-wqy-microhei)
 if [ "${#need_pkgs[@]}" -gt 0 ]; then
   if [ "$(id -u)" = "0" ]; then

@@ -1,23 +1,42 @@
+using System.Runtime.InteropServices;
 using Engine.Hosting;
 
 namespace Host;
 
-/// <summary>Starts the loop and, unless headless, the page; runs until Ctrl+C, the game quits, or the headless time is up.</summary>
-public static class GameHost
+/// <summary>
+/// The running game: the stand-in servers, the engine loop and, unless headless, the page.
+/// <see cref="RunAsync"/> runs it until Ctrl+C, the game quits, or the headless time is up.
+/// </summary>
+public sealed class GameHost : IAsyncDisposable
 {
     /// <summary>Frames sent to the page per second; the game itself runs at 60.</summary>
     private const double PageFramesPerSecond = 30;
 
+    private readonly Servers.StandInServers? servers;
+    private readonly PageServer? page;
+
+    private GameHost(GameLoop loop, Servers.StandInServers? servers, PageServer? page)
+    {
+        Loop = loop;
+        this.servers = servers;
+        this.page = page;
+    }
+
     /// <summary>Turns the current frame into an image for the page.</summary>
     public static Func<EngineRuntime, byte[]?> CaptureFrame { get; set; } = static _ => Engine.Rendering.FrameRasterizer.CaptureScreenJpeg();
 
-    public static async Task<int> RunAsync(HostOptions options, Action<EngineRuntime> boot, CancellationToken cancel = default)
+    public GameLoop Loop { get; }
+
+    /// <summary>The page's address ("http://127.0.0.1:5080/"); empty when headless.</summary>
+    public string Address => page?.Address ?? string.Empty;
+
+    public static async Task<GameHost?> StartAsync(HostOptions options, Action<EngineRuntime> boot)
     {
         // The remote servers the game talks to, stood in on loopback.
-        await using Servers.StandInServers? servers = options.ServersPort > 0
+        Servers.StandInServers? servers = options.ServersPort > 0
             ? Servers.StandInServers.Start(new Servers.StandInOptions { Port = options.ServersPort })
             : null;
-        using var loop = new GameLoop(options, boot);
+        var loop = new GameLoop(options, boot);
         var hub = new FrameHub();
         double lastSent = double.NegativeInfinity;
         var sinceStart = System.Diagnostics.Stopwatch.StartNew();
@@ -36,21 +55,12 @@ public static class GameHost
             }
         };
 
-        using var stopping = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        // Ctrl+C and a plain kill both quit cleanly: quit calls run and the saves are written.
-        void OnSignal(System.Runtime.InteropServices.PosixSignalContext context)
-        {
-            context.Cancel = true;
-            stopping.Cancel();
-        }
-
-        using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnSignal);
-        using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnSignal);
-
         loop.Start();
         if (loop.Runtime is null || loop.HasQuit)
         {
-            return 1;
+            loop.Dispose();
+            servers?.Dispose();
+            return null;
         }
 
         PageServer? page = null;
@@ -58,28 +68,56 @@ public static class GameHost
         {
             page = new PageServer(options, loop, hub);
             await page.StartAsync();
-            Console.WriteLine($"Pet House is running: open {page.Address} in a browser (Ctrl+C to quit)");
         }
 
-        try
+        return new GameHost(loop, servers, page);
+    }
+
+    public static async Task<int> RunAsync(HostOptions options, Action<EngineRuntime> boot, CancellationToken cancel = default)
+    {
+        using var stopping = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+
+        // Ctrl+C and a plain kill both quit cleanly: quit calls run and the saves are written.
+        void OnSignal(PosixSignalContext context)
         {
-            TimeSpan limit = options.Seconds > 0 ? TimeSpan.FromSeconds(options.Seconds) : Timeout.InfiniteTimeSpan;
-            using var timer = new CancellationTokenSource(limit);
-            using var any = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token, timer.Token);
-            while (!any.IsCancellationRequested && !loop.HasQuit)
-            {
-                await Task.Delay(100, any.Token).ContinueWith(_ => { }, TaskScheduler.Default);
-            }
+            context.Cancel = true;
+            stopping.Cancel();
         }
-        finally
+
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+        await using GameHost? host = await StartAsync(options, boot);
+        if (host is null)
         {
-            loop.Stop();
-            if (page is not null)
-            {
-                await page.DisposeAsync();
-            }
+            return 1;
+        }
+
+        if (!options.Headless)
+        {
+            Console.WriteLine($"Pet House is running: open {host.Address} in a browser (Ctrl+C to quit)");
+        }
+
+        TimeSpan limit = options.Seconds > 0 ? TimeSpan.FromSeconds(options.Seconds) : Timeout.InfiniteTimeSpan;
+        using var timer = new CancellationTokenSource(limit);
+        using var any = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token, timer.Token);
+        while (!any.IsCancellationRequested && !host.Loop.HasQuit)
+        {
+            await Task.Delay(100, any.Token).ContinueWith(_ => { }, TaskScheduler.Default);
         }
 
         return 0;
+    }
+
+    /// <summary>Quits the game cleanly, then stops the page and the servers.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        Loop.Stop();
+        if (page is not null)
+        {
+            await page.DisposeAsync();
+        }
+
+        servers?.Dispose();
     }
 }

@@ -1,7 +1,12 @@
 namespace PetHouse.Game.House;
 
-/// <summary>A toy or bed a dropped pet can be given to; answers whether it took the pet.</summary>
+/// <summary>
+/// A collider's offer to a dropped pet: the toy that takes it or the bed that seats it (either may
+/// be missing). The toy and bed colliders carry one.
+/// </summary>
 public interface IPetDropTarget
 {
-    bool TryTakeAnimal(AnimalBehaviour animal);
+    IHouseToy? toy { get; }
+
+    IHouseBed? bed { get; }
 }

@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace PetHouse.Game.House;
 
-/// <summary>What a shop slot creates.</summary>
+/// <summary>What a shop slot puts into the house.</summary>
 [Serializable]
 public sealed class SpawnData
 {
@@ -10,5 +10,8 @@ public sealed class SpawnData
     public SpawnType spawnType;
     public SceneObject? prefab;
     public AnimalTypes animalType;
+
+    /// <summary>The toy kind of a toy spawn, as the toys number them.</summary>
+    public int toyType;
     public int bedType;
 }

@@ -189,7 +189,8 @@ public partial class World
     {
         Log.Warning("TermsOfUseButton is clicked------------->");
         HouseSound.Play("ButtonClick");
-        ParentalGate.Pass("terms of use", () => QVUtils.OpenURL(termsOfUseUrl, true));
+        // The link opener passes the gate itself; a second gate here would ask twice.
+        QVUtils.OpenURL(termsOfUseUrl, true);
     }
 
     [MessageHandler]

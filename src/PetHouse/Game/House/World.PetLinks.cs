@@ -10,42 +10,19 @@ namespace PetHouse.Game.House;
 public partial class World
 {
     public int groundMask = Physics.AllLayers;
-    public List<IAnimalBed> beds = [];
-
-    /// <summary>Among the shown beds with a free seat, the one nearest to the pet.</summary>
-    public IAnimalBed? ClosestEmptyBed(AnimalBehaviour animal)
-    {
-        IAnimalBed? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (IAnimalBed bed in beds)
-        {
-            if (bed is null || !bed.SceneObject.ActiveInHierarchy || !bed.HasEmptySeat())
-            {
-                continue;
-            }
-
-            float d = Vector3.Distance(bed.SceneObject.Transform.Position, animal.Transform.Position);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = bed;
-            }
-        }
-
-        return best;
-    }
+    /// <summary>The beds pets may walk to; the same list as <see cref="bedBehaviours"/>.</summary>
+    public List<IAnimalBed> beds => bedBehaviours;
 
     /// <summary>Scrolls the house camera along the room while a pet is dragged at the screen edge.</summary>
     public void MoveCameraBy(float dx)
     {
-        Camera? cam = gameCamera ?? Camera.Main;
-        if (cam is null)
+        // The camera drag's own move keeps the view inside the walls.
+        if (camMovement is not null)
         {
+            camMovement.MovePosition(dx);
             return;
         }
 
-        Vector3 p = cam.Transform.Position;
-        p.X = Math.Clamp(p.X + dx, -roomWidthLeft, roomWidthRight);
-        cam.Transform.Position = p;
+        SetCameraXClamped(CameraX + dx);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Cameras;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Physics2D;
@@ -16,6 +17,7 @@ public partial class World
 
     public float[] eggPositions = [];
     public IToyBall? ball;
+    public List<IAnimalBed> bedBehaviours = [];
 
     /// <summary>Creates what a coin-shop item sells at the front of the room.</summary>
     public void SpawnObject(SpawnData spawnData, bool specialSpawn)
@@ -239,16 +241,105 @@ public partial class World
             }
         }
 
-        if (!TryEquipItemNew(target.GetComponent<IPetDropTarget>(), animal))
+        if (!TryEquipItemNew(CollideableOf(target), animal))
         {
-            TryEquipItemNew(target.GetComponentInParent<IPetDropTarget>(), animal);
+            TryEquipItemOld(target.GetComponent<ITouchableDropTarget>(), animal);
         }
     }
+
+    // The collider's own offer, not the older touch target's.
+    private static IPetDropTarget? CollideableOf(SceneObject target) =>
+        target.GetComponents<IPetDropTarget>().Find(t => t is not ITouchableDropTarget);
 
     /// <summary>The object of the first 2D collider overlapping the point's x and y, or null.</summary>
     public static SceneObject? GetCollisionObject(Vector3 point) =>
         Physics2D.OverlapPoint(new Vector2(point.X, point.Y))?.SceneObject;
 
-    public static bool TryEquipItemNew(IPetDropTarget? target, AnimalBehaviour animal) =>
-        target is not null && target.TryTakeAnimal(animal);
+    /// <summary>
+    /// The object of a 2D collider overlapping a box the size of <paramref name="obj"/>'s local scale,
+    /// centred where the house camera puts <paramref name="obj"/>'s (screen) position in the world.
+    /// </summary>
+    public static SceneObject? GetOverlapBoxObj(SceneObject obj)
+    {
+        Camera? cam = instance?.gameCamera;
+        if (cam is null)
+        {
+            return null;
+        }
+
+        Vector3 world = cam.ScreenToWorldPoint(obj.Transform.Position);
+        Vector3 scale = obj.Transform.LocalScale;
+        return Physics2D.OverlapBox(new Vector2(world.X, world.Y), new Vector2(scale.X, scale.Y), 0f)?.SceneObject;
+    }
+
+    /// <summary>A dropped pet goes to the collider's toy, else to the first empty seat of its bed.</summary>
+    public static bool TryEquipItemNew(IPetDropTarget? collideable, AnimalBehaviour animal)
+    {
+        if (collideable is null)
+        {
+            return false;
+        }
+
+        if (collideable.toy is { } toy)
+        {
+            toy.EquipToy(animal, false);
+            return true;
+        }
+
+        return collideable.bed is { } bed && TrySeat(bed, animal);
+    }
+
+    /// <summary>The older touch target's offer: its toy takes the pet, then its bed seats it if a seat is free.</summary>
+    public static void TryEquipItemOld(ITouchableDropTarget? touchable, AnimalBehaviour animal)
+    {
+        if (touchable is null)
+        {
+            return;
+        }
+
+        touchable.toy?.EquipToy(animal, false);
+        if (touchable.bed is { } bed)
+        {
+            TrySeat(bed, animal);
+        }
+    }
+
+    private static bool TrySeat(IHouseBed bed, AnimalBehaviour animal)
+    {
+        for (int seat = 0; seat < bed.SeatCount; seat++)
+        {
+            if (bed.IsSeatEmpty(seat))
+            {
+                animal.InitBedSeatData(seat, true, false);
+                bed.BeginEquip(animal, false);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The nearest shown bed with a free seat; of two at the same distance the later one.</summary>
+    public IAnimalBed? ClosestEmptyBed(AnimalBehaviour animal)
+    {
+        var best = new Vector3(1000f, 1000f, 1000f);
+        IAnimalBed? answer = null;
+        Vector3 pet = animal.Transform.Position;
+        foreach (IAnimalBed bed in bedBehaviours)
+        {
+            if (bed is null || bed is Component c && c == null || !bed.SceneObject.ActiveInHierarchy || !bed.HasEmptySeat())
+            {
+                continue;
+            }
+
+            Vector3 at = bed.SceneObject.Transform.Position;
+            if (Vector3.Distance(at, pet) <= Vector3.Distance(best, pet))
+            {
+                best = at;
+                answer = bed;
+            }
+        }
+
+        return answer;
+    }
 }

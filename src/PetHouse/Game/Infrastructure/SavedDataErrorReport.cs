@@ -21,7 +21,8 @@ public static class SavedDataErrorReport
             return null;
         }
 
-        return root.GetLeftPart(UriPartial.Authority) + Path
+        // The base may carry a path prefix (the stand-in servers mount each endpoint under its name).
+        return root.GetLeftPart(UriPartial.Path).TrimEnd('/') + Path
             + "?title=" + Uri.EscapeDataString("test")
             + "&bundle_id=" + Uri.EscapeDataString(bundleId)
             + "&param1=" + Uri.EscapeDataString("saved_data_error_v2")

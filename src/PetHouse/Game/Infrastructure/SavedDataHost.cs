@@ -7,9 +7,9 @@ namespace Quoxabee;
 public static class SavedDataHost
 {
     /// <summary>The loopback stand-in of the publisher's event server; real builds set their own.</summary>
-    public const string DefaultEventEndpointBaseAddress = "https://127.0.0.1:5443";
+    public const string DefaultEventEndpointBaseAddress = "http://127.0.0.1:5090/publisher";
 
-    /// <summary>Scheme, host and port of the publisher's event endpoint (a setting).</summary>
+    /// <summary>Scheme, host, port and optional path prefix of the publisher's event endpoint (a setting).</summary>
     public static string EventEndpointBaseAddress { get; set; } = DefaultEventEndpointBaseAddress;
 
     /// <summary>Sends one error report, fire and forget; must not throw and must not wait for the answer.</summary>

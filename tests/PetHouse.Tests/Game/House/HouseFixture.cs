@@ -79,6 +79,7 @@ internal sealed class HouseFixture : IDisposable
         world.uiGames = games;
         world.gameParent = new SceneObject("GameParent");
         world.decorateParent = new SceneObject("DecorateParent");
+        world.shadowParent = new SceneObject("ShadowParent");
         world.leftWall = new SceneObject("LeftWall");
         world.rightWall = new SceneObject("RightWall");
         world.eggPositions = EggSlots;

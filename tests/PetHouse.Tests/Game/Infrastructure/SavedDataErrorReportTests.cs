@@ -72,7 +72,7 @@ public sealed class SavedDataErrorReportTests
     }
 
     [Theory]
-    [InlineData("https://events.example:8443/ignored/path", "a b&c=d#e", "https://events.example:8443/v3/insert/temp_event?title=test&bundle_id=com.x&param1=saved_data_error_v2&param2=error_message&event_data=a%20b%26c%3Dd%23e")]
+    [InlineData("https://events.example:8443/prefix", "a b&c=d#e", "https://events.example:8443/prefix/v3/insert/temp_event?title=test&bundle_id=com.x&param1=saved_data_error_v2&param2=error_message&event_data=a%20b%26c%3Dd%23e")]
     [InlineData("ftp://events.example", "x", null)]
     [InlineData("not an address", "x", null)]
     public void TheReportAddressIsBuiltFromTheSetting(string baseAddress, string message, string? expected)

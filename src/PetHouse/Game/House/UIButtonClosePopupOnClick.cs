@@ -1,0 +1,16 @@
+using Engine.Core;
+
+namespace PetHouse.Game.House;
+
+/// <summary>The close button of a light popup.</summary>
+public class UIButtonClosePopupOnClick : Behaviour
+{
+    public PopupBase? popup;
+
+    [MessageHandler]
+    public void Close()
+    {
+        popup?.Hide();
+        HouseSound.Play("ButtonExit");
+    }
+}

@@ -1,0 +1,16 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace PetHouse.Game.House;
+
+/// <summary>Plays the refusal sound when a disabled group is tapped.</summary>
+public class UIClickDisabled : Behaviour, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (SceneObject.GetComponent<CanvasGroup>() is { Interactable: false })
+        {
+            HouseSound.Play("NotEnough");
+        }
+    }
+}

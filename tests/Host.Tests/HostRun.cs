@@ -1,0 +1,59 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Host.Tests;
+
+/// <summary>A host started in the test on a free loopback port and a temporary data folder.</summary>
+internal sealed class HostRun : IAsyncDisposable
+{
+    private HostRun(GameHost host, string dataFolder)
+    {
+        Host = host;
+        DataFolder = dataFolder;
+    }
+
+    public GameHost Host { get; }
+
+    public string DataFolder { get; }
+
+    public static async Task<HostRun> StartAsync(string? dataFolder = null, bool headless = false)
+    {
+        dataFolder ??= Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        var options = new HostOptions
+        {
+            Port = FreePort(),
+            DataFolder = dataFolder,
+            Headless = headless,
+            ServersPort = 0,
+        };
+        GameHost host = await GameHost.StartAsync(options, GameBoot.Boot) ?? throw new InvalidOperationException("the host did not start");
+        return new HostRun(host, dataFolder);
+    }
+
+    /// <summary>Runs work on the engine thread and waits for it.</summary>
+    public Task<T> OnEngine<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Host.Loop.Post(_ =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        });
+        return done.Task.WaitAsync(TimeSpan.FromSeconds(10));
+    }
+
+    public ValueTask DisposeAsync() => Host.DisposeAsync();
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}

@@ -1,0 +1,78 @@
+using Microsoft.Playwright;
+using Quoxabee;
+using Xunit;
+
+namespace Host.Tests;
+
+public sealed class PageTests
+{
+    private static readonly string[] ChromiumArguments =
+    {
+        "--headless", "--disable-gpu", "--disable-quic", "--no-first-run",
+        "--disable-background-networking", "--disable-component-update", "--disable-sync",
+    };
+
+    private static string? FindChromium() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
+            .Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, "chromium"))
+            .FirstOrDefault(File.Exists);
+
+    [Fact]
+    public async Task ThePageShowsTheGamesFramesAndSendsTouchesBack()
+    {
+        string chromium = FindChromium() ?? throw new InvalidOperationException("chromium is not on PATH (./test.sh installs it)");
+        await using HostRun run = await HostRun.StartAsync();
+        using IPlaywright playwright = await Playwright.CreateAsync();
+        await using IBrowser browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
+        {
+            ExecutablePath = chromium,
+            Args = ChromiumArguments,
+        });
+        IPage page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        await page.GotoAsync(run.Host.Address);
+
+        // Frames arrive over the socket and are drawn on the canvas.
+        await page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 3", null, new PageWaitForFunctionOptions { Timeout = 20000 });
+
+        // A click on the canvas reaches the engine as a touch in screen pixels.
+        await page.Mouse.ClickAsync(640, 360);
+        bool touched = false;
+        for (int i = 0; i < 50 && !touched; i++)
+        {
+            touched = await run.OnEngine(() => Engine.Input.Input.MousePosition.X > 0f);
+            await Task.Delay(100);
+        }
+
+        Assert.True(touched);
+        Directory.CreateDirectory(ArtifactFolder);
+        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(ArtifactFolder, "page.png") });
+    }
+
+    [Fact]
+    public async Task QuittingSavesAndTheNextStartFindsTheProgress()
+    {
+        string data;
+        await using (HostRun first = await HostRun.StartAsync(headless: true))
+        {
+            data = first.DataFolder;
+            await first.OnEngine(() =>
+            {
+                // The publisher's root component owns the store's saves, as in the launch scene.
+                if (Quoxabee.Quoxabee.instance == null)
+                {
+                    new Engine.Core.SceneObject("Quoxabee").AddComponent<Quoxabee.Quoxabee>();
+                }
+
+                SavedData.SetInt("Coins", 77);
+                return true;
+            });
+        }
+
+        await using HostRun second = await HostRun.StartAsync(data, headless: true);
+        int coins = await second.OnEngine(() => SavedData.GetInt("Coins", 0));
+        Assert.Equal(77, coins);
+    }
+
+    private static string ArtifactFolder => Path.Combine(AppContext.BaseDirectory, "artifacts");
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using PetHouse.Game.House;
+using Xunit;
+
+namespace PetHouse.Tests.Game.House.Popups;
+
+public sealed class BannerTests
+{
+    [Fact]
+    public void TheBannerRequestsCarryTheSizePositionAndHideActions()
+    {
+        using var run = new HouseRun();
+        run.Layer.ClearCalls();
+
+        BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
+        BannerLogic.ShowBanner(Common.AdsPosition.Bottom, true, false);
+        BannerLogic.ShowBanner(Common.AdsPosition.Bottom, true, true);
+
+        Assert.Equal(["5,-2,-1,0,0,,0,0", "5,-2,-2,0,0,,0,0"], run.Layer.CallsOf(12).Select(c => c.Param));
+        Assert.Single(run.Layer.CallsOf(13));
+        Assert.Equal(Common.AdsPosition.Bottom, Common.s_lastAdPos);
+    }
+
+    [Fact]
+    public void ASceneWithoutBannerLogicGetsNoBannerCall()
+    {
+        using var run = new HouseRun(banner: false);
+        run.Layer.ClearCalls();
+        BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
+        Assert.Empty(run.Layer.CallsOf(12));
+    }
+
+    [Fact]
+    public void OpeningAWindowMovesTheBannerDownAndClosingBringsItBackUp()
+    {
+        using var run = new HouseRun();
+        run.Layer.ClearCalls();
+        run.World.OpenWatchAdGetCoinsPopUp();
+        run.World.watchAdGetCoinsPopup!.Close();
+        Assert.Equal(["5,-2,-2,0,0,,0,0", "5,-2,-1,0,0,,0,0"], run.Layer.CallsOf(12).Select(c => c.Param));
+    }
+
+    [Fact]
+    public void ListedElementsGlideAwayFromATopBannerAndSnapBackWhenItGoes()
+    {
+        RectTransform? rect = null;
+        using var run = new HouseRun(build: _ =>
+        {
+            BannerLogic logic = SceneObject.FindObjectOfType<BannerLogic>()!;
+            var canvas = new SceneObject("Canvas", null, new RectTransform());
+            canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1334f, 750f);
+            rect = (RectTransform)new SceneObject("button", canvas, new RectTransform()).Transform;
+            rect.AnchoredPosition = new Vector2(10f, 100f);
+            logic.moveObjs.Add(rect);
+        });
+        BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
+        run.Step(60);
+
+        float b = Common.GetAdsRealSize().Y / Engine.Device.Screen.Height * 750f;
+        Assert.True(b > 0f);
+        Assert.InRange(rect!.AnchoredPosition.Y, 100f - b - 0.06f * b, 100f - b);
+        Assert.Equal(10f, rect.AnchoredPosition.X);
+
+        BannerLogic.ShowBanner(Common.AdsPosition.Bottom, true, true);
+        run.Step();
+        Assert.Equal(new Vector2(10f, 100f), rect.AnchoredPosition);
+    }
+}

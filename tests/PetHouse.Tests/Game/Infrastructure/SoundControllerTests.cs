@@ -1,0 +1,142 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Testing;
+using PetHouse.Game.Infrastructure;
+using Xunit;
+
+namespace PetHouse.Tests.Game.Infrastructure;
+
+public sealed class SoundControllerTests : IDisposable
+{
+    private const float Frame = 1f / 64f;
+    private readonly EngineHarness game = EngineHarness.Start();
+
+    public void Dispose() => game.Dispose();
+
+    private static SoundController Controller(float clipLength)
+    {
+        SceneObject template = SceneObject.CreateDetached("sound");
+        template.AddComponent<AudioSource>().PlayOnAwake = false;
+        template.AddComponent<SoundSource>();
+        SoundController controller = new SceneObject("sounds").AddComponent<SoundController>();
+        controller.source = controller.SceneObject.AddComponent<AudioSource>();
+        controller.prefabSound = template;
+        controller.sounds = new Sound[97];
+        for (int i = 0; i < controller.sounds.Length; i++)
+        {
+            controller.sounds[i] = new Sound { name = ((Sounds)i).ToString(), clips = [new AudioClip("clip" + i, clipLength)] };
+        }
+
+        return controller;
+    }
+
+    [Fact]
+    public void ADelayedSpatialSoundLivesThroughItsDelayAndIsGoneTheFrameAfterItEnds()
+    {
+        SoundController? controller = null;
+        game.BuildScene("S", _ => controller = Controller(0.5f));
+        game.Step(1, Frame);
+
+        AudioSource source = controller!.PlaySound(Sounds.Pop, 1f, true, 3f, 0.5f)!;
+        Assert.Equal(new Vector3(3f, 2.2f, -6f), source.Transform.Position);
+        Assert.InRange(source.Pitch, 0.95f, 1.05f);
+        game.StepSeconds(0.5f, Frame);
+        Assert.True(source != null);
+        game.StepSeconds(0.5f - Frame, Frame);
+        Assert.True(source != null);
+        game.Step(3, Frame);
+        Assert.True(source == null);
+    }
+
+    [Fact]
+    public void StoppingALoopStopsOnlyTheFirstOfItsKind()
+    {
+        SoundController? controller = null;
+        game.BuildScene("S", _ => controller = Controller(0.5f));
+        game.Step(1, Frame);
+
+        AudioSource first = controller!.PlayLoopSound(Sounds.DrawLoop, false, 0f, 0.7f)!;
+        AudioSource second = controller.PlayLoopSound(Sounds.DrawLoop, false, 0f, 0.7f)!;
+        game.StepSeconds(2f, Frame);
+        controller.StopLoopSound(Sounds.DrawLoop);
+        game.Step(1, Frame);
+
+        Assert.True(first == null);
+        Assert.True(second.IsPlaying && second.Loop);
+        Assert.Equal("DrawLoop", Assert.Single(controller.loopingSounds).identifier);
+        controller.StopLoopSound(Sounds.EraseLoop);
+        Assert.Single(controller.loopingSounds);
+    }
+
+    private static MusicController Music(string name)
+    {
+        MusicController music = new SceneObject(name).AddComponent<MusicController>();
+        music.sourceMusic = music.SceneObject.AddComponent<AudioSource>();
+        music.tracks = [new AudioClip("house", 60f)];
+        music.basketball = [new AudioClip("b0", 30f), new AudioClip("b1", 30f)];
+        music.basketballOther = [new AudioClip("other0", 1f), new AudioClip("other1", 1f)];
+        music.football = [new AudioClip("f0", 30f), new AudioClip("f1", 30f)];
+        music.jumper = new AudioClip("jumper", 30f);
+        return music;
+    }
+
+    [Fact]
+    public void ASwitchChangesTheClipAtOnceAndDipsTheVolume()
+    {
+        MusicController? music = null;
+        game.BuildScene("S", _ => music = Music("music"));
+        game.StepSeconds(1f, Frame);
+        Assert.Equal("house", music!.sourceMusic!.Clip!.Name);
+        Assert.InRange(music.fade, 0.6f, 0.62f);
+
+        music.PlayJumperSoundtrack();
+        game.StepSeconds(0.5f, Frame);
+        music.PlayFootballSoundtrackLayer(1);
+        Assert.Equal("f1", music.sourceMusic.Clip!.Name);
+        Assert.Equal(Track.None, music.track);
+        Assert.InRange(music.sourceMusic.Volume, 0.05f, 0.15f);
+
+        // The dip goes on to 0 from where it was, then the volume climbs back.
+        game.StepSeconds(0.125f, Frame);
+        Assert.Equal(Track.Football, music.track);
+        Assert.InRange(music.sourceMusic.Volume, -0.02f, 0.02f);
+        game.StepSeconds(0.75f, Frame);
+        Assert.InRange(music.sourceMusic.Volume, 0.6f, 0.62f);
+    }
+
+    [Fact]
+    public void AOneOffBasketballPieceHandsBackToThePlaylistWhichWraps()
+    {
+        MusicController? music = null;
+        game.BuildScene("S", _ => music = Music("music"));
+        game.Step(1, Frame);
+        music!.PlayBasketballSoundtrack();
+        music.PlayBasketballOther(0);
+        Assert.Equal("other0", music.sourceMusic!.Clip!.Name);
+        Assert.False(music.sourceMusic.Loop);
+
+        game.StepSeconds(1.25f, Frame);
+        Assert.Equal("b1", music.sourceMusic.Clip!.Name);
+        Assert.True(music.sourceMusic.Loop);
+        music.PlayBasketballSoundtrack();
+        Assert.Equal("b0", music.sourceMusic.Clip!.Name);
+    }
+
+    [Fact]
+    public void ALaterSceneCopyRestartsTheHouseMusicOnTheFirstAndRemovesItself()
+    {
+        MusicController? first = null;
+        game.BuildScene("House", _ => first = Music("music"));
+        game.Step(1, Frame);
+        first!.PlayJumperSoundtrack();
+
+        MusicController? copy = null;
+        game.BuildScene("Jumper", _ => copy = Music("music 2"));
+        game.Step(1, Frame);
+
+        Assert.Same(first, MusicController.instance);
+        Assert.Equal("house", first.sourceMusic!.Clip!.Name);
+        Assert.True(copy == null);
+    }
+}
