@@ -12,6 +12,7 @@ public static class GameScenes
     public static void Register(EngineRuntime runtime)
     {
         SceneNames.Define();
+        ShippedPack.Ship(runtime.Options.Folders);
         PackedContent.Register();
         HouseTemplates.Register();
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);

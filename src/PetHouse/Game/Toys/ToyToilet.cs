@@ -16,7 +16,7 @@ namespace PetHouse.Game.Toys;
 /// The toilet: a toy with a door that shuts and locks on a visiting pet, a waiting point for the
 /// pets the needs AI sends, and a flush. The door position the child chose is saved.
 /// </summary>
-public class ToyToilet : ToyBase, IAnimalToilet
+public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
 {
     public const string DoorKey = "ToiletDoor";
     public const float DOOR_COLLIDER_OFFSET = 2.2f;
