@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Resources;
 using Engine.Tweening;
 using Engine.UI;
+using ModuleListener = Vorlix.MODULE.EventTriggerListener;
 
 namespace PetHouse.CommonUI.Dialogs;
 
@@ -37,13 +38,17 @@ public class BasePanel : Behaviour
         if (closeBtn != null)
         {
             Graphic button = closeBtn;
-            TapListener.Get(button.SceneObject).OnTap = _ =>
+
+            // The framework's own click event, so that whatever a template or caller hung on it gives way.
+            UiEvent click = ModuleListener.Get(button.SceneObject).OnEngynClick ??= new UiEvent();
+            click.RemoveAllListeners();
+            click.AddListener(() =>
             {
                 PlaySound("close");
                 Tween.Kill(button.Transform);
                 Shake.Scale(button.Transform, 0.3f, 1.1f, 2, 0f);
                 StartRoutine(Close(mOrigin));
-            };
+            });
         }
 
         yield return null;
