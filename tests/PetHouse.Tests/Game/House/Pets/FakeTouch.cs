@@ -1,13 +1,13 @@
 using System.Numerics;
-using PetHouse.Game.House;
+using Engine.Input;
+using PetHouse.Game.Infrastructure;
 
 namespace PetHouse.Tests.Game.House.Pets;
 
-internal sealed class FakeTouch : IPetTouch
+/// <summary>Touch records made by hand, as the router would hand them to a pet.</summary>
+internal static class FakeTouch
 {
-    public Vector2 ScreenPosition { get; set; }
+    public static QuoxaTouch At(Vector2 screen) => new(screen.X, screen.Y, null);
 
-    public bool Ended { get; set; }
-
-    public bool IsSwipe { get; set; }
+    public static void Lift(QuoxaTouch touch) => touch.touch = touch.touch with { Phase = TouchPhase.Ended };
 }
