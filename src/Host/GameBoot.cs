@@ -1,14 +1,15 @@
 using Engine.Hosting;
+using SceneData;
+using SceneData.Launch;
 
 namespace Host;
 
-/// <summary>What the host starts: registers the game's scenes and loads the first one.</summary>
+/// <summary>What the host starts: registers the game's scenes and loads the launch scene.</summary>
 public static class GameBoot
 {
     public static void Boot(EngineRuntime runtime)
     {
-        // The game's scene data registers here once it exists; until then an empty scene runs.
-        runtime.RegisterScene("Empty", -1, _ => { });
-        runtime.LoadSceneNow("Empty");
+        GameScenes.Register(runtime);
+        runtime.LoadSceneNow(LaunchScene.Name);
     }
 }

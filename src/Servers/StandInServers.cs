@@ -77,6 +77,7 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
         new TimeStandIn(TimeStandIn.FirstName),
         new TimeStandIn(TimeStandIn.SecondName),
         new PublisherEventStandIn(),
+        new PromotionStandIn(), new PromoTrackingStandIn(),
     };
 
     /// <summary>The base address of a stand-in: the game's setting for that server.</summary>

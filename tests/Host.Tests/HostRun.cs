@@ -48,6 +48,23 @@ internal sealed class HostRun : IAsyncDisposable
         return done.Task.WaitAsync(TimeSpan.FromSeconds(10));
     }
 
+    /// <summary>Polls a condition on the engine thread until it holds or the time is up.</summary>
+    public async Task<bool> WaitOnEngine(Func<bool> condition, TimeSpan limit)
+    {
+        DateTime end = DateTime.UtcNow + limit;
+        while (DateTime.UtcNow < end)
+        {
+            if (await OnEngine(condition))
+            {
+                return true;
+            }
+
+            await Task.Delay(50);
+        }
+
+        return false;
+    }
+
     public ValueTask DisposeAsync() => Host.DisposeAsync();
 
     private static int FreePort()

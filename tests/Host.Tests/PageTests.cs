@@ -6,31 +6,12 @@ namespace Host.Tests;
 
 public sealed class PageTests
 {
-    private static readonly string[] ChromiumArguments =
-    {
-        "--headless", "--disable-gpu", "--disable-quic", "--no-first-run",
-        "--disable-background-networking", "--disable-component-update", "--disable-sync",
-    };
-
-    private static string? FindChromium() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
-            .Split(Path.PathSeparator)
-            .Select(dir => Path.Combine(dir, "chromium"))
-            .FirstOrDefault(File.Exists);
-
     [Fact]
     public async Task ThePageShowsTheGamesFramesAndSendsTouchesBack()
     {
-        string chromium = FindChromium() ?? throw new InvalidOperationException("chromium is not on PATH (./test.sh installs it)");
         await using HostRun run = await HostRun.StartAsync();
-        using IPlaywright playwright = await Playwright.CreateAsync();
-        await using IBrowser browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
-        {
-            ExecutablePath = chromium,
-            Args = ChromiumArguments,
-        });
-        IPage page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
-        await page.GotoAsync(run.Host.Address);
+        await using Browser browser = await Browser.OpenAsync(run.Host.Address);
+        IPage page = browser.Page;
 
         // Frames arrive over the socket and are drawn on the canvas.
         await page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 3", null, new PageWaitForFunctionOptions { Timeout = 20000 });
@@ -45,8 +26,7 @@ public sealed class PageTests
         }
 
         Assert.True(touched);
-        Directory.CreateDirectory(ArtifactFolder);
-        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(ArtifactFolder, "page.png") });
+        await browser.Screenshot("page.png");
     }
 
     [Fact]
@@ -73,6 +53,4 @@ public sealed class PageTests
         int coins = await second.OnEngine(() => SavedData.GetInt("Coins", 0));
         Assert.Equal(77, coins);
     }
-
-    private static string ArtifactFolder => Path.Combine(AppContext.BaseDirectory, "artifacts");
 }

@@ -1,21 +1,24 @@
 using Engine.Hosting;
+using PetHouse.CommonUI.Promotion;
 
 namespace PetHouse.Framework;
 
 /// <summary>
-/// The bridge's hooks into the cross-promotion service, which installs itself here when it
-/// exists. Without it, starting promotion does nothing and the more-games entry is off (no entry
-/// data was fetched).
+/// The bridge's hooks into the cross-promotion service. Starting promotion creates and starts the
+/// service; the more-games switch reads it without creating it (no service, no entry data, off).
+/// Tests may replace either hook.
 /// </summary>
 public static class CrossPromotion
 {
     static CrossPromotion() => StaticState.Register(static () =>
     {
-        DoInit = null;
-        IsMoreGameEnabled = null;
+        DoInit = StartService;
+        IsMoreGameEnabled = static () => PromoteManager.Running?.isMoreGameEnabled ?? false;
     });
 
-    public static Action? DoInit { get; set; }
+    public static Action? DoInit { get; set; } = StartService;
 
-    public static Func<bool>? IsMoreGameEnabled { get; set; }
+    public static Func<bool>? IsMoreGameEnabled { get; set; } = static () => PromoteManager.Running?.isMoreGameEnabled ?? false;
+
+    private static void StartService() => PromoteManager.Instance?.DoInit();
 }

@@ -2,18 +2,21 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Resources;
+using PetHouse.Content.Bundles;
 
 namespace PetHouse.Framework;
 
 /// <summary>
-/// Where the framework loads resources by path ("Audio/titlesound", "Prefabs/..."): the packed
-/// resources, unless the content layer installs a loader that looks in bundles first.
+/// Where the framework loads resources by path ("Audio/titlesound", "Prefabs/..."): through the
+/// content facade, which asks the bundle managers (creating them on the first load) and falls
+/// back to the packed resources as its load pattern allows. A test may install its own loader;
+/// a null loader reads the packed resources only.
 /// </summary>
 public static class FrameworkResources
 {
-    static FrameworkResources() => StaticState.Register(static () => Loader = null);
+    static FrameworkResources() => StaticState.Register(static () => Loader = ThroughContent);
 
-    public static Func<string, Type, EngineObject?>? Loader { get; set; }
+    public static Func<string, Type, EngineObject?>? Loader { get; set; } = ThroughContent;
 
     public static T? Load<T>(string path) where T : EngineObject
     {
@@ -27,4 +30,6 @@ public static class FrameworkResources
             return null;
         }
     }
+
+    private static EngineObject? ThroughContent(string path, Type type) => ResourcesManager.LoadTyped(type, path, false);
 }

@@ -1,6 +1,8 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Device;
 using Engine.Logging;
+using Engine.Rendering;
 using Engine.Routines;
 using Engine.Web;
 using PetHouse.Content.Remote;
@@ -54,8 +56,10 @@ public sealed class CommonRequestsTests : IAsyncDisposable
     }
 
     [Fact]
-    public void APostThatTakesLongerThanFiveSecondsTimesOutWithoutACallback()
+    public void APostThatTakesLongerThanTheTimeOutEndsWithoutACallback()
     {
+        Assert.Equal(5, CommonRequests.TimeoutSeconds);
+        CommonRequests.TimeoutSeconds = 1;
         bool called = false;
 
         Run(CommonRequests.RequestInfo<Reply>(server.Url("/slow"), "{}", null, null, (_, _) => called = true));
@@ -85,6 +89,55 @@ public sealed class CommonRequestsTests : IAsyncDisposable
         Run(CommonRequests.RequestInfo<Reply>(server.Url("/missing"), _ => { }));
 
         Assert.True(content.Game.LogContains(server.Url("/missing") + "  \n< 404  <- MOREGAME: 404 Not Found", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(65, true)]
+    [InlineData(64, false)]
+    public void AnImageIsHandedOverOnlyWhenItIsWiderThanAThumbnail(int width, bool handed)
+    {
+        Texture2D? image = null;
+        string? from = null;
+        string url = server.Url("/image/" + width);
+
+        Run(CommonRequests.RequestImage(url, (t, u) => (image, from) = (t, u)));
+
+        Assert.Equal(handed, image is not null);
+        if (handed)
+        {
+            Assert.Equal((65, 8), (image!.Width, image.Height));
+            Assert.Equal(url, from);
+        }
+    }
+
+    [Theory]
+    [InlineData("/missing", "  \n< 404  <- MOREGAME: 404 Not Found", LogLevel.Warning)]
+    [InlineData("/image/slow", "  \n< 0  <- MOREGAME: Request timeout", LogLevel.Warning)]
+    [InlineData("/image/broken", "could not be decoded", LogLevel.Error)]
+    public void AnImageThatFailsIsLoggedAndNotHandedOver(string path, string line, LogLevel level)
+    {
+        CommonRequests.TimeoutSeconds = 1;
+        bool called = false;
+
+        Run(CommonRequests.RequestImage(server.Url(path), (_, _) => called = true));
+
+        Assert.False(called);
+        Assert.True(content.Game.LogContains(line, level));
+    }
+
+    [Fact]
+    public void WithoutNetworkOrUrlTheImageRequestSendsNothing()
+    {
+        bool called = false;
+
+        Run(CommonRequests.RequestImage(string.Empty, (_, _) => called = true));
+        DeviceInfo.Profile.NetworkReachability = NetworkReachability.NotReachable;
+        Run(CommonRequests.RequestImage(server.Url("/image/100"), (_, _) => called = true));
+
+        Assert.False(called);
+        Assert.True(content.Game.LogContains("You are request a null/empty url of image!", LogLevel.Warning));
+        Assert.True(content.Game.LogContains("Internet not reachable!", LogLevel.Error));
+        Assert.Empty(server.Requests);
     }
 
     public sealed class Reply

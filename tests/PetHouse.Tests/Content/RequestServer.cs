@@ -44,6 +44,18 @@ internal sealed class RequestServer : IAsyncDisposable
         });
         app.MapPost("/redirect/{n:int}", (int n) => Results.Redirect(n <= 1 ? "/info" : "/redirect/" + (n - 1), false, true));
         app.MapGet("/missing", () => Results.NotFound("gone"));
+        app.MapGet("/image/{width:int}", (int width) => Results.Bytes(Png(width, 8), "image/png"));
+        app.MapGet("/image/broken", () => Results.Bytes(new byte[] { 0x89, 0x50, 0x4e, 0x47, 1, 2, 3 }, "image/png"));
+        app.MapGet("/image/slow", async context =>
+        {
+            try
+            {
+                await Task.Delay(TimeSpan.FromSeconds(30), stopping.Token);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        });
         app.StartAsync().GetAwaiter().GetResult();
         BaseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
     }
@@ -55,6 +67,10 @@ internal sealed class RequestServer : IAsyncDisposable
     public ConcurrentQueue<string> Bodies { get; } = new();
 
     public string Url(string path) => BaseUrl + path;
+
+    /// <summary>A PNG of one colour.</summary>
+    public static byte[] Png(int width, int height) =>
+        Engine.Imaging.ImageCodec.EncodePng(Enumerable.Repeat(new Engine.Rendering.Color32(200, 40, 40, 255), width * height).ToArray(), width, height);
 
     public async ValueTask DisposeAsync()
     {

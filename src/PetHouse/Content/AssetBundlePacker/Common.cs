@@ -4,8 +4,11 @@ using Engine.Core;
 using Engine.Device;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.UI;
 using PetHouse.Content;
 using PetHouse.Content.Bundles;
+using PetHouse.Framework;
+using PetHouse.Framework.Files;
 
 namespace AssetBundlePacker;
 
@@ -54,7 +57,7 @@ public static class Common
 
     public static string GetCacheFileFullName(string file, string pack) => CACHE_PATH + "/" + pack.ToLowerInvariant() + "/" + file;
 
-    public static IEnumerator StartCopyFile(string src, string dest) => ContentFiles.CopyStreamingAssetsToFile(src, dest);
+    public static IEnumerator StartCopyFile(string src, string dest) => FileHelper.CopyStreamingAssetsToFile(src, dest);
 
     public static IEnumerator StartCopyInitialFile(string file, string pack) => StartCopyFile(GetInitialFileFullName(file, pack), GetFileFullName(file, pack));
 
@@ -94,6 +97,31 @@ public static class Common
     }
 
     public static string CalcAssetBundleDownloadURL(string url) => (url.EndsWith('/') ? url : url + "/") + ROOT_FOLDER_NAME + "/";
+
+    /// <summary>
+    /// Instantiates a packed object template under <paramref name="parent"/> and fills every text
+    /// label below it whose object name starts with "@" from the framework's text table.
+    /// </summary>
+    public static SceneObject? InstantiateDump(string path, SceneObject? parent)
+    {
+        SceneObject? created = QVUtils.InstantiatePrefab(path, parent);
+        if (created is null)
+        {
+            Log.Error("No object template at " + path);
+            return null;
+        }
+
+        foreach (Text label in created.GetComponentsInChildren<Text>(true))
+        {
+            string name = label.SceneObject.Name;
+            if (name.StartsWith('@'))
+            {
+                label.Value = I18N.Get(name);
+            }
+        }
+
+        return created;
+    }
 
     public static string CalcTransformHierarchyPath(Transform node)
     {

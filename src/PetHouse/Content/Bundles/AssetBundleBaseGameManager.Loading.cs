@@ -3,6 +3,7 @@ using Engine.Bundles;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
+using PetHouse.Framework.Files;
 
 namespace PetHouse.Content.Bundles;
 
@@ -47,7 +48,7 @@ public abstract partial class AssetBundleBaseGameManager<T>
             string? copy = ContentPaths.Join(Common.PATH + "/" + lowerPack, name);
             if (shipped is not null && copy is not null)
             {
-                ContentFiles.SyncCopyStreamingAssetsToFile(shipped, copy);
+                FileHelper.SyncCopyStreamingAssetsToFile(shipped, copy);
             }
 
             if (!File.Exists(path))

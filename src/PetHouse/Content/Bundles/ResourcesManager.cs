@@ -34,34 +34,15 @@ public static class ResourcesManager
         SUBGAME_RESOURCES_DIRECTORY = "Assets/Game/" + GAME_FOLDER + "/";
     }
 
-    public static TAsset? Load<TAsset>(string asset, bool isMainApp) where TAsset : EngineObject
-    {
-        LoadPatternEnum pattern = LoadPattern.ResourcesLoadPatternEnum;
-        if (pattern is LoadPatternEnum.AssetBundle or LoadPatternEnum.All)
-        {
-            TAsset? result = UseMain(asset, isMainApp) ? AssetBundleManager.Instance?.LoadAsset<TAsset>(asset) : AssetBundleSubGameManager.Instance?.LoadAsset<TAsset>(asset);
-            if (result)
-            {
-                return result;
-            }
-
-            string mainAsset = asset.Replace(SUBGAME_RESOURCES_DIRECTORY, MAINGAME_RESOURCES_DIRECTORY, StringComparison.Ordinal);
-            if (AssetBundleManager.ShouldFallbackFromMain(mainAsset, asset))
-            {
-                result = AssetBundleManager.Instance?.LoadAsset<TAsset>(mainAsset);
-                if (result)
-                {
-                    Log.Warning("Subapp res loading from main: " + asset);
-                    return result;
-                }
-            }
-        }
-
-        return pattern is LoadPatternEnum.Original or LoadPatternEnum.All ? LoadResources<TAsset>(asset) : null;
-    }
+    public static TAsset? Load<TAsset>(string asset, bool isMainApp) where TAsset : EngineObject => LoadTyped(typeof(TAsset), asset, isMainApp) as TAsset;
 
     public static EngineObject? Load(Type type, string asset, bool isMainApp)
     {
+        if (string.IsNullOrEmpty(asset))
+        {
+            return null;
+        }
+
         LoadPatternEnum pattern = LoadPattern.ResourcesLoadPatternEnum;
         if (pattern is LoadPatternEnum.AssetBundle or LoadPatternEnum.All)
         {
@@ -84,6 +65,41 @@ public static class ResourcesManager
     }
 
     public static EngineObject? Load(string asset) => Load<EngineObject>(asset, false);
+
+    /// <summary>
+    /// The typed load with its type given at run time: the main app answers for a sub-game path
+    /// only when its manifest lists the asset and the sub-game's does not.
+    /// </summary>
+    internal static EngineObject? LoadTyped(Type type, string asset, bool isMainApp)
+    {
+        if (string.IsNullOrEmpty(asset))
+        {
+            return null;
+        }
+
+        LoadPatternEnum pattern = LoadPattern.ResourcesLoadPatternEnum;
+        if (pattern is LoadPatternEnum.AssetBundle or LoadPatternEnum.All)
+        {
+            EngineObject? result = UseMain(asset, isMainApp) ? AssetBundleManager.Instance?.LoadAsset(type, asset) : AssetBundleSubGameManager.Instance?.LoadAsset(type, asset);
+            if (result)
+            {
+                return result;
+            }
+
+            string mainAsset = asset.Replace(SUBGAME_RESOURCES_DIRECTORY, MAINGAME_RESOURCES_DIRECTORY, StringComparison.Ordinal);
+            if (AssetBundleManager.ShouldFallbackFromMain(mainAsset, asset))
+            {
+                result = AssetBundleManager.Instance?.LoadAsset(type, mainAsset);
+                if (result)
+                {
+                    Log.Warning("Subapp res loading from main: " + asset);
+                    return result;
+                }
+            }
+        }
+
+        return pattern is LoadPatternEnum.Original or LoadPatternEnum.All ? LoadResources(type, asset) : null;
+    }
 
     public static TAsset? LoadResources<TAsset>(string asset) where TAsset : EngineObject => LoadResources(typeof(TAsset), asset) as TAsset;
 

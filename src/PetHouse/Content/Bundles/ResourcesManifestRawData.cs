@@ -1,4 +1,5 @@
 using System.Globalization;
+using PetHouse.Framework.Files;
 
 namespace PetHouse.Content.Bundles;
 
@@ -9,12 +10,12 @@ public sealed class ResourcesManifestRawData
     public Dictionary<string, AssetBundle> AssetBundles = new();
     public Dictionary<string, Scene> Scenes = new();
 
-    public static ResourcesManifestRawData? Load(string? path) => ContentFiles.ReadRecord<ResourcesManifestRawData>(path);
+    public static ResourcesManifestRawData? Load(string? path) => LeanJsonReader.ReadFromFile<ResourcesManifestRawData>(path);
 
     public static ResourcesManifestRawData? LoadContent(string? text) =>
-        string.IsNullOrEmpty(text) ? null : ContentFiles.ReadRecordText<ResourcesManifestRawData>(text.Trim());
+        string.IsNullOrEmpty(text) ? null : LeanJsonReader.ReadFromString<ResourcesManifestRawData>(text.Trim());
 
-    public bool Save(string path) => ContentFiles.WriteRecord(this, path);
+    public bool Save(string path) => LeanJsonWriter.WriteToFile(this, path);
 
     /// <summary>The lookup tables: asset → bundles in record order, scene path → the first bundle that lists it.</summary>
     public ResourcesManifestData Build()

@@ -1,3 +1,5 @@
+using PetHouse.Framework.Files;
+
 namespace PetHouse.Content.Bundles;
 
 /// <summary>A pack's package list.</summary>
@@ -13,7 +15,7 @@ public sealed class ResourcesPackages
             return false;
         }
 
-        ResourcesPackagesData? read = ContentFiles.ReadRecord<ResourcesPackagesData>(path);
+        ResourcesPackagesData? read = LeanJsonReader.ReadFromFile<ResourcesPackagesData>(path);
         if (read is null)
         {
             return false;
@@ -24,7 +26,7 @@ public sealed class ResourcesPackages
         return true;
     }
 
-    public bool Save(string path) => ContentFiles.WriteRecord(Data, path);
+    public bool Save(string path) => LeanJsonWriter.WriteToFile(Data, path);
 
     public ResourcesPackagesData.Package? Find(string name) =>
         name is not null && Data?.Packages is { } packages ? packages.GetValueOrDefault(name) : null;

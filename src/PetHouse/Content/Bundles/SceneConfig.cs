@@ -1,3 +1,5 @@
+using PetHouse.Framework.Files;
+
 namespace PetHouse.Content.Bundles;
 
 /// <summary>Reads and writes a scene's layout record.</summary>
@@ -11,7 +13,7 @@ public sealed class SceneConfig
 
     public bool Load(string? path)
     {
-        SceneConfigData? read = ContentFiles.ReadRecord<SceneConfigData>(path);
+        SceneConfigData? read = LeanJsonReader.ReadFromFile<SceneConfigData>(path);
         if (read is null)
         {
             return false;
@@ -23,7 +25,7 @@ public sealed class SceneConfig
 
     public bool LoadFromString(string? text)
     {
-        SceneConfigData? read = ContentFiles.ReadRecordText<SceneConfigData>(text);
+        SceneConfigData? read = LeanJsonReader.ReadFromString<SceneConfigData>(text);
         if (read is null)
         {
             return false;
@@ -33,5 +35,5 @@ public sealed class SceneConfig
         return true;
     }
 
-    public bool Save(string path) => ContentFiles.WriteRecord(Data, path);
+    public bool Save(string path) => LeanJsonWriter.WriteToFile(Data, path);
 }

@@ -1,3 +1,5 @@
+using PetHouse.Framework.Files;
+
 namespace PetHouse.Content.Downloads;
 
 /// <summary>A pack's download cache: names and hashes of bundles already fetched by an interrupted update.</summary>
@@ -7,7 +9,7 @@ public sealed class DownloadCache
 
     public bool Load(string? path)
     {
-        DownloadCacheData? read = ContentFiles.ReadRecord<DownloadCacheData>(path);
+        DownloadCacheData? read = LeanJsonReader.ReadFromFile<DownloadCacheData>(path);
         if (read is null)
         {
             return false;
@@ -18,7 +20,7 @@ public sealed class DownloadCache
         return true;
     }
 
-    public bool Save(string path) => ContentFiles.WriteRecord(Data, path);
+    public bool Save(string path) => LeanJsonWriter.WriteToFile(Data, path);
 
     public bool HasData() => Data.AssetBundles.Count > 0;
 

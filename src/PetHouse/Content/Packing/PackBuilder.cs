@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using AssetBundlePacker;
 using Engine.Bundles;
 using PetHouse.Content.Bundles;
+using PetHouse.Framework.Files;
 
 namespace PetHouse.Content.Packing;
 
@@ -68,7 +69,7 @@ public sealed class PackBuilder
 
         File.WriteAllBytes(Path.Combine(packFolder, Common.MAIN_MANIFEST_FILE_NAME), AssetBundleWriter.ManifestBundle(entries));
         raw.Save(Path.Combine(packFolder, Common.RESOURCES_MANIFEST_FILE_NAME));
-        ContentFiles.WriteRecord(packages, Path.Combine(packFolder, Common.RESOURCES_PACKAGE_FILE_NAME));
+        LeanJsonWriter.WriteToFile(packages, Path.Combine(packFolder, Common.RESOURCES_PACKAGE_FILE_NAME));
         return ResourcesManifest.LoadContent(File.ReadAllText(Path.Combine(packFolder, Common.RESOURCES_MANIFEST_FILE_NAME)))!;
     }
 

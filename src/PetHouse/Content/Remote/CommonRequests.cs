@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Device;
+using Engine.Hosting;
 using Engine.Json;
 using Engine.Logging;
 using Engine.Rendering;
@@ -10,8 +11,14 @@ namespace PetHouse.Content.Remote;
 /// <summary>Small JSON requests and the picture fetch. Failures are logged and end the request; nothing reaches the caller.</summary>
 public static class CommonRequests
 {
-    private const int TimeoutSeconds = 5;
+    public const int DefaultTimeoutSeconds = 5;
+
     private const string JsonContentType = "application/json;charset=utf-8";
+
+    static CommonRequests() => StaticState.Register(static () => TimeoutSeconds = DefaultTimeoutSeconds);
+
+    /// <summary>Seconds each request may take (the blocking POST waits one more); a deployment setting.</summary>
+    public static int TimeoutSeconds { get; set; } = DefaultTimeoutSeconds;
 
     public static IEnumerator RequestInfo<T>(string url, Action<T>? callback)
     {

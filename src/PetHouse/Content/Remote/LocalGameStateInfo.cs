@@ -4,6 +4,7 @@ using Engine.Device;
 using Engine.Hosting;
 using Engine.Json;
 using Engine.Logging;
+using PetHouse.Framework.Files;
 
 namespace PetHouse.Content.Remote;
 
@@ -63,7 +64,7 @@ public sealed class LocalGameStateInfo
     public void Save()
     {
         var watch = Stopwatch.StartNew();
-        ContentFiles.WriteRecord(this, FilePath);
+        LeanJsonWriter.WriteToFile(this, FilePath);
         Log.Info(string.Format("LocalGameStateInfo Save use {0}ms", watch.Elapsed.Milliseconds));
     }
 

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Text;
+using Engine.Bundles;
+using Engine.Core;
 using Engine.Logging;
 using Engine.Web;
 
@@ -19,6 +21,11 @@ public static class FileHelper
     /// <summary>A routine that reads <paramref name="src"/> and writes its bytes to <paramref name="dest"/>.</summary>
     public static IEnumerator CopyStreamingAssetsToFile(string src, string dest)
     {
+        if (IsSameFile(src, dest))
+        {
+            yield break;
+        }
+
         string url = src.Contains("///", StringComparison.Ordinal) ? src : "file:///" + src;
         using var request = WebRequest.Get(url);
         yield return request.Send();
@@ -35,6 +42,11 @@ public static class FileHelper
     /// <summary>The same copy, blocking the caller until the read is done.</summary>
     public static void SyncCopyStreamingAssetsToFile(string src, string dest)
     {
+        if (IsSameFile(src, dest))
+        {
+            return;
+        }
+
         string url = src.Contains("///", StringComparison.Ordinal) ? src : "file:///" + src;
         using var request = WebRequest.Get(url);
         request.SendBlocking(BlockingCopyLimit);
@@ -45,6 +57,61 @@ public static class FileHelper
         else
         {
             Log.Error(ErrorText(request) + ":" + request.Url + " src:" + src + " dest:" + dest);
+        }
+    }
+
+    /// <summary>
+    /// True when both name the same file. Copying a file onto itself would truncate the only copy
+    /// before reading it, so the copies treat it as already in place.
+    /// </summary>
+    public static bool IsSameFile(string src, string dest)
+    {
+        try
+        {
+            string from = src;
+            if (from.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+            {
+                from = from["file:".Length..].TrimStart('/');
+                from = from.Length >= 2 && from[1] == ':' ? from : "/" + from;
+            }
+
+            return string.Equals(Path.GetFullPath(from), Path.GetFullPath(dest), StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A routine that loads the bundle file <paramref name="name"/> in the folder
+    /// <paramref name="path"/> and instantiates its main asset (the first one it lists) when that
+    /// is an object template. Null answers are logged; nothing is thrown.
+    /// </summary>
+    public static IEnumerator LoadAssetbundleFromLocal(string path, string name)
+    {
+        using AssetBundleWebRequest request = AssetBundleWebRequest.GetAssetBundle("file:///" + path + "/" + name);
+        yield return request.Send();
+        if (request.AssetBundle is not { } bundle)
+        {
+            Log.Error("Bundle " + name + " could not be loaded from " + path + ": " + (request.Error ?? "not a bundle"));
+            yield break;
+        }
+
+        string[] names = bundle.GetAllAssetNames();
+        if (names.Length == 0)
+        {
+            Log.Error("Bundle " + name + " holds no asset");
+            yield break;
+        }
+
+        if (bundle.LoadAsset<SceneObject>(names[0]) is { } template)
+        {
+            SceneObject.Instantiate(template);
+        }
+        else
+        {
+            Log.Error("The main asset " + names[0] + " of bundle " + name + " is not an object template");
         }
     }
 

@@ -1,11 +1,13 @@
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Logging;
+using PetHouse.Game.Infrastructure;
 
 namespace PetHouse.Game.House;
 
 /// <summary>
-/// Hands a piece of trash its record: the touch routing installs <see cref="attacher"/> to put it
-/// on the piece's touch target, so that picking it up removes the right entry.
+/// Hands a piece of trash its record, so that picking it up removes the right entry. By default
+/// the record goes on the piece's touch target; <see cref="attacher"/> replaces that when set.
 /// </summary>
 public static class HouseTrash
 {
@@ -13,5 +15,18 @@ public static class HouseTrash
 
     static HouseTrash() => StaticState.Register(static () => attacher = null);
 
-    public static void Attach(SceneObject piece, TrashData data) => attacher?.Invoke(piece, data);
+    public static void Attach(SceneObject piece, TrashData data) => (attacher ?? AttachToTouchable)(piece, data);
+
+    private static void AttachToTouchable(SceneObject piece, TrashData data)
+    {
+        Touchable? touchable = piece.GetComponentInChildren<Touchable>(true);
+        if (touchable is null)
+        {
+            // Without a touch target the piece cannot be picked up; its record stays listed.
+            Log.Warning($"HouseTrash: '{piece.Name}' has no touch target");
+            return;
+        }
+
+        touchable.trashData = data;
+    }
 }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics2D;
 using Engine.Skeletal;
 using Engine.Timing;
+using PetHouse.Game.Infrastructure;
 using Quoxabee;
 
 namespace PetHouse.Game.House;
@@ -11,7 +12,7 @@ namespace PetHouse.Game.House;
 /// The breeding machine: two pets in its pods make an egg of a kind the house lacks. A running
 /// match is saved, so a restart resumes it with the same two pets.
 /// </summary>
-public class Machine : Behaviour
+public class Machine : Behaviour, ITouchReceiver
 {
     public Transform? pod1Snap;
     public Transform? pod2Snap;
@@ -45,7 +46,7 @@ public class Machine : Behaviour
         Vector3 p = Transform.Position;
         Transform.Position = p with { Y = World.GetYFromZ(p.Z) };
         result = MachineResults.Waiting;
-        skeleton?.Initialize();
+        InitAnimations();
         transformClouds?.SetActive(false);
 
         if (SavedData.GetInt("MatchingMachineActive", 0) == 1)
@@ -83,23 +84,33 @@ public class Machine : Behaviour
     public virtual void putAnimalInPod1(AnimalBehaviour animal)
     {
         animal1 = animal;
-        animal.Transform.Position = getPod1Pos();
-        displayResult();
-        if (pod1Collider is not null)
-        {
-            pod1Collider.Enabled = false;
-        }
+        PutInPod(animal, getPod1Pos(), pod1Collider, pod1Snap);
     }
 
     public virtual void putAnimalInPod2(AnimalBehaviour animal)
     {
         animal2 = animal;
-        animal.Transform.Position = getPod2Pos();
+        PutInPod(animal, getPod2Pos(), pod2Collider, pod2Snap);
+    }
+
+    private void PutInPod(AnimalBehaviour animal, Vector3 at, Collider2D? pod, Transform? snap)
+    {
+        animal.PutInside(at.X, at.Y, at.Z);
         displayResult();
-        if (pod2Collider is not null)
+        if (pod is not null)
         {
-            pod2Collider.Enabled = false;
+            pod.Enabled = false;
         }
+
+        animal.machinePod = snap?.SceneObject;
+        SoundController.instance?.PlaySound(Sounds.AnimalDrop, 1f, true, Transform.Position.X, 0f);
+    }
+
+    /// <summary>The skeleton and its five animations on track 0.</summary>
+    public void InitAnimations() => skeleton?.Initialize();
+
+    public void OnTouch(QuoxaTouch touch)
+    {
     }
 
     public void Remove()
@@ -137,12 +148,19 @@ public class Machine : Behaviour
     {
         Play(correctAnimation);
         result = MachineResults.Correct;
+        HouseSound.Play("MachineApprove");
     }
 
     public void SetResultWrong()
     {
         Play(wrongAnimation);
         result = MachineResults.Wrong;
+        HouseSound.Play("MachineNegative");
+        if (matchingHint is not null && matchingHint.popupType == PopupType.OptionalHint
+            && matchingHint.state is PopupState.BeginShow or PopupState.Active)
+        {
+            matchingHint.TryShowHint();
+        }
     }
 
     public virtual void SetMachineIdleAnim()
@@ -175,10 +193,17 @@ public class Machine : Behaviour
             StartTimer();
             result = MachineResults.Waiting;
             working = true;
+            HouseSound.Play("MachineClick");
+            HouseSound.Play("MachineWorking");
         }
-        else
+        else if (matchingHint is not null)
         {
-            matchingHint?.TryShowHint();
+            if (matchingHint.state == PopupState.CoolDown)
+            {
+                matchingHint.state = PopupState.Inactive;
+            }
+
+            matchingHint.TryShowHint();
         }
     }
 
@@ -193,6 +218,7 @@ public class Machine : Behaviour
         SavedData.SetInt("MatchingMachineActive", 1);
         SavedData.SetInt("MatchingAnimal1", animal1.animalData.id);
         SavedData.SetInt("MatchingAnimal2", animal2.animalData.id);
+        matchingHint?.Hide();
     }
 
     protected override void Update()
@@ -209,15 +235,26 @@ public class Machine : Behaviour
             cooldownTimer -= dt;
         }
 
-        if (animal1 is not null && animal1 == null)
+        // A pet picked up or moved out of its pod (or gone) frees the pod.
+        if (animal1 is not null && (animal1 == null || animal1.state != AnimalState.InPod))
         {
             animal1 = null;
+            if (pod1Collider is not null)
+            {
+                pod1Collider.Enabled = true;
+            }
+
             displayResult();
         }
 
-        if (animal2 is not null && animal2 == null)
+        if (animal2 is not null && (animal2 == null || animal2.state != AnimalState.InPod))
         {
             animal2 = null;
+            if (pod2Collider is not null)
+            {
+                pod2Collider.Enabled = true;
+            }
+
             displayResult();
         }
 
@@ -235,6 +272,7 @@ public class Machine : Behaviour
     public void FinishMatchingSequence()
     {
         workingTimer = 0f;
+        matchingHint?.BeginCoolDown();
         SetTouch(true);
         if (pod1Collider is not null)
         {
@@ -246,6 +284,8 @@ public class Machine : Behaviour
             pod2Collider.Enabled = true;
         }
 
+        ReleasePet(animal1);
+        ReleasePet(animal2);
         animal1 = null;
         animal2 = null;
 
@@ -284,6 +324,27 @@ public class Machine : Behaviour
         SavedData.SetInt("MatchingMachineActive", 0);
         SavedData.SetInt("MatchingCount", SavedData.GetInt("MatchingCount", 0) + 1);
         matchingHint?.TryShowHint();
+    }
+
+    private static void ReleasePet(AnimalBehaviour? pet)
+    {
+        if (pet is null || pet == null)
+        {
+            return;
+        }
+
+        pet.machinePod = null;
+        pet.SetState(AnimalState.Walking);
+        if (pet.myCollider is not null && pet.myCollider != null)
+        {
+            pet.myCollider.Enabled = true;
+        }
+
+        if (pet.rb is not null && pet.rb != null)
+        {
+            pet.rb.UseGravity = true;
+            pet.rb.IsKinematic = false;
+        }
     }
 
     private void SetTouch(bool on)

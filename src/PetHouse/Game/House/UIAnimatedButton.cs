@@ -5,9 +5,9 @@ using Engine.Tweening;
 namespace PetHouse.Game.House;
 
 /// <summary>Shrinks while pressed and springs back on release; a quick tap still plays the whole shrink first.</summary>
-public class UIAnimatedButton : Behaviour
+public class UIAnimatedButton : Behaviour, PetHouse.Game.Toys.ISpeakerButton
 {
-    public bool clicked;
+    public bool clicked { get; set; }
     public float clickScale = 0.6f;
     public float startScale = 1f;
     public bool animationDone;

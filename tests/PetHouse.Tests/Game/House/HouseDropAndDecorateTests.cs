@@ -135,6 +135,7 @@ public sealed class HouseDropAndDecorateTests
         Machine machine = new SceneObject("Machine").AddComponent<Machine>();
         world.machine = machine;
         RecordingPet other = Pet("dog", new Vector3(5f, 0f, 0f));
+        other.state = AnimalState.InPod; // the machine lets go of a pod whose pet left it
         machine.animal1 = other;
 
         var pod = new SceneObject("pod1_snap", machine.SceneObject) { Tag = "MachinePod" };

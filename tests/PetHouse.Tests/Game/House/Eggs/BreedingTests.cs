@@ -98,4 +98,39 @@ public sealed class BreedingTests
         run.Harness.StepSeconds(2.5f);
         Assert.Empty(run.World.babyAnimals);
     }
+
+    [Fact]
+    public void APetTakenOutOfItsPodFreesThePodAndThePetsWalkAwayAfterAMatch()
+    {
+        using var run = new HouseRun();
+        (Machine machine, AnimalBehaviour cat, AnimalBehaviour puppy) = Build(run);
+        var pod1 = new SceneObject("pod1_snap", machine.SceneObject);
+        machine.pod1Snap = pod1.Transform;
+        machine.pod1Collider = pod1.AddComponent<Engine.Physics2D.BoxCollider2D>();
+        pod1.Transform.Position = new System.Numerics.Vector3(4f, 0.5f, 0f);
+        run.Harness.Step();
+
+        machine.putAnimalInPod1(cat);
+        Assert.Equal(AnimalState.InPod, cat.state);
+        Assert.Equal(4f, cat.Transform.Position.X);
+        Assert.Same(pod1, cat.machinePod);
+        Assert.False(machine.pod1Collider.Enabled);
+
+        cat.SetState(AnimalState.Dragging);
+        run.Harness.Step();
+        Assert.False(machine.isPod1Ocupied());
+        Assert.True(machine.pod1Collider.Enabled);
+
+        machine.putAnimalInPod1(cat);
+        machine.putAnimalInPod2(puppy);
+        machine.BeginMatching();
+        run.Harness.StepSeconds(2.1f);
+        Assert.False(machine.working);
+        Assert.Equal((AnimalState.Walking, AnimalState.Walking), (cat.state, puppy.state));
+        Assert.Null(cat.machinePod);
+
+        // The freed pets are not mistaken for pets leaving a running match.
+        Assert.False(machine.isPod1Ocupied() || machine.isPod2Ocupied());
+        Assert.Single(run.World.babyAnimals);
+    }
 }

@@ -38,6 +38,10 @@ internal sealed class HouseRun : IDisposable
             Bar.text = new SceneObject("Text", barObject).AddComponent<Text>();
             Bar.SetValue(SavedData.GetInt("Coins", 0));
             World.coinsBar = Bar;
+
+            // The controller's creation call may come after this builder; it takes these.
+            built._coinsBar = Bar;
+            built._uiContainer = World.uiContainer;
             extra?.Invoke(built);
         });
         World = built!;

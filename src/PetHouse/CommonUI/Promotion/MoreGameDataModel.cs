@@ -1,0 +1,12 @@
+namespace PetHouse.CommonUI.Promotion;
+
+/// <summary>Data of the more-games page; nothing fetches it in this game.</summary>
+[Serializable]
+public sealed class MoreGameDataModel
+{
+    public bool ifMoreGameOpen;
+    public int bannerRolliInterval;
+    public int jumpOutTime;
+    public List<BannerItem> appBannerData = new();
+    public List<TableItem> appTableData = new();
+}

@@ -1,0 +1,7 @@
+namespace PetHouse.CommonUI.Promotion;
+
+[Serializable]
+public sealed class MoreGameEntryDataList
+{
+    public MoreGameEntryData[]? appInfo;
+}

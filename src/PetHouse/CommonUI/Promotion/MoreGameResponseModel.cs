@@ -1,0 +1,9 @@
+namespace PetHouse.CommonUI.Promotion;
+
+[Serializable]
+public sealed class MoreGameResponseModel
+{
+    public int act;
+    public string msg = string.Empty;
+    public MoreGameDataModel? data;
+}

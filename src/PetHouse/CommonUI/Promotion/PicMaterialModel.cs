@@ -1,0 +1,7 @@
+namespace PetHouse.CommonUI.Promotion;
+
+[Serializable]
+public sealed class PicMaterialModel
+{
+    public string pic = string.Empty;
+}

@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Engine.Device;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.Timing;
+using PetHouse.Content;
+using PetHouse.Content.Remote;
+
+namespace PetHouse.CommonUI.Promotion;
+
+public sealed partial class PromoteManager
+{
+    public const string ImageFolder = "more_game";
+
+    public static string ImageRoot => Path.Combine(Application.PersistentDataPath, ImageFolder);
+
+    /// <summary>
+    /// The cache file name of a picture URL: a digest of the whole URL, so two URLs that end in
+    /// the same name keep their own files, and nothing from the server becomes part of a path.
+    /// </summary>
+    public static string ImageCacheName(string url) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(url ?? string.Empty)))[..32] + ".png";
+
+    /// <summary>Last "/"-separated segment of a URL.</summary>
+    public static string LastSegment(string? url)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            return string.Empty;
+        }
+
+        int slash = url.LastIndexOf('/');
+        return slash < 0 ? url : url[(slash + 1)..];
+    }
+
+    public Texture2D? GetTexture(string url) => GetTexture(url, false);
+
+    /// <summary>The cached picture of a URL while it is fresh; otherwise starts its download and answers null.</summary>
+    public Texture2D? GetTexture(string url, bool isForFetching)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            return null;
+        }
+
+        if (!isForFetching && mCachedTextures.TryGetValue(url, out string? path) && IsFresh(path))
+        {
+            try
+            {
+                var texture = new Texture2D(2, 2);
+                if (texture.LoadImage(File.ReadAllBytes(path)))
+                {
+                    texture.Name = texture.InstanceId.ToString(CultureInfo.InvariantCulture);
+                    return texture;
+                }
+
+                Destroy(texture);
+                Engine.Logging.Log.Warning("PROMOTE: cached picture of " + url + " could not be decoded");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Engine.Logging.Log.Exception(e, this);
+            }
+
+            return null;
+        }
+
+        if (!mDownloading.Contains(url))
+        {
+            mDownloading.Add(url);
+            StartRoutine(CommonRequests.RequestImage(url, (t, u) => OnTextureFetched(t, u, true)));
+        }
+
+        return null;
+    }
+
+    /// <summary>Stores a fetched picture in the cache (index and file).</summary>
+    public void OnTextureFetched(Texture2D t, string url, bool isDisposeTex)
+    {
+        mDownloading.Remove(url);
+        string? path = SaveImage(t, ImageCacheName(url), isDisposeTex);
+        if (path is not null)
+        {
+            mCachedTextures[url] = path;
+        }
+    }
+
+    /// <summary>Writes the picture as PNG under the cache folder; null when the name is unsafe or the write fails.</summary>
+    public string? SaveImage(Texture2D texture, string name, bool disposeTex)
+    {
+        string? path = ContentPaths.Join(ImageRoot, name);
+        if (path is null || name.Contains('/'))
+        {
+            Engine.Logging.Log.Error("PROMOTE: refused cache name " + name);
+            return null;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(ImageRoot);
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+
+            File.WriteAllBytes(path, texture.EncodeToPNG());
+
+            // Freshness follows the game's clock, which is also what reads it.
+            File.SetLastWriteTimeUtc(path, Clock.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Logging.Log.Exception(e, this);
+            return null;
+        }
+        finally
+        {
+            if (disposeTex)
+            {
+                DestroyImmediate(texture);
+            }
+        }
+
+        return path;
+    }
+
+    private static bool IsFresh(string path)
+    {
+        try
+        {
+            return File.Exists(path)
+                && File.GetLastWriteTimeUtc(path) >= Clock.UtcNow - TimeSpan.FromHours(MoreGame.C.CACHE_DATA_HOURS);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Reads the index; lines of vanished files, foreign paths or a URL with "|" are dropped.</summary>
+    public void LoadCachedTextures()
+    {
+        mCachedTextures.Clear();
+        string saved = Preferences.GetString(CACHE_KEY, string.Empty);
+        foreach (string line in saved.Split('\n'))
+        {
+            string[] parts = line.Split('|');
+            if (parts.Length != 2 || parts[0].Length == 0)
+            {
+                continue;
+            }
+
+            string path = parts[1];
+            if (ContentPaths.IsUnder(ImageRoot, path) && File.Exists(path))
+            {
+                mCachedTextures[parts[0]] = path;
+            }
+        }
+
+        if (saved.Length > 0)
+        {
+            SaveCachedTextures();
+        }
+    }
+
+    public void SaveCachedTextures()
+    {
+        var text = new StringBuilder();
+        foreach (KeyValuePair<string, string> entry in mCachedTextures)
+        {
+            text.Append(entry.Key).Append('|').Append(entry.Value).Append('\n');
+        }
+
+        Preferences.SetString(CACHE_KEY, text.ToString());
+        Preferences.Save();
+    }
+}

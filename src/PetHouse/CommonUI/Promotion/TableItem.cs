@@ -1,0 +1,6 @@
+namespace PetHouse.CommonUI.Promotion;
+
+[Serializable]
+public sealed class TableItem : MoreGameBaseItem
+{
+}

@@ -1,0 +1,11 @@
+namespace PetHouse.Game.House;
+
+/// <summary>What the breeding hint bubble shows.</summary>
+public enum PopupType
+{
+    /// <summary>Both parents are grown in the house.</summary>
+    Hint = 0,
+
+    /// <summary>One parent is missing; it is drawn as an egg.</summary>
+    OptionalHint = 1,
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Device;
+using Engine.Input;
+using Engine.Physics2D;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.UI;
+using PetHouse.Framework;
+using PetHouse.Game.House;
+using PetHouse.Game.Infrastructure;
+
+namespace PetHouse.Game.Toys;
+
+/// <summary>
+/// An item of the house's UI bar that the child drags into the room. Its transform position is a
+/// screen position; a drag ends with the item gliding back to its place in the bar.
+/// </summary>
+public class ItemBehaviour : Behaviour, ITouchReceiver
+{
+    public const float EdgePixels = 128f;
+    public const float EdgeSpeed = 16f;
+    public const float ReturnSeconds = 0.25f;
+
+    public ItemState state = ItemState.None;
+    public Image? img;
+    public QuoxaTouch? touch;
+    public Vector3 initialPos;
+
+    protected override void Awake() => Init();
+
+    public virtual void Init() => initialPos = Transform.LocalPosition;
+
+    public virtual void CancelInteraction()
+    {
+        if (state != ItemState.None)
+        {
+            ReturnToOriginalPos();
+        }
+    }
+
+    public virtual void OnTouch(QuoxaTouch newTouch)
+    {
+        touch = newTouch;
+        state = ItemState.Dragging;
+    }
+
+    [MessageHandler]
+    public virtual void ClearState() => state = ItemState.None;
+
+    public virtual void ReturnToOriginalPos()
+    {
+        touch = null;
+        state = ItemState.Returning;
+        float b = 0f;
+        if (QVUtils.IsAdsReallyVisible() && Screen.Height > 0)
+        {
+            float reference = GetComponentInParent<CanvasScaler>()?.ReferenceResolution.Y ?? Screen.Height;
+            b = QVUtils.GetAdsRealSize(QVUtils.ADSIZE_BANNER_AUTO).Y / Screen.Height * reference;
+        }
+
+        Tween.Kill(Transform);
+        Transform.TweenLocalPosition(initialPos - new Vector3(0f, b, 0f), ReturnSeconds).SetEase(Ease.OutBack).OnComplete(ClearState);
+    }
+
+    protected static bool HasEnded(QuoxaTouch t) => t.phase == TouchPhase.Ended;
+
+    /// <summary>Follows the finger, scrolls the house at the screen edges and answers the 2D colliders under the item.</summary>
+    protected Collider2D[] DragStep(Vector3 touchOffset)
+    {
+        if (touch is null)
+        {
+            return [];
+        }
+
+        Vector2 screen = touch.touch.Position;
+        Transform.Position = new Vector3(screen.X, screen.Y, 0f) + touchOffset;
+        EdgeScroll(screen.X);
+        Camera? cam = World.instance?.gameCamera;
+        if (cam is null)
+        {
+            return [];
+        }
+
+        Vector3 world = cam.ScreenToWorldPoint(Transform.Position);
+        return Physics2D.OverlapBoxAll(new Vector2(world.X, world.Y), Vector2.One, 0f);
+    }
+
+    protected Vector3 OffsetTo(QuoxaTouch t)
+    {
+        Vector2 screen = t.touch.Position;
+        return Transform.Position - new Vector3(screen.X, screen.Y, 0f);
+    }
+
+    public static void EdgeScroll(float x)
+    {
+        float w = Screen.Width;
+        float dx = 0f;
+        if (x > w - EdgePixels)
+        {
+            dx = (x - (w - EdgePixels)) / EdgePixels * EdgeSpeed * Time.DeltaTime;
+        }
+        else if (x < EdgePixels)
+        {
+            dx = (EdgePixels - x) / EdgePixels * -EdgeSpeed * Time.DeltaTime;
+        }
+
+        if (dx != 0f)
+        {
+            World.instance?.camMovement?.MovePosition(dx);
+        }
+    }
+
+    protected static bool HasTag(Collider2D? c, string tag) =>
+        c is not null && c != null && !string.IsNullOrEmpty(tag) && c.SceneObject.CompareTag(tag);
+}

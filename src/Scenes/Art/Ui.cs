@@ -1,0 +1,84 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace SceneData.Art;
+
+/// <summary>Builds UI objects for the scene data: rects, placeholder pictures and labels.</summary>
+public static class Ui
+{
+    /// <summary>A rect anchored at <paramref name="anchor"/> of its parent (0..1 each way), at <paramref name="position"/> with <paramref name="size"/>.</summary>
+    public static RectTransform Rect(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = new RectTransform();
+        _ = new SceneObject(name, parent, rect);
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    public static RectTransform Centred(string name, SceneObject parent, Vector2 position, Vector2 size) =>
+        Rect(name, parent, new Vector2(0.5f), position, size);
+
+    public static RectTransform Filling(string name, SceneObject parent)
+    {
+        var rect = new RectTransform();
+        _ = new SceneObject(name, parent, rect);
+        rect.FillParent();
+        return rect;
+    }
+
+    /// <summary>A plain coloured picture, or a labelled placeholder when <paramref name="label"/> is given.</summary>
+    public static Image Picture(RectTransform rect, Color color, string? label = null)
+    {
+        Image image = rect.SceneObject.AddComponent<Image>();
+        if (label is null)
+        {
+            image.Color = color;
+            return image;
+        }
+
+        image.Sprite = PlaceholderArt.Create(label, color, Math.Max(8, (int)rect.SizeDelta.X), Math.Max(8, (int)rect.SizeDelta.Y));
+        image.Color = Color.White;
+        return image;
+    }
+
+    public static Text Label(RectTransform rect, string value, int fontSize, Color color)
+    {
+        Text text = rect.SceneObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A labelled button that calls <paramref name="onClick"/>.</summary>
+    public static Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, string label, Action onClick)
+    {
+        RectTransform rect = Rect(name, parent, anchor, position, size);
+        Picture(rect, color, label);
+        Button button = rect.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A screen-space canvas scaled from the 1280x720 layout.</summary>
+    public static Canvas ScreenCanvas(string name, int sortingOrder = 0)
+    {
+        var rect = new RectTransform();
+        var canvasObject = new SceneObject(name, null, rect) { Layer = Engine.Core.Layers.NameToLayer(SceneNames.UiLayer) };
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(SceneNames.LayoutWidth, SceneNames.LayoutHeight);
+        scaler.MatchWidthOrHeight = 0.5f;
+        canvasObject.AddComponent<GraphicRaycaster>();
+        return canvas;
+    }
+}

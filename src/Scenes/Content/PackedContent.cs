@@ -1,0 +1,78 @@
+using Engine.Audio;
+using Engine.Rendering;
+using Engine.Resources;
+using PetHouse.Framework;
+using PetHouse.Game.House;
+using PetHouse.Game.Infrastructure;
+
+namespace SceneData.Content;
+
+/// <summary>
+/// The packed resources the game loads by path: the text table, the settings record, the two
+/// framework fonts and the sounds, each sound a silent clip of its real length.
+/// </summary>
+public static class PackedContent
+{
+    public const string AudioFolder = QVSound2D.audioClipPathPrefix;
+    public const string PanelPopupSound = "popup";
+    public const string PanelCloseSound = "close";
+
+    /// <summary>Every packed sound by name, with its length in seconds.</summary>
+    public static readonly (string Name, float Seconds)[] Sounds =
+    [
+        (ApplicationScene.TitleSound, 2.5f),
+        (PanelPopupSound, 0.4f),
+        (PanelCloseSound, 0.3f),
+        ("ButtonClick", 0.2f),
+        ("ButtonExit", 0.25f),
+        ("Buy", 0.8f),
+        ("NotEnough", 0.5f),
+        ("GiftAppear", 1f),
+        ("BoxOpen", 0.9f),
+        ("HouseMusic", 60f),
+    ];
+
+    /// <summary>The pets' own sounds, indexed by <see cref="PetSound"/>.</summary>
+    public static readonly (PetSound Sound, float Seconds)[] PetSounds =
+    [
+        (PetSound.AnimalOuch, 0.5f),
+        (PetSound.AnimalPickup, 0.4f),
+        (PetSound.AnimalDrop, 0.3f),
+        (PetSound.AnimalChewing, 0.9f),
+        (PetSound.AnimalConversation, 1.2f),
+    ];
+
+    public static void Register()
+    {
+        PackedResources.Register(I18N.WordsResource, static () => new TextAsset(Words.Text, I18N.WordsResource));
+        PackedResources.Register(new SettingReader().ScriptableObjectAssetNameInResources(), static () => Settings());
+        PackedResources.Register(I18N.BoldFontPath, static () => new Font("SourceHanSansSC-Bold", ChineseCapableFamily()));
+        PackedResources.Register(I18N.RegularFontPath, static () => new Font("simhei", ChineseCapableFamily()));
+        foreach ((string name, float seconds) in Sounds)
+        {
+            PackedResources.Register(AudioFolder + name, () => new AudioClip(name, seconds));
+        }
+
+        foreach ((PetSound sound, float seconds) in PetSounds)
+        {
+            string name = sound.ToString();
+            PackedResources.Register(AudioFolder + name, () => new AudioClip(name, seconds));
+        }
+    }
+
+    /// <summary>The pet template's clip list, in <see cref="PetSound"/> order.</summary>
+    public static AudioClip?[] PetClips() =>
+        PetSounds.OrderBy(s => (int)s.Sound).Select(s => PackedResources.Load<AudioClip>(AudioFolder + s.Sound)).ToArray();
+
+    private static SettingAsset Settings() => new("SettingAsset")
+    {
+        Language = Engine.Device.SystemLanguage.English,
+        GameName = "PetHouse",
+        isSingleGameApp = true,
+        IsNeedHotFix = false,
+        IsStaging = false,
+    };
+
+    // The installed Chinese-capable family draws both scripts; the engine's default covers Latin only.
+    private static string ChineseCapableFamily() => Font.ChineseFallbackFamily ?? Font.DefaultFamily;
+}

@@ -1,0 +1,21 @@
+using Engine.Hosting;
+using PetHouse.Game.House;
+using SceneData.Content;
+using SceneData.House;
+using SceneData.Launch;
+
+namespace SceneData;
+
+/// <summary>Registers the game's scenes by name and build number, and every packed resource they load.</summary>
+public static class GameScenes
+{
+    public static void Register(EngineRuntime runtime)
+    {
+        SceneNames.Define();
+        ShippedPack.Ship(runtime.Options.Folders);
+        PackedContent.Register();
+        HouseTemplates.Register();
+        runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
+        runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.Scenes;
+using Engine.UI;
+using PetHouse.Game.House;
+using SceneData.Art;
+
+namespace SceneData.House;
+
+/// <summary>
+/// The house: camera, room (wall, floor "Bottom", side walls, bounds), the house controller with
+/// its parents, egg slots and templates, the AI manager, the coin spawner, and the UI canvas with
+/// the title menu, the in-game bar and the fade.
+/// </summary>
+public static class HouseScene
+{
+    public const string Name = "Game";
+    public const string CanvasName = "Canvas";
+    public const string MenuName = "Menu";
+    public const string PlayButtonName = "PlayButton";
+    public const string GameUiName = "GameUI";
+    public const string CoinsBarName = "CoinsBar";
+    public const string GamesButtonName = "GamesButton";
+    public const string FadeName = "Fade";
+
+    public static void Build(Scene scene)
+    {
+        SceneNames.Define();
+        (Camera camera, CameraMovement movement) = BuildCamera();
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+
+        // Standing in for the launch scene's persistent objects when the house is loaded on its own;
+        // the persistent root already there destroys its duplicate.
+        if (PetHouse.Framework.QVApplication.AppInstance == null)
+        {
+            new SceneObject(PetHouse.Framework.QVApplication.ObjectName).AddComponent<PetHouse.Framework.QVApplication>();
+        }
+
+        var root = new SceneObject("Quoxabee");
+        new SceneObject(Quoxabee.Quoxabee.AD_OVERLAY_NAME, root).SetActive(false);
+        root.AddComponent<Quoxabee.Quoxabee>();
+        new SceneObject("Banner").AddComponent<BannerLogic>();
+        new SceneObject("GlobalMessage").AddComponent<GlobalMessage>();
+
+        (SceneObject leftWall, SceneObject rightWall) = BuildRoom();
+        new SceneObject("AIManager").AddComponent<AIManager>();
+
+        var worldObject = new SceneObject("World");
+        worldObject.SetActive(false);
+        World world = worldObject.AddComponent<World>();
+        world.gameCamera = camera;
+        world.camMovement = movement;
+        world.leftWall = leftWall;
+        world.rightWall = rightWall;
+        world.roomWidthLeft = HouseTuning.RoomHalfWidth;
+        world.roomWidthRight = HouseTuning.RoomHalfWidth;
+        world.gameParent = new SceneObject("GameParent");
+        world.decorateParent = new SceneObject("DecorateParent");
+        world.shadowParent = new SceneObject("ShadowParent");
+        world.eggPositions = HouseTuning.EggSlots;
+        world.groundMask = Layers.GetMask(SceneNames.RoomLayer);
+
+        world.prefabAnimalBaby = HouseTemplates.Load(HouseTemplates.Egg);
+        world.prefabAnimal = HouseTemplates.Load(HouseTemplates.Pet);
+        world.prefabGiftCoins = HouseTemplates.Load(HouseTemplates.GiftCoins);
+        world.prefabFXStars = HouseTemplates.Load(HouseTemplates.Stars);
+        world.prefabPoof = HouseTemplates.Load(HouseTemplates.Poof);
+        world.prefabUICoin = HouseTemplates.Load(HouseTemplates.UiCoin);
+        world.prefabsTrash = Enumerable.Range(0, HouseTuning.TrashKinds).Select(i => (SceneObject?)HouseTemplates.Load(HouseTemplates.Trash + i)).ToArray();
+
+        var spawner = new SceneObject("CoinSpawner").AddComponent<CoinSpawner>();
+        spawner.coinPrefab = HouseTemplates.Load(HouseTemplates.UiCoin);
+
+        BuildCanvas(world);
+        worldObject.SetActive(true);
+    }
+
+    private static (Camera, CameraMovement) BuildCamera()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = HouseTuning.CameraPosition;
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = HouseTuning.CameraSize;
+        camera.BackgroundColor = HouseTuning.Sky;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
+        return (camera, cameraObject.AddComponent<CameraMovement>());
+    }
+
+    private static (SceneObject Left, SceneObject Right) BuildRoom()
+    {
+        var room = new SceneObject("Room") { Layer = SceneNames.RoomLayerIndex };
+        float width = HouseTuning.RoomHalfWidth * 2f;
+
+        var wall = new SceneObject("Wall", room) { Layer = SceneNames.RoomLayerIndex };
+        wall.Transform.Position = new Vector3(0f, 4f, HouseTuning.FloorDepth);
+        SpriteRenderer wallArt = wall.AddComponent<SpriteRenderer>();
+        wallArt.Sprite = PlaceholderArt.Create("", HouseTuning.Wall, 64, 64);
+        wallArt.SortingLayerName = SceneNames.BackgroundSorting;
+        wall.Transform.LocalScale = new Vector3(width / 0.64f, 8f / 0.64f, 1f);
+
+        var floor = new SceneObject("Bottom", room) { Tag = SceneNames.BottomTag, Layer = SceneNames.RoomLayerIndex };
+        floor.Transform.Position = new Vector3(0f, -HouseTuning.FloorThickness / 2f, HouseTuning.FloorDepth / 2f);
+        BoxCollider floorBox = floor.AddComponent<BoxCollider>();
+        floorBox.Size = new Vector3(width, HouseTuning.FloorThickness, HouseTuning.FloorDepth);
+        var floorArt = new SceneObject("FloorArt", floor) { Layer = SceneNames.RoomLayerIndex };
+        floorArt.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        SpriteRenderer floorSprite = floorArt.AddComponent<SpriteRenderer>();
+        floorSprite.Sprite = PlaceholderArt.Create("", HouseTuning.Floor, 64, 64);
+        floorSprite.SortingLayerName = SceneNames.FloorSorting;
+        floorArt.Transform.LocalScale = new Vector3(width / 0.64f, 2f / 0.64f, 1f);
+
+        SceneObject left = Wall(room, "LeftWall", -HouseTuning.RoomHalfWidth);
+        SceneObject right = Wall(room, "RightWall", HouseTuning.RoomHalfWidth);
+
+        var bounds = new SceneObject("Bounds", room) { Tag = SceneNames.BoundsTag, Layer = SceneNames.RoomLayerIndex };
+        bounds.Transform.Position = new Vector3(0f, 4f, HouseTuning.FloorDepth / 2f);
+        BoxCollider boundsBox = bounds.AddComponent<BoxCollider>();
+        boundsBox.Size = new Vector3(width, 8f, HouseTuning.FloorDepth);
+        boundsBox.IsTrigger = true;
+        return (left, right);
+    }
+
+    private static SceneObject Wall(SceneObject room, string name, float x)
+    {
+        var wall = new SceneObject(name, room) { Tag = SceneNames.NoStandingTag, Layer = SceneNames.RoomLayerIndex };
+        wall.Transform.Position = new Vector3(x, World.WallHeight, HouseTuning.FloorDepth / 2f);
+        BoxCollider box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.5f, World.WallHeight * 2f, World.WallDepth);
+        return wall;
+    }
+
+    private static void BuildCanvas(World world)
+    {
+        Canvas canvas = Ui.ScreenCanvas(CanvasName);
+        SceneObject root = canvas.SceneObject;
+        world.canvas = canvas;
+
+        // Title menu.
+        SceneObject menu = Ui.Filling(MenuName, root).SceneObject;
+        Ui.Label(Ui.Centred("Title", menu, new Vector2(0f, 160f), new Vector2(900f, 140f)), "Pet House", 96, Color.White);
+        Ui.Button(PlayButtonName, menu, new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(260f, 140f), HouseTuning.Play, "Play", world.StartGame);
+        menu.SetActive(false);
+        world.uiMenu = menu;
+
+        // In-game bar: coins at the top left, games at the top right.
+        SceneObject gameUi = Ui.Filling(GameUiName, root).SceneObject;
+        world._uiContainer = gameUi;
+        RectTransform barRect = Ui.Rect(CoinsBarName, gameUi, new Vector2(0f, 1f), new Vector2(130f, -50f), new Vector2(220f, 70f));
+        Ui.Picture(barRect, HouseTuning.Coin, "Coins");
+        CoinsBar coins = barRect.SceneObject.AddComponent<CoinsBar>();
+        coins.text = Ui.Label(Ui.Rect("Text", barRect.SceneObject, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(120f, 60f)), "0", 34, Color.Black);
+        world._coinsBar = coins;
+
+        Button games = Ui.Button(GamesButtonName, gameUi, new Vector2(1f, 1f), new Vector2(-90f, -60f), new Vector2(130f, 90f), HouseTuning.Button, "Games", () => { });
+        games.SceneObject.SetActive(false);
+        world.uiGames = games.SceneObject;
+        gameUi.SetActive(false);
+        world.uiGame = gameUi;
+
+        // The fade covers everything and lets touches through.
+        Image fade = Ui.Picture(Ui.Filling(FadeName, root), Color.Black);
+        fade.RaycastTarget = false;
+        world.imgFade = fade;
+    }
+}

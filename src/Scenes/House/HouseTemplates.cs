@@ -1,0 +1,202 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Physics2D;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.Skeletal;
+using Engine.UI;
+using PetHouse.Game.House;
+using SceneData.Art;
+using SceneData.Content;
+using Timer = PetHouse.Game.House.Timer;
+
+namespace SceneData.House;
+
+/// <summary>
+/// The house's object templates, each registered under its packed path "Prefabs/..." and built on
+/// first load: the egg (egg and newborn forms), the adult pet, gift box, trash, coin and effects.
+/// </summary>
+public static class HouseTemplates
+{
+    public const string Folder = "Prefabs/";
+    public const string Egg = Folder + "AnimalBaby";
+    public const string Pet = Folder + "Animal";
+    public const string GiftCoins = Folder + "GiftCoins";
+    public const string Trash = Folder + "Trash";
+    public const string Stars = Folder + "FXStars";
+    public const string Poof = Folder + "Poof";
+    public const string UiCoin = Folder + "UICoin";
+    public const string EggPuff = Folder + "EggPuff";
+
+    /// <summary>Every template path this class registers.</summary>
+    public static IReadOnlyList<string> Paths { get; } =
+        [Egg, Pet, GiftCoins, Stars, Poof, UiCoin, EggPuff, .. Enumerable.Range(0, HouseTuning.TrashKinds).Select(i => Trash + i)];
+
+    public static void Register()
+    {
+        PackedResources.Register(Egg, BuildEgg);
+        PackedResources.Register(Pet, BuildPet);
+        PackedResources.Register(GiftCoins, BuildGift);
+        PackedResources.Register(Stars, () => Effect("FXStars", "Stars", Color.Yellow));
+        PackedResources.Register(Poof, () => Effect("Poof", "Poof", Color.White));
+        PackedResources.Register(EggPuff, () => Effect("EggPuff", "Puff", HouseTuning.Egg));
+        PackedResources.Register(UiCoin, () => Sprite("UICoin", "Coin", HouseTuning.Coin, 0.5f, PlaceholderShape.Circle));
+        for (int i = 0; i < HouseTuning.TrashKinds; i++)
+        {
+            int kind = i;
+            PackedResources.Register(Trash + kind, () => BuildTrash(kind));
+        }
+    }
+
+    public static SceneObject Load(string path) =>
+        PackedResources.Load<SceneObject>(path) ?? throw new InvalidOperationException("template " + path + " is not registered");
+
+    private static SceneObject BuildEgg()
+    {
+        SceneObject egg = SceneObject.CreateDetached("AnimalBaby");
+        egg.Layer = SceneNames.PetsLayerIndex;
+        BoxCollider2D touch = egg.AddComponent<BoxCollider2D>();
+        touch.Size = new Vector2(HouseTuning.EggColliderSize, HouseTuning.EggColliderSize * 1.3f);
+        touch.Offset = new Vector2(0f, HouseTuning.EggColliderSize * 0.65f);
+        AudioSource source = egg.AddComponent<AudioSource>();
+
+        SkeletonDataAsset skeleton = PetSkeleton.CreateAsset();
+        SkeletonAnimation eggForm = SkeletonChild(egg, "Egg", skeleton, "idle");
+        SkeletonAnimation newbornForm = SkeletonChild(egg, "Newborn", skeleton, "awake");
+        newbornForm.SceneObject.SetActive(false);
+
+        var holder = new SceneObject("Holder", egg);
+        holder.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        var timerObject = new SceneObject("Timer", holder);
+        Timer timer = timerObject.AddComponent<Timer>();
+        var box = new SceneObject("Box", timerObject);
+        box.AddComponent<SpriteRenderer>().Sprite = PlaceholderArt.Create("", new Color(1f, 1f, 1f, 0.8f), 160, 48);
+        timer.box = box;
+        var textObject = new SceneObject("Text", timerObject);
+        timer.timerText = textObject.AddComponent<Text>();
+        timer.timerText.FontSize = 24;
+        var bar = new SceneObject("Progress", timerObject);
+        timer.progressBar = bar.Transform;
+        timer.myCollider = timerObject.AddComponent<BoxCollider2D>();
+
+        var hint = new SceneObject("TapHint", egg);
+        hint.Transform.LocalPosition = new Vector3(0.8f, 1.2f, 0f);
+        hint.AddComponent<SpriteRenderer>().Sprite = PlaceholderArt.Create("Tap!", Color.Yellow, 96, 64);
+        hint.SetActive(false);
+
+        AnimalBabyBehaviour baby = egg.AddComponent<AnimalBabyBehaviour>();
+        baby.source = source;
+        baby.timer = timer;
+        baby.eggSkelo = eggForm;
+        baby.newbornSkelo = newbornForm;
+        baby.tapToHatchCount = HouseTuning.TapsToHatch;
+        baby.feedToGrowCount = HouseTuning.FeedsToGrow;
+        baby.sleepTime = HouseTuning.NewbornSleepSeconds;
+        baby.eggPuff = PackedResources.Load<SceneObject>(EggPuff);
+        baby.tapHint = hint;
+        return egg;
+    }
+
+    private static SceneObject BuildPet()
+    {
+        SceneObject pet = SceneObject.CreateDetached("Animal");
+        pet.Tag = SceneNames.AnimalTag;
+        pet.Layer = SceneNames.PetsLayerIndex;
+        Rigidbody rb = pet.AddComponent<Rigidbody>();
+        rb.Mass = HouseTuning.PetMass;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        SphereCollider sphere = pet.AddComponent<SphereCollider>();
+        sphere.Radius = HouseTuning.PetRadius;
+        sphere.Center = new Vector3(0f, HouseTuning.PetRadius, 0f);
+        CircleCollider2D touch = pet.AddComponent<CircleCollider2D>();
+        touch.Radius = HouseTuning.PetRadius * 1.2f;
+        touch.Offset = new Vector2(0f, HouseTuning.PetRadius);
+        CoolDownTimer cooldown = pet.AddComponent<CoolDownTimer>();
+        AudioSource source = pet.AddComponent<AudioSource>();
+
+        SkeletonAnimation skeleton = SkeletonChild(pet, "Skeleton", PetSkeleton.CreateAsset(), "idle");
+        AnimalAnimationsList list = pet.AddComponent<AnimalAnimationsList>();
+        list.skeletonAnimation = skeleton;
+        foreach (System.Reflection.FieldInfo field in typeof(AnimalAnimationsList).GetFields())
+        {
+            if (field.FieldType == typeof(AnimationReferenceAsset) && field.Name.EndsWith("Ref", StringComparison.Ordinal))
+            {
+                field.SetValue(list, new AnimationReferenceAsset(PetSkeleton.AnimationNameOf(field.Name[..^3])));
+            }
+        }
+
+        var bubbleObject = new SceneObject("MindBubble", pet);
+        bubbleObject.Transform.LocalPosition = new Vector3(0.9f, 2f, 0f);
+        MindBubble bubble = bubbleObject.AddComponent<MindBubble>();
+        bubble.icons = Enum.GetNames<MindBubbleType>().Select(n => (Sprite?)PlaceholderArt.Create(n, Color.White, 96, 96, PlaceholderShape.Circle)).ToArray();
+        bubble.communicateIcons = Enum.GetValues<AnimalTypes>().Select(k => (Sprite?)PlaceholderArt.Create(k.ToString(), KindColours.Of(k), 96, 96, PlaceholderShape.Circle)).ToArray();
+        var icon = new SceneObject("Icon", bubbleObject);
+        bubble.iconPlaceholder = icon.AddComponent<SpriteRenderer>();
+
+        AnimalBehaviour behaviour = pet.AddComponent<AnimalBehaviour>();
+        behaviour.rb = rb;
+        behaviour.myCollider = sphere;
+        behaviour.coolDownTimer = cooldown;
+        behaviour.source = source;
+        behaviour.soundClips = PackedContent.PetClips();
+        behaviour.skeletonAnimation = skeleton;
+        behaviour.animList = list;
+        behaviour.mindBubble = bubble;
+        bubble.animal = behaviour;
+        behaviour.animalAI = pet.AddComponent<AnimalAI>();
+        return pet;
+    }
+
+    private static SceneObject BuildGift()
+    {
+        SceneObject gift = Sprite("GiftCoins", "Gift", HouseTuning.Gift, 1f, PlaceholderShape.RoundedRectangle);
+        gift.AddComponent<BoxCollider2D>();
+        gift.AddComponent<Giftbox>();
+        return gift;
+    }
+
+    private static SceneObject BuildTrash(int kind)
+    {
+        if (kind == HouseTuning.FloorCoinTrashIndex)
+        {
+            SceneObject coin = Sprite("Trash" + kind, "Coin", HouseTuning.Coin, 0.5f, PlaceholderShape.Circle);
+            coin.AddComponent<CircleCollider2D>().Radius = 0.3f;
+            return coin;
+        }
+
+        SceneObject trash = Sprite("Trash" + kind, "Trash", HouseTuning.Trash, 0.6f, PlaceholderShape.RoundedRectangle);
+        trash.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 0.6f);
+        return trash;
+    }
+
+    private static SceneObject Effect(string name, string label, Color color)
+    {
+        SceneObject effect = Sprite(name, label, color, 0.8f, PlaceholderShape.Circle);
+        effect.GetComponent<SpriteRenderer>()!.SortingLayerName = SceneNames.EffectsSorting;
+        effect.AddComponent<DestroySelf>();
+        return effect;
+    }
+
+    private static SceneObject Sprite(string name, string label, Color color, float size, PlaceholderShape shape)
+    {
+        SceneObject o = SceneObject.CreateDetached(name);
+        SpriteRenderer renderer = o.AddComponent<SpriteRenderer>();
+        int pixels = (int)(size * Engine.Rendering.Sprite.DefaultPixelsPerUnit);
+        renderer.Sprite = PlaceholderArt.Create(label, color, pixels, pixels, shape);
+        renderer.SortingLayerName = SceneNames.ObjectsSorting;
+        return o;
+    }
+
+    private static SkeletonAnimation SkeletonChild(SceneObject parent, string name, SkeletonDataAsset data, string animation)
+    {
+        var child = new SceneObject(name, parent);
+        SkeletonAnimation skeleton = child.AddComponent<SkeletonAnimation>();
+        skeleton.SkeletonDataAsset = data;
+        skeleton.InitialSkinName = nameof(AnimalTypes.cat);
+        skeleton.AnimationName = animation;
+        skeleton.SortingLayerName = SceneNames.PetsSorting;
+        return skeleton;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Microsoft.Playwright;
+
+namespace Host.Tests;
+
+/// <summary>Debian's headless Chromium at the game's page, 1280 x 720 like the game's screen.</summary>
+internal sealed class Browser : IAsyncDisposable
+{
+    private static readonly string[] ChromiumArguments =
+    {
+        "--headless", "--disable-gpu", "--disable-quic", "--no-first-run",
+        "--disable-background-networking", "--disable-component-update", "--disable-sync",
+    };
+
+    private readonly IPlaywright playwright;
+    private readonly IBrowser browser;
+
+    private Browser(IPlaywright playwright, IBrowser browser, IPage page)
+    {
+        this.playwright = playwright;
+        this.browser = browser;
+        Page = page;
+    }
+
+    public IPage Page { get; }
+
+    public static string ArtifactFolder => Path.Combine(AppContext.BaseDirectory, "artifacts");
+
+    public static async Task<Browser> OpenAsync(string address)
+    {
+        string chromium = FindChromium() ?? throw new InvalidOperationException("chromium is not on PATH (./test.sh installs it)");
+        IPlaywright playwright = await Playwright.CreateAsync();
+        IBrowser browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = chromium, Args = ChromiumArguments });
+        IPage page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        await page.GotoAsync(address);
+        return new Browser(playwright, browser, page);
+    }
+
+    /// <summary>Clicks a point given in the game's screen pixels (origin bottom-left).</summary>
+    public Task ClickScreen(Vector2 screen) => Page.Mouse.ClickAsync(screen.X, 720f - screen.Y);
+
+    public async Task Screenshot(string name)
+    {
+        Directory.CreateDirectory(ArtifactFolder);
+        await Page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(ArtifactFolder, name) });
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await browser.DisposeAsync();
+        playwright.Dispose();
+    }
+
+    private static string? FindChromium() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
+            .Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, "chromium"))
+            .FirstOrDefault(File.Exists);
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Engine.Timing;
+using PetHouse.Game.House;
+using PetHouse.Game.Toys;
+using PetHouse.Tests.Game.House.Pets;
+using Quoxabee;
+using Xunit;
+
+namespace PetHouse.Tests.Game.Toys;
+
+public sealed class BedTests : IDisposable
+{
+    private readonly PetScene scene = new();
+    private BedBehaviour bed = null!;
+
+    public void Dispose() => scene.Dispose();
+
+    private void LoadTwoSeatBed(params AnimalTypes[] pets)
+    {
+        scene.Build = s =>
+        {
+            for (int i = 0; i < pets.Length; i++)
+            {
+                s.AddPet(pets[i], new Vector3(-3f + i, 0f, 0f));
+            }
+
+            bed = Stations.AddBed(s, new Vector3(3f, 0.5f, 0f), seats: 2);
+        };
+        scene.Load();
+        scene.Harness.Step();
+    }
+
+    private static void SaveSleep(int seat, int petId, string wakeText, bool self = false)
+    {
+        SavedData.SetInt("BedSeat" + seat + "Active1", 1);
+        SavedData.SetInt("BedSeat" + seat + "Animal1", petId);
+        SavedData.SetInt("BedSeat" + seat + "Self1", self ? 1 : 0);
+        SavedData.SetString("BedSeat" + seat + "1", wakeText);
+    }
+
+    private bool Drop(AnimalBehaviour pet) => World.TryEquipItemNew(bed.SceneObject.GetComponent<StationDropTarget>(), pet);
+
+    private static string In(double seconds) => Clock.Now.AddSeconds(seconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    [Theory]
+    [InlineData(1, 10f)]
+    [InlineData(3, 10f)]
+    [InlineData(4, 20f)]
+    [InlineData(5, 30f)]
+    [InlineData(10, 110f)]
+    [InlineData(19, 370f)]
+    public void SleepGrowsWithTheNumberOfPets(int adults, float seconds) => Assert.Equal(seconds, BedBehaviour.SleepSeconds(adults));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASeatWhoseSavedPetIsGoneIsClearedAndTheNextSeatIsStillRestored(bool goneSeatStillAsleep)
+    {
+        SaveSleep(0, 99, goneSeatStillAsleep ? In(300) : In(-300));
+        SaveSleep(1, (int)AnimalTypes.cow, In(300));
+        LoadTwoSeatBed(AnimalTypes.cow);
+
+        Assert.Equal(0, SavedData.GetInt("BedSeat0Active1", 1));
+        Assert.False(bed.timers[0]!.showing);
+        Assert.True(bed.IsSeatEmpty(0));
+        Assert.True(scene.Harness.LogContains("not in the house"));
+
+        AnimalBehaviour cow = scene.Pets[0];
+        Assert.Same(cow, bed.animals[1]);
+        Assert.Equal(AnimalState.InBed, cow.state);
+        Assert.Equal(bed.animalPositions[1]!.Position, cow.Transform.Position);
+        Assert.True(bed.timers[1]!.showing);
+    }
+
+    [Theory]
+    [InlineData("not a time")]
+    [InlineData("")]
+    public void AWakeTimeThatDoesNotParseCountsAsWoken(string text)
+    {
+        SaveSleep(0, (int)AnimalTypes.cat, text, self: true);
+        LoadTwoSeatBed(AnimalTypes.cat);
+
+        AnimalBehaviour cat = scene.Pets[0];
+        Assert.True(bed.IsSeatEmpty(0));
+        Assert.False(bed.timers[0]!.showing);
+        Assert.Equal(0, SavedData.GetInt("BedSeat0Active1", 1));
+        Assert.NotEqual(AnimalState.InBed, cat.state);
+        Assert.True(cat.selfSleep);
+        Assert.False(cat.coolDownTimer!.IsCoolDownCompleteForObject(bed.SceneObject));
+    }
+
+    [Fact]
+    public void ADroppedPetTakesTheFirstFreeSeatJumpsAtOnceAndSavesNotSelf()
+    {
+        LoadTwoSeatBed(AnimalTypes.cat, AnimalTypes.cow);
+        AnimalBehaviour cat = scene.Pets[0];
+        AnimalBehaviour cow = scene.Pets[1];
+
+        Assert.True(Drop(cat));
+        Assert.True(Drop(cow));
+        Assert.Same(cow, bed.animals[1]);
+        Assert.Equal(AnimalJumpState.InAir, cat.jumpState);
+        Assert.False(bed.HasEmptySeat());
+
+        Assert.False(Drop(cat), "no seat is left");
+
+        // The jump lasts 2/3 s.
+        scene.Harness.StepSeconds(0.6f);
+        Assert.Equal(AnimalBedState.Equipping, cat.animalBedState);
+        scene.Harness.StepSeconds(0.1f);
+        Assert.Equal(AnimalBedState.Equipped, cat.animalBedState);
+        Assert.Equal(0, SavedData.GetInt("BedSeat0Self1", 1));
+        Assert.Equal(1, SavedData.GetInt("BedSeat1Active1", 0));
+    }
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Input;
+using Engine.Physics2D;
+using Engine.UI;
+using PetHouse.Game.House;
+using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Toys;
+using PetHouse.Tests.Game.House.Pets;
+using Quoxabee;
+using Xunit;
+
+namespace PetHouse.Tests.Game.Toys;
+
+public sealed class ItemBarTests : IDisposable
+{
+    private static readonly Vector3 BarSlot = new(960f, 100f, 0f);
+
+    private readonly PetScene scene = new();
+    private Camera cam = null!;
+
+    public void Dispose() => scene.Dispose();
+
+    private void LoadHouse(Action<PetScene> more)
+    {
+        scene.Build = s =>
+        {
+            var camObject = new SceneObject("Camera");
+            camObject.Transform.Position = new Vector3(0f, 0f, -10f);
+            cam = camObject.AddComponent<Camera>();
+            cam.OrthographicSize = 5f;
+            s.House.gameCamera = cam;
+            s.House.camMovement = camObject.AddComponent<CameraMovement>();
+            more(s);
+        };
+        scene.Load();
+        scene.Harness.Step();
+    }
+
+    private static T BarItem<T>(string name) where T : ItemBehaviour, new()
+    {
+        var go = new SceneObject(name);
+        go.Transform.Position = BarSlot;
+        Image picture = go.AddComponent<Image>();
+        T item = go.AddComponent<T>();
+        item.img = picture;
+        return item;
+    }
+
+    private static void TouchCollider(SceneObject owner, string tag)
+    {
+        var child = new SceneObject("touch", owner) { Tag = tag };
+        child.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        child.AddComponent<BoxCollider2D>().Size = Vector2.One;
+    }
+
+    /// <summary>A finger put down on the item and moved to <paramref name="world"/>.</summary>
+    private QuoxaTouch DragTo(ITouchReceiver item, Vector3 world)
+    {
+        var finger = new QuoxaTouch(BarSlot.X, BarSlot.Y, cam);
+        item.OnTouch(finger);
+        Vector3 screen = cam.WorldToScreenPoint(world);
+        finger.touch = finger.touch with { Position = new Vector2(screen.X, screen.Y), Phase = TouchPhase.Moved };
+        finger.updatePos();
+        return finger;
+    }
+
+    private static void Lift(QuoxaTouch finger) => finger.touch = finger.touch with { Phase = TouchPhase.Ended };
+
+    private void AssertGlidesHome(ItemBehaviour item)
+    {
+        Assert.Equal(ItemState.Returning, item.state);
+        scene.Harness.StepSeconds(0.3f);
+        Assert.Equal(ItemState.None, item.state);
+        Assert.Equal(BarSlot, item.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void TheFoodBoxStopsAHungryPetWhileDraggedFeedsItWhenDroppedAndGlidesBack()
+    {
+        Stations.SeedMeters(AnimalTypes.cat, food: 0.1, sleep: 1);
+        ItemFoodBox box = null!;
+        LoadHouse(s =>
+        {
+            AnimalBehaviour cat = s.AddPet(AnimalTypes.cat, Vector3.Zero);
+            TouchCollider(cat.SceneObject, "PetTouch");
+            box = BarItem<ItemFoodBox>("FoodBox");
+            box.TagFilter = "PetTouch";
+        });
+        scene.Harness.StepSeconds(0.2f);
+        AnimalBehaviour pet = scene.Pets[0];
+        pet.SetState(AnimalState.Walking);
+
+        QuoxaTouch finger = DragTo(box, pet.Transform.Position + new Vector3(0f, 0.5f, 0f));
+        scene.Harness.Step();
+        Assert.Equal(ItemState.Dragging, box.state);
+        Assert.Same(pet, box.animal);
+        Assert.Equal(AnimalState.StopForFood, pet.state);
+
+        Lift(finger);
+        scene.Harness.Step();
+        Assert.True(pet.animalAI!.foodMeter >= 0.49f);
+        Assert.Null(box.touch);
+        AssertGlidesHome(box);
+    }
+
+    [Fact]
+    public void TheFoodBoxDroppedOnAPetThatCannotEatFeedsNobody()
+    {
+        Stations.SeedMeters(AnimalTypes.cat, food: 0.1, sleep: 1);
+        ItemFoodBox box = null!;
+        LoadHouse(s =>
+        {
+            AnimalBehaviour cat = s.AddPet(AnimalTypes.cat, Vector3.Zero);
+            TouchCollider(cat.SceneObject, "PetTouch");
+            box = BarItem<ItemFoodBox>("FoodBox");
+            box.TagFilter = "PetTouch";
+        });
+        scene.Harness.StepSeconds(0.2f);
+        AnimalBehaviour pet = scene.Pets[0];
+        pet.SetState(AnimalState.InBed);
+
+        QuoxaTouch finger = DragTo(box, pet.Transform.Position + new Vector3(0f, 0.5f, 0f));
+        scene.Harness.Step();
+        Lift(finger);
+        scene.Harness.Step();
+
+        Assert.Equal(AnimalState.InBed, pet.state);
+        Assert.InRange(pet.animalAI!.foodMeter, 0.09f, 0.11f);
+        AssertGlidesHome(box);
+    }
+
+    [Theory]
+    [InlineData(AnimalBabyStatus.Hungry, AnimalBabyStatus.Eat, 1)]
+    [InlineData(AnimalBabyStatus.Idle, AnimalBabyStatus.Idle, 0)]
+    public void TheMilkBottleRestedOnANewbornForHalfASecondFeedsItOnlyWhenHungry(
+        AnimalBabyStatus before, AnimalBabyStatus after, int feeds)
+    {
+        SavedData.SetInt(ItemMilkBottle.TutorialKey, 1);
+        ItemMilkBottle bottle = null!;
+        AnimalBabyBehaviour baby = null!;
+        LoadHouse(s =>
+        {
+            var newborn = new SceneObject("Newborn");
+            newborn.Transform.Position = new Vector3(3f, 0f, 0f);
+            baby = newborn.AddComponent<AnimalBabyBehaviour>();
+            baby.animalData = new AnimalData { type = AnimalTypes.cat, lifeType = AnimalLifeTypes.Newborn, id = 7 };
+            baby.type = AnimalLifeTypes.Newborn;
+            TouchCollider(newborn, "BabyTouch");
+            bottle = BarItem<ItemMilkBottle>("Bottle");
+            bottle.image = bottle.img;
+            bottle.TagFilter = "BabyTouch";
+        });
+        bottle.ShowWithDelay();
+        baby.status = before;
+        int counted = baby.feedToGrowCounter;
+
+        DragTo(bottle, baby.Transform.Position + new Vector3(0f, 0.5f, 0f));
+        scene.Harness.StepSeconds(0.4f);
+        Assert.Equal(ItemState.Dragging, bottle.state);
+        Assert.Same(baby, bottle.animalBaby);
+
+        scene.Harness.StepSeconds(0.15f);
+        Assert.Equal(after, baby.status);
+        Assert.Equal(counted + feeds, baby.feedToGrowCounter);
+        AssertGlidesHome(bottle);
+    }
+
+    [Fact]
+    public void TheBottleFirstShowsAfterItsDelayWithItsHintOnceAndIgnoresTouchesWhileHidden()
+    {
+        ItemMilkBottle bottle = null!;
+        LoadHouse(s =>
+        {
+            bottle = BarItem<ItemMilkBottle>("Bottle");
+            bottle.image = bottle.img;
+        });
+        Assert.False(bottle.image!.Enabled);
+        bottle.OnTouch(new QuoxaTouch(BarSlot.X, BarSlot.Y, cam));
+        Assert.Equal(ItemState.None, bottle.state);
+
+        bottle.ShowWithDelay();
+        scene.Harness.StepSeconds(3.9f);
+        Assert.False(bottle.image.Enabled);
+        scene.Harness.StepSeconds(0.2f);
+        Assert.True(bottle.image.Enabled);
+        Assert.Equal(1, SavedData.GetInt(ItemMilkBottle.TutorialKey, 0));
+
+        bottle.Hide();
+        bottle.ShowWithDelay();
+        Assert.True(bottle.image.Enabled);
+    }
+
+    [Fact]
+    public void TheFoodBoxStaysAwayUntilTheHouseHasAnAdultPet()
+    {
+        ItemFoodBox box = null!;
+        LoadHouse(s => box = BarItem<ItemFoodBox>("FoodBox"));
+        Assert.False(box.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void CancellingADragSendsTheItemHome()
+    {
+        ItemFoodBox box = null!;
+        LoadHouse(s =>
+        {
+            s.AddPet(AnimalTypes.cow, new Vector3(4f, 0f, 0f));
+            box = BarItem<ItemFoodBox>("FoodBox");
+        });
+        DragTo(box, new Vector3(-2f, 1f, 0f));
+        scene.Harness.Step();
+        Assert.NotEqual(BarSlot, box.Transform.Position);
+
+        box.CancelInteraction();
+        AssertGlidesHome(box);
+    }
+}

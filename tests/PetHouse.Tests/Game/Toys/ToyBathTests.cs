@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine.Core;
+using PetHouse.Game.House;
+using PetHouse.Game.Toys;
+using PetHouse.Tests.Game.House.Pets;
+using Xunit;
+
+namespace PetHouse.Tests.Game.Toys;
+
+public sealed class ToyBathTests : IDisposable
+{
+    private readonly PetScene scene = new();
+    private ToyBath bath = null!;
+
+    public void Dispose() => scene.Dispose();
+
+    private AnimalBehaviour SeatPetInBath()
+    {
+        scene.Build = s =>
+        {
+            s.AddPet(AnimalTypes.cat, new Vector3(1f, 0f, 0f));
+            var go = new SceneObject("Bath");
+            go.Transform.Position = new Vector3(3f, 0f, 0f);
+            bath = go.AddComponent<ToyBath>();
+            var seat = new SceneObject("seat", go);
+            seat.Transform.Position = new Vector3(3f, 1f, 0f);
+            bath.toySnapPosition = seat.Transform;
+            var top = new SceneObject("top", go);
+            top.Transform.Position = new Vector3(3f, 3f, 0f);
+            bath.jumpLocation = top.Transform;
+            var sponge = new SceneObject("Sponge");
+            bath.sponge = sponge.AddComponent<BathSponge>();
+            bath.sponge.bath = bath;
+        };
+        scene.Load();
+        scene.Harness.Step();
+        AnimalBehaviour pet = scene.Pets[0];
+        bath.EquipToy(pet, false);
+        scene.Harness.StepSeconds(0.8f);
+        Assert.Equal(ToyState.Equipped, bath.state);
+        return pet;
+    }
+
+    [Fact]
+    public void AnUntouchedPetLeavesAfterTheSeatedTimeAndAHeldFingerKeepsItIn()
+    {
+        SeatPetInBath();
+        Assert.True(bath.sponge!.SceneObject.ActiveSelf);
+        var finger = new FakeTouch();
+        bath.OnTouch(finger);
+        Assert.True(bath.ShowerEmitting);
+
+        scene.Harness.StepSeconds(8f);
+        Assert.Equal(ToyState.Equipped, bath.state);
+
+        finger.Ended = true;
+        scene.Harness.StepSeconds(2.2f);
+        Assert.False(bath.ShowerEmitting);
+        scene.Harness.StepSeconds(2.6f);
+        Assert.Equal(ToyState.Equipped, bath.state);
+        scene.Harness.StepSeconds(0.3f);
+        Assert.Equal(ToyState.Removing, bath.state);
+        Assert.False(bath.sponge.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheSecondTapJumpsThePetDuringWhichItCannotBeSwipedOut()
+    {
+        AnimalBehaviour pet = SeatPetInBath();
+        bath.OnTouch(new FakeTouch { Ended = true });
+        Assert.True(bath.playingHappyAnim);
+        bath.OnTouch(new FakeTouch { Ended = true });
+        Assert.False(bath.canInteract);
+
+        pet.touch = new FakeTouch { IsSwipe = true };
+        scene.Harness.StepSeconds(0.38f);
+        Assert.Equal(ToyState.Equipped, bath.state);
+        Assert.True(pet.Transform.Position.Y > 2.5f);
+
+        scene.Harness.StepSeconds(0.55f);
+        Assert.True(bath.canInteract);
+        Assert.Equal(bath.SeatPosition.Y, pet.Transform.Position.Y, 2);
+
+        pet.touch = new FakeTouch { IsSwipe = true };
+        scene.Harness.Step();
+        Assert.Equal(ToyState.Removing, bath.state);
+    }
+
+    [Fact]
+    public void TheShowerRinsesTheBubblesAtTheBubbleRate()
+    {
+        SeatPetInBath();
+        bath.bubbleTimer = ToyBath.FullBubbles;
+        bath.OnTouch(new FakeTouch());
+        scene.Harness.StepSeconds(3f);
+        Assert.Equal(AnimalBubbleState.Decreasing, bath.sponge!.bubbleState);
+        Assert.InRange(bath.bubbleTimer, 1.4f, 1.6f);
+    }
+}

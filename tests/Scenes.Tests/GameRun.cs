@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Input;
+using Engine.UI;
+using Engine.Logging;
+using Engine.Testing;
+using Platform.Android;
+using SceneData.Launch;
+
+namespace SceneData.Tests;
+
+/// <summary>
+/// The game as the host starts it: the stand-in Android layer, the registered scenes and their
+/// resources, a 1280x720 screen; restarts keep the data folder and the wall clock.
+/// </summary>
+internal sealed class GameRun : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public GameRun(string? dataRoot = null)
+    {
+        DataRoot = dataRoot ?? Path.Combine(Path.GetTempPath(), "scene-tests", Guid.NewGuid().ToString("N"));
+        Harness = EngineHarness.Start(new HarnessOptions
+        {
+            DataRoot = DataRoot,
+            Culture = CultureInfo.InvariantCulture,
+            Screen = () => new Engine.Device.ScreenInfo { Width = 1280, Height = 720 },
+            Setup = runtime =>
+            {
+                AndroidLayer.Install(runtime, new AndroidLayerSettings { ChannelName = "GOOGLE_PLAY" });
+                PetHouse.Services.AnalyticsTransport.Current = Analytics;
+                GameScenes.Register(runtime);
+            },
+        });
+    }
+
+    public EngineHarness Harness { get; }
+
+    public OfflineAnalytics Analytics { get; } = new();
+
+    public string DataRoot { get; }
+
+    public void Launch() => Harness.LoadScene(LaunchScene.Name);
+
+    public void Step(int frames = 1) => Harness.Step(frames, Frame);
+
+    public void StepSeconds(float seconds) => Harness.StepSeconds(seconds, Frame);
+
+    public bool StepUntil(Func<bool> condition, float maxSeconds = 10f) =>
+        Harness.StepUntil(condition, (int)(maxSeconds / Frame), Frame);
+
+    /// <summary>
+    /// Warnings and errors logged so far, less the lines that are not about the scene data: the
+    /// A/B-test switch and version lines the publisher's services always log, and the server clock
+    /// that the offline analytics cannot reach.
+    /// </summary>
+    public IEnumerable<LogEntry> Problems => Harness.LogEntries.Where(e => e.Level >= LogLevel.Warning && !Unrelated(e.Text));
+
+    /// <summary>Touches the screen at <paramref name="screen"/> (pixels from the bottom left) and lifts the finger a frame later.</summary>
+    public void Tap(Vector2 screen, int finger = 0)
+    {
+        Input.Feed.PointerDown(finger, screen);
+        Step();
+        Input.Feed.PointerUp(finger, screen);
+        Step();
+    }
+
+    /// <summary>The screen centre of a UI rect on a screen-space canvas.</summary>
+    public static Vector2 ScreenCentre(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    private static bool Unrelated(string text) =>
+        text.StartsWith("AB测试", StringComparison.Ordinal)
+        || text.StartsWith("Top------->>", StringComparison.Ordinal)
+        || text.StartsWith("Current Application version", StringComparison.Ordinal)
+        || text.StartsWith("Failed To Get Server Time", StringComparison.Ordinal)
+        || text.StartsWith("KS Get Method Error", StringComparison.Ordinal);
+
+    public void Dispose()
+    {
+        Harness.Dispose();
+        try
+        {
+            Directory.Delete(DataRoot, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
