@@ -35,6 +35,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
     public bool isAnimationBaked;
     public SceneObject?[] bakedAnimations = [];
     public AudioSource? source;
+    public AudioClip?[] soundClips = [];
     public SceneObject? unicornStars;
     public Collider2D? touchableCollider;
     public QuoxaTouch? touch;
@@ -416,17 +417,24 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
 
     public void InitAnimations() => animController = animList?.Init();
 
-    /// <summary>A one-shot on the pet's own source of a random clip of the scene's sound for that value.</summary>
+    /// <summary>
+    /// A one-shot on the pet's own source of a random clip of the scene's sound for that value; a
+    /// scene whose sound table lacks the value may give the pet its own clips, in <see cref="PetSound"/> order.
+    /// </summary>
     public void PlaySound(Sounds sound, float volume = 1f, float? atX = null)
     {
         _ = atX;
-        if (source is null || source == null || SoundController.instance?.RandomClip(sound) is not { } clip)
+        AudioClip? clip = SoundController.instance?.RandomClip(sound, warn: false) ?? OwnClip(sound);
+        if (source is null || source == null || clip is null)
         {
             return;
         }
 
         source.PlayOneShot(clip, volume);
     }
+
+    private AudioClip? OwnClip(Sounds sound) =>
+        Enum.TryParse(sound.ToString(), out PetSound own) && (int)own < soundClips.Length ? soundClips[(int)own] : null;
 
     public void AnimalCollision()
     {

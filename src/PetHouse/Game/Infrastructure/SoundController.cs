@@ -195,12 +195,16 @@ public class SoundController : Behaviour
     }
 
     /// <summary>A uniformly chosen clip of the value's set; a value without clips is a scene-data gap and stays silent with a warning.</summary>
-    public AudioClip? RandomClip(Sounds sound)
+    public AudioClip? RandomClip(Sounds sound, bool warn = true)
     {
         AudioClip[] clips = ClipsOf(sound);
         if (clips.Length == 0)
         {
-            Log.Warning("SoundController: no clips for " + sound);
+            if (warn)
+            {
+                Log.Warning("SoundController: no clips for " + sound);
+            }
+
             return null;
         }
 

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Engine.Input;
-using PetHouse.Game.Infrastructure;
+using PetHouse.Game.House;
 
 namespace PetHouse.Tests.Game.House.Pets;
 
-/// <summary>Touch records made by hand, as the router would hand them to a pet.</summary>
-internal static class FakeTouch
+internal sealed class FakeTouch : IPetTouch
 {
-    public static QuoxaTouch At(Vector2 screen) => new(screen.X, screen.Y, null);
+    public Vector2 ScreenPosition { get; set; }
 
-    public static void Lift(QuoxaTouch touch) => touch.touch = touch.touch with { Phase = TouchPhase.Ended };
+    public bool Ended { get; set; }
+
+    public bool IsSwipe { get; set; }
 }
