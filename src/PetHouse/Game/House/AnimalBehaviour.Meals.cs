@@ -5,6 +5,7 @@ using Engine.Logging;
 using Engine.Randomness;
 using Engine.Rendering;
 using Engine.Timing;
+using PetHouse.Game.Infrastructure;
 using Quoxabee;
 
 namespace PetHouse.Game.House;
@@ -48,7 +49,7 @@ public partial class AnimalBehaviour
             c.SetTrackableEntry(c.AddToPlaySequence(animList.EatEnd, false, 0f, 1f));
         }
 
-        PlaySound(PetSound.AnimalChewing, 1f, Transform.Position.X);
+        PlaySound(Sounds.AnimalChewing, 1f, Transform.Position.X);
         SetKinematic(true);
     }
 

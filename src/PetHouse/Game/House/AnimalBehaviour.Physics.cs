@@ -3,9 +3,10 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Device;
 using Engine.Mathematics;
-using Engine.Physics;
 using Engine.Physics2D;
+using Engine.Physics;
 using Engine.Timing;
+using PetHouse.Game.Infrastructure;
 
 namespace PetHouse.Game.House;
 
@@ -171,7 +172,7 @@ public partial class AnimalBehaviour
             return;
         }
 
-        Vector2 s = touch.ScreenPosition;
+        Vector2 s = touch.touch.Position;
         Vector3 target = cam.ScreenToWorldPoint(new Vector3(s.X, s.Y, 0f));
         Vector3 p = Transform.Position;
         target = new Vector3(target.X, target.Y - 0.5f, p.Z);
@@ -180,7 +181,7 @@ public partial class AnimalBehaviour
 
     private void EnterDragging()
     {
-        PlaySound(PetSound.AnimalPickup, 2f);
+        PlaySound(Sounds.AnimalPickup, 2f);
         PlayAnimation(animList?.Surprise, true);
         AnimController?.AddToPlaySequence(animList?.Neutral, false, 0f, 1f);
         ignoreCollisionTimer = 0f;
@@ -196,7 +197,7 @@ public partial class AnimalBehaviour
             return;
         }
 
-        float x = touch.ScreenPosition.X;
+        float x = touch.touch.Position.X;
         float w = Screen.Width;
         float dx = 0f;
         if (x > w - EdgeScrollPixels)
@@ -232,15 +233,11 @@ public partial class AnimalBehaviour
 
         SetGravity(true);
         SetState(AnimalState.GetBackUp);
-        Vector3 point = Transform.Position;
-        Camera? cam = World.instance?.gameCamera ?? Camera.Main;
-        if (touch is not null && cam is not null)
+        if (touch is not null)
         {
-            Vector2 s = touch.ScreenPosition;
-            point = cam.ScreenToWorldPoint(new Vector3(s.X, s.Y, 0f));
+            World.OnAnimalRelease(this, touch);
         }
 
-        World.OnAnimalRelease(this, point);
         touch = null;
         if (World.instance is { } world)
         {
@@ -252,13 +249,13 @@ public partial class AnimalBehaviour
     private void Land()
     {
         SetState(AnimalState.Walking);
-        PlaySound(PetSound.AnimalDrop, 1f, Transform.Position.X);
+        PlaySound(Sounds.AnimalDrop, 1f, Transform.Position.X);
         SpawnPoof();
     }
 
     private void UpdateSwipeOut()
     {
-        if (state != AnimalState.InToy || touch is null || !touch.IsSwipe)
+        if (state != AnimalState.InToy || touch is null || touch.gesture != TouchGesture.Swipe)
         {
             return;
         }

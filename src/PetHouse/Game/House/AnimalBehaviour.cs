@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Physics2D;
+using Engine.Physics;
 using Engine.Randomness;
 using Engine.Rendering;
 using Engine.Skeletal;
 using Engine.Timing;
+using PetHouse.Game.Infrastructure;
 using Quoxabee;
 
 namespace PetHouse.Game.House;
@@ -15,7 +16,7 @@ namespace PetHouse.Game.House;
 /// A grown pet (baby or adult) in the house: one state at a time, changed only through <see cref="SetState"/>,
 /// stepped each frame and each physics step.
 /// </summary>
-public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHandler
+public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHandler, ITouchReceiver
 {
     // Identity and links.
     public AnimalState state = AnimalState.None;
@@ -37,7 +38,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
     public AudioClip?[] soundClips = [];
     public SceneObject? unicornStars;
     public Collider2D? touchableCollider;
-    public IPetTouch? touch;
+    public QuoxaTouch? touch;
 
     // Seats, owned by the toys, beds and the machine that move the pet.
     public IAnimalToy? toy;
@@ -416,17 +417,24 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
 
     public void InitAnimations() => animController = animList?.Init();
 
-    /// <summary>A one-shot on the pet's own source; the clip list is indexed by the sound.</summary>
-    public void PlaySound(PetSound sound, float volume = 1f, float? atX = null)
+    /// <summary>
+    /// A one-shot on the pet's own source of a random clip of the scene's sound for that value; a
+    /// scene whose sound table lacks the value may give the pet its own clips, in <see cref="PetSound"/> order.
+    /// </summary>
+    public void PlaySound(Sounds sound, float volume = 1f, float? atX = null)
     {
-        int index = (int)sound;
-        if (source is null || source == null || index >= soundClips.Length || soundClips[index] is not { } clip)
+        _ = atX;
+        AudioClip? clip = SoundController.instance?.RandomClip(sound, warn: false) ?? OwnClip(sound);
+        if (source is null || source == null || clip is null)
         {
             return;
         }
 
         source.PlayOneShot(clip, volume);
     }
+
+    private AudioClip? OwnClip(Sounds sound) =>
+        Enum.TryParse(sound.ToString(), out PetSound own) && (int)own < soundClips.Length ? soundClips[(int)own] : null;
 
     public void AnimalCollision()
     {
@@ -506,7 +514,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
 
                 break;
             case AnimalState.Dragging:
-                if (touch is not null && touch.Ended)
+                if (touch is not null && touch.HasEnded)
                 {
                     Release();
                 }
@@ -633,14 +641,14 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
         RagdollFloorRule(other);
         if (state == AnimalState.GetBackUp && other.CompareTag("Animal"))
         {
-            PlaySound(PetSound.AnimalOuch, 1f);
+            PlaySound(Sounds.AnimalOuch, 1f);
             SpawnPoof();
         }
 
         if (state == AnimalState.MidAir && other.CompareTag("Bottom"))
         {
             SetState(AnimalState.Walking);
-            PlaySound(PetSound.AnimalDrop, 1f, Transform.Position.X);
+            PlaySound(Sounds.AnimalDrop, 1f, Transform.Position.X);
             return;
         }
 
@@ -728,7 +736,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
         animal2.AnimalCollision();
     }
 
-    public virtual void OnTouch(IPetTouch newTouch)
+    public virtual void OnTouch(QuoxaTouch newTouch)
     {
         if (IsMachineWorking())
         {

@@ -1,5 +1,6 @@
 using Engine.Randomness;
 using Engine.Timing;
+using PetHouse.Game.Infrastructure;
 
 namespace PetHouse.Game.House;
 
@@ -122,7 +123,7 @@ public sealed class AnimalDialog
     }
 
     public void CommunicateEmoji(AnimalBehaviour animal) =>
-        animal.PlaySound(PetSound.AnimalConversation, 1f, animal.Transform.Position.X);
+        animal.PlaySound(Sounds.AnimalConversation, 1f, animal.Transform.Position.X);
 
     public void StartDialog() => state = AnimalDialogState.InProgress;
 

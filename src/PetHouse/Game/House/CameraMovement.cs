@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Input;
+using PetHouse.Game.Infrastructure;
 
 namespace PetHouse.Game.House;
 
@@ -10,13 +10,14 @@ public class CameraMovement : Behaviour
 {
     public bool dragging;
     public float last_x;
-    public int fingerId = -1;
+    public QuoxaTouch? touch;
 
     private Camera? Cam => GetComponent<Camera>() ?? World.instance?.gameCamera;
 
-    public void BeginDragging(int touchFingerId)
+    /// <summary>Follows the routed finger; the record is the one the touch router keeps up to date.</summary>
+    public void BeginDragging(QuoxaTouch touch)
     {
-        fingerId = touchFingerId;
+        this.touch = touch;
         dragging = true;
         last_x = GetMousePoint();
     }
@@ -28,8 +29,8 @@ public class CameraMovement : Behaviour
             return;
         }
 
-        Touch? touch = FindTouch();
-        if (touch is null || touch.Value.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        // The lifting frame still moves; a cancelled finger ends the drag the same way.
+        if (touch is null || touch.HasEnded)
         {
             dragging = false;
         }
@@ -58,26 +59,11 @@ public class CameraMovement : Behaviour
     public float GetMousePoint()
     {
         Camera? cam = Cam;
-        Touch? touch = FindTouch();
         if (cam is null || touch is null)
         {
             return last_x;
         }
 
-        Vector2 screen = touch.Value.Position;
-        return cam.ScreenToWorldPoint(new Vector3(screen, 0f)).X - cam.Transform.Position.X;
-    }
-
-    private Touch? FindTouch()
-    {
-        foreach (Touch t in Input.Touches)
-        {
-            if (t.FingerId == fingerId)
-            {
-                return t;
-            }
-        }
-
-        return null;
+        return cam.ScreenToWorldPoint(new Vector3(touch.touch.Position, 0f)).X - cam.Transform.Position.X;
     }
 }

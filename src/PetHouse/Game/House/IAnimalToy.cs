@@ -1,4 +1,5 @@
 using Engine.Core;
+using PetHouse.Game.Infrastructure;
 
 namespace PetHouse.Game.House;
 
@@ -21,5 +22,5 @@ public interface IAnimalToy
 
     void BeginRemove();
 
-    void OnTouch(IPetTouch touch);
+    void OnTouch(QuoxaTouch touch);
 }

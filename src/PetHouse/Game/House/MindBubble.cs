@@ -4,11 +4,12 @@ using Engine.Mathematics;
 using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Timing;
+using PetHouse.Game.Infrastructure;
 
 namespace PetHouse.Game.House;
 
 /// <summary>The thought bubble above a pet or a newborn: an icon that swells in and out and may hide itself.</summary>
-public class MindBubble : Behaviour
+public class MindBubble : Behaviour, ITouchReceiver
 {
     public const float CONST_MAX_SIZE = 90f;
 
@@ -127,7 +128,7 @@ public class MindBubble : Behaviour
 
     public bool CanGrowUp() => bubleType == MindBubbleType.GrowUp;
 
-    public void OnTouch(IPetTouch touch)
+    public void OnTouch(QuoxaTouch touch)
     {
         // Taps on adults reach the pet itself.
         if (animalBaby is not null && animalBaby != null)

@@ -6,6 +6,7 @@ using Engine.Logging;
 using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Storage;
+using PetHouse.Game.Infrastructure;
 using SavedData = Quoxabee.SavedData;
 
 namespace PetHouse.Game.House;
@@ -81,7 +82,8 @@ public partial class World
     public void InitNPC()
     {
         npcDir = Vector3.Zero;
-        if (npc_Vorlix is null || npcFactory is null)
+        npcFactory ??= new WumbiNpcFactory();
+        if (npc_Vorlix is null)
         {
             return;
         }
@@ -93,6 +95,14 @@ public partial class World
         }
 
         SetNpcColliderEnabled(false);
+        GameUtils.AddClickEvent(npc, (_, _) => OnNpcClick());
+        GameUtils.AddTouchEvent(
+            npc,
+            (_, data) => OnNpcDown(data.Position),
+            (_, _) => OnNpcBeginDrag(),
+            (_, data) => OnNpcDrag(data.Position),
+            (_, _) => OnNpcEndDrag(),
+            null);
         npcFactory.SetUpIdleAnimations(npc);
         PlaceNpcEffects();
         Invoke(EnabledWumbiTouch, 1f);

@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Physics2D;
 using Engine.Randomness;
+using PetHouse.Game.Infrastructure;
 using SavedData = Quoxabee.SavedData;
 
 namespace PetHouse.Game.House;
@@ -202,13 +203,15 @@ public partial class World
 
     public static Vector2 newDestinationWithClearPath(AnimalBehaviour animal) => newDestinationForAnimal(animal);
 
-    /// <summary>A pet drag ended at <paramref name="worldPoint"/>: machine pods first, then toys and beds.</summary>
-    public static void OnAnimalRelease(AnimalBehaviour animal, Vector3 worldPoint)
+    /// <summary>A pet drag ended where the touch is: machine pods first, then toys and beds.</summary>
+    public static void OnAnimalRelease(AnimalBehaviour animal, QuoxaTouch touch)
     {
         if (!animal.CanInteract())
         {
             return;
         }
+
+        Vector3 worldPoint = TouchWorldPoint(touch);
 
         Collider2D? own = animal.touchableCollider;
         if (own is not null)
@@ -245,6 +248,18 @@ public partial class World
         {
             TryEquipItemOld(target.GetComponent<ITouchableDropTarget>(), animal);
         }
+    }
+
+    // A record made without a camera has no world point of its own: the house camera converts its screen point.
+    private static Vector3 TouchWorldPoint(QuoxaTouch touch)
+    {
+        if (touch.camSpace is not null && touch.camSpace != null)
+        {
+            return touch.pos;
+        }
+
+        Camera? cam = instance?.gameCamera ?? Camera.Main;
+        return cam is null ? touch.pos : cam.ScreenToWorldPoint(new Vector3(touch.touch.Position, 0f));
     }
 
     // The collider's own offer, not the older touch target's.

@@ -4,6 +4,7 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Resources;
 using Engine.Skeletal;
@@ -265,14 +266,15 @@ public class GameUtils : Behaviour
 
         float q = DataManagerShortcuts.GetSavedRotation(go!).Z;
         Tween.Kill(go!);
+        // A sequence's ease does not reach its tweens: each rotation is linear itself.
         Sequence inner = Tween.NewSequence()
-            .Append(RotateZBy(go!, q - 16f, 0.11f))
-            .Append(RotateZBy(go!, q + 16f, 0.11f))
+            .Append(RotateZBy(go!, q - 16f, 0.11f).SetEase(Ease.Linear))
+            .Append(RotateZBy(go!, q + 16f, 0.11f).SetEase(Ease.Linear))
             .SetLoops(4).SetEase(Ease.Linear);
         Sequence outer = Tween.NewSequence().SetTarget(go)
-            .Append(RotateZBy(go!, q + 8f, 0.11f))
+            .Append(RotateZBy(go!, q + 8f, 0.11f).SetEase(Ease.Linear))
             .Append(inner)
-            .Append(RotateZBy(go!, q - 8f, 0.11f))
+            .Append(RotateZBy(go!, q - 8f, 0.11f).SetEase(Ease.Linear))
             .SetEase(Ease.Linear);
         if (repeat)
         {
@@ -588,6 +590,28 @@ public class GameUtils : Behaviour
         }
 
         return result;
+    }
+
+    /// <summary>Switches the 3D box collider of every descendant of <paramref name="parent"/>, depth first, not its own.</summary>
+    public static void setAllBoxcollidderEnable(SceneObject? parent, bool enable)
+    {
+        if (parent == null)
+        {
+            return;
+        }
+
+        foreach (SceneObject child in parent!.SelfAndDescendants().Skip(1))
+        {
+            SetBoxcolliderEnable(child, enable);
+        }
+    }
+
+    public static void SetBoxcolliderEnable(SceneObject? go, bool enable)
+    {
+        if (go != null && go!.GetComponent<BoxCollider>() is { } box)
+        {
+            box.Enabled = enable;
+        }
     }
 
     public static void playChildParticleSystem(SceneObject? parent)

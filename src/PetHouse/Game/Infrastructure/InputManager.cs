@@ -121,7 +121,7 @@ public class InputManager : Behaviour
             var record = new QuoxaTouch(t, gameCamera);
             if (hit!.GetComponent<Collideable>() is not null)
             {
-                camMov?.BeginDragging(t.FingerId);
+                camMov?.BeginDragging(record);
                 raycastAll(t.Position)?.Touch(record);
                 touches.Add(record);
             }
@@ -136,7 +136,7 @@ public class InputManager : Behaviour
         if (camMov != null)
         {
             var record = new QuoxaTouch(t, gameCamera);
-            camMov!.BeginDragging(t.FingerId);
+            camMov!.BeginDragging(record);
             touches.Add(record);
         }
     }

@@ -56,6 +56,9 @@ public sealed class QuoxaTouch
 
     public TouchPhase phase => touch.Phase;
 
+    /// <summary>The finger lifted or the system took it away; either ends what it holds.</summary>
+    public bool HasEnded => touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+
     public void updatePos()
     {
         if (camSpace == null)

@@ -194,13 +194,17 @@ public class SoundController : Behaviour
         return index >= 0 && index < sounds.Length && sounds[index]?.clips is { } clips ? clips : [];
     }
 
-    // A value without clips is a scene-data gap: it stays silent with a warning.
-    private AudioClip? RandomClip(Sounds sound)
+    /// <summary>A uniformly chosen clip of the value's set; a value without clips is a scene-data gap and stays silent with a warning.</summary>
+    public AudioClip? RandomClip(Sounds sound, bool warn = true)
     {
         AudioClip[] clips = ClipsOf(sound);
         if (clips.Length == 0)
         {
-            Log.Warning("SoundController: no clips for " + sound);
+            if (warn)
+            {
+                Log.Warning("SoundController: no clips for " + sound);
+            }
+
             return null;
         }
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Physics2D;
 using PetHouse.Game.House;
+using PetHouse.Game.Infrastructure;
 using Quoxabee;
 using Xunit;
 
@@ -59,6 +60,13 @@ public sealed class HouseDropAndDecorateTests
         public IHouseToy? toy { get; set; }
 
         public IHouseBed? bed { get; set; }
+    }
+
+    // A routed record whose finger is over the world point, as the house camera sees it.
+    private static QuoxaTouch TouchAt(World world, Vector3 point)
+    {
+        Vector3 screen = world.gameCamera!.WorldToScreenPoint(point);
+        return new QuoxaTouch(screen.X, screen.Y, world.gameCamera);
     }
 
     private static RecordingPet Pet(string name, Vector3 at)
@@ -141,7 +149,7 @@ public sealed class HouseDropAndDecorateTests
         pet.Transform.Position = new Vector3(3f, 1f, 0f);
         house.Harness.Step();
 
-        World.OnAnimalRelease(pet, new Vector3(3.2f, 1.1f, 0f));
+        World.OnAnimalRelease(pet, TouchAt(world, new Vector3(3.2f, 1.1f, 0f)));
         Assert.Same(other, machine.animal1);
         Assert.Null(machine.animal2);
         Assert.Equal(new[] { "toy cat False" }, toy.calls);
@@ -149,13 +157,13 @@ public sealed class HouseDropAndDecorateTests
 
         // Pod 2 is free: an adult goes in, and the collider's offer is still tried.
         pod.Name = "pod2_snap";
-        World.OnAnimalRelease(pet, new Vector3(3.2f, 1.1f, 0f));
+        World.OnAnimalRelease(pet, TouchAt(world, new Vector3(3.2f, 1.1f, 0f)));
         Assert.Same(pet, machine.animal2);
         Assert.Equal(2, toy.calls.Count);
 
         // A pet that cannot interact now is ignored altogether.
         pet.canInteract = false;
-        World.OnAnimalRelease(pet, new Vector3(3.2f, 1.1f, 0f));
+        World.OnAnimalRelease(pet, TouchAt(world, new Vector3(3.2f, 1.1f, 0f)));
         Assert.Equal(2, toy.calls.Count);
     }
 

@@ -77,7 +77,7 @@ public sealed class ToyBaseTests : IDisposable
         scene.Harness.StepSeconds(0.8f);
         Assert.Equal(ToyState.Equipped, plane.state);
 
-        pet.touch = new FakeTouch { IsSwipe = true };
+        pet.touch = RoutedTouch.Swipe();
         scene.Harness.Step();
         Assert.Equal(ToyState.Removing, plane.state);
         Assert.Null(pet.touch);

@@ -72,7 +72,7 @@ public sealed class ToyBathTests : IDisposable
         bath.OnTouch(new FakeTouch { Ended = true });
         Assert.False(bath.canInteract);
 
-        pet.touch = new FakeTouch { IsSwipe = true };
+        pet.touch = RoutedTouch.Swipe();
         scene.Harness.StepSeconds(0.38f);
         Assert.Equal(ToyState.Equipped, bath.state);
         Assert.True(pet.Transform.Position.Y > 2.5f);
@@ -81,7 +81,7 @@ public sealed class ToyBathTests : IDisposable
         Assert.True(bath.canInteract);
         Assert.Equal(bath.SeatPosition.Y, pet.Transform.Position.Y, 2);
 
-        pet.touch = new FakeTouch { IsSwipe = true };
+        pet.touch = RoutedTouch.Swipe();
         scene.Harness.Step();
         Assert.Equal(ToyState.Removing, bath.state);
     }

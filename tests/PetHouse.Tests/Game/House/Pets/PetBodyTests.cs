@@ -26,13 +26,13 @@ public sealed class PetBodyTests : IDisposable
     public void AThrowLeavesTheFingerAtMostAtTwelve(float vx, float vy, float ex, float ey)
     {
         AnimalBehaviour pet = LoadOnePet();
-        var touch = new FakeTouch { ScreenPosition = new Vector2(400f, 300f) };
+        var touch = RoutedTouch.At(new Vector2(400f, 300f));
         pet.OnTouch(touch);
         Assert.Equal(AnimalState.Dragging, pet.state);
         Assert.True(scene.House.isDraggingObject);
 
         pet.rb!.Velocity = new Vector3(vx, vy, 0f);
-        touch.Ended = true;
+        RoutedTouch.Lift(touch);
         scene.Harness.Step();
 
         Assert.Equal(AnimalState.GetBackUp, pet.state);
@@ -48,7 +48,7 @@ public sealed class PetBodyTests : IDisposable
     public void ADraggedPetLosesNothing()
     {
         AnimalBehaviour pet = LoadOnePet();
-        pet.OnTouch(new FakeTouch { ScreenPosition = new Vector2(400f, 300f) });
+        pet.OnTouch(RoutedTouch.At(new Vector2(400f, 300f)));
         pet.animalAI!.UpdateMeters();
         Assert.Equal(1f, pet.animalAI.foodMeter);
         Assert.Equal(1f, pet.animalAI.sleepMeter);
@@ -127,7 +127,7 @@ public sealed class PetBodyTests : IDisposable
         AnimalDialog dialog = a.dialog!;
         Assert.Same(b, dialog.animalLeft);
 
-        b.OnTouch(new FakeTouch { ScreenPosition = new Vector2(10f, 10f) });
+        b.OnTouch(RoutedTouch.At(new Vector2(10f, 10f)));
         scene.Harness.Step(2);
 
         Assert.Equal(AnimalDialogState.Completed, dialog.state);
