@@ -30,6 +30,9 @@ public class HoverFeedback : Behaviour
     public QuoxaTouch? hoverTouch;
     public bool canHover;
     public bool canScale = true;
+    /// <summary>Its own 2D collider, which a toy switches off while a pet rides it.</summary>
+    public Collider2D? myCollider;
+
     public UiEvent OnHoverStart = new();
     public UiEvent OnHoverEnd = new();
     public bool eventTriggeredStart;
@@ -112,6 +115,15 @@ public class HoverFeedback : Behaviour
 
             hovering = canHover;
             return;
+        }
+    }
+
+    public void SetColliderEnabled(bool on)
+    {
+        Collider2D? own = myCollider ?? GetComponent<Collider2D>();
+        if (own != null)
+        {
+            own!.Enabled = on;
         }
     }
 }
