@@ -150,7 +150,7 @@ public sealed class EventSystem : Behaviour
         data.Button = PointerButton.Left;
         RaycastResult? top = Raycast(touch.Position);
         data.PointerCurrentRaycast = top;
-        SceneObject? hit = top?.SceneObject;
+        SceneObject? hit = top?.SceneObject ?? WorldHit(touch.Position);
 
         switch (touch.Phase)
         {
@@ -257,7 +257,21 @@ public sealed class EventSystem : Behaviour
     {
         RaycastResult? top = Raycast(position);
         var data = new PointerEventData { EventSystem = this, PointerId = -1, Position = position, ScrollDelta = delta, PointerCurrentRaycast = top };
-        ExecuteEvents.ExecuteHierarchy(top?.SceneObject, data, ExecuteEvents.Scroll);
+        ExecuteEvents.ExecuteHierarchy(top?.SceneObject ?? WorldHit(position), data, ExecuteEvents.Scroll);
+    }
+
+    // World objects under the point take the events no UI graphic took.
+    private static SceneObject? WorldHit(Vector2 position)
+    {
+        foreach (Physics2DRaycaster r in EngineRuntime.Current.Tracked<Physics2DRaycaster>())
+        {
+            if (r.IsActiveAndEnabled && r.Raycast(position) is { } hit)
+            {
+                return hit;
+            }
+        }
+
+        return null;
     }
 
     private RaycastResult? Raycast(Vector2 position)

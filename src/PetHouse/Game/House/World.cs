@@ -88,6 +88,9 @@ public partial class World : Behaviour
     public SceneObject? draggingObject;
     public bool isDraggingObject;
 
+    /// <summary>Shared curves (scene data); the first is the swell of a toy under a dragged object.</summary>
+    public AnimationCurve?[] animationCurves = [];
+
     // Scene data.
     public Camera? gameCamera;
     public CameraMovement? camMovement;
