@@ -14,6 +14,7 @@ public static class GameScenes
         SceneNames.Define();
         PackedContent.Register();
         HouseTemplates.Register();
+        PopupTemplates.Register();
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
     }
