@@ -19,6 +19,19 @@ public sealed class TypicalRequestTests
         using var game = new GameRun();
         game.Launch();
 
+        // The launch screen's label cycles "Loading" with zero to three dots.
+        game.Step(2);
+        var label = SceneObject.Find("LoadingText_EN")!.GetComponent<Text>()!;
+        var shown = new HashSet<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            shown.Add(label.Value);
+            game.StepSeconds(0.25f);
+        }
+
+        Assert.Superset(new HashSet<string> { "Loading", "Loading.", "Loading..", "Loading..." }, shown);
+        Assert.True(shown.Count >= 3, string.Join("|", shown));
+
         // The launch screen holds for at least 3 s, then the house shows its title menu.
         Assert.True(game.StepUntil(() => World.instance != null, 10f));
         Assert.True(Time.ElapsedAsDouble >= 3.0, "house loaded at " + Time.ElapsedAsDouble.ToString(CultureInfo.InvariantCulture));
