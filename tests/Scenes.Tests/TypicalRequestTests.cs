@@ -120,6 +120,20 @@ public sealed class TypicalRequestTests
         Assert.True(World.instance.uiGamesList!.ActiveInHierarchy);
         var jumper = World.instance.gamesManager!.lockData.Single(g => g.game == GamesList.Jumper);
         Assert.False(jumper.displayObject!.GetComponent<GameListGame>()!.gameLock!.ActiveSelf);
+        game.StepSeconds(1f);
+        game.Tap(GameRun.ScreenCentre(SceneObject.Find("GamesClose")!.GetComponent<RectTransform>()!));
+        Assert.False(World.instance.uiGamesList.ActiveInHierarchy);
+
+        // The grown pet's food and sleep fall in steps every 5 s, and nowhere in between.
+        AnimalAI needs = cat.animalAI!;
+        Assert.True(game.StepUntil(() => needs.meterUpdateTimer < GameRun.Frame * 2, AnimalAI.METER_UPDATE_INTERVAL + 1f));
+        game.Step(2);
+        (float food, float sleep) = (needs.foodMeter, needs.sleepMeter);
+        game.StepSeconds(AnimalAI.METER_UPDATE_INTERVAL - 0.5f);
+        Assert.Equal((food, sleep), (needs.foodMeter, needs.sleepMeter));
+        game.StepSeconds(1f);
+        Assert.True(needs.foodMeter < food, "food stayed at " + food);
+        Assert.True(needs.sleepMeter < sleep, "sleep stayed at " + sleep);
         Assert.Empty(game.Problems.Select(p => p.Text));
     }
 }
