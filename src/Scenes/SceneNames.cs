@@ -15,6 +15,7 @@ public static class SceneNames
     public const string NoStandingTag = "NoStanding";
     public const string MachinePodTag = "MachinePod";
     public const string BoundsTag = "Bounds";
+    public const string AnimalBabyTag = "AnimalBaby";
 
     // Object layers (the engine's 0..2 stay as they are; "UI" is the framework's usual 5).
     public const string UiLayer = "UI";
@@ -34,7 +35,7 @@ public static class SceneNames
     public const string EffectsSorting = "Effects";
     public const string ForegroundSorting = "Foreground";
 
-    public static readonly string[] Tags = [Engine.Cameras.Camera.MainCameraTag, AnimalTag, BottomTag, NoStandingTag, MachinePodTag, BoundsTag];
+    public static readonly string[] Tags = [Engine.Cameras.Camera.MainCameraTag, AnimalTag, BottomTag, NoStandingTag, MachinePodTag, BoundsTag, AnimalBabyTag];
 
     public static readonly string[] SortingOrder =
         [BackgroundSorting, "Default", FloorSorting, ObjectsSorting, PetsSorting, EffectsSorting, ForegroundSorting];

@@ -65,6 +65,33 @@ internal sealed class GameRun : IDisposable
         Step();
     }
 
+    /// <summary>Taps the point of the house camera's view where <paramref name="world"/> is.</summary>
+    public void TapWorld(Vector3 world) => Tap(ScreenOf(world));
+
+    public static Vector2 ScreenOf(Vector3 world)
+    {
+        Vector3 screen = Engine.Cameras.Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>Puts a finger down at <paramref name="from"/>, moves it to <paramref name="to"/> over a few frames and holds it there.</summary>
+    public void Press(Vector2 from, Vector2 to, int finger = 0)
+    {
+        Input.Feed.PointerDown(finger, from);
+        Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            Input.Feed.PointerMove(finger, Vector2.Lerp(from, to, i / 6f));
+            Step();
+        }
+    }
+
+    public void Lift(Vector2 at, int finger = 0)
+    {
+        Input.Feed.PointerUp(finger, at);
+        Step();
+    }
+
     /// <summary>The screen centre of a UI rect on a screen-space canvas.</summary>
     public static Vector2 ScreenCentre(RectTransform rect)
     {
@@ -76,6 +103,7 @@ internal sealed class GameRun : IDisposable
     private static bool Unrelated(string text) =>
         text.StartsWith("AB测试", StringComparison.Ordinal)
         || text.StartsWith("Top------->>", StringComparison.Ordinal)
+        || text.StartsWith("Bottom------->>", StringComparison.Ordinal)
         || text.StartsWith("Current Application version", StringComparison.Ordinal)
         || text.StartsWith("Failed To Get Server Time", StringComparison.Ordinal)
         || text.StartsWith("KS Get Method Error", StringComparison.Ordinal);

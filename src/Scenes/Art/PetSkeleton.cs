@@ -18,6 +18,10 @@ public static class PetSkeleton
     public const string HeadBone = "head";
     public const string BodySlot = "body";
     public const string HeadSlot = "head";
+
+    /// <summary>The egg shell's crack, empty until the first tap; its attachments "crack1".. grow with the taps.</summary>
+    public const string CrackSlot = "crack";
+    public const int CrackStages = 3;
     public const string StepEvent = "step";
     public const string BiteEvent = "bite";
     public const string CrackEvent = "crack";
@@ -67,6 +71,7 @@ public static class PetSkeleton
             .Bone(HeadBone, BodyBone, 0f, 0.7f)
             .Slot(BodySlot, BodyBone, BodySlot)
             .Slot(HeadSlot, HeadBone, HeadSlot)
+            .Slot(CrackSlot, BodyBone)
             .Event(StepEvent)
             .Event(BiteEvent)
             .Event(CrackEvent);
@@ -80,6 +85,11 @@ public static class PetSkeleton
                 .Region(skin, 0, 0, PagePixels, PagePixels)
                 .RegionAttachment(skin, BodySlot, BodySlot, BodySize, BodySize, skin)
                 .RegionAttachment(skin, HeadSlot, HeadSlot, HeadSize, HeadSize, skin);
+            for (int stage = 1; stage <= CrackStages; stage++)
+            {
+                float size = BodySize * 0.2f * stage;
+                b.RegionAttachment(skin, CrackSlot, CrackSlot + stage.ToString(System.Globalization.CultureInfo.InvariantCulture), size, size * 0.5f, skin);
+            }
         }
 
         foreach ((string name, float seconds) in BabyAnimations)

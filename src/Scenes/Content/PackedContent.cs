@@ -16,6 +16,15 @@ public static class PackedContent
     public const string AudioFolder = QVSound2D.audioClipPathPrefix;
     public const string PanelPopupSound = "popup";
     public const string PanelCloseSound = "close";
+    public const string HouseMusicSound = "HouseMusic";
+
+    // Chosen lengths of the silent clips: music tracks, voice lines, loops and plain effects.
+    public const float MusicSeconds = 60f;
+    public const float VoiceSeconds = 1.5f;
+    public const float LoopSeconds = 2f;
+    public const float EffectSecondsDefault = 0.6f;
+
+    private static readonly char[] SoundTableSeparators = [':', '\uFF1A'];
 
     /// <summary>Every packed sound by name, with its length in seconds.</summary>
     public static readonly (string Name, float Seconds)[] Sounds =
@@ -29,7 +38,7 @@ public static class PackedContent
         ("NotEnough", 0.5f),
         ("GiftAppear", 1f),
         ("BoxOpen", 0.9f),
-        ("HouseMusic", 60f),
+        (HouseMusicSound, MusicSeconds),
     ];
 
     /// <summary>The pets' own sounds, indexed by <see cref="PetSound"/>.</summary>
@@ -58,7 +67,53 @@ public static class PackedContent
             string name = sound.ToString();
             PackedResources.Register(AudioFolder + name, () => new AudioClip(name, seconds));
         }
+
+        HashSet<string> packed = [.. Sounds.Select(s => s.Name), .. PetSounds.Select(s => s.Sound.ToString())];
+        foreach ((string name, float seconds) in SoundTableClips())
+        {
+            if (packed.Add(name))
+            {
+                PackedResources.Register(AudioFolder + name, () => new AudioClip(name, seconds));
+            }
+        }
     }
+
+    /// <summary>Every clip the sound table names, once each, with the length its row implies.</summary>
+    public static IEnumerable<(string Name, float Seconds)> SoundTableClips()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (SoundTemplate row in SoundTemplate.Dic().Values)
+        {
+            foreach (string name in row.Name.Split(SoundTableSeparators, StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (seen.Add(name))
+                {
+                    yield return (name, TableClipSeconds(row));
+                }
+            }
+        }
+    }
+
+    /// <summary>The sound controller's clip sets, one per <see cref="Sounds"/> value, each one clip named after it.</summary>
+    public static Sound[] EffectSets() =>
+        Enum.GetValues<Sounds>().OrderBy(v => (int)v)
+            .Select(v => new Sound { name = v.ToString(), clips = [new AudioClip(v.ToString(), EffectSeconds(v))] })
+            .ToArray();
+
+    public static float EffectSeconds(Sounds sound)
+    {
+        string name = sound.ToString();
+        return name.EndsWith("Loop", StringComparison.Ordinal) || sound is PetHouse.Game.Infrastructure.Sounds.TreadmillRun or PetHouse.Game.Infrastructure.Sounds.MachineWorking
+            ? LoopSeconds
+            : EffectSecondsDefault;
+    }
+
+    private static float TableClipSeconds(SoundTemplate row) => row.Duration > 0f ? row.Duration : row.Category switch
+    {
+        "BGM" => MusicSeconds,
+        "VO" or "vo" => VoiceSeconds,
+        _ => row.IsLoop ? LoopSeconds : EffectSecondsDefault,
+    };
 
     /// <summary>The pet template's clip list, in <see cref="PetSound"/> order.</summary>
     public static AudioClip?[] PetClips() =>

@@ -6,7 +6,11 @@ using Engine.Rendering;
 using Engine.Resources;
 using Engine.Scenes;
 using Engine.UI;
+using Engine.Audio;
 using PetHouse.Game.House;
+using PetHouse.Game.Infrastructure;
+using Button = Engine.UI.Button;
+using SceneData.Content;
 using SceneData.Art;
 
 namespace SceneData.House;
@@ -72,11 +76,38 @@ public static class HouseScene
         world.prefabUICoin = HouseTemplates.Load(HouseTemplates.UiCoin);
         world.prefabsTrash = Enumerable.Range(0, HouseTuning.TrashKinds).Select(i => (SceneObject?)HouseTemplates.Load(HouseTemplates.Trash + i)).ToArray();
 
+        HouseStations.Build(world, world.gameParent);
+
         var spawner = new SceneObject("CoinSpawner").AddComponent<CoinSpawner>();
-        spawner.coinPrefab = HouseTemplates.Load(HouseTemplates.UiCoin);
+        spawner.coinPrefab = HouseTemplates.Load(HouseTemplates.FloorCoin);
 
         BuildCanvas(world);
+        BuildSound(world.mixer!);
+
+        InputManager input = new SceneObject("InputManager").AddComponent<InputManager>();
+        input.canvas = world.canvas!.SceneObject;
+        input.gameType = GameType.MainMap;
+        input.gameCamera = camera;
         worldObject.SetActive(true);
+    }
+
+    // The effects controller with one clip set per sound, and the house music that stays across scenes.
+    private static void BuildSound(AudioMixer mixer)
+    {
+        var effects = new SceneObject("SoundController");
+        SoundController sounds = effects.AddComponent<SoundController>();
+        sounds.source = effects.AddComponent<AudioSource>();
+        sounds.source.OutputAudioMixerGroup = mixer.FindGroup(HouseUi.EffectsGroup);
+        sounds.sounds = PackedContent.EffectSets();
+        sounds.prefabSound = HouseTemplates.Load(HouseTemplates.SoundObject);
+
+        var musicObject = new SceneObject("MusicController");
+        MusicController music = musicObject.AddComponent<MusicController>();
+        AudioSource musicSource = musicObject.AddComponent<AudioSource>();
+        musicSource.Loop = true;
+        musicSource.OutputAudioMixerGroup = mixer.FindGroup(HouseUi.MusicGroup);
+        music.sourceMusic = musicSource;
+        music.tracks = [PackedResources.Load<AudioClip>(PackedContent.AudioFolder + PackedContent.HouseMusicSound)];
     }
 
     private static (Camera, CameraMovement) BuildCamera()
@@ -156,10 +187,13 @@ public static class HouseScene
         CoinsBar coins = barRect.SceneObject.AddComponent<CoinsBar>();
         coins.text = Ui.Label(Ui.Rect("Text", barRect.SceneObject, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(120f, 60f)), "0", 34, Color.Black);
         world._coinsBar = coins;
+        Touchable coinsTouch = barRect.SceneObject.AddComponent<Touchable>();
+        coinsTouch.type = TouchableTypes.CoinsBar;
 
         Button games = Ui.Button(GamesButtonName, gameUi, new Vector2(1f, 1f), new Vector2(-90f, -60f), new Vector2(130f, 90f), HouseTuning.Button, "Games", () => { });
         games.SceneObject.SetActive(false);
         world.uiGames = games.SceneObject;
+        HouseUi.Build(world, root, gameUi);
         gameUi.SetActive(false);
         world.uiGame = gameUi;
 

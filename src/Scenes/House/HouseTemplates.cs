@@ -8,6 +8,7 @@ using Engine.Resources;
 using Engine.Skeletal;
 using Engine.UI;
 using PetHouse.Game.House;
+using PetHouse.Game.Infrastructure;
 using SceneData.Art;
 using SceneData.Content;
 using Timer = PetHouse.Game.House.Timer;
@@ -29,10 +30,12 @@ public static class HouseTemplates
     public const string Poof = Folder + "Poof";
     public const string UiCoin = Folder + "UICoin";
     public const string EggPuff = Folder + "EggPuff";
+    public const string FloorCoin = Folder + "FloorCoin";
+    public const string SoundObject = Folder + "Sound";
 
     /// <summary>Every template path this class registers.</summary>
     public static IReadOnlyList<string> Paths { get; } =
-        [Egg, Pet, GiftCoins, Stars, Poof, UiCoin, EggPuff, .. Enumerable.Range(0, HouseTuning.TrashKinds).Select(i => Trash + i)];
+        [Egg, Pet, GiftCoins, Stars, Poof, UiCoin, EggPuff, FloorCoin, SoundObject, .. Enumerable.Range(0, HouseTuning.TrashKinds).Select(i => Trash + i)];
 
     public static void Register()
     {
@@ -43,6 +46,8 @@ public static class HouseTemplates
         PackedResources.Register(Poof, () => Effect("Poof", "Poof", Color.White));
         PackedResources.Register(EggPuff, () => Effect("EggPuff", "Puff", HouseTuning.Egg));
         PackedResources.Register(UiCoin, () => Sprite("UICoin", "Coin", HouseTuning.Coin, 0.5f, PlaceholderShape.Circle));
+        PackedResources.Register(FloorCoin, BuildFloorCoin);
+        PackedResources.Register(SoundObject, BuildSoundObject);
         for (int i = 0; i < HouseTuning.TrashKinds; i++)
         {
             int kind = i;
@@ -56,6 +61,7 @@ public static class HouseTemplates
     private static SceneObject BuildEgg()
     {
         SceneObject egg = SceneObject.CreateDetached("AnimalBaby");
+        egg.Tag = SceneNames.AnimalBabyTag;
         egg.Layer = SceneNames.PetsLayerIndex;
         BoxCollider2D touch = egg.AddComponent<BoxCollider2D>();
         touch.Size = new Vector2(HouseTuning.EggColliderSize, HouseTuning.EggColliderSize * 1.3f);
@@ -79,7 +85,13 @@ public static class HouseTemplates
         timer.timerText.FontSize = 24;
         var bar = new SceneObject("Progress", timerObject);
         timer.progressBar = bar.Transform;
-        timer.myCollider = timerObject.AddComponent<BoxCollider2D>();
+        BoxCollider2D timerTouch = timerObject.AddComponent<BoxCollider2D>();
+        timerTouch.Size = new Vector2(1.6f, 0.5f);
+        timer.myCollider = timerTouch;
+        Touchable timerTouchable = timerObject.AddComponent<Touchable>();
+        timerTouchable.type = TouchableTypes.Timer;
+        timerTouchable.timer = timer;
+        timerTouchable.myCollider = timerTouch;
 
         var hint = new SceneObject("TapHint", egg);
         hint.Transform.LocalPosition = new Vector3(0.8f, 1.2f, 0f);
@@ -96,6 +108,12 @@ public static class HouseTemplates
         baby.sleepTime = HouseTuning.NewbornSleepSeconds;
         baby.eggPuff = PackedResources.Load<SceneObject>(EggPuff);
         baby.tapHint = hint;
+        EggTouch forward = egg.AddComponent<EggTouch>();
+        forward.baby = baby;
+        Touchable touchable = egg.AddComponent<Touchable>();
+        touchable.type = TouchableTypes.AnimalBaby;
+        touchable.animalBabyBehaviour = forward;
+        touchable.myCollider = touch;
         return egg;
     }
 
@@ -146,14 +164,26 @@ public static class HouseTemplates
         behaviour.mindBubble = bubble;
         bubble.animal = behaviour;
         behaviour.animalAI = pet.AddComponent<AnimalAI>();
+        behaviour.touchableCollider = touch;
+        PetTouchReceiver forward = pet.AddComponent<PetTouchReceiver>();
+        forward.pet = behaviour;
+        Touchable touchable = pet.AddComponent<Touchable>();
+        touchable.type = TouchableTypes.Animal;
+        touchable.animalBehaviour = forward;
+        touchable.myCollider = touch;
         return pet;
     }
 
     private static SceneObject BuildGift()
     {
         SceneObject gift = Sprite("GiftCoins", "Gift", HouseTuning.Gift, 1f, PlaceholderShape.RoundedRectangle);
-        gift.AddComponent<BoxCollider2D>();
-        gift.AddComponent<Giftbox>();
+        BoxCollider2D touch = gift.AddComponent<BoxCollider2D>();
+        touch.Size = new Vector2(1f, 1f);
+        Giftbox box = gift.AddComponent<Giftbox>();
+        Touchable touchable = gift.AddComponent<Touchable>();
+        touchable.type = TouchableTypes.GiftBox;
+        touchable.giftBox = box;
+        touchable.myCollider = touch;
         return gift;
     }
 
@@ -162,13 +192,55 @@ public static class HouseTemplates
         if (kind == HouseTuning.FloorCoinTrashIndex)
         {
             SceneObject coin = Sprite("Trash" + kind, "Coin", HouseTuning.Coin, 0.5f, PlaceholderShape.Circle);
-            coin.AddComponent<CircleCollider2D>().Radius = 0.3f;
+            CircleCollider2D coinTouch = coin.AddComponent<CircleCollider2D>();
+            coinTouch.Radius = 0.3f;
+            TrashTouchable(coin, coinTouch);
             return coin;
         }
 
         SceneObject trash = Sprite("Trash" + kind, "Trash", HouseTuning.Trash, 0.6f, PlaceholderShape.RoundedRectangle);
-        trash.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 0.6f);
+        BoxCollider2D touch = trash.AddComponent<BoxCollider2D>();
+        touch.Size = new Vector2(0.6f, 0.6f);
+        TrashTouchable(trash, touch);
         return trash;
+    }
+
+    private static Touchable TrashTouchable(SceneObject piece, Collider2D touch)
+    {
+        Touchable touchable = piece.AddComponent<Touchable>();
+        touchable.type = TouchableTypes.Trash;
+        touchable.myCollider = touch;
+        return touchable;
+    }
+
+    // A root whose first child is the coin: body, sphere, reward and its pick-up record (one coin, type 3).
+    private static SceneObject BuildFloorCoin()
+    {
+        SceneObject root = SceneObject.CreateDetached("FloorCoin");
+        var coin = new SceneObject("Coin", root) { Layer = SceneNames.ItemsLayerIndex };
+        SpriteRenderer art = coin.AddComponent<SpriteRenderer>();
+        art.Sprite = PlaceholderArt.Create("Coin", HouseTuning.Coin, 40, 40, PlaceholderShape.Circle);
+        art.SortingLayerName = SceneNames.ObjectsSorting;
+        Rigidbody body = coin.AddComponent<Rigidbody>();
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        SphereCollider sphere = coin.AddComponent<SphereCollider>();
+        sphere.Radius = HouseTuning.FloorCoinRadius;
+        CircleCollider2D touch = coin.AddComponent<CircleCollider2D>();
+        touch.Radius = HouseTuning.FloorCoinRadius * 1.5f;
+        CoinReward reward = coin.AddComponent<CoinReward>();
+        reward.rb = body;
+        TrashTouchable(coin, touch).trashData = new TrashData(0f, 0f, HouseTuning.FloorCoinTrashIndex, 1);
+        return root;
+    }
+
+    // The sound controller's spatial one-shots: a source that removes its object once it has played.
+    private static SceneObject BuildSoundObject()
+    {
+        SceneObject sound = SceneObject.CreateDetached("Sound");
+        AudioSource source = sound.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        sound.AddComponent<SoundSource>().source = source;
+        return sound;
     }
 
     private static SceneObject Effect(string name, string label, Color color)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using PetHouse.Game.House;
 
 namespace SceneData.House;
 
@@ -30,7 +31,66 @@ public static class HouseTuning
 
     /// <summary>The number of trash kinds; the fourth template (index 3) is the floor coin.</summary>
     public const int TrashKinds = 6;
-    public const int FloorCoinTrashIndex = 3;
+    public const byte FloorCoinTrashIndex = 3;
+    public const float FloorCoinRadius = 0.2f;
+
+    // Item bar, in layout pixels from the bottom centre.
+    public static readonly Vector2 BarItemSize = new(120f, 120f);
+    public static readonly Vector2 FoodBoxSlot = new(-180f, 80f);
+    public static readonly Vector2 MilkBottleSlot = new(0f, 80f);
+    public static readonly Vector2 SpeakerSlot = new(180f, 80f);
+    public const float MilkBottleFirstDelay = 4f;
+
+    // Shop: eighteen slots in three rows of six.
+    public const int ShopColumns = 6;
+    public const float ShopFirstX = 160f;
+    public const float ShopFirstY = -130f;
+    public const float ShopStepX = 190f;
+    public const float ShopStepY = 200f;
+
+    /// <summary>Coin prices of the eggs sold for coins; the cat is the free first egg and has no slot to buy.</summary>
+    public static readonly IReadOnlyDictionary<ShopItem, int> EggPrices = new Dictionary<ShopItem, int>
+    {
+        [ShopItem.Puppy] = 10,
+        [ShopItem.Cow] = 20,
+        [ShopItem.Elephant] = 30,
+        [ShopItem.Horse] = 40,
+        [ShopItem.Bunny] = 50,
+        [ShopItem.Panda] = 60,
+        [ShopItem.Bear] = 80,
+        [ShopItem.Boar] = 100,
+    };
+
+    /// <summary>The shop operation that claims a slot without coins, or none.</summary>
+    public static string? ClaimOperation(ShopItem item) => item switch
+    {
+        ShopItem.Deer => nameof(ShopController.ClaimDeer),
+        ShopItem.Zebra => nameof(ShopController.ClaimZebra),
+        ShopItem.Sheep => nameof(ShopController.ClaimSheep),
+        ShopItem.Unicorn => nameof(ShopController.ClaimUnicorn),
+        ShopItem.Dragon => nameof(ShopController.ClaimDragon),
+        ShopItem.Unicat => nameof(ShopController.ClaimUniCat),
+        _ => null,
+    };
+
+    /// <summary>The pet kind a shop slot sells.</summary>
+    public static AnimalTypes KindOf(ShopItem item) => Enum.Parse<AnimalTypes>(item.ToString(), ignoreCase: true);
+
+    /// <summary>The games list: each game, the grown kind that unlocks it, and the house operation that starts it.</summary>
+    public static readonly (GamesList Game, AnimalTypes Unlock, string Play)[] Games =
+    [
+        (GamesList.Jumper, AnimalTypes.cat, nameof(World.PlayJumperV2)),
+        (GamesList.Drawing, AnimalTypes.puppy, nameof(World.PlayDrawing)),
+        (GamesList.Basketball, AnimalTypes.cow, nameof(World.PlayBasketball)),
+        (GamesList.Postcard, AnimalTypes.elephant, nameof(World.PlayPostcard)),
+        (GamesList.Football, AnimalTypes.horse, nameof(World.PlayFootball)),
+    ];
+
+    // Care stations on the floor.
+    public static readonly Vector3 BedPosition = new(-6f, 0.3f, 2.5f);
+    public static readonly Vector3 ToiletPosition = new(6f, 0.5f, 2.5f);
+    public static readonly Vector3 ToiletWaitPoint = new(4.8f, 0f, 2.5f);
+    public static readonly Vector3 BathPosition = new(10f, 0.4f, 2.5f);
 
     public static readonly Color Wall = new(0.98f, 0.93f, 0.80f);
     public static readonly Color Floor = new(0.76f, 0.58f, 0.40f);
@@ -41,4 +101,10 @@ public static class HouseTuning
     public static readonly Color Coin = new(1.00f, 0.84f, 0.10f);
     public static readonly Color Gift = new(0.90f, 0.25f, 0.35f);
     public static readonly Color Trash = new(0.55f, 0.50f, 0.40f);
+    public static readonly Color Food = new(0.95f, 0.55f, 0.20f);
+    public static readonly Color Milk = new(0.95f, 0.95f, 1.00f);
+    public static readonly Color ShopBack = new(0.20f, 0.45f, 0.70f, 0.95f);
+    public static readonly Color Popup = new(1.00f, 0.95f, 0.75f);
+    public static readonly Color Bed = new(0.55f, 0.45f, 0.85f);
+    public static readonly Color Toilet = new(0.85f, 0.90f, 0.95f);
 }

@@ -65,6 +65,7 @@ public static class LaunchScene
         launch.HealthText = Ui.Label(health, "Playing with care keeps the fun healthy.", 18, Color.Black);
         RectTransform copyright = Ui.Rect("CopyRightText", canvasObject, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(1200f, 24f));
         launch.CopyRightText = Ui.Label(copyright, string.Empty, 14, Color.Black);
+        canvasObject.AddComponent<LoadingTextStarter>().screen = launch;
     }
 
     private static (SceneObject Panel, Slider Bar, Graphic Figure, Text Loading) Panel(SceneObject canvas, string language, string title)

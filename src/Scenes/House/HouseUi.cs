@@ -1,0 +1,195 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.UI;
+using PetHouse.Game.House;
+using PetHouse.Game.Infrastructure;
+using Button = Engine.UI.Button;
+using PetHouse.Game.Toys;
+using SceneData.Art;
+using SceneData.Content;
+
+namespace SceneData.House;
+
+/// <summary>
+/// The house's in-game UI beyond the coin bar: the item bar (food box, milk bottle, speaker), the
+/// shop and games buttons and windows, the music and sound switches, and the popup templates.
+/// </summary>
+public static class HouseUi
+{
+    public const string ItemBarName = "ItemBar";
+    public const string FoodBoxName = "FoodBox";
+    public const string MilkBottleName = "MilkBottle";
+    public const string SpeakerName = "Speaker";
+    public const string ShopButtonName = "ShopButton";
+    public const string ShopName = "Shop";
+    public const string ShopCloseName = "ShopClose";
+    public const string GamesListName = "GamesList";
+    public const string MusicToggleName = "MusicToggle";
+    public const string SoundToggleName = "SoundToggle";
+    public const string MusicGroup = "Music";
+    public const string EffectsGroup = "SFX";
+
+    /// <summary>The price button of a shop slot, named after its slot.</summary>
+    public static string PriceButtonName(ShopItem item) => "Buy" + item;
+
+    public static void Build(World world, SceneObject canvas, SceneObject gameUi)
+    {
+        BuildItemBar(world, gameUi);
+        BuildSwitches(world, gameUi);
+        BuildShop(world, canvas, gameUi);
+        BuildGamesList(world, canvas);
+        world.prefabsPopup = PopupTemplates.LoadAll();
+    }
+
+    private static void BuildItemBar(World world, SceneObject gameUi)
+    {
+        SceneObject bar = Ui.Rect(ItemBarName, gameUi, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(SceneNames.LayoutWidth, 0f)).SceneObject;
+
+        ItemFoodBox food = BarItem<ItemFoodBox>(bar, FoodBoxName, HouseTuning.FoodBoxSlot, HouseTuning.Food, "Food");
+        food.TagFilter = SceneNames.AnimalTag;
+        world.uiFoodBox = food;
+        world.uiFoodBoxObject = food.SceneObject;
+
+        ItemMilkBottle milk = BarItem<ItemMilkBottle>(bar, MilkBottleName, HouseTuning.MilkBottleSlot, HouseTuning.Milk, "Milk");
+        milk.image = milk.img;
+        milk.TagFilter = SceneNames.AnimalBabyTag;
+        milk.delay = HouseTuning.MilkBottleFirstDelay;
+        world.uiMilkBottle = milk;
+
+        BarItem<ItemSpeaker>(bar, SpeakerName, HouseTuning.SpeakerSlot, HouseTuning.Button, "Music");
+    }
+
+    private static T BarItem<T>(SceneObject bar, string name, Vector2 slot, Color color, string label) where T : ItemBehaviour, new()
+    {
+        RectTransform rect = Ui.Rect(name, bar, new Vector2(0.5f, 0f), slot, HouseTuning.BarItemSize);
+        Image picture = Ui.Picture(rect, color, label);
+        T item = rect.SceneObject.AddComponent<T>();
+        item.img = picture;
+        Touchable touchable = rect.SceneObject.AddComponent<Touchable>();
+        touchable.type = TouchableTypes.Item;
+        touchable.itemBehaviour = item;
+        return item;
+    }
+
+    private static void BuildSwitches(World world, SceneObject gameUi)
+    {
+        world.toggleMusic = Switch(gameUi, MusicToggleName, new Vector2(-260f, -60f), "Music");
+        world.toggleSFX = Switch(gameUi, SoundToggleName, new Vector2(-370f, -60f), "Sound");
+        var mixer = new AudioMixer("HouseMixer");
+        mixer.AddGroup(MusicGroup, "MusicVolume");
+        mixer.AddGroup(EffectsGroup, "SFXVolume");
+        world.mixer = mixer;
+    }
+
+    private static Toggle Switch(SceneObject parent, string name, Vector2 position, string label)
+    {
+        RectTransform rect = Ui.Rect(name, parent, new Vector2(1f, 1f), position, new Vector2(90f, 90f));
+        Image back = Ui.Picture(rect, HouseTuning.Button, label);
+        RectTransform tick = Ui.Rect("On", rect.SceneObject, new Vector2(1f, 0f), new Vector2(-14f, 14f), new Vector2(24f, 24f));
+        Image mark = Ui.Picture(tick, HouseTuning.Play);
+        mark.RaycastTarget = false;
+        Toggle toggle = rect.SceneObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = back;
+        toggle.Graphic = mark;
+        toggle.IsOn = true;
+        return toggle;
+    }
+
+    private static void BuildShop(World world, SceneObject canvas, SceneObject gameUi)
+    {
+        Button open = Ui.Button(ShopButtonName, gameUi, new Vector2(0f, 1f), new Vector2(320f, -50f), new Vector2(130f, 80f), HouseTuning.Coin, "Shop", () => { });
+        world.uiShopButton = open.SceneObject;
+
+        RectTransform window = Ui.Filling(ShopName, canvas);
+        Ui.Picture(window, HouseTuning.ShopBack);
+        PopupController popup = window.SceneObject.AddComponent<PopupController>();
+        popup.popupType = Popups.Shop;
+        ShopController shop = window.SceneObject.AddComponent<ShopController>();
+        open.OnClick.AddPersistentListener(world, nameof(World.Shop));
+
+        RectTransform row = Ui.Rect("Slots", window.SceneObject, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        ShopItemData[] slots = Enum.GetValues<ShopItem>().Select(item => Slot(row.SceneObject, shop, item)).ToArray();
+        Button close = Ui.Button(ShopCloseName, window.SceneObject, new Vector2(1f, 1f), new Vector2(-70f, -60f), new Vector2(100f, 80f), HouseTuning.Button, "Close", () => { });
+        close.OnClick.AddPersistentListener(world, nameof(World.ShopClose));
+
+        window.SceneObject.SetActive(false);
+        world.uiShop = window.SceneObject;
+        world.shopItems = slots;
+        world.shopController = shop;
+    }
+
+    // A slot: a frame holding the picture (named after the pet kind), then the price button with its label and coin.
+    private static ShopItemData Slot(SceneObject row, ShopController shop, ShopItem item)
+    {
+        int index = (int)item;
+        AnimalTypes kind = HouseTuning.KindOf(item);
+        var position = new Vector2(HouseTuning.ShopFirstX + index % HouseTuning.ShopColumns * HouseTuning.ShopStepX,
+            HouseTuning.ShopFirstY - index / HouseTuning.ShopColumns * HouseTuning.ShopStepY);
+        SceneObject slot = Ui.Rect("Slot" + item, row, new Vector2(0f, 1f), position, new Vector2(150f, 190f)).SceneObject;
+        SceneObject frame = Ui.Rect("Frame", slot, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(120f, 120f)).SceneObject;
+        Color colour = KindColours.Of(kind);
+        Image picture = Ui.Picture(Ui.Rect(kind.ToString(), frame, new Vector2(0.5f), Vector2.Zero, new Vector2(60f, 60f)), colour, kind.ToString());
+        picture.RaycastTarget = false;
+
+        bool buyable = HouseTuning.EggPrices.TryGetValue(item, out int price);
+        string? claim = HouseTuning.ClaimOperation(item);
+        string? buy = buyable ? "Buy" + item : null;
+        RectTransform priceRect = Ui.Rect(PriceButtonName(item), slot, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(130f, 50f));
+        Ui.Picture(priceRect, HouseTuning.Play);
+        Ui.Label(Ui.Rect("Price", priceRect.SceneObject, new Vector2(0.5f), new Vector2(-15f, 0f), new Vector2(80f, 44f)), claim is null ? "0" : "Free", 28, Color.White);
+        Ui.Picture(Ui.Rect("Coin", priceRect.SceneObject, new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(30f, 30f)), HouseTuning.Coin).RaycastTarget = false;
+        if ((buy ?? claim) is { } operation)
+        {
+            priceRect.SceneObject.AddComponent<Button>().OnClick.AddPersistentListener(shop, operation);
+        }
+
+        return new ShopItemData
+        {
+            name = item.ToString(),
+            price = price,
+            uiGO = slot,
+            canPurchase = buyable || claim is not null,
+            egg = PlaceholderArt.Create(kind + "Egg", HouseTuning.Egg, 60, 76, PlaceholderShape.Circle),
+            grownUp = picture.Sprite,
+            spawnData = new SpawnData { name = item.ToString(), spawnType = SpawnType.Animal, animalType = kind },
+        };
+    }
+
+    private static void BuildGamesList(World world, SceneObject canvas)
+    {
+        Button open = world.uiGames!.GetComponent<Button>()!;
+        open.OnClick.AddPersistentListener(world, nameof(World.GamesOpen));
+
+        RectTransform window = Ui.Filling(GamesListName, canvas);
+        Ui.Picture(window, HouseTuning.ShopBack);
+        window.SceneObject.AddComponent<PopupController>().popupType = Popups.Games;
+        GamesManager manager = window.SceneObject.AddComponent<GamesManager>();
+        var entries = new List<LockedGames>();
+        int i = 0;
+        foreach ((GamesList game, AnimalTypes unlock, string play) in HouseTuning.Games)
+        {
+            RectTransform rect = Ui.Centred(game.ToString(), window.SceneObject, new Vector2(-400f + i * 200f, 0f), new Vector2(170f, 170f));
+            Image background = Ui.Picture(rect, HouseTuning.Button, game.ToString());
+            Button button = rect.SceneObject.AddComponent<Button>();
+            GameListGame entry = rect.SceneObject.AddComponent<GameListGame>();
+            entry.mainButton = button;
+            entry.backgroundImage = background;
+            entry.buttonFunction.AddPersistentListener(world, play);
+            SceneObject padlock = Ui.Rect("Lock", rect.SceneObject, new Vector2(1f, 1f), new Vector2(-25f, -25f), new Vector2(44f, 44f)).SceneObject;
+            Ui.Picture(padlock.GetComponent<RectTransform>()!, Color.Gray, "Lock").RaycastTarget = false;
+            entry.gameLock = padlock;
+            entries.Add(new LockedGames { game = game, lockItem = unlock, displayObject = rect.SceneObject, displaySprite = background.Sprite });
+            i++;
+        }
+
+        manager.lockData = [.. entries];
+        Button close = Ui.Button("GamesClose", window.SceneObject, new Vector2(1f, 1f), new Vector2(-70f, -60f), new Vector2(100f, 80f), HouseTuning.Button, "Close", () => { });
+        close.OnClick.AddPersistentListener(world, nameof(World.GamesClose));
+        window.SceneObject.SetActive(false);
+        world.uiGamesList = window.SceneObject;
+        world.gamesManager = manager;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.UI;
+using PetHouse.Game.House;
+using SceneData.Art;
+
+namespace SceneData.House;
+
+/// <summary>
+/// The windows the house creates by kind number ("Prefabs/Popup" + number): a panel whose first
+/// grandchild is its label, its main and close buttons, and two hidden double-reward badges as
+/// children 3 and 4.
+/// </summary>
+public static class PopupTemplates
+{
+    public const string Folder = HouseTemplates.Folder + "Popup";
+
+    /// <summary>The kinds that are created from a template; the shop and games list are windows of the scene.</summary>
+    public static readonly Popups[] Kinds =
+    [
+        Popups.MatchingMachine, Popups.AdToSkipMatching, Popups.AdSkipEggHatching, Popups.BonusCoins,
+        Popups.WatchAdGetCoins, Popups.PrivacyPolicy, Popups.Win, Popups.Lose, Popups.WatchAdToContinue,
+        Popups.ChristmasTree, Popups.AdventCalendar,
+    ];
+
+    public static IEnumerable<string> Paths => Kinds.Select(PathOf);
+
+    public static string PathOf(Popups kind) => Folder + ((int)kind).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static void Register()
+    {
+        foreach (Popups kind in Kinds)
+        {
+            PackedResources.Register(PathOf(kind), () => Build(kind));
+        }
+    }
+
+    /// <summary>The template table indexed by kind number; kinds without a template stay empty.</summary>
+    public static SceneObject?[] LoadAll()
+    {
+        var table = new SceneObject?[(int)Kinds.Max() + 1];
+        foreach (Popups kind in Kinds)
+        {
+            table[(int)kind] = PackedResources.Load<SceneObject>(PathOf(kind));
+        }
+
+        return table;
+    }
+
+    private static SceneObject Build(Popups kind)
+    {
+        var rect = new RectTransform();
+        SceneObject root = SceneObject.CreateDetached("Popup" + kind, rect);
+        rect.AnchorMin = new Vector2(0.5f);
+        rect.AnchorMax = new Vector2(0.5f);
+        rect.SizeDelta = new Vector2(640f, 420f);
+        Ui.Picture(rect, HouseTuning.Popup);
+        PopupController popup = root.AddComponent<PopupController>();
+        popup.popupType = kind;
+
+        RectTransform panel = Ui.Centred("Panel", root, new Vector2(0f, 60f), new Vector2(560f, 160f));
+        Ui.Label(Ui.Filling("Label", panel.SceneObject), Title(kind), 34, Color.Black);
+
+        Button main = Ui.Button("MainButton", root, new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(240f, 90f), HouseTuning.Play, "OK", () => { });
+        main.OnClick.AddPersistentListener(popup, nameof(PopupController.ButtonPress));
+        Button close = Ui.Button("CloseButton", root, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(70f, 70f), HouseTuning.Button, "X", () => { });
+        close.OnClick.AddPersistentListener(popup, nameof(PopupController.Close));
+
+        for (int i = 0; i < 2; i++)
+        {
+            RectTransform badge = Ui.Rect("Double" + i, root, new Vector2(0f, 1f), new Vector2(60f + i * 70f, -40f), new Vector2(60f, 60f));
+            Ui.Picture(badge, HouseTuning.Coin, "x2").RaycastTarget = false;
+            badge.SceneObject.SetActive(false);
+        }
+
+        return root;
+    }
+
+    private static string Title(Popups kind) => kind switch
+    {
+        Popups.WatchAdGetCoins => "Watch a video for coins",
+        Popups.AdSkipEggHatching => "Hatch sooner",
+        Popups.AdToSkipMatching => "Breed sooner",
+        Popups.BonusCoins => "10",
+        Popups.PrivacyPolicy => "Privacy policy",
+        _ => kind.ToString(),
+    };
+}
