@@ -108,11 +108,9 @@ public static class HouseTemplates
         baby.sleepTime = HouseTuning.NewbornSleepSeconds;
         baby.eggPuff = PackedResources.Load<SceneObject>(EggPuff);
         baby.tapHint = hint;
-        EggTouch forward = egg.AddComponent<EggTouch>();
-        forward.baby = baby;
         Touchable touchable = egg.AddComponent<Touchable>();
         touchable.type = TouchableTypes.AnimalBaby;
-        touchable.animalBabyBehaviour = forward;
+        touchable.animalBabyBehaviour = baby;
         touchable.myCollider = touch;
         return egg;
     }
@@ -165,11 +163,9 @@ public static class HouseTemplates
         bubble.animal = behaviour;
         behaviour.animalAI = pet.AddComponent<AnimalAI>();
         behaviour.touchableCollider = touch;
-        PetTouchReceiver forward = pet.AddComponent<PetTouchReceiver>();
-        forward.pet = behaviour;
         Touchable touchable = pet.AddComponent<Touchable>();
         touchable.type = TouchableTypes.Animal;
-        touchable.animalBehaviour = forward;
+        touchable.animalBehaviour = behaviour;
         touchable.myCollider = touch;
         return pet;
     }

@@ -6,6 +6,7 @@ using Engine.Logging;
 using Engine.Rendering;
 using Engine.Skeletal;
 using Engine.Timing;
+using PetHouse.Game.Infrastructure;
 using PetHouse.Services;
 using Quoxabee;
 
@@ -16,7 +17,7 @@ namespace PetHouse.Game.House;
 /// may grow, and is then replaced by an adult pet; every step is saved under the pet's serial
 /// number so the stage resumes after a restart.
 /// </summary>
-public class AnimalBabyBehaviour : Behaviour
+public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
 {
     /// <summary>Seconds of countdown by serial number; later numbers take the house's default.</summary>
     public static readonly int[] HatchSeconds =
@@ -320,6 +321,9 @@ public class AnimalBabyBehaviour : Behaviour
             UpdateEgg();
         }
     }
+
+    /// <summary>A routed touch: the egg or newborn only wants to know it was touched.</summary>
+    public void OnTouch(QuoxaTouch touch) => OnTouch();
 
     public virtual void OnTouch()
     {
