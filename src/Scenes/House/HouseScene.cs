@@ -183,8 +183,14 @@ public static class HouseScene
         SceneObject gameUi = Ui.Filling(GameUiName, root).SceneObject;
         world._uiContainer = gameUi;
         RectTransform barRect = Ui.Rect(CoinsBarName, gameUi, new Vector2(0f, 1f), new Vector2(130f, -50f), new Vector2(220f, 70f));
-        Ui.Picture(barRect, HouseTuning.Coin, "Coins");
+        Image barPicture = Ui.Picture(barRect, HouseTuning.Coin, "Coins");
         CoinsBar coins = barRect.SceneObject.AddComponent<CoinsBar>();
+
+        // Too few coins: the bar flashes red and pulses.
+        coins.lerpColor = barRect.SceneObject.AddComponent<LerpColor>();
+        coins.lerpColor.image = barPicture;
+        coins.lerpColor.startColor = barPicture.Color;
+        coins.lerpScale = barRect.SceneObject.AddComponent<LerpScale>();
         coins.text = Ui.Label(Ui.Rect("Text", barRect.SceneObject, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(120f, 60f)), "0", 34, Color.Black);
         world._coinsBar = coins;
         Touchable coinsTouch = barRect.SceneObject.AddComponent<Touchable>();

@@ -103,10 +103,23 @@ public class CoinsBar : Behaviour
         SavedData.SetInt("Coins", value);
     }
 
+    /// <summary>The bar's colour flash and scale pulse (scene data).</summary>
+    public PetHouse.Game.Infrastructure.LerpColor? lerpColor;
+    public PetHouse.Game.Infrastructure.LerpScale? lerpScale;
+
     public void CoinsNotEnough()
     {
-        Vector3 baseScale = Transform.LocalScale;
-        Transform.TweenLocalScale(baseScale * 1.2f, 0.1f).SetLoops(2, LoopType.Yoyo);
+        lerpColor ??= GetComponent<PetHouse.Game.Infrastructure.LerpColor>();
+        lerpScale ??= GetComponent<PetHouse.Game.Infrastructure.LerpScale>();
+        if (lerpColor != null)
+        {
+            lerpColor!.StartLerp();
+        }
+
+        if (lerpScale != null)
+        {
+            lerpScale!.StartLerp();
+        }
     }
 
     public bool IsDoubleReward()

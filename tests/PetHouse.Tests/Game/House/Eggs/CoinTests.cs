@@ -30,6 +30,26 @@ public sealed class CoinTests
     }
 
     [Fact]
+    public void TooFewCoinsFlashAndPulseTheBar()
+    {
+        using var run = new HouseRun();
+        run.LoadHouse();
+        var image = run.Bar.SceneObject.AddComponent<Engine.UI.Image>();
+        var flash = run.Bar.SceneObject.AddComponent<PetHouse.Game.Infrastructure.LerpColor>();
+        flash.image = image;
+        run.Bar.SceneObject.AddComponent<PetHouse.Game.Infrastructure.LerpScale>();
+        Vector3 scale = run.Bar.Transform.LocalScale;
+
+        run.Bar.CoinsNotEnough();
+        run.Harness.StepSeconds(0.1f);
+
+        Assert.NotEqual(scale, run.Bar.Transform.LocalScale);
+        Assert.NotEqual(Engine.Rendering.Color.White, image.Color);
+        run.Harness.StepSeconds(2f);
+        Assert.Equal(scale.X, run.Bar.Transform.LocalScale.X, 2);
+    }
+
+    [Fact]
     public void CoinsStillFlyingWhenTheSceneIsLeftAreKept()
     {
         using var run = new HouseRun();
