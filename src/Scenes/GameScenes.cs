@@ -16,6 +16,7 @@ public static class GameScenes
         PackedContent.Register();
         HouseTemplates.Register();
         HouseToys.Register();
+        HouseNpc.Register();
         PopupTemplates.Register();
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);

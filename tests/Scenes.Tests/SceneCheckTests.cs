@@ -65,10 +65,38 @@ public sealed class SceneCheckTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void TheCharactersGiftBoxOpensToATappableCharacter()
+    {
+        using var game = new GameRun();
+        Quoxabee.SavedData.Init();
+        Quoxabee.SavedData.SetInt("Item_VorlixBox_showed", 1);
+        World.inGame = true;
+        game.Harness.LoadScene(HouseScene.Name);
+        game.StepSeconds(3f);
+
+        World world = World.instance!;
+        SceneObject box = world.VorlixBox!;
+        Assert.True(box.ActiveInHierarchy);
+        SceneObject npc = world.npc!;
+        Assert.False(npc.ActiveSelf);
+        game.TapWorld(box.Transform.Position);
+        game.Step(2);
+        Assert.Equal(1, Quoxabee.SavedData.GetInt("Item_VorlixBox_claimed", 0));
+        Assert.True(npc.ActiveInHierarchy);
+
+        // Once its touch is on, the house camera's 2D raycaster finds the character under a finger.
+        world.EnabledWumbiTouch();
+        var raycaster = Engine.Cameras.Camera.Main!.GetComponent<Engine.UI.Physics2DRaycaster>()!;
+        System.Numerics.Vector2 at = GameRun.ScreenOf(npc.Transform.Position + new System.Numerics.Vector3(0f, 0.9f, 0f));
+        Assert.Same(npc, raycaster.Raycast(at));
+        Assert.Empty(game.Problems.Select(p => p.Text));
+    }
+
+    [Fact]
     public void EveryTemplateSoundAndTextLoads()
     {
         using var game = new GameRun();
-        Assert.All(HouseTemplates.Paths.Append(HouseToys.MachineTemplate), path => Assert.NotNull(PackedResources.Load<SceneObject>(path)));
+        Assert.All(HouseTemplates.Paths.Append(HouseToys.MachineTemplate).Concat(HouseNpc.Paths), path => Assert.NotNull(PackedResources.Load<SceneObject>(path)));
         Assert.All(PackedContent.Sounds, s => Assert.Equal(s.Seconds, PackedResources.Load<Engine.Audio.AudioClip>(PackedContent.AudioFolder + s.Name)!.Length));
         Assert.All(PackedContent.PetClips(), Assert.NotNull);
         Assert.NotNull(PackedResources.Load<Engine.Rendering.Font>(PetHouse.Framework.I18N.BoldFontPath));

@@ -78,6 +78,7 @@ public static class HouseScene
 
         HouseStations.Build(world, world.gameParent);
         HouseToys.Build(world, world.gameParent);
+        HouseNpc.Build(world, world.gameParent, camera);
 
         var spawner = new SceneObject("CoinSpawner").AddComponent<CoinSpawner>();
         spawner.coinPrefab = HouseTemplates.Load(HouseTemplates.FloorCoin);

@@ -100,6 +100,13 @@ public static class HouseTuning
     public const float MachineWorkingSeconds = 2f;
     public const float MachineCooldownSeconds = 2f;
 
+    // The house character stands at the back left; its gift box waits in front of it.
+    public static readonly Vector3 NpcPosition = new(-8f, 0.5f, 0f);
+    public static readonly Vector3 NpcGiftPosition = new(-7.5f, 0.3f, 1f);
+    public const float NpcTopLimit = 3f;
+    public const float NpcBottomLimit = -1f;
+
+    public static readonly Color Npc = new(0.95f, 0.60f, 0.80f);
     public static readonly Color Machine = new(0.60f, 0.65f, 0.75f);
     public static readonly Color Bath = new(0.55f, 0.80f, 0.95f);
     public static readonly Color Wall = new(0.98f, 0.93f, 0.80f);
