@@ -40,8 +40,20 @@ public sealed class PlayTests
         // The shop opens; the puppy egg is bought for its price.
         await browser.ClickScreen(await run.OnEngine(() => ScreenCentre(Rect(HouseUi.ShopButtonName))));
         Assert.True(await run.WaitOnEngine(() => SceneObject.Find(HouseUi.ShopName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(5)));
-        await browser.Page.WaitForTimeoutAsync(1000);
+        // The window pops in and lays out its slots: wait until the button stays put.
         Vector2 buy = await run.OnEngine(() => PointOver(HouseUi.PriceButtonName(ShopItem.Puppy)));
+        for (int i = 0; i < 50; i++)
+        {
+            await browser.Page.WaitForTimeoutAsync(200);
+            Vector2 again = await run.OnEngine(() => PointOver(HouseUi.PriceButtonName(ShopItem.Puppy)));
+            if (again == buy && i > 2)
+            {
+                break;
+            }
+
+            buy = again;
+        }
+
         await browser.Screenshot("shop.png");
         await browser.ClickScreen(buy);
 
