@@ -214,7 +214,8 @@ internal sealed class Lifecycle
     // so a frame of many components pays for neither a delegate nor a try per component.
     private static void RunPhase(BehaviourList list, FramePhase phase)
     {
-        int count = list.Count;
+        ReadOnlySpan<Behaviour> items = list.AsSpan();
+        int count = items.Length;
         int i = 0;
         while (i < count)
         {
@@ -222,7 +223,7 @@ internal sealed class Lifecycle
             {
                 for (; i < count; i++)
                 {
-                    Behaviour b = list[i];
+                    Behaviour b = items[i];
                     if (!b.IsActiveAndEnabled)
                     {
                         continue;
@@ -244,7 +245,7 @@ internal sealed class Lifecycle
             }
             catch (Exception e)
             {
-                Behaviour b = list[i];
+                Behaviour b = items[i];
                 Log.Exception(e, b);
                 Log.Error($"{phase} of {b.GetType().Name} on '{b.SceneObject.Name}' failed: {e.Message}", b);
                 i++;
