@@ -31,7 +31,13 @@ internal static class TextureSampler
         int xb = Wrap(x0 + 1, w, mode);
         int ya = Wrap(y0, h, mode) * w;
         int yb = Wrap(y0 + 1, h, mode) * w;
-        return Mix(p[ya + xa], p[ya + xb], p[yb + xa], p[yb + xb], tx, ty);
+        Color32 c00 = p[ya + xa];
+        Color32 c10 = p[ya + xb];
+        Color32 c01 = p[yb + xa];
+        Color32 c11 = p[yb + xb];
+
+        // Four equal texels blend to themselves at any weights.
+        return c00 == c10 && c00 == c01 && c00 == c11 ? c00 : Mix(c00, c10, c01, c11, tx, ty);
     }
 
     /// <summary>The blend of four texels (bottom left, bottom right, top left, top right) at weights tx, ty.</summary>
