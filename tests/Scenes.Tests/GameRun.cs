@@ -51,8 +51,8 @@ internal sealed class GameRun : IDisposable
 
     /// <summary>
     /// Warnings and errors logged so far, less the lines that are not about the scene data: the
-    /// A/B-test switch and version lines the publisher's services always log, and the server clock
-    /// that the offline analytics cannot reach.
+    /// A/B-test switch and version lines the publisher's services always log, the house character's
+    /// trace lines, and the server clock that the offline analytics cannot reach.
     /// </summary>
     public IEnumerable<LogEntry> Problems => Harness.LogEntries.Where(e => e.Level >= LogLevel.Warning && !Unrelated(e.Text));
 
@@ -105,6 +105,8 @@ internal sealed class GameRun : IDisposable
         || text.StartsWith("Top------->>", StringComparison.Ordinal)
         || text.StartsWith("Bottom------->>", StringComparison.Ordinal)
         || text.StartsWith("Current Application version", StringComparison.Ordinal)
+        || text == "==========="
+        || text.StartsWith("Init Vorlix", StringComparison.Ordinal)
         || text.StartsWith("Failed To Get Server Time", StringComparison.Ordinal)
         || text.StartsWith("KS Get Method Error", StringComparison.Ordinal);
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
 using PetHouse.Game.House;
+using PetHouse.Game.Toys;
 using Quoxabee;
 using SceneData.House;
 using Xunit;
@@ -17,6 +18,11 @@ public sealed class TypicalRequestTests
     public void NewInstallReachesTheMenuPlaysAndGetsTheFreeCatEgg()
     {
         using var game = new GameRun();
+
+        // The coins for the shop later on, as a store carried over from an earlier install would hold them.
+        SavedData.Init();
+        SavedData.SetInt("Coins", StartCoins);
+        SavedData.Save();
         game.Launch();
 
         // The launch screen's label cycles "Loading" with zero to three dots.
@@ -135,5 +141,86 @@ public sealed class TypicalRequestTests
         Assert.True(needs.foodMeter < food, "food stayed at " + food);
         Assert.True(needs.sleepMeter < sleep, "sleep stayed at " + sleep);
         Assert.Empty(game.Problems.Select(p => p.Text));
+
+        // Sleepy after an hour of play: the needs send it to the bed, where it sleeps.
+        BedBehaviour bed = World.instance.bedBehaviours.OfType<BedBehaviour>().Single();
+        Assert.True(game.Harness.StepUntil(() => needs.sleepMeter <= 0f || cat.state == AnimalState.InBed, (int)(2 * 3600 / LongFrame), LongFrame));
+        Assert.True(game.StepUntil(() => cat.state == AnimalState.InBed, 60f), "sleepy pet at " + cat.Transform.Position + " never got to bed");
+        Assert.Same(cat, bed.animals[0]);
+        float asleep = needs.sleepMeter;
+        Assert.True(game.StepUntil(() => cat.state != AnimalState.InBed, BedBehaviour.SleepSeconds(1) + 5f));
+        Assert.True(needs.sleepMeter > asleep, "sleep did not come back");
+        AssertSaved(game, BedBehaviour.ActiveKey(0, bed.bedType), BedBehaviour.WakeKey(0, bed.bedType), "catSleepValue");
+
+        // Full, it goes to the toilet when its turn comes.
+        var toilet = SceneObject.Find(HouseStations.ToiletName)!.GetComponent<ToyToilet>()!;
+        Assert.True(game.StepUntil(() => toilet.animal == cat, 600f), "the pet never went to the toilet");
+        Assert.True(game.StepUntil(() => toilet.animal == null && toilet.status == ToiletStatus.Ready, 60f));
+        AssertSaved(game, "catHungerValue", "catSleepValue");
+
+        // A second egg from the shop, paid in coins.
+        int coinsBefore = SavedData.GetInt("Coins", 0);
+        game.Tap(GameRun.ScreenCentre(SceneObject.Find(HouseUi.ShopButtonName)!.GetComponent<RectTransform>()!));
+        Assert.True(game.StepUntil(() => World.instance.uiShop!.ActiveInHierarchy, 2f));
+        game.StepSeconds(1f);
+        game.Tap(GameRun.ScreenCentre(SceneObject.Find(HouseUi.PriceButtonName(ShopItem.Puppy))!.GetComponent<RectTransform>()!));
+        Assert.True(game.StepUntil(() => World.instance.babyAnimals.Count == 1, 3f));
+        AnimalBabyBehaviour puppy = World.instance.babyAnimals[0];
+        Assert.Equal(AnimalTypes.puppy, puppy.animalData!.type);
+        Assert.True(game.StepUntil(() => SavedData.GetInt("Coins", 0) == coinsBefore - HouseTuning.EggPrices[ShopItem.Puppy], 3f));
+        Assert.Equal(1, SavedData.GetInt("ShopPuppy", 0));
+        game.StepSeconds(2f);
+        AssertSaved(game, "ShopPuppy", "Coins", "puppy");
+
+        // Quit, and come back two hours later.
+        Vector3 catAt = cat.Transform.Position;
+        Vector3 eggAt = puppy.Transform.Position;
+        float food2 = needs.foodMeter, sleep2 = needs.sleepMeter;
+        int trashBefore = World.instance.listTrash.list.Count;
+        game.Harness.Restart();
+        game.Harness.AdvanceClock(TimeSpan.FromHours(2));
+        game.Launch();
+        Assert.True(game.StepUntil(() => World.instance != null, 10f));
+        game.Step(2);
+        game.Tap(GameRun.ScreenCentre(SceneObject.Find(HouseScene.PlayButtonName)!.GetComponent<RectTransform>()!));
+        Assert.True(game.StepUntil(() => World.inGame && World.instance!.animals.Count == 1 && World.instance.babyAnimals.Count == 1, 5f));
+        game.StepSeconds(1f);
+        AnimalBehaviour catAgain = World.instance!.animals[0];
+        AnimalBabyBehaviour eggAgain = World.instance.babyAnimals[0];
+        Assert.Equal(AnimalTypes.cat, catAgain.animalData!.type);
+        Assert.Equal(AnimalTypes.puppy, eggAgain.animalData!.type);
+        // Across the room, that is: the pet's depth is drawn again at each launch.
+        Assert.Equal(catAt.X, catAgain.Transform.Position.X, 0.5f);
+        Assert.Equal(eggAt.X, eggAgain.Transform.Position.X, 0.1f);
+
+        // Two hours away take their share off both needs, and trash has piled up meanwhile, up to the cap
+        // (an hour of play has already left the pet's own droppings about).
+        float away = 120f / AnimalAI.OFFLINE_DECREASE_TIME;
+        Assert.Equal(MathF.Max(food2 - away, 0f), catAgain.animalAI!.foodMeter, 0.01f);
+        Assert.Equal(MathF.Max(sleep2 - away, 0f), catAgain.animalAI.sleepMeter, 0.01f);
+        Assert.Equal(Math.Max(trashBefore, World.TrashCap(1)), World.instance.listTrash.list.Count);
+        Assert.True(World.instance.listTrash.list.All(t => t.go != null && t.go.ActiveInHierarchy));
+        AssertSaved(game, "TrashList", "catHungerValue", "catSleepValue");
+        Assert.Empty(game.Problems.Select(p => p.Text));
+    }
+
+    private const int StartCoins = 25;
+
+    // Frames for the hour of play: long, but under the longest frame time the clock lets through.
+    private const float LongFrame = 0.25f;
+
+    // What the store holds for each key has reached the file within a second.
+    private static void AssertSaved(GameRun game, params string[] keys)
+    {
+        game.StepSeconds(1f);
+        string file = File.ReadAllText(Path.Combine(game.Harness.Folders.PersistentData, "saved_data.json"));
+        using var json = System.Text.Json.JsonDocument.Parse(file);
+        var saved = json.RootElement.GetProperty("pairs").EnumerateArray()
+            .ToDictionary(p => p.GetProperty("k").GetString()!, p => p.GetProperty("v").GetString());
+        foreach (string key in keys)
+        {
+            Assert.True(saved.TryGetValue(key, out string? value), key + " is not in the file");
+            Assert.Equal(SavedData.GetString(key, null), value);
+        }
     }
 }

@@ -126,6 +126,9 @@ public static class HouseTemplates
         SphereCollider sphere = pet.AddComponent<SphereCollider>();
         sphere.Radius = HouseTuning.PetRadius;
         sphere.Center = new Vector3(0f, HouseTuning.PetRadius, 0f);
+
+        // Walking pushes the body along the floor: no friction, so the drag alone sets the pace.
+        sphere.SharedMaterial = new PhysicMaterial("Pet") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
         CircleCollider2D touch = pet.AddComponent<CircleCollider2D>();
         touch.Radius = HouseTuning.PetRadius * 1.2f;
         touch.Offset = new Vector2(0f, HouseTuning.PetRadius);
@@ -153,6 +156,7 @@ public static class HouseTemplates
 
         AnimalBehaviour behaviour = pet.AddComponent<AnimalBehaviour>();
         behaviour.rb = rb;
+        behaviour.moveForce = HouseTuning.PetWalkForce;
         behaviour.myCollider = sphere;
         behaviour.coolDownTimer = cooldown;
         behaviour.source = source;

@@ -29,6 +29,9 @@ public static class HouseTuning
     public const float PetRadius = 0.6f;
     public const float PetMass = 1f;
 
+    /// <summary>The walking push; against the pet's floor drag of 5 it walks at 1.5 to 3 units a second.</summary>
+    public const float PetWalkForce = 7.5f;
+
     /// <summary>The number of trash kinds; the fourth template (index 3) is the floor coin.</summary>
     public const int TrashKinds = 6;
     public const byte FloorCoinTrashIndex = 3;

@@ -154,7 +154,7 @@ public static class HouseUi
             canPurchase = buyable || claim is not null,
             egg = PlaceholderArt.Create(kind + "Egg", HouseTuning.Egg, 60, 76, PlaceholderShape.Circle),
             grownUp = picture.Sprite,
-            spawnData = new SpawnData { name = item.ToString(), spawnType = SpawnType.Animal, animalType = kind },
+            spawnData = new SpawnData { name = item.ToString(), spawnType = SpawnType.Animal, animalType = kind, prefab = HouseTemplates.Load(HouseTemplates.Egg) },
         };
     }
 

@@ -436,6 +436,9 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
         if (world.prefabAnimal is { } template)
         {
             SceneObject created = SceneObject.Instantiate(template, at, Quaternion.Identity, world.gameParent?.Transform);
+
+            // Keeps its place like a pet restored at launch does, so the next launch puts it back where it was.
+            created.AddComponent<Saveable>().key = record.type.ToString();
             if (created.GetComponent<AnimalBehaviour>() is { } pet)
             {
                 pet.Init(record);

@@ -237,7 +237,8 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
 
     public void SetDestination(float x, float y, float z)
     {
-        if (state is AnimalState.InToy or AnimalState.Eating or AnimalState.InPod)
+        // A sleeping pet belongs to its bed until the bed lets it go: the toilet call can come before the needs notice the bed.
+        if (state is AnimalState.InToy or AnimalState.Eating or AnimalState.InPod or AnimalState.InBed)
         {
             return;
         }
