@@ -12,6 +12,7 @@ namespace PetHouse.Bench;
 /// same text to a temporary file flushed to disk, parse it back, and swap it in with a backup.
 /// </summary>
 [MemoryDiagnoser]
+[ShortRunJob]
 public class SaveStoreBench
 {
     private EngineHarness game = null!;

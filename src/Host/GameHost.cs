@@ -36,8 +36,16 @@ public sealed class GameHost : IAsyncDisposable
         Servers.StandInServers? servers = options.ServersPort > 0
             ? Servers.StandInServers.Start(new Servers.StandInOptions { Port = options.ServersPort })
             : null;
-        var loop = new GameLoop(options, boot);
         var hub = new FrameHub();
+
+        // The simulated device's full-screen ads show on the page as an overlay with a countdown.
+        void BootAndShowAds(EngineRuntime runtime)
+        {
+            boot(runtime);
+            Platform.Android.AndroidLayer.Current.FullScreenAdShown += (kind, seconds) => hub.PublishEvent(AdEvent(kind, seconds));
+        }
+
+        var loop = new GameLoop(options, BootAndShowAds);
         double lastSent = double.NegativeInfinity;
         var sinceStart = System.Diagnostics.Stopwatch.StartNew();
         loop.FrameCompleted += runtime =>
@@ -72,6 +80,13 @@ public sealed class GameHost : IAsyncDisposable
 
         return new GameHost(loop, servers, page);
     }
+
+    internal static string AdEvent(string kind, float seconds) => System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object>
+    {
+        ["type"] = "video",
+        ["text"] = kind == "video" ? "Video" : "Ad",
+        ["seconds"] = seconds,
+    });
 
     public static async Task<int> RunAsync(HostOptions options, Action<EngineRuntime> boot, CancellationToken cancel = default)
     {

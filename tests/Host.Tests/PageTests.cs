@@ -30,6 +30,24 @@ public sealed class PageTests
     }
 
     [Fact]
+    public async Task ARewardedVideoShowsOnThePageWithACountdown()
+    {
+        await using HostRun run = await HostRun.StartAsync();
+        await using Browser browser = await Browser.OpenAsync(run.Host.Address);
+        await browser.Page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 1", null, new PageWaitForFunctionOptions { Timeout = 20000 });
+
+        await run.OnEngine(() =>
+        {
+            PetHouse.Framework.QVUtils.PlayGetFreeRewardVideo("coins", true);
+            return true;
+        });
+
+        await browser.Page.WaitForFunctionAsync("() => getComputedStyle(document.getElementById('overlay')).display === 'flex'", null, new PageWaitForFunctionOptions { Timeout = 10000 });
+        Assert.StartsWith("Video 3", await browser.Page.TextContentAsync("#overlay"));
+        await browser.Page.WaitForFunctionAsync("() => getComputedStyle(document.getElementById('overlay')).display === 'none'", null, new PageWaitForFunctionOptions { Timeout = 10000 });
+    }
+
+    [Fact]
     public async Task QuittingSavesAndTheNextStartFindsTheProgress()
     {
         string data;

@@ -5,15 +5,16 @@ using Microsoft.Playwright;
 using PetHouse.Game.House;
 using Quoxabee;
 using SceneData.House;
+using ShopItem = PetHouse.Game.House.ShopItem;
 using Xunit;
 
 namespace Host.Tests;
 
-/// <summary>A person at the page: the title menu, Play, the house with its free egg.</summary>
+/// <summary>A person at the page: the title menu, Play, the house with its free egg, the coin shop.</summary>
 public sealed class PlayTests
 {
     [Fact]
-    public async Task APlayerClicksPlayAndTheHouseOpensWithTheFreeEgg()
+    public async Task APlayerClicksPlayGetsTheFreeEggAndBuysAnotherInTheShop()
     {
         await using HostRun run = await HostRun.StartAsync();
         await using Browser browser = await Browser.OpenAsync(run.Host.Address);
@@ -27,9 +28,66 @@ public sealed class PlayTests
         // The house opens and places the free cat egg, and the store holds it.
         Assert.True(await run.WaitOnEngine(() => World.inGame && World.instance!.babyAnimals.Count == 1, TimeSpan.FromSeconds(10)));
         Assert.Equal(0, await run.OnEngine(() => SavedData.GetInt(nameof(AnimalTypes.cat), -1)));
-        await browser.Page.WaitForTimeoutAsync(500);
+
+        // Coins earned in the house land on the counter and are saved.
+        await run.OnEngine(() =>
+        {
+            World.coinsBar!.AddCoins(50, Vector3.Zero);
+            return true;
+        });
+        Assert.True(await run.WaitOnEngine(() => SavedData.GetInt("Coins", 0) == 50, TimeSpan.FromSeconds(10)));
+
+        // The shop opens; the puppy egg is bought for its price.
+        await browser.ClickScreen(await run.OnEngine(() => ScreenCentre(Rect(HouseUi.ShopButtonName))));
+        Assert.True(await run.WaitOnEngine(() => SceneObject.Find(HouseUi.ShopName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(5)));
+        // The window pops in and lays out its slots: wait until the button stays put.
+        Vector2 buy = await run.OnEngine(() => PointOver(HouseUi.PriceButtonName(ShopItem.Puppy)));
+        for (int i = 0; i < 50; i++)
+        {
+            await browser.Page.WaitForTimeoutAsync(200);
+            Vector2 again = await run.OnEngine(() => PointOver(HouseUi.PriceButtonName(ShopItem.Puppy)));
+            if (again == buy && i > 2)
+            {
+                break;
+            }
+
+            buy = again;
+        }
+
+        await browser.Screenshot("shop.png");
+        await browser.ClickScreen(buy);
+
+        Assert.True(await run.WaitOnEngine(() => SavedData.GetInt("ShopPuppy", 0) == 1, TimeSpan.FromSeconds(5)), $"clicked the puppy's price at {buy}");
+        Assert.Equal(0, await run.OnEngine(() => SavedData.GetInt(nameof(AnimalTypes.puppy), -1)));
+        Assert.Equal(40, await run.OnEngine(() => SavedData.GetInt("Coins", 0)));
+        await browser.Page.WaitForTimeoutAsync(800);
         await browser.Screenshot("house.png");
     }
+
+    /// <summary>A screen point where the UI's own hit test finds the named element on top.</summary>
+    private static Vector2 PointOver(string name)
+    {
+        Vector2 sum = Vector2.Zero;
+        int count = 0;
+        for (float y = 5f; y < Engine.Device.Screen.Height; y += 10f)
+        {
+            for (float x = 5f; x < Engine.Device.Screen.Width; x += 10f)
+            {
+                var point = new Vector2(x, y);
+                List<RaycastResult> hits = EventSystem.Current!.RaycastAll(point);
+                if (hits.Count > 0 && hits[0].SceneObject.Transform.IsChildOf(SceneObject.Find(name)!.Transform))
+                {
+                    sum += point;
+                    count++;
+                }
+            }
+        }
+
+        return count > 0 ? sum / count : throw new InvalidOperationException(name + " is nowhere on screen");
+    }
+
+    private static RectTransform Rect(string name) =>
+        SceneObject.Find(name)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException(name + " is not in the scene");
 
     private static Vector2 ScreenCentre(RectTransform rect)
     {

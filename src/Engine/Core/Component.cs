@@ -6,7 +6,7 @@ public abstract class Component : EngineObject
     private SceneObject? sceneObject;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("Component is not attached.");
+    public SceneObject SceneObject => sceneObject ?? NotAttached();
 
     public Transform Transform => SceneObject.Transform;
 
@@ -23,6 +23,9 @@ public abstract class Component : EngineObject
     }
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
+
+    // The throw lives apart so the getter above stays small enough to inline in frame loops.
+    private static SceneObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 

@@ -15,6 +15,9 @@ internal sealed class BehaviourList
 
     public Behaviour this[int index] => items[index];
 
+    /// <summary>The items as they stand; valid while nothing is added (adds happen only between phases).</summary>
+    public ReadOnlySpan<Behaviour> AsSpan() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+
     public void Add(Behaviour behaviour)
     {
         int order = behaviour.TypeInfo.Order;

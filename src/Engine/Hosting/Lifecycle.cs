@@ -169,11 +169,11 @@ internal sealed class Lifecycle
         pendingStart.RemoveAll(static b => b.IsDestroyed || b.Started);
     }
 
-    public void RunUpdates() => RunPhase(UpdateList, static x => x.Update(), "Update");
+    public void RunUpdates() => RunPhase(UpdateList, FramePhase.Update);
 
-    public void RunLateUpdates() => RunPhase(LateList, static x => x.LateUpdate(), "LateUpdate");
+    public void RunLateUpdates() => RunPhase(LateList, FramePhase.LateUpdate);
 
-    public void RunFixedUpdates() => RunPhase(FixedList, static x => x.FixedUpdate(), "FixedUpdate");
+    public void RunFixedUpdates() => RunPhase(FixedList, FramePhase.FixedUpdate);
 
     public void Compact()
     {
@@ -210,15 +210,45 @@ internal sealed class Lifecycle
         }
     }
 
-    private void RunPhase(BehaviourList list, Action<Behaviour> call, string name)
+    // One guarded loop per phase: the try block is entered again only after a call that threw,
+    // so a frame of many components pays for neither a delegate nor a try per component.
+    private static void RunPhase(BehaviourList list, FramePhase phase)
     {
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        ReadOnlySpan<Behaviour> items = list.AsSpan();
+        int count = items.Length;
+        int i = 0;
+        while (i < count)
         {
-            Behaviour b = list[i];
-            if (b.IsActiveAndEnabled)
+            try
             {
-                Call(b, call, name);
+                for (; i < count; i++)
+                {
+                    Behaviour b = items[i];
+                    if (!b.IsActiveAndEnabled)
+                    {
+                        continue;
+                    }
+
+                    switch (phase)
+                    {
+                        case FramePhase.Update:
+                            b.Update();
+                            break;
+                        case FramePhase.LateUpdate:
+                            b.LateUpdate();
+                            break;
+                        default:
+                            b.FixedUpdate();
+                            break;
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                Behaviour b = items[i];
+                Log.Exception(e, b);
+                Log.Error($"{phase} of {b.GetType().Name} on '{b.SceneObject.Name}' failed: {e.Message}", b);
+                i++;
             }
         }
     }
@@ -292,5 +322,12 @@ internal sealed class Lifecycle
         {
             FixedList.Add(b);
         }
+    }
+
+    private enum FramePhase
+    {
+        Update,
+        LateUpdate,
+        FixedUpdate,
     }
 }

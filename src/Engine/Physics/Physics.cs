@@ -70,10 +70,12 @@ public static class Physics
     /// <summary>The colliders touching or inside the sphere, in creation order.</summary>
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        var found = new List<Collider>();
+        // Scratch lists are reused (queries run on the engine thread and call no game code); only the answer is new.
+        List<Collider> found = OverlapFound ??= new List<Collider>();
+        List<Shape> shapes = OverlapShapes ??= new List<Shape>();
+        List<ContactData> points = OverlapPoints ??= new List<ContactData>();
+        found.Clear();
         var probe = Shape.Sphere(center, MathF.Max(0f, radius));
-        var shapes = new List<Shape>();
-        var points = new List<ContactData>();
         IReadOnlyList<Collider> colliders = EngineRuntime.Current.Tracked<Collider>();
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -96,8 +98,19 @@ public static class Physics
             }
         }
 
-        return found.ToArray();
+        Collider[] answer = found.Count == 0 ? Array.Empty<Collider>() : found.ToArray();
+        found.Clear();
+        return answer;
     }
+
+    [ThreadStatic]
+    private static List<Collider>? OverlapFound;
+
+    [ThreadStatic]
+    private static List<Shape>? OverlapShapes;
+
+    [ThreadStatic]
+    private static List<ContactData>? OverlapPoints;
 
     public static bool CheckSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         OverlapSphere(center, radius, layerMask, triggers).Length > 0;

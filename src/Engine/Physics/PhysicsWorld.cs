@@ -35,7 +35,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Manifold> manifolds = new();
     private readonly List<Manifold> pool = new();
     private readonly List<ContactData> scratch = new();
-    private readonly Dictionary<long, WarmStart> warm = new();
+    private Dictionary<long, WarmStart> warm = new();
+    private Dictionary<long, WarmStart> warmNext = new();
     private readonly List<int> parent = new();
     private List<PairRecord> touching = new();
     private List<PairRecord> touchingNext = new();
@@ -686,7 +687,8 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void StoreWarmStarts()
     {
-        warm.Clear();
+        // Last step's arrays are refilled where the pair kept its point count.
+        warmNext.Clear();
         foreach (Manifold m in manifolds)
         {
             if (!m.Solve)
@@ -694,7 +696,7 @@ public sealed class PhysicsWorld : EngineSystem
                 continue;
             }
 
-            var impulses = new float[m.Count * 3];
+            float[] impulses = warm.TryGetValue(m.Key, out WarmStart last) && last.Impulses.Length == m.Count * 3 ? last.Impulses : new float[m.Count * 3];
             for (int i = 0; i < m.Count; i++)
             {
                 impulses[i * 3] = m.Points[i].Pn;
@@ -702,8 +704,10 @@ public sealed class PhysicsWorld : EngineSystem
                 impulses[i * 3 + 2] = m.Points[i].Pt2;
             }
 
-            warm[m.Key] = new WarmStart(m.Count, impulses);
+            warmNext[m.Key] = new WarmStart(m.Count, impulses);
         }
+
+        (warm, warmNext) = (warmNext, warm);
     }
 
     private void IntegratePoses(float dt)

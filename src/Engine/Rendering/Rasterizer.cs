@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Mathematics;
 
 namespace Engine.Rendering;
@@ -12,6 +13,7 @@ internal sealed class Rasterizer
 {
     private readonly TextImageCache texts;
     private Color32[] target = Array.Empty<Color32>();
+    private Column[] columns = Array.Empty<Column>();
     private int width;
     private int height;
     private int clipX0;
@@ -126,16 +128,33 @@ internal sealed class Rasterizer
         Material? material = item.Material;
         Shader shader = material?.Shader ?? Shader.Default;
         Color fullTint = tint * (material?.Color ?? Color.White);
+
+        // A plain blend of a see-through tint changes no pixel (a faded-out full-screen image).
+        if (shader.IsPlainOver && fullTint.A <= 0f)
+        {
+            return;
+        }
+
         Vector4 st = material is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y);
         Vector4 radii = item.CornerRadii;
         bool rounded = radii != Vector4.Zero;
-        bool point = texture.FilterMode == FilterMode.Point;
+        float pxScale = rounded ? MathF.Sqrt(MathF.Abs(det) / (r.Width * r.Height)) : 0f;
+        var sampler = new Sampler(texture);
+
+        // Upright quads: s follows x alone and t follows y alone, so the texture columns are worked
+        // out once per quad and the rows once per row.
+        if (e2.X == 0f && e1.Y == 0f)
+        {
+            DrawUprightQuad(x0, x1, y0, y1, p0, sX, tY, r, uv, st, sampler, fullTint, radii, rounded, pxScale, shader, material);
+            return;
+        }
 
         for (int y = y0; y < y1; y++)
         {
             float dy = y + 0.5f - p0.Y;
             int row = y * width;
-            for (int x = x0; x < x1; x++)
+            (int from, int to) = RowSpan(x0, x1, p0.X, sX, sY * dy, tX, tY * dy);
+            for (int x = from; x < to; x++)
             {
                 float dx = x + 0.5f - p0.X;
                 float s = sX * dx + sY * dy;
@@ -148,7 +167,7 @@ internal sealed class Rasterizer
                 float coverage = 1f;
                 if (rounded)
                 {
-                    coverage = CornerCoverage(s * r.Width, t * r.Height, r.Width, r.Height, radii, pxScale: MathF.Sqrt(MathF.Abs(det) / (r.Width * r.Height)));
+                    coverage = CornerCoverage(s * r.Width, t * r.Height, r.Width, r.Height, radii, pxScale);
                     if (coverage <= 0f)
                     {
                         continue;
@@ -157,8 +176,198 @@ internal sealed class Rasterizer
 
                 float u = (uv.X + s * uv.Width) * st.X + st.Z;
                 float v = (uv.Y + t * uv.Height) * st.Y + st.W;
-                Color32 texel = point ? TextureSampler.Point(texture, u, v) : TextureSampler.Bilinear(texture, u, v);
+                Color32 texel = sampler.Point ? sampler.PointAt(u, v) : sampler.BilinearAt(u, v);
                 Plot(ref target[row + x], texel, fullTint, coverage, shader, material, new Vector2(u, v));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The columns of a row that can hold the quad: where 0 &lt;= s &lt; 1 and 0 &lt;= t &lt; 1 for
+    /// s = sX * dx + s0 and t = tX * dx + t0, widened by a pixel each side; each pixel is still tested.
+    /// </summary>
+    private static (int From, int To) RowSpan(int x0, int x1, float originX, float sX, float s0, float tX, float t0)
+    {
+        float lo = float.NegativeInfinity;
+        float hi = float.PositiveInfinity;
+        Narrow(sX, s0, ref lo, ref hi);
+        Narrow(tX, t0, ref lo, ref hi);
+        if (!(lo <= hi))
+        {
+            return (x0, x0);
+        }
+
+        // dx = x + 0.5 - originX, so x = dx + originX - 0.5.
+        float from = lo + originX - 0.5f - 1f;
+        float to = hi + originX - 0.5f + 2f;
+        int a = from <= x0 ? x0 : from >= x1 ? x1 : (int)MathF.Floor(from);
+        int b = to >= x1 ? x1 : to <= x0 ? x0 : (int)MathF.Ceiling(to);
+        return (a, Math.Max(a, b));
+    }
+
+    // Keeps the dx where 0 <= k * dx + c < 1 (all dx when k is 0 and c is in range, none when out of it).
+    private static void Narrow(float k, float c, ref float lo, ref float hi)
+    {
+        if (k == 0f)
+        {
+            if (!(c >= 0f && c < 1f))
+            {
+                lo = float.PositiveInfinity;
+                hi = float.NegativeInfinity;
+            }
+
+            return;
+        }
+
+        float e0 = -c / k;
+        float e1 = (1f - c) / k;
+        lo = MathF.Max(lo, MathF.Min(e0, e1));
+        hi = MathF.Min(hi, MathF.Max(e0, e1));
+    }
+
+    /// <summary>
+    /// An axis-aligned quad, pixel for pixel the same as the general loop: the same s, t, u, v and
+    /// texel arithmetic, with each column's share worked out once. A run of columns over the same
+    /// texel columns whose four texels are all alike takes one texel; opaque, it is one fill.
+    /// </summary>
+    private void DrawUprightQuad(int x0, int x1, int y0, int y1, Vector2 p0, float sX, float tY, Rect r, Rect uv, Vector4 st, in Sampler sampler, Color fullTint, Vector4 radii, bool rounded, float pxScale, Shader shader, Material? material)
+    {
+        int n = x1 - x0;
+        if (columns.Length < n)
+        {
+            columns = new Column[Math.Max(n, width)];
+        }
+
+        Column[] cols = columns;
+        int w = sampler.Width;
+        int h = sampler.Height;
+        bool point = sampler.Point;
+        for (int i = 0; i < n; i++)
+        {
+            float dx = x0 + i + 0.5f - p0.X;
+            float s = sX * dx;
+            ref Column c = ref cols[i];
+            c.Inside = s >= 0f && s < 1f;
+            if (!c.Inside)
+            {
+                continue;
+            }
+
+            c.S = s;
+            c.U = (uv.X + s * uv.Width) * st.X + st.Z;
+            if (point)
+            {
+                c.A = TextureSampler.Wrap((int)MathF.Floor(c.U * w), w, sampler.Mode);
+                c.Key = c.A;
+            }
+            else
+            {
+                float fx = c.U * w - 0.5f;
+                int texelX = (int)MathF.Floor(fx);
+                c.Key = texelX;
+                c.T = fx - texelX;
+                c.A = TextureSampler.Wrap(texelX, w, sampler.Mode);
+                c.B = TextureSampler.Wrap(texelX + 1, w, sampler.Mode);
+            }
+        }
+
+        for (int i = n - 1; i >= 0; i--)
+        {
+            ref Column c = ref cols[i];
+            c.RunEnd = i + 1 < n && cols[i + 1].Inside && cols[i + 1].Key == c.Key ? cols[i + 1].RunEnd : i + 1;
+        }
+
+        // Runs need the plain blend (its result depends only on texel, tint and what is there) and full coverage.
+        bool runs = shader.IsPlainOver && !rounded;
+        Color32[] p = sampler.Pixels;
+        for (int y = y0; y < y1; y++)
+        {
+            float dy = y + 0.5f - p0.Y;
+            float t = tY * dy;
+            if (t < 0f || t >= 1f)
+            {
+                continue;
+            }
+
+            float v = (uv.Y + t * uv.Height) * st.Y + st.W;
+            int ya;
+            int yb = 0;
+            float ty = 0f;
+            if (point)
+            {
+                ya = TextureSampler.Wrap((int)MathF.Floor(v * h), h, sampler.Mode) * w;
+            }
+            else
+            {
+                float fy = v * h - 0.5f;
+                int texelY = (int)MathF.Floor(fy);
+                ty = fy - texelY;
+                ya = TextureSampler.Wrap(texelY, h, sampler.Mode) * w;
+                yb = TextureSampler.Wrap(texelY + 1, h, sampler.Mode) * w;
+            }
+
+            int row = y * width + x0;
+            int i = 0;
+            while (i < n)
+            {
+                ref Column c = ref cols[i];
+                if (!c.Inside)
+                {
+                    i++;
+                    continue;
+                }
+
+                Color32 texel;
+                bool alike = true;
+                if (point)
+                {
+                    texel = p[ya + c.A];
+                }
+                else
+                {
+                    Color32 c00 = p[ya + c.A];
+                    Color32 c10 = p[ya + c.B];
+                    Color32 c01 = p[yb + c.A];
+                    Color32 c11 = p[yb + c.B];
+                    alike = c00 == c10 && c00 == c01 && c00 == c11;
+                    texel = alike ? c00 : TextureSampler.Mix(c00, c10, c01, c11, c.T, ty);
+                }
+
+                if (!runs)
+                {
+                    float coverage = 1f;
+                    if (rounded)
+                    {
+                        coverage = CornerCoverage(c.S * r.Width, t * r.Height, r.Width, r.Height, radii, pxScale);
+                    }
+
+                    if (coverage > 0f)
+                    {
+                        Plot(ref target[row + i], texel, fullTint, coverage, shader, material, new Vector2(c.U, v));
+                    }
+
+                    i++;
+                    continue;
+                }
+
+                int end = alike ? c.RunEnd : i + 1;
+                Plot(ref target[row + i], texel, fullTint, 1f, shader, material, default);
+                if (end - i > 1)
+                {
+                    if (texel.A / 255f * fullTint.A >= 1f)
+                    {
+                        target.AsSpan(row + i + 1, end - i - 1).Fill(target[row + i]);
+                    }
+                    else
+                    {
+                        for (int j = i + 1; j < end; j++)
+                        {
+                            Plot(ref target[row + j], texel, fullTint, 1f, shader, material, default);
+                        }
+                    }
+                }
+
+                i = end;
             }
         }
     }
@@ -228,7 +437,7 @@ internal sealed class Rasterizer
         bool topLeftA = IsTopLeft(pb, pc);
         bool topLeftB = IsTopLeft(pc, pa);
         bool topLeftC = IsTopLeft(pa, pb);
-        bool point = texture.FilterMode == FilterMode.Point;
+        var sampler = new Sampler(texture);
         bool plainColors = ca == cb && cb == cc;
         float invArea = 1f / area;
 
@@ -254,12 +463,13 @@ internal sealed class Rasterizer
                 float u = uvp.X * st.X + st.Z;
                 float v = uvp.Y * st.Y + st.W;
                 Color vc = plainColors ? ca : ca * w0 + cb * w1 + cc * w2;
-                Color32 texel = point ? TextureSampler.Point(texture, u, v) : TextureSampler.Bilinear(texture, u, v);
+                Color32 texel = sampler.Point ? sampler.PointAt(u, v) : sampler.BilinearAt(u, v);
                 Plot(ref target[row + x], texel, tint * vc, 1f, shader, material, new Vector2(u, v));
             }
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Plot(ref Color32 dst, Color32 texel, Color tint, float coverage, Shader shader, Material? material, Vector2 uv)
     {
         if (shader.IsPlainOver)
@@ -289,6 +499,11 @@ internal sealed class Rasterizer
             return;
         }
 
+        PlotShaded(ref dst, texel, tint, coverage, shader, material, uv);
+    }
+
+    private static void PlotShaded(ref Color32 dst, Color32 texel, Color tint, float coverage, Shader shader, Material? material, Vector2 uv)
+    {
         Color src = texel.ToColor() * tint;
         src = src with { A = src.A * coverage };
         var context = new ShaderContext(src, dst.ToColor(), uv, material);
@@ -354,4 +569,42 @@ internal sealed class Rasterizer
     private static float Min4(float a, float b, float c, float d) => MathF.Min(MathF.Min(a, b), MathF.Min(c, d));
 
     private static float Max4(float a, float b, float c, float d) => MathF.Max(MathF.Max(a, b), MathF.Max(c, d));
+
+    /// <summary>One screen column of an upright quad: its s and u, and its texel columns and weight.</summary>
+    private struct Column
+    {
+        public bool Inside;
+        public float S;
+        public float U;
+        public int Key;
+        public int A;
+        public int B;
+        public float T;
+
+        /// <summary>One past the last column of the run over the same texel columns.</summary>
+        public int RunEnd;
+    }
+
+    /// <summary>A texture's size, mode and pixels read once per item instead of once per pixel.</summary>
+    private readonly struct Sampler
+    {
+        public readonly Color32[] Pixels;
+        public readonly int Width;
+        public readonly int Height;
+        public readonly TextureWrapMode Mode;
+        public readonly bool Point;
+
+        public Sampler(Texture texture)
+        {
+            Pixels = texture.PixelBuffer;
+            Width = texture.Width;
+            Height = texture.Height;
+            Mode = texture.WrapMode;
+            Point = texture.FilterMode == FilterMode.Point;
+        }
+
+        public Color32 PointAt(float u, float v) => TextureSampler.Point(Pixels, Width, Height, Mode, u, v);
+
+        public Color32 BilinearAt(float u, float v) => TextureSampler.Bilinear(Pixels, Width, Height, Mode, u, v);
+    }
 }

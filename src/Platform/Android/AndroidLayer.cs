@@ -42,6 +42,9 @@ public sealed class AndroidLayer
 
     public AndroidLayerSettings Settings { get; }
 
+    /// <summary>A full-screen ad starts ("video" or "interstitial", and how many seconds it plays); the host shows it.</summary>
+    public event Action<string, float>? FullScreenAdShown;
+
     public IReadOnlyList<NativeCall> Calls => calls;
 
     public bool BannerVisible { get; private set; }
@@ -263,12 +266,14 @@ public sealed class AndroidLayer
         switch (outcome)
         {
             case RewardedVideoOutcome.Rewarded:
+                FullScreenAdShown?.Invoke("video", Settings.RewardedVideoSeconds);
                 InjectCallback(0, source, 54);
                 After(Settings.RewardedVideoSeconds, 1, source, 53);
                 After(Settings.RewardedVideoSeconds, 1, source, 55);
                 adBusyUntil = clock + Settings.RewardedVideoSeconds;
                 break;
             case RewardedVideoOutcome.Skipped:
+                FullScreenAdShown?.Invoke("video", Settings.RewardedVideoSeconds);
                 InjectCallback(0, source, 54);
                 After(Settings.RewardedVideoSeconds, 0, source, 55);
                 adBusyUntil = clock + Settings.RewardedVideoSeconds;
@@ -288,6 +293,7 @@ public sealed class AndroidLayer
             return;
         }
 
+        FullScreenAdShown?.Invoke("interstitial", Settings.InterstitialSeconds);
         InjectCallback(0, source, 119);
         After(Settings.InterstitialSeconds, 0, source, 120);
         adBusyUntil = clock + Settings.InterstitialSeconds;

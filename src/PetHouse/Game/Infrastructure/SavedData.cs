@@ -43,6 +43,12 @@ public static class SavedData
 
     private static bool initializing;
 
+    // Save buffers, reused so that a save in play allocates little; they hold no state between saves.
+    private static readonly System.Text.StringBuilder saveText = new(SavedDataFormat.FileLength + 16);
+    private static readonly List<KeyValuePair<string, string>> saveExpected = new();
+    private static byte[] saveBytes = Array.Empty<byte>();
+    private static byte[] saveReadBack = Array.Empty<byte>();
+
     static SavedData() => StaticState.Register(Reset);
 
     /// <summary>Called at each save step; a test throws here to cut a save off.</summary>
@@ -234,11 +240,16 @@ public static class SavedData
         try
         {
             StepHook?.Invoke(SaveStep.Writing);
-            var expected = new List<KeyValuePair<string, string>>(pairs.Count);
-            byte[] bytes = SavedDataFormat.Encode(SavedDataFormat.Write(pairs, expected));
+            // The text, its bytes and the read-back share buffers kept from save to save.
+            List<KeyValuePair<string, string>> expected = saveExpected;
+            expected.Clear();
+            saveText.Clear();
+            SavedDataFormat.WriteTo(saveText, pairs, expected);
+            int length = SavedDataFormat.EncodeTo(saveText, ref saveBytes);
+            saveText.Clear();
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
+                stream.Write(saveBytes, 0, length);
                 stream.Flush(flushToDisk: true);
             }
 
@@ -285,26 +296,25 @@ public static class SavedData
             return "SavedData::IsJsonFileValid: saved data doesn't exists";
         }
 
-        if (!SavedDataFormat.TryParse(File.ReadAllBytes(path), out SavedDataParserPairs record, out string error))
+        int length;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
         {
-            return "SavedData::IsJsonFileValid: " + error;
-        }
-
-        List<SavedDataParserPair> read = record.pairs!;
-        if (read.Count != expected.Count)
-        {
-            return $"SavedData::IsJsonFileValid: {read.Count} pairs read back instead of {expected.Count}";
-        }
-
-        for (int i = 0; i < read.Count; i++)
-        {
-            if (read[i].k != expected[i].Key || (read[i].v ?? string.Empty) != expected[i].Value)
+            long size = stream.Length;
+            if (size > int.MaxValue / 2)
             {
-                return $"SavedData::IsJsonFileValid: pair {i} ('{expected[i].Key}') reads back differently";
+                return "SavedData::IsJsonFileValid: the written file is too large";
             }
+
+            if (saveReadBack.Length < size)
+            {
+                saveReadBack = new byte[size];
+            }
+
+            length = stream.ReadAtLeast(saveReadBack.AsSpan(0, (int)size), (int)size, throwOnEndOfStream: false);
         }
 
-        return null;
+        string? reason = SavedDataFormat.Verify(saveReadBack.AsSpan(0, length), expected);
+        return reason is null ? null : "SavedData::IsJsonFileValid: " + reason;
     }
 
     private static void KeepPending()

@@ -29,6 +29,13 @@ internal static class SavedDataFormat
     public static string Write(IEnumerable<KeyValuePair<string, string?>> pairs, List<KeyValuePair<string, string>>? expected = null)
     {
         var text = new StringBuilder(FileLength + 16);
+        WriteTo(text, pairs, expected);
+        return text.ToString();
+    }
+
+    /// <summary>The file text of <see cref="Write"/>, appended to <paramref name="text"/> (which should be empty).</summary>
+    public static void WriteTo(StringBuilder text, IEnumerable<KeyValuePair<string, string?>> pairs, List<KeyValuePair<string, string>>? expected = null)
+    {
         text.Append("{\n\t\"pairs\":[");
         bool first = true;
         foreach (KeyValuePair<string, string?> pair in pairs)
@@ -54,8 +61,25 @@ internal static class SavedDataFormat
             text.Append('\n');
             text.Append(' ', FileLength - text.Length);
         }
+    }
 
-        return text.ToString();
+    /// <summary>The bytes <see cref="Encode"/> gives for the text, into <paramref name="buffer"/> (grown when short); returns their count.</summary>
+    public static int EncodeTo(StringBuilder text, ref byte[] buffer)
+    {
+        int max = Utf8NoBom.GetMaxByteCount(text.Length);
+        if (buffer.Length < max)
+        {
+            buffer = new byte[max];
+        }
+
+        Encoder encoder = Utf8NoBom.GetEncoder();
+        int count = 0;
+        foreach (ReadOnlyMemory<char> chunk in text.GetChunks())
+        {
+            count += encoder.GetBytes(chunk.Span, buffer.AsSpan(count), flush: false);
+        }
+
+        return count + encoder.GetBytes(ReadOnlySpan<char>.Empty, buffer.AsSpan(count), flush: true);
     }
 
     /// <summary>Reads a whole file's bytes; false with the reason when it is not a save record.</summary>
@@ -136,6 +160,150 @@ internal static class SavedDataFormat
             return false;
         }
 
+        return true;
+    }
+
+    /// <summary>
+    /// Null when <paramref name="bytes"/> read back to exactly <paramref name="expected"/>, in order
+    /// (a missing or null value reads as empty), else the reason. Compares in place, without
+    /// turning the file back into texts.
+    /// </summary>
+    public static string? Verify(ReadOnlySpan<byte> bytes, List<KeyValuePair<string, string>> expected)
+    {
+        if (bytes.StartsWith(Utf8Bom))
+        {
+            bytes = bytes[Utf8Bom.Length..];
+        }
+
+        int count = 0;
+        int firstDifferent = -1;
+        bool hasPairs = false;
+        try
+        {
+            var reader = new Utf8JsonReader(bytes, ReaderOptions);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                return "the file is not a JSON object";
+            }
+
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool isPairs = reader.ValueTextEquals("pairs"u8);
+                reader.Read();
+                if (!isPairs)
+                {
+                    reader.Skip();
+                    continue;
+                }
+
+                // A later "pairs" replaces an earlier one, as in the reader.
+                count = 0;
+                firstDifferent = -1;
+                hasPairs = reader.TokenType != JsonTokenType.Null;
+                if (!hasPairs)
+                {
+                    continue;
+                }
+
+                if (reader.TokenType != JsonTokenType.StartArray)
+                {
+                    return "\"pairs\" is not a list";
+                }
+
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    KeyValuePair<string, string>? want = count < expected.Count ? expected[count] : null;
+                    if (!TryMatchPair(ref reader, want, out bool same, out string error))
+                    {
+                        return error;
+                    }
+
+                    if (!same && firstDifferent < 0)
+                    {
+                        firstDifferent = count;
+                    }
+
+                    count++;
+                }
+            }
+
+            while (reader.Read())
+            {
+            }
+        }
+        catch (JsonException e)
+        {
+            return e.Message;
+        }
+        catch (InvalidOperationException e)
+        {
+            return e.Message;
+        }
+
+        if (!hasPairs)
+        {
+            return "the file has no \"pairs\" list";
+        }
+
+        if (count != expected.Count)
+        {
+            return $"{count} pairs read back instead of {expected.Count}";
+        }
+
+        return firstDifferent < 0 ? null : $"pair {firstDifferent} ('{expected[firstDifferent].Key}') reads back differently";
+    }
+
+    // One pair object against the pair expected at its place (none past the end); the last "k" and "v" count.
+    private static bool TryMatchPair(ref Utf8JsonReader reader, KeyValuePair<string, string>? want, out bool same, out string error)
+    {
+        same = false;
+        error = string.Empty;
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            error = "a pair is not an object";
+            return false;
+        }
+
+        bool keySame = false;
+        bool valueSame = want is { } w0 && w0.Value.Length == 0;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool isKey = reader.ValueTextEquals("k"u8);
+            bool isValue = !isKey && reader.ValueTextEquals("v"u8);
+            reader.Read();
+            if (!isKey && !isValue)
+            {
+                reader.Skip();
+                continue;
+            }
+
+            bool matches;
+            if (reader.TokenType == JsonTokenType.String)
+            {
+                matches = want is { } w && reader.ValueTextEquals(isKey ? w.Key : w.Value);
+            }
+            else if (reader.TokenType == JsonTokenType.Null)
+            {
+                // A null key never matches; a null value reads as empty.
+                matches = !isKey && want is { } w && w.Value.Length == 0;
+            }
+            else
+            {
+                error = $"a pair's \"{(isKey ? "k" : "v")}\" is not a text";
+                return false;
+            }
+
+            if (isKey)
+            {
+                keySame = matches;
+            }
+            else
+            {
+                valueSame = matches;
+            }
+        }
+
+        same = keySame && valueSame;
         return true;
     }
 

@@ -1,0 +1,32 @@
+namespace PetHouse.Bench;
+
+/// <summary>
+/// What one measurement must reach: a median at most <see cref="MaxMedianNs"/>, no allocation per
+/// operation, and/or at most <see cref="MaxRatio"/> times the baseline of its class.
+/// </summary>
+internal sealed record Goal(string Text, double? MaxMedianNs = null, double? MaxRatio = null, bool NoAllocation = false)
+{
+    public static readonly Goal Baseline = new("baseline");
+
+    public static readonly Goal None = new("-");
+
+    /// <summary>The goal of each measurement, by class and method name.</summary>
+    public static Goal For(string type, string method) => (type + "." + method) switch
+    {
+        "HouseFrameBench.HouseFrame" => new("<= 1 ms, 0 B", MaxMedianNs: 1e6, NoAllocation: true),
+        "HouseFrameBench.RasterizeHouse" => new("<= 8 ms", MaxMedianNs: 8e6),
+        "EngineLoopBench.EngineFrame" => new("<= 3x plain", MaxRatio: 3),
+        "EngineLoopBench.PlainVirtualCalls" => Baseline,
+        "SaveStoreBench.StoreSave" => new("<= 1.5x direct", MaxRatio: 1.5),
+        "SaveStoreBench.WriteParseReplace" => Baseline,
+        "StartBench.StartToTitleMenu" => new("<= 3.3 s", MaxMedianNs: 3.3e9),
+        _ => None,
+    };
+
+    public bool HasCheck => MaxMedianNs is not null || MaxRatio is not null || NoAllocation;
+
+    public bool Passes(double medianNs, long? allocated, double? ratio) =>
+        (MaxMedianNs is not { } max || medianNs <= max)
+        && (MaxRatio is not { } r || (ratio is { } got && got <= r))
+        && (!NoAllocation || allocated == 0);
+}
