@@ -15,6 +15,8 @@ public static class GameScenes
         ShippedPack.Ship(runtime.Options.Folders);
         PackedContent.Register();
         HouseTemplates.Register();
+        HouseToys.Register();
+        HouseNpc.Register();
         PopupTemplates.Register();
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);

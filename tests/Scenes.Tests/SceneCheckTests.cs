@@ -37,10 +37,66 @@ public sealed class SceneCheckTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void TheMachineComesBackWithItsPodsAndTheBathTakesTouches()
+    {
+        using var game = new GameRun();
+        Quoxabee.SavedData.Init();
+        Quoxabee.SavedData.SetInt("MatchingMachine", 1);
+        World.inGame = true;
+        game.Harness.LoadScene(HouseScene.Name);
+        game.StepSeconds(3f);
+
+        Machine machine = World.instance!.machine!;
+        Assert.NotNull(machine);
+        foreach ((Engine.Core.Transform? pod, string name) in new[] { (machine.pod1Snap, HouseToys.Pod1Name), (machine.pod2Snap, HouseToys.Pod2Name) })
+        {
+            Assert.Equal(name, pod!.SceneObject.Name);
+            Assert.True(pod.SceneObject.CompareTag(SceneNames.MachinePodTag));
+        }
+
+        Assert.NotEqual(machine.getPod1Pos(), machine.getPod2Pos());
+        Assert.All(HouseToys.MachineAnimations, a => Assert.NotNull(machine.skeleton!.Skeleton!.Data.FindAnimation(a.Name)));
+
+        var bath = Engine.Core.SceneObject.Find(HouseToys.BathName)!.GetComponent<PetHouse.Game.Toys.ToyBath>()!;
+        var touch = bath.GetComponent<PetHouse.Game.Infrastructure.Touchable>()!;
+        Assert.Same(bath, touch.toy);
+        Assert.True(touch.myCollider!.Enabled);
+        Assert.Empty(game.Problems.Select(p => p.Text));
+    }
+
+    [Fact]
+    public void TheCharactersGiftBoxOpensToATappableCharacter()
+    {
+        using var game = new GameRun();
+        Quoxabee.SavedData.Init();
+        Quoxabee.SavedData.SetInt("Item_VorlixBox_showed", 1);
+        World.inGame = true;
+        game.Harness.LoadScene(HouseScene.Name);
+        game.StepSeconds(3f);
+
+        World world = World.instance!;
+        SceneObject box = world.VorlixBox!;
+        Assert.True(box.ActiveInHierarchy);
+        SceneObject npc = world.npc!;
+        Assert.False(npc.ActiveSelf);
+        game.TapWorld(box.Transform.Position);
+        game.Step(2);
+        Assert.Equal(1, Quoxabee.SavedData.GetInt("Item_VorlixBox_claimed", 0));
+        Assert.True(npc.ActiveInHierarchy);
+
+        // Once its touch is on, the house camera's 2D raycaster finds the character under a finger.
+        world.EnabledWumbiTouch();
+        var raycaster = Engine.Cameras.Camera.Main!.GetComponent<Engine.UI.Physics2DRaycaster>()!;
+        System.Numerics.Vector2 at = GameRun.ScreenOf(npc.Transform.Position + new System.Numerics.Vector3(0f, 0.9f, 0f));
+        Assert.Same(npc, raycaster.Raycast(at));
+        Assert.Empty(game.Problems.Select(p => p.Text));
+    }
+
+    [Fact]
     public void EveryTemplateSoundAndTextLoads()
     {
         using var game = new GameRun();
-        Assert.All(HouseTemplates.Paths, path => Assert.NotNull(PackedResources.Load<SceneObject>(path)));
+        Assert.All(HouseTemplates.Paths.Append(HouseToys.MachineTemplate).Concat(HouseNpc.Paths), path => Assert.NotNull(PackedResources.Load<SceneObject>(path)));
         Assert.All(PackedContent.Sounds, s => Assert.Equal(s.Seconds, PackedResources.Load<Engine.Audio.AudioClip>(PackedContent.AudioFolder + s.Name)!.Length));
         Assert.All(PackedContent.PetClips(), Assert.NotNull);
         Assert.NotNull(PackedResources.Load<Engine.Rendering.Font>(PetHouse.Framework.I18N.BoldFontPath));

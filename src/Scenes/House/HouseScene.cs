@@ -77,6 +77,8 @@ public static class HouseScene
         world.prefabsTrash = Enumerable.Range(0, HouseTuning.TrashKinds).Select(i => (SceneObject?)HouseTemplates.Load(HouseTemplates.Trash + i)).ToArray();
 
         HouseStations.Build(world, world.gameParent);
+        HouseToys.Build(world, world.gameParent);
+        HouseNpc.Build(world, world.gameParent, camera);
 
         var spawner = new SceneObject("CoinSpawner").AddComponent<CoinSpawner>();
         spawner.coinPrefab = HouseTemplates.Load(HouseTemplates.FloorCoin);

@@ -95,6 +95,20 @@ public static class HouseTuning
     public static readonly Vector3 ToiletWaitPoint = new(4.8f, 0f, 2.5f);
     public static readonly Vector3 BathPosition = new(10f, 0.4f, 2.5f);
 
+    // Breeding machine: pods either side of its middle; a match takes 2 s and the machine rests 2 s after.
+    public const float MachinePodSpacing = 1.4f;
+    public const float MachineWorkingSeconds = 2f;
+    public const float MachineCooldownSeconds = 2f;
+
+    // The house character stands at the back left; its gift box waits in front of it.
+    public static readonly Vector3 NpcPosition = new(-8f, 0.5f, 0f);
+    public static readonly Vector3 NpcGiftPosition = new(-7.5f, 0.3f, 1f);
+    public const float NpcTopLimit = 3f;
+    public const float NpcBottomLimit = -1f;
+
+    public static readonly Color Npc = new(0.95f, 0.60f, 0.80f);
+    public static readonly Color Machine = new(0.60f, 0.65f, 0.75f);
+    public static readonly Color Bath = new(0.55f, 0.80f, 0.95f);
     public static readonly Color Wall = new(0.98f, 0.93f, 0.80f);
     public static readonly Color Floor = new(0.76f, 0.58f, 0.40f);
     public static readonly Color Sky = new(0.70f, 0.88f, 1.00f);

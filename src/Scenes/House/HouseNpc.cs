@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Physics2D;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.UI;
+using PetHouse.Game.House;
+using PetHouse.Game.Infrastructure;
+
+namespace SceneData.House;
+
+/// <summary>
+/// The house character: its placeholder in the room, its two forms' templates, and the gift box
+/// that brings it; taps on its 2D collider reach it through the camera's 2D raycaster.
+/// </summary>
+public static class HouseNpc
+{
+    public const string PlaceholderName = "Npc_Vorlix";
+    public const string GiftBoxName = "VorlixBox";
+
+    public static void Register()
+    {
+        PackedResources.Register(DQCommon.NpcTemplateFolder + DQCommon.kModelWumbi, () => BuildNpc(DQCommon.kModelWumbi));
+        PackedResources.Register(DQCommon.NpcTemplateFolder + DQCommon.kModelWumbiM, () => BuildNpc(DQCommon.kModelWumbiM));
+    }
+
+    /// <summary>Every template path this class registers.</summary>
+    public static IReadOnlyList<string> Paths { get; } =
+        [DQCommon.NpcTemplateFolder + DQCommon.kModelWumbi, DQCommon.NpcTemplateFolder + DQCommon.kModelWumbiM];
+
+    public static void Build(World world, SceneObject parent, Camera camera)
+    {
+        camera.SceneObject.AddComponent<Physics2DRaycaster>();
+
+        var placeholder = new SceneObject(PlaceholderName, parent) { Layer = SceneNames.ItemsLayerIndex };
+        placeholder.Transform.Position = HouseTuning.NpcPosition;
+        world.npc_Vorlix = placeholder;
+        world.limit_Top = HouseTuning.NpcTopLimit;
+        world.limit_Bottom = HouseTuning.NpcBottomLimit;
+
+        var box = new SceneObject(GiftBoxName, parent) { Layer = SceneNames.ItemsLayerIndex };
+        box.Transform.Position = HouseTuning.NpcGiftPosition;
+        SpriteRenderer art = box.AddComponent<SpriteRenderer>();
+        art.Sprite = PlaceholderArt.Create("Gift", HouseTuning.Gift, 100, 100, PlaceholderShape.RoundedRectangle);
+        art.SortingLayerName = SceneNames.ObjectsSorting;
+        BoxCollider2D touch = box.AddComponent<BoxCollider2D>();
+        touch.Size = new Vector2(1f, 1f);
+        Giftbox gift = box.AddComponent<Giftbox>();
+        gift.type = GiftboxType.Coins;
+        Touchable touchable = box.AddComponent<Touchable>();
+        touchable.type = TouchableTypes.GiftBox;
+        touchable.giftBox = gift;
+        touchable.myCollider = touch;
+        box.SetActive(false);
+        world.VorlixBox = box;
+    }
+
+    private static SceneObject BuildNpc(string model)
+    {
+        SceneObject npc = SceneObject.CreateDetached(model);
+        var art = new SceneObject("Art", npc);
+        art.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        SpriteRenderer renderer = art.AddComponent<SpriteRenderer>();
+        renderer.Sprite = PlaceholderArt.Create("Friend", HouseTuning.Npc, 110, 180, PlaceholderShape.RoundedRectangle);
+        renderer.SortingLayerName = SceneNames.PetsSorting;
+        PolygonCollider2D collider = npc.AddComponent<PolygonCollider2D>();
+        collider.Points = [new(-0.55f, 0f), new(0.55f, 0f), new(0.55f, 1.8f), new(-0.55f, 1.8f)];
+        return npc;
+    }
+}
