@@ -6,7 +6,9 @@ namespace PetHouse.Bench;
 
 /// <summary>The frame loop's own cost: 2000 components with an empty per-frame call, against 2000 plain virtual calls.</summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+
+// More rounds than the short job: the goal is a ratio, and a busy machine moves single rounds.
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
 public class EngineLoopBench
 {
     public const int Count = 2000;

@@ -12,7 +12,9 @@ namespace PetHouse.Bench;
 /// same text to a temporary file flushed to disk, parse it back, and swap it in with a backup.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+
+// More rounds than the short job: the goal is a ratio, and a busy machine moves single rounds.
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
 public class SaveStoreBench
 {
     private EngineHarness game = null!;
