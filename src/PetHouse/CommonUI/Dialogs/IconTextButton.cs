@@ -29,7 +29,7 @@ public sealed class IconTextButton : Behaviour
 
         if (onClick != null)
         {
-            UpClick.Bind(SceneObject, (_, _) => onClick(), doScale: true);
+            PavexaMain.Extensions.OnUpClick(SceneObject, (_, _) => onClick(), doScale: true);
         }
     }
 }

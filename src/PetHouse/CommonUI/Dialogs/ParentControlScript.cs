@@ -67,7 +67,7 @@ public sealed class ParentControlScript : BasePanel
         {
             if (button != null)
             {
-                UpClick.Bind(button.SceneObject, (pressed, _) => OnNumberClicked(pressed), doScale: true);
+                PavexaMain.Extensions.OnUpClick(button.SceneObject, (pressed, _) => OnNumberClicked(pressed), doScale: true);
             }
         }
 
