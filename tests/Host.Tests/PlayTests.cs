@@ -41,12 +41,12 @@ public sealed class PlayTests
         await browser.ClickScreen(await run.OnEngine(() => ScreenCentre(Rect(HouseUi.ShopButtonName))));
         Assert.True(await run.WaitOnEngine(() => SceneObject.Find(HouseUi.ShopName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(5)));
         // The window pops in and lays out its slots: wait until the button stays put.
-        Vector2 buy = await run.OnEngine(() => PointOver(HouseUi.PriceButtonName(ShopItem.Puppy)));
+        Vector2? buy = null;
         for (int i = 0; i < 50; i++)
         {
             await browser.Page.WaitForTimeoutAsync(200);
-            Vector2 again = await run.OnEngine(() => PointOver(HouseUi.PriceButtonName(ShopItem.Puppy)));
-            if (again == buy && i > 2)
+            Vector2? again = await run.OnEngine(() => PointOver(HouseUi.PriceButtonName(ShopItem.Puppy)));
+            if (again is not null && again == buy && i > 2)
             {
                 break;
             }
@@ -54,8 +54,10 @@ public sealed class PlayTests
             buy = again;
         }
 
+        Assert.NotNull(buy);
+
         await browser.Screenshot("shop.png");
-        await browser.ClickScreen(buy);
+        await browser.ClickScreen(buy.Value);
 
         Assert.True(await run.WaitOnEngine(() => SavedData.GetInt("ShopPuppy", 0) == 1, TimeSpan.FromSeconds(5)), $"clicked the puppy's price at {buy}");
         Assert.Equal(0, await run.OnEngine(() => SavedData.GetInt(nameof(AnimalTypes.puppy), -1)));
@@ -64,8 +66,8 @@ public sealed class PlayTests
         await browser.Screenshot("house.png");
     }
 
-    /// <summary>A screen point where the UI's own hit test finds the named element on top.</summary>
-    private static Vector2 PointOver(string name)
+    /// <summary>A screen point where the UI's own hit test finds the named element on top; null while it is nowhere.</summary>
+    private static Vector2? PointOver(string name)
     {
         Vector2 sum = Vector2.Zero;
         int count = 0;
@@ -83,7 +85,7 @@ public sealed class PlayTests
             }
         }
 
-        return count > 0 ? sum / count : throw new InvalidOperationException(name + " is nowhere on screen");
+        return count > 0 ? sum / count : null;
     }
 
     private static RectTransform Rect(string name) =>
