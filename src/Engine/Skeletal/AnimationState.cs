@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Logging;
 
 namespace Engine.Skeletal;
@@ -274,9 +275,23 @@ public sealed class AnimationState
         float now = entry.TrackTime;
         events.Clear();
         entry.Animation.CollectEvents(last, now, entry.Loop, events);
-        foreach (SkeletonEvent e in events.ToArray())
+        int passed = events.Count;
+        if (passed > 0)
         {
-            RaiseEvent(entry, e);
+            // Handlers may update this state again, which refills the list: they read a pooled copy.
+            SkeletonEvent[] copy = ArrayPool<SkeletonEvent>.Shared.Rent(passed);
+            events.CopyTo(copy);
+            try
+            {
+                for (int i = 0; i < passed; i++)
+                {
+                    RaiseEvent(entry, copy[i]);
+                }
+            }
+            finally
+            {
+                ArrayPool<SkeletonEvent>.Shared.Return(copy, clearArray: true);
+            }
         }
 
         int target;

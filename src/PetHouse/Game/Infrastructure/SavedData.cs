@@ -49,6 +49,10 @@ public static class SavedData
     private static byte[] saveBytes = Array.Empty<byte>();
     private static byte[] saveReadBack = Array.Empty<byte>();
 
+    // The house saves every second: the file paths are made once per data folder.
+    private static readonly Dictionary<string, string> paths = new(StringComparer.Ordinal);
+    private static string? pathsRoot;
+
     static SavedData() => StaticState.Register(Reset);
 
     /// <summary>Called at each save step; a test throws here to cut a save off.</summary>
@@ -230,9 +234,10 @@ public static class SavedData
         }
 
         pairs[KeyPlayerId] = player_id;
-        pairs[KeySessionNum] = session_num.ToString(CultureInfo.InvariantCulture);
-        pairs[KeyTotalPlayTime] = RoundedPlayTime().ToString(CultureInfo.InvariantCulture);
-        pairs[KeyFirstLaunchTimestamp] = FormatDouble(first_launch_timestamp);
+        Span<char> text = stackalloc char[FormatBuffer];
+        StoreText(KeySessionNum, FormatInt(session_num, text));
+        StoreText(KeyTotalPlayTime, FormatInt(RoundedPlayTime(), text));
+        StoreText(KeyFirstLaunchTimestamp, FormatDouble(first_launch_timestamp, text));
 
         string main = PathOf(SAVED_DATA_FILE);
         string temp = PathOf(SAVED_DATA_FILE_TEMP);
@@ -482,18 +487,86 @@ public static class SavedData
         SetModified();
     }
 
-    public static void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    /// <summary>
+    /// Stores the text of <paramref name="value"/>. A new string is made only when the text differs
+    /// from the stored one, so values saved again unchanged (every second in the house) cost nothing.
+    /// </summary>
+    public static void SetString(string key, ReadOnlySpan<char> value)
+    {
+        EnsureInitialized(nameof(SetString));
+        if (key is null || pairs is null)
+        {
+            Log.Warning("SavedData.SetString: no key or no store; the value was not stored");
+            return;
+        }
 
-    public static void SetDouble(string key, double value) => SetString(key, FormatDouble(value));
+        StoreText(key, value);
+        SetModified();
+    }
+
+    public static void SetInt(string key, int value)
+    {
+        Span<char> text = stackalloc char[FormatBuffer];
+        SetString(key, FormatInt(value, text));
+    }
+
+    public static void SetDouble(string key, double value)
+    {
+        Span<char> text = stackalloc char[FormatBuffer];
+        SetString(key, FormatDouble(value, text));
+    }
 
     /// <summary>Stores a date and time as invariant text, so it reads back the same in any culture.</summary>
-    public static void SetDateTime(string key, DateTime value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    public static void SetDateTime(string key, DateTime value)
+    {
+        Span<char> text = stackalloc char[FormatBuffer];
+        SetString(key, value.TryFormat(text, out int length, default, CultureInfo.InvariantCulture)
+            ? text[..length]
+            : value.ToString(CultureInfo.InvariantCulture));
+    }
 
     public static void SetJSON(string key, string? json) => SetString(key, json?.Replace("\"", "\\\"", StringComparison.Ordinal));
 
     // Helpers ---------------------------------------------------------------------------------
 
-    private static string PathOf(string name) => Path.Combine(Application.PersistentDataPath, name);
+    private static string PathOf(string name)
+    {
+        string root = Application.PersistentDataPath;
+        if (root != pathsRoot)
+        {
+            paths.Clear();
+            pathsRoot = root;
+        }
+
+        if (!paths.TryGetValue(name, out string? path))
+        {
+            path = Path.Combine(root, name);
+            paths[name] = path;
+        }
+
+        return path;
+    }
+
+    // Room for any int, double ("G15") or invariant date as text.
+    private const int FormatBuffer = 64;
+
+    private static void StoreText(string key, ReadOnlySpan<char> text)
+    {
+        if (!pairs!.TryGetValue(key, out string? stored) || stored is null || !text.SequenceEqual(stored))
+        {
+            pairs[key] = text.ToString();
+        }
+    }
+
+    private static ReadOnlySpan<char> FormatInt(int value, Span<char> buffer) =>
+        value.TryFormat(buffer, out int length, default, CultureInfo.InvariantCulture)
+            ? buffer[..length]
+            : value.ToString(CultureInfo.InvariantCulture);
+
+    private static ReadOnlySpan<char> FormatDouble(double value, Span<char> buffer) =>
+        value.TryFormat(buffer, out int length, "G15", CultureInfo.InvariantCulture)
+            ? buffer[..length]
+            : FormatDouble(value);
 
     private static string? Lookup(string key) =>
         key is not null && pairs is not null && pairs.TryGetValue(key, out string? value) ? value : null;
@@ -566,5 +639,7 @@ public static class SavedData
         s_initialized = false;
         initializing = false;
         StepHook = null;
+        paths.Clear();
+        pathsRoot = null;
     }
 }
