@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Win32.SafeHandles;
 using Engine.Device;
 using Engine.Hosting;
 using Engine.Logging;
@@ -252,10 +253,11 @@ public static class SavedData
             SavedDataFormat.WriteTo(saveText, pairs, expected);
             int length = SavedDataFormat.EncodeTo(saveText, ref saveBytes);
             saveText.Clear();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Plain handles rather than streams: the house saves every second, and a stream is a few objects more.
+            using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(saveBytes, 0, length);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, saveBytes.AsSpan(0, length), 0);
+                RandomAccess.FlushToDisk(handle);
             }
 
             StepHook?.Invoke(SaveStep.TempWritten);
@@ -301,10 +303,10 @@ public static class SavedData
             return "SavedData::IsJsonFileValid: saved data doesn't exists";
         }
 
-        int length;
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        int length = 0;
+        using (SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read))
         {
-            long size = stream.Length;
+            long size = RandomAccess.GetLength(handle);
             if (size > int.MaxValue / 2)
             {
                 return "SavedData::IsJsonFileValid: the written file is too large";
@@ -315,7 +317,12 @@ public static class SavedData
                 saveReadBack = new byte[size];
             }
 
-            length = stream.ReadAtLeast(saveReadBack.AsSpan(0, (int)size), (int)size, throwOnEndOfStream: false);
+            // Reads may come back short; a read of nothing is the end of the file.
+            int read;
+            while (length < size && (read = RandomAccess.Read(handle, saveReadBack.AsSpan(length, (int)size - length), length)) > 0)
+            {
+                length += read;
+            }
         }
 
         string? reason = SavedDataFormat.Verify(saveReadBack.AsSpan(0, length), expected);
