@@ -112,7 +112,7 @@ public sealed class PhysicsWorld : EngineSystem
         public long Key;
         public Entry A = null!;
         public Entry B = null!;
-        public PointState[] Points = new PointState[MaxPoints];
+        public PointState[] Points = new PointState[4]; // grows to MaxPoints when a pair needs more
         public int Count;
         public float Friction;
         public float Restitution;
@@ -424,9 +424,14 @@ public sealed class PhysicsWorld : EngineSystem
                 m ??= Rent(key, a, b);
                 foreach (ContactData c in scratch)
                 {
-                    if (m.Count == m.Points.Length)
+                    if (m.Count == MaxPoints)
                     {
                         break;
+                    }
+
+                    if (m.Count == m.Points.Length)
+                    {
+                        Array.Resize(ref m.Points, Math.Min(MaxPoints, m.Points.Length * 2));
                     }
 
                     m.Points[m.Count++] = new PointState { Point = c.Point, Normal = normal, Separation = c.Separation };
