@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// quads and triangles, sampled per pixel and written through the material's shader. Quads are
 /// filled as whole parallelograms with half-open edges, so neighbouring quads never blend twice.
 /// </summary>
-internal sealed class Rasterizer
+internal sealed partial class Rasterizer
 {
     private readonly TextImageCache texts;
     private Color32[] target = Array.Empty<Color32>();
@@ -149,6 +149,12 @@ internal sealed class Rasterizer
             return;
         }
 
+        if (shader.IsPlainOver && !rounded)
+        {
+            DrawPlainQuad(x0, x1, y0, y1, p0, sX, sY, tX, tY, uv, st, sampler, new PlainTint(fullTint));
+            return;
+        }
+
         for (int y = y0; y < y1; y++)
         {
             float dy = y + 0.5f - p0.Y;
@@ -178,6 +184,64 @@ internal sealed class Rasterizer
                 float v = (uv.Y + t * uv.Height) * st.Y + st.W;
                 Color32 texel = sampler.Point ? sampler.PointAt(u, v) : sampler.BilinearAt(u, v);
                 Plot(ref target[row + x], texel, fullTint, coverage, shader, material, new Vector2(u, v));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The general loop for the plain blend at full coverage: the same s, t, u, v and texel
+    /// arithmetic, with the blend and the bilinear mix on lanes.
+    /// </summary>
+    private void DrawPlainQuad(int x0, int x1, int y0, int y1, Vector2 p0, float sX, float sY, float tX, float tY, Rect uv, Vector4 st, in Sampler sampler, in PlainTint tint)
+    {
+        Span<Color32> pixels = target;
+        ReadOnlySpan<Color32> p = sampler.Pixels;
+        int w = sampler.Width;
+        int h = sampler.Height;
+        TextureWrapMode mode = sampler.Mode;
+        bool point = sampler.Point;
+        for (int y = y0; y < y1; y++)
+        {
+            float dy = y + 0.5f - p0.Y;
+            float sRow = sY * dy;
+            float tRow = tY * dy;
+            int row = y * width;
+            (int from, int to) = RowSpan(x0, x1, p0.X, sX, sRow, tX, tRow);
+            for (int x = from; x < to; x++)
+            {
+                float dx = x + 0.5f - p0.X;
+                float s = sX * dx + sRow;
+                float t = tX * dx + tRow;
+                if (s < 0f || s >= 1f || t < 0f || t >= 1f)
+                {
+                    continue;
+                }
+
+                float u = (uv.X + s * uv.Width) * st.X + st.Z;
+                float v = (uv.Y + t * uv.Height) * st.Y + st.W;
+                Color32 texel;
+                if (point)
+                {
+                    texel = p[TextureSampler.Wrap((int)MathF.Floor(v * h), h, mode) * w + TextureSampler.Wrap((int)MathF.Floor(u * w), w, mode)];
+                }
+                else
+                {
+                    float fx = u * w - 0.5f;
+                    float fy = v * h - 0.5f;
+                    int texelX = (int)MathF.Floor(fx);
+                    int texelY = (int)MathF.Floor(fy);
+                    int xa = TextureSampler.Wrap(texelX, w, mode);
+                    int xb = TextureSampler.Wrap(texelX + 1, w, mode);
+                    int ya = TextureSampler.Wrap(texelY, h, mode) * w;
+                    int yb = TextureSampler.Wrap(texelY + 1, h, mode) * w;
+                    Color32 c00 = p[ya + xa];
+                    Color32 c10 = p[ya + xb];
+                    Color32 c01 = p[yb + xa];
+                    Color32 c11 = p[yb + xb];
+                    texel = Alike(c00, c10, c01, c11) ? c00 : MixLanes(c00, c10, c01, c11, fx - texelX, fy - texelY);
+                }
+
+                PlotPlain(ref pixels[row + x], texel, tint);
             }
         }
     }
@@ -279,7 +343,9 @@ internal sealed class Rasterizer
 
         // Runs need the plain blend (its result depends only on texel, tint and what is there) and full coverage.
         bool runs = shader.IsPlainOver && !rounded;
-        Color32[] p = sampler.Pixels;
+        var plain = new PlainTint(fullTint);
+        Span<Color32> pixels = target;
+        ReadOnlySpan<Color32> p = sampler.Pixels;
         for (int y = y0; y < y1; y++)
         {
             float dy = y + 0.5f - p0.Y;
@@ -329,8 +395,8 @@ internal sealed class Rasterizer
                     Color32 c10 = p[ya + c.B];
                     Color32 c01 = p[yb + c.A];
                     Color32 c11 = p[yb + c.B];
-                    alike = c00 == c10 && c00 == c01 && c00 == c11;
-                    texel = alike ? c00 : TextureSampler.Mix(c00, c10, c01, c11, c.T, ty);
+                    alike = Alike(c00, c10, c01, c11);
+                    texel = alike ? c00 : MixLanes(c00, c10, c01, c11, c.T, ty);
                 }
 
                 if (!runs)
@@ -351,18 +417,18 @@ internal sealed class Rasterizer
                 }
 
                 int end = alike ? c.RunEnd : i + 1;
-                Plot(ref target[row + i], texel, fullTint, 1f, shader, material, default);
+                PlotPlain(ref pixels[row + i], texel, plain);
                 if (end - i > 1)
                 {
                     if (texel.A / 255f * fullTint.A >= 1f)
                     {
-                        target.AsSpan(row + i + 1, end - i - 1).Fill(target[row + i]);
+                        pixels.Slice(row + i + 1, end - i - 1).Fill(pixels[row + i]);
                     }
                     else
                     {
                         for (int j = i + 1; j < end; j++)
                         {
-                            Plot(ref target[row + j], texel, fullTint, 1f, shader, material, default);
+                            PlotPlain(ref pixels[row + j], texel, plain);
                         }
                     }
                 }
