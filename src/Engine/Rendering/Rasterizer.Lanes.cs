@@ -59,17 +59,37 @@ internal sealed partial class Rasterizer
 
     /// <summary><see cref="TextureSampler.Mix(Color32, Color32, Color32, Color32, float, float)"/> on lanes.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Color32 MixLanes(Color32 c00, Color32 c10, Color32 c01, Color32 c11, float tx, float ty)
+    private static Color32 MixLanes(Color32 c00, Color32 c10, Color32 c01, Color32 c11, float tx, float ty) =>
+        new BilinearLanes(c00, c10, c01, c11, ty).At(tx);
+
+    /// <summary>Four texels and a row weight, read once for a run of columns that differ only in their column weight.</summary>
+    private readonly struct BilinearLanes
     {
-        Vector128<float> a = Lanes(c00);
-        Vector128<float> b = Lanes(c10);
-        Vector128<float> c = Lanes(c01);
-        Vector128<float> d = Lanes(c11);
-        Vector128<float> wx = Vector128.Create(tx);
-        Vector128<float> top = a + (b - a) * wx;
-        Vector128<float> bottom = c + (d - c) * wx;
-        Vector128<float> v = top + (bottom - top) * Vector128.Create(ty) + Vector128.Create(0.5f);
-        return Pack(Vector128.ConvertToInt32Native(v));
+        private readonly Vector128<float> bottomLeft;
+        private readonly Vector128<float> bottomStep;
+        private readonly Vector128<float> topLeft;
+        private readonly Vector128<float> topStep;
+        private readonly Vector128<float> ty;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public BilinearLanes(Color32 c00, Color32 c10, Color32 c01, Color32 c11, float ty)
+        {
+            bottomLeft = Lanes(c00);
+            bottomStep = Lanes(c10) - bottomLeft;
+            topLeft = Lanes(c01);
+            topStep = Lanes(c11) - topLeft;
+            this.ty = Vector128.Create(ty);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Color32 At(float tx)
+        {
+            Vector128<float> wx = Vector128.Create(tx);
+            Vector128<float> top = bottomLeft + bottomStep * wx;
+            Vector128<float> bottom = topLeft + topStep * wx;
+            Vector128<float> v = top + (bottom - top) * ty + Vector128.Create(0.5f);
+            return Pack(Vector128.ConvertToInt32Native(v));
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -291,10 +291,155 @@ internal sealed partial class Rasterizer
 
     /// <summary>
     /// An axis-aligned quad, pixel for pixel the same as the general loop: the same s, t, u, v and
-    /// texel arithmetic, with each column's share worked out once. A run of columns over the same
-    /// texel columns whose four texels are all alike takes one texel; opaque, it is one fill.
+    /// texel arithmetic, with each column's share worked out once.
     /// </summary>
     private void DrawUprightQuad(int x0, int x1, int y0, int y1, Vector2 p0, float sX, float tY, Rect r, Rect uv, Vector4 st, in Sampler sampler, Color fullTint, Vector4 radii, bool rounded, float pxScale, Shader shader, Material? material)
+    {
+        (int first, int last) = PrepareColumns(x0, x1, p0, sX, uv, st, sampler);
+        if (first >= last)
+        {
+            return;
+        }
+
+        if (shader.IsPlainOver && !rounded)
+        {
+            DrawPlainUprightQuad(x0, first, last, y0, y1, p0, tY, uv, st, sampler, fullTint);
+            return;
+        }
+
+        Column[] cols = columns;
+        int w = sampler.Width;
+        int h = sampler.Height;
+        bool point = sampler.Point;
+        Color32[] p = sampler.Pixels;
+        for (int y = y0; y < y1; y++)
+        {
+            float dy = y + 0.5f - p0.Y;
+            float t = tY * dy;
+            if (t < 0f || t >= 1f)
+            {
+                continue;
+            }
+
+            float v = (uv.Y + t * uv.Height) * st.Y + st.W;
+            (int ya, int yb, float ty) = TexelRows(v, h, w, point, sampler.Mode);
+            int row = y * width + x0;
+            for (int i = first; i < last; i++)
+            {
+                ref Column c = ref cols[i];
+                Color32 texel;
+                if (point)
+                {
+                    texel = p[ya + c.A];
+                }
+                else
+                {
+                    Color32 c00 = p[ya + c.A];
+                    Color32 c10 = p[ya + c.B];
+                    Color32 c01 = p[yb + c.A];
+                    Color32 c11 = p[yb + c.B];
+                    texel = Alike(c00, c10, c01, c11) ? c00 : MixLanes(c00, c10, c01, c11, c.T, ty);
+                }
+
+                float coverage = 1f;
+                if (rounded)
+                {
+                    coverage = CornerCoverage(c.S * r.Width, t * r.Height, r.Width, r.Height, radii, pxScale);
+                }
+
+                if (coverage > 0f)
+                {
+                    Plot(ref target[row + i], texel, fullTint, coverage, shader, material, new Vector2(c.U, v));
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The plain blend at full coverage over an upright quad. A run of columns over the same texel
+    /// columns reads its four texels once; when they are all alike the run takes one texel, and
+    /// opaque, it is one fill.
+    /// </summary>
+    private void DrawPlainUprightQuad(int x0, int first, int last, int y0, int y1, Vector2 p0, float tY, Rect uv, Vector4 st, in Sampler sampler, Color fullTint)
+    {
+        ReadOnlySpan<Column> cols = columns;
+        Span<Color32> pixels = target;
+        ReadOnlySpan<Color32> p = sampler.Pixels;
+        int w = sampler.Width;
+        int h = sampler.Height;
+        bool point = sampler.Point;
+        var tint = new PlainTint(fullTint);
+        for (int y = y0; y < y1; y++)
+        {
+            float dy = y + 0.5f - p0.Y;
+            float t = tY * dy;
+            if (t < 0f || t >= 1f)
+            {
+                continue;
+            }
+
+            float v = (uv.Y + t * uv.Height) * st.Y + st.W;
+            (int ya, int yb, float ty) = TexelRows(v, h, w, point, sampler.Mode);
+            Span<Color32> line = pixels.Slice(y * width + x0);
+            int i = first;
+            while (i < last)
+            {
+                ref readonly Column c = ref cols[i];
+                int end = c.RunEnd;
+                if (point)
+                {
+                    PlotRun(line, i, end, p[ya + c.A], tint);
+                    i = end;
+                    continue;
+                }
+
+                Color32 c00 = p[ya + c.A];
+                Color32 c10 = p[ya + c.B];
+                Color32 c01 = p[yb + c.A];
+                Color32 c11 = p[yb + c.B];
+                if (Alike(c00, c10, c01, c11))
+                {
+                    PlotRun(line, i, end, c00, tint);
+                    i = end;
+                    continue;
+                }
+
+                // The same four texels across the run; only the column weight changes.
+                var mix = new BilinearLanes(c00, c10, c01, c11, ty);
+                for (; i < end; i++)
+                {
+                    PlotPlain(ref line[i], mix.At(cols[i].T), tint);
+                }
+            }
+        }
+    }
+
+    /// <summary>One texel over columns [from, to) of a line: one fill when it covers them.</summary>
+    private static void PlotRun(Span<Color32> line, int from, int to, Color32 texel, in PlainTint tint)
+    {
+        PlotPlain(ref line[from], texel, tint);
+        if (to - from == 1)
+        {
+            return;
+        }
+
+        if (texel.A / 255f * tint.A >= 1f)
+        {
+            line.Slice(from + 1, to - from - 1).Fill(line[from]);
+            return;
+        }
+
+        for (int j = from + 1; j < to; j++)
+        {
+            PlotPlain(ref line[j], texel, tint);
+        }
+    }
+
+    /// <summary>
+    /// Each column's s and u and its texel columns and weight, and the runs over the same texel
+    /// columns; returns the columns inside the quad (s grows or falls with x, so they are one range).
+    /// </summary>
+    private (int First, int Last) PrepareColumns(int x0, int x1, Vector2 p0, float sX, Rect uv, Vector4 st, in Sampler sampler)
     {
         int n = x1 - x0;
         if (columns.Length < n)
@@ -304,19 +449,21 @@ internal sealed partial class Rasterizer
 
         Column[] cols = columns;
         int w = sampler.Width;
-        int h = sampler.Height;
         bool point = sampler.Point;
+        int first = n;
+        int last = 0;
         for (int i = 0; i < n; i++)
         {
             float dx = x0 + i + 0.5f - p0.X;
             float s = sX * dx;
             ref Column c = ref cols[i];
-            c.Inside = s >= 0f && s < 1f;
-            if (!c.Inside)
+            if (!(s >= 0f && s < 1f))
             {
                 continue;
             }
 
+            first = Math.Min(first, i);
+            last = i + 1;
             c.S = s;
             c.U = (uv.X + s * uv.Width) * st.X + st.Z;
             if (point)
@@ -335,107 +482,26 @@ internal sealed partial class Rasterizer
             }
         }
 
-        for (int i = n - 1; i >= 0; i--)
+        for (int i = last - 1; i >= first; i--)
         {
             ref Column c = ref cols[i];
-            c.RunEnd = i + 1 < n && cols[i + 1].Inside && cols[i + 1].Key == c.Key ? cols[i + 1].RunEnd : i + 1;
+            c.RunEnd = i + 1 < last && cols[i + 1].Key == c.Key ? cols[i + 1].RunEnd : i + 1;
         }
 
-        // Runs need the plain blend (its result depends only on texel, tint and what is there) and full coverage.
-        bool runs = shader.IsPlainOver && !rounded;
-        var plain = new PlainTint(fullTint);
-        Span<Color32> pixels = target;
-        ReadOnlySpan<Color32> p = sampler.Pixels;
-        for (int y = y0; y < y1; y++)
+        return (first, last);
+    }
+
+    /// <summary>The texel rows (times the texture width) and the row weight at texture coordinate v.</summary>
+    private static (int Ya, int Yb, float Ty) TexelRows(float v, int h, int w, bool point, TextureWrapMode mode)
+    {
+        if (point)
         {
-            float dy = y + 0.5f - p0.Y;
-            float t = tY * dy;
-            if (t < 0f || t >= 1f)
-            {
-                continue;
-            }
-
-            float v = (uv.Y + t * uv.Height) * st.Y + st.W;
-            int ya;
-            int yb = 0;
-            float ty = 0f;
-            if (point)
-            {
-                ya = TextureSampler.Wrap((int)MathF.Floor(v * h), h, sampler.Mode) * w;
-            }
-            else
-            {
-                float fy = v * h - 0.5f;
-                int texelY = (int)MathF.Floor(fy);
-                ty = fy - texelY;
-                ya = TextureSampler.Wrap(texelY, h, sampler.Mode) * w;
-                yb = TextureSampler.Wrap(texelY + 1, h, sampler.Mode) * w;
-            }
-
-            int row = y * width + x0;
-            int i = 0;
-            while (i < n)
-            {
-                ref Column c = ref cols[i];
-                if (!c.Inside)
-                {
-                    i++;
-                    continue;
-                }
-
-                Color32 texel;
-                bool alike = true;
-                if (point)
-                {
-                    texel = p[ya + c.A];
-                }
-                else
-                {
-                    Color32 c00 = p[ya + c.A];
-                    Color32 c10 = p[ya + c.B];
-                    Color32 c01 = p[yb + c.A];
-                    Color32 c11 = p[yb + c.B];
-                    alike = Alike(c00, c10, c01, c11);
-                    texel = alike ? c00 : MixLanes(c00, c10, c01, c11, c.T, ty);
-                }
-
-                if (!runs)
-                {
-                    float coverage = 1f;
-                    if (rounded)
-                    {
-                        coverage = CornerCoverage(c.S * r.Width, t * r.Height, r.Width, r.Height, radii, pxScale);
-                    }
-
-                    if (coverage > 0f)
-                    {
-                        Plot(ref target[row + i], texel, fullTint, coverage, shader, material, new Vector2(c.U, v));
-                    }
-
-                    i++;
-                    continue;
-                }
-
-                int end = alike ? c.RunEnd : i + 1;
-                PlotPlain(ref pixels[row + i], texel, plain);
-                if (end - i > 1)
-                {
-                    if (texel.A / 255f * fullTint.A >= 1f)
-                    {
-                        pixels.Slice(row + i + 1, end - i - 1).Fill(pixels[row + i]);
-                    }
-                    else
-                    {
-                        for (int j = i + 1; j < end; j++)
-                        {
-                            PlotPlain(ref pixels[row + j], texel, plain);
-                        }
-                    }
-                }
-
-                i = end;
-            }
+            return (TextureSampler.Wrap((int)MathF.Floor(v * h), h, mode) * w, 0, 0f);
         }
+
+        float fy = v * h - 0.5f;
+        int texelY = (int)MathF.Floor(fy);
+        return (TextureSampler.Wrap(texelY, h, mode) * w, TextureSampler.Wrap(texelY + 1, h, mode) * w, fy - texelY);
     }
 
     private void DrawMesh(DrawItem item, in PixelProjection projection)
@@ -639,7 +705,6 @@ internal sealed partial class Rasterizer
     /// <summary>One screen column of an upright quad: its s and u, and its texel columns and weight.</summary>
     private struct Column
     {
-        public bool Inside;
         public float S;
         public float U;
         public int Key;
