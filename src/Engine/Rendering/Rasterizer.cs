@@ -11,7 +11,16 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed partial class Rasterizer
 {
+    // Large targets are drawn in horizontal bands at once. Every pixel belongs to one band, whose
+    // painter draws the items in order with the same arithmetic, so the picture is the same.
+    private const int MinBandedPixels = 256 * 1024;
+    private const int MaxBands = 8;
+
     private readonly TextImageCache texts;
+    private readonly Action<int> drawBand;
+    private Rasterizer[] bands = Array.Empty<Rasterizer>();
+    private Texture2D?[] textImages = Array.Empty<Texture2D?>();
+    private BandJob job;
     private Color32[] target = Array.Empty<Color32>();
     private Column[] columns = Array.Empty<Column>();
     private int width;
@@ -21,29 +30,104 @@ internal sealed partial class Rasterizer
     private int clipX1;
     private int clipY1;
 
-    public Rasterizer(TextImageCache texts) => this.texts = texts;
+    public Rasterizer(TextImageCache texts)
+    {
+        this.texts = texts;
+        drawBand = DrawBand;
+    }
 
     /// <summary>Draws every item of <paramref name="list"/> in order into <paramref name="into"/>, inside <paramref name="viewport"/>.</summary>
     public void Draw(DrawList list, Color32[] into, int targetWidth, int targetHeight, in PixelProjection projection, Rect viewport)
     {
+        IReadOnlyList<DrawItem> items = list.Items;
+
+        // Label images come from the shared cache, so they are made here, in item order, before any band runs.
+        ResolveTexts(items, targetWidth, targetHeight, projection, viewport);
+        int count = BandCount(items, targetWidth, targetHeight);
+        if (count <= 1)
+        {
+            DrawRows(items, textImages, into, targetWidth, targetHeight, projection, viewport, 0, targetHeight);
+        }
+        else
+        {
+            DrawBands(items, into, targetWidth, targetHeight, projection, viewport, count);
+        }
+
+        Array.Clear(textImages, 0, items.Count);
+    }
+
+    private void DrawBands(IReadOnlyList<DrawItem> items, Color32[] into, int targetWidth, int targetHeight, in PixelProjection projection, Rect viewport, int count)
+    {
+
+        if (bands.Length < count)
+        {
+            Array.Resize(ref bands, count);
+            for (int i = 0; i < count; i++)
+            {
+                bands[i] ??= new Rasterizer(texts);
+            }
+        }
+
+        job = new BandJob(items, into, targetWidth, targetHeight, projection, viewport, count);
+        try
+        {
+            Parallel.For(0, count, drawBand);
+        }
+        finally
+        {
+            job = default;
+        }
+    }
+
+    public static Rect Intersect(Rect a, Rect b) =>
+        Rect.FromMinMax(Math.Max(a.XMin, b.XMin), Math.Max(a.YMin, b.YMin), Math.Max(Math.Max(a.XMin, b.XMin), Math.Min(a.XMax, b.XMax)), Math.Max(Math.Max(a.YMin, b.YMin), Math.Min(a.YMax, b.YMax)));
+
+    /// <summary>One band when the target is small or a shader from outside the engine may not be safe to run on several threads.</summary>
+    private static int BandCount(IReadOnlyList<DrawItem> items, int targetWidth, int targetHeight)
+    {
+        int cores = Environment.ProcessorCount;
+        if (cores < 2 || (long)targetWidth * targetHeight < MinBandedPixels)
+        {
+            return 1;
+        }
+
+        for (int i = 0; i < items.Count; i++)
+        {
+            Shader? shader = items[i].Material?.Shader;
+            if (shader is not null && !(BuiltInShaders.TryGet(shader.Name, out Shader? builtIn) && ReferenceEquals(builtIn, shader)))
+            {
+                return 1;
+            }
+        }
+
+        return Math.Min(cores, MaxBands);
+    }
+
+    private void DrawBand(int band)
+    {
+        BandJob j = job;
+        int y0 = (int)((long)j.Height * band / j.Bands);
+        int y1 = (int)((long)j.Height * (band + 1) / j.Bands);
+        bands[band].DrawRows(j.Items, textImages, j.Into, j.Width, j.Height, j.Projection, j.Viewport, y0, y1);
+    }
+
+    /// <summary>Draws the items into rows [<paramref name="rowFrom"/>, <paramref name="rowTo"/>) only.</summary>
+    private void DrawRows(IReadOnlyList<DrawItem> items, Texture2D?[] images, Color32[] into, int targetWidth, int targetHeight, in PixelProjection projection, Rect viewport, int rowFrom, int rowTo)
+    {
         target = into;
         width = targetWidth;
         height = targetHeight;
-        IReadOnlyList<DrawItem> items = list.Items;
         for (int i = 0; i < items.Count; i++)
         {
             DrawItem item = items[i];
-            Rect clip = viewport;
-            if (item.Clip is Rect c)
+            if (!ClipTo(item, viewport))
             {
-                clip = Intersect(clip, c);
+                continue;
             }
 
-            clipX0 = Math.Max(0, (int)MathF.Ceiling(clip.XMin - 0.5f));
-            clipY0 = Math.Max(0, (int)MathF.Ceiling(clip.YMin - 0.5f));
-            clipX1 = Math.Min(width, (int)MathF.Ceiling(clip.XMax - 0.5f));
-            clipY1 = Math.Min(height, (int)MathF.Ceiling(clip.YMax - 0.5f));
-            if (clipX0 >= clipX1 || clipY0 >= clipY1)
+            clipY0 = Math.Max(clipY0, rowFrom);
+            clipY1 = Math.Min(clipY1, rowTo);
+            if (clipY0 >= clipY1)
             {
                 continue;
             }
@@ -57,7 +141,11 @@ internal sealed partial class Rasterizer
                     DrawMesh(item, projection);
                     break;
                 case DrawItemKind.Text:
-                    DrawText(item, projection);
+                    if (images[i] is Texture2D image)
+                    {
+                        DrawQuad(item, projection, image, new Rect(0f, 0f, 1f, 1f), Color.White.WithAlpha(item.Color.A));
+                    }
+
                     break;
             }
         }
@@ -65,10 +153,40 @@ internal sealed partial class Rasterizer
         target = Array.Empty<Color32>();
     }
 
-    public static Rect Intersect(Rect a, Rect b) =>
-        Rect.FromMinMax(Math.Max(a.XMin, b.XMin), Math.Max(a.YMin, b.YMin), Math.Max(Math.Max(a.XMin, b.XMin), Math.Min(a.XMax, b.XMax)), Math.Max(Math.Max(a.YMin, b.YMin), Math.Min(a.YMax, b.YMax)));
+    /// <summary>Sets the clip fields for the item; false when nothing of it can show.</summary>
+    private bool ClipTo(DrawItem item, Rect viewport)
+    {
+        Rect clip = viewport;
+        if (item.Clip is Rect c)
+        {
+            clip = Intersect(clip, c);
+        }
 
-    private void DrawText(DrawItem item, in PixelProjection projection)
+        clipX0 = Math.Max(0, (int)MathF.Ceiling(clip.XMin - 0.5f));
+        clipY0 = Math.Max(0, (int)MathF.Ceiling(clip.YMin - 0.5f));
+        clipX1 = Math.Min(width, (int)MathF.Ceiling(clip.XMax - 0.5f));
+        clipY1 = Math.Min(height, (int)MathF.Ceiling(clip.YMax - 0.5f));
+        return clipX0 < clipX1 && clipY0 < clipY1;
+    }
+
+    /// <summary>The label image of every visible text item, by item index.</summary>
+    private void ResolveTexts(IReadOnlyList<DrawItem> items, int targetWidth, int targetHeight, in PixelProjection projection, Rect viewport)
+    {
+        if (textImages.Length < items.Count)
+        {
+            textImages = new Texture2D?[Math.Max(items.Count, textImages.Length * 2)];
+        }
+
+        width = targetWidth;
+        height = targetHeight;
+        for (int i = 0; i < items.Count; i++)
+        {
+            DrawItem item = items[i];
+            textImages[i] = item.Kind == DrawItemKind.Text && ClipTo(item, viewport) ? TextImage(item, projection) : null;
+        }
+    }
+
+    private Texture2D? TextImage(DrawItem item, in PixelProjection projection)
     {
         Rect r = item.LocalRect;
         Vector2 p0 = projection.Project(Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), item.World));
@@ -79,14 +197,10 @@ internal sealed partial class Rasterizer
         int h = (int)MathF.Ceiling(Vector2.Distance(p0, p3));
         if (w <= 0 || h <= 0 || string.IsNullOrEmpty(item.Text))
         {
-            return;
+            return null;
         }
 
-        Texture2D? image = texts.Get(item, w, h, pxPerUnit);
-        if (image is not null)
-        {
-            DrawQuad(item, projection, image, new Rect(0f, 0f, 1f, 1f), Color.White.WithAlpha(item.Color.A));
-        }
+        return texts.Get(item, w, h, pxPerUnit);
     }
 
     private void DrawQuad(DrawItem item, in PixelProjection projection, Texture texture, Rect uv, Color tint)
@@ -701,6 +815,9 @@ internal sealed partial class Rasterizer
     private static float Min4(float a, float b, float c, float d) => MathF.Min(MathF.Min(a, b), MathF.Min(c, d));
 
     private static float Max4(float a, float b, float c, float d) => MathF.Max(MathF.Max(a, b), MathF.Max(c, d));
+
+    /// <summary>What the bands of one <see cref="Draw"/> share.</summary>
+    private readonly record struct BandJob(IReadOnlyList<DrawItem> Items, Color32[] Into, int Width, int Height, PixelProjection Projection, Rect Viewport, int Bands);
 
     /// <summary>One screen column of an upright quad: its s and u, and its texel columns and weight.</summary>
     private struct Column
