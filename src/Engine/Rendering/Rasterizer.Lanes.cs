@@ -65,19 +65,19 @@ internal sealed partial class Rasterizer
     /// <summary>Four texels and a row weight, read once for a run of columns that differ only in their column weight.</summary>
     private readonly struct BilinearLanes
     {
-        private readonly Vector128<float> bottomLeft;
-        private readonly Vector128<float> bottomStep;
-        private readonly Vector128<float> topLeft;
-        private readonly Vector128<float> topStep;
+        private readonly Vector128<float> lowerLeft;
+        private readonly Vector128<float> lowerStep;
+        private readonly Vector128<float> upperLeft;
+        private readonly Vector128<float> upperStep;
         private readonly Vector128<float> ty;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public BilinearLanes(Color32 c00, Color32 c10, Color32 c01, Color32 c11, float ty)
         {
-            bottomLeft = Lanes(c00);
-            bottomStep = Lanes(c10) - bottomLeft;
-            topLeft = Lanes(c01);
-            topStep = Lanes(c11) - topLeft;
+            lowerLeft = Lanes(c00);
+            lowerStep = Lanes(c10) - lowerLeft;
+            upperLeft = Lanes(c01);
+            upperStep = Lanes(c11) - upperLeft;
             this.ty = Vector128.Create(ty);
         }
 
@@ -85,9 +85,9 @@ internal sealed partial class Rasterizer
         public Color32 At(float tx)
         {
             Vector128<float> wx = Vector128.Create(tx);
-            Vector128<float> top = bottomLeft + bottomStep * wx;
-            Vector128<float> bottom = topLeft + topStep * wx;
-            Vector128<float> v = top + (bottom - top) * ty + Vector128.Create(0.5f);
+            Vector128<float> lower = lowerLeft + lowerStep * wx;
+            Vector128<float> upper = upperLeft + upperStep * wx;
+            Vector128<float> v = lower + (upper - lower) * ty + Vector128.Create(0.5f);
             return Pack(Vector128.ConvertToInt32Native(v));
         }
     }

@@ -452,7 +452,7 @@ internal sealed partial class Rasterizer
                     Color32 c10 = p[ya + c.B];
                     Color32 c01 = p[yb + c.A];
                     Color32 c11 = p[yb + c.B];
-                    texel = Alike(c00, c10, c01, c11) ? c00 : MixLanes(c00, c10, c01, c11, c.T, ty);
+                    texel = c00 == c10 && c00 == c01 && c00 == c11 ? c00 : TextureSampler.Mix(c00, c10, c01, c11, c.T, ty);
                 }
 
                 float coverage = 1f;
