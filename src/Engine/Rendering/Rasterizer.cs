@@ -518,8 +518,16 @@ internal sealed partial class Rasterizer
                     continue;
                 }
 
-                // The same four texels across the run; only the column weight changes.
+                // The same four texels across the run; only the column weight changes. When each
+                // texel row is flat the weight multiplies zero, so the whole run is one colour.
                 var mix = new BilinearLanes(c00, c10, c01, c11, ty);
+                if (c00 == c10 && c01 == c11)
+                {
+                    PlotRun(line, i, end, mix.At(c.T), tint);
+                    i = end;
+                    continue;
+                }
+
                 for (; i < end; i++)
                 {
                     PlotPlain(ref line[i], mix.At(cols[i].T), tint);
