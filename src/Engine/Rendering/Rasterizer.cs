@@ -13,8 +13,10 @@ internal sealed partial class Rasterizer
 {
     // Large targets are drawn in horizontal bands at once. Every pixel belongs to one band, whose
     // painter draws the items in order with the same arithmetic, so the picture is the same.
+    // A few bands per worker even out the load: most items sit in the middle rows of the screen.
     private const int MinBandedPixels = 256 * 1024;
-    private const int MaxBands = 8;
+    private const int MaxWorkers = 8;
+    private const int BandsPerWorker = 3;
 
     private readonly TextImageCache texts;
     private readonly Action<int> drawBand;
@@ -58,7 +60,6 @@ internal sealed partial class Rasterizer
 
     private void DrawBands(IReadOnlyList<DrawItem> items, Color32[] into, int targetWidth, int targetHeight, in PixelProjection projection, Rect viewport, int count)
     {
-
         if (bands.Length < count)
         {
             Array.Resize(ref bands, count);
@@ -100,7 +101,7 @@ internal sealed partial class Rasterizer
             }
         }
 
-        return Math.Min(cores, MaxBands);
+        return Math.Min(cores, MaxWorkers) * BandsPerWorker;
     }
 
     private void DrawBand(int band)
