@@ -69,6 +69,8 @@ internal sealed partial class Rasterizer
             }
         }
 
+        // Made on first use: made here, not by two bands at once.
+        _ = Texture2D.WhiteTexture;
         job = new BandJob(items, into, targetWidth, targetHeight, projection, viewport, count);
         try
         {
