@@ -80,12 +80,15 @@ public sealed class BoxOnEdgeTests : IDisposable
     [InlineData("straight on", 0f)]
     [InlineData("bending down", -0.4f)]
     [InlineData("bending up", 0.4f)]
+    [InlineData("bending down slightly", -0.01f)]
+    [InlineData("bending up slightly", 0.01f)]
     public void ABoxSlidesOverTheJointOfATwoSegmentChain(string why, float rise)
     {
         var slippery = new PhysicsMaterial2D { Friction = 0f };
         Vector2[] points = { new(-10f, 0f), new(0f, 0f), new(10f, rise) };
         Chain(points).SharedMaterial = slippery;
-        Rigidbody2D box = Box(new Vector2(-4f, 0.5f));
+        // Resting as the solver leaves it (a hair into the line), its front just over the joint.
+        Rigidbody2D box = Box(new Vector2(-0.498f, 0.497f));
         box.GetComponent<BoxCollider2D>()!.SharedMaterial = slippery;
         box.FreezeRotation = true;
         box.Velocity = new Vector2(4f, 0f);
@@ -98,7 +101,24 @@ public sealed class BoxOnEdgeTests : IDisposable
         }
 
         Assert.True(box.Position.X > 3f, $"{why}: stopped at x {box.Position.X}");
-        Assert.True(box.Velocity.X > 3.5f, $"{why}: slowed to {box.Velocity}");
+        // Without friction only the climb (or the drop) changes the speed.
+        float kept = MathF.Sqrt(4f * 4f - 2f * 9.81f * HeightOf(points, box.Position.X));
+        Assert.True(box.Velocity.Length() > 0.9f * kept, $"{why}: slowed to {box.Velocity}, not {kept}");
+    }
+
+    [Fact]
+    public void ABoxSlidesOffTheFreeEndAndFalls()
+    {
+        var slippery = new PhysicsMaterial2D { Friction = 0f };
+        Chain(new(-10f, 0f), new(-4f, 0f), new(0f, 0f)).SharedMaterial = slippery;
+        Rigidbody2D box = Box(new Vector2(-2f, 0.5f));
+        box.GetComponent<BoxCollider2D>()!.SharedMaterial = slippery;
+        box.Velocity = new Vector2(3f, 0f);
+
+        game.Step(75, Dt);
+
+        Assert.True(box.Position.X > 1.5f, $"held at x {box.Position.X}");
+        Assert.True(box.Position.Y < -1f, $"held at y {box.Position.Y}");
     }
 
     [Fact]
