@@ -1,0 +1,118 @@
+using Engine.Core;
+using Engine.Testing;
+using Xunit;
+
+namespace Engine.Tests.Core;
+
+/// <summary>Changes made during one component's per-frame call reach the rest of that same frame.</summary>
+public sealed class FrameListTests : IDisposable
+{
+    private readonly EngineHarness game = EngineHarness.Start();
+    private readonly List<string> journal = new();
+
+    public FrameListTests() => Recorder.Sink = journal;
+
+    public void Dispose() => game.Dispose();
+
+    public static TheoryData<string, string[]> Cases() => new()
+    {
+        // What A does in its per-frame call; the calls of that frame after A's own. C comes before A, B after.
+        { "nothing", new[] { "B:Update", "C:LateUpdate", "A:LateUpdate", "B:LateUpdate" } },
+        { "disable B", new[] { "B:OnDisable", "C:LateUpdate", "A:LateUpdate" } },
+        { "disable and enable B", new[] { "B:OnDisable", "B:OnEnable", "B:Update", "C:LateUpdate", "A:LateUpdate", "B:LateUpdate" } },
+        { "deactivate B's parent", new[] { "B:OnDisable", "C:LateUpdate", "A:LateUpdate" } },
+        { "deactivate and activate B's parent", new[] { "B:OnDisable", "B:OnEnable", "B:Update", "C:LateUpdate", "A:LateUpdate", "B:LateUpdate" } },
+        { "move B under an inactive parent", new[] { "B:OnDisable", "C:LateUpdate", "A:LateUpdate" } },
+        { "move B under an inactive parent and back", new[] { "B:OnDisable", "B:OnEnable", "B:Update", "C:LateUpdate", "A:LateUpdate", "B:LateUpdate" } },
+        { "move B into a template", new[] { "C:LateUpdate", "A:LateUpdate" } },
+        { "destroy B now", new[] { "B:OnDisable", "B:OnDestroy", "C:LateUpdate", "A:LateUpdate" } },
+        { "destroy B's parent now", new[] { "B:OnDisable", "B:OnDestroy", "C:LateUpdate", "A:LateUpdate" } },
+        { "destroy B at the end of the frame", new[] { "B:Update", "C:LateUpdate", "A:LateUpdate", "B:LateUpdate", "B:OnDisable", "B:OnDestroy" } },
+        { "disable C", new[] { "C:OnDisable", "B:Update", "A:LateUpdate", "B:LateUpdate" } },
+        { "enable C, disabled before the frame", new[] { "C:OnEnable", "B:Update", "C:LateUpdate", "A:LateUpdate", "B:LateUpdate" } },
+        { "disable A", new[] { "A:OnDisable", "B:Update", "C:LateUpdate", "B:LateUpdate" } },
+        { "add D", new[] { "D:Awake", "D:OnEnable", "B:Update", "C:LateUpdate", "A:LateUpdate", "B:LateUpdate" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ChangesDuringAFrameCallTakeEffectInThatFrame(string action, string[] expected)
+    {
+        game.BuildScene("S", _ => { });
+        Recorder c = new SceneObject("C").AddComponent<Recorder>();
+        Recorder a = new SceneObject("A").AddComponent<Recorder>();
+        var parent = new SceneObject("P");
+        Recorder b = new SceneObject("B", parent).AddComponent<Recorder>();
+        var inactive = new SceneObject("Inactive");
+        inactive.SetActive(false);
+        SceneObject template = SceneObject.CreateDetached("Template");
+        game.Step();
+        if (action == "enable C, disabled before the frame")
+        {
+            c.Enabled = false;
+        }
+
+        bool act = true;
+        a.OnUpdateAction = _ =>
+        {
+            if (!act)
+            {
+                return;
+            }
+
+            act = false;
+            journal.Clear();
+            switch (action)
+            {
+                case "disable B":
+                    b.Enabled = false;
+                    break;
+                case "disable and enable B":
+                    b.Enabled = false;
+                    b.Enabled = true;
+                    break;
+                case "deactivate B's parent":
+                    parent.SetActive(false);
+                    break;
+                case "deactivate and activate B's parent":
+                    parent.SetActive(false);
+                    parent.SetActive(true);
+                    break;
+                case "move B under an inactive parent":
+                    b.Transform.SetParent(inactive.Transform);
+                    break;
+                case "move B under an inactive parent and back":
+                    b.Transform.SetParent(inactive.Transform);
+                    b.Transform.SetParent(parent.Transform);
+                    break;
+                case "move B into a template":
+                    b.Transform.SetParent(template.Transform);
+                    break;
+                case "destroy B now":
+                    EngineObject.DestroyImmediate(b);
+                    break;
+                case "destroy B's parent now":
+                    EngineObject.DestroyImmediate(parent);
+                    break;
+                case "destroy B at the end of the frame":
+                    EngineObject.Destroy(b);
+                    break;
+                case "disable C":
+                    c.Enabled = false;
+                    break;
+                case "disable A":
+                    a.Enabled = false;
+                    break;
+                case "enable C, disabled before the frame":
+                    c.Enabled = true;
+                    break;
+                case "add D":
+                    new SceneObject("D").AddComponent<Recorder>();
+                    break;
+            }
+        };
+        game.Step();
+
+        Assert.Equal(expected, journal.Where(j => !j.EndsWith("FixedUpdate")).ToArray());
+    }
+}
