@@ -18,6 +18,12 @@ public abstract class Behaviour : Component
     internal bool InFrameLists;
     internal long Sequence;
 
+    /// <summary>
+    /// <see cref="IsActiveAndEnabled"/> as of the last change to any of its inputs, so the frame
+    /// loop reads one field of the component it calls instead of walking to its object.
+    /// </summary>
+    internal bool ActiveAndEnabledCached;
+
     public bool Enabled
     {
         get => enabled;
@@ -29,6 +35,7 @@ public abstract class Behaviour : Component
             }
 
             enabled = value;
+            RefreshActiveAndEnabled();
             if (IsDestroyed || !SceneObject.IsLive)
             {
                 return;
@@ -40,6 +47,10 @@ public abstract class Behaviour : Component
 
     /// <summary>Enabled, and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy && SceneObject.IsLive;
+
+    internal void RefreshActiveAndEnabled() => ActiveAndEnabledCached = IsActiveAndEnabled;
+
+    private protected override void OnMarkedDestroyed() => ActiveAndEnabledCached = false;
 
     internal ComponentTypeInfo TypeInfo => ComponentTypeInfo.Of(GetType());
 

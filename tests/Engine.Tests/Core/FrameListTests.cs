@@ -115,4 +115,67 @@ public sealed class FrameListTests : IDisposable
 
         Assert.Equal(expected, journal.Where(j => !j.EndsWith("FixedUpdate")).ToArray());
     }
+
+    [Fact]
+    public void TheFrameLoopsActiveFlagFollowsEveryChange()
+    {
+        var seen = new List<Behaviour>();
+        SceneObject Make(string name, SceneObject? parent = null)
+        {
+            var o = new SceneObject(name, parent);
+            seen.Add(o.AddComponent<Recorder>());
+            return o;
+        }
+
+        void Check(string after)
+        {
+            foreach (SceneObject o in SceneObject.AllObjects(includeInactive: true))
+            {
+                seen.AddRange(o.ComponentList.OfType<Behaviour>());
+            }
+
+            foreach (Behaviour b in seen)
+            {
+                bool actual = !b.IsDestroyed && b.SceneObject.IsLive && b.Enabled && b.SceneObject.ActiveInHierarchy;
+                Assert.True(actual == b.ActiveAndEnabledCached, $"{b} after {after}: expected {actual}");
+            }
+        }
+
+        SceneObject root = null!, child = null!, grandchild = null!;
+        game.BuildScene("S", _ =>
+        {
+            root = Make("root");
+            child = Make("child", root);
+            grandchild = Make("grandchild", child);
+        });
+        SceneObject template = SceneObject.CreateDetached("template");
+        seen.Add(template.AddComponent<Recorder>());
+        new SceneObject("inner", template).SetActive(false);
+        game.Step();
+        Check("the build");
+
+        var steps = new (string Name, Action Act)[]
+        {
+            ("deactivating the middle", () => child.SetActive(false)),
+            ("adding under an inactive object", () => Make("late", grandchild)),
+            ("disabling while inactive", () => grandchild.GetComponent<Recorder>()!.Enabled = false),
+            ("activating the middle", () => child.SetActive(true)),
+            ("enabling again", () => grandchild.GetComponent<Recorder>()!.Enabled = true),
+            ("copying a live tree", () => SceneObject.Instantiate(root)),
+            ("copying a template under an inactive object", () => SceneObject.Instantiate(template, child.Transform).Transform.Parent!.SceneObject.SetActive(false)),
+            ("copying a live tree into a template", () => SceneObject.Instantiate(child, template.Transform)),
+            ("moving into a template", () => grandchild.Transform.SetParent(template.Transform)),
+            ("moving back", () => grandchild.Transform.SetParent(root.Transform)),
+            ("enabling inside a template", () => template.GetComponent<Recorder>()!.Enabled = false),
+            ("keeping across loads", () => SceneObject.KeepAcrossLoads(root)),
+            ("destroying a component", () => EngineObject.DestroyImmediate(child.GetComponent<Recorder>())),
+            ("destroying a tree", () => EngineObject.DestroyImmediate(child)),
+            ("a frame", () => game.Step()),
+        };
+        foreach ((string name, Action act) in steps)
+        {
+            act();
+            Check(name);
+        }
+    }
 }
