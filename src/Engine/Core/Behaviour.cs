@@ -19,8 +19,8 @@ public abstract class Behaviour : Component
     internal long Sequence;
 
     /// <summary>
-    /// <see cref="IsActiveAndEnabled"/> as of the last change to any of its inputs, so the frame
-    /// loop reads one field of the component it calls instead of walking to its object.
+    /// <see cref="IsActiveAndEnabled"/> as of the last change to any of its inputs; the frame
+    /// lists show or hide the component as it changes, so the frame loop checks nothing.
     /// </summary>
     internal bool ActiveAndEnabledCached;
 
@@ -48,9 +48,23 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy && SceneObject.IsLive;
 
-    internal void RefreshActiveAndEnabled() => ActiveAndEnabledCached = IsActiveAndEnabled;
+    internal void RefreshActiveAndEnabled() => SetActiveAndEnabled(IsActiveAndEnabled);
 
-    private protected override void OnMarkedDestroyed() => ActiveAndEnabledCached = false;
+    private protected override void OnMarkedDestroyed() => SetActiveAndEnabled(false);
+
+    private void SetActiveAndEnabled(bool value)
+    {
+        if (value == ActiveAndEnabledCached)
+        {
+            return;
+        }
+
+        ActiveAndEnabledCached = value;
+        if (InFrameLists)
+        {
+            EngineRuntime.CurrentOrNull?.Lifecycle.OnActiveAndEnabledChanged(this);
+        }
+    }
 
     internal ComponentTypeInfo TypeInfo => ComponentTypeInfo.Of(GetType());
 

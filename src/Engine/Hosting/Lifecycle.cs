@@ -145,6 +145,27 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>A behaviour in the frame lists became active and enabled, or stopped being so.</summary>
+    public void OnActiveAndEnabledChanged(Behaviour b)
+    {
+        bool value = b.ActiveAndEnabledCached;
+        ComponentTypeInfo info = b.TypeInfo;
+        if (info.HasUpdate)
+        {
+            UpdateList.SetRunnable(b, value);
+        }
+
+        if (info.HasLateUpdate)
+        {
+            LateList.SetRunnable(b, value);
+        }
+
+        if (info.HasFixedUpdate)
+        {
+            FixedList.SetRunnable(b, value);
+        }
+    }
+
     /// <summary>First-frame calls of every started-to-be component that is active and enabled.</summary>
     public void RunStarts()
     {
@@ -214,7 +235,7 @@ internal sealed class Lifecycle
     // so a frame of many components pays for neither a delegate nor a try per component.
     private static void RunPhase<TPhase>(BehaviourList list) where TPhase : struct, IFramePhase
     {
-        ReadOnlySpan<Behaviour> items = list.AsSpan();
+        ReadOnlySpan<Behaviour?> items = list.AsSpan();
         int next = 0;
         while (next < items.Length)
         {
@@ -224,7 +245,7 @@ internal sealed class Lifecycle
             }
             catch (Exception e)
             {
-                Behaviour b = items[next];
+                Behaviour b = items[next]!;
                 Log.Exception(e, b);
                 Log.Error($"{TPhase.Name} of {b.GetType().Name} on '{b.SceneObject.Name}' failed: {e.Message}", b);
                 next++;
@@ -234,12 +255,12 @@ internal sealed class Lifecycle
 
     // Apart from the handler above so the loop keeps its locals in registers; the phase is a
     // type argument so each phase gets its own loop with the call made directly.
-    private static void CallFrom<TPhase>(ReadOnlySpan<Behaviour> items, ref int next) where TPhase : struct, IFramePhase
+    private static void CallFrom<TPhase>(ReadOnlySpan<Behaviour?> items, ref int next) where TPhase : struct, IFramePhase
     {
         for (int i = next; i < items.Length; i++)
         {
-            Behaviour b = items[i];
-            if (b.ActiveAndEnabledCached)
+            Behaviour? b = items[i];
+            if (b is not null)
             {
                 next = i;
                 TPhase.Call(b);
