@@ -117,13 +117,15 @@ public sealed class FrameListTests : IDisposable
     }
 
     [Fact]
-    public void TheFrameLoopsActiveFlagFollowsEveryChange()
+    public void TheFrameListsShowExactlyTheActiveAndEnabledComponents()
     {
         var seen = new List<Behaviour>();
         SceneObject Make(string name, SceneObject? parent = null)
         {
             var o = new SceneObject(name, parent);
             seen.Add(o.AddComponent<Recorder>());
+            seen.Add(o.AddComponent<EarlyRecorder>());
+            seen.Add(o.AddComponent<LateRecorder>());
             return o;
         }
 
@@ -138,6 +140,17 @@ public sealed class FrameListTests : IDisposable
             {
                 bool actual = !b.IsDestroyed && b.SceneObject.IsLive && b.Enabled && b.SceneObject.ActiveInHierarchy;
                 Assert.True(actual == b.ActiveAndEnabledCached, $"{b} after {after}: expected {actual}");
+            }
+
+            Engine.Hosting.Lifecycle lifecycle = game.Runtime.Lifecycle;
+            foreach (Engine.Hosting.BehaviourList list in new[] { lifecycle.UpdateList, lifecycle.LateList, lifecycle.FixedList })
+            {
+                ReadOnlySpan<Behaviour?> slots = list.AsSpan();
+                for (int i = 0; i < list.Count; i++)
+                {
+                    Behaviour member = list[i];
+                    Assert.True(ReferenceEquals(slots[i], member.ActiveAndEnabledCached ? member : null), $"{member} after {after}");
+                }
             }
         }
 
@@ -178,4 +191,14 @@ public sealed class FrameListTests : IDisposable
             Check(name);
         }
     }
+}
+
+[ExecutionOrder(-5)]
+internal sealed class EarlyRecorder : Recorder
+{
+}
+
+[ExecutionOrder(5)]
+internal sealed class LateRecorder : Recorder
+{
 }
