@@ -253,8 +253,8 @@ internal sealed class Lifecycle
         }
     }
 
-    // Apart from the handler above so the loop keeps its locals in registers; the phase is a
-    // type argument so each phase gets its own loop with the call made directly.
+    // The phase is a type argument so each phase gets its own loop making the call directly;
+    // next tells the handler above which call threw.
     private static void CallFrom<TPhase>(ReadOnlySpan<Behaviour?> items, ref int next) where TPhase : struct, IFramePhase
     {
         for (int i = next; i < items.Length; i++)
