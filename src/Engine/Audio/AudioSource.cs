@@ -49,10 +49,14 @@ public class AudioSource : Behaviour
                 return false;
             }
 
+            // Asked every frame by many sources: a plain loop, as a lambda here would allocate its closure.
             double now = Time.ElapsedAsDouble;
-            if (oneShotEnds.Exists(end => now < end))
+            for (int i = 0; i < oneShotEnds.Count; i++)
             {
-                return true;
+                if (now < oneShotEnds[i])
+                {
+                    return true;
+                }
             }
 
             if (double.IsNaN(startedAt) || Clip is null)

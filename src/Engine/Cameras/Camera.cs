@@ -68,11 +68,13 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            foreach (Camera c in All)
+            // Asked every frame: an index loop, as foreach over the interface would box an enumerator.
+            IReadOnlyList<Camera> all = All;
+            for (int i = 0; i < all.Count; i++)
             {
-                if (c.IsActiveAndEnabled && c.CompareTag(MainCameraTag))
+                if (all[i].IsActiveAndEnabled && all[i].CompareTag(MainCameraTag))
                 {
-                    return c;
+                    return all[i];
                 }
             }
 
@@ -87,11 +89,20 @@ public sealed class Camera : Behaviour
     public static List<Camera> InDrawOrder()
     {
         var result = new List<Camera>();
-        foreach (Camera c in All)
+        InDrawOrder(result);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="result"/> with the active cameras in drawing order (the frame picture reuses one list).</summary>
+    internal static void InDrawOrder(List<Camera> result)
+    {
+        result.Clear();
+        IReadOnlyList<Camera> all = All;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (c.IsActiveAndEnabled)
+            if (all[i].IsActiveAndEnabled)
             {
-                result.Add(c);
+                result.Add(all[i]);
             }
         }
 
@@ -108,8 +119,6 @@ public sealed class Camera : Behaviour
 
             result[j + 1] = key;
         }
-
-        return result;
     }
 
     public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;

@@ -1,37 +1,48 @@
+using System.Collections.ObjectModel;
 using System.Numerics;
 using Engine.Core;
 
 namespace Engine.Physics;
 
-/// <summary>A contact with another collider, as one side receives it.</summary>
+/// <summary>
+/// A contact with another collider, as one side receives it. The world reuses these objects from
+/// step to step, so a collision and its contacts are valid only during the call that receives
+/// them: copy out what must be kept.
+/// </summary>
 public sealed class Collision
 {
-    private readonly ContactPoint[] contacts;
+    private readonly List<ContactPoint> contacts = new();
+    private readonly ReadOnlyCollection<ContactPoint> view;
 
-    internal Collision(Collider collider, Rigidbody? rigidbody, Vector3 relativeVelocity, ContactPoint[] contacts)
-    {
-        Collider = collider;
-        Rigidbody = rigidbody;
-        RelativeVelocity = relativeVelocity;
-        this.contacts = contacts;
-    }
+    internal Collision() => view = contacts.AsReadOnly();
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; } = null!;
 
     /// <summary>The other collider's rigid body, if it has one.</summary>
-    public Rigidbody? Rigidbody { get; }
+    public Rigidbody? Rigidbody { get; private set; }
 
     public SceneObject SceneObject => Collider.SceneObject;
 
     public Transform Transform => Collider.Transform;
 
     /// <summary>The receiver's velocity minus the other's, before this step resolved the contact.</summary>
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; private set; }
 
-    public IReadOnlyList<ContactPoint> Contacts => contacts;
+    public IReadOnlyList<ContactPoint> Contacts => view;
 
-    public int ContactCount => contacts.Length;
+    public int ContactCount => contacts.Count;
 
     public ContactPoint GetContact(int index) => contacts[index];
+
+    /// <summary>Refills this object for the next call; the contacts follow with <see cref="AddContact"/>.</summary>
+    internal void Reset(Collider collider, Rigidbody? rigidbody, Vector3 relativeVelocity)
+    {
+        Collider = collider;
+        Rigidbody = rigidbody;
+        RelativeVelocity = relativeVelocity;
+        contacts.Clear();
+    }
+
+    internal void AddContact(in ContactPoint contact) => contacts.Add(contact);
 }

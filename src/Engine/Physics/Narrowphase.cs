@@ -149,7 +149,6 @@ internal static class Narrowphase
         normal = default;
         bool any = false;
         float deepest = float.MaxValue;
-        var scratch = new List<ContactData>(1);
         Vector3 nearest = ClosestOnSegmentToBox(capsule.A, capsule.B, box);
         Span<Vector3> probes = stackalloc Vector3[] { capsule.A, capsule.B, nearest };
         for (int i = 0; i < probes.Length; i++)
@@ -159,13 +158,13 @@ internal static class Narrowphase
                 break;
             }
 
-            scratch.Clear();
-            if (SphereBox(probes[i], capsule.Radius, box, margin, scratch, out Vector3 n))
+            // A sphere test that hits adds exactly one point.
+            if (SphereBox(probes[i], capsule.Radius, box, margin, points, out Vector3 n))
             {
-                points.Add(scratch[0]);
-                if (scratch[0].Separation < deepest)
+                float separation = points[^1].Separation;
+                if (separation < deepest)
                 {
-                    deepest = scratch[0].Separation;
+                    deepest = separation;
                     normal = n;
                 }
 

@@ -70,7 +70,37 @@ public static class Physics
     /// <summary>The colliders touching or inside the sphere, in creation order.</summary>
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        // Scratch lists are reused (queries run on the engine thread and call no game code); only the answer is new.
+        List<Collider> found = FindOverlaps(center, radius, layerMask, triggers);
+        Collider[] answer = found.Count == 0 ? Array.Empty<Collider>() : found.ToArray();
+        found.Clear();
+        return answer;
+    }
+
+    /// <summary>
+    /// The colliders touching or inside the sphere, in creation order, written into
+    /// <paramref name="results"/> (as many as fit) without allocating; answers how many were written.
+    /// </summary>
+    public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        List<Collider> found = FindOverlaps(center, radius, layerMask, triggers);
+        int count = Math.Min(found.Count, results.Length);
+        found.CopyTo(0, results, 0, count);
+        found.Clear();
+        return count;
+    }
+
+    public static bool CheckSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        List<Collider> found = FindOverlaps(center, radius, layerMask, triggers);
+        bool any = found.Count > 0;
+        found.Clear();
+        return any;
+    }
+
+    /// <summary>Fills the shared scratch list; the caller reads it and clears it.</summary>
+    private static List<Collider> FindOverlaps(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers)
+    {
+        // Scratch lists are reused (queries run on the engine thread and call no game code).
         List<Collider> found = OverlapFound ??= new List<Collider>();
         List<Shape> shapes = OverlapShapes ??= new List<Shape>();
         List<ContactData> points = OverlapPoints ??= new List<ContactData>();
@@ -98,9 +128,7 @@ public static class Physics
             }
         }
 
-        Collider[] answer = found.Count == 0 ? Array.Empty<Collider>() : found.ToArray();
-        found.Clear();
-        return answer;
+        return found;
     }
 
     [ThreadStatic]
@@ -111,9 +139,6 @@ public static class Physics
 
     [ThreadStatic]
     private static List<ContactData>? OverlapPoints;
-
-    public static bool CheckSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        OverlapSphere(center, radius, layerMask, triggers).Length > 0;
 
     /// <summary>Stops (or, with false, restores) contacts and triggers between two colliders.</summary>
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)

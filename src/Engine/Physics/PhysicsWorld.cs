@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Logging;
 using Engine.Mathematics;
 
 namespace Engine.Physics;
@@ -27,8 +26,12 @@ public sealed class PhysicsWorld : EngineSystem
     // Lever arm of rolling resistance: without it a ball on a flat floor rolls for ever.
     private const float RollingLever = 0.005f;
 
+    // Contact points kept per pair; further points of a deep overlap are dropped.
+    private const int MaxPoints = 16;
+
     private readonly HashSet<long> ignored = new();
     private readonly List<Entry> entries = new();
+    private readonly List<Entry> entryPool = new();
     private readonly List<Entry> sorted = new();
     private readonly List<Shape> shapes = new();
     private readonly List<Rigidbody> bodies = new();
@@ -37,11 +40,18 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<ContactData> scratch = new();
     private Dictionary<long, WarmStart> warm = new();
     private Dictionary<long, WarmStart> warmNext = new();
+    private readonly List<float[]> impulsePool = new();
     private readonly List<int> parent = new();
     private List<PairRecord> touching = new();
     private List<PairRecord> touchingNext = new();
+    private readonly List<PairRecord> recordPool = new();
     private List<TriggerRecord> triggers = new();
     private List<TriggerRecord> triggersNext = new();
+
+    // What the calls hand out is reused: one object per phase (enter, stay, exit) and side.
+    private readonly Collision[] deliveries = { new(), new(), new(), new(), new(), new() };
+    private readonly List<ICollisionHandler> collisionHandlers = new();
+    private readonly List<ITriggerHandler> triggerHandlers = new();
     private Vector3 gravity = new(0f, -9.81f, 0f);
 
     public override int Order => 100;
@@ -102,7 +112,7 @@ public sealed class PhysicsWorld : EngineSystem
         public long Key;
         public Entry A = null!;
         public Entry B = null!;
-        public PointState[] Points = new PointState[16];
+        public PointState[] Points = new PointState[4]; // grows to MaxPoints when a pair needs more
         public int Count;
         public float Friction;
         public float Restitution;
@@ -112,9 +122,22 @@ public sealed class PhysicsWorld : EngineSystem
         public Vector3 Roll;
     }
 
+    /// <summary>Last step's impulses of a pair, three per point (normal, two tangents) in an array of <see cref="MaxPoints"/> points.</summary>
     private readonly record struct WarmStart(int Count, float[] Impulses);
 
-    private sealed record PairRecord(long Key, Collider A, Collider B, Rigidbody? BodyA, Rigidbody? BodyB, Vector3 RelativeVelocity, ContactData[] Points, Vector3[] Normals);
+    /// <summary>A touching pair as the calls see it; pooled, so its arrays are filled again each step.</summary>
+    private sealed class PairRecord
+    {
+        public long Key;
+        public Collider A = null!;
+        public Collider B = null!;
+        public Rigidbody? BodyA;
+        public Rigidbody? BodyB;
+        public Vector3 RelativeVelocity;
+        public int Count;
+        public readonly ContactData[] Points = new ContactData[MaxPoints];
+        public readonly Vector3[] Normals = new Vector3[MaxPoints];
+    }
 
     private readonly record struct TriggerRecord(long Key, Collider A, Collider B, Rigidbody? BodyA, Rigidbody? BodyB);
 
@@ -193,8 +216,27 @@ public sealed class PhysicsWorld : EngineSystem
                 aabb = aabb.Encapsulate(shapes[s].Aabb);
             }
 
-            entries.Add(new Entry { Collider = c, Body = rb, ShapeStart = start, ShapeCount = shapes.Count - start, Aabb = aabb, Trigger = c.IsTrigger, Id = c.InstanceId });
+            Entry e = RentEntry();
+            e.Collider = c;
+            e.Body = rb;
+            e.ShapeStart = start;
+            e.ShapeCount = shapes.Count - start;
+            e.Aabb = aabb;
+            e.Trigger = c.IsTrigger;
+            e.Id = c.InstanceId;
+            entries.Add(e);
         }
+    }
+
+    /// <summary>The entry for the next collider: the pool holds one per collider seen so far.</summary>
+    private Entry RentEntry()
+    {
+        if (entries.Count == entryPool.Count)
+        {
+            entryPool.Add(new Entry());
+        }
+
+        return entryPool[entries.Count];
     }
 
     private void GatherBodies(float dt)
@@ -382,9 +424,14 @@ public sealed class PhysicsWorld : EngineSystem
                 m ??= Rent(key, a, b);
                 foreach (ContactData c in scratch)
                 {
-                    if (m.Count == m.Points.Length)
+                    if (m.Count == MaxPoints)
                     {
                         break;
+                    }
+
+                    if (m.Count == m.Points.Length)
+                    {
+                        Array.Resize(ref m.Points, Math.Min(MaxPoints, m.Points.Length * 2));
                     }
 
                     m.Points[m.Count++] = new PointState { Point = c.Point, Normal = normal, Separation = c.Separation };
@@ -687,7 +734,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void StoreWarmStarts()
     {
-        // Last step's arrays are refilled where the pair kept its point count.
+        // A pair keeps its array from step to step; the arrays of pairs that ended go back to the pool.
         warmNext.Clear();
         foreach (Manifold m in manifolds)
         {
@@ -696,7 +743,7 @@ public sealed class PhysicsWorld : EngineSystem
                 continue;
             }
 
-            float[] impulses = warm.TryGetValue(m.Key, out WarmStart last) && last.Impulses.Length == m.Count * 3 ? last.Impulses : new float[m.Count * 3];
+            float[] impulses = warm.Remove(m.Key, out WarmStart last) ? last.Impulses : RentImpulses();
             for (int i = 0; i < m.Count; i++)
             {
                 impulses[i * 3] = m.Points[i].Pn;
@@ -707,7 +754,25 @@ public sealed class PhysicsWorld : EngineSystem
             warmNext[m.Key] = new WarmStart(m.Count, impulses);
         }
 
+        foreach (WarmStart ended in warm.Values)
+        {
+            impulsePool.Add(ended.Impulses);
+        }
+
+        warm.Clear();
         (warm, warmNext) = (warmNext, warm);
+    }
+
+    private float[] RentImpulses()
+    {
+        if (impulsePool.Count == 0)
+        {
+            return new float[MaxPoints * 3];
+        }
+
+        float[] impulses = impulsePool[^1];
+        impulsePool.RemoveAt(impulsePool.Count - 1);
+        return impulses;
     }
 
     private void IntegratePoses(float dt)
@@ -858,15 +923,21 @@ public sealed class PhysicsWorld : EngineSystem
                 continue;
             }
 
-            var points = new ContactData[m.Count];
-            var normals = new Vector3[m.Count];
+            PairRecord r = RentRecord();
+            r.Key = m.Key;
+            r.A = m.A.Collider;
+            r.B = m.B.Collider;
+            r.BodyA = m.A.Body;
+            r.BodyB = m.B.Body;
+            r.RelativeVelocity = m.RelativeVelocity;
+            r.Count = m.Count;
             for (int i = 0; i < m.Count; i++)
             {
-                points[i] = new ContactData(m.Points[i].Point, m.Points[i].Separation);
-                normals[i] = m.Points[i].Normal;
+                r.Points[i] = new ContactData(m.Points[i].Point, m.Points[i].Separation);
+                r.Normals[i] = m.Points[i].Normal;
             }
 
-            touchingNext.Add(new PairRecord(m.Key, m.A.Collider, m.B.Collider, m.A.Body, m.B.Body, m.RelativeVelocity, points, normals));
+            touchingNext.Add(r);
         }
 
         List<PairRecord> previous = touching;
@@ -894,43 +965,64 @@ public sealed class PhysicsWorld : EngineSystem
                 Deliver(touching[n++], 1);
             }
         }
+
+        // Last step's records have had their calls.
+        recordPool.AddRange(previous);
+        previous.Clear();
     }
 
-    private static void Deliver(PairRecord r, int phase)
+    private PairRecord RentRecord()
     {
-        DeliverTo(r.A, r.BodyA, r.B, r.BodyB, r, phase, flip: true);
-        DeliverTo(r.B, r.BodyB, r.A, r.BodyA, r, phase, flip: false);
-    }
-
-    private static void DeliverTo(Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody, PairRecord r, int phase, bool flip)
-    {
-        Collision? collision = null;
-        ForEachHandler<ICollisionHandler>(self, selfBody, h =>
+        if (recordPool.Count == 0)
         {
-            if (collision is null)
+            return new PairRecord();
+        }
+
+        PairRecord r = recordPool[^1];
+        recordPool.RemoveAt(recordPool.Count - 1);
+        return r;
+    }
+
+    private void Deliver(PairRecord r, int phase)
+    {
+        var toA = new CollisionCall(r, deliveries[phase * 2], r.A, r.B, r.BodyB, flip: true, phase);
+        HandlerCalls.ForEach(r.A, r.BodyA, collisionHandlers, ref toA);
+        var toB = new CollisionCall(r, deliveries[phase * 2 + 1], r.B, r.A, r.BodyA, flip: false, phase);
+        HandlerCalls.ForEach(r.B, r.BodyB, collisionHandlers, ref toB);
+    }
+
+    /// <summary>A contact call to one side; the collision is filled at the first handler, so a side without one costs nothing.</summary>
+    private struct CollisionCall(PairRecord r, Collision collision, Collider self, Collider other, Rigidbody? otherBody, bool flip, int phase)
+        : IHandlerCall<ICollisionHandler>
+    {
+        private bool filled;
+
+        public void Call(ICollisionHandler handler)
+        {
+            if (!filled)
             {
-                var contacts = new ContactPoint[r.Points.Length];
-                for (int i = 0; i < contacts.Length; i++)
+                collision.Reset(other, otherBody, flip ? r.RelativeVelocity : -r.RelativeVelocity);
+                for (int i = 0; i < r.Count; i++)
                 {
-                    contacts[i] = new ContactPoint(r.Points[i].Point, flip ? -r.Normals[i] : r.Normals[i], self, other, r.Points[i].Separation);
+                    collision.AddContact(new ContactPoint(r.Points[i].Point, flip ? -r.Normals[i] : r.Normals[i], self, other, r.Points[i].Separation));
                 }
 
-                collision = new Collision(other, otherBody, flip ? r.RelativeVelocity : -r.RelativeVelocity, contacts);
+                filled = true;
             }
 
             switch (phase)
             {
                 case 0:
-                    h.OnCollisionEnter(collision);
+                    handler.OnCollisionEnter(collision);
                     break;
                 case 1:
-                    h.OnCollisionStay(collision);
+                    handler.OnCollisionStay(collision);
                     break;
                 default:
-                    h.OnCollisionExit(collision);
+                    handler.OnCollisionExit(collision);
                     break;
             }
-        });
+        }
     }
 
     private void SendTriggerCalls()
@@ -962,77 +1054,28 @@ public sealed class PhysicsWorld : EngineSystem
                 phase = 1;
             }
 
-            DeliverTrigger(r.A, r.BodyA, r.B, phase);
-            DeliverTrigger(r.B, r.BodyB, r.A, phase);
+            var toA = new TriggerCall(r.B, phase);
+            HandlerCalls.ForEach(r.A, r.BodyA, triggerHandlers, ref toA);
+            var toB = new TriggerCall(r.A, phase);
+            HandlerCalls.ForEach(r.B, r.BodyB, triggerHandlers, ref toB);
         }
     }
 
-    private static void DeliverTrigger(Collider self, Rigidbody? selfBody, Collider other, int phase) =>
-        ForEachHandler<ITriggerHandler>(self, selfBody, h =>
+    private readonly struct TriggerCall(Collider other, int phase) : IHandlerCall<ITriggerHandler>
+    {
+        public void Call(ITriggerHandler handler)
         {
             switch (phase)
             {
                 case 0:
-                    h.OnTriggerEnter(other);
+                    handler.OnTriggerEnter(other);
                     break;
                 case 1:
-                    h.OnTriggerStay(other);
+                    handler.OnTriggerStay(other);
                     break;
                 default:
-                    h.OnTriggerExit(other);
+                    handler.OnTriggerExit(other);
                     break;
-            }
-        });
-
-    /// <summary>Calls the enabled handlers on the collider's object, then on its body's object.</summary>
-    internal static void ForEachHandler<T>(Component self, Component? body, Action<T> call) where T : class
-    {
-        if (self.IsDestroyed)
-        {
-            return;
-        }
-
-        CallOn(self.SceneObject, call);
-        if (body is not null && !body.IsDestroyed && !ReferenceEquals(body.SceneObject, self.SceneObject))
-        {
-            CallOn(body.SceneObject, call);
-        }
-    }
-
-    private static void CallOn<T>(SceneObject o, Action<T> call) where T : class
-    {
-        if (o.IsDestroyed)
-        {
-            return;
-        }
-
-        IReadOnlyList<Component> components = o.Components;
-        T[]? handlers = null;
-        int count = 0;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is T handler && (components[i] is not Behaviour b || b.IsActiveAndEnabled))
-            {
-                handlers ??= new T[components.Count];
-                handlers[count++] = handler;
-            }
-        }
-
-        for (int i = 0; i < count; i++)
-        {
-            // Checked again: an earlier handler may have disabled or destroyed this one.
-            if (handlers![i] is Behaviour b && !b.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                call(handlers[i]);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, handlers[i]);
             }
         }
     }

@@ -6,9 +6,12 @@ public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 Size { get; set; } = Vector2.One;
 
-    internal override Shape2D BuildShape()
+    internal override bool FillShape(Shape2D into)
     {
         Vector2 h = Vector2.Abs(Size) / 2f;
-        return Shape2D.Polygon(ToWorld(new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) }));
+        ReadOnlySpan<Vector2> corners = stackalloc Vector2[] { new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y) };
+        ToWorld(corners, into.PointsOfLength(corners.Length));
+        into.SetOutline(Shape2DKind.Polygon, 0f);
+        return true;
     }
 }

@@ -4,5 +4,9 @@ public sealed class CircleCollider2D : Collider2D
 {
     public float Radius { get; set; } = 0.5f;
 
-    internal override Shape2D BuildShape() => Shape2D.Circle(ToWorld(System.Numerics.Vector2.Zero), MathF.Abs(Radius) * MaxScale);
+    internal override bool FillShape(Shape2D into)
+    {
+        into.SetCircle(ToWorld(System.Numerics.Vector2.Zero), MathF.Abs(Radius) * MaxScale);
+        return true;
+    }
 }

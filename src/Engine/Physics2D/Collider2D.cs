@@ -11,6 +11,8 @@ namespace Engine.Physics2D;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
+    private Shape2D? stepShape;
+
     public bool IsTrigger { get; set; }
 
     /// <summary>Shared material; null for the default values.</summary>
@@ -78,20 +80,32 @@ public abstract class Collider2D : Behaviour
             : Geometry2D.NearestOnOutline(s.Points, s.Kind == Shape2DKind.Polygon, position, out _);
     }
 
-    internal abstract Shape2D? BuildShape();
+    /// <summary>A new world shape, for queries; null when the collider makes no shape.</summary>
+    internal Shape2D? BuildShape()
+    {
+        var shape = new Shape2D();
+        return FillShape(shape) ? shape : null;
+    }
+
+    /// <summary>The world shape for this physics step, built into an object the collider keeps for its steps.</summary>
+    internal Shape2D? StepShape()
+    {
+        stepShape ??= new Shape2D();
+        return FillShape(stepShape) ? stepShape : null;
+    }
+
+    /// <summary>Writes the world shape into <paramref name="into"/>; false when the collider makes none.</summary>
+    internal abstract bool FillShape(Shape2D into);
 
     internal Vector2 ToWorld(Vector2 local) => Flat(Transform.TransformPoint(new Vector3(local + Offset, 0f)));
 
-    internal Vector2[] ToWorld(IReadOnlyList<Vector2> local)
+    internal void ToWorld(ReadOnlySpan<Vector2> local, Span<Vector2> into)
     {
         Matrix4x4 m = Transform.LocalToWorldMatrix;
-        var result = new Vector2[local.Count];
-        for (int i = 0; i < local.Count; i++)
+        for (int i = 0; i < local.Length; i++)
         {
-            result[i] = Flat(Vector3.Transform(new Vector3(local[i] + Offset, 0f), m));
+            into[i] = Flat(Vector3.Transform(new Vector3(local[i] + Offset, 0f), m));
         }
-
-        return result;
     }
 
     internal float MaxScale

@@ -16,5 +16,15 @@ public sealed class EdgeCollider2D : Collider2D
     /// <summary>Thickness around the chain.</summary>
     public float EdgeRadius { get; set; }
 
-    internal override Shape2D? BuildShape() => points.Length < 2 ? null : Shape2D.Polygon(ToWorld(points), Shape2DKind.Edge, MathF.Abs(EdgeRadius) * MaxScale);
+    internal override bool FillShape(Shape2D into)
+    {
+        if (points.Length < 2)
+        {
+            return false;
+        }
+
+        ToWorld(points, into.PointsOfLength(points.Length));
+        into.SetOutline(Shape2DKind.Edge, MathF.Abs(EdgeRadius) * MaxScale);
+        return true;
+    }
 }

@@ -22,14 +22,25 @@ public sealed class PhysicsWorld2D : EngineSystem
 
     private readonly HashSet<long> ignored = new();
     private readonly List<Entry> entries = new();
+    private readonly List<Entry> entryPool = new();
     private readonly List<Rigidbody2D> bodies = new();
+    private readonly List<Shape2D> massShapes = new();
     private readonly List<Pair> pairs = new();
+    private readonly List<Pair> pairPool = new();
     private readonly List<Contact2D> scratch = new();
-    private readonly Dictionary<long, float[]> warm = new();
+    private Dictionary<long, WarmStart> warm = new();
+    private Dictionary<long, WarmStart> warmNext = new();
+    private readonly List<float[]> impulsePool = new();
     private List<Record> touching = new();
     private List<Record> touchingNext = new();
-    private List<Record> triggers = new();
-    private List<Record> triggersNext = new();
+    private readonly List<Record> recordPool = new();
+    private List<TriggerRecord> triggers = new();
+    private List<TriggerRecord> triggersNext = new();
+
+    // What the calls hand out is reused: one object per phase (enter, stay, exit) and side.
+    private readonly Collision2D[] deliveries = { new(), new(), new(), new(), new(), new() };
+    private readonly List<ICollisionHandler2D> collisionHandlers = new();
+    private readonly List<ITriggerHandler2D> triggerHandlers = new();
 
     public override int Order => 101;
 
@@ -64,12 +75,14 @@ public sealed class PhysicsWorld2D : EngineSystem
         public float Pt;
     }
 
+    /// <summary>A pair in contact this step; pooled, its point array grows and is kept.</summary>
     private sealed class Pair
     {
         public long Key;
         public Entry A = null!;
         public Entry B = null!;
         public Point[] Points = Array.Empty<Point>();
+        public int Count;
         public float Friction;
         public float Restitution;
         public bool Solve;
@@ -77,7 +90,23 @@ public sealed class PhysicsWorld2D : EngineSystem
         public float MinSeparation;
     }
 
-    private sealed record Record(long Key, Collider2D A, Collider2D B, Rigidbody2D? BodyA, Rigidbody2D? BodyB, Vector2 RelativeVelocity, Contact2D[] Points);
+    /// <summary>Last step's impulses of a pair, two per point (normal, tangent); the array may be longer.</summary>
+    private readonly record struct WarmStart(int Count, float[] Impulses);
+
+    /// <summary>A touching pair as the calls see it; pooled, its point array grows and is kept.</summary>
+    private sealed class Record
+    {
+        public long Key;
+        public Collider2D A = null!;
+        public Collider2D B = null!;
+        public Rigidbody2D? BodyA;
+        public Rigidbody2D? BodyB;
+        public Vector2 RelativeVelocity;
+        public Contact2D[] Points = Array.Empty<Contact2D>();
+        public int Count;
+    }
+
+    private readonly record struct TriggerRecord(long Key, Collider2D A, Collider2D B, Rigidbody2D? BodyA, Rigidbody2D? BodyB);
 
     public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore)
     {
@@ -122,8 +151,10 @@ public sealed class PhysicsWorld2D : EngineSystem
     private void GatherBodies(float dt)
     {
         bodies.Clear();
-        foreach (Rigidbody2D rb in EngineRuntime.Current.Tracked<Rigidbody2D>())
+        IReadOnlyList<Rigidbody2D> all = EngineRuntime.Current.Tracked<Rigidbody2D>();
+        for (int i = 0; i < all.Count; i++)
         {
+            Rigidbody2D rb = all[i];
             if (!rb.IsActiveAndEnabled || !rb.Simulated)
             {
                 continue;
@@ -168,8 +199,10 @@ public sealed class PhysicsWorld2D : EngineSystem
     private void GatherColliders()
     {
         entries.Clear();
-        foreach (Collider2D c in EngineRuntime.Current.Tracked<Collider2D>())
+        IReadOnlyList<Collider2D> colliders = EngineRuntime.Current.Tracked<Collider2D>();
+        for (int i = 0; i < colliders.Count; i++)
         {
+            Collider2D c = colliders[i];
             if (!c.Participates)
             {
                 continue;
@@ -181,10 +214,21 @@ public sealed class PhysicsWorld2D : EngineSystem
                 continue;
             }
 
-            Shape2D? s = c.BuildShape();
+            Shape2D? s = c.StepShape();
             if (s is not null)
             {
-                entries.Add(new Entry { Collider = c, Body = rb, Shape = s, Id = c.InstanceId, Trigger = c.IsTrigger });
+                if (entries.Count == entryPool.Count)
+                {
+                    entryPool.Add(new Entry());
+                }
+
+                Entry e = entryPool[entries.Count];
+                e.Collider = c;
+                e.Body = rb;
+                e.Shape = s;
+                e.Id = c.InstanceId;
+                e.Trigger = c.IsTrigger;
+                entries.Add(e);
             }
         }
     }
@@ -193,7 +237,16 @@ public sealed class PhysicsWorld2D : EngineSystem
     {
         foreach (Rigidbody2D rb in bodies)
         {
-            MassOf(rb, entries.Where(e => ReferenceEquals(e.Body, rb) && !e.Trigger).Select(e => e.Shape), out rb.Com, out float invInertia);
+            massShapes.Clear();
+            foreach (Entry e in entries)
+            {
+                if (ReferenceEquals(e.Body, rb) && !e.Trigger)
+                {
+                    massShapes.Add(e.Shape);
+                }
+            }
+
+            MassOf(rb, massShapes, out rb.Com, out float invInertia);
             rb.InvMass = rb.Moves ? 1f / rb.SafeMass : 0f;
             rb.InvInertia = rb.Moves && !rb.FreezeRotation ? invInertia : 0f;
         }
@@ -230,7 +283,7 @@ public sealed class PhysicsWorld2D : EngineSystem
         return rb.FreezeRotation ? 0f : inverse;
     }
 
-    private static Vector2 Centroid(IEnumerable<Shape2D> shapes)
+    private static Vector2 Centroid(List<Shape2D> shapes)
     {
         Vector2 sum = Vector2.Zero;
         float area = 0f;
@@ -243,9 +296,8 @@ public sealed class PhysicsWorld2D : EngineSystem
         return area > 0f ? sum / area : Vector2.Zero;
     }
 
-    private static void MassOf(Rigidbody2D rb, IEnumerable<Shape2D> shapeSource, out Vector2 com, out float invInertia)
+    private static void MassOf(Rigidbody2D rb, List<Shape2D> shapes, out Vector2 com, out float invInertia)
     {
-        List<Shape2D> shapes = shapeSource.ToList();
         float mass = rb.SafeMass;
         com = rb.HasCustomCenterOfMass ? rb.WorldCenterOfMass : shapes.Count == 0 ? rb.Position : Centroid(shapes);
         if (shapes.Count == 0)
@@ -254,7 +306,14 @@ public sealed class PhysicsWorld2D : EngineSystem
             return;
         }
 
-        float total = shapes.Sum(static s => s.Area);
+        // Summed in double, then rounded once (as the totals always were).
+        double sum = 0d;
+        foreach (Shape2D s in shapes)
+        {
+            sum += s.Area;
+        }
+
+        float total = (float)sum;
         float inertia = 0f;
         foreach (Shape2D s in shapes)
         {
@@ -288,6 +347,7 @@ public sealed class PhysicsWorld2D : EngineSystem
 
     private void FindContacts()
     {
+        pairPool.AddRange(pairs);
         pairs.Clear();
         triggersNext.Clear();
         for (int i = 0; i < entries.Count; i++)
@@ -337,7 +397,7 @@ public sealed class PhysicsWorld2D : EngineSystem
         {
             if (Geometry2D.Overlap(sa, sb))
             {
-                triggersNext.Add(new Record(key, a.Collider, b.Collider, a.Body, b.Body, Vector2.Zero, Array.Empty<Contact2D>()));
+                triggersNext.Add(new TriggerRecord(key, a.Collider, b.Collider, a.Body, b.Body));
             }
 
             return;
@@ -350,7 +410,17 @@ public sealed class PhysicsWorld2D : EngineSystem
             return;
         }
 
-        var pair = new Pair { Key = key, A = a, B = b, Points = new Point[scratch.Count], MinSeparation = float.MaxValue };
+        Pair pair = RentPair();
+        pair.Key = key;
+        pair.A = a;
+        pair.B = b;
+        pair.MinSeparation = float.MaxValue;
+        pair.Count = scratch.Count;
+        if (pair.Points.Length < scratch.Count)
+        {
+            pair.Points = new Point[scratch.Count];
+        }
+
         for (int i = 0; i < scratch.Count; i++)
         {
             pair.Points[i] = new Point { P = scratch[i].Point, N = scratch[i].Normal, Separation = scratch[i].Separation };
@@ -358,6 +428,18 @@ public sealed class PhysicsWorld2D : EngineSystem
         }
 
         pairs.Add(pair);
+    }
+
+    private Pair RentPair()
+    {
+        if (pairPool.Count == 0)
+        {
+            return new Pair();
+        }
+
+        Pair pair = pairPool[^1];
+        pairPool.RemoveAt(pairPool.Count - 1);
+        return pair;
     }
 
     private static Vector2 VelocityAt(Rigidbody2D? rb, Vector2 r) => rb is null ? Vector2.Zero : rb.ContactVelocity + Geometry2D.Cross(rb.W, r);
@@ -407,8 +489,8 @@ public sealed class PhysicsWorld2D : EngineSystem
             PhysicsMaterial2D ma = pair.A.Collider.EffectiveMaterial, mb = pair.B.Collider.EffectiveMaterial;
             pair.Friction = MathF.Sqrt(MathF.Max(0f, ma.Friction * mb.Friction));
             pair.Restitution = Math.Clamp(MathF.Max(ma.Bounciness, mb.Bounciness), 0f, 1f);
-            float[]? cached = warm.TryGetValue(pair.Key, out float[]? c) && c.Length == pair.Points.Length * 2 ? c : null;
-            for (int i = 0; i < pair.Points.Length; i++)
+            float[]? cached = warm.TryGetValue(pair.Key, out WarmStart c) && c.Count == pair.Count ? c.Impulses : null;
+            for (int i = 0; i < pair.Count; i++)
             {
                 ref Point p = ref pair.Points[i];
                 p.RA = a is null ? Vector2.Zero : p.P - a.Com;
@@ -445,7 +527,7 @@ public sealed class PhysicsWorld2D : EngineSystem
             }
 
             Rigidbody2D? a = pair.A.Body, b = pair.B.Body;
-            for (int i = 0; i < pair.Points.Length; i++)
+            for (int i = 0; i < pair.Count; i++)
             {
                 ref Point p = ref pair.Points[i];
                 var t = new Vector2(-p.N.Y, p.N.X);
@@ -469,7 +551,8 @@ public sealed class PhysicsWorld2D : EngineSystem
 
     private void StoreWarm()
     {
-        warm.Clear();
+        // A pair keeps its array from step to step; the arrays of pairs that ended go back to the pool.
+        warmNext.Clear();
         foreach (Pair pair in pairs)
         {
             if (!pair.Solve)
@@ -477,15 +560,46 @@ public sealed class PhysicsWorld2D : EngineSystem
                 continue;
             }
 
-            var impulses = new float[pair.Points.Length * 2];
-            for (int i = 0; i < pair.Points.Length; i++)
+            float[] impulses = warm.Remove(pair.Key, out WarmStart last) && last.Impulses.Length >= pair.Count * 2
+                ? last.Impulses
+                : RentImpulses(pair.Count * 2, last.Impulses);
+            for (int i = 0; i < pair.Count; i++)
             {
                 impulses[i * 2] = pair.Points[i].Pn;
                 impulses[i * 2 + 1] = pair.Points[i].Pt;
             }
 
-            warm[pair.Key] = impulses;
+            warmNext[pair.Key] = new WarmStart(pair.Count, impulses);
         }
+
+        foreach (WarmStart ended in warm.Values)
+        {
+            impulsePool.Add(ended.Impulses);
+        }
+
+        warm.Clear();
+        (warm, warmNext) = (warmNext, warm);
+    }
+
+    /// <summary>An array of at least <paramref name="length"/> from the pool (the pair's own, too short, goes back to it).</summary>
+    private float[] RentImpulses(int length, float[]? tooShort)
+    {
+        if (tooShort is not null)
+        {
+            impulsePool.Add(tooShort);
+        }
+
+        for (int i = impulsePool.Count - 1; i >= 0; i--)
+        {
+            float[] candidate = impulsePool[i];
+            if (candidate.Length >= length)
+            {
+                impulsePool.RemoveAt(i);
+                return candidate;
+            }
+        }
+
+        return new float[length];
     }
 
     // Hinges ----------------------------------------------------------------------------------
@@ -505,8 +619,9 @@ public sealed class PhysicsWorld2D : EngineSystem
 
     private static void PrepareJoints(IReadOnlyList<HingeJoint2D> joints)
     {
-        foreach (HingeJoint2D j in joints)
+        for (int i = 0; i < joints.Count; i++)
         {
+            HingeJoint2D j = joints[i];
             if (!Usable(j, out Rigidbody2D a, out Rigidbody2D? b))
             {
                 continue;
@@ -541,8 +656,9 @@ public sealed class PhysicsWorld2D : EngineSystem
 
     private static void SolveJoints(IReadOnlyList<HingeJoint2D> joints, float dt)
     {
-        foreach (HingeJoint2D j in joints)
+        for (int i = 0; i < joints.Count; i++)
         {
+            HingeJoint2D j = joints[i];
             if (!j.Configured || !Usable(j, out Rigidbody2D a, out Rigidbody2D? b))
             {
                 continue;
@@ -606,8 +722,9 @@ public sealed class PhysicsWorld2D : EngineSystem
     /// <summary>Puts drifted hinge anchors back together (positions only), shared by inverse mass.</summary>
     private static void ProjectJoints(IReadOnlyList<HingeJoint2D> joints)
     {
-        foreach (HingeJoint2D j in joints)
+        for (int i = 0; i < joints.Count; i++)
         {
+            HingeJoint2D j = joints[i];
             if (!j.Configured || !Usable(j, out Rigidbody2D a, out Rigidbody2D? b))
             {
                 continue;
@@ -670,8 +787,9 @@ public sealed class PhysicsWorld2D : EngineSystem
                     continue;
                 }
 
-                foreach (Point p in pair.Points)
+                for (int i = 0; i < pair.Count; i++)
                 {
+                    Point p = pair.Points[i];
                     Vector2 da = a is null ? Vector2.Zero : moved[a.Index], db = b is null ? Vector2.Zero : moved[b.Index];
                     float error = p.Separation + Vector2.Dot(db - da, p.N) + Slop;
                     if (error >= 0f)
@@ -726,91 +844,150 @@ public sealed class PhysicsWorld2D : EngineSystem
         touchingNext.Clear();
         foreach (Pair pair in pairs)
         {
-            if (pair.MinSeparation <= TouchDistance)
+            if (pair.MinSeparation > TouchDistance)
             {
-                touchingNext.Add(new Record(pair.Key, pair.A.Collider, pair.B.Collider, pair.A.Body, pair.B.Body, pair.RelativeVelocity,
-                    pair.Points.Select(static p => new Contact2D(p.P, p.N, p.Separation)).ToArray()));
+                continue;
             }
+
+            Record r = RentRecord();
+            r.Key = pair.Key;
+            r.A = pair.A.Collider;
+            r.B = pair.B.Collider;
+            r.BodyA = pair.A.Body;
+            r.BodyB = pair.B.Body;
+            r.RelativeVelocity = pair.RelativeVelocity;
+            r.Count = pair.Count;
+            if (r.Points.Length < pair.Count)
+            {
+                r.Points = new Contact2D[pair.Count];
+            }
+
+            for (int i = 0; i < pair.Count; i++)
+            {
+                Point p = pair.Points[i];
+                r.Points[i] = new Contact2D(p.P, p.N, p.Separation);
+            }
+
+            touchingNext.Add(r);
         }
 
         (touching, touchingNext) = (touchingNext, touching);
-        Diff(touchingNext, touching, static (r, phase) =>
+        Diff(touchingNext, touching, static r => r.Key, this, static (world, r, phase) => world.DeliverCollision(r, phase));
+
+        // Last step's records have had their calls.
+        recordPool.AddRange(touchingNext);
+        touchingNext.Clear();
+    }
+
+    private Record RentRecord()
+    {
+        if (recordPool.Count == 0)
         {
-            DeliverCollision(r.A, r.BodyA, r.B, r.BodyB, r, phase, flip: true);
-            DeliverCollision(r.B, r.BodyB, r.A, r.BodyA, r, phase, flip: false);
-        });
+            return new Record();
+        }
+
+        Record r = recordPool[^1];
+        recordPool.RemoveAt(recordPool.Count - 1);
+        return r;
     }
 
     private void SendTriggerCalls()
     {
         (triggers, triggersNext) = (triggersNext, triggers);
-        Diff(triggersNext, triggers, static (r, phase) =>
-        {
-            DeliverTrigger(r.A, r.BodyA, r.B, phase);
-            DeliverTrigger(r.B, r.BodyB, r.A, phase);
-        });
+        Diff(triggersNext, triggers, static r => r.Key, this, static (world, r, phase) => world.DeliverTrigger(r, phase));
     }
 
     /// <summary>Walks two key-sorted lists: new keys enter (0), kept keys stay (1), lost keys exit (2).</summary>
-    private static void Diff(List<Record> previous, List<Record> now, Action<Record, int> deliver)
+    private static void Diff<TRecord>(List<TRecord> previous, List<TRecord> now, Func<TRecord, long> keyOf, PhysicsWorld2D world, Action<PhysicsWorld2D, TRecord, int> deliver)
     {
         int p = 0, n = 0;
         while (p < previous.Count || n < now.Count)
         {
-            long pk = p < previous.Count ? previous[p].Key : long.MaxValue;
-            long nk = n < now.Count ? now[n].Key : long.MaxValue;
+            long pk = p < previous.Count ? keyOf(previous[p]) : long.MaxValue;
+            long nk = n < now.Count ? keyOf(now[n]) : long.MaxValue;
             if (nk < pk)
             {
-                deliver(now[n++], 0);
+                deliver(world, now[n++], 0);
             }
             else if (pk < nk)
             {
-                deliver(previous[p++], 2);
+                deliver(world, previous[p++], 2);
             }
             else
             {
                 p++;
-                deliver(now[n++], 1);
+                deliver(world, now[n++], 1);
             }
         }
     }
 
-    private static void DeliverCollision(Collider2D self, Rigidbody2D? selfBody, Collider2D other, Rigidbody2D? otherBody, Record r, int phase, bool flip)
+    private void DeliverCollision(Record r, int phase)
     {
-        Collision2D? collision = null;
-        PhysicsWorld.ForEachHandler<ICollisionHandler2D>(self, selfBody, h =>
-        {
-            collision ??= new Collision2D(other, self, otherBody, flip ? r.RelativeVelocity : -r.RelativeVelocity,
-                r.Points.Select(c => new ContactPoint2D(c.Point, flip ? -c.Normal : c.Normal, c.Separation, self, other)).ToArray());
-            switch (phase)
-            {
-                case 0:
-                    h.OnCollisionEnter2D(collision);
-                    break;
-                case 1:
-                    h.OnCollisionStay2D(collision);
-                    break;
-                default:
-                    h.OnCollisionExit2D(collision);
-                    break;
-            }
-        });
+        var toA = new CollisionCall(r, deliveries[phase * 2], r.A, r.B, r.BodyB, flip: true, phase);
+        HandlerCalls.ForEach(r.A, r.BodyA, collisionHandlers, ref toA);
+        var toB = new CollisionCall(r, deliveries[phase * 2 + 1], r.B, r.A, r.BodyA, flip: false, phase);
+        HandlerCalls.ForEach(r.B, r.BodyB, collisionHandlers, ref toB);
     }
 
-    private static void DeliverTrigger(Collider2D self, Rigidbody2D? selfBody, Collider2D other, int phase) =>
-        PhysicsWorld.ForEachHandler<ITriggerHandler2D>(self, selfBody, h =>
+    private void DeliverTrigger(TriggerRecord r, int phase)
+    {
+        var toA = new TriggerCall(r.B, phase);
+        HandlerCalls.ForEach(r.A, r.BodyA, triggerHandlers, ref toA);
+        var toB = new TriggerCall(r.A, phase);
+        HandlerCalls.ForEach(r.B, r.BodyB, triggerHandlers, ref toB);
+    }
+
+    /// <summary>A contact call to one side; the collision is filled at the first handler, so a side without one costs nothing.</summary>
+    private struct CollisionCall(Record r, Collision2D collision, Collider2D self, Collider2D other, Rigidbody2D? otherBody, bool flip, int phase)
+        : IHandlerCall<ICollisionHandler2D>
+    {
+        private bool filled;
+
+        public void Call(ICollisionHandler2D handler)
+        {
+            if (!filled)
+            {
+                collision.Reset(other, self, otherBody, flip ? r.RelativeVelocity : -r.RelativeVelocity);
+                for (int i = 0; i < r.Count; i++)
+                {
+                    Contact2D c = r.Points[i];
+                    collision.AddContact(new ContactPoint2D(c.Point, flip ? -c.Normal : c.Normal, c.Separation, self, other));
+                }
+
+                filled = true;
+            }
+
+            switch (phase)
+            {
+                case 0:
+                    handler.OnCollisionEnter2D(collision);
+                    break;
+                case 1:
+                    handler.OnCollisionStay2D(collision);
+                    break;
+                default:
+                    handler.OnCollisionExit2D(collision);
+                    break;
+            }
+        }
+    }
+
+    private readonly struct TriggerCall(Collider2D other, int phase) : IHandlerCall<ITriggerHandler2D>
+    {
+        public void Call(ITriggerHandler2D handler)
         {
             switch (phase)
             {
                 case 0:
-                    h.OnTriggerEnter2D(other);
+                    handler.OnTriggerEnter2D(other);
                     break;
                 case 1:
-                    h.OnTriggerStay2D(other);
+                    handler.OnTriggerStay2D(other);
                     break;
                 default:
-                    h.OnTriggerExit2D(other);
+                    handler.OnTriggerExit2D(other);
                     break;
             }
-        });
+        }
+    }
 }

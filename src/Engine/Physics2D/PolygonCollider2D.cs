@@ -61,7 +61,17 @@ public sealed class PolygonCollider2D : Collider2D
         points = ConvexHull(corners).Select(c => (c - pivot) / sprite.PixelsPerUnit).ToArray();
     }
 
-    internal override Shape2D? BuildShape() => points.Length < 3 ? null : Shape2D.Polygon(ToWorld(points));
+    internal override bool FillShape(Shape2D into)
+    {
+        if (points.Length < 3)
+        {
+            return false;
+        }
+
+        ToWorld(points, into.PointsOfLength(points.Length));
+        into.SetOutline(Shape2DKind.Polygon, 0f);
+        return true;
+    }
 
     private static List<Vector2> ConvexHull(List<Vector2> input)
     {

@@ -19,30 +19,57 @@ internal sealed class Shape2D
     public Vector2 Min;
     public Vector2 Max;
 
-    public static Shape2D Circle(Vector2 center, float radius) => new()
+    public static Shape2D Circle(Vector2 center, float radius)
     {
-        Kind = Shape2DKind.Circle,
-        Center = center,
-        Radius = radius,
-        Min = center - new Vector2(radius),
-        Max = center + new Vector2(radius),
-    };
+        var s = new Shape2D();
+        s.SetCircle(center, radius);
+        return s;
+    }
 
     public static Shape2D Polygon(Vector2[] points, Shape2DKind kind = Shape2DKind.Polygon, float radius = 0f)
     {
-        var s = new Shape2D { Kind = kind, Points = points, Radius = radius };
+        var s = new Shape2D { Points = points };
+        s.SetOutline(kind, radius);
+        return s;
+    }
+
+    public void SetCircle(Vector2 center, float radius)
+    {
+        Kind = Shape2DKind.Circle;
+        Center = center;
+        Radius = radius;
+        Points = Array.Empty<Vector2>();
+        Min = center - new Vector2(radius);
+        Max = center + new Vector2(radius);
+    }
+
+    /// <summary>Makes this an outline of <see cref="Points"/> (already filled), with its centre and box.</summary>
+    public void SetOutline(Shape2DKind kind, float radius)
+    {
+        Kind = kind;
+        Radius = radius;
         Vector2 min = new(float.MaxValue), max = new(float.MinValue), sum = Vector2.Zero;
-        foreach (Vector2 p in points)
+        foreach (Vector2 p in Points)
         {
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
             sum += p;
         }
 
-        s.Center = points.Length > 0 ? sum / points.Length : Vector2.Zero;
-        s.Min = points.Length > 0 ? min - new Vector2(radius) : Vector2.Zero;
-        s.Max = points.Length > 0 ? max + new Vector2(radius) : Vector2.Zero;
-        return s;
+        Center = Points.Length > 0 ? sum / Points.Length : Vector2.Zero;
+        Min = Points.Length > 0 ? min - new Vector2(radius) : Vector2.Zero;
+        Max = Points.Length > 0 ? max + new Vector2(radius) : Vector2.Zero;
+    }
+
+    /// <summary>The point array resized to <paramref name="count"/>: kept when it already has that length.</summary>
+    public Vector2[] PointsOfLength(int count)
+    {
+        if (Points.Length != count)
+        {
+            Points = new Vector2[count];
+        }
+
+        return Points;
     }
 
     public float Area => Kind switch

@@ -21,6 +21,7 @@ public sealed class FramePicture : EngineSystem
     private readonly List<DrawList> cameraLists = new();
     private readonly List<DrawList> all = new();
     private readonly Stack<DrawList> spare = new();
+    private readonly List<Camera> cameras = new();
 
     public FramePicture()
     {
@@ -60,7 +61,7 @@ public sealed class FramePicture : EngineSystem
     {
         CollectedFrame = Timing.Time.FrameCount;
         UiLayout.UpdateCanvases();
-        List<Camera> cameras = Camera.InDrawOrder();
+        Camera.InDrawOrder(cameras);
         foreach (DrawList old in cameraLists)
         {
             old.Clear();

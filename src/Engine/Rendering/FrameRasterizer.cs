@@ -35,8 +35,14 @@ public static class FrameRasterizer
         }
 
         RenderTexture screen = buffer.Texture;
-        screen.Clear(new Color32(0, 0, 0, 255));
         var full = new Rect(0f, 0f, w, h);
+
+        // A first camera that clears the whole screen paints every pixel anyway.
+        if (!FirstCameraClearsAll(picture, w, h))
+        {
+            screen.Clear(new Color32(0, 0, 0, 255));
+        }
+
         foreach (DrawList list in picture.CameraLists)
         {
             Camera? camera = list.Camera;
@@ -53,6 +59,26 @@ public static class FrameRasterizer
         picture.Rasterizer.Draw(picture.Overlay, screen.PixelBuffer, w, h, PixelProjection.Overlay, full);
         screen.MarkDrawn();
         return screen;
+    }
+
+    private static bool FirstCameraClearsAll(FramePicture picture, int w, int h)
+    {
+        foreach (DrawList list in picture.CameraLists)
+        {
+            Camera? camera = list.Camera;
+            if (camera is null || camera.TargetTexture is not null || camera.IsDestroyed)
+            {
+                continue;
+            }
+
+            // The same rounding as the camera's clear.
+            Rect r = camera.PixelRect;
+            return camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox
+                && Math.Clamp((int)MathF.Round(r.XMin), 0, w) == 0 && Math.Clamp((int)MathF.Round(r.XMax), 0, w) == w
+                && Math.Clamp((int)MathF.Round(r.YMin), 0, h) == 0 && Math.Clamp((int)MathF.Round(r.YMax), 0, h) == h;
+        }
+
+        return false;
     }
 
     /// <summary>The screen as PNG bytes.</summary>

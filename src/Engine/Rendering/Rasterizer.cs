@@ -9,9 +9,20 @@ namespace Engine.Rendering;
 /// quads and triangles, sampled per pixel and written through the material's shader. Quads are
 /// filled as whole parallelograms with half-open edges, so neighbouring quads never blend twice.
 /// </summary>
-internal sealed class Rasterizer
+internal sealed partial class Rasterizer
 {
+    // Large targets are drawn in horizontal bands at once. Every pixel belongs to one band, whose
+    // painter draws the items in order with the same arithmetic, so the picture is the same.
+    // A few bands per worker even out the load: most items sit in the middle rows of the screen.
+    private const int MinBandedPixels = 256 * 1024;
+    private const int MaxWorkers = 8;
+    private const int BandsPerWorker = 3;
+
     private readonly TextImageCache texts;
+    private readonly Action<int> drawBand;
+    private Rasterizer[] bands = Array.Empty<Rasterizer>();
+    private Texture2D?[] textImages = Array.Empty<Texture2D?>();
+    private BandJob job;
     private Color32[] target = Array.Empty<Color32>();
     private Column[] columns = Array.Empty<Column>();
     private int width;
@@ -21,29 +32,105 @@ internal sealed class Rasterizer
     private int clipX1;
     private int clipY1;
 
-    public Rasterizer(TextImageCache texts) => this.texts = texts;
+    public Rasterizer(TextImageCache texts)
+    {
+        this.texts = texts;
+        drawBand = DrawBand;
+    }
 
     /// <summary>Draws every item of <paramref name="list"/> in order into <paramref name="into"/>, inside <paramref name="viewport"/>.</summary>
     public void Draw(DrawList list, Color32[] into, int targetWidth, int targetHeight, in PixelProjection projection, Rect viewport)
     {
+        IReadOnlyList<DrawItem> items = list.Items;
+
+        // Label images come from the shared cache, so they are made here, in item order, before any band runs.
+        ResolveTexts(items, targetWidth, targetHeight, projection, viewport);
+        int count = BandCount(items, targetWidth, targetHeight);
+        if (count <= 1)
+        {
+            DrawRows(items, textImages, into, targetWidth, targetHeight, projection, viewport, 0, targetHeight);
+        }
+        else
+        {
+            DrawBands(items, into, targetWidth, targetHeight, projection, viewport, count);
+        }
+
+        Array.Clear(textImages, 0, items.Count);
+    }
+
+    private void DrawBands(IReadOnlyList<DrawItem> items, Color32[] into, int targetWidth, int targetHeight, in PixelProjection projection, Rect viewport, int count)
+    {
+        if (bands.Length < count)
+        {
+            Array.Resize(ref bands, count);
+            for (int i = 0; i < count; i++)
+            {
+                bands[i] ??= new Rasterizer(texts);
+            }
+        }
+
+        // Made on first use: made here, not by two bands at once.
+        _ = Texture2D.WhiteTexture;
+        job = new BandJob(items, into, targetWidth, targetHeight, projection, viewport, count);
+        try
+        {
+            Parallel.For(0, count, drawBand);
+        }
+        finally
+        {
+            job = default;
+        }
+    }
+
+    public static Rect Intersect(Rect a, Rect b) =>
+        Rect.FromMinMax(Math.Max(a.XMin, b.XMin), Math.Max(a.YMin, b.YMin), Math.Max(Math.Max(a.XMin, b.XMin), Math.Min(a.XMax, b.XMax)), Math.Max(Math.Max(a.YMin, b.YMin), Math.Min(a.YMax, b.YMax)));
+
+    /// <summary>One band when the target is small or a shader from outside the engine may not be safe to run on several threads.</summary>
+    private static int BandCount(IReadOnlyList<DrawItem> items, int targetWidth, int targetHeight)
+    {
+        int cores = Environment.ProcessorCount;
+        if (cores < 2 || (long)targetWidth * targetHeight < MinBandedPixels)
+        {
+            return 1;
+        }
+
+        for (int i = 0; i < items.Count; i++)
+        {
+            Shader? shader = items[i].Material?.Shader;
+            if (shader is not null && !(BuiltInShaders.TryGet(shader.Name, out Shader? builtIn) && ReferenceEquals(builtIn, shader)))
+            {
+                return 1;
+            }
+        }
+
+        return Math.Min(cores, MaxWorkers) * BandsPerWorker;
+    }
+
+    private void DrawBand(int band)
+    {
+        BandJob j = job;
+        int y0 = (int)((long)j.Height * band / j.Bands);
+        int y1 = (int)((long)j.Height * (band + 1) / j.Bands);
+        bands[band].DrawRows(j.Items, textImages, j.Into, j.Width, j.Height, j.Projection, j.Viewport, y0, y1);
+    }
+
+    /// <summary>Draws the items into rows [<paramref name="rowFrom"/>, <paramref name="rowTo"/>) only.</summary>
+    private void DrawRows(IReadOnlyList<DrawItem> items, Texture2D?[] images, Color32[] into, int targetWidth, int targetHeight, in PixelProjection projection, Rect viewport, int rowFrom, int rowTo)
+    {
         target = into;
         width = targetWidth;
         height = targetHeight;
-        IReadOnlyList<DrawItem> items = list.Items;
         for (int i = 0; i < items.Count; i++)
         {
             DrawItem item = items[i];
-            Rect clip = viewport;
-            if (item.Clip is Rect c)
+            if (!ClipTo(item, viewport))
             {
-                clip = Intersect(clip, c);
+                continue;
             }
 
-            clipX0 = Math.Max(0, (int)MathF.Ceiling(clip.XMin - 0.5f));
-            clipY0 = Math.Max(0, (int)MathF.Ceiling(clip.YMin - 0.5f));
-            clipX1 = Math.Min(width, (int)MathF.Ceiling(clip.XMax - 0.5f));
-            clipY1 = Math.Min(height, (int)MathF.Ceiling(clip.YMax - 0.5f));
-            if (clipX0 >= clipX1 || clipY0 >= clipY1)
+            clipY0 = Math.Max(clipY0, rowFrom);
+            clipY1 = Math.Min(clipY1, rowTo);
+            if (clipY0 >= clipY1)
             {
                 continue;
             }
@@ -57,7 +144,11 @@ internal sealed class Rasterizer
                     DrawMesh(item, projection);
                     break;
                 case DrawItemKind.Text:
-                    DrawText(item, projection);
+                    if (images[i] is Texture2D image)
+                    {
+                        DrawQuad(item, projection, image, new Rect(0f, 0f, 1f, 1f), Color.White.WithAlpha(item.Color.A));
+                    }
+
                     break;
             }
         }
@@ -65,10 +156,40 @@ internal sealed class Rasterizer
         target = Array.Empty<Color32>();
     }
 
-    public static Rect Intersect(Rect a, Rect b) =>
-        Rect.FromMinMax(Math.Max(a.XMin, b.XMin), Math.Max(a.YMin, b.YMin), Math.Max(Math.Max(a.XMin, b.XMin), Math.Min(a.XMax, b.XMax)), Math.Max(Math.Max(a.YMin, b.YMin), Math.Min(a.YMax, b.YMax)));
+    /// <summary>Sets the clip fields for the item; false when nothing of it can show.</summary>
+    private bool ClipTo(DrawItem item, Rect viewport)
+    {
+        Rect clip = viewport;
+        if (item.Clip is Rect c)
+        {
+            clip = Intersect(clip, c);
+        }
 
-    private void DrawText(DrawItem item, in PixelProjection projection)
+        clipX0 = Math.Max(0, (int)MathF.Ceiling(clip.XMin - 0.5f));
+        clipY0 = Math.Max(0, (int)MathF.Ceiling(clip.YMin - 0.5f));
+        clipX1 = Math.Min(width, (int)MathF.Ceiling(clip.XMax - 0.5f));
+        clipY1 = Math.Min(height, (int)MathF.Ceiling(clip.YMax - 0.5f));
+        return clipX0 < clipX1 && clipY0 < clipY1;
+    }
+
+    /// <summary>The label image of every visible text item, by item index.</summary>
+    private void ResolveTexts(IReadOnlyList<DrawItem> items, int targetWidth, int targetHeight, in PixelProjection projection, Rect viewport)
+    {
+        if (textImages.Length < items.Count)
+        {
+            textImages = new Texture2D?[Math.Max(items.Count, textImages.Length * 2)];
+        }
+
+        width = targetWidth;
+        height = targetHeight;
+        for (int i = 0; i < items.Count; i++)
+        {
+            DrawItem item = items[i];
+            textImages[i] = item.Kind == DrawItemKind.Text && ClipTo(item, viewport) ? TextImage(item, projection) : null;
+        }
+    }
+
+    private Texture2D? TextImage(DrawItem item, in PixelProjection projection)
     {
         Rect r = item.LocalRect;
         Vector2 p0 = projection.Project(Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), item.World));
@@ -79,14 +200,10 @@ internal sealed class Rasterizer
         int h = (int)MathF.Ceiling(Vector2.Distance(p0, p3));
         if (w <= 0 || h <= 0 || string.IsNullOrEmpty(item.Text))
         {
-            return;
+            return null;
         }
 
-        Texture2D? image = texts.Get(item, w, h, pxPerUnit);
-        if (image is not null)
-        {
-            DrawQuad(item, projection, image, new Rect(0f, 0f, 1f, 1f), Color.White.WithAlpha(item.Color.A));
-        }
+        return texts.Get(item, w, h, pxPerUnit);
     }
 
     private void DrawQuad(DrawItem item, in PixelProjection projection, Texture texture, Rect uv, Color tint)
@@ -149,6 +266,12 @@ internal sealed class Rasterizer
             return;
         }
 
+        if (shader.IsPlainOver && !rounded)
+        {
+            DrawPlainQuad(x0, x1, y0, y1, p0, sX, sY, tX, tY, uv, st, sampler, new PlainTint(fullTint));
+            return;
+        }
+
         for (int y = y0; y < y1; y++)
         {
             float dy = y + 0.5f - p0.Y;
@@ -178,6 +301,64 @@ internal sealed class Rasterizer
                 float v = (uv.Y + t * uv.Height) * st.Y + st.W;
                 Color32 texel = sampler.Point ? sampler.PointAt(u, v) : sampler.BilinearAt(u, v);
                 Plot(ref target[row + x], texel, fullTint, coverage, shader, material, new Vector2(u, v));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The general loop for the plain blend at full coverage: the same s, t, u, v and texel
+    /// arithmetic, with the blend and the bilinear mix on lanes.
+    /// </summary>
+    private void DrawPlainQuad(int x0, int x1, int y0, int y1, Vector2 p0, float sX, float sY, float tX, float tY, Rect uv, Vector4 st, in Sampler sampler, in PlainTint tint)
+    {
+        Span<Color32> pixels = target;
+        ReadOnlySpan<Color32> p = sampler.Pixels;
+        int w = sampler.Width;
+        int h = sampler.Height;
+        TextureWrapMode mode = sampler.Mode;
+        bool point = sampler.Point;
+        for (int y = y0; y < y1; y++)
+        {
+            float dy = y + 0.5f - p0.Y;
+            float sRow = sY * dy;
+            float tRow = tY * dy;
+            int row = y * width;
+            (int from, int to) = RowSpan(x0, x1, p0.X, sX, sRow, tX, tRow);
+            for (int x = from; x < to; x++)
+            {
+                float dx = x + 0.5f - p0.X;
+                float s = sX * dx + sRow;
+                float t = tX * dx + tRow;
+                if (s < 0f || s >= 1f || t < 0f || t >= 1f)
+                {
+                    continue;
+                }
+
+                float u = (uv.X + s * uv.Width) * st.X + st.Z;
+                float v = (uv.Y + t * uv.Height) * st.Y + st.W;
+                Color32 texel;
+                if (point)
+                {
+                    texel = p[TextureSampler.Wrap((int)MathF.Floor(v * h), h, mode) * w + TextureSampler.Wrap((int)MathF.Floor(u * w), w, mode)];
+                }
+                else
+                {
+                    float fx = u * w - 0.5f;
+                    float fy = v * h - 0.5f;
+                    int texelX = (int)MathF.Floor(fx);
+                    int texelY = (int)MathF.Floor(fy);
+                    int xa = TextureSampler.Wrap(texelX, w, mode);
+                    int xb = TextureSampler.Wrap(texelX + 1, w, mode);
+                    int ya = TextureSampler.Wrap(texelY, h, mode) * w;
+                    int yb = TextureSampler.Wrap(texelY + 1, h, mode) * w;
+                    Color32 c00 = p[ya + xa];
+                    Color32 c10 = p[ya + xb];
+                    Color32 c01 = p[yb + xa];
+                    Color32 c11 = p[yb + xb];
+                    texel = Alike(c00, c10, c01, c11) ? c00 : MixLanes(c00, c10, c01, c11, fx - texelX, fy - texelY);
+                }
+
+                PlotPlain(ref pixels[row + x], texel, tint);
             }
         }
     }
@@ -227,10 +408,163 @@ internal sealed class Rasterizer
 
     /// <summary>
     /// An axis-aligned quad, pixel for pixel the same as the general loop: the same s, t, u, v and
-    /// texel arithmetic, with each column's share worked out once. A run of columns over the same
-    /// texel columns whose four texels are all alike takes one texel; opaque, it is one fill.
+    /// texel arithmetic, with each column's share worked out once.
     /// </summary>
     private void DrawUprightQuad(int x0, int x1, int y0, int y1, Vector2 p0, float sX, float tY, Rect r, Rect uv, Vector4 st, in Sampler sampler, Color fullTint, Vector4 radii, bool rounded, float pxScale, Shader shader, Material? material)
+    {
+        (int first, int last) = PrepareColumns(x0, x1, p0, sX, uv, st, sampler);
+        if (first >= last)
+        {
+            return;
+        }
+
+        if (shader.IsPlainOver && !rounded)
+        {
+            DrawPlainUprightQuad(x0, first, last, y0, y1, p0, tY, uv, st, sampler, fullTint);
+            return;
+        }
+
+        Column[] cols = columns;
+        int w = sampler.Width;
+        int h = sampler.Height;
+        bool point = sampler.Point;
+        Color32[] p = sampler.Pixels;
+        for (int y = y0; y < y1; y++)
+        {
+            float dy = y + 0.5f - p0.Y;
+            float t = tY * dy;
+            if (t < 0f || t >= 1f)
+            {
+                continue;
+            }
+
+            float v = (uv.Y + t * uv.Height) * st.Y + st.W;
+            (int ya, int yb, float ty) = TexelRows(v, h, w, point, sampler.Mode);
+            int row = y * width + x0;
+            for (int i = first; i < last; i++)
+            {
+                ref Column c = ref cols[i];
+                Color32 texel;
+                if (point)
+                {
+                    texel = p[ya + c.A];
+                }
+                else
+                {
+                    Color32 c00 = p[ya + c.A];
+                    Color32 c10 = p[ya + c.B];
+                    Color32 c01 = p[yb + c.A];
+                    Color32 c11 = p[yb + c.B];
+                    texel = c00 == c10 && c00 == c01 && c00 == c11 ? c00 : TextureSampler.Mix(c00, c10, c01, c11, c.T, ty);
+                }
+
+                float coverage = 1f;
+                if (rounded)
+                {
+                    coverage = CornerCoverage(c.S * r.Width, t * r.Height, r.Width, r.Height, radii, pxScale);
+                }
+
+                if (coverage > 0f)
+                {
+                    Plot(ref target[row + i], texel, fullTint, coverage, shader, material, new Vector2(c.U, v));
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The plain blend at full coverage over an upright quad. A run of columns over the same texel
+    /// columns reads its four texels once; when they are all alike the run takes one texel, and
+    /// opaque, it is one fill.
+    /// </summary>
+    private void DrawPlainUprightQuad(int x0, int first, int last, int y0, int y1, Vector2 p0, float tY, Rect uv, Vector4 st, in Sampler sampler, Color fullTint)
+    {
+        ReadOnlySpan<Column> cols = columns;
+        Span<Color32> pixels = target;
+        ReadOnlySpan<Color32> p = sampler.Pixels;
+        int w = sampler.Width;
+        int h = sampler.Height;
+        bool point = sampler.Point;
+        var tint = new PlainTint(fullTint);
+        for (int y = y0; y < y1; y++)
+        {
+            float dy = y + 0.5f - p0.Y;
+            float t = tY * dy;
+            if (t < 0f || t >= 1f)
+            {
+                continue;
+            }
+
+            float v = (uv.Y + t * uv.Height) * st.Y + st.W;
+            (int ya, int yb, float ty) = TexelRows(v, h, w, point, sampler.Mode);
+            Span<Color32> line = pixels.Slice(y * width + x0);
+            int i = first;
+            while (i < last)
+            {
+                ref readonly Column c = ref cols[i];
+                int end = c.RunEnd;
+                if (point)
+                {
+                    PlotRun(line, i, end, p[ya + c.A], tint);
+                    i = end;
+                    continue;
+                }
+
+                Color32 c00 = p[ya + c.A];
+                Color32 c10 = p[ya + c.B];
+                Color32 c01 = p[yb + c.A];
+                Color32 c11 = p[yb + c.B];
+                if (Alike(c00, c10, c01, c11))
+                {
+                    PlotRun(line, i, end, c00, tint);
+                    i = end;
+                    continue;
+                }
+
+                // The same four texels across the run; only the column weight changes. When each
+                // texel row is flat the weight multiplies zero, so the whole run is one colour.
+                var mix = new BilinearLanes(c00, c10, c01, c11, ty);
+                if (c00 == c10 && c01 == c11)
+                {
+                    PlotRun(line, i, end, mix.At(c.T), tint);
+                    i = end;
+                    continue;
+                }
+
+                for (; i < end; i++)
+                {
+                    PlotPlain(ref line[i], mix.At(cols[i].T), tint);
+                }
+            }
+        }
+    }
+
+    /// <summary>One texel over columns [from, to) of a line: one fill when it covers them.</summary>
+    private static void PlotRun(Span<Color32> line, int from, int to, Color32 texel, in PlainTint tint)
+    {
+        PlotPlain(ref line[from], texel, tint);
+        if (to - from == 1)
+        {
+            return;
+        }
+
+        if (texel.A / 255f * tint.A >= 1f)
+        {
+            line.Slice(from + 1, to - from - 1).Fill(line[from]);
+            return;
+        }
+
+        for (int j = from + 1; j < to; j++)
+        {
+            PlotPlain(ref line[j], texel, tint);
+        }
+    }
+
+    /// <summary>
+    /// Each column's s and u and its texel columns and weight, and the runs over the same texel
+    /// columns; returns the columns inside the quad (s grows or falls with x, so they are one range).
+    /// </summary>
+    private (int First, int Last) PrepareColumns(int x0, int x1, Vector2 p0, float sX, Rect uv, Vector4 st, in Sampler sampler)
     {
         int n = x1 - x0;
         if (columns.Length < n)
@@ -240,19 +574,21 @@ internal sealed class Rasterizer
 
         Column[] cols = columns;
         int w = sampler.Width;
-        int h = sampler.Height;
         bool point = sampler.Point;
+        int first = n;
+        int last = 0;
         for (int i = 0; i < n; i++)
         {
             float dx = x0 + i + 0.5f - p0.X;
             float s = sX * dx;
             ref Column c = ref cols[i];
-            c.Inside = s >= 0f && s < 1f;
-            if (!c.Inside)
+            if (!(s >= 0f && s < 1f))
             {
                 continue;
             }
 
+            first = Math.Min(first, i);
+            last = i + 1;
             c.S = s;
             c.U = (uv.X + s * uv.Width) * st.X + st.Z;
             if (point)
@@ -271,105 +607,26 @@ internal sealed class Rasterizer
             }
         }
 
-        for (int i = n - 1; i >= 0; i--)
+        for (int i = last - 1; i >= first; i--)
         {
             ref Column c = ref cols[i];
-            c.RunEnd = i + 1 < n && cols[i + 1].Inside && cols[i + 1].Key == c.Key ? cols[i + 1].RunEnd : i + 1;
+            c.RunEnd = i + 1 < last && cols[i + 1].Key == c.Key ? cols[i + 1].RunEnd : i + 1;
         }
 
-        // Runs need the plain blend (its result depends only on texel, tint and what is there) and full coverage.
-        bool runs = shader.IsPlainOver && !rounded;
-        Color32[] p = sampler.Pixels;
-        for (int y = y0; y < y1; y++)
+        return (first, last);
+    }
+
+    /// <summary>The texel rows (times the texture width) and the row weight at texture coordinate v.</summary>
+    private static (int Ya, int Yb, float Ty) TexelRows(float v, int h, int w, bool point, TextureWrapMode mode)
+    {
+        if (point)
         {
-            float dy = y + 0.5f - p0.Y;
-            float t = tY * dy;
-            if (t < 0f || t >= 1f)
-            {
-                continue;
-            }
-
-            float v = (uv.Y + t * uv.Height) * st.Y + st.W;
-            int ya;
-            int yb = 0;
-            float ty = 0f;
-            if (point)
-            {
-                ya = TextureSampler.Wrap((int)MathF.Floor(v * h), h, sampler.Mode) * w;
-            }
-            else
-            {
-                float fy = v * h - 0.5f;
-                int texelY = (int)MathF.Floor(fy);
-                ty = fy - texelY;
-                ya = TextureSampler.Wrap(texelY, h, sampler.Mode) * w;
-                yb = TextureSampler.Wrap(texelY + 1, h, sampler.Mode) * w;
-            }
-
-            int row = y * width + x0;
-            int i = 0;
-            while (i < n)
-            {
-                ref Column c = ref cols[i];
-                if (!c.Inside)
-                {
-                    i++;
-                    continue;
-                }
-
-                Color32 texel;
-                bool alike = true;
-                if (point)
-                {
-                    texel = p[ya + c.A];
-                }
-                else
-                {
-                    Color32 c00 = p[ya + c.A];
-                    Color32 c10 = p[ya + c.B];
-                    Color32 c01 = p[yb + c.A];
-                    Color32 c11 = p[yb + c.B];
-                    alike = c00 == c10 && c00 == c01 && c00 == c11;
-                    texel = alike ? c00 : TextureSampler.Mix(c00, c10, c01, c11, c.T, ty);
-                }
-
-                if (!runs)
-                {
-                    float coverage = 1f;
-                    if (rounded)
-                    {
-                        coverage = CornerCoverage(c.S * r.Width, t * r.Height, r.Width, r.Height, radii, pxScale);
-                    }
-
-                    if (coverage > 0f)
-                    {
-                        Plot(ref target[row + i], texel, fullTint, coverage, shader, material, new Vector2(c.U, v));
-                    }
-
-                    i++;
-                    continue;
-                }
-
-                int end = alike ? c.RunEnd : i + 1;
-                Plot(ref target[row + i], texel, fullTint, 1f, shader, material, default);
-                if (end - i > 1)
-                {
-                    if (texel.A / 255f * fullTint.A >= 1f)
-                    {
-                        target.AsSpan(row + i + 1, end - i - 1).Fill(target[row + i]);
-                    }
-                    else
-                    {
-                        for (int j = i + 1; j < end; j++)
-                        {
-                            Plot(ref target[row + j], texel, fullTint, 1f, shader, material, default);
-                        }
-                    }
-                }
-
-                i = end;
-            }
+            return (TextureSampler.Wrap((int)MathF.Floor(v * h), h, mode) * w, 0, 0f);
         }
+
+        float fy = v * h - 0.5f;
+        int texelY = (int)MathF.Floor(fy);
+        return (TextureSampler.Wrap(texelY, h, mode) * w, TextureSampler.Wrap(texelY + 1, h, mode) * w, fy - texelY);
     }
 
     private void DrawMesh(DrawItem item, in PixelProjection projection)
@@ -570,10 +827,12 @@ internal sealed class Rasterizer
 
     private static float Max4(float a, float b, float c, float d) => MathF.Max(MathF.Max(a, b), MathF.Max(c, d));
 
+    /// <summary>What the bands of one <see cref="Draw"/> share.</summary>
+    private readonly record struct BandJob(IReadOnlyList<DrawItem> Items, Color32[] Into, int Width, int Height, PixelProjection Projection, Rect Viewport, int Bands);
+
     /// <summary>One screen column of an upright quad: its s and u, and its texel columns and weight.</summary>
     private struct Column
     {
-        public bool Inside;
         public float S;
         public float U;
         public int Key;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Rendering;
 
 /// <summary>Texel lookups at normalised coordinates, honouring the texture's wrap and filter modes.</summary>
@@ -48,6 +50,7 @@ internal static class TextureSampler
             Mix(c00.B, c10.B, c01.B, c11.B, tx, ty),
             Mix(c00.A, c10.A, c01.A, c11.A, tx, ty));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Wrap(int i, int size, TextureWrapMode mode)
     {
         if (mode == TextureWrapMode.Repeat)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Logging;
 
 namespace Engine.Skeletal;
@@ -226,7 +227,7 @@ public sealed class AnimationState
         }
 
         entry.Started = true;
-        Raise(() => entry.RaiseStart(), () => Start?.Invoke(entry));
+        Raise(entry, Signal.Start);
         return entry;
     }
 
@@ -274,9 +275,23 @@ public sealed class AnimationState
         float now = entry.TrackTime;
         events.Clear();
         entry.Animation.CollectEvents(last, now, entry.Loop, events);
-        foreach (SkeletonEvent e in events.ToArray())
+        int passed = events.Count;
+        if (passed > 0)
         {
-            Raise(() => entry.RaiseEvent(e), () => Event?.Invoke(entry, e));
+            // Handlers may update this state again, which refills the list: they read a pooled copy.
+            SkeletonEvent[] copy = ArrayPool<SkeletonEvent>.Shared.Rent(passed);
+            events.CopyTo(copy);
+            try
+            {
+                for (int i = 0; i < passed; i++)
+                {
+                    RaiseEvent(entry, copy[i]);
+                }
+            }
+            finally
+            {
+                ArrayPool<SkeletonEvent>.Shared.Return(copy, clearArray: true);
+            }
         }
 
         int target;
@@ -298,7 +313,7 @@ public sealed class AnimationState
         while (entry.Completions < target && !entry.Ended)
         {
             entry.Completions++;
-            Raise(() => entry.RaiseComplete(), () => Complete?.Invoke(entry));
+            Raise(entry, Signal.Complete);
         }
     }
 
@@ -310,21 +325,74 @@ public sealed class AnimationState
         }
 
         entry.Ended = true;
-        Raise(() => entry.RaiseEnd(), () => End?.Invoke(entry));
+        Raise(entry, Signal.End);
     }
 
-    private static void Raise(Action entryHandlers, Action stateHandlers)
+    // The entry's handlers, then the state's; each side is guarded on its own. No closures here:
+    // this runs for every track every frame.
+    private void Raise(TrackEntry entry, Signal signal)
     {
-        foreach (Action handler in new[] { entryHandlers, stateHandlers })
+        try
         {
-            try
+            switch (signal)
             {
-                handler();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
+                case Signal.Start:
+                    entry.RaiseStart();
+                    break;
+                case Signal.End:
+                    entry.RaiseEnd();
+                    break;
+                default:
+                    entry.RaiseComplete();
+                    break;
             }
         }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+
+        try
+        {
+            Action<TrackEntry>? handlers = signal switch
+            {
+                Signal.Start => Start,
+                Signal.End => End,
+                _ => Complete,
+            };
+            handlers?.Invoke(entry);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private void RaiseEvent(TrackEntry entry, SkeletonEvent skeletonEvent)
+    {
+        try
+        {
+            entry.RaiseEvent(skeletonEvent);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+
+        try
+        {
+            Event?.Invoke(entry, skeletonEvent);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private enum Signal
+    {
+        Start,
+        End,
+        Complete,
     }
 }

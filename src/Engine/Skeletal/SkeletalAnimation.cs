@@ -37,9 +37,11 @@ public sealed class SkeletalAnimation
         }
 
         float at = loop && Duration > 0f ? time % Duration : time;
-        foreach (Timeline timeline in Timelines)
+        // Every frame for every track: an index loop, as foreach over the interface would box an enumerator.
+        IReadOnlyList<Timeline> timelines = Timelines;
+        for (int i = 0; i < timelines.Count; i++)
         {
-            timeline.Apply(skeleton, at, alpha, blend, direction);
+            timelines[i].Apply(skeleton, at, alpha, blend, direction);
         }
     }
 

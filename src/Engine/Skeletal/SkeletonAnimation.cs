@@ -166,7 +166,13 @@ public class SkeletonAnimation : Renderer
             return;
         }
 
-        SkeletonDrawing.Emit(Skeleton, list, Transform.LocalToWorldMatrix, Color.White, this, item => StampOrder(item, camera),
+        // The order fields are stamped once the items are in, which spares a closure per frame.
+        int first = list.Items.Count;
+        SkeletonDrawing.Emit(Skeleton, list, Transform.LocalToWorldMatrix, Color.White, this,
             materialOverrides: CustomMaterialOverride.Count > 0 ? CustomMaterialOverride : null);
+        for (int i = first; i < list.Items.Count; i++)
+        {
+            StampOrder(list.Items[i], camera);
+        }
     }
 }

@@ -31,7 +31,20 @@ public sealed class SkeletonData
 
     public EventData? FindEvent(string name) => Events.FirstOrDefault(e => e.Name == name);
 
-    public SkeletalAnimation? FindAnimation(string name) => Animations.FirstOrDefault(a => a.Name == name);
+    /// <summary>Asked on every animation change: a plain loop, as a query would allocate its closure.</summary>
+    public SkeletalAnimation? FindAnimation(string name)
+    {
+        List<SkeletalAnimation> animations = Animations;
+        for (int i = 0; i < animations.Count; i++)
+        {
+            if (animations[i].Name == name)
+            {
+                return animations[i];
+            }
+        }
+
+        return null;
+    }
 
     public AtlasRegion? FindRegion(string name)
     {

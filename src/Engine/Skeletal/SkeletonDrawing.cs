@@ -15,8 +15,10 @@ public static class SkeletonDrawing
         Action<DrawItem>? stamp = null, Texture? overrideTexture = null, IReadOnlyDictionary<Material, Material>? materialOverrides = null)
     {
         int count = 0;
-        foreach (Slot slot in skeleton.DrawOrder)
+        IReadOnlyList<Slot> drawOrder = skeleton.DrawOrder;
+        for (int s = 0; s < drawOrder.Count; s++)
         {
+            Slot slot = drawOrder[s];
             Color color = tint * skeleton.Color * slot.Color;
             switch (slot.Attachment)
             {

@@ -30,11 +30,13 @@ public sealed class EventSystem : Behaviour
     {
         get
         {
-            foreach (EventSystem e in EngineRuntime.Current.Tracked<EventSystem>())
+            // Asked every frame: index loops over the tracked lists, as foreach would box an enumerator.
+            IReadOnlyList<EventSystem> all = EngineRuntime.Current.Tracked<EventSystem>();
+            for (int i = 0; i < all.Count; i++)
             {
-                if (e.IsActiveAndEnabled)
+                if (all[i].IsActiveAndEnabled)
                 {
-                    return e;
+                    return all[i];
                 }
             }
 
@@ -85,11 +87,12 @@ public sealed class EventSystem : Behaviour
     {
         results.Clear();
         UiLayout.UpdateCanvases();
-        foreach (GraphicRaycaster r in EngineRuntime.Current.Tracked<GraphicRaycaster>())
+        IReadOnlyList<GraphicRaycaster> raycasters = EngineRuntime.Current.Tracked<GraphicRaycaster>();
+        for (int i = 0; i < raycasters.Count; i++)
         {
-            if (r.IsActiveAndEnabled)
+            if (raycasters[i].IsActiveAndEnabled)
             {
-                r.Raycast(screenPosition, results);
+                raycasters[i].Raycast(screenPosition, results);
             }
         }
 
@@ -263,9 +266,10 @@ public sealed class EventSystem : Behaviour
     // World objects under the point take the events no UI graphic took.
     private static SceneObject? WorldHit(Vector2 position)
     {
-        foreach (Physics2DRaycaster r in EngineRuntime.Current.Tracked<Physics2DRaycaster>())
+        IReadOnlyList<Physics2DRaycaster> raycasters = EngineRuntime.Current.Tracked<Physics2DRaycaster>();
+        for (int i = 0; i < raycasters.Count; i++)
         {
-            if (r.IsActiveAndEnabled && r.Raycast(position) is { } hit)
+            if (raycasters[i].IsActiveAndEnabled && raycasters[i].Raycast(position) is { } hit)
             {
                 return hit;
             }

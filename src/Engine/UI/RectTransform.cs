@@ -29,19 +29,19 @@ public sealed class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => KeepAnchoredPosition(() => anchorMin = value);
+        set => KeepAnchoredPosition(value, anchorMax, pivot);
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => KeepAnchoredPosition(() => anchorMax = value);
+        set => KeepAnchoredPosition(anchorMin, value, pivot);
     }
 
     public Vector2 Pivot
     {
         get => pivot;
-        set => KeepAnchoredPosition(() => pivot = value);
+        set => KeepAnchoredPosition(anchorMin, anchorMax, value);
     }
 
     /// <summary>The pivot's offset from the anchor reference point, in parent units.</summary>
@@ -232,21 +232,26 @@ public sealed class RectTransform : Transform
         }
     }
 
+    // Runs every frame for every canvas: an index loop, as a foreach over the interface would box its enumerator.
     private void RefreshChildren()
     {
-        foreach (Transform child in Children)
+        IReadOnlyList<Transform> children = Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child is RectTransform rt)
+            if (children[i] is RectTransform rt)
             {
                 rt.RefreshTree();
             }
         }
     }
 
-    private void KeepAnchoredPosition(Action change)
+    // Canvases set their pivot every frame; taking the new values (not a closure) keeps that free.
+    private void KeepAnchoredPosition(Vector2 newAnchorMin, Vector2 newAnchorMax, Vector2 newPivot)
     {
         Vector2 kept = AnchoredPosition;
-        change();
+        anchorMin = newAnchorMin;
+        anchorMax = newAnchorMax;
+        pivot = newPivot;
         anchorReference = ComputeReference();
         LocalPosition = new Vector3(anchorReference + kept, LocalPosition.Z);
         RefreshChildren();

@@ -27,6 +27,9 @@ public sealed class QVSound2D : Behaviour
     public const string PREF_MUTE_BACKGROUND = "isSound2DMuteBackground";
 
     private const float RecyclingInterval = 1f;
+
+    // Waits hold no state, so the every-second loop reuses one.
+    private static readonly WaitForSeconds RecyclingWait = new(RecyclingInterval);
     private const int FirstEffectId = 1024;
 
     private static QVSound2D? s_instance;
@@ -174,7 +177,7 @@ public sealed class QVSound2D : Behaviour
     {
         while (true)
         {
-            yield return new WaitForSeconds(RecyclingInterval);
+            yield return RecyclingWait;
             RecycleEffects();
         }
     }

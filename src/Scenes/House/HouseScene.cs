@@ -185,7 +185,10 @@ public static class HouseScene
         SceneObject gameUi = Ui.Filling(GameUiName, root).SceneObject;
         world._uiContainer = gameUi;
         RectTransform barRect = Ui.Rect(CoinsBarName, gameUi, new Vector2(0f, 1f), new Vector2(130f, -50f), new Vector2(220f, 70f));
-        Image barPicture = Ui.Picture(barRect, HouseTuning.Coin, "Coins");
+        Image barPicture = Ui.Picture(barRect, HouseTuning.Coin, string.Empty);
+        Image icon = Ui.Rect("Icon", barRect.SceneObject, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(48f, 48f)).SceneObject.AddComponent<Image>();
+        icon.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.CoinIcon, 48, 48, PlaceholderShape.Circle);
+        icon.RaycastTarget = false;
         CoinsBar coins = barRect.SceneObject.AddComponent<CoinsBar>();
 
         // Too few coins: the bar flashes red and pulses.

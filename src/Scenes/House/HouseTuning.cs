@@ -44,14 +44,31 @@ public static class HouseTuning
     public static readonly Vector2 SpeakerSlot = new(180f, 80f);
     public const float MilkBottleFirstDelay = 4f;
 
-    // Shop: eighteen slots in three rows of six.
-    public const int ShopColumns = 6;
-    public const float ShopFirstX = 160f;
-    public const float ShopFirstY = -130f;
-    public const float ShopStepX = 190f;
-    public const float ShopStepY = 200f;
+    // Shop: eighteen slots laid out in the 1920 x 1080 frame the shop controller's own slot positions
+    // use (its four moved slots sit in the middle row at y = -600), scaled down to the 1280-wide screen.
+    public static readonly float ShopFrameScale = SceneNames.LayoutWidth / 1920f;
+    public static readonly float[] ShopColumnX = [215f, 505f, 795f, 1084f, 1375f, 1665f];
+    public static readonly float[] ShopRowY = [-260f, ShopController.SlotY, -940f];
 
-    /// <summary>Coin prices of the eggs sold for coins; the cat is the free first egg and has no slot to buy.</summary>
+    /// <summary>Where a slot stands in the shop frame: row 0 and 2 full, the middle row's ends around the four moved slots.</summary>
+    public static Vector2 ShopSlotPosition(ShopItem item)
+    {
+        int moved = Array.IndexOf(ShopController.MovedSlots, (int)item);
+        if (moved >= 0)
+        {
+            return new(ShopController.DefaultX[moved], ShopController.SlotY);
+        }
+
+        int place = Enum.GetValues<ShopItem>().Where(i => Array.IndexOf(ShopController.MovedSlots, (int)i) < 0).ToList().IndexOf(item);
+        return place switch
+        {
+            < 6 => new(ShopColumnX[place], ShopRowY[0]),
+            6 => new(ShopColumnX[0], ShopRowY[1]),
+            7 => new(ShopColumnX[5], ShopRowY[1]),
+            _ => new(ShopColumnX[place - 8], ShopRowY[2]),
+        };
+    }
+
     public static readonly IReadOnlyDictionary<ShopItem, int> EggPrices = new Dictionary<ShopItem, int>
     {
         [ShopItem.Puppy] = 10,
@@ -116,6 +133,7 @@ public static class HouseTuning
     public static readonly Color Button = new(0.30f, 0.70f, 0.95f);
     public static readonly Color Play = new(0.35f, 0.80f, 0.30f);
     public static readonly Color Coin = new(1.00f, 0.84f, 0.10f);
+    public static readonly Color CoinIcon = new(0.93f, 0.62f, 0.05f);
     public static readonly Color Gift = new(0.90f, 0.25f, 0.35f);
     public static readonly Color Trash = new(0.55f, 0.50f, 0.40f);
     public static readonly Color Food = new(0.95f, 0.55f, 0.20f);

@@ -59,7 +59,7 @@ public static class HouseUi
         milk.delay = HouseTuning.MilkBottleFirstDelay;
         world.uiMilkBottle = milk;
 
-        BarItem<ItemSpeaker>(bar, SpeakerName, HouseTuning.SpeakerSlot, HouseTuning.Button, "Music");
+        BarItem<ItemSpeaker>(bar, SpeakerName, HouseTuning.SpeakerSlot, HouseTuning.Button, "Speaker");
     }
 
     private static T BarItem<T>(SceneObject bar, string name, Vector2 slot, Color color, string label) where T : ItemBehaviour, new()
@@ -111,6 +111,7 @@ public static class HouseUi
         open.OnClick.AddPersistentListener(world, nameof(World.Shop));
 
         RectTransform row = Ui.Rect("Slots", window.SceneObject, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        row.LocalScale = new Vector3(HouseTuning.ShopFrameScale);
         ShopItemData[] slots = Enum.GetValues<ShopItem>().Select(item => Slot(row.SceneObject, shop, item)).ToArray();
         Button close = Ui.Button(ShopCloseName, window.SceneObject, new Vector2(1f, 1f), new Vector2(-70f, -60f), new Vector2(100f, 80f), HouseTuning.Button, "Close", () => { });
         close.OnClick.AddPersistentListener(world, nameof(World.ShopClose));
@@ -124,26 +125,26 @@ public static class HouseUi
     // A slot: a frame holding the picture (named after the pet kind), then the price button with its label and coin.
     private static ShopItemData Slot(SceneObject row, ShopController shop, ShopItem item)
     {
-        int index = (int)item;
         AnimalTypes kind = HouseTuning.KindOf(item);
-        var position = new Vector2(HouseTuning.ShopFirstX + index % HouseTuning.ShopColumns * HouseTuning.ShopStepX,
-            HouseTuning.ShopFirstY - index / HouseTuning.ShopColumns * HouseTuning.ShopStepY);
-        SceneObject slot = Ui.Rect("Slot" + item, row, new Vector2(0f, 1f), position, new Vector2(150f, 190f)).SceneObject;
-        SceneObject frame = Ui.Rect("Frame", slot, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(120f, 120f)).SceneObject;
+        SceneObject slot = Ui.Rect("Slot" + item, row, new Vector2(0f, 1f), HouseTuning.ShopSlotPosition(item), new Vector2(225f, 285f)).SceneObject;
+        SceneObject frame = Ui.Rect("Frame", slot, new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(180f, 180f)).SceneObject;
         Color colour = KindColours.Of(kind);
-        Image picture = Ui.Picture(Ui.Rect(kind.ToString(), frame, new Vector2(0.5f), Vector2.Zero, new Vector2(60f, 60f)), colour, kind.ToString());
+        Image picture = Ui.Picture(Ui.Rect(kind.ToString(), frame, new Vector2(0.5f), Vector2.Zero, new Vector2(90f, 90f)), colour, kind.ToString());
         picture.RaycastTarget = false;
 
         bool buyable = HouseTuning.EggPrices.TryGetValue(item, out int price);
         string? claim = HouseTuning.ClaimOperation(item);
         string? buy = buyable ? "Buy" + item : null;
-        RectTransform priceRect = Ui.Rect(PriceButtonName(item), slot, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(130f, 50f));
+        RectTransform priceRect = Ui.Rect(PriceButtonName(item), slot, new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(195f, 75f));
         Ui.Picture(priceRect, HouseTuning.Play);
-        Ui.Label(Ui.Rect("Price", priceRect.SceneObject, new Vector2(0.5f), new Vector2(-15f, 0f), new Vector2(80f, 44f)), claim is null ? "0" : "Free", 28, Color.White);
-        Ui.Picture(Ui.Rect("Coin", priceRect.SceneObject, new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(30f, 30f)), HouseTuning.Coin).RaycastTarget = false;
+        Ui.Label(Ui.Rect("Price", priceRect.SceneObject, new Vector2(0.5f), new Vector2(-22f, 0f), new Vector2(120f, 66f)), "0", 42, Color.White);
+        Ui.Picture(Ui.Rect("Coin", priceRect.SceneObject, new Vector2(1f, 0.5f), new Vector2(-33f, 0f), new Vector2(45f, 45f)), HouseTuning.Coin).RaycastTarget = false;
+
+        // Every price is a button, so a slot that cannot be bought hides it; only the sold and claimed ones act.
+        Button press = priceRect.SceneObject.AddComponent<Button>();
         if ((buy ?? claim) is { } operation)
         {
-            priceRect.SceneObject.AddComponent<Button>().OnClick.AddPersistentListener(shop, operation);
+            press.OnClick.AddPersistentListener(shop, operation);
         }
 
         return new ShopItemData

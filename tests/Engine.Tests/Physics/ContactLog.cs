@@ -10,15 +10,24 @@ public sealed class ContactLog : Behaviour, ICollisionHandler, ITriggerHandler
 
     public List<Collision> Enters { get; } = new();
 
+    /// <summary>Every contact call, copied while it was made (the collisions themselves are reused).</summary>
+    public List<ContactCall> Calls { get; } = new();
+
     public void OnCollisionEnter(Collision collision)
     {
         Enters.Add(collision);
-        Lines.Add($"{Name}:CollisionEnter:{collision.SceneObject.Name}");
+        Record("Enter", collision);
     }
 
-    public void OnCollisionStay(Collision collision) => Lines.Add($"{Name}:CollisionStay:{collision.SceneObject.Name}");
+    public void OnCollisionStay(Collision collision) => Record("Stay", collision);
 
-    public void OnCollisionExit(Collision collision) => Lines.Add($"{Name}:CollisionExit:{collision.SceneObject.Name}");
+    public void OnCollisionExit(Collision collision) => Record("Exit", collision);
+
+    private void Record(string phase, Collision collision)
+    {
+        Lines.Add($"{Name}:Collision{phase}:{collision.SceneObject.Name}");
+        Calls.Add(new ContactCall(phase, collision.SceneObject.Name, collision.RelativeVelocity, collision.Contacts.ToArray()));
+    }
 
     public void OnTriggerEnter(Collider other) => Lines.Add($"{Name}:TriggerEnter:{other.Name}");
 

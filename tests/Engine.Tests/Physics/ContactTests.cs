@@ -43,6 +43,64 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(new[] { "Ground:CollisionEnter:Ball", "Ground:CollisionStay:Ball", "Ground:CollisionExit:Ball" }, floorLog.Collapsed());
     }
 
+    [Fact]
+    public void ReusedCollisionsCarryEachPairsOwnContactsFromEnterThroughStayToExit()
+    {
+        // Two pairs touch the floor over the same steps: a ball on one point, a crate on its face's corners.
+        BoxCollider floor = world.Floor();
+        ContactLog floorLog = floor.SceneObject.AddComponent<ContactLog>();
+        Rigidbody ball = world.Ball("Ball", new Vector3(-3f, 1.25f, 0f));
+        SphereCollider sphere = ball.GetComponent<SphereCollider>()!;
+        ContactLog ballLog = ball.SceneObject.AddComponent<ContactLog>();
+        var crateObject = new SceneObject("Crate");
+        crateObject.Transform.Position = new Vector3(3f, 1.5f, 0f);
+        BoxCollider crateBox = crateObject.AddComponent<BoxCollider>();
+        Rigidbody crate = crateObject.AddComponent<Rigidbody>();
+        ContactLog crateLog = crateObject.AddComponent<ContactLog>();
+
+        world.Seconds(2f);
+        ball.Velocity = new Vector3(0f, 6f, 0f);
+        crate.Velocity = new Vector3(0f, 6f, 0f);
+        world.Seconds(0.5f);
+
+        string[] phases = { "Enter", "Stay", "Exit" };
+        List<ContactCall> floorWithBall = floorLog.Calls.Where(c => c.Other == "Ball").ToList();
+        List<ContactCall> floorWithCrate = floorLog.Calls.Where(c => c.Other == "Crate").ToList();
+        Assert.Equal(floorLog.Calls.Count, floorWithBall.Count + floorWithCrate.Count);
+        foreach (List<ContactCall> calls in new[] { ballLog.Calls, crateLog.Calls, floorWithBall, floorWithCrate })
+        {
+            Assert.Equal(phases, calls.Select(c => c.Phase).Distinct());
+            Assert.Equal("Enter", calls[0].Phase);
+            Assert.Equal("Exit", calls[^1].Phase);
+        }
+
+        Assert.All(ballLog.Calls, c => AssertTouch(c, "Ground", sphere, floor, points: 1, normalY: 1f, x: -3f));
+        Assert.All(floorWithBall, c => AssertTouch(c, "Ball", floor, sphere, points: 1, normalY: -1f, x: -3f));
+        Assert.All(crateLog.Calls, c => AssertTouch(c, "Ground", crateBox, floor, points: 4, normalY: 1f, x: 3f));
+        Assert.All(floorWithCrate, c => AssertTouch(c, "Crate", floor, crateBox, points: 4, normalY: -1f, x: 3f));
+
+        // Each side's velocity is its own minus the other's: falling in, at rest, leaving upwards.
+        Assert.True(ballLog.Calls[0].RelativeVelocity.Y < -3f);
+        Assert.True(floorWithBall[0].RelativeVelocity.Y > 3f);
+        Assert.True(ballLog.Calls[^3].RelativeVelocity.Length() < 0.5f); // at rest: one step of gravity
+        Assert.True(ballLog.Calls[^1].RelativeVelocity.Y > 3f);
+        Assert.True(floorWithBall[^1].RelativeVelocity.Y < -3f);
+        Assert.True(crateLog.Calls[^1].RelativeVelocity.Y > 3f);
+    }
+
+    private static void AssertTouch(ContactCall call, string other, Collider self, Collider otherCollider, int points, float normalY, float x)
+    {
+        Assert.Equal(other, call.Other);
+        Assert.Equal(points, call.Contacts.Length);
+        foreach (ContactPoint p in call.Contacts)
+        {
+            Assert.Same(self, p.ThisCollider);
+            Assert.Same(otherCollider, p.OtherCollider);
+            Assert.Equal(normalY, p.Normal.Y, 2);
+            Assert.InRange(p.Point.X, x - 0.55f, x + 0.55f);
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

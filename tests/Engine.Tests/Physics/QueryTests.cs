@@ -60,6 +60,16 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(new[] { "S1" }, Phys.OverlapSphere(Vector3.Zero, 0.6f, Layers.GetMask("Toys")).Select(c => c.Name));
         Assert.False(Phys.CheckSphere(new Vector3(0f, 3f, 0f), 0.5f));
 
+        // The same answers into a caller's array: as many as fit, the rest of it untouched.
+        var results = new Collider[2];
+        Assert.Equal(2, Phys.OverlapSphereNonAlloc(Vector3.Zero, 0.6f, results));
+        Assert.Equal(new[] { "B1", "S1" }, results.Select(c => c.Name));
+        var roomy = new Collider[4];
+        Assert.Equal(3, Phys.OverlapSphereNonAlloc(Vector3.Zero, 0.6f, roomy));
+        Assert.Equal(new[] { "B1", "S1", "B2" }, roomy.Take(3).Select(c => c.Name));
+        Assert.Null(roomy[3]);
+        Assert.Equal(0, Phys.OverlapSphereNonAlloc(new Vector3(0f, 30f, 0f), 0.5f, roomy));
+
         ball.Transform.Position = new Vector3(0f, 3f, 0f); // no step needed
         Assert.True(Phys.CheckSphere(new Vector3(0f, 3f, 0f), 0.1f, Layers.GetMask("Toys")));
         ball.SetActive(false);

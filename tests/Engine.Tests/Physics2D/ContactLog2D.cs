@@ -9,15 +9,24 @@ public sealed class ContactLog2D : Behaviour, ICollisionHandler2D, ITriggerHandl
 
     public List<Collision2D> Enters { get; } = new();
 
+    /// <summary>Every contact call, copied while it was made (the collisions themselves are reused).</summary>
+    public List<ContactCall2D> Calls { get; } = new();
+
     public void OnCollisionEnter2D(Collision2D collision)
     {
         Enters.Add(collision);
-        Lines.Add($"{Name}:CollisionEnter:{collision.SceneObject.Name}");
+        Record("Enter", collision);
     }
 
-    public void OnCollisionStay2D(Collision2D collision) => Lines.Add($"{Name}:CollisionStay:{collision.SceneObject.Name}");
+    public void OnCollisionStay2D(Collision2D collision) => Record("Stay", collision);
 
-    public void OnCollisionExit2D(Collision2D collision) => Lines.Add($"{Name}:CollisionExit:{collision.SceneObject.Name}");
+    public void OnCollisionExit2D(Collision2D collision) => Record("Exit", collision);
+
+    private void Record(string phase, Collision2D collision)
+    {
+        Lines.Add($"{Name}:Collision{phase}:{collision.SceneObject.Name}");
+        Calls.Add(new ContactCall2D(phase, collision.SceneObject.Name, collision.OtherCollider.Name, collision.RelativeVelocity, collision.Contacts.ToArray()));
+    }
 
     public void OnTriggerEnter2D(Collider2D other) => Lines.Add($"{Name}:TriggerEnter:{other.Name}");
 

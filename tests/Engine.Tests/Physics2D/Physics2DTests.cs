@@ -145,6 +145,65 @@ public sealed class Physics2DTests : IDisposable
         Assert.Equal("Pet:CollisionExit:Ground", log.Collapsed()[^1]);
     }
 
+    [Fact]
+    public void ReusedCollisionsCarryEachPairsOwnContactsFromEnterThroughStayToExit()
+    {
+        // Two pairs touch the ground over the same steps: a ball on one point, a box on up to two corners.
+        BoxCollider2D ground = Add<BoxCollider2D>("Ground", new Vector3(0f, -0.5f, 0f));
+        ground.Size = new Vector2(40f, 1f);
+        ContactLog2D groundLog = ground.SceneObject.AddComponent<ContactLog2D>();
+        Rigidbody2D ball = Ball("Ball", new Vector2(-3f, 1.5f));
+        CircleCollider2D circle = ball.GetComponent<CircleCollider2D>()!;
+        ContactLog2D ballLog = ball.SceneObject.AddComponent<ContactLog2D>();
+        BoxCollider2D box = Add<BoxCollider2D>("Box", new Vector3(3f, 1.5f, 0f));
+        Rigidbody2D boxBody = box.SceneObject.AddComponent<Rigidbody2D>();
+        ContactLog2D boxLog = box.SceneObject.AddComponent<ContactLog2D>();
+
+        Seconds(2f);
+        ball.Velocity = new Vector2(0f, 6f);
+        boxBody.Velocity = new Vector2(0f, 6f);
+        Seconds(0.5f);
+
+        string[] phases = { "Enter", "Stay", "Exit" };
+        List<ContactCall2D> groundWithBall = groundLog.Calls.Where(c => c.Other == "Ball").ToList();
+        List<ContactCall2D> groundWithBox = groundLog.Calls.Where(c => c.Other == "Box").ToList();
+        Assert.Equal(groundLog.Calls.Count, groundWithBall.Count + groundWithBox.Count);
+        foreach (List<ContactCall2D> calls in new[] { ballLog.Calls, boxLog.Calls, groundWithBall, groundWithBox })
+        {
+            Assert.Equal(phases, calls.Select(c => c.Phase).Distinct());
+            Assert.Equal("Enter", calls[0].Phase);
+            Assert.Equal("Exit", calls[^1].Phase);
+        }
+
+        Assert.All(ballLog.Calls, c => AssertTouch(c, "Ground", circle, ground, maxPoints: 1, up: true, x: -3f));
+        Assert.All(groundWithBall, c => AssertTouch(c, "Ball", ground, circle, maxPoints: 1, up: false, x: -3f));
+        Assert.All(boxLog.Calls, c => AssertTouch(c, "Ground", box, ground, maxPoints: 2, up: true, x: 3f));
+        Assert.All(groundWithBox, c => AssertTouch(c, "Box", ground, box, maxPoints: 2, up: false, x: 3f));
+        Assert.Contains(boxLog.Calls, c => c.Contacts.Length == 2);
+
+        // Each side's velocity is its own minus the other's: falling in, at rest, leaving upwards.
+        Assert.True(ballLog.Calls[0].RelativeVelocity.Y < -3f);
+        Assert.True(groundWithBall[0].RelativeVelocity.Y > 3f);
+        Assert.True(ballLog.Calls[^3].RelativeVelocity.Length() < 0.5f); // at rest: one step of gravity
+        Assert.True(ballLog.Calls[^1].RelativeVelocity.Y > 3f);
+        Assert.True(groundWithBall[^1].RelativeVelocity.Y < -3f);
+        Assert.True(boxLog.Calls[^1].RelativeVelocity.Y > 3f);
+    }
+
+    private static void AssertTouch(ContactCall2D call, string other, Collider2D self, Collider2D otherCollider, int maxPoints, bool up, float x)
+    {
+        Assert.Equal(other, call.Other);
+        Assert.Equal(self.Name, call.Own);
+        Assert.InRange(call.Contacts.Length, 1, maxPoints);
+        foreach (ContactPoint2D p in call.Contacts)
+        {
+            Assert.Same(self, p.Collider);
+            Assert.Same(otherCollider, p.OtherCollider);
+            Assert.True(up ? p.Normal.Y > 0.8f : p.Normal.Y < -0.8f, $"normal {p.Normal} towards {self.Name}");
+            Assert.InRange(p.Point.X, x - 0.65f, x + 0.65f);
+        }
+    }
+
     [Theory]
     [InlineData(0.6f, true)]
     [InlineData(0f, false)]

@@ -67,6 +67,23 @@ public sealed class AnimationStateTests : IDisposable
     }
 
     [Fact]
+    public void AnEventHandlerThatAdvancesTheStateAgainLosesNoEventOfTheOuterPass()
+    {
+        state.SetAnimation(0, "idle", true);
+        bool nested = false;
+        state.Event += (_, _) =>
+        {
+            if (!nested)
+            {
+                nested = true;
+                state.Update(1f);
+            }
+        };
+        state.Update(2.5f); // three passes at once, and one more from inside the first event
+        Assert.Equal(4, journal.Count(j => j == "event step:1 in idle"));
+    }
+
+    [Fact]
     public void TimeScalesOfTheStateAndTheEntryMultiply()
     {
         TrackEntry click = state.SetAnimation(0, "click", false)!;

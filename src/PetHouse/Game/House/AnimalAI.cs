@@ -28,7 +28,14 @@ public class AnimalAI : Behaviour
     public float sleepMeter = 1f;
     public float meterUpdateTimer;
 
-    private string Kind => (behaviour is not null ? behaviour.initAs : AnimalTypes.None).ToString();
+    // The meter keys, made again only when the pet's kind changes: the meters are saved every tick.
+    private AnimalTypes? meterKeysKind;
+    private string hungerKey = "";
+    private string sleepKey = "";
+
+    private AnimalTypes KindValue => behaviour is not null ? behaviour.initAs : AnimalTypes.None;
+
+    private string Kind => KindValue.ToString();
 
     protected override void Start()
     {
@@ -100,8 +107,16 @@ public class AnimalAI : Behaviour
             TryGoTowardsBed();
         }
 
-        SavedData.SetDouble(Kind + "HungerValue", foodMeter);
-        SavedData.SetDouble(Kind + "SleepValue", sleepMeter);
+        AnimalTypes kind = KindValue;
+        if (meterKeysKind != kind)
+        {
+            meterKeysKind = kind;
+            hungerKey = kind + "HungerValue";
+            sleepKey = kind + "SleepValue";
+        }
+
+        SavedData.SetDouble(hungerKey, foodMeter);
+        SavedData.SetDouble(sleepKey, sleepMeter);
     }
 
     /// <summary>Restores the meters and takes off what the pet lost while away or in a mini-game.</summary>

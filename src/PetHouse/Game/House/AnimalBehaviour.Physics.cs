@@ -306,6 +306,10 @@ public partial class AnimalBehaviour
         }
     }
 
+    // Shared by every pet: filled and read within one ground check. Any overlap past the first few
+    // cannot change the answer, since at most one of them is the pet itself.
+    private static readonly Collider[] groundHits = new Collider[16];
+
     /// <summary>A grounded walking pet pushes itself and feels the floor's drag.</summary>
     private void UpdateGround()
     {
@@ -319,8 +323,10 @@ public partial class AnimalBehaviour
         Vector3 centre = Transform.Position + myCollider.Center * sx + new Vector3(0f, -0.02f, 0f);
         int mask = World.instance?.groundMask ?? Physics.AllLayers;
         isGrounded = false;
-        foreach (Collider hit in Physics.OverlapSphere(centre, myCollider.Radius * sx, mask, QueryTriggerInteraction.Ignore))
+        int count = Physics.OverlapSphereNonAlloc(centre, myCollider.Radius * sx, groundHits, mask, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < count; i++)
         {
+            Collider hit = groundHits[i];
             if (hit != myCollider && hit.AttachedRigidbody != rb)
             {
                 isGrounded = true;

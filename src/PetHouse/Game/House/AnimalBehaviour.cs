@@ -18,6 +18,9 @@ namespace PetHouse.Game.House;
 /// </summary>
 public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHandler, ITouchReceiver
 {
+    // What a walking pet picks from when it arrives; one array for all, not one per arrival.
+    private static readonly AnimalState[] WalkOrWait = [AnimalState.Walking, AnimalState.Waiting];
+
     // Identity and links.
     public AnimalState state = AnimalState.None;
     public InteractionTypes interact_type = InteractionTypes.None;
@@ -490,7 +493,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
 
             if (Vector2.Distance(destination, GetTopDownPosition()) <= 0.3f)
             {
-                selectRandomState([AnimalState.Walking, AnimalState.Waiting]);
+                selectRandomState(WalkOrWait);
             }
         }
 

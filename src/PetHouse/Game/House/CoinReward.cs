@@ -41,6 +41,7 @@ public class CoinReward : Behaviour
             SceneObject.Instantiate(poof, Transform.Position, Quaternion.Identity, World.instance.gameParent?.Transform);
         }
 
-        Destroy(Transform.Root.SceneObject == SceneObject ? SceneObject : Transform.Root.SceneObject);
+        // The placed coin is the root its record names; the scene root above it is the house's own.
+        Destroy(trashData?.go is { } placed && Transform.IsChildOf(placed.Transform) ? placed : SceneObject);
     }
 }

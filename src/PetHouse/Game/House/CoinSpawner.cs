@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Physics;
 using Engine.Randomness;
+using PetHouse.Game.Infrastructure;
 using Quoxabee;
 
 namespace PetHouse.Game.House;
@@ -87,7 +88,16 @@ public class CoinSpawner : Behaviour
         reward.worldPos = p;
         reward.originX = origin.X;
         reward.Launch();
-        reward.trashData = new TrashData(p.X, p.Z, 3, 1) { go = root };
+
+        // The tap lands on the coin's Touchable; its record names the placed root, so the pick-up removes the whole coin.
+        Touchable? touch = root.GetComponentInChildren<Touchable>(true);
+        TrashData record = touch?.trashData ?? new TrashData();
+        (record.x, record.z, record.type, record.coinAmount, record.go) = (p.X, p.Z, 3, 1, root);
+        reward.trashData = record;
+        if (touch is not null)
+        {
+            touch.trashData = record;
+        }
 
         if (id > coinCapacity - 10)
         {

@@ -9,6 +9,11 @@ public class Saveable : Behaviour
     public string? key;
     public float timer;
 
+    // The two save keys, made again only when the key changes.
+    private string? keysFor;
+    private string xKey = "";
+    private string zKey = "";
+
     protected override void Update()
     {
         timer += Time.DeltaTime;
@@ -17,7 +22,14 @@ public class Saveable : Behaviour
             timer = 0f;
             if (key is not null)
             {
-                World.SavePosition(key, Transform.Position);
+                if (!ReferenceEquals(key, keysFor))
+                {
+                    keysFor = key;
+                    xKey = key + "x";
+                    zKey = key + "z";
+                }
+
+                World.SavePosition(xKey, zKey, Transform.Position);
             }
         }
     }

@@ -163,11 +163,20 @@ public partial class World
     }
 
     /// <summary>Stores x and z with two decimals; y is not kept.</summary>
-    public static void SavePosition(string key, Vector3 pos)
+    public static void SavePosition(string key, Vector3 pos) => SavePosition(key + "x", key + "z", pos);
+
+    /// <summary>The same, under keys the caller made once: savers run every second.</summary>
+    public static void SavePosition(string xKey, string zKey, Vector3 pos)
     {
-        SavedData.SetString(key + "x", pos.X.ToString("0.00", CultureInfo.InvariantCulture));
-        SavedData.SetString(key + "z", pos.Z.ToString("0.00", CultureInfo.InvariantCulture));
+        Span<char> text = stackalloc char[64];
+        SavedData.SetString(xKey, FormatCoordinate(pos.X, text));
+        SavedData.SetString(zKey, FormatCoordinate(pos.Z, text));
     }
+
+    private static ReadOnlySpan<char> FormatCoordinate(float value, Span<char> buffer) =>
+        value.TryFormat(buffer, out int length, "0.00", CultureInfo.InvariantCulture)
+            ? buffer[..length]
+            : value.ToString("0.00", CultureInfo.InvariantCulture);
 
     public static Vector3 GetPosition(string key) => new(ReadCoordinate(key + "x"), 0f, ReadCoordinate(key + "z"));
 

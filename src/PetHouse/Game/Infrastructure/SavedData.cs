@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Win32.SafeHandles;
 using Engine.Device;
 using Engine.Hosting;
 using Engine.Logging;
@@ -48,6 +49,10 @@ public static class SavedData
     private static readonly List<KeyValuePair<string, string>> saveExpected = new();
     private static byte[] saveBytes = Array.Empty<byte>();
     private static byte[] saveReadBack = Array.Empty<byte>();
+
+    // The house saves every second: the file paths are made once per data folder.
+    private static readonly Dictionary<string, string> paths = new(StringComparer.Ordinal);
+    private static string? pathsRoot;
 
     static SavedData() => StaticState.Register(Reset);
 
@@ -230,9 +235,10 @@ public static class SavedData
         }
 
         pairs[KeyPlayerId] = player_id;
-        pairs[KeySessionNum] = session_num.ToString(CultureInfo.InvariantCulture);
-        pairs[KeyTotalPlayTime] = RoundedPlayTime().ToString(CultureInfo.InvariantCulture);
-        pairs[KeyFirstLaunchTimestamp] = FormatDouble(first_launch_timestamp);
+        Span<char> text = stackalloc char[FormatBuffer];
+        StoreText(KeySessionNum, FormatInt(session_num, text));
+        StoreText(KeyTotalPlayTime, FormatInt(RoundedPlayTime(), text));
+        StoreText(KeyFirstLaunchTimestamp, FormatDouble(first_launch_timestamp, text));
 
         string main = PathOf(SAVED_DATA_FILE);
         string temp = PathOf(SAVED_DATA_FILE_TEMP);
@@ -247,10 +253,11 @@ public static class SavedData
             SavedDataFormat.WriteTo(saveText, pairs, expected);
             int length = SavedDataFormat.EncodeTo(saveText, ref saveBytes);
             saveText.Clear();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Plain handles rather than streams: the house saves every second, and a stream is a few objects more.
+            using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(saveBytes, 0, length);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, saveBytes.AsSpan(0, length), 0);
+                RandomAccess.FlushToDisk(handle);
             }
 
             StepHook?.Invoke(SaveStep.TempWritten);
@@ -296,10 +303,10 @@ public static class SavedData
             return "SavedData::IsJsonFileValid: saved data doesn't exists";
         }
 
-        int length;
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        int length = 0;
+        using (SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read))
         {
-            long size = stream.Length;
+            long size = RandomAccess.GetLength(handle);
             if (size > int.MaxValue / 2)
             {
                 return "SavedData::IsJsonFileValid: the written file is too large";
@@ -310,7 +317,12 @@ public static class SavedData
                 saveReadBack = new byte[size];
             }
 
-            length = stream.ReadAtLeast(saveReadBack.AsSpan(0, (int)size), (int)size, throwOnEndOfStream: false);
+            // Reads may come back short; a read of nothing is the end of the file.
+            int read;
+            while (length < size && (read = RandomAccess.Read(handle, saveReadBack.AsSpan(length, (int)size - length), length)) > 0)
+            {
+                length += read;
+            }
         }
 
         string? reason = SavedDataFormat.Verify(saveReadBack.AsSpan(0, length), expected);
@@ -482,18 +494,86 @@ public static class SavedData
         SetModified();
     }
 
-    public static void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    /// <summary>
+    /// Stores the text of <paramref name="value"/>. A new string is made only when the text differs
+    /// from the stored one, so values saved again unchanged (every second in the house) cost nothing.
+    /// </summary>
+    public static void SetString(string key, ReadOnlySpan<char> value)
+    {
+        EnsureInitialized(nameof(SetString));
+        if (key is null || pairs is null)
+        {
+            Log.Warning("SavedData.SetString: no key or no store; the value was not stored");
+            return;
+        }
 
-    public static void SetDouble(string key, double value) => SetString(key, FormatDouble(value));
+        StoreText(key, value);
+        SetModified();
+    }
+
+    public static void SetInt(string key, int value)
+    {
+        Span<char> text = stackalloc char[FormatBuffer];
+        SetString(key, FormatInt(value, text));
+    }
+
+    public static void SetDouble(string key, double value)
+    {
+        Span<char> text = stackalloc char[FormatBuffer];
+        SetString(key, FormatDouble(value, text));
+    }
 
     /// <summary>Stores a date and time as invariant text, so it reads back the same in any culture.</summary>
-    public static void SetDateTime(string key, DateTime value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    public static void SetDateTime(string key, DateTime value)
+    {
+        Span<char> text = stackalloc char[FormatBuffer];
+        SetString(key, value.TryFormat(text, out int length, default, CultureInfo.InvariantCulture)
+            ? text[..length]
+            : value.ToString(CultureInfo.InvariantCulture));
+    }
 
     public static void SetJSON(string key, string? json) => SetString(key, json?.Replace("\"", "\\\"", StringComparison.Ordinal));
 
     // Helpers ---------------------------------------------------------------------------------
 
-    private static string PathOf(string name) => Path.Combine(Application.PersistentDataPath, name);
+    private static string PathOf(string name)
+    {
+        string root = Application.PersistentDataPath;
+        if (root != pathsRoot)
+        {
+            paths.Clear();
+            pathsRoot = root;
+        }
+
+        if (!paths.TryGetValue(name, out string? path))
+        {
+            path = Path.Combine(root, name);
+            paths[name] = path;
+        }
+
+        return path;
+    }
+
+    // Room for any int, double ("G15") or invariant date as text.
+    private const int FormatBuffer = 64;
+
+    private static void StoreText(string key, ReadOnlySpan<char> text)
+    {
+        if (!pairs!.TryGetValue(key, out string? stored) || stored is null || !text.SequenceEqual(stored))
+        {
+            pairs[key] = text.ToString();
+        }
+    }
+
+    private static ReadOnlySpan<char> FormatInt(int value, Span<char> buffer) =>
+        value.TryFormat(buffer, out int length, default, CultureInfo.InvariantCulture)
+            ? buffer[..length]
+            : value.ToString(CultureInfo.InvariantCulture);
+
+    private static ReadOnlySpan<char> FormatDouble(double value, Span<char> buffer) =>
+        value.TryFormat(buffer, out int length, "G15", CultureInfo.InvariantCulture)
+            ? buffer[..length]
+            : FormatDouble(value);
 
     private static string? Lookup(string key) =>
         key is not null && pairs is not null && pairs.TryGetValue(key, out string? value) ? value : null;
@@ -566,5 +646,7 @@ public static class SavedData
         s_initialized = false;
         initializing = false;
         StepHook = null;
+        paths.Clear();
+        pathsRoot = null;
     }
 }

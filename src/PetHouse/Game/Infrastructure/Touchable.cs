@@ -197,7 +197,8 @@ public class Touchable : Behaviour
             Log.Warning("Trash picked up without a house: the saved list is left as it is");
         }
 
-        Destroy(SceneObject);
+        // A floor coin's touch sits on a child of the placed coin; the record names that root.
+        Destroy(data.go is { } placed && Transform.IsChildOf(placed.Transform) ? placed : SceneObject);
     }
 
     private void SetCollider(bool on)
