@@ -10,15 +10,18 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<Animator> animators = new();
     private readonly List<LegacyAnimation> players = new();
 
+    // The runtime's live lists, looked up once: a system lives as long as its runtime.
+    private IReadOnlyList<Animator>? trackedAnimators;
+    private IReadOnlyList<LegacyAnimation>? trackedPlayers;
+
     public override int Order => 10;
 
     internal static void EnsureRunning() => EngineRuntime.Current.GetSystem<AnimationSystem>();
 
     public override void OnAfterUpdate()
     {
-        EngineRuntime runtime = EngineRuntime.Current;
-        IReadOnlyList<Animator> trackedAnimators = runtime.Tracked<Animator>();
-        IReadOnlyList<LegacyAnimation> trackedPlayers = runtime.Tracked<LegacyAnimation>();
+        trackedAnimators ??= EngineRuntime.Current.Tracked<Animator>();
+        trackedPlayers ??= EngineRuntime.Current.Tracked<LegacyAnimation>();
         if (trackedAnimators.Count == 0 && trackedPlayers.Count == 0)
         {
             return;
