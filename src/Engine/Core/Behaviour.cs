@@ -18,6 +18,12 @@ public abstract class Behaviour : Component
     internal bool InFrameLists;
     internal long Sequence;
 
+    /// <summary>
+    /// <see cref="IsActiveAndEnabled"/> as of the last change to any of its inputs; the frame
+    /// lists show or hide the component as it changes, so the frame loop checks nothing.
+    /// </summary>
+    internal bool ActiveAndEnabledCached;
+
     public bool Enabled
     {
         get => enabled;
@@ -29,6 +35,7 @@ public abstract class Behaviour : Component
             }
 
             enabled = value;
+            RefreshActiveAndEnabled();
             if (IsDestroyed || !SceneObject.IsLive)
             {
                 return;
@@ -40,6 +47,24 @@ public abstract class Behaviour : Component
 
     /// <summary>Enabled, and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy && SceneObject.IsLive;
+
+    internal void RefreshActiveAndEnabled() => SetActiveAndEnabled(IsActiveAndEnabled);
+
+    private protected override void OnMarkedDestroyed() => SetActiveAndEnabled(false);
+
+    private void SetActiveAndEnabled(bool value)
+    {
+        if (value == ActiveAndEnabledCached)
+        {
+            return;
+        }
+
+        ActiveAndEnabledCached = value;
+        if (InFrameLists)
+        {
+            EngineRuntime.CurrentOrNull?.Lifecycle.OnActiveAndEnabledChanged(this);
+        }
+    }
 
     internal ComponentTypeInfo TypeInfo => ComponentTypeInfo.Of(GetType());
 

@@ -31,7 +31,15 @@ public abstract class EngineObject
     /// <summary>True once the end-of-frame (or immediate) destruction has run.</summary>
     public bool IsDestroyed { get; private set; }
 
-    internal void MarkDestroyed() => IsDestroyed = true;
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        OnMarkedDestroyed();
+    }
+
+    private protected virtual void OnMarkedDestroyed()
+    {
+    }
 
     /// <summary>Gives a clone its own identity.</summary>
     internal void AssignNewInstanceId() => InstanceId = Interlocked.Increment(ref nextInstanceId);

@@ -87,6 +87,7 @@ internal static class Instantiation
                 b.Started = false;
                 b.EnableCalled = false;
                 b.InFrameLists = false;
+                b.ActiveAndEnabledCached = false;
             }
 
             cloned.Attach(copy);

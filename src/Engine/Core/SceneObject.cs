@@ -512,9 +512,13 @@ public sealed class SceneObject : EngineObject
     {
         component.Attach(this);
         components.Add(component);
-        if (component is Behaviour behaviour && IsLive)
+        if (component is Behaviour behaviour)
         {
-            EngineRuntime.Current.Lifecycle.OnBehaviourAdded(behaviour);
+            behaviour.RefreshActiveAndEnabled();
+            if (IsLive)
+            {
+                EngineRuntime.Current.Lifecycle.OnBehaviourAdded(behaviour);
+            }
         }
     }
 
@@ -523,6 +527,7 @@ public sealed class SceneObject : EngineObject
         foreach (SceneObject o in SelfAndDescendants())
         {
             o.Scene = scene;
+            o.RefreshBehaviourFlags();
         }
     }
 
@@ -562,6 +567,7 @@ public sealed class SceneObject : EngineObject
         bool now = activeSelf && parentActive;
         bool changed = now != activeInHierarchy;
         activeInHierarchy = now;
+        RefreshBehaviourFlags();
         if (IsLive && (changed || becameLive))
         {
             if (now)
@@ -580,7 +586,23 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    internal void RefreshFlagOnly(bool parentActive) => activeInHierarchy = activeSelf && parentActive;
+    internal void RefreshFlagOnly(bool parentActive)
+    {
+        activeInHierarchy = activeSelf && parentActive;
+        RefreshBehaviourFlags();
+    }
+
+    /// <summary>Brings the components' cached active-and-enabled flags in line after a change to this object.</summary>
+    private void RefreshBehaviourFlags()
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b)
+            {
+                b.RefreshActiveAndEnabled();
+            }
+        }
+    }
 
     internal int SceneRootIndex() => Scene?.RootObjectList.IndexOf(this) ?? 0;
 

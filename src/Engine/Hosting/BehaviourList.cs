@@ -1,33 +1,51 @@
+using System.Runtime.InteropServices;
 using Engine.Core;
 
 namespace Engine.Hosting;
 
 /// <summary>
-/// Behaviours of one phase in call order: by execution order, then creation order. Removal
+/// Behaviours of one phase in call order: by execution order, then creation order. Beside each
+/// member is the slot the frame loop reads: the member while it is active and enabled, empty
+/// otherwise, so the loop calls what it finds without looking into each component. Removal
 /// only marks; the list is compacted at the end of the frame, so iteration never shifts.
 /// </summary>
 internal sealed class BehaviourList
 {
-    private readonly List<Behaviour> items = new();
+    private readonly List<Entry> entries = new();
+    private readonly List<Behaviour?> runnable = new();
     private bool hasDead;
 
-    public int Count => items.Count;
+    public int Count => entries.Count;
 
-    public Behaviour this[int index] => items[index];
+    public Behaviour this[int index] => entries[index].Member;
 
-    /// <summary>The items as they stand; valid while nothing is added (adds happen only between phases).</summary>
-    public ReadOnlySpan<Behaviour> AsSpan() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+    /// <summary>
+    /// The slots as they stand; valid while nothing is added (adds happen only between phases),
+    /// and showing at once a member hidden or shown meanwhile.
+    /// </summary>
+    public ReadOnlySpan<Behaviour?> AsSpan() => CollectionsMarshal.AsSpan(runnable);
 
     public void Add(Behaviour behaviour)
     {
-        int order = behaviour.TypeInfo.Order;
-        int i = items.Count;
-        while (i > 0 && Precedes(behaviour, order, items[i - 1]))
+        var entry = new Entry(behaviour, behaviour.TypeInfo.Order, behaviour.Sequence);
+        int i = entries.Count;
+        while (i > 0 && entry.Precedes(entries[i - 1]))
         {
             i--;
         }
 
-        items.Insert(i, behaviour);
+        entries.Insert(i, entry);
+        runnable.Insert(i, behaviour.ActiveAndEnabledCached ? behaviour : null);
+    }
+
+    /// <summary>Shows a member to the frame loop, or hides it, as it becomes active and enabled or stops being so.</summary>
+    public void SetRunnable(Behaviour behaviour, bool value)
+    {
+        int i = IndexOf(behaviour);
+        if (i >= 0)
+        {
+            runnable[i] = value ? behaviour : null;
+        }
     }
 
     public void MarkDirty() => hasDead = true;
@@ -39,15 +57,58 @@ internal sealed class BehaviourList
             return;
         }
 
-        items.RemoveAll(static b => b.IsDestroyed);
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (!entries[i].Member.IsDestroyed)
+            {
+                entries[kept] = entries[i];
+                runnable[kept] = runnable[i];
+                kept++;
+            }
+        }
+
+        entries.RemoveRange(kept, entries.Count - kept);
+        runnable.RemoveRange(kept, runnable.Count - kept);
         hasDead = false;
     }
 
-    public void Clear() => items.Clear();
-
-    private static bool Precedes(Behaviour b, int order, Behaviour other)
+    public void Clear()
     {
-        int otherOrder = other.TypeInfo.Order;
-        return order < otherOrder || (order == otherOrder && b.Sequence < other.Sequence);
+        entries.Clear();
+        runnable.Clear();
+    }
+
+    // The entries are sorted by their call-order keys, so a member is found by halving.
+    private int IndexOf(Behaviour behaviour)
+    {
+        var key = new Entry(behaviour, behaviour.TypeInfo.Order, behaviour.Sequence);
+        int low = 0;
+        int high = entries.Count - 1;
+        while (low <= high)
+        {
+            int middle = low + ((high - low) / 2);
+            Entry probe = entries[middle];
+            if (ReferenceEquals(probe.Member, behaviour))
+            {
+                return middle;
+            }
+
+            if (key.Precedes(probe))
+            {
+                high = middle - 1;
+            }
+            else
+            {
+                low = middle + 1;
+            }
+        }
+
+        return -1;
+    }
+
+    private readonly record struct Entry(Behaviour Member, int Order, long Sequence)
+    {
+        public bool Precedes(Entry other) => Order < other.Order || (Order == other.Order && Sequence < other.Sequence);
     }
 }

@@ -145,6 +145,27 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>A behaviour in the frame lists became active and enabled, or stopped being so.</summary>
+    public void OnActiveAndEnabledChanged(Behaviour b)
+    {
+        bool value = b.ActiveAndEnabledCached;
+        ComponentTypeInfo info = b.TypeInfo;
+        if (info.HasUpdate)
+        {
+            UpdateList.SetRunnable(b, value);
+        }
+
+        if (info.HasLateUpdate)
+        {
+            LateList.SetRunnable(b, value);
+        }
+
+        if (info.HasFixedUpdate)
+        {
+            FixedList.SetRunnable(b, value);
+        }
+    }
+
     /// <summary>First-frame calls of every started-to-be component that is active and enabled.</summary>
     public void RunStarts()
     {
@@ -169,11 +190,11 @@ internal sealed class Lifecycle
         pendingStart.RemoveAll(static b => b.IsDestroyed || b.Started);
     }
 
-    public void RunUpdates() => RunPhase(UpdateList, FramePhase.Update);
+    public void RunUpdates() => RunPhase<UpdatePhase>(UpdateList);
 
-    public void RunLateUpdates() => RunPhase(LateList, FramePhase.LateUpdate);
+    public void RunLateUpdates() => RunPhase<LatePhase>(LateList);
 
-    public void RunFixedUpdates() => RunPhase(FixedList, FramePhase.FixedUpdate);
+    public void RunFixedUpdates() => RunPhase<FixedPhase>(FixedList);
 
     public void Compact()
     {
@@ -212,45 +233,41 @@ internal sealed class Lifecycle
 
     // One guarded loop per phase: the try block is entered again only after a call that threw,
     // so a frame of many components pays for neither a delegate nor a try per component.
-    private static void RunPhase(BehaviourList list, FramePhase phase)
+    private static void RunPhase<TPhase>(BehaviourList list) where TPhase : struct, IFramePhase
     {
-        ReadOnlySpan<Behaviour> items = list.AsSpan();
-        int count = items.Length;
-        int i = 0;
-        while (i < count)
+        ReadOnlySpan<Behaviour?> items = list.AsSpan();
+        int next = 0;
+        while (next < items.Length)
         {
             try
             {
-                for (; i < count; i++)
-                {
-                    Behaviour b = items[i];
-                    if (!b.IsActiveAndEnabled)
-                    {
-                        continue;
-                    }
-
-                    switch (phase)
-                    {
-                        case FramePhase.Update:
-                            b.Update();
-                            break;
-                        case FramePhase.LateUpdate:
-                            b.LateUpdate();
-                            break;
-                        default:
-                            b.FixedUpdate();
-                            break;
-                    }
-                }
+                CallFrom<TPhase>(items, ref next);
             }
             catch (Exception e)
             {
-                Behaviour b = items[i];
+                Behaviour b = items[next]!;
                 Log.Exception(e, b);
-                Log.Error($"{phase} of {b.GetType().Name} on '{b.SceneObject.Name}' failed: {e.Message}", b);
-                i++;
+                Log.Error($"{TPhase.Name} of {b.GetType().Name} on '{b.SceneObject.Name}' failed: {e.Message}", b);
+                next++;
             }
         }
+    }
+
+    // The phase is a type argument so each phase gets its own loop making the call directly;
+    // next tells the handler above which call threw.
+    private static void CallFrom<TPhase>(ReadOnlySpan<Behaviour?> items, ref int next) where TPhase : struct, IFramePhase
+    {
+        for (int i = next; i < items.Length; i++)
+        {
+            Behaviour? b = items[i];
+            if (b is not null)
+            {
+                next = i;
+                TPhase.Call(b);
+            }
+        }
+
+        next = items.Length;
     }
 
     private void CreateOrQueue(Behaviour b)
@@ -324,10 +341,31 @@ internal sealed class Lifecycle
         }
     }
 
-    private enum FramePhase
+    private interface IFramePhase
     {
-        Update,
-        LateUpdate,
-        FixedUpdate,
+        static abstract string Name { get; }
+
+        static abstract void Call(Behaviour b);
+    }
+
+    private struct UpdatePhase : IFramePhase
+    {
+        public static string Name => "Update";
+
+        public static void Call(Behaviour b) => b.Update();
+    }
+
+    private struct LatePhase : IFramePhase
+    {
+        public static string Name => "LateUpdate";
+
+        public static void Call(Behaviour b) => b.LateUpdate();
+    }
+
+    private struct FixedPhase : IFramePhase
+    {
+        public static string Name => "FixedUpdate";
+
+        public static void Call(Behaviour b) => b.FixedUpdate();
     }
 }

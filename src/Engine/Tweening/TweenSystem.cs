@@ -41,6 +41,11 @@ public sealed class TweenSystem : EngineSystem
 
     public override void OnAfterUpdate()
     {
+        if (tweens.Count == 0)
+        {
+            return;
+        }
+
         float scaled = Time.DeltaTime;
         float unscaled = Time.UnscaledDeltaTime;
         scratch.Clear();
