@@ -151,12 +151,17 @@ public static class HouseScene
         SceneObject left = Wall(room, "LeftWall", -HouseTuning.RoomHalfWidth);
         SceneObject right = Wall(room, "RightWall", HouseTuning.RoomHalfWidth);
 
-        var bounds = new SceneObject("Bounds", room) { Tag = SceneNames.BoundsTag, Layer = SceneNames.RoomLayerIndex };
-        bounds.Transform.Position = new Vector3(0f, 4f, HouseTuning.FloorDepth / 2f);
-        BoxCollider boundsBox = bounds.AddComponent<BoxCollider>();
-        boundsBox.Size = new Vector3(width, 8f, HouseTuning.FloorDepth);
-        boundsBox.IsTrigger = true;
+        // The front and back edges of the floor: solid, so a pet pushed there turns round instead of falling off.
+        Bounds(room, "BoundsFront", -HouseTuning.BoundsThickness / 2f, width);
+        Bounds(room, "BoundsBack", HouseTuning.FloorDepth + HouseTuning.BoundsThickness / 2f, width);
         return (left, right);
+    }
+
+    private static void Bounds(SceneObject room, string name, float z, float width)
+    {
+        var bounds = new SceneObject(name, room) { Tag = SceneNames.BoundsTag, Layer = SceneNames.RoomLayerIndex };
+        bounds.Transform.Position = new Vector3(0f, 4f, z);
+        bounds.AddComponent<BoxCollider>().Size = new Vector3(width + 2f * HouseTuning.BoundsThickness, 8f, HouseTuning.BoundsThickness);
     }
 
     private static SceneObject Wall(SceneObject room, string name, float x)
@@ -164,7 +169,8 @@ public static class HouseScene
         var wall = new SceneObject(name, room) { Tag = SceneNames.NoStandingTag, Layer = SceneNames.RoomLayerIndex };
         wall.Transform.Position = new Vector3(x, World.WallHeight, HouseTuning.FloorDepth / 2f);
         BoxCollider box = wall.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.5f, World.WallHeight * 2f, World.WallDepth);
+        // The house sets the walls' centre at its wall depth; they reach past the floor's front and back.
+        box.Size = new Vector3(0.5f, World.WallHeight * 2f, 2f * (World.WallDepth + HouseTuning.BoundsThickness));
         return wall;
     }
 

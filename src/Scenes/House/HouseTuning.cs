@@ -18,6 +18,7 @@ public static class HouseTuning
     public const float RoomHalfWidth = 20f;
     public const float FloorDepth = 6f;
     public const float FloorThickness = 0.2f;
+    public const float BoundsThickness = 2f;
 
     // Eggs and newborns.
     public const int TapsToHatch = 3;

@@ -1,0 +1,41 @@
+using System.Globalization;
+using System.Numerics;
+using PetHouse.Game.House;
+using Quoxabee;
+using SceneData.House;
+using Xunit;
+
+namespace SceneData.Tests;
+
+/// <summary>The room holds its pets: one heading past any edge of the floor stays on it.</summary>
+public sealed class RoomTests
+{
+    [Theory]
+    [InlineData(0f, -1f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(1f, 0f)]
+    public void APetHeadingPastAnEdgeStaysOnTheFloor(float x, float z)
+    {
+        using var game = new GameRun();
+        SavedData.Init();
+        SavedData.SetInt(nameof(AnimalTypes.cat), (int)AnimalLifeTypes.Adult);
+        SavedData.SetString("catx", "0.00");
+        SavedData.SetString("catz", "1.50");
+        SavedData.Save();
+        World.inGame = true;
+        game.Harness.LoadScene(HouseScene.Name);
+        game.StepSeconds(3f);
+        AnimalBehaviour pet = Assert.Single(World.instance!.animals);
+
+        // Sent far past the edge, as a crowd pushes a pet: the edge turns it back.
+        pet.destination = new Vector2(pet.Transform.Position.X + x * 40f, pet.Transform.Position.Z + z * 40f);
+        pet.SetState(AnimalState.Walking, true);
+        game.StepSeconds(6f);
+
+        Vector3 at = pet.Transform.Position;
+        Assert.InRange(at.Z, 0f, HouseTuning.FloorDepth);
+        Assert.InRange(at.X, -World.instance.roomWidthLeft, World.instance.roomWidthRight);
+        Assert.True(at.Y > -0.5f, "the pet fell off the floor to y = " + at.Y.ToString(CultureInfo.InvariantCulture));
+    }
+}
