@@ -18,15 +18,7 @@ public sealed class RoomTests
     public void APetHeadingPastAnEdgeStaysOnTheFloor(float x, float z)
     {
         using var game = new GameRun();
-        SavedData.Init();
-        SavedData.SetInt(nameof(AnimalTypes.cat), (int)AnimalLifeTypes.Adult);
-        SavedData.SetString("catx", "0.00");
-        SavedData.SetString("catz", "1.50");
-        SavedData.Save();
-        World.inGame = true;
-        game.Harness.LoadScene(HouseScene.Name);
-        game.StepSeconds(3f);
-        AnimalBehaviour pet = Assert.Single(World.instance!.animals);
+        AnimalBehaviour pet = HouseWithACatAt(game, "0.00");
 
         // Sent far past the edge, as a crowd pushes a pet: the edge turns it back.
         pet.destination = new Vector2(pet.Transform.Position.X + x * 40f, pet.Transform.Position.Z + z * 40f);
@@ -35,7 +27,32 @@ public sealed class RoomTests
 
         Vector3 at = pet.Transform.Position;
         Assert.InRange(at.Z, 0f, HouseTuning.FloorDepth);
-        Assert.InRange(at.X, -World.instance.roomWidthLeft, World.instance.roomWidthRight);
+        Assert.InRange(at.X, -HouseTuning.RoomHalfWidth, HouseTuning.RoomHalfWidth);
         Assert.True(at.Y > -0.5f, "the pet fell off the floor to y = " + at.Y.ToString(CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void APetLeftOutsideANarrowerRoomWalksBackIn()
+    {
+        using var game = new GameRun();
+        AnimalBehaviour pet = HouseWithACatAt(game, "10.00");
+        Assert.True(pet.Transform.Position.X > World.instance!.rightWall!.Transform.Position.X, "the cat should start outside the wall");
+
+        pet.destination = new Vector2(0f, 1.5f);
+        pet.SetState(AnimalState.Walking, true);
+        Assert.True(game.StepUntil(() => pet.Transform.Position.X < World.instance.rightWall.Transform.Position.X - 1f, 10f));
+    }
+
+    private static AnimalBehaviour HouseWithACatAt(GameRun game, string x)
+    {
+        SavedData.Init();
+        SavedData.SetInt(nameof(AnimalTypes.cat), (int)AnimalLifeTypes.Adult);
+        SavedData.SetString("catx", x);
+        SavedData.SetString("catz", "1.50");
+        SavedData.Save();
+        World.inGame = true;
+        game.Harness.LoadScene(HouseScene.Name);
+        game.StepSeconds(3f);
+        return Assert.Single(World.instance!.animals);
     }
 }

@@ -173,7 +173,9 @@ public sealed class TypicalRequestTests
         AssertSaved(game, "ShopPuppy", "Coins", "puppy");
 
         // Quit, and come back two hours later.
-        Vector3 catAt = cat.Transform.Position;
+        // A pet's place is saved each second, so it comes back where it stood at the last of those saves.
+        float catAtX = (float)SavedData.GetDouble("catx", double.NaN);
+        Assert.Equal(cat.Transform.Position.X, catAtX, 2f);
         Vector3 eggAt = puppy.Transform.Position;
         float food2 = needs.foodMeter, sleep2 = needs.sleepMeter;
         int trashBefore = World.instance.listTrash.list.Count;
@@ -190,7 +192,7 @@ public sealed class TypicalRequestTests
         Assert.Equal(AnimalTypes.cat, catAgain.animalData!.type);
         Assert.Equal(AnimalTypes.puppy, eggAgain.animalData!.type);
         // Across the room, that is: the pet's depth is drawn again at each launch.
-        Assert.Equal(catAt.X, catAgain.Transform.Position.X, 0.5f);
+        Assert.Equal(catAtX, catAgain.Transform.Position.X, 0.5f);
         Assert.Equal(eggAt.X, eggAgain.Transform.Position.X, 0.1f);
 
         // Two hours away take their share off both needs, and trash has piled up meanwhile, up to the cap

@@ -151,17 +151,21 @@ public static class HouseScene
         SceneObject left = Wall(room, "LeftWall", -HouseTuning.RoomHalfWidth);
         SceneObject right = Wall(room, "RightWall", HouseTuning.RoomHalfWidth);
 
-        // The front and back edges of the floor: solid, so a pet pushed there turns round instead of falling off.
-        Bounds(room, "BoundsFront", -HouseTuning.BoundsThickness / 2f, width);
-        Bounds(room, "BoundsBack", HouseTuning.FloorDepth + HouseTuning.BoundsThickness / 2f, width);
+        // The edges of the floor are solid, so a pet pushed there turns round instead of falling off.
+        // The side walls stand only at the back: a pet left outside when the room narrows walks back in.
+        float t = HouseTuning.BoundsThickness;
+        Bounds(room, "BoundsFront", new Vector3(0f, 4f, -t / 2f), new Vector3(width + 2f * t, 8f, t));
+        Bounds(room, "BoundsBack", new Vector3(0f, 4f, HouseTuning.FloorDepth + t / 2f), new Vector3(width + 2f * t, 8f, t));
+        Bounds(room, "BoundsLeft", new Vector3(-(width + t) / 2f, 4f, HouseTuning.FloorDepth / 2f), new Vector3(t, 8f, HouseTuning.FloorDepth));
+        Bounds(room, "BoundsRight", new Vector3((width + t) / 2f, 4f, HouseTuning.FloorDepth / 2f), new Vector3(t, 8f, HouseTuning.FloorDepth));
         return (left, right);
     }
 
-    private static void Bounds(SceneObject room, string name, float z, float width)
+    private static void Bounds(SceneObject room, string name, Vector3 centre, Vector3 size)
     {
         var bounds = new SceneObject(name, room) { Tag = SceneNames.BoundsTag, Layer = SceneNames.RoomLayerIndex };
-        bounds.Transform.Position = new Vector3(0f, 4f, z);
-        bounds.AddComponent<BoxCollider>().Size = new Vector3(width + 2f * HouseTuning.BoundsThickness, 8f, HouseTuning.BoundsThickness);
+        bounds.Transform.Position = centre;
+        bounds.AddComponent<BoxCollider>().Size = size;
     }
 
     private static SceneObject Wall(SceneObject room, string name, float x)
@@ -169,8 +173,7 @@ public static class HouseScene
         var wall = new SceneObject(name, room) { Tag = SceneNames.NoStandingTag, Layer = SceneNames.RoomLayerIndex };
         wall.Transform.Position = new Vector3(x, World.WallHeight, HouseTuning.FloorDepth / 2f);
         BoxCollider box = wall.AddComponent<BoxCollider>();
-        // The house sets the walls' centre at its wall depth; they reach past the floor's front and back.
-        box.Size = new Vector3(0.5f, World.WallHeight * 2f, 2f * (World.WallDepth + HouseTuning.BoundsThickness));
+        box.Size = new Vector3(0.5f, World.WallHeight * 2f, World.WallDepth);
         return wall;
     }
 
