@@ -33,10 +33,11 @@ internal sealed partial class Rasterizer
             }
 
             Take(0);
+            // The last bands finish within a fraction of a millisecond: yield, but never sleep a whole one.
             var wait = new SpinWait();
             while (Volatile.Read(ref done) < count)
             {
-                wait.SpinOnce();
+                wait.SpinOnce(sleep1Threshold: -1);
             }
 
             if (failure is not null)
