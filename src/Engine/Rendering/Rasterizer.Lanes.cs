@@ -20,11 +20,15 @@ internal sealed partial class Rasterizer
         /// <summary>White and fully opaque: an opaque texel is written as it is (x * 1 rounds back to x).</summary>
         public readonly bool Identity;
 
+        /// <summary>A texel of alpha 0 gives a source alpha of 0 and leaves the pixel as it is (0 times any finite alpha).</summary>
+        public readonly bool ClearTexelsSkip;
+
         public PlainTint(Color tint)
         {
             Rgb = Vector128.Create(tint.R, tint.G, tint.B, 0f);
             A = tint.A;
             Identity = tint.R == 1f && tint.G == 1f && tint.B == 1f && tint.A == 1f;
+            ClearTexelsSkip = float.IsFinite(tint.A);
         }
     }
 
@@ -98,6 +102,10 @@ internal sealed partial class Rasterizer
         uint x = Unsafe.BitCast<Color32, uint>(a);
         return x == Unsafe.BitCast<Color32, uint>(b) && x == Unsafe.BitCast<Color32, uint>(c) && x == Unsafe.BitCast<Color32, uint>(d);
     }
+
+    /// <summary>All four texels have alpha 0, so any bilinear mix of them has alpha 0 too.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool AllClear(Color32 a, Color32 b, Color32 c, Color32 d) => (a.A | b.A | c.A | d.A) == 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<float> Lanes(Color32 c)

@@ -13,15 +13,16 @@ internal sealed partial class Rasterizer
 {
     // Large targets are drawn in horizontal bands at once. Every pixel belongs to one band, whose
     // painter draws the items in order with the same arithmetic, so the picture is the same.
-    // A few bands per worker even out the load: most items sit in the middle rows of the screen.
+    // Bands are thin and taken by whichever worker is free: most items (the pets) sit in a few
+    // middle rows, and wide bands left one worker drawing nearly all of them.
     private const int MinBandedPixels = 256 * 1024;
     private const int MaxWorkers = 8;
-    private const int BandsPerWorker = 3;
+    private const int RowsPerBand = 8;
 
     private readonly TextImageCache texts;
-    private readonly Action<int> drawBand;
     private Rasterizer[] bands = Array.Empty<Rasterizer>();
     private Texture2D?[] textImages = Array.Empty<Texture2D?>();
+    private ItemRows[] itemRows = Array.Empty<ItemRows>();
     private BandJob job;
     private Color32[] target = Array.Empty<Color32>();
     private Column[] columns = Array.Empty<Column>();
@@ -35,7 +36,6 @@ internal sealed partial class Rasterizer
     public Rasterizer(TextImageCache texts)
     {
         this.texts = texts;
-        drawBand = DrawBand;
     }
 
     /// <summary>Draws every item of <paramref name="list"/> in order into <paramref name="into"/>, inside <paramref name="viewport"/>.</summary>
@@ -48,7 +48,7 @@ internal sealed partial class Rasterizer
         int count = BandCount(items, targetWidth, targetHeight);
         if (count <= 1)
         {
-            DrawRows(items, textImages, into, targetWidth, targetHeight, projection, viewport, 0, targetHeight);
+            DrawRows(items, textImages, itemRows, into, targetWidth, targetHeight, projection, viewport, 0, targetHeight);
         }
         else
         {
@@ -60,10 +60,11 @@ internal sealed partial class Rasterizer
 
     private void DrawBands(IReadOnlyList<DrawItem> items, Color32[] into, int targetWidth, int targetHeight, in PixelProjection projection, Rect viewport, int count)
     {
-        if (bands.Length < count)
+        int helpers = Math.Min(Environment.ProcessorCount, MaxWorkers) - 1;
+        if (bands.Length < helpers + 1)
         {
-            Array.Resize(ref bands, count);
-            for (int i = 0; i < count; i++)
+            Array.Resize(ref bands, helpers + 1);
+            for (int i = 0; i < bands.Length; i++)
             {
                 bands[i] ??= new Rasterizer(texts);
             }
@@ -74,7 +75,7 @@ internal sealed partial class Rasterizer
         job = new BandJob(items, into, targetWidth, targetHeight, projection, viewport, count);
         try
         {
-            Parallel.For(0, count, drawBand);
+            new BandRun(this, count, helpers).Run();
         }
         finally
         {
@@ -103,19 +104,20 @@ internal sealed partial class Rasterizer
             }
         }
 
-        return Math.Min(cores, MaxWorkers) * BandsPerWorker;
+        return (targetHeight + RowsPerBand - 1) / RowsPerBand;
     }
 
-    private void DrawBand(int band)
+    /// <summary>Draws band <paramref name="band"/> of the current job with painter <paramref name="painter"/>.</summary>
+    private void DrawBand(int painter, int band)
     {
         BandJob j = job;
         int y0 = (int)((long)j.Height * band / j.Bands);
         int y1 = (int)((long)j.Height * (band + 1) / j.Bands);
-        bands[band].DrawRows(j.Items, textImages, j.Into, j.Width, j.Height, j.Projection, j.Viewport, y0, y1);
+        bands[painter].DrawRows(j.Items, textImages, itemRows, j.Into, j.Width, j.Height, j.Projection, j.Viewport, y0, y1);
     }
 
     /// <summary>Draws the items into rows [<paramref name="rowFrom"/>, <paramref name="rowTo"/>) only.</summary>
-    private void DrawRows(IReadOnlyList<DrawItem> items, Texture2D?[] images, Color32[] into, int targetWidth, int targetHeight, in PixelProjection projection, Rect viewport, int rowFrom, int rowTo)
+    private void DrawRows(IReadOnlyList<DrawItem> items, Texture2D?[] images, ItemRows[] rows, Color32[] into, int targetWidth, int targetHeight, in PixelProjection projection, Rect viewport, int rowFrom, int rowTo)
     {
         target = into;
         width = targetWidth;
@@ -130,7 +132,7 @@ internal sealed partial class Rasterizer
 
             clipY0 = Math.Max(clipY0, rowFrom);
             clipY1 = Math.Min(clipY1, rowTo);
-            if (clipY0 >= clipY1)
+            if (clipY0 >= clipY1 || rows[i].Bottom >= clipY1 || rows[i].Top <= clipY0)
             {
                 continue;
             }
@@ -172,12 +174,13 @@ internal sealed partial class Rasterizer
         return clipX0 < clipX1 && clipY0 < clipY1;
     }
 
-    /// <summary>The label image of every visible text item, by item index.</summary>
+    /// <summary>The label image of every visible text item and the rows every item can touch, by item index.</summary>
     private void ResolveTexts(IReadOnlyList<DrawItem> items, int targetWidth, int targetHeight, in PixelProjection projection, Rect viewport)
     {
         if (textImages.Length < items.Count)
         {
             textImages = new Texture2D?[Math.Max(items.Count, textImages.Length * 2)];
+            itemRows = new ItemRows[textImages.Length];
         }
 
         width = targetWidth;
@@ -186,7 +189,19 @@ internal sealed partial class Rasterizer
         {
             DrawItem item = items[i];
             textImages[i] = item.Kind == DrawItemKind.Text && ClipTo(item, viewport) ? TextImage(item, projection) : null;
+            itemRows[i] = item.Kind == DrawItemKind.Mesh ? ItemRows.All : QuadRows(item, projection);
         }
+    }
+
+    /// <summary>The rows a quad's corners span, worked out as <see cref="DrawQuad"/> does, so a band outside them skips the quad at once.</summary>
+    private static ItemRows QuadRows(DrawItem item, in PixelProjection projection)
+    {
+        Rect r = item.LocalRect;
+        Vector2 p0 = projection.Project(Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), item.World));
+        Vector2 p1 = projection.Project(Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), item.World));
+        Vector2 p3 = projection.Project(Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), item.World));
+        Vector2 p2 = p1 + (p3 - p0);
+        return new ItemRows((int)MathF.Floor(Min4(p0.Y, p1.Y, p2.Y, p3.Y)), (int)MathF.Ceiling(Max4(p0.Y, p1.Y, p2.Y, p3.Y)));
     }
 
     private Texture2D? TextImage(DrawItem item, in PixelProjection projection)
@@ -355,6 +370,11 @@ internal sealed partial class Rasterizer
                     Color32 c10 = p[ya + xb];
                     Color32 c01 = p[yb + xa];
                     Color32 c11 = p[yb + xb];
+                    if (tint.ClearTexelsSkip && AllClear(c00, c10, c01, c11))
+                    {
+                        continue;
+                    }
+
                     texel = Alike(c00, c10, c01, c11) ? c00 : MixLanes(c00, c10, c01, c11, fx - texelX, fy - texelY);
                 }
 
@@ -514,6 +534,12 @@ internal sealed partial class Rasterizer
                 Color32 c10 = p[ya + c.B];
                 Color32 c01 = p[yb + c.A];
                 Color32 c11 = p[yb + c.B];
+                if (tint.ClearTexelsSkip && AllClear(c00, c10, c01, c11))
+                {
+                    i = end;
+                    continue;
+                }
+
                 if (Alike(c00, c10, c01, c11))
                 {
                     PlotRun(line, i, end, c00, tint);
@@ -826,6 +852,12 @@ internal sealed partial class Rasterizer
     private static float Min4(float a, float b, float c, float d) => MathF.Min(MathF.Min(a, b), MathF.Min(c, d));
 
     private static float Max4(float a, float b, float c, float d) => MathF.Max(MathF.Max(a, b), MathF.Max(c, d));
+
+    /// <summary>The rows [Bottom, Top) an item can draw into, before clipping.</summary>
+    private readonly record struct ItemRows(int Bottom, int Top)
+    {
+        public static readonly ItemRows All = new(int.MinValue, int.MaxValue);
+    }
 
     /// <summary>What the bands of one <see cref="Draw"/> share.</summary>
     private readonly record struct BandJob(IReadOnlyList<DrawItem> Items, Color32[] Into, int Width, int Height, PixelProjection Projection, Rect Viewport, int Bands);
