@@ -27,7 +27,8 @@ public sealed class PlayTests
 
         // The house opens and places the free cat egg, and the store holds it.
         Assert.True(await run.WaitOnEngine(() => World.inGame && World.instance!.babyAnimals.Count == 1, TimeSpan.FromSeconds(10)));
-        Assert.Equal(0, await run.OnEngine(() => SavedData.GetInt(nameof(AnimalTypes.cat), -1)));
+        // The egg joins the house when it is made and writes its kind's stage when it starts, a frame or so later.
+        Assert.True(await run.WaitOnEngine(() => SavedData.GetInt(nameof(AnimalTypes.cat), -1) == 0, TimeSpan.FromSeconds(5)));
 
         // Coins earned in the house land on the counter and are saved.
         await run.OnEngine(() =>
