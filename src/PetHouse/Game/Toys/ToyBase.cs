@@ -171,18 +171,7 @@ public class ToyBase : Behaviour, IAnimalToy, IHouseToy, IToyContact, ITouchRece
         switch (jumpState)
         {
             case AnimalJumpState.Start:
-                if (animationTrack is { IsComplete: false })
-                {
-                    return;
-                }
-
-                if (pet is not null)
-                {
-                    pet.PlayAnimation(pet.animList?.InTheAir, true);
-                }
-
-                animationTrack = null;
-                jumpState = AnimalJumpState.InAir;
+                TakeOff(pet);
                 break;
             case AnimalJumpState.InAir:
                 if (animationTrack is null && jumpTime >= LandingPhase && pet is not null)
@@ -335,24 +324,30 @@ public class ToyBase : Behaviour, IAnimalToy, IHouseToy, IToyContact, ITouchRece
 
     // Shared steps -----------------------------------------------------------------------------
 
+    // Once the jump's wind-up has played, the pet is in the air.
+    private void TakeOff(AnimalBehaviour? pet)
+    {
+        if (animationTrack is { IsComplete: false })
+        {
+            return;
+        }
+
+        if (pet is not null)
+        {
+            pet.PlayAnimation(pet.animList?.InTheAir, true);
+        }
+
+        animationTrack = null;
+        jumpState = AnimalJumpState.InAir;
+    }
+
     public void Equiping()
     {
         AnimalBehaviour? pet = animal;
         switch (jumpState)
         {
             case AnimalJumpState.Start:
-                if (animationTrack is { IsComplete: false })
-                {
-                    return;
-                }
-
-                if (pet is not null)
-                {
-                    pet.PlayAnimation(pet.animList?.InTheAir, true);
-                }
-
-                animationTrack = null;
-                jumpState = AnimalJumpState.InAir;
+                TakeOff(pet);
                 break;
             case AnimalJumpState.InAir:
                 if (playEquipLand && animationTrack is null && jumpTime >= LandingPhase && pet is not null)
