@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Device;
 using Engine.Testing;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
 using Quoxabee;
 using SceneData;
 using SceneData.House;

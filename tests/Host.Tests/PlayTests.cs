@@ -5,8 +5,10 @@ using Microsoft.Playwright;
 using PetHouse.Game.House;
 using Quoxabee;
 using SceneData.House;
-using ShopItem = PetHouse.Game.House.ShopItem;
+using ShopItem = PetHouse.Game.House.Shop.ShopItem;
 using Xunit;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Shop;
 
 namespace Host.Tests;
 

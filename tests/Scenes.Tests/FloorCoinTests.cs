@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Coins;
 using Quoxabee;
 using SceneData.House;
 using Xunit;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Input;
-using Engine.UI;
 using Engine.Logging;
 using Engine.Testing;
+using Engine.UI;
 using Platform.Android;
 using SceneData.Launch;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
 using Quoxabee;
 using SceneData.House;
 using Xunit;

@@ -2,6 +2,9 @@ using Engine.Core;
 using Engine.Resources;
 using Engine.Skeletal;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Breeding;
+using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Pets;
 using SceneData.Art;
 using SceneData.Content;
 using SceneData.House;
@@ -58,7 +61,7 @@ public sealed class SceneCheckTests(ITestOutputHelper output)
         Assert.All(HouseToys.MachineAnimations, a => Assert.NotNull(machine.skeleton!.Skeleton!.Data.FindAnimation(a.Name)));
 
         var bath = Engine.Core.SceneObject.Find(HouseToys.BathName)!.GetComponent<PetHouse.Game.Toys.ToyBath>()!;
-        var touch = bath.GetComponent<PetHouse.Game.Infrastructure.Touchable>()!;
+        var touch = bath.GetComponent<PetHouse.Game.Infrastructure.Touches.Touchable>()!;
         Assert.Same(bath, touch.toy);
         Assert.True(touch.myCollider!.Enabled);
         Assert.Empty(game.Problems.Select(p => p.Text));

@@ -1,9 +1,12 @@
-using System.Numerics;
 using System.Globalization;
+using System.Numerics;
 using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Shop;
 using PetHouse.Game.Toys;
 using Quoxabee;
 using SceneData.House;

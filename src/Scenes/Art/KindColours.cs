@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
 
 namespace SceneData.Art;
 

@@ -3,6 +3,8 @@ using System.Text;
 using Engine.Rendering;
 using Engine.Skeletal;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Room;
 
 namespace SceneData.Art;
 

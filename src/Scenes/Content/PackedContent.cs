@@ -3,7 +3,10 @@ using Engine.Rendering;
 using Engine.Resources;
 using PetHouse.Framework;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Config;
 
 namespace SceneData.Content;
 
@@ -103,7 +106,7 @@ public static class PackedContent
     public static float EffectSeconds(Sounds sound)
     {
         string name = sound.ToString();
-        return name.EndsWith("Loop", StringComparison.Ordinal) || sound is PetHouse.Game.Infrastructure.Sounds.TreadmillRun or PetHouse.Game.Infrastructure.Sounds.MachineWorking
+        return name.EndsWith("Loop", StringComparison.Ordinal) || sound is PetHouse.Game.Infrastructure.Audio.Sounds.TreadmillRun or PetHouse.Game.Infrastructure.Audio.Sounds.MachineWorking
             ? LoopSeconds
             : EffectSecondsDefault;
     }

@@ -6,7 +6,10 @@ using Engine.Rendering;
 using Engine.Resources;
 using Engine.UI;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Coins;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Touches;
 
 namespace SceneData.House;
 

@@ -12,6 +12,13 @@ using PetHouse.Game.Infrastructure;
 using Button = Engine.UI.Button;
 using SceneData.Content;
 using SceneData.Art;
+using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Room;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Motion;
+using PetHouse.Game.Infrastructure.Touches;
 
 namespace SceneData.House;
 

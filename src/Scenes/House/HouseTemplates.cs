@@ -8,10 +8,17 @@ using Engine.Resources;
 using Engine.Skeletal;
 using Engine.UI;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Room;
+using PetHouse.Game.House.Timers;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Touches;
 using SceneData.Art;
 using SceneData.Content;
-using Timer = PetHouse.Game.House.Timer;
+using Timer = PetHouse.Game.House.Timers.Timer;
 
 namespace SceneData.House;
 

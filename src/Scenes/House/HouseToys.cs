@@ -6,7 +6,9 @@ using Engine.Rendering;
 using Engine.Resources;
 using Engine.Skeletal;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Breeding;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys;
 
 namespace SceneData.House;

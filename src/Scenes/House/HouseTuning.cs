@@ -1,6 +1,10 @@
 using System.Numerics;
 using Engine.Rendering;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Breeding;
+using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Shop;
 
 namespace SceneData.House;
 

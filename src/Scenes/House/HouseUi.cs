@@ -10,6 +10,11 @@ using Button = Engine.UI.Button;
 using PetHouse.Game.Toys;
 using SceneData.Art;
 using SceneData.Content;
+using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Shop;
+using PetHouse.Game.Infrastructure.Touches;
 
 namespace SceneData.House;
 

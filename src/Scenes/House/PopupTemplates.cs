@@ -4,6 +4,8 @@ using Engine.Rendering;
 using Engine.Resources;
 using Engine.UI;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Panels;
 using SceneData.Art;
 
 namespace SceneData.House;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Testing;
-using json;
 using Xunit;
+using json;
 
 namespace PetHouse.Tests.Framework;
 

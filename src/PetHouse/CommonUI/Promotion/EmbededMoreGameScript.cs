@@ -8,8 +8,8 @@ using Engine.Rendering;
 using Engine.Resources;
 using Engine.Timing;
 using Engine.UI;
-using PetHouse.Framework;
 using PavexaMain;
+using PetHouse.Framework;
 using Vorlix.MODULE;
 
 namespace PetHouse.CommonUI.Promotion;

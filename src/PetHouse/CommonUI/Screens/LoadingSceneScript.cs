@@ -1,11 +1,11 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Resources;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweening;
 using Engine.UI;
-using Engine.Hosting;
 using PetHouse.Framework;
 
 namespace PetHouse.CommonUI.Screens;

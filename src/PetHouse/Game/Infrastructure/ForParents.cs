@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Logging;
 using PetHouse.Framework;
+using PetHouse.Game.Infrastructure.Config;
 
 namespace PetHouse.Game.Infrastructure;
 

@@ -12,6 +12,8 @@ using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
 using PetHouse.Framework;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Touches;
 using Rect = Engine.Mathematics.Rect;
 
 namespace PetHouse.Game.Infrastructure;

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Device;
 using PetHouse.Framework;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Config;
 
 namespace PetHouse.Game.Infrastructure;
 

@@ -1,5 +1,7 @@
 using Engine.Core;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Ports;
+using PetHouse.Game.Infrastructure.Audio;
 
 namespace PetHouse.Game.Infrastructure;
 

@@ -4,9 +4,14 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Timing;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Ports;
+using PetHouse.Game.House.Timers;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Touches;
 using Quoxabee;
-using Timer = PetHouse.Game.House.Timer;
+using Timer = PetHouse.Game.House.Timers.Timer;
 
 namespace PetHouse.Game.Toys;
 

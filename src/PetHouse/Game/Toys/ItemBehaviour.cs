@@ -10,6 +10,7 @@ using Engine.UI;
 using PetHouse.Framework;
 using PetHouse.Game.House;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Game.Toys;
 

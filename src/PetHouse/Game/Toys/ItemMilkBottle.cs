@@ -8,7 +8,12 @@ using Engine.Routines;
 using Engine.Timing;
 using Engine.UI;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Touches;
 using Quoxabee;
 
 namespace PetHouse.Game.Toys;

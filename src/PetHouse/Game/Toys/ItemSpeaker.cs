@@ -1,6 +1,8 @@
 using Engine.Input;
 using Engine.UI;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Game.Toys;
 

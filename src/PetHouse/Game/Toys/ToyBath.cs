@@ -7,7 +7,10 @@ using Engine.Skeletal;
 using Engine.Timing;
 using Engine.Tweening;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Audio;
 
 namespace PetHouse.Game.Toys;
 

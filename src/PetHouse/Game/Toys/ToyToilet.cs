@@ -7,7 +7,10 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Skeletal;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Audio;
 using Quoxabee;
 
 namespace PetHouse.Game.Toys;

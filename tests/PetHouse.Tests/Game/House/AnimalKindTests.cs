@@ -1,4 +1,5 @@
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
 using Xunit;
 
 namespace PetHouse.Tests.Game.House;

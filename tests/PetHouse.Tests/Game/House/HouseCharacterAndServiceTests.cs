@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Storage;
 using PetHouse.Framework;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Ports;
 using Platform.Android;
 using Quoxabee;
 using Xunit;

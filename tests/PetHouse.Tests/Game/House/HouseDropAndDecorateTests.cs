@@ -4,7 +4,13 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Physics2D;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Breeding;
+using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Ports;
+using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Touches;
 using Quoxabee;
 using Xunit;
 

@@ -6,6 +6,10 @@ using Engine.Scenes;
 using Engine.Testing;
 using Engine.UI;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Room;
 using Quoxabee;
 
 namespace PetHouse.Tests.Game.House;

@@ -1,9 +1,11 @@
 using Engine.Core;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Timers;
 using Platform.Notifications;
 using Quoxabee;
 using Xunit;
-using Timer = PetHouse.Game.House.Timer;
+using Timer = PetHouse.Game.House.Timers.Timer;
 
 namespace PetHouse.Tests.Game.House;
 

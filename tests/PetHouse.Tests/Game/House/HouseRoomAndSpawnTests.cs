@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Pets;
 using Quoxabee;
 using Xunit;
 

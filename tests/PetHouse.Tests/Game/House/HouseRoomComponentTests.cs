@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Room;
 using Xunit;
 
 namespace PetHouse.Tests.Game.House;

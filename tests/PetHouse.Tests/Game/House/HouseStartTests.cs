@@ -2,6 +2,9 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Scenes;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Pets;
 using Quoxabee;
 using Xunit;
 

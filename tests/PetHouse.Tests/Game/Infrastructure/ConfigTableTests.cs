@@ -1,6 +1,7 @@
 using Engine.Logging;
 using Engine.Testing;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Config;
 using Xunit;
 
 namespace PetHouse.Tests.Game.Infrastructure;

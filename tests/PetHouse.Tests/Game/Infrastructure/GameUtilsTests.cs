@@ -5,9 +5,10 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Testing;
 using Engine.UI;
-using PetHouse.Game.Infrastructure;
-using Platform.Android;
 using PetHouse.Framework;
+using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Touches;
+using Platform.Android;
 using Xunit;
 
 namespace PetHouse.Tests.Game.Infrastructure;

@@ -4,6 +4,7 @@ using Engine.Resources;
 using Engine.Testing;
 using PetHouse.Framework;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Config;
 using Xunit;
 
 namespace PetHouse.Tests.Game.Infrastructure;

@@ -8,7 +8,11 @@ using Engine.Physics2D;
 using Engine.Testing;
 using Engine.UI;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Ports;
+using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Motion;
+using PetHouse.Game.Infrastructure.Touches;
 using Xunit;
 
 namespace PetHouse.Tests.Game.Infrastructure;

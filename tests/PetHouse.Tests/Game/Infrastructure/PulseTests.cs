@@ -5,7 +5,10 @@ using Engine.Rendering;
 using Engine.Testing;
 using Engine.UI;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Ports;
+using PetHouse.Game.House.Timers;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Motion;
 using Xunit;
 
 namespace PetHouse.Tests.Game.Infrastructure;

@@ -6,6 +6,8 @@ using Engine.Resources;
 using Engine.Testing;
 using PetHouse.Framework;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Config;
 using Xunit;
 
 namespace PetHouse.Tests.Game.Infrastructure;

@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Testing;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Audio;
 using Xunit;
 
 namespace PetHouse.Tests.Game.Infrastructure;

@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics2D;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Touches;
 using Xunit;
-using Button = PetHouse.Game.Infrastructure.Button;
+using Button = PetHouse.Game.Infrastructure.Touches.Button;
 
 namespace PetHouse.Tests.Game.Infrastructure;
 

@@ -7,7 +7,9 @@ using Engine.Physics2D;
 using Engine.Testing;
 using Engine.UI;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Tests.Game.Infrastructure;
 

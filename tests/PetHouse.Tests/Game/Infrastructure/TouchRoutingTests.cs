@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.UI;
 using PetHouse.Game.House;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Touches;
 using Xunit;
 
 namespace PetHouse.Tests.Game.Infrastructure;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
 using PetHouse.Tests.Game.House.Pets;
 using Xunit;

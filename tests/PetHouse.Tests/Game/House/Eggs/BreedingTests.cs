@@ -1,5 +1,8 @@
 using Engine.Core;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Breeding;
+using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Pets;
 using Quoxabee;
 using Xunit;
 

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Device;
 using PetHouse.Framework;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Ports;
+using PetHouse.Game.House.Room;
 using Quoxabee;
 using Xunit;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Json;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Coins;
 using Quoxabee;
 using Xunit;
 
@@ -35,9 +36,9 @@ public sealed class CoinTests
         using var run = new HouseRun();
         run.LoadHouse();
         var image = run.Bar.SceneObject.AddComponent<Engine.UI.Image>();
-        var flash = run.Bar.SceneObject.AddComponent<PetHouse.Game.Infrastructure.LerpColor>();
+        var flash = run.Bar.SceneObject.AddComponent<PetHouse.Game.Infrastructure.Motion.LerpColor>();
         flash.image = image;
-        run.Bar.SceneObject.AddComponent<PetHouse.Game.Infrastructure.LerpScale>();
+        run.Bar.SceneObject.AddComponent<PetHouse.Game.Infrastructure.Motion.LerpScale>();
         Vector3 scale = run.Bar.Transform.LocalScale;
 
         run.Bar.CoinsNotEnough();

@@ -1,8 +1,11 @@
 using System.Globalization;
 using PetHouse.Game.House;
-using Timer = PetHouse.Game.House.Timer;
+using Timer = PetHouse.Game.House.Timers.Timer;
 using Quoxabee;
 using Xunit;
+using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Timers;
 
 namespace PetHouse.Tests.Game.House.Eggs;
 

@@ -3,7 +3,11 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Breeding;
+using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Shop;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Touches;
 using Quoxabee;
 using Xunit;
 

@@ -1,4 +1,6 @@
 using PetHouse.Game.House;
+using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Pets;
 using Quoxabee;
 using Xunit;
 

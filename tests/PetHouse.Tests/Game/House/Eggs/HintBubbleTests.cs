@@ -1,6 +1,10 @@
 using Engine.Core;
 using Engine.Rendering;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Breeding;
+using PetHouse.Game.House.Hints;
+using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Pets;
 using Xunit;
 
 namespace PetHouse.Tests.Game.House.Eggs;

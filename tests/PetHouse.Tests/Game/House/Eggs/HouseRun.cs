@@ -2,9 +2,13 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using PetHouse.Game.House;
-using Timer = PetHouse.Game.House.Timer;
+using Timer = PetHouse.Game.House.Timers.Timer;
 using PetHouse.Tests.Game.Infrastructure;
 using Quoxabee;
+using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Timers;
 
 namespace PetHouse.Tests.Game.House.Eggs;
 

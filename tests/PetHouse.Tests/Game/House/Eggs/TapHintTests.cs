@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Hints;
 using Xunit;
 
 namespace PetHouse.Tests.Game.House.Eggs;

@@ -2,6 +2,9 @@ using Engine.Core;
 using Engine.Skeletal;
 using Engine.Testing;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Room;
+using PetHouse.Game.House.Timers;
 using Xunit;
 
 namespace PetHouse.Tests.Game.House.Pets;

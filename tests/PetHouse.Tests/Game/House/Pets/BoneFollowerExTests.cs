@@ -5,6 +5,7 @@ using Engine.Mathematics;
 using Engine.Skeletal;
 using Engine.Testing;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
 using Xunit;
 
 namespace PetHouse.Tests.Game.House.Pets;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
 using Xunit;
 
 namespace PetHouse.Tests.Game.House.Pets;

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Testing;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Timers;
 using Quoxabee;
 
 namespace PetHouse.Tests.Game.House.Pets;

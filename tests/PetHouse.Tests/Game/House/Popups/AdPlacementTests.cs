@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Device;
 using Engine.UI;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Widgets;
 using Xunit;
 
 namespace PetHouse.Tests.Game.House.Popups;

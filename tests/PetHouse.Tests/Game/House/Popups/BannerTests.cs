@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Panels;
 using Xunit;
 
 namespace PetHouse.Tests.Game.House.Popups;

@@ -1,4 +1,5 @@
 using PetHouse.Game.House;
+using PetHouse.Game.House.Panels;
 using Platform.Android;
 using Xunit;
 using SavedData = Quoxabee.SavedData;

@@ -2,6 +2,8 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Testing;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Room;
 using Xunit;
 
 namespace PetHouse.Tests.Game.House.Popups;

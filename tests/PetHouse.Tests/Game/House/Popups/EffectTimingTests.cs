@@ -4,6 +4,10 @@ using Engine.Logging;
 using Engine.Rendering;
 using Engine.Testing;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Ports;
+using PetHouse.Game.House.Room;
+using PetHouse.Game.House.Timers;
 using Xunit;
 
 namespace PetHouse.Tests.Game.House.Popups;

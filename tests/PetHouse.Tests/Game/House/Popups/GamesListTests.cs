@@ -1,6 +1,9 @@
 using Engine.Core;
 using Engine.Rendering;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Shop;
 using Xunit;
 using SavedData = Quoxabee.SavedData;
 

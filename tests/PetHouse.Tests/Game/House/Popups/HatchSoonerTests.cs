@@ -1,8 +1,12 @@
 using Engine.Core;
 using Engine.Timing;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Timers;
 using Xunit;
-using Timer = PetHouse.Game.House.Timer;
+using Timer = PetHouse.Game.House.Timers.Timer;
 using SavedData = Quoxabee.SavedData;
 
 namespace PetHouse.Tests.Game.House.Popups;

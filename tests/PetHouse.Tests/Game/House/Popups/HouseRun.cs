@@ -4,8 +4,10 @@ using Engine.Testing;
 using Engine.UI;
 using PetHouse.Framework;
 using PetHouse.Game.House;
-using Kind = PetHouse.Game.House.Popups;
+using Kind = PetHouse.Game.House.Panels.Popups;
 using Platform.Android;
+using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Panels;
 using Root = Quoxabee.Quoxabee;
 
 namespace PetHouse.Tests.Game.House.Popups;

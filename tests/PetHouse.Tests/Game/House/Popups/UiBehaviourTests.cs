@@ -4,9 +4,12 @@ using Engine.Device;
 using Engine.Testing;
 using Engine.UI;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Ports;
+using PetHouse.Game.House.Widgets;
 using Platform.Android;
 using Xunit;
-using Side = PetHouse.Game.House.UGUIAnchor.Side;
+using Side = PetHouse.Game.House.Widgets.UGUIAnchor.Side;
 
 namespace PetHouse.Tests.Game.House.Popups;
 

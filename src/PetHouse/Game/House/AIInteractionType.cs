@@ -1,7 +1,0 @@
-namespace PetHouse.Game.House;
-
-public enum AIInteractionType
-{
-    Food = 0,
-    Sleep = 1,
-}

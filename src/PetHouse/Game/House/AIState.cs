@@ -1,9 +1,0 @@
-namespace PetHouse.Game.House;
-
-public enum AIState
-{
-    Active = 0,
-    Sleeping = 1,
-    Eating = 2,
-    Paused = 3,
-}

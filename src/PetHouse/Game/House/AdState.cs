@@ -1,9 +1,0 @@
-namespace PetHouse.Game.House;
-
-/// <summary>Progress of a window's rewarded-video request.</summary>
-public enum AdState
-{
-    None = 0,
-    Show = 1,
-    Complete = 2,
-}

@@ -1,8 +1,0 @@
-namespace PetHouse.Game.House;
-
-/// <summary>The screen edge a UI element hangs on.</summary>
-public enum AnchorType
-{
-    Top = 0,
-    Bottom = 1,
-}

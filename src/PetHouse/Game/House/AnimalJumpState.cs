@@ -1,9 +1,0 @@
-namespace PetHouse.Game.House;
-
-public enum AnimalJumpState
-{
-    Start = 0,
-    InAir = 1,
-    End = 2,
-    Neutral = 3,
-}

@@ -1,0 +1,7 @@
+namespace PetHouse.Game.House.Coins;
+
+[Serializable]
+public sealed class GiftList
+{
+    public List<GiftData> list = [];
+}

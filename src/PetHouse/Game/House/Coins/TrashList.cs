@@ -1,0 +1,7 @@
+namespace PetHouse.Game.House.Coins;
+
+[Serializable]
+public sealed class TrashList
+{
+    public List<TrashData> list = [];
+}

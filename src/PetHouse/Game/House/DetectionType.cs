@@ -1,9 +1,0 @@
-namespace PetHouse.Game.House;
-
-/// <summary>Which 2D notification a <see cref="CollisionBase"/> listens to.</summary>
-public enum DetectionType
-{
-    Entry = 0,
-    Exit = 1,
-    Stay = 2,
-}

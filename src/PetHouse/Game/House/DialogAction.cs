@@ -1,7 +1,0 @@
-namespace PetHouse.Game.House;
-
-public enum DialogAction
-{
-    Animation = 0,
-    Emoji = 1,
-}

@@ -1,7 +1,0 @@
-namespace PetHouse.Game.House;
-
-public enum DialogType
-{
-    Short = 0,
-    Long = 1,
-}

@@ -1,7 +1,0 @@
-namespace PetHouse.Game.House;
-
-public enum Direction
-{
-    Right = 0,
-    Left = 1,
-}

@@ -1,8 +1,0 @@
-using Engine.Core;
-
-namespace PetHouse.Game.House;
-
-/// <summary>A scene component that only holds the parts a popup fills in.</summary>
-public class DisplayBase : Behaviour
-{
-}

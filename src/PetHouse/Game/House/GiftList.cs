@@ -1,7 +1,0 @@
-namespace PetHouse.Game.House;
-
-[Serializable]
-public sealed class GiftList
-{
-    public List<GiftData> list = [];
-}

@@ -1,8 +1,0 @@
-namespace PetHouse.Game.House;
-
-public enum HintState
-{
-    Disable = 0,
-    Enable = 1,
-    Destroy = 2,
-}

@@ -1,8 +1,0 @@
-namespace PetHouse.Game.House;
-
-public enum HintType
-{
-    HintTapEgg = 0,
-    HintTapGift = 1,
-    HintOther = 2,
-}

@@ -1,6 +1,0 @@
-namespace PetHouse.Game.House;
-
-/// <summary>Marks a ball pit for the cooldown rule.</summary>
-public interface IAnimalBallPit
-{
-}

@@ -1,9 +1,0 @@
-using Engine.Physics;
-
-namespace PetHouse.Game.House;
-
-/// <summary>A bed's handling of a sleepy pet touching it.</summary>
-public interface IBedContact
-{
-    void OnBedCollisionEnter(Collision collision);
-}

@@ -1,9 +1,0 @@
-using Engine.Physics;
-
-namespace PetHouse.Game.House;
-
-/// <summary>The basketball cannon's trigger-entry handling.</summary>
-public interface ICannonTrigger
-{
-    void OnCannonTriggerEnter(Collider other);
-}

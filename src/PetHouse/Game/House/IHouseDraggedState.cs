@@ -1,8 +1,0 @@
-namespace PetHouse.Game.House;
-
-/// <summary>What the banner layout asks of a draggable feeding item on a UI element it moves.</summary>
-public interface IHouseDraggedState
-{
-    /// <summary>True while a finger drags the item.</summary>
-    bool IsDragging { get; }
-}

@@ -1,8 +1,0 @@
-namespace PetHouse.Game.House;
-
-/// <summary>What the toilet's flush particles ask of the toilet toy.</summary>
-public interface IHouseToiletFlush
-{
-    /// <summary>Lets the flush button work again.</summary>
-    void EnableFlushing();
-}

@@ -1,9 +1,0 @@
-namespace PetHouse.Game.House;
-
-/// <summary>
-/// The same offer made by a touch target of the older kind; tried only when the collider's offer
-/// took nothing.
-/// </summary>
-public interface ITouchableDropTarget : IPetDropTarget
-{
-}

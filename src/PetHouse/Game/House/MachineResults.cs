@@ -1,8 +1,0 @@
-namespace PetHouse.Game.House;
-
-public enum MachineResults
-{
-    Waiting = 0,
-    Correct = 1,
-    Wrong = 2,
-}

@@ -1,7 +1,0 @@
-namespace PetHouse.Game.House;
-
-public enum MindBubbleDisplayState
-{
-    Hide = 0,
-    Show = 1,
-}

@@ -1,9 +1,0 @@
-namespace PetHouse.Game.House;
-
-public enum MindBubbleType
-{
-    Feed = 0,
-    AdultFeed = 1,
-    GrowUp = 2,
-    Communicate = 3,
-}

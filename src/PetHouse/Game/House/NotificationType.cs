@@ -1,7 +1,0 @@
-namespace PetHouse.Game.House;
-
-public enum NotificationType
-{
-    NewShopItem = 0,
-    NewGame = 1,
-}

@@ -1,0 +1,17 @@
+using Engine.Core;
+using PetHouse.Game.House.Ports;
+
+namespace PetHouse.Game.House.Panels;
+
+/// <summary>The close button of a light popup.</summary>
+public class UIButtonClosePopupOnClick : Behaviour
+{
+    public PopupBase? popup;
+
+    [MessageHandler]
+    public void Close()
+    {
+        popup?.Hide();
+        HouseSound.Play("ButtonExit");
+    }
+}

@@ -1,0 +1,10 @@
+namespace PetHouse.Game.House.Pets;
+
+public enum AnimalBedState
+{
+    Empty = 0,
+    Equipping = 1,
+    Equipped = 2,
+    Removing = 3,
+    Removed = 4,
+}

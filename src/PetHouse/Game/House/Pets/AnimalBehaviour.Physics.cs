@@ -1,0 +1,355 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Device;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Physics2D;
+using Engine.Timing;
+using PetHouse.Game.House.Ports;
+using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Touches;
+
+namespace PetHouse.Game.House.Pets;
+
+// Dragging, throwing, landing, righting and the switch between the 3D body and the slide's 2D body.
+public partial class AnimalBehaviour
+{
+    private const float EdgeScrollPixels = 128f;
+    private const float EdgeScrollSpeed = 16f;
+
+    public void UseToy(IAnimalToy seat)
+    {
+        toy = seat;
+        Transform.Rotation = Quaternion.Identity;
+        SetGravity(false);
+        if (rb is not null && rb != null)
+        {
+            rb.Velocity = Vector3.Zero;
+        }
+
+        SetState(AnimalState.InToy);
+    }
+
+    public void PutInside(float x, float y, float z)
+    {
+        mindBubble?.Hide();
+        if (rb is not null && rb != null)
+        {
+            rb.Velocity = Vector3.Zero;
+        }
+
+        Transform.Position = new Vector3(x, y, z);
+        Vector3 e = Transform.EulerAngles;
+        Transform.EulerAngles = new Vector3(e.X, e.Y, 0f);
+        SetState(AnimalState.InPod);
+        SetKinematic(true);
+        SetGravity(false);
+        if (myCollider is not null && myCollider != null)
+        {
+            myCollider.IsTrigger = true;
+        }
+    }
+
+    public void Sleep()
+    {
+        DisableRagdoll();
+        SetKinematic(true);
+        Vector3 e = Transform.EulerAngles;
+        Transform.EulerAngles = new Vector3(e.X, e.Y, 0f);
+    }
+
+    public virtual void InitBedSeatData(int seat, bool showTimer, bool enteredByContact) =>
+        bedData = new BedSeatData(seat, showTimer, enteredByContact);
+
+    public void EnableRagdoll()
+    {
+        if (rb is not null && rb != null)
+        {
+            rb.IsKinematic = false;
+            rb.DetectCollisions = true;
+            rb.UseGravity = true;
+        }
+    }
+
+    public void DisableRagdoll()
+    {
+        if (rb is not null && rb != null)
+        {
+            rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        }
+
+        isRagdoll = false;
+    }
+
+    public void EnableRotation()
+    {
+        if (rb is not null && rb != null)
+        {
+            rb.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+        }
+
+        if (myCollider is not null && myCollider != null)
+        {
+            myCollider.SharedMaterial = pMatRagdoll;
+        }
+    }
+
+    public void DisableRotation()
+    {
+        if (rb is not null && rb != null)
+        {
+            rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        }
+
+        if (myCollider is not null && myCollider != null)
+        {
+            myCollider.SharedMaterial = pMat;
+        }
+    }
+
+    public void Toggle2DPhysics(bool enable, bool slideMode)
+    {
+        slide = slideMode;
+        if (enable && !physics2D)
+        {
+            EngineObject.DestroyImmediate(rb);
+            EngineObject.DestroyImmediate(myCollider);
+            rb = null;
+            myCollider = null;
+            physics2D = true;
+        }
+        else if (!enable && physics2D)
+        {
+            EngineObject.DestroyImmediate(rb2d);
+            EngineObject.DestroyImmediate(myCollider2D);
+            EngineObject.DestroyImmediate(boxCollider2D);
+            rb2d = null;
+            myCollider2D = null;
+            boxCollider2D = null;
+            physics2D = false;
+        }
+
+        Update2DToggle();
+    }
+
+    /// <summary>Builds the body of the current mode when the pet has none.</summary>
+    public void Update2DToggle()
+    {
+        if ((rb2d is not null && rb2d != null) || (rb is not null && rb != null))
+        {
+            return;
+        }
+
+        if (physics2D)
+        {
+            rb2d = SceneObject.AddComponent<Rigidbody2D>();
+            rb2d.AngularDrag = 0f;
+            rb2d.Drag = 0f;
+            rb2d.Interpolation = RigidbodyInterpolation2D.Interpolate;
+            myCollider2D = SceneObject.AddComponent<CircleCollider2D>();
+            myCollider2D.Offset = new Vector2(0f, 0.6f);
+            myCollider2D.Radius = 0.6f;
+            myCollider2D.SharedMaterial = slide ? pMat2DSlide : pMat2D;
+            return;
+        }
+
+        rb = SceneObject.AddComponent<Rigidbody>();
+        rb.AngularDrag = 0f;
+        rb.IsKinematic = true;
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        myCollider = SceneObject.AddComponent<SphereCollider>();
+        myCollider.Center = new Vector3(0f, 0.6f, 0f);
+        myCollider.Radius = 0.6f;
+        myCollider.SharedMaterial = pMat;
+    }
+
+    /// <summary>The pet chases the finger along its own depth line.</summary>
+    public void UpdatePosition()
+    {
+        Camera? cam = World.instance?.gameCamera ?? Camera.Main;
+        if (touch is null || cam is null || rb is null || rb == null)
+        {
+            return;
+        }
+
+        Vector2 s = touch.touch.Position;
+        Vector3 target = cam.ScreenToWorldPoint(new Vector3(s.X, s.Y, 0f));
+        Vector3 p = Transform.Position;
+        target = new Vector3(target.X, target.Y - 0.5f, p.Z);
+        rb.Velocity = (target - p) * 20f;
+    }
+
+    private void EnterDragging()
+    {
+        PlaySound(Sounds.AnimalPickup, 2f);
+        PlayAnimation(animList?.Surprise, true);
+        AnimController?.AddToPlaySequence(animList?.Neutral, false, 0f, 1f);
+        ignoreCollisionTimer = 0f;
+        PlayAnimation(animList?.InTheAir, true);
+        SetGravity(false);
+        SetKinematic(false);
+    }
+
+    private void UpdateDragEdgeScroll()
+    {
+        if (state != AnimalState.Dragging || touch is null)
+        {
+            return;
+        }
+
+        float x = touch.touch.Position.X;
+        float w = Screen.Width;
+        float dx = 0f;
+        if (x > w - EdgeScrollPixels)
+        {
+            dx = (x - (w - EdgeScrollPixels)) / EdgeScrollPixels * Time.DeltaTime * EdgeScrollSpeed;
+        }
+        else if (x < EdgeScrollPixels)
+        {
+            dx = (EdgeScrollPixels - x) / EdgeScrollPixels * Time.DeltaTime * -EdgeScrollSpeed;
+        }
+
+        if (dx != 0f)
+        {
+            World.instance?.MoveCameraBy(dx);
+        }
+    }
+
+    /// <summary>The finger lifted: the pet flies off with its speed capped, and the house looks for a drop target.</summary>
+    private void Release()
+    {
+        EnableRagdoll();
+        interact_type = InteractionTypes.Drop;
+        if (rb is not null && rb != null)
+        {
+            rb.Mass = defaultMass;
+            Vector3 v = rb.Velocity;
+            float length = v.Length();
+            if (length > maxThrowVelocity)
+            {
+                rb.Velocity = v / length * maxThrowVelocity;
+            }
+        }
+
+        SetGravity(true);
+        SetState(AnimalState.GetBackUp);
+        if (touch is not null)
+        {
+            World.OnAnimalRelease(this, touch);
+        }
+
+        touch = null;
+        if (World.instance is { } world)
+        {
+            world.isDraggingObject = false;
+            world.draggingObject = null;
+        }
+    }
+
+    private void Land()
+    {
+        SetState(AnimalState.Walking);
+        PlaySound(Sounds.AnimalDrop, 1f, Transform.Position.X);
+        SpawnPoof();
+    }
+
+    private void UpdateSwipeOut()
+    {
+        if (state != AnimalState.InToy || touch is null || touch.gesture != TouchGesture.Swipe)
+        {
+            return;
+        }
+
+        IAnimalToy? seat = activeToy ?? toy;
+        if (seat is null)
+        {
+            return;
+        }
+
+        if (seat.ToyKind == IAnimalToy.ToyTypeToilet)
+        {
+            return;
+        }
+
+        if (seat.ToyKind != IAnimalToy.ToyTypeBath || seat.CanLetGo)
+        {
+            seat.jump = false;
+            seat.BeginRemove();
+        }
+
+        touch = null;
+    }
+
+    /// <summary>After a toy tumbled the pet: once it is nearly still, ease it upright, then walk.</summary>
+    private void StepRighting()
+    {
+        if (delayFrame)
+        {
+            delayFrame = false;
+            return;
+        }
+
+        if (rb is null || rb == null || rb.Speed > 0.02f)
+        {
+            return;
+        }
+
+        rb.AngularVelocity = Vector3.Zero;
+        float z = MathX.DeltaAngle(0f, Transform.EulerAngles.Z);
+        z = MathX.SmoothDampAngle(z, 0f, ref rotVal, 0.01f, Time.DeltaTime);
+        Transform.EulerAngles = new Vector3(0f, 0f, z);
+        if (MathF.Abs(MathX.DeltaAngle(0f, z)) <= 1f)
+        {
+            DisableRotation();
+            Transform.Rotation = Quaternion.Identity;
+            SetState(AnimalState.Walking);
+        }
+    }
+
+    // Shared by every pet: filled and read within one ground check. Any overlap past the first few
+    // cannot change the answer, since at most one of them is the pet itself.
+    private static readonly Collider[] groundHits = new Collider[16];
+
+    /// <summary>A grounded walking pet pushes itself and feels the floor's drag.</summary>
+    private void UpdateGround()
+    {
+        if (myCollider is null || myCollider == null || isRagdoll || rb is null || rb == null)
+        {
+            isGrounded = false;
+            return;
+        }
+
+        float sx = Transform.LocalScale.X;
+        Vector3 centre = Transform.Position + myCollider.Center * sx + new Vector3(0f, -0.02f, 0f);
+        int mask = World.instance?.groundMask ?? Physics.AllLayers;
+        isGrounded = false;
+        int count = Physics.OverlapSphereNonAlloc(centre, myCollider.Radius * sx, groundHits, mask, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < count; i++)
+        {
+            Collider hit = groundHits[i];
+            if (hit != myCollider && hit.AttachedRigidbody != rb)
+            {
+                isGrounded = true;
+                break;
+            }
+        }
+
+        rb.Drag = isGrounded ? moveDrag : 0f;
+    }
+
+    private void RagdollFloorRule(SceneObject other)
+    {
+        if (!isRagdoll || !other.CompareTag("Bottom") || rb is null || rb == null)
+        {
+            return;
+        }
+
+        Vector3 v = rb.Velocity;
+        rb.Velocity = new Vector3(v.X, v.Y, 0f);
+        Vector3 p = rb.Position;
+        rb.Position = new Vector3(p.X, p.Y, lastZ);
+    }
+}

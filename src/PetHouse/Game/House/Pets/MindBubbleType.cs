@@ -1,0 +1,9 @@
+namespace PetHouse.Game.House.Pets;
+
+public enum MindBubbleType
+{
+    Feed = 0,
+    AdultFeed = 1,
+    GrowUp = 2,
+    Communicate = 3,
+}

@@ -1,0 +1,11 @@
+using Engine.Core;
+
+namespace PetHouse.Game.House.Ports;
+
+/// <summary>What the pets need of a bed: where it stands and whether a seat is free.</summary>
+public interface IAnimalBed
+{
+    SceneObject SceneObject { get; }
+
+    bool HasEmptySeat();
+}

@@ -1,0 +1,27 @@
+using Engine.Core;
+using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Touches;
+
+namespace PetHouse.Game.House.Ports;
+
+/// <summary>What a pet needs of a seatable toy it sits in.</summary>
+public interface IAnimalToy
+{
+    const int ToyTypeBath = 15;
+    const int ToyTypeToilet = 16;
+
+    SceneObject SceneObject { get; }
+
+    /// <summary>The toy kind's value; the cooldown rule compares it.</summary>
+    int ToyKind { get; }
+
+    /// <summary>Whether the toy's exit starts with a squat.</summary>
+    bool jump { get; set; }
+
+    /// <summary>The bath: false while busy with its pet, so a swipe may not take it out.</summary>
+    bool CanLetGo { get; }
+
+    void BeginRemove();
+
+    void OnTouch(QuoxaTouch touch);
+}

@@ -1,0 +1,9 @@
+using Engine.Physics;
+
+namespace PetHouse.Game.House.Ports;
+
+/// <summary>A bed's handling of a sleepy pet touching it.</summary>
+public interface IBedContact
+{
+    void OnBedCollisionEnter(Collision collision);
+}

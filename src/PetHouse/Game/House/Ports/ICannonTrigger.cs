@@ -1,0 +1,9 @@
+using Engine.Physics;
+
+namespace PetHouse.Game.House.Ports;
+
+/// <summary>The basketball cannon's trigger-entry handling.</summary>
+public interface ICannonTrigger
+{
+    void OnCannonTriggerEnter(Collider other);
+}

@@ -1,0 +1,11 @@
+namespace PetHouse.Game.House.Ports;
+
+/// <summary>What the house needs of the food box and the milk bottle.</summary>
+public interface IHouseDraggableItem
+{
+    void CancelInteraction();
+
+    void ShowWithDelay();
+
+    void Hide();
+}

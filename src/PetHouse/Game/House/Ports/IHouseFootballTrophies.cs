@@ -1,0 +1,13 @@
+using Engine.Core;
+
+namespace PetHouse.Game.House.Ports;
+
+/// <summary>What the house needs of the football trophy.</summary>
+public interface IHouseFootballTrophies
+{
+    Transform Transform { get; }
+
+    void Init();
+
+    bool IsActive();
+}

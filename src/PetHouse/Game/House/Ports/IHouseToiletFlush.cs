@@ -1,0 +1,8 @@
+namespace PetHouse.Game.House.Ports;
+
+/// <summary>What the toilet's flush particles ask of the toilet toy.</summary>
+public interface IHouseToiletFlush
+{
+    /// <summary>Lets the flush button work again.</summary>
+    void EnableFlushing();
+}

@@ -1,0 +1,12 @@
+namespace PetHouse.Game.House.Ports;
+
+/// <summary>
+/// A collider's offer to a dropped pet: the toy that takes it or the bed that seats it (either may
+/// be missing). The toy and bed colliders carry one.
+/// </summary>
+public interface IPetDropTarget
+{
+    IHouseToy? toy { get; }
+
+    IHouseBed? bed { get; }
+}

@@ -1,0 +1,9 @@
+namespace PetHouse.Game.House.Ports;
+
+/// <summary>
+/// The same offer made by a touch target of the older kind; tried only when the collider's offer
+/// took nothing.
+/// </summary>
+public interface ITouchableDropTarget : IPetDropTarget
+{
+}

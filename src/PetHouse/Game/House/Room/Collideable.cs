@@ -1,0 +1,17 @@
+using Engine.Core;
+using PetHouse.Game.House.Ports;
+
+namespace PetHouse.Game.House.Room;
+
+/// <summary>
+/// Marks a toy's or bed's collider as a drop target for pets and as a surface the camera can be
+/// dragged across; its meaning lies in its presence and its two targets.
+/// </summary>
+public class Collideable : Behaviour
+{
+    /// <summary>The toy a dropped pet is given to.</summary>
+    public IPetDropTarget? toy;
+
+    /// <summary>The bed a dropped pet is seated in.</summary>
+    public IPetDropTarget? bed;
+}

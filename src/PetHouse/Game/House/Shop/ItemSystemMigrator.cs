@@ -1,0 +1,43 @@
+using Engine.Core;
+using SavedData = Quoxabee.SavedData;
+
+namespace PetHouse.Game.House.Shop;
+
+/// <summary>Moves the old numbered room-item unlocks to the per-name keys, once.</summary>
+public class ItemSystemMigrator : Behaviour
+{
+    public static ItemSystemMigrator? instance;
+
+    protected override void Awake() => instance = this;
+
+    public void TryMigrateItems()
+    {
+        if (SavedData.GetInt("ItemMigrationHappened", 0) != 0)
+        {
+            return;
+        }
+
+        SceneObject[] sorted = ItemsDisplay.instance?.sortedObjects ?? [];
+        for (int i = 0; i < sorted.Length; i++)
+        {
+            if (SavedData.GetInt("SortedItemUnlocked" + i, 0) == 1 && sorted[i] is { } item)
+            {
+                SetNewItemAsClaimed(item.Name);
+            }
+        }
+
+        SavedData.SetInt("ItemMigrationHappened", 1);
+    }
+
+    public void SetNewItemAsClaimed(string name)
+    {
+        RoomItem? item = ItemsDisplay.instance?.roomItems.Find(r => r.name == name);
+        if (item is null)
+        {
+            return;
+        }
+
+        SavedData.SetInt("Item_" + name + "_claimed", 1);
+        item.claimed = true;
+    }
+}

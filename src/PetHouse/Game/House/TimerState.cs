@@ -1,8 +1,0 @@
-namespace PetHouse.Game.House;
-
-public enum TimerState
-{
-    None = 0,
-    Counting = 1,
-    Completed = 2,
-}

@@ -1,0 +1,8 @@
+namespace PetHouse.Game.House.Timers;
+
+public enum TimerState
+{
+    None = 0,
+    Counting = 1,
+    Completed = 2,
+}

@@ -1,9 +1,0 @@
-namespace PetHouse.Game.House;
-
-public enum ToiletStatus
-{
-    Ready = 0,
-    HasActiveAnimal = 1,
-    UseStart = 2,
-    InUse = 3,
-}

@@ -1,7 +1,0 @@
-namespace PetHouse.Game.House;
-
-public enum WaitingSide
-{
-    Left = 0,
-    Right = 1,
-}

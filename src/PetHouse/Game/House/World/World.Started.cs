@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Routines;
+using Engine.Storage;
+using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Ports;
+using SavedData = Quoxabee.SavedData;
+
+namespace PetHouse.Game.House;
+
+public partial class World
+{
+    public static readonly Vector3 FreeEggPosition = new(0f, 0.9099181f, 2.5f);
+
+    public SceneObject? prefabAnimal;
+    public SceneObject? prefabAnimalBaby;
+    public SceneObject? prefabMatchingMachine;
+    public SceneObject? prefabGiftCoins;
+    public SceneObject?[] prefabsTrash = [];
+
+    /// <summary>Restores a started game, in the fixed order the other parts of the house rely on.</summary>
+    public void GameStarted()
+    {
+        if (moreGameButton is not null && uiGame is not null)
+        {
+            moreGameButton.Transform.SetParent(uiGame.Transform);
+        }
+
+        if (Preferences.GetInt("gameLaunched", 0) != 1)
+        {
+            Preferences.SetInt("gameLaunched", 1);
+        }
+
+        float x0 = CameraX;
+        uiMenu?.SetActive(false);
+        uiGame?.SetActive(true);
+
+        footballTrophies?.Init();
+        trophies?.InitTrophies();
+
+        if (SavedData.GetInt("scrollToTrophy", 0) == 1 && trophies is not null)
+        {
+            CameraX = trophies.Transform.Position.X;
+            StartRoutine(BasketballReward());
+        }
+        else
+        {
+            trophies?.DisplayNewTrophy();
+        }
+
+        if (SavedData.GetInt("ScrollToFootballTrophy", 0) == 1 && footballTrophies is not null)
+        {
+            float fx = footballTrophies.Transform.Position.X;
+            ExtendRoomWidth(fx + HalfViewWidth());
+            CameraX = fx;
+            StartRoutine(FootballReward());
+        }
+
+        foreach (IHousePainting painting in paintings.ToList())
+        {
+            painting.InitPainting();
+        }
+
+        LoadData();
+
+        if (newPainting >= 0 && newPainting < paintings.Count)
+        {
+            IHousePainting painting = paintings[newPainting];
+            SetCameraXClamped(painting.Transform.Position.X);
+            StartRoutine(PaintingReward(painting));
+            newPainting = -1;
+            HouseSound.Play("BoxOpen");
+        }
+        else
+        {
+            newPainting = -1;
+        }
+
+        if (babyAnimals.Count == 0 && animals.Count == 0)
+        {
+            PlaceFreeEgg(x0);
+        }
+
+        ActivateNoDecorateGroup();
+        SetUpNpc();
+        fiveStarRate?.SetActive(true);
+        HouseAds.ShowTopBanner();
+        bool anyPet = animals.Count > 0;
+        tree?.SetActive(anyPet);
+        calendar?.SetActive(anyPet);
+    }
+
+    private void PlaceFreeEgg(float x)
+    {
+        if (prefabAnimalBaby is null)
+        {
+            Engine.Logging.Log.Warning("World: no egg template; the free egg was not placed");
+            return;
+        }
+
+        SceneObject egg = SceneObject.Instantiate(prefabAnimalBaby, gameParent?.Transform);
+        egg.Transform.Position = FreeEggPosition with { X = x };
+        var data = new AnimalData();
+        data.Init(AnimalTypes.cat, AnimalLifeTypes.Egg);
+        SavedData.SetInt(nameof(AnimalTypes.cat) + "Number", animalId);
+        data.id = animalId;
+        animalId += 1;
+        SavedData.SetInt("AnimalId", animalId);
+        if (egg.GetComponent<AnimalBabyBehaviour>() is { } baby)
+        {
+            baby.animalData = data;
+        }
+    }
+
+    private IEnumerator BasketballReward()
+    {
+        yield return new WaitForSeconds(0.5f);
+        trophies?.DisplayNewTrophy();
+        float x = trophies?.TrophyX(SavedData.GetInt("trophieLevel", 0) - 1) ?? 0f;
+        SpawnStars(new Vector3(x, 3.4f, 6f));
+        HouseSound.Play("BoxOpen");
+        SavedData.SetInt("scrollToTrophy", 0);
+        ExtendRoomWidth((trophies?.Transform.Position.X ?? 0f) + 2.5f);
+    }
+
+    private IEnumerator FootballReward()
+    {
+        yield return new WaitForSeconds(0.5f);
+        Vector3 p = footballTrophies?.Transform.Position ?? Vector3.Zero;
+        SpawnStars(new Vector3(p.X, 3.4f, 6f));
+        SavedData.SetInt("ScrollToFootballTrophy", 0);
+        HouseSound.Play("BoxOpen");
+        CoinSpawner.instance?.SpawnCoins(p with { Z = p.Z - 3f }, 0.4f, footballWinReward);
+    }
+
+    private IEnumerator PaintingReward(IHousePainting painting)
+    {
+        yield return new WaitForSeconds(0.25f);
+        Vector3 p = painting.Transform.Position;
+        SpawnStars(new Vector3(p.X, 3.4f, 6f));
+        yield return new WaitForSeconds(0.5f);
+        CoinSpawner.instance?.SpawnCoins(p with { Z = p.Z - 4.5f }, 0.4f, SavedData.GetInt("CoinsFromPainting", 0) + 1);
+        SavedData.SetInt("CoinsFromPainting", 0);
+    }
+
+    private void SpawnStars(Vector3 at)
+    {
+        if (prefabFXStars is not null)
+        {
+            SceneObject.Instantiate(prefabFXStars, at, Quaternion.Identity);
+        }
+    }
+}

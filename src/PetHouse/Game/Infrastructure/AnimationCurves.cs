@@ -1,9 +1,0 @@
-namespace PetHouse.Game.Infrastructure;
-
-/// <summary>Index of a curve in an <see cref="AnimationCurvesPrefab"/>.</summary>
-public enum AnimationCurves
-{
-    Spring = 0,
-    BoomBox = 1,
-    CustomSpring = 2,
-}

@@ -1,8 +1,0 @@
-using Engine.Core;
-
-namespace PetHouse.Game.Infrastructure;
-
-/// <summary>A marker component scenes carry; it does nothing.</summary>
-public class AnimationGenerator : Behaviour
-{
-}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Randomness;
+using PetHouse.Game.House;
+using PetHouse.Game.House.Ports;
+
+namespace PetHouse.Game.Infrastructure.Audio;
+
+/// <summary>
+/// The scene's sound effects by <see cref="Sounds"/>: flat one-shots on one shared source, or
+/// spatial sounds on short-lived objects, each with a slightly random pitch and a random clip of
+/// its set; looping sounds stay remembered by name until stopped.
+/// </summary>
+public class SoundController : Behaviour
+{
+    public const float MinPitch = 0.95f;
+    public const float MaxPitch = 1.05f;
+
+    public static readonly Vector3 SpatialPlace = new(0f, 2.2f, -6f);
+
+    public static SoundController? instance;
+
+    public AudioSource? source;
+    public SceneObject? prefabSound;
+    public Sound[] sounds = [];
+    public List<CustomAudioSource> loopingSounds = [];
+
+    static SoundController() => StaticState.Register(static () => instance = null);
+
+    protected override void Awake()
+    {
+        instance = this;
+        loopingSounds = [];
+        HouseSound.player = PlayByName;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            HouseSound.player = null;
+        }
+    }
+
+    public static float RandomPitch() => Rng.Range(MinPitch, MaxPitch);
+
+    public AudioSource? PlaySound(Sounds sound, float volume, bool isSpatial, float positionX, float delay)
+    {
+        AudioClip? clip = RandomClip(sound);
+        if (clip is null)
+        {
+            return isSpatial ? null : source;
+        }
+
+        if (isSpatial)
+        {
+            return PlaySpatial(clip, RandomPitch(), delay, positionX);
+        }
+
+        if (source == null)
+        {
+            return null;
+        }
+
+        source!.Pitch = RandomPitch();
+        source.PlayOneShot(clip, volume);
+        return source;
+    }
+
+    public AudioSource? PlaySound(AudioClip? clip, bool isSpatial, float positionX)
+    {
+        _ = isSpatial;
+        _ = positionX;
+        if (clip is null || source == null)
+        {
+            return source;
+        }
+
+        source!.Pitch = RandomPitch();
+        source.PlayOneShot(clip);
+        return source;
+    }
+
+    public AudioSource? PlaySound(AudioClip[]? clips, bool isSpatial, float positionX) =>
+        PlaySound(clips is { Length: > 0 } ? clips[Rng.Range(0, clips.Length)] : null, isSpatial, positionX);
+
+    public void PlaySoundCustomPitch(AudioClip? clip, float customPitch, float delay, float positionX)
+    {
+        if (clip is not null)
+        {
+            PlaySpatial(clip, customPitch, delay, positionX);
+        }
+    }
+
+    public void PlaySoundCustomPitch(Sounds sound, float customPitch)
+    {
+        AudioClip[] clips = ClipsOf(sound);
+        if (clips.Length == 0 || source == null)
+        {
+            return;
+        }
+
+        source!.Pitch = customPitch;
+        source.PlayOneShot(clips[0], 1f);
+    }
+
+    /// <summary>Starts a looping sound on its own object; several of one value may run at once.</summary>
+    public AudioSource? PlayLoopSound(Sounds sound, bool isSpatial, float positionX, float volume)
+    {
+        _ = isSpatial;
+        AudioClip? clip = RandomClip(sound);
+        SceneObject? go = clip is null ? null : CreateSoundObject(positionX);
+        AudioSource? src = go?.GetComponent<AudioSource>();
+        if (go is null || src is null)
+        {
+            return null;
+        }
+
+        if (go.GetComponent<SoundSource>() is { } selfRemoving)
+        {
+            // A looping sound is removed by StopLoopSound only.
+            selfRemoving.Enabled = false;
+        }
+
+        src.Pitch = RandomPitch();
+        src.Clip = clip;
+        src.Play();
+        src.Loop = true;
+        src.Volume = volume;
+        loopingSounds.Add(new CustomAudioSource { src = src, identifier = sound.ToString() });
+        return src;
+    }
+
+    public void StopLoopSound(Sounds sound)
+    {
+        string name = sound.ToString();
+        int index = loopingSounds.FindIndex(l => l.identifier == name);
+        if (index < 0)
+        {
+            return;
+        }
+
+        CustomAudioSource running = loopingSounds[index];
+        loopingSounds.RemoveAt(index);
+        if (running.src != null)
+        {
+            Destroy(running.src!.SceneObject);
+        }
+    }
+
+    private AudioSource? PlaySpatial(AudioClip clip, float pitch, float delay, float positionX)
+    {
+        SceneObject? go = CreateSoundObject(positionX);
+        AudioSource? src = go?.GetComponent<AudioSource>();
+        if (go is null || src is null)
+        {
+            return null;
+        }
+
+        src.Pitch = pitch;
+        src.Clip = clip;
+        if (delay > 0f)
+        {
+            src.PlayDelayed(delay);
+        }
+        else
+        {
+            src.Play();
+            if (go.GetComponent<SoundSource>() is { } soundSource)
+            {
+                soundSource.canDestroy = true;
+            }
+        }
+
+        return src;
+    }
+
+    private SceneObject? CreateSoundObject(float positionX)
+    {
+        if (prefabSound == null)
+        {
+            Log.Warning("SoundController: no sound template");
+            return null;
+        }
+
+        return SceneObject.Instantiate(prefabSound!, SpatialPlace with { X = positionX }, Quaternion.Identity);
+    }
+
+    private AudioClip[] ClipsOf(Sounds sound)
+    {
+        int index = (int)sound;
+        return index >= 0 && index < sounds.Length && sounds[index]?.clips is { } clips ? clips : [];
+    }
+
+    /// <summary>A uniformly chosen clip of the value's set; a value without clips is a scene-data gap and stays silent with a warning.</summary>
+    public AudioClip? RandomClip(Sounds sound, bool warn = true)
+    {
+        AudioClip[] clips = ClipsOf(sound);
+        if (clips.Length == 0)
+        {
+            if (warn)
+            {
+                Log.Warning("SoundController: no clips for " + sound);
+            }
+
+            return null;
+        }
+
+        return clips[Rng.Range(0, clips.Length)];
+    }
+
+    private void PlayByName(string name)
+    {
+        if (Enum.TryParse(name, out Sounds sound))
+        {
+            PlaySound(sound, 1f, false, 0f, 0f);
+        }
+        else
+        {
+            Log.Warning("SoundController: no sound named " + name);
+        }
+    }
+}

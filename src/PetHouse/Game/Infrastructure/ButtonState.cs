@@ -1,8 +1,0 @@
-namespace PetHouse.Game.Infrastructure;
-
-public enum ButtonState
-{
-    Neutral = 0,
-    Clicked = 1,
-    Canceled = 2,
-}

@@ -1,8 +1,0 @@
-namespace PetHouse.Game.Infrastructure;
-
-/// <summary>How <see cref="GoToTarget"/> closes in on its target.</summary>
-public enum GoToType
-{
-    SMOOTH_DAMP = 0,
-    LERP = 1,
-}

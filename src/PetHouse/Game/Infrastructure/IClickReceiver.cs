@@ -1,7 +1,0 @@
-namespace PetHouse.Game.Infrastructure;
-
-/// <summary>A world object that reacts to a tap as a plain click (the toilet button, the Christmas objects).</summary>
-public interface IClickReceiver
-{
-    void OnClick();
-}

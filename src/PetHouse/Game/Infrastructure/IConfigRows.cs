@@ -1,7 +1,0 @@
-namespace PetHouse.Game.Infrastructure;
-
-/// <summary>A generated table class builds its own rows, in their fixed order.</summary>
-public interface IConfigRows<T>
-{
-    static abstract void BuildRows(Action<T> add);
-}

@@ -1,9 +1,0 @@
-namespace PetHouse.Game.Infrastructure;
-
-/// <summary>What a wandering UI element is doing.</summary>
-public enum LerpPositionState
-{
-    Delay = 0,
-    Random = 1,
-    Fixed = 2,
-}

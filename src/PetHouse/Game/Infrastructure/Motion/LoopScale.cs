@@ -1,0 +1,30 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Tweening;
+using PetHouse.Game.House;
+using PetHouse.Game.House.Ports;
+
+namespace PetHouse.Game.Infrastructure.Motion;
+
+/// <summary>Breathes the object's scale to <see cref="targetScale"/> and back, forever.</summary>
+public class LoopScale : Behaviour, IHouseLoopScale
+{
+    public float targetScale = 0.6f;
+
+    protected override void Start() => RestartLoop();
+
+    public void StopLoop() => Tween.Kill(this);
+
+    public void RestartLoop()
+    {
+        StopLoop();
+        Transform t = Transform;
+        Tween.To(() => t.LocalScale, v => t.LocalScale = v, new Vector3(targetScale), 1f)
+            .SetEase(Ease.InOutQuad)
+            .SetLoops(-1, LoopType.Yoyo)
+            .SetId(this)
+            .SetTarget(SceneObject);
+    }
+
+    protected override void OnDestroy() => StopLoop();
+}

@@ -1,0 +1,652 @@
+using System.Globalization;
+using Engine.Device;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Randomness;
+using Engine.Timing;
+using Microsoft.Win32.SafeHandles;
+
+namespace Quoxabee;
+
+/// <summary>
+/// The game's one key/value save store: every bit of a child's progress as text under text
+/// keys, kept in memory and written as one file in the persistent data folder one second after
+/// the first unsaved change. A save goes through a temporary file that is flushed to disk and
+/// read back before it replaces the main file, which is kept as the backup. Nothing here throws
+/// to its caller: bad files are set aside and reported, failed saves stay pending and retry.
+/// </summary>
+public static class SavedData
+{
+    public const string SAVED_DATA_FILE = "saved_data.json";
+    public const string SAVED_DATA_FILE_TEMP = "saved_data_temp.json";
+    public const string SAVED_DATA_FILE_BACKUP = "saved_data_backup.json";
+    public const double AUTOSAVE_TIMEOUT = 1.0;
+    public const int ERROR_LIMIT = 5;
+
+    /// <summary>Suffix of a save file that could not be read, moved aside so no later save overwrites it.</summary>
+    public const string UNREADABLE_SUFFIX = ".unreadable";
+
+    private const string KeyPlayerId = "player_id";
+    private const string KeySessionNum = "session_num";
+    private const string KeyTotalPlayTime = "total_play_time";
+    private const string KeyFirstLaunchTimestamp = "first_launch_timestamp";
+
+    public static OrderedDictionary<string, string?>? pairs;
+    public static string? player_id;
+    public static bool first_run;
+    public static int session_num = 1;
+    public static double total_play_time;
+    public static double first_launch_timestamp;
+    public static int error_counter;
+    public static bool has_modifications;
+    public static double time_since_first_modification;
+    public static bool s_initialized;
+
+    private static bool initializing;
+
+    // Save buffers, reused so that a save in play allocates little; they hold no state between saves.
+    private static readonly System.Text.StringBuilder saveText = new(SavedDataFormat.FileLength + 16);
+    private static readonly List<KeyValuePair<string, string>> saveExpected = new();
+    private static byte[] saveBytes = Array.Empty<byte>();
+    private static byte[] saveReadBack = Array.Empty<byte>();
+
+    // The house saves every second: the file paths are made once per data folder.
+    private static readonly Dictionary<string, string> paths = new(StringComparer.Ordinal);
+    private static string? pathsRoot;
+
+    static SavedData() => StaticState.Register(Reset);
+
+    /// <summary>Called at each save step; a test throws here to cut a save off.</summary>
+    internal static Action<SaveStep>? StepHook { get; set; }
+
+    // Initialisation --------------------------------------------------------------------------
+
+    /// <summary>
+    /// Loads the store (a finished temporary file, else the main file, else the backup), counts the launch
+    /// and writes the file at once. A second call keeps the loaded store and its pending changes.
+    /// </summary>
+    public static void Init()
+    {
+        if (s_initialized || initializing)
+        {
+            return;
+        }
+
+        if (EngineRuntime.CurrentOrNull is null)
+        {
+            Log.Error("SavedData.Init: no engine is running; the store stays closed");
+            return;
+        }
+
+        initializing = true;
+        try
+        {
+            pairs = new OrderedDictionary<string, string?>(StringComparer.Ordinal);
+            player_id = null;
+            has_modifications = false;
+            time_since_first_modification = 0;
+            session_num = 1;
+            total_play_time = 0;
+            first_launch_timestamp = 0;
+            error_counter = 0;
+
+            string main = PathOf(SAVED_DATA_FILE);
+            bool mainExists = File.Exists(main);
+            SavedDataParserPairs? record = ReadWithRecovery();
+            if (record is not null || mainExists)
+            {
+                first_run = false;
+                foreach (SavedDataParserPair pair in record?.pairs ?? [])
+                {
+                    AddLoadedPair(pair);
+                }
+
+                player_id = Lookup(KeyPlayerId);
+                session_num = ParseInt(KeySessionNum, Lookup(KeySessionNum), 0) + 1;
+                total_play_time = ParseInt(KeyTotalPlayTime, Lookup(KeyTotalPlayTime), 0);
+                first_launch_timestamp = ParseDouble(KeyFirstLaunchTimestamp, Lookup(KeyFirstLaunchTimestamp), 0);
+            }
+            else
+            {
+                first_run = true;
+                first_launch_timestamp = (Clock.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+                Log.Info("SavedData doesn't exist, creating new.");
+                player_id = NewPlayerId();
+            }
+
+            Save();
+            s_initialized = true;
+        }
+        finally
+        {
+            initializing = false;
+        }
+    }
+
+    /// <summary>16 characters: the clock's milliseconds as three digits, then 13 of 0-9 and A-Z.</summary>
+    private static string NewPlayerId()
+    {
+        var id = new System.Text.StringBuilder(16);
+        id.Append(Clock.UtcNow.Millisecond.ToString("d3", CultureInfo.InvariantCulture));
+        var random = new PlatformRandom();
+        for (int i = 0; i < 13; i++)
+        {
+            int code = random.Next(48, 84);
+            id.Append((char)(code < 58 ? code : code + 7));
+        }
+
+        return id.ToString();
+    }
+
+    /// <summary>
+    /// The first file that reads as a save record: the temporary file, then the main file, then
+    /// the backup. A complete save moves its temporary file into place, so a temporary file that
+    /// is still there and reads cleanly holds a save that was cut off only before its swap: the
+    /// newest complete state. A file that exists but does not read is reported and moved aside.
+    /// </summary>
+    private static SavedDataParserPairs? ReadWithRecovery()
+    {
+        SavedDataParserPairs? chosen = null;
+        foreach (string name in new[] { SAVED_DATA_FILE_TEMP, SAVED_DATA_FILE, SAVED_DATA_FILE_BACKUP })
+        {
+            // The main file is read even after a good temporary file, so that a damaged main file
+            // is set aside instead of becoming the backup at the next save.
+            if (chosen is not null && name != SAVED_DATA_FILE)
+            {
+                break;
+            }
+
+            string path = PathOf(name);
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            string error;
+            try
+            {
+                byte[] bytes = File.ReadAllBytes(path);
+                if (SavedDataFormat.TryParse(bytes, out SavedDataParserPairs record, out error))
+                {
+                    if (chosen is null && name != SAVED_DATA_FILE)
+                    {
+                        Log.Warning($"SavedData: recovered the store from {path}");
+                    }
+
+                    chosen ??= record;
+                    continue;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e.Message;
+            }
+
+            string message = "SavedData::GetSavedData: Failed To read " + path + " " + error;
+            Log.Warning(message);
+            SendError(message);
+            SetAside(path);
+        }
+
+        return chosen;
+    }
+
+    private static void SetAside(string path)
+    {
+        try
+        {
+            File.Move(path, path + UNREADABLE_SUFFIX, overwrite: true);
+            Log.Warning($"SavedData: kept the unreadable file as {path + UNREADABLE_SUFFIX}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"SavedData: could not set {path} aside: {e.Message}");
+        }
+    }
+
+    private static void AddLoadedPair(SavedDataParserPair pair)
+    {
+        if (pair.k is null)
+        {
+            Log.Warning("SavedData: skipped a pair without a key");
+            return;
+        }
+
+        if (pairs!.ContainsKey(pair.k))
+        {
+            Log.Warning($"SavedData: the key '{pair.k}' appears twice; the later value is kept");
+        }
+
+        pairs[pair.k] = pair.v;
+    }
+
+    // Saving ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Writes the whole store now. On any failure the store stays modified and the autosave
+    /// tries again one <see cref="AUTOSAVE_TIMEOUT"/> later; the files on disk are left as they were.
+    /// </summary>
+    public static void Save()
+    {
+        if (pairs is null)
+        {
+            EnsureInitialized(nameof(Save));
+            return;
+        }
+
+        pairs[KeyPlayerId] = player_id;
+        Span<char> text = stackalloc char[FormatBuffer];
+        StoreText(KeySessionNum, FormatInt(session_num, text));
+        StoreText(KeyTotalPlayTime, FormatInt(RoundedPlayTime(), text));
+        StoreText(KeyFirstLaunchTimestamp, FormatDouble(first_launch_timestamp, text));
+
+        string main = PathOf(SAVED_DATA_FILE);
+        string temp = PathOf(SAVED_DATA_FILE_TEMP);
+        string backup = PathOf(SAVED_DATA_FILE_BACKUP);
+        try
+        {
+            StepHook?.Invoke(SaveStep.Writing);
+            // The text, its bytes and the read-back share buffers kept from save to save.
+            List<KeyValuePair<string, string>> expected = saveExpected;
+            expected.Clear();
+            saveText.Clear();
+            SavedDataFormat.WriteTo(saveText, pairs, expected);
+            int length = SavedDataFormat.EncodeTo(saveText, ref saveBytes);
+            saveText.Clear();
+            // Plain handles rather than streams: the house saves every second, and a stream is a few objects more.
+            using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(handle, saveBytes.AsSpan(0, length), 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+
+            StepHook?.Invoke(SaveStep.TempWritten);
+            string? invalid = CheckWrittenFile(temp, expected);
+            if (invalid is not null)
+            {
+                Log.Error(invalid);
+                SendError(invalid);
+                TryDelete(temp);
+                KeepPending();
+                return;
+            }
+
+            StepHook?.Invoke(SaveStep.Verified);
+            if (File.Exists(main))
+            {
+                File.Replace(temp, main, backup, ignoreMetadataErrors: true);
+            }
+            else
+            {
+                // A rename is atomic, so a crash leaves either no main file or a whole one.
+                File.Move(temp, main);
+            }
+
+            StepHook?.Invoke(SaveStep.Swapped);
+            has_modifications = false;
+            time_since_first_modification = 0;
+        }
+        catch (Exception e)
+        {
+            string message = $"SavedData::Save: {e.GetType().Name}: {e.Message}";
+            Log.Error(message);
+            SendError(message);
+            KeepPending();
+        }
+    }
+
+    /// <summary>Null when the file reads back to exactly the pairs written, else the reason.</summary>
+    private static string? CheckWrittenFile(string path, List<KeyValuePair<string, string>> expected)
+    {
+        if (!File.Exists(path))
+        {
+            return "SavedData::IsJsonFileValid: saved data doesn't exists";
+        }
+
+        int length = 0;
+        using (SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            long size = RandomAccess.GetLength(handle);
+            if (size > int.MaxValue / 2)
+            {
+                return "SavedData::IsJsonFileValid: the written file is too large";
+            }
+
+            if (saveReadBack.Length < size)
+            {
+                saveReadBack = new byte[size];
+            }
+
+            // Reads may come back short; a read of nothing is the end of the file.
+            int read;
+            while (length < size && (read = RandomAccess.Read(handle, saveReadBack.AsSpan(length, (int)size - length), length)) > 0)
+            {
+                length += read;
+            }
+        }
+
+        string? reason = SavedDataFormat.Verify(saveReadBack.AsSpan(0, length), expected);
+        return reason is null ? null : "SavedData::IsJsonFileValid: " + reason;
+    }
+
+    private static void KeepPending()
+    {
+        has_modifications = true;
+        time_since_first_modification = 0;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"SavedData: could not delete {path}: {e.Message}");
+        }
+    }
+
+    private static int RoundedPlayTime()
+    {
+        double rounded = Math.Round(total_play_time, MidpointRounding.ToEven);
+        return double.IsNaN(rounded) ? 0 : (int)Math.Clamp(rounded, int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>Per-frame step: play time, and the autosave one second after the first unsaved change.</summary>
+    public static void Update()
+    {
+        if (!s_initialized)
+        {
+            return;
+        }
+
+        double delta = Time.DeltaTime;
+        total_play_time += delta;
+        if (has_modifications)
+        {
+            time_since_first_modification += delta;
+            if (time_since_first_modification >= AUTOSAVE_TIMEOUT)
+            {
+                Save();
+            }
+        }
+    }
+
+    /// <summary>Marks the store changed; the autosave clock runs from the first change after a save.</summary>
+    public static void SetModified()
+    {
+        if (!has_modifications)
+        {
+            has_modifications = true;
+            time_since_first_modification = 0;
+        }
+    }
+
+    /// <summary>Erases all progress: the three files and every pair. Nothing is written until the next change.</summary>
+    public static void Clear()
+    {
+        EnsureInitialized(nameof(Clear));
+        if (pairs is null)
+        {
+            return;
+        }
+
+        foreach (string name in new[] { SAVED_DATA_FILE, SAVED_DATA_FILE_TEMP, SAVED_DATA_FILE_BACKUP })
+        {
+            string path = PathOf(name);
+            if (File.Exists(path))
+            {
+                TryDelete(path);
+            }
+        }
+
+        pairs.Clear();
+    }
+
+    // Error report ----------------------------------------------------------------------------
+
+    /// <summary>Reports a save-file failure to the publisher, at most <see cref="ERROR_LIMIT"/> times per run.</summary>
+    public static void SendError(string message)
+    {
+        if (error_counter >= ERROR_LIMIT)
+        {
+            return;
+        }
+
+        error_counter++;
+        try
+        {
+            SavedDataHost.SendErrorReport(message);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"SavedData: the error report failed: {e.Message}");
+        }
+    }
+
+    // Access ----------------------------------------------------------------------------------
+
+    public static bool HasKey(string key)
+    {
+        if (!s_initialized)
+        {
+            Init();
+        }
+
+        return key is not null && pairs is not null && pairs.ContainsKey(key);
+    }
+
+    public static string? GetString(string key, string? defaultValue)
+    {
+        EnsureInitialized(nameof(GetString));
+        return key is not null && pairs is not null && pairs.TryGetValue(key, out string? value) ? value : defaultValue;
+    }
+
+    /// <summary>The stored integer; a text that is not one gives the default and a warning.</summary>
+    public static int GetInt(string key, int defaultValue)
+    {
+        EnsureInitialized(nameof(GetInt));
+        return ParseInt(key, Lookup(key), defaultValue);
+    }
+
+    /// <summary>The stored number; a text that is not one gives the default and a warning.</summary>
+    public static double GetDouble(string key, double defaultValue)
+    {
+        EnsureInitialized(nameof(GetDouble));
+        return ParseDouble(key, Lookup(key), defaultValue);
+    }
+
+    /// <summary>The stored date and time; a text that is not one gives the default and a warning.</summary>
+    public static DateTime GetDateTime(string key, DateTime defaultValue)
+    {
+        EnsureInitialized(nameof(GetDateTime));
+        string? text = Lookup(key);
+        if (text is null)
+        {
+            return defaultValue;
+        }
+
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime value)
+            || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out value))
+        {
+            return value;
+        }
+
+        WarnUnreadable(key, text, "a date and time");
+        return defaultValue;
+    }
+
+    /// <summary>A JSON text stored with <see cref="SetJSON"/>, with its quotes unescaped.</summary>
+    public static string? GetJSON(string key, string? defaultValue) =>
+        GetString(key, defaultValue)?.Replace("\\\"", "\"", StringComparison.Ordinal);
+
+    public static void SetString(string key, string? value)
+    {
+        EnsureInitialized(nameof(SetString));
+        if (key is null || pairs is null)
+        {
+            Log.Warning("SavedData.SetString: no key or no store; the value was not stored");
+            return;
+        }
+
+        pairs[key] = value;
+        SetModified();
+    }
+
+    /// <summary>
+    /// Stores the text of <paramref name="value"/>. A new string is made only when the text differs
+    /// from the stored one, so values saved again unchanged (every second in the house) cost nothing.
+    /// </summary>
+    public static void SetString(string key, ReadOnlySpan<char> value)
+    {
+        EnsureInitialized(nameof(SetString));
+        if (key is null || pairs is null)
+        {
+            Log.Warning("SavedData.SetString: no key or no store; the value was not stored");
+            return;
+        }
+
+        StoreText(key, value);
+        SetModified();
+    }
+
+    public static void SetInt(string key, int value)
+    {
+        Span<char> text = stackalloc char[FormatBuffer];
+        SetString(key, FormatInt(value, text));
+    }
+
+    public static void SetDouble(string key, double value)
+    {
+        Span<char> text = stackalloc char[FormatBuffer];
+        SetString(key, FormatDouble(value, text));
+    }
+
+    /// <summary>Stores a date and time as invariant text, so it reads back the same in any culture.</summary>
+    public static void SetDateTime(string key, DateTime value)
+    {
+        Span<char> text = stackalloc char[FormatBuffer];
+        SetString(key, value.TryFormat(text, out int length, default, CultureInfo.InvariantCulture)
+            ? text[..length]
+            : value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public static void SetJSON(string key, string? json) => SetString(key, json?.Replace("\"", "\\\"", StringComparison.Ordinal));
+
+    // Helpers ---------------------------------------------------------------------------------
+
+    private static string PathOf(string name)
+    {
+        string root = Application.PersistentDataPath;
+        if (root != pathsRoot)
+        {
+            paths.Clear();
+            pathsRoot = root;
+        }
+
+        if (!paths.TryGetValue(name, out string? path))
+        {
+            path = Path.Combine(root, name);
+            paths[name] = path;
+        }
+
+        return path;
+    }
+
+    // Room for any int, double ("G15") or invariant date as text.
+    private const int FormatBuffer = 64;
+
+    private static void StoreText(string key, ReadOnlySpan<char> text)
+    {
+        if (!pairs!.TryGetValue(key, out string? stored) || stored is null || !text.SequenceEqual(stored))
+        {
+            pairs[key] = text.ToString();
+        }
+    }
+
+    private static ReadOnlySpan<char> FormatInt(int value, Span<char> buffer) =>
+        value.TryFormat(buffer, out int length, default, CultureInfo.InvariantCulture)
+            ? buffer[..length]
+            : value.ToString(CultureInfo.InvariantCulture);
+
+    private static ReadOnlySpan<char> FormatDouble(double value, Span<char> buffer) =>
+        value.TryFormat(buffer, out int length, "G15", CultureInfo.InvariantCulture)
+            ? buffer[..length]
+            : FormatDouble(value);
+
+    private static string? Lookup(string key) =>
+        key is not null && pairs is not null && pairs.TryGetValue(key, out string? value) ? value : null;
+
+    /// <summary>Doubles keep 15 significant digits and a "." separator on every device.</summary>
+    private static string FormatDouble(double value) => value.ToString("G15", CultureInfo.InvariantCulture);
+
+    private static int ParseInt(string key, string? text, int defaultValue)
+    {
+        if (text is null)
+        {
+            return defaultValue;
+        }
+
+        // Invariant first (how this store writes), then the device culture (older values).
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)
+            || int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out value))
+        {
+            return value;
+        }
+
+        WarnUnreadable(key, text, "an integer");
+        return defaultValue;
+    }
+
+    private static double ParseDouble(string key, string? text, double defaultValue)
+    {
+        if (text is null)
+        {
+            return defaultValue;
+        }
+
+        // No group separators in the invariant pass, so an older "0,5" is not read as 5.
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)
+            || double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out value))
+        {
+            return value;
+        }
+
+        WarnUnreadable(key, text, "a number");
+        return defaultValue;
+    }
+
+    private static void WarnUnreadable(string key, string text, string what) =>
+        Log.Warning($"SavedData: the value of '{key}' is not {what} ('{text}'); using the default");
+
+    /// <summary>Opens the store on first use when the root component has not done it yet.</summary>
+    private static void EnsureInitialized(string caller)
+    {
+        if (s_initialized || initializing || EngineRuntime.CurrentOrNull is null)
+        {
+            return;
+        }
+
+        Log.Warning($"SavedData.{caller} before Init; opening the store now");
+        Init();
+    }
+
+    private static void Reset()
+    {
+        pairs = null;
+        player_id = null;
+        first_run = false;
+        session_num = 1;
+        total_play_time = 0;
+        first_launch_timestamp = 0;
+        error_counter = 0;
+        has_modifications = false;
+        time_since_first_modification = 0;
+        s_initialized = false;
+        initializing = false;
+        StepHook = null;
+        paths.Clear();
+        pathsRoot = null;
+    }
+}

@@ -1,0 +1,23 @@
+using PetHouse.Game.House;
+using PetHouse.Game.House.Breeding;
+using PetHouse.Game.Infrastructure.Audio;
+
+namespace PetHouse.Game.Infrastructure.Touches;
+
+/// <summary>The breeding machine's start button.</summary>
+public class ButtonMachineStart : Button
+{
+    public Machine? machine;
+
+    protected override void Update()
+    {
+        ClickTest();
+        if (!clicked())
+        {
+            return;
+        }
+
+        SoundController.instance?.PlaySound(Sounds.ButtonClick, 1f, false, 0f, 0f);
+        machine?.BeginMatching();
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Physics2D;
+using Engine.UI;
+using PetHouse.Game.House;
+using PetHouse.Game.House.Room;
+
+namespace PetHouse.Game.Infrastructure.Touches;
+
+/// <summary>
+/// Routes each finger that has just gone down to the topmost UI element under it, else to the
+/// world object under it (a <see cref="Collideable"/> also drags the camera), else to the camera
+/// drag; then refreshes every live record until its finger lifts.
+/// </summary>
+public class InputManager : Behaviour
+{
+    public static InputManager? instance;
+
+    /// <summary>The pet-hat designer's scroll re-enable, asked before each of its new fingers.</summary>
+    public static Action? tryActivateScroll;
+
+    public SceneObject? canvas;
+    public GameType gameType;
+    public GraphicRaycaster? uiRaycaster;
+    public EventSystem? uiEventSystem;
+    public CameraMovement? camMov;
+    public Camera? gameCamera;
+    public List<QuoxaTouch> touches = [];
+
+    private readonly List<RaycastResult> uiHits = [];
+
+    static InputManager() => StaticState.Register(static () =>
+    {
+        instance = null;
+        tryActivateScroll = null;
+    });
+
+    protected override void Awake()
+    {
+        instance = this;
+        touches = [];
+        uiRaycaster = canvas?.GetComponent<GraphicRaycaster>();
+        uiEventSystem = canvas?.GetComponent<EventSystem>();
+        camMov = Camera.Main?.GetComponent<CameraMovement>();
+    }
+
+    protected override void Update() => ManageTouches();
+
+    public void ManageTouches()
+    {
+        if (gameType == GameType.MainMap && InputBlockers.HouseBlocked())
+        {
+            return;
+        }
+
+        IReadOnlyList<Touch> frame = Input.Touches;
+        foreach (Touch t in frame)
+        {
+            if (t.Phase == TouchPhase.Began)
+            {
+                Route(t);
+            }
+        }
+
+        for (int i = 0; i < touches.Count;)
+        {
+            QuoxaTouch record = touches[i];
+            foreach (Touch t in frame)
+            {
+                if (t.FingerId == record.touch.FingerId)
+                {
+                    record.touch = t;
+                    record.updatePos();
+                }
+            }
+
+            if (!record.active)
+            {
+                touches.RemoveAt(i);
+                continue;
+            }
+
+            // A cancelled finger retires like a lifted one; otherwise its record would wait for a later finger.
+            if (record.touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                record.active = false;
+            }
+
+            i++;
+        }
+    }
+
+    private void Route(Touch t)
+    {
+        if (gameType == GameType.HatDecoration)
+        {
+            tryActivateScroll?.Invoke();
+        }
+
+        uiHits.Clear();
+        if (uiRaycaster != null)
+        {
+            uiRaycaster!.Raycast(t.Position, uiHits);
+        }
+
+        if (uiHits.Count > 0)
+        {
+            var record = new QuoxaTouch(t, gameCamera);
+            if (matchObject(uiHits[0].SceneObject, record))
+            {
+                touches.Add(record);
+            }
+
+            return;
+        }
+
+        if (raycast(t.Position, out Collider2D? hit))
+        {
+            var record = new QuoxaTouch(t, gameCamera);
+            if (hit!.GetComponent<Collideable>() is not null)
+            {
+                camMov?.BeginDragging(record);
+                raycastAll(t.Position)?.Touch(record);
+                touches.Add(record);
+            }
+            else if (matchObject(hit.SceneObject, record))
+            {
+                touches.Add(record);
+            }
+
+            return;
+        }
+
+        if (camMov != null)
+        {
+            var record = new QuoxaTouch(t, gameCamera);
+            camMov!.BeginDragging(record);
+            touches.Add(record);
+        }
+    }
+
+    public bool matchObject(SceneObject? go, QuoxaTouch touch)
+    {
+        Touchable? touchable = go == null ? null : go!.GetComponent<Touchable>();
+        if (touchable is null)
+        {
+            return false;
+        }
+
+        touchable.Touch(touch);
+        return true;
+    }
+
+    public bool raycast(Vector2 screenPoint, out Collider2D? collider)
+    {
+        collider = null;
+        if (gameCamera == null)
+        {
+            return false;
+        }
+
+        Vector3 world = gameCamera!.ScreenToWorldPoint(new Vector3(screenPoint, 0f));
+        collider = Physics2D.OverlapPoint(new Vector2(world.X, world.Y));
+        return collider is not null;
+    }
+
+    public Touchable? raycastAll(Vector2 screenPoint)
+    {
+        if (gameCamera == null)
+        {
+            return null;
+        }
+
+        Vector3 world = gameCamera!.ScreenToWorldPoint(new Vector3(screenPoint, 0f));
+        foreach (Collider2D collider in Physics2D.OverlapPointAll(new Vector2(world.X, world.Y)))
+        {
+            if (collider.GetComponent<Touchable>() is { } touchable)
+            {
+                return touchable;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,35 @@
+namespace PetHouse.Game.Infrastructure.Touches;
+
+/// <summary>The kind of a touchable object; it selects which target receives the touch.</summary>
+public enum TouchableTypes
+{
+    Animal = 0,
+    Item = 1,
+    Button = 2,
+    AnimalBaby = 3,
+    Trash = 4,
+    Toy = 5,
+    Navigation = 6,
+    Bed = 7,
+    DecorateObject = 8,
+    GiftBox = 9,
+    Ball = 10,
+    SeesawSeat = 11,
+    Seesaw = 12,
+    None = 13,
+    BallPit = 14,
+    BallPitSeat = 15,
+    Box = 16,
+    Owl = 17,
+    CoinsBar = 18,
+    Timer = 19,
+    MindBubble = 20,
+    MatchingMachine = 21,
+    BasketballCannon = 22,
+    HatDecorationItem = 23,
+    HatDecorationButton = 24,
+    ToiletButton = 25,
+    BathSponge = 26,
+    ChristmasTree = 27,
+    AdventCalendar = 28,
+}
