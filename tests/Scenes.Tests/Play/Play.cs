@@ -1,0 +1,313 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Input;
+using Engine.Mathematics;
+using Engine.Rendering;
+using PetHouse.Game.House;
+using Quoxabee;
+using SceneData.House;
+using Xunit;
+
+namespace SceneData.Tests.Play;
+
+/// <summary>
+/// The shipped game played the way a child plays it: every action is a finger on a screen pixel,
+/// and every pixel is found from what the frame picture shows, so an object that is drawn but cannot
+/// be touched (or is covered by another) fails the test just as it fails the child.
+/// </summary>
+internal sealed class Play : IDisposable
+{
+    /// <summary>Frames a finger takes to travel between two points of a drag or swipe.</summary>
+    public const int MoveFrames = 8;
+
+    private Play(GameRun game) => Game = game;
+
+    public GameRun Game { get; }
+
+    /// <summary>Launches the game and waits on the house's title menu.</summary>
+    public static Play Launch(Action? seedStore = null, string? dataRoot = null)
+    {
+        var play = new Play(new GameRun(dataRoot));
+        if (seedStore is not null)
+        {
+            SavedData.Init();
+            seedStore();
+            SavedData.Save();
+        }
+
+        play.Game.Launch();
+        Assert.True(play.Game.StepUntil(() => World.instance != null, 10f), "the house never loaded");
+        play.Game.Step(2);
+        play.WaitForFade();
+        return play;
+    }
+
+    /// <summary>Launches the game and taps Play: the house is open and running.</summary>
+    public static Play House(Action? seedStore = null, string? dataRoot = null)
+    {
+        Play play = Launch(seedStore, dataRoot);
+        play.Tap(HouseScene.PlayButtonName);
+        Assert.True(play.Game.StepUntil(() => World.inGame, 5f), "Play did not start the house");
+        play.WaitForFade();
+        return play;
+    }
+
+    /// <summary>Steps until the house's fade no longer covers the screen.</summary>
+    public void WaitForFade() =>
+        Assert.True(Game.StepUntil(() => !IsDrawn(HouseScene.FadeName), 5f), "the fade still covers the screen");
+
+    /// <summary>Quits the way the process ends and starts the game again on the same data and clock.</summary>
+    public void Restart()
+    {
+        Game.Harness.Restart();
+    }
+
+    // Finding what the child sees -------------------------------------------------------------------
+
+    /// <summary>The active object called <paramref name="name"/>; fails when there is none.</summary>
+    public static SceneObject Object(string name) =>
+        SceneObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object called \"{name}\"");
+
+    /// <summary>Everything drawn for <paramref name="target"/> or its children in the last frame, in drawing order.</summary>
+    public static List<VisibleItem> DrawnItems(SceneObject target)
+    {
+        List<VisibleItem> items = FramePicture.Current.VisibleItems();
+        return items.FindAll(v => v.Item.Color.A > 0f && BelongsTo(v.Source, target));
+    }
+
+    /// <summary>The screen rectangle (pixels from the bottom left) around everything drawn for the object; empty when nothing is.</summary>
+    public static Rect ScreenRectOf(SceneObject target)
+    {
+        Rect? all = null;
+        foreach (VisibleItem v in DrawnItems(target))
+        {
+            all = all is Rect r ? Union(r, v.ScreenRect) : v.ScreenRect;
+        }
+
+        return all ?? default;
+    }
+
+    public static bool IsDrawn(string name) => SceneObject.Find(name) is { } o && DrawnItems(o).Count > 0;
+
+    /// <summary>Whether every pixel drawn for the object lies on the screen.</summary>
+    public static bool IsWhollyOnScreen(SceneObject target)
+    {
+        Rect r = ScreenRectOf(target);
+        return r.Width > 0f && r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= Engine.Device.Screen.Width + 0.5f && r.YMax <= Engine.Device.Screen.Height + 0.5f;
+    }
+
+    /// <summary>The object drawn on top at a screen pixel (the source of the last drawn, visible item that covers it).</summary>
+    public static EngineObject? TopmostAt(Vector2 screen)
+    {
+        List<VisibleItem> items = FramePicture.Current.VisibleItems();
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            VisibleItem v = items[i];
+            if (v.Item.Color.A > 0f && v.Source is not null && v.ScreenRect.Contains(screen))
+            {
+                return v.Source;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// A pixel where the object is drawn on top of everything else, found as a finger finds it: the
+    /// middle of its picture first, then points spread over it. Fails when no pixel of it shows.
+    /// </summary>
+    public static Vector2 PointOn(SceneObject target)
+    {
+        List<VisibleItem> mine = DrawnItems(target);
+        Assert.True(mine.Count > 0, $"\"{target.Name}\" is not drawn");
+        Rect whole = ScreenRectOf(target);
+        foreach (Vector2 p in Spread(whole))
+        {
+            if (mine.Exists(v => v.ScreenRect.Contains(p)) && BelongsTo(TopmostAt(p), target))
+            {
+                return p;
+            }
+        }
+
+        throw new Xunit.Sdk.XunitException($"\"{target.Name}\" is drawn at {whole} but covered everywhere, by \"{NameOf(TopmostAt(whole.Center))}\" at its middle");
+    }
+
+    /// <summary>A pixel where the object is on top, inside the given fractions of its picture (0,0 bottom left, 1,1 top right).</summary>
+    public static Vector2 PointOn(SceneObject target, float fx, float fy)
+    {
+        Rect r = ScreenRectOf(target);
+        Assert.True(r.Width > 0f, $"\"{target.Name}\" is not drawn");
+        return new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy);
+    }
+
+    public static Vector2 ScreenOf(Vector3 world) => GameRun.ScreenOf(world);
+
+    // Fingers --------------------------------------------------------------------------------------
+
+    /// <summary>Taps the object where a finger would find it.</summary>
+    public Vector2 Tap(string name) => Tap(Object(name));
+
+    public Vector2 Tap(SceneObject target)
+    {
+        Game.Step();
+        Vector2 at = PointOn(target);
+        Game.Tap(at);
+        return at;
+    }
+
+    public void Tap(Vector2 screen) => Game.Tap(screen);
+
+    /// <summary>Puts a finger down on the object and keeps it there.</summary>
+    public Finger Press(SceneObject target, int id = 0)
+    {
+        Game.Step();
+        return Press(PointOn(target), id);
+    }
+
+    public Finger Press(string name, int id = 0) => Press(Object(name), id);
+
+    public Finger Press(Vector2 screen, int id = 0)
+    {
+        Input.Feed.PointerDown(id, screen);
+        Game.Step();
+        return new Finger(this, id, screen);
+    }
+
+    /// <summary>Drags the object onto another one and lifts the finger there.</summary>
+    public void Drag(SceneObject from, SceneObject onto)
+    {
+        Finger finger = Press(from);
+        finger.MoveTo(PointOn(onto));
+        finger.Lift();
+    }
+
+    public void Drag(string from, string onto) => Drag(Object(from), Object(onto));
+
+    /// <summary>Drags the object to a screen pixel and lifts the finger there.</summary>
+    public void Drag(SceneObject from, Vector2 to)
+    {
+        Finger finger = Press(from);
+        finger.MoveTo(to);
+        finger.Lift();
+    }
+
+    /// <summary>A finger across the room: down at one pixel, along to another, lifted there.</summary>
+    public void Swipe(Vector2 from, Vector2 to, int frames = MoveFrames)
+    {
+        Finger finger = Press(from);
+        finger.MoveTo(to, frames);
+        finger.Lift();
+    }
+
+    /// <summary>Swipes across the middle of the screen by <paramref name="dx"/> pixels (negative: towards the left).</summary>
+    public void SwipeRoom(float dx, int frames = MoveFrames)
+    {
+        float w = Engine.Device.Screen.Width, h = Engine.Device.Screen.Height;
+        var from = new Vector2(w / 2f - dx / 2f, h * 0.62f);
+        Swipe(from, from + new Vector2(dx, 0f), frames);
+    }
+
+    // What the game remembers and plays ------------------------------------------------------------
+
+    /// <summary>The store's file as it is on disk: its pairs by key (what a restart would read).</summary>
+    public Dictionary<string, string> SaveFile()
+    {
+        string path = Path.Combine(Game.Harness.Folders.PersistentData, SavedData.SAVED_DATA_FILE);
+        var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+        {
+            return pairs;
+        }
+
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        foreach (var pair in doc.RootElement.GetProperty("pairs").EnumerateArray())
+        {
+            pairs[pair.GetProperty("key").GetString()!] = pair.GetProperty("value").ToString();
+        }
+
+        return pairs;
+    }
+
+    /// <summary>Steps until the store's file holds <paramref name="key"/> with <paramref name="value"/>.</summary>
+    public bool SavesWithin(string key, string value, float seconds = 3f) =>
+        Game.StepUntil(() => SaveFile().TryGetValue(key, out string? v) && v == value, seconds);
+
+    /// <summary>A mark in the sound log; <see cref="SoundsSince"/> lists the clips started after it.</summary>
+    public static int SoundMark() => AudioLog.All.Count;
+
+    public static List<string> SoundsSince(int mark)
+    {
+        var names = new List<string>();
+        for (int i = Math.Min(mark, AudioLog.All.Count); i < AudioLog.All.Count; i++)
+        {
+            if (!AudioLog.All[i].Muted)
+            {
+                names.Add(AudioLog.All[i].Clip);
+            }
+        }
+
+        return names;
+    }
+
+    /// <summary>Runs an action and returns the clips it started (with the frames it took plus a few after).</summary>
+    public List<string> SoundsOf(Action action, float settleSeconds = 0.2f)
+    {
+        int mark = SoundMark();
+        action();
+        Game.StepSeconds(settleSeconds);
+        return SoundsSince(mark);
+    }
+
+    public void Dispose() => Game.Dispose();
+
+    // Internals ------------------------------------------------------------------------------------
+
+    private static bool BelongsTo(EngineObject? source, SceneObject target)
+    {
+        SceneObject? o = source switch
+        {
+            Component c => c.SceneObject,
+            SceneObject so => so,
+            _ => null,
+        };
+        for (; o is not null; o = o.Transform.Parent?.SceneObject)
+        {
+            if (ReferenceEquals(o, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static string NameOf(EngineObject? o) => o switch
+    {
+        Component c => c.SceneObject.Name,
+        SceneObject so => so.Name,
+        _ => "nothing",
+    };
+
+    private static IEnumerable<Vector2> Spread(Rect r)
+    {
+        yield return r.Center;
+        for (int ring = 1; ring <= 4; ring++)
+        {
+            float f = ring / 10f;
+            foreach ((float x, float y) in new[] { (0f, -1f), (0f, 1f), (-1f, 0f), (1f, 0f), (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+            {
+                yield return new Vector2(r.Center.X + x * f * r.Width, r.Center.Y + y * f * r.Height);
+            }
+        }
+    }
+
+    private static Rect Union(Rect a, Rect b)
+    {
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new Rect(x, y, MathF.Max(a.XMax, b.XMax) - x, MathF.Max(a.YMax, b.YMax) - y);
+    }
+
+    internal static string Describe(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0},{p.Y:0})");
+}
