@@ -54,7 +54,7 @@ public sealed class MotionAndDragTests : IDisposable
         Seconds(0.5f);
         Assert.Equal(held, loop.Transform.LocalScale);
 
-        ((IHouseLoopScale)loop).RestartLoop();
+        loop.RestartLoop();
         Seconds(0.5f);
         Assert.NotEqual(held, loop.Transform.LocalScale);
     }

@@ -156,14 +156,14 @@ public class Machine : Behaviour, ITouchReceiver
     {
         Play(correctAnimation);
         result = MachineResults.Correct;
-        HouseSound.Play("MachineApprove");
+        SoundController.Play("MachineApprove");
     }
 
     public void SetResultWrong()
     {
         Play(wrongAnimation);
         result = MachineResults.Wrong;
-        HouseSound.Play("MachineNegative");
+        SoundController.Play("MachineNegative");
         if (matchingHint is not null && matchingHint.popupType == PopupType.OptionalHint
             && matchingHint.state is PopupState.BeginShow or PopupState.Active)
         {
@@ -201,8 +201,8 @@ public class Machine : Behaviour, ITouchReceiver
             StartTimer();
             result = MachineResults.Waiting;
             working = true;
-            HouseSound.Play("MachineClick");
-            HouseSound.Play("MachineWorking");
+            SoundController.Play("MachineClick");
+            SoundController.Play("MachineWorking");
         }
         else if (matchingHint is not null)
         {

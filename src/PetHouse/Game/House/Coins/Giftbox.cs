@@ -9,6 +9,7 @@ using PetHouse.Game.House.Breeding;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
+using PetHouse.Game.Infrastructure.Audio;
 using Quoxabee;
 
 namespace PetHouse.Game.House.Coins;
@@ -114,7 +115,7 @@ public class Giftbox : Behaviour
             world.SaveGifts();
         }
 
-        HouseSound.Play("BoxOpen");
+        SoundController.Play("BoxOpen");
         SpawnStars();
         Destroy(SceneObject);
     }

@@ -15,6 +15,7 @@ using PetHouse.Game.House.Timers;
 using Timer = PetHouse.Game.House.Timers.Timer;
 using PetHouse.Services;
 using Quoxabee;
+using PetHouse.Game.Infrastructure.Audio;
 using QuoxabeeRoot = Quoxabee.Quoxabee;
 
 namespace PetHouse.Game.House.Panels;
@@ -145,7 +146,7 @@ public class PopupController : Behaviour
     [MessageHandler]
     public void ButtonPress()
     {
-        HouseSound.Play("ButtonClick");
+        SoundController.Play("ButtonClick");
         switch (popupType)
         {
             case Popups.AdToSkipMatching:
@@ -204,7 +205,7 @@ public class PopupController : Behaviour
     public void Close()
     {
         BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
-        HouseSound.Play("ButtonClick");
+        SoundController.Play("ButtonClick");
         World? world = World.instance;
         if (world != null)
         {

@@ -1,5 +1,6 @@
 using Engine.Core;
 using PetHouse.Game.House.Ports;
+using PetHouse.Game.Infrastructure.Audio;
 
 namespace PetHouse.Game.House.Panels;
 
@@ -12,6 +13,6 @@ public class UIButtonClosePopupOnClick : Behaviour
     public void Close()
     {
         popup?.Hide();
-        HouseSound.Play("ButtonExit");
+        SoundController.Play("ButtonExit");
     }
 }

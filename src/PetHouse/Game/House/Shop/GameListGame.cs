@@ -3,6 +3,8 @@ using Engine.Rendering;
 using Engine.UI;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Widgets;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Motion;
 
 namespace PetHouse.Game.House.Shop;
 
@@ -62,7 +64,7 @@ public class GameListGame : Behaviour
     {
         inactiveScaleFeedback?.StartLerp();
         inactiveColorFeedback?.StartLerp();
-        HouseSound.Play("NotEnough");
+        SoundController.Play("NotEnough");
     }
 
     private void SetColor(Color color)

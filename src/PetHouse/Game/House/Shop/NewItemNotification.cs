@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.Timing;
 using Engine.UI;
 using PetHouse.Game.House.Ports;
+using PetHouse.Game.Infrastructure.Motion;
 using SavedData = Quoxabee.SavedData;
 
 namespace PetHouse.Game.House.Shop;

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Ports;
+using PetHouse.Game.Infrastructure.Audio;
 using SavedData = Quoxabee.SavedData;
 
 namespace PetHouse.Game.House.Shop;
@@ -92,7 +93,7 @@ public class ShopController : Behaviour
                 {
                     World.coinsBar?.CoinsNotEnough();
                     World.instance?.OpenWatchAdGetCoinsPopUp();
-                    HouseSound.Play("NotEnough");
+                    SoundController.Play("NotEnough");
                 }
 
                 continue;

@@ -6,6 +6,8 @@ using Engine.UI;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Ports;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Motion;
 
 namespace PetHouse.Game.House.Shop;
 
@@ -121,7 +123,7 @@ public sealed class ShopItemData
             Quoxabee.SavedData.SetInt(spawnData.animalType.ToString(), (int)AnimalLifeTypes.Egg);
         }
 
-        HouseSound.Play("Buy");
+        SoundController.Play("Buy");
         if (uiGO is { } ui && ui.Transform.ChildCount > 0)
         {
             ui.Transform.GetChild(ui.Transform.ChildCount - 1).SceneObject.SetActive(false);
@@ -143,7 +145,7 @@ public sealed class ShopItemData
 
         World? world = World.instance;
         world?.SpawnObject(spawnData, false);
-        HouseSound.Play("Buy");
+        SoundController.Play("Buy");
         owned = true;
         BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
         world?.ShopClose();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 using PetHouse.Game.House.Ports;
+using PetHouse.Game.Infrastructure.Motion;
 
 namespace PetHouse.Game.House.Widgets;
 
@@ -17,7 +18,7 @@ public class UIAnimatedButton : Behaviour, PetHouse.Game.Toys.ISpeakerButton
     {
         clicked = true;
         animationDone = false;
-        SceneObject.GetComponent<IHouseLoopScale>()?.StopLoop();
+        SceneObject.GetComponent<LoopScale>()?.StopLoop();
         Tween.Kill(Transform);
         Transform.TweenLocalScale(new Vector3(clickScale), 0.2f).SetEase(Ease.OutExpo).OnComplete(MarkAsDone);
     }
@@ -42,5 +43,5 @@ public class UIAnimatedButton : Behaviour, PetHouse.Game.Toys.ISpeakerButton
         Transform.TweenLocalScale(new Vector3(startScale), 0.5f).SetEase(Ease.OutElastic).OnComplete(CheckForAnimResume);
     }
 
-    public void CheckForAnimResume() => SceneObject.GetComponent<IHouseLoopScale>()?.RestartLoop();
+    public void CheckForAnimResume() => SceneObject.GetComponent<LoopScale>()?.RestartLoop();
 }

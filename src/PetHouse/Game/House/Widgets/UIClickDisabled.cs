@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using PetHouse.Game.House.Ports;
+using PetHouse.Game.Infrastructure.Audio;
 
 namespace PetHouse.Game.House.Widgets;
 
@@ -11,7 +12,7 @@ public class UIClickDisabled : Behaviour, IPointerClickHandler
     {
         if (SceneObject.GetComponent<CanvasGroup>() is { Interactable: false })
         {
-            HouseSound.Play("NotEnough");
+            SoundController.Play("NotEnough");
         }
     }
 }

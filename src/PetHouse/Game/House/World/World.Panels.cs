@@ -7,6 +7,7 @@ using PetHouse.Game.House.Breeding;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Ports;
+using PetHouse.Game.Infrastructure.Audio;
 
 namespace PetHouse.Game.House;
 
@@ -57,7 +58,7 @@ public partial class World
     [MessageHandler]
     public void OpenWatchAdGetCoinsPopUp()
     {
-        HouseSound.Play("ButtonClick");
+        SoundController.Play("ButtonClick");
         if (watchAdGetCoinsPopup != null)
         {
             return;
@@ -71,7 +72,7 @@ public partial class World
 
     public void OpenWatchAdToSpeedUpPopUp(AnimalBabyBehaviour egg)
     {
-        HouseSound.Play("ButtonClick");
+        SoundController.Play("ButtonClick");
         if (watchAdToSpeedupPopup != null)
         {
             return;
@@ -90,7 +91,7 @@ public partial class World
         DeactivateNoDecorateGroup();
         shopController?.RefreshShop();
         shopController?.newItemNotification?.HidePermanent();
-        HouseSound.Play("ButtonClick");
+        SoundController.Play("ButtonClick");
         if (uiShopButton is not null)
         {
             uiShopButton.Transform.LocalScale = System.Numerics.Vector3.One;
@@ -113,7 +114,7 @@ public partial class World
         uiGamesList?.SetActive(true);
         gamesManager?.ActivateGameList();
         DeactivateNoDecorateGroup();
-        HouseSound.Play("ButtonClick");
+        SoundController.Play("ButtonClick");
     }
 
     [MessageHandler]
@@ -127,7 +128,7 @@ public partial class World
     [MessageHandler]
     public void PrivacyPolicy()
     {
-        HouseSound.Play("ButtonClick");
+        SoundController.Play("ButtonClick");
         privacyPolicy?.SceneObject.SetActive(true);
     }
 
@@ -168,7 +169,7 @@ public partial class World
     public void ClickMoreExciting()
     {
         Log.Warning("MoreExciting is clicked------------->");
-        HouseSound.Play("ButtonClick");
+        SoundController.Play("ButtonClick");
         ParentalGate.Pass("more exciting games", () => QVUtils.CallAction_Void(7000, string.Empty));
     }
 
@@ -176,7 +177,7 @@ public partial class World
     public void ContactUsButton()
     {
         Log.Warning("ContactUsButton is clicked------------->");
-        HouseSound.Play("ButtonClick");
+        SoundController.Play("ButtonClick");
         ParentalGate.Pass("contact", () => QVUtils.ShowMessageBox("客服邮箱：" + customerServiceEmail));
     }
 
@@ -184,7 +185,7 @@ public partial class World
     public void CancelAccountButton()
     {
         Log.Warning("CancelAccountButton is clicked-------------> 10012");
-        HouseSound.Play("ButtonClick");
+        SoundController.Play("ButtonClick");
         ParentalGate.Pass("cancel account", () => QVUtils.CallAction_Void(10012, string.Empty));
     }
 
@@ -192,7 +193,7 @@ public partial class World
     public void TermsOfUseButton()
     {
         Log.Warning("TermsOfUseButton is clicked------------->");
-        HouseSound.Play("ButtonClick");
+        SoundController.Play("ButtonClick");
         // The link opener passes the gate itself; a second gate here would ask twice.
         QVUtils.OpenURL(termsOfUseUrl, true);
     }
@@ -207,7 +208,7 @@ public partial class World
     [MessageHandler]
     public void Youtube()
     {
-        HouseSound.Play("ButtonClick");
+        SoundController.Play("ButtonClick");
         ParentalGate.Pass("video channel", () => Application.OpenUrl(videoChannelUrl));
     }
 

@@ -16,6 +16,7 @@ using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
 using PetHouse.Game.House.Timers;
+using PetHouse.Game.Infrastructure.Audio;
 using Platform.Notifications;
 using SavedData = Quoxabee.SavedData;
 
@@ -140,7 +141,7 @@ public partial class World
 
             if (!shown)
             {
-                HouseSound.Play("GiftAppear");
+                SoundController.Play("GiftAppear");
             }
 
             if (i == n - 1)

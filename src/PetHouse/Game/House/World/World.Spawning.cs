@@ -12,6 +12,7 @@ using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Shop;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 using SavedData = Quoxabee.SavedData;
 
@@ -38,7 +39,7 @@ public partial class World
             return;
         }
 
-        HouseSound.Play("Buy");
+        SoundController.Play("Buy");
         bool isEgg = spawnData.spawnType == SpawnType.Animal;
         float x = isEgg ? GetEggXPos(-1) : CameraX;
         if (spawnData.prefab is null)
@@ -126,7 +127,7 @@ public partial class World
 
         if (playSound)
         {
-            HouseSound.Play("GiftAppear");
+            SoundController.Play("GiftAppear");
         }
 
         ExtendRoom();

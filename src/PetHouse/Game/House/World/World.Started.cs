@@ -8,6 +8,7 @@ using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Ports;
+using PetHouse.Game.Infrastructure.Audio;
 using SavedData = Quoxabee.SavedData;
 
 namespace PetHouse.Game.House;
@@ -73,7 +74,7 @@ public partial class World
             SetCameraXClamped(painting.Transform.Position.X);
             StartRoutine(PaintingReward(painting));
             newPainting = -1;
-            HouseSound.Play("BoxOpen");
+            SoundController.Play("BoxOpen");
         }
         else
         {
@@ -122,7 +123,7 @@ public partial class World
         trophies?.DisplayNewTrophy();
         float x = trophies?.TrophyX(SavedData.GetInt("trophieLevel", 0) - 1) ?? 0f;
         SpawnStars(new Vector3(x, 3.4f, 6f));
-        HouseSound.Play("BoxOpen");
+        SoundController.Play("BoxOpen");
         SavedData.SetInt("scrollToTrophy", 0);
         ExtendRoomWidth((trophies?.Transform.Position.X ?? 0f) + 2.5f);
     }
@@ -133,7 +134,7 @@ public partial class World
         Vector3 p = footballTrophies?.Transform.Position ?? Vector3.Zero;
         SpawnStars(new Vector3(p.X, 3.4f, 6f));
         SavedData.SetInt("ScrollToFootballTrophy", 0);
-        HouseSound.Play("BoxOpen");
+        SoundController.Play("BoxOpen");
         CoinSpawner.instance?.SpawnCoins(p with { Z = p.Z - 3f }, 0.4f, footballWinReward);
     }
 

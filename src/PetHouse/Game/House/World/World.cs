@@ -20,6 +20,7 @@ using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
+using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Services;
 using Platform.Notifications;
 using SavedData = Quoxabee.SavedData;
@@ -359,7 +360,7 @@ public partial class World : Behaviour
 
         KestruneHelper.Track("enterMainpage");
         gameStarted = true;
-        HouseSound.Play("ButtonClick");
+        SoundController.Play("ButtonClick");
         if (QVUtils.GetChannelName() is "HUAWEI_GAME" or "HONOR")
         {
             if (SavedData.GetInt("FirstClickStartGame", 0) != 0)
@@ -406,7 +407,7 @@ public partial class World : Behaviour
     {
         playScene = (int)scene;
         SavedData.SetInt(game + "_isPlayed", 1);
-        HouseSound.Play("ButtonClick");
+        SoundController.Play("ButtonClick");
     }
 
     [MessageHandler]
@@ -419,7 +420,7 @@ public partial class World : Behaviour
 
         goBack = true;
         HouseAds.HideBanner();
-        HouseSound.Play("ButtonExit");
+        SoundController.Play("ButtonExit");
     }
 
     [MessageHandler]
@@ -458,7 +459,7 @@ public partial class World : Behaviour
     {
         if (!skipSound)
         {
-            HouseSound.Play("ButtonClick");
+            SoundController.Play("ButtonClick");
         }
 
         bool on = toggle?.IsOn ?? true;

@@ -34,15 +34,6 @@ public class SoundController : Behaviour
     {
         instance = this;
         loopingSounds = [];
-        HouseSound.player = PlayByName;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            HouseSound.player = null;
-        }
     }
 
     public static float RandomPitch() => Rng.Range(MinPitch, MaxPitch);
@@ -210,6 +201,18 @@ public class SoundController : Behaviour
         }
 
         return clips[Rng.Range(0, clips.Length)];
+    }
+
+    /// <summary>Plays a game sound by its name in <see cref="Sounds"/> ("ButtonClick", "Buy", ...); without a controller in the scene the request is only logged.</summary>
+    public static void Play(string name)
+    {
+        if (instance == null)
+        {
+            Log.Info($"Sound '{name}' (no sound controller)");
+            return;
+        }
+
+        instance.PlayByName(name);
     }
 
     private void PlayByName(string name)

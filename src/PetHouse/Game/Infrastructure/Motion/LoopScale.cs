@@ -7,15 +7,15 @@ using PetHouse.Game.House.Ports;
 namespace PetHouse.Game.Infrastructure.Motion;
 
 /// <summary>Breathes the object's scale to <see cref="targetScale"/> and back, forever.</summary>
-public class LoopScale : Behaviour, IHouseLoopScale
+public class LoopScale : Behaviour
 {
     public float targetScale = 0.6f;
 
     protected override void Start() => RestartLoop();
 
-    public void StopLoop() => Tween.Kill(this);
+    public virtual void StopLoop() => Tween.Kill(this);
 
-    public void RestartLoop()
+    public virtual void RestartLoop()
     {
         StopLoop();
         Transform t = Transform;

@@ -7,6 +7,7 @@ using PetHouse.Game.House;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Widgets;
+using PetHouse.Game.Infrastructure.Motion;
 using Platform.Android;
 using Xunit;
 using Side = PetHouse.Game.House.Widgets.UGUIAnchor.Side;
@@ -16,13 +17,18 @@ namespace PetHouse.Tests.Game.House.Popups;
 public sealed class UiBehaviourTests
 {
     /// <summary>A looping scale that records being stopped and restarted.</summary>
-    private sealed class RecordingLoop : Behaviour, IHouseLoopScale
+    private sealed class RecordingLoop : LoopScale
     {
         public List<string> Calls { get; } = [];
 
-        public void StopLoop() => Calls.Add("stop");
+        // Records instead of looping, from the start on.
+        protected override void Start()
+        {
+        }
 
-        public void RestartLoop() => Calls.Add("restart");
+        public override void StopLoop() => Calls.Add("stop");
+
+        public override void RestartLoop() => Calls.Add("restart");
     }
 
     [Theory]

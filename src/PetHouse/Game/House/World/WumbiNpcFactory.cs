@@ -1,9 +1,8 @@
 using Engine.Core;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure.Audio;
 
-namespace PetHouse.Game.Infrastructure;
+namespace PetHouse.Game.House;
 
 /// <summary>The house's mascot from its placeholder, in the form the dress-up scene saved.</summary>
 public sealed class WumbiNpcFactory : IHouseNpcFactory

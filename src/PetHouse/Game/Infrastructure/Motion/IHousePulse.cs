@@ -1,4 +1,4 @@
-namespace PetHouse.Game.House.Ports;
+namespace PetHouse.Game.Infrastructure.Motion;
 
 /// <summary>What the shop, the badges and the games list ask of a scale pulse or a colour flash component.</summary>
 public interface IHousePulse
