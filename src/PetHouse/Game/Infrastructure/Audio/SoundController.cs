@@ -208,7 +208,7 @@ public class SoundController : Behaviour
     {
         if (instance == null)
         {
-            Log.Info($"Sound '{name}' (no sound controller)");
+            Log.Info($"House sound '{name}' (no sound controller)");
             return;
         }
 
