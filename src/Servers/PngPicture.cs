@@ -1,13 +1,12 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace Servers;
 
 /// <summary>Plain RGBA PNG pictures for the stand-ins to serve, so clients can decode what they fetch.</summary>
 public static class PngPicture
 {
-    private static readonly uint[] CrcTable = BuildCrcTable();
-
     /// <summary>A picture of one colour.</summary>
     public static byte[] Solid(int width, int height, byte r, byte g, byte b, byte a = 255)
     {
@@ -55,31 +54,12 @@ public static class PngPicture
         byte[] typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
         output.Write(typeBytes);
         output.Write(data);
-        uint crc = 0xFFFFFFFFu;
-        foreach (byte b in typeBytes.Concat(data))
-        {
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        }
+        var crc = new Crc32();
+        crc.Append(typeBytes);
+        crc.Append(data);
 
         Span<byte> crcBytes = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crcBytes, crc ^ 0xFFFFFFFFu);
+        BinaryPrimitives.WriteUInt32BigEndian(crcBytes, crc.GetCurrentHashAsUInt32());
         output.Write(crcBytes);
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-
-            table[n] = c;
-        }
-
-        return table;
     }
 }

@@ -49,7 +49,7 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
 
     public TrackingStandIn Tracking => Get<TrackingStandIn>(TrackingStandIn.DefaultName);
 
-    public ChinaTrackingStandIn ChinaTracking => Get<ChinaTrackingStandIn>(ChinaTrackingStandIn.DefaultName);
+    public TrackingStandIn ChinaTracking => Get<TrackingStandIn>(TrackingStandIn.ChinaName);
 
     public TimeStandIn TimeServer1 => Get<TimeStandIn>(TimeStandIn.FirstName);
 
@@ -72,8 +72,8 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
     /// <summary>Every stand-in of this project, as the host plays them.</summary>
     public static IReadOnlyList<IStandIn> DefaultStandIns() => new IStandIn[]
     {
-        new TrackingStandIn(),
-        new ChinaTrackingStandIn(),
+        TrackingStandIn.Global(),
+        TrackingStandIn.China(),
         new TimeStandIn(TimeStandIn.FirstName),
         new TimeStandIn(TimeStandIn.SecondName),
         new PublisherEventStandIn(),

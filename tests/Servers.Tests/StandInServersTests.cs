@@ -67,13 +67,13 @@ public sealed class StandInServersTests : IDisposable
     public async Task The_domestic_install_sign_covers_the_escaped_path_and_query()
     {
         const string pathAndQuery = "/installs.do/kestra/20417?id=u1&network=TOUTIAO&country=CN&deviceName=Pixel%207&osName=android&osVersion=13";
-        using var request = new HttpRequestMessage(HttpMethod.Get, servers.BaseOf(ChinaTrackingStandIn.DefaultName) + pathAndQuery);
+        using var request = new HttpRequestMessage(HttpMethod.Get, servers.BaseOf(TrackingStandIn.ChinaName) + pathAndQuery);
         request.Headers.TryAddWithoutValidation("sign", Signatures.Sign(pathAndQuery, Key));
 
         HttpResponseMessage answer = await client.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
-        Assert.Equal(pathAndQuery, servers.Received(ChinaTrackingStandIn.DefaultName).Single().PathAndQuery);
+        Assert.Equal(pathAndQuery, servers.Received(TrackingStandIn.ChinaName).Single().PathAndQuery);
     }
 
     [Fact]

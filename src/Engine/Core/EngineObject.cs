@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Hosting;
 
 namespace Engine.Core;
@@ -52,7 +53,7 @@ public abstract class EngineObject
             return;
         }
 
-        EngineRuntime.Current.Destruction.Queue(target!, delay);
+        EngineRuntime.Current.Destruction.Queue(target, delay);
     }
 
     /// <summary>Destroys now, running the destruction calls before returning.</summary>
@@ -63,12 +64,12 @@ public abstract class EngineObject
             return;
         }
 
-        target!.DestroyNow();
+        target.DestroyNow();
     }
 
     internal abstract void DestroyNow();
 
-    public static bool IsAlive(EngineObject? target) => target is not null && !target.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? target) => target is not null && !target.IsDestroyed;
 
     public static implicit operator bool(EngineObject? target) => IsAlive(target);
 

@@ -4,19 +4,22 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Mathematics;
-using Engine.UI;
 
 namespace Engine.Rendering;
 
 /// <summary>
 /// The frame's draw picture: after the late calls, one sorted <see cref="DrawList"/> per active
-/// camera (in camera draw order) with the renderers whose layer it sees and the UI of the
-/// canvases it draws, then the screen-overlay canvases. Cameras with a target texture are
+/// camera (in camera draw order) with the renderers whose layer it sees and what the picture
+/// sources (the UI) add for it, then the overlay. Cameras with a target texture are
 /// rasterized into it at once; the screen is rasterized on demand (<see cref="FrameRasterizer"/>).
 /// Lists and items are pooled, so a steady frame allocates nothing here.
 /// </summary>
 public sealed class FramePicture : EngineSystem
 {
+    // Kept for the process: a source holds no state and reads the current runtime's components.
+    private static readonly object SourcesGate = new();
+    private static IPictureSource[] sources = Array.Empty<IPictureSource>();
+
     private readonly Dictionary<Camera, DrawList> byCamera = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawList> cameraLists = new();
     private readonly List<DrawList> all = new();
@@ -50,6 +53,18 @@ public sealed class FramePicture : EngineSystem
 
     internal static void EnsureRunning() => EngineRuntime.CurrentOrNull?.GetSystem<FramePicture>();
 
+    /// <summary>Adds <paramref name="source"/> to every picture from now on; adding it again does nothing.</summary>
+    internal static void AddSource(IPictureSource source)
+    {
+        lock (SourcesGate)
+        {
+            if (Array.IndexOf(sources, source) < 0)
+            {
+                Volatile.Write(ref sources, [.. sources, source]);
+            }
+        }
+    }
+
     public override void OnAfterLateUpdate()
     {
         Collect();
@@ -60,7 +75,7 @@ public sealed class FramePicture : EngineSystem
     public void Collect()
     {
         CollectedFrame = Timing.Time.FrameCount;
-        UiLayout.UpdateCanvases();
+        PrepareSources();
         Camera.InDrawOrder(cameras);
         foreach (DrawList old in cameraLists)
         {
@@ -77,8 +92,11 @@ public sealed class FramePicture : EngineSystem
 
         ReleaseUnused();
         Overlay.Clear();
-        UiPicture.CollectOverlay(Overlay);
-        ImmediateGui.RunPass(Overlay);
+        foreach (IPictureSource source in Volatile.Read(ref sources))
+        {
+            source.CollectOverlay(Overlay);
+        }
+
         Overlay.Sort();
 
         all.Clear();
@@ -110,7 +128,11 @@ public sealed class FramePicture : EngineSystem
             }
         }
 
-        UiPicture.CollectForCamera(camera, list);
+        foreach (IPictureSource source in Volatile.Read(ref sources))
+        {
+            source.CollectForCamera(camera, list);
+        }
+
         list.Sort();
     }
 
@@ -122,12 +144,20 @@ public sealed class FramePicture : EngineSystem
             return;
         }
 
-        UiLayout.UpdateCanvases();
+        PrepareSources();
         DrawList list = spare.Count > 0 ? spare.Pop() : new DrawList(camera);
         CollectCamera(camera, list);
         RasterizeInto(camera, list, camera.TargetTexture);
         list.Clear();
         spare.Push(list);
+    }
+
+    private static void PrepareSources()
+    {
+        foreach (IPictureSource source in Volatile.Read(ref sources))
+        {
+            source.Prepare();
+        }
     }
 
     private void RenderTargets()
@@ -251,8 +281,7 @@ public sealed class FramePicture : EngineSystem
             Sprite? s = v.Source switch
             {
                 SpriteRenderer sr => sr.Sprite,
-                Image img => img.ActiveSprite,
-                _ => null,
+                _ => SourceSpriteOf(v.Source),
             };
             if (s is not null && v.Item.Color.A > 0f)
             {
@@ -261,6 +290,19 @@ public sealed class FramePicture : EngineSystem
         }
 
         return result;
+    }
+
+    private static Sprite? SourceSpriteOf(EngineObject? owner)
+    {
+        foreach (IPictureSource source in Volatile.Read(ref sources))
+        {
+            if (source.SpriteOf(owner) is Sprite s)
+            {
+                return s;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Where <paramref name="source"/>'s first item is drawn among all items (-1 if absent): a higher index draws later, on top.</summary>

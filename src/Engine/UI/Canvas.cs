@@ -16,7 +16,7 @@ public sealed class Canvas : Behaviour
     private string sortingLayerName = "Default";
     private bool warnedTransform;
 
-    public Canvas() => FramePicture.EnsureRunning();
+    public Canvas() => UiPicture.EnsureRunning();
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 

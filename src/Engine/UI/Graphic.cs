@@ -13,7 +13,7 @@ public abstract class Graphic : Behaviour
 {
     private Color transitionTint = Color.White;
 
-    protected Graphic() => FramePicture.EnsureRunning();
+    protected Graphic() => UiPicture.EnsureRunning();
 
     public Color Color { get; set; } = Color.White;
 

@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// <summary>A component that draws developer tools with <see cref="Gui"/> calls from <see cref="OnGUI"/>, once a frame over everything else.</summary>
 public abstract class GuiBehaviour : Behaviour
 {
-    protected GuiBehaviour() => Rendering.FramePicture.EnsureRunning();
+    protected GuiBehaviour() => UiPicture.EnsureRunning();
 
     protected internal abstract void OnGUI();
 }

@@ -1,13 +1,37 @@
 using Engine.Cameras;
+using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>Adds the graphics of the canvases a camera draws (or the overlay canvases) to a picture.</summary>
+/// <summary>
+/// Adds the graphics of the canvases a camera draws (or the overlay canvases and the immediate-mode
+/// pass) to a picture. The UI hands its items to the frame picture, which knows nothing of it.
+/// </summary>
 internal static class UiPicture
 {
+    static UiPicture() => FramePicture.AddSource(new Source());
+
+    /// <summary>Makes the UI part of every frame picture and starts the picture; UI components call it when created.</summary>
+    public static void EnsureRunning() => FramePicture.EnsureRunning();
+
+    private sealed class Source : IPictureSource
+    {
+        public void Prepare() => UiLayout.UpdateCanvases();
+
+        public void CollectForCamera(Camera camera, DrawList list) => UiPicture.CollectForCamera(camera, list);
+
+        public void CollectOverlay(DrawList overlay)
+        {
+            UiPicture.CollectOverlay(overlay);
+            ImmediateGui.RunPass(overlay);
+        }
+
+        public Sprite? SpriteOf(EngineObject? source) => source is Image image ? image.ActiveSprite : null;
+    }
+
     private struct DrawVisitor : IUiVisitor
     {
         public DrawList List;

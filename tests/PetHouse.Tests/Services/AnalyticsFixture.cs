@@ -27,7 +27,7 @@ public sealed class AnalyticsFixture : IDisposable
             AppId = AppId,
             SigningKey = Key,
             TrackingBaseUrl = Servers.BaseOf(TrackingStandIn.DefaultName),
-            DomesticBaseUrl = Servers.BaseOf(ChinaTrackingStandIn.DefaultName),
+            DomesticBaseUrl = Servers.BaseOf(TrackingStandIn.ChinaName),
             TimeServer1BaseUrl = Servers.BaseOf(TimeStandIn.FirstName),
             TimeServer2BaseUrl = Servers.BaseOf(TimeStandIn.SecondName),
         };

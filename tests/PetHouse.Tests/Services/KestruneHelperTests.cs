@@ -130,7 +130,7 @@ public sealed class KestruneHelperTests
         using var f = new AnalyticsFixture("GOOGLE_PLAY");
         f.InitClient();
 
-        Assert.True(f.Pump(() => f.Tracked.Count == 2 && f.Servers.Received(ChinaTrackingStandIn.DefaultName).Count == 1));
+        Assert.True(f.Pump(() => f.Tracked.Count == 2 && f.Servers.Received(TrackingStandIn.ChinaName).Count == 1));
         string install = f.TrackedOf("install").Single().BodyText;
         Assert.EndsWith("\"v1\":\"Pixel 7\",\"v2\":\"Android 13\",\"v3\":\"0\",\"v4\":\"Coordinated Universal Time\"}]}", install);
         string device = f.TrackedOf("deviceinfo").Single().BodyText;
@@ -139,7 +139,7 @@ public sealed class KestruneHelperTests
             device);
         Assert.All(f.Tracked, r => Assert.True(f.Servers.Tracking.IsSignedCorrectly(r)));
 
-        ReceivedRequest domestic = f.Servers.Received(ChinaTrackingStandIn.DefaultName)[0];
+        ReceivedRequest domestic = f.Servers.Received(TrackingStandIn.ChinaName)[0];
         Assert.Equal(
             "/installs.do/kestra/20417?id=" + AnalyticsFixture.DeviceUid + "&network=GOOGLE_PLAY&country=CN&deviceName=Pixel%207&osName=android&osVersion=13",
             domestic.PathAndQuery);
@@ -152,7 +152,7 @@ public sealed class KestruneHelperTests
         f.InitClient();
         f.Settle();
         Assert.Equal(2, f.Tracked.Count);
-        Assert.Single(f.Servers.Received(ChinaTrackingStandIn.DefaultName));
+        Assert.Single(f.Servers.Received(TrackingStandIn.ChinaName));
     }
 
     [Theory]
