@@ -9,8 +9,7 @@ namespace PetHouse.CommonUI;
 /// <summary>
 /// The framework texts the common screens and dialogs show, in English or Chinese: from the
 /// framework's text table, with a small built-in table for keys the "words" resource lacks, so
-/// the parental gate can always ask its question. Tests replace <see cref="Lookup"/> and
-/// <see cref="ChineseQuery"/>.
+/// the parental gate can always ask its question. Tests replace <see cref="ChineseQuery"/>.
 /// </summary>
 public static class FrameworkText
 {
@@ -37,14 +36,7 @@ public static class FrameworkText
         ["CONNECTING"] = ("Connecting...", "连接中..."),
     };
 
-    static FrameworkText() => StaticState.Register(static () =>
-    {
-        Lookup = null;
-        ChineseQuery = null;
-    });
-
-    /// <summary>Replaces the built-in table: the text of a key in the current language, or null when the key is unknown.</summary>
-    public static Func<string, string?>? Lookup { get; set; }
+    static FrameworkText() => StaticState.Register(static () => ChineseQuery = null);
 
     /// <summary>Replaces the built-in language choice (the device's system language).</summary>
     public static Func<bool>? ChineseQuery { get; set; }
@@ -54,7 +46,7 @@ public static class FrameworkText
     /// <summary>The key's text; an unknown key logs and gives the empty text.</summary>
     public static string Get(string key)
     {
-        string? text = Lookup is { } lookup ? lookup(key) : PetHouse.Framework.I18N.TryGet(key, out string words) ? words : BuiltInText(key);
+        string? text = PetHouse.Framework.I18N.TryGet(key, out string words) ? words : BuiltInText(key);
         if (text is null)
         {
             Log.Error("No text for :" + key);

@@ -1,5 +1,6 @@
 using Engine.Input;
 using Engine.UI;
+using PetHouse.Game.House.Widgets;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
@@ -10,7 +11,7 @@ namespace PetHouse.Game.Toys;
 public class ItemSpeaker : ItemBehaviour
 {
     public UiEvent onClick = new();
-    public ISpeakerButton? btn;
+    public UIAnimatedButton? btn;
     public new QuoxaTouch? touch;
     public int touchCount;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Randomness;
@@ -20,9 +19,6 @@ public class Giftbox : Behaviour
     public const int CoinGiftCoins = 5;
     public const float CoinGiftBounciness = 0.9f;
 
-    /// <summary>The Christmas tree's handler of an opened toy-car box; the tree installs it.</summary>
-    public static Action? christmasGiftTouched;
-
     public GiftboxType type;
     public GiftData? giftData;
     public int giftCoinsAmount;
@@ -35,8 +31,6 @@ public class Giftbox : Behaviour
     public float scaleVelocity;
     public ScaleByZ? scaleByZ;
     public float startZScale = 1f;
-
-    static Giftbox() => StaticState.Register(static () => christmasGiftTouched = null);
 
     protected override void Awake()
     {
@@ -104,7 +98,7 @@ public class Giftbox : Behaviour
                 break;
             case GiftboxType.ToyCar:
                 SavedData.SetInt("Item_ToyCar_claimed", 1);
-                christmasGiftTouched?.Invoke();
+                HouseNeighbours.tree?.OnChristmasGiftTouched();
                 break;
         }
 

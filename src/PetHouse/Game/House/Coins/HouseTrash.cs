@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Logging;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
@@ -7,18 +6,12 @@ using PetHouse.Game.Infrastructure.Touches;
 namespace PetHouse.Game.House.Coins;
 
 /// <summary>
-/// Hands a piece of trash its record, so that picking it up removes the right entry. By default
-/// the record goes on the piece's touch target; <see cref="attacher"/> replaces that when set.
+/// Hands a piece of trash its record, so that picking it up removes the right entry: the record
+/// goes on the piece's touch target.
 /// </summary>
 public static class HouseTrash
 {
-    public static Action<SceneObject, TrashData>? attacher;
-
-    static HouseTrash() => StaticState.Register(static () => attacher = null);
-
-    public static void Attach(SceneObject piece, TrashData data) => (attacher ?? AttachToTouchable)(piece, data);
-
-    private static void AttachToTouchable(SceneObject piece, TrashData data)
+    public static void Attach(SceneObject piece, TrashData data)
     {
         Touchable? touchable = piece.GetComponentInChildren<Touchable>(true);
         if (touchable is null)

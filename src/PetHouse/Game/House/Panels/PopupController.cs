@@ -242,11 +242,11 @@ public class PopupController : Behaviour
                 world?.GamesClose();
                 break;
             case Popups.ChristmasTree:
-                PopupNeighbours.tree?.HideTreePopup();
-                PopupNeighbours.tree?.HideCalendarPopup();
+                HouseNeighbours.tree?.HideTreePopup();
+                HouseNeighbours.tree?.HideCalendarPopup();
                 break;
             case Popups.AdventCalendar:
-                PopupNeighbours.calendar?.HideCalendarPopup();
+                HouseNeighbours.calendar?.HideCalendarPopup();
                 break;
         }
 
@@ -290,7 +290,7 @@ public class PopupController : Behaviour
         }
 
         GlobalMessage.Show();
-        if (PopupNeighbours.dressUp is { } dressUp)
+        if (HouseNeighbours.dressUp is { } dressUp)
         {
             dressUp.HideWatchAdGetCoinsPopup();
         }
@@ -345,7 +345,7 @@ public class PopupController : Behaviour
             return;
         }
 
-        Vector3 p = postcardGame is null && PopupNeighbours.dressUp is null && World.instance is { } world
+        Vector3 p = postcardGame is null && HouseNeighbours.dressUp is null && World.instance is { } world
             ? HouseWorldPoint(world)
             : Transform.Position;
         bar.AddCoin(watchAdCoinReward, p);
@@ -373,7 +373,7 @@ public class PopupController : Behaviour
             return postcardGame.CoinsBar;
         }
 
-        return PopupNeighbours.dressUp is { } dressUp ? dressUp.CoinsBar : World.coinsBar;
+        return HouseNeighbours.dressUp is { } dressUp ? dressUp.CoinsBar : World.coinsBar;
     }
 
     // Hatching sooner ------------------------------------------------------------------------

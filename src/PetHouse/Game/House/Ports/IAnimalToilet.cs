@@ -3,7 +3,10 @@ using PetHouse.Game.House.Pets;
 
 namespace PetHouse.Game.House.Ports;
 
-/// <summary>What the needs AI reads and claims of the toilet (a component on <see cref="ItemsDisplay.toiletObject"/>).</summary>
+/// <summary>
+/// What the needs AI reads and claims of the toilet (a component on <see cref="ItemsDisplay.toiletObject"/>).
+/// Filled by the toilet (Game/Toys).
+/// </summary>
 public interface IAnimalToilet
 {
     ToiletStatus status { get; set; }

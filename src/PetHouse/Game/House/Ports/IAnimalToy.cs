@@ -4,7 +4,10 @@ using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Game.House.Ports;
 
-/// <summary>What a pet needs of a seatable toy it sits in.</summary>
+/// <summary>
+/// What a pet needs of a seatable toy it sits in.
+/// Filled by every seatable toy (Game/Toys, ToyBase).
+/// </summary>
 public interface IAnimalToy
 {
     const int ToyTypeBath = 15;

@@ -1,6 +1,6 @@
 namespace PetHouse.Game.House.Ports;
 
-/// <summary>Marks the free toy box for the cooldown rule.</summary>
+/// <summary>Marks the free toy box for the cooldown rule. Filled by the free toy box (Game/Toys).</summary>
 public interface IAnimalToyBox
 {
 }

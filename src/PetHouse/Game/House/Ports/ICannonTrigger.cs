@@ -2,7 +2,10 @@ using Engine.Physics;
 
 namespace PetHouse.Game.House.Ports;
 
-/// <summary>The basketball cannon's trigger-entry handling.</summary>
+/// <summary>
+/// The basketball cannon's trigger-entry handling.
+/// Filled by the basketball cannon (Game/Minigames).
+/// </summary>
 public interface ICannonTrigger
 {
     void OnCannonTriggerEnter(Collider other);

@@ -2,7 +2,7 @@ using PetHouse.Game.House.Pets;
 
 namespace PetHouse.Game.House.Ports;
 
-/// <summary>What the house needs of a bed to seat a dropped pet.</summary>
+/// <summary>What the house needs of a bed to seat a dropped pet. Filled by the bed (Game/Toys).</summary>
 public interface IHouseBed : IAnimalBed
 {
     /// <summary>The number of seats (one seat timer each).</summary>

@@ -4,7 +4,10 @@ using PetHouse.Game.House.Pets;
 
 namespace PetHouse.Game.House.Ports;
 
-/// <summary>What the house needs of a toy a pet can be given to or ride.</summary>
+/// <summary>
+/// What the house needs of a toy a pet can be given to or ride.
+/// Filled by every toy (Game/Toys, ToyBase).
+/// </summary>
 public interface IHouseToy
 {
     SceneObject SceneObject { get; }

@@ -2,7 +2,10 @@ using Engine.Core;
 
 namespace PetHouse.Game.House.Ports;
 
-/// <summary>What the house needs of the basketball trophy shelf.</summary>
+/// <summary>
+/// What the house needs of the basketball trophy shelf.
+/// Filled by the trophy shelf (Coins/Trophies); the basketball game reads it.
+/// </summary>
 public interface IHouseTrophies
 {
     Transform Transform { get; }

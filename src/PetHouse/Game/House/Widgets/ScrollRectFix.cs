@@ -6,14 +6,8 @@ namespace PetHouse.Game.House.Widgets;
 /// <summary>Dragging on this element scrolls the pet-hat designer's main scroll view.</summary>
 public class ScrollRectFix : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    /// <summary>The designer's main scroll view; the designer registers it while its scene runs.</summary>
-    public static Func<ScrollRect?>? mainScrollSource;
-
+    /// <summary>The designer's main scroll view, set in its scene data.</summary>
     public ScrollRect? mainScroll;
-
-    static ScrollRectFix() => Engine.Hosting.StaticState.Register(static () => mainScrollSource = null);
-
-    protected override void Start() => mainScroll = mainScrollSource?.Invoke() ?? mainScroll;
 
     public void OnBeginDrag(PointerEventData eventData) => mainScroll?.OnBeginDrag(eventData);
 

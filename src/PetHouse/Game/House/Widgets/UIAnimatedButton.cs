@@ -7,7 +7,7 @@ using PetHouse.Game.Infrastructure.Motion;
 namespace PetHouse.Game.House.Widgets;
 
 /// <summary>Shrinks while pressed and springs back on release; a quick tap still plays the whole shrink first.</summary>
-public class UIAnimatedButton : Behaviour, PetHouse.Game.Toys.ISpeakerButton
+public class UIAnimatedButton : Behaviour
 {
     public bool clicked { get; set; }
     public float clickScale = 0.6f;

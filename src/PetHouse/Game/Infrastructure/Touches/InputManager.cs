@@ -19,9 +19,6 @@ public class InputManager : Behaviour
 {
     public static InputManager? instance;
 
-    /// <summary>The pet-hat designer's scroll re-enable, asked before each of its new fingers.</summary>
-    public static Action? tryActivateScroll;
-
     public SceneObject? canvas;
     public GameType gameType;
     public GraphicRaycaster? uiRaycaster;
@@ -35,7 +32,6 @@ public class InputManager : Behaviour
     static InputManager() => StaticState.Register(static () =>
     {
         instance = null;
-        tryActivateScroll = null;
     });
 
     protected override void Awake()
@@ -95,11 +91,6 @@ public class InputManager : Behaviour
 
     private void Route(Touch t)
     {
-        if (gameType == GameType.HatDecoration)
-        {
-            tryActivateScroll?.Invoke();
-        }
-
         uiHits.Clear();
         if (uiRaycaster != null)
         {

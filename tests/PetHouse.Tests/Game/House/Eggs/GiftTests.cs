@@ -5,6 +5,7 @@ using Engine.UI;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Breeding;
 using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Shop;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
@@ -15,6 +16,20 @@ namespace PetHouse.Tests.Game.House.Eggs;
 
 public sealed class GiftTests
 {
+    /// <summary>A seasonal tree that counts the toy-car boxes opened.</summary>
+    private sealed class CountingTree(Action onGift) : IHouseSeasonalWindows
+    {
+        public void HideTreePopup()
+        {
+        }
+
+        public void HideCalendarPopup()
+        {
+        }
+
+        public void OnChristmasGiftTouched() => onGift();
+    }
+
     private sealed class SpawnerProbe : CoinSpawner
     {
         public readonly List<(Vector3 At, float Bounce, int Count)> Calls = [];
@@ -61,7 +76,7 @@ public sealed class GiftTests
             machineTemplate.AddComponent<Machine>();
             w.prefabMatchingMachine = machineTemplate;
         });
-        Giftbox.christmasGiftTouched = () => toyCars++;
+        HouseNeighbours.tree = new CountingTree(() => toyCars++);
         Giftbox other = Box(run, GiftboxType.Coins, coinAmount: 10);
         Giftbox box = Box(run, type, type == GiftboxType.ItemLevel ? "Lamp" : "", coinAmount: 10);
         run.Harness.Step();

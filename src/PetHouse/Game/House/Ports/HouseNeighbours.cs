@@ -1,0 +1,22 @@
+using Engine.Hosting;
+
+namespace PetHouse.Game.House.Ports;
+
+/// <summary>
+/// The one place where rooms the house cannot name register what they fill: each scene
+/// controller sets its slot while its scene runs and the house reads the slot. Slots start
+/// empty on every run.
+/// </summary>
+public static class HouseNeighbours
+{
+    public static IHouseDressUpCoins? dressUp;
+    public static IHouseSeasonalWindows? tree;
+    public static IHouseSeasonalWindows? calendar;
+
+    static HouseNeighbours() => StaticState.Register(static () =>
+    {
+        dressUp = null;
+        tree = null;
+        calendar = null;
+    });
+}
