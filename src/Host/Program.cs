@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Logging;
 using Host;
 using HostOptions = Host.HostOptions;

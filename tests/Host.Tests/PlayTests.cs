@@ -3,12 +3,11 @@ using Engine.Core;
 using Engine.UI;
 using Microsoft.Playwright;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
 using Quoxabee;
 using SceneData.House;
-using ShopItem = PetHouse.Game.House.Shop.ShopItem;
 using Xunit;
-using PetHouse.Game.House.Pets;
-using PetHouse.Game.House.Shop;
+using ShopItem = PetHouse.Game.House.Shop.ShopItem;
 
 namespace Host.Tests;
 

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Scenes;
 
 namespace Engine.Bundles;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine.Core;
-using Engine.Logging;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Timing;

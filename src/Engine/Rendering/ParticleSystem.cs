@@ -3,7 +3,6 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Randomness;
-using Engine.Timing;
 
 namespace Engine.Rendering;
 

@@ -2,7 +2,6 @@ using Engine.Device;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Rendering;
-using Engine.Resources;
 
 namespace PetHouse.CommonUI;
 

@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Rendering;
-using Engine.Timing;
 
 namespace Platform.Video;
 

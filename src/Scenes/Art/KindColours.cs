@@ -1,5 +1,4 @@
 using Engine.Rendering;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 
 namespace SceneData.Art;

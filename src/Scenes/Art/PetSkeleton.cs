@@ -2,9 +2,7 @@ using System.Reflection;
 using System.Text;
 using Engine.Rendering;
 using Engine.Skeletal;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
-using PetHouse.Game.House.Room;
 
 namespace SceneData.Art;
 

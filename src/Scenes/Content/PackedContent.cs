@@ -2,7 +2,6 @@ using Engine.Audio;
 using Engine.Rendering;
 using Engine.Resources;
 using PetHouse.Framework;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;

@@ -7,7 +7,6 @@ using Engine.Resources;
 using Engine.UI;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 

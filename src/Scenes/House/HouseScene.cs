@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Physics;
@@ -6,19 +7,18 @@ using Engine.Rendering;
 using Engine.Resources;
 using Engine.Scenes;
 using Engine.UI;
-using Engine.Audio;
 using PetHouse.Game.House;
-using PetHouse.Game.Infrastructure;
-using Button = Engine.UI.Button;
-using SceneData.Content;
-using SceneData.Art;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
+using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Motion;
 using PetHouse.Game.Infrastructure.Touches;
+using SceneData.Art;
+using SceneData.Content;
+using Button = Engine.UI.Button;
 
 namespace SceneData.House;
 

@@ -6,8 +6,6 @@ using Engine.Rendering;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
-using PetHouse.Game.House.Timers;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys;
 using Timer = PetHouse.Game.House.Timers.Timer;

@@ -7,7 +7,6 @@ using Engine.Resources;
 using Engine.Skeletal;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Breeding;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys;
 

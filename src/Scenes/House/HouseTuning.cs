@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
 using PetHouse.Game.House;
-using PetHouse.Game.House.Breeding;
-using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Shop;
 

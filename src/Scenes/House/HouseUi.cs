@@ -2,19 +2,15 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Resources;
 using Engine.UI;
 using PetHouse.Game.House;
-using PetHouse.Game.Infrastructure;
-using Button = Engine.UI.Button;
-using PetHouse.Game.Toys;
-using SceneData.Art;
-using SceneData.Content;
-using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Shop;
 using PetHouse.Game.Infrastructure.Touches;
+using PetHouse.Game.Toys;
+using SceneData.Art;
+using Button = Engine.UI.Button;
 
 namespace SceneData.House;
 

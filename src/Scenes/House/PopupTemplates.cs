@@ -3,8 +3,6 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Resources;
 using Engine.UI;
-using PetHouse.Game.House;
-using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Panels;
 using SceneData.Art;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Cameras;
-using Engine.Core;
 using Engine.Rendering;
 using Engine.Testing;
 using Xunit;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
-using Engine.Routines;
 using Engine.Testing;
 using Engine.Timing;
 using Engine.Tweening;

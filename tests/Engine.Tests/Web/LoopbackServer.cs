@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -147,7 +148,7 @@ public sealed class LoopbackServer : IAsyncDisposable
             foreach (IFormFile file in form.Files)
             {
                 using var reader = new StreamReader(file.OpenReadStream());
-                text.Append($"file {file.Name} {file.FileName} {file.ContentType} {await reader.ReadToEndAsync()}");
+                text.Append(CultureInfo.InvariantCulture, $"file {file.Name} {file.FileName} {file.ContentType} {await reader.ReadToEndAsync()}");
             }
 
             await context.Response.WriteAsync(text.ToString());

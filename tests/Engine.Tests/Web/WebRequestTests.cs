@@ -9,8 +9,8 @@ using Engine.Logging;
 using Engine.Testing;
 using Engine.Timing;
 using Engine.Web;
-using WebRequest = Engine.Web.WebRequest;
 using Xunit;
+using WebRequest = Engine.Web.WebRequest;
 
 namespace Engine.Tests.Web;
 

@@ -1,4 +1,3 @@
-using AssetBundlePacker;
 using Engine.Bundles;
 using Engine.Core;
 using Engine.Resources;

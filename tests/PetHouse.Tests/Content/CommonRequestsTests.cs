@@ -4,7 +4,6 @@ using Engine.Device;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Routines;
-using Engine.Web;
 using PetHouse.Content.Remote;
 using Xunit;
 

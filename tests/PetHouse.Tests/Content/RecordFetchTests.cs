@@ -1,7 +1,6 @@
 using System.Collections;
 using AssetBundlePacker;
 using Engine.Bundles;
-using Engine.Core;
 using Engine.Device;
 using Engine.Logging;
 using Engine.Resources;

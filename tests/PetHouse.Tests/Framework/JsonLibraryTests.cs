@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Testing;
-using Xunit;
 using json;
+using Xunit;
 
 namespace PetHouse.Tests.Framework;
 

@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Engine.Core;
 using Engine.Logging;
 using PetHouse.Framework;
 using Xunit;

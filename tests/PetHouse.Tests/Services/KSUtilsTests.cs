@@ -1,5 +1,4 @@
 using PetHouse.Services;
-using Servers;
 using Xunit;
 
 namespace PetHouse.Tests.Services;

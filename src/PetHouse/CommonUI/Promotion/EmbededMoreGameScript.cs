@@ -10,7 +10,6 @@ using Engine.Timing;
 using Engine.UI;
 using PavexaMain;
 using PetHouse.Framework;
-using Vorlix.MODULE;
 
 namespace PetHouse.CommonUI.Promotion;
 

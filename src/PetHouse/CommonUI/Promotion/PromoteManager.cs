@@ -5,8 +5,6 @@ using Engine.Core;
 using Engine.Device;
 using Engine.Hosting;
 using Engine.Json;
-using Engine.Logging;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Storage;
 using Engine.Timing;

@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Bundles;
 using Engine.Core;
 using Engine.Logging;
-using Engine.Web;
 
 namespace PetHouse.Content.Bundles;
 

@@ -231,7 +231,7 @@ public abstract partial class AssetBundleBaseGameManager<T>
 
         if (ResourcesManifest is null)
         {
-            Log.Error(string.Format("ResourceManifest is null, can not load {0}", asset));
+            Log.Error($"ResourceManifest is null, can not load {asset}");
             return null;
         }
 

@@ -5,7 +5,6 @@ using Engine.Device;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Storage;
-using Engine.Web;
 using PetHouse.Content.Remote;
 using PetHouse.Framework;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json.Serialization;
 using Engine.Device;
 using Engine.Hosting;
@@ -65,7 +66,7 @@ public sealed class LocalGameStateInfo
     {
         var watch = Stopwatch.StartNew();
         LeanJsonWriter.WriteToFile(this, FilePath);
-        Log.Info(string.Format("LocalGameStateInfo Save use {0}ms", watch.Elapsed.Milliseconds));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"LocalGameStateInfo Save use {watch.Elapsed.Milliseconds}ms"));
     }
 
     public List<string> GetGameList() => new(mLocalGameStateInfo.Keys);

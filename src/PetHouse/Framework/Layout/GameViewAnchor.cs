@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Device;
-using Engine.Logging;
 using Engine.Mathematics;
 using Vorlix.MODULE;
 

@@ -9,10 +9,8 @@ using Engine.Timing;
 using PetHouse.CommonUI.Dialogs;
 using PetHouse.CommonUI.Screens;
 using PetHouse.Framework;
-using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Config;
 using PetHouse.Services;
-using Quoxabee;
 
 namespace PetHouse.Game.Infrastructure;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Cameras;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
@@ -13,8 +12,6 @@ using Engine.Tweening;
 using Engine.UI;
 using PetHouse.Framework;
 using PetHouse.Game.Infrastructure.Audio;
-using PetHouse.Game.Infrastructure.Touches;
-using Rect = Engine.Mathematics.Rect;
 
 namespace PetHouse.Game.Infrastructure;
 

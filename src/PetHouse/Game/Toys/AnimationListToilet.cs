@@ -1,5 +1,4 @@
 using Engine.Skeletal;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 
 namespace PetHouse.Game.Toys;

@@ -4,9 +4,7 @@ using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Skeletal;
 using Engine.Tweening;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 

@@ -6,8 +6,6 @@ using Engine.Timing;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Ports;
-using PetHouse.Game.House.Timers;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 using Quoxabee;

@@ -9,7 +9,6 @@ using Engine.Tweening;
 using Engine.UI;
 using PetHouse.Framework;
 using PetHouse.Game.House;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Game.Toys;

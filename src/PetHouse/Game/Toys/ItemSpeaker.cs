@@ -1,7 +1,6 @@
 using Engine.Input;
 using Engine.UI;
 using PetHouse.Game.House.Widgets;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 

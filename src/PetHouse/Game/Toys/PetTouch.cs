@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine.Input;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Ports;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Game.Toys;

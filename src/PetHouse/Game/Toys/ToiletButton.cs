@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Game.Toys;

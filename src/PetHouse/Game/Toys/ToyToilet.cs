@@ -9,7 +9,6 @@ using Engine.Skeletal;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Ports;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using Quoxabee;
 

@@ -1,4 +1,3 @@
-using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using Xunit;
 

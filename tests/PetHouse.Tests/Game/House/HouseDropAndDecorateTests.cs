@@ -9,7 +9,6 @@ using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Room;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 using Quoxabee;
 using Xunit;

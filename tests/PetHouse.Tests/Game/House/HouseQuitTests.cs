@@ -1,7 +1,6 @@
 using Engine.Core;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Eggs;
-using PetHouse.Game.House.Timers;
 using Platform.Notifications;
 using Quoxabee;
 using Xunit;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Eggs;

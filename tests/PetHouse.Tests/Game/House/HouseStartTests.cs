@@ -1,6 +1,3 @@
-using System.Globalization;
-using Engine.Core;
-using Engine.Scenes;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Eggs;

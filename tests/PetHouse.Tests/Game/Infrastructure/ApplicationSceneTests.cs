@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Timing;
-using PetHouse.CommonUI.Dialogs;
 using PetHouse.Framework;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Services;

@@ -1,6 +1,5 @@
 using Engine.Logging;
 using Engine.Testing;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Config;
 using Xunit;
 

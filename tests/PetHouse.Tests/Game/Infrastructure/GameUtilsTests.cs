@@ -7,7 +7,6 @@ using Engine.Testing;
 using Engine.UI;
 using PetHouse.Framework;
 using PetHouse.Game.Infrastructure;
-using PetHouse.Game.Infrastructure.Touches;
 using Platform.Android;
 using Xunit;
 

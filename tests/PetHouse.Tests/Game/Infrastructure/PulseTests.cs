@@ -4,10 +4,6 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Testing;
 using Engine.UI;
-using PetHouse.Game.House;
-using PetHouse.Game.House.Ports;
-using PetHouse.Game.House.Timers;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Motion;
 using Xunit;
 

@@ -1,8 +1,7 @@
 using Engine.Core;
-using Engine.Device;
 using Quoxabee;
-using Root = Quoxabee.Quoxabee;
 using Xunit;
+using Root = Quoxabee.Quoxabee;
 
 namespace PetHouse.Tests.Game.Infrastructure;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 using Quoxabee;
 using Xunit;
@@ -20,7 +21,7 @@ public sealed class SavedDataRecoveryTests
 
     private static void Place(string path, Damage damage, int coins)
     {
-        StoreRun.WriteStore(path, ("player_id", Id), ("session_num", "4"), ("Coins", coins.ToString()), ("note", "宠物 \"q\""));
+        StoreRun.WriteStore(path, ("player_id", Id), ("session_num", "4"), ("Coins", coins.ToString(CultureInfo.InvariantCulture)), ("note", "宠物 \"q\""));
         byte[] good = File.ReadAllBytes(path);
         switch (damage)
         {
@@ -37,7 +38,7 @@ public sealed class SavedDataRecoveryTests
                 File.WriteAllText(path, "{\"player_id\":\"" + Id + "\"}\n   ");
                 break;
             case Damage.Older:
-                StoreRun.WriteStore(path, ("player_id", Id), ("session_num", "3"), ("Coins", (coins - 1).ToString()));
+                StoreRun.WriteStore(path, ("player_id", Id), ("session_num", "3"), ("Coins", (coins - 1).ToString(CultureInfo.InvariantCulture)));
                 break;
         }
     }
@@ -77,7 +78,7 @@ public sealed class SavedDataRecoveryTests
             Assert.Equal(session, SavedData.session_num);
             Assert.Equal(reports, run.Reports.Count);
             Assert.All(run.Reports, r => Assert.StartsWith("SavedData::GetSavedData: Failed To read " + folder, r));
-            Assert.Equal(coins.ToString(), run.FileValue(run.MainPath, "Coins"));
+            Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), run.FileValue(run.MainPath, "Coins"));
 
             // A file that could not be read is kept byte for byte beside the store.
             foreach ((string path, byte[] bytes) in unreadable)
@@ -197,7 +198,7 @@ public sealed class SavedDataRecoveryTests
 
         Assert.Equal(id, SavedData.player_id);
         Assert.Equal(coins, SavedData.GetInt("Coins", -1));
-        Assert.Equal(coins.ToString(), run.FileValue(run.MainPath, "Coins"));
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), run.FileValue(run.MainPath, "Coins"));
         Assert.False(File.Exists(run.TempPath));
         Assert.Empty(Directory.GetFiles(run.Folder, "*" + SavedData.UNREADABLE_SUFFIX));
     }

@@ -5,7 +5,6 @@ using Engine.Logging;
 using Engine.Resources;
 using Engine.Testing;
 using PetHouse.Framework;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Config;
 using Xunit;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Testing;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using Xunit;
 

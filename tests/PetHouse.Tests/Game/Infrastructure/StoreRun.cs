@@ -2,8 +2,8 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Testing;
 using Quoxabee;
-using Root = Quoxabee.Quoxabee;
 using Xunit;
+using Root = Quoxabee.Quoxabee;
 
 namespace PetHouse.Tests.Game.Infrastructure;
 

@@ -6,7 +6,6 @@ using Engine.Input;
 using Engine.Physics2D;
 using Engine.Testing;
 using Engine.UI;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
-using PetHouse.Game.House.Timers;
 using PetHouse.Game.Toys;
 using PetHouse.Tests.Game.House.Pets;
 using Quoxabee;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
 using PetHouse.Tests.Game.House.Pets;

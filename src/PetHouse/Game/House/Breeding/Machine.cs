@@ -6,13 +6,10 @@ using Engine.Timing;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
-using PetHouse.Game.House.Ports;
-using PetHouse.Game.House.Timers;
-using Timer = PetHouse.Game.House.Timers.Timer;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
-using PetHouse.Game.Infrastructure;
 using Quoxabee;
+using Timer = PetHouse.Game.House.Timers.Timer;
 
 namespace PetHouse.Game.House.Breeding;
 

@@ -3,7 +3,6 @@ using Engine.Rendering;
 using Engine.UI;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Game.House.Breeding;

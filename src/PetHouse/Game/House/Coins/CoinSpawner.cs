@@ -5,7 +5,6 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Physics;
 using Engine.Randomness;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 using Quoxabee;
 

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Logging;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Game.House.Coins;

@@ -8,13 +8,10 @@ using Engine.Skeletal;
 using Engine.Timing;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Pets;
-using PetHouse.Game.House.Timers;
-using Timer = PetHouse.Game.House.Timers.Timer;
-using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Services;
 using Quoxabee;
+using Timer = PetHouse.Game.House.Timers.Timer;
 
 namespace PetHouse.Game.House.Eggs;
 

@@ -12,11 +12,11 @@ using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Timers;
-using Timer = PetHouse.Game.House.Timers.Timer;
+using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Services;
 using Quoxabee;
-using PetHouse.Game.Infrastructure.Audio;
 using QuoxabeeRoot = Quoxabee.Quoxabee;
+using Timer = PetHouse.Game.House.Timers.Timer;
 
 namespace PetHouse.Game.House.Panels;
 

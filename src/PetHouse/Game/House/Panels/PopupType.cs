@@ -1,5 +1,3 @@
-using PetHouse.Game.House.Hints;
-
 namespace PetHouse.Game.House.Panels;
 
 /// <summary>What the breeding hint bubble shows.</summary>

@@ -1,7 +1,6 @@
 using Engine.Core;
 using PetHouse.Framework;
 using PetHouse.Game.House.Ports;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Config;
 
 namespace PetHouse.Game.House.Panels;

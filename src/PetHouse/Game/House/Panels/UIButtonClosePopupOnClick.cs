@@ -1,5 +1,4 @@
 using Engine.Core;
-using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure.Audio;
 
 namespace PetHouse.Game.House.Panels;

@@ -6,7 +6,6 @@ using Engine.Randomness;
 using Engine.Rendering;
 using Engine.Timing;
 using PetHouse.Game.House.Coins;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using Quoxabee;
 

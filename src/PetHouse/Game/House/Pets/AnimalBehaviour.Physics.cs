@@ -7,7 +7,6 @@ using Engine.Physics;
 using Engine.Physics2D;
 using Engine.Timing;
 using PetHouse.Game.House.Ports;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 

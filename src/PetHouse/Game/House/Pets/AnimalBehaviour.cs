@@ -10,7 +10,6 @@ using Engine.Timing;
 using PetHouse.Game.House.Breeding;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Timers;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 using Quoxabee;

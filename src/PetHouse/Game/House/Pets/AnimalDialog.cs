@@ -1,6 +1,5 @@
 using Engine.Randomness;
 using Engine.Timing;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 
 namespace PetHouse.Game.House.Pets;

@@ -5,7 +5,6 @@ using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Timing;
 using PetHouse.Game.House.Eggs;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Game.House.Pets;

@@ -1,5 +1,4 @@
 using Engine.Core;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Game.House.Ports;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Game.House.Room;

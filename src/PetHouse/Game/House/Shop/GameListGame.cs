@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Widgets;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Motion;

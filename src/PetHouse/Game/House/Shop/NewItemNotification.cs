@@ -4,7 +4,6 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Timing;
 using Engine.UI;
-using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure.Motion;
 using SavedData = Quoxabee.SavedData;
 

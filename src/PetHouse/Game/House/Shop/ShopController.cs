@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using PetHouse.Game.House.Pets;
-using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure.Audio;
 using SavedData = Quoxabee.SavedData;
 

@@ -1,11 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
-using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Motion;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
-using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure.Motion;
 
 namespace PetHouse.Game.House.Widgets;

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.UI;
-using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure.Audio;
 
 namespace PetHouse.Game.House.Widgets;

@@ -6,7 +6,6 @@ using PetHouse.Framework;
 using PetHouse.Game.House.Breeding;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Panels;
-using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure.Audio;
 
 namespace PetHouse.Game.House;

@@ -1,8 +1,5 @@
-using System.Numerics;
-using Engine.Cameras;
 using Engine.Core;
 using Engine.Physics;
-using Engine.Randomness;
 using PetHouse.Game.House.Ports;
 
 namespace PetHouse.Game.House;

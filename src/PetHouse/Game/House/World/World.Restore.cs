@@ -1,5 +1,4 @@
 using System.Collections;
-using System.IO;
 using System.Numerics;
 using Engine.Core;
 using Engine.Device;
@@ -12,10 +11,8 @@ using PetHouse.Game.House.Breeding;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Pets;
-using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
-using PetHouse.Game.House.Timers;
 using PetHouse.Game.Infrastructure.Audio;
 using Platform.Notifications;
 using SavedData = Quoxabee.SavedData;

@@ -11,7 +11,6 @@ using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Shop;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 using SavedData = Quoxabee.SavedData;

@@ -4,8 +4,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Randomness;
-using PetHouse.Game.House;
-using PetHouse.Game.House.Ports;
 
 namespace PetHouse.Game.Infrastructure.Audio;
 

@@ -2,9 +2,6 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Timing;
 using Engine.UI;
-using PetHouse.Game.House;
-using PetHouse.Game.House.Ports;
-using PetHouse.Game.House.Timers;
 
 namespace PetHouse.Game.Infrastructure.Motion;
 

@@ -4,9 +4,6 @@ using Engine.Mathematics;
 using Engine.Randomness;
 using Engine.Timing;
 using Engine.UI;
-using PetHouse.Game.House;
-using PetHouse.Game.House.Ports;
-using PetHouse.Game.House.Timers;
 
 namespace PetHouse.Game.Infrastructure.Motion;
 

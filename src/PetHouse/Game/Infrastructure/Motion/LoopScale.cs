@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
-using PetHouse.Game.House;
-using PetHouse.Game.House.Ports;
 
 namespace PetHouse.Game.Infrastructure.Motion;
 

@@ -1,4 +1,3 @@
-using PetHouse.Game.House;
 using PetHouse.Game.House.Breeding;
 using PetHouse.Game.Infrastructure.Audio;
 

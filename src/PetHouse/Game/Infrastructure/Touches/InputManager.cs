@@ -5,7 +5,6 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Physics2D;
 using Engine.UI;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Room;
 
 namespace PetHouse.Game.Infrastructure.Touches;

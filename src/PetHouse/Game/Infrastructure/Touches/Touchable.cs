@@ -3,9 +3,6 @@ using Engine.Logging;
 using Engine.Physics2D;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
-using PetHouse.Game.House.Pets;
-using PetHouse.Game.House.Room;
-using PetHouse.Game.House.Timers;
 using PetHouse.Game.Infrastructure.Audio;
 using Timer = PetHouse.Game.House.Timers.Timer;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Json;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
 using Quoxabee;
 using Xunit;

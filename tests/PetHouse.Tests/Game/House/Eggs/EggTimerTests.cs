@@ -1,11 +1,10 @@
 using System.Globalization;
-using PetHouse.Game.House;
-using Timer = PetHouse.Game.House.Timers.Timer;
-using Quoxabee;
-using Xunit;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Timers;
+using Quoxabee;
+using Xunit;
+using Timer = PetHouse.Game.House.Timers.Timer;
 
 namespace PetHouse.Tests.Game.House.Eggs;
 

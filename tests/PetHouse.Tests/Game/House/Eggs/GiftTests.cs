@@ -7,7 +7,6 @@ using PetHouse.Game.House.Breeding;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Shop;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 using Quoxabee;
 using Xunit;

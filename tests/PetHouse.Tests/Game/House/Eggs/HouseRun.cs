@@ -2,13 +2,12 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using PetHouse.Game.House;
-using Timer = PetHouse.Game.House.Timers.Timer;
-using PetHouse.Tests.Game.Infrastructure;
-using Quoxabee;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Pets;
-using PetHouse.Game.House.Timers;
+using PetHouse.Tests.Game.Infrastructure;
+using Quoxabee;
+using Timer = PetHouse.Game.House.Timers.Timer;
 
 namespace PetHouse.Tests.Game.House.Eggs;
 

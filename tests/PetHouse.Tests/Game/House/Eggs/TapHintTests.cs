@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Hints;
 using Xunit;
 

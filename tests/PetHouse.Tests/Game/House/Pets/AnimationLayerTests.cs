@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Skeletal;
 using Engine.Testing;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Timers;

@@ -4,7 +4,6 @@ using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Skeletal;
 using Engine.Testing;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using Xunit;
 

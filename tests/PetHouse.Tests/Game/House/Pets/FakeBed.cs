@@ -1,5 +1,4 @@
 using Engine.Core;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Ports;
 
 namespace PetHouse.Tests.Game.House.Pets;

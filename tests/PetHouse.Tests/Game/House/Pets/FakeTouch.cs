@@ -1,5 +1,4 @@
 using System.Numerics;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Ports;
 
 namespace PetHouse.Tests.Game.House.Pets;

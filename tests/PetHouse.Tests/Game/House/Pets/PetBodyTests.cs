@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Physics;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using Xunit;
 

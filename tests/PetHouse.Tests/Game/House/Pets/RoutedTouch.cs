@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Input;
-using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Tests.Game.House.Pets;

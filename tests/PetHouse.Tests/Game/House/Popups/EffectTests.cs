@@ -1,8 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Testing;
-using PetHouse.Game.House;
-using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Room;
 using Xunit;
 

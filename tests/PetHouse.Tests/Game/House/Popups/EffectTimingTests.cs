@@ -3,8 +3,6 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Testing;
-using PetHouse.Game.House;
-using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Timers;

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
 using PetHouse.Game.House;
-using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Shop;
 using Xunit;

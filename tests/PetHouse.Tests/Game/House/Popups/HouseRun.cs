@@ -4,10 +4,10 @@ using Engine.Testing;
 using Engine.UI;
 using PetHouse.Framework;
 using PetHouse.Game.House;
-using Kind = PetHouse.Game.House.Panels.Popups;
-using Platform.Android;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Panels;
+using Platform.Android;
+using Kind = PetHouse.Game.House.Panels.Popups;
 using Root = Quoxabee.Quoxabee;
 
 namespace PetHouse.Tests.Game.House.Popups;

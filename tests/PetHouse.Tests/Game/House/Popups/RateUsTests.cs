@@ -1,5 +1,4 @@
 using Engine.Core;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Ports;
 using Platform.Android;

@@ -1,6 +1,4 @@
 using Engine.Core;
-using PetHouse.Game.House;
-using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Shop;
 using Xunit;
 using SavedData = Quoxabee.SavedData;

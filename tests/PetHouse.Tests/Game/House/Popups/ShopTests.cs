@@ -1,13 +1,11 @@
 using Engine.Core;
 using Engine.UI;
 using PetHouse.Game.House;
-using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Shop;
-using PetHouse.Game.House.Timers;
 using Xunit;
-using Timer = PetHouse.Game.House.Timers.Timer;
 using SavedData = Quoxabee.SavedData;
+using Timer = PetHouse.Game.House.Timers.Timer;
 
 namespace PetHouse.Tests.Game.House.Popups;
 
