@@ -12,24 +12,6 @@ using Root = Quoxabee.Quoxabee;
 
 namespace PetHouse.Tests.Game.House.Popups;
 
-/// <summary>A coin counter that counts as the real one does once its coins land.</summary>
-public sealed class RecordingCoinsBar : CoinsBar
-{
-    public List<int> Paid { get; } = [];
-
-    public override void AddCoins(int amount, Vector3 worldPoint)
-    {
-        Paid.Add(amount);
-        value += amount;
-    }
-
-    public override void RemoveCoins(int amount)
-    {
-        value -= amount;
-        Quoxabee.SavedData.SetInt("Coins", value);
-    }
-}
-
 /// <summary>
 /// A small house scene: the root component, the application object with the stand-in Android
 /// layer, the house controller with its coin counter, banner logic, the coins and egg window
