@@ -20,7 +20,7 @@ public sealed class HouseQuitTests
         return timer;
     }
 
-    private static AnimalBabyBehaviour AddEgg(HouseFixture house)
+    private static AnimalBabyBehaviour AddEgg(TestHouse house)
     {
         SceneObject egg = SceneObject.Instantiate(house.EggTemplate, house.World.gameParent!.Transform);
         return egg.GetComponent<AnimalBabyBehaviour>()!;
@@ -29,10 +29,10 @@ public sealed class HouseQuitTests
     [Fact]
     public void QuitSchedulesOneNotificationForTheFirstEggAndWritesTheBookkeeping()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         AnimalBabyBehaviour second = AddEgg(house);
         AnimalBabyBehaviour third = AddEgg(house);
-        house.Harness.Step(); // the eggs start their own timers first
+        house.Step(); // the eggs start their own timers first
 
         CountdownOn(house.World.babyAnimals[0], TimeSpan.FromHours(2), showing: true);
         CountdownOn(second, TimeSpan.FromMinutes(30), showing: true);
@@ -56,8 +56,8 @@ public sealed class HouseQuitTests
     [Fact]
     public void GoingToTheBackgroundDoesTheSameBookkeepingOnceAndComingBackCancelsIt()
     {
-        using var house = new HouseFixture(inGame: true);
-        house.Harness.Step();
+        using var house = TestHouse.Furnished(inGame: true);
+        house.Step();
         CountdownOn(house.World.babyAnimals[0], TimeSpan.FromMinutes(10), showing: true);
         RecordingNotifications recorder = LocalNotifications.Recorder!;
 
@@ -74,8 +74,8 @@ public sealed class HouseQuitTests
     [Fact]
     public void WithNoCountdownShowingNothingIsScheduled()
     {
-        using var house = new HouseFixture(inGame: true);
-        house.Harness.Step();
+        using var house = TestHouse.Furnished(inGame: true);
+        house.Step();
         RecordingNotifications recorder = LocalNotifications.Recorder!;
         house.Harness.Runtime.Quit();
         Assert.Empty(recorder.Scheduled);

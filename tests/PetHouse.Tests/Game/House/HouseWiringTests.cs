@@ -96,14 +96,14 @@ public sealed class HouseWiringTests
         }
     }
 
-    private static HouseFixture HouseWithCharacter()
+    private static TestHouse HouseWithCharacter()
     {
-        var house = new HouseFixture(() =>
+        TestHouse house = TestHouse.Furnished(inGame: true, seedStore: () =>
         {
             SavedData.SetInt("Item_VorlixBox_claimed", 1);
             Preferences.SetFloat("Npc_Vorlix_Pos_X", 1f);
             Preferences.SetFloat("Npc_Vorlix_Pos_Y", 0.5f);
-        }, inGame: true);
+        });
         World world = house.World;
         world.npc_Vorlix = new SceneObject("npc_Vorlix");
         world.npcFactory = new SquareNpc();
@@ -112,26 +112,26 @@ public sealed class HouseWiringTests
         return house;
     }
 
-    private static void Tap(HouseFixture house, Vector2 at)
+    private static void Tap(TestHouse house, Vector2 at)
     {
         Input.Feed.PointerDown(0, at);
-        house.Harness.Step();
+        house.Step();
         Input.Feed.PointerUp(0, at);
-        house.Harness.Step();
+        house.Step();
     }
 
     [Fact]
     public void ATapOnTheHouseCharacterAsksForTheDressUpSceneButNotInItsFirstSecond()
     {
-        using HouseFixture house = HouseWithCharacter();
+        using TestHouse house = HouseWithCharacter();
         World world = house.World;
-        house.Harness.Step();
+        house.Step();
         Vector2 at = ScreenOf(world.gameCamera!, world.npc!.Transform.Position);
 
         Tap(house, at);
         Assert.Equal(-1, world.playScene);
 
-        house.Harness.StepSeconds(1f);
+        house.StepSeconds(1f);
         Tap(house, at);
         Assert.Equal((int)Scenes.Vorlix, world.playScene);
     }
@@ -139,23 +139,23 @@ public sealed class HouseWiringTests
     [Fact]
     public void DraggingTheHouseCharacterMovesItWithTheFingerAndKeepsItsPlace()
     {
-        using HouseFixture house = HouseWithCharacter();
+        using TestHouse house = HouseWithCharacter();
         World world = house.World;
-        house.Harness.StepSeconds(1.1f);
+        house.StepSeconds(1.1f);
         Camera cam = world.gameCamera!;
         SceneObject npc = world.npc!;
         Vector2 from = ScreenOf(cam, npc.Transform.Position);
         Vector2 to = ScreenOf(cam, npc.Transform.Position + new Vector3(1f, 0.5f, 0f));
 
         Input.Feed.PointerDown(0, from);
-        house.Harness.Step();
+        house.Step();
         Input.Feed.PointerMove(0, Vector2.Lerp(from, to, 0.5f));
-        house.Harness.Step();
+        house.Step();
         Assert.True(world.isDragging);
         Input.Feed.PointerMove(0, to);
-        house.Harness.Step();
+        house.Step();
         Input.Feed.PointerUp(0, to);
-        house.Harness.Step();
+        house.Step();
 
         Assert.False(world.isDragging);
         Assert.Equal(2f, npc.Transform.Position.X, 3);
@@ -167,7 +167,7 @@ public sealed class HouseWiringTests
     [Fact]
     public void ATapOnALockedGamePulsesAndFlashesIt()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         var entry = new SceneObject("locked game");
         GameListGame game = entry.AddComponent<GameListGame>();
         LerpScale scale = entry.AddComponent<LerpScale>();
@@ -177,10 +177,10 @@ public sealed class HouseWiringTests
         game.inactiveColorFeedback = color;
 
         game.OnClickInactive();
-        house.Harness.StepSeconds(0.2f);
+        house.StepSeconds(0.2f);
         Assert.True(scale.Transform.LocalScale.X > 1.03f);
         Assert.True(color.image.Color.G < 0.2f);
-        house.Harness.StepSeconds(0.3f);
+        house.StepSeconds(0.3f);
         Assert.False(((IHousePulse)scale).IsRunning);
         Assert.False(((IHousePulse)color).IsRunning);
     }
@@ -188,22 +188,22 @@ public sealed class HouseWiringTests
     [Fact]
     public void AnAnimatedButtonStopsItsLoopWhilePressedAndResumesItAfterTheSpringBack()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         var o = new SceneObject("button");
         LoopScale loop = o.AddComponent<LoopScale>();
         UIAnimatedButton button = o.AddComponent<UIAnimatedButton>();
-        house.Harness.StepSeconds(0.5f);
+        house.StepSeconds(0.5f);
 
         button.ClickEvent();
-        house.Harness.StepSeconds(0.3f);
+        house.StepSeconds(0.3f);
         Assert.Equal(button.clickScale, o.Transform.LocalScale.X, 2);
-        house.Harness.StepSeconds(0.3f);
+        house.StepSeconds(0.3f);
         Assert.Equal(button.clickScale, o.Transform.LocalScale.X, 2);
 
         button.ReleaseEvent();
-        house.Harness.StepSeconds(0.55f);
+        house.StepSeconds(0.55f);
         float resumed = o.Transform.LocalScale.X;
-        house.Harness.StepSeconds(0.5f);
+        house.StepSeconds(0.5f);
         Assert.True(o.Transform.LocalScale.X < resumed, "the loop breathes towards its target again");
         Assert.True(Engine.Tweening.Tween.IsTweening(loop));
     }
