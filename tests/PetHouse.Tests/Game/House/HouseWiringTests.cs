@@ -13,7 +13,6 @@ using PetHouse.Game.House.Widgets;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Motion;
 using PetHouse.Game.Infrastructure.Touches;
-using PetHouse.Tests.Game.House.Pets;
 using Quoxabee;
 using Xunit;
 
@@ -33,50 +32,50 @@ public sealed class HouseWiringTests
     {
         Camera cam = null!;
         InputManager manager = null!;
-        using var scene = new PetScene(s =>
+        using TestHouse house = TestHouse.PetsOnly();
+        house.Load(h =>
         {
             var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
             camObject.Transform.Position = new Vector3(0f, 0f, -10f);
             cam = camObject.AddComponent<Camera>();
             cam.OrthographicSize = 3f;
-            s.House.gameCamera = cam;
+            h.World.gameCamera = cam;
             manager = new SceneObject("Input").AddComponent<InputManager>();
             manager.gameCamera = cam;
             manager.gameType = GameType.MainMap;
 
-            AnimalBehaviour pet = s.AddPet(AnimalTypes.cat, new Vector3(1f, 0.5f, 1f));
+            AnimalBehaviour pet = h.AddPet(AnimalTypes.cat, new Vector3(1f, 0.5f, 1f));
             pet.touchableCollider = pet.SceneObject.AddComponent<BoxCollider2D>();
             ((BoxCollider2D)pet.touchableCollider).Size = new Vector2(1f, 1f);
             Touchable touchable = pet.SceneObject.AddComponent<Touchable>();
             touchable.type = TouchableTypes.Animal;
             touchable.animalBehaviour = pet;
         });
-        scene.Load();
-        scene.Harness.Step();
-        AnimalBehaviour cat = scene.Pets[0];
+        house.Step();
+        AnimalBehaviour cat = house.Pets[0];
         cat.SetState(AnimalState.Waiting);
 
         // While a popup is open the pet is out of reach.
-        scene.House.popupActive = true;
+        house.World.popupActive = true;
         Vector2 at = ScreenOf(cam, new Vector3(1f, 0.5f, 1f));
         Input.Feed.PointerDown(0, at);
-        scene.Harness.Step();
+        house.Step();
         Assert.Equal(AnimalState.Waiting, cat.state);
         Input.Feed.PointerUp(0, at);
-        scene.Harness.Step(2);
+        house.Step(2);
 
-        scene.House.popupActive = false;
+        house.World.popupActive = false;
         Input.Feed.PointerDown(1, at);
-        scene.Harness.Step();
+        house.Step();
         Assert.Equal(AnimalState.Dragging, cat.state);
         Assert.Same(manager.touches.Single(), cat.touch);
-        Assert.True(scene.House.isDraggingObject);
+        Assert.True(house.World.isDraggingObject);
 
         Input.Feed.PointerUp(1, at);
-        scene.Harness.Step(2);
+        house.Step(2);
         Assert.Equal(AnimalState.GetBackUp, cat.state);
         Assert.Null(cat.touch);
-        Assert.False(scene.House.isDraggingObject);
+        Assert.False(house.World.isDraggingObject);
         Assert.Empty(manager.touches);
     }
 

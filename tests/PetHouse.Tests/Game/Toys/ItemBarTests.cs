@@ -11,7 +11,7 @@ using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys;
-using PetHouse.Tests.Game.House.Pets;
+using PetHouse.Tests.Game.House;
 using Quoxabee;
 using Xunit;
 
@@ -21,25 +21,24 @@ public sealed class ItemBarTests : IDisposable
 {
     private static readonly Vector3 BarSlot = new(960f, 100f, 0f);
 
-    private readonly PetScene scene = new();
+    private readonly TestHouse house = TestHouse.PetsOnly();
     private Camera cam = null!;
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose() => house.Dispose();
 
-    private void LoadHouse(Action<PetScene> more)
+    private void LoadHouse(Action<TestHouse> more)
     {
-        scene.Build = s =>
+        house.Load(h =>
         {
             var camObject = new SceneObject("Camera");
             camObject.Transform.Position = new Vector3(0f, 0f, -10f);
             cam = camObject.AddComponent<Camera>();
             cam.OrthographicSize = 5f;
-            s.House.gameCamera = cam;
-            s.House.camMovement = camObject.AddComponent<CameraMovement>();
-            more(s);
-        };
-        scene.Load();
-        scene.Harness.Step();
+            h.World.gameCamera = cam;
+            h.World.camMovement = camObject.AddComponent<CameraMovement>();
+            more(h);
+        });
+        house.Step();
     }
 
     private static T BarItem<T>(string name) where T : ItemBehaviour, new()
@@ -75,7 +74,7 @@ public sealed class ItemBarTests : IDisposable
     private void AssertGlidesHome(ItemBehaviour item)
     {
         Assert.Equal(ItemState.Returning, item.state);
-        scene.Harness.StepSeconds(0.3f);
+        house.StepSeconds(0.3f);
         Assert.Equal(ItemState.None, item.state);
         Assert.Equal(BarSlot, item.Transform.LocalPosition);
     }
@@ -85,25 +84,25 @@ public sealed class ItemBarTests : IDisposable
     {
         Stations.SeedMeters(AnimalTypes.cat, food: 0.1, sleep: 1);
         ItemFoodBox box = null!;
-        LoadHouse(s =>
+        LoadHouse(h =>
         {
-            AnimalBehaviour cat = s.AddPet(AnimalTypes.cat, Vector3.Zero);
+            AnimalBehaviour cat = h.AddPet(AnimalTypes.cat, Vector3.Zero);
             TouchCollider(cat.SceneObject, "PetTouch");
             box = BarItem<ItemFoodBox>("FoodBox");
             box.TagFilter = "PetTouch";
         });
-        scene.Harness.StepSeconds(0.2f);
-        AnimalBehaviour pet = scene.Pets[0];
+        house.StepSeconds(0.2f);
+        AnimalBehaviour pet = house.Pets[0];
         pet.SetState(AnimalState.Walking);
 
         QuoxaTouch finger = DragTo(box, pet.Transform.Position + new Vector3(0f, 0.5f, 0f));
-        scene.Harness.Step();
+        house.Step();
         Assert.Equal(ItemState.Dragging, box.state);
         Assert.Same(pet, box.animal);
         Assert.Equal(AnimalState.StopForFood, pet.state);
 
         Lift(finger);
-        scene.Harness.Step();
+        house.Step();
         Assert.True(pet.animalAI!.foodMeter >= 0.49f);
         Assert.Null(box.touch);
         AssertGlidesHome(box);
@@ -114,21 +113,21 @@ public sealed class ItemBarTests : IDisposable
     {
         Stations.SeedMeters(AnimalTypes.cat, food: 0.1, sleep: 1);
         ItemFoodBox box = null!;
-        LoadHouse(s =>
+        LoadHouse(h =>
         {
-            AnimalBehaviour cat = s.AddPet(AnimalTypes.cat, Vector3.Zero);
+            AnimalBehaviour cat = h.AddPet(AnimalTypes.cat, Vector3.Zero);
             TouchCollider(cat.SceneObject, "PetTouch");
             box = BarItem<ItemFoodBox>("FoodBox");
             box.TagFilter = "PetTouch";
         });
-        scene.Harness.StepSeconds(0.2f);
-        AnimalBehaviour pet = scene.Pets[0];
+        house.StepSeconds(0.2f);
+        AnimalBehaviour pet = house.Pets[0];
         pet.SetState(AnimalState.InBed);
 
         QuoxaTouch finger = DragTo(box, pet.Transform.Position + new Vector3(0f, 0.5f, 0f));
-        scene.Harness.Step();
+        house.Step();
         Lift(finger);
-        scene.Harness.Step();
+        house.Step();
 
         Assert.Equal(AnimalState.InBed, pet.state);
         Assert.InRange(pet.animalAI!.foodMeter, 0.09f, 0.11f);
@@ -144,7 +143,7 @@ public sealed class ItemBarTests : IDisposable
         SavedData.SetInt(ItemMilkBottle.TutorialKey, 1);
         ItemMilkBottle bottle = null!;
         AnimalBabyBehaviour baby = null!;
-        LoadHouse(s =>
+        LoadHouse(h =>
         {
             var newborn = new SceneObject("Newborn");
             newborn.Transform.Position = new Vector3(3f, 0f, 0f);
@@ -161,11 +160,11 @@ public sealed class ItemBarTests : IDisposable
         int counted = baby.feedToGrowCounter;
 
         DragTo(bottle, baby.Transform.Position + new Vector3(0f, 0.5f, 0f));
-        scene.Harness.StepSeconds(0.4f);
+        house.StepSeconds(0.4f);
         Assert.Equal(ItemState.Dragging, bottle.state);
         Assert.Same(baby, bottle.animalBaby);
 
-        scene.Harness.StepSeconds(0.15f);
+        house.StepSeconds(0.15f);
         Assert.Equal(after, baby.status);
         Assert.Equal(counted + feeds, baby.feedToGrowCounter);
         AssertGlidesHome(bottle);
@@ -175,7 +174,7 @@ public sealed class ItemBarTests : IDisposable
     public void TheBottleFirstShowsAfterItsDelayWithItsHintOnceAndIgnoresTouchesWhileHidden()
     {
         ItemMilkBottle bottle = null!;
-        LoadHouse(s =>
+        LoadHouse(h =>
         {
             bottle = BarItem<ItemMilkBottle>("Bottle");
             bottle.image = bottle.img;
@@ -185,9 +184,9 @@ public sealed class ItemBarTests : IDisposable
         Assert.Equal(ItemState.None, bottle.state);
 
         bottle.ShowWithDelay();
-        scene.Harness.StepSeconds(3.9f);
+        house.StepSeconds(3.9f);
         Assert.False(bottle.image.Enabled);
-        scene.Harness.StepSeconds(0.2f);
+        house.StepSeconds(0.2f);
         Assert.True(bottle.image.Enabled);
         Assert.Equal(1, SavedData.GetInt(ItemMilkBottle.TutorialKey, 0));
 
@@ -200,7 +199,7 @@ public sealed class ItemBarTests : IDisposable
     public void TheFoodBoxStaysAwayUntilTheHouseHasAnAdultPet()
     {
         ItemFoodBox box = null!;
-        LoadHouse(s => box = BarItem<ItemFoodBox>("FoodBox"));
+        LoadHouse(h => box = BarItem<ItemFoodBox>("FoodBox"));
         Assert.False(box.SceneObject.ActiveSelf);
     }
 
@@ -208,13 +207,13 @@ public sealed class ItemBarTests : IDisposable
     public void CancellingADragSendsTheItemHome()
     {
         ItemFoodBox box = null!;
-        LoadHouse(s =>
+        LoadHouse(h =>
         {
-            s.AddPet(AnimalTypes.cow, new Vector3(4f, 0f, 0f));
+            h.AddPet(AnimalTypes.cow, new Vector3(4f, 0f, 0f));
             box = BarItem<ItemFoodBox>("FoodBox");
         });
         DragTo(box, new Vector3(-2f, 1f, 0f));
-        scene.Harness.Step();
+        house.Step();
         Assert.NotEqual(BarSlot, box.Transform.Position);
 
         box.CancelInteraction();
