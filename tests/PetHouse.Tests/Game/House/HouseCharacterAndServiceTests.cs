@@ -110,8 +110,7 @@ public sealed class HouseCharacterAndServiceTests
     [Fact]
     public void TheVideoChannelLinkOpensOnlyPastTheGate()
     {
-        using var house = TestHouse.Furnished(inGame: true);
-        house.Step();
+        using var house = TestHouse.Playing();
         World world = house.World;
 
         world.Youtube();

@@ -135,8 +135,7 @@ public sealed class HouseDropAndDecorateTests
     [Fact]
     public void AReleaseOverAPodOfAFullMachineStillTriesTheToyOnTheSameCollider()
     {
-        using var house = TestHouse.Furnished(inGame: true);
-        house.Step();
+        using var house = TestHouse.Playing();
         World world = house.World;
         Machine machine = new SceneObject("Machine").AddComponent<Machine>();
         world.machine = machine;
@@ -203,8 +202,7 @@ public sealed class HouseDropAndDecorateTests
     [Fact]
     public void TheOverlapBoxIsCentredWhereTheCameraPutsTheObjectsScreenPosition()
     {
-        using var house = TestHouse.Furnished(inGame: true);
-        house.Step();
+        using var house = TestHouse.Playing();
         Camera cam = house.World.gameCamera!;
         var pet = new SceneObject("pet");
         pet.Transform.Position = cam.ScreenToWorldPoint(new Vector3(200f, 150f, 0f)) with { Z = 0f };
@@ -223,8 +221,7 @@ public sealed class HouseDropAndDecorateTests
     [Fact]
     public void ADraggedDecorationMovesInDepthWithTheFingerAndStaysInsideTheRoom()
     {
-        using var house = TestHouse.Furnished(inGame: true);
-        house.Step();
+        using var house = TestHouse.Playing();
         World world = house.World;
         Camera cam = world.gameCamera!;
         var deco = new SceneObject("rug");

@@ -56,8 +56,7 @@ public sealed class HouseQuitTests
     [Fact]
     public void GoingToTheBackgroundDoesTheSameBookkeepingOnceAndComingBackCancelsIt()
     {
-        using var house = TestHouse.Furnished(inGame: true);
-        house.Step();
+        using var house = TestHouse.Playing();
         CountdownOn(house.World.babyAnimals[0], TimeSpan.FromMinutes(10), showing: true);
         RecordingNotifications recorder = LocalNotifications.Recorder!;
 
@@ -74,8 +73,7 @@ public sealed class HouseQuitTests
     [Fact]
     public void WithNoCountdownShowingNothingIsScheduled()
     {
-        using var house = TestHouse.Furnished(inGame: true);
-        house.Step();
+        using var house = TestHouse.Playing();
         RecordingNotifications recorder = LocalNotifications.Recorder!;
         house.Harness.Runtime.Quit();
         Assert.Empty(recorder.Scheduled);

@@ -14,8 +14,7 @@ public sealed class HouseRoomAndSpawnTests
     [Fact]
     public void RoomWidthsFollowTheGiftsAndWidenTemporarily()
     {
-        using var house = TestHouse.Furnished(inGame: true);
-        house.Step();
+        using var house = TestHouse.Playing();
         World world = house.World;
 
         world.listGifts.list.Clear();
@@ -54,8 +53,7 @@ public sealed class HouseRoomAndSpawnTests
     [Fact]
     public void ThreeEggsBoughtInOneFrameShareTheFirstFreeSlotAndLaterOnesSkipTakenSlots()
     {
-        using var house = TestHouse.Furnished(inGame: true);
-        house.Step();
+        using var house = TestHouse.Playing();
         World world = house.World;
         // The free egg stands at the camera's x (0), which takes the middle slot only.
         SpawnData Egg(AnimalTypes kind) => new() { name = kind.ToString(), spawnType = SpawnType.Animal, animalType = kind, prefab = house.EggTemplate };

@@ -216,11 +216,18 @@ internal sealed class TestHouse : IDisposable
     public static TestHouse Furnished(bool inGame = false, Action? seedStore = null) =>
         new(HouseOptions.Furnished with { InGame = inGame, SeedStore = seedStore });
 
-    /// <summary>In game after its first frame, the camera twice as wide as high, the room 8 to the left and 16 to the right.</summary>
-    public static TestHouse InRoom()
+    /// <summary>The furnished house in game after its first frame.</summary>
+    public static TestHouse Playing()
     {
         TestHouse house = Furnished(inGame: true);
         house.Step();
+        return house;
+    }
+
+    /// <summary>In game after its first frame, the camera twice as wide as high, the room 8 to the left and 16 to the right.</summary>
+    public static TestHouse InRoom()
+    {
+        TestHouse house = Playing();
         house.World.gameCamera!.Aspect = 2f;
         house.World.roomWidthLeft = 8f;
         house.World.roomWidthRight = 16f;
@@ -228,6 +235,16 @@ internal sealed class TestHouse : IDisposable
     }
 
     public static TestHouse Booted() => new(HouseOptions.Booted);
+
+    /// <summary>A booted house with one egg, numbered <paramref name="id"/>, that has had its first frame.</summary>
+    public static TestHouse WithEgg(int id, out AnimalBabyBehaviour egg, int taps = 3)
+    {
+        TestHouse house = Booted();
+        house.Load();
+        egg = house.AddEgg(id, taps: taps);
+        house.Step();
+        return house;
+    }
 
     public static TestHouse Popups(Action<TestHouse>? extra = null, AndroidLayerSettings? android = null, bool banner = true) =>
         new(HouseOptions.Popups with { Extra = extra, Android = android ?? new AndroidLayerSettings(), Banner = banner });

@@ -49,10 +49,7 @@ public sealed class EggTimerTests
     [Fact]
     public void TheEggNumberedZeroIsDoneOnItsFirstFrame()
     {
-        using var house = TestHouse.Booted();
-        house.Load();
-        AnimalBabyBehaviour egg = house.AddEgg(0);
-        house.Step();
+        using var house = TestHouse.WithEgg(0, out AnimalBabyBehaviour egg);
         Assert.Equal(AnimalBabyState.CanGrow, egg.state);
     }
 
@@ -70,10 +67,7 @@ public sealed class EggTimerTests
     [Fact]
     public void TheTimerShowsItsTextWithTheSpacingTagAndAnswersDoneOnce()
     {
-        using var house = TestHouse.Booted();
-        house.Load();
-        AnimalBabyBehaviour egg = house.AddEgg(2);
-        house.Step();
+        using var house = TestHouse.WithEgg(2, out AnimalBabyBehaviour egg);
         Timer timer = egg.timer!;
         Assert.Equal("<mspace=0.6em>25:00", timer.timerText!.Value);
 
@@ -89,10 +83,7 @@ public sealed class EggTimerTests
     [Fact]
     public void AnEggRestoredAfterItsTargetIsDoneAtOnceWithItsSkipAndCracks()
     {
-        using var house = TestHouse.Booted();
-        house.Load();
-        house.AddEgg(3);
-        house.Step();
+        using var house = TestHouse.WithEgg(3, out _);
         SavedData.SetDouble("EggSkipMinutes3", 5);
         SavedData.SetInt("tapToHatchCounter3", 1);
         house.StepSeconds(1.2f);
@@ -112,10 +103,7 @@ public sealed class EggTimerTests
     [Fact]
     public void ARestartBeforeTheTargetKeepsCountingFromTheSavedStart()
     {
-        using var house = TestHouse.Booted();
-        house.Load();
-        house.AddEgg(1);
-        house.Step();
+        using var house = TestHouse.WithEgg(1, out _);
         DateTime target = SavedData.GetDateTime("Egg1", DateTime.MinValue);
         house.StepSeconds(1.2f);
 

@@ -11,10 +11,7 @@ public sealed class HatchAndGrowTests
     [Fact]
     public void CountedTapsNeedHalfASecondBetweenThemAndTheLastOneHatches()
     {
-        using var house = TestHouse.Booted();
-        house.Load();
-        AnimalBabyBehaviour egg = house.AddEgg(0, taps: 2);
-        house.Step();
+        using var house = TestHouse.WithEgg(0, out AnimalBabyBehaviour egg, taps: 2);
         Assert.Equal(AnimalBabyState.CanGrow, egg.state);
 
         egg.OnTouch();
@@ -37,10 +34,7 @@ public sealed class HatchAndGrowTests
     [Fact]
     public void ATapOnARunningEggDoesNotCount()
     {
-        using var house = TestHouse.Booted();
-        house.Load();
-        AnimalBabyBehaviour egg = house.AddEgg(4);
-        house.Step();
+        using var house = TestHouse.WithEgg(4, out AnimalBabyBehaviour egg);
         egg.OnTouch();
         Assert.Equal(0, egg.tapToHatchCounter);
         Assert.Equal(AnimalBabyState.CanInteract, egg.state);
@@ -49,10 +43,8 @@ public sealed class HatchAndGrowTests
     [Fact]
     public void WithNoTapsNeededAFinishedEggOpensByItself()
     {
-        using var house = TestHouse.Booted();
-        house.Load();
-        AnimalBabyBehaviour egg = house.AddEgg(0, taps: 0);
-        house.Step(2);
+        using var house = TestHouse.WithEgg(0, out AnimalBabyBehaviour egg, taps: 0);
+        house.Step();
         Assert.Equal(AnimalLifeTypes.Newborn, egg.type);
     }
 
