@@ -58,6 +58,24 @@ public sealed class ItemBarTests : IDisposable
         child.AddComponent<BoxCollider2D>().Size = Vector2.One;
     }
 
+    /// <summary>A hungry cat (food 0.1) the food box looks for by its touch tag, 0.2 s after loading, put in <paramref name="state"/>.</summary>
+    private (AnimalBehaviour Cat, ItemFoodBox Box) CatWithFoodBox(AnimalState state)
+    {
+        Stations.SeedMeters(AnimalTypes.cat, food: 0.1, sleep: 1);
+        ItemFoodBox box = null!;
+        LoadHouse(h =>
+        {
+            AnimalBehaviour cat = h.AddPet(AnimalTypes.cat, Vector3.Zero);
+            TouchCollider(cat.SceneObject, "PetTouch");
+            box = BarItem<ItemFoodBox>("FoodBox");
+            box.TagFilter = "PetTouch";
+        });
+        house.StepSeconds(0.2f);
+        AnimalBehaviour pet = house.Pets[0];
+        pet.SetState(state);
+        return (pet, box);
+    }
+
     /// <summary>A finger put down on the item and moved to <paramref name="world"/>.</summary>
     private QuoxaTouch DragTo(ITouchReceiver item, Vector3 world)
     {
@@ -82,18 +100,7 @@ public sealed class ItemBarTests : IDisposable
     [Fact]
     public void TheFoodBoxStopsAHungryPetWhileDraggedFeedsItWhenDroppedAndGlidesBack()
     {
-        Stations.SeedMeters(AnimalTypes.cat, food: 0.1, sleep: 1);
-        ItemFoodBox box = null!;
-        LoadHouse(h =>
-        {
-            AnimalBehaviour cat = h.AddPet(AnimalTypes.cat, Vector3.Zero);
-            TouchCollider(cat.SceneObject, "PetTouch");
-            box = BarItem<ItemFoodBox>("FoodBox");
-            box.TagFilter = "PetTouch";
-        });
-        house.StepSeconds(0.2f);
-        AnimalBehaviour pet = house.Pets[0];
-        pet.SetState(AnimalState.Walking);
+        (AnimalBehaviour pet, ItemFoodBox box) = CatWithFoodBox(AnimalState.Walking);
 
         QuoxaTouch finger = DragTo(box, pet.Transform.Position + new Vector3(0f, 0.5f, 0f));
         house.Step();
@@ -111,18 +118,7 @@ public sealed class ItemBarTests : IDisposable
     [Fact]
     public void TheFoodBoxDroppedOnAPetThatCannotEatFeedsNobody()
     {
-        Stations.SeedMeters(AnimalTypes.cat, food: 0.1, sleep: 1);
-        ItemFoodBox box = null!;
-        LoadHouse(h =>
-        {
-            AnimalBehaviour cat = h.AddPet(AnimalTypes.cat, Vector3.Zero);
-            TouchCollider(cat.SceneObject, "PetTouch");
-            box = BarItem<ItemFoodBox>("FoodBox");
-            box.TagFilter = "PetTouch";
-        });
-        house.StepSeconds(0.2f);
-        AnimalBehaviour pet = house.Pets[0];
-        pet.SetState(AnimalState.InBed);
+        (AnimalBehaviour pet, ItemFoodBox box) = CatWithFoodBox(AnimalState.InBed);
 
         QuoxaTouch finger = DragTo(box, pet.Transform.Position + new Vector3(0f, 0.5f, 0f));
         house.Step();

@@ -13,8 +13,8 @@ public sealed class HintBubbleTests
 {
     private sealed record Bubble(PopupMatchingHint Hint, HintData Row, Sprite Egg2);
 
-    // One row: cat + puppy make a dragon; the puppy parent may be missing.
-    private static Bubble Build(TestHouse house, bool puppyHere, Machine? machineOut = null)
+    // One row: cat + puppy make a dragon; the puppy parent may be missing. The bubble has had a second to show.
+    private static Bubble ShownBubble(TestHouse house, bool puppyHere, Machine? machineOut = null)
     {
         PopupMatchingHint? hint = null;
         var sprites = Enumerable.Range(0, 5).Select(_ => Sprite.FromTexture(new Texture2D(2, 2))).ToArray();
@@ -45,6 +45,7 @@ public sealed class HintBubbleTests
             hint.hintObject = picture;
             hint.hintData = [row];
         });
+        house.StepSeconds(1f);
         return new Bubble(hint!, row, sprites[3]);
     }
 
@@ -61,8 +62,7 @@ public sealed class HintBubbleTests
     public void BothParentsGrownShowAFullHintThatStays()
     {
         using var house = TestHouse.Booted();
-        Bubble b = Build(house, puppyHere: true);
-        house.StepSeconds(1f);
+        Bubble b = ShownBubble(house, puppyHere: true);
 
         Assert.Equal(PopupState.Active, b.Hint.state);
         Assert.Equal(PopupType.Hint, b.Hint.popupType);
@@ -78,8 +78,7 @@ public sealed class HintBubbleTests
     public void AMissingParentIsDrawnAsAnEggAndTheOptionalHintGoesAfterTenSeconds()
     {
         using var house = TestHouse.Booted();
-        Bubble b = Build(house, puppyHere: false);
-        house.StepSeconds(1f);
+        Bubble b = ShownBubble(house, puppyHere: false);
 
         Assert.Equal(PopupState.Active, b.Hint.state);
         Assert.Equal(PopupType.OptionalHint, b.Hint.popupType);
@@ -104,8 +103,7 @@ public sealed class HintBubbleTests
     public void AfterAMatchTheBubbleKeepsQuietForTenSecondsThenHintsAgain()
     {
         using var house = TestHouse.Booted();
-        Bubble b = Build(house, puppyHere: true);
-        house.StepSeconds(1f);
+        Bubble b = ShownBubble(house, puppyHere: true);
         b.Hint.Hide();
         b.Hint.BeginCoolDown();
         b.Hint.TryShowHint();
@@ -123,8 +121,7 @@ public sealed class HintBubbleTests
     public void WithNoKindLeftToMakeTheBubbleHides()
     {
         using var house = TestHouse.Booted();
-        Bubble b = Build(house, puppyHere: true);
-        house.StepSeconds(1f);
+        Bubble b = ShownBubble(house, puppyHere: true);
         Pet(house.World, AnimalTypes.dragon);
         b.Hint.Hide();
         b.Hint.TryShowHint();

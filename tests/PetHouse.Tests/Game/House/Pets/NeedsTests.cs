@@ -15,6 +15,19 @@ public sealed class NeedsTests : IDisposable
 
     private static double Saved(string key) => SavedData.GetDouble(key, double.NaN);
 
+    // A cat alone, given half a second to take its saved meters and the time away.
+    private void LoadCat()
+    {
+        house.Load(h => h.AddPet(AnimalTypes.cat, Vector3.UnitZ));
+        house.StepSeconds(0.5f);
+    }
+
+    private void LoadAgain()
+    {
+        house.Load();
+        house.StepSeconds(0.5f);
+    }
+
     [Fact]
     public void AnHourOfPlayEmptiesBothMetersSavesEachTickAndSendsThePetToTheNearestFreeBed()
     {
@@ -66,14 +79,12 @@ public sealed class NeedsTests : IDisposable
     [Fact]
     public void ThirtyMinutesInAMiniGameTakeHalfOfEachMeter()
     {
-        house.Load(h => h.AddPet(AnimalTypes.cat, Vector3.UnitZ));
-        house.StepSeconds(0.5f);
+        LoadCat();
         AIManager.SaveMinigameStartTimes();
         Assert.Equal(1, SavedData.GetInt("MiniGameTimePending", 0));
 
         house.Harness.AdvanceClock(TimeSpan.FromMinutes(30));
-        house.Load();
-        house.StepSeconds(0.5f);
+        LoadAgain();
 
         Assert.Equal(0.5f, house.Pets[0].animalAI!.foodMeter, 3);
         Assert.Equal(0.5f, house.Pets[0].animalAI!.sleepMeter, 3);
@@ -85,15 +96,13 @@ public sealed class NeedsTests : IDisposable
     public void TimeAwayIsAppliedOnceUntilTheNextProperQuit()
     {
         SavedData.SetDateTime("LastTime", house.Now.AddMinutes(-1500));
-        house.Load(h => h.AddPet(AnimalTypes.cat, Vector3.UnitZ));
-        house.StepSeconds(0.5f);
+        LoadCat();
         Assert.Equal(0.5f, house.Pets[0].animalAI!.foodMeter, 3);
         Assert.Equal(1, SavedData.GetInt("catOfflineLoadHappened", 0));
 
         house.StepSeconds(5f);
         float afterTick = house.Pets[0].animalAI!.foodMeter;
-        house.Load();
-        house.StepSeconds(0.5f);
+        LoadAgain();
         Assert.Equal(afterTick, house.Pets[0].animalAI!.foodMeter, 4);
 
         AIManager.ClearLoadFlags();
@@ -107,8 +116,7 @@ public sealed class NeedsTests : IDisposable
         SavedData.SetInt("catOfflineLoadHappened", 1);
         SavedData.SetInt("MiniGameTimePending", 1);
         SavedData.SetDateTime("LastTime", house.Now.AddMinutes(-1500));
-        house.Load(h => h.AddPet(AnimalTypes.cat, Vector3.UnitZ));
-        house.StepSeconds(0.5f);
+        LoadCat();
 
         Assert.Equal(0.5f, house.Pets[0].animalAI!.foodMeter, 3);
         Assert.Equal(0, SavedData.GetInt("MiniGameTimePending", 1));
@@ -119,13 +127,11 @@ public sealed class NeedsTests : IDisposable
     {
         SavedData.SetDouble("catHungerValue", 0.01);
         SavedData.SetInt("catOfflineLoadHappened", 1);
-        house.Load(h => h.AddPet(AnimalTypes.cat, Vector3.UnitZ));
-        house.StepSeconds(0.5f);
+        LoadCat();
         Assert.Equal(0.01f, house.Pets[0].animalAI!.foodMeter, 4);
 
         SavedData.SetDouble("catHungerValue", -0.2);
-        house.Load();
-        house.StepSeconds(0.5f);
+        LoadAgain();
         Assert.Equal(0f, house.Pets[0].animalAI!.foodMeter);
         Assert.True(house.Pets[0].mindBubble!.IsShowing());
         Assert.Equal(MindBubbleType.AdultFeed, house.Pets[0].mindBubble!.bubleType);

@@ -20,6 +20,17 @@ public sealed class PetBodyTests : IDisposable
         return house.Pets[0];
     }
 
+    private (AnimalBehaviour Cat, AnimalBehaviour Cow) CatAndCow(Vector3 cowAt)
+    {
+        house.Load(h =>
+        {
+            h.AddPet(AnimalTypes.cat, new Vector3(0f, 0f, 1f));
+            h.AddPet(AnimalTypes.cow, cowAt);
+        });
+        house.Step();
+        return (house.Pets[0], house.Pets[1]);
+    }
+
     [Theory]
     [InlineData(30f, 40f, 7.2f, 9.6f)]
     [InlineData(3f, 4f, 3f, 4f)]
@@ -82,14 +93,7 @@ public sealed class PetBodyTests : IDisposable
     [Fact]
     public void TwoPetsSideBySideTalkAndWalkOnWhileOneBehindTheOtherOnlyBump()
     {
-        house.Load(h =>
-        {
-            h.AddPet(AnimalTypes.cat, new Vector3(0f, 0f, 1f));
-            h.AddPet(AnimalTypes.cow, new Vector3(1f, 0f, 1.1f));
-        });
-        house.Step();
-        AnimalBehaviour a = house.Pets[0];
-        AnimalBehaviour b = house.Pets[1];
+        (AnimalBehaviour a, AnimalBehaviour b) = CatAndCow(new Vector3(1f, 0f, 1.1f));
 
         a.SetState(AnimalState.Waiting);
         b.SetState(AnimalState.Waiting);
@@ -113,14 +117,7 @@ public sealed class PetBodyTests : IDisposable
     [Fact]
     public void PickingUpOneOfTwoTalkingPetsEndsTheTalkForBoth()
     {
-        house.Load(h =>
-        {
-            h.AddPet(AnimalTypes.cat, new Vector3(0f, 0f, 1f));
-            h.AddPet(AnimalTypes.cow, new Vector3(1f, 0f, 1f));
-        });
-        house.Step();
-        AnimalBehaviour a = house.Pets[0];
-        AnimalBehaviour b = house.Pets[1];
+        (AnimalBehaviour a, AnimalBehaviour b) = CatAndCow(new Vector3(1f, 0f, 1f));
         a.BeginCommunication(a, b, 170f);
         AnimalDialog dialog = a.dialog!;
         Assert.Same(b, dialog.animalLeft);

@@ -8,12 +8,17 @@ namespace PetHouse.Tests.Game.House.Popups;
 
 public sealed class CoinsForVideoTests
 {
+    private static PopupController OpenCoinsWindow(TestHouse house)
+    {
+        house.World.OpenWatchAdGetCoinsPopUp();
+        return house.World.watchAdGetCoinsPopup!;
+    }
+
     [Fact]
     public void AWatchedVideoPaysSixtyAsFiveCoinsOfTwelveAndClearsTheKey()
     {
         using var house = TestHouse.Popups();
-        house.World.OpenWatchAdGetCoinsPopUp();
-        PopupController window = house.World.watchAdGetCoinsPopup!;
+        PopupController window = OpenCoinsWindow(house);
         Assert.True(house.World.popupActive);
         house.Step();
         Assert.Equal(60, window.watchAdCoinReward);
@@ -38,8 +43,7 @@ public sealed class CoinsForVideoTests
     public void AfterThreeDoubledRewardsTheWindowPaysThirtyWithoutTheBadge()
     {
         using var house = TestHouse.Popups();
-        house.World.OpenWatchAdGetCoinsPopUp();
-        PopupController window = house.World.watchAdGetCoinsPopup!;
+        PopupController window = OpenCoinsWindow(house);
         for (int video = 0; video < 4; video++)
         {
             house.Step();
@@ -60,8 +64,7 @@ public sealed class CoinsForVideoTests
     {
         var settings = new AndroidLayerSettings { RewardedVideoOutcome = RewardedVideoOutcome.Failed };
         using var house = TestHouse.Popups(android: settings);
-        house.World.OpenWatchAdGetCoinsPopUp();
-        PopupController window = house.World.watchAdGetCoinsPopup!;
+        PopupController window = OpenCoinsWindow(house);
         window.ButtonPress();
         house.StepSeconds(4.5f);
 
@@ -76,8 +79,7 @@ public sealed class CoinsForVideoTests
     public void AKeyOfAnotherFeatureIsLeftForItsOwner()
     {
         using var house = TestHouse.Popups();
-        house.World.OpenWatchAdGetCoinsPopUp();
-        PopupController window = house.World.watchAdGetCoinsPopup!;
+        PopupController window = OpenCoinsWindow(house);
         window.ButtonPress();
         house.Layer.Settings.RewardedVideoSeconds = 1000f;
         house.Root.currentGetFreeKey = "basketball_continue";
@@ -92,8 +94,7 @@ public sealed class CoinsForVideoTests
     {
         var settings = new AndroidLayerSettings { NetworkAvailable = "N", RewardedVideoReady = false };
         using var house = TestHouse.Popups(android: settings);
-        house.World.OpenWatchAdGetCoinsPopUp();
-        PopupController window = house.World.watchAdGetCoinsPopup!;
+        PopupController window = OpenCoinsWindow(house);
         window.ButtonPress();
         house.Step();
 
