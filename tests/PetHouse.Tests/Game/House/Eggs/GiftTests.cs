@@ -164,14 +164,14 @@ public sealed class GiftTests
     {
         using var house = TestHouse.Booted();
         house.Load();
-        var piece = new SceneObject("Trash", house.World.gameParent);
-        var targetObject = new SceneObject("Target", piece);
+        var trash = new SceneObject("Trash", house.World.gameParent);
+        var targetObject = new SceneObject("Target", trash);
         targetObject.SetActive(false);
         var target = targetObject.AddComponent<Touchable>();
         target.type = TouchableTypes.Trash;
         targetObject.SetActive(true);
-        var entry = new TrashData(1f, 0f, 3, 2) { go = piece };
-        HouseTrash.Attach(piece, entry);
+        var entry = new TrashData(1f, 0f, 3, 2) { go = trash };
+        HouseTrash.Attach(trash, entry);
         house.World.listTrash.list.Add(entry);
         house.World.SaveTrash();
 
