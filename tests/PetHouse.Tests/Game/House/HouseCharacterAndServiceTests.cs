@@ -27,15 +27,15 @@ public sealed class HouseCharacterAndServiceTests
         }
     }
 
-    private static HouseFixture HouseWithCharacter(bool returning, float cameraX, float npcX)
+    private static TestHouse HouseWithCharacter(bool returning, float cameraX, float npcX)
     {
-        var house = new HouseFixture(() =>
+        TestHouse house = TestHouse.Furnished(inGame: true, seedStore: () =>
         {
             SavedData.SetInt("Return_from_Vorlix", returning ? 1 : 0);
             SavedData.SetInt("Item_VorlixBox_claimed", 1);
             Preferences.SetFloat("Npc_Vorlix_Pos_X", npcX);
             Preferences.SetFloat("Npc_Vorlix_Pos_Y", 0.5f);
-        }, inGame: true);
+        });
         World world = house.World;
         world.gameCamera!.Aspect = 1f;
         world.CameraX = cameraX;
@@ -53,24 +53,24 @@ public sealed class HouseCharacterAndServiceTests
     [InlineData(-2f, 7f, 3f)]
     public void ComingBackFromDressUpTurnsTheCameraToTheCharacterAndPlaysTheBackEffect(float cameraX, float npcX, float expectedCameraX)
     {
-        using HouseFixture house = HouseWithCharacter(returning: true, cameraX, npcX);
+        using TestHouse house = HouseWithCharacter(returning: true, cameraX, npcX);
         World world = house.World;
-        house.Harness.Step();
+        house.Step();
 
         Assert.Equal(npcX, world.npc!.Transform.Position.X);
         Assert.Equal(expectedCameraX, world.CameraX, 4);
         Assert.Equal(new Vector3(npcX, 2f, world.npc.Transform.Position.Z), world.back!.Transform.Position);
         Assert.False(world.back.IsPlaying);
-        house.Harness.StepSeconds(0.55f);
+        house.StepSeconds(0.55f);
         Assert.True(world.back.IsPlaying);
     }
 
     [Fact]
     public void AnOrdinaryReturnLeavesTheCameraAndPlaysNoBackEffect()
     {
-        using HouseFixture house = HouseWithCharacter(returning: false, cameraX: -2f, npcX: 2f);
+        using TestHouse house = HouseWithCharacter(returning: false, cameraX: -2f, npcX: 2f);
         World world = house.World;
-        house.Harness.StepSeconds(0.6f);
+        house.StepSeconds(0.6f);
         Assert.Equal(-2f, world.CameraX, 4);
         Assert.False(world.back!.IsPlaying);
     }
@@ -88,9 +88,9 @@ public sealed class HouseCharacterAndServiceTests
     [MemberData(nameof(LeavingButtons))]
     public void ServiceButtonsAskTheParentalGateOnceAndActOnlyWhenItIsPassed(string button, Action<World> press, int action)
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         AndroidLayer layer = AndroidLayer.Install(house.Harness.Runtime, new AndroidLayerSettings());
-        house.Harness.Step();
+        house.Step();
         World world = house.World;
 
         // No gate: nothing leaves the app.
@@ -110,8 +110,7 @@ public sealed class HouseCharacterAndServiceTests
     [Fact]
     public void TheVideoChannelLinkOpensOnlyPastTheGate()
     {
-        using var house = new HouseFixture(inGame: true);
-        house.Harness.Step();
+        using var house = TestHouse.Playing();
         World world = house.World;
 
         world.Youtube();

@@ -93,7 +93,7 @@ public sealed class HouseDropAndDecorateTests
     [Fact]
     public void ADroppedPetTakesTheFirstEmptySeatAndAFullBedTakesNobody()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         RecordingPet pet = Pet("cat", Vector3.Zero);
         FakeBed bed = Bed("bed", Vector3.Zero, false, true, true);
         FakeCollideable target = new SceneObject("bedCollider").AddComponent<FakeCollideable>();
@@ -117,7 +117,7 @@ public sealed class HouseDropAndDecorateTests
     [Fact]
     public void TheOlderTouchTargetGivesThePetToItsToyAndThenSeatsItInItsBed()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         RecordingPet pet = Pet("cat", Vector3.Zero);
         FakeToy toy = new SceneObject("swing").AddComponent<FakeToy>();
         FakeBed bed = Bed("bed", Vector3.Zero, true);
@@ -134,8 +134,7 @@ public sealed class HouseDropAndDecorateTests
     [Fact]
     public void AReleaseOverAPodOfAFullMachineStillTriesTheToyOnTheSameCollider()
     {
-        using var house = new HouseFixture(inGame: true);
-        house.Harness.Step();
+        using var house = TestHouse.Playing();
         World world = house.World;
         Machine machine = new SceneObject("Machine").AddComponent<Machine>();
         world.machine = machine;
@@ -152,7 +151,7 @@ public sealed class HouseDropAndDecorateTests
         RecordingPet pet = Pet("cat", Vector3.Zero);
         pet.touchableCollider = pet.SceneObject.AddComponent<BoxCollider2D>();
         pet.Transform.Position = new Vector3(3f, 1f, 0f);
-        house.Harness.Step();
+        house.Step();
 
         World.OnAnimalRelease(pet, TouchAt(world, new Vector3(3.2f, 1.1f, 0f)));
         Assert.Same(other, machine.animal1);
@@ -175,7 +174,7 @@ public sealed class HouseDropAndDecorateTests
     [Fact]
     public void TheClosestShownBedWithAFreeSeatWinsAndATieGoesToTheLaterBed()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         World world = house.World;
         RecordingPet pet = Pet("cat", Vector3.Zero);
         Assert.Null(world.ClosestEmptyBed(pet));
@@ -202,13 +201,12 @@ public sealed class HouseDropAndDecorateTests
     [Fact]
     public void TheOverlapBoxIsCentredWhereTheCameraPutsTheObjectsScreenPosition()
     {
-        using var house = new HouseFixture(inGame: true);
-        house.Harness.Step();
+        using var house = TestHouse.Playing();
         Camera cam = house.World.gameCamera!;
         var pet = new SceneObject("pet");
         pet.Transform.Position = cam.ScreenToWorldPoint(new Vector3(200f, 150f, 0f)) with { Z = 0f };
         pet.AddComponent<BoxCollider2D>().Size = new Vector2(0.2f, 0.2f);
-        house.Harness.Step();
+        house.Step();
 
         var bottle = new SceneObject("bottle");
         bottle.Transform.Position = new Vector3(200f, 150f, 0f);
@@ -222,8 +220,7 @@ public sealed class HouseDropAndDecorateTests
     [Fact]
     public void ADraggedDecorationMovesInDepthWithTheFingerAndStaysInsideTheRoom()
     {
-        using var house = new HouseFixture(inGame: true);
-        house.Harness.Step();
+        using var house = TestHouse.Playing();
         World world = house.World;
         Camera cam = world.gameCamera!;
         var deco = new SceneObject("rug");
@@ -232,7 +229,7 @@ public sealed class HouseDropAndDecorateTests
 
         var down = new Vector2(300f, 200f);
         Input.Feed.PointerDown(4, down);
-        house.Harness.Step();
+        house.Step();
         drag.OnTouch(4);
         Assert.True(drag.dragging);
 
@@ -240,7 +237,7 @@ public sealed class HouseDropAndDecorateTests
         Vector3 w0 = cam.ScreenToWorldPoint(new Vector3(down, 0f));
         Vector3 target = cam.WorldToScreenPoint(w0 + new Vector3(1f, 0.5f, 0f));
         Input.Feed.PointerMove(4, new Vector2(target.X, target.Y));
-        house.Harness.Step();
+        house.Step();
         Assert.Equal(2f, deco.Transform.Position.X, 3);
         Assert.Equal(1.5f, deco.Transform.Position.Z, 3);
         Assert.Equal(1.5f / 2.7475f, deco.Transform.Position.Y, 3);
@@ -248,7 +245,7 @@ public sealed class HouseDropAndDecorateTests
         // Far up and far right: depth stops at 2.8 and x at the room's right end; the lift ends the drag.
         target = cam.WorldToScreenPoint(w0 + new Vector3(50f, 10f, 0f));
         Input.Feed.PointerUp(4, new Vector2(target.X, target.Y));
-        house.Harness.Step();
+        house.Step();
         Assert.Equal(world.roomWidthRight, deco.Transform.Position.X, 3);
         Assert.Equal(2.8f, deco.Transform.Position.Z, 3);
         Assert.False(drag.dragging);
@@ -259,12 +256,12 @@ public sealed class HouseDropAndDecorateTests
     [InlineData(0, true, false)]
     public void ThePanelChangesOnceTheChristmasGiftIsCollected(int collected, bool oldShown, bool newShown)
     {
-        using var house = new HouseFixture(() => SavedData.SetInt("ChristmasGiftCollected", collected), inGame: true);
+        using var house = TestHouse.Furnished(inGame: true, seedStore: () => SavedData.SetInt("ChristmasGiftCollected", collected));
         var selectorObject = new SceneObject("Panels");
         PanelSelector selector = selectorObject.AddComponent<PanelSelector>();
         selector.oldPanel = new SceneObject("old", selectorObject);
         selector.newPanel = new SceneObject("new", selectorObject);
-        house.Harness.Step();
+        house.Step();
         Assert.Equal(oldShown, selector.oldPanel.ActiveSelf);
         Assert.Equal(newShown, selector.newPanel.ActiveSelf);
     }

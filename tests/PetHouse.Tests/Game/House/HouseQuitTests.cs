@@ -19,7 +19,7 @@ public sealed class HouseQuitTests
         return timer;
     }
 
-    private static AnimalBabyBehaviour AddEgg(HouseFixture house)
+    private static AnimalBabyBehaviour AddEgg(TestHouse house)
     {
         SceneObject egg = SceneObject.Instantiate(house.EggTemplate, house.World.gameParent!.Transform);
         return egg.GetComponent<AnimalBabyBehaviour>()!;
@@ -28,10 +28,10 @@ public sealed class HouseQuitTests
     [Fact]
     public void QuitSchedulesOneNotificationForTheFirstEggAndWritesTheBookkeeping()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         AnimalBabyBehaviour second = AddEgg(house);
         AnimalBabyBehaviour third = AddEgg(house);
-        house.Harness.Step(); // the eggs start their own timers first
+        house.Step(); // the eggs start their own timers first
 
         CountdownOn(house.World.babyAnimals[0], TimeSpan.FromHours(2), showing: true);
         CountdownOn(second, TimeSpan.FromMinutes(30), showing: true);
@@ -55,8 +55,7 @@ public sealed class HouseQuitTests
     [Fact]
     public void GoingToTheBackgroundDoesTheSameBookkeepingOnceAndComingBackCancelsIt()
     {
-        using var house = new HouseFixture(inGame: true);
-        house.Harness.Step();
+        using var house = TestHouse.Playing();
         CountdownOn(house.World.babyAnimals[0], TimeSpan.FromMinutes(10), showing: true);
         RecordingNotifications recorder = LocalNotifications.Recorder!;
 
@@ -73,8 +72,7 @@ public sealed class HouseQuitTests
     [Fact]
     public void WithNoCountdownShowingNothingIsScheduled()
     {
-        using var house = new HouseFixture(inGame: true);
-        house.Harness.Step();
+        using var house = TestHouse.Playing();
         RecordingNotifications recorder = LocalNotifications.Recorder!;
         house.Harness.Runtime.Quit();
         Assert.Empty(recorder.Scheduled);

@@ -13,8 +13,7 @@ public sealed class HouseRoomAndSpawnTests
     [Fact]
     public void RoomWidthsFollowTheGiftsAndWidenTemporarily()
     {
-        using var house = new HouseFixture(inGame: true);
-        house.Harness.Step();
+        using var house = TestHouse.Playing();
         World world = house.World;
 
         world.listGifts.list.Clear();
@@ -41,12 +40,8 @@ public sealed class HouseRoomAndSpawnTests
     [InlineData(-100f, 2f)]
     public void TheCameraStaysInsideTheRoom(float wanted, float expected)
     {
-        using var house = new HouseFixture(inGame: true);
-        house.Harness.Step();
+        using var house = TestHouse.InRoom();
         World world = house.World;
-        world.gameCamera!.Aspect = 2f;
-        world.roomWidthLeft = 8f;
-        world.roomWidthRight = 16f;
 
         world.SetCameraXClamped(wanted);
         Assert.Equal(expected, world.CameraX, 4);
@@ -57,8 +52,7 @@ public sealed class HouseRoomAndSpawnTests
     [Fact]
     public void ThreeEggsBoughtInOneFrameShareTheFirstFreeSlotAndLaterOnesSkipTakenSlots()
     {
-        using var house = new HouseFixture(inGame: true);
-        house.Harness.Step();
+        using var house = TestHouse.Playing();
         World world = house.World;
         // The free egg stands at the camera's x (0), which takes the middle slot only.
         SpawnData Egg(AnimalTypes kind) => new() { name = kind.ToString(), spawnType = SpawnType.Animal, animalType = kind, prefab = house.EggTemplate };
@@ -73,17 +67,17 @@ public sealed class HouseRoomAndSpawnTests
         Assert.Equal(before + 3, SavedData.GetInt("AnimalId", -1));
         Assert.Equal(before + 1, SavedData.GetInt("cowNumber", -1));
 
-        house.Harness.Step();
+        house.Step();
         Assert.Equal(3f, world.GetEggXPos(-1));
         world.SpawnObject(Egg(AnimalTypes.horse), false);
-        house.Harness.Step();
+        house.Step();
         Assert.Equal(0f, world.GetEggXPos(-1));
     }
 
     [Fact]
     public void PositionsAreSavedWithTwoDecimalsAndReadBack()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         World.SavePosition("cat", new Vector3(3.456f, 9f, -1.2f));
         Assert.Equal("3.46", SavedData.GetString("catx", null));
         Assert.Equal(new Vector3(3.46f, 0f, -1.2f), World.GetPosition("cat"));

@@ -34,12 +34,12 @@ public sealed class HouseRoomComponentTests
     [InlineData(1f, 0f, 0f)]
     public void ParallaxFollowsItsTargetInTheSameFrameAtItsRate(float rate, float dx, float expectedX)
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         var target = new SceneObject("Target");
         target.Transform.Position = new Vector3(1f, 0f, 0f);
 
         // Made from a template so that its creation step already sees the target.
-        SceneObject template = HouseFixture.Template("Layer", o =>
+        SceneObject template = TestHouse.Template("Layer", o =>
         {
             Parallax p = o.AddComponent<Parallax>();
             p.target = target;
@@ -54,7 +54,7 @@ public sealed class HouseRoomComponentTests
         mover.target = target;
         mover.dx = dx;
 
-        house.Harness.Step();
+        house.Step();
         Assert.Equal(new Vector3(expectedX, 2f, 3f), layer.Transform.Position);
         Assert.Equal(1f + dx, layer.GetComponent<Parallax>()!.m_targetLastX, 4);
     }
@@ -62,7 +62,7 @@ public sealed class HouseRoomComponentTests
     [Fact]
     public void AShadowLiesOnTheFloorUnderItsTargetAndIsShownOnlyWhileTheTargetIs()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         World world = house.World;
         var pet = new SceneObject("Pet", world.gameParent);
         pet.Transform.Position = new Vector3(2f, 5f, 1.5f);
@@ -73,24 +73,24 @@ public sealed class HouseRoomComponentTests
         Assert.Same(pet, shadow.target);
         Assert.True(shadow.spriteExists);
 
-        house.Harness.Step();
+        house.Step();
         Assert.Same(world.shadowParent!.Transform, shadowObject.Transform.Parent);
         Assert.Equal(new Vector3(2f, 1.5f / 2.7475f + 0.1f, 1.51f), shadowObject.Transform.Position);
         Assert.True(sprite.Enabled);
 
         pet.SetActive(false);
-        house.Harness.Step();
+        house.Step();
         Assert.False(sprite.Enabled);
 
         pet.SetActive(true);
         pet.Transform.Position = new Vector3(-3f, 0f, 2.7475f);
-        house.Harness.Step();
+        house.Step();
         Assert.True(sprite.Enabled);
         Assert.Equal(-3f, shadowObject.Transform.Position.X);
         Assert.Equal(1.1f, shadowObject.Transform.Position.Y, 4);
 
         EngineObject.Destroy(pet);
-        house.Harness.Step(2);
+        house.Step(2);
         Assert.False(sprite.Enabled);
         Assert.True(shadowObject != null);
     }
@@ -98,15 +98,15 @@ public sealed class HouseRoomComponentTests
     [Fact]
     public void AShadowWithoutASpriteRemovesItselfWhenItsTargetIsGone()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         var pet = new SceneObject("Pet");
         var shadowObject = new SceneObject("Shadow", pet);
         shadowObject.AddComponent<Shadow>();
-        house.Harness.Step();
+        house.Step();
         Assert.True(shadowObject != null);
 
         EngineObject.Destroy(pet);
-        house.Harness.Step(2);
+        house.Step(2);
         Assert.True(shadowObject == null);
     }
 
@@ -115,28 +115,28 @@ public sealed class HouseRoomComponentTests
     [InlineData(Direction.Right, 13f)]
     public void AnObjectIsPutAtTheCameraEdgeAtStart(Direction side, float expectedX)
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         Camera cam = house.World.gameCamera!;
         cam.Aspect = 2f;
-        house.Harness.Step();
+        house.Step();
         cam.Transform.Position = cam.Transform.Position with { X = 3f };
 
         var edge = new SceneObject("Edge");
         edge.Transform.Position = new Vector3(0f, 1f, 4f);
         edge.AddComponent<PositionAtCameraEdge>().side = side;
-        house.Harness.Step();
+        house.Step();
         Assert.Equal(new Vector3(expectedX, 1f, 4f), edge.Transform.Position);
 
         // Only at start: a later camera move leaves it.
         cam.Transform.Position = cam.Transform.Position with { X = 0f };
-        house.Harness.Step();
+        house.Step();
         Assert.Equal(expectedX, edge.Transform.Position.X);
     }
 
     [Fact]
     public void TheForegroundSizesFloorWallsAndCollidersFromTheViewAndPublishesTheRoom()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         SceneObject Plane(string name)
         {
             var o = new SceneObject(name);
@@ -159,7 +159,7 @@ public sealed class HouseRoomComponentTests
         fg.backCollider = Box("back");
         fg.leftCollider = Box("left");
         fg.rightCollider = Box("right");
-        house.Harness.Step();
+        house.Step();
 
         // Camera at z = -10 looking along z, size 5: the view's bottom edge is at z = -10, so D' = 1.5.
         Assert.Equal(new Vector3(4.5f, 1f, -1.5f), fg.floor.Transform.LocalScale);
@@ -188,14 +188,14 @@ public sealed class HouseRoomComponentTests
     [Fact]
     public void GrassFillsEverySliceOfItsRectangleWithTheSameCount()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         var spawnerObject = new SceneObject("Grass");
         spawnerObject.Transform.Position = new Vector3(0f, 0f, 4f);
         GrassSpawner spawner = spawnerObject.AddComponent<GrassSpawner>();
         spawner.startPos = new Vector2(-9.5f, -1f);
         spawner.endPos = new Vector2(9.5f, 2f);
-        spawner.grassPrefabs = [HouseFixture.Template("Tuft A"), HouseFixture.Template("Tuft B")];
-        house.Harness.Step();
+        spawner.grassPrefabs = [TestHouse.Template("Tuft A"), TestHouse.Template("Tuft B")];
+        house.Step();
 
         Assert.Equal(228, spawnerObject.Transform.ChildCount);
         var perSlice = new int[3, 19];
@@ -216,12 +216,8 @@ public sealed class HouseRoomComponentTests
     [InlineData(-100f, 2f)]
     public void APetDraggedAtTheScreenEdgeScrollsTheCameraOnlyAsFarAsTheWalls(float dx, float expectedX)
     {
-        using var house = new HouseFixture(inGame: true);
-        house.Harness.Step();
+        using var house = TestHouse.InRoom();
         World world = house.World;
-        world.gameCamera!.Aspect = 2f;
-        world.roomWidthLeft = 8f;
-        world.roomWidthRight = 16f;
         world.CameraX = 4f;
 
         world.MoveCameraBy(dx);

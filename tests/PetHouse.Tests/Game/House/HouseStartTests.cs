@@ -12,25 +12,25 @@ public sealed class HouseStartTests
     [Fact]
     public void AnEmptyStoreShowsTheMenuFadingInThenPlayRestoresWithTheFreeCatEgg()
     {
-        using var house = new HouseFixture();
+        using var house = TestHouse.Furnished();
         World world = house.World;
-        house.Harness.Step();
+        house.Step();
         Assert.True(world.uiMenu!.ActiveSelf);
         Assert.Equal("0", SavedData.GetString("Return_from_Vorlix", null));
 
         // The menu fades in from black over half a second and stays clear.
-        house.Harness.StepSeconds(0.25f);
+        house.StepSeconds(0.25f);
         Assert.InRange(world.fade, 0.4f, 0.6f);
-        house.Harness.StepSeconds(0.3f);
+        house.StepSeconds(0.3f);
         Assert.True(world.fade <= 0f);
         Assert.True(world.imgFade!.Color.A <= 0f);
 
         world.StartGame();
         Assert.True(World.tutorialMode);
-        house.Harness.StepSeconds(0.25f);
+        house.StepSeconds(0.25f);
         Assert.False(World.inGame);
         Assert.Empty(world.babyAnimals);
-        house.Harness.StepSeconds(0.3f);
+        house.StepSeconds(0.3f);
 
         Assert.True(World.inGame);
         Assert.False(world.uiMenu.ActiveSelf);
@@ -49,13 +49,13 @@ public sealed class HouseStartTests
     [Fact]
     public void ComingBackFromAnotherSceneSkipsTheMenuAndSavesLastTimeEverySecond()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         World world = house.World;
-        house.Harness.Step();
+        house.Step();
         Assert.False(world.uiMenu!.ActiveSelf);
         Assert.Single(world.babyAnimals);
 
-        house.Harness.StepSeconds(1.05f);
+        house.StepSeconds(1.05f);
         DateTime saved = SavedData.GetDateTime("LastTime", DateTime.MinValue);
         Assert.True((Engine.Timing.Clock.Now - saved).Duration() < TimeSpan.FromSeconds(1.1));
     }
@@ -63,16 +63,16 @@ public sealed class HouseStartTests
     [Fact]
     public void LeavingForAMinigameFadesThenLoadsItsSceneAndMarksItPlayed()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         bool loaded = false;
         house.Harness.Runtime.RegisterScene("Drawing", (int)Scenes.Drawing, _ => loaded = true);
-        house.Harness.StepSeconds(0.6f);
+        house.StepSeconds(0.6f);
         house.World.PlayDrawing();
         Assert.Equal(1, SavedData.GetInt("Drawing_isPlayed", 0));
 
-        house.Harness.StepSeconds(0.4f);
+        house.StepSeconds(0.4f);
         Assert.False(loaded);
-        house.Harness.StepSeconds(0.2f);
+        house.StepSeconds(0.2f);
         Assert.True(loaded);
         Assert.Equal(1, SavedData.GetInt("tutorialMode", 0));
     }
@@ -87,8 +87,11 @@ public sealed class HouseStartTests
     public void TrashForTheTimeAwayFollowsPetsPeriodsAndCap(int secondsAway, int pets, int lying, int expectedNew)
     {
         DateTime startUtc = new(2026, 3, 2, 9, 0, 0, DateTimeKind.Utc);
-        using var house = new HouseFixture(
-            () =>
+        using var house = new TestHouse(HouseOptions.Furnished with
+        {
+            StartUtc = startUtc,
+            InGame = true,
+            SeedStore = () =>
             {
                 SavedData.SetDateTime("LastTime", startUtc.AddSeconds(-secondsAway));
                 string[] kinds = ["bunny", "cat", "cow", "deer", "dragon"];
@@ -108,9 +111,8 @@ public sealed class HouseStartTests
                     SavedData.SetJSON("TrashList", Engine.Json.JsonUtility.ToJson(list));
                 }
             },
-            startUtc,
-            inGame: true);
-        house.Harness.Step();
+        });
+        house.Step();
 
         World world = house.World;
         Assert.Equal(pets, world.animals.Count);
@@ -130,8 +132,8 @@ public sealed class HouseStartTests
     [Fact]
     public void AnUnreadableGiftListIsLoggedAndTheHouseStillStarts()
     {
-        using var house = new HouseFixture(() => SavedData.SetString("GiftList", "{not json"), inGame: true);
-        house.Harness.Step();
+        using var house = TestHouse.Furnished(inGame: true, seedStore: () => SavedData.SetString("GiftList", "{not json"));
+        house.Step();
         Assert.Empty(house.World.listGifts.list);
         Assert.True(house.Harness.LogContains("'GiftList' could not be read"));
         Assert.Single(house.World.babyAnimals);

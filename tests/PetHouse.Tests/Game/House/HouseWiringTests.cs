@@ -13,7 +13,6 @@ using PetHouse.Game.House.Widgets;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Motion;
 using PetHouse.Game.Infrastructure.Touches;
-using PetHouse.Tests.Game.House.Pets;
 using Quoxabee;
 using Xunit;
 
@@ -33,50 +32,50 @@ public sealed class HouseWiringTests
     {
         Camera cam = null!;
         InputManager manager = null!;
-        using var scene = new PetScene(s =>
+        using TestHouse house = TestHouse.PetsOnly();
+        house.Load(h =>
         {
             var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
             camObject.Transform.Position = new Vector3(0f, 0f, -10f);
             cam = camObject.AddComponent<Camera>();
             cam.OrthographicSize = 3f;
-            s.House.gameCamera = cam;
+            h.World.gameCamera = cam;
             manager = new SceneObject("Input").AddComponent<InputManager>();
             manager.gameCamera = cam;
             manager.gameType = GameType.MainMap;
 
-            AnimalBehaviour pet = s.AddPet(AnimalTypes.cat, new Vector3(1f, 0.5f, 1f));
+            AnimalBehaviour pet = h.AddPet(AnimalTypes.cat, new Vector3(1f, 0.5f, 1f));
             pet.touchableCollider = pet.SceneObject.AddComponent<BoxCollider2D>();
             ((BoxCollider2D)pet.touchableCollider).Size = new Vector2(1f, 1f);
             Touchable touchable = pet.SceneObject.AddComponent<Touchable>();
             touchable.type = TouchableTypes.Animal;
             touchable.animalBehaviour = pet;
         });
-        scene.Load();
-        scene.Harness.Step();
-        AnimalBehaviour cat = scene.Pets[0];
+        house.Step();
+        AnimalBehaviour cat = house.Pets[0];
         cat.SetState(AnimalState.Waiting);
 
         // While a popup is open the pet is out of reach.
-        scene.House.popupActive = true;
+        house.World.popupActive = true;
         Vector2 at = ScreenOf(cam, new Vector3(1f, 0.5f, 1f));
         Input.Feed.PointerDown(0, at);
-        scene.Harness.Step();
+        house.Step();
         Assert.Equal(AnimalState.Waiting, cat.state);
         Input.Feed.PointerUp(0, at);
-        scene.Harness.Step(2);
+        house.Step(2);
 
-        scene.House.popupActive = false;
+        house.World.popupActive = false;
         Input.Feed.PointerDown(1, at);
-        scene.Harness.Step();
+        house.Step();
         Assert.Equal(AnimalState.Dragging, cat.state);
         Assert.Same(manager.touches.Single(), cat.touch);
-        Assert.True(scene.House.isDraggingObject);
+        Assert.True(house.World.isDraggingObject);
 
         Input.Feed.PointerUp(1, at);
-        scene.Harness.Step(2);
+        house.Step(2);
         Assert.Equal(AnimalState.GetBackUp, cat.state);
         Assert.Null(cat.touch);
-        Assert.False(scene.House.isDraggingObject);
+        Assert.False(house.World.isDraggingObject);
         Assert.Empty(manager.touches);
     }
 
@@ -96,14 +95,14 @@ public sealed class HouseWiringTests
         }
     }
 
-    private static HouseFixture HouseWithCharacter()
+    private static TestHouse HouseWithCharacter()
     {
-        var house = new HouseFixture(() =>
+        TestHouse house = TestHouse.Furnished(inGame: true, seedStore: () =>
         {
             SavedData.SetInt("Item_VorlixBox_claimed", 1);
             Preferences.SetFloat("Npc_Vorlix_Pos_X", 1f);
             Preferences.SetFloat("Npc_Vorlix_Pos_Y", 0.5f);
-        }, inGame: true);
+        });
         World world = house.World;
         world.npc_Vorlix = new SceneObject("npc_Vorlix");
         world.npcFactory = new SquareNpc();
@@ -112,26 +111,26 @@ public sealed class HouseWiringTests
         return house;
     }
 
-    private static void Tap(HouseFixture house, Vector2 at)
+    private static void Tap(TestHouse house, Vector2 at)
     {
         Input.Feed.PointerDown(0, at);
-        house.Harness.Step();
+        house.Step();
         Input.Feed.PointerUp(0, at);
-        house.Harness.Step();
+        house.Step();
     }
 
     [Fact]
     public void ATapOnTheHouseCharacterAsksForTheDressUpSceneButNotInItsFirstSecond()
     {
-        using HouseFixture house = HouseWithCharacter();
+        using TestHouse house = HouseWithCharacter();
         World world = house.World;
-        house.Harness.Step();
+        house.Step();
         Vector2 at = ScreenOf(world.gameCamera!, world.npc!.Transform.Position);
 
         Tap(house, at);
         Assert.Equal(-1, world.playScene);
 
-        house.Harness.StepSeconds(1f);
+        house.StepSeconds(1f);
         Tap(house, at);
         Assert.Equal((int)Scenes.Vorlix, world.playScene);
     }
@@ -139,23 +138,23 @@ public sealed class HouseWiringTests
     [Fact]
     public void DraggingTheHouseCharacterMovesItWithTheFingerAndKeepsItsPlace()
     {
-        using HouseFixture house = HouseWithCharacter();
+        using TestHouse house = HouseWithCharacter();
         World world = house.World;
-        house.Harness.StepSeconds(1.1f);
+        house.StepSeconds(1.1f);
         Camera cam = world.gameCamera!;
         SceneObject npc = world.npc!;
         Vector2 from = ScreenOf(cam, npc.Transform.Position);
         Vector2 to = ScreenOf(cam, npc.Transform.Position + new Vector3(1f, 0.5f, 0f));
 
         Input.Feed.PointerDown(0, from);
-        house.Harness.Step();
+        house.Step();
         Input.Feed.PointerMove(0, Vector2.Lerp(from, to, 0.5f));
-        house.Harness.Step();
+        house.Step();
         Assert.True(world.isDragging);
         Input.Feed.PointerMove(0, to);
-        house.Harness.Step();
+        house.Step();
         Input.Feed.PointerUp(0, to);
-        house.Harness.Step();
+        house.Step();
 
         Assert.False(world.isDragging);
         Assert.Equal(2f, npc.Transform.Position.X, 3);
@@ -167,7 +166,7 @@ public sealed class HouseWiringTests
     [Fact]
     public void ATapOnALockedGamePulsesAndFlashesIt()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         var entry = new SceneObject("locked game");
         GameListGame game = entry.AddComponent<GameListGame>();
         LerpScale scale = entry.AddComponent<LerpScale>();
@@ -177,10 +176,10 @@ public sealed class HouseWiringTests
         game.inactiveColorFeedback = color;
 
         game.OnClickInactive();
-        house.Harness.StepSeconds(0.2f);
+        house.StepSeconds(0.2f);
         Assert.True(scale.Transform.LocalScale.X > 1.03f);
         Assert.True(color.image.Color.G < 0.2f);
-        house.Harness.StepSeconds(0.3f);
+        house.StepSeconds(0.3f);
         Assert.False(((IHousePulse)scale).IsRunning);
         Assert.False(((IHousePulse)color).IsRunning);
     }
@@ -188,22 +187,22 @@ public sealed class HouseWiringTests
     [Fact]
     public void AnAnimatedButtonStopsItsLoopWhilePressedAndResumesItAfterTheSpringBack()
     {
-        using var house = new HouseFixture(inGame: true);
+        using var house = TestHouse.Furnished(inGame: true);
         var o = new SceneObject("button");
         LoopScale loop = o.AddComponent<LoopScale>();
         UIAnimatedButton button = o.AddComponent<UIAnimatedButton>();
-        house.Harness.StepSeconds(0.5f);
+        house.StepSeconds(0.5f);
 
         button.ClickEvent();
-        house.Harness.StepSeconds(0.3f);
+        house.StepSeconds(0.3f);
         Assert.Equal(button.clickScale, o.Transform.LocalScale.X, 2);
-        house.Harness.StepSeconds(0.3f);
+        house.StepSeconds(0.3f);
         Assert.Equal(button.clickScale, o.Transform.LocalScale.X, 2);
 
         button.ReleaseEvent();
-        house.Harness.StepSeconds(0.55f);
+        house.StepSeconds(0.55f);
         float resumed = o.Transform.LocalScale.X;
-        house.Harness.StepSeconds(0.5f);
+        house.StepSeconds(0.5f);
         Assert.True(o.Transform.LocalScale.X < resumed, "the loop breathes towards its target again");
         Assert.True(Engine.Tweening.Tween.IsTweening(loop));
     }

@@ -3,7 +3,7 @@ using Engine.Timing;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
-using PetHouse.Tests.Game.House.Pets;
+using PetHouse.Tests.Game.House;
 using Quoxabee;
 using Xunit;
 
@@ -11,24 +11,23 @@ namespace PetHouse.Tests.Game.Toys;
 
 public sealed class BedTests : IDisposable
 {
-    private readonly PetScene scene = new();
+    private readonly TestHouse house = TestHouse.PetsOnly();
     private BedBehaviour bed = null!;
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose() => house.Dispose();
 
     private void LoadTwoSeatBed(params AnimalTypes[] pets)
     {
-        scene.Build = s =>
+        house.Load(h =>
         {
             for (int i = 0; i < pets.Length; i++)
             {
-                s.AddPet(pets[i], new Vector3(-3f + i, 0f, 0f));
+                h.AddPet(pets[i], new Vector3(-3f + i, 0f, 0f));
             }
 
-            bed = Stations.AddBed(s, new Vector3(3f, 0.5f, 0f), seats: 2);
-        };
-        scene.Load();
-        scene.Harness.Step();
+            bed = Stations.AddBed(h, new Vector3(3f, 0.5f, 0f), seats: 2);
+        });
+        house.Step();
     }
 
     private static void SaveSleep(int seat, int petId, string wakeText, bool self = false)
@@ -64,9 +63,9 @@ public sealed class BedTests : IDisposable
         Assert.Equal(0, SavedData.GetInt("BedSeat0Active1", 1));
         Assert.False(bed.timers[0]!.showing);
         Assert.True(bed.IsSeatEmpty(0));
-        Assert.True(scene.Harness.LogContains("not in the house"));
+        Assert.True(house.Harness.LogContains("not in the house"));
 
-        AnimalBehaviour cow = scene.Pets[0];
+        AnimalBehaviour cow = house.Pets[0];
         Assert.Same(cow, bed.animals[1]);
         Assert.Equal(AnimalState.InBed, cow.state);
         Assert.Equal(bed.animalPositions[1]!.Position, cow.Transform.Position);
@@ -81,7 +80,7 @@ public sealed class BedTests : IDisposable
         SaveSleep(0, (int)AnimalTypes.cat, text, self: true);
         LoadTwoSeatBed(AnimalTypes.cat);
 
-        AnimalBehaviour cat = scene.Pets[0];
+        AnimalBehaviour cat = house.Pets[0];
         Assert.True(bed.IsSeatEmpty(0));
         Assert.False(bed.timers[0]!.showing);
         Assert.Equal(0, SavedData.GetInt("BedSeat0Active1", 1));
@@ -94,8 +93,8 @@ public sealed class BedTests : IDisposable
     public void ADroppedPetTakesTheFirstFreeSeatJumpsAtOnceAndSavesNotSelf()
     {
         LoadTwoSeatBed(AnimalTypes.cat, AnimalTypes.cow);
-        AnimalBehaviour cat = scene.Pets[0];
-        AnimalBehaviour cow = scene.Pets[1];
+        AnimalBehaviour cat = house.Pets[0];
+        AnimalBehaviour cow = house.Pets[1];
 
         Assert.True(Drop(cat));
         Assert.True(Drop(cow));
@@ -106,9 +105,9 @@ public sealed class BedTests : IDisposable
         Assert.False(Drop(cat), "no seat is left");
 
         // The jump lasts 2/3 s.
-        scene.Harness.StepSeconds(0.6f);
+        house.StepSeconds(0.6f);
         Assert.Equal(AnimalBedState.Equipping, cat.animalBedState);
-        scene.Harness.StepSeconds(0.1f);
+        house.StepSeconds(0.1f);
         Assert.Equal(AnimalBedState.Equipped, cat.animalBedState);
         Assert.Equal(0, SavedData.GetInt("BedSeat0Self1", 1));
         Assert.Equal(1, SavedData.GetInt("BedSeat1Active1", 0));

@@ -9,7 +9,7 @@ using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys;
-using PetHouse.Tests.Game.House.Pets;
+using PetHouse.Tests.Game.House;
 using Quoxabee;
 using Xunit;
 
@@ -19,25 +19,24 @@ public sealed class ItemBarTests : IDisposable
 {
     private static readonly Vector3 BarSlot = new(960f, 100f, 0f);
 
-    private readonly PetScene scene = new();
+    private readonly TestHouse house = TestHouse.PetsOnly();
     private Camera cam = null!;
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose() => house.Dispose();
 
-    private void LoadHouse(Action<PetScene> more)
+    private void LoadHouse(Action<TestHouse> more)
     {
-        scene.Build = s =>
+        house.Load(h =>
         {
             var camObject = new SceneObject("Camera");
             camObject.Transform.Position = new Vector3(0f, 0f, -10f);
             cam = camObject.AddComponent<Camera>();
             cam.OrthographicSize = 5f;
-            s.House.gameCamera = cam;
-            s.House.camMovement = camObject.AddComponent<CameraMovement>();
-            more(s);
-        };
-        scene.Load();
-        scene.Harness.Step();
+            h.World.gameCamera = cam;
+            h.World.camMovement = camObject.AddComponent<CameraMovement>();
+            more(h);
+        });
+        house.Step();
     }
 
     private static T BarItem<T>(string name) where T : ItemBehaviour, new()
@@ -57,6 +56,24 @@ public sealed class ItemBarTests : IDisposable
         child.AddComponent<BoxCollider2D>().Size = Vector2.One;
     }
 
+    /// <summary>A hungry cat (food 0.1) the food box looks for by its touch tag, 0.2 s after loading, put in <paramref name="state"/>.</summary>
+    private (AnimalBehaviour Cat, ItemFoodBox Box) CatWithFoodBox(AnimalState state)
+    {
+        Stations.SeedMeters(AnimalTypes.cat, food: 0.1, sleep: 1);
+        ItemFoodBox box = null!;
+        LoadHouse(h =>
+        {
+            AnimalBehaviour cat = h.AddPet(AnimalTypes.cat, Vector3.Zero);
+            TouchCollider(cat.SceneObject, "PetTouch");
+            box = BarItem<ItemFoodBox>("FoodBox");
+            box.TagFilter = "PetTouch";
+        });
+        house.StepSeconds(0.2f);
+        AnimalBehaviour pet = house.Pets[0];
+        pet.SetState(state);
+        return (pet, box);
+    }
+
     /// <summary>A finger put down on the item and moved to <paramref name="world"/>.</summary>
     private QuoxaTouch DragTo(ITouchReceiver item, Vector3 world)
     {
@@ -73,7 +90,7 @@ public sealed class ItemBarTests : IDisposable
     private void AssertGlidesHome(ItemBehaviour item)
     {
         Assert.Equal(ItemState.Returning, item.state);
-        scene.Harness.StepSeconds(0.3f);
+        house.StepSeconds(0.3f);
         Assert.Equal(ItemState.None, item.state);
         Assert.Equal(BarSlot, item.Transform.LocalPosition);
     }
@@ -81,27 +98,16 @@ public sealed class ItemBarTests : IDisposable
     [Fact]
     public void TheFoodBoxStopsAHungryPetWhileDraggedFeedsItWhenDroppedAndGlidesBack()
     {
-        Stations.SeedMeters(AnimalTypes.cat, food: 0.1, sleep: 1);
-        ItemFoodBox box = null!;
-        LoadHouse(s =>
-        {
-            AnimalBehaviour cat = s.AddPet(AnimalTypes.cat, Vector3.Zero);
-            TouchCollider(cat.SceneObject, "PetTouch");
-            box = BarItem<ItemFoodBox>("FoodBox");
-            box.TagFilter = "PetTouch";
-        });
-        scene.Harness.StepSeconds(0.2f);
-        AnimalBehaviour pet = scene.Pets[0];
-        pet.SetState(AnimalState.Walking);
+        (AnimalBehaviour pet, ItemFoodBox box) = CatWithFoodBox(AnimalState.Walking);
 
         QuoxaTouch finger = DragTo(box, pet.Transform.Position + new Vector3(0f, 0.5f, 0f));
-        scene.Harness.Step();
+        house.Step();
         Assert.Equal(ItemState.Dragging, box.state);
         Assert.Same(pet, box.animal);
         Assert.Equal(AnimalState.StopForFood, pet.state);
 
         Lift(finger);
-        scene.Harness.Step();
+        house.Step();
         Assert.True(pet.animalAI!.foodMeter >= 0.49f);
         Assert.Null(box.touch);
         AssertGlidesHome(box);
@@ -110,23 +116,12 @@ public sealed class ItemBarTests : IDisposable
     [Fact]
     public void TheFoodBoxDroppedOnAPetThatCannotEatFeedsNobody()
     {
-        Stations.SeedMeters(AnimalTypes.cat, food: 0.1, sleep: 1);
-        ItemFoodBox box = null!;
-        LoadHouse(s =>
-        {
-            AnimalBehaviour cat = s.AddPet(AnimalTypes.cat, Vector3.Zero);
-            TouchCollider(cat.SceneObject, "PetTouch");
-            box = BarItem<ItemFoodBox>("FoodBox");
-            box.TagFilter = "PetTouch";
-        });
-        scene.Harness.StepSeconds(0.2f);
-        AnimalBehaviour pet = scene.Pets[0];
-        pet.SetState(AnimalState.InBed);
+        (AnimalBehaviour pet, ItemFoodBox box) = CatWithFoodBox(AnimalState.InBed);
 
         QuoxaTouch finger = DragTo(box, pet.Transform.Position + new Vector3(0f, 0.5f, 0f));
-        scene.Harness.Step();
+        house.Step();
         Lift(finger);
-        scene.Harness.Step();
+        house.Step();
 
         Assert.Equal(AnimalState.InBed, pet.state);
         Assert.InRange(pet.animalAI!.foodMeter, 0.09f, 0.11f);
@@ -142,7 +137,7 @@ public sealed class ItemBarTests : IDisposable
         SavedData.SetInt(ItemMilkBottle.TutorialKey, 1);
         ItemMilkBottle bottle = null!;
         AnimalBabyBehaviour baby = null!;
-        LoadHouse(s =>
+        LoadHouse(h =>
         {
             var newborn = new SceneObject("Newborn");
             newborn.Transform.Position = new Vector3(3f, 0f, 0f);
@@ -159,11 +154,11 @@ public sealed class ItemBarTests : IDisposable
         int counted = baby.feedToGrowCounter;
 
         DragTo(bottle, baby.Transform.Position + new Vector3(0f, 0.5f, 0f));
-        scene.Harness.StepSeconds(0.4f);
+        house.StepSeconds(0.4f);
         Assert.Equal(ItemState.Dragging, bottle.state);
         Assert.Same(baby, bottle.animalBaby);
 
-        scene.Harness.StepSeconds(0.15f);
+        house.StepSeconds(0.15f);
         Assert.Equal(after, baby.status);
         Assert.Equal(counted + feeds, baby.feedToGrowCounter);
         AssertGlidesHome(bottle);
@@ -173,7 +168,7 @@ public sealed class ItemBarTests : IDisposable
     public void TheBottleFirstShowsAfterItsDelayWithItsHintOnceAndIgnoresTouchesWhileHidden()
     {
         ItemMilkBottle bottle = null!;
-        LoadHouse(s =>
+        LoadHouse(h =>
         {
             bottle = BarItem<ItemMilkBottle>("Bottle");
             bottle.image = bottle.img;
@@ -183,9 +178,9 @@ public sealed class ItemBarTests : IDisposable
         Assert.Equal(ItemState.None, bottle.state);
 
         bottle.ShowWithDelay();
-        scene.Harness.StepSeconds(3.9f);
+        house.StepSeconds(3.9f);
         Assert.False(bottle.image.Enabled);
-        scene.Harness.StepSeconds(0.2f);
+        house.StepSeconds(0.2f);
         Assert.True(bottle.image.Enabled);
         Assert.Equal(1, SavedData.GetInt(ItemMilkBottle.TutorialKey, 0));
 
@@ -198,7 +193,7 @@ public sealed class ItemBarTests : IDisposable
     public void TheFoodBoxStaysAwayUntilTheHouseHasAnAdultPet()
     {
         ItemFoodBox box = null!;
-        LoadHouse(s => box = BarItem<ItemFoodBox>("FoodBox"));
+        LoadHouse(h => box = BarItem<ItemFoodBox>("FoodBox"));
         Assert.False(box.SceneObject.ActiveSelf);
     }
 
@@ -206,13 +201,13 @@ public sealed class ItemBarTests : IDisposable
     public void CancellingADragSendsTheItemHome()
     {
         ItemFoodBox box = null!;
-        LoadHouse(s =>
+        LoadHouse(h =>
         {
-            s.AddPet(AnimalTypes.cow, new Vector3(4f, 0f, 0f));
+            h.AddPet(AnimalTypes.cow, new Vector3(4f, 0f, 0f));
             box = BarItem<ItemFoodBox>("FoodBox");
         });
         DragTo(box, new Vector3(-2f, 1f, 0f));
-        scene.Harness.Step();
+        house.Step();
         Assert.NotEqual(BarSlot, box.Transform.Position);
 
         box.CancelInteraction();

@@ -5,13 +5,13 @@ using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
 using PetHouse.Game.Toys;
-using PetHouse.Tests.Game.House.Pets;
+using PetHouse.Tests.Game.House;
 using Quoxabee;
 using Timer = PetHouse.Game.House.Timers.Timer;
 
 namespace PetHouse.Tests.Game.Toys;
 
-/// <summary>Builds beds, a toilet and a floor into a test house made by <see cref="PetScene"/>.</summary>
+/// <summary>Builds beds, a toilet and a floor into a test house made by <see cref="TestHouse"/>.</summary>
 internal static class Stations
 {
     /// <summary>A floor the pets feel as ground but never bump into.</summary>
@@ -27,7 +27,7 @@ internal static class Stations
     public static void IgnoreFloor(BoxCollider floor, AnimalBehaviour pet) => Physics.IgnoreCollision(floor, pet.myCollider!);
 
     /// <summary>A bed with a solid body the pets walk into, its seats' anchors above it and one timer each.</summary>
-    public static BedBehaviour AddBed(PetScene scene, Vector3 position, int seats = 1, int bedType = 1)
+    public static BedBehaviour AddBed(TestHouse house, Vector3 position, int seats = 1, int bedType = 1)
     {
         var go = new SceneObject("Bed" + bedType);
         go.Transform.Position = position;
@@ -47,7 +47,7 @@ internal static class Stations
             bed.timers[s] = new SceneObject("Timer" + s, go).AddComponent<Timer>();
         }
 
-        scene.House.beds.Add(bed);
+        house.World.beds.Add(bed);
         return bed;
     }
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
+using PetHouse.Tests.Game.House;
 using PetHouse.Tests.Game.House.Pets;
 using Xunit;
 
@@ -10,9 +11,9 @@ namespace PetHouse.Tests.Game.Toys;
 
 public sealed class ToyBaseTests : IDisposable
 {
-    private readonly PetScene scene = new();
+    private readonly TestHouse house = TestHouse.PetsOnly();
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose() => house.Dispose();
 
     private static T AddToy<T>(string name, ToyType kind, Vector3 at) where T : ToyBase, new()
     {
@@ -28,10 +29,9 @@ public sealed class ToyBaseTests : IDisposable
 
     private AnimalBehaviour LoadPet(Vector3 at)
     {
-        scene.Build = s => s.AddPet(AnimalTypes.cat, at);
-        scene.Load();
-        scene.Harness.Step();
-        return scene.Pets[0];
+        house.Load(h => h.AddPet(AnimalTypes.cat, at));
+        house.Step();
+        return house.Pets[0];
     }
 
     [Fact]
@@ -52,15 +52,15 @@ public sealed class ToyBaseTests : IDisposable
         Assert.Same(trampoline, pet.activeToy);
 
         // Without a take-off squat the hop starts at once and lasts 2/3 s (plus a frame for each phase change).
-        scene.Harness.StepSeconds(0.6f);
+        house.StepSeconds(0.6f);
         Assert.Equal(ToyState.Equipping, trampoline.state);
-        scene.Harness.StepSeconds(0.12f);
+        house.StepSeconds(0.12f);
         Assert.Equal(ToyState.Equipped, trampoline.state);
         Assert.Equal(trampoline.SeatPosition, pet.Transform.Position);
 
-        scene.Harness.StepSeconds(5f);
+        house.StepSeconds(5f);
         Assert.Equal(ToyState.Removing, trampoline.state);
-        Assert.True(scene.Harness.StepUntil(() => pet.state == AnimalState.Walking, 50));
+        Assert.True(house.StepUntil(() => pet.state == AnimalState.Walking, 50));
         Assert.True(Vector3.Distance(start, pet.Transform.Position) < 0.05f);
 
         other.EquipToy(pet, true);
@@ -75,11 +75,11 @@ public sealed class ToyBaseTests : IDisposable
         AnimalBehaviour pet = LoadPet(new Vector3(1f, 0f, 0f));
         ToyBase plane = AddToy<ToyBase>("plane", ToyType.Plane, new Vector3(2f, 0f, 0f));
         plane.EquipToy(pet, true);
-        scene.Harness.StepSeconds(0.8f);
+        house.StepSeconds(0.8f);
         Assert.Equal(ToyState.Equipped, plane.state);
 
         pet.touch = RoutedTouch.Swipe();
-        scene.Harness.Step();
+        house.Step();
         Assert.Equal(ToyState.Removing, plane.state);
         Assert.Null(pet.touch);
     }
@@ -87,17 +87,16 @@ public sealed class ToyBaseTests : IDisposable
     [Fact]
     public void ASecondPetIsNotSeatedInAnOccupiedToy()
     {
-        scene.Build = s =>
+        house.Load(h =>
         {
-            s.AddPet(AnimalTypes.cat, Vector3.Zero);
-            s.AddPet(AnimalTypes.cow, new Vector3(3f, 0f, 0f));
-        };
-        scene.Load();
+            h.AddPet(AnimalTypes.cat, Vector3.Zero);
+            h.AddPet(AnimalTypes.cow, new Vector3(3f, 0f, 0f));
+        });
         ToyBase plane = AddToy<ToyBase>("plane", ToyType.Plane, new Vector3(1f, 0f, 0f));
-        plane.EquipToy(scene.Pets[0], true);
-        plane.EquipToy(scene.Pets[1], true);
+        plane.EquipToy(house.Pets[0], true);
+        plane.EquipToy(house.Pets[1], true);
 
-        Assert.Same(scene.Pets[0], plane.animal);
-        Assert.NotEqual(AnimalState.InToy, scene.Pets[1].state);
+        Assert.Same(house.Pets[0], plane.animal);
+        Assert.NotEqual(AnimalState.InToy, house.Pets[1].state);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
+using PetHouse.Tests.Game.House;
 using PetHouse.Tests.Game.House.Pets;
 using Xunit;
 
@@ -9,16 +10,16 @@ namespace PetHouse.Tests.Game.Toys;
 
 public sealed class ToyBathTests : IDisposable
 {
-    private readonly PetScene scene = new();
+    private readonly TestHouse house = TestHouse.PetsOnly();
     private ToyBath bath = null!;
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose() => house.Dispose();
 
     private AnimalBehaviour SeatPetInBath()
     {
-        scene.Build = s =>
+        house.Load(h =>
         {
-            s.AddPet(AnimalTypes.cat, new Vector3(1f, 0f, 0f));
+            h.AddPet(AnimalTypes.cat, new Vector3(1f, 0f, 0f));
             var go = new SceneObject("Bath");
             go.Transform.Position = new Vector3(3f, 0f, 0f);
             bath = go.AddComponent<ToyBath>();
@@ -31,12 +32,11 @@ public sealed class ToyBathTests : IDisposable
             var sponge = new SceneObject("Sponge");
             bath.sponge = sponge.AddComponent<BathSponge>();
             bath.sponge.bath = bath;
-        };
-        scene.Load();
-        scene.Harness.Step();
-        AnimalBehaviour pet = scene.Pets[0];
+        });
+        house.Step();
+        AnimalBehaviour pet = house.Pets[0];
         bath.EquipToy(pet, false);
-        scene.Harness.StepSeconds(0.8f);
+        house.StepSeconds(0.8f);
         Assert.Equal(ToyState.Equipped, bath.state);
         return pet;
     }
@@ -50,15 +50,15 @@ public sealed class ToyBathTests : IDisposable
         bath.OnTouch(finger);
         Assert.True(bath.ShowerEmitting);
 
-        scene.Harness.StepSeconds(8f);
+        house.StepSeconds(8f);
         Assert.Equal(ToyState.Equipped, bath.state);
 
         finger.Ended = true;
-        scene.Harness.StepSeconds(2.2f);
+        house.StepSeconds(2.2f);
         Assert.False(bath.ShowerEmitting);
-        scene.Harness.StepSeconds(2.6f);
+        house.StepSeconds(2.6f);
         Assert.Equal(ToyState.Equipped, bath.state);
-        scene.Harness.StepSeconds(0.3f);
+        house.StepSeconds(0.3f);
         Assert.Equal(ToyState.Removing, bath.state);
         Assert.False(bath.sponge.SceneObject.ActiveSelf);
     }
@@ -73,16 +73,16 @@ public sealed class ToyBathTests : IDisposable
         Assert.False(bath.canInteract);
 
         pet.touch = RoutedTouch.Swipe();
-        scene.Harness.StepSeconds(0.38f);
+        house.StepSeconds(0.38f);
         Assert.Equal(ToyState.Equipped, bath.state);
         Assert.True(pet.Transform.Position.Y > 2.5f);
 
-        scene.Harness.StepSeconds(0.55f);
+        house.StepSeconds(0.55f);
         Assert.True(bath.canInteract);
         Assert.Equal(bath.SeatPosition.Y, pet.Transform.Position.Y, 2);
 
         pet.touch = RoutedTouch.Swipe();
-        scene.Harness.Step();
+        house.Step();
         Assert.Equal(ToyState.Removing, bath.state);
     }
 
@@ -92,7 +92,7 @@ public sealed class ToyBathTests : IDisposable
         SeatPetInBath();
         bath.bubbleTimer = ToyBath.FullBubbles;
         bath.OnTouch(new FakeTouch());
-        scene.Harness.StepSeconds(3f);
+        house.StepSeconds(3f);
         Assert.Equal(AnimalBubbleState.Decreasing, bath.sponge!.bubbleState);
         Assert.InRange(bath.bubbleTimer, 1.4f, 1.6f);
     }

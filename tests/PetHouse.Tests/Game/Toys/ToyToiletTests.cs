@@ -3,6 +3,7 @@ using Engine.Core;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
+using PetHouse.Tests.Game.House;
 using PetHouse.Tests.Game.House.Pets;
 using Quoxabee;
 using Xunit;
@@ -13,22 +14,21 @@ public sealed class ToyToiletTests : IDisposable
 {
     private static readonly Vector3 WaitAt = new(-2f, 0f, 0f);
 
-    private readonly PetScene scene = new();
+    private readonly TestHouse house = TestHouse.PetsOnly();
     private ToyToilet toilet = null!;
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose() => house.Dispose();
 
     private AnimalBehaviour LoadWithCat(float food = 0.8f)
     {
         Stations.SeedMeters(AnimalTypes.cat, food, 1);
-        scene.Build = s =>
+        house.Load(h =>
         {
-            s.AddPet(AnimalTypes.cat, WaitAt);
+            h.AddPet(AnimalTypes.cat, WaitAt);
             toilet = Stations.AddToilet(new Vector3(-4f, 0f, 0f), WaitAt);
-        };
-        scene.Load();
-        scene.Harness.StepSeconds(0.2f);
-        return scene.Pets[0];
+        });
+        house.StepSeconds(0.2f);
+        return house.Pets[0];
     }
 
     private void Claim(AnimalBehaviour pet)
@@ -42,15 +42,15 @@ public sealed class ToyToiletTests : IDisposable
     {
         AnimalBehaviour cat = LoadWithCat();
         cat.coolDownTimer!.StartTimer(toilet.SceneObject, 100f);
-        float timeoutBefore = scene.Manager.toiletTimeout = 1000f;
+        float timeoutBefore = house.Manager.toiletTimeout = 1000f;
         Claim(cat);
 
-        scene.Harness.Step(3);
+        house.Step(3);
 
         Assert.Equal(ToiletStatus.Ready, toilet.status);
         Assert.Null(toilet.incommingAnimal);
         Assert.True(toilet.canInteractWithDoor);
-        Assert.NotEqual(timeoutBefore, scene.Manager.toiletTimeout);
+        Assert.NotEqual(timeoutBefore, house.Manager.toiletTimeout);
         Assert.NotEqual(AnimalState.InToy, cat.state);
     }
 
@@ -59,10 +59,10 @@ public sealed class ToyToiletTests : IDisposable
     {
         AnimalBehaviour cat = LoadWithCat();
         Claim(cat);
-        Assert.True(scene.Harness.StepUntil(() => toilet.status == ToiletStatus.InUse, 10));
+        Assert.True(house.StepUntil(() => toilet.status == ToiletStatus.InUse, 10));
         EngineObject.DestroyImmediate(cat.SceneObject);
 
-        scene.Harness.Step(2);
+        house.Step(2);
 
         Assert.Equal(ToiletStatus.Ready, toilet.status);
         Assert.Null(toilet.incommingAnimal);
@@ -75,10 +75,10 @@ public sealed class ToyToiletTests : IDisposable
     {
         SavedData.SetInt(ToyToilet.DoorKey, 1);
         AnimalBehaviour cat = LoadWithCat(food: 0.3f);
-        scene.Harness.StepSeconds(0.5f);
+        house.StepSeconds(0.5f);
         Assert.Equal(DoorStatus.Open, toilet.doorStatus);
 
-        scene.House.draggingObject = cat.SceneObject;
+        house.World.draggingObject = cat.SceneObject;
         toilet.CheckForManualEquip();
         Assert.Same(cat, toilet.incommingAnimal);
         cat.SetState(AnimalState.GetBackUp);
@@ -87,9 +87,9 @@ public sealed class ToyToiletTests : IDisposable
         Assert.True(World.TryEquipItemNew(drop, cat));
         Assert.Equal(ToiletStatus.UseStart, toilet.status);
 
-        Assert.True(scene.Harness.StepUntil(() => toilet.status == ToiletStatus.Ready && cat.state == AnimalState.Walking, 12 * 60));
+        Assert.True(house.StepUntil(() => toilet.status == ToiletStatus.Ready && cat.state == AnimalState.Walking, 12 * 60));
         Assert.Equal(0f, cat.animalAI!.foodMeter);
-        scene.Harness.StepSeconds(1.5f);
+        house.StepSeconds(1.5f);
         Assert.Equal(DoorStatus.Open, toilet.doorStatus);
         Assert.True(toilet.canInteractWithDoor);
         Assert.Equal(1, SavedData.GetInt(ToyToilet.DoorKey, 0));
@@ -100,7 +100,7 @@ public sealed class ToyToiletTests : IDisposable
     {
         AnimalBehaviour cat = LoadWithCat(food: 0f);
         cat.animalAI!.foodMeter = 0f;
-        scene.House.draggingObject = cat.SceneObject;
+        house.World.draggingObject = cat.SceneObject;
         toilet.CheckForManualEquip();
         Assert.Null(toilet.incommingAnimal);
 
@@ -116,12 +116,12 @@ public sealed class ToyToiletTests : IDisposable
         toilet.OnTouch(tap);
         Assert.Equal(DoorStatus.Transition, toilet.doorStatus);
         toilet.OnTouch(tap);
-        scene.Harness.StepSeconds(0.4f);
+        house.StepSeconds(0.4f);
         Assert.Equal(DoorStatus.Open, toilet.doorStatus);
         Assert.Equal(1, SavedData.GetInt(ToyToilet.DoorKey, 0));
 
         toilet.OnTouch(tap);
-        scene.Harness.StepSeconds(0.4f);
+        house.StepSeconds(0.4f);
         Assert.Equal(DoorStatus.Closed, toilet.doorStatus);
         Assert.Equal(0, SavedData.GetInt(ToyToilet.DoorKey, 1));
     }

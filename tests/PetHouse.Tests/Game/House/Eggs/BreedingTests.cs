@@ -10,12 +10,12 @@ namespace PetHouse.Tests.Game.House.Eggs;
 
 public sealed class BreedingTests
 {
-    private static (Machine Machine, AnimalBehaviour Cat, AnimalBehaviour Puppy) Build(HouseRun run, params AnimalTypes[] alsoOwned)
+    private static (Machine Machine, AnimalBehaviour Cat, AnimalBehaviour Puppy) Build(TestHouse house, params AnimalTypes[] alsoOwned)
     {
         Machine? machine = null;
         AnimalBehaviour? cat = null;
         AnimalBehaviour? puppy = null;
-        run.LoadHouse(w =>
+        house.Load(h =>
         {
             var scheme = new SceneObject("Scheme").AddComponent<MatchingScheme>();
             scheme.combinations =
@@ -26,17 +26,17 @@ public sealed class BreedingTests
             scheme.combineArray = scheme.combinations;
             var eggTemplate = SceneObject.CreateDetached("EggTemplate");
             eggTemplate.AddComponent<AnimalBabyBehaviour>();
-            w.prefabAnimalBaby = eggTemplate;
-            w.animalId = 4;
-            cat = Pet(w, AnimalTypes.cat, 1);
-            puppy = Pet(w, AnimalTypes.puppy, 2);
+            h.World.prefabAnimalBaby = eggTemplate;
+            h.World.animalId = 4;
+            cat = Pet(h.World, AnimalTypes.cat, 1);
+            puppy = Pet(h.World, AnimalTypes.puppy, 2);
             foreach (AnimalTypes kind in alsoOwned)
             {
-                Pet(w, kind, 3);
+                Pet(h.World, kind, 3);
             }
 
             machine = new SceneObject("Machine").AddComponent<Machine>();
-            w.machine = machine;
+            h.World.machine = machine;
         });
         return (machine!, cat!, puppy!);
     }
@@ -57,9 +57,9 @@ public sealed class BreedingTests
     [InlineData(true)]
     public void EitherParentOrderFindsTheFirstRecipeAndTheEggComesAfterTwoSeconds(bool swapped)
     {
-        using var run = new HouseRun();
-        (Machine machine, AnimalBehaviour cat, AnimalBehaviour puppy) = Build(run);
-        run.Harness.Step();
+        using var house = TestHouse.Booted();
+        (Machine machine, AnimalBehaviour cat, AnimalBehaviour puppy) = Build(house);
+        house.Step();
         machine.putAnimalInPod1(swapped ? puppy : cat);
         machine.putAnimalInPod2(swapped ? cat : puppy);
         Assert.Equal(MachineResults.Correct, machine.result);
@@ -70,11 +70,11 @@ public sealed class BreedingTests
         Assert.Equal(1, SavedData.GetInt("MatchingMachineActive", 0));
         Assert.Equal(swapped ? 2 : 1, SavedData.GetInt("MatchingAnimal1", 0));
 
-        run.Harness.StepSeconds(1.9f);
-        Assert.Empty(run.World.babyAnimals);
-        run.Harness.StepSeconds(0.15f);
+        house.StepSeconds(1.9f);
+        Assert.Empty(house.World.babyAnimals);
+        house.StepSeconds(0.15f);
 
-        AnimalBabyBehaviour egg = Assert.Single(run.World.babyAnimals);
+        AnimalBabyBehaviour egg = Assert.Single(house.World.babyAnimals);
         Assert.Equal(AnimalTypes.dragon, egg.animalData!.type);
         Assert.Equal(4, egg.animalData.id);
         Assert.Equal(4, SavedData.GetInt("dragonNumber", -1));
@@ -89,29 +89,29 @@ public sealed class BreedingTests
     [Fact]
     public void APairThatMakesAKindAlreadyInTheHouseIsWrongAndDoesNotStart()
     {
-        using var run = new HouseRun();
-        (Machine machine, AnimalBehaviour cat, AnimalBehaviour puppy) = Build(run, AnimalTypes.dragon);
-        run.Harness.Step();
+        using var house = TestHouse.Booted();
+        (Machine machine, AnimalBehaviour cat, AnimalBehaviour puppy) = Build(house, AnimalTypes.dragon);
+        house.Step();
         machine.putAnimalInPod1(cat);
         machine.putAnimalInPod2(puppy);
         Assert.Equal(MachineResults.Wrong, machine.result);
 
         machine.BeginMatching();
         Assert.False(machine.working);
-        run.Harness.StepSeconds(2.5f);
-        Assert.Empty(run.World.babyAnimals);
+        house.StepSeconds(2.5f);
+        Assert.Empty(house.World.babyAnimals);
     }
 
     [Fact]
     public void APetTakenOutOfItsPodFreesThePodAndThePetsWalkAwayAfterAMatch()
     {
-        using var run = new HouseRun();
-        (Machine machine, AnimalBehaviour cat, AnimalBehaviour puppy) = Build(run);
+        using var house = TestHouse.Booted();
+        (Machine machine, AnimalBehaviour cat, AnimalBehaviour puppy) = Build(house);
         var pod1 = new SceneObject("pod1_snap", machine.SceneObject);
         machine.pod1Snap = pod1.Transform;
         machine.pod1Collider = pod1.AddComponent<Engine.Physics2D.BoxCollider2D>();
         pod1.Transform.Position = new System.Numerics.Vector3(4f, 0.5f, 0f);
-        run.Harness.Step();
+        house.Step();
 
         machine.putAnimalInPod1(cat);
         Assert.Equal(AnimalState.InPod, cat.state);
@@ -120,20 +120,20 @@ public sealed class BreedingTests
         Assert.False(machine.pod1Collider.Enabled);
 
         cat.SetState(AnimalState.Dragging);
-        run.Harness.Step();
+        house.Step();
         Assert.False(machine.isPod1Ocupied());
         Assert.True(machine.pod1Collider.Enabled);
 
         machine.putAnimalInPod1(cat);
         machine.putAnimalInPod2(puppy);
         machine.BeginMatching();
-        run.Harness.StepSeconds(2.1f);
+        house.StepSeconds(2.1f);
         Assert.False(machine.working);
         Assert.Equal((AnimalState.Walking, AnimalState.Walking), (cat.state, puppy.state));
         Assert.Null(cat.machinePod);
 
         // The freed pets are not mistaken for pets leaving a running match.
         Assert.False(machine.isPod1Ocupied() || machine.isPod2Ocupied());
-        Assert.Single(run.World.babyAnimals);
+        Assert.Single(house.World.babyAnimals);
     }
 }

@@ -21,10 +21,10 @@ public sealed class CalendarTests
         public Vector3? PlaceOf(int number) => new Vector3(number + 10f, 0f, 0f);
     }
 
-    private static List<CalendarPanel> Doors(HouseRun run, BoxProbe box, bool videoDoor)
+    private static List<CalendarPanel> Doors(TestHouse house, BoxProbe box, bool videoDoor)
     {
         var doors = new List<CalendarPanel>();
-        run.LoadHouse(_ =>
+        house.Load(_ =>
         {
             var popup = new SceneObject("Calendar");
             for (int d = 1; d <= 2; d++)
@@ -42,20 +42,20 @@ public sealed class CalendarTests
                 doors.Add(door);
             }
         });
-        run.Harness.Step();
+        house.Step();
         return doors;
     }
 
     [Fact]
     public void ADoorOpensOnceAndTheLastOneMarksEverythingCollected()
     {
-        using var run = new HouseRun();
+        using var house = TestHouse.Booted();
         var box = new BoxProbe();
-        List<CalendarPanel> doors = Doors(run, box, videoDoor: false);
+        List<CalendarPanel> doors = Doors(house, box, videoDoor: false);
 
         doors[0].OnClick();
         doors[0].OnClick();
-        run.Harness.StepSeconds(2f);
+        house.StepSeconds(2f);
         Assert.Equal([1], box.Added);
         Assert.Equal(1, SavedData.GetInt("Calendar2020_1", 0));
         Assert.Equal(0, SavedData.GetInt("Christmas2020_All_Decoration_Collected", 0));
@@ -65,8 +65,8 @@ public sealed class CalendarTests
         Assert.Equal(1, SavedData.GetInt("Christmas2020_All_Decoration_Collected", 0));
 
         // Shown again after a restart, an opened door has nothing left behind it.
-        run.Restart();
-        doors = Doors(run, new BoxProbe(), videoDoor: false);
+        house.Restart();
+        doors = Doors(house, new BoxProbe(), videoDoor: false);
         Assert.True(doors[0].rewardGiven);
         Assert.False(doors[0].decorationsInside[0].ActiveSelf);
     }
@@ -76,10 +76,10 @@ public sealed class CalendarTests
     [InlineData(false, false)]
     public void AVideoDoorOpensOnlyWhenTheFrameworkReportsTheKeyUnlocked(bool unlocked, bool opens)
     {
-        using var run = new HouseRun();
+        using var house = TestHouse.Booted();
         DeviceInfo.Profile.NetworkReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         var box = new BoxProbe();
-        List<CalendarPanel> doors = Doors(run, box, videoDoor: true);
+        List<CalendarPanel> doors = Doors(house, box, videoDoor: true);
 
         doors[1].OnClick();
         Assert.False(doors[1].rewardGiven);
@@ -96,9 +96,9 @@ public sealed class CalendarTests
     [Fact]
     public void WithoutANetworkAVideoDoorShowsTheToastAndStaysShut()
     {
-        using var run = new HouseRun();
+        using var house = TestHouse.Booted();
         DeviceInfo.Profile.NetworkReachability = NetworkReachability.NotReachable;
-        List<CalendarPanel> doors = Doors(run, new BoxProbe(), videoDoor: true);
+        List<CalendarPanel> doors = Doors(house, new BoxProbe(), videoDoor: true);
         var toast = new SceneObject("Toast").AddComponent<GlobalMessage>();
         toast.SceneObject.SetActive(false);
 

@@ -14,104 +14,104 @@ public sealed class CoinTests
     [InlineData(32, 30)]
     public void AVideoRewardIsPaidAsFiveCoinsThatCountAsTheyArrive(int amount, int paid)
     {
-        using var run = new HouseRun();
-        run.LoadHouse();
-        run.Bar.AddCoin(amount, Vector3.Zero);
+        using var house = TestHouse.Booted();
+        house.Load();
+        house.Coins.AddCoin(amount, Vector3.Zero);
 
-        run.Harness.StepSeconds(0.55f);
-        Assert.Equal(0, run.Bar.value);
-        run.Harness.StepSeconds(0.05f);
-        Assert.Equal(paid / 5, run.Bar.value);
+        house.StepSeconds(0.55f);
+        Assert.Equal(0, house.Coins.value);
+        house.StepSeconds(0.05f);
+        Assert.Equal(paid / 5, house.Coins.value);
         Assert.Equal(paid / 5, SavedData.GetInt("Coins", -1));
-        run.Harness.StepSeconds(0.3f);
-        Assert.Equal(paid, run.Bar.value);
+        house.StepSeconds(0.3f);
+        Assert.Equal(paid, house.Coins.value);
         Assert.Equal(paid, SavedData.GetInt("Coins", -1));
-        Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), run.Bar.text!.Value);
+        Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), house.Coins.text!.Value);
     }
 
     [Fact]
     public void TooFewCoinsFlashAndPulseTheBar()
     {
-        using var run = new HouseRun();
-        run.LoadHouse();
-        var image = run.Bar.SceneObject.AddComponent<Engine.UI.Image>();
-        var flash = run.Bar.SceneObject.AddComponent<PetHouse.Game.Infrastructure.Motion.LerpColor>();
+        using var house = TestHouse.Booted();
+        house.Load();
+        var image = house.Coins.SceneObject.AddComponent<Engine.UI.Image>();
+        var flash = house.Coins.SceneObject.AddComponent<PetHouse.Game.Infrastructure.Motion.LerpColor>();
         flash.image = image;
-        run.Bar.SceneObject.AddComponent<PetHouse.Game.Infrastructure.Motion.LerpScale>();
-        Vector3 scale = run.Bar.Transform.LocalScale;
+        house.Coins.SceneObject.AddComponent<PetHouse.Game.Infrastructure.Motion.LerpScale>();
+        Vector3 scale = house.Coins.Transform.LocalScale;
 
-        run.Bar.CoinsNotEnough();
-        run.Harness.StepSeconds(0.1f);
+        house.Coins.CoinsNotEnough();
+        house.StepSeconds(0.1f);
 
-        Assert.NotEqual(scale, run.Bar.Transform.LocalScale);
+        Assert.NotEqual(scale, house.Coins.Transform.LocalScale);
         Assert.NotEqual(Engine.Rendering.Color.White, image.Color);
-        run.Harness.StepSeconds(2f);
-        Assert.Equal(scale.X, run.Bar.Transform.LocalScale.X, 2);
+        house.StepSeconds(2f);
+        Assert.Equal(scale.X, house.Coins.Transform.LocalScale.X, 2);
     }
 
     [Fact]
     public void CoinsStillFlyingWhenTheSceneIsLeftAreKept()
     {
-        using var run = new HouseRun();
-        run.LoadHouse();
-        run.Bar.AddCoins(10, Vector3.Zero);
-        run.Harness.StepSeconds(0.2f);
-        run.Harness.BuildScene("Basketball", static _ => new SceneObject("Court"));
-        run.Harness.Step();
+        using var house = TestHouse.Booted();
+        house.Load();
+        house.Coins.AddCoins(10, Vector3.Zero);
+        house.StepSeconds(0.2f);
+        house.Harness.BuildScene("Basketball", static _ => new SceneObject("Court"));
+        house.Step();
         Assert.Equal(10, SavedData.GetInt("Coins", 0));
     }
 
     [Fact]
     public void SpendingIsSavedAtOnce()
     {
-        using var run = new HouseRun();
+        using var house = TestHouse.Booted();
         SavedData.SetInt("Coins", 50);
-        run.LoadHouse();
-        run.Bar.RemoveCoins(20);
+        house.Load();
+        house.Coins.RemoveCoins(20);
         Assert.Equal(30, SavedData.GetInt("Coins", 0));
     }
 
     [Fact]
     public void TheFirstBarOfANewDayResetsTheDoubledRewards()
     {
-        using var run = new HouseRun();
+        using var house = TestHouse.Booted();
         SavedData.SetString("LastSaveDate", "2026/3/1");
         SavedData.SetInt("WatctVideoDoubleReward", 3);
-        run.LoadHouse();
+        house.Load();
         Assert.Equal("2026/3/2", SavedData.GetString("LastSaveDate", null));
         Assert.Equal(0, SavedData.GetInt("WatctVideoDoubleReward", -1));
-        Assert.True(run.Bar.IsDoubleReward());
+        Assert.True(house.Coins.IsDoubleReward());
         for (int i = 0; i < 4; i++)
         {
-            run.Bar.AddDoubleRewardTimes();
+            house.Coins.AddDoubleRewardTimes();
         }
 
         Assert.Equal(3, SavedData.GetInt("WatctVideoDoubleReward", -1));
-        Assert.False(run.Bar.IsDoubleReward());
+        Assert.False(house.Coins.IsDoubleReward());
     }
 
     [Fact]
     public void FloorCoinsAreSavedRestoredAndTheTableGrows()
     {
-        using var run = new HouseRun();
+        using var house = TestHouse.Booted();
         SavedData.SetInt("GlobalCoinId", 990);
         CoinSpawner? spawner = null;
-        run.LoadHouse(_ => spawner = new SceneObject("Spawner").AddComponent<CoinSpawner>());
+        house.Load(_ => spawner = new SceneObject("Spawner").AddComponent<CoinSpawner>());
         spawner!.SpawnCoins(new Vector3(2f, 0f, 0f), 0.9f, 2);
 
         Assert.Equal(992, SavedData.GetInt("GlobalCoinId", 0));
         Assert.Equal(0, SavedData.GetInt("RewardCoin990", 1));
         Assert.Equal(2000, spawner.coinCapacity);
         Assert.Equal(2000, SavedData.GetInt("GiftCoinCapacity", 0));
-        Assert.True(run.Harness.LogContains("Resized array from 1000 to 2000"));
+        Assert.True(house.Harness.LogContains("Resized array from 1000 to 2000"));
 
         CoinReward taken = spawner.spawnedCoins[990]!;
         taken.Collect();
         Assert.Equal(1, SavedData.GetInt("RewardCoin990", 0));
-        run.Harness.StepSeconds(1.2f);
+        house.StepSeconds(1.2f);
 
-        run.Restart();
-        run.LoadHouse(_ => spawner = new SceneObject("Spawner").AddComponent<CoinSpawner>());
+        house.Restart();
+        house.Load(_ => spawner = new SceneObject("Spawner").AddComponent<CoinSpawner>());
         Assert.Null(spawner!.spawnedCoins[990]);
         Assert.NotNull(spawner.spawnedCoins[991]);
         Assert.Equal(993, SavedData.GetInt("GlobalCoinId", 0));
@@ -120,7 +120,7 @@ public sealed class CoinTests
     [Fact]
     public void GiftAndTrashListsKeepTheirMemberOrder()
     {
-        using var run = new HouseRun();
+        using var house = TestHouse.Booted();
         var gifts = new GiftList();
         Assert.Equal("{\"list\":[]}", JsonUtility.ToJson(gifts));
         gifts.list.Add(new GiftData(1.5f, -0.5f, 1, 0, "Lamp") { go = new SceneObject("Box") });

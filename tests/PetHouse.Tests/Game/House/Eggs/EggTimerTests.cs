@@ -18,11 +18,11 @@ public sealed class EggTimerTests
     [InlineData(40, 172800)]
     public void AnEggCountsDownItsSerialNumbersTimeAndSavesTheTarget(int id, int seconds)
     {
-        using var run = new HouseRun();
-        run.LoadHouse();
+        using var house = TestHouse.Booted();
+        house.Load();
         DateTime start = Engine.Timing.Clock.Now;
-        AnimalBabyBehaviour egg = run.AddEgg(id);
-        run.Harness.Step();
+        AnimalBabyBehaviour egg = house.AddEgg(id);
+        house.Step();
 
         DateTime target = SavedData.GetDateTime("Egg" + id, DateTime.MinValue);
         // The saved text keeps whole seconds.
@@ -33,13 +33,13 @@ public sealed class EggTimerTests
         Assert.Equal("Egg", SavedData.GetString("babyType" + id, null));
         Assert.Equal((int)AnimalLifeTypes.Egg, SavedData.GetInt("cat", -1));
 
-        run.Harness.AdvanceClock(TimeSpan.FromSeconds(seconds - 2));
-        run.Harness.Step();
+        house.Harness.AdvanceClock(TimeSpan.FromSeconds(seconds - 2));
+        house.Step();
         Assert.Equal(AnimalBabyState.CanInteract, egg.state);
         Assert.True(egg.timer!.showing);
 
-        run.Harness.AdvanceClock(TimeSpan.FromSeconds(2));
-        run.Harness.Step();
+        house.Harness.AdvanceClock(TimeSpan.FromSeconds(2));
+        house.Step();
         Assert.Equal(AnimalBabyState.CanGrow, egg.state);
         Assert.False(egg.timer.showing);
         Assert.Equal(1, SavedData.GetInt("PetEggHatchFinish" + id, 0));
@@ -48,10 +48,7 @@ public sealed class EggTimerTests
     [Fact]
     public void TheEggNumberedZeroIsDoneOnItsFirstFrame()
     {
-        using var run = new HouseRun();
-        run.LoadHouse();
-        AnimalBabyBehaviour egg = run.AddEgg(0);
-        run.Harness.Step();
+        using var house = TestHouse.WithEgg(0, out AnimalBabyBehaviour egg);
         Assert.Equal(AnimalBabyState.CanGrow, egg.state);
     }
 
@@ -69,16 +66,13 @@ public sealed class EggTimerTests
     [Fact]
     public void TheTimerShowsItsTextWithTheSpacingTagAndAnswersDoneOnce()
     {
-        using var run = new HouseRun();
-        run.LoadHouse();
-        AnimalBabyBehaviour egg = run.AddEgg(2);
-        run.Harness.Step();
+        using var house = TestHouse.WithEgg(2, out AnimalBabyBehaviour egg);
         Timer timer = egg.timer!;
         Assert.Equal("<mspace=0.6em>25:00", timer.timerText!.Value);
 
         // Skipped minutes move the countdown without touching the saved target.
         timer.skipMinutes = 24;
-        run.Harness.Step();
+        house.Step();
         Assert.Equal("<mspace=0.6em>01:00", timer.timerText.Value);
         timer.skipMinutes = 25;
         Assert.True(timer.IsDone());
@@ -88,19 +82,16 @@ public sealed class EggTimerTests
     [Fact]
     public void AnEggRestoredAfterItsTargetIsDoneAtOnceWithItsSkipAndCracks()
     {
-        using var run = new HouseRun();
-        run.LoadHouse();
-        run.AddEgg(3);
-        run.Harness.Step();
+        using var house = TestHouse.WithEgg(3, out _);
         SavedData.SetDouble("EggSkipMinutes3", 5);
         SavedData.SetInt("tapToHatchCounter3", 1);
-        run.Harness.StepSeconds(1.2f);
+        house.StepSeconds(1.2f);
 
-        run.Restart();
-        run.Harness.AdvanceClock(TimeSpan.FromSeconds(2700 - 5 * 60));
-        run.LoadHouse();
-        AnimalBabyBehaviour egg = run.AddEgg(3);
-        run.Harness.Step();
+        house.Restart();
+        house.Harness.AdvanceClock(TimeSpan.FromSeconds(2700 - 5 * 60));
+        house.Load();
+        AnimalBabyBehaviour egg = house.AddEgg(3);
+        house.Step();
 
         Assert.Equal(5, egg.timer!.skipMinutes);
         Assert.Equal(AnimalBabyState.CanGrow, egg.state);
@@ -111,18 +102,15 @@ public sealed class EggTimerTests
     [Fact]
     public void ARestartBeforeTheTargetKeepsCountingFromTheSavedStart()
     {
-        using var run = new HouseRun();
-        run.LoadHouse();
-        run.AddEgg(1);
-        run.Harness.Step();
+        using var house = TestHouse.WithEgg(1, out _);
         DateTime target = SavedData.GetDateTime("Egg1", DateTime.MinValue);
-        run.Harness.StepSeconds(1.2f);
+        house.StepSeconds(1.2f);
 
-        run.Restart();
-        run.Harness.AdvanceClock(TimeSpan.FromSeconds(100));
-        run.LoadHouse();
-        AnimalBabyBehaviour egg = run.AddEgg(1);
-        run.Harness.Step();
+        house.Restart();
+        house.Harness.AdvanceClock(TimeSpan.FromSeconds(100));
+        house.Load();
+        AnimalBabyBehaviour egg = house.AddEgg(1);
+        house.Step();
 
         Assert.Equal(target, egg.timer!.targetTime);
         Assert.Equal(AnimalBabyState.CanInteract, egg.state);
@@ -135,8 +123,8 @@ public sealed class EggTimerTests
     [InlineData(15, "00:00")]
     public void TheSpeedUpPreviewSkipsThirtyPercentOrTwentyMinutes(int minutesLeft, string preview)
     {
-        using var run = new HouseRun();
-        run.LoadHouse();
+        using var house = TestHouse.Booted();
+        house.Load();
         var popup = new Engine.Core.SceneObject("Popup").AddComponent<SpeedUpTimer>();
         popup.timer = new Engine.Core.SceneObject("Now").AddComponent<TimerCanvas>();
         popup.timer.timeLeft = popup.timer.SceneObject.AddComponent<Engine.UI.Text>();

@@ -36,12 +36,12 @@ public sealed class GiftTests
         public override void SpawnCoins(Vector3 point, float bounciness, int count) => Calls.Add((point, bounciness, count));
     }
 
-    private static Giftbox Box(HouseRun run, GiftboxType type, string giftName = "", byte coinAmount = 0)
+    private static Giftbox Box(TestHouse house, GiftboxType type, string giftName = "", byte coinAmount = 0)
     {
         var entry = new GiftData(3f, 1.5f, (byte)type, coinAmount, giftName);
-        run.World.listGifts.list.Add(entry);
-        run.World.SaveGifts();
-        var box = new SceneObject("Gift", run.World.gameParent).AddComponent<Giftbox>();
+        house.World.listGifts.list.Add(entry);
+        house.World.SaveGifts();
+        var box = new SceneObject("Gift", house.World.gameParent).AddComponent<Giftbox>();
         box.type = type;
         box.giftData = entry;
         entry.go = box.SceneObject;
@@ -56,65 +56,65 @@ public sealed class GiftTests
     [InlineData(GiftboxType.ToyCar, "Item_ToyCar_claimed", 1)]
     public void OpeningABoxGivesWhatItsTypeSaysAndLeavesTheList(GiftboxType type, string key, int saved)
     {
-        using var run = new HouseRun();
+        using var house = TestHouse.Booted();
         SavedData.SetInt("CoinGiftActive", 1);
         SpawnerProbe? spawner = null;
         ItemsDisplay? items = null;
         SceneObject? lamp = null;
         int toyCars = 0;
-        run.LoadHouse(w =>
+        house.Load(h =>
         {
             spawner = new SceneObject("Spawner").AddComponent<SpawnerProbe>();
             items = new SceneObject("Items").AddComponent<ItemsDisplay>();
             lamp = new SceneObject("Lamp");
             items.roomItems.Add(new RoomItem { name = "Lamp", item = lamp });
             items.HideAll();
-            w.ClothesRack = new SceneObject("Rack");
-            w.ClothesRack.SetActive(false);
+            h.World.ClothesRack = new SceneObject("Rack");
+            h.World.ClothesRack.SetActive(false);
             var machineTemplate = SceneObject.CreateDetached("MachineTemplate");
             machineTemplate.AddComponent<Machine>();
-            w.prefabMatchingMachine = machineTemplate;
+            h.World.prefabMatchingMachine = machineTemplate;
         });
         HouseNeighbours.tree = new CountingTree(() => toyCars++);
-        Giftbox other = Box(run, GiftboxType.Coins, coinAmount: 10);
-        Giftbox box = Box(run, type, type == GiftboxType.ItemLevel ? "Lamp" : "", coinAmount: 10);
-        run.Harness.Step();
+        Giftbox other = Box(house, GiftboxType.Coins, coinAmount: 10);
+        Giftbox box = Box(house, type, type == GiftboxType.ItemLevel ? "Lamp" : "", coinAmount: 10);
+        house.Step();
         bool touched = false;
         box.onTouched = () => touched = true;
 
         box.Touched();
-        run.Harness.Step();
+        house.Step();
 
         Assert.Equal(saved, SavedData.GetInt(key, -1));
         Assert.True(touched);
         Assert.True(box == null);
-        GiftData left = Assert.Single(run.World.listGifts.list);
+        GiftData left = Assert.Single(house.World.listGifts.list);
         Assert.Same(other.giftData, left);
         Assert.Equal("{\"list\":[{\"x\":3,\"z\":1.5,\"type\":0,\"coinAmount\":10,\"giftName\":\"\"}]}", SavedData.GetJSON("GiftList", null));
 
         // Coin gifts always drop five single coins, whatever the record says.
         Assert.Equal(type == GiftboxType.Coins ? [(5, 0.9f)] : Array.Empty<(int, float)>(), spawner!.Calls.Select(c => (c.Count, c.Bounce)));
         Assert.Equal(type == GiftboxType.ItemLevel, lamp!.ActiveSelf);
-        Assert.Equal(type == GiftboxType.ClothesRack, run.World.ClothesRack!.ActiveSelf);
+        Assert.Equal(type == GiftboxType.ClothesRack, house.World.ClothesRack!.ActiveSelf);
         Assert.Equal(type == GiftboxType.ToyCar ? 1 : 0, toyCars);
         if (type == GiftboxType.MatchingMachine)
         {
-            Machine machine = Assert.IsType<Machine>(run.World.machine);
+            Machine machine = Assert.IsType<Machine>(house.World.machine);
             Assert.Equal("MatchingMachine", machine.GetComponent<Saveable>()!.key);
-            Assert.Same(run.World.gameParent!.Transform, machine.Transform.Parent);
+            Assert.Same(house.World.gameParent!.Transform, machine.Transform.Parent);
         }
         else
         {
-            Assert.Null(run.World.machine);
+            Assert.Null(house.World.machine);
         }
     }
 
     [Fact]
     public void ABoxGrowsInAndShowsTheLookOfItsType()
     {
-        using var run = new HouseRun();
-        run.LoadHouse();
-        var box = new SceneObject("Gift", run.World.gameParent).AddComponent<Giftbox>();
+        using var house = TestHouse.Booted();
+        house.Load();
+        var box = new SceneObject("Gift", house.World.gameParent).AddComponent<Giftbox>();
         box.type = GiftboxType.ClothesRack;
         var looks = new SceneObject("Looks", box.SceneObject);
         for (int i = 0; i < 6; i++)
@@ -123,7 +123,7 @@ public sealed class GiftTests
         }
 
         Assert.Equal(Vector3.Zero, box.Transform.LocalScale);
-        run.Harness.StepSeconds(1f);
+        house.StepSeconds(1f);
 
         Assert.True(looks.Transform.GetChild(4).SceneObject.ActiveSelf);
         Assert.Equal(1, Enumerable.Range(0, 6).Count(i => looks.Transform.GetChild(i).SceneObject.ActiveSelf));
@@ -133,7 +133,7 @@ public sealed class GiftTests
     [Fact]
     public void TwoItemGiftsPointAtTwoItemsAndWonItemsStayShownAfterARestart()
     {
-        using var run = new HouseRun();
+        using var house = TestHouse.Booted();
         ItemsDisplay Build(World w)
         {
             var display = new SceneObject("Items").AddComponent<ItemsDisplay>();
@@ -145,7 +145,7 @@ public sealed class GiftTests
         }
 
         ItemsDisplay? items = null;
-        run.LoadHouse(w => items = Build(w));
+        house.Load(h => items = Build(h.World));
         RoomItem first = items!.GetNextItemInLine()!;
         RoomItem second = items.GetNextItemInLine()!;
         Assert.Equal(("Lamp", "Rug"), (first.name, second.name));
@@ -161,8 +161,8 @@ public sealed class GiftTests
         Assert.Equal((0f, 7f), items.GetMinMax());
         Assert.Equal(0, SavedData.GetInt("Item_Rug_pending", 1));
 
-        run.Restart();
-        run.LoadHouse(w => items = Build(w));
+        house.Restart();
+        house.Load(h => items = Build(h.World));
         items!.DisplayItems();
         Assert.Equal([false, true, false], items.roomItems.Select(r => r.item!.ActiveSelf));
 
@@ -176,25 +176,25 @@ public sealed class GiftTests
     [Fact]
     public void TrashGetsItsRecordOnItsTouchTargetAndPaysWhenPickedUp()
     {
-        using var run = new HouseRun();
-        run.LoadHouse();
-        var piece = new SceneObject("Trash", run.World.gameParent);
-        var targetObject = new SceneObject("Target", piece);
+        using var house = TestHouse.Booted();
+        house.Load();
+        var trash = new SceneObject("Trash", house.World.gameParent);
+        var targetObject = new SceneObject("Target", trash);
         targetObject.SetActive(false);
         var target = targetObject.AddComponent<Touchable>();
         target.type = TouchableTypes.Trash;
         targetObject.SetActive(true);
-        var entry = new TrashData(1f, 0f, 3, 2) { go = piece };
-        HouseTrash.Attach(piece, entry);
-        run.World.listTrash.list.Add(entry);
-        run.World.SaveTrash();
+        var entry = new TrashData(1f, 0f, 3, 2) { go = trash };
+        HouseTrash.Attach(trash, entry);
+        house.World.listTrash.list.Add(entry);
+        house.World.SaveTrash();
 
         Assert.Same(entry, target.trashData);
-        run.Harness.Step();
+        house.Step();
         target.Touch(new QuoxaTouch(0f, 0f, null));
-        run.Harness.StepSeconds(1f);
+        house.StepSeconds(1f);
 
-        Assert.Empty(run.World.listTrash.list);
+        Assert.Empty(house.World.listTrash.list);
         Assert.Equal("{\"list\":[]}", SavedData.GetJSON("TrashList", null));
         Assert.Equal(2, SavedData.GetInt("Coins", 0));
     }
@@ -205,10 +205,10 @@ public sealed class GiftTests
     [InlineData(9, new bool[] { true, true, true }, true, new bool[] { true, true, true })]
     public void TheShelfShowsTheTrophiesWonAndTheNewestOnItsOwn(int level, bool[] atStart, bool shelfShown, bool[] afterNewest)
     {
-        using var run = new HouseRun();
+        using var house = TestHouse.Booted();
         SavedData.SetInt("trophieLevel", level);
         Trophies? shelf = null;
-        run.LoadHouse(_ =>
+        house.Load(_ =>
         {
             shelf = new SceneObject("Trophies").AddComponent<Trophies>();
             shelf.shelf = new SceneObject("Shelf");
@@ -222,7 +222,7 @@ public sealed class GiftTests
         shelf!.InitTrophies();
         Assert.Equal(atStart, shelf.trophies.Select(t => t!.ActiveSelf));
         Assert.Equal(shelfShown, shelf.shelf!.ActiveSelf);
-        Assert.Equal(shelfShown ? 37f : 20f, run.World.roomWidthRight);
+        Assert.Equal(shelfShown ? 37f : 20f, house.World.roomWidthRight);
 
         shelf.DisplayNewTrophy();
         Assert.Equal(afterNewest, shelf.trophies.Select(t => t!.ActiveSelf));
@@ -232,7 +232,7 @@ public sealed class GiftTests
     [Fact]
     public void TheWinPopupShowsTheLastTrophyOnlyOnce()
     {
-        using var run = new HouseRun();
+        using var house = TestHouse.Booted();
         Sprite[] sprites = [.. Enumerable.Range(0, 3).Select(_ => Sprite.FromTexture(new Texture2D(4, 4)))];
         TrophyForPopUp? popup = null;
         void Build(World _)
@@ -245,7 +245,7 @@ public sealed class GiftTests
         }
 
         SavedData.SetInt("trophieLevel", 2);
-        run.LoadHouse(Build);
+        house.Load(h => Build(h.World));
         popup!.SceneObject.SetActive(true);
         Assert.Same(sprites[1], popup.trophy!.Sprite);
         Assert.Equal(0, SavedData.GetInt("AllTrophiesCollected", 0));

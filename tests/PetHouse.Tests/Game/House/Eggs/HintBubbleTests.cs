@@ -13,8 +13,8 @@ public sealed class HintBubbleTests
 {
     private sealed record Bubble(PopupMatchingHint Hint, HintData Row, Sprite Egg2);
 
-    // One row: cat + puppy make a dragon; the puppy parent may be missing.
-    private static Bubble Build(HouseRun run, bool puppyHere, Machine? machineOut = null)
+    // One row: cat + puppy make a dragon; the puppy parent may be missing. The bubble has had a second to show.
+    private static Bubble ShownBubble(TestHouse house, bool puppyHere, Machine? machineOut = null)
     {
         PopupMatchingHint? hint = null;
         var sprites = Enumerable.Range(0, 5).Select(_ => Sprite.FromTexture(new Texture2D(2, 2))).ToArray();
@@ -29,12 +29,12 @@ public sealed class HintBubbleTests
             animal2EggVisual = sprites[3],
             resultVisual = sprites[4],
         };
-        run.LoadHouse(w =>
+        house.Load(h =>
         {
-            Pet(w, AnimalTypes.cat);
+            Pet(h.World, AnimalTypes.cat);
             if (puppyHere)
             {
-                Pet(w, AnimalTypes.puppy);
+                Pet(h.World, AnimalTypes.puppy);
             }
 
             hint = new SceneObject("Hint").AddComponent<PopupMatchingHint>();
@@ -45,6 +45,7 @@ public sealed class HintBubbleTests
             hint.hintObject = picture;
             hint.hintData = [row];
         });
+        house.StepSeconds(1f);
         return new Bubble(hint!, row, sprites[3]);
     }
 
@@ -60,9 +61,8 @@ public sealed class HintBubbleTests
     [Fact]
     public void BothParentsGrownShowAFullHintThatStays()
     {
-        using var run = new HouseRun();
-        Bubble b = Build(run, puppyHere: true);
-        run.Harness.StepSeconds(1f);
+        using var house = TestHouse.Booted();
+        Bubble b = ShownBubble(house, puppyHere: true);
 
         Assert.Equal(PopupState.Active, b.Hint.state);
         Assert.Equal(PopupType.Hint, b.Hint.popupType);
@@ -70,16 +70,15 @@ public sealed class HintBubbleTests
         Assert.Same(b.Row.animal2Visual, b.Hint.hintObject!.animal2!.Sprite);
         Assert.Equal(PopupMatchingHint.animalScale, b.Hint.hintObject.animal2.Transform.LocalScale.X);
 
-        run.Harness.StepSeconds(15f);
+        house.StepSeconds(15f);
         Assert.Equal(PopupState.Active, b.Hint.state);
     }
 
     [Fact]
     public void AMissingParentIsDrawnAsAnEggAndTheOptionalHintGoesAfterTenSeconds()
     {
-        using var run = new HouseRun();
-        Bubble b = Build(run, puppyHere: false);
-        run.Harness.StepSeconds(1f);
+        using var house = TestHouse.Booted();
+        Bubble b = ShownBubble(house, puppyHere: false);
 
         Assert.Equal(PopupState.Active, b.Hint.state);
         Assert.Equal(PopupType.OptionalHint, b.Hint.popupType);
@@ -90,12 +89,12 @@ public sealed class HintBubbleTests
         Assert.Equal(PopupMatchingHint.eggScale, b.Hint.hintObject.animal2.Transform.LocalScale.X);
 
         // A full-hint request leaves a shown optional hint alone; an optional request restarts its time.
-        run.Harness.StepSeconds(8f);
+        house.StepSeconds(8f);
         b.Hint.TryShowHint();
         b.Hint.TryShowOptionalHint();
-        run.Harness.StepSeconds(8f);
+        house.StepSeconds(8f);
         Assert.Equal(PopupState.Active, b.Hint.state);
-        run.Harness.StepSeconds(3f);
+        house.StepSeconds(3f);
         Assert.Equal(PopupState.Inactive, b.Hint.state);
         Assert.True(b.Hint.Transform.LocalScale.X <= 0.01f);
     }
@@ -103,18 +102,17 @@ public sealed class HintBubbleTests
     [Fact]
     public void AfterAMatchTheBubbleKeepsQuietForTenSecondsThenHintsAgain()
     {
-        using var run = new HouseRun();
-        Bubble b = Build(run, puppyHere: true);
-        run.Harness.StepSeconds(1f);
+        using var house = TestHouse.Booted();
+        Bubble b = ShownBubble(house, puppyHere: true);
         b.Hint.Hide();
         b.Hint.BeginCoolDown();
         b.Hint.TryShowHint();
         Assert.Equal(PopupState.CoolDown, b.Hint.state);
         Assert.False(b.Hint.CanShowOptionalHint());
 
-        run.Harness.StepSeconds(9.5f);
+        house.StepSeconds(9.5f);
         Assert.Equal(PopupState.CoolDown, b.Hint.state);
-        run.Harness.StepSeconds(1f);
+        house.StepSeconds(1f);
         Assert.Equal(PopupState.Active, b.Hint.state);
         Assert.Equal(PopupType.Hint, b.Hint.popupType);
     }
@@ -122,13 +120,12 @@ public sealed class HintBubbleTests
     [Fact]
     public void WithNoKindLeftToMakeTheBubbleHides()
     {
-        using var run = new HouseRun();
-        Bubble b = Build(run, puppyHere: true);
-        run.Harness.StepSeconds(1f);
-        Pet(run.World, AnimalTypes.dragon);
+        using var house = TestHouse.Booted();
+        Bubble b = ShownBubble(house, puppyHere: true);
+        Pet(house.World, AnimalTypes.dragon);
         b.Hint.Hide();
         b.Hint.TryShowHint();
-        run.Harness.StepSeconds(1f);
+        house.StepSeconds(1f);
 
         Assert.Equal(PopupState.Inactive, b.Hint.state);
         Assert.False(b.Hint.CanMatch());

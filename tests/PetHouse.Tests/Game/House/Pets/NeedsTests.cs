@@ -8,41 +8,53 @@ namespace PetHouse.Tests.Game.House.Pets;
 
 public sealed class NeedsTests : IDisposable
 {
-    private readonly PetScene scene = new();
+    private readonly TestHouse house = TestHouse.PetsOnly();
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose() => house.Dispose();
 
     private static double Saved(string key) => SavedData.GetDouble(key, double.NaN);
+
+    // A cat alone, given half a second to take its saved meters and the time away.
+    private void LoadCat()
+    {
+        house.Load(h => h.AddPet(AnimalTypes.cat, Vector3.UnitZ));
+        house.StepSeconds(0.5f);
+    }
+
+    private void LoadAgain()
+    {
+        house.Load();
+        house.StepSeconds(0.5f);
+    }
 
     [Fact]
     public void AnHourOfPlayEmptiesBothMetersSavesEachTickAndSendsThePetToTheNearestFreeBed()
     {
         FakeBed? near = null;
-        scene.Build = s =>
+        house.Load(h =>
         {
-            s.AddPet(AnimalTypes.cat, new Vector3(0f, 0f, 1f));
+            h.AddPet(AnimalTypes.cat, new Vector3(0f, 0f, 1f));
             var far = new SceneObject("farBed");
             far.Transform.Position = new Vector3(-9f, 0f, 2f);
             var close = new SceneObject("nearBed");
             close.Transform.Position = new Vector3(3f, 0f, 2.5f);
-            s.House.beds.Add(far.AddComponent<FakeBed>());
+            h.World.beds.Add(far.AddComponent<FakeBed>());
             near = close.AddComponent<FakeBed>();
-            s.House.beds.Add(near);
-        };
-        scene.Load();
-        AnimalAI ai = scene.Pets[0].animalAI!;
+            h.World.beds.Add(near);
+        });
+        AnimalAI ai = house.Pets[0].animalAI!;
 
-        scene.Harness.StepSeconds(5.05f, 0.05f);
+        house.Harness.StepSeconds(5.05f, 0.05f);
         Assert.Equal(1 - 1 / 720.0, Saved("catHungerValue"), 5);
         Assert.Equal(1 - 1 / 720.0, Saved("catSleepValue"), 5);
 
-        scene.Harness.StepSeconds(3595f, 0.25f);
+        house.Harness.StepSeconds(3595f, 0.25f);
         Assert.Equal(0f, ai.foodMeter);
         Assert.Equal(0f, ai.sleepMeter);
         Assert.Equal(0.0, Saved("catHungerValue"));
-        Assert.True(scene.Pets[0].mindBubble!.IsShowing());
-        Assert.Equal(AnimalState.Walking, scene.Pets[0].state);
-        Assert.Equal(new Vector2(3f, 2.5f), scene.Pets[0].destination);
+        Assert.True(house.Pets[0].mindBubble!.IsShowing());
+        Assert.Equal(AnimalState.Walking, house.Pets[0].state);
+        Assert.Equal(new Vector2(3f, 2.5f), house.Pets[0].destination);
     }
 
     [Theory]
@@ -52,10 +64,9 @@ public sealed class NeedsTests : IDisposable
     [InlineData(AnimalState.Eating, 0.0, 1 / 720.0)]
     public void WhatATickTakesDependsOnWhatThePetIsDoing(AnimalState state, double foodLoss, double sleepLoss)
     {
-        scene.Build = s => s.AddPet(AnimalTypes.puppy, Vector3.UnitZ);
-        scene.Load();
-        AnimalBehaviour pet = scene.Pets[0];
-        scene.Harness.StepSeconds(0.2f);
+        house.Load(h => h.AddPet(AnimalTypes.puppy, Vector3.UnitZ));
+        AnimalBehaviour pet = house.Pets[0];
+        house.StepSeconds(0.2f);
         pet.state = state;
 
         pet.animalAI!.UpdateMeters();
@@ -67,37 +78,31 @@ public sealed class NeedsTests : IDisposable
     [Fact]
     public void ThirtyMinutesInAMiniGameTakeHalfOfEachMeter()
     {
-        scene.Build = s => s.AddPet(AnimalTypes.cat, Vector3.UnitZ);
-        scene.Load();
-        scene.Harness.StepSeconds(0.5f);
+        LoadCat();
         AIManager.SaveMinigameStartTimes();
         Assert.Equal(1, SavedData.GetInt("MiniGameTimePending", 0));
 
-        scene.Harness.AdvanceClock(TimeSpan.FromMinutes(30));
-        scene.Load();
-        scene.Harness.StepSeconds(0.5f);
+        house.Harness.AdvanceClock(TimeSpan.FromMinutes(30));
+        LoadAgain();
 
-        Assert.Equal(0.5f, scene.Pets[0].animalAI!.foodMeter, 3);
-        Assert.Equal(0.5f, scene.Pets[0].animalAI!.sleepMeter, 3);
-        Assert.True(scene.Pets[0].animalAI!.loadComplete);
+        Assert.Equal(0.5f, house.Pets[0].animalAI!.foodMeter, 3);
+        Assert.Equal(0.5f, house.Pets[0].animalAI!.sleepMeter, 3);
+        Assert.True(house.Pets[0].animalAI!.loadComplete);
         Assert.Equal(0, SavedData.GetInt("MiniGameTimePending", 1));
     }
 
     [Fact]
     public void TimeAwayIsAppliedOnceUntilTheNextProperQuit()
     {
-        SavedData.SetDateTime("LastTime", scene.Now.AddMinutes(-1500));
-        scene.Build = s => s.AddPet(AnimalTypes.cat, Vector3.UnitZ);
-        scene.Load();
-        scene.Harness.StepSeconds(0.5f);
-        Assert.Equal(0.5f, scene.Pets[0].animalAI!.foodMeter, 3);
+        SavedData.SetDateTime("LastTime", house.Now.AddMinutes(-1500));
+        LoadCat();
+        Assert.Equal(0.5f, house.Pets[0].animalAI!.foodMeter, 3);
         Assert.Equal(1, SavedData.GetInt("catOfflineLoadHappened", 0));
 
-        scene.Harness.StepSeconds(5f);
-        float afterTick = scene.Pets[0].animalAI!.foodMeter;
-        scene.Load();
-        scene.Harness.StepSeconds(0.5f);
-        Assert.Equal(afterTick, scene.Pets[0].animalAI!.foodMeter, 4);
+        house.StepSeconds(5f);
+        float afterTick = house.Pets[0].animalAI!.foodMeter;
+        LoadAgain();
+        Assert.Equal(afterTick, house.Pets[0].animalAI!.foodMeter, 4);
 
         AIManager.ClearLoadFlags();
         Assert.Equal(0, SavedData.GetInt("catOfflineLoadHappened", 1));
@@ -109,12 +114,10 @@ public sealed class NeedsTests : IDisposable
         // The last run left for a mini-game and was closed there: no start time, flags still set.
         SavedData.SetInt("catOfflineLoadHappened", 1);
         SavedData.SetInt("MiniGameTimePending", 1);
-        SavedData.SetDateTime("LastTime", scene.Now.AddMinutes(-1500));
-        scene.Build = s => s.AddPet(AnimalTypes.cat, Vector3.UnitZ);
-        scene.Load();
-        scene.Harness.StepSeconds(0.5f);
+        SavedData.SetDateTime("LastTime", house.Now.AddMinutes(-1500));
+        LoadCat();
 
-        Assert.Equal(0.5f, scene.Pets[0].animalAI!.foodMeter, 3);
+        Assert.Equal(0.5f, house.Pets[0].animalAI!.foodMeter, 3);
         Assert.Equal(0, SavedData.GetInt("MiniGameTimePending", 1));
     }
 
@@ -123,16 +126,13 @@ public sealed class NeedsTests : IDisposable
     {
         SavedData.SetDouble("catHungerValue", 0.01);
         SavedData.SetInt("catOfflineLoadHappened", 1);
-        scene.Build = s => s.AddPet(AnimalTypes.cat, Vector3.UnitZ);
-        scene.Load();
-        scene.Harness.StepSeconds(0.5f);
-        Assert.Equal(0.01f, scene.Pets[0].animalAI!.foodMeter, 4);
+        LoadCat();
+        Assert.Equal(0.01f, house.Pets[0].animalAI!.foodMeter, 4);
 
         SavedData.SetDouble("catHungerValue", -0.2);
-        scene.Load();
-        scene.Harness.StepSeconds(0.5f);
-        Assert.Equal(0f, scene.Pets[0].animalAI!.foodMeter);
-        Assert.True(scene.Pets[0].mindBubble!.IsShowing());
-        Assert.Equal(MindBubbleType.AdultFeed, scene.Pets[0].mindBubble!.bubleType);
+        LoadAgain();
+        Assert.Equal(0f, house.Pets[0].animalAI!.foodMeter);
+        Assert.True(house.Pets[0].mindBubble!.IsShowing());
+        Assert.Equal(MindBubbleType.AdultFeed, house.Pets[0].mindBubble!.bubleType);
     }
 }

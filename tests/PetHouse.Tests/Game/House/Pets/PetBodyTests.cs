@@ -7,17 +7,27 @@ namespace PetHouse.Tests.Game.House.Pets;
 
 public sealed class PetBodyTests : IDisposable
 {
-    private readonly PetScene scene = new();
+    private readonly TestHouse house = TestHouse.PetsOnly();
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose() => house.Dispose();
 
     private AnimalBehaviour LoadOnePet()
     {
-        scene.Build = s => s.AddPet(AnimalTypes.cat, new Vector3(0f, 0f, 1f));
-        scene.Load();
-        scene.Harness.Step();
-        scene.Pets[0].SetState(AnimalState.Waiting);
-        return scene.Pets[0];
+        house.Load(h => h.AddPet(AnimalTypes.cat, new Vector3(0f, 0f, 1f)));
+        house.Step();
+        house.Pets[0].SetState(AnimalState.Waiting);
+        return house.Pets[0];
+    }
+
+    private (AnimalBehaviour Cat, AnimalBehaviour Cow) CatAndCow(Vector3 cowAt)
+    {
+        house.Load(h =>
+        {
+            h.AddPet(AnimalTypes.cat, new Vector3(0f, 0f, 1f));
+            h.AddPet(AnimalTypes.cow, cowAt);
+        });
+        house.Step();
+        return (house.Pets[0], house.Pets[1]);
     }
 
     [Theory]
@@ -29,18 +39,18 @@ public sealed class PetBodyTests : IDisposable
         var touch = RoutedTouch.At(new Vector2(400f, 300f));
         pet.OnTouch(touch);
         Assert.Equal(AnimalState.Dragging, pet.state);
-        Assert.True(scene.House.isDraggingObject);
+        Assert.True(house.World.isDraggingObject);
 
         pet.rb!.Velocity = new Vector3(vx, vy, 0f);
         RoutedTouch.Lift(touch);
-        scene.Harness.Step();
+        house.Step();
 
         Assert.Equal(AnimalState.GetBackUp, pet.state);
         Assert.Equal(InteractionTypes.Drop, pet.interact_type);
         Assert.Equal(ex, pet.rb.Velocity.X, 3);
         Assert.Equal(ey, pet.rb.Velocity.Y, 3);
         Assert.True(pet.rb.UseGravity);
-        Assert.False(scene.House.isDraggingObject);
+        Assert.False(house.World.isDraggingObject);
         Assert.Null(pet.touch);
     }
 
@@ -69,11 +79,11 @@ public sealed class PetBodyTests : IDisposable
         pet.delayFrame = true;
         pet.SetState(AnimalState.PhysicsTakeOver);
 
-        scene.Harness.Step(20);
+        house.Step(20);
         Assert.Equal(AnimalState.PhysicsTakeOver, pet.state);
 
         rb.Velocity = Vector3.Zero;
-        Assert.True(scene.Harness.StepUntil(() => pet.state != AnimalState.PhysicsTakeOver, 120));
+        Assert.True(house.StepUntil(() => pet.state != AnimalState.PhysicsTakeOver, 120));
         Assert.Equal(AnimalState.Walking, pet.state);
         Assert.Equal(Quaternion.Identity, pet.Transform.Rotation);
         Assert.Equal(RigidbodyConstraints.FreezeRotation, rb.Constraints);
@@ -82,15 +92,7 @@ public sealed class PetBodyTests : IDisposable
     [Fact]
     public void TwoPetsSideBySideTalkAndWalkOnWhileOneBehindTheOtherOnlyBump()
     {
-        scene.Build = s =>
-        {
-            s.AddPet(AnimalTypes.cat, new Vector3(0f, 0f, 1f));
-            s.AddPet(AnimalTypes.cow, new Vector3(1f, 0f, 1.1f));
-        };
-        scene.Load();
-        scene.Harness.Step();
-        AnimalBehaviour a = scene.Pets[0];
-        AnimalBehaviour b = scene.Pets[1];
+        (AnimalBehaviour a, AnimalBehaviour b) = CatAndCow(new Vector3(1f, 0f, 1.1f));
 
         a.SetState(AnimalState.Waiting);
         b.SetState(AnimalState.Waiting);
@@ -106,7 +108,7 @@ public sealed class PetBodyTests : IDisposable
         Assert.Same(a, dialog.animalLeft);
 
         // Turns last 2.5 to 5 s and a long talk gives at most four answers.
-        Assert.True(scene.Harness.StepUntil(() => dialog.state == AnimalDialogState.Completed, 60 * 30));
+        Assert.True(house.StepUntil(() => dialog.state == AnimalDialogState.Completed, 60 * 30));
         Assert.NotEqual(AnimalState.Talking, a.state);
         Assert.NotEqual(AnimalState.Talking, b.state);
     }
@@ -114,21 +116,13 @@ public sealed class PetBodyTests : IDisposable
     [Fact]
     public void PickingUpOneOfTwoTalkingPetsEndsTheTalkForBoth()
     {
-        scene.Build = s =>
-        {
-            s.AddPet(AnimalTypes.cat, new Vector3(0f, 0f, 1f));
-            s.AddPet(AnimalTypes.cow, new Vector3(1f, 0f, 1f));
-        };
-        scene.Load();
-        scene.Harness.Step();
-        AnimalBehaviour a = scene.Pets[0];
-        AnimalBehaviour b = scene.Pets[1];
+        (AnimalBehaviour a, AnimalBehaviour b) = CatAndCow(new Vector3(1f, 0f, 1f));
         a.BeginCommunication(a, b, 170f);
         AnimalDialog dialog = a.dialog!;
         Assert.Same(b, dialog.animalLeft);
 
         b.OnTouch(RoutedTouch.At(new Vector2(10f, 10f)));
-        scene.Harness.Step(2);
+        house.Step(2);
 
         Assert.Equal(AnimalDialogState.Completed, dialog.state);
         Assert.Equal(AnimalState.Dragging, b.state);

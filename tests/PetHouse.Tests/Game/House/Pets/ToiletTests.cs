@@ -9,17 +9,17 @@ namespace PetHouse.Tests.Game.House.Pets;
 
 public sealed class ToiletTests : IDisposable
 {
-    private readonly PetScene scene = new();
+    private readonly TestHouse house = TestHouse.PetsOnly();
     private FakeToilet toilet = null!;
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose() => house.Dispose();
 
     private void LoadWithToilet(params float[] foodMeters)
     {
         SavedData.SetInt("AnimalId", 1);
-        scene.Build = s =>
+        house.Load(h =>
         {
-            s.House.animalIds = new int[20];
+            h.World.animalIds = new int[20];
             var display = new SceneObject("Items").AddComponent<ItemsDisplay>();
             var t = new SceneObject("toilet");
             toilet = t.AddComponent<FakeToilet>();
@@ -29,40 +29,39 @@ public sealed class ToiletTests : IDisposable
             {
                 SavedData.SetDouble(kinds[i] + "HungerValue", foodMeters[i]);
                 SavedData.SetInt(kinds[i] + "OfflineLoadHappened", 1);
-                s.AddPet(kinds[i], new Vector3(i * 2f, 0f, 1f));
+                h.AddPet(kinds[i], new Vector3(i * 2f, 0f, 1f));
             }
-        };
-        scene.Load();
-        scene.Harness.StepSeconds(0.2f);
+        });
+        house.StepSeconds(0.2f);
     }
 
     [Fact]
     public void TheFirstVisitComesAfterATenthOfTheTimeoutAndTakesTheFullestPet()
     {
         LoadWithToilet(0.5f, 0.8f, 0.3f);
-        scene.Manager.LoadToiletTimeout();
-        float timeout = scene.Manager.toiletTimeout;
+        house.Manager.LoadToiletTimeout();
+        float timeout = house.Manager.toiletTimeout;
 
         // A tenth of (r + 0.5) × (300 − 200 × 1 ÷ 18) seconds, r in [0, 1].
         Assert.InRange(timeout, 0.05f * (300f - 200f / 18f), 0.15f * (300f - 200f / 18f));
-        scene.Harness.StepSeconds(timeout - 0.1f);
+        house.StepSeconds(timeout - 0.1f);
         Assert.Equal(ToiletStatus.Ready, toilet.status);
 
-        scene.Harness.StepSeconds(3.2f);
+        house.StepSeconds(3.2f);
         Assert.Equal(ToiletStatus.HasActiveAnimal, toilet.status);
-        Assert.Same(scene.Pets[1], toilet.incommingAnimal);
-        Assert.Equal(AnimalState.Walking, scene.Pets[1].state);
-        Assert.Equal(new Vector2(5f, 2f), scene.Pets[1].destination);
+        Assert.Same(house.Pets[1], toilet.incommingAnimal);
+        Assert.Equal(AnimalState.Walking, house.Pets[1].state);
+        Assert.Equal(new Vector2(5f, 2f), house.Pets[1].destination);
     }
 
     [Fact]
     public void OfEquallyFullPetsTheFirstRegisteredGoes()
     {
         LoadWithToilet(0.7f, 0.7f);
-        scene.Manager.toiletIsActive = true;
-        scene.Manager.toiletTimeout = 0f;
-        scene.Harness.StepSeconds(3.1f);
-        Assert.Same(scene.Pets[0], toilet.incommingAnimal);
+        house.Manager.toiletIsActive = true;
+        house.Manager.toiletTimeout = 0f;
+        house.StepSeconds(3.1f);
+        Assert.Same(house.Pets[0], toilet.incommingAnimal);
     }
 
     [Fact]
@@ -70,9 +69,9 @@ public sealed class ToiletTests : IDisposable
     {
         LoadWithToilet(0.7f);
         toilet.SceneObject.SetActive(false);
-        scene.Manager.LoadToiletTimeout();
-        Assert.False(scene.Manager.toiletIsActive);
-        scene.Harness.StepSeconds(400f, 0.1f);
+        house.Manager.LoadToiletTimeout();
+        Assert.False(house.Manager.toiletIsActive);
+        house.Harness.StepSeconds(400f, 0.1f);
         Assert.Equal(ToiletStatus.Ready, toilet.status);
     }
 
@@ -81,8 +80,8 @@ public sealed class ToiletTests : IDisposable
     {
         LoadWithToilet(0.7f);
         SavedData.SetDouble("ToiletTimeout", 42.5);
-        scene.Manager.LoadToiletTimeout();
-        Assert.Equal(42.5f, scene.Manager.toiletTimeout);
+        house.Manager.LoadToiletTimeout();
+        Assert.Equal(42.5f, house.Manager.toiletTimeout);
 
         SavedData.SetInt("AnimalId", 60);
         for (int i = 0; i < 20; i++)

@@ -26,7 +26,7 @@ public sealed class AdPlacementTests
     {
         RectTransform? top = null;
         RectTransform? bottom = null;
-        using var run = new HouseRun(build: _ =>
+        using var house = TestHouse.Popups(extra: _ =>
         {
             top = Element("top", new Vector2(5f, 300f), o => o.AddComponent<VorlixBannerAdRectTransformControl>().m_anchorType = AnchorType.Top);
             bottom = Element("bottom", new Vector2(7f, -300f), o => o.AddComponent<VorlixBannerAdRectTransformControl>().m_anchorType = AnchorType.Bottom);
@@ -34,14 +34,14 @@ public sealed class AdPlacementTests
         float h = 50f;
 
         BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
-        run.Game.Step(2, Fine);
+        house.Harness.Step(2, Fine);
         Assert.InRange(top!.AnchoredPosition.Y, 300f - h + 0.1f, 300f - 0.1f);
-        run.Game.Step(2, Fine);
+        house.Harness.Step(2, Fine);
         Assert.Equal(new Vector2(5f, 300f - h), top.AnchoredPosition);
         Assert.Equal(new Vector2(7f, -300f), bottom!.AnchoredPosition);
 
         BannerLogic.ShowBanner(Common.AdsPosition.Bottom, true, false);
-        run.Game.Step(4, Fine);
+        house.Harness.Step(4, Fine);
         Assert.Equal(new Vector2(5f, 300f), top.AnchoredPosition);
         Assert.Equal(new Vector2(7f, -300f + h), bottom.AnchoredPosition);
     }
@@ -50,14 +50,14 @@ public sealed class AdPlacementTests
     public void ElementsGoHomeWhenTheBannerIsHidden()
     {
         RectTransform? bottom = null;
-        using var run = new HouseRun(build: _ =>
+        using var house = TestHouse.Popups(extra: _ =>
             bottom = Element("bottom", new Vector2(0f, 20f), o => o.AddComponent<VorlixBannerAdRectTransformControl>().m_anchorType = AnchorType.Bottom));
         BannerLogic.ShowBanner(Common.AdsPosition.Bottom, true, false);
-        run.Game.Step(10, Fine);
+        house.Harness.Step(10, Fine);
         Assert.Equal(70f, bottom!.AnchoredPosition.Y);
 
         BannerLogic.ShowBanner(Common.AdsPosition.Bottom, true, true);
-        run.Game.Step(4, Fine);
+        house.Harness.Step(4, Fine);
         Assert.Equal(20f, bottom.AnchoredPosition.Y);
     }
 
@@ -68,7 +68,7 @@ public sealed class AdPlacementTests
     public void TheToastSitsBelowATopBannerOnly(Common.AdsPosition position, bool hidden, bool moved)
     {
         RectTransform? toast = null;
-        using var run = new HouseRun(build: _ =>
+        using var house = TestHouse.Popups(extra: _ =>
         {
             var canvas = new SceneObject("Canvas", null, new RectTransform());
             canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1334f, 750f);
@@ -78,7 +78,7 @@ public sealed class AdPlacementTests
             toast = (RectTransform)obj.Transform;
         });
         BannerLogic.ShowBanner(position, true, hidden);
-        run.Step();
+        house.Step();
 
         float below = 50f / Screen.Height * 750f;
         Assert.Equal(new Vector2(3f, moved ? 200f - below : 200f), toast!.AnchoredPosition);
@@ -89,13 +89,13 @@ public sealed class AdPlacementTests
     {
         PanelAdController? panel = null;
         PanelAdController? manual = null;
-        using var run = new HouseRun(build: _ =>
+        using var house = TestHouse.Popups(extra: _ =>
         {
             panel = new SceneObject("panelAd").AddComponent<PanelAdController>();
             manual = new SceneObject("manualAd").AddComponent<PanelAdController>();
             manual.autoShow = false;
         });
-        run.Step(3);
+        house.Step(3);
         Assert.Equal(PanelAdController.STATE_WAITING, panel!.state);
         Assert.Equal(PanelAdController.STATE_DISABLED, manual!.state);
 

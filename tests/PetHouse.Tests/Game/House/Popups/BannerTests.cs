@@ -12,42 +12,42 @@ public sealed class BannerTests
     [Fact]
     public void TheBannerRequestsCarryTheSizePositionAndHideActions()
     {
-        using var run = new HouseRun();
-        run.Layer.ClearCalls();
+        using var house = TestHouse.Popups();
+        house.Layer.ClearCalls();
 
         BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
         BannerLogic.ShowBanner(Common.AdsPosition.Bottom, true, false);
         BannerLogic.ShowBanner(Common.AdsPosition.Bottom, true, true);
 
-        Assert.Equal(["5,-2,-1,0,0,,0,0", "5,-2,-2,0,0,,0,0"], run.Layer.CallsOf(12).Select(c => c.Param));
-        Assert.Single(run.Layer.CallsOf(13));
+        Assert.Equal(["5,-2,-1,0,0,,0,0", "5,-2,-2,0,0,,0,0"], house.Layer.CallsOf(12).Select(c => c.Param));
+        Assert.Single(house.Layer.CallsOf(13));
         Assert.Equal(Common.AdsPosition.Bottom, Common.s_lastAdPos);
     }
 
     [Fact]
     public void ASceneWithoutBannerLogicGetsNoBannerCall()
     {
-        using var run = new HouseRun(banner: false);
-        run.Layer.ClearCalls();
+        using var house = TestHouse.Popups(banner: false);
+        house.Layer.ClearCalls();
         BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
-        Assert.Empty(run.Layer.CallsOf(12));
+        Assert.Empty(house.Layer.CallsOf(12));
     }
 
     [Fact]
     public void OpeningAWindowMovesTheBannerDownAndClosingBringsItBackUp()
     {
-        using var run = new HouseRun();
-        run.Layer.ClearCalls();
-        run.World.OpenWatchAdGetCoinsPopUp();
-        run.World.watchAdGetCoinsPopup!.Close();
-        Assert.Equal(["5,-2,-2,0,0,,0,0", "5,-2,-1,0,0,,0,0"], run.Layer.CallsOf(12).Select(c => c.Param));
+        using var house = TestHouse.Popups();
+        house.Layer.ClearCalls();
+        house.World.OpenWatchAdGetCoinsPopUp();
+        house.World.watchAdGetCoinsPopup!.Close();
+        Assert.Equal(["5,-2,-2,0,0,,0,0", "5,-2,-1,0,0,,0,0"], house.Layer.CallsOf(12).Select(c => c.Param));
     }
 
     [Fact]
     public void ListedElementsGlideAwayFromATopBannerAndSnapBackWhenItGoes()
     {
         RectTransform? rect = null;
-        using var run = new HouseRun(build: _ =>
+        using var house = TestHouse.Popups(extra: _ =>
         {
             BannerLogic logic = SceneObject.FindObjectOfType<BannerLogic>()!;
             var canvas = new SceneObject("Canvas", null, new RectTransform());
@@ -57,7 +57,7 @@ public sealed class BannerTests
             logic.moveObjs.Add(rect);
         });
         BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
-        run.Step(60);
+        house.Step(60);
 
         float b = Common.GetAdsRealSize().Y / Engine.Device.Screen.Height * 750f;
         Assert.True(b > 0f);
@@ -65,7 +65,7 @@ public sealed class BannerTests
         Assert.Equal(10f, rect.AnchoredPosition.X);
 
         BannerLogic.ShowBanner(Common.AdsPosition.Bottom, true, true);
-        run.Step();
+        house.Step();
         Assert.Equal(new Vector2(10f, 100f), rect.AnchoredPosition);
     }
 }

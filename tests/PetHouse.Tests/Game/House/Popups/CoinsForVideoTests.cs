@@ -8,28 +8,33 @@ namespace PetHouse.Tests.Game.House.Popups;
 
 public sealed class CoinsForVideoTests
 {
+    private static PopupController OpenCoinsWindow(TestHouse house)
+    {
+        house.World.OpenWatchAdGetCoinsPopUp();
+        return house.World.watchAdGetCoinsPopup!;
+    }
+
     [Fact]
     public void AWatchedVideoPaysSixtyAsFiveCoinsOfTwelveAndClearsTheKey()
     {
-        using var run = new HouseRun();
-        run.World.OpenWatchAdGetCoinsPopUp();
-        PopupController window = run.World.watchAdGetCoinsPopup!;
-        Assert.True(run.World.popupActive);
-        run.Step();
+        using var house = TestHouse.Popups();
+        PopupController window = OpenCoinsWindow(house);
+        Assert.True(house.World.popupActive);
+        house.Step();
         Assert.Equal(60, window.watchAdCoinReward);
         Assert.True(window.Transform.GetChild(3).SceneObject.ActiveSelf);
 
         window.ButtonPress();
         Assert.Equal(AdState.Show, window.adState);
-        Assert.Equal("movie_theater", run.Layer.CallsOf(51).Single().Param);
+        Assert.Equal("movie_theater", house.Layer.CallsOf(51).Single().Param);
 
-        run.StepSeconds(3.25f);
+        house.StepSeconds(3.25f);
         Assert.Equal(AdState.Complete, window.adState);
-        Assert.Equal(string.Empty, run.Root.currentGetFreeKey);
-        Assert.Empty(run.Coins.Paid);
+        Assert.Equal(string.Empty, house.Root.currentGetFreeKey);
+        Assert.Empty(house.Paid);
 
-        run.StepSeconds(1f);
-        Assert.Equal([12, 12, 12, 12, 12], run.Coins.Paid);
+        house.StepSeconds(1f);
+        Assert.Equal([12, 12, 12, 12, 12], house.Paid);
         Assert.Equal(1, SavedData.GetInt("WatctVideoDoubleReward", 0));
         Assert.True(window != null, "the window stays open");
     }
@@ -37,19 +42,18 @@ public sealed class CoinsForVideoTests
     [Fact]
     public void AfterThreeDoubledRewardsTheWindowPaysThirtyWithoutTheBadge()
     {
-        using var run = new HouseRun();
-        run.World.OpenWatchAdGetCoinsPopUp();
-        PopupController window = run.World.watchAdGetCoinsPopup!;
+        using var house = TestHouse.Popups();
+        PopupController window = OpenCoinsWindow(house);
         for (int video = 0; video < 4; video++)
         {
-            run.Step();
+            house.Step();
             window.ButtonPress();
-            run.StepSeconds(4.5f);
+            house.StepSeconds(4.5f);
         }
 
         Assert.Equal(3, SavedData.GetInt("WatctVideoDoubleReward", 0));
-        Assert.Equal(3 * 60 + 30, run.Coins.Paid.Sum());
-        Assert.Equal([6, 6, 6, 6, 6], run.Coins.Paid.TakeLast(5));
+        Assert.Equal(3 * 60 + 30, house.Paid.Sum());
+        Assert.Equal([6, 6, 6, 6, 6], house.Paid.TakeLast(5));
         Assert.Equal(30, window.watchAdCoinReward);
         Assert.False(window.Transform.GetChild(3).SceneObject.ActiveSelf);
         Assert.False(window.Transform.GetChild(4).SceneObject.ActiveSelf);
@@ -59,15 +63,14 @@ public sealed class CoinsForVideoTests
     public void AVideoWithoutItsRewardPaysNothingAndTheWindowCanAskAgain()
     {
         var settings = new AndroidLayerSettings { RewardedVideoOutcome = RewardedVideoOutcome.Failed };
-        using var run = new HouseRun(settings: settings);
-        run.World.OpenWatchAdGetCoinsPopUp();
-        PopupController window = run.World.watchAdGetCoinsPopup!;
+        using var house = TestHouse.Popups(android: settings);
+        PopupController window = OpenCoinsWindow(house);
         window.ButtonPress();
-        run.StepSeconds(4.5f);
+        house.StepSeconds(4.5f);
 
         Assert.Equal(AdState.Complete, window.adState);
-        Assert.Equal(string.Empty, run.Root.currentGetFreeKey);
-        Assert.Empty(run.Coins.Paid);
+        Assert.Equal(string.Empty, house.Root.currentGetFreeKey);
+        Assert.Empty(house.Paid);
         window.ButtonPress();
         Assert.Equal(AdState.Show, window.adState);
     }
@@ -75,33 +78,31 @@ public sealed class CoinsForVideoTests
     [Fact]
     public void AKeyOfAnotherFeatureIsLeftForItsOwner()
     {
-        using var run = new HouseRun();
-        run.World.OpenWatchAdGetCoinsPopUp();
-        PopupController window = run.World.watchAdGetCoinsPopup!;
+        using var house = TestHouse.Popups();
+        PopupController window = OpenCoinsWindow(house);
         window.ButtonPress();
-        run.Layer.Settings.RewardedVideoSeconds = 1000f;
-        run.Root.currentGetFreeKey = "basketball_continue";
-        run.Step(3);
+        house.Layer.Settings.RewardedVideoSeconds = 1000f;
+        house.Root.currentGetFreeKey = "basketball_continue";
+        house.Step(3);
 
         Assert.Equal(AdState.Show, window.adState);
-        Assert.Equal("basketball_continue", run.Root.currentGetFreeKey);
+        Assert.Equal("basketball_continue", house.Root.currentGetFreeKey);
     }
 
     [Fact]
     public void WithoutNetworkOrVideoTheToastShowsAndTheWindowCloses()
     {
         var settings = new AndroidLayerSettings { NetworkAvailable = "N", RewardedVideoReady = false };
-        using var run = new HouseRun(settings: settings);
-        run.World.OpenWatchAdGetCoinsPopUp();
-        PopupController window = run.World.watchAdGetCoinsPopup!;
+        using var house = TestHouse.Popups(android: settings);
+        PopupController window = OpenCoinsWindow(house);
         window.ButtonPress();
-        run.Step();
+        house.Step();
 
         Assert.True(GlobalMessage.IsActive());
         Assert.True(window == null);
-        Assert.False(run.World.popupActive);
-        Assert.Empty(run.Layer.CallsOf(51));
-        run.StepSeconds(3.25f);
+        Assert.False(house.World.popupActive);
+        Assert.Empty(house.Layer.CallsOf(51));
+        house.StepSeconds(3.25f);
         Assert.False(GlobalMessage.IsActive());
     }
 }

@@ -32,18 +32,21 @@ public sealed class EffectTimingTests : IDisposable
         return made!;
     }
 
+    /// <summary>A spark its delay shows after 0.5 s and hides 1 s later.</summary>
+    private (SceneObject Spark, Delay Delay) SparkWithDelay() => Build(() =>
+    {
+        var obj = new SceneObject("spark");
+        Delay d = new SceneObject("holder").AddComponent<Delay>();
+        d.obj = obj;
+        d.spawnDelay = 0.5f;
+        d.recycleDelay = 1f;
+        return (obj, d);
+    });
+
     [Fact]
     public void ADelayShowsItsObjectLateThenHidesItAndGoes()
     {
-        (SceneObject shown, Delay delay) = Build(() =>
-        {
-            var obj = new SceneObject("spark");
-            Delay d = new SceneObject("holder").AddComponent<Delay>();
-            d.obj = obj;
-            d.spawnDelay = 0.5f;
-            d.recycleDelay = 1f;
-            return (obj, d);
-        });
+        (SceneObject shown, Delay delay) = SparkWithDelay();
         delay.StartOperate();
         Assert.False(shown.ActiveSelf);
 
@@ -62,15 +65,7 @@ public sealed class EffectTimingTests : IDisposable
     [Fact]
     public void ADelayWhoseObjectIsGoneBeforeItsTimeRemovesItselfQuietly()
     {
-        (SceneObject shown, Delay delay) = Build(() =>
-        {
-            var obj = new SceneObject("spark");
-            Delay d = new SceneObject("holder").AddComponent<Delay>();
-            d.obj = obj;
-            d.spawnDelay = 0.5f;
-            d.recycleDelay = 1f;
-            return (obj, d);
-        });
+        (SceneObject shown, Delay delay) = SparkWithDelay();
         delay.StartOperate();
         EngineObject.DestroyImmediate(shown);
 

@@ -30,32 +30,32 @@ public sealed class GamesListTests
         return new LockedGames { game = game, lockItem = kind, displayObject = entry, displaySprite = sprite };
     }
 
-    private static (HouseRun Run, GamesManager Games, LockedGames Jumper, LockedGames Drawing) House()
+    private static (TestHouse House, GamesManager Games, LockedGames Jumper, LockedGames Drawing) House()
     {
         GamesManager? games = null;
         LockedGames? jumper = null;
         LockedGames? drawing = null;
-        var run = new HouseRun(build: world =>
+        var house = TestHouse.Popups(extra: h =>
         {
             games = new SceneObject("Games").AddComponent<GamesManager>();
             jumper = Entry(GamesList.Jumper, AnimalTypes.cat);
             drawing = Entry(GamesList.Drawing, AnimalTypes.puppy);
             games.lockData = [jumper, drawing];
             games.gamesNotification = new SceneObject("badge").AddComponent<NewItemNotification>();
-            world.gamesManager = games;
+            h.World.gamesManager = games;
         });
-        return (run, games!, jumper!, drawing!);
+        return (house, games!, jumper!, drawing!);
     }
 
     [Fact]
     public void OnlyAGrownPetOfTheKindUnlocksItsGameAndOpeningMarksItSeen()
     {
-        var (run, games, jumper, drawing) = House();
-        using (run)
+        var (house, games, jumper, drawing) = House();
+        using (house)
         {
             SavedData.SetInt("Drawing_isPlayed", 1);
-            Pet(run.World, AnimalTypes.cat, AnimalLifeTypes.Adult);
-            Pet(run.World, AnimalTypes.puppy, AnimalLifeTypes.Baby);
+            Pet(house.World, AnimalTypes.cat, AnimalLifeTypes.Adult);
+            Pet(house.World, AnimalTypes.puppy, AnimalLifeTypes.Baby);
 
             games.ActivateGameList();
 
@@ -67,21 +67,21 @@ public sealed class GamesListTests
 
             jumper.displayObject.GetComponent<GameListGame>()!.mainButton!.Press();
             drawing.displayObject.GetComponent<GameListGame>()!.mainButton!.Press();
-            Assert.True(run.Game.LogContains("House sound 'NotEnough'"));
+            Assert.True(house.Harness.LogContains("House sound 'NotEnough'"));
         }
     }
 
     [Fact]
     public void TheGamesBadgeNeedsASecondPetOrAnEgg()
     {
-        var (run, games, _, _) = House();
-        using (run)
+        var (house, games, _, _) = House();
+        using (house)
         {
-            Pet(run.World, AnimalTypes.cat, AnimalLifeTypes.Adult);
+            Pet(house.World, AnimalTypes.cat, AnimalLifeTypes.Adult);
             games.TryShowNotification();
             Assert.NotEqual(NotificationState.Enabled, games.gamesNotification!.state);
 
-            Pet(run.World, AnimalTypes.cow, AnimalLifeTypes.Baby);
+            Pet(house.World, AnimalTypes.cow, AnimalLifeTypes.Baby);
             games.gamesNotification.state = NotificationState.CanBeEnabled;
             games.TryShowNotification();
             Assert.Equal(NotificationState.Enabled, games.gamesNotification.state);

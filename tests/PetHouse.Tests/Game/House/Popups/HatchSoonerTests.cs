@@ -34,30 +34,30 @@ public sealed class HatchSoonerTests
     [InlineData(100, 0, 30.0, 0)]
     public void AWatchedVideoSkipsByTheTable(int minutesLeft, int credits, double skipped, int creditsLeft)
     {
-        using var run = new HouseRun();
+        using var house = TestHouse.Popups();
         AnimalBabyBehaviour egg = Egg(minutesLeft, credits);
-        run.World.OpenWatchAdToSpeedUpPopUp(egg);
-        PopupController window = run.World.watchAdToSpeedupPopup!;
+        house.World.OpenWatchAdToSpeedUpPopUp(egg);
+        PopupController window = house.World.watchAdToSpeedupPopup!;
         Assert.Same(egg, window.abb);
         window.ButtonPress();
-        Assert.Equal("purchase_time_limit", run.Layer.CallsOf(51).Single().Param);
-        Assert.Equal(Quoxabee.GetFreeType.SkipHatching, run.Root.getFreeType);
+        Assert.Equal("purchase_time_limit", house.Layer.CallsOf(51).Single().Param);
+        Assert.Equal(Quoxabee.GetFreeType.SkipHatching, house.Root.getFreeType);
 
-        run.StepSeconds(3.25f);
+        house.StepSeconds(3.25f);
 
         // The video itself takes a few seconds off what is left.
         Assert.Equal(skipped, egg.timer!.skipMinutes, 0.05);
         Assert.Equal(egg.timer.skipMinutes, SavedData.GetDouble("EggSkipMinutes4", -1), 6);
         Assert.Equal(creditsLeft, egg.doubleSkipTime);
-        Assert.Equal(string.Empty, run.Root.currentGetFreeKey);
+        Assert.Equal(string.Empty, house.Root.currentGetFreeKey);
         Assert.True(window == null, "the window closes after the skip");
-        Assert.False(run.World.popupActive);
+        Assert.False(house.World.popupActive);
     }
 
     [Fact]
     public void TheDiscountBadgeShowsFromSixtySevenMinutes()
     {
-        using var run = new HouseRun();
+        using var house = TestHouse.Popups();
         var discount = new SceneObject("discount");
         var window = new SceneObject("window").AddComponent<PopupController>();
         window.discount = discount;
@@ -70,19 +70,19 @@ public sealed class HatchSoonerTests
     [Fact]
     public void OpeningTheCoinsWindowClosesTheEggWindowAndTheReverse()
     {
-        using var run = new HouseRun();
-        run.World.OpenWatchAdToSpeedUpPopUp(Egg(30, 0));
-        PopupController eggWindow = run.World.watchAdToSpeedupPopup!;
-        run.World.OpenWatchAdGetCoinsPopUp();
-        run.Step();
+        using var house = TestHouse.Popups();
+        house.World.OpenWatchAdToSpeedUpPopUp(Egg(30, 0));
+        PopupController eggWindow = house.World.watchAdToSpeedupPopup!;
+        house.World.OpenWatchAdGetCoinsPopUp();
+        house.Step();
         Assert.True(eggWindow == null);
-        Assert.True(run.World.popupActive);
+        Assert.True(house.World.popupActive);
 
-        PopupController coins = run.World.watchAdGetCoinsPopup!;
-        run.World.OpenWatchAdToSpeedUpPopUp(Egg(30, 0));
-        run.Step();
+        PopupController coins = house.World.watchAdGetCoinsPopup!;
+        house.World.OpenWatchAdToSpeedUpPopUp(Egg(30, 0));
+        house.Step();
         Assert.True(coins == null);
-        Assert.NotNull(run.World.watchAdToSpeedupPopup);
-        Assert.True(run.World.popupActive);
+        Assert.NotNull(house.World.watchAdToSpeedupPopup);
+        Assert.True(house.World.popupActive);
     }
 }

@@ -15,12 +15,12 @@ public sealed class RateUsTests
         public Action? OnFinishRate { get; set; }
     }
 
-    private static HouseRun House(string channel, out RateWidget widget, out SetFiveStar setter)
+    private static TestHouse House(string channel, out RateWidget widget, out SetFiveStar setter)
     {
         RateWidget? w = null;
         SetFiveStar? s = null;
-        var run = new HouseRun(
-            build: _ =>
+        var house = TestHouse.Popups(
+            extra: _ =>
             {
                 w = new SceneObject("FiveStarRate").AddComponent<RateWidget>();
                 var holder = new SceneObject("SetFiveStar");
@@ -29,10 +29,10 @@ public sealed class RateUsTests
                 s.fiveStar = w;
                 holder.SetActive(true);
             },
-            settings: new AndroidLayerSettings { ChannelName = channel });
+            android: new AndroidLayerSettings { ChannelName = channel });
         widget = w!;
         setter = s!;
-        return run;
+        return house;
     }
 
     [Theory]
@@ -41,16 +41,16 @@ public sealed class RateUsTests
     [InlineData("NO_SUCH_STORE", "market://details?id=com.pethouse.game")]
     public void TheWidgetGetsTheChannelsStorePage(string channel, string url)
     {
-        using HouseRun run = House(channel, out RateWidget widget, out _);
+        using TestHouse house = House(channel, out RateWidget widget, out _);
         Assert.Equal(url, widget.url);
     }
 
     [Fact]
     public void ARatingPaysThirtyCoinsAndPutsTheOfferAway()
     {
-        using HouseRun run = House("GOOGLE_PLAY", out RateWidget widget, out SetFiveStar setter);
+        using TestHouse house = House("GOOGLE_PLAY", out RateWidget widget, out SetFiveStar setter);
         widget.OnFinishRate!();
-        Assert.Equal([30], run.Coins.Paid);
+        Assert.Equal([30], house.Paid);
         Assert.False(setter.SceneObject.ActiveSelf);
     }
 }

@@ -7,10 +7,10 @@ namespace PetHouse.Tests.Game.House.Popups;
 
 public sealed class RoomItemNotificationTests
 {
-    private static (HouseRun Run, RoomItemNotification Notice) House(int items, int claimed, int pending, bool display = true)
+    private static (TestHouse House, RoomItemNotification Notice) House(int items, int claimed, int pending, bool display = true)
     {
         RoomItemNotification? notice = null;
-        var run = new HouseRun(build: _ =>
+        var house = TestHouse.Popups(extra: _ =>
         {
             if (display)
             {
@@ -26,7 +26,7 @@ public sealed class RoomItemNotificationTests
             notice = marker.AddComponent<RoomItemNotification>();
             notice.pivot = new SceneObject("pivot", marker);
         });
-        return (run, notice!);
+        return (house, notice!);
     }
 
     [Theory]
@@ -40,8 +40,8 @@ public sealed class RoomItemNotificationTests
     public void TheMarkerShowsTwoItemsBeforeTheEndWhileOneIsStillLockedAndTheJumperUnplayed(
         int items, int claimed, int pending, int jumperPlayed, bool display, bool shown)
     {
-        (HouseRun run, RoomItemNotification notice) = House(items, claimed, pending, display);
-        using (run)
+        (TestHouse house, RoomItemNotification notice) = House(items, claimed, pending, display);
+        using (house)
         {
             SavedData.SetInt(RoomItemNotification.PlayedJumperKey, jumperPlayed);
             notice.SceneObject.SetActive(true);
@@ -52,20 +52,20 @@ public sealed class RoomItemNotificationTests
     [Fact]
     public void TheMarkerPulsesToOnePointTwoAndBackEverySecondWithoutStackingOnReopening()
     {
-        (HouseRun run, RoomItemNotification notice) = House(4, 2, 0);
-        using (run)
+        (TestHouse house, RoomItemNotification notice) = House(4, 2, 0);
+        using (house)
         {
             Transform pivot = notice.pivot!.Transform;
             notice.SceneObject.SetActive(true);
-            run.StepSeconds(0.5f);
+            house.StepSeconds(0.5f);
             notice.SceneObject.SetActive(false);
             notice.SceneObject.SetActive(true);
 
-            run.StepSeconds(1f);
+            house.StepSeconds(1f);
             Assert.Equal(1.2f, pivot.LocalScale.X, 2);
-            run.StepSeconds(1f);
+            house.StepSeconds(1f);
             Assert.Equal(1f, pivot.LocalScale.X, 2);
-            run.StepSeconds(1f);
+            house.StepSeconds(1f);
             Assert.Equal(1.2f, pivot.LocalScale.X, 2);
         }
     }

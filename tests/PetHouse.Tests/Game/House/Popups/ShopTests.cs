@@ -14,14 +14,14 @@ public sealed class ShopTests
     private const int Price = 150;
 
     // A shop with one puppy slot: picture at child 0/0, price button last with its label second to last.
-    private static HouseRun Shop(int coins, out ShopItemData slot)
+    private static TestHouse Shop(int coins, out ShopItemData slot)
     {
         ShopItemData made = new() { name = nameof(ShopItem.Puppy), price = Price, canPurchase = true };
-        var run = new HouseRun(build: world =>
+        var house = TestHouse.Popups(extra: h =>
         {
             var window = new SceneObject("Shop", null, new RectTransform());
-            world.uiShop = window;
-            world.shopController = window.AddComponent<ShopController>();
+            h.World.uiShop = window;
+            h.World.shopController = window.AddComponent<ShopController>();
             SceneObject ui = new("PuppySlot", window, new RectTransform());
             new SceneObject("puppy", new SceneObject("frame", ui, new RectTransform()), new RectTransform()).AddComponent<Image>();
             SceneObject button = new("price", ui, new RectTransform());
@@ -30,11 +30,11 @@ public sealed class ShopTests
             new SceneObject("shine", button, new RectTransform());
             made.uiGO = ui;
             made.spawnData = new SpawnData { name = "Puppy", spawnType = SpawnType.Animal, animalType = AnimalTypes.puppy, prefab = EggTemplate() };
-            world.shopItems = [made];
+            h.World.shopItems = [made];
         });
-        run.Coins.SetValue(coins);
+        house.Coins.SetValue(coins);
         slot = made;
-        return run;
+        return house;
     }
 
     private static SceneObject EggTemplate()
@@ -47,53 +47,53 @@ public sealed class ShopTests
     [Fact]
     public void BuyingWithExactlyThePriceLeavesNothingAndSavesOwnership()
     {
-        using HouseRun run = Shop(Price, out ShopItemData slot);
-        run.World.Shop();
-        run.Step();
+        using TestHouse house = Shop(Price, out ShopItemData slot);
+        house.World.Shop();
+        house.Step();
         Assert.Equal("150", slot.priceField?.Value);
 
-        run.World.shopController!.BuyPuppy();
-        run.Step();
+        house.World.shopController!.BuyPuppy();
+        house.Step();
 
-        Assert.Equal(0, run.Coins.value);
+        Assert.Equal(0, house.Coins.value);
         Assert.Equal(0, SavedData.GetInt("Coins", -1));
         Assert.Equal(1, SavedData.GetInt("ShopPuppy", 0));
         Assert.Equal(0, SavedData.GetInt("puppy", -1));
         Assert.True(slot.owned);
         Assert.False(slot.uiGO!.Transform.GetChild(1).SceneObject.ActiveSelf);
-        Assert.False(run.World.uiShop!.ActiveSelf);
-        Assert.False(run.World.popupActive);
-        Assert.Equal("5,-2,-1,0,0,,0,0", run.Layer.CallsOf(12).Last().Param);
+        Assert.False(house.World.uiShop!.ActiveSelf);
+        Assert.False(house.World.popupActive);
+        Assert.Equal("5,-2,-1,0,0,,0,0", house.Layer.CallsOf(12).Last().Param);
         Assert.Single(SceneObject.FindObjectsOfType<Timer>());
     }
 
     [Fact]
     public void TooFewCoinsOpensTheCoinsWindowAndSavesNothing()
     {
-        using HouseRun run = Shop(Price - 1, out ShopItemData slot);
-        run.World.Shop();
-        run.World.shopController!.BuyPuppy();
-        run.Step();
+        using TestHouse house = Shop(Price - 1, out ShopItemData slot);
+        house.World.Shop();
+        house.World.shopController!.BuyPuppy();
+        house.Step();
 
-        Assert.Equal(Price - 1, run.Coins.value);
+        Assert.Equal(Price - 1, house.Coins.value);
         Assert.False(slot.owned);
         Assert.Equal(0, SavedData.GetInt("ShopPuppy", 0));
         Assert.Equal(-1, SavedData.GetInt("puppy", -1));
-        Assert.NotNull(run.World.watchAdGetCoinsPopup);
-        Assert.True(run.Game.LogContains("House sound 'NotEnough'"));
+        Assert.NotNull(house.World.watchAdGetCoinsPopup);
+        Assert.True(house.Harness.LogContains("House sound 'NotEnough'"));
     }
 
     [Fact]
     public void AnOwnedSlotIsNotBoughtAgainEvenWithTooFewCoins()
     {
-        using HouseRun run = Shop(Price * 2, out ShopItemData slot);
-        run.World.shopController!.BuyPuppy();
-        run.Coins.SetValue(1);
-        run.World.shopController.BuyPuppy();
-        run.Step();
+        using TestHouse house = Shop(Price * 2, out ShopItemData slot);
+        house.World.shopController!.BuyPuppy();
+        house.Coins.SetValue(1);
+        house.World.shopController.BuyPuppy();
+        house.Step();
 
-        Assert.Equal(1, run.Coins.value);
+        Assert.Equal(1, house.Coins.value);
         Assert.Single(SceneObject.FindObjectsOfType<Timer>());
-        Assert.Null(run.World.watchAdGetCoinsPopup);
+        Assert.Null(house.World.watchAdGetCoinsPopup);
     }
 }
