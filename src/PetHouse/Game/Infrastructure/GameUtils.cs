@@ -348,7 +348,7 @@ public class GameUtils : Behaviour
     /// <summary>Plays the animation once on track 0 and calls back after its duration; the duration, 0 without a skeleton.</summary>
     public static float playSkeletonAnimation(SceneObject? go, string aniName, ED_Void? callback)
     {
-        SkeletonAnimation? skeleton = go == null ? null : go!.GetComponent<SkeletonAnimation>();
+        SkeletonAnimation? skeleton = !IsAlive(go) ? null : go.GetComponent<SkeletonAnimation>();
         TrackEntry? entry = skeleton?.AnimationState?.SetAnimation(0, aniName, false);
         if (entry is null)
         {
@@ -364,7 +364,7 @@ public class GameUtils : Behaviour
 
     public static void setDynamicSprite(SceneObject? go, string path, string spritename)
     {
-        Image? image = go == null ? null : go!.GetComponent<Image>();
+        Image? image = !IsAlive(go) ? null : go.GetComponent<Image>();
         if (image is null || (image.Sprite is { } current && current.Name == spritename))
         {
             return;
@@ -607,7 +607,7 @@ public class GameUtils : Behaviour
 
     public static void SetBoxcolliderEnable(SceneObject? go, bool enable)
     {
-        if (go != null && go!.GetComponent<BoxCollider>() is { } box)
+        if (IsAlive(go) && go.GetComponent<BoxCollider>() is { } box)
         {
             box.Enabled = enable;
         }

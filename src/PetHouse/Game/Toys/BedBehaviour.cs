@@ -103,7 +103,7 @@ public class BedBehaviour : Behaviour, IHouseBed, IBedContact
 
     public void TryEnableHoverFeedback()
     {
-        if (hoverFeedback is not null && hoverFeedback != null)
+        if (IsAlive(hoverFeedback))
         {
             hoverFeedback.canHover = Enumerable.Range(0, SeatCount).All(IsSeatEmpty);
         }

@@ -113,5 +113,5 @@ public class ItemBehaviour : Behaviour, ITouchReceiver
     }
 
     protected static bool HasTag(Collider2D? c, string tag) =>
-        c is not null && c != null && !string.IsNullOrEmpty(tag) && c.SceneObject.CompareTag(tag);
+        IsAlive(c) && !string.IsNullOrEmpty(tag) && c.SceneObject.CompareTag(tag);
 }

@@ -125,7 +125,7 @@ public class ToyBase : Behaviour, IAnimalToy, IHouseToy, IToyContact, ITouchRece
         }
 
         state = ToyState.Equipping;
-        if (hoverFeedback is not null && hoverFeedback != null)
+        if (IsAlive(hoverFeedback))
         {
             hoverFeedback.canHover = false;
         }
@@ -155,7 +155,7 @@ public class ToyBase : Behaviour, IAnimalToy, IHouseToy, IToyContact, ITouchRece
     public virtual void BeginRemove()
     {
         AnimalBehaviour? pet = animal;
-        if (pet is not null && pet != null)
+        if (IsAlive(pet))
         {
             pet.ResetTrack(pet.animList?.TrackEmotion);
             pet.ResetTrack(pet.animList?.TrackMovement);
@@ -239,7 +239,7 @@ public class ToyBase : Behaviour, IAnimalToy, IHouseToy, IToyContact, ITouchRece
 
         animal = null;
         animalObject = null;
-        if (hoverFeedback is not null && hoverFeedback != null)
+        if (IsAlive(hoverFeedback))
         {
             hoverFeedback.canHover = true;
         }
@@ -281,15 +281,15 @@ public class ToyBase : Behaviour, IAnimalToy, IHouseToy, IToyContact, ITouchRece
 
     public virtual void OnTouch(IPetTouch touch)
     {
-        if (animal is not null && animal != null)
+        if (IsAlive(animal))
         {
             SceneObject? fx = World.instance?.toyInteractFX;
-            if (fx is not null && fx != null)
+            if (IsAlive(fx))
             {
                 SceneObject.Instantiate(fx, animal.Transform.Position + new Vector3(0f, 0.6f, 0f), Quaternion.Identity);
             }
         }
-        else if (useHoverFeedback && hoverFeedback is not null && hoverFeedback != null)
+        else if (useHoverFeedback && IsAlive(hoverFeedback))
         {
             hoverFeedback.hoverTouch = (touch as PetTouch)?.Touch;
             hoverFeedback.hovering = true;

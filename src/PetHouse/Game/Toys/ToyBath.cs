@@ -171,7 +171,7 @@ public class ToyBath : ToyBase
                 if (bubbleTimer <= 0f)
                 {
                     sponge!.bubbleState = AnimalBubbleState.Paused;
-                    if (animal is not null && animal != null)
+                    if (IsAlive(animal))
                     {
                         bubbleTimer = 0f;
                     }

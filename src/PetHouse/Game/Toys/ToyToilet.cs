@@ -189,7 +189,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
 
     private void MoveDoorCollider(float dx)
     {
-        if (doorCollider is not null && doorCollider != null)
+        if (IsAlive(doorCollider))
         {
             doorCollider.Transform.Position += new Vector3(dx, 0f, 0f);
         }
@@ -199,7 +199,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
 
     public override void OnTouch(IPetTouch touch)
     {
-        if (animal is not null && animal != null)
+        if (IsAlive(animal))
         {
             Play(Sounds.ToiletDoorLocked);
             return;
@@ -266,7 +266,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
 
         AnimalBehaviour? pet = incommingAnimal;
         base.EquipToy(pet, false);
-        if (pet is not null && pet != null && animal == pet)
+        if (IsAlive(pet) && animal == pet)
         {
             status = ToiletStatus.InUse;
             return;
@@ -323,7 +323,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
         float food = pet?.animalAI is { } ai && ai != null ? ai.foodMeter : 0f;
         if (canInteractWithDoor && pet is not null && food > 0f)
         {
-            if (!(incommingAnimal is not null && incommingAnimal != null && animal is not null && animal != null))
+            if (!(IsAlive(incommingAnimal) && IsAlive(animal)))
             {
                 incommingAnimal = pet;
                 SetCanScale(true);
@@ -337,7 +337,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
 
     private void SetCanScale(bool on)
     {
-        if (hoverFeedback is not null && hoverFeedback != null)
+        if (IsAlive(hoverFeedback))
         {
             hoverFeedback.canScale = on;
         }
@@ -358,7 +358,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
         {
             StartRoutine(After(delayAfterDoor, () =>
             {
-                if (animal is not null && animal != null && animal.SceneObject == obj)
+                if (IsAlive(animal) && animal.SceneObject == obj)
                 {
                     base.BeginEquip(obj);
                 }
@@ -407,7 +407,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
         }
 
         AnimalBehaviour? pet = animal;
-        if (pet is not null && pet != null)
+        if (IsAlive(pet))
         {
             if (manualUse && pet.animalAI is { } ai && ai != null)
             {

@@ -340,12 +340,12 @@ public class Machine : Behaviour, ITouchReceiver
 
         pet.machinePod = null;
         pet.SetState(AnimalState.Walking);
-        if (pet.myCollider is not null && pet.myCollider != null)
+        if (IsAlive(pet.myCollider))
         {
             pet.myCollider.Enabled = true;
         }
 
-        if (pet.rb is not null && pet.rb != null)
+        if (IsAlive(pet.rb))
         {
             pet.rb.UseGravity = true;
             pet.rb.IsKinematic = false;

@@ -100,7 +100,7 @@ public class AIManager : Behaviour
     public static void SaveMinigameStartTimes()
     {
         AIManager? manager = instance;
-        if (manager is not null && manager != null)
+        if (IsAlive(manager))
         {
             manager.SaveToiletTimeout();
             foreach (AnimalAI ai in manager.AIList)
@@ -144,7 +144,7 @@ public class AIManager : Behaviour
     /// <summary>The pet with the fullest food meter; the earliest registered wins a tie.</summary>
     public void FindFullAnimal()
     {
-        if (fullAnimal is not null && fullAnimal != null)
+        if (IsAlive(fullAnimal))
         {
             return;
         }

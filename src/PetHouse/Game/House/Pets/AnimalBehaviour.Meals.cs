@@ -20,7 +20,7 @@ public partial class AnimalBehaviour
     public void TryEat()
     {
         SetState(AnimalState.Eating);
-        if (animalAI is not null && animalAI != null)
+        if (EngineObject.IsAlive(animalAI))
         {
             animalAI.IncreaseMeter(AIInteractionType.Food);
         }
@@ -75,7 +75,7 @@ public partial class AnimalBehaviour
         SetKinematic(false);
         if (!IsBaby)
         {
-            if (animalAI is not null && animalAI != null)
+            if (EngineObject.IsAlive(animalAI))
             {
                 animalAI.IncreaseMeter(AIInteractionType.Food);
             }
@@ -210,7 +210,7 @@ public partial class AnimalBehaviour
 
     public void RemoveHat()
     {
-        if (hat is not null && hat != null)
+        if (EngineObject.IsAlive(hat))
         {
             if (hat.GetComponentInChildren<MeshRenderer>(true) is { } renderer)
             {
@@ -238,7 +238,7 @@ public partial class AnimalBehaviour
 
     public virtual void ShowHatReceiveFX()
     {
-        if (receiveHatFX is not null && receiveHatFX != null)
+        if (EngineObject.IsAlive(receiveHatFX))
         {
             receiveHatFX.SetActive(true);
         }

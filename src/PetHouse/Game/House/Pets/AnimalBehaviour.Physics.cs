@@ -23,7 +23,7 @@ public partial class AnimalBehaviour
         toy = seat;
         Transform.Rotation = Quaternion.Identity;
         SetGravity(false);
-        if (rb is not null && rb != null)
+        if (EngineObject.IsAlive(rb))
         {
             rb.Velocity = Vector3.Zero;
         }
@@ -34,7 +34,7 @@ public partial class AnimalBehaviour
     public void PutInside(float x, float y, float z)
     {
         mindBubble?.Hide();
-        if (rb is not null && rb != null)
+        if (EngineObject.IsAlive(rb))
         {
             rb.Velocity = Vector3.Zero;
         }
@@ -45,7 +45,7 @@ public partial class AnimalBehaviour
         SetState(AnimalState.InPod);
         SetKinematic(true);
         SetGravity(false);
-        if (myCollider is not null && myCollider != null)
+        if (EngineObject.IsAlive(myCollider))
         {
             myCollider.IsTrigger = true;
         }
@@ -64,7 +64,7 @@ public partial class AnimalBehaviour
 
     public void EnableRagdoll()
     {
-        if (rb is not null && rb != null)
+        if (EngineObject.IsAlive(rb))
         {
             rb.IsKinematic = false;
             rb.DetectCollisions = true;
@@ -74,7 +74,7 @@ public partial class AnimalBehaviour
 
     public void DisableRagdoll()
     {
-        if (rb is not null && rb != null)
+        if (EngineObject.IsAlive(rb))
         {
             rb.Constraints = RigidbodyConstraints.FreezeRotation;
         }
@@ -84,12 +84,12 @@ public partial class AnimalBehaviour
 
     public void EnableRotation()
     {
-        if (rb is not null && rb != null)
+        if (EngineObject.IsAlive(rb))
         {
             rb.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
         }
 
-        if (myCollider is not null && myCollider != null)
+        if (EngineObject.IsAlive(myCollider))
         {
             myCollider.SharedMaterial = pMatRagdoll;
         }
@@ -97,12 +97,12 @@ public partial class AnimalBehaviour
 
     public void DisableRotation()
     {
-        if (rb is not null && rb != null)
+        if (EngineObject.IsAlive(rb))
         {
             rb.Constraints = RigidbodyConstraints.FreezeRotation;
         }
 
-        if (myCollider is not null && myCollider != null)
+        if (EngineObject.IsAlive(myCollider))
         {
             myCollider.SharedMaterial = pMat;
         }
@@ -136,7 +136,7 @@ public partial class AnimalBehaviour
     /// <summary>Builds the body of the current mode when the pet has none.</summary>
     public void Update2DToggle()
     {
-        if ((rb2d is not null && rb2d != null) || (rb is not null && rb != null))
+        if ((EngineObject.IsAlive(rb2d)) || (EngineObject.IsAlive(rb)))
         {
             return;
         }
@@ -222,7 +222,7 @@ public partial class AnimalBehaviour
     {
         EnableRagdoll();
         interact_type = InteractionTypes.Drop;
-        if (rb is not null && rb != null)
+        if (EngineObject.IsAlive(rb))
         {
             rb.Mass = defaultMass;
             Vector3 v = rb.Velocity;

@@ -142,7 +142,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
         }
 
         World? world = World.instance;
-        if (skeletonAnimation is not null && skeletonAnimation != null)
+        if (IsAlive(skeletonAnimation))
         {
             if (world is not null && world.skeletonIndex < world.skeletons.Length
                 && world.skeletons[world.skeletonIndex] is SkeletonDataAsset prepared)
@@ -191,7 +191,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
         }
 
         AnimalData data = animalData ??= new AnimalData { type = initAs, lifeType = lifeType };
-        if (initAs == AnimalTypes.unicorn && unicornStars is not null && unicornStars != null)
+        if (initAs == AnimalTypes.unicorn && IsAlive(unicornStars))
         {
             unicornStars.SetActive(true);
         }
@@ -339,7 +339,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
                 ExitEating();
                 break;
             case AnimalState.InPod:
-                if (myCollider is not null && myCollider != null)
+                if (IsAlive(myCollider))
                 {
                     myCollider.IsTrigger = false;
                 }
@@ -347,7 +347,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
                 break;
             case AnimalState.InBed:
                 AnimalAI? ai = animalAI;
-                if (ai is not null && ai != null)
+                if (IsAlive(ai))
                 {
                     ai.IncreaseMeter(AIInteractionType.Sleep);
                 }
@@ -397,7 +397,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
 
     public bool CanUseObject(SceneObject? obj)
     {
-        if (mindBubble is not null && mindBubble != null && mindBubble.IsShowing())
+        if (IsAlive(mindBubble) && mindBubble.IsShowing())
         {
             mindBubble.Hide();
         }
@@ -408,10 +408,10 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
     public bool IsMachineWorking()
     {
         Machine? machine = World.instance?.machine;
-        return state == AnimalState.InPod && machine is not null && machine != null && machine.working;
+        return state == AnimalState.InPod && IsAlive(machine) && machine.working;
     }
 
-    public bool CanGrowUp() => mindBubble is not null && mindBubble != null && mindBubble.IsShowing() && mindBubble.CanGrowUp();
+    public bool CanGrowUp() => IsAlive(mindBubble) && mindBubble.IsShowing() && mindBubble.CanGrowUp();
 
     public Vector2 GetTopDownPosition() => new(Transform.Position.X, Transform.Position.Z);
 
@@ -529,7 +529,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
 
                 break;
             case AnimalState.GetBackUp:
-                if (rb is not null && rb != null && rb.Velocity.LengthSquared() < 1e-10f)
+                if (IsAlive(rb) && rb.Velocity.LengthSquared() < 1e-10f)
                 {
                     SetState(AnimalState.Walking);
                 }
@@ -623,7 +623,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
                 break;
         }
 
-        if (rb is not null && rb != null)
+        if (IsAlive(rb))
         {
             lastZ = rb.Position.Z;
         }
@@ -635,7 +635,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
         Vector3 to = new(destination.X - p.X, 0f, destination.Y - p.Z);
         Vector3 direction = to.LengthSquared() > 0f ? Vector3.Normalize(to) : Vector3.Zero;
         lastPos = new Vector2(p.X, p.Z);
-        if (isGrounded && rb is not null && rb != null)
+        if (isGrounded && IsAlive(rb))
         {
             rb.AddForce(direction * runForce);
         }
@@ -698,7 +698,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
         }
 
         RagdollFloorRule(other);
-        if (state == AnimalState.Walking && rb is not null && rb != null && rb.Speed <= 0.1f)
+        if (state == AnimalState.Walking && IsAlive(rb) && rb.Speed <= 0.1f)
         {
             checkForObjectsInPath = true;
             SetState(AnimalState.Walking);
@@ -783,7 +783,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
     private void SpawnPoof()
     {
         SceneObject? poof = World.instance?.prefabPoof;
-        if (poof is not null && poof != null)
+        if (IsAlive(poof))
         {
             SceneObject.Instantiate(poof, Transform.Position, Quaternion.Identity, World.instance?.gameParent?.Transform);
         }
@@ -791,7 +791,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
 
     private void SetKinematic(bool kinematic)
     {
-        if (rb is not null && rb != null)
+        if (IsAlive(rb))
         {
             rb.IsKinematic = kinematic;
         }
@@ -799,7 +799,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
 
     private void SetGravity(bool on)
     {
-        if (rb is not null && rb != null)
+        if (IsAlive(rb))
         {
             rb.UseGravity = on;
         }

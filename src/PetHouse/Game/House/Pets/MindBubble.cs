@@ -55,13 +55,13 @@ public class MindBubble : Behaviour, ITouchReceiver
         this.customTime = customTime == -1f ? float.MaxValue : customTime == 0f ? displayTime : customTime;
         displayTimer = 0f;
         int index = (int)state;
-        if (iconPlaceholder is not null && iconPlaceholder != null)
+        if (IsAlive(iconPlaceholder))
         {
             iconPlaceholder.Sprite = index >= 0 && index < icons.Length ? icons[index] : null;
             iconPlaceholder.Enabled = true;
         }
 
-        if (animal is not null && goPostcard is not null && goPostcard != null)
+        if (animal is not null && IsAlive(goPostcard))
         {
             goPostcard.SetActive(false);
         }
@@ -132,7 +132,7 @@ public class MindBubble : Behaviour, ITouchReceiver
     public void OnTouch(QuoxaTouch touch)
     {
         // Taps on adults reach the pet itself.
-        if (animalBaby is not null && animalBaby != null)
+        if (IsAlive(animalBaby))
         {
             animalBaby.OnTouch();
         }
@@ -143,7 +143,7 @@ public class MindBubble : Behaviour, ITouchReceiver
         bool shown = IsShowing();
         float target = bubleType == MindBubbleType.GrowUp ? MathF.Sin(Time.Elapsed * pulsateFrequency) * pulsateScale : 0f;
         target = shown ? target + maxScale : 0f;
-        if (myCollider is not null && myCollider != null)
+        if (IsAlive(myCollider))
         {
             myCollider.Enabled = shown;
         }

@@ -272,7 +272,7 @@ public partial class World
     // A record made without a camera has no world point of its own: the house camera converts its screen point.
     private static Vector3 TouchWorldPoint(QuoxaTouch touch)
     {
-        if (touch.camSpace is not null && touch.camSpace != null)
+        if (EngineObject.IsAlive(touch.camSpace))
         {
             return touch.pos;
         }

@@ -75,12 +75,12 @@ public class LerpColor : Behaviour, IHousePulse
 
     public void ApplyColor(Color color)
     {
-        if (image is not null && image != null)
+        if (IsAlive(image))
         {
             image.Color = color;
         }
 
-        if (sprite is not null && sprite != null)
+        if (IsAlive(sprite))
         {
             sprite.Color = color;
         }

@@ -58,7 +58,7 @@ public class LerpPosition : Behaviour
                     endPos = RandomPoint();
                 }
 
-                if (t is { } f && obj is not null && obj != null)
+                if (t is { } f && IsAlive(obj))
                 {
                     obj.LocalPosition = Vector3.Lerp(startPos, endPos, f);
                 }
@@ -77,7 +77,7 @@ public class LerpPosition : Behaviour
 
     private Vector3 RandomPoint()
     {
-        Vector2 half = bounds is not null && bounds != null ? bounds.Size / 2f : Vector2.Zero;
+        Vector2 half = IsAlive(bounds) ? bounds.Size / 2f : Vector2.Zero;
         return new Vector3(Rng.Range(-half.X, half.X), Rng.Range(-half.Y, half.Y), 0f);
     }
 }

@@ -193,7 +193,7 @@ public class LerpScale : Behaviour, IHousePulse
 
     private void PickCurve()
     {
-        AnimationCurvesPrefab? curves = animationCurvePrefab == null ? null : animationCurvePrefab!.GetComponent<AnimationCurvesPrefab>();
+        AnimationCurvesPrefab? curves = !IsAlive(animationCurvePrefab) ? null : animationCurvePrefab.GetComponent<AnimationCurvesPrefab>();
         selectedCurve = curves?.GetCurveByType(curve) ?? selectedCurve;
     }
 

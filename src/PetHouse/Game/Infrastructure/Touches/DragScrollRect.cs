@@ -13,7 +13,7 @@ public class DragScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
     public EventTriggerListener? mInETL;
     public bool m_DragEnabled = true;
 
-    private bool HasScrollRect => scrollRect is not null && scrollRect != null;
+    private bool HasScrollRect => IsAlive(scrollRect);
 
     protected override void Awake()
     {
@@ -75,5 +75,5 @@ public class DragScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
         }
     }
 
-    private EventTriggerListener? Listener => mInETL is not null && mInETL != null ? mInETL : null;
+    private EventTriggerListener? Listener => IsAlive(mInETL) ? mInETL : null;
 }

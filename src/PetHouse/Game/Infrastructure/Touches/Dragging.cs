@@ -20,7 +20,7 @@ public class Dragging : Behaviour
 
     public void dragObject(Rigidbody? rb, QuoxaTouch? touch)
     {
-        if (joint is not null && joint != null)
+        if (IsAlive(joint))
         {
             joint.ConnectedBody = rb;
         }
@@ -31,7 +31,7 @@ public class Dragging : Behaviour
 
     public void stopDragging()
     {
-        if (joint is not null && joint != null)
+        if (IsAlive(joint))
         {
             joint.ConnectedBody = null;
         }

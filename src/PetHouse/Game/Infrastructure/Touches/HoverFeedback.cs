@@ -43,7 +43,7 @@ public class HoverFeedback : Behaviour
     {
         canHover = true;
         scaleByZ ??= GetComponent<ScaleByZ>();
-        if (scaleByZ is not null && scaleByZ != null)
+        if (IsAlive(scaleByZ))
         {
             startZScale = scaleByZ.scaleMultiplier;
         }
@@ -60,7 +60,7 @@ public class HoverFeedback : Behaviour
 
         World? world = World.instance;
         SceneObject? dragged = world is not null && world.isDraggingObject ? world.draggingObject : null;
-        if (dragged is not null && dragged != null)
+        if (IsAlive(dragged))
         {
             TestDraggedObject(dragged.Transform.Position);
         }
@@ -91,7 +91,7 @@ public class HoverFeedback : Behaviour
         }
 
         smoothScale = MathX.SmoothDamp(smoothScale, goal, ref scaleVelocity, SmoothTime, dt);
-        if (scaleByZ is not null && scaleByZ != null)
+        if (IsAlive(scaleByZ))
         {
             scaleByZ.scaleMultiplier = (Swell * smoothScale + 1f) * startZScale;
         }

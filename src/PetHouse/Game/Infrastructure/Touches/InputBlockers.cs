@@ -38,5 +38,5 @@ public static class InputBlockers
         return false;
     }
 
-    private static bool IsShown(SceneObject? window) => window != null && window!.ActiveInHierarchy;
+    private static bool IsShown(SceneObject? window) => EngineObject.IsAlive(window) && window.ActiveInHierarchy;
 }

@@ -134,7 +134,7 @@ public class InputManager : Behaviour
 
     public bool matchObject(SceneObject? go, QuoxaTouch touch)
     {
-        Touchable? touchable = go == null ? null : go!.GetComponent<Touchable>();
+        Touchable? touchable = !IsAlive(go) ? null : go.GetComponent<Touchable>();
         if (touchable is null)
         {
             return false;
