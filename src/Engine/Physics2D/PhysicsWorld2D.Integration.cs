@@ -5,7 +5,7 @@ namespace Engine.Physics2D;
 
 public sealed partial class PhysicsWorld2D
 {
-    private void Integrate(float dt)
+    private void IntegrateVelocities(float dt)
     {
         foreach (Rigidbody2D rb in bodies)
         {
@@ -24,7 +24,8 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    private void Move(float dt)
+    /// <summary>Moves each body by its velocity, pushes overlapping pairs apart (positions only) and writes the poses.</summary>
+    private void MoveBodies(float dt)
     {
         Span<Vector2> moved = bodies.Count <= 256 ? stackalloc Vector2[bodies.Count] : new Vector2[bodies.Count];
         for (int i = 0; i < bodies.Count; i++)

@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld2D
         return k > 1e-12f ? 1f / k : 0f;
     }
 
-    private void Prepare(float dt)
+    private void PrepareContacts(float dt)
     {
         foreach (Pair pair in pairs)
         {
@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    private void StoreWarm()
+    private void StoreWarmStarts()
     {
         // A pair keeps its array from step to step; the arrays of pairs that ended go back to the pool.
         warmNext.Clear();

@@ -74,9 +74,9 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         GatherBodies(dt);
         GatherColliders();
         ComputeMasses();
-        Integrate(dt);
+        IntegrateVelocities(dt);
         FindContacts();
-        Prepare(dt);
+        PrepareContacts(dt);
         IReadOnlyList<HingeJoint2D> joints = EngineRuntime.Current.Tracked<HingeJoint2D>();
         PrepareJoints(joints);
         for (int i = 0; i < VelocityIterations; i++)
@@ -85,8 +85,8 @@ public sealed partial class PhysicsWorld2D : EngineSystem
             SolveContacts();
         }
 
-        StoreWarm();
-        Move(dt);
+        StoreWarmStarts();
+        MoveBodies(dt);
         ProjectJoints(joints);
         SendContactCalls();
         SendTriggerCalls();
