@@ -5,9 +5,10 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>A touching pair as the calls see it; pooled, so its arrays are filled again each step.</summary>
-    private sealed class PairRecord
+    private sealed class PairRecord : IPairRecord
     {
-        public long Key;
+        public long Key { get; set; }
+
         public Collider A = null!;
         public Collider B = null!;
         public Rigidbody? BodyA;
@@ -18,11 +19,11 @@ public sealed partial class PhysicsWorld
         public readonly Vector3[] Normals = new Vector3[MaxPoints];
     }
 
-    private readonly record struct TriggerRecord(long Key, Collider A, Collider B, Rigidbody? BodyA, Rigidbody? BodyB);
+    private readonly record struct TriggerRecord(long Key, Collider A, Collider B, Rigidbody? BodyA, Rigidbody? BodyB) : IPairRecord;
 
     private void SendContactCalls()
     {
-        touchingNext.Clear();
+        touching.Clear();
         foreach (Manifold m in manifolds)
         {
             if (m.MinSeparation > TouchDistance)
@@ -30,7 +31,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            PairRecord r = RentRecord();
+            PairRecord r = touching.Rent();
             r.Key = m.Key;
             r.A = m.A.Collider;
             r.B = m.B.Collider;
@@ -44,62 +45,34 @@ public sealed partial class PhysicsWorld
                 r.Normals[i] = m.Points[i].Normal;
             }
 
-            touchingNext.Add(r);
+            touching.Add(r);
         }
 
-        List<PairRecord> previous = touching;
-        touching = touchingNext;
-        touchingNext = previous;
-        int p = 0, n = 0;
-        while (p < previous.Count || n < touching.Count)
-        {
-            long pk = p < previous.Count ? previous[p].Key : long.MaxValue;
-            long nk = n < touching.Count ? touching[n].Key : long.MaxValue;
-            if (nk < pk)
-            {
-                Deliver(touching[n++], 0);
-            }
-            else if (pk < nk)
-            {
-                PairRecord gone = previous[p++];
-                gone.BodyA?.WakeUpIfResting();
-                gone.BodyB?.WakeUpIfResting();
-                Deliver(gone, 2);
-            }
-            else
-            {
-                p++;
-                Deliver(touching[n++], 1);
-            }
-        }
-
-        // Last step's records have had their calls.
-        recordPool.AddRange(previous);
-        previous.Clear();
+        var calls = new ContactCalls(this);
+        touching.Walk(ref calls);
     }
 
-    private PairRecord RentRecord()
+    /// <summary>A pair's contact calls to both sides.</summary>
+    private readonly struct ContactCalls(PhysicsWorld world) : IContactDelivery<PairRecord>
     {
-        if (recordPool.Count == 0)
+        public void Deliver(PairRecord r, ContactPhase phase)
         {
-            return new PairRecord();
+            if (phase == ContactPhase.Exit)
+            {
+                // A sleeping body that lost a contact may have lost its support.
+                r.BodyA?.WakeUpIfResting();
+                r.BodyB?.WakeUpIfResting();
+            }
+
+            var toA = new CollisionCall(r, world.deliveries[(int)phase * 2], r.A, r.B, r.BodyB, flip: true, phase);
+            HandlerCalls.ForEach(r.A, r.BodyA, world.collisionHandlers, ref toA);
+            var toB = new CollisionCall(r, world.deliveries[(int)phase * 2 + 1], r.B, r.A, r.BodyA, flip: false, phase);
+            HandlerCalls.ForEach(r.B, r.BodyB, world.collisionHandlers, ref toB);
         }
-
-        PairRecord r = recordPool[^1];
-        recordPool.RemoveAt(recordPool.Count - 1);
-        return r;
-    }
-
-    private void Deliver(PairRecord r, int phase)
-    {
-        var toA = new CollisionCall(r, deliveries[phase * 2], r.A, r.B, r.BodyB, flip: true, phase);
-        HandlerCalls.ForEach(r.A, r.BodyA, collisionHandlers, ref toA);
-        var toB = new CollisionCall(r, deliveries[phase * 2 + 1], r.B, r.A, r.BodyA, flip: false, phase);
-        HandlerCalls.ForEach(r.B, r.BodyB, collisionHandlers, ref toB);
     }
 
     /// <summary>A contact call to one side; the collision is filled at the first handler, so a side without one costs nothing.</summary>
-    private struct CollisionCall(PairRecord r, Collision collision, Collider self, Collider other, Rigidbody? otherBody, bool flip, int phase)
+    private struct CollisionCall(PairRecord r, Collision collision, Collider self, Collider other, Rigidbody? otherBody, bool flip, ContactPhase phase)
         : IHandlerCall<ICollisionHandler>
     {
         private bool filled;
@@ -119,13 +92,13 @@ public sealed partial class PhysicsWorld
 
             switch (phase)
             {
-                case 0:
+                case ContactPhase.Enter:
                     handler.OnCollisionEnter(collision);
                     break;
-                case 1:
+                case ContactPhase.Stay:
                     handler.OnCollisionStay(collision);
                     break;
-                default:
+                case ContactPhase.Exit:
                     handler.OnCollisionExit(collision);
                     break;
             }
@@ -134,53 +107,35 @@ public sealed partial class PhysicsWorld
 
     private void SendTriggerCalls()
     {
-        List<TriggerRecord> previous = triggers;
-        triggers = triggersNext;
-        triggersNext = previous;
-        int p = 0, n = 0;
-        while (p < previous.Count || n < triggers.Count)
-        {
-            long pk = p < previous.Count ? previous[p].Key : long.MaxValue;
-            long nk = n < triggers.Count ? triggers[n].Key : long.MaxValue;
-            TriggerRecord r;
-            int phase;
-            if (nk < pk)
-            {
-                r = triggers[n++];
-                phase = 0;
-            }
-            else if (pk < nk)
-            {
-                r = previous[p++];
-                phase = 2;
-            }
-            else
-            {
-                p++;
-                r = triggers[n++];
-                phase = 1;
-            }
+        var calls = new TriggerCalls(this);
+        triggers.Walk(ref calls);
+    }
 
+    /// <summary>A pair's trigger calls to both sides.</summary>
+    private readonly struct TriggerCalls(PhysicsWorld world) : IContactDelivery<TriggerRecord>
+    {
+        public void Deliver(TriggerRecord r, ContactPhase phase)
+        {
             var toA = new TriggerCall(r.B, phase);
-            HandlerCalls.ForEach(r.A, r.BodyA, triggerHandlers, ref toA);
+            HandlerCalls.ForEach(r.A, r.BodyA, world.triggerHandlers, ref toA);
             var toB = new TriggerCall(r.A, phase);
-            HandlerCalls.ForEach(r.B, r.BodyB, triggerHandlers, ref toB);
+            HandlerCalls.ForEach(r.B, r.BodyB, world.triggerHandlers, ref toB);
         }
     }
 
-    private readonly struct TriggerCall(Collider other, int phase) : IHandlerCall<ITriggerHandler>
+    private readonly struct TriggerCall(Collider other, ContactPhase phase) : IHandlerCall<ITriggerHandler>
     {
         public void Call(ITriggerHandler handler)
         {
             switch (phase)
             {
-                case 0:
+                case ContactPhase.Enter:
                     handler.OnTriggerEnter(other);
                     break;
-                case 1:
+                case ContactPhase.Stay:
                     handler.OnTriggerStay(other);
                     break;
-                default:
+                case ContactPhase.Exit:
                     handler.OnTriggerExit(other);
                     break;
             }

@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
         }
 
         manifolds.Clear();
-        triggersNext.Clear();
+        triggers.Clear();
 
         // Sweep along x: only pairs whose x ranges meet are tested.
         sorted.Clear();
@@ -81,7 +81,7 @@ public sealed partial class PhysicsWorld
         }
 
         manifolds.Sort(static (x, y) => x.Key.CompareTo(y.Key));
-        triggersNext.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        triggers.SortByKey();
     }
 
     private void TestPair(Entry a, Entry b)
@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld
         {
             if (Overlaps(a, b))
             {
-                triggersNext.Add(new TriggerRecord(key, a.Collider, b.Collider, a.Body, b.Body));
+                triggers.Add(new TriggerRecord(key, a.Collider, b.Collider, a.Body, b.Body));
             }
 
             return;

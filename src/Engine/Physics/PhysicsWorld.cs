@@ -40,11 +40,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private Dictionary<long, WarmStart> warmNext = new();
     private readonly List<float[]> impulsePool = new();
     private readonly List<int> parent = new();
-    private List<PairRecord> touching = new();
-    private List<PairRecord> touchingNext = new();
-    private readonly List<PairRecord> recordPool = new();
-    private List<TriggerRecord> triggers = new();
-    private List<TriggerRecord> triggersNext = new();
+    private readonly ContactDiff<PairRecord> touching = new();
+    private readonly ContactDiff<TriggerRecord> triggers = new();
 
     // What the calls hand out is reused: one object per phase (enter, stay, exit) and side.
     private readonly Collision[] deliveries = { new(), new(), new(), new(), new(), new() };
