@@ -6,9 +6,10 @@ namespace Engine.Physics2D;
 public sealed partial class PhysicsWorld2D
 {
     /// <summary>A touching pair as the calls see it; pooled, its point array grows and is kept.</summary>
-    private sealed class Record
+    private sealed class Record : IPairRecord
     {
-        public long Key;
+        public long Key { get; set; }
+
         public Collider2D A = null!;
         public Collider2D B = null!;
         public Rigidbody2D? BodyA;
@@ -18,11 +19,11 @@ public sealed partial class PhysicsWorld2D
         public int Count;
     }
 
-    private readonly record struct TriggerRecord(long Key, Collider2D A, Collider2D B, Rigidbody2D? BodyA, Rigidbody2D? BodyB);
+    private readonly record struct TriggerRecord(long Key, Collider2D A, Collider2D B, Rigidbody2D? BodyA, Rigidbody2D? BodyB) : IPairRecord;
 
     private void SendContactCalls()
     {
-        touchingNext.Clear();
+        touching.Clear();
         foreach (Pair pair in pairs)
         {
             if (pair.MinSeparation > TouchDistance)
@@ -30,7 +31,7 @@ public sealed partial class PhysicsWorld2D
                 continue;
             }
 
-            Record r = RentRecord();
+            Record r = touching.Rent();
             r.Key = pair.Key;
             r.A = pair.A.Collider;
             r.B = pair.B.Collider;
@@ -49,77 +50,27 @@ public sealed partial class PhysicsWorld2D
                 r.Points[i] = new Contact2D(p.P, p.N, p.Separation);
             }
 
-            touchingNext.Add(r);
+            touching.Add(r);
         }
 
-        (touching, touchingNext) = (touchingNext, touching);
-        Diff(touchingNext, touching, static r => r.Key, this, static (world, r, phase) => world.DeliverCollision(r, phase));
-
-        // Last step's records have had their calls.
-        recordPool.AddRange(touchingNext);
-        touchingNext.Clear();
+        var calls = new ContactCalls(this);
+        touching.Walk(ref calls);
     }
 
-    private Record RentRecord()
+    /// <summary>A pair's contact calls to both sides.</summary>
+    private readonly struct ContactCalls(PhysicsWorld2D world) : IContactDelivery<Record>
     {
-        if (recordPool.Count == 0)
+        public void Deliver(Record r, ContactPhase phase)
         {
-            return new Record();
+            var toA = new CollisionCall(r, world.deliveries[(int)phase * 2], r.A, r.B, r.BodyB, flip: true, phase);
+            HandlerCalls.ForEach(r.A, r.BodyA, world.collisionHandlers, ref toA);
+            var toB = new CollisionCall(r, world.deliveries[(int)phase * 2 + 1], r.B, r.A, r.BodyA, flip: false, phase);
+            HandlerCalls.ForEach(r.B, r.BodyB, world.collisionHandlers, ref toB);
         }
-
-        Record r = recordPool[^1];
-        recordPool.RemoveAt(recordPool.Count - 1);
-        return r;
-    }
-
-    private void SendTriggerCalls()
-    {
-        (triggers, triggersNext) = (triggersNext, triggers);
-        Diff(triggersNext, triggers, static r => r.Key, this, static (world, r, phase) => world.DeliverTrigger(r, phase));
-    }
-
-    /// <summary>Walks two key-sorted lists: new keys enter (0), kept keys stay (1), lost keys exit (2).</summary>
-    private static void Diff<TRecord>(List<TRecord> previous, List<TRecord> now, Func<TRecord, long> keyOf, PhysicsWorld2D world, Action<PhysicsWorld2D, TRecord, int> deliver)
-    {
-        int p = 0, n = 0;
-        while (p < previous.Count || n < now.Count)
-        {
-            long pk = p < previous.Count ? keyOf(previous[p]) : long.MaxValue;
-            long nk = n < now.Count ? keyOf(now[n]) : long.MaxValue;
-            if (nk < pk)
-            {
-                deliver(world, now[n++], 0);
-            }
-            else if (pk < nk)
-            {
-                deliver(world, previous[p++], 2);
-            }
-            else
-            {
-                p++;
-                deliver(world, now[n++], 1);
-            }
-        }
-    }
-
-    private void DeliverCollision(Record r, int phase)
-    {
-        var toA = new CollisionCall(r, deliveries[phase * 2], r.A, r.B, r.BodyB, flip: true, phase);
-        HandlerCalls.ForEach(r.A, r.BodyA, collisionHandlers, ref toA);
-        var toB = new CollisionCall(r, deliveries[phase * 2 + 1], r.B, r.A, r.BodyA, flip: false, phase);
-        HandlerCalls.ForEach(r.B, r.BodyB, collisionHandlers, ref toB);
-    }
-
-    private void DeliverTrigger(TriggerRecord r, int phase)
-    {
-        var toA = new TriggerCall(r.B, phase);
-        HandlerCalls.ForEach(r.A, r.BodyA, triggerHandlers, ref toA);
-        var toB = new TriggerCall(r.A, phase);
-        HandlerCalls.ForEach(r.B, r.BodyB, triggerHandlers, ref toB);
     }
 
     /// <summary>A contact call to one side; the collision is filled at the first handler, so a side without one costs nothing.</summary>
-    private struct CollisionCall(Record r, Collision2D collision, Collider2D self, Collider2D other, Rigidbody2D? otherBody, bool flip, int phase)
+    private struct CollisionCall(Record r, Collision2D collision, Collider2D self, Collider2D other, Rigidbody2D? otherBody, bool flip, ContactPhase phase)
         : IHandlerCall<ICollisionHandler2D>
     {
         private bool filled;
@@ -140,32 +91,50 @@ public sealed partial class PhysicsWorld2D
 
             switch (phase)
             {
-                case 0:
+                case ContactPhase.Enter:
                     handler.OnCollisionEnter2D(collision);
                     break;
-                case 1:
+                case ContactPhase.Stay:
                     handler.OnCollisionStay2D(collision);
                     break;
-                default:
+                case ContactPhase.Exit:
                     handler.OnCollisionExit2D(collision);
                     break;
             }
         }
     }
 
-    private readonly struct TriggerCall(Collider2D other, int phase) : IHandlerCall<ITriggerHandler2D>
+    private void SendTriggerCalls()
+    {
+        var calls = new TriggerCalls(this);
+        triggers.Walk(ref calls);
+    }
+
+    /// <summary>A pair's trigger calls to both sides.</summary>
+    private readonly struct TriggerCalls(PhysicsWorld2D world) : IContactDelivery<TriggerRecord>
+    {
+        public void Deliver(TriggerRecord r, ContactPhase phase)
+        {
+            var toA = new TriggerCall(r.B, phase);
+            HandlerCalls.ForEach(r.A, r.BodyA, world.triggerHandlers, ref toA);
+            var toB = new TriggerCall(r.A, phase);
+            HandlerCalls.ForEach(r.B, r.BodyB, world.triggerHandlers, ref toB);
+        }
+    }
+
+    private readonly struct TriggerCall(Collider2D other, ContactPhase phase) : IHandlerCall<ITriggerHandler2D>
     {
         public void Call(ITriggerHandler2D handler)
         {
             switch (phase)
             {
-                case 0:
+                case ContactPhase.Enter:
                     handler.OnTriggerEnter2D(other);
                     break;
-                case 1:
+                case ContactPhase.Stay:
                     handler.OnTriggerStay2D(other);
                     break;
-                default:
+                case ContactPhase.Exit:
                     handler.OnTriggerExit2D(other);
                     break;
             }

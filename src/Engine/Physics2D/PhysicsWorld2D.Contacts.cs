@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld2D
     {
         pairPool.AddRange(pairs);
         pairs.Clear();
-        triggersNext.Clear();
+        triggers.Clear();
         for (int i = 0; i < entries.Count; i++)
         {
             for (int j = i + 1; j < entries.Count; j++)
@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld2D
         }
 
         pairs.Sort(static (x, y) => x.Key.CompareTo(y.Key));
-        triggersNext.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        triggers.SortByKey();
     }
 
     private void Test(Entry a, Entry b)
@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld2D
         {
             if (Geometry2D.Overlap(sa, sb))
             {
-                triggersNext.Add(new TriggerRecord(key, a.Collider, b.Collider, a.Body, b.Body));
+                triggers.Add(new TriggerRecord(key, a.Collider, b.Collider, a.Body, b.Body));
             }
 
             return;

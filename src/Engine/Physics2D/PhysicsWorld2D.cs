@@ -30,11 +30,8 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private Dictionary<long, WarmStart> warm = new();
     private Dictionary<long, WarmStart> warmNext = new();
     private readonly List<float[]> impulsePool = new();
-    private List<Record> touching = new();
-    private List<Record> touchingNext = new();
-    private readonly List<Record> recordPool = new();
-    private List<TriggerRecord> triggers = new();
-    private List<TriggerRecord> triggersNext = new();
+    private readonly ContactDiff<Record> touching = new();
+    private readonly ContactDiff<TriggerRecord> triggers = new();
 
     // What the calls hand out is reused: one object per phase (enter, stay, exit) and side.
     private readonly Collision2D[] deliveries = { new(), new(), new(), new(), new(), new() };
