@@ -1,0 +1,206 @@
+using System.Numerics;
+using Engine.Mathematics;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private struct PointState
+    {
+        public Vector3 Point;
+        public Vector3 Normal;
+        public Vector3 T1;
+        public Vector3 T2;
+        public Vector3 RA;
+        public Vector3 RB;
+        public float Separation;
+        public float NormalMass;
+        public float T1Mass;
+        public float T2Mass;
+        public float Bias;
+        public float Pn;
+        public float Pt1;
+        public float Pt2;
+    }
+
+    private sealed class Manifold
+    {
+        public long Key;
+        public Entry A = null!;
+        public Entry B = null!;
+        public PointState[] Points = new PointState[4]; // grows to MaxPoints when a pair needs more
+        public int Count;
+        public float Friction;
+        public float Restitution;
+        public bool Solve;
+        public Vector3 RelativeVelocity;
+        public float MinSeparation;
+        public Vector3 Roll;
+    }
+
+    private void FindContacts()
+    {
+        foreach (Manifold m in manifolds)
+        {
+            pool.Add(m);
+        }
+
+        manifolds.Clear();
+        triggers.Clear();
+
+        // Sweep along x: only pairs whose x ranges meet are tested.
+        sorted.Clear();
+        sorted.AddRange(entries);
+        sorted.Sort(static (a, b) =>
+        {
+            int c = a.Aabb.Min.X.CompareTo(b.Aabb.Min.X);
+            return c != 0 ? c : a.Id.CompareTo(b.Id);
+        });
+
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            Entry a = sorted[i];
+            float maxX = a.Aabb.Max.X + ContactMargin;
+            for (int j = i + 1; j < sorted.Count; j++)
+            {
+                Entry b = sorted[j];
+                if (b.Aabb.Min.X > maxX)
+                {
+                    break;
+                }
+
+                if (a.Id < b.Id)
+                {
+                    TestPair(a, b);
+                }
+                else
+                {
+                    TestPair(b, a);
+                }
+            }
+        }
+
+        manifolds.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        triggers.SortByKey();
+    }
+
+    private void TestPair(Entry a, Entry b)
+    {
+        if (a.Body is not null && ReferenceEquals(a.Body, b.Body))
+        {
+            return;
+        }
+
+        bool trigger = a.Trigger || b.Trigger;
+        bool aMoves = a.Body is { Dynamic: true };
+        bool bMoves = b.Body is { Dynamic: true };
+        if (!trigger && !aMoves && !bMoves)
+        {
+            return; // static and kinematic colliders do not collide with each other
+        }
+
+        Bounds ea = a.Aabb;
+        Bounds eb = b.Aabb;
+        float margin = trigger ? 0f : ContactMargin;
+        if (ea.Min.Y > eb.Max.Y + margin || eb.Min.Y > ea.Max.Y + margin || ea.Min.Z > eb.Max.Z + margin || eb.Min.Z > ea.Max.Z + margin)
+        {
+            return;
+        }
+
+        long key = PairKey(a.Id, b.Id);
+        if (ignored.Contains(key))
+        {
+            return;
+        }
+
+        if (trigger)
+        {
+            if (Overlaps(a, b))
+            {
+                triggers.Add(new TriggerRecord(key, a.Collider, b.Collider, a.Body, b.Body));
+            }
+
+            return;
+        }
+
+        Manifold? m = null;
+        for (int sa = 0; sa < a.ShapeCount; sa++)
+        {
+            for (int sb = 0; sb < b.ShapeCount; sb++)
+            {
+                Shape shapeA = shapes[a.ShapeStart + sa];
+                Shape shapeB = shapes[b.ShapeStart + sb];
+                if (!shapeA.Aabb.Intersects(new Bounds(shapeB.Aabb.Center, shapeB.Aabb.Extents + new Vector3(ContactMargin))))
+                {
+                    continue;
+                }
+
+                scratch.Clear();
+                if (!Narrowphase.Collide(shapeA, shapeB, ContactMargin, scratch, out Vector3 normal))
+                {
+                    continue;
+                }
+
+                m ??= Rent(key, a, b);
+                foreach (ContactData c in scratch)
+                {
+                    if (m.Count == MaxPoints)
+                    {
+                        break;
+                    }
+
+                    if (m.Count == m.Points.Length)
+                    {
+                        Array.Resize(ref m.Points, Math.Min(MaxPoints, m.Points.Length * 2));
+                    }
+
+                    m.Points[m.Count++] = new PointState { Point = c.Point, Normal = normal, Separation = c.Separation };
+                    m.MinSeparation = MathF.Min(m.MinSeparation, c.Separation);
+                }
+            }
+        }
+
+        if (m is not null)
+        {
+            manifolds.Add(m);
+        }
+    }
+
+    private bool Overlaps(Entry a, Entry b)
+    {
+        for (int sa = 0; sa < a.ShapeCount; sa++)
+        {
+            for (int sb = 0; sb < b.ShapeCount; sb++)
+            {
+                scratch.Clear();
+                if (Narrowphase.Collide(shapes[a.ShapeStart + sa], shapes[b.ShapeStart + sb], 0f, scratch, out _) && scratch.Count > 0 && scratch[0].Separation <= 0f)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private Manifold Rent(long key, Entry a, Entry b)
+    {
+        Manifold m;
+        if (pool.Count > 0)
+        {
+            m = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
+        }
+        else
+        {
+            m = new Manifold();
+        }
+
+        m.Key = key;
+        m.A = a;
+        m.B = b;
+        m.Count = 0;
+        m.MinSeparation = float.MaxValue;
+        return m;
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Physics2D;
+
+public sealed partial class PhysicsWorld2D
+{
+    private struct Point
+    {
+        public Vector2 P;
+        public Vector2 N;
+        public Vector2 RA;
+        public Vector2 RB;
+        public float Separation;
+        public float NormalMass;
+        public float TangentMass;
+        public float Bias;
+        public float Pn;
+        public float Pt;
+    }
+
+    /// <summary>A pair in contact this step; pooled, its point array grows and is kept.</summary>
+    private sealed class Pair
+    {
+        public long Key;
+        public Entry A = null!;
+        public Entry B = null!;
+        public Point[] Points = Array.Empty<Point>();
+        public int Count;
+        public float Friction;
+        public float Restitution;
+        public bool Solve;
+        public Vector2 RelativeVelocity;
+        public float MinSeparation;
+    }
+
+    private void FindContacts()
+    {
+        pairPool.AddRange(pairs);
+        pairs.Clear();
+        triggers.Clear();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            for (int j = i + 1; j < entries.Count; j++)
+            {
+                Entry a = entries[i], b = entries[j];
+                if (a.Id > b.Id)
+                {
+                    (a, b) = (b, a);
+                }
+
+                Test(a, b);
+            }
+        }
+
+        pairs.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        triggers.SortByKey();
+    }
+
+    private void Test(Entry a, Entry b)
+    {
+        if (a.Body is not null && ReferenceEquals(a.Body, b.Body))
+        {
+            return;
+        }
+
+        bool trigger = a.Trigger || b.Trigger;
+        if (!trigger && a.Body is not { Moves: true } && b.Body is not { Moves: true })
+        {
+            return;
+        }
+
+        Shape2D sa = a.Shape, sb = b.Shape;
+        if (sa.Min.X > sb.Max.X + Margin || sb.Min.X > sa.Max.X + Margin || sa.Min.Y > sb.Max.Y + Margin || sb.Min.Y > sa.Max.Y + Margin)
+        {
+            return;
+        }
+
+        long key = PhysicsWorld.PairKey(a.Id, b.Id);
+        if (ignored.Contains(key))
+        {
+            return;
+        }
+
+        if (trigger)
+        {
+            if (Geometry2D.Overlap(sa, sb))
+            {
+                triggers.Add(new TriggerRecord(key, a.Collider, b.Collider, a.Body, b.Body));
+            }
+
+            return;
+        }
+
+        scratch.Clear();
+        Narrowphase2D.Collide(sa, sb, Margin, scratch);
+        if (scratch.Count == 0)
+        {
+            return;
+        }
+
+        Pair pair = RentPair();
+        pair.Key = key;
+        pair.A = a;
+        pair.B = b;
+        pair.MinSeparation = float.MaxValue;
+        pair.Count = scratch.Count;
+        if (pair.Points.Length < scratch.Count)
+        {
+            pair.Points = new Point[scratch.Count];
+        }
+
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            pair.Points[i] = new Point { P = scratch[i].Point, N = scratch[i].Normal, Separation = scratch[i].Separation };
+            pair.MinSeparation = MathF.Min(pair.MinSeparation, scratch[i].Separation);
+        }
+
+        pairs.Add(pair);
+    }
+
+    private Pair RentPair()
+    {
+        if (pairPool.Count == 0)
+        {
+            return new Pair();
+        }
+
+        Pair pair = pairPool[^1];
+        pairPool.RemoveAt(pairPool.Count - 1);
+        return pair;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Physics2D;
+
+public sealed partial class PhysicsWorld2D
+{
+    private sealed class Entry
+    {
+        public Collider2D Collider = null!;
+        public Rigidbody2D? Body;
+        public Shape2D Shape = null!;
+        public int Id;
+        public bool Trigger;
+    }
+
+    private void GatherBodies(float dt)
+    {
+        bodies.Clear();
+        IReadOnlyList<Rigidbody2D> all = EngineRuntime.Current.Tracked<Rigidbody2D>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            Rigidbody2D rb = all[i];
+            if (!rb.IsActiveAndEnabled || !rb.Simulated)
+            {
+                continue;
+            }
+
+            Transform t = rb.Transform;
+            if (rb.PendingPosition is Vector2 p)
+            {
+                rb.Position = p;
+                rb.PendingPosition = null;
+            }
+
+            if (rb.PendingRotation is float r)
+            {
+                rb.Rotation = r;
+                rb.PendingRotation = null;
+            }
+
+            Vector2 position = new(t.Position.X, t.Position.Y);
+            float angle = AngleOf(t.Rotation);
+            rb.Angle = angle;
+            rb.Moves = rb.BodyType == RigidbodyType2D.Dynamic;
+            bool teleported = rb.HasLastPose && (position != rb.LastPosition || angle != rb.LastAngle);
+            rb.ContactVelocity = rb.BodyType == RigidbodyType2D.Kinematic && teleported ? (position - rb.LastPosition) / dt : rb.V;
+            if (rb.BodyType == RigidbodyType2D.Static)
+            {
+                rb.V = Vector2.Zero;
+                rb.W = 0f;
+                rb.ContactVelocity = Vector2.Zero;
+            }
+
+            if (rb.FreezeRotation)
+            {
+                rb.W = 0f;
+            }
+
+            rb.Index = bodies.Count;
+            bodies.Add(rb);
+        }
+    }
+
+    private void GatherColliders()
+    {
+        entries.Clear();
+        IReadOnlyList<Collider2D> colliders = EngineRuntime.Current.Tracked<Collider2D>();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider2D c = colliders[i];
+            if (!c.Participates)
+            {
+                continue;
+            }
+
+            Rigidbody2D? rb = c.AttachedRigidbody;
+            if (rb is not null && (!rb.Simulated || !rb.IsActiveAndEnabled))
+            {
+                continue;
+            }
+
+            Shape2D? s = c.StepShape();
+            if (s is not null)
+            {
+                if (entries.Count == entryPool.Count)
+                {
+                    entryPool.Add(new Entry());
+                }
+
+                Entry e = entryPool[entries.Count];
+                e.Collider = c;
+                e.Body = rb;
+                e.Shape = s;
+                e.Id = c.InstanceId;
+                e.Trigger = c.IsTrigger;
+                entries.Add(e);
+            }
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Hosting;
+
+namespace Engine.Physics2D;
+
+public sealed partial class PhysicsWorld2D
+{
+    private void ComputeMasses()
+    {
+        foreach (Rigidbody2D rb in bodies)
+        {
+            massShapes.Clear();
+            foreach (Entry e in entries)
+            {
+                if (ReferenceEquals(e.Body, rb) && !e.Trigger)
+                {
+                    massShapes.Add(e.Shape);
+                }
+            }
+
+            MassOf(rb, massShapes, out rb.Com, out float invInertia);
+            rb.InvMass = rb.Moves ? 1f / rb.SafeMass : 0f;
+            rb.InvInertia = rb.Moves && !rb.FreezeRotation ? invInertia : 0f;
+        }
+    }
+
+    internal static Vector2 AutoCenterOfMass(Rigidbody2D rb)
+    {
+        var shapes = new List<Shape2D>();
+        foreach (Collider2D c in EngineRuntime.Current.Tracked<Collider2D>())
+        {
+            if (c.Participates && !c.IsTrigger && ReferenceEquals(c.AttachedRigidbody, rb) && c.BuildShape() is { } s)
+            {
+                shapes.Add(s);
+            }
+        }
+
+        Vector2 world = shapes.Count == 0 ? rb.Position : Centroid(shapes);
+        Vector3 local = rb.Transform.InverseTransformPoint(new Vector3(world, rb.Transform.Position.Z));
+        return new Vector2(local.X, local.Y);
+    }
+
+    internal static float InverseInertiaOf(Rigidbody2D rb)
+    {
+        var shapes = new List<Shape2D>();
+        foreach (Collider2D c in EngineRuntime.Current.Tracked<Collider2D>())
+        {
+            if (c.Participates && !c.IsTrigger && ReferenceEquals(c.AttachedRigidbody, rb) && c.BuildShape() is { } s)
+            {
+                shapes.Add(s);
+            }
+        }
+
+        MassOf(rb, shapes, out _, out float inverse);
+        return rb.FreezeRotation ? 0f : inverse;
+    }
+
+    private static Vector2 Centroid(List<Shape2D> shapes)
+    {
+        Vector2 sum = Vector2.Zero;
+        float area = 0f;
+        foreach (Shape2D s in shapes)
+        {
+            sum += s.Center * s.Area;
+            area += s.Area;
+        }
+
+        return area > 0f ? sum / area : Vector2.Zero;
+    }
+
+    private static void MassOf(Rigidbody2D rb, List<Shape2D> shapes, out Vector2 com, out float invInertia)
+    {
+        float mass = rb.SafeMass;
+        com = rb.HasCustomCenterOfMass ? rb.WorldCenterOfMass : shapes.Count == 0 ? rb.Position : Centroid(shapes);
+        if (shapes.Count == 0)
+        {
+            invInertia = 1f / (0.5f * mass * 0.25f + mass * Vector2.DistanceSquared(com, rb.Position));
+            return;
+        }
+
+        // Summed in double, then rounded once (as the totals always were).
+        double sum = 0d;
+        foreach (Shape2D s in shapes)
+        {
+            sum += s.Area;
+        }
+
+        float total = (float)sum;
+        float inertia = 0f;
+        foreach (Shape2D s in shapes)
+        {
+            float m = mass * s.Area / total;
+            Vector2 size = s.Max - s.Min;
+            float own = s.Kind == Shape2DKind.Circle ? 0.5f * m * s.Radius * s.Radius : m * size.LengthSquared() / 12f;
+            inertia += own + m * Vector2.DistanceSquared(s.Center, com);
+        }
+
+        invInertia = inertia > 1e-9f ? 1f / inertia : 0f;
+    }
+}
