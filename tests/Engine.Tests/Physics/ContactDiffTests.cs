@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Physics;
 using Xunit;
 
@@ -57,7 +58,7 @@ public sealed class ContactDiffTests
             diff.Clear();
             foreach (string key in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                diff.Add(make(long.Parse(key), step, diff));
+                diff.Add(make(long.Parse(key, CultureInfo.InvariantCulture), step, diff));
             }
 
             diff.SortByKey();
