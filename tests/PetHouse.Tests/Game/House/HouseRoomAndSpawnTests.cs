@@ -55,6 +55,27 @@ public sealed class HouseRoomAndSpawnTests
         Assert.Equal(expected, world.camMovement!.MovePosition(wanted - 4f), 4);
     }
 
+    [Theory]
+    [InlineData(8f, 8f, 0f)]
+    [InlineData(8f, 10f, 1f)]
+    [InlineData(12f, 6f, -3f)]
+    public void ARoomNarrowerThanTheViewKeepsTheCameraAtItsCentre(float left, float right, float centre)
+    {
+        using var house = new HouseFixture(inGame: true);
+        house.Harness.Step();
+        World world = house.World;
+        world.gameCamera!.Aspect = 2f;
+        world.roomWidthLeft = left;
+        world.roomWidthRight = right;
+
+        foreach (float wanted in new[] { -100f, 0f, 100f })
+        {
+            world.SetCameraXClamped(wanted);
+            Assert.Equal(centre, world.CameraX, 4);
+            Assert.Equal(centre, world.camMovement!.MovePosition(wanted), 4);
+        }
+    }
+
     [Fact]
     public void ThreeEggsBoughtInOneFrameShareTheFirstFreeSlotAndLaterOnesSkipTakenSlots()
     {

@@ -187,12 +187,18 @@ public partial class World
         }
     }
 
-    /// <summary>x limited to where the camera may stand inside the room.</summary>
+    /// <summary>x limited to where the camera may stand inside the room; a room narrower than the view keeps it at the room's centre.</summary>
     public float ClampCameraX(float x)
     {
         float h = HalfViewWidth();
         float low = h - roomWidthLeft;
         float high = roomWidthRight - h;
+        if (low > high)
+        {
+            // Both ends cannot be inside the view at once: centring shows as much of each as can be seen.
+            return (roomWidthRight - roomWidthLeft) / 2f;
+        }
+
         return x < low ? low : x > high ? high : x;
     }
 

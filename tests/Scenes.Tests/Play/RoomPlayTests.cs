@@ -1,0 +1,52 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
+using Quoxabee;
+using SceneData.House;
+using Xunit;
+
+namespace SceneData.Tests.Play;
+
+/// <summary>The room under the finger: it scrolls with a swipe, reaches every station, and its pets and bubbles are where they are drawn.</summary>
+public sealed class RoomPlayTests
+{
+    private const float Pixel = 0.5f;
+
+    [Fact]
+    public void ARoomNarrowerThanTheViewStaysCentredUnderASwipe()
+    {
+        using Play play = Play.House();
+
+        // An ultra-wide screen shows more than the whole room.
+        Engine.Device.Screen.SetResolution(2560, 720);
+        play.Game.Step();
+        SceneObject toilet = Play.Object(HouseStations.ToiletName);
+
+        // Nothing moved the view since the screen widened; the first swipe brings it into the room.
+        play.SwipeRoom(300f);
+
+        foreach (float dx in new[] { 300f, -300f })
+        {
+            float x = Play.ScreenRectOf(toilet).X;
+            Finger finger = play.Press(EmptyWallPoint());
+            for (int i = 0; i < Play.MoveFrames; i++)
+            {
+                finger.MoveBy(new Vector2(dx / Play.MoveFrames, 0f), 1);
+                Assert.InRange(Play.ScreenRectOf(toilet).X, x - Pixel, x + Pixel);
+            }
+
+            finger.Lift();
+            play.Game.Step(5);
+            Assert.InRange(Play.ScreenRectOf(toilet).X, x - Pixel, x + Pixel);
+        }
+
+        World world = World.instance!;
+        float middle = Play.ScreenOf(new Vector3((world.rightWall!.Transform.Position.X + world.leftWall!.Transform.Position.X) / 2f, 0f, 0f)).X;
+        Assert.InRange(middle, 1280f - 1f, 1280f + 1f);
+    }
+
+    // Above the floor's middle, where the wall shows and nothing takes a touch.
+    private static Vector2 EmptyWallPoint() => new(Engine.Device.Screen.Width / 2f, Engine.Device.Screen.Height * 0.62f);
+}
