@@ -32,7 +32,7 @@ public static class HouseToys
     public static void Build(World world, SceneObject parent)
     {
         world.prefabMatchingMachine = HouseTemplates.Load(MachineTemplate);
-        BuildBath(parent);
+        world.stations.Add(BuildBath(parent));
     }
 
     private static SceneObject BuildMachine()
@@ -103,7 +103,7 @@ public static class HouseToys
         return b.Build();
     }
 
-    private static void BuildBath(SceneObject parent)
+    private static SceneObject BuildBath(SceneObject parent)
     {
         var go = new SceneObject(BathName, parent) { Layer = SceneNames.ItemsLayerIndex };
         go.Transform.Position = HouseTuning.BathPosition;
@@ -133,5 +133,6 @@ public static class HouseToys
         touchable.type = TouchableTypes.Toy;
         touchable.toy = bath;
         touchable.myCollider = touch;
+        return go;
     }
 }

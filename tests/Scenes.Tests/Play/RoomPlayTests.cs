@@ -15,6 +15,38 @@ public sealed class RoomPlayTests
     private const float Pixel = 0.5f;
 
     [Fact]
+    public void SwipingToEachEndOfTheRoomBringsEveryStationOnScreen()
+    {
+        using Play play = Play.House(() =>
+        {
+            SavedData.SetInt("MatchingMachine", 1);
+            SavedData.SetString("MatchingMachinex", "4.00");
+            SavedData.SetString("MatchingMachinez", "2.00");
+        });
+        var stations = new Dictionary<string, SceneObject>
+        {
+            ["bed"] = Play.Object(HouseStations.BedName),
+            ["toilet"] = Play.Object(HouseStations.ToiletName),
+            ["bath"] = Play.Object(HouseToys.BathName),
+            ["breeding machine"] = World.instance!.machine!.SceneObject,
+        };
+        var seen = new SortedSet<string>();
+
+        // A long swipe the finger's way (right: to the left end; left: to the right end), then another
+        // that finds the end and moves nothing.
+        foreach (float dx in new[] { 900f, -900f })
+        {
+            play.SwipeRoom(dx);
+            Rect bath = Play.ScreenRectOf(stations["bath"]);
+            play.SwipeRoom(dx);
+            Assert.Equal(bath.X, Play.ScreenRectOf(stations["bath"]).X, 2);
+            seen.UnionWith(stations.Where(s => Play.IsWhollyOnScreen(s.Value)).Select(s => s.Key));
+        }
+
+        Assert.Equal(new SortedSet<string>(stations.Keys), seen);
+    }
+
+    [Fact]
     public void ARoomNarrowerThanTheViewStaysCentredUnderASwipe()
     {
         using Play play = Play.House();

@@ -76,6 +76,25 @@ public sealed class HouseRoomAndSpawnTests
         }
     }
 
+    [Theory]
+    [InlineData(10f, true, 8f, 14f)]
+    [InlineData(-9f, true, 13f, 8f)]
+    [InlineData(10f, false, 8f, 8f)]
+    public void TheRoomReachesPastTheStationsThatStandInIt(float x, bool shown, float left, float right)
+    {
+        using var house = new HouseFixture(inGame: true);
+        house.Harness.Step();
+        World world = house.World;
+        var bath = new SceneObject("Bath");
+        bath.Transform.Position = new Vector3(x, 0f, 2f);
+        bath.SetActive(shown);
+        world.stations.Add(bath);
+        world.listGifts.list.Clear();
+
+        world.ExtendRoom();
+        Assert.Equal((left, right), (world.roomWidthLeft, world.roomWidthRight));
+    }
+
     [Fact]
     public void ThreeEggsBoughtInOneFrameShareTheFirstFreeSlotAndLaterOnesSkipTakenSlots()
     {
