@@ -15,6 +15,28 @@ public sealed class RoomPlayTests
     private const float Pixel = 0.5f;
 
     [Fact]
+    public void TheRoomMovesWithTheFingerEachFrameAndStaysWhereTheFingerLeftIt()
+    {
+        using Play play = Play.House();
+        SceneObject toilet = Play.Object(HouseStations.ToiletName);
+        Finger finger = play.Press(EmptyWallPoint());
+        float x = Play.ScreenRectOf(toilet).X;
+
+        // Towards the left a little at a time: the toilet keeps its place under the finger.
+        for (int i = 0; i < 10; i++)
+        {
+            finger.MoveBy(new Vector2(-24f, 0f), 1);
+            x -= 24f;
+            Assert.InRange(Play.ScreenRectOf(toilet).X, x - Pixel, x + Pixel);
+        }
+
+        finger.Lift();
+        Assert.InRange(Play.ScreenRectOf(toilet).X, x - Pixel, x + Pixel);
+        play.Game.StepSeconds(1f);
+        Assert.InRange(Play.ScreenRectOf(toilet).X, x - Pixel, x + Pixel);
+    }
+
+    [Fact]
     public void SwipingToEachEndOfTheRoomBringsEveryStationOnScreen()
     {
         using Play play = Play.House(() =>
