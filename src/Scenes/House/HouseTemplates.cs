@@ -136,13 +136,15 @@ public static class HouseTemplates
 
         // Walking pushes the body along the floor: no friction, so the drag alone sets the pace.
         sphere.SharedMaterial = new PhysicMaterial("Pet") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
-        CircleCollider2D touch = pet.AddComponent<CircleCollider2D>();
-        touch.Radius = HouseTuning.PetRadius * 1.2f;
-        touch.Offset = new Vector2(0f, HouseTuning.PetRadius);
+        // The touch area is laid over the skeleton's picture each frame, so the whole pet takes a finger at any size.
+        BoxCollider2D touch = pet.AddComponent<BoxCollider2D>();
         CoolDownTimer cooldown = pet.AddComponent<CoolDownTimer>();
         AudioSource source = pet.AddComponent<AudioSource>();
 
         SkeletonAnimation skeleton = SkeletonChild(pet, "Skeleton", PetSkeleton.CreateAsset(), "idle");
+        TouchAreaOnPicture touchArea = pet.AddComponent<TouchAreaOnPicture>();
+        touchArea.picture = skeleton;
+        touchArea.area = touch;
         AnimalAnimationsList list = pet.AddComponent<AnimalAnimationsList>();
         list.skeletonAnimation = skeleton;
         foreach (System.Reflection.FieldInfo field in typeof(AnimalAnimationsList).GetFields())

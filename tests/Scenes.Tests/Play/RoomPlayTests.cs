@@ -101,6 +101,30 @@ public sealed class RoomPlayTests
         Assert.InRange(middle, 1280f - 1f, 1280f + 1f);
     }
 
+    [Theory]
+    [InlineData(AnimalLifeTypes.Adult)]
+    [InlineData(AnimalLifeTypes.Baby)]
+    public void PressingAGrownPetOnTheTopOfItsPicturePicksItUp(AnimalLifeTypes stage)
+    {
+        using Play play = Play.House(() => SeedCat(stage));
+        AnimalBehaviour pet = Assert.Single(World.instance!.animals);
+        play.Game.Step();
+
+        Finger finger = play.Press(Play.PointOn(pet.SceneObject, 0.5f, 0.9f));
+        Assert.Equal(AnimalState.Dragging, pet.state);
+        finger.MoveBy(new Vector2(0f, 120f));
+        finger.Lift();
+        Assert.NotEqual(AnimalState.Dragging, pet.state);
+    }
+
     // Above the floor's middle, where the wall shows and nothing takes a touch.
     private static Vector2 EmptyWallPoint() => new(Engine.Device.Screen.Width / 2f, Engine.Device.Screen.Height * 0.62f);
+
+    private static void SeedCat(AnimalLifeTypes stage)
+    {
+        SavedData.SetInt(nameof(AnimalTypes.cat), (int)stage);
+        SavedData.SetString("catx", "2.00");
+        SavedData.SetString("catz", "1.50");
+        SavedData.SetInt("animalId 0_first_time_appear", 1);
+    }
 }
