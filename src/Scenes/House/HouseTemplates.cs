@@ -158,10 +158,12 @@ public static class HouseTemplates
         var bubbleObject = new SceneObject("MindBubble", pet);
         bubbleObject.Transform.LocalPosition = new Vector3(0.9f, 2f, 0f);
         MindBubble bubble = bubbleObject.AddComponent<MindBubble>();
-        bubble.icons = Enum.GetNames<MindBubbleType>().Select(n => (Sprite?)PlaceholderArt.Create(n, Color.White, 96, 96, PlaceholderShape.Circle)).ToArray();
+        // One icon per bubble state, the index the pets show it by.
+        bubble.icons = Enum.GetNames<MindBubbleState>().Select(n => (Sprite?)PlaceholderArt.Create(n, Color.White, 96, 96, PlaceholderShape.Circle)).ToArray();
         bubble.communicateIcons = Enum.GetValues<AnimalTypes>().Select(k => (Sprite?)PlaceholderArt.Create(k.ToString(), KindColours.Of(k), 96, 96, PlaceholderShape.Circle)).ToArray();
         var icon = new SceneObject("Icon", bubbleObject);
         bubble.iconPlaceholder = icon.AddComponent<SpriteRenderer>();
+        bubble.iconPlaceholder.SortingLayerName = SceneNames.EffectsSorting;
 
         AnimalBehaviour behaviour = pet.AddComponent<AnimalBehaviour>();
         behaviour.rb = rb;

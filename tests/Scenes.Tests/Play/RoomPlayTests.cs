@@ -117,6 +117,35 @@ public sealed class RoomPlayTests
         Assert.NotEqual(AnimalState.Dragging, pet.state);
     }
 
+    [Theory]
+    [InlineData("Hunger")]
+    [InlineData("Sleep")]
+    public void APetsThoughtBubbleIsDrawnOnTopWhereverItShows(string need)
+    {
+        using Play play = Play.House(() =>
+        {
+            SeedCat(AnimalLifeTypes.Adult);
+            SavedData.SetDouble("cat" + need + "Value", 0);
+        });
+        AnimalBehaviour pet = Assert.Single(World.instance!.animals);
+        MindBubble bubble = pet.mindBubble!;
+        Assert.True(play.Game.StepUntil(() => bubble.IsShowing() && bubble.scale > bubble.maxScale * 0.98f, 3f), "the " + need + " bubble never showed");
+        play.Game.Step();
+
+        Rect r = Play.ScreenRectOf(bubble.SceneObject);
+        Assert.True(r.Width > 0f, "the " + need + " bubble shows nothing");
+        for (float fx = 0.1f; fx < 1f; fx += 0.2f)
+        {
+            for (float fy = 0.1f; fy < 1f; fy += 0.2f)
+            {
+                var p = new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy);
+                EngineObject? top = Play.TopmostAt(p);
+                Assert.True(top is Component c && c.SceneObject.Transform.IsChildOf(bubble.Transform),
+                    $"at {Play.Describe(p)} the bubble is under \"{(top as Component)?.SceneObject.Name ?? top?.Name}\"");
+            }
+        }
+    }
+
     // Above the floor's middle, where the wall shows and nothing takes a touch.
     private static Vector2 EmptyWallPoint() => new(Engine.Device.Screen.Width / 2f, Engine.Device.Screen.Height * 0.62f);
 
