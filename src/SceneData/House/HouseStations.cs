@@ -20,8 +20,10 @@ public static class HouseStations
 
     public static void Build(World world, SceneObject parent)
     {
-        world.bedBehaviours.Add(BuildBed(parent));
-        BuildToilet(parent);
+        BedBehaviour bed = BuildBed(parent);
+        world.bedBehaviours.Add(bed);
+        world.stations.Add(bed.SceneObject);
+        world.stations.Add(BuildToilet(parent));
     }
 
     private static BedBehaviour BuildBed(SceneObject parent)
@@ -54,7 +56,7 @@ public static class HouseStations
         return bed;
     }
 
-    private static void BuildToilet(SceneObject parent)
+    private static SceneObject BuildToilet(SceneObject parent)
     {
         var go = new SceneObject(ToiletName, parent) { Layer = SceneNames.ItemsLayerIndex };
         go.Transform.Position = HouseTuning.ToiletPosition;
@@ -68,6 +70,7 @@ public static class HouseStations
         toilet.startPoint = wait.Transform;
         ItemsDisplay display = new SceneObject("ItemsDisplay", parent).AddComponent<ItemsDisplay>();
         display.toiletObject = go;
+        return go;
     }
 
     private static void Art(SceneObject owner, string label, Color colour, float width, float height)

@@ -134,13 +134,15 @@ public static class HouseTemplates
 
         // Walking pushes the body along the floor: no friction, so the drag alone sets the pace.
         sphere.SharedMaterial = new PhysicMaterial("Pet") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
-        CircleCollider2D touch = pet.AddComponent<CircleCollider2D>();
-        touch.Radius = HouseTuning.PetRadius * 1.2f;
-        touch.Offset = new Vector2(0f, HouseTuning.PetRadius);
+        // The touch area is laid over the skeleton's picture each frame, so the whole pet takes a finger at any size.
+        BoxCollider2D touch = pet.AddComponent<BoxCollider2D>();
         CoolDownTimer cooldown = pet.AddComponent<CoolDownTimer>();
         AudioSource source = pet.AddComponent<AudioSource>();
 
         SkeletonAnimation skeleton = SkeletonChild(pet, "Skeleton", PetSkeleton.CreateAsset(), "idle");
+        TouchAreaOnPicture touchArea = pet.AddComponent<TouchAreaOnPicture>();
+        touchArea.picture = skeleton;
+        touchArea.area = touch;
         AnimalAnimationsList list = pet.AddComponent<AnimalAnimationsList>();
         list.skeletonAnimation = skeleton;
         foreach (System.Reflection.FieldInfo field in typeof(AnimalAnimationsList).GetFields())
@@ -154,10 +156,12 @@ public static class HouseTemplates
         var bubbleObject = new SceneObject("MindBubble", pet);
         bubbleObject.Transform.LocalPosition = new Vector3(0.9f, 2f, 0f);
         MindBubble bubble = bubbleObject.AddComponent<MindBubble>();
-        bubble.icons = Enum.GetNames<MindBubbleType>().Select(n => (Sprite?)PlaceholderArt.Create(n, Color.White, 96, 96, PlaceholderShape.Circle)).ToArray();
+        // One icon per bubble state, the index the pets show it by.
+        bubble.icons = Enum.GetNames<MindBubbleState>().Select(n => (Sprite?)PlaceholderArt.Create(n, Color.White, 96, 96, PlaceholderShape.Circle)).ToArray();
         bubble.communicateIcons = Enum.GetValues<AnimalTypes>().Select(k => (Sprite?)PlaceholderArt.Create(k.ToString(), KindColours.Of(k), 96, 96, PlaceholderShape.Circle)).ToArray();
         var icon = new SceneObject("Icon", bubbleObject);
         bubble.iconPlaceholder = icon.AddComponent<SpriteRenderer>();
+        bubble.iconPlaceholder.SortingLayerName = SceneNames.EffectsSorting;
 
         AnimalBehaviour behaviour = pet.AddComponent<AnimalBehaviour>();
         behaviour.rb = rb;

@@ -31,7 +31,7 @@ public static class HouseToys
     public static void Build(World world, SceneObject parent)
     {
         world.prefabMatchingMachine = HouseTemplates.Load(MachineTemplate);
-        BuildBath(parent);
+        world.stations.Add(BuildBath(parent));
     }
 
     private static SceneObject BuildMachine()
@@ -102,7 +102,7 @@ public static class HouseToys
         return b.Build();
     }
 
-    private static void BuildBath(SceneObject parent)
+    private static SceneObject BuildBath(SceneObject parent)
     {
         var go = new SceneObject(BathName, parent) { Layer = SceneNames.ItemsLayerIndex };
         go.Transform.Position = HouseTuning.BathPosition;
@@ -132,5 +132,6 @@ public static class HouseToys
         touchable.type = TouchableTypes.Toy;
         touchable.toy = bath;
         touchable.myCollider = touch;
+        return go;
     }
 }

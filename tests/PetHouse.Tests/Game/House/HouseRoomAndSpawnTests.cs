@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Eggs;
@@ -47,6 +48,44 @@ public sealed class HouseRoomAndSpawnTests
         Assert.Equal(expected, world.CameraX, 4);
         world.CameraX = 4f;
         Assert.Equal(expected, world.camMovement!.MovePosition(wanted - 4f), 4);
+    }
+
+    [Theory]
+    [InlineData(8f, 8f, 0f)]
+    [InlineData(8f, 10f, 1f)]
+    [InlineData(12f, 6f, -3f)]
+    public void ARoomNarrowerThanTheViewKeepsTheCameraAtItsCentre(float left, float right, float centre)
+    {
+        using var house = TestHouse.Playing();
+        World world = house.World;
+        world.gameCamera!.Aspect = 2f;
+        world.roomWidthLeft = left;
+        world.roomWidthRight = right;
+
+        foreach (float wanted in new[] { -100f, 0f, 100f })
+        {
+            world.SetCameraXClamped(wanted);
+            Assert.Equal(centre, world.CameraX, 4);
+            Assert.Equal(centre, world.camMovement!.MovePosition(wanted), 4);
+        }
+    }
+
+    [Theory]
+    [InlineData(10f, true, 8f, 14f)]
+    [InlineData(-9f, true, 13f, 8f)]
+    [InlineData(10f, false, 8f, 8f)]
+    public void TheRoomReachesPastTheStationsThatStandInIt(float x, bool shown, float left, float right)
+    {
+        using var house = TestHouse.Playing();
+        World world = house.World;
+        var bath = new SceneObject("Bath");
+        bath.Transform.Position = new Vector3(x, 0f, 2f);
+        bath.SetActive(shown);
+        world.stations.Add(bath);
+        world.listGifts.list.Clear();
+
+        world.ExtendRoom();
+        Assert.Equal((left, right), (world.roomWidthLeft, world.roomWidthRight));
     }
 
     [Fact]

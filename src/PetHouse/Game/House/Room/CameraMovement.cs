@@ -22,7 +22,9 @@ public class CameraMovement : Behaviour
         last_x = GetMousePoint();
     }
 
-    protected override void Update()
+    // After every frame's work: the touch router refreshes the finger in its own step, so moving
+    // here puts the room under the finger in the same frame instead of one frame behind it.
+    protected override void LateUpdate()
     {
         if (!dragging)
         {

@@ -20,6 +20,9 @@ public partial class World
     public List<Decoration> decorations = [];
     public List<Decoratable> decoratables = [];
 
+    /// <summary>What always stands on the floor (the care stations; scene data): the room reaches past each of them.</summary>
+    public List<SceneObject> stations = [];
+
     public static float GetYFromZ(float z) => z / 2.7475f;
 
     /// <summary>A point of a hop from start to end at t in [0, 1].</summary>
@@ -38,11 +41,12 @@ public partial class World
         (float min, float max) pictures = GetPaintingsMinMax();
         (float min, float max) gifts = GetGiftsMinMax();
         (float min, float max) rack = GetClothingRackMinMax();
+        (float min, float max) standing = GetStationsMinMax();
         float football = footballTrophies is not null && footballTrophies.IsActive()
             ? footballTrophies.Transform.Position.X + 2.5f
             : 0f;
-        float min = Min(items.min, trophy.min, pictures.min, gifts.min, rack.min, football, -4f);
-        float max = Max(items.max, trophy.max, pictures.max, gifts.max, rack.max, football, 4f);
+        float min = Min(items.min, trophy.min, pictures.min, gifts.min, rack.min, standing.min, football, -4f);
+        float max = Max(items.max, trophy.max, pictures.max, gifts.max, rack.max, standing.max, football, 4f);
         return (MathF.Abs(min), MathF.Abs(max));
     }
 
@@ -77,6 +81,26 @@ public partial class World
         {
             min = MathF.Min(min, gift.x);
             max = MathF.Max(max, gift.x);
+        }
+
+        return (min, max);
+    }
+
+    /// <summary>The x extent of the stations that stand in the room, both ends starting at 0.</summary>
+    public (float min, float max) GetStationsMinMax()
+    {
+        float min = 0f;
+        float max = 0f;
+        foreach (SceneObject station in stations)
+        {
+            if (station == null || !station.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            float x = station.Transform.Position.X;
+            min = MathF.Min(min, x);
+            max = MathF.Max(max, x);
         }
 
         return (min, max);
@@ -187,12 +211,18 @@ public partial class World
         }
     }
 
-    /// <summary>x limited to where the camera may stand inside the room.</summary>
+    /// <summary>x limited to where the camera may stand inside the room; a room narrower than the view keeps it at the room's centre.</summary>
     public float ClampCameraX(float x)
     {
         float h = HalfViewWidth();
         float low = h - roomWidthLeft;
         float high = roomWidthRight - h;
+        if (low > high)
+        {
+            // Both ends cannot be inside the view at once: centring shows as much of each as can be seen.
+            return (roomWidthRight - roomWidthLeft) / 2f;
+        }
+
         return x < low ? low : x > high ? high : x;
     }
 
