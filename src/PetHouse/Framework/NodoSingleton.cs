@@ -49,13 +49,13 @@ public abstract class NodoSingleton<T> : Behaviour where T : NodoSingleton<T>, n
                 var holder = new SceneObject(typeof(T).Name);
                 T created = holder.AddComponent<T>();
                 mInstance = created;
-                if (parent == null)
+                if (!IsAlive(parent))
                 {
                     parent = SceneObject.Find(BootName) ?? new SceneObject(BootName);
                 }
 
-                SceneObject.KeepAcrossLoads(parent!);
-                holder.Transform.SetParent(parent!.Transform, keepWorld: false);
+                SceneObject.KeepAcrossLoads(parent);
+                holder.Transform.SetParent(parent.Transform, keepWorld: false);
             }
 
             return mInstance;

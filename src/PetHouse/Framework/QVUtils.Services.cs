@@ -299,12 +299,12 @@ public static partial class QVUtils
     /// <summary>Direct children first, then each child's subtree in order; the parent itself is not compared.</summary>
     public static SceneObject? FindGameObjectByNameInAllChildren(SceneObject? parent, string name)
     {
-        if (parent == null)
+        if (!EngineObject.IsAlive(parent))
         {
             return null;
         }
 
-        IReadOnlyList<Transform> children = parent!.Transform.Children;
+        IReadOnlyList<Transform> children = parent.Transform.Children;
         foreach (Transform child in children)
         {
             if (child.SceneObject.Name == name)
@@ -342,9 +342,9 @@ public static partial class QVUtils
 
     public static SceneObject AddChild(SceneObject? parent, SceneObject child, bool layerFollowParent)
     {
-        if (layerFollowParent && parent != null)
+        if (layerFollowParent && EngineObject.IsAlive(parent))
         {
-            child.Layer = parent!.Layer;
+            child.Layer = parent.Layer;
         }
 
         child.Transform.SetParent(parent?.Transform, keepWorld: false);

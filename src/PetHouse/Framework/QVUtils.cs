@@ -266,10 +266,10 @@ public static partial class QVUtils
             case _ACTION_VOID_CALLBACK_MOREGAME_CLOSE:
             case _ACTION_VOID_CALLBACK_MOREGAME_SELECTED:
                 QVApplication? app = QVApplication.AppInstance;
-                if (app != null)
+                if (EngineObject.IsAlive(app))
                 {
                     var e = (MoreGameEvent)(action - _ACTION_VOID_CALLBACK_MOREGAME_SHOW);
-                    Guard(() => app!.OnMoreGameEvent(e));
+                    Guard(() => app.OnMoreGameEvent(e));
                 }
 
                 return true;

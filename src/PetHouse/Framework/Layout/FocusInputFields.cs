@@ -14,7 +14,7 @@ public class FocusInputFields : Behaviour
 
     protected override void Update()
     {
-        bool focused = inputField != null && inputField.IsFocused;
+        bool focused = IsAlive(inputField) && inputField.IsFocused;
         if (focused && !wasFocused)
         {
             inputField!.Text = string.Empty;

@@ -152,14 +152,14 @@ public class GameUtils : Behaviour
 
     public static SceneObject? cloneToNode(SceneObject? source, SceneObject? parent)
     {
-        if (source == null || parent == null)
+        if (!IsAlive(source) || !IsAlive(parent))
         {
             return null;
         }
 
-        SceneObject clone = SceneObject.Instantiate(source!);
-        clone.Transform.LocalScale = source!.Transform.LocalScale;
-        clone.Transform.SetParent(parent!.Transform, keepWorld: true);
+        SceneObject clone = SceneObject.Instantiate(source);
+        clone.Transform.LocalScale = source.Transform.LocalScale;
+        clone.Transform.SetParent(parent.Transform, keepWorld: true);
         clone.Transform.Position = source.Transform.Position;
         return clone;
     }
@@ -180,12 +180,12 @@ public class GameUtils : Behaviour
 
     public static void ResetTransform(SceneObject? go)
     {
-        if (go == null)
+        if (!IsAlive(go))
         {
             return;
         }
 
-        go!.Transform.LocalScale = Vector3.One;
+        go.Transform.LocalScale = Vector3.One;
         go.Transform.LocalRotation = Quaternion.Identity;
         go.Transform.LocalPosition = Vector3.Zero;
     }
@@ -196,15 +196,15 @@ public class GameUtils : Behaviour
     public static float playBounceAction(SceneObject? node, float timeScale, bool playSound)
     {
         _ = playSound;
-        if (node == null)
+        if (!IsAlive(node))
         {
             return 0f;
         }
 
-        Vector3 s = LocalScaleSnapshot(node!);
-        string id = TweenId(node!, BounceId);
+        Vector3 s = LocalScaleSnapshot(node);
+        string id = TweenId(node, BounceId);
         Tween.Kill(id);
-        node!.SetActive(true);
+        node.SetActive(true);
         Sequence sequence = Tween.NewSequence().SetId(id).SetTarget(node)
             .Append(ScaleTo(node, new Vector3(1.05f * s.X, 1.05f * s.Y, s.Z), 0.25f * timeScale))
             .Append(ScaleTo(node, new Vector3(0.95f * s.X, 0.95f * s.Y, s.Z), 0.1f * timeScale))
@@ -283,13 +283,13 @@ public class GameUtils : Behaviour
 
     public static void playScaleRotateInAction(SceneObject? node, float delay, ED_Void? endFunc)
     {
-        if (node == null)
+        if (!IsAlive(node))
         {
             return;
         }
 
-        Tween.Kill(node!);
-        node!.Transform.LocalScale = Vector3.Zero;
+        Tween.Kill(node);
+        node.Transform.LocalScale = Vector3.Zero;
         Tween.NewSequence().SetId(node)
             .AppendInterval(delay)
             .AppendCallback(() => node.SetActive(true))
@@ -318,15 +318,15 @@ public class GameUtils : Behaviour
     /// <summary>Moves the bar's value after a wait; a second call does not stop a first one still running.</summary>
     public static void moveScroll(Scrollbar? bar, float fValue, float time, float delayTime, ED_Void? callback)
     {
-        if (bar == null)
+        if (!IsAlive(bar))
         {
             return;
         }
 
-        Tween.Kill(bar!);
+        Tween.Kill(bar);
         Tween.NewSequence()
             .AppendInterval(delayTime)
-            .Append(Tween.To(() => bar!.Value, v => bar!.Value = v, fValue, time))
+            .Append(Tween.To(() => bar.Value, v => bar.Value = v, fValue, time))
             .AppendCallback(() => callback?.Invoke());
     }
 
@@ -336,12 +336,12 @@ public class GameUtils : Behaviour
 
     private static void MoveTo(SceneObject? go, Vector3 position, Ease ease)
     {
-        if (go == null)
+        if (!IsAlive(go))
         {
             return;
         }
 
-        Transform t = go!.Transform;
+        Transform t = go.Transform;
         Tween.To(() => t.Position, v => t.Position = v, position, 1f).SetEase(ease).SetTarget(go);
     }
 
@@ -594,12 +594,12 @@ public class GameUtils : Behaviour
     /// <summary>Switches the 3D box collider of every descendant of <paramref name="parent"/>, depth first, not its own.</summary>
     public static void setAllBoxcollidderEnable(SceneObject? parent, bool enable)
     {
-        if (parent == null)
+        if (!IsAlive(parent))
         {
             return;
         }
 
-        foreach (SceneObject child in parent!.SelfAndDescendants().Skip(1))
+        foreach (SceneObject child in parent.SelfAndDescendants().Skip(1))
         {
             SetBoxcolliderEnable(child, enable);
         }
@@ -615,12 +615,12 @@ public class GameUtils : Behaviour
 
     public static void playChildParticleSystem(SceneObject? parent)
     {
-        if (parent == null)
+        if (!IsAlive(parent))
         {
             return;
         }
 
-        foreach (SceneObject child in parent!.SelfAndDescendants().Skip(1))
+        foreach (SceneObject child in parent.SelfAndDescendants().Skip(1))
         {
             child.GetComponent<ParticleSystem>()?.Play(withChildren: false);
         }
