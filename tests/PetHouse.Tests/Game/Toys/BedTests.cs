@@ -29,6 +29,7 @@ public sealed class BedTests : IDisposable
         };
         scene.Load();
         scene.Harness.Step();
+        scene.House.RestoreBeds();
     }
 
     private static void SaveSleep(int seat, int petId, string wakeText, bool self = false)
@@ -71,6 +72,28 @@ public sealed class BedTests : IDisposable
         Assert.Equal(AnimalState.InBed, cow.state);
         Assert.Equal(bed.animalPositions[1]!.Position, cow.Transform.Position);
         Assert.True(bed.timers[1]!.showing);
+    }
+
+    [Fact]
+    public void ASleeperWhosePetTheHouseHasNotMadeYetKeepsItsSeatUntilTheHouseRestoresIt()
+    {
+        SaveSleep(0, (int)AnimalTypes.cat, In(300));
+        scene.Build = s => bed = Stations.AddBed(s, new Vector3(3f, 0.5f, 0f), seats: 2);
+        scene.Load();
+        scene.Harness.Step(2);
+
+        // The pets are made later, when the child starts the game: the seat keeps its sleeper.
+        Assert.Equal(1, SavedData.GetInt("BedSeat0Active1", 0));
+        Assert.True(bed.IsSeatEmpty(0));
+        Assert.False(bed.timers[0]!.showing);
+        Assert.False(scene.Harness.LogContains("not in the house"));
+
+        AnimalBehaviour cat = scene.AddPet(AnimalTypes.cat, new Vector3(-3f, 0f, 0f));
+        scene.House.RestoreBeds();
+        Assert.Same(cat, bed.animals[0]);
+        Assert.Equal(AnimalState.InBed, cat.state);
+        Assert.Equal(bed.animalPositions[0]!.Position, cat.Transform.Position);
+        Assert.True(bed.timers[0]!.showing);
     }
 
     [Theory]

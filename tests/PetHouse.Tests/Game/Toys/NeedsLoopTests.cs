@@ -101,6 +101,7 @@ public sealed class NeedsLoopTests : IDisposable
         scene.Harness.AdvanceClock(TimeSpan.FromSeconds(4));
         LoadHouse();
         scene.Harness.Step();
+        scene.House.RestoreBeds();
 
         Assert.Equal(AnimalState.InBed, Cat.state);
         Assert.Equal(AnimalBedState.Equipped, Cat.animalBedState);

@@ -62,9 +62,22 @@ public partial class World
             RestoreKind(kind);
         }
 
+        RestoreBeds();
         TryInitClothesRack();
         RestoreMachine();
         AddTrashForTimeAway();
+    }
+
+    /// <summary>Puts the saved sleepers back into their beds; it runs once the pets they name are in the house.</summary>
+    public void RestoreBeds()
+    {
+        foreach (IAnimalBed bed in bedBehaviours.ToList())
+        {
+            if (bed is IBedSeatsRestore seats && !(bed is Component c && c == null))
+            {
+                seats.RestoreSeats();
+            }
+        }
     }
 
     private void RestoreTrash()
