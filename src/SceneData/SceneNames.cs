@@ -17,6 +17,9 @@ public static class SceneNames
     public const string BoundsTag = "Bounds";
     public const string AnimalBabyTag = "AnimalBaby";
 
+    /// <summary>On a toy's touch area: what the bath's sponge scrubs against.</summary>
+    public const string ToyTag = "Toy";
+
     // Object layers (the engine's 0..2 stay as they are; "UI" is the framework's usual 5).
     public const string UiLayer = "UI";
     public const int UiLayerIndex = 5;
@@ -35,7 +38,7 @@ public static class SceneNames
     public const string EffectsSorting = "Effects";
     public const string ForegroundSorting = "Foreground";
 
-    public static readonly string[] Tags = [Engine.Cameras.Camera.MainCameraTag, AnimalTag, BottomTag, NoStandingTag, MachinePodTag, BoundsTag, AnimalBabyTag];
+    public static readonly string[] Tags = [Engine.Cameras.Camera.MainCameraTag, AnimalTag, BottomTag, NoStandingTag, MachinePodTag, BoundsTag, AnimalBabyTag, ToyTag];
 
     public static readonly string[] SortingOrder =
         [BackgroundSorting, "Default", FloorSorting, ObjectsSorting, PetsSorting, EffectsSorting, ForegroundSorting];

@@ -305,6 +305,42 @@ public sealed class FramePicture : EngineSystem
         return null;
     }
 
+    /// <summary>
+    /// The sources of <paramref name="camera"/>'s last picture drawn at a screen pixel, topmost
+    /// first, each once, into <paramref name="into"/> (cleared first). Empty when the camera drew
+    /// no picture in the last collection.
+    /// </summary>
+    public void SourcesAt(Camera camera, Vector2 screen, List<EngineObject> into)
+    {
+        into.Clear();
+        if (!byCamera.TryGetValue(camera, out DrawList? list) || !cameraLists.Contains(list))
+        {
+            return;
+        }
+
+        PixelProjection projection = PixelProjection.For(camera);
+        IReadOnlyList<DrawItem> items = list.Items;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            DrawItem item = items[i];
+            if (item.Source is not { } source || item.Color.A <= 0f || into.Contains(source))
+            {
+                continue;
+            }
+
+            Rect r = ScreenRectOf(item, projection);
+            if (item.Clip is Rect clip)
+            {
+                r = Rasterizer.Intersect(r, clip);
+            }
+
+            if (r.Contains(screen))
+            {
+                into.Add(source);
+            }
+        }
+    }
+
     /// <summary>Where <paramref name="source"/>'s first item is drawn among all items (-1 if absent): a higher index draws later, on top.</summary>
     public int DrawIndexOf(EngineObject source)
     {

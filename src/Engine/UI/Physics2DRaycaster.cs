@@ -12,7 +12,7 @@ public sealed class Physics2DRaycaster : Behaviour
 {
     public int EventMask { get; set; } = Physics2D.Physics2D.DefaultRaycastLayers;
 
-    /// <summary>The object of the collider under the screen point, or null.</summary>
+    /// <summary>The object of the collider drawn on top under the screen point, or null.</summary>
     public SceneObject? Raycast(Vector2 screenPosition)
     {
         Camera? camera = GetComponent<Camera>();
@@ -21,7 +21,7 @@ public sealed class Physics2DRaycaster : Behaviour
             return null;
         }
 
-        Vector3 world = camera.ScreenToWorldPoint(new Vector3(screenPosition, 0f));
-        return Physics2D.Physics2D.OverlapPoint(new Vector2(world.X, world.Y), EventMask)?.SceneObject;
+        List<Physics2D.Collider2D> hits = PointerTargets.At(camera, screenPosition, EventMask);
+        return hits.Count > 0 ? hits[0].SceneObject : null;
     }
 }

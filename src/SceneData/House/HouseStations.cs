@@ -12,11 +12,20 @@ using Timer = PetHouse.Game.House.Timers.Timer;
 
 namespace SceneData.House;
 
-/// <summary>The care stations on the house floor: the bed and the toilet with its room-item display.</summary>
+/// <summary>
+/// The care stations on the house floor: the bed, and the toilet with its door, flush button and
+/// splash, and the room-item display that shows the toilet. Each swells under a dragged pet.
+/// </summary>
 public static class HouseStations
 {
     public const string BedName = "Bed";
     public const string ToiletName = "Toilet";
+    public const string ToiletDoorName = "ToiletDoor";
+    public const string FlushButtonName = "FlushButton";
+    public const string FlushSplashName = "FlushSplash";
+
+    private static readonly Vector2 ToiletSize = new(1f, 1.4f);
+    private static readonly Vector2 DoorSize = new(0.9f, 1.2f);
 
     public static void Build(World world, SceneObject parent)
     {
@@ -30,6 +39,7 @@ public static class HouseStations
     {
         var go = new SceneObject(BedName, parent) { Layer = SceneNames.ItemsLayerIndex };
         go.Transform.Position = HouseTuning.BedPosition;
+        go.AddComponent<ScaleByZ>();
         Art(go, "Bed", HouseTuning.Bed, 1.6f, 0.6f);
         BoxCollider body = go.AddComponent<BoxCollider>();
         body.Size = new Vector3(1.6f, 0.6f, 0.6f);
@@ -53,6 +63,7 @@ public static class HouseStations
         touchable.type = TouchableTypes.Bed;
         touchable.bed = bed;
         touchable.myCollider = drop;
+        bed.hoverFeedback = Hover(go, drop);
         return bed;
     }
 
@@ -60,7 +71,8 @@ public static class HouseStations
     {
         var go = new SceneObject(ToiletName, parent) { Layer = SceneNames.ItemsLayerIndex };
         go.Transform.Position = HouseTuning.ToiletPosition;
-        Art(go, "Toilet", HouseTuning.Toilet, 1f, 1.4f);
+        go.AddComponent<ScaleByZ>();
+        Art(go, "Toilet", HouseTuning.Toilet, ToiletSize.X, ToiletSize.Y);
         ToyToilet toilet = go.AddComponent<ToyToilet>();
         var seat = new SceneObject("Seat", go);
         seat.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
@@ -68,9 +80,95 @@ public static class HouseStations
         var wait = new SceneObject("Wait", go);
         wait.Transform.Position = HouseTuning.ToiletWaitPoint;
         toilet.startPoint = wait.Transform;
+        TouchArea(go, toilet, ToiletSize);
+
+        // The swell has a collider of its own: the toy switches it off while a pet sits inside.
+        toilet.hoverFeedback = Hover(go, Box(go, ToiletSize));
+        toilet.hoverFeedback.OnHoverStart.AddPersistentListener(toilet, nameof(ToyToilet.CheckForManualEquip));
+
+        // The door stands in front of the seat, so a shut door hides the pet inside; opened, it slides aside.
+        var door = new SceneObject(ToiletDoorName, go) { Layer = go.Layer };
+        door.Transform.LocalPosition = new Vector3(0f, 0f, -0.3f);
+        var doorArt = new SceneObject("Art", door) { Layer = go.Layer };
+        doorArt.Transform.LocalPosition = new Vector3(0f, DoorSize.Y / 2f + 0.05f, 0f);
+        SpriteRenderer doorSprite = doorArt.AddComponent<SpriteRenderer>();
+        doorSprite.Sprite = PlaceholderArt.Create("Door", HouseTuning.ToiletDoor, (int)(DoorSize.X * Sprite.DefaultPixelsPerUnit), (int)(DoorSize.Y * Sprite.DefaultPixelsPerUnit));
+        doorSprite.SortingLayerName = SceneNames.PetsSorting;
+        TouchArea(door, toilet, DoorSize).Offset = new Vector2(0f, DoorSize.Y / 2f + 0.05f);
+        toilet.doorCollider = door;
+
+        var flush = new SceneObject(FlushButtonName, go) { Layer = go.Layer };
+        flush.Transform.LocalPosition = new Vector3(0.8f, 1.15f, -0.35f);
+        SpriteRenderer flushArt = flush.AddComponent<SpriteRenderer>();
+        flushArt.Sprite = PlaceholderArt.Create("Flush", HouseTuning.FlushButton, 44, 44, PlaceholderShape.Circle);
+        flushArt.SortingLayerName = SceneNames.PetsSorting;
+        CircleCollider2D flushTouch = flush.AddComponent<CircleCollider2D>();
+        flushTouch.Radius = 0.25f;
+        ToiletButton button = flush.AddComponent<ToiletButton>();
+        button.toilet = toilet;
+        Touchable flushTouchable = flush.AddComponent<Touchable>();
+        flushTouchable.type = TouchableTypes.ToiletButton;
+        flushTouchable.toiletButton = button;
+        flushTouchable.myCollider = flushTouch;
+
+        var splash = new SceneObject(FlushSplashName, go) { Layer = go.Layer };
+        splash.Transform.LocalPosition = new Vector3(0f, 1f, -0.4f);
+        ParticleSystem water = Particles(splash, HouseTuning.Water);
+        water.Duration = 1.2f;
+        water.RateOverTime = 40f;
+        water.SpreadAngle = 35f;
+        water.StartSpeed = 2.5f;
+        water.Gravity = 6f;
+        toilet.waterSplashParticles = [water];
+        FlushParticleCallback callback = splash.AddComponent<FlushParticleCallback>();
+        callback.toilet = toilet;
+        callback.particles = water;
+
         ItemsDisplay display = new SceneObject("ItemsDisplay", parent).AddComponent<ItemsDisplay>();
         display.toiletObject = go;
         return go;
+    }
+
+    /// <summary>A touch area of the station's size standing on the owner's floor point, routed to the toy.</summary>
+    internal static BoxCollider2D TouchArea(SceneObject owner, ToyBase toy, Vector2 size)
+    {
+        BoxCollider2D area = Box(owner, size);
+        Touchable touchable = owner.AddComponent<Touchable>();
+        touchable.type = TouchableTypes.Toy;
+        touchable.toy = toy;
+        touchable.myCollider = area;
+        return area;
+    }
+
+    internal static BoxCollider2D Box(SceneObject owner, Vector2 size)
+    {
+        BoxCollider2D box = owner.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        box.Offset = new Vector2(0f, size.Y / 2f);
+        return box;
+    }
+
+    /// <summary>The swell under a dragged pet, driving the station's depth scale; <paramref name="collider"/> is what it tests.</summary>
+    internal static HoverFeedback Hover(SceneObject station, Collider2D collider)
+    {
+        HoverFeedback hover = station.AddComponent<HoverFeedback>();
+        hover.myCollider = collider;
+        return hover;
+    }
+
+    /// <summary>A stopped particle system of small round drops, played by the station's code.</summary>
+    internal static ParticleSystem Particles(SceneObject owner, Color colour)
+    {
+        ParticleSystem particles = owner.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.Loop = false;
+        particles.StartLifetime = 0.6f;
+        particles.StartSize = 0.15f;
+        particles.StartColor = colour;
+        particles.EndColor = colour.WithAlpha(0f);
+        particles.ParticleSprite = PlaceholderArt.Create(string.Empty, Color.White, 16, 16, PlaceholderShape.Circle);
+        particles.SortingLayerName = SceneNames.EffectsSorting;
+        return particles;
     }
 
     private static void Art(SceneObject owner, string label, Color colour, float width, float height)

@@ -145,4 +145,9 @@ public static class HouseTuning
     public static readonly Color Popup = new(1.00f, 0.95f, 0.75f);
     public static readonly Color Bed = new(0.55f, 0.45f, 0.85f);
     public static readonly Color Toilet = new(0.85f, 0.90f, 0.95f);
+    public static readonly Color ToiletDoor = new(0.62f, 0.74f, 0.86f);
+    public static readonly Color FlushButton = new(0.35f, 0.60f, 0.95f);
+    public static readonly Color Water = new(0.45f, 0.75f, 1.00f);
+    public static readonly Color Sponge = new(1.00f, 0.88f, 0.30f);
+    public static readonly Color Soap = new(0.97f, 0.97f, 1.00f);
 }

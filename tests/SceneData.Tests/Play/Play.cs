@@ -17,7 +17,7 @@ namespace SceneData.Tests.Play;
 /// and every pixel is found from what the frame picture shows, so an object that is drawn but cannot
 /// be touched (or is covered by another) fails the test just as it fails the child.
 /// </summary>
-internal sealed class Play : IDisposable
+internal sealed partial class Play : IDisposable
 {
     /// <summary>Frames a finger takes to travel between two points of a drag or swipe.</summary>
     public const int MoveFrames = 8;
@@ -37,10 +37,7 @@ internal sealed class Play : IDisposable
             SavedData.Save();
         }
 
-        play.Game.Launch();
-        Assert.True(play.Game.StepUntil(() => World.instance != null, 10f), "the house never loaded");
-        play.Game.Step(2);
-        play.WaitForFade();
+        play.OpenMenu();
         return play;
     }
 
@@ -48,20 +45,43 @@ internal sealed class Play : IDisposable
     public static Play House(Action? seedStore = null, string? dataRoot = null)
     {
         Play play = Launch(seedStore, dataRoot);
-        play.Tap(HouseScene.PlayButtonName);
-        Assert.True(play.Game.StepUntil(() => World.inGame, 5f), "Play did not start the house");
-        play.WaitForFade();
+        play.EnterHouse();
         return play;
+    }
+
+    // From the launch scene to the house's title menu.
+    private void OpenMenu()
+    {
+        Game.Launch();
+        Assert.True(Game.StepUntil(() => World.instance != null, 10f), "the house never loaded");
+        Game.Step(2);
+        WaitForFade();
+    }
+
+    // From the title menu into the running house.
+    private void EnterHouse()
+    {
+        Tap(HouseScene.PlayButtonName);
+        Assert.True(Game.StepUntil(() => World.inGame, 5f), "Play did not start the house");
+        WaitForFade();
     }
 
     /// <summary>Steps until the house's fade no longer covers the screen.</summary>
     public void WaitForFade() =>
         Assert.True(Game.StepUntil(() => !IsDrawn(HouseScene.FadeName), 5f), "the fade still covers the screen");
 
-    /// <summary>Quits the way the process ends and starts the game again on the same data and clock.</summary>
+    /// <summary>Quits the way the process ends and starts the game again on the same data and clock, up to the title menu.</summary>
     public void Restart()
     {
         Game.Harness.Restart();
+        OpenMenu();
+    }
+
+    /// <summary>Quits, starts the game again and taps Play: the house is open and running on the same data and clock.</summary>
+    public void RestartHouse()
+    {
+        Restart();
+        EnterHouse();
     }
 
     // Finding what the child sees -------------------------------------------------------------------
@@ -209,6 +229,34 @@ internal sealed class Play : IDisposable
         Swipe(from, from + new Vector2(dx, 0f), frames);
     }
 
+    /// <summary>
+    /// Swipes the room, as a child looks for something, until the object is wholly on screen; fails
+    /// when the room stops moving first.
+    /// </summary>
+    public void SwipeToShow(SceneObject target, int maxSwipes = 12)
+    {
+        for (int i = 0; i < maxSwipes; i++)
+        {
+            Game.Step();
+            if (IsWhollyOnScreen(target))
+            {
+                return;
+            }
+
+            // Off screen nothing is drawn: the object's place tells which way to swipe.
+            float middle = Engine.Device.Screen.Width / 2f;
+            float before = ScreenOf(target.Transform.Position).X;
+            SwipeRoom(Math.Clamp(middle - before, -300f, 300f));
+            Game.Step();
+            if (Math.Abs(ScreenOf(target.Transform.Position).X - before) < 0.5f)
+            {
+                break;
+            }
+        }
+
+        Assert.True(IsWhollyOnScreen(target), $"\"{target.Name}\" cannot be swiped into view (at {ScreenRectOf(target)})");
+    }
+
     // What the game remembers and plays ------------------------------------------------------------
 
     /// <summary>The store's file as it is on disk: its pairs by key (what a restart would read).</summary>
@@ -224,7 +272,7 @@ internal sealed class Play : IDisposable
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
         foreach (var pair in doc.RootElement.GetProperty("pairs").EnumerateArray())
         {
-            pairs[pair.GetProperty("key").GetString()!] = pair.GetProperty("value").ToString();
+            pairs[pair.GetProperty("k").GetString()!] = pair.GetProperty("v").GetString() ?? string.Empty;
         }
 
         return pairs;

@@ -17,7 +17,7 @@ namespace PetHouse.Game.Toys;
 /// A bed with one or more seats where adult pets sleep until a wake time that grows with the number
 /// of pets. Each seat's sleep is saved, and a pet whose wake time has not come is put back at the next start.
 /// </summary>
-public class BedBehaviour : Behaviour, IHouseBed, IBedContact
+public class BedBehaviour : Behaviour, IHouseBed, IBedContact, IBedSeatsRestore
 {
     /// <summary>After a night no bed takes the pet for this long.</summary>
     public const float BedCooldown = 60f;
@@ -67,7 +67,15 @@ public class BedBehaviour : Behaviour, IHouseBed, IBedContact
         }
     }
 
-    protected override void Start() => RestoreSeats();
+    // The saved sleepers come back when the house has put its pets back (it calls RestoreSeats);
+    // until then no seat shows a countdown.
+    protected override void Start()
+    {
+        for (int s = 0; s < SeatCount; s++)
+        {
+            TimerOf(s)?.Hide();
+        }
+    }
 
     public bool IsSeatEmpty(int seat)
     {
@@ -337,7 +345,10 @@ public class BedBehaviour : Behaviour, IHouseBed, IBedContact
         TryEnableHoverFeedback();
     }
 
-    /// <summary>Puts back the pets whose saved sleep has not ended; a seat that cannot be restored is cleared.</summary>
+    /// <summary>
+    /// Puts back the pets whose saved sleep has not ended; a seat whose pet is not in the house is
+    /// cleared, so it runs only once the house has restored its pets.
+    /// </summary>
     public void RestoreSeats()
     {
         EnsureSeats();

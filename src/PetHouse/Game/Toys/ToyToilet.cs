@@ -311,6 +311,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
     }
 
     /// <summary>While the child drags a pet over the toilet: a pet with food in it is claimed for a visit.</summary>
+    [MessageHandler]
     public void CheckForManualEquip()
     {
         SceneObject? dragged = World.instance?.draggingObject;

@@ -53,6 +53,20 @@ public sealed class HouseDropAndDecorateTests
         public void BeginRemove() => calls.Add("remove");
     }
 
+    // A toy reached by touches through its Touchable, as the bath and the toilet are.
+    private sealed class FakeTouchedToy : Behaviour, IHouseToy, ITouchReceiver
+    {
+        public readonly List<string> calls = [];
+
+        public Vector3 beginPos { get; set; }
+
+        public void EquipToy(AnimalBehaviour animal, bool selfEquipped) => calls.Add($"toy {animal.SceneObject.Name} {selfEquipped}");
+
+        public void BeginRemove() => calls.Add("remove");
+
+        public void OnTouch(QuoxaTouch touch) => calls.Add("touch");
+    }
+
     private sealed class FakeCollideable : Behaviour, IPetDropTarget
     {
         public IHouseToy? toy { get; set; }
@@ -129,6 +143,31 @@ public sealed class HouseDropAndDecorateTests
         World.TryEquipItemOld(null, pet);
         Assert.Equal(new[] { "toy cat False" }, toy.calls);
         Assert.Equal(new[] { "seat 0 True False" }, pet.calls);
+    }
+
+    [Fact]
+    public void AReleaseOverAToysTouchTargetGivesThePetToThatToy()
+    {
+        using var house = TestHouse.Playing();
+        var bath = new SceneObject("bath");
+        bath.Transform.Position = new Vector3(3f, 1f, 0f);
+        BoxCollider2D area = bath.AddComponent<BoxCollider2D>();
+        area.Size = new Vector2(2f, 1f);
+        FakeTouchedToy toy = bath.AddComponent<FakeTouchedToy>();
+        Touchable touchable = bath.AddComponent<Touchable>();
+        touchable.type = TouchableTypes.Toy;
+        touchable.toy = toy;
+        touchable.myCollider = area;
+        RecordingPet pet = Pet("cat", new Vector3(3f, 1f, 0f));
+        house.Harness.Step();
+
+        World.OnAnimalRelease(pet, TouchAt(house.World, new Vector3(3.5f, 1.2f, 0f)));
+        Assert.Equal(new[] { "toy cat False" }, toy.calls);
+
+        // A touch target that names no toy or bed takes nobody.
+        touchable.toy = null;
+        World.OnAnimalRelease(pet, TouchAt(house.World, new Vector3(3.5f, 1.2f, 0f)));
+        Assert.Single(toy.calls);
     }
 
     [Fact]

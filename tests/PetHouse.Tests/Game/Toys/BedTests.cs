@@ -28,6 +28,7 @@ public sealed class BedTests : IDisposable
             bed = Stations.AddBed(h, new Vector3(3f, 0.5f, 0f), seats: 2);
         });
         house.Step();
+        house.World.RestoreBeds();
     }
 
     private static void SaveSleep(int seat, int petId, string wakeText, bool self = false)
@@ -70,6 +71,27 @@ public sealed class BedTests : IDisposable
         Assert.Equal(AnimalState.InBed, cow.state);
         Assert.Equal(bed.animalPositions[1]!.Position, cow.Transform.Position);
         Assert.True(bed.timers[1]!.showing);
+    }
+
+    [Fact]
+    public void ASleeperWhosePetTheHouseHasNotMadeYetKeepsItsSeatUntilTheHouseRestoresIt()
+    {
+        SaveSleep(0, (int)AnimalTypes.cat, In(300));
+        house.Load(h => bed = Stations.AddBed(h, new Vector3(3f, 0.5f, 0f), seats: 2));
+        house.Harness.Step(2);
+
+        // The pets are made later, when the child starts the game: the seat keeps its sleeper.
+        Assert.Equal(1, SavedData.GetInt("BedSeat0Active1", 0));
+        Assert.True(bed.IsSeatEmpty(0));
+        Assert.False(bed.timers[0]!.showing);
+        Assert.False(house.Harness.LogContains("not in the house"));
+
+        AnimalBehaviour cat = house.AddPet(AnimalTypes.cat, new Vector3(-3f, 0f, 0f));
+        house.World.RestoreBeds();
+        Assert.Same(cat, bed.animals[0]);
+        Assert.Equal(AnimalState.InBed, cat.state);
+        Assert.Equal(bed.animalPositions[0]!.Position, cat.Transform.Position);
+        Assert.True(bed.timers[0]!.showing);
     }
 
     [Theory]

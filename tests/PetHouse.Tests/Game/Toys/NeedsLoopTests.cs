@@ -100,6 +100,7 @@ public sealed class NeedsLoopTests : IDisposable
         house.Harness.AdvanceClock(TimeSpan.FromSeconds(4));
         LoadHouse();
         house.Step();
+        house.World.RestoreBeds();
 
         Assert.Equal(AnimalState.InBed, Cat.state);
         Assert.Equal(AnimalBedState.Equipped, Cat.animalBedState);

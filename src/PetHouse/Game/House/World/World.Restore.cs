@@ -11,6 +11,7 @@ using PetHouse.Game.House.Breeding;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
 using PetHouse.Game.Infrastructure.Audio;
@@ -59,9 +60,22 @@ public partial class World
             RestoreKind(kind);
         }
 
+        RestoreBeds();
         TryInitClothesRack();
         RestoreMachine();
         AddTrashForTimeAway();
+    }
+
+    /// <summary>Puts the saved sleepers back into their beds; it runs once the pets they name are in the house.</summary>
+    public void RestoreBeds()
+    {
+        foreach (IAnimalBed bed in bedBehaviours.ToList())
+        {
+            if (bed is IBedSeatsRestore seats && !(bed is Component c && c == null))
+            {
+                seats.RestoreSeats();
+            }
+        }
     }
 
     private void RestoreTrash()

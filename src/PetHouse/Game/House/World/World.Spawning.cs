@@ -265,7 +265,7 @@ public partial class World
 
         if (!TryEquipItemNew(CollideableOf(target), animal))
         {
-            TryEquipItemOld(target.GetComponent<ITouchableDropTarget>(), animal);
+            TryEquipItemOld(OfferOf(target.GetComponent<Touchable>()), animal);
         }
     }
 
@@ -336,6 +336,19 @@ public partial class World
         {
             TrySeat(bed, animal);
         }
+    }
+
+    // A touch target offers the toy and the bed it routes touches to.
+    private static ITouchableDropTarget? OfferOf(Touchable? touchable) =>
+        touchable is null || touchable == null ? null : new TouchableOffer(touchable);
+
+    private sealed class TouchableOffer(Touchable touchable) : ITouchableDropTarget
+    {
+        public IHouseToy? toy => Alive(touchable.toy) as IHouseToy;
+
+        public IHouseBed? bed => Alive(touchable.bed) as IHouseBed;
+
+        private static object? Alive(object? target) => target is EngineObject o && !EngineObject.IsAlive(o) ? null : target;
     }
 
     private static bool TrySeat(IHouseBed bed, AnimalBehaviour animal)

@@ -11,8 +11,8 @@ namespace PetHouse.Game.Infrastructure.Touches;
 
 /// <summary>
 /// Routes each finger that has just gone down to the topmost UI element under it, else to the
-/// world object under it (a <see cref="Collideable"/> also drags the camera), else to the camera
-/// drag; then refreshes every live record until its finger lifts.
+/// world object drawn on top under it (a <see cref="Collideable"/> also drags the camera), else to
+/// the camera drag; then refreshes every live record until its finger lifts.
 /// </summary>
 public class InputManager : Behaviour
 {
@@ -152,8 +152,8 @@ public class InputManager : Behaviour
             return false;
         }
 
-        Vector3 world = gameCamera!.ScreenToWorldPoint(new Vector3(screenPoint, 0f));
-        collider = Physics2D.OverlapPoint(new Vector2(world.X, world.Y));
+        List<Collider2D> hits = PointerTargets.At(gameCamera!, screenPoint);
+        collider = hits.Count > 0 ? hits[0] : null;
         return collider is not null;
     }
 
@@ -164,8 +164,7 @@ public class InputManager : Behaviour
             return null;
         }
 
-        Vector3 world = gameCamera!.ScreenToWorldPoint(new Vector3(screenPoint, 0f));
-        foreach (Collider2D collider in Physics2D.OverlapPointAll(new Vector2(world.X, world.Y)))
+        foreach (Collider2D collider in PointerTargets.At(gameCamera!, screenPoint))
         {
             if (collider.GetComponent<Touchable>() is { } touchable)
             {
