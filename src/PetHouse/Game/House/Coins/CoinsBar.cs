@@ -6,6 +6,7 @@ using Engine.Logging;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using PetHouse.Game.Infrastructure.Audio;
 using Quoxabee;
 
 namespace PetHouse.Game.House.Coins;
@@ -205,6 +206,7 @@ public class CoinsBar : Behaviour
     {
         value += coin.amount;
         ShowValue();
+        SoundController.instance?.PlaySound(Sounds.EarnCoin, 1f, false, 0f, 0f);
         SavedData.SetInt("Coins", value);
         if (World.instance is { } world)
         {

@@ -143,6 +143,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
         if (SavedData.GetInt(kind, 0) == 0)
         {
             Spawn(eggPuff, Transform.Position);
+            Sound(Sounds.AnimalEggAppear);
         }
 
         SavedData.SetInt(kind, (int)type);
@@ -274,6 +275,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
                     SavedData.SetInt(Key("feedToGrowCounter"), feedToGrowCounter);
                 }
 
+                Sound(Sounds.BabyEating, spatial: true);
                 Play(newbornSkelo, newbornEat, true);
                 eatState = AnimalBabyEatState.Eating;
                 eatStateTimer = EatDuration;
@@ -293,6 +295,15 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
         if (feedToGrowCounter >= feedToGrowCount)
         {
             NewbornCanGrow();
+        }
+    }
+
+    /// <summary>A one-shot of a random clip of the scene's set for that sound on the egg's own source (for animation events).</summary>
+    public void PlaySound(Sounds sound)
+    {
+        if (source is not null && source != null && SoundController.instance?.RandomClip(sound) is { } clip)
+        {
+            source.PlayOneShot(clip);
         }
     }
 
@@ -366,6 +377,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
             return;
         }
 
+        Sound(Sounds.EggCrack);
         Spawn(eggPuff, Transform.Position);
         if (tapToHatchCooldown <= 0f)
         {
@@ -449,6 +461,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
             {
                 pet.Init(record);
                 pet.InitStart();
+                Sound(Sounds.AnimalBirthday);
                 World.AddNewAnimal(pet);
             }
         }
@@ -557,6 +570,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
         ShowCrack();
         if (tapToHatchCounter >= tapToHatchCount && animalData is not null)
         {
+            Sound(Sounds.EggHatch);
             animalData.lifeType = AnimalLifeTypes.Newborn;
             Init(animalData);
         }
@@ -576,6 +590,10 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
         SavedData.SetString(key + "x", pos.X.ToString("0.00", CultureInfo.InvariantCulture));
         SavedData.SetString(key + "z", pos.Z.ToString("0.00", CultureInfo.InvariantCulture));
     }
+
+    // The house's effects, flat at full volume unless placed at the egg's x.
+    private void Sound(Sounds sound, bool spatial = false) =>
+        SoundController.instance?.PlaySound(sound, 1f, spatial, Transform.Position.X, 0f);
 
     private static TrackEntry? Play(SkeletonAnimation? skeleton, string animation, bool loop) =>
         skeleton?.AnimationState?.SetAnimation(0, animation, loop);

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Engine.Core;
+using PetHouse.Game.House;
+using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Eggs;
+using PetHouse.Game.Toys;
+using Quoxabee;
+using SceneData.House;
+using Xunit;
+
+namespace SceneData.Tests.Play;
+
+/// <summary>What the child hears: every moment of the house that has a sound plays its clip.</summary>
+public sealed class SoundPlayTests
+{
+    [Fact]
+    public void AnEggIsHeardFromItsAppearanceUntilItGrowsUp()
+    {
+        using Play play = Play.Launch();
+
+        // Play on an empty house: the free egg appears.
+        int mark = Play.SoundMark();
+        play.Tap(HouseScene.PlayButtonName);
+        Assert.True(play.Game.StepUntil(() => World.inGame && World.instance!.babyAnimals.Count == 1, 5f));
+        play.WaitForFade();
+        Assert.Contains("AnimalEggAppear", Play.SoundsSince(mark));
+
+        // The free egg is ready at once; every tap cracks, the last one opens it.
+        AnimalBabyBehaviour egg = World.instance!.babyAnimals[0];
+        Assert.True(play.Game.StepUntil(() => egg.state == AnimalBabyState.CanGrow, 2f));
+        for (int tap = 1; tap <= egg.tapToHatchCount; tap++)
+        {
+            List<string> heard = play.SoundsOf(() => play.Tap(egg.SceneObject), AnimalBabyBehaviour.TapCooldown + 0.1f);
+            Assert.Contains("EggCrack", heard);
+            Assert.Equal(tap == egg.tapToHatchCount, heard.Contains("EggHatch"));
+        }
+
+        Assert.Equal(PetHouse.Game.House.Pets.AnimalLifeTypes.Newborn, egg.type);
+
+        // The hungry newborn drinks from the bottle held over it.
+        Assert.True(play.Game.StepUntil(() => egg.status == AnimalBabyStatus.Hungry, egg.affectionTime + 2f));
+        ItemMilkBottle bottle = Play.Object(HouseUi.MilkBottleName).GetComponent<ItemMilkBottle>()!;
+        Assert.True(play.Game.StepUntil(() => bottle.image!.Enabled, HouseTuning.MilkBottleFirstDelay + 1f));
+        play.Game.StepSeconds(0.5f);
+        Vector2 newborn = Play.PointOn(egg.SceneObject);
+        mark = Play.SoundMark();
+        Finger finger = play.Press(bottle.SceneObject);
+        finger.MoveTo(newborn).Hold(ItemMilkBottle.HoldToFeed + 0.2f);
+        finger.Lift();
+        Assert.Equal(AnimalBabyStatus.Eat, egg.status);
+        Assert.Contains("BabyEating", Play.SoundsSince(mark));
+
+        // The first newborn of a new game grows after one meal; a tap brings the grown pet.
+        Assert.True(play.Game.StepUntil(() => egg.state == AnimalBabyState.CanGrow, 15f));
+        List<string> grown = play.SoundsOf(() => play.Tap(egg.SceneObject));
+        Assert.Single(World.instance.animals);
+        Assert.Contains("AnimalBirthday", grown);
+    }
+
+    [Fact]
+    public void EveryArrivingCoinChimes()
+    {
+        // Two coins lying on the floor, left and right of where the free egg appears.
+        using Play play = Play.House(() =>
+        {
+            SavedData.SetInt("GlobalCoinId", 2);
+            for (int id = 0; id < 2; id++)
+            {
+                SavedData.SetInt("RewardCoin" + id, 0);
+                SavedData.SetDouble("RewardCoin" + id + "x", id == 0 ? -2.5 : 2.5);
+                SavedData.SetDouble("RewardCoin" + id + "z", 1.0);
+            }
+        });
+
+        for (int id = 0; id < 2; id++)
+        {
+            SceneObject coin = CoinSpawner.instance!.spawnedCoins[id]!.SceneObject;
+            int coins = SavedData.GetInt("Coins", 0);
+            List<string> heard = play.SoundsOf(() => play.Tap(coin), CoinsBar.FlightTime + 0.2f);
+            Assert.Equal(coins + 1, SavedData.GetInt("Coins", 0));
+            Assert.Equal(["CoinPickUp", "EarnCoin"], heard);
+        }
+    }
+}
