@@ -21,6 +21,13 @@ public static class PackedContent
     public const string PanelCloseSound = "close";
     public const string HouseMusicSound = "HouseMusic";
 
+    /// <summary>The music controller's basketball playlist, which also follows a special track in the house.</summary>
+    public static readonly string[] BasketballMusicSounds = ["BasketballMusic1", "BasketballMusic2"];
+
+    /// <summary>The two one-off pieces: the speaker's 10th and 100th taps.</summary>
+    public static readonly string[] SpecialTrackSounds = ["BasketballOther1", "BasketballOther2"];
+    public const float SpecialTrackSeconds = 20f;
+
     // Chosen lengths of the silent clips: music tracks, voice lines, loops and plain effects.
     public const float MusicSeconds = 60f;
     public const float VoiceSeconds = 1.5f;
@@ -42,6 +49,10 @@ public static class PackedContent
         ("GiftAppear", 1f),
         ("BoxOpen", 0.9f),
         (HouseMusicSound, MusicSeconds),
+        (BasketballMusicSounds[0], MusicSeconds),
+        (BasketballMusicSounds[1], MusicSeconds),
+        (SpecialTrackSounds[0], SpecialTrackSeconds),
+        (SpecialTrackSounds[1], SpecialTrackSeconds),
     ];
 
     /// <summary>The pets' own sounds, indexed by <see cref="PetSound"/>.</summary>

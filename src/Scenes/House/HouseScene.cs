@@ -116,8 +116,12 @@ public static class HouseScene
         musicSource.Loop = true;
         musicSource.OutputAudioMixerGroup = mixer.FindGroup(HouseUi.MusicGroup);
         music.sourceMusic = musicSource;
-        music.tracks = [PackedResources.Load<AudioClip>(PackedContent.AudioFolder + PackedContent.HouseMusicSound)];
+        music.tracks = [Music(PackedContent.HouseMusicSound)];
+        music.basketball = [.. PackedContent.BasketballMusicSounds.Select(Music)];
+        music.basketballOther = [.. PackedContent.SpecialTrackSounds.Select(Music)];
     }
+
+    private static AudioClip? Music(string name) => PackedResources.Load<AudioClip>(PackedContent.AudioFolder + name);
 
     private static (Camera, CameraMovement) BuildCamera()
     {

@@ -5,6 +5,7 @@ using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.Toys;
 using Quoxabee;
+using SceneData.Content;
 using SceneData.House;
 using Xunit;
 
@@ -79,6 +80,40 @@ public sealed class SoundPlayTests
             List<string> heard = play.SoundsOf(() => play.Tap(coin), CoinsBar.FlightTime + 0.2f);
             Assert.Equal(coins + 1, SavedData.GetInt("Coins", 0));
             Assert.Equal(["CoinPickUp", "EarnCoin"], heard);
+        }
+    }
+
+    [Fact]
+    public void TheSpeakersTenthAndHundredthTapsPlayTheSpecialTracks()
+    {
+        using Play play = Play.House();
+        string[] special = PackedContent.SpecialTrackSounds;
+
+        // Nine plain taps click; the tenth starts the first special track instead.
+        List<string> heard = play.SoundsOf(() => TapSpeaker(play, 9));
+        Assert.Equal(9, heard.Count(c => c == "ButtonClick"));
+        heard = play.SoundsOf(() => TapSpeaker(play, 1));
+        Assert.Equal([special[0]], heard);
+
+        // While it plays a tap only counts; once it ends the playlist goes on.
+        heard = play.SoundsOf(() => TapSpeaker(play, 1));
+        Assert.Empty(heard);
+        heard = play.SoundsOf(() => play.Game.StepSeconds(PackedContent.SpecialTrackSeconds));
+        Assert.Equal([PackedContent.BasketballMusicSounds[0]], heard);
+
+        heard = play.SoundsOf(() => TapSpeaker(play, 88));
+        Assert.Equal(88, heard.Count(c => c == "ButtonClick"));
+        Assert.DoesNotContain(special[1], heard);
+        heard = play.SoundsOf(() => TapSpeaker(play, 1));
+        Assert.Equal([special[1]], heard);
+        Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+
+    private static void TapSpeaker(Play play, int times)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            play.Tap(HouseUi.SpeakerName);
         }
     }
 }
