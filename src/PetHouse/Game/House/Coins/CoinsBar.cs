@@ -123,10 +123,18 @@ public class CoinsBar : Behaviour
         }
     }
 
+    // The coins window asks every frame; the count is logged when it changes, not each time.
+    private int? loggedDoubleRewardCount;
+
     public bool IsDoubleReward()
     {
         int count = SavedData.GetInt(saveDoubleReward, 0);
-        Log.Error("Today DoubleRwardTime : " + count.ToString(CultureInfo.InvariantCulture) + "---------");
+        if (loggedDoubleRewardCount != count)
+        {
+            loggedDoubleRewardCount = count;
+            Log.Error("Today DoubleRwardTime : " + count.ToString(CultureInfo.InvariantCulture) + "---------");
+        }
+
         return count < DoubleRewardTimes;
     }
 
