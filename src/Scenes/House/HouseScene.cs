@@ -133,6 +133,9 @@ public static class HouseScene
         camera.BackgroundColor = HouseTuning.Sky;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
+
+        // The launch takes its listener away with it; the house hears from its camera.
+        cameraObject.AddComponent<AudioListener>();
         return (camera, cameraObject.AddComponent<CameraMovement>());
     }
 
