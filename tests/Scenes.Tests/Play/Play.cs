@@ -26,8 +26,8 @@ internal sealed class Play : IDisposable
 
     public GameRun Game { get; }
 
-    /// <summary>Launches the game and waits on the house's title menu.</summary>
-    public static Play Launch(Action? seedStore = null, string? dataRoot = null)
+    /// <summary>Starts the game and returns on the launch screen's first frames.</summary>
+    public static Play Boot(Action? seedStore = null, string? dataRoot = null)
     {
         var play = new Play(new GameRun(dataRoot));
         if (seedStore is not null)
@@ -38,6 +38,14 @@ internal sealed class Play : IDisposable
         }
 
         play.Game.Launch();
+        play.Game.Step(2);
+        return play;
+    }
+
+    /// <summary>Launches the game and waits on the house's title menu.</summary>
+    public static Play Launch(Action? seedStore = null, string? dataRoot = null)
+    {
+        Play play = Boot(seedStore, dataRoot);
         Assert.True(play.Game.StepUntil(() => World.instance != null, 10f), "the house never loaded");
         play.Game.Step(2);
         play.WaitForFade();
@@ -212,9 +220,12 @@ internal sealed class Play : IDisposable
     // What the game remembers and plays ------------------------------------------------------------
 
     /// <summary>The store's file as it is on disk: its pairs by key (what a restart would read).</summary>
-    public Dictionary<string, string> SaveFile()
+    public Dictionary<string, string> SaveFile() => SaveFile(SavedData.SAVED_DATA_FILE);
+
+    /// <summary>One of the store's files (main, temporary or backup) as it is on disk; empty when it is not there.</summary>
+    public Dictionary<string, string> SaveFile(string fileName)
     {
-        string path = Path.Combine(Game.Harness.Folders.PersistentData, SavedData.SAVED_DATA_FILE);
+        string path = SavePath(fileName);
         var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
         if (!File.Exists(path))
         {
@@ -224,11 +235,14 @@ internal sealed class Play : IDisposable
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
         foreach (var pair in doc.RootElement.GetProperty("pairs").EnumerateArray())
         {
-            pairs[pair.GetProperty("key").GetString()!] = pair.GetProperty("value").ToString();
+            pairs[pair.GetProperty("k").GetString()!] = pair.GetProperty("v").GetString() ?? string.Empty;
         }
 
         return pairs;
     }
+
+    /// <summary>Where the store keeps the file called <paramref name="fileName"/>.</summary>
+    public string SavePath(string fileName) => Path.Combine(Game.Harness.Folders.PersistentData, fileName);
 
     /// <summary>Steps until the store's file holds <paramref name="key"/> with <paramref name="value"/>.</summary>
     public bool SavesWithin(string key, string value, float seconds = 3f) =>
