@@ -19,6 +19,9 @@ using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Motion;
 using PetHouse.Game.Infrastructure.Touches;
+using PetHouse.CommonUI.Promotion;
+using PetHouse.Framework;
+using PetHouse.Game.House.Shop;
 
 namespace SceneData.House;
 
@@ -37,6 +40,8 @@ public static class HouseScene
     public const string CoinsBarName = "CoinsBar";
     public const string GamesButtonName = "GamesButton";
     public const string FadeName = "Fade";
+    public const string MoreGamesButtonName = "MoreGameButton";
+    public const string ForParentsButtonName = "ForParentsButton";
 
     public static void Build(Scene scene)
     {
@@ -191,6 +196,17 @@ public static class HouseScene
         return wall;
     }
 
+    // The makers' other games: a promoted app's icon that wiggles; it starts in the title menu and
+    // the house moves it into the in-game bar when play starts.
+    private static SceneObject BuildMoreGamesButton(SceneObject menu)
+    {
+        RectTransform rect = Ui.Rect(MoreGamesButtonName, menu, new Vector2(1f, 1f), new Vector2(-90f, -175f), new Vector2(120f, 120f));
+        rect.SceneObject.AddComponent<WebImage>();
+        rect.SceneObject.AddComponent<EmbededMoreGameScript>();
+        rect.SceneObject.AddComponent<MoreGameButtonShake>();
+        return rect.SceneObject;
+    }
+
     private static void BuildCanvas(World world)
     {
         Canvas canvas = Ui.ScreenCanvas(CanvasName);
@@ -201,6 +217,9 @@ public static class HouseScene
         SceneObject menu = Ui.Filling(MenuName, root).SceneObject;
         Ui.Label(Ui.Centred("Title", menu, new Vector2(0f, 160f), new Vector2(900f, 140f)), "Pet House", 96, Color.White);
         Ui.Button(PlayButtonName, menu, new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(260f, 140f), HouseTuning.Play, "Play", world.StartGame);
+        Button parents = Ui.Button(ForParentsButtonName, menu, new Vector2(0f, 0f), new Vector2(130f, 60f), new Vector2(220f, 80f), HouseTuning.Button, "For parents", () => { });
+        parents.OnClick.AddPersistentListener(parents.SceneObject.AddComponent<ForParents>(), nameof(ForParents.OnClick));
+        world.moreGameButton = BuildMoreGamesButton(menu);
         menu.SetActive(false);
         world.uiMenu = menu;
 
