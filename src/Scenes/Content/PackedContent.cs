@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Rendering;
 using Engine.Resources;
+using PetHouse.CommonUI.Dialogs;
 using PetHouse.Framework;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
@@ -12,7 +13,7 @@ namespace SceneData.Content;
 
 /// <summary>
 /// The packed resources the game loads by path: the text table, the settings record, the two
-/// framework fonts and the sounds, each sound a silent clip of its real length.
+/// framework fonts, the parental gate's layouts and the sounds, each sound a silent clip of its real length.
 /// </summary>
 public static class PackedContent
 {
@@ -55,6 +56,19 @@ public static class PackedContent
         (SpecialTrackSounds[1], SpecialTrackSeconds),
     ];
 
+    /// <summary>
+    /// The stock dialogs' clips, loaded by bare name; short enough that one has ended before the
+    /// dialog's next one asks its single source (the gate's pop-out, then its reward sound).
+    /// </summary>
+    public static readonly (string Name, float Seconds)[] DialogSounds =
+    [
+        ("popup", 0.15f),
+        ("close", 0.15f),
+        ("button", 0.1f),
+        ("wrong", 0.4f),
+        ("award", 0.8f),
+    ];
+
     /// <summary>The pets' own sounds, indexed by <see cref="PetSound"/>.</summary>
     public static readonly (PetSound Sound, float Seconds)[] PetSounds =
     [
@@ -81,6 +95,14 @@ public static class PackedContent
             string name = sound.ToString();
             PackedResources.Register(AudioFolder + name, () => new AudioClip(name, seconds));
         }
+
+        foreach ((string name, float seconds) in DialogSounds)
+        {
+            PackedResources.Register(name, () => new AudioClip(name, seconds));
+        }
+
+        PackedResources.Register(ParentControlManager.LandscapeTemplate, static () => ParentControlLayout.Create(isLandscape: true));
+        PackedResources.Register(ParentControlManager.PortraitTemplate, static () => ParentControlLayout.Create(isLandscape: false));
 
         HashSet<string> packed = [.. Sounds.Select(s => s.Name), .. PetSounds.Select(s => s.Sound.ToString())];
         foreach ((string name, float seconds) in SoundTableClips())

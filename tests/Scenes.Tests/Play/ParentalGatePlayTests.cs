@@ -10,30 +10,36 @@ namespace SceneData.Tests.Play;
 /// <summary>The doors out of the game: each opens only after a grown-up has answered the parental gate.</summary>
 public sealed class ParentalGatePlayTests
 {
-    public static TheoryData<string, bool, int> Doors => new()
+    public static TheoryData<string, bool, int, string[]> Doors => new()
     {
-        // button                                 in the house   native action
-        { HouseScene.MoreGamesButtonName, false, QVUtils._ACTION_VOID_MOREGAME_SHOW_DIALOG },
-        { HouseScene.MoreGamesButtonName, true, QVUtils._ACTION_VOID_MOREGAME_SHOW_DIALOG },
-        { HouseScene.ForParentsButtonName, false, QVUtils._ACTION_VOID_FORPARENTS_SHOW_DIALOG },
+        // button                          in the house  native action                                   heard until the gate shows
+        { HouseScene.MoreGamesButtonName, false, QVUtils._ACTION_VOID_MOREGAME_SHOW_DIALOG, ["button", "popup"] },
+        { HouseScene.MoreGamesButtonName, true, QVUtils._ACTION_VOID_MOREGAME_SHOW_DIALOG, ["button", "popup"] },
+        { HouseScene.ForParentsButtonName, false, QVUtils._ACTION_VOID_FORPARENTS_SHOW_DIALOG, ["popup"] },
     };
 
     [Theory]
     [MemberData(nameof(Doors))]
-    public void ADoorOutOpensOnlyForTheRightAnswer(string button, bool inHouse, int action)
+    public void ADoorOutOpensOnlyForTheRightAnswer(string button, bool inHouse, int action, string[] opening)
     {
         using Play play = inHouse ? Play.House() : Play.Launch();
         AndroidLayer layer = AndroidLayer.Current;
 
+        int mark = Play.SoundMark();
         play.TapAndAwaitGate(button);
-        play.AnswerGate(right: false);
+        Assert.Equal(opening, Play.SoundsSince(mark));
+
+        List<string> heard = play.SoundsOf(() => play.AnswerGate(right: false));
+        Assert.Equal(["button", "wrong"], heard.Distinct());
         Assert.Empty(layer.CallsOf(action));
         Assert.True(GatePlay.GateShows(), "a wrong answer closed the gate");
 
-        play.AnswerGate(right: true);
+        heard = play.SoundsOf(() => play.AnswerGate(right: true));
+        Assert.Contains("award", heard);
         NativeCall sent = Assert.Single(layer.CallsOf(action));
         Assert.Equal(ExpectedParam(action), sent.Param);
         Assert.False(GatePlay.GateShows(), "the gate stayed after the right answer");
+        Assert.Empty(play.Game.Problems.Select(p => p.Text));
     }
 
     [Fact]
