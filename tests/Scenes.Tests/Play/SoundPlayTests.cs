@@ -1,8 +1,10 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
 using Quoxabee;
 using SceneData.Content;
@@ -107,6 +109,57 @@ public sealed class SoundPlayTests
         heard = play.SoundsOf(() => TapSpeaker(play, 1));
         Assert.Equal([special[1]], heard);
         Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSoundSwitchDecidesWhetherEveryEffectIsHeard(bool soundOn)
+    {
+        // A grown cat, a coin on the floor and a hungry newborn puppy with the bottle out.
+        using Play play = Play.House(() =>
+        {
+            SavedData.SetInt(nameof(AnimalTypes.cat), (int)AnimalLifeTypes.Adult);
+            SavedData.SetString("catx", "-3.00");
+            SavedData.SetString("catz", "1.50");
+            SavedData.SetInt("GlobalCoinId", 1);
+            SavedData.SetInt("RewardCoin0", 0);
+            SavedData.SetDouble("RewardCoin0x", 0.0);
+            SavedData.SetDouble("RewardCoin0z", 1.0);
+            SavedData.SetInt(nameof(AnimalTypes.puppy), (int)AnimalLifeTypes.Newborn);
+            SavedData.SetInt("puppyNumber", 1);
+            SavedData.SetString("puppyx", "3.00");
+            SavedData.SetString("puppyz", "0.25");
+            SavedData.SetString("babyType1", nameof(AnimalLifeTypes.Newborn));
+            SavedData.SetInt("babyState1", (int)AnimalBabyState.CanInteract);
+            SavedData.SetInt("babyStatus1", (int)AnimalBabyStatus.Hungry);
+            SavedData.SetInt("AnimalId", 2);
+            SavedData.SetInt(ItemMilkBottle.TutorialKey, 1);
+        });
+        if (!soundOn)
+        {
+            play.Tap(HouseUi.SoundToggleName);
+        }
+
+        // Flat effects (the coin), the pet's own voice (its meal) and a placed one (the newborn drinking).
+        int mark = AudioLog.All.Count;
+        play.Tap(CoinSpawner.instance!.spawnedCoins[0]!.SceneObject);
+        play.Game.StepSeconds(CoinsBar.FlightTime + 0.2f);
+        AnimalBehaviour cat = Assert.Single(World.instance!.animals);
+        Assert.True(play.Game.StepUntil(() => cat.state == AnimalState.Walking, 10f), "the cat never walked");
+        play.Drag(Play.Object(HouseUi.FoodBoxName), Play.PointOn(cat.SceneObject));
+        Assert.Equal(AnimalState.Eating, cat.state);
+        AnimalBabyBehaviour puppy = Assert.Single(World.instance.babyAnimals);
+        Vector2 mouth = Play.PointOn(puppy.SceneObject);
+        Finger bottle = play.Press(HouseUi.MilkBottleName);
+        bottle.MoveTo(mouth).Hold(ItemMilkBottle.HoldToFeed + 0.2f);
+        bottle.Lift();
+        Assert.Equal(AnimalBabyStatus.Eat, puppy.status);
+        play.Game.StepSeconds(0.5f);
+
+        List<PlayedSound> effects = [.. AudioLog.All.Skip(mark).Where(p => p.Source != "MusicController")];
+        Assert.Superset(new HashSet<string> { "CoinPickUp", "EarnCoin", "AnimalChewing", "BabyEating" }, effects.Select(p => p.Clip).ToHashSet());
+        Assert.All(effects, p => Assert.True(soundOn == p.Volume > 0f, $"{p.Clip} from {p.Source} at volume {p.Volume}"));
     }
 
     private static void TapSpeaker(Play play, int times)
