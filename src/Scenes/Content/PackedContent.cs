@@ -25,7 +25,7 @@ public static class PackedContent
     /// <summary>The music controller's basketball playlist, which also follows a special track in the house.</summary>
     public static readonly string[] BasketballMusicSounds = ["BasketballMusic1", "BasketballMusic2"];
 
-    /// <summary>The two one-off pieces: the speaker's 10th and 100th taps.</summary>
+    /// <summary>The two one-off tracks: the speaker's 10th and 100th taps.</summary>
     public static readonly string[] SpecialTrackSounds = ["BasketballOther1", "BasketballOther2"];
     public const float SpecialTrackSeconds = 20f;
 
