@@ -173,6 +173,32 @@ public sealed class QVSound2D : Behaviour
         }
     }
 
+    // The sources are the player's own: they go with it, so the object it leaves behind carries none.
+    protected override void OnDestroy()
+    {
+        if (!ReferenceEquals(s_instance, this))
+        {
+            return;
+        }
+
+        foreach (PlayingEffectInfo info in m_allEffectDict.Values)
+        {
+            if (info.Source != null)
+            {
+                Destroy(info.Source);
+            }
+        }
+
+        m_allEffectDict.Clear();
+        if (m_bgAudioSource != null)
+        {
+            Destroy(m_bgAudioSource);
+            m_bgAudioSource = null;
+        }
+
+        s_instance = null;
+    }
+
     private IEnumerator Recycling()
     {
         while (true)

@@ -172,9 +172,13 @@ public static partial class QVUtils
 
     public static void ShowMessageBox(string title, string message) => ShowMessageBox(title + "|" + message);
 
-    public static void ShowAwardDialog(string thisAppId, string url) => CallAction_Void(ACTION_VOID_AWARD_SHOW_DIALOG, thisAppId + "|" + url);
+    /// <summary>The native award page, which links to the makers' site: after the parental gate.</summary>
+    public static void ShowAwardDialog(string thisAppId, string url) =>
+        ParentalGate.Pass("awards", () => CallAction_Void(ACTION_VOID_AWARD_SHOW_DIALOG, thisAppId + "|" + url));
 
-    public static void ShowForParentDialog(string thisAppId, string url) => CallAction_Void(_ACTION_VOID_FORPARENTS_SHOW_DIALOG, thisAppId + "|" + url);
+    /// <summary>The native for-parents page, which links out of the app: after the parental gate.</summary>
+    public static void ShowForParentDialog(string thisAppId, string url) =>
+        ParentalGate.Pass("for parents", () => CallAction_Void(_ACTION_VOID_FORPARENTS_SHOW_DIALOG, thisAppId + "|" + url));
 
     // Device and store -----------------------------------------------------------------------
 

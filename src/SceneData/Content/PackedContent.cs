@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Rendering;
 using Engine.Resources;
+using PetHouse.CommonUI.Dialogs;
 using PetHouse.Framework;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Infrastructure;
@@ -11,7 +12,7 @@ namespace SceneData.Content;
 
 /// <summary>
 /// The packed resources the game loads by path: the text table, the settings record, the two
-/// framework fonts and the sounds, each sound a silent clip of its real length.
+/// framework fonts, the parental gate's layouts and the sounds, each sound a silent clip of its real length.
 /// </summary>
 public static class PackedContent
 {
@@ -19,6 +20,13 @@ public static class PackedContent
     public const string PanelPopupSound = "popup";
     public const string PanelCloseSound = "close";
     public const string HouseMusicSound = "HouseMusic";
+
+    /// <summary>The music controller's basketball playlist, which also follows a special track in the house.</summary>
+    public static readonly string[] BasketballMusicSounds = ["BasketballMusic1", "BasketballMusic2"];
+
+    /// <summary>The two one-off tracks: the speaker's 10th and 100th taps.</summary>
+    public static readonly string[] SpecialTrackSounds = ["BasketballOther1", "BasketballOther2"];
+    public const float SpecialTrackSeconds = 20f;
 
     // Chosen lengths of the silent clips: music tracks, voice lines, loops and plain effects.
     public const float MusicSeconds = 60f;
@@ -41,6 +49,23 @@ public static class PackedContent
         ("GiftAppear", 1f),
         ("BoxOpen", 0.9f),
         (HouseMusicSound, MusicSeconds),
+        (BasketballMusicSounds[0], MusicSeconds),
+        (BasketballMusicSounds[1], MusicSeconds),
+        (SpecialTrackSounds[0], SpecialTrackSeconds),
+        (SpecialTrackSounds[1], SpecialTrackSeconds),
+    ];
+
+    /// <summary>
+    /// The stock dialogs' clips, loaded by bare name; short enough that one has ended before the
+    /// dialog's next one asks its single source (the gate's pop-out, then its reward sound).
+    /// </summary>
+    public static readonly (string Name, float Seconds)[] DialogSounds =
+    [
+        ("popup", 0.15f),
+        ("close", 0.15f),
+        ("button", 0.1f),
+        ("wrong", 0.4f),
+        ("award", 0.8f),
     ];
 
     /// <summary>The pets' own sounds, indexed by <see cref="PetSound"/>.</summary>
@@ -69,6 +94,14 @@ public static class PackedContent
             string name = sound.ToString();
             PackedResources.Register(AudioFolder + name, () => new AudioClip(name, seconds));
         }
+
+        foreach ((string name, float seconds) in DialogSounds)
+        {
+            PackedResources.Register(name, () => new AudioClip(name, seconds));
+        }
+
+        PackedResources.Register(ParentControlManager.LandscapeTemplate, static () => ParentControlLayout.Create(isLandscape: true));
+        PackedResources.Register(ParentControlManager.PortraitTemplate, static () => ParentControlLayout.Create(isLandscape: false));
 
         HashSet<string> packed = [.. Sounds.Select(s => s.Name), .. PetSounds.Select(s => s.Sound.ToString())];
         foreach ((string name, float seconds) in SoundTableClips())

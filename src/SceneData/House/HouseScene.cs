@@ -19,6 +19,9 @@ using PetHouse.Game.Infrastructure.Touches;
 using SceneData.Art;
 using SceneData.Content;
 using Button = Engine.UI.Button;
+using PetHouse.CommonUI.Promotion;
+using PetHouse.Framework;
+using PetHouse.Game.House.Shop;
 
 namespace SceneData.House;
 
@@ -37,6 +40,8 @@ public static class HouseScene
     public const string CoinsBarName = "CoinsBar";
     public const string GamesButtonName = "GamesButton";
     public const string FadeName = "Fade";
+    public const string MoreGamesButtonName = "MoreGameButton";
+    public const string ForParentsButtonName = "ForParentsButton";
 
     public static void Build(Scene scene)
     {
@@ -116,8 +121,12 @@ public static class HouseScene
         musicSource.Loop = true;
         musicSource.OutputAudioMixerGroup = mixer.FindGroup(HouseUi.MusicGroup);
         music.sourceMusic = musicSource;
-        music.tracks = [PackedResources.Load<AudioClip>(PackedContent.AudioFolder + PackedContent.HouseMusicSound)];
+        music.tracks = [Music(PackedContent.HouseMusicSound)];
+        music.basketball = [.. PackedContent.BasketballMusicSounds.Select(Music)];
+        music.basketballOther = [.. PackedContent.SpecialTrackSounds.Select(Music)];
     }
+
+    private static AudioClip? Music(string name) => PackedResources.Load<AudioClip>(PackedContent.AudioFolder + name);
 
     private static (Camera, CameraMovement) BuildCamera()
     {
@@ -129,6 +138,9 @@ public static class HouseScene
         camera.BackgroundColor = HouseTuning.Sky;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
+
+        // The launch takes its listener away with it; the house hears from its camera.
+        cameraObject.AddComponent<AudioListener>();
         return (camera, cameraObject.AddComponent<CameraMovement>());
     }
 
@@ -184,6 +196,17 @@ public static class HouseScene
         return wall;
     }
 
+    // The makers' other games: a promoted app's icon that wiggles; it starts in the title menu and
+    // the house moves it into the in-game bar when play starts.
+    private static SceneObject BuildMoreGamesButton(SceneObject menu)
+    {
+        RectTransform rect = Ui.Rect(MoreGamesButtonName, menu, new Vector2(1f, 1f), new Vector2(-90f, -175f), new Vector2(120f, 120f));
+        rect.SceneObject.AddComponent<WebImage>();
+        rect.SceneObject.AddComponent<EmbededMoreGameScript>();
+        rect.SceneObject.AddComponent<MoreGameButtonShake>();
+        return rect.SceneObject;
+    }
+
     private static void BuildCanvas(World world)
     {
         Canvas canvas = Ui.ScreenCanvas(CanvasName);
@@ -194,6 +217,9 @@ public static class HouseScene
         SceneObject menu = Ui.Filling(MenuName, root).SceneObject;
         Ui.Label(Ui.Centred("Title", menu, new Vector2(0f, 160f), new Vector2(900f, 140f)), "Pet House", 96, Color.White);
         Ui.Button(PlayButtonName, menu, new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(260f, 140f), HouseTuning.Play, "Play", world.StartGame);
+        Button parents = Ui.Button(ForParentsButtonName, menu, new Vector2(0f, 0f), new Vector2(130f, 60f), new Vector2(220f, 80f), HouseTuning.Button, "For parents", () => { });
+        parents.OnClick.AddPersistentListener(parents.SceneObject.AddComponent<ForParents>(), nameof(ForParents.OnClick));
+        world.moreGameButton = BuildMoreGamesButton(menu);
         menu.SetActive(false);
         world.uiMenu = menu;
 

@@ -199,6 +199,8 @@ public sealed class OutgoingActionTests : IDisposable
         QVUtils.ShowMoreGameDialog("app1", "https://more");
         QVUtils.NavigateToMiniGame("com.other");
         QVUtils.CallLeavingAction(2, "mailto:help@example.org");
+        QVUtils.ShowAwardDialog("app1", "https://award");
+        QVUtils.ShowForParentDialog("app1", "https://parents");
 
         Assert.Empty(bridge.Layer.Calls);
         Assert.True(bridge.Game.LogContains("Parental gate is not available"));

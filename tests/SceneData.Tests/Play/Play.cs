@@ -26,8 +26,8 @@ internal sealed partial class Play : IDisposable
 
     public GameRun Game { get; }
 
-    /// <summary>Launches the game and waits on the house's title menu.</summary>
-    public static Play Launch(Action? seedStore = null, string? dataRoot = null)
+    /// <summary>Starts the game and returns on the launch screen's first frames.</summary>
+    public static Play Boot(Action? seedStore = null, string? dataRoot = null)
     {
         var play = new Play(new GameRun(dataRoot));
         if (seedStore is not null)
@@ -37,7 +37,16 @@ internal sealed partial class Play : IDisposable
             SavedData.Save();
         }
 
-        play.OpenMenu();
+        play.Game.Launch();
+        play.Game.Step(2);
+        return play;
+    }
+
+    /// <summary>Launches the game and waits on the house's title menu.</summary>
+    public static Play Launch(Action? seedStore = null, string? dataRoot = null)
+    {
+        Play play = Boot(seedStore, dataRoot);
+        play.WaitForMenu();
         return play;
     }
 
@@ -53,6 +62,11 @@ internal sealed partial class Play : IDisposable
     private void OpenMenu()
     {
         Game.Launch();
+        WaitForMenu();
+    }
+
+    private void WaitForMenu()
+    {
         Assert.True(Game.StepUntil(() => World.instance != null, 10f), "the house never loaded");
         Game.Step(2);
         WaitForFade();
@@ -260,9 +274,12 @@ internal sealed partial class Play : IDisposable
     // What the game remembers and plays ------------------------------------------------------------
 
     /// <summary>The store's file as it is on disk: its pairs by key (what a restart would read).</summary>
-    public Dictionary<string, string> SaveFile()
+    public Dictionary<string, string> SaveFile() => SaveFile(SavedData.SAVED_DATA_FILE);
+
+    /// <summary>One of the store's files (main, temporary or backup) as it is on disk; empty when it is not there.</summary>
+    public Dictionary<string, string> SaveFile(string fileName)
     {
-        string path = Path.Combine(Game.Harness.Folders.PersistentData, SavedData.SAVED_DATA_FILE);
+        string path = SavePath(fileName);
         var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
         if (!File.Exists(path))
         {
@@ -277,6 +294,9 @@ internal sealed partial class Play : IDisposable
 
         return pairs;
     }
+
+    /// <summary>Where the store keeps the file called <paramref name="fileName"/>.</summary>
+    public string SavePath(string fileName) => Path.Combine(Game.Harness.Folders.PersistentData, fileName);
 
     /// <summary>Steps until the store's file holds <paramref name="key"/> with <paramref name="value"/>.</summary>
     public bool SavesWithin(string key, string value, float seconds = 3f) =>

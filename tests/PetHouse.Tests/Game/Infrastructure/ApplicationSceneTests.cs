@@ -86,8 +86,9 @@ public sealed class ApplicationSceneTests
         Assert.NotNull(SceneObject.Find("World"));
         SceneObject app = SceneObject.Find(QVApplication.ObjectName)!;
         Assert.True(app.GetComponent<QVSound2D>() == null);
-        // Only the first source goes (the music source); effect sources the player made stay.
-        Assert.Equal(sources - 1, app.GetComponents<AudioSource>().Count);
+        // The scene's source and every source the player made go with it.
+        Assert.True(sources >= 2, sources + " sources before the change");
+        Assert.Empty(app.GetComponents<AudioSource>());
         Assert.True(app.GetComponent<AudioListener>() == null);
         Assert.NotNull(app.GetComponent<ApplicationScene>());
     }

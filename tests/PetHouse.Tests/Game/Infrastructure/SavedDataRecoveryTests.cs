@@ -203,6 +203,37 @@ public sealed class SavedDataRecoveryTests
         Assert.Empty(Directory.GetFiles(run.Folder, "*" + SavedData.UNREADABLE_SUFFIX));
     }
 
+    /// <summary>Cut before the copy, the next launch copies again; cut after it, the next save swaps as usual.</summary>
+    [Theory]
+    [InlineData(nameof(SaveStep.Verified), false)]
+    [InlineData(nameof(SaveStep.Swapped), true)]
+    public void AFirstLaunchCutOffAroundItsCopyComesBackAsTheSameInstallation(string step, bool backupMade)
+    {
+        SaveStep cutAt = Enum.Parse<SaveStep>(step);
+        using var run = new StoreRun(boot: false);
+        SavedData.StepHook = s =>
+        {
+            if (s == cutAt)
+            {
+                throw new IOException("power lost");
+            }
+        };
+        run.Boot();
+        string id = SavedData.player_id!;
+        Assert.True(File.Exists(run.TempPath));
+
+        run.Kill();
+
+        Assert.False(SavedData.first_run);
+        Assert.Equal(id, SavedData.player_id);
+        Assert.Equal(2, SavedData.session_num);
+        Assert.Equal(id, run.FileValue(run.MainPath, "player_id"));
+        Assert.Equal("2", run.FileValue(run.MainPath, "session_num"));
+        Assert.Equal(backupMade, File.Exists(run.BackupPath));
+        Assert.Equal(!backupMade, File.Exists(run.TempPath));
+        Assert.DoesNotContain(run.Reports, r => r.StartsWith("SavedData::GetSavedData", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AVerifyFailureKeepsTheMainFileAndRetriesOneSecondLater()
     {
@@ -280,6 +311,8 @@ public sealed class SavedDataRecoveryTests
     /// </summary>
     private static IDisposable Unwritable(StoreRun run)
     {
+        // A first launch leaves its temporary file beside the main file.
+        File.Delete(run.TempPath);
         Directory.CreateDirectory(run.TempPath);
         if (OperatingSystem.IsWindows())
         {

@@ -6,6 +6,7 @@ using Engine.Logging;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using PetHouse.Game.Infrastructure.Audio;
 using Quoxabee;
 
 namespace PetHouse.Game.House.Coins;
@@ -122,10 +123,18 @@ public class CoinsBar : Behaviour
         }
     }
 
+    // The coins window asks every frame; the count is logged when it changes, not each time.
+    private int? loggedDoubleRewardCount;
+
     public bool IsDoubleReward()
     {
         int count = SavedData.GetInt(saveDoubleReward, 0);
-        Log.Error("Today DoubleRwardTime : " + count.ToString(CultureInfo.InvariantCulture) + "---------");
+        if (loggedDoubleRewardCount != count)
+        {
+            loggedDoubleRewardCount = count;
+            Log.Error("Today DoubleRwardTime : " + count.ToString(CultureInfo.InvariantCulture) + "---------");
+        }
+
         return count < DoubleRewardTimes;
     }
 
@@ -205,6 +214,7 @@ public class CoinsBar : Behaviour
     {
         value += coin.amount;
         ShowValue();
+        SoundController.instance?.PlaySound(Sounds.EarnCoin, 1f, false, 0f, 0f);
         SavedData.SetInt("Coins", value);
         if (World.instance is { } world)
         {

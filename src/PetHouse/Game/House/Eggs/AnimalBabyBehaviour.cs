@@ -8,6 +8,7 @@ using Engine.Skeletal;
 using Engine.Timing;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Pets;
+using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Services;
 using Quoxabee;
@@ -140,6 +141,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
         if (SavedData.GetInt(kind, 0) == 0)
         {
             Spawn(eggPuff, Transform.Position);
+            Sound(Sounds.AnimalEggAppear);
         }
 
         SavedData.SetInt(kind, (int)type);
@@ -271,6 +273,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
                     SavedData.SetInt(Key("feedToGrowCounter"), feedToGrowCounter);
                 }
 
+                Sound(Sounds.BabyEating, spatial: true);
                 Play(newbornSkelo, newbornEat, true);
                 eatState = AnimalBabyEatState.Eating;
                 eatStateTimer = EatDuration;
@@ -290,6 +293,16 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
         if (feedToGrowCounter >= feedToGrowCount)
         {
             NewbornCanGrow();
+        }
+    }
+
+    /// <summary>A one-shot of a random clip of the scene's set for that sound on the egg's own source (for animation events).</summary>
+    public void PlaySound(Sounds sound)
+    {
+        if (source is not null && source != null && SoundController.instance is { } sounds && sounds.RandomClip(sound) is { } clip)
+        {
+            sounds.Route(source);
+            source.PlayOneShot(clip);
         }
     }
 
@@ -363,6 +376,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
             return;
         }
 
+        Sound(Sounds.EggCrack);
         Spawn(eggPuff, Transform.Position);
         if (tapToHatchCooldown <= 0f)
         {
@@ -446,6 +460,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
             {
                 pet.Init(record);
                 pet.InitStart();
+                Sound(Sounds.AnimalBirthday);
                 World.AddNewAnimal(pet);
             }
         }
@@ -554,6 +569,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
         ShowCrack();
         if (tapToHatchCounter >= tapToHatchCount && animalData is not null)
         {
+            Sound(Sounds.EggHatch);
             animalData.lifeType = AnimalLifeTypes.Newborn;
             Init(animalData);
         }
@@ -573,6 +589,10 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
         SavedData.SetString(key + "x", pos.X.ToString("0.00", CultureInfo.InvariantCulture));
         SavedData.SetString(key + "z", pos.Z.ToString("0.00", CultureInfo.InvariantCulture));
     }
+
+    // The house's effects, flat at full volume unless placed at the egg's x.
+    private void Sound(Sounds sound, bool spatial = false) =>
+        SoundController.instance?.PlaySound(sound, 1f, spatial, Transform.Position.X, 0f);
 
     private static TrackEntry? Play(SkeletonAnimation? skeleton, string animation, bool loop) =>
         skeleton?.AnimationState?.SetAnimation(0, animation, loop);

@@ -438,6 +438,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
             return;
         }
 
+        SoundController.instance?.Route(source);
         source.PlayOneShot(clip, volume);
     }
 

@@ -175,7 +175,25 @@ public class SoundController : Behaviour
             return null;
         }
 
-        return SceneObject.Instantiate(prefabSound!, SpatialPlace with { X = positionX }, Quaternion.Identity);
+        SceneObject made = SceneObject.Instantiate(prefabSound!, SpatialPlace with { X = positionX }, Quaternion.Identity);
+        if (made.GetComponent<AudioSource>() is { } madeSource)
+        {
+            Route(madeSource);
+        }
+
+        return made;
+    }
+
+    /// <summary>
+    /// Sends a source that has no output of its own (a template's, a pet's) to the controller's
+    /// effects output, so the house's sound switch silences it with the rest.
+    /// </summary>
+    public void Route(AudioSource other)
+    {
+        if (other.OutputAudioMixerGroup is null && source != null)
+        {
+            other.OutputAudioMixerGroup = source!.OutputAudioMixerGroup;
+        }
     }
 
     private AudioClip[] ClipsOf(Sounds sound)

@@ -140,9 +140,10 @@ public static class SavedData
 
     /// <summary>
     /// The first file that reads as a save record: the temporary file, then the main file, then
-    /// the backup. A complete save moves its temporary file into place, so a temporary file that
-    /// is still there and reads cleanly holds a save that was cut off only before its swap: the
-    /// newest complete state. A file that exists but does not read is reported and moved aside.
+    /// the backup. A complete save swaps its temporary file into place (the first one, with no main
+    /// file yet, copies it and leaves the same text behind), so a temporary file that is still there
+    /// and reads cleanly is never older than the main file: at worst a save cut off before its swap,
+    /// the newest complete state. A file that exists but does not read is reported and moved aside.
     /// </summary>
     private static SavedDataParserPairs? ReadWithRecovery()
     {
@@ -278,8 +279,18 @@ public static class SavedData
             }
             else
             {
-                // A rename is atomic, so a crash leaves either no main file or a whole one.
-                File.Move(temp, main);
+                // A copy, not a rename: the verified temporary file stays until the next save replaces it,
+                // so a crash during the copy leaves a whole save that the next launch reads first.
+                try
+                {
+                    File.Copy(temp, main);
+                }
+                catch
+                {
+                    // A half-written main file must not become the backup at the retry.
+                    TryDelete(main);
+                    throw;
+                }
             }
 
             StepHook?.Invoke(SaveStep.Swapped);
