@@ -52,7 +52,7 @@ public static class HouseTemplates
         PackedResources.Register(Stars, () => Effect("FXStars", "Stars", Color.Yellow));
         PackedResources.Register(Poof, () => Effect("Poof", "Poof", Color.White));
         PackedResources.Register(EggPuff, () => Effect("EggPuff", "Puff", HouseTuning.Egg));
-        PackedResources.Register(UiCoin, () => Sprite("UICoin", "Coin", HouseTuning.Coin, 0.5f, PlaceholderShape.Circle));
+        PackedResources.Register(UiCoin, BuildUiCoin);
         PackedResources.Register(FloorCoin, BuildFloorCoin);
         PackedResources.Register(SoundObject, BuildSoundObject);
         for (int i = 0; i < HouseTuning.TrashKinds; i++)
@@ -220,6 +220,23 @@ public static class HouseTemplates
         return touchable;
     }
 
+    // An earned coin flies in the house's UI from where it was earned to the coin bar: a UI picture, so its
+    // position is a screen position like the bar's.
+    private static SceneObject BuildUiCoin()
+    {
+        var rect = new RectTransform();
+        SceneObject coin = SceneObject.CreateDetached("UICoin", rect);
+        coin.Layer = SceneNames.UiLayerIndex;
+        rect.AnchorMin = new Vector2(0.5f);
+        rect.AnchorMax = new Vector2(0.5f);
+        rect.SizeDelta = HouseTuning.FlyingCoinSize;
+        Image picture = coin.AddComponent<Image>();
+        picture.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.Coin, (int)HouseTuning.FlyingCoinSize.X, (int)HouseTuning.FlyingCoinSize.Y, PlaceholderShape.Circle);
+        picture.RaycastTarget = false;
+        coin.AddComponent<Coin>();
+        return coin;
+    }
+
     // A root whose first child is the coin: body, sphere, reward and its pick-up record (one coin, type 3).
     private static SceneObject BuildFloorCoin()
     {
@@ -229,6 +246,7 @@ public static class HouseTemplates
         art.Sprite = PlaceholderArt.Create("Coin", HouseTuning.Coin, 40, 40, PlaceholderShape.Circle);
         art.SortingLayerName = SceneNames.ObjectsSorting;
         Rigidbody body = coin.AddComponent<Rigidbody>();
+        body.Mass = HouseTuning.FloorCoinMass;
         body.Constraints = RigidbodyConstraints.FreezeRotation;
         SphereCollider sphere = coin.AddComponent<SphereCollider>();
         sphere.Radius = HouseTuning.FloorCoinRadius;

@@ -42,6 +42,12 @@ public static class HouseTuning
     public const byte FloorCoinTrashIndex = 3;
     public const float FloorCoinRadius = 0.2f;
 
+    /// <summary>An earned coin on its way to the coin bar, in layout pixels.</summary>
+    public static readonly Vector2 FlyingCoinSize = new(48f, 48f);
+
+    /// <summary>Heavy enough that the drop's throw (an impulse of 20 up and up to 5 aside) is a small hop that stays in view.</summary>
+    public const float FloorCoinMass = 4f;
+
     // Item bar, in layout pixels from the bottom centre.
     public static readonly Vector2 BarItemSize = new(120f, 120f);
     public static readonly Vector2 FoodBoxSlot = new(-180f, 80f);
