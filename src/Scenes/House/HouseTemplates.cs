@@ -81,17 +81,9 @@ public static class HouseTemplates
         newbornForm.SceneObject.SetActive(false);
 
         var holder = new SceneObject("Holder", egg);
-        holder.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
-        var timerObject = new SceneObject("Timer", holder);
-        Timer timer = timerObject.AddComponent<Timer>();
-        var box = new SceneObject("Box", timerObject);
-        box.AddComponent<SpriteRenderer>().Sprite = PlaceholderArt.Create("", new Color(1f, 1f, 1f, 0.8f), 160, 48);
-        timer.box = box;
-        var textObject = new SceneObject("Text", timerObject);
-        timer.timerText = textObject.AddComponent<Text>();
-        timer.timerText.FontSize = 24;
-        var bar = new SceneObject("Progress", timerObject);
-        timer.progressBar = bar.Transform;
+        holder.Transform.LocalPosition = new Vector3(0f, HouseTuning.EggTimerHeight, 0f);
+        Timer timer = BuildTimer(holder);
+        SceneObject timerObject = timer.SceneObject;
         BoxCollider2D timerTouch = timerObject.AddComponent<BoxCollider2D>();
         timerTouch.Size = new Vector2(1.6f, 0.5f);
         timer.myCollider = timerTouch;
@@ -179,6 +171,57 @@ public static class HouseTemplates
         touchable.animalBehaviour = behaviour;
         touchable.myCollider = touch;
         return pet;
+    }
+
+    // The countdown over an egg: a box, the time left as text on a small world canvas (the camera sees
+    // its layer), and a bar whose fill grows from its left end.
+    private static Timer BuildTimer(SceneObject holder)
+    {
+        var timerObject = new SceneObject("Timer", holder);
+        Timer timer = timerObject.AddComponent<Timer>();
+        Vector2 size = HouseTuning.TimerBoxPixels;
+        float unit = 1f / Engine.Rendering.Sprite.DefaultPixelsPerUnit;
+
+        var box = new SceneObject("Box", timerObject);
+        SpriteRenderer boxArt = box.AddComponent<SpriteRenderer>();
+        boxArt.Sprite = PlaceholderArt.Create(string.Empty, new Color(1f, 1f, 1f, 0.85f), (int)size.X, (int)size.Y);
+        boxArt.SortingLayerName = SceneNames.EffectsSorting;
+        timer.box = box;
+
+        var textRect = new RectTransform();
+        var textObject = new SceneObject("Text", timerObject, textRect);
+        textRect.SizeDelta = size;
+        textRect.LocalScale = Vector3.One * unit;
+        Canvas canvas = textObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        canvas.SortingLayerName = SceneNames.EffectsSorting;
+        canvas.SortingOrder = 2;
+        Text text = textObject.AddComponent<Text>();
+        text.FontSize = HouseTuning.TimerFontSize;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.Color = Color.Black;
+        text.RaycastTarget = false;
+        timer.timerText = text;
+
+        // The bar's parent is the whole bar, so hiding the bar leaves the timer's own object alone.
+        float barWidth = size.X * 0.85f * unit;
+        var bar = new SceneObject("Bar", timerObject);
+        bar.Transform.LocalPosition = new Vector3(0f, -size.Y * 0.5f * unit, 0f);
+        SpriteRenderer barArt = bar.AddComponent<SpriteRenderer>();
+        barArt.Sprite = PlaceholderArt.Create(string.Empty, new Color(0.3f, 0.3f, 0.3f), (int)(size.X * 0.85f), 10);
+        barArt.SortingLayerName = SceneNames.EffectsSorting;
+        barArt.SortingOrder = 1;
+        var progress = new SceneObject("Progress", bar);
+        progress.Transform.LocalPosition = new Vector3(-barWidth / 2f, 0f, 0f);
+        var fill = new SceneObject("Fill", progress);
+        fill.Transform.LocalPosition = new Vector3(barWidth / 2f, 0f, 0f);
+        SpriteRenderer fillArt = fill.AddComponent<SpriteRenderer>();
+        fillArt.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.Play, (int)(size.X * 0.85f), 10);
+        fillArt.SortingLayerName = SceneNames.EffectsSorting;
+        fillArt.SortingOrder = 2;
+        timer.progressBar = progress.Transform;
+        return timer;
     }
 
     private static SceneObject BuildGift()

@@ -30,6 +30,13 @@ public static class HouseTuning
     public const float NewbornSleepSeconds = 10f;
     public const float EggColliderSize = 1.2f;
 
+    /// <summary>How high over an egg's foot its countdown stands: clear of the egg's top.</summary>
+    public const float EggTimerHeight = 2.8f;
+
+    /// <summary>The egg's countdown box in pixels (100 to a unit) and the size of its digits.</summary>
+    public static readonly Vector2 TimerBoxPixels = new(160f, 48f);
+    public const int TimerFontSize = 32;
+
     // Adult pets.
     public const float PetRadius = 0.6f;
     public const float PetMass = 1f;

@@ -141,4 +141,57 @@ public sealed class EggAndCoinPlayTests
         Assert.Empty(saved.list);
         Assert.Equal("0", file["CoinGiftActive"]);
     }
+
+    // A bought egg's countdown ----------------------------------------------------------------------
+
+    [Fact]
+    public void ABoughtEggShowsItsCountdownAboveItWhichCountsDownAndComesBackAfterARestart()
+    {
+        using Play play = Play.House(() => SavedData.SetInt("Coins", 100));
+        play.Game.StepSeconds(1f);
+        play.Tap(HouseUi.ShopButtonName);
+        play.Game.StepSeconds(1f);
+        play.Tap(HouseUi.PriceButtonName(ShopItem.Puppy));
+        Assert.True(play.Game.StepUntil(() => Puppy() is not null, 3f), "no puppy egg after the purchase");
+        play.Game.StepSeconds(1f);
+
+        // The second egg of the house counts down five minutes.
+        AnimalBabyBehaviour egg = Puppy()!;
+        double left = CountdownOf(egg);
+        Assert.True(left > AnimalBabyBehaviour.HatchSeconds[1] - 3 && left <= AnimalBabyBehaviour.HatchSeconds[1], "the new egg counts down from " + left + " s");
+
+        play.Game.Harness.AdvanceClock(TimeSpan.FromMinutes(2));
+        play.Game.Step(2);
+        Assert.InRange(CountdownOf(egg), left - 121, left - 119);
+
+        play.RestartIntoHouse();
+        play.Game.StepSeconds(1f);
+        egg = Puppy()!;
+        // The clock also ran on through the launch screen and the fade.
+        Assert.InRange(CountdownOf(egg), left - 120 - 15, left - 119);
+
+        // Done: the countdown goes and the egg waits to be tapped open.
+        play.Game.Harness.AdvanceClock(TimeSpan.FromMinutes(4));
+        Assert.True(play.Game.StepUntil(() => egg.state == AnimalBabyState.CanGrow, 2f));
+        play.Game.Step(2);
+        Assert.Empty(Play.TextsOf(egg.SceneObject));
+        Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+
+    private static AnimalBabyBehaviour? Puppy() =>
+        World.instance?.babyAnimals.FirstOrDefault(b => b != null && b.animalData?.type == AnimalTypes.puppy);
+
+    // The seconds left that the egg's countdown shows; it must stand on screen above the egg and fit its box.
+    private static double CountdownOf(AnimalBabyBehaviour egg)
+    {
+        VisibleItem text = Assert.Single(Play.TextsOf(egg.SceneObject));
+        Match time = Regex.Match(text.PlainText, @"^(?:(\d+):)?(\d\d):(\d\d)$");
+        Assert.True(time.Success, "the egg shows \"" + text.PlainText + "\"");
+        Rect shown = text.TextBox();
+        Assert.True(shown.X >= 0f && shown.Y >= 0f && shown.XMax <= Engine.Device.Screen.Width && shown.YMax <= Engine.Device.Screen.Height, "the countdown is off screen at " + Play.Describe(shown));
+        Assert.True(shown.Y > Play.ScreenRectOf(egg.eggSkelo!.SceneObject).Center.Y, "the countdown is not above the egg");
+        Assert.All(Play.LabelsOf(egg.timer!.SceneObject), l => Assert.True(l.Fits, l.ToString()));
+        int hours = time.Groups[1].Success ? int.Parse(time.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
+        return hours * 3600 + int.Parse(time.Groups[2].Value, CultureInfo.InvariantCulture) * 60 + int.Parse(time.Groups[3].Value, CultureInfo.InvariantCulture);
+    }
 }
