@@ -17,6 +17,9 @@ public static class SceneNames
     public const string BoundsTag = "Bounds";
     public const string AnimalBabyTag = "AnimalBaby";
 
+    /// <summary>The milk bottle also feeds a hungry newborn through its thought bubble.</summary>
+    public const string MindBubbleTag = "MindBubble";
+
     // Object layers (the engine's 0..2 stay as they are; "UI" is the framework's usual 5).
     public const string UiLayer = "UI";
     public const int UiLayerIndex = 5;
@@ -35,7 +38,7 @@ public static class SceneNames
     public const string EffectsSorting = "Effects";
     public const string ForegroundSorting = "Foreground";
 
-    public static readonly string[] Tags = [Engine.Cameras.Camera.MainCameraTag, AnimalTag, BottomTag, NoStandingTag, MachinePodTag, BoundsTag, AnimalBabyTag];
+    public static readonly string[] Tags = [Engine.Cameras.Camera.MainCameraTag, AnimalTag, BottomTag, NoStandingTag, MachinePodTag, BoundsTag, AnimalBabyTag, MindBubbleTag];
 
     public static readonly string[] SortingOrder =
         [BackgroundSorting, "Default", FloorSorting, ObjectsSorting, PetsSorting, EffectsSorting, ForegroundSorting];

@@ -107,6 +107,15 @@ public static class HouseTemplates
         baby.sleepTime = HouseTuning.NewbornSleepSeconds;
         baby.eggPuff = PackedResources.Load<SceneObject>(EggPuff);
         baby.tapHint = hint;
+        baby.mindBubble = BuildBubble(egg, HouseTuning.NewbornBubblePosition, HouseTuning.NewbornBubblePixels);
+        baby.mindBubble.animalBaby = baby;
+        BoxCollider2D bubbleTouch = baby.mindBubble.SceneObject.AddComponent<BoxCollider2D>();
+        bubbleTouch.Size = Vector2.One * (HouseTuning.NewbornBubblePixels / Engine.Rendering.Sprite.DefaultPixelsPerUnit);
+        baby.mindBubble.myCollider = bubbleTouch;
+        Touchable bubbleTouchable = baby.mindBubble.SceneObject.AddComponent<Touchable>();
+        bubbleTouchable.type = TouchableTypes.MindBubble;
+        bubbleTouchable.mindBubble = baby.mindBubble;
+        bubbleTouchable.myCollider = bubbleTouch;
         Touchable touchable = egg.AddComponent<Touchable>();
         touchable.type = TouchableTypes.AnimalBaby;
         touchable.animalBabyBehaviour = baby;
@@ -145,13 +154,8 @@ public static class HouseTemplates
             }
         }
 
-        var bubbleObject = new SceneObject("MindBubble", pet);
-        bubbleObject.Transform.LocalPosition = new Vector3(0.9f, 2f, 0f);
-        MindBubble bubble = bubbleObject.AddComponent<MindBubble>();
-        bubble.icons = Enum.GetNames<MindBubbleType>().Select(n => (Sprite?)PlaceholderArt.Create(n, Color.White, 96, 96, PlaceholderShape.Circle)).ToArray();
+        MindBubble bubble = BuildBubble(pet, new Vector3(0.9f, 2f, 0f), 96);
         bubble.communicateIcons = Enum.GetValues<AnimalTypes>().Select(k => (Sprite?)PlaceholderArt.Create(k.ToString(), KindColours.Of(k), 96, 96, PlaceholderShape.Circle)).ToArray();
-        var icon = new SceneObject("Icon", bubbleObject);
-        bubble.iconPlaceholder = icon.AddComponent<SpriteRenderer>();
 
         AnimalBehaviour behaviour = pet.AddComponent<AnimalBehaviour>();
         behaviour.rb = rb;
@@ -171,6 +175,19 @@ public static class HouseTemplates
         touchable.animalBehaviour = behaviour;
         touchable.myCollider = touch;
         return pet;
+    }
+
+    // A thought bubble: one icon per bubble state, indexed as the bubble shows them, drawn over the pets.
+    private static MindBubble BuildBubble(SceneObject owner, Vector3 at, int pixels)
+    {
+        var bubbleObject = new SceneObject("MindBubble", owner) { Tag = SceneNames.MindBubbleTag, Layer = owner.Layer };
+        bubbleObject.Transform.LocalPosition = at;
+        MindBubble bubble = bubbleObject.AddComponent<MindBubble>();
+        bubble.icons = Enum.GetValues<MindBubbleState>().Select(state => (Sprite?)PlaceholderArt.Create(state.ToString(), Color.White, pixels, pixels, PlaceholderShape.Circle)).ToArray();
+        var icon = new SceneObject("Icon", bubbleObject) { Layer = owner.Layer };
+        bubble.iconPlaceholder = icon.AddComponent<SpriteRenderer>();
+        bubble.iconPlaceholder.SortingLayerName = SceneNames.EffectsSorting;
+        return bubble;
     }
 
     // The countdown over an egg: a box, the time left as text on a small world canvas (the camera sees

@@ -37,6 +37,10 @@ public static class HouseTuning
     public static readonly Vector2 TimerBoxPixels = new(160f, 48f);
     public const int TimerFontSize = 32;
 
+    /// <summary>A newborn's thought bubble: above its head to the right, its icons this many pixels across.</summary>
+    public static readonly Vector3 NewbornBubblePosition = new(0.7f, 1.7f, 0f);
+    public const int NewbornBubblePixels = 56;
+
     // Adult pets.
     public const float PetRadius = 0.6f;
     public const float PetMass = 1f;

@@ -194,4 +194,98 @@ public sealed class EggAndCoinPlayTests
         int hours = time.Groups[1].Success ? int.Parse(time.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
         return hours * 3600 + int.Parse(time.Groups[2].Value, CultureInfo.InvariantCulture) * 60 + int.Parse(time.Groups[3].Value, CultureInfo.InvariantCulture);
     }
+
+    // A newborn's thought bubbles ------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(true)] // the first newborn of a new game grows after one meal
+    [InlineData(false)] // any later one eats and sleeps until it has had all its meals
+    public void ANewbornShowsTheBubbleItsStateAsksForAndItsGrowUpBubbleGrowsItWhenTapped(bool firstOfANewGame)
+    {
+        using Play play = Play.House(firstOfANewGame ? null : () => SavedData.SetInt("tutorialMode", 1));
+
+        // The free egg of a new house is ready at once; three taps crack it open.
+        AnimalBabyBehaviour baby = World.instance!.babyAnimals.Single();
+        Assert.True(play.Game.StepUntil(() => baby.state == AnimalBabyState.CanGrow, 2f), "the free egg is not ready");
+        while (baby.type == AnimalLifeTypes.Egg)
+        {
+            play.Tap(baby.eggSkelo!.SceneObject);
+            play.Game.StepSeconds(AnimalBabyBehaviour.TapCooldown + 0.1f);
+        }
+
+        // Just hatched: a heart; then hungry for as long as no one feeds it.
+        AssertBubble(play, baby, MindBubbleState.Heart, within: 0.5f);
+        AssertBubble(play, baby, MindBubbleState.BabyEat, within: baby.affectionTime + 1f);
+        play.Game.StepSeconds(3f);
+        AssertBubble(play, baby, MindBubbleState.BabyEat, within: 0f);
+
+        ItemMilkBottle bottle = Play.Object(HouseUi.MilkBottleName).GetComponent<ItemMilkBottle>()!;
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(HouseUi.MilkBottleName), HouseTuning.MilkBottleFirstDelay + 1f), "the milk bottle never showed");
+        for (int meal = 1; ; meal++)
+        {
+            Assert.True(meal <= HouseTuning.FeedsToGrow, "still not grown after " + HouseTuning.FeedsToGrow + " meals");
+            Feed(play, bottle, baby);
+            AssertBubble(play, baby, MindBubbleState.Happy, within: 0.5f);
+            if (firstOfANewGame || meal == baby.feedToGrowCount)
+            {
+                break;
+            }
+
+            // Asleep after its meal, it has nothing to ask; awake again, it is hungry.
+            Assert.True(play.Game.StepUntil(() => baby.status == AnimalBabyStatus.Sleep, 10f), "the newborn did not fall asleep");
+            play.Game.StepSeconds(1f);
+            AssertBubble(play, baby, null, within: 0f);
+            AssertBubble(play, baby, MindBubbleState.BabyEat, within: baby.sleepTime + 1f);
+        }
+
+        // Fed enough: the grow-up bubble waits, pulsing, and a tap on it grows the newborn up.
+        AssertBubble(play, baby, MindBubbleState.Growup, within: AnimalBabyBehaviour.EatDuration + AnimalBabyBehaviour.EatEndDuration + 1f);
+        play.Game.StepSeconds(2f);
+        AssertBubble(play, baby, MindBubbleState.Growup, within: 0f);
+        play.Tap(baby.mindBubble!.SceneObject);
+        Assert.True(play.Game.StepUntil(() => World.instance!.animals.Count == 1, 2f), "the tap on the grow-up bubble grew nothing");
+        Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+
+    // Rests the bottle on the newborn until it is taken, then lets go.
+    private static void Feed(Play play, ItemMilkBottle bottle, AnimalBabyBehaviour baby)
+    {
+        Finger finger = play.Press(bottle.SceneObject);
+        finger.MoveTo(Play.PointOn(baby.newbornSkelo!.SceneObject, 0.5f, 0.4f));
+        Assert.True(play.Game.StepUntil(() => baby.status == AnimalBabyStatus.Eat, 2f), "the bottle did not feed the newborn");
+        finger.Lift();
+    }
+
+    // The bubble comes to show the icon (or nothing) within the time given, whole on screen with its label inside it.
+    private static void AssertBubble(Play play, AnimalBabyBehaviour baby, MindBubbleState? icon, float within)
+    {
+        SceneObject bubble = baby.mindBubble!.SceneObject;
+        string want = icon?.ToString() ?? "nothing";
+        bool shows = play.Game.StepUntil(() => ShownIcon(bubble) == want, within) || ShownIcon(bubble) == want;
+        Assert.True(shows, $"the newborn ({baby.state}, {baby.status}) shows {ShownIcon(bubble)}, not {want}");
+        if (icon is null)
+        {
+            return;
+        }
+
+        Assert.True(Play.IsWhollyOnScreen(bubble), "the bubble is drawn at " + Play.Describe(Play.ScreenRectOf(bubble)));
+        DrawnLabel label = Assert.Single(Play.LabelsOf(bubble));
+        Assert.True(label.Fits, label.ToString());
+    }
+
+    // The icon a bubble shows at a size a child sees; "nothing" while it is hidden or still tiny.
+    private static string ShownIcon(SceneObject bubble)
+    {
+        foreach ((Sprite sprite, VisibleItem where) in FramePicture.Current.VisibleSprites())
+        {
+            if (where.Source is Component c && c.SceneObject.Transform.IsChildOf(bubble.Transform) && where.ScreenRect.Width >= MinBubblePixels)
+            {
+                return sprite.Name;
+            }
+        }
+
+        return "nothing";
+    }
+
+    private const float MinBubblePixels = 24f;
 }

@@ -36,6 +36,9 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
     public const float EatDuration = 6f;
     public const float EatEndDuration = 2f;
 
+    /// <summary>Seconds the heart shows over a newborn that has just hatched.</summary>
+    public const float HatchHeartSeconds = 1.5f;
+
     public AnimalBabyStatus status = AnimalBabyStatus.Idle;
     public AnimalData? animalData;
     public AudioSource? source;
@@ -54,6 +57,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
     public float sleepTime = 10f;
     public ParticleSystem? FXStarExplosion;
     public SceneObject? eggPuff;
+    public MindBubble? mindBubble;
     public float affectionTime = 3f;
     public int doubleSkipTime;
     public float minEatTime;
@@ -229,6 +233,10 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
     {
         state = s;
         SavedData.SetInt(Key("babyState"), (int)s);
+        if (s == AnimalBabyState.CanGrow && type == AnimalLifeTypes.Newborn)
+        {
+            mindBubble?.Show(MindBubbleState.Growup, 0f);
+        }
     }
 
     public void ChangeStatus(AnimalBabyStatus s) => ChangeStatus(s, countMeal: true);
@@ -263,10 +271,13 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
 
                 break;
             case AnimalBabyStatus.Hungry:
+                mindBubble?.Show(MindBubbleState.BabyEat, 0f);
                 Play(newbornSkelo, newbornAwake, true);
                 World.instance?.ActivateMilkBottleUI();
                 break;
             case AnimalBabyStatus.Eat:
+                mindBubble?.Show(MindBubbleState.Happy, 0f);
+
                 // A meal restored at start was counted when it began.
                 if (countMeal)
                 {
@@ -390,6 +401,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
         if (SavedData.GetString(Key("babyType"), "Egg") != nameof(AnimalLifeTypes.Newborn))
         {
             ChangeState(AnimalBabyState.ShowAffection);
+            mindBubble?.Show(MindBubbleState.Heart, HatchHeartSeconds);
             FXStarExplosion?.Play();
             ChangeStatus(AnimalBabyStatus.Idle);
         }
@@ -544,6 +556,12 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
             ChangeState(AnimalBabyState.CanGrow);
         }
 
+        if (mindBubble is not null && mindBubble.IsShowing())
+        {
+            float height = eggSkelo is not null ? eggSkelo.Bounds.Size.Y : 0f;
+            mindBubble.Transform.LocalPosition = new Vector3(0f, height, -3f);
+        }
+
         if (state != AnimalBabyState.CanGrow)
         {
             return;
@@ -559,6 +577,10 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
         {
             animalData.lifeType = AnimalLifeTypes.Newborn;
             Init(animalData);
+            if (mindBubble is not null && mindBubble.CanGrowUp())
+            {
+                mindBubble.Hide();
+            }
         }
     }
 
