@@ -288,4 +288,35 @@ public sealed class EggAndCoinPlayTests
     }
 
     private const float MinBubblePixels = 24f;
+
+    // Free eggs in the shop ------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(ShopItem.Deer)]
+    [InlineData(ShopItem.Zebra)]
+    [InlineData(ShopItem.Sheep)]
+    [InlineData(ShopItem.Unicorn)]
+    [InlineData(ShopItem.Dragon)]
+    [InlineData(ShopItem.Unicat)]
+    [InlineData(ShopItem.Puppy)]
+    [InlineData(ShopItem.Boar)]
+    public void AShopSlotShowsItsPriceOnlyWhenItCostsCoinsAndItsButtonGetsTheEgg(ShopItem item)
+    {
+        const int Coins = 100;
+        using Play play = Play.House(() => SavedData.SetInt("Coins", Coins));
+        play.Tap(HouseUi.ShopButtonName);
+        play.Game.StepSeconds(1f);
+
+        bool sold = HouseTuning.EggPrices.TryGetValue(item, out int price);
+        SceneObject slot = Play.Object("Slot" + item);
+        List<string> texts = Play.TextsOf(slot).ConvertAll(t => t.PlainText);
+        Assert.DoesNotContain("0", texts);
+        Assert.Equal(sold ? [price.ToString(CultureInfo.InvariantCulture)] : [], texts);
+
+        SceneObject button = Play.Object(sold ? HouseUi.PriceButtonName(item) : HouseUi.ClaimButtonName(item));
+        play.Tap(button);
+        AnimalTypes kind = HouseTuning.KindOf(item);
+        Assert.True(play.Game.StepUntil(() => World.instance!.babyAnimals.Exists(b => b != null && b.animalData?.type == kind), 3f), "no " + kind + " egg in the house");
+        Assert.True(play.SavesWithin("Coins", (Coins - (sold ? price : 0)).ToString(CultureInfo.InvariantCulture)));
+    }
 }
