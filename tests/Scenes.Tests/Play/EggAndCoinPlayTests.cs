@@ -319,4 +319,42 @@ public sealed class EggAndCoinPlayTests
         Assert.True(play.Game.StepUntil(() => World.instance!.babyAnimals.Exists(b => b != null && b.animalData?.type == kind), 3f), "no " + kind + " egg in the house");
         Assert.True(play.SavesWithin("Coins", (Coins - (sold ? price : 0)).ToString(CultureInfo.InvariantCulture)));
     }
+
+    // The item bar ---------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(HouseUi.FoodBoxName)]
+    [InlineData(HouseUi.MilkBottleName)]
+    public void ABarItemDraggedIntoTheRoomAndLetGoComesBackToExactlyWhereItFirstStood(string name)
+    {
+        // No banner is drawn over the house (the stand-in device keeps its top banner to itself), and none of the bar is moved for one.
+        using Play play = Play.House(() =>
+        {
+            SavedData.SetInt("AnimalId", 2);
+            SavedData.SetInt("cat", (int)AnimalLifeTypes.Adult);
+            SavedData.SetInt("puppy", (int)AnimalLifeTypes.Newborn);
+            SavedData.SetInt("puppyNumber", 1);
+            SavedData.SetString("babyType1", nameof(AnimalLifeTypes.Newborn));
+            SavedData.SetInt("babyStatus1", (int)AnimalBabyStatus.Hungry);
+            SavedData.SetInt(ItemMilkBottle.TutorialKey, 1);
+        });
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(name), 3f), name + " is not shown");
+        play.Game.StepSeconds(1f);
+        SceneObject item = Play.Object(name);
+        Rect first = Play.ScreenRectOf(item);
+        Assert.True(Play.IsWhollyOnScreen(item), name + " starts at " + Play.Describe(first));
+
+        for (int drag = 1; drag <= 2; drag++)
+        {
+            Finger finger = play.Press(item);
+            finger.MoveTo(new Vector2(Engine.Device.Screen.Width * 0.5f, Engine.Device.Screen.Height * 0.8f)).Hold(0.2f);
+            Assert.NotEqual(first, Play.ScreenRectOf(item));
+            finger.Lift();
+            play.Game.StepSeconds(ItemBehaviour.ReturnSeconds + 0.5f);
+
+            Rect back = Play.ScreenRectOf(item);
+            Assert.True(Math.Abs(back.X - first.X) < 0.01f && Math.Abs(back.Y - first.Y) < 0.01f, $"drag {drag}: {name} came back to {Play.Describe(back)}, not {Play.Describe(first)}");
+            Assert.Equal(ItemState.None, item.GetComponent<ItemBehaviour>()!.state);
+        }
+    }
 }
