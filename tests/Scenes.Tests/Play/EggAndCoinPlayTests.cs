@@ -289,6 +289,54 @@ public sealed class EggAndCoinPlayTests
 
     private const float MinBubblePixels = 24f;
 
+    // Labels ---------------------------------------------------------------------------------------
+
+    public static TheoryData<string> Screens => ["title menu", "house", "shop", "games list", "waiting egg"];
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void EveryLabelFitsInsideTheShapeItIsWrittenOn(string screen)
+    {
+        using Play play = Play.House(() =>
+        {
+            SavedData.SetInt("Coins", 100);
+            SavedData.SetInt("GamesUnlocked", 1);
+            SavedData.SetInt("cat", (int)AnimalLifeTypes.Adult);
+            SavedData.SetInt("AnimalId", 1);
+        });
+        SceneObject scope = OpenScreen(play, screen);
+        play.Game.StepSeconds(1f);
+
+        List<DrawnLabel> labels = Play.LabelsOf(scope);
+        Assert.NotEmpty(labels);
+        Assert.All(labels, l => Assert.True(l.Fits, l.ToString()));
+    }
+
+    private static SceneObject OpenScreen(Play play, string screen)
+    {
+        switch (screen)
+        {
+            case "title menu":
+                return World.instance!.canvas!.SceneObject;
+            case "house":
+                return Play.Object(HouseScene.GameUiName);
+            case "shop":
+                play.Tap(HouseUi.ShopButtonName);
+                play.Game.StepSeconds(1f);
+                return Play.Object(HouseUi.ShopName);
+            case "games list":
+                play.Tap(HouseScene.GamesButtonName);
+                play.Game.StepSeconds(1f);
+                return Play.Object(HouseUi.GamesListName);
+            default:
+                play.Tap(HouseUi.ShopButtonName);
+                play.Game.StepSeconds(1f);
+                play.Tap(HouseUi.PriceButtonName(ShopItem.Puppy));
+                Assert.True(play.Game.StepUntil(() => Puppy() is not null, 3f));
+                return Puppy()!.SceneObject;
+        }
+    }
+
     // Free eggs in the shop ------------------------------------------------------------------------
 
     [Theory]
