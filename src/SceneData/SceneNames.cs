@@ -20,6 +20,9 @@ public static class SceneNames
     /// <summary>On a toy's touch area: what the bath's sponge scrubs against.</summary>
     public const string ToyTag = "Toy";
 
+    /// <summary>The milk bottle also feeds a hungry newborn through its thought bubble.</summary>
+    public const string MindBubbleTag = "MindBubble";
+
     // Object layers (the engine's 0..2 stay as they are; "UI" is the framework's usual 5).
     public const string UiLayer = "UI";
     public const int UiLayerIndex = 5;
@@ -38,7 +41,7 @@ public static class SceneNames
     public const string EffectsSorting = "Effects";
     public const string ForegroundSorting = "Foreground";
 
-    public static readonly string[] Tags = [Engine.Cameras.Camera.MainCameraTag, AnimalTag, BottomTag, NoStandingTag, MachinePodTag, BoundsTag, AnimalBabyTag, ToyTag];
+    public static readonly string[] Tags = [Engine.Cameras.Camera.MainCameraTag, AnimalTag, BottomTag, NoStandingTag, MachinePodTag, BoundsTag, AnimalBabyTag, ToyTag, MindBubbleTag];
 
     public static readonly string[] SortingOrder =
         [BackgroundSorting, "Default", FloorSorting, ObjectsSorting, PetsSorting, EffectsSorting, ForegroundSorting];

@@ -50,7 +50,7 @@ public static class HouseTemplates
         PackedResources.Register(Stars, () => Effect("FXStars", "Stars", Color.Yellow));
         PackedResources.Register(Poof, () => Effect("Poof", "Poof", Color.White));
         PackedResources.Register(EggPuff, () => Effect("EggPuff", "Puff", HouseTuning.Egg));
-        PackedResources.Register(UiCoin, () => Sprite("UICoin", "Coin", HouseTuning.Coin, 0.5f, PlaceholderShape.Circle));
+        PackedResources.Register(UiCoin, BuildUiCoin);
         PackedResources.Register(FloorCoin, BuildFloorCoin);
         PackedResources.Register(SoundObject, BuildSoundObject);
         for (int i = 0; i < HouseTuning.TrashKinds; i++)
@@ -79,17 +79,9 @@ public static class HouseTemplates
         newbornForm.SceneObject.SetActive(false);
 
         var holder = new SceneObject("Holder", egg);
-        holder.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
-        var timerObject = new SceneObject("Timer", holder);
-        Timer timer = timerObject.AddComponent<Timer>();
-        var box = new SceneObject("Box", timerObject);
-        box.AddComponent<SpriteRenderer>().Sprite = PlaceholderArt.Create("", new Color(1f, 1f, 1f, 0.8f), 160, 48);
-        timer.box = box;
-        var textObject = new SceneObject("Text", timerObject);
-        timer.timerText = textObject.AddComponent<Text>();
-        timer.timerText.FontSize = 24;
-        var bar = new SceneObject("Progress", timerObject);
-        timer.progressBar = bar.Transform;
+        holder.Transform.LocalPosition = new Vector3(0f, HouseTuning.EggTimerHeight, 0f);
+        Timer timer = BuildTimer(holder);
+        SceneObject timerObject = timer.SceneObject;
         BoxCollider2D timerTouch = timerObject.AddComponent<BoxCollider2D>();
         timerTouch.Size = new Vector2(1.6f, 0.5f);
         timer.myCollider = timerTouch;
@@ -113,6 +105,15 @@ public static class HouseTemplates
         baby.sleepTime = HouseTuning.NewbornSleepSeconds;
         baby.eggPuff = PackedResources.Load<SceneObject>(EggPuff);
         baby.tapHint = hint;
+        baby.mindBubble = BuildBubble(egg, HouseTuning.NewbornBubblePosition, HouseTuning.NewbornBubblePixels);
+        baby.mindBubble.animalBaby = baby;
+        BoxCollider2D bubbleTouch = baby.mindBubble.SceneObject.AddComponent<BoxCollider2D>();
+        bubbleTouch.Size = Vector2.One * (HouseTuning.NewbornBubblePixels / Engine.Rendering.Sprite.DefaultPixelsPerUnit);
+        baby.mindBubble.myCollider = bubbleTouch;
+        Touchable bubbleTouchable = baby.mindBubble.SceneObject.AddComponent<Touchable>();
+        bubbleTouchable.type = TouchableTypes.MindBubble;
+        bubbleTouchable.mindBubble = baby.mindBubble;
+        bubbleTouchable.myCollider = bubbleTouch;
         Touchable touchable = egg.AddComponent<Touchable>();
         touchable.type = TouchableTypes.AnimalBaby;
         touchable.animalBabyBehaviour = baby;
@@ -153,15 +154,8 @@ public static class HouseTemplates
             }
         }
 
-        var bubbleObject = new SceneObject("MindBubble", pet);
-        bubbleObject.Transform.LocalPosition = new Vector3(0.9f, 2f, 0f);
-        MindBubble bubble = bubbleObject.AddComponent<MindBubble>();
-        // One icon per bubble state, the index the pets show it by.
-        bubble.icons = Enum.GetNames<MindBubbleState>().Select(n => (Sprite?)PlaceholderArt.Create(n, Color.White, 96, 96, PlaceholderShape.Circle)).ToArray();
+        MindBubble bubble = BuildBubble(pet, new Vector3(0.9f, 2f, 0f), 96);
         bubble.communicateIcons = Enum.GetValues<AnimalTypes>().Select(k => (Sprite?)PlaceholderArt.Create(k.ToString(), KindColours.Of(k), 96, 96, PlaceholderShape.Circle)).ToArray();
-        var icon = new SceneObject("Icon", bubbleObject);
-        bubble.iconPlaceholder = icon.AddComponent<SpriteRenderer>();
-        bubble.iconPlaceholder.SortingLayerName = SceneNames.EffectsSorting;
 
         AnimalBehaviour behaviour = pet.AddComponent<AnimalBehaviour>();
         behaviour.rb = rb;
@@ -181,6 +175,70 @@ public static class HouseTemplates
         touchable.animalBehaviour = behaviour;
         touchable.myCollider = touch;
         return pet;
+    }
+
+    // A thought bubble: one icon per bubble state, indexed as the bubble shows them, drawn over the pets.
+    private static MindBubble BuildBubble(SceneObject owner, Vector3 at, int pixels)
+    {
+        var bubbleObject = new SceneObject("MindBubble", owner) { Tag = SceneNames.MindBubbleTag, Layer = owner.Layer };
+        bubbleObject.Transform.LocalPosition = at;
+        MindBubble bubble = bubbleObject.AddComponent<MindBubble>();
+        bubble.icons = Enum.GetValues<MindBubbleState>().Select(state => (Sprite?)PlaceholderArt.Create(state.ToString(), Color.White, pixels, pixels, PlaceholderShape.Circle)).ToArray();
+        var icon = new SceneObject("Icon", bubbleObject) { Layer = owner.Layer };
+        bubble.iconPlaceholder = icon.AddComponent<SpriteRenderer>();
+        bubble.iconPlaceholder.SortingLayerName = SceneNames.EffectsSorting;
+        return bubble;
+    }
+
+    // The countdown over an egg: a box, the time left as text on a small world canvas (the camera sees
+    // its layer), and a bar whose fill grows from its left end.
+    private static Timer BuildTimer(SceneObject holder)
+    {
+        var timerObject = new SceneObject("Timer", holder);
+        Timer timer = timerObject.AddComponent<Timer>();
+        Vector2 size = HouseTuning.TimerBoxPixels;
+        float unit = 1f / Engine.Rendering.Sprite.DefaultPixelsPerUnit;
+
+        var box = new SceneObject("Box", timerObject);
+        SpriteRenderer boxArt = box.AddComponent<SpriteRenderer>();
+        boxArt.Sprite = PlaceholderArt.Create(string.Empty, new Color(1f, 1f, 1f, 0.85f), (int)size.X, (int)size.Y);
+        boxArt.SortingLayerName = SceneNames.EffectsSorting;
+        timer.box = box;
+
+        var textRect = new RectTransform();
+        var textObject = new SceneObject("Text", timerObject, textRect);
+        textRect.SizeDelta = size;
+        textRect.LocalScale = Vector3.One * unit;
+        Canvas canvas = textObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        canvas.SortingLayerName = SceneNames.EffectsSorting;
+        canvas.SortingOrder = 2;
+        Text text = textObject.AddComponent<Text>();
+        text.FontSize = HouseTuning.TimerFontSize;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.Color = Color.Black;
+        text.RaycastTarget = false;
+        timer.timerText = text;
+
+        // The bar's parent is the whole bar, so hiding the bar leaves the timer's own object alone.
+        float barWidth = size.X * 0.85f * unit;
+        var bar = new SceneObject("Bar", timerObject);
+        bar.Transform.LocalPosition = new Vector3(0f, -size.Y * 0.5f * unit, 0f);
+        SpriteRenderer barArt = bar.AddComponent<SpriteRenderer>();
+        barArt.Sprite = PlaceholderArt.Create(string.Empty, new Color(0.3f, 0.3f, 0.3f), (int)(size.X * 0.85f), 10);
+        barArt.SortingLayerName = SceneNames.EffectsSorting;
+        barArt.SortingOrder = 1;
+        var progress = new SceneObject("Progress", bar);
+        progress.Transform.LocalPosition = new Vector3(-barWidth / 2f, 0f, 0f);
+        var fill = new SceneObject("Fill", progress);
+        fill.Transform.LocalPosition = new Vector3(barWidth / 2f, 0f, 0f);
+        SpriteRenderer fillArt = fill.AddComponent<SpriteRenderer>();
+        fillArt.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.Play, (int)(size.X * 0.85f), 10);
+        fillArt.SortingLayerName = SceneNames.EffectsSorting;
+        fillArt.SortingOrder = 2;
+        timer.progressBar = progress.Transform;
+        return timer;
     }
 
     private static SceneObject BuildGift()
@@ -222,6 +280,23 @@ public static class HouseTemplates
         return touchable;
     }
 
+    // An earned coin flies in the house's UI from where it was earned to the coin bar: a UI picture, so its
+    // position is a screen position like the bar's.
+    private static SceneObject BuildUiCoin()
+    {
+        var rect = new RectTransform();
+        SceneObject coin = SceneObject.CreateDetached("UICoin", rect);
+        coin.Layer = SceneNames.UiLayerIndex;
+        rect.AnchorMin = new Vector2(0.5f);
+        rect.AnchorMax = new Vector2(0.5f);
+        rect.SizeDelta = HouseTuning.FlyingCoinSize;
+        Image picture = coin.AddComponent<Image>();
+        picture.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.Coin, (int)HouseTuning.FlyingCoinSize.X, (int)HouseTuning.FlyingCoinSize.Y, PlaceholderShape.Circle);
+        picture.RaycastTarget = false;
+        coin.AddComponent<Coin>();
+        return coin;
+    }
+
     // A root whose first child is the coin: body, sphere, reward and its pick-up record (one coin, type 3).
     private static SceneObject BuildFloorCoin()
     {
@@ -231,6 +306,7 @@ public static class HouseTemplates
         art.Sprite = PlaceholderArt.Create("Coin", HouseTuning.Coin, 40, 40, PlaceholderShape.Circle);
         art.SortingLayerName = SceneNames.ObjectsSorting;
         Rigidbody body = coin.AddComponent<Rigidbody>();
+        body.Mass = HouseTuning.FloorCoinMass;
         body.Constraints = RigidbodyConstraints.FreezeRotation;
         SphereCollider sphere = coin.AddComponent<SphereCollider>();
         sphere.Radius = HouseTuning.FloorCoinRadius;

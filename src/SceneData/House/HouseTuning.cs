@@ -28,6 +28,17 @@ public static class HouseTuning
     public const float NewbornSleepSeconds = 10f;
     public const float EggColliderSize = 1.2f;
 
+    /// <summary>How high over an egg's foot its countdown stands: clear of the egg's top.</summary>
+    public const float EggTimerHeight = 2.8f;
+
+    /// <summary>The egg's countdown box in pixels (100 to a unit) and the size of its digits.</summary>
+    public static readonly Vector2 TimerBoxPixels = new(160f, 48f);
+    public const int TimerFontSize = 32;
+
+    /// <summary>A newborn's thought bubble: above its head to the right, its icons this many pixels across.</summary>
+    public static readonly Vector3 NewbornBubblePosition = new(0.7f, 1.7f, 0f);
+    public const int NewbornBubblePixels = 56;
+
     // Adult pets.
     public const float PetRadius = 0.6f;
     public const float PetMass = 1f;
@@ -39,6 +50,12 @@ public static class HouseTuning
     public const int TrashKinds = 6;
     public const byte FloorCoinTrashIndex = 3;
     public const float FloorCoinRadius = 0.2f;
+
+    /// <summary>An earned coin on its way to the coin bar, in layout pixels.</summary>
+    public static readonly Vector2 FlyingCoinSize = new(48f, 48f);
+
+    /// <summary>Heavy enough that the drop's throw (an impulse of 20 up and up to 5 aside) is a small hop that stays in view.</summary>
+    public const float FloorCoinMass = 4f;
 
     // Item bar, in layout pixels from the bottom centre.
     public static readonly Vector2 BarItemSize = new(120f, 120f);

@@ -36,6 +36,12 @@ public static class HouseUi
     /// <summary>The price button of a shop slot, named after its slot.</summary>
     public static string PriceButtonName(ShopItem item) => "Buy" + item;
 
+    /// <summary>The button of a slot taken without coins, named after its slot.</summary>
+    public static string ClaimButtonName(ShopItem item) => "Claim" + item;
+
+    /// <summary>What a claim button shows in place of a price.</summary>
+    public const string ClaimLabel = "Free";
+
     public static void Build(World world, SceneObject canvas, SceneObject gameUi)
     {
         BuildItemBar(world, gameUi);
@@ -136,10 +142,19 @@ public static class HouseUi
         bool buyable = HouseTuning.EggPrices.TryGetValue(item, out int price);
         string? claim = HouseTuning.ClaimOperation(item);
         string? buy = buyable ? "Buy" + item : null;
-        RectTransform priceRect = Ui.Rect(PriceButtonName(item), slot, new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(195f, 75f));
-        Ui.Picture(priceRect, HouseTuning.Play);
-        Ui.Label(Ui.Rect("Price", priceRect.SceneObject, new Vector2(0.5f), new Vector2(-22f, 0f), new Vector2(120f, 66f)), "0", 42, Color.White);
-        Ui.Picture(Ui.Rect("Coin", priceRect.SceneObject, new Vector2(1f, 0.5f), new Vector2(-33f, 0f), new Vector2(45f, 45f)), HouseTuning.Coin).RaycastTarget = false;
+        RectTransform priceRect = Ui.Rect(claim is null ? PriceButtonName(item) : ClaimButtonName(item), slot, new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(195f, 75f));
+        if (claim is null)
+        {
+            Ui.Picture(priceRect, HouseTuning.Play);
+            Ui.Label(Ui.Rect("Price", priceRect.SceneObject, new Vector2(0.5f), new Vector2(-22f, 0f), new Vector2(120f, 66f)), "0", 42, Color.White);
+            Ui.Picture(Ui.Rect("Coin", priceRect.SceneObject, new Vector2(1f, 0.5f), new Vector2(-33f, 0f), new Vector2(45f, 45f)), HouseTuning.Coin).RaycastTarget = false;
+        }
+        else
+        {
+            // A claim takes no coins: its button carries neither a price label (the shop would write the
+            // slot's price, 0, there) nor a coin.
+            Ui.Picture(priceRect, HouseTuning.Play, ClaimLabel);
+        }
 
         // Every price is a button, so a slot that cannot be bought hides it; only the sold and claimed ones act.
         Button press = priceRect.SceneObject.AddComponent<Button>();

@@ -116,6 +116,51 @@ public sealed class FramePictureTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(300f, TextAnchor.MiddleCenter)]
+    [InlineData(300f, TextAnchor.UpperLeft)]
+    [InlineData(300f, TextAnchor.LowerRight)]
+    [InlineData(60f, TextAnchor.MiddleCenter)]
+    public void ALabelsTextBoxHoldsItsLettersAndReachesPastARectTooNarrowForThem(float width, TextAnchor alignment)
+    {
+        game.BuildScene("S", _ =>
+        {
+            var canvasObject = new SceneObject("Overlay", null, new RectTransform());
+            canvasObject.AddComponent<Canvas>();
+            var o = new SceneObject("Label", canvasObject, new RectTransform());
+            ((RectTransform)o.Transform).SizeDelta = new Vector2(width, 100);
+            Text text = o.AddComponent<Text>();
+            text.FontSize = 40;
+            text.Color = Color.White;
+            text.Alignment = alignment;
+            text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            text.Value = "Hello";
+        });
+        game.Step();
+
+        VisibleItem label = Assert.Single(FramePicture.Current.VisibleTexts());
+        Mathematics.Rect box = label.TextBox();
+        Assert.Equal(width >= 300f, box.X >= label.ScreenRect.X && box.XMax <= label.ScreenRect.XMax);
+        Assert.True(box.Y >= label.ScreenRect.Y - 0.5f && box.YMax <= label.ScreenRect.YMax + 0.5f);
+
+        // Every lit pixel of the drawing lies in the box.
+        RenderTexture screen = FrameRasterizer.RenderScreen();
+        int lit = 0;
+        for (int y = 0; y < screen.Height; y++)
+        {
+            for (int x = 0; x < screen.Width; x++)
+            {
+                if (screen.GetPixel32(x, y).R > 128)
+                {
+                    lit++;
+                    Assert.True(box.Contains(new Vector2(x + 0.5f, y + 0.5f)), $"lit pixel ({x},{y}) outside the text box {box}");
+                }
+            }
+        }
+
+        Assert.True(lit > 50);
+    }
+
     private static int CountLit(RenderTexture screen)
     {
         int lit = 0;

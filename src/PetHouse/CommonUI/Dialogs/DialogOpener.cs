@@ -16,7 +16,7 @@ internal static class DialogOpener
     public static T? Create<T>(string templateName, Canvas? renderCanvas, Vector3 localPosition, Func<SceneObject> stockLayout)
         where T : BasePanel
     {
-        Canvas? canvas = renderCanvas != null ? renderCanvas : SceneObject.FindObjectOfType<Canvas>();
+        Canvas? canvas = renderCanvas != null ? renderCanvas : ScreenCanvas();
         if (canvas == null)
         {
             Log.Error("No canvas to show the dialog " + templateName + " on");
@@ -42,5 +42,12 @@ internal static class DialogOpener
         dialog.Transform.LocalScale = Vector3.One;
         dialog.Transform.LocalPosition = localPosition;
         return dialog;
+    }
+
+    // A dialog covers the screen: a small canvas in the world (an egg's countdown) is no place for it.
+    private static Canvas? ScreenCanvas()
+    {
+        List<Canvas> canvases = SceneObject.FindObjectsOfType<Canvas>();
+        return canvases.Find(static c => c.RenderMode != RenderMode.WorldSpace) ?? canvases.FirstOrDefault();
     }
 }

@@ -7,8 +7,8 @@ using Engine.Physics2D;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
-using PetHouse.Framework;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Panels;
 using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Game.Toys;
@@ -49,19 +49,18 @@ public class ItemBehaviour : Behaviour, ITouchReceiver
     [MessageHandler]
     public virtual void ClearState() => state = ItemState.None;
 
+    /// <summary>
+    /// Glides home: to the item's place in the bar, moved by the banner's height only while the banner
+    /// really keeps this item moved (it is one of the elements the scene's banner logic moves). A banner
+    /// that moves nothing of the bar, or none at all, leaves the home where the item first stood.
+    /// </summary>
     public virtual void ReturnToOriginalPos()
     {
         touch = null;
         state = ItemState.Returning;
-        float b = 0f;
-        if (QVUtils.IsAdsReallyVisible() && Screen.Height > 0)
-        {
-            float reference = GetComponentInParent<CanvasScaler>()?.ReferenceResolution.Y ?? Screen.Height;
-            b = QVUtils.GetAdsRealSize(QVUtils.ADSIZE_BANNER_AUTO).Y / Screen.Height * reference;
-        }
-
+        float offset = Transform is RectTransform rect ? BannerLogic.OffsetOf(rect) : 0f;
         Tween.Kill(Transform);
-        Transform.TweenLocalPosition(initialPos - new Vector3(0f, b, 0f), ReturnSeconds).SetEase(Ease.OutBack).OnComplete(ClearState);
+        Transform.TweenLocalPosition(initialPos + new Vector3(0f, offset, 0f), ReturnSeconds).SetEase(Ease.OutBack).OnComplete(ClearState);
     }
 
     protected static bool HasEnded(QuoxaTouch t) => t.phase == TouchPhase.Ended;

@@ -4,7 +4,9 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Physics2D;
 using Engine.UI;
+using PetHouse.Game.House;
 using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure.Touches;
@@ -212,5 +214,45 @@ public sealed class ItemBarTests : IDisposable
 
         box.CancelInteraction();
         AssertGlidesHome(box);
+    }
+
+    [Theory]
+    [InlineData(true)] // the scene lists the item among the elements its banner moves
+    [InlineData(false)] // the banner moves nothing of the bar
+    public void UnderATopBannerAnItemComesHomeWhereTheBannerKeepsItsPlaceInTheBar(bool movedByTheBanner)
+    {
+        ItemFoodBox box = null!;
+        LoadHouse(s =>
+        {
+            s.AddPet(AnimalTypes.cow, new Vector3(4f, 0f, 0f));
+            var canvas = new SceneObject("Canvas", null, new RectTransform());
+            canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280f, 720f);
+            var rect = new RectTransform();
+            var go = new SceneObject("FoodBox", canvas, rect);
+            rect.AnchoredPosition = new Vector2(-180f, 80f);
+            box = go.AddComponent<ItemFoodBox>();
+            box.img = go.AddComponent<Image>();
+            BannerLogic banner = new SceneObject("Banner").AddComponent<BannerLogic>();
+            if (movedByTheBanner)
+            {
+                banner.moveObjs.Add(rect);
+            }
+        });
+        BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
+        house.Harness.Step(60);
+        float b = Common.GetAdsRealSize().Y / Engine.Device.Screen.Height * 720f;
+        Assert.True(b > 0f);
+        Vector3 home = box.initialPos - (movedByTheBanner ? new Vector3(0f, b, 0f) : Vector3.Zero);
+
+        QuoxaTouch finger = DragTo(box, new Vector3(-2f, 1f, 0f));
+        house.Harness.Step();
+        Lift(finger);
+        house.Harness.Step();
+        house.Harness.StepSeconds(ItemBehaviour.ReturnSeconds + 0.2f);
+
+        // The banner's glide may take one more of its steps (6 % of its height) past the mark.
+        Assert.Equal(ItemState.None, box.state);
+        Assert.Equal(home.X, box.Transform.LocalPosition.X, 0.01f);
+        Assert.InRange(box.Transform.LocalPosition.Y, home.Y - (movedByTheBanner ? 0.06f * b : 0f) - 0.01f, home.Y + 0.01f);
     }
 }

@@ -48,6 +48,14 @@ public class CoinSpawner : Behaviour
             {
                 float x = (float)SavedData.GetDouble(Key(id) + "x", 0);
                 float z = (float)SavedData.GetDouble(Key(id) + "z", 0);
+                if (World.OnFloorDepth(z) != z)
+                {
+                    // Dropped off the floor by an older build: it could never be reached there.
+                    Log.Warning($"CoinSpawner: coin {id} lay off the floor at depth {z.ToString(CultureInfo.InvariantCulture)}; it is put back on the floor");
+                    z = World.OnFloorDepth(z);
+                    SavedData.SetDouble(Key(id) + "z", z);
+                }
+
                 var p = new Vector3(x, World.GetYFromZ(z), z);
                 PlaceCoin(p, id, p);
             }
@@ -64,7 +72,10 @@ public class CoinSpawner : Behaviour
 
         for (int i = 0; i < count; i++)
         {
-            var p = new Vector3(point.X + Rng.Range(-1f, 1f), point.Y, point.Z + Rng.Range(-1f, 1f));
+            // Spread around the drop point but kept over the floor, and no lower than things stand at that
+            // depth: a coin with no floor under it falls out of the house.
+            float z = World.OnFloorDepth(point.Z + Rng.Range(-1f, 1f));
+            var p = new Vector3(point.X + Rng.Range(-1f, 1f), Math.Max(point.Y, World.GetYFromZ(z)), z);
             int id = globalId;
             SavedData.SetInt(Key(id), 0);
             SavedData.SetDouble(Key(id) + "x", p.X);

@@ -34,6 +34,9 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
     public const float EatDuration = 6f;
     public const float EatEndDuration = 2f;
 
+    /// <summary>Seconds the heart shows over a newborn that has just hatched.</summary>
+    public const float HatchHeartSeconds = 1.5f;
+
     public AnimalBabyStatus status = AnimalBabyStatus.Idle;
     public AnimalData? animalData;
     public AudioSource? source;
@@ -52,6 +55,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
     public float sleepTime = 10f;
     public ParticleSystem? FXStarExplosion;
     public SceneObject? eggPuff;
+    public MindBubble? mindBubble;
     public float affectionTime = 3f;
     public int doubleSkipTime;
     public float minEatTime;
@@ -228,6 +232,10 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
     {
         state = s;
         SavedData.SetInt(Key("babyState"), (int)s);
+        if (s == AnimalBabyState.CanGrow && type == AnimalLifeTypes.Newborn)
+        {
+            mindBubble?.Show(MindBubbleState.Growup, 0f);
+        }
     }
 
     public void ChangeStatus(AnimalBabyStatus s) => ChangeStatus(s, countMeal: true);
@@ -262,10 +270,13 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
 
                 break;
             case AnimalBabyStatus.Hungry:
+                mindBubble?.Show(MindBubbleState.BabyEat, 0f);
                 Play(newbornSkelo, newbornAwake, true);
                 World.instance?.ActivateMilkBottleUI();
                 break;
             case AnimalBabyStatus.Eat:
+                mindBubble?.Show(MindBubbleState.Happy, 0f);
+
                 // A meal restored at start was counted when it began.
                 if (countMeal)
                 {
@@ -401,6 +412,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
         if (SavedData.GetString(Key("babyType"), "Egg") != nameof(AnimalLifeTypes.Newborn))
         {
             ChangeState(AnimalBabyState.ShowAffection);
+            mindBubble?.Show(MindBubbleState.Heart, HatchHeartSeconds);
             FXStarExplosion?.Play();
             ChangeStatus(AnimalBabyStatus.Idle);
         }
@@ -556,6 +568,12 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
             ChangeState(AnimalBabyState.CanGrow);
         }
 
+        if (mindBubble is not null && mindBubble.IsShowing())
+        {
+            float height = eggSkelo is not null ? eggSkelo.Bounds.Size.Y : 0f;
+            mindBubble.Transform.LocalPosition = new Vector3(0f, height, -3f);
+        }
+
         if (state != AnimalBabyState.CanGrow)
         {
             return;
@@ -572,6 +590,10 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
             Sound(Sounds.EggHatch);
             animalData.lifeType = AnimalLifeTypes.Newborn;
             Init(animalData);
+            if (mindBubble is not null && mindBubble.CanGrowUp())
+            {
+                mindBubble.Hide();
+            }
         }
     }
 

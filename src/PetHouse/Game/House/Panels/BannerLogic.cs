@@ -54,6 +54,29 @@ public class BannerLogic : Behaviour
         }
     }
 
+    /// <summary>
+    /// How far up (+) or down (−) the banner keeps <paramref name="rect"/> from its recorded place while it
+    /// shows, in the element's canvas units: one banner height for a listed element while the banner is
+    /// really up, 0 for an element the banner does not move or while no banner shows.
+    /// </summary>
+    public static float OffsetOf(RectTransform rect)
+    {
+        BannerLogic? logic = SceneObject.FindObjectOfType<BannerLogic>();
+        if (logic is null || !logic.showAds || !logic.moveObjs.Contains(rect))
+        {
+            return 0f;
+        }
+
+        Vector2 size = Common.GetAdsRealSize();
+        if (size == Vector2.Zero || !QVUtils.IsAdsReallyVisible())
+        {
+            return 0f;
+        }
+
+        float b = size.Y / Math.Max(1, Screen.Height) * ReferenceHeight(rect);
+        return logic.adPos == Common.AdsPosition.Bottom ? b : -b;
+    }
+
     public void ResetMoveObj()
     {
         showAds = false;

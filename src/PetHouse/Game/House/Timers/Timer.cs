@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Timing;
@@ -40,12 +41,23 @@ public class Timer : Behaviour
 
     protected override void Awake()
     {
-        // Lifted out of its holder so the holder's scale and flips do not reach the text.
-        Transform? grandparent = Transform.Parent?.Parent;
-        if (grandparent is not null)
+        // Lifted out of its holder so the holder's scale and flips do not reach the text. The place is
+        // composed from the local values, not read back from the world: an owner that grows in from
+        // scale 0 (the egg) would otherwise fold the timer onto its own origin.
+        Transform? holder = Transform.Parent;
+        Transform? grandparent = holder?.Parent;
+        if (holder is null || grandparent is null)
         {
-            Transform.SetParent(grandparent, keepWorld: true);
+            return;
         }
+
+        Vector3 position = holder.LocalPosition + Vector3.Transform(holder.LocalScale * Transform.LocalPosition, holder.LocalRotation);
+        Quaternion rotation = holder.LocalRotation * Transform.LocalRotation;
+        Vector3 scale = holder.LocalScale * Transform.LocalScale;
+        Transform.SetParent(grandparent, keepWorld: false);
+        Transform.LocalPosition = position;
+        Transform.LocalRotation = rotation;
+        Transform.LocalScale = scale;
     }
 
     protected override void Start()
@@ -182,8 +194,22 @@ public class Timer : Behaviour
             renderer.Enabled = on;
         }
 
-        progressBar?.Parent?.SceneObject.SetActive(on);
+        // The bar's parent is the whole bar; a bar hung straight on the timer would take the timer
+        // (and its text) down with it, so then only the bar itself goes.
+        if (progressBar is { } bar)
+        {
+            SceneObject whole = bar.Parent is { } parent && parent != Transform ? parent.SceneObject : bar.SceneObject;
+            if (whole == bar.SceneObject && !warnedBarParent)
+            {
+                warnedBarParent = true;
+                Log.Warning($"Timer '{SceneObject.Name}': its progress bar hangs on the timer itself; only the bar is switched");
+            }
+
+            whole.SetActive(on);
+        }
     }
+
+    private bool warnedBarParent;
 
     /// <summary>A tap on the timer: the machine's skip offer while it works, or the egg's speed-up offer.</summary>
     public virtual void OnTouch()

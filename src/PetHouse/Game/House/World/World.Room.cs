@@ -23,7 +23,13 @@ public partial class World
     /// <summary>What always stands on the floor (the care stations; scene data): the room reaches past each of them.</summary>
     public List<SceneObject> stations = [];
 
+    /// <summary>The back of the floor band things stand on; <see cref="FrontZ"/> is its front.</summary>
+    public const float BackZ = 3f;
+
     public static float GetYFromZ(float z) => z / 2.7475f;
+
+    /// <summary>A depth moved into the floor band, so what is put there has floor under it.</summary>
+    public static float OnFloorDepth(float z) => float.IsNaN(z) ? FrontZ : Math.Clamp(z, FrontZ, BackZ);
 
     /// <summary>A point of a hop from start to end at t in [0, 1].</summary>
     public static Vector3 Parabola(Vector3 start, Vector3 end, float height, float t)

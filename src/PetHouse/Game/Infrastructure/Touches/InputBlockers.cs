@@ -1,12 +1,14 @@
 using Engine.Core;
 using Engine.Hosting;
+using PetHouse.CommonUI.Dialogs;
 using PetHouse.Game.House;
 
 namespace PetHouse.Game.Infrastructure.Touches;
 
 /// <summary>
-/// What keeps world input off in the house: an open popup, the games list, the coin shop or the
-/// breeding-scheme window. Windows the house does not list itself add a test to <see cref="extra"/>.
+/// What keeps world input off in the house: an open popup, the games list, the coin shop, the
+/// breeding-scheme window or a stock dialog such as the parental gate (a tap on its digits must not
+/// also reach the pets and eggs under it). Windows the house does not list itself add a test to <see cref="extra"/>.
 /// </summary>
 public static class InputBlockers
 {
@@ -22,7 +24,7 @@ public static class InputBlockers
             return true;
         }
 
-        if (ButtonMachineScheme.machineSchemePopup is { IsOpen: true })
+        if (ButtonMachineScheme.machineSchemePopup is { IsOpen: true } || SceneObject.FindObjectOfType<BasePanel>() is not null)
         {
             return true;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Core;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Timers;
@@ -50,6 +51,54 @@ public sealed class EggTimerTests
     {
         using var house = TestHouse.WithEgg(0, out AnimalBabyBehaviour egg);
         Assert.Equal(AnimalBabyState.CanGrow, egg.state);
+    }
+
+    [Theory]
+    [InlineData(true)] // the bar under the object that is the whole bar
+    [InlineData(false)] // the bar hung straight on the timer
+    public void HidingATimerSwitchesItsPartsOffButNeverTheTimerItself(bool barUnderItsWhole)
+    {
+        using var house = TestHouse.Booted();
+        house.Load();
+        AnimalBabyBehaviour egg = house.AddEgg(2);
+        Timer timer = egg.timer!;
+        SceneObject whole = barUnderItsWhole ? new SceneObject("Bar", timer.SceneObject) : timer.SceneObject;
+        timer.progressBar = new SceneObject("Progress", whole).Transform;
+        house.Harness.Step();
+
+        timer.Hide();
+        house.Harness.Step();
+        Assert.True(timer.SceneObject.ActiveInHierarchy);
+        Assert.False(timer.progressBar.SceneObject.ActiveInHierarchy);
+        Assert.False(timer.timerText!.Enabled);
+
+        // Still running while hidden, so the text is current the moment it shows again.
+        house.Harness.AdvanceClock(TimeSpan.FromMinutes(5));
+        house.Harness.Step();
+        timer.Show();
+        Assert.True(timer.progressBar.SceneObject.ActiveInHierarchy);
+        Assert.True(timer.timerText.Enabled);
+        Assert.Equal("<mspace=0.6em>20:00", timer.timerText.Value);
+        Assert.Equal(!barUnderItsWhole, house.Harness.LogContains("hangs on the timer itself"));
+    }
+
+    [Fact]
+    public void ATimerLiftedOutOfItsHolderKeepsItsPlaceOverAnOwnerThatGrowsInFromNothing()
+    {
+        using var house = TestHouse.Booted();
+        house.Load();
+        var owner = new SceneObject("Owner", house.World.gameParent);
+        owner.Transform.Position = new System.Numerics.Vector3(2f, 0f, 0.25f);
+        owner.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        var holder = new SceneObject("Holder", owner);
+        holder.Transform.LocalPosition = new System.Numerics.Vector3(0f, 2.5f, 0f);
+        var timerObject = new SceneObject("Timer", holder);
+        timerObject.Transform.LocalPosition = new System.Numerics.Vector3(0.5f, 0f, 0f);
+        timerObject.AddComponent<Timer>();
+
+        owner.Transform.LocalScale = System.Numerics.Vector3.One;
+        Assert.Same(owner.Transform, timerObject.Transform.Parent);
+        Assert.Equal(new System.Numerics.Vector3(2.5f, 2.5f, 0.25f), timerObject.Transform.Position);
     }
 
     [Theory]
