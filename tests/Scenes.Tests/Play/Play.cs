@@ -17,7 +17,7 @@ namespace SceneData.Tests.Play;
 /// and every pixel is found from what the frame picture shows, so an object that is drawn but cannot
 /// be touched (or is covered by another) fails the test just as it fails the child.
 /// </summary>
-internal sealed class Play : IDisposable
+internal sealed partial class Play : IDisposable
 {
     /// <summary>Frames a finger takes to travel between two points of a drag or swipe.</summary>
     public const int MoveFrames = 8;
@@ -224,7 +224,9 @@ internal sealed class Play : IDisposable
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
         foreach (var pair in doc.RootElement.GetProperty("pairs").EnumerateArray())
         {
-            pairs[pair.GetProperty("key").GetString()!] = pair.GetProperty("value").ToString();
+            // The store writes each pair as {"k": key, "v": text}.
+            System.Text.Json.JsonElement v = pair.GetProperty("v");
+            pairs[pair.GetProperty("k").GetString()!] = v.ValueKind == System.Text.Json.JsonValueKind.String ? v.GetString()! : v.ToString();
         }
 
         return pairs;

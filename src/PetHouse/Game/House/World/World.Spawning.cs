@@ -286,9 +286,9 @@ public partial class World
     private static IPetDropTarget? CollideableOf(SceneObject target) =>
         target.GetComponents<IPetDropTarget>().Find(t => t is not ITouchableDropTarget);
 
-    /// <summary>The object of the first 2D collider overlapping the point's x and y, or null.</summary>
+    /// <summary>The object of the 2D collider at the point's x and y that is drawn on top there, or null.</summary>
     public static SceneObject? GetCollisionObject(Vector3 point) =>
-        Physics2D.OverlapPoint(new Vector2(point.X, point.Y))?.SceneObject;
+        DrawnOnTop.At(new Vector2(point.X, point.Y), instance?.gameCamera ?? Camera.Main)?.SceneObject;
 
     /// <summary>
     /// The object of a 2D collider overlapping a box the size of <paramref name="obj"/>'s local scale,

@@ -12,8 +12,8 @@ namespace PetHouse.Game.Infrastructure.Touches;
 
 /// <summary>
 /// Routes each finger that has just gone down to the topmost UI element under it, else to the
-/// world object under it (a <see cref="Collideable"/> also drags the camera), else to the camera
-/// drag; then refreshes every live record until its finger lifts.
+/// world object drawn on top under it (a <see cref="Collideable"/> also drags the camera), else
+/// to the camera drag; then refreshes every live record until its finger lifts.
 /// </summary>
 public class InputManager : Behaviour
 {
@@ -163,7 +163,7 @@ public class InputManager : Behaviour
         }
 
         Vector3 world = gameCamera!.ScreenToWorldPoint(new Vector3(screenPoint, 0f));
-        collider = Physics2D.OverlapPoint(new Vector2(world.X, world.Y));
+        collider = DrawnOnTop.At(new Vector2(world.X, world.Y), gameCamera);
         return collider is not null;
     }
 
@@ -175,7 +175,7 @@ public class InputManager : Behaviour
         }
 
         Vector3 world = gameCamera!.ScreenToWorldPoint(new Vector3(screenPoint, 0f));
-        foreach (Collider2D collider in Physics2D.OverlapPointAll(new Vector2(world.X, world.Y)))
+        foreach (Collider2D collider in DrawnOnTop.AllAt(new Vector2(world.X, world.Y), gameCamera))
         {
             if (collider.GetComponent<Touchable>() is { } touchable)
             {
