@@ -34,6 +34,20 @@ internal sealed partial class Play
         throw new Xunit.Sdk.XunitException($"\"{top.Name}\" is nowhere drawn over \"{under.Name}\"");
     }
 
+    /// <summary>Whether some pixel of the object shows on top (what <see cref="PointOn(SceneObject)"/> needs).</summary>
+    public static bool ShowsOnTop(SceneObject target)
+    {
+        try
+        {
+            PointOn(target);
+            return true;
+        }
+        catch (Xunit.Sdk.XunitException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Quits, starts the game again on the same data and clock, and taps Play.</summary>
     public void ReopenHouse()
     {
