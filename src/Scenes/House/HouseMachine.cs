@@ -33,7 +33,7 @@ public static class HouseMachine
         (AnimalTypes.horse, AnimalTypes.elephant, AnimalTypes.dragon),
     ];
 
-    private const float SchemeSkeletonScale = 45f;
+    private const float SchemeSkeletonScale = 0.5f;
     private const float SchemeRowHeight = 110f;
 
     /// <summary>A grown pet of the kind, as the hint bubble draws it.</summary>
