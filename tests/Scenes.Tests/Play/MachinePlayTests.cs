@@ -4,7 +4,6 @@ using Engine.Json;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Breeding;
 using PetHouse.Game.House.Coins;
-using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using Quoxabee;
@@ -17,7 +16,7 @@ namespace SceneData.Tests.Play;
 public sealed class MachinePlayTests
 {
     [Fact]
-    public void PressingOnAPetLyingOverTrashPicksUpThePetAndLeavesTheTrash()
+    public void PressingOnAPetStandingInFrontOfTrashPicksUpThePetAndLeavesTheTrash()
     {
         // Trash just behind the cat at either depth the restored cat may take: the cat stands in front of it.
         using Play play = Play.House(() =>
@@ -75,6 +74,7 @@ public sealed class MachinePlayTests
         Assert.All(new[] { cat, puppy }, p => Assert.NotEqual(AnimalState.InPod, p.state));
 
         play.Game.StepSeconds(1.5f);
+        Assert.NotEmpty(Play.DrawnItems(world.babyAnimals.Single(e => e.animalData?.type == AnimalTypes.hamster).SceneObject));
         Dictionary<string, string> file = play.SaveFile();
         Assert.Equal(("0", "2", "3", "1", "0"),
             (file["hamster"], file["hamsterNumber"], file["AnimalId"], file["MatchingCount"], file["MatchingMachineActive"]));
