@@ -28,7 +28,7 @@ public sealed class MachinePlayTests
         World world = World.instance!;
         AnimalBehaviour cat = world.animals.Single();
         play.Game.Step();
-        SceneObject under = world.listTrash.list.Select(t => t.go!).First(piece => Covers(cat.SceneObject, piece));
+        SceneObject under = world.listTrash.list.Select(t => t.go!).First(t => Covers(cat.SceneObject, t));
 
         Finger finger = play.Press(Play.PointOnOver(cat.SceneObject, under));
         Assert.Equal(AnimalState.Dragging, cat.state);

@@ -9,8 +9,8 @@ namespace PetHouse.Game.Infrastructure.Touches;
 
 /// <summary>
 /// Of the 2D colliders at a world point, the one whose object is drawn on top there: the finger
-/// touches what it sees. The physics test alone answers in creation order, so a piece of trash
-/// made before a pet took the touch meant for the pet standing over it.
+/// touches what it sees. The physics test alone answers in creation order, so trash made before
+/// a pet took the touch meant for the pet standing in front of it.
 /// </summary>
 public static class DrawnOnTop
 {
