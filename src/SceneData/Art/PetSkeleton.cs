@@ -138,7 +138,7 @@ public static class PetSkeleton
                 keys.Scale(BodyBone, (0f, 1f, 1f), (seconds * 0.5f, 1.05f, 0.95f), (seconds, 1f, 1f));
                 break;
             default:
-                keys.Translate(BodyBone, (0f, 0f, 0.6f), (seconds * 0.5f, 0f, 0.65f), (seconds, 0f, 0.6f));
+                keys.Translate(BodyBone, (0f, 0f, 0f), (seconds * 0.5f, 0f, 0.05f), (seconds, 0f, 0f));
                 break;
         }
     }
@@ -147,7 +147,8 @@ public static class PetSkeleton
     {
         if (name.StartsWith("walk", StringComparison.Ordinal) || name.Contains("run", StringComparison.Ordinal))
         {
-            keys.Translate(BodyBone, (0f, 0f, 0.6f), (seconds * 0.25f, 0f, 0.7f), (seconds * 0.5f, 0f, 0.6f), (seconds * 0.75f, 0f, 0.7f), (seconds, 0f, 0.6f));
+            // Translation keys add to the bone's setup place: a small hop, not a lift off the floor.
+            keys.Translate(BodyBone, (0f, 0f, 0f), (seconds * 0.25f, 0f, 0.1f), (seconds * 0.5f, 0f, 0f), (seconds * 0.75f, 0f, 0.1f), (seconds, 0f, 0f));
             keys.Event(seconds * 0.25f, StepEvent);
             keys.Event(seconds * 0.75f, StepEvent);
             return;

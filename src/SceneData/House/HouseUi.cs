@@ -16,7 +16,8 @@ namespace SceneData.House;
 
 /// <summary>
 /// The house's in-game UI beyond the coin bar: the item bar (food box, milk bottle, speaker), the
-/// shop and games buttons and windows, the music and sound switches, and the popup templates.
+/// shop and games buttons and windows, the breeding scheme window, the music and sound switches,
+/// and the popup templates.
 /// </summary>
 public static class HouseUi
 {
@@ -48,6 +49,7 @@ public static class HouseUi
         BuildSwitches(world, gameUi);
         BuildShop(world, canvas, gameUi);
         BuildGamesList(world, canvas);
+        HouseMachine.BuildScheme(canvas);
         world.prefabsPopup = PopupTemplates.LoadAll();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Physics2D;
 using Engine.Skeletal;
 using Engine.Timing;
@@ -19,6 +20,9 @@ namespace PetHouse.Game.House.Breeding;
 /// </summary>
 public class Machine : Behaviour, ITouchReceiver
 {
+    /// <summary>Where the countdown keeps the time a match began.</summary>
+    public const string TimerKey = "MatchingMachineTimer";
+
     public Transform? pod1Snap;
     public Transform? pod2Snap;
     public Collider2D? pod1Collider;
@@ -69,6 +73,21 @@ public class Machine : Behaviour, ITouchReceiver
             }
 
             displayResult();
+            if (animal1 is null || animal2 is null)
+            {
+                // A match needs both pets; without one the machine would wait for ever.
+                Log.Warning("Machine: a pet of the saved match is gone; the match is called off");
+                working = false;
+                SavedData.SetInt("MatchingMachineActive", 0);
+                ReleasePet(animal1);
+                ReleasePet(animal2);
+                timer?.Hide();
+            }
+            else
+            {
+                // The match runs its full time again from now, and its countdown says so.
+                ShowCountdown();
+            }
         }
         else
         {
@@ -224,6 +243,19 @@ public class Machine : Behaviour, ITouchReceiver
         SavedData.SetInt("MatchingAnimal1", animal1.animalData.id);
         SavedData.SetInt("MatchingAnimal2", animal2.animalData.id);
         matchingHint?.Hide();
+        ShowCountdown();
+    }
+
+    // The machine's timer counts down the match, so the child sees how long the egg takes.
+    private void ShowCountdown()
+    {
+        if (timer is null || animal1 is null || animal2 is null)
+        {
+            return;
+        }
+
+        timer.SetTime(TimeSpan.FromSeconds(workingTime), false, TimerKey);
+        timer.Show();
     }
 
     protected override void Update()
@@ -325,6 +357,7 @@ public class Machine : Behaviour, ITouchReceiver
         }
 
         working = false;
+        timer?.Hide();
         SetMachineIdleAnim();
         SavedData.SetInt("MatchingMachineActive", 0);
         SavedData.SetInt("MatchingCount", SavedData.GetInt("MatchingCount", 0) + 1);

@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Physics2D;
 using Engine.Randomness;
+using Engine.UI;
 using PetHouse.Game.House.Breeding;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Eggs;
@@ -285,9 +286,19 @@ public partial class World
     private static IPetDropTarget? CollideableOf(SceneObject target) =>
         target.GetComponents<IPetDropTarget>().Find(t => t is not ITouchableDropTarget);
 
-    /// <summary>The object of the first 2D collider overlapping the point's x and y, or null.</summary>
-    public static SceneObject? GetCollisionObject(Vector3 point) =>
-        Physics2D.OverlapPoint(new Vector2(point.X, point.Y))?.SceneObject;
+    /// <summary>The object of the 2D collider at the point's x and y that is drawn on top there, or null.</summary>
+    public static SceneObject? GetCollisionObject(Vector3 point)
+    {
+        Camera? cam = instance?.gameCamera ?? Camera.Main;
+        if (cam is null)
+        {
+            return Physics2D.OverlapPoint(new Vector2(point.X, point.Y))?.SceneObject;
+        }
+
+        Vector3 screen = cam.WorldToScreenPoint(point);
+        List<Collider2D> hits = PointerTargets.At(cam, new Vector2(screen.X, screen.Y));
+        return hits.Count > 0 ? hits[0].SceneObject : null;
+    }
 
     /// <summary>
     /// The object of a 2D collider overlapping a box the size of <paramref name="obj"/>'s local scale,
