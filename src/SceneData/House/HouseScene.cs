@@ -223,6 +223,7 @@ public static class HouseScene
         HouseUi.Build(world, root, gameUi);
         gameUi.SetActive(false);
         world.uiGame = gameUi;
+        HouseMenu.Build(world, root, menu);
 
         // The fade covers everything and lets touches through.
         Image fade = Ui.Picture(Ui.Filling(FadeName, root), Color.Black);

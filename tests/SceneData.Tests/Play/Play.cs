@@ -17,7 +17,7 @@ namespace SceneData.Tests.Play;
 /// and every pixel is found from what the frame picture shows, so an object that is drawn but cannot
 /// be touched (or is covered by another) fails the test just as it fails the child.
 /// </summary>
-internal sealed class Play : IDisposable
+internal sealed partial class Play : IDisposable
 {
     /// <summary>Frames a finger takes to travel between two points of a drag or swipe.</summary>
     public const int MoveFrames = 8;
