@@ -23,7 +23,7 @@ public static class HouseMenu
 
     public static void Build(World world, SceneObject canvas, SceneObject menu)
     {
-        RectTransform notice = Ui.Rect(HealthNoticeName, menu, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1000f, 36f));
+        RectTransform notice = Ui.Rect(HealthNoticeName, menu, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(800f, 36f));
         Ui.Label(notice, "Playing with care keeps the fun healthy.", 22, Color.White);
         notice.SceneObject.AddComponent<VorlixHealthNotice>();
         world.healthNotice = notice.SceneObject;
