@@ -17,7 +17,8 @@ internal sealed class GameRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameRun(string? dataRoot = null)
+    /// <param name="device">Changes the stand-in device's answers (channel, language, network) before the game starts.</param>
+    public GameRun(string? dataRoot = null, Action<AndroidLayerSettings>? device = null)
     {
         DataRoot = dataRoot ?? Path.Combine(Path.GetTempPath(), "scene-tests", Guid.NewGuid().ToString("N"));
         Harness = EngineHarness.Start(new HarnessOptions
@@ -27,7 +28,9 @@ internal sealed class GameRun : IDisposable
             Screen = () => new Engine.Device.ScreenInfo { Width = 1280, Height = 720 },
             Setup = runtime =>
             {
-                AndroidLayer.Install(runtime, new AndroidLayerSettings { ChannelName = "GOOGLE_PLAY" });
+                var settings = new AndroidLayerSettings { ChannelName = "GOOGLE_PLAY" };
+                device?.Invoke(settings);
+                AndroidLayer.Install(runtime, settings);
                 PetHouse.Services.AnalyticsTransport.Current = Analytics;
                 GameScenes.Register(runtime);
             },

@@ -8,6 +8,9 @@ internal sealed class OfflineAnalytics : IAnalyticsTransport
 {
     public List<string> Bodies { get; } = [];
 
+    /// <summary>While set, the tracking server cannot be reached: posts fail and nothing is kept.</summary>
+    public bool Down { get; set; }
+
     public AnalyticsResponse Get(string url, IReadOnlyDictionary<string, string>? headers)
     {
         var response = new AnalyticsResponse();
@@ -17,8 +20,14 @@ internal sealed class OfflineAnalytics : IAnalyticsTransport
 
     public AnalyticsResponse Post(string url, byte[] body, IReadOnlyDictionary<string, string>? headers)
     {
-        Bodies.Add(Encoding.UTF8.GetString(body));
         var response = new AnalyticsResponse();
+        if (Down)
+        {
+            response.Complete(0, string.Empty, "Cannot connect to destination host");
+            return response;
+        }
+
+        Bodies.Add(Encoding.UTF8.GetString(body));
         response.Complete(200, "{}", null);
         return response;
     }

@@ -47,7 +47,11 @@ public static class HouseScene
     {
         SceneNames.Define();
         (Camera camera, CameraMovement movement) = BuildCamera();
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var events = new SceneObject("EventSystem");
+        events.AddComponent<EventSystem>();
+
+        // A drag starts after the same finger travel on every screen density, so a wobbly tap stays a tap.
+        events.AddComponent<DragThreshold>();
 
         // Standing in for the launch scene's persistent objects when the house is loaded on its own;
         // the persistent root already there destroys its duplicate.
@@ -249,6 +253,7 @@ public static class HouseScene
         HouseUi.Build(world, root, gameUi);
         gameUi.SetActive(false);
         world.uiGame = gameUi;
+        HouseMenu.Build(world, root, menu);
 
         // The fade covers everything and lets touches through.
         Image fade = Ui.Picture(Ui.Filling(FadeName, root), Color.Black);

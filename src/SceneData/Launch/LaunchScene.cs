@@ -66,7 +66,27 @@ public static class LaunchScene
         RectTransform copyright = Ui.Rect("CopyRightText", canvasObject, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(1200f, 24f));
         launch.CopyRightText = Ui.Label(copyright, string.Empty, 14, Color.Black);
         canvasObject.AddComponent<LoadingTextStarter>().screen = launch;
+        BuildChannelPanel(canvasObject, launch);
     }
+
+    // On the "HUAWEI" channel its own panel stands in for both logos and the notices.
+    private static void BuildChannelPanel(SceneObject canvasObject, LaunchSceneScript launch)
+    {
+        RectTransform plate = Ui.Centred(LaunchTuning.HuaweiPanelName, canvasObject, new Vector2(0f, 180f), new Vector2(900f, 140f));
+        Ui.Picture(plate, LaunchTuning.HuaweiPlate);
+        Ui.Label(Ui.Filling("Title", plate.SceneObject), "Pet House", 64, Color.White);
+        plate.SceneObject.SetActive(false);
+
+        ChannelControl channel = canvasObject.AddComponent<ChannelControl>();
+        channel.panel = plate.SceneObject;
+        channel.logo_En = ChildNamed(launch.Panel_EN!, "Title");
+        channel.logo_Zh = ChildNamed(launch.Panel_CN!, "Title");
+        channel.healthNotice = launch.HealthText!.SceneObject;
+        channel.text = launch.CopyRightText!.SceneObject;
+    }
+
+    private static SceneObject ChildNamed(SceneObject parent, string name) =>
+        parent.Transform.Children.First(c => c.SceneObject.Name == name).SceneObject;
 
     private static (SceneObject Panel, Slider Bar, Graphic Figure, Text Loading) Panel(SceneObject canvas, string language, string title)
     {
@@ -120,5 +140,15 @@ public static class LaunchScene
         logoLoader.animator = animator;
         logoLoader.progressBarHolder = holder;
         logoLoader.progressBar = bar;
+
+        // The store's own logo comes with the scene; the plain one is shown on every channel.
+        SceneObject storeLogo = Ui.Centred(LaunchTuning.HuaweiGameLogoName, canvas.SceneObject, new Vector2(0f, 40f), new Vector2(220f, 220f)).SceneObject;
+        Ui.Picture(storeLogo.GetComponent<RectTransform>()!, LaunchTuning.HuaweiPlate, "Logo").RaycastTarget = false;
+        var switcher = new SceneObject("LogoChannelControl", canvas.SceneObject);
+        switcher.SetActive(false);
+        LogoChannelControl logos = switcher.AddComponent<LogoChannelControl>();
+        logos.logo = logo;
+        logos.logo_HUAWEI_GAME = storeLogo;
+        switcher.SetActive(true);
     }
 }

@@ -9,6 +9,8 @@ public static class LaunchTuning
     public const string RootObjectName = "Quoxabee";
     public const string AppObjectName = "ApplicationScene";
     public const string LogoObjectName = "Logo";
+    public const string HuaweiGameLogoName = "Logo_HUAWEI_GAME";
+    public const string HuaweiPanelName = "Panel_HUAWEI";
 
     /// <summary>Width of the launch bar; the loading figure rides along it.</summary>
     public const float BarWidth = 640f;
@@ -31,4 +33,5 @@ public static class LaunchTuning
     public static readonly Color BarFill = new(0.35f, 0.75f, 0.30f);
     public static readonly Color Figure = new(1.00f, 0.62f, 0.20f);
     public static readonly Color Logo = new(0.45f, 0.30f, 0.70f);
+    public static readonly Color HuaweiPlate = new(0.80f, 0.15f, 0.20f);
 }
