@@ -194,12 +194,12 @@ public static partial class DQCommon
 
     public static void PlaySoundEffect3D(SceneObject? go, string key, bool isLoop, float minDis, float maxDis, float volume, float delay, int audioSourceIndex)
     {
-        if (go == null)
+        if (!EngineObject.IsAlive(go))
         {
             return;
         }
 
-        List<AudioSource> sources = go!.GetComponents<AudioSource>();
+        List<AudioSource> sources = go.GetComponents<AudioSource>();
         AudioSource source;
         if (audioSourceIndex >= 0 && audioSourceIndex < sources.Count)
         {
@@ -238,12 +238,12 @@ public static partial class DQCommon
 
     public static void StopSoundEffect3D(SceneObject? go, int audioSourceIndex)
     {
-        if (go == null)
+        if (!EngineObject.IsAlive(go))
         {
             return;
         }
 
-        List<AudioSource> sources = go!.GetComponents<AudioSource>();
+        List<AudioSource> sources = go.GetComponents<AudioSource>();
         if (audioSourceIndex == -1)
         {
             sources.ForEach(s => s.Stop());

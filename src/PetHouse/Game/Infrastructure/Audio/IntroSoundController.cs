@@ -12,12 +12,12 @@ public class IntroSoundController : Behaviour
     [MessageHandler]
     public void PlayIntroSound()
     {
-        if (audioPlayer == null)
+        if (!IsAlive(audioPlayer))
         {
             return;
         }
 
-        audioPlayer!.Clip = intro;
+        audioPlayer.Clip = intro;
         audioPlayer.Play();
     }
 }

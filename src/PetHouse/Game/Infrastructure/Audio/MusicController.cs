@@ -34,9 +34,9 @@ public class MusicController : Behaviour
     {
         currentBasketballSound = 0;
         track = Track.None;
-        if (instance != null && !ReferenceEquals(instance, this))
+        if (IsAlive(instance) && !ReferenceEquals(instance, this))
         {
-            AudioClip? playing = instance!.sourceMusic?.Clip;
+            AudioClip? playing = instance.sourceMusic?.Clip;
             string? ours = tracks.Length > 0 ? tracks[0]?.Name : null;
             if (playing is null || playing.Name != ours)
             {
@@ -82,9 +82,9 @@ public class MusicController : Behaviour
 
     public void PlayBasketballOther(int id)
     {
-        if (sourceMusic != null)
+        if (IsAlive(sourceMusic))
         {
-            sourceMusic!.Loop = false;
+            sourceMusic.Loop = false;
         }
 
         trackPending = true;
@@ -122,12 +122,12 @@ public class MusicController : Behaviour
             fade += Time.DeltaTime;
         }
 
-        if (sourceMusic == null)
+        if (!IsAlive(sourceMusic))
         {
             return;
         }
 
-        sourceMusic!.Volume = fade;
+        sourceMusic.Volume = fade;
         if (trackPending && !sourceMusic.IsPlaying)
         {
             trackPending = false;
@@ -138,7 +138,7 @@ public class MusicController : Behaviour
 
     private void Play(AudioClip? clip)
     {
-        if (sourceMusic == null)
+        if (!IsAlive(sourceMusic))
         {
             return;
         }
@@ -148,7 +148,7 @@ public class MusicController : Behaviour
             Log.Warning("MusicController: no clip for " + targetTrack);
         }
 
-        sourceMusic!.Clip = clip;
+        sourceMusic.Clip = clip;
         sourceMusic.Play();
     }
 }

@@ -49,12 +49,12 @@ public class SoundController : Behaviour
             return PlaySpatial(clip, RandomPitch(), delay, positionX);
         }
 
-        if (source == null)
+        if (!IsAlive(source))
         {
             return null;
         }
 
-        source!.Pitch = RandomPitch();
+        source.Pitch = RandomPitch();
         source.PlayOneShot(clip, volume);
         return source;
     }
@@ -63,12 +63,12 @@ public class SoundController : Behaviour
     {
         _ = isSpatial;
         _ = positionX;
-        if (clip is null || source == null)
+        if (clip is null || !IsAlive(source))
         {
             return source;
         }
 
-        source!.Pitch = RandomPitch();
+        source.Pitch = RandomPitch();
         source.PlayOneShot(clip);
         return source;
     }
@@ -87,12 +87,12 @@ public class SoundController : Behaviour
     public void PlaySoundCustomPitch(Sounds sound, float customPitch)
     {
         AudioClip[] clips = ClipsOf(sound);
-        if (clips.Length == 0 || source == null)
+        if (clips.Length == 0 || !IsAlive(source))
         {
             return;
         }
 
-        source!.Pitch = customPitch;
+        source.Pitch = customPitch;
         source.PlayOneShot(clips[0], 1f);
     }
 
@@ -190,9 +190,9 @@ public class SoundController : Behaviour
     /// </summary>
     public void Route(AudioSource other)
     {
-        if (other.OutputAudioMixerGroup is null && source != null)
+        if (other.OutputAudioMixerGroup is null && IsAlive(source))
         {
-            other.OutputAudioMixerGroup = source!.OutputAudioMixerGroup;
+            other.OutputAudioMixerGroup = source.OutputAudioMixerGroup;
         }
     }
 

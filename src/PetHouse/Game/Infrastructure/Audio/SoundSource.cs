@@ -13,12 +13,12 @@ public class SoundSource : Behaviour
 
     protected override void Update()
     {
-        if (source == null)
+        if (!IsAlive(source))
         {
             return;
         }
 
-        if (source!.IsPlaying)
+        if (source.IsPlaying)
         {
             canDestroy = true;
         }

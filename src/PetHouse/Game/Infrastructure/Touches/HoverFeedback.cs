@@ -122,9 +122,9 @@ public class HoverFeedback : Behaviour
     public void SetColliderEnabled(bool on)
     {
         Collider2D? own = myCollider ?? GetComponent<Collider2D>();
-        if (own != null)
+        if (IsAlive(own))
         {
-            own!.Enabled = on;
+            own.Enabled = on;
         }
     }
 }

@@ -91,9 +91,9 @@ public class InputManager : Behaviour
     private void Route(Touch t)
     {
         uiHits.Clear();
-        if (uiRaycaster != null)
+        if (IsAlive(uiRaycaster))
         {
-            uiRaycaster!.Raycast(t.Position, uiHits);
+            uiRaycaster.Raycast(t.Position, uiHits);
         }
 
         if (uiHits.Count > 0)
@@ -124,10 +124,10 @@ public class InputManager : Behaviour
             return;
         }
 
-        if (camMov != null)
+        if (IsAlive(camMov))
         {
             var record = new QuoxaTouch(t, gameCamera);
-            camMov!.BeginDragging(record);
+            camMov.BeginDragging(record);
             touches.Add(record);
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Cameras;
+using Engine.Core;
 using Engine.Input;
 using Engine.Timing;
 
@@ -61,13 +62,13 @@ public sealed class QuoxaTouch
 
     public void updatePos()
     {
-        if (camSpace == null)
+        if (!EngineObject.IsAlive(camSpace))
         {
             return;
         }
 
         var screen = new Vector3(touch.Position, 0f);
-        pos = camSpace!.ScreenToWorldPoint(screen);
+        pos = camSpace.ScreenToWorldPoint(screen);
         screenPos = screen;
         currentPos = screen;
         if (startPos == Vector3.Zero)

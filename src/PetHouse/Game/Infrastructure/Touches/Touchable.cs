@@ -94,9 +94,9 @@ public class Touchable : Behaviour
                 toy?.OnTouch(touch);
                 break;
             case TouchableTypes.Navigation:
-                if (navigation != null)
+                if (IsAlive(navigation))
                 {
-                    navigation!.touch = touch;
+                    navigation.touch = touch;
                 }
 
                 break;
@@ -205,9 +205,9 @@ public class Touchable : Behaviour
 
     private void SetCollider(bool on)
     {
-        if (myCollider != null)
+        if (IsAlive(myCollider))
         {
-            myCollider!.Enabled = on;
+            myCollider.Enabled = on;
         }
     }
 }
