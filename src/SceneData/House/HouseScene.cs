@@ -59,6 +59,7 @@ public static class HouseScene
 
         (SceneObject leftWall, SceneObject rightWall) = BuildRoom();
         new SceneObject("AIManager").AddComponent<AIManager>();
+        HouseHints.BuildManager();
 
         var worldObject = new SceneObject("World");
         worldObject.SetActive(false);
@@ -86,6 +87,7 @@ public static class HouseScene
         HouseStations.Build(world, world.gameParent);
         HouseToys.Build(world, world.gameParent);
         HouseNpc.Build(world, world.gameParent, camera);
+        HouseWall.Build(world, camera);
 
         var spawner = new SceneObject("CoinSpawner").AddComponent<CoinSpawner>();
         spawner.coinPrefab = HouseTemplates.Load(HouseTemplates.FloorCoin);

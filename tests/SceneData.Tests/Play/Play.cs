@@ -224,7 +224,7 @@ internal sealed class Play : IDisposable
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
         foreach (var pair in doc.RootElement.GetProperty("pairs").EnumerateArray())
         {
-            pairs[pair.GetProperty("key").GetString()!] = pair.GetProperty("value").ToString();
+            pairs[pair.GetProperty("k").GetString()!] = pair.GetProperty("v").ToString();
         }
 
         return pairs;
