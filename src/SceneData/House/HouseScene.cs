@@ -55,7 +55,6 @@ public static class HouseScene
         new SceneObject(Quoxabee.Quoxabee.AD_OVERLAY_NAME, root).SetActive(false);
         root.AddComponent<Quoxabee.Quoxabee>();
         new SceneObject("Banner").AddComponent<BannerLogic>();
-        new SceneObject("GlobalMessage").AddComponent<GlobalMessage>();
 
         (SceneObject leftWall, SceneObject rightWall) = BuildRoom();
         new SceneObject("AIManager").AddComponent<AIManager>();
@@ -225,6 +224,8 @@ public static class HouseScene
         HouseUi.Build(world, root, gameUi);
         gameUi.SetActive(false);
         world.uiGame = gameUi;
+
+        HouseNotices.BuildToast(root);
 
         // The fade covers everything and lets touches through.
         Image fade = Ui.Picture(Ui.Filling(FadeName, root), Color.Black);

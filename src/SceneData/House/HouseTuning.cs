@@ -164,6 +164,8 @@ public static class HouseTuning
     public static readonly Color Bed = new(0.55f, 0.45f, 0.85f);
     public static readonly Color Toilet = new(0.85f, 0.90f, 0.95f);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.3f);
+    public static readonly Color Badge = new(1.00f, 0.95f, 0.45f);
+    public static readonly Color Toast = new(0.15f, 0.15f, 0.20f, 0.9f);
     public static readonly Color Shelf = new(0.60f, 0.42f, 0.25f);
     public static readonly Color FrontLayer = new(0.35f, 0.65f, 0.30f);
 }

@@ -14,7 +14,22 @@ internal static class Seed
     public static void Egg(AnimalTypes kind, int id, float x) => Kind(kind, AnimalLifeTypes.Egg, id, x, 0.25f);
 
     /// <summary>A grown pet of <paramref name="kind"/> at (x, z).</summary>
-    public static void Pet(AnimalTypes kind, int id, float x, float z = 1f) => Kind(kind, AnimalLifeTypes.Adult, id, x, z);
+    public static void Pet(AnimalTypes kind, int id, float x, float z = 1f)
+    {
+        Kind(kind, AnimalLifeTypes.Adult, id, x, z);
+
+        // The first pet to grow up opened the games list.
+        SavedData.SetInt("GamesUnlocked", 1);
+    }
+
+    /// <summary>The free eggs of the shop's claim buttons, taken already.</summary>
+    public static void ClaimedEverything()
+    {
+        foreach (string slot in new[] { "Deer", "Zebra", "Sheep", "Unicorn", "Dragon", "Unicat" })
+        {
+            SavedData.SetInt("Shop" + slot, 1);
+        }
+    }
 
     public static void Coins(int coins) => SavedData.SetInt("Coins", coins);
 
