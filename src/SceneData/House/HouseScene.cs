@@ -12,6 +12,7 @@ using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
+using PetHouse.Game.House.Shop;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Motion;
@@ -59,6 +60,7 @@ public static class HouseScene
         (SceneObject leftWall, SceneObject rightWall) = BuildRoom();
         new SceneObject("AIManager").AddComponent<AIManager>();
         HouseHints.BuildManager();
+        new SceneObject("ItemSystemMigrator").AddComponent<ItemSystemMigrator>();
 
         var worldObject = new SceneObject("World");
         worldObject.SetActive(false);
