@@ -214,14 +214,21 @@ public sealed class TypicalRequestTests
     // Frames for the hour of play: long, but under the longest frame time the clock lets through.
     private const float LongFrame = 0.25f;
 
-    // What the store holds for each key has reached the file within a second.
+    // What the store holds for each key reaches the file within a second of its last change (the
+    // meters change every few seconds, so a value may have moved just before the check).
     private static void AssertSaved(GameRun game, params string[] keys)
     {
-        game.StepSeconds(1f);
-        string file = File.ReadAllText(Path.Combine(game.Harness.Folders.PersistentData, "saved_data.json"));
-        using var json = System.Text.Json.JsonDocument.Parse(file);
-        var saved = json.RootElement.GetProperty("pairs").EnumerateArray()
-            .ToDictionary(p => p.GetProperty("k").GetString()!, p => p.GetProperty("v").GetString());
+        Dictionary<string, string?> saved = [];
+        bool Matches()
+        {
+            string file = File.ReadAllText(Path.Combine(game.Harness.Folders.PersistentData, "saved_data.json"));
+            using var json = System.Text.Json.JsonDocument.Parse(file);
+            saved = json.RootElement.GetProperty("pairs").EnumerateArray()
+                .ToDictionary(p => p.GetProperty("k").GetString()!, p => p.GetProperty("v").GetString());
+            return keys.All(k => saved.TryGetValue(k, out string? v) && v == SavedData.GetString(k, null));
+        }
+
+        game.StepUntil(Matches, 2.5f);
         foreach (string key in keys)
         {
             Assert.True(saved.TryGetValue(key, out string? value), key + " is not in the file");

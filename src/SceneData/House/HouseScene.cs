@@ -12,6 +12,7 @@ using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
+using PetHouse.Game.House.Shop;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Motion;
@@ -21,7 +22,6 @@ using SceneData.Content;
 using Button = Engine.UI.Button;
 using PetHouse.CommonUI.Promotion;
 using PetHouse.Framework;
-using PetHouse.Game.House.Shop;
 
 namespace SceneData.House;
 
@@ -64,10 +64,11 @@ public static class HouseScene
         new SceneObject(Quoxabee.Quoxabee.AD_OVERLAY_NAME, root).SetActive(false);
         root.AddComponent<Quoxabee.Quoxabee>();
         new SceneObject("Banner").AddComponent<BannerLogic>();
-        new SceneObject("GlobalMessage").AddComponent<GlobalMessage>();
 
         (SceneObject leftWall, SceneObject rightWall) = BuildRoom();
         new SceneObject("AIManager").AddComponent<AIManager>();
+        HouseHints.BuildManager();
+        new SceneObject("ItemSystemMigrator").AddComponent<ItemSystemMigrator>();
 
         var worldObject = new SceneObject("World");
         worldObject.SetActive(false);
@@ -95,6 +96,7 @@ public static class HouseScene
         HouseStations.Build(world, world.gameParent);
         HouseToys.Build(world, world.gameParent);
         HouseNpc.Build(world, world.gameParent, camera);
+        HouseWall.Build(world, camera);
 
         var spawner = new SceneObject("CoinSpawner").AddComponent<CoinSpawner>();
         spawner.coinPrefab = HouseTemplates.Load(HouseTemplates.FloorCoin);
@@ -254,6 +256,8 @@ public static class HouseScene
         gameUi.SetActive(false);
         world.uiGame = gameUi;
         HouseMenu.Build(world, root, menu);
+
+        HouseNotices.BuildToast(root);
 
         // The fade covers everything and lets touches through.
         Image fade = Ui.Picture(Ui.Filling(FadeName, root), Color.Black);

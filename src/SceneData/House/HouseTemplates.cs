@@ -9,6 +9,7 @@ using Engine.Skeletal;
 using Engine.UI;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Eggs;
+using PetHouse.Game.House.Hints;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Timers;
@@ -90,10 +91,11 @@ public static class HouseTemplates
         timerTouchable.timer = timer;
         timerTouchable.myCollider = timerTouch;
 
-        var hint = new SceneObject("TapHint", egg);
+        var hint = new SceneObject("TapHint", eggForm.SceneObject);
         hint.Transform.LocalPosition = new Vector3(0.8f, 1.2f, 0f);
         hint.AddComponent<SpriteRenderer>().Sprite = PlaceholderArt.Create("Tap!", Color.Yellow, 96, 64);
         hint.SetActive(false);
+        HouseHints.Attach(hint, HintType.HintTapEgg);
 
         AnimalBabyBehaviour baby = egg.AddComponent<AnimalBabyBehaviour>();
         baby.source = source;
@@ -144,6 +146,7 @@ public static class HouseTemplates
         TouchAreaOnPicture touchArea = pet.AddComponent<TouchAreaOnPicture>();
         touchArea.picture = skeleton;
         touchArea.area = touch;
+        ShadowChild(pet, HouseTuning.PetRadius * 2.4f);
         AnimalAnimationsList list = pet.AddComponent<AnimalAnimationsList>();
         list.skeletonAnimation = skeleton;
         foreach (System.Reflection.FieldInfo field in typeof(AnimalAnimationsList).GetFields())
@@ -241,12 +244,25 @@ public static class HouseTemplates
         return timer;
     }
 
+    // The box grows in at its root; its first child holds the six looks (by gift type) and throbs with depth.
     private static SceneObject BuildGift()
     {
-        SceneObject gift = Sprite("GiftCoins", "Gift", HouseTuning.Gift, 1f, PlaceholderShape.RoundedRectangle);
+        SceneObject gift = SceneObject.CreateDetached("GiftCoins");
+        var looks = new SceneObject("Looks", gift);
+        foreach (string look in HouseTuning.GiftLooks)
+        {
+            var art = new SceneObject(look, looks);
+            SpriteRenderer renderer = art.AddComponent<SpriteRenderer>();
+            renderer.Sprite = PlaceholderArt.Create(look, HouseTuning.Gift, 100, 100, PlaceholderShape.RoundedRectangle);
+            renderer.SortingLayerName = SceneNames.ObjectsSorting;
+            art.SetActive(false);
+        }
+
         BoxCollider2D touch = gift.AddComponent<BoxCollider2D>();
         touch.Size = new Vector2(1f, 1f);
         Giftbox box = gift.AddComponent<Giftbox>();
+        box.scaleByZ = looks.AddComponent<ScaleByZ>();
+        HouseHints.Add(gift, HintType.HintTapGift, new Vector3(0.6f, 0.8f, 0f));
         Touchable touchable = gift.AddComponent<Touchable>();
         touchable.type = TouchableTypes.GiftBox;
         touchable.giftBox = box;
@@ -344,6 +360,18 @@ public static class HouseTemplates
         renderer.Sprite = PlaceholderArt.Create(label, color, pixels, pixels, shape);
         renderer.SortingLayerName = SceneNames.ObjectsSorting;
         return o;
+    }
+
+    // A dark oval on the floor under its parent; it moves under the house's shadow parent when the object starts.
+    private static void ShadowChild(SceneObject owner, float width)
+    {
+        var shadow = new SceneObject("Shadow", owner) { Layer = owner.Layer };
+        SpriteRenderer art = shadow.AddComponent<SpriteRenderer>();
+        int w = (int)(width * Engine.Rendering.Sprite.DefaultPixelsPerUnit);
+        art.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.Shadow, w, w / 3, PlaceholderShape.Circle);
+        art.SortingLayerName = SceneNames.FloorSorting;
+        art.SortingOrder = 1;
+        shadow.AddComponent<Shadow>();
     }
 
     private static SkeletonAnimation SkeletonChild(SceneObject parent, string name, SkeletonDataAsset data, string animation)

@@ -46,6 +46,9 @@ public static class HouseTuning
     /// <summary>The walking push; against the pet's floor drag of 5 it walks at 1.5 to 3 units a second.</summary>
     public const float PetWalkForce = 7.5f;
 
+    /// <summary>The gift box's looks, in the order its type picks them: coins, two room-item boxes, machine, rack, car.</summary>
+    public static readonly string[] GiftLooks = ["Coins", "Gift", "Gift", "Machine", "Rack", "Car"];
+
     /// <summary>The number of trash kinds; the fourth template (index 3) is the floor coin.</summary>
     public const int TrashKinds = 6;
     public const byte FloorCoinTrashIndex = 3;
@@ -132,6 +135,21 @@ public static class HouseTuning
     public static readonly Vector3 ToiletWaitPoint = new(4.8f, 0f, 2.5f);
     public static readonly Vector3 BathPosition = new(10f, 0.4f, 2.5f);
 
+    // Back wall: the basketball trophy shelf, one cup per trophy level.
+    public static readonly Vector3 TrophyShelfPosition = new(-4f, 3.4f, 5.9f);
+    public const int TrophyCount = 3;
+    public const float TrophySpacing = 0.9f;
+
+    // The strip in front of the room moves against the camera by this share of its travel, so it
+    // passes faster than the room, as something nearer would.
+    public static readonly Vector3 FrontLayerPosition = new(0f, -2.6f, -1f);
+    public const float FrontLayerWidth = 60f;
+    public const float FrontLayerTuftSpacing = 1.5f;
+    public const float FrontLayerFollow = -0.3f;
+
+    /// <summary>The parallax rate that moves a layer by <paramref name="follow"/> times the camera's movement.</summary>
+    public static float ParallaxRate(float follow) => 1f - 100f / follow;
+
     // Breeding machine: pods either side of its middle; a match takes 2 s and the machine rests 2 s after.
     public const float MachinePodSpacing = 1.4f;
     public const float MachineWorkingSeconds = 2f;
@@ -167,4 +185,9 @@ public static class HouseTuning
     public static readonly Color Water = new(0.45f, 0.75f, 1.00f);
     public static readonly Color Sponge = new(1.00f, 0.88f, 0.30f);
     public static readonly Color Soap = new(0.97f, 0.97f, 1.00f);
+    public static readonly Color Shadow = new(0f, 0f, 0f, 0.3f);
+    public static readonly Color Badge = new(1.00f, 0.95f, 0.45f);
+    public static readonly Color Toast = new(0.15f, 0.15f, 0.20f, 0.9f);
+    public static readonly Color Shelf = new(0.60f, 0.42f, 0.25f);
+    public static readonly Color FrontLayer = new(0.35f, 0.65f, 0.30f);
 }

@@ -7,6 +7,7 @@ using PetHouse.Game.House;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Shop;
+using PetHouse.Game.House.Widgets;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys;
 using SceneData.Art;
@@ -50,6 +51,8 @@ public static class HouseUi
         BuildShop(world, canvas, gameUi);
         BuildGamesList(world, canvas);
         HouseMachine.BuildScheme(canvas);
+        HouseNotices.BuildBadges(world, world.uiShopButton!, world.uiGames!);
+        HouseNotices.BuildVideoBox(world, gameUi);
         world.prefabsPopup = PopupTemplates.LoadAll();
     }
 
@@ -185,7 +188,11 @@ public static class HouseUi
         RectTransform window = Ui.Filling(GamesListName, canvas);
         Ui.Picture(window, HouseTuning.ShopBack);
         window.SceneObject.AddComponent<PopupController>().popupType = Popups.Games;
-        GamesManager manager = window.SceneObject.AddComponent<GamesManager>();
+        // The manager decides the games badge while the list is shut, so it lives on an object that is
+        // always active, and wakes only once its entries are set.
+        var managerObject = new SceneObject("GamesManager");
+        managerObject.SetActive(false);
+        GamesManager manager = managerObject.AddComponent<GamesManager>();
         var entries = new List<LockedGames>();
         int i = 0;
         foreach ((GamesList game, AnimalTypes unlock, string play) in HouseTuning.Games)
@@ -197,6 +204,12 @@ public static class HouseUi
             entry.mainButton = button;
             entry.backgroundImage = background;
             entry.buttonFunction.AddPersistentListener(world, play);
+
+            // The game's picture covers the entry and takes its touches: the entry shrinks while pressed.
+            Image picture = Ui.Picture(Ui.Centred("Picture", rect.SceneObject, new Vector2(0f, 10f), new Vector2(130f, 110f)), HouseTuning.Play, game.ToString());
+            picture.SceneObject.AddComponent<UIAnimatedButtonEventTrigger>();
+            entry.gameImage = picture;
+            entry.animatedButton = rect.SceneObject.AddComponent<UIAnimatedButton>();
             SceneObject padlock = Ui.Rect("Lock", rect.SceneObject, new Vector2(1f, 1f), new Vector2(-25f, -25f), new Vector2(44f, 44f)).SceneObject;
             Ui.Picture(padlock.GetComponent<RectTransform>()!, Color.Gray, "Lock").RaycastTarget = false;
             entry.gameLock = padlock;
@@ -205,6 +218,7 @@ public static class HouseUi
         }
 
         manager.lockData = [.. entries];
+        managerObject.SetActive(true);
         Button close = Ui.Button("GamesClose", window.SceneObject, new Vector2(1f, 1f), new Vector2(-70f, -60f), new Vector2(100f, 80f), HouseTuning.Button, "Close", () => { });
         close.OnClick.AddPersistentListener(world, nameof(World.GamesClose));
         window.SceneObject.SetActive(false);

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Resources;
 using Engine.UI;
 using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Timers;
 using SceneData.Art;
 
 namespace SceneData.House;
@@ -68,6 +69,11 @@ public static class PopupTemplates
         Button close = Ui.Button("CloseButton", root, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(70f, 70f), HouseTuning.Button, "X", () => { });
         close.OnClick.AddPersistentListener(popup, nameof(PopupController.Close));
 
+        if (kind == Popups.AdSkipEggHatching)
+        {
+            popup.speedUp = SpeedUpTimers(root);
+        }
+
         for (int i = 0; i < 2; i++)
         {
             RectTransform badge = Ui.Rect("Double" + i, root, new Vector2(0f, 1f), new Vector2(60f + i * 70f, -40f), new Vector2(60f, 60f));
@@ -76,6 +82,33 @@ public static class PopupTemplates
         }
 
         return root;
+    }
+
+    public const string TimeNowName = "TimeNow";
+    public const string TimeAfterVideoName = "TimeAfterVideo";
+
+    // The egg window's two countdowns: the time left now, and what one more video would leave.
+    private static SpeedUpTimer SpeedUpTimers(SceneObject root)
+    {
+        SpeedUpTimer timers = root.AddComponent<SpeedUpTimer>();
+        timers.timer = TimerRow(root, TimeNowName, 20f, HouseTuning.Egg);
+        timers.timerSpeedUp = TimerRow(root, TimeAfterVideoName, -30f, HouseTuning.Play);
+        return timers;
+    }
+
+    // A time label and a bar whose fill slides in from the left of its frame (-158 empty, 0 full).
+    private static TimerCanvas TimerRow(SceneObject root, string name, float y, Color fill)
+    {
+        RectTransform row = Ui.Centred(name, root, new Vector2(0f, y), new Vector2(420f, 44f));
+        TimerCanvas timer = row.SceneObject.AddComponent<TimerCanvas>();
+        timer.timeLeft = Ui.Label(Ui.Rect("Time", row.SceneObject, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(180f, 44f)), "00:00", 30, Color.Black);
+        RectTransform frame = Ui.Rect("Bar", row.SceneObject, new Vector2(1f, 0.5f), new Vector2(-SpeedUpTimer.BarWidth / 2f - 20f, 0f), new Vector2(SpeedUpTimer.BarWidth, 24f));
+        Ui.Picture(frame, Color.Gray).RaycastTarget = false;
+        frame.SceneObject.AddComponent<RectMask>();
+        RectTransform bar = Ui.Centred("Fill", frame.SceneObject, new Vector2(-SpeedUpTimer.BarWidth, 0f), new Vector2(SpeedUpTimer.BarWidth, 24f));
+        Ui.Picture(bar, fill).RaycastTarget = false;
+        timer.maskedProgress = bar;
+        return timer;
     }
 
     private static string Title(Popups kind) => kind switch

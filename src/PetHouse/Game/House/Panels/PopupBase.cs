@@ -5,8 +5,8 @@ using Engine.Timing;
 
 namespace PetHouse.Game.House.Panels;
 
-/// <summary>A light popup that grows in when shown and switches off when hidden.</summary>
-public class PopupBase : Behaviour
+/// <summary>A light popup that grows in when shown and switches off when hidden; the breeding windows build on it.</summary>
+public abstract class PopupBase : Behaviour
 {
     public PopupState defaultState = PopupState.BeginHide;
     public PopupState state;

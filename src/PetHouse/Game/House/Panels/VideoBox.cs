@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Skeletal;
 using Engine.UI;
 
 namespace PetHouse.Game.House.Panels;
@@ -8,7 +7,8 @@ namespace PetHouse.Game.House.Panels;
 public class VideoBox : Behaviour, IPointerClickHandler
 {
     public int idle_play_count = 3;
-    public SkeletonAnimation? skeleton;
+    /// <summary>The box's skeleton, drawn in the canvas.</summary>
+    public SkeletonGraphic? skeleton;
     public bool isClicked;
     public int idle_play;
     public int special_play;

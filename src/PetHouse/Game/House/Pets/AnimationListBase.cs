@@ -3,7 +3,7 @@ using Engine.Core;
 namespace PetHouse.Game.House.Pets;
 
 /// <summary>Base of every animation list: names the animations of one skeleton with their tracks.</summary>
-public class AnimationListBase : Behaviour
+public abstract class AnimationListBase : Behaviour
 {
     public SkeloAnimationsController? actions;
 
