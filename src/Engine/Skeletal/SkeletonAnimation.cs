@@ -138,16 +138,19 @@ public class SkeletonAnimation : Renderer
 
             Matrix4x4 world = Transform.LocalToWorldMatrix;
             Bounds bounds = new(Vector3.Transform(new Vector3(Skeleton.X, Skeleton.Y, 0f), world), Vector3.Zero);
-            foreach (Slot slot in Skeleton.Slots)
+            IReadOnlyList<Slot> slots = Skeleton.Slots;
+            for (int i = 0; i < slots.Count; i++)
             {
+                Slot slot = slots[i];
                 if (slot.Attachment is RegionAttachment region)
                 {
                     Matrix4x4 m = SkeletonDrawing.RegionMatrix(region) * slot.Bone.WorldMatrix * world;
+                    // Corner by corner: touch areas read these bounds every frame.
                     Rect r = region.LocalRect;
-                    foreach (Vector2 corner in new[] { new Vector2(r.XMin, r.YMin), new Vector2(r.XMax, r.YMin), new Vector2(r.XMin, r.YMax), new Vector2(r.XMax, r.YMax) })
-                    {
-                        bounds = bounds.Encapsulate(Vector3.Transform(new Vector3(corner, 0f), m));
-                    }
+                    bounds = bounds.Encapsulate(Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m));
+                    bounds = bounds.Encapsulate(Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), m));
+                    bounds = bounds.Encapsulate(Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m));
+                    bounds = bounds.Encapsulate(Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m));
                 }
                 else
                 {

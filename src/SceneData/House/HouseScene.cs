@@ -147,6 +147,7 @@ public static class HouseScene
 
         // The launch takes its listener away with it; the house hears from its camera.
         cameraObject.AddComponent<AudioListener>();
+        HousePanArrows.Build(cameraObject, HouseTuning.CameraSize * 16f / 9f);
         return (camera, cameraObject.AddComponent<CameraMovement>());
     }
 

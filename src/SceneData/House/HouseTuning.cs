@@ -186,6 +186,7 @@ public static class HouseTuning
     public static readonly Color Sponge = new(1.00f, 0.88f, 0.30f);
     public static readonly Color Soap = new(0.97f, 0.97f, 1.00f);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.3f);
+    public static readonly Color PanArrow = new(1.00f, 1.00f, 1.00f, 0.75f);
     public static readonly Color Badge = new(1.00f, 0.95f, 0.45f);
     public static readonly Color Toast = new(0.15f, 0.15f, 0.20f, 0.9f);
     public static readonly Color Shelf = new(0.60f, 0.42f, 0.25f);

@@ -23,6 +23,14 @@ public class BasePanel : Behaviour
     public Action? OnClosed;
     public Transform? mOrigin;
 
+    // Stock dialogs on screen now: the house keeps its touches off while one shows.
+    private static int shown;
+
+    static BasePanel() => Engine.Hosting.StaticState.Register(static () => shown = 0);
+
+    /// <summary>Whether a stock dialog is on screen (enabled and active).</summary>
+    public static bool AnyShown => shown > 0;
+
     public RectTransform? mRectNode => Transform as RectTransform;
 
     public AudioSource? mAudioSource => GetComponent<AudioSource>();
@@ -31,6 +39,10 @@ public class BasePanel : Behaviour
     public void Close() => StartRoutine(Close(mOrigin));
 
     protected override void Start() => StartRoutine(CreationRoutine());
+
+    protected override void OnEnable() => shown++;
+
+    protected override void OnDisable() => shown--;
 
     /// <summary>The dialog's set-up when it comes alive; overrides do their own part first, then run this.</summary>
     protected virtual IEnumerator CreationRoutine()

@@ -112,14 +112,14 @@ public class CoinsBar : Behaviour
     {
         lerpColor ??= GetComponent<PetHouse.Game.Infrastructure.Motion.LerpColor>();
         lerpScale ??= GetComponent<PetHouse.Game.Infrastructure.Motion.LerpScale>();
-        if (lerpColor != null)
+        if (IsAlive(lerpColor))
         {
-            lerpColor!.StartLerp();
+            lerpColor.StartLerp();
         }
 
-        if (lerpScale != null)
+        if (IsAlive(lerpScale))
         {
-            lerpScale!.StartLerp();
+            lerpScale.StartLerp();
         }
     }
 

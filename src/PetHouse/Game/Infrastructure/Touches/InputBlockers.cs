@@ -24,7 +24,7 @@ public static class InputBlockers
             return true;
         }
 
-        if (ButtonMachineScheme.machineSchemePopup is { IsOpen: true } || SceneObject.FindObjectOfType<BasePanel>() is not null)
+        if (ButtonMachineScheme.machineSchemePopup is { IsOpen: true } || BasePanel.AnyShown)
         {
             return true;
         }

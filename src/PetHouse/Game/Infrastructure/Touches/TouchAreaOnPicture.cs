@@ -22,7 +22,7 @@ public class TouchAreaOnPicture : Behaviour
 
     public void Fit()
     {
-        if (picture is null || picture == null || area is null || area == null)
+        if (!IsAlive(picture) || !IsAlive(area))
         {
             return;
         }
@@ -34,13 +34,16 @@ public class TouchAreaOnPicture : Behaviour
             return;
         }
 
+        // The four corners one by one: this runs for every pet every frame and allocates nothing.
         Matrix4x4 toLocal = area.Transform.WorldToLocalMatrix;
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (Vector3 corner in new[]
-        {
-            new Vector3(drawn.Min.X, drawn.Min.Y, drawn.Center.Z), new Vector3(drawn.Max.X, drawn.Min.Y, drawn.Center.Z),
-            new Vector3(drawn.Min.X, drawn.Max.Y, drawn.Center.Z), new Vector3(drawn.Max.X, drawn.Max.Y, drawn.Center.Z),
-        })
+        float z = drawn.Center.Z;
+        Include(new Vector3(drawn.Min.X, drawn.Min.Y, z));
+        Include(new Vector3(drawn.Max.X, drawn.Min.Y, z));
+        Include(new Vector3(drawn.Min.X, drawn.Max.Y, z));
+        Include(new Vector3(drawn.Max.X, drawn.Max.Y, z));
+
+        void Include(Vector3 corner)
         {
             Vector3 p = Vector3.Transform(corner, toLocal);
             min = Vector2.Min(min, new Vector2(p.X, p.Y));

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics2D;
+using Engine.Rendering;
+using PetHouse.Game.Infrastructure.Touches;
+
+namespace SceneData.House;
+
+/// <summary>
+/// The two pan arrows at the sides of the house view: held, each moves the camera its way until the
+/// room's edge. They ride on the camera, so they stay at the sides wherever the view is.
+/// </summary>
+public static class HousePanArrows
+{
+    public const string LeftName = "PanLeft";
+    public const string RightName = "PanRight";
+
+    /// <summary>World units a second an arrow moves the view.</summary>
+    public const float Speed = 6f;
+
+    private const float Size = 0.9f;
+
+    public static void Build(SceneObject camera, float halfWidth)
+    {
+        Arrow(camera, LeftName, "<", -(halfWidth - Size), -Speed);
+        Arrow(camera, RightName, ">", halfWidth - Size, Speed);
+    }
+
+    private static void Arrow(SceneObject camera, string name, string label, float x, float speed)
+    {
+        var go = new SceneObject(name, camera);
+        go.Transform.LocalPosition = new Vector3(x, -0.6f, 10f);
+        SpriteRenderer art = go.AddComponent<SpriteRenderer>();
+        int pixels = (int)(Size * Sprite.DefaultPixelsPerUnit);
+        art.Sprite = PlaceholderArt.Create(label, HouseTuning.PanArrow, pixels, pixels, PlaceholderShape.Circle);
+        art.SortingLayerName = SceneNames.EffectsSorting;
+        CircleCollider2D area = go.AddComponent<CircleCollider2D>();
+        area.Radius = Size / 2f;
+        NavBtn arrow = go.AddComponent<NavBtn>();
+        arrow.speed = speed;
+        Touchable touchable = go.AddComponent<Touchable>();
+        touchable.type = TouchableTypes.Navigation;
+        touchable.navigation = arrow;
+        touchable.myCollider = area;
+    }
+}
