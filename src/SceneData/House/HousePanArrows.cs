@@ -8,7 +8,8 @@ namespace SceneData.House;
 
 /// <summary>
 /// The two pan arrows at the sides of the house view: held, each moves the camera its way until the
-/// room's edge. They ride on the camera, so they stay at the sides wherever the view is.
+/// room's edge. They ride on the camera, so they stay at the sides wherever the view is, above the
+/// pets' heads and the house character.
 /// </summary>
 public static class HousePanArrows
 {
@@ -29,7 +30,7 @@ public static class HousePanArrows
     private static void Arrow(SceneObject camera, string name, string label, float x, float speed)
     {
         var go = new SceneObject(name, camera);
-        go.Transform.LocalPosition = new Vector3(x, -0.6f, 10f);
+        go.Transform.LocalPosition = new Vector3(x, 1.4f, 10f);
         SpriteRenderer art = go.AddComponent<SpriteRenderer>();
         int pixels = (int)(Size * Sprite.DefaultPixelsPerUnit);
         art.Sprite = PlaceholderArt.Create(label, HouseTuning.PanArrow, pixels, pixels, PlaceholderShape.Circle);
