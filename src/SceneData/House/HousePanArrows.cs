@@ -30,7 +30,7 @@ public static class HousePanArrows
     private static void Arrow(SceneObject camera, string name, string label, float x, float speed)
     {
         var go = new SceneObject(name, camera);
-        go.Transform.LocalPosition = new Vector3(x, 1.4f, 10f);
+        go.Transform.LocalPosition = new Vector3(x, 1.1f, 10f);
         SpriteRenderer art = go.AddComponent<SpriteRenderer>();
         int pixels = (int)(Size * Sprite.DefaultPixelsPerUnit);
         art.Sprite = PlaceholderArt.Create(label, HouseTuning.PanArrow, pixels, pixels, PlaceholderShape.Circle);

@@ -208,7 +208,8 @@ public static class HouseScene
     private static SceneObject BuildMoreGamesButton(SceneObject menu)
     {
         RectTransform rect = Ui.Rect(MoreGamesButtonName, menu, new Vector2(1f, 1f), new Vector2(-90f, -175f), new Vector2(120f, 120f));
-        rect.SceneObject.AddComponent<WebImage>();
+        // Until a promoted app's icon arrives (or with no network), the button shows its own picture.
+        rect.SceneObject.AddComponent<WebImage>().Texture = PlaceholderArt.Create("More games", HouseTuning.Button, 120, 120).Texture;
         rect.SceneObject.AddComponent<EmbededMoreGameScript>();
         rect.SceneObject.AddComponent<MoreGameButtonShake>();
         return rect.SceneObject;
