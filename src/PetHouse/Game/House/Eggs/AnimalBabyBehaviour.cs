@@ -310,7 +310,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
     /// <summary>A one-shot of a random clip of the scene's set for that sound on the egg's own source (for animation events).</summary>
     public void PlaySound(Sounds sound)
     {
-        if (source is not null && source != null && SoundController.instance is { } sounds && sounds.RandomClip(sound) is { } clip)
+        if (IsAlive(source) && SoundController.instance is { } sounds && sounds.RandomClip(sound) is { } clip)
         {
             sounds.Route(source);
             source.PlayOneShot(clip);
