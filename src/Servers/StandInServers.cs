@@ -57,11 +57,21 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
 
     public PublisherEventStandIn PublisherEvents => Get<PublisherEventStandIn>(PublisherEventStandIn.DefaultName);
 
-    /// <summary>Starts listening and returns once the port is bound.</summary>
+    /// <summary>Starts listening and returns once the port is bound; an <see cref="IOException"/> when it cannot be.</summary>
     public static StandInServers Start(StandInOptions? options = null)
     {
         var servers = new StandInServers(options ?? new StandInOptions());
-        servers.app.StartAsync().GetAwaiter().GetResult();
+        try
+        {
+            servers.app.StartAsync().GetAwaiter().GetResult();
+        }
+        catch
+        {
+            // A busy port: nothing of this app may linger.
+            servers.app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
+
         string address = servers.app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var uri = new Uri(address);
         servers.Port = uri.Port;
