@@ -191,7 +191,7 @@ public sealed class PageServer : IAsyncDisposable
                     break;
             }
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
             Log.Warning($"Page message ignored: {e.Message}");
         }
