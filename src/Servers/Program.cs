@@ -21,7 +21,17 @@ for (int i = 0; i + 1 < args.Length; i += 2)
     }
 }
 
-StandInServers servers = StandInServers.Start(new StandInOptions { Port = port, TrackingSigningKey = key });
+StandInServers servers;
+try
+{
+    servers = StandInServers.Start(new StandInOptions { Port = port, TrackingSigningKey = key });
+}
+catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
+{
+    Console.Error.WriteLine($"The stand-ins cannot listen on port {port} ({e.Message}); choose another with --port N");
+    return 1;
+}
+
 foreach (IStandIn standIn in StandInServers.DefaultStandIns())
 {
     Console.WriteLine($"{standIn.Name}: {servers.BaseOf(standIn.Name)}");

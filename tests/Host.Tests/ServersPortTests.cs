@@ -95,6 +95,27 @@ public sealed class ServersPortTests
         Assert.DoesNotContain(errors, l => l.Contains("Exception"));
     }
 
+    [Theory]
+    [InlineData(new[] { "--servers-port", "6001" }, null, 6001)]
+    [InlineData(new[] { "--servers-port", "0" }, null, 0)]
+    [InlineData(new string[0], "6002", 6002)]
+    [InlineData(new string[0], null, 5090)]
+    public void The_servers_port_comes_from_the_option_or_the_environment(string[] args, string? environment, int expected) =>
+        Assert.Equal(expected, HostOptions.Parse(args, name => name == "PETHOUSE_SERVERS_PORT" ? environment : null).ServersPort);
+
+    [Theory]
+    [InlineData(new[] { "--servers-port", "70000" }, null, "--servers-port")]
+    [InlineData(new[] { "--servers-port", "-1" }, null, "--servers-port")]
+    [InlineData(new[] { "--servers-port", "abc" }, null, "--servers-port")]
+    [InlineData(new[] { "--servers-port" }, null, "--servers-port")]
+    [InlineData(new[] { "--port", "65536" }, null, "--port")]
+    [InlineData(new string[0], "99999", "PETHOUSE_SERVERS_PORT")]
+    public void A_port_that_is_no_port_number_is_refused_naming_where_it_came_from(string[] args, string? environment, string named)
+    {
+        var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args, name => name == "PETHOUSE_SERVERS_PORT" ? environment : null));
+        Assert.StartsWith(named + " ", e.Message);
+    }
+
     private static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
