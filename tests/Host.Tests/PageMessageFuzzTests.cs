@@ -62,7 +62,7 @@ public sealed class PageMessageFuzzTests
     private static string Mutate(string seed, Random random)
     {
         var text = new StringBuilder(seed);
-        const string pieces = "{}[]\":,.-+e0123456789 \\\u00e9\ud83d\ude00nulltruefalse";
+        const string fragments = "{}[]\":,.-+e0123456789 \\\u00e9\ud83d\ude00nulltruefalse";
         for (int n = random.Next(1, 6); n > 0; n--)
         {
             int at = random.Next(text.Length + 1);
@@ -72,7 +72,7 @@ public sealed class PageMessageFuzzTests
                     text.Remove(at, 1);
                     break;
                 case 1:
-                    text.Insert(at, pieces[random.Next(pieces.Length)]);
+                    text.Insert(at, fragments[random.Next(fragments.Length)]);
                     break;
                 case 2 when at < text.Length:
                     text[at] = (char)random.Next(0x20, 0x7F);

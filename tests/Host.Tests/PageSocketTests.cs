@@ -88,7 +88,7 @@ public sealed class PageSocketTests
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
             Task reading = PageServer.ReceiveAsync(pair.Server, text => received.Add(text), timeout.Token);
 
-            // Two-byte letters sent in uneven pieces: a piece ends inside a letter.
+            // Two-byte letters sent in uneven frames: a frame ends inside a letter.
             string letters = "{\"t\":\"key\",\"key\":\"" + new string('é', 3000) + "\"}";
             byte[] bytes = Encoding.UTF8.GetBytes(letters);
             foreach (int[] cut in new[] { new[] { 0, 4097 }, new[] { 4097, 1 }, new[] { 4098, bytes.Length - 4098 } })
@@ -100,16 +100,16 @@ public sealed class PageSocketTests
             await pair.Client.SendAsync(new byte[] { 1, 2, 3 }, WebSocketMessageType.Binary, true, timeout.Token);
             await pair.Client.SendAsync(Encoding.UTF8.GetBytes("{\"t\":\"up\"}"), WebSocketMessageType.Text, true, timeout.Token);
 
-            // Far more than any page event, sent in pieces that each fit: the reader stops at the cap.
-            byte[] piece = new byte[4096];
-            Array.Fill(piece, (byte)'a');
+            // Far more than any page event, sent in frames that each fit: the reader stops at the cap.
+            byte[] chunk = new byte[4096];
+            Array.Fill(chunk, (byte)'a');
             Task flood = Task.Run(async () =>
             {
                 try
                 {
                     for (int i = 0; i < 1024; i++)
                     {
-                        await pair.Client.SendAsync(piece, WebSocketMessageType.Text, false, timeout.Token);
+                        await pair.Client.SendAsync(chunk, WebSocketMessageType.Text, false, timeout.Token);
                     }
                 }
                 catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException)
