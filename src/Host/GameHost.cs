@@ -1,5 +1,10 @@
 using System.Runtime.InteropServices;
 using Engine.Hosting;
+using Engine.Logging;
+using PetHouse.CommonUI.Promotion;
+using PetHouse.Services;
+using PetHouse.Content.Remote;
+using Quoxabee;
 
 namespace Host;
 
@@ -33,14 +38,30 @@ public sealed class GameHost : IAsyncDisposable
     public static async Task<GameHost?> StartAsync(HostOptions options, Action<EngineRuntime> boot)
     {
         // The remote servers the game talks to, stood in on loopback.
-        Servers.StandInServers? servers = options.ServersPort > 0
-            ? Servers.StandInServers.Start(new Servers.StandInOptions { Port = options.ServersPort })
-            : null;
+        Servers.StandInServers? servers = null;
+        if (options.ServersPort > 0)
+        {
+            try
+            {
+                servers = Servers.StandInServers.Start(new Servers.StandInOptions { Port = options.ServersPort });
+            }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
+            {
+                Log.Error($"The stand-in servers cannot listen on port {options.ServersPort} ({e.Message}); choose another with --servers-port N, or 0 for none");
+                return null;
+            }
+        }
+
         var hub = new FrameHub();
 
         // The simulated device's full-screen ads show on the page as an overlay with a countdown.
         void BootAndShowAds(EngineRuntime runtime)
         {
+            if (servers is not null)
+            {
+                PointGameAt(servers);
+            }
+
             boot(runtime);
             Platform.Android.AndroidLayer.Current.FullScreenAdShown += (kind, seconds) => hub.PublishEvent(AdEvent(kind, seconds));
         }
@@ -75,10 +96,46 @@ public sealed class GameHost : IAsyncDisposable
         if (!options.Headless)
         {
             page = new PageServer(options, loop, hub);
-            await page.StartAsync();
+            try
+            {
+                await page.StartAsync();
+            }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
+            {
+                Log.Error($"The page cannot be served on {options.Bind}:{options.Port} ({e.Message}); choose another port with --port N");
+                await page.DisposeAsync();
+                loop.Dispose();
+                servers?.Dispose();
+                return null;
+            }
         }
 
         return new GameHost(loop, servers, page);
+    }
+
+    /// <summary>The stand-ins this host started; null when the game talks to the servers its settings name.</summary>
+    internal Servers.StandInServers? StandIns => servers;
+
+    /// <summary>Every server address of the game names the stand-ins on the port they were given.</summary>
+    internal static void PointGameAt(Servers.StandInServers servers)
+    {
+        AnalyticsSettings.Current = AnalyticsSettings.Current with
+        {
+            TrackingBaseUrl = servers.BaseOf(Servers.TrackingStandIn.DefaultName),
+            DomesticBaseUrl = servers.BaseOf(Servers.TrackingStandIn.ChinaName),
+            TimeServer1BaseUrl = servers.BaseOf(Servers.TimeStandIn.FirstName),
+            TimeServer2BaseUrl = servers.BaseOf(Servers.TimeStandIn.SecondName),
+            SigningKey = servers.Options.TrackingSigningKey,
+        };
+        PromotionSettings.Current = PromotionSettings.Current with
+        {
+            PromotionBaseUrl = servers.BaseOf(Servers.PromotionStandIn.DefaultName),
+            TrackingBaseUrl = servers.BaseOf(Servers.PromoTrackingStandIn.DefaultName),
+        };
+        SavedDataHost.EventEndpointBaseAddress = servers.BaseOf(Servers.PublisherEventStandIn.DefaultName);
+        G.PromotionServerBase = servers.BaseAddress;
+        G.MoreGameServerBase = servers.BaseAddress;
+        G.TrackingServerBase = servers.BaseAddress;
     }
 
     internal static string AdEvent(string kind, float seconds) => System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object>

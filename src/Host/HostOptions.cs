@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 
 namespace Host;
 
@@ -32,11 +33,11 @@ public sealed record HostOptions
         var options = new HostOptions();
         options = options with
         {
-            Port = ParseInt(environment("PETHOUSE_PORT"), options.Port),
+            Port = ParsePort(environment("PETHOUSE_PORT"), "PETHOUSE_PORT", options.Port),
             Bind = environment("PETHOUSE_BIND") ?? options.Bind,
             DataFolder = environment("PETHOUSE_DATA") ?? options.DataFolder,
             Channel = environment("PETHOUSE_CHANNEL") ?? options.Channel,
-            ServersPort = ParseInt(environment("PETHOUSE_SERVERS_PORT"), options.ServersPort),
+            ServersPort = ParsePort(environment("PETHOUSE_SERVERS_PORT"), "PETHOUSE_SERVERS_PORT", options.ServersPort),
         };
 
         for (int i = 0; i < args.Length; i++)
@@ -45,12 +46,12 @@ public sealed record HostOptions
             string? Next() => i + 1 < args.Length ? args[++i] : null;
             options = arg switch
             {
-                "--port" => options with { Port = ParseInt(Next(), options.Port) },
+                "--port" => options with { Port = ParsePort(Next() ?? string.Empty, arg, options.Port) },
                 "--bind" => options with { Bind = Next() ?? options.Bind },
                 "--data" => options with { DataFolder = Path.GetFullPath(Next() ?? options.DataFolder) },
                 "--channel" => options with { Channel = Next() ?? options.Channel },
                 "--headless" => options with { Headless = true },
-                "--servers-port" => options with { ServersPort = ParseInt(Next(), options.ServersPort) },
+                "--servers-port" => options with { ServersPort = ParsePort(Next() ?? string.Empty, arg, options.ServersPort) },
                 "--seconds" => options with { Seconds = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) ? s : 0 },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
@@ -59,6 +60,16 @@ public sealed record HostOptions
         return options;
     }
 
-    private static int ParseInt(string? text, int fallback) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
+    /// <summary>A port number 0-65535; anything else is an error naming where it came from.</summary>
+    private static int ParsePort(string? text, string source, int fallback)
+    {
+        if (text is null)
+        {
+            return fallback;
+        }
+
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port <= IPEndPoint.MaxPort
+            ? port
+            : throw new ArgumentException($"{source} needs a port number from 0 to {IPEndPoint.MaxPort}, not '{text}'");
+    }
 }

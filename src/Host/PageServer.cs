@@ -45,6 +45,11 @@ public sealed class PageServer : IAsyncDisposable
         Address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/";
     }
 
+    /// <summary>The longest event the page sends is well under this; anything longer is not the page.</summary>
+    internal const int MaxMessageBytes = 16 * 1024;
+
+    private static readonly string[] WildcardBinds = { "0.0.0.0", "::", "[::]", "*", "+" };
+
     private async Task HandleSocket(HttpContext context)
     {
         if (!context.WebSockets.IsWebSocketRequest)
@@ -53,12 +58,33 @@ public sealed class PageServer : IAsyncDisposable
             return;
         }
 
+        // A page from another site may open a socket here too; only our own page may watch and play.
+        string? origin = context.Request.Headers.Origin.FirstOrDefault();
+        if (!IsOwnOrigin(origin, context.Request.Host.Value, options.Bind, context.Connection.LocalPort))
+        {
+            Log.Warning($"Page socket refused: origin '{origin}' is not this host's page");
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+
         using WebSocket socket = await context.WebSockets.AcceptWebSocketAsync();
         using var client = new FrameHub.Client(socket);
         hub.Add(client);
+        // When the page stops talking (it closed, or was cut off) the frames stop too.
+        using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+        Task sending = client.SendLoopAsync(ended.Token);
         try
         {
-            await Task.WhenAll(ReceiveAsync(socket, context.RequestAborted), client.SendLoopAsync(context.RequestAborted));
+            try
+            {
+                await ReceiveAsync(socket, HandleMessage, ended.Token);
+            }
+            finally
+            {
+                ended.Cancel();
+            }
+
+            await sending;
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException)
         {
@@ -69,24 +95,68 @@ public sealed class PageServer : IAsyncDisposable
         }
     }
 
-    private async Task ReceiveAsync(WebSocket socket, CancellationToken cancel)
+    /// <summary>
+    /// True for the addresses this host serves its page on. The Host header is trusted only when it
+    /// is an IP literal on a wildcard bind: a name could be a foreign site rebound to this address.
+    /// </summary>
+    internal static bool IsOwnOrigin(string? origin, string? requestHost, string bind, int port)
     {
-        var buffer = new byte[4096];
-        var text = new StringBuilder();
+        if (string.IsNullOrEmpty(origin) || !Uri.TryCreate(origin, UriKind.Absolute, out Uri? uri)
+            || uri.Scheme != Uri.UriSchemeHttp || uri.Port != port || uri.AbsolutePath != "/")
+        {
+            return false;
+        }
+
+        string host = uri.Host.Trim('[', ']');
+        if (host is "127.0.0.1" or "localhost" or "::1" || host == bind.Trim('[', ']'))
+        {
+            return true;
+        }
+
+        return Array.IndexOf(WildcardBinds, bind) >= 0
+            && System.Net.IPAddress.TryParse(host, out _)
+            && string.Equals(uri.Authority, requestHost, StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>
+    /// Hands each whole text message to <paramref name="handle"/>, decoded once it is complete. A
+    /// message over <see cref="MaxMessageBytes"/> closes the socket; a binary one is dropped.
+    /// </summary>
+    internal static async Task ReceiveAsync(WebSocket socket, Action<string> handle, CancellationToken cancel)
+    {
+        var buffer = new byte[MaxMessageBytes];
         while (socket.State == WebSocketState.Open)
         {
-            WebSocketReceiveResult result = await socket.ReceiveAsync(buffer, cancel);
-            if (result.MessageType == WebSocketMessageType.Close)
+            int length = 0;
+            ValueWebSocketReceiveResult result;
+            do
             {
-                break;
+                if (length == buffer.Length)
+                {
+                    Log.Warning($"Page socket closed: a message over {MaxMessageBytes} bytes");
+                    await socket.CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, "message too big", cancel);
+                    return;
+                }
+
+                result = await socket.ReceiveAsync(buffer.AsMemory(length), cancel);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    return;
+                }
+
+                length += result.Count;
+            }
+            while (!result.EndOfMessage);
+
+            if (result.MessageType != WebSocketMessageType.Text)
+            {
+                Log.Warning("Page message ignored: not a text message");
+                continue;
             }
 
-            text.Append(Encoding.UTF8.GetString(buffer, 0, result.Count));
-            if (result.EndOfMessage)
-            {
-                HandleMessage(text.ToString());
-                text.Clear();
-            }
+            // The socket has already checked the whole text message is valid UTF-8.
+            string text = Encoding.UTF8.GetString(buffer, 0, length);
+            handle(text);
         }
     }
 
@@ -121,7 +191,7 @@ public sealed class PageServer : IAsyncDisposable
                     break;
             }
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
             Log.Warning($"Page message ignored: {e.Message}");
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Servers;
 
 // Runs the stand-ins on their own: dotnet run --project src/Servers [--port N] [--key K]
@@ -20,18 +21,35 @@ for (int i = 0; i + 1 < args.Length; i += 2)
     }
 }
 
-await using StandInServers servers = StandInServers.Start(new StandInOptions { Port = port, TrackingSigningKey = key });
+StandInServers servers;
+try
+{
+    servers = StandInServers.Start(new StandInOptions { Port = port, TrackingSigningKey = key });
+}
+catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
+{
+    Console.Error.WriteLine($"The stand-ins cannot listen on port {port} ({e.Message}); choose another with --port N");
+    return 1;
+}
+
 foreach (IStandIn standIn in StandInServers.DefaultStandIns())
 {
     Console.WriteLine($"{standIn.Name}: {servers.BaseOf(standIn.Name)}");
 }
 
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
+// Ctrl+C or a plain kill stops serving at once: nothing here is worth waiting for.
+var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+void OnSignal(PosixSignalContext context)
 {
-    e.Cancel = true;
+    context.Cancel = true;
     stop.TrySetResult();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
-await stop.Task;
+}
+
+using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal))
+using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal))
+{
+    await stop.Task;
+}
+
+await servers.StopAsync(TimeSpan.Zero);
 return 0;

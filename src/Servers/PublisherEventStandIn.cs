@@ -10,14 +10,14 @@ public sealed class PublisherEventStandIn : IStandIn
 {
     public const string DefaultName = "publisher";
 
-    private readonly List<(string FileName, byte[] Content)> uploads = new();
+    private BoundedJournal<(string FileName, byte[] Content)> uploads = new(256, 64L * 1024 * 1024);
     private readonly object gate = new();
 
     public PublisherEventStandIn(string name = DefaultName) => Name = name;
 
     public string Name { get; }
 
-    /// <summary>The files received by POST, oldest first.</summary>
+    /// <summary>The files received by POST lately (as many as the journal keeps), oldest first.</summary>
     public IReadOnlyList<(string FileName, byte[] Content)> Uploads
     {
         get
@@ -31,6 +31,8 @@ public sealed class PublisherEventStandIn : IStandIn
 
     public void Map(StandInRouter router)
     {
+        StandInOptions options = router.Servers.Options;
+        uploads = new BoundedJournal<(string FileName, byte[] Content)>(options.JournalLength, options.JournalBytes);
         router.MapGet("v3/insert/temp_event", AnswerGetAsync);
         router.MapPost("v3/insert/temp_event", AnswerPostAsync);
     }
@@ -56,8 +58,17 @@ public sealed class PublisherEventStandIn : IStandIn
         {
             // The body was already read into the journal; parse the form from that copy.
             context.Request.Body = new MemoryStream(request.Body);
-            IFormCollection form = await context.Request.ReadFormAsync();
-            file = form.Files.GetFile("event_data");
+            try
+            {
+                IFormCollection form = await context.Request.ReadFormAsync();
+                file = form.Files.GetFile("event_data");
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
+            {
+                context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                await context.Response.WriteAsync("broken multipart body: " + e.Message);
+                return;
+            }
         }
 
         if (file is null)
@@ -71,7 +82,7 @@ public sealed class PublisherEventStandIn : IStandIn
         await file.CopyToAsync(content);
         lock (gate)
         {
-            uploads.Add((file.FileName, content.ToArray()));
+            uploads.Add((file.FileName, content.ToArray()), content.Length);
         }
 
         await context.Response.WriteAsync("{\"status\":\"ok\"}");

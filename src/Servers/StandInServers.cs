@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Servers;
@@ -18,7 +19,7 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly Dictionary<string, IStandIn> standIns = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<ReceivedRequest>> journal = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BoundedJournal<ReceivedRequest>> journal = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Queue<EndpointFault>> nextFaults = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EndpointFault> lastingFaults = new(StringComparer.Ordinal);
     private readonly object gate = new();
@@ -30,12 +31,17 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = Array.Empty<string>() });
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls($"http://127.0.0.1:{options.Port}");
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes);
+
+        // Whoever owns the stand-ins decides when they stop; the default lifetime would catch
+        // SIGTERM and leave them serving.
+        builder.Services.AddSingleton<IHostLifetime, OwnerLifetime>();
         app = builder.Build();
 
         foreach (IStandIn standIn in options.StandIns ?? DefaultStandIns())
         {
             standIns.Add(standIn.Name, standIn);
-            journal[standIn.Name] = new List<ReceivedRequest>();
+            journal[standIn.Name] = new BoundedJournal<ReceivedRequest>(options.JournalLength, options.JournalBytes);
             standIn.Map(new StandInRouter(app, this, standIn.Name));
         }
     }
@@ -57,11 +63,21 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
 
     public PublisherEventStandIn PublisherEvents => Get<PublisherEventStandIn>(PublisherEventStandIn.DefaultName);
 
-    /// <summary>Starts listening and returns once the port is bound.</summary>
+    /// <summary>Starts listening and returns once the port is bound; an <see cref="IOException"/> when it cannot be.</summary>
     public static StandInServers Start(StandInOptions? options = null)
     {
         var servers = new StandInServers(options ?? new StandInOptions());
-        servers.app.StartAsync().GetAwaiter().GetResult();
+        try
+        {
+            servers.app.StartAsync().GetAwaiter().GetResult();
+        }
+        catch
+        {
+            // A busy port: nothing of this app may linger.
+            servers.app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
+
         string address = servers.app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var uri = new Uri(address);
         servers.Port = uri.Port;
@@ -90,12 +106,12 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
             ? typed
             : throw new ArgumentException($"No stand-in '{name}' of type {typeof(T).Name}", nameof(name));
 
-    /// <summary>What the stand-in received so far, oldest first.</summary>
+    /// <summary>What the stand-in received lately (see <see cref="StandInOptions.JournalLength"/>), oldest first.</summary>
     public IReadOnlyList<ReceivedRequest> Received(string name)
     {
         lock (gate)
         {
-            return journal.TryGetValue(name, out List<ReceivedRequest>? list) ? list.ToArray() : Array.Empty<ReceivedRequest>();
+            return journal.TryGetValue(name, out BoundedJournal<ReceivedRequest>? list) ? list.ToArray() : Array.Empty<ReceivedRequest>();
         }
     }
 
@@ -103,7 +119,7 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
     {
         lock (gate)
         {
-            foreach (List<ReceivedRequest> list in journal.Values)
+            foreach (BoundedJournal<ReceivedRequest> list in journal.Values)
             {
                 list.Clear();
             }
@@ -156,11 +172,28 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
 
     internal async Task HandleAsync(HttpContext context, string name, Func<HttpContext, ReceivedRequest, Task> answer)
     {
-        ReceivedRequest request = await ReadAsync(context, name);
+        ReceivedRequest request;
+        try
+        {
+            request = await ReadAsync(context, name);
+        }
+        catch (BadHttpRequestException e)
+        {
+            // Over the body limit, or cut off mid-body: nothing worth keeping.
+            context.Response.StatusCode = e.StatusCode;
+            await context.Response.WriteAsync("bad request body: " + e.Message);
+            return;
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+            // The client went away mid-body.
+            return;
+        }
+
         EndpointFault? fault;
         lock (gate)
         {
-            journal[name].Add(request);
+            journal[name].Add(request, request.Body.Length);
             fault = nextFaults.TryGetValue(name, out Queue<EndpointFault>? queue) && queue.Count > 0
                 ? queue.Dequeue()
                 : lastingFaults.GetValueOrDefault(name);
@@ -219,7 +252,10 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 
-    public async ValueTask DisposeAsync()
+    public ValueTask DisposeAsync() => StopAsync(TimeSpan.FromSeconds(2));
+
+    /// <summary>Stops listening, gives requests in flight up to <paramref name="grace"/>, then cuts them off.</summary>
+    public async ValueTask StopAsync(TimeSpan grace)
     {
         if (disposed)
         {
@@ -227,8 +263,15 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
         }
 
         disposed = true;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        using var timeout = new CancellationTokenSource(grace);
         await app.StopAsync(timeout.Token);
         await app.DisposeAsync();
+    }
+
+    private sealed class OwnerLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

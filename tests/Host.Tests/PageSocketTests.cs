@@ -1,0 +1,175 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Net.WebSockets;
+using System.Text;
+using Engine.Logging;
+using Xunit;
+
+namespace Host.Tests;
+
+/// <summary>What reaches the game over the page socket, and who may open it.</summary>
+public sealed class PageSocketTests
+{
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", "127.0.0.1:5080", "127.0.0.1", true)]
+    [InlineData("http://localhost:5080", "localhost:5080", "127.0.0.1", true)]
+    [InlineData("http://[::1]:5080", "[::1]:5080", "127.0.0.1", true)]
+    [InlineData("http://192.168.1.5:5080", "192.168.1.5:5080", "0.0.0.0", true)]
+    [InlineData("http://192.168.1.5:5080", "192.168.1.5:5080", "192.168.1.5", true)]
+    [InlineData(null, "127.0.0.1:5080", "127.0.0.1", false)]
+    [InlineData("", "127.0.0.1:5080", "127.0.0.1", false)]
+    [InlineData("null", "127.0.0.1:5080", "127.0.0.1", false)]
+    [InlineData("http://evil.example", "127.0.0.1:5080", "127.0.0.1", false)]
+    [InlineData("http://127.0.0.1:6000", "127.0.0.1:5080", "127.0.0.1", false)]
+    [InlineData("https://127.0.0.1:5080", "127.0.0.1:5080", "127.0.0.1", false)]
+    [InlineData("http://127.0.0.1.evil.example:5080", "127.0.0.1:5080", "127.0.0.1", false)]
+    // A foreign name rebound to this address brings its own Host header; only IP literals are trusted.
+    [InlineData("http://evil.example:5080", "evil.example:5080", "0.0.0.0", false)]
+    [InlineData("http://192.168.1.5:5080", "192.168.1.5:5080", "127.0.0.1", false)]
+    [InlineData("http://10.0.0.9:5080", "192.168.1.5:5080", "0.0.0.0", false)]
+    public void OnlyTheHostsOwnPageMayOpenTheSocket(string? origin, string requestHost, string bind, bool accepted) =>
+        Assert.Equal(accepted, PageServer.IsOwnOrigin(origin, requestHost, bind, 5080));
+
+    [Fact]
+    public async Task AForeignPageIsRefusedAndTheGameGoesOnWhileItsOwnPagePlays()
+    {
+        await using HostRun run = await HostRun.StartAsync();
+        var address = new Uri(run.Host.Address.Replace("http://", "ws://") + "ws");
+        var lines = new List<string>();
+        void Collect(string text, string stack, LogLevel level)
+        {
+            lock (lines)
+            {
+                lines.Add(text);
+            }
+        }
+
+        Log.MessageReceived += Collect;
+        try
+        {
+            using var foreign = new ClientWebSocket();
+            foreign.Options.SetRequestHeader("Origin", "http://evil.example");
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            await Assert.ThrowsAnyAsync<WebSocketException>(() => foreign.ConnectAsync(address, timeout.Token));
+            lock (lines)
+            {
+                Assert.Contains(lines, l => l.Contains("Page socket refused") && l.Contains("evil.example"));
+            }
+
+            using var own = new ClientWebSocket();
+            own.Options.SetRequestHeader("Origin", run.Host.Address.TrimEnd('/'));
+            await own.ConnectAsync(address, timeout.Token);
+            Assert.Equal(WebSocketState.Open, own.State);
+            Assert.False(run.Host.Loop.HasQuit);
+        }
+        finally
+        {
+            Log.MessageReceived -= Collect;
+        }
+    }
+
+    [Fact]
+    public async Task MessagesAreDecodedWholeAndAnOversizedOneClosesTheSocket()
+    {
+        using var pair = await SocketPair.OpenAsync();
+        var received = new List<string>();
+        var lines = new List<string>();
+        void Collect(string text, string stack, LogLevel level)
+        {
+            lock (lines)
+            {
+                lines.Add(text);
+            }
+        }
+
+        Log.MessageReceived += Collect;
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            Task reading = PageServer.ReceiveAsync(pair.Server, text => received.Add(text), timeout.Token);
+
+            // Two-byte letters sent in uneven frames: a frame ends inside a letter.
+            string letters = "{\"t\":\"key\",\"key\":\"" + new string('é', 3000) + "\"}";
+            byte[] bytes = Encoding.UTF8.GetBytes(letters);
+            foreach (int[] cut in new[] { new[] { 0, 4097 }, new[] { 4097, 1 }, new[] { 4098, bytes.Length - 4098 } })
+            {
+                await pair.Client.SendAsync(bytes.AsMemory(cut[0], cut[1]), WebSocketMessageType.Text, cut[0] + cut[1] == bytes.Length, timeout.Token);
+            }
+
+            // A binary message is dropped with a line; the socket stays open.
+            await pair.Client.SendAsync(new byte[] { 1, 2, 3 }, WebSocketMessageType.Binary, true, timeout.Token);
+            await pair.Client.SendAsync(Encoding.UTF8.GetBytes("{\"t\":\"up\"}"), WebSocketMessageType.Text, true, timeout.Token);
+
+            // Far more than any page event, sent in frames that each fit: the reader stops at the cap.
+            byte[] chunk = new byte[4096];
+            Array.Fill(chunk, (byte)'a');
+            Task flood = Task.Run(async () =>
+            {
+                try
+                {
+                    for (int i = 0; i < 1024; i++)
+                    {
+                        await pair.Client.SendAsync(chunk, WebSocketMessageType.Text, false, timeout.Token);
+                    }
+                }
+                catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException)
+                {
+                }
+            });
+
+            await reading;
+            Assert.Equal(new[] { letters, "{\"t\":\"up\"}" }, received);
+            Assert.NotEqual(WebSocketState.Open, pair.Server.State);
+            lock (lines)
+            {
+                Assert.Contains(lines, l => l.Contains("not a text message"));
+                Assert.Contains(lines, l => l.Contains($"over {PageServer.MaxMessageBytes} bytes"));
+            }
+
+            pair.Dispose();
+            await flood.WaitAsync(TimeSpan.FromSeconds(10));
+        }
+        finally
+        {
+            Log.MessageReceived -= Collect;
+        }
+    }
+
+    /// <summary>Two ends of one WebSocket over a loopback connection, without the HTTP handshake.</summary>
+    private sealed class SocketPair : IDisposable
+    {
+        private readonly TcpClient clientTcp;
+        private readonly TcpClient serverTcp;
+
+        private SocketPair(TcpClient clientTcp, TcpClient serverTcp)
+        {
+            this.clientTcp = clientTcp;
+            this.serverTcp = serverTcp;
+            Client = WebSocket.CreateFromStream(clientTcp.GetStream(), new WebSocketCreationOptions { IsServer = false });
+            Server = WebSocket.CreateFromStream(serverTcp.GetStream(), new WebSocketCreationOptions { IsServer = true });
+        }
+
+        public WebSocket Client { get; }
+
+        public WebSocket Server { get; }
+
+        public static async Task<SocketPair> OpenAsync()
+        {
+            using var listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            var client = new TcpClient();
+            Task connecting = client.ConnectAsync(IPAddress.Loopback, ((IPEndPoint)listener.LocalEndpoint).Port);
+            TcpClient server = await listener.AcceptTcpClientAsync();
+            await connecting;
+            return new SocketPair(client, server);
+        }
+
+        public void Dispose()
+        {
+            Client.Dispose();
+            Server.Dispose();
+            clientTcp.Dispose();
+            serverTcp.Dispose();
+        }
+    }
+}

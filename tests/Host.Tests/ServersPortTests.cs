@@ -1,0 +1,125 @@
+using System.Net;
+using System.Net.Sockets;
+using Engine.Logging;
+using PetHouse.CommonUI.Promotion;
+using PetHouse.Services;
+using Quoxabee;
+using Xunit;
+
+namespace Host.Tests;
+
+/// <summary>The stand-in servers' port option moves the game's server addresses with it.</summary>
+public sealed class ServersPortTests
+{
+    [Fact]
+    public async Task TheGameTalksToTheStandInsOnTheGivenPort()
+    {
+        int port = FreePort();
+        string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        var options = new HostOptions { Port = FreePort(), DataFolder = data, Headless = true, ServersPort = port };
+        string previousEvents = SavedDataHost.EventEndpointBaseAddress;
+        await using GameHost host = await GameHost.StartAsync(options, GameBoot.Boot) ?? throw new InvalidOperationException("the host did not start");
+        try
+        {
+            string root = $"http://127.0.0.1:{port}";
+            var done = new TaskCompletionSource<string[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+            host.Loop.Post(_ => done.SetResult(new[]
+            {
+                AnalyticsSettings.Current.TrackingBaseUrl, AnalyticsSettings.Current.DomesticBaseUrl,
+                AnalyticsSettings.Current.TimeServer1BaseUrl, AnalyticsSettings.Current.TimeServer2BaseUrl,
+                PromotionSettings.Current.PromotionBaseUrl, PromotionSettings.Current.TrackingBaseUrl,
+                SavedDataHost.EventEndpointBaseAddress,
+            }));
+            string[] addresses = await done.Task.WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Equal(
+                new[] { "/tracking", "/tracking-cn", "/time1", "/time2", "/promotion", "/promo-tracking", "/publisher" }.Select(p => root + p),
+                addresses);
+
+            // The game's own start-up calls (the clock, the start event) reach the stand-ins there.
+            Servers.StandInServers servers = host.StandIns!;
+            DateTime end = DateTime.UtcNow.AddSeconds(20);
+            while (DateTime.UtcNow < end && servers.Received("time1").Count + servers.Received("time2").Count == 0)
+            {
+                await Task.Delay(100);
+            }
+
+            Assert.NotEmpty(servers.Received("time1").Concat(servers.Received("time2")));
+        }
+        finally
+        {
+            SavedDataHost.EventEndpointBaseAddress = previousEvents;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "--servers-port")]
+    [InlineData(false, "--port")]
+    public async Task ABusyPortGivesOneLineNamingTheOption(bool serversPortBusy, string option)
+    {
+        using var busy = new TcpListener(IPAddress.Loopback, 0);
+        busy.Start();
+        int taken = ((IPEndPoint)busy.LocalEndpoint).Port;
+        var options = new HostOptions
+        {
+            Port = serversPortBusy ? FreePort() : taken,
+            ServersPort = serversPortBusy ? taken : 0,
+            DataFolder = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N")),
+        };
+        var errors = new List<string>();
+        void Collect(string text, string stack, LogLevel level)
+        {
+            if (level == LogLevel.Error)
+            {
+                lock (errors)
+                {
+                    errors.Add(text);
+                }
+            }
+        }
+
+        Log.MessageReceived += Collect;
+        try
+        {
+            GameHost? host = await GameHost.StartAsync(options, GameBoot.Boot);
+            Assert.Null(host);
+        }
+        finally
+        {
+            Log.MessageReceived -= Collect;
+        }
+
+        // The game itself may log errors while it boots; the port gets one line of its own.
+        string line = Assert.Single(errors, l => l.Contains(option + " N"));
+        Assert.Contains(taken.ToString(System.Globalization.CultureInfo.InvariantCulture), line);
+        Assert.DoesNotContain("\n", line);
+        Assert.DoesNotContain(errors, l => l.Contains("Exception"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--servers-port", "6001" }, null, 6001)]
+    [InlineData(new[] { "--servers-port", "0" }, null, 0)]
+    [InlineData(new string[0], "6002", 6002)]
+    [InlineData(new string[0], null, 5090)]
+    public void The_servers_port_comes_from_the_option_or_the_environment(string[] args, string? environment, int expected) =>
+        Assert.Equal(expected, HostOptions.Parse(args, name => name == "PETHOUSE_SERVERS_PORT" ? environment : null).ServersPort);
+
+    [Theory]
+    [InlineData(new[] { "--servers-port", "70000" }, null, "--servers-port")]
+    [InlineData(new[] { "--servers-port", "-1" }, null, "--servers-port")]
+    [InlineData(new[] { "--servers-port", "abc" }, null, "--servers-port")]
+    [InlineData(new[] { "--servers-port" }, null, "--servers-port")]
+    [InlineData(new[] { "--port", "65536" }, null, "--port")]
+    [InlineData(new string[0], "99999", "PETHOUSE_SERVERS_PORT")]
+    public void A_port_that_is_no_port_number_is_refused_naming_where_it_came_from(string[] args, string? environment, string named)
+    {
+        var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args, name => name == "PETHOUSE_SERVERS_PORT" ? environment : null));
+        Assert.StartsWith(named + " ", e.Message);
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
