@@ -59,6 +59,13 @@ public static class SavedData
     /// <summary>Called at each save step; a test throws here to cut a save off.</summary>
     internal static Action<SaveStep>? StepHook { get; set; }
 
+    /// <summary>The file writes of a save; a test puts a failing disk here.</summary>
+    internal static SavedDataDisk Disk { get; set; } = new();
+
+    // A full disk fails every autosave until room is made: it is logged and reported when it
+    // starts, and the first save that lands again says so.
+    private static bool diskFull;
+
     // Initialisation --------------------------------------------------------------------------
 
     /// <summary>
@@ -255,11 +262,14 @@ public static class SavedData
             int length = SavedDataFormat.EncodeTo(saveText, ref saveBytes);
             saveText.Clear();
             // Plain handles rather than streams: the house saves every second, and a stream is a few objects more.
+            writingTemp = true;
             using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                RandomAccess.Write(handle, saveBytes.AsSpan(0, length), 0);
-                RandomAccess.FlushToDisk(handle);
+                Disk.Write(handle, saveBytes.AsSpan(0, length));
+                Disk.Flush(handle);
             }
+
+            writingTemp = false;
 
             StepHook?.Invoke(SaveStep.TempWritten);
             string? invalid = CheckWrittenFile(temp, expected);
@@ -296,14 +306,54 @@ public static class SavedData
             StepHook?.Invoke(SaveStep.Swapped);
             has_modifications = false;
             time_since_first_modification = 0;
+            if (diskFull)
+            {
+                diskFull = false;
+                Log.Info("SavedData::Save: the disk has room again and the store is saved");
+            }
         }
         catch (Exception e)
         {
+            if (writingTemp)
+            {
+                // A write cut off by a full disk leaves part of a file: it would be reported as
+                // damaged at the next start and keeps the space the next save needs.
+                writingTemp = false;
+                if (File.Exists(temp))
+                {
+                    TryDelete(temp);
+                }
+            }
+
             string message = $"SavedData::Save: {e.GetType().Name}: {e.Message}";
-            Log.Error(message);
-            SendError(message);
+            bool full = IsDiskFull(e);
+            if (!full || !diskFull)
+            {
+                Log.Error(full ? message + " (the disk is full: the last saved state is kept, and saving is tried again every second)" : message);
+                SendError(message);
+            }
+
+            diskFull = full;
             KeepPending();
         }
+    }
+
+    private static bool writingTemp;
+
+    // ENOSPC on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows; a flush wraps the system's error.
+    private static bool IsDiskFull(Exception? e)
+    {
+        for (; e is not null; e = e.InnerException)
+        {
+            if (e is IOException && (OperatingSystem.IsWindows()
+                    ? e.HResult is unchecked((int)0x80070070) or unchecked((int)0x80070027)
+                    : e.HResult == 28))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Null when the file reads back to exactly the pairs written, else the reason.</summary>
@@ -657,6 +707,9 @@ public static class SavedData
         s_initialized = false;
         initializing = false;
         StepHook = null;
+        Disk = new SavedDataDisk();
+        diskFull = false;
+        writingTemp = false;
         paths.Clear();
         pathsRoot = null;
     }
