@@ -9,15 +9,23 @@ public static class AtomicFile
 {
     public static string BackupPathOf(string path) => path + ".bak";
 
+    /// <summary>Throws <see cref="IOException"/>; a temporary file whose write failed is removed.</summary>
     public static void Write(string path, ReadOnlySpan<byte> content)
     {
         string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(directory);
         string temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
+            using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
             stream.Write(content);
             stream.Flush(flushToDisk: true);
+        }
+        catch (IOException)
+        {
+            // A full disk leaves a cut-off file; it must not stay behind taking the space.
+            TryDelete(temp);
+            throw;
         }
 
         if (File.Exists(path))
@@ -27,6 +35,18 @@ public static class AtomicFile
         else
         {
             File.Move(temp, path);
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write's own failure is the one worth reporting.
         }
     }
 

@@ -223,6 +223,33 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void ASaveOnAFullDiskKeepsTheFileRemovesItsCutOffTemporaryFileAndLandsLater()
+    {
+        // The temporary file leads to /dev/full, which refuses every write as a full disk does.
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        Preferences.SetInt("a", 1);
+        Preferences.Save();
+        byte[] saved = File.ReadAllBytes(PreferencesFile);
+        File.CreateSymbolicLink(PreferencesFile + ".tmp", "/dev/full");
+
+        Preferences.SetInt("a", 2);
+        Preferences.Save();
+
+        Assert.True(game.LogContains("could not be saved", LogLevel.Error));
+        Assert.True(game.LogContains("No space left on device", LogLevel.Error));
+        Assert.False(File.Exists(PreferencesFile + ".tmp") || new FileInfo(PreferencesFile + ".tmp").LinkTarget is not null);
+        Assert.Equal(saved, File.ReadAllBytes(PreferencesFile));
+        Assert.Equal(2, Preferences.GetInt("a"));
+
+        game.Restart();
+        Assert.Equal(2, Preferences.GetInt("a"));
+    }
+
+    [Fact]
     public void AFailedSaveIsLoggedAndRetriedAtQuit()
     {
         Preferences.SetInt("a", 1);
