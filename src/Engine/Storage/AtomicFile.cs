@@ -3,13 +3,13 @@ namespace Engine.Storage;
 /// <summary>
 /// Writes a file so that a crash at any moment leaves either the old or the new content: a
 /// temporary file is written and flushed to disk, then swapped in with the old file kept as
-/// "&lt;name&gt;.bak".
+/// "&lt;name&gt;.bak", and the folder is flushed so the swap itself is on disk.
 /// </summary>
 public static class AtomicFile
 {
     public static string BackupPathOf(string path) => path + ".bak";
 
-    /// <summary>Throws <see cref="IOException"/>; a temporary file whose write failed is removed.</summary>
+    /// <summary>Throws <see cref="IOException"/> saying which step failed; a temporary file that failed is removed.</summary>
     public static void Write(string path, ReadOnlySpan<byte> content)
     {
         string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -19,7 +19,14 @@ public static class AtomicFile
         {
             using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
             stream.Write(content);
-            stream.Flush(flushToDisk: true);
+            try
+            {
+                stream.Flush(flushToDisk: true);
+            }
+            catch (IOException e)
+            {
+                throw new IOException($"{temp} could not be flushed to disk: {e.Message}", e);
+            }
         }
         catch (IOException)
         {
@@ -36,6 +43,8 @@ public static class AtomicFile
         {
             File.Move(temp, path);
         }
+
+        FolderSync.Flush(directory);
     }
 
     private static void TryDelete(string file)

@@ -140,4 +140,88 @@ public sealed class SavedDataDiskFailureTests
         Assert.False(SavedData.has_modifications);
         Assert.Equal("5", run.FileValue(run.MainPath, "Coins"));
     }
+
+    /// <summary>A flush the disk refuses: the file's own, or the folder's after the swap.</summary>
+    private sealed class FailingFlush(bool file, bool folder) : SavedDataDisk
+    {
+        public bool Failing { get; set; } = true;
+
+        public override void Flush(SafeFileHandle handle)
+        {
+            if (file && Failing)
+            {
+                throw new IOException("Input/output error", 5);
+            }
+
+            base.Flush(handle);
+        }
+
+        public override void FlushFolder(string path)
+        {
+            if (folder && Failing)
+            {
+                throw new IOException("Input/output error", 5);
+            }
+
+            base.FlushFolder(path);
+        }
+    }
+
+    public static TheoryData<bool, bool, string> FlushFailures() => new()
+    {
+        // file   folder   the line says
+        { true, false, "the temporary file could not be flushed to disk: Input/output error" },
+        { false, true, "the swap may not survive a power cut, Input/output error" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlushFailures))]
+    public void AFailedFlushIsReportedAndTheSaveIsDoneAgainOnceFlushesWork(bool file, bool folder, string line)
+    {
+        using var run = new StoreRun();
+        SavedData.SetInt("Coins", 5);
+        SavedData.Save();
+        var disk = new FailingFlush(file, folder);
+        SavedData.Disk = disk;
+
+        SavedData.SetInt("Coins", 6);
+        run.Harness.StepSeconds(1.05f);
+
+        Assert.True(run.Harness.LogContains(line, LogLevel.Error));
+        Assert.Single(run.Reports, r => r.Contains(line, StringComparison.Ordinal));
+        Assert.True(SavedData.has_modifications);
+        Assert.False(File.Exists(run.TempPath));
+        Assert.Equal(file ? "5" : "6", run.FileValue(run.MainPath, "Coins"));
+
+        disk.Failing = false;
+        run.Harness.StepSeconds(1.05f);
+        Assert.False(SavedData.has_modifications);
+        Assert.Equal("6", run.FileValue(run.MainPath, "Coins"));
+    }
+
+    [Fact]
+    public void TheStoresFolderIsFlushedAfterEverySwap()
+    {
+        using var run = new StoreRun();
+        var disk = new CountingFolderFlush();
+        SavedData.Disk = disk;
+        SavedData.SetInt("Coins", 5);
+        SavedData.Save();
+        SavedData.SetInt("Coins", 6);
+        SavedData.Save();
+
+        Assert.Equal([run.Folder, run.Folder], disk.Folders);
+        Assert.DoesNotContain(run.Harness.LogEntries, e => e.Level >= LogLevel.Warning);
+    }
+
+    private sealed class CountingFolderFlush : SavedDataDisk
+    {
+        public List<string> Folders { get; } = new();
+
+        public override void FlushFolder(string folder)
+        {
+            base.FlushFolder(folder);
+            Folders.Add(folder);
+        }
+    }
 }

@@ -266,7 +266,14 @@ public static class SavedData
             using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 Disk.Write(handle, saveBytes.AsSpan(0, length));
-                Disk.Flush(handle);
+                try
+                {
+                    Disk.Flush(handle);
+                }
+                catch (IOException e)
+                {
+                    throw new IOException($"the temporary file could not be flushed to disk: {e.Message}", e);
+                }
             }
 
             writingTemp = false;
@@ -304,6 +311,16 @@ public static class SavedData
             }
 
             StepHook?.Invoke(SaveStep.Swapped);
+            try
+            {
+                Disk.FlushFolder(pathsRoot!);
+            }
+            catch (IOException e)
+            {
+                // The new file is in place but its name may not be on disk yet: saved again at the next autosave.
+                throw new IOException($"the swap may not survive a power cut, {e.Message}", e);
+            }
+
             has_modifications = false;
             time_since_first_modification = 0;
             if (diskFull)
