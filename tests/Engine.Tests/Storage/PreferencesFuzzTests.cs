@@ -21,7 +21,7 @@ public sealed class PreferencesFuzzTests
         "{}",
     ];
 
-    // Pieces that reach the reader's corners: escapes, surrogates, nesting, huge numbers.
+    // Fragments that reach the reader's corners: escapes, surrogates, nesting, huge numbers.
     private static readonly string[] Tokens =
     [
         "\\uD800", "\\uDC00", "\\u0000", "\\", "\"", "{", "}", "[", "]", ":", ",", "1e999", "-0", "null",

@@ -12,8 +12,9 @@ namespace Quoxabee;
 /// The game's one key/value save store: every bit of a child's progress as text under text
 /// keys, kept in memory and written as one file in the persistent data folder one second after
 /// the first unsaved change. A save goes through a temporary file that is flushed to disk and
-/// read back before it replaces the main file, which is kept as the backup. Nothing here throws
-/// to its caller: bad files are set aside and reported, failed saves stay pending and retry.
+/// read back before it replaces the main file, which is kept as the backup; the folder is then
+/// flushed too, where the platform allows. Nothing here throws to its caller: bad files are set
+/// aside and reported, failed saves stay pending and retry.
 /// </summary>
 public static class SavedData
 {
@@ -65,6 +66,9 @@ public static class SavedData
     // A full disk fails every autosave until room is made: it is logged and reported when it
     // starts, and the first save that lands again says so.
     private static bool diskFull;
+
+    // The temporary file is being written: a failure now leaves a cut-off file behind.
+    private static bool writingTemp;
 
     // Initialisation --------------------------------------------------------------------------
 
@@ -354,8 +358,6 @@ public static class SavedData
             KeepPending();
         }
     }
-
-    private static bool writingTemp;
 
     // ENOSPC on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows; a flush wraps the system's error.
     private static bool IsDiskFull(Exception? e)
