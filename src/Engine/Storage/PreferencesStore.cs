@@ -164,33 +164,96 @@ internal sealed class PreferencesStore
         }
 
         values.Clear();
+        byte[] bytes;
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preferences file {Path.GetFileName(file)} is unreadable ({e.Message})");
+            return false;
+        }
+
+        if (TryRead(bytes, values, out string? problem, out List<string> skipped))
+        {
+            foreach (string name in skipped)
+            {
+                Log.Warning($"Preferences entry '{name}' in {Path.GetFileName(file)} is unreadable and was skipped");
+            }
+
+            return true;
+        }
+
+        Log.Warning($"Preferences file {Path.GetFileName(file)} is unreadable ({problem})");
+        values.Clear();
+        return false;
+    }
+
+    /// <summary>
+    /// Reads a preferences file's bytes into <paramref name="into"/>. False, with the reason, when the
+    /// file as a whole is unusable; entries that are unusable on their own are left out and named in
+    /// <paramref name="skipped"/>. Never throws for any content.
+    /// </summary>
+    internal static bool TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, object> into, out string? problem, out List<string> skipped)
+    {
+        skipped = new List<string>();
+        // Editors and some tools put a byte-order mark in front; it is not part of the JSON.
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        if (bytes.StartsWith(bom))
+        {
+            bytes = bytes[bom.Length..];
+        }
+
+        // The JSON reader checks UTF-8 only when a text is taken out, and then throws an exception of
+        // its own; a file that is not UTF-8 throughout counts as damaged before any of it is used.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            problem = "it is not valid UTF-8";
+            return false;
+        }
+
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(bytes.ToArray());
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Warning($"Preferences file {Path.GetFileName(file)} does not hold an object");
+                problem = "it does not hold an object";
                 return false;
             }
 
             foreach (JsonProperty entry in doc.RootElement.EnumerateObject())
             {
+                // A name or text holding an escaped half of a surrogate pair has no string form.
+                string name;
+                try
+                {
+                    name = entry.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    skipped.Add("(a name that is not text)");
+                    continue;
+                }
+
                 if (TryReadEntry(entry.Value, out object? value))
                 {
-                    values[entry.Name] = value;
+                    into[name] = value;
                 }
                 else
                 {
-                    Log.Warning($"Preferences entry '{entry.Name}' in {Path.GetFileName(file)} is unreadable and was skipped");
+                    skipped.Add(name);
                 }
             }
 
+            problem = null;
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            Log.Warning($"Preferences file {Path.GetFileName(file)} is unreadable ({e.Message})");
-            values.Clear();
+            into.Clear();
+            skipped.Clear();
+            problem = e.Message;
             return false;
         }
     }
@@ -198,13 +261,24 @@ internal sealed class PreferencesStore
     private static bool TryReadEntry(JsonElement entry, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out object? value)
     {
         value = null;
-        if (entry.ValueKind != JsonValueKind.Object
-            || !entry.TryGetProperty("t", out JsonElement t) || t.ValueKind != JsonValueKind.String
-            || !entry.TryGetProperty("v", out JsonElement v))
+        try
         {
+            return entry.ValueKind == JsonValueKind.Object
+                   && entry.TryGetProperty("t", out JsonElement t) && t.ValueKind == JsonValueKind.String
+                   && entry.TryGetProperty("v", out JsonElement v)
+                   && TryReadValue(t, v, out value);
+        }
+        catch (InvalidOperationException)
+        {
+            // An escaped half of a surrogate pair in one of the entry's names or texts.
+            value = null;
             return false;
         }
+    }
 
+    private static bool TryReadValue(JsonElement t, JsonElement v, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out object? value)
+    {
+        value = null;
         switch (t.GetString())
         {
             case "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):

@@ -149,6 +149,54 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(game.LogContains("starting with empty preferences"));
     }
 
+    private static byte[] Bytes(params object[] parts) =>
+        parts.SelectMany(p => p is string text ? System.Text.Encoding.UTF8.GetBytes(text) : (byte[])p).ToArray();
+
+    /// <summary>Files that are sound JSON but for bytes that are not UTF-8.</summary>
+    public static TheoryData<string, byte[]> NotUtf8() => new()
+    {
+        { "a stray byte in a value", Bytes("{\"a\":{\"t\":\"i\",\"v\":9},\"s\":{\"t\":\"s\",\"v\":\"x", new byte[] { 0xFF }, "\"}}") },
+        { "a lead byte without its tail in a key", Bytes("{\"a\":{\"t\":\"i\",\"v\":9},\"k", new byte[] { 0xC3 }, "\":{\"t\":\"i\",\"v\":1}}") },
+        { "an overlong slash", Bytes("{\"a\":{\"t\":\"s\",\"v\":\"", new byte[] { 0xC0, 0xAF }, "\"}}") },
+        { "an encoded surrogate", Bytes("{\"a\":{\"t\":\"s\",\"v\":\"", new byte[] { 0xED, 0xA0, 0x80 }, "\"}}") },
+        { "a tail byte first", Bytes(new byte[] { 0x80 }, "{\"a\":{\"t\":\"i\",\"v\":9}}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotUtf8))]
+    public void AFileThatIsNotUtf8FallsBackToTheBackupIsKeptAsideAndPreferencesWorkOn(string damage, byte[] content)
+    {
+        Preferences.SetInt("a", 1);
+        Preferences.Save();
+        Preferences.SetInt("a", 2);
+        Preferences.Save();
+        File.WriteAllBytes(PreferencesFile, content);
+        game.Kill();
+
+        Assert.Equal(1, Preferences.GetInt("a"));
+        Assert.True(game.LogContains("not valid UTF-8", LogLevel.Warning), damage);
+        Assert.True(game.LogContains("restored from the backup", LogLevel.Warning), damage);
+
+        Preferences.SetInt("b", 3);
+        game.ClearLog();
+        game.Restart();
+        Assert.Equal(content, File.ReadAllBytes(PreferencesFile + ".corrupt"));
+        Assert.Equal(1, Preferences.GetInt("a"));
+        Assert.Equal(3, Preferences.GetInt("b"));
+        Assert.DoesNotContain(game.LogEntries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkReadsAsWithout()
+    {
+        File.WriteAllBytes(PreferencesFile, Bytes(new byte[] { 0xEF, 0xBB, 0xBF }, "{\"a\":{\"t\":\"i\",\"v\":4},\"s\":{\"t\":\"s\",\"v\":\"小猫\"}}"));
+        game.Kill();
+
+        Assert.Equal(4, Preferences.GetInt("a"));
+        Assert.Equal("小猫", Preferences.GetString("s"));
+        Assert.DoesNotContain(game.LogEntries, e => e.Level >= LogLevel.Warning);
+    }
+
     [Fact]
     public void ADamagedEntryIsSkippedAndTheOthersKept()
     {
@@ -172,6 +220,33 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(Preferences.HasKey(null));
         Preferences.DeleteKey(null);
         Assert.True(game.LogContains("null key", LogLevel.Error));
+    }
+
+    [Fact]
+    public void ASaveOnAFullDiskKeepsTheFileRemovesItsCutOffTemporaryFileAndLandsLater()
+    {
+        // The temporary file leads to /dev/full, which refuses every write as a full disk does.
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        Preferences.SetInt("a", 1);
+        Preferences.Save();
+        byte[] saved = File.ReadAllBytes(PreferencesFile);
+        File.CreateSymbolicLink(PreferencesFile + ".tmp", "/dev/full");
+
+        Preferences.SetInt("a", 2);
+        Preferences.Save();
+
+        Assert.True(game.LogContains("could not be saved", LogLevel.Error));
+        Assert.True(game.LogContains("No space left on device", LogLevel.Error));
+        Assert.False(File.Exists(PreferencesFile + ".tmp") || new FileInfo(PreferencesFile + ".tmp").LinkTarget is not null);
+        Assert.Equal(saved, File.ReadAllBytes(PreferencesFile));
+        Assert.Equal(2, Preferences.GetInt("a"));
+
+        game.Restart();
+        Assert.Equal(2, Preferences.GetInt("a"));
     }
 
     [Fact]

@@ -12,8 +12,9 @@ namespace Quoxabee;
 /// The game's one key/value save store: every bit of a child's progress as text under text
 /// keys, kept in memory and written as one file in the persistent data folder one second after
 /// the first unsaved change. A save goes through a temporary file that is flushed to disk and
-/// read back before it replaces the main file, which is kept as the backup. Nothing here throws
-/// to its caller: bad files are set aside and reported, failed saves stay pending and retry.
+/// read back before it replaces the main file, which is kept as the backup; the folder is then
+/// flushed too, where the platform allows. Nothing here throws to its caller: bad files are set
+/// aside and reported, failed saves stay pending and retry.
 /// </summary>
 public static class SavedData
 {
@@ -58,6 +59,16 @@ public static class SavedData
 
     /// <summary>Called at each save step; a test throws here to cut a save off.</summary>
     internal static Action<SaveStep>? StepHook { get; set; }
+
+    /// <summary>The file writes of a save; a test puts a failing disk here.</summary>
+    internal static SavedDataDisk Disk { get; set; } = new();
+
+    // A full disk fails every autosave until room is made: it is logged and reported when it
+    // starts, and the first save that lands again says so.
+    private static bool diskFull;
+
+    // The temporary file is being written: a failure now leaves a cut-off file behind.
+    private static bool writingTemp;
 
     // Initialisation --------------------------------------------------------------------------
 
@@ -255,11 +266,21 @@ public static class SavedData
             int length = SavedDataFormat.EncodeTo(saveText, ref saveBytes);
             saveText.Clear();
             // Plain handles rather than streams: the house saves every second, and a stream is a few objects more.
+            writingTemp = true;
             using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                RandomAccess.Write(handle, saveBytes.AsSpan(0, length), 0);
-                RandomAccess.FlushToDisk(handle);
+                Disk.Write(handle, saveBytes.AsSpan(0, length));
+                try
+                {
+                    Disk.Flush(handle);
+                }
+                catch (IOException e)
+                {
+                    throw new IOException($"the temporary file could not be flushed to disk: {e.Message}", e);
+                }
             }
+
+            writingTemp = false;
 
             StepHook?.Invoke(SaveStep.TempWritten);
             string? invalid = CheckWrittenFile(temp, expected);
@@ -294,16 +315,64 @@ public static class SavedData
             }
 
             StepHook?.Invoke(SaveStep.Swapped);
+            try
+            {
+                Disk.FlushFolder(pathsRoot!);
+            }
+            catch (IOException e)
+            {
+                // The new file is in place but its name may not be on disk yet: saved again at the next autosave.
+                throw new IOException($"the swap may not survive a power cut, {e.Message}", e);
+            }
+
             has_modifications = false;
             time_since_first_modification = 0;
+            if (diskFull)
+            {
+                diskFull = false;
+                Log.Info("SavedData::Save: the disk has room again and the store is saved");
+            }
         }
         catch (Exception e)
         {
+            if (writingTemp)
+            {
+                // A write cut off by a full disk leaves part of a file: it would be reported as
+                // damaged at the next start and keeps the space the next save needs.
+                writingTemp = false;
+                if (File.Exists(temp))
+                {
+                    TryDelete(temp);
+                }
+            }
+
             string message = $"SavedData::Save: {e.GetType().Name}: {e.Message}";
-            Log.Error(message);
-            SendError(message);
+            bool full = IsDiskFull(e);
+            if (!full || !diskFull)
+            {
+                Log.Error(full ? message + " (the disk is full: the last saved state is kept, and saving is tried again every second)" : message);
+                SendError(message);
+            }
+
+            diskFull = full;
             KeepPending();
         }
+    }
+
+    // ENOSPC on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows; a flush wraps the system's error.
+    private static bool IsDiskFull(Exception? e)
+    {
+        for (; e is not null; e = e.InnerException)
+        {
+            if (e is IOException && (OperatingSystem.IsWindows()
+                    ? e.HResult is unchecked((int)0x80070070) or unchecked((int)0x80070027)
+                    : e.HResult == 28))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Null when the file reads back to exactly the pairs written, else the reason.</summary>
@@ -657,6 +726,9 @@ public static class SavedData
         s_initialized = false;
         initializing = false;
         StepHook = null;
+        Disk = new SavedDataDisk();
+        diskFull = false;
+        writingTemp = false;
         paths.Clear();
         pathsRoot = null;
     }

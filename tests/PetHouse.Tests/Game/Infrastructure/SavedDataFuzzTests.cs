@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Text;
+using Quoxabee;
+using Xunit;
+
+namespace PetHouse.Tests.Game.Infrastructure;
+
+/// <summary>
+/// Mutated save files: the read never throws, never hangs, never holds on to much memory, and the
+/// in-place check of a written file accepts every file the read accepts, with the pairs it read.
+/// </summary>
+public sealed class SavedDataFuzzTests
+{
+    private const int Inputs = 3000;
+    private static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(250);
+
+    private static readonly string[] Tokens =
+    [
+        "\\uD800", "\\uDC00", "\\u0000", "\\", "\"", "{", "}", "[", "]", ":", ",", "null", "\"pairs\":",
+        "{\"k\":\"a\",\"v\":\"b\"}", new string('[', 64), "\uFEFF", "\t\n  ",
+    ];
+
+    [Fact]
+    public void MutatedSaveFilesReadOrFailWithAReasonWithinBudget()
+    {
+        var random = new Random(2202);
+        // Unpadded, so that the mutations land in the pairs rather than in the fill.
+        byte[][] seeds =
+        [
+            SavedDataFormat.Encode(SavedDataFormat.Write([new("player_id", "123ABCDEFGHIJKLM"), new("Coins", "12"), new("GiftList", "{\"list\":[{\"x\":1}]}"), new("note", "宠物")]).TrimEnd()),
+            Encoding.UTF8.GetBytes("""{"pairs":[{"k":"a","v":"1"},{"v":null,"k":"b"},{"k":"c"}],"other":[1,{"x":2}]}"""),
+        ];
+        byte[][] tokens = Tokens.Select(Encoding.UTF8.GetBytes).ToArray();
+        int readCount = 0;
+        for (int n = 0; n < Inputs; n++)
+        {
+            byte[] input = Mutate(random, seeds[random.Next(seeds.Length)], tokens);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            bool read;
+            SavedDataParserPairs record;
+            string error;
+            string? check = null;
+            try
+            {
+                read = SavedDataFormat.TryParse(input, out record, out error);
+                if (read)
+                {
+                    var expected = record.pairs!.Select(p => new KeyValuePair<string, string>(p.k!, p.v ?? string.Empty)).ToList();
+                    check = record.pairs!.Any(p => p.k is null) ? null : SavedDataFormat.Verify(input, expected);
+                }
+            }
+            catch (Exception e)
+            {
+                Assert.Fail($"input {n} ({Convert.ToHexString(input)}) threw {e.GetType().Name}: {e.Message}");
+                return;
+            }
+
+            Assert.True(clock.Elapsed < Budget, $"input {n} took {clock.Elapsed.TotalMilliseconds} ms");
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - allocated < 64 * 1024 + (input.Length * 64L), $"input {n} allocated too much");
+            if (read)
+            {
+                readCount++;
+                Assert.True(check is null, $"input {n} ({Encoding.UTF8.GetString(input)}) read but failed the check: {check}");
+            }
+            else
+            {
+                Assert.False(string.IsNullOrEmpty(error), $"input {n} failed without a reason");
+            }
+        }
+
+        Assert.InRange(readCount, Inputs / 50, Inputs - (Inputs / 50));
+    }
+
+    private static byte[] Mutate(Random random, byte[] seed, byte[][] tokens)
+    {
+        var bytes = new List<byte>(seed);
+        int edits = 1 + random.Next(3);
+        for (int e = 0; e < edits; e++)
+        {
+            int at = random.Next(bytes.Count + 1);
+            switch (random.Next(6))
+            {
+                case 0 when at < bytes.Count:
+                    bytes[at] = (byte)random.Next(256);
+                    break;
+                case 1:
+                    bytes.Insert(at, (byte)random.Next(0x80, 0x100));
+                    break;
+                case 2 when at < bytes.Count:
+                    bytes.RemoveRange(at, Math.Min(bytes.Count - at, 1 + random.Next(8)));
+                    break;
+                case 3:
+                    bytes.InsertRange(at, tokens[random.Next(tokens.Length)]);
+                    break;
+                case 4 when at < bytes.Count:
+                    bytes.RemoveRange(at, bytes.Count - at);
+                    break;
+                default:
+                    int from = random.Next(bytes.Count + 1);
+                    int length = Math.Min(bytes.Count - from, random.Next(16));
+                    bytes.InsertRange(at, bytes.GetRange(from, length));
+                    break;
+            }
+        }
+
+        return bytes.ToArray();
+    }
+}
