@@ -40,6 +40,21 @@ public sealed class ResourcesManifestTests : IDisposable
         Assert.Equal(0, manifest.GetAssetBundleCompressSize("absent"));
     }
 
+    [Theory]
+    [InlineData("{\"AssetBundles\":{\"x\":null}}")]
+    [InlineData("{\"AssetBundles\":{\"x\":{\"AssetBundleName\":null}}}")]
+    [InlineData("{\"AssetBundles\":{\"x\":{\"AssetBundleName\":\"x\",\"Assets\":[null]}}}")]
+    [InlineData("{\"AssetBundles\":{\"x\":{\"AssetBundleName\":\"x\",\"Scenes\":[\"a\",null]}}}")]
+    [InlineData("{\"Scenes\":{\"s\":null}}")]
+    [InlineData("{\"Scenes\":{\"s\":{\"SceneLevelName\":\"s\",\"ScenePath\":null}}}")]
+    public void AManifestHoldingNullsIsNoManifestWithOneErrorLine(string json)
+    {
+        int before = content.Game.LogEntries.Count;
+
+        Assert.Null(ResourcesManifest.LoadContent(json));
+        Assert.Single(content.Game.LogEntries.Skip(before), e => e.Text.Contains("ResourcesManifest is damaged"));
+    }
+
     [Fact]
     public void MissingKeysTakeTheirDefaultsAndBrokenFilesGiveNothing()
     {
