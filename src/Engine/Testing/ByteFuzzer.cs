@@ -84,7 +84,8 @@ public static class ByteFuzzer
             long before = GC.GetTotalAllocatedBytes();
             var watch = Stopwatch.StartNew();
             Task work = Task.Run(() => parse(input));
-            if (!work.Wait(budget + TimeSpan.FromSeconds(5)) && !work.IsCompleted)
+            // Waits without rethrowing: a fault is judged below, a hang is named here.
+            if (!((IAsyncResult)work).AsyncWaitHandle.WaitOne(budget + TimeSpan.FromSeconds(5)))
             {
                 throw new TimeoutException($"seed {seed} input {index}: still running after {budget.TotalMilliseconds} ms ({input.Length} bytes)");
             }
