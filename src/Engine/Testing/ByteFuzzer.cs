@@ -14,7 +14,8 @@ public static class ByteFuzzer
     /// <summary>The input number <paramref name="index"/> of <paramref name="seed"/>.</summary>
     public static byte[] Mutate(IReadOnlyList<byte[]> samples, int seed, int index)
     {
-        var random = new Random(HashCode.Combine(seed, index));
+        // Not HashCode.Combine: its seed changes with every process, and a failing case must replay.
+        var random = new Random(unchecked((seed * 1_000_003) + index));
         var data = new List<byte>(samples[random.Next(samples.Count)]);
         int edits = 1 + random.Next(6);
         for (int i = 0; i < edits; i++)

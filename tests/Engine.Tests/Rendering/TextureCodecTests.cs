@@ -60,6 +60,8 @@ public sealed class TextureCodecTests : IDisposable
             { "Could not decode", truncated },
             { "not a PNG or JPEG", "hello, not a picture"u8.ToArray() },
             { "no data", Array.Empty<byte>() },
+            // Found by the fuzz test below (seed 2201, input 125): the old decoder never returned.
+            { "Could not decode", Convert.FromHexString("FFD8FFE000104A0A0000000D494844524649") },
         };
     }
 

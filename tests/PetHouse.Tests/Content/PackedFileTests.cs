@@ -173,6 +173,9 @@ public sealed class PackedFileTests : IDisposable
             Compress.Pack(Array.Empty<byte>()),
         };
 
+        // Found by this test (seed 2205, input 0): a damaged stream threw the decoder's own exception.
+        Assert.Throws<InvalidDataException>(() => Compress.Unpack(ByteFuzzer.Mutate(samples, 2205, 0)));
+
         ByteFuzzer.Run(samples, seed: 2205, count: 3000, TimeSpan.FromMilliseconds(500), 160L << 20, input =>
         {
             byte[] unpacked = Compress.Unpack(input);
