@@ -12,7 +12,8 @@ public static class ByteFuzzer
     private static readonly byte[] Boundary = { 0x00, 0x01, 0x7F, 0x80, 0xFF, 0xFE, (byte)'"', (byte)'{', (byte)'[', (byte)'\\', (byte)'}', (byte)']', (byte)':', (byte)',' };
 
     /// <summary>The input number <paramref name="index"/> of <paramref name="seed"/>.</summary>
-    public static byte[] Mutate(IReadOnlyList<byte[]> samples, int seed, int index)
+    /// <param name="tokens">Whole words to insert as well, such as "null" for text formats.</param>
+    public static byte[] Mutate(IReadOnlyList<byte[]> samples, int seed, int index, IReadOnlyList<string>? tokens = null)
     {
         // Not HashCode.Combine: its seed changes with every process, and a failing case must replay.
         var random = new Random(unchecked((seed * 1_000_003) + index));
@@ -21,8 +22,20 @@ public static class ByteFuzzer
         for (int i = 0; i < edits; i++)
         {
             int at = data.Count == 0 ? 0 : random.Next(data.Count);
-            switch (random.Next(8))
+            switch (random.Next(tokens is null ? 8 : 9))
             {
+                case 8:
+                {
+                    string token = tokens![random.Next(tokens.Count)];
+                    if (random.Next(2) == 0 && data.Count > 0)
+                    {
+                        data.RemoveRange(at, Math.Min(data.Count - at, 1 + random.Next(12)));
+                    }
+
+                    data.InsertRange(Math.Min(at, data.Count), System.Text.Encoding.UTF8.GetBytes(token));
+                    break;
+                }
+
                 case 0 when data.Count > 0:
                     data[at] ^= (byte)(1 << random.Next(8));
                     break;
@@ -72,16 +85,19 @@ public static class ByteFuzzer
         return data.ToArray();
     }
 
+    /// <summary>Words that stress JSON readers: nulls, empty and mistyped values.</summary>
+    public static readonly IReadOnlyList<string> JsonTokens = new[] { "null", "[]", "{}", "\"\"", "-1", "1e999", "true", "[null]", "{\"\":null}" };
+
     /// <summary>
     /// Runs <paramref name="parse"/> on <paramref name="count"/> mutated inputs. Throws naming the
     /// seed and index when an input runs past <paramref name="budget"/>, allocates more than
     /// <paramref name="maxAllocatedBytes"/>, or throws anything <paramref name="allowed"/> refuses.
     /// </summary>
-    public static int Run(IReadOnlyList<byte[]> samples, int seed, int count, TimeSpan budget, long maxAllocatedBytes, Action<byte[]> parse, Func<Exception, bool>? allowed = null)
+    public static int Run(IReadOnlyList<byte[]> samples, int seed, int count, TimeSpan budget, long maxAllocatedBytes, Action<byte[]> parse, Func<Exception, bool>? allowed = null, IReadOnlyList<string>? tokens = null)
     {
         for (int index = 0; index < count; index++)
         {
-            byte[] input = Mutate(samples, seed, index);
+            byte[] input = Mutate(samples, seed, index, tokens);
             long before = GC.GetTotalAllocatedBytes();
             var watch = Stopwatch.StartNew();
             Task work = Task.Run(() => parse(input));

@@ -49,6 +49,8 @@ public sealed class BadBundleTests : IDisposable
         // The scene comes after a good one: it used to register the bundle, then throw.
         """{"format":1,"assets":[],"scenes":[{"name":"Good","path":"a"},{"name":null,"path":"b"}]}""",
         """{"format":1,"assets":[],"scenes":[{"name":"Good","path":"a"},null]}""",
+        // Found by the index fuzz test below (seed 2208, input 528).
+        """{"foormat":1,"assets":[{"path":"assetbundlemanifest","type":"manifest","entry":"data/0","builder":""}],"scenes":[null]}""",
     };
 
     [Theory]
@@ -158,6 +160,34 @@ public sealed class BadBundleTests : IDisposable
 
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
         Assert.InRange(loaded, 1, 2499);
+    }
+
+    [Fact]
+    public void MutatedIndexesInSoundArchivesNeverThrowOrStayHalfLoaded()
+    {
+        // The archive around the index stays whole, so the mutations reach the index reader itself.
+        byte[][] samples =
+        {
+            """{"format":1,"assets":[{"path":"a.txt","type":"text","entry":"data/0","builder":""},{"path":"t","type":"template","entry":"","builder":"none"}],"scenes":[{"name":"S1","path":"p"}]}"""u8.ToArray(),
+            """{"format":1,"assets":[{"path":"assetbundlemanifest","type":"manifest","entry":"data/0","builder":""}],"scenes":[]}"""u8.ToArray(),
+        };
+        byte[] payload = """{"bundles":[{"name":"a","hash":"0123456789abcdef0123456789abcdef","dependencies":["b"]}]}"""u8.ToArray();
+
+        ByteFuzzer.Run(samples, seed: 2208, count: 2500, TimeSpan.FromMilliseconds(500), 64L << 20, input =>
+        {
+            byte[] bytes = RawBundle(Encoding.UTF8.GetString(input), ("data/0", payload));
+            if (AssetBundle.FromBytes(bytes, "fuzz", 0, out _) is { } bundle)
+            {
+                foreach (string asset in bundle.GetAllAssetNames().Concat(bundle.GetAllScenePaths()))
+                {
+                    bundle.LoadAsset(asset, typeof(EngineObject));
+                }
+
+                bundle.Unload(true);
+            }
+        }, tokens: ByteFuzzer.JsonTokens);
+
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
     }
 
     private static int LastIndexOf(byte[] data, byte[] wanted, int before)

@@ -217,6 +217,6 @@ public sealed class JsonUtilityTests : IDisposable
             {
                 // The documented failure.
             }
-        });
+        }, tokens: ByteFuzzer.JsonTokens);
     }
 }

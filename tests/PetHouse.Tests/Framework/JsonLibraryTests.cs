@@ -94,7 +94,7 @@ public sealed class JsonLibraryTests : IDisposable
             string text = System.Text.Encoding.UTF8.GetString(input);
             object parsed = text.TrimStart().StartsWith('[') ? new JSONArray(text) : new JSONObject(text);
             _ = parsed.ToString();
-        }, e => e is JSONException);
+        }, e => e is JSONException, ByteFuzzer.JsonTokens);
     }
 
     [Fact]
