@@ -176,13 +176,15 @@ public sealed class AssetBundle : EngineObject
         }
 
         var bundle = new AssetBundle(Path.GetFileName(label.Replace('\\', '/')), bytes, index);
-        BundleRuntime state = BundleRuntime.Current;
-        state.Loaded.Add(bundle);
+        // The index was checked whole above, so nothing below can fail half-way and leave a
+        // registered bundle that later unloads trip over.
         foreach (BundleIndexScene scene in index.scenes)
         {
             string name = scene.name;
             EngineRuntime.Current.Scenes.AddBundleScene(new SceneDefinition(name, -1, s => BuildScene(name, s)));
         }
+
+        BundleRuntime.Current.Loaded.Add(bundle);
 
         error = null;
         return bundle;
@@ -204,24 +206,81 @@ public sealed class AssetBundle : EngineObject
         }
     }
 
+    /// <summary>Largest data a bundle entry may expand to: a small file must not unpack to gigabytes.</summary>
+    public const long MaxEntryBytes = 64L * 1024 * 1024;
+
+    private const long MaxIndexBytes = 4L * 1024 * 1024;
+
     private static BundleIndex? ReadIndex(byte[] bytes)
     {
         try
         {
             using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
             ZipArchiveEntry? entry = zip.GetEntry(BundleIndex.EntryName);
-            if (entry is null)
+            if (entry is null || ReadChecked(entry, MaxIndexBytes, out _) is not { } json)
             {
                 return null;
             }
 
-            using var reader = new StreamReader(entry.Open(), Encoding.UTF8);
-            return JsonUtility.TryFromJson(reader.ReadToEnd(), out BundleIndex? index) && index.format == BundleIndex.CurrentFormat ? index : null;
+            if (!JsonUtility.TryFromJson(Encoding.UTF8.GetString(json), out BundleIndex? index) || index.format != BundleIndex.CurrentFormat)
+            {
+                return null;
+            }
+
+            // Nulls anywhere in the index make the file no bundle rather than a later crash.
+            if (index.assets is null || index.scenes is null
+                || index.assets.Any(a => a?.path is null || a.type is null || a.entry is null || a.builder is null)
+                || index.scenes.Any(sc => sc?.name is null || sc.path is null))
+            {
+                return null;
+            }
+
+            return index;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or NotSupportedException or DecoderFallbackException)
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// The data of <paramref name="item"/>, at most <paramref name="cap"/> bytes, with its CRC-32
+    /// matched against the one the archive records; null with <paramref name="fault"/> otherwise.
+    /// </summary>
+    private static byte[]? ReadChecked(ZipArchiveEntry item, long cap, out string? fault)
+    {
+        if (item.Length > cap)
+        {
+            fault = $"{item.Length} bytes is more than the {cap} allowed";
+            return null;
+        }
+
+        using Stream stream = item.Open();
+        using var copy = new MemoryStream();
+        byte[] buffer = new byte[81920];
+        int read;
+        // The recorded length may lie, so the cap also holds while reading.
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (copy.Length + read > cap)
+            {
+                fault = $"the data expands past the {cap} bytes allowed";
+                return null;
+            }
+
+            copy.Write(buffer, 0, read);
+        }
+
+        byte[] data = copy.ToArray();
+        uint crc = BundleCrc.Compute(data);
+        if (crc != item.Crc32 || data.Length != item.Length)
+        {
+            fault = $"CRC {crc:x8} of {data.Length} bytes does not match the recorded {item.Crc32:x8} of {item.Length}";
+            return null;
+        }
+
+        fault = null;
+        return data;
     }
 
     private BundleIndexAsset? Find(string? name)
@@ -296,12 +355,15 @@ public sealed class AssetBundle : EngineObject
                 return null;
             }
 
-            using Stream stream = item.Open();
-            using var copy = new MemoryStream();
-            stream.CopyTo(copy);
-            return copy.ToArray();
+            if (ReadChecked(item, MaxEntryBytes, out string? fault) is not { } content)
+            {
+                Log.Error($"Bundle {Name} could not read {entry.path}: {fault}");
+                return null;
+            }
+
+            return content;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or NotSupportedException)
         {
             Log.Error($"Bundle {Name} could not read {entry.path}: {e.Message}");
             return null;

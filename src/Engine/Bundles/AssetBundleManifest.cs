@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Json;
+using Engine.Logging;
 
 namespace Engine.Bundles;
 
@@ -44,13 +45,15 @@ public sealed class AssetBundleManifest : EngineObject
 
     internal static AssetBundleManifest? FromJson(string json)
     {
-        if (!JsonUtility.TryFromJson(json, out ManifestData? data))
+        if (!JsonUtility.TryFromJson(json, out ManifestData? data) || data.bundles is null
+            || data.bundles.Any(b => b?.name is null || (b.dependencies is not null && b.dependencies.Any(d => d is null))))
         {
+            Log.Error("The bundle manifest is damaged: a bundle without a name or a missing list");
             return null;
         }
 
         return new AssetBundleManifest(data.bundles.Select(b =>
-            new AssetBundleManifestEntry(b.name ?? string.Empty, Hash128.Parse(b.hash), (b.dependencies ?? new List<string>()).ToArray())));
+            new AssetBundleManifestEntry(b.name, Hash128.Parse(b.hash), (b.dependencies ?? new List<string>()).ToArray())));
     }
 
     internal static string ToJson(IEnumerable<AssetBundleManifestEntry> entries)

@@ -1,6 +1,6 @@
 using Engine.Logging;
 using Engine.Rendering;
-using StbImageSharp;
+using SkiaSharp;
 using StbImageWriteSharp;
 
 namespace Engine.Imaging;
@@ -24,48 +24,65 @@ public static class ImageCodec
             return null;
         }
 
-        byte[] bytes = data.ToArray();
-        try
+        if (PngHeaderSize(data) is (int pw, int ph) && (pw > MaxDimension || ph > MaxDimension))
         {
-            using (var probe = new MemoryStream(bytes, writable: false))
-            {
-                ImageInfo? info = ImageInfo.FromStream(probe);
-                if (info is null)
-                {
-                    Log.Warning($"Could not decode {label}: not a PNG or JPEG picture");
-                    return null;
-                }
-
-                if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxDimension || info.Value.Height > MaxDimension)
-                {
-                    Log.Warning($"Could not decode {label}: {info.Value.Width} x {info.Value.Height} is larger than {MaxDimension} x {MaxDimension}");
-                    return null;
-                }
-            }
-
-            ImageResult result = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            int w = result.Width;
-            int h = result.Height;
-            var pixels = new Color32[w * h];
-            byte[] src = result.Data;
-            for (int y = 0; y < h; y++)
-            {
-                int srcRow = (h - 1 - y) * w * 4;
-                int dstRow = y * w;
-                for (int x = 0; x < w; x++)
-                {
-                    int s = srcRow + x * 4;
-                    pixels[dstRow + x] = new Color32(src[s], src[s + 1], src[s + 2], src[s + 3]);
-                }
-            }
-
-            return new DecodedImage(w, h, pixels);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or IOException or OverflowException)
-        {
-            Log.Warning($"Could not decode {label}: {e.Message}");
+            Log.Warning($"Could not decode {label}: {pw} x {ph} is larger than {MaxDimension} x {MaxDimension}");
             return null;
         }
+
+        // Skia reads only the header to learn the size, so the limit is checked before any pixel
+        // memory exists, and cut-off data ends the decode at once instead of looping.
+        using var stream = new SKMemoryStream(data.ToArray());
+        using SKCodec? codec = SKCodec.Create(stream, out SKCodecResult opened);
+        if (codec is null || (codec.EncodedFormat != SKEncodedImageFormat.Png && codec.EncodedFormat != SKEncodedImageFormat.Jpeg))
+        {
+            Log.Warning($"Could not decode {label}: not a PNG or JPEG picture ({opened})");
+            return null;
+        }
+
+        int w = codec.Info.Width;
+        int h = codec.Info.Height;
+        if (w <= 0 || h <= 0 || w > MaxDimension || h > MaxDimension)
+        {
+            Log.Warning($"Could not decode {label}: {w} x {h} is larger than {MaxDimension} x {MaxDimension}");
+            return null;
+        }
+
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        SKCodecResult result = codec.GetPixels(info, out byte[] src);
+        if (result != SKCodecResult.Success)
+        {
+            Log.Warning($"Could not decode {label}: {(result == SKCodecResult.IncompleteInput ? "the data is cut off" : result.ToString())}");
+            return null;
+        }
+
+        var pixels = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+        {
+            int srcRow = (h - 1 - y) * w * 4;
+            int dstRow = y * w;
+            for (int x = 0; x < w; x++)
+            {
+                int s = srcRow + x * 4;
+                pixels[dstRow + x] = new Color32(src[s], src[s + 1], src[s + 2], src[s + 3]);
+            }
+        }
+
+        return new DecodedImage(w, h, pixels);
+    }
+
+    /// <summary>The size a PNG's first chunk claims, read even when the chunk's checksum is wrong.</summary>
+    private static (int Width, int Height)? PngHeaderSize(ReadOnlySpan<byte> data)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (data.Length < 24 || !data[..8].SequenceEqual(signature) || !data.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            return null;
+        }
+
+        uint w = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data.Slice(16, 4));
+        uint h = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data.Slice(20, 4));
+        return ((int)Math.Min(w, int.MaxValue), (int)Math.Min(h, int.MaxValue));
     }
 
     /// <summary>PNG bytes of RGBA32 pixels given bottom row first.</summary>

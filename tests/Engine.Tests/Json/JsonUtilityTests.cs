@@ -189,4 +189,34 @@ public sealed class JsonUtilityTests : IDisposable
         Assert.True(JsonUtility.TryFromJson("{\"n\":5}", out Numbers? record));
         Assert.Equal(5, record.n);
     }
+
+    [Fact]
+    public void MutatedTextsFailOnlyWithTheDocumentedError()
+    {
+        byte[][] samples =
+        {
+            """{"list":[{"x":1.5,"z":-2,"type":3,"coinAmount":40,"giftName":"bone"},{"x":0,"z":0,"type":255,"coinAmount":0,"giftName":"\u00e9\n"}]}"""u8.ToArray(),
+            """{"pairs":[{"k":"a\"b","v":"{\"inner\":[1,2]}"},{"k":"","v":""}]}"""u8.ToArray(),
+            """{"list":[[[[{"x":1}]]]],"deep":{"a":{"b":{"c":[true,false,null]}}}}"""u8.ToArray(),
+        };
+
+        ByteFuzzer.Run(samples, seed: 2203, count: 4000, TimeSpan.FromMilliseconds(500), 64L << 20, input =>
+        {
+            string text = System.Text.Encoding.UTF8.GetString(input);
+            if (JsonUtility.TryFromJson(text, out GiftList? gifts))
+            {
+                Assert.NotNull(JsonUtility.ToJson(gifts));
+            }
+
+            JsonUtility.TryFromJson(text, out Pairs? _);
+            try
+            {
+                JsonUtility.FromJsonOverwrite(text, new GiftList());
+            }
+            catch (JsonParseException)
+            {
+                // The documented failure.
+            }
+        }, tokens: ByteFuzzer.JsonTokens);
+    }
 }

@@ -60,6 +60,8 @@ public sealed class TextureCodecTests : IDisposable
             { "Could not decode", truncated },
             { "not a PNG or JPEG", "hello, not a picture"u8.ToArray() },
             { "no data", Array.Empty<byte>() },
+            // Found by the fuzz test below (seed 2201, input 125): the old decoder never returned.
+            { "Could not decode", Convert.FromHexString("FFD8FFE000104A0A0000000D494844524649") },
         };
     }
 
@@ -75,5 +77,57 @@ public sealed class TextureCodecTests : IDisposable
         Assert.Equal(new Color32(1, 2, 3, 4), texture.GetPixel32(1, 1));
         Assert.True(game.LogContains(logged), string.Join("\n", game.LogEntries.Select(e => e.Text)));
         Assert.Null(ImageCodec.Decode(data));
+    }
+
+    public static TheoryData<string, int> CutPictures() => new()
+    {
+        // A JPEG cut to a few bytes used to loop for ever inside the decoder.
+        { "jpeg", 3 }, { "jpeg", 12 }, { "jpeg", 200 }, { "jpeg", -2 },
+        { "png", 33 }, { "png", 60 }, { "png", -40 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutPictures))]
+    public async Task CutPictureFailsFast(string kind, int keep)
+    {
+        var source = new Texture2D(64, 48);
+        source.Fill(new Color32(10, 200, 90, 255));
+        byte[] full = kind == "jpeg" ? source.EncodeToJPG(90) : source.EncodeToPNG();
+        byte[] cut = full[..(keep > 0 ? keep : full.Length + keep)];
+
+        var texture = new Texture2D(2, 2);
+        Task<bool> load = Task.Run(() => texture.LoadImage(cut));
+
+        Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(2))));
+        Assert.False(await load);
+        Assert.Equal((2, 2), (texture.Width, texture.Height));
+        Assert.True(game.LogContains("Could not decode"));
+    }
+
+    [Fact]
+    public void MutatedPicturesNeverThrowHangOrExhaustMemory()
+    {
+        var source = new Texture2D(24, 20);
+        for (int i = 0; i < 24 * 20; i++)
+        {
+            source.SetPixel32(i % 24, i / 24, new Color32((byte)(i * 7), (byte)(i * 13), (byte)i, (byte)(255 - i)));
+        }
+
+        byte[][] samples = { source.EncodeToPNG(), source.EncodeToJPG(80), new Texture2D(1, 1).EncodeToPNG() };
+        int decoded = 0;
+        ByteFuzzer.Run(samples, seed: 2201, count: 3000, TimeSpan.FromMilliseconds(500), 96L << 20, input =>
+        {
+            DecodedImage? image = ImageCodec.Decode(input);
+            if (image is not null)
+            {
+                Assert.InRange(image.Width, 1, ImageCodec.MaxDimension);
+                Assert.InRange(image.Height, 1, ImageCodec.MaxDimension);
+                Assert.Equal(image.Width * image.Height, image.Pixels.Length);
+                decoded++;
+            }
+        });
+
+        // The mutations are mild enough that some pictures still decode.
+        Assert.InRange(decoded, 1, 2999);
     }
 }

@@ -171,4 +171,17 @@ public sealed class BundleManagerTests : IDisposable
 
         Assert.Null(manager.LoadAssetBundle(name));
     }
+
+    [Fact]
+    public void ABundleFileDamagedInPlaceIsRefusedByTheSynchronousLoad()
+    {
+        content.ShipMainPack(1, "words");
+        AssetBundleManager manager = LaunchMain();
+        string file = Path.Combine(content.Persistent("mainapp"), "mainapp", "words");
+        new AssetBundleWriter().AddText("assets/mainapp/words.txt", "tampered").WriteTo(file);
+
+        Assert.Null(manager.LoadAssetBundle("mainapp/words"));
+        Assert.True(content.Game.LogContains("CRC Mismatch"));
+        Assert.False(AssetBundleManager.LoadedBundles.ContainsKey("mainapp/words"));
+    }
 }

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using AssetBundlePacker;
+using Engine.Testing;
 using PetHouse.Content;
 using PetHouse.Content.Downloads;
 using Xunit;
@@ -98,5 +99,122 @@ public sealed class PackedFileTests : IDisposable
     {
         Assert.Equal(safe, ContentPaths.IsSafeRelative(name));
         Assert.Equal(safe, ContentPaths.Join(Folder("root"), name) is not null);
+    }
+
+    public static TheoryData<string, long, uint> LyingHeaders() => new()
+    {
+        // What the header claims: the unpacked length and the decoder's window.
+        { "more than the", 1L << 40, 1 << 16 },
+        { "more than the", Compress.MaxUnpackedBytes + 1, 1 << 16 },
+        { "The packed file", 1000, uint.MaxValue },
+        { "The packed file", 64L << 20, 1 << 16 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LyingHeaders))]
+    public void APackedFileThatLiesAboutItsSizeIsRefusedBeforeAllocating(string logged, long length, uint window)
+    {
+        // 110 bytes in all, as the file that used to make the game allocate gigabytes.
+        byte[] packed = Compress.Pack(Enumerable.Range(0, 400).Select(i => (byte)(i * 31)).ToArray())[..110];
+        BitConverter.TryWriteBytes(packed.AsSpan(1, 4), window);
+        BitConverter.TryWriteBytes(packed.AsSpan(5, 8), length);
+        Directory.CreateDirectory(Folder("p"));
+        string file = Path.Combine(Folder("p"), "lie.7z");
+        File.WriteAllBytes(file, packed);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Compress.DecompressFile(file);
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 8L << 20);
+        Assert.False(File.Exists(Path.Combine(Folder("p"), "lie")));
+        Assert.True(content.Game.LogContains(logged), string.Join("\n", content.Game.LogEntries.Select(e => e.Text)));
+        Assert.Throws<InvalidDataException>(() => Compress.Unpack(packed));
+    }
+
+    public static TheoryData<string[]> ClashingNames() => new()
+    {
+        new[] { "a", "a/b.txt" },
+        new[] { "a/", "a" },
+        new[] { "a/b.txt", "a" },
+        new[] { new string('n', 300) + ".txt" },
+        new[] { string.Join('/', Enumerable.Repeat(new string('d', 200), 30)) + "/x.txt" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClashingNames))]
+    public void ClashingOrOverlongZipNamesGiveTheDocumentedFailure(string[] names)
+    {
+        string zipPath = Folder("clash.zip");
+        Directory.CreateDirectory(Folder(string.Empty));
+        using (ZipArchive zip = ZipFile.Open(zipPath, ZipArchiveMode.Create))
+        {
+            foreach (string name in names)
+            {
+                ZipArchiveEntry entry = zip.CreateEntry(name);
+                if (!name.EndsWith('/'))
+                {
+                    using StreamWriter writer = new(entry.Open());
+                    writer.Write("x");
+                }
+            }
+        }
+
+        var e = Assert.Throws<InvalidDataException>(() => ZipHelper.UnzipFile(zipPath, Folder("target") + "/"));
+        Assert.Contains("could not be unpacked", e.Message);
+    }
+
+    [Fact]
+    public void MutatedPackedFilesFailOnlyAsDocumented()
+    {
+        byte[][] samples =
+        {
+            Compress.Pack(System.Text.Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("pet house bundle data ", 40)))),
+            Compress.Pack(Enumerable.Range(0, 3000).Select(i => (byte)(i * i % 253)).ToArray()),
+            Compress.Pack(Array.Empty<byte>()),
+        };
+
+        // Found by this test (seed 2205, input 0): a damaged stream threw the decoder's own exception.
+        Assert.Throws<InvalidDataException>(() => Compress.Unpack(ByteFuzzer.Mutate(samples, 2205, 0)));
+
+        ByteFuzzer.Run(samples, seed: 2205, count: 3000, TimeSpan.FromMilliseconds(500), 160L << 20, input =>
+        {
+            byte[] unpacked = Compress.Unpack(input);
+            Assert.True(unpacked.LongLength <= Compress.MaxUnpackedBytes);
+        }, e => e is InvalidDataException);
+    }
+
+    [Fact]
+    public void MutatedZipFilesFailOnlyAsDocumented()
+    {
+        string source = Folder("tree");
+        Directory.CreateDirectory(Path.Combine(source, "sub", "deeper"));
+        File.WriteAllText(Path.Combine(source, "a.txt"), "alpha alpha alpha");
+        File.WriteAllText(Path.Combine(source, "sub", "b.json"), "{\"b\":[1,2,3]}");
+        File.WriteAllBytes(Path.Combine(source, "sub", "deeper", "c.bin"), Enumerable.Range(0, 700).Select(i => (byte)i).ToArray());
+        ZipHelper.CreateZip(source, Folder("tree.zip"));
+        byte[][] samples = { File.ReadAllBytes(Folder("tree.zip")) };
+        int run = 0;
+
+        ByteFuzzer.Run(samples, seed: 2206, count: 1500, TimeSpan.FromMilliseconds(1000), 160L << 20, input =>
+        {
+            string dir = Folder("fuzz" + run++);
+            File.WriteAllBytes(dir + ".zip", input);
+            try
+            {
+                ZipHelper.UnzipFile(dir + ".zip", dir + "/");
+                Assert.True(ContentPaths.IsUnder(Path.GetFullPath(dir), Path.Combine(dir, "a.txt")));
+            }
+            finally
+            {
+                File.Delete(dir + ".zip");
+                if (Directory.Exists(dir))
+                {
+                    Directory.Delete(dir, true);
+                }
+            }
+        }, e => e is InvalidDataException);
+
+        // Nothing was written next to the target folders.
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(Folder(string.Empty)), f => Path.GetFileName(f).StartsWith("fuzz", StringComparison.Ordinal));
     }
 }

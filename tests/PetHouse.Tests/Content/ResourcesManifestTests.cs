@@ -1,6 +1,7 @@
 using PetHouse.Content.Bundles;
 using PetHouse.Content.Downloads;
 using PetHouse.Content.Remote;
+using Engine.Testing;
 using Xunit;
 
 namespace PetHouse.Tests.Content;
@@ -38,6 +39,21 @@ public sealed class ResourcesManifestTests : IDisposable
         Assert.Equal(0, manifest.GetAssetBundleSize("absent"));
         Assert.True(content.Game.LogContains("ResourcesManifest RawData not contains: absent"));
         Assert.Equal(0, manifest.GetAssetBundleCompressSize("absent"));
+    }
+
+    [Theory]
+    [InlineData("{\"AssetBundles\":{\"x\":null}}")]
+    [InlineData("{\"AssetBundles\":{\"x\":{\"AssetBundleName\":null}}}")]
+    [InlineData("{\"AssetBundles\":{\"x\":{\"AssetBundleName\":\"x\",\"Assets\":[null]}}}")]
+    [InlineData("{\"AssetBundles\":{\"x\":{\"AssetBundleName\":\"x\",\"Scenes\":[\"a\",null]}}}")]
+    [InlineData("{\"Scenes\":{\"s\":null}}")]
+    [InlineData("{\"Scenes\":{\"s\":{\"SceneLevelName\":\"s\",\"ScenePath\":null}}}")]
+    public void AManifestHoldingNullsIsNoManifestWithOneErrorLine(string json)
+    {
+        int before = content.Game.LogEntries.Count;
+
+        Assert.Null(ResourcesManifest.LoadContent(json));
+        Assert.Single(content.Game.LogEntries.Skip(before), e => e.Text.Contains("ResourcesManifest is damaged"));
     }
 
     [Fact]
@@ -118,5 +134,22 @@ public sealed class ResourcesManifestTests : IDisposable
         string saved = System.IO.File.ReadAllText(File(LocalGameStateInfo.FileName));
         Assert.StartsWith("{\"mLocalGameStateInfo\":{\"game001\":{\"gameName\":\"game001\",\"gameState\":2,", saved);
         Assert.DoesNotContain("Callback", saved);
+    }
+
+    [Fact]
+    public void MutatedManifestsGiveAManifestOrNothingAndNeverThrow()
+    {
+        byte[][] samples = { System.Text.Encoding.UTF8.GetBytes(ManifestJson) };
+
+        ByteFuzzer.Run(samples, seed: 2209, count: 2000, TimeSpan.FromMilliseconds(500), 64L << 20, input =>
+        {
+            if (ResourcesManifest.LoadContent(System.Text.Encoding.UTF8.GetString(input)) is { } manifest)
+            {
+                manifest.GetAllAssetBundleName("assets/mainapp/b.txt");
+                manifest.GetAssetBundleNameBySceneLevelName("MainApp_House");
+                manifest.GetSameLoadOrderAssetBundles(3, true);
+                manifest.GetAssetBundleCrc("mainapp/ui");
+            }
+        }, tokens: ByteFuzzer.JsonTokens);
     }
 }

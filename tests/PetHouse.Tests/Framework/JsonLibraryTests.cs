@@ -59,6 +59,44 @@ public sealed class JsonLibraryTests : IDisposable
         Assert.Contains(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("{a:", "}")]
+    [InlineData("[", "]")]
+    [InlineData("{a:[", "]}")]
+    public void DeepNestingFailsWithTheParsersOwnError(string open, string close)
+    {
+        // A 60 KB answer of nothing but nesting used to overflow the stack and end the process.
+        int levels = 60_000 / open.Length;
+        string deep = string.Concat(Enumerable.Repeat(open, levels)) + "1" + string.Concat(Enumerable.Repeat(close, levels));
+        string wrapped = open[0] == '[' ? deep : "{x:" + deep + "}";
+
+        var e = Assert.Throws<JSONException>(() => open[0] == '[' ? (object)new JSONArray(wrapped) : new JSONObject(wrapped));
+        Assert.Contains("Nesting deeper than " + JSONTokener.MaxDepth, e.Message);
+
+        // Nesting within the limit still reads, down to the innermost value.
+        int allowed = JSONTokener.MaxDepth / (open.Length > 2 ? 2 : 1);
+        string fine = "[" + string.Concat(Enumerable.Repeat(open, allowed - 1)) + "1" + string.Concat(Enumerable.Repeat(close, allowed - 1)) + "]";
+        Assert.Equal(1, new JSONArray(fine).Length());
+    }
+
+    [Fact]
+    public void MutatedTextsFailOnlyWithTheParsersOwnError()
+    {
+        byte[][] samples =
+        {
+            "{'a':1; b:0x1F, c:010, d:\"x\\u0041\", e:2.5, f:[1,,2,{g:null}], h:{i:{j:[true,false]}}}"u8.ToArray(),
+            "[{\"id\":7,\"name\":\"Hat\",\"tags\":[\"a\",\"b\"],\"price\":1.5e2}]"u8.ToArray(),
+            "{data:{materials:[{url:'http://x/y.png',w:128}],list:((1,2),[3])}}"u8.ToArray(),
+        };
+
+        ByteFuzzer.Run(samples, seed: 2204, count: 4000, TimeSpan.FromMilliseconds(500), 64L << 20, input =>
+        {
+            string text = System.Text.Encoding.UTF8.GetString(input);
+            object parsed = text.TrimStart().StartsWith('[') ? new JSONArray(text) : new JSONObject(text);
+            _ = parsed.ToString();
+        }, e => e is JSONException, ByteFuzzer.JsonTokens);
+    }
+
     [Fact]
     public void TypedGetters()
     {

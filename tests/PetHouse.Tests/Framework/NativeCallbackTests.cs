@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Logging;
+using Engine.Testing;
 using PetHouse.Framework;
 using Xunit;
 
@@ -187,5 +188,26 @@ public sealed class NativeCallbackTests : IDisposable
 
         Assert.True(bridge.Game.LogContains("OnBannerHide!!!!"));
         Assert.True(bridge.Game.LogContains("OnBannerHide not null!!!!"));
+    }
+
+    [Fact]
+    public void MutatedCallbackMessagesNeverThrowOrHang()
+    {
+        string[] messages =
+        {
+            "7#$#src#$#53", "0#$#12|banner#$#122", "1#$#shared#$#999", "0#$#Y#$#6002", "4#$#text#$#7",
+            "0#$#crosspromote#$#119", "0#$#crosspromote#$#120", "0#$#OnNotice,payload#$#" + QVUtils._ACTION_BACK_WITH_NOTIFICATION,
+        };
+        byte[][] samples = messages.Select(m => System.Text.Encoding.UTF8.GetBytes(m)).ToArray();
+
+        ByteFuzzer.Run(samples, seed: 2207, count: 3000, TimeSpan.FromMilliseconds(250), 32L << 20,
+            input => QVUtils.Native_Callback(System.Text.Encoding.UTF8.GetString(input)));
+
+        // The bridge still answers a good message after all of that.
+        bridge.Game.ClearLog();
+        events.Lines.Clear();
+        events.StoreDelegate();
+        Deliver("4#$#text#$#7");
+        Assert.Equal(new[] { "Delegate:4:text" }, events.Lines);
     }
 }

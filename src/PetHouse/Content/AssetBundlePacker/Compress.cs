@@ -82,7 +82,10 @@ public static class Compress
         return packed;
     }
 
-    /// <exception cref="InvalidDataException">The bytes are not a packed file.</exception>
+    /// <summary>Largest unpacked size accepted: a few bytes must not make the game allocate gigabytes.</summary>
+    public const long MaxUnpackedBytes = 128L * 1024 * 1024;
+
+    /// <exception cref="InvalidDataException">The bytes are not a packed file, or unpack past <see cref="MaxUnpackedBytes"/>.</exception>
     public static byte[] Unpack(byte[] packed)
     {
         if (packed.Length < HeaderSize)
@@ -92,26 +95,42 @@ public static class Compress
 
         byte[] properties = packed[..5];
         long length = BinaryPrimitives.ReadInt64LittleEndian(packed.AsSpan(5, 8));
-        if (length < 0 || length > Array.MaxLength)
+        if (length < 0 || length > MaxUnpackedBytes)
         {
-            throw new InvalidDataException("The packed file announces an impossible length " + length);
+            throw new InvalidDataException("The packed file announces " + length + " bytes, more than the " + MaxUnpackedBytes + " allowed");
         }
 
-        using var input = new MemoryStream(packed, HeaderSize, packed.Length - HeaderSize, writable: false);
-        using LzmaStream decoder = LzmaStream.Create(properties, input, packed.Length - HeaderSize, length, false);
-        var output = new byte[length];
-        int total = 0;
-        while (total < length)
+        // The decoder allocates the window the properties name (up to 4 GB) before reading; a
+        // window as long as the whole output decodes the same, so a larger one is cut to it.
+        uint window = BinaryPrimitives.ReadUInt32LittleEndian(properties.AsSpan(1, 4));
+        if (window > length)
         {
-            int read = decoder.Read(output, total, (int)Math.Min(int.MaxValue, length - total));
-            if (read <= 0)
+            BinaryPrimitives.WriteUInt32LittleEndian(properties.AsSpan(1, 4), (uint)Math.Max(length, 1 << 12));
+        }
+
+        try
+        {
+            using var input = new MemoryStream(packed, HeaderSize, packed.Length - HeaderSize, writable: false);
+            using LzmaStream decoder = LzmaStream.Create(properties, input, packed.Length - HeaderSize, length, false);
+            // The announced length is only a claim: the buffer grows with the data really unpacked.
+            var output = new MemoryStream((int)Math.Min(length, 1 << 20));
+            var block = new byte[81920];
+            while (output.Length < length)
             {
-                throw new InvalidDataException("The packed file ends before its announced length");
+                int read = decoder.Read(block, 0, (int)Math.Min(block.Length, length - output.Length));
+                if (read <= 0)
+                {
+                    throw new InvalidDataException("The packed file ends before its announced length");
+                }
+
+                output.Write(block, 0, read);
             }
 
-            total += read;
+            return output.Length == output.Capacity ? output.GetBuffer() : output.ToArray();
         }
-
-        return output;
+        catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
+        {
+            throw new InvalidDataException("The packed file is damaged: " + e.Message, e);
+        }
     }
 }

@@ -57,7 +57,9 @@ public abstract partial class AssetBundleBaseGameManager<T>
             }
         }
 
-        AssetBundle? bundle = AssetBundle.LoadFromFile(path);
+        // The same checksum the download was checked with: a file damaged in place is refused.
+        uint crc = ResourcesManifest?.Find(name)?.Crc ?? 0;
+        AssetBundle? bundle = AssetBundle.LoadFromFile(path, crc);
         if (bundle is not null)
         {
             assetbundleDic[name] = bundle;

@@ -137,7 +137,9 @@ public abstract partial class AssetBundleBaseGameManager<T> : NodoSingleton<T> w
             yield return StartRoutine(CopyAllInitialFiles(current, isSkipAssetBundle));
         }
 
-        if (!PreprocessFinished(current))
+        // After a copy the manifest on disk is the shipped one; the records read before it would
+        // give the old version and the old checksums.
+        if (!PreprocessFinished(doCopy ? null : current))
         {
             Log.Error(pack + "  assetbundle manager Launch Fail!");
         }

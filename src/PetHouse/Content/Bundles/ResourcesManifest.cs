@@ -135,6 +135,17 @@ public sealed class ResourcesManifest
 
         raw.AssetBundles ??= new Dictionary<string, ResourcesManifestRawData.AssetBundle>();
         raw.Scenes ??= new Dictionary<string, ResourcesManifestRawData.Scene>();
+        // A record with a null in it would throw later at every lookup; the whole file is refused.
+        string? fault = raw.AssetBundles.FirstOrDefault(p => p.Value?.AssetBundleName is null).Key is { } badBundle ? "the bundle record " + badBundle
+            : raw.AssetBundles.Values.FirstOrDefault(b => b.Assets?.Contains(null!) == true || b.Scenes?.Contains(null!) == true) is { } nulls ? "a null asset or scene in " + nulls.AssetBundleName
+            : raw.Scenes.FirstOrDefault(p => p.Value?.ScenePath is null || p.Value.SceneLevelName is null || p.Value.SceneConfigPath is null).Key is { } badScene ? "the scene record " + badScene
+            : null;
+        if (fault is not null)
+        {
+            Log.Error("ResourcesManifest is damaged, " + fault + " holds a null");
+            return null;
+        }
+
         return new ResourcesManifest { RawData = raw, Data = raw.Build() };
     }
 }

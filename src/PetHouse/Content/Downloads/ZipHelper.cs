@@ -48,12 +48,30 @@ public static class ZipHelper
     /// Unpacks into <paramref name="destination"/> (a folder path ending with "/"). An entry
     /// that is absolute or would land outside the folder stops the extraction with an error.
     /// </summary>
-    /// <exception cref="InvalidDataException">A refused entry or a broken archive.</exception>
+    /// <exception cref="InvalidDataException">A refused entry, names that clash or are too long for the disk, or a broken archive.</exception>
     public static void UnzipFile(string zipPath, string destination)
+    {
+        try
+        {
+            Extract(zipPath, destination);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A file where a folder must go (or the other way), a name the disk cannot hold:
+            // the documented failure, not an undocumented exception.
+            throw new InvalidDataException("Zip file could not be unpacked into " + destination + ": " + e.Message, e);
+        }
+    }
+
+    /// <summary>Largest total the entries may unpack to.</summary>
+    public const long MaxUnpackedBytes = 512L * 1024 * 1024;
+
+    private static void Extract(string zipPath, string destination)
     {
         Directory.CreateDirectory(destination.EndsWith('/') ? destination : Path.GetDirectoryName(destination) ?? destination);
         string root = Path.GetFullPath(destination.EndsWith('/') ? destination : Path.GetDirectoryName(destination) ?? destination);
         using ZipArchive archive = ZipFile.OpenRead(zipPath);
+        long total = 0;
         foreach (ZipArchiveEntry entry in archive.Entries)
         {
             string name = entry.FullName;
@@ -87,6 +105,12 @@ public static class ZipHelper
             int read;
             while ((read = input.Read(block, 0, block.Length)) > 0)
             {
+                total += read;
+                if (total > MaxUnpackedBytes)
+                {
+                    throw new InvalidDataException("Zip file unpacks past the " + MaxUnpackedBytes + " bytes allowed");
+                }
+
                 output.Write(block, 0, read);
             }
         }

@@ -16,6 +16,10 @@ public sealed class JSONTokener
     private char lastChar;
     private bool useLastChar;
     private bool hasRead;
+    private int depth;
+
+    /// <summary>Deepest nesting of objects and arrays read; deeper text would overflow the stack.</summary>
+    public const int MaxDepth = 512;
 
     public JSONTokener(TextReader reader)
     {
@@ -250,11 +254,22 @@ public sealed class JSONTokener
                 return NextString(c);
             case '[':
             case '(':
-                Back();
-                return new JSONArray(this);
             case '{':
+                if (depth >= MaxDepth)
+                {
+                    throw SyntaxError("Nesting deeper than " + MaxDepth);
+                }
+
                 Back();
-                return new JSONObject(this);
+                depth++;
+                try
+                {
+                    return c == '{' ? new JSONObject(this) : new JSONArray(this);
+                }
+                finally
+                {
+                    depth--;
+                }
         }
 
         var sb = new StringBuilder();
