@@ -112,7 +112,7 @@ public sealed class PageSocketTests
                         await pair.Client.SendAsync(chunk, WebSocketMessageType.Text, false, timeout.Token);
                     }
                 }
-                catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException)
+                catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException or ObjectDisposedException)
                 {
                 }
             });
