@@ -28,6 +28,9 @@ public sealed class GameHost : IAsyncDisposable
 
     public GameLoop Loop { get; }
 
+    /// <summary>The loopback stand-ins of the game's servers; null when started without them.</summary>
+    public Servers.StandInServers? StandIns => servers;
+
     /// <summary>The page's address ("http://127.0.0.1:5080/"); empty when headless.</summary>
     public string Address => page?.Address ?? string.Empty;
 
@@ -44,6 +47,11 @@ public sealed class GameHost : IAsyncDisposable
         // layer's own answers, as nobody could tap).
         void BootAndShowAds(EngineRuntime runtime)
         {
+            if (servers is not null)
+            {
+                PointTheGameAt(servers.BaseAddress);
+            }
+
             boot(runtime);
             Platform.Android.AndroidLayer layer = Platform.Android.AndroidLayer.Current;
             layer.FullScreenAdShown += (kind, seconds) => hub.PublishEvent(AdEvent(kind, seconds));
@@ -94,6 +102,25 @@ public sealed class GameHost : IAsyncDisposable
         }
 
         return new GameHost(loop, servers, page);
+    }
+
+    /// <summary>
+    /// The game's server addresses name the stand-ins' default port; a moved port must move them
+    /// too, or the game would talk to nothing (or to another run's stand-ins).
+    /// </summary>
+    private static void PointTheGameAt(string root)
+    {
+        PetHouse.Services.AnalyticsSettings.Current = PetHouse.Services.AnalyticsSettings.Current with
+        {
+            TrackingBaseUrl = root + "/tracking",
+            DomesticBaseUrl = root + "/tracking-cn",
+            TimeServer1BaseUrl = root + "/time1",
+            TimeServer2BaseUrl = root + "/time2",
+        };
+        Quoxabee.SavedDataHost.EventEndpointBaseAddress = root + "/publisher";
+        PetHouse.Content.Remote.G.PromotionServerBase = root;
+        PetHouse.Content.Remote.G.MoreGameServerBase = root;
+        PetHouse.Content.Remote.G.TrackingServerBase = root;
     }
 
     internal static string AdEvent(string kind, float seconds) => Json(new Dictionary<string, object>
