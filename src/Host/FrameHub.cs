@@ -11,6 +11,7 @@ public sealed class FrameHub
 {
     private readonly List<Client> clients = new();
     private readonly object gate = new();
+    private readonly Dictionary<string, string> held = new();
 
     public int ClientCount
     {
@@ -28,6 +29,50 @@ public sealed class FrameHub
         lock (gate)
         {
             clients.Add(client);
+            foreach (string json in held.Values)
+            {
+                client.OfferEvent(json);
+            }
+        }
+    }
+
+    /// <summary>Publishes an event and keeps offering it to pages that open later, until <see cref="Release"/>.</summary>
+    public void PublishHeld(string key, string json)
+    {
+        lock (gate)
+        {
+            held[key] = json;
+        }
+
+        PublishEvent(json);
+    }
+
+    public void Release(string key)
+    {
+        lock (gate)
+        {
+            held.Remove(key);
+        }
+    }
+
+    /// <summary>Waits until every page has been sent its queued events, or the time is up.</summary>
+    public async Task WaitSentAsync(TimeSpan limit)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < limit)
+        {
+            Client[] snapshot;
+            lock (gate)
+            {
+                snapshot = clients.ToArray();
+            }
+
+            if (snapshot.All(c => c.Idle))
+            {
+                return;
+            }
+
+            await Task.Delay(20);
         }
     }
 
@@ -63,6 +108,19 @@ public sealed class FrameHub
         private readonly SemaphoreSlim signal = new(0);
         private readonly Queue<string> events = new();
         private byte[]? frame;
+        private int sending;
+
+        /// <summary>No event waits and none is on its way.</summary>
+        public bool Idle
+        {
+            get
+            {
+                lock (events)
+                {
+                    return events.Count == 0 && Volatile.Read(ref sending) == 0;
+                }
+            }
+        }
 
         public void OfferFrame(byte[] image)
         {
@@ -93,7 +151,10 @@ public sealed class FrameHub
                     string? next;
                     lock (events)
                     {
-                        events.TryDequeue(out next);
+                        if (events.TryDequeue(out next))
+                        {
+                            Volatile.Write(ref sending, 1);
+                        }
                     }
 
                     if (next is null)
@@ -101,7 +162,14 @@ public sealed class FrameHub
                         break;
                     }
 
-                    await socket.SendAsync(Encoding.UTF8.GetBytes(next), WebSocketMessageType.Text, true, cancel);
+                    try
+                    {
+                        await socket.SendAsync(Encoding.UTF8.GetBytes(next), WebSocketMessageType.Text, true, cancel);
+                    }
+                    finally
+                    {
+                        Volatile.Write(ref sending, 0);
+                    }
                 }
 
                 byte[]? image = Interlocked.Exchange(ref frame, null);

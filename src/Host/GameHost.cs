@@ -19,6 +19,7 @@ public sealed class GameHost : IAsyncDisposable
 
     private readonly Servers.StandInServers? servers;
     private readonly PageServer? page;
+    private bool disposed;
 
     private GameHost(GameLoop loop, Servers.StandInServers? servers, PageServer? page)
     {
@@ -31,6 +32,9 @@ public sealed class GameHost : IAsyncDisposable
     public static Func<EngineRuntime, byte[]?> CaptureFrame { get; set; } = static _ => Engine.Rendering.FrameRasterizer.CaptureScreenJpeg();
 
     public GameLoop Loop { get; }
+
+    /// <summary>The loopback stand-ins of the game's servers; null when started without them.</summary>
+    public Servers.StandInServers? StandIns => servers;
 
     /// <summary>The page's address ("http://127.0.0.1:5080/"); empty when headless.</summary>
     public string Address => page?.Address ?? string.Empty;
@@ -54,7 +58,9 @@ public sealed class GameHost : IAsyncDisposable
 
         var hub = new FrameHub();
 
-        // The simulated device's full-screen ads show on the page as an overlay with a countdown.
+        // The simulated device's full-screen ads show on the page as an overlay with a countdown;
+        // its dialogs show there too and wait for the person's tap (headless runs keep the
+        // layer's own answers, as nobody could tap).
         void BootAndShowAds(EngineRuntime runtime)
         {
             if (servers is not null)
@@ -63,10 +69,22 @@ public sealed class GameHost : IAsyncDisposable
             }
 
             boot(runtime);
-            Platform.Android.AndroidLayer.Current.FullScreenAdShown += (kind, seconds) => hub.PublishEvent(AdEvent(kind, seconds));
+            Platform.Android.AndroidLayer layer = Platform.Android.AndroidLayer.Current;
+            layer.FullScreenAdShown += (kind, seconds) => hub.PublishEvent(AdEvent(kind, seconds));
+            if (!options.Headless)
+            {
+                layer.Settings.AskThePerson = true;
+                layer.DialogShown += dialog => hub.PublishHeld(DialogKey(dialog.Id), DialogEvent(dialog));
+                layer.DialogClosed += id =>
+                {
+                    hub.Release(DialogKey(id));
+                    hub.PublishEvent(Json(new Dictionary<string, object> { ["type"] = "dialog-closed", ["id"] = id }));
+                };
+            }
         }
 
         var loop = new GameLoop(options, BootAndShowAds);
+        loop.Ended += () => hub.PublishHeld("ended", Json(new Dictionary<string, object> { ["type"] = "ended" }));
         double lastSent = double.NegativeInfinity;
         var sinceStart = System.Diagnostics.Stopwatch.StartNew();
         loop.FrameCompleted += runtime =>
@@ -113,9 +131,6 @@ public sealed class GameHost : IAsyncDisposable
         return new GameHost(loop, servers, page);
     }
 
-    /// <summary>The stand-ins this host started; null when the game talks to the servers its settings name.</summary>
-    internal Servers.StandInServers? StandIns => servers;
-
     /// <summary>Every server address of the game names the stand-ins on the port they were given.</summary>
     internal static void PointGameAt(Servers.StandInServers servers)
     {
@@ -138,12 +153,26 @@ public sealed class GameHost : IAsyncDisposable
         G.TrackingServerBase = servers.BaseAddress;
     }
 
-    internal static string AdEvent(string kind, float seconds) => System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object>
+    internal static string AdEvent(string kind, float seconds) => Json(new Dictionary<string, object>
     {
         ["type"] = "video",
         ["text"] = kind == "video" ? "Video" : "Ad",
         ["seconds"] = seconds,
     });
+
+    internal static string DialogEvent(Platform.Android.NativeDialog dialog) => Json(new Dictionary<string, object>
+    {
+        ["type"] = "dialog",
+        ["id"] = dialog.Id,
+        ["kind"] = dialog.Kind,
+        ["title"] = dialog.Title,
+        ["message"] = dialog.Message,
+        ["buttons"] = dialog.Buttons,
+    });
+
+    private static string DialogKey(int id) => "dialog " + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Json(Dictionary<string, object> fields) => System.Text.Json.JsonSerializer.Serialize(fields);
 
     public static async Task<int> RunAsync(HostOptions options, Action<EngineRuntime> boot, CancellationToken cancel = default)
     {
@@ -178,12 +207,20 @@ public sealed class GameHost : IAsyncDisposable
             await Task.Delay(100, any.Token).ContinueWith(_ => { }, TaskScheduler.Default);
         }
 
+        await host.DisposeAsync();
+        Console.WriteLine($"Pet House has quit; the progress is saved in {options.DataFolder}");
         return 0;
     }
 
     /// <summary>Quits the game cleanly, then stops the page and the servers.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
         Loop.Stop();
         if (page is not null)
         {

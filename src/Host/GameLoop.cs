@@ -31,6 +31,9 @@ public sealed class GameLoop : IDisposable
     /// <summary>Raised on the loop thread after every frame.</summary>
     public event Action<EngineRuntime>? FrameCompleted;
 
+    /// <summary>Raised on the loop thread once the game has quit and saved, whoever asked it to.</summary>
+    public event Action? Ended;
+
     public EngineRuntime? Runtime { get; private set; }
 
     public bool HasQuit => Runtime?.HasQuit ?? false;
@@ -116,5 +119,6 @@ public sealed class GameLoop : IDisposable
 
         Runtime.Quit();
         Runtime.Dispose();
+        Ended?.Invoke();
     }
 }

@@ -11,7 +11,8 @@ public sealed record HostOptions
     /// <summary>The address the page is served on; loopback unless told otherwise.</summary>
     public string Bind { get; init; } = "127.0.0.1";
 
-    public string DataFolder { get; init; } = Path.Combine(Directory.GetCurrentDirectory(), "data");
+    /// <summary>The progress and caches; the user's data folder by default, so it does not follow the folder the host starts from.</summary>
+    public string DataFolder { get; init; } = DefaultDataFolder();
 
     public string Channel { get; init; } = "GOOGLE_PLAY";
 
@@ -35,7 +36,7 @@ public sealed record HostOptions
         {
             Port = ParsePort(environment("PETHOUSE_PORT"), "PETHOUSE_PORT", options.Port),
             Bind = environment("PETHOUSE_BIND") ?? options.Bind,
-            DataFolder = environment("PETHOUSE_DATA") ?? options.DataFolder,
+            DataFolder = environment("PETHOUSE_DATA") is { Length: > 0 } data ? Path.GetFullPath(data) : options.DataFolder,
             Channel = environment("PETHOUSE_CHANNEL") ?? options.Channel,
             ServersPort = ParsePort(environment("PETHOUSE_SERVERS_PORT"), "PETHOUSE_SERVERS_PORT", options.ServersPort),
         };
@@ -72,4 +73,12 @@ public sealed record HostOptions
             ? port
             : throw new ArgumentException($"{source} needs a port number from 0 to {IPEndPoint.MaxPort}, not '{text}'");
     }
+
+    /// <summary>$XDG_DATA_HOME/PetHouse, else ~/.local/share/PetHouse (the platform's local application data elsewhere).</summary>
+    public static string DefaultDataFolder()
+    {
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(root) ? Path.GetFullPath("data") : Path.Combine(root, "PetHouse");
+    }
+
 }

@@ -19,6 +19,7 @@ public sealed class PageServer : IAsyncDisposable
     private readonly HostOptions options;
     private readonly GameLoop loop;
     private readonly FrameHub hub;
+    private readonly CancellationTokenSource closing = new();
     private WebApplication? app;
 
     public PageServer(HostOptions options, GameLoop loop, FrameHub hub)
@@ -35,6 +36,7 @@ public sealed class PageServer : IAsyncDisposable
         string webRoot = Path.Combine(AppContext.BaseDirectory, "wwwroot");
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, WebRootPath = webRoot });
         builder.Logging.ClearProviders();
+        builder.Services.Configure<Microsoft.Extensions.Hosting.HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
         builder.WebHost.UseUrls($"http://{options.Bind}:{options.Port}");
         app = builder.Build();
         app.UseWebSockets();
@@ -70,8 +72,9 @@ public sealed class PageServer : IAsyncDisposable
         using WebSocket socket = await context.WebSockets.AcceptWebSocketAsync();
         using var client = new FrameHub.Client(socket);
         hub.Add(client);
-        // When the page stops talking (it closed, or was cut off) the frames stop too.
-        using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+        // When the page stops talking (it closed, or was cut off) the frames stop too, and a page
+        // left open must not hold the host when it stops.
+        using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, closing.Token);
         Task sending = client.SendLoopAsync(ended.Token);
         try
         {
@@ -185,6 +188,11 @@ public sealed class PageServer : IAsyncDisposable
                     }
 
                     break;
+                case "answer":
+                    int dialog = root.GetProperty("id").GetInt32();
+                    string button = root.GetProperty("button").GetString() ?? string.Empty;
+                    loop.Post(_ => Platform.Android.AndroidLayer.Current.Answer(dialog, button));
+                    break;
                 case "visible":
                     bool visible = root.GetProperty("v").GetBoolean();
                     loop.Post(runtime => runtime.Pause(!visible));
@@ -219,10 +227,15 @@ public sealed class PageServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // The pages first get the news that the game has ended, then their sockets close.
+        await hub.WaitSentAsync(TimeSpan.FromSeconds(1));
+        await closing.CancelAsync();
         if (app is not null)
         {
             await app.StopAsync();
             await app.DisposeAsync();
         }
+
+        closing.Dispose();
     }
 }

@@ -10,7 +10,7 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("options: --port N --bind ADDRESS --data FOLDER --channel NAME --headless --seconds N --servers-port N");
+    Console.Error.WriteLine("options: --port N --bind ADDRESS --data FOLDER --channel NAME --servers-port N --headless --seconds N (see README.md)");
     return 2;
 }
 

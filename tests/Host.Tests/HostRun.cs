@@ -16,7 +16,7 @@ internal sealed class HostRun : IAsyncDisposable
 
     public string DataFolder { get; }
 
-    public static async Task<HostRun> StartAsync(string? dataFolder = null, bool headless = false)
+    public static async Task<HostRun> StartAsync(string? dataFolder = null, bool headless = false, int serversPort = 0)
     {
         dataFolder ??= Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
         var options = new HostOptions
@@ -24,7 +24,7 @@ internal sealed class HostRun : IAsyncDisposable
             Port = FreePort(),
             DataFolder = dataFolder,
             Headless = headless,
-            ServersPort = 0,
+            ServersPort = serversPort,
         };
         GameHost host = await GameHost.StartAsync(options, GameBoot.Boot) ?? throw new InvalidOperationException("the host did not start");
         return new HostRun(host, dataFolder);
@@ -67,7 +67,7 @@ internal sealed class HostRun : IAsyncDisposable
 
     public ValueTask DisposeAsync() => Host.DisposeAsync();
 
-    private static int FreePort()
+    public static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

@@ -71,4 +71,23 @@ public sealed class PageTests
         int coins = await second.OnEngine(() => SavedData.GetInt("Coins", 0));
         Assert.Equal(77, coins);
     }
+
+    [Fact]
+    public async Task StandInsOnAMovedPortAreTheServersTheGameTalksTo()
+    {
+        int port = HostRun.FreePort();
+        await using HostRun run = await HostRun.StartAsync(headless: true, serversPort: port);
+        Servers.StandInServers standIns = run.Host.StandIns!;
+        Assert.Equal(port, standIns.Port);
+
+        string[] names = [Servers.TimeStandIn.FirstName, Servers.TimeStandIn.SecondName, Servers.TrackingStandIn.DefaultName, Servers.TrackingStandIn.ChinaName, Servers.PromotionStandIn.DefaultName, Servers.PublisherEventStandIn.DefaultName];
+        bool reached = false;
+        for (int i = 0; i < 150 && !reached; i++)
+        {
+            reached = names.Any(name => standIns.Received(name).Count > 0);
+            await Task.Delay(100);
+        }
+
+        Assert.True(reached, "no stand-in on the moved port heard from the game");
+    }
 }

@@ -68,6 +68,54 @@ public sealed class PlayTests
         await browser.Screenshot("house.png");
     }
 
+    [Fact]
+    public async Task EscapeInTheHouseAsksThePhonesQuestionNoPlaysOnAndYesEndsTheGame()
+    {
+        await using HostRun run = await HostRun.StartAsync();
+        await using Browser browser = await Browser.OpenAsync(run.Host.Address);
+        IPage page = browser.Page;
+        Assert.True(await run.WaitOnEngine(() => World.instance != null && SceneObject.Find(HouseScene.MenuName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(20)));
+        await page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 20000 });
+        await browser.ClickScreen(await run.OnEngine(() => ScreenCentre(SceneObject.Find(HouseScene.PlayButtonName)!.GetComponent<RectTransform>()!)));
+        Assert.True(await run.WaitOnEngine(() => World.inGame, TimeSpan.FromSeconds(10)));
+
+        ILocator dialog = page.Locator("#dialog");
+        ILocator ended = page.Locator("#ended");
+
+        // The back key asks; the phone's dialog waits on the page while the game keeps running.
+        await page.Keyboard.PressAsync("Escape");
+        await dialog.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 5000 });
+        Assert.Equal(new[] { "No", "Yes" }, await page.Locator("#dialog-buttons button").AllTextContentsAsync());
+        await page.WaitForTimeoutAsync(1500); // longer than the layer's scripted answer takes
+        Assert.False(run.Host.Loop.HasQuit);
+        await browser.Screenshot("quit-dialog.png");
+
+        await page.Locator("#dialog-buttons button", new PageLocatorOptions { HasText = "No" }).ClickAsync();
+        await dialog.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Hidden, Timeout = 5000 });
+        long frames = run.Host.Loop.Frames;
+        await page.WaitForTimeoutAsync(1000);
+        Assert.False(run.Host.Loop.HasQuit);
+        Assert.True(run.Host.Loop.Frames > frames + 10, "the game runs on after No");
+        Assert.True(await run.OnEngine(() => World.inGame));
+        Assert.False(await ended.IsVisibleAsync());
+
+        // Asked again, Yes quits: the page says the game has ended and offers to reconnect.
+        await page.Keyboard.PressAsync("Escape");
+        await dialog.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 5000 });
+        await page.Locator("#dialog-buttons button", new PageLocatorOptions { HasText = "Yes" }).ClickAsync();
+        await ended.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 10000 });
+        Assert.True(run.Host.Loop.HasQuit);
+        Assert.Contains("The game has ended", await ended.TextContentAsync());
+        Assert.True(await page.Locator("#reconnect").IsVisibleAsync());
+        Assert.False(await dialog.IsVisibleAsync());
+        await browser.Screenshot("ended.png");
+
+        // Reconnecting while the game is over is told so again.
+        await page.Locator("#reconnect").ClickAsync();
+        await page.WaitForFunctionAsync("() => !document.body.dataset.frames", null, new PageWaitForFunctionOptions { Timeout = 10000 });
+        await ended.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 10000 });
+    }
+
     /// <summary>A screen point where the UI's own hit test finds the named element on top; null while it is nowhere.</summary>
     private static Vector2? PointOver(string name)
     {

@@ -3,6 +3,10 @@
 (() => {
   const canvas = document.getElementById('screen');
   const overlay = document.getElementById('overlay');
+  const dialogPanel = document.getElementById('dialog');
+  const endedPanel = document.getElementById('ended');
+  let shownDialog = null;
+  let ended = false;
   const ctx = canvas.getContext('2d');
   let socket = null;
 
@@ -54,6 +58,54 @@
     }, 1000);
   }
 
+  // The phone's own dialogs: the buttons it shows, answered by the tap.
+  const waiting = [];
+  function showDialog(event) {
+    if (shownDialog !== null) { waiting.push(event); return; }
+    shownDialog = event.id;
+    document.getElementById('dialog-title').textContent = event.title || '';
+    document.getElementById('dialog-message').textContent = event.message || '';
+    const buttons = document.getElementById('dialog-buttons');
+    buttons.replaceChildren();
+    for (const label of event.buttons || []) {
+      const button = document.createElement('button');
+      button.textContent = label;
+      button.addEventListener('click', () => {
+        send({ t: 'answer', id: event.id, button: label });
+        closeDialog(event.id);
+      });
+      buttons.appendChild(button);
+    }
+    dialogPanel.dataset.kind = event.kind || '';
+    dialogPanel.style.display = 'flex';
+  }
+
+  function closeDialog(id) {
+    const i = waiting.findIndex(d => d.id === id);
+    if (i >= 0) waiting.splice(i, 1);
+    if (shownDialog !== id) return;
+    shownDialog = null;
+    dialogPanel.style.display = 'none';
+    if (waiting.length > 0) showDialog(waiting.shift());
+  }
+
+  function showEnded(text) {
+    ended = true;
+    shownDialog = null;
+    waiting.length = 0;
+    dialogPanel.style.display = 'none';
+    if (text) document.getElementById('ended-message').textContent = text;
+    endedPanel.style.display = 'flex';
+  }
+
+  document.getElementById('reconnect').addEventListener('click', async () => {
+    try {
+      const answer = await fetch('/', { cache: 'no-store' });
+      if (answer.ok) { location.reload(); return; }
+    } catch (e) { /* not running */ }
+    document.getElementById('ended-message').textContent = 'Pet House is not running. Start it again (dotnet run --project src/Host), then reconnect.';
+  });
+
   function connect() {
     socket = new WebSocket(`ws://${location.host}/ws`);
     socket.binaryType = 'blob';
@@ -61,6 +113,9 @@
       if (typeof message.data === 'string') {
         const event = JSON.parse(message.data);
         if (event.type === 'video') showOverlay(event.text || 'Video', event.seconds || 3);
+        else if (event.type === 'dialog' && shownDialog !== event.id && !waiting.some(d => d.id === event.id)) showDialog(event);
+        else if (event.type === 'dialog-closed') closeDialog(event.id);
+        else if (event.type === 'ended') showEnded('Pet House has quit and saved its progress. Start it again, then reconnect.');
         return;
       }
       const bitmap = await createImageBitmap(message.data);
@@ -72,7 +127,8 @@
       ctx.drawImage(bitmap, 0, 0);
       document.body.dataset.frames = String((Number(document.body.dataset.frames) || 0) + 1);
     };
-    socket.onclose = () => setTimeout(connect, 1000);
+    // After the game has ended the page waits for the person; a dropped connection retries by itself.
+    socket.onclose = () => { if (!ended) setTimeout(connect, 1000); };
   }
 
   fit();

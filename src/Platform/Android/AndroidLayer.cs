@@ -32,6 +32,8 @@ public sealed class AndroidLayer
     private readonly Dictionary<int, Func<string, string?>> answers = new();
     private readonly Dictionary<int, Func<string, string?>> channelAnswers = new();
     private readonly List<(double Due, string Method, string Text)> scheduled = new();
+    private readonly Dictionary<int, (NativeDialog Dialog, Action<string> Answer)> openDialogs = new();
+    private int nextDialogId = 1;
     private double clock;
     private double adBusyUntil = double.NegativeInfinity;
 
@@ -44,6 +46,15 @@ public sealed class AndroidLayer
 
     /// <summary>A full-screen ad starts ("video" or "interstitial", and how many seconds it plays); the host shows it.</summary>
     public event Action<string, float>? FullScreenAdShown;
+
+    /// <summary>A native dialog opens and waits for <see cref="Answer"/> (only while <see cref="AndroidLayerSettings.AskThePerson"/>).</summary>
+    public event Action<NativeDialog>? DialogShown;
+
+    /// <summary>A dialog was answered and is gone (its id).</summary>
+    public event Action<int>? DialogClosed;
+
+    /// <summary>Dialogs shown and not answered yet, oldest first.</summary>
+    public IReadOnlyList<NativeDialog> OpenDialogs => openDialogs.Values.Select(d => d.Dialog).OrderBy(d => d.Id).ToList();
 
     public IReadOnlyList<NativeCall> Calls => calls;
 
@@ -107,6 +118,26 @@ public sealed class AndroidLayer
     public void EnterBackground() => SendToGame(BackgroundMethod, null);
 
     public void EnterForeground() => SendToGame(ForegroundMethod, null);
+
+    /// <summary>The person tapped a button of an open dialog; an unknown dialog or button is logged and dropped.</summary>
+    public void Answer(int dialogId, string button)
+    {
+        if (!openDialogs.TryGetValue(dialogId, out (NativeDialog Dialog, Action<string> Answer) open))
+        {
+            Log.Warning($"Android layer: no open dialog {dialogId} to answer");
+            return;
+        }
+
+        if (!open.Dialog.Buttons.Contains(button))
+        {
+            Log.Warning($"Android layer: dialog {dialogId} has no button \"{button}\"");
+            return;
+        }
+
+        openDialogs.Remove(dialogId);
+        open.Answer(button);
+        DialogClosed?.Invoke(dialogId);
+    }
 
     public static string Message(int tag, string value, int action) =>
         string.Join(Separator, tag.ToString(CultureInfo.InvariantCulture), value, action.ToString(CultureInfo.InvariantCulture));
@@ -222,7 +253,7 @@ public sealed class AndroidLayer
                 OpenUrl(param);
                 break;
             case 7:
-                After(Settings.MessageBoxSeconds, callbackTag ?? 0, "O", 7);
+                ShowMessageBox(param, callbackTag ?? 0);
                 break;
             case 12:
                 ShowBanner(param);
@@ -231,11 +262,10 @@ public sealed class AndroidLayer
                 HideBanner();
                 break;
             case 16:
-                if (Settings.ConfirmQuit)
-                {
-                    After(Settings.QuitDialogSeconds, 0, "Y", 16);
-                }
-
+                ConfirmQuit();
+                break;
+            case 23:
+                PromptForRating(param);
                 break;
             case 31:
                 ShowInterstitial();
@@ -244,6 +274,75 @@ public sealed class AndroidLayer
                 PlayRewardedVideo();
                 break;
         }
+    }
+
+    private void ShowMessageBox(string param, int tag)
+    {
+        if (!Settings.AskThePerson)
+        {
+            After(Settings.MessageBoxSeconds, tag, "O", 7);
+            return;
+        }
+
+        int bar = param.IndexOf('|', StringComparison.Ordinal);
+        (string title, string message) = bar >= 0 ? (param[..bar], param[(bar + 1)..]) : (string.Empty, param);
+        Show("message", title, message, ["OK"], _ => InjectCallback(tag, "O", 7));
+    }
+
+    private void ConfirmQuit()
+    {
+        if (!Settings.AskThePerson)
+        {
+            if (Settings.ConfirmQuit)
+            {
+                After(Settings.QuitDialogSeconds, 0, "Y", 16);
+            }
+
+            return;
+        }
+
+        // "No" sends nothing back: the game simply goes on.
+        Show("quit", "Quit", "Do you want to quit the game?", ["No", "Yes"], button =>
+        {
+            if (button == "Yes")
+            {
+                InjectCallback(0, "Y", 16);
+            }
+        });
+    }
+
+    /// <summary>Title, message, store address and the ask-again flag, joined by ",".</summary>
+    private void PromptForRating(string param)
+    {
+        if (!Settings.AskThePerson)
+        {
+            return;
+        }
+
+        string[] fields = param.Split(',');
+        string title = fields.Length > 0 ? fields[0] : string.Empty;
+        string message = fields.Length > 1 ? fields[1] : string.Empty;
+        string url = fields.Length > 2 ? fields[2] : string.Empty;
+        Show("rating", title, message, ["Rate now", "Later"], button =>
+        {
+            if (button != "Rate now")
+            {
+                return;
+            }
+
+            InjectCallback(0, string.Empty, 87);
+            if (url.Length > 0)
+            {
+                Application.OpenUrl(url);
+            }
+        });
+    }
+
+    private void Show(string kind, string title, string message, string[] buttons, Action<string> answer)
+    {
+        var dialog = new NativeDialog(nextDialogId++, kind, title, message, buttons);
+        openDialogs[dialog.Id] = (dialog, answer);
+        DialogShown?.Invoke(dialog);
     }
 
     private static void OpenUrl(string param)

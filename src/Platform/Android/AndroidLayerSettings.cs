@@ -69,6 +69,12 @@ public sealed class AndroidLayerSettings
 
     // Dialogs --------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Whether the native dialogs wait for a person's tap (<see cref="AndroidLayer.DialogShown"/>,
+    /// <see cref="AndroidLayer.Answer"/>) instead of answering by themselves on the times below.
+    /// </summary>
+    public bool AskThePerson { get; set; }
+
     /// <summary>Seconds until the child taps OK in a native message box.</summary>
     public float MessageBoxSeconds { get; set; } = 0.5f;
 

@@ -188,6 +188,49 @@ public sealed class AndroidLayerTests : IDisposable
         Assert.Equal(expected, receiver.Received);
     }
 
+    public static TheoryData<int, string, string, string, string[], string, string[], string[]> PersonAnswers => new()
+    {
+        // action, param, kind, title, buttons, tapped, messages back, addresses opened
+        { 16, "", "quit", "Quit", ["No", "Yes"], "Yes", ["0#$#Y#$#16"], [] },
+        { 16, "", "quit", "Quit", ["No", "Yes"], "No", [], [] },
+        { 7, "Saved|Your pet is safe", "message", "Saved", ["OK"], "OK", ["-1#$#O#$#7"], [] },
+        { 23, "Rate us,Do you like it?,market://details?id=x,1", "rating", "Rate us", ["Rate now", "Later"], "Rate now", ["0#$##$#87"], ["market://details?id=x"] },
+        { 23, "Rate us,Do you like it?,market://details?id=x,1", "rating", "Rate us", ["Rate now", "Later"], "Later", [], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PersonAnswers))]
+    public void WhenAPersonAnswersADialogWaitsForTheTapAndAnswersWhatWasTapped(
+        int action, string param, string kind, string title, string[] buttons, string tapped, string[] expected, string[] opened)
+    {
+        layer.Settings.AskThePerson = true;
+        var shown = new List<NativeDialog>();
+        var closed = new List<int>();
+        layer.DialogShown += shown.Add;
+        layer.DialogClosed += closed.Add;
+
+        KRLibraryAndroidEngyn.android_callaction_void_callback(action, -1, param);
+        StepSeconds(5f); // far past the scripted answer times: nothing answers by itself
+
+        NativeDialog dialog = Assert.Single(shown);
+        Assert.Equal((kind, title), (dialog.Kind, dialog.Title));
+        Assert.Equal(buttons, dialog.Buttons);
+        Assert.Empty(receiver.Received);
+        Assert.Equal([dialog], layer.OpenDialogs);
+
+        layer.Answer(dialog.Id, "Maybe"); // not one of its buttons: ignored, still open
+        layer.Answer(dialog.Id + 100, tapped); // no such dialog
+        Assert.Single(layer.OpenDialogs);
+
+        layer.Answer(dialog.Id, tapped);
+        layer.Answer(dialog.Id, tapped); // a second tap of a closed dialog changes nothing
+        StepSeconds(0.25f);
+        Assert.Equal(expected, receiver.Received);
+        Assert.Equal(opened, game.Runtime.OpenedUrls);
+        Assert.Equal([dialog.Id], closed);
+        Assert.Empty(layer.OpenDialogs);
+    }
+
     [Fact]
     public void OpenUrlReachesTheDeviceWithoutTheInAppMark()
     {
