@@ -227,6 +227,10 @@ public sealed class GameHost : IAsyncDisposable
             await page.DisposeAsync();
         }
 
-        servers?.Dispose();
+        // The game has quit: nothing it still needs is in flight, so the stand-ins stop without a grace period.
+        if (servers is not null)
+        {
+            await servers.StopAsync(TimeSpan.FromMilliseconds(200));
+        }
     }
 }
