@@ -85,6 +85,47 @@ public static class ByteFuzzer
         return data.ToArray();
     }
 
+    /// <summary>
+    /// One to <paramref name="maxEdits"/> edits of <paramref name="seed"/> drawn from
+    /// <paramref name="random"/>: a byte changed, a high byte (a stray UTF-8 lead) inserted, a cut,
+    /// a whole token inserted, the tail dropped, or a piece of the input repeated. For store files,
+    /// where a run walks one random sequence over all its inputs.
+    /// </summary>
+    public static byte[] Edit(Random random, byte[] seed, IReadOnlyList<byte[]> tokens, int maxEdits)
+    {
+        var bytes = new List<byte>(seed);
+        int edits = 1 + random.Next(maxEdits);
+        for (int e = 0; e < edits; e++)
+        {
+            int at = random.Next(bytes.Count + 1);
+            switch (random.Next(6))
+            {
+                case 0 when at < bytes.Count:
+                    bytes[at] = (byte)random.Next(256);
+                    break;
+                case 1:
+                    bytes.Insert(at, (byte)random.Next(0x80, 0x100));
+                    break;
+                case 2 when at < bytes.Count:
+                    bytes.RemoveRange(at, Math.Min(bytes.Count - at, 1 + random.Next(8)));
+                    break;
+                case 3:
+                    bytes.InsertRange(at, tokens[random.Next(tokens.Count)]);
+                    break;
+                case 4 when at < bytes.Count:
+                    bytes.RemoveRange(at, bytes.Count - at);
+                    break;
+                default:
+                    int from = random.Next(bytes.Count + 1);
+                    int length = Math.Min(bytes.Count - from, random.Next(16));
+                    bytes.InsertRange(at, bytes.GetRange(from, length));
+                    break;
+            }
+        }
+
+        return bytes.ToArray();
+    }
+
     /// <summary>Words that stress JSON readers: nulls, empty and mistyped values.</summary>
     public static readonly IReadOnlyList<string> JsonTokens = new[] { "null", "[]", "{}", "\"\"", "-1", "1e999", "true", "[null]", "{\"\":null}" };
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Engine.Storage;
+using Engine.Testing;
 using Xunit;
 
 namespace Engine.Tests.Storage;
@@ -72,7 +73,7 @@ public sealed class PreferencesFuzzTests
         int readCount = 0;
         for (int n = 0; n < Inputs; n++)
         {
-            byte[] input = Mutate(random, seeds[random.Next(seeds.Length)], tokens);
+            byte[] input = ByteFuzzer.Edit(random, seeds[random.Next(seeds.Length)], tokens, maxEdits: 4);
             var values = new Dictionary<string, object>(StringComparer.Ordinal);
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
@@ -105,40 +106,5 @@ public sealed class PreferencesFuzzTests
 
         // The mutations must leave some files readable, or the entry-level paths went untried.
         Assert.InRange(readCount, Inputs / 50, Inputs - (Inputs / 50));
-    }
-
-    private static byte[] Mutate(Random random, byte[] seed, byte[][] tokens)
-    {
-        var bytes = new List<byte>(seed);
-        int edits = 1 + random.Next(4);
-        for (int e = 0; e < edits; e++)
-        {
-            int at = random.Next(bytes.Count + 1);
-            switch (random.Next(6))
-            {
-                case 0 when at < bytes.Count:
-                    bytes[at] = (byte)random.Next(256);
-                    break;
-                case 1:
-                    bytes.Insert(at, (byte)random.Next(0x80, 0x100));
-                    break;
-                case 2 when at < bytes.Count:
-                    bytes.RemoveRange(at, Math.Min(bytes.Count - at, 1 + random.Next(8)));
-                    break;
-                case 3:
-                    bytes.InsertRange(at, tokens[random.Next(tokens.Length)]);
-                    break;
-                case 4 when at < bytes.Count:
-                    bytes.RemoveRange(at, bytes.Count - at);
-                    break;
-                default:
-                    int from = random.Next(bytes.Count + 1);
-                    int length = Math.Min(bytes.Count - from, random.Next(16));
-                    bytes.InsertRange(at, bytes.GetRange(from, length));
-                    break;
-            }
-        }
-
-        return bytes.ToArray();
     }
 }

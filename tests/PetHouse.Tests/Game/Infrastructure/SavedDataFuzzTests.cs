@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Engine.Testing;
 using Quoxabee;
 using Xunit;
 
@@ -34,7 +35,7 @@ public sealed class SavedDataFuzzTests
         int readCount = 0;
         for (int n = 0; n < Inputs; n++)
         {
-            byte[] input = Mutate(random, seeds[random.Next(seeds.Length)], tokens);
+            byte[] input = ByteFuzzer.Edit(random, seeds[random.Next(seeds.Length)], tokens, maxEdits: 3);
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             bool read;
@@ -70,40 +71,5 @@ public sealed class SavedDataFuzzTests
         }
 
         Assert.InRange(readCount, Inputs / 50, Inputs - (Inputs / 50));
-    }
-
-    private static byte[] Mutate(Random random, byte[] seed, byte[][] tokens)
-    {
-        var bytes = new List<byte>(seed);
-        int edits = 1 + random.Next(3);
-        for (int e = 0; e < edits; e++)
-        {
-            int at = random.Next(bytes.Count + 1);
-            switch (random.Next(6))
-            {
-                case 0 when at < bytes.Count:
-                    bytes[at] = (byte)random.Next(256);
-                    break;
-                case 1:
-                    bytes.Insert(at, (byte)random.Next(0x80, 0x100));
-                    break;
-                case 2 when at < bytes.Count:
-                    bytes.RemoveRange(at, Math.Min(bytes.Count - at, 1 + random.Next(8)));
-                    break;
-                case 3:
-                    bytes.InsertRange(at, tokens[random.Next(tokens.Length)]);
-                    break;
-                case 4 when at < bytes.Count:
-                    bytes.RemoveRange(at, bytes.Count - at);
-                    break;
-                default:
-                    int from = random.Next(bytes.Count + 1);
-                    int length = Math.Min(bytes.Count - from, random.Next(16));
-                    bytes.InsertRange(at, bytes.GetRange(from, length));
-                    break;
-            }
-        }
-
-        return bytes.ToArray();
     }
 }
