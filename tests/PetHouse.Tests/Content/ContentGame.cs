@@ -8,9 +8,9 @@ namespace PetHouse.Tests.Content;
 /// <summary>A headless game with the stand-in Android layer and helpers for shipped content packs.</summary>
 internal sealed class ContentGame : IDisposable
 {
-    public ContentGame()
+    public ContentGame(HarnessOptions? options = null)
     {
-        Game = EngineHarness.Start();
+        Game = EngineHarness.Start(options);
         Begin("1.0.0");
     }
 
