@@ -70,6 +70,31 @@ public sealed class SkeletonSwapTests : IDisposable
     }
 
     [Fact]
+    public void AMeshSlotGetsALinkedMeshOverTheWholeNewTexture()
+    {
+        var page = new Material("Skelo/Skeleton", "doll") { MainTexture = Doll.PageTexture() };
+        SkeletonData data = new SkeletonBuilder("cape").Bone("root").Slot("cape", "root", "cape")
+            .Page("doll", 128, 64, page).Region("cape", 64, 0, 64, 64)
+            .MeshAttachment("default", "cape", "cape",
+                [new(-0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.8f), new(-0.5f, 0.8f)],
+                [new(0f, 1f), new(1f, 1f), new(1f, 0f), new(0f, 0f)],
+                [0, 1, 2, 0, 2, 3])
+            .Build();
+        SkeletonAnimation doll = Doll.Place(data, skin: "default");
+        var original = (MeshAttachment)doll.Skeleton!.FindSlot("cape")!.Attachment!;
+        Assert.Equal(0.5f, original.Uvs.Min(uv => uv.X));
+
+        Dresser(doll).ChangeTexture(doll, "cape", Pictures.Texture("red", Pictures.Red));
+        content.Game.Step();
+
+        var shown = (MeshAttachment)doll.Skeleton.FindSlot("cape")!.Attachment!;
+        Assert.Equal("cape_red", shown.Name);
+        Assert.Same(original, shown.ParentMesh);
+        Assert.Equal(new[] { 0f, 1f }, shown.Uvs.Select(uv => uv.X).Distinct().Order());
+        Assert.Equal(Pictures.Red, Doll.PixelAt(0f, 0.4f));
+    }
+
+    [Fact]
     public void NothingToSwapChangesNothingAndASlotWithoutAttachmentIsReported()
     {
         SkeletonAnimation doll = Doll.Place(Doll.Data());
