@@ -248,8 +248,9 @@ public sealed class SkeloAttachmentChange2 : Behaviour
 
         if (customSkin is null || !ReferenceEquals(customSkin, sk.Skin))
         {
+            // The copy keeps the skin's name, so the character still reads as wearing that skin.
             Skin basis = sk.Skin ?? sk.Data.DefaultSkin ?? new Skin("default");
-            customSkin = basis.GetUnsharedCopy("custom", sk.Data.DefaultSkin);
+            customSkin = basis.GetUnsharedCopy(basis.Name, sk.Data.DefaultSkin);
             sk.SetSkin(customSkin);
             skeleton.AnimationState?.Apply(sk);
         }

@@ -45,6 +45,7 @@ public sealed class SkeletonSwapTests : IDisposable
 
         Skin own = dresser.CustomSkin!;
         Assert.Same(own, doll.Skeleton!.Skin);
+        Assert.Equal("Cat", own.Name);
         int hat = doll.Skeleton.FindSlot("hat")!.Index;
         Assert.NotNull(own.GetAttachment(hat, "hat_red"));
         Assert.Same(own.GetAttachment(hat, "hat_blue"), doll.Skeleton.FindSlot("hat")!.Attachment);
