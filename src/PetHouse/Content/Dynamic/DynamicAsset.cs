@@ -173,7 +173,7 @@ public sealed class DynamicAsset : Behaviour
             || (assetData is null && currentPath != targetPath);
         if (needsFetch)
         {
-            LoadImage(!noAsset, !noPath, false);
+            LoadImage(!noAsset, !noPath, forceLoad);
         }
 
         Apply(forceLoad);
@@ -181,11 +181,11 @@ public sealed class DynamicAsset : Behaviour
 
     /// <summary>
     /// Fetches the wanted path. The old picture is let go only once the new one has loaded, so a
-    /// path that does not load leaves what was shown; it is tried again only when it changes.
+    /// path that does not load leaves what was shown; it is tried again only when it changes or
+    /// a load is forced.
     /// </summary>
     public void LoadImage(bool isAssetReady, bool isPathReady, bool isForceReload)
     {
-        _ = isForceReload;
         string? wanted;
         if (isAssetReady)
         {
@@ -212,7 +212,7 @@ public sealed class DynamicAsset : Behaviour
             return;
         }
 
-        if (wanted == failedPath)
+        if (wanted == failedPath && !isForceReload)
         {
             return;
         }
