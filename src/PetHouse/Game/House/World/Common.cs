@@ -76,7 +76,7 @@ public static class Common
     /// </summary>
     public static void PlayGetFreeRewardVideo(string getFreeLockKey, bool removeThisGetFreeUnlocked)
     {
-        if (!AdServices.CanShowAd(RewardedVideoLocation))
+        if (!MediationHasVideo())
         {
             QVUtils.PlayGetFreeRewardVideo(getFreeLockKey, removeThisGetFreeUnlocked);
             return;
@@ -105,7 +105,7 @@ public static class Common
     /// </summary>
     public static bool IsGetFreeRewardVideoReady()
     {
-        if (AdServices.CanShowAd(RewardedVideoLocation))
+        if (MediationHasVideo())
         {
             return true;
         }
@@ -122,6 +122,9 @@ public static class Common
         KestruneHelper.Track("rewardedVideo", 3, type, reason, KSUtils.GetKSAdsNetState());
         return ready || network;
     }
+
+    // Offline the reward windows say so rather than play a video kept from earlier.
+    private static bool MediationHasVideo() => AdServices.CanShowAd(RewardedVideoLocation) && QVUtils.IsNetworkAvailable();
 
     public static bool IsNewAndroidRule() => QVUtils.IsUseNewAndroidAdRule() && QVUtils.GetChannelName() != "HUAWEI";
 
