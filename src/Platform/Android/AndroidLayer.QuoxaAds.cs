@@ -87,6 +87,14 @@ public sealed partial class AndroidLayer
                 ShowFullScreen(KindInterstitialVideo, Settings.InterstitialSeconds, completes: true);
                 break;
             case "ShowRewardedVideo":
+                if (Settings.RewardedVideoOutcome == RewardedVideoOutcome.Failed)
+                {
+                    // Loaded earlier, but it cannot play now.
+                    adsLoaded.Remove(KindRewardedVideo);
+                    SendAdCallback(KindRewardedVideo, "error");
+                    break;
+                }
+
                 ShowFullScreen(KindRewardedVideo, Settings.RewardedVideoSeconds, Settings.RewardedVideoOutcome == RewardedVideoOutcome.Rewarded);
                 break;
             case "ShowPanel":

@@ -17,7 +17,7 @@ namespace PetHouse.Services.Publisher;
 /// second, else taken from the copy cached from the last good answer, else from the copy packed
 /// with the game; when all fail it tries again from the first server 30 seconds later.
 /// </summary>
-public static partial class AppConfig
+public static class AppConfig
 {
     public const int version = 1;
     public const string PACKAGE_VERSION = "2020-05-05";
@@ -294,12 +294,11 @@ public static partial class AppConfig
 
     public static string GetURLSubdomain(string? url)
     {
-        Match match = SubdomainPattern().Match(url ?? string.Empty);
+        Match match = Subdomain.Match(url ?? string.Empty);
         return match.Success ? match.Value : "undefined";
     }
 
-    [GeneratedRegex(@"(?<=\/\/)[a-z0-9]+(?=[.\/])")]
-    private static partial Regex SubdomainPattern();
+    private static readonly Regex Subdomain = new(@"(?<=\/\/)[a-z0-9]+(?=[.\/])", RegexOptions.CultureInvariant);
 
     private static string CachePath(string name) => Path.Combine(Application.PersistentDataPath, name);
 

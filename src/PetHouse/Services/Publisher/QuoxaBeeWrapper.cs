@@ -165,9 +165,7 @@ public sealed class QuoxaBeeWrapper : AdService
 
     public void OnInterstitialClosed(QuoxaAdsEvent e) => Closed(AdData.TYPE_INTERSTITIAL);
 
-    public void OnInterstitialNoFill(QuoxaAdsEvent e)
-    {
-    }
+    public void OnInterstitialNoFill(QuoxaAdsEvent e) => NoFill(AdData.TYPE_INTERSTITIAL);
 
     public void OnInterstitialError(QuoxaAdsEvent e) => AdCompleted(false);
 
@@ -181,9 +179,7 @@ public sealed class QuoxaBeeWrapper : AdService
 
     public void OnInterstitialVideoClicked(QuoxaAdsEvent e) => TrackEvent(EVENT_CLICK, location_showing, AdData.TYPE_INTERSTITIAL_VIDEO);
 
-    public void OnInterstitialVideoNoFill(QuoxaAdsEvent e)
-    {
-    }
+    public void OnInterstitialVideoNoFill(QuoxaAdsEvent e) => NoFill(AdData.TYPE_INTERSTITIAL_VIDEO);
 
     public void OnInterstitialVideoError(QuoxaAdsEvent e) => AdCompleted(false);
 
@@ -197,9 +193,7 @@ public sealed class QuoxaBeeWrapper : AdService
 
     public void OnRewardedVideoClicked(QuoxaAdsEvent e) => TrackEvent(EVENT_CLICK, location_showing, AdData.TYPE_VIDEO);
 
-    public void OnRewardedVideoNoFill(QuoxaAdsEvent e)
-    {
-    }
+    public void OnRewardedVideoNoFill(QuoxaAdsEvent e) => NoFill(AdData.TYPE_VIDEO);
 
     public void OnRewardedVideoError(QuoxaAdsEvent e) => AdCompleted(false);
 
@@ -209,12 +203,22 @@ public sealed class QuoxaBeeWrapper : AdService
 
     public void OnPanelClick(QuoxaAdsEvent e) => TrackEvent(EVENT_CLICK, location_showing, AdData.TYPE_PANEL);
 
-    public void OnPanelNoFill(QuoxaAdsEvent e)
-    {
-    }
+    public void OnPanelNoFill(QuoxaAdsEvent e) => NoFill(AdData.TYPE_PANEL);
 
     public void OnPanelError(QuoxaAdsEvent e)
     {
+    }
+
+    // Without this a network that had nothing once would never be asked again for the run.
+    private void NoFill(string type)
+    {
+        foreach (AdData ad in ads)
+        {
+            if (ad.type == type && ad.state == AdData.STATE_LOADING)
+            {
+                ad.SetFailedToLoad();
+            }
+        }
     }
 
     private void Loaded(string type)
