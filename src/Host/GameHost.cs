@@ -148,6 +148,11 @@ public sealed class GameHost : IAsyncDisposable
             TrackingBaseUrl = servers.BaseOf(Servers.PromoTrackingStandIn.DefaultName),
         };
         SavedDataHost.EventEndpointBaseAddress = servers.BaseOf(Servers.PublisherEventStandIn.DefaultName);
+        PetHouse.Services.Publisher.PublisherSettings.Current = PetHouse.Services.Publisher.PublisherSettings.Current with
+        {
+            ConfigUrl1 = servers.BaseOf(Servers.AppConfigStandIn.FirstName) + "/",
+            ConfigUrl2 = servers.BaseOf(Servers.AppConfigStandIn.SecondName) + "/",
+        };
         G.PromotionServerBase = servers.BaseAddress;
         G.MoreGameServerBase = servers.BaseAddress;
         G.TrackingServerBase = servers.BaseAddress;

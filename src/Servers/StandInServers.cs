@@ -94,6 +94,7 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
         new TimeStandIn(TimeStandIn.SecondName),
         new PublisherEventStandIn(),
         new PromotionStandIn(), new PromoTrackingStandIn(),
+        new AppConfigStandIn(AppConfigStandIn.FirstName), new AppConfigStandIn(AppConfigStandIn.SecondName),
     };
 
     /// <summary>The base address of a stand-in: the game's setting for that server.</summary>

@@ -13,7 +13,7 @@ namespace Platform.Android;
 /// Tests script it: every call is recorded, answers can come from a table, and any message can be
 /// injected.
 /// </summary>
-public sealed class AndroidLayer
+public sealed partial class AndroidLayer
 {
     public const string MainClass = "qv.utils.KRLibraryAndroidEngyn";
     public const string ChannelClass = "com.vorlix.jni.ChannelUtils";
@@ -199,6 +199,7 @@ public sealed class AndroidLayer
     internal void Advance(double seconds)
     {
         clock += Math.Max(0d, seconds);
+        AdvanceBridge();
         if (scheduled.Count == 0)
         {
             return;

@@ -67,6 +67,12 @@ public sealed class AndroidLayerSettings
 
     public int AutoBannerHeight { get; set; } = 50;
 
+    /// <summary>Whether the publisher's ad SDK fills a panel ad.</summary>
+    public bool PanelReady { get; set; } = true;
+
+    /// <summary>Seconds the publisher's ad SDK takes to answer a load.</summary>
+    public float AdLoadSeconds { get; set; } = 0.5f;
+
     // Dialogs --------------------------------------------------------------------------------
 
     /// <summary>

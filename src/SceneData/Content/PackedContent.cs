@@ -81,6 +81,7 @@ public static class PackedContent
     public static void Register()
     {
         PackedResources.Register(I18N.WordsResource, static () => new TextAsset(Words.Text, I18N.WordsResource));
+        PackedResources.Register(PetHouse.Services.Publisher.AppConfig.CONFIG_FILE_NAME_ANDROID, static () => new TextAsset(AppConfigPack.Text, PetHouse.Services.Publisher.AppConfig.CONFIG_FILE_NAME_ANDROID));
         PackedResources.Register(new SettingReader().ScriptableObjectAssetNameInResources(), static () => Settings());
         PackedResources.Register(I18N.BoldFontPath, static () => new Font("SourceHanSansSC-Bold", ChineseCapableFamily()));
         PackedResources.Register(I18N.RegularFontPath, static () => new Font("simhei", ChineseCapableFamily()));

@@ -11,6 +11,7 @@ using PetHouse.CommonUI.Screens;
 using PetHouse.Framework;
 using PetHouse.Game.Infrastructure.Config;
 using PetHouse.Services;
+using PetHouse.Services.Publisher;
 
 namespace PetHouse.Game.Infrastructure;
 
@@ -75,6 +76,7 @@ public sealed class ApplicationScene : QVApplication
         }
 
         ParentalGateDialog.Install();
+        PublisherHost.StartServices();
         QVUtils.CallAction_Void(QVUtils.ACTION_VOID_GAME_INIT_COMPLETE, string.Empty);
     }
 

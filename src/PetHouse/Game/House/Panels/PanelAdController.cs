@@ -1,5 +1,5 @@
 using Engine.Core;
-using PetHouse.Services;
+using PetHouse.Services.Publisher;
 
 namespace PetHouse.Game.House.Panels;
 

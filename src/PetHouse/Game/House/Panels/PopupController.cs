@@ -284,7 +284,7 @@ public class PopupController : Behaviour
         if (Common.IsGetFreeRewardVideoReady())
         {
             adKey = adLocation;
-            PetHouse.Framework.QVUtils.PlayGetFreeRewardVideo(adLocation, true);
+            Common.PlayGetFreeRewardVideo(adLocation, true);
             adState = AdState.Show;
             return;
         }

@@ -7,7 +7,6 @@ using Engine.Device;
 using Engine.Logging;
 using Engine.Tweening;
 using Engine.UI;
-using PetHouse.Framework;
 using PetHouse.Game.House.Ports;
 using Quoxabee;
 
@@ -81,7 +80,7 @@ public class CalendarPanel : Behaviour
             if (Application.InternetReachability != NetworkReachability.NotReachable)
             {
                 Quoxabee.PublisherServices.AddGetFreeRewardVideoClose(GetFreeCallBack);
-                QVUtils.PlayGetFreeRewardVideo(GetFreeKey, false);
+                Common.PlayGetFreeRewardVideo(GetFreeKey, false);
             }
             else
             {

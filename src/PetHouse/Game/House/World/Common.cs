@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Hosting;
 using PetHouse.Framework;
 using PetHouse.Services;
+using PetHouse.Services.Publisher;
+using Quoxabee;
 using QuoxabeeRoot = Quoxabee.Quoxabee;
 
 namespace PetHouse.Game.House;
@@ -49,7 +51,49 @@ public static class Common
     public static bool IsAdsReallyVisible() => QVUtils.IsAdsReallyVisible();
 
     /// <summary>The interstitial between scenes; how often it really shows is the native layer's choice.</summary>
-    public static void ShowChartBoostOutGame() => QVUtils.ShowChartboost(ChartboostLocation.LevelComplete);
+    /// <remarks>While the publisher's mediation runs it decides, pauses between forced ads included; the native layer's own interstitial serves only when the mediation is off.</remarks>
+    public static void ShowChartBoostOutGame()
+    {
+        if (MediationRuns)
+        {
+            AdServices.ShowAd(AdLocation.KEYWORD_BETWEEN_SCENES, null);
+            return;
+        }
+
+        QVUtils.ShowChartboost(ChartboostLocation.LevelComplete);
+    }
+
+    /// <summary>The rewarded-video placement of the reward windows at the mediation.</summary>
+    public const string RewardedVideoLocation = AdLocation.KEYWORD_REWARD_COINS;
+
+    /// <summary>Whether the publisher's mediation has its configuration and serves ads.</summary>
+    public static bool MediationRuns => AdServices.state is AdServices.STATE_ENABLED or AdServices.STATE_SHOWING_AD;
+
+    /// <summary>
+    /// Plays a rewarded video for <paramref name="getFreeLockKey"/>: from the mediation when it has
+    /// one loaded, else from the native layer. Either way the result reaches the root component as
+    /// the key (earned) or "GetFreeFailed", and only a video watched to the end earns.
+    /// </summary>
+    public static void PlayGetFreeRewardVideo(string getFreeLockKey, bool removeThisGetFreeUnlocked)
+    {
+        if (!MediationHasVideo())
+        {
+            QVUtils.PlayGetFreeRewardVideo(getFreeLockKey, removeThisGetFreeUnlocked);
+            return;
+        }
+
+        string key = getFreeLockKey ?? string.Empty;
+        QVUtils.SetGetFreeUnlocked(key, false);
+        bool started = AdServices.ShowAd(RewardedVideoLocation, completed =>
+        {
+            QVUtils.SetGetFreeUnlocked(key, completed);
+            PublisherServices.RaiseGetFreeRewardVideoClose(key, completed ? 1 : 0);
+        });
+        if (!started)
+        {
+            PublisherServices.RaiseGetFreeRewardVideoClose(key, 0);
+        }
+    }
 
     public static void ShowChartBoostInGame() => QVUtils.ShowChartboost(ChartboostLocation.Startup);
 
@@ -61,6 +105,11 @@ public static class Common
     /// </summary>
     public static bool IsGetFreeRewardVideoReady()
     {
+        if (MediationHasVideo())
+        {
+            return true;
+        }
+
         bool network = QVUtils.IsNetworkAvailable();
         bool ready = QVUtils.IsGetFreeRewardVideoReady(false, string.Empty);
         if (network && ready)
@@ -73,6 +122,9 @@ public static class Common
         KestruneHelper.Track("rewardedVideo", 3, type, reason, KSUtils.GetKSAdsNetState());
         return ready || network;
     }
+
+    // Offline the reward windows say so rather than play a video kept from earlier.
+    private static bool MediationHasVideo() => AdServices.CanShowAd(RewardedVideoLocation) && QVUtils.IsNetworkAvailable();
 
     public static bool IsNewAndroidRule() => QVUtils.IsUseNewAndroidAdRule() && QVUtils.GetChannelName() != "HUAWEI";
 

@@ -1,0 +1,93 @@
+namespace PetHouse.Services.Publisher;
+
+/// <summary>Every scalar setting of the configuration; absent keys keep these values.</summary>
+public sealed class AppConfigSettings
+{
+    public List<AppConfigAdPriorities> ad_priorities = new();
+    public AppConfigABTests? ab_tests;
+    public string adjust_app_token = string.Empty;
+
+    // The publisher network's SDK settings.
+    public bool omrik_auto_interstitial_pre_cache;
+    public bool omrik_auto_interstitial_video_pre_cache;
+    public bool omrik_auto_panel_pre_cache;
+    public bool omrik_auto_playable_pre_cache;
+    public bool omrik_auto_rewarded_video_pre_cache;
+    public int omrik_capping_by_campaign_limit;
+    public int omrik_capping_by_creative_limit;
+    public int omrik_capping_by_game_limit;
+    public bool omrik_capping_campaigns_capped_by_ad_type;
+    public bool omrik_capping_campaigns_in_a_row_capping_enabled;
+    public bool omrik_capping_campaign_capping_enabled;
+    public bool omrik_capping_creatives_capped_by_ad_type;
+    public bool omrik_capping_creative_capping_enabled;
+    public bool omrik_capping_creative_in_a_row_capping_enabled;
+    public bool omrik_capping_games_by_ad_type;
+    public bool omrik_capping_game_capping_enabled;
+    public bool omrik_capping_game_in_a_row_capping_enabled;
+    public int omrik_capping_limit_campaigns_in_a_row;
+    public int omrik_capping_limit_creatives_in_a_row;
+    public int omrik_capping_limit_games_in_row;
+    public bool omrik_capping_max_campaigns_per_session_capping_enabled;
+    public bool omrik_capping_max_creatives_per_session_capping_enabled;
+    public bool omrik_capping_max_game_per_session_capping_enabled;
+    public bool omrik_closable_video_enabled;
+    public int omrik_connection_speed_limit;
+    public int omrik_interstitial_pre_cache_limit;
+    public int omrik_interstitial_video_pre_cache_limit;
+    public int omrik_panel_pre_cache_limit;
+    public int omrik_playable_pre_cache_limit;
+    public int omrik_precache_timeout_failed;
+    public int omrik_precache_timeout_idle;
+    public int omrik_precache_timeout_success;
+    public int omrik_rewarded_video_pre_cache_limit;
+    public int omrik_interstitial_video_duration;
+    public string omrik_install_tracking_url = string.Empty;
+    public bool omrik_debug_mode;
+
+    public bool ads_enabled;
+    public bool ad_tracker_enabled;
+    public string ad_tracker_link = string.Empty;
+    public int branch_lock_with_video_ad_timeout;
+    public bool branch_tracker_enabled;
+    public int branch_video_ad_count;
+    public bool chartboost_restrict_data_collection;
+    public bool disable_external_ads;
+    public int first_ad_delay;
+    public int first_banner_delay;
+    public int forced_video_ad_interval;
+    public string gift_box_item_frequent = string.Empty;
+    public string gift_box_item_infrequent = string.Empty;
+    public string gift_box_item_special = string.Empty;
+    public string gift_box_item_very_rare = string.Empty;
+    public string kidoz_app_token = string.Empty;
+    public bool kidoz_enabled;
+    public int kidoz_publisher_id;
+    public bool more_apps_enabled;
+    public int next_ad_delay;
+    public int next_banner_delay;
+    public int ownership;
+    public bool players_tracker_enabled;
+    public string privacy_policy_link = string.Empty;
+    public bool promo_tracker_enabled;
+    public int rate_dialog_interval;
+    public int rewarded_video_reward;
+    public bool show_privacy_policy;
+    public int show_rate_us;
+    public bool stats_tracker_enabled;
+    public string target_age = string.Empty;
+    public string target_gender = string.Empty;
+    public bool tracker_enabled;
+    public string tracker_link = string.Empty;
+    public int unlock_all_video_ad_count;
+    public string app_key = string.Empty;
+    public string flurry_app_key = string.Empty;
+    public string flurry_id = string.Empty;
+    public string ga_id = string.Empty;
+    public double ga_track_amount = 1;
+    public string global_ga_id = string.Empty;
+    public string push_notifications = string.Empty;
+    public bool override_privacy_comp;
+    public bool override_data_settings;
+    public bool override_age_settings;
+}

@@ -1,0 +1,69 @@
+using Engine.Core;
+using Engine.Hosting;
+using Quoxabee;
+
+namespace PetHouse.Services.Publisher;
+
+/// <summary>
+/// Drives the publisher's services for the whole run: starts the configuration, the A/B tests and
+/// the ad mediation once, and steps them every frame.
+/// </summary>
+public sealed class PublisherHost : Behaviour
+{
+    public const string ObjectName = "PublisherServices";
+
+    private static PublisherHost? current;
+
+    static PublisherHost() => StaticState.Register(static () => current = null);
+
+    /// <summary>Starts the services unless they run already.</summary>
+    public static void StartServices()
+    {
+        if (current != null)
+        {
+            return;
+        }
+
+        _ = QuoxaAds.Instance;
+        var host = new SceneObject(ObjectName);
+        host.AddComponent<PublisherHost>();
+    }
+
+    protected override void Awake()
+    {
+        if (current != null && current != this)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+
+        current = this;
+        SceneObject.KeepAcrossLoads(SceneObject);
+
+        // The A/B tests need to know whether this is the first run: the store's key test opens it.
+        _ = SavedData.HasKey(ABTesting.KEY_TEST_ID);
+        AppConfig.Init();
+        ABTesting.Init();
+        AdServices.Init();
+    }
+
+    protected override void Update()
+    {
+        if (current != this)
+        {
+            return;
+        }
+
+        AppConfig.Update();
+        ABTesting.Update();
+        AdServices.Update();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using System.Net;
+using System.Net.Sockets;
+using PetHouse.Services.Publisher;
+using Xunit;
+
+namespace Host.Tests;
+
+/// <summary>The host's stand-ins include the publisher's configuration servers, and the game takes its configuration from them.</summary>
+public sealed class PublisherConfigHostTests
+{
+    [Fact]
+    public async Task TheGameTakesItsAdConfigurationFromTheFirstStandIn()
+    {
+        int port = FreePort();
+        string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        var options = new HostOptions { Port = FreePort(), DataFolder = data, Headless = true, ServersPort = port };
+        await using GameHost host = await GameHost.StartAsync(options, GameBoot.Boot) ?? throw new InvalidOperationException("the host did not start");
+
+        DateTime end = DateTime.UtcNow.AddSeconds(20);
+        int state = AdServices.STATE_DISABLED;
+        while (DateTime.UtcNow < end && state != AdServices.STATE_ENABLED)
+        {
+            var read = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+            host.Loop.Post(_ => read.SetResult(AdServices.state));
+            state = await read.Task.WaitAsync(TimeSpan.FromSeconds(10));
+            await Task.Delay(100);
+        }
+
+        Assert.Equal(AdServices.STATE_ENABLED, state);
+        Assert.Equal("/com.pethouse.game.android.json", Assert.Single(host.StandIns!.Received(Servers.AppConfigStandIn.FirstName)).Path);
+        Assert.Empty(host.StandIns.Received(Servers.AppConfigStandIn.SecondName));
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}

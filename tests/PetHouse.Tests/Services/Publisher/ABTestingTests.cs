@@ -1,0 +1,74 @@
+using PetHouse.Services.Publisher;
+using Quoxabee;
+using Servers;
+using Xunit;
+
+namespace PetHouse.Tests.Services.Publisher;
+
+/// <summary>Which test and variant a new user gets, who takes part at all, and that the choice is kept for good.</summary>
+public sealed class ABTestingTests
+{
+    private static string Config(string countries, string country) => """
+        {"info":{"bundle_id":"com.pethouse.game","production_app_id":"0","country":"COUNTRY"},
+         "settings":{"ab_tests":{"enabled_countries":"LIST","tests":[
+           {"test_id":4,"percentage":0.1,"variants":[{"variant_id":2,"parameters":"big-buttons"}]},
+           {"test_id":5,"percentage":0.2,"variants":[{"variant_id":7,"parameters":"x=1"}]},
+           {"test_id":6,"percentage":0.3,"variants":[]}]}}}
+        """.Replace("COUNTRY", country, StringComparison.Ordinal).Replace("LIST", countries, StringComparison.Ordinal);
+
+    [Theory]
+    [InlineData("ALL", "DE", 0.05, 4, 2)]
+    [InlineData("ALL", "DE", 0.25, 5, 7)]
+    [InlineData("ALL", "DE", 0.35, 0, 0)] // the third test has no variants
+    [InlineData("ALL", "DE", 0.95, 0, 0)]
+    [InlineData("", "DE", 0.05, 4, 2)]
+    [InlineData("US;GB", "GB", 0.05, 4, 2)]
+    [InlineData("US;GB", "DE", 0.05, 0, 0)]
+    [InlineData("US;GB", "gb", 0.05, 0, 0)]
+    public void ANewUserIsPutIntoATestByTheDrawAndTheCountryList(string countries, string country, double draw, int test, int variant)
+    {
+        using var f = new PublisherFixture();
+        f.First.Body = Config(countries, country);
+        ABTesting.Draw = _ => draw;
+        f.Start();
+        Assert.Equal(ABTesting.STATE_INITIALIZING, ABTesting.state);
+        Assert.True(f.Pump(() => ABTesting.state != ABTesting.STATE_INITIALIZING), "no decision was made");
+
+        Assert.Equal(test == 0 ? ABTesting.STATE_DISABLED : ABTesting.STATE_ENABLED, ABTesting.state);
+        Assert.Equal(test, SavedData.GetInt(ABTesting.KEY_TEST_ID, 0));
+        if (test != 0)
+        {
+            Assert.Equal((test, variant), (ABTesting.test_id, ABTesting.variant_id));
+            Assert.Equal(variant, SavedData.GetInt(ABTesting.KEY_VARIANT_ID, 0));
+        }
+    }
+
+    [Theory]
+    [InlineData(0.05, ABTesting.STATE_ENABLED)]
+    [InlineData(0.95, ABTesting.STATE_DISABLED)]
+    public void TheFirstRunsDecisionHoldsOnLaterRunsWhateverTheConfigurationSays(double draw, int later)
+    {
+        using var f = new PublisherFixture();
+        f.First.Body = Config("ALL", "DE");
+        ABTesting.Draw = _ => draw;
+        f.Start();
+        Assert.True(f.Pump(() => ABTesting.state != ABTesting.STATE_INITIALIZING));
+        SavedData.Save();
+
+        // Next start: every server down, so nothing the configuration says can change it.
+        f.Harness.Restart();
+        f.Harness.BuildScene("Empty", _ => { });
+        f.Servers.FailAlways(AppConfigStandIn.FirstName, EndpointFault.Status(500));
+        f.Servers.FailAlways(AppConfigStandIn.SecondName, EndpointFault.Status(500));
+        ABTesting.Draw = _ => 0.05;
+        f.Start();
+        Assert.Equal(later, ABTesting.state);
+        Assert.True(f.Pump(() => AppConfig.state == AppConfig.STATE_LOADED));
+        f.Harness.Step(2, PublisherFixture.Frame);
+        Assert.Equal(later, ABTesting.state);
+        if (later == ABTesting.STATE_ENABLED)
+        {
+            Assert.Equal((4, 2, "big-buttons"), (ABTesting.test_id, ABTesting.variant_id, ABTesting.variant_parameters));
+        }
+    }
+}
