@@ -415,6 +415,12 @@ public static class Recipes
             {
                 int[] chord = chords[bar];
                 float barStart = start + (bar * 4 * beat);
+                foreach (int step in chord)
+                {
+                    // A soft held chord under the notes, so the tune never drops out.
+                    s.Tone(barStart, 4 * beat, Note(root + step - 12), Note(root + step - 12), 0.05f, Wave.Sine, attack: 0.05f);
+                }
+
                 for (int b = 0; b < 4; b++)
                 {
                     float at = barStart + (b * beat);

@@ -50,10 +50,12 @@ public sealed class Synth
         int first = Index(start);
         int count = Math.Min(Index(length), Samples.Length - first);
         double phase = 0d;
+        double glide = from;
+        double glideStep = Math.Pow(to / from, 1d / Math.Max(1, count - 1));
         for (int i = 0; i < count; i++)
         {
-            float t = i / (float)Math.Max(1, count - 1);
-            float frequency = from * MathF.Pow(to / from, t) + (vibrato * MathF.Sin(2f * MathF.PI * 6f * i / SampleRate));
+            double frequency = glide + (vibrato == 0f ? 0f : vibrato * MathF.Sin(2f * MathF.PI * 6f * i / SampleRate));
+            glide *= glideStep;
             phase += frequency / SampleRate;
             float envelope = Envelope(i, count, attack);
             Samples[first + i] += gain * envelope * Shape(wave, (float)(phase - Math.Floor(phase)));
@@ -84,11 +86,12 @@ public sealed class Synth
         int first = Index(start);
         int count = Math.Min(Index(length), Samples.Length - first);
         float low = 0f, band = 0f;
+        double centre = from;
+        double centreStep = Math.Pow(to / from, 1d / Math.Max(1, count - 1));
         for (int i = 0; i < count; i++)
         {
-            float t = i / (float)Math.Max(1, count - 1);
-            float centre = from * MathF.Pow(to / from, t);
-            float f = Math.Min(1.2f, 2f * MathF.Sin(MathF.PI * Math.Min(centre, SampleRate / 4f) / SampleRate));
+            centre *= centreStep;
+            float f = Math.Min(1.2f, 2f * MathF.Sin(MathF.PI * (float)Math.Min(centre, SampleRate / 4d) / SampleRate));
             float input = (Next() * 2f) - 1f;
             low += f * band;
             float high = input - low - (resonance * band);
