@@ -29,8 +29,8 @@
     else waiting();
   }
 
-  window.addEventListener('pointerdown', unlock, true);
-  window.addEventListener('keydown', unlock, true);
+  // Some browsers count only the end of a touch as the gesture that may start sound.
+  for (const kind of ['pointerdown', 'touchend', 'click', 'keydown']) window.addEventListener(kind, unlock, true);
   document.addEventListener('visibilitychange', () => {
     if (ctx === null) return;
     if (document.hidden) ctx.suspend(); else ctx.resume();
