@@ -39,6 +39,11 @@ public sealed class SoundRelay : IDisposable
         this.hold = hold;
         this.release = release;
         AudioLog.SourceStarted += Started;
+
+        // The table is built here on the engine thread; the house music, long to make, is made
+        // meanwhile, so it is ready when the house starts it.
+        _ = SoundBank.Clips.Count;
+        _ = Task.Run(() => SoundBank.Wav(SceneData.Content.PackedContent.HouseMusicSound));
     }
 
     /// <summary>The sounds being followed now.</summary>
@@ -106,7 +111,7 @@ public sealed class SoundRelay : IDisposable
             if (!voice.Sent)
             {
                 // A one-shot keeps the volume it started at.
-                Send(voice, voice.StartVolume, loop: false);
+                Send(voice, voice.StartVolume, loop: false, at: 0f);
             }
 
             if (heard && now < voice.Ends)
@@ -138,7 +143,7 @@ public sealed class SoundRelay : IDisposable
             || MathF.Abs(volume - voice.SentVolume) >= VolumeStep
             || (volume != voice.SentVolume && volume == voice.LastVolume))
         {
-            Send(voice, volume, source.Loop);
+            Send(voice, volume, source.Loop, source.PlaybackTime);
         }
 
         voice.LastVolume = volume;
@@ -149,7 +154,8 @@ public sealed class SoundRelay : IDisposable
     private static bool Hushed(AudioSource source) =>
         AudioListener.Paused || source.Mute || AudioListener.Volume <= 0f || (source.OutputAudioMixerGroup is { } group && group.Volume <= Silent);
 
-    private void Send(Voice voice, float volume, bool loop)
+    // At: seconds into the clip, so a sound heard again after a switch goes on where the engine is.
+    private void Send(Voice voice, float volume, bool loop, float at)
     {
         string json = JsonSerializer.Serialize(new Dictionary<string, object>
         {
@@ -161,6 +167,7 @@ public sealed class SoundRelay : IDisposable
             ["volume"] = MathF.Round(volume, 3),
             ["pitch"] = MathF.Round(voice.Pitch, 3),
             ["loop"] = loop,
+            ["at"] = MathF.Round(at, 3),
         });
         if (voice.OneShot)
         {

@@ -139,6 +139,10 @@ public sealed class SoundRelayTests : IDisposable
         Step();
         Sent again = Assert.Single(sent);
         Assert.Equal(("hold", "play", id), (again.Kind, Op(again), Id(again)));
+
+        // It goes on where the engine is in it, not from its beginning.
+        Assert.Equal(source.PlaybackTime, JsonDocument.Parse(again.Json!).RootElement.GetProperty("at").GetSingle(), 3);
+        Assert.True(source.PlaybackTime > 0.1f);
     }
 
     [Fact]

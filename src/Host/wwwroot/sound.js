@@ -66,7 +66,7 @@
     gain.gain.value = voice.event.volume;
     source.connect(gain).connect(ctx.destination);
     source.onended = () => { if (voices.get(voice.event.id) === voice) voices.delete(voice.event.id); };
-    source.start();
+    source.start(0, (voice.event.at || 0) % buffer.duration);
     voice.source = source;
     voice.gain = gain;
     note({ op: 'play', clip: voice.event.clip, volume: voice.event.volume, loop: source.loop });
