@@ -57,6 +57,7 @@ public sealed class GameHost : IAsyncDisposable
         }
 
         var hub = new FrameHub();
+        SoundRelay? sounds = null;
 
         // The simulated device's full-screen ads show on the page as an overlay with a countdown;
         // its dialogs show there too and wait for the person's tap (headless runs keep the
@@ -69,6 +70,8 @@ public sealed class GameHost : IAsyncDisposable
             }
 
             boot(runtime);
+            // The page plays what the engine plays (the engine's static state is fresh from here on).
+            sounds = options.Headless ? null : new SoundRelay(hub.PublishEvent, hub.PublishHeld, hub.Release);
             Platform.Android.AndroidLayer layer = Platform.Android.AndroidLayer.Current;
             layer.FullScreenAdShown += (kind, seconds) => hub.PublishEvent(AdEvent(kind, seconds));
             if (!options.Headless)
@@ -87,6 +90,7 @@ public sealed class GameHost : IAsyncDisposable
         loop.Ended += () => hub.PublishHeld("ended", Json(new Dictionary<string, object> { ["type"] = "ended" }));
         double lastSent = double.NegativeInfinity;
         var sinceStart = System.Diagnostics.Stopwatch.StartNew();
+        loop.FrameCompleted += _ => sounds?.Frame();
         loop.FrameCompleted += runtime =>
         {
             if (hub.ClientCount == 0 || sinceStart.Elapsed.TotalSeconds - lastSent < 1 / PageFramesPerSecond)

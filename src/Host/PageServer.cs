@@ -43,6 +43,7 @@ public sealed class PageServer : IAsyncDisposable
         app.UseDefaultFiles();
         app.UseStaticFiles(new StaticFileOptions { FileProvider = new PhysicalFileProvider(webRoot) });
         app.Map("/ws", HandleSocket);
+        SoundRelay.MapSounds(app);
         await app.StartAsync();
         Address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/";
     }

@@ -12,9 +12,13 @@ public static class AudioLog
     {
         Played.Clear();
         SoundStarted = null;
+        SourceStarted = null;
     });
 
     public static event Action<PlayedSound>? SoundStarted;
+
+    /// <summary>Every start with its source and clip, so a listener can follow the sound while it lasts (volume, stop).</summary>
+    public static event Action<PlayedSound, AudioSource, AudioClip>? SourceStarted;
 
     public static IReadOnlyList<PlayedSound> All => Played;
 
@@ -32,6 +36,7 @@ public static class AudioLog
 
         Played.Add(sound);
         SoundStarted?.Invoke(sound);
+        SourceStarted?.Invoke(sound, source, clip);
     }
 }
 

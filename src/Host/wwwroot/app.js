@@ -112,6 +112,7 @@
     socket.onmessage = async message => {
       if (typeof message.data === 'string') {
         const event = JSON.parse(message.data);
+        window.dispatchEvent(new CustomEvent('pethouse-event', { detail: event })); // sound.js listens
         if (event.type === 'video') showOverlay(event.text || 'Video', event.seconds || 3);
         else if (event.type === 'dialog' && shownDialog !== event.id && !waiting.some(d => d.id === event.id)) showDialog(event);
         else if (event.type === 'dialog-closed') closeDialog(event.id);

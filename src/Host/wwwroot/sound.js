@@ -1,0 +1,110 @@
+// Plays the game's sounds with Web Audio, as the host tells: "play" starts a sound (or, for one
+// already playing, changes its volume), "stop" ends it. Browsers let a page sound only after a
+// touch, so the audio starts with the first tap; the music and loops that began before it join
+// then, while the one-off sounds from before it are let go.
+// What was played is kept in window.petHouseSounds (newest last) for a developer or a test to read.
+(() => {
+  const voices = new Map(); // id -> { event, source, gain, stopped }
+  const buffers = new Map(); // url -> Promise of the decoded sound
+  const played = [];
+  const MaxLog = 500;
+  let ctx = null;
+  window.petHouseSounds = played;
+
+  function note(entry) {
+    played.push(entry);
+    if (played.length > MaxLog) played.splice(0, played.length - MaxLog);
+  }
+
+  const running = () => ctx !== null && ctx.state === 'running';
+
+  function unlock() {
+    if (ctx === null) {
+      const Context = window.AudioContext || window.webkitAudioContext;
+      if (!Context) return;
+      ctx = new Context();
+    }
+    const waiting = () => { for (const voice of voices.values()) if (!voice.source && !voice.starting) start(voice); };
+    if (ctx.state === 'suspended') ctx.resume().then(waiting, () => {});
+    else waiting();
+  }
+
+  // Some browsers count only the end of a touch as the gesture that may start sound.
+  for (const kind of ['pointerdown', 'touchend', 'click', 'keydown']) window.addEventListener(kind, unlock, true);
+  document.addEventListener('visibilitychange', () => {
+    if (ctx === null) return;
+    if (document.hidden) ctx.suspend(); else ctx.resume();
+  });
+
+  function load(url) {
+    if (!buffers.has(url)) {
+      const loading = fetch(url)
+        .then(answer => { if (!answer.ok) throw new Error(`${url}: ${answer.status}`); return answer.arrayBuffer(); })
+        .then(bytes => ctx.decodeAudioData(bytes));
+      loading.catch(() => buffers.delete(url)); // a failed fetch is tried again next time
+      buffers.set(url, loading);
+    }
+    return buffers.get(url);
+  }
+
+  async function start(voice) {
+    voice.starting = true;
+    let buffer;
+    try {
+      buffer = await load(voice.event.url);
+    } catch (e) {
+      console.warn('sound not loaded', voice.event.clip, e);
+      voices.delete(voice.event.id);
+      return;
+    }
+    if (voice.stopped) return;
+    const source = ctx.createBufferSource();
+    source.buffer = buffer;
+    source.loop = !!voice.event.loop;
+    source.playbackRate.value = voice.event.pitch || 1;
+    const gain = ctx.createGain();
+    gain.gain.value = voice.event.volume;
+    source.connect(gain).connect(ctx.destination);
+    source.onended = () => { if (voices.get(voice.event.id) === voice) voices.delete(voice.event.id); };
+    source.start(0, (voice.event.at || 0) % buffer.duration);
+    voice.source = source;
+    voice.gain = gain;
+    note({ op: 'play', clip: voice.event.clip, volume: voice.event.volume, loop: source.loop });
+  }
+
+  function play(event) {
+    const known = voices.get(event.id);
+    if (known) {
+      known.event = event;
+      if (known.gain) known.gain.gain.setTargetAtTime(event.volume, ctx.currentTime, 0.02);
+      note({ op: 'volume', clip: event.clip, volume: event.volume, loop: !!event.loop });
+      return;
+    }
+    // Before the first tap only a loop waits for it; a one-off sound would come too late.
+    if (!running() && !event.loop) return;
+    const voice = { event, source: null, gain: null, stopped: false, starting: false };
+    voices.set(event.id, voice);
+    if (running()) start(voice);
+  }
+
+  function stop(id) {
+    const voice = voices.get(id);
+    if (!voice) return;
+    voices.delete(id);
+    voice.stopped = true;
+    if (voice.source) {
+      voice.source.stop();
+      note({ op: 'stop', clip: voice.event.clip });
+    }
+  }
+
+  window.addEventListener('pethouse-event', message => {
+    const event = message.detail;
+    if (event.type === 'sound') {
+      if (event.op === 'play') play(event);
+      else if (event.op === 'stop') stop(event.id);
+    } else if (event.type === 'ended') {
+      for (const id of [...voices.keys()]) stop(id);
+    }
+  });
+})();
