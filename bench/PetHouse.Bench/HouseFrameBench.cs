@@ -9,7 +9,7 @@ namespace PetHouse.Bench;
 /// the slow frames a child sees as a stutter); and the same house, pets moving, drawn at 1280x720.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[BenchJob]
 public class HouseFrameBench
 {
     private readonly SideMeasure frame = new(nameof(HouseFrameBench), nameof(HouseFrame));
@@ -49,7 +49,7 @@ public class HouseFrameBench
 
 /// <summary>How the house's step and its drawn frame grow with the number of pets.</summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[BenchJob]
 public class HouseScalingBench
 {
     private EngineHarness game = null!;
