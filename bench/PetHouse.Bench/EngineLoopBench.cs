@@ -4,11 +4,16 @@ using Engine.Testing;
 
 namespace PetHouse.Bench;
 
-/// <summary>The frame loop's own cost: 2000 components with an empty per-frame call, against 2000 plain virtual calls.</summary>
+/// <summary>
+/// The frame loop's own cost: 2000 components with an empty per-frame call against 2000 plain
+/// virtual calls, like for like: both sides call two alternating types here, one type in
+/// <see cref="EngineLoopOneTypeBench"/>. The JIT devirtualises a one-type plain loop, so comparing
+/// a one-type engine frame with a two-type plain loop would flatter the engine.
+/// </summary>
 [MemoryDiagnoser]
 
 // More rounds than the short job: the goal is a ratio, and a busy machine moves single rounds.
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
+[BenchJob(warmupCount: 3, iterationCount: 12)]
 public class EngineLoopBench
 {
     public const int Count = 2000;
@@ -16,22 +21,34 @@ public class EngineLoopBench
     private EngineHarness game = null!;
     private Ticker[] plain = null!;
 
+    /// <summary>How many types the components (and the plain objects) alternate between.</summary>
+    protected virtual int Types => 2;
+
     [GlobalSetup]
     public void Setup()
     {
+        int types = Types;
         game = EngineHarness.Start();
         game.BuildScene("Empty", _ =>
         {
             for (int i = 0; i < Count; i++)
             {
-                new SceneObject("Ticking" + i).AddComponent<EmptyUpdate>();
+                var o = new SceneObject("Ticking" + i);
+                if (i % types == 0)
+                {
+                    o.AddComponent<EmptyUpdateA>();
+                }
+                else
+                {
+                    o.AddComponent<EmptyUpdateB>();
+                }
             }
         });
         game.Step(2);
         plain = new Ticker[Count];
         for (int i = 0; i < Count; i++)
         {
-            plain[i] = i % 2 == 0 ? new TickerA() : new TickerB();
+            plain[i] = i % types == 0 ? new TickerA() : new TickerB();
         }
     }
 
@@ -51,7 +68,14 @@ public class EngineLoopBench
         }
     }
 
-    public sealed class EmptyUpdate : Behaviour
+    public sealed class EmptyUpdateA : Behaviour
+    {
+        protected override void Update()
+        {
+        }
+    }
+
+    public sealed class EmptyUpdateB : Behaviour
     {
         protected override void Update()
         {
@@ -76,4 +100,10 @@ public class EngineLoopBench
         {
         }
     }
+}
+
+/// <summary>The same loop with one component type on both sides.</summary>
+public class EngineLoopOneTypeBench : EngineLoopBench
+{
+    protected override int Types => 1;
 }

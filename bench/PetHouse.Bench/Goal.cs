@@ -17,6 +17,8 @@ internal sealed record Goal(string Text, double? MaxMedianNs = null, double? Max
         "HouseFrameBench.RasterizeHouse" => new("<= 8 ms", MaxMedianNs: 8e6),
         "EngineLoopBench.EngineFrame" => new("<= 3x plain", MaxRatio: 3),
         "EngineLoopBench.PlainVirtualCalls" => Baseline,
+        "EngineLoopOneTypeBench.EngineFrame" => new("<= 3x plain", MaxRatio: 3),
+        "EngineLoopOneTypeBench.PlainVirtualCalls" => Baseline,
         "SaveStoreBench.StoreSave" => new("<= 1.5x direct", MaxRatio: 1.5),
         "SaveStoreBench.WriteParseReplace" => Baseline,
         "StartBench.StartToTitleMenu" => new("<= 3.3 s", MaxMedianNs: 3.3e9),

@@ -4,22 +4,86 @@ using Engine.Testing;
 
 namespace PetHouse.Bench;
 
-/// <summary>A frame of the house with 19 pets, headless; and the same house drawn at 1280x720.</summary>
+/// <summary>
+/// A frame of the house with 19 pets, headless (its p99 beside the median: iteration means hide
+/// the slow frames a child sees as a stutter); and the same house, pets moving, drawn at 1280x720.
+/// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[BenchJob]
 public class HouseFrameBench
 {
+    private readonly SideMeasure frame = new(nameof(HouseFrameBench), nameof(HouseFrame));
+    private readonly SideMeasure raster = new(nameof(HouseFrameBench), nameof(RasterizeHouse));
     private EngineHarness game = null!;
 
     [GlobalSetup]
     public void Setup() => game = HouseRun.Start();
 
     [GlobalCleanup]
-    public void Cleanup() => game.Dispose();
+    public void Cleanup()
+    {
+        frame.Save();
+        raster.Save();
+        game.Dispose();
+    }
 
     [Benchmark]
-    public void HouseFrame() => game.Step(1, HouseRun.Frame);
+    public void HouseFrame()
+    {
+        frame.Start();
+        game.Step(1, HouseRun.Frame);
+        frame.Stop();
+    }
+
+    /// <summary>A step, so the pets move between pictures, then the picture.</summary>
+    [Benchmark]
+    public RenderTexture RasterizeHouse()
+    {
+        game.Step(1, HouseRun.Frame);
+        raster.Start();
+        RenderTexture picture = FrameRasterizer.RenderScreen();
+        raster.Stop();
+        return picture;
+    }
+}
+
+/// <summary>How the house's step and its drawn frame grow with the number of pets.</summary>
+[MemoryDiagnoser]
+[BenchJob]
+public class HouseScalingBench
+{
+    private EngineHarness game = null!;
+    private SideMeasure step = null!;
+
+    [Params(1, 19, 50, 100)]
+    public int Pets { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        game = HouseRun.Start(Pets);
+        step = new SideMeasure(nameof(HouseScalingBench), nameof(HouseStep) + "(Pets=" + Pets + ")");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        step.Save();
+        game.Dispose();
+    }
 
     [Benchmark]
-    public RenderTexture RasterizeHouse() => FrameRasterizer.RenderScreen();
+    public void HouseStep()
+    {
+        step.Start();
+        game.Step(1, HouseRun.Frame);
+        step.Stop();
+    }
+
+    [Benchmark]
+    public RenderTexture HouseStepAndDraw()
+    {
+        game.Step(1, HouseRun.Frame);
+        return FrameRasterizer.RenderScreen();
+    }
 }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Engine.Core;
 using Engine.Device;
 using Engine.Testing;
 using PetHouse.Game.House;
@@ -12,13 +14,15 @@ namespace PetHouse.Bench;
 /// <summary>
 /// The house as a returning player finds it: one adult pet of every kind (19), restored by the
 /// house from the save store through the pet template, in play with the UI, on a 1280x720 screen.
+/// Fewer pets keep the first kinds; more add copies of the kinds made from the same template the
+/// way the house restores a pet, to see how the frame scales.
 /// </summary>
 internal static class HouseRun
 {
     public const float Frame = 1f / 60f;
     public const int Pets = 19;
 
-    public static EngineHarness Start()
+    public static EngineHarness Start(int pets = Pets)
     {
         EngineHarness game = EngineHarness.Start(new HarnessOptions
         {
@@ -30,7 +34,7 @@ internal static class HouseRun
         int slot = 0;
         foreach (AnimalTypes kind in Enum.GetValues<AnimalTypes>())
         {
-            if (kind == AnimalTypes.None)
+            if (kind == AnimalTypes.None || slot >= pets)
             {
                 continue;
             }
@@ -47,14 +51,36 @@ internal static class HouseRun
         World.inGame = true;
         game.LoadScene(HouseScene.Name);
 
+        game.Step(2, Frame);
+        AddCopies(pets - Math.Min(pets, Pets));
+
         // Past the fade-in, the first saves and the pets' first choices.
         game.StepSeconds(10f, Frame);
-        int pets = World.instance?.animals.Count ?? 0;
-        if (pets != Pets)
+        int held = World.instance?.animals.Count ?? 0;
+        if (held != pets)
         {
-            throw new InvalidOperationException($"the house holds {pets} pets, not {Pets}");
+            throw new InvalidOperationException($"the house holds {held} pets, not {pets}");
         }
 
         return game;
+    }
+
+    private static void AddCopies(int count)
+    {
+        World world = World.instance ?? throw new InvalidOperationException("the house did not start");
+        AnimalTypes[] kinds = Enum.GetValues<AnimalTypes>().Where(k => k != AnimalTypes.None).ToArray();
+        for (int i = 0; i < count; i++)
+        {
+            AnimalTypes kind = kinds[i % kinds.Length];
+            SceneObject pet = SceneObject.Instantiate(world.prefabAnimal!, world.gameParent?.Transform);
+            pet.Transform.Position = new Vector3(-9f + (i % 38) * 0.5f, 0.2f, (i % 2) * 0.5f);
+            pet.AddComponent<Saveable>().key = kind + "Copy" + i.ToString(CultureInfo.InvariantCulture);
+            AnimalBehaviour behaviour = pet.GetComponent<AnimalBehaviour>()!;
+            behaviour.forceInit = true;
+            behaviour.initAs = kind;
+            behaviour.lifeType = AnimalLifeTypes.Adult;
+            behaviour.InitStart();
+            World.AddNewAnimal(behaviour);
+        }
     }
 }

@@ -11,7 +11,7 @@ namespace PetHouse.Bench;
 /// toys) and a ball pit of 20 spheres, stepped 1000 physics steps.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[BenchJob]
 public class HouseScenePhysics
 {
     private EngineHarness game = null!;

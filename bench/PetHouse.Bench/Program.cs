@@ -3,38 +3,66 @@ using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using PetHouse.Bench;
 
+// Side measurements of an earlier run must not pass for this one's.
+if (Directory.Exists(SideMeasure.Folder))
+{
+    Directory.Delete(SideMeasure.Folder, recursive: true);
+}
+
 IEnumerable<Summary> summaries = BenchmarkSwitcher.FromAssembly(typeof(HouseFrameBench).Assembly).Run(args);
 GoalTable.Print(summaries.SelectMany(s => s.Reports).ToList(), Console.Out);
 
-/// <summary>The one table bench.sh ends with: every measurement against its goal.</summary>
+/// <summary>
+/// The one table bench.sh ends with: every measurement with its anchor (the baseline it is
+/// compared with, or its goal's limit), the ratio to that anchor, and whether the goal was met.
+/// </summary>
 internal static class GoalTable
 {
     public static void Print(IReadOnlyList<BenchmarkReport> reports, TextWriter output)
     {
-        var rows = new List<string[]> { new[] { "Measurement", "Median", "Allocated/op", "Goal", "Ratio", "Result" } };
+        var rows = new List<string[]> { new[] { "Measurement", "Median", "p99/op", "CPU/op", "Allocated/op", "Anchor", "Ratio", "Goal", "Result" } };
         foreach (BenchmarkReport report in reports)
         {
             string type = report.BenchmarkCase.Descriptor.Type.Name;
             string method = report.BenchmarkCase.Descriptor.WorkloadMethod.Name;
+            string name = type + "." + method + Parameters(report);
             Goal goal = Goal.For(type, method);
             double? median = report.ResultStatistics?.Median;
             long? allocated = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase);
-            double? ratio = null;
+            (double P99Ns, double CpuNs)? side = SideMeasure.Read(type, method + Parameters(report));
             BenchmarkReport? baseline = reports.FirstOrDefault(r =>
-                r.BenchmarkCase.Descriptor.Type == report.BenchmarkCase.Descriptor.Type && r.BenchmarkCase.Descriptor.Baseline);
-            if (median is { } m && baseline?.ResultStatistics?.Median is { } b && b > 0 && !report.BenchmarkCase.Descriptor.Baseline)
+                r.BenchmarkCase.Descriptor.Type == report.BenchmarkCase.Descriptor.Type
+                && r.BenchmarkCase.Descriptor.Baseline
+                && Parameters(r) == Parameters(report));
+            bool isBaseline = report.BenchmarkCase.Descriptor.Baseline;
+
+            string anchor = "-";
+            double? ratio = null;
+            if (!isBaseline && baseline?.ResultStatistics?.Median is { } b && b > 0)
             {
-                ratio = m / b;
+                anchor = baseline.BenchmarkCase.Descriptor.WorkloadMethod.Name + " " + Time(b);
+                ratio = median / b;
+            }
+            else if (goal.MaxMedianNs is { } limit)
+            {
+                anchor = "limit " + Time(limit);
+                ratio = median / limit;
             }
 
-            string result = median is null ? "failed" : !goal.HasCheck ? "-" : goal.Passes(median.Value, allocated, ratio) ? "pass" : "MISS";
+            string result = median is null ? "failed"
+                : isBaseline ? "anchor"
+                : !goal.HasCheck ? "-"
+                : goal.Passes(median.Value, allocated, ratio) ? "met" : "MISSED";
             rows.Add(
             [
-                type + "." + method,
+                name,
                 median is { } md ? Time(md) : "n/a",
+                side is { } s1 ? Time(s1.P99Ns) : "-",
+                side is { } s2 ? Time(s2.CpuNs) : "-",
                 allocated is { } a ? Bytes(a) : "n/a",
-                goal.Text,
+                anchor,
                 ratio is { } rt ? rt.ToString("0.00", CultureInfo.InvariantCulture) + "x" : "-",
+                goal.Text,
                 result,
             ]);
         }
@@ -50,6 +78,10 @@ internal static class GoalTable
             }
         }
     }
+
+    /// <summary>"(Pets=50)" for a parameterised case, empty otherwise.</summary>
+    private static string Parameters(BenchmarkReport report) =>
+        report.BenchmarkCase.HasParameters ? "(" + string.Join(", ", report.BenchmarkCase.Parameters.Items.Select(p => p.Name + "=" + p.Value)) + ")" : string.Empty;
 
     private static string Time(double ns) => ns switch
     {

@@ -14,7 +14,7 @@ namespace PetHouse.Bench;
 [MemoryDiagnoser]
 
 // More rounds than the short job: the goal is a ratio, and a busy machine moves single rounds.
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
+[BenchJob(warmupCount: 3, iterationCount: 12)]
 public class SaveStoreBench
 {
     private EngineHarness game = null!;

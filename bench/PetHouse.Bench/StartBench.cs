@@ -13,7 +13,7 @@ namespace PetHouse.Bench;
 /// clock, until the house shows its title menu.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
+[BenchJob(warmupCount: 1, iterationCount: 3, strategy: RunStrategy.Monitoring)]
 public class StartBench
 {
     private string folder = null!;

@@ -134,16 +134,21 @@ public sealed class Animator : Behaviour
 
     private AnimatorTransition? FindTransition(LayerRun run)
     {
-        foreach (AnimatorTransition t in run.Layer.AnyStateTransitions)
+        // Index loops: a foreach over the read-only lists would box an enumerator every frame.
+        IReadOnlyList<AnimatorTransition> any = run.Layer.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            AnimatorTransition t = any[i];
             if (t.Destination != run.State!.Name && Holds(t, run))
             {
                 return t;
             }
         }
 
-        foreach (AnimatorTransition t in run.State!.Transitions)
+        IReadOnlyList<AnimatorTransition> own = run.State!.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
+            AnimatorTransition t = own[i];
             if (Holds(t, run))
             {
                 return t;
@@ -165,8 +170,10 @@ public sealed class Animator : Behaviour
             return false; // would fire every frame
         }
 
-        foreach (AnimatorCondition c in t.Conditions)
+        IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            AnimatorCondition c = conditions[i];
             float v = values.GetValueOrDefault(c.Parameter);
             bool ok = c.Mode switch
             {

@@ -7,11 +7,16 @@ namespace Engine.Skeletal;
 /// Tracks of animations applied to a skeleton, lower tracks first. Each track plays its current
 /// entry and starts the queued one when its delay has passed. Start, end, complete and event
 /// callbacks fire per entry and for the whole state; a failing handler is logged and skipped.
+/// Entries are pooled: a pet changing its animation every few frames allocates nothing once warm.
 /// </summary>
 public sealed class AnimationState
 {
-    private readonly List<TrackEntry?> tracks = new();
+    private readonly List<TrackEntryState?> tracks = new();
     private readonly List<SkeletonEvent> events = new();
+    private readonly Stack<TrackEntryState> pool = new();
+
+    // While handlers run, a state released by a nested call may still be in use by an outer one.
+    private int raising;
 
     public AnimationState(AnimationStateData data) => Data = data;
 
@@ -19,7 +24,6 @@ public sealed class AnimationState
 
     public float TimeScale { get; set; } = 1f;
 
-    public IReadOnlyList<TrackEntry?> Tracks => tracks;
 
     public event Action<TrackEntry>? Start;
 
@@ -29,7 +33,7 @@ public sealed class AnimationState
 
     public event Action<TrackEntry, SkeletonEvent>? Event;
 
-    public TrackEntry? GetCurrent(int trackIndex) => trackIndex >= 0 && trackIndex < tracks.Count ? tracks[trackIndex] : null;
+    public TrackEntry? GetCurrent(int trackIndex) => Current(trackIndex)?.Handle;
 
     // Setting and queueing ---------------------------------------------------------------------
 
@@ -42,8 +46,8 @@ public sealed class AnimationState
 
     public TrackEntry SetAnimation(int trackIndex, SkeletalAnimation animation, bool loop)
     {
-        TrackEntry? current = GetCurrent(trackIndex);
-        return SetCurrent(trackIndex, new TrackEntry(trackIndex, animation, loop), Data.GetMix(current?.Animation, animation));
+        TrackEntryState? current = Current(trackIndex);
+        return SetCurrent(trackIndex, Take(trackIndex, animation, loop), Data.GetMix(current?.Animation, animation)).Handle;
     }
 
     /// <summary>
@@ -58,14 +62,14 @@ public sealed class AnimationState
     }
 
     public TrackEntry AddAnimation(int trackIndex, SkeletalAnimation animation, bool loop, float delay) =>
-        Queue(trackIndex, new TrackEntry(trackIndex, animation, loop), delay, mix: null);
+        Queue(trackIndex, Take(trackIndex, animation, loop), delay, mix: null).Handle;
 
     /// <summary>Mixes the track out to the setup pose over <paramref name="mixDuration"/> seconds, now.</summary>
     public TrackEntry SetEmptyAnimation(int trackIndex, float mixDuration) =>
-        SetCurrent(trackIndex, new TrackEntry(trackIndex, SkeletalAnimation.Empty, false), Math.Max(0f, mixDuration));
+        SetCurrent(trackIndex, Take(trackIndex, SkeletalAnimation.Empty, false), Math.Max(0f, mixDuration)).Handle;
 
     public TrackEntry AddEmptyAnimation(int trackIndex, float mixDuration, float delay) =>
-        Queue(trackIndex, new TrackEntry(trackIndex, SkeletalAnimation.Empty, false), delay, Math.Max(0f, mixDuration));
+        Queue(trackIndex, Take(trackIndex, SkeletalAnimation.Empty, false), delay, Math.Max(0f, mixDuration)).Handle;
 
     public void SetEmptyAnimations(float mixDuration)
     {
@@ -81,15 +85,19 @@ public sealed class AnimationState
     /// <summary>Ends the track's entries and empties it; the skeleton keeps its current pose.</summary>
     public void ClearTrack(int trackIndex)
     {
-        TrackEntry? current = GetCurrent(trackIndex);
+        TrackEntryState? current = Current(trackIndex);
         if (current is null)
         {
             return;
         }
 
         tracks[trackIndex] = null;
-        EndEntry(current.MixingFrom);
+        TrackEntryState? from = current.MixingFrom;
+        EndEntry(from);
         EndEntry(current);
+        Release(from);
+        ReleaseQueue(current.Next);
+        Release(current);
     }
 
     public void ClearTracks()
@@ -108,7 +116,7 @@ public sealed class AnimationState
         delta *= TimeScale;
         for (int i = 0; i < tracks.Count; i++)
         {
-            TrackEntry? current = tracks[i];
+            TrackEntryState? current = tracks[i];
             if (current is null)
             {
                 continue;
@@ -137,12 +145,13 @@ public sealed class AnimationState
                 if (current.MixTime >= current.MixDuration)
                 {
                     current.MixingFrom = null;
+                    Release(from);
                 }
             }
 
             RaiseTimeEvents(current);
 
-            TrackEntry? next = current.Next;
+            TrackEntryState? next = current.Next;
             if (next is not null && tracks[i] == current && current.TrackTime - next.Delay >= 0f)
             {
                 float nextTime = current.TrackTime - next.Delay;
@@ -160,7 +169,7 @@ public sealed class AnimationState
     {
         for (int i = 0; i < tracks.Count; i++)
         {
-            TrackEntry? current = tracks[i];
+            TrackEntryState? current = tracks[i];
             if (current is null || current.Delay > 0f)
             {
                 continue;
@@ -196,7 +205,38 @@ public sealed class AnimationState
         return animation;
     }
 
-    private TrackEntry SetCurrent(int trackIndex, TrackEntry entry, float mixDuration, bool keepQueue = false)
+    private TrackEntryState? Current(int trackIndex) => trackIndex >= 0 && trackIndex < tracks.Count ? tracks[trackIndex] : null;
+
+    private TrackEntryState Take(int trackIndex, SkeletalAnimation animation, bool loop)
+    {
+        TrackEntryState entry = pool.Count > 0 && raising == 0 ? pool.Pop() : new TrackEntryState();
+        entry.Begin(trackIndex, animation, loop);
+        return entry;
+    }
+
+    /// <summary>Back to the pool once nothing of this state refers to the entry; its handles go stale.</summary>
+    private void Release(TrackEntryState? entry)
+    {
+        if (entry is null)
+        {
+            return;
+        }
+
+        entry.Retire();
+        pool.Push(entry);
+    }
+
+    private void ReleaseQueue(TrackEntryState? first)
+    {
+        while (first is not null)
+        {
+            TrackEntryState? next = first.Next;
+            Release(first);
+            first = next;
+        }
+    }
+
+    private TrackEntryState SetCurrent(int trackIndex, TrackEntryState entry, float mixDuration, bool keepQueue = false)
     {
         if (trackIndex < 0)
         {
@@ -209,21 +249,30 @@ public sealed class AnimationState
             tracks.Add(null);
         }
 
-        TrackEntry? previous = tracks[trackIndex];
+        TrackEntryState? previous = tracks[trackIndex];
         entry.MixDuration = mixDuration;
         entry.MixTime = 0f;
         entry.MixingFrom = previous is not null && mixDuration > 0f ? previous : null;
         if (previous is not null && !keepQueue)
         {
-            previous.Next = null; // a new animation set now drops what was queued
+            // A new animation set now drops what was queued (never this entry: it is new).
+            TrackEntryState? dropped = previous.Next;
+            previous.Next = null;
+            ReleaseQueue(dropped);
         }
 
         tracks[trackIndex] = entry;
         if (previous is not null)
         {
-            EndEntry(previous.MixingFrom);
+            TrackEntryState? oldFrom = previous.MixingFrom;
+            EndEntry(oldFrom);
             previous.MixingFrom = null;
+            Release(oldFrom);
             EndEntry(previous);
+            if (entry.MixingFrom != previous)
+            {
+                Release(previous);
+            }
         }
 
         entry.Started = true;
@@ -231,9 +280,9 @@ public sealed class AnimationState
         return entry;
     }
 
-    private TrackEntry Queue(int trackIndex, TrackEntry entry, float delay, float? mix)
+    private TrackEntryState Queue(int trackIndex, TrackEntryState entry, float delay, float? mix)
     {
-        TrackEntry? last = GetCurrent(trackIndex);
+        TrackEntryState? last = Current(trackIndex);
         if (last is null)
         {
             SetCurrent(trackIndex, entry, mix ?? 0f);
@@ -267,7 +316,7 @@ public sealed class AnimationState
         return entry;
     }
 
-    private void RaiseTimeEvents(TrackEntry entry)
+    private void RaiseTimeEvents(TrackEntryState entry)
     {
         float duration = entry.Animation.Duration;
         float last = entry.Updated ? entry.TrackLast : -1f;
@@ -317,7 +366,7 @@ public sealed class AnimationState
         }
     }
 
-    private void EndEntry(TrackEntry? entry)
+    private void EndEntry(TrackEntryState? entry)
     {
         if (entry is null || entry.Ended)
         {
@@ -330,22 +379,19 @@ public sealed class AnimationState
 
     // The entry's handlers, then the state's; each side is guarded on its own. No closures here:
     // this runs for every track every frame.
-    private void Raise(TrackEntry entry, Signal signal)
+    private void Raise(TrackEntryState entry, Signal signal)
     {
+        TrackEntry handle = entry.Handle;
+        raising++;
         try
         {
-            switch (signal)
+            Action<TrackEntry>? own = signal switch
             {
-                case Signal.Start:
-                    entry.RaiseStart();
-                    break;
-                case Signal.End:
-                    entry.RaiseEnd();
-                    break;
-                default:
-                    entry.RaiseComplete();
-                    break;
-            }
+                Signal.Start => entry.Start,
+                Signal.End => entry.End,
+                _ => entry.Complete,
+            };
+            own?.Invoke(handle);
         }
         catch (Exception e)
         {
@@ -360,19 +406,25 @@ public sealed class AnimationState
                 Signal.End => End,
                 _ => Complete,
             };
-            handlers?.Invoke(entry);
+            handlers?.Invoke(handle);
         }
         catch (Exception e)
         {
             Log.Exception(e);
+        }
+        finally
+        {
+            raising--;
         }
     }
 
-    private void RaiseEvent(TrackEntry entry, SkeletonEvent skeletonEvent)
+    private void RaiseEvent(TrackEntryState entry, SkeletonEvent skeletonEvent)
     {
+        TrackEntry handle = entry.Handle;
+        raising++;
         try
         {
-            entry.RaiseEvent(skeletonEvent);
+            entry.Event?.Invoke(handle, skeletonEvent);
         }
         catch (Exception e)
         {
@@ -381,11 +433,15 @@ public sealed class AnimationState
 
         try
         {
-            Event?.Invoke(entry, skeletonEvent);
+            Event?.Invoke(handle, skeletonEvent);
         }
         catch (Exception e)
         {
             Log.Exception(e);
+        }
+        finally
+        {
+            raising--;
         }
     }
 

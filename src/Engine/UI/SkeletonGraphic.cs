@@ -81,17 +81,18 @@ public class SkeletonGraphic : Graphic
             return;
         }
 
-        int layer = context.LayerRank;
-        int order = context.Order;
-        float distance = context.Distance;
-        Mathematics.Rect? clip = context.Clip;
         Model.Color = Color * TransitionTint;
-        Model.Emit(list, Transform.LocalToWorldMatrix, this, item =>
+
+        // The order fields are stamped once the items are in, which spares a closure per frame.
+        int first = list.Items.Count;
+        Model.Emit(list, Transform.LocalToWorldMatrix, this, parentAlpha: context.Alpha);
+        for (int i = first; i < list.Items.Count; i++)
         {
-            item.SortingLayerRank = layer;
-            item.SortingOrder = order;
-            item.Distance = distance;
-            item.Clip = clip;
-        }, context.Alpha);
+            DrawItem item = list.Items[i];
+            item.SortingLayerRank = context.LayerRank;
+            item.SortingOrder = context.Order;
+            item.Distance = context.Distance;
+            item.Clip = context.Clip;
+        }
     }
 }

@@ -38,24 +38,24 @@ public sealed class AnimationStateTests : IDisposable
     [Fact]
     public void AQueuedAnimationStartsWhenTheCurrentOneCompletes()
     {
-        TrackEntry click = state.SetAnimation(0, "click", false)!;
-        TrackEntry idle = state.AddAnimation(0, "idle", true, 0f)!;
+        TrackEntry click = state.SetAnimation(0, "click", false)!.Value;
+        TrackEntry idle = state.AddAnimation(0, "idle", true, 0f)!.Value;
         Assert.Equal(0.5f, idle.Delay);
-        Assert.Same(idle, click.Next);
+        Assert.Equal(idle, click.Next);
         Run(3);
-        Assert.Same(click, state.GetCurrent(0));
+        Assert.Equal(click, state.GetCurrent(0));
         Assert.False(click.IsComplete);
 
         Run(1);
         Assert.True(click.IsComplete);
-        Assert.Same(idle, state.GetCurrent(0));
+        Assert.Equal(idle, state.GetCurrent(0));
         Assert.Equal(new[] { "start click", "complete click", "end click", "start idle" }, journal);
     }
 
     [Fact]
     public void LoopsCompleteEachTimeAndEventsFireOncePerPass()
     {
-        TrackEntry idle = state.SetAnimation(0, "idle", true)!;
+        TrackEntry idle = state.SetAnimation(0, "idle", true)!.Value;
         int entryCompletes = 0;
         idle.Complete += _ => entryCompletes++;
         Run(20); // 2.5 s
@@ -86,7 +86,7 @@ public sealed class AnimationStateTests : IDisposable
     [Fact]
     public void TimeScalesOfTheStateAndTheEntryMultiply()
     {
-        TrackEntry click = state.SetAnimation(0, "click", false)!;
+        TrackEntry click = state.SetAnimation(0, "click", false)!.Value;
         click.TimeScale = 2f;
         state.TimeScale = 0.5f;
         Run(1);
@@ -132,12 +132,12 @@ public sealed class AnimationStateTests : IDisposable
     [Fact]
     public void EmptyAnimationsAndClearingEndTheEntries()
     {
-        TrackEntry idle = state.SetAnimation(0, "idle", true)!;
+        TrackEntry idle = state.SetAnimation(0, "idle", true)!.Value;
         idle.End += _ => journal.Add("idle's own end");
         TrackEntry empty = state.SetEmptyAnimation(0, 0.25f);
         Assert.True(empty.IsEmptyAnimation);
         Assert.False(idle.IsEmptyAnimation);
-        Assert.Same(idle, empty.MixingFrom);
+        Assert.Equal(idle, empty.MixingFrom);
         Run(2);
         Assert.Null(empty.MixingFrom);
         Assert.Contains("complete <empty>", journal);
@@ -159,6 +159,51 @@ public sealed class AnimationStateTests : IDisposable
         state.AddAnimation(0, "idle", true, 0f);
         Run(4);
         Assert.True(game.LogContains("handler broke"));
-        Assert.Equal("idle", state.GetCurrent(0)!.Animation.Name);
+        Assert.Equal("idle", state.GetCurrent(0)!.Value.Animation.Name);
+    }
+
+    [Fact]
+    public void AKeptEntryCannotChangeTheEntryThatReusesItsPlace()
+    {
+        TrackEntry old = state.SetAnimation(0, "click", false)!.Value;
+        int oldEnds = 0;
+        old.End += _ => oldEnds++;
+        state.SetAnimation(0, "idle", true);
+        TrackEntry reused = state.SetAnimation(0, "click", false)!.Value;
+
+        // The holder of the ended entry sets and subscribes; none of it reaches the live one.
+        old.TimeScale = 5f;
+        old.Loop = true;
+        old.Complete += _ => journal.Add("stale handler ran");
+        Run(4);
+        Assert.False(old.IsLive);
+        Assert.True(old.IsComplete);
+        Assert.NotEqual(old, reused);
+        Assert.Equal(1f, reused.TimeScale);
+        Assert.False(reused.Loop);
+        Assert.Equal(1, oldEnds);
+        Assert.DoesNotContain("stale handler ran", journal);
+        Assert.Contains("complete click", journal);
+    }
+
+    [Fact]
+    public void ChangingAnimationsAllocatesNothingOnceWarm()
+    {
+        var quiet = new AnimationState(new AnimationStateData(data));
+        void Churn(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                quiet.SetAnimation(0, i % 2 == 0 ? "click" : "idle", true);
+                quiet.AddAnimation(0, "idle", true, 0.1f);
+                quiet.Update(0.125f);
+                quiet.Apply(skeleton);
+            }
+        }
+
+        Churn(50);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Churn(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

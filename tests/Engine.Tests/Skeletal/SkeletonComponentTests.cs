@@ -36,10 +36,10 @@ public sealed class SkeletonComponentTests : IDisposable
         Assert.Same(a.Skeleton!.Data, b.Skeleton!.Data);
         b.AnimationState!.SetAnimation(0, "click", false);
         game.Step(15, 1f / 60f);
-        Assert.Equal("idle", a.AnimationState!.GetCurrent(0)!.Animation.Name);
-        Assert.Equal(0.25f, a.AnimationState.GetCurrent(0)!.TrackTime, 4);
+        Assert.Equal("idle", a.AnimationState!.GetCurrent(0)!.Value.Animation.Name);
+        Assert.Equal(0.25f, a.AnimationState.GetCurrent(0)!.Value.TrackTime, 4);
         Assert.Equal(10f, a.Skeleton.FindBone("head")!.Rotation, 2);
-        Assert.Equal("click", b.AnimationState.GetCurrent(0)!.Animation.Name);
+        Assert.Equal("click", b.AnimationState.GetCurrent(0)!.Value.Animation.Name);
     }
 
     [Fact]

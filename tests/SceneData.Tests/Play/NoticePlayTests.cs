@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Skeletal;
 using Engine.UI;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Eggs;
@@ -148,14 +149,14 @@ public sealed class NoticePlayTests
         Assert.True(Play.IsWhollyOnScreen(box));
 
         var played = new List<string>();
-        object? entry = null;
+        TrackEntry? entry = null;
         for (int i = 0; i < 60 * 10; i++)
         {
             play.Game.Step();
             var now = skeleton.AnimationState!.GetCurrent(0);
-            if (now is not null && !ReferenceEquals(now, entry))
+            if (now is { } current && current != entry)
             {
-                played.Add(now.Animation.Name);
+                played.Add(current.Animation.Name);
                 entry = now;
             }
         }

@@ -350,12 +350,12 @@ public class GameUtils : Behaviour
     {
         SkeletonAnimation? skeleton = !IsAlive(go) ? null : go.GetComponent<SkeletonAnimation>();
         TrackEntry? entry = skeleton?.AnimationState?.SetAnimation(0, aniName, false);
-        if (entry is null)
+        if (entry is not { } played)
         {
             return 0f;
         }
 
-        float duration = entry.Animation.Duration;
+        float duration = played.Animation.Duration;
         DelayToInvokeDo(() => callback?.Invoke(), duration);
         return duration;
     }

@@ -65,7 +65,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
 
     protected override void Start()
     {
-        onDoorClosed = OnDoorClosed;
+        onDoorClosed = entry => OnDoorClosed(entry);
         animList?.skeleton?.Initialize();
         animController = animList?.Init();
         if (SavedData.GetInt(DoorKey, 0) == 1)

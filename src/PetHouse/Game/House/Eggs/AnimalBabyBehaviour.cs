@@ -579,7 +579,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
             return;
         }
 
-        if (eggJump is not null && eggJump.IsComplete)
+        if (eggJump is { IsComplete: true })
         {
             eggJump = Play(eggSkelo, eggHatch, false);
         }

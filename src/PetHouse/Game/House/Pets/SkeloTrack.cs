@@ -14,34 +14,34 @@ public sealed class SkeloTrack
     public void setAnimation(TrackEntry? entry)
     {
         track = entry;
-        if (entry is not null)
+        if (entry is { } e)
         {
-            entry.TimeScale = timeScale;
+            e.TimeScale = timeScale;
         }
     }
 
     public void setTimeScale(float s)
     {
         timeScale = s;
-        if (track is not null)
+        if (track is { } e)
         {
-            track.TimeScale = s;
+            e.TimeScale = s;
         }
     }
 
     public void pause()
     {
-        if (track is not null)
+        if (track is { } e)
         {
-            track.TimeScale = 0f;
+            e.TimeScale = 0f;
         }
     }
 
     public void continueT()
     {
-        if (track is not null)
+        if (track is { } e)
         {
-            track.TimeScale = timeScale;
+            e.TimeScale = timeScale;
         }
     }
 }

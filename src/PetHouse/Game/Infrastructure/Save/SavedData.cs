@@ -48,6 +48,7 @@ public static class SavedData
     // Save buffers, reused so that a save in play allocates little; they hold no state between saves.
     private static readonly System.Text.StringBuilder saveText = new(SavedDataFormat.FileLength + 16);
     private static readonly List<KeyValuePair<string, string>> saveExpected = new();
+    private static readonly Dictionary<string, KeyValuePair<string, string>> saveReadBacks = new(StringComparer.Ordinal);
     private static byte[] saveBytes = Array.Empty<byte>();
     private static byte[] saveReadBack = Array.Empty<byte>();
 
@@ -262,7 +263,12 @@ public static class SavedData
             List<KeyValuePair<string, string>> expected = saveExpected;
             expected.Clear();
             saveText.Clear();
-            SavedDataFormat.WriteTo(saveText, pairs, expected);
+            if (saveReadBacks.Count > pairs.Count * 2)
+            {
+                saveReadBacks.Clear(); // keys since removed from the store
+            }
+
+            SavedDataFormat.WriteTo(saveText, pairs, expected, saveReadBacks);
             int length = SavedDataFormat.EncodeTo(saveText, ref saveBytes);
             saveText.Clear();
             // Plain handles rather than streams: the house saves every second, and a stream is a few objects more.

@@ -35,6 +35,17 @@ internal static class SavedDataFormat
 
     /// <summary>The file text of <see cref="Write"/>, appended to <paramref name="text"/> (which should be empty).</summary>
     public static void WriteTo(StringBuilder text, IEnumerable<KeyValuePair<string, string?>> pairs, List<KeyValuePair<string, string>>? expected = null)
+        => WriteTo(text, pairs, expected, readBacks: null);
+
+    /// <summary>
+    /// As above; <paramref name="readBacks"/> keeps each key's last value and its read-back text
+    /// from save to save, so a value that has not changed is not unescaped (allocated) again.
+    /// </summary>
+    public static void WriteTo(
+        StringBuilder text,
+        IEnumerable<KeyValuePair<string, string?>> pairs,
+        List<KeyValuePair<string, string>>? expected,
+        Dictionary<string, KeyValuePair<string, string>>? readBacks)
     {
         text.Append("{\n\t\"pairs\":[");
         bool first = true;
@@ -50,7 +61,7 @@ internal static class SavedDataFormat
             text.Append("\n\t\t{\n\t\t\t\"k\":\"");
             AppendEscaped(text, key);
             text.Append("\",\n\t\t\t\"v\":\"");
-            string readBack = AppendValue(text, pair.Value);
+            string readBack = AppendValue(text, pair.Value, key, readBacks);
             text.Append("\"\n\t\t}");
             expected?.Add(new KeyValuePair<string, string>(key, readBack));
         }
@@ -361,7 +372,7 @@ internal static class SavedDataFormat
     }
 
     /// <summary>Writes a value and returns the text the reader will give back for it.</summary>
-    private static string AppendValue(StringBuilder text, string? value)
+    private static string AppendValue(StringBuilder text, string? value, string key, Dictionary<string, KeyValuePair<string, string>>? readBacks)
     {
         if (string.IsNullOrEmpty(value))
         {
@@ -384,7 +395,14 @@ internal static class SavedDataFormat
                 text.Append(c);
             }
 
-            return value.Replace("\\\"", "\"", StringComparison.Ordinal);
+            if (readBacks is not null && readBacks.TryGetValue(key, out KeyValuePair<string, string> kept) && ReferenceEquals(kept.Key, value))
+            {
+                return kept.Value;
+            }
+
+            string readBack = value.Replace("\\\"", "\"", StringComparison.Ordinal);
+            readBacks?[key] = new KeyValuePair<string, string>(value, readBack);
+            return readBack;
         }
 
         AppendEscaped(text, value);

@@ -36,14 +36,14 @@ public sealed class AnimationLayerTests : IDisposable
         SkeloTrack track = c.GetTrack(3);
         Assert.Same(track, c.GetTrack(3));
         Assert.NotNull(track.track);
-        Assert.Equal(3, track.track!.TrackIndex);
+        Assert.Equal(3, track.track!.Value.TrackIndex);
 
         var nod = new SkeloAni(new AnimationReferenceAsset("Nod"), 0);
         TrackEntry? playing = c.PlayAni(nod, true);
         TrackEntry? queued = c.AddToPlaySequence(new SkeloAni(new AnimationReferenceAsset("Walk"), 0), true, 0f, 2f);
-        Assert.Equal(2f, playing!.TimeScale);
-        Assert.Equal(1f, queued!.TimeScale);
-        Assert.Same(playing, c.GetTrack(0).track);
+        Assert.Equal(2f, playing!.Value.TimeScale);
+        Assert.Equal(1f, queued!.Value.TimeScale);
+        Assert.Equal(playing, c.GetTrack(0).track);
 
         harness.Step(30);
         Bone head = c.skeletonAnimation!.Skeleton!.FindBone("head")!;

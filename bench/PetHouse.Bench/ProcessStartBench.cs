@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Net.WebSockets;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+
+namespace PetHouse.Bench;
+
+/// <summary>
+/// A new install started as a person starts it: a fresh process of the built host, until a page
+/// connected to it receives its first frame; and the same through <c>dotnet run</c>, which is what
+/// the README tells a person to type.
+/// </summary>
+[BenchJob(warmupCount: 1, iterationCount: 3, strategy: RunStrategy.Monitoring)]
+public class ProcessStartBench
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private string folder = null!;
+    private Process? host;
+
+    [IterationSetup]
+    public void Setup() => folder = Path.Combine(Path.GetTempPath(), "pethouse-bench-process-" + Guid.NewGuid().ToString("N"));
+
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        if (host is { HasExited: false })
+        {
+            host.Kill(entireProcessTree: true);
+            host.WaitForExit();
+        }
+
+        host?.Dispose();
+        host = null;
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    public void BuiltHostToFirstPageFrame() => StartAndWait(Path.Combine(RepositoryRoot(), "src", "Host", "bin", "Release", "net10.0", "PetHouse.Host.dll"));
+
+    [Benchmark]
+    public void DotnetRunToFirstPageFrame() => StartAndWait(null);
+
+    private void StartAndWait(string? hostDll)
+    {
+        int port = FreePort();
+        string root = RepositoryRoot();
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = root,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (hostDll is not null)
+        {
+            start.ArgumentList.Add(hostDll);
+        }
+        else
+        {
+            foreach (string a in new[] { "run", "--project", "src/Host", "-c", "Release", "--no-build", "--" })
+            {
+                start.ArgumentList.Add(a);
+            }
+        }
+
+        foreach (string a in new[] { "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--servers-port", "0", "--data", folder })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        host = Process.Start(start) ?? throw new InvalidOperationException("the host did not start");
+        host.OutputDataReceived += (_, _) => { };
+        host.ErrorDataReceived += (_, _) => { };
+        host.BeginOutputReadLine();
+        host.BeginErrorReadLine();
+        WaitForFirstFrame(port).GetAwaiter().GetResult();
+    }
+
+    private async Task WaitForFirstFrame(int port)
+    {
+        var clock = Stopwatch.StartNew();
+        var buffer = new byte[1 << 16];
+        while (clock.Elapsed < Limit)
+        {
+            if (host!.HasExited)
+            {
+                throw new InvalidOperationException($"the host ended with {host.ExitCode} before its first frame");
+            }
+
+            using var socket = new ClientWebSocket();
+            socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
+            try
+            {
+                using var timeout = new CancellationTokenSource(Limit - clock.Elapsed);
+                await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), timeout.Token);
+                while (true)
+                {
+                    WebSocketReceiveResult got = await socket.ReceiveAsync(buffer, timeout.Token);
+                    if (got.MessageType == WebSocketMessageType.Close)
+                    {
+                        break;
+                    }
+
+                    if (got.MessageType == WebSocketMessageType.Binary)
+                    {
+                        return;
+                    }
+                }
+            }
+            catch (WebSocketException)
+            {
+                await Task.Delay(20);
+            }
+            catch (HttpRequestException)
+            {
+                await Task.Delay(20);
+            }
+        }
+
+        throw new TimeoutException("no frame reached the page within a minute");
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "PetHouse.slnx")))
+            {
+                return d.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("the repository was not found above " + AppContext.BaseDirectory);
+    }
+}
