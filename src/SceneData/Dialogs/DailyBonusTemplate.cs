@@ -57,6 +57,7 @@ public static class DailyBonusTemplate
         panel.giftRoot = Ui.Centred("giftRoot", c, new Vector2(0f, 40f), new Vector2(460f, 320f));
         Image light = DialogArt.Box(panel.giftRoot, DialogArt.Sky, PlaceholderShape.Circle);
         light.RaycastTarget = false;
+        light.Color = Color.Clear;
 
         panel.closeBtn = DialogArt.CloseButton(c, "closeBtn", new Vector2(board.X / 2f - 50f, board.Y / 2f - 50f));
         panel.thanksBtn = DialogArt.Words(c, "thanksBtn", new Vector2(0f, -board.Y / 2f + 45f), new Vector2(260f, 50f), 30, DialogArt.Ink);
