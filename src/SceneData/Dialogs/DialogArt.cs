@@ -56,6 +56,7 @@ public static class DialogArt
         }
 
         DailyBonusTemplate.Register();
+        StockDialogTemplates.Register();
     }
 
     /// <summary>A placeholder sprite without words.</summary>

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using PetHouse.Game.House;
+using PetHouse.Game.House.Panels;
+using SceneData.Art;
+
+namespace SceneData.House;
+
+/// <summary>The rate-us star under the games button: a tap opens the store page, a rating pays coins.</summary>
+public static class HouseRateUs
+{
+    public const string Name = "FiveStarRate";
+    public const string CloseName = "FiveStarRateClose";
+
+    public static void Build(World world, SceneObject gameUi)
+    {
+        RectTransform rect = Ui.Rect(Name, gameUi, new Vector2(1f, 1f), new Vector2(-90f, -170f), new Vector2(100f, 100f));
+        Image star = rect.SceneObject.AddComponent<Image>();
+        star.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.CoinIcon, 100, 100, PlaceholderShape.Circle);
+        for (int i = 0; i < 5; i++)
+        {
+            float angle = MathF.PI / 2f + i * 2f * MathF.PI / 5f;
+            RectTransform point = Ui.Centred("Point" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), rect.SceneObject, new Vector2(MathF.Cos(angle) * 30f, MathF.Sin(angle) * 30f), new Vector2(22f, 22f));
+            Image dot = point.SceneObject.AddComponent<Image>();
+            dot.Sprite = PlaceholderArt.Create(string.Empty, Color.White, 22, 22, PlaceholderShape.Circle);
+            dot.RaycastTarget = false;
+        }
+
+        RectTransform close = Ui.Rect(CloseName, rect.SceneObject, new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(36f, 36f));
+        RawImage closeImage = close.SceneObject.AddComponent<RawImage>();
+        closeImage.Texture = PlaceholderArt.Create(string.Empty, new Color(0.95f, 0.55f, 0.6f), 36, 36, PlaceholderShape.Circle).Texture;
+
+        HouseFiveStarRate widget = rect.SceneObject.AddComponent<HouseFiveStarRate>();
+        widget.closeBtn = closeImage;
+        rect.SceneObject.AddComponent<SetFiveStar>().fiveStar = widget;
+        rect.SceneObject.SetActive(false);
+        world.fiveStarRate = rect.SceneObject;
+    }
+}
