@@ -8,7 +8,7 @@ using SceneData.Art;
 
 namespace SceneData.House;
 
-/// <summary>The rate-us star under the games button: a tap opens the store page, a rating pays coins.</summary>
+/// <summary>The rate-us star under the video box: a tap opens the store page, a rating pays coins.</summary>
 public static class HouseRateUs
 {
     public const string Name = "FiveStarRate";
@@ -16,7 +16,7 @@ public static class HouseRateUs
 
     public static void Build(World world, SceneObject gameUi)
     {
-        RectTransform rect = Ui.Rect(Name, gameUi, new Vector2(1f, 1f), new Vector2(-90f, -170f), new Vector2(100f, 100f));
+        RectTransform rect = Ui.Rect(Name, gameUi, new Vector2(0f, 1f), new Vector2(90f, -250f), new Vector2(100f, 100f));
         Image star = rect.SceneObject.AddComponent<Image>();
         star.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.CoinIcon, 100, 100, PlaceholderShape.Circle);
         for (int i = 0; i < 5; i++)
