@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Storage;
+using Engine.UI;
 using PetHouse.CommonUI.DailyBonus;
 using PetHouse.Game.House;
 using SceneData.Dialogs;
@@ -123,5 +124,27 @@ public sealed class DailyBonusPlayTests
         Assert.Equal(4, C.GotDayInx);
         Assert.Equal(2, claims.Count);
         Assert.Null(Open([10, 0, 20], 3));
+    }
+
+    [Fact]
+    public void TheFifthDayClosesThePanelByItselfWithNoVideoOffer()
+    {
+        using Play play = Play.House();
+        Preferences.SetInt(C.BonusKey, 3);
+        Preferences.SetString(C.ClaimDateKey, C.DateText(Engine.Timing.Clock.Now.AddDays(-1)));
+        Graphic? looted = null;
+
+        DailyBonusMainScript panel = Open()!;
+        panel.DoGiftToLoot = g => looted = g;
+        play.Game.StepSeconds(2f);
+        Assert.Equal(C.PinkText, Part(DailyBonusTemplate.TileObjectName(4)).GetComponentInChildren<Text>()!.Color);
+
+        play.Tap(Part(DailyBonusTemplate.TileObjectName(4)));
+        Assert.True(play.Game.StepUntil(() => !PanelOpen(), 8f), "the panel stayed after day 5");
+        Assert.Equal([(4, ClaimFrom.Day)], claims);
+        Assert.Equal(1, closed);
+        Assert.NotNull(looted);
+        Assert.Null(Open());
+        Assert.Empty(Play.Device.CallsOf(PetHouse.Framework.QVUtils.ACTION_VOID_ADCOLONY_PLAY_VIDEO));
     }
 }

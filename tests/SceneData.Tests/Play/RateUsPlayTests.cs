@@ -60,6 +60,18 @@ public sealed class RateUsPlayTests
         Assert.Equal(string.Empty, Preferences.GetString(FiveStarRateScript.RATE_TIME_KEY, string.Empty));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"ifButtShow\":tru")]
+    [InlineData("{\"ifButtShow\":false,\"buttCloseCountdown\":3}")]
+    public void ADeviceThatDoesNotOfferRatingOrAnswersBadlyShowsNoStar(string answer)
+    {
+        using Play play = Play.HouseOn(device => device.RatingRewardParams = answer);
+        play.Game.StepSeconds(1f);
+        Assert.False(Play.IsDrawn(HouseRateUs.Name));
+        Assert.Equal(answer.EndsWith("tru", StringComparison.Ordinal), play.Game.Problems.Any(p => p.Text.StartsWith("Rate-us configuration is not readable", StringComparison.Ordinal)));
+    }
+
     private static void NativeCallAssert(Play play)
     {
         _ = play;

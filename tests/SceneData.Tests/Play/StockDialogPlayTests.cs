@@ -105,8 +105,23 @@ public sealed class StockDialogPlayTests
         Assert.False(QVSound2D.Mute);
         Assert.Same(dialog.mMusicOn, icon.Sprite);
 
+        // The cross has two close actions; the dialog still closes and reports once.
+        int closings = 0;
+        dialog.OnClosed = () => closings++;
         play.Tap(In(dialog, StockDialogTemplates.CloseName));
         Assert.True(play.Game.StepUntil(() => dialog.IsDestroyed, 2f), "the cross left the settings open");
+        Assert.Equal(1, closings);
+
+        // What the summary server hides while the app is in review does not show.
+        PetHouse.Content.Remote.ReviewSwitches.Current = new HiddenInReview("rateus");
+        dialog = OpenSettings(play);
+        Assert.Null(SceneObject.Find("rateus"));
+        _ = In(dialog, "privacy");
+    }
+
+    private sealed class HiddenInReview(string hidden) : PetHouse.Content.Remote.IReviewSwitches
+    {
+        public bool DisabledThisInReview(string featureName) => hidden.Contains(featureName, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -40,8 +40,14 @@ public class FiveStarRateScript : Behaviour
         }
 
         string? answer = QVUtils.CallAction_Retstr(QVUtils._ACTION_GET_PRAISE_REWARD_PARAMS, string.Empty);
-        if (string.IsNullOrEmpty(answer) || !JsonUtility.TryFromJson(answer, out FiveStarsRate.RewardModel? model))
+        if (string.IsNullOrEmpty(answer))
         {
+            return false;
+        }
+
+        if (!JsonUtility.TryFromJson(answer, out FiveStarsRate.RewardModel? model))
+        {
+            Log.Warning("Rate-us configuration is not readable; the star stays hidden: " + answer);
             return false;
         }
 
