@@ -8,7 +8,7 @@ using SceneData.Art;
 
 namespace SceneData.House;
 
-/// <summary>The rate-us star under the video box: a tap opens the store page, a rating pays coins.</summary>
+/// <summary>The rate-us star in the top bar beside the shop: a tap opens the store page, a rating pays coins.</summary>
 public static class HouseRateUs
 {
     public const string Name = "FiveStarRate";
@@ -16,15 +16,15 @@ public static class HouseRateUs
 
     public static void Build(World world, SceneObject gameUi)
     {
-        RectTransform rect = Ui.Rect(Name, gameUi, new Vector2(0f, 1f), new Vector2(90f, -250f), new Vector2(100f, 100f));
+        RectTransform rect = Ui.Rect(Name, gameUi, new Vector2(0f, 1f), new Vector2(450f, -50f), new Vector2(80f, 80f));
         Image star = rect.SceneObject.AddComponent<Image>();
-        star.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.CoinIcon, 100, 100, PlaceholderShape.Circle);
+        star.Sprite = PlaceholderArt.Create(string.Empty, new Color(1f, 0.85f, 0.35f), 80, 80, PlaceholderShape.Circle);
         for (int i = 0; i < 5; i++)
         {
             float angle = MathF.PI / 2f + i * 2f * MathF.PI / 5f;
-            RectTransform point = Ui.Centred("Point" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), rect.SceneObject, new Vector2(MathF.Cos(angle) * 30f, MathF.Sin(angle) * 30f), new Vector2(22f, 22f));
+            RectTransform point = Ui.Centred("Point" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), rect.SceneObject, new Vector2(MathF.Cos(angle) * 24f, MathF.Sin(angle) * 24f), new Vector2(18f, 18f));
             Image dot = point.SceneObject.AddComponent<Image>();
-            dot.Sprite = PlaceholderArt.Create(string.Empty, Color.White, 22, 22, PlaceholderShape.Circle);
+            dot.Sprite = PlaceholderArt.Create(string.Empty, Color.White, 18, 18, PlaceholderShape.Circle);
             dot.RaycastTarget = false;
         }
 

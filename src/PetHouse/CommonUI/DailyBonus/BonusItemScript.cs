@@ -196,14 +196,16 @@ public sealed class BonusItemScript : Behaviour
         PanelClicks.Fade(light, 0f);
 
         item.Transform.SetParent(mTargetRoot, keepWorld: true);
-        Canvas canvas = item.SceneObject.GetComponent<Canvas>() ?? item.SceneObject.AddComponent<Canvas>();
-        canvas.OverrideSorting = true;
+
+        // A sorting of its own only on the caller's layer: without one the gift simply draws with its new parent, above the tiles.
         if (!string.IsNullOrEmpty(layerName))
         {
+            Canvas canvas = item.SceneObject.GetComponent<Canvas>() ?? item.SceneObject.AddComponent<Canvas>();
+            canvas.OverrideSorting = true;
             canvas.SortingLayerName = layerName;
+            canvas.SortingOrder = 5;
         }
 
-        canvas.SortingOrder = 5;
         giftFly?.SetActive(true);
 
         var rect = (RectTransform)item.Transform;

@@ -17,6 +17,9 @@ public sealed class FingerHintScript : Behaviour
     public Action<bool>? onFingerHint;
     public Func<bool>? checkShouldShow;
 
+    /// <summary>Canvas pixels per unit of the offsets the panel gives (they are in its camera's world units).</summary>
+    public float unitsToCanvas = 100f;
+
     protected override void Start() => StartRoutine(ShowFingerHint(null));
 
     public void SetFingerClickTarget(Transform? target, Vector3 offset, Action<bool>? onHint, Func<bool>? checker)
@@ -24,7 +27,7 @@ public sealed class FingerHintScript : Behaviour
         isShowFinger = true;
         if (target != null)
         {
-            Transform.Position = target.Position + offset;
+            Transform.Position = target.Position + offset * unitsToCanvas;
         }
 
         onFingerHint = onHint;
