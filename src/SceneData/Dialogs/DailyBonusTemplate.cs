@@ -65,6 +65,12 @@ public static class DailyBonusTemplate
         var day = DialogArt.VideoButton(c, "getMoreBtn", new Vector2(0f, -board.Y / 2f + 125f));
         (panel.getMoreBtn, panel.videoIcon, panel.btnText, panel.btnText1, panel.btnText2) = day;
 
+        // The days flow shows these when a day has been claimed; the box page has its own.
+        panel.giftPanel.SetActive(false);
+        panel.closeBtn.SceneObject.SetActive(false);
+        panel.thanksBtn.SceneObject.SetActive(false);
+        panel.getMoreBtn!.SceneObject.SetActive(false);
+
         BuildBoxPage(panel, c, board);
 
         panel.charRoot = Ui.Centred("charRoot", c, new Vector2(-board.X / 2f + 120f, -board.Y / 2f + 140f), new Vector2(200f, 240f));
