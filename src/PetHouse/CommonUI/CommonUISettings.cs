@@ -16,6 +16,9 @@ public sealed record CommonUISettings
     /// <summary>A parental gate stands in front of the more-games entry.</summary>
     public bool IsParentControlEnable { get; init; } = true;
 
+    /// <summary>The makers' award page that the settings dialog's awards entry shows.</summary>
+    public string awardPageUrl { get; init; } = "https://www.ridivido.example/award/award_show.action";
+
     public string code1 { get; init; } = string.Empty;
 
     public string code2 { get; init; } = string.Empty;

@@ -104,6 +104,7 @@ public static class PackedContent
         PackedResources.Register(ParentControlManager.LandscapeTemplate, static () => ParentControlLayout.Create(isLandscape: true));
         PackedResources.Register(ParentControlManager.PortraitTemplate, static () => ParentControlLayout.Create(isLandscape: false));
         DynamicContent.Register();
+        Dialogs.DialogArt.Register();
 
         HashSet<string> packed = [.. Sounds.Select(s => s.Name), .. PetSounds.Select(s => s.Sound.ToString())];
         foreach ((string name, float seconds) in SoundTableClips())

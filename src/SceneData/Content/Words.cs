@@ -21,5 +21,23 @@ public static class Words
         GET_FREE1=Watch a video|||观看视频
         GET_FREE2=to get it free|||免费获得
         CONNECTING=Connecting...|||连接中...
+        WANT_MORE_COINS=Want more coins?|||想要更多金币吗？
+        NO_THANKS=No, thanks|||不用了
+        HOME_NAME=Home|||主页
+        MUSIC_NAME=Music|||音乐
+        FOLLOW_US=Follow us|||关注我们
+        CONTACT_US=Contact us|||联系我们
+        STORE_NAME=Store|||商店
+        RATE_US=Rate us|||给我们评分
+        FOR_PARENTS=For parents|||家长须知
+        TERMS_USE=Terms of use|||用户协议
+        PRIVACY_POLICE=Privacy policy|||隐私政策
+        SHOW_NAME=Show|||展示
+        LOAD_FROM_ALBUM=Load from album|||从相册选取
+        TAKE_PHOTO=Take a photo|||拍照
+        GO_NOW=Go|||立即前往
+        SAVE_PHOTO=Save|||保存
+        SHARE_PHOTO=Share|||分享
+        CHECK_NETWORK=Please check the network|||请检查网络
         """;
 }

@@ -53,6 +53,7 @@ public static class HouseUi
         HouseMachine.BuildScheme(canvas);
         HouseNotices.BuildBadges(world, world.uiShopButton!, world.uiGames!);
         HouseNotices.BuildVideoBox(world, gameUi);
+        HouseRateUs.Build(world, gameUi);
         world.prefabsPopup = PopupTemplates.LoadAll();
     }
 

@@ -23,6 +23,8 @@ public class BasePanel : Behaviour
     public Action? OnClosed;
     public Transform? mOrigin;
 
+    private bool closing;
+
     // Stock dialogs on screen now: the house keeps its touches off while one shows.
     private static int shown;
 
@@ -107,6 +109,13 @@ public class BasePanel : Behaviour
 
     private IEnumerator Close(Transform? target)
     {
+        // Two close buttons may fire on one tap: the dialog closes (and reports) once.
+        if (closing)
+        {
+            yield break;
+        }
+
+        closing = true;
         PlaySound("popup");
         ChangeMask(true, false);
         if (container != null)

@@ -11,9 +11,10 @@ internal static class DialogOpener
 {
     /// <summary>
     /// Instantiates the packed template <paramref name="templateName"/> (or, when the packed resources
-    /// lack it, the stock layout) under the canvas and places it; null when there is no canvas.
+    /// lack it, the stock layout when there is one) under the canvas and places it; null when there is
+    /// no canvas or no template.
     /// </summary>
-    public static T? Create<T>(string templateName, Canvas? renderCanvas, Vector3 localPosition, Func<SceneObject> stockLayout)
+    public static T? Create<T>(string templateName, Canvas? renderCanvas, Vector3 localPosition, Func<SceneObject>? stockLayout = null)
         where T : BasePanel
     {
         Canvas? canvas = renderCanvas != null ? renderCanvas : ScreenCanvas();
@@ -24,10 +25,16 @@ internal static class DialogOpener
         }
 
         SceneObject? template = PackedResources.Load<SceneObject>(templateName);
+        if (template == null && stockLayout is null)
+        {
+            Log.Error("Dialog template " + templateName + " is not packed");
+            return null;
+        }
+
         if (template == null)
         {
             Log.Warning("Dialog template " + templateName + " is not packed; using the stock layout");
-            template = stockLayout();
+            template = stockLayout!();
         }
 
         SceneObject created = SceneObject.Instantiate(template, canvas.Transform, keepWorld: true);

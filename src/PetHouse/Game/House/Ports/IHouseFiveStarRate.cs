@@ -3,7 +3,7 @@ namespace PetHouse.Game.House.Ports;
 /// <summary>
 /// The framework's rate-us widget as the house sets it up. The widget opens <see cref="url"/>
 /// through <c>QVUtils.OpenURL</c>, which asks the parental gate before anything leaves the app.
-/// Filled by the rate-us widget (Services).
+/// Filled by the house's rate-us widget (<c>HouseFiveStarRate</c>, over the common UI's widget).
 /// </summary>
 public interface IHouseFiveStarRate
 {
