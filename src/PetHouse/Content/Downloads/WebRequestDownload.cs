@@ -277,7 +277,8 @@ public sealed class WebRequestDownload
 
         public async Task RunAsync()
         {
-            bool range;
+            // The first request asks whether the file changed since the kept bytes' time.
+            bool range = false;
             lock (owner.lock_obj_)
             {
                 if (!Live)
@@ -290,8 +291,6 @@ public sealed class WebRequestDownload
                     Fail(ErrorCodeEnum.DownloadError, "the temporary file cannot be opened");
                     return;
                 }
-
-                range = Kept > 0;
             }
 
             // A 304 (unchanged since the trailer's time) sends the range request; a 206 for another
