@@ -22,6 +22,8 @@ public sealed class AssetBundleDownloader
     private ResourcesManifest? resources_manifest_;
     private volatile bool isDone;
     private long completedSize;
+    private int errorCode;
+    private int loggedFailures;
 
     public AssetBundleDownloader(string url, int connectionLimit)
     {
@@ -35,7 +37,7 @@ public sealed class AssetBundleDownloader
 
     public bool IsDone => isDone;
 
-    public emErrorCode ErrorCode { get; private set; }
+    public emErrorCode ErrorCode { get => (emErrorCode)Volatile.Read(ref errorCode); private set => Volatile.Write(ref errorCode, (int)value); }
 
     public long CompletedSize => Interlocked.Read(ref completedSize);
 
@@ -69,6 +71,7 @@ public sealed class AssetBundleDownloader
             ErrorCode = emErrorCode.None;
             CompleteDownloads.Clear();
             FailedDownloads.Clear();
+            loggedFailures = 0;
             Interlocked.Exchange(ref completedSize, 0);
             TotalSize = ImcompleteDownloads.Sum(n => manifest.Find(n) is { } e ? (e.IsCompress ? e.CompressSize : e.Size) : 0);
             Log.Info("Download AssetBundle Size:" + TotalSize);
@@ -128,11 +131,12 @@ public sealed class AssetBundleDownloader
         }
     }
 
+    // The owner polls without the lock: the error is published before the done flag.
     private void UpdateState()
     {
-        isDone = ImcompleteDownloads.Count == 0;
-        if (FailedDownloads.Count > 0)
+        if (FailedDownloads.Count > loggedFailures)
         {
+            loggedFailures = FailedDownloads.Count;
             for (int i = 0; i < FailedDownloads.Count; i++)
             {
                 Log.Error("FAILED ==>" + FailedDownloads[i] + "  <= " + i);
@@ -140,6 +144,8 @@ public sealed class AssetBundleDownloader
 
             ErrorCode = emErrorCode.DownloadFailed;
         }
+
+        isDone = ImcompleteDownloads.Count == 0;
     }
 
     private void DownloadAll()

@@ -312,6 +312,12 @@ public sealed class GameDownloader : Behaviour
             }
         }
 
+        if (Pack != Common.MAINAPP)
+        {
+            // Bundles shared with the main app are never fetched by a sub-game (nor counted by the size check).
+            download.RemoveAll(name => name.Contains(Common.MAINAPP, StringComparison.Ordinal));
+        }
+
         return download;
     }
 
@@ -345,12 +351,6 @@ public sealed class GameDownloader : Behaviour
                 File.Delete(file);
                 yield return null;
             }
-        }
-
-        if (Pack != Common.MAINAPP)
-        {
-            // Bundles shared with the main app are never fetched by a sub-game.
-            download.RemoveAll(name => name.Contains(Common.MAINAPP, StringComparison.Ordinal));
         }
 
         if (download.Count == 0)

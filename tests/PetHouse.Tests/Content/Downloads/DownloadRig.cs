@@ -58,14 +58,30 @@ internal sealed class DownloadRig : IDisposable
     /// <summary>Queues a download of the pack and steps until its downloader has ended.</summary>
     public GameDownloader Download(string pack)
     {
-        Manager.StartDownload(BaseUrl, pack);
-        GameDownloader? downloader = null;
-        if (!Content.StepUntil(() => (downloader = Manager.GetDownloader(pack)) is { IsDone: true }))
+        GameDownloader? ended = null;
+        void Ended(GameDownloader d)
         {
-            throw new TimeoutException("the download of " + pack + " did not end; state " + downloader?.CurrentState);
+            if (d.GamePackName == pack)
+            {
+                ended = d;
+            }
         }
 
-        return downloader!;
+        Manager.OnDone += Ended;
+        try
+        {
+            Manager.StartDownload(BaseUrl, pack);
+            if (!Content.StepUntil(() => ended is not null))
+            {
+                throw new TimeoutException("the download of " + pack + " did not end; state " + Manager.GetDownloader(pack)?.CurrentState);
+            }
+
+            return ended!;
+        }
+        finally
+        {
+            Manager.OnDone -= Ended;
+        }
     }
 
     public void Dispose()

@@ -68,7 +68,7 @@ public sealed class WebRequestDownloadTests : IDisposable
             if (cut > 0)
             {
                 // Unchanged since the trailer's time: a 304, then the rest as a range.
-                Assert.True(3 == asked.Count, string.Join("\n", asked.Select(a => string.Join(";", a.Headers.Select(h => h.Key + "=" + h.Value)))));
+                Assert.Equal(3, asked.Count);
                 Assert.NotNull(asked[1].Header("If-Modified-Since"));
                 Assert.Equal("bytes=" + cut + "-", asked[2].Header("Range"));
                 Assert.Equal(file.Length - cut, second.completedSize);
@@ -148,7 +148,7 @@ public sealed class WebRequestDownloadTests : IDisposable
             }
         });
 
-        Assert.True(cancelled.errorCode == Code.Cancel, string.Join("\n", rig.Content.Game.LogEntries.Select(e => e.Text)));
+        Assert.Equal(Code.Cancel, cancelled.errorCode);
         Assert.False(File.Exists(Target));
         long kept = new FileInfo(Temp).Length - WebRequestDownload.FILE_LAST_MODIFIED_SIZE;
         Assert.InRange(kept, 8192, file.Length - 1);
