@@ -24,6 +24,7 @@ public sealed class AssetBundleDownloader
     private long completedSize;
     private int errorCode;
     private int loggedFailures;
+    private volatile bool stopped;
 
     public AssetBundleDownloader(string url, int connectionLimit)
     {
@@ -64,6 +65,7 @@ public sealed class AssetBundleDownloader
 
         lock (lock_obj_)
         {
+            stopped = false;
             Root = root;
             ImcompleteDownloads = names ?? new List<string>();
             resources_manifest_ = manifest;
@@ -86,6 +88,7 @@ public sealed class AssetBundleDownloader
     // and then take this one.
     public void Cancel()
     {
+        stopped = true;
         foreach (WebRequestDownload worker in Workers())
         {
             worker.Cancel();
@@ -94,6 +97,7 @@ public sealed class AssetBundleDownloader
 
     public void Abort()
     {
+        stopped = true;
         foreach (WebRequestDownload worker in Workers())
         {
             worker.Abort();
@@ -150,6 +154,12 @@ public sealed class AssetBundleDownloader
 
     private void DownloadAll()
     {
+        // A stopped downloader starts no further bundle when its running one reports its end.
+        if (stopped)
+        {
+            return;
+        }
+
         foreach (string name in ImcompleteDownloads.ToArray())
         {
             if (!Download(name))

@@ -219,7 +219,9 @@ public sealed class GameDownloaderTests : IDisposable
     [Fact]
     public void CancellingMidTransferCountsNothingCompleteAndTheNextRunResumes()
     {
-        rig.Publish(Pack, 1, b => b.AddBundle("petgame/big", c => c.Text("Assets/Game/Big.txt", Noise(100_000))));
+        rig.Publish(Pack, 1, b => b
+            .AddBundle("petgame/big", c => c.Text("Assets/Game/Big.txt", Noise(100_000)))
+            .AddBundle("petgame/after", c => c.Text("Assets/Game/After.txt", "after")));
         rig.Stand.FailNext(ContentFault.Slow(2000, TimeSpan.FromMilliseconds(10)) with { FileEndsWith = "petgame/big" });
         rig.Manager.StartDownload(rig.BaseUrl, Pack);
         Assert.True(rig.Content.StepUntil(() => rig.Manager.GetDownloader(Pack) is { CurrentStateCompleteValue: > 10_000 }));
@@ -232,6 +234,12 @@ public sealed class GameDownloaderTests : IDisposable
         Assert.False(File.Exists(rig.Installed(Pack, "petgame/big")));
         Assert.False(new DownloadCache().Load(Path.Combine(rig.Staging(Pack), Common.DOWNLOADCACHE_FILE_NAME)));
         Assert.True(rig.Content.StepUntil(() => File.Exists(rig.Installed(Pack, "petgame/big.download"))));
+
+        // The cancelled run starts no further bundle.
+        rig.Content.Game.Step(30);
+        Thread.Sleep(300);
+        Assert.False(File.Exists(rig.Installed(Pack, "petgame/after")));
+        Assert.DoesNotContain(rig.Requested(), p => p.EndsWith("petgame/after", StringComparison.Ordinal));
 
         rig.Servers.ClearReceived();
         Assert.Equal(GameDownloader.emState.Completed, rig.Download(Pack).CurrentState);
