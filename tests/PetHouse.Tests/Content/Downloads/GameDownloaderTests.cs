@@ -169,6 +169,26 @@ public sealed class GameDownloaderTests : IDisposable
     }
 
     [Fact]
+    public void AnInstalledManifestNamingAPathOutsideThePackDeletesNothingThere()
+    {
+        rig.Publish(Pack, 1, Version1);
+        rig.Download(Pack);
+        string installedManifest = rig.Installed(Pack, Common.MAIN_MANIFEST_FILE_NAME);
+        AssetBundleManifest engine = Common.LoadMainManifestByPath(installedManifest)!;
+        File.WriteAllBytes(installedManifest, AssetBundleWriter.ManifestBundle(
+            engine.GetAllAssetBundles().Select(b => new AssetBundleManifestEntry(b, engine.GetAssetBundleHash(b), Array.Empty<string>()))
+                .Append(new AssetBundleManifestEntry("../victim", new Hash128(1, 2), Array.Empty<string>()))));
+        string victim = Path.Combine(rig.Content.Game.Folders.PersistentData, Common.ROOT_FOLDER_NAME, "victim");
+        File.WriteAllText(victim, "keep me");
+        rig.Publish(Pack, 2, Version2);
+
+        Assert.Equal(GameDownloader.emState.Completed, rig.Download(Pack).CurrentState);
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.False(File.Exists(rig.Installed(Pack, "petgame/old")));
+    }
+
+    [Fact]
     public void TwoRequestsForOnePackRunOneAfterTheOther()
     {
         rig.Publish(Pack, 1, Version1);
