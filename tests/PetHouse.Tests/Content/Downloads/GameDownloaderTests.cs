@@ -169,6 +169,24 @@ public sealed class GameDownloaderTests : IDisposable
     }
 
     [Fact]
+    public void ABundleTheResourcesManifestDoesNotListFailsTheRunInsteadOfHanging()
+    {
+        rig.Publish(Pack, 1, Version1);
+        string folder = rig.PackFolder(Pack, 1);
+        AssetBundleManifest engine = Common.LoadMainManifestByPath(Path.Combine(folder, Common.MAIN_MANIFEST_FILE_NAME))!;
+        File.WriteAllBytes(Path.Combine(folder, Common.MAIN_MANIFEST_FILE_NAME), AssetBundleWriter.ManifestBundle(
+            engine.GetAllAssetBundles().Select(b => new AssetBundleManifestEntry(b, engine.GetAssetBundleHash(b), Array.Empty<string>()))
+                .Append(new AssetBundleManifestEntry("petgame/unlisted", new Hash128(1, 2), Array.Empty<string>()))));
+
+        GameDownloader run = rig.Download(Pack);
+
+        Assert.Equal(GameDownloader.emState.Failed, run.CurrentState);
+        Assert.Equal(emErrorCode.DownloadAssetBundleFailed, run.ErrorCode);
+        Assert.True(File.Exists(rig.Installed(Pack, "petgame/words")));
+        Assert.DoesNotContain(rig.Requested(), p => p.EndsWith("unlisted", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AnInstalledManifestNamingAPathOutsideThePackDeletesNothingThere()
     {
         rig.Publish(Pack, 1, Version1);
