@@ -142,9 +142,9 @@ public sealed class ContentStandIn : IStandIn
 
             if (fault?.Kind == ContentFaultKind.Cut)
             {
-                // A reset drops what the client has not read yet: it gets a moment to read first.
+                // An abort drops output not yet handed to the socket: the writer gets a moment first.
                 await context.Response.Body.FlushAsync(context.RequestAborted);
-                await Task.Delay(100, context.RequestAborted);
+                await Task.Delay(250, context.RequestAborted);
                 context.Abort();
             }
         }

@@ -142,7 +142,8 @@ public sealed class WebRequestDownload
     {
         lock (lock_obj_)
         {
-            if (current is { State: ContentState.Downloading } t)
+            // A second call while the first is still being honoured must not mark it done as a success.
+            if (current is { State: ContentState.Downloading or ContentState.Canceling } t)
             {
                 t.State = ContentState.Canceling;
                 t.Stop.Cancel();

@@ -142,8 +142,10 @@ public sealed class WebRequestDownloadTests : IDisposable
 
         WebRequestDownload cancelled = Fetch(during: d =>
         {
+            // Asked twice, as an impatient caller does: the second call must not end it as a success.
             if (d.completedSize > 8192)
             {
+                d.Cancel();
                 d.Cancel();
             }
         });
