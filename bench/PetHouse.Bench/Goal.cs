@@ -22,6 +22,8 @@ internal sealed record Goal(string Text, double? MaxMedianNs = null, double? Max
         "SaveStoreBench.StoreSave" => new("<= 1.5x direct", MaxRatio: 1.5),
         "SaveStoreBench.WriteParseReplace" => Baseline,
         "StartBench.StartToTitleMenu" => new("<= 3.3 s", MaxMedianNs: 3.3e9),
+        "PackDownloadBench.PackDownload" => new("<= 1.3x plain", MaxRatio: 1.3),
+        "PackDownloadBench.PlainCopy" => Baseline,
         _ => None,
     };
 

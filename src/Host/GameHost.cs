@@ -56,6 +56,7 @@ public sealed class GameHost : IAsyncDisposable
             }
         }
 
+        ContentPublishing.PublishSample(servers, options.DataFolder);
         var hub = new FrameHub();
         SoundRelay? sounds = null;
 
@@ -160,6 +161,7 @@ public sealed class GameHost : IAsyncDisposable
         G.PromotionServerBase = servers.BaseAddress;
         G.MoreGameServerBase = servers.BaseAddress;
         G.TrackingServerBase = servers.BaseAddress;
+        PetHouse.Content.Downloads.ContentServer.BaseUrl = servers.BaseOf(Servers.ContentStandIn.DefaultName);
     }
 
     internal static string AdEvent(string kind, float seconds) => Json(new Dictionary<string, object>

@@ -85,6 +85,7 @@ public sealed class BundleManagerTests : IDisposable
         AssetBundleManager manager = LaunchMain();
 
         Assert.True(content.Game.LogContains("mainapp  COPY TRUE: Current Version smaller than Resource Version :3  <  4"));
+        Assert.Equal(4u, manager.Version);
         Assert.Equal("four", Words());
         Assert.True(manager.IsReady);
     }

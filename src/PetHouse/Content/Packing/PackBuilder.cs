@@ -12,19 +12,23 @@ namespace PetHouse.Content.Packing;
 /// </summary>
 public sealed class PackBuilder
 {
-    private readonly List<(string Name, AssetBundleWriter Writer, List<string> Assets, List<string> Scenes, List<string> Dependencies, int LoadOrder, bool Embedded)> bundles = new();
+    private readonly List<(string Name, AssetBundleWriter Writer, List<string> Assets, List<string> Scenes, List<string> Dependencies, int LoadOrder, bool Embedded, bool Compressed)> bundles = new();
     private readonly Dictionary<string, ResourcesManifestRawData.Scene> scenes = new();
     private readonly ResourcesPackagesData packages = new();
 
     public uint Version { get; set; } = 1;
 
-    /// <summary>Adds a bundle; <paramref name="fill"/> puts its assets and scenes into the writer (assets are listed in the manifest).</summary>
-    public PackBuilder AddBundle(string name, Action<BundleContent> fill, IEnumerable<string>? dependencies = null, int loadOrder = 255, bool embedded = false)
+    /// <summary>
+    /// Adds a bundle; <paramref name="fill"/> puts its assets and scenes into the writer (assets
+    /// are listed in the manifest). A <paramref name="compressed"/> bundle is marked so that
+    /// downloads fetch its ".7z" form.
+    /// </summary>
+    public PackBuilder AddBundle(string name, Action<BundleContent> fill, IEnumerable<string>? dependencies = null, int loadOrder = 255, bool embedded = false, bool compressed = false)
     {
         var writer = new AssetBundleWriter();
         var content = new BundleContent(writer);
         fill(content);
-        bundles.Add((name, writer, content.Assets, content.ScenePaths, dependencies?.ToList() ?? new List<string>(), loadOrder, embedded));
+        bundles.Add((name, writer, content.Assets, content.ScenePaths, dependencies?.ToList() ?? new List<string>(), loadOrder, embedded, compressed));
         foreach ((string level, string path) in content.Scenes)
         {
             scenes[level] = new ResourcesManifestRawData.Scene { SceneLevelName = level, ScenePath = path, SceneConfigPath = SceneConfig.GetSceneConfigPath(path) };
@@ -62,6 +66,7 @@ public sealed class PackBuilder
                 LoadOrder = bundle.LoadOrder,
                 IsEmbeded = bundle.Embedded,
                 CompressSize = packed.LongLength,
+                IsCompress = bundle.Compressed,
                 Crc = unchecked((uint)Framework.CryptUtils.CRC32(bytes)),
             };
             entries.Add(new AssetBundleManifestEntry(bundle.Name, Hash128.FromBytes(MD5.HashData(bytes)), bundle.Dependencies));

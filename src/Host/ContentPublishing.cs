@@ -1,0 +1,37 @@
+using PetHouse.Content.Packing;
+
+namespace Host;
+
+/// <summary>What the content stand-in serves when the host starts it: a small sub-game pack written by the pack builder.</summary>
+internal static class ContentPublishing
+{
+    public const string SamplePack = "sample";
+
+    /// <summary>The folder the content stand-in serves, below the host's data folder.</summary>
+    public static string Root(string dataFolder) => Path.Combine(dataFolder, "content-server");
+
+    /// <summary>A pack's folder on the content server: "game/" + pack + "/" + version + "/AssetBundle".</summary>
+    public static string PackFolder(string dataFolder, string pack, uint version) =>
+        Path.Combine(Root(dataFolder), "game", pack, version.ToString(System.Globalization.CultureInfo.InvariantCulture), "AssetBundle");
+
+    public static void PublishSample(Servers.StandInServers? servers, string dataFolder)
+    {
+        if (servers is null)
+        {
+            return;
+        }
+
+        try
+        {
+            new PackBuilder { Version = 1 }
+                .AddBundle(SamplePack + "/words", b => b.Text("Assets/Sample/Words.txt", "hello"))
+                .AddBundle(SamplePack + "/picture", b => b.Texture("Assets/Sample/Picture.png", Servers.PngPicture.Solid(8, 8, 120, 200, 160)), compressed: true)
+                .Write(PackFolder(dataFolder, SamplePack, 1));
+            servers.Content.Publish(Root(dataFolder));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Logging.Log.Warning("The content stand-in serves nothing: the sample pack cannot be written (" + e.Message + ")");
+        }
+    }
+}
