@@ -66,8 +66,16 @@ public static partial class SoundBank
         "wrong" => R.Buzz,
         "award" => R.Chime,
         "notifi" => R.Ding,
-        _ => EffectRecipe(name) ?? FamilyRecipe(name),
+        "bling1" => R.Sparkle,
+        "bling2" => R.Chime,
+        _ => EffectRecipe(name) ?? FamilyRecipe(WithoutLanguageFolder(name)),
     };
+
+    // The daily bonus's voices sit in a folder per language ("English/Wumbi_001").
+    private static string WithoutLanguageFolder(string name) =>
+        name.StartsWith("English/", StringComparison.Ordinal) || name.StartsWith("Chinese/", StringComparison.Ordinal)
+            ? name[(name.IndexOf('/', StringComparison.Ordinal) + 1)..]
+            : name;
 
     private static Action<Synth>? EffectRecipe(string name)
     {
@@ -176,6 +184,11 @@ public static partial class SoundBank
         }
 
         foreach ((string name, float seconds) in PackedContent.DialogSounds)
+        {
+            Add(name, seconds);
+        }
+
+        foreach ((string name, float seconds) in Dialogs.DialogArt.BonusSounds)
         {
             Add(name, seconds);
         }
