@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
@@ -151,7 +150,6 @@ public abstract class MinigameFrame : Behaviour, IHouseMinigame
         clock?.EndMiniGame(GameName);
         double seconds = clock?.playminigametime ?? 0d;
         KestruneHelper.Track("gameEnd", GameName, seconds, (int)backType);
-        Engine.Logging.Log.Info($"{GameName}: left after {seconds.ToString("0.0", CultureInfo.InvariantCulture)} s of play");
         coinsBar?.PayCoinsInFlight();
         SavedData.Save();
         SceneManager.LoadScene((int)Scenes.Game);
