@@ -2,6 +2,7 @@ using System.Globalization;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Minigames.Basketball;
+using Platform.Android;
 using Quoxabee;
 using SceneData.House;
 using SceneData.Minigames.Basketball;
@@ -22,7 +23,7 @@ public sealed class BasketballPlayTests
     [Fact]
     public void AClearShotPaysTheLevelsCoinsAMissLosesThePetAndTheFirstTrophyLevelWinsAndGoesHome()
     {
-        using Play play = Play.House(GrownCowAndCat);
+        using Play play = Play.HouseOn(Play.Channel("TOUTIAO"), GrownCowAndCat);
         int coins = SavedData.GetInt("Coins", 0);
         play.OpenBasketball();
         BasketballGameController game = Play.Basketball;
@@ -65,8 +66,109 @@ public sealed class BasketballPlayTests
         Assert.Equal(BasketballTuning.TrophyLevels[0].ToString(CultureInfo.InvariantCulture), saved[BasketballGameController.HighscoreKey]);
         Assert.Equal((coins + earned).ToString(CultureInfo.InvariantCulture), World.coinsBar!.text!.Value);
 
-        // The house shows the new trophy on its shelf and clears the request.
+        // The house shows the new trophy on its shelf and clears the request; the game was reported as finished.
         Assert.True(play.SavesWithin("scrollToTrophy", "0", 5f), "the house did not take the new trophy");
+        play.Game.StepSeconds(2f);
+        string end = play.Game.Analytics.Bodies.Single(b => b.Contains("\"gameEnd\"", StringComparison.Ordinal));
+        Assert.Contains("\"v1\":\"Basketball\"", end, StringComparison.Ordinal);
+        Assert.Contains("\"v3\":\"2\"", end, StringComparison.Ordinal);
         Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+
+    [Fact]
+    public void WithEveryPetOutAVideoThatEndsWithoutRewardKeepsTheOfferAndAWatchedOneBringsThePetsBackOnTheSameLevel()
+    {
+        using Play play = Play.House(GrownCowAndCat);
+        play.OpenBasketball();
+        BasketballGameController game = Play.Basketball;
+        play.Shoot(Play.AimThrough(Play.HoopOf(game)));
+        Assert.True(play.Game.StepUntil(() => game.currentLevel == 1, 8f), "the clear shot did not move on a level");
+        int coins = game.coinsBar!.value;
+
+        // Three shots straight up: every pet is out and the continue offer opens.
+        for (int i = 0; i < 3; i++)
+        {
+            play.WaitForAim();
+            play.Shoot(0f);
+        }
+
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(BasketballScene.WatchAdPopupName), 10f), "no continue offer after the last pet");
+        Assert.Empty(game.gamePlayAnimals);
+
+        // The child closes the video early: nothing is granted and the offer stays.
+        Play.Device.Settings.RewardedVideoOutcome = RewardedVideoOutcome.Skipped;
+        play.Game.StepSeconds(1f);
+        play.Tap(BasketballScene.WatchButtonName);
+        Assert.Equal(BasketballGameState.WatchAdToContinue, game.state);
+        play.Game.StepSeconds(6f);
+        Assert.Equal(BasketballGameState.WatchAdToContinue, game.state);
+        Assert.True(Play.IsDrawn(BasketballScene.WatchAdPopupName), "the offer went away after a video without reward");
+        Assert.Empty(game.gamePlayAnimals);
+
+        // Watched to the end: all three pets walk in again; the level and the game's coins stay.
+        Play.Device.Settings.RewardedVideoOutcome = RewardedVideoOutcome.Rewarded;
+        play.Tap(BasketballScene.WatchButtonName);
+        play.WaitForAim(15f);
+        Assert.False(Play.IsDrawn(BasketballScene.WatchAdPopupName));
+        Assert.Equal(3, game.gamePlayAnimals.Count);
+        Assert.Equal(1, game.currentLevel);
+        Assert.Equal(coins, game.coinsBar.value);
+        Assert.Equal(1, game.CoinsCollected);
+        Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+
+    [Fact]
+    public void DecliningTheContinueShowsTheLosePopupWithTheGamesScoreAndCoins()
+    {
+        using Play play = Play.House(GrownCowAndCat);
+        play.OpenBasketball();
+        BasketballGameController game = Play.Basketball;
+        play.Shoot(Play.AimThrough(Play.HoopOf(game)));
+        Assert.True(play.Game.StepUntil(() => game.currentLevel == 1, 8f), "the clear shot did not move on a level");
+        for (int i = 0; i < 3; i++)
+        {
+            play.WaitForAim();
+            play.Shoot(0f);
+        }
+
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(BasketballScene.DeclineButtonName), 10f), "no continue offer after the last pet");
+        play.Game.StepSeconds(1f);
+        play.Tap(BasketballScene.DeclineButtonName);
+        play.Game.StepSeconds(1f);
+        Assert.Equal(BasketballGameState.Lose, game.state);
+        Assert.True(Play.IsDrawn(BasketballScene.LosePopupName));
+        Assert.Equal(["1", "1", "1"], new[] { game.popupLose!.score!.Value, game.popupLose.highscore!.Value, game.popupLose.coinsCollected!.Value });
+
+        // Play again starts at level 0 with all three pets and counts coins from now.
+        play.Game.StepSeconds(1f);
+        play.Tap(BasketballScene.RestartButtonName);
+        play.WaitForAim();
+        Assert.Equal((0, 3, 0), (game.currentLevel, game.gamePlayAnimals.Count, game.CoinsCollected));
+    }
+
+    [Fact]
+    public void LeavingMidGameKeepsTheCoinsAlreadyEarnedAndReportsTheGameAsLeft()
+    {
+        using Play play = Play.HouseOn(Play.Channel("TOUTIAO"), GrownCowAndCat);
+        int coins = SavedData.GetInt("Coins", 0);
+        play.OpenBasketball();
+        BasketballGameController game = Play.Basketball;
+        BasketballAnimal pet = game.cannon!.animal!;
+        play.Shoot(Play.AimThrough(Play.HoopOf(game)));
+
+        // Home while the paid coin is still on its way to the counter.
+        Assert.True(play.Game.StepUntil(() => pet.state == BasketballAnimalState.AddToRow, 5f), "the shot did not score");
+        play.Tap(BasketballScene.BackButtonName);
+        Assert.True(play.Game.StepUntil(() => World.instance != null && Play.IsDrawn(HouseScene.CoinsBarName), 6f), "the house did not open again");
+        Assert.Equal((coins + 1).ToString(CultureInfo.InvariantCulture), play.SaveFile()["Coins"]);
+        Assert.Equal(coins + 1, World.coinsBar!.value);
+        Assert.False(play.SaveFile().ContainsKey("scrollToTrophy"));
+
+        play.Game.StepSeconds(3f);
+        Assert.Contains(play.Game.Analytics.Bodies, b => b.Contains("gameStart", StringComparison.Ordinal) && b.Contains("Basketball", StringComparison.Ordinal));
+        string end = play.Game.Analytics.Bodies.Single(b => b.Contains("gameEnd", StringComparison.Ordinal));
+        Assert.Contains("\"v1\":\"Basketball\"", end, StringComparison.Ordinal);
+        Assert.Contains("\"v3\":\"1\"", end, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"v2\":\"0\"", end, StringComparison.Ordinal);
     }
 }
