@@ -126,7 +126,7 @@ public sealed class BasketballRulesTests
     {
         using var court = new TestCourt([9], movement: movement);
         BasketballGameController game = court.Game;
-        game.gamePlayAnimals.Add(null!);
+        court.AddWaitingPet();
         game.InitLevel();
         Assert.Equal(BasketballGameState.LevelTransition, game.state);
         Assert.Equal(game.levelTransitionTime, game.posXTimer);

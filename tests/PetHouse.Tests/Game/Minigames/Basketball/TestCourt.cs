@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Testing;
 using Engine.UI;
 using PetHouse.Game.House.Panels;
@@ -70,6 +71,7 @@ internal sealed class TestCourt : IDisposable
         }).ToArray();
 
         Game.coinsBar = new SceneObject("Bar").AddComponent<RecordingCoinsBar>();
+        Game.waitingSpots = Enumerable.Range(0, 3).Select(i => new SceneObject("Spot" + i) { Transform = { Position = new Vector3(-6f - i, 0f, 0f) } }.Transform).ToList();
         Game.popupWin = Popup("Win");
         Game.popupLose = Popup("Lose");
         Game.popupWatchAd = Popup("WatchAd");
@@ -104,6 +106,57 @@ internal sealed class TestCourt : IDisposable
         controller.popupType = Popups.Win;
         popup.SetActive(false);
         return controller;
+    }
+
+    /// <summary>A pet ball in flight at <paramref name="at"/>, falling with the ball material, in the game's queue.</summary>
+    public BasketballAnimal AddFlyingPet(Vector3 at)
+    {
+        var pet = new SceneObject("Pet");
+        pet.Transform.Position = at;
+        Rigidbody rb = pet.AddComponent<Rigidbody>();
+        rb.Constraints = BasketballAnimal.CannonConstraints;
+        SphereCollider sphere = pet.AddComponent<SphereCollider>();
+        sphere.Radius = 0.6f;
+        sphere.Center = new Vector3(0f, 0.6f, 0f);
+        var ball = new PhysicMaterial("Ball") { Bounciness = 0.5f };
+        sphere.SharedMaterial = ball;
+        BasketballAnimal animal = pet.AddComponent<BasketballAnimal>();
+        animal.rb = rb;
+        animal.myCollider = sphere;
+        animal.ball = ball;
+        animal.gameController = Game;
+        animal.state = BasketballAnimalState.InAir;
+        Game.animals.Add(animal);
+        Game.gamePlayAnimals.Add(animal);
+        return animal;
+    }
+
+    /// <summary>A pet waiting far off to the left, so a lost ball is not the last one.</summary>
+    public BasketballAnimal AddWaitingPet()
+    {
+        BasketballAnimal pet = AddFlyingPet(new Vector3(-30f, 0f, 0f));
+        pet.rb!.IsKinematic = true;
+        pet.rb.UseGravity = false;
+        pet.state = BasketballAnimalState.Ready;
+        return pet;
+    }
+
+    /// <summary>A solid box called <paramref name="name"/>.</summary>
+    public static BoxCollider Solid(string name, Vector3 centre, Vector3 size)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = centre;
+        BoxCollider box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        return box;
+    }
+
+    /// <summary>A trigger box called <paramref name="name"/>.</summary>
+    public static BoxCollider Trigger(string name, Vector3 centre, Vector3 size)
+    {
+        BoxCollider box = Solid(name, centre, size);
+        box.IsTrigger = true;
+        return box;
     }
 
     public void Dispose() => Harness.Dispose();
