@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Engine.Physics;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Minigames.Basketball;
@@ -171,4 +173,51 @@ public sealed class BasketballPlayTests
         Assert.Contains("\"v3\":\"1\"", end, StringComparison.Ordinal);
         Assert.DoesNotContain("\"v2\":\"0\"", end, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void TheDottedPreviewLiesOnTheFlightTheShotThenTakesAndTheBarrelStaysWithinSixtyDegrees()
+    {
+        using Play play = Play.House(GrownCowAndCat);
+        play.OpenBasketball();
+        BasketballGameController game = Play.Basketball;
+        BasketballCannon cannon = game.cannon!;
+        Assert.True(Play.IsDrawn(BasketballScene.DotsName), "no dotted preview while a pet sits in the cannon");
+
+        // A finger far down to the right turns the barrel no further than 60 degrees from upright.
+        Finger far = play.Aim(-150f);
+        Assert.Equal(-60f, Signed(cannon.pivotRotTransform!.EulerAngles.Z), 0.5f);
+        far.MoveTo(Play.ScreenOf(cannon.pivotRotTransform.Position + new Vector3(-3f, 4f, 0f)));
+        far.Hold(1.5f);
+        Assert.Equal(36.87f, Signed(cannon.pivotRotTransform.EulerAngles.Z), 0.5f);
+        far.MoveTo(Play.ScreenOf(cannon.pivotRotTransform.Position + new Vector3(1f, 5f, 0f)));
+        far.Hold(1.5f);
+
+        // The dots as the finger lifts (a steep shot, clear of the basket), then the pet's place after each physics step of its flight.
+        BasketballAnimal pet = cannon.animal!;
+        var dots = cannon.trajectoryPoints.Select(d => d!.Transform.Position).ToArray();
+        far.Lift();
+        for (int frame = 0; frame < 3 && pet.state != BasketballAnimalState.InAir; frame++)
+        {
+            play.Game.Step();
+        }
+
+        Assert.Equal(BasketballAnimalState.InAir, pet.state);
+        Assert.False(Play.IsDrawn(BasketballScene.DotsName), "the preview stayed after the shot");
+        long fired = PhysicsWorld.Current.StepCount;
+        var flight = new Dictionary<long, Vector3>();
+        while (PhysicsWorld.Current.StepCount - fired < 60)
+        {
+            play.Game.Step();
+            flight[PhysicsWorld.Current.StepCount - fired] = pet.Transform.Position;
+        }
+
+        // Dot k stands where the pet is after 3k + 1 steps (dots 2 to 19 are shown).
+        for (int k = 2; k < 20; k++)
+        {
+            Vector3 expected = flight[(3 * k) + 1];
+            Assert.True(Vector2.Distance(new Vector2(dots[k].X, dots[k].Y), new Vector2(expected.X, expected.Y)) < 0.01f, $"dot {k} at {dots[k]}, the pet at {expected}");
+        }
+    }
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 }

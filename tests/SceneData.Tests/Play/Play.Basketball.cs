@@ -38,6 +38,13 @@ internal sealed partial class Play
     /// </summary>
     public void Shoot(float angle)
     {
+        Aim(angle).Lift();
+        Game.Step(2);
+    }
+
+    /// <summary>Puts a finger on the cannon and holds it in the direction of <paramref name="angle"/> until the barrel has turned there.</summary>
+    public Finger Aim(float angle)
+    {
         BasketballCannon cannon = Basketball.cannon!;
         Game.StepSeconds(0.5f);
         Finger finger = Press(Object(BasketballScene.CannonName));
@@ -45,9 +52,7 @@ internal sealed partial class Play
         float a = angle * MathF.PI / 180f;
         Vector3 aim = pivot + (new Vector3(-MathF.Sin(a), MathF.Cos(a), 0f) * 6f);
         finger.MoveTo(ScreenOf(aim));
-        finger.Hold(1.5f);
-        finger.Lift();
-        Game.Step(2);
+        return finger.Hold(1.5f);
     }
 
     /// <summary>
