@@ -183,6 +183,15 @@ public sealed class BasketballPlayTests
         BasketballCannon cannon = game.cannon!;
         Assert.True(Play.IsDrawn(BasketballScene.DotsName), "no dotted preview while a pet sits in the cannon");
 
+        // The first pet of the queue sits in the cannon; the others stand still on their spots.
+        play.Game.StepSeconds(1f);
+        Assert.Same(game.gamePlayAnimals[0], cannon.animal);
+        for (int i = 1; i < 3; i++)
+        {
+            Assert.Equal(game.waitingSpots[i].Position.X, game.gamePlayAnimals[i].Transform.Position.X, 0.05f);
+        }
+
+
         // A finger far down to the right turns the barrel no further than 60 degrees from upright.
         Finger far = play.Aim(-150f);
         Assert.Equal(-60f, Signed(cannon.pivotRotTransform!.EulerAngles.Z), 0.5f);

@@ -181,11 +181,11 @@ public static class BasketballScene
         cannon.cameraShake = shake;
         cannon.lerpScale = cannonObject.AddComponent<LerpScale>();
 
-        // The loading trigger reaches from the first queue spot up over the seat.
+        // The loading trigger reaches from the first queue spot (and not the second) up over the seat.
         BoxCollider loading = cannonObject.AddComponent<BoxCollider>();
         loading.IsTrigger = true;
-        loading.Center = new Vector3(-0.35f, 1.25f, 0f);
-        loading.Size = new Vector3(2.5f, 2.5f, 6f);
+        loading.Center = new Vector3(-0.275f, 1.25f, 0f);
+        loading.Size = new Vector3(2.35f, 2.5f, 6f);
         CollisionDetector detector = cannonObject.AddComponent<CollisionDetector>();
         detector.basketballCannon = cannon;
 

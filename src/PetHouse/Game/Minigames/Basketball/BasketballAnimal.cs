@@ -187,6 +187,10 @@ public class BasketballAnimal : Behaviour, ICollisionHandler, ITriggerHandler
         {
             rb.UseGravity = true;
             rb.IsKinematic = false;
+
+            // The walk moved the body by its transform; it must not keep the walk's speed and slide on.
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
         }
 
         if (animList is not null && animController is not null)
