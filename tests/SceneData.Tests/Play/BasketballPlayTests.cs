@@ -54,6 +54,7 @@ public sealed class BasketballPlayTests
         Assert.True(play.Game.StepUntil(() => Play.IsDrawn(BasketballScene.WinPopupName), 3f), "no win popup");
         Assert.Equal(BasketballGameState.Win, game.state);
         int earned = BasketballTuning.Levels.Take(BasketballTuning.TrophyLevels[0]).Sum(l => l.coinValue);
+        Assert.Equal(earned.ToString(CultureInfo.InvariantCulture), game.popupWin!.coinsCollected!.Value);
         Assert.True(play.Game.StepUntil(() => game.coinsBar!.value == coins + earned, 3f), "the coins of the clear shots were not all counted");
 
         // Home: the scene fades out and the house opens without its title menu, the coins and trophy saved.

@@ -163,6 +163,9 @@ public class CoinsBar : Behaviour
 
     public void SetActiveRetTip(bool active) => Tip?.SetActive(active);
 
+    /// <summary>The coins on their way to the bar, earned but not yet counted.</summary>
+    public int CoinsInFlight => coins.Sum(c => c is null ? 0 : c.amount);
+
     protected override void Update()
     {
         endPoint = Transform.Position + EndOffset;

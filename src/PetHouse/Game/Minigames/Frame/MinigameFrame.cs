@@ -62,8 +62,8 @@ public abstract class MinigameFrame : Behaviour, IHouseMinigame
     /// <summary>True on a frame the device back key asked to leave (Escape down or Menu up).</summary>
     public static bool BackKeyPressed() => Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyUp(KeyCode.Menu);
 
-    /// <summary>The coin counter's total.</summary>
-    public int CoinValue => IsAlive(coinsBar) ? coinsBar.value : SavedData.GetInt("Coins", 0);
+    /// <summary>The coin counter's total with the coins still flying to it, so a result shown at once counts them.</summary>
+    public int CoinValue => IsAlive(coinsBar) ? coinsBar.value + coinsBar.CoinsInFlight : SavedData.GetInt("Coins", 0);
 
     /// <summary>Coins earned since the game began.</summary>
     public int CoinsCollected => CoinValue - initialCoinValue;
