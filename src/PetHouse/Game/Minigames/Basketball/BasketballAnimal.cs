@@ -206,6 +206,10 @@ public class BasketballAnimal : Behaviour, ICollisionHandler, ITriggerHandler
 
     public void ShootFromCannon()
     {
+        // Standing on the ground before the shot must not count as resting after it.
+        canSwitchState = false;
+        collisionStayTimer = 0f;
+        stuckStayTimer = 0f;
         state = BasketballAnimalState.InAir;
         animController?.PlayAni(animList?.InTheAir, true);
         shadow?.SetActive(true);

@@ -47,6 +47,27 @@ public sealed class BasketballFlightTests
     }
 
     [Fact]
+    public void StandingOnTheGroundBeforeTheShotDoesNotCountAsRestingAfterIt()
+    {
+        using TestCourt court = Court();
+        Hoop(0f, 4f);
+        court.Reward.SetUp(1);
+        court.AddWaitingPet();
+        BasketballAnimal pet = court.AddFlyingPet(new Vector3(0f, 0f, 0f));
+        pet.state = BasketballAnimalState.Ready;
+        court.Harness.StepSeconds(1f);
+
+        // Shot from above the hoop: it pays, lands, and must still rest half a second on the ground.
+        pet.Transform.Position = new Vector3(0f, 5.5f, 0f);
+        pet.ShootFromCannon();
+        Assert.True(court.Harness.StepUntil(() => pet.state == BasketballAnimalState.AddToRow, 120), $"the pet is {pet.state}");
+        Assert.True(court.Harness.StepUntil(() => pet.Transform.Position.Y < 0.05f, 120), "the pet never landed");
+        court.Harness.StepSeconds(0.3f);
+        Assert.Equal(0, court.Game.currentLevel);
+        Assert.True(court.Harness.StepUntil(() => court.Game.currentLevel == 1, 120), "the scored pet never came to rest");
+    }
+
+    [Fact]
     public void PassingTheRewardZoneWithoutTheHoopPaysNothingAndTheGroundLosesThePet()
     {
         using TestCourt court = Court();
