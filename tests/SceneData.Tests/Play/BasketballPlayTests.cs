@@ -58,6 +58,7 @@ public sealed class BasketballPlayTests
         Assert.True(play.Game.StepUntil(() => game.coinsBar!.value == coins + earned, 3f), "the coins of the clear shots were not all counted");
 
         // Home: the scene fades out and the house opens without its title menu, the coins and trophy saved.
+        play.Game.StepSeconds(1f);
         play.Tap(BasketballScene.HomeButtonName);
         Assert.True(play.Game.StepUntil(() => World.instance != null && World.inGame, 6f), "the house did not open again");
         Assert.True(play.Game.StepUntil(() => Play.IsDrawn(HouseScene.CoinsBarName), 3f), "the house's coin counter did not show");
