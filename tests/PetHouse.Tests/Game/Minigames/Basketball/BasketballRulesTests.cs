@@ -220,4 +220,22 @@ public sealed class BasketballRulesTests
         court.Harness.StepSeconds(1.1f);
         Assert.Equal(977f, bar.animalImage!.Transform.LocalPosition.X, 0.01f);
     }
+
+    [Theory]
+    [InlineData(BasketballGameState.Init)]
+    [InlineData(BasketballGameState.LevelTransition)]
+    [InlineData(BasketballGameState.WatchAdToContinue)]
+    public void LeavingAskedForWhileTheGameWaitsIsKeptAndActedOnOnceItPlaysAgain(BasketballGameState waiting)
+    {
+        using var court = new TestCourt([9]);
+        BasketballGameController game = court.Game;
+        game.state = waiting;
+        game.LoadHome();
+        court.Harness.StepSeconds(0.5f);
+        Assert.Equal(0f, game.fade);
+
+        game.state = BasketballGameState.Gameplay;
+        court.Harness.StepSeconds(0.5f);
+        Assert.InRange(game.fade, 0.4f, 0.6f);
+    }
 }
