@@ -35,6 +35,13 @@ public sealed class BasketballPlayTests
         Assert.True(play.Game.StepUntil(() => game.currentLevel == 1, 8f), "the clear shot did not move on a level");
         Assert.True(play.Game.StepUntil(() => SavedData.GetInt("Coins", 0) == coins + 1, 3f), "the clear shot's coin was not counted");
 
+        // The pet marker of the trophy bar has moved on to the first step.
+        play.Game.StepSeconds(1.2f);
+        Assert.Equal(
+            Play.ScreenRectOf(game.progress!.stepPlaceholder!.GetChild(0).SceneObject).Center.X,
+            Play.ScreenRectOf(game.progress.animalImage!.SceneObject).Center.X,
+            2f);
+
         // Straight up: the pet comes down on the ground and is out; the next one comes to the cannon.
         play.WaitForAim();
         BasketballAnimal missed = game.cannon!.animal!;
@@ -184,6 +191,15 @@ public sealed class BasketballPlayTests
         BasketballGameController game = Play.Basketball;
         BasketballCannon cannon = game.cannon!;
         Assert.True(Play.IsDrawn(BasketballScene.DotsName), "no dotted preview while a pet sits in the cannon");
+
+        // The trophy bar: the pet marker at its start, the trophy at its end, a step between each of
+        // the first trophy's three segments.
+        float start = Play.ScreenRectOf(game.progress!.animalImage!.SceneObject).Center.X;
+        float end = Play.ScreenRectOf(game.progress.trophyImage!.SceneObject).Center.X;
+        List<float> steps = [.. game.progress.stepPlaceholder!.Children.Select(c => Play.ScreenRectOf(c.SceneObject).Center.X)];
+        Assert.Equal(2, steps.Count);
+        Assert.Equal(start + ((end - start) / 3f), steps[0], 2f);
+        Assert.Equal(start + (2f * (end - start) / 3f), steps[1], 2f);
 
         // The first pet of the queue sits in the cannon; the others stand still on their spots.
         play.Game.StepSeconds(1f);

@@ -426,8 +426,9 @@ public static class BasketballScene
         Ui.Picture(bar, BasketballTuning.Bar, string.Empty).RaycastTarget = false;
         RectTransform steps = Ui.Rect("Steps", bar.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
 
-        // The step marker made per segment; the template itself stays hidden.
-        RectTransform stepTemplate = Ui.Rect("Step", bar.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(16f, 32f));
+        // The step marker made per segment, placed as under the steps' parent (the bar's start); the template stays hidden.
+        RectTransform templates = Ui.Rect("StepTemplate", bar.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        RectTransform stepTemplate = Ui.Centred("Step", templates.SceneObject, Vector2.Zero, new Vector2(16f, 32f));
         Ui.Picture(stepTemplate, Color.White, string.Empty).RaycastTarget = false;
         stepTemplate.SceneObject.SetActive(false);
 
