@@ -3,6 +3,7 @@ using PetHouse.Game.House;
 using SceneData.Content;
 using SceneData.House;
 using SceneData.Launch;
+using SceneData.Minigames.Basketball;
 
 namespace SceneData;
 
@@ -20,5 +21,6 @@ public static class GameScenes
         PopupTemplates.Register();
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
+        runtime.RegisterScene(BasketballScene.Name, (int)Scenes.Basketball, BasketballScene.Build);
     }
 }

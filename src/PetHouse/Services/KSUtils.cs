@@ -222,7 +222,8 @@ public sealed class KSUtils : NodoSingleton<KSUtils>
         double d2 = (now - m_SessionMiniGameStartTime).TotalSeconds;
         if (d2 > 0)
         {
-            Log.Error("curTime = " + now.ToString(CultureInfo.InvariantCulture) + ",lastTime = "
+            // A trace of the mini-game clock, not a fault.
+            Log.Info("curTime = " + now.ToString(CultureInfo.InvariantCulture) + ",lastTime = "
                 + m_SessionMiniGameStartTime.ToString(CultureInfo.InvariantCulture) + "," + d2.ToString(CultureInfo.InvariantCulture));
             m_PlayMiniGametime += d2;
         }

@@ -6,6 +6,7 @@ using Engine.Logging;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure.Audio;
 using Quoxabee;
 
@@ -64,17 +65,29 @@ public class CoinsBar : Behaviour
 
     public virtual void AddCoins(int amount, Vector3 worldPoint)
     {
-        World? world = World.instance;
-        if (world is null)
+        // In the house the coins fly over its UI; in a mini-game over the game's canvas.
+        SceneObject? template;
+        SceneObject? parent;
+        if (World.instance is { } world)
+        {
+            template = world.prefabUICoin;
+            parent = World.uiContainer;
+        }
+        else if (HouseNeighbours.minigame is { } game)
+        {
+            template = game.FlyingCoinTemplate;
+            parent = game.CoinCanvas;
+        }
+        else
         {
             return;
         }
 
         Camera? camera = Camera.Main;
         Vector3 screen = camera is not null ? camera.WorldToScreenPoint(worldPoint) : worldPoint;
-        SceneObject coinObject = world.prefabUICoin is { } template
-            ? SceneObject.Instantiate(template, World.uiContainer?.Transform)
-            : new SceneObject("Coin", World.uiContainer);
+        SceneObject coinObject = template is not null
+            ? SceneObject.Instantiate(template, parent?.Transform)
+            : new SceneObject("Coin", parent);
         coinObject.Transform.Position = screen;
         coinObject.Transform.LocalScale = Vector3.One;
         Coin coin = coinObject.GetComponent<Coin>() ?? coinObject.AddComponent<Coin>();
@@ -149,6 +162,9 @@ public class CoinsBar : Behaviour
     }
 
     public void SetActiveRetTip(bool active) => Tip?.SetActive(active);
+
+    /// <summary>The coins on their way to the bar, earned but not yet counted.</summary>
+    public int CoinsInFlight => coins.Sum(c => c is null ? 0 : c.amount);
 
     protected override void Update()
     {

@@ -7,5 +7,4 @@ public sealed class RewardData
     public int score;
     public int highscore;
     public int coinsCollected;
-    public string skinName = string.Empty;
 }

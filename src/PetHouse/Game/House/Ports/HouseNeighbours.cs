@@ -12,11 +12,13 @@ public static class HouseNeighbours
     public static IHouseDressUpCoins? dressUp;
     public static IHouseSeasonalWindows? tree;
     public static IHouseSeasonalWindows? calendar;
+    public static IHouseMinigame? minigame;
 
     static HouseNeighbours() => StaticState.Register(static () =>
     {
         dressUp = null;
         tree = null;
         calendar = null;
+        minigame = null;
     });
 }

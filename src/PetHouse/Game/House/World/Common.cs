@@ -17,8 +17,15 @@ public static class Common
         Bottom = 1,
     }
 
-    /// <summary>Build switch of a test channel: no banner, and the reward windows pay without a video.</summary>
+    /// <summary>
+    /// Build switch of a test channel: no banner, and the reward windows and continues pay without a
+    /// video. Only a build with the PETHOUSE_TEST_CHANNEL symbol has it; nothing at run time turns it on.
+    /// </summary>
+#if PETHOUSE_TEST_CHANNEL
+    public static readonly bool CHANNEL_TEST = true;
+#else
     public static readonly bool CHANNEL_TEST = false;
+#endif
 
     public static bool sIsGetFreeType1 = true;
     public static AdsPosition s_lastAdPos = AdsPosition.Bottom;

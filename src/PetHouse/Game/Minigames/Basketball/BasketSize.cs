@@ -1,0 +1,8 @@
+namespace PetHouse.Game.Minigames.Basketball;
+
+public enum BasketSize
+{
+    Small = 0,
+    Medium = 1,
+    Large = 2,
+}

@@ -1,0 +1,7 @@
+namespace PetHouse.Game.Minigames.Basketball;
+
+public enum ProgresState
+{
+    InPlace = 0,
+    Moving = 1,
+}

@@ -1,0 +1,451 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Physics2D;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Skeletal;
+using Engine.Storage;
+using Engine.UI;
+using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Room;
+using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Motion;
+using PetHouse.Game.Infrastructure.Touches;
+using PetHouse.Game.Minigames.Basketball;
+using SceneData.Art;
+using SceneData.Content;
+using SceneData.House;
+
+namespace SceneData.Minigames.Basketball;
+
+/// <summary>
+/// The basketball scene: camera, ground and side walls, the cannon with its dotted preview, three
+/// pets with their shadows and queue spots, the basket frame with three baskets and the hanging
+/// coins, the controller, and the UI (coin counter, leave button, trophy bar, result popups, toast, fade).
+/// </summary>
+public static class BasketballScene
+{
+    public const string Name = "Basketball";
+    public const string ControllerName = "BasketballGame";
+    public const string CannonName = "Cannon";
+    public const string BarrelName = "Barrel";
+    public const string PetName = "BasketballPet";
+    public const string BackButtonName = "BasketballBack";
+    public const string CoinsBarName = "CoinsBar";
+    public const string FadeName = "Fade";
+    public const string ProgressName = "TrophyProgress";
+    public const string WinPopupName = "WinPopup";
+    public const string LosePopupName = "LosePopup";
+    public const string WatchAdPopupName = "WatchAdPopup";
+    public const string RestartButtonName = "RestartButton";
+    public const string HomeButtonName = "HomeButton";
+    public const string WatchButtonName = "WatchButton";
+    public const string DeclineButtonName = "DeclineButton";
+    public const string DotsName = "Trajectory";
+
+    public static void Build(Scene scene)
+    {
+        SceneNames.Define();
+        (Camera camera, CameraShake shake) = BuildCamera();
+        var events = new SceneObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<DragThreshold>();
+
+        // Standing in for the persistent objects when the scene is loaded on its own; the ones already there destroy these.
+        if (PetHouse.Framework.QVApplication.AppInstance == null)
+        {
+            new SceneObject(PetHouse.Framework.QVApplication.ObjectName).AddComponent<PetHouse.Framework.QVApplication>();
+        }
+
+        var root = new SceneObject("Quoxabee");
+        new SceneObject(Quoxabee.Quoxabee.AD_OVERLAY_NAME, root).SetActive(false);
+        root.AddComponent<Quoxabee.Quoxabee>();
+        new SceneObject("Banner").AddComponent<BannerLogic>();
+        BuildSound();
+
+        var controllerObject = new SceneObject(ControllerName);
+        controllerObject.SetActive(false);
+        BasketballGameController game = controllerObject.AddComponent<BasketballGameController>();
+        game.levelData = BasketballTuning.Levels;
+        game.trophieLevels = BasketballTuning.TrophyLevels;
+        game.coinHitFX = HouseTemplates.Load(HouseTemplates.Stars);
+        game.cannonShotFX = HouseTemplates.Load(HouseTemplates.Poof);
+        game.flyingCoin = HouseTemplates.Load(HouseTemplates.UiCoin);
+
+        BuildGround();
+        (game.leftWall, game.rightWall) = BuildWalls();
+        game.waitingSpots = BuildSpots();
+        game.cannon = BuildCannon(shake);
+        BuildPets(game);
+        BuildBaskets(game);
+        BuildCanvas(game);
+
+        InputManager input = new SceneObject("InputManager").AddComponent<InputManager>();
+        input.canvas = game.canvas;
+        input.gameType = GameType.Basketball;
+        input.gameCamera = camera;
+        controllerObject.SetActive(true);
+    }
+
+    private static (Camera, CameraShake) BuildCamera()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = BasketballTuning.CameraPosition;
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = BasketballTuning.CameraSize;
+        camera.BackgroundColor = BasketballTuning.Sky;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
+        cameraObject.AddComponent<AudioListener>();
+        return (camera, cameraObject.AddComponent<CameraShake>());
+    }
+
+    // The effects player of this scene; the music player comes along from the house.
+    private static void BuildSound()
+    {
+        var mixer = new AudioMixer("BasketballMixer");
+        mixer.AddGroup(HouseUi.EffectsGroup, "SFXVolume");
+        mixer.SetFloat("SFXVolume", Preferences.GetInt("SFX", 1) == 1 ? 0f : AudioMixer.SilentDecibels);
+        var effects = new SceneObject("SoundController");
+        SoundController sounds = effects.AddComponent<SoundController>();
+        sounds.source = effects.AddComponent<AudioSource>();
+        sounds.source.OutputAudioMixerGroup = mixer.FindGroup(HouseUi.EffectsGroup);
+        sounds.sounds = PackedContent.EffectSets();
+        sounds.prefabSound = HouseTemplates.Load(HouseTemplates.SoundObject);
+    }
+
+    /// <summary>A placeholder picture of <paramref name="size"/> world units.</summary>
+    private static SpriteRenderer Picture(SceneObject owner, Color color, Vector2 size, PlaceholderShape shape = PlaceholderShape.RoundedRectangle, string sorting = SceneNames.ObjectsSorting, int order = 0)
+    {
+        SpriteRenderer art = owner.AddComponent<SpriteRenderer>();
+        int w = Math.Clamp((int)(size.X * Sprite.DefaultPixelsPerUnit), 8, 512);
+        int h = Math.Clamp((int)(size.Y * Sprite.DefaultPixelsPerUnit), 8, 512);
+        art.Sprite = PlaceholderArt.Create(string.Empty, color, w, h, shape);
+        art.SortingLayerName = sorting;
+        art.SortingOrder = order;
+        Vector3 s = owner.Transform.LocalScale;
+        owner.Transform.LocalScale = new Vector3(s.X * size.X * Sprite.DefaultPixelsPerUnit / w, s.Y * size.Y * Sprite.DefaultPixelsPerUnit / h, s.Z);
+        return art;
+    }
+
+    private static SceneObject Child(string name, SceneObject? parent, Vector3 local)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = local;
+        return o;
+    }
+
+    private static void BuildGround()
+    {
+        SceneObject ground = Child(BasketballAnimal.GroundName, null, new Vector3(0f, BasketballTuning.GroundY - 0.5f, 0f));
+        ground.AddComponent<BoxCollider>().Size = new Vector3(80f, 1f, 6f);
+        SceneObject art = Child("GroundArt", ground, Vector3.Zero);
+        Picture(art, BasketballTuning.Grass, new Vector2(40f, 1f), sorting: SceneNames.FloorSorting);
+    }
+
+    private static (Transform Left, Transform Right) BuildWalls()
+    {
+        Transform Wall(string name, string trigger)
+        {
+            SceneObject wall = Child(name, null, new Vector3(0f, 0f, 0f));
+            SceneObject t = Child(trigger, wall, Vector3.Zero);
+            BoxCollider box = t.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(1f, 60f, 6f);
+            return wall.Transform;
+        }
+
+        return (Wall("LeftWall", "LeftWallTrigger"), Wall("RightWall", "RightWallTrigger"));
+    }
+
+    private static List<Transform> BuildSpots()
+    {
+        var spots = new SceneObject("WaitingSpots");
+        return BasketballTuning.WaitingSpotsX
+            .Select((x, i) => Child("Spot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), spots, new Vector3(x, BasketballTuning.GroundY, -0.1f)).Transform)
+            .ToList();
+    }
+
+    private static BasketballCannon BuildCannon(CameraShake shake)
+    {
+        SceneObject cannonObject = Child(CannonName, null, BasketballTuning.CannonPosition);
+        BasketballCannon cannon = cannonObject.AddComponent<BasketballCannon>();
+        cannon.controlType = ControllType.UserRotateCannon;
+        cannon.cameraShake = shake;
+        cannon.lerpScale = cannonObject.AddComponent<LerpScale>();
+
+        // The loading trigger reaches from the first queue spot (and not the second) up over the seat.
+        BoxCollider loading = cannonObject.AddComponent<BoxCollider>();
+        loading.IsTrigger = true;
+        loading.Center = new Vector3(-0.275f, 1.25f, 0f);
+        loading.Size = new Vector3(2.35f, 2.5f, 6f);
+        CollisionDetector detector = cannonObject.AddComponent<CollisionDetector>();
+        detector.basketballCannon = cannon;
+
+        // The finger takes the cannon anywhere on its picture.
+        BoxCollider2D touchArea = cannonObject.AddComponent<BoxCollider2D>();
+        touchArea.Size = new Vector2(2.2f, 2.8f);
+        touchArea.Offset = new Vector2(0f, 1.3f);
+        Touchable touchable = cannonObject.AddComponent<Touchable>();
+        touchable.type = TouchableTypes.BasketballCannon;
+        touchable.basketballCannon = cannon;
+        touchable.myCollider = touchArea;
+
+        SceneObject body = Child("Body", cannonObject, new Vector3(0f, 0.5f, 0.2f));
+        Picture(body, BasketballTuning.CannonBody, new Vector2(1.6f, 1.0f));
+        SceneObject barrel = Child(BarrelName, cannonObject, BasketballTuning.BarrelPivot);
+        SceneObject barrelArt = Child("BarrelArt", barrel, new Vector3(0f, 0.35f, 0.3f));
+        Picture(barrelArt, BasketballTuning.CannonBarrel, new Vector2(0.9f, 1.4f), order: -1);
+        cannon.pivotRotTransform = barrel.Transform;
+        cannon.toySnapPosition = Child("Seat", barrel, new Vector3(0f, BasketballTuning.SeatDistance, 0f)).Transform;
+        cannon.fakePivot = Child("FakePivot", cannonObject, BasketballTuning.BarrelPivot).Transform;
+
+        SceneObject dots = Child(DotsName, null, Vector3.Zero);
+        cannon.trajectoryObj = dots;
+        cannon.trajectoryPoints = Enumerable.Range(0, 20).Select(i =>
+        {
+            SceneObject dot = Child("Dot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), dots, Vector3.Zero);
+            Picture(dot, BasketballTuning.Dot, new Vector2(0.05f, 0.05f), PlaceholderShape.Circle, SceneNames.EffectsSorting);
+            return (SceneObject?)dot;
+        }).ToArray();
+        return cannon;
+    }
+
+    private static void BuildPets(BasketballGameController game)
+    {
+        var ballMaterial = new PhysicMaterial("BasketballBall") { Bounciness = 0.55f, DynamicFriction = 0.3f, StaticFriction = 0.3f };
+        var walkMaterial = new PhysicMaterial("BasketballWalk") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
+        SkeletonDataAsset skeletonData = PetSkeleton.CreateAsset();
+        for (int i = 0; i < 3; i++)
+        {
+            SceneObject pet = Child(PetName + i.ToString(System.Globalization.CultureInfo.InvariantCulture), null, new Vector3(-20f, BasketballTuning.GroundY, 0f));
+            pet.Tag = SceneNames.AnimalTag;
+            pet.Layer = SceneNames.PetsLayerIndex;
+            Rigidbody rb = pet.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+            rb.Constraints = BasketballAnimal.WalkConstraints;
+            SphereCollider sphere = pet.AddComponent<SphereCollider>();
+            sphere.Radius = BasketballTuning.PetRadius;
+            sphere.Center = new Vector3(0f, BasketballTuning.PetRadius, 0f);
+            sphere.SharedMaterial = walkMaterial;
+
+            var skeletonObject = new SceneObject("Skeleton", pet);
+            SkeletonAnimation skeleton = skeletonObject.AddComponent<SkeletonAnimation>();
+            skeleton.SkeletonDataAsset = skeletonData;
+            skeleton.InitialSkinName = nameof(AnimalTypes.cat);
+            skeleton.AnimationName = "idle";
+            skeleton.SortingLayerName = SceneNames.PetsSorting;
+
+            BasketballAnimalAnimationList list = pet.AddComponent<BasketballAnimalAnimationList>();
+            list.skeleton = skeleton;
+            foreach (System.Reflection.FieldInfo field in typeof(BasketballAnimalAnimationList).GetFields())
+            {
+                if (field.FieldType == typeof(AnimationReferenceAsset) && field.Name.EndsWith("Ref", StringComparison.Ordinal))
+                {
+                    string role = field.Name[..^3];
+                    field.SetValue(list, new AnimationReferenceAsset(PetSkeleton.AnimationNameOf(role == "InAir" ? "InTheAir" : role)));
+                }
+            }
+
+            SceneObject shadow = Child("Shadow" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), null, new Vector3(-20f, BasketballTuning.GroundY + 0.05f, 0f));
+            Picture(shadow, HouseTuning.Shadow, new Vector2(1.3f, 0.35f), PlaceholderShape.Circle, SceneNames.FloorSorting, 1);
+            shadow.AddComponent<BasketballAnimalShadow>().transformToFollow = pet.Transform;
+
+            BasketballAnimal animal = pet.AddComponent<BasketballAnimal>();
+            animal.rb = rb;
+            animal.myCollider = sphere;
+            animal.skeleton = skeleton;
+            animal.animList = list;
+            animal.ball = ballMaterial;
+            animal.animal = walkMaterial;
+            animal.shadow = shadow;
+            animal.gameController = game;
+            game.animals.Add(animal);
+        }
+    }
+
+    private static void BuildBaskets(BasketballGameController game)
+    {
+        SceneObject holder = Child("BasketHolder", null, BasketballTuning.BasketFramePosition);
+        SceneObject frame = Child("BasketFrame", holder, Vector3.Zero);
+        game.basketFrame = frame;
+        game.basketLarge = Basket(frame, "basketLarge", BasketSize.Large);
+        game.basketMedium = Basket(frame, "basketMedium", BasketSize.Medium);
+        game.basketSmall = Basket(frame, "basketSmall", BasketSize.Small);
+
+        // The coins hang in the hoop of the basket in use: preset n holds n coins in a row.
+        SceneObject coinsObject = Child("BasketCoins", game.basketLarge, new Vector3(0f, 0.45f, -0.2f));
+        BasketballCoinReward coins = coinsObject.AddComponent<BasketballCoinReward>();
+        coins.rewardObjects = Enumerable.Range(1, 5).Select(n =>
+        {
+            SceneObject preset = Child("Coins" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), coinsObject, Vector3.Zero);
+            for (int c = 0; c < n; c++)
+            {
+                SceneObject coin = Child("Coin", preset, new Vector3((c - ((n - 1) / 2f)) * 0.32f, 0f, 0f));
+                Picture(coin, BasketballTuning.Coin, new Vector2(0.28f, 0.28f), PlaceholderShape.Circle, SceneNames.EffectsSorting);
+            }
+
+            preset.SetActive(false);
+            return (SceneObject?)preset;
+        }).ToArray();
+    }
+
+    // One basket: the hoop trigger named after the basket, the rims and the board, the net trigger
+    // "bone2" below, and the reward zone "reward" under it. Its first child is the reward marker.
+    private static SceneObject Basket(SceneObject frame, string name, BasketSize size)
+    {
+        float w = BasketballTuning.HoopWidth(size);
+        float r = BasketballTuning.RimRadius;
+        var basket = new SceneObject(name + "Basket", frame);
+
+        SceneObject marker = Child("RewardMarker", basket, new Vector3(w / 2f + 0.35f, 1.7f, -0.1f));
+        BasketballReward reward = marker.AddComponent<BasketballReward>();
+        reward.coinSprite = PlaceholderArt.Create(string.Empty, BasketballTuning.Coin, 40, 40, PlaceholderShape.Circle);
+        reward.giftSprite = PlaceholderArt.Create(string.Empty, BasketballTuning.Gift, 40, 40);
+        reward.spriteRenderer = marker.AddComponent<SpriteRenderer>();
+        reward.spriteRenderer.SortingLayerName = SceneNames.ObjectsSorting;
+        reward.spriteRenderer.SortingOrder = 2;
+        reward.spriteRenderer.Sprite = reward.coinSprite;
+
+        SceneObject hoop = Child(name, basket, Vector3.Zero);
+        BoxCollider hoopTrigger = hoop.AddComponent<BoxCollider>();
+        hoopTrigger.IsTrigger = true;
+        hoopTrigger.Size = new Vector3(w - 0.2f, 0.2f, 4f);
+        SceneObject hoopArt = Child("HoopArt", hoop, new Vector3(0f, 0f, -0.1f));
+        Picture(hoopArt, BasketballTuning.Hoop, new Vector2(w + (2f * r), 0.22f), sorting: SceneNames.ForegroundSorting);
+
+        foreach (float side in new[] { -1f, 1f })
+        {
+            SceneObject rim = Child("rim", basket, new Vector3(side * ((w / 2f) + r), 0f, 0f));
+            rim.AddComponent<SphereCollider>().Radius = r;
+        }
+
+        SceneObject board = Child("board", basket, new Vector3((w / 2f) + (2f * r) + 0.12f, (BasketballTuning.BoardHeight / 2f) - 0.4f, 0f));
+        board.AddComponent<BoxCollider>().Size = new Vector3(0.24f, BasketballTuning.BoardHeight, 4f);
+        SceneObject boardArt = Child("BoardArt", board, new Vector3(0f, 0f, 0.2f));
+        Picture(boardArt, BasketballTuning.Board, new Vector2(0.3f, BasketballTuning.BoardHeight));
+        SceneObject pole = Child("Pole", basket, new Vector3((w / 2f) + (2f * r) + 0.5f, -2.5f, 0.4f));
+        Picture(pole, BasketballTuning.Pole, new Vector2(0.25f, 6f), order: -2);
+
+        SceneObject net = Child("bone2", basket, new Vector3(0f, -0.45f, 0f));
+        BoxCollider netTrigger = net.AddComponent<BoxCollider>();
+        netTrigger.IsTrigger = true;
+        netTrigger.Size = new Vector3(w * 0.8f, 0.5f, 4f);
+        SceneObject netArt = Child("NetArt", net, new Vector3(0f, 0f, -0.05f));
+        Picture(netArt, BasketballTuning.Net, new Vector2(w * 0.85f, 0.7f), sorting: SceneNames.ForegroundSorting, order: -1);
+        net.AddComponent<LerpScale>();
+        BasketNetAnimControl sway = net.AddComponent<BasketNetAnimControl>();
+        sway.fakeTransf = Child("NetTarget", basket, new Vector3(0f, -0.45f, 0f)).Transform;
+
+        SceneObject zone = Child("reward", basket, new Vector3(0f, -1.15f, 0f));
+        BoxCollider zoneTrigger = zone.AddComponent<BoxCollider>();
+        zoneTrigger.IsTrigger = true;
+        zoneTrigger.Size = new Vector3(w, 0.3f, 4f);
+
+        basket.SetActive(false);
+        return basket;
+    }
+
+    private static void BuildCanvas(BasketballGameController game)
+    {
+        Canvas canvas = Ui.ScreenCanvas("Canvas");
+        SceneObject root = canvas.SceneObject;
+        game.canvas = root;
+
+        RectTransform barRect = Ui.Rect(CoinsBarName, root, new Vector2(0f, 1f), new Vector2(130f, -50f), new Vector2(220f, 70f));
+        Ui.Picture(barRect, HouseTuning.Coin, string.Empty);
+        Image icon = Ui.Rect("Icon", barRect.SceneObject, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(48f, 48f)).SceneObject.AddComponent<Image>();
+        icon.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.CoinIcon, 48, 48, PlaceholderShape.Circle);
+        icon.RaycastTarget = false;
+        CoinsBar coins = barRect.SceneObject.AddComponent<CoinsBar>();
+        coins.text = Ui.Label(Ui.Rect("Text", barRect.SceneObject, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(120f, 60f)), "0", 34, Color.Black);
+        game.coinsBar = coins;
+
+        Ui.Button(BackButtonName, root, new Vector2(1f, 1f), new Vector2(-80f, -60f), new Vector2(110f, 90f), HouseTuning.Button, "Home", game.LoadHome);
+        game.progress = BuildProgress(root);
+
+        game.popupWin = Popup(root, WinPopupName, Popups.Win, HouseTuning.Play);
+        AddResultButtons(game.popupWin, game);
+        game.popupLose = Popup(root, LosePopupName, Popups.Lose, HouseTuning.Button);
+        AddResultButtons(game.popupLose, game);
+        game.popupWatchAd = Popup(root, WatchAdPopupName, Popups.WatchAdToContinue, HouseTuning.Coin);
+        Ui.Button(WatchButtonName, game.popupWatchAd.SceneObject, new Vector2(0.5f), new Vector2(-110f, -120f), new Vector2(200f, 90f), HouseTuning.Play, "Watch", game.ShowAd);
+        Ui.Button(DeclineButtonName, game.popupWatchAd.SceneObject, new Vector2(0.5f), new Vector2(110f, -120f), new Vector2(200f, 90f), HouseTuning.Button, "No", game.UserCancelWatchAdPopUp);
+
+        HouseNotices.BuildToast(root);
+        Image fade = Ui.Picture(Ui.Filling(FadeName, root), new Color(0f, 0f, 0f, 0f));
+        fade.RaycastTarget = false;
+        game.imgFade = fade;
+    }
+
+    // A result window: a picture of its kind, the score, best score and coins of this game.
+    private static PopupController Popup(SceneObject root, string name, Popups kind, Color accent)
+    {
+        RectTransform rect = Ui.Centred(name, root, Vector2.Zero, new Vector2(640f, 420f));
+        Ui.Picture(rect, HouseTuning.Popup, string.Empty);
+        PopupController popup = rect.SceneObject.AddComponent<PopupController>();
+        popup.popupType = kind;
+        Image badge = Ui.Picture(Ui.Centred("Badge", rect.SceneObject, new Vector2(0f, 130f), new Vector2(110f, 110f)), accent, string.Empty);
+        badge.Sprite = PlaceholderArt.Create(string.Empty, accent, 110, 110, PlaceholderShape.Circle);
+        badge.RaycastTarget = false;
+        popup.score = Number(rect.SceneObject, "Score", new Vector2(-180f, 20f), BasketballTuning.Trophies[2]);
+        popup.highscore = Number(rect.SceneObject, "Highscore", new Vector2(0f, 20f), BasketballTuning.Trophies[1]);
+        popup.coinsCollected = Number(rect.SceneObject, "CoinsCollected", new Vector2(180f, 20f), HouseTuning.Coin);
+        rect.SceneObject.SetActive(false);
+        return popup;
+    }
+
+    // A number on a coloured disc (the disc says what the number counts).
+    private static Text Number(SceneObject parent, string name, Vector2 at, Color disc)
+    {
+        RectTransform rect = Ui.Centred(name, parent, at, new Vector2(120f, 90f));
+        Image back = Ui.Picture(rect, disc, string.Empty);
+        back.Sprite = PlaceholderArt.Create(string.Empty, disc, 120, 90, PlaceholderShape.Circle);
+        back.RaycastTarget = false;
+        return Ui.Label(Ui.Filling("Value", rect.SceneObject), "0", 40, Color.Black);
+    }
+
+    private static void AddResultButtons(PopupController popup, BasketballGameController game)
+    {
+        Ui.Button(RestartButtonName, popup.SceneObject, new Vector2(0.5f), new Vector2(-110f, -120f), new Vector2(200f, 90f), HouseTuning.Play, "Again", game.Restart);
+        Ui.Button(HomeButtonName, popup.SceneObject, new Vector2(0.5f), new Vector2(110f, -120f), new Vector2(200f, 90f), HouseTuning.Button, "Home", game.ExitGame);
+    }
+
+    private static BasketballProgress BuildProgress(SceneObject root)
+    {
+        float width = BasketballProgress.progressBarWidth;
+        RectTransform bar = Ui.Rect(ProgressName, root, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(width, 24f));
+        Ui.Picture(bar, BasketballTuning.Bar, string.Empty).RaycastTarget = false;
+        RectTransform steps = Ui.Rect("Steps", bar.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+
+        // The step marker made per segment, placed as under the steps' parent (the bar's start); the template stays hidden.
+        RectTransform templates = Ui.Rect("StepTemplate", bar.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        RectTransform stepTemplate = Ui.Centred("Step", templates.SceneObject, Vector2.Zero, new Vector2(16f, 32f));
+        Ui.Picture(stepTemplate, Color.White, string.Empty).RaycastTarget = false;
+        stepTemplate.SceneObject.SetActive(false);
+
+        RectTransform marker = Ui.Rect("PetMarker", bar.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        Image pet = marker.SceneObject.AddComponent<Image>();
+        pet.Sprite = PlaceholderArt.Create(string.Empty, KindColours.Of(AnimalTypes.hamster), 64, 64, PlaceholderShape.Circle);
+        pet.RaycastTarget = false;
+        RectTransform cup = Ui.Rect("Trophy", bar.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(83f, 83f));
+        Image trophy = cup.SceneObject.AddComponent<Image>();
+        trophy.RaycastTarget = false;
+
+        BasketballProgress progress = bar.SceneObject.AddComponent<BasketballProgress>();
+        progress.stepPlaceholder = steps.Transform;
+        progress.step = stepTemplate.SceneObject;
+        progress.animalImage = pet;
+        progress.trophyImage = trophy;
+        progress.trophies = BasketballTuning.Trophies.Select(c => (Sprite?)PlaceholderArt.Create(string.Empty, c, 70, 90)).ToArray();
+        return progress;
+    }
+}
