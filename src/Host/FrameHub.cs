@@ -28,7 +28,7 @@ public sealed class FrameHub
         }
     }
 
-    /// <summary>Page pixels per screen pixel of the largest page that said its size (labels are drawn that sharp).</summary>
+    /// <summary>Page pixels per screen pixel of the page that last said its size (labels are drawn that sharp).</summary>
     public float PageScale
     {
         get => Volatile.Read(ref pageScale);
@@ -119,6 +119,12 @@ public sealed class FrameHub
         /// <summary>A texture the page has not drawn with for this many frames is dropped there.</summary>
         internal const int ForgetAfterFrames = 600;
 
+        /// <summary>Frames sent that the page has not yet drawn (or skipped past): more would only queue up on the way.</summary>
+        internal const int MaxAhead = 2;
+
+        /// <summary>A page that says nothing for this long is sent the newest frame anyway (it may not say what it draws).</summary>
+        private static readonly TimeSpan SilentPage = TimeSpan.FromSeconds(1);
+
         private readonly SemaphoreSlim signal = new(0);
         private readonly Queue<string> events = new();
         private readonly Dictionary<int, Sent> textures = new();
@@ -126,6 +132,9 @@ public sealed class FrameHub
         private int sending;
         private int inputApplied;
         private int framesSent;
+        private int framesAhead;
+        private long lastSent;
+        private int lastSentFrame;
 
         /// <summary>No event waits and none is on its way.</summary>
         public bool Idle
@@ -144,6 +153,14 @@ public sealed class FrameHub
 
         /// <summary>The page's numbered input the engine has taken (on the engine thread, before a step); frames after it carry the number back.</summary>
         public void InputApplied(int number) => Volatile.Write(ref inputApplied, Math.Max(Volatile.Read(ref inputApplied), number));
+
+        /// <summary>The page has drawn the frame of that number: it and every frame sent before it are off the way.</summary>
+        public void FrameDrawn(int frameNumber)
+        {
+            // Frames go out in order, so only the last one sent can still be on its way.
+            Volatile.Write(ref framesAhead, frameNumber >= Volatile.Read(ref lastSentFrame) ? 0 : 1);
+            Wake();
+        }
 
         /// <summary>Replaces the frame waiting to be sent, if any: the page gets the newest.</summary>
         public void OfferFrame(EncodedPicture picture)
@@ -170,7 +187,7 @@ public sealed class FrameHub
             var trailer = new byte[4];
             while (socket.State == WebSocketState.Open && !cancel.IsCancellationRequested)
             {
-                await signal.WaitAsync(cancel);
+                await signal.WaitAsync(SilentPage / 4, cancel);
                 while (true)
                 {
                     string? next;
@@ -197,6 +214,12 @@ public sealed class FrameHub
                     }
                 }
 
+                // A page that is behind is sent nothing new: the waiting frame is replaced until it catches up.
+                if (Volatile.Read(ref framesAhead) >= MaxAhead && System.Diagnostics.Stopwatch.GetElapsedTime(lastSent) < SilentPage)
+                {
+                    continue;
+                }
+
                 Offer? offer = Interlocked.Exchange(ref frame, null);
                 if (offer is null)
                 {
@@ -218,6 +241,9 @@ public sealed class FrameHub
                 BinaryPrimitives.WriteInt32LittleEndian(trailer, offer.InputApplied);
                 await socket.SendAsync(picture.Message, WebSocketMessageType.Binary, false, cancel);
                 await socket.SendAsync(trailer, WebSocketMessageType.Binary, true, cancel);
+                Volatile.Write(ref lastSentFrame, picture.Frame);
+                Interlocked.Increment(ref framesAhead);
+                lastSent = System.Diagnostics.Stopwatch.GetTimestamp();
                 int count = Interlocked.Increment(ref framesSent);
                 if (count % 60 == 0 && ForgetUnused(picture.Frame) is { Length: > 0 } drop)
                 {

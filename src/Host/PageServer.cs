@@ -189,6 +189,9 @@ public sealed class PageServer : IAsyncDisposable
                         client?.InputApplied(number);
                     });
                     break;
+                case "drawn":
+                    client?.FrameDrawn(root.GetProperty("f").GetInt32());
+                    break;
                 case "size":
                     // The page's drawing size; labels are drawn as sharp as the largest page shows them.
                     float width = root.GetProperty("w").GetSingle();

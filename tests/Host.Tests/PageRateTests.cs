@@ -32,6 +32,9 @@ public sealed class PageRateTests(ITestOutputHelper output)
         double cores = (self.TotalProcessorTime - cpu0).TotalSeconds / seconds;
         double fps = (frames1 - frames0) / seconds;
         double engineMs = house.Run.Host.PageFrameMilliseconds;
+        string page = await house.Page.EvaluateAsync<string>("() => JSON.stringify({ paintMs: window.pageStats.paintMs, received: window.pageStats.received, frames: window.pageStats.frames, textures: window.pageStats.textures, textureBytes: window.pageStats.textureBytes, commands: window.pageStats.commands, vertices: window.pageStats.vertices })");
+        double refreshes = await house.Page.EvaluateAsync<double>("() => new Promise(done => { let n = 0; const t0 = performance.now(); const f = () => { n++; if (performance.now() - t0 < 1000) requestAnimationFrame(f); else done(n); }; requestAnimationFrame(f); })");
+        output.WriteLine($"page {page}; {refreshes} refreshes in 1 s");
 
         string report = string.Format(
             CultureInfo.InvariantCulture,

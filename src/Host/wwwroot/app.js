@@ -12,7 +12,7 @@
   let screenW = 1280, screenH = 720;
 
   // What the page measures of itself; tests and the benchmark read it.
-  const stats = { frames: 0, frame: 0, received: 0, latencies: [] };
+  const stats = { frames: 0, frame: 0, received: 0, latencies: [], paintMs: 0, textures: 0, textureBytes: 0, commands: 0, vertices: 0 };
   window.pageStats = stats;
 
   function send(message) {
@@ -109,6 +109,13 @@
       else outColor = src;
     }`;
 
+  const plainFragmentSource = `#version 300 es
+    precision mediump float;
+    uniform sampler2D uTex;
+    in vec2 vUv; in vec4 vColor;
+    out vec4 outColor;
+    void main() { outColor = texture(uTex, vUv) * vColor; }`;
+
   function compile(type, source) {
     const s = gl.createShader(type);
     gl.shaderSource(s, source);
@@ -117,22 +124,30 @@
     return s;
   }
 
-  const program = gl.createProgram();
-  gl.attachShader(program, compile(gl.VERTEX_SHADER, vertexSource));
-  gl.attachShader(program, compile(gl.FRAGMENT_SHADER, fragmentSource));
-  gl.linkProgram(program);
-  gl.useProgram(program);
-  const u = name => gl.getUniformLocation(program, name);
-  const uScreen = u('uScreen'), uKind = u('uKind'), uHasTex2 = u('uHasTex2'), uC1 = u('uC1'), uC2 = u('uC2'), uP = u('uP');
-  gl.uniform1i(u('uTex'), 0);
-  gl.uniform1i(u('uTex2'), 1);
+  // Two programs: plain blended quads and meshes (most of the picture), and the rest.
+  const ATTRIBUTES = [['aPos', 2, 0], ['aUv', 2, 2], ['aColor', 4, 4], ['aLocal', 2, 8], ['aSize', 2, 10], ['aRadii', 4, 12], ['aPx', 1, 16]];
+  function link(fragment) {
+    const p = gl.createProgram();
+    gl.attachShader(p, compile(gl.VERTEX_SHADER, vertexSource));
+    gl.attachShader(p, compile(gl.FRAGMENT_SHADER, fragment));
+    ATTRIBUTES.forEach(([name], i) => gl.bindAttribLocation(p, i, name));
+    gl.linkProgram(p);
+    if (!gl.getProgramParameter(p, gl.LINK_STATUS)) throw new Error(gl.getProgramInfoLog(p));
+    const u = name => gl.getUniformLocation(p, name);
+    const program = { p, uScreen: u('uScreen'), uKind: u('uKind'), uHasTex2: u('uHasTex2'), uC1: u('uC1'), uC2: u('uC2'), uP: u('uP') };
+    gl.useProgram(p);
+    gl.uniform1i(u('uTex'), 0);
+    gl.uniform1i(u('uTex2'), 1);
+    return program;
+  }
+  const full = link(fragmentSource);
+  const plain = link(plainFragmentSource);
 
   const buffer = gl.createBuffer();
   gl.bindBuffer(gl.ARRAY_BUFFER, buffer);
-  [['aPos', 2, 0], ['aUv', 2, 2], ['aColor', 4, 4], ['aLocal', 2, 8], ['aSize', 2, 10], ['aRadii', 4, 12], ['aPx', 1, 16]].forEach(([name, size, at]) => {
-    const loc = gl.getAttribLocation(program, name);
-    gl.enableVertexAttribArray(loc);
-    gl.vertexAttribPointer(loc, size, gl.FLOAT, false, FLOATS * 4, at * 4);
+  ATTRIBUTES.forEach(([, size, at], i) => {
+    gl.enableVertexAttribArray(i);
+    gl.vertexAttribPointer(i, size, gl.FLOAT, false, FLOATS * 4, at * 4);
   });
 
   // Samplers by the item's filter and wrap flags (bit 0 point, bit 1 repeat).
@@ -156,6 +171,8 @@
   function receiveTexture(data) {
     const view = new DataView(data);
     const id = view.getUint32(4, true), w = view.getUint32(12, true), h = view.getUint32(16, true);
+    stats.textures += 1;
+    stats.textureBytes += data.byteLength;
     let texture = textures.get(id);
     if (!texture) { texture = gl.createTexture(); textures.set(id, texture); }
     gl.bindTexture(gl.TEXTURE_2D, texture);
@@ -207,10 +224,10 @@
       return { tex2: u32(), flags2: u32(), c1: vec4(), c2: vec4(), p: f32() };
     };
     const command = (tex, flags, clip, extra, first) => {
-      const key = flags & 0xff;
+      const key = flags & 0x1ff;
       if (last && !extra && !last.extra && last.tex === tex && last.key === key
           && last.clip[0] === clip[0] && last.clip[1] === clip[1] && last.clip[2] === clip[2] && last.clip[3] === clip[3]) return;
-      last = { tex, key, clip, extra, first, count: 0 };
+      last = { tex, key, clip, extra, first, count: 0, rounded: (flags & (1 << 8)) !== 0 };
       frame.commands.push(last);
     };
     for (let op = 0; op < ops; op++) {
@@ -271,11 +288,15 @@
   function draw(frame) {
     const kx = canvas.width / frame.width, ky = canvas.height / frame.height;
     gl.viewport(0, 0, canvas.width, canvas.height);
-    gl.uniform2f(uScreen, frame.width, frame.height);
+    for (const p of [plain, full]) { gl.useProgram(p.p); gl.uniform2f(p.uScreen, frame.width, frame.height); }
+    let current = full;
     gl.bufferData(gl.ARRAY_BUFFER, vertices.subarray(0, used), gl.STREAM_DRAW);
     gl.enable(gl.SCISSOR_TEST);
     gl.enable(gl.BLEND);
+    let blend = -1, sampler = -1, texture = null, clip = null;
     const scissor = r => {
+      if (clip === r) return;
+      clip = r;
       const x0 = Math.round(r[0] * kx), y0 = Math.round(r[1] * ky);
       gl.scissor(x0, y0, Math.max(0, Math.round(r[2] * kx) - x0), Math.max(0, Math.round(r[3] * ky) - y0));
     };
@@ -287,23 +308,28 @@
         continue;
       }
       if (c.count === 0) continue;
-      const kind = c.key >> 4;
-      scissor(c.clip);
-      const [sf, df] = blends(kind);
-      gl.blendFunc(sf, df);
-      gl.uniform1i(uKind, kind);
-      gl.activeTexture(gl.TEXTURE0);
-      gl.bindTexture(gl.TEXTURE_2D, c.tex === 0 ? white : textures.get(c.tex) || white);
-      gl.bindSampler(0, samplers[c.key & 3]);
+      const kind = (c.key >> 4) & 15;
+      const program = kind === 0 && !c.rounded && !c.extra ? plain : full;
+      if (program !== current) { gl.useProgram(program.p); current = program; }
+      if (!clip || clip[0] !== c.clip[0] || clip[1] !== c.clip[1] || clip[2] !== c.clip[2] || clip[3] !== c.clip[3]) scissor(c.clip);
+      const b = kind === 1 || kind === 2 || kind === 8 ? kind : 0;
+      if (b !== blend) { const [sf, df] = blends(kind); gl.blendFunc(sf, df); blend = b; }
+      if (program === full) gl.uniform1i(full.uKind, kind);
+      const t = c.tex === 0 ? white : textures.get(c.tex) || white;
+      if (t !== texture) { gl.activeTexture(gl.TEXTURE0); gl.bindTexture(gl.TEXTURE_2D, t); texture = t; }
+      if ((c.key & 3) !== sampler) { sampler = c.key & 3; gl.bindSampler(0, samplers[sampler]); }
       const e = c.extra;
-      gl.uniform1i(uHasTex2, e && e.tex2 !== 0 && textures.has(e.tex2) ? 1 : 0);
-      if (e) {
-        gl.activeTexture(gl.TEXTURE1);
-        gl.bindTexture(gl.TEXTURE_2D, textures.get(e.tex2) || white);
-        gl.bindSampler(1, samplers[e.flags2 & 3]);
-        gl.uniform4fv(uC1, e.c1);
-        gl.uniform4fv(uC2, e.c2);
-        gl.uniform1f(uP, e.p);
+      if (program === full) {
+        gl.uniform1i(full.uHasTex2, e && e.tex2 !== 0 && textures.has(e.tex2) ? 1 : 0);
+        if (e) {
+          gl.activeTexture(gl.TEXTURE1);
+          gl.bindTexture(gl.TEXTURE_2D, textures.get(e.tex2) || white);
+          gl.bindSampler(1, samplers[e.flags2 & 3]);
+          gl.activeTexture(gl.TEXTURE0);
+          gl.uniform4fv(full.uC1, e.c1);
+          gl.uniform4fv(full.uC2, e.c2);
+          gl.uniform1f(full.uP, e.p);
+        }
       }
       gl.drawArrays(gl.TRIANGLES, c.first, c.count);
     }
@@ -317,6 +343,7 @@
     const data = latest;
     latest = null;
     lastFrame = data;
+    const begun = performance.now();
     const frame = decode(data);
     if (frame.width !== screenW || frame.height !== screenH) {
       screenW = frame.width;
@@ -324,7 +351,11 @@
       fit();
     }
     draw(frame);
+    send({ t: 'drawn', f: frame.number });
+    stats.commands = frame.commands.length;
+    stats.vertices = used / FLOATS;
     const now = performance.now();
+    stats.paintMs = stats.paintMs * 0.95 + (now - begun) * 0.05;
     while (pendingTaps.length > 0 && pendingTaps[0].n <= frame.ack) {
       stats.latencies.push(now - pendingTaps.shift().at);
       if (stats.latencies.length > 200) stats.latencies.shift();
