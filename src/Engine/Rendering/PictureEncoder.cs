@@ -376,6 +376,12 @@ public sealed class PictureEncoder
     /// <summary>The texture's id in the stream; its pixels are copied when they are new or changed since the last copy.</summary>
     private uint Use(Texture texture)
     {
+        // The page has its own white texel.
+        if (ReferenceEquals(texture, Texture2D.WhiteTexture))
+        {
+            return 0;
+        }
+
         int id = texture.InstanceId;
         int version = VersionOf(texture);
         if (!snapshots.TryGetValue(id, out TextureSnapshot? snapshot) || snapshot.Version != version
