@@ -11,19 +11,20 @@ namespace PetHouse.Bench;
 
 /// <summary>
 /// The house as a returning player finds it: one adult pet of every kind (19), restored by the
-/// house from the save store through the pet template, in play with the UI, on a 1280x720 screen.
+/// house from the save store through the pet template, in play with the UI, on a 1280x720 screen
+/// unless told otherwise.
 /// </summary>
 internal static class HouseRun
 {
     public const float Frame = 1f / 60f;
     public const int Pets = 19;
 
-    public static EngineHarness Start()
+    public static EngineHarness Start(int width = 1280, int height = 720)
     {
         EngineHarness game = EngineHarness.Start(new HarnessOptions
         {
             Culture = CultureInfo.InvariantCulture,
-            Screen = () => new ScreenInfo { Width = 1280, Height = 720 },
+            Screen = () => new ScreenInfo { Width = width, Height = height },
             Setup = GameScenes.Register,
         });
         SavedData.Init();

@@ -114,7 +114,8 @@ public sealed class FrameHub
         }
     }
 
-    public sealed class Client(WebSocket socket) : IDisposable
+    /// <param name="silentPage">How long a page may say nothing of what it drew before it is sent the newest frame anyway.</param>
+    public sealed class Client(WebSocket socket, TimeSpan? silentPage = null) : IDisposable
     {
         /// <summary>A texture the page has not drawn with for this many frames is dropped there.</summary>
         internal const int ForgetAfterFrames = 600;
@@ -123,7 +124,7 @@ public sealed class FrameHub
         internal const int MaxAhead = 2;
 
         /// <summary>A page that says nothing for this long is sent the newest frame anyway (it may not say what it draws).</summary>
-        private static readonly TimeSpan SilentPage = TimeSpan.FromSeconds(1);
+        private readonly TimeSpan silentPage = silentPage ?? TimeSpan.FromSeconds(1);
 
         private readonly SemaphoreSlim signal = new(0);
         private readonly Queue<string> events = new();
@@ -187,7 +188,7 @@ public sealed class FrameHub
             var trailer = new byte[4];
             while (socket.State == WebSocketState.Open && !cancel.IsCancellationRequested)
             {
-                await signal.WaitAsync(SilentPage / 4, cancel);
+                await signal.WaitAsync(TimeSpan.FromMilliseconds(250), cancel);
                 while (true)
                 {
                     string? next;
@@ -215,7 +216,7 @@ public sealed class FrameHub
                 }
 
                 // A page that is behind is sent nothing new: the waiting frame is replaced until it catches up.
-                if (Volatile.Read(ref framesAhead) >= MaxAhead && System.Diagnostics.Stopwatch.GetElapsedTime(lastSent) < SilentPage)
+                if (Volatile.Read(ref framesAhead) >= MaxAhead && System.Diagnostics.Stopwatch.GetElapsedTime(lastSent) < this.silentPage)
                 {
                     continue;
                 }
