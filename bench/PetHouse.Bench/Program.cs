@@ -30,7 +30,7 @@ internal static class GoalTable
             string result = median is null ? "failed" : !goal.HasCheck ? "-" : goal.Passes(median.Value, allocated, ratio) ? "pass" : "MISS";
             rows.Add(
             [
-                type + "." + method,
+                type + "." + method + (report.BenchmarkCase.HasParameters ? " " + report.BenchmarkCase.Parameters.DisplayInfo : string.Empty),
                 median is { } md ? Time(md) : "n/a",
                 allocated is { } a ? Bytes(a) : "n/a",
                 goal.Text,
