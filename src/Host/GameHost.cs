@@ -18,6 +18,7 @@ public sealed class GameHost : IAsyncDisposable
     private readonly PageServer? page;
     private bool disposed;
     private RunningMean pageFrameCost = new();
+    private FrameHub? frameHub;
 
     private GameHost(GameLoop loop, Servers.StandInServers? servers, PageServer? page)
     {
@@ -27,6 +28,9 @@ public sealed class GameHost : IAsyncDisposable
     }
 
     public GameLoop Loop { get; }
+
+    /// <summary>Page pixels per screen pixel the label images are drawn at.</summary>
+    public float PageScale => frameHub?.PageScale ?? 1f;
 
     /// <summary>The engine thread's mean time per page frame over the last few seconds, in milliseconds.</summary>
     public double PageFrameMilliseconds => pageFrameCost.Mean;
@@ -125,7 +129,7 @@ public sealed class GameHost : IAsyncDisposable
             }
         }
 
-        return new GameHost(loop, servers, page) { pageFrameCost = pageCost };
+        return new GameHost(loop, servers, page) { pageFrameCost = pageCost, frameHub = hub };
     }
 
     /// <summary>Every server address of the game names the stand-ins on the port they were given.</summary>

@@ -41,6 +41,26 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         await AssertMatches(house, "shop");
     }
 
+    [Theory]
+    [InlineData(390, 844, 3f)] // a phone held upright
+    [InlineData(3840, 2160, 1f)] // a 4K screen
+    public async Task ThePageDrawsAtItsOwnSizeNotAStretchedPicture(int width, int height, float deviceScale)
+    {
+        await using HostRun run = await HostRun.StartAsync();
+        await using Browser browser = await Browser.OpenAsync(run.Host.Address, width, height, deviceScale);
+        await browser.Page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 30000 });
+
+        // The game's 16:9 screen, letterboxed, in as many pixels as the page shows.
+        float shown = Math.Min(width / 1280f, height / 720f);
+        int[] backing = await browser.Page.EvaluateAsync<int[]>("() => [document.getElementById('screen').width, document.getElementById('screen').height]");
+        Assert.Equal((int)MathF.Round(1280 * shown * deviceScale), backing[0]);
+        Assert.Equal((int)MathF.Round(720 * shown * deviceScale), backing[1]);
+
+        // Labels are drawn at that scale too.
+        Assert.Equal(backing[0] / 1280f, run.Host.PageScale, 2);
+        await browser.Screenshot($"size-{width}x{height}.png");
+    }
+
     [Fact]
     public async Task ATextureChangedWhileTheGameRunsShowsOnThePage()
     {
