@@ -13,21 +13,21 @@ namespace PetHouse.Bench;
 
 /// <summary>
 /// The house as a returning player finds it: one adult pet of every kind (19), restored by the
-/// house from the save store through the pet template, in play with the UI, on a 1280x720 screen.
-/// Fewer pets keep the first kinds; more add copies of the kinds made from the same template the
-/// way the house restores a pet, to see how the frame scales.
+/// house from the save store through the pet template, in play with the UI, on a 1280x720 screen
+/// unless told otherwise. Fewer pets keep the first kinds; more add copies of the kinds made from
+/// the same template the way the house restores a pet, to see how the frame scales.
 /// </summary>
 internal static class HouseRun
 {
     public const float Frame = 1f / 60f;
     public const int Pets = 19;
 
-    public static EngineHarness Start(int pets = Pets)
+    public static EngineHarness Start(int pets = Pets, int width = 1280, int height = 720)
     {
         EngineHarness game = EngineHarness.Start(new HarnessOptions
         {
             Culture = CultureInfo.InvariantCulture,
-            Screen = () => new ScreenInfo { Width = 1280, Height = 720 },
+            Screen = () => new ScreenInfo { Width = width, Height = height },
             Setup = GameScenes.Register,
         });
         SavedData.Init();

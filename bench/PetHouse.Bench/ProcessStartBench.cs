@@ -111,7 +111,8 @@ public class ProcessStartBench
                         break;
                     }
 
-                    if (got.MessageType == WebSocketMessageType.Binary)
+                    // Binary messages start with their kind: 1 is a frame (textures come before it).
+                    if (got.MessageType == WebSocketMessageType.Binary && got.Count >= 4 && BitConverter.ToUInt32(buffer, 0) == 1)
                     {
                         return;
                     }

@@ -14,12 +14,11 @@ namespace Host;
 /// </summary>
 public sealed class GameHost : IAsyncDisposable
 {
-    /// <summary>Frames sent to the page per second; the game itself runs at 60.</summary>
-    private const double PageFramesPerSecond = 30;
-
     private readonly Servers.StandInServers? servers;
     private readonly PageServer? page;
     private bool disposed;
+    private RunningMean pageFrameCost = new();
+    private FrameHub? frameHub;
 
     private GameHost(GameLoop loop, Servers.StandInServers? servers, PageServer? page)
     {
@@ -28,10 +27,13 @@ public sealed class GameHost : IAsyncDisposable
         this.page = page;
     }
 
-    /// <summary>Turns the current frame into an image for the page.</summary>
-    public static Func<EngineRuntime, byte[]?> CaptureFrame { get; set; } = static _ => Engine.Rendering.FrameRasterizer.CaptureScreenJpeg();
-
     public GameLoop Loop { get; }
+
+    /// <summary>Page pixels per screen pixel the label images are drawn at.</summary>
+    public float PageScale => frameHub?.PageScale ?? 1f;
+
+    /// <summary>The engine thread's mean time per page frame over the last few seconds, in milliseconds.</summary>
+    public double PageFrameMilliseconds => pageFrameCost.Mean;
 
     /// <summary>The loopback stand-ins of the game's servers; null when started without them.</summary>
     public Servers.StandInServers? StandIns => servers;
@@ -59,6 +61,7 @@ public sealed class GameHost : IAsyncDisposable
         ContentPublishing.PublishSample(servers, options.DataFolder);
         var hub = new FrameHub();
         SoundRelay? sounds = null;
+        var pageCost = new RunningMean();
 
         // The simulated device's full-screen ads show on the page as an overlay with a countdown;
         // its dialogs show there too and wait for the person's tap (headless runs keep the
@@ -89,22 +92,20 @@ public sealed class GameHost : IAsyncDisposable
 
         var loop = new GameLoop(options, BootAndShowAds);
         loop.Ended += () => hub.PublishHeld("ended", Json(new Dictionary<string, object> { ["type"] = "ended" }));
-        double lastSent = double.NegativeInfinity;
-        var sinceStart = System.Diagnostics.Stopwatch.StartNew();
         loop.FrameCompleted += _ => sounds?.Frame();
+        // Every frame's picture goes to the pages as a draw list, which they draw at their own size.
+        var encoder = new Engine.Rendering.PictureEncoder();
         loop.FrameCompleted += runtime =>
         {
-            if (hub.ClientCount == 0 || sinceStart.Elapsed.TotalSeconds - lastSent < 1 / PageFramesPerSecond)
+            if (hub.ClientCount == 0)
             {
                 return;
             }
 
-            lastSent = sinceStart.Elapsed.TotalSeconds;
-            byte[]? image = CaptureFrame(runtime);
-            if (image is not null)
-            {
-                hub.PublishFrame(image);
-            }
+            long begun = System.Diagnostics.Stopwatch.GetTimestamp();
+            encoder.TextScale = hub.PageScale;
+            hub.PublishFrame(encoder.Encode(Engine.Rendering.FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, Engine.Timing.Time.FrameCount));
+            pageCost.Add(System.Diagnostics.Stopwatch.GetElapsedTime(begun).TotalMilliseconds);
         };
 
         loop.Start();
@@ -133,7 +134,7 @@ public sealed class GameHost : IAsyncDisposable
             }
         }
 
-        return new GameHost(loop, servers, page);
+        return new GameHost(loop, servers, page) { pageFrameCost = pageCost, frameHub = hub };
     }
 
     /// <summary>Every server address of the game names the stand-ins on the port they were given.</summary>
@@ -242,6 +243,33 @@ public sealed class GameHost : IAsyncDisposable
         if (servers is not null)
         {
             await servers.StopAsync(TimeSpan.FromMilliseconds(200));
+        }
+    }
+
+    /// <summary>A mean over the last 300 samples, written by one thread and read by any.</summary>
+    private sealed class RunningMean
+    {
+        private readonly double[] samples = new double[300];
+        private int count;
+
+        public double Mean
+        {
+            get
+            {
+                lock (samples)
+                {
+                    int n = Math.Min(count, samples.Length);
+                    return n == 0 ? 0 : samples.AsSpan(0, n).ToArray().Average();
+                }
+            }
+        }
+
+        public void Add(double value)
+        {
+            lock (samples)
+            {
+                samples[count++ % samples.Length] = value;
+            }
         }
     }
 }

@@ -81,7 +81,7 @@ public sealed class PageServer : IAsyncDisposable
         {
             try
             {
-                await ReceiveAsync(socket, HandleMessage, ended.Token);
+                await ReceiveAsync(socket, message => HandleMessage(message, client), ended.Token);
             }
             finally
             {
@@ -165,7 +165,10 @@ public sealed class PageServer : IAsyncDisposable
     }
 
     /// <summary>One event from the page; anything malformed is logged and dropped.</summary>
-    internal void HandleMessage(string message)
+    internal void HandleMessage(string message) => HandleMessage(message, null);
+
+    /// <summary>One event from <paramref name="client"/>'s page; its numbered inputs are acknowledged in the frames after them.</summary>
+    internal void HandleMessage(string message, FrameHub.Client? client)
     {
         try
         {
@@ -180,7 +183,25 @@ public sealed class PageServer : IAsyncDisposable
                 case "cancel":
                     int id = root.GetProperty("id").GetInt32();
                     var position = new Vector2(root.GetProperty("x").GetSingle(), root.GetProperty("y").GetSingle());
-                    loop.Post(_ => Pointer(kind, id, position));
+                    int number = root.TryGetProperty("n", out JsonElement n) ? n.GetInt32() : 0;
+                    loop.Post(_ =>
+                    {
+                        Pointer(kind, id, position);
+                        client?.InputApplied(number);
+                    });
+                    break;
+                case "drawn":
+                    client?.FrameDrawn(root.GetProperty("f").GetInt32());
+                    break;
+                case "size":
+                    // The page's drawing size; labels are drawn as sharp as the largest page shows them.
+                    float width = root.GetProperty("w").GetSingle();
+                    float height = root.GetProperty("h").GetSingle();
+                    if (width > 0f && height > 0f && float.IsFinite(width) && float.IsFinite(height))
+                    {
+                        hub.PageScale = MathF.Max(width / Math.Max(1, options.ScreenWidth), height / Math.Max(1, options.ScreenHeight));
+                    }
+
                     break;
                 case "key":
                     if (root.GetProperty("key").GetString() == "Escape")

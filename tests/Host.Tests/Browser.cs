@@ -3,7 +3,7 @@ using Microsoft.Playwright;
 
 namespace Host.Tests;
 
-/// <summary>Debian's headless Chromium at the game's page, 1280 x 720 like the game's screen.</summary>
+/// <summary>Debian's headless Chromium at the game's page, 1280 x 720 like the game's screen unless told otherwise.</summary>
 internal sealed class Browser : IAsyncDisposable
 {
     private static readonly string[] ChromiumArguments =
@@ -26,18 +26,18 @@ internal sealed class Browser : IAsyncDisposable
 
     public static string ArtifactFolder => Path.Combine(AppContext.BaseDirectory, "artifacts");
 
-    public static async Task<Browser> OpenAsync(string address)
+    public static async Task<Browser> OpenAsync(string address, int width = 1280, int height = 720, float deviceScale = 1f)
     {
         string chromium = FindChromium() ?? throw new InvalidOperationException("chromium is not on PATH (./test.sh installs it)");
         IPlaywright playwright = await Playwright.CreateAsync();
         IBrowser browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = chromium, Args = ChromiumArguments });
-        IPage page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        IPage page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = width, Height = height }, DeviceScaleFactor = deviceScale });
         await page.GotoAsync(address);
         return new Browser(playwright, browser, page);
     }
 
-    /// <summary>Clicks a point given in the game's screen pixels (origin bottom-left).</summary>
-    public Task ClickScreen(Vector2 screen) => Page.Mouse.ClickAsync(screen.X, 720f - screen.Y);
+    /// <summary>Clicks a point given in the game's screen pixels (origin bottom-left) on a page as big as the screen.</summary>
+    public Task ClickScreen(Vector2 screen, float screenHeight = 720f) => Page.Mouse.ClickAsync(screen.X, screenHeight - screen.Y);
 
     public async Task Screenshot(string name)
     {

@@ -16,7 +16,7 @@ internal sealed class HostRun : IAsyncDisposable
 
     public string DataFolder { get; }
 
-    public static async Task<HostRun> StartAsync(string? dataFolder = null, bool headless = false, int serversPort = 0)
+    public static async Task<HostRun> StartAsync(string? dataFolder = null, bool headless = false, int serversPort = 0, int screenWidth = 1280, int screenHeight = 720)
     {
         dataFolder ??= Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
         var options = new HostOptions
@@ -25,6 +25,8 @@ internal sealed class HostRun : IAsyncDisposable
             DataFolder = dataFolder,
             Headless = headless,
             ServersPort = serversPort,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
         };
         GameHost host = await GameHost.StartAsync(options, GameBoot.Boot) ?? throw new InvalidOperationException("the host did not start");
         return new HostRun(host, dataFolder);

@@ -1,5 +1,6 @@
-// Draws the game's frames on a letterboxed canvas and sends touches back in screen pixels
-// (origin at the bottom-left, as the game expects).
+// Shows the game's frame pictures (picture.js draws them) letterboxed at the page's own size, and
+// sends touches back in screen pixels (origin at the bottom-left, as the game expects). Text events
+// go to their handler by type; binary messages are frames, textures and textures to forget.
 (() => {
   const canvas = document.getElementById('screen');
   const overlay = document.getElementById('overlay');
@@ -7,26 +8,43 @@
   const endedPanel = document.getElementById('ended');
   let shownDialog = null;
   let ended = false;
-  const ctx = canvas.getContext('2d');
   let socket = null;
+  let screenW = 1280, screenH = 720;
 
-  function fit() {
-    const scale = Math.min(window.innerWidth / canvas.width, window.innerHeight / canvas.height);
-    const w = canvas.width * scale, h = canvas.height * scale;
-    canvas.style.width = w + 'px';
-    canvas.style.height = h + 'px';
-    canvas.style.left = (window.innerWidth - w) / 2 + 'px';
-    canvas.style.top = (window.innerHeight - h) / 2 + 'px';
-  }
+  // What the page measures of itself; tests and the benchmark read it.
+  const stats = { frames: 0, frame: 0, received: 0, latencies: [], paintMs: 0 };
+  window.pageStats = stats;
 
   function send(message) {
     if (socket && socket.readyState === WebSocket.OPEN) socket.send(JSON.stringify(message));
   }
 
+  function fit() {
+    const scale = Math.min(window.innerWidth / screenW, window.innerHeight / screenH);
+    const w = screenW * scale, h = screenH * scale;
+    canvas.style.width = w + 'px';
+    canvas.style.height = h + 'px';
+    canvas.style.left = (window.innerWidth - w) / 2 + 'px';
+    canvas.style.top = (window.innerHeight - h) / 2 + 'px';
+    // The backing store is as many pixels as the page shows, so the picture is sharp at any size.
+    const dpr = window.devicePixelRatio || 1;
+    const bw = Math.max(1, Math.round(w * dpr)), bh = Math.max(1, Math.round(h * dpr));
+    if (canvas.width !== bw || canvas.height !== bh) {
+      canvas.width = bw;
+      canvas.height = bh;
+      if (waitingFrames.length === 0 && lastFrame !== null) waitingFrames.push(lastFrame);
+    }
+    send({ t: 'size', w: bw, h: bh });
+  }
+
+  // Input ------------------------------------------------------------------------------------
+  let inputs = 0;
+  const pendingTaps = [];
+
   function toScreen(event) {
     const r = canvas.getBoundingClientRect();
-    const x = (event.clientX - r.left) / r.width * canvas.width;
-    const y = canvas.height - (event.clientY - r.top) / r.height * canvas.height;
+    const x = (event.clientX - r.left) / r.width * screenW;
+    const y = screenH - (event.clientY - r.top) / r.height * screenH;
     return { x, y };
   }
 
@@ -35,7 +53,9 @@
       event.preventDefault();
       if (kind === 'move' && event.buttons === 0 && event.pointerType === 'mouse') return;
       const p = toScreen(event);
-      send({ t: kind, id: event.pointerId, x: p.x, y: p.y });
+      const n = ++inputs;
+      if (kind === 'down') pendingTaps.push({ n, at: performance.now() });
+      send({ t: kind, id: event.pointerId, x: p.x, y: p.y, n });
     };
   }
 
@@ -47,6 +67,46 @@
   document.addEventListener('visibilitychange', () => send({ t: 'visible', v: !document.hidden }));
   window.addEventListener('resize', fit);
 
+  const picture = window.PagePicture(canvas);
+
+  // Frames wait for the display's next refresh. Two that come within one refresh are shown one
+  // refresh apart (the game's and the display's clocks drift); more than that and the oldest are
+  // skipped, so a page that falls behind shows the newest frame, not a backlog.
+  const waitingFrames = [];
+  let lastFrame = null;
+  function paint() {
+    requestAnimationFrame(paint);
+    if (waitingFrames.length === 0) return;
+    while (waitingFrames.length > 2) waitingFrames.shift();
+    // A frame that answers a tap is shown at once, whatever waits before it.
+    const newest = waitingFrames[waitingFrames.length - 1];
+    if (pendingTaps.length > 0 && new DataView(newest).getUint32(newest.byteLength - 4, true) >= pendingTaps[0].n) waitingFrames.splice(0, waitingFrames.length - 1);
+    const data = waitingFrames.shift();
+    lastFrame = data;
+    const begun = performance.now();
+    const frame = picture.decode(data);
+    if (frame.width !== screenW || frame.height !== screenH) {
+      screenW = frame.width;
+      screenH = frame.height;
+      fit();
+    }
+    picture.draw(frame);
+    send({ t: 'drawn', f: frame.number });
+    Object.assign(stats, picture.counts);
+    const now = performance.now();
+    stats.paintMs = stats.paintMs * 0.95 + (now - begun) * 0.05;
+    while (pendingTaps.length > 0 && pendingTaps[0].n <= frame.ack) {
+      stats.latencies.push(now - pendingTaps.shift().at);
+      if (stats.latencies.length > 200) stats.latencies.shift();
+    }
+    stats.frames += 1;
+    stats.frame = frame.number;
+    document.body.dataset.frames = String(stats.frames);
+    document.body.dataset.frame = String(frame.number);
+  }
+  requestAnimationFrame(paint);
+
+  // Page events --------------------------------------------------------------------------------
   function showOverlay(text, seconds) {
     overlay.style.display = 'flex';
     let left = Math.ceil(seconds);
@@ -106,30 +166,38 @@
     document.getElementById('ended-message').textContent = 'Pet House is not running. Start it again (dotnet run --project src/Host), then reconnect.';
   });
 
+  // Text events by their type; other page scripts add theirs with petHouse.on(type, handler).
+  const handlers = {
+    video: event => showOverlay(event.text || 'Video', event.seconds || 3),
+    dialog: event => { if (shownDialog !== event.id && !waiting.some(d => d.id === event.id)) showDialog(event); },
+    'dialog-closed': event => closeDialog(event.id),
+    ended: () => showEnded('Pet House has quit and saved its progress. Start it again, then reconnect.'),
+  };
+  window.petHouse = { on: (type, handler) => { handlers[type] = handler; }, send };
+
+  // Binary messages by their first word: a frame, a texture, textures to forget.
+  const binary = { 1: data => { stats.received += 1; waitingFrames.push(data); }, 2: picture.receiveTexture, 3: picture.dropTextures };
+
   function connect() {
     socket = new WebSocket(`ws://${location.host}/ws`);
-    socket.binaryType = 'blob';
-    socket.onmessage = async message => {
+    socket.binaryType = 'arraybuffer';
+    socket.onopen = () => fit();
+    socket.onmessage = message => {
       if (typeof message.data === 'string') {
         const event = JSON.parse(message.data);
         window.dispatchEvent(new CustomEvent('pethouse-event', { detail: event })); // sound.js listens
-        if (event.type === 'video') showOverlay(event.text || 'Video', event.seconds || 3);
-        else if (event.type === 'dialog' && shownDialog !== event.id && !waiting.some(d => d.id === event.id)) showDialog(event);
-        else if (event.type === 'dialog-closed') closeDialog(event.id);
-        else if (event.type === 'ended') showEnded('Pet House has quit and saved its progress. Start it again, then reconnect.');
+        const handler = handlers[event.type];
+        if (handler) handler(event);
         return;
       }
-      const bitmap = await createImageBitmap(message.data);
-      if (canvas.width !== bitmap.width || canvas.height !== bitmap.height) {
-        canvas.width = bitmap.width;
-        canvas.height = bitmap.height;
-        fit();
-      }
-      ctx.drawImage(bitmap, 0, 0);
-      document.body.dataset.frames = String((Number(document.body.dataset.frames) || 0) + 1);
+      const handler = binary[new DataView(message.data).getUint32(0, true)];
+      if (handler) handler(message.data);
     };
     // After the game has ended the page waits for the person; a dropped connection retries by itself.
-    socket.onclose = () => { if (!ended) setTimeout(connect, 1000); };
+    socket.onclose = () => {
+      picture.reset();
+      if (!ended) setTimeout(connect, 1000);
+    };
   }
 
   fit();

@@ -1,0 +1,523 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Cameras;
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The screen's picture as a compact binary list for a page that draws it itself (at its own size):
+/// clears, quads, meshes and label images in drawing order, already projected to screen pixels,
+/// with the textures they sample named by id and version so a receiver sends each one once and
+/// again only when it changes. The layout is read by the host's page (wwwroot/app.js).
+/// </summary>
+public sealed class PictureEncoder
+{
+    public const uint FrameMessage = 1;
+    public const uint TextureMessage = 2;
+    public const uint DropMessage = 3;
+
+    public const uint OpClear = 1;
+    public const uint OpQuad = 2;
+    public const uint OpMesh = 3;
+
+    // Item flags.
+    public const uint PointFilter = 1;
+    public const uint Repeat = 2;
+    public const uint Rounded = 1 << 8;
+    public const uint Extra = 1 << 9;
+    public const uint VertexColours = 1 << 10;
+    public const int ShaderShift = 4;
+
+    /// <summary>Textures not drawn for this many encodes are forgotten.</summary>
+    private const int ForgetAfter = 600;
+
+    private readonly Dictionary<int, TextureSnapshot> snapshots = new();
+    private readonly List<TextureSnapshot> used = new();
+    private readonly HashSet<int> usedIds = new();
+    private readonly TextImageCache texts = new();
+    private readonly ArrayBufferWriter writer = new();
+    private int encodes;
+
+    /// <summary>Page pixels per screen pixel: label images are drawn at the size the page shows them, so text stays sharp.</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>What the page must know of each blend; the names the built-in shaders go by.</summary>
+    public enum ShaderKind
+    {
+        Over = 0,
+        Additive = 1,
+        Multiply = 2,
+        Grayscale = 3,
+        FlatColour = 4,
+        ColouringRegion = 5,
+        SkyGradient = 6,
+        Crossfade = 7,
+        PremultipliedOver = 8,
+    }
+
+    /// <summary>Encodes the last collected picture of <paramref name="picture"/> for a screen of the given size.</summary>
+    public EncodedPicture Encode(FramePicture picture, int screenWidth, int screenHeight, int frame)
+    {
+        encodes++;
+        used.Clear();
+        usedIds.Clear();
+        writer.Clear();
+        writer.U32(FrameMessage);
+        writer.U32((uint)frame);
+        writer.F32(screenWidth);
+        writer.F32(screenHeight);
+        int countAt = writer.Length;
+        writer.U32(0);
+        int ops = 0;
+
+        if (!FirstCameraClearsAll(picture, screenWidth, screenHeight))
+        {
+            WriteClear(0, 0, screenWidth, screenHeight, new Color32(0, 0, 0, 255));
+            ops++;
+        }
+
+        foreach (DrawList list in picture.CameraLists)
+        {
+            Camera? camera = list.Camera;
+            if (camera is null || camera.TargetTexture is not null || camera.IsDestroyed)
+            {
+                continue;
+            }
+
+            Rect viewport = camera.PixelRect;
+            if (camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
+            {
+                WriteClear(
+                    Math.Clamp((int)MathF.Round(viewport.XMin), 0, screenWidth),
+                    Math.Clamp((int)MathF.Round(viewport.YMin), 0, screenHeight),
+                    Math.Clamp((int)MathF.Round(viewport.XMax), 0, screenWidth),
+                    Math.Clamp((int)MathF.Round(viewport.YMax), 0, screenHeight),
+                    camera.BackgroundColor.ToColor32());
+                ops++;
+            }
+
+            ops += WriteList(list, PixelProjection.For(camera), viewport, screenWidth, screenHeight);
+        }
+
+        ops += WriteList(picture.Overlay, PixelProjection.Overlay, new Rect(0f, 0f, screenWidth, screenHeight), screenWidth, screenHeight);
+        writer.PatchU32(countAt, (uint)ops);
+        Forget();
+        return new EncodedPicture(frame, writer.ToArray(), used.ToArray());
+    }
+
+    private static bool FirstCameraClearsAll(FramePicture picture, int w, int h)
+    {
+        foreach (DrawList list in picture.CameraLists)
+        {
+            Camera? camera = list.Camera;
+            if (camera is null || camera.TargetTexture is not null || camera.IsDestroyed)
+            {
+                continue;
+            }
+
+            Rect r = camera.PixelRect;
+            return camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox
+                && Math.Clamp((int)MathF.Round(r.XMin), 0, w) == 0 && Math.Clamp((int)MathF.Round(r.XMax), 0, w) == w
+                && Math.Clamp((int)MathF.Round(r.YMin), 0, h) == 0 && Math.Clamp((int)MathF.Round(r.YMax), 0, h) == h;
+        }
+
+        return false;
+    }
+
+    private void WriteClear(int x0, int y0, int x1, int y1, Color32 colour)
+    {
+        writer.U32(OpClear);
+        writer.F32(x0);
+        writer.F32(y0);
+        writer.F32(x1);
+        writer.F32(y1);
+        writer.U32((uint)(colour.R | (colour.G << 8) | (colour.B << 16) | (colour.A << 24)));
+    }
+
+    private int WriteList(DrawList list, in PixelProjection projection, Rect viewport, int width, int height)
+    {
+        int ops = 0;
+        foreach (DrawItem item in list.Items)
+        {
+            Rect clip = item.Clip is Rect c ? Rasterizer.Intersect(viewport, c) : viewport;
+
+            // The rasterizer's pixel rule: a pixel is drawn when its centre is inside.
+            int x0 = Math.Max(0, (int)MathF.Ceiling(clip.XMin - 0.5f));
+            int y0 = Math.Max(0, (int)MathF.Ceiling(clip.YMin - 0.5f));
+            int x1 = Math.Min(width, (int)MathF.Ceiling(clip.XMax - 0.5f));
+            int y1 = Math.Min(height, (int)MathF.Ceiling(clip.YMax - 0.5f));
+            if (x0 >= x1 || y0 >= y1)
+            {
+                continue;
+            }
+
+            var pixels = new Vector4(x0, y0, x1, y1);
+            bool written = item.Kind switch
+            {
+                DrawItemKind.Quad => WriteQuad(item, projection, item.Texture ?? Texture2D.WhiteTexture, item.Uv, item.Color, pixels),
+                DrawItemKind.Mesh => WriteMesh(item, projection, pixels),
+                DrawItemKind.Text => WriteText(item, projection, pixels),
+                _ => false,
+            };
+            if (written)
+            {
+                ops++;
+            }
+        }
+
+        return ops;
+    }
+
+    private bool WriteText(DrawItem item, in PixelProjection projection, Vector4 clip)
+    {
+        Rect r = item.LocalRect;
+        Vector2 p0 = projection.Project(Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), item.World));
+        Vector2 p1 = projection.Project(Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), item.World));
+        Vector2 p3 = projection.Project(Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), item.World));
+        float k = Math.Clamp(TextScale, 0.25f, 4f);
+        float pxPerUnit = r.Width > 0f ? Vector2.Distance(p0, p1) / r.Width : Vector2.Distance(p0, p3) / Math.Max(r.Height, 1e-6f);
+        int w = (int)MathF.Ceiling(Vector2.Distance(p0, p1) * k);
+        int h = (int)MathF.Ceiling(Vector2.Distance(p0, p3) * k);
+        if (w <= 0 || h <= 0 || string.IsNullOrEmpty(item.Text) || texts.Get(item, w, h, pxPerUnit * k) is not Texture2D image)
+        {
+            return false;
+        }
+
+        return WriteQuad(item, projection, image, new Rect(0f, 0f, 1f, 1f), Color.White.WithAlpha(item.Color.A), clip);
+    }
+
+    private bool WriteQuad(DrawItem item, in PixelProjection projection, Texture texture, Rect uv, Color tint, Vector4 clip)
+    {
+        Rect r = item.LocalRect;
+        if (r.Width == 0f || r.Height == 0f)
+        {
+            return false;
+        }
+
+        Vector2 p0 = projection.Project(Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), item.World));
+        Vector2 p1 = projection.Project(Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), item.World));
+        Vector2 p3 = projection.Project(Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), item.World));
+        Vector2 e1 = p1 - p0;
+        Vector2 e2 = p3 - p0;
+        float det = e1.X * e2.Y - e1.Y * e2.X;
+        if (MathF.Abs(det) < 1e-9f)
+        {
+            return false;
+        }
+
+        Material? material = item.Material;
+        Shader shader = material?.Shader ?? Shader.Default;
+        Color fullTint = tint * (material?.Color ?? Color.White);
+        if (shader.IsPlainOver && fullTint.A <= 0f)
+        {
+            return false;
+        }
+
+        Vector4 radii = item.CornerRadii;
+        bool rounded = radii != Vector4.Zero;
+        (ShaderKind kind, bool extra) = KindOf(shader, material);
+        writer.U32(OpQuad);
+        writer.U32(Use(texture));
+        writer.U32(FlagsOf(texture) | ((uint)kind << ShaderShift) | (rounded ? Rounded : 0) | (extra ? Extra : 0));
+        writer.Vec2(p0);
+        writer.Vec2(p1);
+        writer.Vec2(p3);
+        writer.F32(uv.X);
+        writer.F32(uv.Y);
+        writer.F32(uv.Width);
+        writer.F32(uv.Height);
+        writer.Vec4(TilingOf(material));
+        writer.Colour(fullTint);
+        writer.Vec4(clip);
+        if (rounded)
+        {
+            writer.Vec4(radii);
+            writer.F32(r.Width);
+            writer.F32(r.Height);
+            writer.F32(MathF.Sqrt(MathF.Abs(det) / (r.Width * r.Height)));
+        }
+
+        if (extra)
+        {
+            WriteExtra(kind, material!);
+        }
+
+        return true;
+    }
+
+    private bool WriteMesh(DrawItem item, in PixelProjection projection, Vector4 clip)
+    {
+        Vector3[]? vertices = item.Vertices;
+        int[]? triangles = item.Triangles;
+        if (vertices is null || triangles is null)
+        {
+            return false;
+        }
+
+        Material? material = item.Material;
+        Shader shader = material?.Shader ?? Shader.Default;
+        Texture texture = item.Texture ?? Texture2D.WhiteTexture;
+        Color tint = item.Color * (material?.Color ?? Color.White);
+        Vector2[]? uvs = item.Uvs;
+        Color[]? colours = item.VertexColors;
+        int vertexCount = Math.Min(item.VertexCount > 0 ? item.VertexCount : vertices.Length, vertices.Length);
+        int indexCount = Math.Min(item.IndexCount > 0 ? item.IndexCount : triangles.Length, triangles.Length);
+        if (uvs is not null && uvs.Length < vertexCount || colours is not null && colours.Length < vertexCount)
+        {
+            vertexCount = Math.Min(vertexCount, Math.Min(uvs?.Length ?? int.MaxValue, colours?.Length ?? int.MaxValue));
+        }
+
+        (ShaderKind kind, bool extra) = KindOf(shader, material);
+        writer.U32(OpMesh);
+        writer.U32(Use(texture));
+        writer.U32(FlagsOf(texture) | ((uint)kind << ShaderShift) | (extra ? Extra : 0) | (colours is null ? 0 : VertexColours));
+        writer.Vec4(TilingOf(material));
+        writer.Colour(tint);
+        writer.Vec4(clip);
+        writer.U32((uint)vertexCount);
+        int indicesAt = writer.Length;
+        writer.U32(0);
+        for (int i = 0; i < vertexCount; i++)
+        {
+            writer.Vec2(projection.Project(Vector3.Transform(vertices[i], item.World)));
+        }
+
+        for (int i = 0; i < vertexCount; i++)
+        {
+            writer.Vec2(uvs is null ? Vector2.Zero : uvs[i]);
+        }
+
+        if (colours is not null)
+        {
+            for (int i = 0; i < vertexCount; i++)
+            {
+                writer.Colour(colours[i]);
+            }
+        }
+
+        // Whole triangles whose corners all exist, as the rasterizer takes them.
+        uint written = 0;
+        for (int i = 0; i + 2 < indexCount; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
+            {
+                continue;
+            }
+
+            writer.U32((uint)a);
+            writer.U32((uint)b);
+            writer.U32((uint)c);
+            written += 3;
+        }
+
+        writer.PatchU32(indicesAt, written);
+        if (extra)
+        {
+            WriteExtra(kind, material!);
+        }
+
+        return true;
+    }
+
+    /// <summary>The second texture, two colours and a number some blends read from the material.</summary>
+    private void WriteExtra(ShaderKind kind, Material material)
+    {
+        Texture? second = kind switch
+        {
+            ShaderKind.ColouringRegion => material.GetTexture("_ColorTex"),
+            ShaderKind.Crossfade => material.GetTexture("_ToTex"),
+            _ => null,
+        };
+        writer.U32(second is null ? 0 : Use(second));
+        writer.U32(second is null ? 0 : FlagsOf(second));
+        writer.Colour(kind == ShaderKind.SkyGradient ? material.GetColor("_TopColor") : material.Color);
+        writer.Colour(material.GetColor("_BottomColor"));
+        writer.F32(material.GetFloat("_Progress"));
+    }
+
+    private static (ShaderKind Kind, bool Extra) KindOf(Shader shader, Material? material)
+    {
+        if (shader.IsPlainOver)
+        {
+            return (ShaderKind.Over, false);
+        }
+
+        if (!BuiltInShaders.TryGet(shader.Name, out Shader? builtIn) || !ReferenceEquals(builtIn, shader))
+        {
+            // A game's own per-pixel function cannot run in the page: it draws with alpha blending there.
+            return (ShaderKind.Over, false);
+        }
+
+        return shader.Name switch
+        {
+            BuiltInShaders.Additive => (ShaderKind.Additive, false),
+            BuiltInShaders.Multiply => (ShaderKind.Multiply, false),
+            BuiltInShaders.Grayscale => (ShaderKind.Grayscale, false),
+            BuiltInShaders.FlatColor => (ShaderKind.FlatColour, true),
+            BuiltInShaders.ColoringRegion => (ShaderKind.ColouringRegion, true),
+            BuiltInShaders.SkyGradient => (ShaderKind.SkyGradient, true),
+            BuiltInShaders.Crossfade => (ShaderKind.Crossfade, true),
+            BuiltInShaders.ClothRender when material is not null && (material.GetFloat("_ApplyPMA") > 0f || material.IsKeywordEnabled("_ALPHAPREMULTIPLY_ON")) => (ShaderKind.PremultipliedOver, false),
+
+            // Painting only over what is there is plain blending on the opaque screen.
+            _ => (ShaderKind.Over, false),
+        };
+    }
+
+    private static Vector4 TilingOf(Material? material) =>
+        material is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y);
+
+    private static uint FlagsOf(Texture texture) =>
+        (texture.FilterMode == FilterMode.Point ? PointFilter : 0) | (texture.WrapMode == TextureWrapMode.Repeat ? Repeat : 0);
+
+    /// <summary>The texture's id in the stream; its pixels are copied when they are new or changed since the last copy.</summary>
+    private uint Use(Texture texture)
+    {
+        // The page has its own white texel.
+        if (ReferenceEquals(texture, Texture2D.WhiteTexture))
+        {
+            return 0;
+        }
+
+        int id = texture.InstanceId;
+        int version = VersionOf(texture);
+        if (!snapshots.TryGetValue(id, out TextureSnapshot? snapshot) || snapshot.Version != version
+            || snapshot.Width != texture.Width || snapshot.Height != texture.Height)
+        {
+            snapshot = TextureSnapshot.Of(texture, id, version);
+            snapshots[id] = snapshot;
+        }
+
+        snapshot.LastUsed = encodes;
+        if (usedIds.Add(id))
+        {
+            used.Add(snapshot);
+        }
+
+        return (uint)id;
+    }
+
+    private static int VersionOf(Texture texture) => texture switch
+    {
+        Texture2D t => t.Version,
+        RenderTexture rt => rt.Version,
+        _ => 0,
+    };
+
+    private void Forget()
+    {
+        if (encodes % 60 != 0)
+        {
+            return;
+        }
+
+        foreach (TextureSnapshot s in snapshots.Values.Where(s => encodes - s.LastUsed > ForgetAfter).ToArray())
+        {
+            snapshots.Remove(s.Id);
+        }
+    }
+
+    /// <summary>A growable little-endian byte buffer.</summary>
+    private sealed class ArrayBufferWriter
+    {
+        private byte[] buffer = new byte[64 * 1024];
+
+        public int Length { get; private set; }
+
+        public void Clear() => Length = 0;
+
+        public void U32(uint value)
+        {
+            Ensure(4);
+            BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(Length), value);
+            Length += 4;
+        }
+
+        public void F32(float value)
+        {
+            Ensure(4);
+            BinaryPrimitives.WriteSingleLittleEndian(buffer.AsSpan(Length), value);
+            Length += 4;
+        }
+
+        public void Vec2(Vector2 v)
+        {
+            F32(v.X);
+            F32(v.Y);
+        }
+
+        public void Vec4(Vector4 v)
+        {
+            F32(v.X);
+            F32(v.Y);
+            F32(v.Z);
+            F32(v.W);
+        }
+
+        public void Colour(Color c)
+        {
+            F32(c.R);
+            F32(c.G);
+            F32(c.B);
+            F32(c.A);
+        }
+
+        public void PatchU32(int at, uint value) => BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(at), value);
+
+        public byte[] ToArray() => buffer.AsSpan(0, Length).ToArray();
+
+        private void Ensure(int more)
+        {
+            if (Length + more > buffer.Length)
+            {
+                Array.Resize(ref buffer, Math.Max(buffer.Length * 2, Length + more));
+            }
+        }
+    }
+}
+
+/// <summary>One encoded picture: the frame message and the textures it draws with.</summary>
+public sealed record EncodedPicture(int Frame, byte[] Message, IReadOnlyList<TextureSnapshot> Textures);
+
+/// <summary>A copy of a texture's pixels at one version, as the texture message a page uploads (bottom row first, RGBA).</summary>
+public sealed class TextureSnapshot
+{
+    private TextureSnapshot(int id, int version, int width, int height, byte[] message)
+    {
+        Id = id;
+        Version = version;
+        Width = width;
+        Height = height;
+        Message = message;
+    }
+
+    public int Id { get; }
+
+    public int Version { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Texture message: type, id, version, width, height, then the pixels.</summary>
+    public byte[] Message { get; }
+
+    internal int LastUsed { get; set; }
+
+    internal static TextureSnapshot Of(Texture texture, int id, int version)
+    {
+        int w = texture.Width, h = texture.Height;
+        ReadOnlySpan<byte> pixels = MemoryMarshal.AsBytes(texture.PixelBuffer.AsSpan(0, Math.Min(texture.PixelBuffer.Length, w * h)));
+        var message = new byte[20 + (w * h * 4)];
+        BinaryPrimitives.WriteUInt32LittleEndian(message, PictureEncoder.TextureMessage);
+        BinaryPrimitives.WriteUInt32LittleEndian(message.AsSpan(4), (uint)id);
+        BinaryPrimitives.WriteUInt32LittleEndian(message.AsSpan(8), (uint)version);
+        BinaryPrimitives.WriteUInt32LittleEndian(message.AsSpan(12), (uint)w);
+        BinaryPrimitives.WriteUInt32LittleEndian(message.AsSpan(16), (uint)h);
+        pixels.CopyTo(message.AsSpan(20));
+        return new TextureSnapshot(id, version, w, h, message);
+    }
+}

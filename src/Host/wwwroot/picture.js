@@ -1,0 +1,345 @@
+// Draws the game's frame pictures on a 2D canvas at the canvas's own size. A picture is a list of
+// clears, quads, meshes and label images in the game's screen pixels (origin bottom-left), as the
+// host's PictureEncoder writes them; textures arrive once per version and are kept here by id.
+window.PagePicture = (canvas) => {
+  const ctx = canvas.getContext('2d', { alpha: false });
+  const textures = new Map();
+  const MAX_VARIANTS = 16;
+  const counts = { textures: 0, textureBytes: 0, ops: 0, drawn: 0 };
+
+  // Textures ---------------------------------------------------------------------------------
+  // A texture's canvas holds its rows as sent, bottom row first, so texture v runs down the canvas.
+  function receiveTexture(data) {
+    const view = new DataView(data);
+    const id = view.getUint32(4, true), version = view.getUint32(8, true), w = view.getUint32(12, true), h = view.getUint32(16, true);
+    const bytes = new Uint8ClampedArray(data, 20, w * h * 4);
+    let opaque = true;
+    for (let i = 3; i < bytes.length && opaque; i += 4) opaque = bytes[i] === 255;
+    // A surface without alpha is copied, not blended: most of the picture is opaque art.
+    const surface = new OffscreenCanvas(w, h);
+    surface.getContext('2d', { alpha: !opaque }).putImageData(new ImageData(bytes, w, h), 0, 0);
+    textures.set(id, { surface, w, h, version, opaque, variants: new Map() });
+    counts.textures += 1;
+    counts.textureBytes += data.byteLength;
+  }
+
+  function dropTextures(data) {
+    const view = new DataView(data);
+    const count = view.getUint32(4, true);
+    for (let i = 0; i < count; i++) textures.delete(view.getUint32(8 + i * 4, true));
+  }
+
+  function reset() { textures.clear(); }
+
+  const byte = v => Math.max(0, Math.min(255, Math.round(v * 255)));
+  const css = (r, g, b) => `rgb(${byte(r)},${byte(g)},${byte(b)})`;
+
+  // A copy of a texture with its pixels changed once (a tint, a blend's colour rule), kept while it is used.
+  function variant(t, key, make) {
+    let v = t.variants.get(key);
+    if (v) { t.variants.delete(key); t.variants.set(key, v); return v; }
+    v = new OffscreenCanvas(t.w, t.h);
+    make(v.getContext('2d'), v);
+    t.variants.set(key, v);
+    if (t.variants.size > MAX_VARIANTS) t.variants.delete(t.variants.keys().next().value);
+    return v;
+  }
+
+  function pixels(t, change) {
+    return (g) => {
+      g.drawImage(t.surface, 0, 0);
+      const image = g.getImageData(0, 0, t.w, t.h);
+      change(image.data);
+      g.putImageData(image, 0, 0);
+    };
+  }
+
+  function tinted(t, r, g, b) {
+    if (r >= 0.999 && g >= 0.999 && b >= 0.999) return t.surface;
+    return variant(t, 't' + byte(r) + ',' + byte(g) + ',' + byte(b), pixels(t, d => {
+      for (let i = 0; i < d.length; i += 4) { d[i] *= r; d[i + 1] *= g; d[i + 2] *= b; }
+    }));
+  }
+
+  // What the blend of kind k draws for the quad: a canvas of texels, or null for a plain colour fill.
+  function sourceFor(t, kind, tint, extra) {
+    if (kind === 3) {
+      return variant(t, 'g' + byte(tint[0]) + ',' + byte(tint[1]) + ',' + byte(tint[2]), pixels(t, d => {
+        for (let i = 0; i < d.length; i += 4) {
+          const l = 0.299 * d[i] * tint[0] + 0.587 * d[i + 1] * tint[1] + 0.114 * d[i + 2] * tint[2];
+          d[i] = d[i + 1] = d[i + 2] = l;
+        }
+      }));
+    }
+    if (kind === 4 && extra) {
+      const c = extra.c1;
+      return variant(t, 'f' + byte(c[0]) + ',' + byte(c[1]) + ',' + byte(c[2]), pixels(t, d => {
+        for (let i = 0; i < d.length; i += 4) { d[i] = c[0] * 255; d[i + 1] = c[1] * 255; d[i + 2] = c[2] * 255; }
+      }));
+    }
+    if (kind === 5 && extra) {
+      const fill = textures.get(extra.tex2);
+      const key = 'c' + extra.tex2 + ':' + (fill ? fill.version : 0) + ':' + byte(tint[0]) + ',' + byte(tint[1]) + ',' + byte(tint[2]);
+      return variant(t, key, g => {
+        if (fill) g.drawImage(fill.surface, 0, 0, t.w, t.h);
+        g.drawImage(tinted(t, tint[0], tint[1], tint[2]), 0, 0);
+      });
+    }
+    if (kind === 8) {
+      // Premultiplied texels: the page's canvas blends straight ones.
+      return variant(t, 'p' + byte(tint[0]) + ',' + byte(tint[1]) + ',' + byte(tint[2]), pixels(t, d => {
+        for (let i = 0; i < d.length; i += 4) {
+          const a = d[i + 3] / 255;
+          if (a > 0) { d[i] = d[i] * tint[0] / a; d[i + 1] = d[i + 1] * tint[1] / a; d[i + 2] = d[i + 2] * tint[2] / a; }
+        }
+      }));
+    }
+    return tinted(t, tint[0], tint[1], tint[2]);
+  }
+
+  const COMPOSITE = { 1: 'lighter', 2: 'multiply' };
+
+  // Reading ----------------------------------------------------------------------------------
+  function decode(data) {
+    const view = new DataView(data);
+    let at = 4;
+    const u32 = () => { const v = view.getUint32(at, true); at += 4; return v; };
+    const f32 = () => { const v = view.getFloat32(at, true); at += 4; return v; };
+    const vec4 = () => [f32(), f32(), f32(), f32()];
+    const extraOf = flags => (flags & (1 << 9)) ? { tex2: u32(), flags2: u32(), c1: vec4(), c2: vec4(), p: f32() } : null;
+    const frame = { number: u32(), width: f32(), height: f32(), ops: [], ack: view.getUint32(data.byteLength - 4, true) };
+    const count = u32();
+    for (let i = 0; i < count; i++) {
+      const kind = u32();
+      if (kind === 1) {
+        const rect = vec4();
+        const rgba = u32();
+        frame.ops.push({ clear: rect, color: css((rgba & 255) / 255, ((rgba >>> 8) & 255) / 255, ((rgba >>> 16) & 255) / 255) });
+      } else if (kind === 2) {
+        const q = { tex: u32(), flags: u32(), p: [f32(), f32(), f32(), f32(), f32(), f32()], uv: vec4(), st: vec4(), tint: vec4(), clip: vec4() };
+        q.round = q.flags & (1 << 8) ? [f32(), f32(), f32(), f32(), f32(), f32(), f32()] : null;
+        q.extra = extraOf(q.flags);
+        frame.ops.push(q);
+      } else if (kind === 3) {
+        const m = { mesh: true, tex: u32(), flags: u32(), st: vec4(), tint: vec4(), clip: vec4() };
+        const n = u32(), k = u32();
+        m.pos = new Float32Array(data.slice(at, at + n * 8)); at += n * 8;
+        m.uvs = new Float32Array(data.slice(at, at + n * 8)); at += n * 8;
+        m.colours = null;
+        if (m.flags & (1 << 10)) { m.colours = new Float32Array(data.slice(at, at + n * 16)); at += n * 16; }
+        m.indices = new Uint32Array(data.slice(at, at + k * 4)); at += k * 4;
+        m.extra = extraOf(m.flags);
+        frame.ops.push(m);
+      } else {
+        throw new Error('unknown draw op ' + kind);
+      }
+    }
+    counts.ops = count;
+    return frame;
+  }
+
+  // Drawing ----------------------------------------------------------------------------------
+  // Ops wholly under a later opaque upright quad change no pixel: they are left out.
+  function visibleOps(frame) {
+    const covers = [];
+    const shown = [];
+    for (let i = frame.ops.length - 1; i >= 0; i--) {
+      const op = frame.ops[i];
+      const box = boxOf(op);
+      if (box && covers.some(c => box[0] >= c[0] && box[1] >= c[1] && box[2] <= c[2] && box[3] <= c[3])) continue;
+      shown.push(op);
+      const cover = coverOf(op);
+      if (cover) covers.push(cover);
+    }
+    return shown.reverse();
+  }
+
+  function boxOf(op) {
+    if (op.clear) return op.clear;
+    const c = op.clip;
+    if (op.mesh) return c;
+    const [p0x, p0y, p1x, p1y, p3x, p3y] = op.p;
+    const p2x = p1x + p3x - p0x, p2y = p1y + p3y - p0y;
+    return [Math.max(c[0], Math.min(p0x, p1x, p2x, p3x)), Math.max(c[1], Math.min(p0y, p1y, p2y, p3y)),
+      Math.min(c[2], Math.max(p0x, p1x, p2x, p3x)), Math.min(c[3], Math.max(p0y, p1y, p2y, p3y))];
+  }
+
+  // The rectangle an op paints fully opaque, a pixel in from its edges; null when it has none.
+  function coverOf(op) {
+    if (op.clear) return op.clear;
+    if (op.mesh || op.round || op.extra || ((op.flags >> 4) & 15) !== 0 || op.tint[3] < 0.999) return null;
+    const t = op.tex === 0 ? null : textures.get(op.tex);
+    if (op.tex !== 0 && (!t || !t.opaque)) return null;
+    const [p0x, p0y, p1x, p1y, p3x, p3y] = op.p;
+    if (p1y !== p0y || p3x !== p0x) return null;
+    const c = op.clip;
+    return [Math.max(c[0], Math.min(p0x, p1x)) + 1, Math.max(c[1], Math.min(p0y, p3y)) + 1,
+      Math.min(c[2], Math.max(p0x, p1x)) - 1, Math.min(c[3], Math.max(p0y, p3y)) - 1];
+  }
+
+  function draw(frame) {
+    const kx = canvas.width / frame.width, ky = canvas.height / frame.height, H = frame.height;
+    const toX = x => Math.round(x * kx), toY = y => Math.round((H - y) * ky);
+    ctx.setTransform(1, 0, 0, 1, 0, 0);
+    ctx.globalAlpha = 1;
+    ctx.globalCompositeOperation = 'source-over';
+    let clip = null, clipped = false;
+
+    function clipTo(r) {
+      if (clip && clip[0] === r[0] && clip[1] === r[1] && clip[2] === r[2] && clip[3] === r[3]) return;
+      if (clipped) { ctx.restore(); clipped = false; }
+      clip = r;
+      if (r[0] <= 0 && r[1] <= 0 && r[2] >= frame.width && r[3] >= frame.height) return;
+      ctx.save();
+      clipped = true;
+      ctx.setTransform(1, 0, 0, 1, 0, 0);
+      ctx.beginPath();
+      ctx.rect(toX(r[0]), toY(r[3]), toX(r[2]) - toX(r[0]), toY(r[1]) - toY(r[3]));
+      ctx.clip();
+    }
+
+    const ops = visibleOps(frame);
+    counts.drawn = ops.length;
+    for (const op of ops) {
+      if (op.clear) {
+        if (clipped) { ctx.restore(); clipped = false; clip = null; }
+        ctx.setTransform(1, 0, 0, 1, 0, 0);
+        ctx.globalAlpha = 1;
+        ctx.globalCompositeOperation = 'source-over';
+        ctx.fillStyle = op.color;
+        const r = op.clear;
+        ctx.fillRect(toX(r[0]), toY(r[3]), toX(r[2]) - toX(r[0]), toY(r[1]) - toY(r[3]));
+        continue;
+      }
+      clipTo(op.clip);
+      const kind = (op.flags >> 4) & 15;
+      ctx.globalCompositeOperation = COMPOSITE[kind] || 'source-over';
+      ctx.imageSmoothingEnabled = (op.flags & 1) === 0;
+      if (op.mesh) drawMesh(op, kind, kx, ky, H); else drawQuad(op, kind, kx, ky, H);
+    }
+
+    if (clipped) ctx.restore();
+    ctx.globalCompositeOperation = 'source-over';
+    ctx.globalAlpha = 1;
+  }
+
+  function drawQuad(q, kind, kx, ky, H) {
+    const t = q.tex === 0 ? null : textures.get(q.tex);
+    if (q.tex !== 0 && !t) return;
+    const [p0x, p0y, p1x, p1y, p3x, p3y] = q.p;
+    let ox = p0x, oy = p0y, e1x = p1x - p0x, e1y = p1y - p0y, e2x = p3x - p0x, e2y = p3y - p0y;
+    const [uvx, uvy, uvw, uvh] = q.uv, st = q.st, tint = q.tint;
+    let u0 = uvx * st[0] + st[2], u1 = (uvx + uvw) * st[0] + st[2];
+    let v0 = uvy * st[1] + st[3], v1 = (uvy + uvh) * st[1] + st[3];
+    // Texture coordinates that run backwards mirror the quad instead.
+    let mirrorS = false, mirrorT = false;
+    if (u1 < u0) { ox += e1x; oy += e1y; e1x = -e1x; e1y = -e1y; [u0, u1] = [u1, u0]; mirrorS = true; }
+    if (v1 < v0) { ox += e2x; oy += e2y; e2x = -e2x; e2y = -e2y; [v0, v1] = [v1, v0]; mirrorT = true; }
+    ctx.setTransform(kx * e1x, -ky * e1y, kx * e2x, -ky * e2y, kx * ox, ky * (H - oy));
+
+    const round = q.round;
+    if (round) {
+      // Corner radii in the quad's unit square: (0,0) is its bottom-left corner.
+      let [bl, br, tr, tl] = round;
+      if (mirrorS) [bl, br, tr, tl] = [br, bl, tl, tr];
+      if (mirrorT) [bl, br, tr, tl] = [tl, tr, br, bl];
+      const w = round[4], h = round[5], r = v => ({ x: v / w, y: v / h });
+      ctx.save();
+      ctx.beginPath();
+      ctx.roundRect(0, 0, 1, 1, [r(bl), r(br), r(tr), r(tl)]);
+      ctx.clip();
+    }
+
+    const alpha = Math.max(0, Math.min(1, tint[3]));
+    if (kind === 6 && q.extra) {
+      const top = q.extra.c1, bottom = q.extra.c2;
+      const at = v => bottom.map((b, i) => b + (top[i] - b) * v);
+      const colour = c => `rgba(${byte(c[0])},${byte(c[1])},${byte(c[2])},${Math.max(0, Math.min(1, c[3]))})`;
+      const gradient = ctx.createLinearGradient(0, 0, 0, 1);
+      gradient.addColorStop(0, colour(at(v0)));
+      gradient.addColorStop(1, colour(at(v1)));
+      ctx.globalAlpha = 1;
+      ctx.fillStyle = gradient;
+      ctx.fillRect(0, 0, 1, 1);
+    } else if (!t) {
+      const c = kind === 4 && q.extra ? q.extra.c1 : tint;
+      ctx.globalAlpha = kind === 4 && q.extra ? Math.max(0, Math.min(1, q.extra.c1[3] * tint[3])) : alpha;
+      ctx.fillStyle = css(c[0], c[1], c[2]);
+      ctx.fillRect(0, 0, 1, 1);
+    } else {
+      const source = sourceFor(t, kind, tint, q.extra);
+      ctx.globalAlpha = kind === 4 && q.extra ? Math.max(0, Math.min(1, q.extra.c1[3] * tint[3])) : kind === 7 && q.extra ? alpha * (1 - q.extra.p) : alpha;
+      texels(t, source, q.flags, u0, u1, v0, v1);
+      if (kind === 7 && q.extra && textures.get(q.extra.tex2)) {
+        const to = textures.get(q.extra.tex2);
+        ctx.globalAlpha = Math.max(0, Math.min(1, q.extra.p));
+        texels(to, to.surface, q.extra.flags2, u0, u1, v0, v1);
+      }
+    }
+
+    if (round) ctx.restore();
+  }
+
+  // The texture's part [u0, u1] x [v0, v1] over the unit square.
+  function texels(t, source, flags, u0, u1, v0, v1) {
+    const inside = u0 >= -1e-4 && v0 >= -1e-4 && u1 <= 1 + 1e-4 && v1 <= 1 + 1e-4;
+    if (inside || (flags & 2) === 0) {
+      const a = Math.max(0, u0), b = Math.min(1, u1), c = Math.max(0, v0), d = Math.min(1, v1);
+      if (b <= a || d <= c) return;
+      // Clamped coordinates beyond the edge: the part inside, where it falls in the square.
+      const sx = (a - u0) / (u1 - u0), ex = (b - u0) / (u1 - u0), sy = (c - v0) / (v1 - v0), ey = (d - v0) / (v1 - v0);
+      ctx.drawImage(source, a * t.w, c * t.h, (b - a) * t.w, (d - c) * t.h, sx, sy, ex - sx, ey - sy);
+      return;
+    }
+    // Repeating textures: a pattern in texel space mapped onto the square.
+    const pattern = ctx.createPattern(source, 'repeat');
+    pattern.setTransform(new DOMMatrix([1 / ((u1 - u0) * t.w), 0, 0, 1 / ((v1 - v0) * t.h), -u0 / (u1 - u0), -v0 / (v1 - v0)]));
+    ctx.fillStyle = pattern;
+    ctx.fillRect(0, 0, 1, 1);
+  }
+
+  function drawMesh(m, kind, kx, ky, H) {
+    const t = m.tex === 0 ? null : textures.get(m.tex);
+    if (m.tex !== 0 && !t) return;
+    const tint = m.tint, st = m.st;
+    const X = i => kx * m.pos[i * 2], Y = i => ky * (H - m.pos[i * 2 + 1]);
+    for (let i = 0; i + 2 < m.indices.length; i += 3) {
+      const a = m.indices[i], b = m.indices[i + 1], c = m.indices[i + 2];
+      // One colour per triangle: its corners' mean.
+      let r = tint[0], g = tint[1], bl = tint[2], al = tint[3];
+      if (m.colours) {
+        const mean = j => (m.colours[a * 4 + j] + m.colours[b * 4 + j] + m.colours[c * 4 + j]) / 3;
+        r *= mean(0); g *= mean(1); bl *= mean(2); al *= mean(3);
+      }
+      ctx.setTransform(1, 0, 0, 1, 0, 0);
+      ctx.globalAlpha = Math.max(0, Math.min(1, al));
+      ctx.save();
+      ctx.beginPath();
+      ctx.moveTo(X(a), Y(a));
+      ctx.lineTo(X(b), Y(b));
+      ctx.lineTo(X(c), Y(c));
+      ctx.closePath();
+      if (!t) {
+        ctx.fillStyle = css(r, g, bl);
+        ctx.fill();
+        ctx.restore();
+        continue;
+      }
+      ctx.clip();
+      // The affine map from texel space to the screen that takes the triangle's texture corners to its corners.
+      const ux = j => (m.uvs[j * 2] * st[0] + st[2]) * t.w, uy = j => (m.uvs[j * 2 + 1] * st[1] + st[3]) * t.h;
+      const du1 = ux(b) - ux(a), dv1 = uy(b) - uy(a), du2 = ux(c) - ux(a), dv2 = uy(c) - uy(a);
+      const det = du1 * dv2 - du2 * dv1;
+      if (Math.abs(det) > 1e-9) {
+        const dx1 = X(b) - X(a), dy1 = Y(b) - Y(a), dx2 = X(c) - X(a), dy2 = Y(c) - Y(a);
+        const ma = (dx1 * dv2 - dx2 * dv1) / det, mb = (dy1 * dv2 - dy2 * dv1) / det;
+        const mc = (dx2 * du1 - dx1 * du2) / det, md = (dy2 * du1 - dy1 * du2) / det;
+        ctx.setTransform(ma, mb, mc, md, X(a) - ma * ux(a) - mc * uy(a), Y(a) - mb * ux(a) - md * uy(a));
+        ctx.drawImage(sourceFor(t, kind, [r, g, bl, al], m.extra), 0, 0);
+      }
+      ctx.restore();
+    }
+  }
+
+  return { receiveTexture, dropTextures, reset, decode, draw, counts };
+};

@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Imaging;
+using Engine.Rendering;
+using Microsoft.Playwright;
+using PetHouse.Game.House;
+using SceneData.House;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Host.Tests;
+
+/// <summary>
+/// What the page draws from the frame picture against what the engine's rasterizer makes of the same
+/// picture: the title menu, the house and the shop; a texture changed while the game runs; a page
+/// that stops reading for a while.
+/// </summary>
+public sealed class PagePictureTests(ITestOutputHelper output)
+{
+    /// <summary>Mean difference per channel (0-255) the page may have from the rasterizer: filtering and rounding differ a little.</summary>
+    private const double MaxMeanDifference = 2.5;
+
+    /// <summary>Share of pixels that may differ clearly (edges of filtered and rounded shapes).</summary>
+    private const double MaxShareDifferent = 0.02;
+
+    [Fact]
+    public async Task TheMenuTheHouseAndTheShopOnThePageMatchTheRasterizer()
+    {
+        await using HouseOnThePage house = await HouseOnThePage.OpenMenuAsync();
+        await AssertMatches(house, "menu");
+
+        await house.ClickAsync(await house.Run.OnEngine(() => HouseOnThePage.ScreenCentre(HouseScene.PlayButtonName)));
+        Assert.True(await house.Run.WaitOnEngine(() => World.inGame && World.instance!.animals.Count == HouseOnThePage.Pets, TimeSpan.FromSeconds(20)));
+        await house.Page.WaitForTimeoutAsync(1500);
+        await AssertMatches(house, "house");
+
+        await house.ClickAsync(await house.Run.OnEngine(() => HouseOnThePage.ScreenCentre(HouseUi.ShopButtonName)));
+        Assert.True(await house.Run.WaitOnEngine(() => SceneObject.Find(HouseUi.ShopName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(5)));
+        await house.Page.WaitForTimeoutAsync(1500);
+        await AssertMatches(house, "shop");
+    }
+
+    [Theory]
+    [InlineData(390, 844, 3f)] // a phone held upright
+    [InlineData(3840, 2160, 1f)] // a 4K screen
+    public async Task ThePageDrawsAtItsOwnSizeNotAStretchedPicture(int width, int height, float deviceScale)
+    {
+        await using HostRun run = await HostRun.StartAsync();
+        await using Browser browser = await Browser.OpenAsync(run.Host.Address, width, height, deviceScale);
+        await browser.Page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 30000 });
+
+        // The game's 16:9 screen, letterboxed, in as many pixels as the page shows.
+        float shown = Math.Min(width / 1280f, height / 720f);
+        int[] backing = await browser.Page.EvaluateAsync<int[]>("() => [document.getElementById('screen').width, document.getElementById('screen').height]");
+        Assert.Equal((int)MathF.Round(1280 * shown * deviceScale), backing[0]);
+        Assert.Equal((int)MathF.Round(720 * shown * deviceScale), backing[1]);
+
+        // Labels are drawn at that scale too.
+        Assert.Equal(backing[0] / 1280f, run.Host.PageScale, 2);
+        await browser.Screenshot($"size-{width}x{height}.png");
+    }
+
+    [Fact]
+    public async Task ATextureChangedWhileTheGameRunsShowsOnThePage()
+    {
+        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync();
+        await house.Page.WaitForTimeoutAsync(1000);
+
+        // The biggest sprite on screen is repainted in place, as a hat or a painting is.
+        Vector2 centre = await house.Run.OnEngine(() =>
+        {
+            (Sprite sprite, VisibleItem where) = FramePicture.Current.VisibleSprites()
+                .Where(s => s.Where.Item.Texture is Texture2D && s.Where.ScreenRect.Width * s.Where.ScreenRect.Height < 1280 * 720 / 4)
+                .MaxBy(s => s.Where.ScreenRect.Width * s.Where.ScreenRect.Height);
+            var texture = (Texture2D)where.Item.Texture!;
+            Array.Fill(texture.Pixels, new Color32(230, 20, 200, 255));
+            texture.MarkChanged();
+            return where.ScreenRect.Center;
+        });
+
+        (Color32[] engine, Color32[] page) = await FrozenPictures(house, "repainted");
+        int at = ((int)centre.Y * house.Width) + (int)centre.X;
+        output.WriteLine($"at {centre}: rasterizer {engine[at]}, page {page[at]}");
+        Assert.True(engine[at].R > engine[at].G + 60, $"the rasterizer does not show the repainted texture at {centre}: {engine[at]}");
+        Assert.True(Math.Abs(page[at].R - engine[at].R) + Math.Abs(page[at].G - engine[at].G) + Math.Abs(page[at].B - engine[at].B) < 24, $"the page shows {page[at]} where the rasterizer shows {engine[at]}");
+        AssertClose(engine, page, "repainted");
+    }
+
+    [Fact]
+    public async Task APageThatFallsBehindSkipsToTheNewestFrame()
+    {
+        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync();
+        await house.Page.WaitForTimeoutAsync(1000);
+        double drawnBefore = await house.Page.EvaluateAsync<double>("() => window.pageStats.frames");
+
+        // The page's script is busy for two seconds while the game goes on at 60 frames a second.
+        await house.Page.EvaluateAsync("() => { const end = performance.now() + 2000; while (performance.now() < end) { } }");
+        await house.Page.WaitForTimeoutAsync(500);
+        long engineFrame = await house.Run.OnEngine(() => (long)Engine.Timing.Time.FrameCount);
+        double shown = await house.Page.EvaluateAsync<double>("() => window.pageStats.frame");
+        double drawn = await house.Page.EvaluateAsync<double>("() => window.pageStats.frames") - drawnBefore;
+        output.WriteLine($"engine at frame {engineFrame}, page showing {shown}; {drawn} frames drawn over the stall and the half second after");
+
+        // It draws the newest frame, not the backlog one by one: half a second after, it is at most a few frames behind.
+        Assert.True(engineFrame - shown <= 12, $"the page shows frame {shown} while the engine is at {engineFrame}");
+        Assert.True(drawn <= 45, $"the page drew {drawn} frames over a stall of 2 s and 0.5 s after: it worked through a backlog");
+    }
+
+    private async Task AssertMatches(HouseOnThePage house, string name)
+    {
+        (Color32[] engine, Color32[] page) = await FrozenPictures(house, name);
+        AssertClose(engine, page, name);
+    }
+
+    private void AssertClose(Color32[] engine, Color32[] page, string name)
+    {
+        Assert.Equal(engine.Length, page.Length);
+        long sum = 0;
+        int different = 0;
+        for (int i = 0; i < engine.Length; i++)
+        {
+            int d = Math.Abs(engine[i].R - page[i].R) + Math.Abs(engine[i].G - page[i].G) + Math.Abs(engine[i].B - page[i].B);
+            sum += d;
+            if (d > 48)
+            {
+                different++;
+            }
+        }
+
+        double mean = sum / (3.0 * engine.Length);
+        double share = (double)different / engine.Length;
+        string report = string.Format(CultureInfo.InvariantCulture, "{0}: mean difference {1:0.000} per channel, {2:0.000}% of pixels clearly different", name, mean, share * 100);
+        output.WriteLine(report);
+        Assert.True(mean <= MaxMeanDifference && share <= MaxShareDifferent, report);
+    }
+
+    /// <summary>
+    /// Holds the engine thread after a frame, so the page's last frame and the rasterizer's picture are of
+    /// the same frame picture; both are returned bottom row first, and saved in the artifacts folder.
+    /// </summary>
+    private static async Task<(Color32[] Engine, Color32[] Page)> FrozenPictures(HouseOnThePage house, string name)
+    {
+        using var captured = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        Color32[] engine = Array.Empty<Color32>();
+        int frame = 0;
+        Task<bool> held = house.Run.OnEngine(() =>
+        {
+            frame = Engine.Timing.Time.FrameCount;
+            engine = FrameRasterizer.RenderScreen().GetPixels32();
+            captured.Set();
+            release.Wait(TimeSpan.FromSeconds(20));
+            return true;
+        });
+        try
+        {
+            Assert.True(captured.Wait(TimeSpan.FromSeconds(10)), "the engine thread did not take the capture");
+            await house.Page.WaitForFunctionAsync($"() => window.pageStats.frame === {frame}", null, new PageWaitForFunctionOptions { Timeout = 10000 });
+            await house.Page.WaitForTimeoutAsync(100);
+            byte[] png = await house.Page.Locator("#screen").ScreenshotAsync();
+            DecodedImage shot = ImageCodec.Decode(png, "page screenshot") ?? throw new InvalidOperationException("the page screenshot did not decode");
+            Assert.Equal((house.Width, house.Height), (shot.Width, shot.Height));
+            Directory.CreateDirectory(Browser.ArtifactFolder);
+            await File.WriteAllBytesAsync(Path.Combine(Browser.ArtifactFolder, $"picture-{name}-page.png"), png);
+            await File.WriteAllBytesAsync(Path.Combine(Browser.ArtifactFolder, $"picture-{name}-rasterizer.png"), ImageCodec.EncodePng(engine, house.Width, house.Height));
+            return (engine, shot.Pixels);
+        }
+        finally
+        {
+            release.Set();
+            await held;
+        }
+    }
+}
