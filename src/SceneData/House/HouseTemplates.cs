@@ -74,9 +74,8 @@ public static class HouseTemplates
         touch.Offset = new Vector2(0f, HouseTuning.EggColliderSize * 0.65f);
         AudioSource source = egg.AddComponent<AudioSource>();
 
-        SkeletonDataAsset skeleton = PetSkeleton.CreateAsset();
-        SkeletonAnimation eggForm = SkeletonChild(egg, "Egg", skeleton, "idle");
-        SkeletonAnimation newbornForm = SkeletonChild(egg, "Newborn", skeleton, "awake");
+        SkeletonAnimation eggForm = SkeletonChild(egg, "Egg", PetSkeleton.CreateAsset(PetForm.Egg), "idle");
+        SkeletonAnimation newbornForm = SkeletonChild(egg, "Newborn", PetSkeleton.CreateAsset(PetForm.Newborn), "awake");
         newbornForm.SceneObject.SetActive(false);
 
         var holder = new SceneObject("Holder", egg);
