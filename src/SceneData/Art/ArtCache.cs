@@ -25,16 +25,16 @@ public static class ArtCache
     /// A sprite named <paramref name="name"/> of <paramref name="width"/> x <paramref name="height"/>
     /// pixels; <paramref name="draw"/> paints it (pixels, y down) on first use only.
     /// </summary>
-    public static Sprite Sprite(string name, int width, int height, Action<Painter> draw, Vector2? pivot = null)
+    public static Sprite Sprite(string name, int width, int height, Action<Painter> draw, Vector2? pivot = null, float pixelsPerUnit = Engine.Rendering.Sprite.DefaultPixelsPerUnit)
     {
-        string key = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name}|{width}x{height}|{pivot}");
+        string key = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name}|{width}x{height}|{pivot}|{pixelsPerUnit}");
         if (Sprites.TryGetValue(key, out Sprite? cached) && !cached.IsDestroyed)
         {
             return cached;
         }
 
         Texture2D texture = Texture(key, width, height, draw);
-        Sprite sprite = Engine.Rendering.Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), pivot ?? new Vector2(0.5f, 0.5f), Engine.Rendering.Sprite.DefaultPixelsPerUnit, name: name);
+        Sprite sprite = Engine.Rendering.Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, name: name);
         Sprites[key] = sprite;
         return sprite;
     }
