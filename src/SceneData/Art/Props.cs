@@ -309,6 +309,25 @@ public static class Props
         }
     }, pixelsPerUnit: pixelsPerUnit);
 
+    /// <summary>The makers' owl: big round eyes on a round body in <paramref name="colour"/>.</summary>
+    public static Sprite Owl(int size, Color colour) => ArtCache.Sprite("Owl", size, size, p =>
+    {
+        float s = size;
+        p.Line = Math.Max(2f, s / 50f);
+        p.Polygon(colour, (s * 0.25f, s * 0.3f), (s * 0.32f, s * 0.1f), (s * 0.42f, s * 0.25f));
+        p.Polygon(colour, (s * 0.75f, s * 0.3f), (s * 0.68f, s * 0.1f), (s * 0.58f, s * 0.25f));
+        p.Ellipse(s * 0.5f, s * 0.55f, s * 0.32f, s * 0.38f, colour);
+        p.Ellipse(s * 0.5f, s * 0.68f, s * 0.18f, s * 0.2f, Palette.Shade(colour, 1.5f), false);
+        foreach (float x in new[] { 0.38f, 0.62f })
+        {
+            p.Circle(s * x, s * 0.42f, s * 0.11f, Palette.White);
+            p.Circle(s * x, s * 0.43f, s * 0.055f, Palette.Ink, false, false);
+            p.Dot(s * x - s * 0.02f, s * 0.41f, s * 0.015f, s * 0.015f, Palette.White);
+        }
+
+        p.Polygon(Palette.Gold, (s * 0.46f, s * 0.52f), (s * 0.54f, s * 0.52f), (s * 0.5f, s * 0.6f));
+    });
+
     /// <summary>A puff of cloud: the machine's change, an egg's hatching.</summary>
     public static Sprite Cloud(int w, int h, string name = "Poof") => ArtCache.Sprite(name, w, h, p =>
     {
