@@ -14,12 +14,10 @@ public static class ArtCache
 {
     private static readonly Dictionary<string, Sprite> Sprites = new();
     private static readonly Dictionary<string, Texture2D> Textures = new();
+    private static readonly Lock Gate = new();
 
-    static ArtCache() => Engine.Hosting.StaticState.Register(static () =>
-    {
-        Sprites.Clear();
-        Textures.Clear();
-    });
+    // Nothing to reset between runs: a drawing depends on its inputs alone, and a destroyed sprite or
+    // texture is drawn again on its next request.
 
     /// <summary>
     /// A sprite named <paramref name="name"/> of <paramref name="width"/> x <paramref name="height"/>
@@ -28,28 +26,34 @@ public static class ArtCache
     public static Sprite Sprite(string name, int width, int height, Action<Painter> draw, Vector2? pivot = null, float pixelsPerUnit = Engine.Rendering.Sprite.DefaultPixelsPerUnit)
     {
         string key = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name}|{width}x{height}|{pivot}|{pixelsPerUnit}");
-        if (Sprites.TryGetValue(key, out Sprite? cached) && !cached.IsDestroyed)
+        lock (Gate)
         {
-            return cached;
-        }
+            if (Sprites.TryGetValue(key, out Sprite? cached) && !cached.IsDestroyed)
+            {
+                return cached;
+            }
 
-        Texture2D texture = Texture(key, width, height, draw);
-        Sprite sprite = Engine.Rendering.Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, name: name);
-        Sprites[key] = sprite;
-        return sprite;
+            Texture2D texture = Texture(key, width, height, draw);
+            Sprite sprite = Engine.Rendering.Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, name: name);
+            Sprites[key] = sprite;
+            return sprite;
+        }
     }
 
     /// <summary>A drawn texture under <paramref name="key"/>, painted on first use only.</summary>
     public static Texture2D Texture(string key, int width, int height, Action<Painter> draw)
     {
-        if (Textures.TryGetValue(key, out Texture2D? cached) && !cached.IsDestroyed)
+        lock (Gate)
         {
-            return cached;
-        }
+            if (Textures.TryGetValue(key, out Texture2D? cached) && !cached.IsDestroyed)
+            {
+                return cached;
+            }
 
-        Texture2D texture = Paint(key, width, height, draw);
-        Textures[key] = texture;
-        return texture;
+            Texture2D texture = Paint(key, width, height, draw);
+            Textures[key] = texture;
+            return texture;
+        }
     }
 
     /// <summary>Paints into a fresh texture, uncached (tests and one-off sheets).</summary>

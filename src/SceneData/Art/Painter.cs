@@ -4,8 +4,8 @@ using SkiaSharp;
 namespace SceneData.Art;
 
 /// <summary>
-/// The house style's brush: filled shapes with soft shading (light at the top, a shade darker at the
-/// bottom) and an outline a shade darker than their fill. Starts in pixels with y down;
+/// The house style's brush: filled shapes with soft shading (a shade darker along the bottom right)
+/// and an outline a shade darker than their fill. Starts in pixels with y down;
 /// <see cref="Frame"/> switches to units with y up around a point, which is how pets and props are drawn.
 /// </summary>
 public sealed class Painter : IDisposable
@@ -31,8 +31,8 @@ public sealed class Painter : IDisposable
     /// <summary>Outline width in pixels, whatever frame is current.</summary>
     public float Line { get; set; } = 3f;
 
-    /// <summary>How strong the top-to-bottom shading is (0 flat).</summary>
-    public float Shading { get; set; } = 0.18f;
+    /// <summary>How much darker the shaded side is (0 flat).</summary>
+    public float Shading { get; set; } = 0.14f;
 
     /// <summary>One unit of the current frame in pixels.</summary>
     public float Scale => scale;
@@ -94,24 +94,31 @@ public sealed class Painter : IDisposable
 
     // Shapes ---------------------------------------------------------------------------------------
 
-    /// <summary>A shaded, outlined shape.</summary>
+    /// <summary>
+    /// A shaded, outlined shape. The shading is a flat crescent of a darker shade along the bottom
+    /// right, not a gradient: flat texels are what the rasterizer draws as plain runs.
+    /// </summary>
     public void Shape(SKPath path, Color fill, bool outline = true, bool shade = true)
     {
         using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = Sk(fill) };
-        if (shade && Shading > 0f)
+        SKRect b = path.Bounds;
+        if (shade && Shading > 0f && b.Width > 0f && b.Height > 0f)
         {
-            SKRect b = path.Bounds;
-            float top = yUp ? b.Bottom : b.Top;
-            float bottom = yUp ? b.Top : b.Bottom;
-            paint.Shader = SKShader.CreateLinearGradient(
-                new SKPoint(b.MidX, top),
-                new SKPoint(b.MidX, bottom),
-                [Sk(Palette.Shade(fill, 1f + Shading)), Sk(fill), Sk(Palette.Shade(fill, 1f - Shading))],
-                [0f, 0.45f, 1f],
-                SKShaderTileMode.Clamp);
+            paint.Color = Sk(Palette.Shade(fill, 1f - Shading));
+            Canvas.DrawPath(path, paint);
+            float o = Math.Min(b.Width, b.Height) * 0.12f;
+            Canvas.Save();
+            Canvas.ClipPath(path, SKClipOperation.Intersect, true);
+            Canvas.Translate(-o * 0.5f, yUp ? o : -o);
+            paint.Color = Sk(fill);
+            Canvas.DrawPath(path, paint);
+            Canvas.Restore();
+        }
+        else
+        {
+            Canvas.DrawPath(path, paint);
         }
 
-        Canvas.DrawPath(path, paint);
         if (outline && Line > 0f)
         {
             Stroke(path, Palette.OutlineOf(fill), Line);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Reflection;
 using System.Text;
 using Engine.Rendering;
@@ -56,7 +55,12 @@ public static class PetSkeleton
         ["chew", "eyes_close", "happy", "in_love", "neutral", "sad", "surprise", "talk", "tounge_out", "tongue_eyes", "eat", "eat_start", "eat_end"];
 
     private static readonly string[] Legs = ["leg_fl", "leg_fr", "leg_bl", "leg_br"];
-    private static readonly string[] MovingBones = [BodyBone, HeadBone, "ear_l", "ear_r", "tail", "wing_l", "wing_r", .. Legs];
+    // Rotation 0, translation 1, scale 2 of each bone that body animations move.
+    private static readonly (string Bone, int Kind)[] Held =
+    [
+        (BodyBone, 0), (BodyBone, 1), (BodyBone, 2), (HeadBone, 0), (HeadBone, 1), ("ear_l", 0), ("ear_r", 0), ("tail", 0), ("wing_l", 0), ("wing_r", 0),
+        .. Legs.SelectMany(leg => new[] { (leg, 0), (leg, 1), (leg, 2) }),
+    ];
 
     /// <summary>The adult's animation names, one per reference of the animation list.</summary>
     public static IReadOnlyList<string> AdultAnimations { get; } = typeof(AnimalAnimationsList)
@@ -550,11 +554,10 @@ public static class PetSkeleton
 
         public void Apply(AnimationBuilder builder)
         {
-            foreach (string bone in MovingBones)
+            // Only what some body animation moves needs holding; fewer timelines, a cheaper frame.
+            foreach ((string bone, int kind) in Held)
             {
-                Emit(builder, bone, 0, (0f, 0f, 0f));
-                Emit(builder, bone, 1, (0f, 0f, 0f));
-                Emit(builder, bone, 2, (0f, 1f, 1f));
+                Emit(builder, bone, kind, kind == 2 ? (0f, 1f, 1f) : (0f, 0f, 0f));
             }
         }
 
@@ -575,6 +578,4 @@ public static class PetSkeleton
             }
         }
     }
-
-    internal static string Stage(int stage) => CrackSlot + stage.ToString(CultureInfo.InvariantCulture);
 }

@@ -260,52 +260,56 @@ public static class Props
         }
     });
 
-    /// <summary>The back wall: soft striped wallpaper with dots, two windows with sky and curtains, and the skirting.</summary>
-    public static Sprite Wallpaper(int w, int h, float pixelsPerUnit) => ArtCache.Sprite("Wallpaper", w, h, p =>
+    /// <summary>
+    /// The back wall, two texels wide to be stretched across the room: cream paper with soft
+    /// horizontal stripes, a mint wainscot under a white rail, and the skirting. Every screen row of it
+    /// is then one colour, which the rasterizer fills in one go.
+    /// </summary>
+    public static Sprite Wallpaper(int h, float pixelsPerUnit) => ArtCache.Sprite("Wallpaper", 2, h, p =>
     {
+        float u = pixelsPerUnit;
         p.Line = 0f;
-        p.Box(w / 2f, h / 2f, w, h, 0f, new Color(1f, 0.93f, 0.86f), false, false);
-        for (float x = 0f; x < w; x += 40f)
+        void Band(float fromUnits, float toUnits, Color colour) =>
+            p.Box(1f, h - (fromUnits + toUnits) / 2f * u, 4f, (toUnits - fromUnits) * u, 0f, colour, false, false);
+
+        Band(0f, h / u, new Color(1f, 0.93f, 0.86f));
+        for (float y = 2.6f; y < h / u; y += 0.6f)
         {
-            p.Box(x + 10f, h / 2f, 16f, h, 0f, new Color(1f, 0.88f, 0.8f), false, false);
+            Band(y, y + 0.22f, new Color(1f, 0.89f, 0.82f));
         }
 
-        for (float x = 30f; x < w; x += 80f)
-        {
-            for (float y = 30f; y < h * 0.85f; y += 70f)
-            {
-                p.Heart(x + (y % 140f < 70f ? 0f : 40f), y, 12f, new Color(1f, 0.75f, 0.78f), false);
-            }
-        }
-
-        p.Line = 4f;
-        foreach (float fx in new[] { 0.32f, 0.68f })
-        {
-            float cx = w * fx, cy = h * 0.4f, ww = 150f, wh = 120f;
-            p.Box(cx, cy, ww + 20f, wh + 20f, 10f, Palette.White);
-            p.Box(cx, cy, ww, wh, 6f, Palette.Sky, false);
-            p.Circle(cx - ww * 0.2f, cy + wh * 0.1f, 18f, Palette.White, false, false);
-            p.Circle(cx, cy + wh * 0.05f, 22f, Palette.White, false, false);
-            p.LineBetween(cx, cy - wh / 2f, cx, cy + wh / 2f, Palette.White, 6f);
-            p.Box(cx - ww / 2f - 10f, cy, 34f, wh + 50f, 14f, Palette.Rose);
-            p.Box(cx + ww / 2f + 10f, cy, 34f, wh + 50f, 14f, Palette.Rose);
-        }
-
-        p.Box(w / 2f, h - 0.18f * pixelsPerUnit, w + 10f, 0.36f * pixelsPerUnit, 0f, Palette.White);
+        Band(0f, 2.2f, new Color(0.78f, 0.92f, 0.84f));
+        Band(2.1f, 2.35f, Palette.White);
+        Band(0f, 0.35f, Palette.White);
+        Band(0.33f, 0.37f, Palette.Shade(Palette.White, 0.85f));
     }, pixelsPerUnit: pixelsPerUnit);
 
-    /// <summary>Floorboards in warm wood.</summary>
-    public static Sprite Floorboards(int w, int h, float pixelsPerUnit) => ArtCache.Sprite("Floorboards", w, h, p =>
+    /// <summary>A window with sky, a cloud and pink curtains.</summary>
+    public static Sprite Window(int w, int h, float pixelsPerUnit) => ArtCache.Sprite("Window", w, h, p =>
+    {
+        p.Line = 3f;
+        float cx = w / 2f, cy = h / 2f, ww = w * 0.72f, wh = h * 0.8f;
+        p.Box(cx, cy, ww + 14f, wh + 14f, 8f, Palette.White, shade: false);
+        p.Box(cx, cy, ww, wh, 5f, Palette.Sky, false, false);
+        p.Circle(cx - ww * 0.2f, cy + wh * 0.05f, wh * 0.14f, Palette.White, false, false);
+        p.Circle(cx, cy, wh * 0.17f, Palette.White, false, false);
+        p.Circle(cx + ww * 0.18f, cy + wh * 0.06f, wh * 0.12f, Palette.White, false, false);
+        p.LineBetween(cx, cy - wh / 2f, cx, cy + wh / 2f, Palette.White, 5f);
+        p.LineBetween(cx - ww / 2f, cy, cx + ww / 2f, cy, Palette.White, 5f);
+        p.Box(w * 0.08f, cy, w * 0.13f, h * 0.96f, 10f, Palette.Rose);
+        p.Box(w * 0.92f, cy, w * 0.13f, h * 0.96f, 10f, Palette.Rose);
+    }, pixelsPerUnit: pixelsPerUnit);
+
+    /// <summary>Floorboards in warm wood, two texels wide to be stretched like the wallpaper.</summary>
+    public static Sprite Floorboards(int h, float pixelsPerUnit) => ArtCache.Sprite("Floorboards", 2, h, p =>
     {
         p.Line = 0f;
-        p.Box(w / 2f, h / 2f, w, h, 0f, Palette.Wood, false, false);
-        for (float y = 0f; y < h; y += 20f)
+        p.Box(1f, h / 2f, 4f, h, 0f, Palette.Wood, false, false);
+        float board = pixelsPerUnit * 0.4f;
+        for (int i = 0; i * board < h; i++)
         {
-            p.LineBetween(0f, y, w, y, Palette.Shade(Palette.Wood, 0.85f), 2f);
-            for (float x = (y / 20f % 2f) * 60f; x < w; x += 120f)
-            {
-                p.LineBetween(x, y, x, y + 20f, Palette.Shade(Palette.Wood, 0.85f), 2f);
-            }
+            p.Box(1f, i * board + board / 2f, 4f, board, 0f, i % 2 == 0 ? Palette.Wood : Palette.Shade(Palette.Wood, 0.94f), false, false);
+            p.Box(1f, i * board, 4f, Math.Max(1f, pixelsPerUnit / 20f), 0f, Palette.Shade(Palette.Wood, 0.8f), false, false);
         }
     }, pixelsPerUnit: pixelsPerUnit);
 

@@ -34,7 +34,7 @@ public static class HouseScene
 {
     public const string Name = "Game";
 
-    /// <summary>Texture pixels per unit of the wallpaper and floorboards.</summary>
+    /// <summary>Texture pixels per unit of the wallpaper's and floorboards' height.</summary>
     private const float WallPixelsPerUnit = 40f;
     public const string CanvasName = "Canvas";
     public const string MenuName = "Menu";
@@ -162,9 +162,19 @@ public static class HouseScene
         var wall = new SceneObject("Wall", room) { Layer = SceneNames.RoomLayerIndex };
         wall.Transform.Position = new Vector3(0f, 4f, HouseTuning.FloorDepth);
         SpriteRenderer wallArt = wall.AddComponent<SpriteRenderer>();
-        // One drawn sheet for the whole wall, a little coarser than the pets: it only sits behind them.
-        wallArt.Sprite = Props.Wallpaper((int)(width * WallPixelsPerUnit), (int)(8f * WallPixelsPerUnit), WallPixelsPerUnit);
+        // A strip of bands stretched across the room; the windows hang on it.
+        wallArt.Sprite = Props.Wallpaper((int)(8f * WallPixelsPerUnit), WallPixelsPerUnit);
         wallArt.SortingLayerName = SceneNames.BackgroundSorting;
+        wall.Transform.LocalScale = new Vector3(width * WallPixelsPerUnit / 2f, 1f, 1f);
+        for (int i = 0; i < HouseTuning.WindowX.Length; i++)
+        {
+            var window = new SceneObject("Window" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), room) { Layer = SceneNames.RoomLayerIndex };
+            window.Transform.Position = new Vector3(HouseTuning.WindowX[i], 5f, HouseTuning.FloorDepth - 0.01f);
+            SpriteRenderer windowArt = window.AddComponent<SpriteRenderer>();
+            windowArt.Sprite = Props.Window(180, 144, 60f);
+            windowArt.SortingLayerName = SceneNames.BackgroundSorting;
+            windowArt.SortingOrder = 1;
+        }
 
         var floor = new SceneObject("Bottom", room) { Tag = SceneNames.BottomTag, Layer = SceneNames.RoomLayerIndex };
         floor.Transform.Position = new Vector3(0f, -HouseTuning.FloorThickness / 2f, HouseTuning.FloorDepth / 2f);
@@ -173,8 +183,9 @@ public static class HouseScene
         var floorArt = new SceneObject("FloorArt", floor) { Layer = SceneNames.RoomLayerIndex };
         floorArt.Transform.Position = new Vector3(0f, -0.5f, 0f);
         SpriteRenderer floorSprite = floorArt.AddComponent<SpriteRenderer>();
-        floorSprite.Sprite = Props.Floorboards((int)(width * WallPixelsPerUnit), (int)(2f * WallPixelsPerUnit), WallPixelsPerUnit);
+        floorSprite.Sprite = Props.Floorboards((int)(2f * WallPixelsPerUnit), WallPixelsPerUnit);
         floorSprite.SortingLayerName = SceneNames.FloorSorting;
+        floorArt.Transform.LocalScale = new Vector3(width * WallPixelsPerUnit / 2f, 1f, 1f);
 
         SceneObject left = Wall(room, "LeftWall", -HouseTuning.RoomHalfWidth);
         SceneObject right = Wall(room, "RightWall", HouseTuning.RoomHalfWidth);

@@ -13,6 +13,9 @@ public static class HouseTuning
     public static readonly Vector3 CameraPosition = new(0f, 2f, -10f);
     public const float CameraSize = 5f;
 
+    /// <summary>Where the windows hang on the back wall.</summary>
+    public static readonly float[] WindowX = [-13f, -4.5f, 4.5f, 13f];
+
     /// <summary>X of each egg slot on the floor, left to right.</summary>
     public static readonly float[] EggSlots = [-3f, 0f, 3f, -6f, 6f];
 
