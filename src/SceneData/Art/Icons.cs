@@ -70,7 +70,6 @@ public static class Icons
     public static void Draw(Painter p, Icon icon, float cx, float cy, float size, bool coloured)
     {
         float s = size / 2f;
-        Color ink = coloured ? Palette.Ink : Palette.White;
         Color Fill(Color own) => coloured ? own : Palette.White;
         float line = Math.Max(2f, size / 14f);
         p.Line = Math.Max(1.5f, size / 24f);
@@ -91,8 +90,8 @@ public static class Icons
                 break;
             case Icon.Sound:
                 p.Polygon(Fill(Palette.Sea), (cx - s * 0.8f, cy - s * 0.3f), (cx - s * 0.4f, cy - s * 0.3f), (cx + s * 0.1f, cy - s * 0.75f), (cx + s * 0.1f, cy + s * 0.75f), (cx - s * 0.4f, cy + s * 0.3f), (cx - s * 0.8f, cy + s * 0.3f));
-                p.Arc(cx + s * 0.1f, cy, s * 0.4f, s * 0.4f, -50f, 100f, ink == Palette.White ? Palette.White : Palette.Sea, line);
-                p.Arc(cx + s * 0.1f, cy, s * 0.75f, s * 0.75f, -50f, 100f, ink == Palette.White ? Palette.White : Palette.Sea, line);
+                p.Arc(cx + s * 0.1f, cy, s * 0.4f, s * 0.4f, -50f, 100f, Fill(Palette.Sea), line);
+                p.Arc(cx + s * 0.1f, cy, s * 0.75f, s * 0.75f, -50f, 100f, Fill(Palette.Sea), line);
                 break;
             case Icon.Games:
                 // A game pad.
@@ -225,10 +224,9 @@ public static class Icons
 
     public static void MilkBottle(Painter p, float cx, float cy, float s, bool coloured)
     {
-        Color glass = coloured ? Palette.White : Palette.White;
         p.Box(cx, cy - s * 0.75f, s * 0.4f, s * 0.3f, s * 0.12f, coloured ? Palette.Rose : Palette.White);
         p.Box(cx, cy - s * 0.5f, s * 0.6f, s * 0.16f, s * 0.06f, coloured ? Palette.Sky : Palette.White);
-        p.Box(cx, cy + s * 0.2f, s * 0.9f, s * 1.3f, s * 0.3f, glass);
+        p.Box(cx, cy + s * 0.2f, s * 0.9f, s * 1.3f, s * 0.3f, Palette.White);
         p.Box(cx, cy + s * 0.4f, s * 0.7f, s * 0.8f, s * 0.22f, coloured ? Palette.Cream : Palette.Shade(Palette.White, 0.9f), false);
     }
 }

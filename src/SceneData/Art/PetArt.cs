@@ -218,7 +218,7 @@ public static class PetArt
 
             if (look.Features.HasFlag(PetFeatures.Mane) && look.Muzzle == MuzzleStyle.Long)
             {
-                Color mane = look.Features.HasFlag(PetFeatures.Horn) ? look.Dark : look.Dark;
+                Color mane = look.Dark;
                 using SKPath back = Painter.SmoothPath([(-r * 0.75f, r * 0.2f), (-r * 0.55f, r * 1.05f), (0f, r * 1.2f), (r * 0.55f, r * 1.05f), (r * 0.75f, r * 0.2f), (0f, r * 0.6f)]);
                 p.Shape(back, mane);
             }
@@ -316,9 +316,9 @@ public static class PetArt
         if (outline && look.Features.HasFlag(PetFeatures.Mane))
         {
             // The forelock over the brow.
-            Color mane = look.Features.HasFlag(PetFeatures.Horn) ? look.Dark : look.Dark;
-            using SKPath lock_ = Painter.SmoothPath([(-r * 0.35f, r * 0.7f), (-r * 0.1f, r * 1.08f), (r * 0.3f, r * 1f), (r * 0.28f, r * 0.62f), (0f, r * 0.55f)]);
-            p.Shape(lock_, mane);
+            Color mane = look.Dark;
+            using SKPath forelock = Painter.SmoothPath([(-r * 0.35f, r * 0.7f), (-r * 0.1f, r * 1.08f), (r * 0.3f, r * 1f), (r * 0.28f, r * 0.62f), (0f, r * 0.55f)]);
+            p.Shape(forelock, mane);
         }
     }
 
@@ -596,7 +596,7 @@ public static class PetArt
 
             case TailStyle.Hair:
             {
-                Color hair = look.Features.HasFlag(PetFeatures.Horn) ? look.Dark : look.Dark;
+                Color hair = look.Dark;
                 using SKPath tail = Painter.SmoothPath([(-0.02f * k, 0.08f * k), (0.3f * k, 0.12f * k), (0.42f * k, -0.2f * k), (0.36f * k, -0.5f * k), (0.2f * k, -0.2f * k), (0f, -0.06f * k)]);
                 p.Shape(tail, hair);
                 break;

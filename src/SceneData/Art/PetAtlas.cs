@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Rendering;
 using PetHouse.Game.House.Pets;
 using SkiaSharp;
@@ -14,8 +15,7 @@ public sealed class PetAtlas
     private const int PageWidth = 512;
     private const int Scratch = 320;
     private const int Gap = 2;
-    private static readonly Dictionary<(AnimalTypes, PetForm), PetAtlas> Cache = new();
-    private static readonly Lock Gate = new();
+    private static readonly ConcurrentDictionary<(AnimalTypes, PetForm), Lazy<PetAtlas>> Cache = new();
 
     private PetAtlas(Texture2D page, Dictionary<PetPart, PartRegion> parts)
     {
@@ -33,17 +33,41 @@ public sealed class PetAtlas
     /// <summary>The kind's atlas in the form, drawn on first use; the art never changes, so it outlives scenes.</summary>
     public static PetAtlas Of(AnimalTypes kind, PetForm form)
     {
-        lock (Gate)
+        var key = (kind, form);
+        Lazy<PetAtlas> entry = Cache.GetOrAdd(key, static k => new Lazy<PetAtlas>(() => Draw(k.Item1, k.Item2)));
+        if (entry.Value.Page.IsDestroyed)
         {
-            if (Cache.TryGetValue((kind, form), out PetAtlas? cached) && !cached.Page.IsDestroyed)
-            {
-                return cached;
-            }
-
-            PetAtlas atlas = Draw(kind, form);
-            Cache[(kind, form)] = atlas;
-            return atlas;
+            var again = new Lazy<PetAtlas>(() => Draw(kind, form));
+            entry = Cache.TryUpdate(key, again, entry) ? again : Cache[key];
         }
+
+        return entry.Value;
+    }
+
+    /// <summary>
+    /// Starts drawing every kind in every form on worker threads, so the house finds them ready: the
+    /// start-up's loading screen covers the time, where the first egg would otherwise stall a frame.
+    /// A drawing that fails is drawn (and fails) again on its first real use, where it is reported.
+    /// </summary>
+    public static void WarmUp()
+    {
+        (AnimalTypes, PetForm)[] all = KindColours.Kinds.SelectMany(k => Enum.GetValues<PetForm>().Select(f => (k, f))).ToArray();
+        if (all.All(Cache.ContainsKey))
+        {
+            return;
+        }
+
+        _ = Task.Run(() => Parallel.ForEach(all, key =>
+        {
+            try
+            {
+                _ = Of(key.Item1, key.Item2);
+            }
+            catch (Exception)
+            {
+                Cache.TryRemove(key, out _);
+            }
+        }));
     }
 
     private static PetAtlas Draw(AnimalTypes kind, PetForm form)

@@ -45,6 +45,7 @@ public static class HouseTemplates
 
     public static void Register()
     {
+        PetAtlas.WarmUp();
         PackedResources.Register(Egg, BuildEgg);
         PackedResources.Register(Pet, BuildPet);
         PackedResources.Register(GiftCoins, BuildGift);
