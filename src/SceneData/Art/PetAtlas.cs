@@ -44,20 +44,11 @@ public sealed class PetAtlas
         return entry.Value;
     }
 
-    /// <summary>
-    /// Starts drawing every kind in every form on worker threads, so the house finds them ready: the
-    /// start-up's loading screen covers the time, where the first egg would otherwise stall a frame.
-    /// A drawing that fails is drawn (and fails) again on its first real use, where it is reported.
-    /// </summary>
-    public static void WarmUp()
+    /// <summary>Draws every kind in every form not drawn yet, in parallel. A drawing that fails is tried (and reported) again on its first real use.</summary>
+    public static void DrawAll()
     {
         (AnimalTypes, PetForm)[] all = KindColours.Kinds.SelectMany(k => Enum.GetValues<PetForm>().Select(f => (k, f))).ToArray();
-        if (all.All(Cache.ContainsKey))
-        {
-            return;
-        }
-
-        _ = Task.Run(() => Parallel.ForEach(all, key =>
+        Parallel.ForEach(all, key =>
         {
             try
             {
@@ -67,7 +58,7 @@ public sealed class PetAtlas
             {
                 Cache.TryRemove(key, out _);
             }
-        }));
+        });
     }
 
     private static PetAtlas Draw(AnimalTypes kind, PetForm form)

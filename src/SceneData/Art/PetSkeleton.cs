@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text;
 using Engine.Rendering;
@@ -86,7 +87,55 @@ public static class PetSkeleton
         return name.ToString();
     }
 
-    public static SkeletonDataAsset CreateAsset(PetForm form = PetForm.Adult) => SkeletonDataAsset.FromData(Build(form));
+    private static readonly ConcurrentDictionary<PetForm, Lazy<(SkeletonData Data, Texture2D Page)>> Shared = new();
+
+    /// <summary>
+    /// A skeleton asset of the form. Its data is built once per process and shared, like the atlas
+    /// pages it draws from (every pet copies the pose, never the data); a page drawn again means the
+    /// data is built again.
+    /// </summary>
+    public static SkeletonDataAsset CreateAsset(PetForm form = PetForm.Adult) => SkeletonDataAsset.FromData(SharedData(form));
+
+    /// <summary>
+    /// Starts drawing every kind's atlas and building the three skeletons on worker threads, so the
+    /// house finds them ready: the start-up's loading screen covers the time where the first egg
+    /// would otherwise stall the game.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Enum.GetValues<PetForm>().All(f => Shared.TryGetValue(f, out var built) && built.IsValueCreated))
+        {
+            return;
+        }
+
+        _ = Task.Run(() =>
+        {
+            PetAtlas.DrawAll();
+            foreach (PetForm form in Enum.GetValues<PetForm>())
+            {
+                try
+                {
+                    _ = SharedData(form);
+                }
+                catch (Exception)
+                {
+                    Shared.TryRemove(form, out _);
+                }
+            }
+        });
+    }
+
+    private static SkeletonData SharedData(PetForm form)
+    {
+        Lazy<(SkeletonData Data, Texture2D Page)> entry = Shared.GetOrAdd(form, static f => new(() => (Build(f), PetAtlas.Of(AnimalTypes.cat, f).Page)));
+        if (!ReferenceEquals(entry.Value.Page, PetAtlas.Of(AnimalTypes.cat, form).Page))
+        {
+            var again = new Lazy<(SkeletonData, Texture2D)>(() => (Build(form), PetAtlas.Of(AnimalTypes.cat, form).Page));
+            entry = Shared.TryUpdate(form, again, entry) ? again : Shared[form];
+        }
+
+        return entry.Value.Data;
+    }
 
     /// <summary>The adult's skeleton; it also knows the newborn's animation names, so any pet picture plays them.</summary>
     public static SkeletonData Build() => Build(PetForm.Adult);

@@ -45,7 +45,7 @@ public static class HouseTemplates
 
     public static void Register()
     {
-        PetAtlas.WarmUp();
+        PetSkeleton.WarmUp();
         PackedResources.Register(Egg, BuildEgg);
         PackedResources.Register(Pet, BuildPet);
         PackedResources.Register(GiftCoins, BuildGift);
