@@ -118,9 +118,12 @@ public sealed class SceneCheckTests(ITestOutputHelper output)
     {
         using var game = new GameRun();
         SkeletonData data = PetSkeleton.Build();
+        SkeletonData eggData = PetSkeleton.Build(PetForm.Egg), newbornData = PetSkeleton.Build(PetForm.Newborn);
         foreach (AnimalTypes kind in KindColours.Kinds)
         {
             Assert.NotNull(data.FindSkin(kind.ToString()));
+            Assert.NotNull(eggData.FindSkin(kind.ToString()));
+            Assert.NotNull(newbornData.FindSkin(kind.ToString()));
         }
 
         Assert.Equal(19, KindColours.Kinds.Count);
@@ -142,8 +145,16 @@ public sealed class SceneCheckTests(ITestOutputHelper output)
             Assert.True(animation!.Duration > 0f, name);
         }
 
+        // The egg and the newborn each play the egg's names in a skeleton of their own.
+        foreach (string name in eggNames)
+        {
+            Assert.True(eggData.FindAnimation(name) is { Duration: > 0f }, "the egg has no animation " + name);
+            Assert.True(newbornData.FindAnimation(name) is { Duration: > 0f }, "the newborn has no animation " + name);
+        }
+
         // Walks step, meals bite, the hatch cracks.
         Assert.Contains(data.FindAnimation("walk")!.Timelines, t => t is EventTimeline);
-        Assert.Contains(data.FindAnimation(egg.eggHatch)!.Timelines, t => t is EventTimeline);
+        Assert.Contains(newbornData.FindAnimation(egg.newbornEat)!.Timelines, t => t is EventTimeline);
+        Assert.Contains(eggData.FindAnimation(egg.eggHatch)!.Timelines, t => t is EventTimeline);
     }
 }

@@ -67,6 +67,27 @@ public static class Ui
         return button;
     }
 
+    /// <summary>A round button showing <paramref name="icon"/> instead of a word, that calls <paramref name="onClick"/>.</summary>
+    public static Button IconButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, Icon icon, Action onClick)
+    {
+        RectTransform rect = Rect(name, parent, anchor, position, size);
+        Image image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = Icons.Button(icon, color, Math.Max(8, (int)size.X), Math.Max(8, (int)size.Y));
+        image.Color = Color.White;
+        Button button = rect.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A drawn picture on a UI rect.</summary>
+    public static Image Drawn(RectTransform rect, Sprite sprite)
+    {
+        Image image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = Color.White;
+        return image;
+    }
+
     /// <summary>A screen-space canvas scaled from the 1280x720 layout.</summary>
     public static Canvas ScreenCanvas(string name, int sortingOrder = 0)
     {

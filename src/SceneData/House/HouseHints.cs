@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
+using SceneData.Art;
 using PetHouse.Game.House.Hints;
 
 namespace SceneData.House;
@@ -52,13 +53,16 @@ public static class HouseHints
         return hint;
     }
 
+    /// <summary>The hint's picture: a finger tapping, no word.</summary>
+    public static Sprite TapPicture() => ArtCache.Sprite("Tap!", 96, 64, p => Icons.Draw(p, Icon.Tap, 48f, 32f, 60f, coloured: true));
+
     /// <summary>A new hint child of <paramref name="parent"/> with its own picture.</summary>
     public static Hint Add(SceneObject parent, HintType type, Vector3 localPosition)
     {
         var hintObject = new SceneObject(ObjectName, parent) { Layer = parent.Layer };
         hintObject.Transform.LocalPosition = localPosition;
         SpriteRenderer picture = hintObject.AddComponent<SpriteRenderer>();
-        picture.Sprite = PlaceholderArt.Create("Tap!", Color.Yellow, 96, 64);
+        picture.Sprite = TapPicture();
         return Attach(hintObject, type);
     }
 }

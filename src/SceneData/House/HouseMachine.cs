@@ -37,11 +37,11 @@ public static class HouseMachine
 
     /// <summary>A grown pet of the kind, as the hint bubble draws it.</summary>
     public static Sprite KindPicture(AnimalTypes kind) =>
-        PlaceholderArt.Create(kind.ToString(), KindColours.Of(kind), 128, 128, PlaceholderShape.Circle);
+        PetArt.Picture(kind, PetForm.Adult, 128);
 
     /// <summary>An egg of the kind: what the hint bubble draws for a parent the house does not have yet.</summary>
     public static Sprite EggPicture(AnimalTypes kind) =>
-        PlaceholderArt.Create(kind + "Egg", Color.Lerp(HouseTuning.Egg, KindColours.Of(kind), 0.35f), 60, 76, PlaceholderShape.Circle);
+        PetArt.Picture(kind, PetForm.Egg, 76);
 
     /// <summary>The recipe table the machine reads.</summary>
     public static void BuildRecipes()
@@ -98,7 +98,7 @@ public static class HouseMachine
         }
 
         popup.items = [.. items];
-        Button close = Ui.Button(SchemeCloseName, window.SceneObject, new Vector2(1f, 1f), new Vector2(-70f, -60f), new Vector2(100f, 80f), HouseTuning.Button, "Close", () => { });
+        Button close = Ui.IconButton(SchemeCloseName, window.SceneObject, new Vector2(1f, 1f), new Vector2(-70f, -60f), new Vector2(100f, 80f), HouseTuning.Button, Icon.Close, () => { });
         UIButtonClosePopupOnClick closer = close.SceneObject.AddComponent<UIButtonClosePopupOnClick>();
         closer.popup = popup;
         close.OnClick.AddPersistentListener(closer, nameof(UIButtonClosePopupOnClick.Close));

@@ -74,7 +74,7 @@ public static class HouseNotices
     {
         // The canvas draws a skeleton unit as 100 of its pixels, as it does a sprite's.
         const int pixels = 110;
-        Sprite art = PlaceholderArt.Create("Video", HouseTuning.Play, pixels, 90, PlaceholderShape.RoundedRectangle);
+        Sprite art = Icons.Button(Icon.Video, HouseTuning.Play, pixels, 90);
         var b = new SkeletonBuilder("videobox")
             .DefaultMix(0f)
             .Bone("root")

@@ -3,6 +3,7 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Physics2D;
 using Engine.Rendering;
+using SceneData.Art;
 using Engine.Resources;
 using Engine.UI;
 using PetHouse.Game.House;
@@ -44,7 +45,7 @@ public static class HouseNpc
         var box = new SceneObject(GiftBoxName, parent) { Layer = SceneNames.ItemsLayerIndex };
         box.Transform.Position = HouseTuning.NpcGiftPosition;
         SpriteRenderer art = box.AddComponent<SpriteRenderer>();
-        art.Sprite = PlaceholderArt.Create("Gift", HouseTuning.Gift, 100, 100, PlaceholderShape.RoundedRectangle);
+        art.Sprite = Props.Gift("Gift", 100);
         art.SortingLayerName = SceneNames.ObjectsSorting;
         BoxCollider2D touch = box.AddComponent<BoxCollider2D>();
         touch.Size = new Vector2(1f, 1f);
@@ -64,7 +65,7 @@ public static class HouseNpc
         var art = new SceneObject("Art", npc);
         art.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         SpriteRenderer renderer = art.AddComponent<SpriteRenderer>();
-        renderer.Sprite = PlaceholderArt.Create("Friend", HouseTuning.Npc, 110, 180, PlaceholderShape.RoundedRectangle);
+        renderer.Sprite = Props.Friend(110, 180);
         renderer.SortingLayerName = SceneNames.PetsSorting;
         PolygonCollider2D collider = npc.AddComponent<PolygonCollider2D>();
         collider.Points = [new(-0.55f, 0f), new(0.55f, 0f), new(0.55f, 1.8f), new(-0.55f, 1.8f)];

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics2D;
 using Engine.Rendering;
+using SceneData.Art;
 using PetHouse.Game.Infrastructure.Touches;
 
 namespace SceneData.House;
@@ -33,7 +34,7 @@ public static class HousePanArrows
         go.Transform.LocalPosition = new Vector3(x, 1.1f, 10f);
         SpriteRenderer art = go.AddComponent<SpriteRenderer>();
         int pixels = (int)(Size * Sprite.DefaultPixelsPerUnit);
-        art.Sprite = PlaceholderArt.Create(label, HouseTuning.PanArrow, pixels, pixels, PlaceholderShape.Circle);
+        art.Sprite = Icons.Button(label.Contains('<', StringComparison.Ordinal) ? Icon.Back : Icon.Forward, HouseTuning.PanArrow, pixels, pixels);
         art.SortingLayerName = SceneNames.EffectsSorting;
         CircleCollider2D area = go.AddComponent<CircleCollider2D>();
         area.Radius = Size / 2f;

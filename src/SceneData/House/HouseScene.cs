@@ -33,6 +33,9 @@ namespace SceneData.House;
 public static class HouseScene
 {
     public const string Name = "Game";
+
+    /// <summary>Texture pixels per unit of the wallpaper's and floorboards' height.</summary>
+    private const float WallPixelsPerUnit = 40f;
     public const string CanvasName = "Canvas";
     public const string MenuName = "Menu";
     public const string PlayButtonName = "PlayButton";
@@ -160,9 +163,19 @@ public static class HouseScene
         var wall = new SceneObject("Wall", room) { Layer = SceneNames.RoomLayerIndex };
         wall.Transform.Position = new Vector3(0f, 4f, HouseTuning.FloorDepth);
         SpriteRenderer wallArt = wall.AddComponent<SpriteRenderer>();
-        wallArt.Sprite = PlaceholderArt.Create("", HouseTuning.Wall, 64, 64);
+        // A strip of bands stretched across the room; the windows hang on it.
+        wallArt.Sprite = Props.Wallpaper((int)(8f * WallPixelsPerUnit), WallPixelsPerUnit);
         wallArt.SortingLayerName = SceneNames.BackgroundSorting;
-        wall.Transform.LocalScale = new Vector3(width / 0.64f, 8f / 0.64f, 1f);
+        wall.Transform.LocalScale = new Vector3(width * WallPixelsPerUnit / 2f, 1f, 1f);
+        for (int i = 0; i < HouseTuning.WindowX.Length; i++)
+        {
+            var window = new SceneObject("Window" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), room) { Layer = SceneNames.RoomLayerIndex };
+            window.Transform.Position = new Vector3(HouseTuning.WindowX[i], 5f, HouseTuning.FloorDepth - 0.01f);
+            SpriteRenderer windowArt = window.AddComponent<SpriteRenderer>();
+            windowArt.Sprite = Props.Window(180, 144, 60f);
+            windowArt.SortingLayerName = SceneNames.BackgroundSorting;
+            windowArt.SortingOrder = 1;
+        }
 
         var floor = new SceneObject("Bottom", room) { Tag = SceneNames.BottomTag, Layer = SceneNames.RoomLayerIndex };
         floor.Transform.Position = new Vector3(0f, -HouseTuning.FloorThickness / 2f, HouseTuning.FloorDepth / 2f);
@@ -171,9 +184,9 @@ public static class HouseScene
         var floorArt = new SceneObject("FloorArt", floor) { Layer = SceneNames.RoomLayerIndex };
         floorArt.Transform.Position = new Vector3(0f, -0.5f, 0f);
         SpriteRenderer floorSprite = floorArt.AddComponent<SpriteRenderer>();
-        floorSprite.Sprite = PlaceholderArt.Create("", HouseTuning.Floor, 64, 64);
+        floorSprite.Sprite = Props.Floorboards((int)(2f * WallPixelsPerUnit), WallPixelsPerUnit);
         floorSprite.SortingLayerName = SceneNames.FloorSorting;
-        floorArt.Transform.LocalScale = new Vector3(width / 0.64f, 2f / 0.64f, 1f);
+        floorArt.Transform.LocalScale = new Vector3(width * WallPixelsPerUnit / 2f, 1f, 1f);
 
         SceneObject left = Wall(room, "LeftWall", -HouseTuning.RoomHalfWidth);
         SceneObject right = Wall(room, "RightWall", HouseTuning.RoomHalfWidth);
@@ -210,7 +223,7 @@ public static class HouseScene
     {
         RectTransform rect = Ui.Rect(MoreGamesButtonName, menu, new Vector2(1f, 1f), new Vector2(-90f, -175f), new Vector2(120f, 120f));
         // Until a promoted app's icon arrives (or with no network), the button shows its own picture.
-        rect.SceneObject.AddComponent<WebImage>().Texture = PlaceholderArt.Create("More games", HouseTuning.Button, 120, 120).Texture;
+        rect.SceneObject.AddComponent<WebImage>().Texture = Icons.Button(Icon.Games, HouseTuning.Button, 120, 120, "MoreGames").Texture;
         rect.SceneObject.AddComponent<EmbededMoreGameScript>();
         rect.SceneObject.AddComponent<MoreGameButtonShake>();
         return rect.SceneObject;
@@ -224,8 +237,8 @@ public static class HouseScene
 
         // Title menu.
         SceneObject menu = Ui.Filling(MenuName, root).SceneObject;
-        Ui.Label(Ui.Centred("Title", menu, new Vector2(0f, 160f), new Vector2(900f, 140f)), "Pet House", 96, Color.White);
-        Ui.Button(PlayButtonName, menu, new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(260f, 140f), HouseTuning.Play, "Play", world.StartGame);
+        Ui.Label(Ui.Centred("Title", menu, new Vector2(0f, 160f), new Vector2(900f, 140f)), "Pet House", 96, Palette.Berry);
+        Ui.IconButton(PlayButtonName, menu, new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(260f, 140f), HouseTuning.Play, Icon.Play, world.StartGame);
         Button parents = Ui.Button(ForParentsButtonName, menu, new Vector2(0f, 0f), new Vector2(130f, 60f), new Vector2(220f, 80f), HouseTuning.Button, "For parents", () => { });
         parents.OnClick.AddPersistentListener(parents.SceneObject.AddComponent<ForParents>(), nameof(ForParents.OnClick));
         world.moreGameButton = BuildMoreGamesButton(menu);
@@ -236,9 +249,9 @@ public static class HouseScene
         SceneObject gameUi = Ui.Filling(GameUiName, root).SceneObject;
         world._uiContainer = gameUi;
         RectTransform barRect = Ui.Rect(CoinsBarName, gameUi, new Vector2(0f, 1f), new Vector2(130f, -50f), new Vector2(220f, 70f));
-        Image barPicture = Ui.Picture(barRect, HouseTuning.Coin, string.Empty);
+        Image barPicture = Ui.Drawn(barRect, Icons.Plate(HouseTuning.Coin, 220, 70));
         Image icon = Ui.Rect("Icon", barRect.SceneObject, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(48f, 48f)).SceneObject.AddComponent<Image>();
-        icon.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.CoinIcon, 48, 48, PlaceholderShape.Circle);
+        icon.Sprite = Props.Coin(48, "BarCoin");
         icon.RaycastTarget = false;
         CoinsBar coins = barRect.SceneObject.AddComponent<CoinsBar>();
 
@@ -252,7 +265,7 @@ public static class HouseScene
         Touchable coinsTouch = barRect.SceneObject.AddComponent<Touchable>();
         coinsTouch.type = TouchableTypes.CoinsBar;
 
-        Button games = Ui.Button(GamesButtonName, gameUi, new Vector2(1f, 1f), new Vector2(-90f, -60f), new Vector2(130f, 90f), HouseTuning.Button, "Games", () => { });
+        Button games = Ui.IconButton(GamesButtonName, gameUi, new Vector2(1f, 1f), new Vector2(-90f, -60f), new Vector2(130f, 90f), HouseTuning.Button, Icon.Games, () => { });
         games.SceneObject.SetActive(false);
         world.uiGames = games.SceneObject;
         HouseUi.Build(world, root, gameUi);

@@ -8,6 +8,7 @@ using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys;
+using SceneData.Art;
 using Timer = PetHouse.Game.House.Timers.Timer;
 
 namespace SceneData.House;
@@ -40,7 +41,7 @@ public static class HouseStations
         var go = new SceneObject(BedName, parent) { Layer = SceneNames.ItemsLayerIndex };
         go.Transform.Position = HouseTuning.BedPosition;
         go.AddComponent<ScaleByZ>();
-        Art(go, "Bed", HouseTuning.Bed, 1.6f, 0.6f);
+        Art(go, Props.Bed(160, 60), 0.6f);
         BoxCollider body = go.AddComponent<BoxCollider>();
         body.Size = new Vector3(1.6f, 0.6f, 0.6f);
         BedBehaviour bed = go.AddComponent<BedBehaviour>();
@@ -72,7 +73,7 @@ public static class HouseStations
         var go = new SceneObject(ToiletName, parent) { Layer = SceneNames.ItemsLayerIndex };
         go.Transform.Position = HouseTuning.ToiletPosition;
         go.AddComponent<ScaleByZ>();
-        Art(go, "Toilet", HouseTuning.Toilet, ToiletSize.X, ToiletSize.Y);
+        Art(go, Props.Toilet((int)(ToiletSize.X * Sprite.DefaultPixelsPerUnit), (int)(ToiletSize.Y * Sprite.DefaultPixelsPerUnit)), ToiletSize.Y);
         ToyToilet toilet = go.AddComponent<ToyToilet>();
         var seat = new SceneObject("Seat", go);
         seat.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
@@ -92,7 +93,7 @@ public static class HouseStations
         var doorArt = new SceneObject("Art", door) { Layer = go.Layer };
         doorArt.Transform.LocalPosition = new Vector3(0f, DoorSize.Y / 2f + 0.05f, 0f);
         SpriteRenderer doorSprite = doorArt.AddComponent<SpriteRenderer>();
-        doorSprite.Sprite = PlaceholderArt.Create("Door", HouseTuning.ToiletDoor, (int)(DoorSize.X * Sprite.DefaultPixelsPerUnit), (int)(DoorSize.Y * Sprite.DefaultPixelsPerUnit));
+        doorSprite.Sprite = Props.ToiletDoor((int)(DoorSize.X * Sprite.DefaultPixelsPerUnit), (int)(DoorSize.Y * Sprite.DefaultPixelsPerUnit));
         doorSprite.SortingLayerName = SceneNames.PetsSorting;
         TouchArea(door, toilet, DoorSize).Offset = new Vector2(0f, DoorSize.Y / 2f + 0.05f);
         toilet.doorCollider = door;
@@ -100,7 +101,7 @@ public static class HouseStations
         var flush = new SceneObject(FlushButtonName, go) { Layer = go.Layer };
         flush.Transform.LocalPosition = new Vector3(0.8f, 1.15f, -0.35f);
         SpriteRenderer flushArt = flush.AddComponent<SpriteRenderer>();
-        flushArt.Sprite = PlaceholderArt.Create("Flush", HouseTuning.FlushButton, 44, 44, PlaceholderShape.Circle);
+        flushArt.Sprite = Props.FlushButton(44);
         flushArt.SortingLayerName = SceneNames.PetsSorting;
         CircleCollider2D flushTouch = flush.AddComponent<CircleCollider2D>();
         flushTouch.Radius = 0.25f;
@@ -171,12 +172,12 @@ public static class HouseStations
         return particles;
     }
 
-    private static void Art(SceneObject owner, string label, Color colour, float width, float height)
+    private static void Art(SceneObject owner, Sprite picture, float height)
     {
         var art = new SceneObject("Art", owner) { Layer = owner.Layer };
         art.Transform.LocalPosition = new Vector3(0f, height / 2f, 0f);
         SpriteRenderer renderer = art.AddComponent<SpriteRenderer>();
-        renderer.Sprite = PlaceholderArt.Create(label, colour, (int)(width * Sprite.DefaultPixelsPerUnit), (int)(height * Sprite.DefaultPixelsPerUnit));
+        renderer.Sprite = picture;
         renderer.SortingLayerName = SceneNames.ObjectsSorting;
     }
 }

@@ -45,6 +45,7 @@ public static class HouseTemplates
 
     public static void Register()
     {
+        PetSkeleton.WarmUp();
         PackedResources.Register(Egg, BuildEgg);
         PackedResources.Register(Pet, BuildPet);
         PackedResources.Register(GiftCoins, BuildGift);
@@ -74,9 +75,8 @@ public static class HouseTemplates
         touch.Offset = new Vector2(0f, HouseTuning.EggColliderSize * 0.65f);
         AudioSource source = egg.AddComponent<AudioSource>();
 
-        SkeletonDataAsset skeleton = PetSkeleton.CreateAsset();
-        SkeletonAnimation eggForm = SkeletonChild(egg, "Egg", skeleton, "idle");
-        SkeletonAnimation newbornForm = SkeletonChild(egg, "Newborn", skeleton, "awake");
+        SkeletonAnimation eggForm = SkeletonChild(egg, "Egg", PetSkeleton.CreateAsset(PetForm.Egg), "idle");
+        SkeletonAnimation newbornForm = SkeletonChild(egg, "Newborn", PetSkeleton.CreateAsset(PetForm.Newborn), "awake");
         newbornForm.SceneObject.SetActive(false);
 
         var holder = new SceneObject("Holder", egg);
@@ -93,7 +93,7 @@ public static class HouseTemplates
 
         var hint = new SceneObject("TapHint", eggForm.SceneObject);
         hint.Transform.LocalPosition = new Vector3(0.8f, 1.2f, 0f);
-        hint.AddComponent<SpriteRenderer>().Sprite = PlaceholderArt.Create("Tap!", Color.Yellow, 96, 64);
+        hint.AddComponent<SpriteRenderer>().Sprite = HouseHints.TapPicture();
         hint.SetActive(false);
         HouseHints.Attach(hint, HintType.HintTapEgg);
 
@@ -158,7 +158,7 @@ public static class HouseTemplates
         }
 
         MindBubble bubble = BuildBubble(pet, new Vector3(0.9f, 2f, 0f), 96);
-        bubble.communicateIcons = Enum.GetValues<AnimalTypes>().Select(k => (Sprite?)PlaceholderArt.Create(k.ToString(), KindColours.Of(k), 96, 96, PlaceholderShape.Circle)).ToArray();
+        bubble.communicateIcons = Enum.GetValues<AnimalTypes>().Select(k => (Sprite?)PetArt.Picture(k, PetForm.Adult, 96)).ToArray();
 
         AnimalBehaviour behaviour = pet.AddComponent<AnimalBehaviour>();
         behaviour.rb = rb;
@@ -186,7 +186,7 @@ public static class HouseTemplates
         var bubbleObject = new SceneObject("MindBubble", owner) { Tag = SceneNames.MindBubbleTag, Layer = owner.Layer };
         bubbleObject.Transform.LocalPosition = at;
         MindBubble bubble = bubbleObject.AddComponent<MindBubble>();
-        bubble.icons = Enum.GetValues<MindBubbleState>().Select(state => (Sprite?)PlaceholderArt.Create(state.ToString(), Color.White, pixels, pixels, PlaceholderShape.Circle)).ToArray();
+        bubble.icons = Enum.GetValues<MindBubbleState>().Select(state => (Sprite?)Props.Bubble(state.ToString(), IconOf(state), pixels)).ToArray();
         var icon = new SceneObject("Icon", bubbleObject) { Layer = owner.Layer };
         bubble.iconPlaceholder = icon.AddComponent<SpriteRenderer>();
         bubble.iconPlaceholder.SortingLayerName = SceneNames.EffectsSorting;
@@ -253,7 +253,7 @@ public static class HouseTemplates
         {
             var art = new SceneObject(look, looks);
             SpriteRenderer renderer = art.AddComponent<SpriteRenderer>();
-            renderer.Sprite = PlaceholderArt.Create(look, HouseTuning.Gift, 100, 100, PlaceholderShape.RoundedRectangle);
+            renderer.Sprite = Props.Gift(look, 100);
             renderer.SortingLayerName = SceneNames.ObjectsSorting;
             art.SetActive(false);
         }
@@ -274,14 +274,14 @@ public static class HouseTemplates
     {
         if (kind == HouseTuning.FloorCoinTrashIndex)
         {
-            SceneObject coin = Sprite("Trash" + kind, "Coin", HouseTuning.Coin, 0.5f, PlaceholderShape.Circle);
+            SceneObject coin = Drawn("Trash" + kind, Props.Coin(50));
             CircleCollider2D coinTouch = coin.AddComponent<CircleCollider2D>();
             coinTouch.Radius = 0.3f;
             TrashTouchable(coin, coinTouch);
             return coin;
         }
 
-        SceneObject trash = Sprite("Trash" + kind, "Trash", HouseTuning.Trash, 0.6f, PlaceholderShape.RoundedRectangle);
+        SceneObject trash = Drawn("Trash" + kind, Props.Trash(kind, 60));
         BoxCollider2D touch = trash.AddComponent<BoxCollider2D>();
         touch.Size = new Vector2(0.6f, 0.6f);
         TrashTouchable(trash, touch);
@@ -307,7 +307,7 @@ public static class HouseTemplates
         rect.AnchorMax = new Vector2(0.5f);
         rect.SizeDelta = HouseTuning.FlyingCoinSize;
         Image picture = coin.AddComponent<Image>();
-        picture.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.Coin, (int)HouseTuning.FlyingCoinSize.X, (int)HouseTuning.FlyingCoinSize.Y, PlaceholderShape.Circle);
+        picture.Sprite = Props.Coin((int)HouseTuning.FlyingCoinSize.X);
         picture.RaycastTarget = false;
         coin.AddComponent<Coin>();
         return coin;
@@ -319,7 +319,7 @@ public static class HouseTemplates
         SceneObject root = SceneObject.CreateDetached("FloorCoin");
         var coin = new SceneObject("Coin", root) { Layer = SceneNames.ItemsLayerIndex };
         SpriteRenderer art = coin.AddComponent<SpriteRenderer>();
-        art.Sprite = PlaceholderArt.Create("Coin", HouseTuning.Coin, 40, 40, PlaceholderShape.Circle);
+        art.Sprite = Props.Coin(40);
         art.SortingLayerName = SceneNames.ObjectsSorting;
         Rigidbody body = coin.AddComponent<Rigidbody>();
         body.Mass = HouseTuning.FloorCoinMass;
@@ -346,21 +346,33 @@ public static class HouseTemplates
 
     private static SceneObject Effect(string name, string label, Color color)
     {
-        SceneObject effect = Sprite(name, label, color, 0.8f, PlaceholderShape.Circle);
+        SceneObject effect = Drawn(name, Props.Effect(label, color, 80));
         effect.GetComponent<SpriteRenderer>()!.SortingLayerName = SceneNames.EffectsSorting;
         effect.AddComponent<DestroySelf>();
         return effect;
     }
 
-    private static SceneObject Sprite(string name, string label, Color color, float size, PlaceholderShape shape)
+    private static SceneObject Drawn(string name, Sprite art)
     {
         SceneObject o = SceneObject.CreateDetached(name);
         SpriteRenderer renderer = o.AddComponent<SpriteRenderer>();
-        int pixels = (int)(size * Engine.Rendering.Sprite.DefaultPixelsPerUnit);
-        renderer.Sprite = PlaceholderArt.Create(label, color, pixels, pixels, shape);
+        renderer.Sprite = art;
         renderer.SortingLayerName = SceneNames.ObjectsSorting;
         return o;
     }
+
+    // What each thought shows: a bottle or a bowl for hunger, the toilet, a heart, a moon for sleep.
+    private static Icon? IconOf(MindBubbleState state) => state switch
+    {
+        MindBubbleState.BabyEat => Icon.Milk,
+        MindBubbleState.AdultEat => Icon.Food,
+        MindBubbleState.Poop => Icon.Toilet,
+        MindBubbleState.Growup => Icon.GrowUp,
+        MindBubbleState.Love or MindBubbleState.Heart => Icon.Heart,
+        MindBubbleState.Happy => Icon.Happy,
+        MindBubbleState.Sleepy => Icon.Sleep,
+        _ => null,
+    };
 
     // A dark oval on the floor under its parent; it moves under the house's shadow parent when the object starts.
     private static void ShadowChild(SceneObject owner, float width)

@@ -83,7 +83,7 @@ public static class HouseToys
         var clouds = new SceneObject("TransformClouds", machineObject);
         clouds.Transform.LocalPosition = new Vector3(0f, 1.5f, -0.1f);
         SpriteRenderer cloudArt = clouds.AddComponent<SpriteRenderer>();
-        cloudArt.Sprite = PlaceholderArt.Create("Poof", Color.White, 160, 100, PlaceholderShape.Circle);
+        cloudArt.Sprite = Props.Cloud(160, 100);
         cloudArt.SortingLayerName = SceneNames.EffectsSorting;
         machine.transformClouds = clouds;
 
@@ -103,7 +103,7 @@ public static class HouseToys
         var pod = new SceneObject(name, machine) { Tag = SceneNames.MachinePodTag, Layer = SceneNames.ItemsLayerIndex };
         pod.Transform.LocalPosition = new Vector3(x, 0.4f, 0f);
         SpriteRenderer art = pod.AddComponent<SpriteRenderer>();
-        art.Sprite = PlaceholderArt.Create("Pod", new Color(0.6f, 0.85f, 1f, 0.8f), 100, 120, PlaceholderShape.RoundedRectangle);
+        art.Sprite = Props.Pod(100, 120);
         art.SortingLayerName = SceneNames.ObjectsSorting;
         art.SortingOrder = 1;
         BoxCollider2D collider = pod.AddComponent<BoxCollider2D>();
@@ -118,7 +118,7 @@ public static class HouseToys
         var go = new SceneObject(name, machine) { Layer = SceneNames.ItemsLayerIndex };
         go.Transform.LocalPosition = new Vector3(x, 0.35f, 0f);
         SpriteRenderer art = go.AddComponent<SpriteRenderer>();
-        art.Sprite = PlaceholderArt.Create(label, color, 80, 50, PlaceholderShape.RoundedRectangle);
+        art.Sprite = Icons.Button(label == "?" ? Icon.Heart : Icon.Play, color, 80, 50);
         art.SortingLayerName = SceneNames.ObjectsSorting;
         art.SortingOrder = 1;
         BoxCollider2D collider = go.AddComponent<BoxCollider2D>();
@@ -207,7 +207,7 @@ public static class HouseToys
     private static SkeletonData MachineSkeleton()
     {
         const int pixels = 128;
-        Sprite art = PlaceholderArt.Create("Machine", HouseTuning.Machine, pixels, pixels, PlaceholderShape.RoundedRectangle);
+        Sprite art = Props.Machine(pixels);
         var b = new SkeletonBuilder("machine")
             .DefaultMix(0.1f)
             .Bone("root")
@@ -244,7 +244,7 @@ public static class HouseToys
         var art = new SceneObject("Art", go) { Layer = go.Layer };
         art.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         SpriteRenderer renderer = art.AddComponent<SpriteRenderer>();
-        renderer.Sprite = PlaceholderArt.Create("Bath", HouseTuning.Bath, 200, 100, PlaceholderShape.RoundedRectangle);
+        renderer.Sprite = Props.Bath(200, 100);
         renderer.SortingLayerName = SceneNames.ObjectsSorting;
 
         BoxCollider body = go.AddComponent<BoxCollider>();
@@ -296,7 +296,7 @@ public static class HouseToys
         var go = new SceneObject(SpongeName, bathObject) { Layer = bathObject.Layer };
         go.Transform.LocalPosition = home.Transform.LocalPosition;
         SpriteRenderer art = go.AddComponent<SpriteRenderer>();
-        art.Sprite = PlaceholderArt.Create("Sponge", HouseTuning.Sponge, 56, 40, PlaceholderShape.RoundedRectangle);
+        art.Sprite = Props.Sponge(56, 40);
         art.SortingLayerName = SceneNames.EffectsSorting;
         BoxCollider2D touch = go.AddComponent<BoxCollider2D>();
         touch.Size = new Vector2(0.56f, 0.4f);
@@ -331,7 +331,7 @@ public static class HouseToys
     private static SkeletonData BubblesSkeleton()
     {
         const int pixels = 96;
-        Sprite art = PlaceholderArt.Create("Soap", HouseTuning.Soap, pixels, pixels, PlaceholderShape.Circle);
+        Sprite art = Props.Soap(pixels);
         return new SkeletonBuilder("bubbles")
             .Bone("root")
             .Bone("bubbles", "root", 0f, 4f)

@@ -13,6 +13,9 @@ public static class HouseTuning
     public static readonly Vector3 CameraPosition = new(0f, 2f, -10f);
     public const float CameraSize = 5f;
 
+    /// <summary>Where the windows hang on the back wall.</summary>
+    public static readonly float[] WindowX = [-13f, -4.5f, 4.5f, 13f];
+
     /// <summary>X of each egg slot on the floor, left to right.</summary>
     public static readonly float[] EggSlots = [-3f, 0f, 3f, -6f, 6f];
 
@@ -161,34 +164,17 @@ public static class HouseTuning
     public const float NpcTopLimit = 3f;
     public const float NpcBottomLimit = -1f;
 
-    public static readonly Color Npc = new(0.95f, 0.60f, 0.80f);
-    public static readonly Color Machine = new(0.60f, 0.65f, 0.75f);
-    public static readonly Color Bath = new(0.55f, 0.80f, 0.95f);
-    public static readonly Color Wall = new(0.98f, 0.93f, 0.80f);
-    public static readonly Color Floor = new(0.76f, 0.58f, 0.40f);
     public static readonly Color Sky = new(0.70f, 0.88f, 1.00f);
     public static readonly Color Egg = new(1.00f, 0.97f, 0.88f);
     public static readonly Color Button = new(0.30f, 0.70f, 0.95f);
     public static readonly Color Play = new(0.35f, 0.80f, 0.30f);
     public static readonly Color Coin = new(1.00f, 0.84f, 0.10f);
-    public static readonly Color CoinIcon = new(0.93f, 0.62f, 0.05f);
-    public static readonly Color Gift = new(0.90f, 0.25f, 0.35f);
-    public static readonly Color Trash = new(0.55f, 0.50f, 0.40f);
-    public static readonly Color Food = new(0.95f, 0.55f, 0.20f);
-    public static readonly Color Milk = new(0.95f, 0.95f, 1.00f);
     public static readonly Color ShopBack = new(0.20f, 0.45f, 0.70f, 0.95f);
     public static readonly Color Popup = new(1.00f, 0.95f, 0.75f);
-    public static readonly Color Bed = new(0.55f, 0.45f, 0.85f);
-    public static readonly Color Toilet = new(0.85f, 0.90f, 0.95f);
-    public static readonly Color ToiletDoor = new(0.62f, 0.74f, 0.86f);
-    public static readonly Color FlushButton = new(0.35f, 0.60f, 0.95f);
     public static readonly Color Water = new(0.45f, 0.75f, 1.00f);
-    public static readonly Color Sponge = new(1.00f, 0.88f, 0.30f);
     public static readonly Color Soap = new(0.97f, 0.97f, 1.00f);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.3f);
     public static readonly Color PanArrow = new(1.00f, 1.00f, 1.00f, 0.75f);
     public static readonly Color Badge = new(1.00f, 0.95f, 0.45f);
     public static readonly Color Toast = new(0.15f, 0.15f, 0.20f, 0.9f);
-    public static readonly Color Shelf = new(0.60f, 0.42f, 0.25f);
-    public static readonly Color FrontLayer = new(0.35f, 0.65f, 0.30f);
 }

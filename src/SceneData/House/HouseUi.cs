@@ -61,24 +61,24 @@ public static class HouseUi
     {
         SceneObject bar = Ui.Rect(ItemBarName, gameUi, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(SceneNames.LayoutWidth, 0f)).SceneObject;
 
-        ItemFoodBox food = BarItem<ItemFoodBox>(bar, FoodBoxName, HouseTuning.FoodBoxSlot, HouseTuning.Food, "Food");
+        ItemFoodBox food = BarItem<ItemFoodBox>(bar, FoodBoxName, HouseTuning.FoodBoxSlot, Props.FoodBox((int)HouseTuning.BarItemSize.X));
         food.TagFilter = SceneNames.AnimalTag;
         world.uiFoodBox = food;
         world.uiFoodBoxObject = food.SceneObject;
 
-        ItemMilkBottle milk = BarItem<ItemMilkBottle>(bar, MilkBottleName, HouseTuning.MilkBottleSlot, HouseTuning.Milk, "Milk");
+        ItemMilkBottle milk = BarItem<ItemMilkBottle>(bar, MilkBottleName, HouseTuning.MilkBottleSlot, Props.MilkBottle((int)HouseTuning.BarItemSize.X));
         milk.image = milk.img;
         milk.TagFilter = SceneNames.AnimalBabyTag;
         milk.delay = HouseTuning.MilkBottleFirstDelay;
         world.uiMilkBottle = milk;
 
-        BarItem<ItemSpeaker>(bar, SpeakerName, HouseTuning.SpeakerSlot, HouseTuning.Button, "Speaker");
+        BarItem<ItemSpeaker>(bar, SpeakerName, HouseTuning.SpeakerSlot, Props.Speaker((int)HouseTuning.BarItemSize.X));
     }
 
-    private static T BarItem<T>(SceneObject bar, string name, Vector2 slot, Color color, string label) where T : ItemBehaviour, new()
+    private static T BarItem<T>(SceneObject bar, string name, Vector2 slot, Sprite art) where T : ItemBehaviour, new()
     {
         RectTransform rect = Ui.Rect(name, bar, new Vector2(0.5f, 0f), slot, HouseTuning.BarItemSize);
-        Image picture = Ui.Picture(rect, color, label);
+        Image picture = Ui.Drawn(rect, art);
         T item = rect.SceneObject.AddComponent<T>();
         item.img = picture;
         Touchable touchable = rect.SceneObject.AddComponent<Touchable>();
@@ -89,18 +89,18 @@ public static class HouseUi
 
     private static void BuildSwitches(World world, SceneObject gameUi)
     {
-        world.toggleMusic = Switch(gameUi, MusicToggleName, new Vector2(-260f, -60f), "Music");
-        world.toggleSFX = Switch(gameUi, SoundToggleName, new Vector2(-370f, -60f), "Sound");
+        world.toggleMusic = Switch(gameUi, MusicToggleName, new Vector2(-260f, -60f), Icon.Music);
+        world.toggleSFX = Switch(gameUi, SoundToggleName, new Vector2(-370f, -60f), Icon.Sound);
         var mixer = new AudioMixer("HouseMixer");
         mixer.AddGroup(MusicGroup, "MusicVolume");
         mixer.AddGroup(EffectsGroup, "SFXVolume");
         world.mixer = mixer;
     }
 
-    private static Toggle Switch(SceneObject parent, string name, Vector2 position, string label)
+    private static Toggle Switch(SceneObject parent, string name, Vector2 position, Icon icon)
     {
         RectTransform rect = Ui.Rect(name, parent, new Vector2(1f, 1f), position, new Vector2(90f, 90f));
-        Image back = Ui.Picture(rect, HouseTuning.Button, label);
+        Image back = Ui.Drawn(rect, Icons.Button(icon, HouseTuning.Button, 90, 90));
         RectTransform tick = Ui.Rect("On", rect.SceneObject, new Vector2(1f, 0f), new Vector2(-14f, 14f), new Vector2(24f, 24f));
         Image mark = Ui.Picture(tick, HouseTuning.Play);
         mark.RaycastTarget = false;
@@ -113,7 +113,7 @@ public static class HouseUi
 
     private static void BuildShop(World world, SceneObject canvas, SceneObject gameUi)
     {
-        Button open = Ui.Button(ShopButtonName, gameUi, new Vector2(0f, 1f), new Vector2(320f, -50f), new Vector2(130f, 80f), HouseTuning.Coin, "Shop", () => { });
+        Button open = Ui.IconButton(ShopButtonName, gameUi, new Vector2(0f, 1f), new Vector2(320f, -50f), new Vector2(130f, 80f), HouseTuning.Coin, Icon.Shop, () => { });
         world.uiShopButton = open.SceneObject;
 
         RectTransform window = Ui.Filling(ShopName, canvas);
@@ -126,7 +126,7 @@ public static class HouseUi
         RectTransform row = Ui.Rect("Slots", window.SceneObject, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
         row.LocalScale = new Vector3(HouseTuning.ShopFrameScale);
         ShopItemData[] slots = Enum.GetValues<ShopItem>().Select(item => Slot(row.SceneObject, shop, item)).ToArray();
-        Button close = Ui.Button(ShopCloseName, window.SceneObject, new Vector2(1f, 1f), new Vector2(-70f, -60f), new Vector2(100f, 80f), HouseTuning.Button, "Close", () => { });
+        Button close = Ui.IconButton(ShopCloseName, window.SceneObject, new Vector2(1f, 1f), new Vector2(-70f, -60f), new Vector2(100f, 80f), HouseTuning.Button, Icon.Close, () => { });
         close.OnClick.AddPersistentListener(world, nameof(World.ShopClose));
 
         window.SceneObject.SetActive(false);
@@ -142,7 +142,7 @@ public static class HouseUi
         SceneObject slot = Ui.Rect("Slot" + item, row, new Vector2(0f, 1f), HouseTuning.ShopSlotPosition(item), new Vector2(225f, 285f)).SceneObject;
         SceneObject frame = Ui.Rect("Frame", slot, new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(180f, 180f)).SceneObject;
         Color colour = KindColours.Of(kind);
-        Image picture = Ui.Picture(Ui.Rect(kind.ToString(), frame, new Vector2(0.5f), Vector2.Zero, new Vector2(90f, 90f)), colour, kind.ToString());
+        Image picture = Ui.Drawn(Ui.Rect(kind.ToString(), frame, new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 150f)), PetArt.Picture(kind, PetForm.Egg, 150));
         picture.RaycastTarget = false;
 
         bool buyable = HouseTuning.EggPrices.TryGetValue(item, out int price);
@@ -151,15 +151,15 @@ public static class HouseUi
         RectTransform priceRect = Ui.Rect(claim is null ? PriceButtonName(item) : ClaimButtonName(item), slot, new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(195f, 75f));
         if (claim is null)
         {
-            Ui.Picture(priceRect, HouseTuning.Play);
+            Ui.Drawn(priceRect, Icons.Plate(HouseTuning.Play, 195, 75));
             Ui.Label(Ui.Rect("Price", priceRect.SceneObject, new Vector2(0.5f), new Vector2(-22f, 0f), new Vector2(120f, 66f)), "0", 42, Color.White);
-            Ui.Picture(Ui.Rect("Coin", priceRect.SceneObject, new Vector2(1f, 0.5f), new Vector2(-33f, 0f), new Vector2(45f, 45f)), HouseTuning.Coin).RaycastTarget = false;
+            Ui.Drawn(Ui.Rect("Coin", priceRect.SceneObject, new Vector2(1f, 0.5f), new Vector2(-33f, 0f), new Vector2(45f, 45f)), Props.Coin(45)).RaycastTarget = false;
         }
         else
         {
             // A claim takes no coins: its button carries neither a price label (the shop would write the
             // slot's price, 0, there) nor a coin.
-            Ui.Picture(priceRect, HouseTuning.Play, ClaimLabel);
+            Ui.Drawn(priceRect, Icons.Button(Icon.Free, HouseTuning.Play, 195, 75, ClaimLabel));
         }
 
         // Every price is a button, so a slot that cannot be bought hides it; only the sold and claimed ones act.
@@ -175,8 +175,8 @@ public static class HouseUi
             price = price,
             uiGO = slot,
             canPurchase = buyable || claim is not null,
-            egg = PlaceholderArt.Create(kind + "Egg", HouseTuning.Egg, 60, 76, PlaceholderShape.Circle),
-            grownUp = picture.Sprite,
+            egg = PetArt.Picture(kind, PetForm.Egg, 76),
+            grownUp = PetArt.Picture(kind, PetForm.Adult, 128),
             spawnData = new SpawnData { name = item.ToString(), spawnType = SpawnType.Animal, animalType = kind, prefab = HouseTemplates.Load(HouseTemplates.Egg) },
         };
     }
@@ -212,7 +212,7 @@ public static class HouseUi
             entry.gameImage = picture;
             entry.animatedButton = rect.SceneObject.AddComponent<UIAnimatedButton>();
             SceneObject padlock = Ui.Rect("Lock", rect.SceneObject, new Vector2(1f, 1f), new Vector2(-25f, -25f), new Vector2(44f, 44f)).SceneObject;
-            Ui.Picture(padlock.GetComponent<RectTransform>()!, Color.Gray, "Lock").RaycastTarget = false;
+            Ui.Drawn(padlock.GetComponent<RectTransform>()!, Icons.Sprite(Icon.Lock, 64)).RaycastTarget = false;
             entry.gameLock = padlock;
             entries.Add(new LockedGames { game = game, lockItem = unlock, displayObject = rect.SceneObject, displaySprite = background.Sprite });
             i++;
@@ -220,7 +220,7 @@ public static class HouseUi
 
         manager.lockData = [.. entries];
         managerObject.SetActive(true);
-        Button close = Ui.Button("GamesClose", window.SceneObject, new Vector2(1f, 1f), new Vector2(-70f, -60f), new Vector2(100f, 80f), HouseTuning.Button, "Close", () => { });
+        Button close = Ui.IconButton("GamesClose", window.SceneObject, new Vector2(1f, 1f), new Vector2(-70f, -60f), new Vector2(100f, 80f), HouseTuning.Button, Icon.Close, () => { });
         close.OnClick.AddPersistentListener(world, nameof(World.GamesClose));
         window.SceneObject.SetActive(false);
         world.uiGamesList = window.SceneObject;

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Room;
+using SceneData.Art;
 
 namespace SceneData.House;
 
@@ -34,7 +35,7 @@ public static class HouseWall
 
         var plank = new SceneObject(PlankName, holder) { Layer = holder.Layer };
         plank.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
-        Art(plank, string.Empty, HouseTuning.Shelf, (HouseTuning.TrophyCount + 1) * HouseTuning.TrophySpacing, 0.15f, PlaceholderShape.RoundedRectangle);
+        Art(plank, Props.Plank((int)((HouseTuning.TrophyCount + 1) * HouseTuning.TrophySpacing * Sprite.DefaultPixelsPerUnit), 15));
         shelf.shelf = plank;
 
         shelf.trophies = new SceneObject?[HouseTuning.TrophyCount];
@@ -42,7 +43,7 @@ public static class HouseWall
         {
             var trophy = new SceneObject(TrophyName + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), holder) { Layer = holder.Layer };
             trophy.Transform.LocalPosition = new Vector3((i - (HouseTuning.TrophyCount - 1) / 2f) * HouseTuning.TrophySpacing, 0f, 0f);
-            Art(trophy, "Cup", HouseTuning.Coin, 0.6f, 0.75f, PlaceholderShape.RoundedRectangle);
+            Art(trophy, Props.Cup(60, 75));
             trophy.SetActive(false);
             shelf.trophies[i] = trophy;
         }
@@ -63,7 +64,7 @@ public static class HouseWall
         {
             var tuft = new SceneObject("Tuft" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), layer);
             tuft.Transform.LocalPosition = new Vector3(i * step - HouseTuning.FrontLayerWidth / 2f, i % 2 * 0.15f, 0f);
-            SpriteRenderer art = Art(tuft, string.Empty, HouseTuning.FrontLayer, 1.1f, 0.7f, PlaceholderShape.Circle);
+            SpriteRenderer art = Art(tuft, Props.Tuft(110, 70));
             art.SortingLayerName = SceneNames.ForegroundSorting;
         }
 
@@ -73,10 +74,10 @@ public static class HouseWall
         layer.SetActive(true);
     }
 
-    private static SpriteRenderer Art(SceneObject owner, string label, Color colour, float width, float height, PlaceholderShape shape)
+    private static SpriteRenderer Art(SceneObject owner, Sprite picture)
     {
         SpriteRenderer renderer = owner.AddComponent<SpriteRenderer>();
-        renderer.Sprite = PlaceholderArt.Create(label, colour, (int)(width * Sprite.DefaultPixelsPerUnit), (int)(height * Sprite.DefaultPixelsPerUnit), shape);
+        renderer.Sprite = picture;
         renderer.SortingLayerName = SceneNames.ObjectsSorting;
         return renderer;
     }

@@ -64,9 +64,9 @@ public static class PopupTemplates
         RectTransform panel = Ui.Centred("Panel", root, new Vector2(0f, 60f), new Vector2(560f, 160f));
         Ui.Label(Ui.Filling("Label", panel.SceneObject), Title(kind), 34, Color.Black);
 
-        Button main = Ui.Button("MainButton", root, new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(240f, 90f), HouseTuning.Play, "OK", () => { });
+        Button main = Ui.IconButton("MainButton", root, new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(240f, 90f), HouseTuning.Play, Icon.Play, () => { });
         main.OnClick.AddPersistentListener(popup, nameof(PopupController.ButtonPress));
-        Button close = Ui.Button("CloseButton", root, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(70f, 70f), HouseTuning.Button, "X", () => { });
+        Button close = Ui.IconButton("CloseButton", root, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(70f, 70f), HouseTuning.Button, Icon.Close, () => { });
         close.OnClick.AddPersistentListener(popup, nameof(PopupController.Close));
 
         if (kind == Popups.AdSkipEggHatching)

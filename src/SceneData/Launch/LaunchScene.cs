@@ -108,7 +108,7 @@ public static class LaunchScene
         // The figure starts at the bar's left end and rides its edge.
         var figurePosition = new Vector2(LaunchTuning.BarPosition.X - LaunchTuning.BarWidth / 2f, LaunchTuning.BarPosition.Y + LaunchTuning.FigureLift);
         RectTransform figureRect = Ui.Centred("Loading_" + language, panel, figurePosition, LaunchTuning.FigureSize);
-        Image figure = Ui.Picture(figureRect, LaunchTuning.Figure, "Cat");
+        Image figure = Ui.Drawn(figureRect, PetArt.Picture(PetHouse.Game.House.Pets.AnimalTypes.cat, PetForm.Adult, (int)LaunchTuning.FigureSize.Y));
 
         RectTransform textRect = Ui.Centred("LoadingText_" + language, panel, LaunchTuning.BarPosition - new Vector2(0f, 44f), new Vector2(400f, 36f));
         Text loading = Ui.Label(textRect, string.Empty, 26, Color.White);
@@ -119,7 +119,7 @@ public static class LaunchScene
     {
         Canvas canvas = Ui.ScreenCanvas("LogoCanvas", sortingOrder: 1);
         SceneObject logo = Ui.Centred(LaunchTuning.LogoObjectName, canvas.SceneObject, new Vector2(0f, 40f), new Vector2(220f, 220f)).SceneObject;
-        Image owl = Ui.Picture(logo.GetComponent<RectTransform>()!, LaunchTuning.Logo, "Owl");
+        Image owl = Ui.Drawn(logo.GetComponent<RectTransform>()!, Props.Owl(220, LaunchTuning.Logo));
         owl.RaycastTarget = false;
 
         var controller = new AnimatorController("Logo");

@@ -258,7 +258,7 @@ public sealed class EggAndCoinPlayTests
         finger.Lift();
     }
 
-    // The bubble comes to show the icon (or nothing) within the time given, whole on screen with its label inside it.
+    // The bubble comes to show the icon (or nothing) within the time given, whole on screen with its picture.
     private static void AssertBubble(Play play, AnimalBabyBehaviour baby, MindBubbleState? icon, float within)
     {
         SceneObject bubble = baby.mindBubble!.SceneObject;
@@ -270,9 +270,9 @@ public sealed class EggAndCoinPlayTests
             return;
         }
 
+        // A picture of what the newborn wants, never a word.
         Assert.True(Play.IsWhollyOnScreen(bubble), "the bubble is drawn at " + Play.Describe(Play.ScreenRectOf(bubble)));
-        DrawnLabel label = Assert.Single(Play.LabelsOf(bubble));
-        Assert.True(label.Fits, label.ToString());
+        Assert.Empty(Play.LabelsOf(bubble));
     }
 
     // The icon a bubble shows at a size a child sees; "nothing" while it is hidden or still tiny.

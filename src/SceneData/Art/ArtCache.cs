@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Rendering;
+using SkiaSharp;
+
+namespace SceneData.Art;
+
+/// <summary>
+/// Draws pictures into textures once and keeps them for the run: the same key answers the same
+/// sprite, so building a scene twice draws nothing twice and a frame never draws at all. Drawing is
+/// plain vector work with fixed inputs, so every run makes the same pixels.
+/// </summary>
+public static class ArtCache
+{
+    private static readonly Dictionary<string, Sprite> Sprites = new();
+    private static readonly Dictionary<string, Texture2D> Textures = new();
+    private static readonly Lock Gate = new();
+
+    // Nothing to reset between runs: a drawing depends on its inputs alone, and a destroyed sprite or
+    // texture is drawn again on its next request.
+
+    /// <summary>
+    /// A sprite named <paramref name="name"/> of <paramref name="width"/> x <paramref name="height"/>
+    /// pixels; <paramref name="draw"/> paints it (pixels, y down) on first use only.
+    /// </summary>
+    public static Sprite Sprite(string name, int width, int height, Action<Painter> draw, Vector2? pivot = null, float pixelsPerUnit = Engine.Rendering.Sprite.DefaultPixelsPerUnit)
+    {
+        string key = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name}|{width}x{height}|{pivot}|{pixelsPerUnit}");
+        lock (Gate)
+        {
+            if (Sprites.TryGetValue(key, out Sprite? cached) && !cached.IsDestroyed)
+            {
+                return cached;
+            }
+
+            Texture2D texture = Texture(key, width, height, draw);
+            Sprite sprite = Engine.Rendering.Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, name: name);
+            Sprites[key] = sprite;
+            return sprite;
+        }
+    }
+
+    /// <summary>A drawn texture under <paramref name="key"/>, painted on first use only.</summary>
+    public static Texture2D Texture(string key, int width, int height, Action<Painter> draw)
+    {
+        lock (Gate)
+        {
+            if (Textures.TryGetValue(key, out Texture2D? cached) && !cached.IsDestroyed)
+            {
+                return cached;
+            }
+
+            Texture2D texture = Paint(key, width, height, draw);
+            Textures[key] = texture;
+            return texture;
+        }
+    }
+
+    /// <summary>Paints into a fresh texture, uncached (tests and one-off sheets).</summary>
+    public static Texture2D Paint(string name, int width, int height, Action<Painter> draw)
+    {
+        width = Math.Clamp(width, 1, 4096);
+        height = Math.Clamp(height, 1, 4096);
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            using var painter = new Painter(canvas, width, height);
+            draw(painter);
+        }
+
+        var texture = new Texture2D(width, height, name);
+        ReadOnlySpan<byte> src = bitmap.GetPixelSpan();
+        Color32[] pixels = texture.Pixels;
+        int stride = bitmap.RowBytes;
+
+        // Skia's rows run from the top, the texture's from the bottom; the texture keeps straight alpha.
+        for (int y = 0; y < height; y++)
+        {
+            int row = (height - 1 - y) * stride;
+            for (int x = 0; x < width; x++)
+            {
+                int s = row + x * 4;
+                byte a = src[s + 3];
+                if (a > 0)
+                {
+                    pixels[y * width + x] = new Color32((byte)(src[s] * 255 / a), (byte)(src[s + 1] * 255 / a), (byte)(src[s + 2] * 255 / a), a);
+                }
+            }
+        }
+
+        texture.MarkChanged();
+        return texture;
+    }
+}
