@@ -362,8 +362,7 @@ public static class BasketballScene
 
         RectTransform barRect = Ui.Rect(CoinsBarName, root, new Vector2(0f, 1f), new Vector2(130f, -50f), new Vector2(220f, 70f));
         Ui.Picture(barRect, HouseTuning.Coin, string.Empty);
-        Image icon = Ui.Rect("Icon", barRect.SceneObject, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(48f, 48f)).SceneObject.AddComponent<Image>();
-        icon.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.CoinIcon, 48, 48, PlaceholderShape.Circle);
+        Image icon = Ui.Drawn(Ui.Rect("Icon", barRect.SceneObject, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(48f, 48f)), Props.Coin(48));
         icon.RaycastTarget = false;
         CoinsBar coins = barRect.SceneObject.AddComponent<CoinsBar>();
         coins.text = Ui.Label(Ui.Rect("Text", barRect.SceneObject, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(120f, 60f)), "0", 34, Color.Black);
