@@ -121,6 +121,9 @@ public sealed partial class BackgroundResManager
                         yield return ExecuteCommand();
                         break;
                 }
+
+                // Every step is on disk before the next, so a killed app resumes where it stopped.
+                Instance?.Save();
             }
 
             yield return null;
