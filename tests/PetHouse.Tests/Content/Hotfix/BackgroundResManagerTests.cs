@@ -42,6 +42,7 @@ public sealed class BackgroundResManagerTests : IDisposable
     public void TwoPackagesOfOneServerFolderWaitDuringPlayAndAreBothDeployedAtTheNextLaunch()
     {
         Announce("fix1.zip", "first()", ("mainapp/words.txt", "new words"), ("mainapp/shared.txt", "one"));
+        string first = rig.Summary.Body;
         Announce("fix2.zip", "second()", ("jump/art.txt", "new art"), ("mainapp/shared.txt", "two"));
         Assert.True(StepUntilAll(TaskState.ToBeCopied));
 
@@ -66,10 +67,15 @@ public sealed class BackgroundResManagerTests : IDisposable
         Assert.False(Directory.Exists(BackgroundResManager.BG_RES_ROOT + "packages/" + Manager.tasks[0].Key));
 
         // The next launch runs nothing again; the same package announced again is not a new task.
-        Announce("fix1.zip", "first()", ("mainapp/words.txt", "new words"), ("mainapp/shared.txt", "one"));
+        rig.Summary.Body = first;
+        rig.Run(SummaryModel.Load("pethouse"));
         Launch();
         Assert.Equal(2, commands.Count);
         Assert.Equal(2, Manager.tasks.Count);
+
+        // New content at the same address is a new package.
+        BackgroundResManager.AddTask(rig.FileUrl("fixes/fix1.zip"), "first()", new string('B', 32));
+        Assert.Equal(3, Manager.tasks.Count);
     }
 
     [Fact]
@@ -102,25 +108,28 @@ public sealed class BackgroundResManagerTests : IDisposable
     public void AnUndeliverablePackageIsAskedForAgainAfterGrowingPauses()
     {
         BackgroundResManager.AddTask(rig.FileUrl("fixes/missing.zip"), "x()", new string('A', 32));
+        BackgroundResManager.BackgroundDownloadTask task = Manager.tasks[0];
         BackgroundResManager.Run();
 
-        var asked = new List<double>();
+        // Each failure sets the next try; the pause is read where it is set, whatever the network's delay.
+        var pauses = new List<double>();
+        double seen = task.RetryAt;
         for (int frame = 0; frame < 800; frame++)
         {
             rig.Content.Game.Step(1, 0.25f);
             Thread.Sleep(2);
-            int count = rig.Servers.Received(SummaryStandIn.DefaultName).Count;
-            while (asked.Count < count)
+            if (task.RetryAt != seen)
             {
-                asked.Add(Engine.Timing.Time.ElapsedAsDouble);
+                seen = task.RetryAt;
+                pauses.Add(Math.Round(seen - Engine.Timing.Time.ElapsedAsDouble));
             }
         }
 
-        // 200 s of play: a handful of requests, each pause longer than the one before.
-        Assert.InRange(asked.Count, 3, 6);
-        double[] pauses = asked.Zip(asked.Skip(1), (a, b) => b - a).ToArray();
-        Assert.All(pauses.Zip(pauses.Skip(1)), p => Assert.True(p.Second > p.First, $"pauses {string.Join(", ", pauses)}"));
-        Assert.True(pauses[0] >= BackgroundResManager.BackgroundDownloadTask.FirstRetryPause - 0.5);
+        // 200 s of play: a request per failure, each pause twice the one before.
+        Assert.InRange(pauses.Count, 3, 5);
+        Assert.Equal(new[] { 10d, 20, 40, 80, 160 }.Take(pauses.Count), pauses);
+        Assert.Equal(pauses.Count, rig.Servers.Received(SummaryStandIn.DefaultName).Count);
+        Assert.Equal(TaskState.ToBeDownloaded, task.State);
     }
 
     [Fact]
