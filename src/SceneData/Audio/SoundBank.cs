@@ -66,6 +66,10 @@ public static partial class SoundBank
         "wrong" => R.Buzz,
         "award" => R.Chime,
         "notifi" => R.Ding,
+        "bling1" or "bling2" => R.Chime,
+
+        // The daily bonus's voice lines sit in a folder per language.
+        _ when name.Contains('/') => RecipeOf(name[(name.LastIndexOf('/') + 1)..]),
         _ => EffectRecipe(name) ?? FamilyRecipe(name),
     };
 
@@ -176,6 +180,11 @@ public static partial class SoundBank
         }
 
         foreach ((string name, float seconds) in PackedContent.DialogSounds)
+        {
+            Add(name, seconds);
+        }
+
+        foreach ((string name, float seconds) in Dialogs.DialogArt.BonusSounds)
         {
             Add(name, seconds);
         }
