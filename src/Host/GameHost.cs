@@ -163,6 +163,7 @@ public sealed class GameHost : IAsyncDisposable
         G.MoreGameServerBase = servers.BaseAddress;
         G.TrackingServerBase = servers.BaseAddress;
         PetHouse.Content.Downloads.ContentServer.BaseUrl = servers.BaseOf(Servers.ContentStandIn.DefaultName);
+        SummaryModel.ServerBase = servers.BaseOf(Servers.SummaryStandIn.DefaultName);
     }
 
     internal static string AdEvent(string kind, float seconds) => Json(new Dictionary<string, object>

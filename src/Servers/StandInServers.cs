@@ -65,6 +65,8 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
 
     public ContentStandIn Content => Get<ContentStandIn>(ContentStandIn.DefaultName);
 
+    public SummaryStandIn Summary => Get<SummaryStandIn>(SummaryStandIn.DefaultName);
+
     /// <summary>Starts listening and returns once the port is bound; an <see cref="IOException"/> when it cannot be.</summary>
     public static StandInServers Start(StandInOptions? options = null)
     {
@@ -98,6 +100,7 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
         new PromotionStandIn(), new PromoTrackingStandIn(),
         new AppConfigStandIn(AppConfigStandIn.FirstName), new AppConfigStandIn(AppConfigStandIn.SecondName),
         new ContentStandIn(),
+        new SummaryStandIn(),
     };
 
     /// <summary>The base address of a stand-in: the game's setting for that server.</summary>

@@ -20,5 +20,12 @@ public static class ShippedPack
         {
             new PackBuilder { Version = Version }.Write(pack);
         }
+
+        // The summary a load falls back to last: no sub-games, nothing hidden in review.
+        string summary = Path.Combine(folders.StreamingAssets, "summary.json");
+        if (!File.Exists(summary))
+        {
+            File.WriteAllText(summary, "{}");
+        }
     }
 }

@@ -113,15 +113,10 @@ public sealed class StockDialogPlayTests
         Assert.Equal(1, closings);
 
         // What the summary server hides while the app is in review does not show.
-        PetHouse.Content.Remote.ReviewSwitches.Current = new HiddenInReview("rateus");
+        Assert.True(PetHouse.Content.Remote.SummaryModel.HandleJson("""{"disableInReview":"rateus,awards"}"""));
         dialog = OpenSettings(play);
         Assert.Null(SceneObject.Find("rateus"));
         _ = In(dialog, "privacy");
-    }
-
-    private sealed class HiddenInReview(string hidden) : PetHouse.Content.Remote.IReviewSwitches
-    {
-        public bool DisabledThisInReview(string featureName) => hidden.Contains(featureName, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -69,6 +69,9 @@ public sealed class WebRequestDownload
 
     public string localName { get; private set; } = string.Empty;
 
+    /// <summary>The name asked of the server when the local file is named otherwise (a cache name); null asks for <see cref="localName"/>.</summary>
+    public string? remoteName { get; set; }
+
     public string? fullName => string.IsNullOrEmpty(rootPath) || string.IsNullOrEmpty(localName) ? null : Path.Combine(rootPath, localName);
 
     public long totalSize { get; private set; }
@@ -334,7 +337,7 @@ public sealed class WebRequestDownload
 
         private async Task<Next> SendAsync(bool range, bool askIfModified)
         {
-            string address = owner.url + owner.localName;
+            string address = owner.url + (owner.remoteName ?? owner.localName);
             HttpResponseMessage response;
             long rangeStart;
             using (var timeout = CancellationTokenSource.CreateLinkedTokenSource(Stop.Token))

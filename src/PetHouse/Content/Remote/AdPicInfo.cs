@@ -7,4 +7,7 @@ public sealed class AdPicInfo
     public string filename = string.Empty;
     public long version;
     public string subtype = string.Empty;
+
+    /// <summary>The cached file's name in its folder: a hash of the address it came from plus its picture extension.</summary>
+    public string cacheName = string.Empty;
 }

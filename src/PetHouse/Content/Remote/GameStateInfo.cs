@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace PetHouse.Content.Remote;
 
 /// <summary>One hosted sub-game as this device holds it.</summary>
-public sealed class GameStateInfo
+public sealed partial class GameStateInfo
 {
     public string gameName = string.Empty;
     public int gameState;

@@ -13,7 +13,7 @@ namespace PetHouse.Content.Remote;
 /// The device's record of hosted sub-games, "localgamestateinfo.json" in the persistent folder.
 /// A missing or broken file gives an empty state; the file is written only by <see cref="Save"/>.
 /// </summary>
-public sealed class LocalGameStateInfo
+public sealed partial class LocalGameStateInfo
 {
     public const string FileName = "localgamestateinfo.json";
 
