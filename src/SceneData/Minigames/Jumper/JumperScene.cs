@@ -92,6 +92,10 @@ public static class JumperScene
 
         SceneObject ground = Child("Ground", null, new Vector3(0f, -1.5f, 1f));
         Picture(ground, JumperTuning.Ground, new Vector2(40f, 2.6f), sorting: SceneNames.FloorSorting);
+        JumperCamera fit = camera.SceneObject.AddComponent<JumperCamera>();
+        fit.mainCam = camera;
+        fit.groundObj = ground.Transform;
+        BuildScenery();
         BuildPet(game);
         BuildCanvas(game);
         controllerObject.SetActive(true);
@@ -218,6 +222,10 @@ public static class JumperScene
         effect.AddComponent<JumperEffectV2>();
         SceneObject art = Child("Art", effect, new Vector3(0f, 1f, -0.1f));
         Picture(art, JumperTuning.Star, new Vector2(2.4f, 2.4f), PlaceholderShape.Circle, SceneNames.EffectsSorting, -1);
+        SceneObject ball = Child("Ball", effect, new Vector3(0f, 1f, -0.2f));
+        ball.AddComponent<JumperFlyingBall>();
+        SceneObject ballArt = Child("Art", ball, Vector3.Zero);
+        Picture(ballArt, JumperTuning.Gift, new Vector2(0.9f, 0.9f), PlaceholderShape.Circle, SceneNames.EffectsSorting, outline: true);
         return effect;
     }
 
@@ -241,6 +249,48 @@ public static class JumperScene
         SceneObject art = Child("Art", pivot, Vector3.Zero);
         Picture(art, color, new Vector2(1.4f, 1.4f), PlaceholderShape.Circle, SceneNames.EffectsSorting, outline: true);
         return obstacle;
+    }
+
+    // Clouds in two layers that drift with the climb, in chunks that leapfrog ahead of it; the hills
+    // of the start stay behind; now and then a toy rocket rises through the sky.
+    private static void BuildScenery()
+    {
+        SceneObject hills = Child("HillsChunk", null, Vector3.Zero);
+        BackgroundChunk start = hills.AddComponent<BackgroundChunk>();
+        start.layers = [new BackgroundLayer { distance = 0.8f, distanceFromCam = 20f }];
+        SceneObject hillLayer = Child("Hills", hills, Vector3.Zero);
+        foreach ((float x, float size) in new[] { (-9f, 9f), (0f, 12f), (10f, 8f) })
+        {
+            SceneObject hill = Child("Hill", hillLayer, new Vector3(x, -4f, 0f));
+            Picture(hill, JumperTuning.Hill, new Vector2(size, size * 0.6f), PlaceholderShape.Circle, SceneNames.BackgroundSorting);
+        }
+
+        for (int k = 0; k < 4; k++)
+        {
+            SceneObject chunk = Child("SkyChunk" + k.ToString(CultureInfo.InvariantCulture), null, Vector3.Zero);
+            BackgroundChunk part = chunk.AddComponent<BackgroundChunk>();
+            part.chunkIndex = k;
+            part.handOverHand = true;
+            part.layers = [new BackgroundLayer { distance = 0.7f, distanceFromCam = 22f }, new BackgroundLayer { distance = 0.85f, distanceFromCam = 24f }];
+            for (int layer = 0; layer < 2; layer++)
+            {
+                SceneObject clouds = Child("Clouds" + layer.ToString(CultureInfo.InvariantCulture), chunk, Vector3.Zero);
+                for (int c = 0; c < 4; c++)
+                {
+                    float x = ((c * 7.3f) + (k * 3.1f) + (layer * 4f)) % 24f - 12f;
+                    SceneObject cloud = Child("Cloud", clouds, new Vector3(x, 8f + (c * 11f) + (layer * 5f), 0f));
+                    float w = layer == 0 ? 3.2f : 2.2f;
+                    Picture(cloud, JumperTuning.Cloud, new Vector2(w, w * 0.45f), sorting: SceneNames.BackgroundSorting, order: layer);
+                }
+
+                if (layer == 1 && k % 2 == 1)
+                {
+                    SceneObject rocket = Child("Rocket", clouds, new Vector3(k == 1 ? -10f : 10f, 0f, 0f));
+                    rocket.AddComponent<JumperRocket>().speed = 0.6f;
+                    Picture(rocket, JumperTuning.Rocket, new Vector2(0.35f, 0.9f), sorting: SceneNames.BackgroundSorting, order: 2);
+                }
+            }
+        }
     }
 
     private static void BuildPet(JumperControllerV2 game)

@@ -38,5 +38,8 @@ public static class JumperTuning
     public static readonly Color Meteor = new(0.65f, 0.50f, 0.42f);
     public static readonly Color Star = new(1.00f, 0.95f, 0.55f, 0.8f);
     public static readonly Color HopButton = new(0.45f, 0.75f, 0.98f, 0.85f);
+    public static readonly Color Hill = new(0.62f, 0.85f, 0.55f);
+    public static readonly Color Cloud = new(1f, 1f, 1f, 0.85f);
+    public static readonly Color Rocket = new(0.95f, 0.60f, 0.40f);
     public static readonly Color Bar = new(1f, 1f, 1f, 0.6f);
 }

@@ -128,6 +128,7 @@ public sealed partial class JumperControllerV2 : MinigameFrame
 
     private readonly List<RaycastResult> uiHits = [];
     private bool firstFrameDone;
+    private int shownScore = int.MinValue;
 
     static JumperControllerV2() => StaticState.Register(static () => instance = null);
 
@@ -319,8 +320,10 @@ public sealed partial class JumperControllerV2 : MinigameFrame
 
         ScaleButton(btnLeft, leftPressed);
         ScaleButton(btnRight, rightPressed);
-        if (textScore is not null)
+        // The text is made only when the score changes: a frame of a long run allocates nothing.
+        if (textScore is not null && shownScore != Score)
         {
+            shownScore = Score;
             textScore.Value = Score.ToString(CultureInfo.InvariantCulture);
         }
 
