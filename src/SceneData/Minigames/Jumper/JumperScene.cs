@@ -340,7 +340,7 @@ public static class JumperScene
         game.btnRight = HopButton(root, RightButtonName, JumperControllerV2.RightTag, new Vector2(1f, 0f), new Vector2(-130f, 130f), 1f);
 
         // The start hint: a finger pointing at the hop buttons, gone at the first touch.
-        RectTransform hint = Ui.Rect(StartHintName, root, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(90f, 90f));
+        RectTransform hint = Ui.Rect(StartHintName, root, new Vector2(1f, 0f), new Vector2(-130f, 290f), new Vector2(90f, 90f));
         Image finger = hint.SceneObject.AddComponent<Image>();
         finger.Sprite = PlaceholderArt.Create(string.Empty, new Color(1f, 0.85f, 0.75f), 90, 90, PlaceholderShape.Circle);
         finger.RaycastTarget = false;
@@ -376,9 +376,9 @@ public static class JumperScene
 
     private static void BuildProgress(SceneObject root, JumperControllerV2 game)
     {
-        RectTransform panel = Ui.Rect(ProgressName, root, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(30f, 400f));
+        RectTransform panel = Ui.Rect(ProgressName, root, new Vector2(0f, 0.5f), new Vector2(50f, 90f), new Vector2(30f, 360f));
         game.uiProgress = panel.SceneObject;
-        RectTransform bar = Ui.Rect("Bar", panel.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(20f, 400f));
+        RectTransform bar = Ui.Rect("Bar", panel.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(20f, 360f));
         Ui.Picture(bar, JumperTuning.Bar).RaycastTarget = false;
         game.rectProgress = bar;
         RectTransform marker = Ui.Rect("PetMarker", bar.SceneObject, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(50f, 50f));
