@@ -24,6 +24,9 @@ public static class PackedContent
     /// <summary>The music controller's basketball playlist, which also follows a special track in the house.</summary>
     public static readonly string[] BasketballMusicSounds = ["BasketballMusic1", "BasketballMusic2"];
 
+    /// <summary>The jumper's soundtrack.</summary>
+    public const string JumperMusicSound = "JumperMusic";
+
     /// <summary>The two one-off tracks: the speaker's 10th and 100th taps.</summary>
     public static readonly string[] SpecialTrackSounds = ["BasketballOther1", "BasketballOther2"];
     public const float SpecialTrackSeconds = 20f;
@@ -51,6 +54,7 @@ public static class PackedContent
         (HouseMusicSound, MusicSeconds),
         (BasketballMusicSounds[0], MusicSeconds),
         (BasketballMusicSounds[1], MusicSeconds),
+        (JumperMusicSound, MusicSeconds),
         (SpecialTrackSounds[0], SpecialTrackSeconds),
         (SpecialTrackSounds[1], SpecialTrackSeconds),
     ];
