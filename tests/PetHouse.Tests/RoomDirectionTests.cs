@@ -21,7 +21,8 @@ public sealed class RoomDirectionTests
         ["Services"] = ["Framework", "Content", "CommonUI", "Infrastructure"],
         ["House"] = ["Framework", "Content", "CommonUI", "Infrastructure", "Services"],
         ["Toys"] = ["Framework", "Content", "CommonUI", "Infrastructure", "Services", "House"],
-        ["DevTools"] = ["Framework", "Content", "CommonUI", "Infrastructure", "Services", "House", "Toys"],
+        ["Dressup"] = ["Framework", "Content", "CommonUI", "Infrastructure", "Services", "House"],
+        ["DevTools"] = ["Framework", "Content", "CommonUI", "Infrastructure", "Services", "House", "Toys", "Dressup"],
     };
 
     /// <summary>Rooms by namespace prefix; the longest prefix wins. Names fixed from outside sit with the room whose folder holds them.</summary>
@@ -35,6 +36,7 @@ public sealed class RoomDirectionTests
         ("PetHouse.Services", "Services"),
         ("PetHouse.Game.House", "House"),
         ("PetHouse.Game.Toys", "Toys"),
+        ("PetHouse.Game.Dressup", "Dressup"),
         ("PetHouse.DevTools", "DevTools"),
     ];
 

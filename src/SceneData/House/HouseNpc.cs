@@ -26,6 +26,7 @@ public static class HouseNpc
     {
         DollTemplates.Register(SceneNames.PetsSorting);
         DressContent.Register();
+        DressCellTemplates.Register();
     }
 
     /// <summary>Every template path this class registers.</summary>
