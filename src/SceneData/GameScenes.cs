@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using PetHouse.Game.House;
 using SceneData.Content;
+using SceneData.Dressup;
 using SceneData.House;
 using SceneData.Launch;
 
@@ -18,7 +19,9 @@ public static class GameScenes
         HouseToys.Register();
         HouseNpc.Register();
         PopupTemplates.Register();
+        DressScene.Register();
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
+        runtime.RegisterScene(DressScene.Name, (int)Scenes.Vorlix, DressScene.Build);
     }
 }

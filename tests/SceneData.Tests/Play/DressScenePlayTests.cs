@@ -1,0 +1,61 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Storage;
+using PetHouse.Game.Dressup;
+using PetHouse.Game.Dressup.Scene;
+using PetHouse.Game.House;
+using PetHouse.Services;
+using Quoxabee;
+using SceneData.Art;
+using SceneData.Dressup;
+using Xunit;
+
+namespace SceneData.Tests.Play;
+
+/// <summary>From the house character into the dress-up scene and back by the home button, which asks first.</summary>
+public sealed class DressScenePlayTests
+{
+    [Fact]
+    public void TheHouseCharacterOpensDressUpInTheSavedFormAndHomeLeavesOnlyAfterYesWithNothingSaved()
+    {
+        using Play play = Play.House(() =>
+        {
+            SavedData.SetInt("Item_VorlixBox_claimed", 1);
+            Preferences.SetString("NpcState_wumbi", "Human");
+            Preferences.SetString("wirtedress_wumbi", "#dress_wumbi_p001_dress");
+            Preferences.SetString("dress_wumbi_p001_dress", "7");
+            Preferences.Save();
+        });
+        play.Game.StepSeconds(1.5f);
+        play.Tap(World.instance!.npc!);
+        Assert.True(play.Game.StepUntil(() => SceneObject.Find("P001Scene") is not null, 5f), "the dress-up scene did not open");
+        play.Game.StepSeconds(1f);
+
+        // The human stands there in the saved dress; the mermaid waits unseen, and next waits for a change.
+        SceneObject human = Play.Object(ModelBase.kModelWumbi);
+        VisibleItem dress = Assert.Single(Play.DrawnItems(human), v => v.Item.Texture?.Name == "cloth011_dress1");
+        Assert.Equal(DollColours.Cloth("p001_dress", 11), Play.PixelAt(dress.ScreenRect.Center));
+        Assert.False(Play.IsDrawn(ModelBase.kModelWumbiM));
+        Assert.False(Play.IsDrawn(DressScene.NextButton));
+        Assert.Equal(P001Scene.GameName, KSUtils.Instance!.minigameName);
+
+        // Home asks; "no" keeps the child here.
+        play.Tap(DressScene.HomeButton);
+        play.Game.StepSeconds(0.7f);
+        Assert.True(Play.IsDrawn("content"), "home did not ask");
+        play.Tap("no");
+        play.Game.StepSeconds(0.8f);
+        Assert.Null(SceneObject.Find("leave(Clone)"));
+        Assert.False(Play.IsDrawn("content"));
+        Assert.NotNull(SceneObject.Find("P001Scene"));
+
+        // "yes" fades out and goes back to the house, saving nothing.
+        play.Tap(DressScene.HomeButton);
+        play.Game.StepSeconds(0.7f);
+        play.Tap("yes");
+        Assert.True(play.Game.StepUntil(() => World.instance is not null && SceneObject.Find("P001Scene") is null, 6f), "yes did not lead home");
+        Assert.Equal("#dress_wumbi_p001_dress", Preferences.GetString("wirtedress_wumbi"));
+        Assert.NotEqual(1, SavedData.GetInt("Return_from_Vorlix", 0));
+        Assert.Empty(play.Game.Problems);
+    }
+}
