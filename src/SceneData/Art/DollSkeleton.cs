@@ -27,7 +27,7 @@ public static class DollSkeleton
     public const int HairSkins = 36;
 
     public static readonly string[] Animations =
-        ["aniIdle", "aniWait", "aniClick", "aniSmile", "aniNod", "aniFunnyface002", "aniFunnyface005", "aniHair", "aniLookup", "aniSalute", "aniWow"];
+        ["aniIdle", "aniWait", "aniClick", "aniSmile", "aniNod", "aniFunnyface002", "aniFunnyface005", "aniHair", "aniLookup", "aniSalute", "aniWow", "aniShow01", "aniShow02"];
 
     private const int PagePixels = 32;
 

@@ -54,16 +54,14 @@ public static class DressCellTemplates
         Image price = Badge("price", cell, new Vector2(0f, -44f), 30f, PriceBadge, PlaceholderShape.Circle);
         RectTransform priceText = Ui.Centred("pricetext", price.SceneObject, Vector2.Zero, new Vector2(60f, 24f));
         Ui.Label(priceText, string.Empty, 14, new Color(0.3f, 0.2f, 0.1f));
-        Badge("new", cell, new Vector2(40f, 40f), 20f, new Color(0.95f, 0.4f, 0.4f), PlaceholderShape.Circle);
+        Badge("new", cell, new Vector2(40f, 40f), 20f, new Color(0.95f, 0.4f, 0.4f), PlaceholderShape.Circle).SceneObject.SetActive(false);
         Badge("gift", cell, new Vector2(-38f, 38f), 26f, new Color(0.95f, 0.65f, 0.8f), PlaceholderShape.RoundedRectangle);
 
         ScrollItemUtil util = cell.AddComponent<ScrollItemUtil>();
         util.setIsCanDrag(draggable);
-        if (draggable)
-        {
-            // Drags go on to the items bar's list while it follows the finger.
-            cell.AddComponent<DragScrollRect>();
-        }
+
+        // Drags go on to the bar's list while it follows the finger.
+        cell.AddComponent<DragScrollRect>();
 
         return cell;
     }

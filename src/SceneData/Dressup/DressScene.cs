@@ -37,7 +37,11 @@ public static class DressScene
         ("mask", 0f, 1.55f), ("shoes", 0f, 0.1f), ("wing", 0f, 1.1f), ("npc_p001", 0f, 1f), ("p001_finish", 0f, 0.4f),
     ];
 
-    public static void Register() => PackedResources.Register(Leave.Template, BuildLeave);
+    public static void Register()
+    {
+        PackedResources.Register(Leave.Template, BuildLeave);
+        DressMenuTemplate.Register();
+    }
 
     public static void Build(Scene scene)
     {
@@ -82,7 +86,7 @@ public static class DressScene
 
         Canvas ui = Ui.ScreenCanvas("GameUI", 10);
         RoundButton(ui.SceneObject, HomeButton, new Vector2(0f, 1f), new Vector2(70f, -70f), new Color(0.55f, 0.75f, 0.98f));
-        RoundButton(ui.SceneObject, NextButton, new Vector2(1f, 0f), new Vector2(-80f, 80f), new Color(0.5f, 0.85f, 0.5f));
+        RoundButton(ui.SceneObject, NextButton, new Vector2(1f, 0f), new Vector2(-420f, 80f), new Color(0.5f, 0.85f, 0.5f));
         Image curtain = Ui.Filling(CurtainName, ui.SceneObject).SceneObject.AddComponent<Image>();
         curtain.Color = new Color(0f, 0f, 0f, 0f);
         Ui.ScreenCanvas(Leave.PopupParent, 20);

@@ -29,7 +29,7 @@ public sealed class DressScenePlayTests
         play.Game.StepSeconds(1.5f);
         play.Tap(World.instance!.npc!);
         Assert.True(play.Game.StepUntil(() => SceneObject.Find("P001Scene") is not null, 5f), "the dress-up scene did not open");
-        play.Game.StepSeconds(1f);
+        play.Game.StepSeconds(2.5f);
 
         // The human stands there in the saved dress; the mermaid waits unseen, and next waits for a change.
         SceneObject human = Play.Object(ModelBase.kModelWumbi);
@@ -56,6 +56,48 @@ public sealed class DressScenePlayTests
         Assert.True(play.Game.StepUntil(() => World.instance is not null && SceneObject.Find("P001Scene") is null, 6f), "yes did not lead home");
         Assert.Equal("#dress_wumbi_p001_dress", Preferences.GetString("wirtedress_wumbi"));
         Assert.NotEqual(1, SavedData.GetInt("Return_from_Vorlix", 0));
+        Assert.Empty(play.Game.Problems);
+    }
+
+    [Fact]
+    public void ATappedHairAndADressDraggedOntoTheMermaidDressTheDollsAndNextTakesTheOutfitHome()
+    {
+        using Play play = Play.House(() => SavedData.SetInt("Item_VorlixBox_claimed", 1));
+        play.Game.StepSeconds(1.5f);
+        play.Tap(World.instance!.npc!);
+        Assert.True(play.Game.StepUntil(() => SceneObject.Find("P001Scene") is not null, 5f), "the dress-up scene did not open");
+
+        // With no saved form the mermaid opens; the menu slides in and shows the tails.
+        play.Game.StepSeconds(3f);
+        SceneObject mermaid = Play.Object(ModelBase.kModelWumbiM);
+        Assert.True(Play.IsDrawn("p001_tail_1"), "the tails are not in the items bar");
+
+        play.Tap("p001_hair");
+        play.Game.StepSeconds(1f);
+        play.Tap("p001_hair_1");
+        play.Game.StepSeconds(0.5f);
+        Assert.Equal("09", mermaid.GetComponent<Model>()!.getSkeletonAnimation()!.Skeleton!.Skin!.Name);
+        Assert.True(Play.IsDrawn(DressScene.NextButton), "next did not show after a change");
+
+        // A dress pulled sideways out of the bar and let go on the mermaid puts the human in it.
+        play.Tap("p001_dress");
+        play.Game.StepSeconds(1f);
+        Finger pull = play.Press("p001_dress_1");
+        pull.MoveBy(new System.Numerics.Vector2(-80f, 0f), 4).MoveTo(Play.PointOn(mermaid)).Lift();
+        play.Game.StepSeconds(0.5f);
+        SceneObject human = Play.Object(ModelBase.kModelWumbi);
+        Assert.False(Play.IsDrawn(ModelBase.kModelWumbiM));
+        Assert.Contains(Play.DrawnItems(human), v => v.Item.Texture?.Name == "cloth001_dress1");
+
+        play.Tap(DressScene.NextButton);
+        Assert.True(play.Game.StepUntil(() => World.instance is not null && SceneObject.Find("P001Scene") is null, 8f), "next did not lead home");
+        Assert.Equal("Human", Preferences.GetString("NpcState_wumbi"));
+        Assert.Equal("1", Preferences.GetString("dress_wumbi_p001_dress"));
+        Assert.Equal("1", Preferences.GetString("dress_wumbi_m_p001_hair"));
+        play.Game.StepSeconds(2f);
+        SceneObject friend = World.instance!.npc!;
+        Assert.Equal(ModelBase.kModelWumbi, friend.Name);
+        Assert.Contains(Play.DrawnItems(friend), v => v.Item.Texture?.Name == "cloth001_dress1");
         Assert.Empty(play.Game.Problems);
     }
 }

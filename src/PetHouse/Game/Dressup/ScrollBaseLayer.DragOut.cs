@@ -17,6 +17,9 @@ public sealed partial class ScrollBaseLayer
     public const string ScrollViewName = "Parent";
     public const string CloneSuffix = "[clone]";
 
+    /// <summary>The pointer's screen pixels at the last move or release of the gesture: where a copy is dropped.</summary>
+    public Vector2 m_lastPointerPos;
+
     /// <summary>Pixels toward the middle of the screen a finger must go to pull an item out.</summary>
     public const float PullOutPixels = 20f;
 
@@ -51,6 +54,7 @@ public sealed partial class ScrollBaseLayer
         }
 
         (Vector3 world, Vector2 screen) = TouchPoint(sender, data);
+        m_lastPointerPos = data.Position;
         if (!cell.getIsCanDrag())
         {
             m_isShowDialog = true;
@@ -83,7 +87,7 @@ public sealed partial class ScrollBaseLayer
 
     public void OnTouchEnd(SceneObject sender, PointerEventData data)
     {
-        _ = data;
+        m_lastPointerPos = data.Position;
         if (m_isShowDialog || sender.GetComponent<ScrollItemUtil>() is not { } cell)
         {
             return;

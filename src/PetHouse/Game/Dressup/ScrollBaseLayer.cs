@@ -23,12 +23,4 @@ public sealed partial class ScrollBaseLayer : Behaviour
     public Action<ScrollItemUtil>? OnItemCustomFirstDragOut;
     public Action<ScrollItemUtil>? OnItemCustomMoving;
     public Action<ScrollItemUtil>? OnItemCustomEnd;
-
-    /// <summary>A tap on an item-bar cell (or a pull on a video-locked one).</summary>
-    public void clickedItem(ScrollItemUtil cell, SceneObject sender)
-    {
-        _ = sender;
-        m_clickedItemIcon = cell;
-        OnItemCustomClick?.Invoke(cell);
-    }
 }

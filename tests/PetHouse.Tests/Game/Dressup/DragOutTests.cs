@@ -43,7 +43,7 @@ public sealed class DragOutTests : IDisposable
         { "a pull that returns ends outside and still reports its end", eDirection.eDirectionRight, [new(-25f, 0f), new(0f, 0f), new(3f, 1f)], true, eItemState.eItemEnable, "begin out moving moving end", true },
         { "within the threshold it is no tap but no pull", eDirection.eDirectionRight, [new(-20f, 0f)], true, eItemState.eItemEnable, "begin", false },
         { "a coin-priced item pulls out like a free one", eDirection.eDirectionRight, [new(-30f, 0f)], true, eItemState.eItemNeedStar, "begin out end", true },
-        { "a video-locked item asks for its video at the pull and ends quietly", eDirection.eDirectionRight, [new(-30f, 0f), new(-90f, 0f)], true, eItemState.eItemNeedGetfree, "begin click", false },
+        { "a video-locked item asks for its video at the pull (a tap, no callback) and ends quietly", eDirection.eDirectionRight, [new(-30f, 0f), new(-90f, 0f)], true, eItemState.eItemNeedGetfree, "begin", false },
         { "the button cell blocks the gesture: no tap at release", eDirection.eDirectionRight, [new(-30f, 0f)], false, eItemState.eItemEnable, "begin", false },
     };
 

@@ -65,6 +65,17 @@ public sealed partial class P001Scene
         GameUtils.DelayToInvokeDo(() => FadeOutAndGoHome(returned: true), ShowSeconds);
     }
 
+    private bool leaving;
+
+    protected override void Update()
+    {
+        if (leaving)
+        {
+            leaving = false;
+            SceneManager.LoadScene((int)Scenes.Game);
+        }
+    }
+
     private static void EndPlayClock(int reason)
     {
         KSUtils? clock = KSUtils.Instance;
@@ -86,7 +97,9 @@ public sealed partial class P001Scene
             DQCommon.stopBackgroundMusic();
             DQCommon.stopAllEffect();
             Common.ShowChartBoostOutGame();
-            SceneManager.LoadScene((int)Scenes.Game);
+
+            // Loaded from the next frame's step, not from inside the fade's tween.
+            leaving = true;
         }
 
         if (Loading_bg is not { } curtain)

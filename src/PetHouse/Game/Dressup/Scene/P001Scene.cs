@@ -23,6 +23,7 @@ public sealed partial class P001Scene : Behaviour
     public const string MenuTemplate = "Prefabs/ScrollUI";
     public const string Voice = "P001:001";
     public const float FadeSeconds = 1f;
+    public const float DemoSeconds = 1f;
 
     public static readonly string[] Categories =
         ["p001_hair", "p001_hat", "p001_top", "p001_tail", "p001_waist", "p001_wing", "p001_dress", "p001_mask", "p001_shoes", "p001_neck"];
@@ -136,7 +137,9 @@ public sealed partial class P001Scene : Behaviour
             return;
         }
 
-        m_scroll.m_direction = eDirection.eDirectionRight;
+        m_scroll.init(2, eDirection.eDirectionRight);
+        m_scroll.initCategoryIcons(Categories.Length, 0f, 0f, Categories, -2f, 0f);
+        m_scroll.updataCloseBtn();
         m_scroll.OnItemCustomClick = OnItemCustomClick;
         m_scroll.OnItemCustomEnd = OnItemCustomEnd;
     }
@@ -174,6 +177,14 @@ public sealed partial class P001Scene : Behaviour
     [MessageHandler]
     public void OnFinishLoading()
     {
+        if (m_scroll is { } menu)
+        {
+            float shown = menu.show(true, 0f, true);
+
+            // The category bar's scroll demonstration would end here; then the tails are shown.
+            GameUtils.DelayToInvokeDo(() => menu.clickedCategoryByKey("p001_tail"), shown + DemoSeconds);
+        }
+
         showModel();
         if (QVUtils.FindGameObjectByNameInAllChildren(mGameView, "npc_p001") is { } intro)
         {
@@ -216,10 +227,12 @@ public sealed partial class P001Scene : Behaviour
             return;
         }
 
-        Vector3 screen = camera.WorldToScreenPoint(copy.Transform.Position);
-        Vector3 world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        _ = copy;
+        Vector2 screen = m_scroll?.m_lastPointerPos ?? Vector2.Zero;
+        Vector3 world = camera.ScreenToWorldPoint(new Vector3(screen, 0f));
         if (outline.OverlapPoint(new Vector2(world.X, world.Y)))
         {
+            m_scroll?.setItemIsSelected(cell.getCategory(), cell.getUserTag(), true);
             changeDressUp(cell.getCategory(), cell.getUserTag());
         }
     }
@@ -259,6 +272,10 @@ public sealed partial class P001Scene : Behaviour
         else
         {
             dressed?.resetCloth(category);
+            if (dressed?.getClothByName(category) is > 0 and int chosen)
+            {
+                m_scroll?.setItemIsSelected(category, chosen, true);
+            }
         }
 
         if (index > 0)
