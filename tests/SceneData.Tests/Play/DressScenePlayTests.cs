@@ -100,4 +100,37 @@ public sealed class DressScenePlayTests
         Assert.Contains(Play.DrawnItems(friend), v => v.Item.Texture?.Name == "cloth001_dress1");
         Assert.Empty(play.Game.Problems);
     }
+
+    [Fact]
+    public void AVideoLockedHairStaysLockedAfterASkippedVideoAndIsWornAfterAWatchedOne()
+    {
+        using Play play = Play.House(() => SavedData.SetInt("Item_VorlixBox_claimed", 1));
+        play.Game.StepSeconds(1.5f);
+        play.Tap(World.instance!.npc!);
+        Assert.True(play.Game.StepUntil(() => SceneObject.Find("P001Scene") is not null, 5f), "the dress-up scene did not open");
+        play.Game.StepSeconds(3f);
+        play.Tap("p001_hair");
+        play.Game.StepSeconds(1f);
+        Model mermaid = Play.Object(ModelBase.kModelWumbiM).GetComponent<Model>()!;
+        ScrollItemUtil locked = Play.Object("p001_hair_2").GetComponent<ScrollItemUtil>()!;
+        Assert.Equal(eItemState.eItemNeedGetfree, locked.getItemState());
+        Assert.True(Play.IsDrawn("tryfree@en"), "the video badge is not shown");
+
+        // The stand-in device: the child closes the video before its end.
+        Platform.Android.AndroidLayer.Current.Settings.RewardedVideoOutcome = Platform.Android.RewardedVideoOutcome.Skipped;
+        play.Tap("p001_hair_2");
+        play.Game.StepSeconds(5f);
+        Assert.Equal(eItemState.eItemNeedGetfree, locked.getItemState());
+        Assert.NotEqual("02", mermaid.getSkeletonAnimation()!.Skeleton!.Skin!.Name);
+
+        // Watched to the end: the cell frees itself, is tapped again and the hair goes on.
+        Platform.Android.AndroidLayer.Current.Settings.RewardedVideoOutcome = Platform.Android.RewardedVideoOutcome.Rewarded;
+        play.Tap("p001_hair_2");
+        Assert.True(play.Game.StepUntil(() => locked.getItemState() == eItemState.eItemEnable, 8f), "the watched video freed nothing");
+        play.Game.StepSeconds(0.5f);
+        Assert.Equal("02", mermaid.getSkeletonAnimation()!.Skeleton!.Skin!.Name);
+        Assert.True(locked.isSelected());
+        Assert.True(DQGameManager.isGetFreePlayedParticles("p001_hair_2"));
+        Assert.Empty(play.Game.Problems);
+    }
 }
