@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using PetHouse.Game.House;
 using SceneData.Content;
+using SceneData.Dressup;
 using SceneData.House;
 using SceneData.Launch;
 using SceneData.Minigames.Basketball;
@@ -20,9 +21,11 @@ public static class GameScenes
         HouseToys.Register();
         HouseNpc.Register();
         PopupTemplates.Register();
+        DressScene.Register();
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
         runtime.RegisterScene(BasketballScene.Name, (int)Scenes.Basketball, BasketballScene.Build);
         runtime.RegisterScene(JumperScene.Name, (int)Scenes.Jumper, JumperScene.Build);
+        runtime.RegisterScene(DressScene.Name, (int)Scenes.Vorlix, DressScene.Build);
     }
 }
