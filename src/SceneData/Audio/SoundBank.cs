@@ -66,6 +66,8 @@ public static partial class SoundBank
         "wrong" => R.Buzz,
         "award" => R.Chime,
         "notifi" => R.Ding,
+        House.HouseRides.CarHonkSound => R.Squeak,
+        House.HouseRides.CarEngineSound => s => R.Hum(s, 100f),
         _ => EffectRecipe(name) ?? FamilyRecipe(name),
     };
 
