@@ -62,12 +62,6 @@ public static class HouseRides
     private static readonly Color Note = new(0.50f, 0.45f, 0.90f);
     private static readonly Color Smoke = new(0.75f, 0.75f, 0.78f);
 
-    public static void Register()
-    {
-        PackedResources.Register(PackedContent.AudioFolder + CarHonkSound, () => new AudioClip(CarHonkSound, 0.6f));
-        PackedResources.Register(PackedContent.AudioFolder + CarEngineSound, () => new AudioClip(CarEngineSound, 2f));
-    }
-
     public static void Build(World world, SceneObject parent)
     {
         world.stations.Add(BuildPlane(parent));
@@ -204,8 +198,9 @@ public static class HouseRides
         for (int i = 0; i < 2; i++)
         {
             float x = i == 0 ? -1.4f : 1.4f;
-            var seatObject = new SceneObject(SeesawSeatName + i, pivot) { Layer = go.Layer, Tag = SceneNames.ToyTag };
-            seatObject.Transform.LocalPosition = new Vector3(x, 0.1f, 0f);
+            // The seat's touch area stands still beside the beam's end: only the pad rocks with the beam.
+            var seatObject = new SceneObject(SeesawSeatName + i, go) { Layer = go.Layer, Tag = SceneNames.ToyTag };
+            seatObject.Transform.LocalPosition = new Vector3(x, 0.25f, 0f);
             ToySeesawBase seat = seatObject.AddComponent<ToySeesawBase>();
             seat.toy_type = ToyType.Seesaw;
             seat.seesaw = seesaw;
@@ -213,6 +208,8 @@ public static class HouseRides
             // Seat 0 waits while the beam tilts towards -1, seat 1 while it tilts towards +1.
             seat.side = i == 0 ? -1 : 1;
             seat.toySnapPosition = seatObject.Transform;
+            Art(pivot, "Pad" + i, Seesaw * 0.85f, 0.8f, 0.3f, new Vector3(x, 0.2f, 0f), order: 2);
+            Art(seatObject, "Handle", Seesaw * 0.7f, 0.12f, 0.7f, new Vector3(i == 0 ? 0.35f : -0.35f, 0.75f, 0f), order: 3);
             var size = new Vector2(1.2f, 1.2f);
             BoxCollider2D area = HouseStations.TouchArea(seatObject, seat, size);
             seat.colidableColl = area;

@@ -50,11 +50,7 @@ public static class HouseToys
         ("idle", 1.5f), ("idle_question", 1.5f), ("correct", 1.2f), ("wrong", 1.2f), ("processing", 2f),
     ];
 
-    public static void Register()
-    {
-        PackedResources.Register(MachineTemplate, BuildMachine);
-        HouseRides.Register();
-    }
+    public static void Register() => PackedResources.Register(MachineTemplate, BuildMachine);
 
     public static void Build(World world, SceneObject parent)
     {
