@@ -49,6 +49,7 @@ public static class HouseRides
     public const float SkateEndSeconds = 0.5f;
     public const float SkateTrickSeconds = 0.9f;
     public const float BeltLoopSeconds = 0.8f;
+    public const float SeesawRideSeconds = 20f;
 
     private static readonly Color Plane = new(0.55f, 0.80f, 0.95f);
     private static readonly Color Horse = new(0.95f, 0.75f, 0.45f);
@@ -198,18 +199,20 @@ public static class HouseRides
         for (int i = 0; i < 2; i++)
         {
             float x = i == 0 ? -1.4f : 1.4f;
-            // The seat's touch area stands still beside the beam's end: only the pad rocks with the beam.
-            var seatObject = new SceneObject(SeesawSeatName + i, go) { Layer = go.Layer, Tag = SceneNames.ToyTag };
-            seatObject.Transform.LocalPosition = new Vector3(x, 0.25f, 0f);
+            var seatObject = new SceneObject(SeesawSeatName + i, pivot) { Layer = go.Layer, Tag = SceneNames.ToyTag };
+            seatObject.Transform.LocalPosition = new Vector3(x, 0.1f, 0f);
             ToySeesawBase seat = seatObject.AddComponent<ToySeesawBase>();
             seat.toy_type = ToyType.Seesaw;
             seat.seesaw = seesaw;
 
             // Seat 0 waits while the beam tilts towards -1, seat 1 while it tilts towards +1.
             seat.side = i == 0 ? -1 : 1;
+
+            // Long enough for the beam's whole tilt (15 s) and the launch at its end.
+            seat.timeInToy = SeesawRideSeconds;
             seat.toySnapPosition = seatObject.Transform;
-            Art(pivot, "Pad" + i, Seesaw * 0.85f, 0.8f, 0.3f, new Vector3(x, 0.2f, 0f), order: 2);
-            Art(seatObject, "Handle", Seesaw * 0.7f, 0.12f, 0.7f, new Vector3(i == 0 ? 0.35f : -0.35f, 0.75f, 0f), order: 3);
+            Art(seatObject, "Pad", Seesaw * 0.85f, 1f, 0.3f, new Vector3(0f, 0.15f, 0f), order: 2);
+            Art(seatObject, "Handle", Seesaw * 0.7f, 0.12f, 0.7f, new Vector3(i == 0 ? 0.45f : -0.45f, 0.5f, 0.05f), order: 1);
             var size = new Vector2(1.2f, 1.2f);
             BoxCollider2D area = HouseStations.TouchArea(seatObject, seat, size);
             seat.colidableColl = area;
