@@ -71,12 +71,13 @@ public static class HouseRides
         world.stations.Add(BuildSeesaw(parent));
         world.stations.Add(BuildSkate(parent));
         world.stations.Add(BuildTreadmill(parent));
-        world.stations.Add(BuildCar(parent).SceneObject);
-    }
+        ToyCar car = BuildCar(parent);
+        world.stations.Add(car.SceneObject);
 
-    /// <summary>The toy car, for the Christmas tree to hide until its gift is opened.</summary>
-    public static ToyCar? CarOf(World world) =>
-        world.stations.Select(s => s.GetComponent<ToyCar>()).FirstOrDefault(c => c is not null);
+        // The car stays hidden until the Christmas gift beside the tree is opened.
+        car.SceneObject.SetActive(false);
+        HouseChristmas.Build(world, parent, car);
+    }
 
     // A toy standing on the floor: its picture, a body that walking pets bump into, a seat, and a
     // touch area that swells under a dragged pet.
