@@ -246,7 +246,7 @@ public static class HouseChristmas
             giftImage.RaycastTarget = false;
             door.decorationInsideTransform = inside.Transform;
             Button open = doorRect.SceneObject.AddComponent<Button>();
-            open.OnClick.AddPersistentListener(door, nameof(CalendarPanel.OnClick));
+            open.OnClick.AddListener(door.OnClick);
             doorRect.SceneObject.Name = day;
         }
 

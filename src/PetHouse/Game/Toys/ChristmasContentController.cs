@@ -46,6 +46,8 @@ public class ChristmasContentController : Behaviour, IClickReceiver, IHouseSeaso
     public ToyCar? toyCar;
     public bool treeSpawnsConfirmed;
 
+    private int framesSeen;
+
     protected override void Start()
     {
         if (type == Type.CALENDAR)
@@ -59,6 +61,26 @@ public class ChristmasContentController : Behaviour, IClickReceiver, IHouseSeaso
         HouseNeighbours.tree = this;
         treeSpawnsConfirmed = false;
         ChristmasDayGiftCheck();
+    }
+
+    protected override void Update()
+    {
+        if (type == Type.CALENDAR)
+        {
+            RefreshCalendar();
+            return;
+        }
+
+        // The saved decorations go up once the popup's layout has placed its tree (in the canvas's first frame).
+        if (!treeSpawnsConfirmed && ++framesSeen >= 2)
+        {
+            treeSpawnsConfirmed = true;
+            SpawnAllSaved();
+        }
+    }
+
+    private void SpawnAllSaved()
+    {
         if (treeGUI is not null)
         {
             treeGUIPos = treeGUI.Position;
@@ -70,16 +92,6 @@ public class ChristmasContentController : Behaviour, IClickReceiver, IHouseSeaso
             {
                 SpawnSaved(name, p);
             }
-        }
-
-        treeSpawnsConfirmed = true;
-    }
-
-    protected override void Update()
-    {
-        if (type == Type.CALENDAR)
-        {
-            RefreshCalendar();
         }
     }
 
@@ -200,7 +212,13 @@ public class ChristmasContentController : Behaviour, IClickReceiver, IHouseSeaso
         Image? image = template.GetComponent<Image>();
         renderer.Sprite = image?.Sprite;
         renderer.Color = image?.Color ?? Color.White;
-        renderer.SortingLayerName = parent.SceneObject.GetComponentInParent<SpriteRenderer>()?.SortingLayerName ?? "Default";
+        // Drawn in the tree's own layer, in front of its pictures.
+        SpriteRenderer? treeArt = parent.Parent?.SceneObject.GetComponentInChildren<SpriteRenderer>();
+        if (treeArt is not null)
+        {
+            renderer.SortingLayerName = treeArt.SortingLayerName;
+        }
+
         renderer.SortingOrder = 5;
     }
 }
