@@ -79,7 +79,7 @@ public static class HouseRides
         HouseChristmas.Build(world, parent, car);
     }
 
-    // A toy standing on the floor: its picture, a body that walking pets bump into, a seat, and a
+    // A toy standing on the floor: its picture, a body that walking pets get on by, a seat, and a
     // touch area that swells under a dragged pet.
     private static (SceneObject Go, T Toy) Toy<T>(SceneObject parent, string name, Vector3 position, ToyType kind, Vector2 size, float seatHeight)
         where T : ToyBase, new()
@@ -90,9 +90,11 @@ public static class HouseRides
         BoxCollider body = go.AddComponent<BoxCollider>();
         body.Size = new Vector3(size.X, size.Y, 1f);
         body.Center = new Vector3(0f, size.Y / 2f, 0f);
+        body.IsTrigger = true;
         T toy = go.AddComponent<T>();
         toy.toy_type = kind;
         toy.myCollider = body;
+        go.AddComponent<RideContact>().toy = toy;
         var seat = new SceneObject("Seat", go);
         seat.Transform.LocalPosition = new Vector3(0f, seatHeight, 0f);
         toy.toySnapPosition = seat.Transform;
