@@ -80,7 +80,7 @@ public static class HouseChristmas
         treeController.treeGUI = popupTree.Transform;
         treeController.clickSound = PackedResources.Load<AudioClip>(PackedContent.AudioFolder + "ButtonClick");
         treeController.toyCar = car;
-        treeController.giftBox = BuildGift(parent);
+        treeController.giftBox = BuildGift(tree);
         popupTree.gameTree = tree.Transform;
         popupTree.gameTreeDecorations = decorations.Transform;
         world.tree = tree;
@@ -105,9 +105,10 @@ public static class HouseChristmas
         world.calendar = calendar;
     }
 
-    private static SceneObject BuildGift(SceneObject parent)
+    // The gift stands by the tree and shows with it.
+    private static SceneObject BuildGift(SceneObject tree)
     {
-        var box = new SceneObject(GiftName, parent) { Layer = SceneNames.ItemsLayerIndex };
+        var box = new SceneObject(GiftName, tree) { Layer = SceneNames.ItemsLayerIndex };
         box.Transform.Position = GiftPosition;
         SpriteRenderer art = box.AddComponent<SpriteRenderer>();
         art.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.Gift, 90, 90, PlaceholderShape.RoundedRectangle);
