@@ -150,4 +150,42 @@ public sealed class RidePlayTests
         Assert.Equal(ToyState.Equipped, seat0.state);
         Assert.Empty(play.Game.Problems.Select(p => p.Text));
     }
+
+    [Fact]
+    public void ATouchOnABouncingPetsTrampolineMakesTheNextBounceAHigherTrickWithACheer()
+    {
+        using Play play = HouseWithACatBy(HouseRides.TrampolineName);
+        AnimalBehaviour cat = Play.OnlyPet();
+        ToyTrampoline trampoline = Play.Object(HouseRides.TrampolineName).GetComponent<ToyTrampoline>()!;
+        play.DragPet(cat, trampoline.SceneObject);
+        Assert.True(play.Game.StepUntil(() => trampoline.state == ToyState.Equipped, 3f), "the cat never got on the trampoline");
+        Assert.False(trampoline.rotate);
+
+        Assert.Contains(nameof(Sounds.AnimalYaaYY), play.SoundsOf(() => play.Tap(trampoline.SceneObject), 1f));
+        Assert.True(trampoline.rotate, "the bounce after the touch is no trick");
+        Assert.Equal(trampoline.trampolineJumpHeight + trampoline.bonusJumpHeight, trampoline.finalJumpHeight);
+        Assert.Contains(trampoline.bonusRotation, new[] { 180f, 360f, -360f, 720f });
+    }
+
+    [Fact]
+    public void AnEmptyCarFollowsTheFingerAndARiddenCarHonksAndFlashesAtATouch()
+    {
+        using Play play = HouseWithACatBy(HouseRides.CarName, HouseSeedChristmas.CarClaimed);
+        AnimalBehaviour cat = Play.OnlyPet();
+        ToyCar car = Play.Object(HouseRides.CarName).GetComponent<ToyCar>()!;
+        float x = car.Transform.Position.X;
+        float y = car.Transform.Position.Y;
+        Finger finger = play.Press(car.SceneObject);
+        finger.MoveBy(new Vector2(-160f, -40f)).Hold(0.3f);
+        finger.Lift();
+        Assert.True(car.Transform.Position.X < x - 0.5f, "the empty car did not follow the finger");
+        Assert.Equal(y, car.Transform.Position.Y, 0.001f);
+
+        play.SwipeToMiddle(car.SceneObject);
+        play.DragPet(cat, car.SceneObject);
+        Assert.True(play.Game.StepUntil(() => car.state == ToyState.Equipped, 3f), "the cat never got in the car");
+        Assert.Contains(HouseRides.CarHonkSound, play.SoundsOf(() => play.Tap(car.SceneObject), 0.1f));
+        Assert.True(car.lights!.SceneObject.ActiveSelf, "no lights at the honk");
+        Assert.Equal(0f, car.lastInteractionTimer, 0.2f);
+    }
 }
