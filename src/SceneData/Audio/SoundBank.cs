@@ -69,6 +69,8 @@ public static partial class SoundBank
         "notifi" => R.Ding,
         "bling1" => R.Sparkle,
         "bling2" => R.Chime,
+        House.HouseRides.CarHonkSound => R.Squeak,
+        House.HouseRides.CarEngineSound => s => R.Hum(s, 100f),
         _ => EffectRecipe(name) ?? FamilyRecipe(WithoutLanguageFolder(name)),
     };
 

@@ -51,6 +51,8 @@ public static class PackedContent
         ("NotEnough", 0.5f),
         ("GiftAppear", 1f),
         ("BoxOpen", 0.9f),
+        (House.HouseRides.CarHonkSound, 0.6f),
+        (House.HouseRides.CarEngineSound, 2f),
         (HouseMusicSound, MusicSeconds),
         (BasketballMusicSounds[0], MusicSeconds),
         (BasketballMusicSounds[1], MusicSeconds),
