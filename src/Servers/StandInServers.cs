@@ -63,6 +63,8 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
 
     public PublisherEventStandIn PublisherEvents => Get<PublisherEventStandIn>(PublisherEventStandIn.DefaultName);
 
+    public WebAnalyticsStandIn WebAnalytics => Get<WebAnalyticsStandIn>(WebAnalyticsStandIn.DefaultName);
+
     /// <summary>Starts listening and returns once the port is bound; an <see cref="IOException"/> when it cannot be.</summary>
     public static StandInServers Start(StandInOptions? options = null)
     {
@@ -95,6 +97,7 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
         new PublisherEventStandIn(),
         new PromotionStandIn(), new PromoTrackingStandIn(),
         new AppConfigStandIn(AppConfigStandIn.FirstName), new AppConfigStandIn(AppConfigStandIn.SecondName),
+        new WebAnalyticsStandIn(),
     };
 
     /// <summary>The base address of a stand-in: the game's setting for that server.</summary>

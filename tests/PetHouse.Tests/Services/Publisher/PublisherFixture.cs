@@ -34,6 +34,8 @@ internal sealed class PublisherFixture : IDisposable
                 {
                     ConfigUrl1 = Servers.BaseOf(AppConfigStandIn.FirstName) + "/",
                     ConfigUrl2 = Servers.BaseOf(AppConfigStandIn.SecondName) + "/",
+                    WebAnalyticsUrl = Servers.BaseOf(WebAnalyticsStandIn.DefaultName),
+                    EventEndpointUrl = Servers.BaseOf(PublisherEventStandIn.DefaultName),
                 });
                 var settings = new AndroidLayerSettings();
                 device?.Invoke(settings);
@@ -55,6 +57,8 @@ internal sealed class PublisherFixture : IDisposable
     public AppConfigStandIn Second => Servers.Get<AppConfigStandIn>(AppConfigStandIn.SecondName);
 
     public EngineHarness Harness { get; }
+
+    public WebAnalyticsStandIn Collector => Servers.WebAnalytics;
 
     public AndroidLayer Layer { get; private set; } = null!;
 
