@@ -17,7 +17,7 @@ public static class PrivacyPolicyPopupTemplate
 {
     public const string RootName = "PrivacyPolicyPopup";
     public const string PressClip = "press";
-    public const float PressSeconds = 0.3f;
+    public const float PressSeconds = 0.4f;
     public const int SortingOrder = 950;
 
     private static readonly Color Panel = new(1f, 0.95f, 0.86f);

@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Device;
 using PetHouse.Framework;
+using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Services.Publisher;
 
@@ -25,9 +26,15 @@ public sealed class PrivacyPolicyPopupController : Behaviour
     /// <summary>Not used.</summary>
     public SceneObject? intro;
 
+    private Func<bool>? blocker;
+
     protected override void Awake()
     {
         SceneObject.KeepAcrossLoads(SceneObject);
+
+        // The house routes touches itself: while the popup is up, nothing under it may take one.
+        blocker = () => IsAlive(SceneObject) && SceneObject.ActiveInHierarchy;
+        InputBlockers.extra.Add(blocker);
         background = QVUtils.FindGameObjectByNameInAllChildren(SceneObject, BACKGROUND_NAME);
         main = QVUtils.FindGameObjectByNameInAllChildren(SceneObject, MAIN_NAME);
         btn_close = QVUtils.FindGameObjectByNameInAllChildren(SceneObject, BTN_CLOSE_NAME);
@@ -37,6 +44,14 @@ public sealed class PrivacyPolicyPopupController : Behaviour
         Wire(main, static () => { }, null);
         Wire(btn_close, () => PlayButton(btn_close), Close);
         Wire(btn_try_again, () => PlayButton(btn_try_again), TryAgain);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (blocker is not null)
+        {
+            InputBlockers.extra.Remove(blocker);
+        }
     }
 
     private static void Wire(SceneObject? part, Action click, Action? animationEnd)
