@@ -302,7 +302,7 @@ public static class GoogleAnalytics
         if (!deliveryProblemLogged)
         {
             deliveryProblemLogged = true;
-            Log.Warning("Web analytics: the collector did not take a hit (" + error + "); it is sent again later");
+            Log.Info("Web analytics: the collector did not take a hit (" + error + "); it is sent again later");
         }
 
         if (Undelivered.Count == 0)

@@ -12,7 +12,7 @@ public sealed class AnalyticsWrapperTests
     public void EachMilestoneAndFirstTimeEventIsSentOnceAcrossAKilledRun()
     {
         using var f = new PublisherFixture();
-        f.First.Body = AppConfigStandIn.DefaultConfig.Replace("\"ga_track_amount\":1", "\"ga_track_amount\":1,\"ga_id\":\"UA-7\"", StringComparison.Ordinal);
+        f.First.Body = AppConfigStandIn.DefaultConfig.Replace("\"ga_id\":\"UA-PETHOUSE-1\",\"ga_track_amount\":1", "\"ga_track_amount\":1,\"ga_id\":\"UA-7\"", StringComparison.Ordinal);
         _ = SavedData.HasKey("x");
         SavedData.total_play_time = 12 * 60;
         SavedData.Save();

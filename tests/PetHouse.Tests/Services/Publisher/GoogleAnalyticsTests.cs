@@ -11,7 +11,7 @@ public sealed class GoogleAnalyticsTests
     public const string Text = "Pets & Eggs = fün";
 
     private static string Config(string settings) => AppConfigStandIn.DefaultConfig
-        .Replace("\"ga_track_amount\":1", settings, StringComparison.Ordinal);
+        .Replace("\"ga_id\":\"UA-PETHOUSE-1\",\"ga_track_amount\":1", settings, StringComparison.Ordinal);
 
     [Fact]
     public void HitsMadeBeforeTheConfigurationArriveWithTheirQueueTimeEscapedInOrderAndWithTheAgent()
