@@ -16,13 +16,14 @@ public sealed class GoogleAnalyticsTests
     [Fact]
     public void HitsMadeBeforeTheConfigurationArriveWithTheirQueueTimeEscapedInOrderAndWithTheAgent()
     {
-        using var f = new PublisherFixture();
+        // A culture whose minus sign is not the ASCII one.
+        using var f = new PublisherFixture(culture: System.Globalization.CultureInfo.GetCultureInfo("sv-SE"));
         f.First.Body = Config("\"ga_track_amount\":1,\"ga_id\":\"UA-7 &x\",\"global_ga_id\":\"UA-9\"");
         f.Servers.FailNext(AppConfigStandIn.FirstName, EndpointFault.Slow(TimeSpan.FromSeconds(1.5)));
         f.Start();
         Assert.Equal(GoogleAnalytics.STATE_INITIALIZING, GoogleAnalytics.state);
 
-        GoogleAnalytics.TrackEvent(Text, "a=b", "c d", 7);
+        GoogleAnalytics.TrackEvent(Text, "a=b", "c d", -7);
         GoogleAnalytics.TrackPageview(Text);
         int frames = 0;
         while (f.Collector.Hits.Count < 3 && frames < 250)
@@ -39,7 +40,7 @@ public sealed class GoogleAnalyticsTests
         Assert.Equal(Text, ev.Value("ec"));
         Assert.Equal("a=b", ev.Value("ea"));
         Assert.Equal("c d", ev.Value("el"));
-        Assert.Equal("7", ev.Value("ev"));
+        Assert.Equal("-7", ev.Value("ev"));
         Assert.Equal(SavedData.player_id, ev.Value("cid"));
         Assert.Equal(ev.Value("sr"), ev.Value("vp"));
         Assert.Matches("^[0-9]+x[0-9]+$", ev.Value("sr"));

@@ -23,11 +23,12 @@ internal sealed class PublisherFixture : IDisposable
          "ad_networks":[{"ad_network_id":17,"title":"QuoxaBee","settings":{"enabled":true,"allow_no_comp":true}}]}
         """;
 
-    public PublisherFixture(bool packed = true, Action<AndroidLayerSettings>? device = null)
+    public PublisherFixture(bool packed = true, Action<AndroidLayerSettings>? device = null, System.Globalization.CultureInfo? culture = null)
     {
         Servers = StandInServers.Start();
         Harness = EngineHarness.Start(new HarnessOptions
         {
+            Culture = culture ?? System.Globalization.CultureInfo.InvariantCulture,
             Setup = runtime =>
             {
                 runtime.SetService(new PublisherSettings
