@@ -109,6 +109,7 @@ public static class PackedContent
 
         PackedResources.Register(ParentControlManager.LandscapeTemplate, static () => ParentControlLayout.Create(isLandscape: true));
         PackedResources.Register(ParentControlManager.PortraitTemplate, static () => ParentControlLayout.Create(isLandscape: false));
+        PackedResources.Register(PetHouse.Services.Publisher.PrivacyPolicyController.POPUP_TEMPLATE, static () => PrivacyPolicyPopupTemplate.Create());
         DynamicContent.Register();
         Dialogs.DialogArt.Register();
 
