@@ -4,6 +4,7 @@ using SceneData.Content;
 using SceneData.House;
 using SceneData.Launch;
 using SceneData.Minigames.Basketball;
+using SceneData.Minigames.Colouring;
 
 namespace SceneData;
 
@@ -22,5 +23,6 @@ public static class GameScenes
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
         runtime.RegisterScene(BasketballScene.Name, (int)Scenes.Basketball, BasketballScene.Build);
+        runtime.RegisterScene(DrawingScene.Name, (int)Scenes.Drawing, DrawingScene.Build);
     }
 }
