@@ -35,9 +35,10 @@ public sealed class ColoringSave : Behaviour
         cam.TargetTexture = new RenderTexture(imageWidth, imageHeight, 0, "PictureSave");
         cam.Transform.Position = drawCanvas.Position + new Vector3(0f, 0f, -20f);
         cam.OrthographicSize = imageHeight / 100f * 0.5f;
-        cam.Enabled = true;
     }
 
+    // The camera stays switched off (a render every frame would cost a whole picture each time);
+    // the copy renders once, by hand, when the save is due.
     protected override void LateUpdate()
     {
         if (!shouldRender || !IsAlive(cam) || cam.TargetTexture is null)
