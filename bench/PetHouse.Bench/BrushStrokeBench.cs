@@ -14,7 +14,7 @@ namespace PetHouse.Bench;
 /// the draw camera. The goal is one frame.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[BenchJob]
 public class BrushStrokeBench
 {
     private const int Layer = 12;
