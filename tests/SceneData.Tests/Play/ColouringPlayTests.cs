@@ -6,6 +6,7 @@ using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Minigames.Colouring;
+using Platform.Android;
 using Quoxabee;
 using SceneData.House;
 using SceneData.Minigames.Colouring;
@@ -149,6 +150,44 @@ public sealed class ColouringPlayTests
         Assert.True(Play.IsOnTop(Play.ScreenOf(frame.Transform.Position), frame.SceneObject), "the empty frame is not what shows there");
         Assert.Null(SceneObject.Find(HouseWall.PaintingName + "2"));
         Assert.Contains(play.Game.Problems, e => e.Text.Contains("Could not decode", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALockedPictureOpensOnlyAfterAWatchedVideoStaysOpenOnTheNextVisitAndHomeSavesNothing()
+    {
+        using Play play = Play.House(GrownPuppy);
+        play.OpenColouring();
+        ColoringController game = Play.Colouring;
+        Assert.True(Play.Object(DrawingScene.PictureButton(2)).Transform.GetChild(2).SceneObject.ActiveSelf, "the robot has no padlock");
+
+        // A video closed early grants nothing: the picture stays locked and the selection stays.
+        Play.Device.Settings.RewardedVideoOutcome = RewardedVideoOutcome.Skipped;
+        play.Tap(DrawingScene.PictureButton(2));
+        play.Game.StepSeconds(6f);
+        Assert.False(game.isGamePlay);
+        Assert.True(game.pictureLocks[2]);
+        Assert.True(Play.IsDrawn(DrawingScene.PictureButton(2)), "the selection went away");
+
+        // Watched to the end: the padlock goes and the picture opens.
+        Play.Device.Settings.RewardedVideoOutcome = RewardedVideoOutcome.Rewarded;
+        play.Tap(DrawingScene.PictureButton(2));
+        Assert.True(play.Game.StepUntil(() => game.isGamePlay, 15f), "the watched video did not open the picture");
+        Assert.Equal(2, game.pictureIndex);
+        Assert.True(Play.IsDrawn(DrawingScene.Region(2, 2)), "the robot is not drawn");
+        play.Tap(DrawingScene.BucketButtonName);
+        play.Tap(Px(OnGround));
+
+        // Home leaves without a picture: no file, no celebration, and the frame of the robot is not hung.
+        play.Tap(DrawingScene.BackButtonName);
+        play.WaitForHouseAgain();
+        Assert.False(File.Exists(play.SavePath("Picture2.png")));
+        Assert.Null(SceneObject.Find(HouseWall.PaintingName + "2"));
+        Assert.Equal(-1, World.newPainting);
+
+        // The unlock holds for the next visit while the game keeps running.
+        play.OpenColouring();
+        Assert.False(Play.Colouring.pictureLocks[2]);
+        Assert.False(Play.Object(DrawingScene.PictureButton(2)).Transform.GetChild(2).SceneObject.ActiveSelf);
     }
 
     // A real 2 x 2 PNG whose header claims 5000 x 5000.
