@@ -102,6 +102,7 @@ public sealed class ColouringPlayTests
         Assert.True(play.Game.StepUntil(() => SceneObject.FindObjectsOfType<CoinReward>().Count == 2, 4f), $"the house dropped {SceneObject.FindObjectsOfType<CoinReward>().Count} coins for the picture");
         Assert.Equal(0, SavedData.GetInt(ColoringController.CoinsKey, -1));
         Assert.Equal(-1, World.newPainting);
+        Assert.Empty(play.Game.Problems.Select(p => p.Text));
     }
 
     [Fact]
