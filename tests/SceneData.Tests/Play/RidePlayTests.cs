@@ -72,7 +72,7 @@ public sealed class RidePlayTests
 
         // Held up out of reach of the other toys until the cooldown is over and dropped on, it rides again.
         Finger finger = play.PickUp(cat);
-        finger.Hold(2.6f);
+        finger.MoveBy(new Vector2(0f, finger.At.Y > Engine.Device.Screen.Height / 2f ? -200f : 200f)).Hold(2.6f);
         finger.MoveTo(Play.PointOn(toy.SceneObject)).Hold(Play.CatchUpSeconds);
         finger.Lift();
         Assert.True(play.Game.StepUntil(() => toy.state == ToyState.Equipped, 3f), $"the cat did not get on the {name} again");
@@ -176,7 +176,7 @@ public sealed class RidePlayTests
         float x = car.Transform.Position.X;
         float y = car.Transform.Position.Y;
         Finger finger = play.Press(car.SceneObject);
-        finger.MoveBy(new Vector2(-160f, -40f)).Hold(0.3f);
+        finger.MoveBy(new Vector2(-90f, -40f)).Hold(0.3f);
         finger.Lift();
         Assert.True(car.Transform.Position.X < x - 0.5f, "the empty car did not follow the finger");
         Assert.Equal(y, car.Transform.Position.Y, 0.001f);
