@@ -138,7 +138,7 @@ public sealed partial class ConsoleLogWindow : GuiBehaviour
             m_logEntries.Add(string.Format(CultureInfo.InvariantCulture, "<b>{0}</b>\n<size=20>{1}</size>", text, stackTrace));
         }
 
-        if (!Application.IsEditor && kind is LogLevel.Error or LogLevel.Exception)
+        if (Daddy.OpenOnErrors && !Application.IsEditor && kind is LogLevel.Error or LogLevel.Exception)
         {
             pendingShow = true;
         }

@@ -56,6 +56,12 @@ public sealed class Daddy : GuiBehaviour
     public Vector2 scrollPos = new(1f, 1f);
     public string[] inputStrs = [];
     public bool isOpen;
+
+    /// <summary>
+    /// Whether an error opens the console by itself. Off until a developer switches the tools on: the
+    /// game logs errors in ordinary play (an offline server), and a child must never get a console over the house.
+    /// </summary>
+    public static bool OpenOnErrors { get; set; }
     public bool isLogWindowOpen;
 
     public enum PrintType
@@ -70,6 +76,7 @@ public sealed class Daddy : GuiBehaviour
     {
         instance = null;
         _attributes.Clear();
+        OpenOnErrors = false;
     });
 
     public static Daddy? Instance
@@ -133,7 +140,8 @@ public sealed class Daddy : GuiBehaviour
 
     protected override void Update()
     {
-        if (Input.TouchCount > 7)
+        // The game turns multi-touch off, so the fingers are counted beside it.
+        if (Input.FingersDown > 7)
         {
             isOpen = true;
         }
@@ -160,7 +168,7 @@ public sealed class Daddy : GuiBehaviour
             switch (type)
             {
                 case LogLevel.Error or LogLevel.Exception:
-                    isOpen = true;
+                    isOpen |= OpenOnErrors;
                     Store(errorLog, ERROR, entry);
                     break;
                 case LogLevel.Assert:

@@ -36,11 +36,16 @@ public sealed class DevToolsLauncher : Behaviour
         if (on)
         {
             Log.Enabled = true;
+            Daddy.OpenOnErrors = true;
             ConsoleServer.Instance.StartServer(ConsoleServer.DefaultPort, true);
+
+            // The page's address carries the token; the developer reads it off the log window.
+            SceneObject.FindObjectOfType<ConsoleLogWindow>()?.SetVisible(true);
         }
         else
         {
             Log.Enabled = false;
+            Daddy.OpenOnErrors = false;
             ConsoleServer.Current?.Stop();
         }
     }

@@ -281,7 +281,8 @@ public sealed partial class ConsoleServer : Behaviour
     /// <summary>Runs the action on the main thread and waits for it; gives up when the game stops or stalls.</summary>
     public static void Invoke(Action action)
     {
-        if (isMainThread)
+        // Without a running server nothing drains the queue: the caller is then the only thread at work.
+        if (isMainThread || !IsAlive(mInstance))
         {
             action();
             return;

@@ -50,9 +50,9 @@ public static class Multipart
         return parts;
     }
 
+    // The name parameter of the Content-Disposition header, quoted (as browsers send it) or not.
     private static string NameOf(string headers)
     {
-        const string Key = "name=\"";
         foreach (string line in headers.Split("\r\n"))
         {
             if (!line.StartsWith("Content-Disposition:", StringComparison.OrdinalIgnoreCase))
@@ -60,16 +60,14 @@ public static class Multipart
                 continue;
             }
 
-            int i = line.IndexOf(" " + Key, StringComparison.Ordinal);
-            i = i >= 0 ? i + 1 : line.IndexOf(";" + Key, StringComparison.Ordinal) + 1;
-            if (i <= 0)
+            foreach (string parameter in line.Split(';'))
             {
-                continue;
+                string p = parameter.Trim();
+                if (p.StartsWith("name=", StringComparison.OrdinalIgnoreCase))
+                {
+                    return p["name=".Length..].Trim('"');
+                }
             }
-
-            int s = i + Key.Length;
-            int e = line.IndexOf('"', s);
-            return e > s ? line[s..e] : string.Empty;
         }
 
         return string.Empty;
