@@ -24,6 +24,8 @@ public sealed partial class ConsoleLogWindow : GuiBehaviour
     public const float ButtonHeight = 44f;
 
     private static readonly object Gate = new();
+    private static readonly Regex ColourPattern = new("<color=(\\w+)>", RegexOptions.CultureInvariant);
+    private static readonly Regex MarkupPattern = new("</?(b|color|size)[^>]*>", RegexOptions.CultureInvariant);
     private static readonly List<string> m_logEntries = [];
     private static readonly List<LogLevel> m_logTypeEntries = [];
 
@@ -227,9 +229,7 @@ public sealed partial class ConsoleLogWindow : GuiBehaviour
         }
     }
 
-    [GeneratedRegex("<color=(\\w+)>")]
-    private static partial Regex ColourTag();
+    private static Regex ColourTag() => ColourPattern;
 
-    [GeneratedRegex("</?(b|color|size)[^>]*>")]
-    private static partial Regex MarkupTag();
+    private static Regex MarkupTag() => MarkupPattern;
 }

@@ -24,6 +24,7 @@ public sealed partial class Console
     public const string EXCEPTION_KEY = "exception";
 
     private static readonly object InstanceGate = new();
+    private static readonly Regex Tokenizer = new("\".*?\"|[^\\s]+", RegexOptions.CultureInvariant);
     private static Console? instance;
 
     private readonly object gate = new();
@@ -257,6 +258,5 @@ public sealed partial class Console
         }
     }
 
-    [GeneratedRegex("\".*?\"|[^\\s]+")]
-    private static partial Regex TokenPattern();
+    private static Regex TokenPattern() => Tokenizer;
 }
