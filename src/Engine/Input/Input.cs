@@ -15,6 +15,9 @@ public static class Input
 
     public static int TouchCount => System.Touches.Count;
 
+    /// <summary>Every finger on the screen, including those multi-touch-off hides from <see cref="Touches"/>.</summary>
+    public static int FingersDown => System.FingersDown;
+
     public static Touch GetTouch(int index) => System.Touches[index];
 
     public static bool TouchSupported

@@ -48,6 +48,21 @@ public sealed class InputSystem : EngineSystem
 
     public IReadOnlyList<Touch> Touches => touches;
 
+    /// <summary>Fingers on the screen now, counted even when multi-touch is off (a developer's gesture needs them).</summary>
+    public int FingersDown
+    {
+        get
+        {
+            int count = 0;
+            foreach (Finger f in fingers)
+            {
+                count += f.Released || f.Canceled ? 0 : 1;
+            }
+
+            return count;
+        }
+    }
+
     public Vector2 PointerPosition { get; private set; }
 
     public Vector2 ScrollDelta { get; private set; }

@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Text;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Scenes;
+using Engine.Storage;
+
+namespace PetHouse.DevTools;
+
+/// <summary>The in-game console's buttons and its text operations (these take an argument, so no button runs them).</summary>
+public static class DaddyCommands
+{
+    [DaddyCommand("Show log window")]
+    public static void ShowLogWindow()
+    {
+        if (Daddy.Instance is { } d)
+        {
+            d.isLogWindowOpen = true;
+        }
+    }
+
+    [DaddyCommand("Hide This")]
+    public static void HideMainWindow()
+    {
+        if (Daddy.Instance is { } d)
+        {
+            d.isOpen = false;
+        }
+    }
+
+    [DaddyCommand("Empty food meters")]
+    public static void ResetFood() => DebugReset.ResetAnimalFoodMeters();
+
+    [DaddyCommand("Empty sleep meters")]
+    public static void ResetSleep() => DebugReset.ResetAnimalSleepMeters();
+
+    [DaddyCommand("Add 50 coins")]
+    public static void AddCoins() => DebugReset.AddCoins();
+
+    public static string LoadScene(string sceneName) => Guarded(() =>
+    {
+        SceneManager.LoadScene(sceneName);
+        return Daddy.DONE;
+    });
+
+    public static string ShowPlayingSound(string para) => Guarded(() =>
+    {
+        var text = new StringBuilder(string.Format(CultureInfo.InvariantCulture, Daddy.MSG, "Audios:\n"));
+        foreach (AudioSource source in SceneObject.FindObjectsOfType<AudioSource>())
+        {
+            if (source.Clip is { } clip)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"    [ {clip.Name} ] is {(source.IsPlaying ? string.Empty : " NOT ")} playing\n");
+            }
+        }
+
+        return text.ToString();
+    });
+
+    public static string CheckObjectExist(string path) => Daddy.DONE;
+
+    public static string WriteKeyStringValue(string vals) => Guarded(() =>
+    {
+        (string key, string value) = Split(vals);
+        string old = Preferences.GetString(key);
+        Preferences.SetString(key, value);
+        Preferences.Save();
+        return Reply(key, old, value);
+    });
+
+    public static string WriteKeyIntValue(string vals) => Guarded(() =>
+    {
+        (string key, string text) = Split(vals);
+        int value = int.Parse(text, CultureInfo.InvariantCulture);
+        int old = Preferences.GetInt(key);
+        Preferences.SetInt(key, value);
+        Preferences.Save();
+        return Reply(key, old.ToString(CultureInfo.InvariantCulture), value.ToString(CultureInfo.InvariantCulture));
+    });
+
+    public static string WriteKeyFloatValue(string vals) => Guarded(() =>
+    {
+        (string key, string text) = Split(vals);
+        float value = float.Parse(text, CultureInfo.InvariantCulture);
+        float old = Preferences.GetFloat(key);
+        Preferences.SetFloat(key, value);
+        Preferences.Save();
+        return Reply(key, old.ToString(CultureInfo.InvariantCulture), value.ToString(CultureInfo.InvariantCulture));
+    });
+
+    private static (string Key, string Value) Split(string vals)
+    {
+        string[] parts = vals.Split(',', 2);
+        return parts.Length == 2 ? (parts[0], parts[1]) : throw new FormatException("a key and a value separated by \",\" are needed");
+    }
+
+    private static string Reply(string key, string old, string value) => string.Format(CultureInfo.InvariantCulture, Daddy.MSG, key + " : " + old + " --> " + value);
+
+    private static string Guarded(Func<string> operation)
+    {
+        try
+        {
+            return operation();
+        }
+        catch (Exception e)
+        {
+            return string.Format(CultureInfo.CurrentCulture, Daddy.ERROR, DateTime.Now, e.Message);
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using Microsoft.Playwright;
+using PetHouse.DevTools.Remote;
+using Xunit;
+
+namespace Host.Tests;
+
+/// <summary>The remote console's page in Chromium on this machine, after the hidden sequence was clicked on the game's page.</summary>
+public sealed class ConsolePageTests
+{
+    // Bottom, top left, bottom, top right, left, near each zone's anchor (screen pixels from the bottom left).
+    private static readonly Vector2[] SwitchClicks = [new(640f, 30f), new(30f, 690f), new(640f, 30f), new(1250f, 690f), new(30f, 360f)];
+
+    [Fact]
+    public async Task TheConsolePageRunsATypedCommandCompletesWithTabAndWalksTheHistory()
+    {
+        ConsoleServer.DefaultPort = FreePort();
+        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync();
+        foreach (Vector2 at in SwitchClicks)
+        {
+            await house.ClickAsync(at);
+            await Task.Delay(150);
+        }
+
+        Assert.True(await house.Run.WaitOnEngine(() => ConsoleServer.IsListening, TimeSpan.FromSeconds(10)), "the clicked sequence did not start the console");
+        string address = await house.Run.OnEngine(() => ConsoleServer.Current!.PageAddress);
+
+        try
+        {
+            await using Browser console = await Browser.OpenAsync(address);
+            IPage page = console.Page;
+            Assert.Equal("Console Server", await page.TitleAsync());
+            ILocator input = page.Locator("#input");
+            await input.FillAsync("he");
+            await input.PressAsync("Tab");
+            await page.WaitForFunctionAsync("() => document.getElementById('input').value === 'help '", null, new PageWaitForFunctionOptions { Timeout = 10000 });
+            await input.PressAsync("Enter");
+            await page.WaitForFunctionAsync("() => document.getElementById('output').textContent.includes('Commands:')", null, new PageWaitForFunctionOptions { Timeout = 10000 });
+            Assert.Equal(1, await page.Locator("#output .Help").CountAsync());
+
+            await input.PressAsync("ArrowUp");
+            await page.WaitForFunctionAsync("() => document.getElementById('input').value === 'help '", null, new PageWaitForFunctionOptions { Timeout = 10000 });
+        }
+        finally
+        {
+            await house.Run.OnEngine(() =>
+            {
+                ConsoleServer.Current?.Stop();
+                return true;
+            });
+        }
+    }
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}
