@@ -4,6 +4,7 @@ using SceneData.Content;
 using SceneData.House;
 using SceneData.Launch;
 using SceneData.Minigames.Basketball;
+using SceneData.Minigames.Sequence;
 
 namespace SceneData;
 
@@ -22,5 +23,8 @@ public static class GameScenes
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
         runtime.RegisterScene(BasketballScene.Name, (int)Scenes.Basketball, BasketballScene.Build);
+
+        // No game entry opens these (no build number); the host's --scene option starts them.
+        runtime.RegisterScene(SequenceScene.Name, -1, SequenceScene.Build);
     }
 }
