@@ -4,6 +4,7 @@ using SceneData.Content;
 using SceneData.House;
 using SceneData.Launch;
 using SceneData.Minigames.Basketball;
+using SceneData.Minigames.Prototypes;
 using SceneData.Minigames.Sequence;
 
 namespace SceneData;
@@ -26,5 +27,7 @@ public static class GameScenes
 
         // No game entry opens these (no build number); the host's --scene option starts them.
         runtime.RegisterScene(SequenceScene.Name, -1, SequenceScene.Build);
+        runtime.RegisterScene(MountainRunnerScene.Name, -1, MountainRunnerScene.Build);
+        runtime.RegisterScene(SpaceShooterScene.Name, -1, SpaceShooterScene.Build);
     }
 }
