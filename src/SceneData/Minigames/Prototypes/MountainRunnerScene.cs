@@ -36,13 +36,13 @@ public static class MountainRunnerScene
         generatorObject.SetActive(false);
         MountainGenerator generator = generatorObject.AddComponent<MountainGenerator>();
         generator.matMountain = new Material("KRShader/Color", "Mountain") { Color = Palette.Leaf };
-        generator.pos = new Vector2(-20f, 26f);
+        generator.pos = new Vector2(-4f, 26f);
         generator.angleLimit = new Vector2(-105f, -75f);
         generator.turnMinLength = 10;
         generator.turnMaxLength = 50;
 
         var runner = new SceneObject(RunnerName);
-        runner.Transform.Position = new Vector3(-16f, 30f, 0f);
+        runner.Transform.Position = new Vector3(0f, 30f, 0f);
         Rigidbody2D body = runner.AddComponent<Rigidbody2D>();
         body.FreezeRotation = false;
         runner.AddComponent<CircleCollider2D>().Radius = 0.8f;
