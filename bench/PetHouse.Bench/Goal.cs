@@ -25,6 +25,8 @@ internal sealed record Goal(string Text, double? MaxMedianNs = null, double? Max
         "StartBench.StartToTitleMenu" => new("<= 3.3 s", MaxMedianNs: 3.3e9),
         "PackDownloadBench.PackDownload" => new("<= 1.3x plain", MaxRatio: 1.3),
         "PackDownloadBench.PlainCopy" => Baseline,
+        "JumperFrameBench.FrameAtRow5000" => new("<= 1.2x row 10", MaxRatio: 1.2),
+        "JumperFrameBench.FrameAtRow10" => Baseline,
         _ => None,
     };
 

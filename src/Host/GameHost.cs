@@ -158,6 +158,8 @@ public sealed class GameHost : IAsyncDisposable
         {
             ConfigUrl1 = servers.BaseOf(Servers.AppConfigStandIn.FirstName) + "/",
             ConfigUrl2 = servers.BaseOf(Servers.AppConfigStandIn.SecondName) + "/",
+            WebAnalyticsUrl = servers.BaseOf(Servers.WebAnalyticsStandIn.DefaultName),
+            EventEndpointUrl = servers.BaseOf(Servers.PublisherEventStandIn.DefaultName),
         };
         G.PromotionServerBase = servers.BaseAddress;
         G.MoreGameServerBase = servers.BaseAddress;

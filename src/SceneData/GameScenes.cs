@@ -1,9 +1,11 @@
 using Engine.Hosting;
 using PetHouse.Game.House;
 using SceneData.Content;
+using SceneData.Dressup;
 using SceneData.House;
 using SceneData.Launch;
 using SceneData.Minigames.Basketball;
+using SceneData.Minigames.Jumper;
 using SceneData.Minigames.Prototypes;
 using SceneData.Minigames.Sequence;
 
@@ -21,9 +23,12 @@ public static class GameScenes
         HouseToys.Register();
         HouseNpc.Register();
         PopupTemplates.Register();
+        DressScene.Register();
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
         runtime.RegisterScene(BasketballScene.Name, (int)Scenes.Basketball, BasketballScene.Build);
+        runtime.RegisterScene(JumperScene.Name, (int)Scenes.Jumper, JumperScene.Build);
+        runtime.RegisterScene(DressScene.Name, (int)Scenes.Vorlix, DressScene.Build);
 
         // No game entry opens these (no build number); the host's --scene option starts them.
         runtime.RegisterScene(SequenceScene.Name, -1, SequenceScene.Build);

@@ -11,6 +11,9 @@ public sealed class AppConfigStandIn : IStandIn
     public const string FirstName = "config1";
     public const string SecondName = "config2";
 
+    /// <summary>The web-analytics property the default configuration names.</summary>
+    public const string DefaultGaId = "UA-PETHOUSE-1";
+
     /// <summary>The publisher's own network with an interstitial between scenes and a rewarded video.</summary>
     public const string DefaultConfig = """
         {"info":{"bundle_id":"com.pethouse.game","title":"Pet House","updated":"2026-12-10","updated_readable":"10 December 2026","production_app_id":"0","app_version":"1.0.0","platform":"android","country":"GB"},
@@ -20,7 +23,7 @@ public sealed class AppConfigStandIn : IStandIn
         ],
         "settings":{"ads_enabled":true,"ad_tracker_enabled":false,"ad_tracker_link":"","first_ad_delay":30,"next_ad_delay":90,"forced_video_ad_interval":600,
           "omrik_auto_interstitial_pre_cache":true,"omrik_auto_rewarded_video_pre_cache":true,"omrik_interstitial_pre_cache_limit":1,"omrik_rewarded_video_pre_cache_limit":1,"omrik_closable_video_enabled":true,
-          "ad_priorities":[],"ga_track_amount":1},
+          "ad_priorities":[],"ga_id":"UA-PETHOUSE-1","ga_track_amount":1},
         "ad_networks":[{"ad_network_id":17,"keyword":"quoxabee","title":"QuoxaBee","settings":{"enabled":true,"allow_no_comp":true}}]}
         """;
 

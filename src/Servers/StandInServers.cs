@@ -67,6 +67,8 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
 
     public SummaryStandIn Summary => Get<SummaryStandIn>(SummaryStandIn.DefaultName);
 
+    public WebAnalyticsStandIn WebAnalytics => Get<WebAnalyticsStandIn>(WebAnalyticsStandIn.DefaultName);
+
     /// <summary>Starts listening and returns once the port is bound; an <see cref="IOException"/> when it cannot be.</summary>
     public static StandInServers Start(StandInOptions? options = null)
     {
@@ -101,6 +103,7 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
         new AppConfigStandIn(AppConfigStandIn.FirstName), new AppConfigStandIn(AppConfigStandIn.SecondName),
         new ContentStandIn(),
         new SummaryStandIn(),
+        new WebAnalyticsStandIn(),
     };
 
     /// <summary>The base address of a stand-in: the game's setting for that server.</summary>

@@ -24,7 +24,22 @@ internal sealed class Browser : IAsyncDisposable
 
     public IPage Page { get; }
 
-    public static string ArtifactFolder => Path.Combine(AppContext.BaseDirectory, "artifacts");
+    /// <summary>Where screenshots go: the run's results folder, which ./test.sh keeps beside the other artifacts.</summary>
+    public static string ArtifactFolder
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "PetHouse.slnx")))
+            {
+                dir = dir.Parent;
+            }
+
+            string folder = dir is null ? Path.Combine(AppContext.BaseDirectory, "artifacts") : Path.Combine(dir.FullName, ".test-results", "artifacts");
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
 
     public static async Task<Browser> OpenAsync(string address, int width = 1280, int height = 720, float deviceScale = 1f)
     {

@@ -22,7 +22,8 @@ public sealed class RoomDirectionTests
         ["House"] = ["Framework", "Content", "CommonUI", "Infrastructure", "Services"],
         ["Toys"] = ["Framework", "Content", "CommonUI", "Infrastructure", "Services", "House"],
         ["Minigames"] = ["Framework", "Content", "CommonUI", "Infrastructure", "Services", "House"],
-        ["DevTools"] = ["Framework", "Content", "CommonUI", "Infrastructure", "Services", "House", "Toys", "Minigames"],
+        ["Dressup"] = ["Framework", "Content", "CommonUI", "Infrastructure", "Services", "House"],
+        ["DevTools"] = ["Framework", "Content", "CommonUI", "Infrastructure", "Services", "House", "Toys", "Minigames", "Dressup"],
     };
 
     /// <summary>Rooms by namespace prefix; the longest prefix wins. Names fixed from outside sit with the room whose folder holds them.</summary>
@@ -37,6 +38,7 @@ public sealed class RoomDirectionTests
         ("PetHouse.Game.House", "House"),
         ("PetHouse.Game.Toys", "Toys"),
         ("PetHouse.Game.Minigames", "Minigames"),
+        ("PetHouse.Game.Dressup", "Dressup"),
         ("PetHouse.DevTools", "DevTools"),
     ];
 

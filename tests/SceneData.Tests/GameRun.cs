@@ -55,7 +55,7 @@ internal sealed class GameRun : IDisposable
     /// <summary>
     /// Warnings and errors logged so far, less the lines that are not about the scene data: the
     /// A/B-test switch and version lines the publisher's services always log, the house character's
-    /// trace lines, the server clock that the offline analytics cannot reach, and the promotion
+    /// trace lines, the key-played sounds' and the mini-game clock's trace lines, the server clock that the offline analytics cannot reach, and the promotion
     /// server that the more-games button's offline service cannot reach.
     /// </summary>
     public IEnumerable<LogEntry> Problems => Harness.LogEntries.Where(e => e.Level >= LogLevel.Warning && !Unrelated(e.Text));
@@ -113,6 +113,8 @@ internal sealed class GameRun : IDisposable
         || text.StartsWith("Init Vorlix", StringComparison.Ordinal)
         || text.StartsWith("Failed To Get Server Time", StringComparison.Ordinal)
         || text.StartsWith("KS Get Method Error", StringComparison.Ordinal)
+        || text.StartsWith("PlaySoundEffect ", StringComparison.Ordinal)
+        || text.StartsWith("curTime = ", StringComparison.Ordinal)
         || text.Contains("  <- MOREGAME: ", StringComparison.Ordinal);
 
     public void Dispose()

@@ -102,7 +102,7 @@ public sealed class SceneCheckTests(ITestOutputHelper output)
     public void EveryTemplateSoundAndTextLoads()
     {
         using var game = new GameRun();
-        Assert.All(HouseTemplates.Paths.Append(HouseToys.MachineTemplate).Concat(HouseNpc.Paths), path => Assert.NotNull(PackedResources.Load<SceneObject>(path)));
+        Assert.All(HouseTemplates.Paths.Append(HouseToys.MachineTemplate).Concat(HouseNpc.Paths).Concat(SceneData.Dressup.DressCellTemplates.Paths), path => Assert.NotNull(PackedResources.Load<SceneObject>(path)));
         Assert.All(PackedContent.Sounds, s => Assert.Equal(s.Seconds, PackedResources.Load<Engine.Audio.AudioClip>(PackedContent.AudioFolder + s.Name)!.Length));
         Assert.All(PackedContent.PetClips(), Assert.NotNull);
         Assert.NotNull(PackedResources.Load<Engine.Rendering.Font>(PetHouse.Framework.I18N.BoldFontPath));

@@ -49,6 +49,12 @@ public sealed class TypicalRequestTests
         Assert.True(menu.ActiveInHierarchy);
         Assert.False(World.inGame);
 
+        // The first launch asks a grown-up before it opens the privacy page; a parent closes the gate.
+        Assert.True(game.StepUntil(Play.GatePlay.GateShows, 5f), "the first launch showed no privacy gate");
+        game.StepSeconds(0.6f);
+        game.Tap(GameRun.ScreenCentre(Play.GatePlay.OpenGate()!.closeBtn!.RectTransform!));
+        Assert.True(game.StepUntil(() => !Play.GatePlay.GateShows(), 3f), "the privacy gate did not close");
+
         // Play fades out and starts the house: an empty house gets the free cat egg.
         var play = SceneObject.Find(HouseScene.PlayButtonName)!.GetComponent<RectTransform>()!;
         game.Tap(GameRun.ScreenCentre(play));

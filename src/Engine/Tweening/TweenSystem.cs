@@ -20,16 +20,8 @@ public sealed class TweenSystem : EngineSystem
 
     internal int ForEachMatch(object? idOrTarget, Action<Tween> action)
     {
-        scratch.Clear();
-        foreach (Tween t in tweens)
-        {
-            if (t.IsActive && t.Matches(idOrTarget))
-            {
-                scratch.Add(t);
-            }
-        }
-
-        Tween[] matched = scratch.ToArray();
+        // Not the frame's scratch list: a tween's callback may kill others while the frame walks that list.
+        Tween[] matched = tweens.Where(t => t.IsActive && t.Matches(idOrTarget)).ToArray();
         foreach (Tween t in matched)
         {
             action(t);

@@ -56,6 +56,7 @@ public static partial class SoundBank
         PackedContent.HouseMusicSound => s => R.Tune(s, 0),
         "BasketballMusic1" => s => R.Tune(s, 2),
         "BasketballMusic2" => s => R.Tune(s, -3),
+        PackedContent.JumperMusicSound => s => R.Tune(s, 4),
         "BasketballOther1" => s => R.Tune(s, 5),
         "BasketballOther2" => s => R.Tune(s, 7),
         "popup" => R.PopUp,
@@ -68,6 +69,8 @@ public static partial class SoundBank
         "notifi" => R.Ding,
         "bling1" => R.Sparkle,
         "bling2" => R.Chime,
+        House.HouseRides.CarHonkSound => R.Squeak,
+        House.HouseRides.CarEngineSound => s => R.Hum(s, 100f),
         _ => EffectRecipe(name) ?? FamilyRecipe(WithoutLanguageFolder(name)),
     };
 

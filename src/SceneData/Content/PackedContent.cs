@@ -24,6 +24,9 @@ public static class PackedContent
     /// <summary>The music controller's basketball playlist, which also follows a special track in the house.</summary>
     public static readonly string[] BasketballMusicSounds = ["BasketballMusic1", "BasketballMusic2"];
 
+    /// <summary>The jumper's soundtrack.</summary>
+    public const string JumperMusicSound = "JumperMusic";
+
     /// <summary>The two one-off tracks: the speaker's 10th and 100th taps.</summary>
     public static readonly string[] SpecialTrackSounds = ["BasketballOther1", "BasketballOther2"];
     public const float SpecialTrackSeconds = 20f;
@@ -48,9 +51,12 @@ public static class PackedContent
         ("NotEnough", 0.5f),
         ("GiftAppear", 1f),
         ("BoxOpen", 0.9f),
+        (House.HouseRides.CarHonkSound, 0.6f),
+        (House.HouseRides.CarEngineSound, 2f),
         (HouseMusicSound, MusicSeconds),
         (BasketballMusicSounds[0], MusicSeconds),
         (BasketballMusicSounds[1], MusicSeconds),
+        (JumperMusicSound, MusicSeconds),
         (SpecialTrackSounds[0], SpecialTrackSeconds),
         (SpecialTrackSounds[1], SpecialTrackSeconds),
     ];
@@ -103,6 +109,7 @@ public static class PackedContent
 
         PackedResources.Register(ParentControlManager.LandscapeTemplate, static () => ParentControlLayout.Create(isLandscape: true));
         PackedResources.Register(ParentControlManager.PortraitTemplate, static () => ParentControlLayout.Create(isLandscape: false));
+        PackedResources.Register(PetHouse.Services.Publisher.PrivacyPolicyController.POPUP_TEMPLATE, static () => PrivacyPolicyPopupTemplate.Create());
         DynamicContent.Register();
         Dialogs.DialogArt.Register();
 

@@ -3,13 +3,14 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Physics2D;
 using Engine.Rendering;
-using SceneData.Art;
-using Engine.Resources;
 using Engine.UI;
+using PetHouse.Game.Dressup;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
+using SceneData.Art;
+using SceneData.Dressup;
 
 namespace SceneData.House;
 
@@ -24,8 +25,9 @@ public static class HouseNpc
 
     public static void Register()
     {
-        PackedResources.Register(DQCommon.NpcTemplateFolder + DQCommon.kModelWumbi, () => BuildNpc(DQCommon.kModelWumbi));
-        PackedResources.Register(DQCommon.NpcTemplateFolder + DQCommon.kModelWumbiM, () => BuildNpc(DQCommon.kModelWumbiM));
+        DollTemplates.Register(SceneNames.PetsSorting);
+        DressContent.Register();
+        DressCellTemplates.Register();
     }
 
     /// <summary>Every template path this class registers.</summary>
@@ -39,6 +41,7 @@ public static class HouseNpc
         var placeholder = new SceneObject(PlaceholderName, parent) { Layer = SceneNames.ItemsLayerIndex };
         placeholder.Transform.Position = HouseTuning.NpcPosition;
         world.npc_Vorlix = placeholder;
+        world.npcFactory = new DollNpcFactory();
         world.limit_Top = HouseTuning.NpcTopLimit;
         world.limit_Bottom = HouseTuning.NpcBottomLimit;
 
@@ -57,18 +60,5 @@ public static class HouseNpc
         touchable.myCollider = touch;
         box.SetActive(false);
         world.VorlixBox = box;
-    }
-
-    private static SceneObject BuildNpc(string model)
-    {
-        SceneObject npc = SceneObject.CreateDetached(model);
-        var art = new SceneObject("Art", npc);
-        art.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        SpriteRenderer renderer = art.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Props.Friend(110, 180);
-        renderer.SortingLayerName = SceneNames.PetsSorting;
-        PolygonCollider2D collider = npc.AddComponent<PolygonCollider2D>();
-        collider.Points = [new(-0.55f, 0f), new(0.55f, 0f), new(0.55f, 1.8f), new(-0.55f, 1.8f)];
-        return npc;
     }
 }

@@ -134,6 +134,7 @@ public static class HouseScene
         music.tracks = [Music(PackedContent.HouseMusicSound)];
         music.basketball = [.. PackedContent.BasketballMusicSounds.Select(Music)];
         music.basketballOther = [.. PackedContent.SpecialTrackSounds.Select(Music)];
+        music.jumper = Music(PackedContent.JumperMusicSound);
     }
 
     private static AudioClip? Music(string name) => PackedResources.Load<AudioClip>(PackedContent.AudioFolder + name);

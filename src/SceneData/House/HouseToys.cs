@@ -57,6 +57,7 @@ public static class HouseToys
         world.prefabMatchingMachine = HouseTemplates.Load(MachineTemplate);
         HouseMachine.BuildRecipes();
         world.stations.Add(BuildBath(parent));
+        HouseRides.Build(world, parent);
     }
 
     private static SceneObject BuildMachine()

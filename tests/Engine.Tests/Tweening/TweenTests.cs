@@ -23,6 +23,20 @@ public sealed class TweenTests : IDisposable
     private void Frames(int n) => game.Step(n, Frame);
 
     [Fact]
+    public void ACallbackThatKillsTweensByIdLeavesTheFrameWalkingTheRestUnharmed()
+    {
+        float a = 0f, b = 0f, c = 0f;
+        Tween.To(() => a, x => a = x, 1f, 0.25f).OnComplete(() => Tween.Kill("b"));
+        Tween.To(() => b, x => b = x, 1f, 1f).SetId("b");
+        Tween.To(() => c, x => c = x, 1f, 0.5f).SetEase(Ease.Linear);
+        Frames(4);
+        Assert.Equal(1f, a);
+        Assert.True(b < 1f, "the killed tween went on");
+        Assert.Equal(1f, c);
+        Assert.DoesNotContain(game.LogEntries, e => e.Level >= Engine.Logging.LogLevel.Error);
+    }
+
+    [Fact]
     public void ATweenReadsItsStartAfterTheDelayAndEndsExactlyOnItsValue()
     {
         float v = 10f;

@@ -52,7 +52,7 @@ public sealed class ArtPlayTests
 
             if (pan == 0)
             {
-                File.WriteAllBytes(Path.Combine(PetArtTests.ArtifactFolder(), "house.png"), FrameRasterizer.CaptureScreenPng());
+                File.WriteAllBytes(Path.Combine(PetArtTests.ArtifactFolder(), "house-drawn.png"), FrameRasterizer.CaptureScreenPng());
             }
 
             play.SwipeRoom(-500f);

@@ -29,7 +29,7 @@ public sealed class DressPlayTests
 
         AnimalBehaviour pet = Play.OnlyPet();
         SkeletonAnimation skeleton = pet.skeletonAnimation!;
-        Color32 kind = KindColours.Of(AnimalTypes.cat).ToColor32();
+        Color32 kind = PetLook.Of(AnimalTypes.cat).Fur.ToColor32();
         play.Game.Step();
         Assert.DoesNotContain(Play.DrawnItems(skeleton.SceneObject), v => v.Item.Texture?.Name == "test_hat.png.bytes");
 
@@ -47,7 +47,9 @@ public sealed class DressPlayTests
         Vector2 onBody = new(body.ScreenRect.Center.X, body.ScreenRect.Y + body.ScreenRect.Height * 0.3f);
         Assert.NotSame(head.Item, body.Item);
         Assert.True(Play.IsOnTop(onBody, pet.SceneObject), "the body is covered");
-        Assert.Equal(kind, Play.PixelAt(onBody));
+        // The drawn fur is the kind's colour, give or take the edge of a stripe's smoothing.
+        Color32 fur = Play.PixelAt(onBody);
+        Assert.True(Math.Abs(fur.R - kind.R) <= 8 && Math.Abs(fur.G - kind.G) <= 8 && Math.Abs(fur.B - kind.B) <= 8, $"the body shows {fur}, not the cat's fur {kind}");
         Assert.Equal(1, DynamicAssetManager.Instance!.Cached[DynamicAssetManager.KeyOf(HatPath, false)].count);
         Assert.Empty(play.Game.Problems);
     }

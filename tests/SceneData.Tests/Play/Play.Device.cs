@@ -35,6 +35,7 @@ internal sealed partial class Play
         Assert.True(play.Game.StepUntil(() => World.instance != null, 10f), "the house never loaded");
         play.Game.Step(2);
         play.WaitForFade();
+        play.DismissFirstLaunchPrivacy();
         return play;
     }
 

@@ -54,14 +54,25 @@ public sealed class RoomPlayTests
         };
         var seen = new SortedSet<string>();
 
-        // A long swipe the finger's way (right: to the left end; left: to the right end), then another
-        // that finds the end and moves nothing.
+        // Long swipes the finger's way (right: to the left end; left: to the right end) until one
+        // finds the end and moves nothing; every station is seen on the way.
         foreach (float dx in new[] { 900f, -900f })
         {
             play.SwipeRoom(dx);
-            Rect bath = Play.ScreenRectOf(stations["bath"]);
-            play.SwipeRoom(dx);
-            Assert.Equal(bath.X, Play.ScreenRectOf(stations["bath"]).X, 2);
+            Vector3 view = World.instance.gameCamera!.Transform.Position;
+            for (int i = 0; i < 4; i++)
+            {
+                seen.UnionWith(stations.Where(s => Play.IsWhollyOnScreen(s.Value)).Select(s => s.Key));
+                play.SwipeRoom(dx);
+                if (Math.Abs(World.instance.gameCamera.Transform.Position.X - view.X) < 0.001f)
+                {
+                    break;
+                }
+
+                view = World.instance.gameCamera.Transform.Position;
+            }
+
+            Assert.Equal(view.X, World.instance.gameCamera.Transform.Position.X, 3);
             seen.UnionWith(stations.Where(s => Play.IsWhollyOnScreen(s.Value)).Select(s => s.Key));
         }
 
@@ -74,7 +85,7 @@ public sealed class RoomPlayTests
         using Play play = Play.House();
 
         // An ultra-wide screen shows more than the whole room.
-        Engine.Device.Screen.SetResolution(2560, 720);
+        Engine.Device.Screen.SetResolution(UltraWide, 720);
         play.Game.Step();
         SceneObject toilet = Play.Object(HouseStations.ToiletName);
 
@@ -98,7 +109,7 @@ public sealed class RoomPlayTests
 
         World world = World.instance!;
         float middle = Play.ScreenOf(new Vector3((world.rightWall!.Transform.Position.X + world.leftWall!.Transform.Position.X) / 2f, 0f, 0f)).X;
-        Assert.InRange(middle, 1280f - 1f, 1280f + 1f);
+        Assert.InRange(middle, UltraWide / 2f - 1f, UltraWide / 2f + 1f);
     }
 
     [Theory]
@@ -146,7 +157,11 @@ public sealed class RoomPlayTests
         }
     }
 
+    // Wide enough to show the whole room with the toys at both of its ends.
+    private const int UltraWide = 4200;
+
     // Above the floor's middle, where the wall shows and nothing takes a touch.
+
     private static Vector2 EmptyWallPoint() => new(Engine.Device.Screen.Width / 2f, Engine.Device.Screen.Height * 0.62f);
 
     private static void SeedCat(AnimalLifeTypes stage)

@@ -289,6 +289,7 @@ public static class AppConfig
     public static void LogConfigSource(string source)
     {
         Log.Info("Config source: " + source);
+        GoogleAnalytics.TrackEvent("Config Loaded", source, null, GoogleAnalytics.NO_VALUE);
         ConfigLoaded?.Invoke(source);
     }
 

@@ -6,13 +6,15 @@ namespace PetHouse.Services.Publisher;
 
 /// <summary>
 /// Drives the publisher's services for the whole run: starts the configuration, the A/B tests and
-/// the ad mediation once, and steps them every frame.
+/// the ad mediation and the web analytics once, and steps them every frame.
 /// </summary>
 public sealed class PublisherHost : Behaviour
 {
     public const string ObjectName = "PublisherServices";
 
     private static PublisherHost? current;
+
+    private readonly FPSTracker fps = new();
 
     static PublisherHost() => StaticState.Register(static () => current = null);
 
@@ -27,6 +29,8 @@ public sealed class PublisherHost : Behaviour
         _ = QuoxaAds.Instance;
         var host = new SceneObject(ObjectName);
         host.AddComponent<PublisherHost>();
+        host.AddComponent<AnalyticsWrapper>();
+        host.AddComponent<NetworkManager>();
     }
 
     protected override void Awake()
@@ -45,6 +49,8 @@ public sealed class PublisherHost : Behaviour
         AppConfig.Init();
         ABTesting.Init();
         AdServices.Init();
+        GoogleAnalytics.Init();
+        fps.Init();
     }
 
     protected override void Update()
@@ -57,6 +63,9 @@ public sealed class PublisherHost : Behaviour
         AppConfig.Update();
         ABTesting.Update();
         AdServices.Update();
+        GoogleAnalytics.Update();
+        fps.Update();
+        PrivacyPolicyController.Update();
     }
 
     protected override void OnDestroy()

@@ -18,6 +18,12 @@ public sealed record PublisherSettings
     /// <summary>Base of the secondary configuration server, ending in "/".</summary>
     public string ConfigUrl2 { get; init; } = AnalyticsSettings.DefaultServerRoot + "/config2/";
 
+    /// <summary>The web-analytics collector's base; hits go to its "/collect".</summary>
+    public string WebAnalyticsUrl { get; init; } = AnalyticsSettings.DefaultServerRoot + "/collector";
+
+    /// <summary>Base of the publisher's event endpoint (error reports and the save-file upload).</summary>
+    public string EventEndpointUrl { get; init; } = AnalyticsSettings.DefaultServerRoot + "/publisher";
+
     /// <summary>Application-identifier prefix of the publisher's second brand.</summary>
     public string FizzAndDotBundlePrefix { get; init; } = "com.fizzanddot.";
 

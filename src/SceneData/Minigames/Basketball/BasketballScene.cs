@@ -9,7 +9,6 @@ using Engine.Scenes;
 using Engine.Skeletal;
 using Engine.Storage;
 using Engine.UI;
-using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
@@ -37,7 +36,7 @@ public static class BasketballScene
     public const string BarrelName = "Barrel";
     public const string PetName = "BasketballPet";
     public const string BackButtonName = "BasketballBack";
-    public const string CoinsBarName = "CoinsBar";
+    public const string CoinsBarName = MinigameUi.CoinsBarName;
     public const string FadeName = "Fade";
     public const string ProgressName = "TrophyProgress";
     public const string WinPopupName = "WinPopup";
@@ -122,25 +121,10 @@ public static class BasketballScene
     }
 
     /// <summary>A placeholder picture of <paramref name="size"/> world units.</summary>
-    private static SpriteRenderer Picture(SceneObject owner, Color color, Vector2 size, PlaceholderShape shape = PlaceholderShape.RoundedRectangle, string sorting = SceneNames.ObjectsSorting, int order = 0)
-    {
-        SpriteRenderer art = owner.AddComponent<SpriteRenderer>();
-        int w = Math.Clamp((int)(size.X * Sprite.DefaultPixelsPerUnit), 8, 512);
-        int h = Math.Clamp((int)(size.Y * Sprite.DefaultPixelsPerUnit), 8, 512);
-        art.Sprite = PlaceholderArt.Create(string.Empty, color, w, h, shape);
-        art.SortingLayerName = sorting;
-        art.SortingOrder = order;
-        Vector3 s = owner.Transform.LocalScale;
-        owner.Transform.LocalScale = new Vector3(s.X * size.X * Sprite.DefaultPixelsPerUnit / w, s.Y * size.Y * Sprite.DefaultPixelsPerUnit / h, s.Z);
-        return art;
-    }
+    private static SpriteRenderer Picture(SceneObject owner, Color color, Vector2 size, PlaceholderShape shape = PlaceholderShape.RoundedRectangle, string sorting = SceneNames.ObjectsSorting, int order = 0) =>
+        MinigameUi.Picture(owner, color, size, shape, sorting, order);
 
-    private static SceneObject Child(string name, SceneObject? parent, Vector3 local)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = local;
-        return o;
-    }
+    private static SceneObject Child(string name, SceneObject? parent, Vector3 local) => MinigameUi.Child(name, parent, local);
 
     private static void BuildGround()
     {
@@ -360,13 +344,7 @@ public static class BasketballScene
         SceneObject root = canvas.SceneObject;
         game.canvas = root;
 
-        RectTransform barRect = Ui.Rect(CoinsBarName, root, new Vector2(0f, 1f), new Vector2(130f, -50f), new Vector2(220f, 70f));
-        Ui.Picture(barRect, HouseTuning.Coin, string.Empty);
-        Image icon = Ui.Drawn(Ui.Rect("Icon", barRect.SceneObject, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(48f, 48f)), Props.Coin(48));
-        icon.RaycastTarget = false;
-        CoinsBar coins = barRect.SceneObject.AddComponent<CoinsBar>();
-        coins.text = Ui.Label(Ui.Rect("Text", barRect.SceneObject, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(120f, 60f)), "0", 34, Color.Black);
-        game.coinsBar = coins;
+        game.coinsBar = MinigameUi.CoinsBar(root);
 
         Ui.Button(BackButtonName, root, new Vector2(1f, 1f), new Vector2(-80f, -60f), new Vector2(110f, 90f), HouseTuning.Button, "Home", game.LoadHome);
         game.progress = BuildProgress(root);
@@ -376,47 +354,18 @@ public static class BasketballScene
         game.popupLose = Popup(root, LosePopupName, Popups.Lose, HouseTuning.Button);
         AddResultButtons(game.popupLose, game);
         game.popupWatchAd = Popup(root, WatchAdPopupName, Popups.WatchAdToContinue, HouseTuning.Coin);
-        Ui.Button(WatchButtonName, game.popupWatchAd.SceneObject, new Vector2(0.5f), new Vector2(-110f, -120f), new Vector2(200f, 90f), HouseTuning.Play, "Watch", game.ShowAd);
-        Ui.Button(DeclineButtonName, game.popupWatchAd.SceneObject, new Vector2(0.5f), new Vector2(110f, -120f), new Vector2(200f, 90f), HouseTuning.Button, "No", game.UserCancelWatchAdPopUp);
+        MinigameUi.ButtonPair(game.popupWatchAd.SceneObject, (WatchButtonName, "Watch", game.ShowAd), (DeclineButtonName, "No", game.UserCancelWatchAdPopUp));
 
         HouseNotices.BuildToast(root);
-        Image fade = Ui.Picture(Ui.Filling(FadeName, root), new Color(0f, 0f, 0f, 0f));
-        fade.RaycastTarget = false;
-        game.imgFade = fade;
+        game.imgFade = MinigameUi.Fade(root, FadeName, 0f);
     }
 
     // A result window: a picture of its kind, the score, best score and coins of this game.
-    private static PopupController Popup(SceneObject root, string name, Popups kind, Color accent)
-    {
-        RectTransform rect = Ui.Centred(name, root, Vector2.Zero, new Vector2(640f, 420f));
-        Ui.Picture(rect, HouseTuning.Popup, string.Empty);
-        PopupController popup = rect.SceneObject.AddComponent<PopupController>();
-        popup.popupType = kind;
-        Image badge = Ui.Picture(Ui.Centred("Badge", rect.SceneObject, new Vector2(0f, 130f), new Vector2(110f, 110f)), accent, string.Empty);
-        badge.Sprite = PlaceholderArt.Create(string.Empty, accent, 110, 110, PlaceholderShape.Circle);
-        badge.RaycastTarget = false;
-        popup.score = Number(rect.SceneObject, "Score", new Vector2(-180f, 20f), BasketballTuning.Trophies[2]);
-        popup.highscore = Number(rect.SceneObject, "Highscore", new Vector2(0f, 20f), BasketballTuning.Trophies[1]);
-        popup.coinsCollected = Number(rect.SceneObject, "CoinsCollected", new Vector2(180f, 20f), HouseTuning.Coin);
-        rect.SceneObject.SetActive(false);
-        return popup;
-    }
+    private static PopupController Popup(SceneObject root, string name, Popups kind, Color accent) =>
+        MinigameUi.ResultPopup(root, name, kind, accent, BasketballTuning.Trophies[2], BasketballTuning.Trophies[1]);
 
-    // A number on a coloured disc (the disc says what the number counts).
-    private static Text Number(SceneObject parent, string name, Vector2 at, Color disc)
-    {
-        RectTransform rect = Ui.Centred(name, parent, at, new Vector2(120f, 90f));
-        Image back = Ui.Picture(rect, disc, string.Empty);
-        back.Sprite = PlaceholderArt.Create(string.Empty, disc, 120, 90, PlaceholderShape.Circle);
-        back.RaycastTarget = false;
-        return Ui.Label(Ui.Filling("Value", rect.SceneObject), "0", 40, Color.Black);
-    }
-
-    private static void AddResultButtons(PopupController popup, BasketballGameController game)
-    {
-        Ui.Button(RestartButtonName, popup.SceneObject, new Vector2(0.5f), new Vector2(-110f, -120f), new Vector2(200f, 90f), HouseTuning.Play, "Again", game.Restart);
-        Ui.Button(HomeButtonName, popup.SceneObject, new Vector2(0.5f), new Vector2(110f, -120f), new Vector2(200f, 90f), HouseTuning.Button, "Home", game.ExitGame);
-    }
+    private static void AddResultButtons(PopupController popup, BasketballGameController game) =>
+        MinigameUi.ButtonPair(popup.SceneObject, (RestartButtonName, "Again", game.Restart), (HomeButtonName, "Home", game.ExitGame));
 
     private static BasketballProgress BuildProgress(SceneObject root)
     {

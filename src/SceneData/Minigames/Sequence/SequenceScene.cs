@@ -163,7 +163,7 @@ public static class SequenceScene
         Canvas canvas = Ui.ScreenCanvas("Canvas");
         SceneObject root = canvas.SceneObject;
         game.canvas = root;
-        game.coinsBar = MinigameStandIns.CoinCounter(root);
+        game.coinsBar = MinigameUi.CoinsBar(root);
 
         RectTransform scoreRect = Ui.Rect("Score", root, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(160f, 90f));
         Ui.Drawn(scoreRect, Icons.Plate(Palette.Lilac, 160, 90)).RaycastTarget = false;

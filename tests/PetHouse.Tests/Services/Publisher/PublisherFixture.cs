@@ -23,17 +23,20 @@ internal sealed class PublisherFixture : IDisposable
          "ad_networks":[{"ad_network_id":17,"title":"QuoxaBee","settings":{"enabled":true,"allow_no_comp":true}}]}
         """;
 
-    public PublisherFixture(bool packed = true, Action<AndroidLayerSettings>? device = null)
+    public PublisherFixture(bool packed = true, Action<AndroidLayerSettings>? device = null, System.Globalization.CultureInfo? culture = null)
     {
         Servers = StandInServers.Start();
         Harness = EngineHarness.Start(new HarnessOptions
         {
+            Culture = culture ?? System.Globalization.CultureInfo.InvariantCulture,
             Setup = runtime =>
             {
                 runtime.SetService(new PublisherSettings
                 {
                     ConfigUrl1 = Servers.BaseOf(AppConfigStandIn.FirstName) + "/",
                     ConfigUrl2 = Servers.BaseOf(AppConfigStandIn.SecondName) + "/",
+                    WebAnalyticsUrl = Servers.BaseOf(WebAnalyticsStandIn.DefaultName),
+                    EventEndpointUrl = Servers.BaseOf(PublisherEventStandIn.DefaultName),
                 });
                 var settings = new AndroidLayerSettings();
                 device?.Invoke(settings);
@@ -55,6 +58,8 @@ internal sealed class PublisherFixture : IDisposable
     public AppConfigStandIn Second => Servers.Get<AppConfigStandIn>(AppConfigStandIn.SecondName);
 
     public EngineHarness Harness { get; }
+
+    public WebAnalyticsStandIn Collector => Servers.WebAnalytics;
 
     public AndroidLayer Layer { get; private set; } = null!;
 

@@ -22,7 +22,9 @@ public sealed class StatsTrackerTests
         Assert.True(AdServices.ShowAd(AdLocation.KEYWORD_BETWEEN_SCENES, null));
         f.Harness.StepSeconds(3f, PublisherFixture.Frame);
 
-        Assert.True(f.Pump(() => Stats(f).Any(q => q.StartsWith("?action=finished", StringComparison.Ordinal))), "no finished event arrived");
+        // The requests go out on their own, so they may arrive in any order.
+        Assert.True(f.Pump(() => Stats(f).Any(q => q.StartsWith("?action=finished", StringComparison.Ordinal))
+            && Stats(f).Any(q => q.StartsWith("?action=show", StringComparison.Ordinal))), "no finished or show event arrived");
         string show = Stats(f).Single(q => q.StartsWith("?action=show", StringComparison.Ordinal));
         Assert.Equal(
             "?action=show&ad_network=Quoxa%20Bee%26Co&ad_type=interstitial&ad_id=11&ad_key=i1&ad_location=between_scenes&ad_campaign_id=0&platform=android&bundle_id=com.pethouse.game&app_version=" + Engine.Device.Application.Version,

@@ -119,9 +119,9 @@ public abstract class MinigameFrame : Behaviour, IHouseMinigame
     /// <summary>
     /// One frame of leaving: the fade to black grows by the frame time; once black, the interstitial
     /// is asked for, the play clock ends, "gameEnd" is sent with the play time and the reason, the coins
-    /// still flying are counted and saved, and the house loads. True once the house was asked for.
+    /// still flying are counted and saved, and the house (or <paramref name="target"/>) loads. True once it was asked for.
     /// </summary>
-    public bool StepLeaving(float dt)
+    public bool StepLeaving(float dt, Scenes target = Scenes.Game)
     {
         if (houseRequested)
         {
@@ -152,7 +152,7 @@ public abstract class MinigameFrame : Behaviour, IHouseMinigame
         KestruneHelper.Track("gameEnd", GameName, seconds, (int)backType);
         coinsBar?.PayCoinsInFlight();
         SavedData.Save();
-        SceneManager.LoadScene((int)Scenes.Game);
+        SceneManager.LoadScene((int)target);
         return true;
     }
 

@@ -1,0 +1,39 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Quoxabee;
+
+namespace PetHouse.Game.Toys;
+
+/// <summary>A slot of the calendar popup's box: how many decorations of its kind the calendar has given.</summary>
+public class BoxDecoration : Behaviour
+{
+    public const string AmountKeyPrefix = "Calendar2020_decoration";
+
+    public int index;
+    public Color colour = Color.White;
+    public Color placeholderColour = new(1f, 1f, 1f, 0.3f);
+    public int amount;
+    public Image? decoration;
+
+    protected override void OnEnable()
+    {
+        amount = SavedData.GetInt(AmountKeyPrefix + index, 0);
+        Show();
+    }
+
+    public void AddAmount()
+    {
+        amount++;
+        SavedData.SetInt(AmountKeyPrefix + index, amount);
+        Show();
+    }
+
+    private void Show()
+    {
+        if (decoration is not null)
+        {
+            decoration.Color = amount > 0 ? colour : placeholderColour;
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.UI;
+using PetHouse.Game.Dressup;
+using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Touches;
+using SceneData.Art;
+
+namespace SceneData.Dressup;
+
+/// <summary>
+/// The menu's two cell templates (category cells and items-bar cells) with their frame, icon,
+/// marker and badges, and the unlock effect. Badges are shapes: a green play sign for a video,
+/// a coin for a price, a grey lock, a red "new" dot and a gift box.
+/// </summary>
+public static class DressCellTemplates
+{
+    public const string CategoryCell = "Prefabs/ScrollItemUtil01";
+    public const string ItemCell = "Prefabs/ScrollItemUtil02";
+    public const float CellPixels = 110f;
+
+    public static readonly Color VideoBadge = new(0.45f, 0.82f, 0.45f);
+    public static readonly Color PriceBadge = new(0.98f, 0.82f, 0.3f);
+
+    public static IReadOnlyList<string> Paths { get; } = [CategoryCell, ItemCell, DQGameManager.UnlockEffect];
+
+    public static void Register()
+    {
+        PackedResources.Register(CategoryCell, () => BuildCell("ScrollItemUtil01", "b002a", draggable: false));
+        PackedResources.Register(ItemCell, () => BuildCell("ScrollItemUtil02", "a001a", draggable: true));
+        PackedResources.Register(DQGameManager.UnlockEffect, BuildUnlockEffect);
+    }
+
+    public static SceneObject BuildCell(string name, string frame, bool draggable)
+    {
+        var rect = new RectTransform { SizeDelta = new Vector2(CellPixels, CellPixels) };
+        SceneObject cell = SceneObject.CreateDetached(name, rect);
+
+        Image frameImage = Picture("frame", cell, Vector2.Zero, 96f);
+        frameImage.Sprite = Sprite.FromTexture(PackedResources.Load<Texture2D>(DressContent.UiFolder + "/" + frame)!, frame);
+        frameImage.Sprite.Name = frame;
+        frameImage.SceneObject.AddComponent<SwitchObjectByLanguage>();
+        foreach (string language in new[] { "@en", "@zh" })
+        {
+            Badge(ScrollItemUtil.GetFreeBadge + language, frameImage.SceneObject, new Vector2(0f, -44f), 34f, VideoBadge, PlaceholderShape.RoundedRectangle);
+        }
+
+        Image icon = Picture("Sprite", cell, Vector2.Zero, 72f);
+        icon.RaycastTarget = false;
+        Badge("Sprite_02", cell, new Vector2(40f, 40f), 18f, new Color(0.6f, 0.75f, 0.95f), PlaceholderShape.Circle);
+        Badge("lock", cell, new Vector2(36f, -36f), 28f, new Color(0.7f, 0.7f, 0.75f), PlaceholderShape.RoundedRectangle);
+        Image price = Badge("price", cell, new Vector2(0f, -44f), 30f, PriceBadge, PlaceholderShape.Circle);
+        RectTransform priceText = Ui.Centred("pricetext", price.SceneObject, Vector2.Zero, new Vector2(60f, 24f));
+        Ui.Label(priceText, string.Empty, 14, new Color(0.3f, 0.2f, 0.1f));
+        Badge("new", cell, new Vector2(40f, 40f), 20f, new Color(0.95f, 0.4f, 0.4f), PlaceholderShape.Circle).SceneObject.SetActive(false);
+        Badge("gift", cell, new Vector2(-38f, 38f), 26f, new Color(0.95f, 0.65f, 0.8f), PlaceholderShape.RoundedRectangle);
+
+        ScrollItemUtil util = cell.AddComponent<ScrollItemUtil>();
+        util.setIsCanDrag(draggable);
+
+        // Drags go on to the bar's list while it follows the finger.
+        cell.AddComponent<DragScrollRect>();
+
+        return cell;
+    }
+
+    private static SceneObject BuildUnlockEffect()
+    {
+        SceneObject effect = SceneObject.CreateDetached("unlock");
+        ParticleSystem particles = effect.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.Loop = false;
+        particles.Duration = 0.5f;
+        particles.BurstCount = 16;
+        particles.RateOverTime = 0f;
+        particles.StartLifetime = 0.7f;
+        particles.StartSize = 0.2f;
+        particles.StartSpeed = 2.5f;
+        particles.StartColor = new Color(1f, 0.92f, 0.55f);
+        particles.EndColor = new Color(1f, 0.92f, 0.55f, 0f);
+        particles.ParticleSprite = PlaceholderArt.Create(string.Empty, Color.White, 16, 16, PlaceholderShape.Circle);
+        return effect;
+    }
+
+    private static Image Picture(string name, SceneObject parent, Vector2 at, float size)
+    {
+        RectTransform rect = Ui.Centred(name, parent, at, new Vector2(size, size));
+        return rect.SceneObject.AddComponent<Image>();
+    }
+
+    private static Image Badge(string name, SceneObject parent, Vector2 at, float size, Color colour, PlaceholderShape shape)
+    {
+        Image image = Picture(name, parent, at, size);
+        image.Sprite = PlaceholderArt.Create(string.Empty, colour, (int)size, (int)size, shape);
+        image.RaycastTarget = false;
+        return image;
+    }
+}

@@ -1,0 +1,116 @@
+using Engine.Rendering;
+using Engine.Resources;
+using PetHouse.Game.Dressup;
+using PetHouse.Game.Dressup.Config;
+using PetHouse.Game.Infrastructure.Config;
+using SceneData.Art;
+
+namespace SceneData.Dressup;
+
+/// <summary>
+/// The dress-up pictures by path: each cloth on the slot where it shows, the forms' own looks, a
+/// clear empty picture for every slot, the item and category icons and the menu's frames and buttons.
+/// A cloth, its icon and its dragged copy share one colour, so the child sees what goes on.
+/// </summary>
+public static class DressContent
+{
+    public const string UiFolder = "P001/UI";
+    public const int ClothPixels = 32;
+    public const int IconPixels = 72;
+
+    public static readonly string[] ButtonIcons = ["cancel", "camara", "reset", "reset_zh"];
+
+    public static readonly string[] Frames = ["a001a", "b002a"];
+
+    private static readonly Color32 Clear = new(255, 255, 255, 0);
+
+    /// <summary>Each form's own look: category, the colour of its slots.</summary>
+    private static readonly (string Model, string Category, Color32 Colour)[] OwnLooks =
+    [
+        (ModelBase.kModelWumbi, ModelBase.kWumbiDress, new Color32(236, 236, 250, 255)),
+        (ModelBase.kModelWumbi, ModelBase.kWumbiShoes, new Color32(200, 170, 150, 255)),
+        (ModelBase.kModelWumbiM, ModelBase.kWumbiTop, new Color32(200, 235, 240, 255)),
+        (ModelBase.kModelWumbiM, ModelBase.kWumbiTail, new Color32(150, 210, 200, 255)),
+    ];
+
+    public static void Register()
+    {
+        foreach ((string category, int[] cloths) in ScrollItemsConfig.Categories)
+        {
+            string key = "p001_" + category;
+            string[] slots = SlotsOf(key);
+            bool multi = slots.Length > 1;
+            foreach (string slot in slots)
+            {
+                string empty = Model.SlotFolder(key, slot, multi) + "/cloth000_" + slot;
+                PackedResources.Register(empty, () => DollColours.Plain("cloth000_" + slot, Clear, ClothPixels, ClothPixels));
+                if (!DollSkeleton.IsShown(slot))
+                {
+                    continue;
+                }
+
+                for (int n = 1; n <= cloths.Length; n++)
+                {
+                    int cloth = n;
+                    string path = Model.SlotFilePath(ModelBase.kModelWumbi, key, slot, cloth, multi);
+                    PackedResources.Register(path, () => DollColours.Plain(Name(path), DollColours.Cloth(key, cloth), ClothPixels, ClothPixels));
+                }
+
+                foreach ((string model, string own, Color32 colour) in OwnLooks)
+                {
+                    if (own == key)
+                    {
+                        string path = Model.SlotFilePath(model, key, slot, 0, multi);
+                        PackedResources.Register(path, () => DollColours.Plain(Name(path), colour, ClothPixels, ClothPixels));
+                    }
+                }
+            }
+        }
+
+        foreach (ScrollItemsConfig row in ScrollItemsConfig.Dic().Values)
+        {
+            string path = row.iconPath + "/" + row.IconName;
+            string category = "p001_" + row.iconPath[(row.iconPath.LastIndexOf('/') + 1)..];
+            Color32 colour = row.ClothNumber > 0 ? DollColours.Cloth(category, row.ClothNumber) : new Color32(236, 236, 250, 255);
+            PackedResources.Register(path, () => DollColours.Plain(row.IconName, colour, IconPixels, IconPixels));
+        }
+
+        foreach (ScrollCategoryConfig row in ScrollCategoryConfig.Dic().Values)
+        {
+            if (row.IconName.Length == 0 || !row.iconPath.StartsWith("Sprites/", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            Color32 colour = CategoryColour(row.key);
+            string icon = row.IconName;
+            PackedResources.Register(row.iconPath + "/" + icon, () => DollColours.Plain(icon, colour, IconPixels, IconPixels));
+            PackedResources.Register(row.iconPath + "/" + icon + "_s", () => DollColours.Plain(icon + "_s", Brighter(colour), IconPixels, IconPixels));
+        }
+
+        foreach (string frame in Frames)
+        {
+            string name = frame;
+            PackedResources.Register(UiFolder + "/" + name, () => DollColours.Plain(name, new Color32(255, 246, 230, 255), 96, 96));
+            PackedResources.Register(UiFolder + "/" + name + "_l", () => DollColours.Plain(name + "_l", new Color32(255, 222, 120, 255), 96, 96));
+        }
+
+        foreach (string button in ButtonIcons)
+        {
+            string name = button;
+            Color32 colour = name.StartsWith("reset", StringComparison.Ordinal) ? new Color32(170, 215, 250, 255) : new Color32(245, 175, 175, 255);
+            PackedResources.Register(UiFolder + "/" + name, () => DollColours.Plain(name, colour, 64, 64));
+        }
+    }
+
+    /// <summary>The category's colour in the category bar: the colour of its first cloth.</summary>
+    public static Color32 CategoryColour(string category) => DollColours.Cloth(category, 1);
+
+    private static string[] SlotsOf(string category) =>
+        (DressConfig.Tem(category)?.slotNames ?? string.Empty).Split('#', StringSplitOptions.RemoveEmptyEntries);
+
+    private static string Name(string path) => path[(path.LastIndexOf('/') + 1)..];
+
+    private static Color32 Brighter(Color32 c) =>
+        new((byte)Math.Min(255, c.R + 25), (byte)Math.Min(255, c.G + 25), (byte)Math.Min(255, c.B + 25), 255);
+}

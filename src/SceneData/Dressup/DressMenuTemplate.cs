@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.UI;
+using PetHouse.Game.Dressup;
+using PetHouse.Game.Dressup.Scene;
+using SceneData.Art;
+
+namespace SceneData.Dressup;
+
+/// <summary>
+/// The dress-up side menu's template ("Prefabs/ScrollUI"): on the right, a column of category cells
+/// at the edge and the items bar's column beside it, each a scroll view over its cells; the drag
+/// layer over the middle of the screen.
+/// </summary>
+public static class DressMenuTemplate
+{
+    public const float BarWidth = 130f;
+    public const float BarHeight = 600f;
+
+    public static readonly Vector2 CategoryBarPlace = new(-80f, -20f);
+    public static readonly Vector2 ItemsBarPlace = new(-225f, -20f);
+
+    public static void Register() => PackedResources.Register(P001Scene.MenuTemplate, Build);
+
+    public static SceneObject Build()
+    {
+        // Every rectangle is placed from the middle of the 1280 x 720 layout: a template keeps its
+        // local places when it is put under the screen canvas.
+        var screen = new Vector2(SceneNames.LayoutWidth, SceneNames.LayoutHeight);
+        var rect = new RectTransform { SizeDelta = screen };
+        SceneObject menu = SceneObject.CreateDetached("ScrollUI", rect);
+        menu.AddComponent<ScrollBaseLayer>();
+        foreach (string side in new[] { "Left", "Right" })
+        {
+            SceneObject holder = Ui.Centred("Screen_" + side, menu, Vector2.Zero, screen).SceneObject;
+            float mirror = side == "Right" ? 1f : -1f;
+            foreach (int type in new[] { 1, 2 })
+            {
+                SceneObject layer = Ui.Centred(side + "UI" + type, holder, new Vector2(mirror * screen.X / 2f, 0f), new Vector2(BarWidth, BarHeight)).SceneObject;
+                Bar("a001", "categoryScroll", layer, CategoryBarPlace * new Vector2(mirror, 1f), new Color(0.96f, 0.86f, 0.92f));
+                Bar("c001", "itemsScroll", layer, ItemsBarPlace * new Vector2(mirror, 1f), new Color(0.9f, 0.93f, 0.99f));
+                layer.SetActive(false);
+            }
+        }
+
+        SceneObject centre = Ui.Centred("Screen_Center", menu, Vector2.Zero, screen).SceneObject;
+        Ui.Centred("draglayer", centre, Vector2.Zero, screen);
+        return menu;
+    }
+
+    private static void Bar(string name, string content, SceneObject layer, Vector2 at, Color colour)
+    {
+        RectTransform bar = Ui.Rect(name, layer, new Vector2(0.5f), at, new Vector2(BarWidth, BarHeight));
+        bar.SceneObject.AddComponent<Image>().Sprite = PlaceholderArt.Create(string.Empty, colour, (int)BarWidth, (int)BarHeight);
+        RectTransform view = Ui.Filling(ScrollBaseLayer.ScrollViewName, bar.SceneObject);
+        view.SceneObject.AddComponent<RectMask>();
+        var contentRect = new RectTransform();
+        _ = new SceneObject(content, view.SceneObject, contentRect);
+        contentRect.AnchorMin = new Vector2(0f, 1f);
+        contentRect.AnchorMax = new Vector2(1f, 1f);
+        contentRect.Pivot = new Vector2(0.5f, 1f);
+        contentRect.SizeDelta = new Vector2(0f, BarHeight);
+        contentRect.AnchoredPosition = Vector2.Zero;
+        ScrollRect scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = contentRect;
+        scroll.Viewport = view;
+        scroll.Horizontal = false;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.Scenes;
+using Engine.UI;
+using PetHouse.Game.Dressup;
+using PetHouse.Game.Dressup.Scene;
+using PetHouse.Game.Infrastructure.Touches;
+using SceneData.Art;
+using SceneData.House;
+
+namespace SceneData.Dressup;
+
+/// <summary>
+/// The dress-up scene "Vorlix": the two dolls' places in the game view with a particle per body
+/// region, the home and next buttons over it, the black curtain of the fade-out, and the leave
+/// dialog's template (a green tick stays "yes", a red cross "no").
+/// </summary>
+public static class DressScene
+{
+    public const string Name = "Vorlix";
+    public const string HomeButton = "home";
+    public const string NextButton = "next";
+    public const string CurtainName = "Loading_bg";
+
+    public static readonly Vector3 DollPlace = new(-1.6f, -2.6f, 0f);
+    public const float DollScale = 2.2f;
+
+    private static readonly Color Backdrop = new(0.99f, 0.9f, 0.93f);
+
+    /// <summary>Where each region's particle plays, from the doll's feet in its own units.</summary>
+    private static readonly (string Name, float X, float Y)[] Particles =
+    [
+        ("cloth", 0f, 1f), ("npc_rank", 0f, 0.7f), ("dress", 0f, 0.8f), ("head", 0f, 1.7f), ("waist", 0f, 0.8f),
+        ("mask", 0f, 1.55f), ("shoes", 0f, 0.1f), ("wing", 0f, 1.1f), ("npc_p001", 0f, 1f), ("p001_finish", 0f, 0.4f),
+    ];
+
+    public static void Register()
+    {
+        PackedResources.Register(Leave.Template, BuildLeave);
+        DressMenuTemplate.Register();
+    }
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        SceneNames.Define();
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = SceneNames.LayoutHeight / 200f;
+        camera.BackgroundColor = Backdrop;
+
+        var events = new SceneObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<DragThreshold>();
+        if (PetHouse.Framework.QVApplication.AppInstance == null)
+        {
+            new SceneObject(PetHouse.Framework.QVApplication.ObjectName).AddComponent<PetHouse.Framework.QVApplication>();
+        }
+
+        var view = new SceneObject("GameView");
+        var floor = new SceneObject("floor", view);
+        floor.Transform.Position = new Vector3(0f, -3.1f, 0f);
+        SpriteRenderer floorArt = floor.AddComponent<SpriteRenderer>();
+        floorArt.Sprite = PlaceholderArt.Create(string.Empty, new Color(0.85f, 0.75f, 0.9f), 1400, 120);
+        floorArt.SortingLayerName = SceneNames.FloorSorting;
+        foreach (string model in new[] { ModelBase.kModelWumbi, ModelBase.kModelWumbiM })
+        {
+            var placeholder = new SceneObject(model, view);
+            placeholder.Transform.LocalPosition = DollPlace;
+            placeholder.Transform.LocalScale = Vector3.One * DollScale;
+            placeholder.AddComponent<SpriteRenderer>().SortingLayerName = SceneNames.PetsSorting;
+        }
+
+        foreach ((string name, float x, float y) in Particles)
+        {
+            var particle = new SceneObject(name, view);
+            particle.Transform.LocalPosition = DollPlace + new Vector3(x, y, 0f) * DollScale;
+            HouseStations.Particles(particle, new Color(1f, 0.85f, 0.95f)).RateOverTime = 0f;
+            particle.GetComponent<ParticleSystem>()!.BurstCount = 14;
+        }
+
+        Canvas ui = Ui.ScreenCanvas("GameUI", 10);
+        RoundButton(ui.SceneObject, HomeButton, new Vector2(0f, 1f), new Vector2(70f, -70f), new Color(0.55f, 0.75f, 0.98f));
+        RoundButton(ui.SceneObject, NextButton, new Vector2(1f, 0f), new Vector2(-420f, 80f), new Color(0.5f, 0.85f, 0.5f));
+        Image curtain = Ui.Filling(CurtainName, ui.SceneObject).SceneObject.AddComponent<Image>();
+        curtain.Color = new Color(0f, 0f, 0f, 0f);
+        Ui.ScreenCanvas(Leave.PopupParent, 20);
+
+        new SceneObject("P001Scene").AddComponent<P001Scene>();
+    }
+
+    private static void RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 at, Color colour)
+    {
+        RectTransform rect = Ui.Rect(name, parent, anchor, at, new Vector2(100f, 100f));
+        rect.SceneObject.AddComponent<Image>().Sprite = PlaceholderArt.Create(string.Empty, colour, 100, 100, PlaceholderShape.Circle);
+    }
+
+    private static SceneObject BuildLeave()
+    {
+        var rect = new RectTransform();
+        SceneObject dialog = SceneObject.CreateDetached("leave", rect);
+        rect.FillParent();
+        Image mask = Ui.Filling("mask", dialog).SceneObject.AddComponent<Image>();
+        mask.Color = new Color(0f, 0f, 0f, 0.45f);
+        RectTransform content = Ui.Centred("content", dialog, Vector2.Zero, new Vector2(420f, 260f));
+        content.SceneObject.AddComponent<Image>().Sprite = PlaceholderArt.Create(string.Empty, new Color(1f, 0.96f, 0.88f), 420, 260);
+        RoundButton(content.SceneObject, "yes", new Vector2(0.5f), new Vector2(-90f, 0f), new Color(0.5f, 0.85f, 0.5f));
+        RoundButton(content.SceneObject, "no", new Vector2(0.5f), new Vector2(90f, 0f), new Color(0.95f, 0.55f, 0.55f));
+        dialog.AddComponent<Leave>();
+        return dialog;
+    }
+}

@@ -1,0 +1,378 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Audio;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Physics2D;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Skeletal;
+using Engine.Storage;
+using Engine.UI;
+using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Minigames.Jumper;
+using SceneData.Art;
+using SceneData.Content;
+using SceneData.House;
+
+namespace SceneData.Minigames.Jumper;
+
+/// <summary>
+/// The jumper scene: camera and sky, the ground the pet starts on, the pet, the platform, coin, gift
+/// and obstacle templates the row generator lays out, the controller, and the UI (coin counter, leave
+/// button, score, hop buttons, start hint, progress bar with the gift, result popups, toast, fade).
+/// </summary>
+public static class JumperScene
+{
+    public const string Name = "Jumper";
+    public const string ControllerName = "JumperGame";
+    public const string PetName = "JumperPet";
+    public const string BackButtonName = "JumperBack";
+    public const string LeftButtonName = "JumperLeft";
+    public const string RightButtonName = "JumperRight";
+    public const string ScoreName = "JumperScore";
+    public const string StartHintName = "JumperStartHint";
+    public const string ProgressName = "JumperProgress";
+    public const string CoinsBarName = MinigameUi.CoinsBarName;
+    public const string FadeName = "Fade";
+    public const string WinPopupName = "WinPopup";
+    public const string LosePopupName = "LosePopup";
+    public const string WatchAdPopupName = "WatchAdPopup";
+    public const string RestartButtonName = "RestartButton";
+    public const string HomeButtonName = "HomeButton";
+    public const string WatchButtonName = "WatchButton";
+    public const string DeclineButtonName = "DeclineButton";
+
+    public static void Build(Scene scene)
+    {
+        SceneNames.Define();
+        Camera camera = BuildCamera();
+        var events = new SceneObject("EventSystem");
+        events.AddComponent<EventSystem>();
+
+        // Standing in for the persistent objects when the scene is loaded on its own; the ones already there destroy these.
+        if (PetHouse.Framework.QVApplication.AppInstance == null)
+        {
+            new SceneObject(PetHouse.Framework.QVApplication.ObjectName).AddComponent<PetHouse.Framework.QVApplication>();
+        }
+
+        var root = new SceneObject("Quoxabee");
+        new SceneObject(Quoxabee.Quoxabee.AD_OVERLAY_NAME, root).SetActive(false);
+        root.AddComponent<Quoxabee.Quoxabee>();
+        new SceneObject("Banner").AddComponent<BannerLogic>();
+        Sound[] sets = BuildSound();
+
+        var controllerObject = new SceneObject(ControllerName);
+        controllerObject.SetActive(false);
+        JumperControllerV2 game = controllerObject.AddComponent<JumperControllerV2>();
+        game.gameCamera = camera;
+        game.gridHeight = JumperTuning.GridHeight;
+        game.platformSpacing = JumperTuning.PlatformSpacing;
+        game.platformWidth = JumperTuning.PlatformWidth;
+        game.repositionDistance = JumperTuning.RepositionDistance;
+        game.jumpHeight = JumperTuning.JumpHeight;
+        game.smoothTime = JumperTuning.SmoothTime;
+        game.levelDistances = JumperTuning.LevelDistances;
+        game.leftObstacleSpawn = -JumperTuning.ObstacleLane;
+        game.rightObstacleSpawn = JumperTuning.ObstacleLane;
+        game.skyGradient = JumperTuning.Sky;
+        game.clipJump = [.. sets[(int)Sounds.JumpPlatform].clips, .. sets[(int)Sounds.AnimalJump].clips];
+        game.clipGift = sets[(int)Sounds.GiftAppear].clips.FirstOrDefault();
+        game.flyingCoin = HouseTemplates.Load(HouseTemplates.UiCoin);
+
+        game.platforms = [Platform("PlatformPlain", JumperTuning.Plain, 0, 0f, false), Platform("PlatformCollapsing", JumperTuning.Collapsing, 3, JumperTuning.CollapseSeconds, false), Platform("PlatformCracked", JumperTuning.Cracked, 2, JumperTuning.CrackedSeconds, true), Platform("PlatformFake", JumperTuning.Fake, 0, 0f, false, fake: true)];
+        game.coin = Coin();
+        game.giftBox = GiftBox();
+        game.giftEffect = Effect();
+        SceneObject? burst = HouseTemplates.Load(HouseTemplates.Poof);
+        game.obstacles = [Obstacle("Balloon", JumperTuning.Balloon, JumperObstacleType.Balloon, burst), Obstacle("BalloonBlue", JumperTuning.BalloonBlue, JumperObstacleType.Balloon, burst), Obstacle("Meteor", JumperTuning.Meteor, JumperObstacleType.Meteor, burst)];
+
+        SceneObject ground = Child("Ground", null, new Vector3(0f, -1.5f, 1f));
+        Picture(ground, JumperTuning.Ground, new Vector2(40f, 2.6f), sorting: SceneNames.FloorSorting);
+        JumperCamera fit = camera.SceneObject.AddComponent<JumperCamera>();
+        fit.mainCam = camera;
+        fit.groundObj = ground.Transform;
+        BuildScenery();
+        BuildPet(game);
+        BuildCanvas(game);
+        controllerObject.SetActive(true);
+    }
+
+    private static Camera BuildCamera()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = JumperTuning.CameraPosition;
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = JumperTuning.CameraSize;
+        camera.BackgroundColor = JumperTuning.Sky[0];
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
+        cameraObject.AddComponent<AudioListener>();
+        return camera;
+    }
+
+    // The effects player of this scene; the music player comes along from the house.
+    private static Sound[] BuildSound()
+    {
+        var mixer = new AudioMixer("JumperMixer");
+        mixer.AddGroup(HouseUi.EffectsGroup, "SFXVolume");
+        mixer.SetFloat("SFXVolume", Preferences.GetInt("SFX", 1) == 1 ? 0f : AudioMixer.SilentDecibels);
+        var effects = new SceneObject("SoundController");
+        SoundController sounds = effects.AddComponent<SoundController>();
+        sounds.source = effects.AddComponent<AudioSource>();
+        sounds.source.OutputAudioMixerGroup = mixer.FindGroup(HouseUi.EffectsGroup);
+        sounds.sounds = PackedContent.EffectSets();
+        sounds.prefabSound = HouseTemplates.Load(HouseTemplates.SoundObject);
+        return sounds.sounds;
+    }
+
+    /// <summary>A placeholder picture of <paramref name="size"/> world units, with a thin dark outline behind it when asked.</summary>
+    private static SpriteRenderer Picture(SceneObject owner, Color color, Vector2 size, PlaceholderShape shape = PlaceholderShape.RoundedRectangle, string sorting = SceneNames.ObjectsSorting, int order = 0, bool outline = false)
+    {
+        if (outline)
+        {
+            SceneObject edge = Child("Outline", owner, new Vector3(0f, 0f, 0.01f));
+            Picture(edge, JumperTuning.Outline, size + new Vector2(0.12f), shape, sorting, order - 1);
+        }
+
+        return MinigameUi.Picture(owner, color, size, shape, sorting, order);
+    }
+
+    private static SceneObject Child(string name, SceneObject? parent, Vector3 local) => MinigameUi.Child(name, parent, local);
+
+    // A template: kept inactive, each copy is switched on where it is placed.
+    private static SceneObject Template(string name)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = new Vector3(0f, -1000f, 0f);
+        o.SetActive(false);
+        return o;
+    }
+
+    // A platform: plain, fake, or breaking in pieces while the pet stands on it.
+    private static SceneObject Platform(string name, Color color, int pieces, float seconds, bool cracked, bool fake = false)
+    {
+        SceneObject platform = Template(name);
+        JumperPlatformV2 part = platform.AddComponent<JumperPlatformV2>();
+        part.isFake = fake;
+        part.isCollapsing = pieces > 0;
+        part.isBroken = cracked;
+        part.collapseTime = seconds;
+        const float width = 2.6f;
+        if (pieces == 0)
+        {
+            SceneObject art = Child("Art", platform, new Vector3(0f, -0.25f, 0f));
+            Picture(art, color, new Vector2(width, 0.5f), outline: !fake);
+            return platform;
+        }
+
+        float w = width / pieces;
+        for (int i = 0; i < pieces; i++)
+        {
+            SceneObject piece = Child("Piece" + i.ToString(CultureInfo.InvariantCulture), platform, new Vector3((-width / 2f) + (w * (i + 0.5f)), -0.25f, 0f));
+            Rigidbody2D body = piece.AddComponent<Rigidbody2D>();
+            body.IsKinematic = true;
+            SceneObject art = Child("Art", piece, Vector3.Zero);
+            Picture(art, color, new Vector2(w - 0.06f, 0.5f), outline: true);
+            part.brokenParts.Add(body);
+        }
+
+        return platform;
+    }
+
+    private static SceneObject Coin()
+    {
+        SceneObject coin = Template("JumperCoin");
+        coin.AddComponent<JumperCoinV2>();
+        SceneObject art = Child("Art", coin, new Vector3(0f, 0.45f, 0f));
+        Picture(art, JumperTuning.Coin, new Vector2(0.7f, 0.7f), PlaceholderShape.Circle, SceneNames.EffectsSorting, outline: true);
+        return coin;
+    }
+
+    private static SceneObject GiftBox()
+    {
+        SceneObject gift = Template("JumperGift");
+        SceneObject box = Child("Box", gift, new Vector3(0f, 0.6f, 0f));
+        Picture(box, JumperTuning.Gift, new Vector2(1.2f, 1.1f), sorting: SceneNames.EffectsSorting, outline: true);
+        SceneObject ribbon = Child("Ribbon", gift, new Vector3(0f, 0.6f, -0.01f));
+        Picture(ribbon, JumperTuning.Ribbon, new Vector2(0.25f, 1.1f), sorting: SceneNames.EffectsSorting, order: 1);
+        return gift;
+    }
+
+    private static SceneObject Effect()
+    {
+        SceneObject effect = Template("JumperGiftEffect");
+        effect.AddComponent<JumperEffectV2>();
+        SceneObject art = Child("Art", effect, new Vector3(0f, 1f, -0.1f));
+        Picture(art, JumperTuning.Star, new Vector2(2.4f, 2.4f), PlaceholderShape.Circle, SceneNames.EffectsSorting, -1);
+        SceneObject ball = Child("Ball", effect, new Vector3(0f, 1f, -0.2f));
+        ball.AddComponent<JumperFlyingBall>();
+        SceneObject ballArt = Child("Art", ball, Vector3.Zero);
+        Picture(ballArt, JumperTuning.Gift, new Vector2(0.9f, 0.9f), PlaceholderShape.Circle, SceneNames.EffectsSorting, outline: true);
+        return effect;
+    }
+
+    private static SceneObject Obstacle(string name, Color color, JumperObstacleType type, SceneObject? burst)
+    {
+        SceneObject obstacle = Template(name);
+        JumperObstacle part = obstacle.AddComponent<JumperObstacle>();
+        part.obstacleType = type;
+        part.burst = burst;
+        CircleCollider2D touch = obstacle.AddComponent<CircleCollider2D>();
+        touch.IsTrigger = true;
+        touch.Radius = 0.7f;
+        SceneObject pivot = Child("Pivot", obstacle, Vector3.Zero);
+        part.pivot = pivot.Transform;
+        if (type == JumperObstacleType.Balloon)
+        {
+            SceneObject str = Child("String", pivot, new Vector3(0f, -1.1f, 0.01f));
+            Picture(str, JumperTuning.Outline, new Vector2(0.05f, 0.9f), order: -1);
+        }
+
+        SceneObject art = Child("Art", pivot, Vector3.Zero);
+        Picture(art, color, new Vector2(1.4f, 1.4f), PlaceholderShape.Circle, SceneNames.EffectsSorting, outline: true);
+        return obstacle;
+    }
+
+    // Clouds in two layers that drift with the climb, in chunks that leapfrog ahead of it; the hills
+    // of the start stay behind; now and then a toy rocket rises through the sky.
+    private static void BuildScenery()
+    {
+        SceneObject hills = Child("HillsChunk", null, Vector3.Zero);
+        BackgroundChunk start = hills.AddComponent<BackgroundChunk>();
+        start.layers = [new BackgroundLayer { distance = 0.8f, distanceFromCam = 20f }];
+        SceneObject hillLayer = Child("Hills", hills, Vector3.Zero);
+        foreach ((float x, float size) in new[] { (-9f, 9f), (0f, 12f), (10f, 8f) })
+        {
+            SceneObject hill = Child("Hill", hillLayer, new Vector3(x, -4f, 0f));
+            Picture(hill, JumperTuning.Hill, new Vector2(size, size * 0.6f), PlaceholderShape.Circle, SceneNames.BackgroundSorting);
+        }
+
+        for (int k = 0; k < 4; k++)
+        {
+            SceneObject chunk = Child("SkyChunk" + k.ToString(CultureInfo.InvariantCulture), null, Vector3.Zero);
+            BackgroundChunk part = chunk.AddComponent<BackgroundChunk>();
+            part.chunkIndex = k;
+            part.handOverHand = true;
+            part.layers = [new BackgroundLayer { distance = 0.7f, distanceFromCam = 22f }, new BackgroundLayer { distance = 0.85f, distanceFromCam = 24f }];
+            for (int layer = 0; layer < 2; layer++)
+            {
+                SceneObject clouds = Child("Clouds" + layer.ToString(CultureInfo.InvariantCulture), chunk, Vector3.Zero);
+                for (int c = 0; c < 4; c++)
+                {
+                    float x = ((c * 7.3f) + (k * 3.1f) + (layer * 4f)) % 24f - 12f;
+                    SceneObject cloud = Child("Cloud", clouds, new Vector3(x, 8f + (c * 11f) + (layer * 5f), 0f));
+                    float w = layer == 0 ? 3.2f : 2.2f;
+                    Picture(cloud, JumperTuning.Cloud, new Vector2(w, w * 0.45f), sorting: SceneNames.BackgroundSorting, order: layer);
+                }
+
+                if (layer == 1 && k % 2 == 1)
+                {
+                    SceneObject rocket = Child("Rocket", clouds, new Vector3(k == 1 ? -10f : 10f, 0f, 0f));
+                    rocket.AddComponent<JumperRocket>().speed = 0.6f;
+                    Picture(rocket, JumperTuning.Rocket, new Vector2(0.35f, 0.9f), sorting: SceneNames.BackgroundSorting, order: 2);
+                }
+            }
+        }
+    }
+
+    private static void BuildPet(JumperControllerV2 game)
+    {
+        SceneObject pet = Child(PetName, null, Vector3.Zero);
+        pet.Tag = SceneNames.AnimalTag;
+        pet.Layer = SceneNames.PetsLayerIndex;
+        Rigidbody2D body = pet.AddComponent<Rigidbody2D>();
+        body.IsKinematic = true;
+        CircleCollider2D touch = pet.AddComponent<CircleCollider2D>();
+        touch.Radius = 0.6f;
+        touch.Offset = new Vector2(0f, 0.7f);
+        pet.AddComponent<JumperAnimal>();
+
+        var skeletonObject = new SceneObject("Skeleton", pet);
+        SkeletonAnimation skeleton = skeletonObject.AddComponent<SkeletonAnimation>();
+        skeleton.SkeletonDataAsset = PetSkeleton.CreateAsset();
+        skeleton.InitialSkinName = nameof(AnimalTypes.cat);
+        skeleton.AnimationName = "idle";
+        skeleton.SortingLayerName = SceneNames.PetsSorting;
+        game.animal = pet.Transform;
+        game.skelAnim = skeleton;
+        game.inTheAirAnimation = PetSkeleton.AnimationNameOf("InTheAir");
+        game.squatAnimation = PetSkeleton.AnimationNameOf("Squat");
+        game.idleAnimation = PetSkeleton.AnimationNameOf("Idle");
+    }
+
+    private static void BuildCanvas(JumperControllerV2 game)
+    {
+        Canvas canvas = Ui.ScreenCanvas("Canvas");
+        SceneObject root = canvas.SceneObject;
+        game.canvas = root;
+        game.uiRaycaster = root.GetComponent<GraphicRaycaster>();
+
+        game.coinsBar = MinigameUi.CoinsBar(root);
+
+        game.backButton = Ui.Button(BackButtonName, root, new Vector2(1f, 1f), new Vector2(-80f, -60f), new Vector2(110f, 90f), HouseTuning.Button, "Home", game.Back).SceneObject;
+        game.textScore = Ui.Label(Ui.Rect(ScoreName, root, new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(200f, 80f)), "0", 56, Color.White);
+        game.btnLeft = HopButton(root, LeftButtonName, JumperControllerV2.LeftTag, new Vector2(0f, 0f), new Vector2(130f, 130f), -1f);
+        game.btnRight = HopButton(root, RightButtonName, JumperControllerV2.RightTag, new Vector2(1f, 0f), new Vector2(-130f, 130f), 1f);
+
+        // The start hint: a finger pointing at the hop buttons, gone at the first touch.
+        RectTransform hint = Ui.Rect(StartHintName, root, new Vector2(1f, 0f), new Vector2(-130f, 290f), new Vector2(90f, 90f));
+        Image finger = hint.SceneObject.AddComponent<Image>();
+        finger.Sprite = PlaceholderArt.Create(string.Empty, new Color(1f, 0.85f, 0.75f), 90, 90, PlaceholderShape.Circle);
+        finger.RaycastTarget = false;
+        game.textStartGame = hint.SceneObject;
+
+        BuildProgress(root, game);
+        game.winPopUp = Popup(root, WinPopupName, Popups.Win, JumperTuning.Gift);
+        AddResultButtons(game.winPopUp, game);
+        game.losePopUp = Popup(root, LosePopupName, Popups.Lose, HouseTuning.Button);
+        AddResultButtons(game.losePopUp, game);
+        game.watchAdPopUp = Popup(root, WatchAdPopupName, Popups.WatchAdToContinue, HouseTuning.Coin);
+        MinigameUi.ButtonPair(game.watchAdPopUp.SceneObject, (WatchButtonName, "Watch", game.ShowAd), (DeclineButtonName, "No", game.UserHideWatchAddPopUp));
+
+        HouseNotices.BuildToast(root);
+        game.imgFade = MinigameUi.Fade(root, FadeName, 1f);
+    }
+
+    // A round hop button with a dot on the side it hops to; only the button itself takes the touch.
+    private static SceneObject HopButton(SceneObject root, string name, string tag, Vector2 anchor, Vector2 at, float side)
+    {
+        RectTransform rect = Ui.Rect(name, root, anchor, at, new Vector2(170f, 170f));
+        rect.SceneObject.Tag = tag;
+        Image image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = PlaceholderArt.Create(string.Empty, JumperTuning.HopButton, 170, 170, PlaceholderShape.Circle);
+        Image dot = Ui.Centred("Arrow", rect.SceneObject, new Vector2(side * 35f, 25f), new Vector2(60f, 60f)).SceneObject.AddComponent<Image>();
+        dot.Sprite = PlaceholderArt.Create(string.Empty, Color.White, 60, 60, PlaceholderShape.Circle);
+        dot.RaycastTarget = false;
+        return rect.SceneObject;
+    }
+
+    private static void BuildProgress(SceneObject root, JumperControllerV2 game)
+    {
+        RectTransform panel = Ui.Rect(ProgressName, root, new Vector2(0f, 0.5f), new Vector2(50f, 90f), new Vector2(30f, 360f));
+        game.uiProgress = panel.SceneObject;
+        RectTransform bar = Ui.Rect("Bar", panel.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(20f, 360f));
+        Ui.Picture(bar, JumperTuning.Bar).RaycastTarget = false;
+        game.rectProgress = bar;
+        RectTransform marker = Ui.Rect("PetMarker", bar.SceneObject, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(50f, 50f));
+        Image pet = marker.SceneObject.AddComponent<Image>();
+        pet.Sprite = PlaceholderArt.Create(string.Empty, KindColours.Of(AnimalTypes.cat), 50, 50, PlaceholderShape.Circle);
+        pet.RaycastTarget = false;
+        game.rectAnimal = marker;
+        RectTransform giftMarker = Ui.Rect("GiftMarker", bar.SceneObject, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(50f, 50f));
+        Image gift = giftMarker.SceneObject.AddComponent<Image>();
+        gift.Sprite = PlaceholderArt.Create(string.Empty, JumperTuning.Gift, 50, 50);
+        gift.RaycastTarget = false;
+        game.rectGiftBox = giftMarker;
+    }
+
+    // A result window: a picture of its kind, the score, best score and coins of this run.
+    private static PopupController Popup(SceneObject root, string name, Popups kind, Color accent) =>
+        MinigameUi.ResultPopup(root, name, kind, accent, JumperTuning.Plain, JumperTuning.Ribbon);
+
+    private static void AddResultButtons(PopupController popup, JumperControllerV2 game) =>
+        MinigameUi.ButtonPair(popup.SceneObject, (RestartButtonName, "Again", game.Restart), (HomeButtonName, "Home", game.Back));
+}

@@ -1,0 +1,95 @@
+using Engine.Core;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Room;
+using PetHouse.Game.Toys;
+using Quoxabee;
+using SceneData.House;
+using Xunit;
+
+namespace SceneData.Tests.Play;
+
+/// <summary>The Christmas tree, its gift and the advent calendar in the shipped house, with a grown cat.</summary>
+public sealed class ChristmasPlayTests
+{
+    private static Play HouseWithACat(params Action[] seeds) => Play.House(() =>
+    {
+        Play.GrownPet(AnimalTypes.cat, 0f)();
+        foreach (Action seed in seeds)
+        {
+            seed();
+        }
+    });
+
+    private static Transform HouseTreeDecorations => Play.Object(HouseChristmas.HouseDecorationsName).Transform;
+
+    [Fact]
+    public void ACalendarDoorFillsTheBoxAndTheDecorationDraggedOntoTheTreeIsOnItAfterARestart()
+    {
+        using Play play = HouseWithACat();
+        SceneObject calendar = Play.Object(HouseChristmas.CalendarName);
+        play.SwipeToShow(calendar);
+        play.Tap(calendar);
+        Assert.True(Play.IsDrawn(HouseChristmas.CalendarPopupName), "the calendar did not open");
+        CalendarPanel first = Play.Object(HouseChristmas.CalendarPopupName).GetComponentsInChildren<CalendarPanel>().First(d => d.day == 1);
+        play.Tap(first.SceneObject);
+        Assert.True(play.SavesWithin(BoxDecoration.AmountKeyPrefix + HouseChristmas.DoorKinds[0], "1"), "the door's decoration was not counted");
+        Assert.True(play.SavesWithin(CalendarPanel.OpenKeyPrefix + "1", "1"));
+        play.Game.StepSeconds(2f);
+        play.Tap(HouseChristmas.CalendarCloseName);
+        Assert.False(Play.IsDrawn(HouseChristmas.CalendarPopupName));
+
+        SceneObject tree = Play.Object(HouseChristmas.TreeName);
+        play.SwipeToShow(tree);
+        play.Tap(tree);
+        Assert.True(Play.IsDrawn(HouseChristmas.TreePopupName), "the tree did not open");
+        TreeDecoration lying = Play.Object(HouseChristmas.TreePopupName).GetComponentsInChildren<TreeDecoration>()
+            .Single(d => d.SceneObject.ActiveInHierarchy && d.Transform.Parent!.SceneObject.Name == "Decorations");
+        play.Drag(lying.SceneObject, Play.PointOn(Play.Object(HouseChristmas.PopupTreeName)));
+        play.Game.Step(2);
+        Assert.Equal(HouseChristmas.PlacedName, lying.Transform.Parent!.SceneObject.Name);
+        play.Tap(HouseChristmas.TreeCloseName);
+        Assert.False(Play.IsDrawn(HouseChristmas.TreePopupName));
+        Assert.Equal(1, HouseTreeDecorations.ChildCount);
+        Assert.True(play.Game.StepUntil(() => play.SaveFile().ContainsKey(ChristmasContentController.TreeTextKey), 3f), "the tree was not saved");
+        Assert.StartsWith("[Decoration" + HouseChristmas.DoorKinds[0], play.SaveFile()[ChristmasContentController.TreeTextKey]);
+
+        play.RestartHouse();
+        Assert.Equal(1, HouseTreeDecorations.ChildCount);
+        play.SwipeToShow(Play.Object(HouseChristmas.TreeName));
+        Assert.True(Play.IsDrawn(HouseChristmas.HouseDecorationsName), "the decoration is not drawn on the house tree");
+
+        // Reopened, the box holds nothing more: the one decoration is on the tree already.
+        play.Tap(HouseChristmas.TreeName);
+        Assert.DoesNotContain(Play.Object(HouseChristmas.TreePopupName).GetComponentsInChildren<TreeDecoration>(),
+            d => d.Transform.Parent!.SceneObject.Name == "Decorations");
+        Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+
+    [Fact]
+    public void ADamagedStoredDecorationIsLeftOffTheTreeAndTheOthersStay()
+    {
+        using Play play = HouseWithACat(() => SavedData.SetString(
+            ChristmasContentController.TreeTextKey, "[Decoration1;400;360;-0.01][Decoration2;4,5;abc;0][Nothing;1;2;3][Decoration3;420;380;-0.02"));
+        Assert.Equal(2, HouseTreeDecorations.ChildCount);
+        Assert.Contains(play.Game.Problems, p => p.Text.Contains("Decoration2;4,5;abc", StringComparison.Ordinal));
+        Assert.Contains(play.Game.Problems, p => p.Text.Contains("'Nothing'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheChristmasGiftRevealsTheToyCarForGood()
+    {
+        using Play play = HouseWithACat();
+        Assert.Null(SceneObject.Find(HouseRides.CarName));
+        SceneObject gift = Play.Object(HouseChristmas.GiftName);
+        play.SwipeToShow(gift);
+        play.Tap(gift);
+        play.Game.Step(2);
+        Assert.True(play.SavesWithin(ChristmasContentController.CarClaimedKey, "1"));
+        Assert.True(Play.IsDrawn(HouseRides.CarName), "no toy car by the tree");
+
+        play.RestartHouse();
+        Assert.NotNull(SceneObject.Find(HouseRides.CarName));
+        Assert.Null(SceneObject.Find(HouseChristmas.GiftName));
+        Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+}
