@@ -16,6 +16,7 @@ internal sealed record Goal(string Text, double? MaxMedianNs = null, double? Max
         "HouseFrameBench.HouseFrame" => new("<= 1 ms, 0 B", MaxMedianNs: 1e6, NoAllocation: true),
         "HouseFrameBench.RasterizeHouse" => new("<= 8 ms", MaxMedianNs: 8e6),
         "PageFrameBench.PageFrame" => new("<= 4 ms", MaxMedianNs: 4e6),
+        "BrushStrokeBench.Stroke" => new("<= 16 ms", MaxMedianNs: 16e6),
         "EngineLoopBench.EngineFrame" => new("<= 3x plain", MaxRatio: 3),
         "EngineLoopBench.PlainVirtualCalls" => Baseline,
         "EngineLoopOneTypeBench.EngineFrame" => new("<= 3x plain", MaxRatio: 3),

@@ -5,6 +5,7 @@ using SceneData.Dressup;
 using SceneData.House;
 using SceneData.Launch;
 using SceneData.Minigames.Basketball;
+using SceneData.Minigames.Colouring;
 using SceneData.Minigames.Jumper;
 using SceneData.Minigames.Prototypes;
 using SceneData.Minigames.Sequence;
@@ -29,6 +30,7 @@ public static class GameScenes
         runtime.RegisterScene(BasketballScene.Name, (int)Scenes.Basketball, BasketballScene.Build);
         runtime.RegisterScene(JumperScene.Name, (int)Scenes.Jumper, JumperScene.Build);
         runtime.RegisterScene(DressScene.Name, (int)Scenes.Vorlix, DressScene.Build);
+        runtime.RegisterScene(DrawingScene.Name, (int)Scenes.Drawing, DrawingScene.Build);
 
         // No game entry opens these (no build number); the host's --scene option starts them.
         runtime.RegisterScene(SequenceScene.Name, -1, SequenceScene.Build);

@@ -123,6 +123,31 @@ public sealed class Camera : Behaviour
 
     public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
 
+    /// <summary>
+    /// Renders into the target texture now, disabled or not, keeping what is there unless the
+    /// clear flags clear it; a screen camera is drawn with the frame instead, so this does nothing for it.
+    /// </summary>
+    public void Render() => FramePicture.Current.RenderCamera(this);
+
+    /// <summary>Takes over every setting of <paramref name="other"/>, its target and place included.</summary>
+    public void CopyFrom(Camera other)
+    {
+        Orthographic = other.Orthographic;
+        OrthographicSize = other.OrthographicSize;
+        FieldOfView = other.FieldOfView;
+        NearClipPlane = other.NearClipPlane;
+        FarClipPlane = other.FarClipPlane;
+        Depth = other.Depth;
+        CullingMask = other.CullingMask;
+        ClearFlags = other.ClearFlags;
+        BackgroundColor = other.BackgroundColor;
+        TargetTexture = other.TargetTexture;
+        ViewportRect = other.ViewportRect;
+        aspectOverride = other.aspectOverride;
+        Transform.Position = other.Transform.Position;
+        Transform.Rotation = other.Transform.Rotation;
+    }
+
     /// <summary>World to view space: x right, y up, z forward from the camera, unscaled.</summary>
     public Matrix4x4 WorldToCameraMatrix
     {

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Room;
+using PetHouse.Game.Minigames.Colouring;
 using SceneData.Art;
 
 namespace SceneData.House;
@@ -19,10 +20,19 @@ public static class HouseWall
     public const string PlankName = "Shelf";
     public const string TrophyName = "Trophy";
     public const string FrontLayerName = "FrontLayer";
+    public const string PaintingName = "Painting";
+    public const float PaintingY = 3.8f;
+    public const float PaintingScale = 0.3f;
+
+    /// <summary>Where the frames of pictures 0, 1 and 2 hang.</summary>
+    public static readonly float[] PaintingX = [0.6f, 3.2f, 5.8f];
+
+    private static readonly Color PaintingFrame = new(0.80f, 0.60f, 0.40f);
 
     public static void Build(World world, Camera camera)
     {
         world.trophies = BuildShelf();
+        BuildPaintings(world);
         BuildFrontLayer(camera);
     }
 
@@ -50,6 +60,27 @@ public static class HouseWall
 
         plank.SetActive(false);
         return shelf;
+    }
+
+    // One frame per colouring picture, in picture order (the house finds a new picture's frame by its place in the list).
+    private static void BuildPaintings(World world)
+    {
+        for (int i = 0; i < PaintingX.Length; i++)
+        {
+            var frame = new SceneObject(PaintingName + i.ToString(System.Globalization.CultureInfo.InvariantCulture)) { Layer = SceneNames.RoomLayerIndex };
+            frame.Transform.Position = new Vector3(PaintingX[i], PaintingY, HouseTuning.TrophyShelfPosition.Z);
+            Art(frame, Icons.Plate(PaintingFrame, 220, 150));
+            var picture = new SceneObject("Picture", frame) { Layer = frame.Layer };
+            picture.Transform.LocalPosition = new Vector3(0f, 0f, -0.05f);
+            SpriteRenderer rend = picture.AddComponent<SpriteRenderer>();
+            rend.SortingLayerName = SceneNames.ObjectsSorting;
+            rend.SortingOrder = 1;
+            Painting painting = frame.AddComponent<Painting>();
+            painting.rend = rend;
+            painting.pictureIndex = i;
+            painting.scale = PaintingScale;
+            world.paintings.Add(painting);
+        }
     }
 
     // A strip of tufts along the bottom of the view, nearer than the room: it slides against the camera.

@@ -130,4 +130,32 @@ public sealed class RenderTextureTests : IDisposable
         Assert.Equal(new Color32(255, 0, 0, 255), target.GetPixel32(1, 0));
         Assert.Equal(new Color32(255, 255, 255, 255), target.GetPixel32(1, 1)); // above the region: background
     }
+
+    [Fact]
+    public void ASwitchedOffCameraCopiedFromAnotherRendersOnceByHandWhatTheOtherSees()
+    {
+        var target = new RenderTexture(10, 10);
+        Camera? original = null;
+        Camera? copy = null;
+        game.BuildScene("S", _ =>
+        {
+            original = RenderFixture.AddCamera(target: target);
+            original.Transform.Position = new Vector3(0.5f, 0f, -10f);
+            original.BackgroundColor = Blue.ToColor();
+            original.Enabled = false;
+            copy = RenderFixture.AddCamera();
+            copy.Enabled = false;
+            RenderFixture.AddSprite("Red", Vector3.Zero, RenderFixture.Square(Red));
+        });
+        game.Step();
+        Assert.Equal(default, target.GetPixel32(5, 5)); // neither camera draws with the frame
+
+        copy!.CopyFrom(original!);
+        copy.Render();
+
+        // The copy looks from x 0.5 as the original does: the unit square at 0 covers only the first pixels.
+        Assert.Equal(Red, target.GetPixel32(1, 5));
+        Assert.Equal(Blue, target.GetPixel32(7, 5));
+        Assert.Same(target, copy.TargetTexture);
+    }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
+using Engine.Timing;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Minigames.Basketball;
@@ -244,6 +246,101 @@ public sealed class BasketballPlayTests
             Vector3 expected = flight[(3 * k) + 1];
             Assert.True(Vector2.Distance(new Vector2(dots[k].X, dots[k].Y), new Vector2(expected.X, expected.Y)) < 0.01f, $"dot {k} at {dots[k]}, the pet at {expected}");
         }
+    }
+
+    [Fact]
+    public void EveryLevelsBasketCanBeScoredFromTheCannonWhereverItsSlideAndSwayPutIt()
+    {
+        using Play play = Play.House(GrownCowAndCat);
+        play.OpenBasketball();
+        BasketballGameController game = Play.Basketball;
+        Transform frame = game.basketFrame!.Transform;
+        float amplitude = game.amplitude;
+
+        // Each level's basket at the ends of its slide and of its sway: the nearest to the cannon is the hardest.
+        var unscorable = new List<string>();
+        foreach (LevelData row in BasketballTuning.Levels)
+        {
+            SceneObject basket = row.basketSize switch
+            {
+                BasketSize.Small => game.basketSmall!,
+                BasketSize.Medium => game.basketMedium!,
+                _ => game.basketLarge!,
+            };
+            float height = row.basketPosition switch
+            {
+                BasketPosition.Middle => -1f,
+                BasketPosition.Bottom => -2f,
+                _ => 0f,
+            };
+            bool sideways = row.basketMovement is BasketMovement.HorizontalSlow or BasketMovement.HorizontalFast;
+            bool upright = row.basketMovement is BasketMovement.VerticalSlow or BasketMovement.VerticalFast;
+            float[] xs = sideways ? [0f, -amplitude * 1.5f] : [-BasketballGameController.MinSlide, -BasketballGameController.MaxSlide];
+            float[] ys = upright ? [height, height - amplitude] : [height];
+            foreach (float x in xs)
+            {
+                foreach (float y in ys)
+                {
+                    frame.LocalPosition = new Vector3(0f, y, 0f);
+                    basket.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+                    if (!Scorable(game.cannon!, basket))
+                    {
+                        unscorable.Add($"level {row.level} with the basket at {Play.HoopOf(basket)}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(unscorable.Count == 0, string.Join("; ", unscorable));
+    }
+
+    // Whether some barrel angle within the cannon's turn sends the pet down through the hoop without
+    // touching a rim or the board on the way: the preview's flight against the basket's colliders.
+    private static bool Scorable(BasketballCannon cannon, SceneObject basket)
+    {
+        Vector3 pivot = cannon.pivotRotTransform!.Position;
+        Vector3 hoop = Play.HoopOf(basket);
+        float radius = BasketballTuning.PetRadius;
+        Transform[] rims = [.. basket.Transform.Children.Where(c => c.SceneObject.Name == "rim")];
+        Transform board = basket.Transform.Children.Single(c => c.SceneObject.Name == "board");
+        Vector3 half = board.SceneObject.GetComponent<BoxCollider>()!.Size / 2f;
+
+        bool Touches(Vector3 centre) =>
+            rims.Any(r => Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(r.Position.X, r.Position.Y)) < radius + r.SceneObject.GetComponent<SphereCollider>()!.Radius)
+            || (MathF.Abs(centre.X - board.Position.X) < half.X + radius && MathF.Abs(centre.Y - board.Position.Y) < half.Y + radius);
+
+        for (float angle = -1f; angle >= -60f; angle -= 0.05f)
+        {
+            float a = angle * MathF.PI / 180f;
+            var up = new Vector3(-MathF.Sin(a), MathF.Cos(a), 0f);
+            Vector3[] path = BasketballCannon.PreviewPath(pivot + (up * BasketballTuning.SeatDistance), up * cannon.shootForce, Physics.Gravity, Time.FixedDeltaTime, 400);
+            for (int i = 1; i < path.Length; i++)
+            {
+                Vector3 centre = path[i] + new Vector3(0f, radius, 0f);
+                if (Touches(centre))
+                {
+                    break;
+                }
+
+                // Down through the hoop's middle, and clear of the rims until below them.
+                if (path[i].Y < path[i - 1].Y && centre.Y < hoop.Y && MathF.Abs(centre.X - hoop.X) < 0.1f)
+                {
+                    if (!path.Skip(i).TakeWhile(p => p.Y + radius > hoop.Y - (2f * radius)).Any(p => Touches(p + new Vector3(0f, radius, 0f))))
+                    {
+                        return true;
+                    }
+
+                    break;
+                }
+
+                if (centre.Y < hoop.Y && path[i].Y < path[i - 1].Y)
+                {
+                    break;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;

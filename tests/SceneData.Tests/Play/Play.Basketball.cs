@@ -89,9 +89,10 @@ internal sealed partial class Play
     }
 
     /// <summary>The middle of the hoop of the basket in use.</summary>
-    public static Vector3 HoopOf(BasketballGameController game)
-    {
-        SceneObject basket = game.activeBasket ?? throw new Xunit.Sdk.XunitException("no basket hangs");
-        return basket.Transform.Children.First(c => c.SceneObject.Name.StartsWith("basket", StringComparison.Ordinal)).Position;
-    }
+    public static Vector3 HoopOf(BasketballGameController game) =>
+        HoopOf(game.activeBasket ?? throw new Xunit.Sdk.XunitException("no basket hangs"));
+
+    /// <summary>The middle of the hoop of <paramref name="basket"/>.</summary>
+    public static Vector3 HoopOf(SceneObject basket) =>
+        basket.Transform.Children.First(c => c.SceneObject.Name.StartsWith("basket", StringComparison.Ordinal)).Position;
 }

@@ -25,8 +25,12 @@ public static class BasketballTuning
     /// <summary>The queue: spot 0 lies in the cannon's loading trigger.</summary>
     public static readonly float[] WaitingSpotsX = [-5f, -6.2f, -7.4f];
 
-    /// <summary>The basket frame's place; its local height and the baskets' local x follow the levels.</summary>
-    public static readonly Vector3 BasketFramePosition = new(2f, 0.5f, 0f);
+    /// <summary>
+    /// The basket frame's place; its local height and the baskets' local x follow the levels. Far enough
+    /// right that a basket slid its farthest toward the cannon still lets a shot rise past the near rim
+    /// and come down through the hoop (nearer, every flight that reaches the hoop hits that rim first).
+    /// </summary>
+    public static readonly Vector3 BasketFramePosition = new(2.5f, 0.5f, 0f);
 
     /// <summary>The hoop's inner width (between the rims) per basket size; a pet is 1.2 across.</summary>
     public static float HoopWidth(BasketSize size) => size switch

@@ -7,6 +7,10 @@ namespace PetHouse.Game.Minigames.Basketball;
 // The basket: which one hangs, where it slides between levels, and how it moves during play.
 public sealed partial class BasketballGameController
 {
+    /// <summary>How far left of the frame a still or upright-swaying basket slides in, drawn anew each level.</summary>
+    public const float MinSlide = 2f;
+    public const float MaxSlide = 4f;
+
     public void SetBasketSize()
     {
         if (CurrentLevelData is not { } row)
@@ -39,7 +43,7 @@ public sealed partial class BasketballGameController
         firstLevelShown = true;
         activeReward = activeBasket.Transform.ChildCount > 0 ? activeBasket.Transform.GetChild(0).SceneObject.GetComponent<BasketballReward>() : null;
         activeReward?.InitReward(row);
-        float r = Rng.Range(2f, 4f);
+        float r = Rng.Range(MinSlide, MaxSlide);
         float x;
         if (first)
         {

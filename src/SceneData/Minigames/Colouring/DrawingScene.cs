@@ -1,0 +1,286 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Audio;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Physics2D;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.UI;
+using PetHouse.Game.House.Panels;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Minigames.Colouring;
+using SceneData.Art;
+using SceneData.Content;
+using SceneData.House;
+
+namespace SceneData.Minigames.Colouring;
+
+/// <summary>
+/// The colouring scene: the selection screen with a button per picture (a padlock on the locked
+/// ones), and the drawing screen with the tools, the palette and the finish and leave buttons; the
+/// pictures with their regions, the draw camera that paints stamps into a region's colour layer, and
+/// the save camera that frames the canvas for the picture file.
+/// </summary>
+public static class DrawingScene
+{
+    public const string Name = "Drawing";
+    public const string ControllerName = "ColoringGame";
+    public const string PictureButtonName = "PictureButton";
+    public const string PictureName = "Picture";
+    public const string RegionsName = "Regions";
+    public const string RegionName = "Region";
+    public const string BrushButtonName = "BrushButton";
+    public const string BucketButtonName = "BucketButton";
+    public const string EraserButtonName = "EraserButton";
+    public const string ClearButtonName = "ClearButton";
+    public const string FinishButtonName = "FinishButton";
+    public const string BackButtonName = "ColoringBack";
+    public const string SwatchName = "Swatch";
+    public const string FadeName = "Fade";
+
+    /// <summary>Stamps are seen only by the draw camera; the pictures by the game and save cameras.</summary>
+    public const int StampLayer = 12;
+    public const int PictureLayer = 13;
+
+    public static string PictureButton(int i) => PictureButtonName + i.ToString(CultureInfo.InvariantCulture);
+
+    public static string PictureObject(int i) => PictureName + i.ToString(CultureInfo.InvariantCulture);
+
+    public static string Region(int picture, int region) =>
+        RegionName + picture.ToString(CultureInfo.InvariantCulture) + "_" + region.ToString(CultureInfo.InvariantCulture);
+
+    public static void Build(Scene scene)
+    {
+        SceneNames.Define();
+        var events = new SceneObject("EventSystem");
+        events.AddComponent<EventSystem>();
+
+        if (PetHouse.Framework.QVApplication.AppInstance == null)
+        {
+            new SceneObject(PetHouse.Framework.QVApplication.ObjectName).AddComponent<PetHouse.Framework.QVApplication>();
+        }
+
+        var root = new SceneObject("Quoxabee");
+        new SceneObject(Quoxabee.Quoxabee.AD_OVERLAY_NAME, root).SetActive(false);
+        root.AddComponent<Quoxabee.Quoxabee>();
+        new SceneObject("Banner").AddComponent<BannerLogic>();
+        BuildSound();
+
+        var controllerObject = new SceneObject(ControllerName);
+        controllerObject.SetActive(false);
+        ColoringController game = controllerObject.AddComponent<ColoringController>();
+        game.drawSize = DrawingTuning.BrushSize;
+        game.colorsList = [.. DrawingTuning.Palette];
+        game.drawColor = DrawingTuning.Palette[ColoringPalette.FirstMarked];
+        game.pictureLocks = DrawingTuning.Pictures.Select(p => p.Locked).ToArray();
+        game.pictureCamSizes = DrawingTuning.Pictures.Select(_ => DrawingTuning.CameraSize).ToArray();
+
+        game.gameCamera = BuildGameCamera();
+        game.drawCamera = BuildDrawCamera();
+        game.save = BuildSaveCameras();
+        (game.circleTemplate, game.rectTemplate) = BuildStamps();
+        for (int i = 0; i < DrawingTuning.Pictures.Length; i++)
+        {
+            (SceneObject picture, SceneObject canvas) = BuildPicture(i, DrawingTuning.Pictures[i]);
+            game.pictures.Add(picture);
+            game.pictureCanvases.Add(canvas);
+        }
+
+        BuildCanvas(game);
+        controllerObject.SetActive(true);
+    }
+
+    private static Camera BuildGameCamera()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = DrawingTuning.CameraSize;
+        camera.BackgroundColor = DrawingTuning.Backdrop;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.CullingMask = ~((1 << SceneNames.UiLayerIndex) | (1 << StampLayer));
+        cameraObject.AddComponent<AudioListener>();
+        return camera;
+    }
+
+    // Keeps what it drew: each stamp adds to the region's colour layer.
+    private static Camera BuildDrawCamera()
+    {
+        Camera camera = new SceneObject("DrawCamera").AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.ClearFlags = CameraClearFlags.Nothing;
+        camera.CullingMask = 1 << StampLayer;
+        camera.Depth = -2f;
+        camera.Enabled = false;
+        return camera;
+    }
+
+    private static ColoringSave BuildSaveCameras()
+    {
+        var saveObject = new SceneObject("SaveCamera");
+        Camera cam = saveObject.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = Color.White;
+        cam.CullingMask = 1 << PictureLayer;
+        cam.Depth = -1f;
+        cam.Enabled = false;
+        Camera copy = new SceneObject("SaveCameraCopy", saveObject).AddComponent<Camera>();
+        copy.Enabled = false;
+        ColoringSave save = saveObject.AddComponent<ColoringSave>();
+        save.cam = cam;
+        save.cam_copy = copy;
+        save.imageName = "Picture";
+        return save;
+    }
+
+    private static (SceneObject Circle, SceneObject Rect) BuildStamps()
+    {
+        SceneObject Template(string name, bool circle, Vector2 pivot)
+        {
+            var o = new SceneObject(name) { Layer = StampLayer };
+            Texture2D t = DrawingArt.Stamp(circle);
+            o.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(t, new Rect(0, 0, t.Width, t.Height), pivot, Sprite.DefaultPixelsPerUnit);
+            o.SetActive(false);
+            return o;
+        }
+
+        return (Template("CircleStamp", true, new Vector2(0.5f, 0.5f)), Template("RectStamp", false, new Vector2(0f, 0.5f)));
+    }
+
+    // A picture: its outline, its drawing area, and (third child) its regions back to front.
+    private static (SceneObject Picture, SceneObject Canvas) BuildPicture(int index, DrawingTuning.Picture data)
+    {
+        var picture = new SceneObject(PictureObject(index)) { Layer = PictureLayer };
+        picture.Transform.Position = DrawingTuning.CanvasCentre;
+        var shadow = new SceneObject("Shadow", picture) { Layer = SceneNames.RoomLayerIndex };
+        shadow.Transform.LocalPosition = new Vector3(0.08f, -0.08f, 1f);
+        SpriteRenderer shadowArt = shadow.AddComponent<SpriteRenderer>();
+        shadowArt.Sprite = PlaceholderArt.Create(string.Empty, new Color(0.75f, 0.72f, 0.85f), DrawingTuning.CanvasWidth, DrawingTuning.CanvasHeight);
+        shadowArt.SortingOrder = -1;
+
+        var area = new SceneObject("DrawArea", picture) { Layer = Layers.IgnoreRaycast };
+        BoxCollider2D areaCollider = area.AddComponent<BoxCollider2D>();
+        areaCollider.Size = new Vector2(DrawingTuning.CanvasWidth, DrawingTuning.CanvasHeight) / 100f;
+        picture.AddComponent<PictureDrawArea>().drawAreaCollider = areaCollider;
+
+        var regions = new SceneObject(RegionsName, picture) { Layer = PictureLayer };
+        SceneObject? canvas = null;
+        for (int r = 0; r < data.Regions.Length; r++)
+        {
+            Rect box = data.Regions[r];
+            var region = new SceneObject(Region(index, r), regions) { Layer = PictureLayer };
+            region.Transform.LocalPosition = new Vector3(
+                (box.X + box.Width / 2f - DrawingTuning.CanvasWidth / 2f) / 100f,
+                (box.Y + box.Height / 2f - DrawingTuning.CanvasHeight / 2f) / 100f,
+                0f);
+            Texture2D art = DrawingArt.Region(region.Name, (int)box.Width, (int)box.Height);
+            SpriteRenderer rend = region.AddComponent<SpriteRenderer>();
+            rend.Sprite = Sprite.Create(art, new Rect(0, 0, art.Width, art.Height), new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit);
+            rend.SharedMaterial = new Material("Coloring/Region");
+            region.AddComponent<BoxCollider2D>().Size = new Vector2(box.Width, box.Height) / 100f;
+            ColoringPart part = region.AddComponent<ColoringPart>();
+            part.texture = art;
+            part.rend = rend;
+            canvas ??= region;
+        }
+
+        picture.SetActive(false);
+        return (picture, canvas!);
+    }
+
+    private static void BuildSound()
+    {
+        var mixer = new AudioMixer("ColoringMixer");
+        mixer.AddGroup(HouseUi.EffectsGroup, "SFXVolume");
+        mixer.SetFloat("SFXVolume", Preferences.GetInt("SFX", 1) == 1 ? 0f : AudioMixer.SilentDecibels);
+        var effects = new SceneObject("SoundController");
+        SoundController sounds = effects.AddComponent<SoundController>();
+        sounds.source = effects.AddComponent<AudioSource>();
+        sounds.source.OutputAudioMixerGroup = mixer.FindGroup(HouseUi.EffectsGroup);
+        sounds.sounds = PackedContent.EffectSets();
+        sounds.prefabSound = HouseTemplates.Load(HouseTemplates.SoundObject);
+    }
+
+    private static void BuildCanvas(ColoringController game)
+    {
+        Canvas canvas = Ui.ScreenCanvas("Canvas");
+        SceneObject root = canvas.SceneObject;
+        game.canvas = root;
+
+        // Selection: one button per picture, its thumbnail and (third child) its padlock.
+        RectTransform selection = Ui.Filling("Selection", root);
+        game.uiSelection = selection.SceneObject;
+        for (int i = 0; i < DrawingTuning.Pictures.Length; i++)
+        {
+            DrawingTuning.Picture data = DrawingTuning.Pictures[i];
+            RectTransform rect = Ui.Rect(PictureButton(i), selection.SceneObject, new Vector2(0.5f), new Vector2((i - 1) * 360f, 0f), new Vector2(320f, 220f));
+            Ui.Picture(rect, HouseTuning.Popup, string.Empty);
+            Button button = rect.SceneObject.AddComponent<Button>();
+            Shape(button.SceneObject, "Paper", Vector2.Zero, new Vector2(280f, 175f), DrawingTuning.Backdrop, PlaceholderShape.RoundedRectangle);
+            Shape(button.SceneObject, "Thumb", new Vector2(0f, -10f), new Vector2(130f, 100f), data.Thumb, PlaceholderShape.RoundedRectangle);
+            Shape(button.SceneObject, "Lock", new Vector2(110f, 70f), new Vector2(70f, 70f), DrawingTuning.Lock, PlaceholderShape.Circle).SetActive(data.Locked);
+            game.pictureButtons.Add(button);
+        }
+
+        // Drawing: tools down the left, the palette along the bottom, finish and leave on the right.
+        RectTransform drawing = Ui.Filling("Drawing", root);
+        game.uiGame = drawing.SceneObject;
+        (game.btnBrush, game.goBrush) = Tool(drawing.SceneObject, BrushButtonName, 240f, PlaceholderShape.Circle, game.Brush);
+        (game.btnBucket, game.goBucket) = Tool(drawing.SceneObject, BucketButtonName, 90f, PlaceholderShape.RoundedRectangle, game.Bucket);
+        (game.btnEraser, game.goEraser) = Tool(drawing.SceneObject, EraserButtonName, -60f, PlaceholderShape.RoundedRectangle, game.Eraser);
+        Ui.Button(ClearButtonName, drawing.SceneObject, new Vector2(0f, 0.5f), new Vector2(110f, -210f), new Vector2(120f, 90f), new Color(0.85f, 0.85f, 0.90f), string.Empty, game.Clear);
+        Button finish = Ui.Button(FinishButtonName, drawing.SceneObject, new Vector2(1f, 0.5f), new Vector2(-120f, -20f), new Vector2(150f, 150f), HouseTuning.Play, string.Empty, game.BackSelection);
+        Shape(finish.SceneObject, "Coin", Vector2.Zero, new Vector2(70f, 70f), HouseTuning.Coin, PlaceholderShape.Circle);
+
+        RectTransform colors = Ui.Rect("Colors", drawing.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(10f, 10f));
+        game.colors = colors.Transform;
+        RectTransform swatch = Ui.Rect(SwatchName, colors.SceneObject, new Vector2(0.5f), new Vector2(-4.5f * 84f, 0f), new Vector2(72f, 72f));
+        Image swatchImage = swatch.SceneObject.AddComponent<Image>();
+        swatchImage.Sprite = PlaceholderArt.Create(string.Empty, Color.White, 72, 72, PlaceholderShape.Circle);
+        Button swatchButton = swatch.SceneObject.AddComponent<Button>();
+        swatchButton.TargetGraphic = swatchImage;
+        swatch.SceneObject.AddComponent<ColoringPalette>().btn = swatchButton;
+        swatch.SceneObject.SetActive(false);
+        game.swatchTemplate = swatch.SceneObject;
+        game.swatchStep = new Vector2(84f, 0f);
+        RectTransform mark = Ui.Rect("PaletteMark", colors.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(28f, 28f));
+        Image markImage = mark.SceneObject.AddComponent<Image>();
+        markImage.Sprite = PlaceholderArt.Create(string.Empty, Color.White, 28, 28, PlaceholderShape.Circle);
+        markImage.RaycastTarget = false;
+        game.paletteMark = mark.Transform;
+        drawing.SceneObject.SetActive(false);
+
+        Ui.Button(BackButtonName, root, new Vector2(1f, 1f), new Vector2(-80f, -60f), new Vector2(110f, 90f), HouseTuning.Button, string.Empty, game.Back);
+        HouseNotices.BuildToast(root);
+        Image fade = Ui.Picture(Ui.Filling(FadeName, root), new Color(0f, 0f, 0f, 1f));
+        fade.RaycastTarget = false;
+        game.imgFade = fade;
+    }
+
+    // A tool button with its shape, and the mark beside it that shows it is the one in hand.
+    private static (Button Button, SceneObject Mark) Tool(SceneObject parent, string name, float y, PlaceholderShape shape, Action onClick)
+    {
+        Button button = Ui.Button(name, parent, new Vector2(0f, 0.5f), new Vector2(110f, y), new Vector2(120f, 120f), HouseTuning.Button, string.Empty, onClick);
+        Shape(button.SceneObject, "Icon", Vector2.Zero, new Vector2(60f, 60f), Color.White, shape);
+        SceneObject mark = Shape(parent, name + "Mark", Vector2.Zero, new Vector2(30f, 30f), DrawingTuning.ToolMark, PlaceholderShape.Circle);
+        var rect = (RectTransform)mark.Transform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
+        rect.AnchoredPosition = new Vector2(195f, y);
+        mark.SetActive(false);
+        return (button, mark);
+    }
+
+    private static SceneObject Shape(SceneObject parent, string name, Vector2 at, Vector2 size, Color colour, PlaceholderShape shape)
+    {
+        RectTransform rect = Ui.Centred(name, parent, at, size);
+        Image image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = PlaceholderArt.Create(string.Empty, colour, (int)size.X, (int)size.Y, shape);
+        image.RaycastTarget = false;
+        return rect.SceneObject;
+    }
+}
