@@ -1,15 +1,34 @@
 using Engine.Hosting;
+using Engine.Logging;
 using SceneData;
 using SceneData.Launch;
 
 namespace Host;
 
-/// <summary>What the host starts: registers the game's scenes and loads the launch scene.</summary>
+/// <summary>What the host starts: registers the game's scenes and loads the launch scene, or the scene --scene names.</summary>
 public static class GameBoot
 {
-    public static void Boot(EngineRuntime runtime)
+    public static void Boot(EngineRuntime runtime) => Boot(runtime, null);
+
+    /// <summary>The boot that starts in <paramref name="scene"/> (null: the launch scene, as the game starts).</summary>
+    public static Action<EngineRuntime> StartingIn(string? scene) => runtime => Boot(runtime, scene);
+
+    private static void Boot(EngineRuntime runtime, string? scene)
     {
         GameScenes.Register(runtime);
+        if (scene is not null)
+        {
+            try
+            {
+                runtime.LoadSceneNow(scene);
+                return;
+            }
+            catch (ArgumentException)
+            {
+                Log.Error($"There is no scene called '{scene}'; starting in the launch scene");
+            }
+        }
+
         runtime.LoadSceneNow(LaunchScene.Name);
     }
 }

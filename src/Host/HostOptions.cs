@@ -24,6 +24,9 @@ public sealed record HostOptions
     /// <summary>Port of the in-process stand-in servers; 0 starts none (the game then talks to whatever its settings name).</summary>
     public int ServersPort { get; init; } = 5090;
 
+    /// <summary>The scene to start in instead of the launch scene (a developer's way into scenes no game entry opens).</summary>
+    public string? StartScene { get; init; }
+
     public int ScreenWidth { get; init; } = 1280;
 
     public int ScreenHeight { get; init; } = 720;
@@ -52,6 +55,7 @@ public sealed record HostOptions
                 "--data" => options with { DataFolder = Path.GetFullPath(Next() ?? options.DataFolder) },
                 "--channel" => options with { Channel = Next() ?? options.Channel },
                 "--headless" => options with { Headless = true },
+                "--scene" => options with { StartScene = Next() is { Length: > 0 } scene ? scene : throw new ArgumentException("--scene needs a scene name") },
                 "--servers-port" => options with { ServersPort = ParsePort(Next() ?? string.Empty, arg, options.ServersPort) },
                 "--seconds" => options with { Seconds = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) ? s : 0 },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),

@@ -10,9 +10,9 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("options: --port N --bind ADDRESS --data FOLDER --channel NAME --servers-port N --headless --seconds N (see README.md)");
+    Console.Error.WriteLine("options: --port N --bind ADDRESS --data FOLDER --channel NAME --servers-port N --headless --seconds N --scene NAME (see README.md)");
     return 2;
 }
 
 Log.EchoToConsole = true;
-return await GameHost.RunAsync(options, GameBoot.Boot);
+return await GameHost.RunAsync(options, GameBoot.StartingIn(options.StartScene));

@@ -7,6 +7,8 @@ using SceneData.Launch;
 using SceneData.Minigames.Basketball;
 using SceneData.Minigames.Colouring;
 using SceneData.Minigames.Jumper;
+using SceneData.Minigames.Prototypes;
+using SceneData.Minigames.Sequence;
 
 namespace SceneData;
 
@@ -29,5 +31,10 @@ public static class GameScenes
         runtime.RegisterScene(JumperScene.Name, (int)Scenes.Jumper, JumperScene.Build);
         runtime.RegisterScene(DressScene.Name, (int)Scenes.Vorlix, DressScene.Build);
         runtime.RegisterScene(DrawingScene.Name, (int)Scenes.Drawing, DrawingScene.Build);
+
+        // No game entry opens these (no build number); the host's --scene option starts them.
+        runtime.RegisterScene(SequenceScene.Name, -1, SequenceScene.Build);
+        runtime.RegisterScene(MountainRunnerScene.Name, -1, MountainRunnerScene.Build);
+        runtime.RegisterScene(SpaceShooterScene.Name, -1, SpaceShooterScene.Build);
     }
 }

@@ -41,7 +41,11 @@ public static class SceneNames
     public const string EffectsSorting = "Effects";
     public const string ForegroundSorting = "Foreground";
 
-    public static readonly string[] Tags = [Engine.Cameras.Camera.MainCameraTag, AnimalTag, BottomTag, NoStandingTag, MachinePodTag, BoundsTag, AnimalBabyTag, ToyTag, MindBubbleTag];
+    /// <summary>The space shooter's joystick knob and shots.</summary>
+    public const string JoystickTag = "Joystick";
+    public const string ProjectileTag = "Projectile";
+
+    public static readonly string[] Tags = [Engine.Cameras.Camera.MainCameraTag, AnimalTag, BottomTag, NoStandingTag, MachinePodTag, BoundsTag, AnimalBabyTag, ToyTag, MindBubbleTag, JoystickTag, ProjectileTag];
 
     public static readonly string[] SortingOrder =
         [BackgroundSorting, "Default", FloorSorting, ObjectsSorting, PetsSorting, EffectsSorting, ForegroundSorting];

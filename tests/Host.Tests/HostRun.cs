@@ -16,7 +16,7 @@ internal sealed class HostRun : IAsyncDisposable
 
     public string DataFolder { get; }
 
-    public static async Task<HostRun> StartAsync(string? dataFolder = null, bool headless = false, int serversPort = 0, int screenWidth = 1280, int screenHeight = 720)
+    public static async Task<HostRun> StartAsync(string? dataFolder = null, bool headless = false, int serversPort = 0, int screenWidth = 1280, int screenHeight = 720, string? scene = null)
     {
         dataFolder ??= Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
         var options = new HostOptions
@@ -27,8 +27,9 @@ internal sealed class HostRun : IAsyncDisposable
             ServersPort = serversPort,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            StartScene = scene,
         };
-        GameHost host = await GameHost.StartAsync(options, GameBoot.Boot) ?? throw new InvalidOperationException("the host did not start");
+        GameHost host = await GameHost.StartAsync(options, GameBoot.StartingIn(scene)) ?? throw new InvalidOperationException("the host did not start");
         return new HostRun(host, dataFolder);
     }
 

@@ -20,6 +20,9 @@ public sealed class SceneCheckTests(ITestOutputHelper output)
     [InlineData(LaunchScene.Name, false)]
     [InlineData(HouseScene.Name, false)]
     [InlineData(HouseScene.Name, true)]
+    [InlineData(SceneData.Minigames.Sequence.SequenceScene.Name, false)]
+    [InlineData(SceneData.Minigames.Prototypes.MountainRunnerScene.Name, false)]
+    [InlineData(SceneData.Minigames.Prototypes.SpaceShooterScene.Name, false)]
     public void SceneRunsWithoutMissingThings(string scene, bool play)
     {
         using var game = new GameRun();
