@@ -36,8 +36,9 @@ public sealed class DevConsolePlayTests
         string root = $"http://127.0.0.1:{ConsoleServer.DefaultPort}";
 
         // The page address with its token is on screen in the log window.
-        play.Game.Step(3);
-        Assert.Contains(Play.GuiTexts(), t => t.Contains(token, StringComparison.Ordinal));
+        Assert.True(
+            play.Game.StepUntil(() => Play.GuiTexts().Any(t => t.Contains(token, StringComparison.Ordinal)), 3f),
+            "the log window shows no line with the console's token");
 
         using var http = new HttpClient();
 
