@@ -31,9 +31,20 @@ if ! dotnet build PetHouse.slnx -c Release -nologo -v quiet; then
   exit 1
 fi
 
-dotnet test PetHouse.slnx -c Release --no-build --nologo -v quiet \
-  --logger "trx" --results-directory "$results" -- RunConfiguration.TreatNoTestsAsError=false
-test_rc=$?
+# The test projects run side by side, except the host's: its browser and process tests time what a
+# person sees (a page's frames, a host ending within seconds), so they run after the others, alone.
+run_tests() {
+  dotnet test "$1" -c Release --no-build --nologo -v quiet \
+    --logger "trx;LogFileName=$(basename "$1" .csproj).trx" --results-directory "$results" -- RunConfiguration.TreatNoTestsAsError=false
+}
+test_rc=0
+pids=()
+for project in tests/*/*.Tests.csproj; do
+  [ "$project" = "tests/Host.Tests/Host.Tests.csproj" ] && continue
+  run_tests "$project" & pids+=($!)
+done
+for pid in "${pids[@]}"; do wait "$pid" || test_rc=1; done
+run_tests tests/Host.Tests/Host.Tests.csproj || test_rc=1
 
 passed=0; failed=0; skipped=0
 shopt -s nullglob
