@@ -25,6 +25,7 @@ public static class GameScenes
         HouseNpc.Register();
         PopupTemplates.Register();
         DressScene.Register();
+        Promotion.InterstitialTemplates.Register();
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
         runtime.RegisterScene(BasketballScene.Name, (int)Scenes.Basketball, BasketballScene.Build);

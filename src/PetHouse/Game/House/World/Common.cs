@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Hosting;
+using PetHouse.CommonUI.Promotion;
 using PetHouse.Framework;
 using PetHouse.Services;
 using PetHouse.Services.Publisher;
@@ -67,7 +68,8 @@ public static class Common
             return;
         }
 
-        QVUtils.ShowChartboost(ChartboostLocation.LevelComplete);
+        // One in four of these may be the makers' own interstitial when the promotion service has one ready.
+        PromoteUIManager.ShowAds(ChartboostLevel.LEVEL_LOADING_OUT_GAME);
     }
 
     /// <summary>The rewarded-video placement of the reward windows at the mediation.</summary>
