@@ -15,6 +15,8 @@ public sealed class PromotionStandIn : IStandIn
     public const string EntryPath = "/promote_app/more/icon_info/v1";
     public const string InterstitialPath = "/promote_app/cross/ad_info/v1";
     public const string FilesPath = "/files/";
+    public const string PagePath = "/promote_app/more/page_info/v1";
+    public const string PartnerListPath = "/getpromoinfo";
 
     private StandInServers? servers;
 
@@ -27,6 +29,12 @@ public sealed class PromotionStandIn : IStandIn
 
     /// <summary>Body of the interstitial answer; null answers a picture interstitial.</summary>
     public Func<string>? InterstitialAnswer { get; set; }
+
+    /// <summary>Body of the more-games page answer; null answers three banners and four rows.</summary>
+    public Func<string>? PageAnswer { get; set; }
+
+    /// <summary>Body of the partner's mini-game list; null answers three mini-games.</summary>
+    public Func<string>? PartnerListAnswer { get; set; }
 
     /// <summary>Served files by name under "/files/"; a ".png" name not listed gets a generated picture, ".mp4" a small clip.</summary>
     public ConcurrentDictionary<string, byte[]> Files { get; } = new(StringComparer.Ordinal);
@@ -41,6 +49,8 @@ public sealed class PromotionStandIn : IStandIn
         servers = router.Servers;
         router.MapPost(EntryPath, (context, _) => AnswerJsonAsync(context, EntryAnswer?.Invoke() ?? DefaultEntryAnswer()));
         router.MapPost(InterstitialPath, (context, _) => AnswerJsonAsync(context, InterstitialAnswer?.Invoke() ?? PictureInterstitial("com.example.puzzle", FileUrl("inter_puzzle.png"))));
+        router.MapPost(PagePath, (context, _) => AnswerJsonAsync(context, PageAnswer?.Invoke() ?? DefaultPageAnswer()));
+        router.MapGet(PartnerListPath, (context, _) => AnswerJsonAsync(context, PartnerListAnswer?.Invoke() ?? DefaultPartnerList()));
         router.MapGet(FilesPath + "{**file}", AnswerFileAsync);
     }
 
@@ -67,6 +77,65 @@ public sealed class PromotionStandIn : IStandIn
     public string DefaultEntryAnswer() => EntryAnswerOf(
         ("Puzzle Town", FileUrl("icon_puzzle.png"), "https://play.example.com/store/apps/details?id=com.example.puzzle", "ad"),
         ("Color Farm", FileUrl("icon_farm.png"), "market://details?id=com.example.farm", string.Empty));
+
+    /// <summary>A more-games page answer with act 1: banners and rows of (name, picture name, link) served here.</summary>
+    public string PageAnswerOf((string AppName, string Picture, string Link)[] banners, (string AppName, string Picture, string Link)[] rows) =>
+        JsonSerializer.Serialize(new
+        {
+            act = 1,
+            msg = "ok",
+            data = new
+            {
+                ifMoreGameOpen = true,
+                bannerRolliInterval = 3,
+                jumpOutTime = 0,
+                appBannerData = banners.Select(b => PageItem(b.AppName, b.Picture, b.Link)).ToArray(),
+                appTableData = rows.Select(r => PageItem(r.AppName, r.Picture, r.Link)).ToArray(),
+            },
+        });
+
+    private object PageItem(string appName, string picture, string link) => new
+    {
+        desc = appName + " for little players",
+        appName,
+        icon = FileUrl("icon_" + picture + ".png"),
+        banPic = FileUrl("banner_" + picture + ".png"),
+        launchUrl = link,
+        link,
+        appId = "com.example." + picture,
+        isNew = "0",
+        linkType = "store",
+    };
+
+    public string DefaultPageAnswer() => PageAnswerOf(
+        [
+            ("Puzzle Town", "puzzle", "market://details?id=com.example.puzzle"),
+            ("Color Farm", "farm", "market://details?id=com.example.farm"),
+            ("Bubble Bath", "bath", "https://play.example.com/store/apps/details?id=com.example.bath"),
+        ],
+        [
+            ("Puzzle Town", "puzzle", "market://details?id=com.example.puzzle"),
+            ("Color Farm", "farm", "market://details?id=com.example.farm"),
+            ("Bubble Bath", "bath", "https://play.example.com/store/apps/details?id=com.example.bath"),
+            ("Star Train", "train", "market://details?id=com.example.train"),
+        ]);
+
+    /// <summary>The partner's list: an "info" array of (name, icon picture name, mini-game tag).</summary>
+    public string PartnerListOf(params (string Name, string Picture, string Tag)[] games) => JsonSerializer.Serialize(new
+    {
+        info = games.Select(g => new
+        {
+            FilePath = FileUrl("mini_" + g.Picture + ".png"),
+            Description = g.Name,
+            Tag = g.Tag,
+            PromoUrl = "https://partner.example.com/promo/" + g.Tag,
+        }).ToArray(),
+    });
+
+    public string DefaultPartnerList() => PartnerListOf(
+        ("Fruit Catch", "fruit", "mini.fruitcatch"),
+        ("Rocket Hop", "rocket", "mini.rockethop"),
+        ("Sea Match", "sea", "mini.seamatch"));
 
     public static string PictureInterstitial(string appId, string pictureUrl) => JsonSerializer.Serialize(new
     {
@@ -118,7 +187,9 @@ public sealed class PromotionStandIn : IStandIn
         {
             if (file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
-                content = PngPicture.Solid(128, 128, 40, 160, 220);
+                // Each name gets a colour of its own, so two pictures on screen can be told apart.
+                int hue = file.Aggregate(17, (h, c) => (h * 31) + c) & 0xFFFF;
+                content = PngPicture.Solid(128, 128, (byte)(60 + (hue % 160)), (byte)(60 + ((hue / 7) % 160)), (byte)(60 + ((hue / 49) % 160)));
                 context.Response.ContentType = "image/png";
             }
             else if (file.EndsWith(".mp4", StringComparison.OrdinalIgnoreCase))

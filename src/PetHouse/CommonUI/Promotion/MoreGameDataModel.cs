@@ -1,6 +1,6 @@
 namespace PetHouse.CommonUI.Promotion;
 
-/// <summary>Data of the more-games page; nothing fetches it in this game.</summary>
+/// <summary>Data of the more-games page, fetched when a page first needs it.</summary>
 [Serializable]
 public sealed class MoreGameDataModel
 {

@@ -1,6 +1,6 @@
 namespace PetHouse.CommonUI.Promotion;
 
-/// <summary>The page request; it has no endpoint and is never sent.</summary>
+/// <summary>The more-games page request, sent when a page first needs its content.</summary>
 [Serializable]
 public sealed class MoreGameRequestModel
 {

@@ -1,0 +1,30 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace PetHouse.CommonUI.Promotion;
+
+/// <summary>One banner of the more-games page; a tap opens the promoted app.</summary>
+public sealed class BannerItemScript : Behaviour
+{
+    public RawImage? image;
+    public Button? button;
+
+    public void Setup(DisplayModel model, int index)
+    {
+        _ = index;
+        if (button is not null)
+        {
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(() =>
+            {
+                PromoteManager.Running?.PlayClickSound();
+                PromotionLinks.Open(model.launchUrl);
+            });
+        }
+
+        if (image is not null)
+        {
+            image.Texture = model.banner;
+        }
+    }
+}
