@@ -18,6 +18,9 @@ public sealed record PromotionSettings
     /// <summary>Base of the tracking server ("/v2/promo" is appended).</summary>
     public string TrackingBaseUrl { get; init; } = DefaultServerRoot + "/promo-tracking";
 
+    /// <summary>The promotion partner's mini-game list ("/getpromoinfo" with this app's identifier at the partner).</summary>
+    public string PartnerListUrl { get; init; } = "https://partner.example.com/getpromoinfo?appid=pethouse";
+
     public string DeveloperPageIos { get; init; } = "https://apps.apple.com/developer/id000000001";
 
     public string DeveloperPageIosEdu { get; init; } = "https://apps.apple.com/developer/id000000002";
