@@ -1,0 +1,170 @@
+using System.Text;
+using Engine.Core;
+using Engine.UI;
+using PetHouse.CommonUI.Promotion;
+using PetHouse.Framework;
+using Servers;
+using Xunit;
+
+namespace PetHouse.Tests.CommonUI.Promotion;
+
+public sealed class NativeAdTests : IDisposable
+{
+    private static readonly TimeSpan Offset = TimeSpan.FromHours(8);
+    private readonly PromoteFixture f = new(Offset);
+    private readonly List<string> gates = new();
+    private PromotionItemManager manager = null!;
+    private NativeAdUI page = null!;
+
+    public NativeAdTests()
+    {
+        ParentalGate.Handler = (purpose, passed) =>
+        {
+            gates.Add(purpose);
+            passed();
+        };
+        f.Harness.BuildScene("Ad", _ =>
+        {
+            manager = new SceneObject("Promotion").AddComponent<PromotionItemManager>();
+            manager.url = f.Promotion.FileUrl("none.json");
+            page = Page().AddComponent<NativeAdUI>();
+        });
+        f.Harness.Step(1, PromoteFixture.Frame);
+    }
+
+    public void Dispose() => f.Dispose();
+
+    // The page's children by the paths it looks for.
+    private static SceneObject Page()
+    {
+        var root = new SceneObject("NativeAd", null, new RectTransform());
+        foreach (string path in new[]
+        {
+            "Top/Scroll View/Viewport/Content/ItemPrefab", "Top/BtnClose", "Top/BtnMore", "Top/BtnNavigateToRandomGame",
+            "Bottom/Ad/ImageTitle/TextTitle", "Bottom/Ad/BtnInstall/Text", "Bottom/Ad/BtnLargeInstall", "Bottom/Ad/ImageAd", "Bottom/Ad/ImageDesc/TextDesc",
+        })
+        {
+            SceneObject at = root;
+            foreach (string name in path.Split('/'))
+            {
+                at = at.Transform.Find(name)?.SceneObject ?? new SceneObject(name, at, new RectTransform());
+            }
+        }
+
+        foreach (string button in new[] { "Top/BtnClose", "Top/BtnMore", "Top/BtnNavigateToRandomGame", "Bottom/Ad/BtnInstall", "Bottom/Ad/BtnLargeInstall" })
+        {
+            root.Transform.Find(button)!.SceneObject.AddComponent<Button>();
+        }
+
+        foreach (string label in new[] { "Bottom/Ad/ImageTitle/TextTitle", "Bottom/Ad/BtnInstall/Text", "Bottom/Ad/ImageDesc/TextDesc" })
+        {
+            root.Transform.Find(label)!.SceneObject.AddComponent<Text>();
+        }
+
+        root.Transform.Find("Bottom/Ad/ImageAd")!.SceneObject.AddComponent<RawImage>();
+        return root;
+    }
+
+    private string Info(string picture) => "ad-7#x#Build a rocket#" + f.Promotion.FileUrl(picture) + "#Rocket Hop";
+
+    private int Requests(string file) => f.Servers.Received(PromotionStandIn.DefaultName).Count(r => r.Path == PromotionStandIn.FilesPath + file);
+
+    [Fact]
+    public void The_daily_counter_starts_again_at_the_local_midnight()
+    {
+        // 23:59:30 local time on the 2nd of March.
+        f.Harness.Clock.Set(new DateTime(2026, 3, 2, 15, 59, 30, DateTimeKind.Utc));
+        page.ShowNativeAd(Info("ad.png"));
+        page.ShowNativeAd(Info("ad.png"));
+        Assert.Equal(2, NativeAdUI.GetOppoNativeAdDailyDisplayCount());
+        Assert.Equal("OppoNativeAdDailyDisplayCount2026-03-02", NativeAdUI.TodayKey);
+
+        f.Harness.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal("OppoNativeAdDailyDisplayCount2026-03-03", NativeAdUI.TodayKey);
+        Assert.Equal(0, NativeAdUI.GetOppoNativeAdDailyDisplayCount());
+        page.ShowNativeAd(Info("ad.png"));
+        Assert.Equal(1, NativeAdUI.GetOppoNativeAdDailyDisplayCount());
+        Assert.Equal(2, Engine.Storage.Preferences.GetInt("OppoNativeAdDailyDisplayCount2026-03-02", 0));
+    }
+
+    [Fact]
+    public void An_ad_shows_its_texts_reports_its_impression_and_an_install_tap_reports_a_click()
+    {
+        page.ShowNativeAd(Info("ad.png"));
+        Assert.True(page._bottom!.ActiveSelf);
+        Assert.Equal("Rocket Hop", page._textTitle!.Value);
+        Assert.Equal("Build a rocket", page._textDesc!.Value);
+        Assert.Equal(NativeAdUI.InstallLabel, page._textInstallButton!.Value);
+        Assert.Equal("ad-7", f.Layer.CallsOf(QVUtils.ACTION_VOID_REPORT_NATIVE_AD_SHOW).Single().Param);
+        Assert.True(f.Pump(() => page._rawImage!.Texture is { Width: 128 }));
+
+        page._btnLargeInstall!.OnClick.Invoke();
+        Assert.Equal("ad-7", f.Layer.CallsOf(QVUtils.ACTION_VOID_REPORT_NATIVE_AD_CLICK).Single().Param);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("ad-7#x#only three")]
+    public void An_empty_or_short_info_shows_and_counts_nothing(string info)
+    {
+        page.ShowNativeAd(info);
+        Assert.False(page._bottom!.ActiveSelf);
+        Assert.Equal(0, NativeAdUI.GetOppoNativeAdDailyDisplayCount());
+        Assert.Empty(f.Layer.CallsOf(QVUtils.ACTION_VOID_REPORT_NATIVE_AD_SHOW));
+    }
+
+    [Fact]
+    public void The_native_side_reaches_the_page_by_its_broadcast()
+    {
+        QVUtils.Native_Callback("0#$#ShowNativeAd," + Info("ad.png") + "#$#" + QVUtils._ACTION_BACK_WITH_NOTIFICATION);
+        Assert.Equal("Rocket Hop", page._textTitle!.Value);
+    }
+
+    [Theory]
+    [InlineData("gone.gif", 1)]   // 404: not tried again
+    [InlineData("tiny.png", 4)]   // too small: three more tries
+    public void A_picture_that_fails_is_tried_at_most_four_times_and_a_404_once(string picture, int requests)
+    {
+        f.Promotion.Files["tiny.png"] = PngPicture.Solid(32, 32, 200, 100, 50);
+        page.ShowNativeAd(Info(picture));
+        Assert.True(f.Pump(() => Requests(picture) >= requests));
+        f.Harness.Step(20, PromoteFixture.Frame);
+        Thread.Sleep(200);
+        f.Harness.Step(20, PromoteFixture.Frame);
+        Assert.Equal(requests, Requests(picture));
+        Assert.Null(page._rawImage!.Texture);
+    }
+
+    [Fact]
+    public void The_random_game_button_opens_a_listed_mini_game_behind_the_gate_and_nothing_without_a_list()
+    {
+        page.OnClickNavigateToRandomGame();
+        Assert.Empty(f.Layer.CallsOf(QVUtils.ACTION_VOID_TO_MINIGAME));
+
+        f.Promotion.Files["list.json"] = Encoding.UTF8.GetBytes(f.Promotion.DefaultPartnerList());
+        page.StartRoutine(page.SyncPromotionGames(f.Promotion.FileUrl("list.json")));
+        Assert.True(f.Pump(() => page._listRoot!.ChildCount == 4));
+        Assert.Equal(3, manager.TotalItemCount);
+        Assert.Equal(4, page._listRoot!.ChildCount);
+
+        page.OnClickMore();
+        Assert.True(page._btnNavigateToRandomGame!.SceneObject.ActiveSelf);
+        page.OnClickNavigateToRandomGame();
+        Assert.Equal(["mini-game"], gates);
+        Assert.Contains(f.Layer.CallsOf(QVUtils.ACTION_VOID_TO_MINIGAME).Single().Param, new[] { "mini.fruitcatch", "mini.rockethop", "mini.seamatch" });
+    }
+
+    public static TheoryData<string, string[]> Lists => new()
+    {
+        { "{\"info\":[{\"FilePath\":\"i\",\"Description\":\"A\",\"Tag\":\"a\",\"PromoUrl\":\"p\"},{\"FilePath\":\"j\",\"Description\":\"B\",\"Tag\":\"b\",\"PromoUrl\":\"q\"}]}", ["a", "b"] },
+        { "{\"info\":[{\"FilePath\":\"i\",\"Description\":\"A\",\"Tag\":\"a\",\"PromoUrl\":\"p\"},{\"FilePath\":\"j\",\"Tag\":\"b\",\"PromoUrl\":\"q\"},{\"FilePath\":\"k\",\"Description\":\"C\",\"Tag\":\"c\",\"PromoUrl\":\"r\"}]}", ["a"] },
+        { "{\"info\":{}}", [] },
+        { "[1,2]", [] },
+        { "not json", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void A_partner_list_is_read_in_order_up_to_the_first_incomplete_entry(string body, string[] tags) =>
+        Assert.Equal(tags, PromotionItemManager.Parse(Encoding.UTF8.GetBytes(body)).Select(e => e.GamePackageUrl));
+}
