@@ -26,6 +26,7 @@ public static class GameScenes
         PopupTemplates.Register();
         DressScene.Register();
         Promotion.InterstitialTemplates.Register();
+        Promotion.MoreGamesTemplates.Register();
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
         runtime.RegisterScene(BasketballScene.Name, (int)Scenes.Basketball, BasketballScene.Build);
@@ -37,5 +38,6 @@ public static class GameScenes
         runtime.RegisterScene(SequenceScene.Name, -1, SequenceScene.Build);
         runtime.RegisterScene(MountainRunnerScene.Name, -1, MountainRunnerScene.Build);
         runtime.RegisterScene(SpaceShooterScene.Name, -1, SpaceShooterScene.Build);
+        runtime.RegisterScene(Promotion.PromotionScene.Name, -1, Promotion.PromotionScene.Build);
     }
 }

@@ -10,6 +10,9 @@ public sealed class MoreGameButtonScript : Behaviour
 {
     public RawImage? zh;
     public RawImage? en;
+
+    /// <summary>The tap target; the button on this object when not set.</summary>
+    public Button? button;
     public Action? OnClick;
     public Texture2D? DefaultIcon;
     public string DefaultURL = string.Empty;
@@ -18,7 +21,7 @@ public sealed class MoreGameButtonScript : Behaviour
 
     protected override void Awake()
     {
-        Button? button = SceneObject.GetComponent<Button>();
+        button ??= SceneObject.GetComponent<Button>();
         button?.OnClick.AddListener(() => OnClick?.Invoke());
     }
 

@@ -89,6 +89,12 @@ public class PageView : ScrollRect, IPage, IPointerUpHandler, IPointerExitHandle
         }
 
         Content.Pivot = Horizontal ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 1f);
+
+        // New or moved pages: the content stands on the current one again.
+        m_currentPage = Math.Clamp(m_currentPage, 0, totalPage);
+        m_end = -((RectTransform)Content.GetChild(m_currentPage)).AnchoredPosition;
+        Content.AnchoredPosition = m_end;
+        _enableUpdate = false;
         if (pageIndicator is not null)
         {
             pageIndicator.iPage = this;

@@ -61,15 +61,19 @@ public static class PromoteUIManager
     private static bool IsStoreChannel => QVUtils.GetChannelName() == StoreChannel;
 
     /// <summary>Shows one interstitial: the own one for a draw of 0 when one is ready, the network's otherwise.</summary>
-    public static void ShowAds(ChartboostLevel location)
+    public static void ShowAds(ChartboostLevel location) => ShowAds(location, () => QVAdUtils.ShowChartboost(location));
+
+    /// <summary>As <see cref="ShowAds(ChartboostLevel)"/>, with the caller's own way to the network's interstitial.</summary>
+    public static void ShowAds(ChartboostLevel location, Action network)
     {
+        _ = location;
         int draw = Random?.Next(0, 4) ?? (ownRandom ??= new PlatformRandom()).Next(0, 4);
         if (draw == 0 && ShowInterstitial())
         {
             return;
         }
 
-        QVAdUtils.ShowChartboost(location);
+        network();
     }
 
     /// <summary>Opens the own interstitial when one is ready; true when it opened.</summary>

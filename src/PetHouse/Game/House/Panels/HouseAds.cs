@@ -9,12 +9,13 @@ namespace PetHouse.Game.House.Panels;
 /// </summary>
 public static class HouseAds
 {
-    public static Action? interstitialOutGame;
+    // The placement installs the same request; until one has, the house asks the shared one itself.
+    public static Action? interstitialOutGame = Common.ShowChartBoostOutGame;
     public static Action? topBanner;
 
     static HouseAds() => StaticState.Register(static () =>
     {
-        interstitialOutGame = null;
+        interstitialOutGame = Common.ShowChartBoostOutGame;
         topBanner = null;
     });
 

@@ -60,7 +60,10 @@ public static class Common
 
     /// <summary>The interstitial between scenes; how often it really shows is the native layer's choice.</summary>
     /// <remarks>While the publisher's mediation runs it decides, pauses between forced ads included; the native layer's own interstitial serves only when the mediation is off.</remarks>
-    public static void ShowChartBoostOutGame()
+    /// <remarks>One in four may be the makers' own interstitial, when the promotion service has one ready.</remarks>
+    public static void ShowChartBoostOutGame() => PromoteUIManager.ShowAds(ChartboostLevel.LEVEL_LOADING_OUT_GAME, NetworkInterstitialOutGame);
+
+    private static void NetworkInterstitialOutGame()
     {
         if (MediationRuns)
         {
@@ -68,8 +71,7 @@ public static class Common
             return;
         }
 
-        // One in four of these may be the makers' own interstitial when the promotion service has one ready.
-        PromoteUIManager.ShowAds(ChartboostLevel.LEVEL_LOADING_OUT_GAME);
+        QVUtils.ShowChartboost(ChartboostLocation.LevelComplete);
     }
 
     /// <summary>The rewarded-video placement of the reward windows at the mediation.</summary>

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.UI;
+using PetHouse.CommonUI.Promotion;
+using PetHouse.Framework;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.Minigames.Basketball;
+using Platform.Android;
+using Quoxabee;
+using SceneData.Promotion;
+using Servers;
+using Xunit;
+
+namespace SceneData.Tests.Play;
+
+/// <summary>The makers' own promotion surfaces as a child meets them: an interstitial on the way into a game, and the more-games page.</summary>
+public sealed class PromotionPlayTests : IDisposable
+{
+    private readonly StandInServers servers = StandInServers.Start();
+
+    public void Dispose() => servers.Dispose();
+
+    private PromotionStandIn Promotion => servers.Get<PromotionStandIn>(PromotionStandIn.DefaultName);
+
+    // The promotion service talks to the stand-in servers of this test.
+    private void PointAtServers() => PromotionSettings.Current = new PromotionSettings
+    {
+        PromotionBaseUrl = servers.BaseOf(PromotionStandIn.DefaultName),
+        TrackingBaseUrl = servers.BaseOf(PromoTrackingStandIn.DefaultName),
+        PartnerListUrl = servers.BaseOf(PromotionStandIn.DefaultName) + PromotionStandIn.PartnerListPath + "?appid=pethouse",
+    };
+
+    private static bool Within(Play play, Func<bool> condition, double seconds = 20)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            play.Game.Step();
+            Thread.Sleep(1);
+        }
+
+        return condition();
+    }
+
+    private Play HouseWithAnInterstitialReady()
+    {
+        Play play = Play.House(() =>
+        {
+            PointAtServers();
+            HouseSeed.GrownPets((AnimalTypes.cow, -4f, 1f), (AnimalTypes.cat, 4f, 1f));
+            SavedData.SetInt("GamesUnlocked", 1);
+        });
+
+        // The draw that picks the own interstitial is the one in four.
+        PromoteUIManager.Random = new FirstDraw();
+        Assert.True(Within(play, () => PromoteManager.Running is { isInterstitialReady: true }), "the promotion service never had an interstitial ready");
+        return play;
+    }
+
+    private static void OpenBasketball(Play play)
+    {
+        play.Tap(SceneData.House.HouseScene.GamesButtonName);
+        play.Game.StepSeconds(1f);
+        play.Tap(nameof(PetHouse.Game.House.Shop.GamesList.Basketball));
+        Assert.True(play.Game.StepUntil(() => BasketballGameController.instance != null, 6f), "the basketball scene did not open");
+    }
+
+    [Fact]
+    public void OnTheWayIntoAGameTheOwnInterstitialCoversItAndItsCloseButtonReturnsToTheGame()
+    {
+        using Play play = HouseWithAnInterstitialReady();
+        var started = new List<string>();
+        QVUtils.OnInterstitialStart += () => started.Add("start");
+        QVUtils.OnInterstitialStop += () => started.Add("stop");
+
+        OpenBasketball(play);
+        play.Game.StepSeconds(1f);
+        Assert.Equal(["start"], started);
+        Assert.Equal(0f, AudioListener.Volume);
+        SceneObject picture = Play.Object(InterstitialTemplates.PictureName);
+        Assert.True(Play.IsWhollyOnScreen(picture), "the interstitial's picture is not on the screen");
+        Assert.True(Within(play, () => picture.GetComponent<WebImage>()!.Texture is { Width: 128 }), "the interstitial's picture never arrived");
+        Assert.Same(picture, (Play.TopmostAt(Play.PointOn(picture)) as Component)?.SceneObject);
+        Assert.Empty(AndroidLayer.Current.CallsOf(QVAdUtils.ACTION_VOID_SHOW_CHARTBOOST));
+
+        play.Tap(InterstitialTemplates.CloseName);
+        play.Game.StepSeconds(1f);
+        Assert.Equal(["start", "stop"], started);
+        Assert.Null(SceneObject.Find(InterstitialTemplates.PictureName));
+        Assert.NotEqual(0f, AudioListener.Volume);
+        Assert.Empty(AndroidLayer.Current.CallsOf(QVUtils.ACTION_VOID_OPENURL));
+        Assert.True(play.Game.StepUntil(() => Play.Basketball.state == BasketballGameState.Gameplay, 12f), "the game did not go on after the interstitial");
+    }
+
+    [Fact]
+    public void ATapOnTheInterstitialsPictureAsksTheGateAndAWrongAnswerOpensNothing()
+    {
+        using Play play = HouseWithAnInterstitialReady();
+        OpenBasketball(play);
+        play.Game.StepSeconds(1f);
+
+        play.TapAndAwaitGate(InterstitialTemplates.PictureName);
+        play.AnswerGate(right: false);
+        Assert.Empty(AndroidLayer.Current.CallsOf(QVUtils.ACTION_VOID_OPENURL));
+
+        play.AnswerGate(right: true);
+        Assert.Equal("market://details?id=com.example.puzzle", Assert.Single(AndroidLayer.Current.CallsOf(QVUtils.ACTION_VOID_OPENURL)).Param);
+        Assert.Null(SceneObject.Find(InterstitialTemplates.PictureName));
+    }
+
+    [Fact]
+    public void TheMoreGamesPageOpensFromItsButtonAndASwipeTurnsItsBanners()
+    {
+        using Play play = Play.Launch(PointAtServers);
+        play.Game.Harness.LoadScene(PromotionScene.Name);
+        play.Game.Step(3);
+        Assert.True(Within(play, () => SceneObject.FindObjectOfType<PromoteUIScript>() is { } p && p.IsDataValid() && p.Banners.Count == 3),
+            "the more-games page's content never arrived");
+
+        play.Tap(MoreGamesTemplates.ButtonFaceName);
+        play.Game.StepSeconds(1.5f);
+        PromoteUIScript page = SceneObject.FindObjectOfType<PromoteUIScript>()!;
+        PageView pager = page.mPageView!;
+        Assert.Equal(3, pager.Content!.ChildCount);
+        Assert.Equal(4, page.tableRoot!.ChildCount);
+        SceneObject banners = Play.Object(MoreGamesTemplates.BannerViewName);
+        Assert.True(Play.IsWhollyOnScreen(banners), "the banner row is not on the screen");
+        page.t = -1000f;
+
+        // A slow swipe to the left over more than half the row turns to the second banner.
+        Vector2 from = Play.PointOn(banners, 0.8f, 0.5f);
+        play.Swipe(from, from - new Vector2(Play.ScreenRectOf(banners).Width * 0.6f, 0f), frames: 40);
+        play.Game.StepSeconds(1f);
+        Assert.Equal(1, pager.currentPage);
+        Assert.Equal(-((RectTransform)pager.Content.GetChild(1)).AnchoredPosition.X, pager.Content.AnchoredPosition.X, 0.5f);
+        Assert.Same(page.SceneObject.GetComponentInChildren<PageIndicator>()!.selectedState, page.SceneObject.GetComponentInChildren<PageIndicator>()!.children[1].Sprite);
+
+        // A row's install button opens its store page, behind the gate.
+        SceneObject install = page.tableRoot.GetChild(1).Find(MoreGamesTemplates.InstallName)!.SceneObject;
+        play.Tap(install);
+        Assert.True(play.Game.StepUntil(GatePlay.GateShows, 2f), "the install button showed no parental gate");
+        play.Game.StepSeconds(0.6f);
+        play.AnswerGate(right: true);
+        Assert.Equal("market://details?id=com.example.farm", Assert.Single(AndroidLayer.Current.CallsOf(QVUtils.ACTION_VOID_OPENURL)).Param);
+
+        play.Tap(MoreGamesTemplates.CloseName);
+        play.Game.StepSeconds(1.5f);
+        Assert.False(page.P2!.SceneObject.ActiveSelf);
+    }
+
+    private sealed class FirstDraw : Random
+    {
+        public override int Next(int minValue, int maxValue) => minValue;
+    }
+}
