@@ -38,7 +38,7 @@ internal sealed class HouseOnThePage : IAsyncDisposable
     public int Height { get; }
 
     /// <summary>Starts on the title menu with the page open and drawing.</summary>
-    public static async Task<HouseOnThePage> OpenMenuAsync(int width = 1280, int height = 720, bool pets = true)
+    public static async Task<HouseOnThePage> OpenMenuAsync(int width = 1280, int height = 720, bool pets = true, int serversPort = 0)
     {
         string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
         if (pets)
@@ -47,7 +47,7 @@ internal sealed class HouseOnThePage : IAsyncDisposable
             await seed.OnEngine(SeedPets);
         }
 
-        HostRun run = await HostRun.StartAsync(data, screenWidth: width, screenHeight: height);
+        HostRun run = await HostRun.StartAsync(data, screenWidth: width, screenHeight: height, serversPort: serversPort);
         Browser browser = await Browser.OpenAsync(run.Host.Address, width, height);
         var house = new HouseOnThePage(run, browser, width, height);
         Assert.True(await run.WaitOnEngine(() => World.instance != null && SceneObject.Find(HouseScene.MenuName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(30)));
@@ -56,9 +56,9 @@ internal sealed class HouseOnThePage : IAsyncDisposable
     }
 
     /// <summary>Clicks Play and waits until the house runs with its pets.</summary>
-    public static async Task<HouseOnThePage> OpenHouseAsync(int width = 1280, int height = 720)
+    public static async Task<HouseOnThePage> OpenHouseAsync(int width = 1280, int height = 720, int serversPort = 0)
     {
-        HouseOnThePage house = await OpenMenuAsync(width, height);
+        HouseOnThePage house = await OpenMenuAsync(width, height, serversPort: serversPort);
         await house.ClickAsync(await house.Run.OnEngine(() => ScreenCentre(HouseScene.PlayButtonName)));
         Assert.True(await house.Run.WaitOnEngine(() => World.inGame && World.instance!.animals.Count == Pets, TimeSpan.FromSeconds(20)));
         return house;

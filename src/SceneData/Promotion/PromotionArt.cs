@@ -12,8 +12,17 @@ internal static class PromotionArt
     public static readonly Color Dim = new(0.1f, 0.06f, 0.12f, 0.72f);
 
     /// <summary>A rounded cream plate behind a panel's content.</summary>
-    public static Image Plate(RectTransform rect, Color colour) =>
-        Ui.Drawn(rect, Icons.Plate(colour, Math.Max(16, (int)rect.SizeDelta.X), Math.Max(16, (int)rect.SizeDelta.Y)));
+    public static Image Plate(RectTransform rect, Color colour)
+    {
+        int w = Math.Max(16, (int)rect.SizeDelta.X), h = Math.Max(16, (int)rect.SizeDelta.Y);
+        Sprite plate = ArtCache.Sprite("PromotionPlate|" + colour.ToColor32(), w, h, p =>
+        {
+            float corner = Math.Min(36f, Math.Min(w, h) / 4f);
+            p.Box(w / 2f, h / 2f, w - 8f, h - 8f, corner, colour);
+            p.Gleam(w / 2f, 14f, w * 0.4f, 5f);
+        });
+        return Ui.Drawn(rect, plate);
+    }
 
     /// <summary>A round or pill button carrying an icon.</summary>
     public static Image IconButton(string name, SceneObject parent, Vector2 position, Vector2 size, Color colour, Icon icon)

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Imaging;
+using Engine.Rendering;
+using PetHouse.CommonUI.Promotion;
+using PetHouse.Framework;
+using PetHouse.Game.Minigames.Basketball;
+using SceneData.House;
+using SceneData.Promotion;
+using Xunit;
+
+namespace Host.Tests;
+
+/// <summary>The makers' own interstitial on the page, on the way from the house into a game.</summary>
+public sealed class InterstitialPageTests
+{
+    [Fact]
+    public async Task OnTheWayIntoBasketballThePageShowsTheOwnInterstitialAndItsCloseButtonEndsIt()
+    {
+        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(serversPort: HostRun.FreePort());
+        HostRun run = house.Run;
+        await run.OnEngine(() =>
+        {
+            PromoteUIManager.Random = new FirstDraw();
+            return true;
+        });
+        Assert.True(await run.WaitOnEngine(() => PromoteManager.Running is { isInterstitialReady: true }, TimeSpan.FromSeconds(40)), "no interstitial became ready");
+
+        await house.ClickAsync(await run.OnEngine(() => HouseOnThePage.ScreenCentre(HouseScene.GamesButtonName)));
+        await Task.Delay(1500);
+        await house.ClickAsync(await run.OnEngine(() => HouseOnThePage.ScreenCentre(nameof(PetHouse.Game.House.Shop.GamesList.Basketball))));
+        Assert.True(await run.WaitOnEngine(() => BasketballGameController.instance != null
+            && SceneObject.Find(InterstitialTemplates.PictureName)?.GetComponent<WebImage>()?.Texture is Texture2D { Width: 128 }, TimeSpan.FromSeconds(30)),
+            "the interstitial's picture did not show on the way into basketball");
+
+        // The page shows the served picture where the engine has it.
+        (Vector2 centre, Color32 colour) = await run.OnEngine(() =>
+        {
+            var picture = (Texture2D)SceneObject.Find(InterstitialTemplates.PictureName)!.GetComponent<WebImage>()!.Texture!;
+            return (HouseOnThePage.ScreenCentre(InterstitialTemplates.PictureName), picture.GetPixels32()[(64 * 128) + 64]);
+        });
+        await house.Page.WaitForTimeoutAsync(500);
+        byte[] png = await house.Page.Locator("#screen").ScreenshotAsync();
+        DecodedImage shot = ImageCodec.Decode(png, "page screenshot") ?? throw new InvalidOperationException("the page screenshot did not decode");
+        Color32 seen = shot.Pixels[((int)centre.Y * shot.Width) + (int)centre.X];
+        await house.Browser.Screenshot("interstitial.png");
+        Assert.True(Math.Abs(seen.R - colour.R) + Math.Abs(seen.G - colour.G) + Math.Abs(seen.B - colour.B) < 24, $"the page shows {seen} where the interstitial's picture {colour} is");
+
+        await house.ClickAsync(await run.OnEngine(() => HouseOnThePage.ScreenCentre(InterstitialTemplates.CloseName)));
+        Assert.True(await run.WaitOnEngine(() => SceneObject.Find(InterstitialTemplates.PictureName) is null, TimeSpan.FromSeconds(5)), "the close button did not end the interstitial");
+        Assert.True(await run.WaitOnEngine(() => Engine.Audio.AudioListener.Volume > 0f, TimeSpan.FromSeconds(2)));
+    }
+
+    private sealed class FirstDraw : Random
+    {
+        public override int Next(int minValue, int maxValue) => minValue;
+    }
+}
