@@ -27,6 +27,7 @@ public static class GameScenes
         DressScene.Register();
         Promotion.InterstitialTemplates.Register();
         Promotion.MoreGamesTemplates.Register();
+        Promotion.PartnerTemplates.Register();
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
         runtime.RegisterScene(BasketballScene.Name, (int)Scenes.Basketball, BasketballScene.Build);

@@ -155,6 +155,38 @@ public sealed class PromotionPlayTests : IDisposable
         Assert.False(page.P2!.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void TheNativeAdPageShowsTheAdTheDeviceSendsAndItsButtonsReportAndOpenAPartnerGameBehindTheGate()
+    {
+        using Play play = Play.Launch(PointAtServers);
+        play.Game.Harness.LoadScene(PromotionScene.Name);
+        play.Game.Step(3);
+        Assert.True(Within(play, () => PromotionItemManager.Get is { TotalItemCount: 3 }), "the partner's list never arrived");
+
+        // A script opens the page; the device then sends its ad by the framework's broadcast.
+        NativeAdUI page = NativeAdUI.Create()!;
+        play.Game.Step(2);
+        AndroidLayer.Current.InjectCallback(0, "ShowNativeAd,ad-9#x#Catch the fruit#" + Promotion.FileUrl("ad_fruit.png") + "#Fruit Catch", QVUtils._ACTION_BACK_WITH_NOTIFICATION);
+        play.Game.Step(3);
+        Assert.Equal("Fruit Catch", page._textTitle!.Value);
+        Assert.Equal("ad-9", Assert.Single(AndroidLayer.Current.CallsOf(QVUtils.ACTION_VOID_REPORT_NATIVE_AD_SHOW)).Param);
+        Assert.Equal(1, NativeAdUI.GetOppoNativeAdDailyDisplayCount());
+        Assert.True(Within(play, () => page._rawImage!.Texture is { Width: 128 }), "the ad's picture never arrived");
+
+        play.Tap("BtnInstall");
+        Assert.Equal("ad-9", Assert.Single(AndroidLayer.Current.CallsOf(QVUtils.ACTION_VOID_REPORT_NATIVE_AD_CLICK)).Param);
+
+        play.Tap("BtnMore");
+        play.Game.StepSeconds(0.6f);
+        play.TapAndAwaitGate("BtnNavigateToRandomGame");
+        play.AnswerGate(right: true);
+        Assert.Contains(Assert.Single(AndroidLayer.Current.CallsOf(QVUtils.ACTION_VOID_TO_MINIGAME)).Param, new[] { "mini.fruitcatch", "mini.rockethop", "mini.seamatch" });
+
+        play.Tap(page._btnClose!.SceneObject);
+        play.Game.Step(2);
+        Assert.Null(NativeAdUI.Instance);
+    }
+
     private sealed class FirstDraw : Random
     {
         public override int Next(int minValue, int maxValue) => minValue;
