@@ -156,6 +156,22 @@ public sealed class PromotionPlayTests : IDisposable
     }
 
     [Fact]
+    public void WithoutPageContentTheMoreGamesButtonOpensTheStorePageOfTheMakersBehindTheGate()
+    {
+        Promotion.PageAnswer = () => "{\"act\":0,\"msg\":\"off\"}";
+        using Play play = Play.Launch(PointAtServers);
+        play.Game.Harness.LoadScene(PromotionScene.Name);
+        play.Game.Step(3);
+        Assert.True(Within(play, () => servers.Received(PromotionStandIn.DefaultName).Any(r => r.Path == PromotionStandIn.PagePath)), "the page never asked for its content");
+        play.Game.StepSeconds(0.5f);
+
+        play.TapAndAwaitGate(MoreGamesTemplates.ButtonFaceName);
+        play.AnswerGate(right: true);
+        Assert.Equal("market://details?id=com.pethouse.game", Assert.Single(AndroidLayer.Current.CallsOf(QVUtils.ACTION_VOID_OPENURL)).Param);
+        Assert.False(SceneObject.FindObjectOfType<PromoteUIScript>()!.P2!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TheNativeAdPageShowsTheAdTheDeviceSendsAndItsButtonsReportAndOpenAPartnerGameBehindTheGate()
     {
         using Play play = Play.Launch(PointAtServers);
