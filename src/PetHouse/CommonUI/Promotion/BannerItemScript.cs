@@ -12,15 +12,7 @@ public sealed class BannerItemScript : Behaviour
     public void Setup(DisplayModel model, int index)
     {
         _ = index;
-        if (button is not null)
-        {
-            button.OnClick.RemoveAllListeners();
-            button.OnClick.AddListener(() =>
-            {
-                PromoteManager.Running?.PlayClickSound();
-                PromotionLinks.Open(model.launchUrl);
-            });
-        }
+        PromotionLinks.OpenOnClick(button, model.launchUrl);
 
         if (image is not null)
         {

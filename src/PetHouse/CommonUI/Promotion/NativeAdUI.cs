@@ -7,7 +7,6 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Randomness;
 using Engine.Rendering;
-using Engine.Routines;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.Tweening;
@@ -123,17 +122,7 @@ public sealed class NativeAdUI : Behaviour
         QVUtils.ReportNativeAdShow(_nativeAdId);
     }
 
-    public void DelayShow()
-    {
-        _btnClose?.SceneObject.SetActive(false);
-        StartRoutine(ShowCloseLater());
-    }
-
-    private IEnumerator ShowCloseLater()
-    {
-        yield return new WaitForSeconds(CloseDelay);
-        _btnClose?.SceneObject.SetActive(true);
-    }
+    public void DelayShow() => PromotionRows.DelayClose(this, _btnClose, CloseDelay);
 
     private IEnumerator SyncAdImage(string address, int retry)
     {

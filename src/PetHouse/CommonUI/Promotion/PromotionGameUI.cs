@@ -4,7 +4,6 @@ using System.Text;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Routines;
 using Engine.UI;
 using Engine.Web;
 
@@ -62,17 +61,7 @@ public sealed class PromotionGameUI : Behaviour
         DelayShow();
     }
 
-    public void DelayShow()
-    {
-        _btnClose?.SceneObject.SetActive(false);
-        StartRoutine(ShowCloseLater());
-    }
-
-    private IEnumerator ShowCloseLater()
-    {
-        yield return new WaitForSeconds(CloseDelay);
-        _btnClose?.SceneObject.SetActive(true);
-    }
+    public void DelayShow() => PromotionRows.DelayClose(this, _btnClose, CloseDelay);
 
     private IEnumerator FetchPage()
     {
@@ -124,32 +113,6 @@ public sealed class PromotionGameUI : Behaviour
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
-        }
-    }
-}
-
-/// <summary>Builds a list's rows from its first child, the row template.</summary>
-internal static class PromotionRows
-{
-    public static void Fill(Transform? list, SceneObject? template, int count)
-    {
-        if (list is null || template is null)
-        {
-            return;
-        }
-
-        for (int i = list.ChildCount - 1; i >= 1; i--)
-        {
-            SceneObject row = list.GetChild(i).SceneObject;
-            row.Transform.SetParent(null);
-            EngineObject.Destroy(row);
-        }
-
-        for (int i = 0; i < count; i++)
-        {
-            SceneObject row = SceneObject.Instantiate(template, list);
-            row.SetActive(true);
-            row.GetComponent<PromotionGameItem>()?.Init(i);
         }
     }
 }

@@ -33,6 +33,22 @@ public static class PromotionLinks
         return true;
     }
 
+    /// <summary>Makes <paramref name="button"/> (its earlier listeners dropped) click and open <paramref name="link"/>.</summary>
+    public static void OpenOnClick(Engine.UI.Button? button, string link)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(() =>
+        {
+            PromoteManager.Running?.PlayClickSound();
+            Open(link);
+        });
+    }
+
     /// <summary>Asks the native side to open a partner mini-game, behind the gate; an empty or odd id is refused.</summary>
     public static bool NavigateToMiniGame(string? packageUrl)
     {

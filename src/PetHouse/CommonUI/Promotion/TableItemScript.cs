@@ -15,15 +15,7 @@ public sealed class TableItemScript : Behaviour
     public void Setup(DisplayModel model, int index)
     {
         _ = index;
-        if (installButton is not null)
-        {
-            installButton.OnClick.RemoveAllListeners();
-            installButton.OnClick.AddListener(() =>
-            {
-                PromoteManager.Running?.PlayClickSound();
-                PromotionLinks.Open(model.launchUrl);
-            });
-        }
+        PromotionLinks.OpenOnClick(installButton, model.launchUrl);
 
         if (icon is not null)
         {
