@@ -152,6 +152,7 @@ public sealed class GameHost : IAsyncDisposable
         {
             PromotionBaseUrl = servers.BaseOf(Servers.PromotionStandIn.DefaultName),
             TrackingBaseUrl = servers.BaseOf(Servers.PromoTrackingStandIn.DefaultName),
+            PartnerListUrl = servers.BaseOf(Servers.PromotionStandIn.DefaultName) + Servers.PromotionStandIn.PartnerListPath + "?appid=pethouse",
         };
         SavedDataHost.EventEndpointBaseAddress = servers.BaseOf(Servers.PublisherEventStandIn.DefaultName);
         PetHouse.Services.Publisher.PublisherSettings.Current = PetHouse.Services.Publisher.PublisherSettings.Current with
