@@ -41,7 +41,8 @@ public static class MoreGamesTemplates
         }
 
         Image dim = PromotionArt.Backdrop(root, "bgPanel");
-        dim.Color = new Color(dim.Color.R, dim.Color.G, dim.Color.B, 0f);
+        // Faded in to full strength when the page opens: a deep sky, not black.
+        dim.Color = new Color(0.32f, 0.5f, 0.72f, 0f);
         RectTransform panel = Ui.Filling("Panel", root);
 
         RectTransform body = Ui.Centred("P2", panel.SceneObject, Vector2.Zero, BodySize);

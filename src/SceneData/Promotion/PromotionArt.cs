@@ -47,7 +47,7 @@ internal static class PromotionArt
         where T : RawImage, new()
     {
         RectTransform frame = Ui.Centred(name + "Frame", parent, position, size + new Vector2(16f, 16f));
-        Ui.Drawn(frame, Icons.Plate(Palette.White, (int)frame.SizeDelta.X, (int)frame.SizeDelta.Y)).RaycastTarget = false;
+        Plate(frame, Palette.White).RaycastTarget = false;
         RectTransform view = Ui.Centred(name, parent, position, size);
         T image = view.SceneObject.AddComponent<T>();
         image.Color = Color.White;
@@ -71,6 +71,7 @@ internal static class PromotionArt
         return mask;
     }
 
+    /// <summary>A page dot; the indicator sizes dots by their bounds × 15, so 24 pixels at 15 a unit make a 24-unit dot.</summary>
     public static Sprite Dot(bool selected) => ArtCache.Sprite(selected ? "PageDotOn" : "PageDotOff", 24, 24, p =>
-        p.Circle(12f, 12f, 9f, selected ? Palette.Berry : Palette.Cream));
+        p.Circle(12f, 12f, 9f, selected ? Palette.Berry : Palette.Cream), pixelsPerUnit: 15f);
 }

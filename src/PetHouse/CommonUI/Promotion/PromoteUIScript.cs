@@ -182,6 +182,9 @@ public sealed class PromoteUIScript : Behaviour
         }
 
         isChinese = chinese;
+
+        // The page's content is asked for once the service runs; the button may come first.
+        PromoteManager.Running?.RequestMoreGamePage();
         mMoreGameButton.Show(null);
         var rect = (RectTransform)mMoreGameButton.Transform;
         rect.LocalScale = Vector3.One;
