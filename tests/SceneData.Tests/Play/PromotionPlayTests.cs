@@ -49,8 +49,9 @@ public sealed class PromotionPlayTests : IDisposable
         return condition();
     }
 
-    private Play HouseWithAnInterstitialReady()
+    private Play HouseWithAnInterstitialReady(Func<string>? answer = null)
     {
+        Promotion.InterstitialAnswer = answer;
         Play play = Play.House(() =>
         {
             PointAtServers();
@@ -97,6 +98,39 @@ public sealed class PromotionPlayTests : IDisposable
         Assert.NotEqual(0f, AudioListener.Volume);
         Assert.Empty(AndroidLayer.Current.CallsOf(QVUtils.ACTION_VOID_OPENURL));
         Assert.True(play.Game.StepUntil(() => Play.Basketball.state == BasketballGameState.Gameplay, 12f), "the game did not go on after the interstitial");
+    }
+
+    [Fact]
+    public void AVideoInterstitialPlaysToItsEndCardWhosePlayButtonAsksTheGateAndWhoseCloseButtonEndsIt()
+    {
+        string video = Promotion.FileUrl("farm.mp4");
+        using Play play = HouseWithAnInterstitialReady(() => PromotionStandIn.VideoInterstitial("com.example.farm", video, Promotion.FileUrl("farm_bg.png")));
+        Platform.Video.VideoLibrary.Current.SetDuration(PromoteManager.GetVideoShortLocalPath(video), 3000);
+        var said = new List<int>();
+        QVUtils.OnInterstitialStart += () => said.Add(119);
+        QVUtils.OnInterstitialStop += () => said.Add(120);
+
+        OpenBasketball(play);
+        play.Game.StepSeconds(0.5f);
+        Assert.True(Play.IsDrawn("videoPanel"), "the video interstitial is not drawn");
+        Assert.Equal("2", SceneObject.FindObjectOfType<VideoPlayPanel>()!.timeText!.Value);
+        Assert.False(Play.IsDrawn(InterstitialTemplates.SkipName), "this video may not be skipped, yet its skip button shows");
+
+        play.Game.StepSeconds(3f);
+        Assert.Equal([119, 120], said);
+        Assert.True(Play.IsDrawn("finalPanel"), "the end card did not follow the video");
+        Assert.Equal("com.example.farm", SceneObject.FindObjectOfType<FinalPanel>()!.gameName!.Value);
+
+        play.TapAndAwaitGate(InterstitialTemplates.FinalPlayName);
+        play.AnswerGate(right: false);
+        Assert.Empty(AndroidLayer.Current.CallsOf(QVUtils.ACTION_VOID_OPENURL));
+        play.Tap(GatePlay.OpenGate()!.closeBtn!.SceneObject);
+        Assert.True(play.Game.StepUntil(() => !GatePlay.GateShows(), 2f), "the gate's close button did not close it");
+
+        play.Tap(InterstitialTemplates.FinalCloseName);
+        play.Game.StepSeconds(0.5f);
+        Assert.Equal([119, 120, 120], said);
+        Assert.False(Play.IsDrawn("finalPanel"));
     }
 
     [Fact]
