@@ -40,9 +40,22 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     public float ScrollSensitivity { get; set; } = 1f;
 
-    public Scrollbar? HorizontalScrollbar { get; set; }
+    private Scrollbar? horizontalScrollbar;
+    private Scrollbar? verticalScrollbar;
 
-    public Scrollbar? VerticalScrollbar { get; set; }
+    /// <summary>Moving the bar's value (a drag or a tween) moves the content with it.</summary>
+    public Scrollbar? HorizontalScrollbar
+    {
+        get => horizontalScrollbar;
+        set => Follow(ref horizontalScrollbar, value, OnHorizontalBar);
+    }
+
+    /// <summary>Moving the bar's value (a drag or a tween) moves the content with it.</summary>
+    public Scrollbar? VerticalScrollbar
+    {
+        get => verticalScrollbar;
+        set => Follow(ref verticalScrollbar, value, OnVerticalBar);
+    }
 
     /// <summary>Content speed in canvas units per second.</summary>
     public Vector2 Velocity { get; set; }
@@ -224,6 +237,17 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         previousPosition = Content.AnchoredPosition;
         UpdateScrollbarsAndNotify();
     }
+
+    private static void Follow(ref Scrollbar? field, Scrollbar? bar, Action<float> handler)
+    {
+        field?.OnValueChanged.RemoveListener(handler);
+        field = bar;
+        bar?.OnValueChanged.AddListener(handler);
+    }
+
+    private void OnHorizontalBar(float value) => SetNormalized(value, 0);
+
+    private void OnVerticalBar(float value) => SetNormalized(value, 1);
 
     private void UpdateScrollbarsAndNotify()
     {

@@ -147,6 +147,40 @@ public sealed class PointerEventTests : IDisposable
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 2);
     }
 
+    [Fact]
+    public void AScrollbarsValueMovesTheContentAndTheContentsMoveShowsOnTheBar()
+    {
+        Image viewport = ui.AddImage("Viewport", new Vector2(400, 300), new Vector2(200, 200));
+        var content = new SceneObject("Content", viewport.SceneObject, new RectTransform());
+        var crt = (RectTransform)content.Transform;
+        crt.AnchorMin = new Vector2(0, 1);
+        crt.AnchorMax = new Vector2(1, 1);
+        crt.Pivot = new Vector2(0.5f, 1);
+        crt.SizeDelta = new Vector2(0, 600);
+        ScrollRect scroll = viewport.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = crt;
+        scroll.Horizontal = false;
+        Scrollbar bar = new SceneObject("Bar", viewport.SceneObject, new RectTransform()).AddComponent<Scrollbar>();
+        bar.Direction = ScrollbarDirection.BottomToTop;
+        scroll.VerticalScrollbar = bar;
+        ui.Game.Step();
+        Assert.Equal(1f, bar.Value, 3);
+
+        // Value 0 is the bottom of the 400 hidden pixels.
+        bar.Value = 0f;
+        Assert.Equal(400f, crt.AnchoredPosition.Y, 1);
+        bar.Value = 0.75f;
+        Assert.Equal(100f, crt.AnchoredPosition.Y, 1);
+
+        scroll.VerticalNormalizedPosition = 0.5f;
+        Assert.Equal(0.5f, bar.Value, 3);
+
+        // A bar taken off no longer moves the content.
+        scroll.VerticalScrollbar = null;
+        bar.Value = 1f;
+        Assert.Equal(200f, crt.AnchoredPosition.Y, 1);
+    }
+
     internal sealed class ClickTarget : Behaviour
     {
         public int Count { get; private set; }
