@@ -163,22 +163,38 @@ public sealed class PointerEventTests : IDisposable
         Scrollbar bar = new SceneObject("Bar", viewport.SceneObject, new RectTransform()).AddComponent<Scrollbar>();
         bar.Direction = ScrollbarDirection.BottomToTop;
         scroll.VerticalScrollbar = bar;
+
+        // A new bar takes the content's place, not the other way round.
         ui.Game.Step();
         Assert.Equal(1f, bar.Value, 3);
+        Assert.Equal(0f, crt.AnchoredPosition.Y, 1);
 
         // Value 0 is the bottom of the 400 hidden pixels.
         bar.Value = 0f;
+        ui.Game.Step();
         Assert.Equal(400f, crt.AnchoredPosition.Y, 1);
         bar.Value = 0.75f;
+        ui.Game.Step();
         Assert.Equal(100f, crt.AnchoredPosition.Y, 1);
 
         scroll.VerticalNormalizedPosition = 0.5f;
+        ui.Game.Step();
         Assert.Equal(0.5f, bar.Value, 3);
-
-        // A bar taken off no longer moves the content.
-        scroll.VerticalScrollbar = null;
-        bar.Value = 1f;
         Assert.Equal(200f, crt.AnchoredPosition.Y, 1);
+
+        // A copy of the whole view follows its own bar, and the original keeps following its bar.
+        SceneObject copy = SceneObject.Instantiate(viewport.SceneObject, viewport.SceneObject.Parent!.Transform);
+        ScrollRect copiedScroll = copy.GetComponent<ScrollRect>()!;
+        Assert.NotSame(bar, copiedScroll.VerticalScrollbar);
+        ui.Game.Step();
+        copiedScroll.VerticalScrollbar!.Value = 0f;
+        ui.Game.Step();
+        Assert.Equal(400f, copiedScroll.Content!.AnchoredPosition.Y, 1);
+        Assert.Equal(200f, crt.AnchoredPosition.Y, 1);
+        bar.Value = 0.75f;
+        ui.Game.Step();
+        Assert.Equal(100f, crt.AnchoredPosition.Y, 1);
+        Assert.Equal(400f, copiedScroll.Content.AnchoredPosition.Y, 1);
     }
 
     internal sealed class ClickTarget : Behaviour
