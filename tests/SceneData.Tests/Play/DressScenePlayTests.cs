@@ -77,6 +77,13 @@ public sealed class DressScenePlayTests
         play.Tap("p001_hair_1");
         play.Game.StepSeconds(0.5f);
         Assert.Equal("09", mermaid.GetComponent<Model>()!.getSkeletonAnimation()!.Skeleton!.Skin!.Name);
+
+        // Item taps have no debounce: one right after the other still dresses.
+        play.Tap("p001_hair_4");
+        play.Tap("p001_hair_1");
+        play.Game.StepSeconds(0.2f);
+        Assert.Equal("09", mermaid.GetComponent<Model>()!.getSkeletonAnimation()!.Skeleton!.Skin!.Name);
+        Assert.True(Play.Object("p001_hair_1").GetComponent<ScrollItemUtil>()!.isSelected());
         Assert.True(Play.IsDrawn(DressScene.NextButton), "next did not show after a change");
 
         // A dress pulled sideways out of the bar and let go on the mermaid puts the human in it.
@@ -89,7 +96,15 @@ public sealed class DressScenePlayTests
         Assert.False(Play.IsDrawn(ModelBase.kModelWumbiM));
         Assert.Contains(Play.DrawnItems(human), v => v.Item.Texture?.Name == "cloth001_dress1");
 
-        play.Tap(DressScene.NextButton);
+        // Next: the menu slides away, the human shows off to the finish sparkle, and then the house.
+        List<string> show = play.SoundsOf(() => play.Tap(DressScene.NextButton), 0.2f);
+        Assert.Contains("P001_008", show);
+        Assert.True(Play.IsDrawn("p001_finish"), "no finish sparkle");
+        Assert.False(Play.IsDrawn(DressScene.NextButton));
+        play.Game.StepSeconds(0.6f);
+        Assert.False(Play.IsDrawn("p001_dress"), "the menu stayed for the show");
+        Assert.StartsWith("aniShow0", human.GetComponent<Model>()!.getSkeletonAnimation()!.AnimationState!.GetCurrent(0)?.Animation.Name, StringComparison.Ordinal);
+        Assert.NotEqual(1, SavedData.GetInt("Return_from_Vorlix", 0));
         Assert.True(play.Game.StepUntil(() => World.instance is not null && SceneObject.Find("P001Scene") is null, 8f), "next did not lead home");
         Assert.Equal("Human", Preferences.GetString("NpcState_wumbi"));
         Assert.Equal("1", Preferences.GetString("dress_wumbi_p001_dress"));
