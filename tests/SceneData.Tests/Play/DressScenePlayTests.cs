@@ -132,12 +132,15 @@ public sealed class DressScenePlayTests
         Assert.Equal(eItemState.eItemNeedGetfree, locked.getItemState());
         Assert.True(Play.IsDrawn("tryfree@en"), "the video badge is not shown");
 
-        // The stand-in device: the child closes the video before its end.
-        Platform.Android.AndroidLayer.Current.Settings.RewardedVideoOutcome = Platform.Android.RewardedVideoOutcome.Skipped;
-        play.Tap("p001_hair_2");
-        play.Game.StepSeconds(5f);
-        Assert.Equal(eItemState.eItemNeedGetfree, locked.getItemState());
-        Assert.NotEqual("02", mermaid.getSkeletonAnimation()!.Skeleton!.Skin!.Name);
+        // The stand-in device: the child closes the video before its end, or the video fails.
+        foreach (Platform.Android.RewardedVideoOutcome outcome in new[] { Platform.Android.RewardedVideoOutcome.Skipped, Platform.Android.RewardedVideoOutcome.Failed })
+        {
+            Platform.Android.AndroidLayer.Current.Settings.RewardedVideoOutcome = outcome;
+            play.Tap("p001_hair_2");
+            play.Game.StepSeconds(5f);
+            Assert.Equal(eItemState.eItemNeedGetfree, locked.getItemState());
+            Assert.NotEqual("02", mermaid.getSkeletonAnimation()!.Skeleton!.Skin!.Name);
+        }
 
         // Watched to the end: the cell frees itself, is tapped again and the hair goes on.
         Platform.Android.AndroidLayer.Current.Settings.RewardedVideoOutcome = Platform.Android.RewardedVideoOutcome.Rewarded;
