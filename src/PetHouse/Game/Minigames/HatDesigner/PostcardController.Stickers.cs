@@ -28,6 +28,9 @@ public sealed partial class PostcardController
     public List<bool> stickerLocks = [];
     public List<PostcardSticker> stickerButtons = [];
     public SceneObject? stickerButtonTemplate;
+
+    /// <summary>Where each next button sits from the one before (the list has no layout of its own).</summary>
+    public Vector2 stickerStep;
     public SceneObject? stampTemplate;
     public Transform? stickers;
     public SceneObject? stickersHolder;
@@ -63,6 +66,11 @@ public sealed partial class PostcardController
             }
 
             button.index = i;
+            if (o.Transform is RectTransform slot)
+            {
+                slot.AnchoredPosition += stickerStep * i;
+            }
+
             if (button.img is { } img)
             {
                 img.Sprite = stickerSprites[i];
