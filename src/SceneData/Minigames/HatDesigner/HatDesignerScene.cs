@@ -8,6 +8,7 @@ using Engine.Scenes;
 using Engine.UI;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Widgets;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Motion;
 using PetHouse.Game.Infrastructure.Touches;
@@ -217,6 +218,9 @@ public static class HatDesignerScene
         RectTransform area = Ui.Rect("StickerArea", panel.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, HatDesignerTuning.StickerListY), HatDesignerTuning.StickerListSize);
         game.goStickers = area.SceneObject;
         Ui.Drawn(area, Icons.Plate(HatDesignerTuning.ListBack, (int)HatDesignerTuning.StickerListSize.X, (int)HatDesignerTuning.StickerListSize.Y));
+
+        // A drag on the list's frame scrolls the list too.
+        ScrollRectFix frameDrag = area.SceneObject.AddComponent<ScrollRectFix>();
         RectTransform view = Ui.Filling(StickerListName, area.SceneObject);
         game.rectScroll = view;
         view.SceneObject.AddComponent<RectMask>();
@@ -232,6 +236,7 @@ public static class HatDesignerScene
         scroll.Vertical = false;
         scroll.MovementType = MovementType.Clamped;
         game.scrollRect = scroll;
+        frameDrag.mainScroll = scroll;
         game.stickers = contentRect;
         game.stickerButtonTemplate = BuildStickerButtonTemplate(contentRect.SceneObject);
         game.stickerStep = new Vector2(HatDesignerTuning.StickerStep, 0f);
@@ -270,6 +275,7 @@ public static class HatDesignerScene
     {
         RectTransform panel = Ui.Filling("SendTo", root);
         game.goSendTo = panel.SceneObject;
+        Ui.Picture(panel, HatDesignerTuning.Backdrop);
         AnimalTypes[] kinds = Enum.GetValues<AnimalTypes>().Where(k => k != AnimalTypes.None).ToArray();
         const int perRow = 7;
         for (int i = 0; i < kinds.Length; i++)

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Imaging;
+using Engine.Rendering;
+using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Minigames.HatDesigner;
+using Quoxabee;
+using SceneData.Minigames.HatDesigner;
+using Xunit;
+
+namespace SceneData.Tests.Play;
+
+/// <summary>The pet-hat designer, opened from the house: a hat bought, decorated with stickers, sent to a pet that then wears it.</summary>
+public sealed class HatDesignerPlayTests
+{
+    // A grown elephant opens the designer in the games list and can receive a hat.
+    private static void GrownElephant(int coins)
+    {
+        HouseSeed.GrownPets((AnimalTypes.elephant, -2f, 1f), (AnimalTypes.cat, 3f, 1.5f));
+        SavedData.SetInt("GamesUnlocked", 1);
+        SavedData.SetInt("Coins", coins);
+    }
+
+    private static List<PostcardStamp> Stamps => Play.HatDesigner.activeStickers;
+
+    private static Vector2 OnHat(float fx, float fy) => Play.PointOn(Play.Object(HatDesignerScene.DisplayHatName), fx, fy);
+
+    private static AnimalBehaviour PetOf(AnimalTypes kind) => Assert.Single(World.instance!.animals, a => a.initAs == kind);
+
+    private static void AssertNear(Vector2 expected, Vector2 actual, float pixels = 1.5f) =>
+        Assert.True(Vector2.Distance(expected, actual) <= pixels, $"{actual} is not at {expected}");
+
+    [Fact]
+    public void StickersArePlacedDraggedStackedAndRemovedAndTheSentHatIsWornByThePetInTheHouse()
+    {
+        using Play play = Play.House(() => GrownElephant(30));
+        play.OpenHatDesigner();
+        PostcardController game = Play.HatDesigner;
+
+        // Hat 3 costs 30: with 30 coins it is bought and goes on display.
+        List<string> buying = play.SoundsOf(() => play.Tap(HatDesignerScene.HatButton(HatType.Hat3)));
+        Assert.Contains(nameof(Sounds.Buy), buying);
+        Assert.Equal(0, SavedData.GetInt("Coins", -1));
+        Assert.True(Play.IsDrawn(HatDesignerScene.DisplayHatName), "the bought hat is not shown");
+        Assert.False(Play.IsDrawn(HatDesignerScene.HatButton(HatType.Hat1)), "the hat selection still shows");
+
+        // A tap on a sticker button puts the sticker in the middle of the screen, in front.
+        play.Tap(HatDesignerScene.StickerButton(0));
+        play.Game.Step(2);
+        Assert.Single(Stamps);
+        PostcardStamp first = Stamps[0];
+        Vector3 middle = game.WorldPoint(PostcardController.ScreenMiddle);
+        Assert.Equal(new Vector2(middle.X, middle.Y), new Vector2(first.Transform.Position.X, first.Transform.Position.Y));
+        Assert.Equal(3, first.GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.True(Play.IsDrawn(first.SceneObject.Name), "the placed sticker is not drawn");
+
+        // Dragged onto the left of the crown it stays there.
+        play.Press(Play.ScreenOf(first.Transform.Position)).MoveTo(OnHat(0.3f, 0.3f), 6).Lift();
+        play.Game.Step(2);
+        Assert.Same(first, Assert.Single(Stamps));
+        AssertNear(OnHat(0.3f, 0.3f), Play.ScreenOf(first.Transform.Position));
+
+        // Pulled up out of the list, a sticker is under the finger before it lifts; dropped on the hat it stays.
+        Finger pull = play.Press(HatDesignerScene.StickerButton(1)).MoveBy(new Vector2(0f, 60f), 4);
+        PostcardStamp second = Assert.Single(Stamps, s => s != first);
+        AssertNear(pull.At, Play.ScreenOf(second.Transform.Position));
+        pull.MoveTo(OnHat(0.7f, 0.3f), 6).Lift();
+        play.Game.Step(2);
+        Assert.Equal(2, Stamps.Count);
+
+        // Sideways on a button scrolls the list and places nothing, even on release.
+        play.Press(HatDesignerScene.StickerButton(3)).MoveBy(new Vector2(-60f, 0f), 6).Lift();
+        play.Game.Step(2);
+        Assert.Equal(2, Stamps.Count);
+
+        // The third lies in front; touching the first brings it to the front.
+        play.Tap(HatDesignerScene.StickerButton(2));
+        play.Game.Step(2);
+        PostcardStamp third = Stamps[2];
+        Assert.Equal([-0.01f, -0.02f, -0.03f], Stamps.Select(s => s.Transform.Position.Z).ToArray());
+        play.Tap(Play.ScreenOf(first.Transform.Position));
+        play.Game.Step(2);
+        Assert.Equal([second, third, first], Stamps.ToArray());
+        Assert.Equal([-0.01f, -0.02f, -0.03f], Stamps.Select(s => s.Transform.Position.Z).ToArray());
+        Assert.Equal(-0.03f, first.forceZ);
+
+        // Dropped away from the hat a sticker goes, with its sound.
+        List<string> dropping = play.SoundsOf(() => play.Press(Play.ScreenOf(third.Transform.Position)).MoveTo(new Vector2(150f, 420f), 6).Lift());
+        Assert.Contains(nameof(Sounds.DecorateRemoveItem), dropping);
+        Assert.Equal([second, first], Stamps.ToArray());
+        Assert.False(EngineObject.IsAlive(third));
+
+        // Sending while a finger holds a sticker does nothing.
+        Finger holding = play.Press(Play.ScreenOf(second.Transform.Position));
+        play.Game.Step(2);
+        play.Tap(HatDesignerScene.SendButtonName);
+        Assert.False(Play.IsDrawn(HatDesignerScene.Recipient(AnimalTypes.elephant)), "the chooser opened while a sticker was held");
+        holding.Lift();
+        play.Game.Step(2);
+
+        // What the screen shows where the first sticker sits is what the hat file holds there.
+        Vector3 spot = first.Transform.Position;
+        Color32 onScreen = Play.PixelAt(Play.ScreenOf(spot));
+        play.Tap(HatDesignerScene.SendButtonName);
+        play.Game.Step(2);
+
+        // Only kinds the house holds can receive the hat.
+        play.Tap(HatDesignerScene.Recipient(AnimalTypes.panda));
+        play.Game.Step(2);
+        Assert.False(game.goBack, "a kind the house does not hold took the hat");
+        play.Tap(HatDesignerScene.Recipient(AnimalTypes.elephant));
+        play.WaitForHouseAgain();
+
+        string file = play.SavePath("Hatelephant.png");
+        DecodedImage? png = ImageCodec.Decode(File.ReadAllBytes(file));
+        Assert.NotNull(png);
+        Assert.Equal((350, 350), (png.Width, png.Height));
+        Vector3 corner = HatDesignerTuning.HatCentre - new Vector3(1.75f, 1.75f, 0f);
+        int px = (int)((spot.X - corner.X) * 100f), py = (int)((spot.Y - corner.Y) * 100f);
+        Play.AssertColour(onScreen.ToColor(), png.Pixels[(py * png.Width) + px], "the first sticker in the hat file");
+        Assert.Equal(0, png.Pixels[0].A);
+        Assert.False(File.Exists(play.SavePath("Hatcat.png")));
+
+        // In the house the elephant wears it, at scale 1, and the cat wears none.
+        AnimalBehaviour elephant = PetOf(AnimalTypes.elephant);
+        Assert.True(elephant.hat!.ActiveSelf, "the elephant wears no hat");
+        SceneObject picture = elephant.hat.Transform.GetChild(0).SceneObject;
+        Assert.NotEmpty(Play.DrawnItems(picture));
+        Assert.Equal(new Vector3(1f, 1f, 0f), picture.Transform.LocalScale);
+        Assert.Same(elephant.hatMaterial!.MainTexture, picture.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture);
+        Assert.False(PetOf(AnimalTypes.cat).hat!.ActiveSelf);
+        Assert.Equal(-1, World.recipientAnimal);
+        Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+}
