@@ -2,10 +2,13 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Imaging;
 using Engine.Rendering;
+using Engine.UI;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Minigames.Frame;
 using PetHouse.Game.Minigames.HatDesigner;
+using Platform.Android;
 using Quoxabee;
 using SceneData.Minigames.HatDesigner;
 using Xunit;
@@ -35,7 +38,7 @@ public sealed class HatDesignerPlayTests
     [Fact]
     public void StickersArePlacedDraggedStackedAndRemovedAndTheSentHatIsWornByThePetInTheHouse()
     {
-        using Play play = Play.House(() => GrownElephant(30));
+        using Play play = Play.HouseOn(Play.Channel("TOUTIAO"), () => GrownElephant(30));
         play.OpenHatDesigner();
         PostcardController game = Play.HatDesigner;
 
@@ -132,6 +135,134 @@ public sealed class HatDesignerPlayTests
         Assert.Same(elephant.hatMaterial!.MainTexture, picture.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture);
         Assert.False(PetOf(AnimalTypes.cat).hat!.ActiveSelf);
         Assert.Equal(-1, World.recipientAnimal);
+        AssertLeft(play, LeaveReason.Finished);
         Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+
+    // Only a value below the price refuses: the sound, and the window that pays coins for a video.
+    [Theory]
+    [InlineData(30, true)]
+    [InlineData(29, false)]
+    public void AHatIsBoughtWithAtLeastItsPriceAndTooFewCoinsOpenTheCoinsWindow(int coins, bool bought)
+    {
+        using Play play = Play.House(() => GrownElephant(coins));
+        play.OpenHatDesigner();
+        List<string> sounds = play.SoundsOf(() => play.Tap(HatDesignerScene.HatButton(HatType.Hat3)));
+        Assert.Equal(bought, Play.IsDrawn(HatDesignerScene.DisplayHatName));
+        Assert.Equal(!bought, Play.IsDrawn(HatDesignerScene.WatchAdPopupName));
+        Assert.Equal(bought ? 0 : coins, SavedData.GetInt("Coins", -1));
+        Assert.Equal(bought, sounds.Contains(nameof(Sounds.Buy)));
+        Assert.Equal(!bought, sounds.Contains(nameof(Sounds.NotEnough)));
+    }
+
+    [Fact]
+    public void AFreeHatCostsNothingAndAPaidHatIsPaidOnEveryChoice()
+    {
+        using Play play = Play.House(() => GrownElephant(70));
+        play.OpenHatDesigner();
+        List<string> free = play.SoundsOf(() => play.Tap(HatDesignerScene.HatButton(HatType.Hat1)));
+        Assert.True(Play.IsDrawn(HatDesignerScene.DisplayHatName), "the free hat is not shown");
+        Assert.DoesNotContain(nameof(Sounds.Buy), free);
+        Assert.Equal(70, SavedData.GetInt("Coins", -1));
+
+        // Back to the hats: the stickers go, and the crown is paid twice.
+        play.Tap(HatDesignerScene.StickerButton(0));
+        play.Tap(HatDesignerScene.BackButtonName);
+        play.Game.Step(2);
+        Assert.Empty(Stamps);
+        Assert.Equal(0, Play.Object("Stickers").Transform.ChildCount);
+        play.Tap(HatDesignerScene.HatButton(HatType.Hat3));
+        play.Tap(HatDesignerScene.BackButtonName);
+        play.Game.Step(2);
+        Assert.Equal(40, Play.HatDesigner.coinsBar!.value);
+        play.Tap(HatDesignerScene.HatButton(HatType.Hat3));
+        Assert.Equal(10, SavedData.GetInt("Coins", -1));
+        Assert.True(Play.IsDrawn(HatDesignerScene.DisplayHatName));
+    }
+
+    [Fact]
+    public void LockedHatsAndStickersOpenOnlyAfterAWatchedVideoAndStayOpenForTheRun()
+    {
+        using Play play = Play.HouseOn(Play.Channel("TOUTIAO"), () => GrownElephant(0));
+        play.OpenHatDesigner();
+        PostcardController game = Play.HatDesigner;
+        Hats wizard = game.hatList.Single(h => h.type == HatType.Hat6);
+
+        // A video closed early leaves the hat locked and the hats on screen.
+        Play.Device.Settings.RewardedVideoOutcome = RewardedVideoOutcome.Skipped;
+        play.Tap(HatDesignerScene.HatButton(HatType.Hat6));
+        play.Game.StepSeconds(6f);
+        Assert.False(game.watchingAd);
+        Assert.True(wizard.adLocked);
+        Assert.False(Play.IsDrawn(HatDesignerScene.DisplayHatName));
+
+        // Watched to the end: the hat goes on display.
+        Play.Device.Settings.RewardedVideoOutcome = RewardedVideoOutcome.Rewarded;
+        play.Tap(HatDesignerScene.HatButton(HatType.Hat6));
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(HatDesignerScene.DisplayHatName), 15f), "the watched video did not show the hat");
+        Assert.Same(wizard.sprite, game.displayHat!.Sprite);
+
+        // The last sticker is locked: scrolled into view, a pull takes nothing out; a tap asks for its video.
+        play.Swipe(Play.PointOn(Play.Object(HatDesignerScene.StickerButton(5))), Play.PointOn(Play.Object(HatDesignerScene.StickerButton(1))));
+        play.Game.StepSeconds(1f);
+        Assert.True(((RectTransform)game.stickers!).AnchoredPosition.X < -100f, "the sticker list did not scroll");
+        int last = HatDesignerTuning.Stickers.Length - 1;
+        SceneObject balloon = Play.Object(HatDesignerScene.StickerButton(last));
+        Assert.Equal(192f, ((RectTransform)balloon.Transform).SizeDelta.Y);
+        Assert.Equal(96f, ((RectTransform)balloon.Transform).SizeDelta.X);
+        play.Press(balloon).MoveBy(new Vector2(0f, 80f), 6).Lift();
+        play.Game.Step(2);
+        Assert.Empty(Stamps);
+        play.Tap(balloon);
+        Assert.True(play.Game.StepUntil(() => !game.stickerLocks[last], 15f), "the watched video did not open the sticker");
+        Assert.True(PetHouse.Framework.QVUtils.IsGetFreeUnlocked(PostcardController.StickerKey(last)));
+        Assert.True(game.stickerLocks[last - 1]);
+        Assert.False(balloon.Transform.GetChild(0).SceneObject.ActiveSelf, "the opened sticker still shows its badge");
+        play.Tap(balloon);
+        play.Game.Step(2);
+        Assert.Single(Stamps);
+
+        // Home leaves without a hat; the next visit finds the hat and the sticker open.
+        play.Tap(HatDesignerScene.HomeButtonName);
+        play.WaitForHouseAgain();
+        Assert.Empty(Directory.GetFiles(play.Game.Harness.Folders.PersistentData, "Hat*.png"));
+        AssertLeft(play, LeaveReason.Left);
+        play.OpenHatDesigner();
+        Assert.False(Play.HatDesigner.hatList.Single(h => h.type == HatType.Hat6).adLocked);
+        Assert.False(Play.Object(HatDesignerScene.HatButton(HatType.Hat6)).Transform.Find("Lock")!.SceneObject.ActiveSelf);
+        Assert.False(Play.HatDesigner.stickerLocks[last]);
+    }
+
+    [Fact]
+    public void AFailedWriteKeepsThePetsEarlierHatAndTheHouseDoesNotCelebrate()
+    {
+        using Play play = Play.House(() => GrownElephant(0));
+        string file = play.SavePath("Hatelephant.png");
+        byte[] earlier = ImageCodec.EncodePng(Enumerable.Repeat(new Color32(40, 160, 60, 255), 350 * 350).ToArray(), 350, 350);
+        File.WriteAllBytes(file, earlier);
+        Directory.CreateDirectory(file + ".part");
+        play.RestartHouse();
+
+        play.OpenHatDesigner();
+        play.Tap(HatDesignerScene.HatButton(HatType.Hat1));
+        play.Tap(HatDesignerScene.SendButtonName);
+        play.Game.Step(2);
+        play.Tap(HatDesignerScene.Recipient(AnimalTypes.elephant));
+        play.WaitForHouseAgain();
+
+        Assert.Equal(earlier, File.ReadAllBytes(file));
+        Assert.Contains(play.Game.Problems, e => e.Text.Contains("Could not save the hat", StringComparison.Ordinal));
+        AnimalBehaviour elephant = PetOf(AnimalTypes.elephant);
+        Assert.True(elephant.hat!.ActiveSelf, "the elephant lost its earlier hat");
+        Assert.Equal(350, elephant.hatMaterial!.MainTexture!.Width);
+        Assert.False(elephant.receiveHatFX is { ActiveSelf: true });
+    }
+
+    private static void AssertLeft(Play play, LeaveReason reason)
+    {
+        Assert.True(play.Game.StepUntil(() => play.Game.Analytics.Bodies.Any(b => b.Contains("\"gameEnd\"", StringComparison.Ordinal)), 5f), "no gameEnd was sent");
+        string end = play.Game.Analytics.Bodies.Last(b => b.Contains("\"gameEnd\"", StringComparison.Ordinal));
+        Assert.Contains("\"v1\":\"PetHat\"", end, StringComparison.Ordinal);
+        Assert.Contains("\"v3\":\"" + (int)reason + "\"", end, StringComparison.Ordinal);
     }
 }
