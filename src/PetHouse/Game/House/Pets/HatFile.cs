@@ -1,6 +1,7 @@
 using Engine.Device;
 using Engine.Logging;
 using Engine.Rendering;
+using PetHouse.Game.Infrastructure;
 
 namespace PetHouse.Game.House.Pets;
 
@@ -51,27 +52,7 @@ public static class HatFile
             return false;
         }
 
-        string partial = path + ".part";
-        try
-        {
-            File.WriteAllBytes(partial, png);
-            File.Move(partial, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Could not save the hat " + path + ": " + e.Message);
-            try
-            {
-                File.Delete(partial);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("Could not remove " + partial + ": " + cleanup.Message);
-            }
-
-            return false;
-        }
+        return FileReplace.Write(path, png, "hat");
     }
 
     public static bool Exists(AnimalTypes kind) => PathOf(kind) is { } path && File.Exists(path);
