@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Imaging;
+using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.UI;
 using PetHouse.Game.House;
@@ -137,6 +138,41 @@ public sealed class HatDesignerPlayTests
         Assert.Equal(-1, World.recipientAnimal);
         AssertLeft(play, LeaveReason.Finished);
         Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+
+    // A sticker hanging off the hat's left edge holds a second one dropped beside it, clear of the hat.
+    [Fact]
+    public void AStickerDroppedOnlyOnAnotherStickerStays()
+    {
+        using Play play = Play.House(() => GrownElephant(30));
+        play.OpenHatDesigner();
+        play.Tap(HatDesignerScene.HatButton(HatType.Hat3));
+        PostcardController game = Play.HatDesigner;
+        Bounds hat = game.displayHat!.GetComponent<Engine.Physics2D.PolygonCollider2D>()!.Bounds;
+        Vector2 edge = Play.ScreenOf(new Vector3(hat.Min.X, hat.Center.Y - (hat.Size.Y * 0.2f), 0f));
+        float width = HatDesignerTuning.Stickers[0].Width;
+
+        play.Tap(HatDesignerScene.StickerButton(0));
+        PostcardStamp first = Stamps[0];
+        play.Press(Play.ScreenOf(first.Transform.Position)).MoveTo(edge + new Vector2(10f, 0f), 6).Lift();
+        play.Game.Step(2);
+        Assert.Single(Stamps);
+
+        play.Tap(HatDesignerScene.StickerButton(0));
+        PostcardStamp second = Stamps[1];
+        Vector2 beside = Play.ScreenOf(first.Transform.Position) - new Vector2(0.7f * width, 0f);
+        play.Press(Play.ScreenOf(second.Transform.Position)).MoveTo(beside, 6).Lift();
+        play.Game.Step(2);
+        Assert.Equal([first, second], Stamps.ToArray());
+        Assert.True(Play.ScreenOf(second.Transform.Position).X + (width / 2f) < edge.X, "the second sticker still reaches the hat");
+
+        // Without the first beneath it, the same drop takes the sticker away.
+        play.Press(Play.ScreenOf(first.Transform.Position)).MoveTo(new Vector2(150f, 420f), 6).Lift();
+        play.Game.Step(2);
+        Assert.Equal([second], Stamps.ToArray());
+        play.Press(Play.ScreenOf(second.Transform.Position)).MoveBy(new Vector2(0f, 2f), 2).Lift();
+        play.Game.Step(2);
+        Assert.Empty(Stamps);
     }
 
     // Only a value below the price refuses: the sound, and the window that pays coins for a video.
