@@ -6,6 +6,7 @@ using SceneData.House;
 using SceneData.Launch;
 using SceneData.Minigames.Basketball;
 using SceneData.Minigames.Colouring;
+using SceneData.Minigames.HatDesigner;
 using SceneData.Minigames.Jumper;
 using SceneData.Minigames.Prototypes;
 using SceneData.Minigames.Sequence;
@@ -31,6 +32,7 @@ public static class GameScenes
         runtime.RegisterScene(JumperScene.Name, (int)Scenes.Jumper, JumperScene.Build);
         runtime.RegisterScene(DressScene.Name, (int)Scenes.Vorlix, DressScene.Build);
         runtime.RegisterScene(DrawingScene.Name, (int)Scenes.Drawing, DrawingScene.Build);
+        runtime.RegisterScene(HatDesignerScene.Name, (int)Scenes.PostCard, HatDesignerScene.Build);
 
         // No game entry opens these (no build number); the host's --scene option starts them.
         runtime.RegisterScene(SequenceScene.Name, -1, SequenceScene.Build);
