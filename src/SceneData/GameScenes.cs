@@ -6,6 +6,7 @@ using SceneData.House;
 using SceneData.Launch;
 using SceneData.Minigames.Basketball;
 using SceneData.Minigames.Colouring;
+using SceneData.Minigames.Football;
 using SceneData.Minigames.Jumper;
 using SceneData.Minigames.Prototypes;
 using SceneData.Minigames.Sequence;
@@ -25,10 +26,12 @@ public static class GameScenes
         HouseNpc.Register();
         PopupTemplates.Register();
         DressScene.Register();
+        FootballLevels.Register();
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
         runtime.RegisterScene(BasketballScene.Name, (int)Scenes.Basketball, BasketballScene.Build);
         runtime.RegisterScene(JumperScene.Name, (int)Scenes.Jumper, JumperScene.Build);
+        runtime.RegisterScene(FootballScene.Name, (int)Scenes.Football, FootballScene.Build);
         runtime.RegisterScene(DressScene.Name, (int)Scenes.Vorlix, DressScene.Build);
         runtime.RegisterScene(DrawingScene.Name, (int)Scenes.Drawing, DrawingScene.Build);
 
