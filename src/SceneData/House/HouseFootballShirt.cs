@@ -17,8 +17,8 @@ namespace SceneData.House;
 public static class HouseFootballShirt
 {
     public const string Name = "FootballTrophy";
-    public const string BaseName = "Base";
-    public const string ShirtName = "Shirt";
+    public const string BaseName = "FootballShirtBase";
+    public const string ShirtName = "FootballShirt";
     public const string NumberName = "Label";
 
     /// <summary>Near the middle of the room, between the trophy shelf and the first picture frame.</summary>

@@ -386,6 +386,8 @@ public sealed class FootballController : MinigameFrame
         moveDistance = new Vector2(d.X, d.Y);
         if (!newPlayer.last)
         {
+            // The move planned from where the camera stands replaces one still under way.
+            Tween.Kill(camera.Transform);
             camera.Transform.TweenPositionX(moveDistance.X, cameraSpeed).SetRelative().SetSpeedBased().SetEase(cameraEaseType);
         }
     }
