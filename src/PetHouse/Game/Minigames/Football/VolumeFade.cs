@@ -35,7 +35,7 @@ public sealed class VolumeFade
         {
             if (source.Volume < 1f)
             {
-                source.Volume += Step;
+                source.Volume = MathF.Min(1f, source.Volume + Step);
             }
 
             return source.Volume < 1f;
