@@ -135,4 +135,26 @@ public sealed class FootballPlayTests
         Assert.Equal(game.players[0].Transform.Position.X, Ball.instance!.Transform.Position.X, 2);
         Assert.Equal("1", play.SaveFile()[FootballController.WinsKey]);
     }
+
+    [Fact]
+    public void TheDevelopersLevelListHasAButtonPerLevelAndAButtonReloadsTheSceneOnThatLevel()
+    {
+        using Play play = Play.House(() => GrownHorseAndCat(0));
+        play.OpenFootball();
+        Assert.False(Play.IsDrawn(FootballScene.LevelListName), "the developers' list showed without the developer tools");
+
+        // The developer console's button opens the list: one button per level, the list grown by each added one.
+        PetHouse.DevTools.DaddyCommands.ToggleFootballLevels();
+        play.Game.Step(2);
+        Engine.Core.SceneObject list = Play.Object(FootballScene.LevelListName).Transform.GetChild(0).SceneObject;
+        Assert.Equal(FootballLevels.All.Count, list.Transform.ChildCount);
+        var rect = (Engine.UI.RectTransform)list.Transform;
+        Assert.Equal(60f + ((FootballLevels.All.Count - 1) * (60f + LevelButtonsGenerator.ButtonSpacing)), rect.SizeDelta.Y, 1);
+        Engine.UI.Text label = list.Transform.GetChild(4).GetChild(0).GetChild(0).SceneObject.GetComponent<Engine.UI.Text>()!;
+        Assert.Equal("Level: " + FootballLevels.NameOf(4), label.Value);
+
+        play.Tap(label.SceneObject);
+        Assert.True(play.Game.StepUntil(() => FootballController.instance is { levelIndex: 4, players.Count: > 0 }, 6f), "the picked level did not load");
+        Assert.Equal(0, SavedData.GetInt(FootballController.WinsKey, 0));
+    }
 }

@@ -219,11 +219,17 @@ public static class FootballScene
         rect.SceneObject.SetActive(false);
     }
 
-    // The developers' list of levels, down the left edge; hidden unless the developer tools open it.
+    // The developers' list of levels, scrolling down the left edge; hidden unless the developer console opens it.
     private static void BuildLevelList(SceneObject root)
     {
-        RectTransform list = Ui.Rect(LevelListName, root, new Vector2(0f, 1f), new Vector2(130f, -190f), new Vector2(220f, 60f));
+        RectTransform view = Ui.Rect(LevelListName, root, new Vector2(0f, 0.5f), new Vector2(140f, -30f), new Vector2(240f, 560f));
+        Ui.Drawn(view, Icons.Plate(Palette.Cream, 240, 560));
+        view.SceneObject.AddComponent<RectMask>();
+        RectTransform list = Ui.Rect("Levels", view.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(220f, 60f));
         list.Pivot = new Vector2(0.5f, 1f);
+        ScrollRect scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = list;
+        scroll.Horizontal = false;
         RectTransform template = Ui.Rect("Level", list.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(220f, 60f));
         RectTransform buttonRect = Ui.Rect("Button", template.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 60f));
         Ui.Drawn(buttonRect, Icons.Plate(Palette.Stone, 220, 60));
@@ -233,6 +239,6 @@ public static class FootballScene
         LevelButtonsGenerator generator = list.SceneObject.AddComponent<LevelButtonsGenerator>();
         generator.level = template.SceneObject;
         generator.generatedPath = FootballLevels.Folder;
-        list.SceneObject.SetActive(false);
+        view.SceneObject.SetActive(false);
     }
 }

@@ -48,8 +48,10 @@ public sealed class LevelButtonsGenerator : Behaviour
         {
             SceneObject button = SceneObject.Instantiate(level, level.Transform.Position, Quaternion.Identity, Transform);
             Wire(button, levels[i]);
-            if (rect is not null && button.Transform is RectTransform added)
+            if (rect is not null && button.Transform is RectTransform added && level.Transform is RectTransform first)
             {
+                // Each button below the one before, as the list's layout stacks them.
+                added.AnchoredPosition = first.AnchoredPosition - new Vector2(0f, i * (first.SizeDelta.Y + ButtonSpacing));
                 rect.SizeDelta = new Vector2(rect.SizeDelta.X, rect.SizeDelta.Y + added.SizeDelta.Y + ButtonSpacing);
             }
         }
