@@ -20,6 +20,19 @@ public sealed class FootballPassTests
     }
 
     [Fact]
+    public void TheSkinsAreTheGrownKindsFromBunnyToUnicatAndNeverThePolarBear()
+    {
+        using var pitch = new TestPitch(store: () =>
+        {
+            SavedData.SetInt("unicat", 3);
+            SavedData.SetInt("polarBear", 3);
+            SavedData.SetInt("bunny", 3);
+            SavedData.SetInt("cat", 2);
+        });
+        Assert.Equal(["bunny", "unicat"], pitch.Game.animalSkinNames);
+    }
+
+    [Fact]
     public void TappingTheTeammateWithTheBallDoesNothingAndATapDuringAPassQueuesTheNextOne()
     {
         using var pitch = new TestPitch();
