@@ -143,16 +143,8 @@ public static class FootballLevels
 
     private static SceneObject Child(string name, SceneObject parent, Vector3 local) => MinigameUi.Child(name, parent, local);
 
-    private static SpriteRenderer Art(SceneObject owner, Sprite sprite, Vector2 size, string sorting, int order = 0)
-    {
-        SpriteRenderer art = owner.AddComponent<SpriteRenderer>();
-        art.Sprite = sprite;
-        art.SortingLayerName = sorting;
-        art.SortingOrder = order;
-        Vector2 natural = new(sprite.Rect.Width / sprite.PixelsPerUnit, sprite.Rect.Height / sprite.PixelsPerUnit);
-        owner.Transform.LocalScale = new Vector3(size.X / natural.X, size.Y / natural.Y, 1f);
-        return art;
-    }
+    private static SpriteRenderer Art(SceneObject owner, Sprite sprite, Vector2 size, string sorting, int order = 0) =>
+        MinigameUi.Stretched(owner, sprite, size, sorting, order);
 
     private static Player Teammate(SceneObject players, int index, Mate m)
     {

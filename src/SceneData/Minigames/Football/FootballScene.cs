@@ -106,16 +106,8 @@ public static class FootballScene
         }
     }
 
-    private static SpriteRenderer Art(SceneObject owner, Sprite sprite, Vector2 size, string sorting, int order = 0)
-    {
-        SpriteRenderer art = owner.AddComponent<SpriteRenderer>();
-        art.Sprite = sprite;
-        art.SortingLayerName = sorting;
-        art.SortingOrder = order;
-        Vector2 natural = new(sprite.Rect.Width / sprite.PixelsPerUnit, sprite.Rect.Height / sprite.PixelsPerUnit);
-        owner.Transform.LocalScale = new Vector3(size.X / natural.X, size.Y / natural.Y, 1f);
-        return art;
-    }
+    private static SpriteRenderer Art(SceneObject owner, Sprite sprite, Vector2 size, string sorting, int order = 0) =>
+        MinigameUi.Stretched(owner, sprite, size, sorting, order);
 
     // Confetti over the view, started one after another on a win.
     private static ParticleController BuildWinParticles(FootballCamera camera)
