@@ -32,7 +32,7 @@ public sealed class FootballLevelsTests
                 .. level.Barriers.Where(b => b.Kind == FootballLevels.BarrierKind.Fence)
                     .Select(b => (new Vector2(b.X - (b.Width / 2f), b.Y - (b.Height / 2f)), new Vector2(b.X + (b.Width / 2f), b.Y + (b.Height / 2f)))),
                 .. level.Gnomes.Where(g => g.Kind == FootballEnemyType.None)
-                    .Select(g => (new Vector2(g.X - 0.55f, g.Y), new Vector2(g.X + 0.55f, g.Y + 2.2f))),
+                    .Select(g => (new Vector2(g.X - 0.65f, g.Y), new Vector2(g.X + 0.65f, g.Y + 2.6f))),
             ];
             Vector2[] stops = [.. level.Mates.Select(m => new Vector2(m.X, m.Y)), level.Goal];
             for (int s = 1; s < stops.Length; s++)

@@ -36,13 +36,18 @@ public static class FootballArt
     {
         p.Box(200f, 60f, 400f, 120f, 0f, Palette.Lilac, false, false);
         Color[] crowd = [Palette.Rose, Palette.Lemon, Palette.Sea, Palette.Orange, Palette.Mint, Palette.White];
+        const int perRow = 14;
+        float step = 400f / perRow;
+
+        // One seat past each edge, so tiles laid side by side continue the rows.
         for (int row = 0; row < 3; row++)
         {
-            for (int i = 0; i < 14; i++)
+            for (int i = -1; i <= perRow; i++)
             {
-                float x = 14f + (i * 28f) + (row % 2 * 14f);
+                float x = (i + 0.5f + (row % 2 * 0.5f)) * step;
                 float y = 24f + (row * 30f);
-                p.Circle(x, y, 10f, crowd[(i + (row * 3)) % crowd.Length], true, false);
+                int colour = (((i % perRow) + perRow) % perRow + (row * 3)) % crowd.Length;
+                p.Circle(x, y, 10f, crowd[colour], true, false);
             }
         }
 
@@ -235,9 +240,10 @@ public static class FootballArt
             p.Line = 4f;
 
             // Coat (0,0)-(128,128).
-            p.Polygon(Palette.Sea, (30f, 120f), (98f, 120f), (86f, 20f), (42f, 20f));
-            p.Box(64f, 100f, 70f, 14f, 5f, Palette.WoodDark);
-            p.Box(64f, 100f, 14f, 12f, 3f, Palette.Gold);
+            p.Polygon(Palette.Sea, (12f, 124f), (116f, 124f), (96f, 14f), (32f, 14f));
+            p.Box(64f, 98f, 98f, 16f, 6f, Palette.WoodDark);
+            p.Box(64f, 98f, 18f, 14f, 3f, Palette.Gold);
+            p.Circle(22f, 70f, 12f, Palette.Peach);
 
             // Head with hat (128,0)-(256,128).
             p.Polygon(Palette.Berry, (150f, 62f), (236f, 62f), (206f, 2f));
@@ -248,8 +254,8 @@ public static class FootballArt
             p.Box(192f, 62f, 90f, 12f, 6f, Palette.White);
 
             // Boot and leg (0,128)-(48,192).
-            p.Box(26f, 152f, 16f, 40f, 6f, Palette.Sea);
-            p.Polygon(Palette.WoodDark, (6f, 188f), (36f, 188f), (36f, 170f), (14f, 170f));
+            p.Box(26f, 150f, 22f, 40f, 6f, Palette.Shade(Palette.Sea, 0.8f));
+            p.Polygon(Palette.WoodDark, (2f, 190f), (40f, 190f), (40f, 168f), (12f, 168f));
         });
         var material = new Material("Skelo/Skeleton", "gnome") { MainTexture = page };
         return new SkeletonBuilder(GnomeSkeletonName)

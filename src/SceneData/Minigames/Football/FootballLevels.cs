@@ -28,6 +28,7 @@ public static class FootballLevels
     public const string LateRunnerName = "LateRunner";
 
     public const float TeammateScale = 1.1f;
+    public const float GnomeScale = 1.25f;
     public const float ZoneRadius = 0.9f;
     public const float BallRadius = 0.4f;
 
@@ -246,9 +247,10 @@ public static class FootballLevels
         gnomeObject.Transform.LocalPosition = new Vector3(at, Player.PitchDepth);
         gnomeObject.Tag = Enemy.EnemyTag;
         BoxCollider2D body = gnomeObject.AddComponent<BoxCollider2D>();
-        body.Size = new Vector2(1.1f, 2.2f);
-        body.Offset = new Vector2(0f, 1.1f);
+        body.Size = new Vector2(1.3f, 2.6f);
+        body.Offset = new Vector2(0f, 1.3f);
         var skeletonObject = new SceneObject("Skeleton", gnomeObject);
+        skeletonObject.Transform.LocalScale = new Vector3(GnomeScale, GnomeScale, 1f);
         SkeletonAnimation skeleton = skeletonObject.AddComponent<SkeletonAnimation>();
         skeleton.SkeletonDataAsset = SkeletonDataAsset.FromData(FootballArt.GnomeSkeleton());
         skeleton.AnimationName = FootballArt.RunLeft;

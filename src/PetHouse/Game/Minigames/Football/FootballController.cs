@@ -182,6 +182,8 @@ public sealed class FootballController : MinigameFrame
 
     protected override void Start()
     {
+        // The banner shows only with the win and continue windows.
+        QVUtils.HideAds();
         MusicController.instance?.PlayFootballSoundtrackLayer(0);
         FootballMusicHandler.instance?.SetUp(false);
         if (loadedLevel is not null)
