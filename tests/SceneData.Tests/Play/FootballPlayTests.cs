@@ -157,4 +157,40 @@ public sealed class FootballPlayTests
         Assert.True(play.Game.StepUntil(() => FootballController.instance is { levelIndex: 4, players.Count: > 0 }, 6f), "the picked level did not load");
         Assert.Equal(0, SavedData.GetInt(FootballController.WinsKey, 0));
     }
+
+    [Fact]
+    public void ConfirmingAnotherShirtInTheWinWindowSavesItLeavesAsFinishedAndTheHouseShowsIt()
+    {
+        using Play play = Play.HouseOn(Play.Channel("TOUTIAO"), () => GrownHorseAndCat(0));
+        play.OpenFootball();
+        FootballController game = Play.Football;
+        for (int i = 1; i < game.players.Count; i++)
+        {
+            play.PassTo(Play.Teammate(i));
+        }
+
+        play.ShootAtGoal();
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(FootballScene.ConfirmButtonName), 6f), "no win window");
+        play.Game.StepSeconds(1f);
+
+        // Browsing back from the first design wraps to the last; forward twice from there shows design 1 again, then 2.
+        play.Tap(FootballScene.PreviousButtonName);
+        play.Tap(FootballScene.PreviousButtonName);
+        Assert.Equal(FootballArt.Shirts.Length - 1, game.trophies!.activeSelection);
+        play.Tap(FootballScene.NextButtonName);
+        play.Tap(FootballScene.NextButtonName);
+        play.Tap(FootballScene.NextButtonName);
+        Assert.Equal(2, game.trophies.activeSelection);
+        Assert.Equal(FootballArt.Shirt(2), game.trophies.shirtImg!.Sprite);
+        Assert.Equal("1", play.SaveFile().GetValueOrDefault(FootballTrophies.ActiveRewardKey, "1"));
+
+        play.Tap(FootballScene.ConfirmButtonName);
+        Assert.True(play.Game.StepUntil(() => World.instance != null && World.inGame && Play.IsDrawn(HouseScene.CoinsBarName), 8f), "the house did not open again");
+        Assert.Equal("2", play.SaveFile()[FootballTrophies.ActiveRewardKey]);
+        var shirt = (FootballTrophies)World.instance!.footballTrophies!;
+        Assert.Equal(FootballArt.Shirt(2), shirt.shirtSprite!.Sprite);
+        play.Game.StepSeconds(2f);
+        string end = play.Game.Analytics.Bodies.Single(b => b.Contains("\"gameEnd\"", StringComparison.Ordinal));
+        Assert.Contains("\"v3\":\"2\"", end, StringComparison.Ordinal);
+    }
 }
