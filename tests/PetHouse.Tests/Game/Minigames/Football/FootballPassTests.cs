@@ -121,6 +121,32 @@ public sealed class FootballPassTests
     }
 
     [Fact]
+    public void AHitOnATurningBarPausesTheTurnOfItsParentAndAContinueTurnsItOn()
+    {
+        using var pitch = new TestPitch(level =>
+        {
+            var turning = new Engine.Core.SceneObject("Turning", level);
+            turning.Transform.LocalPosition = new Vector3(-7f, 0f, Player.PitchDepth);
+            RotatingObstacle rotating = turning.AddComponent<RotatingObstacle>();
+            rotating.rotationInterval = 0f;
+            rotating.speed = 10f;
+            var bar = new Engine.Core.SceneObject("Bar", turning) { Tag = Ball.ObstacleTag };
+            bar.AddComponent<Engine.Physics2D.BoxCollider2D>().Size = new Vector2(0.5f, 6f);
+        });
+        pitch.StepSeconds(0.2f);
+        pitch.TapMate(1);
+        Assert.True(pitch.StepUntil(() => pitch.Game.gameState == FootballGameState.Lost), "the bar did not stop the pass");
+        Engine.Core.SceneObject turning = pitch.Game.collisionObstacle!;
+        Assert.Equal("Turning", turning.Name);
+        float angle = turning.Transform.LocalEulerAngles.Z;
+        pitch.StepSeconds(1f);
+        Assert.Equal(angle, turning.Transform.LocalEulerAngles.Z);
+        pitch.Game.OnAdFinished(true);
+        pitch.StepSeconds(0.5f);
+        Assert.NotEqual(angle, turning.Transform.LocalEulerAngles.Z);
+    }
+
+    [Fact]
     public void ARetryReloadsTheSameLevelWithANewBallAndKeepsTheSavedWins()
     {
         using var pitch = new TestPitch(level => TestPitch.Fence(level, new Vector2(-7f, 0f), new Vector2(1f, 4f)), store: () => SavedData.SetInt(FootballController.WinsKey, 0));
