@@ -124,13 +124,13 @@ public static class FootballLevels
         var enemies = new SceneObject(EnemiesName, root) { Tag = FootballLevel.EnemyHolderTag };
         for (int i = 0; i < level.Gnomes.Length; i++)
         {
-            Gnome spec = level.Gnomes[i];
-            Enemy gnome = GnomeObject(enemies, GnomeName + i.ToString(CultureInfo.InvariantCulture), new Vector2(spec.X, spec.Y));
-            gnome.type = spec.Kind;
-            gnome.speed = spec.Speed;
-            gnome.verticalSpeed = spec.Speed;
-            gnome.amplitude = spec.Amplitude;
-            gnome.frequency = spec.Frequency;
+            Gnome row = level.Gnomes[i];
+            Enemy gnome = GnomeObject(enemies, GnomeName + i.ToString(CultureInfo.InvariantCulture), new Vector2(row.X, row.Y));
+            gnome.type = row.Kind;
+            gnome.speed = row.Speed;
+            gnome.verticalSpeed = row.Speed;
+            gnome.amplitude = row.Amplitude;
+            gnome.frequency = row.Frequency;
         }
 
         for (int i = 0; i < level.Barriers.Length; i++)
