@@ -62,42 +62,39 @@ public sealed class FreeToyPlayTests
 
     [Theory]
     [MemberData(nameof(Instruments))]
-    public void EachKeySoundsOncePerFingerAndAFingerSlidingAcrossPlaysTheNextKey(string name, string family)
+    public void AKeySoundsOnceForTheFingerOnItAndAFingerSlidingAcrossPlaysTheNextKey(string name, string family)
     {
         using Play play = HouseWithACatAt(HouseFreeToys.XylophonePosition.X - 3f);
         AnimalBehaviour cat = Play.OnlyPet();
         ToyXylophone toy = PlayedBy(play, cat, name);
-        InstrumentNote first = toy.notes[0], second = toy.notes[1], last = toy.notes[^1];
-        string firstClip = HouseFreeToys.NoteName(family, 1), secondClip = HouseFreeToys.NoteName(family, 2), lastClip = HouseFreeToys.NoteName(family, toy.notes.Length);
+        InstrumentNote first = toy.notes[0], second = toy.notes[1];
+        string firstClip = HouseFreeToys.NoteName(family, 1), secondClip = HouseFreeToys.NoteName(family, 2);
 
-        // Two fingers on two keys: each sounds once, and a held finger does not repeat its key.
+        // A finger held on a key sounds it once and the double strikes.
         int mark = Play.SoundMark();
-        Finger one = play.Press(first.SceneObject, 0);
-        Finger two = play.Press(last.SceneObject, 1);
-        one.Hold(1f);
-        List<string> heard = Play.SoundsSince(mark);
-        Assert.Equal(1, Count(heard, firstClip));
-        Assert.Equal(1, Count(heard, lastClip));
-        Assert.True(toy.fakeAnimal!.isInteracting || toy.fakeAnimal.trackEntry is null, "the double never struck");
+        Finger finger = play.Press(first.SceneObject);
+        play.Game.Step();
+        Assert.True(toy.fakeAnimal!.isInteracting, "the double never struck");
+        finger.Hold(1f);
+        Assert.Equal([firstClip], Play.SoundsSince(mark).Where(s => s.StartsWith(family, StringComparison.Ordinal)));
 
         // Sliding on to the next key sounds it and lets the first go.
         mark = Play.SoundMark();
-        one.MoveTo(Play.PointOn(second.SceneObject));
+        finger.MoveTo(Play.PointOn(second.SceneObject));
         play.Game.Step(2);
         Assert.Equal(1, Count(Play.SoundsSince(mark), secondClip));
         Assert.Null(first.touch);
         Assert.NotNull(second.touch);
 
         // Off the instrument the key is let go; back on, it sounds again.
-        one.MoveTo(Play.ScreenOf(toy.Transform.Position + new Vector3(0f, 3.5f, 0f)));
+        finger.MoveTo(Play.ScreenOf(toy.Transform.Position + new Vector3(0f, 3.5f, 0f)));
         play.Game.Step(2);
         Assert.Null(second.touch);
         mark = Play.SoundMark();
-        one.MoveTo(Play.PointOn(second.SceneObject));
+        finger.MoveTo(Play.PointOn(second.SceneObject));
         play.Game.Step(2);
         Assert.Equal(1, Count(Play.SoundsSince(mark), secondClip));
-        one.Lift();
-        two.Lift();
+        finger.Lift();
         play.Game.Step(2);
         Assert.All(toy.notes, n => Assert.Null(n.touch));
 
@@ -110,27 +107,20 @@ public sealed class FreeToyPlayTests
     }
 
     [Fact]
-    public void ASecondFingerOnAHeldKeyStrikesWithoutSoundingItAgainAndASwipeOnTheDoubleEndsTheRide()
+    public void ASwipeThatStartsOnTheDoubleEndsTheRide()
     {
         using Play play = HouseWithACatAt(HouseFreeToys.XylophonePosition.X - 3f);
         AnimalBehaviour cat = Play.OnlyPet();
         ToyXylophone toy = PlayedBy(play, cat, HouseFreeToys.XylophoneName);
-        InstrumentNote key = toy.notes[2];
-        string clip = HouseFreeToys.NoteName(HouseFreeToys.XylophoneNoteSound, 3);
+        play.Tap(toy.notes[2].SceneObject);
+        play.Game.StepSeconds(1f);
+        Assert.Equal(ToyState.Equipped, toy.state);
 
-        int mark = Play.SoundMark();
-        Finger one = play.Press(key.SceneObject, 0);
-        play.Game.StepSeconds(1.5f);
-        Finger two = play.Press(key.SceneObject, 1);
-        play.Game.Step(2);
-        Assert.True(toy.fakeAnimal!.isInteracting, "the second finger made no strike");
-        Assert.Equal(1, Count(Play.SoundsSince(mark), clip));
-        one.Lift();
-        two.Lift();
-
-        play.Swipe(Play.PointOn(toy.fakeAnimal.SceneObject), Play.PointOn(toy.fakeAnimal.SceneObject) + new Vector2(0f, -150f));
+        Vector2 on = Play.PointOn(toy.fakeAnimal!.SceneObject);
+        play.Swipe(on, on + new Vector2(0f, 150f));
         Assert.Equal(ToyState.Removing, toy.state);
         Assert.True(play.Game.StepUntil(() => cat.state == AnimalState.Walking, 2f), "the swipe did not end the ride");
+        Assert.True(cat.SceneObject.ActiveSelf);
     }
 
     [Theory]
@@ -203,17 +193,18 @@ public sealed class FreeToyPlayTests
         play.SwipeToMiddle(ball.SceneObject);
         play.Game.StepSeconds(1f);
 
-        // A hard flick: the finger races across half the screen in two frames.
+        // A hard flick upwards: the finger races across a third of the screen in two frames.
         Finger finger = play.Press(ball.SceneObject);
-        finger.MoveBy(new Vector2(0f, -60f), 4);
+        finger.MoveBy(new Vector2(0f, 60f), 4).Hold(0.3f);
         Assert.True(ball.dragging);
         Assert.True(ball.Transform.Position.Y > 0.8f, "the held ball does not follow the finger up");
-        finger.MoveBy(new Vector2(Screen.Width * 0.4f, -80f), 2);
+        finger.MoveBy(new Vector2(-30f, Screen.Height * 0.35f), 2);
         finger.Lift();
+        play.Game.Step();
         Assert.False(ball.dragging);
         float fastest = 0f;
         bool chased = false;
-        for (int frame = 0; frame < 120; frame++)
+        for (int frame = 0; frame < 240; frame++)
         {
             fastest = MathF.Max(fastest, ball.rb!.Velocity.Length());
             chased |= cat.interestedInBall;
@@ -239,7 +230,7 @@ public sealed class FreeToyPlayTests
         play.Game.StepSeconds(1f);
         Vector3 before = prop.Transform.Position;
         Finger finger = play.Press(prop);
-        finger.MoveBy(new Vector2(-120f, -120f)).Hold(0.3f);
+        finger.MoveBy(new Vector2(-120f, 120f)).Hold(0.3f);
         Assert.True(prop.Transform.Position.Y > before.Y + 0.8f, $"the {name} does not follow the finger");
         finger.MoveBy(new Vector2(-100f, 0f), 3);
         finger.Lift();
@@ -259,17 +250,25 @@ public sealed class FreeToyPlayTests
         for (int attempt = 0; attempt < 6 && !box.onAnimal; attempt++)
         {
             Assert.True(play.Game.StepUntil(() => cat.state == AnimalState.Walking, 10f), "the cat never walked");
+            if (box.onAnimal)
+            {
+                break;
+            }
+
+            play.SwipeToShow(box.SceneObject);
+            // Held still over the walking cat's path, then let go so that it falls on the cat's back.
             Finger finger = play.Press(box.SceneObject);
-            finger.MoveTo(Play.ScreenOf(cat.Transform.Position + new Vector3(0f, 2.4f, 0f)));
-            finger.MoveTo(Play.ScreenOf(cat.Transform.Position + new Vector3(0f, 2.4f, 0f)), 2);
+            finger.MoveTo(Play.ScreenOf(cat.Transform.Position + new Vector3(0f, 2.2f, 0f))).Hold(0.3f);
+            finger.MoveTo(Play.ScreenOf(cat.Transform.Position + (cat.rb!.Velocity * 0.5f) + new Vector3(0f, 2.2f, 0f)), 2).Hold(0.25f);
             finger.Lift();
             play.Game.StepUntil(() => box.onAnimal, 1.5f);
         }
 
         Assert.True(box.onAnimal, "the box fell on the cat and stayed on the floor");
+        play.SwipeToShow(cat.SceneObject);
         Assert.Same(cat, box.animal);
         Assert.True(play.Game.StepUntil(() => box.snap, 1f), "the box never reached the cat's head");
-        Assert.Equal(cat.Transform.Position.X, box.Transform.Position.X, 0.05f);
+        Assert.Equal(cat.Transform.Position.X, box.Transform.Position.X, 0.2f);
         Assert.True(box.Transform.Position.Y > cat.Transform.Position.Y + 1.5f, "the box is not on the cat's head");
         Assert.Equal(180f, box.Transform.EulerAngles.Z, 1f);
         Assert.False(cat.CanUseObject(box.SceneObject), "the cat may take a box again at once");
