@@ -111,8 +111,8 @@ public static class HouseFreeToys
         var drop = new SceneObject(DropAreaName, go) { Layer = go.Layer };
         var dropSize = new Vector2(InstrumentSize.X, 2f);
         BoxCollider2D dropArea = HouseStations.TouchArea(drop, toy, dropSize);
-        drop.AddComponent<StationDropTarget>().toy = toy;
-        toy.collideable = drop.GetComponent<StationDropTarget>();
+        toy.collideable = drop.AddComponent<StationDropTarget>();
+        toy.collideable.toy = toy;
         toy.hoverFeedback = HouseStations.Hover(drop, dropArea);
 
         toy.fakeAnimal = BuildDouble(go, toy);
