@@ -73,9 +73,10 @@ public static class HouseFreeToys
         world.stations.Add(BuildInstrument<ToyDrums>(parent, DrumsName, DrumsPosition, ToyType.Drums, world));
         world.ClothesRack = BuildRack(parent, world);
 
-        // The box lies in the far left corner; the room reaches past it like past a station.
+        // The box lies in the far left corner: the room reaches past the corner like past a station, its
+        // margin ending at the floor's end.
         var corner = new SceneObject(BoxCornerName, parent);
-        corner.Transform.Position = BoxPosition with { Y = 0f };
+        corner.Transform.Position = new Vector3(BoxPosition.X + 1f, 0f, BoxPosition.Z);
         world.stations.Add(corner);
 
         BuildBall(parent);
