@@ -240,6 +240,37 @@ public sealed class FreeToyPlayTests
         Assert.Equal(before.Z, prop.Transform.Position.Z, 0.05f);
     }
 
+    public static TheoryData<string, bool, bool> EdgeDrags => new()
+    {
+        // The prop, the edge it is held at (right or left), and whether the house scrolls that way.
+        { HouseFreeToys.BallName, false, true },
+        { HouseFreeToys.BoxName, true, true },
+        { HouseFreeToys.OwlName, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeDrags))]
+    public void ThePropHeldAtAScreenEdgeScrollsTheHouseForTheBallAndTheBoxButNotTheOwl(string name, bool right, bool scrolls)
+    {
+        using Play play = Play.House();
+        SceneObject prop = Play.Object(name);
+        play.SwipeToMiddle(prop);
+        play.Game.StepSeconds(0.5f);
+        float before = Engine.Cameras.Camera.Main!.Transform.Position.X;
+        Finger finger = play.Press(prop);
+        finger.MoveTo(new Vector2(right ? Screen.Width - 30f : 30f, finger.At.Y + 60f)).Hold(1f);
+        finger.Lift();
+        float moved = Engine.Cameras.Camera.Main.Transform.Position.X - before;
+        if (scrolls)
+        {
+            Assert.True(right ? moved > 2f : moved < -2f, $"the {name} at the edge moved the view by {moved}");
+        }
+        else
+        {
+            Assert.Equal(0f, moved, 0.01f);
+        }
+    }
+
     [Fact]
     public void TheBoxDroppedOnAWalkingPetIsWornOnItsHeadAndHopsDownAfterFiveSeconds()
     {
