@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Rendering;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Pets;
@@ -91,6 +92,44 @@ public sealed class FreeToyTests : IDisposable
         Assert.Equal(ToyClothesRack.LocalState.empty, rack.localState);
         Assert.NotEqual(AnimalState.InToy, cat.state);
         Assert.Empty(coins.Spawned);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APetChasingTheBallKicksItAwayAndAPetBumpingItOtherwiseOnlyPushesIt(bool chasing)
+    {
+        house.Load(h => h.AddPet(AnimalTypes.cat, new Vector3(-2f, 0f, 0f)));
+        Stations.AddFloor();
+        var go = new SceneObject("ball");
+        go.Transform.Position = new Vector3(0f, 0.3f, 0f);
+        Rigidbody rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 0.3f;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        SphereCollider sphere = go.AddComponent<SphereCollider>();
+        sphere.Radius = 0.3f;
+        ToyBall ball = go.AddComponent<ToyBall>();
+        ball.rb = rb;
+        ball.myCollider = sphere;
+        house.StepSeconds(0.5f);
+
+        AnimalBehaviour cat = house.Pets[0];
+        cat.SetState(AnimalState.Walking);
+        ball.interestTimer = chasing ? ToyBall.InterestSeconds : 0f;
+        house.Step();
+        Assert.Same(ball, house.World.ball);
+        Assert.Equal(chasing, cat.interestedInBall);
+        float fastest = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            // The cat walks into the ball at 3 units a second; a kick sends the ball off at twice that.
+            cat.rb!.MovePosition(cat.Transform.Position + new Vector3(0.05f, 0f, 0f));
+            house.Step();
+            fastest = MathF.Max(fastest, rb.Velocity.X);
+        }
+
+        Assert.True(go.Transform.Position.X > 0.5f, "the cat never reached the ball");
+        Assert.True(chasing == fastest > 5f, $"the ball flew off at {fastest}");
     }
 
     public static TheoryData<Vector3, float> Throws => new()
