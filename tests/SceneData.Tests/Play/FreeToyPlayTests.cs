@@ -315,5 +315,12 @@ public sealed class FreeToyPlayTests
         Assert.Equal(0f, box.Transform.EulerAngles.Z, 1f);
         play.Game.StepSeconds(1f);
         Assert.True(box.Transform.Position.Y < 1f, "the box did not come down to the floor");
+
+        // Still barred from boxes, the cat picked up by the child may take one again.
+        Assert.False(cat.CanUseObject(box.SceneObject));
+        play.SwipeToShow(cat.SceneObject);
+        Finger held = play.PickUp(cat);
+        Assert.True(cat.CanUseObject(box.SceneObject), "picking the cat up left it barred from boxes");
+        held.Lift();
     }
 }
