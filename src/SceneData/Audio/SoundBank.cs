@@ -74,7 +74,7 @@ public static partial class SoundBank
         "bling2" => R.Chime,
         House.HouseRides.CarHonkSound => R.Squeak,
         House.HouseRides.CarEngineSound => s => R.Hum(s, 100f),
-        _ => EffectRecipe(name) ?? FamilyRecipe(WithoutLanguageFolder(name)),
+        _ => NoteRecipe(name) ?? EffectRecipe(name) ?? FamilyRecipe(WithoutLanguageFolder(name)),
     };
 
     // The daily bonus's voices sit in a folder per language ("English/Wumbi_001").

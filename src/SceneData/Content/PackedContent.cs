@@ -56,6 +56,7 @@ public static class PackedContent
         ("BoxOpen", 0.9f),
         (House.HouseRides.CarHonkSound, 0.6f),
         (House.HouseRides.CarEngineSound, 2f),
+        .. House.HouseFreeToys.NoteSounds,
         (HouseMusicSound, MusicSeconds),
         (BasketballMusicSounds[0], MusicSeconds),
         (BasketballMusicSounds[1], MusicSeconds),

@@ -98,6 +98,7 @@ public static class HouseScene
 
         HouseStations.Build(world, world.gameParent);
         HouseToys.Build(world, world.gameParent);
+        HouseFreeToys.Build(world, world.gameParent);
         HouseNpc.Build(world, world.gameParent, camera);
         HouseWall.Build(world, camera);
         HouseFootballShirt.Build(world);
