@@ -25,6 +25,7 @@ public static class GameScenes
         HouseNpc.Register();
         PopupTemplates.Register();
         DressScene.Register();
+        SubGames.ContainerScene.Register();
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
         runtime.RegisterScene(BasketballScene.Name, (int)Scenes.Basketball, BasketballScene.Build);
@@ -36,5 +37,6 @@ public static class GameScenes
         runtime.RegisterScene(SequenceScene.Name, -1, SequenceScene.Build);
         runtime.RegisterScene(MountainRunnerScene.Name, -1, MountainRunnerScene.Build);
         runtime.RegisterScene(SpaceShooterScene.Name, -1, SpaceShooterScene.Build);
+        runtime.RegisterScene(SubGames.ContainerScene.Name, -1, SubGames.ContainerScene.Build);
     }
 }

@@ -25,21 +25,22 @@ public sealed class GameManager : NodoSingleton<GameManager>
 
     /// <summary>
     /// The address of a sub-game's bundles: url + "game/" + name + "/" + version + "/AssetBundle/", the
-    /// version being the summary's for that sub-game, else the main app's.
+    /// version being the summary's for that sub-game, else the summary's main app version, else (no
+    /// summary read yet) the version of the main pack that runs.
     /// </summary>
     public static string CalcAssetBundleDownloadURLBySubGame(string url, string gamename)
     {
         SummaryModel? summary = SummaryInfo;
-        long version = summary?.gameconfig is { } games && games.TryGetValue(gamename, out AppResInfo? info) && info is not null
+        long version = summary?.gameconfig is { } games && games.TryGetValue(gamename ?? string.Empty, out AppResInfo? info) && info is not null
             ? info.version
-            : summary?.mainapp?.version ?? 0;
+            : summary?.mainapp?.version ?? AssetBundleManager.Instance?.Version ?? 0;
         if (version is < 0 or > uint.MaxValue)
         {
             Log.Warning("Sub-game " + gamename + " has an unusable version " + version + "; version 0 is asked for");
             version = 0;
         }
 
-        return ContentServer.SubGamePackURL(url ?? string.Empty, gamename, (uint)version);
+        return ContentServer.SubGamePackURL(url ?? string.Empty, gamename ?? string.Empty, (uint)version);
     }
 
     public void StartGame(string gameName) => StartRoutine(StartGameYield(gameName));
