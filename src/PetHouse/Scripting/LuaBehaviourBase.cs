@@ -77,7 +77,7 @@ public abstract class LuaBehaviourBase : Behaviour
 
         try
         {
-            function.Call([returnScriptEnv, .. args]);
+            Machine.Invoke(function, [returnScriptEnv, .. args]);
         }
         catch (Exception e)
         {
@@ -85,9 +85,9 @@ public abstract class LuaBehaviourBase : Behaviour
         }
     }
 
-    internal LuaFunction? InstanceFunction(string name) => returnScriptEnv?[name] as LuaFunction;
+    internal LuaFunction? InstanceFunction(string name) => Field(name) as LuaFunction;
 
-    internal bool InstanceHas(string name) => returnScriptEnv?[name] is not null;
+    internal bool InstanceHas(string name) => Field(name) is not null;
 
     protected virtual void CheckAssetBundleManager()
     {
@@ -166,8 +166,9 @@ public abstract class LuaBehaviourBase : Behaviour
 
             LuaTable type = returned[0] as LuaTable ?? throw new InvalidOperationException("the script returned no class table");
             returnScriptEnv = type;
-            LuaFunction create = type["New"] as LuaFunction ?? throw new InvalidOperationException("the class has no New");
-            object[] made = create.Call();
+            LuaFunction create = vm.Get(type, "New") as LuaFunction ?? throw new InvalidOperationException("the class has no New");
+            object[] made = vm.Invoke(create);
+            create.Dispose();
             returnScriptEnv = (made.Length > 0 ? made[0] as LuaTable : null) ?? throw new InvalidOperationException("New returned no table");
             if (!ReferenceEquals(type, returnScriptEnv))
             {
@@ -198,12 +199,12 @@ public abstract class LuaBehaviourBase : Behaviour
     // "this" and every injection (the object's own, then the scene's: a later name wins).
     private void Publish(LuaVm vm, LuaTable target)
     {
-        target["this"] = vm.Wrap(SceneObject);
+        vm.Set(target, "this", vm.Wrap(SceneObject));
         foreach (Injection injection in injections.Concat(sceneInjections?.variables ?? Enumerable.Empty<Injection>()))
         {
             if (injection is not null && !string.IsNullOrEmpty(injection.name))
             {
-                target[injection.name] = Record(vm, injection);
+                vm.Set(target, injection.name, Record(vm, injection));
             }
         }
     }
@@ -265,6 +266,25 @@ public abstract class LuaBehaviourBase : Behaviour
     };
 
     private void CallLife(LuaFunction? function) => CallInstance(function);
+
+    // A field of the instance as the script sees it; a failing lookup is written and reads as none.
+    private object? Field(string name)
+    {
+        if (returnScriptEnv is null || Machine is not { } vm)
+        {
+            return null;
+        }
+
+        try
+        {
+            return vm.Get(returnScriptEnv, name);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Lua error in " + SceneObject.Name + " reading " + name + ": " + LuaVm.Describe(e), this);
+            return null;
+        }
+    }
 
     private void CallNamed(string name)
     {

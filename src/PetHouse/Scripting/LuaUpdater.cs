@@ -11,6 +11,7 @@ namespace PetHouse.Scripting;
 /// </summary>
 public sealed class LuaUpdater : Behaviour
 {
+    private LuaVm? machine;
     private LuaFunction? luaUpdate;
     private LuaFunction? luaLateUpdate;
     private LuaFunction? luaFixedUpdate;
@@ -25,6 +26,7 @@ public sealed class LuaUpdater : Behaviour
             return;
         }
 
+        machine = vm;
         luaUpdate = vm.GetGlobalFunction("Update");
         luaLateUpdate = vm.GetGlobalFunction("LateUpdate");
         luaFixedUpdate = vm.GetGlobalFunction("FixedUpdate");
@@ -40,6 +42,7 @@ public sealed class LuaUpdater : Behaviour
         luaUpdate = null;
         luaLateUpdate = null;
         luaFixedUpdate = null;
+        machine = null;
     }
 
     protected override void Update() => Relay(luaUpdate, "luaUpdate err : ", Time.DeltaTime, Time.UnscaledDeltaTime);
@@ -50,16 +53,16 @@ public sealed class LuaUpdater : Behaviour
 
     protected override void OnDestroy() => OnDispose();
 
-    private static void Relay(LuaFunction? function, string prefix, params object[] args)
+    private void Relay(LuaFunction? function, string prefix, params object[] args)
     {
-        if (function is null)
+        if (function is null || machine is not { IsDisposed: false } vm)
         {
             return;
         }
 
         try
         {
-            function.Call(args);
+            vm.Invoke(function, args);
         }
         catch (Exception e)
         {

@@ -28,6 +28,7 @@ public sealed class LuaVm : IDisposable
         local fetch, engine, writelog = __host_fetch, __host_engine, __host_log
         __host_fetch, __host_engine, __host_log = nil, nil, nil
         local rawload, select, tostring, type, error = load, select, tostring, type, error
+        local xpcall, traceback, rawget = xpcall, debug.traceback, rawget
         local setmetatable, concat, searchers = setmetatable, table.concat, package.searchers
 
         io, os, debug, luanet, import, dofile, loadfile = nil, nil, nil, nil, nil, nil, nil
@@ -98,14 +99,31 @@ public sealed class LuaVm : IDisposable
         function Object.GetParent(self) return wrap(engine("parent", handleOf(self))) end
 
         local host = {}
+        -- Scripts may give their tables (and even _G) metamethods, so every read and write the
+        -- host makes on them runs as a protected call.
         function host.wrap(handle) return wrap(handle) end
         function host.newtable() return {} end
         function host.newenv() return setmetatable({}, { __index = _G }) end
+        -- A chunk's error leaves with the Lua traceback of where it happened.
+        local function checked(ok, ...)
+            if not ok then error((...), 0) end
+            return ...
+        end
+        local function describe(err) return traceback(tostring(err), 2) end
         function host.run(source, name, env)
             local chunk, err = rawload(source, "@" .. name, "t", env)
             if chunk == nil then error(err, 0) end
-            return chunk()
+            return checked(xpcall(chunk, describe))
         end
+        function host.dostring(source, name)
+            local chunk, err = rawload(source, "=" .. name, "t")
+            if chunk == nil then error(err, 0) end
+            return checked(xpcall(chunk, describe))
+        end
+        function host.call(f, ...) return checked(xpcall(f, describe, ...)) end
+        function host.get(t, key) return t[key] end
+        function host.set(t, key, value) t[key] = value end
+        function host.global(name) return _G[name] end
         function host.require(name) return require(name) end
         function host.unload(name) package.loaded[name] = nil end
         function host.callfield(tableName, fieldName, ...)
@@ -137,7 +155,8 @@ public sealed class LuaVm : IDisposable
         fetchFunction = Fetch;
         engineFunction = EngineCall;
         logFunction = WriteLog;
-        lua = new Lua { UseTraceback = true };
+        // The binding's own traceback looks "debug" up unprotected; scripts cannot see debug.
+        lua = new Lua { UseTraceback = false };
         try
         {
             LuaState state = lua.State;
@@ -172,7 +191,7 @@ public sealed class LuaVm : IDisposable
     public int FullCollections { get; private set; }
 
     /// <summary>Runs <paramref name="source"/> as one chunk named <paramref name="chunkName"/> in the global environment; errors are raised.</summary>
-    public object[] DoString(string source, string chunkName) => lua.DoString(source, chunkName);
+    public object[] DoString(string source, string chunkName) => Call("dostring", source, chunkName);
 
     /// <summary>Runs a script as one chunk in <paramref name="env"/> and answers what it returned; errors are raised.</summary>
     public object[] Run(string source, string chunkName, LuaTable env) => Call("run", source, chunkName, env);
@@ -187,7 +206,15 @@ public sealed class LuaVm : IDisposable
     public object[] CallField(string table, string field, params object?[] args) =>
         Call("callfield", [table, field, .. args]);
 
-    public LuaFunction? GetGlobalFunction(string name) => lua[name] as LuaFunction;
+    public LuaFunction? GetGlobalFunction(string name) => Call("global", name).FirstOrDefault() as LuaFunction;
+
+    /// <summary>Reads <paramref name="table"/>[<paramref name="key"/>] as the script would (metamethods included); errors are raised.</summary>
+    public object? Get(LuaTable table, object key) => Call("get", table, key).FirstOrDefault();
+
+    public void Set(LuaTable table, object key, object? value) => Call("set", table, key, value);
+
+    /// <summary>Calls a function of this machine with the Lua traceback on error; errors are raised.</summary>
+    public object[] Invoke(LuaFunction function, params object?[] args) => Call("call", [function, .. args]);
 
     /// <summary>A private environment: reads fall through to the globals, writes stay in it.</summary>
     public LuaTable NewEnv() => (LuaTable)Call("newenv")[0];
