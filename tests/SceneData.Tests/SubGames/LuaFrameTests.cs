@@ -72,5 +72,4 @@ public sealed class LuaFrameTests : IDisposable
         Assert.Equal(last, Ticks("After"));
         Assert.Equal(before + 3, Ticks("Before"));
     }
-
 }
