@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Bundles;
-using Engine.Cameras;
 using Engine.Core;
 using Engine.Resources;
 using Engine.Scenes;
@@ -42,15 +41,7 @@ public static class ContainerScene
 
     public static void Build(Scene scene)
     {
-        SceneNames.Define();
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.BackgroundColor = Palette.Mint;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        cameraObject.AddComponent<Engine.Audio.AudioListener>();
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        TapGameScene.ScreenBasics(Palette.Mint);
         new SceneObject(LauncherName).AddComponent<GameLaunch>();
     }
 

@@ -30,15 +30,7 @@ public static class TapGameScene
 
     public static void Build(Scene scene)
     {
-        SceneNames.Define();
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.BackgroundColor = Palette.Sky;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        cameraObject.AddComponent<Engine.Audio.AudioListener>();
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        ScreenBasics(Palette.Sky);
 
         Canvas canvas = Ui.ScreenCanvas("TapGameCanvas");
         SceneObject root = canvas.SceneObject;
@@ -70,6 +62,20 @@ public static class TapGameScene
         exit.returnScene = HouseScene.Name;
         Ui.IconButton(BackName, root, new Vector2(0f, 1f), new Vector2(70f, -70f), new Vector2(100f, 100f), Palette.Orange, Icon.Back, exit.Leave);
         balloon.SetActive(true);
+    }
+
+    /// <summary>What a screen of UI alone needs: the tables of names, a camera clearing to <paramref name="background"/>, the listener and the event system.</summary>
+    internal static void ScreenBasics(Color background)
+    {
+        SceneNames.Define();
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.BackgroundColor = background;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        cameraObject.AddComponent<Engine.Audio.AudioListener>();
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
     }
 
     private static Sprite BalloonSprite() => ArtCache.Sprite("TapBalloon", 170, 220, p =>
