@@ -14,6 +14,19 @@ public sealed class SubGamePageTests
     [Fact]
     public async Task TheSampleSubGameRunsOnThePageThroughTheContainerAndLeadsBackToTheHouse()
     {
+        try
+        {
+            await Play();
+        }
+        finally
+        {
+            // The container's launcher turns the process-wide logger off, as the shipped settings ask.
+            Engine.Logging.Log.Enabled = true;
+        }
+    }
+
+    private static async Task Play()
+    {
         await using HostRun run = await HostRun.StartAsync(serversPort: HostRun.FreePort(), scene: ContainerScene.Name);
         await using Browser browser = await Browser.OpenAsync(run.Host.Address);
         Assert.True(await run.WaitOnEngine(() => SceneObject.Find(ContainerScene.EntryName) is not null, TimeSpan.FromSeconds(30)), "the container menu did not appear");

@@ -129,16 +129,20 @@ public abstract class LuaBehaviourBase : Behaviour
             CallLife(luaOnDestroy);
         }
 
-        luaOnDestroy = null;
-        luaStart = null;
-        foreach (LuaFunction? f in new[] { luaAwake, luaOnEnable, luaOnDisable, luaEnterForeground, luaEnterBackground, luaApplicationFoucs })
+        // References into a machine that is already gone are only dropped.
+        if (Machine is not null)
         {
-            f?.Dispose();
+            foreach (LuaFunction? f in new[] { luaAwake, luaStart, luaOnDestroy, luaOnEnable, luaOnDisable, luaEnterForeground, luaEnterBackground, luaApplicationFoucs })
+            {
+                f?.Dispose();
+            }
+
+            returnScriptEnv?.Dispose();
+            scriptEnv?.Dispose();
         }
 
-        returnScriptEnv?.Dispose();
+        luaAwake = luaStart = luaOnDestroy = luaOnEnable = luaOnDisable = luaEnterForeground = luaEnterBackground = luaApplicationFoucs = null;
         returnScriptEnv = null;
-        scriptEnv?.Dispose();
         scriptEnv = null;
         injections = Array.Empty<Injection>();
     }
