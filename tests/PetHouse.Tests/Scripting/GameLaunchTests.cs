@@ -74,6 +74,7 @@ public sealed class GameLaunchTests : IDisposable
     {
         Launch();
         LumoManager.Instance!.Startup();
+        int port = ConsoleServer.DefaultPort;
         ConsoleServer.DefaultPort = FreePort();
         Assert.Null(ConsoleServer.CustomAction(Res.LUA_MAIN_ENTER_KEY));
         try
@@ -98,6 +99,7 @@ public sealed class GameLaunchTests : IDisposable
         finally
         {
             ConsoleServer.Current?.Stop();
+            ConsoleServer.DefaultPort = port;
         }
     }
 }
