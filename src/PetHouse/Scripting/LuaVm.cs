@@ -262,7 +262,7 @@ public sealed class LuaVm : IDisposable
         Interlocked.Decrement(ref live);
     }
 
-    /// <summary>The log text of a script error: its message (with the Lua traceback) and where .NET was.</summary>
+    /// <summary>The log text of a script error: its message, with the Lua traceback when the chunk ran through the host.</summary>
     public static string Describe(Exception e) => e is LuaScriptException lua ? lua.Message : e.GetType().Name + ": " + e.Message;
 
     private object[] Call(string name, params object?[] args)

@@ -163,9 +163,9 @@ public abstract class LumoBaseManager<T> : NodoSingleton<T> where T : LumoBaseMa
                 vm.Dispose();
                 luaEnv = null;
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                _ = string.Format(System.Globalization.CultureInfo.InvariantCulture, ExceptionFormat, e.Message, e.StackTrace);
+                // A machine that fails to close is kept as it is; nothing is written.
             }
         }
     }
