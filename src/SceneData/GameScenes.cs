@@ -28,6 +28,7 @@ public static class GameScenes
         PopupTemplates.Register();
         DressScene.Register();
         FootballLevels.Register();
+        SubGames.ContainerScene.Register();
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
         runtime.RegisterScene(BasketballScene.Name, (int)Scenes.Basketball, BasketballScene.Build);
@@ -41,5 +42,6 @@ public static class GameScenes
         runtime.RegisterScene(SequenceScene.Name, -1, SequenceScene.Build);
         runtime.RegisterScene(MountainRunnerScene.Name, -1, MountainRunnerScene.Build);
         runtime.RegisterScene(SpaceShooterScene.Name, -1, SpaceShooterScene.Build);
+        runtime.RegisterScene(SubGames.ContainerScene.Name, -1, SubGames.ContainerScene.Build);
     }
 }
