@@ -2,7 +2,7 @@ using PetHouse.Content.Packing;
 
 namespace Host;
 
-/// <summary>What the content stand-in serves when the host starts it: a small sub-game pack written by the pack builder.</summary>
+/// <summary>What the content stand-in serves when the host starts it: a small pack and the sample sub-game, written by the pack builder.</summary>
 internal static class ContentPublishing
 {
     public const string SamplePack = "sample";
@@ -27,6 +27,7 @@ internal static class ContentPublishing
                 .AddBundle(SamplePack + "/words", b => b.Text("Assets/Sample/Words.txt", "hello"))
                 .AddBundle(SamplePack + "/picture", b => b.Texture("Assets/Sample/Picture.png", Servers.PngPicture.Solid(8, 8, 120, 200, 160)), compressed: true)
                 .Write(PackFolder(dataFolder, SamplePack, 1));
+            SceneData.SubGames.TapGamePack.Write(PackFolder(dataFolder, SceneData.SubGames.TapGamePack.Name, SceneData.SubGames.TapGamePack.Version));
             servers.Content.Publish(Root(dataFolder));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -6,6 +6,8 @@ using SceneData.House;
 using SceneData.Launch;
 using SceneData.Minigames.Basketball;
 using SceneData.Minigames.Colouring;
+using SceneData.Minigames.Football;
+using SceneData.Minigames.HatDesigner;
 using SceneData.Minigames.Jumper;
 using SceneData.Minigames.Prototypes;
 using SceneData.Minigames.Sequence;
@@ -25,6 +27,8 @@ public static class GameScenes
         HouseNpc.Register();
         PopupTemplates.Register();
         DressScene.Register();
+        FootballLevels.Register();
+        SubGames.ContainerScene.Register();
         Promotion.InterstitialTemplates.Register();
         Promotion.MoreGamesTemplates.Register();
         Promotion.PartnerTemplates.Register();
@@ -32,13 +36,16 @@ public static class GameScenes
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
         runtime.RegisterScene(BasketballScene.Name, (int)Scenes.Basketball, BasketballScene.Build);
         runtime.RegisterScene(JumperScene.Name, (int)Scenes.Jumper, JumperScene.Build);
+        runtime.RegisterScene(FootballScene.Name, (int)Scenes.Football, FootballScene.Build);
         runtime.RegisterScene(DressScene.Name, (int)Scenes.Vorlix, DressScene.Build);
         runtime.RegisterScene(DrawingScene.Name, (int)Scenes.Drawing, DrawingScene.Build);
+        runtime.RegisterScene(HatDesignerScene.Name, (int)Scenes.PostCard, HatDesignerScene.Build);
 
         // No game entry opens these (no build number); the host's --scene option starts them.
         runtime.RegisterScene(SequenceScene.Name, -1, SequenceScene.Build);
         runtime.RegisterScene(MountainRunnerScene.Name, -1, MountainRunnerScene.Build);
         runtime.RegisterScene(SpaceShooterScene.Name, -1, SpaceShooterScene.Build);
+        runtime.RegisterScene(SubGames.ContainerScene.Name, -1, SubGames.ContainerScene.Build);
         runtime.RegisterScene(Promotion.PromotionScene.Name, -1, Promotion.PromotionScene.Build);
     }
 }

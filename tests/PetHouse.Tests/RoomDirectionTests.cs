@@ -24,6 +24,7 @@ public sealed class RoomDirectionTests
         ["Minigames"] = ["Framework", "Content", "CommonUI", "Infrastructure", "Services", "House"],
         ["Dressup"] = ["Framework", "Content", "CommonUI", "Infrastructure", "Services", "House"],
         ["DevTools"] = ["Framework", "Content", "CommonUI", "Infrastructure", "Services", "House", "Toys", "Minigames", "Dressup"],
+        ["Scripting"] = ["Framework", "Content", "CommonUI", "Infrastructure", "Services", "House", "Toys", "Minigames", "Dressup", "DevTools"],
     };
 
     /// <summary>Rooms by namespace prefix; the longest prefix wins. Names fixed from outside sit with the room whose folder holds them.</summary>
@@ -40,6 +41,7 @@ public sealed class RoomDirectionTests
         ("PetHouse.Game.Minigames", "Minigames"),
         ("PetHouse.Game.Dressup", "Dressup"),
         ("PetHouse.DevTools", "DevTools"),
+        ("PetHouse.Scripting", "Scripting"),
     ];
 
     /// <summary>The start-up: the one type that sees every room, because it wires them together.</summary>
@@ -59,6 +61,9 @@ public sealed class RoomDirectionTests
         [("PetHouse.Framework.CrossPromotion", "CommonUI")] = "the bridge's promotion service starts the promotion manager",
         [("PetHouse.Framework.FrameworkResources", "Content")] = "framework loads go through the content manager",
         [("PetHouse.CommonUI.Promotion.PromoteManager", "DevTools")] = "the hidden log switch turns its log on",
+        [("PetHouse.Framework.EngynGameLauncher", "Content")] = "the container launcher brings the bundle managers and hot-fix packages up",
+        [("PetHouse.Framework.EngynGameLauncher", "CommonUI")] = "the container launcher turns the promotion log on",
+        [("PetHouse.Framework.EngynGameLauncher", "DevTools")] = "the container launcher makes the log and console switches",
     };
 
     [Fact]

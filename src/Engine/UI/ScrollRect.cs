@@ -40,12 +40,17 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     public float ScrollSensitivity { get; set; } = 1f;
 
+    /// <summary>A bar whose value is moved (dragged or tweened) moves the content at the next late update.</summary>
     public Scrollbar? HorizontalScrollbar { get; set; }
 
+    /// <summary>A bar whose value is moved (dragged or tweened) moves the content at the next late update.</summary>
     public Scrollbar? VerticalScrollbar { get; set; }
 
     /// <summary>Content speed in canvas units per second.</summary>
     public Vector2 Velocity { get; set; }
+
+    /// <summary>The bars' values as this view last set them; a bar that differs was moved from outside.</summary>
+    private Vector2 shownOnBars = new(float.NaN, float.NaN);
 
     public bool IsDragging => dragging;
 
@@ -160,6 +165,18 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
             return;
         }
 
+        // Read rather than listened to: a copied bar's listeners would still point at the original view.
+        // Until a bar has shown the content's place once, the content's place wins.
+        if (HorizontalScrollbar is { } horizontal && !float.IsNaN(shownOnBars.X) && horizontal.Value != shownOnBars.X)
+        {
+            SetNormalized(horizontal.Value, 0);
+        }
+
+        if (VerticalScrollbar is { } vertical && !float.IsNaN(shownOnBars.Y) && vertical.Value != shownOnBars.Y)
+        {
+            SetNormalized(vertical.Value, 1);
+        }
+
         float dt = Time.UnscaledDeltaTime;
         Vector2 offset = CalculateOffset(Vector2.Zero);
         if (!dragging && (offset != Vector2.Zero || Velocity != Vector2.Zero) && dt > 0f)
@@ -234,12 +251,14 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         {
             HorizontalScrollbar.Size = content.Width > 0f ? Math.Clamp(view.Width / content.Width, 0f, 1f) : 1f;
             HorizontalScrollbar.SetValueWithoutNotify(normalized.X);
+            shownOnBars.X = HorizontalScrollbar.Value;
         }
 
         if (VerticalScrollbar is not null)
         {
             VerticalScrollbar.Size = content.Height > 0f ? Math.Clamp(view.Height / content.Height, 0f, 1f) : 1f;
             VerticalScrollbar.SetValueWithoutNotify(normalized.Y);
+            shownOnBars.Y = VerticalScrollbar.Value;
         }
 
         if (normalized != lastNormalized)

@@ -37,6 +37,17 @@ public static class DaddyCommands
     [DaddyCommand("Add 50 coins")]
     public static void AddCoins() => DebugReset.AddCoins();
 
+    /// <summary>Shows or hides the football scene's list of levels (the panel the list scrolls in); elsewhere there is none and nothing happens.</summary>
+    [DaddyCommand("Football level list")]
+    public static void ToggleFootballLevels()
+    {
+        if (SceneObject.FindObjectOfType<PetHouse.Game.Minigames.Football.LevelButtonsGenerator>(includeInactive: true) is { } list)
+        {
+            SceneObject panel = list.SceneObject.Parent ?? list.SceneObject;
+            panel.SetActive(!panel.ActiveSelf);
+        }
+    }
+
     public static string LoadScene(string sceneName) => Guarded(() =>
     {
         SceneManager.LoadScene(sceneName);

@@ -21,7 +21,7 @@ public sealed class DevToolsLauncher : Behaviour
     {
         if (SceneObject.Find(ConsoleSwitchName) is null)
         {
-            RuntimeDebug.CreateRuntimeCommand(ConsoleSwitchName, ConsoleSequence, OnConsoleSwitch);
+            RuntimeDebug.CreateRuntimeCommand(ConsoleSwitchName, ConsoleSequence, SwitchConsole);
         }
 
         Daddy.EnsureConsole();
@@ -31,7 +31,8 @@ public sealed class DevToolsLauncher : Behaviour
         }
     }
 
-    private static void OnConsoleSwitch(bool on)
+    /// <summary>What the console switch does: logger and remote console on (its token shown in the log window), or both off.</summary>
+    public static void SwitchConsole(bool on)
     {
         if (on)
         {

@@ -62,6 +62,9 @@ public abstract class NodoSingleton<T> : Behaviour where T : NodoSingleton<T>, n
         }
     }
 
+    /// <summary>The live service, or null when there is none; never creates it.</summary>
+    public static T? Current => IsAlive(mInstance) ? mInstance : null;
+
     /// <summary>True once the application quits; from then on <see cref="Instance"/> no longer creates.</summary>
     public static bool IsApplicationQuitting => applicationIsQuitting;
 

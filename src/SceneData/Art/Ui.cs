@@ -88,11 +88,12 @@ public static class Ui
         return image;
     }
 
-    /// <summary>A screen-space canvas scaled from the 1280x720 layout.</summary>
-    public static Canvas ScreenCanvas(string name, int sortingOrder = 0)
+    /// <summary>A screen-space canvas scaled from the 1280x720 layout; a <paramref name="detached"/> one is a template's root.</summary>
+    public static Canvas ScreenCanvas(string name, int sortingOrder = 0, bool detached = false)
     {
         var rect = new RectTransform();
-        var canvasObject = new SceneObject(name, null, rect) { Layer = Engine.Core.Layers.NameToLayer(SceneNames.UiLayer) };
+        SceneObject canvasObject = detached ? SceneObject.CreateDetached(name, rect) : new SceneObject(name, null, rect);
+        canvasObject.Layer = Engine.Core.Layers.NameToLayer(SceneNames.UiLayer);
         Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();

@@ -57,6 +57,9 @@ public static partial class SoundBank
         "BasketballMusic1" => s => R.Tune(s, 2),
         "BasketballMusic2" => s => R.Tune(s, -3),
         PackedContent.JumperMusicSound => s => R.Tune(s, 4),
+        "FootballMusic" => s => R.Tune(s, 1),
+        "FootballNormal" => s => R.Tune(s, 6),
+        "FootballIntense" => s => R.Tune(s, 9),
         "BasketballOther1" => s => R.Tune(s, 5),
         "BasketballOther2" => s => R.Tune(s, 7),
         "popup" => R.PopUp,
@@ -71,7 +74,7 @@ public static partial class SoundBank
         "bling2" => R.Chime,
         House.HouseRides.CarHonkSound => R.Squeak,
         House.HouseRides.CarEngineSound => s => R.Hum(s, 100f),
-        _ => EffectRecipe(name) ?? FamilyRecipe(WithoutLanguageFolder(name)),
+        _ => NoteRecipe(name) ?? EffectRecipe(name) ?? FamilyRecipe(WithoutLanguageFolder(name)),
     };
 
     // The daily bonus's voices sit in a folder per language ("English/Wumbi_001").

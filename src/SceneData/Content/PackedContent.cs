@@ -27,6 +27,9 @@ public static class PackedContent
     /// <summary>The jumper's soundtrack.</summary>
     public const string JumperMusicSound = "JumperMusic";
 
+    /// <summary>The music controller's football layer, and the football scene's own normal and intense layers over it.</summary>
+    public static readonly string[] FootballMusicSounds = ["FootballMusic", "FootballNormal", "FootballIntense"];
+
     /// <summary>The two one-off tracks: the speaker's 10th and 100th taps.</summary>
     public static readonly string[] SpecialTrackSounds = ["BasketballOther1", "BasketballOther2"];
     public const float SpecialTrackSeconds = 20f;
@@ -53,10 +56,14 @@ public static class PackedContent
         ("BoxOpen", 0.9f),
         (House.HouseRides.CarHonkSound, 0.6f),
         (House.HouseRides.CarEngineSound, 2f),
+        .. House.HouseFreeToys.NoteSounds,
         (HouseMusicSound, MusicSeconds),
         (BasketballMusicSounds[0], MusicSeconds),
         (BasketballMusicSounds[1], MusicSeconds),
         (JumperMusicSound, MusicSeconds),
+        (FootballMusicSounds[0], MusicSeconds),
+        (FootballMusicSounds[1], MusicSeconds),
+        (FootballMusicSounds[2], MusicSeconds),
         (SpecialTrackSounds[0], SpecialTrackSeconds),
         (SpecialTrackSounds[1], SpecialTrackSeconds),
     ];

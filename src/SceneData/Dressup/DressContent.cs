@@ -22,6 +22,14 @@ public static class DressContent
 
     public static readonly string[] Frames = ["a001a", "b002a"];
 
+    public const int MenuButtonPixels = 80;
+
+    /// <summary>The menu's close button by what a tap does: close it, slide it aside, bring it back.</summary>
+    public static readonly (string Name, Icon Icon)[] MenuButtons =
+        [("close02", Icon.Close), ("down", Icon.Forward), ("up", Icon.Forward), ("open", Icon.Back)];
+
+    private static readonly Color MenuButtonColour = new(0.93f, 0.55f, 0.78f);
+
     private static readonly Color32 Clear = new(255, 255, 255, 0);
 
     /// <summary>Each form's own look: category, the colour of its slots.</summary>
@@ -93,6 +101,15 @@ public static class DressContent
             string name = frame;
             PackedResources.Register(UiFolder + "/" + name, () => DollColours.Plain(name, new Color32(255, 246, 230, 255), 96, 96));
             PackedResources.Register(UiFolder + "/" + name + "_l", () => DollColours.Plain(name + "_l", new Color32(255, 222, 120, 255), 96, 96));
+        }
+
+        foreach ((string name, Icon icon) in MenuButtons)
+        {
+            PackedResources.Register(UiFolder + "/" + name, () => ArtCache.Texture("dress-menu-" + name, MenuButtonPixels, MenuButtonPixels, p =>
+            {
+                Icons.Face(p, MenuButtonColour, MenuButtonPixels, MenuButtonPixels);
+                Icons.Draw(p, icon, MenuButtonPixels / 2f, MenuButtonPixels / 2f, MenuButtonPixels * 0.55f, coloured: false);
+            }));
         }
 
         foreach (string button in ButtonIcons)

@@ -22,6 +22,11 @@ public static class DressMenuTemplate
     public static readonly Vector2 CategoryBarPlace = new(-80f, -20f);
     public static readonly Vector2 ItemsBarPlace = new(-225f, -20f);
 
+    /// <summary>The close button beside the top of the items bar: still on screen when the menu is partly hidden.</summary>
+    public static readonly Vector2 ButtonPlace = new(-345f, 230f);
+
+    public const float ButtonPixels = DressContent.MenuButtonPixels;
+
     public static void Register() => PackedResources.Register(P001Scene.MenuTemplate, Build);
 
     public static SceneObject Build()
@@ -41,6 +46,11 @@ public static class DressMenuTemplate
                 SceneObject layer = Ui.Centred(side + "UI" + type, holder, new Vector2(mirror * screen.X / 2f, 0f), new Vector2(BarWidth, BarHeight)).SceneObject;
                 Bar("a001", "categoryScroll", layer, CategoryBarPlace * new Vector2(mirror, 1f), new Color(0.96f, 0.86f, 0.92f));
                 Bar("c001", "itemsScroll", layer, ItemsBarPlace * new Vector2(mirror, 1f), new Color(0.9f, 0.93f, 0.99f));
+                foreach (string button in new[] { ScrollBaseLayer.CloseButtonName, ScrollBaseLayer.BackButtonName })
+                {
+                    RectTransform at = Ui.Centred(button, layer, ButtonPlace * new Vector2(mirror, 1f), new Vector2(ButtonPixels, ButtonPixels));
+                    at.SceneObject.AddComponent<Image>().Sprite = Sprite.FromTexture(PackedResources.Load<Texture2D>(DressContent.UiFolder + "/close02")!, "close02");
+                }
                 layer.SetActive(false);
             }
         }
@@ -67,5 +77,17 @@ public static class DressMenuTemplate
         scroll.Content = contentRect;
         scroll.Viewport = view;
         scroll.Horizontal = false;
+
+        // A slim bar on the side toward the middle: it shows where the list stands and carries the demonstrations.
+        float inner = at.X < 0f ? -1f : 1f;
+        RectTransform track = Ui.Centred(ScrollBaseLayer.ScrollbarName, bar.SceneObject, new Vector2(inner * (BarWidth / 2f - 7f), 0f), new Vector2(8f, BarHeight - 40f));
+        Scrollbar scrollbar = track.SceneObject.AddComponent<Scrollbar>();
+        scrollbar.Direction = ScrollbarDirection.BottomToTop;
+        RectTransform handle = Ui.Filling("handle", track.SceneObject);
+        Image handleImage = handle.SceneObject.AddComponent<Image>();
+        handleImage.Sprite = Icons.Plate(new Color(0.78f, 0.62f, 0.86f), 8, 60);
+        handleImage.RaycastTarget = false;
+        scrollbar.HandleRect = handle;
+        scroll.VerticalScrollbar = scrollbar;
     }
 }

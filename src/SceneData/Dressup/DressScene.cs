@@ -24,6 +24,7 @@ public static class DressScene
     public const string HomeButton = "home";
     public const string NextButton = "next";
     public const string CurtainName = "Loading_bg";
+    public const string SoundPlayerName = "DressSounds";
 
     public static readonly Vector3 DollPlace = new(-1.6f, -2.6f, 0f);
     public const float DollScale = 2.2f;
@@ -60,6 +61,13 @@ public static class DressScene
         if (PetHouse.Framework.QVApplication.AppInstance == null)
         {
             new SceneObject(PetHouse.Framework.QVApplication.ObjectName).AddComponent<PetHouse.Framework.QVApplication>();
+        }
+
+        // The scene's keyed sounds and music go through the 2D player, which the launch takes away
+        // from the application object: the scene brings its own for as long as it runs.
+        if (PetHouse.Framework.QVSound2D.Instance is null)
+        {
+            new SceneObject(SoundPlayerName).AddComponent<PetHouse.Framework.QVSound2D>();
         }
 
         var view = new SceneObject("GameView");

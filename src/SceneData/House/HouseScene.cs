@@ -98,8 +98,10 @@ public static class HouseScene
 
         HouseStations.Build(world, world.gameParent);
         HouseToys.Build(world, world.gameParent);
+        HouseFreeToys.Build(world, world.gameParent);
         HouseNpc.Build(world, world.gameParent, camera);
         HouseWall.Build(world, camera);
+        HouseFootballShirt.Build(world);
 
         var spawner = new SceneObject("CoinSpawner").AddComponent<CoinSpawner>();
         spawner.coinPrefab = HouseTemplates.Load(HouseTemplates.FloorCoin);
@@ -136,6 +138,7 @@ public static class HouseScene
         music.basketball = [.. PackedContent.BasketballMusicSounds.Select(Music)];
         music.basketballOther = [.. PackedContent.SpecialTrackSounds.Select(Music)];
         music.jumper = Music(PackedContent.JumperMusicSound);
+        music.football = [Music(PackedContent.FootballMusicSounds[0])];
     }
 
     private static AudioClip? Music(string name) => PackedResources.Load<AudioClip>(PackedContent.AudioFolder + name);

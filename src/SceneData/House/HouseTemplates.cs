@@ -161,6 +161,8 @@ public static class HouseTemplates
         bubble.communicateIcons = Enum.GetValues<AnimalTypes>().Select(k => (Sprite?)PetArt.Picture(k, PetForm.Adult, 96)).ToArray();
 
         AnimalBehaviour behaviour = pet.AddComponent<AnimalBehaviour>();
+        behaviour.hat = BuildHat(skeleton);
+        behaviour.matPostcard = new Material("Unlit/Transparent");
         behaviour.rb = rb;
         behaviour.moveForce = HouseTuning.PetWalkForce;
         behaviour.myCollider = sphere;
@@ -178,6 +180,35 @@ public static class HouseTemplates
         touchable.animalBehaviour = behaviour;
         touchable.myCollider = touch;
         return pet;
+    }
+
+    // The designed hat: it rides the head bone upright, its picture on a quad one unit across at scale 1
+    // (a 350-pixel picture), the brim on the top of the head; hidden until the pet has a hat file.
+    private static SceneObject BuildHat(SkeletonAnimation skeleton)
+    {
+        var hat = new SceneObject("Hat", skeleton.SceneObject) { Layer = SceneNames.PetsLayerIndex };
+        BoneFollowerEx follower = hat.AddComponent<BoneFollowerEx>();
+        follower.boneName = PetSkeleton.HeadBone;
+        follower.followBoneRotation = false;
+        follower.followSkeletonFlip = false;
+        follower.followZPosition = false;
+        follower.skeletonRenderer = skeleton;
+        hat.AddComponent<HatFlipFix>();
+
+        var picture = new SceneObject("HatPicture", hat) { Layer = SceneNames.PetsLayerIndex };
+        picture.Transform.LocalPosition = new Vector3(0f, HouseTuning.HatAboveHead, -0.01f);
+        var quad = new Mesh("HatQuad");
+        quad.SetVertices([new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)]);
+        quad.SetUVs([new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)]);
+        quad.SetTriangles([0, 2, 1, 0, 3, 2]);
+        quad.RecalculateBounds();
+        picture.AddComponent<MeshFilter>().SharedMesh = quad;
+        MeshRenderer art = picture.AddComponent<MeshRenderer>();
+        art.SortingLayerName = SceneNames.PetsSorting;
+        art.SortingOrder = 1;
+        picture.AddComponent<HatScaleFix>().mRend = art;
+        hat.SetActive(false);
+        return hat;
     }
 
     // A thought bubble: one icon per bubble state, indexed as the bubble shows them, drawn over the pets.

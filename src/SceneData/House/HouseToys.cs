@@ -160,7 +160,7 @@ public static class HouseToys
     }
 
     // A text drawn in the room: a small canvas of its own, one canvas pixel a hundredth of a unit.
-    private static Text WorldLabel(SceneObject parent, Vector2 size, int fontSize)
+    internal static Text WorldLabel(SceneObject parent, Vector2 size, int fontSize)
     {
         var rect = new RectTransform();
         var canvasObject = new SceneObject("Label", parent, rect) { Layer = SceneNames.ItemsLayerIndex };

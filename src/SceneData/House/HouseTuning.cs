@@ -20,7 +20,7 @@ public static class HouseTuning
     public static readonly float[] EggSlots = [-3f, 0f, 3f, -6f, 6f];
 
     // Room: walls at the room's half widths, a floor that spans them.
-    public const float RoomHalfWidth = 20f;
+    public const float RoomHalfWidth = 34f;
     public const float FloorDepth = 6f;
     public const float FloorThickness = 0.2f;
     public const float BoundsThickness = 2f;
@@ -44,6 +44,9 @@ public static class HouseTuning
 
     // Adult pets.
     public const float PetRadius = 0.6f;
+
+    /// <summary>How far above the head bone the middle of a pet's hat picture sits.</summary>
+    public const float HatAboveHead = 0.62f;
     public const float PetMass = 1f;
 
     /// <summary>The walking push; against the pet's floor drag of 5 it walks at 1.5 to 3 units a second.</summary>

@@ -31,6 +31,18 @@ public static class MinigameUi
         return art;
     }
 
+    /// <summary>A drawn sprite on <paramref name="owner"/>, stretched to <paramref name="size"/> world units.</summary>
+    public static SpriteRenderer Stretched(SceneObject owner, Sprite sprite, Vector2 size, string sorting, int order = 0)
+    {
+        SpriteRenderer art = owner.AddComponent<SpriteRenderer>();
+        art.Sprite = sprite;
+        art.SortingLayerName = sorting;
+        art.SortingOrder = order;
+        Vector2 natural = new(sprite.Rect.Width / sprite.PixelsPerUnit, sprite.Rect.Height / sprite.PixelsPerUnit);
+        owner.Transform.LocalScale = new Vector3(size.X / natural.X, size.Y / natural.Y, 1f);
+        return art;
+    }
+
     public static SceneObject Child(string name, SceneObject? parent, Vector3 local)
     {
         var o = new SceneObject(name, parent);

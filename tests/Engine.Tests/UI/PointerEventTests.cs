@@ -103,18 +103,8 @@ public sealed class PointerEventTests : IDisposable
     [Fact]
     public void ScrollRectFollowsTheDragAndSpringsBackFromItsEdge()
     {
-        Image viewport = ui.AddImage("Viewport", new Vector2(400, 300), new Vector2(200, 200));
-        viewport.SceneObject.AddComponent<RectMask>();
-        var content = new SceneObject("Content", viewport.SceneObject, new RectTransform());
-        var crt = (RectTransform)content.Transform;
-        crt.AnchorMin = new Vector2(0, 1);
-        crt.AnchorMax = new Vector2(1, 1);
-        crt.Pivot = new Vector2(0.5f, 1);
-        crt.SizeDelta = new Vector2(0, 600);
-        crt.AnchoredPosition = Vector2.Zero;
-        ScrollRect scroll = viewport.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = crt;
-        scroll.Horizontal = false;
+        (ScrollRect scroll, RectTransform crt) = VerticalScrollView();
+        scroll.SceneObject.AddComponent<RectMask>();
         ui.Game.Step();
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
 
@@ -145,6 +135,65 @@ public sealed class PointerEventTests : IDisposable
         ui.Game.StepSeconds(2f);
         Assert.Equal(0f, crt.AnchoredPosition.Y, 0);
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 2);
+    }
+
+    [Fact]
+    public void AScrollbarsValueMovesTheContentAndTheContentsMoveShowsOnTheBar()
+    {
+        (ScrollRect scroll, RectTransform crt) = VerticalScrollView();
+        SceneObject viewport = scroll.SceneObject;
+        Scrollbar bar = new SceneObject("Bar", viewport, new RectTransform()).AddComponent<Scrollbar>();
+        bar.Direction = ScrollbarDirection.BottomToTop;
+        scroll.VerticalScrollbar = bar;
+
+        // A new bar takes the content's place, not the other way round.
+        ui.Game.Step();
+        Assert.Equal(1f, bar.Value, 3);
+        Assert.Equal(0f, crt.AnchoredPosition.Y, 1);
+
+        // Value 0 is the bottom of the 400 hidden pixels.
+        bar.Value = 0f;
+        ui.Game.Step();
+        Assert.Equal(400f, crt.AnchoredPosition.Y, 1);
+        bar.Value = 0.75f;
+        ui.Game.Step();
+        Assert.Equal(100f, crt.AnchoredPosition.Y, 1);
+
+        scroll.VerticalNormalizedPosition = 0.5f;
+        ui.Game.Step();
+        Assert.Equal(0.5f, bar.Value, 3);
+        Assert.Equal(200f, crt.AnchoredPosition.Y, 1);
+
+        // A copy of the whole view follows its own bar, and the original keeps following its bar.
+        SceneObject copy = SceneObject.Instantiate(viewport, viewport.Parent!.Transform);
+        ScrollRect copiedScroll = copy.GetComponent<ScrollRect>()!;
+        Assert.NotSame(bar, copiedScroll.VerticalScrollbar);
+        ui.Game.Step();
+        copiedScroll.VerticalScrollbar!.Value = 0f;
+        ui.Game.Step();
+        Assert.Equal(400f, copiedScroll.Content!.AnchoredPosition.Y, 1);
+        Assert.Equal(200f, crt.AnchoredPosition.Y, 1);
+        bar.Value = 0.75f;
+        ui.Game.Step();
+        Assert.Equal(100f, crt.AnchoredPosition.Y, 1);
+        Assert.Equal(400f, copiedScroll.Content.AnchoredPosition.Y, 1);
+    }
+
+    /// <summary>A 200 x 200 view over a content 600 high, which scrolls up and down only.</summary>
+    private (ScrollRect Scroll, RectTransform Content) VerticalScrollView()
+    {
+        Image viewport = ui.AddImage("Viewport", new Vector2(400, 300), new Vector2(200, 200));
+        var content = new SceneObject("Content", viewport.SceneObject, new RectTransform());
+        var crt = (RectTransform)content.Transform;
+        crt.AnchorMin = new Vector2(0, 1);
+        crt.AnchorMax = new Vector2(1, 1);
+        crt.Pivot = new Vector2(0.5f, 1);
+        crt.SizeDelta = new Vector2(0, 600);
+        crt.AnchoredPosition = Vector2.Zero;
+        ScrollRect scroll = viewport.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = crt;
+        scroll.Horizontal = false;
+        return (scroll, crt);
     }
 
     internal sealed class ClickTarget : Behaviour

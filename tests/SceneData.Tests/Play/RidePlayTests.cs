@@ -71,6 +71,8 @@ public sealed class RidePlayTests
         Assert.Same(World.instance!.gameParent!.Transform, cat.Transform.Parent);
 
         // Held up out of reach of the other toys until the cooldown is over and dropped on, it rides again.
+        // A pet the seesaw launched walks as it lands: it is picked up once it stands on the floor.
+        Assert.True(play.Game.StepUntil(() => cat.isGrounded, 3f), $"the cat never landed after the {name}");
         Finger finger = play.PickUp(cat);
         finger.MoveBy(new Vector2(0f, finger.At.Y > Engine.Device.Screen.Height / 2f ? -200f : 200f)).Hold(2.6f);
         finger.MoveTo(Play.PointOn(toy.SceneObject)).Hold(Play.CatchUpSeconds);

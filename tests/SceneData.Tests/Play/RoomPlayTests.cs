@@ -158,7 +158,7 @@ public sealed class RoomPlayTests
     }
 
     // Wide enough to show the whole room with the toys at both of its ends.
-    private const int UltraWide = 4200;
+    private const int UltraWide = 6400;
 
     // Above the floor's middle, where the wall shows and nothing takes a touch.
 

@@ -101,7 +101,8 @@ public sealed partial class ScrollBaseLayer
             ScrollItemsConfig? row = ScrollItemsConfig.Tem(subcategory + "_" + usertag.ToString(CultureInfo.InvariantCulture));
             cell.setIsCanDrag(true);
             cell.setItemName(cell.getItemKey());
-            cell.setItemState(StateOf(row));
+            // The items of a category freed by its video start free as well.
+            cell.setItemState(IsCategoryUnlocked(subcategory) ? eItemState.eItemEnable : StateOf(row));
             cell.setIsAtlas(row?.isAtlas ?? false);
             cell.updateAtlasPath(row?.iconPath ?? string.Empty, row?.IconName ?? string.Empty);
             cell.setBgIcon(UiFolder, "a001a");
@@ -276,12 +277,7 @@ public sealed partial class ScrollBaseLayer
             if (old == eItemState.eItemNeedGetfree)
             {
                 DQGameManager.setGetFreePlayedParticles(itemKey);
-                if (!DQCommon.IsPlaySoundEffect("Common:011"))
-                {
-                    DQCommon.PlaySoundEffect("Common:011");
-                }
-
-                DQGameManager.PlayParticleFromResource(DQGameManager.UnlockEffect, item.SceneObject, item.Transform.Position, 1f, "Default", 0, true);
+                PlayUnlock(item);
             }
         }
 
@@ -308,15 +304,16 @@ public sealed partial class ScrollBaseLayer
         if (QVUtils.IsGetFreeUnlocked(QVUtils.LastWatchGetFreeLockKey) && m_curClickItemId == getfreeLockKey)
         {
             refreshItems();
+            refreshCategoryItems();
             setIsRefresh(true, 0.2f);
+            setIsCategoryRefresh(true, 0.2f);
         }
     }
 
     /// <summary>Asks for a rewarded video under the lock key the row's value names; offline, says so instead.</summary>
     private void RequestVideo(string getTypeValue)
     {
-        int hash = getTypeValue.IndexOf('#', StringComparison.Ordinal);
-        string key = hash < 0 ? getTypeValue : getTypeValue[..hash];
+        string key = VideoLockKey(getTypeValue);
         m_curClickItemId = key;
         if (QuoxabeeRoot.instance is { } root)
         {

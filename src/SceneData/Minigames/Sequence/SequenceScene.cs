@@ -97,17 +97,8 @@ public static class SequenceScene
         return o;
     }
 
-    // A drawn sprite stretched to <paramref name="size"/> world units.
-    private static SpriteRenderer Art(SceneObject owner, Sprite sprite, Vector2 size, string sorting, int order = 0)
-    {
-        SpriteRenderer art = owner.AddComponent<SpriteRenderer>();
-        art.Sprite = sprite;
-        art.SortingLayerName = sorting;
-        art.SortingOrder = order;
-        Vector2 natural = new(sprite.Rect.Width / sprite.PixelsPerUnit, sprite.Rect.Height / sprite.PixelsPerUnit);
-        owner.Transform.LocalScale = new Vector3(size.X / natural.X, size.Y / natural.Y, 1f);
-        return art;
-    }
+    private static SpriteRenderer Art(SceneObject owner, Sprite sprite, Vector2 size, string sorting, int order = 0) =>
+        MinigameUi.Stretched(owner, sprite, size, sorting, order);
 
     private static void BuildPets(SequenceController game)
     {

@@ -48,13 +48,13 @@ public sealed class ScrollItemsConfig : ConfigTable<ScrollItemsConfig>, IConfigR
     public int EffectCount;
 
     /// <summary>The key a rewarded video unlocks this item under; empty for a free item.</summary>
-    public string VideoLockKey
+    public string VideoLockKey => VideoLockKeyOf(getTypeValue);
+
+    /// <summary>A video row's lock key: its value up to the first "#" (the whole value without one).</summary>
+    public static string VideoLockKeyOf(string getTypeValue)
     {
-        get
-        {
-            int hash = getTypeValue.IndexOf('#', StringComparison.Ordinal);
-            return hash < 0 ? getTypeValue : getTypeValue[..hash];
-        }
+        int hash = getTypeValue.IndexOf('#', StringComparison.Ordinal);
+        return hash < 0 ? getTypeValue : getTypeValue[..hash];
     }
 
     /// <summary>The cloth number the last three characters of the icon name give; 0 when they are not digits.</summary>

@@ -49,7 +49,7 @@ public sealed partial class P001Scene
 
         m_curModel?.saveDataToFile();
         m_curModel_m?.saveDataToFile();
-        m_scroll?.SceneObject.SetActive(false);
+        m_scroll?.hide(true, true, 0f, false);
         m_curModel?.setAutoAnimationEnable(false, 0f, Model.DefaultMinInterval);
         m_curModel_m?.setAutoAnimationEnable(false, 0f, Model.DefaultMinInterval);
         ShownModel?.playAnimation(QVUtils.RandomInt(2) == 0 ? "aniShow01" : "aniShow02", true, 0);

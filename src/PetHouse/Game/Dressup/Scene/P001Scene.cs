@@ -23,7 +23,7 @@ public sealed partial class P001Scene : Behaviour
     public const string MenuTemplate = "Prefabs/ScrollUI";
     public const string Voice = "P001:001";
     public const float FadeSeconds = 1f;
-    public const float DemoSeconds = 1f;
+    public const string DemoKey = "P001_Wumbi";
 
     public static readonly string[] Categories =
         ["p001_hair", "p001_hat", "p001_top", "p001_tail", "p001_waist", "p001_wing", "p001_dress", "p001_mask", "p001_shoes", "p001_neck"];
@@ -181,8 +181,9 @@ public sealed partial class P001Scene : Behaviour
         {
             float shown = menu.show(true, 0f, true);
 
-            // The category bar's scroll demonstration would end here; then the tails are shown.
-            GameUtils.DelayToInvokeDo(() => menu.clickedCategoryByKey("p001_tail"), shown + DemoSeconds);
+            // Once the category bar has shown that it scrolls, the tails open unless the child chose first.
+            float demo = menu.playCategoryScrollBarDemoAction(shown, DemoKey, 1f);
+            GameUtils.DelayToInvokeDo(() => menu.clickedCategoryByKey("p001_tail"), demo);
         }
 
         showModel();

@@ -238,6 +238,7 @@ public class CoinsBar : Behaviour
             world.shopController?.RefreshShop();
         }
 
+        HouseNeighbours.postcard?.InitHats();
         Destroy(coin.SceneObject);
     }
 

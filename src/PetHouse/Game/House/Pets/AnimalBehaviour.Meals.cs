@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Device;
-using Engine.Logging;
 using Engine.Randomness;
 using Engine.Rendering;
 using Engine.Timing;
@@ -164,33 +162,16 @@ public partial class AnimalBehaviour
         }
     }
 
-    private string HatPath => Application.PersistentDataPath + "/Hat" + initAs + ".png";
-
     private void LoadHat()
     {
-        string path = HatPath;
-        if (!File.Exists(path))
+        if (HatFile.Read(initAs) is not { } texture)
         {
             return;
         }
 
-        try
-        {
-            var texture = new Texture2D(2, 2);
-            if (!texture.LoadImage(File.ReadAllBytes(path)))
-            {
-                Log.Warning($"The hat picture '{path}' could not be read; the pet wears none");
-                return;
-            }
-
-            hatMaterial = matPostcard is not null ? new Material(matPostcard) : new Material("Unlit/Transparent");
-            hatMaterial.MainTexture = texture;
-            ShowHat();
-        }
-        catch (IOException e)
-        {
-            Log.Warning($"The hat picture '{path}' could not be read ({e.Message}); the pet wears none");
-        }
+        hatMaterial = matPostcard is not null ? new Material(matPostcard) : new Material("Unlit/Transparent");
+        hatMaterial.MainTexture = texture;
+        ShowHat();
     }
 
     public void ShowHat()
@@ -221,20 +202,10 @@ public partial class AnimalBehaviour
         }
 
         hatMaterial = null;
-        try
-        {
-            if (File.Exists(HatPath))
-            {
-                File.Delete(HatPath);
-            }
-        }
-        catch (IOException e)
-        {
-            Log.Warning($"The hat picture could not be deleted ({e.Message})");
-        }
+        HatFile.Delete(initAs);
     }
 
-    public virtual bool DoesHatExist() => File.Exists(HatPath);
+    public virtual bool DoesHatExist() => HatFile.Exists(initAs);
 
     public virtual void ShowHatReceiveFX()
     {

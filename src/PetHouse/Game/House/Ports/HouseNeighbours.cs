@@ -13,6 +13,7 @@ public static class HouseNeighbours
     public static IHouseSeasonalWindows? tree;
     public static IHouseSeasonalWindows? calendar;
     public static IHouseMinigame? minigame;
+    public static IHousePostcardGame? postcard;
 
     static HouseNeighbours() => StaticState.Register(static () =>
     {
@@ -20,5 +21,6 @@ public static class HouseNeighbours
         tree = null;
         calendar = null;
         minigame = null;
+        postcard = null;
     });
 }

@@ -9,4 +9,7 @@ public interface IHousePostcardGame
 
     /// <summary>Hides its coins window, scales it to 0 and stops blocking touches.</summary>
     void CloseWatchAddPopUp();
+
+    /// <summary>Refreshes the hats' prices after the coin total changed.</summary>
+    void InitHats();
 }

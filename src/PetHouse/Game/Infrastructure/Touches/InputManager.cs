@@ -24,6 +24,9 @@ public class InputManager : Behaviour
     public EventSystem? uiEventSystem;
     public CameraMovement? camMov;
     public Camera? gameCamera;
+
+    /// <summary>Told of each new finger in a hat-decoration scene (scene data).</summary>
+    public INewTouchGate? newTouchGate;
     public List<QuoxaTouch> touches = [];
 
     private readonly List<RaycastResult> uiHits = [];
@@ -56,6 +59,11 @@ public class InputManager : Behaviour
         {
             if (t.Phase == TouchPhase.Began)
             {
+                if (gameType == GameType.HatDecoration)
+                {
+                    newTouchGate?.TryActivateScroll();
+                }
+
                 Route(t);
             }
         }

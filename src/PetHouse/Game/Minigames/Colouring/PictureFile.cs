@@ -1,6 +1,7 @@
 using Engine.Device;
 using Engine.Logging;
 using Engine.Rendering;
+using PetHouse.Game.Infrastructure;
 
 namespace PetHouse.Game.Minigames.Colouring;
 
@@ -10,35 +11,8 @@ public static class PictureFile
     public static string PathOf(int pictureIndex) =>
         Application.PersistentDataPath + "/Picture" + pictureIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png";
 
-    /// <summary>
-    /// Writes the picture beside its place and then moves it over the earlier file, so a failed
-    /// write (full disk, read-only folder) leaves the earlier picture as it was. False on failure.
-    /// </summary>
-    public static bool Write(int pictureIndex, byte[] png)
-    {
-        string path = PathOf(pictureIndex);
-        string partial = path + ".part";
-        try
-        {
-            File.WriteAllBytes(partial, png);
-            File.Move(partial, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Could not save the picture " + path + ": " + e.Message);
-            try
-            {
-                File.Delete(partial);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("Could not remove " + partial + ": " + cleanup.Message);
-            }
-
-            return false;
-        }
-    }
+    /// <summary>Writes the picture over the earlier one only once it is whole; false on failure.</summary>
+    public static bool Write(int pictureIndex, byte[] png) => FileReplace.Write(PathOf(pictureIndex), png, "picture");
 
     /// <summary>The picture of <paramref name="pictureIndex"/> decoded, or null when it cannot be read or is not a usable picture.</summary>
     public static Texture2D? Read(int pictureIndex)

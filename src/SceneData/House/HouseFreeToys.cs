@@ -1,0 +1,323 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Physics2D;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.Skeletal;
+using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Room;
+using PetHouse.Game.Infrastructure.Motion;
+using PetHouse.Game.Infrastructure.Touches;
+using PetHouse.Game.Toys;
+using SceneData.Art;
+using SceneData.Content;
+
+namespace SceneData.House;
+
+/// <summary>
+/// The music corner at the right end (the owl, the xylophone and the drums), the clothes rack
+/// against the back wall, and the loose ball and toy box on the floor.
+/// </summary>
+public static class HouseFreeToys
+{
+    public const string XylophoneName = "ToyXylophone";
+    public const string DrumsName = "ToyDrums";
+    public const string ClothesRackName = "ClothesRack";
+    public const string BallName = "ToyBall";
+    public const string OwlName = "ToyOwl";
+    public const string BoxName = "ToyBox";
+    public const string KeyName = "Key";
+    public const string DoubleName = "Double";
+    public const string DropAreaName = "DropArea";
+    public const string HatName = "Hat";
+    public const string BoxCornerName = "ToyBoxCorner";
+
+    public const string XylophoneNoteSound = "XylophoneNote";
+    public const string DrumNoteSound = "DrumNote";
+    public const int XylophoneKeys = 6;
+    public const int Drums = 3;
+    public const float NoteSeconds = 0.8f;
+
+    public static readonly Vector3 OwlPosition = new(27.6f, 0.5f, 2f);
+    public static readonly Vector3 XylophonePosition = new(29.8f, 0.3f, 2.5f);
+    public static readonly Vector3 DrumsPosition = new(32f, 0.3f, 2.5f);
+    public static readonly Vector3 ClothesRackPosition = new(-1.5f, 0.3f, 4.5f);
+    public static readonly Vector3 BallPosition = new(3f, 0.5f, 1.5f);
+    public static readonly Vector3 BoxPosition = new(-31f, 0.5f, 1.5f);
+
+    public const float BallRadius = 0.3f;
+    public const float OwlRadius = 0.35f;
+    public static readonly Vector3 BoxSize = new(0.8f, 0.7f, 0.8f);
+
+    /// <summary>Where the worn box sits over its pet's feet.</summary>
+    public static readonly Vector3 BoxOnHead = new(0f, 1.9f, 0f);
+
+    private static readonly Vector2 InstrumentSize = new(2.4f, 1.1f);
+    private static readonly Vector2 RackSize = new(1.4f, 2.4f);
+    private static readonly Vector2 HatSize = new(0.9f, 0.7f);
+
+    /// <summary>Every note clip with its length, to be packed with the other sounds.</summary>
+    public static IEnumerable<(string Name, float Seconds)> NoteSounds =>
+        Enumerable.Range(1, XylophoneKeys).Select(i => (NoteName(XylophoneNoteSound, i), NoteSeconds))
+            .Concat(Enumerable.Range(1, Drums).Select(i => (NoteName(DrumNoteSound, i), NoteSeconds)));
+
+    public static string NoteName(string family, int number) => family + number.ToString(CultureInfo.InvariantCulture);
+
+    public static void Build(World world, SceneObject parent)
+    {
+        world.stations.Add(BuildInstrument<ToyXylophone>(parent, XylophoneName, XylophonePosition, ToyType.Xylophone, world));
+        world.stations.Add(BuildInstrument<ToyDrums>(parent, DrumsName, DrumsPosition, ToyType.Drums, world));
+        world.ClothesRack = BuildRack(parent, world);
+
+        // The box lies in the far left corner: the room reaches past the corner like past a station, its
+        // margin ending at the floor's end.
+        var corner = new SceneObject(BoxCornerName, parent);
+        corner.Transform.Position = new Vector3(BoxPosition.X + 1f, 0f, BoxPosition.Z);
+        world.stations.Add(corner);
+
+        BuildBall(parent);
+        BuildOwl(parent);
+        BuildBox(parent);
+    }
+
+    // An instrument: a stand in front, keys on top, a seat behind for the pet, the pet's double and
+    // its hat, and a drop area that takes a dragged pet while nobody plays.
+    private static SceneObject BuildInstrument<T>(SceneObject parent, string name, Vector3 position, ToyType kind, World world)
+        where T : ToyXylophone, new()
+    {
+        bool drums = kind == ToyType.Drums;
+        var go = new SceneObject(name, parent) { Layer = SceneNames.ItemsLayerIndex, Tag = SceneNames.ToyTag };
+        go.Transform.Position = position;
+        go.AddComponent<ScaleByZ>();
+        BoxCollider body = go.AddComponent<BoxCollider>();
+        body.Size = new Vector3(InstrumentSize.X, InstrumentSize.Y, 1f);
+        body.Center = new Vector3(0f, InstrumentSize.Y / 2f, 0f);
+        body.IsTrigger = true;
+        T toy = go.AddComponent<T>();
+        toy.toy_type = kind;
+        toy.myCollider = body;
+        toy.gameCamera = world.gameCamera;
+        go.AddComponent<RideContact>().toy = toy;
+        var seat = new SceneObject("Seat", go);
+        seat.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f);
+        toy.toySnapPosition = seat.Transform;
+
+        Picture(go, "Stand", drums ? ToyArt.DrumStand(240, 60) : ToyArt.XylophoneStand(240, 80), new Vector3(0f, drums ? 0.3f : 0.4f, -0.4f), 10);
+        toy.notes = drums ? DrumKeys(go) : BuildXylophoneKeys(go);
+
+        var drop = new SceneObject(DropAreaName, go) { Layer = go.Layer };
+        var dropSize = new Vector2(InstrumentSize.X, 2f);
+        BoxCollider2D dropArea = HouseStations.TouchArea(drop, toy, dropSize);
+        toy.collideable = drop.AddComponent<StationDropTarget>();
+        toy.collideable.toy = toy;
+        toy.hoverFeedback = HouseStations.Hover(drop, dropArea);
+
+        toy.fakeAnimal = BuildDouble(go, toy);
+        toy.hat = HatQuad(go, new Vector3(0f, 1.85f, 0.2f), 6);
+        toy.hat.SetActive(false);
+        return go;
+    }
+
+    // Bars of falling length, lowest note on the left.
+    private static InstrumentNote[] BuildXylophoneKeys(SceneObject owner)
+    {
+        var keys = new InstrumentNote[XylophoneKeys];
+        for (int i = 0; i < XylophoneKeys; i++)
+        {
+            float height = 0.8f - i * 0.06f;
+            float x = (i - (XylophoneKeys - 1) / 2f) * 0.38f;
+            keys[i] = Key(owner, i, new Vector3(x, 0.75f, -0.45f), new Vector2(0.32f, height), ToyArt.XylophoneKey(i, 32, (int)(height * 100f)), NoteName(XylophoneNoteSound, i + 1));
+        }
+
+        return keys;
+    }
+
+    // A big drum in the middle and a smaller one each side.
+    private static InstrumentNote[] DrumKeys(SceneObject owner)
+    {
+        var keys = new InstrumentNote[Drums];
+        for (int i = 0; i < Drums; i++)
+        {
+            float width = i == 1 ? 0.9f : 0.7f;
+            float x = (i - 1) * 0.8f;
+            keys[i] = Key(owner, i, new Vector3(x, 0.55f + width * 0.4f, -0.45f), new Vector2(width, width * 0.8f), ToyArt.Drum(i, (int)(width * 100f), (int)(width * 80f)), NoteName(DrumNoteSound, i + 1));
+        }
+
+        return keys;
+    }
+
+    private static InstrumentNote Key(SceneObject owner, int index, Vector3 at, Vector2 size, Sprite picture, string clip)
+    {
+        var key = new SceneObject(KeyName + index.ToString(CultureInfo.InvariantCulture), owner) { Layer = owner.Layer };
+        key.Transform.LocalPosition = at;
+        SpriteRenderer renderer = key.AddComponent<SpriteRenderer>();
+        renderer.Sprite = picture;
+        renderer.SortingLayerName = SceneNames.PetsSorting;
+        renderer.SortingOrder = 11;
+        BoxCollider2D area = key.AddComponent<BoxCollider2D>();
+        area.Size = size;
+        InstrumentNote note = key.AddComponent<InstrumentNote>();
+        note.myCollider = area;
+        note.lerpScale = key.AddComponent<LerpScale>();
+        note.clipNote = PackedResources.Load<AudioClip>(PackedContent.AudioFolder + clip);
+        Touchable touchable = key.AddComponent<Touchable>();
+        touchable.type = TouchableTypes.Toy;
+        touchable.toy = owner.GetComponent<ToyXylophone>();
+        touchable.myCollider = area;
+        return note;
+    }
+
+    // The playing double: a pet skeleton whose skin becomes the seated pet's kind.
+    private static FakeAnimal BuildDouble(SceneObject owner, ToyXylophone toy)
+    {
+        var go = new SceneObject(DoubleName, owner) { Layer = SceneNames.PetsLayerIndex };
+        var picture = new SceneObject("Skeleton", go) { Layer = go.Layer };
+        SkeletonAnimation skeleton = picture.AddComponent<SkeletonAnimation>();
+        skeleton.SkeletonDataAsset = PetSkeleton.CreateAsset();
+        skeleton.InitialSkinName = nameof(AnimalTypes.cat);
+        skeleton.AnimationName = PetSkeleton.AnimationNameOf(nameof(AnimalAnimationsList.Idle));
+        skeleton.SortingLayerName = SceneNames.PetsSorting;
+        BoxCollider2D area = go.AddComponent<BoxCollider2D>();
+        area.Size = new Vector2(1.2f, 1.4f);
+        area.Offset = new Vector2(0f, 1.4f);
+        FakeAnimal fake = go.AddComponent<FakeAnimal>();
+        fake.myCollider = area;
+        fake.skeloObj = skeleton;
+        fake.toy = toy;
+        fake.animsRef =
+        [
+            new AnimationReferenceAsset(PetSkeleton.AnimationNameOf("PlayLeft")),
+            new AnimationReferenceAsset(PetSkeleton.AnimationNameOf("Nod")),
+            new AnimationReferenceAsset(PetSkeleton.AnimationNameOf("PlayRight")),
+        ];
+        fake.idleAnimsRef = [new AnimationReferenceAsset(PetSkeleton.AnimationNameOf(nameof(AnimalAnimationsList.Idle)))];
+        Touchable touchable = go.AddComponent<Touchable>();
+        touchable.type = TouchableTypes.Toy;
+        touchable.toy = toy;
+        touchable.myCollider = area;
+        return fake;
+    }
+
+    private static SceneObject BuildRack(SceneObject parent, World world)
+    {
+        var go = new SceneObject(ClothesRackName, parent) { Layer = SceneNames.ItemsLayerIndex, Tag = SceneNames.ToyTag };
+        go.Transform.Position = ClothesRackPosition;
+        go.AddComponent<ScaleByZ>();
+        Picture(go, "Art", ToyArt.ClothesRack((int)(RackSize.X * 100f), (int)(RackSize.Y * 100f)), new Vector3(0f, RackSize.Y / 2f, 0f), 0, SceneNames.ObjectsSorting);
+        ToyClothesRack rack = go.AddComponent<ToyClothesRack>();
+        rack.toy_type = ToyType.ClothesRack;
+        var seat = new SceneObject("Seat", go);
+        seat.Transform.LocalPosition = new Vector3(0.45f, RackSize.Y - 0.75f, -0.05f);
+        rack.toySnapPosition = seat.Transform;
+        SceneObject hat = HatQuad(go, seat.Transform.LocalPosition, 1);
+        rack.hat = hat.GetComponentInChildren<MeshRenderer>(true);
+        hat.SetActive(false);
+        rack.poofFx = world.prefabPoof;
+        HouseStations.TouchArea(go, rack, RackSize);
+        rack.hoverFeedback = HouseStations.Hover(go, HouseStations.Box(go, RackSize));
+        return go;
+    }
+
+    // A hat picture on a quad: the pet's hat picture is a material put on its renderer.
+    private static SceneObject HatQuad(SceneObject owner, Vector3 at, int order)
+    {
+        var hat = new SceneObject(HatName, owner) { Layer = owner.Layer };
+        hat.Transform.LocalPosition = at;
+        var quad = new SceneObject("Picture", hat) { Layer = owner.Layer };
+        float hx = HatSize.X / 2f, hy = HatSize.Y / 2f;
+        var mesh = new Mesh("hat")
+        {
+            Vertices = [new Vector3(-hx, -hy, 0f), new Vector3(-hx, hy, 0f), new Vector3(hx, hy, 0f), new Vector3(hx, -hy, 0f)],
+            Uv = [new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f)],
+            Triangles = [0, 1, 2, 0, 2, 3],
+        };
+        mesh.RecalculateBounds();
+        quad.AddComponent<MeshFilter>().SharedMesh = mesh;
+        MeshRenderer renderer = quad.AddComponent<MeshRenderer>();
+        renderer.SortingLayerName = SceneNames.PetsSorting;
+        renderer.SortingOrder = order;
+        return hat;
+    }
+
+    private static void BuildBall(SceneObject parent)
+    {
+        (SceneObject go, Rigidbody rb, SphereCollider sphere) = Loose(parent, BallName, BallPosition, BallRadius, ToyArt.Ball((int)(BallRadius * 200f)), TouchableTypes.Ball);
+        ToyBall ball = go.AddComponent<ToyBall>();
+        ball.rb = rb;
+        ball.myCollider = sphere;
+        ball.sphereCollider = sphere;
+        ball.pMat = sphere.SharedMaterial;
+        go.GetComponent<Touchable>()!.ball = ball;
+    }
+
+    private static void BuildOwl(SceneObject parent)
+    {
+        (SceneObject go, Rigidbody rb, SphereCollider sphere) = Loose(parent, OwlName, OwlPosition, OwlRadius, Props.Owl((int)(OwlRadius * 220f), Palette.Lilac), TouchableTypes.Owl);
+        sphere.SharedMaterial!.Bounciness = 0.2f;
+        ToyOwl owl = go.AddComponent<ToyOwl>();
+        owl.rb = rb;
+        owl.myCollider = sphere;
+        owl.pMat = sphere.SharedMaterial;
+        go.GetComponent<Touchable>()!.owl = owl;
+    }
+
+    private static void BuildBox(SceneObject parent)
+    {
+        var go = new SceneObject(BoxName, parent) { Layer = SceneNames.ItemsLayerIndex };
+        go.Transform.Position = BoxPosition;
+        go.AddComponent<ScaleByZ>();
+        Rigidbody rb = go.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        BoxCollider box = go.AddComponent<BoxCollider>();
+        box.Size = BoxSize;
+        Picture(go, "Art", ToyArt.ToyBox((int)(BoxSize.X * 100f), (int)(BoxSize.Y * 100f)), Vector3.Zero, 2);
+        ToyBox toy = go.AddComponent<ToyBox>();
+        toy.rb = rb;
+        toy.myCollider = box;
+        toy.offset = BoxOnHead;
+        Touch(go, new Vector2(BoxSize.X, BoxSize.Y), TouchableTypes.Box).box = toy;
+    }
+
+    // A round prop lying on the floor: a bouncy ball body that never turns, its picture, a touch area.
+    private static (SceneObject Go, Rigidbody Rb, SphereCollider Sphere) Loose(SceneObject parent, string name, Vector3 at, float radius, Sprite picture, TouchableTypes kind)
+    {
+        var go = new SceneObject(name, parent) { Layer = SceneNames.ItemsLayerIndex };
+        go.Transform.Position = at;
+        go.AddComponent<ScaleByZ>();
+        Rigidbody rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 0.3f;
+        rb.Drag = 0.3f;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        SphereCollider sphere = go.AddComponent<SphereCollider>();
+        sphere.Radius = radius;
+        sphere.SharedMaterial = new PhysicMaterial(name) { Bounciness = 0.6f, BounceCombine = PhysicMaterialCombine.Maximum, DynamicFriction = 0.3f };
+        Picture(go, "Art", picture, Vector3.Zero, 2);
+        Touch(go, new Vector2(radius * 2.4f, radius * 2.4f), kind);
+        return (go, rb, sphere);
+    }
+
+    private static Touchable Touch(SceneObject go, Vector2 size, TouchableTypes kind)
+    {
+        BoxCollider2D area = go.AddComponent<BoxCollider2D>();
+        area.Size = size;
+        Touchable touchable = go.AddComponent<Touchable>();
+        touchable.type = kind;
+        touchable.myCollider = area;
+        return touchable;
+    }
+
+    private static SpriteRenderer Picture(SceneObject owner, string name, Sprite sprite, Vector3 at, int order, string sorting = SceneNames.PetsSorting)
+    {
+        var art = new SceneObject(name, owner) { Layer = owner.Layer };
+        art.Transform.LocalPosition = at;
+        SpriteRenderer renderer = art.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingLayerName = sorting;
+        renderer.SortingOrder = order;
+        return renderer;
+    }
+}

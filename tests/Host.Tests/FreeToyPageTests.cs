@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Audio;
+using Engine.Cameras;
+using Engine.Core;
+using Microsoft.Playwright;
+using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.Toys;
+using Quoxabee;
+using SceneData.House;
+using Xunit;
+
+namespace Host.Tests;
+
+/// <summary>The music corner and the ball on the page: a cat carried onto the xylophone with the mouse, a key clicked, the ball thrown.</summary>
+public sealed class FreeToyPageTests
+{
+    private const float CatX = 27f;
+
+    [Fact]
+    public async Task TheCatCarriedOntoTheXylophonePlaysAClickedKeyAndTheThrownBallFlies()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        await using (HostRun seed = await HostRun.StartAsync(data, headless: true))
+        {
+            await seed.OnEngine(SeedCat);
+        }
+
+        await using HostRun run = await HostRun.StartAsync(data);
+        await using Browser browser = await Browser.OpenAsync(run.Host.Address);
+        Assert.True(await run.WaitOnEngine(() => World.instance != null && SceneObject.Find(HouseScene.MenuName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(30)));
+        await browser.Page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 30000 });
+        await browser.ClickScreen(await run.OnEngine(() => HouseOnThePage.ScreenCentre(HouseScene.PlayButtonName)));
+        Assert.True(await run.WaitOnEngine(() => World.inGame && World.instance!.animals.Count == 1, TimeSpan.FromSeconds(20)));
+
+        // The view goes to the music corner; the cat is carried from where it stands onto the xylophone.
+        await run.OnEngine(() => World.instance!.camMovement!.MovePosition(HouseFreeToys.XylophonePosition.X - Camera.Main!.Transform.Position.X) > 0f);
+        await browser.Page.WaitForTimeoutAsync(500);
+        Vector2 cat = await run.OnEngine(() => ScreenOf(World.instance!.animals[0].Transform.Position + new Vector3(0f, 0.7f, 0f)));
+        Vector2 onto = await run.OnEngine(() => ScreenOf(HouseFreeToys.XylophonePosition + new Vector3(0f, 1.4f, 0f)));
+        await DragAsync(browser, cat, onto);
+        Assert.True(await run.WaitOnEngine(() => Xylophone().state == ToyState.Equipped, TimeSpan.FromSeconds(5)), "the cat never sat at the xylophone");
+
+        int mark = await run.OnEngine(() => AudioLog.All.Count);
+        await browser.ClickScreen(await run.OnEngine(() => ScreenOf(Xylophone().notes[0].Transform.Position)));
+        Assert.True(await run.WaitOnEngine(() => AudioLog.All.Skip(mark).Any(s => s.Clip == HouseFreeToys.NoteName(HouseFreeToys.XylophoneNoteSound, 1)), TimeSpan.FromSeconds(5)), "the key did not sound");
+
+        // Back at the ball, a flick throws it.
+        await run.OnEngine(() => World.instance!.camMovement!.MovePosition(HouseFreeToys.BallPosition.X - Camera.Main!.Transform.Position.X) < 100f);
+        await browser.Page.WaitForTimeoutAsync(500);
+        Vector3 before = await run.OnEngine(() => Ball().Transform.Position);
+        Vector2 ball = await run.OnEngine(() => ScreenOf(Ball().Transform.Position));
+        await DragAsync(browser, ball, ball + new Vector2(-150f, 250f), steps: 3);
+        Assert.True(await run.WaitOnEngine(() => Ball().Transform.Position.Y > before.Y + 1f || Ball().Transform.Position.X < before.X - 1f, TimeSpan.FromSeconds(3)), "the ball did not fly");
+        Assert.True(await run.OnEngine(() => Ball().rb!.Velocity.Length() <= Ball().maxThrowVelocity + 0.01f));
+    }
+
+    private static ToyXylophone Xylophone() => SceneObject.Find(HouseFreeToys.XylophoneName)!.GetComponent<ToyXylophone>()!;
+
+    private static ToyBall Ball() => SceneObject.Find(HouseFreeToys.BallName)!.GetComponent<ToyBall>()!;
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        Vector3 s = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    // The mouse held down, moved in steps and let go, in the game's screen pixels (origin bottom left).
+    private static async Task DragAsync(Browser browser, Vector2 from, Vector2 to, int steps = 12)
+    {
+        const float height = 720f;
+        await browser.Page.Mouse.MoveAsync(from.X, height - from.Y);
+        await browser.Page.Mouse.DownAsync();
+        await browser.Page.WaitForTimeoutAsync(150);
+        await browser.Page.Mouse.MoveAsync(to.X, height - to.Y, new MouseMoveOptions { Steps = steps });
+        await browser.Page.WaitForTimeoutAsync(400);
+        await browser.Page.Mouse.UpAsync();
+    }
+
+    private static bool SeedCat()
+    {
+        if (Quoxabee.Quoxabee.instance == null)
+        {
+            new SceneObject("Quoxabee").AddComponent<Quoxabee.Quoxabee>();
+        }
+
+        SavedData.SetInt(nameof(AnimalTypes.cat), (int)AnimalLifeTypes.Adult);
+        SavedData.SetString("catx", CatX.ToString("0.00", CultureInfo.InvariantCulture));
+        SavedData.SetString("catz", "1.50");
+        SavedData.SetInt("animalId " + SavedData.GetInt("catNumber", 0) + "_first_time_appear", 1);
+        SavedData.Save();
+        return true;
+    }
+}
