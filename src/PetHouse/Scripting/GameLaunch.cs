@@ -1,3 +1,4 @@
+using PetHouse.CommonUI.Promotion;
 using PetHouse.DevTools.Remote;
 using PetHouse.Framework;
 
@@ -13,7 +14,7 @@ public sealed class GameLaunch : EngynGameLauncher
     public const string ConsoleDone = "DONE";
 
     /// <summary>The promotion UI's hook into the ad events, when the promotion UI is built into the app.</summary>
-    public static Action? PromotionCallback { get; set; }
+    public static Action? PromotionCallback { get; set; } = PromoteUIManager.InitCallback;
 
     protected override Action<string> HotfixExecutor => text => LumoManagerMain.Instance?.SafeDoString(text, true);
 

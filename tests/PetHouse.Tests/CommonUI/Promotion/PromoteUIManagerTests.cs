@@ -103,6 +103,16 @@ public sealed class PromoteUIManagerTests
         Assert.Equal(allowed, PromoteUIManager.isMoreGameCanShow);
     }
 
+    [Fact]
+    public void The_container_launchs_promotion_callback_starts_the_visibility_bookkeeping()
+    {
+        using var f = new PromoteFixture();
+        PetHouse.Scripting.GameLaunch.PromotionCallback!();
+        QVUtils.Native_Callback("0#$##$#153");
+        Assert.True(PromoteUIManager.isBannerShow);
+        Assert.Contains(f.Harness.LogEntries, e => e.Text == "PROMOTE: OnBannerShow");
+    }
+
     private static MoreGameBigButton Button(string name, Vector2 at)
     {
         var rect = new RectTransform();
