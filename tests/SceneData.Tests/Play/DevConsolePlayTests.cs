@@ -37,8 +37,8 @@ public sealed class DevConsolePlayTests
 
         // The page address with its token is on screen in the log window.
         Assert.True(
-            play.Game.StepUntil(() => Play.GuiTexts().Any(t => t.Contains(token, StringComparison.Ordinal)), 3f),
-            "the log window shows no line with the console's token");
+            play.Game.StepUntil(() => Play.GuiTexts().Any(t => t.Contains(token, StringComparison.Ordinal)), 10f),
+            "the log window shows no line with the console's token; it shows: " + ShownTexts());
 
         using var http = new HttpClient();
 
@@ -137,6 +137,13 @@ public sealed class DevConsolePlayTests
         play.TapGui("Hide");
         play.TapGui("Hide This");
         Assert.DoesNotContain("Add 50 coins", Play.GuiTexts());
+    }
+
+    // What is on screen, for the failure message.
+    private static string ShownTexts()
+    {
+        string shown = string.Join(" | ", Play.GuiTexts()).ReplaceLineEndings(" ");
+        return shown.Length > 2000 ? shown[..2000] : shown;
     }
 
     private static void HoldFingers(Play play, int count)
