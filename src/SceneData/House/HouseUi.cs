@@ -199,7 +199,7 @@ public static class HouseUi
         foreach ((GamesList game, AnimalTypes unlock, string play) in HouseTuning.Games)
         {
             RectTransform rect = Ui.Centred(game.ToString(), window.SceneObject, new Vector2(-400f + i * 200f, 0f), new Vector2(170f, 170f));
-            Image background = Ui.Picture(rect, HouseTuning.Button, game.ToString());
+            Image background = Ui.Drawn(rect, Icons.Plate(HouseTuning.Button, 170, 170));
             Button button = rect.SceneObject.AddComponent<Button>();
             GameListGame entry = rect.SceneObject.AddComponent<GameListGame>();
             entry.mainButton = button;
@@ -207,7 +207,7 @@ public static class HouseUi
             entry.buttonFunction.AddPersistentListener(world, play);
 
             // The game's picture covers the entry and takes its touches: the entry shrinks while pressed.
-            Image picture = Ui.Picture(Ui.Centred("Picture", rect.SceneObject, new Vector2(0f, 10f), new Vector2(130f, 110f)), HouseTuning.Play, game.ToString());
+            Image picture = Ui.Drawn(Ui.Centred("Picture", rect.SceneObject, new Vector2(0f, 10f), new Vector2(130f, 110f)), GameCards.Card(game, 130, 110));
             picture.SceneObject.AddComponent<UIAnimatedButtonEventTrigger>();
             entry.gameImage = picture;
             entry.animatedButton = rect.SceneObject.AddComponent<UIAnimatedButton>();

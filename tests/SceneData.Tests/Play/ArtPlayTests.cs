@@ -2,6 +2,8 @@ using Engine.Core;
 using Engine.Rendering;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Shop;
+using SceneData.House;
 using Quoxabee;
 using SceneData.Tests.Art;
 using Xunit;
@@ -60,5 +62,30 @@ public sealed class ArtPlayTests
         }
 
         Assert.True(words.Count == 0, "words in the room: " + string.Join(", ", words.Distinct()));
+    }
+
+    [Fact]
+    public void TheGamesListShowsEveryGameAsADrawingWithoutItsName()
+    {
+        using Play play = Play.House(static () =>
+        {
+            HouseSeed.GrownPets((AnimalTypes.cow, -4f, 1f), (AnimalTypes.horse, 4f, 1f));
+            SavedData.SetInt("GamesUnlocked", 1);
+        });
+        play.Tap(HouseScene.GamesButtonName);
+        play.Game.StepSeconds(1f);
+
+        foreach (GamesList game in Enum.GetValues<GamesList>().Where(g => SceneObject.Find(g.ToString()) is not null))
+        {
+            SceneObject card = Play.Object(game.ToString());
+            Assert.True(Play.IsWhollyOnScreen(card), $"{game}'s card is not on screen");
+            List<VisibleItem> drawn = Play.DrawnItems(card);
+            Assert.Contains(drawn, v => v.Item.Texture is Texture2D t && t.Name.Contains("GameCard|" + game, StringComparison.Ordinal));
+            Assert.DoesNotContain(drawn, v => v.Item.Kind == DrawItemKind.Text && v.PlainText.Any(char.IsLetter));
+            Assert.DoesNotContain(drawn, v => v.Item.Texture is Texture2D t
+                && PlaceholderArt.TryGetLabel(Sprite.Create(t, new Engine.Mathematics.Rect(0, 0, t.Width, t.Height), new System.Numerics.Vector2(0.5f)), out _, out _, out _));
+        }
+
+        File.WriteAllBytes(Path.Combine(PetArtTests.ArtifactFolder(), "games-list.png"), FrameRasterizer.CaptureScreenPng());
     }
 }
