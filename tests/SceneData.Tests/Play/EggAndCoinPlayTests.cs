@@ -293,7 +293,8 @@ public sealed class EggAndCoinPlayTests
 
     // Labels ---------------------------------------------------------------------------------------
 
-    public static TheoryData<string> Screens => ["title menu", "house", "shop", "games list", "waiting egg"];
+    // The games list has no words left (ArtPlayTests checks it shows only drawings).
+    public static TheoryData<string> Screens => ["title menu", "house", "shop", "waiting egg"];
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -326,10 +327,6 @@ public sealed class EggAndCoinPlayTests
                 play.Tap(HouseUi.ShopButtonName);
                 play.Game.StepSeconds(1f);
                 return Play.Object(HouseUi.ShopName);
-            case "games list":
-                play.Tap(HouseScene.GamesButtonName);
-                play.Game.StepSeconds(1f);
-                return Play.Object(HouseUi.GamesListName);
             default:
                 play.Tap(HouseUi.ShopButtonName);
                 play.Game.StepSeconds(1f);
