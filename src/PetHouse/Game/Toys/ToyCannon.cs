@@ -81,7 +81,7 @@ public class ToyCannon : ToyBase
     {
         if (IsAlive(shootFx) && toySnapPosition is { } seat)
         {
-            SceneObject.Instantiate(shootFx, seat);
+            SceneObject.Instantiate(shootFx, seat).SetActive(true);
         }
 
         if (useHoverFeedback && IsAlive(hoverFeedback))
