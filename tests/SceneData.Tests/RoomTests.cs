@@ -36,7 +36,7 @@ public sealed class RoomTests
     public void APetLeftOutsideANarrowerRoomWalksBackIn()
     {
         using var game = new GameRun();
-        AnimalBehaviour pet = HouseWithACatAt(game, "26.00");
+        AnimalBehaviour pet = HouseWithACatAt(game, (HouseTuning.RoomHalfWidth + 6f).ToString("0.00", CultureInfo.InvariantCulture));
         Assert.True(pet.Transform.Position.X > World.instance!.rightWall!.Transform.Position.X, "the cat should start outside the wall");
 
         pet.destination = new Vector2(0f, 1.5f);

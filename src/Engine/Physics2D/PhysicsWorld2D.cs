@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private readonly HashSet<long> ignored = new();
     private readonly List<Entry> entries = new();
     private readonly List<Entry> entryPool = new();
+    private readonly List<Entry> sweep = new();
     private readonly List<Rigidbody2D> bodies = new();
     private readonly List<Shape2D> massShapes = new();
     private readonly List<Pair> pairs = new();
