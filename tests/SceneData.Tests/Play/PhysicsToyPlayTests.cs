@@ -40,23 +40,45 @@ public sealed class PhysicsToyPlayTests
     }
 
     [Fact]
-    public void APetDroppedOnTheSlideGoesDownItUnderThePhysicsAndWalksOffAtItsFoot()
+    public void APetDroppedOnTheSlideSlidesOrRollsDownUnderThePhysicsAndWalksOffAtItsFoot()
     {
         using Play play = HouseWithACatBy(HousePhysicsToys.SlideName, HousePhysicsToys.SlidePosition.X);
         AnimalBehaviour cat = Play.OnlyPet();
-        int mark = Play.SoundMark();
-        ToySlide slide = Seat<ToySlide>(play, cat, HousePhysicsToys.SlideName);
-        Assert.True(cat.physics2D, "the cat is not on its 2D body");
-        Assert.Same(slide.Transform, cat.Transform.Parent);
-        float top = cat.Transform.Position.Y;
+        ToySlide slide = Play.Object(HousePhysicsToys.SlideName).GetComponent<ToySlide>()!;
+        var seen = new HashSet<bool>();
+        for (int ride = 0; ride < 8 && seen.Count < 2; ride++)
+        {
+            if (ride == 0)
+            {
+                play.DragPet(cat, slide.SceneObject);
+            }
+            else
+            {
+                // Held up out of reach until the slide's cooldown is over, then dropped on again.
+                play.SwipeToMiddle(slide.SceneObject);
+                Finger finger = play.PickUp(cat);
+                finger.MoveBy(new Vector2(0f, 200f)).Hold(2.6f);
+                finger.MoveTo(Play.PointOn(slide.SceneObject)).Hold(Play.CatchUpSeconds);
+                finger.Lift();
+            }
 
-        Assert.True(play.Game.StepUntil(() => cat.state != AnimalState.InToy, 8f), $"the cat is stuck on the slide at {cat.Transform.Position}");
-        AssertBackOnTheFloor(cat);
-        Assert.Equal(ToyState.Empty, slide.state == ToyState.Removed ? ToyState.Empty : slide.state);
-        Assert.True(cat.Transform.Position.X > HousePhysicsToys.SlidePosition.X + 1f, $"the cat got off at x {cat.Transform.Position.X}");
-        Assert.True(cat.Transform.Position.Y < top - 1.5f, "the cat did not come down");
-        play.Game.StepSeconds(1.2f);
-        Assert.Contains(slide.slide ? nameof(Sounds.SlideDown) : nameof(Sounds.ToySlideRoll), Play.SoundsSince(mark));
+            int mark = Play.SoundMark();
+            Assert.True(play.Game.StepUntil(() => slide.state == ToyState.Equipped, 3f), $"ride {ride}: the cat never got on the slide");
+            Assert.True(cat.physics2D, "the cat is not on its 2D body");
+            Assert.Same(slide.Transform, cat.Transform.Parent);
+            float top = cat.Transform.Position.Y;
+            bool sliding = slide.slide;
+            seen.Add(sliding);
+
+            Assert.True(play.Game.StepUntil(() => cat.state != AnimalState.InToy, 8f), $"ride {ride}: the cat is stuck on the slide at {cat.Transform.Position} ({(sliding ? "sliding" : "rolling")})");
+            AssertBackOnTheFloor(cat);
+            Assert.True(cat.Transform.Position.X > HousePhysicsToys.SlidePosition.X + 1f, $"the cat got off at x {cat.Transform.Position.X}");
+            Assert.True(cat.Transform.Position.Y < top - 1.5f, "the cat did not come down");
+            play.Game.StepSeconds(1.2f);
+            Assert.Contains(sliding ? nameof(Sounds.SlideDown) : nameof(Sounds.ToySlideRoll), Play.SoundsSince(mark));
+        }
+
+        Assert.Equal(2, seen.Count);
         Assert.Empty(play.Game.Problems.Select(p => p.Text));
     }
 
