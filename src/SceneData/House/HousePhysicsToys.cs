@@ -24,6 +24,7 @@ public static class HousePhysicsToys
     public const string SlideGroundName = "SlideGround";
     public const string SwingName = "ToySwing";
     public const string SwingBodyName = "SwingBody";
+    public const string SwingRopesName = "SwingRopes";
     public const string CannonName = "ToyCannon";
     public const string BarrelName = "Barrel";
 
@@ -164,7 +165,7 @@ public static class HousePhysicsToys
         // The hinged body turns about the bar; its seat (and its weight) hang the rope's length below.
         var hung = new SceneObject(SwingBodyName, go) { Layer = go.Layer };
         hung.Transform.LocalPosition = new Vector3(0f, SwingBarHeight, 0f);
-        Picture(hung, "Ropes", PhysicsToyArt.SwingSeat(length), Vector3.Zero, 1);
+        Picture(hung, SwingRopesName, PhysicsToyArt.SwingSeat(length), Vector3.Zero, 1);
         BoxCollider2D plank = hung.AddComponent<BoxCollider2D>();
         plank.Size = new Vector2(0.9f, 0.12f);
         plank.Offset = new Vector2(0f, -length);

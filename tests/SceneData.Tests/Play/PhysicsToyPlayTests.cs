@@ -97,14 +97,18 @@ public sealed class PhysicsToyPlayTests
         Assert.Contains(heard, s => s is nameof(Sounds.ToySwingLeft) or nameof(Sounds.ToySwingRight));
         Assert.True(Vector3.Distance(cat.Transform.Position, swing.swingSeat!.Transform.Position) < 0.01f, "the cat is off the seat");
 
-        // Let it nearly settle, then a finger on the cat moved to the right and lifted pushes it that way.
-        play.Game.StepUntil(() => MathF.Abs(body.AngularVelocity) < 20f && MathF.Abs(body.Rotation) < 8f, 20f);
+        // Before the ride's time is up, a quick swipe to the right along a rope (not the cat, which a
+        // swipe would take off) pushes it that way and starts the ride over.
+        Assert.True(swing.equipedTimer > 3f);
         float before = body.AngularVelocity;
-        Finger finger = play.Press(Play.PointOnBody(cat));
+        Vector2 rope = Play.PointOn(Play.Object(HousePhysicsToys.SwingRopesName), 0.15f, 0.92f);
+        Assert.False(Play.IsOnTop(rope, cat.SceneObject), "the cat covers the rope");
+        Finger finger = play.Press(rope);
         finger.MoveBy(new Vector2(60f, 0f), 6);
         finger.Lift();
-        Assert.True(body.AngularVelocity - before > 10f, $"the push to the right did not swing the seat that way ({before} to {body.AngularVelocity})");
+        Assert.True(body.AngularVelocity - before > 40f, $"the push to the right did not swing the seat that way ({before} to {body.AngularVelocity})");
         Assert.Equal(0f, swing.equipedTimer, 0.5f);
+        Assert.Same(cat, swing.animal);
         Assert.True(play.Game.StepUntil(() => cat.state == AnimalState.Walking, swing.timeInToy + 4f), "the swing never let the cat go");
         Assert.Empty(play.Game.Problems.Select(p => p.Text));
     }
