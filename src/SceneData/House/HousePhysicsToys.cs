@@ -159,7 +159,7 @@ public static class HousePhysicsToys
     private static SceneObject BuildSwing(SceneObject parent)
     {
         float length = ToySwing.Reach;
-        (SceneObject go, ToySwing swing) = Toy<ToySwing>(parent, SwingName, SwingPosition, ToyType.Slide, new Vector2(2.6f, SwingBarHeight + 0.3f), new Vector3(0f, SwingBarHeight - length, 0f));
+        (SceneObject go, ToySwing swing) = Toy<ToySwing>(parent, SwingName, SwingPosition, ToyType.Swing, new Vector2(2.6f, SwingBarHeight + 0.3f), new Vector3(0f, SwingBarHeight - length, 0f));
         Picture(go, "Frame", PhysicsToyArt.SwingFrame(SwingBarHeight), new Vector3(0f, 0f, 0.1f), -1);
 
         // The hinged body turns about the bar; its seat (and its weight) hang the rope's length below.

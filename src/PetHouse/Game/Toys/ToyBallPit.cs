@@ -13,7 +13,7 @@ namespace PetHouse.Game.Toys;
 /// The ball pit: loose balls that settle under a cover; the seated pet wades to and fro, hops by
 /// itself now and then and higher when touched, and each landing kicks the nearby balls up.
 /// </summary>
-public class ToyBallPit : ToyBase
+public class ToyBallPit : ToyBase, IAnimalBallPit
 {
     public SceneObject? ball;
     public Transform? ballParent;
