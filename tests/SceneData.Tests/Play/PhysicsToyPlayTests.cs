@@ -54,7 +54,9 @@ public sealed class PhysicsToyPlayTests
             }
             else
             {
-                // Held up out of reach until the slide's cooldown is over, then dropped on again.
+                // Held up out of reach until the slide's cooldown is over, then dropped on again (once
+                // off any other toy it walked into by itself).
+                Assert.True(play.Game.StepUntil(() => cat.state == AnimalState.Walking, 15f), "the cat never walked again");
                 play.SwipeToMiddle(slide.SceneObject);
                 Finger finger = play.PickUp(cat);
                 finger.MoveBy(new Vector2(0f, 200f)).Hold(2.6f);
