@@ -324,6 +324,7 @@ public sealed class FreeToyPlayTests
 
         // Still barred from boxes, the cat picked up by the child may take one again.
         Assert.False(cat.CanUseObject(box.SceneObject));
+        Assert.True(play.Game.StepUntil(() => cat.state == AnimalState.Walking, 15f), "the cat never walked again");
         play.SwipeToShow(cat.SceneObject);
         Finger held = play.PickUp(cat);
         Assert.True(cat.CanUseObject(box.SceneObject), "picking the cat up left it barred from boxes");
