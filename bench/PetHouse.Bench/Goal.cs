@@ -28,6 +28,8 @@ internal sealed record Goal(string Text, double? MaxMedianNs = null, double? Max
         "PackDownloadBench.PlainCopy" => Baseline,
         "JumperFrameBench.FrameAtRow5000" => new("<= 1.2x row 10", MaxRatio: 1.2),
         "JumperFrameBench.FrameAtRow10" => Baseline,
+        "BallPitBench.HousePhysicsWithPit" => new("0 B, <= 3x without", MaxRatio: 3, NoAllocation: true),
+        "BallPitBench.HousePhysicsWithoutPit" => Baseline,
         _ => None,
     };
 

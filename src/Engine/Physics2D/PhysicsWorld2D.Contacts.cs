@@ -39,11 +39,17 @@ public sealed partial class PhysicsWorld2D
         pairPool.AddRange(pairs);
         pairs.Clear();
         triggers.Clear();
-        for (int i = 0; i < entries.Count; i++)
+        // Sweep along x: only colliders whose x extents meet are tested further.
+        sweep.Clear();
+        sweep.AddRange(entries);
+        sweep.Sort(static (x, y) => x.Shape.Min.X.CompareTo(y.Shape.Min.X));
+        for (int i = 0; i < sweep.Count; i++)
         {
-            for (int j = i + 1; j < entries.Count; j++)
+            Entry first = sweep[i];
+            float reach = first.Shape.Max.X + Margin;
+            for (int j = i + 1; j < sweep.Count && sweep[j].Shape.Min.X <= reach; j++)
             {
-                Entry a = entries[i], b = entries[j];
+                Entry a = first, b = sweep[j];
                 if (a.Id > b.Id)
                 {
                     (a, b) = (b, a);

@@ -45,6 +45,10 @@ public sealed partial class PhysicsWorld2D
             rb.Angle = angle;
             rb.Moves = rb.BodyType == RigidbodyType2D.Dynamic;
             bool teleported = rb.HasLastPose && (position != rb.LastPosition || angle != rb.LastAngle);
+            if (teleported || !rb.Moves || rb.Force != Vector2.Zero || rb.Torque != 0f)
+            {
+                rb.WakeUp();
+            }
             rb.ContactVelocity = rb.BodyType == RigidbodyType2D.Kinematic && teleported ? (position - rb.LastPosition) / dt : rb.V;
             if (rb.BodyType == RigidbodyType2D.Static)
             {

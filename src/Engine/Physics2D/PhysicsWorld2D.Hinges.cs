@@ -11,6 +11,9 @@ public sealed partial class PhysicsWorld2D
         return j.IsActiveAndEnabled && a is not null && a.IsActiveAndEnabled && a.Simulated;
     }
 
+    // A hinge between resting bodies (or a resting body and the world) has nothing to do.
+    private static bool Idle(Rigidbody2D a, Rigidbody2D? b) => a.Asleep && (b is null || b.Asleep || !b.Moves);
+
     private static Vector2 WorldPoint(Rigidbody2D rb, Vector2 local)
     {
         Vector3 w = rb.Transform.TransformPoint(new Vector3(local, 0f));
@@ -59,7 +62,7 @@ public sealed partial class PhysicsWorld2D
         for (int i = 0; i < joints.Count; i++)
         {
             HingeJoint2D j = joints[i];
-            if (!j.Configured || !Usable(j, out Rigidbody2D a, out Rigidbody2D? b))
+            if (!j.Configured || !Usable(j, out Rigidbody2D a, out Rigidbody2D? b) || Idle(a, b))
             {
                 continue;
             }
@@ -125,7 +128,7 @@ public sealed partial class PhysicsWorld2D
         for (int i = 0; i < joints.Count; i++)
         {
             HingeJoint2D j = joints[i];
-            if (!j.Configured || !Usable(j, out Rigidbody2D a, out Rigidbody2D? b))
+            if (!j.Configured || !Usable(j, out Rigidbody2D a, out Rigidbody2D? b) || Idle(a, b))
             {
                 continue;
             }

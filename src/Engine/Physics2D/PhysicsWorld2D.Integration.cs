@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld2D
     {
         foreach (Rigidbody2D rb in bodies)
         {
-            if (!rb.Moves)
+            if (!rb.Moves || rb.Asleep)
             {
                 continue;
             }

@@ -86,13 +86,17 @@ public sealed partial class PhysicsWorld2D
         }
 
         float total = (float)sum;
+
+        // The spread of the mass is taken about the shapes' own centroid: a custom centre of mass
+        // moves where the mass sits (a swing's seat below its pivot), not how it is spread.
+        Vector2 centroid = Centroid(shapes);
         float inertia = 0f;
         foreach (Shape2D s in shapes)
         {
             float m = mass * s.Area / total;
             Vector2 size = s.Max - s.Min;
             float own = s.Kind == Shape2DKind.Circle ? 0.5f * m * s.Radius * s.Radius : m * size.LengthSquared() / 12f;
-            inertia += own + m * Vector2.DistanceSquared(s.Center, com);
+            inertia += own + m * Vector2.DistanceSquared(s.Center, centroid);
         }
 
         invInertia = inertia > 1e-9f ? 1f / inertia : 0f;

@@ -45,7 +45,6 @@ public sealed partial class PhysicsWorld2D
         {
             Rigidbody2D? a = pair.A.Body, b = pair.B.Body;
             pair.RelativeVelocity = (a?.ContactVelocity ?? Vector2.Zero) - (b?.ContactVelocity ?? Vector2.Zero);
-            pair.Solve = a is { Moves: true } || b is { Moves: true };
             if (!pair.Solve)
             {
                 continue;
@@ -122,6 +121,12 @@ public sealed partial class PhysicsWorld2D
         {
             if (!pair.Solve)
             {
+                // A resting pair keeps what it last pushed with, for when it wakes.
+                if (warm.Remove(pair.Key, out WarmStart kept))
+                {
+                    warmNext[pair.Key] = kept;
+                }
+
                 continue;
             }
 

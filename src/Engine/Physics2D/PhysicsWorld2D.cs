@@ -6,7 +6,8 @@ namespace Engine.Physics2D;
 
 /// <summary>
 /// The 2D world: each fixed step integrates the bodies, finds contacts, solves contacts and
-/// hinges with sequential impulses, corrects overlaps, writes the poses and sends the contact and
+/// hinges with sequential impulses, corrects overlaps, writes the poses, puts still groups of bodies
+/// to rest and sends the contact and
 /// trigger calls, in collider creation order. Triggers fire for any pair with a trigger, so
 /// colliders moved by tweens or by their transforms are seen where they are at the step.
 /// </summary>
@@ -22,6 +23,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private readonly HashSet<long> ignored = new();
     private readonly List<Entry> entries = new();
     private readonly List<Entry> entryPool = new();
+    private readonly List<Entry> sweep = new();
     private readonly List<Rigidbody2D> bodies = new();
     private readonly List<Shape2D> massShapes = new();
     private readonly List<Pair> pairs = new();
@@ -73,8 +75,9 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         ComputeMasses();
         IntegrateVelocities(dt);
         FindContacts();
-        PrepareContacts(dt);
         IReadOnlyList<HingeJoint2D> joints = EngineRuntime.Current.Tracked<HingeJoint2D>();
+        WakeDisturbed(joints);
+        PrepareContacts(dt);
         PrepareJoints(joints);
         for (int i = 0; i < VelocityIterations; i++)
         {
@@ -85,6 +88,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         StoreWarmStarts();
         MoveBodies(dt);
         ProjectJoints(joints);
+        UpdateSleep(joints, dt);
         SendContactCalls();
         SendTriggerCalls();
     }

@@ -30,7 +30,45 @@ public sealed class Rigidbody2D : Behaviour
     internal bool Moves;
     internal int Index;
 
-    public RigidbodyType2D BodyType { get; set; } = RigidbodyType2D.Dynamic;
+    // Resting: not integrated, its contacts with still things are not solved.
+    internal bool Asleep;
+    internal float StillTime;
+    internal int ContactsAtSleep;
+    private float gravityScale = 1f;
+    private RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
+
+    public RigidbodyType2D BodyType
+    {
+        get => bodyType;
+        set
+        {
+            bodyType = value;
+            WakeUp();
+        }
+    }
+
+    public RigidbodySleepMode2D SleepMode { get; set; }
+
+    public bool IsSleeping() => Asleep;
+
+    public bool IsAwake() => !Asleep;
+
+    public void Sleep()
+    {
+        if (bodyType == RigidbodyType2D.Dynamic && SleepMode != RigidbodySleepMode2D.NeverSleep)
+        {
+            Asleep = true;
+            V = Vector2.Zero;
+            W = 0f;
+            ContactsAtSleep = -1;
+        }
+    }
+
+    public void WakeUp()
+    {
+        Asleep = false;
+        StillTime = 0f;
+    }
 
     public bool IsKinematic
     {
@@ -47,7 +85,15 @@ public sealed class Rigidbody2D : Behaviour
 
     public float AngularDrag { get; set; } = 0.05f;
 
-    public float GravityScale { get; set; } = 1f;
+    public float GravityScale
+    {
+        get => gravityScale;
+        set
+        {
+            gravityScale = value;
+            WakeUp();
+        }
+    }
 
     public bool FreezeRotation { get; set; }
 
@@ -56,14 +102,28 @@ public sealed class Rigidbody2D : Behaviour
     public Vector2 Velocity
     {
         get => V;
-        set => V = value;
+        set
+        {
+            V = value;
+            if (value != Vector2.Zero)
+            {
+                WakeUp();
+            }
+        }
     }
 
     /// <summary>Degrees per second.</summary>
     public float AngularVelocity
     {
         get => W * Mathematics.Rotation.Rad2Deg;
-        set => W = value * Mathematics.Rotation.Deg2Rad;
+        set
+        {
+            W = value * Mathematics.Rotation.Deg2Rad;
+            if (value != 0f)
+            {
+                WakeUp();
+            }
+        }
     }
 
     public Vector2 Position
@@ -104,6 +164,7 @@ public sealed class Rigidbody2D : Behaviour
             return;
         }
 
+        WakeUp();
         if (mode == ForceMode2D.Impulse)
         {
             V += force / SafeMass;
@@ -131,6 +192,7 @@ public sealed class Rigidbody2D : Behaviour
             return;
         }
 
+        WakeUp();
         if (mode == ForceMode2D.Impulse)
         {
             W += torque * PhysicsWorld2D.InverseInertiaOf(this);
@@ -141,9 +203,17 @@ public sealed class Rigidbody2D : Behaviour
         }
     }
 
-    public void MovePosition(Vector2 position) => PendingPosition = position;
+    public void MovePosition(Vector2 position)
+    {
+        PendingPosition = position;
+        WakeUp();
+    }
 
-    public void MoveRotation(float degrees) => PendingRotation = degrees;
+    public void MoveRotation(float degrees)
+    {
+        PendingRotation = degrees;
+        WakeUp();
+    }
 
     internal float SafeMass => Mass > 0f ? Mass : 1f;
 

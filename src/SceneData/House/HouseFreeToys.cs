@@ -42,12 +42,12 @@ public static class HouseFreeToys
     public const int Drums = 3;
     public const float NoteSeconds = 0.8f;
 
-    public static readonly Vector3 OwlPosition = new(27.6f, 0.5f, 2f);
+    public static readonly Vector3 OwlPosition = new(12f, 0.5f, 1.5f);
     public static readonly Vector3 XylophonePosition = new(29.8f, 0.3f, 2.5f);
     public static readonly Vector3 DrumsPosition = new(32f, 0.3f, 2.5f);
     public static readonly Vector3 ClothesRackPosition = new(-1.5f, 0.3f, 4.5f);
     public static readonly Vector3 BallPosition = new(3f, 0.5f, 1.5f);
-    public static readonly Vector3 BoxPosition = new(-31f, 0.5f, 1.5f);
+    public static readonly Vector3 BoxPosition = new(-33f, 0.5f, 1.5f);
 
     public const float BallRadius = 0.3f;
     public const float OwlRadius = 0.35f;

@@ -81,12 +81,16 @@ public static class HouseRides
 
     // A toy standing on the floor: its picture, a body that walking pets get on by, a seat, and a
     // touch area that swells under a dragged pet.
-    private static (SceneObject Go, T Toy) Toy<T>(SceneObject parent, string name, Vector3 position, ToyType kind, Vector2 size, float seatHeight)
+    internal static (SceneObject Go, T Toy) Toy<T>(SceneObject parent, string name, Vector3 position, ToyType kind, Vector2 size, float seatHeight, bool scaleByZ = true)
         where T : ToyBase, new()
     {
         var go = new SceneObject(name, parent) { Layer = SceneNames.ItemsLayerIndex, Tag = SceneNames.ToyTag };
         go.Transform.Position = position;
-        go.AddComponent<ScaleByZ>();
+        if (scaleByZ)
+        {
+            go.AddComponent<ScaleByZ>();
+        }
+
         BoxCollider body = go.AddComponent<BoxCollider>();
         body.Size = new Vector3(size.X, size.Y, 1f);
         body.Center = new Vector3(0f, size.Y / 2f, 0f);

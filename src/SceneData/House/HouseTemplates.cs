@@ -138,7 +138,10 @@ public static class HouseTemplates
         // Walking pushes the body along the floor: no friction, so the drag alone sets the pace.
         sphere.SharedMaterial = new PhysicMaterial("Pet") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
         // The touch area is laid over the skeleton's picture each frame, so the whole pet takes a finger at any size.
+        // A trigger: it takes fingers, but neither becomes part of the pet's 2D body on the slide nor
+        // pushes the toys' balls and seats the 2D physics moves.
         BoxCollider2D touch = pet.AddComponent<BoxCollider2D>();
+        touch.IsTrigger = true;
         CoolDownTimer cooldown = pet.AddComponent<CoolDownTimer>();
         AudioSource source = pet.AddComponent<AudioSource>();
 
@@ -167,6 +170,10 @@ public static class HouseTemplates
         behaviour.moveForce = HouseTuning.PetWalkForce;
         behaviour.myCollider = sphere;
         behaviour.coolDownTimer = cooldown;
+
+        // On the slide the pet's round 2D body grips and rolls, or slides without friction.
+        behaviour.pMat2D = new PhysicsMaterial2D("Pet2D") { Friction = 0.6f };
+        behaviour.pMat2DSlide = new PhysicsMaterial2D("Pet2DSlide") { Friction = 0f };
         behaviour.source = source;
         behaviour.soundClips = PackedContent.PetClips();
         behaviour.skeletonAnimation = skeleton;

@@ -58,6 +58,7 @@ public static class HouseToys
         HouseMachine.BuildRecipes();
         world.stations.Add(BuildBath(parent));
         HouseRides.Build(world, parent);
+        HousePhysicsToys.Build(world, parent);
     }
 
     private static SceneObject BuildMachine()

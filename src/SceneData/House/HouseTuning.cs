@@ -20,7 +20,7 @@ public static class HouseTuning
     public static readonly float[] EggSlots = [-3f, 0f, 3f, -6f, 6f];
 
     // Room: walls at the room's half widths, a floor that spans them.
-    public const float RoomHalfWidth = 34f;
+    public const float RoomHalfWidth = 36f;
     public const float FloorDepth = 6f;
     public const float FloorThickness = 0.2f;
     public const float BoundsThickness = 2f;

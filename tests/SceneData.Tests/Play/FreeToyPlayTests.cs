@@ -203,10 +203,16 @@ public sealed class FreeToyPlayTests
         play.Game.Step();
         Assert.False(ball.dragging);
         float fastest = 0f;
-        bool chased = false;
+        bool rising = true, chased = false;
         for (int frame = 0; frame < 240; frame++)
         {
-            fastest = MathF.Max(fastest, ball.rb!.Velocity.Length());
+            // The throw is its way up: coming down from higher than it was let go, gravity may take it past the cap.
+            rising &= ball.rb!.Velocity.Y >= 0f;
+            if (rising)
+            {
+                fastest = MathF.Max(fastest, ball.rb.Velocity.Length());
+            }
+
             chased |= cat.interestedInBall;
             play.Game.Step();
         }
@@ -318,6 +324,7 @@ public sealed class FreeToyPlayTests
 
         // Still barred from boxes, the cat picked up by the child may take one again.
         Assert.False(cat.CanUseObject(box.SceneObject));
+        Assert.True(play.Game.StepUntil(() => cat.state == AnimalState.Walking, 15f), "the cat never walked again");
         play.SwipeToShow(cat.SceneObject);
         Finger held = play.PickUp(cat);
         Assert.True(cat.CanUseObject(box.SceneObject), "picking the cat up left it barred from boxes");

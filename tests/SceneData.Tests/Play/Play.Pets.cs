@@ -54,6 +54,12 @@ internal sealed partial class Play
     public Finger PickUp(AnimalBehaviour pet)
     {
         Game.Step();
+        // A pet that wandered off the screen is looked for first, as a child would.
+        if (DrawnItems(pet.SceneObject).Count == 0)
+        {
+            SwipeToShow(pet.SceneObject);
+        }
+
         return Press(PointOnBody(pet));
     }
 
@@ -61,6 +67,13 @@ internal sealed partial class Play
     public void DragPet(AnimalBehaviour pet, SceneObject onto)
     {
         Finger finger = PickUp(pet);
+        // Held at the screen's edge, the carried pet scrolls the room until the place it goes to shows.
+        for (int i = 0; i < 40 && DrawnItems(onto).Count == 0; i++)
+        {
+            bool right = onto.Transform.Position.X > Engine.Cameras.Camera.Main!.Transform.Position.X;
+            finger.MoveTo(new Vector2(right ? Engine.Device.Screen.Width - 10f : 10f, finger.At.Y)).Hold(0.25f);
+        }
+
         finger.MoveTo(PointOn(onto)).Hold(CatchUpSeconds);
         finger.Lift();
     }

@@ -237,12 +237,17 @@ internal sealed partial class Play : IDisposable
     }
 
     /// <summary>Swipes across the middle of the screen by <paramref name="dx"/> pixels (negative: towards the left).</summary>
-    public void SwipeRoom(float dx, int frames = MoveFrames)
+    public void SwipeRoom(float dx, int frames = MoveFrames) => SwipeRoom(dx, Engine.Device.Screen.Height * 0.62f, frames);
+
+    /// <summary>A swipe across the middle of the screen at the given height.</summary>
+    public void SwipeRoom(float dx, float y, int frames = MoveFrames)
     {
-        float w = Engine.Device.Screen.Width, h = Engine.Device.Screen.Height;
-        var from = new Vector2(w / 2f - dx / 2f, h * 0.62f);
+        var from = new Vector2(Engine.Device.Screen.Width / 2f - dx / 2f, y);
         Swipe(from, from + new Vector2(dx, 0f), frames);
     }
+
+    // The screen's height fraction of a row on the back wall: under the bar of buttons, above the tallest toy.
+    private const float WallRow = 0.26f;
 
     /// <summary>
     /// Swipes the room, as a child looks for something, until the object is wholly on screen; fails
@@ -263,6 +268,13 @@ internal sealed partial class Play : IDisposable
             float before = ScreenOf(target.Transform.Position).X;
             SwipeRoom(Math.Clamp(middle - before, -300f, 300f));
             Game.Step();
+            if (Math.Abs(ScreenOf(target.Transform.Position).X - before) < 0.5f)
+            {
+                // A toy under the finger takes the swipe for itself: swipe on the wall above the toys.
+                SwipeRoom(Math.Clamp(middle - before, -300f, 300f), Engine.Device.Screen.Height * WallRow);
+                Game.Step();
+            }
+
             if (Math.Abs(ScreenOf(target.Transform.Position).X - before) < 0.5f)
             {
                 break;

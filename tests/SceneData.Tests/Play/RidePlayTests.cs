@@ -73,6 +73,7 @@ public sealed class RidePlayTests
         // Held up out of reach of the other toys until the cooldown is over and dropped on, it rides again.
         // A pet the seesaw launched walks as it lands: it is picked up once it stands on the floor.
         Assert.True(play.Game.StepUntil(() => cat.isGrounded, 3f), $"the cat never landed after the {name}");
+        Assert.True(play.Game.StepUntil(() => cat.state == AnimalState.Walking, 15f), "the cat never walked again");
         Finger finger = play.PickUp(cat);
         finger.MoveBy(new Vector2(0f, finger.At.Y > Engine.Device.Screen.Height / 2f ? -200f : 200f)).Hold(2.6f);
         finger.MoveTo(Play.PointOn(toy.SceneObject)).Hold(Play.CatchUpSeconds);
@@ -138,6 +139,8 @@ public sealed class RidePlayTests
         play.Game.StepSeconds(1f);
         Assert.Equal(still, seesaw.pivotTransform.LocalEulerAngles.Z, 0.01f);
 
+        // The puppy may have walked into another toy meanwhile: it is carried once it walks again.
+        Assert.True(play.Game.StepUntil(() => puppy.state == AnimalState.Walking, 15f), "the puppy never walked again");
         play.DragPet(puppy, seat1.SceneObject);
         Assert.True(play.Game.StepUntil(() => seat1.state == ToyState.Equipped, 3f), "the puppy never sat on seat 1");
         play.Game.StepSeconds(1f);

@@ -158,7 +158,7 @@ public sealed class RoomPlayTests
     }
 
     // Wide enough to show the whole room with the toys at both of its ends.
-    private const int UltraWide = 6400;
+    private static readonly int UltraWide = (int)(720f * (HouseTuning.RoomHalfWidth * 2f + 16f) / (2f * HouseTuning.CameraSize));
 
     // Above the floor's middle, where the wall shows and nothing takes a touch.
 

@@ -20,4 +20,5 @@ public enum ToyType
     Bath = 15,
     Toilet = 16,
     Car = 17,
+    Swing = 18,
 }

@@ -206,6 +206,8 @@ public class AnimalAI : Behaviour
     public void TryGoTowardsBed()
     {
         AnimalBehaviour? pet = behaviour;
+        // The state read at the last meter tick may be stale: a pet picked up since is in the child's hand.
+        LoadState();
         if (state != AIState.Active || pet is null || pet == null)
         {
             return;
@@ -222,6 +224,8 @@ public class AnimalAI : Behaviour
     public void TryGoTowardsToilet()
     {
         AnimalBehaviour? pet = behaviour;
+        // The state read at the last meter tick may be stale: a pet picked up since is in the child's hand.
+        LoadState();
         if (state != AIState.Active || pet is null || pet == null)
         {
             return;

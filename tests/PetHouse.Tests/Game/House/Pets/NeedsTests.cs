@@ -57,6 +57,29 @@ public sealed class NeedsTests : IDisposable
         Assert.Equal(new Vector2(3f, 2.5f), house.Pets[0].destination);
     }
 
+    [Fact]
+    public void APetPickedUpSinceTheLastTickStaysInTheHandUntilItWalksAgain()
+    {
+        house.Load(h =>
+        {
+            h.AddPet(AnimalTypes.cat, new Vector3(0f, 0f, 1f));
+            var bed = new SceneObject("bed");
+            bed.Transform.Position = new Vector3(3f, 0f, 2.5f);
+            h.World.beds.Add(bed.AddComponent<FakeBed>());
+        });
+        AnimalBehaviour pet = house.Pets[0];
+        house.StepSeconds(0.2f);
+        pet.animalAI!.UpdateMeters();
+
+        pet.state = AnimalState.Dragging;
+        pet.animalAI.TryGoTowardsBed();
+        Assert.Equal(AnimalState.Dragging, pet.state);
+
+        pet.state = AnimalState.Walking;
+        pet.animalAI.TryGoTowardsBed();
+        Assert.Equal(new Vector2(3f, 2.5f), pet.destination);
+    }
+
     [Theory]
     [InlineData(AnimalState.None, 1 / 720.0, 1 / 720.0)]
     [InlineData(AnimalState.InBed, 1 / 720.0, 0.0)]

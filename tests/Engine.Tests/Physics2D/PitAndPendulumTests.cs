@@ -1,0 +1,172 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics2D;
+using Engine.Testing;
+using Xunit;
+
+namespace Engine.Tests.Physics2D;
+
+/// <summary>Many balls stacked in a pit, and a hinged swing with its mass below the pivot.</summary>
+public sealed class PitAndPendulumTests : IDisposable
+{
+    private const float Dt = 0.02f;
+    private const float BallRadius = 0.14f;
+
+    private readonly EngineHarness game = EngineHarness.Start();
+
+    public PitAndPendulumTests() => game.BuildScene("Pit", _ => { });
+
+    public void Dispose() => game.Dispose();
+
+    // A U of three segments, 2.6 wide and 1 deep, and twenty balls above it in rows of eight.
+    private static List<Rigidbody2D> FilledPit()
+    {
+        var pit = new SceneObject("Pit");
+        pit.AddComponent<EdgeCollider2D>().Points = new[] { new Vector2(-1.3f, 1f), new Vector2(-1.3f, 0f), new Vector2(1.3f, 0f), new Vector2(1.3f, 1f) };
+        var balls = new List<Rigidbody2D>();
+        for (int i = 0; i < 20; i++)
+        {
+            var o = new SceneObject("Ball" + i);
+            o.Transform.Position = new Vector3(i % 8 * 0.3f - 1f, 0.2f + i / 8 * 0.6f, 0f);
+            o.AddComponent<CircleCollider2D>().Radius = BallRadius;
+            Rigidbody2D rb = o.AddComponent<Rigidbody2D>();
+            rb.Mass = 0.2f;
+            balls.Add(rb);
+        }
+
+        return balls;
+    }
+
+    private static void AssertAtRestInside(List<Rigidbody2D> balls, string when)
+    {
+        foreach (Rigidbody2D b in balls)
+        {
+            Assert.True(b.Velocity.Length() < 0.05f, $"{when}: {b.Name} moves at {b.Velocity}");
+            Assert.InRange(b.Position.X, -1.3f + BallRadius - 0.02f, 1.3f - BallRadius + 0.02f);
+            Assert.InRange(b.Position.Y, BallRadius - 0.03f, 1f);
+        }
+    }
+
+    [Fact]
+    public void TwentyBallsSettleInThePitAndStayAtRestForAMinute()
+    {
+        List<Rigidbody2D> balls = FilledPit();
+        game.Step((int)(4f / Dt), Dt);
+        AssertAtRestInside(balls, "after 4 s");
+        Vector2[] settled = balls.Select(b => b.Position).ToArray();
+
+        for (int second = 0; second < 60; second++)
+        {
+            game.Step((int)(1f / Dt), Dt);
+            AssertAtRestInside(balls, $"after {second + 5} s");
+        }
+
+        for (int i = 0; i < balls.Count; i++)
+        {
+            Assert.True(Vector2.Distance(settled[i], balls[i].Position) < 0.03f, $"{balls[i].Name} crept from {settled[i]} to {balls[i].Position}");
+        }
+    }
+
+    [Fact]
+    public void AKickedBallWakesFliesAndSettlesAgain()
+    {
+        List<Rigidbody2D> balls = FilledPit();
+        game.Step((int)(4f / Dt), Dt);
+        Rigidbody2D kicked = balls.MaxBy(b => b.Position.Y)!;
+        Assert.True(kicked.IsSleeping(), "the settled pit rests");
+        kicked.AddForce(new Vector2(0f, 0.6f), ForceMode2D.Impulse);
+        float from = kicked.Position.Y;
+        game.Step(8, Dt);
+        Assert.True(kicked.Position.Y > from + 0.25f, $"kicked from {from} up to {kicked.Position.Y}");
+        game.Step((int)(5f / Dt), Dt);
+        AssertAtRestInside(balls, "5 s after the kick");
+    }
+
+    [Fact]
+    public void AFullPitStepsWithoutAllocatingOnceWarm()
+    {
+        FilledPit();
+        game.Step((int)(2f / Dt), Dt);
+        PhysicsWorld2D world = PhysicsWorld2D.Current;
+        world.OnPhysicsStep(Dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            world.OnPhysicsStep(Dt);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData("a light push", 0.3f)]
+    [InlineData("a firmer push", 0.8f)]
+    public void ASwingWithItsMassBelowThePivotSwingsWithAPendulumsPeriod(string why, float push)
+    {
+        // The seat hangs 2.5 below its pivot; its centre of mass is set there, so it swings like a point mass.
+        var seat = new SceneObject("Seat");
+        seat.Transform.Position = new Vector3(0f, 3f, 0f);
+        seat.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f, 0.1f);
+        Rigidbody2D body = seat.AddComponent<Rigidbody2D>();
+        body.AngularDrag = 0f;
+        body.CenterOfMass = new Vector2(0f, -2.5f);
+        seat.AddComponent<HingeJoint2D>().Anchor = Vector2.Zero;
+        game.Step(1, Dt);
+        body.AddForceAtPosition(new Vector2(push, 0f), body.WorldCenterOfMass, ForceMode2D.Impulse);
+
+        // Times of the zero crossings of the angle from one side to the other.
+        var crossings = new List<float>();
+        float last = body.Rotation, time = 0f;
+        while (time < 12f)
+        {
+            game.Step(1, Dt);
+            time += Dt;
+            float now = body.Rotation;
+            if (last < 0f && now >= 0f)
+            {
+                crossings.Add(time - Dt * now / (now - last));
+            }
+
+            last = now;
+        }
+
+        Assert.True(crossings.Count >= 3, $"{why}: swung through the middle {crossings.Count} times");
+        float period = (crossings[^1] - crossings[0]) / (crossings.Count - 1);
+        float pendulum = 2f * MathF.PI * MathF.Sqrt(2.5f / 9.81f);
+        Assert.InRange(period, pendulum * 0.95f, pendulum * 1.08f);
+        Assert.InRange(Vector2.Distance(new Vector2(0f, 3f), body.Position), 0f, 0.02f);
+    }
+
+    [Theory]
+    [InlineData("its floor is switched off")]
+    [InlineData("its gravity is turned up")]
+    [InlineData("it is moved by its transform")]
+    public void ARestingBallWakesWhenItsWorldChanges(string change)
+    {
+        var floor = new SceneObject("Floor");
+        floor.AddComponent<BoxCollider2D>().Size = new Vector2(4f, 1f);
+        var o = new SceneObject("Ball");
+        o.Transform.Position = new Vector3(0f, 0.5f + BallRadius, 0f);
+        o.AddComponent<CircleCollider2D>().Radius = BallRadius;
+        Rigidbody2D ball = o.AddComponent<Rigidbody2D>();
+        game.Step(60, Dt);
+        Assert.True(ball.IsSleeping(), "resting on the floor");
+
+        switch (change)
+        {
+            case "its floor is switched off":
+                floor.SetActive(false);
+                break;
+            case "its gravity is turned up":
+                ball.GravityScale = -1f;
+                break;
+            default:
+                o.Transform.Position = new Vector3(3f, 2f, 0f);
+                break;
+        }
+
+        float from = ball.Position.Y;
+        game.Step(10, Dt);
+        Assert.True(MathF.Abs(ball.Position.Y - from) > 0.1f, $"{change}: the ball stayed at {ball.Position.Y}");
+    }
+}
