@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine.Core;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
 using Quoxabee;
-using SceneData.House;
 using Xunit;
 
 namespace SceneData.Tests;
@@ -14,9 +12,9 @@ public sealed class FloorCoinTests
     [Fact]
     public void ATappedFloorCoinPaysOneAndIsGoneWhole()
     {
-        using var game = new GameRun();
-        World.inGame = true;
-        game.Harness.LoadScene(HouseScene.Name);
+        // Through the title menu, as a child comes in: the house sets its bar up on the way.
+        using Play.Play play = Play.Play.House();
+        GameRun game = play.Game;
         game.StepSeconds(2f);
         int id = CoinSpawner.globalId;
         CoinSpawner.instance!.SpawnCoins(new Vector3(0f, 1f, 0.5f), 0.2f, 1);
