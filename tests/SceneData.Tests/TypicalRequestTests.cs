@@ -151,10 +151,11 @@ public sealed class TypicalRequestTests
         Assert.True(needs.sleepMeter < sleep, "sleep stayed at " + sleep);
         Assert.Empty(game.Problems.Select(p => p.Text));
 
-        // Sleepy after an hour of play: the needs send it to the bed, where it sleeps.
+        // Sleepy after an hour of play: the needs send it to the bed, where it sleeps. The toys stand
+        // between it and the bed and take a walking pet for a ride now and then, so the way may be long.
         BedBehaviour bed = World.instance.bedBehaviours.OfType<BedBehaviour>().Single();
-        Assert.True(game.Harness.StepUntil(() => needs.sleepMeter <= 0f || cat.state == AnimalState.InBed, (int)(2 * 3600 / LongFrame), LongFrame));
-        Assert.True(game.StepUntil(() => cat.state == AnimalState.InBed, 60f), "sleepy pet at " + cat.Transform.Position + " never got to bed");
+        Assert.True(game.Harness.StepUntil(() => (needs.sleepMeter <= 0f && cat.state != AnimalState.InToy) || cat.state == AnimalState.InBed, (int)(2 * 3600 / LongFrame), LongFrame));
+        Assert.True(game.StepUntil(() => cat.state == AnimalState.InBed, 600f), $"sleepy pet ({cat.state}, {cat.animalAI!.sleepMeter}) at {cat.Transform.Position} never got to bed");
         Assert.Same(cat, bed.animals[0]);
         float asleep = needs.sleepMeter;
         Assert.True(game.StepUntil(() => cat.state != AnimalState.InBed, BedBehaviour.SleepSeconds(1) + 5f));

@@ -18,7 +18,8 @@ public class RideContact : Behaviour, ITriggerHandler
         ToyBase? seat = toy;
         AnimalBehaviour? pet = other.AttachedRigidbody?.SceneObject.GetComponent<AnimalBehaviour>() ?? other.SceneObject.GetComponent<AnimalBehaviour>();
         if (seat is null || pet is null || seat.state != ToyState.Empty || pet.interact_type == InteractionTypes.StrongSwipe
-            || pet.state is AnimalState.Dragging or AnimalState.InToy or AnimalState.InPod or AnimalState.WaitingForFood)
+            || pet.state is AnimalState.Dragging or AnimalState.InToy or AnimalState.InPod or AnimalState.WaitingForFood
+            || (!seat.TakesWalkingPets && pet.state is AnimalState.Walking or AnimalState.Running))
         {
             return;
         }

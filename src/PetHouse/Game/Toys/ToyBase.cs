@@ -424,8 +424,12 @@ public class ToyBase : Behaviour, IAnimalToy, IHouseToy, IToyContact, ITouchRece
     private static AnimalBehaviour? PetOf(Collision collision) =>
         collision.Rigidbody?.SceneObject.GetComponent<AnimalBehaviour>() ?? collision.SceneObject.GetComponent<AnimalBehaviour>();
 
+    /// <summary>Whether a pet that walks or runs into the toy by itself gets on (a dropped or flying one always may).</summary>
+    public virtual bool TakesWalkingPets => true;
+
     private bool AcceptsContact(AnimalBehaviour pet) =>
         pet.state is not (AnimalState.Dragging or AnimalState.InToy or AnimalState.InPod or AnimalState.WaitingForFood)
+        && (TakesWalkingPets || pet.state is not (AnimalState.Walking or AnimalState.Running))
         && pet.interact_type != InteractionTypes.StrongSwipe
         && state == ToyState.Empty;
 }

@@ -25,6 +25,10 @@ public class ToyCannon : ToyBase
     public SceneObject? shootFx;
     public Transform? fakePivot;
 
+    // Nothing but a shot takes a pet out, so a pet left alone in it would never eat or sleep again:
+    // only a pet the child puts in (or one that falls in) gets on.
+    public override bool TakesWalkingPets => false;
+
     public override void BeginEquip(SceneObject obj)
     {
         base.BeginEquip(obj);
