@@ -116,7 +116,7 @@ public static class GameCards
         float r = Math.Min(w, h) * 0.24f;
         float cx = w * 0.5f, cy = h * 0.68f;
         p.Circle(cx, cy, r, Palette.White);
-        p.Polygon(Palette.Ink, false, Pentagon(cx, cy, r * 0.32f));
+        p.Polygon(Palette.Ink, false, Painter.Pentagon(cx, cy, r * 0.32f));
         for (int i = 0; i < 5; i++)
         {
             float a = (-90f + (i * 72f)) * MathF.PI / 180f;
@@ -125,11 +125,4 @@ public static class GameCards
 
         p.Gleam(cx - r * 0.35f, cy - r * 0.4f, r * 0.3f, r * 0.18f);
     }
-
-    private static (float X, float Y)[] Pentagon(float cx, float cy, float r) =>
-        [.. Enumerable.Range(0, 5).Select(i =>
-        {
-            float a = (-90f + (i * 72f)) * MathF.PI / 180f;
-            return (cx + (MathF.Cos(a) * r), cy + (MathF.Sin(a) * r));
-        })];
 }

@@ -248,6 +248,14 @@ public sealed class Painter : IDisposable
         return path.Detach();
     }
 
+    /// <summary>The corners of a pentagon standing on its base, point up (a football's patch).</summary>
+    public static (float X, float Y)[] Pentagon(float cx, float cy, float r) =>
+        [.. Enumerable.Range(0, 5).Select(i =>
+        {
+            float a = (-90f + (i * 72f)) * MathF.PI / 180f;
+            return (cx + (MathF.Cos(a) * r), cy + (MathF.Sin(a) * r));
+        })];
+
     public static SKPath PolygonPath((float X, float Y)[] points)
     {
         var path = new SKPathBuilder();

@@ -58,24 +58,17 @@ public static class FootballArt
     {
         p.Line = 3f;
         p.Circle(48f, 48f, 44f, Palette.White);
-        p.Polygon(Palette.Ink, false, Pentagon(48f, 48f, 13f));
+        p.Polygon(Palette.Ink, false, Painter.Pentagon(48f, 48f, 13f));
         for (int i = 0; i < 5; i++)
         {
             float a = (-90f + (i * 72f)) * MathF.PI / 180f;
             float cx = 48f + (MathF.Cos(a) * 34f), cy = 48f + (MathF.Sin(a) * 34f);
-            p.Polygon(Palette.Ink, false, Pentagon(cx, cy, 9f));
+            p.Polygon(Palette.Ink, false, Painter.Pentagon(cx, cy, 9f));
             p.LineBetween(48f + (MathF.Cos(a) * 13f), 48f + (MathF.Sin(a) * 13f), cx, cy, Palette.Ink, 2.5f);
         }
 
         p.Gleam(34f, 30f, 10f, 7f);
     });
-
-    private static (float X, float Y)[] Pentagon(float cx, float cy, float r) =>
-        Enumerable.Range(0, 5).Select(i =>
-        {
-            float a = (-90f + (i * 72f)) * MathF.PI / 180f;
-            return (cx + (MathF.Cos(a) * r), cy + (MathF.Sin(a) * r));
-        }).ToArray();
 
     /// <summary>A soft light around the ball.</summary>
     public static Sprite Glare() => ArtCache.Sprite("FootballGlare", 96, 96, p =>
