@@ -21,6 +21,19 @@ internal sealed class DownloadRig : IDisposable
         Servers = StandInServers.Start();
         Directory.CreateDirectory(Published);
         Servers.Content.Publish(Published);
+        Configure();
+    }
+
+    /// <summary>Restarts the game on the same folders, as the next launch of the app.</summary>
+    public void Relaunch()
+    {
+        Content.Relaunch("1.0.0");
+        Configure();
+    }
+
+    // Settings the game's start-up resets.
+    private void Configure()
+    {
         ContentSettings.IsNeedHotFix = true;
         Common.GetAssetBundleDownloadURLBySubGameFunc = (baseUrl, pack) => ContentServer.SubGamePackURL(baseUrl, pack, versions.GetValueOrDefault(pack, 1u));
     }
