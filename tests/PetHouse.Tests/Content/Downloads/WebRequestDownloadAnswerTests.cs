@@ -138,4 +138,31 @@ public sealed class WebRequestDownloadAnswerTests : IDisposable
         Assert.Equal(server.Body, File.ReadAllBytes(Target));
         Assert.Contains("If-Modified-Since", server.Heads[1], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void MutatedAnswersEndWithinBudgetAndOnlyASuccessReplacesTheTarget()
+    {
+        WebRequestDownload.TIMEOUT_TIME = 300;
+        byte[] body = server.Body.AsSpan(0, 600).ToArray();
+        byte[][] seeds =
+        [
+            [.. Encoding.ASCII.GetBytes(Ok + "Content-Length: 600\r\nLast-Modified: Sun, 01 Jun 2025 12:00:00 GMT\r\n\r\n"), .. body],
+            [.. Encoding.ASCII.GetBytes(Ok + "Transfer-Encoding: chunked\r\n\r\n258\r\n"), .. body, .. "\r\n0\r\n\r\n"u8.ToArray()],
+            [.. Encoding.ASCII.GetBytes("HTTP/1.1 206 Partial Content\r\nContent-Range: bytes 0-599/600\r\nContent-Length: 600\r\nConnection: close\r\n\r\n"), .. body],
+        ];
+        string[] tokens = ["\r\n", "Content-Length: ", "Content-Range: bytes ", "Transfer-Encoding: chunked\r\n", "-1", "99999999999999999999", ", ", "HTTP/1.1 304 Not Modified\r\n", "0\r\n\r\n"];
+        Engine.Testing.ByteFuzzer.Run(seeds, seed: 120, count: 150, TimeSpan.FromSeconds(3), 64L << 20, answer =>
+        {
+            File.WriteAllText(Target, "the good file");
+            File.Delete(Target + WebRequestDownload.TEMP_EXTENSION_NAME);
+            server.Next((stream, cancel) => stream.WriteAsync(answer, cancel).AsTask());
+            var download = new WebRequestDownload(server.BaseUrl);
+            download.Start(folder, "extra.bin", null, null);
+            Assert.True(SpinWait.SpinUntil(() => download.isDone, TimeSpan.FromSeconds(3)));
+            if (download.errorCode != Code.None)
+            {
+                Assert.Equal("the good file", File.ReadAllText(Target));
+            }
+        }, tokens: tokens);
+    }
 }
