@@ -97,6 +97,22 @@ internal sealed class DownloadRig : IDisposable
         }
     }
 
+    /// <summary>One download of <paramref name="url"/> + <paramref name="name"/> into the folder, waited for; <paramref name="during"/> runs while it is on its way.</summary>
+    public static WebRequestDownload Fetch(string url, string folder, string name, Action<WebRequestDownload>? during = null)
+    {
+        var download = new WebRequestDownload(url);
+        download.Start(folder, name, null, null);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!download.isDone)
+        {
+            Xunit.Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the download did not end");
+            during?.Invoke(download);
+            Thread.Sleep(1);
+        }
+
+        return download;
+    }
+
     public void Dispose()
     {
         Content.Dispose();

@@ -31,20 +31,7 @@ public sealed class WebRequestDownloadAnswerTests : IDisposable
 
     private string Target => Path.Combine(folder, "extra.bin");
 
-    private WebRequestDownload Fetch(Action<WebRequestDownload>? during = null)
-    {
-        var download = new WebRequestDownload(server.BaseUrl);
-        download.Start(folder, "extra.bin", null, null);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!download.isDone)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the download did not end");
-            during?.Invoke(download);
-            Thread.Sleep(1);
-        }
-
-        return download;
-    }
+    private WebRequestDownload Fetch(Action<WebRequestDownload>? during = null) => DownloadRig.Fetch(server.BaseUrl, folder, "extra.bin", during);
 
     private const string Ok = "HTTP/1.1 200 OK\r\nConnection: close\r\n";
 
