@@ -32,6 +32,9 @@ public sealed class GameHost : IAsyncDisposable
     /// <summary>Page pixels per screen pixel the label images are drawn at.</summary>
     public float PageScale => frameHub?.PageScale ?? 1f;
 
+    /// <summary>Pages whose sockets are open and counted against the bound.</summary>
+    public int PageCount => frameHub?.ClientCount ?? 0;
+
     /// <summary>The engine thread's mean time per page frame over the last few seconds, in milliseconds.</summary>
     public double PageFrameMilliseconds => pageFrameCost.Mean;
 
@@ -59,7 +62,7 @@ public sealed class GameHost : IAsyncDisposable
         }
 
         ContentPublishing.PublishSample(servers, options.DataFolder);
-        var hub = new FrameHub();
+        var hub = new FrameHub(options.MaxPages);
         SoundRelay? sounds = null;
         var pageCost = new RunningMean();
 

@@ -27,6 +27,12 @@ public sealed record HostOptions
     /// <summary>The scene to start in instead of the launch scene (a developer's way into scenes no game entry opens).</summary>
     public string? StartScene { get; init; }
 
+    /// <summary>Pages that may watch and play at once; the next one is refused until one closes.</summary>
+    public int MaxPages { get; init; } = FrameHub.DefaultMaxClients;
+
+    /// <summary>How long a page may take to accept one message before its socket is dropped.</summary>
+    public TimeSpan PageSendLimit { get; init; } = FrameHub.Client.DefaultSendLimit;
+
     public int ScreenWidth { get; init; } = 1280;
 
     /// <summary>

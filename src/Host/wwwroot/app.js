@@ -195,8 +195,12 @@
       if (handler) handler(message.data);
     };
     // After the game has ended the page waits for the person; a dropped connection retries by itself.
-    socket.onclose = () => {
+    socket.onclose = event => {
       picture.reset();
+      if (event.code === 1013) {
+        showEnded('Pet House is already open in too many pages. Close one of them, then reconnect.');
+        return;
+      }
       if (!ended) setTimeout(connect, 1000);
     };
   }
