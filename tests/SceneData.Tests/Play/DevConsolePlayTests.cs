@@ -158,6 +158,25 @@ public sealed class DevConsolePlayTests
         Assert.DoesNotContain("Add 50 coins", Play.GuiTexts());
     }
 
+    [Fact]
+    public void TheInGameConsolesBasketballButtonClearsTheHighScoreAndTheTrophies()
+    {
+        using Play play = Play.Scene(SceneData.Minigames.Basketball.BasketballScene.Name, () =>
+        {
+            Quoxabee.SavedData.SetInt(PetHouse.Game.Minigames.Basketball.BasketballGameController.HighscoreKey, 40);
+            Quoxabee.SavedData.SetInt("trophieLevel", 2);
+            Quoxabee.SavedData.SetInt("AllTrophiesCollected", 1);
+        });
+        Assert.DoesNotContain("Basketball: clear data", Play.GuiTexts());
+
+        Daddy.EnsureConsole().isOpen = true;
+        play.Game.Step(2);
+        play.TapGui("Basketball: clear data");
+        Assert.Equal(0, Quoxabee.SavedData.GetInt(PetHouse.Game.Minigames.Basketball.BasketballGameController.HighscoreKey, -1));
+        Assert.Equal(0, Quoxabee.SavedData.GetInt("trophieLevel", -1));
+        Assert.Equal(0, Quoxabee.SavedData.GetInt("AllTrophiesCollected", -1));
+    }
+
     // What is on screen, for the failure message.
     private static string ShownTexts()
     {
