@@ -13,7 +13,7 @@ internal sealed class AdMediationHost : Behaviour
         host.AddComponent<AdMediationHost>();
     }
 
-    protected override void Awake() => AdServices.Init();
+    protected internal override void Awake() => AdServices.Init();
 
-    protected override void Update() => AdServices.Update();
+    protected internal override void Update() => AdServices.Update();
 }
