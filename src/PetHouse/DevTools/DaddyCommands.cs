@@ -48,6 +48,14 @@ public static class DaddyCommands
         }
     }
 
+    /// <summary>Ends the running jumper level as if it were won; elsewhere nothing happens.</summary>
+    [DaddyCommand("Jumper: end level")]
+    public static void JumperEndLevel() => PetHouse.Game.Minigames.Jumper.JumperControllerV2.instance?.DebugEndLevel();
+
+    /// <summary>Clears the basketball's high score and trophies; elsewhere nothing happens.</summary>
+    [DaddyCommand("Basketball: clear data")]
+    public static void BasketballClearData() => PetHouse.Game.Minigames.Basketball.BasketballGameController.instance?.DebugClearData();
+
     public static string LoadScene(string sceneName) => Guarded(() =>
     {
         SceneManager.LoadScene(sceneName);

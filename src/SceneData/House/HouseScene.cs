@@ -108,7 +108,6 @@ public static class HouseScene
 
         BuildCanvas(world);
         HouseAdConsole.Build();
-        HouseDevTools.Build();
         BuildSound(world.mixer!);
 
         InputManager input = new SceneObject("InputManager").AddComponent<InputManager>();

@@ -3,7 +3,9 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Physics2D;
 using Engine.Rendering;
+using Engine.Skeletal;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
 using PetHouse.Game.Infrastructure.Touches;
@@ -68,6 +70,50 @@ public static class HouseStations
         return bed;
     }
 
+    /// <summary>The toilet door's animation names: shut, sliding open, open, sliding shut, shut with a pet inside.</summary>
+    public static readonly string[] DoorAnimationNames = ["idle", "open", "openIdle", "close", "closeIdle"];
+
+    public const string ToiletDoorArtName = "ToiletDoorArt";
+
+    private static AnimationListToilet DoorAnimations(SceneObject toilet)
+    {
+        const float slide = 0.4f;
+        float open = -ToyToilet.DOOR_COLLIDER_OFFSET;
+        int w = (int)(DoorSize.X * Sprite.DefaultPixelsPerUnit);
+        int h = (int)(DoorSize.Y * Sprite.DefaultPixelsPerUnit);
+        Sprite picture = Props.ToiletDoor(w, h);
+        SkeletonData data = new SkeletonBuilder("toilet_door")
+            .Bone("root")
+            .Bone("door", "root", 0f, DoorSize.Y / 2f + 0.05f)
+            .Slot("door", "door", "door")
+            .Page("door", w, h, new Material("Skelo/Skeleton", "toilet_door") { MainTexture = picture.Texture })
+            .Region("door", 0, 0, w, h)
+            .RegionAttachment("default", "door", "door", DoorSize.X, DoorSize.Y, "door")
+            .Animation(DoorAnimationNames[0], 0.5f, keys => keys.Translate("door", (0f, 0f, 0f)))
+            .Animation(DoorAnimationNames[1], slide, keys => keys.Translate("door", (0f, 0f, 0f), (slide, open, 0f)))
+            .Animation(DoorAnimationNames[2], 0.5f, keys => keys.Translate("door", (0f, open, 0f)))
+            .Animation(DoorAnimationNames[3], slide, keys => keys.Translate("door", (0f, open, 0f), (slide, 0f, 0f)))
+            .Animation(DoorAnimationNames[4], 0.5f, keys => keys.Translate("door", (0f, 0f, 0f)))
+            .Build();
+
+        var art = new SceneObject(ToiletDoorArtName, toilet) { Layer = toilet.Layer };
+        art.Transform.LocalPosition = new Vector3(0f, 0f, -0.3f);
+        SkeletonAnimation skeleton = art.AddComponent<SkeletonAnimation>();
+        skeleton.SkeletonDataAsset = SkeletonDataAsset.FromData(data);
+        skeleton.AnimationName = DoorAnimationNames[0];
+        skeleton.Loop = true;
+        skeleton.SortingLayerName = SceneNames.PetsSorting;
+
+        AnimationListToilet list = art.AddComponent<AnimationListToilet>();
+        list.skeleton = skeleton;
+        list.IdleRef = new AnimationReferenceAsset(DoorAnimationNames[0]);
+        list.OpenRef = new AnimationReferenceAsset(DoorAnimationNames[1]);
+        list.OpenIdleRef = new AnimationReferenceAsset(DoorAnimationNames[2]);
+        list.CloseRef = new AnimationReferenceAsset(DoorAnimationNames[3]);
+        list.CloseIdleRef = new AnimationReferenceAsset(DoorAnimationNames[4]);
+        return list;
+    }
+
     private static SceneObject BuildToilet(SceneObject parent)
     {
         var go = new SceneObject(ToiletName, parent) { Layer = SceneNames.ItemsLayerIndex };
@@ -88,15 +134,12 @@ public static class HouseStations
         toilet.hoverFeedback.OnHoverStart.AddPersistentListener(toilet, nameof(ToyToilet.CheckForManualEquip));
 
         // The door stands in front of the seat, so a shut door hides the pet inside; opened, it slides aside.
+        // The door's touch area jumps aside at once; its picture slides there by the door's animations.
         var door = new SceneObject(ToiletDoorName, go) { Layer = go.Layer };
         door.Transform.LocalPosition = new Vector3(0f, 0f, -0.3f);
-        var doorArt = new SceneObject("Art", door) { Layer = go.Layer };
-        doorArt.Transform.LocalPosition = new Vector3(0f, DoorSize.Y / 2f + 0.05f, 0f);
-        SpriteRenderer doorSprite = doorArt.AddComponent<SpriteRenderer>();
-        doorSprite.Sprite = Props.ToiletDoor((int)(DoorSize.X * Sprite.DefaultPixelsPerUnit), (int)(DoorSize.Y * Sprite.DefaultPixelsPerUnit));
-        doorSprite.SortingLayerName = SceneNames.PetsSorting;
         TouchArea(door, toilet, DoorSize).Offset = new Vector2(0f, DoorSize.Y / 2f + 0.05f);
         toilet.doorCollider = door;
+        toilet.animList = DoorAnimations(go);
 
         var flush = new SceneObject(FlushButtonName, go) { Layer = go.Layer };
         flush.Transform.LocalPosition = new Vector3(0.8f, 1.15f, -0.35f);

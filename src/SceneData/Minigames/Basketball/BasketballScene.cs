@@ -9,6 +9,7 @@ using Engine.Scenes;
 using Engine.Skeletal;
 using Engine.Storage;
 using Engine.UI;
+using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
@@ -351,6 +352,7 @@ public static class BasketballScene
 
         game.popupWin = Popup(root, WinPopupName, Popups.Win, HouseTuning.Play);
         AddResultButtons(game.popupWin, game);
+        WonTrophy(game.popupWin.SceneObject);
         game.popupLose = Popup(root, LosePopupName, Popups.Lose, HouseTuning.Button);
         AddResultButtons(game.popupLose, game);
         game.popupWatchAd = Popup(root, WatchAdPopupName, Popups.WatchAdToContinue, HouseTuning.Coin);
@@ -361,6 +363,19 @@ public static class BasketballScene
     }
 
     // A result window: a picture of its kind, the score, best score and coins of this game.
+    public const string WonTrophyName = "WonTrophy";
+
+    // The win popup shows the trophy of the level just reached, each time it opens.
+    private static void WonTrophy(SceneObject popup)
+    {
+        RectTransform cup = Ui.Rect(WonTrophyName, popup, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(70f, 90f));
+        Image image = cup.SceneObject.AddComponent<Image>();
+        image.RaycastTarget = false;
+        TrophyForPopUp trophy = cup.SceneObject.AddComponent<TrophyForPopUp>();
+        trophy.trophy = image;
+        trophy.trophies = BasketballTuning.Trophies.Select(c => (Sprite?)PlaceholderArt.Create(string.Empty, c, 70, 90)).ToArray();
+    }
+
     private static PopupController Popup(SceneObject root, string name, Popups kind, Color accent) =>
         MinigameUi.ResultPopup(root, name, kind, accent, BasketballTuning.Trophies[2], BasketballTuning.Trophies[1]);
 
