@@ -13,6 +13,7 @@ using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
+using PetHouse.Game.House.Widgets;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Motion;
@@ -36,6 +37,9 @@ public static class HouseScene
 
     /// <summary>Texture pixels per unit of the wallpaper's and floorboards' height.</summary>
     private const float WallPixelsPerUnit = 40f;
+
+    /// <summary>Half the width of a window's picture (180 pixels at 60 per unit), in world units.</summary>
+    private const float WindowHalfWidth = 1.5f;
     public const string CanvasName = "Canvas";
     public const string MenuName = "Menu";
     public const string PlayButtonName = "PlayButton";
@@ -179,6 +183,9 @@ public static class HouseScene
             windowArt.Sprite = Props.Window(180, 144, 60f);
             windowArt.SortingLayerName = SceneNames.BackgroundSorting;
             windowArt.SortingOrder = 1;
+
+            // A window that would stick out past the room's side walls comes down.
+            window.AddComponent<Decoration>().width = WindowHalfWidth;
         }
 
         var floor = new SceneObject("Bottom", room) { Tag = SceneNames.BottomTag, Layer = SceneNames.RoomLayerIndex };
@@ -233,6 +240,15 @@ public static class HouseScene
         return rect.SceneObject;
     }
 
+    // A zero-size holder pinned to a screen corner; what sits in it keeps its offset from that corner.
+    private static SceneObject NotchSafeCorner(string name, SceneObject parent, UGUIAnchor.Side side)
+    {
+        RectTransform rect = Ui.Rect(name, parent, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        rect.SceneObject.AddComponent<UGUIAnchor>().SetSide(side);
+        rect.SceneObject.AddComponent<UGUIAnchorFitNotchScreen>();
+        return rect.SceneObject;
+    }
+
     private static void BuildCanvas(World world)
     {
         Canvas canvas = Ui.ScreenCanvas(CanvasName);
@@ -242,7 +258,12 @@ public static class HouseScene
         // Title menu.
         SceneObject menu = Ui.Filling(MenuName, root).SceneObject;
         Ui.Label(Ui.Centred("Title", menu, new Vector2(0f, 160f), new Vector2(900f, 140f)), "Pet House", 96, Palette.Berry);
-        Ui.IconButton(PlayButtonName, menu, new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(260f, 140f), HouseTuning.Play, Icon.Play, world.StartGame);
+        Button play = Ui.IconButton(PlayButtonName, menu, new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(260f, 140f), HouseTuning.Play, Icon.Play, world.StartGame);
+
+        // The one thing to press on the title: it beats gently so a child finds it.
+        UIPulsate beat = play.SceneObject.AddComponent<UIPulsate>();
+        beat.frequency = HouseTuning.PlayPulseFrequency;
+        beat.amplitude = HouseTuning.PlayPulseAmplitude;
         Button parents = Ui.Button(ForParentsButtonName, menu, new Vector2(0f, 0f), new Vector2(130f, 60f), new Vector2(220f, 80f), HouseTuning.Button, "For parents", () => { });
         parents.OnClick.AddPersistentListener(parents.SceneObject.AddComponent<ForParents>(), nameof(ForParents.OnClick));
         world.moreGameButton = BuildMoreGamesButton(menu);
@@ -252,7 +273,10 @@ public static class HouseScene
         // In-game bar: coins at the top left, games at the top right.
         SceneObject gameUi = Ui.Filling(GameUiName, root).SceneObject;
         world._uiContainer = gameUi;
-        RectTransform barRect = Ui.Rect(CoinsBarName, gameUi, new Vector2(0f, 1f), new Vector2(130f, -50f), new Vector2(220f, 70f));
+        // The top corners keep clear of a long notched screen's cut-out.
+        SceneObject topLeft = NotchSafeCorner("TopLeft", gameUi, UGUIAnchor.Side.TopLeft);
+        SceneObject topRight = NotchSafeCorner("TopRight", gameUi, UGUIAnchor.Side.TopRight);
+        RectTransform barRect = Ui.Rect(CoinsBarName, topLeft, new Vector2(0f, 1f), new Vector2(130f, -50f), new Vector2(220f, 70f));
         Image barPicture = Ui.Drawn(barRect, Icons.Plate(HouseTuning.Coin, 220, 70));
         Image icon = Ui.Rect("Icon", barRect.SceneObject, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(48f, 48f)).SceneObject.AddComponent<Image>();
         icon.Sprite = Props.Coin(48, "BarCoin");
@@ -269,7 +293,7 @@ public static class HouseScene
         Touchable coinsTouch = barRect.SceneObject.AddComponent<Touchable>();
         coinsTouch.type = TouchableTypes.CoinsBar;
 
-        Button games = Ui.IconButton(GamesButtonName, gameUi, new Vector2(1f, 1f), new Vector2(-90f, -60f), new Vector2(130f, 90f), HouseTuning.Button, Icon.Games, () => { });
+        Button games = Ui.IconButton(GamesButtonName, topRight, new Vector2(1f, 1f), new Vector2(-90f, -60f), new Vector2(130f, 90f), HouseTuning.Button, Icon.Games, () => { });
         games.SceneObject.SetActive(false);
         world.uiGames = games.SceneObject;
         HouseUi.Build(world, root, gameUi);

@@ -48,7 +48,7 @@ public static class HouseStations
         body.Size = new Vector3(1.6f, 0.6f, 0.6f);
         BedBehaviour bed = go.AddComponent<BedBehaviour>();
         go.AddComponent<CollisionDetector>().bed = bed;
-        go.AddComponent<StationDropTarget>().bed = bed;
+        go.AddComponent<Collideable>().bed = bed;
         bed.bedType = 1;
         bed.timers = new Timer?[1];
         bed.animalPositions = new Transform?[1];

@@ -21,6 +21,10 @@ public static class HouseTuning
 
     // Room: walls at the room's half widths, a floor that spans them.
     public const float RoomHalfWidth = 36f;
+
+    /// <summary>The title's Play button beats about once every two seconds, by a twentieth of its size.</summary>
+    public const float PlayPulseFrequency = 3f;
+    public const float PlayPulseAmplitude = 0.05f;
     public const float FloorDepth = 6f;
     public const float FloorThickness = 0.2f;
     public const float BoundsThickness = 2f;

@@ -29,6 +29,7 @@ public static class HouseUi
     public const string ShopButtonName = "ShopButton";
     public const string ShopName = "Shop";
     public const string ShopCloseName = "ShopClose";
+    public const string RoomItemMarkerName = "RoomItemMarker";
     public const string GamesListName = "GamesList";
     public const string MusicToggleName = "MusicToggle";
     public const string SoundToggleName = "SoundToggle";
@@ -128,6 +129,13 @@ public static class HouseUi
         ShopItemData[] slots = Enum.GetValues<ShopItem>().Select(item => Slot(row.SceneObject, shop, item)).ToArray();
         Button close = Ui.IconButton(ShopCloseName, window.SceneObject, new Vector2(1f, 1f), new Vector2(-70f, -60f), new Vector2(100f, 80f), HouseTuning.Button, Icon.Close, () => { });
         close.OnClick.AddPersistentListener(world, nameof(World.ShopClose));
+
+        // When one more room item is left to win than the child can get here, a beating marker points at the games.
+        RectTransform marker = Ui.Rect(RoomItemMarkerName, window.SceneObject, new Vector2(1f, 1f), new Vector2(-190f, -60f), new Vector2(80f, 80f));
+        Ui.Drawn(marker, Icons.Plate(HouseTuning.Badge, 80, 80)).RaycastTarget = false;
+        Ui.Drawn(Ui.Centred("Icon", marker.SceneObject, Vector2.Zero, new Vector2(56f, 56f)), Icons.Sprite(Icon.Games, 56)).RaycastTarget = false;
+        marker.SceneObject.SetActive(false);
+        window.SceneObject.AddComponent<RoomItemNotification>().pivot = marker.SceneObject;
 
         window.SceneObject.SetActive(false);
         world.uiShop = window.SceneObject;

@@ -99,6 +99,19 @@ public static class HouseWall
             art.SortingLayerName = SceneNames.ForegroundSorting;
         }
 
+        // Small tufts scattered between the big ones, different on every visit.
+        SceneObject sprig = SceneObject.CreateDetached("Sprig");
+        Art(sprig, Props.Tuft(55, 35)).SortingLayerName = SceneNames.ForegroundSorting;
+        var grass = new SceneObject("Grass", layer);
+        GrassSpawner spawner = grass.AddComponent<GrassSpawner>();
+        Vector3 at = HouseTuning.FrontLayerPosition;
+        spawner.startPos = new Vector2(at.X - HouseTuning.FrontLayerWidth / 2f, at.Y - 0.1f);
+        spawner.endPos = new Vector2(at.X + HouseTuning.FrontLayerWidth / 2f, at.Y + 0.2f);
+        spawner.grassPrefabs = [sprig];
+        spawner.grassCountPerChunk = 1;
+        spawner.verticalSliceCount = 1;
+        spawner.horizontalSliceCount = count;
+
         Parallax parallax = layer.AddComponent<Parallax>();
         parallax.target = camera.SceneObject;
         parallax.rate = HouseTuning.ParallaxRate(HouseTuning.FrontLayerFollow);
