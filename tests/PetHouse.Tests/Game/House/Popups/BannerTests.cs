@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.UI;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Panels;
+using PetHouse.Game.Toys;
 using Xunit;
 
 namespace PetHouse.Tests.Game.House.Popups;
@@ -67,5 +68,30 @@ public sealed class BannerTests
         BannerLogic.ShowBanner(Common.AdsPosition.Bottom, true, true);
         house.Step();
         Assert.Equal(new Vector2(10f, 100f), rect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void ABarItemHeldByAFingerStaysPutUntilItIsLetGo()
+    {
+        RectTransform? rect = null;
+        ItemBehaviour? item = null;
+        using var house = TestHouse.Popups(extra: _ =>
+        {
+            BannerLogic logic = SceneObject.FindObjectOfType<BannerLogic>()!;
+            var canvas = new SceneObject("Canvas", null, new RectTransform());
+            canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1334f, 750f);
+            rect = (RectTransform)new SceneObject("food", canvas, new RectTransform()).Transform;
+            rect.AnchoredPosition = new Vector2(10f, 100f);
+            item = rect.SceneObject.AddComponent<ItemBehaviour>();
+            logic.moveObjs.Add(rect);
+        });
+        item!.state = ItemState.Dragging;
+        BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
+        house.Step(30);
+        Assert.Equal(new Vector2(10f, 100f), rect!.AnchoredPosition);
+
+        item.state = ItemState.None;
+        house.Step(30);
+        Assert.True(rect.AnchoredPosition.Y < 100f, "the item never made room for the banner");
     }
 }
