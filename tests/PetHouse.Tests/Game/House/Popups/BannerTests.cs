@@ -10,6 +10,18 @@ namespace PetHouse.Tests.Game.House.Popups;
 
 public sealed class BannerTests
 {
+    // An element at (10, 100) on a reference canvas, listed with the banner logic to make room.
+    private static RectTransform MovedElement(string name)
+    {
+        BannerLogic logic = SceneObject.FindObjectOfType<BannerLogic>()!;
+        var canvas = new SceneObject("Canvas", null, new RectTransform());
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1334f, 750f);
+        var rect = (RectTransform)new SceneObject(name, canvas, new RectTransform()).Transform;
+        rect.AnchoredPosition = new Vector2(10f, 100f);
+        logic.moveObjs.Add(rect);
+        return rect;
+    }
+
     [Fact]
     public void TheBannerRequestsCarryTheSizePositionAndHideActions()
     {
@@ -50,12 +62,7 @@ public sealed class BannerTests
         RectTransform? rect = null;
         using var house = TestHouse.Popups(extra: _ =>
         {
-            BannerLogic logic = SceneObject.FindObjectOfType<BannerLogic>()!;
-            var canvas = new SceneObject("Canvas", null, new RectTransform());
-            canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1334f, 750f);
-            rect = (RectTransform)new SceneObject("button", canvas, new RectTransform()).Transform;
-            rect.AnchoredPosition = new Vector2(10f, 100f);
-            logic.moveObjs.Add(rect);
+            rect = MovedElement("button");
         });
         BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
         house.Step(60);
@@ -77,13 +84,8 @@ public sealed class BannerTests
         ItemBehaviour? item = null;
         using var house = TestHouse.Popups(extra: _ =>
         {
-            BannerLogic logic = SceneObject.FindObjectOfType<BannerLogic>()!;
-            var canvas = new SceneObject("Canvas", null, new RectTransform());
-            canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1334f, 750f);
-            rect = (RectTransform)new SceneObject("food", canvas, new RectTransform()).Transform;
-            rect.AnchoredPosition = new Vector2(10f, 100f);
+            rect = MovedElement("food");
             item = rect.SceneObject.AddComponent<ItemBehaviour>();
-            logic.moveObjs.Add(rect);
         });
         item!.state = ItemState.Dragging;
         BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
