@@ -335,7 +335,7 @@ public sealed class PictureEncoder
         writer.U32(second is null ? 0 : FlagsOf(second));
         writer.Colour(kind == ShaderKind.SkyGradient ? material.GetColor("_TopColor") : material.Color);
         writer.Colour(material.GetColor("_BottomColor"));
-        writer.F32(material.GetFloat("_Progress"));
+        writer.F32(material.GetFloat(kind == ShaderKind.ColouringRegion ? BuiltInShaders.PaperMask : "_Progress"));
     }
 
     private static (ShaderKind Kind, bool Extra) KindOf(Shader shader, Material? material)
