@@ -32,6 +32,7 @@ public enum Icon
     Again,
     Star,
     Trophy,
+    Tick,
 }
 
 /// <summary>
@@ -232,6 +233,17 @@ public static class Icons
                 break;
             case Icon.Trophy:
                 Trophy(p, cx, cy, size, coloured ? Palette.Gold : Palette.White);
+                break;
+            case Icon.Tick:
+                using (var tick = new SKPathBuilder())
+                {
+                    tick.MoveTo(cx - (s * 0.7f), cy);
+                    tick.LineTo(cx - (s * 0.2f), cy + (s * 0.5f));
+                    tick.LineTo(cx + (s * 0.75f), cy - (s * 0.6f));
+                    p.Stroke(tick, Palette.OutlineOf(Fill(Palette.Leaf)), line * 2.6f);
+                    p.Stroke(tick, Fill(Palette.Leaf), line * 1.9f);
+                }
+
                 break;
             case Icon.Equals:
                 p.Box(cx, cy - s * 0.3f, s * 1.4f, s * 0.35f, s * 0.15f, Fill(Palette.Leaf));

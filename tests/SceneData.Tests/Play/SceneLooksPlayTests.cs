@@ -55,6 +55,31 @@ public sealed class SceneLooksPlayTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void DressUpIsDrawn()
+    {
+        var standIns = new List<string>();
+        using Play play = Play.House(() =>
+        {
+            GrownPets();
+            SavedData.SetInt("Item_VorlixBox_claimed", 1);
+            Engine.Storage.Preferences.SetString("NpcState_wumbi", "Human");
+            Engine.Storage.Preferences.SetString("wirtedress_wumbi", "#dress_wumbi_p001_dress");
+            Engine.Storage.Preferences.SetString("dress_wumbi_p001_dress", "7");
+            Engine.Storage.Preferences.Save();
+        });
+        Play.Screenshot("dressup-friend");
+        play.Game.StepSeconds(1.5f);
+        play.Tap(PetHouse.Game.House.World.instance!.npc!);
+        Assert.True(play.Game.StepUntil(() => Engine.Core.SceneObject.Find("P001Scene") is not null, 5f), "the dress-up scene did not open");
+        play.Game.StepSeconds(3f);
+        Look("dressup", standIns);
+        play.Tap(SceneData.Dressup.DressScene.HomeButton);
+        play.Game.StepSeconds(0.8f);
+        Look("dressup-leave", standIns);
+        output.WriteLine(string.Join("\n", standIns));
+    }
+
+    [Fact]
     public void ColouringIsDrawn()
     {
         var standIns = new List<string>();

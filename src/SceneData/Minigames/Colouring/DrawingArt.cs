@@ -158,18 +158,6 @@ public static class DrawingArt
         p.Star(cx - (s * 0.65f), cy + (s * 0.5f), s * 0.2f, s * 0.08f, Palette.Lemon);
     }
 
-    /// <summary>A tick: the picture is done.</summary>
-    public static void Tick(Painter p, float cx, float cy, float size)
-    {
-        float s = size / 2f;
-        using var path = new SKPathBuilder();
-        path.MoveTo(cx - (s * 0.7f), cy);
-        path.LineTo(cx - (s * 0.2f), cy + (s * 0.5f));
-        path.LineTo(cx + (s * 0.75f), cy - (s * 0.6f));
-        p.Stroke(path, Palette.Shade(Palette.Leaf, 0.6f), size * 0.22f);
-        p.Stroke(path, Palette.White, size * 0.15f);
-    }
-
     /// <summary>A button face carrying one of the tools.</summary>
     public static Sprite ToolButton(string tool, Color colour, int size, Action<Painter, float, float, float> draw) =>
         ArtCache.Sprite("DrawingTool|" + tool + "|" + colour.ToColor32(), size, size, p =>

@@ -245,7 +245,7 @@ public static class DrawingScene
         ToolButton(drawing.SceneObject, ClearButtonName, new Vector2(0f, 0.5f), new Vector2(110f, -210f), 110f, Palette.Stone, DrawingArt.CleanSheet, game.Clear);
 
         // Done: a tick, and the coin the colouring earns.
-        Button finish = ToolButton(drawing.SceneObject, FinishButtonName, new Vector2(1f, 0.5f), new Vector2(-120f, -20f), 150f, Palette.Leaf, DrawingArt.Tick, game.BackSelection);
+        Button finish = ToolButton(drawing.SceneObject, FinishButtonName, new Vector2(1f, 0.5f), new Vector2(-120f, -20f), 150f, Palette.Leaf, (p, x, y, size) => Icons.Draw(p, Icon.Tick, x, y, size, coloured: false), game.BackSelection);
         Ui.Drawn(Ui.Centred("Coin", finish.SceneObject, new Vector2(45f, -45f), new Vector2(56f, 56f)), Props.Coin(56)).RaycastTarget = false;
 
         RectTransform colors = Ui.Rect("Colors", drawing.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(10f, 10f));
