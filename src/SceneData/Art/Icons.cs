@@ -225,7 +225,8 @@ public static class Icons
                     float end = 250f * MathF.PI / 180f;
                     float ex = cx + (MathF.Cos(end) * s * 0.6f), ey = cy + (MathF.Sin(end) * s * 0.6f);
                     float tx = -MathF.Sin(end), ty = MathF.Cos(end);
-                    p.Polygon(Fill(Palette.Leaf), (ex + (tx * s * 0.4f), ey + (ty * s * 0.4f)), (ex - (ty * s * 0.32f), ey + (tx * s * 0.32f)), (ex + (ty * s * 0.32f), ey - (tx * s * 0.32f)));
+                    float bx = ex - (tx * s * 0.12f), by = ey - (ty * s * 0.12f);
+                    p.Polygon(Fill(Palette.Leaf), (ex + (tx * s * 0.55f), ey + (ty * s * 0.55f)), (bx - (ty * s * 0.45f), by + (tx * s * 0.45f)), (bx + (ty * s * 0.45f), by - (tx * s * 0.45f)));
                 }
                 break;
             case Icon.Star:
