@@ -30,4 +30,13 @@ internal sealed partial class Play
 
         return [.. found.Distinct()];
     }
+
+    /// <summary>Taps the house friend and waits until the dress-up scene has opened and settled.</summary>
+    public void OpenDressUp()
+    {
+        Game.StepSeconds(1.5f);
+        Tap(PetHouse.Game.House.World.instance!.npc!);
+        Xunit.Assert.True(Game.StepUntil(() => Engine.Core.SceneObject.Find("P001Scene") is not null, 5f), "the dress-up scene did not open");
+        Game.StepSeconds(2.5f);
+    }
 }

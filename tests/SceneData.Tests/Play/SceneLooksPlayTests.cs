@@ -1,7 +1,5 @@
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Storage;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Minigames.Jumper;
@@ -148,16 +146,10 @@ public sealed class SceneLooksPlayTests
         using Play play = Play.House(() =>
         {
             GrownPets();
-            SavedData.SetInt("Item_VorlixBox_claimed", 1);
-            Preferences.SetString("NpcState_wumbi", "Human");
-            Preferences.SetString("wirtedress_wumbi", "#dress_wumbi_p001_dress");
-            Preferences.SetString("dress_wumbi_p001_dress", "7");
-            Preferences.Save();
+            HouseSeed.FriendInDress("7");
         });
-        play.Game.StepSeconds(1.5f);
-        play.Tap(World.instance!.npc!);
-        Assert.True(play.Game.StepUntil(() => SceneObject.Find("P001Scene") is not null, 5f), "the dress-up scene did not open");
-        play.Game.StepSeconds(3f);
+        play.OpenDressUp();
+        play.Game.StepSeconds(0.5f);
         AssertDrawn("dressup");
 
         // The doll's cloths are drawn near the size they show at, so they stay smooth.
