@@ -219,10 +219,10 @@ public static class Icons
                 break;
             case Icon.Again:
                 // A round arrow: play once more.
-                p.Arc(cx, cy, s * 0.6f, s * 0.6f, -30f, 280f, Fill(Palette.Leaf), line * 1.5f);
+                p.Arc(cx, cy, s * 0.6f, s * 0.6f, 10f, 260f, Fill(Palette.Leaf), line * 1.5f);
                 {
                     // The head at the arc's end, pointing on round the circle.
-                    float end = 250f * MathF.PI / 180f;
+                    float end = 270f * MathF.PI / 180f;
                     float ex = cx + (MathF.Cos(end) * s * 0.6f), ey = cy + (MathF.Sin(end) * s * 0.6f);
                     float tx = -MathF.Sin(end), ty = MathF.Cos(end);
                     float bx = ex - (tx * s * 0.12f), by = ey - (ty * s * 0.12f);
