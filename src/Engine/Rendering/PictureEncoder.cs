@@ -338,7 +338,7 @@ public sealed class PictureEncoder
         writer.U32(second is null ? 0 : FlagsOf(second));
         writer.Colour(kind == ShaderKind.SkyGradient ? material.GetColor("_TopColor") : material.Color);
         writer.Colour(material.GetColor("_BottomColor"));
-        writer.F32(material.GetFloat("_Progress"));
+        writer.F32(material.GetFloat(kind == ShaderKind.ColouringRegion ? BuiltInShaders.PaperMask : "_Progress"));
     }
 
     private static (ShaderKind Kind, bool Extra) KindOf(Shader shader, Material? material)
@@ -376,6 +376,13 @@ public sealed class PictureEncoder
     private static uint FlagsOf(Texture texture) =>
         (texture.FilterMode == FilterMode.Point ? PointFilter : 0) | (texture.WrapMode == TextureWrapMode.Repeat ? Repeat : 0);
 
+    /// <summary>The name a test's page knows a texture by; a stand-in shape says that it is one.</summary>
+    public static string NameOf(Texture texture) =>
+        PlaceholderArt.IsPlaceholder(texture) ? StandInPrefix + texture.Name : texture.Name;
+
+    /// <summary>What the names of stand-in shapes start with on a test's page.</summary>
+    public const string StandInPrefix = "standin:";
+
     /// <summary>The texture's id in the stream; its pixels are copied when they are new or changed since the last copy.</summary>
     private uint Use(Texture texture)
     {
@@ -390,7 +397,7 @@ public sealed class PictureEncoder
         if (!snapshots.TryGetValue(id, out TextureSnapshot? snapshot) || snapshot.Version != version
             || snapshot.Width != texture.Width || snapshot.Height != texture.Height)
         {
-            snapshot = TextureSnapshot.Of(texture, id, version, NameTextures ? texture.Name : null);
+            snapshot = TextureSnapshot.Of(texture, id, version, NameTextures ? NameOf(texture) : null);
             snapshots[id] = snapshot;
         }
 

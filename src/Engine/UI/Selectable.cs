@@ -8,6 +8,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private bool interactable = true;
     private bool pressed;
     private bool hovered;
+    private ColorBlock colors = ColorBlock.Default;
 
     public bool Interactable
     {
@@ -21,7 +22,19 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public Graphic? TargetGraphic { get; set; }
 
-    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    /// <summary>The tints by state; new ones show at once, not only at the next change of state.</summary>
+    public ColorBlock Colors
+    {
+        get => colors;
+        set
+        {
+            colors = value;
+            if (IsActiveAndEnabled)
+            {
+                ApplyTransition();
+            }
+        }
+    }
 
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled : pressed ? SelectionState.Pressed : hovered ? SelectionState.Highlighted : SelectionState.Normal;
