@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Net.WebSockets;
 using System.Text;
+using Engine.Logging;
 using Engine.Rendering;
 
 namespace Host;
@@ -12,10 +13,26 @@ namespace Host;
 /// </summary>
 public sealed class FrameHub
 {
+    /// <summary>Pages that may be open at once; a child needs one or two, and each costs frames and memory.</summary>
+    public const int DefaultMaxClients = 8;
+
+    /// <summary>After this many pages have gone (or been refused) the host hands their memory back once few are left.</summary>
+    internal const int ReleaseAfterGone = 4;
+
     private readonly List<Client> clients = new();
     private readonly object gate = new();
     private readonly Dictionary<string, string> held = new();
     private float pageScale = 1f;
+    private int goneSinceRelease;
+
+    public FrameHub(int maxClients = DefaultMaxClients) => MaxClients = Math.Max(1, maxClients);
+
+    public int MaxClients { get; }
+
+    /// <summary>Compacting collections run after many pages went; a test reads it.</summary>
+    internal int MemoryReleases => Volatile.Read(ref memoryReleases);
+
+    private int memoryReleases;
 
     public int ClientCount
     {
@@ -35,15 +52,24 @@ public sealed class FrameHub
         set => Volatile.Write(ref pageScale, Math.Clamp(value, 0.25f, 4f));
     }
 
-    public void Add(Client client)
+    /// <summary>Adds the page unless <see cref="MaxClients"/> are open already.</summary>
+    public bool TryAdd(Client client)
     {
         lock (gate)
         {
+            if (clients.Count >= MaxClients)
+            {
+                goneSinceRelease++;
+                return false;
+            }
+
             clients.Add(client);
             foreach (string json in held.Values)
             {
                 client.OfferEvent(json);
             }
+
+            return true;
         }
     }
 
@@ -89,9 +115,32 @@ public sealed class FrameHub
 
     public void Remove(Client client)
     {
+        bool release;
         lock (gate)
         {
-            clients.Remove(client);
+            if (!clients.Remove(client))
+            {
+                return;
+            }
+
+            goneSinceRelease++;
+            release = clients.Count <= 1 && goneSinceRelease >= ReleaseAfterGone;
+            if (release)
+            {
+                goneSinceRelease = 0;
+            }
+        }
+
+        if (release)
+        {
+            // Many pages came and went (a flood of sockets): what their buffers took goes back to
+            // the system now, not whenever the collector next feels the need.
+            _ = Task.Run(() =>
+            {
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                Interlocked.Increment(ref memoryReleases);
+            });
         }
     }
 
@@ -115,8 +164,14 @@ public sealed class FrameHub
     }
 
     /// <param name="silentPage">How long a page may say nothing of what it drew before it is sent the newest frame anyway.</param>
-    public sealed class Client(WebSocket socket, TimeSpan? silentPage = null) : IDisposable
+    /// <param name="sendLimit">How long one message may take to go out before the page counts as gone and its socket is dropped.</param>
+    public sealed class Client(WebSocket socket, TimeSpan? silentPage = null, TimeSpan? sendLimit = null) : IDisposable
     {
+        /// <summary>A page that takes no message for this long has stopped reading (or its link is dead).</summary>
+        public static readonly TimeSpan DefaultSendLimit = TimeSpan.FromSeconds(5);
+
+        private readonly TimeSpan sendLimit = sendLimit ?? DefaultSendLimit;
+
         /// <summary>A texture the page has not drawn with for this many frames is dropped there.</summary>
         internal const int ForgetAfterFrames = 600;
 
@@ -183,7 +238,37 @@ public sealed class FrameHub
             Wake();
         }
 
+        /// <summary>The page took no message within the send limit and its socket was dropped.</summary>
+        public bool Dropped { get; private set; }
+
+        /// <summary>
+        /// Sends until the socket closes or <paramref name="cancel"/> fires (which throws). A page that
+        /// stops taking messages is dropped after the send limit; nothing of it holds up the other pages.
+        /// </summary>
         public async Task SendLoopAsync(CancellationToken cancel)
+        {
+            // One deadline source for the whole loop: armed around each send, disarmed after it.
+            using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+            try
+            {
+                await SendAllAsync(limit, cancel);
+            }
+            catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+            {
+                Dropped = true;
+                Log.Warning($"Page socket dropped: it took no message for {sendLimit.TotalSeconds:0.#} s");
+                socket.Abort();
+            }
+        }
+
+        private async ValueTask SendAsync(ReadOnlyMemory<byte> message, WebSocketMessageType type, bool endOfMessage, CancellationTokenSource limit)
+        {
+            limit.CancelAfter(sendLimit);
+            await socket.SendAsync(message, type, endOfMessage, limit.Token);
+            limit.CancelAfter(Timeout.InfiniteTimeSpan);
+        }
+
+        private async Task SendAllAsync(CancellationTokenSource limit, CancellationToken cancel)
         {
             var trailer = new byte[4];
             while (socket.State == WebSocketState.Open && !cancel.IsCancellationRequested)
@@ -207,7 +292,7 @@ public sealed class FrameHub
 
                     try
                     {
-                        await socket.SendAsync(Encoding.UTF8.GetBytes(next), WebSocketMessageType.Text, true, cancel);
+                        await SendAsync(Encoding.UTF8.GetBytes(next), WebSocketMessageType.Text, true, limit);
                     }
                     finally
                     {
@@ -232,7 +317,7 @@ public sealed class FrameHub
                 {
                     if (!textures.TryGetValue(texture.Id, out Sent sent) || sent.Version != texture.Version)
                     {
-                        await socket.SendAsync(texture.Message, WebSocketMessageType.Binary, true, cancel);
+                        await SendAsync(texture.Message, WebSocketMessageType.Binary, true, limit);
                     }
 
                     textures[texture.Id] = new Sent(texture.Version, picture.Frame);
@@ -240,15 +325,15 @@ public sealed class FrameHub
 
                 // The frame, then the number of the last input it reflects, as one message.
                 BinaryPrimitives.WriteInt32LittleEndian(trailer, offer.InputApplied);
-                await socket.SendAsync(picture.Message, WebSocketMessageType.Binary, false, cancel);
-                await socket.SendAsync(trailer, WebSocketMessageType.Binary, true, cancel);
+                await SendAsync(picture.Message, WebSocketMessageType.Binary, false, limit);
+                await SendAsync(trailer, WebSocketMessageType.Binary, true, limit);
                 Volatile.Write(ref lastSentFrame, picture.Frame);
                 Interlocked.Increment(ref framesAhead);
                 lastSent = System.Diagnostics.Stopwatch.GetTimestamp();
                 int count = Interlocked.Increment(ref framesSent);
                 if (count % 60 == 0 && ForgetUnused(picture.Frame) is { Length: > 0 } drop)
                 {
-                    await socket.SendAsync(drop, WebSocketMessageType.Binary, true, cancel);
+                    await SendAsync(drop, WebSocketMessageType.Binary, true, limit);
                 }
             }
         }

@@ -32,6 +32,9 @@ public sealed class GameHost : IAsyncDisposable
     /// <summary>Page pixels per screen pixel the label images are drawn at.</summary>
     public float PageScale => frameHub?.PageScale ?? 1f;
 
+    /// <summary>Pages whose sockets are open and counted against the bound.</summary>
+    public int PageCount => frameHub?.ClientCount ?? 0;
+
     /// <summary>The engine thread's mean time per page frame over the last few seconds, in milliseconds.</summary>
     public double PageFrameMilliseconds => pageFrameCost.Mean;
 
@@ -59,7 +62,7 @@ public sealed class GameHost : IAsyncDisposable
         }
 
         ContentPublishing.PublishSample(servers, options.DataFolder);
-        var hub = new FrameHub();
+        var hub = new FrameHub(options.MaxPages);
         SoundRelay? sounds = null;
         var pageCost = new RunningMean();
 
@@ -94,7 +97,12 @@ public sealed class GameHost : IAsyncDisposable
         loop.Ended += () => hub.PublishHeld("ended", Json(new Dictionary<string, object> { ["type"] = "ended" }));
         loop.FrameCompleted += _ => sounds?.Frame();
         // Every frame's picture goes to the pages as a draw list, which they draw at their own size.
-        var encoder = new Engine.Rendering.PictureEncoder();
+        var encoder = new Engine.Rendering.PictureEncoder { NameTextures = options.PageProbe };
+        if (options.PageProbe && !options.Headless)
+        {
+            hub.PublishHeld("probe", Json(new Dictionary<string, object> { ["type"] = "probe" }));
+        }
+
         loop.FrameCompleted += runtime =>
         {
             if (hub.ClientCount == 0)

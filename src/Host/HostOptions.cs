@@ -27,7 +27,19 @@ public sealed record HostOptions
     /// <summary>The scene to start in instead of the launch scene (a developer's way into scenes no game entry opens).</summary>
     public string? StartScene { get; init; }
 
+    /// <summary>Pages that may watch and play at once; the next one is refused until one closes.</summary>
+    public int MaxPages { get; init; } = FrameHub.DefaultMaxClients;
+
+    /// <summary>How long a page may take to accept one message before its socket is dropped.</summary>
+    public TimeSpan PageSendLimit { get; init; } = FrameHub.Client.DefaultSendLimit;
+
     public int ScreenWidth { get; init; } = 1280;
+
+    /// <summary>
+    /// For browser tests only (PETHOUSE_PAGE_PROBE=1): the page reports what it drew, with the
+    /// textures' names, and may ask the engine to hold its frames back for a moment.
+    /// </summary>
+    public bool PageProbe { get; init; }
 
     public int ScreenHeight { get; init; } = 720;
 
@@ -42,6 +54,7 @@ public sealed record HostOptions
             DataFolder = environment("PETHOUSE_DATA") is { Length: > 0 } data ? Path.GetFullPath(data) : options.DataFolder,
             Channel = environment("PETHOUSE_CHANNEL") ?? options.Channel,
             ServersPort = ParsePort(environment("PETHOUSE_SERVERS_PORT"), "PETHOUSE_SERVERS_PORT", options.ServersPort),
+            PageProbe = environment("PETHOUSE_PAGE_PROBE") == "1",
         };
 
         for (int i = 0; i < args.Length; i++)

@@ -48,6 +48,12 @@ public sealed class PageServer : IAsyncDisposable
         Address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/";
     }
 
+    /// <summary>The close reason a page is given when <see cref="HostOptions.MaxPages"/> pages are open already.</summary>
+    internal const string TooManyPages = "too many pages are open";
+
+    /// <summary>The WebSocket close code for a refusal that may succeed later (the enumeration has no name for it).</summary>
+    internal const WebSocketCloseStatus TryAgainLater = (WebSocketCloseStatus)1013;
+
     /// <summary>The longest event the page sends is well under this; anything longer is not the page.</summary>
     internal const int MaxMessageBytes = 16 * 1024;
 
@@ -71,8 +77,23 @@ public sealed class PageServer : IAsyncDisposable
         }
 
         using WebSocket socket = await context.WebSockets.AcceptWebSocketAsync();
-        using var client = new FrameHub.Client(socket);
-        hub.Add(client);
+        using var client = new FrameHub.Client(socket, sendLimit: options.PageSendLimit);
+        if (!hub.TryAdd(client))
+        {
+            // Said on the socket itself, so the page can tell the person why it shows nothing.
+            Log.Warning($"Page socket refused: {hub.MaxClients} pages are open already");
+            using var refusing = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            try
+            {
+                await socket.CloseAsync(TryAgainLater, TooManyPages, refusing.Token);
+            }
+            catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+            {
+            }
+
+            return;
+        }
+
         // When the page stops talking (it closed, or was cut off) the frames stop too, and a page
         // left open must not hold the host when it stops.
         using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, closing.Token);
@@ -145,6 +166,12 @@ public sealed class PageServer : IAsyncDisposable
                 result = await socket.ReceiveAsync(buffer.AsMemory(length), cancel);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
+                    // The page closed: answer its close so that it ends cleanly on its side too.
+                    if (socket.State == WebSocketState.CloseReceived)
+                    {
+                        await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, cancel);
+                    }
+
                     return;
                 }
 
@@ -214,6 +241,11 @@ public sealed class PageServer : IAsyncDisposable
                     int dialog = root.GetProperty("id").GetInt32();
                     string button = root.GetProperty("button").GetString() ?? string.Empty;
                     loop.Post(_ => Platform.Android.AndroidLayer.Current.Answer(dialog, button));
+                    break;
+                case "stall" when options.PageProbe:
+                    // A test holds the engine back so the inputs that follow all land before one frame.
+                    int ms = Math.Clamp(root.GetProperty("ms").GetInt32(), 0, 2000);
+                    loop.Post(_ => Thread.Sleep(ms));
                     break;
                 case "visible":
                     bool visible = root.GetProperty("v").GetBoolean();

@@ -41,6 +41,73 @@ public sealed class FrameHubTests
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => loop);
     }
 
+    [Fact]
+    public async Task APageThatStopsTakingMessagesIsDroppedWhileTheOtherKeepsItsFramesAndTheBoundHolds()
+    {
+        var hub = new FrameHub(maxClients: 2);
+        var stuckSocket = new GatedSocket();
+        var readingSocket = new GatedSocket();
+        TimeSpan limit = TimeSpan.FromMilliseconds(300);
+        using var stuck = new FrameHub.Client(stuckSocket, silentPage: TimeSpan.FromMilliseconds(50), sendLimit: limit);
+        using var reading = new FrameHub.Client(readingSocket, silentPage: TimeSpan.FromMilliseconds(50), sendLimit: limit);
+        using var third = new FrameHub.Client(new GatedSocket());
+        Assert.True(hub.TryAdd(stuck));
+        Assert.True(hub.TryAdd(reading));
+        Assert.False(hub.TryAdd(third));
+
+        using var stop = new CancellationTokenSource();
+        stuckSocket.Stall();
+        Task stuckLoop = stuck.SendLoopAsync(stop.Token);
+        Task readingLoop = reading.SendLoopAsync(stop.Token);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int frame = 0;
+        while (clock.Elapsed < TimeSpan.FromSeconds(1.5))
+        {
+            hub.PublishFrame(Picture(++frame));
+            reading.FrameDrawn(frame - 1);
+            await Task.Delay(20);
+        }
+
+        // The stuck page ended by itself, aborted, and the other one was sent frames all along.
+        await stuckLoop.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.True(stuck.Dropped);
+        Assert.True(stuckSocket.Aborted);
+        Assert.False(reading.Dropped);
+        Assert.InRange(readingSocket.Frames.Count, frame / 3, frame);
+        Assert.InRange(readingSocket.Frames[^1], frame - 3, frame);
+
+        // The place it leaves is free for the next page.
+        hub.Remove(stuck);
+        Assert.True(hub.TryAdd(third));
+        await stop.CancelAsync();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => readingLoop);
+    }
+
+    [Fact]
+    public async Task OnceManyPagesHaveGoneAndFewAreLeftTheirMemoryIsHandedBack()
+    {
+        var hub = new FrameHub(maxClients: 8);
+        FrameHub.Client[] pages = Enumerable.Range(0, FrameHub.ReleaseAfterGone + 1).Select(_ => new FrameHub.Client(new GatedSocket())).ToArray();
+        foreach (FrameHub.Client page in pages)
+        {
+            Assert.True(hub.TryAdd(page));
+        }
+
+        for (int i = 0; i < FrameHub.ReleaseAfterGone - 1; i++)
+        {
+            hub.Remove(pages[i]);
+        }
+
+        // Two pages still open: nothing yet. One left: the memory goes back once.
+        await Task.Delay(200);
+        Assert.Equal(0, hub.MemoryReleases);
+        hub.Remove(pages[FrameHub.ReleaseAfterGone - 1]);
+        await WaitUntil(() => hub.MemoryReleases == 1);
+        hub.Remove(pages[^1]);
+        await Task.Delay(200);
+        Assert.Equal(1, hub.MemoryReleases);
+    }
+
     private static EncodedPicture Picture(int frame)
     {
         var message = new byte[20];
@@ -113,9 +180,9 @@ public sealed class FrameHubTests
 
         public override Task CloseOutputAsync(WebSocketCloseStatus closeStatus, string? statusDescription, CancellationToken cancellationToken) => Task.CompletedTask;
 
-        public override void Abort()
-        {
-        }
+        public bool Aborted { get; private set; }
+
+        public override void Abort() => Aborted = true;
 
         public override void Dispose()
         {

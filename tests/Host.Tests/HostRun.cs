@@ -16,7 +16,7 @@ internal sealed class HostRun : IAsyncDisposable
 
     public string DataFolder { get; }
 
-    public static async Task<HostRun> StartAsync(string? dataFolder = null, bool headless = false, int serversPort = 0, int screenWidth = 1280, int screenHeight = 720, string? scene = null)
+    public static async Task<HostRun> StartAsync(string? dataFolder = null, bool headless = false, int serversPort = 0, int screenWidth = 1280, int screenHeight = 720, string? scene = null, int maxPages = FrameHub.DefaultMaxClients)
     {
         dataFolder ??= Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
         var options = new HostOptions
@@ -28,6 +28,7 @@ internal sealed class HostRun : IAsyncDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             StartScene = scene,
+            MaxPages = maxPages,
         };
         GameHost host = await GameHost.StartAsync(options, GameBoot.StartingIn(scene)) ?? throw new InvalidOperationException("the host did not start");
         return new HostRun(host, dataFolder);

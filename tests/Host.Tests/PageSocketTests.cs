@@ -69,6 +69,57 @@ public sealed class PageSocketTests
     }
 
     [Fact]
+    public async Task PastTheBoundAPageIsToldWhyOnItsSocketAndAClosedPageFreesItsPlace()
+    {
+        await using HostRun run = await HostRun.StartAsync(maxPages: 2);
+        var address = new Uri(run.Host.Address.Replace("http://", "ws://") + "ws");
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        async Task<ClientWebSocket> Open()
+        {
+            var page = new ClientWebSocket();
+            page.Options.SetRequestHeader("Origin", run.Host.Address.TrimEnd('/'));
+            await page.ConnectAsync(address, timeout.Token);
+            return page;
+        }
+
+        async Task<WebSocketReceiveResult> UntilClosed(ClientWebSocket page)
+        {
+            var buffer = new byte[1 << 20];
+            while (true)
+            {
+                WebSocketReceiveResult result = await page.ReceiveAsync(buffer, timeout.Token);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    return result;
+                }
+            }
+        }
+
+        using ClientWebSocket first = await Open();
+        using ClientWebSocket second = await Open();
+        await WaitFor(() => run.Host.PageCount == 2, timeout.Token);
+        using ClientWebSocket third = await Open();
+
+        WebSocketReceiveResult refused = await UntilClosed(third);
+        Assert.Equal(PageServer.TryAgainLater, refused.CloseStatus);
+        Assert.Equal(PageServer.TooManyPages, refused.CloseStatusDescription);
+
+        await first.CloseAsync(WebSocketCloseStatus.NormalClosure, "bye", timeout.Token);
+        await WaitFor(() => run.Host.PageCount == 1, timeout.Token);
+        using ClientWebSocket fourth = await Open();
+        await WaitFor(() => run.Host.PageCount == 2, timeout.Token);
+        Assert.Equal(WebSocketState.Open, fourth.State);
+    }
+
+    private static async Task WaitFor(Func<bool> condition, CancellationToken cancel)
+    {
+        while (!condition())
+        {
+            await Task.Delay(20, cancel);
+        }
+    }
+
+    [Fact]
     public async Task MessagesAreDecodedWholeAndAnOversizedOneClosesTheSocket()
     {
         using var pair = await SocketPair.OpenAsync();

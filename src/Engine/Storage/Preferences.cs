@@ -29,6 +29,9 @@ public static class Preferences
 
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Writes the preferences file now.</summary>
-    public static void Save() => Store.Save();
+    /// <summary>
+    /// Writes the preferences file now. False when it could not be written: the failure is logged,
+    /// the values stay as set, and the next save (at the latest the one at quit) writes them.
+    /// </summary>
+    public static bool Save() => Store.Save();
 }

@@ -59,11 +59,12 @@ internal sealed class PreferencesStore
         values.Clear();
     }
 
-    public void Save()
+    /// <summary>True when the file holds every value; false when it could not be written (logged; the next save tries again).</summary>
+    public bool Save()
     {
         if (!dirty && File.Exists(path))
         {
-            return;
+            return true;
         }
 
         try
@@ -77,11 +78,13 @@ internal sealed class PreferencesStore
             mainUnreadable = false;
             AtomicFile.Write(path, content);
             dirty = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Still dirty, so the next save (at the latest the one at quit) tries again.
             Log.Error($"Preferences could not be saved: {e.Message}");
+            return false;
         }
     }
 

@@ -91,6 +91,7 @@
       fit();
     }
     picture.draw(frame);
+    if (window.pageProbe) window.pageProbe.drawn(frame, picture, canvas);
     send({ t: 'drawn', f: frame.number });
     Object.assign(stats, picture.counts);
     const now = performance.now();
@@ -194,8 +195,12 @@
       if (handler) handler(message.data);
     };
     // After the game has ended the page waits for the person; a dropped connection retries by itself.
-    socket.onclose = () => {
+    socket.onclose = event => {
       picture.reset();
+      if (event.code === 1013) {
+        showEnded('Pet House is already open in too many pages. Close one of them, then reconnect.');
+        return;
+      }
       if (!ended) setTimeout(connect, 1000);
     };
   }

@@ -120,7 +120,8 @@ public sealed class KSBrokenNetworkLog : Behaviour
         }
 
         Preferences.SetString(KSKeyName, text.ToString());
-        Preferences.Save();
+        // A failed write is tried again at the next save gap.
+        NeedToSave = !Preferences.Save();
     }
 
     protected override void Awake()

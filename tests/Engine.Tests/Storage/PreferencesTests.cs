@@ -250,15 +250,24 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AFailedSaveIsLoggedAndRetriedAtQuit()
+    public void AFailedSaveIsLoggedAndToldToTheCallerAndTheNextSaveOrTheQuitWritesIt()
     {
         Preferences.SetInt("a", 1);
         Directory.CreateDirectory(PreferencesFile + ".tmp");
-        Preferences.Save();
+        Assert.False(Preferences.Save());
         Assert.True(game.LogContains("could not be saved", LogLevel.Error));
+        Assert.False(File.Exists(PreferencesFile));
 
         Directory.Delete(PreferencesFile + ".tmp");
+        Assert.True(Preferences.Save());
+        Assert.Contains("\"a\"", File.ReadAllText(PreferencesFile));
+        Assert.True(Preferences.Save());
+
+        Preferences.SetInt("a", 2);
+        Directory.CreateDirectory(PreferencesFile + ".tmp");
+        Assert.False(Preferences.Save());
+        Directory.Delete(PreferencesFile + ".tmp");
         game.Restart();
-        Assert.Equal(1, Preferences.GetInt("a"));
+        Assert.Equal(2, Preferences.GetInt("a"));
     }
 }

@@ -84,6 +84,31 @@ public sealed class PackedFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(content.Game.DataRoot, "evil.txt", SearchOption.AllDirectories));
     }
 
+    [Fact]
+    public void AZipEntryMarkedAsASymbolicLinkIsUnpackedAsAPlainFileAndNothingGoesThroughIt()
+    {
+        string zipPath = Folder("link.zip");
+        Directory.CreateDirectory(Folder(string.Empty));
+        Directory.CreateDirectory(Folder("outside"));
+        using (ZipArchive zip = ZipFile.Open(zipPath, ZipArchiveMode.Create))
+        {
+            ZipArchiveEntry link = zip.CreateEntry("link");
+            link.ExternalAttributes = unchecked((int)0xA1FF0000); // a Unix symbolic link, mode 777
+            using (StreamWriter writer = new(link.Open()))
+            {
+                writer.Write(Folder("outside"));
+            }
+
+            using StreamWriter through = new(zip.CreateEntry("link/evil.txt").Open());
+            through.Write("evil");
+        }
+
+        Assert.Throws<InvalidDataException>(() => ZipHelper.UnzipFile(zipPath, Folder("target") + "/"));
+
+        Assert.Null(new FileInfo(Path.Combine(Folder("target"), "link")).LinkTarget);
+        Assert.Empty(Directory.GetFiles(Folder("outside")));
+    }
+
     [Theory]
     [InlineData("mainapp/ui", true)]
     [InlineData("mainapp/ui/a.b", true)]
@@ -105,6 +130,7 @@ public sealed class PackedFileTests : IDisposable
     {
         // What the header claims: the unpacked length and the decoder's window.
         { "more than the", 1L << 40, 1 << 16 },
+        { "more than the", 8L << 30, 1 << 16 },
         { "more than the", Compress.MaxUnpackedBytes + 1, 1 << 16 },
         { "The packed file", 1000, uint.MaxValue },
         { "The packed file", 64L << 20, 1 << 16 },

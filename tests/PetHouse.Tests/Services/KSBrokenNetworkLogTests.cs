@@ -41,6 +41,29 @@ public sealed class KSBrokenNetworkLogTests
     }
 
     [Fact]
+    public void An_offline_queue_whose_save_failed_is_saved_again_at_the_next_gap()
+    {
+        using var f = new AnalyticsFixture();
+        f.InitClient(firstRunDone: true);
+        f.Online = false;
+        string file = f.Harness.Folders.PreferencesFile;
+        // A folder where the preferences write their temporary file: every save fails.
+        Directory.CreateDirectory(file + ".tmp");
+
+        KestruneHelper.Track("gameStart", "Ridivido");
+        f.Harness.StepSeconds(1.5f);
+
+        Assert.True(KSBrokenNetworkLog.NeedToSave);
+        Assert.True(!File.Exists(file) || !File.ReadAllText(file).Contains(KSBrokenNetworkLog.KSKeyName, StringComparison.Ordinal));
+
+        Directory.Delete(file + ".tmp");
+        f.Harness.StepSeconds(1.5f);
+
+        Assert.False(KSBrokenNetworkLog.NeedToSave);
+        Assert.Contains(KSBrokenNetworkLog.KSKeyName, File.ReadAllText(file), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_queue_keeps_the_newest_records_up_to_its_capacity()
     {
         using var f = new AnalyticsFixture();

@@ -87,7 +87,8 @@ public sealed partial class PromoteManager
         }
 
         Preferences.SetString(MORE_GAME_REPORT_EVENT, text.ToString());
-        Preferences.Save();
+        // A failed write is tried again at the next save of the queue.
+        mNeedToSave = !Preferences.Save();
     }
 
     /// <summary>

@@ -185,6 +185,9 @@ public sealed class WebRequestDownload
         private DateTime lastModified;
         private DateTime? responseModified;
 
+        // The answer says where its body ends (one length, or chunks): only then can a close be told from a cut.
+        private bool endKnown;
+
         public CancellationTokenSource Stop { get; } = new();
 
         public ContentState State { get; set; } = ContentState.Downloading;
@@ -399,17 +402,22 @@ public sealed class WebRequestDownload
                         return Next.End;
                     }
 
+                    // Chunks carry their own end; a length beside them means nothing (and the client ignores it).
+                    bool chunked = response.Headers.TransferEncodingChunked == true;
+                    long? announced = chunked ? null : AnnouncedLength(response);
                     switch (response.StatusCode)
                     {
                         case HttpStatusCode.OK:
                             fs!.SetLength(0);
                             fs.Position = 0;
                             Kept = 0;
-                            expected = response.Content.Headers.ContentLength ?? -1;
+                            expected = announced ?? -1;
+                            endKnown = chunked || announced is not null;
                             break;
                         case HttpStatusCode.PartialContent:
-                            // Only a range that starts where the kept bytes end continues them.
-                            if (response.Content.Headers.ContentRange is not { From: { } from } || from != rangeStart)
+                            // Only a range from where the kept bytes end (0 for a plain request) to the file's end continues them.
+                            if (response.Content.Headers.ContentRange is not { From: { } from, To: { } to } answered
+                                || from != rangeStart || to < from || (answered.Length is { } whole && to + 1 != whole))
                             {
                                 Log.Warning("WebRequestDownload - \"" + owner.localName + "\" answered another range than bytes=" + rangeStart + "-; fetching it whole");
                                 fs!.SetLength(0);
@@ -418,7 +426,17 @@ public sealed class WebRequestDownload
                                 return Next.Whole;
                             }
 
-                            expected = response.Content.Headers.ContentLength is { } part ? Kept + part : -1;
+                            if (!range)
+                            {
+                                // A plain request answered from byte 0: the whole file, not a continuation.
+                                fs!.SetLength(0);
+                                fs.Position = 0;
+                                Kept = 0;
+                            }
+
+                            // The range states the body's size; the bytes that arrive are held to it.
+                            expected = Kept + (to - from + 1);
+                            endKnown = true;
                             break;
                         case HttpStatusCode.NotModified when !range:
                             return Next.Range;
@@ -443,6 +461,36 @@ public sealed class WebRequestDownload
                 await ReadBodyAsync(response).ConfigureAwait(false);
                 return Next.End;
             }
+        }
+
+        /// <summary>
+        /// The body's length when the answer states exactly one: every "Content-Length" value a
+        /// plain non-negative number and all of them equal; null for none, a malformed or
+        /// negative one, or two that disagree (the client would go by the first).
+        /// </summary>
+        internal static long? AnnouncedLength(HttpResponseMessage response)
+        {
+            if (!response.Content.Headers.NonValidated.TryGetValues("Content-Length", out HeaderStringValues values))
+            {
+                return null;
+            }
+
+            long? length = null;
+            foreach (string value in values)
+            {
+                foreach (string piece in value.Split(','))
+                {
+                    if (!long.TryParse(piece.Trim(' ', '\t'), NumberStyles.None, CultureInfo.InvariantCulture, out long one)
+                        || (length is { } earlier && earlier != one))
+                    {
+                        return null;
+                    }
+
+                    length = one;
+                }
+            }
+
+            return length;
         }
 
         private async Task ReadBodyAsync(HttpResponseMessage response)
@@ -490,6 +538,13 @@ public sealed class WebRequestDownload
 
                         if (read < 1)
                         {
+                            if (!endKnown)
+                            {
+                                // The server closed, maybe early: the bytes stay for a resume, the target stays as it was.
+                                Fail(ErrorCodeEnum.DownloadError, "the answer has no usable length and no chunks, so its end cannot be told from a cut (" + (owner.completedSize + Kept) + " bytes kept)");
+                                return;
+                            }
+
                             Finish();
                             return;
                         }

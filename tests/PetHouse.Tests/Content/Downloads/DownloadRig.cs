@@ -21,6 +21,19 @@ internal sealed class DownloadRig : IDisposable
         Servers = StandInServers.Start();
         Directory.CreateDirectory(Published);
         Servers.Content.Publish(Published);
+        Configure();
+    }
+
+    /// <summary>Restarts the game on the same folders, as the next launch of the app.</summary>
+    public void Relaunch()
+    {
+        Content.Relaunch("1.0.0");
+        Configure();
+    }
+
+    // Settings the game's start-up resets.
+    private void Configure()
+    {
         ContentSettings.IsNeedHotFix = true;
         Common.GetAssetBundleDownloadURLBySubGameFunc = (baseUrl, pack) => ContentServer.SubGamePackURL(baseUrl, pack, versions.GetValueOrDefault(pack, 1u));
     }
@@ -82,6 +95,22 @@ internal sealed class DownloadRig : IDisposable
         {
             Manager.OnDone -= Ended;
         }
+    }
+
+    /// <summary>One download of <paramref name="url"/> + <paramref name="name"/> into the folder, waited for; <paramref name="during"/> runs while it is on its way.</summary>
+    public static WebRequestDownload Fetch(string url, string folder, string name, Action<WebRequestDownload>? during = null)
+    {
+        var download = new WebRequestDownload(url);
+        download.Start(folder, name, null, null);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!download.isDone)
+        {
+            Xunit.Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the download did not end");
+            during?.Invoke(download);
+            Thread.Sleep(1);
+        }
+
+        return download;
     }
 
     public void Dispose()

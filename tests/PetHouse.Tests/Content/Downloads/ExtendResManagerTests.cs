@@ -43,4 +43,21 @@ public sealed class ExtendResManagerTests : IDisposable
         Assert.True(rig.Content.Game.LogContains("refused local path ../hat.png"));
         Assert.True(rig.Content.Game.LogContains("no extra resource with the id unknown"));
     }
+
+    [Fact]
+    public void APieceOfAnExtraResourceSentWithoutALengthIsNotInstalledAndTheNextDownloadBringsItWhole()
+    {
+        var whole = new byte[6000];
+        new Random(3).NextBytes(whole);
+        using var server = new RawHttpServer(whole);
+        server.Next("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n", 2500);
+        ExtendResManager.Instance!.ExtendResInfoDic["sofa"] = new ExtendResInfo { url = server.BaseUrl, localPath = "extra/sofa.bin" };
+        string installed = Path.Combine(rig.Content.Game.Folders.PersistentData, "extra", "sofa.bin");
+
+        Download("sofa");
+        Assert.False(File.Exists(installed));
+
+        Download("sofa");
+        Assert.Equal(whole, File.ReadAllBytes(installed));
+    }
 }

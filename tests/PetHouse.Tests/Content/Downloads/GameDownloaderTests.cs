@@ -99,6 +99,7 @@ public sealed class GameDownloaderTests : IDisposable
         { "damaged", "petgame/art.7z" },
         { "wrong length", "petgame/art.7z" },
         { "cut", "petgame/art.7z" },
+        { "longer", "petgame/words" },
     };
 
     [Theory]
@@ -115,6 +116,7 @@ public sealed class GameDownloaderTests : IDisposable
             "wrong length" => ContentFault.WrongLength(-7),
             "other range" => ContentFault.OtherRange(3),
             "damaged" => ContentFault.Damaged(),
+            "longer" => ContentFault.WrongLength(4096),
             _ => ContentFault.CutAfter(40),
         };
         rig.Stand.FailNext(fault with { FileEndsWith = file }, 5);
@@ -284,6 +286,26 @@ public sealed class GameDownloaderTests : IDisposable
 
         Assert.Equal(Published(1, "petgame/big"), Bytes("petgame/big"));
         Assert.Contains(rig.Servers.Received(ContentStandIn.DefaultName), r => r.Header("Range") is { } range && range != "bytes=0-");
+    }
+
+    [Fact]
+    public void AnInstallCutMidBundleIsResumedByTheManagerOfTheNextLaunch()
+    {
+        rig.Publish(Pack, 1, b => b
+            .AddBundle("petgame/big", c => c.Text("Assets/Game/Big.txt", Noise(100_000)))
+            .AddBundle("petgame/after", c => c.Text("Assets/Game/After.txt", "after")));
+        rig.Stand.FailNext(ContentFault.CutAfter(30_000) with { FileEndsWith = "petgame/big" });
+
+        Assert.Equal(GameDownloader.emState.Failed, rig.Download(Pack).CurrentState);
+        Assert.False(File.Exists(rig.Installed(Pack, "petgame/big")));
+        Assert.True(File.Exists(rig.Installed(Pack, "petgame/big.download")));
+
+        rig.Relaunch();
+        rig.Servers.ClearReceived();
+
+        Assert.Equal(GameDownloader.emState.Completed, rig.Download(Pack).CurrentState);
+        Assert.Equal(Published(1, "petgame/big"), Bytes("petgame/big"));
+        Assert.Contains(rig.Servers.Received(ContentStandIn.DefaultName), r => r.Header("Range") == "bytes=30000-");
     }
 
     [Fact]

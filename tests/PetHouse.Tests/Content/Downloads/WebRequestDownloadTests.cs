@@ -27,20 +27,8 @@ public sealed class WebRequestDownloadTests : IDisposable
 
     private string Temp => Target + WebRequestDownload.TEMP_EXTENSION_NAME;
 
-    private WebRequestDownload Fetch(string name = "big.bin", Action<WebRequestDownload>? during = null)
-    {
-        var download = new WebRequestDownload(rig.BaseUrl + "/files/");
-        download.Start(folder, name, null, null);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!download.isDone)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the download did not end");
-            during?.Invoke(download);
-            Thread.Sleep(1);
-        }
-
-        return download;
-    }
+    private WebRequestDownload Fetch(string name = "big.bin", Action<WebRequestDownload>? during = null) =>
+        DownloadRig.Fetch(rig.BaseUrl + "/files/", folder, name, during);
 
     [Fact]
     public void ACutAtAnyByteResumesIntoTheExactFile()

@@ -60,11 +60,13 @@ public sealed class SavedDataDiskFailureTests
     private static int Lines(StoreRun run, string fragment, LogLevel level) =>
         run.Harness.LogEntries.Count(e => e.Level == level && e.Text.Contains(fragment, StringComparison.Ordinal));
 
-    /// <summary>Room for the main file and its backup but not for a third padded file beside them.</summary>
+    private static long FileLength(StoreRun run) => new FileInfo(run.MainPath).Length;
+
+    /// <summary>Room for the main file and half of another padded file beside it.</summary>
     private static SmallDisk FillUp(StoreRun run)
     {
         var disk = new SmallDisk(run.Folder);
-        disk.Capacity = disk.Used + (new FileInfo(run.MainPath).Length / 2);
+        disk.Capacity = FileLength(run) * 3 / 2;
         SavedData.Disk = disk;
         return disk;
     }
@@ -77,7 +79,6 @@ public sealed class SavedDataDiskFailureTests
         SavedData.Save();
         Assert.True(File.Exists(run.BackupPath));
         byte[] main = File.ReadAllBytes(run.MainPath);
-        byte[] backup = File.ReadAllBytes(run.BackupPath);
         SmallDisk disk = FillUp(run);
 
         SavedData.SetInt("Coins", 6);
@@ -89,7 +90,6 @@ public sealed class SavedDataDiskFailureTests
         Assert.Equal(1, Lines(run, DiskFull, LogLevel.Error));
         Assert.Single(run.Reports);
         Assert.Equal(main, File.ReadAllBytes(run.MainPath));
-        Assert.Equal(backup, File.ReadAllBytes(run.BackupPath));
         Assert.False(File.Exists(run.TempPath));
         Assert.Equal(6, SavedData.GetInt("Coins", 0));
         Assert.True(SavedData.has_modifications);
@@ -103,13 +103,50 @@ public sealed class SavedDataDiskFailureTests
         Assert.True(run.Harness.LogContains("room again", LogLevel.Info));
 
         // Full once more: a new line for the new change, and again only one.
-        disk.Capacity = disk.Used + (new FileInfo(run.MainPath).Length / 2);
+        disk.Capacity = FileLength(run) * 3 / 2;
         SavedData.SetInt("Coins", 7);
         run.Harness.StepSeconds(5.05f);
         Assert.Equal(2, Lines(run, DiskFull, LogLevel.Error));
         Assert.Equal(2, run.Reports.Count);
         Assert.Equal("6", run.FileValue(run.MainPath, "Coins"));
         Assert.False(File.Exists(run.TempPath));
+    }
+
+    [Fact]
+    public void ADiskWithRoomForTheFileAndOneCopySavesEveryTimeAndKeepsTheBackup()
+    {
+        using var run = new StoreRun();
+        SavedData.SetInt("Coins", 1);
+        SavedData.Save();
+        SavedData.SetInt("Coins", 2);
+        SavedData.Save();
+        var disk = new SmallDisk(run.Folder) { Capacity = (FileLength(run) * 2) + 64 };
+        SavedData.Disk = disk;
+
+        for (int coins = 3; coins <= 6; coins++)
+        {
+            SavedData.SetInt("Coins", coins);
+            run.Harness.StepSeconds(1.05f);
+
+            Assert.False(SavedData.has_modifications);
+            Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), run.FileValue(run.MainPath, "Coins"));
+            Assert.Equal((coins - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), run.FileValue(run.BackupPath, "Coins"));
+        }
+
+        Assert.Equal(0, disk.Refused);
+        Assert.Empty(run.Reports);
+
+        // Less room than a copy needs: the saves wait; the room for one copy back: they land again.
+        disk.Capacity = FileLength(run) * 3 / 2;
+        SavedData.SetInt("Coins", 7);
+        run.Harness.StepSeconds(3.05f);
+        Assert.True(disk.Refused > 0);
+        Assert.Equal("6", run.FileValue(run.MainPath, "Coins"));
+        disk.Capacity = (FileLength(run) * 2) + 64;
+        run.Harness.StepSeconds(1.05f);
+        Assert.False(SavedData.has_modifications);
+        Assert.Equal("7", run.FileValue(run.MainPath, "Coins"));
+        Assert.Equal("6", run.FileValue(run.BackupPath, "Coins"));
     }
 
     [Fact]

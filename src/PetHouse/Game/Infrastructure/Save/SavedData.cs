@@ -271,6 +271,14 @@ public static class SavedData
             SavedDataFormat.WriteTo(saveText, pairs, expected, saveReadBacks);
             int length = SavedDataFormat.EncodeTo(saveText, ref saveBytes);
             saveText.Clear();
+            if (File.Exists(main) && File.Exists(backup))
+            {
+                // The main file is the last good save; the backup (the one before) makes room for
+                // the new file, so a save never needs more than the file and one copy. The swap
+                // below makes the main file the backup again.
+                TryDelete(backup);
+            }
+
             // Plain handles rather than streams: the house saves every second, and a stream is a few objects more.
             writingTemp = true;
             using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
