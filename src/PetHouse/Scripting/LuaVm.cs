@@ -21,6 +21,9 @@ public delegate byte[]? LuaScriptLoader(ref string path);
 /// processes, no debug library, no native libraries and no way into .NET: they see the plain
 /// language, <c>print</c>/<c>Debug</c> into the game's log, and scene objects as small handles
 /// whose few methods are listed in <see cref="ObjectOps"/>. Modules load only through the host's loader.
+/// Each call from the host runs within an instruction budget and the machine within a memory cap
+/// (<see cref="LuaLimits"/>); a script past either is stopped, whatever it catches, the machine is
+/// closed and the call raises <see cref="ScriptStoppedException"/> naming the script.
 /// </summary>
 public sealed class LuaVm : IDisposable
 {
