@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Core;
 using Engine.UI;
 using PetHouse.CommonUI.Dialogs;
 using PetHouse.CommonUI.Promotion;
@@ -32,8 +31,8 @@ public sealed class NativeAdPageTests
         Assert.True(await run.WaitOnEngine(() => NativeAdUI.Instance?._bottom is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(10)), "the ad never showed");
         await browser.Page.WaitForTimeoutAsync(500);
 
-        await browser.ClickScreen(await run.OnEngine(() => Centre((RectTransform)NativeAdUI.Instance!._btnInstall!.SceneObject.Transform)));
-        Assert.True(await run.WaitOnEngine(() => OpenGate() is not null, TimeSpan.FromSeconds(5)), "clicking install showed no parental gate");
+        await browser.ClickScreen(await run.OnEngine(() => FirstLaunchPrivacy.Centre((RectTransform)NativeAdUI.Instance!._btnInstall!.SceneObject.Transform)));
+        Assert.True(await run.WaitOnEngine(() => FirstLaunchPrivacy.OpenGate() is not null, TimeSpan.FromSeconds(5)), "clicking install showed no parental gate");
         Assert.Empty(await run.OnEngine(() => Clicks().ToList()));
 
         // The gate pops in before its buttons stay put; a wrong first digit keeps it shut.
@@ -52,14 +51,14 @@ public sealed class NativeAdPageTests
     {
         Vector2[] presses = await run.OnEngine(() =>
         {
-            ParentControlScript gate = OpenGate() ?? throw new InvalidOperationException("no parental gate is open");
+            ParentControlScript gate = FirstLaunchPrivacy.OpenGate() ?? throw new InvalidOperationException("no parental gate is open");
             int[] digits = [.. gate.targetNums];
             if (!right)
             {
                 digits[0] = (digits[0] + 1) % 10;
             }
 
-            return digits.Select(d => Centre(gate.numBtns.Single(b => b?.SceneObject.Name == d.ToString(CultureInfo.InvariantCulture))!.RectTransform!)).ToArray();
+            return digits.Select(d => FirstLaunchPrivacy.Centre(gate.numBtns.Single(b => b?.SceneObject.Name == d.ToString(CultureInfo.InvariantCulture))!.RectTransform!)).ToArray();
         });
         foreach (Vector2 at in presses)
         {
@@ -68,15 +67,5 @@ public sealed class NativeAdPageTests
         }
 
         await browser.Page.WaitForTimeoutAsync(1000);
-    }
-
-    private static ParentControlScript? OpenGate() =>
-        SceneObject.FindObjectOfType<ParentControlScript>() is { } gate && gate.SceneObject.ActiveInHierarchy && !gate.IsDestroyed ? gate : null;
-
-    private static Vector2 Centre(RectTransform rect)
-    {
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
     }
 }
