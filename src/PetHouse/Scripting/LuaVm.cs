@@ -93,6 +93,37 @@ public sealed class LuaVm : IDisposable
                 return handler(e)
             end, ...)
         end
+        -- Library loops the hook cannot see, whose length the script chooses: each is charged
+        -- its length up front. (Lengths held in memory are bounded by the memory cap already.)
+        local function charge(n)
+            if n > 0 and budget(n < 2^62 and n // 1 or 2^62) then halt() end
+        end
+        local strrep, tmove, tinsert, tremove = string.rep, table.move, table.insert, table.remove
+        local getmeta, mtype = debug.getmetatable, math.type
+        local function lengthof(t)
+            local mt = getmeta(t)
+            if mt ~= nil and rawget(mt, "__len") ~= nil then
+                local n = #t
+                if mtype(n) ~= nil then return n end
+            end
+            return 0
+        end
+        string.rep = function(s, n, sep)
+            if s == "" and (sep == nil or sep == "") and mtype(n) ~= nil then charge(n) end
+            return strrep(s, n, sep)
+        end
+        table.move = function(a1, f, e, t, a2)
+            if mtype(f) ~= nil and mtype(e) ~= nil and e >= f then charge(e - f + 1) end
+            return tmove(a1, f, e, t, a2)
+        end
+        table.insert = function(t, ...)
+            if select('#', ...) == 2 and mtype((...)) ~= nil then charge(lengthof(t) - (...)) end
+            return tinsert(t, ...)
+        end
+        table.remove = function(t, ...)
+            if select('#', ...) > 0 and mtype((...)) ~= nil then charge(lengthof(t) - (...)) end
+            return tremove(t, ...)
+        end
         -- Finalizers run with every hook off, where no limit could stop them.
         _G.setmetatable = function(t, mt)
             if type(mt) == "table" and rawget(mt, "__gc") ~= nil then

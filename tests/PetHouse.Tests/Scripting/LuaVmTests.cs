@@ -105,6 +105,11 @@ public sealed class LuaVmTests
         { "coroutine.wrap(function() while true do pcall(function() while true do end end) end end)()", "instructions" },
         { "while true do coroutine.wrap(function() for i = 1, 200 do end end)() end", "instructions" },
         { "while true do pcall(load('while true do end', '=runaway, loaded')) end", "instructions" },
+        // library loops the hook cannot see
+        { "return #string.rep('', 2^40)", "instructions" },
+        { "table.move({}, 1, 2^40, 1)", "instructions" },
+        { "table.insert(setmetatable({}, { __len = function() return 2^40 end }), 1, 'x')", "instructions" },
+        { "table.remove(setmetatable({}, { __len = function() return math.maxinteger end }), 1)", "instructions" },
         { "local t = {} for i = 1, math.huge do t[i] = i end", "memory" },
         { "local t = {} while true do pcall(function() t[#t + 1] = string.rep('x', 2^20) end) end", "memory" },
         { "local s = string.rep('x', 2^30)", "memory" },
@@ -146,6 +151,26 @@ public sealed class LuaVmTests
 
         Assert.False(vm.IsDisposed);
         Assert.InRange(vm.AllocatedBytes, 1, Tight.MemoryBytes);
+    }
+
+    [Fact]
+    public void TheChargedLibraryCallsAnswerAsBefore()
+    {
+        using var vm = new LuaVm(null, Tight);
+
+        object result = vm.DoString(
+            """
+            local t = {1, 2, 3}
+            table.insert(t, 1, 0) table.insert(t, 9)
+            assert(table.remove(t, 1) == 0 and table.remove(t) == 9)
+            local u = setmetatable({1, 2}, { __len = function() return 2 end })
+            table.insert(u, 1, 0)
+            assert(table.remove(u, 1) == 0 and u[1] == 1 and u[3] == 2)
+            return table.concat(table.move(t, 1, 3, 1, {}), ",") .. string.rep("ab", 3, "-") .. string.rep("", 5) .. tostring(pcall(table.insert, t, 1, 2, 3))
+            """,
+            "chunk")[0];
+
+        Assert.Equal("1,2,3ab-ab-abfalse", result);
     }
 
     [Fact]
