@@ -108,6 +108,16 @@ public sealed class LuaVm : IDisposable
             end
             return 0
         end
+        -- Scans of long text run in the library too: charged by length (a byte of text or of new
+        -- memory, see the allocator, counts as a sixteenth of an instruction).
+        local function scanned(f)
+            return function(s, ...)
+                if type(s) == "string" and #s > 1024 then charge(#s >> 4) end
+                return f(s, ...)
+            end
+        end
+        string.find, string.match, string.gmatch, string.gsub = scanned(string.find), scanned(string.match), scanned(string.gmatch), scanned(string.gsub)
+        utf8.len, utf8.offset = scanned(utf8.len), scanned(utf8.offset)
         string.rep = function(s, n, sep)
             if s == "" and (sep == nil or sep == "") and mtype(n) ~= nil then charge(n) end
             return strrep(s, n, sep)
@@ -235,6 +245,9 @@ public sealed class LuaVm : IDisposable
 
     /// <summary>Instructions between two looks at the budget.</summary>
     public const int HookStep = 1000;
+
+    // Sixteen bytes of new memory or scanned text are charged as one instruction.
+    private const int BytesPerInstructionShift = 4;
 
     private static int live;
 
@@ -538,6 +551,12 @@ public sealed class LuaVm : IDisposable
             allocated = total;
         }
 
+        // Filling new memory is work the count hook does not see.
+        if (after > before && block != IntPtr.Zero)
+        {
+            used += (after - before) >> BytesPerInstructionShift;
+        }
+
         if (after > 0 && block != IntPtr.Zero)
         {
             refusedSize = 0;
@@ -566,7 +585,8 @@ public sealed class LuaVm : IDisposable
     private int Budget(IntPtr pointer)
     {
         LuaState state = LuaState.FromIntPtr(pointer);
-        used += state.Type(1) == LuaType.Number ? state.ToInteger(1) : HookStep;
+        long charge = state.Type(1) == LuaType.Number ? Math.Max(0, state.ToInteger(1)) : HookStep;
+        used = charge > long.MaxValue - used ? long.MaxValue : used + charge;
         CheckRefusal(state);
         if (stop == Stop.None && used > limits.InstructionsPerCall)
         {

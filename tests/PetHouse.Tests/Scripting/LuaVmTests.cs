@@ -108,6 +108,8 @@ public sealed class LuaVmTests
         // library loops the hook cannot see
         { "return #string.rep('', 2^40)", "instructions" },
         { "table.move({}, 1, 2^40, 1)", "instructions" },
+        { "local s = string.rep('a', 2^20) while true do s:find('b', 1, true) end", "instructions" },
+        { "while true do pcall(function() local t = {} for i = 1, 64 do t[i] = string.rep('y', 2^19) .. i end end) end", "instructions" },
         { "table.insert(setmetatable({}, { __len = function() return 2^40 end }), 1, 'x')", "instructions" },
         { "table.remove(setmetatable({}, { __len = function() return math.maxinteger end }), 1)", "instructions" },
         { "local t = {} for i = 1, math.huge do t[i] = i end", "memory" },
@@ -139,7 +141,7 @@ public sealed class LuaVmTests
     public void TheBudgetIsPerCallAndGarbageDoesNotCountAgainstTheCap()
     {
         using var vm = new LuaVm(null, Tight);
-        vm.DoString("function spin(n) for i = 1, n do end end function churn() for i = 1, 100 do local s = string.rep('x', 2^20) .. i end end", "setup");
+        vm.DoString("function spin(n) for i = 1, n do end end function churn() for i = 1, 30 do local s = string.rep('x', 2^20) .. i end end", "setup");
         LuaFunction spin = vm.GetGlobalFunction("spin")!;
         LuaFunction churn = vm.GetGlobalFunction("churn")!;
 
