@@ -22,10 +22,12 @@ internal static class FirstLaunchPrivacy
         Assert.True(await run.WaitOnEngine(() => OpenGate() is null, TimeSpan.FromSeconds(5)), "the privacy gate did not close");
     }
 
-    private static ParentControlScript? OpenGate() =>
+    /// <summary>The parental gate on screen, or null.</summary>
+    internal static ParentControlScript? OpenGate() =>
         SceneObject.FindObjectOfType<ParentControlScript>() is { } gate && gate.SceneObject.ActiveInHierarchy && !gate.IsDestroyed ? gate : null;
 
-    private static Vector2 Centre(RectTransform rect)
+    /// <summary>The centre of a UI rectangle, in screen pixels.</summary>
+    internal static Vector2 Centre(RectTransform rect)
     {
         var corners = new Vector3[4];
         rect.GetWorldCorners(corners);
