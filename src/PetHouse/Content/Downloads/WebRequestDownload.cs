@@ -361,9 +361,12 @@ public sealed class WebRequestDownload
                         {
                             request.Headers.Range = new RangeHeaderValue(rangeStart, null);
                         }
-                        else if (askIfModified && lastModified != default)
+                        else if (askIfModified)
                         {
-                            request.Headers.IfModifiedSince = new DateTimeOffset(lastModified.ToUniversalTime());
+                            // Without a trailer the zero date goes out, so any server copy counts as changed.
+                            request.Headers.IfModifiedSince = lastModified == default
+                                ? DateTimeOffset.MinValue
+                                : new DateTimeOffset(lastModified.ToUniversalTime());
                         }
                     }
 
