@@ -61,7 +61,7 @@ public sealed partial class ConsoleServer : Behaviour
     /// <summary>The port the console switch starts the server on.</summary>
     public static int DefaultPort { get; set; } = 55055;
 
-    public static string fileRoot { get; private set; } = string.Empty;
+    public static string fileRoot { get; internal set; } = string.Empty;
 
     public static string cacheRoot { get; private set; } = string.Empty;
 
@@ -402,23 +402,23 @@ public sealed partial class ConsoleServer : Behaviour
         var request = new RequestContext(context, path);
         try
         {
-            foreach (ConsoleRoute route in ConsoleRoute.All)
+            foreach (RouteAttribute route in RouteAttribute.registeredRoutes)
             {
-                Match match = route.Path.Match(path);
-                if (!match.Success || !route.Methods.IsMatch(context.Request.HttpMethod))
+                Match match = route.m_route.Match(path);
+                if (!match.Success || !route.m_methods.IsMatch(context.Request.HttpMethod) || route.m_callback is not { } handler)
                 {
                     continue;
                 }
 
                 request.match = match;
                 request.pass = false;
-                if (route.RunOnMainThread && !isMainThread)
+                if (route.m_runOnMainThread && !isMainThread)
                 {
-                    Invoke(() => route.Handler(request));
+                    Invoke(() => handler(request));
                 }
                 else
                 {
-                    route.Handler(request);
+                    handler(request);
                 }
 
                 if (!request.pass)
