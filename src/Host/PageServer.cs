@@ -215,6 +215,11 @@ public sealed class PageServer : IAsyncDisposable
                     string button = root.GetProperty("button").GetString() ?? string.Empty;
                     loop.Post(_ => Platform.Android.AndroidLayer.Current.Answer(dialog, button));
                     break;
+                case "stall" when options.PageProbe:
+                    // A test holds the engine back so the inputs that follow all land before one frame.
+                    int ms = Math.Clamp(root.GetProperty("ms").GetInt32(), 0, 2000);
+                    loop.Post(_ => Thread.Sleep(ms));
+                    break;
                 case "visible":
                     bool visible = root.GetProperty("v").GetBoolean();
                     loop.Post(runtime => runtime.Pause(!visible));

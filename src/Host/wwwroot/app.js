@@ -91,6 +91,7 @@
       fit();
     }
     picture.draw(frame);
+    if (window.pageProbe) window.pageProbe.drawn(frame, picture, canvas);
     send({ t: 'drawn', f: frame.number });
     Object.assign(stats, picture.counts);
     const now = performance.now();
