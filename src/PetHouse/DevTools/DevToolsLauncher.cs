@@ -42,6 +42,9 @@ public sealed class DevToolsLauncher : Behaviour
 
             // The page's address carries the token; the developer reads it off the log window.
             SceneObject.FindObjectOfType<ConsoleLogWindow>()?.SetVisible(true);
+
+            // The in-game console's buttons lead to the developer tools.
+            Daddy.EnsureConsole().isOpen = true;
         }
         else
         {

@@ -36,6 +36,9 @@ public sealed class touch_test : Behaviour
             body.UseGravity = false;
             Vector3 through = Transform.Position + new Vector3(0f, addToY, 0f);
             dragPlane = new Plane(Vector3.UnitY, -through.Y);
+
+            // Until the ray meets the plane the body is held where it is, not pulled to the world origin.
+            moveTo = Transform.Position;
         }
 
         if (isDragging && Meet(dragPlane, ray) is { } point)
