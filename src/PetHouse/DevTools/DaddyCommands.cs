@@ -54,6 +54,7 @@ public static class DaddyCommands
     {
         if (DeveloperSwitchOn())
         {
+            HideMainWindow();
             SceneManager.LoadScene(TestStageScene);
         }
     }
@@ -65,6 +66,7 @@ public static class DaddyCommands
         if (DeveloperSwitchOn()
             && SceneObject.FindObjectOfType<PetHouse.Game.Minigames.Jumper.JumperGameOverV2>(includeInactive: true) is { } panel)
         {
+            HideMainWindow();
             panel.SceneObject.SetActive(true);
         }
     }
