@@ -12,8 +12,7 @@ public sealed class Dispatcher : Behaviour
 {
     public const string Missing = "No Dispatcher exists in the scene. Actions will not be invoked!";
 
-    private static readonly object _lockObject = new();
-    private static readonly Queue<Action> _actions = new();
+    private static readonly MainThreadQueue _actions = new();
     private static Dispatcher? instance;
     private static Thread? _mainThread;
 
@@ -21,10 +20,7 @@ public sealed class Dispatcher : Behaviour
     {
         instance = null;
         _mainThread = null;
-        lock (_lockObject)
-        {
-            _actions.Clear();
-        }
+        _actions.Clear();
     });
 
     public static bool isMainThread => Thread.CurrentThread == _mainThread;
@@ -33,41 +29,25 @@ public sealed class Dispatcher : Behaviour
 
     public static void InvokeAsync(Action action)
     {
-        if (!Present)
+        if (RunsHere(action))
         {
-            Log.Warning(Missing);
             return;
         }
 
-        if (isMainThread)
-        {
-            action();
-            return;
-        }
-
-        lock (_lockObject)
-        {
-            _actions.Enqueue(action);
-        }
+        _actions.Enqueue(action);
     }
 
     /// <summary>Runs the action on the main thread and waits for it; the wait ends early when the dispatcher goes.</summary>
     public static void Invoke(Action action)
     {
-        if (!Present)
+        if (RunsHere(action))
         {
-            Log.Warning(Missing);
             return;
         }
 
-        if (isMainThread)
-        {
-            action();
-            return;
-        }
-
-        using var done = new ManualResetEventSlim();
-        InvokeAsync(() =>
+        // Not disposed here: a dispatcher made later may still run the action after this wait gave up.
+        var done = new ManualResetEventSlim();
+        _actions.Enqueue(() =>
         {
             try
             {
@@ -99,23 +79,24 @@ public sealed class Dispatcher : Behaviour
         _mainThread = Thread.CurrentThread;
     }
 
-    protected override void Update()
+    protected override void Update() => _actions.Drain();
+
+    // Without a dispatcher nothing runs; on the main thread the action runs at once. True when nothing is left to queue.
+    private static bool RunsHere(Action action)
     {
-        while (true)
+        if (!Present)
         {
-            Action next;
-            lock (_lockObject)
-            {
-                if (_actions.Count == 0)
-                {
-                    return;
-                }
-
-                next = _actions.Dequeue();
-            }
-
-            next();
+            Log.Warning(Missing);
+            return true;
         }
+
+        if (isMainThread)
+        {
+            action();
+            return true;
+        }
+
+        return false;
     }
 
     protected override void OnDestroy()

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using Engine.Testing;
 using PetHouse.DevTools.Remote;
 using Servers;
@@ -63,7 +62,7 @@ public sealed class RouteTests
         File.WriteAllText(Path.Combine(published, "notes", "a b.txt"), "from the web");
         servers.Content.Publish(published);
         File.WriteAllText(Path.Combine(game.Folders.TemporaryCache, "cached.txt"), "from the cache");
-        int port = FreePort();
+        int port = ConsoleServerTests.FreePort();
         ConsoleServer.Instance.StartServer(port, false);
         try
         {
@@ -102,15 +101,6 @@ public sealed class RouteTests
 
         Assert.True(task.IsCompleted, "the console did not answer");
         return task.Result;
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 
     public static class Handlers
