@@ -14,6 +14,17 @@ internal static class ContentPublishing
     public static string PackFolder(string dataFolder, string pack, uint version) =>
         Path.Combine(Root(dataFolder), "game", pack, version.ToString(System.Globalization.CultureInfo.InvariantCulture), "AssetBundle");
 
+    /// <summary>Size of the file the developers' download check fetches: a couple of seconds at the game's speed limit.</summary>
+    public const int DownloadCheckBytes = 600 * 1024;
+
+    // The developers' download check fetches this file, beside the sample pack's bundles.
+    private static void WriteDownloadCheckFile(string folder)
+    {
+        byte[] data = new byte[DownloadCheckBytes];
+        new Random(120).NextBytes(data);
+        File.WriteAllBytes(Path.Combine(folder, PetHouse.Content.Downloads.WebRequestDownloadTest.FileName), data);
+    }
+
     public static void PublishSample(Servers.StandInServers? servers, string dataFolder)
     {
         if (servers is null)
@@ -27,6 +38,7 @@ internal static class ContentPublishing
                 .AddBundle(SamplePack + "/words", b => b.Text("Assets/Sample/Words.txt", "hello"))
                 .AddBundle(SamplePack + "/picture", b => b.Texture("Assets/Sample/Picture.png", Servers.PngPicture.Solid(8, 8, 120, 200, 160)), compressed: true)
                 .Write(PackFolder(dataFolder, SamplePack, 1));
+            WriteDownloadCheckFile(PackFolder(dataFolder, SamplePack, 1));
             SceneData.SubGames.TapGamePack.Write(PackFolder(dataFolder, SceneData.SubGames.TapGamePack.Name, SceneData.SubGames.TapGamePack.Version));
             servers.Content.Publish(Root(dataFolder));
         }

@@ -231,9 +231,17 @@ public sealed class PageServer : IAsyncDisposable
 
                     break;
                 case "key":
-                    if (root.GetProperty("key").GetString() == "Escape")
+                    // Escape is the back key; the arrows choose effects on the developers' test stage.
+                    KeyCode? pressed = root.GetProperty("key").GetString() switch
                     {
-                        loop.Post(_ => Engine.Input.Input.Feed.KeyPress(KeyCode.Escape));
+                        "Escape" => KeyCode.Escape,
+                        "ArrowLeft" => KeyCode.LeftArrow,
+                        "ArrowRight" => KeyCode.RightArrow,
+                        _ => null,
+                    };
+                    if (pressed is { } key)
+                    {
+                        loop.Post(_ => Engine.Input.Input.Feed.KeyPress(key));
                     }
 
                     break;

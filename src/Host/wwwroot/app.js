@@ -63,7 +63,7 @@
   canvas.addEventListener('pointermove', pointer('move'));
   canvas.addEventListener('pointerup', pointer('up'));
   canvas.addEventListener('pointercancel', pointer('cancel'));
-  window.addEventListener('keydown', e => { if (e.key === 'Escape') send({ t: 'key', key: 'Escape' }); });
+  window.addEventListener('keydown', e => { if (['Escape', 'ArrowLeft', 'ArrowRight'].includes(e.key)) send({ t: 'key', key: e.key }); });
   document.addEventListener('visibilitychange', () => send({ t: 'visible', v: !document.hidden }));
   window.addEventListener('resize', fit);
 

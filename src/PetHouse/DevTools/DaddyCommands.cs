@@ -56,6 +56,53 @@ public static class DaddyCommands
     [DaddyCommand("Basketball: clear data")]
     public static void BasketballClearData() => PetHouse.Game.Minigames.Basketball.BasketballGameController.instance?.DebugClearData();
 
+    /// <summary>The developers' test stage: pet skin combiner, animation preview, mesh builder, drag test and effects.</summary>
+    [DaddyCommand("Developer test stage")]
+    public static void OpenTestStage()
+    {
+        if (DeveloperSwitchOn())
+        {
+            HideMainWindow();
+            SceneManager.LoadScene(TestStageScene);
+        }
+    }
+
+    /// <summary>Shows the jumper's alternative results panel over the run; elsewhere there is none and nothing happens.</summary>
+    [DaddyCommand("Jumper results panel")]
+    public static void ShowJumperResults()
+    {
+        if (DeveloperSwitchOn()
+            && SceneObject.FindObjectOfType<PetHouse.Game.Minigames.Jumper.JumperGameOverV2>(includeInactive: true) is { } panel)
+        {
+            HideMainWindow();
+            panel.SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Fetches the download check's file from the content server, logging its progress.</summary>
+    [DaddyCommand("Download check")]
+    public static void StartDownloadCheck()
+    {
+        if (DeveloperSwitchOn())
+        {
+            new SceneObject(nameof(PetHouse.Content.Downloads.WebRequestDownloadTest)).AddComponent<PetHouse.Content.Downloads.WebRequestDownloadTest>();
+        }
+    }
+
+    public const string TestStageScene = "DevTest";
+
+    /// <summary>These tools answer only once the hidden developer switch is on.</summary>
+    public static bool DeveloperSwitchOn()
+    {
+        bool on = SceneObject.Find(DevToolsLauncher.ConsoleSwitchName)?.GetComponent<RuntimeDebug>() is { IsSomethingEnabled: true };
+        if (!on)
+        {
+            Engine.Logging.Log.Warning("The developer tools answer once the developer switch is on");
+        }
+
+        return on;
+    }
+
     public static string LoadScene(string sceneName) => Guarded(() =>
     {
         SceneManager.LoadScene(sceneName);

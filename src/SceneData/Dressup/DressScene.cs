@@ -25,6 +25,8 @@ public static class DressScene
     public const string NextButton = "next";
     public const string CurtainName = "Loading_bg";
     public const string SoundPlayerName = "DressSounds";
+    public const string CoinSideName = "P001Controller";
+    public const string WatchAdPopupName = "WatchAdGetCoins";
 
     public static readonly Vector3 DollPlace = new(-1.6f, -2.6f, 0f);
     public const float DollScale = 2.2f;
@@ -104,7 +106,30 @@ public static class DressScene
         curtain.Color = new Color(0f, 0f, 0f, 0f);
         Ui.ScreenCanvas(Leave.PopupParent, 20);
 
+        BuildCoinSide();
         new SceneObject("P001Scene").AddComponent<P001Scene>();
+    }
+
+    // The coin side switches itself off at creation unless the developer's split lets it show.
+    private static void BuildCoinSide()
+    {
+        Canvas canvas = Ui.ScreenCanvas(CoinSideName, 15);
+        SceneObject root = canvas.SceneObject;
+        root.SetActive(false);
+        P001Controller coins = root.AddComponent<P001Controller>();
+        coins.canvas = root;
+        coins.coinTemplate = HouseTemplates.Load(HouseTemplates.UiCoin);
+        coins.coinsBar = Minigames.MinigameUi.CoinsBar(root);
+        coins.inputBlock = Ui.Picture(Ui.Filling("InputBlock", root), Color.Clear);
+        if (PackedResources.Load<SceneObject>(PopupTemplates.PathOf(PetHouse.Game.House.Panels.Popups.WatchAdGetCoins)) is { } template)
+        {
+            SceneObject popupObject = SceneObject.Instantiate(template, root.Transform);
+            popupObject.Name = WatchAdPopupName;
+            popupObject.SetActive(false);
+            coins.watchAdGetCoinsPopup = popupObject.GetComponent<PetHouse.Game.House.Panels.PopupController>();
+        }
+
+        root.SetActive(true);
     }
 
     private static void RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 at, Color colour, Icon icon)

@@ -109,7 +109,7 @@ public static class MinigameUi
     }
 
     // Two round buttons at the bottom of a window: the first says yes, the second no.
-    private static void Choice(SceneObject window, (string Name, Icon Icon, Color Colour, Action OnTap) yes, (string Name, Icon Icon, Color Colour, Action OnTap) no)
+    public static void Choice(SceneObject window, (string Name, Icon Icon, Color Colour, Action OnTap) yes, (string Name, Icon Icon, Color Colour, Action OnTap) no)
     {
         float y = -(((RectTransform)window.Transform).SizeDelta.Y / 2f) + 90f;
         Ui.IconButton(yes.Name, window, new Vector2(0.5f), new Vector2(-100f, y), new Vector2(140f, 110f), yes.Colour, yes.Icon, yes.OnTap);

@@ -44,6 +44,9 @@ public static class JumperScene
     public const string HomeButtonName = "HomeButton";
     public const string WatchButtonName = "WatchButton";
     public const string DeclineButtonName = "DeclineButton";
+    public const string GameOverV2Name = "GameOverV2";
+    public const string RetryV2ButtonName = "RetryV2Button";
+    public const string BackV2ButtonName = "BackV2Button";
 
     public static void Build(Scene scene)
     {
@@ -325,8 +328,32 @@ public static class JumperScene
         game.losePopUp = MinigameUi.ResultPopup(root, LosePopupName, Popups.Lose, (RestartButtonName, game.Restart), (HomeButtonName, game.Back));
         game.watchAdPopUp = MinigameUi.ContinuePopup(root, WatchAdPopupName, (WatchButtonName, game.ShowAd), (DeclineButtonName, game.UserHideWatchAddPopUp));
 
+        BuildGameOverV2(root);
         HouseNotices.BuildToast(root);
         game.imgFade = MinigameUi.Fade(root, FadeName, 1f);
+    }
+
+    // The alternative results panel: hidden; the developer console shows it over a run.
+    private static void BuildGameOverV2(SceneObject root)
+    {
+        RectTransform rect = Ui.Centred(GameOverV2Name, root, Vector2.Zero, new Vector2(640f, 440f));
+        rect.SceneObject.SetActive(false);
+        RectTransform light = Ui.Centred("PurpleLight", rect.SceneObject, new Vector2(0f, 150f), new Vector2(220f, 220f));
+        Image rays = light.SceneObject.AddComponent<Image>();
+        rays.Sprite = MinigameArt.Badge(Popups.Win, 220);
+        rays.RaycastTarget = false;
+        Ui.Drawn(Ui.Centred("Face", rect.SceneObject, Vector2.Zero, new Vector2(640f + (2f * MinigameArt.Margin), 440f + (2f * MinigameArt.Margin))), MinigameArt.Window(640, 440)).RaycastTarget = false;
+        light.Transform.SetAsLastSibling();
+        JumperGameOverV2 panel = rect.SceneObject.AddComponent<JumperGameOverV2>();
+        panel.purpleLight = light;
+        panel.purpleLightSpeed = JumperTuning.GameOverLightSpeed;
+        RectTransform gift = Ui.Centred("Gift", rect.SceneObject, new Vector2(0f, 150f), new Vector2(110f, 110f));
+        Ui.Drawn(gift, Props.Gift("Items", 110)).RaycastTarget = false;
+        panel.giftGO = gift.SceneObject;
+        panel.textScore = Ui.Label(Ui.Centred("Score", rect.SceneObject, new Vector2(-150f, 30f), new Vector2(160f, 90f)), "0", 48, Color.Black);
+        panel.textCoins = Ui.Label(Ui.Centred("Coins", rect.SceneObject, new Vector2(150f, 30f), new Vector2(160f, 90f)), "0", 48, Color.Black);
+        panel.textBestScore = Ui.Label(Ui.Centred("Best", rect.SceneObject, new Vector2(0f, -50f), new Vector2(300f, 60f)), string.Empty, 32, Color.Black);
+        MinigameUi.Choice(rect.SceneObject, (RetryV2ButtonName, Icon.Again, Palette.Leaf, panel.Retry), (BackV2ButtonName, Icon.Home, Palette.Sea, panel.Back));
     }
 
     // A round hop button with an arrow up to the side it hops to; only the button itself takes the touch.

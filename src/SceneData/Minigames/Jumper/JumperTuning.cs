@@ -7,6 +7,9 @@ namespace SceneData.Minigames.Jumper;
 public static class JumperTuning
 {
     public const int GridHeight = 10;
+
+    /// <summary>Degrees a second the alternative results panel's light turns.</summary>
+    public const float GameOverLightSpeed = 90f;
     public const float PlatformSpacing = 6f;
     public const float PlatformWidth = 3f;
     public const float RepositionDistance = GridHeight * PlatformSpacing;
