@@ -65,7 +65,6 @@ public sealed class PublisherHost : Behaviour
         AdServices.Update();
         GoogleAnalytics.Update();
         fps.Update();
-        PrivacyPolicyController.Update();
     }
 
     protected override void OnDestroy()
