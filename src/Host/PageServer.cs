@@ -215,6 +215,10 @@ public sealed class PageServer : IAsyncDisposable
                     string button = root.GetProperty("button").GetString() ?? string.Empty;
                     loop.Post(_ => Platform.Android.AndroidLayer.Current.Answer(dialog, button));
                     break;
+                case "link-back":
+                    // The person came back from the page a link opened; later pages need not show it.
+                    hub.Release(GameHost.LinkKey);
+                    break;
                 case "visible":
                     bool visible = root.GetProperty("v").GetBoolean();
                     loop.Post(runtime => runtime.Pause(!visible));

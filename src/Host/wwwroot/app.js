@@ -6,6 +6,7 @@
   const overlay = document.getElementById('overlay');
   const dialogPanel = document.getElementById('dialog');
   const endedPanel = document.getElementById('ended');
+  const linkPanel = document.getElementById('link');
   let shownDialog = null;
   let ended = false;
   let socket = null;
@@ -64,7 +65,13 @@
   canvas.addEventListener('pointerup', pointer('up'));
   canvas.addEventListener('pointercancel', pointer('cancel'));
   window.addEventListener('keydown', e => { if (e.key === 'Escape') send({ t: 'key', key: 'Escape' }); });
-  document.addEventListener('visibilitychange', () => send({ t: 'visible', v: !document.hidden }));
+  // The game is away while the page is hidden or a link out stands for the phone's store or browser.
+  let away = false;
+  function reportAway() {
+    const now = document.hidden || linkPanel.style.display === 'flex';
+    if (now !== away) { away = now; send({ t: 'visible', v: !away }); }
+  }
+  document.addEventListener('visibilitychange', reportAway);
   window.addEventListener('resize', fit);
 
   const picture = window.PagePicture(canvas);
@@ -149,11 +156,25 @@
     if (waiting.length > 0) showDialog(waiting.shift());
   }
 
+  // A link out: the phone would open its store or browser; the page names the address instead.
+  function showLink(event) {
+    document.getElementById('link-url').textContent = event.url || '';
+    linkPanel.style.display = 'flex';
+    reportAway();
+  }
+
+  document.getElementById('link-back').addEventListener('click', () => {
+    linkPanel.style.display = 'none';
+    send({ t: 'link-back' });
+    reportAway();
+  });
+
   function showEnded(text) {
     ended = true;
     shownDialog = null;
     waiting.length = 0;
     dialogPanel.style.display = 'none';
+    linkPanel.style.display = 'none';
     if (text) document.getElementById('ended-message').textContent = text;
     endedPanel.style.display = 'flex';
   }
@@ -171,6 +192,7 @@
     video: event => showOverlay(event.text || 'Video', event.seconds || 3),
     dialog: event => { if (shownDialog !== event.id && !waiting.some(d => d.id === event.id)) showDialog(event); },
     'dialog-closed': event => closeDialog(event.id),
+    link: showLink,
     ended: () => showEnded('Pet House has quit and saved its progress. Start it again, then reconnect.'),
   };
   window.petHouse = { on: (type, handler) => { handlers[type] = handler; }, send };
