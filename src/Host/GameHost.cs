@@ -74,6 +74,7 @@ public sealed class GameHost : IAsyncDisposable
             }
 
             boot(runtime);
+            ContentPublishing.PublishPromotionIcons(servers);
             // The page plays what the engine plays (the engine's static state is fresh from here on).
             sounds = options.Headless ? null : new SoundRelay(hub.PublishEvent, hub.PublishHeld, hub.Release);
             Platform.Android.AndroidLayer layer = Platform.Android.AndroidLayer.Current;

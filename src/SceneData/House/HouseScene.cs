@@ -228,7 +228,7 @@ public static class HouseScene
     {
         RectTransform rect = Ui.Rect(MoreGamesButtonName, menu, new Vector2(1f, 1f), new Vector2(-90f, -175f), new Vector2(120f, 120f));
         // Until a promoted app's icon arrives (or with no network), the button shows its own picture.
-        rect.SceneObject.AddComponent<WebImage>().Texture = Icons.Button(Icon.Games, HouseTuning.Button, 120, 120, "MoreGames").Texture;
+        rect.SceneObject.AddComponent<WebImage>().Texture = PromoIcons.MoreGames(120).Texture;
         rect.SceneObject.AddComponent<EmbededMoreGameScript>();
         rect.SceneObject.AddComponent<MoreGameButtonShake>();
         return rect.SceneObject;
