@@ -99,7 +99,12 @@ public sealed class GameHost : IAsyncDisposable
         loop.Ended += () => hub.PublishHeld("ended", Json(new Dictionary<string, object> { ["type"] = "ended" }));
         loop.FrameCompleted += _ => sounds?.Frame();
         // Every frame's picture goes to the pages as a draw list, which they draw at their own size.
-        var encoder = new Engine.Rendering.PictureEncoder();
+        var encoder = new Engine.Rendering.PictureEncoder { NameTextures = options.PageProbe };
+        if (options.PageProbe && !options.Headless)
+        {
+            hub.PublishHeld("probe", Json(new Dictionary<string, object> { ["type"] = "probe" }));
+        }
+
         loop.FrameCompleted += runtime =>
         {
             if (hub.ClientCount == 0)

@@ -29,6 +29,12 @@ public sealed record HostOptions
 
     public int ScreenWidth { get; init; } = 1280;
 
+    /// <summary>
+    /// For browser tests only (PETHOUSE_PAGE_PROBE=1): the page reports what it drew, with the
+    /// textures' names, and may ask the engine to hold its frames back for a moment.
+    /// </summary>
+    public bool PageProbe { get; init; }
+
     public int ScreenHeight { get; init; } = 720;
 
     public static HostOptions Parse(string[] args, Func<string, string?>? environment = null)
@@ -42,6 +48,7 @@ public sealed record HostOptions
             DataFolder = environment("PETHOUSE_DATA") is { Length: > 0 } data ? Path.GetFullPath(data) : options.DataFolder,
             Channel = environment("PETHOUSE_CHANNEL") ?? options.Channel,
             ServersPort = ParsePort(environment("PETHOUSE_SERVERS_PORT"), "PETHOUSE_SERVERS_PORT", options.ServersPort),
+            PageProbe = environment("PETHOUSE_PAGE_PROBE") == "1",
         };
 
         for (int i = 0; i < args.Length; i++)

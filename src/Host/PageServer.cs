@@ -232,6 +232,11 @@ public sealed class PageServer : IAsyncDisposable
                     // The person came back from the page a link opened; later pages need not show it.
                     hub.Release(GameHost.LinkKey);
                     break;
+                case "stall" when options.PageProbe:
+                    // A test holds the engine back so the inputs that follow all land before one frame.
+                    int ms = Math.Clamp(root.GetProperty("ms").GetInt32(), 0, 2000);
+                    loop.Post(_ => Thread.Sleep(ms));
+                    break;
                 case "visible":
                     bool visible = root.GetProperty("v").GetBoolean();
                     loop.Post(runtime => runtime.Pause(!visible));

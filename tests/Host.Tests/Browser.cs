@@ -41,12 +41,13 @@ internal sealed class Browser : IAsyncDisposable
         }
     }
 
-    public static async Task<Browser> OpenAsync(string address, int width = 1280, int height = 720, float deviceScale = 1f)
+    /// <param name="touch">A touch screen as well as a mouse: the page then also gets touch input, as on a phone.</param>
+    public static async Task<Browser> OpenAsync(string address, int width = 1280, int height = 720, float deviceScale = 1f, bool touch = false)
     {
         string chromium = FindChromium() ?? throw new InvalidOperationException("chromium is not on PATH (./test.sh installs it)");
         IPlaywright playwright = await Playwright.CreateAsync();
         IBrowser browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = chromium, Args = ChromiumArguments });
-        IPage page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = width, Height = height }, DeviceScaleFactor = deviceScale });
+        IPage page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = width, Height = height }, DeviceScaleFactor = deviceScale, HasTouch = touch });
         await page.GotoAsync(address);
         return new Browser(playwright, browser, page);
     }

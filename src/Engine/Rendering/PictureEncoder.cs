@@ -43,6 +43,9 @@ public sealed class PictureEncoder
     /// <summary>Page pixels per screen pixel: label images are drawn at the size the page shows them, so text stays sharp.</summary>
     public float TextScale { get; set; } = 1f;
 
+    /// <summary>Texture messages end with the texture's name, so a test's page can say what it drew.</summary>
+    public bool NameTextures { get; set; }
+
     /// <summary>What the page must know of each blend; the names the built-in shaders go by.</summary>
     public enum ShaderKind
     {
@@ -387,7 +390,7 @@ public sealed class PictureEncoder
         if (!snapshots.TryGetValue(id, out TextureSnapshot? snapshot) || snapshot.Version != version
             || snapshot.Width != texture.Width || snapshot.Height != texture.Height)
         {
-            snapshot = TextureSnapshot.Of(texture, id, version);
+            snapshot = TextureSnapshot.Of(texture, id, version, NameTextures ? texture.Name : null);
             snapshots[id] = snapshot;
         }
 
@@ -502,22 +505,24 @@ public sealed class TextureSnapshot
 
     public int Height { get; }
 
-    /// <summary>Texture message: type, id, version, width, height, then the pixels.</summary>
+    /// <summary>Texture message: type, id, version, width, height, the pixels, then (when named) the name's UTF-8 bytes.</summary>
     public byte[] Message { get; }
 
     internal int LastUsed { get; set; }
 
-    internal static TextureSnapshot Of(Texture texture, int id, int version)
+    internal static TextureSnapshot Of(Texture texture, int id, int version, string? name = null)
     {
         int w = texture.Width, h = texture.Height;
         ReadOnlySpan<byte> pixels = MemoryMarshal.AsBytes(texture.PixelBuffer.AsSpan(0, Math.Min(texture.PixelBuffer.Length, w * h)));
-        var message = new byte[20 + (w * h * 4)];
+        byte[] nameBytes = name is null ? [] : System.Text.Encoding.UTF8.GetBytes(name);
+        var message = new byte[20 + (w * h * 4) + nameBytes.Length];
         BinaryPrimitives.WriteUInt32LittleEndian(message, PictureEncoder.TextureMessage);
         BinaryPrimitives.WriteUInt32LittleEndian(message.AsSpan(4), (uint)id);
         BinaryPrimitives.WriteUInt32LittleEndian(message.AsSpan(8), (uint)version);
         BinaryPrimitives.WriteUInt32LittleEndian(message.AsSpan(12), (uint)w);
         BinaryPrimitives.WriteUInt32LittleEndian(message.AsSpan(16), (uint)h);
         pixels.CopyTo(message.AsSpan(20));
+        nameBytes.CopyTo(message.AsSpan(20 + (w * h * 4)));
         return new TextureSnapshot(id, version, w, h, message);
     }
 }

@@ -56,7 +56,7 @@ internal sealed class TextImageCache
             layout.Draw(canvas, width, height, item.Alignment);
         }
 
-        var texture = new Texture2D(width, height, "text");
+        var texture = new Texture2D(width, height, "text:" + item.Text);
         Color32[] pixels = texture.Pixels;
         ReadOnlySpan<byte> src = bitmap.GetPixelSpan();
         int stride = bitmap.RowBytes;

@@ -110,6 +110,7 @@
     screenW = frame.width;
     screenH = frame.height;
     picture.draw(frame);
+    if (window.pageProbe) window.pageProbe.drawn(frame, picture, canvas);
     send({ t: 'drawn', f: frame.number });
     Object.assign(stats, picture.counts);
     const now = performance.now();

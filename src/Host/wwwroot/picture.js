@@ -18,7 +18,9 @@ window.PagePicture = (canvas) => {
     // A surface without alpha is copied, not blended: most of the picture is opaque art.
     const surface = new OffscreenCanvas(w, h);
     surface.getContext('2d', { alpha: !opaque }).putImageData(new ImageData(bytes, w, h), 0, 0);
-    textures.set(id, { surface, w, h, version, opaque, variants: new Map() });
+    // A test's host names each texture after its pixels.
+    const name = data.byteLength > 20 + w * h * 4 ? new TextDecoder().decode(new Uint8Array(data, 20 + w * h * 4)) : '';
+    textures.set(id, { surface, w, h, version, opaque, variants: new Map(), name });
     counts.textures += 1;
     counts.textureBytes += data.byteLength;
   }
@@ -341,5 +343,7 @@ window.PagePicture = (canvas) => {
     }
   }
 
-  return { receiveTexture, dropTextures, reset, decode, draw, counts };
+  const nameOf = id => (id === 0 ? 'white' : textures.get(id)?.name ?? '');
+
+  return { receiveTexture, dropTextures, reset, decode, draw, counts, nameOf };
 };

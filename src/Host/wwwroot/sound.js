@@ -12,6 +12,7 @@
   window.petHouseSounds = played;
 
   function note(entry) {
+    entry.at = performance.now();
     played.push(entry);
     if (played.length > MaxLog) played.splice(0, played.length - MaxLog);
   }

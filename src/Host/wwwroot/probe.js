@@ -1,0 +1,54 @@
+// For browser tests only: when the host is started with PETHOUSE_PAGE_PROBE=1 it says so, and the
+// page then keeps what it drew last (each quad and mesh: its texture's name, its box in CSS pixels
+// of the page, its place in the drawing order) in window.pageProbe. Otherwise nothing is exposed.
+(() => {
+  function enable() {
+    if (window.pageProbe) return;
+    const probe = {
+      frame: -1,
+      items: [],
+      // Called by app.js after each drawn frame.
+      drawn(frame, picture, canvas) {
+        const r = canvas.getBoundingClientRect();
+        const sx = r.width / frame.width, sy = r.height / frame.height;
+        const items = [];
+        frame.ops.forEach((op, order) => {
+          if (op.clear) return;
+          let xs, ys;
+          if (op.mesh) {
+            xs = []; ys = [];
+            for (let i = 0; i < op.pos.length; i += 2) { xs.push(op.pos[i]); ys.push(op.pos[i + 1]); }
+          } else {
+            const [p0x, p0y, p1x, p1y, p3x, p3y] = op.p;
+            xs = [p0x, p1x, p3x, p1x + p3x - p0x];
+            ys = [p0y, p1y, p3y, p1y + p3y - p0y];
+          }
+          if (xs.length === 0) return;
+          const c = op.clip;
+          const x0 = Math.max(c[0], Math.min(...xs)), x1 = Math.min(c[2], Math.max(...xs));
+          const y0 = Math.max(c[1], Math.min(...ys)), y1 = Math.min(c[3], Math.max(...ys));
+          if (x1 <= x0 || y1 <= y0) return;
+          items.push({
+            tex: picture.nameOf(op.tex),
+            x: r.left + x0 * sx,
+            y: r.top + (frame.height - y1) * sy,
+            w: (x1 - x0) * sx,
+            h: (y1 - y0) * sy,
+            order,
+            mesh: !!op.mesh,
+            alpha: op.tint[3],
+          });
+        });
+        probe.items = items;
+        probe.frame = frame.number;
+      },
+      // Drawn items whose texture name starts with the prefix, in drawing order.
+      find(prefix) { return probe.items.filter(item => item.tex.startsWith(prefix)); },
+      // Holds the engine's frames back for ms, so the inputs sent meanwhile reach it within one frame.
+      stall(ms) { window.petHouse.send({ t: 'stall', ms }); },
+    };
+    window.pageProbe = probe;
+  }
+
+  window.addEventListener('pethouse-event', message => { if (message.detail.type === 'probe') enable(); });
+})();
