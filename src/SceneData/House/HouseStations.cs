@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Physics2D;
 using Engine.Rendering;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
 using PetHouse.Game.Infrastructure.Touches;
@@ -25,8 +26,9 @@ public static class HouseStations
     public const string FlushButtonName = "FlushButton";
     public const string FlushSplashName = "FlushSplash";
 
-    private static readonly Vector2 ToiletSize = new(1f, 1.4f);
-    private static readonly Vector2 DoorSize = new(0.9f, 1.2f);
+    // A booth a seated pet fits in: the shut door hides all of it.
+    private static readonly Vector2 ToiletSize = new(1.8f, 3f);
+    private static readonly Vector2 DoorSize = new(1.6f, 2.75f);
 
     public static void Build(World world, SceneObject parent)
     {
@@ -76,7 +78,7 @@ public static class HouseStations
         Art(go, Props.Toilet((int)(ToiletSize.X * Sprite.DefaultPixelsPerUnit), (int)(ToiletSize.Y * Sprite.DefaultPixelsPerUnit)), ToiletSize.Y);
         ToyToilet toilet = go.AddComponent<ToyToilet>();
         var seat = new SceneObject("Seat", go);
-        seat.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        seat.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
         toilet.toySnapPosition = seat.Transform;
         var wait = new SceneObject("Wait", go);
         wait.Transform.Position = HouseTuning.ToiletWaitPoint;
@@ -95,14 +97,19 @@ public static class HouseStations
         SpriteRenderer doorSprite = doorArt.AddComponent<SpriteRenderer>();
         doorSprite.Sprite = Props.ToiletDoor((int)(DoorSize.X * Sprite.DefaultPixelsPerUnit), (int)(DoorSize.Y * Sprite.DefaultPixelsPerUnit));
         doorSprite.SortingLayerName = SceneNames.PetsSorting;
+        // Sorted as a pet standing where the toilet stands: in front of the pet on the seat above
+        // it, behind a pet walking past lower in the room.
+        door.AddComponent<AnimalSorter>().spriteRenderer = doorSprite;
         TouchArea(door, toilet, DoorSize).Offset = new Vector2(0f, DoorSize.Y / 2f + 0.05f);
         toilet.doorCollider = door;
 
         var flush = new SceneObject(FlushButtonName, go) { Layer = go.Layer };
-        flush.Transform.LocalPosition = new Vector3(0.8f, 1.15f, -0.35f);
+        // Beside the door at a paw's height, never over the face of the pet inside.
+        flush.Transform.LocalPosition = new Vector3(ToiletSize.X / 2f + 0.2f, 0.6f, -0.35f);
         SpriteRenderer flushArt = flush.AddComponent<SpriteRenderer>();
         flushArt.Sprite = Props.FlushButton(44);
         flushArt.SortingLayerName = SceneNames.PetsSorting;
+        flush.AddComponent<AnimalSorter>().spriteRenderer = flushArt;
         CircleCollider2D flushTouch = flush.AddComponent<CircleCollider2D>();
         flushTouch.Radius = 0.25f;
         ToiletButton button = flush.AddComponent<ToiletButton>();

@@ -149,7 +149,8 @@ public static class HouseTuning
     // The strip in front of the room moves against the camera by this share of its travel, so it
     // passes faster than the room, as something nearer would.
     public static readonly Vector3 FrontLayerPosition = new(0f, -2.6f, -1f);
-    public const float FrontLayerWidth = 60f;
+    // Wide enough that the tufts, sliding against the camera, still reach both ends of the widest room.
+    public const float FrontLayerWidth = 100f;
     public const float FrontLayerTuftSpacing = 1.5f;
     public const float FrontLayerFollow = -0.3f;
 
