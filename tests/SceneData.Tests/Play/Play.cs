@@ -70,9 +70,6 @@ internal sealed partial class Play : IDisposable
         Assert.True(Game.StepUntil(() => World.instance != null, 10f), "the house never loaded");
         Game.Step(2);
         WaitForFade();
-
-        // The room's toys drop onto the floor as the house opens; let them land before a test listens.
-        Game.StepSeconds(1f);
     }
 
     // From the title menu into the running house.
