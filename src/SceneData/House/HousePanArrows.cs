@@ -39,7 +39,7 @@ public static class HousePanArrows
         art.SortingLayerName = SceneNames.ForegroundSorting;
         art.SortingOrder = 10;
         CircleCollider2D area = go.AddComponent<CircleCollider2D>();
-        area.Radius = Size / 2f;
+        area.Radius = HouseTuning.FingerSize / 2f;
         NavBtn arrow = go.AddComponent<NavBtn>();
         arrow.speed = speed;
         Touchable touchable = go.AddComponent<Touchable>();

@@ -111,7 +111,8 @@ public static class HouseStations
         flushArt.SortingLayerName = SceneNames.PetsSorting;
         flush.AddComponent<AnimalSorter>().spriteRenderer = flushArt;
         CircleCollider2D flushTouch = flush.AddComponent<CircleCollider2D>();
-        flushTouch.Radius = 0.25f;
+        // The toilet stands back in the room and is drawn smaller: its button's reach makes up for it.
+        flushTouch.Radius = HouseTuning.FingerSize * 0.6f;
         ToiletButton button = flush.AddComponent<ToiletButton>();
         button.toilet = toilet;
         Touchable flushTouchable = flush.AddComponent<Touchable>();

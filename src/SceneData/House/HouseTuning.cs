@@ -60,6 +60,9 @@ public static class HouseTuning
     public const byte FloorCoinTrashIndex = 3;
     public const float FloorCoinRadius = 0.2f;
 
+    /// <summary>The least width of a child's finger target in the room, in world units: 50 CSS pixels on a phone held sideways.</summary>
+    public const float FingerSize = 1.3f;
+
     /// <summary>An earned coin on its way to the coin bar, in layout pixels.</summary>
     public static readonly Vector2 FlyingCoinSize = new(48f, 48f);
 

@@ -162,6 +162,18 @@ public class InputManager : Behaviour
 
         List<Collider2D> hits = PointerTargets.At(gameCamera!, screenPoint);
         collider = hits.Count > 0 ? hits[0] : null;
+
+        // A coin or a piece of trash is small, and its touch area reaches past its picture: a tap
+        // there means the pick-up, even where a pet next to it is drawn on top.
+        foreach (Collider2D hit in hits)
+        {
+            if (hit.GetComponent<Touchable>() is { type: TouchableTypes.Trash })
+            {
+                collider = hit;
+                break;
+            }
+        }
+
         return collider is not null;
     }
 
