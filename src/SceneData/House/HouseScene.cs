@@ -243,7 +243,7 @@ public static class HouseScene
         // Title menu.
         SceneObject menu = Ui.Filling(MenuName, root).SceneObject;
         // Held to the top edge, in the wallpaper's band above the calendar, the cushions and the frames, at any aspect.
-        Ui.Label(Ui.Rect("Title", menu, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(700f, 100f)), "Pet House", 72, Palette.Berry);
+        Ui.Label(Ui.Rect("Title", menu, new Vector2(0.5f, 1f), new Vector2(0f, -65f), new Vector2(400f, 90f)), "Pet House", 64, Palette.Berry);
         Ui.IconButton(PlayButtonName, menu, new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(260f, 140f), HouseTuning.Play, Icon.Play, world.StartGame);
         Button parents = Ui.Button(ForParentsButtonName, menu, new Vector2(0f, 0f), new Vector2(130f, 60f), new Vector2(220f, 80f), HouseTuning.Button, "For parents", () => { });
         parents.OnClick.AddPersistentListener(parents.SceneObject.AddComponent<ForParents>(), nameof(ForParents.OnClick));
