@@ -84,7 +84,7 @@ public static class HouseTemplates
         Timer timer = BuildTimer(holder);
         SceneObject timerObject = timer.SceneObject;
         BoxCollider2D timerTouch = timerObject.AddComponent<BoxCollider2D>();
-        timerTouch.Size = new Vector2(1.6f, HouseTuning.FingerSize);
+        timerTouch.Size = new Vector2(1.6f, 0.5f);
         timer.myCollider = timerTouch;
         Touchable timerTouchable = timerObject.AddComponent<Touchable>();
         timerTouchable.type = TouchableTypes.Timer;

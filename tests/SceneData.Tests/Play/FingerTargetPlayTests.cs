@@ -77,7 +77,8 @@ public sealed class FingerTargetPlayTests
         Vector2? finger = null;
         for (int frame = 0; frame < 600 && finger is null; frame++)
         {
-            cat.Transform.Position = coin.Transform.Position + new Vector3(0.5f, 0f, -0.05f);
+            // Beside the coin and a little further back, as a pet stands beside what it dropped.
+            cat.Transform.Position = coin.Transform.Position + new Vector3(0.5f, 0.1f, 0.3f);
             play.Game.Step();
             finger = Enumerable.Range(-12, 25).SelectMany(i => Enumerable.Range(-12, 25).Select(j => centre + new Vector2(i * 6f, j * 6f)))
                 .Cast<Vector2?>()

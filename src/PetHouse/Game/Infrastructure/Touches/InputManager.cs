@@ -164,10 +164,13 @@ public class InputManager : Behaviour
         collider = hits.Count > 0 ? hits[0] : null;
 
         // A coin or a piece of trash is small, and its touch area reaches past its picture: a tap
-        // there means the pick-up, even where a pet next to it is drawn on top.
+        // there means the pick-up, even where something beside it is drawn on top, unless that
+        // thing stands in front of it (a pet in front of trash is what the finger finds).
         foreach (Collider2D hit in hits)
         {
-            if (hit.GetComponent<Touchable>() is { type: TouchableTypes.Trash })
+            if (collider is not null && !ReferenceEquals(hit, collider)
+                && hit.GetComponent<Touchable>() is { type: TouchableTypes.Trash }
+                && hit.Transform.Position.Z <= collider.Transform.Position.Z)
             {
                 collider = hit;
                 break;
