@@ -2,7 +2,7 @@ using PetHouse.Content.Packing;
 
 namespace Host;
 
-/// <summary>What the content stand-in serves when the host starts it: a small pack and the sample sub-game, written by the pack builder.</summary>
+/// <summary>What the stand-ins serve when the host starts them: a small pack and the sample sub-game, written by the pack builder, and the promoted apps' icons.</summary>
 internal static class ContentPublishing
 {
     public const string SamplePack = "sample";
@@ -23,6 +23,21 @@ internal static class ContentPublishing
         byte[] data = new byte[DownloadCheckBytes];
         new Random(120).NextBytes(data);
         File.WriteAllBytes(Path.Combine(folder, PetHouse.Content.Downloads.WebRequestDownloadTest.FileName), data);
+    }
+
+    /// <summary>The promoted apps' icons the promotion stand-in names, drawn as store icons look.</summary>
+    public static void PublishPromotionIcons(Servers.StandInServers? servers)
+    {
+        if (servers is null)
+        {
+            return;
+        }
+
+        Servers.PromotionStandIn promotion = servers.Get<Servers.PromotionStandIn>(Servers.PromotionStandIn.DefaultName);
+        foreach (string app in SceneData.Art.PromoIcons.Apps)
+        {
+            promotion.Files.TryAdd("icon_" + app + ".png", SceneData.Art.PromoIcons.AppIconPng(app));
+        }
     }
 
     public static void PublishSample(Servers.StandInServers? servers, string dataFolder)

@@ -77,6 +77,7 @@ public sealed class GameHost : IAsyncDisposable
             }
 
             boot(runtime);
+            ContentPublishing.PublishPromotionIcons(servers);
             // The page plays what the engine plays (the engine's static state is fresh from here on).
             sounds = options.Headless ? null : new SoundRelay(hub.PublishEvent, hub.PublishHeld, hub.Release);
             Platform.Android.AndroidLayer layer = Platform.Android.AndroidLayer.Current;
@@ -90,6 +91,10 @@ public sealed class GameHost : IAsyncDisposable
                     hub.Release(DialogKey(id));
                     hub.PublishEvent(Json(new Dictionary<string, object> { ["type"] = "dialog-closed", ["id"] = id }));
                 };
+
+                // A link out is where the phone would leave for its store or browser: the page
+                // names the address, and the game is away until the person comes back.
+                Engine.Device.Application.UrlOpened += url => hub.PublishHeld(LinkKey, LinkEvent(url));
             }
         }
 
@@ -193,6 +198,11 @@ public sealed class GameHost : IAsyncDisposable
         ["message"] = dialog.Message,
         ["buttons"] = dialog.Buttons,
     });
+
+    /// <summary>The key of the link out the page shows; one at a time, the newest wins.</summary>
+    internal const string LinkKey = "link";
+
+    internal static string LinkEvent(string url) => Json(new Dictionary<string, object> { ["type"] = "link", ["url"] = url });
 
     private static string DialogKey(int id) => "dialog " + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -31,8 +31,8 @@ public sealed class NativeAdPageTests
         Assert.True(await run.WaitOnEngine(() => NativeAdUI.Instance?._bottom is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(10)), "the ad never showed");
         await browser.Page.WaitForTimeoutAsync(500);
 
-        await browser.ClickScreen(await run.OnEngine(() => FirstLaunchPrivacy.Centre((RectTransform)NativeAdUI.Instance!._btnInstall!.SceneObject.Transform)));
-        Assert.True(await run.WaitOnEngine(() => FirstLaunchPrivacy.OpenGate() is not null, TimeSpan.FromSeconds(5)), "clicking install showed no parental gate");
+        await browser.ClickScreen(await run.OnEngine(() => GateOnScreen.Centre((RectTransform)NativeAdUI.Instance!._btnInstall!.SceneObject.Transform)));
+        Assert.True(await run.WaitOnEngine(() => GateOnScreen.OpenGate() is not null, TimeSpan.FromSeconds(5)), "clicking install showed no parental gate");
         Assert.Empty(await run.OnEngine(() => Clicks().ToList()));
 
         // The gate pops in before its buttons stay put; a wrong first digit keeps it shut.
@@ -51,14 +51,14 @@ public sealed class NativeAdPageTests
     {
         Vector2[] presses = await run.OnEngine(() =>
         {
-            ParentControlScript gate = FirstLaunchPrivacy.OpenGate() ?? throw new InvalidOperationException("no parental gate is open");
+            ParentControlScript gate = GateOnScreen.OpenGate() ?? throw new InvalidOperationException("no parental gate is open");
             int[] digits = [.. gate.targetNums];
             if (!right)
             {
                 digits[0] = (digits[0] + 1) % 10;
             }
 
-            return digits.Select(d => FirstLaunchPrivacy.Centre(gate.numBtns.Single(b => b?.SceneObject.Name == d.ToString(CultureInfo.InvariantCulture))!.RectTransform!)).ToArray();
+            return digits.Select(d => GateOnScreen.Centre(gate.numBtns.Single(b => b?.SceneObject.Name == d.ToString(CultureInfo.InvariantCulture))!.RectTransform!)).ToArray();
         });
         foreach (Vector2 at in presses)
         {

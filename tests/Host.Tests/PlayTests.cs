@@ -23,7 +23,6 @@ public sealed class PlayTests
         // The launch screen, then the title menu.
         Assert.True(await run.WaitOnEngine(() => World.instance != null && SceneObject.Find(HouseScene.MenuName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(20)));
         await browser.Page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 20000 });
-        await run.CloseFirstLaunchPrivacyAsync(browser);
         Vector2 play = await run.OnEngine(() => ScreenCentre(SceneObject.Find(HouseScene.PlayButtonName)!.GetComponent<RectTransform>()!));
         await browser.ClickScreen(play);
 
@@ -77,7 +76,6 @@ public sealed class PlayTests
         IPage page = browser.Page;
         Assert.True(await run.WaitOnEngine(() => World.instance != null && SceneObject.Find(HouseScene.MenuName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(20)));
         await page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 20000 });
-        await run.CloseFirstLaunchPrivacyAsync(browser);
         await browser.ClickScreen(await run.OnEngine(() => ScreenCentre(SceneObject.Find(HouseScene.PlayButtonName)!.GetComponent<RectTransform>()!)));
         Assert.True(await run.WaitOnEngine(() => World.inGame, TimeSpan.FromSeconds(10)));
 

@@ -18,6 +18,9 @@ public sealed class PlacedComponentTests
     {
         ["PetHouse.Game.Infrastructure.GameUtils"] = "a static helper that may also sit on an object; nothing depends on an instance",
         ["PetHouse.Game.Infrastructure.ParentalGateButtonLock"] = "no behaviour of its own; nothing raises its three events",
+        ["PetHouse.DevTools.Remote.Dispatcher"] = "a main-thread queue a scene may carry; nothing in this game places one",
+        ["PetHouse.Scripting.ScriptRoutineRunner"] = "a waiting helper for scripts; nothing in this game adds or calls it",
+        ["PetHouse.Game.Toys.SeesawSeat"] = "a seat's touch target that does nothing; the seesaw's seats take their touches as toys",
         ["EngynToolKit.SortingLayerExposed"] = "an empty component that does nothing at run time",
         ["FocusInputFields"] = "added only by the framework's stock dialogs, which no scene of this game opens",
         ["GameViewAnchor"] = "a layout helper of the framework's libraries; no scene of this game names an object that carries it",
@@ -38,7 +41,6 @@ public sealed class PlacedComponentTests
         ["PetHouse.Game.House.Panels.PanelAdController"] = "asks the publisher's ad services for a panel ad, and the game never starts them",
         ["PetHouse.Game.House.Panels.PanelSelector"] = "no window of this game has an old and a new face for after the Christmas gift",
         ["PetHouse.Game.House.Panels.VorlixBannerAdRectTransformControl"] = "the banner ad comes only from the native layer, which the dress-up scene does not ask for",
-        ["PetHouse.Game.House.Pets.AnimalSorter"] = "no skeleton of this game's scenes is named as carrying it; the pets' drawing order comes from their own sorting",
         ["PetHouse.Game.House.Room.BaseEffectNodo"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
         ["PetHouse.Game.House.Room.Decoratable"] = "the house's decorate mode is never switched on and nothing reads the list of decoratables",
         ["PetHouse.Game.House.Room.DecorateObject"] = "the house's decorate mode is never switched on and nothing reads the list of decoratables",

@@ -61,7 +61,7 @@ public static class Ui
     public static Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, string label, Action onClick)
     {
         RectTransform rect = Rect(name, parent, anchor, position, size);
-        Picture(rect, color, label);
+        FingerSized(Picture(rect, color, label), size);
         Button button = rect.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         return button;
@@ -74,9 +74,24 @@ public static class Ui
         Image image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = Icons.Button(icon, color, Math.Max(8, (int)size.X), Math.Max(8, (int)size.Y));
         image.Color = Color.White;
+        FingerSized(image, size);
         Button button = rect.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         return button;
+    }
+
+    /// <summary>
+    /// The least width and height a child's finger target has, in layout units: 50 CSS pixels on a
+    /// phone held sideways (844 x 390), where one layout unit is about 0.6 of them.
+    /// </summary>
+    public const float FingerSize = 84f;
+
+    /// <summary>Lets the pointer hit <paramref name="graphic"/> (drawn at <paramref name="size"/>) over at least <see cref="FingerSize"/> each way, centred on it.</summary>
+    public static T FingerSized<T>(T graphic, Vector2 size) where T : Graphic
+    {
+        float x = MathF.Max(0f, (FingerSize - size.X) / 2f), y = MathF.Max(0f, (FingerSize - size.Y) / 2f);
+        graphic.RaycastPadding = new Vector4(-x, -y, -x, -y);
+        return graphic;
     }
 
     /// <summary>A drawn picture on a UI rect.</summary>

@@ -43,7 +43,8 @@ public static class HouseChristmas
 
     public static readonly Vector3 TreePosition = new(18.4f, 0.3f, 4.5f);
     public static readonly Vector3 GiftPosition = new(17f, 0.3f, 2f);
-    public static readonly Vector3 CalendarPosition = new(1.5f, 4.5f, 5.9f);
+    // Left of the first picture frame and right of the trophy shelf.
+    public static readonly Vector3 CalendarPosition = new(-1.6f, 4.5f, 5.9f);
 
     private static readonly Color Tree = new(0.35f, 0.70f, 0.40f);
     private static readonly Color Trunk = new(0.60f, 0.42f, 0.25f);

@@ -17,7 +17,7 @@ public static class HouseRateUs
     public static void Build(World world, SceneObject gameUi)
     {
         RectTransform rect = Ui.Rect(Name, gameUi, new Vector2(0f, 1f), new Vector2(450f, -50f), new Vector2(80f, 80f));
-        Image star = rect.SceneObject.AddComponent<Image>();
+        Image star = Ui.FingerSized(rect.SceneObject.AddComponent<Image>(), new Vector2(80f, 80f));
         star.Sprite = PlaceholderArt.Create(string.Empty, new Color(1f, 0.85f, 0.35f), 80, 80, PlaceholderShape.Circle);
         for (int i = 0; i < 5; i++)
         {

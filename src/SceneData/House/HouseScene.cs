@@ -234,7 +234,7 @@ public static class HouseScene
     {
         RectTransform rect = Ui.Rect(MoreGamesButtonName, menu, new Vector2(1f, 1f), new Vector2(-90f, -175f), new Vector2(120f, 120f));
         // Until a promoted app's icon arrives (or with no network), the button shows its own picture.
-        rect.SceneObject.AddComponent<WebImage>().Texture = Icons.Button(Icon.Games, HouseTuning.Button, 120, 120, "MoreGames").Texture;
+        rect.SceneObject.AddComponent<WebImage>().Texture = PromoIcons.MoreGames(120).Texture;
         rect.SceneObject.AddComponent<EmbededMoreGameScript>();
         rect.SceneObject.AddComponent<MoreGameButtonShake>();
         return rect.SceneObject;
@@ -257,7 +257,8 @@ public static class HouseScene
 
         // Title menu.
         SceneObject menu = Ui.Filling(MenuName, root).SceneObject;
-        Ui.Label(Ui.Centred("Title", menu, new Vector2(0f, 160f), new Vector2(900f, 140f)), "Pet House", 96, Palette.Berry);
+        // Held to the top edge, in the wallpaper's band above the calendar, the cushions and the frames, at any aspect.
+        Ui.Label(Ui.Rect("Title", menu, new Vector2(0.5f, 1f), new Vector2(0f, -65f), new Vector2(400f, 90f)), "Pet House", 64, Palette.Berry);
         Button play = Ui.IconButton(PlayButtonName, menu, new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(260f, 140f), HouseTuning.Play, Icon.Play, world.StartGame);
 
         // The one thing to press on the title: it beats gently so a child finds it.

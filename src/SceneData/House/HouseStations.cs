@@ -27,8 +27,9 @@ public static class HouseStations
     public const string FlushButtonName = "FlushButton";
     public const string FlushSplashName = "FlushSplash";
 
-    private static readonly Vector2 ToiletSize = new(1f, 1.4f);
-    private static readonly Vector2 DoorSize = new(0.9f, 1.2f);
+    // A booth a seated pet fits in: the shut door hides all of it.
+    private static readonly Vector2 ToiletSize = new(1.8f, 3f);
+    private static readonly Vector2 DoorSize = new(1.6f, 2.75f);
 
     public static void Build(World world, SceneObject parent)
     {
@@ -103,6 +104,9 @@ public static class HouseStations
         skeleton.AnimationName = DoorAnimationNames[0];
         skeleton.Loop = true;
         skeleton.SortingLayerName = SceneNames.PetsSorting;
+        // Sorted as a pet standing where the toilet stands: in front of the pet on the seat above it,
+        // behind a pet walking past lower in the room. The toilet never moves, so once is enough.
+        skeleton.SortingOrder = AnimalSorter.OrderForY(art.Transform.Position.Y);
 
         AnimationListToilet list = art.AddComponent<AnimationListToilet>();
         list.skeleton = skeleton;
@@ -122,7 +126,7 @@ public static class HouseStations
         Art(go, Props.Toilet((int)(ToiletSize.X * Sprite.DefaultPixelsPerUnit), (int)(ToiletSize.Y * Sprite.DefaultPixelsPerUnit)), ToiletSize.Y);
         ToyToilet toilet = go.AddComponent<ToyToilet>();
         var seat = new SceneObject("Seat", go);
-        seat.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        seat.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
         toilet.toySnapPosition = seat.Transform;
         var wait = new SceneObject("Wait", go);
         wait.Transform.Position = HouseTuning.ToiletWaitPoint;
@@ -142,12 +146,15 @@ public static class HouseStations
         toilet.animList = DoorAnimations(go);
 
         var flush = new SceneObject(FlushButtonName, go) { Layer = go.Layer };
-        flush.Transform.LocalPosition = new Vector3(0.8f, 1.15f, -0.35f);
+        // Beside the door at a paw's height, never over the face of the pet inside.
+        flush.Transform.LocalPosition = new Vector3(ToiletSize.X / 2f + 0.2f, 0.6f, -0.35f);
         SpriteRenderer flushArt = flush.AddComponent<SpriteRenderer>();
         flushArt.Sprite = Props.FlushButton(44);
         flushArt.SortingLayerName = SceneNames.PetsSorting;
+        flush.AddComponent<AnimalSorter>().spriteRenderer = flushArt;
         CircleCollider2D flushTouch = flush.AddComponent<CircleCollider2D>();
-        flushTouch.Radius = 0.25f;
+        // The toilet stands back in the room and is drawn smaller: its button's reach makes up for it.
+        flushTouch.Radius = HouseTuning.FingerSize * 0.6f;
         ToiletButton button = flush.AddComponent<ToiletButton>();
         button.toilet = toilet;
         Touchable flushTouchable = flush.AddComponent<Touchable>();

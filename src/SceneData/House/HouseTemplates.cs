@@ -110,7 +110,7 @@ public static class HouseTemplates
         baby.mindBubble = BuildBubble(egg, HouseTuning.NewbornBubblePosition, HouseTuning.NewbornBubblePixels);
         baby.mindBubble.animalBaby = baby;
         BoxCollider2D bubbleTouch = baby.mindBubble.SceneObject.AddComponent<BoxCollider2D>();
-        bubbleTouch.Size = Vector2.One * (HouseTuning.NewbornBubblePixels / Engine.Rendering.Sprite.DefaultPixelsPerUnit);
+        bubbleTouch.Size = Vector2.One * MathF.Max(HouseTuning.FingerSize, HouseTuning.NewbornBubblePixels / Engine.Rendering.Sprite.DefaultPixelsPerUnit);
         baby.mindBubble.myCollider = bubbleTouch;
         Touchable bubbleTouchable = baby.mindBubble.SceneObject.AddComponent<Touchable>();
         bubbleTouchable.type = TouchableTypes.MindBubble;
@@ -297,7 +297,7 @@ public static class HouseTemplates
         }
 
         BoxCollider2D touch = gift.AddComponent<BoxCollider2D>();
-        touch.Size = new Vector2(1f, 1f);
+        touch.Size = new Vector2(HouseTuning.FingerSize, HouseTuning.FingerSize);
         Giftbox box = gift.AddComponent<Giftbox>();
         box.scaleByZ = looks.AddComponent<ScaleByZ>();
         HouseHints.Add(gift, HintType.HintTapGift, new Vector3(0.6f, 0.8f, 0f));
@@ -314,14 +314,14 @@ public static class HouseTemplates
         {
             SceneObject coin = Drawn("Trash" + kind, Props.Coin(50));
             CircleCollider2D coinTouch = coin.AddComponent<CircleCollider2D>();
-            coinTouch.Radius = 0.3f;
+            coinTouch.Radius = HouseTuning.FingerSize / 2f;
             TrashTouchable(coin, coinTouch);
             return coin;
         }
 
         SceneObject trash = Drawn("Trash" + kind, Props.Trash(kind, 60));
         BoxCollider2D touch = trash.AddComponent<BoxCollider2D>();
-        touch.Size = new Vector2(0.6f, 0.6f);
+        touch.Size = new Vector2(HouseTuning.FingerSize, HouseTuning.FingerSize);
         TrashTouchable(trash, touch);
         return trash;
     }
@@ -365,7 +365,7 @@ public static class HouseTemplates
         SphereCollider sphere = coin.AddComponent<SphereCollider>();
         sphere.Radius = HouseTuning.FloorCoinRadius;
         CircleCollider2D touch = coin.AddComponent<CircleCollider2D>();
-        touch.Radius = HouseTuning.FloorCoinRadius * 1.5f;
+        touch.Radius = HouseTuning.FingerSize / 2f;
         CoinReward reward = coin.AddComponent<CoinReward>();
         reward.rb = body;
         TrashTouchable(coin, touch).trashData = new TrashData(0f, 0f, HouseTuning.FloorCoinTrashIndex, 1);

@@ -64,6 +64,9 @@ public static class HouseTuning
     public const byte FloorCoinTrashIndex = 3;
     public const float FloorCoinRadius = 0.2f;
 
+    /// <summary>The least width of a child's finger target in the room, in world units: 50 CSS pixels on a phone held sideways.</summary>
+    public const float FingerSize = 1.3f;
+
     /// <summary>An earned coin on its way to the coin bar, in layout pixels.</summary>
     public static readonly Vector2 FlyingCoinSize = new(48f, 48f);
 
@@ -153,7 +156,8 @@ public static class HouseTuning
     // The strip in front of the room moves against the camera by this share of its travel, so it
     // passes faster than the room, as something nearer would.
     public static readonly Vector3 FrontLayerPosition = new(0f, -2.6f, -1f);
-    public const float FrontLayerWidth = 60f;
+    // Wide enough that the tufts, sliding against the camera, still reach both ends of the widest room.
+    public const float FrontLayerWidth = 100f;
     public const float FrontLayerTuftSpacing = 1.5f;
     public const float FrontLayerFollow = -0.3f;
 

@@ -222,7 +222,7 @@ public static class HouseUi
             SceneObject padlock = Ui.Rect("Lock", rect.SceneObject, new Vector2(1f, 1f), new Vector2(-25f, -25f), new Vector2(44f, 44f)).SceneObject;
             Ui.Drawn(padlock.GetComponent<RectTransform>()!, Icons.Sprite(Icon.Lock, 64)).RaycastTarget = false;
             entry.gameLock = padlock;
-            entries.Add(new LockedGames { game = game, lockItem = unlock, displayObject = rect.SceneObject, displaySprite = background.Sprite });
+            entries.Add(new LockedGames { game = game, lockItem = unlock, displayObject = rect.SceneObject, displaySprite = picture.Sprite });
             i++;
         }
 

@@ -25,7 +25,8 @@ public static class HouseWall
     public const float PaintingScale = 0.3f;
 
     /// <summary>Where the frames of pictures 0, 1 and 2 hang.</summary>
-    public static readonly float[] PaintingX = [0.6f, 3.2f, 5.8f];
+    // In the wallpaper's gaps between the windows, clear of the calendar.
+    public static readonly float[] PaintingX = [0.8f, 8.75f, -8.75f];
 
     private static readonly Color PaintingFrame = new(0.80f, 0.60f, 0.40f);
 

@@ -7,7 +7,8 @@ namespace Host.Tests.PagePlay;
 
 /// <summary>
 /// Plays the built host only through its page, as a person does: the host runs as its own process
-/// (own port, a temporary data folder, an optional seeded save), Chromium at 1280 x 720 with a mouse
+/// (own port, a temporary data folder, an optional seeded save), Chromium at 1280 x 720 (or the
+/// <see cref="Viewport"/> given) with a mouse
 /// and a touch screen shows it, and a test looks only at what the page drew (<see cref="FindDrawn"/>,
 /// <see cref="WaitForDrawn"/>: texture names and boxes in CSS pixels), the page's DOM, the sounds it
 /// started (<see cref="Sounds"/>) and, after the host has quit, the save file (<see cref="QuitAsync"/>).
@@ -52,9 +53,13 @@ internal sealed class PagePlay : IAsyncDisposable
     /// the page, runs <paramref name="body"/>, and on failure saves "<paramref name="name"/>.png" and
     /// "<paramref name="name"/>.sounds.json" before the failure goes on.
     /// </summary>
-    public static async Task Play(string name, SaveSeed? seed, Func<PagePlay, Task> body, params string[] hostArguments)
+    public static Task Play(string name, SaveSeed? seed, Func<PagePlay, Task> body, params string[] hostArguments) =>
+        PlayOn(name, Viewport.Desktop, seed, body, hostArguments);
+
+    /// <summary>As <see cref="Play"/>, on a page of the size <paramref name="viewport"/> gives (a phone's, say).</summary>
+    public static async Task PlayOn(string name, Viewport viewport, SaveSeed? seed, Func<PagePlay, Task> body, params string[] hostArguments)
     {
-        await using PagePlay play = await StartAsync(seed, hostArguments);
+        await using PagePlay play = await StartAsync(seed, viewport, hostArguments);
         try
         {
             await body(play);
@@ -66,7 +71,9 @@ internal sealed class PagePlay : IAsyncDisposable
         }
     }
 
-    public static async Task<PagePlay> StartAsync(SaveSeed? seed = null, params string[] hostArguments)
+    public static Task<PagePlay> StartAsync(SaveSeed? seed = null, params string[] hostArguments) => StartAsync(seed, Viewport.Desktop, hostArguments);
+
+    public static async Task<PagePlay> StartAsync(SaveSeed? seed, Viewport viewport, params string[] hostArguments)
     {
         string data = Path.Combine(Path.GetTempPath(), "pethouse-page-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -75,7 +82,7 @@ internal sealed class PagePlay : IAsyncDisposable
         try
         {
             Assert.True(await host.WaitForLine("Pet House is running", TimeSpan.FromSeconds(60)), "the host did not start:\n" + string.Join('\n', host.Output));
-            Browser browser = await Browser.OpenAsync(host.Address, touch: true);
+            Browser browser = await Browser.OpenAsync(host.Address, viewport.Width, viewport.Height, viewport.DeviceScale, touch: true);
             var play = new PagePlay(host, browser, data);
             await browser.Page.WaitForFunctionAsync("() => window.pageProbe && window.pageProbe.items.length > 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
             return play;
@@ -318,4 +325,16 @@ internal sealed class PagePlay : IAsyncDisposable
 internal sealed record PageSound(string Op, string Clip, double At)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Op} {Clip} @{At:0}");
+}
+
+/// <summary>The page's size in CSS pixels and its device pixels per CSS pixel.</summary>
+internal sealed record Viewport(int Width, int Height, float DeviceScale = 1f)
+{
+    public static readonly Viewport Desktop = new(1280, 720);
+
+    /// <summary>A phone held sideways, as a child holds it to play.</summary>
+    public static readonly Viewport PhoneLandscape = new(844, 390, 3f);
+
+    /// <summary>The same phone held upright.</summary>
+    public static readonly Viewport PhonePortrait = new(390, 844, 3f);
 }

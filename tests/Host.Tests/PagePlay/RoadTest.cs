@@ -10,13 +10,17 @@ public sealed class RoadTest
     {
         await PagePlay.Play("road-first-launch", null, async play =>
         {
-            // A first launch asks a grown-up first; its close button lets the child on.
-            await play.TapDrawn("text:X");
-            await play.WaitForGone("text:Parents only");
+            // A first launch opens on the title menu with Play free to tap: no grown-up's question first.
+            await play.WaitForStill("PlayButton|");
+            await Task.Delay(1500);
+            Assert.Empty(await play.FindDrawn("text:Parents only"));
             await play.TapDrawn("PlayButton|");
 
             // The free egg needs no waiting: a few taps crack it open.
-            Drawn egg = await play.WaitForDrawn("cat-Egg"); // it wobbles: its middle is hit all the same
+            // It pops in, then wobbles: its middle is hit all the same once it is full size.
+            await play.WaitForDrawn("cat-Egg");
+            await Task.Delay(1500);
+            Drawn egg = await play.WaitForDrawn("cat-Egg");
             for (int i = 0; i < 20 && (await play.FindDrawn("cat-Egg")).Count > 0; i++)
             {
                 await play.Click(egg.Centre);

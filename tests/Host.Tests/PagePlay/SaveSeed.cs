@@ -7,7 +7,7 @@ namespace Host.Tests.PagePlay;
 /// <summary>
 /// A save file written before the host starts, in the store's own layout (a "pairs" list of
 /// "k"/"v" texts, tab-indented, padded with spaces to 100000 characters), so the game loads it as
-/// a child's progress. Any save at all means "not the first launch": no privacy question.
+/// a child's progress. Any save at all means "not the first launch".
 /// </summary>
 internal sealed class SaveSeed
 {

@@ -35,7 +35,6 @@ internal sealed partial class Play
         Assert.True(play.Game.StepUntil(() => World.instance != null, 10f), "the house never loaded");
         play.Game.Step(2);
         play.WaitForFade();
-        play.DismissFirstLaunchPrivacy();
         return play;
     }
 

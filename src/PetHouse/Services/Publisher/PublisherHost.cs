@@ -64,7 +64,6 @@ public sealed class PublisherHost : Behaviour
         ABTesting.Update();
         GoogleAnalytics.Update();
         fps.Update();
-        PrivacyPolicyController.Update();
     }
 
     protected override void OnDestroy()

@@ -162,6 +162,22 @@ public class InputManager : Behaviour
 
         List<Collider2D> hits = PointerTargets.At(gameCamera!, screenPoint);
         collider = hits.Count > 0 ? hits[0] : null;
+
+        // A coin or a piece of trash is small, and its touch area reaches past its picture: a tap
+        // there means the pick-up, even where something beside it is drawn on top, unless that
+        // thing stands in front of it (a pet in front of trash is what the finger finds).
+        bool topIsPickUp = collider?.GetComponent<Touchable>() is { type: TouchableTypes.Trash };
+        foreach (Collider2D hit in hits)
+        {
+            if (!topIsPickUp && collider is not null
+                && hit.GetComponent<Touchable>() is { type: TouchableTypes.Trash }
+                && hit.Transform.Position.Z <= collider.Transform.Position.Z)
+            {
+                collider = hit;
+                break;
+            }
+        }
+
         return collider is not null;
     }
 
