@@ -11,8 +11,8 @@ namespace Host.Tests.PagePlay;
 /// and a touch screen shows it, and a test looks only at what the page drew (<see cref="FindDrawn"/>,
 /// <see cref="WaitForDrawn"/>: texture names and boxes in CSS pixels), the page's DOM, the sounds it
 /// started (<see cref="Sounds"/>) and, after the host has quit, the save file (<see cref="QuitAsync"/>).
-/// Start one with <see cref="Play"/>: a failing test leaves a screenshot and the sound log in
-/// <see cref="Browser.ArtifactFolder"/>.
+/// Start one with <see cref="Play"/>: a failing test leaves a screenshot (and one from just before
+/// the quit), the sound log and the host's output in <see cref="Browser.ArtifactFolder"/>.
 /// </summary>
 /// <example><code>
 /// await PagePlay.Play("my-test", new SaveSeed().Grown("cat", 0f), async play =>
@@ -29,6 +29,7 @@ internal sealed class PagePlay : IAsyncDisposable
 
     private readonly HostProcess host;
     private ICDPSession? touchSession;
+    private byte[]? beforeQuit;
 
     private PagePlay(HostProcess host, Browser browser, string dataFolder)
     {
@@ -192,26 +193,14 @@ internal sealed class PagePlay : IAsyncDisposable
 
     /// <summary>
     /// Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/>
-    /// and lets go. With <paramref name="heldBack"/> the press and its first moves reach the engine
-    /// within one frame (<see cref="HoldFrames"/>), as when frames run late.
+    /// and lets go. With <paramref name="heldBack"/> the engine is stalled (<see cref="HoldFrames"/>)
+    /// while the press and the moves over the first <see cref="HeldBackShare"/> of the way are sent,
+    /// so they all reach it within one frame, as when frames run late.
     /// </summary>
     public async Task MouseDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false)
     {
         await Page.Mouse.MoveAsync(from.X, from.Y);
-        if (heldBack)
-        {
-            await HoldFrames(150);
-        }
-
-        await Page.Mouse.DownAsync();
-        foreach ((float X, float Y) p in Steps(from, to, steps))
-        {
-            await Page.Mouse.MoveAsync(p.X, p.Y);
-            await Task.Delay(heldBack && p == Steps(from, to, steps).First() ? 0 : 16);
-        }
-
-        await Task.Delay(100);
-        await Page.Mouse.UpAsync();
+        await Drag(from, to, steps, heldBack, () => Page.Mouse.DownAsync(), p => Page.Mouse.MoveAsync(p.X, p.Y), () => Page.Mouse.UpAsync());
     }
 
     /// <summary>A finger's tap through the browser's touch input (touch pointer ids, as a phone sends).</summary>
@@ -223,25 +212,11 @@ internal sealed class PagePlay : IAsyncDisposable
     }
 
     /// <summary>A finger's drag through the browser's touch input; <paramref name="heldBack"/> as for <see cref="MouseDrag"/>.</summary>
-    public async Task TouchDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false)
-    {
-        if (heldBack)
-        {
-            await HoldFrames(150);
-        }
+    public Task TouchDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false) =>
+        Drag(from, to, steps, heldBack, () => Touch("touchStart", from), p => Touch("touchMove", p), () => Touch("touchEnd", null));
 
-        await Touch("touchStart", from);
-        bool first = true;
-        foreach ((float X, float Y) p in Steps(from, to, steps))
-        {
-            await Touch("touchMove", p);
-            await Task.Delay(heldBack && first ? 0 : 16);
-            first = false;
-        }
-
-        await Task.Delay(100);
-        await Touch("touchEnd", null);
-    }
+    /// <summary>How much of a held-back drag's way is sent while the engine is stalled.</summary>
+    public const float HeldBackShare = 0.5f;
 
     /// <summary>The phone's back key.</summary>
     public Task Escape() => Page.Keyboard.PressAsync("Escape");
@@ -258,6 +233,7 @@ internal sealed class PagePlay : IAsyncDisposable
     public async Task<IReadOnlyDictionary<string, string>> QuitAsync()
     {
         ILocator dialog = Page.Locator("#dialog");
+        beforeQuit = await Page.ScreenshotAsync();
         await Escape();
         await dialog.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 10000 });
         await Page.Locator("#dialog-buttons button", new PageLocatorOptions { HasText = "Yes" }).ClickAsync();
@@ -272,6 +248,11 @@ internal sealed class PagePlay : IAsyncDisposable
         try
         {
             await Browser.Screenshot(name + ".png");
+            if (beforeQuit is not null)
+            {
+                await File.WriteAllBytesAsync(Path.Combine(Browser.ArtifactFolder, name + ".before-quit.png"), beforeQuit);
+            }
+
             string sounds = JsonSerializer.Serialize(await Page.EvaluateAsync<JsonElement>("() => window.petHouseSounds || []"));
             await File.WriteAllTextAsync(Path.Combine(Browser.ArtifactFolder, name + ".sounds.json"), sounds);
             await File.WriteAllLinesAsync(Path.Combine(Browser.ArtifactFolder, name + ".host.txt"), host.Output);
@@ -293,6 +274,37 @@ internal sealed class PagePlay : IAsyncDisposable
         catch (IOException)
         {
         }
+    }
+
+    private async Task Drag((float X, float Y) from, (float X, float Y) to, int steps, bool heldBack, Func<Task> press, Func<(float X, float Y), Task> move, Func<Task> release)
+    {
+        if (heldBack)
+        {
+            // Long enough for the press and a few moves to be sent, however slow the browser is.
+            await HoldFrames(600);
+            await press();
+            (float X, float Y) mid = (from.X + ((to.X - from.X) * HeldBackShare), from.Y + ((to.Y - from.Y) * HeldBackShare));
+            foreach ((float X, float Y) p in Steps(from, mid, 3))
+            {
+                await move(p);
+            }
+
+            from = mid;
+            steps = Math.Max(1, (int)(steps * (1f - HeldBackShare)));
+        }
+        else
+        {
+            await press();
+        }
+
+        foreach ((float X, float Y) p in Steps(from, to, steps))
+        {
+            await move(p);
+            await Task.Delay(16);
+        }
+
+        await Task.Delay(100);
+        await release();
     }
 
     private static IEnumerable<(float X, float Y)> Steps((float X, float Y) from, (float X, float Y) to, int steps)
