@@ -5,19 +5,23 @@ namespace Host.Tests.PagePlay;
 /// <summary>A child carries a pet onto the house's stations with the mouse or a finger, and the save says it arrived.</summary>
 public sealed class CarryTests
 {
+    /// <param name="fromTop">Where over the bed's picture the finger lets go, as a share of its height from the top.</param>
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    [InlineData(true, true)]
-    public async Task APetCarriedFromTheFloorOntoTheBedSleepsThere(bool touch, bool heldBack)
+    [InlineData(false, false, 0.5f)]
+    [InlineData(false, true, 0.5f)]
+    [InlineData(true, false, 0.5f)]
+    [InlineData(true, true, 0.5f)]
+    [InlineData(false, false, 0.1f)] // the top fifth, where a finger lets go of a pet that hangs below it
+    [InlineData(true, false, 0.1f)]
+    public async Task APetCarriedFromTheFloorOntoTheBedSleepsThere(bool touch, bool heldBack, float fromTop)
     {
-        await PagePlay.Play($"carry-bed-{(touch ? "touch" : "mouse")}{(heldBack ? "-held" : string.Empty)}", new SaveSeed().Grown("cat", -3f), async play =>
+        string name = $"carry-bed-{(touch ? "touch" : "mouse")}{(heldBack ? "-held" : string.Empty)}-{fromTop:0.0}";
+        await PagePlay.Play(name, new SaveSeed().Grown("cat", -3f), async play =>
         {
             await play.TapDrawn("PlayButton|");
             Drawn bed = await play.WaitForStill("Bed|");
             Drawn cat = await play.WaitForDrawn("cat-Adult");
-            (float X, float Y) onto = bed.At(0.5f, 0.5f);
+            (float X, float Y) onto = bed.At(0.5f, fromTop);
             if (touch)
             {
                 await play.TouchDrag(cat.Centre, onto, heldBack: heldBack);
