@@ -133,22 +133,32 @@ internal sealed class PagePlay : IAsyncDisposable
         }
     }
 
-    /// <summary>Waits until the drawn box of <paramref name="prefix"/> stays put (a popping or walking thing has settled).</summary>
-    public async Task<Drawn> WaitForStill(string prefix, TimeSpan? limit = null)
+    /// <summary>
+    /// Waits until the drawn box of <paramref name="prefix"/> stays put (a popping or walking thing
+    /// has settled) for <paramref name="still"/> (a quarter second unless told).
+    /// </summary>
+    public async Task<Drawn> WaitForStill(string prefix, TimeSpan? limit = null, TimeSpan? still = null)
     {
         DateTime end = DateTime.UtcNow + (limit ?? DefaultWait);
+        TimeSpan need = still ?? TimeSpan.FromSeconds(0.25);
         Drawn last = await WaitForDrawn(prefix, limit);
+        DateTime since = DateTime.UtcNow;
         while (true)
         {
-            await Task.Delay(250);
+            await Task.Delay(100);
             Drawn now = await WaitForDrawn(prefix, limit);
-            if (Math.Abs(now.X - last.X) < 1f && Math.Abs(now.Y - last.Y) < 1f && Math.Abs(now.W - last.W) < 1f && Math.Abs(now.H - last.H) < 1f)
+            bool same = Math.Abs(now.X - last.X) < 1f && Math.Abs(now.Y - last.Y) < 1f && Math.Abs(now.W - last.W) < 1f && Math.Abs(now.H - last.H) < 1f;
+            if (!same)
+            {
+                since = DateTime.UtcNow;
+                last = now;
+            }
+            else if (DateTime.UtcNow - since >= need)
             {
                 return now;
             }
 
             Assert.True(DateTime.UtcNow < end, $"'{prefix}' never stood still (last {now})");
-            last = now;
         }
     }
 
@@ -172,6 +182,9 @@ internal sealed class PagePlay : IAsyncDisposable
             e.GetProperty("clip").GetString() ?? string.Empty,
             e.TryGetProperty("at", out JsonElement at) ? at.GetDouble() : 0)).ToList();
     }
+
+    /// <summary>The page's clock (milliseconds, as <see cref="PageSound.At"/>), to mark a moment in the sound log.</summary>
+    public Task<double> PageTime() => Page.EvaluateAsync<double>("() => performance.now()");
 
     // Touching --------------------------------------------------------------------------------
 
