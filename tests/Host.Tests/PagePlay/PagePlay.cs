@@ -30,6 +30,7 @@ internal sealed class PagePlay : IAsyncDisposable
     private readonly HostProcess host;
     private ICDPSession? touchSession;
     private byte[]? beforeQuit;
+    private (float X, float Y) fingerAt;
 
     private PagePlay(HostProcess host, Browser browser, string dataFolder)
     {
@@ -210,10 +211,11 @@ internal sealed class PagePlay : IAsyncDisposable
     /// while the press and the moves over the first <see cref="HeldBackShare"/> of the way are sent,
     /// so they all reach it within one frame, as when frames run late.
     /// </summary>
-    public async Task MouseDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false)
+    /// <param name="release">False keeps the button down at <paramref name="to"/> (go on with <see cref="MouseMove"/>, <see cref="MouseRelease"/>).</param>
+    public async Task MouseDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false, bool release = true)
     {
         await Page.Mouse.MoveAsync(from.X, from.Y);
-        await Drag(from, to, steps, heldBack, () => Page.Mouse.DownAsync(), p => Page.Mouse.MoveAsync(p.X, p.Y), () => Page.Mouse.UpAsync());
+        await Drag(from, to, steps, heldBack, () => Page.Mouse.DownAsync(), p => Page.Mouse.MoveAsync(p.X, p.Y), release ? () => Page.Mouse.UpAsync() : null);
     }
 
     /// <summary>A finger's tap through the browser's touch input (touch pointer ids, as a phone sends).</summary>
@@ -225,8 +227,20 @@ internal sealed class PagePlay : IAsyncDisposable
     }
 
     /// <summary>A finger's drag through the browser's touch input; <paramref name="heldBack"/> as for <see cref="MouseDrag"/>.</summary>
-    public Task TouchDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false) =>
-        Drag(from, to, steps, heldBack, () => Touch("touchStart", from), p => Touch("touchMove", p), () => Touch("touchEnd", null));
+    public Task TouchDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false, bool release = true) =>
+        Drag(from, to, steps, heldBack, () => Touch("touchStart", from), p => Touch("touchMove", p), release ? () => Touch("touchEnd", null) : null);
+
+    /// <summary>Moves the finger that is down (after <see cref="TouchDrag"/> without release) to <paramref name="to"/>.</summary>
+    public async Task TouchMove((float X, float Y) to, int steps = 10)
+    {
+        foreach ((float X, float Y) p in Steps(fingerAt, to, steps))
+        {
+            await Touch("touchMove", p);
+            await Task.Delay(16);
+        }
+    }
+
+    public Task TouchRelease() => Touch("touchEnd", null);
 
     /// <summary>How much of a held-back drag's way is sent while the engine is stalled.</summary>
     public const float HeldBackShare = 0.5f;
@@ -289,7 +303,7 @@ internal sealed class PagePlay : IAsyncDisposable
         }
     }
 
-    private async Task Drag((float X, float Y) from, (float X, float Y) to, int steps, bool heldBack, Func<Task> press, Func<(float X, float Y), Task> move, Func<Task> release)
+    private async Task Drag((float X, float Y) from, (float X, float Y) to, int steps, bool heldBack, Func<Task> press, Func<(float X, float Y), Task> move, Func<Task>? release)
     {
         if (heldBack)
         {
@@ -317,7 +331,10 @@ internal sealed class PagePlay : IAsyncDisposable
         }
 
         await Task.Delay(100);
-        await release();
+        if (release is not null)
+        {
+            await release();
+        }
     }
 
     private static IEnumerable<(float X, float Y)> Steps((float X, float Y) from, (float X, float Y) to, int steps)
@@ -331,6 +348,7 @@ internal sealed class PagePlay : IAsyncDisposable
 
     private async Task Touch(string type, (float X, float Y)? at)
     {
+        fingerAt = at ?? fingerAt;
         touchSession ??= await Page.Context.NewCDPSessionAsync(Page);
         object[] points = at is { } p
             ? [new Dictionary<string, object> { ["x"] = p.X, ["y"] = p.Y, ["id"] = 0 }]
