@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics2D;
 using Engine.Rendering;
-using PetHouse.Game.House;
 using PetHouse.Game.Infrastructure.Touches;
 using SceneData.House;
 using Xunit;
@@ -19,11 +18,7 @@ public sealed class TouchAreaTests
     public void EveryTouchAreaAndDropTargetOfTheHouseCoversItsPictureAndNotTheFloorBeforeIt()
     {
         using var game = new GameRun();
-        Quoxabee.SavedData.Init();
-        Quoxabee.SavedData.SetInt("MatchingMachine", 1);
-        World.inGame = true;
-        game.Harness.LoadScene(HouseScene.Name);
-        game.StepSeconds(3f);
+        game.PlayHouseWithMachine();
 
         var areas = SceneObject.FindObjectsOfType<Touchable>()
             .Where(t => t.SceneObject.ActiveInHierarchy && t.type is TouchableTypes.Toy or TouchableTypes.Bed && t.myCollider is BoxCollider2D)
