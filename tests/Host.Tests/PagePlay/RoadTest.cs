@@ -16,7 +16,8 @@ public sealed class RoadTest
             await play.TapDrawn("PlayButton|");
 
             // The free egg needs no waiting: a few taps crack it open.
-            Drawn egg = await play.WaitForDrawn("cat-Egg"); // it wobbles: its middle is hit all the same
+            // The egg grows in as it appears, then wobbles: its middle is hit all the same.
+            Drawn egg = await play.WaitForDrawn("cat-Egg", where: e => e.H > 60f);
             for (int i = 0; i < 20 && (await play.FindDrawn("cat-Egg")).Count > 0; i++)
             {
                 await play.Click(egg.Centre);
