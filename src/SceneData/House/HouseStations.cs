@@ -60,8 +60,9 @@ public static class HouseStations
         timer.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
         bed.timers[0] = timer.AddComponent<Timer>();
 
-        BoxCollider2D drop = go.AddComponent<BoxCollider2D>();
-        drop.Size = new Vector2(1.6f, 0.8f);
+        // The drop box stands on the bed's floor point like its picture, a little taller: a pet hangs
+        // below the finger, so a child lets go just above the bed.
+        BoxCollider2D drop = Box(go, new Vector2(1.6f, 0.8f));
         drop.Enabled = false;
         Touchable touchable = go.AddComponent<Touchable>();
         touchable.type = TouchableTypes.Bed;

@@ -12,8 +12,8 @@ namespace Host.Tests.PagePlay;
 /// and a touch screen shows it, and a test looks only at what the page drew (<see cref="FindDrawn"/>,
 /// <see cref="WaitForDrawn"/>: texture names and boxes in CSS pixels), the page's DOM, the sounds it
 /// started (<see cref="Sounds"/>) and, after the host has quit, the save file (<see cref="QuitAsync"/>).
-/// Start one with <see cref="Play"/>: a failing test leaves a screenshot and the sound log in
-/// <see cref="Browser.ArtifactFolder"/>.
+/// Start one with <see cref="Play"/>: a failing test leaves a screenshot (and one from just before
+/// the quit), the sound log and the host's output in <see cref="Browser.ArtifactFolder"/>.
 /// </summary>
 /// <example><code>
 /// await PagePlay.Play("my-test", new SaveSeed().Grown("cat", 0f), async play =>
@@ -30,6 +30,8 @@ internal sealed class PagePlay : IAsyncDisposable
 
     private readonly HostProcess host;
     private ICDPSession? touchSession;
+    private byte[]? beforeQuit;
+    private (float X, float Y) fingerAt;
 
     private PagePlay(HostProcess host, Browser browser, string dataFolder)
     {
@@ -139,22 +141,32 @@ internal sealed class PagePlay : IAsyncDisposable
         }
     }
 
-    /// <summary>Waits until the drawn box of <paramref name="prefix"/> stays put (a popping or walking thing has settled).</summary>
-    public async Task<Drawn> WaitForStill(string prefix, TimeSpan? limit = null)
+    /// <summary>
+    /// Waits until the drawn box of <paramref name="prefix"/> stays put (a popping or walking thing
+    /// has settled) for <paramref name="still"/> (a quarter second unless told).
+    /// </summary>
+    public async Task<Drawn> WaitForStill(string prefix, TimeSpan? limit = null, TimeSpan? still = null)
     {
         DateTime end = DateTime.UtcNow + (limit ?? DefaultWait);
+        TimeSpan need = still ?? TimeSpan.FromSeconds(0.25);
         Drawn last = await WaitForDrawn(prefix, limit);
+        DateTime since = DateTime.UtcNow;
         while (true)
         {
-            await Task.Delay(250);
+            await Task.Delay(100);
             Drawn now = await WaitForDrawn(prefix, limit);
-            if (Math.Abs(now.X - last.X) < 1f && Math.Abs(now.Y - last.Y) < 1f && Math.Abs(now.W - last.W) < 1f && Math.Abs(now.H - last.H) < 1f)
+            bool same = Math.Abs(now.X - last.X) < 1f && Math.Abs(now.Y - last.Y) < 1f && Math.Abs(now.W - last.W) < 1f && Math.Abs(now.H - last.H) < 1f;
+            if (!same)
+            {
+                since = DateTime.UtcNow;
+                last = now;
+            }
+            else if (DateTime.UtcNow - since >= need)
             {
                 return now;
             }
 
             Assert.True(DateTime.UtcNow < end, $"'{prefix}' never stood still (last {now})");
-            last = now;
         }
     }
 
@@ -179,6 +191,9 @@ internal sealed class PagePlay : IAsyncDisposable
             e.TryGetProperty("at", out JsonElement at) ? at.GetDouble() : 0)).ToList();
     }
 
+    /// <summary>The page's clock (milliseconds, as <see cref="PageSound.At"/>), to mark a moment in the sound log.</summary>
+    public Task<double> PageTime() => Page.EvaluateAsync<double>("() => performance.now()");
+
     // Touching --------------------------------------------------------------------------------
 
     /// <summary>A mouse click (pointer id 1 on the page) at CSS pixels.</summary>
@@ -199,26 +214,15 @@ internal sealed class PagePlay : IAsyncDisposable
 
     /// <summary>
     /// Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/>
-    /// and lets go. With <paramref name="heldBack"/> the press and its first moves reach the engine
-    /// within one frame (<see cref="HoldFrames"/>), as when frames run late.
+    /// and lets go. With <paramref name="heldBack"/> the engine is stalled (<see cref="HoldFrames"/>)
+    /// while the press and the moves over the first <see cref="HeldBackShare"/> of the way are sent,
+    /// so they all reach it within one frame, as when frames run late.
     /// </summary>
-    public async Task MouseDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false)
+    /// <param name="release">False keeps the button down at <paramref name="to"/> (go on with <see cref="MouseMove"/>, <see cref="MouseRelease"/>).</param>
+    public async Task MouseDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false, bool release = true)
     {
         await Page.Mouse.MoveAsync(from.X, from.Y);
-        if (heldBack)
-        {
-            await HoldFrames(150);
-        }
-
-        await Page.Mouse.DownAsync();
-        foreach ((float X, float Y) p in Steps(from, to, steps))
-        {
-            await Page.Mouse.MoveAsync(p.X, p.Y);
-            await Task.Delay(heldBack && p == Steps(from, to, steps).First() ? 0 : 16);
-        }
-
-        await Task.Delay(100);
-        await Page.Mouse.UpAsync();
+        await Drag(from, to, steps, heldBack, () => Page.Mouse.DownAsync(), p => Page.Mouse.MoveAsync(p.X, p.Y), release ? () => Page.Mouse.UpAsync() : null);
     }
 
     /// <summary>A finger's tap through the browser's touch input (touch pointer ids, as a phone sends).</summary>
@@ -230,25 +234,23 @@ internal sealed class PagePlay : IAsyncDisposable
     }
 
     /// <summary>A finger's drag through the browser's touch input; <paramref name="heldBack"/> as for <see cref="MouseDrag"/>.</summary>
-    public async Task TouchDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false)
-    {
-        if (heldBack)
-        {
-            await HoldFrames(150);
-        }
+    public Task TouchDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false, bool release = true) =>
+        Drag(from, to, steps, heldBack, () => Touch("touchStart", from), p => Touch("touchMove", p), release ? () => Touch("touchEnd", null) : null);
 
-        await Touch("touchStart", from);
-        bool first = true;
-        foreach ((float X, float Y) p in Steps(from, to, steps))
+    /// <summary>Moves the finger that is down (after <see cref="TouchDrag"/> without release) to <paramref name="to"/>.</summary>
+    public async Task TouchMove((float X, float Y) to, int steps = 10)
+    {
+        foreach ((float X, float Y) p in Steps(fingerAt, to, steps))
         {
             await Touch("touchMove", p);
-            await Task.Delay(heldBack && first ? 0 : 16);
-            first = false;
+            await Task.Delay(16);
         }
-
-        await Task.Delay(100);
-        await Touch("touchEnd", null);
     }
+
+    public Task TouchRelease() => Touch("touchEnd", null);
+
+    /// <summary>How much of a held-back drag's way is sent while the engine is stalled.</summary>
+    public const float HeldBackShare = 0.5f;
 
     /// <summary>The phone's back key.</summary>
     public Task Escape() => Page.Keyboard.PressAsync("Escape");
@@ -265,6 +267,7 @@ internal sealed class PagePlay : IAsyncDisposable
     public async Task<IReadOnlyDictionary<string, string>> QuitAsync()
     {
         ILocator dialog = Page.Locator("#dialog");
+        beforeQuit = await Page.ScreenshotAsync();
         await Escape();
         await dialog.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 10000 });
         await Page.Locator("#dialog-buttons button", new PageLocatorOptions { HasText = "Yes" }).ClickAsync();
@@ -279,6 +282,11 @@ internal sealed class PagePlay : IAsyncDisposable
         try
         {
             await Browser.Screenshot(name + ".png");
+            if (beforeQuit is not null)
+            {
+                await File.WriteAllBytesAsync(Path.Combine(Browser.ArtifactFolder, name + ".before-quit.png"), beforeQuit);
+            }
+
             string sounds = JsonSerializer.Serialize(await Page.EvaluateAsync<JsonElement>("() => window.petHouseSounds || []"));
             await File.WriteAllTextAsync(Path.Combine(Browser.ArtifactFolder, name + ".sounds.json"), sounds);
             await File.WriteAllLinesAsync(Path.Combine(Browser.ArtifactFolder, name + ".host.txt"), host.Output);
@@ -302,6 +310,40 @@ internal sealed class PagePlay : IAsyncDisposable
         }
     }
 
+    private async Task Drag((float X, float Y) from, (float X, float Y) to, int steps, bool heldBack, Func<Task> press, Func<(float X, float Y), Task> move, Func<Task>? release)
+    {
+        if (heldBack)
+        {
+            // Long enough for the press and a few moves to be sent, however slow the browser is.
+            await HoldFrames(600);
+            await press();
+            (float X, float Y) mid = (from.X + ((to.X - from.X) * HeldBackShare), from.Y + ((to.Y - from.Y) * HeldBackShare));
+            foreach ((float X, float Y) p in Steps(from, mid, 3))
+            {
+                await move(p);
+            }
+
+            from = mid;
+            steps = Math.Max(1, (int)(steps * (1f - HeldBackShare)));
+        }
+        else
+        {
+            await press();
+        }
+
+        foreach ((float X, float Y) p in Steps(from, to, steps))
+        {
+            await move(p);
+            await Task.Delay(16);
+        }
+
+        await Task.Delay(100);
+        if (release is not null)
+        {
+            await release();
+        }
+    }
+
     private static IEnumerable<(float X, float Y)> Steps((float X, float Y) from, (float X, float Y) to, int steps)
     {
         for (int i = 1; i <= steps; i++)
@@ -313,6 +355,7 @@ internal sealed class PagePlay : IAsyncDisposable
 
     private async Task Touch(string type, (float X, float Y)? at)
     {
+        fingerAt = at ?? fingerAt;
         touchSession ??= await Page.Context.NewCDPSessionAsync(Page);
         object[] points = at is { } p
             ? [new Dictionary<string, object> { ["x"] = p.X, ["y"] = p.Y, ["id"] = 0 }]

@@ -17,10 +17,8 @@ public sealed class RoadTest
             await play.TapDrawn("PlayButton|");
 
             // The free egg needs no waiting: a few taps crack it open.
-            // It pops in, then wobbles: its middle is hit all the same once it is full size.
-            await play.WaitForDrawn("cat-Egg");
-            await Task.Delay(1500);
-            Drawn egg = await play.WaitForDrawn("cat-Egg");
+            // The egg grows in as it appears, then wobbles: its middle is hit all the same.
+            Drawn egg = await play.WaitForDrawn("cat-Egg", where: e => e.H > 60f);
             for (int i = 0; i < 20 && (await play.FindDrawn("cat-Egg")).Count > 0; i++)
             {
                 await play.Click(egg.Centre);

@@ -12,7 +12,8 @@ namespace PetHouse.Game.Infrastructure.Touches;
 /// <summary>
 /// Routes each finger that has just gone down to the topmost UI element under it, else to the
 /// world object drawn on top under it (a <see cref="Collideable"/> also drags the camera), else to
-/// the camera drag; then refreshes every live record until its finger lifts.
+/// the camera drag (all at the point where the finger went down); then refreshes every live record
+/// until its finger lifts.
 /// </summary>
 public class InputManager : Behaviour
 {
@@ -96,8 +97,12 @@ public class InputManager : Behaviour
         }
     }
 
-    private void Route(Touch t)
+    private void Route(Touch began)
     {
+        // A press is routed where it went down: moves that reached the engine in the same frame
+        // (frames running late) have already carried its position on, maybe off the pet it pressed.
+        // The record starts there too; the upkeep below brings it to the finger within this frame.
+        Touch t = began with { Position = began.RawPosition };
         uiHits.Clear();
         if (IsAlive(uiRaycaster))
         {
