@@ -30,6 +30,7 @@ internal static class HouseRun
             Screen = () => new ScreenInfo { Width = width, Height = height },
             Setup = GameScenes.Register,
         });
+        SavedData.WriteBehind = true; // as the host writes the autosaves
         SavedData.Init();
         int slot = 0;
         foreach (AnimalTypes kind in Enum.GetValues<AnimalTypes>())
