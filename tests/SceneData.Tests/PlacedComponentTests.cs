@@ -23,8 +23,6 @@ public sealed class PlacedComponentTests
         ["GameViewAnchor"] = "a layout helper of the framework's libraries; no scene of this game names an object that carries it",
         ["KRLibraryEngynUGUI.GameViewLayerScalar"] = "a layout helper of the framework's libraries; no scene of this game names an object that carries it",
         ["KRLibraryEngynUGUI.SpriteDrag"] = "a drag and pointer helper of the UI library; this game's drags go through its own touch routing",
-        ["PetHouse.CommonUI.Promotion.IconScript"] = "nothing in this system gives it a picture supplier, so it would only show its default icon",
-        ["PetHouse.CommonUI.Promotion.MoreGameBigButton"] = "the promotion partner's big button; the house shows the small more-games button instead",
         ["PetHouse.Content.Downloads.PackageDownloader"] = "content parts for downloaded sub-games, which the container launch runs; no shipped scene carries them",
         ["PetHouse.Content.Dynamic.DynamicAsset"] = "content parts for downloaded sub-games, which the container launch runs; no shipped scene carries them",
         ["PetHouse.Content.Dynamic.KRDrawingboard"] = "content parts for downloaded sub-games, which the container launch runs; no shipped scene carries them",

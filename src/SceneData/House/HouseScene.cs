@@ -234,10 +234,37 @@ public static class HouseScene
     {
         RectTransform rect = Ui.Rect(MoreGamesButtonName, menu, new Vector2(1f, 1f), new Vector2(-90f, -175f), new Vector2(120f, 120f));
         // Until a promoted app's icon arrives (or with no network), the button shows its own picture.
-        rect.SceneObject.AddComponent<WebImage>().Texture = Icons.Button(Icon.Games, HouseTuning.Button, 120, 120, "MoreGames").Texture;
+        WebImage view = rect.SceneObject.AddComponent<WebImage>();
+        view.Texture = Icons.Button(Icon.Games, HouseTuning.Button, 120, 120, "MoreGames").Texture;
         rect.SceneObject.AddComponent<EmbededMoreGameScript>();
         rect.SceneObject.AddComponent<MoreGameButtonShake>();
+
+        // It counts as the big more-games button, which the promotion hides while a banner and an
+        // interstitial are both up; its caption follows the promotion's language.
+        MoreGameBigButton big = rect.SceneObject.AddComponent<MoreGameBigButton>();
+        big.zh = MoreGamesCaption(rect.SceneObject, "zh", "更多游戏");
+        big.en = MoreGamesCaption(rect.SceneObject, "en", "More games");
+
+        // Between the icon changes the picture fades from one promoted app to the next.
+        IconScript fader = rect.SceneObject.AddComponent<IconScript>();
+        fader.image = view;
+        Image badge = Ui.Drawn(Ui.Rect("New", rect.SceneObject, new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(44f, 24f)), Icons.Plate(HouseTuning.Coin, 44, 24));
+        badge.RaycastTarget = false;
+        Ui.Label(Ui.Filling("Text", badge.SceneObject), "NEW", 14, Color.Black);
+        badge.SceneObject.SetActive(false);
+        fader.newIcon = badge;
+        fader.SetAction(static () => PromoteManager.Running?.GetRandomIcon(false), view.Texture);
         return rect.SceneObject;
+    }
+
+    private static RawImage MoreGamesCaption(SceneObject button, string language, string caption)
+    {
+        RectTransform rect = Ui.Rect(language, button, new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(140f, 30f));
+        RawImage face = rect.SceneObject.AddComponent<RawImage>();
+        face.Texture = Icons.Plate(HouseTuning.Button, 140, 30).Texture;
+        face.RaycastTarget = false;
+        Ui.Label(Ui.Filling("Text", rect.SceneObject), caption, 18, Color.Black);
+        return face;
     }
 
     // A zero-size holder pinned to a screen corner; what sits in it keeps its offset from that corner.
