@@ -33,7 +33,6 @@ public sealed class PlacedComponentTests
         ["PetHouse.Framework.CultureText"] = "the framework's own English or Chinese labels, on the stock dialogs and screens no scene of this game opens",
         ["PetHouse.Framework.UGUIEventDelegate"] = "a drag and pointer helper of the UI library; this game's drags go through its own touch routing",
         ["PetHouse.Game.House.Panels.PanelAdController"] = "asks the publisher's ad services for a panel ad, and the game never starts them",
-        ["PetHouse.Game.House.Panels.PanelSelector"] = "no window of this game has an old and a new face for after the Christmas gift",
         ["PetHouse.Game.House.Panels.VorlixBannerAdRectTransformControl"] = "the banner ad comes only from the native layer, which the dress-up scene does not ask for",
         ["PetHouse.Game.House.Pets.AnimalSorter"] = "no skeleton of this game's scenes is named as carrying it; the pets' drawing order comes from their own sorting",
         ["PetHouse.Game.House.Room.BaseEffectNodo"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
