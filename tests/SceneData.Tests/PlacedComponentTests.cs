@@ -66,7 +66,6 @@ public sealed class PlacedComponentTests
         ["PetHouse.Game.Infrastructure.Motion.LerpPosition"] = "a motion helper; no object of this game's scenes is named as carrying it",
         ["PetHouse.Game.Infrastructure.Motion.LoopScale"] = "a motion helper; no object of this game's scenes is named as carrying it",
         ["PetHouse.Game.Infrastructure.Touches.Dragging"] = "a motion helper; no object of this game's scenes is named as carrying it",
-        ["PetHouse.Game.Minigames.Colouring.ColoringBackground"] = "the colouring scene's backdrop is its camera's clear colour, with no picture to stretch",
         ["PetHouse.Game.Toys.Item"] = "a room item's claim marker; no object of this game's scenes is named as carrying it",
         ["PetHouse.Scripting.LuaBehaviourMain"] = "Lua object behaviours of downloaded sub-games; no shipped scene carries them",
         ["PetHouse.Scripting.LuaUpdater"] = "the Lua host finds or adds it on its own object only through its non-generic lookup, when the container starts a script host",
