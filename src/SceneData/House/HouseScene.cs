@@ -48,6 +48,7 @@ public static class HouseScene
     public const string GamesButtonName = "GamesButton";
     public const string FadeName = "Fade";
     public const string MoreGamesButtonName = "MoreGameButton";
+    public const string MoreGamesFaceName = "MoreGamesFace";
     public const string ForParentsButtonName = "ForParentsButton";
 
     public static void Build(Scene scene)
@@ -239,31 +240,30 @@ public static class HouseScene
         rect.SceneObject.AddComponent<EmbededMoreGameScript>();
         rect.SceneObject.AddComponent<MoreGameButtonShake>();
 
-        // It counts as the big more-games button, which the promotion hides while a banner and an
-        // interstitial are both up; its caption follows the promotion's language.
+        // It counts as the big more-games button, which the promotion hides while an ad is up
+        // beside it; its face follows the promotion's language.
         MoreGameBigButton big = rect.SceneObject.AddComponent<MoreGameBigButton>();
-        big.zh = MoreGamesCaption(rect.SceneObject, "zh", "更多游戏");
-        big.en = MoreGamesCaption(rect.SceneObject, "en", "More games");
+        big.zh = MoreGamesFace(rect.SceneObject, "zh", HouseTuning.WinterHeading);
+        big.en = MoreGamesFace(rect.SceneObject, "en", HouseTuning.Coin);
 
         // Between the icon changes the picture fades from one promoted app to the next.
         IconScript fader = rect.SceneObject.AddComponent<IconScript>();
         fader.image = view;
         Image badge = Ui.Drawn(Ui.Rect("New", rect.SceneObject, new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(44f, 24f)), Icons.Plate(HouseTuning.Coin, 44, 24));
         badge.RaycastTarget = false;
-        Ui.Label(Ui.Filling("Text", badge.SceneObject), "NEW", 14, Color.Black);
         badge.SceneObject.SetActive(false);
         fader.newIcon = badge;
         fader.SetAction(static () => PromoteManager.Running?.GetRandomIcon(false), view.Texture);
         return rect.SceneObject;
     }
 
-    private static RawImage MoreGamesCaption(SceneObject button, string language, string caption)
+    // A face without words (the room shows pictures only); each language has its own colour.
+    private static RawImage MoreGamesFace(SceneObject button, string language, Color colour)
     {
-        RectTransform rect = Ui.Rect(language, button, new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(140f, 30f));
+        RectTransform rect = Ui.Rect(language, button, new Vector2(0.5f, 0f), new Vector2(0f, -22f), new Vector2(44f, 44f));
         RawImage face = rect.SceneObject.AddComponent<RawImage>();
-        face.Texture = Icons.Plate(HouseTuning.Button, 140, 30).Texture;
+        face.Texture = Icons.Button(Icon.Games, colour, 44, 44, MoreGamesFaceName + language).Texture;
         face.RaycastTarget = false;
-        Ui.Label(Ui.Filling("Text", rect.SceneObject), caption, 18, Color.Black);
         return face;
     }
 

@@ -6,18 +6,18 @@ namespace Host.Tests.PagePlay;
 public sealed class PlacedOnThePageTests
 {
     [Fact]
-    public async Task TheMoreGamesButtonCarriesItsCaptionFromTheTitleIntoTheHouseBar()
+    public async Task TheMoreGamesButtonCarriesItsFaceFromTheTitleIntoTheHouseBar()
     {
-        await PagePlay.Play("more-games-caption", new SaveSeed().Grown("cat", 0f), async play =>
+        await PagePlay.Play("more-games-face", new SaveSeed().Grown("cat", 0f), async play =>
         {
-            Drawn caption = await play.WaitForDrawn("text:More games");
+            Drawn face = await play.WaitForDrawn(SceneData.House.HouseScene.MoreGamesFaceName + "en");
             Drawn icon = await play.WaitForDrawn(PetHouse.CommonUI.Promotion.PromoteManager.DefaultIconPath);
-            Assert.True(caption.Centre.Y > icon.Centre.Y, $"the caption {caption} should sit under the icon {icon}");
+            Assert.True(face.Centre.Y > icon.Centre.Y, $"the face {face} should sit under the icon {icon}");
 
             await play.TapDrawn("PlayButton|");
             await play.WaitForGone("PlayButton|");
-            Drawn inBar = await play.WaitForDrawn("text:More games", where: d => d.Centre.X > 1000f);
-            Assert.True(inBar.Centre.Y < 360f, $"the caption {inBar} should be at the top of the house");
+            Drawn inBar = await play.WaitForDrawn(SceneData.House.HouseScene.MoreGamesFaceName + "en", where: d => d.Centre.X > 1000f);
+            Assert.True(inBar.Centre.Y < 360f, $"the face {inBar} should be at the top of the house");
         });
     }
 

@@ -1,6 +1,5 @@
 using Engine.Cameras;
 using PetHouse.Game.House;
-using PetHouse.Game.House.Pets;
 using Quoxabee;
 using SceneData.Minigames.Colouring;
 using Xunit;
@@ -10,16 +9,10 @@ namespace SceneData.Tests.Play;
 /// <summary>Colouring's Done button and its paper backdrop.</summary>
 public sealed class ColouringDonePlayTests
 {
-    private static void GrownPuppy()
-    {
-        HouseSeed.GrownPets((AnimalTypes.puppy, -4f, 1f));
-        SavedData.SetInt("GamesUnlocked", 1);
-    }
-
     [Fact]
     public void DoneOnTheSelectionLeavesWithoutAPictureOrCoins()
     {
-        using Play play = Play.House(GrownPuppy);
+        using Play play = Play.House(ColouringPlayTests.GrownPuppy);
         play.OpenColouring();
         Assert.True(Play.IsDrawn(DrawingScene.DoneButtonName), "Done should show on the selection");
 
@@ -33,7 +26,7 @@ public sealed class ColouringDonePlayTests
     [Fact]
     public void DoneGoesWhenAPictureOpensAndThePaperCoversTheView()
     {
-        using Play play = Play.House(GrownPuppy);
+        using Play play = Play.House(ColouringPlayTests.GrownPuppy);
         play.OpenColouring();
         play.Tap(DrawingScene.PictureButton(0));
         play.Game.Step(2);
