@@ -50,5 +50,8 @@ public static class GameScenes
 
         // The developers' test stage: the in-game console opens it once the developer switch is on.
         runtime.RegisterScene(DevTools.DevTestScene.Name, -1, DevTools.DevTestScene.Build);
+
+        // The framework's transition screen, for scenes and scripts that go through LoadingSceneScript.Load.
+        runtime.RegisterScene(LoadingScene.Name, -1, LoadingScene.Build);
     }
 }

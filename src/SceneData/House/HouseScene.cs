@@ -48,6 +48,7 @@ public static class HouseScene
     public const string GamesButtonName = "GamesButton";
     public const string FadeName = "Fade";
     public const string MoreGamesButtonName = "MoreGameButton";
+    public const string MoreGamesFaceName = "MoreGamesFace";
     public const string ForParentsButtonName = "ForParentsButton";
 
     public static void Build(Scene scene)
@@ -234,10 +235,36 @@ public static class HouseScene
     {
         RectTransform rect = Ui.Rect(MoreGamesButtonName, menu, new Vector2(1f, 1f), new Vector2(-90f, -175f), new Vector2(120f, 120f));
         // Until a promoted app's icon arrives (or with no network), the button shows its own picture.
-        rect.SceneObject.AddComponent<WebImage>().Texture = PromoIcons.MoreGames(120).Texture;
+        WebImage view = rect.SceneObject.AddComponent<WebImage>();
+        view.Texture = PromoIcons.MoreGames(120).Texture;
         rect.SceneObject.AddComponent<EmbededMoreGameScript>();
         rect.SceneObject.AddComponent<MoreGameButtonShake>();
+
+        // It counts as the big more-games button, which the promotion hides while an ad is up
+        // beside it; its face follows the promotion's language.
+        MoreGameBigButton big = rect.SceneObject.AddComponent<MoreGameBigButton>();
+        big.zh = MoreGamesFace(rect.SceneObject, "zh", HouseTuning.WinterHeading);
+        big.en = MoreGamesFace(rect.SceneObject, "en", HouseTuning.Coin);
+
+        // Between the icon changes the picture fades from one promoted app to the next.
+        IconScript fader = rect.SceneObject.AddComponent<IconScript>();
+        fader.image = view;
+        Image badge = Ui.Drawn(Ui.Rect("New", rect.SceneObject, new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(44f, 24f)), Icons.Plate(HouseTuning.Coin, 44, 24));
+        badge.RaycastTarget = false;
+        badge.SceneObject.SetActive(false);
+        fader.newIcon = badge;
+        fader.SetAction(static () => PromoteManager.Running?.GetRandomIcon(false), view.Texture);
         return rect.SceneObject;
+    }
+
+    // A face without words (the room shows pictures only); each language has its own colour.
+    private static RawImage MoreGamesFace(SceneObject button, string language, Color colour)
+    {
+        RectTransform rect = Ui.Rect(language, button, new Vector2(0.5f, 0f), new Vector2(0f, -22f), new Vector2(44f, 44f));
+        RawImage face = rect.SceneObject.AddComponent<RawImage>();
+        face.Texture = Icons.Button(Icon.Games, colour, 44, 44, MoreGamesFaceName + language).Texture;
+        face.RaycastTarget = false;
+        return face;
     }
 
     // A zero-size holder pinned to a screen corner; what sits in it keeps its offset from that corner.

@@ -180,6 +180,7 @@ public static class HouseTuning
     public static readonly Color Button = new(0.30f, 0.70f, 0.95f);
     public static readonly Color Play = new(0.35f, 0.80f, 0.30f);
     public static readonly Color Coin = new(1.00f, 0.84f, 0.10f);
+    public static readonly Color WinterHeading = new(0.80f, 0.15f, 0.20f);
     public static readonly Color ShopBack = new(0.20f, 0.45f, 0.70f, 0.95f);
     public static readonly Color Popup = new(1.00f, 0.95f, 0.75f);
     public static readonly Color Water = new(0.45f, 0.75f, 1.00f);

@@ -28,6 +28,8 @@ public static class HouseUi
     public const string SpeakerName = "Speaker";
     public const string ShopButtonName = "ShopButton";
     public const string ShopName = "Shop";
+    public const string ShopHeadingName = "ShopHeading";
+    public const string ShopWinterHeadingName = "ShopWinterHeading";
     public const string ShopCloseName = "ShopClose";
     public const string RoomItemMarkerName = "RoomItemMarker";
     public const string GamesListName = "GamesList";
@@ -137,10 +139,23 @@ public static class HouseUi
         marker.SceneObject.SetActive(false);
         window.SceneObject.AddComponent<RoomItemNotification>().pivot = marker.SceneObject;
 
+        // Once the Christmas gift is in, the shop wears its winter heading along with the seasonal slot.
+        PanelSelector heading = window.SceneObject.AddComponent<PanelSelector>();
+        heading.oldPanel = ShopHeading(window.SceneObject, ShopHeadingName, "Shop", HouseTuning.Coin);
+        heading.newPanel = ShopHeading(window.SceneObject, ShopWinterHeadingName, "Winter shop", HouseTuning.WinterHeading);
+
         window.SceneObject.SetActive(false);
         world.uiShop = window.SceneObject;
         world.shopItems = slots;
         world.shopController = shop;
+    }
+
+    private static SceneObject ShopHeading(SceneObject window, string name, string title, Color colour)
+    {
+        RectTransform rect = Ui.Rect(name, window, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(360f, 80f));
+        Ui.Drawn(rect, Icons.Plate(colour, 360, 80)).RaycastTarget = false;
+        Ui.Label(Ui.Filling("Text", rect.SceneObject), title, 40, Color.White);
+        return rect.SceneObject;
     }
 
     // A slot: a frame holding the picture (named after the pet kind), then the price button with its label and coin.

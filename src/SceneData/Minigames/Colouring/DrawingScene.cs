@@ -38,6 +38,11 @@ public static class DrawingScene
     public const string ClearButtonName = "ClearButton";
     public const string FinishButtonName = "FinishButton";
     public const string BackButtonName = "ColoringBack";
+    public const string DoneButtonName = "ColoringDone";
+    public const string BackdropName = "Backdrop";
+
+    // One unit square at the backdrop's fit, which scales by view size over a hundred pixels a unit.
+    private const int BackdropPixels = 100;
     public const string SwatchName = "Swatch";
     public const string FadeName = "Fade";
 
@@ -79,6 +84,7 @@ public static class DrawingScene
         game.pictureCamSizes = DrawingTuning.Pictures.Select(_ => DrawingTuning.CameraSize).ToArray();
 
         game.gameCamera = BuildGameCamera();
+        BuildBackdrop(game.gameCamera);
         game.drawCamera = BuildDrawCamera();
         game.save = BuildSaveCameras();
         (game.circleTemplate, game.rectTemplate) = BuildStamps();
@@ -105,6 +111,23 @@ public static class DrawingScene
         camera.CullingMask = ~((1 << SceneNames.UiLayerIndex) | (1 << StampLayer));
         cameraObject.AddComponent<AudioListener>();
         return camera;
+    }
+
+    // The paper behind the pictures, stretched over the game camera's view whatever the screen's shape;
+    // the save camera sees only the picture layer, so it never lands in a saved painting.
+    private static void BuildBackdrop(Camera gameCamera)
+    {
+        var backdrop = new SceneObject(BackdropName);
+        backdrop.Transform.Position = new Vector3(0f, 0f, 5f);
+        var paper = new Texture2D(BackdropPixels, BackdropPixels, "ColoringPaper");
+        paper.Fill(DrawingTuning.Backdrop.ToColor32());
+        paper.Apply();
+        SpriteRenderer art = backdrop.AddComponent<SpriteRenderer>();
+        art.Sprite = Sprite.Create(paper, new Rect(0f, 0f, BackdropPixels, BackdropPixels), new Vector2(0.5f), BackdropPixels);
+        art.SortingLayerName = SceneNames.BackgroundSorting;
+        ColoringBackground fit = backdrop.AddComponent<ColoringBackground>();
+        fit.tex = paper;
+        fit.gameCam = gameCamera;
     }
 
     // Keeps what it drew: each stamp adds to the region's colour layer.
@@ -265,6 +288,10 @@ public static class DrawingScene
         drawing.SceneObject.SetActive(false);
 
         Ui.IconButton(BackButtonName, root, new Vector2(1f, 1f), new Vector2(-80f, -60f), new Vector2(100f, 100f), Palette.Sea, Icon.Home, game.Back);
+
+        // Done: leave without the colouring coins; it goes once a picture opens.
+        Button done = Ui.IconButton(DoneButtonName, root, new Vector2(1f, 0f), new Vector2(-90f, 80f), new Vector2(110f, 110f), Palette.Leaf, Icon.Tick, game.Done);
+        game.btnSave = done.SceneObject;
         HouseNotices.BuildToast(root);
         Image fade = Ui.Picture(Ui.Filling(FadeName, root), new Color(0f, 0f, 0f, 1f));
         fade.RaycastTarget = false;
