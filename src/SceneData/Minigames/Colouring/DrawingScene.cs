@@ -291,6 +291,7 @@ public static class DrawingScene
 
         // Done: leave without the colouring coins; it goes once a picture opens.
         Button done = Ui.IconButton(DoneButtonName, root, new Vector2(1f, 0f), new Vector2(-90f, 80f), new Vector2(110f, 110f), Palette.Leaf, Icon.Tick, game.Done);
+        done.SceneObject.GetComponent<Image>()!.Sprite = Icons.Button(Icon.Tick, Palette.Leaf, 110, 110, "Done");
         game.btnSave = done.SceneObject;
         HouseNotices.BuildToast(root);
         Image fade = Ui.Picture(Ui.Filling(FadeName, root), new Color(0f, 0f, 0f, 1f));
