@@ -16,6 +16,7 @@ public sealed class MinigameLooksTests
         await play.TapDrawn("PlayButton|");
         await play.TapDrawn("GamesButton|");
         await play.TapDrawn("GameCard|" + game);
+        await play.WaitPastAd();
     }
 
     // A stand-in shape's texture is named as one on a test's page; a texture without a name is no drawing either.

@@ -142,7 +142,7 @@ internal sealed class PagePlay : IAsyncDisposable
     }
 
     /// <summary>
-    /// Waits until the drawn box of <paramref name="prefix"/> stays put (a popping or walking thing
+    /// Waits until the middle of the drawn box of <paramref name="prefix"/> stays put (a popping or walking thing
     /// has settled) for <paramref name="still"/> (a quarter second unless told).
     /// </summary>
     public async Task<Drawn> WaitForStill(string prefix, TimeSpan? limit = null, TimeSpan? still = null)
@@ -155,7 +155,8 @@ internal sealed class PagePlay : IAsyncDisposable
         {
             await Task.Delay(100);
             Drawn now = await WaitForDrawn(prefix, limit);
-            bool same = Math.Abs(now.X - last.X) < 1f && Math.Abs(now.Y - last.Y) < 1f && Math.Abs(now.W - last.W) < 1f && Math.Abs(now.H - last.H) < 1f;
+            // A beating button grows and shrinks about its middle: still is where its middle stays.
+            bool same = Math.Abs(now.Centre.X - last.Centre.X) < 1f && Math.Abs(now.Centre.Y - last.Centre.Y) < 1f;
             if (!same)
             {
                 since = DateTime.UtcNow;
@@ -251,6 +252,25 @@ internal sealed class PagePlay : IAsyncDisposable
 
     /// <summary>How much of a held-back drag's way is sent while the engine is stalled.</summary>
     public const float HeldBackShare = 0.5f;
+
+    /// <summary>
+    /// Waits out a full-screen ad the phone may show on the way into a scene: if its overlay comes
+    /// within <paramref name="appearWithin"/> (default 3 s), until it has gone again.
+    /// </summary>
+    public async Task WaitPastAd(TimeSpan? appearWithin = null)
+    {
+        ILocator ad = Page.Locator("#overlay");
+        try
+        {
+            await ad.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = (float)(appearWithin ?? TimeSpan.FromSeconds(3)).TotalMilliseconds });
+        }
+        catch (TimeoutException)
+        {
+            return;
+        }
+
+        await ad.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Hidden, Timeout = 60000 });
+    }
 
     /// <summary>The phone's back key.</summary>
     public Task Escape() => Page.Keyboard.PressAsync("Escape");
