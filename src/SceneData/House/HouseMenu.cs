@@ -28,7 +28,7 @@ public static class HouseMenu
         notice.SceneObject.AddComponent<VorlixHealthNotice>();
         world.healthNotice = notice.SceneObject;
 
-        Button open = Ui.Button(PrivacyButtonName, menu, new Vector2(0f, 0f), new Vector2(110f, 50f), new Vector2(180f, 60f), HouseTuning.Button, "Privacy", () => { });
+        Button open = Ui.Button(PrivacyButtonName, menu, new Vector2(0f, 0f), new Vector2(350f, 60f), new Vector2(180f, 60f), HouseTuning.Button, "Privacy", () => { });
         open.OnClick.AddPersistentListener(world, nameof(World.PrivacyPolicy));
 
         // The notice is the privacy window of the popup templates, placed here once and kept for reuse.
