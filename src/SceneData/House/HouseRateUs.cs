@@ -27,7 +27,7 @@ public static class HouseRateUs
 
         RectTransform close = Ui.Rect(CloseName, rect.SceneObject, new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(36f, 36f));
         RawImage closeImage = close.SceneObject.AddComponent<RawImage>();
-        closeImage.Texture = Icons.Button(Icon.Close, new Color(0.95f, 0.55f, 0.6f), 36, 36).Texture;
+        closeImage.Texture = Icons.Button(Icon.Close, new Color(0.95f, 0.55f, 0.6f), 36, 36, "RateClose").Texture;
 
         HouseFiveStarRate widget = rect.SceneObject.AddComponent<HouseFiveStarRate>();
         widget.closeBtn = closeImage;

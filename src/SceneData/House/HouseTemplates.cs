@@ -283,7 +283,7 @@ public static class HouseTemplates
     }
 
     // A countdown's parts: plain rounded plates, so the pet's toy timer reads as one soft label.
-    private static Sprite TimerPlate(string name, Color colour, int width, int height) => ArtCache.Sprite(name, width, height, p =>
+    internal static Sprite TimerPlate(string name, Color colour, int width, int height) => ArtCache.Sprite(name, width, height, p =>
     {
         p.Shading = 0f;
         p.Box(width / 2f, height / 2f, width, height, height / 2f, colour, outline: false, shade: false);
@@ -425,7 +425,7 @@ public static class HouseTemplates
         var shadow = new SceneObject("Shadow", owner) { Layer = owner.Layer };
         SpriteRenderer art = shadow.AddComponent<SpriteRenderer>();
         int w = (int)(width * Engine.Rendering.Sprite.DefaultPixelsPerUnit);
-        art.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.Shadow, w, w / 3, PlaceholderShape.Circle);
+        art.Sprite = ArtCache.Sprite("Shadow", w, w / 3, p => p.Ellipse(w / 2f, w / 6f, (w / 2f) - 1f, (w / 6f) - 1f, HouseTuning.Shadow, outline: false, shade: false));
         art.SortingLayerName = SceneNames.FloorSorting;
         art.SortingOrder = 1;
         shadow.AddComponent<Shadow>();

@@ -69,7 +69,7 @@ public sealed class ContactSheetTests
         foreach ((string scene, string ready) in new[]
         {
             ("Basketball", "CannonBase|"), ("Jumper", "JumperHopRight|"), ("Football", "Football"), ("Drawing", "DrawingThumb|"),
-            ("PostCard", "Hat"), ("Sequence", "Sequence"), ("MountainRunner", "Mountain"), ("SpaceShooter", "SpaceShip|"),
+            ("PostCard", "Hat"), ("Sequence", "Sequence"), ("MountainRunner", "RunnerBall|"), ("SpaceShooter", "SpaceShip|"),
         })
         {
             await Visit("sheet-" + scene, ["--scene", scene], play => Shot(play, scene, ready));
@@ -80,7 +80,7 @@ public sealed class ContactSheetTests
             await Shot(play, "container menu", "PlayButton|");
             await play.TapDrawn("PlayButton|");
             await play.WaitForGone("PlayButton|", TimeSpan.FromSeconds(25));
-            await Shot(play, "Lua sub-game", "TapBalloon|");
+            await Shot(play, "Lua sub-game", "BackButton|");
         });
 
         await Visit("sheet-promotion", ["--scene", "Promotion"], play => Shot(play, "promotion", "Promotion"));
