@@ -56,12 +56,9 @@ public static class HouseChristmas
         var tree = new SceneObject(TreeName, parent) { Layer = SceneNames.ItemsLayerIndex };
         tree.Transform.Position = TreePosition;
         tree.AddComponent<ScaleByZ>();
-        var crown = new SceneObject("Crown", tree) { Layer = tree.Layer };
-        crown.Transform.LocalPosition = new Vector3(0f, 1.55f, 0f);
-        SpriteRenderer crownArt = crown.AddComponent<SpriteRenderer>();
-        crownArt.Sprite = SeasonArt.Tree(200, 310);
-        crownArt.SortingLayerName = SceneNames.ObjectsSorting;
-        crownArt.SortingOrder = 1;
+        // The room's tree keeps a narrow foot, so the toy car beside it stays in view.
+        Art(tree, "Trunk", ArtCache.Sprite("TreeTrunk", 40, 50, p => p.Box(20f, 25f, 36f, 46f, 6f, Palette.WoodDark)), new Vector3(0f, 0.25f, 0f), 0);
+        Art(tree, "Crown", SeasonArt.Tree(180, 260), new Vector3(0f, 1.8f, 0f), 1);
         var decorations = new SceneObject(HouseDecorationsName, tree) { Layer = tree.Layer };
         decorations.Transform.LocalPosition = new Vector3(0f, 1.8f, -0.05f);
         BoxCollider2D touch = tree.AddComponent<BoxCollider2D>();
@@ -245,5 +242,15 @@ public static class HouseChristmas
         }
 
         return root;
+    }
+
+    private static void Art(SceneObject owner, string name, Sprite sprite, Vector3 at, int order)
+    {
+        var art = new SceneObject(name, owner) { Layer = owner.Layer };
+        art.Transform.LocalPosition = at;
+        SpriteRenderer renderer = art.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingLayerName = SceneNames.ObjectsSorting;
+        renderer.SortingOrder = order;
     }
 }
