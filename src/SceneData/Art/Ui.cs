@@ -57,14 +57,27 @@ public static class Ui
         return text;
     }
 
-    /// <summary>A labelled button that calls <paramref name="onClick"/>.</summary>
+    /// <summary>
+    /// A button with a word on it (for the grown-ups' buttons a child needs no picture for): a drawn
+    /// face in <paramref name="color"/> and <paramref name="label"/> sized to fit it; calls <paramref name="onClick"/>.
+    /// </summary>
     public static Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, string label, Action onClick)
     {
         RectTransform rect = Rect(name, parent, anchor, position, size);
-        FingerSized(Picture(rect, color, label), size);
+        FingerSized(Drawn(rect, Icons.Plate(color, Math.Max(8, (int)size.X), Math.Max(8, (int)size.Y))), size);
+        RectTransform words = Centred("Label", rect.SceneObject, new Vector2(0f, 2f), new Vector2(size.X - 24f, size.Y - 12f));
+        Label(words, label, FittingFontSize(label, size), Palette.InkOn(color));
         Button button = rect.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         return button;
+    }
+
+    // A size at which the word fits on one line inside the button's rim (about half an em a letter).
+    private static int FittingFontSize(string label, Vector2 size)
+    {
+        float byHeight = (size.Y - 12f) * 0.5f;
+        float byWidth = (size.X - 28f) / Math.Max(1f, label.Length * 0.55f);
+        return Math.Clamp((int)Math.Min(byHeight, byWidth), 10, 40);
     }
 
     /// <summary>A round button showing <paramref name="icon"/> instead of a word, that calls <paramref name="onClick"/>.</summary>

@@ -12,7 +12,7 @@ public sealed class LinksOutTests
         await PagePlay.Play("links-for-parents", new SaveSeed().Coins(5), async play =>
         {
             ILocator link = play.Page.Locator("#link");
-            await play.TapDrawn(Engine.Rendering.PictureEncoder.StandInPrefix + "For parents");
+            await play.TapDrawn("text:For parents");
             await play.AnswerGateAsync();
 
             await link.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 10000 });
