@@ -70,20 +70,7 @@ internal sealed class HouseOnThePage : IAsyncDisposable
     /// Waits out the phone's full-screen ad that may show on the way into a game: while it is up it
     /// covers the page and takes the clicks meant for the game.
     /// </summary>
-    public async Task WaitPastAd()
-    {
-        ILocator ad = Page.Locator("#overlay");
-        try
-        {
-            await ad.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 3000 });
-        }
-        catch (TimeoutException)
-        {
-            return;
-        }
-
-        await ad.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Hidden, Timeout = 60000 });
-    }
+    public Task WaitPastAd() => PagePlay.PagePlay.WaitPastAd(Page);
 
     /// <summary>The centre of a UI element, in screen pixels.</summary>
     public static Vector2 ScreenCentre(string name)
