@@ -7,8 +7,6 @@ using Engine.UI;
 using Host;
 using Microsoft.Playwright;
 using PetHouse.Game.House;
-using PetHouse.Game.House.Pets;
-using Quoxabee;
 using SceneData.House;
 
 namespace PetHouse.Bench;
@@ -307,23 +305,7 @@ internal static class PageBrowserBench
             new SceneObject("Quoxabee").AddComponent<Quoxabee.Quoxabee>();
         }
 
-        int slot = 0;
-        foreach (AnimalTypes kind in Enum.GetValues<AnimalTypes>())
-        {
-            if (kind == AnimalTypes.None)
-            {
-                continue;
-            }
-
-            string key = kind.ToString();
-            SavedData.SetInt(key, (int)AnimalLifeTypes.Adult);
-            SavedData.SetString(key + "x", (-9f + slot++).ToString("0.00", CultureInfo.InvariantCulture));
-            SavedData.SetString(key + "z", "0.50");
-        }
-
-        SavedData.SetInt("GamesUnlocked", 1);
-        SavedData.SetInt("Coins", 500);
-        SavedData.Save();
+        HouseRun.SeedPets();
         return true;
     }
 
