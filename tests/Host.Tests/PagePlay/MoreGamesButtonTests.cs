@@ -19,6 +19,7 @@ public sealed class MoreGamesButtonTests
             await play.WaitForGone("MoreGamesFace", TimeSpan.FromSeconds(30));
             await Task.Delay(1500);
             await play.Escape();
+            await play.WaitPastAd();
             Drawn after = await play.WaitForStill("MoreGamesFace", TimeSpan.FromSeconds(30));
 
             // The same place as before the game: the top right corner, well clear of the floor.

@@ -22,7 +22,7 @@ public sealed class StationCarryTests
     private static (string Picture, float SeedX, float SavedFrom, float SavedTo) Where(Station station) => station switch
     {
         Station.Pod => ("Pod|", -3f, -1.9f, -0.9f), // the left pod
-        Station.Bath => ("Bath|", 7f, 9f, 11f),
+        Station.Bath => ("Bath|", 3.5f, 9f, 11f),
         Station.Swing => ("SwingFrame|", 3.5f, 20.6f, 23.4f),
         _ => ("XylophoneKey", 3.5f, 28.7f, 30.9f),
     };
