@@ -1,8 +1,9 @@
+using System.Globalization;
 using Xunit;
 
 namespace Host.Tests.PagePlay;
 
-/// <summary>A new player's first minutes, through the page only.</summary>
+/// <summary>The game's main roads, played through the page only, by mouse on some and by finger on others.</summary>
 public sealed class RoadTest
 {
     [Fact]
@@ -67,5 +68,80 @@ public sealed class RoadTest
             Assert.Equal("1", save["GamesUnlocked"]);
             Assert.Equal("1", save["FirstGiftCoins"]);
         });
+    }
+
+    [Fact]
+    public async Task AnEggBoughtInTheShopCountsDownAndAVideoHatchesItSooner()
+    {
+        // A house that is past its first pet: one grown cat (serial number 0) and coins to spend.
+        SaveSeed seed = new SaveSeed().Grown("cat", 0f).Coins(100).Set("AnimalId", "1").Set("catNumber", "0").Set("GamesUnlocked", "1");
+        await PagePlay.Play("road-shop", seed, async play =>
+        {
+            await play.TouchTap((await play.WaitForStill("PlayButton|")).Centre);
+            await play.WaitForDrawn("cat-Adult");
+            await play.TouchTap((await play.WaitForStill("ShopButton|")).Centre);
+            await play.WaitForStill("puppyEgg|");
+
+            // The puppy's price button: buying closes the shop and the egg appears in the house with its countdown.
+            await play.TouchTap((await Exactly(play, "text:10")).Centre);
+            Drawn egg = await play.WaitForDrawn("puppy-Egg");
+            await play.WaitForDrawn("text:90");
+            Assert.Contains("Buy", (await play.Sounds()).Select(s => s.Clip));
+            int first = await CountdownSeconds(play);
+            Assert.InRange(first, 270, 300); // the second egg of a house takes five minutes
+            DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            while (await CountdownSeconds(play) >= first)
+            {
+                Assert.True(DateTime.UtcNow < end, "the countdown does not go down");
+                await Task.Delay(250);
+            }
+
+            // A tap on the counting egg offers a video to hatch it sooner; watched, the countdown ends.
+            await play.TouchTap((await play.WaitForStill("puppy-Egg")).Centre);
+            await play.WaitForDrawn("text:Hatch sooner");
+            await play.TouchTap((await play.WaitForStill("PlayButton|")).Centre);
+            await play.WaitForGone("text:Hatch sooner", TimeSpan.FromSeconds(40));
+            await play.WaitForGone("text:<mspace", TimeSpan.FromSeconds(20));
+
+            // Now taps crack it open.
+            for (int i = 0; i < 30 && (await play.FindDrawn("puppy-Egg")).Count > 0; i++)
+            {
+                await play.TouchTap(egg.Centre);
+                await Task.Delay(700);
+            }
+
+            await play.WaitForDrawn("puppy-Newborn");
+
+            IReadOnlyDictionary<string, string> save = await play.QuitAsync();
+            Assert.Equal("1", save["ShopPuppy"]);
+            Assert.Equal("90", save["Coins"]);
+            Assert.Equal("1", save["puppy"]);
+            Assert.Equal("Newborn", save["babyType1"]);
+            Assert.Equal("3", save["cat"]);
+        });
+    }
+
+    /// <summary>The drawn text that reads exactly <paramref name="texture"/> (a prefix would also find longer numbers).</summary>
+    private static async Task<Drawn> Exactly(PagePlay play, string texture)
+    {
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (true)
+        {
+            if ((await play.FindDrawn(texture)).FirstOrDefault(d => d.Texture == texture) is { } found)
+            {
+                return found;
+            }
+
+            Assert.True(DateTime.UtcNow < end, $"'{texture}' was not drawn; drawn: {await play.DrawnNames()}");
+            await Task.Delay(100);
+        }
+    }
+
+    /// <summary>The seconds left on the countdown drawn over an egg (its text reads mm:ss after a spacing tag).</summary>
+    private static async Task<int> CountdownSeconds(PagePlay play)
+    {
+        Drawn timer = await play.WaitForDrawn("text:<mspace");
+        string[] parts = timer.Texture[(timer.Texture.IndexOf('>') + 1)..].Split(':');
+        return parts.Aggregate(0, (total, part) => (total * 60) + int.Parse(part, CultureInfo.InvariantCulture));
     }
 }
