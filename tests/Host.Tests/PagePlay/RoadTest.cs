@@ -121,6 +121,54 @@ public sealed class RoadTest
         });
     }
 
+    [Fact]
+    public async Task TwoPetsCarriedIntoTheMachinesPodsMakeTheEggOfANewKind()
+    {
+        // A house with a grown cat and puppy, and the breeding machine already given.
+        SaveSeed seed = new SaveSeed().Grown("cat", -3.5f).Grown("puppy", 3.5f).Coins(100).Set("GamesUnlocked", "1")
+            .Set("AnimalId", "2").Set("catNumber", "0").Set("puppyNumber", "1").Set("MatchingMachine", "1").Set("MatchingMachineUnlocked", "1")
+            .Set("ToiletTimeout", "900"); // no toilet visit in the middle of the carrying
+        await PagePlay.Play("road-breeding", seed, async play =>
+        {
+            await play.TapDrawn("PlayButton|");
+            await play.WaitForStill("Machine|"); // the room pans as the house opens
+            IReadOnlyList<Drawn> pods = (await play.FindDrawn("Pod|")).OrderBy(p => p.X).ToList();
+            Assert.Equal(2, pods.Count);
+
+            // Each pet carried by the mouse onto a pod; with both in, the machine shows the coming egg.
+            // They walk about: each is taken where it is drawn now, not where it may stand still.
+            await play.MouseDrag((await play.WaitForDrawn("cat-Adult")).At(0.5f, 0.4f), pods[0].Centre, 30);
+            await WaitForSound(play, "AnimalDrop");
+            await play.MouseDrag((await play.WaitForDrawn("puppy-Adult")).At(0.5f, 0.4f), pods[1].Centre, 30);
+            await WaitForSound(play, "MachineApprove");
+
+            // The start button runs the match; it ends with a hamster egg in the house.
+            Drawn start = (await play.FindDrawn("PlayButton|")).Single(d => d.Texture.Contains("80x50", StringComparison.Ordinal));
+            await play.Click(start.Centre);
+            await WaitForSound(play, "MachineWorking");
+            await play.WaitForDrawn("hamster-Egg", TimeSpan.FromSeconds(30));
+
+            // The parents step out and walk again.
+            await play.WaitForDrawn("cat-Adult", where: cat => !pods[0].Contains(cat.Centre));
+            IReadOnlyDictionary<string, string> save = await play.QuitAsync();
+            Assert.Equal("0", save["hamster"]);
+            Assert.Equal("2", save["hamsterNumber"]);
+            Assert.Equal("3", save["AnimalId"]);
+            Assert.Equal("1", save["MatchingCount"]);
+            Assert.Equal("0", save["MatchingMachineActive"]);
+        });
+    }
+
+    private static async Task WaitForSound(PagePlay play, string clip)
+    {
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!(await play.Sounds()).Any(s => s.Op == "play" && s.Clip == clip))
+        {
+            Assert.True(DateTime.UtcNow < end, $"'{clip}' was not played; played: {string.Join(", ", (await play.Sounds()).Select(s => s.Clip).Distinct())}");
+            await Task.Delay(100);
+        }
+    }
+
     /// <summary>The drawn text that reads exactly <paramref name="texture"/> (a prefix would also find longer numbers).</summary>
     private static async Task<Drawn> Exactly(PagePlay play, string texture)
     {
