@@ -28,13 +28,15 @@ internal sealed class PagePlay : IAsyncDisposable
     private static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(20);
 
     private readonly HostProcess host;
+    private readonly bool ownsData;
     private ICDPSession? touchSession;
 
-    private PagePlay(HostProcess host, Browser browser, string dataFolder)
+    private PagePlay(HostProcess host, Browser browser, string dataFolder, bool ownsData)
     {
         this.host = host;
         Browser = browser;
         DataFolder = dataFolder;
+        this.ownsData = ownsData;
     }
 
     public Browser Browser { get; }
@@ -52,9 +54,19 @@ internal sealed class PagePlay : IAsyncDisposable
     /// the page, runs <paramref name="body"/>, and on failure saves "<paramref name="name"/>.png" and
     /// "<paramref name="name"/>.sounds.json" before the failure goes on.
     /// </summary>
-    public static async Task Play(string name, SaveSeed? seed, Func<PagePlay, Task> body, params string[] hostArguments)
+    public static Task Play(string name, SaveSeed? seed, Func<PagePlay, Task> body, params string[] hostArguments) =>
+        Run(name, StartAsync(seed, hostArguments), body);
+
+    /// <summary>
+    /// As <see cref="Play(string, SaveSeed?, Func{PagePlay, Task}, string[])"/>, on a data folder the
+    /// caller keeps (a restart: the host finds what an earlier run left there); the folder stays.
+    /// </summary>
+    public static Task PlayIn(string name, string dataFolder, Func<PagePlay, Task> body) =>
+        Run(name, StartAsync(dataFolder, ownsData: false, []), body);
+
+    private static async Task Run(string name, Task<PagePlay> starting, Func<PagePlay, Task> body)
     {
-        await using PagePlay play = await StartAsync(seed, hostArguments);
+        await using PagePlay play = await starting;
         try
         {
             await body(play);
@@ -66,17 +78,22 @@ internal sealed class PagePlay : IAsyncDisposable
         }
     }
 
-    public static async Task<PagePlay> StartAsync(SaveSeed? seed = null, params string[] hostArguments)
+    public static Task<PagePlay> StartAsync(SaveSeed? seed = null, params string[] hostArguments)
     {
         string data = Path.Combine(Path.GetTempPath(), "pethouse-page-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         seed?.WriteTo(data);
+        return StartAsync(data, ownsData: true, hostArguments);
+    }
+
+    private static async Task<PagePlay> StartAsync(string data, bool ownsData, string[] hostArguments)
+    {
         var host = HostProcess.Start(data, ["--data", data, .. hostArguments], new Dictionary<string, string?> { ["PETHOUSE_PAGE_PROBE"] = "1" });
         try
         {
             Assert.True(await host.WaitForLine("Pet House is running", TimeSpan.FromSeconds(60)), "the host did not start:\n" + string.Join('\n', host.Output));
             Browser browser = await Browser.OpenAsync(host.Address, touch: true);
-            var play = new PagePlay(host, browser, data);
+            var play = new PagePlay(host, browser, data, ownsData);
             await browser.Page.WaitForFunctionAsync("() => window.pageProbe && window.pageProbe.items.length > 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
             return play;
         }
@@ -286,6 +303,11 @@ internal sealed class PagePlay : IAsyncDisposable
     {
         await Browser.DisposeAsync();
         host.Dispose();
+        if (!ownsData)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataFolder, recursive: true);

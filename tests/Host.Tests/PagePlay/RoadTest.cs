@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Playwright;
 using Xunit;
 
 namespace Host.Tests.PagePlay;
@@ -158,6 +159,78 @@ public sealed class RoadTest
             Assert.Equal("0", save["MatchingMachineActive"]);
         });
     }
+
+    [Fact]
+    public async Task TheBackKeyAsksNoPlaysOnYesQuitsAndARestartBringsTheHouseBack()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "pethouse-page-" + Guid.NewGuid().ToString("N"));
+        new SaveSeed().Grown("cat", 0f).Coins(100).Set("AnimalId", "1").Set("catNumber", "0").Set("GamesUnlocked", "1").WriteTo(data);
+        try
+        {
+            int left = 0;
+            await PagePlay.PlayIn("road-back-key", data, async play =>
+            {
+                // Some progress first: a puppy egg bought, its countdown running.
+                await play.TapDrawn("PlayButton|");
+                await play.WaitForDrawn("cat-Adult");
+                await play.TapDrawn("ShopButton|");
+                await play.WaitForStill("puppyEgg|");
+                await play.Click((await Exactly(play, "text:10")).Centre);
+                await play.WaitForDrawn("puppy-Egg");
+                await play.WaitForDrawn("text:90");
+
+                // The back key asks the phone's question; the game keeps running while it waits.
+                IPage page = play.Page;
+                ILocator dialog = page.Locator("#dialog");
+                await play.Escape();
+                await dialog.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 10000 });
+                Assert.Equal(["No", "Yes"], await page.Locator("#dialog-buttons button").AllTextContentsAsync());
+                await WaitForFramesAfter(play, await Frame(play));
+
+                // No: the question goes and the house plays on.
+                await page.Locator("#dialog-buttons button", new PageLocatorOptions { HasText = "No" }).ClickAsync();
+                await dialog.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Hidden, Timeout = 10000 });
+                await WaitForFramesAfter(play, await Frame(play));
+                Assert.False(await page.Locator("#ended").IsVisibleAsync());
+                left = await CountdownSeconds(play);
+
+                // Yes: the host ends, the page says so, and the save on disk holds the purchase.
+                IReadOnlyDictionary<string, string> save = await play.QuitAsync();
+                Assert.Equal("1", save["ShopPuppy"]);
+                Assert.Equal("90", save["Coins"]);
+                Assert.Equal("0", save["puppy"]);
+                Assert.Equal("1", save["EggHatching1"]);
+                ILocator ended = page.Locator("#ended");
+                await ended.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 10000 });
+                Assert.Contains("The game has ended", await ended.TextContentAsync());
+                Assert.False(await dialog.IsVisibleAsync());
+
+                // Reconnecting while the game is over is told so again.
+                await page.Locator("#reconnect").ClickAsync();
+                await ended.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 10000 });
+            });
+
+            // Started again on the same folder: the house comes back as it was left, the egg still counting.
+            await PagePlay.PlayIn("road-restart", data, async play =>
+            {
+                await play.TapDrawn("PlayButton|");
+                await play.WaitForDrawn("cat-Adult");
+                await play.WaitForDrawn("puppy-Egg");
+                await play.WaitForDrawn("text:90");
+                Assert.InRange(await CountdownSeconds(play), 1, left);
+            });
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static Task<long> Frame(PagePlay play) => play.Page.EvaluateAsync<long>("() => window.pageProbe.frame");
+
+    /// <summary>Waits until the page has drawn a few more frames than <paramref name="frame"/>.</summary>
+    private static Task WaitForFramesAfter(PagePlay play, long frame) =>
+        play.Page.WaitForFunctionAsync($"() => window.pageProbe.frame >= {frame + 10}", null, new PageWaitForFunctionOptions { Timeout = 20000 });
 
     private static async Task WaitForSound(PagePlay play, string clip)
     {
