@@ -226,6 +226,70 @@ public sealed class RoadTest
         }
     }
 
+    [Fact]
+    public async Task ATapOnTheHouseCharacterOpensDressUpAndNextBringsTheNewHairHome()
+    {
+        // The house character is there once its gift box was opened.
+        SaveSeed seed = new SaveSeed().Grown("cat", 0f).Set("AnimalId", "1").Set("catNumber", "0").Set("GamesUnlocked", "1")
+            .Set("Item_VorlixBox_showed", "1").Set("Item_VorlixBox_claimed", "1");
+        string data = Path.Combine(Path.GetTempPath(), "pethouse-page-" + Guid.NewGuid().ToString("N"));
+        seed.WriteTo(data);
+        try
+        {
+            await PagePlay.PlayIn("road-dress-up", data, async play =>
+            {
+                await play.TouchTap((await play.WaitForStill("PlayButton|")).Centre);
+                await play.WaitForDrawn("cat-Adult");
+                // The character takes no taps in the house's first second: tap again until the scene opens.
+                DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+                while ((await play.FindDrawn("hairicon")).Count == 0 && (await play.FindDrawn("tailicon")).Count == 0)
+                {
+                    Assert.True(DateTime.UtcNow < end, "a tap on the house character does not open dress-up");
+                    if ((await play.FindDrawn("cat-Adult")).Count > 0)
+                    {
+                        await play.TouchTap((await play.WaitForStill("skinTone")).Centre);
+                    }
+
+                    await Task.Delay(1500);
+                }
+
+                // The dress-up scene: the hair list, its first hair put on by a finger.
+                await play.TouchTap((await WaitForStillExactly(play, "hair")).Centre);
+                await play.TouchTap((await WaitForStillExactly(play, "hairicon009")).Centre);
+                await play.WaitForDrawn("hair09");
+
+                // Its two round buttons carry no picture: the one at the bottom of the screen goes on.
+                Drawn next = (await play.FindDrawn(string.Empty)).Where(d => d.Texture.Length == 0 && Math.Abs(d.W - d.H) < 4f && d.W > 60f && d.W < 140f).MaxBy(d => d.Y)
+                    ?? throw new InvalidOperationException("no round button is drawn: " + await play.DrawnNames());
+                await play.TouchTap(next.Centre);
+
+                // Home again, the house character wears the hair chosen.
+                await play.WaitForDrawn("cat-Adult", TimeSpan.FromSeconds(30));
+                await play.WaitForDrawn("hair09");
+                IReadOnlyDictionary<string, string> save = await play.QuitAsync();
+                Assert.Equal("1", save["Return_from_Vorlix"]);
+            });
+
+            // The outfit is kept: the next launch's house character still wears it.
+            await PagePlay.PlayIn("road-dress-up-again", data, async play =>
+            {
+                await play.Click((await play.WaitForStill("PlayButton|")).Centre);
+                await play.WaitForDrawn("cat-Adult");
+                await play.WaitForDrawn("hair09");
+            });
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static async Task<Drawn> WaitForStillExactly(PagePlay play, string texture)
+    {
+        await play.WaitForStill(texture);
+        return await Exactly(play, texture);
+    }
+
     private static Task<long> Frame(PagePlay play) => play.Page.EvaluateAsync<long>("() => window.pageProbe.frame");
 
     /// <summary>Waits until the page has drawn a few more frames than <paramref name="frame"/>.</summary>
