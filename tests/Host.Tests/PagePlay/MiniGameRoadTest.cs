@@ -17,9 +17,11 @@ public sealed class MiniGameRoadTest
             await play.WaitForDrawn("cat-Adult");
 
             await Football(play);
+            await HatDesigner(play);
 
             IReadOnlyDictionary<string, string> save = await play.QuitAsync();
             Assert.Equal("1", save["FootballWins"]);
+            Assert.True(File.Exists(Path.Combine(play.DataFolder, "persistent", "Hatcat.png")), "the cat's hat picture was not kept");
         });
     }
 
@@ -56,6 +58,30 @@ public sealed class MiniGameRoadTest
         await play.Click(home.Centre);
         await play.WaitForDrawn("GamesButton|", TimeSpan.FromSeconds(30));
         await play.WaitForDrawn("FootballShirt", TimeSpan.FromSeconds(30));
+    }
+
+    /// <summary>By finger: a crown bought, a sticker pulled up out of the list onto it, sent to the cat, who wears it at home.</summary>
+    private static async Task HatDesigner(PagePlay play)
+    {
+        await OpenGame(play, "Postcard", "Hat|Hat3|");
+        await play.TouchTap((await play.WaitForStill("Hat|Hat3|")).Centre);
+        await play.WaitForDrawn("Sticker|Heart|");
+
+        // Straight up out of the list first (sideways would scroll it), then across onto the crown, in one touch.
+        Drawn heart = await play.WaitForStill("Sticker|Heart|");
+        Drawn crown = await play.WaitForStill("Hat|Hat3|");
+        await play.TouchPath([heart.Centre, (heart.Centre.X, heart.Centre.Y - 100f), crown.At(0.5f, 0.6f)]);
+        await Task.Delay(500); // a sticker let go outside the crown flies back to the list
+        Assert.Contains(await play.FindDrawn("Sticker|Heart|"), h => crown.Contains(h.Centre));
+
+        await play.TouchTap((await play.WaitForStill("ForwardButton|")).Centre);
+        await play.TouchTap((await play.WaitForStill("cat|")).Centre);
+
+        // Home: the hat sits on the cat's head, and the crown's 30 coins are gone from the counter.
+        Drawn cat = await play.WaitForDrawn("cat-Adult", TimeSpan.FromSeconds(30));
+        Drawn hat = await play.WaitForDrawn("Hatcat", TimeSpan.FromSeconds(30));
+        Assert.True(hat.Bottom > cat.Y && hat.Y < cat.Centre.Y, $"the hat {hat} is not on the cat {cat}");
+        await play.WaitForDrawn("text:70");
     }
 
     /// <summary>Opens the games list and the named game's card, and waits until the game draws <paramref name="drawn"/>.</summary>

@@ -260,6 +260,23 @@ internal sealed class PagePlay : IAsyncDisposable
         await Touch("touchEnd", null);
     }
 
+    /// <summary>One finger down at the first point, moved through the others in turn (<paramref name="steps"/> moves per leg), then lifted.</summary>
+    public async Task TouchPath(IReadOnlyList<(float X, float Y)> points, int steps = 8)
+    {
+        await Touch("touchStart", points[0]);
+        for (int i = 1; i < points.Count; i++)
+        {
+            foreach ((float X, float Y) p in Steps(points[i - 1], points[i], steps))
+            {
+                await Touch("touchMove", p);
+                await Task.Delay(30);
+            }
+        }
+
+        await Task.Delay(100);
+        await Touch("touchEnd", null);
+    }
+
     /// <summary>The phone's back key.</summary>
     public Task Escape() => Page.Keyboard.PressAsync("Escape");
 
