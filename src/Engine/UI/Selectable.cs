@@ -6,6 +6,7 @@ namespace Engine.UI;
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private bool interactable = true;
+    private ColorBlock colors = ColorBlock.Default;
     private bool pressed;
     private bool hovered;
 
@@ -21,7 +22,16 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public Graphic? TargetGraphic { get; set; }
 
-    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    /// <summary>The state tints; new ones show at once (a control coloured after it was switched on would stay white until hovered).</summary>
+    public ColorBlock Colors
+    {
+        get => colors;
+        set
+        {
+            colors = value;
+            ApplyTransition();
+        }
+    }
 
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled : pressed ? SelectionState.Pressed : hovered ? SelectionState.Highlighted : SelectionState.Normal;
