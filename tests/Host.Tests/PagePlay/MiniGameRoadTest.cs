@@ -1,3 +1,5 @@
+using Engine.Imaging;
+using Microsoft.Playwright;
 using Xunit;
 
 namespace Host.Tests.PagePlay;
@@ -18,10 +20,12 @@ public sealed class MiniGameRoadTest
 
             await Football(play);
             await HatDesigner(play);
+            await Colouring(play);
 
             IReadOnlyDictionary<string, string> save = await play.QuitAsync();
             Assert.Equal("1", save["FootballWins"]);
             Assert.True(File.Exists(Path.Combine(play.DataFolder, "persistent", "Hatcat.png")), "the cat's hat picture was not kept");
+            Assert.Contains(Directory.GetFiles(Path.Combine(play.DataFolder, "persistent"), "*.png"), f => !f.EndsWith("Hatcat.png", StringComparison.Ordinal)); // the painting
         });
     }
 
@@ -53,7 +57,7 @@ public sealed class MiniGameRoadTest
 
         // The shirt numbered with the wins; home from the win popup.
         await play.WaitForDrawn("text:1");
-        Assert.Contains("FootballGoal", (await play.Sounds()).Select(s => s.Clip));
+        await play.WaitForSound("FootballGoal");
         Drawn home = (await play.FindDrawn("BackButton|")).Single(b => b.Texture.Contains("130x110", StringComparison.Ordinal));
         await play.Click(home.Centre);
         await play.WaitForDrawn("GamesButton|", TimeSpan.FromSeconds(30));
@@ -82,6 +86,65 @@ public sealed class MiniGameRoadTest
         Drawn hat = await play.WaitForDrawn("Hatcat", TimeSpan.FromSeconds(30));
         Assert.True(hat.Bottom > cat.Y && hat.Y < cat.Centre.Y, $"the hat {hat} is not on the cat {cat}");
         await play.WaitForDrawn("text:70");
+    }
+
+    /// <summary>By mouse: the first picture, its door filled red with the bucket, finished: the house's frame shows it so.</summary>
+    private static async Task Colouring(PagePlay play)
+    {
+        // The selection screen's pictures carry no names: the leftmost big card is the first.
+        await play.TapDrawn("GamesButton|");
+        await play.TapDrawn("GameCard|Drawing");
+        Drawn first = await WaitForUnnamed(play, d => d.W > 250f && d.H > 150f, cards => cards.MinBy(d => d.X)!);
+        await play.Click(first.Centre);
+
+        // Tools down the left (brush, bucket, eraser, clear), swatches along the bottom, finish on the right.
+        Drawn whole = await play.WaitForStill("Region0_0");
+        Drawn door = (await play.FindDrawn("Region0_4")).Single();
+        Drawn bucket = await WaitForUnnamed(play, d => d.X < 200f && d.W > 100f && d.W < 140f && d.H > 100f, tools => tools.OrderBy(d => d.Y).ElementAt(1));
+        Drawn red = await WaitForUnnamed(play, d => d.Y > 560f && d.W > 60f && d.W < 80f, swatches => swatches.MinBy(d => d.X)!);
+        Drawn finish = await WaitForUnnamed(play, d => d.X > 1000f && d.W > 140f && d.W < 160f, found => found.Single());
+        await play.Click(bucket.Centre);
+
+        // A chosen swatch carries the small mark; until it does the palette may still be settling.
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!(await play.FindDrawn(string.Empty)).Any(d => d.Texture.Length == 0 && d.W < 40f && d.Y > 560f && red.Contains(d.Centre)))
+        {
+            Assert.True(DateTime.UtcNow < end, "the red swatch was not chosen");
+            red = await WaitForUnnamed(play, d => d.Y > 560f && d.W > 60f && d.W < 80f, swatches => swatches.MinBy(d => d.X)!);
+            await play.Click(red.Centre);
+            await Task.Delay(300);
+        }
+
+        await play.Click(door.Centre);
+        await play.WaitForSound("PaintBucket");
+        await play.Click(finish.Centre);
+
+        // Home, the frame on the wall holds the picture with its red door where the door is drawn.
+        Drawn frame = await play.WaitForStill("Picture0", TimeSpan.FromSeconds(30));
+        await play.Page.Locator("#overlay").WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Hidden, Timeout = 30000 }); // the ad shown on leaving
+        float fx = (door.Centre.X - whole.X) / whole.W, fy = (door.Centre.Y - whole.Y) / whole.H;
+        (float X, float Y) onWall = frame.At(fx, fy);
+        byte[] png = await play.Page.Locator("#screen").ScreenshotAsync();
+        DecodedImage shot = ImageCodec.Decode(png, "page screenshot") ?? throw new InvalidOperationException("the page screenshot did not decode");
+        Engine.Rendering.Color32 pixel = shot.Pixels[((shot.Height - 1 - (int)onWall.Y) * shot.Width) + (int)onWall.X]; // bottom row first
+        Assert.True(pixel.R > 180 && pixel.G < 130 && pixel.B < 130, $"the framed picture's door at {onWall} is {pixel}, not red");
+    }
+
+    /// <summary>Waits for drawn things without a texture name that pass <paramref name="where"/>, then picks one of them.</summary>
+    private static async Task<Drawn> WaitForUnnamed(PagePlay play, Func<Drawn, bool> where, Func<IReadOnlyList<Drawn>, Drawn> pick)
+    {
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (true)
+        {
+            List<Drawn> found = (await play.FindDrawn(string.Empty)).Where(d => d.Texture.Length == 0 && where(d)).ToList();
+            if (found.Count > 0)
+            {
+                return pick(found);
+            }
+
+            Assert.True(DateTime.UtcNow < end, "nothing unnamed was drawn as wanted; drawn: " + await play.DrawnNames());
+            await Task.Delay(200);
+        }
     }
 
     /// <summary>Opens the games list and the named game's card, and waits until the game draws <paramref name="drawn"/>.</summary>

@@ -189,6 +189,17 @@ internal sealed class PagePlay : IAsyncDisposable
             e.TryGetProperty("at", out JsonElement at) ? at.GetDouble() : 0)).ToList();
     }
 
+    /// <summary>Waits until the page has started <paramref name="clip"/> (sounds reach the log a little after what caused them).</summary>
+    public async Task WaitForSound(string clip, TimeSpan? limit = null)
+    {
+        DateTime end = DateTime.UtcNow + (limit ?? DefaultWait);
+        while (!(await Sounds()).Any(s => s.Op == "play" && s.Clip == clip))
+        {
+            Assert.True(DateTime.UtcNow < end, $"'{clip}' was not played; played: {string.Join(", ", (await Sounds()).Select(s => s.Clip).Distinct())}");
+            await Task.Delay(100);
+        }
+    }
+
     // Touching --------------------------------------------------------------------------------
 
     /// <summary>A mouse click (pointer id 1 on the page) at CSS pixels.</summary>

@@ -139,14 +139,14 @@ public sealed class RoadTest
             // Each pet carried by the mouse onto a pod; with both in, the machine shows the coming egg.
             // They walk about: each is taken where it is drawn now, not where it may stand still.
             await play.MouseDrag((await play.WaitForDrawn("cat-Adult")).At(0.5f, 0.4f), pods[0].Centre, 30);
-            await WaitForSound(play, "AnimalDrop");
+            await play.WaitForSound("AnimalDrop");
             await play.MouseDrag((await play.WaitForDrawn("puppy-Adult")).At(0.5f, 0.4f), pods[1].Centre, 30);
-            await WaitForSound(play, "MachineApprove");
+            await play.WaitForSound("MachineApprove");
 
             // The start button runs the match; it ends with a hamster egg in the house.
             Drawn start = (await play.FindDrawn("PlayButton|")).Single(d => d.Texture.Contains("80x50", StringComparison.Ordinal));
             await play.Click(start.Centre);
-            await WaitForSound(play, "MachineWorking");
+            await play.WaitForSound("MachineWorking");
             await play.WaitForDrawn("hamster-Egg", TimeSpan.FromSeconds(30));
 
             // The parents step out and walk again.
@@ -295,16 +295,6 @@ public sealed class RoadTest
     /// <summary>Waits until the page has drawn a few more frames than <paramref name="frame"/>.</summary>
     private static Task WaitForFramesAfter(PagePlay play, long frame) =>
         play.Page.WaitForFunctionAsync($"() => window.pageProbe.frame >= {frame + 10}", null, new PageWaitForFunctionOptions { Timeout = 20000 });
-
-    private static async Task WaitForSound(PagePlay play, string clip)
-    {
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (!(await play.Sounds()).Any(s => s.Op == "play" && s.Clip == clip))
-        {
-            Assert.True(DateTime.UtcNow < end, $"'{clip}' was not played; played: {string.Join(", ", (await play.Sounds()).Select(s => s.Clip).Distinct())}");
-            await Task.Delay(100);
-        }
-    }
 
     /// <summary>The drawn text that reads exactly <paramref name="texture"/> (a prefix would also find longer numbers).</summary>
     private static async Task<Drawn> Exactly(PagePlay play, string texture)
