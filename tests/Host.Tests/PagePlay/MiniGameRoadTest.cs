@@ -21,6 +21,7 @@ public sealed class MiniGameRoadTest
             await Football(play);
             await HatDesigner(play);
             await Colouring(play);
+            await Basketball(play);
 
             IReadOnlyDictionary<string, string> save = await play.QuitAsync();
             Assert.Equal("1", save["FootballWins"]);
@@ -120,15 +121,70 @@ public sealed class MiniGameRoadTest
         await play.Click(finish.Centre);
 
         // Home, the frame on the wall holds the picture with its red door where the door is drawn.
-        Drawn frame = await play.WaitForStill("Picture0", TimeSpan.FromSeconds(30));
+        await play.WaitForDrawn("Picture0", TimeSpan.FromSeconds(30));
         await play.Page.Locator("#overlay").WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Hidden, Timeout = 30000 }); // the ad shown on leaving
+        Drawn frame = await play.WaitForStill("Picture0"); // the room turns to the new picture
         float fx = (door.Centre.X - whole.X) / whole.W, fy = (door.Centre.Y - whole.Y) / whole.H;
         (float X, float Y) onWall = frame.At(fx, fy);
-        byte[] png = await play.Page.Locator("#screen").ScreenshotAsync();
-        DecodedImage shot = ImageCodec.Decode(png, "page screenshot") ?? throw new InvalidOperationException("the page screenshot did not decode");
-        Engine.Rendering.Color32 pixel = shot.Pixels[((shot.Height - 1 - (int)onWall.Y) * shot.Width) + (int)onWall.X]; // bottom row first
-        Assert.True(pixel.R > 180 && pixel.G < 130 && pixel.B < 130, $"the framed picture's door at {onWall} is {pixel}, not red");
+        end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (true)
+        {
+            // The house fades in and the room turns to the frame: look until it has settled on red.
+            byte[] png = await play.Page.Locator("#screen").ScreenshotAsync();
+            DecodedImage shot = ImageCodec.Decode(png, "page screenshot") ?? throw new InvalidOperationException("the page screenshot did not decode");
+            frame = await play.WaitForDrawn("Picture0");
+            onWall = frame.At(fx, fy);
+            Engine.Rendering.Color32 pixel = shot.Pixels[((shot.Height - 1 - (int)onWall.Y) * shot.Width) + (int)onWall.X]; // bottom row first
+            if (pixel.R > 180 && pixel.G < 130 && pixel.B < 130)
+            {
+                break;
+            }
+
+            Assert.True(DateTime.UtcNow < end, $"the framed picture's door at {onWall} is {pixel}, not red");
+            await Task.Delay(300);
+        }
     }
+
+    /// <summary>By finger: each pet in the cannon shot steeply past the basket; out of pets, the video declined, the result, home.</summary>
+    private static async Task Basketball(PagePlay play)
+    {
+        await OpenGame(play, "Basketball", "Home");
+        (float X, float Y)? seat = null;
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(120);
+        Drawn? last = null;
+        while ((await play.FindDrawn("No")).Count == 0)
+        {
+            Assert.True(DateTime.UtcNow < end, "the pets were not all shot out; drawn: " + await play.DrawnNames());
+
+            // The pet seated on the cannon is the one drawn highest, staying put (it bobs a little as it waits).
+            Drawn? top = (await play.FindDrawn(string.Empty)).Where(d => d.Texture.EndsWith("-Adult", StringComparison.Ordinal))
+                .GroupBy(d => d.Texture).Select(g => Drawn.Around(g.ToList())!).MinBy(p => p.Y);
+            bool atSeat = top is not null && (seat is null ? top.Y < 450f : Near(top.Centre, seat.Value));
+            if (atSeat && last is not null && last.Texture == top!.Texture && Near(last.Centre, top.Centre))
+            {
+                // Pulled up from the barrel under it: released, the pet flies off steeply and lands out.
+                seat ??= top.Centre;
+                (float X, float Y) barrel = (top.Centre.X, top.Bottom + 40f);
+                await play.TouchDrag(barrel, (barrel.X - 12f, barrel.Y - 260f), 10);
+                await play.WaitForDrawn(top.Texture, TimeSpan.FromSeconds(20), d => d.Centre.X > seat.Value.X + 100f);
+                last = null;
+                continue;
+            }
+
+            last = atSeat ? top : null;
+            await Task.Delay(300);
+        }
+
+        await play.TouchTap((await play.WaitForStill("No")).Centre);
+        await play.WaitForDrawn("Again");
+        await play.WaitForStill("Again");
+        Drawn home = (await play.FindDrawn("Home")).MaxBy(h => h.Y)!; // the result's own, beside Again
+        await play.TouchTap(home.Centre);
+        await play.WaitForDrawn("GamesButton|", TimeSpan.FromSeconds(30));
+        await play.WaitForDrawn("text:70");
+    }
+
+    private static bool Near((float X, float Y) a, (float X, float Y) b) => Math.Abs(a.X - b.X) < 8f && Math.Abs(a.Y - b.Y) < 8f;
 
     /// <summary>Waits for drawn things without a texture name that pass <paramref name="where"/>, then picks one of them.</summary>
     private static async Task<Drawn> WaitForUnnamed(PagePlay play, Func<Drawn, bool> where, Func<IReadOnlyList<Drawn>, Drawn> pick)
