@@ -22,6 +22,7 @@ public sealed class MiniGameRoadTest
             await HatDesigner(play);
             await Colouring(play);
             await Basketball(play);
+            await Jumper(play);
 
             IReadOnlyDictionary<string, string> save = await play.QuitAsync();
             Assert.Equal("1", save["FootballWins"]);
@@ -182,6 +183,28 @@ public sealed class MiniGameRoadTest
         await play.TouchTap(home.Centre);
         await play.WaitForDrawn("GamesButton|", TimeSpan.FromSeconds(30));
         await play.WaitForDrawn("text:70");
+    }
+
+    /// <summary>By mouse: hops to the left until the pet misses; the video declined, the result with its score, home.</summary>
+    private static async Task Jumper(PagePlay play)
+    {
+        await OpenGame(play, "Jumper", "Home");
+        await play.WaitForStill("cat-Adult");
+        Drawn left = await WaitForUnnamed(play, d => d.X < 200f && d.Y > 450f && d.W > 140f && d.W < 200f && Math.Abs(d.W - d.H) < 4f, found => found.MinBy(d => d.X)!);
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+        while ((await play.FindDrawn("No")).Count == 0)
+        {
+            Assert.True(DateTime.UtcNow < end, "the pet never missed a platform; drawn: " + await play.DrawnNames());
+            await play.Click(left.Centre);
+            await Task.Delay(700); // one hop at a time
+        }
+
+        await play.Click((await play.WaitForStill("No")).Centre);
+        await play.WaitForStill("Again");
+        Drawn home = (await play.FindDrawn("Home")).MaxBy(h => h.Y)!;
+        await play.Click(home.Centre);
+        await play.WaitForDrawn("GamesButton|", TimeSpan.FromSeconds(30));
+        await play.WaitForDrawn("text:7"); // the counter: 70 and any coins picked up on the way
     }
 
     private static bool Near((float X, float Y) a, (float X, float Y) b) => Math.Abs(a.X - b.X) < 8f && Math.Abs(a.Y - b.Y) < 8f;
