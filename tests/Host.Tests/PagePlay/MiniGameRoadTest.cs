@@ -61,7 +61,7 @@ public sealed class MiniGameRoadTest
         await play.WaitForDrawn("text:1");
         await play.WaitForSound("FootballGoal");
         Drawn home = (await play.FindDrawn("BackButton|")).Single(b => b.Texture.Contains("130x110", StringComparison.Ordinal));
-        await play.Click(home.Centre);
+        await play.Click((await play.WaitForStill(home.Texture)).Centre); // the popup pops in
         await play.WaitForDrawn("GamesButton|", TimeSpan.FromSeconds(30));
         await play.WaitForDrawn("FootballShirt", TimeSpan.FromSeconds(30));
     }
@@ -94,8 +94,7 @@ public sealed class MiniGameRoadTest
     private static async Task Colouring(PagePlay play)
     {
         // The selection screen's pictures carry no names: the leftmost big card is the first.
-        await play.TapDrawn("GamesButton|");
-        await play.TapDrawn("GameCard|Drawing");
+        await OpenGame(play, "Drawing", string.Empty);
         Drawn first = await WaitForUnnamed(play, d => d.W > 250f && d.H > 150f, cards => cards.MinBy(d => d.X)!);
         await play.Click(first.Centre);
 
@@ -157,14 +156,15 @@ public sealed class MiniGameRoadTest
         {
             Assert.True(DateTime.UtcNow < end, "the pets were not all shot out; drawn: " + await play.DrawnNames());
 
-            // The pet seated on the cannon is the one drawn highest, staying put (it bobs a little as it waits).
+            // The pet seated on the cannon is the one drawn highest, staying put (it bobs a little as it waits);
+            // kinds differ in size, so the seat is where its feet are.
             Drawn? top = (await play.FindDrawn(string.Empty)).Where(d => d.Texture.EndsWith("-Adult", StringComparison.Ordinal))
                 .GroupBy(d => d.Texture).Select(g => Drawn.Around(g.ToList())!).MinBy(p => p.Y);
-            bool atSeat = top is not null && (seat is null ? top.Y < 450f : Near(top.Centre, seat.Value));
-            if (atSeat && last is not null && last.Texture == top!.Texture && Near(last.Centre, top.Centre))
+            bool atSeat = top is not null && (seat is null ? top.Y < 450f : Near(Feet(top), seat.Value));
+            if (atSeat && last is not null && last.Texture == top!.Texture && Near(Feet(last), Feet(top)))
             {
                 // Pulled up from the barrel under it: released, the pet flies off steeply and lands out.
-                seat ??= top.Centre;
+                seat ??= Feet(top);
                 (float X, float Y) barrel = (top.Centre.X, top.Bottom + 40f);
                 await play.TouchDrag(barrel, (barrel.X - 12f, barrel.Y - 260f), 10);
                 await play.WaitForDrawn(top.Texture, TimeSpan.FromSeconds(20), d => d.Centre.X > seat.Value.X + 100f);
@@ -207,7 +207,9 @@ public sealed class MiniGameRoadTest
         await play.WaitForDrawn("text:7"); // the counter: 70 and any coins picked up on the way
     }
 
-    private static bool Near((float X, float Y) a, (float X, float Y) b) => Math.Abs(a.X - b.X) < 8f && Math.Abs(a.Y - b.Y) < 8f;
+    private static bool Near((float X, float Y) a, (float X, float Y) b) => Math.Abs(a.X - b.X) < 15f && Math.Abs(a.Y - b.Y) < 15f;
+
+    private static (float X, float Y) Feet(Drawn pet) => (pet.Centre.X, pet.Bottom);
 
     /// <summary>Waits for drawn things without a texture name that pass <paramref name="where"/>, then picks one of them.</summary>
     private static async Task<Drawn> WaitForUnnamed(PagePlay play, Func<Drawn, bool> where, Func<IReadOnlyList<Drawn>, Drawn> pick)
@@ -229,7 +231,15 @@ public sealed class MiniGameRoadTest
     /// <summary>Opens the games list and the named game's card, and waits until the game draws <paramref name="drawn"/>.</summary>
     private static async Task OpenGame(PagePlay play, string card, string drawn)
     {
-        await play.TapDrawn("GamesButton|");
+        // The house may still be fading in from the last game: tap again until the list shows.
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+        while ((await play.FindDrawn("GameCard|" + card)).Count == 0)
+        {
+            Assert.True(DateTime.UtcNow < end, "the games list did not open; drawn: " + await play.DrawnNames());
+            await play.TapDrawn("GamesButton|");
+            await Task.Delay(1000);
+        }
+
         await play.TapDrawn("GameCard|" + card);
         await play.WaitForDrawn(drawn, TimeSpan.FromSeconds(30));
     }

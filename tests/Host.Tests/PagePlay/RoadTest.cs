@@ -18,7 +18,7 @@ public sealed class RoadTest
             await play.TapDrawn("PlayButton|");
 
             // The free egg needs no waiting: a few taps crack it open.
-            Drawn egg = await play.WaitForDrawn("cat-Egg"); // it wobbles: its middle is hit all the same
+            Drawn egg = await play.WaitForDrawn("cat-Egg", where: e => e.H > 60f); // grown in; it wobbles, but its middle is hit all the same
             for (int i = 0; i < 20 && (await play.FindDrawn("cat-Egg")).Count > 0; i++)
             {
                 await play.Click(egg.Centre);
@@ -35,13 +35,13 @@ public sealed class RoadTest
             // Once it asks for milk, the bottle is offered; the milk dragged onto it feeds it.
             await play.WaitForDrawn("BabyEat|");
             Drawn bottle = await play.WaitForStill("MilkBottle|");
-            await play.MouseDrag(bottle.Centre, (await play.WaitForStill("cat-Newborn")).Centre, 30);
+            await play.MouseDrag(bottle.Centre, (await play.WaitForDrawn("cat-Newborn")).Centre, 30);
             await play.WaitForDrawn("Happy|");
             Assert.Contains("BabyEating", (await play.Sounds()).Select(s => s.Clip));
 
             // The first newborn needs one meal: it then asks to grow up, and a click on it does.
             await play.WaitForDrawn("Growup|", TimeSpan.FromSeconds(40));
-            await play.Click((await play.WaitForStill("cat-Newborn")).Centre);
+            await play.Click((await play.WaitForDrawn("cat-Newborn")).Centre);
             Drawn adult = await play.WaitForDrawn("cat-Adult");
             Assert.True(adult.H > newborn.H, $"the adult {adult} is no bigger than the newborn {newborn}");
             await play.WaitForDrawn("GamesButton|");
@@ -74,19 +74,14 @@ public sealed class RoadTest
     [Fact]
     public async Task AnEggBoughtInTheShopCountsDownAndAVideoHatchesItSooner()
     {
-        // A house that is past its first pet: one grown cat (serial number 0) and coins to spend.
-        SaveSeed seed = new SaveSeed().Grown("cat", 0f).Coins(100).Set("AnimalId", "1").Set("catNumber", "0").Set("GamesUnlocked", "1");
+        // Coins to spend in a house past its first pet.
+        SaveSeed seed = PastTheFirstPet().Coins(100);
         await PagePlay.Play("road-shop", seed, async play =>
         {
             await play.TouchTap((await play.WaitForStill("PlayButton|")).Centre);
             await play.WaitForDrawn("cat-Adult");
-            await play.TouchTap((await play.WaitForStill("ShopButton|")).Centre);
-            await play.WaitForStill("puppyEgg|");
-
             // The puppy's price button: buying closes the shop and the egg appears in the house with its countdown.
-            await play.TouchTap((await Exactly(play, "text:10")).Centre);
-            Drawn egg = await play.WaitForDrawn("puppy-Egg");
-            await play.WaitForDrawn("text:90");
+            Drawn egg = await BuyThePuppyEgg(play, play.TouchTap);
             Assert.Contains("Buy", (await play.Sounds()).Select(s => s.Clip));
             int first = await CountdownSeconds(play);
             Assert.InRange(first, 270, 300); // the second egg of a house takes five minutes
@@ -164,7 +159,7 @@ public sealed class RoadTest
     public async Task TheBackKeyAsksNoPlaysOnYesQuitsAndARestartBringsTheHouseBack()
     {
         string data = Path.Combine(Path.GetTempPath(), "pethouse-page-" + Guid.NewGuid().ToString("N"));
-        new SaveSeed().Grown("cat", 0f).Coins(100).Set("AnimalId", "1").Set("catNumber", "0").Set("GamesUnlocked", "1").WriteTo(data);
+        PastTheFirstPet().Coins(100).WriteTo(data);
         try
         {
             int left = 0;
@@ -173,11 +168,7 @@ public sealed class RoadTest
                 // Some progress first: a puppy egg bought, its countdown running.
                 await play.TapDrawn("PlayButton|");
                 await play.WaitForDrawn("cat-Adult");
-                await play.TapDrawn("ShopButton|");
-                await play.WaitForStill("puppyEgg|");
-                await play.Click((await Exactly(play, "text:10")).Centre);
-                await play.WaitForDrawn("puppy-Egg");
-                await play.WaitForDrawn("text:90");
+                await BuyThePuppyEgg(play, play.Click);
 
                 // The back key asks the phone's question; the game keeps running while it waits.
                 IPage page = play.Page;
@@ -230,7 +221,7 @@ public sealed class RoadTest
     public async Task ATapOnTheHouseCharacterOpensDressUpAndNextBringsTheNewHairHome()
     {
         // The house character is there once its gift box was opened.
-        SaveSeed seed = new SaveSeed().Grown("cat", 0f).Set("AnimalId", "1").Set("catNumber", "0").Set("GamesUnlocked", "1")
+        SaveSeed seed = PastTheFirstPet()
             .Set("Item_VorlixBox_showed", "1").Set("Item_VorlixBox_claimed", "1");
         string data = Path.Combine(Path.GetTempPath(), "pethouse-page-" + Guid.NewGuid().ToString("N"));
         seed.WriteTo(data);
@@ -295,6 +286,20 @@ public sealed class RoadTest
     /// <summary>Waits until the page has drawn a few more frames than <paramref name="frame"/>.</summary>
     private static Task WaitForFramesAfter(PagePlay play, long frame) =>
         play.Page.WaitForFunctionAsync($"() => window.pageProbe.frame >= {frame + 10}", null, new PageWaitForFunctionOptions { Timeout = 20000 });
+
+    /// <summary>A house past its first pet: one grown cat (serial number 0) and the games unlocked.</summary>
+    private static SaveSeed PastTheFirstPet() => new SaveSeed().Grown("cat", 0f).Set("AnimalId", "1").Set("catNumber", "0").Set("GamesUnlocked", "1");
+
+    /// <summary>Opens the shop and presses the puppy egg's price (10) with <paramref name="tap"/>; returns the egg once it lies in the house.</summary>
+    private static async Task<Drawn> BuyThePuppyEgg(PagePlay play, Func<(float X, float Y), Task> tap)
+    {
+        await tap((await play.WaitForStill("ShopButton|")).Centre);
+        await play.WaitForStill("puppyEgg|");
+        await tap((await Exactly(play, "text:10")).Centre);
+        Drawn egg = await play.WaitForDrawn("puppy-Egg");
+        await play.WaitForDrawn("text:90");
+        return egg;
+    }
 
     /// <summary>The drawn text that reads exactly <paramref name="texture"/> (a prefix would also find longer numbers).</summary>
     private static async Task<Drawn> Exactly(PagePlay play, string texture)
