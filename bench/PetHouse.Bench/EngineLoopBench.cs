@@ -8,12 +8,14 @@ namespace PetHouse.Bench;
 /// The frame loop's own cost: 2000 components with an empty per-frame call against 2000 plain
 /// virtual calls, like for like: both sides call two alternating types here, one type in
 /// <see cref="EngineLoopOneTypeBench"/>. The JIT devirtualises a one-type plain loop, so comparing
-/// a one-type engine frame with a two-type plain loop would flatter the engine.
+/// a one-type engine frame with a two-type plain loop would flatter the engine. Each benchmark runs
+/// in its own process (the engine's loop is compiled for what it has seen), and the one-type class
+/// has types of its own.
 /// </summary>
 [MemoryDiagnoser]
 
 // More rounds than the short job: the goal is a ratio, and a busy machine moves single rounds.
-[BenchJob(warmupCount: 3, iterationCount: 12)]
+[OwnProcessJob(warmupCount: 3, iterationCount: 12)]
 public class EngineLoopBench
 {
     public const int Count = 2000;
@@ -21,13 +23,10 @@ public class EngineLoopBench
     private EngineHarness game = null!;
     private Ticker[] plain = null!;
 
-    /// <summary>How many types the components (and the plain objects) alternate between.</summary>
-    protected virtual int Types => 2;
-
     [GlobalSetup]
     public void Setup()
     {
-        int types = Types;
+        const int types = 2;
         game = EngineHarness.Start();
         game.BuildScene("Empty", _ =>
         {
@@ -102,8 +101,65 @@ public class EngineLoopBench
     }
 }
 
-/// <summary>The same loop with one component type on both sides.</summary>
-public class EngineLoopOneTypeBench : EngineLoopBench
+/// <summary>The same loop with one component type on both sides, of types of its own.</summary>
+[MemoryDiagnoser]
+[OwnProcessJob(warmupCount: 3, iterationCount: 12)]
+public class EngineLoopOneTypeBench
 {
-    protected override int Types => 1;
+    private EngineHarness game = null!;
+    private Ticker[] plain = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        game = EngineHarness.Start();
+        game.BuildScene("Empty", _ =>
+        {
+            for (int i = 0; i < EngineLoopBench.Count; i++)
+            {
+                new SceneObject("Ticking" + i).AddComponent<EmptyUpdate>();
+            }
+        });
+        game.Step(2);
+        plain = new Ticker[EngineLoopBench.Count];
+        for (int i = 0; i < plain.Length; i++)
+        {
+            plain[i] = new OnlyTicker();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => game.Dispose();
+
+    [Benchmark]
+    public void EngineFrame() => game.Runtime.Step(1f / 60f);
+
+    [Benchmark(Baseline = true)]
+    public void PlainVirtualCalls()
+    {
+        Ticker[] items = plain;
+        for (int i = 0; i < items.Length; i++)
+        {
+            items[i].Tick();
+        }
+    }
+
+    public sealed class EmptyUpdate : Behaviour
+    {
+        protected override void Update()
+        {
+        }
+    }
+
+    public abstract class Ticker
+    {
+        public abstract void Tick();
+    }
+
+    public sealed class OnlyTicker : Ticker
+    {
+        public override void Tick()
+        {
+        }
+    }
 }

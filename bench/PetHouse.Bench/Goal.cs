@@ -1,10 +1,12 @@
 namespace PetHouse.Bench;
 
 /// <summary>
-/// What one measurement must reach: a median at most <see cref="MaxMedianNs"/>, no allocation per
-/// operation, and/or at most <see cref="MaxRatio"/> times the baseline of its class.
+/// What one measurement must reach: a median at most <see cref="MaxMedianNs"/>, a p99 under
+/// <see cref="MaxP99Ns"/>, no allocation per operation, and/or at most <see cref="MaxRatio"/> times
+/// its anchor (the baseline of its class, or for a growth row the row with the next smaller
+/// parameter, as a ratio per doubling).
 /// </summary>
-internal sealed record Goal(string Text, double? MaxMedianNs = null, double? MaxRatio = null, bool NoAllocation = false)
+internal sealed record Goal(string Text, double? MaxMedianNs = null, double? MaxRatio = null, bool NoAllocation = false, double? MaxP99Ns = null, bool Growth = false)
 {
     public static readonly Goal Baseline = new("baseline");
 
@@ -13,7 +15,8 @@ internal sealed record Goal(string Text, double? MaxMedianNs = null, double? Max
     /// <summary>The goal of each measurement, by class and method name.</summary>
     public static Goal For(string type, string method) => (type + "." + method) switch
     {
-        "HouseFrameBench.HouseFrame" => new("<= 1 ms, 0 B", MaxMedianNs: 1e6, NoAllocation: true),
+        "HouseFrameBench.HouseFrame" => new("<= 0.5 ms, p99 < 1.5 ms, 0 B", MaxMedianNs: 0.5e6, NoAllocation: true, MaxP99Ns: 1.5e6),
+        "HouseScalingBench.HouseStep" => new("<= 2.1x per doubling", MaxRatio: 2.1, Growth: true),
         "HouseFrameBench.RasterizeHouse" => new("<= 8 ms", MaxMedianNs: 8e6),
         "PageFrameBench.PageFrame" => new("<= 4 ms", MaxMedianNs: 4e6),
         "BrushStrokeBench.Stroke" => new("<= 16 ms", MaxMedianNs: 16e6),
@@ -21,6 +24,9 @@ internal sealed record Goal(string Text, double? MaxMedianNs = null, double? Max
         "EngineLoopBench.PlainVirtualCalls" => Baseline,
         "EngineLoopOneTypeBench.EngineFrame" => new("<= 3x plain", MaxRatio: 3),
         "EngineLoopOneTypeBench.PlainVirtualCalls" => Baseline,
+        "ProcessStartBench.BuiltHostToPortOpen" => new("<= 0.5 s", MaxMedianNs: 0.5e9),
+        "ProcessStartBench.BuiltHostToFirstPageFrame" => new("<= 0.8 s", MaxMedianNs: 0.8e9),
+        "ProcessStartBench.DotnetRunToFirstPageFrame" => new("<= 5 s", MaxMedianNs: 5e9),
         "SaveStoreBench.StoreSave" => new("<= 1.5x direct", MaxRatio: 1.5),
         "SaveStoreBench.WriteParseReplace" => Baseline,
         "StartBench.StartToTitleMenu" => new("<= 3.3 s", MaxMedianNs: 3.3e9),
@@ -33,10 +39,11 @@ internal sealed record Goal(string Text, double? MaxMedianNs = null, double? Max
         _ => None,
     };
 
-    public bool HasCheck => MaxMedianNs is not null || MaxRatio is not null || NoAllocation;
+    public bool HasCheck => MaxMedianNs is not null || MaxRatio is not null || NoAllocation || MaxP99Ns is not null;
 
-    public bool Passes(double medianNs, long? allocated, double? ratio) =>
+    public bool Passes(double medianNs, long? allocated, double? ratio, double? p99Ns) =>
         (MaxMedianNs is not { } max || medianNs <= max)
         && (MaxRatio is not { } r || (ratio is { } got && got <= r))
-        && (!NoAllocation || allocated == 0);
+        && (!NoAllocation || allocated == 0)
+        && (MaxP99Ns is not { } p99 || (p99Ns is { } tail && tail < p99));
 }

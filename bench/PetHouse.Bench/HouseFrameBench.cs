@@ -47,7 +47,10 @@ public class HouseFrameBench
     }
 }
 
-/// <summary>How the house's step and its drawn frame grow with the number of pets.</summary>
+/// <summary>
+/// How the house's step and its drawn frame grow with the number of pets; each step row is
+/// compared with the one before it, per doubling of the pets.
+/// </summary>
 [MemoryDiagnoser]
 [BenchJob]
 public class HouseScalingBench
@@ -55,7 +58,7 @@ public class HouseScalingBench
     private EngineHarness game = null!;
     private SideMeasure step = null!;
 
-    [Params(1, 19, 50, 100)]
+    [Params(1, 19, 50, 100, 200)]
     public int Pets { get; set; }
 
     [GlobalSetup]

@@ -14,7 +14,9 @@ namespace PetHouse.Bench;
 
 /// <summary>
 /// A first install of a 50 MB pack (five 10 MB bundles and its two manifests) from the loopback
-/// content stand-in, against a plain HttpClient copy of the same seven files in the same run.
+/// content stand-in, against a plain HttpClient copy of the same seven files in the same run. The
+/// copy checks each bundle it wrote against its CRC as the game must, so the ratio is the
+/// download's own overhead, not the cost of the check.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10)]
@@ -30,6 +32,7 @@ public class PackDownloadBench
     private StandInServers servers = null!;
     private string published = null!;
     private string[] files = null!;
+    private Dictionary<string, uint> crcs = null!;
     private string plainFolder = null!;
     private string packUrl = null!;
 
@@ -55,6 +58,7 @@ public class PackDownloadBench
             entries.Add(new AssetBundleManifestEntry(name, Hash128.FromBytes(MD5.HashData(bytes)), Array.Empty<string>()));
         }
 
+        crcs = raw.AssetBundles.ToDictionary(b => b.Key, b => b.Value.Crc);
         raw.Save(Path.Combine(published, Common.RESOURCES_MANIFEST_FILE_NAME));
         File.WriteAllBytes(Path.Combine(published, Common.MAIN_MANIFEST_FILE_NAME), AssetBundleWriter.ManifestBundle(entries));
         files = Directory.GetFiles(published).Select(Path.GetFileName).ToArray()!;
@@ -106,9 +110,26 @@ public class PackDownloadBench
     {
         foreach (string file in files)
         {
-            using Stream body = Plain.GetStreamAsync(packUrl + file).GetAwaiter().GetResult();
-            using FileStream target = File.Create(Path.Combine(plainFolder, file));
-            body.CopyTo(target);
+            string path = Path.Combine(plainFolder, file);
+            using (Stream body = Plain.GetStreamAsync(packUrl + file).GetAwaiter().GetResult())
+            using (FileStream target = File.Create(path))
+            {
+                body.CopyTo(target);
+            }
+
+            if (crcs.TryGetValue(file, out uint expected))
+            {
+                var crc = new Crc32();
+                using (FileStream written = File.OpenRead(path))
+                {
+                    crc.Append(written);
+                }
+
+                if (crc.GetCurrentHashAsUInt32() != expected)
+                {
+                    throw new InvalidOperationException("the plain copy of " + file + " does not match its CRC");
+                }
+            }
         }
     }
 }

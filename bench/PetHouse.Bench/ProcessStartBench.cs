@@ -8,14 +8,15 @@ using BenchmarkDotNet.Engines;
 namespace PetHouse.Bench;
 
 /// <summary>
-/// A new install started as a person starts it: a fresh process of the built host, until a page
-/// connected to it receives its first frame; and the same through <c>dotnet run</c>, which is what
-/// the README tells a person to type.
+/// A new install started as a person starts it, with its stand-in servers: a fresh process of the
+/// built host until its page's port takes a connection, and until a page connected to it receives
+/// its first frame; and the README's <c>dotnet run --project src/Host</c> as written (its own
+/// build check included; the warm-up run builds it), until the first frame.
 /// </summary>
 [BenchJob(warmupCount: 1, iterationCount: 3, strategy: RunStrategy.Monitoring)]
 public class ProcessStartBench
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(180);
     private string folder = null!;
     private Process? host;
 
@@ -45,13 +46,18 @@ public class ProcessStartBench
         }
     }
 
-    [Benchmark(Baseline = true)]
-    public void BuiltHostToFirstPageFrame() => StartAndWait(Path.Combine(RepositoryRoot(), "src", "Host", "bin", "Release", "net10.0", "PetHouse.Host.dll"));
+    [Benchmark]
+    public void BuiltHostToPortOpen() => StartAndWait(BuiltHost(), firstFrame: false);
 
     [Benchmark]
-    public void DotnetRunToFirstPageFrame() => StartAndWait(null);
+    public void BuiltHostToFirstPageFrame() => StartAndWait(BuiltHost(), firstFrame: true);
 
-    private void StartAndWait(string? hostDll)
+    [Benchmark]
+    public void DotnetRunToFirstPageFrame() => StartAndWait(null, firstFrame: true);
+
+    private static string BuiltHost() => Path.Combine(RepositoryRoot(), "src", "Host", "bin", "Release", "net10.0", "PetHouse.Host.dll");
+
+    private void StartAndWait(string? hostDll, bool firstFrame)
     {
         int port = FreePort();
         string root = RepositoryRoot();
@@ -67,13 +73,14 @@ public class ProcessStartBench
         }
         else
         {
-            foreach (string a in new[] { "run", "--project", "src/Host", "-c", "Release", "--no-build", "--" })
+            foreach (string a in new[] { "run", "--project", "src/Host", "--" })
             {
                 start.ArgumentList.Add(a);
             }
         }
 
-        foreach (string a in new[] { "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--servers-port", "0", "--data", folder })
+        int serversPort = FreePort();
+        foreach (string a in new[] { "--port", Text(port), "--servers-port", Text(serversPort), "--data", folder })
         {
             start.ArgumentList.Add(a);
         }
@@ -83,7 +90,41 @@ public class ProcessStartBench
         host.ErrorDataReceived += (_, _) => { };
         host.BeginOutputReadLine();
         host.BeginErrorReadLine();
-        WaitForFirstFrame(port).GetAwaiter().GetResult();
+        if (firstFrame)
+        {
+            WaitForFirstFrame(port).GetAwaiter().GetResult();
+        }
+        else
+        {
+            WaitForPort(port);
+        }
+    }
+
+    private static string Text(int number) => number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void WaitForPort(int port)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Limit)
+        {
+            if (host!.HasExited)
+            {
+                throw new InvalidOperationException($"the host ended with {host.ExitCode} before its port opened");
+            }
+
+            using var client = new TcpClient();
+            try
+            {
+                client.Connect(IPAddress.Loopback, port);
+                return;
+            }
+            catch (SocketException)
+            {
+                Thread.Sleep(2);
+            }
+        }
+
+        throw new TimeoutException("the host's port did not open within the limit");
     }
 
     private async Task WaitForFirstFrame(int port)
@@ -120,15 +161,15 @@ public class ProcessStartBench
             }
             catch (WebSocketException)
             {
-                await Task.Delay(20);
+                await Task.Delay(5);
             }
             catch (HttpRequestException)
             {
-                await Task.Delay(20);
+                await Task.Delay(5);
             }
         }
 
-        throw new TimeoutException("no frame reached the page within a minute");
+        throw new TimeoutException("no frame reached the page within the limit");
     }
 
     private static int FreePort()

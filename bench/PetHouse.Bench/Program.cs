@@ -3,6 +3,12 @@ using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using PetHouse.Bench;
 
+// The page in the browser is measured on its own: it is not a BenchmarkDotNet job.
+if (args.Contains("--page"))
+{
+    return await PageBrowserBench.RunAsync(Console.Out);
+}
+
 // Side measurements of an earlier run must not pass for this one's.
 if (Directory.Exists(SideMeasure.Folder))
 {
@@ -11,21 +17,29 @@ if (Directory.Exists(SideMeasure.Folder))
 
 IEnumerable<Summary> summaries = BenchmarkSwitcher.FromAssembly(typeof(HouseFrameBench).Assembly).Run(args);
 GoalTable.Print(summaries.SelectMany(s => s.Reports).ToList(), Console.Out);
+return 0;
 
 /// <summary>
 /// The one table bench.sh ends with: every measurement with its anchor (the baseline it is
-/// compared with, or its goal's limit), the ratio to that anchor, and whether the goal was met.
+/// compared with, the next smaller size of a growth row, or its goal's limit), the ratio to that
+/// anchor (per doubling for a growth row), and whether the goal was met.
 /// </summary>
 internal static class GoalTable
 {
     public static void Print(IReadOnlyList<BenchmarkReport> reports, TextWriter output)
     {
         var rows = new List<string[]> { new[] { "Measurement", "Median", "p99/op", "CPU/op", "Allocated/op", "Anchor", "Ratio", "Goal", "Result" } };
+        var seen = new HashSet<string>();
         foreach (BenchmarkReport report in reports)
         {
             string type = report.BenchmarkCase.Descriptor.Type.Name;
             string method = report.BenchmarkCase.Descriptor.WorkloadMethod.Name;
             string name = type + "." + method + Parameters(report);
+            if (!seen.Add(name))
+            {
+                continue; // a class picked by two filters is reported once
+            }
+
             Goal goal = Goal.For(type, method);
             double? median = report.ResultStatistics?.Median;
             long? allocated = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase);
@@ -43,6 +57,13 @@ internal static class GoalTable
                 anchor = baseline.BenchmarkCase.Descriptor.WorkloadMethod.Name + " " + Time(b);
                 ratio = median / b;
             }
+            else if (goal.Growth && Smaller(reports, report) is { } smaller
+                && smaller.ResultStatistics?.Median is { } sm && sm > 0 && median is { } m
+                && Size(smaller) is { } n0 && Size(report) is { } n1 && n1 > n0)
+            {
+                anchor = smaller.BenchmarkCase.Descriptor.WorkloadMethod.Name + Parameters(smaller) + " " + Time(sm);
+                ratio = Math.Pow(m / sm, 1 / Math.Log2(n1 / n0));
+            }
             else if (goal.MaxMedianNs is { } limit)
             {
                 anchor = "limit " + Time(limit);
@@ -51,8 +72,8 @@ internal static class GoalTable
 
             string result = median is null ? "failed"
                 : isBaseline ? "anchor"
-                : !goal.HasCheck ? "-"
-                : goal.Passes(median.Value, allocated, ratio) ? "met" : "MISSED";
+                : !goal.HasCheck || (goal.Growth && ratio is null) ? "-"
+                : goal.Passes(median.Value, allocated, ratio, side?.P99Ns) ? "met" : "MISSED";
             rows.Add(
             [
                 name,
@@ -78,6 +99,15 @@ internal static class GoalTable
             }
         }
     }
+
+    /// <summary>The same benchmark at the next smaller value of its one numeric parameter.</summary>
+    private static BenchmarkReport? Smaller(IReadOnlyList<BenchmarkReport> reports, BenchmarkReport report) =>
+        Size(report) is not { } size ? null : reports
+            .Where(r => r.BenchmarkCase.Descriptor == report.BenchmarkCase.Descriptor && Size(r) < size)
+            .MaxBy(r => Size(r));
+
+    private static double? Size(BenchmarkReport report) =>
+        report.BenchmarkCase.Parameters.Items.Count == 1 && report.BenchmarkCase.Parameters.Items[0].Value is int n ? n : null;
 
     /// <summary>"(Pets=50)" for a parameterised case, empty otherwise.</summary>
     private static string Parameters(BenchmarkReport report) =>

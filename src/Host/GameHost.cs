@@ -46,8 +46,23 @@ public sealed class GameHost : IAsyncDisposable
 
     public static async Task<GameHost?> StartAsync(HostOptions options, Action<EngineRuntime> boot)
     {
-        // The remote servers the game talks to, stood in on loopback.
+        var hub = new FrameHub(options.MaxPages);
+        SoundRelay? sounds = null;
+        var pageCost = new RunningMean();
         Servers.StandInServers? servers = null;
+        var loop = new GameLoop(options, BootAndShowAds);
+
+        // The page's port opens first, beside the rest of the start: a page that connects early
+        // gets its first frame as soon as the game has booted.
+        PageServer? page = null;
+        Task pageStarted = Task.CompletedTask;
+        if (!options.Headless)
+        {
+            page = new PageServer(options, loop, hub);
+            pageStarted = Task.Run(page.StartAsync);
+        }
+
+        // The remote servers the game talks to, stood in on loopback.
         if (options.ServersPort > 0)
         {
             try
@@ -57,14 +72,15 @@ public sealed class GameHost : IAsyncDisposable
             catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
             {
                 Log.Error($"The stand-in servers cannot listen on port {options.ServersPort} ({e.Message}); choose another with --servers-port N, or 0 for none");
+                await StopPage(page, pageStarted);
+                loop.Dispose();
                 return null;
             }
         }
 
-        ContentPublishing.PublishSample(servers, options.DataFolder);
-        var hub = new FrameHub(options.MaxPages);
-        SoundRelay? sounds = null;
-        var pageCost = new RunningMean();
+        // The sample packs are written (or found already written) while the game boots.
+        Servers.StandInServers? published = servers;
+        Task publishing = Task.Run(() => ContentPublishing.PublishSample(published, options.DataFolder));
 
         // The simulated device's full-screen ads show on the page as an overlay with a countdown;
         // its dialogs show there too and wait for the person's tap (headless runs keep the
@@ -77,6 +93,7 @@ public sealed class GameHost : IAsyncDisposable
             }
 
             boot(runtime);
+            ContentPublishing.PublishPromotionIcons(servers);
             // The page plays what the engine plays (the engine's static state is fresh from here on).
             sounds = options.Headless ? null : new SoundRelay(hub.PublishEvent, hub.PublishHeld, hub.Release);
             Platform.Android.AndroidLayer layer = Platform.Android.AndroidLayer.Current;
@@ -90,10 +107,13 @@ public sealed class GameHost : IAsyncDisposable
                     hub.Release(DialogKey(id));
                     hub.PublishEvent(Json(new Dictionary<string, object> { ["type"] = "dialog-closed", ["id"] = id }));
                 };
+
+                // A link out is where the phone would leave for its store or browser: the page
+                // names the address, and the game is away until the person comes back.
+                Engine.Device.Application.UrlOpened += url => hub.PublishHeld(LinkKey, LinkEvent(url));
             }
         }
 
-        var loop = new GameLoop(options, BootAndShowAds);
         loop.Ended += () => hub.PublishHeld("ended", Json(new Dictionary<string, object> { ["type"] = "ended" }));
         loop.FrameCompleted += _ => sounds?.Frame();
         // Every frame's picture goes to the pages as a draw list, which they draw at their own size.
@@ -117,20 +137,20 @@ public sealed class GameHost : IAsyncDisposable
         };
 
         loop.Start();
+        await publishing;
         if (loop.Runtime is null || loop.HasQuit)
         {
             loop.Dispose();
+            await StopPage(page, pageStarted);
             servers?.Dispose();
             return null;
         }
 
-        PageServer? page = null;
-        if (!options.Headless)
+        if (page is not null)
         {
-            page = new PageServer(options, loop, hub);
             try
             {
-                await page.StartAsync();
+                await pageStarted;
             }
             catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
             {
@@ -143,6 +163,25 @@ public sealed class GameHost : IAsyncDisposable
         }
 
         return new GameHost(loop, servers, page) { pageFrameCost = pageCost, frameHub = hub };
+    }
+
+    /// <summary>Stops a page whose start may still be running or may have failed.</summary>
+    private static async Task StopPage(PageServer? page, Task started)
+    {
+        if (page is null)
+        {
+            return;
+        }
+
+        try
+        {
+            await started;
+        }
+        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
+        {
+        }
+
+        await page.DisposeAsync();
     }
 
     /// <summary>Every server address of the game names the stand-ins on the port they were given.</summary>
@@ -193,6 +232,11 @@ public sealed class GameHost : IAsyncDisposable
         ["message"] = dialog.Message,
         ["buttons"] = dialog.Buttons,
     });
+
+    /// <summary>The key of the link out the page shows; one at a time, the newest wins.</summary>
+    internal const string LinkKey = "link";
+
+    internal static string LinkEvent(string url) => Json(new Dictionary<string, object> { ["type"] = "link", ["url"] = url });
 
     private static string DialogKey(int id) => "dialog " + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -70,6 +70,9 @@ public sealed class GameLoop : IDisposable
                 Device = new DeviceProfile { Platform = RuntimePlatform.Android },
                 Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight },
             });
+
+            // The engine thread keeps its frames while an autosave goes to disk.
+            Quoxabee.SavedData.WriteBehind = true;
             boot(Runtime);
         }
         catch (Exception e)

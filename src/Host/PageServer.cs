@@ -221,19 +221,40 @@ public sealed class PageServer : IAsyncDisposable
                     client?.FrameDrawn(root.GetProperty("f").GetInt32());
                     break;
                 case "size":
-                    // The page's drawing size; labels are drawn as sharp as the largest page shows them.
+                    // The page's drawing size is the game's screen: the UI, the anchors and the
+                    // cameras lay out for it as they would on a phone of that size.
                     float width = root.GetProperty("w").GetSingle();
                     float height = root.GetProperty("h").GetSingle();
-                    if (width > 0f && height > 0f && float.IsFinite(width) && float.IsFinite(height))
+                    if (ScreenSize(width, height) is { } size)
                     {
-                        hub.PageScale = MathF.Max(width / Math.Max(1, options.ScreenWidth), height / Math.Max(1, options.ScreenHeight));
+                        loop.Post(_ =>
+                        {
+                            if (size.Width != Engine.Device.Screen.Width || size.Height != Engine.Device.Screen.Height)
+                            {
+                                Engine.Device.Screen.SetResolution(size.Width, size.Height);
+                            }
+
+                            hub.PageScale = MathF.Max(width / size.Width, height / size.Height);
+                        });
+                    }
+                    else
+                    {
+                        Log.Warning($"Page size ignored: {width} x {height}");
                     }
 
                     break;
                 case "key":
-                    if (root.GetProperty("key").GetString() == "Escape")
+                    // Escape is the back key; the arrows choose effects on the developers' test stage.
+                    KeyCode? pressed = root.GetProperty("key").GetString() switch
                     {
-                        loop.Post(_ => Engine.Input.Input.Feed.KeyPress(KeyCode.Escape));
+                        "Escape" => KeyCode.Escape,
+                        "ArrowLeft" => KeyCode.LeftArrow,
+                        "ArrowRight" => KeyCode.RightArrow,
+                        _ => null,
+                    };
+                    if (pressed is { } key)
+                    {
+                        loop.Post(_ => Engine.Input.Input.Feed.KeyPress(key));
                     }
 
                     break;
@@ -241,6 +262,10 @@ public sealed class PageServer : IAsyncDisposable
                     int dialog = root.GetProperty("id").GetInt32();
                     string button = root.GetProperty("button").GetString() ?? string.Empty;
                     loop.Post(_ => Platform.Android.AndroidLayer.Current.Answer(dialog, button));
+                    break;
+                case "link-back":
+                    // The person came back from the page a link opened; later pages need not show it.
+                    hub.Release(GameHost.LinkKey);
                     break;
                 case "stall" when options.PageProbe:
                     // A test holds the engine back so the inputs that follow all land before one frame.
@@ -257,6 +282,24 @@ public sealed class PageServer : IAsyncDisposable
         {
             Log.Warning($"Page message ignored: {e.Message}");
         }
+    }
+
+    /// <summary>The longest side a page may make the screen; beyond it the picture is scaled up on the page.</summary>
+    internal const int MaxScreenSide = 4096;
+
+    /// <summary>
+    /// The screen for a page that draws <paramref name="width"/> x <paramref name="height"/> pixels:
+    /// that size, scaled down to <see cref="MaxScreenSide"/>; null for a size no page has.
+    /// </summary>
+    internal static (int Width, int Height)? ScreenSize(float width, float height)
+    {
+        if (!float.IsFinite(width) || !float.IsFinite(height) || width < 16f || height < 16f)
+        {
+            return null;
+        }
+
+        float shrink = MathF.Min(1f, MaxScreenSide / MathF.Max(width, height));
+        return (Math.Max(16, (int)MathF.Round(width * shrink)), Math.Max(16, (int)MathF.Round(height * shrink)));
     }
 
     private static void Pointer(string kind, int id, Vector2 position)

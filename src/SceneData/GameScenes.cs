@@ -47,5 +47,11 @@ public static class GameScenes
         runtime.RegisterScene(SpaceShooterScene.Name, -1, SpaceShooterScene.Build);
         runtime.RegisterScene(SubGames.ContainerScene.Name, -1, SubGames.ContainerScene.Build);
         runtime.RegisterScene(Promotion.PromotionScene.Name, -1, Promotion.PromotionScene.Build);
+
+        // The developers' test stage: the in-game console opens it once the developer switch is on.
+        runtime.RegisterScene(DevTools.DevTestScene.Name, -1, DevTools.DevTestScene.Build);
+
+        // The framework's transition screen, for scenes and scripts that go through LoadingSceneScript.Load.
+        runtime.RegisterScene(LoadingScene.Name, -1, LoadingScene.Build);
     }
 }

@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Host.Tests;
 
-/// <summary>The remote console's page in Chromium on this machine, after the hidden sequence was clicked on the game's page.</summary>
+/// <summary>The remote console's page in Chromium on this machine, after the hidden sequence was clicked on the page of the container launch, which makes the switch.</summary>
 public sealed class ConsolePageTests
 {
     // Bottom, top left, bottom, top right, left, near each zone's anchor (screen pixels from the bottom left).
@@ -17,15 +17,18 @@ public sealed class ConsolePageTests
     public async Task TheConsolePageRunsATypedCommandCompletesWithTabAndWalksTheHistory()
     {
         ConsoleServer.DefaultPort = FreePort();
-        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync();
+        await using HostRun run = await HostRun.StartAsync(serversPort: HostRun.FreePort(), scene: SceneData.SubGames.ContainerScene.Name);
+        await using Browser browser = await Browser.OpenAsync(run.Host.Address);
+        Assert.True(await run.WaitOnEngine(() => Engine.Core.SceneObject.Find(PetHouse.DevTools.DevToolsLauncher.ConsoleSwitchName) is not null, TimeSpan.FromSeconds(30)), "the container launch made no console switch");
+        await browser.Page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 30000 });
         foreach (Vector2 at in SwitchClicks)
         {
-            await house.ClickAsync(at);
+            await browser.ClickScreen(at);
             await Task.Delay(150);
         }
 
-        Assert.True(await house.Run.WaitOnEngine(() => ConsoleServer.IsListening, TimeSpan.FromSeconds(10)), "the clicked sequence did not start the console");
-        string address = await house.Run.OnEngine(() => ConsoleServer.Current!.PageAddress);
+        Assert.True(await run.WaitOnEngine(() => ConsoleServer.IsListening, TimeSpan.FromSeconds(10)), "the clicked sequence did not start the console");
+        string address = await run.OnEngine(() => ConsoleServer.Current!.PageAddress);
 
         try
         {
@@ -45,7 +48,7 @@ public sealed class ConsolePageTests
         }
         finally
         {
-            await house.Run.OnEngine(() =>
+            await run.OnEngine(() =>
             {
                 ConsoleServer.Current?.Stop();
                 return true;

@@ -42,22 +42,27 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(390, 844, 3f)] // a phone held upright
-    [InlineData(3840, 2160, 1f)] // a 4K screen
-    public async Task ThePageDrawsAtItsOwnSizeNotAStretchedPicture(int width, int height, float deviceScale)
+    [InlineData(844, 390, 3f, 844, 390, false)] // a phone held sideways: all of it is the game's
+    [InlineData(390, 844, 3f, 844, 390, true)] // the same phone upright: it asks to be turned
+    [InlineData(3840, 2160, 1f, 3840, 2160, false)] // a 4K screen
+    [InlineData(1000, 1000, 1f, 1000, 750, false)] // squarer than a tablet: letterboxed at 4:3
+    public async Task TheGameTakesThePagesOwnSizeAndAspect(int width, int height, float deviceScale, int shownWidth, int shownHeight, bool asksToTurn)
     {
         await using HostRun run = await HostRun.StartAsync();
         await using Browser browser = await Browser.OpenAsync(run.Host.Address, width, height, deviceScale);
         await browser.Page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 30000 });
 
-        // The game's 16:9 screen, letterboxed, in as many pixels as the page shows.
-        float shown = Math.Min(width / 1280f, height / 720f);
+        // The canvas shows the game the landscape way round, in as many pixels as the page has there,
+        // and the game's screen is that many pixels.
+        int expectedWidth = (int)MathF.Round(shownWidth * deviceScale), expectedHeight = (int)MathF.Round(shownHeight * deviceScale);
         int[] backing = await browser.Page.EvaluateAsync<int[]>("() => [document.getElementById('screen').width, document.getElementById('screen').height]");
-        Assert.Equal((int)MathF.Round(1280 * shown * deviceScale), backing[0]);
-        Assert.Equal((int)MathF.Round(720 * shown * deviceScale), backing[1]);
+        Assert.Equal([expectedWidth, expectedHeight], backing);
+        Assert.True(await run.WaitOnEngine(() => Engine.Device.Screen.Width == expectedWidth && Engine.Device.Screen.Height == expectedHeight, TimeSpan.FromSeconds(5)),
+            $"the game's screen is {await run.OnEngine(() => Engine.Device.Screen.Width)} x {await run.OnEngine(() => Engine.Device.Screen.Height)}, not the page's {expectedWidth} x {expectedHeight}");
+        Assert.Equal(1f, run.Host.PageScale, 2);
 
-        // Labels are drawn at that scale too.
-        Assert.Equal(backing[0] / 1280f, run.Host.PageScale, 2);
+        bool turnShown = await browser.Page.EvaluateAsync<bool>("() => getComputedStyle(document.getElementById('turn')).display !== 'none'");
+        Assert.Equal(asksToTurn, turnShown);
         await browser.Screenshot($"size-{width}x{height}.png");
     }
 

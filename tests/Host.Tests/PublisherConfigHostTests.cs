@@ -9,7 +9,7 @@ namespace Host.Tests;
 public sealed class PublisherConfigHostTests
 {
     [Fact]
-    public async Task TheGameTakesItsAdConfigurationFromTheFirstStandIn()
+    public async Task TheGameTakesItsConfigurationFromTheFirstStandInAndLeavesTheAdMediationOff()
     {
         int port = FreePort();
         string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
@@ -17,16 +17,18 @@ public sealed class PublisherConfigHostTests
         await using GameHost host = await GameHost.StartAsync(options, GameBoot.Boot) ?? throw new InvalidOperationException("the host did not start");
 
         DateTime end = DateTime.UtcNow.AddSeconds(20);
-        int state = AdServices.STATE_DISABLED;
-        while (DateTime.UtcNow < end && state != AdServices.STATE_ENABLED)
+        (int Config, int Mediation) state = (AppConfig.STATE_LOADING, AdServices.STATE_DISABLED);
+        while (DateTime.UtcNow < end && state.Config != AppConfig.STATE_LOADED)
         {
-            var read = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-            host.Loop.Post(_ => read.SetResult(AdServices.state));
+            var read = new TaskCompletionSource<(int, int)>(TaskCreationOptions.RunContinuationsAsynchronously);
+            host.Loop.Post(_ => read.SetResult((AppConfig.state, AdServices.state)));
             state = await read.Task.WaitAsync(TimeSpan.FromSeconds(10));
             await Task.Delay(100);
         }
 
-        Assert.Equal(AdServices.STATE_ENABLED, state);
+        // The game never starts the ad mediation: the configuration loads, the mediation stays off.
+        Assert.Equal(AppConfig.STATE_LOADED, state.Config);
+        Assert.Equal(AdServices.STATE_DISABLED, state.Mediation);
         Assert.Equal("/com.pethouse.game.android.json", Assert.Single(host.StandIns!.Received(Servers.AppConfigStandIn.FirstName)).Path);
         Assert.Empty(host.StandIns.Received(Servers.AppConfigStandIn.SecondName));
     }

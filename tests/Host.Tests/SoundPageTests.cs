@@ -61,21 +61,16 @@ public sealed class SoundPageTests
         // Started again on the same progress: the switches are still off and nothing sounds.
         await using HostRun again = await HostRun.StartAsync(data);
         await using Browser second = await Browser.OpenAsync(again.Host.Address);
-        await EnterHouse(again, second, firstLaunch: false);
+        await EnterHouse(again, second);
         Assert.False(await again.OnEngine(() => World.instance!.toggleMusic!.IsOn || World.instance.toggleSFX!.IsOn));
         await AssertSilentSince(second.Page, 0);
     }
 
     // Play is the first tap: from it on the page may sound.
-    private static async Task EnterHouse(HostRun run, Browser browser, bool firstLaunch = true)
+    private static async Task EnterHouse(HostRun run, Browser browser)
     {
         Assert.True(await run.WaitOnEngine(() => World.instance != null && SceneObject.Find(HouseScene.MenuName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(20)));
         await browser.Page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 20000 });
-        if (firstLaunch)
-        {
-            await run.CloseFirstLaunchPrivacyAsync(browser);
-        }
-
         await browser.ClickScreen(await run.OnEngine(() => CentreOf(HouseScene.PlayButtonName)));
         Assert.True(await run.WaitOnEngine(() => World.inGame && World.instance!.babyAnimals.Count == 1 && World.instance.babyAnimals[0].state == AnimalBabyState.CanGrow, TimeSpan.FromSeconds(10)));
         await browser.Page.WaitForTimeoutAsync(1500);

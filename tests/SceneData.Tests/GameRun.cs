@@ -45,6 +45,16 @@ internal sealed class GameRun : IDisposable
 
     public void Launch() => Harness.LoadScene(LaunchScene.Name);
 
+    /// <summary>The house in play, with the breeding machine the save says was unpacked, after its first seconds.</summary>
+    public void PlayHouseWithMachine()
+    {
+        Quoxabee.SavedData.Init();
+        Quoxabee.SavedData.SetInt("MatchingMachine", 1);
+        PetHouse.Game.House.World.inGame = true;
+        Harness.LoadScene(SceneData.House.HouseScene.Name);
+        StepSeconds(3f);
+    }
+
     public void Step(int frames = 1) => Harness.Step(frames, Frame);
 
     public void StepSeconds(float seconds) => Harness.StepSeconds(seconds, Frame);

@@ -46,11 +46,7 @@ public sealed class SceneCheckTests(ITestOutputHelper output)
     public void TheMachineComesBackWithItsPodsAndTheBathTakesTouches()
     {
         using var game = new GameRun();
-        Quoxabee.SavedData.Init();
-        Quoxabee.SavedData.SetInt("MatchingMachine", 1);
-        World.inGame = true;
-        game.Harness.LoadScene(HouseScene.Name);
-        game.StepSeconds(3f);
+        game.PlayHouseWithMachine();
 
         Machine machine = World.instance!.machine!;
         Assert.NotNull(machine);

@@ -49,11 +49,9 @@ public sealed class TypicalRequestTests
         Assert.True(menu.ActiveInHierarchy);
         Assert.False(World.inGame);
 
-        // The first launch asks a grown-up before it opens the privacy page; a parent closes the gate.
-        Assert.True(game.StepUntil(Play.GatePlay.GateShows, 5f), "the first launch showed no privacy gate");
-        game.StepSeconds(0.6f);
-        game.Tap(GameRun.ScreenCentre(Play.GatePlay.OpenGate()!.closeBtn!.RectTransform!));
-        Assert.True(game.StepUntil(() => !Play.GatePlay.GateShows(), 3f), "the privacy gate did not close");
+        // The first launch asks no grown-up anything: the menu is the child's at once.
+        game.StepSeconds(2f);
+        Assert.False(Play.GatePlay.GateShows(), "the first launch showed a parental gate");
 
         // Play fades out and starts the house: an empty house gets the free cat egg.
         var play = SceneObject.Find(HouseScene.PlayButtonName)!.GetComponent<RectTransform>()!;

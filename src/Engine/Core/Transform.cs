@@ -4,15 +4,25 @@ namespace Engine.Core;
 
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale under its parent, and the
-/// ordered list of its children. World values are derived through the parent chain.
+/// ordered list of its children. World values are derived through the parent chain, and kept
+/// until any transform changes: a frame reads them far more often than it moves things (drawing,
+/// contacts), and without the cache each read walks the chain of parents again.
 /// </summary>
 public class Transform : Component
 {
+    // Moves on at every change of any transform's local values or parent. Only ever grows, so a
+    // cache stamped with an earlier value is stale, on whichever thread the change was made.
+    private static long changes;
+
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Transform? parent;
     private List<Transform> children = new();
+    private long worldStamp = -1;
+    private Matrix4x4 world;
+    private long rotationStamp = -1;
+    private Quaternion worldRotation;
 
     public Transform? Parent
     {
@@ -41,37 +51,77 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            changes++;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            changes++;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            changes++;
+        }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => Mathematics.Rotation.ToEuler(localRotation);
-        set => localRotation = Mathematics.Rotation.Euler(value);
+        set
+        {
+            localRotation = Mathematics.Rotation.Euler(value);
+            changes++;
+        }
     }
 
     public Vector3 Position
     {
         get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorldMatrix);
-        set => localPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix);
+        set
+        {
+            localPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix);
+            changes++;
+        }
     }
 
     public Quaternion Rotation
     {
-        get => parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
-        set => localRotation = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
+        get
+        {
+            if (parent is null)
+            {
+                return localRotation;
+            }
+
+            long now = changes;
+            if (rotationStamp != now)
+            {
+                worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+                rotationStamp = now;
+            }
+
+            return worldRotation;
+        }
+
+        set
+        {
+            localRotation = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
+            changes++;
+        }
     }
 
     public Vector3 EulerAngles
@@ -93,7 +143,20 @@ public class Transform : Component
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>Row-vector matrix: a world point is <c>Vector3.Transform(local, LocalToWorldMatrix)</c>.</summary>
-    public Matrix4x4 LocalToWorldMatrix => parent is null ? LocalMatrix : LocalMatrix * parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            long now = changes;
+            if (worldStamp != now)
+            {
+                world = parent is null ? LocalMatrix : LocalMatrix * parent.LocalToWorldMatrix;
+                worldStamp = now;
+            }
+
+            return world;
+        }
+    }
 
     public Matrix4x4 WorldToLocalMatrix =>
         Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
@@ -128,6 +191,7 @@ public class Transform : Component
         else
         {
             localRotation = Quaternion.Normalize(localRotation * by);
+            changes++;
         }
     }
 
@@ -229,6 +293,8 @@ public class Transform : Component
                 SafeDivide(worldScale.Y, parentScale.Y),
                 SafeDivide(worldScale.Z, parentScale.Z));
         }
+
+        changes++;
     }
 
     internal void LinkParent(Transform? newParent)
@@ -236,12 +302,14 @@ public class Transform : Component
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        changes++;
     }
 
     internal void ResetHierarchyAfterClone()
     {
         parent = null;
         children = new List<Transform>();
+        changes++;
     }
 
     internal override void DestroyNow() => SceneObject.DestroyNow();

@@ -11,6 +11,9 @@ internal static class BuiltInShaders
     public const string CoverDestination = "KRShader/CoverDest";
     public const string FlatColor = "KRShader/Color";
     public const string ColoringRegion = "Coloring/Region";
+
+    /// <summary>The colouring region's switch that reads its line art as shaped paper.</summary>
+    public const string PaperMask = "_PaperMask";
     public const string SkyGradient = "Sky/Gradient";
     public const string Crossfade = "UI/Crossfade";
     public const string ClothRender = "Skelo/SkeloClothRender";
@@ -58,11 +61,18 @@ internal static class BuiltInShaders
             return c.Over(tint with { A = tint.A * c.Source.A });
         }));
 
-        // The colour layer under the line art, by the line art's alpha.
+        // The colour layer under the line art, by the line art's alpha. With "_PaperMask" set the line
+        // art is paper instead: the colour soaks into its white, its ink stays dark, and where it is
+        // transparent the region has no part (so a region may be any shape, not only its rectangle).
         Add(Shader.Create(ColoringRegion, static (in ShaderContext c) =>
         {
             Color line = c.Source;
             Color fill = c.Sample("_ColorTex");
+            if (c.Material?.GetFloat(PaperMask) > 0.5f)
+            {
+                return c.Over(new Color(fill.R * line.R, fill.G * line.G, fill.B * line.B, Math.Clamp(line.A, 0f, 1f)));
+            }
+
             float la = Math.Clamp(line.A, 0f, 1f);
             var combined = new Color(
                 fill.R + (line.R - fill.R) * la,

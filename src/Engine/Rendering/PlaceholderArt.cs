@@ -34,6 +34,9 @@ public static class PlaceholderArt
         return false;
     }
 
+    /// <summary>Whether the texture is a placeholder's (a stand-in shape, labelled or not).</summary>
+    public static bool IsPlaceholder(Texture texture) => texture is Texture2D t && Labels.TryGetValue(t, out _);
+
     public static Sprite Create(string label, Color color, int width = 128, int height = 128, PlaceholderShape shape = PlaceholderShape.RoundedRectangle)
     {
         width = Math.Clamp(width, 4, 2048);

@@ -56,6 +56,84 @@ public static class TypeReferences
         return found;
     }
 
+    /// <summary>
+    /// The type arguments of every call, in the method bodies of <paramref name="assemblies"/>, to a
+    /// generic method named <paramref name="methodName"/>, directly or through a generic helper that
+    /// passes its own type argument on (for example which component types code adds).
+    /// </summary>
+    public static ISet<Type> GenericArgumentsOfCalls(IEnumerable<Assembly> assemblies, string methodName)
+    {
+        var calls = new List<(MethodInfo? Caller, MethodInfo Called)>();
+        var found = new HashSet<Type>();
+        var genericTypesUsed = new HashSet<Type>();
+        var typeAdders = new HashSet<Type>();
+        foreach (Type type in assemblies.SelectMany(a => a.GetTypes()))
+        {
+            for (Type? b = type.BaseType; b is not null; b = b.BaseType)
+            {
+                if (b.IsConstructedGenericType)
+                {
+                    genericTypesUsed.Add(b);
+                }
+            }
+
+            foreach (MethodBase m in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            {
+                List<MemberInfo?> members = BodyMembers(type, m).ToList();
+
+                // AddComponent(typeof(T)): the types a body names beside a call by type.
+                if (members.Any(x => x is MethodInfo { IsGenericMethod: false } c && c.Name == methodName))
+                {
+                    found.UnionWith(members.OfType<Type>().Where(t => !t.ContainsGenericParameters));
+                }
+
+                foreach (MemberInfo? member in members)
+                {
+                    if (member is MethodInfo { IsGenericMethod: true } called)
+                    {
+                        calls.Add((m as MethodInfo, called));
+                        if (type.IsGenericTypeDefinition && called.Name == methodName
+                            && called.GetGenericArguments().Any(a => a.IsGenericParameter && a.DeclaringMethod is null))
+                        {
+                            typeAdders.Add(type);
+                        }
+                    }
+
+                    if (member?.DeclaringType is { IsConstructedGenericType: true } owner)
+                    {
+                        genericTypesUsed.Add(owner);
+                    }
+                }
+            }
+        }
+
+        // A generic type (a singleton base, say) that adds its own type argument adds each type it is closed over.
+        found.UnionWith(genericTypesUsed.Where(g => typeAdders.Contains(g.GetGenericTypeDefinition()))
+            .SelectMany(g => g.GetGenericArguments()).Where(a => !a.ContainsGenericParameters));
+
+        // A helper whose body hands its own type argument to an adder adds that type too.
+        var adders = new HashSet<MethodInfo>();
+        bool IsAdder(MethodInfo called) => called.Name == methodName || adders.Contains(called.GetGenericMethodDefinition());
+        bool grew = true;
+        while (grew)
+        {
+            grew = false;
+            foreach ((MethodInfo? caller, MethodInfo called) in calls)
+            {
+                if (caller is { IsGenericMethodDefinition: true } && IsAdder(called)
+                    && called.GetGenericArguments().Any(a => a.IsGenericParameter && a.DeclaringMethod == caller))
+                {
+                    grew |= adders.Add(caller);
+                }
+            }
+        }
+
+        found.UnionWith(calls.Where(c => IsAdder(c.Called))
+            .SelectMany(c => c.Called.GetGenericArguments())
+            .Where(a => !a.ContainsGenericParameters));
+        return found;
+    }
+
     private static void AddBody(Type type, MethodBase method, string where, List<(string, Type)> found)
     {
         MethodBody? body = method.GetMethodBody();
@@ -69,7 +147,16 @@ public static class TypeReferences
             Add(local.LocalType, where + " local", found);
         }
 
-        byte[] il = body.GetILAsByteArray() ?? [];
+        foreach (MemberInfo? member in BodyMembers(type, method))
+        {
+            AddMember(member, where + " body", found);
+        }
+    }
+
+    /// <summary>The fields, methods and types a method body names, in IL order.</summary>
+    private static IEnumerable<MemberInfo?> BodyMembers(Type type, MethodBase method)
+    {
+        byte[] il = method.GetMethodBody()?.GetILAsByteArray() ?? [];
         Type[]? typeArgs = type.IsGenericType ? type.GetGenericArguments() : null;
         Type[]? methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
         int at = 0;
@@ -80,8 +167,7 @@ public static class TypeReferences
             OpCode op = OpCodesByValue[value];
             if (op.OperandType is OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineType or OperandType.InlineTok)
             {
-                MemberInfo? member = type.Module.ResolveMember(BitConverter.ToInt32(il, at), typeArgs, methodArgs);
-                AddMember(member, where + " body", found);
+                yield return type.Module.ResolveMember(BitConverter.ToInt32(il, at), typeArgs, methodArgs);
             }
 
             at += op.OperandType switch

@@ -57,9 +57,29 @@ public abstract class Graphic : Behaviour
     {
     }
 
-    /// <summary>Whether a screen point is on this graphic (its rectangle by default).</summary>
-    public virtual bool IsRaycastLocationValid(Vector2 screen, Camera? eventCamera) =>
-        RectTransform is RectTransform rt && rt.ContainsScreenPoint(screen, eventCamera);
+    /// <summary>
+    /// Insets of the area the pointer hits, from the rectangle's left, bottom, right and top edges in
+    /// its own units: negative values reach beyond the drawing, so a small picture gets a finger-sized target.
+    /// </summary>
+    public Vector4 RaycastPadding { get; set; }
+
+    /// <summary>Whether a screen point is on this graphic (its rectangle, less <see cref="RaycastPadding"/>, by default).</summary>
+    public virtual bool IsRaycastLocationValid(Vector2 screen, Camera? eventCamera)
+    {
+        if (RectTransform is not RectTransform rt)
+        {
+            return false;
+        }
+
+        if (RaycastPadding == Vector4.Zero)
+        {
+            return rt.ContainsScreenPoint(screen, eventCamera);
+        }
+
+        Mathematics.Rect r = rt.Rect;
+        var hit = new Mathematics.Rect(r.X + RaycastPadding.X, r.Y + RaycastPadding.Y, r.Width - RaycastPadding.X - RaycastPadding.Z, r.Height - RaycastPadding.Y - RaycastPadding.W);
+        return rt.ScreenPointToLocalPoint(screen, eventCamera, out Vector2 local) && hit.Contains(local);
+    }
 
     internal abstract void Populate(DrawList list, in UiDrawContext context);
 

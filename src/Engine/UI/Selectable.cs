@@ -6,9 +6,9 @@ namespace Engine.UI;
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private bool interactable = true;
-    private ColorBlock colors = ColorBlock.Default;
     private bool pressed;
     private bool hovered;
+    private ColorBlock colors = ColorBlock.Default;
 
     public bool Interactable
     {
@@ -22,14 +22,17 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public Graphic? TargetGraphic { get; set; }
 
-    /// <summary>The state tints; new ones show at once (a control coloured after it was switched on would stay white until hovered).</summary>
+    /// <summary>The tints by state; new ones show at once, not only at the next change of state.</summary>
     public ColorBlock Colors
     {
         get => colors;
         set
         {
             colors = value;
-            ApplyTransition();
+            if (IsActiveAndEnabled)
+            {
+                ApplyTransition();
+            }
         }
     }
 

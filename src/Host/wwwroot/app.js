@@ -1,4 +1,4 @@
-// Shows the game's frame pictures (picture.js draws them) letterboxed at the page's own size, and
+// Shows the game's frame pictures (picture.js draws them) at the page's own size and aspect, and
 // sends touches back in screen pixels (origin at the bottom-left, as the game expects). Text events
 // go to their handler by type; binary messages are frames, textures and textures to forget.
 (() => {
@@ -6,6 +6,8 @@
   const overlay = document.getElementById('overlay');
   const dialogPanel = document.getElementById('dialog');
   const endedPanel = document.getElementById('ended');
+  const linkPanel = document.getElementById('link');
+  const turnPanel = document.getElementById('turn');
   let shownDialog = null;
   let ended = false;
   let socket = null;
@@ -16,16 +18,26 @@
   window.pageStats = stats;
 
   function send(message) {
-    if (socket && socket.readyState === WebSocket.OPEN) socket.send(JSON.stringify(message));
+    if (!socket || socket.readyState !== WebSocket.OPEN) return false;
+    socket.send(JSON.stringify(message));
+    return true;
   }
 
+  // The game's screen is the window itself, in device pixels, always the landscape way round (a
+  // portrait page asks to turn the phone). Only aspects outside what phones and tablets have
+  // (4:3 to 2.5:1) are letterboxed.
+  const minAspect = 4 / 3, maxAspect = 2.5;
+  let askedW = 0, askedH = 0;
   function fit() {
-    const scale = Math.min(window.innerWidth / screenW, window.innerHeight / screenH);
-    const w = screenW * scale, h = screenH * scale;
+    const vw = window.innerWidth, vh = window.innerHeight;
+    turnPanel.style.display = vh > vw ? 'flex' : 'none';
+    const long = Math.max(vw, vh), short = Math.max(1, Math.min(vw, vh));
+    const aspect = Math.min(maxAspect, Math.max(minAspect, long / short));
+    const w = Math.min(long, short * aspect), h = w / aspect;
     canvas.style.width = w + 'px';
     canvas.style.height = h + 'px';
-    canvas.style.left = (window.innerWidth - w) / 2 + 'px';
-    canvas.style.top = (window.innerHeight - h) / 2 + 'px';
+    canvas.style.left = (long - w) / 2 + 'px';
+    canvas.style.top = (short - h) / 2 + 'px';
     // The backing store is as many pixels as the page shows, so the picture is sharp at any size.
     const dpr = window.devicePixelRatio || 1;
     const bw = Math.max(1, Math.round(w * dpr)), bh = Math.max(1, Math.round(h * dpr));
@@ -34,8 +46,12 @@
       canvas.height = bh;
       if (waitingFrames.length === 0 && lastFrame !== null) waitingFrames.push(lastFrame);
     }
-    send({ t: 'size', w: bw, h: bh });
+    if (bw !== askedW || bh !== askedH || !sizeSent) {
+      askedW = bw; askedH = bh;
+      sizeSent = send({ t: 'size', w: bw, h: bh });
+    }
   }
+  let sizeSent = false;
 
   // Input ------------------------------------------------------------------------------------
   let inputs = 0;
@@ -63,8 +79,14 @@
   canvas.addEventListener('pointermove', pointer('move'));
   canvas.addEventListener('pointerup', pointer('up'));
   canvas.addEventListener('pointercancel', pointer('cancel'));
-  window.addEventListener('keydown', e => { if (e.key === 'Escape') send({ t: 'key', key: 'Escape' }); });
-  document.addEventListener('visibilitychange', () => send({ t: 'visible', v: !document.hidden }));
+  window.addEventListener('keydown', e => { if (['Escape', 'ArrowLeft', 'ArrowRight'].includes(e.key)) send({ t: 'key', key: e.key }); });
+  // The game is away while the page is hidden or a link out stands for the phone's store or browser.
+  let away = false;
+  function reportAway() {
+    const now = document.hidden || linkPanel.style.display === 'flex';
+    if (now !== away) { away = now; send({ t: 'visible', v: !away }); }
+  }
+  document.addEventListener('visibilitychange', reportAway);
   window.addEventListener('resize', fit);
 
   const picture = window.PagePicture(canvas);
@@ -85,11 +107,8 @@
     lastFrame = data;
     const begun = performance.now();
     const frame = picture.decode(data);
-    if (frame.width !== screenW || frame.height !== screenH) {
-      screenW = frame.width;
-      screenH = frame.height;
-      fit();
-    }
+    screenW = frame.width;
+    screenH = frame.height;
     picture.draw(frame);
     if (window.pageProbe) window.pageProbe.drawn(frame, picture, canvas);
     send({ t: 'drawn', f: frame.number });
@@ -150,11 +169,25 @@
     if (waiting.length > 0) showDialog(waiting.shift());
   }
 
+  // A link out: the phone would open its store or browser; the page names the address instead.
+  function showLink(event) {
+    document.getElementById('link-url').textContent = event.url || '';
+    linkPanel.style.display = 'flex';
+    reportAway();
+  }
+
+  document.getElementById('link-back').addEventListener('click', () => {
+    linkPanel.style.display = 'none';
+    send({ t: 'link-back' });
+    reportAway();
+  });
+
   function showEnded(text) {
     ended = true;
     shownDialog = null;
     waiting.length = 0;
     dialogPanel.style.display = 'none';
+    linkPanel.style.display = 'none';
     if (text) document.getElementById('ended-message').textContent = text;
     endedPanel.style.display = 'flex';
   }
@@ -172,6 +205,7 @@
     video: event => showOverlay(event.text || 'Video', event.seconds || 3),
     dialog: event => { if (shownDialog !== event.id && !waiting.some(d => d.id === event.id)) showDialog(event); },
     'dialog-closed': event => closeDialog(event.id),
+    link: showLink,
     ended: () => showEnded('Pet House has quit and saved its progress. Start it again, then reconnect.'),
   };
   window.petHouse = { on: (type, handler) => { handlers[type] = handler; }, send };
@@ -182,7 +216,7 @@
   function connect() {
     socket = new WebSocket(`ws://${location.host}/ws`);
     socket.binaryType = 'arraybuffer';
-    socket.onopen = () => fit();
+    socket.onopen = () => { sizeSent = false; fit(); };
     socket.onmessage = message => {
       if (typeof message.data === 'string') {
         const event = JSON.parse(message.data);

@@ -81,10 +81,21 @@ window.PagePicture = (canvas) => {
     }
     if (kind === 5 && extra) {
       const fill = textures.get(extra.tex2);
-      const key = 'c' + extra.tex2 + ':' + (fill ? fill.version : 0) + ':' + byte(tint[0]) + ',' + byte(tint[1]) + ',' + byte(tint[2]);
+      const paper = extra.p > 0.5;
+      const key = 'c' + extra.tex2 + ':' + (fill ? fill.version : 0) + ':' + (paper ? 'p' : '') + byte(tint[0]) + ',' + byte(tint[1]) + ',' + byte(tint[2]);
       return variant(t, key, g => {
         if (fill) g.drawImage(fill.surface, 0, 0, t.w, t.h);
-        g.drawImage(tinted(t, tint[0], tint[1], tint[2]), 0, 0);
+        const line = tinted(t, tint[0], tint[1], tint[2]);
+        if (!paper) {
+          g.drawImage(line, 0, 0);
+          return;
+        }
+        // Shaped paper: the colour soaks into the white, and the region ends where the paper does.
+        g.globalCompositeOperation = 'multiply';
+        g.drawImage(line, 0, 0);
+        g.globalCompositeOperation = 'destination-in';
+        g.drawImage(line, 0, 0);
+        g.globalCompositeOperation = 'source-over';
       });
     }
     if (kind === 8) {

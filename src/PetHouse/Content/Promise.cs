@@ -7,7 +7,7 @@ namespace PetHouse.Content;
 /// settles it and later ones are ignored; handlers added later run at once. A promise may never
 /// settle. An exception thrown by the resolver or a handler rejects the promise that follows.
 /// </summary>
-public sealed class Promise<T>
+public class Promise<T>
 {
     private readonly List<Action> waiting = new();
 

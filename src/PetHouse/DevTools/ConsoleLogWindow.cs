@@ -132,6 +132,9 @@ public sealed partial class ConsoleLogWindow : GuiBehaviour
     }
 
     // Any thread may log; the entries wait under a lock until the next frame shows them.
+    /// <summary>Takes a line logged before this window's first frame, as if it had been listening.</summary>
+    public void Capture(string text, LogLevel kind) => OnLog(text, string.Empty, kind);
+
     private void OnLog(string text, string stackTrace, LogLevel kind)
     {
         lock (Gate)

@@ -48,6 +48,61 @@ public static class DaddyCommands
         }
     }
 
+    /// <summary>Ends the running jumper level as if it were won; elsewhere nothing happens.</summary>
+    [DaddyCommand("Jumper: end level")]
+    public static void JumperEndLevel() => PetHouse.Game.Minigames.Jumper.JumperControllerV2.instance?.DebugEndLevel();
+
+    /// <summary>Clears the basketball's high score and trophies; elsewhere nothing happens.</summary>
+    [DaddyCommand("Basketball: clear data")]
+    public static void BasketballClearData() => PetHouse.Game.Minigames.Basketball.BasketballGameController.instance?.DebugClearData();
+
+    /// <summary>The developers' test stage: pet skin combiner, animation preview, mesh builder, drag test and effects.</summary>
+    [DaddyCommand("Developer test stage")]
+    public static void OpenTestStage()
+    {
+        if (DeveloperSwitchOn())
+        {
+            HideMainWindow();
+            SceneManager.LoadScene(TestStageScene);
+        }
+    }
+
+    /// <summary>Shows the jumper's alternative results panel over the run; elsewhere there is none and nothing happens.</summary>
+    [DaddyCommand("Jumper results panel")]
+    public static void ShowJumperResults()
+    {
+        if (DeveloperSwitchOn()
+            && SceneObject.FindObjectOfType<PetHouse.Game.Minigames.Jumper.JumperGameOverV2>(includeInactive: true) is { } panel)
+        {
+            HideMainWindow();
+            panel.SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Fetches the download check's file from the content server, logging its progress.</summary>
+    [DaddyCommand("Download check")]
+    public static void StartDownloadCheck()
+    {
+        if (DeveloperSwitchOn())
+        {
+            new SceneObject(nameof(PetHouse.Content.Downloads.WebRequestDownloadTest)).AddComponent<PetHouse.Content.Downloads.WebRequestDownloadTest>();
+        }
+    }
+
+    public const string TestStageScene = "DevTest";
+
+    /// <summary>These tools answer only once the hidden developer switch is on.</summary>
+    public static bool DeveloperSwitchOn()
+    {
+        bool on = SceneObject.Find(DevToolsLauncher.ConsoleSwitchName)?.GetComponent<RuntimeDebug>() is { IsSomethingEnabled: true };
+        if (!on)
+        {
+            Engine.Logging.Log.Warning("The developer tools answer once the developer switch is on");
+        }
+
+        return on;
+    }
+
     public static string LoadScene(string sceneName) => Guarded(() =>
     {
         SceneManager.LoadScene(sceneName);

@@ -142,7 +142,9 @@ public static partial class QVUtils
     public static void NavigateToMiniGame(string packageId) =>
         ParentalGate.Pass("mini-game", () => CallAction_Void(ACTION_VOID_TO_MINIGAME, packageId));
 
-    public static void ReportNativeAdClick(string nativeAdId) => CallAction_Void(ACTION_VOID_REPORT_NATIVE_AD_CLICK, nativeAdId);
+    /// <summary>A tap on a native ad's install button: the native side opens the ad's store page, so only after the parental gate.</summary>
+    public static void ReportNativeAdClick(string nativeAdId) =>
+        ParentalGate.Pass("install", () => CallAction_Void(ACTION_VOID_REPORT_NATIVE_AD_CLICK, nativeAdId));
 
     public static void ReportNativeAdShow(string nativeAdId) => CallAction_Void(ACTION_VOID_REPORT_NATIVE_AD_SHOW, nativeAdId);
 

@@ -16,7 +16,8 @@ public sealed class GameLaunch : EngynGameLauncher
     /// <summary>The promotion UI's hook into the ad events, when the promotion UI is built into the app.</summary>
     public static Action? PromotionCallback { get; set; } = PromoteUIManager.InitCallback;
 
-    protected override Action<string> HotfixExecutor => text => LumoManagerMain.Instance?.SafeDoString(text, true);
+    // A command stopped at the script limits is raised, so the package is marked failed and not run again.
+    protected override Action<string> HotfixExecutor => text => LumoManagerMain.Instance?.RunCommand(text);
 
     /// <summary>The console's executor for the main host.</summary>
     public static string RunInMain(string text)

@@ -1,8 +1,10 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Logging;
 using Engine.UI;
 using NLua;
 using NLua.Exceptions;
+using PetHouse.Framework;
 using LuaState = KeraLua.Lua;
 using LuaType = KeraLua.LuaType;
 
@@ -19,6 +21,9 @@ public delegate byte[]? LuaScriptLoader(ref string path);
 /// processes, no debug library, no native libraries and no way into .NET: they see the plain
 /// language, <c>print</c>/<c>Debug</c> into the game's log, and scene objects as small handles
 /// whose few methods are listed in <see cref="ObjectOps"/>. Modules load only through the host's loader.
+/// Each call from the host runs within an instruction budget and the machine within a memory cap
+/// (<see cref="LuaLimits"/>); a script past either is stopped, whatever it catches, the machine is
+/// closed and the call raises <see cref="ScriptStoppedException"/> naming the script.
 /// </summary>
 public sealed class LuaVm : IDisposable
 {
@@ -26,10 +31,116 @@ public sealed class LuaVm : IDisposable
     // leave as locals, so no script can reach them by name.
     private const string Prelude = """
         local fetch, engine, writelog = __host_fetch, __host_engine, __host_log
+        local budget, limit, stoppedat, step = __host_budget, __host_limit, __host_stoppedat, __host_step
         __host_fetch, __host_engine, __host_log = nil, nil, nil
+        __host_budget, __host_limit, __host_stoppedat, __host_step = nil, nil, nil, nil
         local rawload, select, tostring, type, error = load, select, tostring, type, error
         local xpcall, traceback, rawget = xpcall, debug.traceback, rawget
         local setmetatable, concat, searchers = setmetatable, table.concat, package.searchers
+        local sethook, getinfo = debug.sethook, debug.getinfo
+        local cocreate, coresume, costatus, coclose = coroutine.create, coroutine.resume, coroutine.status, coroutine.close
+
+        -- Limits. Every thread runs a count hook that charges the host's budget; once the machine
+        -- is stopped (instructions or memory), each further instruction of a thread raises again,
+        -- so no pcall, coroutine or error handler can keep a stopped script going.
+        local STOPPED = "script stopped: it passed its machine's limits"
+        local function halt()
+            sethook(halt, "", 1)
+            error(STOPPED, 0)
+        end
+        local function count()
+            if budget() then
+                -- Name the script that was running: the nearest caller that is neither host nor C.
+                for level = 2, 12 do
+                    local info = getinfo(level, "Sl")
+                    if info == nil then break end
+                    if info.what ~= "C" and info.source ~= "=(host)" then
+                        stoppedat(info.short_src, info.currentline)
+                        break
+                    end
+                end
+                halt()
+            end
+        end
+        local function hooked(co)
+            -- A new thread starts with a fresh count, so making one is charged a full step.
+            if budget(step) then halt() end
+            sethook(co, count, "", step)
+            return co
+        end
+        local function resumed(...)
+            if budget(0) then halt() end
+            return ...
+        end
+        local function unwrapped(co, ok, ...)
+            if budget(0) then halt() end
+            if ok then return ... end
+            if costatus(co) == "dead" then coclose(co) end
+            error((...), 0)
+        end
+        coroutine.create = function(f) return hooked(cocreate(f)) end
+        coroutine.resume = function(co, ...) return resumed(coresume(co, ...)) end
+        coroutine.wrap = function(f)
+            local co = hooked(cocreate(f))
+            return function(...) return unwrapped(co, coresume(co, ...)) end
+        end
+        -- An error raised by a hook calls the message handler while hooks are still off: a
+        -- stopped script's handler is not called at all.
+        _G.xpcall = function(f, handler, ...)
+            if type(handler) ~= "function" then error("bad argument #2 to 'xpcall' (function expected)", 2) end
+            return xpcall(f, function(e)
+                if budget(0) then return e end
+                return handler(e)
+            end, ...)
+        end
+        -- Library loops the hook cannot see, whose length the script chooses: each is charged
+        -- its length up front. (Lengths held in memory are bounded by the memory cap already.)
+        local function charge(n)
+            if n > 0 and budget(n < 2^62 and n // 1 or 2^62) then halt() end
+        end
+        local strrep, tmove, tinsert, tremove = string.rep, table.move, table.insert, table.remove
+        local getmeta, mtype = debug.getmetatable, math.type
+        local function lengthof(t)
+            local mt = getmeta(t)
+            if mt ~= nil and rawget(mt, "__len") ~= nil then
+                local n = #t
+                if mtype(n) ~= nil then return n end
+            end
+            return 0
+        end
+        -- Scans of long text run in the library too: charged by length (a byte of text or of new
+        -- memory, see the allocator, counts as a sixteenth of an instruction).
+        local function scanned(f)
+            return function(s, ...)
+                if type(s) == "string" and #s > 1024 then charge(#s >> 4) end
+                return f(s, ...)
+            end
+        end
+        string.find, string.match, string.gmatch, string.gsub = scanned(string.find), scanned(string.match), scanned(string.gmatch), scanned(string.gsub)
+        utf8.len, utf8.offset = scanned(utf8.len), scanned(utf8.offset)
+        string.rep = function(s, n, sep)
+            if s == "" and (sep == nil or sep == "") and mtype(n) ~= nil then charge(n) end
+            return strrep(s, n, sep)
+        end
+        table.move = function(a1, f, e, t, a2)
+            if mtype(f) ~= nil and mtype(e) ~= nil and e >= f then charge(e - f + 1) end
+            return tmove(a1, f, e, t, a2)
+        end
+        table.insert = function(t, ...)
+            if select('#', ...) == 2 and mtype((...)) ~= nil then charge(lengthof(t) - (...)) end
+            return tinsert(t, ...)
+        end
+        table.remove = function(t, ...)
+            if select('#', ...) > 0 and mtype((...)) ~= nil then charge(lengthof(t) - (...)) end
+            return tremove(t, ...)
+        end
+        -- Finalizers run with every hook off, where no limit could stop them.
+        _G.setmetatable = function(t, mt)
+            if type(mt) == "table" and rawget(mt, "__gc") ~= nil then
+                error("finalizers (__gc) are not available to scripts", 2)
+            end
+            return setmetatable(t, mt)
+        end
 
         io, os, debug, luanet, import, dofile, loadfile = nil, nil, nil, nil, nil, nil, nil
         package.loadlib, string.dump = nil, nil
@@ -99,50 +210,81 @@ public sealed class LuaVm : IDisposable
         function Object.GetParent(self) return wrap(engine("parent", handleOf(self))) end
 
         local host = {}
-        -- Scripts may give their tables (and even _G) metamethods, so every read and write the
-        -- host makes on them runs as a protected call.
-        function host.wrap(handle) return wrap(handle) end
-        function host.newtable() return {} end
-        function host.newenv() return setmetatable({}, { __index = _G }) end
-        -- A chunk's error leaves with the Lua traceback of where it happened.
-        local function checked(ok, ...)
+        -- Script code runs only inside guarded calls: there the memory cap holds, and an error
+        -- leaves as text with the Lua traceback of where it happened. Scripts may give their
+        -- tables (and even _G) metamethods, so every read and write the host makes on them is guarded too.
+        local function describe(err) return traceback(tostring(err), 2) end
+        local function finish(previous, ok, ...)
+            limit(previous)
             if not ok then error((...), 0) end
             return ...
         end
-        local function describe(err) return traceback(tostring(err), 2) end
-        function host.run(source, name, env)
-            local chunk, err = rawload(source, "@" .. name, "t", env)
+        local function guarded(f)
+            return function(...) return finish(limit(true), xpcall(f, describe, ...)) end
+        end
+        local function compiled(chunk, err)
             if chunk == nil then error(err, 0) end
-            return checked(xpcall(chunk, describe))
+            return chunk
         end
-        function host.dostring(source, name)
-            local chunk, err = rawload(source, "=" .. name, "t")
-            if chunk == nil then error(err, 0) end
-            return checked(xpcall(chunk, describe))
-        end
-        function host.call(f, ...) return checked(xpcall(f, describe, ...)) end
-        function host.get(t, key) return t[key] end
-        function host.set(t, key, value) t[key] = value end
-        function host.global(name) return _G[name] end
-        function host.require(name) return require(name) end
-        function host.unload(name) package.loaded[name] = nil end
-        function host.callfield(tableName, fieldName, ...)
-            return _G[tableName][fieldName](...)
-        end
-        function host.collect() collectgarbage("collect") end
+        function host.wrap(handle) return wrap(handle) end
+        function host.newtable() return {} end
+        function host.newenv() return setmetatable({}, { __index = _G }) end
+        host.run = guarded(function(source, name, env) return compiled(rawload(source, "@" .. name, "t", env))() end)
+        host.dostring = guarded(function(source, name) return compiled(rawload(source, "=" .. name, "t"))() end)
+        host.call = guarded(function(f, ...) return f(...) end)
+        host.get = guarded(function(t, key) return t[key] end)
+        host.set = guarded(function(t, key, value) t[key] = value end)
+        host.global = guarded(function(name) return _G[name] end)
+        host.require = guarded(function(name) return require(name) end)
+        host.unload = guarded(function(name) package.loaded[name] = nil end)
+        host.callfield = guarded(function(tableName, fieldName, ...) return _G[tableName][fieldName](...) end)
+        host.collect = guarded(function() collectgarbage("collect") end)
+        sethook(count, "", step)
         return host
         """;
+
+    /// <summary>Instructions between two looks at the budget.</summary>
+    public const int HookStep = 1000;
+
+    // Sixteen bytes of new memory or scanned text are charged as one instruction.
+    private const int BytesPerInstructionShift = 4;
 
     private static int live;
 
     private readonly Lua lua;
     private readonly LuaTable host;
     private readonly LuaScriptLoader? loader;
+    private readonly LuaLimits limits;
 
-    // The host functions must outlive every call the machine makes into them.
+    // The host functions and the allocator must outlive every call the machine makes into them.
     private readonly KeraLua.LuaFunction fetchFunction;
     private readonly KeraLua.LuaFunction engineFunction;
     private readonly KeraLua.LuaFunction logFunction;
+    private readonly KeraLua.LuaFunction budgetFunction;
+    private readonly KeraLua.LuaFunction limitFunction;
+    private readonly KeraLua.LuaFunction stoppedAtFunction;
+    private readonly KeraLua.LuaAlloc allocator;
+    private readonly KeraLua.LuaAlloc nativeAllocator;
+
+    // Bytes the machine holds; instructions charged in the current call from the host.
+    private long allocated;
+    private long used;
+
+    // The cap is enforced only while script code runs: a refused allocation anywhere else (the
+    // binding pushing arguments, a host function answering) would be an error no one catches.
+    private bool enforcing;
+    private Stop stop;
+
+    // Set once a hook has seen the stop: no script instruction runs after it, so the unwinding
+    // may allocate freely.
+    private bool halted;
+    private string stoppedAt = string.Empty;
+    private int depth;
+
+    // The largest growth refused since the last look at the budget, and the last block refused.
+    private long refusedGrowth;
+    private IntPtr refusedPointer;
+    private long refusedSize;
 
     private readonly Dictionary<string, LuaFunction> functions = new(StringComparer.Ordinal);
     private readonly Dictionary<int, SceneObject> objects = new();
@@ -150,23 +292,48 @@ public sealed class LuaVm : IDisposable
     private int nextHandle;
 
     public LuaVm(LuaScriptLoader? loader)
+        : this(loader, LuaLimits.Current)
+    {
+    }
+
+    public LuaVm(LuaScriptLoader? loader, LuaLimits limits)
     {
         this.loader = loader;
-        fetchFunction = Fetch;
-        engineFunction = EngineCall;
-        logFunction = WriteLog;
+        this.limits = limits;
+        fetchFunction = p => HostSide(() => Fetch(p));
+        engineFunction = p => HostSide(() => EngineCall(p));
+        logFunction = p => HostSide(() => WriteLog(p));
+        budgetFunction = Budget;
+        limitFunction = Limit;
+        stoppedAtFunction = StoppedAt;
+        allocator = Allocate;
         // The binding's own traceback looks "debug" up unprotected; scripts cannot see debug.
         lua = new Lua { UseTraceback = false };
         try
         {
             LuaState state = lua.State;
+
+            // Every allocation passes the cap check on its way to the library's own allocator.
+            IntPtr data = IntPtr.Zero;
+            nativeAllocator = state.GetAllocFunction(ref data);
+            allocated = (state.GarbageCollector(KeraLua.LuaGC.Count, 0) * 1024L) + state.GarbageCollector(KeraLua.LuaGC.Countb, 0);
+            state.SetAllocFunction(allocator, ref data);
+
+            state.PushCFunction(budgetFunction);
+            state.SetGlobal("__host_budget");
+            state.PushCFunction(limitFunction);
+            state.SetGlobal("__host_limit");
+            state.PushCFunction(stoppedAtFunction);
+            state.SetGlobal("__host_stoppedat");
+            state.PushInteger(HookStep);
+            state.SetGlobal("__host_step");
             state.PushCFunction(fetchFunction);
             state.SetGlobal("__host_fetch");
             state.PushCFunction(engineFunction);
             state.SetGlobal("__host_engine");
             state.PushCFunction(logFunction);
             state.SetGlobal("__host_log");
-            host = (LuaTable)lua.DoString(Prelude, "prelude")[0];
+            host = (LuaTable)lua.DoString(Prelude, "=(host)")[0];
         }
         catch
         {
@@ -175,6 +342,13 @@ public sealed class LuaVm : IDisposable
         }
 
         Interlocked.Increment(ref live);
+    }
+
+    private enum Stop
+    {
+        None,
+        Instructions,
+        Memory,
     }
 
     /// <summary>Machines created and not yet disposed, in the whole process.</summary>
@@ -189,6 +363,9 @@ public sealed class LuaVm : IDisposable
     public int Ticks { get; private set; }
 
     public int FullCollections { get; private set; }
+
+    /// <summary>Bytes the machine holds now.</summary>
+    public long AllocatedBytes => allocated;
 
     /// <summary>Runs <paramref name="source"/> as one chunk named <paramref name="chunkName"/> in the global environment; errors are raised.</summary>
     public object[] DoString(string source, string chunkName) => Call("dostring", source, chunkName);
@@ -263,18 +440,201 @@ public sealed class LuaVm : IDisposable
     }
 
     /// <summary>The log text of a script error: its message, with the Lua traceback when the chunk ran through the host.</summary>
-    public static string Describe(Exception e) => e is LuaScriptException lua ? lua.Message : e.GetType().Name + ": " + e.Message;
+    public static string Describe(Exception e) => e is LuaScriptException or ScriptStoppedException ? e.Message : e.GetType().Name + ": " + e.Message;
 
     private object[] Call(string name, params object?[] args)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (stop != Stop.None)
+        {
+            // A call made from inside a stopped script (through a scene object's events).
+            throw new ScriptStoppedException(StopMessage(name, args));
+        }
+
         if (!functions.TryGetValue(name, out LuaFunction? function))
         {
             function = (LuaFunction)host[name];
             functions[name] = function;
         }
 
-        return function.Call(args);
+        bool outer = depth == 0;
+        if (outer)
+        {
+            used = 0;
+        }
+
+        bool wasEnforcing = enforcing;
+        object[] results = [];
+        Exception? failure = null;
+        depth++;
+        try
+        {
+            results = function.Call(args);
+        }
+        catch (Exception e)
+        {
+            failure = e;
+        }
+        finally
+        {
+            depth--;
+            enforcing = wasEnforcing;
+        }
+
+        if (outer)
+        {
+            CheckRefusal(lua.State);
+        }
+
+        if (stop == Stop.None)
+        {
+            if (failure is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+            }
+
+            return results;
+        }
+
+        string message = StopMessage(name, args);
+        if (outer)
+        {
+            Dispose();
+        }
+
+        throw failure is null ? new ScriptStoppedException(message) : new ScriptStoppedException(message, failure);
+    }
+
+    private string StopMessage(string name, object?[] args)
+    {
+        string script = stoppedAt.Length > 0 ? stoppedAt : EntryName(name, args);
+        string why = stop == Stop.Memory
+            ? "it needed more than " + limits.MemoryBytes.ToString(CultureInfo.InvariantCulture) + " bytes of memory"
+            : "it ran more than " + limits.InstructionsPerCall.ToString(CultureInfo.InvariantCulture) + " instructions in one call";
+        return "Lua script " + script + " was stopped: " + why + "; its machine is closed";
+    }
+
+    private static string EntryName(string name, object?[] args) => name switch
+    {
+        "dostring" or "run" when args.Length > 1 => args[1] as string ?? name,
+        "require" when args.Length > 0 => "module " + args[0],
+        "callfield" when args.Length > 1 => args[0] + "." + args[1],
+        _ => "(" + name + ")",
+    };
+
+    // The allocator: never raises, and refuses only growth past the cap while script code runs.
+    // A refusal alone does not stop the script, as garbage may be what fills the cap. The library
+    // answers a refusal with a full collection and asks once more (between the two calls only
+    // frees): a second refusal of the same block stops the script. Where it does not ask again,
+    // the next look at the budget collects and stops the script if the block still does not fit.
+    private IntPtr Allocate(IntPtr data, IntPtr pointer, UIntPtr oldSize, UIntPtr newSize)
+    {
+        long before = pointer == IntPtr.Zero ? 0 : (long)(ulong)oldSize;
+        long after = (long)(ulong)newSize;
+        long total = allocated - before + after;
+        if (after > before && total > limits.MemoryBytes && enforcing && !halted)
+        {
+            if (refusedGrowth > 0 && refusedPointer == pointer && refusedSize == after)
+            {
+                stop = stop == Stop.None ? Stop.Memory : stop;
+            }
+
+            refusedGrowth = Math.Max(refusedGrowth, after - before);
+            refusedPointer = pointer;
+            refusedSize = after;
+            return IntPtr.Zero;
+        }
+
+        IntPtr block = nativeAllocator(data, pointer, oldSize, newSize);
+        if (after == 0 || block != IntPtr.Zero)
+        {
+            allocated = total;
+        }
+
+        // Filling new memory is work the count hook does not see.
+        if (after > before && block != IntPtr.Zero)
+        {
+            used += (after - before) >> BytesPerInstructionShift;
+        }
+
+        if (after > 0 && block != IntPtr.Zero)
+        {
+            refusedSize = 0;
+        }
+
+        return block;
+    }
+
+    private void CheckRefusal(LuaState state)
+    {
+        if (stop != Stop.None || refusedGrowth == 0)
+        {
+            return;
+        }
+
+        long growth = refusedGrowth;
+        refusedGrowth = 0;
+        state.GarbageCollector(KeraLua.LuaGC.Collect, 0);
+        if (allocated + growth > limits.MemoryBytes)
+        {
+            stop = Stop.Memory;
+        }
+    }
+
+    // budget([charge]): charges the current call; true when the script must stop.
+    private int Budget(IntPtr pointer)
+    {
+        LuaState state = LuaState.FromIntPtr(pointer);
+        long charge = state.Type(1) == LuaType.Number ? Math.Max(0, state.ToInteger(1)) : HookStep;
+        used = charge > long.MaxValue - used ? long.MaxValue : used + charge;
+        CheckRefusal(state);
+        if (stop == Stop.None && used > limits.InstructionsPerCall)
+        {
+            stop = Stop.Instructions;
+        }
+
+        halted |= stop != Stop.None;
+        state.PushBoolean(stop != Stop.None);
+        return 1;
+    }
+
+    // limit(on): whether the cap holds from now on; answers whether it held before.
+    private int Limit(IntPtr pointer)
+    {
+        LuaState state = LuaState.FromIntPtr(pointer);
+        bool previous = enforcing;
+        enforcing = state.ToBoolean(1);
+        state.PushBoolean(previous);
+        return 1;
+    }
+
+    private int StoppedAt(IntPtr pointer)
+    {
+        LuaState state = LuaState.FromIntPtr(pointer);
+        if (stoppedAt.Length == 0 && state.Type(1) == LuaType.String)
+        {
+            string source = state.ToString(1, false);
+            stoppedAt = state.Type(2) == LuaType.Number && state.ToInteger(2) > 0
+                ? source + ":" + state.ToInteger(2).ToString(CultureInfo.InvariantCulture)
+                : source;
+        }
+
+        return 0;
+    }
+
+    // Host functions run outside the cap (what they push cannot be refused).
+    private int HostSide(Func<int> run)
+    {
+        bool wasEnforcing = enforcing;
+        enforcing = false;
+        try
+        {
+            return run();
+        }
+        finally
+        {
+            enforcing = wasEnforcing;
+        }
     }
 
     // Host functions: they never raise into the machine; bad arguments give nothing back.

@@ -11,7 +11,8 @@ namespace PetHouse.Scripting;
 /// <summary>
 /// A script host: one sandboxed Lua machine, its entry modules "CommonMain" and "GameMain", the
 /// frame relay, scene and quit hooks. Script errors never leave the host. Names travel into the
-/// machine as call arguments, never inside source text.
+/// machine as call arguments, never inside source text. A script stopped at the machine's limits
+/// is always written, and the host goes on without a machine until it is rebuilt.
 /// </summary>
 public abstract class LumoBaseManager<T> : NodoSingleton<T> where T : LumoBaseManager<T>, new()
 {
@@ -46,20 +47,36 @@ public abstract class LumoBaseManager<T> : NodoSingleton<T> where T : LumoBaseMa
 
     public string AssetbundleName { get; set; } = string.Empty;
 
-    public LuaVm? GetLuaEnv() => luaEnv;
+    /// <summary>The machine, or null before it is built, after disposal, and once a stopped script closed it.</summary>
+    public LuaVm? GetLuaEnv() => Live;
+
+    private LuaVm? Live => luaEnv is { IsDisposed: false } vm ? vm : null;
 
     /// <summary>Runs <paramref name="scriptContent"/> as the chunk "chunk"; an error is caught and written only when asked.</summary>
     public void SafeDoString(string scriptContent, bool isLoggingError)
     {
-        if (luaEnv is { } vm)
+        if (Live is { } vm)
         {
             Guard(() => vm.DoString(scriptContent ?? string.Empty, "chunk"), isLoggingError);
         }
     }
 
+    /// <summary>
+    /// Runs a command as <see cref="SafeDoString"/> does with errors written, except that a script
+    /// stopped at the machine's limits is raised after its machine is closed, so that the caller
+    /// can give the command up for good.
+    /// </summary>
+    public void RunCommand(string scriptContent)
+    {
+        if (Live is { } vm)
+        {
+            Guard(() => vm.DoString(scriptContent ?? string.Empty, "chunk"), true, raiseStop: true);
+        }
+    }
+
     public void ReloadScript(string scriptName)
     {
-        if (luaEnv is { } vm)
+        if (Live is { } vm)
         {
             Guard(() => vm.Unload(scriptName), true);
         }
@@ -69,7 +86,7 @@ public abstract class LumoBaseManager<T> : NodoSingleton<T> where T : LumoBaseMa
 
     public void StartGame()
     {
-        if (luaEnv is not { } vm)
+        if (Live is not { } vm)
         {
             return;
         }
@@ -81,7 +98,7 @@ public abstract class LumoBaseManager<T> : NodoSingleton<T> where T : LumoBaseMa
 
     public virtual void StartHotfix(bool restart)
     {
-        if (luaEnv is not null && restart)
+        if (Live is not null && restart)
         {
             StopHotfix();
         }
@@ -97,7 +114,7 @@ public abstract class LumoBaseManager<T> : NodoSingleton<T> where T : LumoBaseMa
         Dispose();
         InitLuaEnv();
         OnInit();
-        luaUpdater?.Restart(luaEnv);
+        luaUpdater?.Restart(Live);
         StartGame();
         StartHotfix(false);
     }
@@ -143,14 +160,14 @@ public abstract class LumoBaseManager<T> : NodoSingleton<T> where T : LumoBaseMa
 
     protected void OnInit()
     {
-        if (luaEnv is null)
+        if (Live is null)
         {
             return;
         }
 
         LoadScript(commonMainScriptName);
         luaUpdater = SceneObject.GetOrAddComponent<LuaUpdater>();
-        luaUpdater.OnInit(luaEnv);
+        luaUpdater.OnInit(Live);
     }
 
     protected override void Dispose()
@@ -172,7 +189,7 @@ public abstract class LumoBaseManager<T> : NodoSingleton<T> where T : LumoBaseMa
 
     protected override void Update()
     {
-        if (luaEnv is not { } vm)
+        if (Live is not { } vm)
         {
             return;
         }
@@ -187,7 +204,7 @@ public abstract class LumoBaseManager<T> : NodoSingleton<T> where T : LumoBaseMa
     protected override void OnApplicationQuit()
     {
         base.OnApplicationQuit();
-        if (luaEnv is { } vm && HasGameStart)
+        if (Live is { } vm && HasGameStart)
         {
             Unsubscribe();
             Guard(() => vm.CallField(gameMainScriptName, "OnApplicationQuit"), false);
@@ -203,7 +220,7 @@ public abstract class LumoBaseManager<T> : NodoSingleton<T> where T : LumoBaseMa
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (luaEnv is { } vm && HasGameStart)
+        if (Live is { } vm && HasGameStart)
         {
             Guard(() => vm.CallField(gameMainScriptName, "OnLevelWasLoaded", scene.Name), false);
         }
@@ -211,7 +228,7 @@ public abstract class LumoBaseManager<T> : NodoSingleton<T> where T : LumoBaseMa
 
     private void LoadScript(string scriptName)
     {
-        if (luaEnv is { } vm)
+        if (Live is { } vm)
         {
             Guard(() => vm.Require(scriptName), true);
         }
@@ -226,18 +243,32 @@ public abstract class LumoBaseManager<T> : NodoSingleton<T> where T : LumoBaseMa
         }
     }
 
-    private static void Guard(Action run, bool isLoggingError)
+    private void Guard(Action run, bool isLoggingError, bool raiseStop = false)
     {
         try
         {
             run();
         }
+        catch (ScriptStoppedException e)
+        {
+            // The machine is closed already; the game plays on without it.
+            Log.Error(Format(e));
+            luaUpdater?.OnDispose();
+            luaEnv = null;
+            if (raiseStop)
+            {
+                throw;
+            }
+        }
         catch (Exception e)
         {
             if (isLoggingError)
             {
-                Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, ExceptionFormat, LuaVm.Describe(e), e.StackTrace));
+                Log.Error(Format(e));
             }
         }
     }
+
+    private static string Format(Exception e) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, ExceptionFormat, LuaVm.Describe(e), e.StackTrace);
 }

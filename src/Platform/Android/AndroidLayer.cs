@@ -268,6 +268,12 @@ public sealed partial class AndroidLayer
             case 23:
                 PromptForRating(param);
                 break;
+            case 25:
+                Application.OpenUrl(Settings.MoreGamesPage);
+                break;
+            case 63:
+                Application.OpenUrl(Settings.ForParentsPage);
+                break;
             case 31:
                 ShowInterstitial();
                 break;

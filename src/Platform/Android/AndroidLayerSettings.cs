@@ -37,6 +37,12 @@ public sealed class AndroidLayerSettings
 
     public bool MoreGameEnabled { get; set; } = true;
 
+    /// <summary>The store page the phone's more-games dialog (action 25) leads to.</summary>
+    public string MoreGamesPage { get; set; } = "market://search?q=pub:Quoxabee";
+
+    /// <summary>The makers' page the phone's for-parents dialog (action 63) leads to.</summary>
+    public string ForParentsPage { get; set; } = "https://www.quoxabee.example/for-parents";
+
     /// <summary>Answer to the rating-reward parameters query (action 148).</summary>
     public string RatingRewardParams { get; set; } = "{\"ifButtShow\":true,\"buttCloseCountdown\":3}";
 

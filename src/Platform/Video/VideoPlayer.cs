@@ -8,13 +8,15 @@ namespace Platform.Video;
 /// <summary>
 /// The stand-in video player: it opens a file of the persistent folder, becomes prepared on the
 /// next frame with the duration the <see cref="VideoLibrary"/> gives, plays on unscaled time and
-/// reports the end and errors. Nothing is decoded; the display surface shows a plain colour.
+/// reports the end and errors. Nothing is decoded: the display surface shows the stand-in's own
+/// short cartoon (<see cref="StandInClip"/>), its first frame until the video plays, moving while it plays.
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
     private string? path;
     private bool preparing;
     private bool playRequested;
+    private int shownFrame;
 
     /// <summary>The path given to <see cref="Open"/>, relative to the persistent folder.</summary>
     public string? Url => path;
@@ -34,7 +36,7 @@ public sealed class VideoPlayer : Behaviour
     public VideoError? LastError { get; private set; }
 
     /// <summary>What the video draws into; UI images and renderers show it.</summary>
-    public Texture2D Surface { get; private set; } = new(16, 9, "video");
+    public Texture2D Surface { get; private set; } = Poster();
 
     public event Action<VideoPlayer, VideoError>? ErrorReceived;
 
@@ -98,6 +100,7 @@ public sealed class VideoPlayer : Behaviour
         }
 
         Time += Engine.Timing.Time.UnscaledDeltaTime;
+        ShowFrame();
         if (Time * 1000d >= DurationMs)
         {
             Time = DurationMs / 1000d;
@@ -110,7 +113,7 @@ public sealed class VideoPlayer : Behaviour
     protected override void OnCloned(Component original)
     {
         // Each copy draws into a surface of its own.
-        Surface = new Texture2D(16, 9, "video");
+        Surface = Poster();
         ErrorReceived = null;
         Prepared = null;
         Finished = null;
@@ -140,11 +143,30 @@ public sealed class VideoPlayer : Behaviour
 
         DurationMs = VideoLibrary.Current.DurationOf(path!);
         IsPrepared = true;
-        Surface.Reinitialize(16, 9);
+        shownFrame = -1;
+        ShowFrame();
         Prepared?.Invoke(this);
         if (playRequested)
         {
             IsPlaying = true;
+        }
+    }
+
+    private static Texture2D Poster()
+    {
+        var surface = new Texture2D(StandInClip.Width, StandInClip.Height, "video");
+        StandInClip.Show(surface, 0);
+        return surface;
+    }
+
+    // The surface changes only when the clip reaches a new frame, so the page is sent a few pictures a second.
+    private void ShowFrame()
+    {
+        int frame = StandInClip.FrameAt(Time);
+        if (frame != shownFrame)
+        {
+            shownFrame = frame;
+            StandInClip.Show(Surface, frame);
         }
     }
 

@@ -7,7 +7,7 @@ using PetHouse.Game.Infrastructure.Config;
 namespace SceneData.Art;
 
 /// <summary>
-/// The placeholder skeleton of the dress-up doll. One slot for every slot the dress table names;
+/// The skeleton of the dress-up doll. One slot for every slot the dress table names;
 /// a category's first slot (both first slots of shoes and wings) is where its cloth shows, the
 /// others hold clear pictures. Hair is a slot of its own in each skin: "wumbi" and "01" to "36".
 /// The human form stands on legs, the mermaid form on the tail it wears.
@@ -29,7 +29,10 @@ public static class DollSkeleton
     public static readonly string[] Animations =
         ["aniIdle", "aniWait", "aniClick", "aniSmile", "aniNod", "aniFunnyface002", "aniFunnyface005", "aniHair", "aniLookup", "aniSalute", "aniWow", "aniShow01", "aniShow02"];
 
-    private const int PagePixels = 32;
+    private const float FaceSize = 0.56f;
+    private static readonly (float W, float H) SkinSize = (0.46f, 0.7f);
+    private static readonly (float W, float H) LegsSize = (0.34f, 0.62f);
+    private static readonly (float W, float H) HairSize = (0.66f, 0.42f);
 
     /// <summary>Where a category's showing slot sits: bone, centre and size in world units.</summary>
     private static readonly Dictionary<string, (string Bone, float X, float Y, float W, float H)> Shown = new(StringComparer.Ordinal)
@@ -64,6 +67,9 @@ public static class DollSkeleton
 
     public static bool IsShown(string slot) => Shown.ContainsKey(slot);
 
+    /// <summary>The size in doll units a shown slot's cloth is drawn at.</summary>
+    public static (float W, float H) SizeOf(string slot) => Shown.TryGetValue(slot, out var at) ? (at.W, at.H) : (0.3f, 0.3f);
+
     public static SkeletonData Build(string model)
     {
         bool human = model == ModelBase.kModelWumbi;
@@ -84,9 +90,11 @@ public static class DollSkeleton
             b.Slot(slot, bone, slot == HairSlot ? HairSlot : slot);
         }
 
-        Page(b, "clear", new Color32(255, 255, 255, 0));
-        Page(b, "skinTone", DollColours.Skin);
-        Page(b, "faceTone", DollColours.Skin, face: true);
+        // Swapped cloths keep the size of a slot whose picture is wider than 16 pixels.
+        Page(b, DollColours.Plain("clear", new Color32(255, 255, 255, 0), 32, 32, outline: false));
+        Page(b, DollArt.Picture("skinTone", SkinSlot, DollColours.Skin.ToColor(), SkinSize.W, SkinSize.H));
+        Page(b, DollArt.Picture("legsTone", LegsSlot, DollColours.Skin.ToColor(), LegsSize.W, LegsSize.H));
+        Page(b, DollArt.Face("faceTone", DollColours.Skin.ToColor(), FaceSize));
         foreach (string slot in SlotOrder)
         {
             if (slot == HairSlot || (slot == LegsSlot && !human))
@@ -96,15 +104,16 @@ public static class DollSkeleton
 
             (string _, float x, float y, float w, float h) = slot switch
             {
-                SkinSlot => (BodyBone, 0f, 0.05f, 0.46f, 0.7f),
-                FaceSlot => (HeadBone, 0f, 0f, 0.56f, 0.56f),
-                LegsSlot => (BodyBone, 0f, -0.6f, 0.34f, 0.62f),
+                SkinSlot => (BodyBone, 0f, 0.05f, SkinSize.W, SkinSize.H),
+                FaceSlot => (HeadBone, 0f, 0f, FaceSize, FaceSize),
+                LegsSlot => (BodyBone, 0f, -0.6f, LegsSize.W, LegsSize.H),
                 _ when Shown.TryGetValue(slot, out var at) => at,
                 _ => (BodyBone, 0f, 0f, 0.3f, 0.3f),
             };
             string region = slot switch
             {
-                SkinSlot or LegsSlot => "skinTone",
+                SkinSlot => "skinTone",
+                LegsSlot => "legsTone",
                 FaceSlot => "faceTone",
                 _ => "clear",
             };
@@ -114,8 +123,8 @@ public static class DollSkeleton
         for (int skin = 0; skin <= HairSkins; skin++)
         {
             string name = HairSkin(skin);
-            Page(b, "hair" + name, DollColours.Hair(skin));
-            b.RegionAttachment(name, HairSlot, HairSlot, 0.66f, 0.42f, "hair" + name, 0f, 0.16f);
+            Page(b, DollArt.HairPicture("hair" + name, DollColours.Hair(skin).ToColor(), HairSize.W, HairSize.H));
+            b.RegionAttachment(name, HairSlot, HairSlot, HairSize.W, HairSize.H, "hair" + name, 0f, 0.16f);
         }
 
         foreach (string name in Animations)
@@ -130,11 +139,11 @@ public static class DollSkeleton
     /// <summary>The skin of hair cloth <paramref name="cloth"/>: two digits, or "wumbi" for none.</summary>
     public static string HairSkin(int cloth) => cloth > 0 ? cloth.ToString("00", CultureInfo.InvariantCulture) : Model.FormFamily(ModelBase.kModelWumbi);
 
-    private static void Page(SkeletonBuilder b, string name, Color32 colour, bool face = false)
+    // A page holding one picture, named after it.
+    private static void Page(SkeletonBuilder b, Texture2D texture)
     {
-        Texture2D texture = face ? DollColours.Face(name, PagePixels) : DollColours.Plain(name, colour, PagePixels, PagePixels, outline: colour.A > 0);
-        var material = new Material("Skelo/Skeleton", name) { MainTexture = texture };
-        b.Page(name, PagePixels, PagePixels, material).Region(name, 0, 0, PagePixels, PagePixels);
+        var material = new Material("Skelo/Skeleton", texture.Name) { MainTexture = texture };
+        b.Page(texture.Name, texture.Width, texture.Height, material).Region(texture.Name, 0, 0, texture.Width, texture.Height);
     }
 
     private static List<string> BuildOrder()

@@ -3,7 +3,7 @@ using Engine.Skeletal;
 
 namespace SceneData.Art;
 
-/// <summary>The placeholder item effect: a pulsing sparkle beside the doll, by the shoulder for dresses, by the tail for tails.</summary>
+/// <summary>The item effect: a pulsing twinkle beside the doll, by the shoulder for dresses, by the tail for tails.</summary>
 public static class EffectSkeleton
 {
     public const string SparkSlot = "spark";
@@ -16,7 +16,12 @@ public static class EffectSkeleton
     public static SkeletonData Build(bool dress)
     {
         System.Numerics.Vector2 at = PlaceOf(dress);
-        Texture2D picture = DollColours.Plain("spark", Colour, 32, 32);
+        // A four-pointed twinkle, its colour whole in the middle.
+        Texture2D picture = ArtCache.Paint("spark", 32, 32, p =>
+        {
+            using SkiaSharp.SKPath star = Painter.PolygonPath([(16f, 0f), (20f, 12f), (32f, 16f), (20f, 20f), (16f, 32f), (12f, 20f), (0f, 16f), (12f, 12f)]);
+            p.Flat(star, Colour.ToColor());
+        });
         var material = new Material("Skelo/Skeleton", "spark") { MainTexture = picture };
         return new SkeletonBuilder(dress ? "spark_dress" : "spark_tail")
             .Bone("root")

@@ -28,6 +28,11 @@ public enum Icon
     Tap,
     Plus,
     Equals,
+    Home,
+    Again,
+    Star,
+    Trophy,
+    Tick,
 }
 
 /// <summary>
@@ -206,6 +211,41 @@ public static class Icons
                 p.Box(cx, cy, s * 1.4f, s * 0.4f, s * 0.15f, Fill(Palette.Leaf));
                 p.Box(cx, cy, s * 0.4f, s * 1.4f, s * 0.15f, Fill(Palette.Leaf));
                 break;
+            case Icon.Home:
+                // A little house: roof, walls, door.
+                p.Polygon(Fill(Palette.Berry), (cx, cy - s * 0.85f), (cx + s * 0.85f, cy - s * 0.05f), (cx - s * 0.85f, cy - s * 0.05f));
+                p.Box(cx, cy + s * 0.4f, s * 1.2f, s * 0.9f, s * 0.1f, Fill(Palette.Cream));
+                p.Box(cx, cy + s * 0.52f, s * 0.36f, s * 0.66f, s * 0.12f, coloured ? Palette.Wood : Palette.Shade(Palette.White, 0.75f), false);
+                break;
+            case Icon.Again:
+                // A round arrow: play once more.
+                p.Arc(cx, cy, s * 0.6f, s * 0.6f, 10f, 260f, Fill(Palette.Leaf), line * 1.5f);
+                {
+                    // The head at the arc's end, pointing on round the circle.
+                    float end = 270f * MathF.PI / 180f;
+                    float ex = cx + (MathF.Cos(end) * s * 0.6f), ey = cy + (MathF.Sin(end) * s * 0.6f);
+                    float tx = -MathF.Sin(end), ty = MathF.Cos(end);
+                    float bx = ex - (tx * s * 0.12f), by = ey - (ty * s * 0.12f);
+                    p.Polygon(Fill(Palette.Leaf), (ex + (tx * s * 0.55f), ey + (ty * s * 0.55f)), (bx - (ty * s * 0.45f), by + (tx * s * 0.45f)), (bx + (ty * s * 0.45f), by - (tx * s * 0.45f)));
+                }
+                break;
+            case Icon.Star:
+                p.Star(cx, cy + s * 0.05f, s * 0.9f, s * 0.42f, Fill(Palette.Gold));
+                break;
+            case Icon.Trophy:
+                Trophy(p, cx, cy, size, coloured ? Palette.Gold : Palette.White);
+                break;
+            case Icon.Tick:
+                using (var tick = new SKPathBuilder())
+                {
+                    tick.MoveTo(cx - (s * 0.7f), cy);
+                    tick.LineTo(cx - (s * 0.2f), cy + (s * 0.5f));
+                    tick.LineTo(cx + (s * 0.75f), cy - (s * 0.6f));
+                    p.Stroke(tick, Palette.OutlineOf(Fill(Palette.Leaf)), line * 2.6f);
+                    p.Stroke(tick, Fill(Palette.Leaf), line * 1.9f);
+                }
+
+                break;
             case Icon.Equals:
                 p.Box(cx, cy - s * 0.3f, s * 1.4f, s * 0.35f, s * 0.15f, Fill(Palette.Leaf));
                 p.Box(cx, cy + s * 0.3f, s * 1.4f, s * 0.35f, s * 0.15f, Fill(Palette.Leaf));
@@ -220,6 +260,29 @@ public static class Icons
         p.Circle(cx, cy, r * 0.72f, Palette.Shade(Palette.Gold, 1.15f), false);
         p.Star(cx, cy, r * 0.45f, r * 0.2f, Palette.Shade(Palette.Gold, 0.85f), false);
         p.Gleam(cx - r * 0.35f, cy - r * 0.4f, r * 0.25f, r * 0.14f);
+    }
+
+    /// <summary>A cup with two handles on a stand, a star on its front, filling a square of <paramref name="size"/> (y down).</summary>
+    public static void Trophy(Painter p, float cx, float cy, float size, Color metal)
+    {
+        float s = size / 2f;
+        Color rim = Palette.Shade(metal, 0.8f);
+        p.Arc(cx - s * 0.52f, cy - s * 0.38f, s * 0.28f, s * 0.26f, 90f, 180f, rim, Math.Max(2f, size / 12f));
+        p.Arc(cx + s * 0.52f, cy - s * 0.38f, s * 0.28f, s * 0.26f, -90f, 180f, rim, Math.Max(2f, size / 12f));
+        using (var cup = new SKPathBuilder())
+        {
+            cup.MoveTo(cx - s * 0.62f, cy - s * 0.78f);
+            cup.LineTo(cx + s * 0.62f, cy - s * 0.78f);
+            cup.QuadTo(cx + s * 0.62f, cy + s * 0.05f, cx, cy + s * 0.2f);
+            cup.QuadTo(cx - s * 0.62f, cy + s * 0.05f, cx - s * 0.62f, cy - s * 0.78f);
+            cup.Close();
+            p.Shape(cup, metal);
+        }
+
+        p.Box(cx, cy + s * 0.38f, s * 0.22f, s * 0.36f, s * 0.05f, rim);
+        p.Box(cx, cy + s * 0.68f, s * 0.9f, s * 0.28f, s * 0.08f, Palette.WoodDark);
+        p.Star(cx, cy - s * 0.38f, s * 0.24f, s * 0.11f, Palette.Shade(metal, 1.35f), false);
+        p.Gleam(cx - s * 0.3f, cy - s * 0.55f, s * 0.1f, s * 0.18f);
     }
 
     public static void MilkBottle(Painter p, float cx, float cy, float s, bool coloured)

@@ -57,14 +57,27 @@ public static class Ui
         return text;
     }
 
-    /// <summary>A labelled button that calls <paramref name="onClick"/>.</summary>
+    /// <summary>
+    /// A button with a word on it (for the grown-ups' buttons a child needs no picture for): a drawn
+    /// face in <paramref name="color"/> and <paramref name="label"/> sized to fit it; calls <paramref name="onClick"/>.
+    /// </summary>
     public static Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, string label, Action onClick)
     {
         RectTransform rect = Rect(name, parent, anchor, position, size);
-        Picture(rect, color, label);
+        FingerSized(Drawn(rect, Icons.Plate(color, Math.Max(8, (int)size.X), Math.Max(8, (int)size.Y))), size);
+        RectTransform words = Centred("Label", rect.SceneObject, new Vector2(0f, 2f), new Vector2(size.X - 24f, size.Y - 12f));
+        Label(words, label, FittingFontSize(label, size), Palette.InkOn(color));
         Button button = rect.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         return button;
+    }
+
+    // A size at which the word fits on one line inside the button's rim (about half an em a letter).
+    private static int FittingFontSize(string label, Vector2 size)
+    {
+        float byHeight = (size.Y - 12f) * 0.5f;
+        float byWidth = (size.X - 28f) / Math.Max(1f, label.Length * 0.55f);
+        return Math.Clamp((int)Math.Min(byHeight, byWidth), 10, 40);
     }
 
     /// <summary>A round button showing <paramref name="icon"/> instead of a word, that calls <paramref name="onClick"/>.</summary>
@@ -74,9 +87,24 @@ public static class Ui
         Image image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = Icons.Button(icon, color, Math.Max(8, (int)size.X), Math.Max(8, (int)size.Y));
         image.Color = Color.White;
+        FingerSized(image, size);
         Button button = rect.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         return button;
+    }
+
+    /// <summary>
+    /// The least width and height a child's finger target has, in layout units: 50 CSS pixels on a
+    /// phone held sideways (844 x 390), where one layout unit is about 0.6 of them.
+    /// </summary>
+    public const float FingerSize = 84f;
+
+    /// <summary>Lets the pointer hit <paramref name="graphic"/> (drawn at <paramref name="size"/>) over at least <see cref="FingerSize"/> each way, centred on it.</summary>
+    public static T FingerSized<T>(T graphic, Vector2 size) where T : Graphic
+    {
+        float x = MathF.Max(0f, (FingerSize - size.X) / 2f), y = MathF.Max(0f, (FingerSize - size.Y) / 2f);
+        graphic.RaycastPadding = new Vector4(-x, -y, -x, -y);
+        return graphic;
     }
 
     /// <summary>A drawn picture on a UI rect.</summary>

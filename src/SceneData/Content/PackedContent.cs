@@ -120,6 +120,10 @@ public static class PackedContent
         DynamicContent.Register();
         Dialogs.DialogArt.Register();
 
+        // What a more-games icon shows offline, before any promoted app's icon arrived.
+        PackedResources.Register(PetHouse.CommonUI.Promotion.PromoteManager.DefaultIconPath,
+            static () => Art.PromoIcons.MoreGames(120).Texture);
+
         HashSet<string> packed = [.. Sounds.Select(s => s.Name), .. PetSounds.Select(s => s.Sound.ToString())];
         foreach ((string name, float seconds) in SoundTableClips())
         {

@@ -12,8 +12,8 @@ namespace SceneData.Dressup;
 
 /// <summary>
 /// The menu's two cell templates (category cells and items-bar cells) with their frame, icon,
-/// marker and badges, and the unlock effect. Badges are shapes: a green play sign for a video,
-/// a coin for a price, a grey lock, a red "new" dot and a gift box.
+/// marker and badges, and the unlock effect. Badges are pictures: a green video button, a coin for
+/// a price, a padlock, a red "new" dot with a star and a gift box.
 /// </summary>
 public static class DressCellTemplates
 {
@@ -22,7 +22,6 @@ public static class DressCellTemplates
     public const float CellPixels = 110f;
 
     public static readonly Color VideoBadge = new(0.45f, 0.82f, 0.45f);
-    public static readonly Color PriceBadge = new(0.98f, 0.82f, 0.3f);
 
     public static IReadOnlyList<string> Paths { get; } = [CategoryCell, ItemCell, DQGameManager.UnlockEffect];
 
@@ -44,18 +43,18 @@ public static class DressCellTemplates
         frameImage.SceneObject.AddComponent<SwitchObjectByLanguage>();
         foreach (string language in new[] { "@en", "@zh" })
         {
-            Badge(ScrollItemUtil.GetFreeBadge + language, frameImage.SceneObject, new Vector2(0f, -44f), 34f, VideoBadge, PlaceholderShape.RoundedRectangle);
+            Badge(ScrollItemUtil.GetFreeBadge + language, frameImage.SceneObject, new Vector2(0f, -44f), 34f, Icons.Button(Icon.Video, VideoBadge, 34, 34, "DressVideoBadge"));
         }
 
         Image icon = Picture("Sprite", cell, Vector2.Zero, 72f);
         icon.RaycastTarget = false;
-        Badge("Sprite_02", cell, new Vector2(40f, 40f), 18f, new Color(0.6f, 0.75f, 0.95f), PlaceholderShape.Circle);
-        Badge("lock", cell, new Vector2(36f, -36f), 28f, new Color(0.7f, 0.7f, 0.75f), PlaceholderShape.RoundedRectangle);
-        Image price = Badge("price", cell, new Vector2(0f, -44f), 30f, PriceBadge, PlaceholderShape.Circle);
+        Badge("Sprite_02", cell, new Vector2(40f, 40f), 18f, Icons.Sprite(Icon.Star, 18, "DressMarkStar"));
+        Badge("lock", cell, new Vector2(36f, -36f), 28f, Icons.Sprite(Icon.Lock, 28, "DressLock"));
+        Image price = Badge("price", cell, new Vector2(0f, -44f), 30f, Props.Coin(30, "DressPrice"));
         RectTransform priceText = Ui.Centred("pricetext", price.SceneObject, Vector2.Zero, new Vector2(60f, 24f));
         Ui.Label(priceText, string.Empty, 14, new Color(0.3f, 0.2f, 0.1f));
-        Badge("new", cell, new Vector2(40f, 40f), 20f, new Color(0.95f, 0.4f, 0.4f), PlaceholderShape.Circle).SceneObject.SetActive(false);
-        Badge("gift", cell, new Vector2(-38f, 38f), 26f, new Color(0.95f, 0.65f, 0.8f), PlaceholderShape.RoundedRectangle);
+        Badge("new", cell, new Vector2(40f, 40f), 20f, NewBadge()).SceneObject.SetActive(false);
+        Badge("gift", cell, new Vector2(-38f, 38f), 26f, Props.Gift("Items", 26));
 
         ScrollItemUtil util = cell.AddComponent<ScrollItemUtil>();
         util.setIsCanDrag(draggable);
@@ -80,7 +79,7 @@ public static class DressCellTemplates
         particles.StartSpeed = 2.5f;
         particles.StartColor = new Color(1f, 0.92f, 0.55f);
         particles.EndColor = new Color(1f, 0.92f, 0.55f, 0f);
-        particles.ParticleSprite = PlaceholderArt.Create(string.Empty, Color.White, 16, 16, PlaceholderShape.Circle);
+        particles.ParticleSprite = ArtCache.Sprite("DressSparkle", 16, 16, p => p.Star(8f, 8f, 7.5f, 3.2f, Color.White, false));
         return effect;
     }
 
@@ -90,10 +89,18 @@ public static class DressCellTemplates
         return rect.SceneObject.AddComponent<Image>();
     }
 
-    private static Image Badge(string name, SceneObject parent, Vector2 at, float size, Color colour, PlaceholderShape shape)
+    // A red dot with a white star: something new.
+    private static Sprite NewBadge() => ArtCache.Sprite("DressNew", 20, 20, p =>
+    {
+        p.Line = 1.5f;
+        p.Circle(10f, 10f, 8.5f, Palette.Berry);
+        p.Star(10f, 10.5f, 5f, 2.2f, Palette.White, false);
+    });
+
+    private static Image Badge(string name, SceneObject parent, Vector2 at, float size, Sprite sprite)
     {
         Image image = Picture(name, parent, at, size);
-        image.Sprite = PlaceholderArt.Create(string.Empty, colour, (int)size, (int)size, shape);
+        image.Sprite = sprite;
         image.RaycastTarget = false;
         return image;
     }

@@ -15,7 +15,6 @@ namespace SceneData.Dressup;
 public static class DressContent
 {
     public const string UiFolder = "P001/UI";
-    public const int ClothPixels = 32;
     public const int IconPixels = 72;
 
     public static readonly string[] ButtonIcons = ["cancel", "camara", "reset", "reset_zh"];
@@ -51,7 +50,7 @@ public static class DressContent
             foreach (string slot in slots)
             {
                 string empty = Model.SlotFolder(key, slot, multi) + "/cloth000_" + slot;
-                PackedResources.Register(empty, () => DollColours.Plain("cloth000_" + slot, Clear, ClothPixels, ClothPixels));
+                PackedResources.Register(empty, () => DollColours.Plain("cloth000_" + slot, Clear, 16, 16));
                 if (!DollSkeleton.IsShown(slot))
                 {
                     continue;
@@ -61,7 +60,7 @@ public static class DressContent
                 {
                     int cloth = n;
                     string path = Model.SlotFilePath(ModelBase.kModelWumbi, key, slot, cloth, multi);
-                    PackedResources.Register(path, () => DollColours.Plain(Name(path), DollColours.Cloth(key, cloth), ClothPixels, ClothPixels));
+                    PackedResources.Register(path, () => Cloth(Name(path), slot, DollColours.Cloth(key, cloth)));
                 }
 
                 foreach ((string model, string own, Color32 colour) in OwnLooks)
@@ -69,7 +68,7 @@ public static class DressContent
                     if (own == key)
                     {
                         string path = Model.SlotFilePath(model, key, slot, 0, multi);
-                        PackedResources.Register(path, () => DollColours.Plain(Name(path), colour, ClothPixels, ClothPixels));
+                        PackedResources.Register(path, () => Cloth(Name(path), slot, colour));
                     }
                 }
             }
@@ -80,7 +79,7 @@ public static class DressContent
             string path = row.iconPath + "/" + row.IconName;
             string category = "p001_" + row.iconPath[(row.iconPath.LastIndexOf('/') + 1)..];
             Color32 colour = row.ClothNumber > 0 ? DollColours.Cloth(category, row.ClothNumber) : new Color32(236, 236, 250, 255);
-            PackedResources.Register(path, () => DollColours.Plain(row.IconName, colour, IconPixels, IconPixels));
+            PackedResources.Register(path, () => DollArt.Icon(row.IconName, category, colour.ToColor(), IconPixels));
         }
 
         foreach (ScrollCategoryConfig row in ScrollCategoryConfig.Dic().Values)
@@ -92,15 +91,16 @@ public static class DressContent
 
             Color32 colour = CategoryColour(row.key);
             string icon = row.IconName;
-            PackedResources.Register(row.iconPath + "/" + icon, () => DollColours.Plain(icon, colour, IconPixels, IconPixels));
-            PackedResources.Register(row.iconPath + "/" + icon + "_s", () => DollColours.Plain(icon + "_s", Brighter(colour), IconPixels, IconPixels));
+            string category = row.key;
+            PackedResources.Register(row.iconPath + "/" + icon, () => DollArt.Icon(icon, category, colour.ToColor(), IconPixels));
+            PackedResources.Register(row.iconPath + "/" + icon + "_s", () => DollArt.Icon(icon + "_s", category, Brighter(colour).ToColor(), IconPixels));
         }
 
         foreach (string frame in Frames)
         {
             string name = frame;
-            PackedResources.Register(UiFolder + "/" + name, () => DollColours.Plain(name, new Color32(255, 246, 230, 255), 96, 96));
-            PackedResources.Register(UiFolder + "/" + name + "_l", () => DollColours.Plain(name + "_l", new Color32(255, 222, 120, 255), 96, 96));
+            PackedResources.Register(UiFolder + "/" + name, () => Frame(name, Palette.Cream, Palette.Rose));
+            PackedResources.Register(UiFolder + "/" + name + "_l", () => Frame(name + "_l", Palette.Lemon, Palette.Gold));
         }
 
         foreach ((string name, Icon icon) in MenuButtons)
@@ -115,10 +115,37 @@ public static class DressContent
         foreach (string button in ButtonIcons)
         {
             string name = button;
-            Color32 colour = name.StartsWith("reset", StringComparison.Ordinal) ? new Color32(170, 215, 250, 255) : new Color32(245, 175, 175, 255);
-            PackedResources.Register(UiFolder + "/" + name, () => DollColours.Plain(name, colour, 64, 64));
+            (Icon icon, Color colour) = name switch
+            {
+                "cancel" => (Icon.Close, Palette.Rose),
+                "camara" => (Icon.Video, Palette.Lilac),
+                _ => (Icon.Again, Palette.Sky),
+            };
+            PackedResources.Register(UiFolder + "/" + name, () => ArtCache.Paint(name, 64, 64, p =>
+            {
+                Icons.Face(p, colour, 64, 64);
+                Icons.Draw(p, icon, 32f, 30f, 38f, coloured: false);
+            }));
         }
     }
+
+    // A cloth as the doll wears it, at the size its slot shows it.
+    private static Texture2D Cloth(string name, string slot, Color32 colour)
+    {
+        (float w, float h) = DollSkeleton.SizeOf(slot);
+        return DollArt.Picture(name, slot, colour.ToColor(), w, h);
+    }
+
+    // A menu cell's frame: a soft rounded tile with a rim.
+    private static Texture2D Frame(string name, Color face, Color rim) => ArtCache.Paint(name, 96, 96, p =>
+    {
+        p.Line = 3f;
+        p.Shading = 0f;
+        p.Box(48f, 50f, 90f, 88f, 22f, Palette.Shade(rim, 0.85f), false, false);
+        p.Box(48f, 47f, 90f, 88f, 22f, rim);
+        p.Box(48f, 47f, 78f, 76f, 16f, face, false, false);
+        p.Gleam(34f, 20f, 18f, 5f);
+    });
 
     /// <summary>The category's colour in the category bar: the colour of its first cloth.</summary>
     public static Color32 CategoryColour(string category) => DollColours.Cloth(category, 1);

@@ -44,8 +44,8 @@ public static class DressMenuTemplate
             foreach (int type in new[] { 1, 2 })
             {
                 SceneObject layer = Ui.Centred(side + "UI" + type, holder, new Vector2(mirror * screen.X / 2f, 0f), new Vector2(BarWidth, BarHeight)).SceneObject;
-                Bar("a001", "categoryScroll", layer, CategoryBarPlace * new Vector2(mirror, 1f), new Color(0.96f, 0.86f, 0.92f));
-                Bar("c001", "itemsScroll", layer, ItemsBarPlace * new Vector2(mirror, 1f), new Color(0.9f, 0.93f, 0.99f));
+                Bar("a001", "categoryScroll", layer, CategoryBarPlace * new Vector2(mirror, 1f), Palette.Rose);
+                Bar("c001", "itemsScroll", layer, ItemsBarPlace * new Vector2(mirror, 1f), Palette.Sky);
                 foreach (string button in new[] { ScrollBaseLayer.CloseButtonName, ScrollBaseLayer.BackButtonName })
                 {
                     RectTransform at = Ui.Centred(button, layer, ButtonPlace * new Vector2(mirror, 1f), new Vector2(ButtonPixels, ButtonPixels));
@@ -60,10 +60,21 @@ public static class DressMenuTemplate
         return menu;
     }
 
+    // A bar's board: a tall rounded panel with a rim and a lighter inside.
+    private static Sprite BarArt(string name, Color colour) => ArtCache.Sprite("DressBar|" + name, (int)BarWidth, (int)BarHeight, p =>
+    {
+        p.Line = 4f;
+        p.Shading = 0f;
+        p.Box(BarWidth / 2f, (BarHeight / 2f) + 3f, BarWidth - 6f, BarHeight - 8f, 30f, Palette.Shade(colour, 0.8f), false, false);
+        p.Box(BarWidth / 2f, BarHeight / 2f, BarWidth - 6f, BarHeight - 8f, 30f, colour);
+        p.Box(BarWidth / 2f, BarHeight / 2f, BarWidth - 22f, BarHeight - 24f, 22f, Palette.Shade(colour, 1.4f), false, false);
+        p.Gleam(BarWidth * 0.35f, 24f, BarWidth * 0.22f, 6f);
+    });
+
     private static void Bar(string name, string content, SceneObject layer, Vector2 at, Color colour)
     {
         RectTransform bar = Ui.Rect(name, layer, new Vector2(0.5f), at, new Vector2(BarWidth, BarHeight));
-        bar.SceneObject.AddComponent<Image>().Sprite = PlaceholderArt.Create(string.Empty, colour, (int)BarWidth, (int)BarHeight);
+        bar.SceneObject.AddComponent<Image>().Sprite = BarArt(name, colour);
         RectTransform view = Ui.Filling(ScrollBaseLayer.ScrollViewName, bar.SceneObject);
         view.SceneObject.AddComponent<RectMask>();
         var contentRect = new RectTransform();

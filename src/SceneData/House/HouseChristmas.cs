@@ -43,12 +43,9 @@ public static class HouseChristmas
 
     public static readonly Vector3 TreePosition = new(18.4f, 0.3f, 4.5f);
     public static readonly Vector3 GiftPosition = new(17f, 0.3f, 2f);
-    public static readonly Vector3 CalendarPosition = new(1.5f, 4.5f, 5.9f);
+    // Left of the first picture frame and right of the trophy shelf.
+    public static readonly Vector3 CalendarPosition = new(-1.6f, 4.5f, 5.9f);
 
-    private static readonly Color Tree = new(0.35f, 0.70f, 0.40f);
-    private static readonly Color Trunk = new(0.60f, 0.42f, 0.25f);
-    private static readonly Color Calendar = new(0.95f, 0.45f, 0.45f);
-    private static readonly Color Door = new(1.00f, 0.85f, 0.55f);
     private static readonly Color[] Kinds = [new(0.95f, 0.30f, 0.35f), new(1.00f, 0.85f, 0.20f), new(0.40f, 0.60f, 1.00f)];
 
     public static void Build(World world, SceneObject parent, ToyCar? car)
@@ -60,8 +57,9 @@ public static class HouseChristmas
         var tree = new SceneObject(TreeName, parent) { Layer = SceneNames.ItemsLayerIndex };
         tree.Transform.Position = TreePosition;
         tree.AddComponent<ScaleByZ>();
-        Art(tree, "Trunk", Trunk, 0.4f, 0.5f, new Vector3(0f, 0.25f, 0f), PlaceholderShape.RoundedRectangle, 0);
-        Art(tree, "Crown", Tree, 1.8f, 2.6f, new Vector3(0f, 1.8f, 0f), PlaceholderShape.Circle, 1);
+        // The room's tree keeps a narrow foot, so the toy car beside it stays in view.
+        Art(tree, "Trunk", ArtCache.Sprite("TreeTrunk", 40, 50, p => p.Box(20f, 25f, 36f, 46f, 6f, Palette.WoodDark)), new Vector3(0f, 0.25f, 0f), 0);
+        Art(tree, "Crown", SeasonArt.Tree(180, 260), new Vector3(0f, 1.8f, 0f), 1);
         var decorations = new SceneObject(HouseDecorationsName, tree) { Layer = tree.Layer };
         decorations.Transform.LocalPosition = new Vector3(0f, 1.8f, -0.05f);
         BoxCollider2D touch = tree.AddComponent<BoxCollider2D>();
@@ -87,11 +85,10 @@ public static class HouseChristmas
 
         var calendar = new SceneObject(CalendarName, parent) { Layer = SceneNames.ItemsLayerIndex };
         calendar.Transform.Position = CalendarPosition;
-        Art(calendar, "Board", Calendar, 1.2f, 1.4f, Vector3.Zero, PlaceholderShape.RoundedRectangle, 0);
-        for (int i = 0; i < DoorKinds.Length; i++)
-        {
-            Art(calendar, "Window" + i, Door, 0.3f, 0.3f, new Vector3(-0.35f + 0.35f * (i % 3), 0.25f - 0.45f * (i / 3), -0.01f), PlaceholderShape.RoundedRectangle, 1);
-        }
+        var board = new SceneObject("Board", calendar) { Layer = calendar.Layer };
+        SpriteRenderer boardArt = board.AddComponent<SpriteRenderer>();
+        boardArt.Sprite = SeasonArt.Calendar(120, 140);
+        boardArt.SortingLayerName = SceneNames.ObjectsSorting;
 
         BoxCollider2D calendarTouch = calendar.AddComponent<BoxCollider2D>();
         calendarTouch.Size = new Vector2(1.2f, 1.4f);
@@ -133,7 +130,7 @@ public static class HouseChristmas
         PopupController popup = root.SceneObject.AddComponent<PopupController>();
         popup.popupType = kind;
         popup.animateIn = false;
-        Button close = Ui.Button(closeName, root.SceneObject, new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(90f, 90f), HouseTuning.Button, "X", () => { });
+        Button close = Ui.IconButton(closeName, root.SceneObject, new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(90f, 90f), HouseTuning.Button, Icon.Close, () => { });
         close.OnClick.AddPersistentListener(popup, nameof(PopupController.Close));
         return root.SceneObject;
     }
@@ -144,8 +141,7 @@ public static class HouseChristmas
         SceneObject root = Popup(canvas, TreePopupName, Popups.ChristmasTree, TreeCloseName);
         root.AddComponent<AudioSource>().PlayOnAwake = false;
         RectTransform treeRect = Ui.Centred(PopupTreeName, root, new Vector2(-200f, 0f), new Vector2(360f, 520f));
-        Image treeImage = treeRect.SceneObject.AddComponent<Image>();
-        treeImage.Sprite = PlaceholderArt.Create(string.Empty, Tree, 360, 520, PlaceholderShape.Circle);
+        Ui.Drawn(treeRect, SeasonArt.Tree(360, 520));
         tree = treeRect.SceneObject.AddComponent<ChristmasTree>();
         tree.decorationTree = treeRect;
 
@@ -155,7 +151,7 @@ public static class HouseChristmas
         placedParent = placed.Transform;
 
         RectTransform box = Ui.Centred("DecorationBox", root, new Vector2(320f, 0f), new Vector2(220f, 460f));
-        Ui.Picture(box, HouseTuning.Popup);
+        Ui.Drawn(box, SeasonArt.Box(220, 460));
         RectTransform slots = Ui.Filling("Slots", box.SceneObject);
         RectTransform lying = Ui.Filling("Decorations", box.SceneObject);
         tree.decorationPlaceholders = slots.Transform;
@@ -166,13 +162,12 @@ public static class HouseChristmas
         {
             string name = "Decoration" + kind.ToString(CultureInfo.InvariantCulture);
             RectTransform slotRect = Ui.Rect(name, slots.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -90f - 140f * (kind - 1)), new Vector2(100f, 100f));
-            Ui.Picture(slotRect, Kinds[kind - 1].WithAlpha(0.25f)).RaycastTarget = false;
+            Ui.Drawn(slotRect, SeasonArt.Decoration(kind, 100, faded: true)).RaycastTarget = false;
             TreeDecorationPlaceholder slot = slotRect.SceneObject.AddComponent<TreeDecorationPlaceholder>();
             slot.index = kind;
 
             RectTransform t = Ui.Rect(name, templateRect.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(80f, 80f));
-            Image image = t.SceneObject.AddComponent<Image>();
-            image.Sprite = PlaceholderArt.Create(string.Empty, Kinds[kind - 1], 80, 80, PlaceholderShape.Circle);
+            Image image = Ui.Drawn(t, SeasonArt.Decoration(kind, 80));
             TreeDecoration decoration = t.SceneObject.AddComponent<TreeDecoration>();
             decoration.index = kind;
             decoration.placeholder = slotRect.Transform;
@@ -204,20 +199,22 @@ public static class HouseChristmas
     private static SceneObject BuildCalendarPopup(SceneObject canvas)
     {
         SceneObject root = Popup(canvas, CalendarPopupName, Popups.AdventCalendar, CalendarCloseName);
+        Ui.Drawn(Ui.Centred("Window", root, new Vector2(0f, -30f), new Vector2(560f + (2f * Minigames.MinigameArt.Margin), 640f + (2f * Minigames.MinigameArt.Margin))), Minigames.MinigameArt.Window(560, 640)).RaycastTarget = false;
         root.AddComponent<AudioSource>().PlayOnAwake = false;
         RectTransform box = Ui.Centred("DecorationBox", root, new Vector2(0f, -250f), new Vector2(420f, 120f));
-        Ui.Picture(box, HouseTuning.Popup);
+        Ui.Drawn(box, SeasonArt.Box(420, 120));
         RectTransform flying = Ui.Filling("Flying", box.SceneObject);
         RectTransform slots = Ui.Filling("Slots", box.SceneObject);
         for (int kind = 1; kind <= Kinds.Length; kind++)
         {
             RectTransform slotRect = Ui.Rect("Kind" + kind.ToString(CultureInfo.InvariantCulture), slots.SceneObject, new Vector2(0.5f), new Vector2(-130f + 130f * (kind - 1), 0f), new Vector2(90f, 90f));
-            Image image = slotRect.SceneObject.AddComponent<Image>();
-            image.Sprite = PlaceholderArt.Create(string.Empty, Color.White, 90, 90, PlaceholderShape.Circle);
+            Image image = Ui.Drawn(slotRect, SeasonArt.Decoration(kind, 90, faded: true));
             image.RaycastTarget = false;
             BoxDecoration slot = slotRect.SceneObject.AddComponent<BoxDecoration>();
             slot.index = kind;
             slot.colour = Kinds[kind - 1];
+            slot.sprite = SeasonArt.Decoration(kind, 90);
+            slot.spritePlaceholder = image.Sprite;
             slot.decoration = image;
         }
 
@@ -230,15 +227,14 @@ public static class HouseChristmas
             string day = (i + 1).ToString(CultureInfo.InvariantCulture);
             var position = new Vector2(-160f + 160f * (i % 3), 80f - 160f * (i / 3));
             RectTransform doorRect = Ui.Rect(day, doors.SceneObject, new Vector2(0.5f), position, new Vector2(130f, 130f));
-            Ui.Picture(doorRect, Door);
+            Ui.Drawn(doorRect, SeasonArt.Door(i + 1, 130));
             CalendarPanel door = doorRect.SceneObject.AddComponent<CalendarPanel>();
             door.day = i + 1;
             door.decorationBox = decorationBox;
             door.rewardMovementTransform = flying.Transform;
             RectTransform inside = Ui.Filling("Inside", doorRect.SceneObject);
             RectTransform gift = Ui.Centred(DoorKinds[i].ToString(CultureInfo.InvariantCulture), inside.SceneObject, Vector2.Zero, new Vector2(60f, 60f));
-            Image giftImage = gift.SceneObject.AddComponent<Image>();
-            giftImage.Sprite = PlaceholderArt.Create(string.Empty, Kinds[DoorKinds[i] - 1], 60, 60, PlaceholderShape.Circle);
+            Image giftImage = Ui.Drawn(gift, SeasonArt.Decoration(DoorKinds[i], 60));
             giftImage.RaycastTarget = false;
             door.decorationInsideTransform = inside.Transform;
             Button open = doorRect.SceneObject.AddComponent<Button>();
@@ -249,12 +245,12 @@ public static class HouseChristmas
         return root;
     }
 
-    private static void Art(SceneObject owner, string name, Color colour, float width, float height, Vector3 at, PlaceholderShape shape, int order)
+    private static void Art(SceneObject owner, string name, Sprite sprite, Vector3 at, int order)
     {
         var art = new SceneObject(name, owner) { Layer = owner.Layer };
         art.Transform.LocalPosition = at;
         SpriteRenderer renderer = art.AddComponent<SpriteRenderer>();
-        renderer.Sprite = PlaceholderArt.Create(string.Empty, colour, (int)(width * Sprite.DefaultPixelsPerUnit), (int)(height * Sprite.DefaultPixelsPerUnit), shape);
+        renderer.Sprite = sprite;
         renderer.SortingLayerName = SceneNames.ObjectsSorting;
         renderer.SortingOrder = order;
     }

@@ -112,7 +112,7 @@ public static class HouseFreeToys
         var drop = new SceneObject(DropAreaName, go) { Layer = go.Layer };
         var dropSize = new Vector2(InstrumentSize.X, 2f);
         BoxCollider2D dropArea = HouseStations.TouchArea(drop, toy, dropSize);
-        toy.collideable = drop.AddComponent<StationDropTarget>();
+        toy.collideable = drop.AddComponent<Collideable>();
         toy.collideable.toy = toy;
         toy.hoverFeedback = HouseStations.Hover(drop, dropArea);
 

@@ -28,7 +28,8 @@ public static class HouseMenu
         notice.SceneObject.AddComponent<VorlixHealthNotice>();
         world.healthNotice = notice.SceneObject;
 
-        Button open = Ui.Button(PrivacyButtonName, menu, new Vector2(0f, 0f), new Vector2(110f, 50f), new Vector2(180f, 60f), HouseTuning.Button, "Privacy", () => { });
+        // Above the for-parents button, clear of it and of the health notice along the bottom.
+        Button open = Ui.Button(PrivacyButtonName, menu, new Vector2(0f, 0f), new Vector2(130f, 150f), new Vector2(220f, 70f), HouseTuning.Button, "Privacy", () => { });
         open.OnClick.AddPersistentListener(world, nameof(World.PrivacyPolicy));
 
         // The notice is the privacy window of the popup templates, placed here once and kept for reuse.

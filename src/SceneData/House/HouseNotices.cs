@@ -44,7 +44,7 @@ public static class HouseNotices
         RectTransform rect = Ui.Rect(name, button, corner, offset, new Vector2(NewItemNotification.CONST_MAX_SIZE, NewItemNotification.CONST_MAX_SIZE));
         RectTransform ring = Ui.Filling("Pulse", rect.SceneObject);
         Image back = ring.SceneObject.AddComponent<Image>();
-        back.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.Badge, 100, 100, PlaceholderShape.Circle);
+        back.Sprite = ArtCache.Sprite("NewItemRing", 100, 100, p => p.Circle(50f, 50f, 46f, HouseTuning.Badge));
         back.RaycastTarget = false;
         LerpScale pulse = ring.SceneObject.AddComponent<LerpScale>();
         pulse.scaleIncrease = 0.15f;

@@ -35,9 +35,11 @@ public static class HousePanArrows
         SpriteRenderer art = go.AddComponent<SpriteRenderer>();
         int pixels = (int)(Size * Sprite.DefaultPixelsPerUnit);
         art.Sprite = Icons.Button(label.Contains('<', StringComparison.Ordinal) ? Icon.Back : Icon.Forward, HouseTuning.PanArrow, pixels, pixels);
-        art.SortingLayerName = SceneNames.EffectsSorting;
+        // In front of everything in the room (frames, hint bubbles, the front tufts): it is a control.
+        art.SortingLayerName = SceneNames.ForegroundSorting;
+        art.SortingOrder = 10;
         CircleCollider2D area = go.AddComponent<CircleCollider2D>();
-        area.Radius = Size / 2f;
+        area.Radius = HouseTuning.FingerSize / 2f;
         NavBtn arrow = go.AddComponent<NavBtn>();
         arrow.speed = speed;
         Touchable touchable = go.AddComponent<Touchable>();

@@ -17,20 +17,17 @@ public static class HouseRateUs
     public static void Build(World world, SceneObject gameUi)
     {
         RectTransform rect = Ui.Rect(Name, gameUi, new Vector2(0f, 1f), new Vector2(450f, -50f), new Vector2(80f, 80f));
-        Image star = rect.SceneObject.AddComponent<Image>();
-        star.Sprite = PlaceholderArt.Create(string.Empty, new Color(1f, 0.85f, 0.35f), 80, 80, PlaceholderShape.Circle);
+        Ui.FingerSized(Ui.Drawn(rect, ArtCache.Sprite("RateStar", 80, 80, p => p.Star(40f, 42f, 36f, 16f, Palette.Gold))), new Vector2(80f, 80f));
         for (int i = 0; i < 5; i++)
         {
             float angle = MathF.PI / 2f + i * 2f * MathF.PI / 5f;
             RectTransform point = Ui.Centred("Point" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), rect.SceneObject, new Vector2(MathF.Cos(angle) * 24f, MathF.Sin(angle) * 24f), new Vector2(18f, 18f));
-            Image dot = point.SceneObject.AddComponent<Image>();
-            dot.Sprite = PlaceholderArt.Create(string.Empty, Color.White, 18, 18, PlaceholderShape.Circle);
-            dot.RaycastTarget = false;
+            Ui.Drawn(point, ArtCache.Sprite("RateSparkle", 18, 18, p => p.Star(9f, 9f, 8f, 3f, Palette.White, outline: false))).RaycastTarget = false;
         }
 
         RectTransform close = Ui.Rect(CloseName, rect.SceneObject, new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(36f, 36f));
         RawImage closeImage = close.SceneObject.AddComponent<RawImage>();
-        closeImage.Texture = PlaceholderArt.Create(string.Empty, new Color(0.95f, 0.55f, 0.6f), 36, 36, PlaceholderShape.Circle).Texture;
+        closeImage.Texture = Icons.Button(Icon.Close, new Color(0.95f, 0.55f, 0.6f), 36, 36, "RateClose").Texture;
 
         HouseFiveStarRate widget = rect.SceneObject.AddComponent<HouseFiveStarRate>();
         widget.closeBtn = closeImage;

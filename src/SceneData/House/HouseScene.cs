@@ -13,6 +13,7 @@ using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
+using PetHouse.Game.House.Widgets;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Motion;
@@ -36,6 +37,9 @@ public static class HouseScene
 
     /// <summary>Texture pixels per unit of the wallpaper's and floorboards' height.</summary>
     private const float WallPixelsPerUnit = 40f;
+
+    /// <summary>Half the width of a window's picture (180 pixels at 60 per unit), in world units.</summary>
+    private const float WindowHalfWidth = 1.5f;
     public const string CanvasName = "Canvas";
     public const string MenuName = "Menu";
     public const string PlayButtonName = "PlayButton";
@@ -44,6 +48,7 @@ public static class HouseScene
     public const string GamesButtonName = "GamesButton";
     public const string FadeName = "Fade";
     public const string MoreGamesButtonName = "MoreGameButton";
+    public const string MoreGamesFaceName = "MoreGamesLanguage";
     public const string ForParentsButtonName = "ForParentsButton";
 
     public static void Build(Scene scene)
@@ -108,7 +113,6 @@ public static class HouseScene
 
         BuildCanvas(world);
         HouseAdConsole.Build();
-        HouseDevTools.Build();
         BuildSound(world.mixer!);
 
         InputManager input = new SceneObject("InputManager").AddComponent<InputManager>();
@@ -180,6 +184,9 @@ public static class HouseScene
             windowArt.Sprite = Props.Window(180, 144, 60f);
             windowArt.SortingLayerName = SceneNames.BackgroundSorting;
             windowArt.SortingOrder = 1;
+
+            // A window that would stick out past the room's side walls comes down.
+            window.AddComponent<Decoration>().width = WindowHalfWidth;
         }
 
         var floor = new SceneObject("Bottom", room) { Tag = SceneNames.BottomTag, Layer = SceneNames.RoomLayerIndex };
@@ -228,9 +235,45 @@ public static class HouseScene
     {
         RectTransform rect = Ui.Rect(MoreGamesButtonName, menu, new Vector2(1f, 1f), new Vector2(-90f, -175f), new Vector2(120f, 120f));
         // Until a promoted app's icon arrives (or with no network), the button shows its own picture.
-        rect.SceneObject.AddComponent<WebImage>().Texture = Icons.Button(Icon.Games, HouseTuning.Button, 120, 120, "MoreGames").Texture;
+        WebImage view = rect.SceneObject.AddComponent<WebImage>();
+        view.Texture = PromoIcons.MoreGames(120).Texture;
         rect.SceneObject.AddComponent<EmbededMoreGameScript>();
         rect.SceneObject.AddComponent<MoreGameButtonShake>();
+
+        // It counts as the big more-games button, which the promotion hides while an ad is up
+        // beside it; its face follows the promotion's language.
+        MoreGameBigButton big = rect.SceneObject.AddComponent<MoreGameBigButton>();
+        big.zh = MoreGamesFace(rect.SceneObject, "zh", HouseTuning.WinterHeading);
+        big.en = MoreGamesFace(rect.SceneObject, "en", HouseTuning.Coin);
+
+        // Between the icon changes the picture fades from one promoted app to the next.
+        IconScript fader = rect.SceneObject.AddComponent<IconScript>();
+        fader.image = view;
+        Image badge = Ui.Drawn(Ui.Rect("New", rect.SceneObject, new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(44f, 24f)), Icons.Plate(HouseTuning.Coin, 44, 24));
+        badge.RaycastTarget = false;
+        badge.SceneObject.SetActive(false);
+        fader.newIcon = badge;
+        fader.SetAction(static () => PromoteManager.Running?.GetRandomIcon(false), view.Texture);
+        return rect.SceneObject;
+    }
+
+    // A face without words (the room shows pictures only); each language has its own colour.
+    private static RawImage MoreGamesFace(SceneObject button, string language, Color colour)
+    {
+        // A small plate in the button's lower corner, inside it, so it covers neither the scroll arrow nor the floor.
+        RectTransform rect = Ui.Rect(language, button, new Vector2(0f, 0f), new Vector2(18f, 18f), new Vector2(32f, 32f));
+        RawImage face = rect.SceneObject.AddComponent<RawImage>();
+        face.Texture = ArtCache.Sprite(MoreGamesFaceName + language, 32, 32, p => p.Circle(16f, 16f, 14f, colour)).Texture;
+        face.RaycastTarget = false;
+        return face;
+    }
+
+    // A zero-size holder pinned to a screen corner; what sits in it keeps its offset from that corner.
+    private static SceneObject NotchSafeCorner(string name, SceneObject parent, UGUIAnchor.Side side)
+    {
+        RectTransform rect = Ui.Rect(name, parent, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        rect.SceneObject.AddComponent<UGUIAnchor>().SetSide(side);
+        rect.SceneObject.AddComponent<UGUIAnchorFitNotchScreen>();
         return rect.SceneObject;
     }
 
@@ -242,8 +285,14 @@ public static class HouseScene
 
         // Title menu.
         SceneObject menu = Ui.Filling(MenuName, root).SceneObject;
-        Ui.Label(Ui.Centred("Title", menu, new Vector2(0f, 160f), new Vector2(900f, 140f)), "Pet House", 96, Palette.Berry);
-        Ui.IconButton(PlayButtonName, menu, new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(260f, 140f), HouseTuning.Play, Icon.Play, world.StartGame);
+        // Held to the top edge, in the wallpaper's band above the calendar, the cushions and the frames, at any aspect.
+        Ui.Label(Ui.Rect("Title", menu, new Vector2(0.5f, 1f), new Vector2(0f, -65f), new Vector2(400f, 90f)), "Pet House", 64, Palette.Berry);
+        Button play = Ui.IconButton(PlayButtonName, menu, new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(260f, 140f), HouseTuning.Play, Icon.Play, world.StartGame);
+
+        // The one thing to press on the title: it beats gently so a child finds it.
+        UIPulsate beat = play.SceneObject.AddComponent<UIPulsate>();
+        beat.frequency = HouseTuning.PlayPulseFrequency;
+        beat.amplitude = HouseTuning.PlayPulseAmplitude;
         Button parents = Ui.Button(ForParentsButtonName, menu, new Vector2(0f, 0f), new Vector2(130f, 60f), new Vector2(220f, 80f), HouseTuning.Button, "For parents", () => { });
         parents.OnClick.AddPersistentListener(parents.SceneObject.AddComponent<ForParents>(), nameof(ForParents.OnClick));
         world.moreGameButton = BuildMoreGamesButton(menu);
@@ -253,7 +302,10 @@ public static class HouseScene
         // In-game bar: coins at the top left, games at the top right.
         SceneObject gameUi = Ui.Filling(GameUiName, root).SceneObject;
         world._uiContainer = gameUi;
-        RectTransform barRect = Ui.Rect(CoinsBarName, gameUi, new Vector2(0f, 1f), new Vector2(130f, -50f), new Vector2(220f, 70f));
+        // The top corners keep clear of a long notched screen's cut-out.
+        SceneObject topLeft = NotchSafeCorner("TopLeft", gameUi, UGUIAnchor.Side.TopLeft);
+        SceneObject topRight = NotchSafeCorner("TopRight", gameUi, UGUIAnchor.Side.TopRight);
+        RectTransform barRect = Ui.Rect(CoinsBarName, topLeft, new Vector2(0f, 1f), new Vector2(130f, -50f), new Vector2(220f, 70f));
         Image barPicture = Ui.Drawn(barRect, Icons.Plate(HouseTuning.Coin, 220, 70));
         Image icon = Ui.Rect("Icon", barRect.SceneObject, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(48f, 48f)).SceneObject.AddComponent<Image>();
         icon.Sprite = Props.Coin(48, "BarCoin");
@@ -270,7 +322,7 @@ public static class HouseScene
         Touchable coinsTouch = barRect.SceneObject.AddComponent<Touchable>();
         coinsTouch.type = TouchableTypes.CoinsBar;
 
-        Button games = Ui.IconButton(GamesButtonName, gameUi, new Vector2(1f, 1f), new Vector2(-90f, -60f), new Vector2(130f, 90f), HouseTuning.Button, Icon.Games, () => { });
+        Button games = Ui.IconButton(GamesButtonName, topRight, new Vector2(1f, 1f), new Vector2(-90f, -60f), new Vector2(130f, 90f), HouseTuning.Button, Icon.Games, () => { });
         games.SceneObject.SetActive(false);
         world.uiGames = games.SceneObject;
         HouseUi.Build(world, root, gameUi);

@@ -3,7 +3,9 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Physics2D;
 using Engine.Rendering;
+using Engine.Skeletal;
 using PetHouse.Game.House;
+using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
 using PetHouse.Game.Infrastructure.Touches;
@@ -25,8 +27,9 @@ public static class HouseStations
     public const string FlushButtonName = "FlushButton";
     public const string FlushSplashName = "FlushSplash";
 
-    private static readonly Vector2 ToiletSize = new(1f, 1.4f);
-    private static readonly Vector2 DoorSize = new(0.9f, 1.2f);
+    // A booth a seated pet fits in: the shut door hides all of it.
+    private static readonly Vector2 ToiletSize = new(1.8f, 3f);
+    private static readonly Vector2 DoorSize = new(1.6f, 2.75f);
 
     public static void Build(World world, SceneObject parent)
     {
@@ -46,7 +49,7 @@ public static class HouseStations
         body.Size = new Vector3(1.6f, 0.6f, 0.6f);
         BedBehaviour bed = go.AddComponent<BedBehaviour>();
         go.AddComponent<CollisionDetector>().bed = bed;
-        go.AddComponent<StationDropTarget>().bed = bed;
+        go.AddComponent<Collideable>().bed = bed;
         bed.bedType = 1;
         bed.timers = new Timer?[1];
         bed.animalPositions = new Transform?[1];
@@ -57,8 +60,9 @@ public static class HouseStations
         timer.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
         bed.timers[0] = timer.AddComponent<Timer>();
 
-        BoxCollider2D drop = go.AddComponent<BoxCollider2D>();
-        drop.Size = new Vector2(1.6f, 0.8f);
+        // The drop box stands on the bed's floor point like its picture, a little taller: a pet hangs
+        // below the finger, so a child lets go just above the bed.
+        BoxCollider2D drop = Box(go, new Vector2(1.6f, 0.8f));
         drop.Enabled = false;
         Touchable touchable = go.AddComponent<Touchable>();
         touchable.type = TouchableTypes.Bed;
@@ -66,6 +70,52 @@ public static class HouseStations
         touchable.myCollider = drop;
         bed.hoverFeedback = Hover(go, drop);
         return bed;
+    }
+
+    /// <summary>The toilet door's animation names: shut, sliding open, open, sliding shut, shut with a pet inside.</summary>
+    public static readonly string[] DoorAnimationNames = ["idle", "open", "openIdle", "close", "closeIdle"];
+
+    public const string ToiletDoorArtName = "ToiletDoorArt";
+
+    private static AnimationListToilet DoorAnimations(SceneObject toilet)
+    {
+        const float slide = 0.4f;
+        float open = -ToyToilet.DOOR_COLLIDER_OFFSET;
+        int w = (int)(DoorSize.X * Sprite.DefaultPixelsPerUnit);
+        int h = (int)(DoorSize.Y * Sprite.DefaultPixelsPerUnit);
+        Sprite picture = Props.ToiletDoor(w, h);
+        SkeletonData data = new SkeletonBuilder("toilet_door")
+            .Bone("root")
+            .Bone("door", "root", 0f, DoorSize.Y / 2f + 0.05f)
+            .Slot("door", "door", "door")
+            .Page("door", w, h, new Material("Skelo/Skeleton", "toilet_door") { MainTexture = picture.Texture })
+            .Region("door", 0, 0, w, h)
+            .RegionAttachment("default", "door", "door", DoorSize.X, DoorSize.Y, "door")
+            .Animation(DoorAnimationNames[0], 0.5f, keys => keys.Translate("door", (0f, 0f, 0f)))
+            .Animation(DoorAnimationNames[1], slide, keys => keys.Translate("door", (0f, 0f, 0f), (slide, open, 0f)))
+            .Animation(DoorAnimationNames[2], 0.5f, keys => keys.Translate("door", (0f, open, 0f)))
+            .Animation(DoorAnimationNames[3], slide, keys => keys.Translate("door", (0f, open, 0f), (slide, 0f, 0f)))
+            .Animation(DoorAnimationNames[4], 0.5f, keys => keys.Translate("door", (0f, 0f, 0f)))
+            .Build();
+
+        var art = new SceneObject(ToiletDoorArtName, toilet) { Layer = toilet.Layer };
+        art.Transform.LocalPosition = new Vector3(0f, 0f, -0.3f);
+        SkeletonAnimation skeleton = art.AddComponent<SkeletonAnimation>();
+        skeleton.SkeletonDataAsset = SkeletonDataAsset.FromData(data);
+        skeleton.AnimationName = DoorAnimationNames[0];
+        skeleton.Loop = true;
+        skeleton.SortingLayerName = SceneNames.PetsSorting;
+        // Pets keep the layer's base order and go by depth, so the door does too: in front of the pet
+        // on the seat behind it, behind a pet standing in front of the toilet.
+
+        AnimationListToilet list = art.AddComponent<AnimationListToilet>();
+        list.skeleton = skeleton;
+        list.IdleRef = new AnimationReferenceAsset(DoorAnimationNames[0]);
+        list.OpenRef = new AnimationReferenceAsset(DoorAnimationNames[1]);
+        list.OpenIdleRef = new AnimationReferenceAsset(DoorAnimationNames[2]);
+        list.CloseRef = new AnimationReferenceAsset(DoorAnimationNames[3]);
+        list.CloseIdleRef = new AnimationReferenceAsset(DoorAnimationNames[4]);
+        return list;
     }
 
     private static SceneObject BuildToilet(SceneObject parent)
@@ -76,7 +126,7 @@ public static class HouseStations
         Art(go, Props.Toilet((int)(ToiletSize.X * Sprite.DefaultPixelsPerUnit), (int)(ToiletSize.Y * Sprite.DefaultPixelsPerUnit)), ToiletSize.Y);
         ToyToilet toilet = go.AddComponent<ToyToilet>();
         var seat = new SceneObject("Seat", go);
-        seat.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        seat.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
         toilet.toySnapPosition = seat.Transform;
         var wait = new SceneObject("Wait", go);
         wait.Transform.Position = HouseTuning.ToiletWaitPoint;
@@ -88,23 +138,23 @@ public static class HouseStations
         toilet.hoverFeedback.OnHoverStart.AddPersistentListener(toilet, nameof(ToyToilet.CheckForManualEquip));
 
         // The door stands in front of the seat, so a shut door hides the pet inside; opened, it slides aside.
+        // The door's touch area jumps aside at once; its picture slides there by the door's animations.
         var door = new SceneObject(ToiletDoorName, go) { Layer = go.Layer };
         door.Transform.LocalPosition = new Vector3(0f, 0f, -0.3f);
-        var doorArt = new SceneObject("Art", door) { Layer = go.Layer };
-        doorArt.Transform.LocalPosition = new Vector3(0f, DoorSize.Y / 2f + 0.05f, 0f);
-        SpriteRenderer doorSprite = doorArt.AddComponent<SpriteRenderer>();
-        doorSprite.Sprite = Props.ToiletDoor((int)(DoorSize.X * Sprite.DefaultPixelsPerUnit), (int)(DoorSize.Y * Sprite.DefaultPixelsPerUnit));
-        doorSprite.SortingLayerName = SceneNames.PetsSorting;
         TouchArea(door, toilet, DoorSize).Offset = new Vector2(0f, DoorSize.Y / 2f + 0.05f);
         toilet.doorCollider = door;
+        toilet.animList = DoorAnimations(go);
 
         var flush = new SceneObject(FlushButtonName, go) { Layer = go.Layer };
-        flush.Transform.LocalPosition = new Vector3(0.8f, 1.15f, -0.35f);
+        // Beside the door at a paw's height, never over the face of the pet inside.
+        flush.Transform.LocalPosition = new Vector3(ToiletSize.X / 2f + 0.2f, 0.6f, -0.35f);
         SpriteRenderer flushArt = flush.AddComponent<SpriteRenderer>();
         flushArt.Sprite = Props.FlushButton(44);
         flushArt.SortingLayerName = SceneNames.PetsSorting;
+        flush.AddComponent<AnimalSorter>().spriteRenderer = flushArt;
         CircleCollider2D flushTouch = flush.AddComponent<CircleCollider2D>();
-        flushTouch.Radius = 0.25f;
+        // The toilet stands back in the room and is drawn smaller: its button's reach makes up for it.
+        flushTouch.Radius = HouseTuning.FingerSize * 0.6f;
         ToiletButton button = flush.AddComponent<ToiletButton>();
         button.toilet = toilet;
         Touchable flushTouchable = flush.AddComponent<Touchable>();

@@ -110,7 +110,7 @@ public static class HouseTemplates
         baby.mindBubble = BuildBubble(egg, HouseTuning.NewbornBubblePosition, HouseTuning.NewbornBubblePixels);
         baby.mindBubble.animalBaby = baby;
         BoxCollider2D bubbleTouch = baby.mindBubble.SceneObject.AddComponent<BoxCollider2D>();
-        bubbleTouch.Size = Vector2.One * (HouseTuning.NewbornBubblePixels / Engine.Rendering.Sprite.DefaultPixelsPerUnit);
+        bubbleTouch.Size = Vector2.One * MathF.Max(HouseTuning.FingerSize, HouseTuning.NewbornBubblePixels / Engine.Rendering.Sprite.DefaultPixelsPerUnit);
         baby.mindBubble.myCollider = bubbleTouch;
         Touchable bubbleTouchable = baby.mindBubble.SceneObject.AddComponent<Touchable>();
         bubbleTouchable.type = TouchableTypes.MindBubble;
@@ -242,7 +242,7 @@ public static class HouseTemplates
 
         var box = new SceneObject("Box", timerObject);
         SpriteRenderer boxArt = box.AddComponent<SpriteRenderer>();
-        boxArt.Sprite = PlaceholderArt.Create(string.Empty, new Color(1f, 1f, 1f, 0.85f), (int)size.X, (int)size.Y);
+        boxArt.Sprite = TimerPlate("TimerBox", new Color(1f, 1f, 1f, 0.85f), (int)size.X, (int)size.Y);
         boxArt.SortingLayerName = SceneNames.EffectsSorting;
         timer.box = box;
 
@@ -267,7 +267,7 @@ public static class HouseTemplates
         var bar = new SceneObject("Bar", timerObject);
         bar.Transform.LocalPosition = new Vector3(0f, -size.Y * 0.5f * unit, 0f);
         SpriteRenderer barArt = bar.AddComponent<SpriteRenderer>();
-        barArt.Sprite = PlaceholderArt.Create(string.Empty, new Color(0.3f, 0.3f, 0.3f), (int)(size.X * 0.85f), 10);
+        barArt.Sprite = TimerPlate("TimerGroove", new Color(0.3f, 0.3f, 0.3f), (int)(size.X * 0.85f), 10);
         barArt.SortingLayerName = SceneNames.EffectsSorting;
         barArt.SortingOrder = 1;
         var progress = new SceneObject("Progress", bar);
@@ -275,12 +275,19 @@ public static class HouseTemplates
         var fill = new SceneObject("Fill", progress);
         fill.Transform.LocalPosition = new Vector3(barWidth / 2f, 0f, 0f);
         SpriteRenderer fillArt = fill.AddComponent<SpriteRenderer>();
-        fillArt.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.Play, (int)(size.X * 0.85f), 10);
+        fillArt.Sprite = TimerPlate("TimerFill", HouseTuning.Play, (int)(size.X * 0.85f), 10);
         fillArt.SortingLayerName = SceneNames.EffectsSorting;
         fillArt.SortingOrder = 2;
         timer.progressBar = progress.Transform;
         return timer;
     }
+
+    // A countdown's parts: plain rounded plates, so the pet's toy timer reads as one soft label.
+    internal static Sprite TimerPlate(string name, Color colour, int width, int height) => ArtCache.Sprite(name, width, height, p =>
+    {
+        p.Shading = 0f;
+        p.Box(width / 2f, height / 2f, width, height, height / 2f, colour, outline: false, shade: false);
+    });
 
     // The box grows in at its root; its first child holds the six looks (by gift type) and throbs with depth.
     private static SceneObject BuildGift()
@@ -297,7 +304,7 @@ public static class HouseTemplates
         }
 
         BoxCollider2D touch = gift.AddComponent<BoxCollider2D>();
-        touch.Size = new Vector2(1f, 1f);
+        touch.Size = new Vector2(HouseTuning.FingerSize, HouseTuning.FingerSize);
         Giftbox box = gift.AddComponent<Giftbox>();
         box.scaleByZ = looks.AddComponent<ScaleByZ>();
         HouseHints.Add(gift, HintType.HintTapGift, new Vector3(0.6f, 0.8f, 0f));
@@ -314,14 +321,14 @@ public static class HouseTemplates
         {
             SceneObject coin = Drawn("Trash" + kind, Props.Coin(50));
             CircleCollider2D coinTouch = coin.AddComponent<CircleCollider2D>();
-            coinTouch.Radius = 0.3f;
+            coinTouch.Radius = HouseTuning.FingerSize / 2f;
             TrashTouchable(coin, coinTouch);
             return coin;
         }
 
         SceneObject trash = Drawn("Trash" + kind, Props.Trash(kind, 60));
         BoxCollider2D touch = trash.AddComponent<BoxCollider2D>();
-        touch.Size = new Vector2(0.6f, 0.6f);
+        touch.Size = new Vector2(HouseTuning.FingerSize, HouseTuning.FingerSize);
         TrashTouchable(trash, touch);
         return trash;
     }
@@ -365,7 +372,7 @@ public static class HouseTemplates
         SphereCollider sphere = coin.AddComponent<SphereCollider>();
         sphere.Radius = HouseTuning.FloorCoinRadius;
         CircleCollider2D touch = coin.AddComponent<CircleCollider2D>();
-        touch.Radius = HouseTuning.FloorCoinRadius * 1.5f;
+        touch.Radius = HouseTuning.FingerSize / 2f;
         CoinReward reward = coin.AddComponent<CoinReward>();
         reward.rb = body;
         TrashTouchable(coin, touch).trashData = new TrashData(0f, 0f, HouseTuning.FloorCoinTrashIndex, 1);
@@ -418,7 +425,7 @@ public static class HouseTemplates
         var shadow = new SceneObject("Shadow", owner) { Layer = owner.Layer };
         SpriteRenderer art = shadow.AddComponent<SpriteRenderer>();
         int w = (int)(width * Engine.Rendering.Sprite.DefaultPixelsPerUnit);
-        art.Sprite = PlaceholderArt.Create(string.Empty, HouseTuning.Shadow, w, w / 3, PlaceholderShape.Circle);
+        art.Sprite = ArtCache.Sprite("Shadow", w, w / 3, p => p.Ellipse(w / 2f, w / 6f, (w / 2f) - 1f, (w / 6f) - 1f, HouseTuning.Shadow, outline: false, shade: false));
         art.SortingLayerName = SceneNames.FloorSorting;
         art.SortingOrder = 1;
         shadow.AddComponent<Shadow>();

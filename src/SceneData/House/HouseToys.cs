@@ -143,7 +143,7 @@ public static class HouseToys
         timer.matchingTimer = true;
         var box = new SceneObject("Box", timerObject);
         SpriteRenderer boxArt = box.AddComponent<SpriteRenderer>();
-        boxArt.Sprite = PlaceholderArt.Create("", new Color(1f, 1f, 1f, 0.8f), 160, 48);
+        boxArt.Sprite = HouseTemplates.TimerPlate("MachineTimerBox", new Color(1f, 1f, 1f, 0.8f), 160, 48);
         boxArt.SortingLayerName = SceneNames.EffectsSorting;
         timer.box = box;
         timer.timerText = WorldLabel(timerObject, new Vector2(160f, 48f), 32);
@@ -151,7 +151,7 @@ public static class HouseToys
         bar.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
         var fill = new SceneObject("Progress", bar);
         SpriteRenderer fillArt = fill.AddComponent<SpriteRenderer>();
-        fillArt.Sprite = PlaceholderArt.Create("", HouseTuning.Play, 160, 10);
+        fillArt.Sprite = HouseTemplates.TimerPlate("TimerFill", HouseTuning.Play, 160, 10);
         fillArt.SortingLayerName = SceneNames.EffectsSorting;
         timer.progressBar = fill.Transform;
         Touchable touchable = timerObject.AddComponent<Touchable>();
@@ -182,7 +182,12 @@ public static class HouseToys
         var go = new SceneObject(HintName, machine) { Layer = SceneNames.ItemsLayerIndex };
         go.Transform.LocalPosition = new Vector3(2.6f, 2.7f, 0f);
         SpriteRenderer bubble = go.AddComponent<SpriteRenderer>();
-        bubble.Sprite = PlaceholderArt.Create("", Color.White, 230, 100, PlaceholderShape.RoundedRectangle);
+        bubble.Sprite = ArtCache.Sprite("HintBubble", 230, 100, p =>
+        {
+            p.Line = 3f;
+            p.Shading = 0f;
+            p.Box(115f, 50f, 224f, 94f, 40f, Palette.White);
+        });
         bubble.SortingLayerName = SceneNames.EffectsSorting;
         var pictures = new SceneObject("Pictures", go);
         MatchingHintObject hintObject = pictures.AddComponent<MatchingHintObject>();

@@ -21,6 +21,10 @@ public static class HouseTuning
 
     // Room: walls at the room's half widths, a floor that spans them.
     public const float RoomHalfWidth = 36f;
+
+    /// <summary>The title's Play button beats about once every two seconds, by a twentieth of its size.</summary>
+    public const float PlayPulseFrequency = 3f;
+    public const float PlayPulseAmplitude = 0.05f;
     public const float FloorDepth = 6f;
     public const float FloorThickness = 0.2f;
     public const float BoundsThickness = 2f;
@@ -59,6 +63,9 @@ public static class HouseTuning
     public const int TrashKinds = 6;
     public const byte FloorCoinTrashIndex = 3;
     public const float FloorCoinRadius = 0.2f;
+
+    /// <summary>The least width of a child's finger target in the room, in world units: 50 CSS pixels on a phone held sideways.</summary>
+    public const float FingerSize = 1.3f;
 
     /// <summary>An earned coin on its way to the coin bar, in layout pixels.</summary>
     public static readonly Vector2 FlyingCoinSize = new(48f, 48f);
@@ -149,7 +156,8 @@ public static class HouseTuning
     // The strip in front of the room moves against the camera by this share of its travel, so it
     // passes faster than the room, as something nearer would.
     public static readonly Vector3 FrontLayerPosition = new(0f, -2.6f, -1f);
-    public const float FrontLayerWidth = 60f;
+    // Wide enough that the tufts, sliding against the camera, still reach both ends of the widest room.
+    public const float FrontLayerWidth = 100f;
     public const float FrontLayerTuftSpacing = 1.5f;
     public const float FrontLayerFollow = -0.3f;
 
@@ -172,6 +180,7 @@ public static class HouseTuning
     public static readonly Color Button = new(0.30f, 0.70f, 0.95f);
     public static readonly Color Play = new(0.35f, 0.80f, 0.30f);
     public static readonly Color Coin = new(1.00f, 0.84f, 0.10f);
+    public static readonly Color WinterHeading = new(0.80f, 0.15f, 0.20f);
     public static readonly Color ShopBack = new(0.20f, 0.45f, 0.70f, 0.95f);
     public static readonly Color Popup = new(1.00f, 0.95f, 0.75f);
     public static readonly Color Water = new(0.45f, 0.75f, 1.00f);

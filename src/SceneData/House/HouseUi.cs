@@ -28,7 +28,10 @@ public static class HouseUi
     public const string SpeakerName = "Speaker";
     public const string ShopButtonName = "ShopButton";
     public const string ShopName = "Shop";
+    public const string ShopHeadingName = "ShopHeading";
+    public const string ShopWinterHeadingName = "ShopWinterHeading";
     public const string ShopCloseName = "ShopClose";
+    public const string RoomItemMarkerName = "RoomItemMarker";
     public const string GamesListName = "GamesList";
     public const string MusicToggleName = "MusicToggle";
     public const string SoundToggleName = "SoundToggle";
@@ -129,10 +132,30 @@ public static class HouseUi
         Button close = Ui.IconButton(ShopCloseName, window.SceneObject, new Vector2(1f, 1f), new Vector2(-70f, -60f), new Vector2(100f, 80f), HouseTuning.Button, Icon.Close, () => { });
         close.OnClick.AddPersistentListener(world, nameof(World.ShopClose));
 
+        // When one more room item is left to win than the child can get here, a beating marker points at the games.
+        RectTransform marker = Ui.Rect(RoomItemMarkerName, window.SceneObject, new Vector2(1f, 1f), new Vector2(-190f, -60f), new Vector2(80f, 80f));
+        Ui.Drawn(marker, Icons.Plate(HouseTuning.Badge, 80, 80)).RaycastTarget = false;
+        Ui.Drawn(Ui.Centred("Icon", marker.SceneObject, Vector2.Zero, new Vector2(56f, 56f)), Icons.Sprite(Icon.Games, 56)).RaycastTarget = false;
+        marker.SceneObject.SetActive(false);
+        window.SceneObject.AddComponent<RoomItemNotification>().pivot = marker.SceneObject;
+
+        // Once the Christmas gift is in, the shop wears its winter heading along with the seasonal slot.
+        PanelSelector heading = window.SceneObject.AddComponent<PanelSelector>();
+        heading.oldPanel = ShopHeading(window.SceneObject, ShopHeadingName, "Shop", HouseTuning.Coin);
+        heading.newPanel = ShopHeading(window.SceneObject, ShopWinterHeadingName, "Winter shop", HouseTuning.WinterHeading);
+
         window.SceneObject.SetActive(false);
         world.uiShop = window.SceneObject;
         world.shopItems = slots;
         world.shopController = shop;
+    }
+
+    private static SceneObject ShopHeading(SceneObject window, string name, string title, Color colour)
+    {
+        RectTransform rect = Ui.Rect(name, window, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(360f, 80f));
+        Ui.Drawn(rect, Icons.Plate(colour, 360, 80)).RaycastTarget = false;
+        Ui.Label(Ui.Filling("Text", rect.SceneObject), title, 40, Color.White);
+        return rect.SceneObject;
     }
 
     // A slot: a frame holding the picture (named after the pet kind), then the price button with its label and coin.
@@ -214,7 +237,7 @@ public static class HouseUi
             SceneObject padlock = Ui.Rect("Lock", rect.SceneObject, new Vector2(1f, 1f), new Vector2(-25f, -25f), new Vector2(44f, 44f)).SceneObject;
             Ui.Drawn(padlock.GetComponent<RectTransform>()!, Icons.Sprite(Icon.Lock, 64)).RaycastTarget = false;
             entry.gameLock = padlock;
-            entries.Add(new LockedGames { game = game, lockItem = unlock, displayObject = rect.SceneObject, displaySprite = background.Sprite });
+            entries.Add(new LockedGames { game = game, lockItem = unlock, displayObject = rect.SceneObject, displaySprite = picture.Sprite });
             i++;
         }
 

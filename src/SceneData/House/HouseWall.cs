@@ -25,7 +25,8 @@ public static class HouseWall
     public const float PaintingScale = 0.3f;
 
     /// <summary>Where the frames of pictures 0, 1 and 2 hang.</summary>
-    public static readonly float[] PaintingX = [0.6f, 3.2f, 5.8f];
+    // In the wallpaper's gaps between the windows, clear of the calendar.
+    public static readonly float[] PaintingX = [0.8f, 8.75f, -8.75f];
 
     private static readonly Color PaintingFrame = new(0.80f, 0.60f, 0.40f);
 
@@ -98,6 +99,19 @@ public static class HouseWall
             SpriteRenderer art = Art(tuft, Props.Tuft(110, 70));
             art.SortingLayerName = SceneNames.ForegroundSorting;
         }
+
+        // Small tufts scattered between the big ones, different on every visit.
+        SceneObject sprig = SceneObject.CreateDetached("Sprig");
+        Art(sprig, Props.Tuft(55, 35)).SortingLayerName = SceneNames.ForegroundSorting;
+        var grass = new SceneObject("Grass", layer);
+        GrassSpawner spawner = grass.AddComponent<GrassSpawner>();
+        Vector3 at = HouseTuning.FrontLayerPosition;
+        spawner.startPos = new Vector2(at.X - HouseTuning.FrontLayerWidth / 2f, at.Y - 0.1f);
+        spawner.endPos = new Vector2(at.X + HouseTuning.FrontLayerWidth / 2f, at.Y + 0.2f);
+        spawner.grassPrefabs = [sprig];
+        spawner.grassCountPerChunk = 1;
+        spawner.verticalSliceCount = 1;
+        spawner.horizontalSliceCount = count;
 
         Parallax parallax = layer.AddComponent<Parallax>();
         parallax.target = camera.SceneObject;

@@ -57,7 +57,9 @@ public static class PopupTemplates
         rect.AnchorMin = new Vector2(0.5f);
         rect.AnchorMax = new Vector2(0.5f);
         rect.SizeDelta = new Vector2(640f, 420f);
-        Ui.Picture(rect, HouseTuning.Popup);
+
+        // The window's own picture, so its children keep their places (the label is the first grandchild).
+        Ui.Drawn(rect, Minigames.MinigameArt.Window(640 - (2 * Minigames.MinigameArt.Margin), 420 - (2 * Minigames.MinigameArt.Margin)));
         PopupController popup = root.AddComponent<PopupController>();
         popup.popupType = kind;
 
@@ -77,7 +79,7 @@ public static class PopupTemplates
         for (int i = 0; i < 2; i++)
         {
             RectTransform badge = Ui.Rect("Double" + i, root, new Vector2(0f, 1f), new Vector2(60f + i * 70f, -40f), new Vector2(60f, 60f));
-            Ui.Picture(badge, HouseTuning.Coin, "x2").RaycastTarget = false;
+            Ui.Drawn(badge, DoubleBadge(60)).RaycastTarget = false;
             badge.SceneObject.SetActive(false);
         }
 
@@ -103,13 +105,30 @@ public static class PopupTemplates
         TimerCanvas timer = row.SceneObject.AddComponent<TimerCanvas>();
         timer.timeLeft = Ui.Label(Ui.Rect("Time", row.SceneObject, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(180f, 44f)), "00:00", 30, Color.Black);
         RectTransform frame = Ui.Rect("Bar", row.SceneObject, new Vector2(1f, 0.5f), new Vector2(-SpeedUpTimer.BarWidth / 2f - 20f, 0f), new Vector2(SpeedUpTimer.BarWidth, 24f));
-        Ui.Picture(frame, Color.Gray).RaycastTarget = false;
+        Ui.Drawn(frame, BarFrame((int)SpeedUpTimer.BarWidth, 24)).RaycastTarget = false;
         frame.SceneObject.AddComponent<RectMask>();
         RectTransform bar = Ui.Centred("Fill", frame.SceneObject, new Vector2(-SpeedUpTimer.BarWidth, 0f), new Vector2(SpeedUpTimer.BarWidth, 24f));
         Ui.Picture(bar, fill).RaycastTarget = false;
         timer.maskedProgress = bar;
         return timer;
     }
+
+    // Twice the reward: a gold coin marked "x2".
+    private static Sprite DoubleBadge(int size) => ArtCache.Sprite("DoubleBadge", size, size, p =>
+    {
+        Icons.Coin(p, size / 2f, size / 2f, (size / 2f) - 3f);
+        using var font = new SkiaSharp.SKFont(SkiaSharp.SKTypeface.FromFamilyName(null, SkiaSharp.SKFontStyle.Bold), size * 0.36f);
+        using var ink = new SkiaSharp.SKPaint { IsAntialias = true, Color = Painter.Sk(Palette.Ink) };
+        p.Canvas.DrawText("x2", size / 2f, (size / 2f) + (size * 0.13f), SkiaSharp.SKTextAlign.Center, font, ink);
+    });
+
+    // The groove a countdown's bar fills: rounded, a shade darker than the window.
+    private static Sprite BarFrame(int width, int height) => ArtCache.Sprite("TimerBarFrame", width, height, p =>
+    {
+        p.Line = 2f;
+        p.Shading = 0f;
+        p.Box(width / 2f, height / 2f, width - 2f, height - 2f, (height - 2f) / 2f, Palette.Shade(Palette.Cream, 0.78f));
+    });
 
     private static string Title(Popups kind) => kind switch
     {

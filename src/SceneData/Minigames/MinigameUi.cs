@@ -5,7 +5,6 @@ using Engine.UI;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Panels;
 using SceneData.Art;
-using SceneData.House;
 
 namespace SceneData.Minigames;
 
@@ -54,35 +53,35 @@ public static class MinigameUi
     public static CoinsBar CoinsBar(SceneObject root)
     {
         RectTransform barRect = Ui.Rect(CoinsBarName, root, new Vector2(0f, 1f), new Vector2(130f, -50f), new Vector2(220f, 70f));
-        Ui.Picture(barRect, HouseTuning.Coin, string.Empty).RaycastTarget = false;
+        Ui.Drawn(barRect, Icons.Plate(Palette.Lemon, 220, 70)).RaycastTarget = false;
         Ui.Drawn(Ui.Rect("Icon", barRect.SceneObject, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(48f, 48f)), Props.Coin(48)).RaycastTarget = false;
         CoinsBar coins = barRect.SceneObject.AddComponent<CoinsBar>();
-        coins.text = Ui.Label(Ui.Rect("Text", barRect.SceneObject, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(120f, 60f)), "0", 34, Color.Black);
+        coins.text = Ui.Label(Ui.Rect("Text", barRect.SceneObject, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(120f, 60f)), "0", 34, Palette.Ink);
         return coins;
     }
 
-    /// <summary>A result window: a badge of its kind, the score, best score and coins of this game; hidden.</summary>
-    public static PopupController ResultPopup(SceneObject root, string name, Popups kind, Color accent, Color scoreDisc, Color highscoreDisc)
+    /// <summary>
+    /// A result window (won or lost): its badge, the score by a star, the best score by a cup under
+    /// "Best:", and the coins of this game by a coin; then play again and home. Hidden.
+    /// </summary>
+    public static PopupController ResultPopup(SceneObject root, string name, Popups kind, (string Name, Action OnTap) again, (string Name, Action OnTap) home)
     {
-        RectTransform rect = Ui.Centred(name, root, Vector2.Zero, new Vector2(640f, 420f));
-        Ui.Picture(rect, HouseTuning.Popup, string.Empty);
-        PopupController popup = rect.SceneObject.AddComponent<PopupController>();
-        popup.popupType = kind;
-        Image badge = Ui.Picture(Ui.Centred("Badge", rect.SceneObject, new Vector2(0f, 130f), new Vector2(110f, 110f)), accent, string.Empty);
-        badge.Sprite = PlaceholderArt.Create(string.Empty, accent, 110, 110, PlaceholderShape.Circle);
-        badge.RaycastTarget = false;
-        popup.score = Number(rect.SceneObject, "Score", new Vector2(-180f, 20f), scoreDisc);
-        popup.highscore = Number(rect.SceneObject, "Highscore", new Vector2(0f, 20f), highscoreDisc);
-        popup.coinsCollected = Number(rect.SceneObject, "CoinsCollected", new Vector2(180f, 20f), HouseTuning.Coin);
-        rect.SceneObject.SetActive(false);
+        PopupController popup = Window(root, name, kind, new Vector2(640f, 440f));
+        popup.score = Number(popup.SceneObject, "Score", new Vector2(-200f, 10f), Icon.Star);
+        popup.highscore = Number(popup.SceneObject, "Highscore", new Vector2(0f, 10f), Icon.Trophy);
+        Ui.Label(Ui.Centred("BestLabel", popup.SceneObject, new Vector2(0f, 72f), new Vector2(170f, 36f)), BestText, 26, Palette.WoodDark);
+        popup.coinsCollected = Number(popup.SceneObject, "CoinsCollected", new Vector2(200f, 10f), Icon.Coin);
+        Choice(popup.SceneObject, (again.Name, Icon.Again, Palette.Leaf, again.OnTap), (home.Name, Icon.Home, Palette.Sea, home.OnTap));
         return popup;
     }
 
-    /// <summary>Two buttons side by side at the bottom of a window: the first says yes, the second no.</summary>
-    public static void ButtonPair(SceneObject window, (string Name, string Label, Action OnTap) yes, (string Name, string Label, Action OnTap) no)
+    /// <summary>The window that offers one more go for a video: its badge, watch and no thanks. Hidden.</summary>
+    public static PopupController ContinuePopup(SceneObject root, string name, (string Name, Action OnTap) watch, (string Name, Action OnTap) decline)
     {
-        Ui.Button(yes.Name, window, new Vector2(0.5f), new Vector2(-110f, -120f), new Vector2(200f, 90f), HouseTuning.Play, yes.Label, yes.OnTap);
-        Ui.Button(no.Name, window, new Vector2(0.5f), new Vector2(110f, -120f), new Vector2(200f, 90f), HouseTuning.Button, no.Label, no.OnTap);
+        PopupController popup = Window(root, name, Popups.WatchAdToContinue, new Vector2(560f, 400f));
+        Ui.Drawn(Ui.Centred("Play", popup.SceneObject, new Vector2(0f, 10f), new Vector2(110f, 110f)), Icons.Sprite(Icon.Forward, 110, "ContinueArrow")).RaycastTarget = false;
+        Choice(popup.SceneObject, (watch.Name, Icon.Video, Palette.Leaf, watch.OnTap), (decline.Name, Icon.Close, Palette.Berry, decline.OnTap));
+        return popup;
     }
 
     /// <summary>The full-screen fade, starting at <paramref name="alpha"/>; it never takes a touch.</summary>
@@ -93,13 +92,35 @@ public static class MinigameUi
         return fade;
     }
 
-    // A number on a coloured disc (the disc says what the number counts).
-    private static Text Number(SceneObject parent, string name, Vector2 at, Color disc)
+    /// <summary>"Best: " as the results show it before the best score.</summary>
+    public const string BestText = "Best:";
+
+    private static PopupController Window(SceneObject root, string name, Popups kind, Vector2 size)
     {
-        RectTransform rect = Ui.Centred(name, parent, at, new Vector2(120f, 90f));
-        Image back = Ui.Picture(rect, disc, string.Empty);
-        back.Sprite = PlaceholderArt.Create(string.Empty, disc, 120, 90, PlaceholderShape.Circle);
-        back.RaycastTarget = false;
-        return Ui.Label(Ui.Filling("Value", rect.SceneObject), "0", 40, Color.Black);
+        RectTransform rect = Ui.Centred(name, root, Vector2.Zero, size);
+
+        // The face's sprite carries a margin for its shadow, so it is drawn a little larger than the window's rect.
+        Ui.Drawn(Ui.Centred("Face", rect.SceneObject, Vector2.Zero, size + new Vector2(2f * MinigameArt.Margin)), MinigameArt.Window((int)size.X, (int)size.Y));
+        PopupController popup = rect.SceneObject.AddComponent<PopupController>();
+        popup.popupType = kind;
+        Ui.Drawn(Ui.Centred("Badge", rect.SceneObject, new Vector2(0f, (size.Y / 2f) - 20f), new Vector2(150f, 150f)), MinigameArt.Badge(kind, 150)).RaycastTarget = false;
+        rect.SceneObject.SetActive(false);
+        return popup;
+    }
+
+    // Two round buttons at the bottom of a window: the first says yes, the second no.
+    public static void Choice(SceneObject window, (string Name, Icon Icon, Color Colour, Action OnTap) yes, (string Name, Icon Icon, Color Colour, Action OnTap) no)
+    {
+        float y = -(((RectTransform)window.Transform).SizeDelta.Y / 2f) + 90f;
+        Ui.IconButton(yes.Name, window, new Vector2(0.5f), new Vector2(-100f, y), new Vector2(140f, 110f), yes.Colour, yes.Icon, yes.OnTap);
+        Ui.IconButton(no.Name, window, new Vector2(0.5f), new Vector2(100f, y), new Vector2(140f, 110f), no.Colour, no.Icon, no.OnTap);
+    }
+
+    // A number on a plate whose icon says what it counts.
+    private static Text Number(SceneObject parent, string name, Vector2 at, Icon icon)
+    {
+        RectTransform rect = Ui.Centred(name, parent, at, new Vector2(170f, 80f));
+        Ui.Drawn(rect, MinigameArt.Tile(icon, 170, 80)).RaycastTarget = false;
+        return Ui.Label(Ui.Rect("Value", rect.SceneObject, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(100f, 64f)), "0", 40, Palette.Ink);
     }
 }

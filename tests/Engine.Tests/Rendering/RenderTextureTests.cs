@@ -132,6 +132,35 @@ public sealed class RenderTextureTests : IDisposable
     }
 
     [Fact]
+    public void AColouringRegionOfShapedPaperTakesTheColourInItsWhiteKeepsItsInkAndEndsWhereThePaperDoes()
+    {
+        var lineArt = new Texture2D(3, 1);
+        lineArt.SetPixel32(0, 0, new Color32(255, 255, 255, 255)); // paper
+        lineArt.SetPixel32(1, 0, new Color32(40, 40, 40, 255)); // ink
+        lineArt.SetPixel32(2, 0, new Color32(0, 0, 0, 0)); // outside the region's shape
+        lineArt.FilterMode = FilterMode.Point;
+        var colour = new Texture2D(3, 1);
+        colour.Fill(new Color32(255, 0, 0, 255));
+        colour.FilterMode = FilterMode.Point;
+        var target = new RenderTexture(3, 2);
+        game.BuildScene("S", _ =>
+        {
+            Camera cam = RenderFixture.AddCamera(target: target);
+            cam.BackgroundColor = Color.White;
+            var material = new Material("Coloring/Region");
+            material.SetTexture("_ColorTex", colour);
+            material.SetFloat("_PaperMask", 1f);
+            SpriteRenderer r = RenderFixture.AddSprite("Region", Vector3.Zero, Sprite.Create(lineArt, new Engine.Mathematics.Rect(0, 0, 3, 1), new Vector2(0.5f, 0.5f), 1f));
+            r.SharedMaterial = material;
+        });
+        game.Step();
+
+        Assert.Equal(new Color32(255, 0, 0, 255), target.GetPixel32(0, 0));
+        Assert.Equal(new Color32(40, 0, 0, 255), target.GetPixel32(1, 0));
+        Assert.Equal(new Color32(255, 255, 255, 255), target.GetPixel32(2, 0));
+    }
+
+    [Fact]
     public void ASwitchedOffCameraCopiedFromAnotherRendersOnceByHandWhatTheOtherSees()
     {
         var target = new RenderTexture(10, 10);

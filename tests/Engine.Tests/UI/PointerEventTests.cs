@@ -101,6 +101,28 @@ public sealed class PointerEventTests : IDisposable
     }
 
     [Fact]
+    public void NewColoursOfAnEnabledButtonTintItAtOnceAndADisabledOneByItsDisabledColour()
+    {
+        Image image = ui.AddImage("Swatch", new Vector2(100, 100), new Vector2(40, 40));
+        Button button = image.SceneObject.AddComponent<Button>();
+        ui.Game.Step();
+        var red = new Engine.Rendering.Color(0.9f, 0.2f, 0.2f);
+
+        // Set after the button is running, as a swatch does with its colour: shown before any touch.
+        button.Colors = button.Colors with { NormalColor = red, DisabledColor = red * 0.5f };
+        Assert.Equal(red * button.Colors.ColorMultiplier, image.TransitionTint);
+        button.Interactable = false;
+        Assert.Equal(red * 0.5f * button.Colors.ColorMultiplier, image.TransitionTint);
+
+        // A switched-off button takes new colours when it is on again.
+        image.SceneObject.SetActive(false);
+        button.Interactable = true;
+        button.Colors = button.Colors with { NormalColor = Engine.Rendering.Color.White };
+        image.SceneObject.SetActive(true);
+        Assert.Equal(Engine.Rendering.Color.White * button.Colors.ColorMultiplier, image.TransitionTint);
+    }
+
+    [Fact]
     public void ScrollRectFollowsTheDragAndSpringsBackFromItsEdge()
     {
         (ScrollRect scroll, RectTransform crt) = VerticalScrollView();

@@ -76,6 +76,20 @@ public sealed class RaycasterTests : IDisposable
         Assert.Equal(expected, hits[0].SceneObject.Name);
     }
 
+    [Theory]
+    [InlineData(-20f, 135f, true)] // grown: a point beside the drawing hits
+    [InlineData(-20f, 155f, false)] // but not beyond the padding
+    [InlineData(10f, 125f, false)] // shrunk: a point inside the drawing's edge misses
+    [InlineData(10f, 115f, true)]
+    public void RaycastPaddingMovesTheHitAreaPastOrInsideTheDrawing(float padding, float x, bool hits)
+    {
+        Image button = ui.AddImage("Button", new Vector2(100, 100), new Vector2(60, 60));
+        button.RaycastPadding = new Vector4(padding);
+        ui.Game.Step();
+
+        Assert.Equal(hits, EventSystem.Current!.RaycastAll(new Vector2(x, 100)).Any(h => h.SceneObject.Name == "Button"));
+    }
+
     [Fact]
     public void PointerOverUiFollowsTheFinger()
     {

@@ -7,12 +7,13 @@ namespace Host.Tests.PagePlay;
 
 /// <summary>
 /// Plays the built host only through its page, as a person does: the host runs as its own process
-/// (own port, a temporary data folder, an optional seeded save), Chromium at 1280 x 720 with a mouse
+/// (own port, a temporary data folder, an optional seeded save), Chromium at 1280 x 720 (or the
+/// <see cref="Viewport"/> given) with a mouse
 /// and a touch screen shows it, and a test looks only at what the page drew (<see cref="FindDrawn"/>,
 /// <see cref="WaitForDrawn"/>: texture names and boxes in CSS pixels), the page's DOM, the sounds it
 /// started (<see cref="Sounds"/>) and, after the host has quit, the save file (<see cref="QuitAsync"/>).
-/// Start one with <see cref="Play"/>: a failing test leaves a screenshot and the sound log in
-/// <see cref="Browser.ArtifactFolder"/>.
+/// Start one with <see cref="Play"/>: a failing test leaves a screenshot (and one from just before
+/// the quit), the sound log and the host's output in <see cref="Browser.ArtifactFolder"/>.
 /// </summary>
 /// <example><code>
 /// await PagePlay.Play("my-test", new SaveSeed().Grown("cat", 0f), async play =>
@@ -30,6 +31,8 @@ internal sealed class PagePlay : IAsyncDisposable
     private readonly HostProcess host;
     private readonly bool ownsData;
     private ICDPSession? touchSession;
+    private byte[]? beforeQuit;
+    private (float X, float Y) fingerAt;
 
     private PagePlay(HostProcess host, Browser browser, string dataFolder, bool ownsData)
     {
@@ -55,14 +58,18 @@ internal sealed class PagePlay : IAsyncDisposable
     /// "<paramref name="name"/>.sounds.json" before the failure goes on.
     /// </summary>
     public static Task Play(string name, SaveSeed? seed, Func<PagePlay, Task> body, params string[] hostArguments) =>
-        Run(name, StartAsync(seed, hostArguments), body);
+        PlayOn(name, Viewport.Desktop, seed, body, hostArguments);
+
+    /// <summary>As <see cref="Play"/>, on a page of the size <paramref name="viewport"/> gives (a phone's, say).</summary>
+    public static Task PlayOn(string name, Viewport viewport, SaveSeed? seed, Func<PagePlay, Task> body, params string[] hostArguments) =>
+        Run(name, StartAsync(seed, viewport, hostArguments), body);
 
     /// <summary>
     /// As <see cref="Play(string, SaveSeed?, Func{PagePlay, Task}, string[])"/>, on a data folder the
     /// caller keeps (a restart: the host finds what an earlier run left there); the folder stays.
     /// </summary>
     public static Task PlayIn(string name, string dataFolder, Func<PagePlay, Task> body) =>
-        Run(name, StartAsync(dataFolder, ownsData: false, []), body);
+        Run(name, StartAsync(dataFolder, ownsData: false, Viewport.Desktop, []), body);
 
     private static async Task Run(string name, Task<PagePlay> starting, Func<PagePlay, Task> body)
     {
@@ -78,21 +85,23 @@ internal sealed class PagePlay : IAsyncDisposable
         }
     }
 
-    public static Task<PagePlay> StartAsync(SaveSeed? seed = null, params string[] hostArguments)
+    public static Task<PagePlay> StartAsync(SaveSeed? seed = null, params string[] hostArguments) => StartAsync(seed, Viewport.Desktop, hostArguments);
+
+    public static Task<PagePlay> StartAsync(SaveSeed? seed, Viewport viewport, params string[] hostArguments)
     {
         string data = Path.Combine(Path.GetTempPath(), "pethouse-page-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         seed?.WriteTo(data);
-        return StartAsync(data, ownsData: true, hostArguments);
+        return StartAsync(data, ownsData: true, viewport, hostArguments);
     }
 
-    private static async Task<PagePlay> StartAsync(string data, bool ownsData, string[] hostArguments)
+    private static async Task<PagePlay> StartAsync(string data, bool ownsData, Viewport viewport, string[] hostArguments)
     {
         var host = HostProcess.Start(data, ["--data", data, .. hostArguments], new Dictionary<string, string?> { ["PETHOUSE_PAGE_PROBE"] = "1" });
         try
         {
             Assert.True(await host.WaitForLine("Pet House is running", TimeSpan.FromSeconds(60)), "the host did not start:\n" + string.Join('\n', host.Output));
-            Browser browser = await Browser.OpenAsync(host.Address, touch: true);
+            Browser browser = await Browser.OpenAsync(host.Address, viewport.Width, viewport.Height, viewport.DeviceScale, touch: true);
             var play = new PagePlay(host, browser, data, ownsData);
             await browser.Page.WaitForFunctionAsync("() => window.pageProbe && window.pageProbe.items.length > 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
             return play;
@@ -149,22 +158,33 @@ internal sealed class PagePlay : IAsyncDisposable
         }
     }
 
-    /// <summary>Waits until the drawn box of <paramref name="prefix"/> stays put (a popping or walking thing has settled).</summary>
-    public async Task<Drawn> WaitForStill(string prefix, TimeSpan? limit = null)
+    /// <summary>
+    /// Waits until the middle of the drawn box of <paramref name="prefix"/> stays put (a popping or walking thing
+    /// has settled) for <paramref name="still"/> (a quarter second unless told).
+    /// </summary>
+    public async Task<Drawn> WaitForStill(string prefix, TimeSpan? limit = null, TimeSpan? still = null)
     {
         DateTime end = DateTime.UtcNow + (limit ?? DefaultWait);
+        TimeSpan need = still ?? TimeSpan.FromSeconds(0.25);
         Drawn last = await WaitForDrawn(prefix, limit);
+        DateTime since = DateTime.UtcNow;
         while (true)
         {
-            await Task.Delay(250);
+            await Task.Delay(100);
             Drawn now = await WaitForDrawn(prefix, limit);
-            if (Math.Abs(now.X - last.X) < 1f && Math.Abs(now.Y - last.Y) < 1f && Math.Abs(now.W - last.W) < 1f && Math.Abs(now.H - last.H) < 1f)
+            // A beating button grows and shrinks about its middle: still is where its middle stays.
+            bool same = Math.Abs(now.Centre.X - last.Centre.X) < 1f && Math.Abs(now.Centre.Y - last.Centre.Y) < 1f;
+            if (!same)
+            {
+                since = DateTime.UtcNow;
+                last = now;
+            }
+            else if (DateTime.UtcNow - since >= need)
             {
                 return now;
             }
 
             Assert.True(DateTime.UtcNow < end, $"'{prefix}' never stood still (last {now})");
-            last = now;
         }
     }
 
@@ -200,6 +220,9 @@ internal sealed class PagePlay : IAsyncDisposable
         }
     }
 
+    /// <summary>The page's clock (milliseconds, as <see cref="PageSound.At"/>), to mark a moment in the sound log.</summary>
+    public Task<double> PageTime() => Page.EvaluateAsync<double>("() => performance.now()");
+
     // Touching --------------------------------------------------------------------------------
 
     /// <summary>A mouse click (pointer id 1 on the page) at CSS pixels.</summary>
@@ -220,26 +243,15 @@ internal sealed class PagePlay : IAsyncDisposable
 
     /// <summary>
     /// Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/>
-    /// and lets go. With <paramref name="heldBack"/> the press and its first moves reach the engine
-    /// within one frame (<see cref="HoldFrames"/>), as when frames run late.
+    /// and lets go. With <paramref name="heldBack"/> the engine is stalled (<see cref="HoldFrames"/>)
+    /// while the press and the moves over the first <see cref="HeldBackShare"/> of the way are sent,
+    /// so they all reach it within one frame, as when frames run late.
     /// </summary>
-    public async Task MouseDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false)
+    /// <param name="release">False keeps the button down at <paramref name="to"/> (go on with <see cref="MouseMove"/>, <see cref="MouseRelease"/>).</param>
+    public async Task MouseDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false, bool release = true)
     {
         await Page.Mouse.MoveAsync(from.X, from.Y);
-        if (heldBack)
-        {
-            await HoldFrames(150);
-        }
-
-        await Page.Mouse.DownAsync();
-        foreach ((float X, float Y) p in Steps(from, to, steps))
-        {
-            await Page.Mouse.MoveAsync(p.X, p.Y);
-            await Task.Delay(heldBack && p == Steps(from, to, steps).First() ? 0 : 16);
-        }
-
-        await Task.Delay(100);
-        await Page.Mouse.UpAsync();
+        await Drag(from, to, steps, heldBack, () => Page.Mouse.DownAsync(), p => Page.Mouse.MoveAsync(p.X, p.Y), release ? () => Page.Mouse.UpAsync() : null);
     }
 
     /// <summary>A finger's tap through the browser's touch input (touch pointer ids, as a phone sends).</summary>
@@ -251,24 +263,44 @@ internal sealed class PagePlay : IAsyncDisposable
     }
 
     /// <summary>A finger's drag through the browser's touch input; <paramref name="heldBack"/> as for <see cref="MouseDrag"/>.</summary>
-    public async Task TouchDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false)
-    {
-        if (heldBack)
-        {
-            await HoldFrames(150);
-        }
+    public Task TouchDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false, bool release = true) =>
+        Drag(from, to, steps, heldBack, () => Touch("touchStart", from), p => Touch("touchMove", p), release ? () => Touch("touchEnd", null) : null);
 
-        await Touch("touchStart", from);
-        bool first = true;
-        foreach ((float X, float Y) p in Steps(from, to, steps))
+    /// <summary>Moves the finger that is down (after <see cref="TouchDrag"/> without release) to <paramref name="to"/>.</summary>
+    public async Task TouchMove((float X, float Y) to, int steps = 10)
+    {
+        foreach ((float X, float Y) p in Steps(fingerAt, to, steps))
         {
             await Touch("touchMove", p);
-            await Task.Delay(heldBack && first ? 0 : 16);
-            first = false;
+            await Task.Delay(16);
+        }
+    }
+
+    public Task TouchRelease() => Touch("touchEnd", null);
+
+    /// <summary>How much of a held-back drag's way is sent while the engine is stalled.</summary>
+    public const float HeldBackShare = 0.5f;
+
+    /// <summary>
+    /// Waits out a full-screen ad the phone may show on the way into a scene: if its overlay comes
+    /// within <paramref name="appearWithin"/> (default 3 s), until it has gone again.
+    /// </summary>
+    public Task WaitPastAd(TimeSpan? appearWithin = null) => WaitPastAd(Page, appearWithin);
+
+    /// <summary>Waits until the ad overlay on <paramref name="page"/> is gone, if it shows within <paramref name="appearWithin"/> (3 s).</summary>
+    public static async Task WaitPastAd(IPage page, TimeSpan? appearWithin = null)
+    {
+        ILocator ad = page.Locator("#overlay");
+        try
+        {
+            await ad.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = (float)(appearWithin ?? TimeSpan.FromSeconds(3)).TotalMilliseconds });
+        }
+        catch (TimeoutException)
+        {
+            return;
         }
 
-        await Task.Delay(100);
-        await Touch("touchEnd", null);
+        await ad.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Hidden, Timeout = 60000 });
     }
 
     /// <summary>One finger down at the first point, moved through the others in turn (<paramref name="steps"/> moves per leg), then lifted.</summary>
@@ -303,6 +335,7 @@ internal sealed class PagePlay : IAsyncDisposable
     public async Task<IReadOnlyDictionary<string, string>> QuitAsync()
     {
         ILocator dialog = Page.Locator("#dialog");
+        beforeQuit = await Page.ScreenshotAsync();
         await Escape();
         await dialog.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 10000 });
         await Page.Locator("#dialog-buttons button", new PageLocatorOptions { HasText = "Yes" }).ClickAsync();
@@ -317,6 +350,11 @@ internal sealed class PagePlay : IAsyncDisposable
         try
         {
             await Browser.Screenshot(name + ".png");
+            if (beforeQuit is not null)
+            {
+                await File.WriteAllBytesAsync(Path.Combine(Browser.ArtifactFolder, name + ".before-quit.png"), beforeQuit);
+            }
+
             string sounds = JsonSerializer.Serialize(await Page.EvaluateAsync<JsonElement>("() => window.petHouseSounds || []"));
             await File.WriteAllTextAsync(Path.Combine(Browser.ArtifactFolder, name + ".sounds.json"), sounds);
             await File.WriteAllLinesAsync(Path.Combine(Browser.ArtifactFolder, name + ".host.txt"), host.Output);
@@ -345,6 +383,40 @@ internal sealed class PagePlay : IAsyncDisposable
         }
     }
 
+    private async Task Drag((float X, float Y) from, (float X, float Y) to, int steps, bool heldBack, Func<Task> press, Func<(float X, float Y), Task> move, Func<Task>? release)
+    {
+        if (heldBack)
+        {
+            // Long enough for the press and a few moves to be sent, however slow the browser is.
+            await HoldFrames(600);
+            await press();
+            (float X, float Y) mid = (from.X + ((to.X - from.X) * HeldBackShare), from.Y + ((to.Y - from.Y) * HeldBackShare));
+            foreach ((float X, float Y) p in Steps(from, mid, 3))
+            {
+                await move(p);
+            }
+
+            from = mid;
+            steps = Math.Max(1, (int)(steps * (1f - HeldBackShare)));
+        }
+        else
+        {
+            await press();
+        }
+
+        foreach ((float X, float Y) p in Steps(from, to, steps))
+        {
+            await move(p);
+            await Task.Delay(16);
+        }
+
+        await Task.Delay(100);
+        if (release is not null)
+        {
+            await release();
+        }
+    }
+
     private static IEnumerable<(float X, float Y)> Steps((float X, float Y) from, (float X, float Y) to, int steps)
     {
         for (int i = 1; i <= steps; i++)
@@ -356,6 +428,7 @@ internal sealed class PagePlay : IAsyncDisposable
 
     private async Task Touch(string type, (float X, float Y)? at)
     {
+        fingerAt = at ?? fingerAt;
         touchSession ??= await Page.Context.NewCDPSessionAsync(Page);
         object[] points = at is { } p
             ? [new Dictionary<string, object> { ["x"] = p.X, ["y"] = p.Y, ["id"] = 0 }]
@@ -368,4 +441,16 @@ internal sealed class PagePlay : IAsyncDisposable
 internal sealed record PageSound(string Op, string Clip, double At)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Op} {Clip} @{At:0}");
+}
+
+/// <summary>The page's size in CSS pixels and its device pixels per CSS pixel.</summary>
+internal sealed record Viewport(int Width, int Height, float DeviceScale = 1f)
+{
+    public static readonly Viewport Desktop = new(1280, 720);
+
+    /// <summary>A phone held sideways, as a child holds it to play.</summary>
+    public static readonly Viewport PhoneLandscape = new(844, 390, 3f);
+
+    /// <summary>The same phone held upright.</summary>
+    public static readonly Viewport PhonePortrait = new(390, 844, 3f);
 }

@@ -12,9 +12,10 @@ public sealed class RoadTest
     {
         await PagePlay.Play("road-first-launch", null, async play =>
         {
-            // A first launch asks a grown-up first; its close button lets the child on.
-            await play.TapDrawn("text:X");
-            await play.WaitForGone("text:Parents only");
+            // A first launch opens on the title menu with Play free to tap: no grown-up's question first.
+            await play.WaitForStill("PlayButton|");
+            await Task.Delay(1500);
+            Assert.Empty(await play.FindDrawn("text:Parents only"));
             await play.TapDrawn("PlayButton|");
 
             // The free egg needs no waiting: a few taps crack it open.

@@ -7,7 +7,7 @@ namespace Host.Tests.PagePlay;
 /// <summary>
 /// A save file written before the host starts, in the store's own layout (a "pairs" list of
 /// "k"/"v" texts, tab-indented, padded with spaces to 100000 characters), so the game loads it as
-/// a child's progress. Any save at all means "not the first launch": no privacy question.
+/// a child's progress. Any save at all means "not the first launch".
 /// </summary>
 internal sealed class SaveSeed
 {
@@ -18,10 +18,20 @@ internal sealed class SaveSeed
 
     private readonly List<KeyValuePair<string, string>> pairs = [];
 
-    /// <summary>A grown pet of <paramref name="kind"/> (the game's kind name: "cat", "puppy", ...) standing at floor x, depth z.</summary>
+    private int pets;
+
+    /// <summary>
+    /// A grown pet of <paramref name="kind"/> (the game's kind name: "cat", "puppy", ...) standing at
+    /// floor x, depth z, which has met the child before (so it walks at once instead of greeting).
+    /// Pets get serial numbers 0, 1, ... in the order they are added.
+    /// </summary>
     public SaveSeed Grown(string kind, float x, float z = 0.5f)
     {
+        int id = pets++;
         Set(kind, "3"); // the adult stage
+        Set(kind + "Number", id.ToString(CultureInfo.InvariantCulture));
+        Set("animalId " + id.ToString(CultureInfo.InvariantCulture) + "_first_time_appear", "1");
+        Set("AnimalId", pets.ToString(CultureInfo.InvariantCulture));
         Set(kind + "x", x.ToString("0.00", CultureInfo.InvariantCulture));
         return Set(kind + "z", z.ToString("0.00", CultureInfo.InvariantCulture));
     }

@@ -190,17 +190,46 @@ public sealed class OutgoingActionTests : IDisposable
         Assert.True(QVUtils.IsUseNewAndroidAdRule());
     }
 
-    [Fact]
-    public void WithoutAParentalGateNothingLeavesTheApp()
+    // Every bridge action that takes the child out of the game: browser, store, mail, share, ads.
+    public static TheoryData<string, Action, int> LeavingActions => new()
     {
+        { "browser", () => QVUtils.OpenURL("https://example.org", false), QVUtils.ACTION_VOID_OPENURL },
+        { "store rating", () => QVUtils.PromptForRating("t", "m", "market://x", false), 23 },
+        { "store rating check", () => QVUtils.CallRating(false, "t", "m", "market://x", true), 22 },
+        { "more games", () => QVUtils.ShowMoreGameDialog("app1", "https://more"), 25 },
+        { "store page of a mini-game", () => QVUtils.NavigateToMiniGame("com.other"), QVUtils.ACTION_VOID_TO_MINIGAME },
+        { "mail", () => QVUtils.CallLeavingAction(QVUtils.ACTION_VOID_SENDMAIL, "mailto:help@example.org"), QVUtils.ACTION_VOID_SENDMAIL },
+        { "share by mail", () => QVUtils.CallLeavingAction(QVUtils.ACTION_VOID_SENDMAIL, "|Pet House!|Come and play|"), QVUtils.ACTION_VOID_SENDMAIL },
+        { "account page", () => QVUtils.CallLeavingAction(10012, ""), 10012 },
+        { "awards", () => QVUtils.ShowAwardDialog("app1", "https://award"), 29 },
+        { "for parents", () => QVUtils.ShowForParentDialog("app1", "https://parents"), 63 },
+        { "native ad click and install", () => QVUtils.ReportNativeAdClick("ad-9"), QVUtils.ACTION_VOID_REPORT_NATIVE_AD_CLICK },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeavingActions))]
+    public void AnActionLeavingTheGameWaitsForTheGateAndIsSentOnceWhenPassed(string what, Action leave, int action)
+    {
+        var pending = new List<Action>();
+        ParentalGate.Handler = (_, passed) => pending.Add(passed);
+
+        leave();
+
+        Assert.True(bridge.Layer.Calls.Count == 0, what + " was sent before the gate");
+        Action pass = Assert.Single(pending);
+        pass();
+        pass();
+        Assert.Equal(action, Assert.Single(bridge.Layer.Calls).Action);
+    }
+
+    [Theory]
+    [MemberData(nameof(LeavingActions))]
+    public void WithoutAParentalGateNothingLeavesTheApp(string what, Action leave, int action)
+    {
+        _ = (what, action);
         ParentalGate.Handler = null;
-        QVUtils.OpenURL("https://example.org", false);
-        QVUtils.PromptForRating("t", "m", "market://x", false);
-        QVUtils.ShowMoreGameDialog("app1", "https://more");
-        QVUtils.NavigateToMiniGame("com.other");
-        QVUtils.CallLeavingAction(2, "mailto:help@example.org");
-        QVUtils.ShowAwardDialog("app1", "https://award");
-        QVUtils.ShowForParentDialog("app1", "https://parents");
+
+        leave();
 
         Assert.Empty(bridge.Layer.Calls);
         Assert.True(bridge.Game.LogContains("Parental gate is not available"));

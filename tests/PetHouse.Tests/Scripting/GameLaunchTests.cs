@@ -70,6 +70,56 @@ public sealed class GameLaunchTests : IDisposable
     }
 
     [Fact]
+    public void AHotFixCommandStoppedAtTheScriptLimitsIsMarkedFailedAndNeverRunAgain()
+    {
+        byte[] zip = RemoteRig.Zip(("mainapp/fixed.txt", "fixed"));
+        rig.Summary.PutFile("fixes/fix.zip", zip);
+        rig.Summary.Body = $$$"""{"hotfixInfo":{"url":"{{{rig.FileUrl("fixes/fix.zip")}}}","luaCmd":"while true do pcall(function() while true do end end) end","md5":"{{{RemoteRig.Md5(zip)}}}"}}""";
+        rig.Run(PetHouse.Content.Remote.SummaryModel.Load("pethouse"));
+        Assert.True(rig.Content.StepUntil(() => BackgroundResManager.Instance!.tasks.Count == 1 && BackgroundResManager.Instance.tasks[0].State == TaskState.ToBeCopied));
+        rig.Relaunch();
+
+        Launch();
+
+        Assert.True(rig.Content.Game.LogContains("Hot-fix command of fix.zip was stopped and will not run again", LogLevel.Error));
+        Assert.Equal(TaskState.Failed, BackgroundResManager.Instance!.tasks[0].State);
+        Assert.Null(LumoManagerMain.Instance!.GetLuaEnv());
+        Assert.Equal("fixed", File.ReadAllText(rig.Persistent("AssetBundle/mainapp/fixed.txt")));
+
+        // The next launch, and the background run after a summary, leave the package alone.
+        int stops = Stops();
+        rig.Relaunch();
+        Launch();
+        BackgroundResManager.Run();
+        rig.Content.Game.Step(10);
+
+        Assert.Equal(TaskState.Failed, Assert.Single(BackgroundResManager.Instance!.tasks.tasks).State);
+        Assert.Contains("\"_state\":5", File.ReadAllText(BackgroundResManager.TASK_INFO_FILE), StringComparison.Ordinal);
+        Assert.Equal(stops, Stops());
+        Assert.Equal("main", ScriptRig.Main.DoString("results.v = 'main' return results.v", "test")[0]);
+    }
+
+    private int Stops() => rig.Content.Game.LogEntries.Count(e => e.Text.Contains(" was stopped", StringComparison.Ordinal));
+
+    [Fact]
+    public void AConsoleCommandPastTheScriptLimitsIsStoppedAndOnlyItsHostLosesItsMachine()
+    {
+        Launch();
+        LumoManager.Instance!.Startup();
+        LuaLimits.Current = new LuaLimits { InstructionsPerCall = 2_000_000 };
+        LumoManagerMain.Instance!.Restart();
+
+        Assert.Equal("DONE", GameLaunch.RunInMain("local n = 0 while true do n = n + 1 end"));
+
+        Assert.True(rig.Content.Game.LogContains("Lumo exception : Lua script chunk:1 was stopped: it ran more than 2000000 instructions in one call", LogLevel.Error));
+        Assert.Null(LumoManagerMain.Instance.GetLuaEnv());
+        Assert.Equal("DONE", GameLaunch.RunInMain("x = 1"));
+        Assert.Equal("DONE", GameLaunch.RunInSubGame("sub = 'still here'"));
+        rig.Content.Game.Step(3);
+        Assert.Equal("still here", LumoManager.Instance.GetLuaEnv()!.DoString("return sub", "test")[0]);
+    }
+
+    [Fact]
     public void TheConsoleSwitchGivesTheConsoleExecutorsThatRunLuaInEachHost()
     {
         Launch();

@@ -64,6 +64,29 @@ public sealed class LuaBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void ARunawayEventReachedThroughAnotherScriptCallStopsTheMachineAndTheSceneGoesOn()
+    {
+        LuaLimits.Current = new LuaLimits { InstructionsPerCall = 2_000_000 };
+        LumoManagerMain.Instance!.Restart();
+        LuaBehaviourMain cat = Scripted("Cat", Recorder
+            .Replace("function C:OnDisable() note(self, \"OnDisable\") end", "function C:OnDisable() while true do end end", StringComparison.Ordinal)
+            .Replace("function C:Jump() note(self, \"Jump\") end", "function C:Jump() this:SetActive(false) note(self, \"after\") end", StringComparison.Ordinal));
+        LuaBehaviourMain dog = Scripted("Dog", Recorder);
+        rig.Game.Step();
+
+        cat.AnimationCallback("Jump");
+
+        Assert.Null(LumoManagerMain.Instance.GetLuaEnv());
+        Assert.True(rig.Game.LogContains("Lua script Cat.lua:", LogLevel.Error));
+        Assert.False(cat.SceneObject.ActiveSelf);
+        dog.AnimationCallback("Jump");
+        SceneObject.Destroy(dog.SceneObject);
+        SceneObject.Destroy(cat.SceneObject);
+        rig.Game.Step(3);
+        Assert.False(EngineObject.IsAlive(dog.SceneObject));
+    }
+
+    [Fact]
     public void AnErrorInOneObjectsLifeEventIsWrittenWithItsNameAndTheOtherObjectsGoOn()
     {
         Scripted("Broken", Recorder.Replace("function C:Start() note(self, \"Start\") end", "function C:Start() error(\"start broke\") end", StringComparison.Ordinal));

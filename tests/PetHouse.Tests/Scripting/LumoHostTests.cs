@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Logging;
+using Engine.Testing;
 using PetHouse.Scripting;
 using Xunit;
 
@@ -66,6 +67,39 @@ public sealed class LumoHostTests
         Assert.True(rig.Game.LogContains("Load lua script error with all paths:no/such/module.lua.txt", LogLevel.Error));
         host.SafeDoString("afterwards = 1", true);
         Assert.Equal(1L, ScriptRig.Eval("afterwards"));
+    }
+
+    public static TheoryData<string, string, string> Runaways => new()
+    {
+        // CommonMain, GameMain, the script the stop names
+        { "", "GameMain = {} function GameMain.Start() while true do pcall(function() while true do end end) end end", "GameMain:1" },
+        { "function Update()\n  while true do end\nend", ScriptRig.DefaultGameMain, "CommonMain:2" },
+        { "", "GameMain = {} function GameMain.Start() local t = {} while true do t[#t + 1] = {} end end", "GameMain.Start" },
+        { "local co = coroutine.wrap(function() while true do end end) co()", ScriptRig.DefaultGameMain, "CommonMain:1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runaways))]
+    public void ARunawayScriptIsStoppedWithAnErrorNamingItItsMachineIsClosedAndTheGamePlaysOn(string commonMain, string gameMain, string named)
+    {
+        using var rig = new ScriptRig(commonMain, gameMain);
+        LuaLimits.Current = new LuaLimits { InstructionsPerCall = 2_000_000, MemoryBytes = 8L * 1024 * 1024 };
+        int live = LuaVm.LiveCount;
+        LumoManagerMain host = LumoManagerMain.Instance!;
+        host.Startup();
+        int frame = Engine.Timing.Time.FrameCount;
+
+        rig.Game.Step(5);
+
+        LogEntry stop = Assert.Single(rig.Game.LogEntries, e => e.Text.Contains(" was stopped: ", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Error, stop.Level);
+        Assert.True(stop.Text.Contains("Lua script " + named, StringComparison.Ordinal), stop.Text);
+        Assert.Null(host.GetLuaEnv());
+        Assert.Equal(live, LuaVm.LiveCount);
+        Assert.Equal(frame + 5, Engine.Timing.Time.FrameCount);
+        host.SafeDoString("x = 1", true);
+        host.ReloadScript(LumoManagerMain.gameMainScriptName);
+        Assert.Single(rig.Game.LogEntries, e => e.Text.Contains(" was stopped: ", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string> MissingModules => new()

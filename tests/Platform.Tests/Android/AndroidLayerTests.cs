@@ -241,6 +241,16 @@ public sealed class AndroidLayerTests : IDisposable
     }
 
     [Fact]
+    public void TheMoreGamesAndForParentsDialogsLeadToTheirPages()
+    {
+        AndroidLayer.Current.Settings.ForParentsPage = "https://example.org/parents";
+        KRLibraryAndroidEngyn.android_callaction_void(25, "|");
+        KRLibraryAndroidEngyn.android_callaction_void(63, string.Empty);
+
+        Assert.Equal(new[] { AndroidLayer.Current.Settings.MoreGamesPage, "https://example.org/parents" }, game.Runtime.OpenedUrls);
+    }
+
+    [Fact]
     public void InjectedMessagesAndLifecycleReportsReachTheApplicationObject()
     {
         layer.InjectCallback("anything at all");

@@ -68,4 +68,37 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.False(player.IsPlaying);
         Assert.Equal(0, player.DurationMs);
     }
+
+    [Fact]
+    public void TheSurfaceShowsAPictureFromTheStartThatMovesOnlyWhilePlaying()
+    {
+        WriteVideo("promote/videos/ad.mp4");
+        VideoLibrary.Current.SetDuration("promote/videos/ad.mp4", 5000);
+        VideoPlayer player = Player();
+        Engine.Rendering.Texture2D surface = player.Surface;
+        Assert.True(surface.Width >= 128 && surface.Height >= 72, $"{surface.Width}x{surface.Height}");
+        Assert.True(surface.Pixels.Select(p => p).Distinct().Count() > 20, "the poster is a plain colour");
+        Assert.All(surface.Pixels, p => Assert.Equal(255, p.A));
+
+        string Look() => Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(surface.Pixels.AsSpan())));
+        string poster = Look();
+        player.Open("promote/videos/ad.mp4");
+        game.Step(3, 0.1f);
+        Assert.Equal(poster, Look()); // opened, not playing: the first frame stays
+
+        player.Play();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 10; i++)
+        {
+            game.Step(1, 0.1f);
+            seen.Add(Look());
+        }
+
+        Assert.True(seen.Count >= 5, $"only {seen.Count} different frames in a second of play");
+        player.Pause();
+        string paused = Look();
+        game.Step(5, 0.1f);
+        Assert.Equal(paused, Look());
+        Assert.Same(surface, player.Surface);
+    }
 }

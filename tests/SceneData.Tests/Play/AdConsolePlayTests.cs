@@ -14,7 +14,7 @@ public sealed class AdConsolePlayTests
     private const string Passcode = "quoxa-ads";
 
     [Fact]
-    public void SevenPressesAndThePasscodeOpenTheConsoleItsAdsPageShowsAnAdAndItStaysOpenUntilClosed()
+    public void SevenPressesAndThePasscodeOpenTheConsoleWhoseAdsPageSaysTheMediationIsOffAndItStaysOpenUntilClosed()
     {
         using Play play = Play.House();
 
@@ -35,21 +35,11 @@ public sealed class AdConsolePlayTests
         TypeOnKeys(play, Passcode);
         Assert.True(Play.IsDrawn(DebugConsole.CONSOLE_NAME), "the right passcode did not open the console");
 
-        // The ads page: one row per ad with its network, type, key and state; a loaded video plays at once.
+        // The game never starts the ad mediation, so the ads page lists no ad and says why.
         play.Tap(HouseAdConsole.AdsTabName);
         play.Game.Step(2);
-        List<DebugConcole_AdServiceData> rows = SceneObject.FindObjectsOfType<DebugConcole_AdServiceData>();
-        List<string> texts = rows.SelectMany(r => Play.LabelsOf(r.SceneObject)).Select(l => l.Text).ToList();
-        Assert.Contains("QuoxaBee (interstitial) key: pethouse_interstitial", texts);
-        Assert.Contains("QuoxaBee (video) key: pethouse_rewarded", texts);
-        Assert.Equal(2, texts.Count(t => t == "Loaded"));
-
-        var shown = new List<string>();
-        Play.Device.FullScreenAdShown += (kind, _) => shown.Add(kind);
-        DebugConcole_AdServiceData video = rows.Single(r => r.ad_data!.type == "video");
-        play.Tap(video.button_obj!);
-        play.Game.Step(2);
-        Assert.Equal(["video"], shown);
+        Assert.Empty(SceneObject.FindObjectsOfType<DebugConcole_AdServiceData>());
+        Assert.Contains(DebugConsole_ContentAds.DISABLED, Play.LabelsOf(Play.Object(DebugConsole_Console.CONTENT_ADS_NAME)).Select(l => l.Text));
 
         // Open again after a restart, until "close" is entered.
         play.Game.StepSeconds(5f);

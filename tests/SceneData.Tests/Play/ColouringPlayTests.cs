@@ -18,7 +18,7 @@ namespace SceneData.Tests.Play;
 public sealed class ColouringPlayTests
 {
     // A grown puppy unlocks colouring in the games list.
-    private static void GrownPuppy()
+    internal static void GrownPuppy()
     {
         HouseSeed.GrownPets((AnimalTypes.puppy, -4f, 1f));
         SavedData.SetInt("GamesUnlocked", 1);

@@ -10,13 +10,15 @@ using PetHouse.DevTools;
 using PetHouse.DevTools.Remote;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
+using SceneData.House;
 using Xunit;
 
 namespace SceneData.Tests.Play;
 
 /// <summary>
-/// The developer's consoles in the shipped house: the hidden tap sequence starts the remote console,
-/// which a real HTTP client then drives; eight fingers open the in-game console and its buttons.
+/// The developer's consoles: the container launch makes the hidden switch, whose tap sequence starts
+/// the remote console, which a real HTTP client then drives; only its command calls the in-game
+/// console up, whose buttons then work in the house.
 /// </summary>
 [Collection(DevConsoleCollection.Name)]
 public sealed class DevConsolePlayTests
@@ -29,6 +31,9 @@ public sealed class DevConsolePlayTests
     {
         ConsoleServer.DefaultPort = FreePort();
         using Play play = Play.House();
+        TapSwitch(play);
+        Assert.False(ConsoleServer.IsListening, "the house itself has a console switch");
+        OpenContainer(play);
         Assert.False(ConsoleServer.IsListening);
         TapSwitch(play);
         Assert.True(ConsoleServer.IsListening, "the tap sequence did not start the console");
@@ -106,19 +111,33 @@ public sealed class DevConsolePlayTests
     }
 
     [Fact]
-    public void EightFingersOpenTheInGameConsoleWhoseButtonsPayCoinsEmptyMetersAndShowTheLog()
+    public void OnlyTheRemoteConsolesCommandCallsTheInGameConsoleUpWhoseButtonsPayCoinsEmptyMetersAndShowTheLog()
     {
+        ConsoleServer.DefaultPort = FreePort();
         using Play play = Play.House(() =>
         {
             Seed.Pet(AnimalTypes.cat, 0, -5f);
             Seed.Pet(AnimalTypes.puppy, 1, -3f);
         });
-        Assert.True(SceneObject.FindObjectOfType<Daddy>() is not null);
 
-        // Seven fingers are not enough; eight open the console.
-        HoldFingers(play, 7);
-        Assert.False(Play.GuiTexts().Contains("Add 50 coins"), string.Join("\n", play.Game.Harness.LogEntries.Where(e => e.Level >= LogLevel.Error).Select(p => p.Text)));
+        // Eight fingers of a child open nothing: the house makes no in-game console.
         HoldFingers(play, 8);
+        Assert.Null(SceneObject.FindObjectOfType<Daddy>());
+        Assert.DoesNotContain("Add 50 coins", Play.GuiTexts());
+
+        // The developer's way: the switch of the container launch, the token, the console's command.
+        OpenContainer(play);
+        TapSwitch(play);
+        string token = ConsoleServer.Token!;
+        World.inGame = true;
+        play.Game.Harness.LoadScene(HouseScene.Name);
+        Assert.True(play.Game.StepUntil(() => World.coinsBar != null && AIManager.instance?.AIList.Count > 0, 10f), "the house did not come back");
+        using var http = new HttpClient();
+        string run = $"http://127.0.0.1:{ConsoleServer.DefaultPort}/console/run?token={token}&command=";
+        Assert.Equal(HttpStatusCode.Forbidden, Send(play, http, HttpMethod.Post, run.Replace(token, "0", StringComparison.Ordinal) + DevToolsLauncher.InGameConsoleCommand).Status);
+        Assert.Null(SceneObject.FindObjectOfType<Daddy>());
+        Assert.Equal(HttpStatusCode.OK, Send(play, http, HttpMethod.Post, run + DevToolsLauncher.InGameConsoleCommand).Status);
+        play.Game.Step(2);
         Assert.Contains("Add 50 coins", Play.GuiTexts());
 
         int coins = World.coinsBar!.value;
@@ -139,11 +158,38 @@ public sealed class DevConsolePlayTests
         Assert.DoesNotContain("Add 50 coins", Play.GuiTexts());
     }
 
+    [Fact]
+    public void TheInGameConsolesBasketballButtonClearsTheHighScoreAndTheTrophies()
+    {
+        using Play play = Play.Scene(SceneData.Minigames.Basketball.BasketballScene.Name, () =>
+        {
+            Quoxabee.SavedData.SetInt(PetHouse.Game.Minigames.Basketball.BasketballGameController.HighscoreKey, 40);
+            Quoxabee.SavedData.SetInt("trophieLevel", 2);
+            Quoxabee.SavedData.SetInt("AllTrophiesCollected", 1);
+        });
+        Assert.DoesNotContain("Basketball: clear data", Play.GuiTexts());
+
+        Daddy.EnsureConsole().isOpen = true;
+        play.Game.Step(2);
+        play.TapGui("Basketball: clear data");
+        Assert.Equal(0, Quoxabee.SavedData.GetInt(PetHouse.Game.Minigames.Basketball.BasketballGameController.HighscoreKey, -1));
+        Assert.Equal(0, Quoxabee.SavedData.GetInt("trophieLevel", -1));
+        Assert.Equal(0, Quoxabee.SavedData.GetInt("AllTrophiesCollected", -1));
+    }
+
     // What is on screen, for the failure message.
     private static string ShownTexts()
     {
         string shown = string.Join(" | ", Play.GuiTexts()).ReplaceLineEndings(" ");
         return shown.Length > 2000 ? shown[..2000] : shown;
+    }
+
+    // The container launch makes the console switch, which outlives the scene.
+    private static void OpenContainer(Play play)
+    {
+        play.Game.Harness.LoadScene(SceneData.SubGames.ContainerScene.Name);
+        Assert.True(play.Game.StepUntil(() => SceneObject.Find(DevToolsLauncher.ConsoleSwitchName) != null, 10f), "the container launch made no console switch");
+        play.Game.Step(2);
     }
 
     private static void HoldFingers(Play play, int count)

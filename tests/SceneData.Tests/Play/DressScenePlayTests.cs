@@ -21,18 +21,8 @@ public sealed class DressScenePlayTests
     [Fact]
     public void TheHouseCharacterOpensDressUpInTheSavedFormAndHomeLeavesOnlyAfterYesWithNothingSaved()
     {
-        using Play play = Play.House(() =>
-        {
-            SavedData.SetInt("Item_VorlixBox_claimed", 1);
-            Preferences.SetString("NpcState_wumbi", "Human");
-            Preferences.SetString("wirtedress_wumbi", "#dress_wumbi_p001_dress");
-            Preferences.SetString("dress_wumbi_p001_dress", "7");
-            Preferences.Save();
-        });
-        play.Game.StepSeconds(1.5f);
-        play.Tap(World.instance!.npc!);
-        Assert.True(play.Game.StepUntil(() => SceneObject.Find("P001Scene") is not null, 5f), "the dress-up scene did not open");
-        play.Game.StepSeconds(2.5f);
+        using Play play = Play.House(() => HouseSeed.FriendInDress("7"));
+        play.OpenDressUp();
 
         // The human stands there in the saved dress; the mermaid waits unseen, and next waits for a change.
         SceneObject human = Play.Object(ModelBase.kModelWumbi);

@@ -191,7 +191,7 @@ public sealed class FreeToyPlayTests
         ToyBall ball = Play.Object(HouseFreeToys.BallName).GetComponent<ToyBall>()!;
         Assert.Same(ball, World.instance!.ball);
         play.SwipeToMiddle(ball.SceneObject);
-        play.Game.StepSeconds(1f);
+        play.Game.StepSeconds(2f);
 
         // A hard flick upwards: the finger races across a third of the screen in two frames.
         Finger finger = play.Press(ball.SceneObject);

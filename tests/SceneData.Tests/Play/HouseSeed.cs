@@ -22,4 +22,14 @@ internal static class HouseSeed
 
         SavedData.SetInt("AnimalId", pets.Length);
     }
+
+    /// <summary>The house friend claimed, in her human form and the dress saved under <paramref name="dress"/>.</summary>
+    public static void FriendInDress(string dress)
+    {
+        Quoxabee.SavedData.SetInt("Item_VorlixBox_claimed", 1);
+        Engine.Storage.Preferences.SetString("NpcState_wumbi", "Human");
+        Engine.Storage.Preferences.SetString("wirtedress_wumbi", "#dress_wumbi_p001_dress");
+        Engine.Storage.Preferences.SetString("dress_wumbi_p001_dress", dress);
+        Engine.Storage.Preferences.Save();
+    }
 }

@@ -9,6 +9,7 @@ using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Shop;
 using PetHouse.Game.House.Timers;
 using Platform.Android;
+using SceneData.Art;
 using SceneData.House;
 using Xunit;
 
@@ -95,6 +96,10 @@ public sealed class NoticePlayTests
         Assert.True(Play.IsWhollyOnScreen(badge));
         Sprite jumper = World.instance!.gamesManager!.lockData.Single(g => g.game == GamesList.Jumper).displaySprite!;
         Assert.Same(jumper, Picture(badge).Sprite);
+
+        // Each game's badge is its own picture, which also names its seen flag: one seen game is not all of them.
+        Assert.Equal(GameCards.Card(GamesList.Jumper, 130, 110).Name, jumper.Name);
+        Assert.Equal(World.instance.gamesManager.lockData.Length, World.instance.gamesManager.lockData.Select(g => g.displaySprite!.Name).Distinct().Count());
 
         // Finding the game unlocked in the list counts as seen: it is never announced again.
         play.Tap(HouseScene.GamesButtonName);

@@ -25,6 +25,8 @@ public sealed class ParentalGatePlayTests
         using Play play = inHouse ? Play.House() : Play.Launch();
         AndroidLayer layer = AndroidLayer.Current;
 
+        // The room's toys drop onto the floor as the house opens: they land before the test listens.
+        play.Game.StepSeconds(1f);
         int mark = Play.SoundMark();
         play.TapAndAwaitGate(button);
         Assert.Equal(opening, Play.SoundsSince(mark));

@@ -116,6 +116,33 @@ public sealed class PhysicsToyPlayTests
     }
 
     [Fact]
+    public void TheSwingLeftEmptyComesToRestAndIsSilentThen()
+    {
+        using Play play = HouseWithACatBy(HousePhysicsToys.SwingName, HousePhysicsToys.SwingPosition.X);
+        AnimalBehaviour cat = Play.OnlyPet();
+        ToySwing swing = Seat<ToySwing>(play, cat, HousePhysicsToys.SwingName);
+        Rigidbody2D body = swing.rb!;
+        Assert.True(play.Game.StepUntil(() => cat.state == AnimalState.Walking, swing.timeInToy + 4f), "the swing never let the cat go");
+        Assert.Null(swing.animal);
+
+        // The cat is held up away from it, so it cannot ride again while the swing is watched.
+        Finger finger = play.PickUp(cat);
+        finger.MoveBy(new Vector2(-300f, 250f), 6);
+
+        // Still going when the cat jumps off, then settling within seconds rather than minutes.
+        for (int second = 0; second < 20 && !body.IsSleeping(); second++)
+        {
+            finger.Hold(1f);
+        }
+
+        Assert.True(body.IsSleeping(), $"the empty swing still swings ({body.Rotation} degrees, {body.AngularVelocity} degrees a second)");
+        List<string> heard = play.SoundsOf(() => finger.Hold(30f));
+        Assert.DoesNotContain(heard, s => s is nameof(Sounds.ToySwingLeft) or nameof(Sounds.ToySwingRight));
+        finger.Lift();
+        Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+
+    [Fact]
     public void TheCannonKeepsItsPetUntilAimedAndShotAndThePetFliesAndLands()
     {
         using Play play = HouseWithACatBy(HousePhysicsToys.CannonName, HousePhysicsToys.CannonPosition.X);

@@ -17,9 +17,12 @@ internal sealed partial class Play
     /// <summary>Opens the games list, taps Drawing and waits until the selection screen shows.</summary>
     public void OpenColouring()
     {
-        Tap(HouseScene.GamesButtonName);
-        Game.StepSeconds(1f);
-        Tap(nameof(GamesList.Drawing));
+        OpenPastTheAd(() =>
+        {
+            Tap(HouseScene.GamesButtonName);
+            Game.StepSeconds(1f);
+            Tap(nameof(GamesList.Drawing));
+        });
         Assert.True(Game.StepUntil(() => ColoringController.instance != null, 6f), "the colouring scene did not open");
         Assert.True(Game.StepUntil(() => Colouring.fade <= 0f, 3f), "the colouring scene's fade still covers the screen");
         Game.Step(2);

@@ -35,7 +35,6 @@ internal sealed partial class Play
         Assert.True(play.Game.StepUntil(() => World.instance != null, 10f), "the house never loaded");
         play.Game.Step(2);
         play.WaitForFade();
-        play.DismissFirstLaunchPrivacy();
         return play;
     }
 
@@ -51,4 +50,15 @@ internal sealed partial class Play
 
     /// <summary>The stand-in device of this run, with the calls the game made into it.</summary>
     public static AndroidLayer Device => AndroidLayer.Current;
+
+    /// <summary>
+    /// Does what opens a mini-game and waits out the phone's interstitial that may show on the
+    /// way in, which silences the game while it is up.
+    /// </summary>
+    public void OpenPastTheAd(Action open)
+    {
+        open();
+        Game.StepSeconds(3f);
+        Xunit.Assert.True(Game.StepUntil(() => Engine.Audio.AudioListener.Volume > 0f, 10f), "the interstitial on the way in never ended");
+    }
 }

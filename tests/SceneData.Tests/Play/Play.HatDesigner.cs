@@ -14,9 +14,12 @@ internal sealed partial class Play
     /// <summary>Opens the games list, taps the hat designer and waits until the hats show.</summary>
     public void OpenHatDesigner()
     {
-        Tap(HouseScene.GamesButtonName);
-        Game.StepSeconds(1f);
-        Tap(nameof(GamesList.Postcard));
+        OpenPastTheAd(() =>
+        {
+            Tap(HouseScene.GamesButtonName);
+            Game.StepSeconds(1f);
+            Tap(nameof(GamesList.Postcard));
+        });
         Assert.True(Game.StepUntil(() => PostcardController.instance != null, 6f), "the pet-hat designer did not open");
         Assert.True(Game.StepUntil(() => HatDesigner.fade <= 0f, 3f), "the designer's fade still covers the screen");
         Game.Step(2);

@@ -70,7 +70,6 @@ internal sealed partial class Play : IDisposable
         Assert.True(Game.StepUntil(() => World.instance != null, 10f), "the house never loaded");
         Game.Step(2);
         WaitForFade();
-        DismissFirstLaunchPrivacy();
     }
 
     // From the title menu into the running house.

@@ -8,17 +8,33 @@ using Xunit;
 namespace SceneData.Tests.Play;
 
 /// <summary>
-/// The publisher's privacy policy on the first launch: online its page opens in the app only
-/// after the parental gate; offline a popup says so, and a parent closes it or tries again.
+/// The publisher's privacy policy: the game itself never opens it, not even on the first launch;
+/// when something does, online its page opens in the app only after the parental gate and
+/// offline a popup says so, and a parent closes it or tries again.
 /// </summary>
 public sealed class PrivacyPolicyPlayTests
 {
-    [Fact]
-    public void OnlineTheFirstLaunchOpensThePolicyPageOnlyForTheRightAnswerAndNotAgainLater()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFirstLaunchShowsNoPrivacyStepAndPlayIsTheChildsAtOnce(bool online)
     {
-        using Play play = FirstLaunch(online: true);
+        using Play play = FirstLaunch(online);
+        play.Game.StepSeconds(3f);
+        Assert.False(GatePlay.GateShows(), "the first launch asked a grown-up before anything was tapped");
+        Assert.False(Play.PrivacyPopupShows(), "the first launch showed the privacy popup");
+        Assert.Empty(Play.Device.CallsOf(QVUtils.ACTION_VOID_OPENURL));
+
+        play.Tap(SceneData.House.HouseScene.PlayButtonName);
+        Assert.True(play.Game.StepUntil(() => World.inGame, 5f), "the first tap on Play did not start the house");
+    }
+
+    [Fact]
+    public void OnlineThePolicyPageOpensOnlyForTheGatesRightAnswer()
+    {
+        using Play play = OpenedPolicy(online: true);
         AndroidLayer layer = Play.Device;
-        Assert.True(GatePlay.GateShows(), "the first launch asked no grown-up before the privacy page");
+        Assert.True(GatePlay.GateShows(), "the policy asked no grown-up before its page");
         Assert.False(Play.PrivacyPopupShows());
         play.Game.StepSeconds(0.6f);
 
@@ -27,11 +43,6 @@ public sealed class PrivacyPolicyPlayTests
         play.AnswerGate(right: true);
         NativeCall opened = Assert.Single(layer.CallsOf(QVUtils.ACTION_VOID_OPENURL));
         Assert.Equal(PrivacyPolicyController.QUOXABEE_PRIVACY_URL + "|||1", opened.Param);
-
-        play.Restart();
-        play.Game.StepSeconds(2f);
-        Assert.False(GatePlay.GateShows() || Play.PrivacyPopupShows(), "a later launch showed the privacy policy again");
-        Assert.Single(layer.CallsOf(QVUtils.ACTION_VOID_OPENURL));
     }
 
     [Theory]
@@ -39,7 +50,7 @@ public sealed class PrivacyPolicyPlayTests
     [InlineData(false)]
     public void OfflineThePopupClosesAtOnceFromItsBackdropOrAfterItsCloseButtonHasPlayed(bool backdrop)
     {
-        using Play play = FirstLaunch(online: false);
+        using Play play = OpenedPolicy(online: false);
         Assert.True(Play.PrivacyPopupShows(), "the offline first launch showed no privacy popup");
         Assert.False(GatePlay.GateShows());
         Assert.True(Play.IsWhollyOnScreen(Play.Object(PrivacyPolicyPopupController.MAIN_NAME)));
@@ -70,7 +81,7 @@ public sealed class PrivacyPolicyPlayTests
     [Fact]
     public void TryAgainKeepsThePopupWhileOfflineAndOnceOnlineOpensThePageThroughTheGate()
     {
-        using Play play = FirstLaunch(online: false);
+        using Play play = OpenedPolicy(online: false);
         AndroidLayer layer = Play.Device;
         Assert.True(Play.PrivacyPopupShows());
 
@@ -90,7 +101,7 @@ public sealed class PrivacyPolicyPlayTests
         Assert.Equal(PrivacyPolicyController.QUOXABEE_PRIVACY_URL + "|||1", opened.Param);
     }
 
-    // A fresh installation up to the title menu, where the privacy step has happened.
+    // A fresh installation up to the title menu.
     private static Play FirstLaunch(bool online)
     {
         Play play = Play.Boot();
@@ -102,7 +113,14 @@ public sealed class PrivacyPolicyPlayTests
         Assert.True(play.Game.StepUntil(() => World.instance != null, 10f), "the house never loaded");
         play.Game.Step(2);
         play.WaitForFade();
-        Assert.True(play.Game.StepUntil(() => PrivacyPolicyController.FirstLaunchHandled, 10f), "the privacy step never came");
+        return play;
+    }
+
+    // The title menu of a fresh installation, once something has opened the policy.
+    private static Play OpenedPolicy(bool online)
+    {
+        Play play = FirstLaunch(online);
+        PrivacyPolicyController.Show();
         play.Game.Step(3);
         return play;
     }

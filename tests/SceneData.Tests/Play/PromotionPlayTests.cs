@@ -223,7 +223,11 @@ public sealed class PromotionPlayTests : IDisposable
         Assert.Equal(1, NativeAdUI.GetOppoNativeAdDailyDisplayCount());
         Assert.True(Within(play, () => page._rawImage!.Texture is { Width: 128 }), "the ad's picture never arrived");
 
-        play.Tap("BtnInstall");
+        // Installing leaves the game for the store: a wrong answer sends nothing, a right one the click.
+        play.TapAndAwaitGate("BtnInstall");
+        play.AnswerGate(right: false);
+        Assert.Empty(AndroidLayer.Current.CallsOf(QVUtils.ACTION_VOID_REPORT_NATIVE_AD_CLICK));
+        play.AnswerGate(right: true);
         Assert.Equal("ad-9", Assert.Single(AndroidLayer.Current.CallsOf(QVUtils.ACTION_VOID_REPORT_NATIVE_AD_CLICK)).Param);
 
         play.Tap("BtnMore");

@@ -37,7 +37,7 @@ public sealed class StationPlayTests
     {
         using Play play = HouseWithACat();
         ToyToilet toilet = Toilet;
-        SceneObject door = Play.Object(HouseStations.ToiletDoorName);
+        SceneObject door = Play.Object(HouseStations.ToiletDoorArtName);
         Rect shut = Play.ScreenRectOf(door);
 
         Assert.Contains(nameof(Sounds.ToiletDoorOpen), play.SoundsOf(() => play.Tap(door), 0.5f));
@@ -70,7 +70,7 @@ public sealed class StationPlayTests
         Assert.Contains(nameof(Sounds.ToiletDoorLock), Play.SoundsSince(mark));
 
         // While it is inside, a finger on the door only finds it locked.
-        Assert.Contains(nameof(Sounds.ToiletDoorLocked), play.SoundsOf(() => play.Tap(HouseStations.ToiletDoorName)));
+        Assert.Contains(nameof(Sounds.ToiletDoorLocked), play.SoundsOf(() => play.Tap(HouseStations.ToiletDoorArtName)));
         Assert.Same(cat, toilet.animal);
 
         Assert.True(play.Game.StepUntil(() => toilet.status == ToiletStatus.Ready && cat.state == AnimalState.Walking, 10f), "the visit never ended");

@@ -61,11 +61,15 @@ public static class ParentControlLayout
             string digit = n.ToString(CultureInfo.InvariantCulture);
             RectTransform key = UiBuild.Rect(digit, container.SceneObject, new Vector2(x, firstRowY - row * (keySize + gap)), new Vector2(keySize, keySize));
             keys[n] = UiBuild.Image(key, Key);
+
+            // Each key reaches halfway into the gaps around it: a finger-sized target on a phone.
+            keys[n]!.RaycastPadding = new Vector4(-gap / 2f);
             UiBuild.Label(UiBuild.Filling("label", key.SceneObject), digit, 36, Ink);
         }
 
         RectTransform close = UiBuild.Rect("close", container.SceneObject, new Vector2(size.X / 2f - 36f, top - 36f), new Vector2(56f, 56f));
         Image closeImage = UiBuild.Image(close, new Color(0.85f, 0.3f, 0.25f));
+        closeImage.RaycastPadding = new Vector4(-16f);
         UiBuild.Label(UiBuild.Filling("label", close.SceneObject), "X", 30, Color.White);
 
         RectTransform mask = UiBuild.Filling("mask", root);

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Resources;
 using Engine.Timing;
 using Engine.UI;
 
@@ -64,18 +63,8 @@ public sealed class IconScript : Behaviour
             return;
         }
 
-        if (mainTex != null)
-        {
-            if (ReferenceEquals(mainTex, _defaultIcon))
-            {
-                PackedResources.Unload(mainTex);
-            }
-            else
-            {
-                DestroyImmediate(mainTex);
-            }
-        }
-
+        // The pictures stay with whoever supplied them: the promotion's image cache hands the same
+        // texture to every icon, so releasing the one faded from would blank the others.
         p = 0f;
         mainTex = targetTex ?? image.Texture;
         targetTex = m.icon;

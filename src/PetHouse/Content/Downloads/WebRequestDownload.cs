@@ -35,7 +35,7 @@ public sealed class WebRequestDownload
     };
 
     private readonly object lock_obj_ = new();
-    private Transfer? current;
+    private ContentDownload? current;
 
     static WebRequestDownload() => StaticState.Register(static () => TIMEOUT_TIME = DefaultTimeout);
 
@@ -105,7 +105,7 @@ public sealed class WebRequestDownload
     {
         get
         {
-            Transfer? t = current;
+            ContentDownload? t = current;
             long kept = t?.Kept ?? 0;
             return totalSize > 0 ? (float)(completedSize + kept) / totalSize : 0f;
         }
@@ -126,7 +126,7 @@ public sealed class WebRequestDownload
             totalSize = 0;
             length = 0;
             done = false;
-            var transfer = new Transfer(this, fullName ?? string.Empty);
+            var transfer = new ContentDownload(this, fullName ?? string.Empty);
             current = transfer;
             transfer.Open();
             _ = Task.Run(() => transfer.RunAsync());
@@ -137,7 +137,13 @@ public sealed class WebRequestDownload
     public IEnumerator StartYield(string root, string localFileName, Action<WebRequestDownload, long, float, float>? notify, Action<WebRequestDownload>? error, long limit = 0)
     {
         Start(root, localFileName, notify, error, limit);
-        yield return new WaitUntil(() => isDone);
+        yield return new WaitForWebRequestDownload(this);
+    }
+
+    /// <summary>Keeps a routine waiting while the download has not ended; tested once a frame.</summary>
+    public sealed class WaitForWebRequestDownload(WebRequestDownload download) : CustomYieldInstruction
+    {
+        public override bool KeepWaiting => !download.isDone;
     }
 
     /// <summary>Asks the running body to stop at its next chunk (Cancel, bytes kept); idle: only marks the download done.</summary>
@@ -146,9 +152,9 @@ public sealed class WebRequestDownload
         lock (lock_obj_)
         {
             // A second call while the first is still being honoured must not mark it done as a success.
-            if (current is { State: ContentState.Downloading or ContentState.Canceling } t)
+            if (current is { State: ContentDownload.ContentStateEnum.Downloading or ContentDownload.ContentStateEnum.Canceling } t)
             {
-                t.State = ContentState.Canceling;
+                t.State = ContentDownload.ContentStateEnum.Canceling;
                 t.Stop.Cancel();
             }
             else
@@ -163,24 +169,24 @@ public sealed class WebRequestDownload
     {
         lock (lock_obj_)
         {
-            if (current is { State: ContentState.Downloading or ContentState.Canceling } t)
+            if (current is { State: ContentDownload.ContentStateEnum.Downloading or ContentDownload.ContentStateEnum.Canceling } t)
             {
                 t.Fail(ErrorCodeEnum.Abort, null);
             }
         }
     }
 
-    private enum ContentState
-    {
-        Downloading = 0,
-        Canceling = 1,
-        Completed = 2,
-        Failed = 3,
-    }
-
     /// <summary>The local side and the request of one start; a later start never touches an earlier one's file.</summary>
-    private sealed class Transfer(WebRequestDownload owner, string target)
+    private sealed class ContentDownload(WebRequestDownload owner, string target)
     {
+        public enum ContentStateEnum
+        {
+            Downloading = 0,
+            Canceling = 1,
+            Completed = 2,
+            Failed = 3,
+        }
+
         private FileStream? fs;
         private DateTime lastModified;
         private DateTime? responseModified;
@@ -190,13 +196,13 @@ public sealed class WebRequestDownload
 
         public CancellationTokenSource Stop { get; } = new();
 
-        public ContentState State { get; set; } = ContentState.Downloading;
+        public ContentStateEnum State { get; set; } = ContentStateEnum.Downloading;
 
         public long Kept { get; private set; }
 
         private string Temp => target + TEMP_EXTENSION_NAME;
 
-        private bool Live => ReferenceEquals(owner.current, this) && State is ContentState.Downloading or ContentState.Canceling;
+        private bool Live => ReferenceEquals(owner.current, this) && State is ContentStateEnum.Downloading or ContentStateEnum.Canceling;
 
         public void Open()
         {
@@ -364,9 +370,12 @@ public sealed class WebRequestDownload
                         {
                             request.Headers.Range = new RangeHeaderValue(rangeStart, null);
                         }
-                        else if (askIfModified && lastModified != default)
+                        else if (askIfModified)
                         {
-                            request.Headers.IfModifiedSince = new DateTimeOffset(lastModified.ToUniversalTime());
+                            // Without a trailer the zero date goes out, so any server copy counts as changed.
+                            request.Headers.IfModifiedSince = lastModified == default
+                                ? DateTimeOffset.MinValue
+                                : new DateTimeOffset(lastModified.ToUniversalTime());
                         }
                     }
 
@@ -384,7 +393,7 @@ public sealed class WebRequestDownload
                                 Log.Warning("WebRequestDownload - \"" + owner.localName + "\" download failed!\nMessage:" + e.Message);
                             }
 
-                            Fail(timedOut ? ErrorCodeEnum.TimeOut : State == ContentState.Canceling ? ErrorCodeEnum.Cancel : ErrorCodeEnum.NoResponse, null);
+                            Fail(timedOut ? ErrorCodeEnum.TimeOut : State == ContentStateEnum.Canceling ? ErrorCodeEnum.Cancel : ErrorCodeEnum.NoResponse, null);
                         }
                     }
 
@@ -530,7 +539,7 @@ public sealed class WebRequestDownload
                             return;
                         }
 
-                        if (State == ContentState.Canceling)
+                        if (State == ContentStateEnum.Canceling)
                         {
                             Fail(ErrorCodeEnum.Cancel, null);
                             return;
@@ -569,7 +578,7 @@ public sealed class WebRequestDownload
                 {
                     if (Live)
                     {
-                        if (State == ContentState.Canceling)
+                        if (State == ContentStateEnum.Canceling)
                         {
                             Fail(ErrorCodeEnum.Cancel, null);
                         }
@@ -614,7 +623,7 @@ public sealed class WebRequestDownload
                 return;
             }
 
-            State = ContentState.Completed;
+            State = ContentStateEnum.Completed;
             Stop.Dispose();
             owner.done = true;
             owner.onDownloadUpdate?.Invoke(owner, 0, 0f, 1f);
@@ -641,7 +650,7 @@ public sealed class WebRequestDownload
         public void Fail(ErrorCodeEnum code, string? why)
         {
             Log.Warning("OnFailed: " + code + (why is null ? string.Empty : " - " + why));
-            State = ContentState.Failed;
+            State = ContentStateEnum.Failed;
             try
             {
                 if (fs is not null && responseModified is { } modified)

@@ -49,7 +49,14 @@ public sealed partial class BackgroundResManager
             ToBeCopied = 2,
             ToBeExecuted = 3,
             Finished = 4,
+
+            /// <summary>Its command was stopped at the script limits: it is never run again.</summary>
+            Failed = 5,
         }
+
+        /// <summary>Nothing is left to do for the package: its command ran, or was stopped for good.</summary>
+        [JsonIgnore]
+        public bool IsDone => State is TaskState.Finished or TaskState.Failed;
 
         [JsonIgnore]
         public TaskState State
@@ -93,7 +100,7 @@ public sealed partial class BackgroundResManager
         {
             while (State != stopAt)
             {
-                if ((isErrorExist && skipError) || WaitingToRetry || State == TaskState.Finished)
+                if ((isErrorExist && skipError) || WaitingToRetry || IsDone)
                 {
                     yield break;
                 }
@@ -244,6 +251,13 @@ public sealed partial class BackgroundResManager
                 }
 
                 State = TaskState.Finished;
+            }
+            catch (ScriptStoppedException e)
+            {
+                // A command that ran away would hang every launch that tried it again.
+                Log.Error("Hot-fix command of " + fileName + " was stopped and will not run again: " + e.Message);
+                isErrorExist = true;
+                State = TaskState.Failed;
             }
             catch (Exception e)
             {

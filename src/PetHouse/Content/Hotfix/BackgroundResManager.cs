@@ -129,7 +129,7 @@ public sealed partial class BackgroundResManager : NodoSingleton<BackgroundResMa
                 for (int i = 0; i < tasks.Count; i++)
                 {
                     BackgroundDownloadTask task = tasks[i];
-                    if (task.State != BackgroundDownloadTask.TaskState.Finished)
+                    if (!task.IsDone)
                     {
                         yield return task.Run(BackgroundDownloadTask.TaskState.ToBeCopied, false);
                     }
@@ -150,7 +150,7 @@ public sealed partial class BackgroundResManager : NodoSingleton<BackgroundResMa
     {
         foreach (BackgroundDownloadTask task in tasks)
         {
-            if (task.State is not (BackgroundDownloadTask.TaskState.ToBeCopied or BackgroundDownloadTask.TaskState.Finished))
+            if (task.State != BackgroundDownloadTask.TaskState.ToBeCopied && !task.IsDone)
             {
                 return true;
             }

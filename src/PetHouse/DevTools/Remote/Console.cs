@@ -196,8 +196,10 @@ public sealed partial class Console
 
     // Route handlers -------------------------------------------------------------------------
 
+    [Route("^/console/out$")]
     public static void Output(RequestContext request) => request.Response.WriteString(string.Join("\n", Instance.OutputLines()), "text/plain");
 
+    [Route("^/console/run$", "POST")]
     public static void RunRoute(RequestContext request)
     {
         string command = Uri.UnescapeDataString(request.Request.QueryString["command"] ?? string.Empty);
@@ -209,12 +211,14 @@ public sealed partial class Console
         request.Response.WriteString(null);
     }
 
+    [Route("^/console/commandHistory$")]
     public static void History(RequestContext request)
     {
         int index = int.Parse(request.Request.QueryString["index"] ?? string.Empty, CultureInfo.InvariantCulture);
         request.Response.WriteString(Instance.PreviousCommand(index), "text/plain");
     }
 
+    [Route("^/console/complete$", "POST")]
     public static void CompleteRoute(RequestContext request)
     {
         if (request.Request.QueryString["command"] is { } command)

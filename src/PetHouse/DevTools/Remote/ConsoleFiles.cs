@@ -14,20 +14,34 @@ public static class ConsoleFiles
     {
         string relative = download ? request.path["/download/".Length..] : request.match!.Groups[1].Value;
         string type = download ? "application/octet-stream" : TypeOf(relative);
-        string? file = Inside(ConsoleServer.fileRoot, relative);
-        string? cached = Inside(ConsoleServer.cacheRoot, relative);
-        if (file is null || cached is null)
+        // A web address as the root is checked against the cache folder: the same path rules hold for both.
+        bool remote = WWWFileHandler.IsRemoteRoot;
+        string? file = Inside(remote ? ConsoleServer.cacheRoot : ConsoleServer.fileRoot, relative);
+        if (file is null || Inside(ConsoleServer.cacheRoot, relative) is null)
         {
             Log.Warning("console: refused a file path outside its folder: " + relative);
             request.pass = true;
             return;
         }
 
-        if (File.Exists(file))
+        if (remote)
+        {
+            WWWFileHandler.Handle(request, relative, type, download);
+        }
+        else if (File.Exists(file))
         {
             request.Response.WriteFile(file, type, download);
         }
-        else if (File.Exists(cached))
+        else
+        {
+            FromCacheOrBuiltIn(request, relative, type, download);
+        }
+    }
+
+    /// <summary>The fall-backs of a file the root does not have: the same path in the cache folder, then a built-in page.</summary>
+    internal static void FromCacheOrBuiltIn(RequestContext request, string relative, string type, bool download)
+    {
+        if (Inside(ConsoleServer.cacheRoot, relative) is { } cached && File.Exists(cached))
         {
             request.Response.WriteFile(cached, type, download);
         }
@@ -63,6 +77,7 @@ public static class ConsoleFiles
         return full.StartsWith(folder, StringComparison.Ordinal) ? full : null;
     }
 
+    [Route("^/upload$", "POST", true)]
     public static void Upload(RequestContext request)
     {
         try

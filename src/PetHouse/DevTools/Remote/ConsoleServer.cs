@@ -25,8 +25,7 @@ public sealed partial class ConsoleServer : Behaviour
 
     private const int InvokeWaitMilliseconds = 10_000;
 
-    private static readonly object _lockObject = new();
-    private static readonly Queue<Action> _actions = new();
+    private static readonly MainThreadQueue _actions = new();
     private static readonly Dictionary<string, Func<string, string>> customActions = new(StringComparer.Ordinal);
     private static ConsoleServer? mInstance;
     private static Thread? _mainThread;
@@ -61,7 +60,7 @@ public sealed partial class ConsoleServer : Behaviour
     /// <summary>The port the console switch starts the server on.</summary>
     public static int DefaultPort { get; set; } = 55055;
 
-    public static string fileRoot { get; private set; } = string.Empty;
+    public static string fileRoot { get; internal set; } = string.Empty;
 
     public static string cacheRoot { get; private set; } = string.Empty;
 
@@ -141,24 +140,7 @@ public sealed partial class ConsoleServer : Behaviour
         SceneObject.KeepAcrossLoads(SceneObject);
     }
 
-    protected override void Update()
-    {
-        while (true)
-        {
-            Action next;
-            lock (_lockObject)
-            {
-                if (_actions.Count == 0)
-                {
-                    return;
-                }
-
-                next = _actions.Dequeue();
-            }
-
-            next();
-        }
-    }
+    protected override void Update() => _actions.Drain();
 
     protected override void OnApplicationQuit() => Stop();
 
@@ -241,10 +223,7 @@ public sealed partial class ConsoleServer : Behaviour
             token = null;
             mRunningThread?.Join(2000);
             mRunningThread = null;
-            lock (_lockObject)
-            {
-                _actions.Clear();
-            }
+            _actions.Clear();
         }
     }
 
@@ -272,10 +251,7 @@ public sealed partial class ConsoleServer : Behaviour
             return;
         }
 
-        lock (_lockObject)
-        {
-            _actions.Enqueue(action);
-        }
+        _actions.Enqueue(action);
     }
 
     /// <summary>Runs the action on the main thread and waits for it; gives up when the game stops or stalls.</summary>
@@ -402,23 +378,23 @@ public sealed partial class ConsoleServer : Behaviour
         var request = new RequestContext(context, path);
         try
         {
-            foreach (ConsoleRoute route in ConsoleRoute.All)
+            foreach (RouteAttribute route in RouteAttribute.registeredRoutes)
             {
-                Match match = route.Path.Match(path);
-                if (!match.Success || !route.Methods.IsMatch(context.Request.HttpMethod))
+                Match match = route.m_route.Match(path);
+                if (!match.Success || !route.m_methods.IsMatch(context.Request.HttpMethod) || route.m_callback is not { } handler)
                 {
                     continue;
                 }
 
                 request.match = match;
                 request.pass = false;
-                if (route.RunOnMainThread && !isMainThread)
+                if (route.m_runOnMainThread && !isMainThread)
                 {
-                    Invoke(() => route.Handler(request));
+                    Invoke(() => handler(request));
                 }
                 else
                 {
-                    route.Handler(request);
+                    handler(request);
                 }
 
                 if (!request.pass)

@@ -19,7 +19,7 @@ public sealed class BetterList<T> : IEnumerable<T>
     private static readonly BufferPoolNodeList<BufferPoolNode<T>> _bufferMap = new();
     private static readonly LinkedList<T[]> _invalidNode = new();
     private static readonly BufferPoolNode<T> cachedSerchNode = new();
-    private static readonly IComparer<BufferPoolNode<T>> poolCompare = Comparer<BufferPoolNode<T>>.Create(static (x, y) => x.bufferLength - y.bufferLength);
+    private static readonly PoolNodeCompare<T> poolCompare = new();
     private static int collectCondition = 12000;
     private static int lastCleanFrame;
     private static int collectIndex;

@@ -175,9 +175,14 @@ public static class Extensions
     {
         var screen = new Rect(0f, 0f, Screen.Width, Screen.Height);
         int visible = 0;
+        // An overlay canvas lays its rectangles out in screen pixels already; seen through a
+        // camera they would land far off screen and never count as visible.
+        Canvas? canvas = rectTransform.SceneObject.GetComponentInParent<Canvas>()?.RootCanvas;
+        bool overlay = canvas is not null
+            && (canvas.RenderMode == RenderMode.ScreenSpaceOverlay || (canvas.RenderMode == RenderMode.ScreenSpaceCamera && canvas.WorldCamera is null));
         foreach (Vector3 corner in rectTransform.GetWorldCorners())
         {
-            Vector3 p = camera.WorldToScreenPoint(corner);
+            Vector3 p = overlay ? corner : camera.WorldToScreenPoint(corner);
             if (p.X >= screen.XMin && p.X < screen.XMax && p.Y >= screen.YMin && p.Y < screen.YMax)
             {
                 visible++;

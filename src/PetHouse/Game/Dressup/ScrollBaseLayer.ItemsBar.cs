@@ -156,7 +156,13 @@ public sealed partial class ScrollBaseLayer
                 RequestVideo(row.getTypeValue);
                 break;
             case eItemState.eItemNeedStar when row is not null:
-                // No coin-priced item ships and the scene's coin side is off, so a price is never taken here.
+                // The next refresh frees the paid cell; no coin-priced item ships, so this waits for one.
+                if (int.TryParse(row.getTypeValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out int price)
+                    && Scene.P001Controller.instance is { } coins && coins.TryUnlockWithCoin(price))
+                {
+                    DQGameManager.setItemGetted(cell.getItemKey());
+                }
+
                 break;
         }
     }

@@ -13,6 +13,10 @@ public class BoxDecoration : Behaviour
     public int index;
     public Color colour = Color.White;
     public Color placeholderColour = new(1f, 1f, 1f, 0.3f);
+
+    /// <summary>The decoration's picture once one is collected, and the empty slot's; without them the slot is tinted by colour.</summary>
+    public Sprite? sprite;
+    public Sprite? spritePlaceholder;
     public int amount;
     public Image? decoration;
 
@@ -31,9 +35,18 @@ public class BoxDecoration : Behaviour
 
     private void Show()
     {
-        if (decoration is not null)
+        if (decoration is null)
         {
-            decoration.Color = amount > 0 ? colour : placeholderColour;
+            return;
         }
+
+        if (sprite is not null && spritePlaceholder is not null)
+        {
+            decoration.Sprite = amount > 0 ? sprite : spritePlaceholder;
+            decoration.Color = Color.White;
+            return;
+        }
+
+        decoration.Color = amount > 0 ? colour : placeholderColour;
     }
 }

@@ -9,6 +9,7 @@ using Engine.Tweening;
 using Engine.UI;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Game.Toys;
@@ -17,13 +18,16 @@ namespace PetHouse.Game.Toys;
 /// An item of the house's UI bar that the child drags into the room. Its transform position is a
 /// screen position; a drag ends with the item gliding back to its place in the bar.
 /// </summary>
-public class ItemBehaviour : Behaviour, ITouchReceiver
+public class ItemBehaviour : Behaviour, ITouchReceiver, IHouseDraggedState
 {
     public const float EdgePixels = 128f;
     public const float EdgeSpeed = 16f;
     public const float ReturnSeconds = 0.25f;
 
     public ItemState state = ItemState.None;
+
+    /// <summary>The banner leaves a bar item in place while a finger drags it.</summary>
+    public bool IsDragging => state == ItemState.Dragging;
     public Image? img;
     public QuoxaTouch? touch;
     public Vector3 initialPos;

@@ -11,6 +11,7 @@ namespace PetHouse.Game.Toys;
 /// <summary>
 /// The swing: a hinged 2D body that a landing pet sets swinging and a finger pushes, following
 /// the finger's last move or a swipe; it creaks when its seat passes either end while nearly level.
+/// Left empty it comes to rest.
 /// </summary>
 public class ToySwing : ToyBase
 {
@@ -24,6 +25,14 @@ public class ToySwing : ToyBase
     public Vector3 lastPos;
     public Vector3 currentPos;
     public CollisionBase? triggerEntryDetector;
+
+    /// <summary>
+    /// The body's drag while no pet rides: an empty swing dies down within seconds and the physics
+    /// lets it sleep, instead of swinging (and creaking) for many minutes on its hinge.
+    /// </summary>
+    public float emptyDrag = 0.5f;
+
+    private (float Drag, float AngularDrag)? rideDrag;
 
     private Vector2 PushPoint
     {
@@ -98,7 +107,23 @@ public class ToySwing : ToyBase
     protected override void Update()
     {
         StepToy();
+        SettleWhenEmpty();
         UpdateSound();
+    }
+
+    private void SettleWhenEmpty()
+    {
+        if (!IsAlive(rb))
+        {
+            return;
+        }
+
+        // The ride keeps the drag the scene gave the body; the hinge turns the seat's swing into
+        // both its spin and its travel, so both are slowed.
+        rideDrag ??= (rb.Drag, rb.AngularDrag);
+        bool riding = IsAlive(animal);
+        rb.Drag = riding ? rideDrag.Value.Drag : emptyDrag;
+        rb.AngularDrag = riding ? rideDrag.Value.AngularDrag : emptyDrag;
     }
 
     public void UpdateSound()

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Physics2D;
 using Engine.Rendering;
 using PetHouse.Game.House.Ports;
+using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Game.Toys;
@@ -22,7 +23,7 @@ public class ToyXylophone : ToyBase
     public FakeAnimal? fakeAnimal;
     public Camera? gameCamera;
     public InstrumentNote[] notes = [];
-    public StationDropTarget? collideable;
+    public Collideable? collideable;
     public SceneObject? hat;
     public List<QuoxaTouch>? touchList;
 

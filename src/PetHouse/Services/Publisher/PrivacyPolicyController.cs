@@ -1,16 +1,14 @@
 using Engine.Core;
 using Engine.Device;
-using Engine.Hosting;
 using Engine.Logging;
 using PetHouse.Framework;
-using Quoxabee;
 
 namespace PetHouse.Services.Publisher;
 
 /// <summary>
 /// The publisher's privacy policy: online the page opens in the app (after the parental gate),
-/// offline a popup says so and offers to try again. The first launch shows it once the
-/// configuration, which may name the page, is in use.
+/// offline a popup says so and offers to try again. Nothing in this game opens it; only the
+/// popup's own try-again button calls <see cref="Show"/> again.
 /// </summary>
 public sealed class PrivacyPolicyController
 {
@@ -23,20 +21,8 @@ public sealed class PrivacyPolicyController
     /// <summary>Built-in policy page of the publisher.</summary>
     public const string QUOXABEE_PRIVACY_URL = "https://www.quoxabee.example/privacy_policy/embeded";
 
-    private static bool firstLaunchPending;
-    private static bool firstLaunchDone;
-
-    static PrivacyPolicyController() => StaticState.Register(static () =>
-    {
-        firstLaunchPending = false;
-        firstLaunchDone = false;
-    });
-
     /// <summary>Not used: the popup finds itself from the template.</summary>
     public SceneObject? pop_up;
-
-    /// <summary>True once the first launch's showing has happened (or this is not a first launch).</summary>
-    public static bool FirstLaunchHandled => firstLaunchDone;
 
     public static void Show()
     {
@@ -79,29 +65,4 @@ public sealed class PrivacyPolicyController
     public static bool IsOpenableLink(string? url) =>
         Uri.TryCreate(url?.Trim(), UriKind.Absolute, out Uri? address)
         && (address.Scheme == Uri.UriSchemeHttps || (address.Scheme == "market" && address.Host.Length > 0));
-
-    /// <summary>The house's title menu asks for the first launch's showing.</summary>
-    public static void ShowOnFirstLaunch()
-    {
-        if (!firstLaunchDone)
-        {
-            firstLaunchPending = true;
-        }
-    }
-
-    /// <summary>Each frame: shows the first launch's policy once the configuration is no longer loading.</summary>
-    public static void Update()
-    {
-        if (!firstLaunchPending || AppConfig.state == AppConfig.STATE_LOADING)
-        {
-            return;
-        }
-
-        firstLaunchPending = false;
-        firstLaunchDone = true;
-        if (SavedData.first_run)
-        {
-            Show();
-        }
-    }
 }

@@ -6,7 +6,8 @@ namespace PetHouse.Services.Publisher;
 
 /// <summary>
 /// Drives the publisher's services for the whole run: starts the configuration, the A/B tests and
-/// the ad mediation and the web analytics once, and steps them every frame.
+/// the web analytics once, and steps them every frame. The ad mediation is not among them: this
+/// game never starts it, so it stays disabled and the house's panel ads never show.
 /// </summary>
 public sealed class PublisherHost : Behaviour
 {
@@ -48,7 +49,6 @@ public sealed class PublisherHost : Behaviour
         _ = SavedData.HasKey(ABTesting.KEY_TEST_ID);
         AppConfig.Init();
         ABTesting.Init();
-        AdServices.Init();
         GoogleAnalytics.Init();
         fps.Init();
     }
@@ -62,10 +62,8 @@ public sealed class PublisherHost : Behaviour
 
         AppConfig.Update();
         ABTesting.Update();
-        AdServices.Update();
         GoogleAnalytics.Update();
         fps.Update();
-        PrivacyPolicyController.Update();
     }
 
     protected override void OnDestroy()

@@ -5,36 +5,6 @@ namespace PetHouse.Services.Publisher;
 /// <summary>The SDK's 25 answers, each a typed event raised by the callback method of the same name.</summary>
 public sealed partial class QuoxaAds
 {
-    /// <summary>The callback names the native side calls, in event id order.</summary>
-    public static readonly string[] CallbackNames =
-    [
-        "OnInterstitialLoadedCallback",
-        "OnInterstitialOpenedCallback",
-        "OnInterstitialClickedCallback",
-        "OnInterstitialClosedCallback",
-        "OnInterstitialNoFillCallback",
-        "OnInterstitialErrorCallback",
-        "OnInterstitialVideoLoadedCallback",
-        "OnInterstitialVideoOpenedCallback",
-        "OnInterstitialVideoClosedCallback",
-        "OnInterstitialVideoCompletedCallback",
-        "OnInterstitialVideoClickedCallback",
-        "OnInterstitialVideoNoFillCallback",
-        "OnInterstitialVideoErrorCallback",
-        "OnRewardedVideoLoadedCallback",
-        "OnRewardedVideoOpenedCallback",
-        "OnRewardedVideoClosedCallback",
-        "OnRewardedVideoCompletedCallback",
-        "OnRewardedVideoClickedCallback",
-        "OnRewardedVideoNoFillCallback",
-        "OnRewardedVideoErrorCallback",
-        "OnPanelLoadedCallback",
-        "OnPanelShowCallback",
-        "OnPanelClickCallback",
-        "OnPanelNoFillCallback",
-        "OnPanelErrorCallback",
-    ];
-
     private static Action<QuoxaAdsEvent>? sOnInterstitialLoaded;
     private static Action<QuoxaAdsEvent>? sOnInterstitialOpened;
     private static Action<QuoxaAdsEvent>? sOnInterstitialClicked;

@@ -10,9 +10,6 @@ namespace PetHouse.Services.Publisher;
 /// </summary>
 public sealed partial class QuoxaAds : Behaviour
 {
-    public const string QUOXA_ADS_OBJECT_NAME = "QuoxaAdsEvents";
-    public const string METHOD_NAME_PRODUCTION_APP_ID_REQUEST = "RequestProductionAppId";
-
     public static QuoxaAdsAndroid? quoxaAds = new();
     public static bool is_initialized;
     public static QuoxaAds? instance;
@@ -47,7 +44,7 @@ public sealed partial class QuoxaAds : Behaviour
             return null;
         }
 
-        var host = new SceneObject(QUOXA_ADS_OBJECT_NAME);
+        var host = new SceneObject(Utils.QUOXA_ADS_OBJECT_NAME);
         return host.AddComponent<QuoxaAds>();
     }
 

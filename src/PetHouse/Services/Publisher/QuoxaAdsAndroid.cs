@@ -6,9 +6,6 @@ namespace PetHouse.Services.Publisher;
 /// <summary>The Android variant of the ad SDK bridge: static methods of the SDK's bridge class, with the activity.</summary>
 public sealed class QuoxaAdsAndroid
 {
-    public const string ANDROID_NATIVE_BRIDGE_CLASS = EngynBridge.ClassName;
-    public const string ENGYN_ACTIVITY_CLASS = EngynPlayer.ClassName;
-
     public EngynBridge? nativeBridge;
     public EngynActivity? activity;
     public EngynContext? context;
@@ -28,12 +25,12 @@ public sealed class QuoxaAdsAndroid
             return;
         }
 
-        string[] names = QuoxaAds.CallbackNames;
+        string[] names = Utils.CallbackNames;
         nativeBridge.CallStatic("setInterstitialEvents", [objectName, .. names[0..6]]);
         nativeBridge.CallStatic("setInterstitialVideoEvents", [objectName, .. names[6..13]]);
         nativeBridge.CallStatic("setRewardedVideoEvents", [objectName, .. names[13..20]]);
         nativeBridge.CallStatic("setPanelEvents", [objectName, .. names[20..25]]);
-        nativeBridge.CallStatic("setProductionAppIdRequest", objectName, QuoxaAds.METHOD_NAME_PRODUCTION_APP_ID_REQUEST);
+        nativeBridge.CallStatic("setProductionAppIdRequest", objectName, Utils.METHOD_NAME_PRODUCTION_APP_ID_REQUEST);
     }
 
     public void Init() => WithActivity("Init");

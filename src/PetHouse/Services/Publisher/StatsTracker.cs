@@ -24,13 +24,18 @@ public static class StatsTracker
             return;
         }
 
+        // Nobody waits for the answer; a failure is still logged once it comes back.
         WebRequest request = WebRequest.Get(url);
-        request.Send();
-        if (request.IsDone && (request.IsNetworkError || request.IsHttpError))
+        request.Send().Completed += _ =>
         {
-            Log.Warning("Error while requesting url: " + url + " with error: " + request.Error);
-        }
+            if (request.IsNetworkError || request.IsHttpError)
+            {
+                Log.Warning(FailurePrefix + url + " with error: " + request.Error);
+            }
+        };
     }
+
+    public const string FailurePrefix = "XXXXXXXXX Error while requesting url: ";
 
     private static string AppendOnce(string url, string name, string value) =>
         url.IndexOf(name, 1, StringComparison.Ordinal) > 0 ? url : url + name + AdService.Escape(value);

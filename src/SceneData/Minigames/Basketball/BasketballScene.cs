@@ -9,6 +9,7 @@ using Engine.Scenes;
 using Engine.Skeletal;
 using Engine.Storage;
 using Engine.UI;
+using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
@@ -120,9 +121,9 @@ public static class BasketballScene
         sounds.prefabSound = HouseTemplates.Load(HouseTemplates.SoundObject);
     }
 
-    /// <summary>A placeholder picture of <paramref name="size"/> world units.</summary>
-    private static SpriteRenderer Picture(SceneObject owner, Color color, Vector2 size, PlaceholderShape shape = PlaceholderShape.RoundedRectangle, string sorting = SceneNames.ObjectsSorting, int order = 0) =>
-        MinigameUi.Picture(owner, color, size, shape, sorting, order);
+    /// <summary>A drawn picture of <paramref name="size"/> world units.</summary>
+    private static SpriteRenderer Art(SceneObject owner, Sprite sprite, Vector2 size, string sorting = SceneNames.ObjectsSorting, int order = 0) =>
+        MinigameUi.Stretched(owner, sprite, size, sorting, order);
 
     private static SceneObject Child(string name, SceneObject? parent, Vector3 local) => MinigameUi.Child(name, parent, local);
 
@@ -130,8 +131,10 @@ public static class BasketballScene
     {
         SceneObject ground = Child(BasketballAnimal.GroundName, null, new Vector3(0f, BasketballTuning.GroundY - 0.5f, 0f));
         ground.AddComponent<BoxCollider>().Size = new Vector3(80f, 1f, 6f);
-        SceneObject art = Child("GroundArt", ground, Vector3.Zero);
-        Picture(art, BasketballTuning.Grass, new Vector2(40f, 1f), sorting: SceneNames.FloorSorting);
+        SceneObject art = Child("GroundArt", ground, new Vector3(0f, -1.5f, 0f));
+        Art(art, BasketballArt.Floor(1800, 180), new Vector2(40f, 4f), SceneNames.FloorSorting);
+        SceneObject park = Child("Park", null, new Vector3(0f, BasketballTuning.GroundY + 1.6f, 5f));
+        Art(park, BasketballArt.Park(1200, 200), new Vector2(24f, 4f), SceneNames.BackgroundSorting);
     }
 
     private static (Transform Left, Transform Right) BuildWalls()
@@ -182,11 +185,12 @@ public static class BasketballScene
         touchable.basketballCannon = cannon;
         touchable.myCollider = touchArea;
 
-        SceneObject body = Child("Body", cannonObject, new Vector3(0f, 0.5f, 0.2f));
-        Picture(body, BasketballTuning.CannonBody, new Vector2(1.6f, 1.0f));
+        // The house's toy cannon: its carriage stands on the floor and its barrel turns about the breech.
+        SceneObject body = Child("Body", cannonObject, new Vector3(0f, 0f, 0.2f));
+        Art(body, PhysicsToyArt.CannonBase(), new Vector2(1.8f, 1.1f));
         SceneObject barrel = Child(BarrelName, cannonObject, BasketballTuning.BarrelPivot);
-        SceneObject barrelArt = Child("BarrelArt", barrel, new Vector3(0f, 0.35f, 0.3f));
-        Picture(barrelArt, BasketballTuning.CannonBarrel, new Vector2(0.9f, 1.4f), order: -1);
+        SceneObject barrelArt = Child("BarrelArt", barrel, new Vector3(0f, 0f, 0.3f));
+        Art(barrelArt, PhysicsToyArt.CannonBarrel(), new Vector2(1f, 1.6f), order: -1);
         cannon.pivotRotTransform = barrel.Transform;
         cannon.toySnapPosition = Child("Seat", barrel, new Vector3(0f, BasketballTuning.SeatDistance, 0f)).Transform;
         cannon.fakePivot = Child("FakePivot", cannonObject, BasketballTuning.BarrelPivot).Transform;
@@ -196,7 +200,7 @@ public static class BasketballScene
         cannon.trajectoryPoints = Enumerable.Range(0, 20).Select(i =>
         {
             SceneObject dot = Child("Dot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), dots, Vector3.Zero);
-            Picture(dot, BasketballTuning.Dot, new Vector2(0.05f, 0.05f), PlaceholderShape.Circle, SceneNames.EffectsSorting);
+            Art(dot, BasketballArt.Dot(16), new Vector2(0.09f, 0.09f), SceneNames.EffectsSorting);
             return (SceneObject?)dot;
         }).ToArray();
         return cannon;
@@ -240,7 +244,7 @@ public static class BasketballScene
             }
 
             SceneObject shadow = Child("Shadow" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), null, new Vector3(-20f, BasketballTuning.GroundY + 0.05f, 0f));
-            Picture(shadow, HouseTuning.Shadow, new Vector2(1.3f, 0.35f), PlaceholderShape.Circle, SceneNames.FloorSorting, 1);
+            Art(shadow, BasketballArt.Shadow(130, 36), new Vector2(1.3f, 0.35f), SceneNames.FloorSorting, 1);
             shadow.AddComponent<BasketballAnimalShadow>().transformToFollow = pet.Transform;
 
             BasketballAnimal animal = pet.AddComponent<BasketballAnimal>();
@@ -274,7 +278,7 @@ public static class BasketballScene
             for (int c = 0; c < n; c++)
             {
                 SceneObject coin = Child("Coin", preset, new Vector3((c - ((n - 1) / 2f)) * 0.32f, 0f, 0f));
-                Picture(coin, BasketballTuning.Coin, new Vector2(0.28f, 0.28f), PlaceholderShape.Circle, SceneNames.EffectsSorting);
+                Art(coin, Props.Coin(40, "BasketballCoin"), new Vector2(0.3f, 0.3f), SceneNames.EffectsSorting);
             }
 
             preset.SetActive(false);
@@ -292,8 +296,8 @@ public static class BasketballScene
 
         SceneObject marker = Child("RewardMarker", basket, new Vector3(w / 2f + 0.35f, 1.7f, -0.1f));
         BasketballReward reward = marker.AddComponent<BasketballReward>();
-        reward.coinSprite = PlaceholderArt.Create(string.Empty, BasketballTuning.Coin, 40, 40, PlaceholderShape.Circle);
-        reward.giftSprite = PlaceholderArt.Create(string.Empty, BasketballTuning.Gift, 40, 40);
+        reward.coinSprite = Props.Coin(40, "BasketballReward");
+        reward.giftSprite = Props.Gift("Items", 40);
         reward.spriteRenderer = marker.AddComponent<SpriteRenderer>();
         reward.spriteRenderer.SortingLayerName = SceneNames.ObjectsSorting;
         reward.spriteRenderer.SortingOrder = 2;
@@ -304,7 +308,7 @@ public static class BasketballScene
         hoopTrigger.IsTrigger = true;
         hoopTrigger.Size = new Vector3(w - 0.2f, 0.2f, 4f);
         SceneObject hoopArt = Child("HoopArt", hoop, new Vector3(0f, 0f, -0.1f));
-        Picture(hoopArt, BasketballTuning.Hoop, new Vector2(w + (2f * r), 0.22f), sorting: SceneNames.ForegroundSorting);
+        Art(hoopArt, BasketballArt.Rim(240, 26), new Vector2(w + (2f * r), 0.24f), SceneNames.ForegroundSorting);
 
         foreach (float side in new[] { -1f, 1f })
         {
@@ -315,16 +319,16 @@ public static class BasketballScene
         SceneObject board = Child("board", basket, new Vector3((w / 2f) + (2f * r) + 0.12f, (BasketballTuning.BoardHeight / 2f) - 0.4f, 0f));
         board.AddComponent<BoxCollider>().Size = new Vector3(0.24f, BasketballTuning.BoardHeight, 4f);
         SceneObject boardArt = Child("BoardArt", board, new Vector3(0f, 0f, 0.2f));
-        Picture(boardArt, BasketballTuning.Board, new Vector2(0.3f, BasketballTuning.BoardHeight));
+        Art(boardArt, BasketballArt.Board(36, 260), new Vector2(0.34f, BasketballTuning.BoardHeight));
         SceneObject pole = Child("Pole", basket, new Vector3((w / 2f) + (2f * r) + 0.5f, -2.5f, 0.4f));
-        Picture(pole, BasketballTuning.Pole, new Vector2(0.25f, 6f), order: -2);
+        Art(pole, BasketballArt.Pole(40, 600), new Vector2(0.32f, 6f), order: -2);
 
         SceneObject net = Child("bone2", basket, new Vector3(0f, -0.45f, 0f));
         BoxCollider netTrigger = net.AddComponent<BoxCollider>();
         netTrigger.IsTrigger = true;
         netTrigger.Size = new Vector3(w * 0.8f, 0.5f, 4f);
         SceneObject netArt = Child("NetArt", net, new Vector3(0f, 0f, -0.05f));
-        Picture(netArt, BasketballTuning.Net, new Vector2(w * 0.85f, 0.7f), sorting: SceneNames.ForegroundSorting, order: -1);
+        Art(netArt, BasketballArt.Net(200, 80), new Vector2(w * 0.9f, 0.8f), SceneNames.ForegroundSorting, -1);
         net.AddComponent<LerpScale>();
         BasketNetAnimControl sway = net.AddComponent<BasketNetAnimControl>();
         sway.fakeTransf = Child("NetTarget", basket, new Vector3(0f, -0.45f, 0f)).Transform;
@@ -346,43 +350,46 @@ public static class BasketballScene
 
         game.coinsBar = MinigameUi.CoinsBar(root);
 
-        Ui.Button(BackButtonName, root, new Vector2(1f, 1f), new Vector2(-80f, -60f), new Vector2(110f, 90f), HouseTuning.Button, "Home", game.LoadHome);
+        Ui.IconButton(BackButtonName, root, new Vector2(1f, 1f), new Vector2(-80f, -60f), new Vector2(100f, 100f), Palette.Sea, Icon.Home, game.LoadHome);
         game.progress = BuildProgress(root);
 
-        game.popupWin = Popup(root, WinPopupName, Popups.Win, HouseTuning.Play);
-        AddResultButtons(game.popupWin, game);
-        game.popupLose = Popup(root, LosePopupName, Popups.Lose, HouseTuning.Button);
-        AddResultButtons(game.popupLose, game);
-        game.popupWatchAd = Popup(root, WatchAdPopupName, Popups.WatchAdToContinue, HouseTuning.Coin);
-        MinigameUi.ButtonPair(game.popupWatchAd.SceneObject, (WatchButtonName, "Watch", game.ShowAd), (DeclineButtonName, "No", game.UserCancelWatchAdPopUp));
+        game.popupWin = MinigameUi.ResultPopup(root, WinPopupName, Popups.Win, (RestartButtonName, game.Restart), (HomeButtonName, game.ExitGame));
+        WonTrophy(game.popupWin.SceneObject);
+        game.popupLose = MinigameUi.ResultPopup(root, LosePopupName, Popups.Lose, (RestartButtonName, game.Restart), (HomeButtonName, game.ExitGame));
+        game.popupWatchAd = MinigameUi.ContinuePopup(root, WatchAdPopupName, (WatchButtonName, game.ShowAd), (DeclineButtonName, game.UserCancelWatchAdPopUp));
 
         HouseNotices.BuildToast(root);
         game.imgFade = MinigameUi.Fade(root, FadeName, 0f);
     }
 
-    // A result window: a picture of its kind, the score, best score and coins of this game.
-    private static PopupController Popup(SceneObject root, string name, Popups kind, Color accent) =>
-        MinigameUi.ResultPopup(root, name, kind, accent, BasketballTuning.Trophies[2], BasketballTuning.Trophies[1]);
+    public const string WonTrophyName = "WonTrophy";
 
-    private static void AddResultButtons(PopupController popup, BasketballGameController game) =>
-        MinigameUi.ButtonPair(popup.SceneObject, (RestartButtonName, "Again", game.Restart), (HomeButtonName, "Home", game.ExitGame));
+    // The win popup shows the trophy of the level just reached, each time it opens, over the window's badge.
+    private static void WonTrophy(SceneObject popup)
+    {
+        RectTransform cup = Ui.Rect(WonTrophyName, popup, new Vector2(0.5f), new Vector2(0f, 200f), new Vector2(84f, 108f));
+        Image image = cup.SceneObject.AddComponent<Image>();
+        image.RaycastTarget = false;
+        TrophyForPopUp trophy = cup.SceneObject.AddComponent<TrophyForPopUp>();
+        trophy.trophy = image;
+        trophy.trophies = Enumerable.Range(0, BasketballTuning.TrophyLevels.Length).Select(level => (Sprite?)BasketballArt.Trophy(level, 84, 108)).ToArray();
+    }
 
     private static BasketballProgress BuildProgress(SceneObject root)
     {
         float width = BasketballProgress.progressBarWidth;
         RectTransform bar = Ui.Rect(ProgressName, root, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(width, 24f));
-        Ui.Picture(bar, BasketballTuning.Bar, string.Empty).RaycastTarget = false;
+        Ui.Drawn(bar, BasketballArt.Bar((int)width, 24)).RaycastTarget = false;
         RectTransform steps = Ui.Rect("Steps", bar.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
 
         // The step marker made per segment, placed as under the steps' parent (the bar's start); the template stays hidden.
         RectTransform templates = Ui.Rect("StepTemplate", bar.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
         RectTransform stepTemplate = Ui.Centred("Step", templates.SceneObject, Vector2.Zero, new Vector2(16f, 32f));
-        Ui.Picture(stepTemplate, Color.White, string.Empty).RaycastTarget = false;
+        Ui.Drawn(stepTemplate, BasketballArt.Step(16, 32)).RaycastTarget = false;
         stepTemplate.SceneObject.SetActive(false);
 
         RectTransform marker = Ui.Rect("PetMarker", bar.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
-        Image pet = marker.SceneObject.AddComponent<Image>();
-        pet.Sprite = PlaceholderArt.Create(string.Empty, KindColours.Of(AnimalTypes.hamster), 64, 64, PlaceholderShape.Circle);
+        Image pet = Ui.Drawn(marker, PetArt.Picture(AnimalTypes.hamster, PetForm.Adult, 64));
         pet.RaycastTarget = false;
         RectTransform cup = Ui.Rect("Trophy", bar.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(83f, 83f));
         Image trophy = cup.SceneObject.AddComponent<Image>();
@@ -393,7 +400,7 @@ public static class BasketballScene
         progress.step = stepTemplate.SceneObject;
         progress.animalImage = pet;
         progress.trophyImage = trophy;
-        progress.trophies = BasketballTuning.Trophies.Select(c => (Sprite?)PlaceholderArt.Create(string.Empty, c, 70, 90)).ToArray();
+        progress.trophies = Enumerable.Range(0, BasketballTuning.TrophyLevels.Length).Select(level => (Sprite?)BasketballArt.Trophy(level, 70, 90)).ToArray();
         return progress;
     }
 }

@@ -74,16 +74,4 @@ public static class BasketballTuning
 
     // Soft colours of the placeholder art.
     public static readonly Color Sky = new(0.78f, 0.90f, 1.00f);
-    public static readonly Color Grass = new(0.55f, 0.82f, 0.45f);
-    public static readonly Color CannonBody = new(0.55f, 0.60f, 0.85f);
-    public static readonly Color CannonBarrel = new(0.42f, 0.46f, 0.75f);
-    public static readonly Color Hoop = new(1.00f, 0.55f, 0.30f);
-    public static readonly Color Board = new(0.98f, 0.98f, 0.95f);
-    public static readonly Color Net = new(0.95f, 0.95f, 1.00f, 0.8f);
-    public static readonly Color Pole = new(0.70f, 0.70f, 0.75f);
-    public static readonly Color Dot = new(1f, 1f, 1f, 0.9f);
-    public static readonly Color Coin = new(1.00f, 0.84f, 0.10f);
-    public static readonly Color Gift = new(0.95f, 0.45f, 0.65f);
-    public static readonly Color Bar = new(1f, 1f, 1f, 0.6f);
-    public static readonly Color[] Trophies = [new(0.80f, 0.55f, 0.30f), new(0.80f, 0.82f, 0.88f), new(1.00f, 0.80f, 0.20f)];
 }

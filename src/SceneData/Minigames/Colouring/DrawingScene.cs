@@ -38,6 +38,11 @@ public static class DrawingScene
     public const string ClearButtonName = "ClearButton";
     public const string FinishButtonName = "FinishButton";
     public const string BackButtonName = "ColoringBack";
+    public const string DoneButtonName = "ColoringDone";
+    public const string BackdropName = "Backdrop";
+
+    // One unit square at the backdrop's fit, which scales by view size over a hundred pixels a unit.
+    private const int BackdropPixels = 100;
     public const string SwatchName = "Swatch";
     public const string FadeName = "Fade";
 
@@ -79,6 +84,7 @@ public static class DrawingScene
         game.pictureCamSizes = DrawingTuning.Pictures.Select(_ => DrawingTuning.CameraSize).ToArray();
 
         game.gameCamera = BuildGameCamera();
+        BuildBackdrop(game.gameCamera);
         game.drawCamera = BuildDrawCamera();
         game.save = BuildSaveCameras();
         (game.circleTemplate, game.rectTemplate) = BuildStamps();
@@ -105,6 +111,23 @@ public static class DrawingScene
         camera.CullingMask = ~((1 << SceneNames.UiLayerIndex) | (1 << StampLayer));
         cameraObject.AddComponent<AudioListener>();
         return camera;
+    }
+
+    // The paper behind the pictures, stretched over the game camera's view whatever the screen's shape;
+    // the save camera sees only the picture layer, so it never lands in a saved painting.
+    private static void BuildBackdrop(Camera gameCamera)
+    {
+        var backdrop = new SceneObject(BackdropName);
+        backdrop.Transform.Position = new Vector3(0f, 0f, 5f);
+        var paper = new Texture2D(BackdropPixels, BackdropPixels, "ColoringPaper");
+        paper.Fill(DrawingTuning.Backdrop.ToColor32());
+        paper.Apply();
+        SpriteRenderer art = backdrop.AddComponent<SpriteRenderer>();
+        art.Sprite = Sprite.Create(paper, new Rect(0f, 0f, BackdropPixels, BackdropPixels), new Vector2(0.5f), BackdropPixels);
+        art.SortingLayerName = SceneNames.BackgroundSorting;
+        ColoringBackground fit = backdrop.AddComponent<ColoringBackground>();
+        fit.tex = paper;
+        fit.gameCam = gameCamera;
     }
 
     // Keeps what it drew: each stamp adds to the region's colour layer.
@@ -160,7 +183,8 @@ public static class DrawingScene
         var shadow = new SceneObject("Shadow", picture) { Layer = SceneNames.RoomLayerIndex };
         shadow.Transform.LocalPosition = new Vector3(0.08f, -0.08f, 1f);
         SpriteRenderer shadowArt = shadow.AddComponent<SpriteRenderer>();
-        shadowArt.Sprite = PlaceholderArt.Create(string.Empty, new Color(0.75f, 0.72f, 0.85f), DrawingTuning.CanvasWidth, DrawingTuning.CanvasHeight);
+        shadowArt.Sprite = ArtCache.Sprite("DrawingShadow", DrawingTuning.CanvasWidth, DrawingTuning.CanvasHeight, p =>
+            p.Box(p.Width / 2f, p.Height / 2f, p.Width, p.Height, 12f, new Color(0.75f, 0.72f, 0.85f), false, false));
         shadowArt.SortingOrder = -1;
 
         var area = new SceneObject("DrawArea", picture) { Layer = Layers.IgnoreRaycast };
@@ -172,17 +196,24 @@ public static class DrawingScene
         SceneObject? canvas = null;
         for (int r = 0; r < data.Regions.Length; r++)
         {
-            Rect box = data.Regions[r];
+            DrawingTuning.Region shape = data.Regions[r];
+            Rect box = DrawingArt.BoxOf(shape);
             var region = new SceneObject(Region(index, r), regions) { Layer = PictureLayer };
             region.Transform.LocalPosition = new Vector3(
                 (box.X + box.Width / 2f - DrawingTuning.CanvasWidth / 2f) / 100f,
                 (box.Y + box.Height / 2f - DrawingTuning.CanvasHeight / 2f) / 100f,
                 0f);
-            Texture2D art = DrawingArt.Region(region.Name, (int)box.Width, (int)box.Height);
+            Texture2D art = DrawingArt.Region(region.Name, shape);
             SpriteRenderer rend = region.AddComponent<SpriteRenderer>();
             rend.Sprite = Sprite.Create(art, new Rect(0, 0, art.Width, art.Height), new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit);
             rend.SharedMaterial = new Material("Coloring/Region");
-            region.AddComponent<BoxCollider2D>().Size = new Vector2(box.Width, box.Height) / 100f;
+
+            // The line art is shaped paper: the colour stays inside the region's outline.
+            rend.SharedMaterial.SetFloat("_PaperMask", 1f);
+
+            // A touch finds the region by its outline, not its rectangle.
+            Vector2 centre = new(box.X + (box.Width / 2f), box.Y + (box.Height / 2f));
+            region.AddComponent<PolygonCollider2D>().Points = [.. shape.Outline.Select(q => (new Vector2(q.X, q.Y) - centre) / 100f)];
             ColoringPart part = region.AddComponent<ColoringPart>();
             part.texture = art;
             part.rend = rend;
@@ -219,29 +250,31 @@ public static class DrawingScene
         {
             DrawingTuning.Picture data = DrawingTuning.Pictures[i];
             RectTransform rect = Ui.Rect(PictureButton(i), selection.SceneObject, new Vector2(0.5f), new Vector2((i - 1) * 360f, 0f), new Vector2(320f, 220f));
-            Ui.Picture(rect, HouseTuning.Popup, string.Empty);
+            Ui.Drawn(rect, Icons.Plate(Palette.Wood, 320, 220));
             Button button = rect.SceneObject.AddComponent<Button>();
-            Shape(button.SceneObject, "Paper", Vector2.Zero, new Vector2(280f, 175f), DrawingTuning.Backdrop, PlaceholderShape.RoundedRectangle);
-            Shape(button.SceneObject, "Thumb", new Vector2(0f, -10f), new Vector2(130f, 100f), data.Thumb, PlaceholderShape.RoundedRectangle);
-            Shape(button.SceneObject, "Lock", new Vector2(110f, 70f), new Vector2(70f, 70f), DrawingTuning.Lock, PlaceholderShape.Circle).SetActive(data.Locked);
+            Ui.Drawn(Ui.Centred("Paper", button.SceneObject, new Vector2(0f, 3f), new Vector2(280f, 175f)), DrawingArt.Thumbnail(data, 280, 175)).RaycastTarget = false;
+            Ui.Drawn(Ui.Centred("Thumb", button.SceneObject, new Vector2(-110f, -70f), new Vector2(64f, 64f)), DrawingArt.ToolButton("Brush", Palette.Lemon, 64, DrawingArt.Brush)).RaycastTarget = false;
+            Ui.Drawn(Ui.Centred("Lock", button.SceneObject, new Vector2(110f, 70f), new Vector2(80f, 80f)), Icons.Button(Icon.Lock, Palette.Charcoal, 80, 80)).RaycastTarget = false;
+            button.SceneObject.Transform.GetChild(2).SceneObject.SetActive(data.Locked);
             game.pictureButtons.Add(button);
         }
 
         // Drawing: tools down the left, the palette along the bottom, finish and leave on the right.
         RectTransform drawing = Ui.Filling("Drawing", root);
         game.uiGame = drawing.SceneObject;
-        (game.btnBrush, game.goBrush) = Tool(drawing.SceneObject, BrushButtonName, 240f, PlaceholderShape.Circle, game.Brush);
-        (game.btnBucket, game.goBucket) = Tool(drawing.SceneObject, BucketButtonName, 90f, PlaceholderShape.RoundedRectangle, game.Bucket);
-        (game.btnEraser, game.goEraser) = Tool(drawing.SceneObject, EraserButtonName, -60f, PlaceholderShape.RoundedRectangle, game.Eraser);
-        Ui.Button(ClearButtonName, drawing.SceneObject, new Vector2(0f, 0.5f), new Vector2(110f, -210f), new Vector2(120f, 90f), new Color(0.85f, 0.85f, 0.90f), string.Empty, game.Clear);
-        Button finish = Ui.Button(FinishButtonName, drawing.SceneObject, new Vector2(1f, 0.5f), new Vector2(-120f, -20f), new Vector2(150f, 150f), HouseTuning.Play, string.Empty, game.BackSelection);
-        Shape(finish.SceneObject, "Coin", Vector2.Zero, new Vector2(70f, 70f), HouseTuning.Coin, PlaceholderShape.Circle);
+        (game.btnBrush, game.goBrush) = Tool(drawing.SceneObject, BrushButtonName, 240f, DrawingArt.Brush, game.Brush);
+        (game.btnBucket, game.goBucket) = Tool(drawing.SceneObject, BucketButtonName, 90f, DrawingArt.Bucket, game.Bucket);
+        (game.btnEraser, game.goEraser) = Tool(drawing.SceneObject, EraserButtonName, -60f, DrawingArt.Eraser, game.Eraser);
+        ToolButton(drawing.SceneObject, ClearButtonName, new Vector2(0f, 0.5f), new Vector2(110f, -210f), 110f, Palette.Stone, DrawingArt.CleanSheet, game.Clear);
+
+        // Done: a tick, and the coin the colouring earns.
+        Button finish = ToolButton(drawing.SceneObject, FinishButtonName, new Vector2(1f, 0.5f), new Vector2(-120f, -20f), 150f, Palette.Leaf, (p, x, y, size) => Icons.Draw(p, Icon.Tick, x, y, size, coloured: false), game.BackSelection);
+        Ui.Drawn(Ui.Centred("Coin", finish.SceneObject, new Vector2(45f, -45f), new Vector2(56f, 56f)), Props.Coin(56)).RaycastTarget = false;
 
         RectTransform colors = Ui.Rect("Colors", drawing.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(10f, 10f));
         game.colors = colors.Transform;
         RectTransform swatch = Ui.Rect(SwatchName, colors.SceneObject, new Vector2(0.5f), new Vector2(-4.5f * 84f, 0f), new Vector2(72f, 72f));
-        Image swatchImage = swatch.SceneObject.AddComponent<Image>();
-        swatchImage.Sprite = PlaceholderArt.Create(string.Empty, Color.White, 72, 72, PlaceholderShape.Circle);
+        Image swatchImage = Ui.Drawn(swatch, DrawingArt.PaintPot(72));
         Button swatchButton = swatch.SceneObject.AddComponent<Button>();
         swatchButton.TargetGraphic = swatchImage;
         swatch.SceneObject.AddComponent<ColoringPalette>().btn = swatchButton;
@@ -249,38 +282,39 @@ public static class DrawingScene
         game.swatchTemplate = swatch.SceneObject;
         game.swatchStep = new Vector2(84f, 0f);
         RectTransform mark = Ui.Rect("PaletteMark", colors.SceneObject, new Vector2(0.5f), Vector2.Zero, new Vector2(28f, 28f));
-        Image markImage = mark.SceneObject.AddComponent<Image>();
-        markImage.Sprite = PlaceholderArt.Create(string.Empty, Color.White, 28, 28, PlaceholderShape.Circle);
-        markImage.RaycastTarget = false;
+        mark.AnchoredPosition = new Vector2(0f, 44f);
+        Ui.Drawn(mark, Icons.Sprite(Icon.Star, 28, "PaletteMarkStar")).RaycastTarget = false;
         game.paletteMark = mark.Transform;
         drawing.SceneObject.SetActive(false);
 
-        Ui.Button(BackButtonName, root, new Vector2(1f, 1f), new Vector2(-80f, -60f), new Vector2(110f, 90f), HouseTuning.Button, string.Empty, game.Back);
+        Ui.IconButton(BackButtonName, root, new Vector2(1f, 1f), new Vector2(-80f, -60f), new Vector2(100f, 100f), Palette.Sea, Icon.Home, game.Back);
+
+        // Done: leave without the colouring coins; it goes once a picture opens.
+        Button done = Ui.IconButton(DoneButtonName, root, new Vector2(1f, 0f), new Vector2(-90f, 80f), new Vector2(110f, 110f), Palette.Leaf, Icon.Tick, game.Done);
+        done.SceneObject.GetComponent<Image>()!.Sprite = Icons.Button(Icon.Tick, Palette.Leaf, 110, 110, "Done");
+        game.btnSave = done.SceneObject;
         HouseNotices.BuildToast(root);
         Image fade = Ui.Picture(Ui.Filling(FadeName, root), new Color(0f, 0f, 0f, 1f));
         fade.RaycastTarget = false;
         game.imgFade = fade;
     }
 
-    // A tool button with its shape, and the mark beside it that shows it is the one in hand.
-    private static (Button Button, SceneObject Mark) Tool(SceneObject parent, string name, float y, PlaceholderShape shape, Action onClick)
+    // A tool button with its picture, and the star beside it that shows it is the one in hand.
+    private static (Button Button, SceneObject Mark) Tool(SceneObject parent, string name, float y, Action<Painter, float, float, float> picture, Action onClick)
     {
-        Button button = Ui.Button(name, parent, new Vector2(0f, 0.5f), new Vector2(110f, y), new Vector2(120f, 120f), HouseTuning.Button, string.Empty, onClick);
-        Shape(button.SceneObject, "Icon", Vector2.Zero, new Vector2(60f, 60f), Color.White, shape);
-        SceneObject mark = Shape(parent, name + "Mark", Vector2.Zero, new Vector2(30f, 30f), DrawingTuning.ToolMark, PlaceholderShape.Circle);
-        var rect = (RectTransform)mark.Transform;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
-        rect.AnchoredPosition = new Vector2(195f, y);
-        mark.SetActive(false);
-        return (button, mark);
+        Button button = ToolButton(parent, name, new Vector2(0f, 0.5f), new Vector2(110f, y), 120f, Palette.Lilac, picture, onClick);
+        RectTransform mark = Ui.Rect(name + "Mark", parent, new Vector2(0f, 0.5f), new Vector2(195f, y), new Vector2(40f, 40f));
+        Ui.Drawn(mark, Icons.Sprite(Icon.Star, 40, "ToolMarkStar")).RaycastTarget = false;
+        mark.SceneObject.SetActive(false);
+        return (button, mark.SceneObject);
     }
 
-    private static SceneObject Shape(SceneObject parent, string name, Vector2 at, Vector2 size, Color colour, PlaceholderShape shape)
+    private static Button ToolButton(SceneObject parent, string name, Vector2 anchor, Vector2 at, float size, Color colour, Action<Painter, float, float, float> picture, Action onClick)
     {
-        RectTransform rect = Ui.Centred(name, parent, at, size);
-        Image image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = PlaceholderArt.Create(string.Empty, colour, (int)size.X, (int)size.Y, shape);
-        image.RaycastTarget = false;
-        return rect.SceneObject;
+        RectTransform rect = Ui.Rect(name, parent, anchor, at, new Vector2(size, size));
+        Ui.Drawn(rect, DrawingArt.ToolButton(name, colour, (int)size, picture));
+        Button button = rect.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        return button;
     }
 }

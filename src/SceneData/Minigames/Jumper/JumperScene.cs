@@ -44,6 +44,9 @@ public static class JumperScene
     public const string HomeButtonName = "HomeButton";
     public const string WatchButtonName = "WatchButton";
     public const string DeclineButtonName = "DeclineButton";
+    public const string GameOverV2Name = "GameOverV2";
+    public const string RetryV2ButtonName = "RetryV2Button";
+    public const string BackV2ButtonName = "BackV2Button";
 
     public static void Build(Scene scene)
     {
@@ -82,15 +85,15 @@ public static class JumperScene
         game.clipGift = sets[(int)Sounds.GiftAppear].clips.FirstOrDefault();
         game.flyingCoin = HouseTemplates.Load(HouseTemplates.UiCoin);
 
-        game.platforms = [Platform("PlatformPlain", JumperTuning.Plain, 0, 0f, false), Platform("PlatformCollapsing", JumperTuning.Collapsing, 3, JumperTuning.CollapseSeconds, false), Platform("PlatformCracked", JumperTuning.Cracked, 2, JumperTuning.CrackedSeconds, true), Platform("PlatformFake", JumperTuning.Fake, 0, 0f, false, fake: true)];
+        game.platforms = [Platform("PlatformPlain", 0, 0f, false), Platform("PlatformCollapsing", 3, JumperTuning.CollapseSeconds, false), Platform("PlatformCracked", 2, JumperTuning.CrackedSeconds, true), Platform("PlatformFake", 0, 0f, false, fake: true)];
         game.coin = Coin();
         game.giftBox = GiftBox();
         game.giftEffect = Effect();
         SceneObject? burst = HouseTemplates.Load(HouseTemplates.Poof);
-        game.obstacles = [Obstacle("Balloon", JumperTuning.Balloon, JumperObstacleType.Balloon, burst), Obstacle("BalloonBlue", JumperTuning.BalloonBlue, JumperObstacleType.Balloon, burst), Obstacle("Meteor", JumperTuning.Meteor, JumperObstacleType.Meteor, burst)];
+        game.obstacles = [Obstacle("Balloon", JumperArt.Balloon(Palette.Berry, 140, 200), JumperObstacleType.Balloon, burst), Obstacle("BalloonBlue", JumperArt.Balloon(Palette.Sea, 140, 200), JumperObstacleType.Balloon, burst), Obstacle("Meteor", JumperArt.Meteor(160), JumperObstacleType.Meteor, burst)];
 
         SceneObject ground = Child("Ground", null, new Vector3(0f, -1.5f, 1f));
-        Picture(ground, JumperTuning.Ground, new Vector2(40f, 2.6f), sorting: SceneNames.FloorSorting);
+        Art(ground, JumperArt.Ground(2000, 130), new Vector2(40f, 2.6f), SceneNames.FloorSorting);
         JumperCamera fit = camera.SceneObject.AddComponent<JumperCamera>();
         fit.mainCam = camera;
         fit.groundObj = ground.Transform;
@@ -129,17 +132,9 @@ public static class JumperScene
         return sounds.sounds;
     }
 
-    /// <summary>A placeholder picture of <paramref name="size"/> world units, with a thin dark outline behind it when asked.</summary>
-    private static SpriteRenderer Picture(SceneObject owner, Color color, Vector2 size, PlaceholderShape shape = PlaceholderShape.RoundedRectangle, string sorting = SceneNames.ObjectsSorting, int order = 0, bool outline = false)
-    {
-        if (outline)
-        {
-            SceneObject edge = Child("Outline", owner, new Vector3(0f, 0f, 0.01f));
-            Picture(edge, JumperTuning.Outline, size + new Vector2(0.12f), shape, sorting, order - 1);
-        }
-
-        return MinigameUi.Picture(owner, color, size, shape, sorting, order);
-    }
+    /// <summary>A drawn picture of <paramref name="size"/> world units.</summary>
+    private static SpriteRenderer Art(SceneObject owner, Sprite sprite, Vector2 size, string sorting = SceneNames.ObjectsSorting, int order = 0) =>
+        MinigameUi.Stretched(owner, sprite, size, sorting, order);
 
     private static SceneObject Child(string name, SceneObject? parent, Vector3 local) => MinigameUi.Child(name, parent, local);
 
@@ -152,8 +147,8 @@ public static class JumperScene
         return o;
     }
 
-    // A platform: plain, fake, or breaking in pieces while the pet stands on it.
-    private static SceneObject Platform(string name, Color color, int pieces, float seconds, bool cracked, bool fake = false)
+    // A platform: a floating island, a see-through cloud that gives way, or planks or slabs that break under the pet.
+    private static SceneObject Platform(string name, int pieces, float seconds, bool cracked, bool fake = false)
     {
         SceneObject platform = Template(name);
         JumperPlatformV2 part = platform.AddComponent<JumperPlatformV2>();
@@ -164,8 +159,16 @@ public static class JumperScene
         const float width = 2.6f;
         if (pieces == 0)
         {
-            SceneObject art = Child("Art", platform, new Vector3(0f, -0.25f, 0f));
-            Picture(art, color, new Vector2(width, 0.5f), outline: !fake);
+            SceneObject art = Child("Art", platform, new Vector3(0f, fake ? -0.25f : -0.4f, 0f));
+            if (fake)
+            {
+                Art(art, JumperArt.FakeStep(270, 70), new Vector2(width + 0.1f, 0.7f));
+            }
+            else
+            {
+                Art(art, JumperArt.Island(280, 100), new Vector2(width + 0.2f, 1f));
+            }
+
             return platform;
         }
 
@@ -176,7 +179,7 @@ public static class JumperScene
             Rigidbody2D body = piece.AddComponent<Rigidbody2D>();
             body.IsKinematic = true;
             SceneObject art = Child("Art", piece, Vector3.Zero);
-            Picture(art, color, new Vector2(w - 0.06f, 0.5f), outline: true);
+            Art(art, cracked ? JumperArt.Slab(130, 55) : JumperArt.Plank(88, 55), new Vector2(w - 0.04f, 0.55f));
             part.brokenParts.Add(body);
         }
 
@@ -188,7 +191,7 @@ public static class JumperScene
         SceneObject coin = Template("JumperCoin");
         coin.AddComponent<JumperCoinV2>();
         SceneObject art = Child("Art", coin, new Vector3(0f, 0.45f, 0f));
-        Picture(art, JumperTuning.Coin, new Vector2(0.7f, 0.7f), PlaceholderShape.Circle, SceneNames.EffectsSorting, outline: true);
+        Art(art, Props.Coin(72, "JumperCoin"), new Vector2(0.7f, 0.7f), SceneNames.EffectsSorting);
         return coin;
     }
 
@@ -196,9 +199,7 @@ public static class JumperScene
     {
         SceneObject gift = Template("JumperGift");
         SceneObject box = Child("Box", gift, new Vector3(0f, 0.6f, 0f));
-        Picture(box, JumperTuning.Gift, new Vector2(1.2f, 1.1f), sorting: SceneNames.EffectsSorting, outline: true);
-        SceneObject ribbon = Child("Ribbon", gift, new Vector3(0f, 0.6f, -0.01f));
-        Picture(ribbon, JumperTuning.Ribbon, new Vector2(0.25f, 1.1f), sorting: SceneNames.EffectsSorting, order: 1);
+        Art(box, Props.Gift("Items", 140), new Vector2(1.4f, 1.4f), SceneNames.EffectsSorting);
         return gift;
     }
 
@@ -207,15 +208,15 @@ public static class JumperScene
         SceneObject effect = Template("JumperGiftEffect");
         effect.AddComponent<JumperEffectV2>();
         SceneObject art = Child("Art", effect, new Vector3(0f, 1f, -0.1f));
-        Picture(art, JumperTuning.Star, new Vector2(2.4f, 2.4f), PlaceholderShape.Circle, SceneNames.EffectsSorting, -1);
+        Art(art, Props.Effect("Stars", Color.White, 160), new Vector2(2.4f, 2.4f), SceneNames.EffectsSorting, -1);
         SceneObject ball = Child("Ball", effect, new Vector3(0f, 1f, -0.2f));
         ball.AddComponent<JumperFlyingBall>();
         SceneObject ballArt = Child("Art", ball, Vector3.Zero);
-        Picture(ballArt, JumperTuning.Gift, new Vector2(0.9f, 0.9f), PlaceholderShape.Circle, SceneNames.EffectsSorting, outline: true);
+        Art(ballArt, ToyArt.Ball(90), new Vector2(0.9f, 0.9f), SceneNames.EffectsSorting);
         return effect;
     }
 
-    private static SceneObject Obstacle(string name, Color color, JumperObstacleType type, SceneObject? burst)
+    private static SceneObject Obstacle(string name, Sprite picture, JumperObstacleType type, SceneObject? burst)
     {
         SceneObject obstacle = Template(name);
         JumperObstacle part = obstacle.AddComponent<JumperObstacle>();
@@ -226,14 +227,10 @@ public static class JumperScene
         touch.Radius = 0.7f;
         SceneObject pivot = Child("Pivot", obstacle, Vector3.Zero);
         part.pivot = pivot.Transform;
-        if (type == JumperObstacleType.Balloon)
-        {
-            SceneObject str = Child("String", pivot, new Vector3(0f, -1.1f, 0.01f));
-            Picture(str, JumperTuning.Outline, new Vector2(0.05f, 0.9f), order: -1);
-        }
-
-        SceneObject art = Child("Art", pivot, Vector3.Zero);
-        Picture(art, color, new Vector2(1.4f, 1.4f), PlaceholderShape.Circle, SceneNames.EffectsSorting, outline: true);
+        // A balloon's string hangs below the part that touches.
+        bool balloon = type == JumperObstacleType.Balloon;
+        SceneObject art = Child("Art", pivot, new Vector3(0f, balloon ? -0.5f : 0f, 0f));
+        Art(art, picture, balloon ? new Vector2(1.5f, 2.15f) : new Vector2(1.6f, 1.6f), SceneNames.EffectsSorting);
         return obstacle;
     }
 
@@ -248,7 +245,7 @@ public static class JumperScene
         foreach ((float x, float size) in new[] { (-9f, 9f), (0f, 12f), (10f, 8f) })
         {
             SceneObject hill = Child("Hill", hillLayer, new Vector3(x, -4f, 0f));
-            Picture(hill, JumperTuning.Hill, new Vector2(size, size * 0.6f), PlaceholderShape.Circle, SceneNames.BackgroundSorting);
+            Art(hill, JumperArt.Hill(400, 240), new Vector2(size, size * 0.6f), SceneNames.BackgroundSorting);
         }
 
         for (int k = 0; k < 4; k++)
@@ -266,14 +263,14 @@ public static class JumperScene
                     float x = ((c * 7.3f) + (k * 3.1f) + (layer * 4f)) % 24f - 12f;
                     SceneObject cloud = Child("Cloud", clouds, new Vector3(x, 8f + (c * 11f) + (layer * 5f), 0f));
                     float w = layer == 0 ? 3.2f : 2.2f;
-                    Picture(cloud, JumperTuning.Cloud, new Vector2(w, w * 0.45f), sorting: SceneNames.BackgroundSorting, order: layer);
+                    Art(cloud, Props.Cloud(240, 110, "JumperCloud"), new Vector2(w, w * 0.45f), SceneNames.BackgroundSorting, layer);
                 }
 
                 if (layer == 1 && k % 2 == 1)
                 {
                     SceneObject rocket = Child("Rocket", clouds, new Vector3(k == 1 ? -10f : 10f, 0f, 0f));
                     rocket.AddComponent<JumperRocket>().speed = 0.6f;
-                    Picture(rocket, JumperTuning.Rocket, new Vector2(0.35f, 0.9f), sorting: SceneNames.BackgroundSorting, order: 2);
+                    Art(rocket, JumperArt.Rocket(48, 110), new Vector2(0.45f, 1.05f), SceneNames.BackgroundSorting, 2);
                 }
             }
         }
@@ -313,40 +310,58 @@ public static class JumperScene
 
         game.coinsBar = MinigameUi.CoinsBar(root);
 
-        game.backButton = Ui.Button(BackButtonName, root, new Vector2(1f, 1f), new Vector2(-80f, -60f), new Vector2(110f, 90f), HouseTuning.Button, "Home", game.Back).SceneObject;
-        game.textScore = Ui.Label(Ui.Rect(ScoreName, root, new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(200f, 80f)), "0", 56, Color.White);
+        game.backButton = Ui.IconButton(BackButtonName, root, new Vector2(1f, 1f), new Vector2(-80f, -60f), new Vector2(100f, 100f), Palette.Sea, Icon.Home, game.Back).SceneObject;
+
+        // The score: hops so far, on a plate with a star.
+        Ui.Drawn(Ui.Rect("ScorePlate", root, new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(200f, 80f)), MinigameArt.Tile(Icon.Star, 200, 80)).RaycastTarget = false;
+        game.textScore = Ui.Label(Ui.Rect(ScoreName, root, new Vector2(0.5f, 1f), new Vector2(30f, -55f), new Vector2(120f, 70f)), "0", 44, Palette.Ink);
         game.btnLeft = HopButton(root, LeftButtonName, JumperControllerV2.LeftTag, new Vector2(0f, 0f), new Vector2(130f, 130f), -1f);
         game.btnRight = HopButton(root, RightButtonName, JumperControllerV2.RightTag, new Vector2(1f, 0f), new Vector2(-130f, 130f), 1f);
 
         // The start hint: a finger pointing at the hop buttons, gone at the first touch.
         RectTransform hint = Ui.Rect(StartHintName, root, new Vector2(1f, 0f), new Vector2(-130f, 290f), new Vector2(90f, 90f));
-        Image finger = hint.SceneObject.AddComponent<Image>();
-        finger.Sprite = PlaceholderArt.Create(string.Empty, new Color(1f, 0.85f, 0.75f), 90, 90, PlaceholderShape.Circle);
-        finger.RaycastTarget = false;
+        Ui.Drawn(hint, Icons.Sprite(Icon.Tap, 90)).RaycastTarget = false;
         game.textStartGame = hint.SceneObject;
 
         BuildProgress(root, game);
-        game.winPopUp = Popup(root, WinPopupName, Popups.Win, JumperTuning.Gift);
-        AddResultButtons(game.winPopUp, game);
-        game.losePopUp = Popup(root, LosePopupName, Popups.Lose, HouseTuning.Button);
-        AddResultButtons(game.losePopUp, game);
-        game.watchAdPopUp = Popup(root, WatchAdPopupName, Popups.WatchAdToContinue, HouseTuning.Coin);
-        MinigameUi.ButtonPair(game.watchAdPopUp.SceneObject, (WatchButtonName, "Watch", game.ShowAd), (DeclineButtonName, "No", game.UserHideWatchAddPopUp));
+        game.winPopUp = MinigameUi.ResultPopup(root, WinPopupName, Popups.Win, (RestartButtonName, game.Restart), (HomeButtonName, game.Back));
+        game.losePopUp = MinigameUi.ResultPopup(root, LosePopupName, Popups.Lose, (RestartButtonName, game.Restart), (HomeButtonName, game.Back));
+        game.watchAdPopUp = MinigameUi.ContinuePopup(root, WatchAdPopupName, (WatchButtonName, game.ShowAd), (DeclineButtonName, game.UserHideWatchAddPopUp));
 
+        BuildGameOverV2(root);
         HouseNotices.BuildToast(root);
         game.imgFade = MinigameUi.Fade(root, FadeName, 1f);
     }
 
-    // A round hop button with a dot on the side it hops to; only the button itself takes the touch.
+    // The alternative results panel: hidden; the developer console shows it over a run.
+    private static void BuildGameOverV2(SceneObject root)
+    {
+        RectTransform rect = Ui.Centred(GameOverV2Name, root, Vector2.Zero, new Vector2(640f, 440f));
+        rect.SceneObject.SetActive(false);
+        RectTransform light = Ui.Centred("PurpleLight", rect.SceneObject, new Vector2(0f, 150f), new Vector2(220f, 220f));
+        Image rays = light.SceneObject.AddComponent<Image>();
+        rays.Sprite = MinigameArt.Badge(Popups.Win, 220);
+        rays.RaycastTarget = false;
+        Ui.Drawn(Ui.Centred("Face", rect.SceneObject, Vector2.Zero, new Vector2(640f + (2f * MinigameArt.Margin), 440f + (2f * MinigameArt.Margin))), MinigameArt.Window(640, 440)).RaycastTarget = false;
+        light.Transform.SetAsLastSibling();
+        JumperGameOverV2 panel = rect.SceneObject.AddComponent<JumperGameOverV2>();
+        panel.purpleLight = light;
+        panel.purpleLightSpeed = JumperTuning.GameOverLightSpeed;
+        RectTransform gift = Ui.Centred("Gift", rect.SceneObject, new Vector2(0f, 150f), new Vector2(110f, 110f));
+        Ui.Drawn(gift, Props.Gift("Items", 110)).RaycastTarget = false;
+        panel.giftGO = gift.SceneObject;
+        panel.textScore = Ui.Label(Ui.Centred("Score", rect.SceneObject, new Vector2(-150f, 30f), new Vector2(160f, 90f)), "0", 48, Color.Black);
+        panel.textCoins = Ui.Label(Ui.Centred("Coins", rect.SceneObject, new Vector2(150f, 30f), new Vector2(160f, 90f)), "0", 48, Color.Black);
+        panel.textBestScore = Ui.Label(Ui.Centred("Best", rect.SceneObject, new Vector2(0f, -50f), new Vector2(300f, 60f)), string.Empty, 32, Color.Black);
+        MinigameUi.Choice(rect.SceneObject, (RetryV2ButtonName, Icon.Again, Palette.Leaf, panel.Retry), (BackV2ButtonName, Icon.Home, Palette.Sea, panel.Back));
+    }
+
+    // A round hop button with an arrow up to the side it hops to; only the button itself takes the touch.
     private static SceneObject HopButton(SceneObject root, string name, string tag, Vector2 anchor, Vector2 at, float side)
     {
         RectTransform rect = Ui.Rect(name, root, anchor, at, new Vector2(170f, 170f));
         rect.SceneObject.Tag = tag;
-        Image image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = PlaceholderArt.Create(string.Empty, JumperTuning.HopButton, 170, 170, PlaceholderShape.Circle);
-        Image dot = Ui.Centred("Arrow", rect.SceneObject, new Vector2(side * 35f, 25f), new Vector2(60f, 60f)).SceneObject.AddComponent<Image>();
-        dot.Sprite = PlaceholderArt.Create(string.Empty, Color.White, 60, 60, PlaceholderShape.Circle);
-        dot.RaycastTarget = false;
+        Ui.Drawn(rect, JumperArt.HopButton(side < 0f ? -1 : 1, 170));
         return rect.SceneObject;
     }
 
@@ -355,24 +370,13 @@ public static class JumperScene
         RectTransform panel = Ui.Rect(ProgressName, root, new Vector2(0f, 0.5f), new Vector2(50f, 90f), new Vector2(30f, 360f));
         game.uiProgress = panel.SceneObject;
         RectTransform bar = Ui.Rect("Bar", panel.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(20f, 360f));
-        Ui.Picture(bar, JumperTuning.Bar).RaycastTarget = false;
+        Ui.Drawn(bar, JumperArt.Track(20, 360)).RaycastTarget = false;
         game.rectProgress = bar;
         RectTransform marker = Ui.Rect("PetMarker", bar.SceneObject, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(50f, 50f));
-        Image pet = marker.SceneObject.AddComponent<Image>();
-        pet.Sprite = PlaceholderArt.Create(string.Empty, KindColours.Of(AnimalTypes.cat), 50, 50, PlaceholderShape.Circle);
-        pet.RaycastTarget = false;
+        Ui.Drawn(marker, PetArt.Picture(AnimalTypes.cat, PetForm.Adult, 64)).RaycastTarget = false;
         game.rectAnimal = marker;
         RectTransform giftMarker = Ui.Rect("GiftMarker", bar.SceneObject, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(50f, 50f));
-        Image gift = giftMarker.SceneObject.AddComponent<Image>();
-        gift.Sprite = PlaceholderArt.Create(string.Empty, JumperTuning.Gift, 50, 50);
-        gift.RaycastTarget = false;
+        Ui.Drawn(giftMarker, Props.Gift("Items", 64)).RaycastTarget = false;
         game.rectGiftBox = giftMarker;
     }
-
-    // A result window: a picture of its kind, the score, best score and coins of this run.
-    private static PopupController Popup(SceneObject root, string name, Popups kind, Color accent) =>
-        MinigameUi.ResultPopup(root, name, kind, accent, JumperTuning.Plain, JumperTuning.Ribbon);
-
-    private static void AddResultButtons(PopupController popup, JumperControllerV2 game) =>
-        MinigameUi.ButtonPair(popup.SceneObject, (RestartButtonName, "Again", game.Restart), (HomeButtonName, "Home", game.Back));
 }

@@ -100,6 +100,22 @@ public sealed class NativeAdTests : IDisposable
 
         page._btnLargeInstall!.OnClick.Invoke();
         Assert.Equal("ad-7", f.Layer.CallsOf(QVUtils.ACTION_VOID_REPORT_NATIVE_AD_CLICK).Single().Param);
+        Assert.Equal(["install"], gates);
+    }
+
+    [Fact]
+    public void Both_install_buttons_wait_for_the_parental_gate()
+    {
+        var pending = new List<Action>();
+        ParentalGate.Handler = (_, passed) => pending.Add(passed);
+        page.ShowNativeAd(Info("ad.png"));
+
+        page._btnInstall!.OnClick.Invoke();
+        page._btnLargeInstall!.OnClick.Invoke();
+        Assert.Empty(f.Layer.CallsOf(QVUtils.ACTION_VOID_REPORT_NATIVE_AD_CLICK));
+
+        pending[1]();
+        Assert.Equal("ad-7", f.Layer.CallsOf(QVUtils.ACTION_VOID_REPORT_NATIVE_AD_CLICK).Single().Param);
     }
 
     [Theory]

@@ -23,6 +23,8 @@ public sealed class WebRequestDownloadTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
+    private const string ZeroDate = "Mon, 01 Jan 0001 00:00:00 GMT";
+
     private string Target => Path.Combine(folder, "big.bin");
 
     private string Temp => Target + WebRequestDownload.TEMP_EXTENSION_NAME;
@@ -53,6 +55,15 @@ public sealed class WebRequestDownloadTests : IDisposable
             Assert.Equal(file, File.ReadAllBytes(Target));
             Assert.False(File.Exists(Temp));
             List<ReceivedRequest> asked = rig.Servers.Received(ContentStandIn.DefaultName).ToList();
+
+            // No temporary file before the first start: the zero date is asked about.
+            Assert.Equal(ZeroDate, asked[0].Header("If-Modified-Since"));
+            if (cut == 0)
+            {
+                // 32 bytes are no trailer: the file is fetched anew, again since the zero date.
+                Assert.Equal(ZeroDate, asked[1].Header("If-Modified-Since"));
+            }
+
             if (cut > 0)
             {
                 // Unchanged since the trailer's time: a 304, then the rest as a range.

@@ -32,7 +32,7 @@ public sealed class ConsoleServerTests
         Assert.ThrowsAny<SocketException>(() => probe.Connect(IPAddress.Loopback, port));
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

@@ -136,6 +136,28 @@ public sealed class TouchRoutingTests
         Assert.Empty(fixture.Manager.touches);
     }
 
+    [Theory]
+    [InlineData(0)] // the in-process play harness
+    [InlineData(1)] // the page's mouse
+    [InlineData(3)] // the page's first finger
+    public void APressIsRoutedWhereItWentDownThoughItsMovesCameInTheSameFrame(int finger)
+    {
+        var layout = new Layout();
+        using TouchFixture fixture = Build(layout);
+        fixture.Step();
+
+        // A late frame: the press and two moves that leave the pet for empty floor arrive together.
+        Input.Feed.PointerDown(finger, TouchFixture.Screen(WorldX(Spot.WorldTouchable), 0f));
+        Input.Feed.PointerMove(finger, TouchFixture.Screen(WorldX(Spot.WorldTouchable) + 0.6f, 0f));
+        Input.Feed.PointerMove(finger, TouchFixture.Screen(WorldX(Spot.WorldTouchable) + 1.2f, 0.3f));
+        fixture.Step();
+
+        QuoxaTouch record = Assert.Single(layout.world!.received);
+        Assert.False(fixture.CameraDrag.dragging);
+        Assert.Equal(WorldX(Spot.WorldTouchable), record.startPos.X, 3);
+        Assert.Equal(WorldX(Spot.WorldTouchable) + 1.2f, record.pos.X, 3);
+    }
+
     [Fact]
     public void ACancelledTouchRetiresLikeALiftedOne()
     {

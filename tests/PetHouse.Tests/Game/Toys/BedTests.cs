@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Timing;
+using PetHouse.Game.House.Room;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
@@ -39,7 +40,7 @@ public sealed class BedTests : IDisposable
         SavedData.SetString("BedSeat" + seat + "1", wakeText);
     }
 
-    private bool Drop(AnimalBehaviour pet) => World.TryEquipItemNew(bed.SceneObject.GetComponent<StationDropTarget>(), pet);
+    private bool Drop(AnimalBehaviour pet) => World.TryEquipItemNew(bed.SceneObject.GetComponent<Collideable>(), pet);
 
     private static string In(double seconds) => Clock.Now.AddSeconds(seconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Physics2D;
 using Engine.Skeletal;
+using PetHouse.Game.House.Room;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Infrastructure.Audio;
@@ -49,7 +50,7 @@ public sealed class MusicalToyTests : IDisposable
         seat.Transform.Position = new Vector3(0f, 0f, 0.3f);
         toy.toySnapPosition = seat.Transform;
         toy.notes = KeyX.Select((x, i) => Key(go, i, x)).ToArray();
-        toy.collideable = new SceneObject("drop", go).AddComponent<StationDropTarget>();
+        toy.collideable = new SceneObject("drop", go).AddComponent<Collideable>();
         toy.collideable.toy = toy;
         toy.fakeAnimal = Double(go);
         house.Step();

@@ -35,7 +35,7 @@ internal static class Stations
         body.Size = new Vector3(1f, 1f, 0.4f);
         BedBehaviour bed = go.AddComponent<BedBehaviour>();
         go.AddComponent<CollisionDetector>().bed = bed;
-        go.AddComponent<StationDropTarget>().bed = bed;
+        go.AddComponent<Collideable>().bed = bed;
         bed.bedType = bedType;
         bed.timers = new Timer?[seats];
         bed.animalPositions = new Transform?[seats];

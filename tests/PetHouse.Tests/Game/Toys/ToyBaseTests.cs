@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using PetHouse.Game.House.Room;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
@@ -44,7 +45,7 @@ public sealed class ToyBaseTests : IDisposable
         ToyBase slide = AddToy<ToyBase>("slide", ToyType.Slide, new Vector3(-4f, 0f, 0.5f));
         pet.SetState(AnimalState.GetBackUp);
 
-        StationDropTarget drop = new SceneObject("drop").AddComponent<StationDropTarget>();
+        Collideable drop = new SceneObject("drop").AddComponent<Collideable>();
         drop.toy = trampoline;
         Assert.True(World.TryEquipItemNew(drop, pet));
         Assert.Equal(EquipType.Force, trampoline.equipType);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using PetHouse.Game.House.Room;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
@@ -82,7 +83,7 @@ public sealed class ToyToiletTests : IDisposable
         toilet.CheckForManualEquip();
         Assert.Same(cat, toilet.incommingAnimal);
         cat.SetState(AnimalState.GetBackUp);
-        StationDropTarget drop = new SceneObject("drop").AddComponent<StationDropTarget>();
+        Collideable drop = new SceneObject("drop").AddComponent<Collideable>();
         drop.toy = toilet;
         Assert.True(World.TryEquipItemNew(drop, cat));
         Assert.Equal(ToiletStatus.UseStart, toilet.status);

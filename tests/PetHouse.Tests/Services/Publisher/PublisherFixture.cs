@@ -70,10 +70,11 @@ internal sealed class PublisherFixture : IDisposable
 
     public string XmlPath => Path.Combine(Harness.Folders.PersistentData, AppConfig.CONFIG_FILE_NAME_XML);
 
-    /// <summary>Starts the publisher's services as start-up does.</summary>
+    /// <summary>Starts the publisher's services as start-up does, and the ad mediation with them.</summary>
     public void Start()
     {
         PublisherHost.StartServices();
+        AdMediationHost.Start();
         Harness.Step(1, Frame);
     }
 

@@ -32,6 +32,22 @@ public sealed class StatsTrackerTests
         Assert.Equal(1, SavedData.GetInt(AdService.KEY_TOTAL_ADS_FINISHED, 0));
     }
 
+    [Fact]
+    public void AFailedRequestIsLoggedWithItsPrefixOnceItsAnswerComesBack()
+    {
+        using var f = new PublisherFixture();
+        string tracker = f.Servers.BaseOf(AppConfigStandIn.SecondName) + "/stats";
+        f.First.Body = AdServicesTests.Config
+            .Replace("\"ads_enabled\":true", "\"ads_enabled\":true,\"ad_tracker_enabled\":true", StringComparison.Ordinal);
+        f.Start();
+        Assert.True(f.Pump(() => AppConfig.settings is { ad_tracker_enabled: true }), "the configuration never arrived");
+        f.Servers.FailNext(AppConfigStandIn.SecondName, EndpointFault.Status(500));
+
+        StatsTracker.CallUrl(tracker + "?action=show");
+
+        Assert.True(f.Pump(() => f.Harness.LogContains(StatsTracker.FailurePrefix + tracker + "?action=show&platform=")), "no failure line");
+    }
+
     private static List<string> Stats(PublisherFixture f) =>
         f.Servers.Received(AppConfigStandIn.SecondName).Where(r => r.Path == "/stats").Select(r => r.QueryString).ToList();
 }

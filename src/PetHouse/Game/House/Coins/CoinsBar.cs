@@ -65,7 +65,7 @@ public class CoinsBar : Behaviour
 
     public virtual void AddCoins(int amount, Vector3 worldPoint)
     {
-        // In the house the coins fly over its UI; in a mini-game over the game's canvas.
+        // In the house the coins fly over its UI; in a mini-game or the dress-up scene over its canvas.
         SceneObject? template;
         SceneObject? parent;
         if (World.instance is { } world)
@@ -77,6 +77,11 @@ public class CoinsBar : Behaviour
         {
             template = game.FlyingCoinTemplate;
             parent = game.CoinCanvas;
+        }
+        else if (HouseNeighbours.dressUp is { } dressUp)
+        {
+            template = dressUp.FlyingCoinTemplate;
+            parent = dressUp.CoinCanvas;
         }
         else
         {

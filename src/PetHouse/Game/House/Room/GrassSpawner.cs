@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Randomness;
 
 namespace PetHouse.Game.House.Room;
 
@@ -39,9 +38,9 @@ public class GrassSpawner : Behaviour
             {
                 for (int i = 0; i < count; i++)
                 {
-                    float x = Rng.Range(startPos.X + du * u, startPos.X + du * (u + 1));
-                    float y = Rng.Range(startPos.Y + dv * v, startPos.Y + dv * (v + 1));
-                    SceneObject? template = grassPrefabs[Rng.Range(0, grassPrefabs.Length)];
+                    float x = Between(startPos.X + du * u, startPos.X + du * (u + 1));
+                    float y = Between(startPos.Y + dv * v, startPos.Y + dv * (v + 1));
+                    SceneObject? template = grassPrefabs[Scatter.Next(grassPrefabs.Length)];
                     if (template is null)
                     {
                         continue;
@@ -53,4 +52,9 @@ public class GrassSpawner : Behaviour
             }
         }
     }
+
+    // The scatter is looks only: it draws from its own stream, so the pets' and toys' draws stay as they were.
+    private static readonly Random Scatter = new();
+
+    private static float Between(float min, float max) => min + (float)Scatter.NextDouble() * (max - min);
 }

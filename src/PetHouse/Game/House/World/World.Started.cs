@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Routines;
 using Engine.Storage;
+using Engine.UI;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Panels;
@@ -28,7 +29,15 @@ public partial class World
     {
         if (moreGameButton is not null && uiGame is not null)
         {
-            moreGameButton.Transform.SetParent(uiGame.Transform);
+            // Both parents fill the screen: the button keeps its anchored place, which holds even
+            // when the title menu was never laid out (the house opened on a return from a game).
+            RectTransform? rect = moreGameButton.GetComponent<RectTransform>();
+            Vector2 anchored = rect?.AnchoredPosition ?? Vector2.Zero;
+            moreGameButton.Transform.SetParent(uiGame.Transform, false);
+            if (rect is not null)
+            {
+                rect.AnchoredPosition = anchored;
+            }
         }
 
         if (Preferences.GetInt("gameLaunched", 0) != 1)

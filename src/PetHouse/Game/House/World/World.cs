@@ -22,7 +22,6 @@ using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Services;
-using PetHouse.Services.Publisher;
 using Platform.Notifications;
 using SavedData = Quoxabee.SavedData;
 
@@ -193,7 +192,6 @@ public partial class World : Behaviour
         else
         {
             SavedData.SetInt("Return_from_Vorlix", 0);
-            PrivacyPolicyController.ShowOnFirstLaunch();
         }
 
         ScaleByZ.offs = 0;

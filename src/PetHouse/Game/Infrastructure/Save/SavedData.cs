@@ -68,8 +68,8 @@ public static class SavedData
     // starts, and the first save that lands again says so.
     private static bool diskFull;
 
-    // The temporary file is being written: a failure now leaves a cut-off file behind.
-    private static bool writingTemp;
+    // Writes the autosaves when they are written behind; idle (and its thread not started) otherwise.
+    private static readonly SaveWriter writer = new(WriteFiles);
 
     // Initialisation --------------------------------------------------------------------------
 
@@ -236,8 +236,9 @@ public static class SavedData
     // Saving ----------------------------------------------------------------------------------
 
     /// <summary>
-    /// Writes the whole store now. On any failure the store stays modified and the autosave
-    /// tries again one <see cref="AUTOSAVE_TIMEOUT"/> later; the files on disk are left as they were.
+    /// Writes the whole store now (after an autosave still being written, so saves land in
+    /// order). On any failure the store stays modified and the autosave tries again one
+    /// <see cref="AUTOSAVE_TIMEOUT"/> later; the files on disk are left as they were.
     /// </summary>
     public static void Save()
     {
@@ -247,41 +248,93 @@ public static class SavedData
             return;
         }
 
-        pairs[KeyPlayerId] = player_id;
+        CompleteWrite();
+        if (Snapshot(out SaveFiles files, out int length))
+        {
+            Finish(WriteFiles(files, length));
+        }
+    }
+
+    /// <summary>
+    /// Whether autosaves are written on a worker thread (the host's real-time loop): the engine
+    /// thread takes the snapshot, the worker writes it exactly as <see cref="Save"/> does, and its
+    /// outcome is taken back on the engine thread at a later frame. Off again for every new engine.
+    /// </summary>
+    public static bool WriteBehind { get; set; }
+
+    /// <summary>True while an autosave's snapshot is still being written by the worker.</summary>
+    public static bool IsWriting => writer.Busy;
+
+    /// <summary>Waits for the autosave being written, if any, and takes its outcome.</summary>
+    public static void CompleteWrite()
+    {
+        if (writer.Busy)
+        {
+            Finish(writer.Wait());
+        }
+    }
+
+    /// <summary>
+    /// The store's text and the pairs it must read back to, into the save buffers, on the engine
+    /// thread; the store counts as saved from here and goes back to modified if the write fails.
+    /// </summary>
+    private static bool Snapshot(out SaveFiles files, out int length)
+    {
+        pairs![KeyPlayerId] = player_id;
         Span<char> text = stackalloc char[FormatBuffer];
         StoreText(KeySessionNum, FormatInt(session_num, text));
         StoreText(KeyTotalPlayTime, FormatInt(RoundedPlayTime(), text));
         StoreText(KeyFirstLaunchTimestamp, FormatDouble(first_launch_timestamp, text));
-
-        string main = PathOf(SAVED_DATA_FILE);
-        string temp = PathOf(SAVED_DATA_FILE_TEMP);
-        string backup = PathOf(SAVED_DATA_FILE_BACKUP);
+        files = new SaveFiles(PathOf(SAVED_DATA_FILE), PathOf(SAVED_DATA_FILE_TEMP), PathOf(SAVED_DATA_FILE_BACKUP), pathsRoot!);
+        length = 0;
         try
         {
-            StepHook?.Invoke(SaveStep.Writing);
             // The text, its bytes and the read-back share buffers kept from save to save.
-            List<KeyValuePair<string, string>> expected = saveExpected;
-            expected.Clear();
+            saveExpected.Clear();
             saveText.Clear();
             if (saveReadBacks.Count > pairs.Count * 2)
             {
                 saveReadBacks.Clear(); // keys since removed from the store
             }
 
-            SavedDataFormat.WriteTo(saveText, pairs, expected, saveReadBacks);
-            int length = SavedDataFormat.EncodeTo(saveText, ref saveBytes);
+            SavedDataFormat.WriteTo(saveText, pairs, saveExpected, saveReadBacks);
+            length = SavedDataFormat.EncodeTo(saveText, ref saveBytes);
             saveText.Clear();
-            if (File.Exists(main) && File.Exists(backup))
+        }
+        catch (Exception e)
+        {
+            Finish(new SaveOutcome(e, null, null));
+            return false;
+        }
+
+        has_modifications = false;
+        time_since_first_modification = 0;
+        return true;
+    }
+
+    /// <summary>
+    /// The file steps of a save, from the snapshot in the save buffers: the temporary file
+    /// written, flushed and read back, swapped in with the main file kept as the backup, and the
+    /// folder flushed. Touches no other state of the store, so that it can run on the worker.
+    /// </summary>
+    private static SaveOutcome WriteFiles(SaveFiles files, int length)
+    {
+        bool writingTemp = false;
+        string? note = null;
+        try
+        {
+            StepHook?.Invoke(SaveStep.Writing);
+            if (File.Exists(files.Main) && File.Exists(files.Backup))
             {
                 // The main file is the last good save; the backup (the one before) makes room for
                 // the new file, so a save never needs more than the file and one copy. The swap
                 // below makes the main file the backup again.
-                TryDelete(backup);
+                DeleteQuietly(files.Backup, ref note);
             }
 
             // Plain handles rather than streams: the house saves every second, and a stream is a few objects more.
             writingTemp = true;
-            using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (SafeFileHandle handle = File.OpenHandle(files.Temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 Disk.Write(handle, saveBytes.AsSpan(0, length));
                 try
@@ -297,20 +350,17 @@ public static class SavedData
             writingTemp = false;
 
             StepHook?.Invoke(SaveStep.TempWritten);
-            string? invalid = CheckWrittenFile(temp, expected);
+            string? invalid = CheckWrittenFile(files.Temp, saveExpected);
             if (invalid is not null)
             {
-                Log.Error(invalid);
-                SendError(invalid);
-                TryDelete(temp);
-                KeepPending();
-                return;
+                DeleteQuietly(files.Temp, ref note);
+                return new SaveOutcome(null, invalid, note);
             }
 
             StepHook?.Invoke(SaveStep.Verified);
-            if (File.Exists(main))
+            if (File.Exists(files.Main))
             {
-                File.Replace(temp, main, backup, ignoreMetadataErrors: true);
+                File.Replace(files.Temp, files.Main, files.Backup, ignoreMetadataErrors: true);
             }
             else
             {
@@ -318,12 +368,12 @@ public static class SavedData
                 // so a crash during the copy leaves a whole save that the next launch reads first.
                 try
                 {
-                    File.Copy(temp, main);
+                    File.Copy(files.Temp, files.Main);
                 }
                 catch
                 {
                     // A half-written main file must not become the backup at the retry.
-                    TryDelete(main);
+                    DeleteQuietly(files.Main, ref note);
                     throw;
                 }
             }
@@ -331,7 +381,7 @@ public static class SavedData
             StepHook?.Invoke(SaveStep.Swapped);
             try
             {
-                Disk.FlushFolder(pathsRoot!);
+                Disk.FlushFolder(files.Folder);
             }
             catch (IOException e)
             {
@@ -339,38 +389,70 @@ public static class SavedData
                 throw new IOException($"the swap may not survive a power cut, {e.Message}", e);
             }
 
-            has_modifications = false;
-            time_since_first_modification = 0;
+            return default;
+        }
+        catch (Exception e)
+        {
+            // A write cut off by a full disk leaves part of a file: it would be reported as
+            // damaged at the next start and keeps the space the next save needs.
+            if (writingTemp && File.Exists(files.Temp))
+            {
+                DeleteQuietly(files.Temp, ref note);
+            }
+
+            return new SaveOutcome(e, null, note);
+        }
+    }
+
+    private static void DeleteQuietly(string path, ref string? note)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            note = $"SavedData: could not delete {path}: {e.Message}";
+        }
+    }
+
+    /// <summary>A save's outcome, on the engine thread: logged and reported, and kept pending if it failed.</summary>
+    private static void Finish(SaveOutcome outcome)
+    {
+        if (outcome.Note is { } note)
+        {
+            Log.Warning(note);
+        }
+
+        if (outcome.Invalid is { } invalid)
+        {
+            Log.Error(invalid);
+            SendError(invalid);
+            KeepPending();
+            return;
+        }
+
+        if (outcome.Error is not { } e)
+        {
             if (diskFull)
             {
                 diskFull = false;
                 Log.Info("SavedData::Save: the disk has room again and the store is saved");
             }
+
+            return;
         }
-        catch (Exception e)
+
+        string message = $"SavedData::Save: {e.GetType().Name}: {e.Message}";
+        bool full = IsDiskFull(e);
+        if (!full || !diskFull)
         {
-            if (writingTemp)
-            {
-                // A write cut off by a full disk leaves part of a file: it would be reported as
-                // damaged at the next start and keeps the space the next save needs.
-                writingTemp = false;
-                if (File.Exists(temp))
-                {
-                    TryDelete(temp);
-                }
-            }
-
-            string message = $"SavedData::Save: {e.GetType().Name}: {e.Message}";
-            bool full = IsDiskFull(e);
-            if (!full || !diskFull)
-            {
-                Log.Error(full ? message + " (the disk is full: the last saved state is kept, and saving is tried again every second)" : message);
-                SendError(message);
-            }
-
-            diskFull = full;
-            KeepPending();
+            Log.Error(full ? message + " (the disk is full: the last saved state is kept, and saving is tried again every second)" : message);
+            SendError(message);
         }
+
+        diskFull = full;
+        KeepPending();
     }
 
     // ENOSPC on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows; a flush wraps the system's error.
@@ -457,12 +539,35 @@ public static class SavedData
 
         double delta = Time.DeltaTime;
         total_play_time += delta;
+        if (writer.Busy)
+        {
+            if (!writer.TryTake(out SaveOutcome outcome))
+            {
+                // The last autosave is still on its way to disk; the next one waits for it.
+                if (has_modifications)
+                {
+                    time_since_first_modification += delta;
+                }
+
+                return;
+            }
+
+            Finish(outcome);
+        }
+
         if (has_modifications)
         {
             time_since_first_modification += delta;
             if (time_since_first_modification >= AUTOSAVE_TIMEOUT)
             {
-                Save();
+                if (!WriteBehind)
+                {
+                    Save();
+                }
+                else if (Snapshot(out SaveFiles files, out int length))
+                {
+                    writer.Begin(files, length);
+                }
             }
         }
     }
@@ -485,6 +590,8 @@ public static class SavedData
         {
             return;
         }
+
+        CompleteWrite();
 
         foreach (string name in new[] { SAVED_DATA_FILE, SAVED_DATA_FILE_TEMP, SAVED_DATA_FILE_BACKUP })
         {
@@ -728,6 +835,13 @@ public static class SavedData
 
     private static void Reset()
     {
+        // A write still running for the last engine lands before its folder can go away.
+        if (writer.Busy)
+        {
+            writer.Wait();
+        }
+
+        WriteBehind = false;
         pairs = null;
         player_id = null;
         first_run = false;
@@ -742,7 +856,6 @@ public static class SavedData
         StepHook = null;
         Disk = new SavedDataDisk();
         diskFull = false;
-        writingTemp = false;
         paths.Clear();
         pathsRoot = null;
     }

@@ -12,7 +12,8 @@ namespace PetHouse.Game.Infrastructure.Touches;
 /// <summary>
 /// Routes each finger that has just gone down to the topmost UI element under it, else to the
 /// world object drawn on top under it (a <see cref="Collideable"/> also drags the camera), else to
-/// the camera drag; then refreshes every live record until its finger lifts.
+/// the camera drag (all at the point where the finger went down); then refreshes every live record
+/// until its finger lifts.
 /// </summary>
 public class InputManager : Behaviour
 {
@@ -96,8 +97,12 @@ public class InputManager : Behaviour
         }
     }
 
-    private void Route(Touch t)
+    private void Route(Touch began)
     {
+        // A press is routed where it went down: moves that reached the engine in the same frame
+        // (frames running late) have already carried its position on, maybe off the pet it pressed.
+        // The record starts there too; the upkeep below brings it to the finger within this frame.
+        Touch t = began with { Position = began.RawPosition };
         uiHits.Clear();
         if (IsAlive(uiRaycaster))
         {
@@ -162,6 +167,22 @@ public class InputManager : Behaviour
 
         List<Collider2D> hits = PointerTargets.At(gameCamera!, screenPoint);
         collider = hits.Count > 0 ? hits[0] : null;
+
+        // A coin or a piece of trash is small, and its touch area reaches past its picture: a tap
+        // there means the pick-up, even where something beside it is drawn on top, unless that
+        // thing stands in front of it (a pet in front of trash is what the finger finds).
+        bool topIsPickUp = collider?.GetComponent<Touchable>() is { type: TouchableTypes.Trash };
+        foreach (Collider2D hit in hits)
+        {
+            if (!topIsPickUp && collider is not null
+                && hit.GetComponent<Touchable>() is { type: TouchableTypes.Trash }
+                && hit.Transform.Position.Z <= collider.Transform.Position.Z)
+            {
+                collider = hit;
+                break;
+            }
+        }
+
         return collider is not null;
     }
 

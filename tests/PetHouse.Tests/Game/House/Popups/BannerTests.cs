@@ -3,12 +3,25 @@ using Engine.Core;
 using Engine.UI;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Panels;
+using PetHouse.Game.Toys;
 using Xunit;
 
 namespace PetHouse.Tests.Game.House.Popups;
 
 public sealed class BannerTests
 {
+    // An element at (10, 100) on a reference canvas, listed with the banner logic to make room.
+    private static RectTransform MovedElement(string name)
+    {
+        BannerLogic logic = SceneObject.FindObjectOfType<BannerLogic>()!;
+        var canvas = new SceneObject("Canvas", null, new RectTransform());
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1334f, 750f);
+        var rect = (RectTransform)new SceneObject(name, canvas, new RectTransform()).Transform;
+        rect.AnchoredPosition = new Vector2(10f, 100f);
+        logic.moveObjs.Add(rect);
+        return rect;
+    }
+
     [Fact]
     public void TheBannerRequestsCarryTheSizePositionAndHideActions()
     {
@@ -49,12 +62,7 @@ public sealed class BannerTests
         RectTransform? rect = null;
         using var house = TestHouse.Popups(extra: _ =>
         {
-            BannerLogic logic = SceneObject.FindObjectOfType<BannerLogic>()!;
-            var canvas = new SceneObject("Canvas", null, new RectTransform());
-            canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1334f, 750f);
-            rect = (RectTransform)new SceneObject("button", canvas, new RectTransform()).Transform;
-            rect.AnchoredPosition = new Vector2(10f, 100f);
-            logic.moveObjs.Add(rect);
+            rect = MovedElement("button");
         });
         BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
         house.Step(60);
@@ -67,5 +75,25 @@ public sealed class BannerTests
         BannerLogic.ShowBanner(Common.AdsPosition.Bottom, true, true);
         house.Step();
         Assert.Equal(new Vector2(10f, 100f), rect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void ABarItemHeldByAFingerStaysPutUntilItIsLetGo()
+    {
+        RectTransform? rect = null;
+        ItemBehaviour? item = null;
+        using var house = TestHouse.Popups(extra: _ =>
+        {
+            rect = MovedElement("food");
+            item = rect.SceneObject.AddComponent<ItemBehaviour>();
+        });
+        item!.state = ItemState.Dragging;
+        BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
+        house.Step(30);
+        Assert.Equal(new Vector2(10f, 100f), rect!.AnchoredPosition);
+
+        item.state = ItemState.None;
+        house.Step(30);
+        Assert.True(rect.AnchoredPosition.Y < 100f, "the item never made room for the banner");
     }
 }

@@ -1,0 +1,122 @@
+using Engine.Imaging;
+using Engine.Rendering;
+using Xunit;
+
+namespace Host.Tests.PagePlay;
+
+/// <summary>The mini-games on the page, opened from the house: what they draw are pictures, never stand-in shapes.</summary>
+public sealed class MinigameLooksTests
+{
+    private static SaveSeed GrownPets() =>
+        new SaveSeed().Grown("cow", -4f).Grown("cat", 4f).Grown("puppy", 0f).Set("GamesUnlocked", "1");
+
+    // From the title into the house, the games list and the game's card.
+    private static async Task OpenGame(PagePlay play, string game)
+    {
+        await play.TapDrawn("PlayButton|");
+        await play.TapDrawn("GamesButton|");
+        await play.TapDrawn("GameCard|" + game);
+        await play.WaitPastAd();
+    }
+
+    // A stand-in shape's texture is named as one on a test's page; a texture without a name is no drawing either.
+    private static async Task AssertNoStandIns(PagePlay play, string scene)
+    {
+        IReadOnlyList<Drawn> all = await play.FindDrawn(string.Empty);
+        List<string> standIns = all.Where(d => d.Texture.Length == 0 || d.Texture.StartsWith(Engine.Rendering.PictureEncoder.StandInPrefix, StringComparison.Ordinal)).Select(d => d.ToString()).ToList();
+        Assert.True(standIns.Count == 0, $"{scene} draws stand-in shapes: {string.Join(", ", standIns)}; drawn: {await play.DrawnNames()}");
+        await play.Browser.Screenshot(scene + "-page.png");
+    }
+
+    [Fact]
+    public async Task TheJumperHopsOnAButtonTapAndDrawsOnlyPictures()
+    {
+        await PagePlay.Play("jumper-looks", GrownPets(), async play =>
+        {
+            await OpenGame(play, "Jumper");
+            Drawn hop = await play.WaitForStill("JumperHopRight|");
+            await play.WaitForDrawn("JumperIsland|");
+            await play.Click(hop.Centre);
+            await play.WaitForGone("Tap|");
+            await Task.Delay(800);
+            await AssertNoStandIns(play, "jumper");
+        });
+    }
+
+    [Fact]
+    public async Task BasketballAimsFromTheCannonAndDrawsOnlyPictures()
+    {
+        await PagePlay.Play("basketball-looks", GrownPets(), async play =>
+        {
+            await OpenGame(play, "Basketball");
+            await play.WaitForDrawn("BasketballRim|");
+            Drawn cannon = await play.WaitForStill("CannonBase|");
+            await Task.Delay(3000);
+            await play.MousePress(cannon.Centre);
+            await play.MouseMove((cannon.Centre.X + 60f, cannon.Centre.Y - 200f), 10);
+            await play.WaitForDrawn("BasketballDot|");
+            await AssertNoStandIns(play, "basketball");
+            await play.MouseRelease();
+        });
+    }
+
+    [Fact]
+    public async Task ColouringOpensAPictureFromItsThumbnailAndDrawsOnlyPictures()
+    {
+        await PagePlay.Play("colouring-looks", GrownPets(), async play =>
+        {
+            await OpenGame(play, "Drawing");
+            await play.TapDrawn("DrawingThumb|House");
+            Drawn canvas = await play.WaitForStill("Region0_0");
+            await AssertNoStandIns(play, "colouring");
+
+            // The first pot and the bucket on the sky: the sky takes the colour right up to the roof's
+            // slope and round the sun (each region is its shape), and the wall stays white.
+            IReadOnlyList<Drawn> pots = await play.FindDrawn("DrawingPot|");
+            await play.Click(pots[0].Centre);
+            await play.TapDrawn("DrawingTool|BucketButton|");
+            await Task.Delay(300);
+            (float X, float Y) At(float x, float y) => (canvas.X + (x / 640f * canvas.W), canvas.Y + ((400f - y) / 400f * canvas.H));
+            await play.Click(At(100f, 200f));
+            await Task.Delay(800);
+            DecodedImage shot = ImageCodec.Decode(await play.Page.Locator("#screen").ScreenshotAsync(), "page screenshot")!;
+            Color32 Pixel((float X, float Y) p) => shot.Pixels[((shot.Height - 1 - (int)p.Y) * shot.Width) + (int)p.X];
+            Color32 red = SceneData.Minigames.Colouring.DrawingTuning.Palette[0].ToColor32();
+            foreach ((string what, float x, float y, Color32 want) in new[]
+            {
+                ("the sky", 100f, 200f, red), ("the sky beside the roof", 200f, 330f, red), ("the sky beside the sun", 522f, 302f, red),
+                ("the wall", 400f, 240f, new Color32(255, 255, 255, 255)),
+            })
+            {
+                Color32 got = Pixel(At(x, y));
+                Assert.True(Math.Abs(got.R - want.R) <= 6 && Math.Abs(got.G - want.G) <= 6 && Math.Abs(got.B - want.B) <= 6, $"{what}: {got}, expected {want}");
+            }
+        });
+    }
+
+    [Fact]
+    public async Task DressUpOpensFromTheFriendDressesOnATapAndDrawsOnlyPictures()
+    {
+        await PagePlay.Play("dressup-looks", GrownPets().Set("Item_VorlixBox_claimed", "1"), async play =>
+        {
+            await play.TapDrawn("PlayButton|");
+            await play.WaitForGone("PlayButton|");
+            await Task.Delay(2000);
+            await play.TapDrawn("skinTone");
+            await play.WaitForDrawn("DressBar|");
+            await play.WaitForDrawn("DressWall|");
+
+            // A tap on the second cloth of the open category puts it on.
+            await play.WaitForDrawn("a001a");
+            await Task.Delay(1500);
+            IReadOnlyList<Drawn> frames = await play.FindDrawn("a001a");
+            Assert.True(frames.Count > 1, "the items bar shows no cloths: " + await play.DrawnNames());
+            async Task<string> Worn() => string.Join(",", (await play.FindDrawn("cloth")).Select(d => d.Texture).Where(t => !t.StartsWith("cloth000", StringComparison.Ordinal)).Order());
+            string before = await Worn();
+            await play.Click(frames[1].Centre);
+            await Task.Delay(1500);
+            Assert.NotEqual(before, await Worn());
+            await AssertNoStandIns(play, "dressup");
+        });
+    }
+}

@@ -1,0 +1,45 @@
+using Xunit;
+
+namespace Host.Tests.PagePlay;
+
+/// <summary>What the house and colouring put before a child, through the page only.</summary>
+public sealed class PlacedOnThePageTests
+{
+    [Fact]
+    public async Task TheMoreGamesButtonCarriesItsFaceFromTheTitleIntoTheHouseBar()
+    {
+        await PagePlay.Play("more-games-face", new SaveSeed().Grown("cat", 0f), async play =>
+        {
+            Drawn face = await play.WaitForDrawn(SceneData.House.HouseScene.MoreGamesFaceName + "en");
+            Drawn icon = await play.WaitForDrawn("MoreGamesFace");
+            Assert.True(face.Centre.Y > icon.Centre.Y, $"the face {face} should sit under the icon {icon}");
+
+            await play.TapDrawn("PlayButton|");
+            await play.WaitForGone("PlayButton|");
+            Drawn inBar = await play.WaitForDrawn(SceneData.House.HouseScene.MoreGamesFaceName + "en", where: d => d.Centre.X > 1000f);
+            Assert.True(inBar.Centre.Y < 360f, $"the face {inBar} should be at the top of the house");
+        });
+    }
+
+    [Fact]
+    public async Task ColouringsDoneButtonTakesTheChildBackToTheHouse()
+    {
+        await PagePlay.Play("colouring-done", new SaveSeed().Grown("puppy", -4f, 1f).Set("GamesUnlocked", "1"), async play =>
+        {
+            await play.TapDrawn("PlayButton|");
+            await play.TapDrawn("GamesButton|");
+            await play.TapDrawn("GameCard|Drawing");
+
+            // The interstitial on the way in may still cover the selection: tap Done until it takes.
+            Drawn done = await play.WaitForStill("Done");
+            for (int i = 0; i < 20 && (await play.FindDrawn("Done")).Count > 0; i++)
+            {
+                await play.Click(done.Centre);
+                await Task.Delay(1500);
+            }
+
+            await play.WaitForGone("Done", TimeSpan.FromSeconds(30));
+            await play.WaitForDrawn("GamesButton|", TimeSpan.FromSeconds(60));
+        });
+    }
+}

@@ -1,0 +1,155 @@
+using Engine.Logging;
+using Microsoft.Win32.SafeHandles;
+using Quoxabee;
+using Xunit;
+
+namespace PetHouse.Tests.Game.Infrastructure;
+
+/// <summary>Autosaves written on the save worker while the game goes on, as the host runs them.</summary>
+public sealed class SavedDataWriteBehindTests
+{
+    /// <summary>A disk whose writes wait until let go, and that can fail the next write.</summary>
+    private sealed class HeldDisk : SavedDataDisk
+    {
+        private readonly SemaphoreSlim letGo = new(0);
+        private readonly SemaphoreSlim entered = new(0);
+
+        public int Writes;
+
+        public int WriterThread;
+
+        public volatile bool FailNext;
+
+        public bool Held { get; set; } = true;
+
+        public override void Write(SafeFileHandle handle, ReadOnlySpan<byte> bytes)
+        {
+            WriterThread = Environment.CurrentManagedThreadId;
+            Interlocked.Increment(ref Writes);
+            entered.Release();
+            if (Held && !letGo.Wait(TimeSpan.FromSeconds(10)))
+            {
+                throw new TimeoutException("the test never let the write go");
+            }
+
+            if (FailNext)
+            {
+                FailNext = false;
+                throw new IOException("the disk went away");
+            }
+
+            base.Write(handle, bytes);
+        }
+
+        public void LetGo() => letGo.Release();
+
+        /// <summary>Waits until the worker is in a write.</summary>
+        public void WaitEntered() => Assert.True(entered.Wait(TimeSpan.FromSeconds(10)), "no write began");
+    }
+
+    private static (StoreRun Run, HeldDisk Disk) Start()
+    {
+        var run = new StoreRun();
+        SavedData.WriteBehind = true;
+        var disk = new HeldDisk();
+        SavedData.Disk = disk;
+        return (run, disk);
+    }
+
+    [Fact]
+    public void TheGameGoesOnWhileAnAutosaveIsWrittenAndTheNextOneWaitsForItInOrder()
+    {
+        (StoreRun run, HeldDisk disk) = Start();
+        using (run)
+        {
+            SavedData.SetInt("Coins", 1);
+            run.Harness.StepSeconds(1.05f);
+            Assert.True(SavedData.IsWriting);
+            disk.WaitEntered();
+            Assert.Equal(1, disk.Writes);
+            Assert.NotEqual(Environment.CurrentManagedThreadId, disk.WriterThread);
+
+            // Frames keep coming while the disk holds the write, and a change meanwhile is not
+            // written beside it.
+            SavedData.SetInt("Coins", 2);
+            run.Harness.StepSeconds(2f);
+            Assert.Equal(1, disk.Writes);
+            Assert.True(SavedData.has_modifications);
+
+            // Once it lands, the change made during the write (waiting for over a second) follows.
+            disk.Held = false;
+            disk.LetGo();
+            SavedData.CompleteWrite();
+            Assert.Equal("1", run.FileValue(run.MainPath, "Coins"));
+            run.Harness.StepSeconds(0.05f);
+            SavedData.CompleteWrite();
+            Assert.Equal(2, disk.Writes);
+            Assert.False(SavedData.has_modifications);
+            Assert.Equal("2", run.FileValue(run.MainPath, "Coins"));
+            Assert.Equal("1", run.FileValue(run.BackupPath, "Coins"));
+        }
+    }
+
+    [Fact]
+    public void AFailedWriteIsLoggedOnTheEngineThreadAndTriedAgainWithNothingLost()
+    {
+        (StoreRun run, HeldDisk disk) = Start();
+        using (run)
+        {
+            disk.Held = false;
+            disk.FailNext = true;
+            SavedData.SetInt("Coins", 3);
+            run.Harness.StepSeconds(1.05f);
+            SavedData.CompleteWrite();
+            Assert.True(SavedData.has_modifications);
+            Assert.True(run.Harness.LogContains("the disk went away", LogLevel.Error));
+            Assert.Single(run.Reports);
+            Assert.NotEqual("3", run.FileValue(run.MainPath, "Coins"));
+            Assert.False(File.Exists(run.TempPath));
+
+            run.Harness.StepSeconds(1.1f);
+            SavedData.CompleteWrite();
+            Assert.False(SavedData.has_modifications);
+            Assert.Equal("3", run.FileValue(run.MainPath, "Coins"));
+        }
+    }
+
+    [Fact]
+    public void ASaveAndTheQuitWaitForTheWriteInFlightSoTheNewestStateIsTheOneOnDisk()
+    {
+        (StoreRun run, HeldDisk disk) = Start();
+        using (run)
+        {
+            SavedData.SetInt("Coins", 4);
+            run.Harness.StepSeconds(1.05f);
+            Assert.True(SavedData.IsWriting);
+            SavedData.SetInt("Coins", 5);
+
+            // The explicit save (as the app going to the background makes) lands after the autosave.
+            disk.Held = false;
+            var release = new Thread(() =>
+            {
+                Thread.Sleep(100);
+                disk.LetGo();
+            });
+            release.Start();
+            SavedData.Save();
+            release.Join();
+            Assert.False(SavedData.IsWriting);
+            Assert.Equal(2, disk.Writes);
+            Assert.Equal("5", run.FileValue(run.MainPath, "Coins"));
+            Assert.Equal("4", run.FileValue(run.BackupPath, "Coins"));
+
+            // An autosave in flight at the quit is waited for, then the quit's own save is written.
+            SavedData.SetInt("Coins", 6);
+            disk.Held = true;
+            run.Harness.StepSeconds(1.05f);
+            Assert.True(SavedData.IsWriting);
+            SavedData.SetInt("Coins", 7);
+            disk.Held = false;
+            disk.LetGo();
+            run.Restart();
+            Assert.Equal(7, SavedData.GetInt("Coins", 0));
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Reflection;
+using Engine.Core;
+using Engine.Testing;
+using PetHouse.Game.House;
+using Xunit;
+
+namespace SceneData.Tests;
+
+/// <summary>
+/// Every component the game defines is put on an object by a shipped scene or template builder or
+/// by game code; otherwise it is built for nothing: no child ever meets it. The few that this game
+/// builds but never places are named here with the reason.
+/// </summary>
+public sealed class PlacedComponentTests
+{
+    /// <summary>Built, but no scene of this game carries them.</summary>
+    private static readonly Dictionary<string, string> NotPlaced = new()
+    {
+        ["PetHouse.Game.Infrastructure.GameUtils"] = "a static helper that may also sit on an object; nothing depends on an instance",
+        ["PetHouse.Game.Infrastructure.ParentalGateButtonLock"] = "no behaviour of its own; nothing raises its three events",
+        ["PetHouse.DevTools.Remote.Dispatcher"] = "a main-thread queue a scene may carry; nothing in this game places one",
+        ["PetHouse.Scripting.ScriptRoutineRunner"] = "a waiting helper for scripts; nothing in this game adds or calls it",
+        ["PetHouse.Game.Toys.SeesawSeat"] = "a seat's touch target that does nothing; the seesaw's seats take their touches as toys",
+        ["EngynToolKit.SortingLayerExposed"] = "an empty component that does nothing at run time",
+        ["FocusInputFields"] = "added only by the framework's stock dialogs, which no scene of this game opens",
+        ["GameViewAnchor"] = "a layout helper of the framework's libraries; no scene of this game names an object that carries it",
+        ["KRLibraryEngynUGUI.GameViewLayerScalar"] = "a layout helper of the framework's libraries; no scene of this game names an object that carries it",
+        ["KRLibraryEngynUGUI.SpriteDrag"] = "a drag and pointer helper of the UI library; this game's drags go through its own touch routing",
+        ["PetHouse.Content.Downloads.PackageDownloader"] = "content parts for downloaded sub-games, which the container launch runs; no shipped scene carries them",
+        ["PetHouse.Content.Dynamic.DynamicAsset"] = "content parts for downloaded sub-games, which the container launch runs; no shipped scene carries them",
+        ["PetHouse.Content.Dynamic.KRDrawingboard"] = "content parts for downloaded sub-games, which the container launch runs; no shipped scene carries them",
+        ["PetHouse.Content.Dynamic.SetTextureScript"] = "content parts for downloaded sub-games, which the container launch runs; no shipped scene carries them",
+        ["PetHouse.Content.Dynamic.SkeloAttachmentChange"] = "content parts for downloaded sub-games, which the container launch runs; no shipped scene carries them",
+        ["PetHouse.Content.Dynamic.SkeloClothRender"] = "content parts for downloaded sub-games, which the container launch runs; no shipped scene carries them",
+        ["PetHouse.Framework.CultureImage"] = "the framework's own English or Chinese labels, on the stock dialogs and screens no scene of this game opens",
+        ["PetHouse.Framework.CultureText"] = "the framework's own English or Chinese labels, on the stock dialogs and screens no scene of this game opens",
+        ["PetHouse.Framework.UGUIEventDelegate"] = "a drag and pointer helper of the UI library; this game's drags go through its own touch routing",
+        ["PetHouse.Game.House.Panels.PanelAdController"] = "asks the publisher's ad services for a panel ad, and the game never starts them",
+        ["PetHouse.Game.House.Panels.VorlixBannerAdRectTransformControl"] = "the banner ad comes only from the native layer, which the dress-up scene does not ask for",
+        ["PetHouse.Game.House.Room.BaseEffectNodo"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
+        ["PetHouse.Game.House.Room.Decoratable"] = "its start puts its object on the floor line z / 2.7475, above the drawn floor the house's toys, beds and machine stand on, so it would lift them; decorate mode is never switched on and nothing reads the list it joins",
+        ["PetHouse.Game.House.Room.DecorateObject"] = "no object of the house is a touch target of the decorate kind; on a toy or bed it would take the touch and drag the object in place of playing with it, while decorate mode is never switched on",
+        ["PetHouse.Game.House.Room.DestroyObject"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
+        ["PetHouse.Game.House.Room.DissolveEffect"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
+        ["PetHouse.Game.House.Room.EffectLevel"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
+        ["PetHouse.Game.House.Room.FgtMaterialGradient"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
+        ["PetHouse.Game.House.Room.Foreground"] = "room parts whose work the house scene builder does itself (floor, walls, edges, drawing order)",
+        ["PetHouse.Game.House.Room.MeshRenderedLayer"] = "room parts whose work the house scene builder does itself (floor, walls, edges, drawing order)",
+        ["PetHouse.Game.House.Room.MirrorTargetMovement"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
+        ["PetHouse.Game.House.Room.PositionAtCameraEdge"] = "room parts whose work the house scene builder does itself (floor, walls, edges, drawing order)",
+        ["PetHouse.Game.House.Room.RandomInstance"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
+        ["PetHouse.Game.House.Room.Rotate"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
+        ["PetHouse.Game.House.Room.SM_TransRimShaderInOut"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
+        ["PetHouse.Game.House.Room.Trajectory"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
+        ["PetHouse.Game.House.Room.TriggerCameraMovement"] = "room parts whose work the house scene builder does itself (floor, walls, edges, drawing order)",
+        ["PetHouse.Game.House.Timers.DelayOperate"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
+        ["PetHouse.Game.House.Widgets.BackgroundUI"] = "a UI helper for scroll views, size fitting or disabled groups; no window of this game has the element it needs",
+        ["PetHouse.Game.House.Widgets.CanvasContainerResize"] = "a UI helper for scroll views, size fitting or disabled groups; no window of this game has the element it needs",
+        ["PetHouse.Game.House.Widgets.ScalerUI"] = "a UI helper for scroll views, size fitting or disabled groups; no window of this game has the element it needs",
+        ["PetHouse.Game.House.Widgets.UIClickDisabled"] = "a UI helper for scroll views, size fitting or disabled groups; no window of this game has the element it needs",
+        ["PetHouse.Game.House.Widgets.UIScrollbarFix"] = "a UI helper for scroll views, size fitting or disabled groups; no window of this game has the element it needs",
+        ["PetHouse.Game.Infrastructure.Audio.IntroSoundController"] = "its one handler is bound only in scene data, and no scene of this game binds it",
+        ["PetHouse.Game.Infrastructure.DontDestroy"] = "no tagged object of this game's scenes is named as carrying it",
+        ["PetHouse.Game.Infrastructure.Motion.AnimatedImage"] = "a motion helper; no object of this game's scenes is named as carrying it",
+        ["PetHouse.Game.Infrastructure.Motion.AnimationCurvesPrefab"] = "a motion helper; no object of this game's scenes is named as carrying it",
+        ["PetHouse.Game.Infrastructure.Motion.AnimationGenerator"] = "an empty component that does nothing at run time",
+        ["PetHouse.Game.Infrastructure.Motion.GoToTarget"] = "a motion helper; no object of this game's scenes is named as carrying it",
+        ["PetHouse.Game.Infrastructure.Motion.LerpPosition"] = "a motion helper; no object of this game's scenes is named as carrying it",
+        ["PetHouse.Game.Infrastructure.Motion.LoopScale"] = "a motion helper; no object of this game's scenes is named as carrying it",
+        ["PetHouse.Game.Infrastructure.Touches.Dragging"] = "a motion helper; no object of this game's scenes is named as carrying it",
+        ["PetHouse.Game.Toys.Item"] = "a room item's claim marker; no object of this game's scenes is named as carrying it",
+        ["PetHouse.Scripting.LuaBehaviourMain"] = "Lua object behaviours of downloaded sub-games; no shipped scene carries them",
+        ["PetHouse.Scripting.LuaUpdater"] = "the Lua host finds or adds it on its own object only through its non-generic lookup, when the container starts a script host",
+        ["PetHouse.Scripting.SceneInjections"] = "Lua object behaviours of downloaded sub-games; no shipped scene carries them",
+        ["PetHouse.Services.Publisher.Effects.SM_TransRimShaderFader"] = "the publisher's effect helpers, for effects of the publisher's own packages; no scene of this game carries them",
+        ["PetHouse.Services.Publisher.Effects.SM_TransRimShaderIrisator"] = "the publisher's effect helpers, for effects of the publisher's own packages; no scene of this game carries them",
+        ["PetHouse.Services.Publisher.Effects.SM_UVScroller"] = "the publisher's effect helpers, for effects of the publisher's own packages; no scene of this game carries them",
+        ["PetHouse.Services.Publisher.Effects.SM_animRandomizer"] = "the publisher's effect helpers, for effects of the publisher's own packages; no scene of this game carries them",
+        ["PetHouse.Services.Publisher.Effects.SM_animSpeedRandomizer"] = "the publisher's effect helpers, for effects of the publisher's own packages; no scene of this game carries them",
+        ["PetHouse.Services.Publisher.Effects.SM_materialColorRandomizer"] = "the publisher's effect helpers, for effects of the publisher's own packages; no scene of this game carries them",
+        ["PetHouse.Services.Publisher.Effects.SM_prefabGenerator"] = "the publisher's effect helpers, for effects of the publisher's own packages; no scene of this game carries them",
+        ["PetHouse.Services.Publisher.Effects.SM_randomRotation"] = "the publisher's effect helpers, for effects of the publisher's own packages; no scene of this game carries them",
+        ["PetHouse.Services.Publisher.Effects.SM_randomScale"] = "the publisher's effect helpers, for effects of the publisher's own packages; no scene of this game carries them",
+        ["PetHouse.Services.Publisher.Effects.SM_stohasticArrowMovement"] = "the publisher's effect helpers, for effects of the publisher's own packages; no scene of this game carries them",
+        ["ToggleImage"] = "a layout helper of the framework's libraries; no scene of this game names an object that carries it",
+        ["Vorlix.MODULE.FloatingImage"] = "a layout helper of the framework's libraries; no scene of this game names an object that carries it",
+        ["Vorlix.MODULE.SafeAreaUGUI"] = "a layout helper of the framework's libraries; no scene of this game names an object that carries it",
+        ["Vorlix.MODULE.SortLayerHelperScript"] = "added only by the framework's stock dialogs, which no scene of this game opens",
+    };
+
+    [Fact]
+    public void EveryComponentIsPlacedOrNamedWithItsReason()
+    {
+        Assembly game = typeof(World).Assembly;
+        ISet<Type> added = TypeReferences.GenericArgumentsOfCalls([game, typeof(GameScenes).Assembly], nameof(SceneObject.AddComponent));
+
+        var missing = game.GetTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition)
+            .Where(t => !added.Any(a => t.IsAssignableFrom(a)) && !NotPlaced.ContainsKey(t.FullName!))
+            .Select(t => t.FullName!)
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        Assert.True(missing.Count == 0, "Placed by nothing: " + string.Join(", ", missing));
+
+        // A name left in the list after its component found a place hides nothing, but says something false.
+        var placed = NotPlaced.Keys.Where(n => added.Any(a => a.FullName == n)).ToList();
+        Assert.True(placed.Count == 0, "Placed, yet still listed: " + string.Join(", ", placed));
+    }
+}
