@@ -122,7 +122,7 @@ public sealed class RoadTest
     public async Task TwoPetsCarriedIntoTheMachinesPodsMakeTheEggOfANewKind()
     {
         // A house with a grown cat and puppy, and the breeding machine already given.
-        SaveSeed seed = new SaveSeed().Grown("cat", -3.5f).Grown("puppy", 3.5f).Coins(100).Set("GamesUnlocked", "1")
+        SaveSeed seed = new SaveSeed().Grown("cat", -3.5f).Grown("puppy", 4.5f).Coins(100).Set("GamesUnlocked", "1")
             .Set("AnimalId", "2").Set("catNumber", "0").Set("puppyNumber", "1").Set("MatchingMachine", "1").Set("MatchingMachineUnlocked", "1")
             .Set("ToiletTimeout", "900"); // no toilet visit in the middle of the carrying
         await PagePlay.Play("road-breeding", seed, async play =>
@@ -133,10 +133,9 @@ public sealed class RoadTest
             Assert.Equal(2, pods.Count);
 
             // Each pet carried by the mouse onto a pod; with both in, the machine shows the coming egg.
-            // They walk about: each is taken where it is drawn now, not where it may stand still.
-            await play.MouseDrag((await play.WaitForDrawn("cat-Adult")).At(0.5f, 0.4f), pods[0].Centre, 30);
+            await IntoPod(play, "cat-Adult", pods[0]);
             await play.WaitForSound("AnimalDrop");
-            await play.MouseDrag((await play.WaitForDrawn("puppy-Adult")).At(0.5f, 0.4f), pods[1].Centre, 30);
+            await IntoPod(play, "puppy-Adult", pods[1]);
             await play.WaitForSound("MachineApprove");
 
             // The start button runs the match; it ends with a hamster egg in the house.
@@ -250,9 +249,8 @@ public sealed class RoadTest
                 await play.TouchTap((await WaitForStillExactly(play, "hairicon009")).Centre);
                 await play.WaitForDrawn("hair09");
 
-                // Its two round buttons carry no picture: the one at the bottom of the screen goes on.
-                Drawn next = (await play.FindDrawn(string.Empty)).Where(d => d.Texture.Length == 0 && Math.Abs(d.W - d.H) < 4f && d.W > 60f && d.W < 140f).MaxBy(d => d.Y)
-                    ?? throw new InvalidOperationException("no round button is drawn: " + await play.DrawnNames());
+                // The forward button goes on.
+                Drawn next = await play.WaitForStill("DressForward|");
                 await play.TouchTap(next.Centre);
 
                 // Home again, the house character wears the hair chosen.
@@ -273,6 +271,34 @@ public sealed class RoadTest
         finally
         {
             Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Carries <paramref name="pet"/> by mouse onto <paramref name="pod"/> until it sits in it: pets walk
+    /// about, so each try takes it where it is drawn now, and one that walked off is carried again.
+    /// </summary>
+    private static async Task IntoPod(PagePlay play, string pet, Drawn pod)
+    {
+        bool InPod(Drawn p) => p.Centre.X > pod.X && p.Centre.X < pod.Right && p.Bottom < pod.Bottom;
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+        while (true)
+        {
+            Drawn at = await play.WaitForDrawn(pet);
+            if (InPod(at))
+            {
+                await Task.Delay(1000);
+                if (InPod(await play.WaitForDrawn(pet)))
+                {
+                    return;
+                }
+
+                continue;
+            }
+
+            Assert.True(DateTime.UtcNow < end, $"{pet} at {at} was not carried into the pod {pod}; drawn: {await play.DrawnNames()}");
+            await play.MouseDrag(at.At(0.5f, 0.4f), pod.Centre, 30);
+            await Task.Delay(800);
         }
     }
 
