@@ -90,35 +90,36 @@ public sealed class MiniGameRoadTest
         await play.WaitForDrawn("text:70");
     }
 
-    /// <summary>By mouse: the first picture, its door filled red with the bucket, finished: the house's frame shows it so.</summary>
+    /// <summary>By mouse: the house picture, its door filled red with the bucket, finished: the house's frame shows it so.</summary>
     private static async Task Colouring(PagePlay play)
     {
-        // The selection screen's pictures carry no names: the leftmost big card is the first.
-        await OpenGame(play, "Drawing", string.Empty);
-        Drawn first = await WaitForUnnamed(play, d => d.W > 250f && d.H > 150f, cards => cards.MinBy(d => d.X)!);
-        await play.Click(first.Centre);
+        await OpenGame(play, "Drawing", "DrawingThumb|House");
+        await play.TapDrawn("DrawingThumb|House");
 
-        // Tools down the left (brush, bucket, eraser, clear), swatches along the bottom, finish on the right.
+        // Tools down the left, paint pots along the bottom (red first), finish on the right.
         Drawn whole = await play.WaitForStill("Region0_0");
         Drawn door = (await play.FindDrawn("Region0_4")).Single();
-        Drawn bucket = await WaitForUnnamed(play, d => d.X < 200f && d.W > 100f && d.W < 140f && d.H > 100f, tools => tools.OrderBy(d => d.Y).ElementAt(1));
-        Drawn red = await WaitForUnnamed(play, d => d.Y > 560f && d.W > 60f && d.W < 80f, swatches => swatches.MinBy(d => d.X)!);
-        Drawn finish = await WaitForUnnamed(play, d => d.X > 1000f && d.W > 140f && d.W < 160f, found => found.Single());
-        await play.Click(bucket.Centre);
+        await play.TapDrawn("DrawingTool|" + SceneData.Minigames.Colouring.DrawingScene.BucketButtonName + "|");
 
-        // A chosen swatch carries the small mark; until it does the palette may still be settling.
+        // The chosen pot carries the star mark above it; until it does the palette may still be settling.
         DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (!(await play.FindDrawn(string.Empty)).Any(d => d.Texture.Length == 0 && d.W < 40f && d.Y > 560f && red.Contains(d.Centre)))
+        while (true)
         {
-            Assert.True(DateTime.UtcNow < end, "the red swatch was not chosen");
-            red = await WaitForUnnamed(play, d => d.Y > 560f && d.W > 60f && d.W < 80f, swatches => swatches.MinBy(d => d.X)!);
+            await play.WaitForDrawn("DrawingPot");
+            Drawn red = (await play.FindDrawn("DrawingPot")).MinBy(d => d.X)!;
+            if ((await play.FindDrawn("PaletteMarkStar")).Any(m => m.Centre.X > red.X && m.Centre.X < red.Right))
+            {
+                break;
+            }
+
+            Assert.True(DateTime.UtcNow < end, "the red pot was not chosen; drawn: " + await play.DrawnNames());
             await play.Click(red.Centre);
             await Task.Delay(300);
         }
 
         await play.Click(door.Centre);
         await play.WaitForSound("PaintBucket");
-        await play.Click(finish.Centre);
+        await play.TapDrawn("DrawingTool|" + SceneData.Minigames.Colouring.DrawingScene.FinishButtonName + "|");
 
         // Home, the frame on the wall holds the picture with its red door where the door is drawn.
         await play.WaitForDrawn("Picture0", TimeSpan.FromSeconds(30));
@@ -148,11 +149,11 @@ public sealed class MiniGameRoadTest
     /// <summary>By finger: each pet in the cannon shot steeply past the basket; out of pets, the video declined, the result, home.</summary>
     private static async Task Basketball(PagePlay play)
     {
-        await OpenGame(play, "Basketball", "Home");
+        await OpenGame(play, "Basketball", "CannonBase|");
         (float X, float Y)? seat = null;
         DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(120);
         Drawn? last = null;
-        while ((await play.FindDrawn("No")).Count == 0)
+        while ((await play.FindDrawn(OneMoreGo)).Count == 0)
         {
             Assert.True(DateTime.UtcNow < end, "the pets were not all shot out; drawn: " + await play.DrawnNames());
 
@@ -176,11 +177,9 @@ public sealed class MiniGameRoadTest
             await Task.Delay(300);
         }
 
-        await play.TouchTap((await play.WaitForStill("No")).Centre);
-        await play.WaitForDrawn("Again");
-        await play.WaitForStill("Again");
-        Drawn home = (await play.FindDrawn("Home")).MaxBy(h => h.Y)!; // the result's own, beside Again
-        await play.TouchTap(home.Centre);
+        await play.TouchTap((await play.WaitForStill(Decline)).Centre);
+        await play.WaitForStill(Again);
+        await play.TouchTap((await ResultHome(play)).Centre);
         await play.WaitForDrawn("GamesButton|", TimeSpan.FromSeconds(30));
         await play.WaitForDrawn("text:70");
     }
@@ -188,45 +187,37 @@ public sealed class MiniGameRoadTest
     /// <summary>By mouse: hops to the left until the pet misses; the video declined, the result with its score, home.</summary>
     private static async Task Jumper(PagePlay play)
     {
-        await OpenGame(play, "Jumper", "Home");
+        await OpenGame(play, "Jumper", "JumperHopLeft");
         await play.WaitForStill("cat-Adult");
-        Drawn left = await WaitForUnnamed(play, d => d.X < 200f && d.Y > 450f && d.W > 140f && d.W < 200f && Math.Abs(d.W - d.H) < 4f, found => found.MinBy(d => d.X)!);
+        Drawn left = await play.WaitForStill("JumperHopLeft");
         DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(90);
-        while ((await play.FindDrawn("No")).Count == 0)
+        while ((await play.FindDrawn(OneMoreGo)).Count == 0)
         {
             Assert.True(DateTime.UtcNow < end, "the pet never missed a platform; drawn: " + await play.DrawnNames());
             await play.Click(left.Centre);
             await Task.Delay(700); // one hop at a time
         }
 
-        await play.Click((await play.WaitForStill("No")).Centre);
-        await play.WaitForStill("Again");
-        Drawn home = (await play.FindDrawn("Home")).MaxBy(h => h.Y)!;
-        await play.Click(home.Centre);
+        await play.Click((await play.WaitForStill(Decline, still: TimeSpan.FromSeconds(1))).Centre); // the window pops in
+        await play.WaitForStill(Again);
+        await play.Click((await ResultHome(play)).Centre);
         await play.WaitForDrawn("GamesButton|", TimeSpan.FromSeconds(30));
         await play.WaitForDrawn("text:7"); // the counter: 70 and any coins picked up on the way
     }
 
+    // The windows at a game's end: one more go for a video (declined by its close button), then the result's again and home.
+    private const string OneMoreGo = "MinigameBadge|WatchAdToContinue";
+    private const string Decline = "CloseButton|";
+    private const string Again = "AgainButton|";
+
+    /// <summary>The result window's home button, as big as its again beside it (the game's own home is smaller).</summary>
+    private static async Task<Drawn> ResultHome(PagePlay play) =>
+        (await play.FindDrawn("HomeButton|")).SingleOrDefault(h => h.Texture.Contains("|140x110|", StringComparison.Ordinal))
+        ?? throw new Xunit.Sdk.XunitException("the result shows no home button; drawn: " + await play.DrawnNames());
+
     private static bool Near((float X, float Y) a, (float X, float Y) b) => Math.Abs(a.X - b.X) < 15f && Math.Abs(a.Y - b.Y) < 15f;
 
     private static (float X, float Y) Feet(Drawn pet) => (pet.Centre.X, pet.Bottom);
-
-    /// <summary>Waits for drawn things without a texture name that pass <paramref name="where"/>, then picks one of them.</summary>
-    private static async Task<Drawn> WaitForUnnamed(PagePlay play, Func<Drawn, bool> where, Func<IReadOnlyList<Drawn>, Drawn> pick)
-    {
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (true)
-        {
-            List<Drawn> found = (await play.FindDrawn(string.Empty)).Where(d => d.Texture.Length == 0 && where(d)).ToList();
-            if (found.Count > 0)
-            {
-                return pick(found);
-            }
-
-            Assert.True(DateTime.UtcNow < end, "nothing unnamed was drawn as wanted; drawn: " + await play.DrawnNames());
-            await Task.Delay(200);
-        }
-    }
 
     /// <summary>Opens the games list and the named game's card, and waits until the game draws <paramref name="drawn"/>.</summary>
     private static async Task OpenGame(PagePlay play, string card, string drawn)
@@ -241,6 +232,7 @@ public sealed class MiniGameRoadTest
         }
 
         await play.TapDrawn("GameCard|" + card);
+        await play.WaitPastAd();
         await play.WaitForDrawn(drawn, TimeSpan.FromSeconds(30));
     }
 }
