@@ -29,15 +29,17 @@ internal sealed class PagePlay : IAsyncDisposable
     private static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(20);
 
     private readonly HostProcess host;
+    private readonly bool ownsData;
     private ICDPSession? touchSession;
     private byte[]? beforeQuit;
     private (float X, float Y) fingerAt;
 
-    private PagePlay(HostProcess host, Browser browser, string dataFolder)
+    private PagePlay(HostProcess host, Browser browser, string dataFolder, bool ownsData)
     {
         this.host = host;
         Browser = browser;
         DataFolder = dataFolder;
+        this.ownsData = ownsData;
     }
 
     public Browser Browser { get; }
@@ -59,9 +61,19 @@ internal sealed class PagePlay : IAsyncDisposable
         PlayOn(name, Viewport.Desktop, seed, body, hostArguments);
 
     /// <summary>As <see cref="Play"/>, on a page of the size <paramref name="viewport"/> gives (a phone's, say).</summary>
-    public static async Task PlayOn(string name, Viewport viewport, SaveSeed? seed, Func<PagePlay, Task> body, params string[] hostArguments)
+    public static Task PlayOn(string name, Viewport viewport, SaveSeed? seed, Func<PagePlay, Task> body, params string[] hostArguments) =>
+        Run(name, StartAsync(seed, viewport, hostArguments), body);
+
+    /// <summary>
+    /// As <see cref="Play(string, SaveSeed?, Func{PagePlay, Task}, string[])"/>, on a data folder the
+    /// caller keeps (a restart: the host finds what an earlier run left there); the folder stays.
+    /// </summary>
+    public static Task PlayIn(string name, string dataFolder, Func<PagePlay, Task> body) =>
+        Run(name, StartAsync(dataFolder, ownsData: false, Viewport.Desktop, []), body);
+
+    private static async Task Run(string name, Task<PagePlay> starting, Func<PagePlay, Task> body)
     {
-        await using PagePlay play = await StartAsync(seed, viewport, hostArguments);
+        await using PagePlay play = await starting;
         try
         {
             await body(play);
@@ -75,17 +87,22 @@ internal sealed class PagePlay : IAsyncDisposable
 
     public static Task<PagePlay> StartAsync(SaveSeed? seed = null, params string[] hostArguments) => StartAsync(seed, Viewport.Desktop, hostArguments);
 
-    public static async Task<PagePlay> StartAsync(SaveSeed? seed, Viewport viewport, params string[] hostArguments)
+    public static Task<PagePlay> StartAsync(SaveSeed? seed, Viewport viewport, params string[] hostArguments)
     {
         string data = Path.Combine(Path.GetTempPath(), "pethouse-page-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         seed?.WriteTo(data);
+        return StartAsync(data, ownsData: true, viewport, hostArguments);
+    }
+
+    private static async Task<PagePlay> StartAsync(string data, bool ownsData, Viewport viewport, string[] hostArguments)
+    {
         var host = HostProcess.Start(data, ["--data", data, .. hostArguments], new Dictionary<string, string?> { ["PETHOUSE_PAGE_PROBE"] = "1" });
         try
         {
             Assert.True(await host.WaitForLine("Pet House is running", TimeSpan.FromSeconds(60)), "the host did not start:\n" + string.Join('\n', host.Output));
             Browser browser = await Browser.OpenAsync(host.Address, viewport.Width, viewport.Height, viewport.DeviceScale, touch: true);
-            var play = new PagePlay(host, browser, data);
+            var play = new PagePlay(host, browser, data, ownsData);
             await browser.Page.WaitForFunctionAsync("() => window.pageProbe && window.pageProbe.items.length > 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
             return play;
         }
@@ -192,6 +209,17 @@ internal sealed class PagePlay : IAsyncDisposable
             e.TryGetProperty("at", out JsonElement at) ? at.GetDouble() : 0)).ToList();
     }
 
+    /// <summary>Waits until the page has started <paramref name="clip"/> (sounds reach the log a little after what caused them).</summary>
+    public async Task WaitForSound(string clip, TimeSpan? limit = null)
+    {
+        DateTime end = DateTime.UtcNow + (limit ?? DefaultWait);
+        while (!(await Sounds()).Any(s => s.Op == "play" && s.Clip == clip))
+        {
+            Assert.True(DateTime.UtcNow < end, $"'{clip}' was not played; played: {string.Join(", ", (await Sounds()).Select(s => s.Clip).Distinct())}");
+            await Task.Delay(100);
+        }
+    }
+
     /// <summary>The page's clock (milliseconds, as <see cref="PageSound.At"/>), to mark a moment in the sound log.</summary>
     public Task<double> PageTime() => Page.EvaluateAsync<double>("() => performance.now()");
 
@@ -275,6 +303,23 @@ internal sealed class PagePlay : IAsyncDisposable
         await ad.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Hidden, Timeout = 60000 });
     }
 
+    /// <summary>One finger down at the first point, moved through the others in turn (<paramref name="steps"/> moves per leg), then lifted.</summary>
+    public async Task TouchPath(IReadOnlyList<(float X, float Y)> points, int steps = 8)
+    {
+        await Touch("touchStart", points[0]);
+        for (int i = 1; i < points.Count; i++)
+        {
+            foreach ((float X, float Y) p in Steps(points[i - 1], points[i], steps))
+            {
+                await Touch("touchMove", p);
+                await Task.Delay(30);
+            }
+        }
+
+        await Task.Delay(100);
+        await Touch("touchEnd", null);
+    }
+
     /// <summary>The phone's back key.</summary>
     public Task Escape() => Page.Keyboard.PressAsync("Escape");
 
@@ -324,6 +369,11 @@ internal sealed class PagePlay : IAsyncDisposable
     {
         await Browser.DisposeAsync();
         host.Dispose();
+        if (!ownsData)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataFolder, recursive: true);

@@ -1,12 +1,14 @@
+using System.Globalization;
+using Microsoft.Playwright;
 using Xunit;
 
 namespace Host.Tests.PagePlay;
 
-/// <summary>A new player's first minutes, through the page only.</summary>
+/// <summary>The game's main roads, played through the page only, by mouse on some and by finger on others.</summary>
 public sealed class RoadTest
 {
     [Fact]
-    public async Task FirstLaunchPlayTheFreeEggHatchesIntoAPetThatIsSaved()
+    public async Task FirstLaunchTheFreeEggHatchesIsFedGrowsUpAndItsCoinGiftPaysIntoTheCounter()
     {
         await PagePlay.Play("road-first-launch", null, async play =>
         {
@@ -17,8 +19,7 @@ public sealed class RoadTest
             await play.TapDrawn("PlayButton|");
 
             // The free egg needs no waiting: a few taps crack it open.
-            // The egg grows in as it appears, then wobbles: its middle is hit all the same.
-            Drawn egg = await play.WaitForDrawn("cat-Egg", where: e => e.H > 60f);
+            Drawn egg = await play.WaitForDrawn("cat-Egg", where: e => e.H > 60f); // grown in; it wobbles, but its middle is hit all the same
             for (int i = 0; i < 20 && (await play.FindDrawn("cat-Egg")).Count > 0; i++)
             {
                 await play.Click(egg.Centre);
@@ -32,10 +33,322 @@ public sealed class RoadTest
             Assert.Contains("EggCrack", clips);
             Assert.Contains("EggHatch", clips);
 
-            // Quitting by the back key keeps the newborn: the next launch starts with it.
+            // Once it asks for milk, the bottle is offered; the milk dragged onto it feeds it.
+            await play.WaitForDrawn("BabyEat|");
+            Drawn bottle = await play.WaitForStill("MilkBottle|");
+            await play.MouseDrag(bottle.Centre, (await play.WaitForDrawn("cat-Newborn")).Centre, 30);
+            await play.WaitForDrawn("Happy|");
+            Assert.Contains("BabyEating", (await play.Sounds()).Select(s => s.Clip));
+
+            // The first newborn needs one meal: it then asks to grow up, and a click on it does.
+            await play.WaitForDrawn("Growup|", TimeSpan.FromSeconds(40));
+            await play.Click((await play.WaitForDrawn("cat-Newborn")).Centre);
+            Drawn adult = await play.WaitForDrawn("cat-Adult");
+            Assert.True(adult.H > newborn.H, $"the adult {adult} is no bigger than the newborn {newborn}");
+            await play.WaitForDrawn("GamesButton|");
+
+            // The first grown pet leaves a coin gift: opened, it scatters coins that each pay one.
+            await play.TapDrawn("GiftCoins|");
+            await play.WaitForGone("GiftCoins|");
+            await play.WaitForDrawn("Coin|");
+            for (int i = 0; i < 40 && (await play.FindDrawn("Coin|")).Count > 0; i++)
+            {
+                await Task.Delay(400); // let them land before aiming
+                IReadOnlyList<Drawn> coins = await play.FindDrawn("Coin|");
+                if (coins.Count > 0)
+                {
+                    await play.Click(coins[0].Centre);
+                }
+            }
+
+            await play.WaitForDrawn("text:5");
+            Assert.Contains("CoinPickUp", (await play.Sounds()).Select(s => s.Clip));
+
             IReadOnlyDictionary<string, string> save = await play.QuitAsync();
-            Assert.Equal("1", save["cat"]);
-            Assert.Equal("Newborn", save["babyType0"]);
+            Assert.Equal("3", save["cat"]);
+            Assert.Equal("5", save["Coins"]);
+            Assert.Equal("1", save["GamesUnlocked"]);
+            Assert.Equal("1", save["FirstGiftCoins"]);
         });
+    }
+
+    [Fact]
+    public async Task AnEggBoughtInTheShopCountsDownAndAVideoHatchesItSooner()
+    {
+        // Coins to spend in a house past its first pet.
+        SaveSeed seed = PastTheFirstPet().Coins(100);
+        await PagePlay.Play("road-shop", seed, async play =>
+        {
+            await play.TouchTap((await play.WaitForStill("PlayButton|")).Centre);
+            await play.WaitForDrawn("cat-Adult");
+            // The puppy's price button: buying closes the shop and the egg appears in the house with its countdown.
+            Drawn egg = await BuyThePuppyEgg(play, play.TouchTap);
+            Assert.Contains("Buy", (await play.Sounds()).Select(s => s.Clip));
+            int first = await CountdownSeconds(play);
+            Assert.InRange(first, 270, 300); // the second egg of a house takes five minutes
+            DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            while (await CountdownSeconds(play) >= first)
+            {
+                Assert.True(DateTime.UtcNow < end, "the countdown does not go down");
+                await Task.Delay(250);
+            }
+
+            // A tap on the counting egg offers a video to hatch it sooner; watched, the countdown ends.
+            await play.TouchTap((await play.WaitForStill("puppy-Egg")).Centre);
+            await play.WaitForDrawn("text:Hatch sooner");
+            await play.TouchTap((await play.WaitForStill("PlayButton|")).Centre);
+            await play.WaitForGone("text:Hatch sooner", TimeSpan.FromSeconds(40));
+            await play.WaitForGone("text:<mspace", TimeSpan.FromSeconds(20));
+
+            // Now taps crack it open.
+            for (int i = 0; i < 30 && (await play.FindDrawn("puppy-Egg")).Count > 0; i++)
+            {
+                await play.TouchTap(egg.Centre);
+                await Task.Delay(700);
+            }
+
+            await play.WaitForDrawn("puppy-Newborn");
+
+            IReadOnlyDictionary<string, string> save = await play.QuitAsync();
+            Assert.Equal("1", save["ShopPuppy"]);
+            Assert.Equal("90", save["Coins"]);
+            Assert.Equal("1", save["puppy"]);
+            Assert.Equal("Newborn", save["babyType1"]);
+            Assert.Equal("3", save["cat"]);
+        });
+    }
+
+    [Fact]
+    public async Task TwoPetsCarriedIntoTheMachinesPodsMakeTheEggOfANewKind()
+    {
+        // A house with a grown cat and puppy, and the breeding machine already given.
+        SaveSeed seed = new SaveSeed().Grown("cat", -3.5f).Grown("puppy", 4.5f).Coins(100).Set("GamesUnlocked", "1")
+            .Set("AnimalId", "2").Set("catNumber", "0").Set("puppyNumber", "1").Set("MatchingMachine", "1").Set("MatchingMachineUnlocked", "1")
+            .Set("ToiletTimeout", "900"); // no toilet visit in the middle of the carrying
+        await PagePlay.Play("road-breeding", seed, async play =>
+        {
+            await play.TapDrawn("PlayButton|");
+            await play.WaitForStill("Machine|"); // the room pans as the house opens
+            IReadOnlyList<Drawn> pods = (await play.FindDrawn("Pod|")).OrderBy(p => p.X).ToList();
+            Assert.Equal(2, pods.Count);
+
+            // Each pet carried by the mouse onto a pod; with both in, the machine shows the coming egg.
+            await IntoPod(play, "cat-Adult", pods[0]);
+            await play.WaitForSound("AnimalDrop");
+            await IntoPod(play, "puppy-Adult", pods[1]);
+            await play.WaitForSound("MachineApprove");
+
+            // The start button runs the match; it ends with a hamster egg in the house.
+            Drawn start = (await play.FindDrawn("PlayButton|")).Single(d => d.Texture.Contains("80x50", StringComparison.Ordinal));
+            await play.Click(start.Centre);
+            await play.WaitForSound("MachineWorking");
+            await play.WaitForDrawn("hamster-Egg", TimeSpan.FromSeconds(30));
+
+            // The parents step out and walk again.
+            await play.WaitForDrawn("cat-Adult", where: cat => !pods[0].Contains(cat.Centre));
+            IReadOnlyDictionary<string, string> save = await play.QuitAsync();
+            Assert.Equal("0", save["hamster"]);
+            Assert.Equal("2", save["hamsterNumber"]);
+            Assert.Equal("3", save["AnimalId"]);
+            Assert.Equal("1", save["MatchingCount"]);
+            Assert.Equal("0", save["MatchingMachineActive"]);
+        });
+    }
+
+    [Fact]
+    public async Task TheBackKeyAsksNoPlaysOnYesQuitsAndARestartBringsTheHouseBack()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "pethouse-page-" + Guid.NewGuid().ToString("N"));
+        PastTheFirstPet().Coins(100).WriteTo(data);
+        try
+        {
+            int left = 0;
+            await PagePlay.PlayIn("road-back-key", data, async play =>
+            {
+                // Some progress first: a puppy egg bought, its countdown running.
+                await play.TapDrawn("PlayButton|");
+                await play.WaitForDrawn("cat-Adult");
+                await BuyThePuppyEgg(play, play.Click);
+
+                // The back key asks the phone's question; the game keeps running while it waits.
+                IPage page = play.Page;
+                ILocator dialog = page.Locator("#dialog");
+                await play.Escape();
+                await dialog.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 10000 });
+                Assert.Equal(["No", "Yes"], await page.Locator("#dialog-buttons button").AllTextContentsAsync());
+                await WaitForFramesAfter(play, await Frame(play));
+
+                // No: the question goes and the house plays on.
+                await page.Locator("#dialog-buttons button", new PageLocatorOptions { HasText = "No" }).ClickAsync();
+                await dialog.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Hidden, Timeout = 10000 });
+                await WaitForFramesAfter(play, await Frame(play));
+                Assert.False(await page.Locator("#ended").IsVisibleAsync());
+                left = await CountdownSeconds(play);
+
+                // Yes: the host ends, the page says so, and the save on disk holds the purchase.
+                IReadOnlyDictionary<string, string> save = await play.QuitAsync();
+                Assert.Equal("1", save["ShopPuppy"]);
+                Assert.Equal("90", save["Coins"]);
+                Assert.Equal("0", save["puppy"]);
+                Assert.Equal("1", save["EggHatching1"]);
+                ILocator ended = page.Locator("#ended");
+                await ended.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 10000 });
+                Assert.Contains("The game has ended", await ended.TextContentAsync());
+                Assert.False(await dialog.IsVisibleAsync());
+
+                // Reconnecting while the game is over is told so again.
+                await page.Locator("#reconnect").ClickAsync();
+                await ended.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 10000 });
+            });
+
+            // Started again on the same folder: the house comes back as it was left, the egg still counting.
+            await PagePlay.PlayIn("road-restart", data, async play =>
+            {
+                await play.TapDrawn("PlayButton|");
+                await play.WaitForDrawn("cat-Adult");
+                await play.WaitForDrawn("puppy-Egg");
+                await play.WaitForDrawn("text:90");
+                Assert.InRange(await CountdownSeconds(play), 1, left);
+            });
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task ATapOnTheHouseCharacterOpensDressUpAndNextBringsTheNewHairHome()
+    {
+        // The house character is there once its gift box was opened.
+        SaveSeed seed = PastTheFirstPet()
+            .Set("Item_VorlixBox_showed", "1").Set("Item_VorlixBox_claimed", "1");
+        string data = Path.Combine(Path.GetTempPath(), "pethouse-page-" + Guid.NewGuid().ToString("N"));
+        seed.WriteTo(data);
+        try
+        {
+            await PagePlay.PlayIn("road-dress-up", data, async play =>
+            {
+                await play.TouchTap((await play.WaitForStill("PlayButton|")).Centre);
+                await play.WaitForDrawn("cat-Adult");
+                // The character takes no taps in the house's first second: tap again until the scene opens.
+                DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+                while ((await play.FindDrawn("hairicon")).Count == 0 && (await play.FindDrawn("tailicon")).Count == 0)
+                {
+                    Assert.True(DateTime.UtcNow < end, "a tap on the house character does not open dress-up");
+                    if ((await play.FindDrawn("cat-Adult")).Count > 0)
+                    {
+                        await play.TouchTap((await play.WaitForStill("skinTone")).Centre);
+                    }
+
+                    await Task.Delay(1500);
+                }
+
+                // The dress-up scene: the hair list, its first hair put on by a finger.
+                await play.TouchTap((await WaitForStillExactly(play, "hair")).Centre);
+                await play.TouchTap((await WaitForStillExactly(play, "hairicon009")).Centre);
+                await play.WaitForDrawn("hair09");
+
+                // The forward button goes on.
+                Drawn next = await play.WaitForStill("DressForward|");
+                await play.TouchTap(next.Centre);
+
+                // Home again, the house character wears the hair chosen.
+                await play.WaitForDrawn("cat-Adult", TimeSpan.FromSeconds(30));
+                await play.WaitForDrawn("hair09");
+                IReadOnlyDictionary<string, string> save = await play.QuitAsync();
+                Assert.Equal("1", save["Return_from_Vorlix"]);
+            });
+
+            // The outfit is kept: the next launch's house character still wears it.
+            await PagePlay.PlayIn("road-dress-up-again", data, async play =>
+            {
+                await play.Click((await play.WaitForStill("PlayButton|")).Centre);
+                await play.WaitForDrawn("cat-Adult");
+                await play.WaitForDrawn("hair09");
+            });
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Carries <paramref name="pet"/> by mouse onto <paramref name="pod"/> until it sits in it: pets walk
+    /// about, so each try takes it where it is drawn now, and one that walked off is carried again.
+    /// </summary>
+    private static async Task IntoPod(PagePlay play, string pet, Drawn pod)
+    {
+        bool InPod(Drawn p) => p.Centre.X > pod.X && p.Centre.X < pod.Right && p.Bottom < pod.Bottom;
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+        while (true)
+        {
+            Drawn at = await play.WaitForDrawn(pet);
+            if (InPod(at))
+            {
+                await Task.Delay(1000);
+                if (InPod(await play.WaitForDrawn(pet)))
+                {
+                    return;
+                }
+
+                continue;
+            }
+
+            Assert.True(DateTime.UtcNow < end, $"{pet} at {at} was not carried into the pod {pod}; drawn: {await play.DrawnNames()}");
+            await play.MouseDrag(at.At(0.5f, 0.4f), pod.Centre, 30);
+            await Task.Delay(800);
+        }
+    }
+
+    private static async Task<Drawn> WaitForStillExactly(PagePlay play, string texture)
+    {
+        await play.WaitForStill(texture);
+        return await Exactly(play, texture);
+    }
+
+    private static Task<long> Frame(PagePlay play) => play.Page.EvaluateAsync<long>("() => window.pageProbe.frame");
+
+    /// <summary>Waits until the page has drawn a few more frames than <paramref name="frame"/>.</summary>
+    private static Task WaitForFramesAfter(PagePlay play, long frame) =>
+        play.Page.WaitForFunctionAsync($"() => window.pageProbe.frame >= {frame + 10}", null, new PageWaitForFunctionOptions { Timeout = 20000 });
+
+    /// <summary>A house past its first pet: one grown cat (serial number 0) and the games unlocked.</summary>
+    private static SaveSeed PastTheFirstPet() => new SaveSeed().Grown("cat", 0f).Set("AnimalId", "1").Set("catNumber", "0").Set("GamesUnlocked", "1");
+
+    /// <summary>Opens the shop and presses the puppy egg's price (10) with <paramref name="tap"/>; returns the egg once it lies in the house.</summary>
+    private static async Task<Drawn> BuyThePuppyEgg(PagePlay play, Func<(float X, float Y), Task> tap)
+    {
+        await tap((await play.WaitForStill("ShopButton|")).Centre);
+        await play.WaitForStill("puppyEgg|");
+        await tap((await Exactly(play, "text:10")).Centre);
+        Drawn egg = await play.WaitForDrawn("puppy-Egg");
+        await play.WaitForDrawn("text:90");
+        return egg;
+    }
+
+    /// <summary>The drawn text that reads exactly <paramref name="texture"/> (a prefix would also find longer numbers).</summary>
+    private static async Task<Drawn> Exactly(PagePlay play, string texture)
+    {
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (true)
+        {
+            if ((await play.FindDrawn(texture)).FirstOrDefault(d => d.Texture == texture) is { } found)
+            {
+                return found;
+            }
+
+            Assert.True(DateTime.UtcNow < end, $"'{texture}' was not drawn; drawn: {await play.DrawnNames()}");
+            await Task.Delay(100);
+        }
+    }
+
+    /// <summary>The seconds left on the countdown drawn over an egg (its text reads mm:ss after a spacing tag).</summary>
+    private static async Task<int> CountdownSeconds(PagePlay play)
+    {
+        Drawn timer = await play.WaitForDrawn("text:<mspace");
+        string[] parts = timer.Texture[(timer.Texture.IndexOf('>') + 1)..].Split(':');
+        return parts.Aggregate(0, (total, part) => (total * 60) + int.Parse(part, CultureInfo.InvariantCulture));
     }
 }
