@@ -1,11 +1,19 @@
 #!/usr/bin/env bash
 # Runs every benchmark in Release (short jobs; the start runs three times on the real clock) and
-# ends with one table of the measurements against their goals. Extra arguments go to
-# BenchmarkDotNet (e.g. --filter '*HouseFrame*', --inProcess).
+# ends with one table of the measurements against their goals, then measures the game's page in
+# headless Chromium beside a minimal page drawing the same quads. Extra arguments go to
+# BenchmarkDotNet (e.g. --filter '*HouseFrame*', --inProcess); with --filter the page is left out,
+# and --page runs only the page.
 set -euo pipefail
 cd "$(dirname "$0")"
+project=bench/PetHouse.Bench
 filter=('--filter' '*')
+page=1
 for arg in "$@"; do
-    if [[ "$arg" == "--filter" ]]; then filter=(); fi
+    if [[ "$arg" == "--filter" ]]; then filter=(); page=0; fi
+    if [[ "$arg" == "--page" ]]; then exec dotnet run -c Release --project "$project" -- --page; fi
 done
-exec dotnet run -c Release --project bench/PetHouse.Bench -- "${filter[@]}" "$@"
+dotnet run -c Release --project "$project" -- "${filter[@]}" "$@"
+if [[ "$page" == 1 ]]; then
+    dotnet run -c Release --no-build --project "$project" -- --page
+fi

@@ -22,16 +22,9 @@ internal static class HouseRun
     public const float Frame = 1f / 60f;
     public const int Pets = 19;
 
-    public static EngineHarness Start(int pets = Pets, int width = 1280, int height = 720)
+    /// <summary>Writes one adult pet of each kind (up to <paramref name="pets"/>) into the store, with coins and the games unlocked.</summary>
+    public static void SeedPets(int pets = Pets)
     {
-        EngineHarness game = EngineHarness.Start(new HarnessOptions
-        {
-            Culture = CultureInfo.InvariantCulture,
-            Screen = () => new ScreenInfo { Width = width, Height = height },
-            Setup = GameScenes.Register,
-        });
-        SavedData.WriteBehind = true; // as the host writes the autosaves
-        SavedData.Init();
         int slot = 0;
         foreach (AnimalTypes kind in Enum.GetValues<AnimalTypes>())
         {
@@ -49,6 +42,19 @@ internal static class HouseRun
         SavedData.SetInt("GamesUnlocked", 1);
         SavedData.SetInt("Coins", 500);
         SavedData.Save();
+    }
+
+    public static EngineHarness Start(int pets = Pets, int width = 1280, int height = 720)
+    {
+        EngineHarness game = EngineHarness.Start(new HarnessOptions
+        {
+            Culture = CultureInfo.InvariantCulture,
+            Screen = () => new ScreenInfo { Width = width, Height = height },
+            Setup = GameScenes.Register,
+        });
+        SavedData.WriteBehind = true; // as the host writes the autosaves
+        SavedData.Init();
+        SeedPets(pets);
         World.inGame = true;
         game.LoadScene(HouseScene.Name);
 

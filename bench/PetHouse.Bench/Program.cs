@@ -3,6 +3,12 @@ using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using PetHouse.Bench;
 
+// The page in the browser is measured on its own: it is not a BenchmarkDotNet job.
+if (args.Contains("--page"))
+{
+    return await PageBrowserBench.RunAsync(Console.Out);
+}
+
 // Side measurements of an earlier run must not pass for this one's.
 if (Directory.Exists(SideMeasure.Folder))
 {
@@ -11,6 +17,7 @@ if (Directory.Exists(SideMeasure.Folder))
 
 IEnumerable<Summary> summaries = BenchmarkSwitcher.FromAssembly(typeof(HouseFrameBench).Assembly).Run(args);
 GoalTable.Print(summaries.SelectMany(s => s.Reports).ToList(), Console.Out);
+return 0;
 
 /// <summary>
 /// The one table bench.sh ends with: every measurement with its anchor (the baseline it is

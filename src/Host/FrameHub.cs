@@ -191,6 +191,7 @@ public sealed class FrameHub
         private int framesAhead;
         private long lastSent;
         private int lastSentFrame;
+        private int lastSentInput;
 
         /// <summary>No event waits and none is on its way.</summary>
         public bool Idle
@@ -301,7 +302,10 @@ public sealed class FrameHub
                 }
 
                 // A page that is behind is sent nothing new: the waiting frame is replaced until it catches up.
-                if (Volatile.Read(ref framesAhead) >= MaxAhead && System.Diagnostics.Stopwatch.GetElapsedTime(lastSent) < this.silentPage)
+                // A frame that answers input the page has not yet seen answered goes at once (the page
+                // skips to it), so a press shows without waiting out the frames on the way.
+                if (Volatile.Read(ref framesAhead) >= MaxAhead && System.Diagnostics.Stopwatch.GetElapsedTime(lastSent) < this.silentPage
+                    && !(Volatile.Read(ref frame) is { } waiting && waiting.InputApplied > lastSentInput))
                 {
                     continue;
                 }
@@ -328,6 +332,7 @@ public sealed class FrameHub
                 await SendAsync(picture.Message, WebSocketMessageType.Binary, false, limit);
                 await SendAsync(trailer, WebSocketMessageType.Binary, true, limit);
                 Volatile.Write(ref lastSentFrame, picture.Frame);
+                lastSentInput = offer.InputApplied;
                 Interlocked.Increment(ref framesAhead);
                 lastSent = System.Diagnostics.Stopwatch.GetTimestamp();
                 int count = Interlocked.Increment(ref framesSent);

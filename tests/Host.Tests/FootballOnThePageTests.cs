@@ -20,6 +20,7 @@ public sealed class FootballOnThePageTests
         await house.ClickAsync(await house.Run.OnEngine(() => HouseOnThePage.ScreenCentre(HouseScene.GamesButtonName)));
         await house.Page.WaitForTimeoutAsync(1000);
         await house.ClickAsync(await house.Run.OnEngine(() => HouseOnThePage.ScreenCentre(nameof(GamesList.Football))));
+        await house.WaitPastAd();
         Assert.True(await house.Run.WaitOnEngine(() => FootballController.instance is { players.Count: > 1, canControl: true } && Ball.instance is not null, TimeSpan.FromSeconds(20)), "football did not open");
         Assert.Equal(FootballScene.Name, await house.Run.OnEngine(() => SceneManager.ActiveScene.Name));
 

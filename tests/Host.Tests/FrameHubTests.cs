@@ -37,6 +37,16 @@ public sealed class FrameHubTests
         await WaitUntil(() => socket.Frames.Count == 3);
         Assert.Equal(101, socket.Frames[^1]);
 
+        // Full again, but a frame that answers a press the page has not seen answered goes at once.
+        client.OfferFrame(Picture(102));
+        await WaitUntil(() => socket.Frames.Count == 4);
+        client.InputApplied(7);
+        client.OfferFrame(Picture(103));
+        await WaitUntil(() => socket.Frames.Count == 5);
+        client.OfferFrame(Picture(104));
+        await Task.Delay(150);
+        Assert.Equal(new[] { 101, 102, 103 }, socket.Frames.Skip(2).ToArray());
+
         await stop.CancelAsync();
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => loop);
     }

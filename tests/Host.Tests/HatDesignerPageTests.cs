@@ -23,6 +23,7 @@ public sealed class HatDesignerPageTests
         Assert.True(await run.WaitOnEngine(() => SceneObject.Find(nameof(GamesList.Postcard)) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(5)));
         await house.Page.WaitForTimeoutAsync(800);
         await house.ClickAsync(await run.OnEngine(() => HouseOnThePage.ScreenCentre(nameof(GamesList.Postcard))));
+        await house.WaitPastAd();
         Assert.True(await run.WaitOnEngine(() => PostcardController.instance is { fade: <= 0f }, TimeSpan.FromSeconds(15)), "the designer did not open");
 
         // The crown for 30 of the 500 coins.

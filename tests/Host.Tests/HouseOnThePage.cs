@@ -66,6 +66,12 @@ internal sealed class HouseOnThePage : IAsyncDisposable
 
     public Task ClickAsync(Vector2 screen) => Browser.ClickScreen(screen, Height);
 
+    /// <summary>
+    /// Waits out the phone's full-screen ad that may show on the way into a game: while it is up it
+    /// covers the page and takes the clicks meant for the game.
+    /// </summary>
+    public Task WaitPastAd() => PagePlay.PagePlay.WaitPastAd(Page);
+
     /// <summary>The centre of a UI element, in screen pixels.</summary>
     public static Vector2 ScreenCentre(string name)
     {

@@ -38,6 +38,7 @@ public sealed class PictureEncoder
     private readonly HashSet<int> usedIds = new();
     private readonly TextImageCache texts = new();
     private readonly ArrayBufferWriter writer = new();
+    private readonly List<Vector2> projected = new();
     private int encodes;
 
     /// <summary>Page pixels per screen pixel: label images are drawn at the size the page shows them, so text stays sharp.</summary>
@@ -179,6 +180,11 @@ public sealed class PictureEncoder
         Vector2 p0 = projection.Project(Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), item.World));
         Vector2 p1 = projection.Project(Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), item.World));
         Vector2 p3 = projection.Project(Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), item.World));
+        if (OutsideClip(p0, p1, p3, clip))
+        {
+            return false;
+        }
+
         float k = Math.Clamp(TextScale, 0.25f, 4f);
         float pxPerUnit = r.Width > 0f ? Vector2.Distance(p0, p1) / r.Width : Vector2.Distance(p0, p3) / Math.Max(r.Height, 1e-6f);
         int w = (int)MathF.Ceiling(Vector2.Distance(p0, p1) * k);
@@ -205,7 +211,7 @@ public sealed class PictureEncoder
         Vector2 e1 = p1 - p0;
         Vector2 e2 = p3 - p0;
         float det = e1.X * e2.Y - e1.Y * e2.X;
-        if (MathF.Abs(det) < 1e-9f)
+        if (MathF.Abs(det) < 1e-9f || OutsideClip(p0, p1, p3, clip))
         {
             return false;
         }
@@ -272,6 +278,22 @@ public sealed class PictureEncoder
             vertexCount = Math.Min(vertexCount, Math.Min(uvs?.Length ?? int.MaxValue, colours?.Length ?? int.MaxValue));
         }
 
+        projected.Clear();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < vertexCount; i++)
+        {
+            Vector2 p = projection.Project(Vector3.Transform(vertices[i], item.World));
+            projected.Add(p);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        if (vertexCount == 0 || OutsideClip(min, max, clip))
+        {
+            return false;
+        }
+
         (ShaderKind kind, bool extra) = KindOf(shader, material);
         writer.U32(OpMesh);
         writer.U32(Use(texture));
@@ -284,7 +306,7 @@ public sealed class PictureEncoder
         writer.U32(0);
         for (int i = 0; i < vertexCount; i++)
         {
-            writer.Vec2(projection.Project(Vector3.Transform(vertices[i], item.World)));
+            writer.Vec2(projected[i]);
         }
 
         for (int i = 0; i < vertexCount; i++)
@@ -324,6 +346,20 @@ public sealed class PictureEncoder
 
         return true;
     }
+
+    /// <summary>
+    /// The parallelogram p0, p1, p3 (and p1 + p3 - p0) lies wholly beside the clip's pixels: it would
+    /// paint none of them, so the page is not sent it (most of a scrolling room is off screen).
+    /// </summary>
+    private static bool OutsideClip(Vector2 p0, Vector2 p1, Vector2 p3, Vector4 clip)
+    {
+        Vector2 p2 = p1 + p3 - p0;
+        return OutsideClip(Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3)), clip);
+    }
+
+    /// <summary>A box that at most touches the clip's edge covers none of its pixels.</summary>
+    private static bool OutsideClip(Vector2 min, Vector2 max, Vector4 clip) =>
+        max.X <= clip.X || max.Y <= clip.Y || min.X >= clip.Z || min.Y >= clip.W || float.IsNaN(min.X + min.Y + max.X + max.Y);
 
     /// <summary>The second texture, two colours and a number some blends read from the material.</summary>
     private void WriteExtra(ShaderKind kind, Material material)

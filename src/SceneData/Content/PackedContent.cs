@@ -123,7 +123,7 @@ public static class PackedContent
 
         // What a more-games icon shows offline, before any promoted app's icon arrived.
         PackedResources.Register(PetHouse.CommonUI.Promotion.PromoteManager.DefaultIconPath,
-            static () => Art.Icons.Button(Art.Icon.Games, Art.Palette.Berry, 120, 120, PetHouse.CommonUI.Promotion.PromoteManager.DefaultIconPath).Texture);
+            static () => Art.PromoIcons.MoreGames(120).Texture);
 
         HashSet<string> packed = [.. Sounds.Select(s => s.Name), .. PetSounds.Select(s => s.Sound.ToString())];
         foreach ((string name, float seconds) in SoundTableClips())

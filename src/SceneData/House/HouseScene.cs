@@ -48,7 +48,7 @@ public static class HouseScene
     public const string GamesButtonName = "GamesButton";
     public const string FadeName = "Fade";
     public const string MoreGamesButtonName = "MoreGameButton";
-    public const string MoreGamesFaceName = "MoreGamesFace";
+    public const string MoreGamesFaceName = "MoreGamesLanguage";
     public const string ForParentsButtonName = "ForParentsButton";
 
     public static void Build(Scene scene)
@@ -260,9 +260,10 @@ public static class HouseScene
     // A face without words (the room shows pictures only); each language has its own colour.
     private static RawImage MoreGamesFace(SceneObject button, string language, Color colour)
     {
-        RectTransform rect = Ui.Rect(language, button, new Vector2(0.5f, 0f), new Vector2(0f, -22f), new Vector2(44f, 44f));
+        // A small plate in the button's lower corner, inside it, so it covers neither the scroll arrow nor the floor.
+        RectTransform rect = Ui.Rect(language, button, new Vector2(0f, 0f), new Vector2(18f, 18f), new Vector2(32f, 32f));
         RawImage face = rect.SceneObject.AddComponent<RawImage>();
-        face.Texture = Icons.Button(Icon.Games, colour, 44, 44, MoreGamesFaceName + language).Texture;
+        face.Texture = ArtCache.Sprite(MoreGamesFaceName + language, 32, 32, p => p.Circle(16f, 16f, 14f, colour)).Texture;
         face.RaycastTarget = false;
         return face;
     }

@@ -105,9 +105,8 @@ public static class HouseStations
         skeleton.AnimationName = DoorAnimationNames[0];
         skeleton.Loop = true;
         skeleton.SortingLayerName = SceneNames.PetsSorting;
-        // Sorted as a pet standing where the toilet stands: in front of the pet on the seat above it,
-        // behind a pet walking past lower in the room. The toilet never moves, so once is enough.
-        skeleton.SortingOrder = AnimalSorter.OrderForY(art.Transform.Position.Y);
+        // Pets keep the layer's base order and go by depth, so the door does too: in front of the pet
+        // on the seat behind it, behind a pet standing in front of the toilet.
 
         AnimationListToilet list = art.AddComponent<AnimationListToilet>();
         list.skeleton = skeleton;

@@ -32,19 +32,19 @@ public sealed class DevToolsPageTests
             }
 
             await play.TapDrawn("text:Developer test stage");
-            await play.WaitForDrawn("standin:Next base");
+            await play.WaitForDrawn("text:Next base");
 
             // Two skins on, the base label names the second; the combined pet changes with them.
-            await play.TapDrawn("standin:Next base");
+            await play.TapDrawn("text:Next base");
             await play.WaitForDrawn("text:Base Animal: bunny");
-            await play.TapDrawn("standin:Next base");
+            await play.TapDrawn("text:Next base");
             await play.WaitForDrawn("text:Base Animal: cat");
             // The combined pet stands between the second preview pet and the animation pet: a bear until combined.
             static bool Middle(Drawn part) => part.Centre.X > 480f && part.Centre.X < 660f;
             Assert.Contains(await play.FindDrawn("bear-"), Middle);
-            await play.TapDrawn("standin:Combine");
+            await play.TapDrawn("text:Combine");
             Assert.True(await Eventually(async () => (await play.FindDrawn("cat-")).Any(Middle) && !(await play.FindDrawn("bear-")).Any(Middle)), "the combined pet did not take the base pet's skin: " + await play.DrawnNames());
-            await play.TapDrawn("standin:Reset");
+            await play.TapDrawn("text:Reset");
             Assert.True(await Eventually(async () => (await play.FindDrawn("bear-")).Any(Middle)), "reset did not bring the bear back");
 
             // The crate follows the pointer that holds it.
@@ -65,7 +65,7 @@ public sealed class DevToolsPageTests
             Assert.True(await Eventually(async () => (await play.FindDrawn("FxRiser")).Any(d => MathF.Abs(d.Centre.X - 500f) < 40f)), "the arrow key did not choose the next effect: " + await play.DrawnNames());
 
             // The house button leads back to the pets.
-            await play.TapDrawn("standin:House");
+            await play.TapDrawn("text:House");
             await play.WaitForDrawn("cat-Adult", TimeSpan.FromSeconds(20));
         }, "--scene", "Container");
     }

@@ -257,9 +257,12 @@ internal sealed class PagePlay : IAsyncDisposable
     /// Waits out a full-screen ad the phone may show on the way into a scene: if its overlay comes
     /// within <paramref name="appearWithin"/> (default 3 s), until it has gone again.
     /// </summary>
-    public async Task WaitPastAd(TimeSpan? appearWithin = null)
+    public Task WaitPastAd(TimeSpan? appearWithin = null) => WaitPastAd(Page, appearWithin);
+
+    /// <summary>Waits until the ad overlay on <paramref name="page"/> is gone, if it shows within <paramref name="appearWithin"/> (3 s).</summary>
+    public static async Task WaitPastAd(IPage page, TimeSpan? appearWithin = null)
     {
-        ILocator ad = Page.Locator("#overlay");
+        ILocator ad = page.Locator("#overlay");
         try
         {
             await ad.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = (float)(appearWithin ?? TimeSpan.FromSeconds(3)).TotalMilliseconds });

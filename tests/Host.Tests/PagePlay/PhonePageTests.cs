@@ -15,7 +15,7 @@ public sealed class PhonePageTests
             float[] box = await play.Page.EvaluateAsync<float[]>("() => { const r = document.getElementById('screen').getBoundingClientRect(); return [r.left, r.top, r.width, r.height]; }");
             Assert.Equal([0f, 0f, 844f, 390f], box);
 
-            Drawn parents = await play.WaitForStill("For parents");
+            Drawn parents = await play.WaitForStill("text:For parents");
             await play.TouchTap(parents.Centre);
             await play.WaitForStill("text:Parents only");
 

@@ -11,7 +11,7 @@ public sealed class PlacedOnThePageTests
         await PagePlay.Play("more-games-face", new SaveSeed().Grown("cat", 0f), async play =>
         {
             Drawn face = await play.WaitForDrawn(SceneData.House.HouseScene.MoreGamesFaceName + "en");
-            Drawn icon = await play.WaitForDrawn(PetHouse.CommonUI.Promotion.PromoteManager.DefaultIconPath);
+            Drawn icon = await play.WaitForDrawn("MoreGamesFace");
             Assert.True(face.Centre.Y > icon.Centre.Y, $"the face {face} should sit under the icon {icon}");
 
             await play.TapDrawn("PlayButton|");

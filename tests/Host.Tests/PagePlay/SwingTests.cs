@@ -16,7 +16,7 @@ public sealed class SwingTests
             // Along the room to the swing, by dragging the wall.
             for (int i = 0; i < 2; i++)
             {
-                await play.MouseDrag((1100, 300), (300, 300));
+                await play.MouseDrag((950, 262), (150, 262));
                 await Task.Delay(400);
             }
 

@@ -66,3 +66,53 @@ public sealed class CoinSideTests : IDisposable
         Assert.Null(HouseNeighbours.dressUp);
     }
 }
+
+/// <summary>The house's coins window, shown inside the dress-up scene, answers to the scene's coin side.</summary>
+public sealed class DressUpCoinsWindowTests
+{
+    [Fact]
+    public void WithoutAVideoTheCoinsWindowIsHiddenByTheCoinSideAndKeptForNextTime()
+    {
+        using var offline = new GameRun(device: d =>
+        {
+            d.RewardedVideoReady = false;
+            d.NetworkAvailable = "N";
+        });
+        SavedData.SetInt("Coins", 10);
+        offline.Harness.LoadScene(DressScene.Name);
+        offline.Step(2);
+        P001Controller coins = P001Controller.instance!;
+        coins.coinsBar!.SetValue(10);
+        Assert.False(coins.TryUnlockWithCoin(50));
+        PetHouse.Game.House.Panels.PopupController window = coins.watchAdGetCoinsPopup!;
+        Assert.True(window.SceneObject.ActiveSelf);
+
+        window.ButtonPress();
+        offline.Step();
+
+        Assert.True(window != null, "the dress-up window is hidden, not destroyed");
+        Assert.False(window.SceneObject.ActiveSelf);
+        Assert.False(coins.inputBlock!.RaycastTarget);
+    }
+
+    [Fact]
+    public void AVideoRewardIsCountedOnTheDressUpCounter()
+    {
+        using var game = new GameRun();
+        SavedData.SetInt("Coins", 5);
+        game.Harness.LoadScene(DressScene.Name);
+        game.Step(2);
+        P001Controller coins = P001Controller.instance!;
+        // Switched on, as the developer's D and E groups have it, so its counter runs.
+        coins.SceneObject.SetActive(true);
+        game.Step();
+        PetHouse.Game.House.Panels.PopupController window = coins.watchAdGetCoinsPopup!;
+        window.SetWatchAdsCoinNum(30);
+
+        window.RewardCoins(false);
+        game.StepSeconds(2f);
+
+        Assert.Equal(35, coins.coinsBar!.value);
+        Assert.Equal(35, SavedData.GetInt("Coins", -1));
+    }
+}

@@ -89,6 +89,39 @@ public sealed class BasketballPlayTests
     }
 
     [Fact]
+    public void WithTheTapSchemeTheBarrelSweepsByItselfAndATapOnTheCannonFiresThePet()
+    {
+        using Play play = Play.House(GrownCowAndCat);
+        play.OpenBasketball();
+        BasketballCannon cannon = Play.Basketball.cannon!;
+        cannon.controlType = ControllType.UserButtonClick;
+        BasketballAnimal seated = cannon.animal!;
+
+        // The barrel swings between 50 and 10 degrees to the right of upright on its own, the pet on the seat.
+        var angles = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            play.Game.StepSeconds(0.1f);
+            angles.Add(Signed(cannon.pivotRotTransform!.EulerAngles.Z));
+        }
+
+        Assert.All(angles, a => Assert.InRange(a, -50.01f, -9.99f));
+        Assert.True(angles.Max() - angles.Min() > 30f, $"the barrel hardly moved: {angles.Min()} to {angles.Max()}");
+        Assert.Equal(cannon.toySnapPosition!.Position, seated.Transform.Position);
+
+        // A finger that merely rests on the cannon fires nothing; lifting it fires along the barrel.
+        Finger finger = play.Press(BasketballScene.CannonName);
+        play.Game.StepSeconds(0.3f);
+        Assert.Equal(CannonSeatState.Equipped, cannon.state);
+        finger.Lift();
+        play.Game.Step(2);
+
+        Assert.Equal(CannonSeatState.Empty, cannon.state);
+        Assert.Equal(BasketballAnimalState.InAir, seated.state);
+        Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+
+    [Fact]
     public void WithEveryPetOutAVideoThatEndsWithoutRewardKeepsTheOfferAndAWatchedOneBringsThePetsBackOnTheSameLevel()
     {
         using Play play = Play.House(GrownCowAndCat);
