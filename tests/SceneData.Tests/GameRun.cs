@@ -26,6 +26,7 @@ internal sealed class GameRun : IDisposable
             DataRoot = DataRoot,
             Culture = CultureInfo.InvariantCulture,
             Screen = () => new Engine.Device.ScreenInfo { Width = 1280, Height = 720 },
+            HttpHandler = OwnServersOnly.Shared,
             Setup = runtime =>
             {
                 var settings = new AndroidLayerSettings { ChannelName = "GOOGLE_PLAY" };

@@ -264,6 +264,28 @@ public static class Recipes
         s.Tone(s.Seconds * 0.5f, s.Seconds * 0.45f, 2400f, 1300f, 0.5f, Wave.Square);
     }
 
+    /// <summary>A toy car's horn: two short beeps of a two-note chord.</summary>
+    public static void Honk(Synth s)
+    {
+        float beep = s.Seconds * 0.42f;
+        for (int i = 0; i < 2; i++)
+        {
+            float at = i * s.Seconds * 0.5f;
+            s.Tone(at, beep, 392f, 392f, 0.45f, Wave.Square, attack: 0.01f);
+            s.Tone(at, beep, 494f, 494f, 0.35f, Wave.Saw, attack: 0.01f);
+        }
+    }
+
+    /// <summary>Paper crumpled: dense little crackles.</summary>
+    public static void Crumple(Synth s)
+    {
+        int crackles = (int)(s.Seconds * 90f);
+        for (int i = 0; i < crackles; i++)
+        {
+            s.Noise(s.Range(0f, s.Seconds - 0.02f), 0.012f, s.Range(2500f, 6000f), 3000f, 0.6f, resonance: 0.3f);
+        }
+    }
+
     /// <summary>A swing or seesaw creak.</summary>
     public static void Creak(Synth s) => s.Tone(0f, s.Seconds, 300f, 420f, 0.35f, Wave.Saw, vibrato: 40f);
 

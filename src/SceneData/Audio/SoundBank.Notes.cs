@@ -10,26 +10,26 @@ public static partial class SoundBank
     private static readonly float[] XylophoneHertz = [523.25f, 587.33f, 659.25f, 783.99f, 880f, 1046.5f];
     private static readonly float[] DrumHertz = [110f, 150f, 200f];
 
-    private static Action<Synth>? NoteRecipe(string name)
+    private static Recipe? NoteRecipe(string name)
     {
         if (NoteNumber(name, HouseFreeToys.XylophoneNoteSound, XylophoneHertz.Length) is { } key)
         {
             float hertz = XylophoneHertz[key];
-            return s =>
+            return new("Xylophone", HouseFreeToys.NoteSeconds, s =>
             {
                 s.Pluck(0f, s.Seconds, hertz, 0.7f, Wave.Sine);
                 s.Pluck(0f, s.Seconds * 0.4f, hertz * 4f, 0.15f, Wave.Sine);
-            };
+            });
         }
 
         if (NoteNumber(name, HouseFreeToys.DrumNoteSound, DrumHertz.Length) is { } drum)
         {
             float hertz = DrumHertz[drum];
-            return s =>
+            return new("Drum", HouseFreeToys.NoteSeconds, s =>
             {
                 s.Tone(0f, Math.Min(0.35f, s.Seconds), hertz * 1.6f, hertz, 1f);
                 s.Noise(0f, 0.05f, 2500f, 900f, 0.35f);
-            };
+            });
         }
 
         return null;

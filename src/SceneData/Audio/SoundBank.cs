@@ -20,6 +20,10 @@ public static partial class SoundBank
     /// <summary>Every clip name the packed resources and the sound sets hold, with its length in seconds (the longest, for a name registered twice).</summary>
     public static IReadOnlyDictionary<string, float> Clips => ClipLengths.Value;
 
+    /// <summary>The loudness every effect and voice is brought to (RMS of its loudest moment); music sits below it.</summary>
+    public const float EffectLoudness = 0.25f;
+    public const float MusicLoudness = 0.14f;
+
     public static bool Has(string name) => Clips.ContainsKey(name) && RecipeOf(name) is not null;
 
     /// <summary>The clip's samples at <see cref="Synth.SampleRate"/>, -1 to 1; null for a name the game does not ship.</summary>
@@ -31,9 +35,9 @@ public static partial class SoundBank
         }
 
         var synth = new Synth(seconds, Seed(name));
-        recipe(synth);
+        recipe.Draw(synth);
         synth.SoftEnds();
-        synth.Normalise();
+        synth.Level(recipe.Music ? MusicLoudness : EffectLoudness);
         return synth.Samples;
     }
 
@@ -50,32 +54,37 @@ public static partial class SoundBank
     }
 
     /// <summary>What a clip sounds like, by its name: the fixed names first, then the clip families of the sound table.</summary>
-    public static Action<Synth>? RecipeOf(string name) => name switch
+    public static Recipe? RecipeOf(string name) => name switch
     {
-        PetHouse.Game.Infrastructure.ApplicationScene.TitleSound => R.Jingle,
-        PackedContent.HouseMusicSound => s => R.Tune(s, 0),
-        "BasketballMusic1" => s => R.Tune(s, 2),
-        "BasketballMusic2" => s => R.Tune(s, -3),
-        PackedContent.JumperMusicSound => s => R.Tune(s, 4),
-        "FootballMusic" => s => R.Tune(s, 1),
-        "FootballNormal" => s => R.Tune(s, 6),
-        "FootballIntense" => s => R.Tune(s, 9),
-        "BasketballOther1" => s => R.Tune(s, 5),
-        "BasketballOther2" => s => R.Tune(s, 7),
-        "popup" => R.PopUp,
-        "close" => R.PopDown,
-        "button" => R.Click,
-        "button1" => R.SoftClick,
-        "camera" => R.Shutter,
-        "wrong" => R.Buzz,
-        "award" => R.Chime,
-        "notifi" => R.Ding,
-        "bling1" => R.Sparkle,
-        "bling2" => R.Chime,
-        House.HouseRides.CarHonkSound => R.Squeak,
-        House.HouseRides.CarEngineSound => s => R.Hum(s, 100f),
+        PetHouse.Game.Infrastructure.ApplicationScene.TitleSound => new("Jingle", 2.5f, R.Jingle),
+        PackedContent.HouseMusicSound => Tune(0),
+        "BasketballMusic1" => Tune(2),
+        "BasketballMusic2" => Tune(-3),
+        PackedContent.JumperMusicSound => Tune(4),
+        "FootballMusic" => Tune(1),
+        "FootballNormal" => Tune(6),
+        "FootballIntense" => Tune(9),
+        "BasketballOther1" => Tune(5, PackedContent.SpecialTrackSeconds),
+        "BasketballOther2" => Tune(7, PackedContent.SpecialTrackSeconds),
+        "popup" => new("PopUp", 0.15f, R.PopUp),
+        "close" => new("PopDown", 0.15f, R.PopDown),
+        "button" => new("Click", 0.08f, R.Click),
+        "button1" => new("SoftClick", 0.06f, R.SoftClick),
+        "camera" => new("Shutter", 0.15f, R.Shutter),
+        "wrong" => new("Buzz", 0.4f, R.Buzz),
+        "award" => new("Chime", 0.8f, R.Chime),
+        "notifi" => new("Ding", 0.3f, R.Ding),
+        "bling1" => new("Sparkle", 0.7f, R.Sparkle),
+        "bling2" => new("Chime", 0.6f, R.Chime),
+        House.HouseRides.CarHonkSound => new("Honk", 0.4f, R.Honk),
+        House.HouseRides.CarEngineSound => new("Hum", 2f, s => R.Hum(s, 100f)),
         _ => NoteRecipe(name) ?? EffectRecipe(name) ?? FamilyRecipe(WithoutLanguageFolder(name)),
     };
+
+    /// <summary>The natural length of the clip's sound; null for a name the game does not ship.</summary>
+    public static float? NaturalSeconds(string name) => RecipeOf(name)?.Seconds;
+
+    private static Recipe Tune(int key, float seconds = PackedContent.MusicSeconds) => new("Tune", seconds, s => R.Tune(s, key), Music: true);
 
     // The daily bonus's voices sit in a folder per language ("English/Wumbi_001").
     private static string WithoutLanguageFolder(string name) =>
@@ -83,79 +92,85 @@ public static partial class SoundBank
             ? name[(name.IndexOf('/', StringComparison.Ordinal) + 1)..]
             : name;
 
-    private static Action<Synth>? EffectRecipe(string name)
+    private static Recipe? EffectRecipe(string name)
     {
         if (!Enum.TryParse(name, out Sounds sound) || sound.ToString() != name)
         {
             return null;
         }
 
+        const float Loop = PackedContent.LoopSeconds;
         return sound switch
         {
-            Sounds.AnimalConversation => s => R.Chirp(s, 700f),
-            Sounds.AnimalInLove => R.Love,
-            Sounds.AnimalHappy or Sounds.AnimalYaaYY => R.Whee,
-            Sounds.AnimalPickup => s => R.Chirp(s, 950f),
-            Sounds.AnimalDrop or Sounds.BoxDrop or Sounds.ToyBoxDrop or Sounds.FootballCatch => R.Thump,
-            Sounds.AnimalJump or Sounds.TrampolineHit or Sounds.SkateboardJump or Sounds.JumpPlatform or Sounds.AnimalEggJump => R.Boing,
-            Sounds.AnimalBirthday or Sounds.BasketBallWin or Sounds.JumperWin or Sounds.FootballGoal => R.Fanfare,
-            Sounds.EggCrack => R.Crack,
-            Sounds.EggHatch => R.Hatch,
-            Sounds.PickUpWetTrash or Sounds.AnimalPoop or Sounds.ToiletPoop1 or Sounds.ToiletPoop2 => R.Plop,
-            Sounds.PickUpPaperTrash or Sounds.TreadmillShake => R.Rattle,
-            Sounds.PouringPetFood => R.Pour,
-            Sounds.AnimalChewing => R.Munch,
-            Sounds.BowlKick or Sounds.BasketballHitRim => R.Ring,
-            Sounds.BabyEating => R.Sip,
-            Sounds.SlideDown or Sounds.JumperFallDown => s => R.Slide(s, up: false),
-            Sounds.RollDown or Sounds.SkateboardRide or Sounds.ToySlideRoll => R.Rumble,
-            Sounds.CannonShoot => R.Boom,
-            Sounds.AnimalThrown or Sounds.FootballBallTaken => R.Whoosh,
-            Sounds.TreadmillTurnOn => s => R.Motor(s, up: true),
-            Sounds.TreadmillBreakdown => s => R.Motor(s, up: false),
-            Sounds.TreadmillPreLoop => s => R.Hum(s, 90f),
-            Sounds.TreadmillRun => s => R.Hum(s, 120f),
-            Sounds.MachineWorking => s => R.Hum(s, 150f),
-            Sounds.RockingHorseBack or Sounds.RockingHorseForth or Sounds.SeesawSwings or Sounds.ToySwingLeft or Sounds.ToySwingRight => R.Creak,
-            Sounds.BallHit or Sounds.FootballKick => R.Bounce,
-            Sounds.Plane => R.Drone,
-            Sounds.SqueakyToy => R.Squeak,
-            Sounds.AnimalInBallPit or Sounds.BallPitWalk => R.Rustle,
-            Sounds.ButtonClick or Sounds.MachineClick => R.Click,
-            Sounds.ButtonExit => R.Back,
-            Sounds.ClickAndScroll => R.SoftClick,
-            Sounds.Buy or Sounds.MachineApprove or Sounds.EarnCoin => R.Chime,
-            Sounds.PickAnObject or Sounds.ToyBoxPickup => R.PopUp,
-            Sounds.CoinPickUp or Sounds.AnimalNote => R.Ding,
-            Sounds.BoxOpen or Sounds.GiftAppear or Sounds.AnimalEggAppear => R.Sparkle,
-            Sounds.MachineNegative or Sounds.NotEnough => R.Buzz,
-            Sounds.AnimalOuch => R.Ouch,
-            Sounds.AnimalDropOnBed => R.Snore,
-            Sounds.Pop or Sounds.HatTakeOff => R.Pop,
-            Sounds.WoodBoardhit or Sounds.FootballObstacleHit or Sounds.ToiletDoorLocked => R.Knock,
-            Sounds.BasketBallNet => R.Swish,
-            Sounds.DecorateRemoveItem => R.PopDown,
-            Sounds.DrawLoop => s => R.Scribble(s, 2500f),
-            Sounds.EraseLoop => s => R.Scribble(s, 1200f),
-            Sounds.PaintBucket or Sounds.BathEquip or Sounds.BathLeave or Sounds.WaterSplash => R.Splash,
-            Sounds.GroundBreak => R.Crash,
-            Sounds.BathLoop or Sounds.BathWashing => R.Bubbles,
-            Sounds.FootballCrowdLoop => R.Murmur,
-            Sounds.FootballCrowdCheer => R.Cheer,
-            Sounds.ToiletDoorOpen => s => R.Door(s, closing: false),
-            Sounds.ToiletDoorClose => s => R.Door(s, closing: true),
-            Sounds.ToiletDoorLock => R.Latch,
-            Sounds.ToiletPee => R.Trickle,
-            Sounds.ToiletFlush or Sounds.ToiletFlushClosed => R.Flush,
+            Sounds.AnimalConversation => new("Chirp", 1.2f, s => R.Chirp(s, 700f)),
+            Sounds.AnimalInLove => new("Love", 0.8f, R.Love),
+            Sounds.AnimalHappy or Sounds.AnimalYaaYY => new("Whee", 0.7f, R.Whee),
+            Sounds.AnimalPickup => new("Chirp", 0.4f, s => R.Chirp(s, 950f)),
+            Sounds.AnimalDrop or Sounds.BoxDrop or Sounds.ToyBoxDrop or Sounds.FootballCatch => new("Thump", 0.25f, R.Thump),
+            Sounds.AnimalJump or Sounds.TrampolineHit or Sounds.SkateboardJump or Sounds.JumpPlatform or Sounds.AnimalEggJump => new("Boing", 0.35f, R.Boing),
+            Sounds.AnimalBirthday or Sounds.BasketBallWin or Sounds.JumperWin or Sounds.FootballGoal => new("Fanfare", 1.5f, R.Fanfare),
+            Sounds.EggCrack => new("Crack", 0.25f, R.Crack),
+            Sounds.EggHatch => new("Hatch", 0.8f, R.Hatch),
+            Sounds.PickUpWetTrash or Sounds.AnimalPoop or Sounds.ToiletPoop1 or Sounds.ToiletPoop2 => new("Plop", 0.25f, R.Plop),
+            Sounds.PickUpPaperTrash => new("Crumple", 0.35f, R.Crumple),
+            Sounds.TreadmillShake => new("Rattle", 0.4f, R.Rattle),
+            Sounds.PouringPetFood => new("Pour", 1f, R.Pour),
+            Sounds.AnimalChewing => new("Munch", 0.9f, R.Munch),
+            Sounds.BowlKick or Sounds.BasketballHitRim => new("Ring", 0.5f, R.Ring),
+            Sounds.BabyEating => new("Sip", 0.6f, R.Sip),
+            Sounds.SlideDown or Sounds.JumperFallDown => new("Slide", 0.7f, s => R.Slide(s, up: false)),
+            Sounds.RollDown or Sounds.SkateboardRide or Sounds.ToySlideRoll => new("Rumble", 1f, R.Rumble),
+            Sounds.CannonShoot => new("Boom", 0.5f, R.Boom),
+            Sounds.AnimalThrown or Sounds.FootballBallTaken => new("Whoosh", 0.4f, R.Whoosh),
+            Sounds.TreadmillTurnOn => new("Motor", 0.8f, s => R.Motor(s, up: true)),
+            Sounds.TreadmillBreakdown => new("Motor", 0.8f, s => R.Motor(s, up: false)),
+            Sounds.TreadmillPreLoop => new("Hum", Loop, s => R.Hum(s, 90f)),
+            Sounds.TreadmillRun => new("Hum", Loop, s => R.Hum(s, 120f)),
+            Sounds.MachineWorking => new("Hum", Loop, s => R.Hum(s, 150f)),
+            Sounds.RockingHorseBack or Sounds.RockingHorseForth or Sounds.SeesawSwings or Sounds.ToySwingLeft or Sounds.ToySwingRight => new("Creak", 0.5f, R.Creak),
+            Sounds.BallHit or Sounds.FootballKick => new("Bounce", 0.15f, R.Bounce),
+            Sounds.Plane => new("Drone", Loop, R.Drone),
+            Sounds.SqueakyToy => new("Squeak", 0.3f, R.Squeak),
+            Sounds.AnimalInBallPit or Sounds.BallPitWalk => new("Rustle", 0.5f, R.Rustle),
+            Sounds.ButtonClick or Sounds.MachineClick => new("Click", 0.08f, R.Click),
+            Sounds.ButtonExit => new("Back", 0.22f, R.Back),
+            Sounds.ClickAndScroll => new("SoftClick", 0.06f, R.SoftClick),
+            Sounds.Buy or Sounds.MachineApprove or Sounds.EarnCoin => new("Chime", 0.6f, R.Chime),
+            Sounds.PickAnObject or Sounds.ToyBoxPickup => new("PopUp", 0.15f, R.PopUp),
+            Sounds.CoinPickUp or Sounds.AnimalNote => new("Ding", 0.3f, R.Ding),
+            Sounds.BoxOpen or Sounds.GiftAppear or Sounds.AnimalEggAppear => new("Sparkle", 0.7f, R.Sparkle),
+            Sounds.MachineNegative or Sounds.NotEnough => new("Buzz", 0.4f, R.Buzz),
+            Sounds.AnimalOuch => new("Ouch", 0.4f, R.Ouch),
+            Sounds.AnimalDropOnBed => new("Snore", 1.2f, R.Snore),
+            Sounds.Pop or Sounds.HatTakeOff => new("Pop", 0.12f, R.Pop),
+            Sounds.WoodBoardhit or Sounds.FootballObstacleHit or Sounds.ToiletDoorLocked => new("Knock", 0.1f, R.Knock),
+            Sounds.BasketBallNet => new("Swish", 0.3f, R.Swish),
+            Sounds.DecorateRemoveItem => new("PopDown", 0.15f, R.PopDown),
+            Sounds.DrawLoop => new("Scribble", Loop, s => R.Scribble(s, 2500f)),
+            Sounds.EraseLoop => new("Scribble", Loop, s => R.Scribble(s, 1200f)),
+            Sounds.PaintBucket or Sounds.BathEquip or Sounds.BathLeave or Sounds.WaterSplash => new("Splash", 0.6f, R.Splash),
+            Sounds.GroundBreak => new("Crash", 0.7f, R.Crash),
+            Sounds.BathLoop or Sounds.BathWashing => new("Bubbles", Loop, R.Bubbles),
+            Sounds.FootballCrowdLoop => new("Murmur", Loop, R.Murmur),
+            Sounds.FootballCrowdCheer => new("Cheer", 1.5f, R.Cheer),
+            Sounds.ToiletDoorOpen => new("Door", 0.5f, s => R.Door(s, closing: false)),
+            Sounds.ToiletDoorClose => new("Door", 0.5f, s => R.Door(s, closing: true)),
+            Sounds.ToiletDoorLock => new("Latch", 0.15f, R.Latch),
+            Sounds.ToiletPee => new("Trickle", 1.2f, R.Trickle),
+            Sounds.ToiletFlush or Sounds.ToiletFlushClosed => new("Flush", 1.6f, R.Flush),
             _ => null,
         };
     }
 
     // The sound table's clip families: scene effects, the common effects, music, and the voices.
-    private static readonly Action<Synth>[] EffectFamily =
-        [R.Click, R.PopUp, R.PopDown, R.Ding, R.Sparkle, R.Boing, R.Whoosh, R.Chime, R.Pop, R.Knock, R.Squeak, R.Splash];
+    private static readonly Recipe[] EffectFamily =
+    [
+        new("Click", 0.08f, R.Click), new("PopUp", 0.15f, R.PopUp), new("PopDown", 0.15f, R.PopDown), new("Ding", 0.3f, R.Ding),
+        new("Sparkle", 0.7f, R.Sparkle), new("Boing", 0.35f, R.Boing), new("Whoosh", 0.4f, R.Whoosh), new("Chime", 0.6f, R.Chime),
+        new("Pop", 0.12f, R.Pop), new("Knock", 0.1f, R.Knock), new("Squeak", 0.3f, R.Squeak), new("Splash", 0.6f, R.Splash),
+    ];
 
-    private static Action<Synth>? FamilyRecipe(string name)
+    private static Recipe? FamilyRecipe(string name)
     {
         Match match = ClipFamily().Match(name);
         if (!match.Success)
@@ -168,11 +183,11 @@ public static partial class SoundBank
         return family switch
         {
             "Common" => EffectFamily[number % EffectFamily.Length],
-            "BGM" => s => R.Tune(s, number * 2),
-            "animal" => s => R.Chirp(s, 500f + (number * 90f)),
-            "Wumbi" => s => R.Babble(s, 320f),
+            "BGM" => Tune(number * 2),
+            "animal" => new("Chirp", 0.5f, s => R.Chirp(s, 500f + (number * 90f))),
+            "Wumbi" => new("Babble", PackedContent.VoiceSeconds, s => R.Babble(s, 320f)),
             _ when family.StartsWith("P00", StringComparison.Ordinal) => EffectFamily[(int)(Seed(name) % (uint)EffectFamily.Length)],
-            _ => s => R.Babble(s, 220f + (Seed(family) % 260u)),
+            _ => new("Babble", PackedContent.VoiceSeconds, s => R.Babble(s, 220f + (Seed(family) % 260u))),
         };
     }
 

@@ -133,6 +133,51 @@ public sealed class Synth
         }
     }
 
+    /// <summary>How loud the buffer sounds: the RMS of its loudest 50 ms, so a short click and a long hum compare fairly.</summary>
+    public float Loudness()
+    {
+        int window = Math.Min(Samples.Length, Index(0.05f));
+        int step = Math.Max(1, Index(0.01f));
+        double best = 0d;
+        for (int start = 0; start + window <= Samples.Length; start += step)
+        {
+            double sum = 0d;
+            for (int i = start; i < start + window; i++)
+            {
+                sum += Samples[i] * (double)Samples[i];
+            }
+
+            best = Math.Max(best, sum / window);
+        }
+
+        return (float)Math.Sqrt(best);
+    }
+
+    /// <summary>
+    /// Scales the buffer to <paramref name="loudness"/> (see <see cref="Loudness"/>), as far as its
+    /// loudest sample stays at or under <paramref name="peak"/>, so it never clips.
+    /// </summary>
+    public void Level(float loudness, float peak = 0.98f)
+    {
+        float now = Loudness();
+        float max = 0f;
+        foreach (float s in Samples)
+        {
+            max = Math.Max(max, MathF.Abs(s));
+        }
+
+        if (now <= 1e-6f)
+        {
+            return;
+        }
+
+        float scale = Math.Min(loudness / now, peak / max);
+        for (int i = 0; i < Samples.Length; i++)
+        {
+            Samples[i] *= scale;
+        }
+    }
+
     public static float Note(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
 
     private static float Shape(Wave wave, float phase) => wave switch

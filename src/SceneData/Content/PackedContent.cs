@@ -38,6 +38,7 @@ public static class PackedContent
     public const float MusicSeconds = 60f;
     public const float VoiceSeconds = 1.5f;
     public const float LoopSeconds = 2f;
+    /// <summary>The length of a clip whose sound has no length of its own.</summary>
     public const float EffectSecondsDefault = 0.6f;
 
     private static readonly char[] SoundTableSeparators = [':', '\uFF1A'];
@@ -45,17 +46,17 @@ public static class PackedContent
     /// <summary>Every packed sound by name, with its length in seconds.</summary>
     public static readonly (string Name, float Seconds)[] Sounds =
     [
-        (ApplicationScene.TitleSound, 2.5f),
-        (PanelPopupSound, 0.4f),
-        (PanelCloseSound, 0.3f),
-        ("ButtonClick", 0.2f),
-        ("ButtonExit", 0.25f),
-        ("Buy", 0.8f),
-        ("NotEnough", 0.5f),
-        ("GiftAppear", 1f),
-        ("BoxOpen", 0.9f),
-        (House.HouseRides.CarHonkSound, 0.6f),
-        (House.HouseRides.CarEngineSound, 2f),
+        Natural(ApplicationScene.TitleSound),
+        Natural(PanelPopupSound),
+        Natural(PanelCloseSound),
+        Natural("ButtonClick"),
+        Natural("ButtonExit"),
+        Natural("Buy"),
+        Natural("NotEnough"),
+        Natural("GiftAppear"),
+        Natural("BoxOpen"),
+        Natural(House.HouseRides.CarHonkSound),
+        Natural(House.HouseRides.CarEngineSound),
         .. House.HouseFreeToys.NoteSounds,
         (HouseMusicSound, MusicSeconds),
         (BasketballMusicSounds[0], MusicSeconds),
@@ -144,7 +145,7 @@ public static class PackedContent
             {
                 if (seen.Add(name))
                 {
-                    yield return (name, TableClipSeconds(row));
+                    yield return (name, TableClipSeconds(row, name));
                 }
             }
         }
@@ -156,20 +157,20 @@ public static class PackedContent
             .Select(v => new Sound { name = v.ToString(), clips = [new AudioClip(v.ToString(), EffectSeconds(v))] })
             .ToArray();
 
-    public static float EffectSeconds(Sounds sound)
-    {
-        string name = sound.ToString();
-        return name.EndsWith("Loop", StringComparison.Ordinal) || sound is PetHouse.Game.Infrastructure.Audio.Sounds.TreadmillRun or PetHouse.Game.Infrastructure.Audio.Sounds.MachineWorking
-            ? LoopSeconds
-            : EffectSecondsDefault;
-    }
+    /// <summary>An effect's clip lasts as long as its sound does.</summary>
+    public static float EffectSeconds(Sounds sound) => NaturalSeconds(sound.ToString());
 
-    private static float TableClipSeconds(SoundTemplate row) => row.Duration > 0f ? row.Duration : row.Category switch
+    // A length the table names holds; otherwise the clip's own sound decides.
+    private static float TableClipSeconds(SoundTemplate row, string name) => row.Duration > 0f ? row.Duration : row.Category switch
     {
         "BGM" => MusicSeconds,
         "VO" or "vo" => VoiceSeconds,
-        _ => row.IsLoop ? LoopSeconds : EffectSecondsDefault,
+        _ => row.IsLoop ? LoopSeconds : NaturalSeconds(name),
     };
+
+    private static float NaturalSeconds(string name) => Audio.SoundBank.NaturalSeconds(name) ?? EffectSecondsDefault;
+
+    private static (string Name, float Seconds) Natural(string name) => (name, NaturalSeconds(name));
 
     /// <summary>The pet template's clip list, in <see cref="PetSound"/> order.</summary>
     public static AudioClip?[] PetClips() =>

@@ -28,6 +28,20 @@ public sealed class MinigameLooksTests
         await play.Browser.Screenshot(scene + "-page.png");
     }
 
+    // The page's sound log shows one of the clips starting within a few seconds.
+    private static async Task AssertStarted(PagePlay play, string moment, params string[] clips)
+    {
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        IReadOnlyList<PageSound> log = await play.Sounds();
+        while (!log.Any(s => s.Op == "play" && clips.Contains(s.Clip)) && DateTime.UtcNow < end)
+        {
+            await Task.Delay(200);
+            log = await play.Sounds();
+        }
+
+        Assert.True(log.Any(s => s.Op == "play" && clips.Contains(s.Clip)), $"{moment} started none of {string.Join(", ", clips)}; heard: {string.Join(", ", log.Where(s => s.Op == "play").Select(s => s.Clip).Distinct())}");
+    }
+
     [Fact]
     public async Task TheJumperHopsOnAButtonTapAndDrawsOnlyPictures()
     {
@@ -40,6 +54,7 @@ public sealed class MinigameLooksTests
             await play.WaitForGone("Tap|");
             await Task.Delay(800);
             await AssertNoStandIns(play, "jumper");
+            await AssertStarted(play, "the hop", "JumpPlatform", "AnimalJump");
         });
     }
 
@@ -57,6 +72,7 @@ public sealed class MinigameLooksTests
             await play.WaitForDrawn("BasketballDot|");
             await AssertNoStandIns(play, "basketball");
             await play.MouseRelease();
+            await AssertStarted(play, "the shot", "CannonShoot");
         });
     }
 
@@ -79,6 +95,7 @@ public sealed class MinigameLooksTests
             (float X, float Y) At(float x, float y) => (canvas.X + (x / 640f * canvas.W), canvas.Y + ((400f - y) / 400f * canvas.H));
             await play.Click(At(100f, 200f));
             await Task.Delay(800);
+            await AssertStarted(play, "the bucket", "PaintBucket");
             DecodedImage shot = ImageCodec.Decode(await play.Page.Locator("#screen").ScreenshotAsync(), "page screenshot")!;
             Color32 Pixel((float X, float Y) p) => shot.Pixels[((shot.Height - 1 - (int)p.Y) * shot.Width) + (int)p.X];
             Color32 red = SceneData.Minigames.Colouring.DrawingTuning.Palette[0].ToColor32();

@@ -45,7 +45,7 @@ public sealed class SoundBankTests
                 problems.Add($"{clip.Name}: {seconds:0.###} s of sound for a {clip.Length} s clip");
             }
 
-            if (peak < 0.5f || rms < 0.01)
+            if (peak < 0.25f || rms < 0.01)
             {
                 problems.Add($"{clip.Name}: too quiet (peak {peak:0.###}, rms {rms:0.####})");
             }
@@ -67,8 +67,80 @@ public sealed class SoundBankTests
         Assert.Equal(kinds.Length, first.Values.Select(Convert.ToBase64String).Distinct().Count());
     }
 
+    /// <summary>Each clip, as the game is given it (its sound set or packed clip), lasts as long as its moment needs.</summary>
     [Theory]
-    [InlineData("EggCrack", 0.6f)]
+    [InlineData("ButtonClick", 0.05f, 0.1f)] // a click
+    [InlineData("ClickAndScroll", 0.04f, 0.1f)]
+    [InlineData("Pop", 0.08f, 0.15f)]
+    [InlineData("CoinPickUp", 0.25f, 0.35f)] // a coin's ding
+    [InlineData("EggCrack", 0.2f, 0.35f)]
+    [InlineData("AnimalJump", 0.25f, 0.45f)] // a hop
+    [InlineData("CarHonk", 0.35f, 0.45f)] // a honk
+    [InlineData("WaterSplash", 0.5f, 0.7f)] // a splash
+    [InlineData("BasketBallWin", 1.3f, 1.7f)] // a win
+    [InlineData("FootballGoal", 1.3f, 1.7f)]
+    [InlineData("ToiletFlush", 1.2f, 2f)]
+    [InlineData("FootballCrowdLoop", 2f, 2f)] // loops keep their loop
+    [InlineData("HouseMusic", 60f, 60f)]
+    public void AClipLastsAsLongAsItsKindOfSound(string name, float shortest, float longest)
+    {
+        using Tests.Play.Play play = Tests.Play.Play.House();
+        var given = new List<AudioClip>();
+        if (PackedResources.Load<AudioClip>(SceneData.Content.PackedContent.AudioFolder + name) is { } packed)
+        {
+            given.Add(packed);
+        }
+
+        given.AddRange(SoundController.instance!.sounds.Where(set => set.name == name).SelectMany(set => set.clips));
+        Assert.NotEmpty(given);
+        Assert.All(given, clip => Assert.InRange(clip.Length, shortest, longest));
+        Assert.Equal(given.Max(c => c.Length), SoundBank.Samples(name)!.Length / (float)Synth.SampleRate, 2);
+    }
+
+    /// <summary>Sounds that mean different things are drawn from different recipes, not one sound reused.</summary>
+    [Theory]
+    [InlineData("CarHonk", "SqueakyToy")]
+    [InlineData("PickUpPaperTrash", "TreadmillShake")]
+    [InlineData("CoinPickUp", "ButtonClick")]
+    [InlineData("WaterSplash", "FootballCrowdCheer")]
+    [InlineData("JumperWin", "EarnCoin")]
+    [InlineData("AnimalJump", "FootballKick")]
+    [InlineData("BasketBallNet", "BasketballHitRim")]
+    [InlineData("NotEnough", "Buy")]
+    public void SoundsOfDifferentMeaningAreDifferentKinds(string one, string other)
+    {
+        Assert.NotEqual(SoundBank.RecipeOf(one)!.Kind, SoundBank.RecipeOf(other)!.Kind);
+    }
+
+    [Fact]
+    public void EffectsShareOneLoudnessBandAndMusicSitsUnderIt()
+    {
+        var problems = new List<string>();
+        float loudestMusic = 0f, quietestEffect = float.MaxValue;
+        foreach (string name in SoundBank.Clips.Keys)
+        {
+            var synth = new Synth(SoundBank.Samples(name)!.Length / (float)Synth.SampleRate, 1u);
+            SoundBank.Samples(name)!.CopyTo(synth.Samples, 0);
+            float loudness = synth.Loudness();
+            if (SoundBank.RecipeOf(name)!.Music)
+            {
+                loudestMusic = Math.Max(loudestMusic, loudness);
+                continue;
+            }
+
+            quietestEffect = Math.Min(quietestEffect, loudness);
+            if (loudness is < 0.18f or > 0.3f)
+            {
+                problems.Add($"{name} ({SoundBank.RecipeOf(name)!.Kind}): loudness {loudness:0.###}");
+            }
+        }
+
+        Assert.Empty(problems);
+        Assert.True(loudestMusic < quietestEffect, $"music at {loudestMusic:0.###} is not under the quietest effect at {quietestEffect:0.###}");
+    }
+
+    [Theory]
+    [InlineData("EggCrack", 0.25f)]
     [InlineData("HouseMusic", 60f)]
     [InlineData("BasketballOther1", 20f)]
     public void TheWavFileIsPlain16BitMonoPcmOfTheClipsLength(string name, float seconds)
