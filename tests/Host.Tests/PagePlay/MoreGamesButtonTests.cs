@@ -17,9 +17,9 @@ public sealed class MoreGamesButtonTests
             await play.TapDrawn("GamesButton|");
             await play.TapDrawn("GameCard|Jumper");
             await play.WaitForGone("MoreGamesFace", TimeSpan.FromSeconds(30));
-            await Task.Delay(1500);
-            await play.Escape();
             await play.WaitPastAd();
+            await play.WaitForStill("JumperHopRight|", TimeSpan.FromSeconds(30));
+            await play.Escape();
             Drawn after = await play.WaitForStill("MoreGamesFace", TimeSpan.FromSeconds(30));
 
             // The same place as before the game: the top right corner, well clear of the floor.
