@@ -5,7 +5,7 @@ using Engine.Physics;
 using Engine.Physics2D;
 using Engine.Testing;
 using PetHouse.Game.Toys;
-using SceneData.House;
+using SceneData.House.Toys;
 
 namespace PetHouse.Bench;
 

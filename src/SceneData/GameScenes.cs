@@ -11,6 +11,7 @@ using SceneData.Minigames.HatDesigner;
 using SceneData.Minigames.Jumper;
 using SceneData.Minigames.Prototypes;
 using SceneData.Minigames.Sequence;
+using SceneData.House.Toys;
 
 namespace SceneData;
 
@@ -23,7 +24,7 @@ public static class GameScenes
         ShippedPack.Ship(runtime.Options.Folders);
         PackedContent.Register();
         HouseTemplates.Register();
-        HouseToys.Register();
+        HouseMachine.Register();
         HouseNpc.Register();
         PopupTemplates.Register();
         DressScene.Register();

@@ -8,6 +8,7 @@ using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
 using Quoxabee;
 using SceneData.House;
+using SceneData.House.Toys;
 using Xunit;
 
 namespace Host.Tests;

@@ -5,6 +5,7 @@ using PetHouse.Game.House.Coins;
 using PetHouse.Game.Toys;
 using Quoxabee;
 using SceneData.House;
+using SceneData.House.Toys;
 using SceneData.Minigames.Basketball;
 using Xunit;
 

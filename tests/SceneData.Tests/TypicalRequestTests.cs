@@ -10,6 +10,7 @@ using PetHouse.Game.House.Shop;
 using PetHouse.Game.Toys;
 using Quoxabee;
 using SceneData.House;
+using SceneData.House.Toys;
 using Xunit;
 
 namespace SceneData.Tests;

@@ -11,6 +11,7 @@ using PetHouse.Game.House.Widgets;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys;
 using SceneData.Art;
+using SceneData.House.Toys;
 using Button = Engine.UI.Button;
 
 namespace SceneData.House;

@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Scenes;
 using PetHouse.Game.House;
 using SceneData.House;
+using SceneData.House.Toys;
 using Xunit;
 
 namespace SceneData.Tests.House;
@@ -32,7 +33,7 @@ public sealed class HouseObjectTreeTests
         }
 
         // The machine is a template the house copies when it is unpacked; its tree is pinned too.
-        text.AppendLine("# template " + HouseToys.MachineTemplate);
+        text.AppendLine("# template " + HouseMachine.MachineTemplate);
         Write(text, World.instance!.prefabMatchingMachine!, 0);
 
         string[] actual = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);

@@ -8,7 +8,7 @@ using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys;
 using SceneData.Art;
 
-namespace SceneData.House;
+namespace SceneData.House.Toys;
 
 /// <summary>
 /// The toys the 2D physics drives: the ball pit and the slide at the left end of the room, the

@@ -1,40 +1,25 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Resources;
 using Engine.Skeletal;
 using Engine.UI;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Breeding;
 using PetHouse.Game.House.Pets;
-using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure.Touches;
-using PetHouse.Game.Toys;
 using SceneData.Art;
 using Timer = PetHouse.Game.House.Timers.Timer;
 
-namespace SceneData.House;
+namespace SceneData.House.Toys;
 
-/// <summary>
-/// The breeding machine's template (its pods, start and scheme buttons, countdown, hint bubble and
-/// the egg it shows), and the bath with its shower, splash and sponge on the house floor.
-/// </summary>
-public static class HouseToys
+// The breeding machine's template: its pods, start and scheme buttons, countdown, hint bubble and
+// the egg it shows.
+public static partial class HouseMachine
 {
     public const string MachineTemplate = HouseTemplates.Folder + "MatchingMachine";
     public const string Pod1Name = "pod1_snap";
     public const string Pod2Name = "pod2_snap";
-    public const string BathName = "Bath";
-    public const string SpongeName = "Sponge";
-    public const string BubblesName = "Bubbles";
-    public const string BubblesAnimation = "bubbles";
-
-    // The touch area reaches up over a seated pet and the shower: touches on the pet itself go to the
-    // pet, which is drawn on top, and the sponge scrubs a pet by rubbing over this area.
-    private static readonly Vector2 BathTouchSize = new(2f, 2.6f);
-    private static readonly Vector2 TubSize = new(2f, 1.2f);
 
     public const string StartButtonName = "MachineStart";
     public const string SchemeButtonName = "MachineSchemeButton";
@@ -51,15 +36,6 @@ public static class HouseToys
     ];
 
     public static void Register() => PackedResources.Register(MachineTemplate, BuildMachine);
-
-    public static void Build(World world, SceneObject parent)
-    {
-        world.prefabMatchingMachine = HouseTemplates.Load(MachineTemplate);
-        HouseMachine.BuildRecipes();
-        world.stations.Add(BuildBath(parent));
-        HouseRides.Build(world, parent);
-        HousePhysicsToys.Build(world, parent);
-    }
 
     private static SceneObject BuildMachine()
     {
@@ -196,7 +172,7 @@ public static class HouseToys
         hintObject.result = HintPicture(pictures, "Result", 0.75f, PopupMatchingHint.eggScale);
         PopupMatchingHint hint = go.AddComponent<PopupMatchingHint>();
         hint.hintObject = hintObject;
-        hint.hintData = HouseMachine.HintRows();
+        hint.hintData = HintRows();
         return hint;
     }
 
@@ -230,7 +206,7 @@ public static class HouseToys
         foreach (AnimalTypes kind in KindColours.Kinds)
         {
             string name = kind.ToString();
-            Sprite egg = HouseMachine.EggPicture(kind);
+            Sprite egg = EggPicture(kind);
             b.Page(EggSlot + name, egg.Texture.Width, egg.Texture.Height, new Material("Skelo/Skeleton", EggSlot + name) { MainTexture = egg.Texture })
                 .Region(EggSlot + name, 0, 0, egg.Texture.Width, egg.Texture.Height)
                 .RegionAttachment("default", EggSlot, name, 0.6f, 0.76f, EggSlot + name);
@@ -241,112 +217,5 @@ public static class HouseToys
         }
 
         return b.Build();
-    }
-
-    private static SceneObject BuildBath(SceneObject parent)
-    {
-        var go = new SceneObject(BathName, parent) { Layer = SceneNames.ItemsLayerIndex, Tag = SceneNames.ToyTag };
-        go.Transform.Position = HouseTuning.BathPosition;
-        go.AddComponent<ScaleByZ>();
-        var art = new SceneObject("Art", go) { Layer = go.Layer };
-        art.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        SpriteRenderer renderer = art.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Props.Bath(200, 100);
-        renderer.SortingLayerName = SceneNames.ObjectsSorting;
-
-        BoxCollider body = go.AddComponent<BoxCollider>();
-        body.Size = new Vector3(2f, 1f, 1f);
-        body.Center = new Vector3(0f, 0.5f, 0f);
-        ToyBath bath = go.AddComponent<ToyBath>();
-        bath.toy_type = ToyType.Bath;
-        bath.myCollider = body;
-        var seat = new SceneObject("Seat", go);
-        seat.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-        bath.toySnapPosition = seat.Transform;
-        var jump = new SceneObject("JumpTop", go);
-        jump.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
-        bath.jumpLocation = jump.Transform;
-
-        HouseStations.TouchArea(go, bath, BathTouchSize);
-        bath.hoverFeedback = HouseStations.Hover(go, HouseStations.Box(go, TubSize));
-
-        var shower = new SceneObject("Shower", go) { Layer = go.Layer };
-        shower.Transform.LocalPosition = new Vector3(0f, 2.6f, -0.3f);
-        shower.Transform.EulerAngles = new Vector3(0f, 0f, 180f);
-        ParticleSystem water = HouseStations.Particles(shower, HouseTuning.Water);
-        water.Loop = true;
-        water.RateOverTime = 30f;
-        water.SpreadAngle = 20f;
-        water.StartSpeed = 3f;
-        bath.showerParticles = water;
-
-        var splash = new SceneObject("BathSplash", go) { Layer = go.Layer };
-        splash.Transform.LocalPosition = new Vector3(0f, 0.9f, -0.3f);
-        ParticleSystem drops = HouseStations.Particles(splash, HouseTuning.Water);
-        drops.Duration = 0.3f;
-        drops.BurstCount = 14;
-        drops.RateOverTime = 0f;
-        drops.SpreadAngle = 70f;
-        drops.StartSpeed = 3f;
-        drops.Gravity = 8f;
-        bath.splashParticles = [drops];
-
-        bath.sponge = BuildSponge(go, bath);
-        return go;
-    }
-
-    // The sponge rests beside the bath while a pet is in it; dragged over the bath it foams and soaps the pet.
-    private static BathSponge BuildSponge(SceneObject bathObject, ToyBath bath)
-    {
-        var home = new SceneObject("SpongeHome", bathObject);
-        home.Transform.LocalPosition = new Vector3(-1.4f, 1.3f, -0.3f);
-        var go = new SceneObject(SpongeName, bathObject) { Layer = bathObject.Layer };
-        go.Transform.LocalPosition = home.Transform.LocalPosition;
-        SpriteRenderer art = go.AddComponent<SpriteRenderer>();
-        art.Sprite = Props.Sponge(56, 40);
-        art.SortingLayerName = SceneNames.EffectsSorting;
-        BoxCollider2D touch = go.AddComponent<BoxCollider2D>();
-        touch.Size = new Vector2(0.56f, 0.4f);
-        touch.IsTrigger = true;
-        BathSponge sponge = go.AddComponent<BathSponge>();
-        sponge.bath = bath;
-        sponge.origin = home.Transform;
-        sponge.animRef = new AnimationReferenceAsset(BubblesAnimation);
-        Touchable touchable = go.AddComponent<Touchable>();
-        touchable.type = TouchableTypes.BathSponge;
-        touchable.bathSponge = sponge;
-        touchable.myCollider = touch;
-
-        var foam = new SceneObject("Foam", go) { Layer = go.Layer };
-        ParticleSystem foamParticles = HouseStations.Particles(foam, HouseTuning.Soap);
-        foamParticles.Loop = true;
-        foamParticles.RateOverTime = 12f;
-        foamParticles.StartSpeed = 0.6f;
-        foamParticles.StartSize = 0.2f;
-        sponge.spongeParticles = foamParticles;
-
-        var bubbles = new SceneObject(BubblesName, go) { Layer = go.Layer };
-        bubbles.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1f);
-        SkeletonAnimation skeleton = bubbles.AddComponent<SkeletonAnimation>();
-        skeleton.SkeletonDataAsset = SkeletonDataAsset.FromData(BubblesSkeleton());
-        skeleton.SortingLayerName = SceneNames.EffectsSorting;
-        sponge.skeleton = skeleton;
-        return sponge;
-    }
-
-    // Soap on the pet: the animation's time is how soapy it is, from none at 0 to full at 2.5 s.
-    private static SkeletonData BubblesSkeleton()
-    {
-        const int pixels = 96;
-        Sprite art = Props.Soap(pixels);
-        return new SkeletonBuilder("bubbles")
-            .Bone("root")
-            .Bone("bubbles", "root", 0f, 4f)
-            .Slot("bubbles", "bubbles", "bubbles")
-            .Page("bubbles", pixels, pixels, new Material("Skelo/Skeleton", "bubbles") { MainTexture = art.Texture })
-            .Region("bubbles", 0, 0, pixels, pixels)
-            .RegionAttachment("default", "bubbles", "bubbles", 6f, 6f, "bubbles")
-            .Animation(BubblesAnimation, ToyBath.FullBubbles, keys => keys.Scale("bubbles", (0f, 0f, 0f), (ToyBath.FullBubbles, 1f, 1f)))
-            .Build();
     }
 }

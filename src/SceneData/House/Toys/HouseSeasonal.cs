@@ -16,14 +16,14 @@ using SceneData.Art;
 using SceneData.Content;
 using Button = Engine.UI.Button;
 
-namespace SceneData.House;
+namespace SceneData.House.Toys;
 
 /// <summary>
 /// The Christmas tree at the right end of the room with its gift (the toy car) beside it, the
 /// advent calendar on the back wall, and their two popups: the calendar's doors and decoration
 /// box, and the large tree that the child decorates from its box.
 /// </summary>
-public static class HouseChristmas
+public static class HouseSeasonal
 {
     public const string TreeName = "ChristmasTree";
     public const string CalendarName = "AdventCalendar";
@@ -48,8 +48,10 @@ public static class HouseChristmas
 
     private static readonly Color[] Kinds = [new(0.95f, 0.30f, 0.35f), new(1.00f, 0.85f, 0.20f), new(0.40f, 0.60f, 1.00f)];
 
-    public static void Build(World world, SceneObject parent, ToyCar? car)
+    public static void Build(World world, SceneObject parent)
     {
+        // The gift brings out the toy car the rides built before.
+        ToyCar? car = world.stations.Select(s => s.GetComponent<ToyCar>()).FirstOrDefault(t => t is not null);
         Canvas canvas = Ui.ScreenCanvas("ChristmasCanvas", 5);
         SceneObject treePopup = BuildTreePopup(canvas.SceneObject, out ChristmasTree popupTree, out Transform templates, out Transform placed);
         SceneObject calendarPopup = BuildCalendarPopup(canvas.SceneObject);

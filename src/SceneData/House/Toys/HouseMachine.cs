@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Skeletal;
 using Engine.UI;
+using PetHouse.Game.House;
 using PetHouse.Game.House.Breeding;
 using PetHouse.Game.House.Hints;
 using PetHouse.Game.House.Panels;
@@ -10,13 +11,13 @@ using PetHouse.Game.House.Pets;
 using SceneData.Art;
 using Button = Engine.UI.Button;
 
-namespace SceneData.House;
+namespace SceneData.House.Toys;
 
 /// <summary>
-/// What the breeding machine needs besides its template: the recipe table, the pictures its hint
-/// bubble shows, and the scheme window that lists every recipe.
+/// The breeding machine: its template (the house copies it in once the machine is unpacked), the
+/// recipe table, the pictures its hint bubble shows, and the scheme window that lists every recipe.
 /// </summary>
-public static class HouseMachine
+public static partial class HouseMachine
 {
     public const string RecipesName = "MatchingScheme";
     public const string SchemeName = "MachineScheme";
@@ -43,8 +44,14 @@ public static class HouseMachine
     public static Sprite EggPicture(AnimalTypes kind) =>
         PetArt.Picture(kind, PetForm.Egg, 76);
 
+    public static void Build(World world, SceneObject parent)
+    {
+        world.prefabMatchingMachine = HouseTemplates.Load(MachineTemplate);
+        BuildRecipes();
+    }
+
     /// <summary>The recipe table the machine reads.</summary>
-    public static void BuildRecipes()
+    private static void BuildRecipes()
     {
         var holder = new SceneObject(RecipesName);
         holder.SetActive(false);

@@ -13,11 +13,12 @@ using PetHouse.Game.Toys;
 using SceneData.Art;
 using Timer = PetHouse.Game.House.Timers.Timer;
 
-namespace SceneData.House;
+namespace SceneData.House.Toys;
 
 /// <summary>
-/// The care stations on the house floor: the bed, and the toilet with its door, flush button and
-/// splash, and the room-item display that shows the toilet. Each swells under a dragged pet.
+/// The care stations on the house floor: the bed; the toilet with its door, flush button and
+/// splash, and the room-item display that shows the toilet; the bath with its shower, splash and
+/// sponge. Each swells under a dragged pet.
 /// </summary>
 public static class HouseStations
 {
@@ -31,12 +32,23 @@ public static class HouseStations
     private static readonly Vector2 ToiletSize = new(1.8f, 3f);
     private static readonly Vector2 DoorSize = new(1.6f, 2.75f);
 
+    public const string BathName = "Bath";
+    public const string SpongeName = "Sponge";
+    public const string BubblesName = "Bubbles";
+    public const string BubblesAnimation = "bubbles";
+
+    // The touch area reaches up over a seated pet and the shower: touches on the pet itself go to the
+    // pet, which is drawn on top, and the sponge scrubs a pet by rubbing over this area.
+    private static readonly Vector2 BathTouchSize = new(2f, 2.6f);
+    private static readonly Vector2 TubSize = new(2f, 1.2f);
+
     public static void Build(World world, SceneObject parent)
     {
         BedBehaviour bed = BuildBed(parent);
         world.bedBehaviours.Add(bed);
         world.stations.Add(bed.SceneObject);
         world.stations.Add(BuildToilet(parent));
+        world.stations.Add(BuildBath(parent));
     }
 
     private static BedBehaviour BuildBed(SceneObject parent)
@@ -229,5 +241,112 @@ public static class HouseStations
         SpriteRenderer renderer = art.AddComponent<SpriteRenderer>();
         renderer.Sprite = picture;
         renderer.SortingLayerName = SceneNames.ObjectsSorting;
+    }
+
+    private static SceneObject BuildBath(SceneObject parent)
+    {
+        var go = new SceneObject(BathName, parent) { Layer = SceneNames.ItemsLayerIndex, Tag = SceneNames.ToyTag };
+        go.Transform.Position = HouseTuning.BathPosition;
+        go.AddComponent<ScaleByZ>();
+        var art = new SceneObject("Art", go) { Layer = go.Layer };
+        art.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        SpriteRenderer renderer = art.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Props.Bath(200, 100);
+        renderer.SortingLayerName = SceneNames.ObjectsSorting;
+
+        BoxCollider body = go.AddComponent<BoxCollider>();
+        body.Size = new Vector3(2f, 1f, 1f);
+        body.Center = new Vector3(0f, 0.5f, 0f);
+        ToyBath bath = go.AddComponent<ToyBath>();
+        bath.toy_type = ToyType.Bath;
+        bath.myCollider = body;
+        var seat = new SceneObject("Seat", go);
+        seat.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        bath.toySnapPosition = seat.Transform;
+        var jump = new SceneObject("JumpTop", go);
+        jump.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
+        bath.jumpLocation = jump.Transform;
+
+        TouchArea(go, bath, BathTouchSize);
+        bath.hoverFeedback = Hover(go, Box(go, TubSize));
+
+        var shower = new SceneObject("Shower", go) { Layer = go.Layer };
+        shower.Transform.LocalPosition = new Vector3(0f, 2.6f, -0.3f);
+        shower.Transform.EulerAngles = new Vector3(0f, 0f, 180f);
+        ParticleSystem water = Particles(shower, HouseTuning.Water);
+        water.Loop = true;
+        water.RateOverTime = 30f;
+        water.SpreadAngle = 20f;
+        water.StartSpeed = 3f;
+        bath.showerParticles = water;
+
+        var splash = new SceneObject("BathSplash", go) { Layer = go.Layer };
+        splash.Transform.LocalPosition = new Vector3(0f, 0.9f, -0.3f);
+        ParticleSystem drops = Particles(splash, HouseTuning.Water);
+        drops.Duration = 0.3f;
+        drops.BurstCount = 14;
+        drops.RateOverTime = 0f;
+        drops.SpreadAngle = 70f;
+        drops.StartSpeed = 3f;
+        drops.Gravity = 8f;
+        bath.splashParticles = [drops];
+
+        bath.sponge = BuildSponge(go, bath);
+        return go;
+    }
+
+    // The sponge rests beside the bath while a pet is in it; dragged over the bath it foams and soaps the pet.
+    private static BathSponge BuildSponge(SceneObject bathObject, ToyBath bath)
+    {
+        var home = new SceneObject("SpongeHome", bathObject);
+        home.Transform.LocalPosition = new Vector3(-1.4f, 1.3f, -0.3f);
+        var go = new SceneObject(SpongeName, bathObject) { Layer = bathObject.Layer };
+        go.Transform.LocalPosition = home.Transform.LocalPosition;
+        SpriteRenderer art = go.AddComponent<SpriteRenderer>();
+        art.Sprite = Props.Sponge(56, 40);
+        art.SortingLayerName = SceneNames.EffectsSorting;
+        BoxCollider2D touch = go.AddComponent<BoxCollider2D>();
+        touch.Size = new Vector2(0.56f, 0.4f);
+        touch.IsTrigger = true;
+        BathSponge sponge = go.AddComponent<BathSponge>();
+        sponge.bath = bath;
+        sponge.origin = home.Transform;
+        sponge.animRef = new AnimationReferenceAsset(BubblesAnimation);
+        Touchable touchable = go.AddComponent<Touchable>();
+        touchable.type = TouchableTypes.BathSponge;
+        touchable.bathSponge = sponge;
+        touchable.myCollider = touch;
+
+        var foam = new SceneObject("Foam", go) { Layer = go.Layer };
+        ParticleSystem foamParticles = Particles(foam, HouseTuning.Soap);
+        foamParticles.Loop = true;
+        foamParticles.RateOverTime = 12f;
+        foamParticles.StartSpeed = 0.6f;
+        foamParticles.StartSize = 0.2f;
+        sponge.spongeParticles = foamParticles;
+
+        var bubbles = new SceneObject(BubblesName, go) { Layer = go.Layer };
+        bubbles.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1f);
+        SkeletonAnimation skeleton = bubbles.AddComponent<SkeletonAnimation>();
+        skeleton.SkeletonDataAsset = SkeletonDataAsset.FromData(BubblesSkeleton());
+        skeleton.SortingLayerName = SceneNames.EffectsSorting;
+        sponge.skeleton = skeleton;
+        return sponge;
+    }
+
+    // Soap on the pet: the animation's time is how soapy it is, from none at 0 to full at 2.5 s.
+    private static SkeletonData BubblesSkeleton()
+    {
+        const int pixels = 96;
+        Sprite art = Props.Soap(pixels);
+        return new SkeletonBuilder("bubbles")
+            .Bone("root")
+            .Bone("bubbles", "root", 0f, 4f)
+            .Slot("bubbles", "bubbles", "bubbles")
+            .Page("bubbles", pixels, pixels, new Material("Skelo/Skeleton", "bubbles") { MainTexture = art.Texture })
+            .Region("bubbles", 0, 0, pixels, pixels)
+            .RegionAttachment("default", "bubbles", "bubbles", 6f, 6f, "bubbles")
+            .Animation(BubblesAnimation, ToyBath.FullBubbles, keys => keys.Scale("bubbles", (0f, 0f, 0f), (ToyBath.FullBubbles, 1f, 1f)))
+            .Build();
     }
 }

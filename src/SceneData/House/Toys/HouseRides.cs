@@ -13,7 +13,7 @@ using PetHouse.Game.House.Room;
 using PetHouse.Game.Toys;
 using SceneData.Content;
 
-namespace SceneData.House;
+namespace SceneData.House.Toys;
 
 /// <summary>
 /// The ride toys on the house floor: the plane, rocking horse, trampoline and seesaw at the left
@@ -76,7 +76,6 @@ public static class HouseRides
 
         // The car stays hidden until the Christmas gift beside the tree is opened.
         car.SceneObject.SetActive(false);
-        HouseChristmas.Build(world, parent, car);
     }
 
     // A toy standing on the floor: its picture, a body that walking pets get on by, a seat, and a
