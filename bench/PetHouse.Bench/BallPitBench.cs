@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Physics2D;
 using Engine.Testing;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Physics;
 using SceneData.House.Toys;
 
 namespace PetHouse.Bench;

@@ -7,6 +7,8 @@ using Microsoft.Playwright;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Music;
+using PetHouse.Game.Toys.Items;
 using Quoxabee;
 using SceneData.House;
 using SceneData.House.Toys;

@@ -6,6 +6,7 @@ using Microsoft.Playwright;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Physics;
 using Quoxabee;
 using SceneData.House;
 using SceneData.House.Toys;

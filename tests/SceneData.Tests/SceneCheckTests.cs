@@ -60,7 +60,7 @@ public sealed class SceneCheckTests(ITestOutputHelper output)
         Assert.NotEqual(machine.getPod1Pos(), machine.getPod2Pos());
         Assert.All(HouseMachine.MachineAnimations, a => Assert.NotNull(machine.skeleton!.Skeleton!.Data.FindAnimation(a.Name)));
 
-        var bath = Engine.Core.SceneObject.Find(HouseStations.BathName)!.GetComponent<PetHouse.Game.Toys.ToyBath>()!;
+        var bath = Engine.Core.SceneObject.Find(HouseStations.BathName)!.GetComponent<PetHouse.Game.Toys.Stations.ToyBath>()!;
         var touch = bath.GetComponent<PetHouse.Game.Infrastructure.Touches.Touchable>()!;
         Assert.Same(bath, touch.toy);
         Assert.True(touch.myCollider!.Enabled);

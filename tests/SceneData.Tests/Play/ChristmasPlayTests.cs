@@ -1,7 +1,7 @@
 using Engine.Core;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
-using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Seasonal;
 using Quoxabee;
 using SceneData.House.Toys;
 using Xunit;

@@ -8,6 +8,8 @@ using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Music;
+using PetHouse.Game.Toys.Items;
 using Quoxabee;
 using SceneData.House.Toys;
 using Xunit;

@@ -3,6 +3,7 @@ using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Rides;
 using SceneData.House.Toys;
 using Xunit;
 

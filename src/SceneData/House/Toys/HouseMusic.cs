@@ -13,6 +13,7 @@ using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure.Motion;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Music;
 using SceneData.Art;
 using SceneData.Content;
 

@@ -6,6 +6,7 @@ using PetHouse.Game.House;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Physics;
 using SceneData.Art;
 
 namespace SceneData.House.Toys;

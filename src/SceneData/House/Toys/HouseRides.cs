@@ -11,6 +11,7 @@ using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Rides;
 using SceneData.Content;
 
 namespace SceneData.House.Toys;

@@ -10,6 +10,7 @@ using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Stations;
 using SceneData.Art;
 using Timer = PetHouse.Game.House.Timers.Timer;
 
