@@ -3,6 +3,7 @@ using PetHouse.Game.House;
 using SceneData.Content;
 using SceneData.Dressup;
 using SceneData.House;
+using SceneData.House.Toys;
 using SceneData.Launch;
 using SceneData.Minigames.Basketball;
 using SceneData.Minigames.Colouring;
@@ -11,7 +12,6 @@ using SceneData.Minigames.HatDesigner;
 using SceneData.Minigames.Jumper;
 using SceneData.Minigames.Prototypes;
 using SceneData.Minigames.Sequence;
-using SceneData.House.Toys;
 
 namespace SceneData;
 

@@ -6,8 +6,8 @@ using Engine.UI;
 using PetHouse.Game.House;
 using PetHouse.Game.Minigames.Football;
 using SceneData.Art;
-using SceneData.Minigames.Football;
 using SceneData.House.Toys;
+using SceneData.Minigames.Football;
 
 namespace SceneData.House;
 

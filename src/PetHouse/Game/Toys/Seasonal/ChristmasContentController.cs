@@ -10,8 +10,8 @@ using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
-using Quoxabee;
 using PetHouse.Game.Toys.Rides;
+using Quoxabee;
 
 namespace PetHouse.Game.Toys.Seasonal;
 
