@@ -9,7 +9,6 @@ using Engine.Scenes;
 using Engine.UI;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
-using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
@@ -20,6 +19,7 @@ using PetHouse.Game.Infrastructure.Motion;
 using PetHouse.Game.Infrastructure.Touches;
 using SceneData.Art;
 using SceneData.Content;
+using SceneData.Minigames;
 using Button = Engine.UI.Button;
 using PetHouse.CommonUI.Promotion;
 using PetHouse.Framework;
@@ -55,23 +55,11 @@ public static class HouseScene
     {
         SceneNames.Define();
         (Camera camera, CameraMovement movement) = BuildCamera();
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
-
-        // A drag starts after the same finger travel on every screen density, so a wobbly tap stays a tap.
-        events.AddComponent<DragThreshold>();
+        MinigameStandIns.Events(dragThreshold: true);
 
         // Standing in for the launch scene's persistent objects when the house is loaded on its own;
         // the persistent root already there destroys its duplicate.
-        if (PetHouse.Framework.QVApplication.AppInstance == null)
-        {
-            new SceneObject(PetHouse.Framework.QVApplication.ObjectName).AddComponent<PetHouse.Framework.QVApplication>();
-        }
-
-        var root = new SceneObject("Quoxabee");
-        new SceneObject(Quoxabee.Quoxabee.AD_OVERLAY_NAME, root).SetActive(false);
-        root.AddComponent<Quoxabee.Quoxabee>();
-        new SceneObject("Banner").AddComponent<BannerLogic>();
+        MinigameStandIns.Roots();
 
         (SceneObject leftWall, SceneObject rightWall) = BuildRoom();
         new SceneObject("AIManager").AddComponent<AIManager>();

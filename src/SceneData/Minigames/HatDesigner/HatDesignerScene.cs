@@ -38,7 +38,6 @@ public static class HatDesignerScene
     public const string StickerListName = "StickerList";
     public const string DisplayHatName = "DisplayHat";
     public const string WatchAdPopupName = "WatchAdGetCoinsPopup";
-    public const string FadeName = "Fade";
 
     /// <summary>The hat and its stickers: seen by the decorating camera and the capture camera alone.</summary>
     public const int HatLayer = 14;
@@ -52,8 +51,6 @@ public static class HatDesignerScene
     public static void Build(Scene scene)
     {
         SceneNames.Define();
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
         MinigameStandIns.Build("PetHatMixer");
 
         var controllerObject = new SceneObject(ControllerName);
@@ -142,9 +139,7 @@ public static class HatDesignerScene
 
     private static void BuildCanvas(PostcardController game)
     {
-        Canvas canvas = Ui.ScreenCanvas("Canvas");
-        SceneObject root = canvas.SceneObject;
-        game.canvas = root;
+        SceneObject root = MinigameUi.Canvas(game);
 
         BuildHatSelection(game, root);
         BuildDecorating(game, root);
@@ -166,7 +161,7 @@ public static class HatDesignerScene
         }
 
         HouseNotices.BuildToast(root);
-        game.imgFade = MinigameUi.Fade(root, FadeName, 1f);
+        game.imgFade = MinigameUi.Fade(root, 1f);
     }
 
     // Nine hats, five above four, each with its price or its padlock.

@@ -33,7 +33,6 @@ public static class SequenceScene
     public const string PopupRetryName = "GameOverRetry";
     public const string GiftName = "GiftPicture";
     public const string ProgressName = "GiftProgress";
-    public const string FadeName = "Fade";
 
     /// <summary>Where the pets stand: three in a row, the fourth drops in at the right while the middle two close up.</summary>
     public static readonly float[] PetX = [-4f, 0f, 4f, 4f];
@@ -61,8 +60,6 @@ public static class SequenceScene
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
         cameraObject.AddComponent<AudioListener>();
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
         MinigameStandIns.Build("SequenceMixer");
 
         var controllerObject = new SceneObject(ControllerName);
@@ -151,9 +148,7 @@ public static class SequenceScene
 
     private static void BuildCanvas(SequenceController game)
     {
-        Canvas canvas = Ui.ScreenCanvas("Canvas");
-        SceneObject root = canvas.SceneObject;
-        game.canvas = root;
+        SceneObject root = MinigameUi.Canvas(game);
         game.coinsBar = MinigameUi.CoinsBar(root);
 
         RectTransform scoreRect = Ui.Rect("Score", root, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(160f, 90f));
@@ -169,9 +164,7 @@ public static class SequenceScene
 
         game.gameOverPopup = BuildGameOver(root);
         HouseNotices.BuildToast(root);
-        Image fade = Ui.Picture(Ui.Filling(FadeName, root), new Color(0f, 0f, 0f, 1f));
-        fade.RaycastTarget = false;
-        game.imgFade = fade;
+        game.imgFade = MinigameUi.Fade(root, 1f);
     }
 
     // A standing bar at the left: it fills toward the next gift level, the pet marker climbing it to the gift box on top.
