@@ -1,10 +1,13 @@
 using Engine.Audio;
+using Engine.Cameras;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using PetHouse.Game.House;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
+using PetHouse.Game.Minigames.Frame;
 using SceneData.Content;
 using SceneData.House;
 
@@ -60,6 +63,16 @@ public static class MinigameStandIns
         new SceneObject(Quoxabee.Quoxabee.AD_OVERLAY_NAME, root).SetActive(false);
         root.AddComponent<Quoxabee.Quoxabee>();
         new SceneObject("Banner").AddComponent<BannerLogic>();
+    }
+
+    /// <summary>The touch router of a game whose row names its input kind, over the game's canvas and <paramref name="camera"/>.</summary>
+    public static InputManager Input(MinigameEntry row, MinigameFrame game, Camera? camera)
+    {
+        InputManager input = new SceneObject("InputManager").AddComponent<InputManager>();
+        input.canvas = game.canvas;
+        input.gameType = row.Input ?? throw new InvalidOperationException(row.Name + " routes no touches through an input manager");
+        input.gameCamera = camera;
+        return input;
     }
 
     // The effects player of the scene; the music player comes along from the house.

@@ -11,7 +11,7 @@ using Engine.UI;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
-using PetHouse.Game.Infrastructure;
+using PetHouse.Game.House;
 using PetHouse.Game.Infrastructure.Motion;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Minigames.Basketball;
@@ -59,10 +59,7 @@ public static class BasketballScene
         BuildBaskets(game);
         BuildCanvas(game);
 
-        InputManager input = new SceneObject("InputManager").AddComponent<InputManager>();
-        input.canvas = game.canvas;
-        input.gameType = GameType.Basketball;
-        input.gameCamera = camera;
+        MinigameStandIns.Input(MinigameCatalogue.Basketball, game, camera);
         controllerObject.SetActive(true);
     }
 

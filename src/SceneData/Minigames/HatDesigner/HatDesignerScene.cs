@@ -9,7 +9,7 @@ using Engine.UI;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Widgets;
-using PetHouse.Game.Infrastructure;
+using PetHouse.Game.House;
 using PetHouse.Game.Infrastructure.Motion;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Minigames.HatDesigner;
@@ -70,11 +70,7 @@ public static class HatDesignerScene
 
         BuildCanvas(game);
 
-        InputManager input = new SceneObject("InputManager").AddComponent<InputManager>();
-        input.canvas = game.canvas;
-        input.gameType = GameType.HatDecoration;
-        input.gameCamera = game.gameCam;
-        input.newTouchGate = game;
+        MinigameStandIns.Input(MinigameCatalogue.Postcard, game, game.gameCam).newTouchGate = game;
         controllerObject.SetActive(true);
     }
 
