@@ -137,19 +137,10 @@ public static class HouseScene
 
     private static (Camera, CameraMovement) BuildCamera()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = HouseTuning.CameraPosition;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = HouseTuning.CameraSize;
-        camera.BackgroundColor = HouseTuning.Sky;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
-
         // The launch takes its listener away with it; the house hears from its camera.
-        cameraObject.AddComponent<AudioListener>();
-        HousePanArrows.Build(cameraObject, HouseTuning.CameraSize * 16f / 9f);
-        return (camera, cameraObject.AddComponent<CameraMovement>());
+        Camera camera = MinigameStandIns.MainCamera(HouseTuning.CameraPosition, HouseTuning.CameraSize, HouseTuning.Sky);
+        HousePanArrows.Build(camera.SceneObject, HouseTuning.CameraSize * 16f / 9f);
+        return (camera, camera.SceneObject.AddComponent<CameraMovement>());
     }
 
     private static (SceneObject Left, SceneObject Right) BuildRoom()

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Engine.Audio;
 using Engine.Cameras;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
 using PetHouse.Game.House;
@@ -14,7 +16,7 @@ using SceneData.House;
 namespace SceneData.Minigames;
 
 /// <summary>
-/// The start-up every game scene shares: the event system, the persistent objects a scene needs
+/// The start-up every game scene shares: the main camera, the event system, the persistent objects a scene needs
 /// also when it is started on its own, and the effects player.
 /// </summary>
 public static class MinigameStandIns
@@ -28,6 +30,25 @@ public static class MinigameStandIns
         Events(dragThreshold);
         Roots();
         return Effects(mixerName);
+    }
+
+    /// <summary>
+    /// The scene's main camera at <paramref name="position"/>: orthographic, <paramref name="size"/>
+    /// units half-high, clearing to <paramref name="background"/>, blind to the UI layer (the screen
+    /// canvases draw themselves), with the scene's audio listener.
+    /// </summary>
+    public static Camera MainCamera(Vector3 position, float size, Color background)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = position;
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = size;
+        camera.BackgroundColor = background;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
+        cameraObject.AddComponent<AudioListener>();
+        return camera;
     }
 
     /// <summary>

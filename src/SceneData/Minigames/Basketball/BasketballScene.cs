@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Physics;
@@ -65,16 +64,8 @@ public static class BasketballScene
 
     private static (Camera, CameraShake) BuildCamera()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = BasketballTuning.CameraPosition;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = BasketballTuning.CameraSize;
-        camera.BackgroundColor = BasketballTuning.Sky;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
-        cameraObject.AddComponent<AudioListener>();
-        return (camera, cameraObject.AddComponent<CameraShake>());
+        Camera camera = MinigameStandIns.MainCamera(BasketballTuning.CameraPosition, BasketballTuning.CameraSize, BasketballTuning.Sky);
+        return (camera, camera.SceneObject.AddComponent<CameraShake>());
     }
 
     /// <summary>A drawn picture of <paramref name="size"/> world units.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Audio;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Mathematics;
@@ -84,15 +83,8 @@ public static class DrawingScene
 
     private static Camera BuildGameCamera()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = DrawingTuning.CameraSize;
-        camera.BackgroundColor = DrawingTuning.Backdrop;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~((1 << SceneNames.UiLayerIndex) | (1 << StampLayer));
-        cameraObject.AddComponent<AudioListener>();
+        Camera camera = MinigameStandIns.MainCamera(new Vector3(0f, 0f, -10f), DrawingTuning.CameraSize, DrawingTuning.Backdrop);
+        camera.CullingMask &= ~(1 << StampLayer);
         return camera;
     }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Audio;
-using Engine.Cameras;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Resources;
@@ -68,14 +67,8 @@ public static class FootballScene
 
     private static FootballCamera BuildCamera()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = CameraPosition;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.BackgroundColor = Palette.Sky;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
-        cameraObject.AddComponent<AudioListener>();
+        // The football camera sizes the view by the screen's shape at its start; until then it has the engine's default size.
+        SceneObject cameraObject = MinigameStandIns.MainCamera(CameraPosition, 5f, Palette.Sky).SceneObject;
         AudioSource crowd = cameraObject.AddComponent<AudioSource>();
         crowd.PlayOnAwake = false;
         crowd.Clip = new AudioClip(nameof(PetHouse.Game.Infrastructure.Audio.Sounds.FootballCrowdLoop), PackedContent.LoopSeconds);

@@ -76,16 +76,7 @@ public static class HatDesignerScene
 
     private static Camera BuildGameCamera()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = HatDesignerTuning.CameraSize;
-        camera.BackgroundColor = HatDesignerTuning.Backdrop;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
-        cameraObject.AddComponent<Engine.Audio.AudioListener>();
-        return camera;
+        return MinigameStandIns.MainCamera(new Vector3(0f, 0f, -10f), HatDesignerTuning.CameraSize, HatDesignerTuning.Backdrop);
     }
 
     // One pixel of the target per 0.01 unit, centred on the hat; it stays off between captures.

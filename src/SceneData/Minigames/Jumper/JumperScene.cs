@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Audio;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Physics2D;
@@ -81,16 +80,7 @@ public static class JumperScene
 
     private static Camera BuildCamera()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = JumperTuning.CameraPosition;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = JumperTuning.CameraSize;
-        camera.BackgroundColor = JumperTuning.Sky[0];
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
-        cameraObject.AddComponent<AudioListener>();
-        return camera;
+        return MinigameStandIns.MainCamera(JumperTuning.CameraPosition, JumperTuning.CameraSize, JumperTuning.Sky[0]);
     }
 
     /// <summary>A drawn picture of <paramref name="size"/> world units.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Audio;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Physics2D;
@@ -51,15 +50,7 @@ public static class SequenceScene
     public static void Build(Scene scene)
     {
         SceneNames.Define();
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 2.5f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Palette.Sky;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
-        cameraObject.AddComponent<AudioListener>();
+        Camera camera = MinigameStandIns.MainCamera(new Vector3(0f, 2.5f, -10f), 5f, Palette.Sky);
         MinigameStandIns.Build("SequenceMixer");
 
         var controllerObject = new SceneObject(ControllerName);
