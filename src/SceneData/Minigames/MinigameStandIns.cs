@@ -35,9 +35,9 @@ public static class MinigameStandIns
     /// <summary>
     /// The scene's main camera at <paramref name="position"/>: orthographic, <paramref name="size"/>
     /// units half-high, clearing to <paramref name="background"/>, blind to the UI layer (the screen
-    /// canvases draw themselves), with the scene's audio listener.
+    /// canvases draw themselves), with the scene's audio listener unless <paramref name="listener"/> is off.
     /// </summary>
-    public static Camera MainCamera(Vector3 position, float size, Color background)
+    public static Camera MainCamera(Vector3 position, float size, Color background, bool listener = true)
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = position;
@@ -47,7 +47,11 @@ public static class MinigameStandIns
         camera.BackgroundColor = background;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
-        cameraObject.AddComponent<AudioListener>();
+        if (listener)
+        {
+            cameraObject.AddComponent<AudioListener>();
+        }
+
         return camera;
     }
 
