@@ -46,6 +46,11 @@ public sealed class MinigameCatalogueTests
         Assert.Equal(MinigameCatalogue.All.Count, MinigameCatalogue.All.Select(g => g.Video).Distinct().Count());
         Assert.DoesNotContain(MinigameCatalogue.All, g => g.Video is GetFreeType.None or GetFreeType.GetCoin or GetFreeType.SkipHatching or GetFreeType.Wumbi);
         Assert.DoesNotContain(MinigameCatalogue.All, g => g.Music is Track.None or Track.BasketballOther01 or Track.BasketballOther02);
+
+        // The house shows each return reward for one game only, or it would run twice.
+        MinigameReward[] rewards = [.. MinigameCatalogue.All.Select(g => g.Reward).Where(r => r != MinigameReward.None)];
+        Assert.Equal(rewards.Distinct().Order(), rewards.Order());
+        Assert.Equal(Enum.GetValues<MinigameReward>().Except([MinigameReward.None]).Order(), rewards.Order());
     }
 
     [Fact]
