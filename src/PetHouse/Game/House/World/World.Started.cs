@@ -52,22 +52,9 @@ public partial class World
         footballTrophies?.Init();
         trophies?.InitTrophies();
 
-        if (SavedData.GetInt("scrollToTrophy", 0) == 1 && trophies is not null)
+        foreach (MinigameEntry game in MinigameCatalogue.All)
         {
-            CameraX = trophies.Transform.Position.X;
-            StartRoutine(BasketballReward());
-        }
-        else
-        {
-            trophies?.DisplayNewTrophy();
-        }
-
-        if (SavedData.GetInt("ScrollToFootballTrophy", 0) == 1 && footballTrophies is not null)
-        {
-            float fx = footballTrophies.Transform.Position.X;
-            ExtendRoomWidth(fx + HalfViewWidth());
-            CameraX = fx;
-            StartRoutine(FootballReward());
+            StartTrophyReward(game.Reward);
         }
 
         foreach (IHousePainting painting in paintings.ToList())
@@ -77,6 +64,7 @@ public partial class World
 
         LoadData();
 
+        // The painting's reward waits for the saved paintings to be on the wall.
         if (newPainting >= 0 && newPainting < paintings.Count)
         {
             IHousePainting painting = paintings[newPainting];
@@ -102,6 +90,27 @@ public partial class World
         bool anyPet = animals.Count > 0;
         tree?.SetActive(anyPet);
         calendar?.SetActive(anyPet);
+    }
+
+    // A trophy a game left to show: the camera goes to it and the reward routine runs.
+    private void StartTrophyReward(MinigameReward reward)
+    {
+        switch (reward)
+        {
+            case MinigameReward.Trophy when SavedData.GetInt("scrollToTrophy", 0) == 1 && trophies is not null:
+                CameraX = trophies.Transform.Position.X;
+                StartRoutine(BasketballReward());
+                break;
+            case MinigameReward.Trophy:
+                trophies?.DisplayNewTrophy();
+                break;
+            case MinigameReward.FootballTrophy when SavedData.GetInt("ScrollToFootballTrophy", 0) == 1 && footballTrophies is not null:
+                float fx = footballTrophies.Transform.Position.X;
+                ExtendRoomWidth(fx + HalfViewWidth());
+                CameraX = fx;
+                StartRoutine(FootballReward());
+                break;
+        }
     }
 
     private void PlaceFreeEgg(float x)

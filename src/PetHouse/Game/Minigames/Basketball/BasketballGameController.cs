@@ -80,7 +80,7 @@ public sealed partial class BasketballGameController : MinigameFrame
 
     public override string VideoKey => ContinueVideoKey;
 
-    public override GetFreeType VideoType => GetFreeType.Basketball;
+    public override GetFreeType VideoType => MinigameCatalogue.Basketball.Video;
 
     protected override void Awake()
     {

@@ -92,7 +92,7 @@ public sealed class ColoringController : MinigameFrame
 
     public override string VideoKey => LockKeyPrefix + pictureIndex.ToString(CultureInfo.InvariantCulture);
 
-    public override GetFreeType VideoType => GetFreeType.UnlockPicture;
+    public override GetFreeType VideoType => MinigameCatalogue.Drawing.Video;
 
     public static string LockKey(int index) => LockKeyPrefix + index.ToString(CultureInfo.InvariantCulture);
 
@@ -175,7 +175,7 @@ public sealed class ColoringController : MinigameFrame
             return;
         }
 
-        if (RequestVideo(LockKey(i), GetFreeType.UnlockPicture) == VideoRequest.Started)
+        if (RequestVideo(LockKey(i), VideoType) == VideoRequest.Started)
         {
             adPictureIndex = i;
             watchingAd = true;

@@ -78,7 +78,7 @@ public sealed class FootballController : MinigameFrame
 
     public override string VideoKey => ContinueVideoKey;
 
-    public override GetFreeType VideoType => GetFreeType.Football;
+    public override GetFreeType VideoType => MinigameCatalogue.Football.Video;
 
     /// <summary>The level copy being played.</summary>
     public SceneObject? LoadedLevel => loadedLevel;

@@ -147,7 +147,7 @@ public sealed partial class PostcardController
             return;
         }
 
-        if (RequestVideo(StickerKey(index), GetFreeType.PetHat) == VideoRequest.Started)
+        if (RequestVideo(StickerKey(index), VideoType) == VideoRequest.Started)
         {
             adStickerIndex = index;
             watchingAd = true;

@@ -59,7 +59,7 @@ public sealed partial class PostcardController : MinigameFrame, IHousePostcardGa
 
     public override string VideoKey => activeHat?.VideoKey ?? Hats.VideoKeyPrefix;
 
-    public override GetFreeType VideoType => GetFreeType.PetHat;
+    public override GetFreeType VideoType => MinigameCatalogue.Postcard.Video;
 
     CoinsBar? IHousePostcardGame.CoinsBar => coinsBar;
 
@@ -182,7 +182,7 @@ public sealed partial class PostcardController : MinigameFrame, IHousePostcardGa
             return;
         }
 
-        if (RequestVideo(hat.VideoKey, GetFreeType.PetHat) == VideoRequest.Started)
+        if (RequestVideo(hat.VideoKey, VideoType) == VideoRequest.Started)
         {
             activeHat = hat;
             watchingAd = true;

@@ -136,7 +136,7 @@ public sealed partial class JumperControllerV2 : MinigameFrame
 
     public override string VideoKey => ContinueVideoKey;
 
-    public override GetFreeType VideoType => GetFreeType.Jump;
+    public override GetFreeType VideoType => MinigameCatalogue.Jumper.Video;
 
     /// <summary>Hops made: 0 before the first one with the scene's ring of 10 rows.</summary>
     public int Score => gridTotalIndex - 7;
