@@ -360,7 +360,7 @@ public partial class World : Behaviour
 
         KestruneHelper.Track("enterMainpage");
         gameStarted = true;
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         if (QVUtils.GetChannelName() is "HUAWEI_GAME" or "HONOR")
         {
             if (SavedData.GetInt("FirstClickStartGame", 0) != 0)
@@ -407,7 +407,7 @@ public partial class World : Behaviour
     {
         playScene = (int)scene;
         SavedData.SetInt(game + "_isPlayed", 1);
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
     }
 
     [MessageHandler]
@@ -420,7 +420,7 @@ public partial class World : Behaviour
 
         goBack = true;
         HouseAds.HideBanner();
-        SoundController.Play("ButtonExit");
+        SoundController.Play(Sounds.ButtonExit);
     }
 
     [MessageHandler]
@@ -459,7 +459,7 @@ public partial class World : Behaviour
     {
         if (!skipSound)
         {
-            SoundController.Play("ButtonClick");
+            SoundController.Play(Sounds.ButtonClick);
         }
 
         bool on = toggle?.IsOn ?? true;
