@@ -1,6 +1,6 @@
 // Shows the game's frame pictures (picture.js draws them) at the page's own size and aspect, and
 // sends touches back in screen pixels (origin at the bottom-left, as the game expects). Text events
-// go to their handler by type; binary messages are frames, textures and textures to forget.
+// go to their handler by kind; binary messages are frames, textures and textures to forget.
 (() => {
   const { MESSAGE, TAG, TO_HOST, TO_PAGE } = window.PageWire;
   const canvas = document.getElementById('screen');
