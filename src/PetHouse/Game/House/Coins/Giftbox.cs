@@ -109,7 +109,7 @@ public class Giftbox : Behaviour
             world.SaveGifts();
         }
 
-        SoundController.Play("BoxOpen");
+        SoundController.Play(Sounds.BoxOpen);
         SpawnStars();
         Destroy(SceneObject);
     }

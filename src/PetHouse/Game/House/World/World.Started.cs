@@ -71,7 +71,7 @@ public partial class World
             SetCameraXClamped(painting.Transform.Position.X);
             StartRoutine(PaintingReward(painting));
             newPainting = -1;
-            SoundController.Play("BoxOpen");
+            SoundController.Play(Sounds.BoxOpen);
         }
         else
         {
@@ -141,7 +141,7 @@ public partial class World
         trophies?.DisplayNewTrophy();
         float x = trophies?.TrophyX(SavedData.GetInt("trophieLevel", 0) - 1) ?? 0f;
         SpawnStars(new Vector3(x, 3.4f, 6f));
-        SoundController.Play("BoxOpen");
+        SoundController.Play(Sounds.BoxOpen);
         SavedData.SetInt("scrollToTrophy", 0);
         ExtendRoomWidth((trophies?.Transform.Position.X ?? 0f) + 2.5f);
     }
@@ -152,7 +152,7 @@ public partial class World
         Vector3 p = footballTrophies?.Transform.Position ?? Vector3.Zero;
         SpawnStars(new Vector3(p.X, 3.4f, 6f));
         SavedData.SetInt("ScrollToFootballTrophy", 0);
-        SoundController.Play("BoxOpen");
+        SoundController.Play(Sounds.BoxOpen);
         CoinSpawner.instance?.SpawnCoins(p with { Z = p.Z - 3f }, 0.4f, footballWinReward);
     }
 

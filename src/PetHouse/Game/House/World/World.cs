@@ -360,7 +360,7 @@ public partial class World : Behaviour
 
         KestruneHelper.Track("enterMainpage");
         gameStarted = true;
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         if (QVUtils.GetChannelName() is "HUAWEI_GAME" or "HONOR")
         {
             if (SavedData.GetInt("FirstClickStartGame", 0) != 0)
@@ -402,7 +402,7 @@ public partial class World : Behaviour
         AIManager.SaveMinigameStartTimes();
         playScene = (int)game.Scene;
         SavedData.SetInt(game.Name + "_isPlayed", 1);
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
     }
 
     [MessageHandler]
@@ -415,7 +415,7 @@ public partial class World : Behaviour
 
         goBack = true;
         HouseAds.HideBanner();
-        SoundController.Play("ButtonExit");
+        SoundController.Play(Sounds.ButtonExit);
     }
 
     [MessageHandler]
@@ -454,7 +454,7 @@ public partial class World : Behaviour
     {
         if (!skipSound)
         {
-            SoundController.Play("ButtonClick");
+            SoundController.Play(Sounds.ButtonClick);
         }
 
         bool on = toggle?.IsOn ?? true;
