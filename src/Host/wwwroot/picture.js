@@ -316,41 +316,54 @@ window.PagePicture = (canvas) => {
 
   // A run seen the same two frames running is kept in its layer; one that changes each frame is drawn as it comes.
   function drawRun(frame, run) {
+    const kx = canvas.width / frame.width, ky = canvas.height / frame.height, b = run.box;
+    const x0 = Math.max(0, Math.floor(b[0] * kx) - 1), x1 = Math.min(canvas.width, Math.ceil(b[2] * kx) + 1);
+    const y0 = Math.max(0, Math.floor((frame.height - b[3]) * ky) - 1), y1 = Math.min(canvas.height, Math.ceil((frame.height - b[1]) * ky) + 1);
+    if (x1 <= x0 || y1 <= y0) return;
     let layer = layers[run.index];
-    const fits = layer && layer.surface.width === canvas.width && layer.surface.height === canvas.height && layer.fw === frame.width && layer.fh === frame.height;
+    const fits = layer && layer.opening === run.opening && layer.fw === frame.width && layer.fh === frame.height && layer.cw === canvas.width && layer.ch === canvas.height;
     if (!(fits && sameWords(layer.key, run.key))) {
       if (!(fits && sameWords(layer.pending, run.key))) {
-        if (!fits) layer = layers[run.index] = newLayer(frame, run.opening);
+        if (!fits) layer = layers[run.index] = { opening: run.opening, fw: frame.width, fh: frame.height, cw: canvas.width, ch: canvas.height, surface: null, g: null, key: null, pending: null, ids: new Set() };
         layer.key = null;
         layer.pending = run.key.slice();
         drawOps(frame, visibleOps(run));
         return;
       }
-      buildLayer(frame, layer, run);
+      buildLayer(frame, layer, run, x0, y0, x1 - x0, y1 - y0);
     }
-    const kx = canvas.width / frame.width, ky = canvas.height / frame.height, b = run.box;
-    const x0 = Math.max(0, Math.floor(b[0] * kx) - 1), x1 = Math.min(canvas.width, Math.ceil(b[2] * kx) + 1);
-    const y0 = Math.max(0, Math.floor((frame.height - b[3]) * ky) - 1), y1 = Math.min(canvas.height, Math.ceil((frame.height - b[1]) * ky) + 1);
-    if (x1 > x0 && y1 > y0) ctx.drawImage(layer.surface, x0, y0, x1 - x0, y1 - y0, x0, y0, x1 - x0, y1 - y0);
+    ctx.drawImage(layer.surface, x0, y0);
     counts.layered += run.ops.length;
   }
 
-  function newLayer(frame, opening) {
-    const surface = new OffscreenCanvas(canvas.width, canvas.height);
-    return { surface, g: surface.getContext('2d', { alpha: !opening }), fw: frame.width, fh: frame.height, key: null, pending: null, ids: new Set() };
-  }
-
-  function buildLayer(frame, layer, run) {
-    const shown = ctx;
-    ctx = layer.g;
-    ctx.setTransform(1, 0, 0, 1, 0, 0);
-    ctx.clearRect(0, 0, layer.surface.width, layer.surface.height);
-    drawOps(frame, run.ops);
-    ctx = shown;
+  // A layer holds only its run's box, drawn as on the screen moved by (-x0, -y0).
+  function buildLayer(frame, layer, run, x0, y0, w, h) {
+    if (!layer.surface || layer.surface.width !== w || layer.surface.height !== h) {
+      layer.surface = new OffscreenCanvas(w, h);
+      layer.g = layer.surface.getContext('2d', { alpha: !run.opening });
+    }
+    const g = layer.g, shown = ctx;
+    g.setTransform(1, 0, 0, 1, 0, 0);
+    g.clearRect(0, 0, w, h);
+    ctx = x0 === 0 && y0 === 0 ? g : shifted(g, x0, y0);
+    try {
+      drawOps(frame, run.ops);
+    } finally {
+      ctx = shown;
+    }
     layer.key = run.key.slice();
     layer.pending = null;
     layer.ids = new Set();
     for (const op of run.ops) if (!op.clear) { layer.ids.add(op.tex); if (op.extra) layer.ids.add(op.extra.tex2); }
+  }
+
+  // The context g with every transform set on it moved by (-x0, -y0), so the drawing code above runs unchanged.
+  function shifted(g, x0, y0) {
+    const setTransform = (a, b, c, d, e, f) => g.setTransform(a, b, c, d, e - x0, f - y0);
+    return new Proxy(g, {
+      get: (target, key) => key === 'setTransform' ? setTransform : typeof target[key] === 'function' ? target[key].bind(target) : target[key],
+      set: (target, key, value) => { target[key] = value; return true; },
+    });
   }
 
   function drawQuad(q, kind, kx, ky, H) {
