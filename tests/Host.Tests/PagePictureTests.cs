@@ -35,6 +35,9 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         await house.Page.WaitForTimeoutAsync(1500);
         await AssertMatches(house, "house");
 
+        // The room at rest came from the page's still layers, so the match above holds for them.
+        Assert.True(await house.Page.EvaluateAsync<int>("() => window.pageStats.layered") > 0, "the page drew the room at rest quad by quad, not from its still layers");
+
         await house.ClickAsync(await house.Run.OnEngine(() => HouseOnThePage.ScreenCentre(HouseUi.ShopButtonName)));
         Assert.True(await house.Run.WaitOnEngine(() => SceneObject.Find(HouseUi.ShopName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(5)));
         await house.Page.WaitForTimeoutAsync(1500);

@@ -28,6 +28,7 @@ public sealed partial class PageWireTests
         ("FLAG.ROUNDED", nameof(PictureEncoder.Rounded)),
         ("FLAG.EXTRA", nameof(PictureEncoder.Extra)),
         ("FLAG.VERTEX_COLOURS", nameof(PictureEncoder.VertexColours)),
+        ("FLAG.STILL", nameof(PictureEncoder.Still)),
         ("SHADER_SHIFT", nameof(PictureEncoder.ShaderShift)),
         ("SHADER_MASK", nameof(PictureEncoder.ShaderMask)),
     ];
@@ -53,7 +54,7 @@ public sealed partial class PageWireTests
         Assert.Empty(constants.Except(EncoderNames.Select(n => n.Encoder)));
 
         Assert.All(Enum.GetValues<PictureEncoder.ShaderKind>(), kind => Assert.Equal((uint)kind, (uint)kind & PictureEncoder.ShaderMask));
-        Assert.Equal(0u, (PictureEncoder.ShaderMask << PictureEncoder.ShaderShift) & (PictureEncoder.PointFilter | PictureEncoder.Repeat | PictureEncoder.Rounded | PictureEncoder.Extra | PictureEncoder.VertexColours));
+        Assert.Equal(0u, (PictureEncoder.ShaderMask << PictureEncoder.ShaderShift) & (PictureEncoder.PointFilter | PictureEncoder.Repeat | PictureEncoder.Rounded | PictureEncoder.Extra | PictureEncoder.VertexColours | PictureEncoder.Still));
     }
 
     [Theory]

@@ -8,6 +8,9 @@ public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioSource> waiting = new();
 
+    // A copy of the waiting list to walk while a start changes it, kept so a frame allocates nothing.
+    private readonly List<AudioSource> due = new();
+
     internal static AudioSystem Current => EngineRuntime.Current.GetSystem<AudioSystem>();
 
     internal void Wait(AudioSource source)
@@ -26,7 +29,9 @@ public sealed class AudioSystem : EngineSystem
         }
 
         double now = Time.ElapsedAsDouble;
-        foreach (AudioSource source in waiting.ToArray())
+        due.Clear();
+        due.AddRange(waiting);
+        foreach (AudioSource source in due)
         {
             if (source.IsDestroyed || !source.StartDue(now))
             {
@@ -37,6 +42,7 @@ public sealed class AudioSystem : EngineSystem
             source.RecordStart();
         }
 
+        due.Clear();
         waiting.RemoveAll(static s => s.IsDestroyed || !s.HasPendingStart);
     }
 }

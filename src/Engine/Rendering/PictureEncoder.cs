@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Cameras;
+using Engine.Core;
 using Engine.Mathematics;
 
 namespace Engine.Rendering;
@@ -35,10 +36,19 @@ public sealed class PictureEncoder
     public const uint Rounded = 1 << 8;
     public const uint Extra = 1 << 9;
     public const uint VertexColours = 1 << 10;
+
+    /// <summary>
+    /// A quad unchanged in the world (texture, colour, place) for <see cref="StillAfter"/> encodes:
+    /// a page may keep a run of these drawn in a layer of its own and redraw it only when it changes.
+    /// </summary>
+    public const uint Still = 1 << 11;
     public const int ShaderShift = 4;
 
     /// <summary>The bits above <see cref="ShaderShift"/> that hold the item's <see cref="ShaderKind"/>.</summary>
     public const uint ShaderMask = 15;
+
+    /// <summary>Encodes an item must stay the same before it is marked <see cref="Still"/>, so what moves now and then is not cached.</summary>
+    internal const int StillAfter = 30;
 
     /// <summary>Textures not drawn for this many encodes are forgotten.</summary>
     private const int ForgetAfter = 600;
@@ -50,6 +60,16 @@ public sealed class PictureEncoder
     private readonly ArrayBufferWriter writer = new();
     private readonly List<Vector2> projected = new();
     private int encodes;
+
+    // Each op's look (its place in the world, not on the screen) and how many encodes it has kept
+    // it, by what drew it (the n-th op in a row from the same source), so ops that come and go
+    // before it do not make it look new.
+    private readonly Dictionary<OpSource, Look> looks = new(OpSourceComparer.Instance);
+    private readonly List<OpSource> gone = new();
+    private EngineObject? lastSource;
+    private int sameSource;
+    private int opIndex;
+    private int opVersions;
 
     /// <summary>Page pixels per screen pixel: label images are drawn at the size the page shows them, so text stays sharp.</summary>
     public float TextScale { get; set; } = 1f;
@@ -85,6 +105,8 @@ public sealed class PictureEncoder
         int countAt = writer.Length;
         writer.U32(0);
         int ops = 0;
+        opIndex = 0;
+        lastSource = null;
 
         if (!FirstCameraClearsAll(picture, screenWidth, screenHeight))
         {
@@ -142,13 +164,69 @@ public sealed class PictureEncoder
 
     private void WriteClear(int x0, int y0, int x1, int y1, Color32 colour)
     {
+        int start = writer.Length;
         writer.U32(OpClear);
         writer.F32(x0);
         writer.F32(y0);
         writer.F32(x1);
         writer.F32(y1);
         writer.U32((uint)(colour.R | (colour.G << 8) | (colour.B << 16) | (colour.A << 24)));
+        Track(start, null);
     }
+
+    /// <summary>
+    /// Compares the op written from <paramref name="start"/> with the one at its place in the last
+    /// encode and marks a quad <see cref="Still"/> once it has looked the same long enough. A quad's
+    /// look is its world place, not its screen place, so a room stays still while the camera moves.
+    /// </summary>
+    private void Track(int start, DrawItem? quad)
+    {
+        ReadOnlySpan<byte> op = writer.From(start);
+        var look = new HashCode();
+        if (quad is null)
+        {
+            look.AddBytes(op);
+        }
+        else
+        {
+            look.AddBytes(op[..QuadCornersAt]);
+            look.AddBytes(op[(QuadCornersAt + 24)..]);
+            look.Add(quad.World);
+            look.Add(quad.LocalRect);
+        }
+
+        look.Add(opVersions);
+        int hash = look.ToHashCode();
+        EngineObject? source = quad?.Source;
+        sameSource = source is not null && ReferenceEquals(source, lastSource) ? sameSource + 1 : 0;
+        lastSource = source;
+        OpSource key = source is null ? new OpSource(null, opIndex) : new OpSource(source, sameSource);
+        opIndex++;
+        int run = looks.TryGetValue(key, out Look seen) && seen.Hash == hash && seen.Encode == encodes - 1 ? Math.Min(seen.Run + 1, StillAfter) : 0;
+        looks[key] = new Look(hash, run, encodes);
+        if (quad is not null && run >= StillAfter)
+        {
+            writer.OrU32(start + QuadFlagsAt, Still);
+        }
+    }
+
+    private readonly record struct OpSource(EngineObject? Source, int N);
+
+    private readonly record struct Look(int Hash, int Run, int Encode);
+
+    /// <summary>Sources by identity: an engine object may say it equals null once destroyed.</summary>
+    private sealed class OpSourceComparer : IEqualityComparer<OpSource>
+    {
+        public static readonly OpSourceComparer Instance = new();
+
+        public bool Equals(OpSource x, OpSource y) => ReferenceEquals(x.Source, y.Source) && x.N == y.N;
+
+        public int GetHashCode(OpSource o) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o.Source), o.N);
+    }
+
+    // Where a quad's flags and first corner are in its op.
+    private const int QuadFlagsAt = 8;
+    private const int QuadCornersAt = 12;
 
     private int WriteList(DrawList list, in PixelProjection projection, Rect viewport, int width, int height)
     {
@@ -168,6 +246,8 @@ public sealed class PictureEncoder
             }
 
             var pixels = new Vector4(x0, y0, x1, y1);
+            int start = writer.Length;
+            opVersions = 0;
             bool written = item.Kind switch
             {
                 DrawItemKind.Quad => WriteQuad(item, projection, item.Texture ?? Texture2D.WhiteTexture, item.Uv, item.Color, pixels),
@@ -177,6 +257,7 @@ public sealed class PictureEncoder
             };
             if (written)
             {
+                Track(start, item.Kind == DrawItemKind.Mesh ? null : item);
                 ops++;
             }
         }
@@ -448,6 +529,7 @@ public sealed class PictureEncoder
         }
 
         snapshot.LastUsed = encodes;
+        opVersions = HashCode.Combine(opVersions, version);
         if (usedIds.Add(id))
         {
             used.Add(snapshot);
@@ -473,6 +555,21 @@ public sealed class PictureEncoder
         foreach (TextureSnapshot s in snapshots.Values.Where(s => encodes - s.LastUsed > ForgetAfter).ToArray())
         {
             snapshots.Remove(s.Id);
+        }
+
+        // What drew nothing this encode is gone or hidden: its next op starts a new run anyway.
+        gone.Clear();
+        foreach ((OpSource key, Look look) in looks)
+        {
+            if (look.Encode != encodes)
+            {
+                gone.Add(key);
+            }
+        }
+
+        foreach (OpSource key in gone)
+        {
+            looks.Remove(key);
         }
     }
 
@@ -522,6 +619,10 @@ public sealed class PictureEncoder
         }
 
         public void PatchU32(int at, uint value) => BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(at), value);
+
+        public void OrU32(int at, uint bits) => PatchU32(at, BinaryPrimitives.ReadUInt32LittleEndian(buffer.AsSpan(at)) | bits);
+
+        public ReadOnlySpan<byte> From(int start) => buffer.AsSpan(start, Length - start);
 
         public byte[] ToArray() => buffer.AsSpan(0, Length).ToArray();
 

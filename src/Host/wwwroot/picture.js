@@ -14,7 +14,7 @@ window.PageWire = Object.freeze({
   TEXTURE_HEADER: 20,
   OP: { CLEAR: 1, QUAD: 2, MESH: 3 },
   // An item's flags; the blend's SHADER kind sits in the bits of SHADER_MASK above SHADER_SHIFT.
-  FLAG: { POINT_FILTER: 1, REPEAT: 2, ROUNDED: 1 << 8, EXTRA: 1 << 9, VERTEX_COLOURS: 1 << 10 },
+  FLAG: { POINT_FILTER: 1, REPEAT: 2, ROUNDED: 1 << 8, EXTRA: 1 << 9, VERTEX_COLOURS: 1 << 10, STILL: 1 << 11 },
   SHADER_SHIFT: 4,
   SHADER_MASK: 15,
   SHADER: {
@@ -32,10 +32,12 @@ window.PageWire = Object.freeze({
 
 window.PagePicture = (canvas) => {
   const { WHITE_TEXTURE, TEXTURE_HEADER, OP, FLAG, SHADER_SHIFT, SHADER_MASK, SHADER } = window.PageWire;
-  const ctx = canvas.getContext('2d', { alpha: false });
+  const screen = canvas.getContext('2d', { alpha: false });
+  // Where the drawing goes: the screen, or a still layer while it is drawn (see Still layers).
+  let ctx = screen;
   const textures = new Map();
   const MAX_VARIANTS = 16;
-  const counts = { textures: 0, textureBytes: 0, ops: 0, drawn: 0 };
+  const counts = { textures: 0, textureBytes: 0, ops: 0, drawn: 0, layered: 0 };
 
   // Textures ---------------------------------------------------------------------------------
   // A texture's canvas holds its rows as sent, bottom row first, so texture v runs down the canvas.
@@ -51,6 +53,7 @@ window.PagePicture = (canvas) => {
     // A test's host names each texture after its pixels.
     const name = data.byteLength > TEXTURE_HEADER + w * h * 4 ? new TextDecoder().decode(new Uint8Array(data, TEXTURE_HEADER + w * h * 4)) : '';
     textures.set(id, { surface, w, h, version, opaque, variants: new Map(), name });
+    forgetLayersWith(id);
     counts.textures += 1;
     counts.textureBytes += data.byteLength;
   }
@@ -58,10 +61,13 @@ window.PagePicture = (canvas) => {
   function dropTextures(data) {
     const view = new DataView(data);
     const count = view.getUint32(4, true);
-    for (let i = 0; i < count; i++) textures.delete(view.getUint32(8 + i * 4, true));
+    for (let i = 0; i < count; i++) {
+      textures.delete(view.getUint32(8 + i * 4, true));
+      forgetLayersWith(view.getUint32(8 + i * 4, true));
+    }
   }
 
-  function reset() { textures.clear(); }
+  function reset() { textures.clear(); layers.length = 0; }
 
   const byte = v => Math.max(0, Math.min(255, Math.round(v * 255)));
   const css = (r, g, b) => `rgb(${byte(r)},${byte(g)},${byte(b)})`;
@@ -152,7 +158,9 @@ window.PagePicture = (canvas) => {
     const extraOf = flags => (flags & FLAG.EXTRA) ? { tex2: u32(), flags2: u32(), c1: vec4(), c2: vec4(), p: f32() } : null;
     const frame = { number: u32(), width: f32(), height: f32(), ops: [], ack: view.getUint32(data.byteLength - 4, true) };
     const count = u32();
+    frame.data = data;
     for (let i = 0; i < count; i++) {
+      const start = at;
       const kind = u32();
       if (kind === OP.CLEAR) {
         const rect = vec4();
@@ -176,6 +184,7 @@ window.PagePicture = (canvas) => {
       } else {
         throw new Error('unknown draw op ' + kind);
       }
+      frame.ops[frame.ops.length - 1].bytes = [start, at];
     }
     counts.ops = count;
     return frame;
@@ -199,6 +208,7 @@ window.PagePicture = (canvas) => {
 
   function boxOf(op) {
     if (op.clear) return op.clear;
+    if (op.run) return op.box;
     const c = op.clip;
     if (op.mesh) return c;
     const [p0x, p0y, p1x, p1y, p3x, p3y] = op.p;
@@ -210,6 +220,7 @@ window.PagePicture = (canvas) => {
   // The rectangle an op paints fully opaque, a pixel in from its edges; null when it has none.
   function coverOf(op) {
     if (op.clear) return op.clear;
+    if (op.run) return null;
     if (op.mesh || op.round || op.extra || ((op.flags >> SHADER_SHIFT) & SHADER_MASK) !== SHADER.OVER || op.tint[3] < 0.999) return null;
     const t = op.tex === WHITE_TEXTURE ? null : textures.get(op.tex);
     if (op.tex !== WHITE_TEXTURE && (!t || !t.opaque)) return null;
@@ -221,6 +232,15 @@ window.PagePicture = (canvas) => {
   }
 
   function draw(frame) {
+    const parts = withStillLayers(frame);
+    const shown = visibleOps({ ops: parts });
+    counts.drawn = shown.length;
+    counts.layered = 0;
+    drawOps(frame, shown);
+  }
+
+  // Draws ops (and still runs) in order on ctx.
+  function drawOps(frame, ops) {
     const kx = canvas.width / frame.width, ky = canvas.height / frame.height, H = frame.height;
     const toX = x => Math.round(x * kx), toY = y => Math.round((H - y) * ky);
     ctx.setTransform(1, 0, 0, 1, 0, 0);
@@ -241,14 +261,13 @@ window.PagePicture = (canvas) => {
       ctx.clip();
     }
 
-    const ops = visibleOps(frame);
-    counts.drawn = ops.length;
     for (const op of ops) {
-      if (op.clear) {
+      if (op.clear || op.run) {
         if (clipped) { ctx.restore(); clipped = false; clip = null; }
         ctx.setTransform(1, 0, 0, 1, 0, 0);
         ctx.globalAlpha = 1;
         ctx.globalCompositeOperation = 'source-over';
+        if (op.run) { drawRun(frame, op); continue; }
         ctx.fillStyle = op.color;
         const r = op.clear;
         ctx.fillRect(toX(r[0]), toY(r[3]), toX(r[2]) - toX(r[0]), toY(r[1]) - toY(r[3]));
@@ -264,6 +283,116 @@ window.PagePicture = (canvas) => {
     if (clipped) ctx.restore();
     ctx.globalCompositeOperation = 'source-over';
     ctx.globalAlpha = 1;
+  }
+
+  // Still layers -----------------------------------------------------------------------------
+  // A run of quads the host marks still (the room's walls, floor and decorations at rest) is drawn
+  // once into a layer canvas and copied from it while the run's bytes stay the same, so a frame
+  // rasterizes what moves and one copy instead of every layer beneath it. The run that opens the
+  // frame (its clear and what follows) is opaque and may blend any way; a later run is drawn over
+  // what lies below it, so it holds only plain blended quads, which give the same pixels from a layer.
+  const MAX_LAYERS = 4, MIN_RUN = 2;
+  const layers = [];
+
+  function forgetLayersWith(id) {
+    for (const layer of layers) if (layer && layer.ids.has(id)) { layer.key = null; layer.pending = null; }
+  }
+
+  const isStill = op => !op.clear && !op.mesh && (op.flags & FLAG.STILL) !== 0;
+  const layerable = op => isStill(op) && ((op.flags >> SHADER_SHIFT) & SHADER_MASK) === SHADER.OVER;
+
+  // The frame's ops with each still run in place of its ops: { run, from, to, opening, box }.
+  function withStillLayers(frame) {
+    const ops = frame.ops, parts = [];
+    let i = 0, runs = 0;
+    if (ops.length > 0 && ops[0].clear) {
+      let end = 0;
+      while (end < ops.length && (ops[end].clear || isStill(ops[end]))) end++;
+      while (end > 0 && ops[end - 1].clear) end--;
+      if (end >= MIN_RUN) { parts.push(stillRun(frame, 0, end, true, runs++)); i = end; }
+    }
+    while (i < ops.length) {
+      let end = i;
+      while (end < ops.length && layerable(ops[end])) end++;
+      const run = end - i >= MIN_RUN && runs < MAX_LAYERS ? stillRun(frame, i, end, false, runs) : null;
+      if (run) { parts.push(run); runs++; i = end; continue; }
+      parts.push(...ops.slice(i, Math.max(end, i + 1)));
+      i = Math.max(end, i + 1);
+    }
+    return parts;
+  }
+
+  function stillRun(frame, from, to, opening, index) {
+    const ops = frame.ops.slice(from, to);
+    let box = null, painted = 0;
+    for (const op of ops) {
+      const b = boxOf(op);
+      if (b[2] <= b[0] || b[3] <= b[1]) continue;
+      painted += (b[2] - b[0]) * (b[3] - b[1]);
+      box = box ? [Math.min(box[0], b[0]), Math.min(box[1], b[1]), Math.max(box[2], b[2]), Math.max(box[3], b[3])] : b.slice();
+    }
+    // Copying a sparse run's box would blend more pixels than drawing its ops does.
+    if (!opening && (!box || painted < (box[2] - box[0]) * (box[3] - box[1]))) return null;
+    const [start] = ops[0].bytes, [, end] = ops[ops.length - 1].bytes;
+    return { run: true, ops, opening, index, box: opening ? [0, 0, frame.width, frame.height] : box || [0, 0, 0, 0], key: new Uint32Array(frame.data, start, (end - start) / 4) };
+  }
+
+  const sameWords = (a, b) => {
+    if (!a || !b || a.length !== b.length) return false;
+    for (let i = 0; i < a.length; i++) if (a[i] !== b[i]) return false;
+    return true;
+  };
+
+  // A run seen the same two frames running is kept in its layer; one that changes each frame is drawn as it comes.
+  function drawRun(frame, run) {
+    const kx = canvas.width / frame.width, ky = canvas.height / frame.height, b = run.box;
+    const x0 = Math.max(0, Math.floor(b[0] * kx) - 1), x1 = Math.min(canvas.width, Math.ceil(b[2] * kx) + 1);
+    const y0 = Math.max(0, Math.floor((frame.height - b[3]) * ky) - 1), y1 = Math.min(canvas.height, Math.ceil((frame.height - b[1]) * ky) + 1);
+    if (x1 <= x0 || y1 <= y0) return;
+    let layer = layers[run.index];
+    const fits = layer && layer.opening === run.opening && layer.fw === frame.width && layer.fh === frame.height && layer.cw === canvas.width && layer.ch === canvas.height;
+    if (!(fits && sameWords(layer.key, run.key))) {
+      if (!(fits && sameWords(layer.pending, run.key))) {
+        if (!fits) layer = layers[run.index] = { opening: run.opening, fw: frame.width, fh: frame.height, cw: canvas.width, ch: canvas.height, surface: null, g: null, key: null, pending: null, ids: new Set() };
+        layer.key = null;
+        layer.pending = run.key.slice();
+        drawOps(frame, visibleOps(run));
+        return;
+      }
+      buildLayer(frame, layer, run, x0, y0, x1 - x0, y1 - y0);
+    }
+    ctx.drawImage(layer.surface, x0, y0);
+    counts.layered += run.ops.length;
+  }
+
+  // A layer holds only its run's box, drawn as on the screen moved by (-x0, -y0).
+  function buildLayer(frame, layer, run, x0, y0, w, h) {
+    if (!layer.surface || layer.surface.width !== w || layer.surface.height !== h) {
+      layer.surface = new OffscreenCanvas(w, h);
+      layer.g = layer.surface.getContext('2d', { alpha: !run.opening });
+    }
+    const g = layer.g, shown = ctx;
+    g.setTransform(1, 0, 0, 1, 0, 0);
+    g.clearRect(0, 0, w, h);
+    ctx = x0 === 0 && y0 === 0 ? g : shifted(g, x0, y0);
+    try {
+      drawOps(frame, run.ops);
+    } finally {
+      ctx = shown;
+    }
+    layer.key = run.key.slice();
+    layer.pending = null;
+    layer.ids = new Set();
+    for (const op of run.ops) if (!op.clear) { layer.ids.add(op.tex); if (op.extra) layer.ids.add(op.extra.tex2); }
+  }
+
+  // The context g with every transform set on it moved by (-x0, -y0), so the drawing code above runs unchanged.
+  function shifted(g, x0, y0) {
+    const setTransform = (a, b, c, d, e, f) => g.setTransform(a, b, c, d, e - x0, f - y0);
+    return new Proxy(g, {
+      get: (target, key) => key === 'setTransform' ? setTransform : typeof target[key] === 'function' ? target[key].bind(target) : target[key],
+      set: (target, key, value) => { target[key] = value; return true; },
+    });
   }
 
   function drawQuad(q, kind, kx, ky, H) {

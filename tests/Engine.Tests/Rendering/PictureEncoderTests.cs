@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Cameras;
 using Engine.Device;
 using Engine.Rendering;
 using Engine.Testing;
@@ -62,5 +63,83 @@ public sealed class PictureEncoderTests : IDisposable
 
         // The camera's clear, then one quad for each sprite sent.
         Assert.Equal(1 + sent.Count(s => s.Value), (int)BitConverter.ToUInt32(picture.Message, 16));
+    }
+
+    /// <summary>
+    /// While the camera pans, a sprite that keeps its look and its place in the world is marked
+    /// still once it has kept them long enough; one that moves, changes its pixels or its colour
+    /// lately, or rides along with the camera is not.
+    /// </summary>
+    [Fact]
+    public void QuadsThatKeepTheirLookInTheWorldAreMarkedStill()
+    {
+        int last = PictureEncoder.StillAfter + 10;
+        var cases = new Dictionary<string, (bool Still, Action<SpriteRenderer, int> Each)>
+        {
+            ["resting"] = (true, (_, _) => { }),
+            ["walking"] = (false, (r, _) => r.SceneObject.Transform.Position += new Vector3(0.01f, 0f, 0f)),
+            ["following the camera"] = (false, (r, _) => r.SceneObject.Transform.Position += new Vector3(0.002f, 0f, 0f)),
+            ["repainted lately"] = (false, (r, f) => { if (f == last - 5) { r.Sprite!.Texture.Fill(new Color32(1, 2, 3, 255)); } }),
+            ["tinted lately"] = (false, (r, f) => { if (f == last - 5) { r.Color = new Color(1f, 0.5f, 0.5f, 1f); } }),
+            ["repainted long ago"] = (true, (r, f) => { if (f == 2) { r.Sprite!.Texture.Fill(new Color32(1, 2, 3, 255)); } }),
+        };
+        var renderers = new Dictionary<string, SpriteRenderer>();
+        Camera? camera = null;
+        game.BuildScene("S", _ =>
+        {
+            camera = RenderFixture.AddCamera();
+            float x = -0.8f;
+            foreach (string name in cases.Keys)
+            {
+                renderers[name] = RenderFixture.AddSprite(name, new Vector3(x, 0f, 0f), RenderFixture.Square(new Color32(200, 100, 50, 255), pixels: 20, name: name));
+                x += 0.3f;
+            }
+        });
+
+        var encoder = new PictureEncoder();
+        EncodedPicture picture = null!;
+        for (int f = 0; f <= last; f++)
+        {
+            camera!.Transform.Position += new Vector3(0.002f, 0f, 0f);
+            foreach ((string name, (bool _, Action<SpriteRenderer, int> each)) in cases)
+            {
+                each(renderers[name], f);
+            }
+
+            game.Step();
+            picture = encoder.Encode(FramePicture.Current, 400, 400, f);
+        }
+
+        Dictionary<uint, uint> flags = QuadFlags(picture.Message);
+        foreach ((string name, (bool still, _)) in cases)
+        {
+            uint of = flags[(uint)renderers[name].Sprite!.Texture.InstanceId];
+            Assert.True(still == ((of & PictureEncoder.Still) != 0), $"{name}: {(still ? "not marked" : "marked")} still");
+        }
+    }
+
+    /// <summary>Each quad's flags by its texture id, read from a frame message.</summary>
+    private static Dictionary<uint, uint> QuadFlags(byte[] message)
+    {
+        var flags = new Dictionary<uint, uint>();
+        int at = 16;
+        uint count = BitConverter.ToUInt32(message, at);
+        at += 4;
+        for (int i = 0; i < count; i++)
+        {
+            uint kind = BitConverter.ToUInt32(message, at);
+            if (kind == PictureEncoder.OpClear)
+            {
+                at += 24;
+                continue;
+            }
+
+            Assert.Equal(PictureEncoder.OpQuad, kind);
+            uint f = BitConverter.ToUInt32(message, at + 8);
+            flags[BitConverter.ToUInt32(message, at + 4)] = f;
+            at += 100 + ((f & PictureEncoder.Rounded) != 0 ? 28 : 0) + ((f & PictureEncoder.Extra) != 0 ? 44 : 0);
+        }
+
+        return flags;
     }
 }
