@@ -28,7 +28,7 @@ public sealed class HouseDropAndDecorateTests
             calls.Add($"seat {seat} {showTimer} {enteredByContact}");
     }
 
-    private sealed class FakeBed : Behaviour, IHouseBed
+    private sealed class FakeBed : Behaviour, ISleepSeating
     {
         public bool[] empty = [true, true];
         public readonly List<string> calls = [];
@@ -71,14 +71,14 @@ public sealed class HouseDropAndDecorateTests
     {
         public IHouseToy? toy { get; set; }
 
-        public IHouseBed? bed { get; set; }
+        public ISleepSeating? bed { get; set; }
     }
 
     private sealed class FakeTouchable : Behaviour, ITouchableDropTarget
     {
         public IHouseToy? toy { get; set; }
 
-        public IHouseBed? bed { get; set; }
+        public ISleepSeating? bed { get; set; }
     }
 
     // A routed record whose finger is over the world point, as the house camera sees it.

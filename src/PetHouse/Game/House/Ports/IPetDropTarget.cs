@@ -9,5 +9,5 @@ public interface IPetDropTarget
 {
     IHouseToy? toy { get; }
 
-    IHouseBed? bed { get; }
+    ISleepSeating? bed { get; }
 }

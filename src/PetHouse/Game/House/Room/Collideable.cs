@@ -13,5 +13,5 @@ public class Collideable : Behaviour, IPetDropTarget
     public IHouseToy? toy { get; set; }
 
     /// <summary>The bed a dropped pet is seated in.</summary>
-    public IHouseBed? bed { get; set; }
+    public ISleepSeating? bed { get; set; }
 }

@@ -44,7 +44,7 @@ public class CoolDownTimer : Behaviour
             return false;
         }
 
-        return !(Both<IAnimalBed>(a, obj) || Both<IAnimalBallPit>(a, obj) || Both<IAnimalToyBox>(a, obj));
+        return !(Both<ISleepSpot>(a, obj) || Both<IAnimalBallPit>(a, obj) || Both<IAnimalToyBox>(a, obj));
     }
 
     private static bool Both<T>(SceneObject a, SceneObject b) where T : class =>

@@ -69,9 +69,9 @@ public partial class World
     /// <summary>Puts the saved sleepers back into their beds; it runs once the pets they name are in the house.</summary>
     public void RestoreBeds()
     {
-        foreach (IAnimalBed bed in bedBehaviours.ToList())
+        foreach (ISleepSpot bed in bedBehaviours.ToList())
         {
-            if (bed is IBedSeatsRestore seats && !(bed is Component c && c == null))
+            if (bed is ISleeperRestore seats && !(bed is Component c && c == null))
             {
                 seats.RestoreSeats();
             }

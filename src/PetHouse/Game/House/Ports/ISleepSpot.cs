@@ -3,10 +3,10 @@ using Engine.Core;
 namespace PetHouse.Game.House.Ports;
 
 /// <summary>
-/// What the pets need of a bed: where it stands and whether a seat is free.
+/// A place a tired pet can sleep: where it stands and whether a seat is free.
 /// Filled by the bed (Game/Toys).
 /// </summary>
-public interface IAnimalBed
+public interface ISleepSpot
 {
     SceneObject SceneObject { get; }
 
