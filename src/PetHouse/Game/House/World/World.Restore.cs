@@ -162,7 +162,7 @@ public partial class World
             }
             else
             {
-                MakeGiftBox(entry, OnFloor(x, z), entry.coinAmount);
+                MakeGiftBox(entry, OnFloor(x, z));
                 ExtendRoom();
             }
 
@@ -325,11 +325,11 @@ public partial class World
         if (index < listGifts.list.Count)
         {
             GiftData entry = listGifts.list[index];
-            MakeGiftBox(entry, new Vector3(x, y, z), entry.coinAmount);
+            MakeGiftBox(entry, new Vector3(x, y, z));
         }
     }
 
-    private SceneObject? MakeGiftBox(GiftData entry, Vector3 at, int coins)
+    private SceneObject? MakeGiftBox(GiftData entry, Vector3 at)
     {
         if (prefabGiftCoins is null)
         {
@@ -342,7 +342,6 @@ public partial class World
         if (box.GetComponent<Giftbox>() is { } giftbox)
         {
             giftbox.type = (GiftboxType)entry.type;
-            giftbox.giftCoinsAmount = coins;
             giftbox.giftData = entry;
         }
 

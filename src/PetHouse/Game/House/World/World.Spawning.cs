@@ -123,7 +123,7 @@ public partial class World
         var entry = new GiftData(x, z, (byte)type, coins, giftName);
         listGifts.list.Add(entry);
         SaveGifts();
-        MakeGiftBox(entry, OnFloor(x, z), CoinGiftAmount);
+        MakeGiftBox(entry, OnFloor(x, z));
 
         if (playSound)
         {
