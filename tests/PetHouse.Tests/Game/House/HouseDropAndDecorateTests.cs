@@ -42,7 +42,7 @@ public sealed class HouseDropAndDecorateTests
         public void BeginEquip(AnimalBehaviour animal, bool equipLoad) => calls.Add($"equip {animal.SceneObject.Name} {equipLoad}");
     }
 
-    private sealed class FakeToy : Behaviour, IHouseToy
+    private sealed class FakeToy : Behaviour, IToySeating
     {
         public readonly List<string> calls = [];
 
@@ -54,7 +54,7 @@ public sealed class HouseDropAndDecorateTests
     }
 
     // A toy reached by touches through its Touchable, as the bath and the toilet are.
-    private sealed class FakeTouchedToy : Behaviour, IHouseToy, ITouchReceiver
+    private sealed class FakeTouchedToy : Behaviour, IToySeating, ITouchReceiver
     {
         public readonly List<string> calls = [];
 
@@ -69,14 +69,14 @@ public sealed class HouseDropAndDecorateTests
 
     private sealed class FakeCollideable : Behaviour, IPetDropTarget
     {
-        public IHouseToy? toy { get; set; }
+        public IToySeating? toy { get; set; }
 
         public ISleepSeating? bed { get; set; }
     }
 
     private sealed class FakeTouchable : Behaviour, ITouchableDropTarget
     {
-        public IHouseToy? toy { get; set; }
+        public IToySeating? toy { get; set; }
 
         public ISleepSeating? bed { get; set; }
     }

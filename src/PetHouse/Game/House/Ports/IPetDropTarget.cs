@@ -7,7 +7,7 @@ namespace PetHouse.Game.House.Ports;
 /// </summary>
 public interface IPetDropTarget
 {
-    IHouseToy? toy { get; }
+    IToySeating? toy { get; }
 
     ISleepSeating? bed { get; }
 }

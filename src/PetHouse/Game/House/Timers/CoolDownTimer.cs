@@ -39,7 +39,7 @@ public class CoolDownTimer : Behaviour
             return true;
         }
 
-        if (a.GetComponent<IAnimalToy>() is { } toyA && obj.GetComponent<IAnimalToy>() is { } toyB && toyA.ToyKind == toyB.ToyKind)
+        if (a.GetComponent<IOccupiedToy>() is { } toyA && obj.GetComponent<IOccupiedToy>() is { } toyB && toyA.ToyKind == toyB.ToyKind)
         {
             return false;
         }

@@ -355,7 +355,7 @@ public partial class World
 
     private sealed class TouchableOffer(Touchable touchable) : ITouchableDropTarget
     {
-        public IHouseToy? toy => Alive(touchable.toy) as IHouseToy;
+        public IToySeating? toy => Alive(touchable.toy) as IToySeating;
 
         public ISleepSeating? bed => Alive(touchable.bed) as ISleepSeating;
 

@@ -5,10 +5,10 @@ using PetHouse.Game.House.Pets;
 namespace PetHouse.Game.House.Ports;
 
 /// <summary>
-/// What the house needs of a toy a pet can be given to or ride.
+/// A toy that takes a pet in, given to it or dropped on it, and lets it out again.
 /// Filled by every toy (Game/Toys, ToyBase).
 /// </summary>
-public interface IHouseToy
+public interface IToySeating
 {
     SceneObject SceneObject { get; }
 

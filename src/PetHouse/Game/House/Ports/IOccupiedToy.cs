@@ -4,10 +4,10 @@ using PetHouse.Game.Infrastructure.Touches;
 namespace PetHouse.Game.House.Ports;
 
 /// <summary>
-/// What a pet needs of a seatable toy it sits in.
+/// A toy as the pet sitting in it sees it: its kind, how the pet leaves, and touches while in it.
 /// Filled by every seatable toy (Game/Toys, ToyBase).
 /// </summary>
-public interface IAnimalToy
+public interface IOccupiedToy
 {
     const int ToyTypeBath = 15;
     const int ToyTypeToilet = 16;
