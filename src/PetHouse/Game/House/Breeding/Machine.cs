@@ -7,10 +7,10 @@ using Engine.Timing;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Timers;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 using Quoxabee;
-using PetHouse.Game.House.Timers;
 using Timer = PetHouse.Game.House.Timers.Timer;
 
 namespace PetHouse.Game.House.Breeding;

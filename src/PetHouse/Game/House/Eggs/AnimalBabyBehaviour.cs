@@ -8,11 +8,11 @@ using Engine.Skeletal;
 using Engine.Timing;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Timers;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Services;
 using Quoxabee;
-using PetHouse.Game.House.Timers;
 using Timer = PetHouse.Game.House.Timers.Timer;
 
 namespace PetHouse.Game.House.Eggs;
