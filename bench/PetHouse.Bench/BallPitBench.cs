@@ -5,7 +5,8 @@ using Engine.Physics;
 using Engine.Physics2D;
 using Engine.Testing;
 using PetHouse.Game.Toys;
-using SceneData.House;
+using PetHouse.Game.Toys.Physics;
+using SceneData.House.Toys;
 
 namespace PetHouse.Bench;
 

@@ -3,6 +3,7 @@ using PetHouse.Game.House;
 using SceneData.Content;
 using SceneData.Dressup;
 using SceneData.House;
+using SceneData.House.Toys;
 using SceneData.Launch;
 using SceneData.Minigames.Basketball;
 using SceneData.Minigames.Colouring;
@@ -23,7 +24,7 @@ public static class GameScenes
         ShippedPack.Ship(runtime.Options.Folders);
         PackedContent.Register();
         HouseTemplates.Register();
-        HouseToys.Register();
+        HouseMachine.Register();
         HouseNpc.Register();
         PopupTemplates.Register();
         DressScene.Register();

@@ -7,8 +7,11 @@ using Microsoft.Playwright;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Items;
+using PetHouse.Game.Toys.Music;
 using Quoxabee;
 using SceneData.House;
+using SceneData.House.Toys;
 using Xunit;
 
 namespace Host.Tests;
@@ -35,19 +38,19 @@ public sealed class FreeToyPageTests
         Assert.True(await run.WaitOnEngine(() => World.inGame && World.instance!.animals.Count == 1, TimeSpan.FromSeconds(20)));
 
         // The view goes to the music corner; the cat is carried from where it stands onto the xylophone.
-        await run.OnEngine(() => World.instance!.camMovement!.MovePosition(HouseFreeToys.XylophonePosition.X - Camera.Main!.Transform.Position.X) > 0f);
+        await run.OnEngine(() => World.instance!.camMovement!.MovePosition(HouseMusic.XylophonePosition.X - Camera.Main!.Transform.Position.X) > 0f);
         await browser.Page.WaitForTimeoutAsync(500);
         Vector2 cat = await run.OnEngine(() => ScreenOf(World.instance!.animals[0].Transform.Position + new Vector3(0f, 0.7f, 0f)));
-        Vector2 onto = await run.OnEngine(() => ScreenOf(HouseFreeToys.XylophonePosition + new Vector3(0f, 1.4f, 0f)));
+        Vector2 onto = await run.OnEngine(() => ScreenOf(HouseMusic.XylophonePosition + new Vector3(0f, 1.4f, 0f)));
         await DragAsync(browser, cat, onto);
         Assert.True(await run.WaitOnEngine(() => Xylophone().state == ToyState.Equipped, TimeSpan.FromSeconds(5)), "the cat never sat at the xylophone");
 
         int mark = await run.OnEngine(() => AudioLog.All.Count);
         await browser.ClickScreen(await run.OnEngine(() => ScreenOf(Xylophone().notes[0].Transform.Position)));
-        Assert.True(await run.WaitOnEngine(() => AudioLog.All.Skip(mark).Any(s => s.Clip == HouseFreeToys.NoteName(HouseFreeToys.XylophoneNoteSound, 1)), TimeSpan.FromSeconds(5)), "the key did not sound");
+        Assert.True(await run.WaitOnEngine(() => AudioLog.All.Skip(mark).Any(s => s.Clip == HouseMusic.NoteName(HouseMusic.XylophoneNoteSound, 1)), TimeSpan.FromSeconds(5)), "the key did not sound");
 
         // Back at the ball, a flick throws it.
-        await run.OnEngine(() => World.instance!.camMovement!.MovePosition(HouseFreeToys.BallPosition.X - Camera.Main!.Transform.Position.X) < 100f);
+        await run.OnEngine(() => World.instance!.camMovement!.MovePosition(HouseItems.BallPosition.X - Camera.Main!.Transform.Position.X) < 100f);
         await browser.Page.WaitForTimeoutAsync(500);
         Vector3 before = await run.OnEngine(() => Ball().Transform.Position);
         Vector2 ball = await run.OnEngine(() => ScreenOf(Ball().Transform.Position));
@@ -56,9 +59,9 @@ public sealed class FreeToyPageTests
         Assert.True(await run.OnEngine(() => Ball().rb!.Velocity.Length() <= Ball().maxThrowVelocity + 0.01f));
     }
 
-    private static ToyXylophone Xylophone() => SceneObject.Find(HouseFreeToys.XylophoneName)!.GetComponent<ToyXylophone>()!;
+    private static ToyXylophone Xylophone() => SceneObject.Find(HouseMusic.XylophoneName)!.GetComponent<ToyXylophone>()!;
 
-    private static ToyBall Ball() => SceneObject.Find(HouseFreeToys.BallName)!.GetComponent<ToyBall>()!;
+    private static ToyBall Ball() => SceneObject.Find(HouseItems.BallName)!.GetComponent<ToyBall>()!;
 
     private static Vector2 ScreenOf(Vector3 world)
     {

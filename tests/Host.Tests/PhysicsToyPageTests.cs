@@ -6,8 +6,10 @@ using Microsoft.Playwright;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Physics;
 using Quoxabee;
 using SceneData.House;
+using SceneData.House.Toys;
 using Xunit;
 
 namespace Host.Tests;

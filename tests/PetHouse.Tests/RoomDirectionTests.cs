@@ -92,6 +92,48 @@ public sealed class RoomDirectionTests
         Assert.True(wrong.Count == 0, "References that run the wrong way:\n" + string.Join("\n", wrong));
     }
 
+    /// <summary>What one toy family may name of another, with the reason; the shared toy types at the top of `Game/Toys` are for every family.</summary>
+    private static readonly Dictionary<(string From, string To), string> ToyFamilyLinks = new()
+    {
+        [("Seasonal", "Rides")] = "the Christmas gift brings out the toy car",
+    };
+
+    // A family that names another cannot be read or moved on its own, and the shared top must name none.
+    [Fact]
+    public void ToyFamiliesNameOnlyTheSharedToysAndTheirListedLinks()
+    {
+        const string toys = "PetHouse.Game.Toys";
+        static string? FamilyOf(Type type) =>
+            type.Namespace == toys ? "" : type.Namespace?.StartsWith(toys + ".", StringComparison.Ordinal) == true ? type.Namespace[(toys.Length + 1)..].Split('.')[0] : null;
+
+        var wrong = new SortedSet<string>(StringComparer.Ordinal);
+        var used = new HashSet<(string, string)>();
+        foreach (Type type in typeof(World).Assembly.GetTypes())
+        {
+            if (FamilyOf(type) is not { } from)
+            {
+                continue;
+            }
+
+            foreach ((string where, Type target) in TypeReferences.Of(type))
+            {
+                if (FamilyOf(target) is not { Length: > 0 } to || to == from)
+                {
+                    continue;
+                }
+
+                used.Add((from, to));
+                if (!ToyFamilyLinks.ContainsKey((from, to)))
+                {
+                    wrong.Add($"{(from.Length == 0 ? "the shared toys" : from)} -> {to}: {Outer(type).FullName} names {Outer(target).FullName} ({where})");
+                }
+            }
+        }
+
+        Assert.True(wrong.Count == 0, "Toy families that reach into another:\n" + string.Join("\n", wrong));
+        Assert.True(ToyFamilyLinks.Keys.All(used.Contains), "listed links nothing uses any more: " + string.Join(", ", ToyFamilyLinks.Keys.Where(k => !used.Contains(k))));
+    }
+
     [Fact]
     public void EveryNamedExceptionIsStillUsed()
     {

@@ -2,9 +2,10 @@ using Engine.Core;
 using Engine.Skeletal;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
-using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Stations;
 using Quoxabee;
 using SceneData.House;
+using SceneData.House.Toys;
 using SceneData.Minigames.Basketball;
 using Xunit;
 

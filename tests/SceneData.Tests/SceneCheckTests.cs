@@ -8,6 +8,7 @@ using PetHouse.Game.House.Pets;
 using SceneData.Art;
 using SceneData.Content;
 using SceneData.House;
+using SceneData.House.Toys;
 using SceneData.Launch;
 using Xunit;
 using Xunit.Abstractions;
@@ -50,16 +51,16 @@ public sealed class SceneCheckTests(ITestOutputHelper output)
 
         Machine machine = World.instance!.machine!;
         Assert.NotNull(machine);
-        foreach ((Engine.Core.Transform? pod, string name) in new[] { (machine.pod1Snap, HouseToys.Pod1Name), (machine.pod2Snap, HouseToys.Pod2Name) })
+        foreach ((Engine.Core.Transform? pod, string name) in new[] { (machine.pod1Snap, HouseMachine.Pod1Name), (machine.pod2Snap, HouseMachine.Pod2Name) })
         {
             Assert.Equal(name, pod!.SceneObject.Name);
             Assert.True(pod.SceneObject.CompareTag(SceneNames.MachinePodTag));
         }
 
         Assert.NotEqual(machine.getPod1Pos(), machine.getPod2Pos());
-        Assert.All(HouseToys.MachineAnimations, a => Assert.NotNull(machine.skeleton!.Skeleton!.Data.FindAnimation(a.Name)));
+        Assert.All(HouseMachine.MachineAnimations, a => Assert.NotNull(machine.skeleton!.Skeleton!.Data.FindAnimation(a.Name)));
 
-        var bath = Engine.Core.SceneObject.Find(HouseToys.BathName)!.GetComponent<PetHouse.Game.Toys.ToyBath>()!;
+        var bath = Engine.Core.SceneObject.Find(HouseStations.BathName)!.GetComponent<PetHouse.Game.Toys.Stations.ToyBath>()!;
         var touch = bath.GetComponent<PetHouse.Game.Infrastructure.Touches.Touchable>()!;
         Assert.Same(bath, touch.toy);
         Assert.True(touch.myCollider!.Enabled);
@@ -98,7 +99,7 @@ public sealed class SceneCheckTests(ITestOutputHelper output)
     public void EveryTemplateSoundAndTextLoads()
     {
         using var game = new GameRun();
-        Assert.All(HouseTemplates.Paths.Append(HouseToys.MachineTemplate).Concat(HouseNpc.Paths).Concat(SceneData.Dressup.DressCellTemplates.Paths), path => Assert.NotNull(PackedResources.Load<SceneObject>(path)));
+        Assert.All(HouseTemplates.Paths.Append(HouseMachine.MachineTemplate).Concat(HouseNpc.Paths).Concat(SceneData.Dressup.DressCellTemplates.Paths), path => Assert.NotNull(PackedResources.Load<SceneObject>(path)));
         Assert.All(PackedContent.Sounds, s => Assert.Equal(s.Seconds, PackedResources.Load<Engine.Audio.AudioClip>(PackedContent.AudioFolder + s.Name)!.Length));
         Assert.All(PackedContent.PetClips(), Assert.NotNull);
         Assert.NotNull(PackedResources.Load<Engine.Rendering.Font>(PetHouse.Framework.I18N.BoldFontPath));

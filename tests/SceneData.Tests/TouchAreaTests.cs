@@ -3,7 +3,7 @@ using Engine.Mathematics;
 using Engine.Physics2D;
 using Engine.Rendering;
 using PetHouse.Game.Infrastructure.Touches;
-using SceneData.House;
+using SceneData.House.Toys;
 using Xunit;
 
 namespace SceneData.Tests;

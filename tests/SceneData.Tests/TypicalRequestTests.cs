@@ -7,9 +7,10 @@ using PetHouse.Game.House;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Shop;
-using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Stations;
 using Quoxabee;
 using SceneData.House;
+using SceneData.House.Toys;
 using Xunit;
 
 namespace SceneData.Tests;
@@ -96,7 +97,7 @@ public sealed class TypicalRequestTests
 
         // The milk bottle shows after its delay; dragged onto the hungry newborn and held, it feeds it,
         // meal after meal, until the newborn can grow.
-        var bottle = SceneObject.Find(HouseUi.MilkBottleName)!.GetComponent<PetHouse.Game.Toys.ItemMilkBottle>()!;
+        var bottle = SceneObject.Find(HouseUi.MilkBottleName)!.GetComponent<PetHouse.Game.Toys.Items.ItemMilkBottle>()!;
         Assert.True(game.StepUntil(() => bottle.image!.Enabled, HouseTuning.MilkBottleFirstDelay + 1f));
         Vector2 bottleAt = GameRun.ScreenCentre(bottle.GetComponent<RectTransform>()!);
         Vector2 mouth = GameRun.ScreenOf(eggTouch);

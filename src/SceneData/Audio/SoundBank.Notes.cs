@@ -1,6 +1,6 @@
 using System.Globalization;
-using SceneData.House;
 using static SceneData.Audio.Synth;
+using SceneData.House.Toys;
 
 namespace SceneData.Audio;
 
@@ -12,20 +12,20 @@ public static partial class SoundBank
 
     private static Recipe? NoteRecipe(string name)
     {
-        if (NoteNumber(name, HouseFreeToys.XylophoneNoteSound, XylophoneHertz.Length) is { } key)
+        if (NoteNumber(name, HouseMusic.XylophoneNoteSound, XylophoneHertz.Length) is { } key)
         {
             float hertz = XylophoneHertz[key];
-            return new("Xylophone", HouseFreeToys.NoteSeconds, s =>
+            return new("Xylophone", HouseMusic.NoteSeconds, s =>
             {
                 s.Pluck(0f, s.Seconds, hertz, 0.7f, Wave.Sine);
                 s.Pluck(0f, s.Seconds * 0.4f, hertz * 4f, 0.15f, Wave.Sine);
             });
         }
 
-        if (NoteNumber(name, HouseFreeToys.DrumNoteSound, DrumHertz.Length) is { } drum)
+        if (NoteNumber(name, HouseMusic.DrumNoteSound, DrumHertz.Length) is { } drum)
         {
             float hertz = DrumHertz[drum];
-            return new("Drum", HouseFreeToys.NoteSeconds, s =>
+            return new("Drum", HouseMusic.NoteSeconds, s =>
             {
                 s.Tone(0f, Math.Min(0.35f, s.Seconds), hertz * 1.6f, hertz, 1f);
                 s.Noise(0f, 0.05f, 2500f, 900f, 0.35f);

@@ -76,8 +76,8 @@ public static partial class SoundBank
         "notifi" => new("Ding", 0.3f, R.Ding),
         "bling1" => new("Sparkle", 0.7f, R.Sparkle),
         "bling2" => new("Chime", 0.6f, R.Chime),
-        House.HouseRides.CarHonkSound => new("Honk", 0.4f, R.Honk),
-        House.HouseRides.CarEngineSound => new("Hum", 2f, s => R.Hum(s, 100f)),
+        House.Toys.HouseRides.CarHonkSound => new("Honk", 0.4f, R.Honk),
+        House.Toys.HouseRides.CarEngineSound => new("Hum", 2f, s => R.Hum(s, 100f)),
         _ => NoteRecipe(name) ?? EffectRecipe(name) ?? FamilyRecipe(WithoutLanguageFolder(name)),
     };
 

@@ -13,6 +13,7 @@ using PetHouse.Game.House.Pets;
 using PetHouse.Services.Publisher.Effects;
 using SceneData.Art;
 using SceneData.House;
+using SceneData.House.Toys;
 
 namespace SceneData.DevTools;
 

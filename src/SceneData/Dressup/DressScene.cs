@@ -10,6 +10,7 @@ using PetHouse.Game.Dressup.Scene;
 using PetHouse.Game.Infrastructure.Touches;
 using SceneData.Art;
 using SceneData.House;
+using SceneData.House.Toys;
 
 namespace SceneData.Dressup;
 

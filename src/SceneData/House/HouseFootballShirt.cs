@@ -6,6 +6,7 @@ using Engine.UI;
 using PetHouse.Game.House;
 using PetHouse.Game.Minigames.Football;
 using SceneData.Art;
+using SceneData.House.Toys;
 using SceneData.Minigames.Football;
 
 namespace SceneData.House;
@@ -54,7 +55,7 @@ public static class HouseFootballShirt
         signatureHolder.shirt = trophies.shirtSprite;
         trophies.signatureHolder = signatureHolder;
 
-        Text number = HouseToys.WorldLabel(holder, new Vector2(100f, 70f), 48);
+        Text number = HouseMachine.WorldLabel(holder, new Vector2(100f, 70f), 48);
         number.Transform.Parent!.LocalPosition = new Vector3(0f, 0.02f, -0.1f);
         number.Color = Palette.White;
         trophies.shirtNumber = number;

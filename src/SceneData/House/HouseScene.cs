@@ -20,6 +20,7 @@ using PetHouse.Game.Infrastructure.Motion;
 using PetHouse.Game.Infrastructure.Touches;
 using SceneData.Art;
 using SceneData.Content;
+using SceneData.House.Toys;
 using Button = Engine.UI.Button;
 using PetHouse.CommonUI.Promotion;
 using PetHouse.Framework;
@@ -50,6 +51,21 @@ public static class HouseScene
     public const string MoreGamesButtonName = "MoreGameButton";
     public const string MoreGamesFaceName = "MoreGamesLanguage";
     public const string ForParentsButtonName = "ForParentsButton";
+
+    /// <summary>
+    /// Every toy family's builder (SceneData/House/Toys), in the order the house builds them; a new
+    /// family is one line here. The seasonal builder finds the car the rides built before it.
+    /// </summary>
+    private static readonly Action<World, SceneObject>[] ToyFamilies =
+    [
+        HouseStations.Build,
+        HouseMachine.Build,
+        HouseRides.Build,
+        HouseSeasonal.Build,
+        HousePhysicsToys.Build,
+        HouseMusic.Build,
+        HouseItems.Build,
+    ];
 
     public static void Build(Scene scene)
     {
@@ -101,9 +117,11 @@ public static class HouseScene
         world.prefabUICoin = HouseTemplates.Load(HouseTemplates.UiCoin);
         world.prefabsTrash = Enumerable.Range(0, HouseTuning.TrashKinds).Select(i => (SceneObject?)HouseTemplates.Load(HouseTemplates.Trash + i)).ToArray();
 
-        HouseStations.Build(world, world.gameParent);
-        HouseToys.Build(world, world.gameParent);
-        HouseFreeToys.Build(world, world.gameParent);
+        foreach (Action<World, SceneObject> build in ToyFamilies)
+        {
+            build(world, world.gameParent);
+        }
+
         HouseNpc.Build(world, world.gameParent, camera);
         HouseWall.Build(world, camera);
         HouseFootballShirt.Build(world);

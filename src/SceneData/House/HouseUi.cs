@@ -9,8 +9,9 @@ using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Shop;
 using PetHouse.Game.House.Widgets;
 using PetHouse.Game.Infrastructure.Touches;
-using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Items;
 using SceneData.Art;
+using SceneData.House.Toys;
 using Button = Engine.UI.Button;
 
 namespace SceneData.House;

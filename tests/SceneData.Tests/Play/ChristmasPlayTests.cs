@@ -1,9 +1,9 @@
 using Engine.Core;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
-using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Seasonal;
 using Quoxabee;
-using SceneData.House;
+using SceneData.House.Toys;
 using Xunit;
 
 namespace SceneData.Tests.Play;
@@ -20,47 +20,47 @@ public sealed class ChristmasPlayTests
         }
     });
 
-    private static Transform HouseTreeDecorations => Play.Object(HouseChristmas.HouseDecorationsName).Transform;
+    private static Transform HouseTreeDecorations => Play.Object(HouseSeasonal.HouseDecorationsName).Transform;
 
     [Fact]
     public void ACalendarDoorFillsTheBoxAndTheDecorationDraggedOntoTheTreeIsOnItAfterARestart()
     {
         using Play play = HouseWithACat();
-        SceneObject calendar = Play.Object(HouseChristmas.CalendarName);
+        SceneObject calendar = Play.Object(HouseSeasonal.CalendarName);
         play.SwipeToShow(calendar);
         play.Tap(calendar);
-        Assert.True(Play.IsDrawn(HouseChristmas.CalendarPopupName), "the calendar did not open");
-        CalendarPanel first = Play.Object(HouseChristmas.CalendarPopupName).GetComponentsInChildren<CalendarPanel>().First(d => d.day == 1);
+        Assert.True(Play.IsDrawn(HouseSeasonal.CalendarPopupName), "the calendar did not open");
+        CalendarPanel first = Play.Object(HouseSeasonal.CalendarPopupName).GetComponentsInChildren<CalendarPanel>().First(d => d.day == 1);
         play.Tap(first.SceneObject);
-        Assert.True(play.SavesWithin(BoxDecoration.AmountKeyPrefix + HouseChristmas.DoorKinds[0], "1"), "the door's decoration was not counted");
+        Assert.True(play.SavesWithin(BoxDecoration.AmountKeyPrefix + HouseSeasonal.DoorKinds[0], "1"), "the door's decoration was not counted");
         Assert.True(play.SavesWithin(CalendarPanel.OpenKeyPrefix + "1", "1"));
         play.Game.StepSeconds(2f);
-        play.Tap(HouseChristmas.CalendarCloseName);
-        Assert.False(Play.IsDrawn(HouseChristmas.CalendarPopupName));
+        play.Tap(HouseSeasonal.CalendarCloseName);
+        Assert.False(Play.IsDrawn(HouseSeasonal.CalendarPopupName));
 
-        SceneObject tree = Play.Object(HouseChristmas.TreeName);
+        SceneObject tree = Play.Object(HouseSeasonal.TreeName);
         play.SwipeToShow(tree);
         play.Tap(tree);
-        Assert.True(Play.IsDrawn(HouseChristmas.TreePopupName), "the tree did not open");
-        TreeDecoration lying = Play.Object(HouseChristmas.TreePopupName).GetComponentsInChildren<TreeDecoration>()
+        Assert.True(Play.IsDrawn(HouseSeasonal.TreePopupName), "the tree did not open");
+        TreeDecoration lying = Play.Object(HouseSeasonal.TreePopupName).GetComponentsInChildren<TreeDecoration>()
             .Single(d => d.SceneObject.ActiveInHierarchy && d.Transform.Parent!.SceneObject.Name == "Decorations");
-        play.Drag(lying.SceneObject, Play.PointOn(Play.Object(HouseChristmas.PopupTreeName)));
+        play.Drag(lying.SceneObject, Play.PointOn(Play.Object(HouseSeasonal.PopupTreeName)));
         play.Game.Step(2);
-        Assert.Equal(HouseChristmas.PlacedName, lying.Transform.Parent!.SceneObject.Name);
-        play.Tap(HouseChristmas.TreeCloseName);
-        Assert.False(Play.IsDrawn(HouseChristmas.TreePopupName));
+        Assert.Equal(HouseSeasonal.PlacedName, lying.Transform.Parent!.SceneObject.Name);
+        play.Tap(HouseSeasonal.TreeCloseName);
+        Assert.False(Play.IsDrawn(HouseSeasonal.TreePopupName));
         Assert.Equal(1, HouseTreeDecorations.ChildCount);
         Assert.True(play.Game.StepUntil(() => play.SaveFile().ContainsKey(ChristmasContentController.TreeTextKey), 3f), "the tree was not saved");
-        Assert.StartsWith("[Decoration" + HouseChristmas.DoorKinds[0], play.SaveFile()[ChristmasContentController.TreeTextKey]);
+        Assert.StartsWith("[Decoration" + HouseSeasonal.DoorKinds[0], play.SaveFile()[ChristmasContentController.TreeTextKey]);
 
         play.RestartHouse();
         Assert.Equal(1, HouseTreeDecorations.ChildCount);
-        play.SwipeToShow(Play.Object(HouseChristmas.TreeName));
-        Assert.True(Play.IsDrawn(HouseChristmas.HouseDecorationsName), "the decoration is not drawn on the house tree");
+        play.SwipeToShow(Play.Object(HouseSeasonal.TreeName));
+        Assert.True(Play.IsDrawn(HouseSeasonal.HouseDecorationsName), "the decoration is not drawn on the house tree");
 
         // Reopened, the box holds nothing more: the one decoration is on the tree already.
-        play.Tap(HouseChristmas.TreeName);
-        Assert.DoesNotContain(Play.Object(HouseChristmas.TreePopupName).GetComponentsInChildren<TreeDecoration>(),
+        play.Tap(HouseSeasonal.TreeName);
+        Assert.DoesNotContain(Play.Object(HouseSeasonal.TreePopupName).GetComponentsInChildren<TreeDecoration>(),
             d => d.Transform.Parent!.SceneObject.Name == "Decorations");
         Assert.Empty(play.Game.Problems.Select(p => p.Text));
     }
@@ -80,7 +80,7 @@ public sealed class ChristmasPlayTests
     {
         using Play play = HouseWithACat();
         Assert.Null(SceneObject.Find(HouseRides.CarName));
-        SceneObject gift = Play.Object(HouseChristmas.GiftName);
+        SceneObject gift = Play.Object(HouseSeasonal.GiftName);
         play.SwipeToShow(gift);
         play.Tap(gift);
         play.Game.Step(2);
@@ -89,7 +89,7 @@ public sealed class ChristmasPlayTests
 
         play.RestartHouse();
         Assert.NotNull(SceneObject.Find(HouseRides.CarName));
-        Assert.Null(SceneObject.Find(HouseChristmas.GiftName));
+        Assert.Null(SceneObject.Find(HouseSeasonal.GiftName));
         Assert.Empty(play.Game.Problems.Select(p => p.Text));
     }
 }

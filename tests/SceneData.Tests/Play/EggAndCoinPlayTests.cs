@@ -10,7 +10,7 @@ using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Shop;
-using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Items;
 using Quoxabee;
 using SceneData.House;
 using Xunit;

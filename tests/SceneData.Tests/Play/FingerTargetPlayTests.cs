@@ -7,6 +7,7 @@ using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Pets;
 using Quoxabee;
 using SceneData.House;
+using SceneData.House.Toys;
 using Xunit;
 
 namespace SceneData.Tests.Play;

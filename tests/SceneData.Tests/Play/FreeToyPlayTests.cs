@@ -8,8 +8,10 @@ using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Items;
+using PetHouse.Game.Toys.Music;
 using Quoxabee;
-using SceneData.House;
+using SceneData.House.Toys;
 using Xunit;
 
 namespace SceneData.Tests.Play;
@@ -56,19 +58,19 @@ public sealed class FreeToyPlayTests
 
     public static TheoryData<string, string> Instruments => new()
     {
-        { HouseFreeToys.XylophoneName, HouseFreeToys.XylophoneNoteSound },
-        { HouseFreeToys.DrumsName, HouseFreeToys.DrumNoteSound },
+        { HouseMusic.XylophoneName, HouseMusic.XylophoneNoteSound },
+        { HouseMusic.DrumsName, HouseMusic.DrumNoteSound },
     };
 
     [Theory]
     [MemberData(nameof(Instruments))]
     public void AKeySoundsOnceForTheFingerOnItAndAFingerSlidingAcrossPlaysTheNextKey(string name, string family)
     {
-        using Play play = HouseWithACatAt(HouseFreeToys.XylophonePosition.X - 3f);
+        using Play play = HouseWithACatAt(HouseMusic.XylophonePosition.X - 3f);
         AnimalBehaviour cat = Play.OnlyPet();
         ToyXylophone toy = PlayedBy(play, cat, name);
         InstrumentNote first = toy.notes[0], second = toy.notes[1];
-        string firstClip = HouseFreeToys.NoteName(family, 1), secondClip = HouseFreeToys.NoteName(family, 2);
+        string firstClip = HouseMusic.NoteName(family, 1), secondClip = HouseMusic.NoteName(family, 2);
 
         // A finger held on a key sounds it once and the double strikes.
         int mark = Play.SoundMark();
@@ -109,9 +111,9 @@ public sealed class FreeToyPlayTests
     [Fact]
     public void ASwipeThatStartsOnTheDoubleEndsTheRide()
     {
-        using Play play = HouseWithACatAt(HouseFreeToys.XylophonePosition.X - 3f);
+        using Play play = HouseWithACatAt(HouseMusic.XylophonePosition.X - 3f);
         AnimalBehaviour cat = Play.OnlyPet();
-        ToyXylophone toy = PlayedBy(play, cat, HouseFreeToys.XylophoneName);
+        ToyXylophone toy = PlayedBy(play, cat, HouseMusic.XylophoneName);
         play.Tap(toy.notes[2].SceneObject);
         play.Game.StepSeconds(1f);
         Assert.Equal(ToyState.Equipped, toy.state);
@@ -128,11 +130,11 @@ public sealed class FreeToyPlayTests
     [InlineData(false)]
     public void TheDoubleWearsThePetsOwnHatAndABarePetsDoubleWearsNone(bool hatted)
     {
-        using Play play = HouseWithACatAt(HouseFreeToys.XylophonePosition.X - 3f, hatted ? HatOn(AnimalTypes.cat) : () => { });
+        using Play play = HouseWithACatAt(HouseMusic.XylophonePosition.X - 3f, hatted ? HatOn(AnimalTypes.cat) : () => { });
         AnimalBehaviour cat = Play.OnlyPet();
         Material? hat = cat.hatMaterial;
         Assert.Equal(hatted, hat is not null);
-        ToyXylophone toy = PlayedBy(play, cat, HouseFreeToys.XylophoneName);
+        ToyXylophone toy = PlayedBy(play, cat, HouseMusic.XylophoneName);
         Assert.Equal(hatted, toy.hat!.ActiveSelf);
         if (hatted)
         {
@@ -144,13 +146,13 @@ public sealed class FreeToyPlayTests
     [Fact]
     public void TheRackTakesAHatOffForGoodAndDropsOneCoin()
     {
-        using Play play = HouseWithACatAt(HouseFreeToys.ClothesRackPosition.X + 2.5f, HatOn(AnimalTypes.cat), () =>
+        using Play play = HouseWithACatAt(HouseItems.ClothesRackPosition.X + 2.5f, HatOn(AnimalTypes.cat), () =>
         {
             SavedData.SetInt("ClothesRackOwned", 1);
             SavedData.SetInt("Coins", 0);
         });
         AnimalBehaviour cat = Play.OnlyPet();
-        ToyClothesRack rack = Play.Object(HouseFreeToys.ClothesRackName).GetComponent<ToyClothesRack>()!;
+        ToyClothesRack rack = Play.Object(HouseItems.ClothesRackName).GetComponent<ToyClothesRack>()!;
         play.SwipeToMiddle(rack.SceneObject);
         Assert.Empty(SceneObject.FindObjectsOfType<CoinReward>());
 
@@ -186,9 +188,9 @@ public sealed class FreeToyPlayTests
     [Fact]
     public void AThrownBallFliesNoFasterThanTwelveAndANearbyPetChasesIt()
     {
-        using Play play = HouseWithACatAt(HouseFreeToys.BallPosition.X - 2f);
+        using Play play = HouseWithACatAt(HouseItems.BallPosition.X - 2f);
         AnimalBehaviour cat = Play.OnlyPet();
-        ToyBall ball = Play.Object(HouseFreeToys.BallName).GetComponent<ToyBall>()!;
+        ToyBall ball = Play.Object(HouseItems.BallName).GetComponent<ToyBall>()!;
         Assert.Same(ball, World.instance!.ball);
         play.SwipeToMiddle(ball.SceneObject);
         play.Game.StepSeconds(2f);
@@ -220,11 +222,11 @@ public sealed class FreeToyPlayTests
         Assert.True(fastest > 6f, $"the flick threw the ball at only {fastest}");
         Assert.True(fastest <= ball.maxThrowVelocity + 0.01f, $"the ball flew at {fastest}");
         Assert.True(chased || play.Game.StepUntil(() => cat.interestedInBall, 3f), "the cat never chased the ball");
-        Assert.Equal(HouseFreeToys.BallPosition.Z, ball.Transform.Position.Z, 0.05f);
+        Assert.Equal(HouseItems.BallPosition.Z, ball.Transform.Position.Z, 0.05f);
         Assert.True(play.Game.StepUntil(() => ball.interestTimer <= 0f, ToyBall.InterestSeconds + 1f));
     }
 
-    public static TheoryData<string> Thrown => new() { HouseFreeToys.OwlName, HouseFreeToys.BoxName };
+    public static TheoryData<string> Thrown => new() { HouseItems.OwlName, HouseItems.BoxName };
 
     [Theory]
     [MemberData(nameof(Thrown))]
@@ -249,9 +251,9 @@ public sealed class FreeToyPlayTests
     public static TheoryData<string, bool, bool> EdgeDrags => new()
     {
         // The prop, the edge it is held at (right or left), and whether the house scrolls that way.
-        { HouseFreeToys.BallName, false, true },
-        { HouseFreeToys.BoxName, true, true },
-        { HouseFreeToys.OwlName, false, false },
+        { HouseItems.BallName, false, true },
+        { HouseItems.BoxName, true, true },
+        { HouseItems.OwlName, false, false },
     };
 
     [Theory]
@@ -280,9 +282,9 @@ public sealed class FreeToyPlayTests
     [Fact]
     public void TheBoxDroppedOnAWalkingPetIsWornOnItsHeadAndHopsDownAfterFiveSeconds()
     {
-        using Play play = HouseWithACatAt(HouseFreeToys.BoxPosition.X + 2.5f);
+        using Play play = HouseWithACatAt(HouseItems.BoxPosition.X + 2.5f);
         AnimalBehaviour cat = Play.OnlyPet();
-        ToyBox box = Play.Object(HouseFreeToys.BoxName).GetComponent<ToyBox>()!;
+        ToyBox box = Play.Object(HouseItems.BoxName).GetComponent<ToyBox>()!;
         play.SwipeToMiddle(box.SceneObject);
         for (int attempt = 0; attempt < 6 && !box.onAnimal; attempt++)
         {

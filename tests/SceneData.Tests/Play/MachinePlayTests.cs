@@ -7,7 +7,7 @@ using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using Quoxabee;
-using SceneData.House;
+using SceneData.House.Toys;
 using Xunit;
 
 namespace SceneData.Tests.Play;
@@ -51,7 +51,7 @@ public sealed class MachinePlayTests
         // Both parents of the first recipe are grown: the bubble beside the machine suggests them.
         PopupMatchingHint hint = machine.matchingHint!;
         Assert.True(play.Game.StepUntil(() => hint.state == PopupState.Active, 3f), "the hint never showed");
-        Assert.True(Play.IsDrawn(HouseToys.HintName));
+        Assert.True(Play.IsDrawn(HouseMachine.HintName));
         Assert.Equal(
             [HouseMachine.KindPicture(AnimalTypes.cat), HouseMachine.KindPicture(AnimalTypes.puppy), HouseMachine.EggPicture(AnimalTypes.hamster)],
             new[] { hint.hintObject!.animal1!.Sprite, hint.hintObject.animal2!.Sprite, hint.hintObject.result!.Sprite });
@@ -62,10 +62,10 @@ public sealed class MachinePlayTests
         play.Drag(Body(puppy), machine.pod2Snap!.SceneObject);
         Assert.Same(puppy, machine.animal2);
         Assert.Equal(MachineResults.Correct, machine.result);
-        Assert.Equal(nameof(AnimalTypes.hamster), machine.skeleton!.Skeleton!.FindSlot(HouseToys.EggSlot)!.Attachment?.Name);
+        Assert.Equal(nameof(AnimalTypes.hamster), machine.skeleton!.Skeleton!.FindSlot(HouseMachine.EggSlot)!.Attachment?.Name);
 
         // Start: the countdown shows over the machine, and when it runs out the egg is in the house.
-        play.Tap(SceneObject.Find(HouseToys.StartButtonName)!);
+        play.Tap(SceneObject.Find(HouseMachine.StartButtonName)!);
         Assert.True(machine.working);
         SceneObject timer = machine.timer!.SceneObject;
         Assert.Contains(Play.DrawnItems(timer), v => v.PlainText == "00:02");
@@ -89,7 +89,7 @@ public sealed class MachinePlayTests
         Machine machine = OpenMachineGift(play);
         play.Drag(Body(Pet(world, AnimalTypes.cat)), machine.pod1Snap!.SceneObject);
         play.Drag(Body(Pet(world, AnimalTypes.cow)), machine.pod2Snap!.SceneObject);
-        play.Tap(SceneObject.Find(HouseToys.StartButtonName)!);
+        play.Tap(SceneObject.Find(HouseMachine.StartButtonName)!);
         Assert.True(play.SavesWithin("MatchingMachineActive", "1"));
 
         play.ReopenHouse();
@@ -125,7 +125,7 @@ public sealed class MachinePlayTests
 
         play.Drag(Body(cat), machine.pod1Snap!.SceneObject);
         play.Drag(Body(Pet(world, AnimalTypes.puppy)), machine.pod2Snap!.SceneObject);
-        play.Tap(SceneObject.Find(HouseToys.StartButtonName)!);
+        play.Tap(SceneObject.Find(HouseMachine.StartButtonName)!);
         Assert.True(machine.working, "the machine did not start again");
     }
 
@@ -135,7 +135,7 @@ public sealed class MachinePlayTests
         using Play play = Play.House(() => HouseSeed.GrownPets((AnimalTypes.cat, -4f, 1f), (AnimalTypes.puppy, 4f, 1f)));
         OpenMachineGift(play);
 
-        play.Tap(SceneObject.Find(HouseToys.SchemeButtonName)!);
+        play.Tap(SceneObject.Find(HouseMachine.SchemeButtonName)!);
         play.Game.StepSeconds(0.5f);
         Assert.True(Play.IsDrawn(HouseMachine.SchemeName), "the scheme did not open");
         var items = SceneObject.Find(HouseMachine.SchemeName)!.GetComponent<PopupMatchingScheme>()!.items;

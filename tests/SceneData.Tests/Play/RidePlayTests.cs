@@ -3,7 +3,8 @@ using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Toys;
-using SceneData.House;
+using PetHouse.Game.Toys.Rides;
+using SceneData.House.Toys;
 using Xunit;
 
 namespace SceneData.Tests.Play;

@@ -5,6 +5,7 @@ using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using Quoxabee;
 using SceneData.House;
+using SceneData.House.Toys;
 using Xunit;
 
 namespace SceneData.Tests.Play;
@@ -49,7 +50,7 @@ public sealed class RoomPlayTests
         {
             ["bed"] = Play.Object(HouseStations.BedName),
             ["toilet"] = Play.Object(HouseStations.ToiletName),
-            ["bath"] = Play.Object(HouseToys.BathName),
+            ["bath"] = Play.Object(HouseStations.BathName),
             ["breeding machine"] = World.instance!.machine!.SceneObject,
         };
         var seen = new SortedSet<string>();

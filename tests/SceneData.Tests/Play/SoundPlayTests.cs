@@ -5,7 +5,7 @@ using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Pets;
-using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Items;
 using Quoxabee;
 using SceneData.Content;
 using SceneData.House;

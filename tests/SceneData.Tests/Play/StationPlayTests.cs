@@ -8,7 +8,8 @@ using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Toys;
-using SceneData.House;
+using PetHouse.Game.Toys.Stations;
+using SceneData.House.Toys;
 using Xunit;
 
 namespace SceneData.Tests.Play;
@@ -28,7 +29,7 @@ public sealed class StationPlayTests
 
     private static ToyToilet Toilet => Play.Object(HouseStations.ToiletName).GetComponent<ToyToilet>()!;
 
-    private static ToyBath Bath => Play.Object(HouseToys.BathName).GetComponent<ToyBath>()!;
+    private static ToyBath Bath => Play.Object(HouseStations.BathName).GetComponent<ToyBath>()!;
 
     private static BedBehaviour Bed => Play.Object(HouseStations.BedName).GetComponent<BedBehaviour>()!;
 
@@ -101,24 +102,24 @@ public sealed class StationPlayTests
         using Play play = BathWithACat();
         AnimalBehaviour cat = Play.OnlyPet();
         ToyBath bath = Bath;
-        Assert.False(Play.IsDrawn(HouseToys.SpongeName));
+        Assert.False(Play.IsDrawn(HouseStations.SpongeName));
 
         play.DragPet(cat, bath.SceneObject);
         Assert.True(play.Game.StepUntil(() => bath.state == ToyState.Equipped, 3f), "the cat never sat in the bath");
         Assert.Same(cat, bath.animal);
         play.Game.StepSeconds(0.5f);
-        Assert.True(Play.IsDrawn(HouseToys.SpongeName), "no sponge beside the bath");
+        Assert.True(Play.IsDrawn(HouseStations.SpongeName), "no sponge beside the bath");
 
         // Scrubbed for longer than a pet stays unattended: it foams, the soap grows on the pet, and the pet stays.
-        SceneObject sponge = Play.Object(HouseToys.SpongeName);
+        SceneObject sponge = Play.Object(HouseStations.SpongeName);
         Vector3 home = sponge.Transform.Position;
         int mark = Play.SoundMark();
         Finger finger = play.Press(sponge);
         finger.MoveTo(Play.PointOnBody(cat)).Hold(bath.timeInToy + 1f);
         Assert.Contains(nameof(Sounds.BathWashing), Play.SoundsSince(mark));
         Assert.Equal(ToyState.Equipped, bath.state);
-        Assert.True(Play.Object(HouseToys.BubblesName).Transform.IsChildOf(cat.Transform), "the soap is not on the pet");
-        Assert.True(Play.IsDrawn(HouseToys.BubblesName), "no soap to be seen");
+        Assert.True(Play.Object(HouseStations.BubblesName).Transform.IsChildOf(cat.Transform), "the soap is not on the pet");
+        Assert.True(Play.IsDrawn(HouseStations.BubblesName), "no soap to be seen");
         Assert.InRange(bath.bubbleTimer, 1f, ToyBath.FullBubbles);
 
         // Let go, the sponge flies home; untouched, the pet leaves the bath.
@@ -184,10 +185,10 @@ public sealed class StationPlayTests
     [Theory]
     [InlineData(HouseStations.BedName)]
     [InlineData(HouseStations.ToiletName)]
-    [InlineData(HouseToys.BathName)]
+    [InlineData(HouseStations.BathName)]
     public void AStationSwellsWhileADraggedPetIsOverItAndShrinksBackAfter(string station)
     {
-        using Play play = station == HouseToys.BathName ? BathWithACat() : HouseWithACat();
+        using Play play = station == HouseStations.BathName ? BathWithACat() : HouseWithACat();
         AnimalBehaviour cat = Play.OnlyPet();
         SceneObject target = Play.Object(station);
         play.Game.Step();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics2D;
 using Engine.Testing;
-using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Physics;
 using Xunit;
 
 namespace PetHouse.Tests.Game.Toys;

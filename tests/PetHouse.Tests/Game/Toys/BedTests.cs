@@ -3,7 +3,7 @@ using Engine.Timing;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
-using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Stations;
 using PetHouse.Tests.Game.House;
 using Quoxabee;
 using Xunit;

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Items;
 using PetHouse.Tests.Game.House;
 using Xunit;
 

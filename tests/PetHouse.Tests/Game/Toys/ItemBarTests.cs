@@ -10,7 +10,7 @@ using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure.Touches;
-using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Items;
 using PetHouse.Tests.Game.House;
 using Quoxabee;
 using Xunit;

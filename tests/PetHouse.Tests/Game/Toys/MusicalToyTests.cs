@@ -11,6 +11,7 @@ using PetHouse.Game.House.Pets;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Music;
 using PetHouse.Tests.Game.House;
 using Xunit;
 

@@ -3,6 +3,7 @@ using Engine.Physics;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Stations;
 using PetHouse.Tests.Game.House;
 using Quoxabee;
 using Xunit;

@@ -4,7 +4,7 @@ using Engine.Physics;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
-using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Stations;
 using PetHouse.Tests.Game.House;
 using Quoxabee;
 using Timer = PetHouse.Game.House.Timers.Timer;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Stations;
 using PetHouse.Tests.Game.House;
 using PetHouse.Tests.Game.House.Pets;
 using Xunit;

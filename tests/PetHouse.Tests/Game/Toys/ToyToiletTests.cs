@@ -4,6 +4,7 @@ using PetHouse.Game.House.Room;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Stations;
 using PetHouse.Tests.Game.House;
 using PetHouse.Tests.Game.House.Pets;
 using Quoxabee;

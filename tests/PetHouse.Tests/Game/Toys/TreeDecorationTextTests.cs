@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Seasonal;
 using Xunit;
 
 namespace PetHouse.Tests.Game.Toys;

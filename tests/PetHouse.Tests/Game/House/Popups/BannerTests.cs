@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.UI;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Panels;
-using PetHouse.Game.Toys;
+using PetHouse.Game.Toys.Items;
 using Xunit;
 
 namespace PetHouse.Tests.Game.House.Popups;

@@ -1,8 +1,0 @@
-namespace PetHouse.Game.Toys;
-
-public enum AnimalBubbleState
-{
-    Paused = 0,
-    Increasing = 1,
-    Decreasing = 2,
-}
