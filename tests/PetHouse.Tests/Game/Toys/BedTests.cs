@@ -26,7 +26,7 @@ public sealed class BedTests : IDisposable
                 h.AddPet(pets[i], new Vector3(-3f + i, 0f, 0f));
             }
 
-            bed = Stations.AddBed(h, new Vector3(3f, 0.5f, 0f), seats: 2);
+            bed = TestStations.AddBed(h, new Vector3(3f, 0.5f, 0f), seats: 2);
         });
         house.Step();
         house.World.RestoreBeds();
@@ -78,7 +78,7 @@ public sealed class BedTests : IDisposable
     public void ASleeperWhosePetTheHouseHasNotMadeYetKeepsItsSeatUntilTheHouseRestoresIt()
     {
         SaveSleep(0, (int)AnimalTypes.cat, In(300));
-        house.Load(h => bed = Stations.AddBed(h, new Vector3(3f, 0.5f, 0f), seats: 2));
+        house.Load(h => bed = TestStations.AddBed(h, new Vector3(3f, 0.5f, 0f), seats: 2));
         house.Harness.Step(2);
 
         // The pets are made later, when the child starts the game: the seat keeps its sleeper.

@@ -101,7 +101,7 @@ public sealed class FreeToyTests : IDisposable
     public void APetChasingTheBallKicksItAwayAndAPetBumpingItOtherwiseOnlyPushesIt(bool chasing)
     {
         house.Load(h => h.AddPet(AnimalTypes.cat, new Vector3(-2f, 0f, 0f)));
-        Stations.AddFloor();
+        TestStations.AddFloor();
         var go = new SceneObject("ball");
         go.Transform.Position = new Vector3(0f, 0.3f, 0f);
         Rigidbody rb = go.AddComponent<Rigidbody>();

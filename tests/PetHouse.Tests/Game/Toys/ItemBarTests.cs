@@ -61,7 +61,7 @@ public sealed class ItemBarTests : IDisposable
     /// <summary>A hungry cat (food 0.1) the food box looks for by its touch tag, 0.2 s after loading, put in <paramref name="state"/>.</summary>
     private (AnimalBehaviour Cat, ItemFoodBox Box) CatWithFoodBox(AnimalState state)
     {
-        Stations.SeedMeters(AnimalTypes.cat, food: 0.1, sleep: 1);
+        TestStations.SeedMeters(AnimalTypes.cat, food: 0.1, sleep: 1);
         ItemFoodBox box = null!;
         LoadHouse(h =>
         {

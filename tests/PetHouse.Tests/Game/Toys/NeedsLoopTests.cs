@@ -28,18 +28,18 @@ public sealed class NeedsLoopTests : IDisposable
     {
         house.Load(h =>
         {
-            BoxCollider floor = Stations.AddFloor();
+            BoxCollider floor = TestStations.AddFloor();
             AnimalBehaviour cat = h.AddPet(AnimalTypes.cat, Vector3.Zero);
-            Stations.IgnoreFloor(floor, cat);
-            bed = Stations.AddBed(h, BedAt);
-            toilet = Stations.AddToilet(ToiletAt, WaitAt);
+            TestStations.IgnoreFloor(floor, cat);
+            bed = TestStations.AddBed(h, BedAt);
+            toilet = TestStations.AddToilet(ToiletAt, WaitAt);
         });
     }
 
     [Fact]
     public void ASleepyPetSleepsInTheBedWakesThenVisitsTheToiletAndComesBack()
     {
-        Stations.SeedMeters(AnimalTypes.cat, food: 0.9, sleep: 0.0001);
+        TestStations.SeedMeters(AnimalTypes.cat, food: 0.9, sleep: 0.0001);
         LoadHouse();
 
         // The first meter tick empties the sleep meter and the pet walks into the bed.
@@ -90,7 +90,7 @@ public sealed class NeedsLoopTests : IDisposable
     [Fact]
     public void AfterARestartWhileAsleepThePetIsBackInItsSeatAndWakesOnTime()
     {
-        Stations.SeedMeters(AnimalTypes.cat, food: 0.9, sleep: 0.0001);
+        TestStations.SeedMeters(AnimalTypes.cat, food: 0.9, sleep: 0.0001);
         LoadHouse();
         Assert.True(house.StepUntil(() => Cat.animalBedState == AnimalBedState.Equipped, 60 * 60));
         DateTime wake = bed.timers[0]!.targetTime;

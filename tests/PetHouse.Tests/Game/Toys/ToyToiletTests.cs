@@ -23,11 +23,11 @@ public sealed class ToyToiletTests : IDisposable
 
     private AnimalBehaviour LoadWithCat(float food = 0.8f)
     {
-        Stations.SeedMeters(AnimalTypes.cat, food, 1);
+        TestStations.SeedMeters(AnimalTypes.cat, food, 1);
         house.Load(h =>
         {
             h.AddPet(AnimalTypes.cat, WaitAt);
-            toilet = Stations.AddToilet(new Vector3(-4f, 0f, 0f), WaitAt);
+            toilet = TestStations.AddToilet(new Vector3(-4f, 0f, 0f), WaitAt);
         });
         house.StepSeconds(0.2f);
         return house.Pets[0];

@@ -12,7 +12,7 @@ using Timer = PetHouse.Game.House.Timers.Timer;
 namespace PetHouse.Tests.Game.Toys;
 
 /// <summary>Builds beds, a toilet and a floor into a test house made by <see cref="TestHouse"/>.</summary>
-internal static class Stations
+internal static class TestStations
 {
     /// <summary>A floor the pets feel as ground but never bump into.</summary>
     public static BoxCollider AddFloor()
