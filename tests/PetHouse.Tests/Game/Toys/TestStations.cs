@@ -24,7 +24,7 @@ internal static class TestStations
         return box;
     }
 
-    public static void IgnoreFloor(BoxCollider floor, AnimalBehaviour pet) => Physics.IgnoreCollision(floor, pet.myCollider!);
+    public static void IgnoreFloor(BoxCollider floor, AnimalBehaviour pet) => Engine.Physics.Physics.IgnoreCollision(floor, pet.myCollider!);
 
     /// <summary>A bed with a solid body the pets walk into, its seats' anchors above it and one timer each.</summary>
     public static BedBehaviour AddBed(TestHouse house, Vector3 position, int seats = 1, int bedType = 1)
