@@ -105,7 +105,7 @@ public sealed class GameHost : IAsyncDisposable
                 layer.DialogClosed += id =>
                 {
                     hub.Release(DialogKey(id));
-                    hub.PublishEvent(Json(new Dictionary<string, object> { ["type"] = "dialog-closed", ["id"] = id }));
+                    hub.PublishEvent(PageMessages.Event(PageMessages.ToPage.DialogClosed, ("id", id)));
                 };
 
                 // A link out is where the phone would leave for its store or browser: the page
@@ -114,13 +114,13 @@ public sealed class GameHost : IAsyncDisposable
             }
         }
 
-        loop.Ended += () => hub.PublishHeld("ended", Json(new Dictionary<string, object> { ["type"] = "ended" }));
+        loop.Ended += () => hub.PublishHeld(PageMessages.ToPage.Ended, PageMessages.Event(PageMessages.ToPage.Ended));
         loop.FrameCompleted += _ => sounds?.Frame();
         // Every frame's picture goes to the pages as a draw list, which they draw at their own size.
         var encoder = new Engine.Rendering.PictureEncoder { NameTextures = options.PageProbe };
         if (options.PageProbe && !options.Headless)
         {
-            hub.PublishHeld("probe", Json(new Dictionary<string, object> { ["type"] = "probe" }));
+            hub.PublishHeld(PageMessages.ToPage.Probe, PageMessages.Event(PageMessages.ToPage.Probe));
         }
 
         loop.FrameCompleted += runtime =>
@@ -216,31 +216,23 @@ public sealed class GameHost : IAsyncDisposable
         SummaryModel.ServerBase = servers.BaseOf(Servers.SummaryStandIn.DefaultName);
     }
 
-    internal static string AdEvent(string kind, float seconds) => Json(new Dictionary<string, object>
-    {
-        ["type"] = "video",
-        ["text"] = kind == "video" ? "Video" : "Ad",
-        ["seconds"] = seconds,
-    });
+    internal static string AdEvent(string kind, float seconds) =>
+        PageMessages.Event(PageMessages.ToPage.Video, ("text", kind == "video" ? "Video" : "Ad"), ("seconds", seconds));
 
-    internal static string DialogEvent(Platform.Android.NativeDialog dialog) => Json(new Dictionary<string, object>
-    {
-        ["type"] = "dialog",
-        ["id"] = dialog.Id,
-        ["kind"] = dialog.Kind,
-        ["title"] = dialog.Title,
-        ["message"] = dialog.Message,
-        ["buttons"] = dialog.Buttons,
-    });
+    internal static string DialogEvent(Platform.Android.NativeDialog dialog) => PageMessages.Event(
+        PageMessages.ToPage.Dialog,
+        ("id", dialog.Id),
+        ("kind", dialog.Kind),
+        ("title", dialog.Title),
+        ("message", dialog.Message),
+        ("buttons", dialog.Buttons));
 
     /// <summary>The key of the link out the page shows; one at a time, the newest wins.</summary>
-    internal const string LinkKey = "link";
+    internal const string LinkKey = PageMessages.ToPage.Link;
 
-    internal static string LinkEvent(string url) => Json(new Dictionary<string, object> { ["type"] = "link", ["url"] = url });
+    internal static string LinkEvent(string url) => PageMessages.Event(PageMessages.ToPage.Link, ("url", url));
 
     private static string DialogKey(int id) => "dialog " + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private static string Json(Dictionary<string, object> fields) => System.Text.Json.JsonSerializer.Serialize(fields);
 
     public static async Task<int> RunAsync(HostOptions options, Action<EngineRuntime> boot, CancellationToken cancel = default)
     {

@@ -201,13 +201,13 @@ public sealed class PageServer : IAsyncDisposable
         {
             using JsonDocument doc = JsonDocument.Parse(message);
             JsonElement root = doc.RootElement;
-            string kind = root.GetProperty("t").GetString() ?? string.Empty;
+            string kind = root.GetProperty(PageMessages.Tag).GetString() ?? string.Empty;
             switch (kind)
             {
-                case "down":
-                case "move":
-                case "up":
-                case "cancel":
+                case PageMessages.ToHost.Down:
+                case PageMessages.ToHost.Move:
+                case PageMessages.ToHost.Up:
+                case PageMessages.ToHost.Cancel:
                     int id = root.GetProperty("id").GetInt32();
                     var position = new Vector2(root.GetProperty("x").GetSingle(), root.GetProperty("y").GetSingle());
                     int number = root.TryGetProperty("n", out JsonElement n) ? n.GetInt32() : 0;
@@ -217,10 +217,10 @@ public sealed class PageServer : IAsyncDisposable
                         client?.InputApplied(number);
                     });
                     break;
-                case "drawn":
+                case PageMessages.ToHost.Drawn:
                     client?.FrameDrawn(root.GetProperty("f").GetInt32());
                     break;
-                case "size":
+                case PageMessages.ToHost.Size:
                     // The page's drawing size is the game's screen: the UI, the anchors and the
                     // cameras lay out for it as they would on a phone of that size.
                     float width = root.GetProperty("w").GetSingle();
@@ -243,7 +243,7 @@ public sealed class PageServer : IAsyncDisposable
                     }
 
                     break;
-                case "key":
+                case PageMessages.ToHost.Key:
                     // Escape is the back key; the arrows choose effects on the developers' test stage.
                     KeyCode? pressed = root.GetProperty("key").GetString() switch
                     {
@@ -258,21 +258,21 @@ public sealed class PageServer : IAsyncDisposable
                     }
 
                     break;
-                case "answer":
+                case PageMessages.ToHost.Answer:
                     int dialog = root.GetProperty("id").GetInt32();
                     string button = root.GetProperty("button").GetString() ?? string.Empty;
                     loop.Post(_ => Platform.Android.AndroidLayer.Current.Answer(dialog, button));
                     break;
-                case "link-back":
+                case PageMessages.ToHost.LinkBack:
                     // The person came back from the page a link opened; later pages need not show it.
                     hub.Release(GameHost.LinkKey);
                     break;
-                case "stall" when options.PageProbe:
+                case PageMessages.ToHost.Stall when options.PageProbe:
                     // A test holds the engine back so the inputs that follow all land before one frame.
                     int ms = Math.Clamp(root.GetProperty("ms").GetInt32(), 0, 2000);
                     loop.Post(_ => Thread.Sleep(ms));
                     break;
-                case "visible":
+                case PageMessages.ToHost.Visible:
                     bool visible = root.GetProperty("v").GetBoolean();
                     loop.Post(runtime => runtime.Pause(!visible));
                     break;
@@ -307,13 +307,13 @@ public sealed class PageServer : IAsyncDisposable
         InputFeed feed = Engine.Input.Input.Feed;
         switch (kind)
         {
-            case "down":
+            case PageMessages.ToHost.Down:
                 feed.PointerDown(id, position);
                 break;
-            case "move":
+            case PageMessages.ToHost.Move:
                 feed.PointerMove(id, position);
                 break;
-            case "up":
+            case PageMessages.ToHost.Up:
                 feed.PointerUp(id, position);
                 break;
             default:

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
@@ -157,18 +156,16 @@ public sealed class SoundRelay : IDisposable
     // At: seconds into the clip, so a sound heard again after a switch goes on where the engine is.
     private void Send(Voice voice, float volume, bool loop, float at)
     {
-        string json = JsonSerializer.Serialize(new Dictionary<string, object>
-        {
-            ["type"] = "sound",
-            ["op"] = "play",
-            ["id"] = voice.Id,
-            ["clip"] = voice.Clip.Name,
-            ["url"] = Route + Uri.EscapeDataString(voice.Clip.Name),
-            ["volume"] = MathF.Round(volume, 3),
-            ["pitch"] = MathF.Round(voice.Pitch, 3),
-            ["loop"] = loop,
-            ["at"] = MathF.Round(at, 3),
-        });
+        string json = PageMessages.Event(
+            PageMessages.ToPage.Sound,
+            ("op", "play"),
+            ("id", voice.Id),
+            ("clip", voice.Clip.Name),
+            ("url", Route + Uri.EscapeDataString(voice.Clip.Name)),
+            ("volume", MathF.Round(volume, 3)),
+            ("pitch", MathF.Round(voice.Pitch, 3)),
+            ("loop", loop),
+            ("at", MathF.Round(at, 3)));
         if (voice.OneShot)
         {
             publish(json);
@@ -195,7 +192,7 @@ public sealed class SoundRelay : IDisposable
             release(Key(voice));
         }
 
-        publish(JsonSerializer.Serialize(new Dictionary<string, object> { ["type"] = "sound", ["op"] = "stop", ["id"] = voice.Id }));
+        publish(PageMessages.Event(PageMessages.ToPage.Sound, ("op", "stop"), ("id", voice.Id)));
         voice.Sent = false;
     }
 

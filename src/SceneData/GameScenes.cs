@@ -5,11 +5,8 @@ using SceneData.Dressup;
 using SceneData.House;
 using SceneData.House.Toys;
 using SceneData.Launch;
-using SceneData.Minigames.Basketball;
-using SceneData.Minigames.Colouring;
+using SceneData.Minigames;
 using SceneData.Minigames.Football;
-using SceneData.Minigames.HatDesigner;
-using SceneData.Minigames.Jumper;
 using SceneData.Minigames.Prototypes;
 using SceneData.Minigames.Sequence;
 
@@ -35,12 +32,12 @@ public static class GameScenes
         Promotion.PartnerTemplates.Register();
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
-        runtime.RegisterScene(BasketballScene.Name, (int)Scenes.Basketball, BasketballScene.Build);
-        runtime.RegisterScene(JumperScene.Name, (int)Scenes.Jumper, JumperScene.Build);
-        runtime.RegisterScene(FootballScene.Name, (int)Scenes.Football, FootballScene.Build);
+        foreach (MinigameScene game in MinigameScenes.All)
+        {
+            runtime.RegisterScene(game.Name, (int)game.Game.Scene, game.Build);
+        }
+
         runtime.RegisterScene(DressScene.Name, (int)Scenes.Vorlix, DressScene.Build);
-        runtime.RegisterScene(DrawingScene.Name, (int)Scenes.Drawing, DrawingScene.Build);
-        runtime.RegisterScene(HatDesignerScene.Name, (int)Scenes.PostCard, HatDesignerScene.Build);
 
         // No game entry opens these (no build number); the host's --scene option starts them.
         runtime.RegisterScene(SequenceScene.Name, -1, SequenceScene.Build);

@@ -210,7 +210,7 @@ public sealed class SoundRelayTests : IDisposable
     private static (string Op, string Clip, string Url, float Volume, float Pitch, bool Loop) Describe(Sent s)
     {
         JsonElement e = JsonDocument.Parse(s.Json!).RootElement;
-        Assert.Equal("sound", e.GetProperty("type").GetString());
+        Assert.Equal(PageMessages.ToPage.Sound, e.GetProperty(PageMessages.Tag).GetString());
         return (e.GetProperty("op").GetString()!, e.GetProperty("clip").GetString()!, e.GetProperty("url").GetString()!, e.GetProperty("volume").GetSingle(), e.GetProperty("pitch").GetSingle(), e.GetProperty("loop").GetBoolean());
     }
 

@@ -6,6 +6,7 @@ using PetHouse.Game.Toys.Stations;
 using Quoxabee;
 using SceneData.House;
 using SceneData.House.Toys;
+using SceneData.Minigames;
 using SceneData.Minigames.Basketball;
 using Xunit;
 
@@ -53,7 +54,7 @@ public sealed class DoorAndTrophyTests
         game.Harness.LoadScene(BasketballScene.Name);
         game.StepSeconds(1f);
         TrophyForPopUp trophy = SceneObject.FindObjectOfType<TrophyForPopUp>(includeInactive: true)!;
-        Assert.Equal(BasketballScene.WinPopupName, trophy.SceneObject.Parent!.Name);
+        Assert.Equal(MinigameUi.WinPopupName, trophy.SceneObject.Parent!.Name);
 
         trophy.SceneObject.Parent!.SetActive(true);
         game.Step(2);

@@ -10,13 +10,20 @@ namespace Engine.Rendering;
 /// The screen's picture as a compact binary list for a page that draws it itself (at its own size):
 /// clears, quads, meshes and label images in drawing order, already projected to screen pixels,
 /// with the textures they sample named by id and version so a receiver sends each one once and
-/// again only when it changes. The layout is read by the host's page (wwwroot/app.js).
+/// again only when it changes. The host's page reads the layout (wwwroot/picture.js names every number
+/// of it in one table, PageWire, which a host test checks against these constants).
 /// </summary>
 public sealed class PictureEncoder
 {
     public const uint FrameMessage = 1;
     public const uint TextureMessage = 2;
     public const uint DropMessage = 3;
+
+    /// <summary>A texture message's words before its pixels: type, id, version, width, height.</summary>
+    public const int TextureHeader = 20;
+
+    /// <summary>The texture id of the page's own white texel; no texture message carries it.</summary>
+    public const uint WhiteTexture = 0;
 
     public const uint OpClear = 1;
     public const uint OpQuad = 2;
@@ -29,6 +36,9 @@ public sealed class PictureEncoder
     public const uint Extra = 1 << 9;
     public const uint VertexColours = 1 << 10;
     public const int ShaderShift = 4;
+
+    /// <summary>The bits above <see cref="ShaderShift"/> that hold the item's <see cref="ShaderKind"/>.</summary>
+    public const uint ShaderMask = 15;
 
     /// <summary>Textures not drawn for this many encodes are forgotten.</summary>
     private const int ForgetAfter = 600;
@@ -425,7 +435,7 @@ public sealed class PictureEncoder
         // The page has its own white texel.
         if (ReferenceEquals(texture, Texture2D.WhiteTexture))
         {
-            return 0;
+            return WhiteTexture;
         }
 
         int id = texture.InstanceId;
@@ -558,14 +568,14 @@ public sealed class TextureSnapshot
         int w = texture.Width, h = texture.Height;
         ReadOnlySpan<byte> pixels = MemoryMarshal.AsBytes(texture.PixelBuffer.AsSpan(0, Math.Min(texture.PixelBuffer.Length, w * h)));
         byte[] nameBytes = name is null ? [] : System.Text.Encoding.UTF8.GetBytes(name);
-        var message = new byte[20 + (w * h * 4) + nameBytes.Length];
+        var message = new byte[PictureEncoder.TextureHeader + (w * h * 4) + nameBytes.Length];
         BinaryPrimitives.WriteUInt32LittleEndian(message, PictureEncoder.TextureMessage);
         BinaryPrimitives.WriteUInt32LittleEndian(message.AsSpan(4), (uint)id);
         BinaryPrimitives.WriteUInt32LittleEndian(message.AsSpan(8), (uint)version);
         BinaryPrimitives.WriteUInt32LittleEndian(message.AsSpan(12), (uint)w);
         BinaryPrimitives.WriteUInt32LittleEndian(message.AsSpan(16), (uint)h);
-        pixels.CopyTo(message.AsSpan(20));
-        nameBytes.CopyTo(message.AsSpan(20 + (w * h * 4)));
+        pixels.CopyTo(message.AsSpan(PictureEncoder.TextureHeader));
+        nameBytes.CopyTo(message.AsSpan(PictureEncoder.TextureHeader + (w * h * 4)));
         return new TextureSnapshot(id, version, w, h, message);
     }
 }

@@ -1,7 +1,8 @@
 // Shows the game's frame pictures (picture.js draws them) at the page's own size and aspect, and
 // sends touches back in screen pixels (origin at the bottom-left, as the game expects). Text events
-// go to their handler by type; binary messages are frames, textures and textures to forget.
+// go to their handler by kind; binary messages are frames, textures and textures to forget.
 (() => {
+  const { MESSAGE, TAG, TO_HOST, TO_PAGE } = window.PageWire;
   const canvas = document.getElementById('screen');
   const overlay = document.getElementById('overlay');
   const dialogPanel = document.getElementById('dialog');
@@ -17,9 +18,10 @@
   const stats = { frames: 0, frame: 0, received: 0, latencies: [], paintMs: 0 };
   window.pageStats = stats;
 
-  function send(message) {
+  // A message of one of the TO_HOST kinds, with its fields.
+  function send(kind, fields) {
     if (!socket || socket.readyState !== WebSocket.OPEN) return false;
-    socket.send(JSON.stringify(message));
+    socket.send(JSON.stringify({ [TAG]: kind, ...fields }));
     return true;
   }
 
@@ -48,7 +50,7 @@
     }
     if (bw !== askedW || bh !== askedH || !sizeSent) {
       askedW = bw; askedH = bh;
-      sizeSent = send({ t: 'size', w: bw, h: bh });
+      sizeSent = send(TO_HOST.SIZE, { w: bw, h: bh });
     }
   }
   let sizeSent = false;
@@ -67,24 +69,24 @@
   function pointer(kind) {
     return event => {
       event.preventDefault();
-      if (kind === 'move' && event.buttons === 0 && event.pointerType === 'mouse') return;
+      if (kind === TO_HOST.MOVE && event.buttons === 0 && event.pointerType === 'mouse') return;
       const p = toScreen(event);
       const n = ++inputs;
-      if (kind === 'down') pendingTaps.push({ n, at: performance.now() });
-      send({ t: kind, id: event.pointerId, x: p.x, y: p.y, n });
+      if (kind === TO_HOST.DOWN) pendingTaps.push({ n, at: performance.now() });
+      send(kind, { id: event.pointerId, x: p.x, y: p.y, n });
     };
   }
 
-  canvas.addEventListener('pointerdown', e => { canvas.setPointerCapture(e.pointerId); pointer('down')(e); });
-  canvas.addEventListener('pointermove', pointer('move'));
-  canvas.addEventListener('pointerup', pointer('up'));
-  canvas.addEventListener('pointercancel', pointer('cancel'));
-  window.addEventListener('keydown', e => { if (['Escape', 'ArrowLeft', 'ArrowRight'].includes(e.key)) send({ t: 'key', key: e.key }); });
+  canvas.addEventListener('pointerdown', e => { canvas.setPointerCapture(e.pointerId); pointer(TO_HOST.DOWN)(e); });
+  canvas.addEventListener('pointermove', pointer(TO_HOST.MOVE));
+  canvas.addEventListener('pointerup', pointer(TO_HOST.UP));
+  canvas.addEventListener('pointercancel', pointer(TO_HOST.CANCEL));
+  window.addEventListener('keydown', e => { if (['Escape', 'ArrowLeft', 'ArrowRight'].includes(e.key)) send(TO_HOST.KEY, { key: e.key }); });
   // The game is away while the page is hidden or a link out stands for the phone's store or browser.
   let away = false;
   function reportAway() {
     const now = document.hidden || linkPanel.style.display === 'flex';
-    if (now !== away) { away = now; send({ t: 'visible', v: !away }); }
+    if (now !== away) { away = now; send(TO_HOST.VISIBLE, { v: !away }); }
   }
   document.addEventListener('visibilitychange', reportAway);
   window.addEventListener('resize', fit);
@@ -111,7 +113,7 @@
     screenH = frame.height;
     picture.draw(frame);
     if (window.pageProbe) window.pageProbe.drawn(frame, picture, canvas);
-    send({ t: 'drawn', f: frame.number });
+    send(TO_HOST.DRAWN, { f: frame.number });
     Object.assign(stats, picture.counts);
     const now = performance.now();
     stats.paintMs = stats.paintMs * 0.95 + (now - begun) * 0.05;
@@ -151,7 +153,7 @@
       const button = document.createElement('button');
       button.textContent = label;
       button.addEventListener('click', () => {
-        send({ t: 'answer', id: event.id, button: label });
+        send(TO_HOST.ANSWER, { id: event.id, button: label });
         closeDialog(event.id);
       });
       buttons.appendChild(button);
@@ -178,7 +180,7 @@
 
   document.getElementById('link-back').addEventListener('click', () => {
     linkPanel.style.display = 'none';
-    send({ t: 'link-back' });
+    send(TO_HOST.LINK_BACK);
     reportAway();
   });
 
@@ -200,18 +202,22 @@
     document.getElementById('ended-message').textContent = 'Pet House is not running. Start it again (dotnet run --project src/Host), then reconnect.';
   });
 
-  // Text events by their type; other page scripts add theirs with petHouse.on(type, handler).
+  // Text events by their kind; other page scripts add theirs with petHouse.on(kind, handler).
   const handlers = {
-    video: event => showOverlay(event.text || 'Video', event.seconds || 3),
-    dialog: event => { if (shownDialog !== event.id && !waiting.some(d => d.id === event.id)) showDialog(event); },
-    'dialog-closed': event => closeDialog(event.id),
-    link: showLink,
-    ended: () => showEnded('Pet House has quit and saved its progress. Start it again, then reconnect.'),
+    [TO_PAGE.VIDEO]: event => showOverlay(event.text || 'Video', event.seconds || 3),
+    [TO_PAGE.DIALOG]: event => { if (shownDialog !== event.id && !waiting.some(d => d.id === event.id)) showDialog(event); },
+    [TO_PAGE.DIALOG_CLOSED]: event => closeDialog(event.id),
+    [TO_PAGE.LINK]: showLink,
+    [TO_PAGE.ENDED]: () => showEnded('Pet House has quit and saved its progress. Start it again, then reconnect.'),
   };
-  window.petHouse = { on: (type, handler) => { handlers[type] = handler; }, send };
+  window.petHouse = { on: (kind, handler) => { handlers[kind] = handler; }, send };
 
   // Binary messages by their first word: a frame, a texture, textures to forget.
-  const binary = { 1: data => { stats.received += 1; waitingFrames.push(data); }, 2: picture.receiveTexture, 3: picture.dropTextures };
+  const binary = {
+    [MESSAGE.FRAME]: data => { stats.received += 1; waitingFrames.push(data); },
+    [MESSAGE.TEXTURE]: picture.receiveTexture,
+    [MESSAGE.DROP]: picture.dropTextures,
+  };
 
   function connect() {
     socket = new WebSocket(`ws://${location.host}/ws`);
@@ -221,7 +227,7 @@
       if (typeof message.data === 'string') {
         const event = JSON.parse(message.data);
         window.dispatchEvent(new CustomEvent('pethouse-event', { detail: event })); // sound.js listens
-        const handler = handlers[event.type];
+        const handler = handlers[event[TAG]];
         if (handler) handler(event);
         return;
       }

@@ -1,7 +1,37 @@
 // Draws the game's frame pictures on a 2D canvas at the canvas's own size. A picture is a list of
 // clears, quads, meshes and label images in the game's screen pixels (origin bottom-left), as the
 // host's PictureEncoder writes them; textures arrive once per version and are kept here by id.
+
+// The wire format between host and page, for every page script: the binary messages as the host's
+// PictureEncoder (and its ShaderKind) writes them, and the JSON messages' tag and kinds as the host's
+// PageMessages names them. A host test reads this table and checks it against the C# side.
+window.PageWire = Object.freeze({
+  // Binary messages, by their first word.
+  MESSAGE: { FRAME: 1, TEXTURE: 2, DROP: 3 },
+  // The texture id an item draws the page's own white texel with; no texture message carries it.
+  WHITE_TEXTURE: 0,
+  // A texture message's words before its pixels: type, id, version, width, height.
+  TEXTURE_HEADER: 20,
+  OP: { CLEAR: 1, QUAD: 2, MESH: 3 },
+  // An item's flags; the blend's SHADER kind sits in the bits of SHADER_MASK above SHADER_SHIFT.
+  FLAG: { POINT_FILTER: 1, REPEAT: 2, ROUNDED: 1 << 8, EXTRA: 1 << 9, VERTEX_COLOURS: 1 << 10 },
+  SHADER_SHIFT: 4,
+  SHADER_MASK: 15,
+  SHADER: {
+    OVER: 0, ADDITIVE: 1, MULTIPLY: 2, GRAYSCALE: 3, FLAT_COLOUR: 4, COLOURING_REGION: 5, SKY_GRADIENT: 6,
+    CROSSFADE: 7, PREMULTIPLIED_OVER: 8,
+  },
+  // JSON messages both ways carry their kind under this one key.
+  TAG: 't',
+  TO_HOST: {
+    SIZE: 'size', DOWN: 'down', MOVE: 'move', UP: 'up', CANCEL: 'cancel', KEY: 'key', VISIBLE: 'visible',
+    DRAWN: 'drawn', ANSWER: 'answer', LINK_BACK: 'link-back', STALL: 'stall',
+  },
+  TO_PAGE: { DIALOG: 'dialog', DIALOG_CLOSED: 'dialog-closed', VIDEO: 'video', LINK: 'link', ENDED: 'ended', PROBE: 'probe', SOUND: 'sound' },
+});
+
 window.PagePicture = (canvas) => {
+  const { WHITE_TEXTURE, TEXTURE_HEADER, OP, FLAG, SHADER_SHIFT, SHADER_MASK, SHADER } = window.PageWire;
   const ctx = canvas.getContext('2d', { alpha: false });
   const textures = new Map();
   const MAX_VARIANTS = 16;
@@ -12,14 +42,14 @@ window.PagePicture = (canvas) => {
   function receiveTexture(data) {
     const view = new DataView(data);
     const id = view.getUint32(4, true), version = view.getUint32(8, true), w = view.getUint32(12, true), h = view.getUint32(16, true);
-    const bytes = new Uint8ClampedArray(data, 20, w * h * 4);
+    const bytes = new Uint8ClampedArray(data, TEXTURE_HEADER, w * h * 4);
     let opaque = true;
     for (let i = 3; i < bytes.length && opaque; i += 4) opaque = bytes[i] === 255;
     // A surface without alpha is copied, not blended: most of the picture is opaque art.
     const surface = new OffscreenCanvas(w, h);
     surface.getContext('2d', { alpha: !opaque }).putImageData(new ImageData(bytes, w, h), 0, 0);
     // A test's host names each texture after its pixels.
-    const name = data.byteLength > 20 + w * h * 4 ? new TextDecoder().decode(new Uint8Array(data, 20 + w * h * 4)) : '';
+    const name = data.byteLength > TEXTURE_HEADER + w * h * 4 ? new TextDecoder().decode(new Uint8Array(data, TEXTURE_HEADER + w * h * 4)) : '';
     textures.set(id, { surface, w, h, version, opaque, variants: new Map(), name });
     counts.textures += 1;
     counts.textureBytes += data.byteLength;
@@ -65,7 +95,7 @@ window.PagePicture = (canvas) => {
 
   // What the blend of kind k draws for the quad: a canvas of texels, or null for a plain colour fill.
   function sourceFor(t, kind, tint, extra) {
-    if (kind === 3) {
+    if (kind === SHADER.GRAYSCALE) {
       return variant(t, 'g' + byte(tint[0]) + ',' + byte(tint[1]) + ',' + byte(tint[2]), pixels(t, d => {
         for (let i = 0; i < d.length; i += 4) {
           const l = 0.299 * d[i] * tint[0] + 0.587 * d[i + 1] * tint[1] + 0.114 * d[i + 2] * tint[2];
@@ -73,13 +103,13 @@ window.PagePicture = (canvas) => {
         }
       }));
     }
-    if (kind === 4 && extra) {
+    if (kind === SHADER.FLAT_COLOUR && extra) {
       const c = extra.c1;
       return variant(t, 'f' + byte(c[0]) + ',' + byte(c[1]) + ',' + byte(c[2]), pixels(t, d => {
         for (let i = 0; i < d.length; i += 4) { d[i] = c[0] * 255; d[i + 1] = c[1] * 255; d[i + 2] = c[2] * 255; }
       }));
     }
-    if (kind === 5 && extra) {
+    if (kind === SHADER.COLOURING_REGION && extra) {
       const fill = textures.get(extra.tex2);
       const paper = extra.p > 0.5;
       const key = 'c' + extra.tex2 + ':' + (fill ? fill.version : 0) + ':' + (paper ? 'p' : '') + byte(tint[0]) + ',' + byte(tint[1]) + ',' + byte(tint[2]);
@@ -98,7 +128,7 @@ window.PagePicture = (canvas) => {
         g.globalCompositeOperation = 'source-over';
       });
     }
-    if (kind === 8) {
+    if (kind === SHADER.PREMULTIPLIED_OVER) {
       // Premultiplied texels: the page's canvas blends straight ones.
       return variant(t, 'p' + byte(tint[0]) + ',' + byte(tint[1]) + ',' + byte(tint[2]), pixels(t, d => {
         for (let i = 0; i < d.length; i += 4) {
@@ -110,7 +140,7 @@ window.PagePicture = (canvas) => {
     return tinted(t, tint[0], tint[1], tint[2]);
   }
 
-  const COMPOSITE = { 1: 'lighter', 2: 'multiply' };
+  const COMPOSITE = { [SHADER.ADDITIVE]: 'lighter', [SHADER.MULTIPLY]: 'multiply' };
 
   // Reading ----------------------------------------------------------------------------------
   function decode(data) {
@@ -119,27 +149,27 @@ window.PagePicture = (canvas) => {
     const u32 = () => { const v = view.getUint32(at, true); at += 4; return v; };
     const f32 = () => { const v = view.getFloat32(at, true); at += 4; return v; };
     const vec4 = () => [f32(), f32(), f32(), f32()];
-    const extraOf = flags => (flags & (1 << 9)) ? { tex2: u32(), flags2: u32(), c1: vec4(), c2: vec4(), p: f32() } : null;
+    const extraOf = flags => (flags & FLAG.EXTRA) ? { tex2: u32(), flags2: u32(), c1: vec4(), c2: vec4(), p: f32() } : null;
     const frame = { number: u32(), width: f32(), height: f32(), ops: [], ack: view.getUint32(data.byteLength - 4, true) };
     const count = u32();
     for (let i = 0; i < count; i++) {
       const kind = u32();
-      if (kind === 1) {
+      if (kind === OP.CLEAR) {
         const rect = vec4();
         const rgba = u32();
         frame.ops.push({ clear: rect, color: css((rgba & 255) / 255, ((rgba >>> 8) & 255) / 255, ((rgba >>> 16) & 255) / 255) });
-      } else if (kind === 2) {
+      } else if (kind === OP.QUAD) {
         const q = { tex: u32(), flags: u32(), p: [f32(), f32(), f32(), f32(), f32(), f32()], uv: vec4(), st: vec4(), tint: vec4(), clip: vec4() };
-        q.round = q.flags & (1 << 8) ? [f32(), f32(), f32(), f32(), f32(), f32(), f32()] : null;
+        q.round = q.flags & FLAG.ROUNDED ? [f32(), f32(), f32(), f32(), f32(), f32(), f32()] : null;
         q.extra = extraOf(q.flags);
         frame.ops.push(q);
-      } else if (kind === 3) {
+      } else if (kind === OP.MESH) {
         const m = { mesh: true, tex: u32(), flags: u32(), st: vec4(), tint: vec4(), clip: vec4() };
         const n = u32(), k = u32();
         m.pos = new Float32Array(data.slice(at, at + n * 8)); at += n * 8;
         m.uvs = new Float32Array(data.slice(at, at + n * 8)); at += n * 8;
         m.colours = null;
-        if (m.flags & (1 << 10)) { m.colours = new Float32Array(data.slice(at, at + n * 16)); at += n * 16; }
+        if (m.flags & FLAG.VERTEX_COLOURS) { m.colours = new Float32Array(data.slice(at, at + n * 16)); at += n * 16; }
         m.indices = new Uint32Array(data.slice(at, at + k * 4)); at += k * 4;
         m.extra = extraOf(m.flags);
         frame.ops.push(m);
@@ -180,9 +210,9 @@ window.PagePicture = (canvas) => {
   // The rectangle an op paints fully opaque, a pixel in from its edges; null when it has none.
   function coverOf(op) {
     if (op.clear) return op.clear;
-    if (op.mesh || op.round || op.extra || ((op.flags >> 4) & 15) !== 0 || op.tint[3] < 0.999) return null;
-    const t = op.tex === 0 ? null : textures.get(op.tex);
-    if (op.tex !== 0 && (!t || !t.opaque)) return null;
+    if (op.mesh || op.round || op.extra || ((op.flags >> SHADER_SHIFT) & SHADER_MASK) !== SHADER.OVER || op.tint[3] < 0.999) return null;
+    const t = op.tex === WHITE_TEXTURE ? null : textures.get(op.tex);
+    if (op.tex !== WHITE_TEXTURE && (!t || !t.opaque)) return null;
     const [p0x, p0y, p1x, p1y, p3x, p3y] = op.p;
     if (p1y !== p0y || p3x !== p0x) return null;
     const c = op.clip;
@@ -225,9 +255,9 @@ window.PagePicture = (canvas) => {
         continue;
       }
       clipTo(op.clip);
-      const kind = (op.flags >> 4) & 15;
+      const kind = (op.flags >> SHADER_SHIFT) & SHADER_MASK;
       ctx.globalCompositeOperation = COMPOSITE[kind] || 'source-over';
-      ctx.imageSmoothingEnabled = (op.flags & 1) === 0;
+      ctx.imageSmoothingEnabled = (op.flags & FLAG.POINT_FILTER) === 0;
       if (op.mesh) drawMesh(op, kind, kx, ky, H); else drawQuad(op, kind, kx, ky, H);
     }
 
@@ -237,8 +267,8 @@ window.PagePicture = (canvas) => {
   }
 
   function drawQuad(q, kind, kx, ky, H) {
-    const t = q.tex === 0 ? null : textures.get(q.tex);
-    if (q.tex !== 0 && !t) return;
+    const t = q.tex === WHITE_TEXTURE ? null : textures.get(q.tex);
+    if (q.tex !== WHITE_TEXTURE && !t) return;
     const [p0x, p0y, p1x, p1y, p3x, p3y] = q.p;
     let ox = p0x, oy = p0y, e1x = p1x - p0x, e1y = p1y - p0y, e2x = p3x - p0x, e2y = p3y - p0y;
     const [uvx, uvy, uvw, uvh] = q.uv, st = q.st, tint = q.tint;
@@ -264,7 +294,7 @@ window.PagePicture = (canvas) => {
     }
 
     const alpha = Math.max(0, Math.min(1, tint[3]));
-    if (kind === 6 && q.extra) {
+    if (kind === SHADER.SKY_GRADIENT && q.extra) {
       const top = q.extra.c1, bottom = q.extra.c2;
       const at = v => bottom.map((b, i) => b + (top[i] - b) * v);
       const colour = c => `rgba(${byte(c[0])},${byte(c[1])},${byte(c[2])},${Math.max(0, Math.min(1, c[3]))})`;
@@ -275,15 +305,15 @@ window.PagePicture = (canvas) => {
       ctx.fillStyle = gradient;
       ctx.fillRect(0, 0, 1, 1);
     } else if (!t) {
-      const c = kind === 4 && q.extra ? q.extra.c1 : tint;
-      ctx.globalAlpha = kind === 4 && q.extra ? Math.max(0, Math.min(1, q.extra.c1[3] * tint[3])) : alpha;
+      const c = kind === SHADER.FLAT_COLOUR && q.extra ? q.extra.c1 : tint;
+      ctx.globalAlpha = kind === SHADER.FLAT_COLOUR && q.extra ? Math.max(0, Math.min(1, q.extra.c1[3] * tint[3])) : alpha;
       ctx.fillStyle = css(c[0], c[1], c[2]);
       ctx.fillRect(0, 0, 1, 1);
     } else {
       const source = sourceFor(t, kind, tint, q.extra);
-      ctx.globalAlpha = kind === 4 && q.extra ? Math.max(0, Math.min(1, q.extra.c1[3] * tint[3])) : kind === 7 && q.extra ? alpha * (1 - q.extra.p) : alpha;
+      ctx.globalAlpha = kind === SHADER.FLAT_COLOUR && q.extra ? Math.max(0, Math.min(1, q.extra.c1[3] * tint[3])) : kind === SHADER.CROSSFADE && q.extra ? alpha * (1 - q.extra.p) : alpha;
       texels(t, source, q.flags, u0, u1, v0, v1);
-      if (kind === 7 && q.extra && textures.get(q.extra.tex2)) {
+      if (kind === SHADER.CROSSFADE && q.extra && textures.get(q.extra.tex2)) {
         const to = textures.get(q.extra.tex2);
         ctx.globalAlpha = Math.max(0, Math.min(1, q.extra.p));
         texels(to, to.surface, q.extra.flags2, u0, u1, v0, v1);
@@ -296,7 +326,7 @@ window.PagePicture = (canvas) => {
   // The texture's part [u0, u1] x [v0, v1] over the unit square.
   function texels(t, source, flags, u0, u1, v0, v1) {
     const inside = u0 >= -1e-4 && v0 >= -1e-4 && u1 <= 1 + 1e-4 && v1 <= 1 + 1e-4;
-    if (inside || (flags & 2) === 0) {
+    if (inside || (flags & FLAG.REPEAT) === 0) {
       const a = Math.max(0, u0), b = Math.min(1, u1), c = Math.max(0, v0), d = Math.min(1, v1);
       if (b <= a || d <= c) return;
       // Clamped coordinates beyond the edge: the part inside, where it falls in the square.
@@ -312,8 +342,8 @@ window.PagePicture = (canvas) => {
   }
 
   function drawMesh(m, kind, kx, ky, H) {
-    const t = m.tex === 0 ? null : textures.get(m.tex);
-    if (m.tex !== 0 && !t) return;
+    const t = m.tex === WHITE_TEXTURE ? null : textures.get(m.tex);
+    if (m.tex !== WHITE_TEXTURE && !t) return;
     const tint = m.tint, st = m.st;
     const X = i => kx * m.pos[i * 2], Y = i => ky * (H - m.pos[i * 2 + 1]);
     for (let i = 0; i + 2 < m.indices.length; i += 3) {
@@ -354,7 +384,7 @@ window.PagePicture = (canvas) => {
     }
   }
 
-  const nameOf = id => (id === 0 ? 'white' : textures.get(id)?.name ?? '');
+  const nameOf = id => (id === WHITE_TEXTURE ? 'white' : textures.get(id)?.name ?? '');
 
   return { receiveTexture, dropTextures, reset, decode, draw, counts, nameOf };
 };

@@ -45,10 +45,10 @@
       // Drawn items whose texture name starts with the prefix, in drawing order.
       find(prefix) { return probe.items.filter(item => item.tex.startsWith(prefix)); },
       // Holds the engine's frames back for ms, so the inputs sent meanwhile reach it within one frame.
-      stall(ms) { window.petHouse.send({ t: 'stall', ms }); },
+      stall(ms) { window.petHouse.send(window.PageWire.TO_HOST.STALL, { ms }); },
     };
     window.pageProbe = probe;
   }
 
-  window.addEventListener('pethouse-event', message => { if (message.detail.type === 'probe') enable(); });
+  window.addEventListener('pethouse-event', message => { if (message.detail[window.PageWire.TAG] === window.PageWire.TO_PAGE.PROBE) enable(); });
 })();

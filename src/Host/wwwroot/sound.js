@@ -99,12 +99,13 @@
     }
   }
 
+  const { TAG, TO_PAGE } = window.PageWire;
   window.addEventListener('pethouse-event', message => {
     const event = message.detail;
-    if (event.type === 'sound') {
+    if (event[TAG] === TO_PAGE.SOUND) {
       if (event.op === 'play') play(event);
       else if (event.op === 'stop') stop(event.id);
-    } else if (event.type === 'ended') {
+    } else if (event[TAG] === TO_PAGE.ENDED) {
       for (const id of [...voices.keys()]) stop(id);
     }
   });

@@ -10,31 +10,18 @@ public static class GameCards
     public static Sprite Card(GamesList game, int w, int h) => ArtCache.Sprite("GameCard|" + game, w, h, p =>
     {
         p.Line = Math.Max(2f, Math.Min(w, h) / 40f);
-        switch (game)
+        if (Minigames.MinigameScenes.Of(game) is { } scene)
         {
-            case GamesList.Jumper:
-                Jumper(p, w, h);
-                break;
-            case GamesList.Drawing:
-                Drawing(p, w, h);
-                break;
-            case GamesList.Basketball:
-                Basketball(p, w, h);
-                break;
-            case GamesList.Postcard:
-                Hat(p, w, h);
-                break;
-            case GamesList.Football:
-                Football(p, w, h);
-                break;
-            default:
-                p.Star(w / 2f, h / 2f, Math.Min(w, h) * 0.4f, Math.Min(w, h) * 0.18f, Palette.Gold);
-                break;
+            scene.Card(p, w, h);
+        }
+        else
+        {
+            p.Star(w / 2f, h / 2f, Math.Min(w, h) * 0.4f, Math.Min(w, h) * 0.18f, Palette.Gold);
         }
     });
 
     // A star hopping from cloud to cloud.
-    private static void Jumper(Painter p, float w, float h)
+    internal static void Jumper(Painter p, float w, float h)
     {
         Cloud(p, w * 0.28f, h * 0.8f, w * 0.42f, h * 0.22f);
         Cloud(p, w * 0.74f, h * 0.5f, w * 0.36f, h * 0.2f);
@@ -53,7 +40,7 @@ public static class GameCards
     }
 
     // A painter's palette with its paints and a brush across it.
-    private static void Drawing(Painter p, float w, float h)
+    internal static void Drawing(Painter p, float w, float h)
     {
         p.Ellipse(w * 0.46f, h * 0.55f, w * 0.38f, h * 0.32f, Palette.Wood);
         p.Ellipse(w * 0.3f, h * 0.66f, w * 0.07f, h * 0.07f, Palette.Shade(Palette.Wood, 0.8f), outline: false, shade: false);
@@ -71,7 +58,7 @@ public static class GameCards
     }
 
     // An orange ball dropping into a hoop with its net.
-    private static void Basketball(Painter p, float w, float h)
+    internal static void Basketball(Painter p, float w, float h)
     {
         float net = h * 0.62f;
         for (int i = 0; i < 5; i++)
@@ -92,7 +79,7 @@ public static class GameCards
     }
 
     // A party hat with stickers on it.
-    private static void Hat(Painter p, float w, float h)
+    internal static void Hat(Painter p, float w, float h)
     {
         p.Polygon(Palette.Lilac, (w * 0.5f, h * 0.1f), (w * 0.78f, h * 0.82f), (w * 0.22f, h * 0.82f));
         p.Box(w * 0.5f, h * 0.84f, w * 0.66f, h * 0.1f, h * 0.05f, Palette.Rose);
@@ -102,7 +89,7 @@ public static class GameCards
     }
 
     // A ball in front of a goal's net.
-    private static void Football(Painter p, float w, float h)
+    internal static void Football(Painter p, float w, float h)
     {
         p.Box(w * 0.5f, h * 0.42f, w * 0.84f, h * 0.56f, 4f, Palette.White.WithAlpha(0.35f), outline: false, shade: false);
         for (int i = 1; i < 6; i++)

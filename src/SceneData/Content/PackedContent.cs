@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.Resources;
 using PetHouse.CommonUI.Dialogs;
 using PetHouse.Framework;
+using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
@@ -29,6 +30,15 @@ public static class PackedContent
 
     /// <summary>The music controller's football layer, and the football scene's own normal and intense layers over it.</summary>
     public static readonly string[] FootballMusicSounds = ["FootballMusic", "FootballNormal", "FootballIntense"];
+
+    /// <summary>The packed music of a game's track, in the music player's order; none where the game keeps the house music.</summary>
+    public static string[] MusicOf(Track track) => track switch
+    {
+        Track.Basketball => BasketballMusicSounds,
+        Track.Jumper => [JumperMusicSound],
+        Track.Football => FootballMusicSounds,
+        _ => [],
+    };
 
     /// <summary>The two one-off tracks: the speaker's 10th and 100th taps.</summary>
     public static readonly string[] SpecialTrackSounds = ["BasketballOther1", "BasketballOther2"];
@@ -59,12 +69,7 @@ public static class PackedContent
         Natural(House.Toys.HouseRides.CarEngineSound),
         .. House.Toys.HouseMusic.NoteSounds,
         (HouseMusicSound, MusicSeconds),
-        (BasketballMusicSounds[0], MusicSeconds),
-        (BasketballMusicSounds[1], MusicSeconds),
-        (JumperMusicSound, MusicSeconds),
-        (FootballMusicSounds[0], MusicSeconds),
-        (FootballMusicSounds[1], MusicSeconds),
-        (FootballMusicSounds[2], MusicSeconds),
+        .. MinigameCatalogue.All.SelectMany(game => MusicOf(game.Music)).Distinct().Select(name => (name, MusicSeconds)),
         (SpecialTrackSounds[0], SpecialTrackSeconds),
         (SpecialTrackSounds[1], SpecialTrackSeconds),
     ];

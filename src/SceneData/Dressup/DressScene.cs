@@ -7,10 +7,10 @@ using Engine.Scenes;
 using Engine.UI;
 using PetHouse.Game.Dressup;
 using PetHouse.Game.Dressup.Scene;
-using PetHouse.Game.Infrastructure.Touches;
 using SceneData.Art;
 using SceneData.House;
 using SceneData.House.Toys;
+using SceneData.Minigames;
 
 namespace SceneData.Dressup;
 
@@ -58,13 +58,8 @@ public static class DressScene
         camera.OrthographicSize = SceneNames.LayoutHeight / 200f;
         camera.BackgroundColor = Backdrop;
 
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<DragThreshold>();
-        if (PetHouse.Framework.QVApplication.AppInstance == null)
-        {
-            new SceneObject(PetHouse.Framework.QVApplication.ObjectName).AddComponent<PetHouse.Framework.QVApplication>();
-        }
+        MinigameStandIns.Events(dragThreshold: true);
+        MinigameStandIns.Application();
 
         // The scene's keyed sounds and music go through the 2D player, which the launch takes away
         // from the application object: the scene brings its own for as long as it runs.

@@ -9,7 +9,6 @@ using Engine.Scenes;
 using Engine.UI;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
-using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
@@ -21,6 +20,7 @@ using PetHouse.Game.Infrastructure.Touches;
 using SceneData.Art;
 using SceneData.Content;
 using SceneData.House.Toys;
+using SceneData.Minigames;
 using Button = Engine.UI.Button;
 using PetHouse.CommonUI.Promotion;
 using PetHouse.Framework;
@@ -71,23 +71,11 @@ public static class HouseScene
     {
         SceneNames.Define();
         (Camera camera, CameraMovement movement) = BuildCamera();
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
-
-        // A drag starts after the same finger travel on every screen density, so a wobbly tap stays a tap.
-        events.AddComponent<DragThreshold>();
+        MinigameStandIns.Events(dragThreshold: true);
 
         // Standing in for the launch scene's persistent objects when the house is loaded on its own;
         // the persistent root already there destroys its duplicate.
-        if (PetHouse.Framework.QVApplication.AppInstance == null)
-        {
-            new SceneObject(PetHouse.Framework.QVApplication.ObjectName).AddComponent<PetHouse.Framework.QVApplication>();
-        }
-
-        var root = new SceneObject("Quoxabee");
-        new SceneObject(Quoxabee.Quoxabee.AD_OVERLAY_NAME, root).SetActive(false);
-        root.AddComponent<Quoxabee.Quoxabee>();
-        new SceneObject("Banner").AddComponent<BannerLogic>();
+        MinigameStandIns.Roots();
 
         (SceneObject leftWall, SceneObject rightWall) = BuildRoom();
         new SceneObject("AIManager").AddComponent<AIManager>();
@@ -167,19 +155,10 @@ public static class HouseScene
 
     private static (Camera, CameraMovement) BuildCamera()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = HouseTuning.CameraPosition;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = HouseTuning.CameraSize;
-        camera.BackgroundColor = HouseTuning.Sky;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
-
         // The launch takes its listener away with it; the house hears from its camera.
-        cameraObject.AddComponent<AudioListener>();
-        HousePanArrows.Build(cameraObject, HouseTuning.CameraSize * 16f / 9f);
-        return (camera, cameraObject.AddComponent<CameraMovement>());
+        Camera camera = MinigameStandIns.MainCamera(HouseTuning.CameraPosition, HouseTuning.CameraSize, HouseTuning.Sky);
+        HousePanArrows.Build(camera.SceneObject, HouseTuning.CameraSize * 16f / 9f);
+        return (camera, camera.SceneObject.AddComponent<CameraMovement>());
     }
 
     private static (SceneObject Left, SceneObject Right) BuildRoom()

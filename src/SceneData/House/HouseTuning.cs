@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Rendering;
-using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Shop;
 
@@ -131,16 +130,6 @@ public static class HouseTuning
 
     /// <summary>The pet kind a shop slot sells.</summary>
     public static AnimalTypes KindOf(ShopItem item) => Enum.Parse<AnimalTypes>(item.ToString(), ignoreCase: true);
-
-    /// <summary>The games list: each game, the grown kind that unlocks it, and the house operation that starts it.</summary>
-    public static readonly (GamesList Game, AnimalTypes Unlock, string Play)[] Games =
-    [
-        (GamesList.Jumper, AnimalTypes.cat, nameof(World.PlayJumperV2)),
-        (GamesList.Drawing, AnimalTypes.puppy, nameof(World.PlayDrawing)),
-        (GamesList.Basketball, AnimalTypes.cow, nameof(World.PlayBasketball)),
-        (GamesList.Postcard, AnimalTypes.elephant, nameof(World.PlayPostcard)),
-        (GamesList.Football, AnimalTypes.horse, nameof(World.PlayFootball)),
-    ];
 
     // Care stations on the floor.
     public static readonly Vector3 BedPosition = new(-6f, 0.3f, 2.5f);

@@ -12,6 +12,7 @@ using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys.Items;
 using SceneData.Art;
 using SceneData.House.Toys;
+using SceneData.Minigames;
 using Button = Engine.UI.Button;
 
 namespace SceneData.House;
@@ -220,8 +221,9 @@ public static class HouseUi
         GamesManager manager = managerObject.AddComponent<GamesManager>();
         var entries = new List<LockedGames>();
         int i = 0;
-        foreach ((GamesList game, AnimalTypes unlock, string play) in HouseTuning.Games)
+        foreach (MinigameScene scene in MinigameScenes.All)
         {
+            (GamesList game, AnimalTypes unlock, string play) = (scene.Game.Slot, scene.Unlock, scene.Game.Play);
             RectTransform rect = Ui.Centred(game.ToString(), window.SceneObject, new Vector2(-400f + i * 200f, 0f), new Vector2(170f, 170f));
             Image background = Ui.Drawn(rect, Icons.Plate(HouseTuning.Button, 170, 170));
             Button button = rect.SceneObject.AddComponent<Button>();

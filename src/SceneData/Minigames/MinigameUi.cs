@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Panels;
+using PetHouse.Game.Minigames.Frame;
 using SceneData.Art;
 
 namespace SceneData.Minigames;
@@ -15,6 +16,35 @@ namespace SceneData.Minigames;
 public static class MinigameUi
 {
     public const string CoinsBarName = "CoinsBar";
+    public const string CanvasName = "Canvas";
+    public const string FadeName = "Fade";
+    public const string WinPopupName = "WinPopup";
+    public const string LosePopupName = "LosePopup";
+    public const string WatchAdPopupName = "WatchAdPopup";
+    public const string RestartButtonName = "RestartButton";
+    public const string HomeButtonName = "HomeButton";
+    public const string WatchButtonName = "WatchButton";
+    public const string DeclineButtonName = "DeclineButton";
+
+    /// <summary>The scene's screen canvas, handed to <paramref name="game"/> for its flying coins.</summary>
+    public static SceneObject Canvas(MinigameFrame game)
+    {
+        SceneObject root = Ui.ScreenCanvas(CanvasName).SceneObject;
+        game.canvas = root;
+        return root;
+    }
+
+    /// <summary>
+    /// The won and lost windows, both with play again and home, and the window that offers one more
+    /// go for a video; all hidden, under the shared names.
+    /// </summary>
+    public static (PopupController Win, PopupController Lose, PopupController WatchAd) ResultPopups(SceneObject root, Action again, Action home, Action watch, Action decline)
+    {
+        PopupController win = ResultPopup(root, WinPopupName, Popups.Win, (RestartButtonName, again), (HomeButtonName, home));
+        PopupController lose = ResultPopup(root, LosePopupName, Popups.Lose, (RestartButtonName, again), (HomeButtonName, home));
+        PopupController watchAd = ContinuePopup(root, WatchAdPopupName, (WatchButtonName, watch), (DeclineButtonName, decline));
+        return (win, lose, watchAd);
+    }
 
     /// <summary>A flat placeholder picture of <paramref name="size"/> world units on <paramref name="owner"/>.</summary>
     public static SpriteRenderer Picture(SceneObject owner, Color color, Vector2 size, PlaceholderShape shape = PlaceholderShape.RoundedRectangle, string sorting = SceneNames.ObjectsSorting, int order = 0)
@@ -85,9 +115,9 @@ public static class MinigameUi
     }
 
     /// <summary>The full-screen fade, starting at <paramref name="alpha"/>; it never takes a touch.</summary>
-    public static Image Fade(SceneObject root, string name, float alpha)
+    public static Image Fade(SceneObject root, float alpha)
     {
-        Image fade = Ui.Picture(Ui.Filling(name, root), new Color(0f, 0f, 0f, alpha));
+        Image fade = Ui.Picture(Ui.Filling(FadeName, root), new Color(0f, 0f, 0f, alpha));
         fade.RaycastTarget = false;
         return fade;
     }

@@ -16,7 +16,7 @@ public sealed class ProbeOffTests
 
         // A stall asked for anyway is ignored: the engine keeps its pace.
         long before = run.Host.Loop.Frames;
-        await browser.Page.EvaluateAsync("() => window.petHouse.send({ t: 'stall', ms: 2000 })");
+        await browser.Page.EvaluateAsync("() => window.petHouse.send('stall', { ms: 2000 })");
         await Task.Delay(1000);
         Assert.True(run.Host.Loop.Frames - before > 20, "the engine stalled for a page that is not a test's");
     }

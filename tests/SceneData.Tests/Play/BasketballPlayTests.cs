@@ -9,6 +9,7 @@ using PetHouse.Game.Minigames.Basketball;
 using Platform.Android;
 using Quoxabee;
 using SceneData.House;
+using SceneData.Minigames;
 using SceneData.Minigames.Basketball;
 using Xunit;
 
@@ -60,7 +61,7 @@ public sealed class BasketballPlayTests
             Assert.True(play.Game.StepUntil(() => game.currentLevel == level + 1, 8f), $"the shot at level {level} did not score");
         }
 
-        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(BasketballScene.WinPopupName), 3f), "no win popup");
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(MinigameUi.WinPopupName), 3f), "no win popup");
         Assert.Equal(BasketballGameState.Win, game.state);
         int earned = BasketballTuning.Levels.Take(BasketballTuning.TrophyLevels[0]).Sum(l => l.coinValue);
         Assert.Equal(earned.ToString(CultureInfo.InvariantCulture), game.popupWin!.coinsCollected!.Value);
@@ -68,7 +69,7 @@ public sealed class BasketballPlayTests
 
         // Home: the scene fades out and the house opens without its title menu, the coins and trophy saved.
         play.Game.StepSeconds(1f);
-        play.Tap(BasketballScene.HomeButtonName);
+        play.Tap(MinigameUi.HomeButtonName);
         Assert.True(play.Game.StepUntil(() => World.instance != null && World.inGame, 6f), "the house did not open again");
         Assert.True(play.Game.StepUntil(() => Play.IsDrawn(HouseScene.CoinsBarName), 3f), "the house's coin counter did not show");
         Assert.False(Play.IsDrawn(HouseScene.PlayButtonName), "the house showed its title menu");
@@ -138,24 +139,24 @@ public sealed class BasketballPlayTests
             play.Shoot(0f);
         }
 
-        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(BasketballScene.WatchAdPopupName), 10f), "no continue offer after the last pet");
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(MinigameUi.WatchAdPopupName), 10f), "no continue offer after the last pet");
         Assert.Empty(game.gamePlayAnimals);
 
         // The child closes the video early: nothing is granted and the offer stays.
         Play.Device.Settings.RewardedVideoOutcome = RewardedVideoOutcome.Skipped;
         play.Game.StepSeconds(1f);
-        play.Tap(BasketballScene.WatchButtonName);
+        play.Tap(MinigameUi.WatchButtonName);
         Assert.Equal(BasketballGameState.WatchAdToContinue, game.state);
         play.Game.StepSeconds(6f);
         Assert.Equal(BasketballGameState.WatchAdToContinue, game.state);
-        Assert.True(Play.IsDrawn(BasketballScene.WatchAdPopupName), "the offer went away after a video without reward");
+        Assert.True(Play.IsDrawn(MinigameUi.WatchAdPopupName), "the offer went away after a video without reward");
         Assert.Empty(game.gamePlayAnimals);
 
         // Watched to the end: all three pets walk in again; the level and the game's coins stay.
         Play.Device.Settings.RewardedVideoOutcome = RewardedVideoOutcome.Rewarded;
-        play.Tap(BasketballScene.WatchButtonName);
+        play.Tap(MinigameUi.WatchButtonName);
         play.WaitForAim(15f);
-        Assert.False(Play.IsDrawn(BasketballScene.WatchAdPopupName));
+        Assert.False(Play.IsDrawn(MinigameUi.WatchAdPopupName));
         Assert.Equal(3, game.gamePlayAnimals.Count);
         Assert.Equal(1, game.currentLevel);
         Assert.Equal(coins, game.coinsBar.value);
@@ -177,17 +178,17 @@ public sealed class BasketballPlayTests
             play.Shoot(0f);
         }
 
-        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(BasketballScene.DeclineButtonName), 10f), "no continue offer after the last pet");
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(MinigameUi.DeclineButtonName), 10f), "no continue offer after the last pet");
         play.Game.StepSeconds(1f);
-        play.Tap(BasketballScene.DeclineButtonName);
+        play.Tap(MinigameUi.DeclineButtonName);
         play.Game.StepSeconds(1f);
         Assert.Equal(BasketballGameState.Lose, game.state);
-        Assert.True(Play.IsDrawn(BasketballScene.LosePopupName));
+        Assert.True(Play.IsDrawn(MinigameUi.LosePopupName));
         Assert.Equal(["1", "1", "1"], new[] { game.popupLose!.score!.Value, game.popupLose.highscore!.Value, game.popupLose.coinsCollected!.Value });
 
         // Play again starts at level 0 with all three pets and counts coins from now.
         play.Game.StepSeconds(1f);
-        play.Tap(BasketballScene.RestartButtonName);
+        play.Tap(MinigameUi.RestartButtonName);
         play.WaitForAim();
         Assert.Equal((0, 3, 0), (game.currentLevel, game.gamePlayAnimals.Count, game.CoinsCollected));
     }

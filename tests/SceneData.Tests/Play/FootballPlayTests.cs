@@ -6,6 +6,7 @@ using PetHouse.Game.Minigames.Football;
 using Platform.Android;
 using Quoxabee;
 using SceneData.House;
+using SceneData.Minigames;
 using SceneData.Minigames.Football;
 using Xunit;
 
@@ -61,7 +62,7 @@ public sealed class FootballPlayTests
         Assert.Contains("FootballKick", sounds);
         Assert.True(play.Game.StepUntil(() => game.gameState == FootballGameState.Won, 4f), "the shot did not win");
         Assert.Equal(goal.maxTopPos!.Position.Y, Ball.instance!.Transform.Position.Y, 2);
-        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(FootballScene.WinPopupName), 2f), "no win popup");
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(MinigameUi.WinPopupName), 2f), "no win popup");
         Assert.Equal("1", game.trophies!.shirtNumber!.Value);
         Assert.Equal(1, game.trophies.signatureHolder!.signatures.Count(s => s.SceneObject.ActiveSelf));
         Dictionary<string, string> saved = play.SaveFile();
@@ -102,20 +103,20 @@ public sealed class FootballPlayTests
         // Skipping the second teammate sends the ball into the fence: lost, the continue offer shows.
         play.TapTeammate(Play.Teammate(2));
         Assert.True(play.Game.StepUntil(() => game.gameState == FootballGameState.Lost, 4f), "the ball went through the fence");
-        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(FootballScene.WatchAdPopupName), 2f), "no continue offer");
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(MinigameUi.WatchAdPopupName), 2f), "no continue offer");
         Assert.Equal("1", play.SaveFile()[FootballController.WinsKey]);
 
         // A video closed early grants nothing; a watched one puts the ball at the teammate it was meant for.
         Play.Device.Settings.RewardedVideoOutcome = RewardedVideoOutcome.Skipped;
         play.Game.StepSeconds(1f);
-        play.Tap(FootballScene.WatchButtonName);
+        play.Tap(MinigameUi.WatchButtonName);
         play.Game.StepSeconds(6f);
         Assert.Equal(FootballGameState.Lost, game.gameState);
-        Assert.True(Play.IsDrawn(FootballScene.WatchAdPopupName), "the offer went away after a video without reward");
+        Assert.True(Play.IsDrawn(MinigameUi.WatchAdPopupName), "the offer went away after a video without reward");
         Play.Device.Settings.RewardedVideoOutcome = RewardedVideoOutcome.Rewarded;
-        play.Tap(FootballScene.WatchButtonName);
+        play.Tap(MinigameUi.WatchButtonName);
         Assert.True(play.Game.StepUntil(() => game.gameState == FootballGameState.Playing, 15f), "the watched video did not continue");
-        Assert.False(Play.IsDrawn(FootballScene.WatchAdPopupName));
+        Assert.False(Play.IsDrawn(MinigameUi.WatchAdPopupName));
         Assert.Same(third, game.activePlayer);
         Assert.Equal(third.Transform.Position.X, Ball.instance!.Transform.Position.X, 2);
 
@@ -123,9 +124,9 @@ public sealed class FootballPlayTests
         play.Game.StepSeconds(0.5f);
         play.TapTeammate(first);
         Assert.True(play.Game.StepUntil(() => game.gameState == FootballGameState.Lost, 4f), "the ball went through the fence after the continue");
-        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(FootballScene.DeclineButtonName), 2f), "no continue offer");
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(MinigameUi.DeclineButtonName), 2f), "no continue offer");
         play.Game.StepSeconds(1f);
-        play.Tap(FootballScene.DeclineButtonName);
+        play.Tap(MinigameUi.DeclineButtonName);
         Assert.True(play.Game.StepUntil(() => Play.IsDrawn(FootballScene.RetryButtonName), 2f), "no lose popup");
         play.Game.StepSeconds(1f);
         play.Tap(FootballScene.RetryButtonName);

@@ -4,6 +4,7 @@ using PetHouse.Game.House.Pets;
 using PetHouse.Game.Minigames.Jumper;
 using Platform.Android;
 using Quoxabee;
+using SceneData.Minigames;
 using SceneData.Minigames.Jumper;
 using Xunit;
 
@@ -47,7 +48,7 @@ public sealed class JumperPlayTests
         Assert.False(game.fell);
         Assert.True(play.Game.StepUntil(() =>
         {
-            if (!Play.IsDrawn(JumperScene.WinPopupName))
+            if (!Play.IsDrawn(MinigameUi.WinPopupName))
             {
                 return false;
             }
@@ -62,7 +63,7 @@ public sealed class JumperPlayTests
 
         // Home: back into the house, which shows the toy gift; the run was reported as finished.
         play.Game.StepSeconds(1f);
-        play.Tap(JumperScene.HomeButtonName);
+        play.Tap(MinigameUi.HomeButtonName);
         Assert.True(play.Game.StepUntil(() => World.instance != null && World.inGame, 6f), "the house did not open again");
         Assert.True(play.Game.StepUntil(() => World.instance!.listGifts.list is [{ go: { } box }] && Play.IsDrawn(box.Name), 5f), "the house shows no gift");
         Dictionary<string, string> file = play.SaveFile();
@@ -92,19 +93,19 @@ public sealed class JumperPlayTests
         Assert.True(play.Game.StepUntil(() => game.jumperState == JumperState.FAILED, 2f), "the miss did not fail");
         Assert.True(game.fell);
         Assert.False(Play.IsDrawn(JumperScene.LeftButtonName), "the hop buttons stayed");
-        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(JumperScene.WatchAdPopupName), 3f), "no continue offer");
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(MinigameUi.WatchAdPopupName), 3f), "no continue offer");
         Assert.True(game.animal!.Position.Y < (game.platformSpacing * game.animalY) - 3f, "the pet did not fall");
 
         // A skipped video grants nothing; a watched one puts the pet on a path platform of its row or above.
         Play.Device.Settings.RewardedVideoOutcome = RewardedVideoOutcome.Skipped;
         play.Game.StepSeconds(1f);
-        play.Tap(JumperScene.WatchButtonName);
+        play.Tap(MinigameUi.WatchButtonName);
         Assert.Equal(JumperState.WATCH_AD_TO_CONTINUE, game.jumperState);
         play.Game.StepSeconds(6f);
         Assert.Equal(JumperState.WATCH_AD_TO_CONTINUE, game.jumperState);
-        Assert.True(Play.IsDrawn(JumperScene.WatchAdPopupName), "the offer went away after a video without reward");
+        Assert.True(Play.IsDrawn(MinigameUi.WatchAdPopupName), "the offer went away after a video without reward");
         Play.Device.Settings.RewardedVideoOutcome = RewardedVideoOutcome.Rewarded;
-        play.Tap(JumperScene.WatchButtonName);
+        play.Tap(MinigameUi.WatchButtonName);
         Assert.True(play.Game.StepUntil(() => game.jumperState == JumperState.GAMEPLAY, 40f), "the watched video did not continue the run");
         Assert.True(play.Game.StepUntil(() => !game.jumping, 2f), "the pet did not come back");
         play.Game.Step(2);
@@ -121,17 +122,17 @@ public sealed class JumperPlayTests
 
         int score = game.Score;
         play.Tap(Play.EmptySide() < 0 ? JumperScene.LeftButtonName : JumperScene.RightButtonName);
-        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(JumperScene.WatchAdPopupName), 4f), "no continue offer after the second miss");
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(MinigameUi.WatchAdPopupName), 4f), "no continue offer after the second miss");
         play.Game.StepSeconds(1f);
-        play.Tap(JumperScene.DeclineButtonName);
-        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(JumperScene.LosePopupName), 2f), $"no loss popup ({game.jumperState}, {game.losePopUp!.SceneObject.ActiveSelf})");
+        play.Tap(MinigameUi.DeclineButtonName);
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(MinigameUi.LosePopupName), 2f), $"no loss popup ({game.jumperState}, {game.losePopUp!.SceneObject.ActiveSelf})");
         Assert.Equal(JumperState.GAMEOVER, game.jumperState);
         Assert.Equal((score + 1).ToString(CultureInfo.InvariantCulture), game.losePopUp!.score!.Value);
         Assert.True(play.SavesWithin(JumperControllerV2.HighscoreKey, (score + 1).ToString(CultureInfo.InvariantCulture), 2f), "the best score was not saved");
 
         // Again: a new run from the ground.
         play.Game.StepSeconds(1f);
-        play.Tap(JumperScene.RestartButtonName);
+        play.Tap(MinigameUi.RestartButtonName);
         Assert.True(play.Game.StepUntil(() => JumperControllerV2.instance is { } next && next != game && next is { jumperState: JumperState.GAMEPLAY, fade: <= 0f }, 6f), "Again did not start a new run");
         Assert.Equal(0, Play.Jumper.Score);
         Assert.Empty(play.Game.Problems.Select(p => p.Text));

@@ -66,14 +66,14 @@ public sealed class SceneLooksPlayTests
 
         int score = game.Score;
         play.Tap(Play.EmptySide() < 0 ? JumperScene.LeftButtonName : JumperScene.RightButtonName);
-        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(JumperScene.WatchAdPopupName), 4f), "no continue window");
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(MinigameUi.WatchAdPopupName), 4f), "no continue window");
         play.Game.StepSeconds(1f);
         AssertDrawn("jumper-continue");
         Assert.Empty(Play.TextsOf(game.watchAdPopUp!.SceneObject));
         Assert.Contains(Play.DrawnItems(game.watchAdPopUp.SceneObject), v => v.Item.Texture?.Name.StartsWith("MinigameBadge|" + Popups.WatchAdToContinue, StringComparison.Ordinal) == true);
 
-        play.Tap(JumperScene.DeclineButtonName);
-        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(JumperScene.LosePopupName), 2f), "no loss window");
+        play.Tap(MinigameUi.DeclineButtonName);
+        Assert.True(play.Game.StepUntil(() => Play.IsDrawn(MinigameUi.LosePopupName), 2f), "no loss window");
         play.Game.StepSeconds(1f);
         AssertDrawn("jumper-lose");
         AssertResultWindow(game.losePopUp!, Popups.Lose);

@@ -1,5 +1,6 @@
 using PetHouse.Game.Minigames.Sequence;
 using Quoxabee;
+using SceneData.Minigames;
 using SceneData.Minigames.Sequence;
 using Xunit;
 
@@ -19,7 +20,7 @@ public sealed class SequencePlayTests
             SavedData.SetInt("SequenceHighscore", 3);
         });
         SequenceController game = Play.Sequence;
-        Assert.True(play.Game.StepUntil(() => !Play.IsDrawn(SequenceScene.FadeName), 3f), "the fade still covers the game");
+        Assert.True(play.Game.StepUntil(() => !Play.IsDrawn(MinigameUi.FadeName), 3f), "the fade still covers the game");
         Assert.Equal(SequenceState.PlayingSequence, game.state);
         Assert.False(game.started);
 

@@ -18,7 +18,7 @@ public class HandlePrivacyPolicy : Behaviour
     [MessageHandler]
     public void ShowPrivacyPolicy()
     {
-        SoundController.instance?.PlaySound(Sounds.ButtonClick, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.ButtonClick);
         string? path = QVChannelUtils.GetLanguageByChannel() switch
         {
             SystemLanguage.Chinese => ChinesePath,

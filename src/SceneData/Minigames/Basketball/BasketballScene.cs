@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Physics;
@@ -7,19 +6,15 @@ using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Skeletal;
-using Engine.Storage;
 using Engine.UI;
 using PetHouse.Game.House.Coins;
-using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
-using PetHouse.Game.Infrastructure;
-using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.House;
 using PetHouse.Game.Infrastructure.Motion;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Minigames.Basketball;
 using SceneData.Art;
-using SceneData.Content;
 using SceneData.House;
 
 namespace SceneData.Minigames.Basketball;
@@ -37,37 +32,14 @@ public static class BasketballScene
     public const string BarrelName = "Barrel";
     public const string PetName = "BasketballPet";
     public const string BackButtonName = "BasketballBack";
-    public const string CoinsBarName = MinigameUi.CoinsBarName;
-    public const string FadeName = "Fade";
     public const string ProgressName = "TrophyProgress";
-    public const string WinPopupName = "WinPopup";
-    public const string LosePopupName = "LosePopup";
-    public const string WatchAdPopupName = "WatchAdPopup";
-    public const string RestartButtonName = "RestartButton";
-    public const string HomeButtonName = "HomeButton";
-    public const string WatchButtonName = "WatchButton";
-    public const string DeclineButtonName = "DeclineButton";
     public const string DotsName = "Trajectory";
 
     public static void Build(Scene scene)
     {
         SceneNames.Define();
         (Camera camera, CameraShake shake) = BuildCamera();
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<DragThreshold>();
-
-        // Standing in for the persistent objects when the scene is loaded on its own; the ones already there destroy these.
-        if (PetHouse.Framework.QVApplication.AppInstance == null)
-        {
-            new SceneObject(PetHouse.Framework.QVApplication.ObjectName).AddComponent<PetHouse.Framework.QVApplication>();
-        }
-
-        var root = new SceneObject("Quoxabee");
-        new SceneObject(Quoxabee.Quoxabee.AD_OVERLAY_NAME, root).SetActive(false);
-        root.AddComponent<Quoxabee.Quoxabee>();
-        new SceneObject("Banner").AddComponent<BannerLogic>();
-        BuildSound();
+        MinigameStandIns.Build("BasketballMixer", dragThreshold: true);
 
         var controllerObject = new SceneObject(ControllerName);
         controllerObject.SetActive(false);
@@ -86,39 +58,14 @@ public static class BasketballScene
         BuildBaskets(game);
         BuildCanvas(game);
 
-        InputManager input = new SceneObject("InputManager").AddComponent<InputManager>();
-        input.canvas = game.canvas;
-        input.gameType = GameType.Basketball;
-        input.gameCamera = camera;
+        MinigameStandIns.Input(MinigameCatalogue.Basketball, game, camera);
         controllerObject.SetActive(true);
     }
 
     private static (Camera, CameraShake) BuildCamera()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = BasketballTuning.CameraPosition;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = BasketballTuning.CameraSize;
-        camera.BackgroundColor = BasketballTuning.Sky;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
-        cameraObject.AddComponent<AudioListener>();
-        return (camera, cameraObject.AddComponent<CameraShake>());
-    }
-
-    // The effects player of this scene; the music player comes along from the house.
-    private static void BuildSound()
-    {
-        var mixer = new AudioMixer("BasketballMixer");
-        mixer.AddGroup(HouseUi.EffectsGroup, "SFXVolume");
-        mixer.SetFloat("SFXVolume", Preferences.GetInt("SFX", 1) == 1 ? 0f : AudioMixer.SilentDecibels);
-        var effects = new SceneObject("SoundController");
-        SoundController sounds = effects.AddComponent<SoundController>();
-        sounds.source = effects.AddComponent<AudioSource>();
-        sounds.source.OutputAudioMixerGroup = mixer.FindGroup(HouseUi.EffectsGroup);
-        sounds.sounds = PackedContent.EffectSets();
-        sounds.prefabSound = HouseTemplates.Load(HouseTemplates.SoundObject);
+        Camera camera = MinigameStandIns.MainCamera(BasketballTuning.CameraPosition, BasketballTuning.CameraSize, BasketballTuning.Sky);
+        return (camera, camera.SceneObject.AddComponent<CameraShake>());
     }
 
     /// <summary>A drawn picture of <paramref name="size"/> world units.</summary>
@@ -344,22 +291,18 @@ public static class BasketballScene
 
     private static void BuildCanvas(BasketballGameController game)
     {
-        Canvas canvas = Ui.ScreenCanvas("Canvas");
-        SceneObject root = canvas.SceneObject;
-        game.canvas = root;
+        SceneObject root = MinigameUi.Canvas(game);
 
         game.coinsBar = MinigameUi.CoinsBar(root);
 
         Ui.IconButton(BackButtonName, root, new Vector2(1f, 1f), new Vector2(-80f, -60f), new Vector2(100f, 100f), Palette.Sea, Icon.Home, game.LoadHome);
         game.progress = BuildProgress(root);
 
-        game.popupWin = MinigameUi.ResultPopup(root, WinPopupName, Popups.Win, (RestartButtonName, game.Restart), (HomeButtonName, game.ExitGame));
+        (game.popupWin, game.popupLose, game.popupWatchAd) = MinigameUi.ResultPopups(root, game.Restart, game.ExitGame, game.ShowAd, game.UserCancelWatchAdPopUp);
         WonTrophy(game.popupWin.SceneObject);
-        game.popupLose = MinigameUi.ResultPopup(root, LosePopupName, Popups.Lose, (RestartButtonName, game.Restart), (HomeButtonName, game.ExitGame));
-        game.popupWatchAd = MinigameUi.ContinuePopup(root, WatchAdPopupName, (WatchButtonName, game.ShowAd), (DeclineButtonName, game.UserCancelWatchAdPopUp));
 
         HouseNotices.BuildToast(root);
-        game.imgFade = MinigameUi.Fade(root, FadeName, 0f);
+        game.imgFade = MinigameUi.Fade(root, 0f);
     }
 
     public const string WonTrophyName = "WonTrophy";

@@ -1,19 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Audio;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Scenes;
-using Engine.Storage;
 using Engine.UI;
-using PetHouse.Game.House.Panels;
-using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Minigames.Colouring;
 using SceneData.Art;
-using SceneData.Content;
 using SceneData.House;
 
 namespace SceneData.Minigames.Colouring;
@@ -44,7 +39,6 @@ public static class DrawingScene
     // One unit square at the backdrop's fit, which scales by view size over a hundred pixels a unit.
     private const int BackdropPixels = 100;
     public const string SwatchName = "Swatch";
-    public const string FadeName = "Fade";
 
     /// <summary>Stamps are seen only by the draw camera; the pictures by the game and save cameras.</summary>
     public const int StampLayer = 12;
@@ -60,19 +54,7 @@ public static class DrawingScene
     public static void Build(Scene scene)
     {
         SceneNames.Define();
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
-
-        if (PetHouse.Framework.QVApplication.AppInstance == null)
-        {
-            new SceneObject(PetHouse.Framework.QVApplication.ObjectName).AddComponent<PetHouse.Framework.QVApplication>();
-        }
-
-        var root = new SceneObject("Quoxabee");
-        new SceneObject(Quoxabee.Quoxabee.AD_OVERLAY_NAME, root).SetActive(false);
-        root.AddComponent<Quoxabee.Quoxabee>();
-        new SceneObject("Banner").AddComponent<BannerLogic>();
-        BuildSound();
+        MinigameStandIns.Build("ColoringMixer");
 
         var controllerObject = new SceneObject(ControllerName);
         controllerObject.SetActive(false);
@@ -101,15 +83,8 @@ public static class DrawingScene
 
     private static Camera BuildGameCamera()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = DrawingTuning.CameraSize;
-        camera.BackgroundColor = DrawingTuning.Backdrop;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~((1 << SceneNames.UiLayerIndex) | (1 << StampLayer));
-        cameraObject.AddComponent<AudioListener>();
+        Camera camera = MinigameStandIns.MainCamera(new Vector3(0f, 0f, -10f), DrawingTuning.CameraSize, DrawingTuning.Backdrop);
+        camera.CullingMask &= ~(1 << StampLayer);
         return camera;
     }
 
@@ -224,24 +199,9 @@ public static class DrawingScene
         return (picture, canvas!);
     }
 
-    private static void BuildSound()
-    {
-        var mixer = new AudioMixer("ColoringMixer");
-        mixer.AddGroup(HouseUi.EffectsGroup, "SFXVolume");
-        mixer.SetFloat("SFXVolume", Preferences.GetInt("SFX", 1) == 1 ? 0f : AudioMixer.SilentDecibels);
-        var effects = new SceneObject("SoundController");
-        SoundController sounds = effects.AddComponent<SoundController>();
-        sounds.source = effects.AddComponent<AudioSource>();
-        sounds.source.OutputAudioMixerGroup = mixer.FindGroup(HouseUi.EffectsGroup);
-        sounds.sounds = PackedContent.EffectSets();
-        sounds.prefabSound = HouseTemplates.Load(HouseTemplates.SoundObject);
-    }
-
     private static void BuildCanvas(ColoringController game)
     {
-        Canvas canvas = Ui.ScreenCanvas("Canvas");
-        SceneObject root = canvas.SceneObject;
-        game.canvas = root;
+        SceneObject root = MinigameUi.Canvas(game);
 
         // Selection: one button per picture, its thumbnail and (third child) its padlock.
         RectTransform selection = Ui.Filling("Selection", root);
@@ -294,9 +254,7 @@ public static class DrawingScene
         done.SceneObject.GetComponent<Image>()!.Sprite = Icons.Button(Icon.Tick, Palette.Leaf, 110, 110, "Done");
         game.btnSave = done.SceneObject;
         HouseNotices.BuildToast(root);
-        Image fade = Ui.Picture(Ui.Filling(FadeName, root), new Color(0f, 0f, 0f, 1f));
-        fade.RaycastTarget = false;
-        game.imgFade = fade;
+        game.imgFade = MinigameUi.Fade(root, 1f);
     }
 
     // A tool button with its picture, and the star beside it that shows it is the one in hand.

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Audio;
-using Engine.Cameras;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Resources;
@@ -26,20 +25,14 @@ public static class FootballScene
     public const string ControllerName = "FootballGame";
     public const string BackButtonName = "FootballBack";
     public const string LevelTextName = "FootballLevelName";
-    public const string WatchAdPopupName = "WatchAdPopup";
-    public const string WatchButtonName = "WatchButton";
-    public const string DeclineButtonName = "DeclineButton";
-    public const string LosePopupName = "LosePopup";
     public const string RetryButtonName = "RetryButton";
     public const string LoseHomeButtonName = "LoseHomeButton";
-    public const string WinPopupName = "WinPopup";
     public const string WinHomeButtonName = "HomeButton";
     public const string PreviousButtonName = "PreviousShirt";
     public const string NextButtonName = "NextShirt";
     public const string ConfirmButtonName = "ConfirmShirt";
     public const string ShirtName = "Shirt";
     public const string LevelListName = "FootballLevelList";
-    public const string FadeName = "Fade";
     public const string NormalSoundtrack = "FootballNormal";
     public const string IntenseSoundtrack = "FootballIntense";
 
@@ -49,8 +42,6 @@ public static class FootballScene
     {
         SceneNames.Define();
         FootballCamera camera = BuildCamera();
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
         MinigameStandIns.Build("FootballMixer");
         BuildPitch();
 
@@ -76,14 +67,8 @@ public static class FootballScene
 
     private static FootballCamera BuildCamera()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = CameraPosition;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.BackgroundColor = Palette.Sky;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
-        cameraObject.AddComponent<AudioListener>();
+        // The football camera sizes the view by the screen's shape at its start; until then it has the engine's default size.
+        SceneObject cameraObject = MinigameStandIns.MainCamera(CameraPosition, 5f, Palette.Sky).SceneObject;
         AudioSource crowd = cameraObject.AddComponent<AudioSource>();
         crowd.PlayOnAwake = false;
         crowd.Clip = new AudioClip(nameof(PetHouse.Game.Infrastructure.Audio.Sounds.FootballCrowdLoop), PackedContent.LoopSeconds);
@@ -139,27 +124,25 @@ public static class FootballScene
 
     private static void BuildCanvas(FootballController game)
     {
-        Canvas canvas = Ui.ScreenCanvas("Canvas");
-        SceneObject root = canvas.SceneObject;
-        game.canvas = root;
+        SceneObject root = MinigameUi.Canvas(game);
 
         RectTransform nameRect = Ui.Rect(LevelTextName, root, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(260f, 70f));
         Ui.Drawn(nameRect, Icons.Plate(Palette.Leaf, 260, 70)).RaycastTarget = false;
         game.levelText = Ui.Label(Ui.Filling("Value", nameRect.SceneObject), string.Empty, 34, Palette.White);
         Ui.IconButton(BackButtonName, root, new Vector2(1f, 1f), new Vector2(-80f, -60f), new Vector2(100f, 100f), Palette.Sea, Icon.Back, game.BackToMenu);
 
-        game.watchAdToContinuePopUp = Window(root, WatchAdPopupName, new Vector2(560f, 380f), Icon.Video, Palette.Orange);
-        Ui.IconButton(WatchButtonName, game.watchAdToContinuePopUp, new Vector2(0.5f), new Vector2(-100f, -110f), new Vector2(130f, 110f), Palette.Leaf, Icon.Video, game.TryShowRewardedAd);
-        Ui.IconButton(DeclineButtonName, game.watchAdToContinuePopUp, new Vector2(0.5f), new Vector2(100f, -110f), new Vector2(130f, 110f), Palette.Berry, Icon.Close, game.HideShowAdPanel);
+        game.watchAdToContinuePopUp = Window(root, MinigameUi.WatchAdPopupName, new Vector2(560f, 380f), Icon.Video, Palette.Orange);
+        Ui.IconButton(MinigameUi.WatchButtonName, game.watchAdToContinuePopUp, new Vector2(0.5f), new Vector2(-100f, -110f), new Vector2(130f, 110f), Palette.Leaf, Icon.Video, game.TryShowRewardedAd);
+        Ui.IconButton(MinigameUi.DeclineButtonName, game.watchAdToContinuePopUp, new Vector2(0.5f), new Vector2(100f, -110f), new Vector2(130f, 110f), Palette.Berry, Icon.Close, game.HideShowAdPanel);
 
-        game.losePopUp = Window(root, LosePopupName, new Vector2(560f, 380f), Icon.Heart, Palette.Berry);
+        game.losePopUp = Window(root, MinigameUi.LosePopupName, new Vector2(560f, 380f), Icon.Heart, Palette.Berry);
         Ui.IconButton(RetryButtonName, game.losePopUp, new Vector2(0.5f), new Vector2(-100f, -110f), new Vector2(130f, 110f), Palette.Leaf, Icon.Play, game.Reload);
         Ui.IconButton(LoseHomeButtonName, game.losePopUp, new Vector2(0.5f), new Vector2(100f, -110f), new Vector2(130f, 110f), Palette.Sea, Icon.Back, game.BackToMenu);
 
         BuildWinPopup(game, root);
         BuildLevelList(root);
         HouseNotices.BuildToast(root);
-        game.imgFade = MinigameUi.Fade(root, FadeName, 0f);
+        game.imgFade = MinigameUi.Fade(root, 0f);
     }
 
     // A hidden window: a plate with its picture on top.
@@ -175,7 +158,7 @@ public static class FootballScene
     // The win window: the shirt with the win count and signatures, arrows to browse the designs, confirm, and home.
     private static void BuildWinPopup(FootballController game, SceneObject root)
     {
-        RectTransform rect = Ui.Centred(WinPopupName, root, Vector2.Zero, new Vector2(640f, 520f));
+        RectTransform rect = Ui.Centred(MinigameUi.WinPopupName, root, Vector2.Zero, new Vector2(640f, 520f));
         Ui.Drawn(rect, Icons.Plate(Palette.Cream, 640, 520));
         float px = FootballShirts.ShirtWidth * SignatureData.CanvasUnits;
         RectTransform shirtRect = Ui.Centred(ShirtName, rect.SceneObject, new Vector2(0f, 60f), new Vector2(px * 1.25f, px * 1.25f));

@@ -9,7 +9,7 @@ using Engine.UI;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Widgets;
-using PetHouse.Game.Infrastructure;
+using PetHouse.Game.House;
 using PetHouse.Game.Infrastructure.Motion;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Minigames.HatDesigner;
@@ -38,7 +38,6 @@ public static class HatDesignerScene
     public const string StickerListName = "StickerList";
     public const string DisplayHatName = "DisplayHat";
     public const string WatchAdPopupName = "WatchAdGetCoinsPopup";
-    public const string FadeName = "Fade";
 
     /// <summary>The hat and its stickers: seen by the decorating camera and the capture camera alone.</summary>
     public const int HatLayer = 14;
@@ -52,8 +51,6 @@ public static class HatDesignerScene
     public static void Build(Scene scene)
     {
         SceneNames.Define();
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
         MinigameStandIns.Build("PetHatMixer");
 
         var controllerObject = new SceneObject(ControllerName);
@@ -73,26 +70,13 @@ public static class HatDesignerScene
 
         BuildCanvas(game);
 
-        InputManager input = new SceneObject("InputManager").AddComponent<InputManager>();
-        input.canvas = game.canvas;
-        input.gameType = GameType.HatDecoration;
-        input.gameCamera = game.gameCam;
-        input.newTouchGate = game;
+        MinigameStandIns.Input(MinigameCatalogue.Postcard, game, game.gameCam).newTouchGate = game;
         controllerObject.SetActive(true);
     }
 
     private static Camera BuildGameCamera()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = HatDesignerTuning.CameraSize;
-        camera.BackgroundColor = HatDesignerTuning.Backdrop;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
-        cameraObject.AddComponent<Engine.Audio.AudioListener>();
-        return camera;
+        return MinigameStandIns.MainCamera(new Vector3(0f, 0f, -10f), HatDesignerTuning.CameraSize, HatDesignerTuning.Backdrop);
     }
 
     // One pixel of the target per 0.01 unit, centred on the hat; it stays off between captures.
@@ -142,9 +126,7 @@ public static class HatDesignerScene
 
     private static void BuildCanvas(PostcardController game)
     {
-        Canvas canvas = Ui.ScreenCanvas("Canvas");
-        SceneObject root = canvas.SceneObject;
-        game.canvas = root;
+        SceneObject root = MinigameUi.Canvas(game);
 
         BuildHatSelection(game, root);
         BuildDecorating(game, root);
@@ -166,7 +148,7 @@ public static class HatDesignerScene
         }
 
         HouseNotices.BuildToast(root);
-        game.imgFade = MinigameUi.Fade(root, FadeName, 1f);
+        game.imgFade = MinigameUi.Fade(root, 1f);
     }
 
     // Nine hats, five above four, each with its price or its padlock.

@@ -1,20 +1,17 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Audio;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Skeletal;
-using Engine.Storage;
 using Engine.UI;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Minigames.Jumper;
 using SceneData.Art;
-using SceneData.Content;
 using SceneData.House;
 
 namespace SceneData.Minigames.Jumper;
@@ -35,15 +32,6 @@ public static class JumperScene
     public const string ScoreName = "JumperScore";
     public const string StartHintName = "JumperStartHint";
     public const string ProgressName = "JumperProgress";
-    public const string CoinsBarName = MinigameUi.CoinsBarName;
-    public const string FadeName = "Fade";
-    public const string WinPopupName = "WinPopup";
-    public const string LosePopupName = "LosePopup";
-    public const string WatchAdPopupName = "WatchAdPopup";
-    public const string RestartButtonName = "RestartButton";
-    public const string HomeButtonName = "HomeButton";
-    public const string WatchButtonName = "WatchButton";
-    public const string DeclineButtonName = "DeclineButton";
     public const string GameOverV2Name = "GameOverV2";
     public const string RetryV2ButtonName = "RetryV2Button";
     public const string BackV2ButtonName = "BackV2Button";
@@ -52,20 +40,7 @@ public static class JumperScene
     {
         SceneNames.Define();
         Camera camera = BuildCamera();
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
-
-        // Standing in for the persistent objects when the scene is loaded on its own; the ones already there destroy these.
-        if (PetHouse.Framework.QVApplication.AppInstance == null)
-        {
-            new SceneObject(PetHouse.Framework.QVApplication.ObjectName).AddComponent<PetHouse.Framework.QVApplication>();
-        }
-
-        var root = new SceneObject("Quoxabee");
-        new SceneObject(Quoxabee.Quoxabee.AD_OVERLAY_NAME, root).SetActive(false);
-        root.AddComponent<Quoxabee.Quoxabee>();
-        new SceneObject("Banner").AddComponent<BannerLogic>();
-        Sound[] sets = BuildSound();
+        Sound[] sets = MinigameStandIns.Build("JumperMixer").sounds;
 
         var controllerObject = new SceneObject(ControllerName);
         controllerObject.SetActive(false);
@@ -105,31 +80,7 @@ public static class JumperScene
 
     private static Camera BuildCamera()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = JumperTuning.CameraPosition;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = JumperTuning.CameraSize;
-        camera.BackgroundColor = JumperTuning.Sky[0];
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
-        cameraObject.AddComponent<AudioListener>();
-        return camera;
-    }
-
-    // The effects player of this scene; the music player comes along from the house.
-    private static Sound[] BuildSound()
-    {
-        var mixer = new AudioMixer("JumperMixer");
-        mixer.AddGroup(HouseUi.EffectsGroup, "SFXVolume");
-        mixer.SetFloat("SFXVolume", Preferences.GetInt("SFX", 1) == 1 ? 0f : AudioMixer.SilentDecibels);
-        var effects = new SceneObject("SoundController");
-        SoundController sounds = effects.AddComponent<SoundController>();
-        sounds.source = effects.AddComponent<AudioSource>();
-        sounds.source.OutputAudioMixerGroup = mixer.FindGroup(HouseUi.EffectsGroup);
-        sounds.sounds = PackedContent.EffectSets();
-        sounds.prefabSound = HouseTemplates.Load(HouseTemplates.SoundObject);
-        return sounds.sounds;
+        return MinigameStandIns.MainCamera(JumperTuning.CameraPosition, JumperTuning.CameraSize, JumperTuning.Sky[0]);
     }
 
     /// <summary>A drawn picture of <paramref name="size"/> world units.</summary>
@@ -303,9 +254,7 @@ public static class JumperScene
 
     private static void BuildCanvas(JumperControllerV2 game)
     {
-        Canvas canvas = Ui.ScreenCanvas("Canvas");
-        SceneObject root = canvas.SceneObject;
-        game.canvas = root;
+        SceneObject root = MinigameUi.Canvas(game);
         game.uiRaycaster = root.GetComponent<GraphicRaycaster>();
 
         game.coinsBar = MinigameUi.CoinsBar(root);
@@ -324,13 +273,11 @@ public static class JumperScene
         game.textStartGame = hint.SceneObject;
 
         BuildProgress(root, game);
-        game.winPopUp = MinigameUi.ResultPopup(root, WinPopupName, Popups.Win, (RestartButtonName, game.Restart), (HomeButtonName, game.Back));
-        game.losePopUp = MinigameUi.ResultPopup(root, LosePopupName, Popups.Lose, (RestartButtonName, game.Restart), (HomeButtonName, game.Back));
-        game.watchAdPopUp = MinigameUi.ContinuePopup(root, WatchAdPopupName, (WatchButtonName, game.ShowAd), (DeclineButtonName, game.UserHideWatchAddPopUp));
+        (game.winPopUp, game.losePopUp, game.watchAdPopUp) = MinigameUi.ResultPopups(root, game.Restart, game.Back, game.ShowAd, game.UserHideWatchAddPopUp);
 
         BuildGameOverV2(root);
         HouseNotices.BuildToast(root);
-        game.imgFade = MinigameUi.Fade(root, FadeName, 1f);
+        game.imgFade = MinigameUi.Fade(root, 1f);
     }
 
     // The alternative results panel: hidden; the developer console shows it over a run.

@@ -21,15 +21,8 @@ public static class MountainRunnerScene
     public static void Build(Scene scene)
     {
         SceneNames.Define();
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 20f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = 10f;
-        camera.BackgroundColor = Palette.Sky;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        Camera camera = MinigameStandIns.MainCamera(new Vector3(0f, 20f, -10f), 10f, Palette.Sky, listener: false);
+        MinigameStandIns.Events(dragThreshold: false);
 
         // The hill starts high so the camera's rule (which follows the height) keeps the runner in view.
         var generatorObject = new SceneObject("MountainGenerator") { Layer = SceneNames.RoomLayerIndex };

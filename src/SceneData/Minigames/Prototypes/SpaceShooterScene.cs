@@ -23,15 +23,8 @@ public static class SpaceShooterScene
     public static void Build(Scene scene)
     {
         SceneNames.Define();
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = 8f;
-        camera.BackgroundColor = Palette.Charcoal;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
-        EventSystem events = new SceneObject("EventSystem").AddComponent<EventSystem>();
+        Camera camera = MinigameStandIns.MainCamera(new Vector3(0f, 0f, -10f), 8f, Palette.Charcoal, listener: false);
+        EventSystem events = MinigameStandIns.Events(dragThreshold: false);
 
         var controllerObject = new SceneObject("SpaceController");
         controllerObject.SetActive(false);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Audio;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Physics2D;
@@ -33,7 +32,6 @@ public static class SequenceScene
     public const string PopupRetryName = "GameOverRetry";
     public const string GiftName = "GiftPicture";
     public const string ProgressName = "GiftProgress";
-    public const string FadeName = "Fade";
 
     /// <summary>Where the pets stand: three in a row, the fourth drops in at the right while the middle two close up.</summary>
     public static readonly float[] PetX = [-4f, 0f, 4f, 4f];
@@ -52,17 +50,7 @@ public static class SequenceScene
     public static void Build(Scene scene)
     {
         SceneNames.Define();
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 2.5f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = Palette.Sky;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.CullingMask = ~(1 << SceneNames.UiLayerIndex);
-        cameraObject.AddComponent<AudioListener>();
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
+        Camera camera = MinigameStandIns.MainCamera(new Vector3(0f, 2.5f, -10f), 5f, Palette.Sky);
         MinigameStandIns.Build("SequenceMixer");
 
         var controllerObject = new SceneObject(ControllerName);
@@ -151,9 +139,7 @@ public static class SequenceScene
 
     private static void BuildCanvas(SequenceController game)
     {
-        Canvas canvas = Ui.ScreenCanvas("Canvas");
-        SceneObject root = canvas.SceneObject;
-        game.canvas = root;
+        SceneObject root = MinigameUi.Canvas(game);
         game.coinsBar = MinigameUi.CoinsBar(root);
 
         RectTransform scoreRect = Ui.Rect("Score", root, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(160f, 90f));
@@ -169,9 +155,7 @@ public static class SequenceScene
 
         game.gameOverPopup = BuildGameOver(root);
         HouseNotices.BuildToast(root);
-        Image fade = Ui.Picture(Ui.Filling(FadeName, root), new Color(0f, 0f, 0f, 1f));
-        fade.RaycastTarget = false;
-        game.imgFade = fade;
+        game.imgFade = MinigameUi.Fade(root, 1f);
     }
 
     // A standing bar at the left: it fills toward the next gift level, the pet marker climbing it to the gift box on top.

@@ -69,6 +69,52 @@ public sealed class SoundControllerTests : IDisposable
         Assert.Single(controller.loopingSounds);
     }
 
+    public static TheoryData<Action, string?, string> PlayedByTheOneCall => new()
+    {
+        { () => SoundController.Play(Sounds.Buy), "clip38", "" },
+        { () => SoundController.Play("NotEnough"), "clip47", "" },
+        { () => SoundController.Play("NoSuchSound"), null, "no sound named NoSuchSound" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayedByTheOneCall))]
+    public void TheOneCallPlaysTheSoundFlatOnTheSharedSourceAndAnUnknownNameOnlyWarns(Action play, string? clip, string warning)
+    {
+        SoundController? controller = null;
+        game.BuildScene("S", _ => controller = Controller(0.5f));
+        game.Step(1, Frame);
+        AudioLog.Clear();
+
+        play();
+
+        PlayedSound[] played = AudioLog.All.ToArray();
+        if (clip is null)
+        {
+            Assert.Empty(played);
+            Assert.True(game.LogContains(warning, Engine.Logging.LogLevel.Warning));
+            return;
+        }
+
+        PlayedSound sound = Assert.Single(played);
+        Assert.Equal((clip, true, 1f), (sound.Clip, sound.OneShot, sound.Volume));
+        Assert.InRange(controller!.source!.Pitch, SoundController.MinPitch, SoundController.MaxPitch);
+    }
+
+    [Fact]
+    public void WithoutAControllerASoundIsOnlyLoggedByItsName()
+    {
+        game.BuildScene("S", _ => { });
+        game.Step(1, Frame);
+        AudioLog.Clear();
+
+        SoundController.Play(Sounds.ButtonClick);
+        SoundController.Play("Buy");
+
+        Assert.Empty(AudioLog.All);
+        Assert.True(game.LogContains("House sound 'ButtonClick' (no sound controller)"));
+        Assert.True(game.LogContains("House sound 'Buy' (no sound controller)"));
+    }
+
     private static MusicController Music(string name)
     {
         MusicController music = new SceneObject(name).AddComponent<MusicController>();

@@ -78,12 +78,12 @@ public sealed class P001Controller : Behaviour, IHouseDressUpCoins
         if (IsAlive(coinsBar) && coinsBar.value >= price)
         {
             coinsBar.RemoveCoins(price);
-            SoundController.Play(nameof(Sounds.Buy));
+            SoundController.Play(Sounds.Buy);
             return true;
         }
 
         coinsBar?.CoinsNotEnough();
-        SoundController.Play(nameof(Sounds.NotEnough));
+        SoundController.Play(Sounds.NotEnough);
         OpenWatchAdGetCoinsPopup();
         return false;
     }
@@ -91,7 +91,7 @@ public sealed class P001Controller : Behaviour, IHouseDressUpCoins
     [MessageHandler]
     public void OpenWatchAdGetCoinsPopup()
     {
-        SoundController.Play(nameof(Sounds.ButtonClick));
+        SoundController.Play(Sounds.ButtonClick);
         if (IsAlive(watchAdGetCoinsPopup))
         {
             watchAdGetCoinsPopup.SceneObject.SetActive(true);
@@ -106,7 +106,7 @@ public sealed class P001Controller : Behaviour, IHouseDressUpCoins
     [MessageHandler]
     public void HideWatchAdGetCoinsPopup()
     {
-        SoundController.Play(nameof(Sounds.ButtonClick));
+        SoundController.Play(Sounds.ButtonClick);
         if (IsAlive(inputBlock))
         {
             inputBlock.RaycastTarget = false;

@@ -173,14 +173,14 @@ public class Machine : Behaviour, ITouchReceiver, ITimerOwner
     {
         Play(correctAnimation);
         result = MachineResults.Correct;
-        SoundController.Play("MachineApprove");
+        SoundController.Play(Sounds.MachineApprove);
     }
 
     public void SetResultWrong()
     {
         Play(wrongAnimation);
         result = MachineResults.Wrong;
-        SoundController.Play("MachineNegative");
+        SoundController.Play(Sounds.MachineNegative);
         if (matchingHint is not null && matchingHint.popupType == PopupType.OptionalHint
             && matchingHint.state is PopupState.BeginShow or PopupState.Active)
         {
@@ -218,8 +218,8 @@ public class Machine : Behaviour, ITouchReceiver, ITimerOwner
             StartTimer();
             result = MachineResults.Waiting;
             working = true;
-            SoundController.Play("MachineClick");
-            SoundController.Play("MachineWorking");
+            SoundController.Play(Sounds.MachineClick);
+            SoundController.Play(Sounds.MachineWorking);
         }
         else if (matchingHint is not null)
         {

@@ -235,7 +235,7 @@ public class CoinsBar : Behaviour
     {
         value += coin.amount;
         ShowValue();
-        SoundController.instance?.PlaySound(Sounds.EarnCoin, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.EarnCoin);
         SavedData.SetInt("Coins", value);
         if (World.instance is { } world)
         {

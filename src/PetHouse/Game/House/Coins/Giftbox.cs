@@ -108,7 +108,7 @@ public class Giftbox : Behaviour
             world.SaveGifts();
         }
 
-        SoundController.Play("BoxOpen");
+        SoundController.Play(Sounds.BoxOpen);
         SpawnStars();
         Destroy(SceneObject);
     }

@@ -146,7 +146,7 @@ public class PopupController : Behaviour
     [MessageHandler]
     public void ButtonPress()
     {
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         switch (popupType)
         {
             case Popups.AdToSkipMatching:
@@ -205,7 +205,7 @@ public class PopupController : Behaviour
     public void Close()
     {
         BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         World? world = World.instance;
         if (world != null)
         {

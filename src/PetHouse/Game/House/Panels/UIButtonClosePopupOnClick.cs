@@ -12,6 +12,6 @@ public class UIButtonClosePopupOnClick : Behaviour
     public void Close()
     {
         popup?.Hide();
-        SoundController.Play("ButtonExit");
+        SoundController.Play(Sounds.ButtonExit);
     }
 }

@@ -63,7 +63,7 @@ public class GameListGame : Behaviour
     {
         inactiveScaleFeedback?.StartLerp();
         inactiveColorFeedback?.StartLerp();
-        SoundController.Play("NotEnough");
+        SoundController.Play(Sounds.NotEnough);
     }
 
     private void SetColor(Color color)

@@ -92,7 +92,7 @@ public class ShopController : Behaviour
                 {
                     World.coinsBar?.CoinsNotEnough();
                     World.instance?.OpenWatchAdGetCoinsPopUp();
-                    SoundController.Play("NotEnough");
+                    SoundController.Play(Sounds.NotEnough);
                 }
 
                 continue;

@@ -121,7 +121,7 @@ public sealed class ShopItemData
             Quoxabee.SavedData.SetInt(spawnData.animalType.ToString(), (int)AnimalLifeTypes.Egg);
         }
 
-        SoundController.Play("Buy");
+        SoundController.Play(Sounds.Buy);
         if (uiGO is { } ui && ui.Transform.ChildCount > 0)
         {
             ui.Transform.GetChild(ui.Transform.ChildCount - 1).SceneObject.SetActive(false);
@@ -143,7 +143,7 @@ public sealed class ShopItemData
 
         World? world = World.instance;
         world?.SpawnObject(spawnData, false);
-        SoundController.Play("Buy");
+        SoundController.Play(Sounds.Buy);
         owned = true;
         BannerLogic.ShowBanner(Common.AdsPosition.Top, false, false);
         world?.ShopClose();

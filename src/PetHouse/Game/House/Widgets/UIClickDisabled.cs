@@ -11,7 +11,7 @@ public class UIClickDisabled : Behaviour, IPointerClickHandler
     {
         if (SceneObject.GetComponent<CanvasGroup>() is { Interactable: false })
         {
-            SoundController.Play("NotEnough");
+            SoundController.Play(Sounds.NotEnough);
         }
     }
 }

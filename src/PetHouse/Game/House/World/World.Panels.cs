@@ -57,7 +57,7 @@ public partial class World
     [MessageHandler]
     public void OpenWatchAdGetCoinsPopUp()
     {
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         if (watchAdGetCoinsPopup != null)
         {
             return;
@@ -71,7 +71,7 @@ public partial class World
 
     public void OpenWatchAdToSpeedUpPopUp(AnimalBabyBehaviour egg)
     {
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         if (watchAdToSpeedupPopup != null)
         {
             return;
@@ -90,7 +90,7 @@ public partial class World
         DeactivateNoDecorateGroup();
         shopController?.RefreshShop();
         shopController?.newItemNotification?.HidePermanent();
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         if (uiShopButton is not null)
         {
             uiShopButton.Transform.LocalScale = System.Numerics.Vector3.One;
@@ -113,7 +113,7 @@ public partial class World
         uiGamesList?.SetActive(true);
         gamesManager?.ActivateGameList();
         DeactivateNoDecorateGroup();
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
     }
 
     [MessageHandler]
@@ -127,7 +127,7 @@ public partial class World
     [MessageHandler]
     public void PrivacyPolicy()
     {
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         privacyPolicy?.SceneObject.SetActive(true);
     }
 
@@ -168,7 +168,7 @@ public partial class World
     public void ClickMoreExciting()
     {
         Log.Warning("MoreExciting is clicked------------->");
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         ParentalGate.Pass("more exciting games", () => QVUtils.CallAction_Void(7000, string.Empty));
     }
 
@@ -176,7 +176,7 @@ public partial class World
     public void ContactUsButton()
     {
         Log.Warning("ContactUsButton is clicked------------->");
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         ParentalGate.Pass("contact", () => QVUtils.ShowMessageBox("客服邮箱：" + customerServiceEmail));
     }
 
@@ -184,7 +184,7 @@ public partial class World
     public void CancelAccountButton()
     {
         Log.Warning("CancelAccountButton is clicked-------------> 10012");
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         ParentalGate.Pass("cancel account", () => QVUtils.CallAction_Void(10012, string.Empty));
     }
 
@@ -192,7 +192,7 @@ public partial class World
     public void TermsOfUseButton()
     {
         Log.Warning("TermsOfUseButton is clicked------------->");
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         // The link opener passes the gate itself; a second gate here would ask twice.
         QVUtils.OpenURL(termsOfUseUrl, true);
     }
@@ -207,7 +207,7 @@ public partial class World
     [MessageHandler]
     public void Youtube()
     {
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         ParentalGate.Pass("video channel", () => Application.OpenUrl(videoChannelUrl));
     }
 

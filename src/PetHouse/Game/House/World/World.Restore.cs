@@ -152,7 +152,7 @@ public partial class World
 
             if (!shown)
             {
-                SoundController.Play("GiftAppear");
+                SoundController.Play(Sounds.GiftAppear);
             }
 
             if (i == n - 1)

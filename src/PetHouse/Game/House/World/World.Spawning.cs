@@ -39,7 +39,7 @@ public partial class World
             return;
         }
 
-        SoundController.Play("Buy");
+        SoundController.Play(Sounds.Buy);
         bool isEgg = spawnData.spawnType == SpawnType.Animal;
         float x = isEgg ? GetEggXPos(-1) : CameraX;
         if (spawnData.prefab is null)
@@ -127,7 +127,7 @@ public partial class World
 
         if (playSound)
         {
-            SoundController.Play("GiftAppear");
+            SoundController.Play(Sounds.GiftAppear);
         }
 
         ExtendRoom();

@@ -52,22 +52,9 @@ public partial class World
         footballTrophies?.Init();
         trophies?.InitTrophies();
 
-        if (SavedData.GetInt("scrollToTrophy", 0) == 1 && trophies is not null)
+        foreach (MinigameEntry game in MinigameCatalogue.All)
         {
-            CameraX = trophies.Transform.Position.X;
-            StartRoutine(BasketballReward());
-        }
-        else
-        {
-            trophies?.DisplayNewTrophy();
-        }
-
-        if (SavedData.GetInt("ScrollToFootballTrophy", 0) == 1 && footballTrophies is not null)
-        {
-            float fx = footballTrophies.Transform.Position.X;
-            ExtendRoomWidth(fx + HalfViewWidth());
-            CameraX = fx;
-            StartRoutine(FootballReward());
+            StartTrophyReward(game.Reward);
         }
 
         foreach (IHousePainting painting in paintings.ToList())
@@ -77,13 +64,14 @@ public partial class World
 
         LoadData();
 
+        // The painting's reward waits for the saved paintings to be on the wall.
         if (newPainting >= 0 && newPainting < paintings.Count)
         {
             IHousePainting painting = paintings[newPainting];
             SetCameraXClamped(painting.Transform.Position.X);
             StartRoutine(PaintingReward(painting));
             newPainting = -1;
-            SoundController.Play("BoxOpen");
+            SoundController.Play(Sounds.BoxOpen);
         }
         else
         {
@@ -102,6 +90,27 @@ public partial class World
         bool anyPet = animals.Count > 0;
         tree?.SetActive(anyPet);
         calendar?.SetActive(anyPet);
+    }
+
+    // A trophy a game left to show: the camera goes to it and the reward routine runs.
+    private void StartTrophyReward(MinigameReward reward)
+    {
+        switch (reward)
+        {
+            case MinigameReward.Trophy when SavedData.GetInt("scrollToTrophy", 0) == 1 && trophies is not null:
+                CameraX = trophies.Transform.Position.X;
+                StartRoutine(BasketballReward());
+                break;
+            case MinigameReward.Trophy:
+                trophies?.DisplayNewTrophy();
+                break;
+            case MinigameReward.FootballTrophy when SavedData.GetInt("ScrollToFootballTrophy", 0) == 1 && footballTrophies is not null:
+                float fx = footballTrophies.Transform.Position.X;
+                ExtendRoomWidth(fx + HalfViewWidth());
+                CameraX = fx;
+                StartRoutine(FootballReward());
+                break;
+        }
     }
 
     private void PlaceFreeEgg(float x)
@@ -132,7 +141,7 @@ public partial class World
         trophies?.DisplayNewTrophy();
         float x = trophies?.TrophyX(SavedData.GetInt("trophieLevel", 0) - 1) ?? 0f;
         SpawnStars(new Vector3(x, 3.4f, 6f));
-        SoundController.Play("BoxOpen");
+        SoundController.Play(Sounds.BoxOpen);
         SavedData.SetInt("scrollToTrophy", 0);
         ExtendRoomWidth((trophies?.Transform.Position.X ?? 0f) + 2.5f);
     }
@@ -143,7 +152,7 @@ public partial class World
         Vector3 p = footballTrophies?.Transform.Position ?? Vector3.Zero;
         SpawnStars(new Vector3(p.X, 3.4f, 6f));
         SavedData.SetInt("ScrollToFootballTrophy", 0);
-        SoundController.Play("BoxOpen");
+        SoundController.Play(Sounds.BoxOpen);
         CoinSpawner.instance?.SpawnCoins(p with { Z = p.Z - 3f }, 0.4f, footballWinReward);
     }
 

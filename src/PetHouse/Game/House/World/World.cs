@@ -360,7 +360,7 @@ public partial class World : Behaviour
 
         KestruneHelper.Track("enterMainpage");
         gameStarted = true;
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         if (QVUtils.GetChannelName() is "HUAWEI_GAME" or "HONOR")
         {
             if (SavedData.GetInt("FirstClickStartGame", 0) != 0)
@@ -381,33 +381,28 @@ public partial class World : Behaviour
     public void PlayJumperV2()
     {
         SavedData.SetInt("PlayedJumperAfterUpdate", 1);
-        AIManager.SaveMinigameStartTimes();
-        LeaveFor(Scenes.Jumper, GamesList.Jumper);
+        Play(MinigameCatalogue.Jumper);
     }
 
     [MessageHandler]
-    public void PlayDrawing() => PlayMinigame(Scenes.Drawing, GamesList.Drawing);
+    public void PlayDrawing() => Play(MinigameCatalogue.Drawing);
 
     [MessageHandler]
-    public void PlayBasketball() => PlayMinigame(Scenes.Basketball, GamesList.Basketball);
+    public void PlayBasketball() => Play(MinigameCatalogue.Basketball);
 
     [MessageHandler]
-    public void PlayPostcard() => PlayMinigame(Scenes.PostCard, GamesList.Postcard);
+    public void PlayPostcard() => Play(MinigameCatalogue.Postcard);
 
     [MessageHandler]
-    public void PlayFootball() => PlayMinigame(Scenes.Football, GamesList.Football);
+    public void PlayFootball() => Play(MinigameCatalogue.Football);
 
-    private void PlayMinigame(Scenes scene, GamesList game)
+    /// <summary>Leaves for <paramref name="game"/>: the pets' start times are kept, the game is marked as entered, and its scene loads once the house has faded out.</summary>
+    public void Play(MinigameEntry game)
     {
         AIManager.SaveMinigameStartTimes();
-        LeaveFor(scene, game);
-    }
-
-    private void LeaveFor(Scenes scene, GamesList game)
-    {
-        playScene = (int)scene;
-        SavedData.SetInt(game + "_isPlayed", 1);
-        SoundController.Play("ButtonClick");
+        playScene = (int)game.Scene;
+        SavedData.SetInt(game.Name + "_isPlayed", 1);
+        SoundController.Play(Sounds.ButtonClick);
     }
 
     [MessageHandler]
@@ -420,7 +415,7 @@ public partial class World : Behaviour
 
         goBack = true;
         HouseAds.HideBanner();
-        SoundController.Play("ButtonExit");
+        SoundController.Play(Sounds.ButtonExit);
     }
 
     [MessageHandler]
@@ -459,7 +454,7 @@ public partial class World : Behaviour
     {
         if (!skipSound)
         {
-            SoundController.Play("ButtonClick");
+            SoundController.Play(Sounds.ButtonClick);
         }
 
         bool on = toggle?.IsOn ?? true;

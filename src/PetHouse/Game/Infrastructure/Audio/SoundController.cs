@@ -219,23 +219,31 @@ public class SoundController : Behaviour
         return clips[Rng.Range(0, clips.Length)];
     }
 
-    /// <summary>Plays a game sound by its name in <see cref="Sounds"/> ("ButtonClick", "Buy", ...); without a controller in the scene the request is only logged.</summary>
+    /// <summary>
+    /// Plays a game sound flat, at full volume and now: the one call the house's own code plays a
+    /// sound with. Without a controller in the scene the request is only logged.
+    /// </summary>
+    public static void Play(Sounds sound)
+    {
+        if (instance == null)
+        {
+            Log.Info($"House sound '{sound}' (no sound controller)");
+            return;
+        }
+
+        instance.PlaySound(sound, 1f, false, 0f, 0f);
+    }
+
+    /// <summary>As <see cref="Play(Sounds)"/>, for a sound named by text fixed outside the code (data, a script).</summary>
     public static void Play(string name)
     {
         if (instance == null)
         {
             Log.Info($"House sound '{name}' (no sound controller)");
-            return;
         }
-
-        instance.PlayByName(name);
-    }
-
-    private void PlayByName(string name)
-    {
-        if (Enum.TryParse(name, out Sounds sound))
+        else if (Enum.TryParse(name, out Sounds sound))
         {
-            PlaySound(sound, 1f, false, 0f, 0f);
+            Play(sound);
         }
         else
         {

@@ -30,6 +30,6 @@ public class ButtonMachineScheme : Button
             machineSchemePopup.Show();
         }
 
-        SoundController.instance?.PlaySound(Sounds.ButtonClick, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.ButtonClick);
     }
 }

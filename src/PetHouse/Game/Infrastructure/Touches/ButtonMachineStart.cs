@@ -16,7 +16,7 @@ public class ButtonMachineStart : Button
             return;
         }
 
-        SoundController.instance?.PlaySound(Sounds.ButtonClick, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.ButtonClick);
         machine?.BeginMatching();
     }
 }

@@ -224,18 +224,18 @@ public class BasketballAnimal : Behaviour, ICollisionHandler, ITriggerHandler
         {
             if (name == "board")
             {
-                Play(Sounds.WoodBoardhit);
+                SoundController.Play(Sounds.WoodBoardhit);
             }
             else if (name == "rim")
             {
-                Play(Sounds.BasketballHitRim);
+                SoundController.Play(Sounds.BasketballHitRim);
             }
 
-            Play(Sounds.BallHit);
+            SoundController.Play(Sounds.BallHit);
         }
         else if (state is BasketballAnimalState.RemoveFromScreen or BasketballAnimalState.AddToRow)
         {
-            Play(Sounds.BallHit);
+            SoundController.Play(Sounds.BallHit);
         }
 
         if (name == GroundName && state == BasketballAnimalState.InAir)
@@ -243,8 +243,6 @@ public class BasketballAnimal : Behaviour, ICollisionHandler, ITriggerHandler
             RemoveFromStage();
         }
     }
-
-    private static void Play(Sounds sound) => SoundController.instance?.PlaySound(sound, 1f, false, 0f, 0f);
 
     private void RemoveFromStage()
     {
@@ -342,8 +340,8 @@ public class BasketballAnimal : Behaviour, ICollisionHandler, ITriggerHandler
                 other.SceneObject.GetComponent<BasketNetAnimControl>()?.Direction(dir == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(dir));
                 break;
             case "reward" when clearShot:
-                Play(Sounds.BoxOpen);
-                Play(Sounds.BasketBallNet);
+                SoundController.Play(Sounds.BoxOpen);
+                SoundController.Play(Sounds.BasketBallNet);
                 BasketballCoinReward.instance?.DoRewarding();
                 state = BasketballAnimalState.AddToRow;
                 clearShot = false;

@@ -344,7 +344,7 @@ public class BasketballCannon : Behaviour, ICannonTrigger, ITouchReceiver
         }
 
         animal = null;
-        SoundController.instance?.PlaySound(Sounds.CannonShoot, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.CannonShoot);
         if (Controller?.cannonShotFX is { } fx && toySnapPosition is not null)
         {
             SceneObject made = SceneObject.Instantiate(fx);

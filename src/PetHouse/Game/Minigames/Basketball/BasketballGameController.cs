@@ -80,7 +80,7 @@ public sealed partial class BasketballGameController : MinigameFrame
 
     public override string VideoKey => ContinueVideoKey;
 
-    public override GetFreeType VideoType => GetFreeType.Basketball;
+    public override GetFreeType VideoType => MinigameCatalogue.Basketball.Video;
 
     protected override void Awake()
     {
@@ -369,7 +369,7 @@ public sealed partial class BasketballGameController : MinigameFrame
     {
         backType = LeaveReason.Finished;
         ShowPopup(popupWin, CreateRewardData());
-        SoundController.instance?.PlaySound(Sounds.BasketBallWin, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.BasketBallWin);
         state = BasketballGameState.Win;
     }
 
@@ -403,7 +403,7 @@ public sealed partial class BasketballGameController : MinigameFrame
     {
         HideWatchAdPopUp();
         ShowPopup(popupLose, CreateRewardData());
-        SoundController.instance?.PlaySound(Sounds.JumperFallDown, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.JumperFallDown);
         state = BasketballGameState.Lose;
     }
 
@@ -424,7 +424,7 @@ public sealed partial class BasketballGameController : MinigameFrame
         }
 
         ShowBanner(Common.AdsPosition.Top);
-        SoundController.instance?.PlaySound(Sounds.ButtonClick, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.ButtonClick);
         Common.ShowChartBoostOutGame();
         Hide(popupWin);
         Hide(popupLose);

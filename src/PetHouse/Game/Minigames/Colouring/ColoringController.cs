@@ -92,7 +92,7 @@ public sealed class ColoringController : MinigameFrame
 
     public override string VideoKey => LockKeyPrefix + pictureIndex.ToString(CultureInfo.InvariantCulture);
 
-    public override GetFreeType VideoType => GetFreeType.UnlockPicture;
+    public override GetFreeType VideoType => MinigameCatalogue.Drawing.Video;
 
     public static string LockKey(int index) => LockKeyPrefix + index.ToString(CultureInfo.InvariantCulture);
 
@@ -151,7 +151,7 @@ public sealed class ColoringController : MinigameFrame
 
             pictureButtons[i].OnClick.AddListener(() =>
             {
-                SoundController.Play("ButtonClick");
+                SoundController.Play(Sounds.ButtonClick);
                 if (index < pictureLocks.Length && pictureLocks[index])
                 {
                     PictureUnlock(index);
@@ -175,7 +175,7 @@ public sealed class ColoringController : MinigameFrame
             return;
         }
 
-        if (RequestVideo(LockKey(i), GetFreeType.UnlockPicture) == VideoRequest.Started)
+        if (RequestVideo(LockKey(i), VideoType) == VideoRequest.Started)
         {
             adPictureIndex = i;
             watchingAd = true;
@@ -221,7 +221,7 @@ public sealed class ColoringController : MinigameFrame
     {
         if (!skipSound)
         {
-            SoundController.Play("ButtonClick");
+            SoundController.Play(Sounds.ButtonClick);
         }
 
         isBucket = false;
@@ -232,7 +232,7 @@ public sealed class ColoringController : MinigameFrame
 
     public void Bucket()
     {
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         isBucket = true;
         isEraser = false;
         ShowTool(goBucket, btnBucket);
@@ -240,7 +240,7 @@ public sealed class ColoringController : MinigameFrame
 
     public void Eraser()
     {
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         isBucket = false;
         isEraser = true;
         ShowTool(goEraser, btnEraser);
@@ -329,7 +329,7 @@ public sealed class ColoringController : MinigameFrame
                 if (isBucket && part.rt is not null)
                 {
                     part.rt.Clear(drawColor);
-                    SoundController.instance?.PlaySound(Sounds.PaintBucket, 1f, false, 0f, 0f);
+                    SoundController.Play(Sounds.PaintBucket);
                 }
             }
         }
@@ -483,7 +483,7 @@ public sealed class ColoringController : MinigameFrame
     /// <summary>Wipes every region of the open picture back to white.</summary>
     public void Clear()
     {
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         if (pictureIndex >= pictures.Count || pictures[pictureIndex].Transform.ChildCount <= 2)
         {
             return;
@@ -513,7 +513,7 @@ public sealed class ColoringController : MinigameFrame
             SavedData.SetInt(CoinsKey, coins);
         }
 
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         RequestSave();
         goBack = true;
         backType = LeaveReason.Finished;
@@ -528,7 +528,7 @@ public sealed class ColoringController : MinigameFrame
 
     public void Back()
     {
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         goBack = true;
         backType = LeaveReason.Left;
     }

@@ -53,6 +53,6 @@ public sealed class ColoringPalette : Behaviour
             mark.LocalPosition = System.Numerics.Vector3.Zero;
         }
 
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
     }
 }

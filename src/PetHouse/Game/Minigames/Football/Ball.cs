@@ -74,7 +74,7 @@ public sealed class Ball : Behaviour, ITriggerHandler2D
 
     private void Kick(Vector3 to)
     {
-        SoundController.instance?.PlaySound(Sounds.FootballKick, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.FootballKick);
         isMoving = true;
         kickParticles?.Play();
 
@@ -203,7 +203,7 @@ public sealed class Ball : Behaviour, ITriggerHandler2D
         {
             if (firstPass)
             {
-                SoundController.instance?.PlaySound(Sounds.FootballCatch, 1f, false, 0f, 0f);
+                SoundController.Play(Sounds.FootballCatch);
             }
             else
             {

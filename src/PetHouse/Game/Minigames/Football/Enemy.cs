@@ -194,7 +194,7 @@ public sealed class Enemy : Behaviour, ITriggerHandler2D
             else if (canPlaySound)
             {
                 canPlaySound = false;
-                SoundController.instance?.PlaySound(Sounds.FootballCrowdCheer, 1f, false, 0f, 0f);
+                SoundController.Play(Sounds.FootballCrowdCheer);
             }
 
             if (takenBall && Body is { } body)
@@ -330,7 +330,7 @@ public sealed class Enemy : Behaviour, ITriggerHandler2D
             return;
         }
 
-        SoundController.instance?.PlaySound(Sounds.FootballBallTaken, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.FootballBallTaken);
         takenBall = true;
         if (FootballController.instance is { } game)
         {

@@ -78,7 +78,7 @@ public sealed class FootballController : MinigameFrame
 
     public override string VideoKey => ContinueVideoKey;
 
-    public override GetFreeType VideoType => GetFreeType.Football;
+    public override GetFreeType VideoType => MinigameCatalogue.Football.Video;
 
     /// <summary>The level copy being played.</summary>
     public SceneObject? LoadedLevel => loadedLevel;
@@ -431,7 +431,7 @@ public sealed class FootballController : MinigameFrame
         {
             winParticles?.PlayParticlesWithDelay();
             Log.Info("Won football level " + levelIndex.ToString(CultureInfo.InvariantCulture));
-            SoundController.instance?.PlaySound(Sounds.FootballGoal, 1f, false, 0f, 0f);
+            SoundController.Play(Sounds.FootballGoal);
             playerWins += 1;
             SavedData.SetInt(WinsKey, playerWins);
             gameState = FootballGameState.Won;
@@ -471,7 +471,7 @@ public sealed class FootballController : MinigameFrame
     /// <summary>Continue popup: watch the video.</summary>
     public void TryShowRewardedAd()
     {
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         switch (RequestVideo())
         {
             case VideoRequest.Granted:
@@ -498,7 +498,7 @@ public sealed class FootballController : MinigameFrame
     public void HideShowAdPanel()
     {
         Log.Info("Hiding show ad panel");
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         watchAdToContinuePopUp?.SetActive(false);
         ShowGameOverPanel();
     }
@@ -618,7 +618,7 @@ public sealed class FootballController : MinigameFrame
     public void Reload()
     {
         QVUtils.HideAds();
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         Common.ShowChartBoostOutGame();
         losePopUp?.SetActive(false);
         mainCam?.ReturnToStartPos();

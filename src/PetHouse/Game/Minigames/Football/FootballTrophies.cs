@@ -155,7 +155,7 @@ public sealed class FootballTrophies : Behaviour, IHouseFootballTrophies
 
     private void ShowSelection()
     {
-        SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         FootballTrophyData? design = Design(activeSelection);
         if (shirtImg is not null)
         {

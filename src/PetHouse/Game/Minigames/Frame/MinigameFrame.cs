@@ -8,6 +8,7 @@ using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Ports;
+using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Services;
 using Quoxabee;
 using QuoxabeeRoot = Quoxabee.Quoxabee;
@@ -112,7 +113,7 @@ public abstract class MinigameFrame : Behaviour, IHouseMinigame
     /// <summary>A leave button: the click sound, then the fade out to the house.</summary>
     public void AskToLeave()
     {
-        PetHouse.Game.Infrastructure.Audio.SoundController.Play("ButtonClick");
+        SoundController.Play(Sounds.ButtonClick);
         goBack = true;
     }
 

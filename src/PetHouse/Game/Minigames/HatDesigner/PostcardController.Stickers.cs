@@ -147,7 +147,7 @@ public sealed partial class PostcardController
             return;
         }
 
-        if (RequestVideo(StickerKey(index), GetFreeType.PetHat) == VideoRequest.Started)
+        if (RequestVideo(StickerKey(index), VideoType) == VideoRequest.Started)
         {
             adStickerIndex = index;
             watchingAd = true;
@@ -178,7 +178,7 @@ public sealed partial class PostcardController
         }
 
         EnableScroll();
-        SoundController.Play(nameof(Sounds.ButtonClick));
+        SoundController.Play(Sounds.ButtonClick);
         return stamp;
     }
 
@@ -188,7 +188,7 @@ public sealed partial class PostcardController
         PostcardStamp? stamp = NewStamp(index, new Vector2(touch.screenPos.X, touch.screenPos.Y), -6f);
         stamp?.OnTouch(touch);
         DisableScroll();
-        SoundController.Play(nameof(Sounds.ButtonClick));
+        SoundController.Play(Sounds.ButtonClick);
         return stamp;
     }
 
@@ -238,7 +238,7 @@ public sealed partial class PostcardController
     public void RemoveStamp(PostcardStamp stamp)
     {
         activeStickers.Remove(stamp);
-        SoundController.Play(nameof(Sounds.DecorateRemoveItem));
+        SoundController.Play(Sounds.DecorateRemoveItem);
         Destroy(stamp.SceneObject);
     }
 

@@ -59,7 +59,7 @@ public sealed partial class PostcardController : MinigameFrame, IHousePostcardGa
 
     public override string VideoKey => activeHat?.VideoKey ?? Hats.VideoKeyPrefix;
 
-    public override GetFreeType VideoType => GetFreeType.PetHat;
+    public override GetFreeType VideoType => MinigameCatalogue.Postcard.Video;
 
     CoinsBar? IHousePostcardGame.CoinsBar => coinsBar;
 
@@ -156,7 +156,7 @@ public sealed partial class PostcardController : MinigameFrame, IHousePostcardGa
             int coins = IsAlive(coinsBar) ? coinsBar.value : 0;
             if (coins < hat.priceCoins)
             {
-                SoundController.Play(nameof(Sounds.NotEnough));
+                SoundController.Play(Sounds.NotEnough);
                 coinsBar?.CoinsNotEnough();
                 OpenWatchAdGetCoinsPopUp();
                 return;
@@ -165,15 +165,15 @@ public sealed partial class PostcardController : MinigameFrame, IHousePostcardGa
             if (hat.priceCoins != 0)
             {
                 coinsBar?.RemoveCoins(hat.priceCoins);
-                SoundController.Play(nameof(Sounds.Buy));
+                SoundController.Play(Sounds.Buy);
             }
 
-            SoundController.Play(nameof(Sounds.ButtonClick));
+            SoundController.Play(Sounds.ButtonClick);
             DisplayHat(hat);
             return;
         }
 
-        SoundController.Play(nameof(Sounds.ButtonClick));
+        SoundController.Play(Sounds.ButtonClick);
         if (Common.CHANNEL_TEST)
         {
             activeHat = hat;
@@ -182,7 +182,7 @@ public sealed partial class PostcardController : MinigameFrame, IHousePostcardGa
             return;
         }
 
-        if (RequestVideo(hat.VideoKey, GetFreeType.PetHat) == VideoRequest.Started)
+        if (RequestVideo(hat.VideoKey, VideoType) == VideoRequest.Started)
         {
             activeHat = hat;
             watchingAd = true;
@@ -245,7 +245,7 @@ public sealed partial class PostcardController : MinigameFrame, IHousePostcardGa
 
     public void OpenWatchAdGetCoinsPopUp()
     {
-        SoundController.Play(nameof(Sounds.ButtonClick));
+        SoundController.Play(Sounds.ButtonClick);
         if (!IsAlive(watchAdGetCoinsPopup))
         {
             return;
@@ -280,7 +280,7 @@ public sealed partial class PostcardController : MinigameFrame, IHousePostcardGa
             return;
         }
 
-        SoundController.Play(nameof(Sounds.ButtonClick));
+        SoundController.Play(Sounds.ButtonClick);
         backButton?.SetActive(false);
         homeButton?.SetActive(false);
         goStickers?.SetActive(false);
@@ -304,7 +304,7 @@ public sealed partial class PostcardController : MinigameFrame, IHousePostcardGa
 
     public void Done()
     {
-        SoundController.Play(nameof(Sounds.ButtonClick));
+        SoundController.Play(Sounds.ButtonClick);
         if (IsAlive(save))
         {
             save.shouldRender = true;
@@ -317,7 +317,7 @@ public sealed partial class PostcardController : MinigameFrame, IHousePostcardGa
     /// <summary>The home button: leave without sending.</summary>
     public void Back()
     {
-        SoundController.Play(nameof(Sounds.ButtonClick));
+        SoundController.Play(Sounds.ButtonClick);
         goBack = true;
         backType = LeaveReason.Left;
     }
@@ -325,7 +325,7 @@ public sealed partial class PostcardController : MinigameFrame, IHousePostcardGa
     /// <summary>The back button: to the hat selection; the hat's price is not given back.</summary>
     public void BackButtonClick()
     {
-        SoundController.Play(nameof(Sounds.ButtonClick));
+        SoundController.Play(Sounds.ButtonClick);
         HatSelectionStart();
     }
 

@@ -136,7 +136,7 @@ public sealed partial class JumperControllerV2 : MinigameFrame
 
     public override string VideoKey => ContinueVideoKey;
 
-    public override GetFreeType VideoType => GetFreeType.Jump;
+    public override GetFreeType VideoType => MinigameCatalogue.Jumper.Video;
 
     /// <summary>Hops made: 0 before the first one with the scene's ring of 10 rows.</summary>
     public int Score => gridTotalIndex - 7;
@@ -464,7 +464,7 @@ public sealed partial class JumperControllerV2 : MinigameFrame
             Destroy(gift);
             platform.gift = null;
             TakeGift();
-            SoundController.instance?.PlaySound(Sounds.AnimalYaaYY, 1f, false, 0f, 0f);
+            SoundController.Play(Sounds.AnimalYaaYY);
             SoundController.instance?.PlaySound(clipGift, false, 0f);
         }
 
@@ -474,7 +474,7 @@ public sealed partial class JumperControllerV2 : MinigameFrame
             platform.coin = null;
             AddCoin();
             coinsCollected += 1;
-            SoundController.instance?.PlaySound(Sounds.CoinPickUp, 1f, false, 0f, 0f);
+            SoundController.Play(Sounds.CoinPickUp);
         }
 
         if (platform.isFake)
@@ -507,7 +507,7 @@ public sealed partial class JumperControllerV2 : MinigameFrame
         {
             fell = true;
             PlayAnimation(inTheAirAnimation, true);
-            SoundController.instance?.PlaySound(Sounds.JumperFallDown, 1f, false, 0f, 0f);
+            SoundController.Play(Sounds.JumperFallDown);
         }
 
         jumperState = JumperState.FAILED;
@@ -539,7 +539,7 @@ public sealed partial class JumperControllerV2 : MinigameFrame
         else
         {
             backType = LeaveReason.Finished;
-            SoundController.instance?.PlaySound(Sounds.JumperWin, 1f, false, 0f, 0f);
+            SoundController.Play(Sounds.JumperWin);
             Show(winPopUp, CreateRewardData());
             winParticles?.PlayParticlesWithDelay();
             jumperState = JumperState.WIN;
@@ -575,7 +575,7 @@ public sealed partial class JumperControllerV2 : MinigameFrame
             return;
         }
 
-        SoundController.instance?.PlaySound(Sounds.ButtonClick, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.ButtonClick);
         HideWatchAddPopUp();
         GameLost();
     }
@@ -612,7 +612,7 @@ public sealed partial class JumperControllerV2 : MinigameFrame
     {
         AddGift();
         rectGiftBox?.SceneObject.SetActive(false);
-        SoundController.instance?.PlaySound(Sounds.BoxOpen, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.BoxOpen);
         if (giftEffect is not null && animal is not null)
         {
             SceneObject.Instantiate(giftEffect, animal.Position, Quaternion.Identity).SetActive(true);

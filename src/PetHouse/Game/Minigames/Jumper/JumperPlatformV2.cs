@@ -70,7 +70,7 @@ public sealed class JumperPlatformV2 : Behaviour
     {
         if (hasAnimal)
         {
-            SoundController.instance?.PlaySound(Sounds.GroundBreak, 1f, false, 0f, 0f);
+            SoundController.Play(Sounds.GroundBreak);
         }
 
         if (i < isPartBroken.Length)

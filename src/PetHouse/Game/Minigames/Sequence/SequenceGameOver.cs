@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Timing;
 using Engine.UI;
+using PetHouse.Game.Infrastructure.Audio;
 using SavedData = Quoxabee.SavedData;
 
 namespace PetHouse.Game.Minigames.Sequence;
@@ -78,7 +79,7 @@ public sealed class SequenceGameOver : Behaviour
     {
         if (SequenceController.instance is { } game)
         {
-            PetHouse.Game.Infrastructure.Audio.SoundController.Play("ButtonClick");
+            SoundController.Play(Sounds.ButtonClick);
             game.retry = true;
         }
 

@@ -32,7 +32,7 @@ public class ItemFoodBox : ItemBehaviour, IHouseDraggableItem
         touch = newTouch;
         state = ItemState.Dragging;
         World.SetBabyCollidersActive(false);
-        SoundController.instance?.PlaySound(Sounds.Pop, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.Pop);
     }
 
     public override void CancelInteraction()

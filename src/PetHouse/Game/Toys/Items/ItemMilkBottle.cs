@@ -107,7 +107,7 @@ public class ItemMilkBottle : ItemBehaviour, IHouseDraggableItem
 
         SetAnimator(false);
         touchOffset = OffsetTo(newTouch);
-        SoundController.instance?.PlaySound(Sounds.Pop, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.Pop);
         touch = newTouch;
         state = ItemState.Dragging;
     }
@@ -145,7 +145,7 @@ public class ItemMilkBottle : ItemBehaviour, IHouseDraggableItem
 
         PlayAttentionAnim();
         PlayAttentionEffect();
-        SoundController.instance?.PlaySound(Sounds.BoxOpen, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.BoxOpen);
         SavedData.SetInt(TutorialKey, 1);
     }
 

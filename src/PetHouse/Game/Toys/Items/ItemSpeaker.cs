@@ -40,7 +40,7 @@ public class ItemSpeaker : ItemBehaviour
 
         onClick.Invoke();
         touch = newTouch;
-        SoundController.instance?.PlaySound(Sounds.ButtonClick, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.ButtonClick);
     }
 
     protected override void Update()

@@ -56,7 +56,7 @@ public class ToyClothesRack : ToyBase
         hat.Transform.Position = startPos;
         pet.RemoveHat();
         localState = LocalState.hatAnimateIn;
-        SoundController.instance?.PlaySound(Sounds.HatTakeOff, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.HatTakeOff);
     }
 
     // The seat machine of the base never runs: the rack only steps its hat.
@@ -90,7 +90,7 @@ public class ToyClothesRack : ToyBase
                     if (wigleTimer >= wigleTime)
                     {
                         HideHat();
-                        SoundController.instance?.PlaySound(Sounds.AnimalEggAppear, 1f, false, 0f, 0f);
+                        SoundController.Play(Sounds.AnimalEggAppear);
                     }
                 }
 

@@ -130,6 +130,6 @@ public class ToyCannon : ToyBase
 
         animal = null;
         animalObject = null;
-        SoundController.instance?.PlaySound(Sounds.CannonShoot, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.CannonShoot);
     }
 }

@@ -90,7 +90,7 @@ public class ToyTrampoline : ToyBase
 
         if (bonusAction != BonusAction.None)
         {
-            SoundController.instance?.PlaySound(Sounds.AnimalYaaYY, 1f, false, 0f, 0f);
+            SoundController.Play(Sounds.AnimalYaaYY);
             prevBonusAction = prevBonusAction == BonusAction.Rotate180 ? BonusAction.None : bonusAction;
             animal?.EnableRotation();
             bonusAction = BonusAction.None;

@@ -294,7 +294,7 @@ public class ToyTreadmill : ToyBase
         animal = null;
         animalObject = null;
         ClearSmoke();
-        SoundController.instance?.PlaySound(Sounds.TreadmillBreakdown, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.TreadmillBreakdown);
         SoundController.instance?.StopLoopSound(Sounds.TreadmillRun);
     }
 

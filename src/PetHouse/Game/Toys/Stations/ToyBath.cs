@@ -63,7 +63,7 @@ public class ToyBath : ToyBase
         ResetBubblesToSponge();
         base.BeginEquip(obj);
         obj.Transform.SetParent(Transform, keepWorld: true);
-        Invoke(() => SoundController.instance?.PlaySound(Sounds.BathEquip, 1f, false, 0f, 0f), 0.7f);
+        Invoke(() => SoundController.Play(Sounds.BathEquip), 0.7f);
     }
 
     public override void EndEquip()
@@ -131,7 +131,7 @@ public class ToyBath : ToyBase
         pet.PlayAnimation(pet.animList?.Idle, true);
         canInteract = true;
         pet.PlayAnimation(pet.animList?.Happy, true);
-        SoundController.instance?.PlaySound(Sounds.WaterSplash, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.WaterSplash);
         foreach (ParticleSystem? p in splashParticles)
         {
             p?.Play();
@@ -219,7 +219,7 @@ public class ToyBath : ToyBase
         StopShower();
         EndBathBubbles();
         SoundController.instance?.StopLoopSound(Sounds.BathLoop);
-        SoundController.instance?.PlaySound(Sounds.BathLeave, 1f, false, 0f, 0f);
+        SoundController.Play(Sounds.BathLeave);
     }
 
     public override void EndRemove()
