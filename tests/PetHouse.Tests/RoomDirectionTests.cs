@@ -152,6 +152,42 @@ public sealed class RoomDirectionTests
         Assert.True(Allowed.Keys.All(used.Contains), "named exceptions nothing uses any more: " + string.Join(", ", Allowed.Keys.Where(k => !used.Contains(k))));
     }
 
+    /// <summary>Ports filled inside the house itself, kept as ports because tests stand in for them, with the reason.</summary>
+    private static readonly Dictionary<string, string> FilledInHouse = new()
+    {
+        ["IPetDropTarget"] = "the drop tests offer fake toy and bed colliders",
+        ["ITouchableDropTarget"] = "the drop tests offer a fake touch target",
+        ["IHouseFiveStarRate"] = "the rate-us tests watch a fake widget",
+    };
+
+    /// <summary>
+    /// A port with no implementer leaves the house's side of it dead; one filled only inside the
+    /// house needs no port unless a test stands in for it.
+    /// </summary>
+    [Fact]
+    public void EveryPortIsFilledByAHigherRoom()
+    {
+        Type[] types = typeof(World).Assembly.GetTypes();
+        Type[] ports = [.. types.Where(t => t.IsInterface && t.Namespace == "PetHouse.Game.House.Ports")];
+        var wrong = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (Type port in ports)
+        {
+            string[] rooms = [.. types.Where(t => !t.IsInterface && port.IsAssignableFrom(t)).Select(RoomOf).Distinct()];
+            bool listed = FilledInHouse.ContainsKey(port.Name);
+            if (rooms.Length == 0)
+            {
+                wrong.Add(port.Name + ": nothing fills it");
+            }
+            else if (listed == rooms.Any(room => room != "House"))
+            {
+                wrong.Add(port.Name + (listed ? ": listed as filled in the house, but a higher room fills it" : ": only the house fills it"));
+            }
+        }
+
+        wrong.UnionWith(FilledInHouse.Keys.Where(name => !ports.Any(p => p.Name == name)).Select(name => name + ": listed but gone"));
+        Assert.True(wrong.Count == 0, "Ports out of place:\n" + string.Join("\n", wrong));
+    }
+
     private static string RoomOf(Type type)
     {
         string ns = type.Namespace ?? "";

@@ -8,6 +8,20 @@ namespace Engine.Core;
 /// A component with lifecycle calls, routines and timed calls. Override only the calls you need:
 /// the runtime calls a per-frame, late or physics-step method only on types that override it.
 /// </summary>
+/// <remarks>
+/// <para>Once per component: <see cref="Awake"/> as it is added to (or first activated in) a live
+/// scene, then <see cref="OnEnable"/>; <see cref="Start"/> comes in the next start pass (a component
+/// made by a <see cref="Start"/> starts in that same pass).
+/// Each disable or deactivation calls <see cref="OnDisable"/>; each re-enable <see cref="OnEnable"/>
+/// again. Destroying calls <see cref="OnDisable"/> (when enabled), then <see cref="OnDestroy"/>,
+/// and stops its routines and timed calls.</para>
+/// <para>Each frame, in this order: the physics steps that catch up with game time (every
+/// <see cref="FixedUpdate"/>, the physics, then routines waiting for a physics step); the starts
+/// of components made since; every <see cref="Update"/>; routines waiting a frame or seconds; timed
+/// calls; every <see cref="LateUpdate"/>; end-of-frame routines; then the frame's destructions.
+/// Within one call, components go by <see cref="ExecutionOrderAttribute"/>, then by creation
+/// order. A component takes part in the per-frame calls only after its <see cref="Start"/>.</para>
+/// </remarks>
 public abstract class Behaviour : Component
 {
     private bool enabled = true;

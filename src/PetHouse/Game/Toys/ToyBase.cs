@@ -17,7 +17,7 @@ namespace PetHouse.Game.Toys;
 /// A seatable object holding at most one pet: it hops the pet onto its seat, lets the kind run its
 /// ride, hops it back to the floor spot it came from and starts the pet's cooldown.
 /// </summary>
-public class ToyBase : Behaviour, IAnimalToy, IHouseToy, IToyContact, ITouchReceiver, ICollisionHandler
+public class ToyBase : Behaviour, IOccupiedToy, IToySeating, IToyContact, ITouchReceiver, ICollisionHandler
 {
     /// <summary>A hop advances by this much phase per second, so every hop lasts 2/3 s.</summary>
     public const float HopSpeed = 1.5f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
+using Engine.Device;
 using Engine.Physics;
 using Engine.Scenes;
 using Engine.Testing;
@@ -58,7 +59,10 @@ internal sealed record HouseOptions
     public DateTime StartUtc { get; init; } = Morning;
 
     /// <summary>The frame time of <see cref="TestHouse.Step"/>, <see cref="TestHouse.StepSeconds"/> and <see cref="TestHouse.StepUntil"/>.</summary>
-    public float Frame { get; init; } = EngineHarness.DefaultFrameTime;
+    public float Frame { get; init; } = TestHouse.Frame;
+
+    /// <summary>The screen the harness reports; the harness's own when not set. Not with a boot scene.</summary>
+    public Func<ScreenInfo>? Screen { get; init; }
 
     /// <summary>Runs once the store is open, before the first load.</summary>
     public Action? SeedStore { get; init; }
@@ -151,6 +155,9 @@ public sealed class RecordingCoinsBar : CoinsBar
 /// <summary>A headless game with a house scene built in code from <see cref="HouseOptions"/>.</summary>
 internal sealed class TestHouse : IDisposable
 {
+    /// <summary>The frame time of house tests that have no reason for one of their own.</summary>
+    public const float Frame = EngineHarness.DefaultFrameTime;
+
     public static readonly float[] EggSlots = [-3f, 0f, 3f];
 
     private readonly StoreRun? store;
@@ -164,6 +171,11 @@ internal sealed class TestHouse : IDisposable
             throw new ArgumentException("The store opens with the house scene here; seed it from Extra.", nameof(options));
         }
 
+        if (options.Root == HouseRoot.BootScene && options.Screen is not null)
+        {
+            throw new ArgumentException("A booted house keeps the store run's screen.", nameof(options));
+        }
+
         Options = options;
         Extra = options.Extra;
         if (options.Root == HouseRoot.BootScene)
@@ -173,7 +185,7 @@ internal sealed class TestHouse : IDisposable
         }
         else
         {
-            Harness = EngineHarness.Start(new HarnessOptions { StartUtc = options.StartUtc });
+            Harness = EngineHarness.Start(new HarnessOptions { StartUtc = options.StartUtc, Screen = options.Screen });
         }
 
         Launched();

@@ -11,6 +11,7 @@ using PetHouse.Game.House;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure.Motion;
 using PetHouse.Game.Infrastructure.Touches;
+using PetHouse.Tests.Game.House;
 using Xunit;
 
 namespace PetHouse.Tests.Game.Infrastructure;
@@ -19,11 +20,13 @@ namespace PetHouse.Tests.Game.Infrastructure;
 public sealed class MotionAndDragTests : IDisposable
 {
     private const float Frame = 1f / 64f;
-    private readonly EngineHarness game = EngineHarness.Start(new HarnessOptions { Screen = () => new ScreenInfo { Width = 800, Height = 600 } });
 
-    public MotionAndDragTests() => game.BuildScene("Motion", _ => { });
+    // In the house, whose controller the hover swell and the drags read.
+    private readonly TestHouse house = new(new HouseOptions { Scene = "Motion", Frame = Frame, Screen = () => new ScreenInfo { Width = 800, Height = 600 } });
 
-    public void Dispose() => game.Dispose();
+    private EngineHarness game => house.Harness;
+
+    public void Dispose() => house.Dispose();
 
     private void Seconds(float s) => game.StepSeconds(s, Frame);
 
@@ -208,7 +211,7 @@ public sealed class MotionAndDragTests : IDisposable
     [Fact]
     public void AToyUnderADraggedPetSwellsByATenthAndShrinksBackWhenThePetLeaves()
     {
-        World world = new SceneObject("World").AddComponent<World>();
+        World world = house.World;
         var toy = new SceneObject("toy");
         toy.Transform.Position = new Vector3(2f, 0f, 0f);
         toy.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1f);

@@ -6,9 +6,11 @@ using Engine.Input;
 using Engine.Physics2D;
 using Engine.Testing;
 using Engine.UI;
+using PetHouse.Game.House;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
+using PetHouse.Tests.Game.House;
 
 namespace PetHouse.Tests.Game.Infrastructure;
 
@@ -22,34 +24,29 @@ internal sealed class TouchProbe : Behaviour, ITouchReceiver
 
 /// <summary>
 /// An 800 x 600 screen whose orthographic camera shows 100 pixels per world unit, the screen centre
-/// at the world origin; an overlay canvas with a raycaster; an input manager; a camera drag.
-/// Frames are 1/64 s so that times add up exactly.
+/// at the world origin; an overlay canvas with a raycaster; an input manager; a camera drag; in a
+/// house scene of a <see cref="TestHouse"/> when asked. Frames are 1/64 s so that times add up exactly.
 /// </summary>
 internal sealed class TouchFixture : IDisposable
 {
     public const float Frame = 1f / 64f;
 
-    public TouchFixture(GameType gameType = GameType.Basketball, Action<TouchFixture>? build = null)
+    private static readonly Func<ScreenInfo> ScreenSize = () => new ScreenInfo { Width = 800, Height = 600 };
+
+    private readonly TestHouse? house;
+
+    public TouchFixture(GameType gameType = GameType.Basketball, Action<TouchFixture>? build = null, bool inHouse = false)
     {
-        Game = EngineHarness.Start(new HarnessOptions { Screen = () => new ScreenInfo { Width = 800, Height = 600 } });
-        Game.BuildScene("Touch", _ =>
+        if (inHouse)
         {
-            var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-            camObject.Transform.Position = new Vector3(0f, 0f, -10f);
-            Camera = camObject.AddComponent<Camera>();
-            Camera.OrthographicSize = 3f;
-            CameraDrag = camObject.AddComponent<CameraMovement>();
-
-            CanvasObject = new SceneObject("Canvas", null, new RectTransform());
-            CanvasObject.AddComponent<Canvas>();
-            CanvasObject.AddComponent<GraphicRaycaster>();
-
-            Manager = new SceneObject("Input").AddComponent<InputManager>();
-            Manager.canvas = CanvasObject;
-            Manager.gameCamera = Camera;
-            Manager.gameType = gameType;
-            build?.Invoke(this);
-        });
+            house = new TestHouse(new HouseOptions { Scene = "Touch", Frame = Frame, Screen = ScreenSize, Extra = _ => Build(gameType, build) });
+            Game = house.Harness;
+        }
+        else
+        {
+            Game = EngineHarness.Start(new HarnessOptions { Screen = ScreenSize });
+            Game.BuildScene("Touch", _ => Build(gameType, build));
+        }
     }
 
     public EngineHarness Game { get; }
@@ -61,6 +58,9 @@ internal sealed class TouchFixture : IDisposable
     public SceneObject CanvasObject { get; private set; } = null!;
 
     public InputManager Manager { get; private set; } = null!;
+
+    /// <summary>The house controller of a fixture made in the house.</summary>
+    public World World => house?.World ?? throw new InvalidOperationException("This fixture has no house.");
 
     public static Vector2 Screen(float worldX, float worldY) => new(400f + worldX * 100f, 300f + worldY * 100f);
 
@@ -107,5 +107,34 @@ internal sealed class TouchFixture : IDisposable
         Step();
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        if (house is not null)
+        {
+            house.Dispose();
+        }
+        else
+        {
+            Game.Dispose();
+        }
+    }
+
+    private void Build(GameType gameType, Action<TouchFixture>? build)
+    {
+        var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        Camera = camObject.AddComponent<Camera>();
+        Camera.OrthographicSize = 3f;
+        CameraDrag = camObject.AddComponent<CameraMovement>();
+
+        CanvasObject = new SceneObject("Canvas", null, new RectTransform());
+        CanvasObject.AddComponent<Canvas>();
+        CanvasObject.AddComponent<GraphicRaycaster>();
+
+        Manager = new SceneObject("Input").AddComponent<InputManager>();
+        Manager.canvas = CanvasObject;
+        Manager.gameCamera = Camera;
+        Manager.gameType = gameType;
+        build?.Invoke(this);
+    }
 }

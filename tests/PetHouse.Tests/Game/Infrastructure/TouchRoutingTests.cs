@@ -181,19 +181,15 @@ public sealed class TouchRoutingTests
     [Fact]
     public void AnOpenPopupInTheHouseStopsRoutingAndUpkeepUntilItCloses()
     {
-        World? world = null;
         TouchProbe? pet = null;
-        using var fixture = new TouchFixture(GameType.MainMap, _ =>
-        {
-            world = new SceneObject("World").AddComponent<World>();
-            pet = TouchFixture.WorldObject("pet", 0f, false, true).Probe;
-        });
+        using var fixture = new TouchFixture(GameType.MainMap, _ => pet = TouchFixture.WorldObject("pet", 0f, false, true).Probe, inHouse: true);
+        World world = fixture.World;
         fixture.Step();
 
         fixture.Down(TouchFixture.Screen(-2f, 0f));
         QuoxaTouch record = Assert.Single(fixture.Manager.touches);
 
-        world!.popupActive = true;
+        world.popupActive = true;
         fixture.Up(TouchFixture.Screen(-2f, 0f));
         fixture.Down(TouchFixture.Screen(0f, 0f));
         fixture.Up(TouchFixture.Screen(0f, 0f));
@@ -232,10 +228,9 @@ public sealed class TouchRoutingTests
     [Fact]
     public void OutsideTheHouseNothingBlocks()
     {
-        World? world = null;
-        using var fixture = new TouchFixture(GameType.Basketball, _ => world = new SceneObject("World").AddComponent<World>());
+        using var fixture = new TouchFixture(GameType.Basketball, inHouse: true);
         fixture.Step();
-        world!.popupActive = true;
+        fixture.World.popupActive = true;
 
         fixture.Down(TouchFixture.Screen(0f, 0f));
         Assert.Single(fixture.Manager.touches);

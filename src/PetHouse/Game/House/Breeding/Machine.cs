@@ -7,6 +7,7 @@ using Engine.Timing;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Timers;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 using Quoxabee;
@@ -18,7 +19,7 @@ namespace PetHouse.Game.House.Breeding;
 /// The breeding machine: two pets in its pods make an egg of a kind the house lacks. A running
 /// match is saved, so a restart resumes it with the same two pets.
 /// </summary>
-public class Machine : Behaviour, ITouchReceiver
+public class Machine : Behaviour, ITouchReceiver, ITimerOwner
 {
     /// <summary>Where the countdown keeps the time a match began.</summary>
     public const string TimerKey = "MatchingMachineTimer";
@@ -397,4 +398,13 @@ public class Machine : Behaviour, ITouchReceiver
     }
 
     private void Play(string animation) => skeleton?.AnimationState?.SetAnimation(0, animation, true);
+
+    /// <summary>A tap on the countdown offers a video to skip the match while one runs.</summary>
+    public void OnTimerTapped(World world)
+    {
+        if (working)
+        {
+            world.CreatePopup((int)Popups.AdToSkipMatching, null, this);
+        }
+    }
 }

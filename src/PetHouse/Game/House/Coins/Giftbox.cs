@@ -21,7 +21,6 @@ public class Giftbox : Behaviour
 
     public GiftboxType type;
     public GiftData? giftData;
-    public int giftCoinsAmount;
 
     /// <summary>Runs after the opening of its type (the house character's box).</summary>
     public Action? onTouched;

@@ -1,11 +1,10 @@
 using Engine.Core;
-using PetHouse.Game.House.Ports;
 using Quoxabee;
 
 namespace PetHouse.Game.House.Coins;
 
 /// <summary>The basketball trophy shelf: one trophy per level won, the newest shown last.</summary>
-public class Trophies : Behaviour, IHouseTrophies
+public class Trophies : Behaviour
 {
     public SceneObject?[] trophies = [];
     public SceneObject? shelf;
@@ -77,6 +76,7 @@ public class Trophies : Behaviour, IHouseTrophies
         return (min, max);
     }
 
+    /// <summary>The x of trophy object <paramref name="index"/>, or the shelf's x when there is none.</summary>
     public float TrophyX(int index) =>
         index >= 0 && index < trophies.Length && trophies[index] is { } trophy
             ? trophy.Transform.Position.X

@@ -8,6 +8,7 @@ using Engine.Skeletal;
 using Engine.Timing;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Timers;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Services;
@@ -21,7 +22,7 @@ namespace PetHouse.Game.House.Eggs;
 /// may grow, and is then replaced by an adult pet; every step is saved under the pet's serial
 /// number so the stage resumes after a restart.
 /// </summary>
-public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
+public class AnimalBabyBehaviour : Behaviour, ITouchReceiver, ITimerOwner
 {
     /// <summary>Seconds of countdown by serial number; later numbers take the house's default.</summary>
     public static readonly int[] HatchSeconds =
@@ -628,4 +629,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver
             SceneObject.Instantiate(template, at, Quaternion.Identity, World.instance?.gameParent?.Transform);
         }
     }
+
+    /// <summary>A tap on the countdown offers a video to hatch sooner.</summary>
+    public void OnTimerTapped(World world) => world.OpenWatchAdToSpeedUpPopUp(this);
 }

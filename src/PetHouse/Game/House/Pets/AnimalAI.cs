@@ -213,7 +213,7 @@ public class AnimalAI : Behaviour
             return;
         }
 
-        IAnimalBed? bed = World.instance?.ClosestEmptyBed(pet);
+        ISleepSpot? bed = World.instance?.ClosestEmptyBed(pet);
         if (bed is not null)
         {
             var p = bed.SceneObject.Transform.LocalPosition;

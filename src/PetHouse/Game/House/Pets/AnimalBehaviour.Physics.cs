@@ -18,7 +18,7 @@ public partial class AnimalBehaviour
     private const float EdgeScrollPixels = 128f;
     private const float EdgeScrollSpeed = 16f;
 
-    public void UseToy(IAnimalToy seat)
+    public void UseToy(IOccupiedToy seat)
     {
         toy = seat;
         Transform.Rotation = Quaternion.Identity;
@@ -262,18 +262,18 @@ public partial class AnimalBehaviour
             return;
         }
 
-        IAnimalToy? seat = activeToy ?? toy;
+        IOccupiedToy? seat = activeToy ?? toy;
         if (seat is null)
         {
             return;
         }
 
-        if (seat.ToyKind == IAnimalToy.ToyTypeToilet)
+        if (seat.ToyKind == IOccupiedToy.ToyTypeToilet)
         {
             return;
         }
 
-        if (seat.ToyKind != IAnimalToy.ToyTypeBath || seat.CanLetGo)
+        if (seat.ToyKind != IOccupiedToy.ToyTypeBath || seat.CanLetGo)
         {
             seat.jump = false;
             seat.BeginRemove();

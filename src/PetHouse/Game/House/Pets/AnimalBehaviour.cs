@@ -48,8 +48,8 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
     public QuoxaTouch? touch;
 
     // Seats, owned by the toys, beds and the machine that move the pet.
-    public IAnimalToy? toy;
-    public IAnimalToy? activeToy;
+    public IOccupiedToy? toy;
+    public IOccupiedToy? activeToy;
     public SceneObject? machinePod;
     public BedSeatData? bedData;
     public int bedSeat;

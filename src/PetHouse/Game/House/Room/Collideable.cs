@@ -10,8 +10,8 @@ namespace PetHouse.Game.House.Room;
 public class Collideable : Behaviour, IPetDropTarget
 {
     /// <summary>The toy a dropped pet is given to.</summary>
-    public IHouseToy? toy { get; set; }
+    public IToySeating? toy { get; set; }
 
     /// <summary>The bed a dropped pet is seated in.</summary>
-    public IHouseBed? bed { get; set; }
+    public ISleepSeating? bed { get; set; }
 }

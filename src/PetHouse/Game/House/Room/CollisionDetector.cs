@@ -12,7 +12,7 @@ public class CollisionDetector : Behaviour, ICollisionHandler, ITriggerHandler
     public const int ToiletToyType = 16;
 
     public IToyContact? toy;
-    public IBedContact? bed;
+    public ISleeperContact? bed;
     public ICannonTrigger? basketballCannon;
 
     public void OnTriggerEnter(Collider other) => basketballCannon?.OnCannonTriggerEnter(other);

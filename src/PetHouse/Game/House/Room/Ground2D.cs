@@ -18,7 +18,7 @@ public class Ground2D : Behaviour, ICollisionHandler2D
             return;
         }
 
-        if (toy is IHouseToy withStart)
+        if (toy is IToySeating withStart)
         {
             Vector3 p = animal.Transform.Position + new Vector3(0.25f, 0f, 0f);
             withStart.beginPos = p with { Y = World.GetYFromZ(p.Z) };

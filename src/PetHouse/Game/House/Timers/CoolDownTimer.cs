@@ -39,12 +39,12 @@ public class CoolDownTimer : Behaviour
             return true;
         }
 
-        if (a.GetComponent<IAnimalToy>() is { } toyA && obj.GetComponent<IAnimalToy>() is { } toyB && toyA.ToyKind == toyB.ToyKind)
+        if (a.GetComponent<IOccupiedToy>() is { } toyA && obj.GetComponent<IOccupiedToy>() is { } toyB && toyA.ToyKind == toyB.ToyKind)
         {
             return false;
         }
 
-        return !(Both<IAnimalBed>(a, obj) || Both<IAnimalBallPit>(a, obj) || Both<IAnimalToyBox>(a, obj));
+        return !(Both<ISleepSpot>(a, obj) || Both<IAnimalBallPit>(a, obj) || Both<IAnimalToyBox>(a, obj));
     }
 
     private static bool Both<T>(SceneObject a, SceneObject b) where T : class =>

@@ -6,9 +6,6 @@ using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Timing;
 using Engine.UI;
-using PetHouse.Game.House.Breeding;
-using PetHouse.Game.House.Eggs;
-using PetHouse.Game.House.Panels;
 using Quoxabee;
 
 namespace PetHouse.Game.House.Timers;
@@ -211,7 +208,7 @@ public class Timer : Behaviour
 
     private bool warnedBarParent;
 
-    /// <summary>A tap on the timer: the machine's skip offer while it works, or the egg's speed-up offer.</summary>
+    /// <summary>A tap on the timer: its owner's offer (the machine's skip while it works, the egg's speed-up).</summary>
     public virtual void OnTouch()
     {
         World? world = World.instance;
@@ -220,20 +217,8 @@ public class Timer : Behaviour
             return;
         }
 
-        if (matchingTimer)
-        {
-            Machine? machine = GetComponentInParent<Machine>() ?? world.machine;
-            if (machine is not null && machine.working)
-            {
-                world.CreatePopup((int)Popups.AdToSkipMatching, null, machine);
-            }
-
-            return;
-        }
-
-        if (GetComponentInParent<AnimalBabyBehaviour>() is { } egg)
-        {
-            world.OpenWatchAdToSpeedUpPopUp(egg);
-        }
+        // The machine's countdown may stand apart from the machine; the house knows its machine.
+        ITimerOwner? owner = GetComponentInParent<ITimerOwner>() ?? (matchingTimer ? world.machine : null);
+        owner?.OnTimerTapped(world);
     }
 }

@@ -13,7 +13,7 @@ public partial class World
     public SceneObject? toyInteractFX;
 
     /// <summary>The beds pets may walk to; the same list as <see cref="bedBehaviours"/>.</summary>
-    public List<IAnimalBed> beds => bedBehaviours;
+    public List<ISleepSpot> beds => bedBehaviours;
 
     /// <summary>Scrolls the house camera along the room while a pet is dragged at the screen edge.</summary>
     public void MoveCameraBy(float dx)

@@ -69,9 +69,9 @@ public partial class World
     /// <summary>Puts the saved sleepers back into their beds; it runs once the pets they name are in the house.</summary>
     public void RestoreBeds()
     {
-        foreach (IAnimalBed bed in bedBehaviours.ToList())
+        foreach (ISleepSpot bed in bedBehaviours.ToList())
         {
-            if (bed is IBedSeatsRestore seats && !(bed is Component c && c == null))
+            if (bed is ISleeperRestore seats && !(bed is Component c && c == null))
             {
                 seats.RestoreSeats();
             }
@@ -162,7 +162,7 @@ public partial class World
             }
             else
             {
-                MakeGiftBox(entry, OnFloor(x, z), entry.coinAmount);
+                MakeGiftBox(entry, OnFloor(x, z));
                 ExtendRoom();
             }
 
@@ -325,11 +325,11 @@ public partial class World
         if (index < listGifts.list.Count)
         {
             GiftData entry = listGifts.list[index];
-            MakeGiftBox(entry, new Vector3(x, y, z), entry.coinAmount);
+            MakeGiftBox(entry, new Vector3(x, y, z));
         }
     }
 
-    private SceneObject? MakeGiftBox(GiftData entry, Vector3 at, int coins)
+    private SceneObject? MakeGiftBox(GiftData entry, Vector3 at)
     {
         if (prefabGiftCoins is null)
         {
@@ -342,7 +342,6 @@ public partial class World
         if (box.GetComponent<Giftbox>() is { } giftbox)
         {
             giftbox.type = (GiftboxType)entry.type;
-            giftbox.giftCoinsAmount = coins;
             giftbox.giftData = entry;
         }
 

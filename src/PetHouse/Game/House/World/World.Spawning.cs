@@ -29,7 +29,7 @@ public partial class World
     public SceneObject? prefabPoof;
     public SceneObject? prefabUICoin;
     public IToyBall? ball;
-    public List<IAnimalBed> bedBehaviours = [];
+    public List<ISleepSpot> bedBehaviours = [];
 
     /// <summary>Creates what a coin-shop item sells at the front of the room.</summary>
     public void SpawnObject(SpawnData spawnData, bool specialSpawn)
@@ -123,7 +123,7 @@ public partial class World
         var entry = new GiftData(x, z, (byte)type, coins, giftName);
         listGifts.list.Add(entry);
         SaveGifts();
-        MakeGiftBox(entry, OnFloor(x, z), CoinGiftAmount);
+        MakeGiftBox(entry, OnFloor(x, z));
 
         if (playSound)
         {
@@ -355,14 +355,14 @@ public partial class World
 
     private sealed class TouchableOffer(Touchable touchable) : ITouchableDropTarget
     {
-        public IHouseToy? toy => Alive(touchable.toy) as IHouseToy;
+        public IToySeating? toy => Alive(touchable.toy) as IToySeating;
 
-        public IHouseBed? bed => Alive(touchable.bed) as IHouseBed;
+        public ISleepSeating? bed => Alive(touchable.bed) as ISleepSeating;
 
         private static object? Alive(object? target) => target is EngineObject o && !EngineObject.IsAlive(o) ? null : target;
     }
 
-    private static bool TrySeat(IHouseBed bed, AnimalBehaviour animal)
+    private static bool TrySeat(ISleepSeating bed, AnimalBehaviour animal)
     {
         for (int seat = 0; seat < bed.SeatCount; seat++)
         {
@@ -378,12 +378,12 @@ public partial class World
     }
 
     /// <summary>The nearest shown bed with a free seat; of two at the same distance the later one.</summary>
-    public IAnimalBed? ClosestEmptyBed(AnimalBehaviour animal)
+    public ISleepSpot? ClosestEmptyBed(AnimalBehaviour animal)
     {
         var best = new Vector3(1000f, 1000f, 1000f);
-        IAnimalBed? answer = null;
+        ISleepSpot? answer = null;
         Vector3 pet = animal.Transform.Position;
-        foreach (IAnimalBed bed in bedBehaviours)
+        foreach (ISleepSpot bed in bedBehaviours)
         {
             if (bed is null || bed is Component c && c == null || !bed.SceneObject.ActiveInHierarchy || !bed.HasEmptySeat())
             {

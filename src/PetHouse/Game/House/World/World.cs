@@ -136,7 +136,7 @@ public partial class World : Behaviour
     public Toggle? toggleMusic;
     public Toggle? toggleSFX;
     public AudioMixer? mixer;
-    public IHouseTrophies? trophies;
+    public Trophies? trophies;
     public IHouseFootballTrophies? footballTrophies;
     public List<IHousePainting> paintings = [];
     public SceneObject? prefabFXStars;

@@ -17,7 +17,7 @@ namespace PetHouse.Game.Toys.Stations;
 /// A bed with one or more seats where adult pets sleep until a wake time that grows with the number
 /// of pets. Each seat's sleep is saved, and a pet whose wake time has not come is put back at the next start.
 /// </summary>
-public class BedBehaviour : Behaviour, IHouseBed, IBedContact, IBedSeatsRestore
+public class BedBehaviour : Behaviour, ISleepSeating, ISleeperContact, ISleeperRestore
 {
     /// <summary>After a night no bed takes the pet for this long.</summary>
     public const float BedCooldown = 60f;

@@ -3,7 +3,7 @@ using PetHouse.Game.House.Ports;
 
 namespace PetHouse.Tests.Game.House.Pets;
 
-internal sealed class FakeBed : Behaviour, IAnimalBed
+internal sealed class FakeBed : Behaviour, ISleepSpot
 {
     public bool free = true;
 
