@@ -55,7 +55,7 @@ public sealed class DevConsolePlayTests
 
         // A GET of a changing route does nothing; the POST runs it on the game's thread.
         string q = "?token=" + token;
-        Assert.Equal(HttpStatusCode.NotFound, Send(play, http, HttpMethod.Get, root + "/console/run" + q + "&command=" + Uri.EscapeDataString(Uri.EscapeDataString("as devkey devvalue"))).Status);
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, Send(play, http, HttpMethod.Get, root + "/console/run" + q + "&command=" + Uri.EscapeDataString(Uri.EscapeDataString("as devkey devvalue"))).Status);
         Assert.False(Preferences.HasKey("devkey"));
         Assert.Equal(HttpStatusCode.OK, Send(play, http, HttpMethod.Post, root + "/console/run" + q + "&command=" + Uri.EscapeDataString(Uri.EscapeDataString("as devkey devvalue"))).Status);
         Assert.Equal("devvalue", Preferences.GetString("devkey"));
