@@ -38,8 +38,6 @@ public sealed class PlacedComponentTests
         ["PetHouse.Game.House.Panels.PanelAdController"] = "asks the publisher's ad services for a panel ad, and the game never starts them",
         ["PetHouse.Game.House.Panels.VorlixBannerAdRectTransformControl"] = "the banner ad comes only from the native layer, which the dress-up scene does not ask for",
         ["PetHouse.Game.House.Room.BaseEffectNodo"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
-        ["PetHouse.Game.House.Room.Decoratable"] = "its start puts its object on the floor line z / 2.7475, above the drawn floor the house's toys, beds and machine stand on, so it would lift them; decorate mode is never switched on and nothing reads the list it joins",
-        ["PetHouse.Game.House.Room.DecorateObject"] = "no object of the house is a touch target of the decorate kind; on a toy or bed it would take the touch and drag the object in place of playing with it, while decorate mode is never switched on",
         ["PetHouse.Game.House.Room.DestroyObject"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
         ["PetHouse.Game.House.Room.DissolveEffect"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
         ["PetHouse.Game.House.Room.EffectLevel"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
