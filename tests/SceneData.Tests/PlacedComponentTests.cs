@@ -36,7 +36,6 @@ public sealed class PlacedComponentTests
         ["PetHouse.Framework.CultureText"] = "the framework's own English or Chinese labels, on the stock dialogs and screens no scene of this game opens",
         ["PetHouse.Framework.UGUIEventDelegate"] = "a drag and pointer helper of the UI library; this game's drags go through its own touch routing",
         ["PetHouse.Game.House.Panels.PanelAdController"] = "asks the publisher's ad services for a panel ad, and the game never starts them",
-        ["PetHouse.Game.House.Panels.VorlixBannerAdRectTransformControl"] = "the banner ad comes only from the native layer, which the dress-up scene does not ask for",
         ["PetHouse.Game.House.Room.BaseEffectNodo"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
         ["PetHouse.Game.House.Room.DestroyObject"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
         ["PetHouse.Game.House.Room.DissolveEffect"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
