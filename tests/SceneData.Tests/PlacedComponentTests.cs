@@ -35,7 +35,6 @@ public sealed class PlacedComponentTests
         ["PetHouse.Framework.CultureImage"] = "the framework's own English or Chinese labels, on the stock dialogs and screens no scene of this game opens",
         ["PetHouse.Framework.CultureText"] = "the framework's own English or Chinese labels, on the stock dialogs and screens no scene of this game opens",
         ["PetHouse.Framework.UGUIEventDelegate"] = "a drag and pointer helper of the UI library; this game's drags go through its own touch routing",
-        ["PetHouse.Game.House.Panels.PanelAdController"] = "asks the publisher's ad services for a panel ad, and the game never starts them",
         ["PetHouse.Game.House.Room.BaseEffectNodo"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
         ["PetHouse.Game.House.Room.DestroyObject"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
         ["PetHouse.Game.House.Room.DissolveEffect"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",

@@ -92,6 +92,7 @@ public static class HouseScene
         world.shadowParent = new SceneObject("ShadowParent");
         world.eggPositions = HouseTuning.EggSlots;
         world.groundMask = Layers.GetMask(SceneNames.RoomLayer);
+        world.panelAd = new SceneObject("PanelAd").AddComponent<PanelAdController>();
 
         world.prefabAnimalBaby = HouseTemplates.Load(HouseTemplates.Egg);
         world.prefabAnimal = HouseTemplates.Load(HouseTemplates.Pet);
