@@ -38,7 +38,6 @@ public sealed class PlacedComponentTests
         ["PetHouse.Game.House.Room.MeshRenderedLayer"] = "room parts whose work the house scene builder does itself (floor, walls, edges, drawing order)",
         ["PetHouse.Game.House.Room.MirrorTargetMovement"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
         ["PetHouse.Game.House.Room.PositionAtCameraEdge"] = "room parts whose work the house scene builder does itself (floor, walls, edges, drawing order)",
-        ["PetHouse.Game.House.Room.RandomInstance"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
         ["PetHouse.Game.House.Room.Trajectory"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
         ["PetHouse.Game.House.Room.TriggerCameraMovement"] = "room parts whose work the house scene builder does itself (floor, walls, edges, drawing order)",
         ["PetHouse.Game.House.Widgets.CanvasContainerResize"] = "a UI helper for scroll views, size fitting or disabled groups; no window of this game has the element it needs",
