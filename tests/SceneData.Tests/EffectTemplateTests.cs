@@ -7,7 +7,7 @@ using Xunit;
 
 namespace SceneData.Tests;
 
-/// <summary>The house's effect templates as the game makes them: the star burst, the poof and the egg's puff.</summary>
+/// <summary>The house's effect templates as the game makes them (the star burst, the poof, the egg's puff) and the pet's hat layer.</summary>
 public sealed class EffectTemplateTests
 {
     [Fact]
@@ -73,5 +73,24 @@ public sealed class EffectTemplateTests
         Assert.True(tint.GetColor(FgtMaterialGradient.TintProperty).A < alphaFirst - 0.5f, "the poof's tint did not fade");
         Assert.True(dissolve.GetFloat(DissolveEffect.PowerProperty) < 0.2f, "the puff did not dissolve");
         Assert.False(puff.GetComponent<DissolveEffect>()!.mDissolving);
+    }
+
+    [Fact]
+    public void APetsHatPictureTakesItsPlaceAboveThePetAmongThePetsSprites()
+    {
+        using var game = new GameRun();
+        World.inGame = true;
+        game.Harness.LoadScene(HouseScene.Name);
+        game.StepSeconds(1f);
+        SceneObject pet = SceneObject.Instantiate(World.instance!.prefabAnimal!);
+        game.Step();
+
+        // The hat is put on when the pet wears one.
+        MeshRenderer hat = pet.GetComponentsInChildren<MeshRenderer>(true).Single(r => r.SceneObject.Name == "HatPicture");
+        hat.SceneObject.Parent!.SetActive(true);
+        game.Step();
+        Renderer body = pet.GetComponentsInChildren<Engine.Skeletal.SkeletonAnimation>(true).First().SceneObject.GetComponent<Renderer>()!;
+        Assert.Equal(body.SortingLayerName, hat.SortingLayerName);
+        Assert.True(hat.SortingOrder > body.SortingOrder, $"the hat draws at {hat.SortingOrder}, the pet at {body.SortingOrder}");
     }
 }

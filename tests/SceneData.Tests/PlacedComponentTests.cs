@@ -35,7 +35,6 @@ public sealed class PlacedComponentTests
         ["PetHouse.Framework.UGUIEventDelegate"] = "a drag and pointer helper of the UI library; this game's drags go through its own touch routing",
         ["PetHouse.Game.House.Room.DestroyObject"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
         ["PetHouse.Game.House.Room.Foreground"] = "room parts whose work the house scene builder does itself (floor, walls, edges, drawing order)",
-        ["PetHouse.Game.House.Room.MeshRenderedLayer"] = "room parts whose work the house scene builder does itself (floor, walls, edges, drawing order)",
         ["PetHouse.Game.House.Room.MirrorTargetMovement"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
         ["PetHouse.Game.House.Room.PositionAtCameraEdge"] = "room parts whose work the house scene builder does itself (floor, walls, edges, drawing order)",
         ["PetHouse.Game.House.Room.Trajectory"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",

@@ -212,7 +212,9 @@ public static class HouseTemplates
         picture.AddComponent<MeshFilter>().SharedMesh = quad;
         MeshRenderer art = picture.AddComponent<MeshRenderer>();
         art.SortingLayerName = SceneNames.PetsSorting;
-        art.SortingOrder = 1;
+
+        // Over the pet it sits on, among the pets' sprites.
+        picture.AddComponent<MeshRenderedLayer>().orderInLayer = 1;
         picture.AddComponent<HatScaleFix>().mRend = art;
         hat.SetActive(false);
         return hat;
