@@ -34,6 +34,20 @@ public sealed class LoadingScreenTests
         Assert.True(game.StepUntil(() => group.Alpha >= 1f, 2f), "the screen should fade in over the old scene");
         Assert.NotNull(screen.ProgressBar);
 
+        // The pet hops about its little box meanwhile, never out of it.
+        Transform figure = SceneObject.Find(LoadingScene.FigureName)!.Transform;
+        var seen = new HashSet<Vector3>();
+        for (int i = 0; i < 30; i++)
+        {
+            game.Step();
+            Vector3 at = figure.LocalPosition;
+            Assert.InRange(Math.Abs(at.X), 0f, LoadingScene.FigureBox.X / 2f);
+            Assert.InRange(Math.Abs(at.Y), 0f, LoadingScene.FigureBox.Y / 2f);
+            seen.Add(at);
+        }
+
+        Assert.True(seen.Count > 10, "the pet stood still");
+
         Assert.True(game.StepUntil(() => !LoadingSceneScript.IsLoading, 10f), "the transition should end");
         Assert.Equal(DrawingScene.Name, SceneManager.ActiveScene.Name);
         Assert.Null(SceneManager.GetSceneByName(LoadingScene.Name));

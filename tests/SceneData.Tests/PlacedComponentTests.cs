@@ -48,7 +48,6 @@ public sealed class PlacedComponentTests
         ["PetHouse.Game.Infrastructure.Motion.AnimationCurvesPrefab"] = "a motion helper; no object of this game's scenes is named as carrying it",
         ["PetHouse.Game.Infrastructure.Motion.AnimationGenerator"] = "an empty component that does nothing at run time",
         ["PetHouse.Game.Infrastructure.Motion.GoToTarget"] = "a motion helper; no object of this game's scenes is named as carrying it",
-        ["PetHouse.Game.Infrastructure.Motion.LerpPosition"] = "a motion helper; no object of this game's scenes is named as carrying it",
         ["PetHouse.Game.Infrastructure.Motion.LoopScale"] = "a motion helper; no object of this game's scenes is named as carrying it",
         ["PetHouse.Game.Infrastructure.Touches.Dragging"] = "a motion helper; no object of this game's scenes is named as carrying it",
         ["PetHouse.Game.Toys.Item"] = "a room item's claim marker; no object of this game's scenes is named as carrying it",

@@ -7,6 +7,7 @@ using PetHouse.CommonUI.Screens;
 using PetHouse.Framework;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Widgets;
+using PetHouse.Game.Infrastructure.Motion;
 using SceneData.Art;
 
 namespace SceneData.Launch;
@@ -22,6 +23,10 @@ public static class LoadingScene
     public const string SkyName = "Sky";
     public const string BarName = "ProgressBar";
     public const string FigureName = "LoadingFigure";
+    public const string FigureBoxName = "LoadingFigureBox";
+
+    /// <summary>The box the pet hops about in, around its place.</summary>
+    public static readonly Vector2 FigureBox = new(240f, 24f);
     public const string TextName = "LoadingText";
     public const string EnglishText = "Loading...";
     public const string ChineseText = "加载中...";
@@ -63,8 +68,16 @@ public static class LoadingScene
         widen.canvasTransform = (RectTransform)root.Transform;
         widen.rectTransform = barRect;
 
+        // The pet hops about a little box above the bar while the next scene loads.
         int figureSize = (int)LaunchTuning.FigureSize.Y;
-        RectTransform figureRect = Ui.Centred(FigureName, screen, LaunchTuning.BarPosition + new Vector2(0f, 40f + figureSize / 2f), LaunchTuning.FigureSize);
+        RectTransform box = Ui.Centred(FigureBoxName, screen, LaunchTuning.BarPosition + new Vector2(0f, 40f + figureSize / 2f), FigureBox);
+        RectTransform figureRect = Ui.Centred(FigureName, box.SceneObject, Vector2.Zero, LaunchTuning.FigureSize);
+        LerpPosition hop = box.SceneObject.AddComponent<LerpPosition>();
+        hop.obj = figureRect;
+        hop.bounds = box;
+        hop.lerpCount = 0;
+        hop.lerpSpeed = 2.5f;
+        hop.nextLerpState = LerpPositionState.Random;
         CultureImage figure = figureRect.SceneObject.AddComponent<CultureImage>();
         figure.defaultLangSprite = PetArt.Picture(AnimalTypes.cat, PetForm.Adult, figureSize);
         figure.otherLangSprite = PetArt.Picture(AnimalTypes.puppy, PetForm.Adult, figureSize);
