@@ -40,7 +40,6 @@ public sealed class PlacedComponentTests
         ["PetHouse.Game.House.Room.Trajectory"] = "an effect behaviour for effect templates; no scene of this game names an effect that carries it",
         ["PetHouse.Game.House.Room.TriggerCameraMovement"] = "room parts whose work the house scene builder does itself (floor, walls, edges, drawing order)",
         ["PetHouse.Game.House.Widgets.CanvasContainerResize"] = "a UI helper for scroll views, size fitting or disabled groups; no window of this game has the element it needs",
-        ["PetHouse.Game.House.Widgets.UIClickDisabled"] = "a UI helper for scroll views, size fitting or disabled groups; no window of this game has the element it needs",
         ["PetHouse.Game.House.Widgets.UIScrollbarFix"] = "a UI helper for scroll views, size fitting or disabled groups; no window of this game has the element it needs",
         ["PetHouse.Game.Infrastructure.Audio.IntroSoundController"] = "its one handler is bound only in scene data, and no scene of this game binds it",
         ["PetHouse.Game.Infrastructure.DontDestroy"] = "no tagged object of this game's scenes is named as carrying it",
