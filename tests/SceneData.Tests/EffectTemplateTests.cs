@@ -11,18 +11,15 @@ namespace SceneData.Tests;
 public sealed class EffectTemplateTests
 {
     [Fact]
-    public void TheStarBurstTurnsGlowsFlashesItsSparksInTurnAndTakesItselfAway()
+    public void TheStarBurstGlowsFlashesItsSparksInTurnAndTakesItselfAway()
     {
-        using var game = new GameRun();
-        World.inGame = true;
-        game.Harness.LoadScene(HouseScene.Name);
-        game.StepSeconds(1f);
+        using GameRun game = HouseInPlay();
         SceneObject burst = SceneObject.Instantiate(World.instance!.prefabFXStars!);
         List<SceneObject> sparks = [.. burst.Transform.Children.Select(c => c.SceneObject).Where(o => o.Name.StartsWith("Spark", StringComparison.Ordinal))];
         Assert.Equal(HouseTemplates.StarBurstSparks.Length, sparks.Count);
         Material rim = burst.GetComponent<Renderer>()!.Material!;
 
-        // Frame by frame: which sparks show, the rim's strength and the turn.
+        // Frame by frame: which sparks show and the rim's strength.
         var shownAt = new Dictionary<float, bool[]>();
         float t = 0f;
         float strengthAtTenth = float.NaN;
@@ -49,7 +46,6 @@ public sealed class EffectTemplateTests
         Assert.Equal([true, true], shownAt[0.35f]);
         Assert.Equal([false, true], shownAt[0.58f]);
         Assert.InRange(strengthAtTenth, 0.4f, 0.6f);
-        Assert.NotEqual(0f, burst.Transform.LocalEulerAngles.Z);
 
         game.StepSeconds(HouseTemplates.StarBurstSeconds - 0.5f);
         Assert.True(burst.IsDestroyed, "the burst outlived its second");
@@ -58,10 +54,7 @@ public sealed class EffectTemplateTests
     [Fact]
     public void ThePoofFadesItsTintToClearAndTheEggsPuffDissolvesBeforeItGoes()
     {
-        using var game = new GameRun();
-        World.inGame = true;
-        game.Harness.LoadScene(HouseScene.Name);
-        game.StepSeconds(1f);
+        using GameRun game = HouseInPlay();
         SceneObject poof = SceneObject.Instantiate(World.instance!.prefabPoof!);
         SceneObject puff = SceneObject.Instantiate(HouseTemplates.Load(HouseTemplates.EggPuff));
         game.Step();
@@ -78,10 +71,7 @@ public sealed class EffectTemplateTests
     [Fact]
     public void APetsHatPictureTakesItsPlaceAboveThePetAmongThePetsSprites()
     {
-        using var game = new GameRun();
-        World.inGame = true;
-        game.Harness.LoadScene(HouseScene.Name);
-        game.StepSeconds(1f);
+        using GameRun game = HouseInPlay();
         SceneObject pet = SceneObject.Instantiate(World.instance!.prefabAnimal!);
         game.Step();
 
@@ -92,5 +82,14 @@ public sealed class EffectTemplateTests
         Renderer body = pet.GetComponentsInChildren<Engine.Skeletal.SkeletonAnimation>(true).First().SceneObject.GetComponent<Renderer>()!;
         Assert.Equal(body.SortingLayerName, hat.SortingLayerName);
         Assert.True(hat.SortingOrder > body.SortingOrder, $"the hat draws at {hat.SortingOrder}, the pet at {body.SortingOrder}");
+    }
+
+    private static GameRun HouseInPlay()
+    {
+        var game = new GameRun();
+        World.inGame = true;
+        game.Harness.LoadScene(HouseScene.Name);
+        game.StepSeconds(1f);
+        return game;
     }
 }

@@ -410,8 +410,9 @@ public static class HouseTemplates
         return effect;
     }
 
-    // The stars of a gift or a grown pet: the big star turns and its rim glows in and out, two small
-    // stars flash beside it in turn, and the burst takes itself away.
+    // The stars of a gift, a grown pet or a new painting: the big star's rim glows in and out, two
+    // small stars flash beside it in turn, and the burst takes itself away. It does not turn, so its
+    // corners keep off the picture it marks.
     private static SceneObject BuildStarBurst()
     {
         SceneObject burst = Effect("FXStars", "Stars", Color.Yellow);
@@ -421,7 +422,6 @@ public static class HouseTemplates
         rim.FadeIn = 0.2f;
         rim.Stay = 0.5f;
         rim.FadeOut = 0.3f;
-        burst.AddComponent<Rotate>().intensity = 0.5f;
         var sparks = new List<DelayOperate.Operate>();
         foreach ((float spawn, float recycle, Vector3 at) in StarBurstSparks)
         {

@@ -113,11 +113,7 @@ public sealed class DressScenePlayTests
     [Fact]
     public void AVideoLockedHairStaysLockedAfterASkippedVideoAndIsWornAfterAWatchedOne()
     {
-        using Play play = Play.House(() => SavedData.SetInt("Item_VorlixBox_claimed", 1));
-        play.Game.StepSeconds(1.5f);
-        OpenFromTheHouse(play);
-        play.Tap("p001_hair");
-        play.Game.StepSeconds(CategoryOpenSeconds);
+        using Play play = DressUpWithTheHairsOpen();
         Model mermaid = Play.Object(ModelBase.kModelWumbiM).GetComponent<Model>()!;
         ScrollItemUtil locked = Play.Object("p001_hair_2").GetComponent<ScrollItemUtil>()!;
         Assert.Equal(eItemState.eItemNeedGetfree, locked.getItemState());
@@ -250,15 +246,10 @@ public sealed class DressScenePlayTests
         Assert.Empty(play.Game.Problems);
     }
 
-    /// <summary>A category tap collapses the items bar, rebuilds it, grows it back and shows the list's first scroll.</summary>
     [Fact]
     public void NextStepsAboveTheBottomBannerAndBackWhenItGoesWhileHomeMovesOnlyForATopBanner()
     {
-        using Play play = Play.House(() => SavedData.SetInt("Item_VorlixBox_claimed", 1));
-        play.Game.StepSeconds(1.5f);
-        OpenFromTheHouse(play);
-        play.Tap("p001_hair");
-        play.Game.StepSeconds(CategoryOpenSeconds);
+        using Play play = DressUpWithTheHairsOpen();
         play.Tap("p001_hair_1");
         play.Game.StepSeconds(0.3f);
         var next = (RectTransform)Play.Object(DressScene.NextButton).Transform;
@@ -279,7 +270,19 @@ public sealed class DressScenePlayTests
         Assert.Equal((laid.Next, laid.Home - banner), (next.AnchoredPosition.Y, home.AnchoredPosition.Y));
     }
 
+    /// <summary>A category tap collapses the items bar, rebuilds it, grows it back and shows the list's first scroll.</summary>
     private const float CategoryOpenSeconds = 1.3f;
+
+    /// <summary>The house, then dress-up from the house character, with the hair list open.</summary>
+    private static Play DressUpWithTheHairsOpen()
+    {
+        Play play = Play.House(() => SavedData.SetInt("Item_VorlixBox_claimed", 1));
+        play.Game.StepSeconds(1.5f);
+        OpenFromTheHouse(play);
+        play.Tap("p001_hair");
+        play.Game.StepSeconds(CategoryOpenSeconds);
+        return play;
+    }
 
     /// <summary>Taps the house character and waits until the menu has opened the tails by itself.</summary>
     private static void OpenFromTheHouse(Play play)
