@@ -20,7 +20,7 @@ internal static class HouseDecorating
     {
         Decoratable decoratable = owner.AddComponent<Decoratable>();
         decoratable.spawnType = kind;
-        decoratable.toyType = toyType;
+        decoratable.toyType = (int)toyType;
         decoratable.bedType = bedType;
 
         // The room's pictures stand on the drawn boards, not on the floor line.

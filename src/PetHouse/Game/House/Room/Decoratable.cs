@@ -1,6 +1,5 @@
 using Engine.Core;
 using PetHouse.Game.Infrastructure.Touches;
-using PetHouse.Game.Toys;
 
 namespace PetHouse.Game.House.Room;
 
@@ -8,7 +7,8 @@ namespace PetHouse.Game.House.Room;
 public class Decoratable : Behaviour
 {
     public SpawnType spawnType;
-    public ToyType toyType;
+    /// <summary>The toy kind by its number, as the shop's spawn data gives it.</summary>
+    public int toyType;
     public int bedType;
     public Touchable? touchable;
 
