@@ -7,6 +7,8 @@ using Engine.Scenes;
 using Engine.UI;
 using PetHouse.Game.Dressup;
 using PetHouse.Game.Dressup.Scene;
+using PetHouse.Game.House.Panels;
+using PetHouse.Game.House.Widgets;
 using SceneData.Art;
 using SceneData.House;
 using SceneData.House.Toys;
@@ -96,8 +98,9 @@ public static class DressScene
         }
 
         Canvas ui = Ui.ScreenCanvas("GameUI", 10);
-        RoundButton(ui.SceneObject, HomeButton, new Vector2(0f, 1f), new Vector2(70f, -70f), Palette.Sea, Icon.Home);
-        RoundButton(ui.SceneObject, NextButton, new Vector2(1f, 0f), new Vector2(-420f, 80f), Palette.Leaf, Icon.Forward);
+        // The buttons at the screen's edges step out of a banner on their own edge; this scene asks for one at the bottom.
+        RoundButton(ui.SceneObject, HomeButton, new Vector2(0f, 1f), new Vector2(70f, -70f), Palette.Sea, Icon.Home).AddComponent<VorlixBannerAdRectTransformControl>().m_anchorType = AnchorType.Top;
+        RoundButton(ui.SceneObject, NextButton, new Vector2(1f, 0f), new Vector2(-420f, 80f), Palette.Leaf, Icon.Forward).AddComponent<VorlixBannerAdRectTransformControl>().m_anchorType = AnchorType.Bottom;
         Image curtain = Ui.Filling(CurtainName, ui.SceneObject).SceneObject.AddComponent<Image>();
         curtain.Color = new Color(0f, 0f, 0f, 0f);
         Ui.ScreenCanvas(Leave.PopupParent, 20);
@@ -128,10 +131,11 @@ public static class DressScene
         root.SetActive(true);
     }
 
-    private static void RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 at, Color colour, Icon icon)
+    private static SceneObject RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 at, Color colour, Icon icon)
     {
         RectTransform rect = Ui.Rect(name, parent, anchor, at, new Vector2(100f, 100f));
         rect.SceneObject.AddComponent<Image>().Sprite = Icons.Button(icon, colour, 100, 100, "Dress" + icon);
+        return rect.SceneObject;
     }
 
     // The stage the doll stands on: boards with a soft rug.

@@ -9,6 +9,7 @@ using Engine.Scenes;
 using Engine.UI;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
@@ -96,6 +97,7 @@ public static class HouseScene
         world.shadowParent = new SceneObject("ShadowParent");
         world.eggPositions = HouseTuning.EggSlots;
         world.groundMask = Layers.GetMask(SceneNames.RoomLayer);
+        world.panelAd = new SceneObject("PanelAd").AddComponent<PanelAdController>();
 
         world.prefabAnimalBaby = HouseTemplates.Load(HouseTemplates.Egg);
         world.prefabAnimal = HouseTemplates.Load(HouseTemplates.Pet);

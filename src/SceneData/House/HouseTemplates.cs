@@ -49,9 +49,9 @@ public static class HouseTemplates
         PackedResources.Register(Egg, BuildEgg);
         PackedResources.Register(Pet, BuildPet);
         PackedResources.Register(GiftCoins, BuildGift);
-        PackedResources.Register(Stars, () => Effect("FXStars", "Stars", Color.Yellow));
-        PackedResources.Register(Poof, () => Effect("Poof", "Poof", Color.White));
-        PackedResources.Register(EggPuff, () => Effect("EggPuff", "Puff", HouseTuning.Egg));
+        PackedResources.Register(Stars, BuildStarBurst);
+        PackedResources.Register(Poof, BuildPoof);
+        PackedResources.Register(EggPuff, BuildEggPuff);
         PackedResources.Register(UiCoin, BuildUiCoin);
         PackedResources.Register(FloorCoin, BuildFloorCoin);
         PackedResources.Register(SoundObject, BuildSoundObject);
@@ -212,7 +212,9 @@ public static class HouseTemplates
         picture.AddComponent<MeshFilter>().SharedMesh = quad;
         MeshRenderer art = picture.AddComponent<MeshRenderer>();
         art.SortingLayerName = SceneNames.PetsSorting;
-        art.SortingOrder = 1;
+
+        // Over the pet it sits on, among the pets' sprites.
+        picture.AddComponent<MeshRenderedLayer>().orderInLayer = 1;
         picture.AddComponent<HatScaleFix>().mRend = art;
         hat.SetActive(false);
         return hat;
@@ -389,12 +391,67 @@ public static class HouseTemplates
         return sound;
     }
 
-    private static SceneObject Effect(string name, string label, Color color)
+    /// <summary>How long the star burst stays; its two small stars come in turn inside it.</summary>
+    public const float StarBurstSeconds = 1f;
+    public static readonly (float Spawn, float Recycle, Vector3 At)[] StarBurstSparks =
+    [
+        (0.15f, 0.4f, new Vector3(-0.5f, 0.4f, -0.01f)),
+        (0.3f, 0.4f, new Vector3(0.5f, 0.5f, -0.01f)),
+    ];
+
+    private static SceneObject Effect(string name, string label, Color color, int size = 80)
     {
-        SceneObject effect = Drawn(name, Props.Effect(label, color, 80));
-        effect.GetComponent<SpriteRenderer>()!.SortingLayerName = SceneNames.EffectsSorting;
-        effect.AddComponent<DestroySelf>();
+        SceneObject effect = Drawn(name, Props.Effect(label, color, size));
+        SpriteRenderer renderer = effect.GetComponent<SpriteRenderer>()!;
+        renderer.SortingLayerName = SceneNames.EffectsSorting;
+
+        // A material of its own, whose tint, rim and dissolve values the effect's parts drive.
+        renderer.SharedMaterial = new Material("Sprites/Normal", name);
         return effect;
+    }
+
+    // The stars of a gift, a grown pet or a new painting: the big star's rim glows in and out, two
+    // small stars flash beside it in turn, and the burst takes itself away. It does not turn, so its
+    // corners keep off the picture it marks.
+    private static SceneObject BuildStarBurst()
+    {
+        SceneObject burst = Effect("FXStars", "Stars", Color.Yellow);
+        burst.AddComponent<BaseEffectNodo>().RecycleDelay = StarBurstSeconds;
+        burst.AddComponent<EffectLevel>();
+        SM_TransRimShaderInOut rim = burst.AddComponent<SM_TransRimShaderInOut>();
+        rim.FadeIn = 0.2f;
+        rim.Stay = 0.5f;
+        rim.FadeOut = 0.3f;
+        var sparks = new List<DelayOperate.Operate>();
+        foreach ((float spawn, float recycle, Vector3 at) in StarBurstSparks)
+        {
+            SceneObject spark = Effect("Spark", "Stars", Color.Yellow, 36);
+            spark.Transform.SetParent(burst.Transform, false);
+            spark.Transform.LocalPosition = at;
+            sparks.Add(new DelayOperate.Operate { obj = spark, spawnDelay = spawn, recycleDelay = recycle });
+        }
+
+        burst.AddComponent<DelayOperate>().OperateArr = [.. sparks];
+        return burst;
+    }
+
+    // The poof where something goes: its tint runs from white to clear.
+    private static SceneObject BuildPoof()
+    {
+        SceneObject poof = Effect("Poof", "Poof", Color.White);
+        poof.AddComponent<DestroySelf>();
+        FgtMaterialGradient tint = poof.AddComponent<FgtMaterialGradient>();
+        tint.Gradient = new ColorGradient { keys = [new(0f, Color.White), new(1f, new Color(1f, 1f, 1f, 0f))] };
+        return poof;
+    }
+
+    // The puff of a hatching egg dissolves as it goes.
+    private static SceneObject BuildEggPuff()
+    {
+        SceneObject puff = Effect("EggPuff", "Puff", HouseTuning.Egg);
+        puff.AddComponent<DestroySelf>();
+        puff.AddComponent<DissolveEffect>().DissolveSpeed = 1f;
+        return puff;
     }
 
     private static SceneObject Drawn(string name, Sprite art)

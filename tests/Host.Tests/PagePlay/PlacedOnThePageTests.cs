@@ -2,7 +2,7 @@ using Xunit;
 
 namespace Host.Tests.PagePlay;
 
-/// <summary>What the house and colouring put before a child, through the page only.</summary>
+/// <summary>What the house, colouring and dress-up put before a child, through the page only.</summary>
 public sealed class PlacedOnThePageTests
 {
     [Fact]
@@ -40,6 +40,29 @@ public sealed class PlacedOnThePageTests
 
             await play.WaitForGone("Done", TimeSpan.FromSeconds(30));
             await play.WaitForDrawn("GamesButton|", TimeSpan.FromSeconds(60));
+        });
+    }
+
+    [Fact]
+    public async Task DressUpsNextButtonStandsABannerHeightAboveTheBottomBanner()
+    {
+        await PagePlay.Play("dress-next-over-banner", new SaveSeed().Grown("cat", 4f).Set("Item_VorlixBox_claimed", "1"), async play =>
+        {
+            await play.TapDrawn("PlayButton|");
+            await play.WaitForGone("PlayButton|");
+            await Task.Delay(2000);
+            await play.TapDrawn("skinTone");
+            await play.WaitForDrawn("a001a");
+            await Task.Delay(1500);
+            IReadOnlyList<Drawn> cloths = await play.FindDrawn("a001a");
+            Assert.True(cloths.Count > 1, "the items bar shows no cloths: " + await play.DrawnNames());
+            await play.Click(cloths[1].Centre);
+
+            // Laid out 80 pixels over the bottom edge, it has stepped up by the stand-in device's 50-pixel banner.
+            Drawn next = await play.WaitForStill("DressForward|");
+            const float page = 720f, laid = 80f, banner = 50f;
+            Assert.InRange(next.Centre.Y, page - laid - banner - 4f, page - laid - banner + 4f);
+            Assert.True(next.Bottom < page - banner, $"the next button {next} reaches into the banner");
         });
     }
 }

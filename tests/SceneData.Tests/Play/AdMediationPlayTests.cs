@@ -1,4 +1,5 @@
 using PetHouse.Game.House;
+using PetHouse.Game.House.Panels;
 using PetHouse.Services.Publisher;
 using Platform.Android;
 using Quoxabee;
@@ -43,6 +44,23 @@ public sealed class AdMediationPlayTests
         play.Game.StepSeconds(6f);
         Assert.Equal(coins + paid, SavedData.GetInt("Coins", 0));
         Assert.DoesNotContain(play.Game.Problems, p => !p.Text.StartsWith("Today DoubleRwardTime", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheHousesPanelAdWaitsForTheMediationThatNeverStartsAndAsksTheSdkForNothing()
+    {
+        using Play play = Play.House();
+        World world = World.instance!;
+        Assert.NotNull(world.panelAd);
+        play.Game.StepSeconds(2f);
+
+        Assert.Equal(PanelAdController.STATE_WAITING, world.panelAd!.state);
+        Assert.DoesNotContain(Play.Device.BridgeCalls, c => c.Method is "LoadPanel" or "ShowPanel");
+
+        // Leaving the house closes it: the controller hides the panel it never showed.
+        play.Game.Harness.LoadScene(SceneData.Dressup.DressScene.Name);
+        play.Game.StepSeconds(0.5f);
+        Assert.DoesNotContain(play.Game.Problems, p => p.Text.Contains("panel", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

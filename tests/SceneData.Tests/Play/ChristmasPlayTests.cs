@@ -23,6 +23,31 @@ public sealed class ChristmasPlayTests
     private static Transform HouseTreeDecorations => Play.Object(HouseSeasonal.HouseDecorationsName).Transform;
 
     [Fact]
+    public void TheTreesLightsComeOnOneByOneAtSteppedPlacesOnItsCrownAndStopAtTheirNumber()
+    {
+        using Play play = HouseWithACat();
+        Transform lights = Play.Object(HouseSeasonal.TwinklesName).Transform;
+        play.Game.StepSeconds(HouseSeasonal.TwinkleSeconds * (HouseSeasonal.TwinkleCount + 3));
+
+        Assert.Equal(HouseSeasonal.TwinkleCount, lights.Children.Count);
+        System.Numerics.Vector3? last = null;
+        foreach (Transform light in lights.Children.Skip(1))
+        {
+            System.Numerics.Vector3 at = light.LocalPosition;
+            Assert.InRange(Math.Abs(at.X), 0f, HouseSeasonal.TwinkleReach.X);
+            Assert.InRange(Math.Abs(at.Y), 0f, HouseSeasonal.TwinkleReach.Y);
+            Assert.Equal(0f, at.Z);
+            Assert.Equal(0f, (at.X / HouseSeasonal.TwinkleStep) - MathF.Round(at.X / HouseSeasonal.TwinkleStep), 3);
+
+            // Each light stands off the last one on both axes that have room to.
+            Assert.True(last is null || (at.X != last.Value.X && at.Y != last.Value.Y), $"a light repeated the last one's place {at}");
+            last = at;
+        }
+
+        Assert.Contains(lights.Children, l => l.LocalEulerAngles.Z != 0f);
+    }
+
+    [Fact]
     public void ACalendarDoorFillsTheBoxAndTheDecorationDraggedOntoTheTreeIsOnItAfterARestart()
     {
         using Play play = HouseWithACat();

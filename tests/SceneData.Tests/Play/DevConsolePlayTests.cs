@@ -55,7 +55,7 @@ public sealed class DevConsolePlayTests
 
         // A GET of a changing route does nothing; the POST runs it on the game's thread.
         string q = "?token=" + token;
-        Assert.Equal(HttpStatusCode.NotFound, Send(play, http, HttpMethod.Get, root + "/console/run" + q + "&command=" + Uri.EscapeDataString(Uri.EscapeDataString("as devkey devvalue"))).Status);
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, Send(play, http, HttpMethod.Get, root + "/console/run" + q + "&command=" + Uri.EscapeDataString(Uri.EscapeDataString("as devkey devvalue"))).Status);
         Assert.False(Preferences.HasKey("devkey"));
         Assert.Equal(HttpStatusCode.OK, Send(play, http, HttpMethod.Post, root + "/console/run" + q + "&command=" + Uri.EscapeDataString(Uri.EscapeDataString("as devkey devvalue"))).Status);
         Assert.Equal("devvalue", Preferences.GetString("devkey"));
@@ -80,7 +80,7 @@ public sealed class DevConsolePlayTests
         HttpResponseMessage download = SendRaw(play, http, HttpMethod.Get, root + "/download/notes/dump.bin" + q);
         Assert.Equal(bytes, Wait(play, download.Content.ReadAsByteArrayAsync()));
         Assert.Equal("attachment; filename=dump.bin", download.Content.Headers.GetValues("Content-disposition").Single());
-        Assert.Equal(HttpStatusCode.NotFound, Send(play, http, HttpMethod.Post, root + "/download/notes/dump.bin" + q).Status);
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, Send(play, http, HttpMethod.Post, root + "/download/notes/dump.bin" + q).Status);
 
         File.WriteAllText(Path.GetFullPath(Path.Combine(play.SavePath(string.Empty), "..", "x")), "secret");
         foreach (string name in new[] { "../x", "/tmp/x", "notes\\x", "notes/../../x" })

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Tweening;
+using Engine.UI;
 using PetHouse.Framework;
 using PetHouse.Game.Dressup.Config;
 using Engine.Rendering;
@@ -112,11 +113,7 @@ public sealed class DressScenePlayTests
     [Fact]
     public void AVideoLockedHairStaysLockedAfterASkippedVideoAndIsWornAfterAWatchedOne()
     {
-        using Play play = Play.House(() => SavedData.SetInt("Item_VorlixBox_claimed", 1));
-        play.Game.StepSeconds(1.5f);
-        OpenFromTheHouse(play);
-        play.Tap("p001_hair");
-        play.Game.StepSeconds(CategoryOpenSeconds);
+        using Play play = DressUpWithTheHairsOpen();
         Model mermaid = Play.Object(ModelBase.kModelWumbiM).GetComponent<Model>()!;
         ScrollItemUtil locked = Play.Object("p001_hair_2").GetComponent<ScrollItemUtil>()!;
         Assert.Equal(eItemState.eItemNeedGetfree, locked.getItemState());
@@ -249,8 +246,43 @@ public sealed class DressScenePlayTests
         Assert.Empty(play.Game.Problems);
     }
 
+    [Fact]
+    public void NextStepsAboveTheBottomBannerAndBackWhenItGoesWhileHomeMovesOnlyForATopBanner()
+    {
+        using Play play = DressUpWithTheHairsOpen();
+        play.Tap("p001_hair_1");
+        play.Game.StepSeconds(0.3f);
+        var next = (RectTransform)Play.Object(DressScene.NextButton).Transform;
+        var home = (RectTransform)Play.Object(DressScene.HomeButton).Transform;
+        float banner = PetHouse.Game.House.Common.GetAdsRealSize().Y;
+        Assert.True(banner > 0f && PetHouse.Game.House.Common.IsAdsReallyVisible(), "the scene shows no bottom banner");
+        (float Next, float Home) laid = (80f, -70f);
+        Assert.Equal((laid.Next + banner, laid.Home), (next.AnchoredPosition.Y, home.AnchoredPosition.Y));
+
+        // The banner goes: next is back on its place within 0.2 s.
+        QVUtils.HideAds();
+        play.Game.StepSeconds(0.25f);
+        Assert.Equal((laid.Next, laid.Home), (next.AnchoredPosition.Y, home.AnchoredPosition.Y));
+
+        // A top banner moves home down out of its way and leaves next alone.
+        PetHouse.Game.House.Common.ShowAds(PetHouse.Game.House.Common.AdsPosition.Top);
+        play.Game.StepSeconds(0.25f);
+        Assert.Equal((laid.Next, laid.Home - banner), (next.AnchoredPosition.Y, home.AnchoredPosition.Y));
+    }
+
     /// <summary>A category tap collapses the items bar, rebuilds it, grows it back and shows the list's first scroll.</summary>
     private const float CategoryOpenSeconds = 1.3f;
+
+    /// <summary>The house, then dress-up from the house character, with the hair list open.</summary>
+    private static Play DressUpWithTheHairsOpen()
+    {
+        Play play = Play.House(() => SavedData.SetInt("Item_VorlixBox_claimed", 1));
+        play.Game.StepSeconds(1.5f);
+        OpenFromTheHouse(play);
+        play.Tap("p001_hair");
+        play.Game.StepSeconds(CategoryOpenSeconds);
+        return play;
+    }
 
     /// <summary>Taps the house character and waits until the menu has opened the tails by itself.</summary>
     private static void OpenFromTheHouse(Play play)

@@ -110,8 +110,8 @@ public sealed class HatDesignerPlayTests
         play.Tap(HatDesignerScene.SendButtonName);
         play.Game.Step(2);
 
-        // Only kinds the house holds can receive the hat.
-        play.Tap(HatDesignerScene.Recipient(AnimalTypes.panda));
+        // Only kinds the house holds can receive the hat; another kind refuses the tap with a sound.
+        Assert.Contains(nameof(Sounds.NotEnough), play.SoundsOf(() => play.Tap(HatDesignerScene.Recipient(AnimalTypes.panda)), 0.2f));
         play.Game.Step(2);
         Assert.False(game.goBack, "a kind the house does not hold took the hat");
         play.Tap(HatDesignerScene.Recipient(AnimalTypes.elephant));

@@ -378,11 +378,18 @@ public sealed partial class ConsoleServer : Behaviour
         var request = new RequestContext(context, path);
         try
         {
+            bool pathKnown = false;
             foreach (RouteAttribute route in RouteAttribute.registeredRoutes)
             {
                 Match match = route.m_route.Match(path);
-                if (!match.Success || !route.m_methods.IsMatch(context.Request.HttpMethod) || route.m_callback is not { } handler)
+                if (!match.Success || route.m_callback is not { } handler)
                 {
+                    continue;
+                }
+
+                if (!route.m_methods.IsMatch(context.Request.HttpMethod))
+                {
+                    pathKnown = true;
                     continue;
                 }
 
@@ -404,7 +411,16 @@ public sealed partial class ConsoleServer : Behaviour
                 }
             }
 
-            response.WriteError(404, "Not Found", string.Empty, "text/plain");
+            if (pathKnown)
+            {
+                // A known route asked with the wrong method: say so, so a client does not take it for a missing page.
+                response.AddHeader("Allow", AllowedMethods(path));
+                response.WriteError(405, "Method Not Allowed", string.Empty, "text/plain");
+            }
+            else
+            {
+                response.WriteError(404, "Not Found", string.Empty, "text/plain");
+            }
         }
         catch (Exception e) when (e is not HttpListenerException)
         {
@@ -413,6 +429,12 @@ public sealed partial class ConsoleServer : Behaviour
         }
 
         response.Close();
+    }
+
+    private static string AllowedMethods(string path)
+    {
+        string[] known = ["GET", "HEAD", "POST", "PUT", "DELETE", "PATCH", "OPTIONS"];
+        return string.Join(", ", known.Where(m => RouteAttribute.registeredRoutes.Any(r => r.m_route.IsMatch(path) && r.m_methods.IsMatch(m))));
     }
 
     // Token first (query or header), then the Host header; changing routes must be POSTs, checked by their method table.

@@ -104,6 +104,7 @@ public static class HouseRides
         toy.toySnapPosition = seat.Transform;
         HouseStations.TouchArea(go, toy, size);
         toy.hoverFeedback = HouseStations.Hover(go, HouseStations.Box(go, size));
+        HouseDecorating.Make(go, SpawnType.Toy, size, kind);
         return (go, toy);
     }
 
@@ -228,6 +229,7 @@ public static class HouseRides
             seesaw.seats[i] = seat;
         }
 
+        HouseDecorating.Make(go, SpawnType.Toy, new Vector2(3.4f, 1.2f), ToyType.Seesaw);
         return go;
     }
 

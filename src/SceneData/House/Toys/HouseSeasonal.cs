@@ -65,6 +65,7 @@ public static class HouseSeasonal
         Art(tree, "Crown", SeasonArt.Tree(180, 260), new Vector3(0f, 1.8f, 0f), 1);
         var decorations = new SceneObject(HouseDecorationsName, tree) { Layer = tree.Layer };
         decorations.Transform.LocalPosition = new Vector3(0f, 1.8f, -0.05f);
+        Twinkles(tree);
         BoxCollider2D touch = tree.AddComponent<BoxCollider2D>();
         touch.Size = new Vector2(1.8f, 3.1f);
         touch.Offset = new Vector2(0f, 1.55f);
@@ -246,6 +247,31 @@ public static class HouseSeasonal
         }
 
         return root;
+    }
+
+    public const string TwinklesName = "Twinkles";
+    public const int TwinkleCount = 10;
+    public const float TwinkleSeconds = 0.6f;
+    public const float TwinkleStep = 0.25f;
+
+    /// <summary>Half the crown's box in which twinkles may light, from its middle.</summary>
+    public static readonly Vector3 TwinkleReach = new(0.7f, 1.1f, 0f);
+
+    // Little lights come on one by one at stepped places over the crown and keep turning.
+    private static void Twinkles(SceneObject tree)
+    {
+        var holder = new SceneObject(TwinklesName, tree) { Layer = tree.Layer };
+        holder.Transform.LocalPosition = new Vector3(0f, 1.8f, -0.06f);
+        Art(holder, "Twinkle", Props.Effect("Stars", Palette.Lemon, 24), Vector3.Zero, 3);
+        SceneObject twinkle = holder.Transform.Children.Single().SceneObject;
+        twinkle.AddComponent<Rotate>().intensity = 0.25f;
+        RandomInstance spawner = holder.AddComponent<RandomInstance>();
+        spawner.Templet = twinkle;
+        spawner.RandomTime = TwinkleSeconds;
+        spawner.Num = TwinkleCount - 1;
+        spawner.PosQuater = TwinkleStep;
+        spawner.RandomPos1 = TwinkleReach;
+        spawner.RandomPos2 = -TwinkleReach;
     }
 
     private static void Art(SceneObject owner, string name, Sprite sprite, Vector3 at, int order)

@@ -270,6 +270,10 @@ public static class HatDesignerScene
             Image face = Ui.Drawn(rect, PetArt.Picture(kind, PetForm.Newborn, 200));
             Button button = rect.SceneObject.AddComponent<Button>();
             button.TargetGraphic = face;
+
+            // A kind the house does not hold answers a tap with the refusal sound.
+            rect.SceneObject.AddComponent<CanvasGroup>();
+            rect.SceneObject.AddComponent<PetHouse.Game.House.Widgets.UIClickDisabled>();
             PostcardRecipient recipient = rect.SceneObject.AddComponent<PostcardRecipient>();
             recipient.button = button;
             recipient.img = face;

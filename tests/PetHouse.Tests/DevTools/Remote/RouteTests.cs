@@ -83,6 +83,47 @@ public sealed class RouteTests
         }
     }
 
+    [Fact]
+    public void AKnownRouteAskedWithAnotherMethodIsRefusedWith405AndTheMethodsItTakes()
+    {
+        using EngineHarness game = EngineHarness.Start();
+        game.BuildScene("Empty", _ => { });
+        int port = ConsoleServerTests.FreePort();
+        ConsoleServer.Instance.StartServer(port, false);
+        try
+        {
+            string root = $"http://127.0.0.1:{port}";
+            string q = "?token=" + ConsoleServer.Token;
+            using var http = new HttpClient();
+            (string Method, string Path, HttpStatusCode Status, string? Allow)[] table =
+            [
+                ("GET", "/console/run", HttpStatusCode.MethodNotAllowed, "POST"),
+                ("PUT", "/console/run", HttpStatusCode.MethodNotAllowed, "POST"),
+                ("HEAD", "/console/complete", HttpStatusCode.MethodNotAllowed, "POST"),
+                ("DELETE", "/console/complete", HttpStatusCode.MethodNotAllowed, "POST"),
+                ("POST", "/console/out", HttpStatusCode.MethodNotAllowed, "GET, HEAD"),
+                ("GET", "/upload", HttpStatusCode.MethodNotAllowed, "POST"),
+                ("GET", "/console/out", HttpStatusCode.OK, null),
+                ("GET", "/console/commandHistory", HttpStatusCode.OK, null),
+                ("GET", "/no/such/route", HttpStatusCode.NotFound, null),
+                ("POST", "/no/such/route", HttpStatusCode.NotFound, null),
+            ];
+            foreach ((string method, string path, HttpStatusCode status, string? allow) in table)
+            {
+                using var request = new HttpRequestMessage(new HttpMethod(method), root + path + q + "&command=help&index=0");
+                HttpResponseMessage response = Wait(game, http.SendAsync(request));
+                Assert.True(status == response.StatusCode, $"{method} {path}: {response.StatusCode}");
+                string? allowed = response.Content.Headers.Allow.Count > 0 ? string.Join(", ", response.Content.Headers.Allow)
+                    : response.Headers.TryGetValues("Allow", out IEnumerable<string>? values) ? string.Join(", ", values) : null;
+                Assert.Equal(allow, allowed);
+            }
+        }
+        finally
+        {
+            ConsoleServer.Current?.Stop();
+        }
+    }
+
     private static (HttpStatusCode Status, string Body) Get(EngineHarness game, HttpClient http, string url)
     {
         HttpResponseMessage response = Wait(game, http.GetAsync(url));

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using PetHouse.Game.Infrastructure.Touches;
 
 namespace PetHouse.Game.House.Room;
 
 /// <summary>A decoration the child drags about the floor; moving the finger up moves it back in depth.</summary>
-public class DecorateObject : Behaviour
+public class DecorateObject : Behaviour, ITouchReceiver
 {
     public const float MinZ = 0.4f;
     public const float MaxZ = 2.8f;
@@ -14,6 +15,8 @@ public class DecorateObject : Behaviour
     public int fingerId = -1;
     public Vector3 startMousePos;
     public Vector3 startPos;
+
+    public void OnTouch(QuoxaTouch touch) => OnTouch(touch.touch.FingerId);
 
     public void OnTouch(int touchFingerId)
     {

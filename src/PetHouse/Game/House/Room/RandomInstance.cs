@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
-using Engine.Randomness;
 
 namespace PetHouse.Game.House.Room;
 
@@ -83,13 +82,16 @@ public class RandomInstance : Behaviour
         DrawAxis(from.Y - to.Y, step, last.Y),
         DrawAxis(from.Z - to.Z, step, last.Z));
 
+    // Its own stream: a spawner's draws leave the game's shared random sequence (pets' choices, toys) as it was.
+    private static readonly Random Scatter = new();
+
     /// <summary>A multiple of the step within half the range either side of 0; the last value is drawn again when another one is possible.</summary>
     public static float DrawAxis(float range, float step, float last)
     {
         bool canDiffer = MathF.Abs(range) > 2f * step;
         while (true)
         {
-            float value = step * MathF.Truncate((Rng.Value - 0.5f) * range / step);
+            float value = step * MathF.Truncate(((float)Scatter.NextDouble() - 0.5f) * range / step);
             if (!canDiffer || value != last)
             {
                 return value;

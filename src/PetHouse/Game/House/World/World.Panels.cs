@@ -19,6 +19,9 @@ public partial class World
     public PopupController? watchAdGetCoinsPopup;
     public PopupController? watchAdToSpeedupPopup;
     public PopupController? privacyPolicy;
+
+    /// <summary>The start-panel ad's controller; it waits as long as the publisher's ad services are off.</summary>
+    public PanelAdController? panelAd;
     public InputField? debugPass;
     public SceneObject? debugObj;
 

@@ -32,6 +32,12 @@ public sealed class PostcardRecipient : Behaviour
         if (IsAlive(button))
         {
             button.Interactable = stage > 1;
+
+            // A group on the button locks it as a whole, so a refusal part on it can tell a locked kind.
+            if (SceneObject.GetComponent<CanvasGroup>() is { } group)
+            {
+                group.Interactable = button.Interactable;
+            }
             button.OnClick.AddListener(OnClick);
         }
     }
