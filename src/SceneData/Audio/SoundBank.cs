@@ -15,6 +15,7 @@ namespace SceneData.Audio;
 public static partial class SoundBank
 {
     private static readonly Lazy<IReadOnlyDictionary<string, float>> ClipLengths = new(BuildClipLengths);
+    private static readonly Lazy<HashSet<string>> LoopedTableClips = new(() => PackedContent.LoopedTableClips().ToHashSet(StringComparer.Ordinal));
     private static readonly ConcurrentDictionary<string, byte[]> WavCache = new(StringComparer.Ordinal);
 
     /// <summary>Every clip name the packed resources and the sound sets hold, with its length in seconds (the longest, for a name registered twice).</summary>
@@ -34,7 +35,7 @@ public static partial class SoundBank
             return null;
         }
 
-        var synth = new Synth(seconds, Seed(name));
+        var synth = new Synth(seconds, Seed(name), IsLooped(name));
         recipe.Draw(synth);
         synth.SoftEnds();
         synth.Level(recipe.Music ? MusicLoudness : EffectLoudness);
@@ -77,14 +78,17 @@ public static partial class SoundBank
         "bling1" => new("Sparkle", 0.7f, R.Sparkle),
         "bling2" => new("Chime", 0.6f, R.Chime),
         House.HouseRides.CarHonkSound => new("Honk", 0.4f, R.Honk),
-        House.HouseRides.CarEngineSound => new("Hum", 2f, s => R.Hum(s, 100f)),
+        House.HouseRides.CarEngineSound => new("Hum", 2f, s => R.Hum(s, 100f), Loop: true),
         _ => NoteRecipe(name) ?? EffectRecipe(name) ?? FamilyRecipe(WithoutLanguageFolder(name)),
     };
+
+    /// <summary>Whether the game plays the clip over and over (music, a running motor, the bath's bubbles).</summary>
+    public static bool IsLooped(string name) => RecipeOf(name) is { Loop: true } || LoopedTableClips.Value.Contains(name);
 
     /// <summary>The natural length of the clip's sound; null for a name the game does not ship.</summary>
     public static float? NaturalSeconds(string name) => RecipeOf(name)?.Seconds;
 
-    private static Recipe Tune(int key, float seconds = PackedContent.MusicSeconds) => new("Tune", seconds, s => R.Tune(s, key), Music: true);
+    private static Recipe Tune(int key, float seconds = PackedContent.MusicSeconds) => new("Tune", seconds, s => R.Tune(s, key), Music: true, Loop: true);
 
     // The daily bonus's voices sit in a folder per language ("English/Wumbi_001").
     private static string WithoutLanguageFolder(string name) =>
@@ -125,7 +129,7 @@ public static partial class SoundBank
             Sounds.TreadmillTurnOn => new("Motor", 0.8f, s => R.Motor(s, up: true)),
             Sounds.TreadmillBreakdown => new("Motor", 0.8f, s => R.Motor(s, up: false)),
             Sounds.TreadmillPreLoop => new("Hum", Loop, s => R.Hum(s, 90f)),
-            Sounds.TreadmillRun => new("Hum", Loop, s => R.Hum(s, 120f)),
+            Sounds.TreadmillRun => new("Hum", Loop, s => R.Hum(s, 120f), Loop: true),
             Sounds.MachineWorking => new("Hum", Loop, s => R.Hum(s, 150f)),
             Sounds.RockingHorseBack or Sounds.RockingHorseForth or Sounds.SeesawSwings or Sounds.ToySwingLeft or Sounds.ToySwingRight => new("Creak", 0.5f, R.Creak),
             Sounds.BallHit or Sounds.FootballKick => new("Bounce", 0.15f, R.Bounce),
@@ -146,12 +150,12 @@ public static partial class SoundBank
             Sounds.WoodBoardhit or Sounds.FootballObstacleHit or Sounds.ToiletDoorLocked => new("Knock", 0.1f, R.Knock),
             Sounds.BasketBallNet => new("Swish", 0.3f, R.Swish),
             Sounds.DecorateRemoveItem => new("PopDown", 0.15f, R.PopDown),
-            Sounds.DrawLoop => new("Scribble", Loop, s => R.Scribble(s, 2500f)),
-            Sounds.EraseLoop => new("Scribble", Loop, s => R.Scribble(s, 1200f)),
+            Sounds.DrawLoop => new("Scribble", Loop, s => R.Scribble(s, 2500f), Loop: true),
+            Sounds.EraseLoop => new("Scribble", Loop, s => R.Scribble(s, 1200f), Loop: true),
             Sounds.PaintBucket or Sounds.BathEquip or Sounds.BathLeave or Sounds.WaterSplash => new("Splash", 0.6f, R.Splash),
             Sounds.GroundBreak => new("Crash", 0.7f, R.Crash),
-            Sounds.BathLoop or Sounds.BathWashing => new("Bubbles", Loop, R.Bubbles),
-            Sounds.FootballCrowdLoop => new("Murmur", Loop, R.Murmur),
+            Sounds.BathLoop or Sounds.BathWashing => new("Bubbles", Loop, R.Bubbles, Loop: true),
+            Sounds.FootballCrowdLoop => new("Murmur", Loop, R.Murmur, Loop: true),
             Sounds.FootballCrowdCheer => new("Cheer", 1.5f, R.Cheer),
             Sounds.ToiletDoorOpen => new("Door", 0.5f, s => R.Door(s, closing: false)),
             Sounds.ToiletDoorClose => new("Door", 0.5f, s => R.Door(s, closing: true)),

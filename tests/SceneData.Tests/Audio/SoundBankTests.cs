@@ -158,6 +158,60 @@ public sealed class SoundBankTests
         Assert.Equal(seconds, data / 2f / Synth.SampleRate, 2);
     }
 
+    /// <summary>
+    /// A looped clip comes round without a join a person hears: around its end running into its
+    /// start it is as loud as it is elsewhere (no fade to silence), and the step from its last
+    /// sample to its first is no bigger than the steps inside it (no click).
+    /// </summary>
+    [Fact]
+    public void ALoopedClipsEndRunsOnIntoItsStart()
+    {
+        string[] looped = SoundBank.Clips.Keys.Where(SoundBank.IsLooped).ToArray();
+        Assert.Contains("FootballCrowdLoop", looped);
+        Assert.Contains("HouseMusic", looped);
+        Assert.Contains("BGM_001", looped);
+        Assert.DoesNotContain("ToiletFlush", looped);
+
+        var problems = new List<string>();
+        int half = (int)(0.1f * Synth.SampleRate);
+        foreach (string name in looped)
+        {
+            float[] x = SoundBank.Samples(name)!;
+            float At(int i) => x[((i % x.Length) + x.Length) % x.Length];
+            double Rms(int from) => Math.Sqrt(Enumerable.Range(from, 2 * half).Average(i => (double)At(i) * At(i)));
+
+            // The same window laid all round the loop: the join should sound like a typical stretch.
+            double[] elsewhere = Enumerable.Range(1, 40).Select(k => Rms((k * x.Length / 41) - half)).Order().ToArray();
+            double typical = elsewhere[elsewhere.Length / 2];
+            double join = Rms(-half);
+            if (join < 0.6 * typical)
+            {
+                problems.Add($"{name}: {join:0.###} around the join, {typical:0.###} elsewhere");
+            }
+
+            float largestStep = Enumerable.Range(1, x.Length - 1).Max(i => MathF.Abs(x[i] - x[i - 1]));
+            float joinStep = MathF.Abs(x[0] - x[^1]);
+            if (joinStep > largestStep)
+            {
+                problems.Add($"{name}: a step of {joinStep:0.###} at the join, at most {largestStep:0.###} inside");
+            }
+        }
+
+        Assert.Empty(problems);
+    }
+
+    /// <summary>A sound played once still starts and ends softly.</summary>
+    [Theory]
+    [InlineData("ToiletFlush")]
+    [InlineData("MachineWorking")]
+    [InlineData("Plane")]
+    public void AClipPlayedOnceFadesAtItsEnds(string name)
+    {
+        float[] x = SoundBank.Samples(name)!;
+        Assert.False(SoundBank.IsLooped(name));
+        Assert.True(MathF.Abs(x[0]) < 1e-3f && MathF.Abs(x[^1]) < 1e-3f, $"{x[0]} ... {x[^1]}");
+    }
+
     [Theory]
     [InlineData("NoSuchClip")]
     [InlineData("../Audio/EggCrack")]
