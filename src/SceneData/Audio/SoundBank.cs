@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Config;
 using SceneData.Content;
 using R = SceneData.Audio.Recipes;
 
@@ -174,6 +175,20 @@ public static partial class SoundBank
         new("Pop", 0.12f, R.Pop), new("Knock", 0.1f, R.Knock), new("Squeak", 0.3f, R.Squeak), new("Splash", 0.6f, R.Splash),
     ];
 
+    // What the scenes say the table's clips are for: the dress-up menu sliding, a pick, an unlock,
+    // the scene opening, the doll's voice, a category's sparkle, the finished outfit.
+    private static Recipe? MomentRecipe(string name) => name switch
+    {
+        "P001_001" => new("Babble", PackedContent.VoiceSeconds, s => R.Babble(s, 340f)),
+        "Common_005" => new("Whoosh", 0.4f, R.Whoosh),
+        "Common_019" => new("Pop", 0.12f, R.Pop),
+        "Common_011" => new("Sparkle", 0.7f, R.Sparkle),
+        "Common_028" => new("Chime", 0.8f, R.Chime),
+        "P001_007" => new("Sparkle", 0.7f, R.Sparkle),
+        "P001_008" => new("Fanfare", 1.5f, R.Fanfare),
+        _ => null,
+    };
+
     private static Recipe? FamilyRecipe(string name)
     {
         Match match = ClipFamily().Match(name);
@@ -182,18 +197,33 @@ public static partial class SoundBank
             return null;
         }
 
+        if (MomentRecipe(name) is { } moment)
+        {
+            return moment;
+        }
+
         string family = match.Groups["family"].Value;
         int number = int.Parse(match.Groups["number"].Value, CultureInfo.InvariantCulture);
+        Recipe Babble(float pitch) => new("Babble", PackedContent.VoiceSeconds, s => R.Babble(s, pitch));
         return family switch
         {
-            "Common" => EffectFamily[number % EffectFamily.Length],
             "BGM" => Tune(number * 2),
             "animal" => new("Chirp", 0.5f, s => R.Chirp(s, 500f + (number * 90f))),
-            "Wumbi" => new("Babble", PackedContent.VoiceSeconds, s => R.Babble(s, 320f)),
+            "Wumbi" => Babble(320f),
+            _ when VoiceClips.Value.Contains(name) => Babble(220f + (Seed(family) % 260u)),
+
+            // No scene says what these are for: each keeps one effect, the same on every run.
+            "Common" => EffectFamily[(int)(Seed(name) % (uint)EffectFamily.Length)],
             _ when family.StartsWith("P00", StringComparison.Ordinal) => EffectFamily[(int)(Seed(name) % (uint)EffectFamily.Length)],
-            _ => new("Babble", PackedContent.VoiceSeconds, s => R.Babble(s, 220f + (Seed(family) % 260u))),
+            _ => Babble(220f + (Seed(family) % 260u)),
         };
     }
+
+    // The clips of the table's voice rows (a character speaking, whatever its family's name).
+    private static readonly Lazy<HashSet<string>> VoiceClips = new(() => SoundTemplate.Dic().Values
+        .Where(row => row.Category is "VO" or "vo")
+        .SelectMany(row => row.Name.Split([':', '\uFF1A'], StringSplitOptions.RemoveEmptyEntries))
+        .ToHashSet(StringComparer.Ordinal));
 
     [GeneratedRegex(@"^(?<family>P00\d|[A-Za-z]+)_(?<number>\d{3})(_\d)?$")]
     private static partial Regex ClipFamily();

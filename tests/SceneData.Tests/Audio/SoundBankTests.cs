@@ -112,6 +112,22 @@ public sealed class SoundBankTests
         Assert.NotEqual(SoundBank.RecipeOf(one)!.Kind, SoundBank.RecipeOf(other)!.Kind);
     }
 
+    /// <summary>The table's clips whose moment a scene names sound like that moment; its voice rows speak.</summary>
+    [Theory]
+    [InlineData("Common_005", "Whoosh")] // the dress-up menu slides in
+    [InlineData("Common_019", "Pop")] // a pick in the menu
+    [InlineData("Common_011", "Sparkle")] // an item unlocked
+    [InlineData("P001_001", "Babble")] // the doll speaks
+    [InlineData("P001_008", "Fanfare")] // the outfit is done
+    [InlineData("P006_003", "Babble")] // voice rows, whatever the clip's family
+    [InlineData("P009_002", "Babble")]
+    [InlineData("Lumi_001", "Babble")]
+    [InlineData("Wumbi_004", "Babble")]
+    public void ATableClipSoundsLikeItsMoment(string clip, string kind)
+    {
+        Assert.Equal(kind, SoundBank.RecipeOf(clip)!.Kind);
+    }
+
     [Fact]
     public void EffectsShareOneLoudnessBandAndMusicSitsUnderIt()
     {
