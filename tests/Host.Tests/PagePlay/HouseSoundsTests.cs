@@ -8,14 +8,14 @@ public sealed class HouseSoundsTests
     [Fact]
     public async Task APetCarriedAndDroppedAndTheShopOpenedAreHeardOverTheHouseMusic()
     {
-        await PagePlay.Play("house-sounds", new SaveSeed().Grown("cat", -3f).Set("GamesUnlocked", "1"), async play =>
+        await PagePlay.Play("house-sounds", new SaveSeed().Grown("cat", 1f).Set("GamesUnlocked", "1"), async play =>
         {
             await play.TapDrawn("PlayButton|");
             Drawn cat = await play.WaitForStill("cat-Adult");
             await play.WaitForSound("HouseMusic");
 
             // Lifted high and let go, the pet squeaks as it leaves the floor and thuds as it lands.
-            await play.MouseDrag(cat.Centre, (cat.Centre.X + 40f, cat.Centre.Y - 200f), 15);
+            await play.MouseDrag(cat.Centre, (cat.Centre.X + 60f, cat.Centre.Y - 180f), 15); // over bare floor, no toy to seat it
             await play.WaitForSound("AnimalPickup");
             await play.WaitForSound("AnimalDrop");
 
