@@ -15,7 +15,8 @@ public sealed class ContactSheetTests
     public const string SoundsSheetName = "sounds-contact-sheet.png";
 
     private static SaveSeed House() =>
-        new SaveSeed().Grown("cow", -4f).Grown("cat", 4f).Grown("puppy", 0f).Set("GamesUnlocked", "1").Set("Item_VorlixBox_claimed", "1");
+        new SaveSeed().Grown("cow", -4f).Grown("cat", 4f).Grown("puppy", 0f).Set("GamesUnlocked", "1").Set("Item_VorlixBox_claimed", "1")
+            .Set("Item_ToyCar_claimed", "1");
 
     private readonly List<(string Caption, byte[] Picture)> tiles = [];
     private readonly List<string> problems = [];
@@ -62,6 +63,13 @@ public sealed class ContactSheetTests
             await play.TapDrawn("CloseButton|");
             await play.WaitForGone("CalendarDoor|");
 
+            // The rides at both ends of the room, by the pan arrows.
+            await PanTo(play, "BackButton|", "Ride|ToyPlane|");
+            await Shot(play, "rides, left", "Ride|ToySeesaw|");
+            await PanTo(play, "ForwardButton|", "Ride|ToyCar|");
+            await Shot(play, "rides, right", "Ride|ToyTreadmill|");
+            await PanTo(play, "BackButton|", "skinTone");
+
             await play.TapDrawn("skinTone");
             await Shot(play, "dress-up", "DressBar|");
         });
@@ -84,6 +92,18 @@ public sealed class ContactSheetTests
         });
 
         await Visit("sheet-promotion", ["--scene", "Promotion"], play => Shot(play, "promotion", "Promotion"));
+    }
+
+    // Taps a pan arrow until what is looked for is drawn.
+    private static async Task PanTo(PagePlay play, string arrow, string wanted)
+    {
+        for (int tap = 0; tap < 8 && (await play.FindDrawn(wanted)).Count == 0; tap++)
+        {
+            await play.TapDrawn(arrow);
+            await Task.Delay(900);
+        }
+
+        await play.WaitForDrawn(wanted);
     }
 
     // One host's part of the walk; a step that fails is noted and the walk goes on with the next host.
