@@ -64,10 +64,10 @@ public sealed class ContactSheetTests
             await play.WaitForGone("CalendarDoor|");
 
             // The rides at both ends of the room, by the pan arrows.
-            await PanTo(play, "BackButton|", "Ride|ToyPlane|");
-            await Shot(play, "rides, left", "Ride|ToySeesaw|");
+            await PanTo(play, "BackButton|", "Ride|ToyRockingHorse|");
+            await Shot(play, "rides, left", "Ride|ToyRockingHorse|");
             await PanTo(play, "ForwardButton|", "Ride|ToyCar|");
-            await Shot(play, "rides, right", "Ride|ToyTreadmill|");
+            await Shot(play, "rides, right", "Ride|ToyCar|");
             await PanTo(play, "BackButton|", "skinTone");
 
             await play.TapDrawn("skinTone");
@@ -97,7 +97,7 @@ public sealed class ContactSheetTests
     // Taps a pan arrow until what is looked for is drawn.
     private static async Task PanTo(PagePlay play, string arrow, string wanted)
     {
-        for (int tap = 0; tap < 8 && (await play.FindDrawn(wanted)).Count == 0; tap++)
+        for (int tap = 0; tap < 16 && (await play.FindDrawn(wanted)).Count == 0; tap++)
         {
             await play.TapDrawn(arrow);
             await Task.Delay(900);

@@ -180,7 +180,7 @@ public sealed class SoundPlayTests
     {
         using Play play = Play.House(() =>
         {
-            HouseSeed.GrownPets((PetHouse.Game.House.Pets.AnimalTypes.cow, -4f, 1f), (PetHouse.Game.House.Pets.AnimalTypes.cat, 4f, 1f), (PetHouse.Game.House.Pets.AnimalTypes.horse, 0f, 1f));
+            HouseSeed.GrownPets((AnimalTypes.cow, -4f, 1f), (AnimalTypes.cat, 4f, 1f), (AnimalTypes.horse, 0f, 1f));
             SavedData.SetInt("GamesUnlocked", 1);
         });
 
@@ -202,5 +202,26 @@ public sealed class SoundPlayTests
         }
 
         Assert.All(AudioLog.All.Skip(mark).Where(p => tracks.Contains(p.Clip)), p => Assert.True(p.Loop, p.Clip + " does not loop"));
+    }
+
+    /// <summary>Trash sounds like what it is when it is picked up: paper crumples, the rest is wet.</summary>
+    [Theory]
+    [InlineData(0, "PickUpWetTrash")]
+    [InlineData(1, "PickUpPaperTrash")]
+    [InlineData(2, "PickUpWetTrash")]
+    [InlineData(5, "PickUpWetTrash")]
+    public void APieceOfTrashSoundsLikeWhatItIsWhenPickedUp(byte type, string sound)
+    {
+        using Play play = Play.House(() =>
+        {
+            HouseSeed.GrownPets((AnimalTypes.cat, 6f, 1f));
+            var trash = new TrashList { list = [new TrashData(-2f, 1.9f, type, 1)] };
+            SavedData.SetJSON("TrashList", Engine.Json.JsonUtility.ToJson(trash));
+        });
+        play.Game.Step();
+        SceneObject piece = World.instance!.listTrash.list.Single().go!;
+        List<string> heard = play.SoundsOf(() => play.Tap(piece));
+        Assert.Contains(sound, heard);
+        Assert.Empty(World.instance.listTrash.list);
     }
 }
