@@ -15,8 +15,7 @@ public sealed class ContactSheetTests
     public const string SoundsSheetName = "sounds-contact-sheet.png";
 
     private static SaveSeed House() =>
-        new SaveSeed().Grown("cow", -4f).Grown("cat", 4f).Grown("puppy", 0f).Set("GamesUnlocked", "1").Set("Item_VorlixBox_claimed", "1")
-            .Set("Item_ToyCar_claimed", "1");
+        new SaveSeed().Grown("cow", -4f).Grown("cat", 4f).Grown("puppy", 0f).Set("GamesUnlocked", "1").Set("Item_VorlixBox_claimed", "1");
 
     private readonly List<(string Caption, byte[] Picture)> tiles = [];
     private readonly List<string> problems = [];
@@ -63,12 +62,11 @@ public sealed class ContactSheetTests
             await play.TapDrawn("CloseButton|");
             await play.WaitForGone("CalendarDoor|");
 
-            // The rides at both ends of the room, by the pan arrows.
-            await PanTo(play, "BackButton|", "Ride|ToyRockingHorse|");
-            await Shot(play, "rides, left", "Ride|ToyRockingHorse|");
-            await PanTo(play, "ForwardButton|", "Ride|ToyCar|");
-            await Shot(play, "rides, right", "Ride|ToyCar|");
-            await PanTo(play, "BackButton|", "skinTone");
+            // The ride this house's room reaches at its left end, by the pan arrow (the room grows
+            // with the trophies won; the rides further out are drawn by the in-process looks test).
+            await PanTo(play, "BackButton|", "Ride|ToySeesaw|");
+            await Shot(play, "seesaw", "Ride|ToySeesaw|");
+            await PanTo(play, "ForwardButton|", "skinTone");
 
             await play.TapDrawn("skinTone");
             await Shot(play, "dress-up", "DressBar|");
