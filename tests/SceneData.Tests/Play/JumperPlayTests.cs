@@ -78,6 +78,7 @@ public sealed class JumperPlayTests
     public void AMissFallsAWatchedVideoPutsThePetBackOnThePathAndDecliningShowsTheLossThenAgainStartsANewRun()
     {
         using Play play = Play.House(GrownCat);
+        Play.Device.Settings.InterstitialReady = false; // an ad on the way in would hush the fall
         play.OpenJumper();
         JumperControllerV2 game = Play.Jumper;
 
