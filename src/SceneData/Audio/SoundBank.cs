@@ -213,8 +213,7 @@ public static partial class SoundBank
             _ when VoiceClips.Value.Contains(name) => Babble(220f + (Seed(family) % 260u)),
 
             // No scene says what these are for: each keeps one effect, the same on every run.
-            "Common" => EffectFamily[(int)(Seed(name) % (uint)EffectFamily.Length)],
-            _ when family.StartsWith("P00", StringComparison.Ordinal) => EffectFamily[(int)(Seed(name) % (uint)EffectFamily.Length)],
+            _ when family == "Common" || family.StartsWith("P00", StringComparison.Ordinal) => EffectFamily[(int)(Seed(name) % (uint)EffectFamily.Length)],
             _ => Babble(220f + (Seed(family) % 260u)),
         };
     }
