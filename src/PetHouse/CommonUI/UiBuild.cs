@@ -28,15 +28,10 @@ internal static class UiBuild
         return rect;
     }
 
-    public static Image Image(RectTransform rect, Color color, string? label = null)
+    public static Image Image(RectTransform rect, Color color)
     {
         Image image = rect.SceneObject.AddComponent<Image>();
         image.Color = color;
-        if (label is not null)
-        {
-            image.Sprite = PlaceholderArt.Create(label, color, Math.Max(8, (int)rect.SizeDelta.X), Math.Max(8, (int)rect.SizeDelta.Y));
-        }
-
         return image;
     }
 

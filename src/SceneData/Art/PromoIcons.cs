@@ -16,6 +16,9 @@ public static class PromoIcons
     /// <summary>An app's icon as a PNG file, as the promotion server serves it.</summary>
     public static byte[] AppIconPng(string app) => ArtCache.Paint("AppIcon|" + app, IconSize, IconSize, p => AppIcon(p, app, IconSize)).EncodeToPNG();
 
+    /// <summary>The partner button's picture until a partner game's own icon arrives (offline it stays): a game tile with a star.</summary>
+    public static Texture2D AwaitedIcon(int size) => ArtCache.Texture("AppIcon|awaited|" + size, size, size, p => AppIcon(p, string.Empty, size));
+
     /// <summary>The more-games button's face: four app tiles, so it does not look like the games-list button.</summary>
     public static Sprite MoreGames(int size) => ArtCache.Sprite("MoreGamesFace", size, size, p =>
     {

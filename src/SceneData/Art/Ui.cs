@@ -31,18 +31,11 @@ public static class Ui
         return rect;
     }
 
-    /// <summary>A plain coloured picture, or a labelled placeholder when <paramref name="label"/> is given.</summary>
-    public static Image Picture(RectTransform rect, Color color, string? label = null)
+    /// <summary>A plain coloured picture.</summary>
+    public static Image Picture(RectTransform rect, Color color)
     {
         Image image = rect.SceneObject.AddComponent<Image>();
-        if (label is null)
-        {
-            image.Color = color;
-            return image;
-        }
-
-        image.Sprite = PlaceholderArt.Create(label, color, Math.Max(8, (int)rect.SizeDelta.X), Math.Max(8, (int)rect.SizeDelta.Y));
-        image.Color = Color.White;
+        image.Color = color;
         return image;
     }
 

@@ -5,4 +5,5 @@ namespace SceneData.Audio;
 /// <param name="Seconds">The clip's natural length, given to the game as the clip's length unless the data names another.</param>
 /// <param name="Draw">Draws the sound into a buffer of the clip's length.</param>
 /// <param name="Music">Music sits under the effects, at a lower level.</param>
-public sealed record Recipe(string Kind, float Seconds, Action<Synth> Draw, bool Music = false);
+/// <param name="Loop">The game plays the clip over and over, so it is drawn to come round without a join.</param>
+public sealed record Recipe(string Kind, float Seconds, Action<Synth> Draw, bool Music = false, bool Loop = false);

@@ -197,7 +197,8 @@ public static class Recipes
         for (int i = 0; i < count; i++)
         {
             float f = s.Range(400f, 900f);
-            s.Tone(s.Range(0f, s.Seconds - 0.06f), 0.05f, f, f * 2.2f, 0.35f);
+            // Round a loop's join the bubbles run on, so the join does not fall quiet.
+            s.Tone(s.Range(0f, s.Looped ? s.Seconds : s.Seconds - 0.06f), 0.05f, f, f * 2.2f, 0.35f);
         }
     }
 
@@ -383,9 +384,12 @@ public static class Recipes
     /// <summary>A crayon scribbling (or an eraser rubbing), for as long as the buffer.</summary>
     public static void Scribble(Synth s, float centre)
     {
-        for (float t = 0f; t < s.Seconds - 0.1f; t += 0.12f)
+        // Strokes evenly spread over the whole buffer, so a loop keeps their beat across its join.
+        int strokes = Math.Max(1, (int)MathF.Round(s.Seconds / 0.12f));
+        float gap = s.Seconds / strokes;
+        for (int i = 0; i < strokes; i++)
         {
-            s.Noise(t, 0.1f, centre, centre * 1.3f, 0.7f, attack: 0.02f);
+            s.Noise(i * gap, 0.1f, centre, centre * 1.3f, 0.7f, attack: 0.02f);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Config;
 using SceneData.Content;
 using R = SceneData.Audio.Recipes;
 
@@ -15,6 +16,7 @@ namespace SceneData.Audio;
 public static partial class SoundBank
 {
     private static readonly Lazy<IReadOnlyDictionary<string, float>> ClipLengths = new(BuildClipLengths);
+    private static readonly Lazy<HashSet<string>> LoopedTableClips = new(() => PackedContent.LoopedTableClips().ToHashSet(StringComparer.Ordinal));
     private static readonly ConcurrentDictionary<string, byte[]> WavCache = new(StringComparer.Ordinal);
 
     /// <summary>Every clip name the packed resources and the sound sets hold, with its length in seconds (the longest, for a name registered twice).</summary>
@@ -34,7 +36,7 @@ public static partial class SoundBank
             return null;
         }
 
-        var synth = new Synth(seconds, Seed(name));
+        var synth = new Synth(seconds, Seed(name), IsLooped(name));
         recipe.Draw(synth);
         synth.SoftEnds();
         synth.Level(recipe.Music ? MusicLoudness : EffectLoudness);
@@ -77,14 +79,17 @@ public static partial class SoundBank
         "bling1" => new("Sparkle", 0.7f, R.Sparkle),
         "bling2" => new("Chime", 0.6f, R.Chime),
         House.Toys.HouseRides.CarHonkSound => new("Honk", 0.4f, R.Honk),
-        House.Toys.HouseRides.CarEngineSound => new("Hum", 2f, s => R.Hum(s, 100f)),
+        House.Toys.HouseRides.CarEngineSound => new("Hum", 2f, s => R.Hum(s, 100f), Loop: true),
         _ => NoteRecipe(name) ?? EffectRecipe(name) ?? FamilyRecipe(WithoutLanguageFolder(name)),
     };
+
+    /// <summary>Whether the game plays the clip over and over (music, a running motor, the bath's bubbles).</summary>
+    public static bool IsLooped(string name) => RecipeOf(name) is { Loop: true } || LoopedTableClips.Value.Contains(name);
 
     /// <summary>The natural length of the clip's sound; null for a name the game does not ship.</summary>
     public static float? NaturalSeconds(string name) => RecipeOf(name)?.Seconds;
 
-    private static Recipe Tune(int key, float seconds = PackedContent.MusicSeconds) => new("Tune", seconds, s => R.Tune(s, key), Music: true);
+    private static Recipe Tune(int key, float seconds = PackedContent.MusicSeconds) => new("Tune", seconds, s => R.Tune(s, key), Music: true, Loop: true);
 
     // The daily bonus's voices sit in a folder per language ("English/Wumbi_001").
     private static string WithoutLanguageFolder(string name) =>
@@ -125,7 +130,7 @@ public static partial class SoundBank
             Sounds.TreadmillTurnOn => new("Motor", 0.8f, s => R.Motor(s, up: true)),
             Sounds.TreadmillBreakdown => new("Motor", 0.8f, s => R.Motor(s, up: false)),
             Sounds.TreadmillPreLoop => new("Hum", Loop, s => R.Hum(s, 90f)),
-            Sounds.TreadmillRun => new("Hum", Loop, s => R.Hum(s, 120f)),
+            Sounds.TreadmillRun => new("Hum", Loop, s => R.Hum(s, 120f), Loop: true),
             Sounds.MachineWorking => new("Hum", Loop, s => R.Hum(s, 150f)),
             Sounds.RockingHorseBack or Sounds.RockingHorseForth or Sounds.SeesawSwings or Sounds.ToySwingLeft or Sounds.ToySwingRight => new("Creak", 0.5f, R.Creak),
             Sounds.BallHit or Sounds.FootballKick => new("Bounce", 0.15f, R.Bounce),
@@ -146,12 +151,12 @@ public static partial class SoundBank
             Sounds.WoodBoardhit or Sounds.FootballObstacleHit or Sounds.ToiletDoorLocked => new("Knock", 0.1f, R.Knock),
             Sounds.BasketBallNet => new("Swish", 0.3f, R.Swish),
             Sounds.DecorateRemoveItem => new("PopDown", 0.15f, R.PopDown),
-            Sounds.DrawLoop => new("Scribble", Loop, s => R.Scribble(s, 2500f)),
-            Sounds.EraseLoop => new("Scribble", Loop, s => R.Scribble(s, 1200f)),
+            Sounds.DrawLoop => new("Scribble", Loop, s => R.Scribble(s, 2500f), Loop: true),
+            Sounds.EraseLoop => new("Scribble", Loop, s => R.Scribble(s, 1200f), Loop: true),
             Sounds.PaintBucket or Sounds.BathEquip or Sounds.BathLeave or Sounds.WaterSplash => new("Splash", 0.6f, R.Splash),
             Sounds.GroundBreak => new("Crash", 0.7f, R.Crash),
-            Sounds.BathLoop or Sounds.BathWashing => new("Bubbles", Loop, R.Bubbles),
-            Sounds.FootballCrowdLoop => new("Murmur", Loop, R.Murmur),
+            Sounds.BathLoop or Sounds.BathWashing => new("Bubbles", Loop, R.Bubbles, Loop: true),
+            Sounds.FootballCrowdLoop => new("Murmur", Loop, R.Murmur, Loop: true),
             Sounds.FootballCrowdCheer => new("Cheer", 1.5f, R.Cheer),
             Sounds.ToiletDoorOpen => new("Door", 0.5f, s => R.Door(s, closing: false)),
             Sounds.ToiletDoorClose => new("Door", 0.5f, s => R.Door(s, closing: true)),
@@ -170,6 +175,20 @@ public static partial class SoundBank
         new("Pop", 0.12f, R.Pop), new("Knock", 0.1f, R.Knock), new("Squeak", 0.3f, R.Squeak), new("Splash", 0.6f, R.Splash),
     ];
 
+    // What the scenes say the table's clips are for: the dress-up menu sliding, a pick, an unlock,
+    // the scene opening, the doll's voice, a category's sparkle, the finished outfit.
+    private static Recipe? MomentRecipe(string name) => name switch
+    {
+        "P001_001" => new("Babble", PackedContent.VoiceSeconds, s => R.Babble(s, 340f)),
+        "Common_005" => new("Whoosh", 0.4f, R.Whoosh),
+        "Common_019" => new("Pop", 0.12f, R.Pop),
+        "Common_011" => new("Sparkle", 0.7f, R.Sparkle),
+        "Common_028" => new("Chime", 0.8f, R.Chime),
+        "P001_007" => new("Sparkle", 0.7f, R.Sparkle),
+        "P001_008" => new("Fanfare", 1.5f, R.Fanfare),
+        _ => null,
+    };
+
     private static Recipe? FamilyRecipe(string name)
     {
         Match match = ClipFamily().Match(name);
@@ -178,18 +197,32 @@ public static partial class SoundBank
             return null;
         }
 
+        if (MomentRecipe(name) is { } moment)
+        {
+            return moment;
+        }
+
         string family = match.Groups["family"].Value;
         int number = int.Parse(match.Groups["number"].Value, CultureInfo.InvariantCulture);
+        Recipe Babble(float pitch) => new("Babble", PackedContent.VoiceSeconds, s => R.Babble(s, pitch));
         return family switch
         {
-            "Common" => EffectFamily[number % EffectFamily.Length],
             "BGM" => Tune(number * 2),
             "animal" => new("Chirp", 0.5f, s => R.Chirp(s, 500f + (number * 90f))),
-            "Wumbi" => new("Babble", PackedContent.VoiceSeconds, s => R.Babble(s, 320f)),
-            _ when family.StartsWith("P00", StringComparison.Ordinal) => EffectFamily[(int)(Seed(name) % (uint)EffectFamily.Length)],
-            _ => new("Babble", PackedContent.VoiceSeconds, s => R.Babble(s, 220f + (Seed(family) % 260u))),
+            "Wumbi" => Babble(320f),
+            _ when VoiceClips.Value.Contains(name) => Babble(220f + (Seed(family) % 260u)),
+
+            // No scene says what these are for: each keeps one effect, the same on every run.
+            _ when family == "Common" || family.StartsWith("P00", StringComparison.Ordinal) => EffectFamily[(int)(Seed(name) % (uint)EffectFamily.Length)],
+            _ => Babble(220f + (Seed(family) % 260u)),
         };
     }
+
+    // The clips of the table's voice rows (a character speaking, whatever its family's name).
+    private static readonly Lazy<HashSet<string>> VoiceClips = new(() => SoundTemplate.Dic().Values
+        .Where(row => row.Category is "VO" or "vo")
+        .SelectMany(row => row.Name.Split([':', '\uFF1A'], StringSplitOptions.RemoveEmptyEntries))
+        .ToHashSet(StringComparer.Ordinal));
 
     [GeneratedRegex(@"^(?<family>P00\d|[A-Za-z]+)_(?<number>\d{3})(_\d)?$")]
     private static partial Regex ClipFamily();

@@ -11,13 +11,24 @@ public sealed class Synth
 
     private uint state;
 
-    public Synth(float seconds, uint seed)
+    /// <summary>The overlap of a steady bed's end with its start in a looped buffer.</summary>
+    public const float Seam = 0.15f;
+
+    public Synth(float seconds, uint seed, bool looped = false)
     {
         Samples = new float[Math.Max(1, (int)MathF.Round(seconds * SampleRate))];
         state = seed == 0 ? 0x9E3779B9u : seed;
+        Looped = looped;
     }
 
     public float[] Samples { get; }
+
+    /// <summary>
+    /// A looped buffer is played end to start over and over: what is drawn past its end goes on at
+    /// its start, and a sound as long as the whole buffer is a steady bed that comes round without
+    /// a fade, so the end joins the start without a gap or a click.
+    /// </summary>
+    public bool Looped { get; }
 
     public float Seconds => Samples.Length / (float)SampleRate;
 
@@ -47,8 +58,14 @@ public sealed class Synth
     /// </summary>
     public void Tone(float start, float length, float from, float to, float gain, Wave wave = Wave.Sine, float vibrato = 0f, float attack = 0.005f)
     {
+        if (IsBed(start, length))
+        {
+            ToneBed(from, to, gain, wave, vibrato);
+            return;
+        }
+
         int first = Index(start);
-        int count = Math.Min(Index(length), Samples.Length - first);
+        int count = Count(first, length);
         double phase = 0d;
         double glide = from;
         double glideStep = Math.Pow(to / from, 1d / Math.Max(1, count - 1));
@@ -58,7 +75,33 @@ public sealed class Synth
             glide *= glideStep;
             phase += frequency / SampleRate;
             float envelope = Envelope(i, count, attack);
-            Samples[first + i] += gain * envelope * Shape(wave, (float)(phase - Math.Floor(phase)));
+            Add(first + i, gain * envelope * Shape(wave, (float)(phase - Math.Floor(phase))));
+        }
+    }
+
+    // A steady tone through the whole loop: it glides there and back, and its pitch is nudged so a
+    // whole number of cycles (and of vibrato wobbles) fits, so the last sample runs on into the first.
+    private void ToneBed(float from, float to, float gain, Wave wave, float vibrato)
+    {
+        int count = Samples.Length;
+        var frequencies = new double[count];
+        double total = 0d;
+        for (int i = 0; i < count; i++)
+        {
+            double there = 1d - Math.Abs((2d * i / count) - 1d);
+            frequencies[i] = from * Math.Pow(to / from, there);
+            total += frequencies[i];
+        }
+
+        double cycles = Math.Max(1d, Math.Round(total / SampleRate));
+        double scale = cycles * SampleRate / total;
+        double wobbles = Math.Max(1d, Math.Round(6d * count / SampleRate));
+        double phase = 0d;
+        for (int i = 0; i < count; i++)
+        {
+            double wobble = vibrato == 0f ? 0d : vibrato * Math.Sin(2d * Math.PI * wobbles * i / count);
+            Samples[i] += gain * Shape(wave, (float)(phase - Math.Floor(phase)));
+            phase += ((frequencies[i] * scale) + wobble) / SampleRate;
         }
     }
 
@@ -66,14 +109,14 @@ public sealed class Synth
     public void Pluck(float start, float length, float frequency, float gain, Wave wave = Wave.Triangle)
     {
         int first = Index(start);
-        int count = Math.Min(Index(length), Samples.Length - first);
+        int count = Count(first, length);
         for (int i = 0; i < count; i++)
         {
             float time = i / (float)SampleRate;
             float decay = MathF.Exp(-time * 6f / Math.Max(0.05f, length)) * Envelope(i, count, 0.003f);
             float phase = frequency * time;
             float value = Shape(wave, phase - MathF.Floor(phase)) + (0.3f * MathF.Sin(4f * MathF.PI * phase));
-            Samples[first + i] += gain * decay * value;
+            Add(first + i, gain * decay * value);
         }
     }
 
@@ -83,26 +126,40 @@ public sealed class Synth
     /// </summary>
     public void Noise(float start, float length, float from, float to, float gain, float attack = 0.003f, float resonance = 0.5f)
     {
-        int first = Index(start);
-        int count = Math.Min(Index(length), Samples.Length - first);
+        bool bed = IsBed(start, length);
+        int first = bed ? 0 : Index(start);
+        int count = bed ? Samples.Length + Index(Seam) : Count(first, length);
+        int seam = Index(Seam);
         float low = 0f, band = 0f;
-        double centre = from;
-        double centreStep = Math.Pow(to / from, 1d / Math.Max(1, count - 1));
         for (int i = 0; i < count; i++)
         {
-            centre *= centreStep;
+            // A bed's centre moves there and back; a sound's moves once.
+            double along = bed ? 1d - Math.Abs((2d * Math.Min(i, Samples.Length) / Samples.Length) - 1d) : i / (double)Math.Max(1, count - 1);
+            double centre = from * Math.Pow(to / (double)from, along);
             float f = Math.Min(1.2f, 2f * MathF.Sin(MathF.PI * (float)Math.Min(centre, SampleRate / 4d) / SampleRate));
             float input = (Next() * 2f) - 1f;
             low += f * band;
             float high = input - low - (resonance * band);
             band += f * high;
-            Samples[first + i] += gain * Envelope(i, count, attack) * band;
+
+            // Noise never repeats, so a bed overlaps its start with its end, each faded in step
+            // with the other at equal power, and nothing falls quiet at the join.
+            float envelope = !bed ? Envelope(i, count, attack)
+                : i < seam ? MathF.Sin(0.5f * MathF.PI * i / seam)
+                : i >= Samples.Length ? MathF.Cos(0.5f * MathF.PI * (i - Samples.Length) / seam)
+                : 1f;
+            Add(first + i, gain * envelope * band);
         }
     }
 
-    /// <summary>A soft fade at both ends of the whole buffer, so nothing starts or stops with a click.</summary>
+    /// <summary>A soft fade at both ends of the whole buffer, so nothing starts or stops with a click; a looped buffer has no ends.</summary>
     public void SoftEnds(float seconds = 0.004f)
     {
+        if (Looped)
+        {
+            return;
+        }
+
         int n = Math.Min(Index(seconds), Samples.Length / 2);
         for (int i = 0; i < n; i++)
         {
@@ -196,6 +253,24 @@ public sealed class Synth
         float left = 1f - (i / (float)Math.Max(1, count));
         return up * MathF.Min(1f, left * 4f) * (0.35f + (0.65f * left));
     }
+
+    // In a looped buffer a sound may run past the end (once round at most); otherwise it stops there.
+    private int Count(int first, float length) =>
+        Looped ? Math.Min(Index(length), Samples.Length) : Math.Max(0, Math.Min(Index(length), Samples.Length - first));
+
+    private void Add(int index, float value)
+    {
+        if (index < Samples.Length)
+        {
+            Samples[index] += value;
+        }
+        else if (Looped)
+        {
+            Samples[index % Samples.Length] += value;
+        }
+    }
+
+    private bool IsBed(float start, float length) => Looped && start <= 0f && Index(length) >= Samples.Length;
 
     private static int Index(float seconds) => Math.Max(0, (int)(seconds * SampleRate));
 }

@@ -140,6 +140,11 @@ public static class PackedContent
         }
     }
 
+    /// <summary>The clips of the sound table's looping rows.</summary>
+    public static IEnumerable<string> LoopedTableClips() =>
+        SoundTemplate.Dic().Values.Where(row => row.IsLoop)
+            .SelectMany(row => row.Name.Split(SoundTableSeparators, StringSplitOptions.RemoveEmptyEntries));
+
     /// <summary>Every clip the sound table names, once each, with the length its row implies.</summary>
     public static IEnumerable<(string Name, float Seconds)> SoundTableClips()
     {

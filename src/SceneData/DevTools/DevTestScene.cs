@@ -140,7 +140,8 @@ public static class DevTestScene
     private static Toggle SlotToggle(SceneObject ui, string slot, Vector2 at)
     {
         RectTransform rect = Ui.Rect(slot, ui, new Vector2(0f, 1f), at, new Vector2(100f, 60f));
-        Image back = Ui.Picture(rect, Palette.White, slot);
+        Image back = Ui.Drawn(rect, Icons.Plate(Palette.White, 100, 60));
+        Ui.Label(Ui.Filling("Label", rect.SceneObject), slot, 20, Palette.Ink).RaycastTarget = false;
         RectTransform tick = Ui.Rect("On", rect.SceneObject, new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(20f, 20f));
         Image mark = Ui.Picture(tick, HouseTuning.Play);
         mark.RaycastTarget = false;

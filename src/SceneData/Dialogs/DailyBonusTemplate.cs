@@ -171,8 +171,8 @@ public static class DailyBonusTemplate
         const int width = 260;
         const int body = 150;
         const int lid = 70;
-        Sprite bodyArt = DialogArt.Shape(string.Empty, DialogArt.Rose, width, body);
-        Sprite lidArt = DialogArt.Shape(string.Empty, DialogArt.Sun, width, lid);
+        Sprite bodyArt = DialogArt.GiftBody(width, body);
+        Sprite lidArt = DialogArt.GiftLid(width, lid);
         float unit = Sprite.DefaultPixelsPerUnit;
         var b = new SkeletonBuilder("giftbox")
             .DefaultMix(0f)

@@ -37,15 +37,15 @@ public static class DialogArt
 
     public static void Register()
     {
-        PackedResources.Register(WatchVideoButton.ReadySprite, static () => Shape("", Sun, 260, 90));
-        PackedResources.Register(WatchVideoButton.NotReadySprite, static () => Shape("", new Color(0.8f, 0.8f, 0.8f), 260, 90));
+        PackedResources.Register(WatchVideoButton.ReadySprite, static () => Icons.Plate(Sun, 260, 90));
+        PackedResources.Register(WatchVideoButton.NotReadySprite, static () => Icons.Plate(new Color(0.8f, 0.8f, 0.8f), 260, 90));
         foreach (bool ready in new[] { true, false })
         {
             foreach (string suffix in new[] { string.Empty, WatchVideoButton.ChineseSuffix })
             {
                 string name = WatchVideoButton.IconResource + (ready ? string.Empty : WatchVideoButton.NotReadySuffix) + suffix;
                 Color colour = ready ? Rose : new Color(0.7f, 0.7f, 0.7f);
-                PackedResources.Register(name, () => Picture(name, colour, 56, 56, PlaceholderShape.Circle));
+                PackedResources.Register(name, () => IconPicture(name, Icon.Video, colour, 56));
             }
         }
 
@@ -59,15 +59,71 @@ public static class DialogArt
         StockDialogTemplates.Register();
     }
 
-    /// <summary>A placeholder sprite without words.</summary>
+    /// <summary>A panel, plate or disc of the dialogs in the house style: shaded, outlined, with a gleam; a see-through colour is a soft glow.</summary>
     public static Sprite Shape(string name, Color colour, int width, int height, PlaceholderShape shape = PlaceholderShape.RoundedRectangle) =>
-        PlaceholderArt.Create(name, colour, width, height, shape);
+        ArtCache.Sprite(PanelName(name, colour, shape), width, height, p => Panel(p, colour, width, height, shape));
 
     /// <summary>A picture texture named <paramref name="name"/> (names carry state the dialogs read).</summary>
-    public static Texture2D Picture(string name, Color colour, int width, int height, PlaceholderShape shape = PlaceholderShape.RoundedRectangle)
+    public static Texture2D Picture(string name, Color colour, int width, int height, PlaceholderShape shape = PlaceholderShape.RoundedRectangle) =>
+        Named(name, ArtCache.Texture(PanelName(string.Empty, colour, shape) + "|" + width + "x" + height, width, height, p => Panel(p, colour, width, height, shape)));
+
+    /// <summary>A round button picture with an icon, as a texture named <paramref name="name"/>.</summary>
+    public static Texture2D IconPicture(string name, Icon icon, Color colour, int size) => Named(name, Icons.Button(icon, colour, size, size).Texture);
+
+    /// <summary>The daily bonus's gift box: its body, a ribbon down the middle.</summary>
+    public static Sprite GiftBody(int width, int height) => ArtCache.Sprite("DialogGiftBody", width, height, p =>
     {
-        Texture2D drawn = PlaceholderArt.Create(string.Empty, colour, width, height, shape).Texture;
-        var texture = new Texture2D(width, height, name);
+        p.Line = 3f;
+        p.Box(width / 2f, height / 2f, width - 8f, height - 6f, 14f, Rose);
+        p.Box(width / 2f, height / 2f, width * 0.16f, height - 6f, 4f, Sun);
+        p.Gleam(width * 0.25f, height * 0.3f, width * 0.1f, height * 0.12f);
+    });
+
+    /// <summary>The gift box's lid: a rim over the body with the ribbon and a bow on top.</summary>
+    public static Sprite GiftLid(int width, int height) => ArtCache.Sprite("DialogGiftLid", width, height, p =>
+    {
+        p.Line = 3f;
+        p.Box(width / 2f, height * 0.62f, width - 4f, height * 0.7f, 10f, Palette.Shade(Rose, 0.9f));
+        p.Box(width / 2f, height * 0.62f, width * 0.17f, height * 0.7f, 3f, Sun);
+        p.Ellipse(width * 0.4f, height * 0.22f, width * 0.1f, height * 0.18f, Sun);
+        p.Ellipse(width * 0.6f, height * 0.22f, width * 0.1f, height * 0.18f, Sun);
+        p.Circle(width / 2f, height * 0.26f, height * 0.12f, Palette.Gold);
+    });
+
+    private static string PanelName(string name, Color colour, PlaceholderShape shape) =>
+        "DialogPanel|" + (name.Length > 0 ? name + "|" : string.Empty) + shape + "|" + colour.ToColor32();
+
+    private static void Panel(Painter p, Color colour, int width, int height, PlaceholderShape shape)
+    {
+        float w = width, h = height, m = Math.Min(w, h);
+        p.Line = Math.Clamp(m / 30f, 2f, 4f);
+        if (colour.A < 0.99f)
+        {
+            // A glow behind a tile: soft, without an edge.
+            for (int ring = 0; ring < 4; ring++)
+            {
+                float k = 1f - (ring * 0.2f);
+                p.Dot(w / 2f, h / 2f, w / 2f * k, h / 2f * k, colour.WithAlpha(colour.A * 0.35f));
+            }
+
+            return;
+        }
+
+        if (shape == PlaceholderShape.Circle)
+        {
+            p.Ellipse(w / 2f, h / 2f, (w / 2f) - p.Line, (h / 2f) - p.Line, colour);
+            p.Gleam(w * 0.36f, h * 0.32f, w * 0.14f, h * 0.1f);
+            return;
+        }
+
+        p.Box(w / 2f, h / 2f, w - (2f * p.Line), h - (2f * p.Line), Math.Min(m * 0.2f, 40f), colour);
+        p.Gleam(w * 0.3f, h * 0.12f + p.Line, Math.Min(w * 0.22f, 120f), Math.Min(h * 0.04f, 14f) + 2f);
+    }
+
+    // A copy under the name the dialogs look for.
+    private static Texture2D Named(string name, Texture2D drawn)
+    {
+        var texture = new Texture2D(drawn.Width, drawn.Height, name);
         drawn.Pixels.CopyTo(texture.Pixels, 0);
         texture.MarkChanged();
         return texture;

@@ -40,15 +40,16 @@ public static class StockDialogTemplates
             }
         }
 
-        (string Name, Color Colour)[] sprites =
+        // The settings' round icons: music on and off, the video channel, the social page, the makers' badge, the store.
+        (string Name, Icon Icon, Color Colour)[] sprites =
         [
-            (GameSettingPanelScript.MusicOnSprite, DialogArt.Mint), (GameSettingPanelScript.MusicOffSprite, new Color(0.75f, 0.75f, 0.75f)),
-            (GameSettingPanelScript.TikTokSprite, DialogArt.Ink), (GameSettingPanelScript.FacebookSprite, DialogArt.Sky),
-            (GameSettingPanelScript.LogoSprite, DialogArt.Sun), (GameSettingPanelScript.StoreSprite, DialogArt.Rose),
+            (GameSettingPanelScript.MusicOnSprite, Icon.Music, DialogArt.Mint), (GameSettingPanelScript.MusicOffSprite, Icon.Music, new Color(0.75f, 0.75f, 0.75f)),
+            (GameSettingPanelScript.TikTokSprite, Icon.Video, DialogArt.Ink), (GameSettingPanelScript.FacebookSprite, Icon.Heart, DialogArt.Sky),
+            (GameSettingPanelScript.LogoSprite, Icon.Star, DialogArt.Sun), (GameSettingPanelScript.StoreSprite, Icon.Shop, DialogArt.Rose),
         ];
-        foreach ((string name, Color colour) in sprites)
+        foreach ((string name, Icon icon, Color colour) in sprites)
         {
-            PackedResources.Register(name, () => DialogArt.Shape(string.Empty, colour, 56, 56, PlaceholderShape.Circle));
+            PackedResources.Register(name, () => Icons.Button(icon, colour, 56, 56, name));
         }
     }
 

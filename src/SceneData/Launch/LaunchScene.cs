@@ -143,7 +143,7 @@ public static class LaunchScene
 
         // The store's own logo comes with the scene; the plain one is shown on every channel.
         SceneObject storeLogo = Ui.Centred(LaunchTuning.HuaweiGameLogoName, canvas.SceneObject, new Vector2(0f, 40f), new Vector2(220f, 220f)).SceneObject;
-        Ui.Picture(storeLogo.GetComponent<RectTransform>()!, LaunchTuning.HuaweiPlate, "Logo").RaycastTarget = false;
+        Ui.Drawn(storeLogo.GetComponent<RectTransform>()!, Icons.Button(Icon.Star, LaunchTuning.HuaweiPlate, 220, 220, "StoreLogo")).RaycastTarget = false;
         var switcher = new SceneObject("LogoChannelControl", canvas.SceneObject);
         switcher.SetActive(false);
         LogoChannelControl logos = switcher.AddComponent<LogoChannelControl>();

@@ -46,13 +46,24 @@ public static class MinigameUi
         return (win, lose, watchAd);
     }
 
-    /// <summary>A flat placeholder picture of <paramref name="size"/> world units on <paramref name="owner"/>.</summary>
+    /// <summary>A plain shaded block of <paramref name="size"/> world units on <paramref name="owner"/>.</summary>
     public static SpriteRenderer Picture(SceneObject owner, Color color, Vector2 size, PlaceholderShape shape = PlaceholderShape.RoundedRectangle, string sorting = SceneNames.ObjectsSorting, int order = 0)
     {
         SpriteRenderer art = owner.AddComponent<SpriteRenderer>();
         int w = Math.Clamp((int)(size.X * Sprite.DefaultPixelsPerUnit), 8, 512);
         int h = Math.Clamp((int)(size.Y * Sprite.DefaultPixelsPerUnit), 8, 512);
-        art.Sprite = PlaceholderArt.Create(string.Empty, color, w, h, shape);
+        art.Sprite = ArtCache.Sprite("Block|" + shape + "|" + color.ToColor32(), w, h, p =>
+        {
+            p.Line = 2f;
+            if (shape == PlaceholderShape.Circle)
+            {
+                p.Ellipse(w / 2f, h / 2f, (w / 2f) - 2f, (h / 2f) - 2f, color);
+            }
+            else
+            {
+                p.Box(w / 2f, h / 2f, w - 4f, h - 4f, Math.Min(w, h) * 0.2f, color);
+            }
+        });
         art.SortingLayerName = sorting;
         art.SortingOrder = order;
         Vector3 s = owner.Transform.LocalScale;

@@ -51,6 +51,7 @@ public static class PromotionScene
         RectTransform rect = Ui.Rect(PartnerButtonName, parent, new Vector2(1f, 1f), new Vector2(-120f, -130f), new Vector2(180f, 210f));
         PromotionArt.Plate(rect, Palette.Cream).RaycastTarget = false;
         RawImage icon = PromotionArt.Framed<RawImage>("RawImage", rect.SceneObject, new Vector2(0f, 20f), new Vector2(130f, 130f));
+        icon.Texture = PromoIcons.AwaitedIcon(130); // a partner's icon replaces it once fetched; offline it stays
         icon.SceneObject.AddComponent<Button>();
         Ui.Label(Ui.Centred("Text", rect.SceneObject, new Vector2(0f, -80f), new Vector2(170f, 36f)), string.Empty, 24, Palette.Ink);
         rect.SceneObject.AddComponent<PromotionGameButton>();

@@ -62,6 +62,12 @@ public sealed class ContactSheetTests
             await play.TapDrawn("CloseButton|");
             await play.WaitForGone("CalendarDoor|");
 
+            // The ride this house's room reaches at its left end, by the pan arrow (the room grows
+            // with the trophies won; the rides further out are drawn by the in-process looks test).
+            await PanTo(play, "BackButton|", "Ride|ToySeesaw|");
+            await Shot(play, "seesaw", "Ride|ToySeesaw|");
+            await PanTo(play, "ForwardButton|", "skinTone");
+
             await play.TapDrawn("skinTone");
             await Shot(play, "dress-up", "DressBar|");
         });
@@ -84,6 +90,18 @@ public sealed class ContactSheetTests
         });
 
         await Visit("sheet-promotion", ["--scene", "Promotion"], play => Shot(play, "promotion", "Promotion"));
+    }
+
+    // Taps a pan arrow until what is looked for is drawn.
+    private static async Task PanTo(PagePlay play, string arrow, string wanted)
+    {
+        for (int tap = 0; tap < 16 && (await play.FindDrawn(wanted)).Count == 0; tap++)
+        {
+            await play.TapDrawn(arrow);
+            await Task.Delay(900);
+        }
+
+        await play.WaitForDrawn(wanted);
     }
 
     // One host's part of the walk; a step that fails is noted and the walk goes on with the next host.

@@ -10,6 +10,9 @@ public sealed class MinigameLooksTests
     private static SaveSeed GrownPets() =>
         new SaveSeed().Grown("cow", -4f).Grown("cat", 4f).Grown("puppy", 0f).Set("GamesUnlocked", "1");
 
+    // The football and the hat designer open with the grown pets of their own kinds.
+    private static SaveSeed EveryGamesPets() => GrownPets().Grown("elephant", 2f).Grown("horse", -2f);
+
     // From the title into the house, the games list and the game's card.
     private static async Task OpenGame(PagePlay play, string game)
     {
@@ -112,6 +115,50 @@ public sealed class MinigameLooksTests
     }
 
     [Fact]
+    public async Task FootballKicksTheBallToATeammateToItsOwnMusicAndDrawsOnlyPictures()
+    {
+        await PagePlay.Play("football-looks", EveryGamesPets(), async play =>
+        {
+            await OpenGame(play, "Football");
+            Drawn ball = await play.WaitForStill("FootballBall|");
+            await AssertStarted(play, "the pitch", "FootballNormal");
+            await AssertNoStandIns(play, "football");
+
+            // The teammate ahead of the ball: the kick, and the catch when the pass arrives.
+            IReadOnlyList<Drawn> all = await play.FindDrawn(string.Empty);
+            Drawn mate = all.Where(d => d.Texture.EndsWith("-Adult", StringComparison.Ordinal)).GroupBy(d => d.Texture)
+                .Select(g => Drawn.Around(g.ToList())!).Where(m => m.X > ball.Right).MinBy(m => m.X)!;
+            await play.Click(mate.Centre);
+            await AssertStarted(play, "the pass", "FootballKick");
+            await AssertStarted(play, "the catch", "FootballCatch");
+        });
+    }
+
+    [Fact]
+    public async Task TheHatDesignerSellsTheCrownWithACoinSoundAndDrawsOnlyPictures()
+    {
+        await PagePlay.Play("hat-looks", EveryGamesPets().Coins(100), async play =>
+        {
+            await OpenGame(play, "Postcard");
+            await play.Click((await play.WaitForStill("Hat|Hat3|")).Centre);
+            await AssertStarted(play, "buying the crown", "Buy");
+            await play.WaitForDrawn("Sticker|Heart|");
+            await AssertNoStandIns(play, "hat designer");
+
+            // A sticker pulled up out of the list onto the crown, then dragged off it: it goes with its sound.
+            Drawn heart = await play.WaitForStill("Sticker|Heart|");
+            Drawn crown = await play.WaitForStill("Hat|Hat3|");
+            await play.MousePress(heart.Centre);
+            await play.MouseMove((heart.Centre.X, heart.Centre.Y - 100f), 8);
+            await play.MouseMove(crown.At(0.5f, 0.6f), 8);
+            await play.MouseRelease();
+            await Task.Delay(500);
+            await play.MouseDrag(crown.At(0.5f, 0.6f), (crown.X - 150f, crown.Y), 10);
+            await AssertStarted(play, "a sticker dragged off the crown", "DecorateRemoveItem");
+        });
+    }
+
+    [Fact]
     public async Task DressUpOpensFromTheFriendDressesOnATapAndDrawsOnlyPictures()
     {
         await PagePlay.Play("dressup-looks", GrownPets().Set("Item_VorlixBox_claimed", "1"), async play =>
@@ -134,6 +181,12 @@ public sealed class MinigameLooksTests
             await Task.Delay(1500);
             Assert.NotEqual(before, await Worn());
             await AssertNoStandIns(play, "dressup");
+
+            // The scene's own music, the pick of a cloth and the sparkle where it goes on (the opening's
+            // own sounds play under the interstitial, which hushes the game).
+            await AssertStarted(play, "the dressing room", "BGM_001");
+            await AssertStarted(play, "the cloth picked", "Common_019");
+            await AssertStarted(play, "the cloth put on", "P001_007");
         });
     }
 }

@@ -112,6 +112,22 @@ public sealed class SoundBankTests
         Assert.NotEqual(SoundBank.RecipeOf(one)!.Kind, SoundBank.RecipeOf(other)!.Kind);
     }
 
+    /// <summary>The table's clips whose moment a scene names sound like that moment; its voice rows speak.</summary>
+    [Theory]
+    [InlineData("Common_005", "Whoosh")] // the dress-up menu slides in
+    [InlineData("Common_019", "Pop")] // a pick in the menu
+    [InlineData("Common_011", "Sparkle")] // an item unlocked
+    [InlineData("P001_001", "Babble")] // the doll speaks
+    [InlineData("P001_008", "Fanfare")] // the outfit is done
+    [InlineData("P006_003", "Babble")] // voice rows, whatever the clip's family
+    [InlineData("P009_002", "Babble")]
+    [InlineData("Lumi_001", "Babble")]
+    [InlineData("Wumbi_004", "Babble")]
+    public void ATableClipSoundsLikeItsMoment(string clip, string kind)
+    {
+        Assert.Equal(kind, SoundBank.RecipeOf(clip)!.Kind);
+    }
+
     [Fact]
     public void EffectsShareOneLoudnessBandAndMusicSitsUnderIt()
     {
@@ -156,6 +172,60 @@ public sealed class SoundBankTests
         int data = BinaryPrimitives.ReadInt32LittleEndian(span[40..]);
         Assert.Equal(wav.Length - 44, data);
         Assert.Equal(seconds, data / 2f / Synth.SampleRate, 2);
+    }
+
+    /// <summary>
+    /// A looped clip comes round without a join a person hears: around its end running into its
+    /// start it is as loud as it is elsewhere (no fade to silence), and the step from its last
+    /// sample to its first is no bigger than the steps inside it (no click).
+    /// </summary>
+    [Fact]
+    public void ALoopedClipsEndRunsOnIntoItsStart()
+    {
+        string[] looped = SoundBank.Clips.Keys.Where(SoundBank.IsLooped).ToArray();
+        Assert.Contains("FootballCrowdLoop", looped);
+        Assert.Contains("HouseMusic", looped);
+        Assert.Contains("BGM_001", looped);
+        Assert.DoesNotContain("ToiletFlush", looped);
+
+        var problems = new List<string>();
+        int half = (int)(0.1f * Synth.SampleRate);
+        foreach (string name in looped)
+        {
+            float[] x = SoundBank.Samples(name)!;
+            float At(int i) => x[((i % x.Length) + x.Length) % x.Length];
+            double Rms(int from) => Math.Sqrt(Enumerable.Range(from, 2 * half).Average(i => (double)At(i) * At(i)));
+
+            // The same window laid all round the loop: the join should sound like a typical stretch.
+            double[] elsewhere = Enumerable.Range(1, 40).Select(k => Rms((k * x.Length / 41) - half)).Order().ToArray();
+            double typical = elsewhere[elsewhere.Length / 2];
+            double join = Rms(-half);
+            if (join < 0.6 * typical)
+            {
+                problems.Add($"{name}: {join:0.###} around the join, {typical:0.###} elsewhere");
+            }
+
+            float largestStep = Enumerable.Range(1, x.Length - 1).Max(i => MathF.Abs(x[i] - x[i - 1]));
+            float joinStep = MathF.Abs(x[0] - x[^1]);
+            if (joinStep > largestStep)
+            {
+                problems.Add($"{name}: a step of {joinStep:0.###} at the join, at most {largestStep:0.###} inside");
+            }
+        }
+
+        Assert.Empty(problems);
+    }
+
+    /// <summary>A sound played once still starts and ends softly.</summary>
+    [Theory]
+    [InlineData("ToiletFlush")]
+    [InlineData("MachineWorking")]
+    [InlineData("Plane")]
+    public void AClipPlayedOnceFadesAtItsEnds(string name)
+    {
+        float[] x = SoundBank.Samples(name)!;
+        Assert.False(SoundBank.IsLooped(name));
+        Assert.True(MathF.Abs(x[0]) < 1e-3f && MathF.Abs(x[^1]) < 1e-3f, $"{x[0]} ... {x[^1]}");
     }
 
     [Theory]

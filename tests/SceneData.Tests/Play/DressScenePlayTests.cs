@@ -271,6 +271,36 @@ public sealed class DressScenePlayTests
     }
 
     /// <summary>A category tap collapses the items bar, rebuilds it, grows it back and shows the list's first scroll.</summary>
+    /// <summary>Each moment of the dressing room plays the sound its scene names, from the opening to the finished outfit.</summary>
+    [Fact]
+    public void DressUpIsHeardFromItsOpeningToTheFinishedOutfit()
+    {
+        using Play play = Play.House(() => SavedData.SetInt("Item_VorlixBox_claimed", 1));
+
+        // No interstitial on the way in: one would hush the opening (the game is silent under an ad).
+        Platform.Android.AndroidLayer.Current.Settings.InterstitialReady = false;
+        play.Game.StepSeconds(1.5f);
+        int mark = Play.SoundMark();
+        OpenFromTheHouse(play);
+        List<string> opening = Play.SoundsSince(mark);
+        foreach (string clip in new[] { "BGM_001", "Common_005", "Common_028", "Common_019" })
+        {
+            Assert.Contains(clip, opening); // music, the menu sliding in, the room's greeting, the tails opened
+        }
+
+        Assert.Contains("Common_019", play.SoundsOf(() => play.Tap("p001_hair"), CategoryOpenSeconds));
+
+        // A cloth put on: the pick, and the sparkle where it goes.
+        List<string> worn = play.SoundsOf(() => play.Tap("p001_hair_1"), 0.5f);
+        Assert.Contains("Common_019", worn);
+        Assert.Contains("P001_007", worn);
+
+        List<string> finish = play.SoundsOf(() => play.Tap(DressScene.NextButton), 0.2f);
+        Assert.Contains("button", finish);
+        Assert.Contains("P001_001", finish); // the doll speaks
+        Assert.Contains("P001_008", finish);
+    }
+
     private const float CategoryOpenSeconds = 1.3f;
 
     /// <summary>The house, then dress-up from the house character, with the hair list open.</summary>

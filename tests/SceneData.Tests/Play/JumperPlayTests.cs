@@ -79,6 +79,7 @@ public sealed class JumperPlayTests
     public void AMissFallsAWatchedVideoPutsThePetBackOnThePathAndDecliningShowsTheLossThenAgainStartsANewRun()
     {
         using Play play = Play.House(GrownCat);
+        Play.Device.Settings.InterstitialReady = false; // an ad on the way in would hush the fall
         play.OpenJumper();
         JumperControllerV2 game = Play.Jumper;
 
@@ -89,9 +90,11 @@ public sealed class JumperPlayTests
         }
 
         int row = game.animalY;
+        int mark = Play.SoundMark();
         play.Tap(Play.EmptySide() < 0 ? JumperScene.LeftButtonName : JumperScene.RightButtonName);
         Assert.True(play.Game.StepUntil(() => game.jumperState == JumperState.FAILED, 2f), "the miss did not fail");
         Assert.True(game.fell);
+        Assert.Contains(nameof(PetHouse.Game.Infrastructure.Audio.Sounds.JumperFallDown), Play.SoundsSince(mark));
         Assert.False(Play.IsDrawn(JumperScene.LeftButtonName), "the hop buttons stayed");
         Assert.True(play.Game.StepUntil(() => Play.IsDrawn(MinigameUi.WatchAdPopupName), 3f), "no continue offer");
         Assert.True(game.animal!.Position.Y < (game.platformSpacing * game.animalY) - 3f, "the pet did not fall");

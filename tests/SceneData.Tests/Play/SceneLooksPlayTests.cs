@@ -5,7 +5,9 @@ using PetHouse.Game.House.Pets;
 using PetHouse.Game.Minigames.Jumper;
 using Quoxabee;
 using SceneData.Art;
+using SceneData.Dialogs;
 using SceneData.Dressup;
+using SceneData.House.Toys;
 using SceneData.Minigames;
 using SceneData.Minigames.Basketball;
 using SceneData.Minigames.Colouring;
@@ -159,5 +161,42 @@ public sealed class SceneLooksPlayTests
         play.Tap(DressScene.HomeButton);
         play.Game.StepSeconds(0.8f);
         AssertDrawn("dressup-leave");
+    }
+
+    /// <summary>The rides at both ends of the house and the stock dialogs (daily bonus, settings) are drawings, never stand-in shapes.</summary>
+    [Fact]
+    public void TheRidesAndTheStockDialogsAreDrawn()
+    {
+        using Play play = Play.House(HouseSeedChristmas.CarClaimed);
+        foreach (string ride in new[] { HouseRides.PlaneName, HouseRides.SeesawName, HouseRides.SkateName, HouseRides.TreadmillName, HouseRides.CarName })
+        {
+            play.SwipeToMiddle(Play.Object(ride));
+            play.Game.StepSeconds(0.5f);
+            Assert.Contains(Play.DrawnItems(Play.Object(ride)), v => v.Item.Texture?.Name.StartsWith("Ride|", StringComparison.Ordinal) == true);
+            AssertDrawn("ride-" + ride);
+        }
+
+        Texture?[] days = [.. Enumerable.Range(0, 5).Select(i => DialogArt.Picture("day" + i, DialogArt.Mint, 120, 120))];
+        PetHouse.CommonUI.DailyBonus.DailyBonusMainScript bonus = PetHouse.CommonUI.DailyBonus.DailyBonusManager.Show(days, null, null, null, null, (_, _) => { }, isLandscape: true, () => { }, null)!;
+        play.Game.StepSeconds(1f);
+        AssertDrawn("daily-bonus");
+        EngineObject.Destroy(bonus.SceneObject);
+        play.Game.Step(2);
+
+        Assert.NotNull(PetHouse.CommonUI.Dialogs.GameSettingManager.Show("https://a.example/p", "https://a.example/t", "https://a.example/f", () => { }, () => { }, null, "pethouse", "market://details?id=x", "https://a.example/s", "a@a.example"));
+        play.Game.StepSeconds(1f);
+        AssertDrawn("settings");
+    }
+
+    /// <summary>Offline, the promotion partner's button shows a drawn game tile, not an empty frame.</summary>
+    [Fact]
+    public void ThePartnersButtonShowsAPictureOffline()
+    {
+        using Play play = Play.Scene(SceneData.Promotion.PromotionScene.Name);
+        play.Game.StepSeconds(1f);
+        Engine.UI.RawImage icon = Play.Object(SceneData.Promotion.PromotionScene.PartnerButtonName).Transform.Find("RawImage")!.SceneObject.GetComponent<Engine.UI.RawImage>()!;
+        Assert.NotNull(icon.Texture);
+        Assert.StartsWith("AppIcon|", icon.Texture.Name, StringComparison.Ordinal);
+        AssertDrawn("promotion-offline");
     }
 }

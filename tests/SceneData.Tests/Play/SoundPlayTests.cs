@@ -169,4 +169,59 @@ public sealed class SoundPlayTests
             play.Tap(HouseUi.SpeakerName);
         }
     }
+
+    /// <summary>Each scene's music is the track its scene names: the house's tune, the games' own, and the football's two layers.</summary>
+    [Theory]
+    [InlineData("house", new[] { "HouseMusic" })]
+    [InlineData("basketball", new[] { "BasketballMusic1" })]
+    [InlineData("jumper", new[] { "JumperMusic" })]
+    [InlineData("football", new[] { "FootballMusic", "FootballNormal" })]
+    public void EachSceneStartsItsOwnMusic(string scene, string[] tracks)
+    {
+        using Play play = Play.House(() =>
+        {
+            HouseSeed.GrownPets((AnimalTypes.cow, -4f, 1f), (AnimalTypes.cat, 4f, 1f), (AnimalTypes.horse, 0f, 1f));
+            SavedData.SetInt("GamesUnlocked", 1);
+        });
+
+        // No interstitial on the way in: under one the game is hushed.
+        Platform.Android.AndroidLayer.Current.Settings.InterstitialReady = false;
+        int mark = scene == "house" ? 0 : Play.SoundMark();
+        Action open = scene switch
+        {
+            "basketball" => play.OpenBasketball,
+            "jumper" => play.OpenJumper,
+            "football" => play.OpenFootball,
+            _ => () => play.Game.StepSeconds(1f),
+        };
+        open();
+        List<string> heard = Play.SoundsSince(mark);
+        foreach (string track in tracks)
+        {
+            Assert.Contains(track, heard);
+        }
+
+        Assert.All(AudioLog.All.Skip(mark).Where(p => tracks.Contains(p.Clip)), p => Assert.True(p.Loop, p.Clip + " does not loop"));
+    }
+
+    /// <summary>Trash sounds like what it is when it is picked up: paper crumples, the rest is wet.</summary>
+    [Theory]
+    [InlineData(0, "PickUpWetTrash")]
+    [InlineData(1, "PickUpPaperTrash")]
+    [InlineData(2, "PickUpWetTrash")]
+    [InlineData(5, "PickUpWetTrash")]
+    public void APieceOfTrashSoundsLikeWhatItIsWhenPickedUp(byte type, string sound)
+    {
+        using Play play = Play.House(() =>
+        {
+            HouseSeed.GrownPets((AnimalTypes.cat, 6f, 1f));
+            var trash = new TrashList { list = [new TrashData(-2f, 1.9f, type, 1)] };
+            SavedData.SetJSON("TrashList", Engine.Json.JsonUtility.ToJson(trash));
+        });
+        play.Game.Step();
+        SceneObject piece = World.instance!.listTrash.list.Single().go!;
+        List<string> heard = play.SoundsOf(() => play.Tap(piece));
+        Assert.Contains(sound, heard);
+        Assert.Empty(World.instance.listTrash.list);
+    }
 }

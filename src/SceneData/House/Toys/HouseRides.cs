@@ -12,6 +12,7 @@ using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.Toys;
 using PetHouse.Game.Toys.Rides;
+using SceneData.Art;
 using SceneData.Content;
 
 namespace SceneData.House.Toys;
@@ -108,12 +109,26 @@ public static class HouseRides
         return (go, toy);
     }
 
+    // The ride a part belongs to: the toy object above its pivots and seats.
+    private static string RideOf(SceneObject owner)
+    {
+        for (Transform? t = owner.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.Name.StartsWith("Toy", StringComparison.Ordinal))
+            {
+                return t.SceneObject.Name;
+            }
+        }
+
+        return owner.Name;
+    }
+
     private static SpriteRenderer Art(SceneObject owner, string name, Color colour, float width, float height, Vector3 at, PlaceholderShape shape = PlaceholderShape.RoundedRectangle, int order = 0)
     {
         var art = new SceneObject(name, owner) { Layer = owner.Layer };
         art.Transform.LocalPosition = at;
         SpriteRenderer renderer = art.AddComponent<SpriteRenderer>();
-        renderer.Sprite = PlaceholderArt.Create(string.Empty, colour, (int)(width * Sprite.DefaultPixelsPerUnit), (int)(height * Sprite.DefaultPixelsPerUnit), shape);
+        renderer.Sprite = RideArt.Part(RideOf(owner), name, colour, (int)(width * Sprite.DefaultPixelsPerUnit), (int)(height * Sprite.DefaultPixelsPerUnit), shape == PlaceholderShape.Circle);
         renderer.SortingLayerName = SceneNames.ObjectsSorting;
         renderer.SortingOrder = order;
         return renderer;
@@ -304,8 +319,8 @@ public static class HouseRides
     private static SkeletonData SkateSkeleton()
     {
         const int pixels = 64;
-        Sprite deck = PlaceholderArt.Create(string.Empty, Skate, pixels * 3, pixels / 3);
-        Sprite wheel = PlaceholderArt.Create(string.Empty, Wheel, pixels / 3, pixels / 3, PlaceholderShape.Circle);
+        Sprite deck = RideArt.Part(SkateName, "Deck", Skate, pixels * 3, pixels / 3);
+        Sprite wheel = RideArt.Part(SkateName, "Wheel", Wheel, pixels / 3, pixels / 3, round: true);
         return new SkeletonBuilder("skate")
             .Bone("root")
             .Bone("deck", "root", 0f, 0.15f)
@@ -360,8 +375,8 @@ public static class HouseRides
     private static SkeletonData BeltSkeleton()
     {
         const int pixels = 64;
-        Sprite belt = PlaceholderArt.Create(string.Empty, Treadmill, pixels * 3, pixels / 2);
-        Sprite stripe = PlaceholderArt.Create(string.Empty, Treadmill * 0.6f, pixels / 8, pixels / 2);
+        Sprite belt = RideArt.Part(TreadmillName, "Belt", Treadmill, pixels * 3, pixels / 2);
+        Sprite stripe = RideArt.Part(TreadmillName, "Stripe", Treadmill * 0.6f, pixels / 8, pixels / 2);
         return new SkeletonBuilder("treadmill")
             .Bone("root")
             .Bone("belt", "root", 0f, 0.15f)

@@ -231,7 +231,7 @@ public static class HouseStations
         particles.StartSize = 0.15f;
         particles.StartColor = colour;
         particles.EndColor = colour.WithAlpha(0f);
-        particles.ParticleSprite = PlaceholderArt.Create(string.Empty, Color.White, 16, 16, PlaceholderShape.Circle);
+        particles.ParticleSprite = ArtCache.Sprite("Drop", 16, 16, p => p.Dot(8f, 8f, 7f, 7f, Palette.White));
         particles.SortingLayerName = SceneNames.EffectsSorting;
         return particles;
     }
