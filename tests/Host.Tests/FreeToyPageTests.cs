@@ -21,7 +21,7 @@ public sealed class FreeToyPageTests
     [Fact]
     public async Task TheCatCarriedOntoTheXylophonePlaysAClickedKeyAndTheThrownBallFlies()
     {
-        string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempFolder("pethouse-host-");
         await using (HostRun seed = await HostRun.StartAsync(data, headless: true))
         {
             await seed.OnEngine(SeedCat);

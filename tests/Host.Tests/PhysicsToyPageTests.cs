@@ -20,7 +20,7 @@ public sealed class PhysicsToyPageTests
     [Fact]
     public async Task OnThePageACatCarriedIntoTheCannonIsAimedAndShotWithTheMouseAndLands()
     {
-        string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempFolder("pethouse-host-");
         await using (HostRun seed = await HostRun.StartAsync(data, headless: true))
         {
             await seed.OnEngine(SeedCatByTheCannon);

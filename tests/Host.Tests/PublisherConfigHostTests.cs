@@ -12,7 +12,7 @@ public sealed class PublisherConfigHostTests
     public async Task TheGameTakesItsConfigurationFromTheFirstStandInAndLeavesTheAdMediationOff()
     {
         int port = FreePort();
-        string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempFolder("pethouse-host-");
         var options = new HostOptions { Port = FreePort(), DataFolder = data, Headless = true, ServersPort = port };
         await using GameHost host = await GameHost.StartAsync(options, GameBoot.Boot) ?? throw new InvalidOperationException("the host did not start");
 

@@ -35,10 +35,9 @@ public sealed class SoundPageTests
     [Fact]
     public async Task WithTheMusicAndSoundSwitchesOffThePagePlaysNothingAndTheyStayOffAfterARestart()
     {
-        string data;
-        await using (HostRun run = await HostRun.StartAsync())
+        using var data = new TempFolder("pethouse-host-");
+        await using (HostRun run = await HostRun.StartAsync(data))
         {
-            data = run.DataFolder;
             await using Browser browser = await Browser.OpenAsync(run.Host.Address);
             IPage page = browser.Page;
             await EnterHouse(run, browser);

@@ -13,7 +13,7 @@ public sealed class SummaryAndHotfixTests
     [Fact]
     public async Task TheHostsSummaryStandInHidesWhatItNamesAndItsHotfixIsDeployedAtTheNextLaunch()
     {
-        string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempFolder("pethouse-host-");
         var zip = new MemoryStream();
         using (var archive = new ZipArchive(zip, ZipArchiveMode.Create, leaveOpen: true))
         using (var writer = new StreamWriter(archive.CreateEntry("mainapp/fix.txt").Open()))
