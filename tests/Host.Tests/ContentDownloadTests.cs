@@ -8,6 +8,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The host's content stand-in serves a sub-game pack that the running game installs and then updates.</summary>
+[Collection(InProcess.Name)]
 public sealed class ContentDownloadTests
 {
     [Fact]

@@ -14,6 +14,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The music corner and the ball on the page: a cat carried onto the xylophone with the mouse, a key clicked, the ball thrown.</summary>
+[Collection(InProcess.Name)]
 public sealed class FreeToyPageTests
 {
     private const float CatX = 27f;

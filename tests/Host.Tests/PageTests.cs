@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Host.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class PageTests
 {
     [Fact]

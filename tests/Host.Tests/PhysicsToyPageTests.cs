@@ -13,6 +13,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>A physics toy played with the mouse on the page: a cat carried into the cannon, aimed and shot.</summary>
+[Collection(InProcess.Name)]
 public sealed class PhysicsToyPageTests
 {
     private const float Height = 720f;

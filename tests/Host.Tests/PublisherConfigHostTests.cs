@@ -6,6 +6,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The host's stand-ins include the publisher's configuration servers, and the game takes its configuration from them.</summary>
+[Collection(InProcess.Name)]
 public sealed class PublisherConfigHostTests
 {
     [Fact]

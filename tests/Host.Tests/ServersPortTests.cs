@@ -9,6 +9,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The stand-in servers' port option moves the game's server addresses with it.</summary>
+[Collection(InProcess.Name)]
 public sealed class ServersPortTests
 {
     [Fact]

@@ -13,6 +13,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>What a person at the page hears: the house's sounds played by the browser, and silence with the switches off.</summary>
+[Collection(InProcess.Name)]
 public sealed class SoundPageTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The relay tells the page what the engine plays, at which volume, and when it ends; never what nobody could hear.</summary>
+[Collection(InProcess.Name)]
 public sealed class SoundRelayTests : IDisposable
 {
     private const float Frame = 1f / 60f;

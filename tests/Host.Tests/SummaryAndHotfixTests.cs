@@ -8,6 +8,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The running game reads the summary from the host's summary stand-in, fetches its hot-fix during play and deploys it at the next launch.</summary>
+[Collection(InProcess.Name)]
 public sealed class SummaryAndHotfixTests
 {
     [Fact]

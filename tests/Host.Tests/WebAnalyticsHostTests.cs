@@ -6,6 +6,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The host points the game's web analytics at the collector stand-in, which receives the start-up's hits.</summary>
+[Collection(InProcess.Name)]
 public sealed class WebAnalyticsHostTests
 {
     [Fact]
