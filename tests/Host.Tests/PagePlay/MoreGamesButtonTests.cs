@@ -61,10 +61,22 @@ public sealed class MoreGamesButtonTests
 
                 // Wherever back came, the child ends up in the house or the game, and the way home works.
                 await PastTheLeavingAd(play, TimeSpan.FromSeconds(1));
-                if ((await play.FindDrawn("MoreGamesFace")).Count == 0)
+                DateTime home = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+                while ((await play.FindDrawn("MoreGamesFace")).Count == 0)
                 {
-                    await play.WaitForStill("JumperHopRight|", TimeSpan.FromSeconds(30));
-                    await play.Escape();
+                    Assert.True(DateTime.UtcNow < home, $"back {moment}: the child never got home; drawn: {await play.DrawnNames()}");
+                    if ((await play.FindDrawn("JumperHopRight|")).Count > 0)
+                    {
+                        // In the game: back (again, should the game still be taking over the screen).
+                        await play.WaitForStill("JumperHopRight|", TimeSpan.FromSeconds(30));
+                        await play.Escape();
+                        for (DateTime left = DateTime.UtcNow + TimeSpan.FromSeconds(4); DateTime.UtcNow < left && (await play.FindDrawn("JumperHopRight|")).Count > 0;)
+                        {
+                            await Task.Delay(100);
+                        }
+                    }
+
+                    await Task.Delay(100);
                 }
 
                 await play.WaitForStill("MoreGamesFace", TimeSpan.FromSeconds(30));
