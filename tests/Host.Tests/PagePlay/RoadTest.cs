@@ -19,7 +19,20 @@ public sealed class RoadTest
             await play.TapDrawn("PlayButton|");
 
             // The free egg needs no waiting: a few taps crack it open.
-            Drawn egg = await play.WaitForDrawn("cat-Egg", where: e => e.H > 60f); // grown in; it wobbles, but its middle is hit all the same
+            // Grown in once its size holds (it wobbles, but its middle is hit all the same).
+            Drawn egg = await play.WaitForDrawn("cat-Egg", where: e => e.H > 60f);
+            for (DateTime grown = DateTime.UtcNow + TimeSpan.FromSeconds(10); DateTime.UtcNow < grown;)
+            {
+                await Task.Delay(300);
+                Drawn now = await play.WaitForDrawn("cat-Egg");
+                bool same = Math.Abs(now.H - egg.H) < 1f;
+                egg = now;
+                if (same)
+                {
+                    break;
+                }
+            }
+
             for (int i = 0; i < 20 && (await play.FindDrawn("cat-Egg")).Count > 0; i++)
             {
                 await play.Click(egg.Centre);
