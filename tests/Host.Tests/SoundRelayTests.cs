@@ -12,7 +12,9 @@ public sealed class SoundRelayTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private readonly EngineHarness game = EngineHarness.Start();
+    // The harness's folders are made again after its own clean-up; this one goes when the run ends at the latest.
+    private readonly TempFolder data = new("pethouse-test-");
+    private readonly EngineHarness game;
     private readonly List<Sent> sent = new();
     private readonly SoundRelay relay;
     private readonly AudioMixer mixer = AudioMixer.CreateDefault();
@@ -22,6 +24,7 @@ public sealed class SoundRelayTests : IDisposable
 
     public SoundRelayTests()
     {
+        game = EngineHarness.Start(new HarnessOptions { DataRoot = data });
         game.BuildScene("S", _ => { });
         relay = new SoundRelay(
             json => sent.Add(new Sent("event", null, json)),
@@ -44,6 +47,7 @@ public sealed class SoundRelayTests : IDisposable
     {
         relay.Dispose();
         game.Dispose();
+        data.Dispose();
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace Host.Tests;
 
 /// <summary>
 /// A fresh folder under the system's temporary folder for one test's host data, deleted when the
-/// test disposes it; whatever a test left behind (a host killed mid-write) goes when the run ends.
+/// test disposes it; whatever is left or written again later (a host killed mid-write) goes when the run ends.
 /// </summary>
 internal sealed class TempFolder : IDisposable
 {
@@ -53,13 +53,8 @@ internal sealed class TempFolder : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        if (Delete(Path))
-        {
-            Left.TryRemove(Path, out _);
-        }
-    }
+    // The folder stays on the run's list: something may write into it again after the test.
+    public void Dispose() => Delete(Path);
 
     private static bool Delete(string path)
     {
