@@ -12,13 +12,17 @@ internal sealed class Browser : IAsyncDisposable
         "--disable-background-networking", "--disable-component-update", "--disable-sync",
     };
 
-    private readonly IPlaywright playwright;
-    private readonly IBrowser browser;
+    // One Chromium for the whole run: launching one per test costs seconds each. Every test gets its
+    // own context (fresh storage, its own viewport and touch screen), closed when the test ends.
+    private static readonly SemaphoreSlim Launching = new(1, 1);
+    private static IPlaywright? playwright;
+    private static IBrowser? shared;
 
-    private Browser(IPlaywright playwright, IBrowser browser, IPage page)
+    private readonly IBrowserContext context;
+
+    private Browser(IBrowserContext context, IPage page)
     {
-        this.playwright = playwright;
-        this.browser = browser;
+        this.context = context;
         Page = page;
     }
 
@@ -44,12 +48,41 @@ internal sealed class Browser : IAsyncDisposable
     /// <param name="touch">A touch screen as well as a mouse: the page then also gets touch input, as on a phone.</param>
     public static async Task<Browser> OpenAsync(string address, int width = 1280, int height = 720, float deviceScale = 1f, bool touch = false)
     {
-        string chromium = FindChromium() ?? throw new InvalidOperationException("chromium is not on PATH (./test.sh installs it)");
-        IPlaywright playwright = await Playwright.CreateAsync();
-        IBrowser browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = chromium, Args = ChromiumArguments });
-        IPage page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = width, Height = height }, DeviceScaleFactor = deviceScale, HasTouch = touch });
-        await page.GotoAsync(address);
-        return new Browser(playwright, browser, page);
+        IBrowser browser = await SharedAsync();
+        IBrowserContext context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = width, Height = height }, DeviceScaleFactor = deviceScale, HasTouch = touch });
+        try
+        {
+            IPage page = await context.NewPageAsync();
+            await page.GotoAsync(address);
+            return new Browser(context, page);
+        }
+        catch
+        {
+            await context.CloseAsync();
+            throw;
+        }
+    }
+
+    /// <summary>The run's Chromium, launched on first use and again should it have gone.</summary>
+    private static async Task<IBrowser> SharedAsync()
+    {
+        await Launching.WaitAsync();
+        try
+        {
+            if (shared is { IsConnected: true })
+            {
+                return shared;
+            }
+
+            string chromium = FindChromium() ?? throw new InvalidOperationException("chromium is not on PATH (./test.sh installs it)");
+            playwright ??= await Playwright.CreateAsync();
+            shared = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = chromium, Args = ChromiumArguments });
+            return shared;
+        }
+        finally
+        {
+            Launching.Release();
+        }
     }
 
     /// <summary>Clicks a point given in the game's screen pixels (origin bottom-left) on a page as big as the screen.</summary>
@@ -63,8 +96,14 @@ internal sealed class Browser : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await browser.DisposeAsync();
-        playwright.Dispose();
+        try
+        {
+            await context.CloseAsync();
+        }
+        catch (PlaywrightException)
+        {
+            // The browser went with a crash; the next test launches a new one.
+        }
     }
 
     private static string? FindChromium() =>

@@ -8,6 +8,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The remote console's page in Chromium on this machine, after the hidden sequence was clicked on the page of the container launch, which makes the switch.</summary>
+[Collection(InProcess.Name)]
 public sealed class ConsolePageTests
 {
     // Bottom, top left, bottom, top right, left, near each zone's anchor (screen pixels from the bottom left).

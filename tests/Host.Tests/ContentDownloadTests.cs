@@ -8,12 +8,13 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The host's content stand-in serves a sub-game pack that the running game installs and then updates.</summary>
+[Collection(InProcess.Name)]
 public sealed class ContentDownloadTests
 {
     [Fact]
     public async Task TheSamplePackInstallsAndUpdatesFromTheHostsContentStandIn()
     {
-        string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempFolder("pethouse-host-");
         var options = new HostOptions { Port = HostRun.FreePort(), DataFolder = data, Headless = true, ServersPort = HostRun.FreePort() };
         await using GameHost host = await GameHost.StartAsync(options, GameBoot.Boot) ?? throw new InvalidOperationException("the host did not start");
         Servers.StandInServers servers = host.StandIns!;

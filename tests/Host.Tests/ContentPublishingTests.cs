@@ -3,6 +3,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The sample packs are written once per build of the code that makes them, not at every start.</summary>
+[Collection(InProcess.Name)]
 public sealed class ContentPublishingTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "pethouse-publish-" + Guid.NewGuid().ToString("N"));

@@ -6,6 +6,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>How frames reach one page's socket when the page is slow.</summary>
+[Collection(InProcess.Name)]
 public sealed class FrameHubTests
 {
     [Fact]

@@ -17,6 +17,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The music corner and the ball on the page: a cat carried onto the xylophone with the mouse, a key clicked, the ball thrown.</summary>
+[Collection(InProcess.Name)]
 public sealed class FreeToyPageTests
 {
     private const float CatX = 27f;
@@ -24,7 +25,7 @@ public sealed class FreeToyPageTests
     [Fact]
     public async Task TheCatCarriedOntoTheXylophonePlaysAClickedKeyAndTheThrownBallFlies()
     {
-        string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempFolder("pethouse-host-");
         await using (HostRun seed = await HostRun.StartAsync(data, headless: true))
         {
             await seed.OnEngine(SeedCat);

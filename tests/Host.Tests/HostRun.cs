@@ -6,10 +6,13 @@ namespace Host.Tests;
 /// <summary>A host started in the test on a free loopback port and a temporary data folder.</summary>
 internal sealed class HostRun : IAsyncDisposable
 {
-    private HostRun(GameHost host, string dataFolder)
+    private readonly TempFolder? ownFolder;
+
+    private HostRun(GameHost host, string dataFolder, TempFolder? ownFolder)
     {
         Host = host;
         DataFolder = dataFolder;
+        this.ownFolder = ownFolder;
     }
 
     public GameHost Host { get; }
@@ -18,7 +21,8 @@ internal sealed class HostRun : IAsyncDisposable
 
     public static async Task<HostRun> StartAsync(string? dataFolder = null, bool headless = false, int serversPort = 0, int screenWidth = 1280, int screenHeight = 720, string? scene = null, int maxPages = FrameHub.DefaultMaxClients)
     {
-        dataFolder ??= Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        TempFolder? own = dataFolder is null ? new TempFolder("pethouse-host-") : null;
+        dataFolder ??= own!.Path;
         var options = new HostOptions
         {
             Port = FreePort(),
@@ -30,8 +34,14 @@ internal sealed class HostRun : IAsyncDisposable
             StartScene = scene,
             MaxPages = maxPages,
         };
-        GameHost host = await GameHost.StartAsync(options, GameBoot.StartingIn(scene)) ?? throw new InvalidOperationException("the host did not start");
-        return new HostRun(host, dataFolder);
+        GameHost? host = await GameHost.StartAsync(options, GameBoot.StartingIn(scene));
+        if (host is null)
+        {
+            own?.Dispose();
+            throw new InvalidOperationException("the host did not start");
+        }
+
+        return new HostRun(host, dataFolder, own);
     }
 
     /// <summary>Runs work on the engine thread and waits for it.</summary>
@@ -69,7 +79,11 @@ internal sealed class HostRun : IAsyncDisposable
         return false;
     }
 
-    public ValueTask DisposeAsync() => Host.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await Host.DisposeAsync();
+        ownFolder?.Dispose();
+    }
 
     public static int FreePort()
     {

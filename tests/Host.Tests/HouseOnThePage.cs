@@ -19,6 +19,8 @@ internal sealed class HouseOnThePage : IAsyncDisposable
 {
     public const int Pets = 19;
 
+    private TempFolder? folder;
+
     private HouseOnThePage(HostRun run, Browser browser, int width, int height)
     {
         Run = run;
@@ -40,7 +42,7 @@ internal sealed class HouseOnThePage : IAsyncDisposable
     /// <summary>Starts on the title menu with the page open and drawing.</summary>
     public static async Task<HouseOnThePage> OpenMenuAsync(int width = 1280, int height = 720, bool pets = true, int serversPort = 0)
     {
-        string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        var data = new TempFolder("pethouse-host-");
         if (pets)
         {
             await using HostRun seed = await HostRun.StartAsync(data, headless: true);
@@ -49,7 +51,7 @@ internal sealed class HouseOnThePage : IAsyncDisposable
 
         HostRun run = await HostRun.StartAsync(data, screenWidth: width, screenHeight: height, serversPort: serversPort);
         Browser browser = await Browser.OpenAsync(run.Host.Address, width, height);
-        var house = new HouseOnThePage(run, browser, width, height);
+        var house = new HouseOnThePage(run, browser, width, height) { folder = data };
         Assert.True(await run.WaitOnEngine(() => World.instance != null && SceneObject.Find(HouseScene.MenuName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(30)));
         await browser.Page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 30000 });
         return house;
@@ -113,5 +115,6 @@ internal sealed class HouseOnThePage : IAsyncDisposable
     {
         await Browser.DisposeAsync();
         await Run.DisposeAsync();
+        folder?.Dispose();
     }
 }

@@ -12,6 +12,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The makers' own interstitial on the page, on the way from the house into a game.</summary>
+[Collection(InProcess.Name)]
 public sealed class InterstitialPageTests
 {
     [Fact]

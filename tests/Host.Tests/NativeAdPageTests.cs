@@ -11,6 +11,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The store channel's native ad on the page: its install button leaves the game only through the parental gate.</summary>
+[Collection(InProcess.Name)]
 public sealed class NativeAdPageTests
 {
     [Fact]

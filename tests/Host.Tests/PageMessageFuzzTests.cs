@@ -5,6 +5,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>Mutated page events: each is taken or dropped with a line, never thrown out of the socket.</summary>
+[Collection(InProcess.Name)]
 public sealed class PageMessageFuzzTests
 {
     private static readonly string[] Seeds =

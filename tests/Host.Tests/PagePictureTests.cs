@@ -16,6 +16,7 @@ namespace Host.Tests;
 /// picture: the title menu, the house and the shop; a texture changed while the game runs; a page
 /// that stops reading for a while.
 /// </summary>
+[Collection(InProcess.Name)]
 public sealed class PagePictureTests(ITestOutputHelper output)
 {
     /// <summary>Mean difference per channel (0-255) the page may have from the rasterizer: filtering and rounding differ a little.</summary>

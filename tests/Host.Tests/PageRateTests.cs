@@ -10,6 +10,7 @@ namespace Host.Tests;
 /// process's share of a core, and the engine thread's time per page frame. The figures are reported
 /// (and written to artifacts/page-rate-*.txt); the goal is held by the benchmark, not here.
 /// </summary>
+[Collection(InProcess.Name)]
 public sealed class PageRateTests(ITestOutputHelper output)
 {
     [Theory]

@@ -8,6 +8,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>What reaches the game over the page socket, and who may open it.</summary>
+[Collection(InProcess.Name)]
 public sealed class PageSocketTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Host.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class PageTests
 {
     [Fact]
@@ -50,10 +51,9 @@ public sealed class PageTests
     [Fact]
     public async Task QuittingSavesAndTheNextStartFindsTheProgress()
     {
-        string data;
-        await using (HostRun first = await HostRun.StartAsync(headless: true))
+        using var data = new TempFolder("pethouse-host-");
+        await using (HostRun first = await HostRun.StartAsync(data, headless: true))
         {
-            data = first.DataFolder;
             await first.OnEngine(() =>
             {
                 // The publisher's root component owns the store's saves, as in the launch scene.

@@ -15,6 +15,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>A physics toy played with the mouse on the page: a cat carried into the cannon, aimed and shot.</summary>
+[Collection(InProcess.Name)]
 public sealed class PhysicsToyPageTests
 {
     private const float Height = 720f;
@@ -22,7 +23,7 @@ public sealed class PhysicsToyPageTests
     [Fact]
     public async Task OnThePageACatCarriedIntoTheCannonIsAimedAndShotWithTheMouseAndLands()
     {
-        string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempFolder("pethouse-host-");
         await using (HostRun seed = await HostRun.StartAsync(data, headless: true))
         {
             await seed.OnEngine(SeedCatByTheCannon);

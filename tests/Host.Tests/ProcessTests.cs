@@ -6,6 +6,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The host started as a person starts it: stopped by a signal, and from a folder other than the repository.</summary>
+[Collection(InProcess.Name)]
 public sealed class ProcessTests : IDisposable
 {
     private const int SIGINT = 2;

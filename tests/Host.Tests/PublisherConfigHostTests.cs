@@ -6,13 +6,14 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The host's stand-ins include the publisher's configuration servers, and the game takes its configuration from them.</summary>
+[Collection(InProcess.Name)]
 public sealed class PublisherConfigHostTests
 {
     [Fact]
     public async Task TheGameTakesItsConfigurationFromTheFirstStandInAndLeavesTheAdMediationOff()
     {
         int port = FreePort();
-        string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempFolder("pethouse-host-");
         var options = new HostOptions { Port = FreePort(), DataFolder = data, Headless = true, ServersPort = port };
         await using GameHost host = await GameHost.StartAsync(options, GameBoot.Boot) ?? throw new InvalidOperationException("the host did not start");
 

@@ -5,6 +5,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>--scene NAME starts the host in a scene no game entry opens; a name that is no scene starts the game as usual.</summary>
+[Collection(InProcess.Name)]
 public sealed class SceneOptionTests
 {
     [Fact]

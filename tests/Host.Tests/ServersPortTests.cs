@@ -9,13 +9,14 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The stand-in servers' port option moves the game's server addresses with it.</summary>
+[Collection(InProcess.Name)]
 public sealed class ServersPortTests
 {
     [Fact]
     public async Task TheGameTalksToTheStandInsOnTheGivenPort()
     {
         int port = FreePort();
-        string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempFolder("pethouse-host-");
         var options = new HostOptions { Port = FreePort(), DataFolder = data, Headless = true, ServersPort = port };
         string previousEvents = SavedDataHost.EventEndpointBaseAddress;
         await using GameHost host = await GameHost.StartAsync(options, GameBoot.Boot) ?? throw new InvalidOperationException("the host did not start");
@@ -59,11 +60,12 @@ public sealed class ServersPortTests
         using var busy = new TcpListener(IPAddress.Loopback, 0);
         busy.Start();
         int taken = ((IPEndPoint)busy.LocalEndpoint).Port;
+        using var data = new TempFolder("pethouse-host-");
         var options = new HostOptions
         {
             Port = serversPortBusy ? FreePort() : taken,
             ServersPort = serversPortBusy ? taken : 0,
-            DataFolder = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N")),
+            DataFolder = data,
         };
         var errors = new List<string>();
         void Collect(string text, string stack, LogLevel level)

@@ -13,6 +13,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>What a person at the page hears: the house's sounds played by the browser, and silence with the switches off.</summary>
+[Collection(InProcess.Name)]
 public sealed class SoundPageTests
 {
     [Fact]
@@ -35,10 +36,9 @@ public sealed class SoundPageTests
     [Fact]
     public async Task WithTheMusicAndSoundSwitchesOffThePagePlaysNothingAndTheyStayOffAfterARestart()
     {
-        string data;
-        await using (HostRun run = await HostRun.StartAsync())
+        using var data = new TempFolder("pethouse-host-");
+        await using (HostRun run = await HostRun.StartAsync(data))
         {
-            data = run.DataFolder;
             await using Browser browser = await Browser.OpenAsync(run.Host.Address);
             IPage page = browser.Page;
             await EnterHouse(run, browser);

@@ -7,11 +7,14 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The relay tells the page what the engine plays, at which volume, and when it ends; never what nobody could hear.</summary>
+[Collection(InProcess.Name)]
 public sealed class SoundRelayTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private readonly EngineHarness game = EngineHarness.Start();
+    // The harness's folders are made again after its own clean-up; this one goes when the run ends at the latest.
+    private readonly TempFolder data = new("pethouse-test-");
+    private readonly EngineHarness game;
     private readonly List<Sent> sent = new();
     private readonly SoundRelay relay;
     private readonly AudioMixer mixer = AudioMixer.CreateDefault();
@@ -21,6 +24,7 @@ public sealed class SoundRelayTests : IDisposable
 
     public SoundRelayTests()
     {
+        game = EngineHarness.Start(new HarnessOptions { DataRoot = data });
         game.BuildScene("S", _ => { });
         relay = new SoundRelay(
             json => sent.Add(new Sent("event", null, json)),
@@ -43,6 +47,7 @@ public sealed class SoundRelayTests : IDisposable
     {
         relay.Dispose();
         game.Dispose();
+        data.Dispose();
     }
 
     [Fact]

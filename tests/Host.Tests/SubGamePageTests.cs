@@ -9,6 +9,7 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The container on the page: a click on the sample sub-game fetches it from the host's content stand-in and plays it.</summary>
+[Collection(InProcess.Name)]
 public sealed class SubGamePageTests
 {
     [Fact]

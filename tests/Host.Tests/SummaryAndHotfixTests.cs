@@ -8,12 +8,13 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The running game reads the summary from the host's summary stand-in, fetches its hot-fix during play and deploys it at the next launch.</summary>
+[Collection(InProcess.Name)]
 public sealed class SummaryAndHotfixTests
 {
     [Fact]
     public async Task TheHostsSummaryStandInHidesWhatItNamesAndItsHotfixIsDeployedAtTheNextLaunch()
     {
-        string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempFolder("pethouse-host-");
         var zip = new MemoryStream();
         using (var archive = new ZipArchive(zip, ZipArchiveMode.Create, leaveOpen: true))
         using (var writer = new StreamWriter(archive.CreateEntry("mainapp/fix.txt").Open()))

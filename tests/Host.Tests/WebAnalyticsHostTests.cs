@@ -6,12 +6,13 @@ using Xunit;
 namespace Host.Tests;
 
 /// <summary>The host points the game's web analytics at the collector stand-in, which receives the start-up's hits.</summary>
+[Collection(InProcess.Name)]
 public sealed class WebAnalyticsHostTests
 {
     [Fact]
     public async Task TheConfigurationsSourceReportReachesTheCollectorWithTheGamesAgent()
     {
-        string data = Path.Combine(Path.GetTempPath(), "pethouse-host-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempFolder("pethouse-host-");
         var options = new HostOptions { Port = FreePort(), DataFolder = data, Headless = true, ServersPort = FreePort() };
         await using GameHost host = await GameHost.StartAsync(options, GameBoot.Boot) ?? throw new InvalidOperationException("the host did not start");
 

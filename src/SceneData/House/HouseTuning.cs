@@ -158,6 +158,12 @@ public static class HouseTuning
     public const float MachineWorkingSeconds = 2f;
     public const float MachineCooldownSeconds = 2f;
 
+    /// <summary>
+    /// The least touch area of a button drawn in the room, in units: 48 CSS px on a phone held
+    /// sideways (390 px high, showing the camera's 10 units) is 1.23 units.
+    /// </summary>
+    public const float FingerUnits = 1.3f;
+
     // The house character stands at the back left; its gift box waits in front of it.
     public static readonly Vector3 NpcPosition = new(-8f, 0.5f, 0f);
     public static readonly Vector3 NpcGiftPosition = new(-7.5f, 0.3f, 1f);

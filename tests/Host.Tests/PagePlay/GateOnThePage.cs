@@ -25,13 +25,64 @@ internal static class GateOnThePage
                 }
             }
 
-            await Task.Delay(100);
+            if (digits.Length != 3)
+            {
+                await Task.Delay(100);
+            }
         }
 
-        foreach (int digit in digits)
+        // Where the keys are, read while the answer slots are still blank: a slot that shows an
+        // entered digit is drawn with the same text as its key. The keys are drawn last, over the
+        // slots and whatever the gate dims.
+        var keys = new Dictionary<int, Drawn>();
+        var counts = new Dictionary<int, int>();
+        foreach (int digit in digits.Distinct())
         {
-            Drawn button = await play.WaitForDrawn("text:" + digit, where: d => d.Texture == "text:" + digit);
-            await play.Click(button.Centre);
+            (keys[digit], counts[digit]) = await StillKey(play, digit);
+        }
+
+        for (int i = 0; i < digits.Length; i++)
+        {
+            int digit = digits[i];
+            await play.Click(keys[digit].Centre);
+            if (i == digits.Length - 1)
+            {
+                break;
+            }
+
+            // Taken once its digit shows in its slot: one more drawn text of that digit.
+            counts[digit]++;
+            DateTime taken = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            while ((await Exact(play, digit)).Count < counts[digit])
+            {
+                Assert.True(DateTime.UtcNow < taken, $"the gate did not take the digit {digit}; drawn: {await play.DrawnNames()}");
+                await Task.Delay(50);
+            }
+        }
+    }
+
+    private static async Task<IReadOnlyList<Drawn>> Exact(PagePlay play, int digit)
+    {
+        string name = "text:" + digit;
+        return [.. (await play.FindDrawn(name)).Where(d => d.Texture == name)];
+    }
+
+    /// <summary>The key of <paramref name="digit"/> once it stands still, and how many texts of that digit are drawn.</summary>
+    private static async Task<(Drawn Key, int Count)> StillKey(PagePlay play, int digit)
+    {
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        Drawn? last = null;
+        while (true)
+        {
+            IReadOnlyList<Drawn> all = await Exact(play, digit);
+            Drawn? key = all.Count > 0 ? all.MaxBy(d => d.Order) : null;
+            if (key is not null && last is not null && Math.Abs(key.Centre.X - last.Centre.X) < 1f && Math.Abs(key.Centre.Y - last.Centre.Y) < 1f)
+            {
+                return (key, all.Count);
+            }
+
+            Assert.True(DateTime.UtcNow < end, $"the gate's key {digit} is not drawn still; drawn: {await play.DrawnNames()}");
+            last = key;
             await Task.Delay(150);
         }
     }

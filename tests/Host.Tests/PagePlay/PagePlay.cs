@@ -29,24 +29,24 @@ internal sealed class PagePlay : IAsyncDisposable
     private static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(20);
 
     private readonly HostProcess host;
-    private readonly bool ownsData;
+    private readonly TempFolder? ownData;
     private ICDPSession? touchSession;
     private byte[]? beforeQuit;
     private (float X, float Y) fingerAt;
 
-    private PagePlay(HostProcess host, Browser browser, string dataFolder, bool ownsData)
+    private PagePlay(HostProcess host, Browser browser, string dataFolder, TempFolder? ownData)
     {
         this.host = host;
         Browser = browser;
         DataFolder = dataFolder;
-        this.ownsData = ownsData;
+        this.ownData = ownData;
     }
 
     public Browser Browser { get; }
 
     public IPage Page => Browser.Page;
 
-    /// <summary>The host's data folder (a fresh temporary one).</summary>
+    /// <summary>The host's data folder (a fresh temporary one, deleted at the end; a failing test's copy stays with its artifacts).</summary>
     public string DataFolder { get; }
 
     /// <summary>What the host printed so far.</summary>
@@ -69,7 +69,7 @@ internal sealed class PagePlay : IAsyncDisposable
     /// caller keeps (a restart: the host finds what an earlier run left there); the folder stays.
     /// </summary>
     public static Task PlayIn(string name, string dataFolder, Func<PagePlay, Task> body) =>
-        Run(name, StartAsync(dataFolder, ownsData: false, Viewport.Desktop, []), body);
+        Run(name, StartAsync(dataFolder, ownData: null, Viewport.Desktop, []), body);
 
     private static async Task Run(string name, Task<PagePlay> starting, Func<PagePlay, Task> body)
     {
@@ -89,26 +89,27 @@ internal sealed class PagePlay : IAsyncDisposable
 
     public static Task<PagePlay> StartAsync(SaveSeed? seed, Viewport viewport, params string[] hostArguments)
     {
-        string data = Path.Combine(Path.GetTempPath(), "pethouse-page-" + Guid.NewGuid().ToString("N"));
+        var data = new TempFolder("pethouse-page-");
         Directory.CreateDirectory(data);
         seed?.WriteTo(data);
-        return StartAsync(data, ownsData: true, viewport, hostArguments);
+        return StartAsync(data, data, viewport, hostArguments);
     }
 
-    private static async Task<PagePlay> StartAsync(string data, bool ownsData, Viewport viewport, string[] hostArguments)
+    private static async Task<PagePlay> StartAsync(string data, TempFolder? ownData, Viewport viewport, string[] hostArguments)
     {
         var host = HostProcess.Start(data, ["--data", data, .. hostArguments], new Dictionary<string, string?> { ["PETHOUSE_PAGE_PROBE"] = "1" });
         try
         {
             Assert.True(await host.WaitForLine("Pet House is running", TimeSpan.FromSeconds(60)), "the host did not start:\n" + string.Join('\n', host.Output));
             Browser browser = await Browser.OpenAsync(host.Address, viewport.Width, viewport.Height, viewport.DeviceScale, touch: true);
-            var play = new PagePlay(host, browser, data, ownsData);
+            var play = new PagePlay(host, browser, data, ownData);
             await browser.Page.WaitForFunctionAsync("() => window.pageProbe && window.pageProbe.items.length > 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
             return play;
         }
         catch
         {
             host.Dispose();
+            ownData?.Dispose();
             throw;
         }
     }
@@ -358,6 +359,7 @@ internal sealed class PagePlay : IAsyncDisposable
             string sounds = JsonSerializer.Serialize(await Page.EvaluateAsync<JsonElement>("() => window.petHouseSounds || []"));
             await File.WriteAllTextAsync(Path.Combine(Browser.ArtifactFolder, name + ".sounds.json"), sounds);
             await File.WriteAllLinesAsync(Path.Combine(Browser.ArtifactFolder, name + ".host.txt"), host.Output);
+            TempFolder.Copy(DataFolder, Path.Combine(Browser.ArtifactFolder, name + ".data"));
         }
         catch (PlaywrightException)
         {
@@ -369,18 +371,7 @@ internal sealed class PagePlay : IAsyncDisposable
     {
         await Browser.DisposeAsync();
         host.Dispose();
-        if (!ownsData)
-        {
-            return;
-        }
-
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        ownData?.Dispose();
     }
 
     private async Task Drag((float X, float Y) from, (float X, float Y) to, int steps, bool heldBack, Func<Task> press, Func<(float X, float Y), Task> move, Func<Task>? release)

@@ -28,6 +28,37 @@ public sealed class PhonePageTests
     }
 
     [Fact]
+    public async Task HeldSidewaysTheMachinesStartAndSchemeButtonsTakeAFingerBesideTheirPictures()
+    {
+        // The breeding machine given, its pets far either side of it.
+        SaveSeed seed = new SaveSeed().Grown("cat", -8f).Grown("puppy", 8f).Set("GamesUnlocked", "1")
+            .Set("MatchingMachine", "1").Set("MatchingMachineUnlocked", "1").Set("ToiletTimeout", "900");
+        await PagePlay.PlayOn("phone-machine", Viewport.PhoneLandscape, seed, async play =>
+        {
+            await play.TouchTap((await play.WaitForStill("PlayButton|")).Centre);
+            Drawn machine = await play.WaitForStill("Machine|");
+
+            // Start (no pets in the pods: it only clicks), then the scheme, whose popup opens.
+            foreach (string button in new[] { "PlayButton|", "HeartButton|" })
+            {
+                Drawn drawn = (await play.FindDrawn(button)).Single(d => d.Texture.Contains("80x50", StringComparison.Ordinal) && machine.Contains(d.Centre));
+                Assert.True(drawn.H < 40f, $"{button} is drawn {drawn.H:0} CSS px high: this test means a finger beside it");
+
+                // Below the picture and out towards the pod beside it, within a finger's 48 px around its middle.
+                float outward = drawn.Centre.X < machine.Centre.X ? -20f : 20f;
+                int clicks = (await play.Sounds()).Count(s => s.Op == "play" && s.Clip == "ButtonClick");
+                await play.TouchTap((drawn.Centre.X + outward, drawn.Centre.Y + 20f));
+                DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+                while ((await play.Sounds()).Count(s => s.Op == "play" && s.Clip == "ButtonClick") <= clicks)
+                {
+                    Assert.True(DateTime.UtcNow < end, $"a finger beside {drawn} did not press it");
+                    await Task.Delay(100);
+                }
+            }
+        });
+    }
+
+    [Fact]
     public async Task UprightThePageAsksToTurnThePhoneAndTurnedTheGameFillsIt()
     {
         await PagePlay.PlayOn("phone-portrait", Viewport.PhonePortrait, new SaveSeed().Coins(5), async play =>

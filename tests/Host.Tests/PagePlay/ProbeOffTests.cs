@@ -4,6 +4,7 @@ using Xunit;
 namespace Host.Tests.PagePlay;
 
 /// <summary>The page's test probe is for test hosts only.</summary>
+[Collection(InProcess.Name)]
 public sealed class ProbeOffTests
 {
     [Fact]

@@ -19,7 +19,20 @@ public sealed class RoadTest
             await play.TapDrawn("PlayButton|");
 
             // The free egg needs no waiting: a few taps crack it open.
-            Drawn egg = await play.WaitForDrawn("cat-Egg", where: e => e.H > 60f); // grown in; it wobbles, but its middle is hit all the same
+            // Grown in once its size holds (it wobbles, but its middle is hit all the same).
+            Drawn egg = await play.WaitForDrawn("cat-Egg", where: e => e.H > 60f);
+            for (DateTime grown = DateTime.UtcNow + TimeSpan.FromSeconds(10); DateTime.UtcNow < grown;)
+            {
+                await Task.Delay(300);
+                Drawn now = await play.WaitForDrawn("cat-Egg");
+                bool same = Math.Abs(now.H - egg.H) < 1f;
+                egg = now;
+                if (same)
+                {
+                    break;
+                }
+            }
+
             for (int i = 0; i < 20 && (await play.FindDrawn("cat-Egg")).Count > 0; i++)
             {
                 await play.Click(egg.Centre);
@@ -118,7 +131,7 @@ public sealed class RoadTest
         });
     }
 
-    [Fact(Skip = "Flaky in a full run: a seeded pet sometimes walks off into a toy before it is carried to its pod. Being made robust.")]
+    [Fact(Skip = "About one run in two the second pet, let go over the right pod again and again, is not taken into it (the first pet sits in the left pod); being traced.")]
     public async Task TwoPetsCarriedIntoTheMachinesPodsMakeTheEggOfANewKind()
     {
         // A house with a grown cat and puppy, and the breeding machine already given.
@@ -139,9 +152,18 @@ public sealed class RoadTest
             await play.WaitForSound("MachineApprove");
 
             // The start button runs the match; it ends with a hamster egg in the house.
+            // (A ball rolling past may take a tap: the child taps again.)
             Drawn start = (await play.FindDrawn("PlayButton|")).Single(d => d.Texture.Contains("80x50", StringComparison.Ordinal));
-            await play.Click(start.Centre);
-            await play.WaitForSound("MachineWorking");
+            DateTime working = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            while (!(await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "MachineWorking"))
+            {
+                Assert.True(DateTime.UtcNow < working, "the start button does not start the machine; played: " + string.Join(", ", (await play.Sounds()).Select(s => s.Clip)));
+                await play.Click(start.Centre);
+                for (DateTime heard = DateTime.UtcNow + TimeSpan.FromSeconds(2); DateTime.UtcNow < heard && !(await play.Sounds()).Any(s => s.Clip == "MachineWorking");)
+                {
+                    await Task.Delay(100);
+                }
+            }
             await play.WaitForDrawn("hamster-Egg", TimeSpan.FromSeconds(30));
 
             // The parents step out and walk again.
@@ -245,7 +267,18 @@ public sealed class RoadTest
                 }
 
                 // The dress-up scene: the hair list, its first hair put on by a finger.
-                await play.TouchTap((await WaitForStillExactly(play, "hair")).Centre);
+                // The scene takes taps once it has faded in: the category is tapped again until its list opens.
+                DateTime listed = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+                while (!(await play.FindDrawn("hairicon009")).Any(d => d.Texture == "hairicon009"))
+                {
+                    Assert.True(DateTime.UtcNow < listed, "a tap on the hair category does not open its list; drawn: " + await play.DrawnNames());
+                    await play.TouchTap((await WaitForStillExactly(play, "hair")).Centre);
+                    for (DateTime shown = DateTime.UtcNow + TimeSpan.FromSeconds(3); DateTime.UtcNow < shown && (await play.FindDrawn("hairicon009")).Count == 0;)
+                    {
+                        await Task.Delay(100);
+                    }
+                }
+
                 await play.TouchTap((await WaitForStillExactly(play, "hairicon009")).Centre);
                 await play.WaitForDrawn("hair09");
 
@@ -284,7 +317,8 @@ public sealed class RoadTest
         DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(40);
         while (true)
         {
-            Drawn at = await play.WaitForDrawn(pet);
+            // (It may have walked out of view for a while.)
+            Drawn at = await play.WaitForDrawn(pet, TimeSpan.FromSeconds(40));
             if (InPod(at))
             {
                 await Task.Delay(1000);
@@ -297,7 +331,8 @@ public sealed class RoadTest
             }
 
             Assert.True(DateTime.UtcNow < end, $"{pet} at {at} was not carried into the pod {pod}; drawn: {await play.DrawnNames()}");
-            await play.MouseDrag(at.At(0.5f, 0.4f), pod.Centre, 30);
+            // Let go over the pod's upper half: its foot may have trash or a ball lying in front of it.
+            await play.MouseDrag(at.At(0.5f, 0.4f), pod.At(0.5f, 0.3f), 30);
             await Task.Delay(800);
         }
     }

@@ -13,27 +13,45 @@ public sealed class SwingTests
             await play.TapDrawn("PlayButton|");
             await play.WaitForStill("Bed|");
 
-            // Along the room to the swing, by dragging the wall.
-            for (int i = 0; i < 2; i++)
+            // Along the room to the swing, by dragging the wall, until the room has come to rest with it well in view.
+            Drawn? frame = null;
+            for (int swipes = 0; swipes < 5 && frame is not { Centre.X: > 200f and < 1080f }; swipes++)
             {
                 await play.MouseDrag((950, 262), (150, 262));
-                await Task.Delay(400);
+                frame = await RoomAtRest(play);
             }
 
-            Drawn frame = await play.WaitForStill("SwingFrame|");
+            Assert.True(frame is { Centre.X: > 200f and < 1080f }, $"the swing is not in view: {frame}");
+            frame = await play.WaitForStill("SwingFrame|");
             Drawn seat = await play.WaitForDrawn("SwingSeat|");
-            for (int tries = 0; tries < 3 && !await OnTheSeat(play, seat); tries++)
+            // Dropped on the swing, the cat climbs onto the seat; a drop that missed is tried again.
+            bool seated = false;
+            for (int tries = 0; tries < 4 && !seated; tries++)
             {
                 Drawn cat = await play.WaitForDrawn("cat-Adult");
                 await play.MouseDrag(cat.Centre, frame.At(0.5f, 0.6f));
-                await Task.Delay(1500);
+                // Seated, it swings: the seat creaks.
+                seated = await Within(TimeSpan.FromSeconds(6), async () => await OnTheSeat(play, seat)
+                    && (await play.Sounds()).Any(s => s.Op == "play" && s.Clip.StartsWith("ToySwing", StringComparison.Ordinal)));
             }
 
             // The cat rides, then jumps off; it is then held up in the air so it cannot ride again.
-            Assert.True(await OnTheSeat(play, seat), "the cat never got on the swing");
-            Drawn off = await play.WaitForDrawn("cat-Adult", TimeSpan.FromSeconds(40), c => !frame.Contains(c.Centre));
-            await play.MousePress(off.Centre);
-            await play.MouseMove((off.Centre.X, 120), 8);
+            Assert.True(seated, "the cat never got on the swing");
+            // (It walks on as it lands: a press that missed it is let go and tried again.)
+            bool held = false;
+            for (int tries = 0; tries < 5 && !held; tries++)
+            {
+                Drawn off = await play.WaitForDrawn("cat-Adult", TimeSpan.FromSeconds(40), c => !frame.Contains(c.Centre));
+                await play.MousePress(off.Centre);
+                await play.MouseMove((off.Centre.X, 120), 8);
+                held = await Within(TimeSpan.FromSeconds(2), async () => Drawn.Around(await play.FindDrawn("cat-Adult")) is { } cat && cat.Contains((off.Centre.X, 120)));
+                if (!held)
+                {
+                    await play.MouseRelease();
+                }
+            }
+
+            Assert.True(held, "the cat could not be lifted off the floor after its ride");
 
             // The seat settles within seconds, and from then on it makes no sound.
             await play.WaitForStill("SwingSeat|", TimeSpan.FromSeconds(30), TimeSpan.FromSeconds(1.5));
@@ -45,6 +63,38 @@ public sealed class SwingTests
             Assert.DoesNotContain(later, s => s.Op == "play" && s.Clip.StartsWith("ToySwing", StringComparison.Ordinal));
             await play.MouseRelease();
         });
+    }
+
+    /// <summary>Where the swing is drawn once the room has stopped gliding after a swipe (null when out of view).</summary>
+    private static async Task<Drawn?> RoomAtRest(PagePlay play)
+    {
+        Drawn? last = Drawn.Around(await play.FindDrawn("SwingFrame|"));
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        for (int same = 0; same < 5 && DateTime.UtcNow < end;)
+        {
+            await Task.Delay(100);
+            Drawn? now = Drawn.Around(await play.FindDrawn("SwingFrame|"));
+            same = (now is null && last is null) || (now is not null && last is not null && Math.Abs(now.Centre.X - last.Centre.X) < 1f) ? same + 1 : 0;
+            last = now;
+        }
+
+        return last;
+    }
+
+    private static async Task<bool> Within(TimeSpan limit, Func<Task<bool>> condition)
+    {
+        DateTime end = DateTime.UtcNow + limit;
+        while (!await condition())
+        {
+            if (DateTime.UtcNow > end)
+            {
+                return false;
+            }
+
+            await Task.Delay(100);
+        }
+
+        return true;
     }
 
     /// <summary>The cat is drawn sitting on the seat: its feet about level with the seat's plank, over it.</summary>

@@ -99,8 +99,12 @@ public static partial class HouseMachine
         art.Sprite = Icons.Button(label == "?" ? Icon.Heart : Icon.Play, color, 80, 50);
         art.SortingLayerName = SceneNames.ObjectsSorting;
         art.SortingOrder = 1;
+        // The picture is smaller than a finger on a phone: the touch area is a finger's size, reaching
+        // outward from the machine's middle so the two buttons' areas meet there and do not overlap.
         BoxCollider2D collider = go.AddComponent<BoxCollider2D>();
-        collider.Size = new Vector2(0.8f, 0.5f);
+        float width = MathF.Max(0.8f, HouseTuning.FingerUnits);
+        collider.Size = new Vector2(width, MathF.Max(0.5f, HouseTuning.FingerUnits));
+        collider.Offset = new Vector2(MathF.Sign(x) * MathF.Max(0f, (width / 2f) - MathF.Abs(x)), 0f);
         T button = go.AddComponent<T>();
         Touchable touchable = go.AddComponent<Touchable>();
         touchable.type = TouchableTypes.Button;

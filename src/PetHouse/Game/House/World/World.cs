@@ -76,6 +76,9 @@ public partial class World : Behaviour
     // Run-time state.
     public float fade = 1f;
     public int playScene = -1;
+
+    // The back key asked for the quit question; it is put next frame unless the house is left.
+    private bool quitAsked;
     public bool goBack;
     public float saveTimeTimer = 1f;
     public bool skipSound = true;
@@ -249,6 +252,8 @@ public partial class World : Behaviour
             uiFoodBoxObject?.SetActive(true);
         }
 
+        bool askQuit = quitAsked;
+        quitAsked = false;
         if (goBack)
         {
             if (FadeOut(dt))
@@ -268,9 +273,16 @@ public partial class World : Behaviour
         }
         else if (inGame || !gameStarted)
         {
-            if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyUp(KeyCode.Menu))
+            // The question is asked a frame after the key: a tap handled later in the key's frame
+            // may have started the way into a mini-game, and then the back key is ignored.
+            if (askQuit)
             {
                 QVUtils.CallAction_Void(QVUtils.ACTION_VOID_CONFIRM_QUIT, string.Empty);
+            }
+
+            if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyUp(KeyCode.Menu))
+            {
+                quitAsked = true;
             }
 
             if (fade > 0f)

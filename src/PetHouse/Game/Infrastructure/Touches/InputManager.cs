@@ -183,8 +183,26 @@ public class InputManager : Behaviour
             }
         }
 
+        // A button in the room reaches past its small picture to a finger's size: a tap there over
+        // the rest of what it is part of (its machine's body, a pod) means the button.
+        if (collider is not null && collider.GetComponent<Touchable>() is not { type: not TouchableTypes.Toy })
+        {
+            foreach (Collider2D hit in hits)
+            {
+                if (hit.GetComponent<Touchable>() is { type: TouchableTypes.Button } && PartOfTheSame(hit.Transform, collider.Transform))
+                {
+                    collider = hit;
+                    break;
+                }
+            }
+        }
+
         return collider is not null;
     }
+
+    // The button hangs on the object itself or beside it, under the same parent.
+    private static bool PartOfTheSame(Transform button, Transform other) =>
+        button.Parent is { } parent && (ReferenceEquals(parent, other) || ReferenceEquals(parent, other.Parent));
 
     public Touchable? raycastAll(Vector2 screenPoint)
     {
