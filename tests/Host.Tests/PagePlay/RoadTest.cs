@@ -131,7 +131,7 @@ public sealed class RoadTest
         });
     }
 
-    [Fact(Skip = "About one run in two the second pet, let go over the right pod again and again, is not taken into it (the first pet sits in the left pod); being traced.")]
+    [Fact]
     public async Task TwoPetsCarriedIntoTheMachinesPodsMakeTheEggOfANewKind()
     {
         // A house with a grown cat and puppy, and the breeding machine already given.
