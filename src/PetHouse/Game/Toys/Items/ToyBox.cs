@@ -67,6 +67,9 @@ public class ToyBox : FreeProp, IAnimalToyBox
         }
     }
 
+    // Made once: a method group passed on would be a new delegate every frame of the hop down.
+    private Action? removeSound;
+
     private void StepOnAnimal()
     {
         if (!IsAlive(animal))
@@ -102,7 +105,7 @@ public class ToyBox : FreeProp, IAnimalToyBox
 
         float z = startPos.Z - (animal.state == AnimalState.InToy ? 0.15f : 0f);
         var floor = new Vector3(startPos.X, World.GetYFromZ(z), z);
-        if (AnimateFromTo(startPos, floor, PlayRemoveSound, 0f))
+        if (AnimateFromTo(startPos, floor, removeSound ??= PlayRemoveSound, 0f))
         {
             GetDown();
         }
