@@ -153,7 +153,7 @@ public class ToyBox : FreeProp, IAnimalToyBox
         return false;
     }
 
-    public void PlayRemoveSound() => SoundController.instance?.PlaySound(Sounds.ToyBoxDrop, 1f, true, Transform.Position.X, 0f);
+    public void PlayRemoveSound() => SoundController.instance?.PlaySoundAt(Sounds.ToyBoxDrop, Transform.Position.X, 0f);
 
     public override void OnCollisionEnter(Collision collision)
     {
@@ -174,7 +174,7 @@ public class ToyBox : FreeProp, IAnimalToyBox
 
     private void PickedUpBy(AnimalBehaviour pet)
     {
-        SoundController.instance?.PlaySound(Sounds.ToyBoxPickup, 1f, true, Transform.Position.X, 0f);
+        SoundController.instance?.PlaySoundAt(Sounds.ToyBoxPickup, Transform.Position.X, 0f);
         onAnimal = true;
         animal = pet;
         onTimer = WearSeconds;
