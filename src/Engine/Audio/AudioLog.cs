@@ -40,4 +40,5 @@ public static class AudioLog
     }
 }
 
-public sealed record PlayedSound(string Clip, string Source, float Volume, float Pitch, bool Loop, bool OneShot, bool Muted, float At);
+// A value, not an object: the house starts sounds every few frames and the log keeps thousands.
+public readonly record struct PlayedSound(string Clip, string Source, float Volume, float Pitch, bool Loop, bool OneShot, bool Muted, float At);
