@@ -46,6 +46,8 @@ public sealed class GameHost : IAsyncDisposable
 
     public static async Task<GameHost?> StartAsync(HostOptions options, Action<EngineRuntime> boot)
     {
+        // A new install's content pack is written while the servers and the engine start.
+        SceneData.Content.ShippedPack.ShipEarly(new EngineFolders(options.DataFolder));
         var hub = new FrameHub(options.MaxPages);
         SoundRelay? sounds = null;
         var pageCost = new RunningMean();

@@ -32,5 +32,17 @@ public sealed class AnimatorLayer
         return this;
     }
 
-    public AnimatorState? FindState(string name) => states.FirstOrDefault(s => s.Name == name);
+    // A plain loop: a toy plays its animation by name on every ride, and a query would allocate.
+    public AnimatorState? FindState(string name)
+    {
+        for (int i = 0; i < states.Count; i++)
+        {
+            if (states[i].Name == name)
+            {
+                return states[i];
+            }
+        }
+
+        return null;
+    }
 }

@@ -33,11 +33,13 @@ public sealed class AudioListener : Behaviour
                 return null;
             }
 
-            foreach (AudioListener listener in runtime.Tracked<AudioListener>())
+            // By index: a foreach over the list interface would box an enumerator at every sound.
+            IReadOnlyList<AudioListener> listeners = runtime.Tracked<AudioListener>();
+            for (int i = 0; i < listeners.Count; i++)
             {
-                if (listener.IsActiveAndEnabled)
+                if (listeners[i].IsActiveAndEnabled)
                 {
-                    return listener;
+                    return listeners[i];
                 }
             }
 

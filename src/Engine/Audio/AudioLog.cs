@@ -6,7 +6,9 @@ namespace Engine.Audio;
 /// <summary>What played: every start of a source or one-shot, for tests and for the host to forward.</summary>
 public static class AudioLog
 {
-    private static readonly List<PlayedSound> Played = new();
+    // Sized for the most it keeps, so a long session never grows it.
+    private const int Kept = 4096;
+    private static readonly List<PlayedSound> Played = new(Kept);
 
     static AudioLog() => StaticState.Register(static () =>
     {
@@ -29,7 +31,7 @@ public static class AudioLog
         bool muted = source.Mute || AudioListener.Volume <= 0f;
         var sound = new PlayedSound(clip.Name, source.SceneObject.Name, volume * AudioListener.Volume, source.Pitch, source.Loop && !oneShot, oneShot, muted, Time.Elapsed);
         // A long session keeps only the recent past.
-        if (Played.Count >= 4096)
+        if (Played.Count >= Kept)
         {
             Played.RemoveRange(0, 1024);
         }
@@ -40,4 +42,5 @@ public static class AudioLog
     }
 }
 
-public sealed record PlayedSound(string Clip, string Source, float Volume, float Pitch, bool Loop, bool OneShot, bool Muted, float At);
+// A value, not an object: the house starts sounds every few frames and the log keeps thousands.
+public readonly record struct PlayedSound(string Clip, string Source, float Volume, float Pitch, bool Loop, bool OneShot, bool Muted, float At);

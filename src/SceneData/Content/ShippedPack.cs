@@ -12,8 +12,45 @@ public static class ShippedPack
 {
     public const uint Version = 1;
 
+    // Writes started ahead, by streaming-assets folder (a test process may start several hosts).
+    private static readonly Dictionary<string, Task> Early = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts <see cref="Ship"/> for these folders on a worker, so a host can write a new
+    /// install's pack while it starts the rest; the next <see cref="Ship"/> for the same folder
+    /// waits for it (and throws what it threw) instead of writing again.
+    /// </summary>
+    public static void ShipEarly(EngineFolders folders)
+    {
+        lock (Early)
+        {
+            // One still running is kept, so two writers never share a folder.
+            if (!Early.TryGetValue(folders.StreamingAssets, out Task? running) || running.IsCompleted)
+            {
+                Early[folders.StreamingAssets] = Task.Run(() => ShipNow(folders));
+            }
+        }
+    }
+
     /// <summary>Writes the pack into the streaming-assets folder unless a pack is already there.</summary>
     public static void Ship(EngineFolders folders)
+    {
+        Task? writing;
+        lock (Early)
+        {
+            Early.Remove(folders.StreamingAssets, out writing);
+        }
+
+        if (writing is not null)
+        {
+            writing.GetAwaiter().GetResult();
+            return;
+        }
+
+        ShipNow(folders);
+    }
+
+    private static void ShipNow(EngineFolders folders)
     {
         string pack = Path.Combine(folders.StreamingAssets, Common.ROOT_FOLDER_NAME, Common.MAINAPP);
         if (!File.Exists(Path.Combine(pack, Common.RESOURCES_MANIFEST_FILE_NAME)))

@@ -394,7 +394,7 @@ public class ToyBase : Behaviour, IOccupiedToy, IToySeating, IToyContact, ITouch
         float x = Transform.Position.X;
         if (jumpTime <= 0f)
         {
-            SoundController.instance?.PlaySound(Sounds.AnimalJump, 2f, true, x, 0f);
+            SoundController.instance?.PlaySoundAt(Sounds.AnimalJump, x, 0f);
         }
 
         jumpTime += HopSpeed * Time.DeltaTime;
@@ -409,7 +409,7 @@ public class ToyBase : Behaviour, IOccupiedToy, IToySeating, IToyContact, ITouch
 
         if (jumpTime >= 1f)
         {
-            SoundController.instance?.PlaySound(Sounds.AnimalDrop, 1f, true, x, 0f);
+            SoundController.instance?.PlaySoundAt(Sounds.AnimalDrop, x, 0f);
             return true;
         }
 

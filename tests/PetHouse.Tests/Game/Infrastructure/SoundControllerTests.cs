@@ -50,6 +50,36 @@ public sealed class SoundControllerTests : IDisposable
     }
 
     [Fact]
+    public void ASoundNobodyKeepsLendsItsEndedObjectToTheNextOneWhichPlaysWhereAndWhenItIsAsked()
+    {
+        SoundController? controller = null;
+        game.BuildScene("S", _ => controller = Controller(0.25f));
+        game.Step(1, Frame);
+
+        controller!.PlaySoundAt(Sounds.Pop, 3f, 0f);
+        game.Step(1, Frame);
+        SoundSource first = Assert.Single(SceneObject.FindObjectsOfType<SoundSource>());
+        game.StepSeconds(0.5f, Frame);
+        Assert.Empty(SceneObject.FindObjectsOfType<SoundSource>());
+
+        AudioLog.Clear();
+        controller.PlaySoundAt(Sounds.Buy, -4f, 0.5f);
+        SoundSource second = Assert.Single(SceneObject.FindObjectsOfType<SoundSource>());
+        Assert.Same(first, second);
+        Assert.Equal(new Vector3(-4f, 2.2f, -6f), second.Transform.Position);
+        game.StepSeconds(0.25f, Frame);
+        Assert.Empty(AudioLog.All);
+        game.StepSeconds(0.25f + Frame, Frame);
+        Assert.Equal("clip38", Assert.Single(AudioLog.All).Clip);
+
+        // A source handed out is never lent again: a kept one reads as gone once it has ended.
+        AudioSource kept = controller.PlaySound(Sounds.Pop, 1f, true, 0f, 0f)!;
+        game.StepSeconds(1f, Frame);
+        Assert.True(kept == null);
+        Assert.Single(SceneObject.FindObjectsOfType<SoundSource>(includeInactive: true));
+    }
+
+    [Fact]
     public void StoppingALoopStopsOnlyTheFirstOfItsKind()
     {
         SoundController? controller = null;

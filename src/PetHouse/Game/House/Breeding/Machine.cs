@@ -128,7 +128,7 @@ public class Machine : Behaviour, ITouchReceiver, ITimerOwner
         }
 
         animal.machinePod = snap?.SceneObject;
-        SoundController.instance?.PlaySound(Sounds.AnimalDrop, 1f, true, Transform.Position.X, 0f);
+        SoundController.instance?.PlaySoundAt(Sounds.AnimalDrop, Transform.Position.X, 0f);
     }
 
     /// <summary>The skeleton and its five animations on track 0.</summary>

@@ -26,6 +26,9 @@ public class SoundController : Behaviour
     public Sound[] sounds = [];
     public List<CustomAudioSource> loopingSounds = [];
 
+    // Ended objects of sounds nobody kept, waiting for the next one.
+    private readonly Stack<SoundSource> idleSounds = new();
+
     static SoundController() => StaticState.Register(static () => instance = null);
 
     protected override void Awake()
@@ -140,9 +143,53 @@ public class SoundController : Behaviour
         }
     }
 
-    private AudioSource? PlaySpatial(AudioClip clip, float pitch, float delay, float positionX)
+    /// <summary>
+    /// A spatial sound that no caller keeps: its object comes back to the controller once the
+    /// sound has ended and carries the next such sound, so the toys' many bumps and hops make no
+    /// new objects. A source handed to a caller (<see cref="PlaySound(Sounds, float, bool, float, float)"/>)
+    /// is never reused, so a kept one still reads as gone when its sound is over.
+    /// </summary>
+    public void PlaySoundAt(Sounds sound, float positionX, float delay)
     {
-        SceneObject? go = CreateSoundObject(positionX);
+        AudioClip? clip = RandomClip(sound);
+        if (clip is not null)
+        {
+            _ = PlaySpatial(clip, RandomPitch(), delay, positionX, reusable: true);
+        }
+    }
+
+    /// <summary>Takes back an ended sound's object lent by <see cref="PlaySoundAt"/>.</summary>
+    internal void Return(SoundSource ended)
+    {
+        ended.canDestroy = false;
+        ended.SceneObject.SetActive(false);
+        idleSounds.Push(ended);
+    }
+
+    private SceneObject? LendSoundObject(float positionX)
+    {
+        while (idleSounds.TryPop(out SoundSource? idle))
+        {
+            if (IsAlive(idle))
+            {
+                idle.Transform.Position = SpatialPlace with { X = positionX };
+                idle.SceneObject.SetActive(true);
+                return idle.SceneObject;
+            }
+        }
+
+        SceneObject? made = CreateSoundObject(positionX);
+        if (made?.GetComponent<SoundSource>() is { } lent)
+        {
+            lent.lender = this;
+        }
+
+        return made;
+    }
+
+    private AudioSource? PlaySpatial(AudioClip clip, float pitch, float delay, float positionX, bool reusable = false)
+    {
+        SceneObject? go = reusable ? LendSoundObject(positionX) : CreateSoundObject(positionX);
         AudioSource? src = go?.GetComponent<AudioSource>();
         if (go is null || src is null)
         {

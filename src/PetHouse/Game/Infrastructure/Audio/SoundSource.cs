@@ -3,11 +3,17 @@ using Engine.Core;
 
 namespace PetHouse.Game.Infrastructure.Audio;
 
-/// <summary>A short-lived spatial sound object: it removes itself in the first frame after its sound has ended.</summary>
+/// <summary>
+/// A short-lived spatial sound object: in the first frame after its sound has ended it removes
+/// itself, or goes back to the controller that lent it.
+/// </summary>
 public class SoundSource : Behaviour
 {
     public AudioSource? source;
     public bool canDestroy;
+
+    // Set when the controller lent this object for a sound nobody keeps: it goes back, not away.
+    internal SoundController? lender;
 
     protected override void Awake() => source ??= GetComponent<AudioSource>();
 
@@ -24,7 +30,14 @@ public class SoundSource : Behaviour
         }
         else if (canDestroy)
         {
-            Destroy(SceneObject);
+            if (lender is { } controller && IsAlive(controller))
+            {
+                controller.Return(this);
+            }
+            else
+            {
+                Destroy(SceneObject);
+            }
         }
     }
 }

@@ -67,6 +67,9 @@ public class ToyBox : FreeProp, IAnimalToyBox
         }
     }
 
+    // Made once: a method group passed on would be a new delegate every frame of the hop down.
+    private Action? removeSound;
+
     private void StepOnAnimal()
     {
         if (!IsAlive(animal))
@@ -102,7 +105,7 @@ public class ToyBox : FreeProp, IAnimalToyBox
 
         float z = startPos.Z - (animal.state == AnimalState.InToy ? 0.15f : 0f);
         var floor = new Vector3(startPos.X, World.GetYFromZ(z), z);
-        if (AnimateFromTo(startPos, floor, PlayRemoveSound, 0f))
+        if (AnimateFromTo(startPos, floor, removeSound ??= PlayRemoveSound, 0f))
         {
             GetDown();
         }
@@ -150,7 +153,7 @@ public class ToyBox : FreeProp, IAnimalToyBox
         return false;
     }
 
-    public void PlayRemoveSound() => SoundController.instance?.PlaySound(Sounds.ToyBoxDrop, 1f, true, Transform.Position.X, 0f);
+    public void PlayRemoveSound() => SoundController.instance?.PlaySoundAt(Sounds.ToyBoxDrop, Transform.Position.X, 0f);
 
     public override void OnCollisionEnter(Collision collision)
     {
@@ -171,7 +174,7 @@ public class ToyBox : FreeProp, IAnimalToyBox
 
     private void PickedUpBy(AnimalBehaviour pet)
     {
-        SoundController.instance?.PlaySound(Sounds.ToyBoxPickup, 1f, true, Transform.Position.X, 0f);
+        SoundController.instance?.PlaySoundAt(Sounds.ToyBoxPickup, Transform.Position.X, 0f);
         onAnimal = true;
         animal = pet;
         onTimer = WearSeconds;

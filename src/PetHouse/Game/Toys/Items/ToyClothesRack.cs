@@ -121,7 +121,7 @@ public class ToyClothesRack : ToyBase
         obj.Transform.EulerAngles = new Vector3(0f, 0f, a);
         if (jumpTime >= 1f)
         {
-            SoundController.instance?.PlaySound(Sounds.AnimalDrop, 1f, true, Transform.Position.X, 0f);
+            SoundController.instance?.PlaySoundAt(Sounds.AnimalDrop, Transform.Position.X, 0f);
             return true;
         }
 

@@ -105,8 +105,8 @@ public class ToyBallPit : ToyBase, IAnimalBallPit
         midair = true;
         velocity = speed;
         float x = Transform.Position.X;
-        SoundController.instance?.PlaySound(Sounds.AnimalJump, 2f, true, x, 0f);
-        SoundController.instance?.PlaySound(Sounds.BallPitWalk, 0.8f, true, x, 0f);
+        SoundController.instance?.PlaySoundAt(Sounds.AnimalJump, x, 0f);
+        SoundController.instance?.PlaySoundAt(Sounds.BallPitWalk, x, 0f);
         pet.PlayAnimation(pet.animList?.InTheAir, true);
     }
 
@@ -166,7 +166,7 @@ public class ToyBallPit : ToyBase, IAnimalBallPit
                 walkX = Math.Clamp(walkX, -1f, 1f);
                 walkDir = walkX >= 1f ? -1 : 1;
                 pet.PlayAnimation(walkDir < 0 ? pet.animList?.WalkLeft : pet.animList?.WalkRight, true);
-                SoundController.instance?.PlaySound(Sounds.BallPitWalk, 0.8f, true, Transform.Position.X, 0f);
+                SoundController.instance?.PlaySoundAt(Sounds.BallPitWalk, Transform.Position.X, 0f);
                 if (IsAlive(pet.skeletonAnimation))
                 {
                     pet.skeletonAnimation.TimeScale = 1f;
@@ -206,7 +206,7 @@ public class ToyBallPit : ToyBase, IAnimalBallPit
             b.rb.AddForce(kick * strength, ForceMode2D.Impulse);
         }
 
-        SoundController.instance?.PlaySound(Sounds.AnimalInBallPit, 0.8f, true, Transform.Position.X, 0f);
+        SoundController.instance?.PlaySoundAt(Sounds.AnimalInBallPit, Transform.Position.X, 0f);
     }
 
     public override void BeginRemove()

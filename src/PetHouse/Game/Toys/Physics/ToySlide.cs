@@ -37,11 +37,11 @@ public class ToySlide : ToyBase
         float x = Transform.Position.X;
         if (slide)
         {
-            SoundController.instance?.PlaySound(Sounds.SlideDown, 0.7f, true, x, 1f);
+            SoundController.instance?.PlaySoundAt(Sounds.SlideDown, x, 1f);
         }
         else
         {
-            SoundController.instance?.PlaySound(Sounds.ToySlideRoll, 0.7f, true, x, 0f);
+            SoundController.instance?.PlaySoundAt(Sounds.ToySlideRoll, x, 0f);
         }
     }
 

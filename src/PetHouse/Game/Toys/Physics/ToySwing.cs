@@ -139,11 +139,11 @@ public class ToySwing : ToyBase
             float x = Transform.Position.X;
             if (hit.SceneObject.Name == "left")
             {
-                SoundController.instance?.PlaySound(Sounds.ToySwingLeft, 1f, true, x, 0f);
+                SoundController.instance?.PlaySoundAt(Sounds.ToySwingLeft, x, 0f);
             }
             else if (hit.SceneObject.Name == "right")
             {
-                SoundController.instance?.PlaySound(Sounds.ToySwingRight, 1f, true, x, 0f);
+                SoundController.instance?.PlaySoundAt(Sounds.ToySwingRight, x, 0f);
             }
         }
 

@@ -32,7 +32,7 @@ public class ToyAnimationEventSkate : ToyAnimationEventBase
     [MessageHandler]
     public void ChangeWheelDirection(int direction)
     {
-        SoundController.instance?.PlaySound(Sounds.SkateboardRide, 1f, true, Transform.Position.X, RideSoundDelay);
+        SoundController.instance?.PlaySoundAt(Sounds.SkateboardRide, Transform.Position.X, RideSoundDelay);
         ToySkate? board = Board;
         if (board is null)
         {

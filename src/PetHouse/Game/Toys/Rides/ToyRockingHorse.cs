@@ -117,11 +117,11 @@ public class ToyRockingHorse : ToyBase
         float x = Transform.Position.X;
         if (hit.SceneObject.Name == "left")
         {
-            SoundController.instance?.PlaySound(Sounds.RockingHorseBack, 1f, true, x, 0f);
+            SoundController.instance?.PlaySoundAt(Sounds.RockingHorseBack, x, 0f);
         }
         else if (hit.SceneObject.Name == "right")
         {
-            SoundController.instance?.PlaySound(Sounds.RockingHorseForth, 1f, true, x, 0f);
+            SoundController.instance?.PlaySoundAt(Sounds.RockingHorseForth, x, 0f);
         }
 
         collisionBase.SetCollider(null);

@@ -94,8 +94,8 @@ public class ToySeesaw : Behaviour, ITouchReceiver
                 }
 
                 float x = Transform.Position.X;
-                SoundController.instance?.PlaySound(Sounds.AnimalJump, 2f, true, x, 0f);
-                SoundController.instance?.PlaySound(Sounds.SeesawSwings, 2f, true, x, 0f);
+                SoundController.instance?.PlaySoundAt(Sounds.AnimalJump, x, 0f);
+                SoundController.instance?.PlaySoundAt(Sounds.SeesawSwings, x, 0f);
             }
         }
 

@@ -69,7 +69,7 @@ public class ToyTrampoline : ToyBase
 
     public void StartJump()
     {
-        SoundController.instance?.PlaySound(Sounds.TrampolineHit, 1f, true, Transform.Position.X, 0f);
+        SoundController.instance?.PlaySoundAt(Sounds.TrampolineHit, Transform.Position.X, 0f);
         rotate = false;
         currentRotation = 0f;
         finalJumpHeight = trampolineJumpHeight;

@@ -260,7 +260,7 @@ public class BedBehaviour : Behaviour, ISleepSeating, ISleeperContact, ISleeperR
         float x = Transform.Position.X;
         if (pet.jumpTime <= 0f)
         {
-            SoundController.instance?.PlaySound(Sounds.AnimalJump, 1f, true, x, 0f);
+            SoundController.instance?.PlaySoundAt(Sounds.AnimalJump, x, 0f);
         }
 
         pet.jumpTime += ToyBase.HopSpeed * Time.DeltaTime;
@@ -270,7 +270,7 @@ public class BedBehaviour : Behaviour, ISleepSeating, ISleeperContact, ISleeperR
         pet.Transform.EulerAngles = new Vector3(0f, 0f, a);
         if (pet.jumpTime >= 1f)
         {
-            SoundController.instance?.PlaySound(Sounds.AnimalDropOnBed, 1f, true, x, 0f);
+            SoundController.instance?.PlaySoundAt(Sounds.AnimalDropOnBed, x, 0f);
             return true;
         }
 

@@ -123,4 +123,17 @@ public sealed class HouseRoomAndSpawnTests
         SavedData.SetString("dogx", "abc");
         Assert.Equal(0f, World.GetPosition("dog").X);
     }
+
+    [Fact]
+    public void PetsSavedAtOneSpotShareItsTextAndKeepItWhenAnotherMoves()
+    {
+        using var house = TestHouse.Furnished(inGame: true);
+        World.SavePosition("cat", new Vector3(1.5f, 0f, -0.25f));
+        World.SavePosition("dog", new Vector3(1.5f, 0f, -0.25f));
+        Assert.Same(SavedData.GetString("catx", null), SavedData.GetString("dogx", null));
+
+        World.SavePosition("cat", new Vector3(-2f, 0f, 0.004f));
+        Assert.Equal(("-2.00", "0.00"), (SavedData.GetString("catx", null), SavedData.GetString("catz", null)));
+        Assert.Equal(new Vector3(1.5f, 0f, -0.25f), World.GetPosition("dog"));
+    }
 }
