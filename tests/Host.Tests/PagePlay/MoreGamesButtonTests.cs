@@ -45,8 +45,6 @@ public sealed class MoreGamesButtonTests
         WhileTheHouseFadesOut,
         WhileTheAdIsUp,
         AsTheGameIsFirstDrawn,
-
-        // Last: only that no quit question is left over the game is checked (see below).
         WithTheCardsTap,
     }
 
@@ -63,10 +61,12 @@ public sealed class MoreGamesButtonTests
                 if (moment == BackAt.WithTheCardsTap)
                 {
                     // Back in the very frame of the card's tap: the way in goes on, with no quit question
-                    // asked over the game. (The leave from a game reached so is not yet reliable.)
+                    // asked over the game, and the game's own back key then leaves it at the first press.
                     await play.WaitForDrawn("JumperHopRight|", TimeSpan.FromSeconds(30));
                     Assert.False(await play.Page.Locator("#dialog").IsVisibleAsync(), "the house's quit question stands over the game");
-                    break;
+                    await play.WaitForStill("JumperHopRight|", TimeSpan.FromSeconds(30));
+                    await play.Escape();
+                    await play.WaitForGone("JumperHopRight|", TimeSpan.FromSeconds(10));
                 }
 
                 // Wherever back came, the child ends up in the house or the game, and the way home works.
