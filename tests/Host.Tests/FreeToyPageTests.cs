@@ -40,10 +40,10 @@ public sealed class FreeToyPageTests
 
         // The view goes to the music corner; the cat is carried from where it stands onto the xylophone.
         await run.OnEngine(() => World.instance!.camMovement!.MovePosition(HouseMusic.XylophonePosition.X - Camera.Main!.Transform.Position.X) > 0f);
-        await browser.Page.WaitForTimeoutAsync(500);
+        Assert.True(await run.WaitForSteady(() => Camera.Main!.Transform.Position.X, TimeSpan.FromSeconds(10)), "the view never came to rest at the music corner");
         Vector2 cat = await run.OnEngine(() => ScreenOf(World.instance!.animals[0].Transform.Position + new Vector3(0f, 0.7f, 0f)));
         Vector2 onto = await run.OnEngine(() => ScreenOf(HouseMusic.XylophonePosition + new Vector3(0f, 1.4f, 0f)));
-        await DragAsync(browser, cat, onto);
+        await DragAsync(run, browser, cat, onto);
         Assert.True(await run.WaitOnEngine(() => Xylophone().state == ToyState.Equipped, TimeSpan.FromSeconds(5)), "the cat never sat at the xylophone");
 
         int mark = await run.OnEngine(() => AudioLog.All.Count);
@@ -52,10 +52,10 @@ public sealed class FreeToyPageTests
 
         // Back at the ball, a flick throws it.
         await run.OnEngine(() => World.instance!.camMovement!.MovePosition(HouseItems.BallPosition.X - Camera.Main!.Transform.Position.X) < 100f);
-        await browser.Page.WaitForTimeoutAsync(500);
+        Assert.True(await run.WaitForSteady(() => Camera.Main!.Transform.Position.X, TimeSpan.FromSeconds(10)), "the view never came to rest at the ball");
         Vector3 before = await run.OnEngine(() => Ball().Transform.Position);
         Vector2 ball = await run.OnEngine(() => ScreenOf(Ball().Transform.Position));
-        await DragAsync(browser, ball, ball + new Vector2(-150f, 250f), steps: 3);
+        await DragAsync(run, browser, ball, ball + new Vector2(-150f, 250f), steps: 3);
         Assert.True(await run.WaitOnEngine(() => Ball().Transform.Position.Y > before.Y + 1f || Ball().Transform.Position.X < before.X - 1f, TimeSpan.FromSeconds(3)), "the ball did not fly");
         Assert.True(await run.OnEngine(() => Ball().rb!.Velocity.Length() <= Ball().maxThrowVelocity + 0.01f));
     }
@@ -71,14 +71,14 @@ public sealed class FreeToyPageTests
     }
 
     // The mouse held down, moved in steps and let go, in the game's screen pixels (origin bottom left).
-    private static async Task DragAsync(Browser browser, Vector2 from, Vector2 to, int steps = 12)
+    private static async Task DragAsync(HostRun run, Browser browser, Vector2 from, Vector2 to, int steps = 12)
     {
         const float height = 720f;
         await browser.Page.Mouse.MoveAsync(from.X, height - from.Y);
         await browser.Page.Mouse.DownAsync();
-        await browser.Page.WaitForTimeoutAsync(150);
+        await run.WaitForFrames(9);
         await browser.Page.Mouse.MoveAsync(to.X, height - to.Y, new MouseMoveOptions { Steps = steps });
-        await browser.Page.WaitForTimeoutAsync(400);
+        await run.WaitForFrames(24);
         await browser.Page.Mouse.UpAsync();
     }
 

@@ -79,6 +79,46 @@ internal sealed class HostRun : IAsyncDisposable
         return false;
     }
 
+    /// <summary>Waits until the engine has run <paramref name="frames"/> more frames (it has taken in what was sent before, and played on that far).</summary>
+    public async Task WaitForFrames(int frames)
+    {
+        int from = await OnEngine(() => Engine.Timing.Time.FrameCount);
+        if (!await WaitOnEngine(() => Engine.Timing.Time.FrameCount >= from + frames, TimeSpan.FromSeconds(20)))
+        {
+            throw new TimeoutException($"the engine did not run {frames} frames on");
+        }
+    }
+
+    /// <summary>Waits until <paramref name="value"/> (read on the engine thread) has stayed the same for five frames: a glide or pop-in is over.</summary>
+    public async Task<bool> WaitForSteady(Func<float> value, TimeSpan limit)
+    {
+        DateTime end = DateTime.UtcNow + limit;
+        (float last, int since) = await OnEngine(() => (value(), Engine.Timing.Time.FrameCount));
+        while (DateTime.UtcNow < end)
+        {
+            await Task.Delay(50);
+            (float now, int frame) = await OnEngine(() => (value(), Engine.Timing.Time.FrameCount));
+            if (Math.Abs(now - last) > 0.001f)
+            {
+                (last, since) = (now, frame);
+            }
+            else if (frame - since >= 5)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Waits until <paramref name="page"/> has drawn the frame the engine is at now, and the browser has put it on screen.</summary>
+    public async Task WaitForShown(Microsoft.Playwright.IPage page)
+    {
+        int frame = await OnEngine(() => Engine.Timing.Time.FrameCount);
+        await page.WaitForFunctionAsync("n => window.pageStats.frame >= n", frame, new Microsoft.Playwright.PageWaitForFunctionOptions { Timeout = 20000 });
+        await page.EvaluateAsync("() => new Promise(shown => requestAnimationFrame(() => requestAnimationFrame(shown)))");
+    }
+
     public async ValueTask DisposeAsync()
     {
         await Host.DisposeAsync();

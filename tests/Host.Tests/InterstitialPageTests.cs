@@ -28,8 +28,10 @@ public sealed class InterstitialPageTests
         Assert.True(await run.WaitOnEngine(() => PromoteManager.Running is { isInterstitialReady: true }, TimeSpan.FromSeconds(40)), "no interstitial became ready");
 
         await house.ClickAsync(await run.OnEngine(() => HouseOnThePage.ScreenCentre(HouseScene.GamesButtonName)));
-        await Task.Delay(1500);
-        await house.ClickAsync(await run.OnEngine(() => HouseOnThePage.ScreenCentre(nameof(PetHouse.Game.House.Shop.GamesList.Basketball))));
+        const string card = nameof(PetHouse.Game.House.Shop.GamesList.Basketball);
+        Assert.True(await run.WaitOnEngine(() => SceneObject.Find(card) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(10)), "the games list did not open");
+        Assert.True(await run.WaitForSteady(() => HouseOnThePage.ScreenCentre(card).X + HouseOnThePage.ScreenCentre(card).Y, TimeSpan.FromSeconds(10)), "the games list never came to rest");
+        await house.ClickAsync(await run.OnEngine(() => HouseOnThePage.ScreenCentre(card)));
         Assert.True(await run.WaitOnEngine(() => BasketballGameController.instance != null
             && SceneObject.Find(InterstitialTemplates.PictureName)?.GetComponent<WebImage>()?.Texture is Texture2D { Width: 128 }, TimeSpan.FromSeconds(30)),
             "the interstitial's picture did not show on the way into basketball");
@@ -40,7 +42,7 @@ public sealed class InterstitialPageTests
             var picture = (Texture2D)SceneObject.Find(InterstitialTemplates.PictureName)!.GetComponent<WebImage>()!.Texture!;
             return (HouseOnThePage.ScreenCentre(InterstitialTemplates.PictureName), picture.GetPixels32()[(64 * 128) + 64]);
         });
-        await house.Page.WaitForTimeoutAsync(500);
+        await run.WaitForShown(house.Page);
         byte[] png = await house.Page.Locator("#screen").ScreenshotAsync();
         DecodedImage shot = ImageCodec.Decode(png, "page screenshot") ?? throw new InvalidOperationException("the page screenshot did not decode");
         Color32 seen = shot.Pixels[((int)centre.Y * shot.Width) + (int)centre.X];

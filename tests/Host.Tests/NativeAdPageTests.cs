@@ -30,14 +30,14 @@ public sealed class NativeAdPageTests
             return true;
         });
         Assert.True(await run.WaitOnEngine(() => NativeAdUI.Instance?._bottom is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(10)), "the ad never showed");
-        await browser.Page.WaitForTimeoutAsync(500);
+        Assert.True(await run.WaitForSteady(() => GateOnScreen.Centre((RectTransform)NativeAdUI.Instance!._btnInstall!.SceneObject.Transform).Y, TimeSpan.FromSeconds(10)), "the ad's install button never stood still");
 
         await browser.ClickScreen(await run.OnEngine(() => GateOnScreen.Centre((RectTransform)NativeAdUI.Instance!._btnInstall!.SceneObject.Transform)));
         Assert.True(await run.WaitOnEngine(() => GateOnScreen.OpenGate() is not null, TimeSpan.FromSeconds(5)), "clicking install showed no parental gate");
         Assert.Empty(await run.OnEngine(() => Clicks().ToList()));
 
         // The gate pops in before its buttons stay put; a wrong first digit keeps it shut.
-        await browser.Page.WaitForTimeoutAsync(800);
+        Assert.True(await run.WaitForSteady(() => GateOnScreen.Centre(GateOnScreen.OpenGate()!.numBtns[0]!.RectTransform!).X, TimeSpan.FromSeconds(10)), "the gate's buttons never stood still");
         await AnswerAsync(run, browser, right: false);
         Assert.Empty(await run.OnEngine(() => Clicks().ToList()));
         await AnswerAsync(run, browser, right: true);
@@ -64,9 +64,10 @@ public sealed class NativeAdPageTests
         foreach (Vector2 at in presses)
         {
             await browser.ClickScreen(at);
-            await browser.Page.WaitForTimeoutAsync(150);
+            await run.WaitForFrames(9);
         }
 
-        await browser.Page.WaitForTimeoutAsync(1000);
+        // A second of the game's time for the answer to be judged (a wrong one sends nothing, so there is nothing else to wait on).
+        await run.WaitForFrames(60);
     }
 }

@@ -33,7 +33,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
 
         await house.ClickAsync(await house.Run.OnEngine(() => HouseOnThePage.ScreenCentre(HouseScene.PlayButtonName)));
         Assert.True(await house.Run.WaitOnEngine(() => World.inGame && World.instance!.animals.Count == HouseOnThePage.Pets, TimeSpan.FromSeconds(20)));
-        await house.Page.WaitForTimeoutAsync(1500);
+        await WaitForStillLayers(house);
         await AssertMatches(house, "house");
 
         // The room at rest came from the page's still layers, so the match above holds for them.
@@ -41,7 +41,9 @@ public sealed class PagePictureTests(ITestOutputHelper output)
 
         await house.ClickAsync(await house.Run.OnEngine(() => HouseOnThePage.ScreenCentre(HouseUi.ShopButtonName)));
         Assert.True(await house.Run.WaitOnEngine(() => SceneObject.Find(HouseUi.ShopName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(5)));
-        await house.Page.WaitForTimeoutAsync(1500);
+
+        // The shop grows in from nothing: compared once it is at its full size.
+        Assert.True(await house.Run.WaitOnEngine(() => SceneObject.Find(HouseUi.ShopName)!.Transform.LocalScale.X > 0.999f, TimeSpan.FromSeconds(10)), "the shop did not open to its full size");
         await AssertMatches(house, "shop");
     }
 
@@ -74,7 +76,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     public async Task ATextureChangedWhileTheGameRunsShowsOnThePage()
     {
         await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync();
-        await house.Page.WaitForTimeoutAsync(1000);
+        await WaitForStillLayers(house);
 
         // The biggest sprite on screen is repainted in place, as a hat or a painting is.
         Vector2 centre = await house.Run.OnEngine(() =>
@@ -100,7 +102,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     public async Task APageThatFallsBehindSkipsToTheNewestFrame()
     {
         await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync();
-        await house.Page.WaitForTimeoutAsync(1000);
+        await WaitForStillLayers(house);
         double drawnBefore = await house.Page.EvaluateAsync<double>("() => window.pageStats.frames");
 
         // The page's script is busy for two seconds while the game goes on at 60 frames a second.
@@ -114,6 +116,19 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         // It draws the newest frame, not the backlog one by one: half a second after, it is at most a few frames behind.
         Assert.True(engineFrame - shown <= 12, $"the page shows frame {shown} while the engine is at {engineFrame}");
         Assert.True(drawn <= 45, $"the page drew {drawn} frames over a stall of 2 s and 0.5 s after: it worked through a backlog");
+    }
+
+    // The page has drawn the room at rest from its still layers (a room seen the same two frames running).
+    private static async Task WaitForStillLayers(HouseOnThePage house)
+    {
+        try
+        {
+            await house.Page.WaitForFunctionAsync("() => window.pageStats.layered > 0", null, new PageWaitForFunctionOptions { Timeout = 10000 });
+        }
+        catch (TimeoutException)
+        {
+            // What it drew instead is what the comparison then judges.
+        }
     }
 
     private async Task AssertMatches(HouseOnThePage house, string name)
@@ -166,7 +181,8 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         {
             Assert.True(captured.Wait(TimeSpan.FromSeconds(10)), "the engine thread did not take the capture");
             await house.Page.WaitForFunctionAsync($"() => window.pageStats.frame === {frame}", null, new PageWaitForFunctionOptions { Timeout = 10000 });
-            await house.Page.WaitForTimeoutAsync(100);
+            // Drawn into the canvas is not yet shown: two more animation frames and the browser has put it on screen.
+            await house.Page.EvaluateAsync("() => new Promise(shown => requestAnimationFrame(() => requestAnimationFrame(shown)))");
             byte[] png = await house.Page.Locator("#screen").ScreenshotAsync();
             DecodedImage shot = ImageCodec.Decode(png, "page screenshot") ?? throw new InvalidOperationException("the page screenshot did not decode");
             Assert.Equal((house.Width, house.Height), (shot.Width, shot.Height));

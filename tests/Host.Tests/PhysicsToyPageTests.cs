@@ -43,19 +43,19 @@ public sealed class PhysicsToyPageTests
             World.instance!.MoveCameraBy(HousePhysicsToys.CannonPosition.X - 1.5f - World.instance.gameCamera!.Transform.Position.X);
             return true;
         });
-        await page.WaitForTimeoutAsync(1500);
+        Assert.True(await run.WaitForSteady(() => World.instance!.gameCamera!.Transform.Position.X, TimeSpan.FromSeconds(10)), "the view never came to rest at the cannon");
 
         // Carried by the mouse onto the cannon, the cat gets in.
         Vector2 cat = await run.OnEngine(() => ScreenOf(Cat().Transform.Position + new Vector3(0f, 0.6f, 0f)));
         Vector2 cannon = await run.OnEngine(() => ScreenOf(Cannon().Transform.Position + new Vector3(0f, 0.8f, 0f)));
-        await Drag(page, cat, cannon, holdMs: 400);
+        await Drag(run, page, cat, cannon, holdFrames: 24);
         Assert.True(await run.WaitOnEngine(() => Cannon().state == ToyState.Equipped, TimeSpan.FromSeconds(10)), "the cat did not get into the cannon");
-        await page.WaitForTimeoutAsync(1000);
+        Assert.True(await run.WaitForSteady(() => Cat().Transform.Position.Y, TimeSpan.FromSeconds(10)), "the cat never settled in the cannon");
 
         // Pressed on, moved to the right and up, held a moment and let go: the cat is shot out to the right.
         Vector2 seated = await run.OnEngine(() => ScreenOf(Cat().Transform.Position + new Vector3(0f, 0.5f, 0f)));
         Vector2 aim = await run.OnEngine(() => ScreenOf(Cannon().pivotRotTransform!.Position + new Vector3(2f, 1.5f, 0f)));
-        await Drag(page, seated, aim, holdMs: 800);
+        await Drag(run, page, seated, aim, holdFrames: 48);
         Assert.True(await run.WaitOnEngine(() => Cannon().animal is null && Cat().state != AnimalState.InToy, TimeSpan.FromSeconds(5)), "the cannon did not shoot");
         Assert.True(await run.WaitOnEngine(() => Cat().state == AnimalState.Walking, TimeSpan.FromSeconds(10)), "the shot cat never landed");
         Assert.True(await run.OnEngine(() => Cat().Transform.Position.X > HousePhysicsToys.CannonPosition.X + 1f), "the cat did not fly to the right");
@@ -73,13 +73,13 @@ public sealed class PhysicsToyPageTests
     }
 
     // The mouse goes down, moves there in small steps, stays a moment and comes up (page y runs down).
-    private static async Task Drag(IPage page, Vector2 from, Vector2 to, int holdMs)
+    private static async Task Drag(HostRun run, IPage page, Vector2 from, Vector2 to, int holdFrames)
     {
         await page.Mouse.MoveAsync(from.X, Height - from.Y);
         await page.Mouse.DownAsync();
-        await page.WaitForTimeoutAsync(150);
+        await run.WaitForFrames(9);
         await page.Mouse.MoveAsync(to.X, Height - to.Y, new MouseMoveOptions { Steps = 12 });
-        await page.WaitForTimeoutAsync(holdMs);
+        await run.WaitForFrames(holdFrames);
         await page.Mouse.UpAsync();
     }
 

@@ -34,7 +34,7 @@ public sealed class CarryTests
             // The room stayed put: the drag carried the pet, it did not scroll.
             Drawn bedAfter = await play.WaitForDrawn("Bed|");
             Assert.True(Math.Abs(bedAfter.Centre.X - bed.Centre.X) < 2f, $"the room scrolled: the bed was at {bed}, now at {bedAfter}");
-            await Task.Delay(1500);
+            await play.WaitForFrames(90);
             IReadOnlyDictionary<string, string> save = await play.QuitAsync();
             Assert.True(save.Keys.Any(k => k.StartsWith("BedSeat0Animal", StringComparison.Ordinal)), "the cat is not in bed; saved: " + string.Join(", ", save.Keys));
         });

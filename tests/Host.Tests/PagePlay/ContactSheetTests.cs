@@ -98,7 +98,7 @@ public sealed class ContactSheetTests
         for (int tap = 0; tap < 16 && (await play.FindDrawn(wanted)).Count == 0; tap++)
         {
             await play.TapDrawn(arrow);
-            await Task.Delay(900);
+            await PagePlay.Within(TimeSpan.FromSeconds(0.9), async () => (await play.FindDrawn(wanted)).Count > 0);
         }
 
         await play.WaitForDrawn(wanted);
@@ -129,7 +129,8 @@ public sealed class ContactSheetTests
             problems.Add($"{caption}: {e.Message}");
         }
 
-        await Task.Delay(1200);
+        // What came in with it (a pop-in, a fade) has had its time.
+        await play.WaitForFrames(72);
         tiles.Add((caption, await play.Page.Locator("#screen").ScreenshotAsync()));
         IReadOnlyList<Drawn> all = await play.FindDrawn(string.Empty);
         foreach (Drawn d in all.Where(d => d.Texture.Length == 0 || d.Texture.StartsWith(Engine.Rendering.PictureEncoder.StandInPrefix, StringComparison.Ordinal)))

@@ -20,7 +20,7 @@ public sealed class DevToolsPageTests
             foreach ((float X, float Y) at in SwitchClicks)
             {
                 await play.Click(at);
-                await Task.Delay(200);
+                await play.WaitForFrames(12);
             }
 
             string address = await ConsolePageAddress(play);
@@ -60,7 +60,7 @@ public sealed class DevToolsPageTests
             await play.Click(floor);
             Assert.True(await Eventually(async () => (await play.FindDrawn("FxSpinner")).Any(d => MathF.Abs(d.Centre.X - floor.X) < 40f)), "no effect where the floor was clicked: " + await play.DrawnNames());
             await play.Page.Keyboard.PressAsync("ArrowRight");
-            await Task.Delay(200);
+            await play.WaitForFrames(12);
             await play.Click((500f, 600f));
             Assert.True(await Eventually(async () => (await play.FindDrawn("FxRiser")).Any(d => MathF.Abs(d.Centre.X - 500f) < 40f)), "the arrow key did not choose the next effect: " + await play.DrawnNames());
 

@@ -31,6 +31,32 @@ public sealed class MinigameLooksTests
         await play.Browser.Screenshot(scene + "-page.png");
     }
 
+    /// <summary>Taps the friend until the dress-up opens: the house takes no tap on it in its first second.</summary>
+    internal static async Task OpenDressUp(PagePlay play)
+    {
+        await PagePlay.WaitUntil(
+            async () =>
+            {
+                // Tapped only while the house shows it: the dress-up draws the friend too.
+                if ((await play.FindDrawn("cat-Adult")).Count > 0)
+                {
+                    await play.TapDrawn("skinTone");
+                }
+
+                return await PagePlay.Within(TimeSpan.FromSeconds(2), async () => (await play.FindDrawn("DressBar|")).Count > 0);
+            },
+            async () => "the friend's tap never opened the dress-up; drawn: " + await play.DrawnNames(),
+            TimeSpan.FromSeconds(30));
+    }
+
+    /// <summary>The cloths of the dress-up's open category, once its items bar has filled and settled.</summary>
+    internal static async Task<IReadOnlyList<Drawn>> ClothsShown(PagePlay play)
+    {
+        await PagePlay.Within(TimeSpan.FromSeconds(10), async () => (await play.FindDrawn("a001a")).Count > 1);
+        await play.WaitForStill("a001a");
+        return await play.FindDrawn("a001a");
+    }
+
     // The page's sound log shows one of the clips starting within a few seconds.
     private static async Task AssertStarted(PagePlay play, string moment, params string[] clips)
     {
@@ -55,9 +81,8 @@ public sealed class MinigameLooksTests
             await play.WaitForDrawn("JumperIsland|");
             await play.Click(hop.Centre);
             await play.WaitForGone("Tap|");
-            await Task.Delay(800);
-            await AssertNoStandIns(play, "jumper");
             await AssertStarted(play, "the hop", "JumpPlatform", "AnimalJump");
+            await AssertNoStandIns(play, "jumper");
         });
     }
 
@@ -69,7 +94,9 @@ public sealed class MinigameLooksTests
             await OpenGame(play, "Basketball");
             await play.WaitForDrawn("BasketballRim|");
             Drawn cannon = await play.WaitForStill("CannonBase|");
-            await Task.Delay(3000);
+
+            // The cannon takes a press only once a pet has jumped into it and its aim's dots show.
+            await play.WaitForDrawn("BasketballDot|");
             await play.MousePress(cannon.Centre);
             await play.MouseMove((cannon.Centre.X + 60f, cannon.Centre.Y - 200f), 10);
             await play.WaitForDrawn("BasketballDot|");
@@ -94,14 +121,23 @@ public sealed class MinigameLooksTests
             IReadOnlyList<Drawn> pots = await play.FindDrawn("DrawingPot|");
             await play.Click(pots[0].Centre);
             await play.TapDrawn("DrawingTool|BucketButton|");
-            await Task.Delay(300);
+            await play.WaitForFrames(10);
             (float X, float Y) At(float x, float y) => (canvas.X + (x / 640f * canvas.W), canvas.Y + ((400f - y) / 400f * canvas.H));
             await play.Click(At(100f, 200f));
-            await Task.Delay(800);
             await AssertStarted(play, "the bucket", "PaintBucket");
-            DecodedImage shot = ImageCodec.Decode(await play.Page.Locator("#screen").ScreenshotAsync(), "page screenshot")!;
-            Color32 Pixel((float X, float Y) p) => shot.Pixels[((shot.Height - 1 - (int)p.Y) * shot.Width) + (int)p.X];
             Color32 red = SceneData.Minigames.Colouring.DrawingTuning.Palette[0].ToColor32();
+            static bool Near(Color32 got, Color32 want) => Math.Abs(got.R - want.R) <= 6 && Math.Abs(got.G - want.G) <= 6 && Math.Abs(got.B - want.B) <= 6;
+            DecodedImage shot = null!;
+            Color32 Pixel((float X, float Y) p) => shot.Pixels[((shot.Height - 1 - (int)p.Y) * shot.Width) + (int)p.X];
+
+            // The picture is read once the page shows the sky filled (or after the wait, to say what it shows).
+            DateTime end = DateTime.UtcNow.AddSeconds(5);
+            do
+            {
+                shot = ImageCodec.Decode(await play.Page.Locator("#screen").ScreenshotAsync(), "page screenshot")!;
+            }
+            while (!Near(Pixel(At(100f, 200f)), red) && DateTime.UtcNow < end);
+
             foreach ((string what, float x, float y, Color32 want) in new[]
             {
                 ("the sky", 100f, 200f, red), ("the sky beside the roof", 200f, 330f, red), ("the sky beside the sun", 522f, 302f, red),
@@ -109,7 +145,7 @@ public sealed class MinigameLooksTests
             })
             {
                 Color32 got = Pixel(At(x, y));
-                Assert.True(Math.Abs(got.R - want.R) <= 6 && Math.Abs(got.G - want.G) <= 6 && Math.Abs(got.B - want.B) <= 6, $"{what}: {got}, expected {want}");
+                Assert.True(Near(got, want), $"{what}: {got}, expected {want}");
             }
         });
     }
@@ -152,7 +188,7 @@ public sealed class MinigameLooksTests
             await play.MouseMove((heart.Centre.X, heart.Centre.Y - 100f), 8);
             await play.MouseMove(crown.At(0.5f, 0.6f), 8);
             await play.MouseRelease();
-            await Task.Delay(500);
+            await play.WaitForStill("Sticker|Heart|");
             await play.MouseDrag(crown.At(0.5f, 0.6f), (crown.X - 150f, crown.Y), 10);
             await AssertStarted(play, "a sticker dragged off the crown", "DecorateRemoveItem");
         });
@@ -165,21 +201,25 @@ public sealed class MinigameLooksTests
         {
             await play.TapDrawn("PlayButton|");
             await play.WaitForGone("PlayButton|");
-            await Task.Delay(2000);
-            await play.TapDrawn("skinTone");
+            await OpenDressUp(play);
             await play.WaitForDrawn("DressBar|");
             await play.WaitForDrawn("DressWall|");
 
             // A tap on the second cloth of the open category puts it on.
-            await play.WaitForDrawn("a001a");
-            await Task.Delay(1500);
-            IReadOnlyList<Drawn> frames = await play.FindDrawn("a001a");
+            IReadOnlyList<Drawn> frames = await ClothsShown(play);
             Assert.True(frames.Count > 1, "the items bar shows no cloths: " + await play.DrawnNames());
             async Task<string> Worn() => string.Join(",", (await play.FindDrawn("cloth")).Select(d => d.Texture).Where(t => !t.StartsWith("cloth000", StringComparison.Ordinal)).Order());
             string before = await Worn();
             await play.Click(frames[1].Centre);
-            await Task.Delay(1500);
-            Assert.NotEqual(before, await Worn());
+            string after = before;
+            DateTime end = DateTime.UtcNow.AddSeconds(5);
+            while (after == before && DateTime.UtcNow < end)
+            {
+                await play.WaitForFrames(5);
+                after = await Worn();
+            }
+
+            Assert.NotEqual(before, after);
             await AssertNoStandIns(play, "dressup");
 
             // The scene's own music, the pick of a cloth and the sparkle where it goes on (the opening's

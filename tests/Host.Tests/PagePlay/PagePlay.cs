@@ -200,6 +200,42 @@ internal sealed class PagePlay : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Waits until the page has drawn the frame <paramref name="frames"/> engine frames on from the one it
+    /// shows now: the game has run on that far (and taken what was sent before), however slow the machine.
+    /// </summary>
+    public async Task WaitForFrames(int frames, TimeSpan? limit = null)
+    {
+        double shown = await Page.EvaluateAsync<double>("() => window.pageProbe.frame");
+        await Page.WaitForFunctionAsync("n => window.pageProbe.frame >= n", shown + frames, new PageWaitForFunctionOptions { Timeout = (float)(limit ?? DefaultWait).TotalMilliseconds });
+    }
+
+    /// <summary>Polls <paramref name="done"/> until it holds; at the limit fails with what <paramref name="why"/> says.</summary>
+    public static async Task WaitUntil(Func<Task<bool>> done, Func<Task<string>> why, TimeSpan? limit = null)
+    {
+        if (!await Within(limit ?? DefaultWait, done))
+        {
+            Assert.Fail(await why());
+        }
+    }
+
+    /// <summary>Polls <paramref name="condition"/> until it holds (true) or <paramref name="limit"/> has passed (false).</summary>
+    public static async Task<bool> Within(TimeSpan limit, Func<Task<bool>> condition)
+    {
+        DateTime end = DateTime.UtcNow + limit;
+        while (!await condition())
+        {
+            if (DateTime.UtcNow > end)
+            {
+                return false;
+            }
+
+            await Task.Delay(50);
+        }
+
+        return true;
+    }
+
     /// <summary>What sound.js started, stopped or turned, oldest first (it starts sound only after the first tap).</summary>
     public async Task<IReadOnlyList<PageSound>> Sounds()
     {

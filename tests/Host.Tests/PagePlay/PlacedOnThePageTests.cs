@@ -35,7 +35,7 @@ public sealed class PlacedOnThePageTests
             for (int i = 0; i < 20 && (await play.FindDrawn("Done")).Count > 0; i++)
             {
                 await play.Click(done.Centre);
-                await Task.Delay(1500);
+                await PagePlay.Within(TimeSpan.FromSeconds(1.5), async () => (await play.FindDrawn("Done")).Count == 0);
             }
 
             await play.WaitForGone("Done", TimeSpan.FromSeconds(30));
@@ -50,11 +50,8 @@ public sealed class PlacedOnThePageTests
         {
             await play.TapDrawn("PlayButton|");
             await play.WaitForGone("PlayButton|");
-            await Task.Delay(2000);
-            await play.TapDrawn("skinTone");
-            await play.WaitForDrawn("a001a");
-            await Task.Delay(1500);
-            IReadOnlyList<Drawn> cloths = await play.FindDrawn("a001a");
+            await MinigameLooksTests.OpenDressUp(play);
+            IReadOnlyList<Drawn> cloths = await MinigameLooksTests.ClothsShown(play);
             Assert.True(cloths.Count > 1, "the items bar shows no cloths: " + await play.DrawnNames());
             await play.Click(cloths[1].Centre);
 

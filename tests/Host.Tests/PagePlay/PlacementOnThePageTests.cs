@@ -33,7 +33,7 @@ public sealed class PlacementOnThePageTests
 
             // Seated and shut in: every part of the cat that the door covers is drawn before the door.
             Drawn door = await play.WaitForStill("Door|");
-            await Task.Delay(1500);
+            await play.WaitForFrames(90);
             door = await play.WaitForDrawn("Door|");
             IReadOnlyList<Drawn> parts = await play.FindDrawn("cat-Adult");
             Drawn inside = Drawn.Around(parts)!;

@@ -14,7 +14,7 @@ public sealed class RoadTest
         {
             // A first launch opens on the title menu with Play free to tap: no grown-up's question first.
             await play.WaitForStill("PlayButton|");
-            await Task.Delay(1500);
+            await play.WaitForFrames(90);
             Assert.Empty(await play.FindDrawn("text:Parents only"));
             await play.TapDrawn("PlayButton|");
 
@@ -262,7 +262,7 @@ public sealed class RoadTest
                         await play.TouchTap((await play.WaitForStill("skinTone")).Centre);
                     }
 
-                    await Task.Delay(1500);
+                    await PagePlay.Within(TimeSpan.FromSeconds(1.5), async () => (await play.FindDrawn("hairicon")).Count > 0 || (await play.FindDrawn("tailicon")).Count > 0);
                 }
 
                 // The dress-up scene: the hair list, its first hair put on by a finger.
@@ -323,7 +323,7 @@ public sealed class RoadTest
             Drawn at = await play.WaitForDrawn(pet, TimeSpan.FromSeconds(40));
             if (InPod(at))
             {
-                await Task.Delay(1000);
+                await play.WaitForFrames(60);
                 if (InPod(await play.WaitForDrawn(pet)))
                 {
                     return;
@@ -340,13 +340,13 @@ public sealed class RoadTest
             (float X, float Y)? grip = grips.Cast<(float X, float Y)?>().FirstOrDefault(g => !others.Any(o => o.Contains(g!.Value)));
             if (grip is null)
             {
-                await Task.Delay(500);
+                await play.WaitForFrames(30);
                 continue;
             }
 
             // Let go over the pod's upper half: its foot may have trash or a ball lying in front of it.
             await play.MouseDrag(grip.Value, pod.At(0.5f, 0.3f), 30);
-            await Task.Delay(800);
+            await play.WaitForFrames(48);
         }
     }
 

@@ -27,6 +27,9 @@ public sealed class StationCarryTests
         _ => ("XylophoneKey", 3.5f, 28.7f, 30.9f),
     };
 
+    /// <summary>How long (in frames of the game) a dropped cat is given to land and take its place before the quit.</summary>
+    private const int SettleFrames = 90;
+
     [Theory]
     [InlineData(Station.Pod, false, false)]
     [InlineData(Station.Pod, true, true)]
@@ -73,14 +76,14 @@ public sealed class StationCarryTests
 
                 // Back from the edge, the room stops; then onto the station.
                 await (touch ? play.TouchMove((900f, edge.Y)) : play.MouseMove((900f, edge.Y), 10));
-                await Task.Delay(300);
+                await play.WaitForStill(picture);
                 target = Picture(await play.FindDrawn(picture), station);
                 await (touch ? play.TouchMove(target.Centre) : play.MouseMove(target.Centre, 10));
-                await Task.Delay(100);
+                await play.WaitForFrames(6);
                 await (touch ? play.TouchRelease() : play.MouseRelease());
             }
 
-            await Task.Delay(1500);
+            await play.WaitForFrames(SettleFrames);
             IReadOnlyDictionary<string, string> save = await play.QuitAsync();
             float x = float.Parse(save["catx"], CultureInfo.InvariantCulture);
             Assert.InRange(x, from, to);
@@ -103,12 +106,12 @@ public sealed class StationCarryTests
 
             // In the pod, then out of it again and onto the bed.
             Drawn inPod = await play.WaitForDrawn("cat-Adult", TimeSpan.FromSeconds(10), c => c.Centre.X > pod.X && c.Centre.X < pod.Right && c.Bottom < pod.Bottom);
-            await Task.Delay(1000);
+            await play.WaitForFrames(60);
             inPod = await play.WaitForDrawn("cat-Adult");
             Assert.True(inPod.Centre.X > pod.X && inPod.Centre.X < pod.Right, $"the cat {inPod} did not stay in the pod {pod}");
             await Carry(play, inPod.Centre, bed.At(0.5f, 0.3f), touch, heldBack);
 
-            await Task.Delay(1500);
+            await play.WaitForFrames(SettleFrames);
             IReadOnlyDictionary<string, string> save = await play.QuitAsync();
             Assert.True(save.Keys.Any(k => k.StartsWith("BedSeat0Animal", StringComparison.Ordinal)), "the cat is not in bed");
         });
@@ -131,7 +134,7 @@ public sealed class StationCarryTests
             Assert.True(x1 > x0 + 4f && y1 > y0 + 4f, $"the cat {cat} does not stand over the toilet {toilet}");
             await Carry(play, ((x0 + x1) / 2f, (y0 + y1) / 2f), bed.At(0.5f, 0.3f), touch, heldBack: true);
 
-            await Task.Delay(1500);
+            await play.WaitForFrames(SettleFrames);
             IReadOnlyDictionary<string, string> save = await play.QuitAsync();
             Assert.True(save.Keys.Any(k => k.StartsWith("BedSeat0Animal", StringComparison.Ordinal)), "the cat is not in bed");
         });

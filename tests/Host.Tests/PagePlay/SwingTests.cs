@@ -31,7 +31,7 @@ public sealed class SwingTests
                 Drawn cat = await play.WaitForDrawn("cat-Adult");
                 await play.MouseDrag(cat.Centre, frame.At(0.5f, 0.6f));
                 // Seated, it swings: the seat creaks.
-                seated = await Within(TimeSpan.FromSeconds(6), async () => await OnTheSeat(play, seat)
+                seated = await PagePlay.Within(TimeSpan.FromSeconds(6), async () => await OnTheSeat(play, seat)
                     && (await play.Sounds()).Any(s => s.Op == "play" && s.Clip.StartsWith("ToySwing", StringComparison.Ordinal)));
             }
 
@@ -44,7 +44,7 @@ public sealed class SwingTests
                 Drawn off = await play.WaitForDrawn("cat-Adult", TimeSpan.FromSeconds(40), c => !frame.Contains(c.Centre));
                 await play.MousePress(off.Centre);
                 await play.MouseMove((off.Centre.X, 120), 8);
-                held = await Within(TimeSpan.FromSeconds(2), async () => Drawn.Around(await play.FindDrawn("cat-Adult")) is { } cat && cat.Contains((off.Centre.X, 120)));
+                held = await PagePlay.Within(TimeSpan.FromSeconds(2), async () => Drawn.Around(await play.FindDrawn("cat-Adult")) is { } cat && cat.Contains((off.Centre.X, 120)));
                 if (!held)
                 {
                     await play.MouseRelease();
@@ -58,7 +58,7 @@ public sealed class SwingTests
             IReadOnlyList<PageSound> before = await play.Sounds();
             Assert.Contains(before, s => s.Op == "play" && s.Clip.StartsWith("ToySwing", StringComparison.Ordinal));
             double mark = await play.PageTime();
-            await Task.Delay(8000);
+            await play.WaitForFrames(480);
             IReadOnlyList<PageSound> later = (await play.Sounds()).Where(s => s.At > mark).ToList();
             Assert.DoesNotContain(later, s => s.Op == "play" && s.Clip.StartsWith("ToySwing", StringComparison.Ordinal));
             await play.MouseRelease();
@@ -79,22 +79,6 @@ public sealed class SwingTests
         }
 
         return last;
-    }
-
-    private static async Task<bool> Within(TimeSpan limit, Func<Task<bool>> condition)
-    {
-        DateTime end = DateTime.UtcNow + limit;
-        while (!await condition())
-        {
-            if (DateTime.UtcNow > end)
-            {
-                return false;
-            }
-
-            await Task.Delay(100);
-        }
-
-        return true;
     }
 
     /// <summary>The cat is drawn sitting on the seat: its feet about level with the seat's plank, over it.</summary>
