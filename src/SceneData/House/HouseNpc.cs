@@ -1,14 +1,10 @@
-using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Physics2D;
-using Engine.Rendering;
 using Engine.UI;
 using PetHouse.Game.Dressup;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.Infrastructure.Audio;
-using PetHouse.Game.Infrastructure.Touches;
 using SceneData.Art;
 using SceneData.Dressup;
 
@@ -45,19 +41,7 @@ public static class HouseNpc
         world.limit_Top = HouseTuning.NpcTopLimit;
         world.limit_Bottom = HouseTuning.NpcBottomLimit;
 
-        var box = new SceneObject(GiftBoxName, parent) { Layer = SceneNames.ItemsLayerIndex };
-        box.Transform.Position = HouseTuning.NpcGiftPosition;
-        SpriteRenderer art = box.AddComponent<SpriteRenderer>();
-        art.Sprite = Props.Gift("Gift", 100);
-        art.SortingLayerName = SceneNames.ObjectsSorting;
-        BoxCollider2D touch = box.AddComponent<BoxCollider2D>();
-        touch.Size = new Vector2(1f, 1f);
-        Giftbox gift = box.AddComponent<Giftbox>();
-        gift.type = GiftboxType.Coins;
-        Touchable touchable = box.AddComponent<Touchable>();
-        touchable.type = TouchableTypes.GiftBox;
-        touchable.giftBox = gift;
-        touchable.myCollider = touch;
+        SceneObject box = HouseTemplates.RoomGift(GiftBoxName, parent, HouseTuning.NpcGiftPosition, Props.Gift("Gift", 100), 1f, GiftboxType.Coins);
         box.SetActive(false);
         world.VorlixBox = box;
     }

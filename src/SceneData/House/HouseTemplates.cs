@@ -291,6 +291,25 @@ public static class HouseTemplates
         p.Box(width / 2f, height / 2f, width, height, height / 2f, colour, outline: false, shade: false);
     });
 
+    /// <summary>A gift box standing in the room: its picture, a square touch area of <paramref name="size"/> and the gift a tap opens.</summary>
+    internal static SceneObject RoomGift(string name, SceneObject parent, Vector3 position, Sprite picture, float size, GiftboxType type)
+    {
+        var box = new SceneObject(name, parent) { Layer = SceneNames.ItemsLayerIndex };
+        box.Transform.Position = position;
+        SpriteRenderer art = box.AddComponent<SpriteRenderer>();
+        art.Sprite = picture;
+        art.SortingLayerName = SceneNames.ObjectsSorting;
+        BoxCollider2D touch = box.AddComponent<BoxCollider2D>();
+        touch.Size = new Vector2(size, size);
+        Giftbox gift = box.AddComponent<Giftbox>();
+        gift.type = type;
+        Touchable touchable = box.AddComponent<Touchable>();
+        touchable.type = TouchableTypes.GiftBox;
+        touchable.giftBox = gift;
+        touchable.myCollider = touch;
+        return box;
+    }
+
     // The box grows in at its root; its first child holds the six looks (by gift type) and throbs with depth.
     private static SceneObject BuildGift()
     {

@@ -107,23 +107,8 @@ public static class HouseSeasonal
     }
 
     // The gift stands by the tree and shows with it.
-    private static SceneObject BuildGift(SceneObject tree)
-    {
-        var box = new SceneObject(GiftName, tree) { Layer = SceneNames.ItemsLayerIndex };
-        box.Transform.Position = GiftPosition;
-        SpriteRenderer art = box.AddComponent<SpriteRenderer>();
-        art.Sprite = Props.Gift("Christmas", 90);
-        art.SortingLayerName = SceneNames.ObjectsSorting;
-        BoxCollider2D touch = box.AddComponent<BoxCollider2D>();
-        touch.Size = new Vector2(0.9f, 0.9f);
-        Giftbox gift = box.AddComponent<Giftbox>();
-        gift.type = GiftboxType.ToyCar;
-        Touchable touchable = box.AddComponent<Touchable>();
-        touchable.type = TouchableTypes.GiftBox;
-        touchable.giftBox = gift;
-        touchable.myCollider = touch;
-        return box;
-    }
+    private static SceneObject BuildGift(SceneObject tree) =>
+        HouseTemplates.RoomGift(GiftName, tree, GiftPosition, Props.Gift("Christmas", 90), 0.9f, GiftboxType.ToyCar);
 
     private static SceneObject Popup(SceneObject canvas, string name, Popups kind, string closeName)
     {
