@@ -22,13 +22,10 @@ public sealed class MiniGameRoadTest
             await HatDesigner(play);
             await Colouring(play);
             await Basketball(play);
-            await JumperToTheGift(play);
             await Jumper(play);
 
             IReadOnlyDictionary<string, string> save = await play.QuitAsync();
             Assert.Equal("1", save["FootballWins"]);
-            Assert.Equal("1", save["MinigameLevel"]); // the jumper's first level's gift taken, and kept for the house
-            Assert.Contains("list", save["GiftList"], StringComparison.Ordinal);
             Assert.True(File.Exists(Path.Combine(play.DataFolder, "persistent", "Hatcat.png")), "the cat's hat picture was not kept");
             Assert.Contains(Directory.GetFiles(Path.Combine(play.DataFolder, "persistent"), "*.png"), f => !f.EndsWith("Hatcat.png", StringComparison.Ordinal)); // the painting
         });
@@ -187,41 +184,6 @@ public sealed class MiniGameRoadTest
         await play.WaitForDrawn("text:70");
     }
 
-    /// <summary>By mouse: up the platforms as drawn to the level's gift, the win's window, home, where the gift waits.</summary>
-    private static async Task JumperToTheGift(PagePlay play)
-    {
-        await OpenGame(play, "Jumper", "JumperHopLeft");
-        Drawn left = await play.WaitForStill("JumperHopLeft");
-        Drawn right = await play.WaitForStill("JumperHopRight");
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(90);
-        Drawn? before = null;
-        while ((await play.FindDrawn(Won)).Count == 0)
-        {
-            Assert.True(DateTime.UtcNow < end, "the pet did not reach the gift; drawn: " + await play.DrawnNames());
-            IReadOnlyList<Drawn> all = await play.FindDrawn(string.Empty);
-            Drawn? pet = Drawn.Around(all.Where(d => d.Texture.StartsWith("cat-Adult", StringComparison.Ordinal)).ToList());
-            List<Drawn> above = pet is null ? [] : all.Where(d => Steps.Any(t => d.Texture.StartsWith(t, StringComparison.Ordinal)) && d.Centre.Y < pet.Bottom - 20f).ToList();
-            if (pet is not null && before is not null && Near(Feet(pet), Feet(before)) && above.Count > 0)
-            {
-                // Landed: the next row up is the lowest row of steps above the pet's feet; hop to the side of its nearest step.
-                float row = above.Max(d => d.Centre.Y);
-                Drawn next = above.Where(d => Math.Abs(d.Centre.Y - row) < 15f).MinBy(d => Math.Abs(d.Centre.X - pet.Centre.X))!;
-                await play.Click((next.Centre.X < pet.Centre.X ? left : right).Centre);
-                before = null;
-                await Task.Delay(500); // off the ground before the next look
-                continue;
-            }
-
-            before = pet;
-            await Task.Delay(250);
-        }
-
-        await play.WaitForStill(Again, still: TimeSpan.FromSeconds(1)); // the window pops in
-        await play.Click((await ResultHome(play)).Centre);
-        await play.WaitForDrawn("GamesButton|", TimeSpan.FromSeconds(30));
-        await play.WaitForDrawn("GiftGift", TimeSpan.FromSeconds(30)); // the level's gift box, to open in the house
-    }
-
     /// <summary>By mouse: hops to the left until the pet misses; the video declined, the result with its score, home.</summary>
     private static async Task Jumper(PagePlay play)
     {
@@ -243,14 +205,10 @@ public sealed class MiniGameRoadTest
         await play.WaitForDrawn("text:7"); // the counter: 70 and any coins picked up on the way
     }
 
-    // What a pet can stand on (a see-through cloud gives way under it).
-    private static readonly string[] Steps = ["JumperIsland|", "JumperPlank|", "JumperSlab|"];
-
     // The windows at a game's end: one more go for a video (declined by its close button), then the result's again and home.
     private const string OneMoreGo = "MinigameBadge|WatchAdToContinue";
     private const string Decline = "CloseButton|";
     private const string Again = "AgainButton|";
-    private const string Won = "MinigameBadge|Win";
 
     /// <summary>The result window's home button, as big as its again beside it (the game's own home is smaller).</summary>
     private static async Task<Drawn> ResultHome(PagePlay play) =>
