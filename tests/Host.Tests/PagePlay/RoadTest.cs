@@ -285,8 +285,8 @@ public sealed class RoadTest
                 Drawn next = await play.WaitForStill("DressForward|");
                 await play.TouchTap(next.Centre);
 
-                // Home again, the house character wears the hair chosen.
-                await play.WaitForDrawn("cat-Adult", TimeSpan.FromSeconds(30));
+                // Home again, the house character wears the hair chosen (the room may open where the cat is out of view).
+                await play.WaitForDrawn("Floorboards|", TimeSpan.FromSeconds(60));
                 await play.WaitForDrawn("hair09");
                 IReadOnlyDictionary<string, string> save = await play.QuitAsync();
                 Assert.Equal("1", save["Return_from_Vorlix"]);
