@@ -57,6 +57,29 @@ for trx in "$results"/*.trx; do
   skipped=$((skipped + ${t:-0} - ${e:-0}))
 done
 
+# The failed tests' names and first lines of their messages, since CI keeps only this output.
+if [ "$failed" -gt 0 ] && command -v python3 >/dev/null 2>&1; then
+  python3 - "$results"/*.trx <<'PY'
+import sys, xml.etree.ElementTree as ET
+ns = {"t": "http://microsoft.com/schemas/VisualStudio/TeamTest/2010"}
+for path in sys.argv[1:]:
+    try:
+        root = ET.parse(path).getroot()
+    except ET.ParseError as e:
+        print(f"unreadable results {path}: {e}")
+        continue
+    for r in root.iterfind(".//t:UnitTestResult", ns):
+        if r.get("outcome") != "Failed":
+            continue
+        print("FAILED " + r.get("testName", "?"))
+        msg = r.find(".//t:ErrorInfo/t:Message", ns)
+        trace = r.find(".//t:ErrorInfo/t:StackTrace", ns)
+        for text in (msg, trace):
+            if text is not None and text.text:
+                for line in text.text.strip().splitlines()[:12]:
+                    print("    " + line[:400])
+PY
+fi
 echo "$passed passed, $failed failed, $skipped skipped"
 if [ "$failed" -gt 0 ] || [ "$test_rc" -ne 0 ]; then exit 1; fi
 if [ "$passed" -eq 0 ]; then echo "no test ran"; exit 1; fi
