@@ -247,7 +247,8 @@ internal static class PageBrowserBench
 
     private static async Task<GameHost> StartHost(string data, int width, int height, bool headless)
     {
-        var options = new HostOptions { Port = FreePort(), DataFolder = data, Headless = headless, ScreenWidth = width, ScreenHeight = height };
+        // Its own servers: one on the default port would answer every other game started on this machine.
+        var options = new HostOptions { Port = FreePort(), ServersPort = FreePort(), DataFolder = data, Headless = headless, ScreenWidth = width, ScreenHeight = height };
         return await GameHost.StartAsync(options, GameBoot.StartingIn(null)) ?? throw new InvalidOperationException("the host did not start");
     }
 

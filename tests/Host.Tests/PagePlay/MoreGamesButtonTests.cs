@@ -6,6 +6,9 @@ namespace Host.Tests.PagePlay;
 /// <summary>The more-games button in the house's bar, and the house a child comes back to from a mini-game.</summary>
 public sealed class MoreGamesButtonTests
 {
+    // The button's language plate: always drawn on it, while its picture changes once a promoted app's icon arrives.
+    private const string Face = SceneData.House.HouseScene.MoreGamesFaceName + "en";
+
     private static SaveSeed CatWithGames() =>
         new SaveSeed().Grown("cat", 2f).Set("catNumber", "0").Set("AnimalId", "1").Set("animalId 0_first_time_appear", "1").Set("GamesUnlocked", "1");
 
@@ -15,15 +18,15 @@ public sealed class MoreGamesButtonTests
         await PagePlay.Play("more-games-return", CatWithGames(), async play =>
         {
             await play.TapDrawn("PlayButton|");
-            Drawn before = await play.WaitForStill("MoreGamesFace");
+            Drawn before = await play.WaitForStill(Face);
 
             // Into the jumping game the cat unlocks, and back with the phone's back key.
             await IntoTheJumper(play);
-            await play.WaitForGone("MoreGamesFace", TimeSpan.FromSeconds(30));
+            await play.WaitForGone(Face, TimeSpan.FromSeconds(30));
             await play.WaitPastAd();
             await play.WaitForStill("JumperHopRight|", TimeSpan.FromSeconds(30));
             await play.Escape();
-            Drawn after = await play.WaitForStill("MoreGamesFace", TimeSpan.FromSeconds(30));
+            Drawn after = await play.WaitForStill(Face, TimeSpan.FromSeconds(30));
 
             // The same place as before the game: the top right corner, well clear of the floor.
             // (It shakes now and then about its middle.)
@@ -34,7 +37,7 @@ public sealed class MoreGamesButtonTests
             await PastTheLeavingAd(play);
             await play.TapDrawn("ShopButton|");
             Drawn close = await play.WaitForStill("CloseButton|");
-            Drawn face = await play.WaitForDrawn("MoreGamesFace");
+            Drawn face = await play.WaitForDrawn(Face);
             Assert.True(face.Order < close.Order, $"the button {face} is drawn over the shop {close}");
         });
     }
@@ -54,7 +57,7 @@ public sealed class MoreGamesButtonTests
         await PagePlay.Play("more-games-back-on-the-way", CatWithGames(), async play =>
         {
             await play.TapDrawn("PlayButton|");
-            await play.WaitForStill("MoreGamesFace");
+            await play.WaitForStill(Face);
             foreach (BackAt moment in Enum.GetValues<BackAt>())
             {
                 await IntoTheJumper(play, moment);
@@ -72,7 +75,7 @@ public sealed class MoreGamesButtonTests
                 // Wherever back came, the child ends up in the house or the game, and the way home works.
                 await PastTheLeavingAd(play, TimeSpan.FromSeconds(1));
                 DateTime home = DateTime.UtcNow + TimeSpan.FromSeconds(40);
-                while ((await play.FindDrawn("MoreGamesFace")).Count == 0)
+                while ((await play.FindDrawn(Face)).Count == 0)
                 {
                     Assert.True(DateTime.UtcNow < home, $"back {moment}: the child never got home; drawn: {await play.DrawnNames()}");
                     if ((await play.FindDrawn("JumperHopRight|")).Count > 0)
@@ -89,7 +92,7 @@ public sealed class MoreGamesButtonTests
                     await Task.Delay(100);
                 }
 
-                await play.WaitForStill("MoreGamesFace", TimeSpan.FromSeconds(30));
+                await play.WaitForStill(Face, TimeSpan.FromSeconds(30));
                 await PastTheLeavingAd(play);
 
                 // The house takes the next tap, and the game's music is not left playing behind it.

@@ -263,13 +263,18 @@ internal sealed class PagePlay : IAsyncDisposable
     // Touching --------------------------------------------------------------------------------
 
     /// <summary>A mouse click (pointer id 1 on the page) at CSS pixels.</summary>
-    public Task Click((float X, float Y) at) => Page.Mouse.ClickAsync(at.X, at.Y);
+    public async Task Click((float X, float Y) at)
+    {
+        await PastShownAd();
+        await Page.Mouse.ClickAsync(at.X, at.Y);
+    }
 
     /// <summary>Clicks the middle of what is drawn with <paramref name="prefix"/> once it stands still.</summary>
     public async Task TapDrawn(string prefix) => await Click((await WaitForStill(prefix)).Centre);
 
     public async Task MousePress((float X, float Y) at)
     {
+        await PastShownAd();
         await Page.Mouse.MoveAsync(at.X, at.Y);
         await Page.Mouse.DownAsync();
     }
@@ -287,6 +292,7 @@ internal sealed class PagePlay : IAsyncDisposable
     /// <param name="release">False keeps the button down at <paramref name="to"/> (go on with <see cref="MouseMove"/>, <see cref="MouseRelease"/>).</param>
     public async Task MouseDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false, bool release = true)
     {
+        await PastShownAd();
         await Page.Mouse.MoveAsync(from.X, from.Y);
         await Drag(from, to, steps, heldBack, () => Page.Mouse.DownAsync(), p => Page.Mouse.MoveAsync(p.X, p.Y), release ? () => Page.Mouse.UpAsync() : null);
     }
@@ -294,14 +300,18 @@ internal sealed class PagePlay : IAsyncDisposable
     /// <summary>A finger's tap through the browser's touch input (touch pointer ids, as a phone sends).</summary>
     public async Task TouchTap((float X, float Y) at)
     {
+        await PastShownAd();
         await Touch("touchStart", at);
         await Task.Delay(60);
         await Touch("touchEnd", null);
     }
 
     /// <summary>A finger's drag through the browser's touch input; <paramref name="heldBack"/> as for <see cref="MouseDrag"/>.</summary>
-    public Task TouchDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false, bool release = true) =>
-        Drag(from, to, steps, heldBack, () => Touch("touchStart", from), p => Touch("touchMove", p), release ? () => Touch("touchEnd", null) : null);
+    public async Task TouchDrag((float X, float Y) from, (float X, float Y) to, int steps = 20, bool heldBack = false, bool release = true)
+    {
+        await PastShownAd();
+        await Drag(from, to, steps, heldBack, () => Touch("touchStart", from), p => Touch("touchMove", p), release ? () => Touch("touchEnd", null) : null);
+    }
 
     /// <summary>Moves the finger that is down (after <see cref="TouchDrag"/> without release) to <paramref name="to"/>.</summary>
     public async Task TouchMove((float X, float Y) to, int steps = 10)
@@ -324,6 +334,16 @@ internal sealed class PagePlay : IAsyncDisposable
     /// </summary>
     public Task WaitPastAd(TimeSpan? appearWithin = null) => WaitPastAd(Page, appearWithin);
 
+    // A full-screen ad takes every touch while it is up: a child waits it out before touching the game.
+    private async Task PastShownAd()
+    {
+        ILocator ad = Page.Locator("#overlay");
+        if (await ad.IsVisibleAsync())
+        {
+            await ad.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Hidden, Timeout = 60000 });
+        }
+    }
+
     /// <summary>Waits until the ad overlay on <paramref name="page"/> is gone, if it shows within <paramref name="appearWithin"/> (3 s).</summary>
     public static async Task WaitPastAd(IPage page, TimeSpan? appearWithin = null)
     {
@@ -343,6 +363,7 @@ internal sealed class PagePlay : IAsyncDisposable
     /// <summary>One finger down at the first point, moved through the others in turn (<paramref name="steps"/> moves per leg), then lifted.</summary>
     public async Task TouchPath(IReadOnlyList<(float X, float Y)> points, int steps = 8)
     {
+        await PastShownAd();
         await Touch("touchStart", points[0]);
         for (int i = 1; i < points.Count; i++)
         {

@@ -10,8 +10,10 @@ public sealed class PlacedOnThePageTests
     {
         await PagePlay.Play("more-games-face", new SaveSeed().Grown("cat", 0f), async play =>
         {
-            Drawn face = await play.WaitForDrawn(SceneData.House.HouseScene.MoreGamesFaceName + "en");
-            Drawn icon = await play.WaitForDrawn("MoreGamesFace");
+            // Under the face, the button's own picture, or a promoted app's icon once one has arrived.
+            Drawn face = await play.WaitForStill(SceneData.House.HouseScene.MoreGamesFaceName + "en");
+            Drawn? icon = (await play.FindDrawn(string.Empty)).LastOrDefault(d => d.W is >= 100f and <= 200f && d.Order < face.Order && d.Contains(face.Centre));
+            Assert.True(icon is not null, $"no button picture is drawn under the face {face}: {await play.DrawnNames()}");
             Assert.True(face.Centre.Y > icon.Centre.Y, $"the face {face} should sit under the icon {icon}");
 
             await play.TapDrawn("PlayButton|");
