@@ -205,18 +205,17 @@ public sealed class MinigameLooksTests
             await play.WaitForDrawn("DressBar|");
             await play.WaitForDrawn("DressWall|");
 
-            // A tap on the second cloth of the open category puts it on.
+            // A tap on a cloth of the open category puts it on (the first after the reset button the
+            // friend may already wear, as the room can open on any category: then the next).
             IReadOnlyList<Drawn> frames = await ClothsShown(play);
-            Assert.True(frames.Count > 1, "the items bar shows no cloths: " + await play.DrawnNames());
+            Assert.True(frames.Count > 2, "the items bar shows no cloths: " + await play.DrawnNames());
             async Task<string> Worn() => string.Join(",", (await play.FindDrawn("cloth")).Select(d => d.Texture).Where(t => !t.StartsWith("cloth000", StringComparison.Ordinal)).Order());
             string before = await Worn();
-            await play.Click(frames[1].Centre);
             string after = before;
-            DateTime end = DateTime.UtcNow.AddSeconds(5);
-            while (after == before && DateTime.UtcNow < end)
+            for (int i = 1; i <= 2 && after == before; i++)
             {
-                await play.WaitForFrames(5);
-                after = await Worn();
+                await play.Click(frames[i].Centre);
+                await PagePlay.Within(TimeSpan.FromSeconds(5), async () => (after = await Worn()) != before);
             }
 
             Assert.NotEqual(before, after);
