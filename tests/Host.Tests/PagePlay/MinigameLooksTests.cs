@@ -50,11 +50,31 @@ public sealed class MinigameLooksTests
     }
 
     /// <summary>The cloths of the dress-up's open category, once its items bar has filled and settled.</summary>
-    internal static async Task<IReadOnlyList<Drawn>> ClothsShown(PagePlay play)
+    private static async Task<IReadOnlyList<Drawn>> ClothsShown(PagePlay play)
     {
         await PagePlay.Within(TimeSpan.FromSeconds(10), async () => (await play.FindDrawn("a001a")).Count > 1);
         await play.WaitForStill("a001a");
         return await play.FindDrawn("a001a");
+    }
+
+    /// <summary>
+    /// Taps a cloth of the open category and waits until the friend wears it: the first after the reset
+    /// button, or the next where the friend already wears that one (the room may open on any category).
+    /// </summary>
+    internal static async Task PutOnACloth(PagePlay play)
+    {
+        IReadOnlyList<Drawn> frames = await ClothsShown(play);
+        Assert.True(frames.Count > 2, "the items bar shows no cloths: " + await play.DrawnNames());
+        async Task<string> Worn() => string.Join(",", (await play.FindDrawn("cloth")).Select(d => d.Texture).Where(t => !t.StartsWith("cloth000", StringComparison.Ordinal)).Order());
+        string before = await Worn();
+        string after = before;
+        for (int i = 1; i <= 2 && after == before; i++)
+        {
+            await play.Click(frames[i].Centre);
+            await PagePlay.Within(TimeSpan.FromSeconds(5), async () => (after = await Worn()) != before);
+        }
+
+        Assert.True(after != before, $"no tap on a cloth changed what the friend wears ({before})");
     }
 
     // The page's sound log shows one of the clips starting within a few seconds.
@@ -205,20 +225,7 @@ public sealed class MinigameLooksTests
             await play.WaitForDrawn("DressBar|");
             await play.WaitForDrawn("DressWall|");
 
-            // A tap on a cloth of the open category puts it on (the first after the reset button the
-            // friend may already wear, as the room can open on any category: then the next).
-            IReadOnlyList<Drawn> frames = await ClothsShown(play);
-            Assert.True(frames.Count > 2, "the items bar shows no cloths: " + await play.DrawnNames());
-            async Task<string> Worn() => string.Join(",", (await play.FindDrawn("cloth")).Select(d => d.Texture).Where(t => !t.StartsWith("cloth000", StringComparison.Ordinal)).Order());
-            string before = await Worn();
-            string after = before;
-            for (int i = 1; i <= 2 && after == before; i++)
-            {
-                await play.Click(frames[i].Centre);
-                await PagePlay.Within(TimeSpan.FromSeconds(5), async () => (after = await Worn()) != before);
-            }
-
-            Assert.NotEqual(before, after);
+            await PutOnACloth(play);
             await AssertNoStandIns(play, "dressup");
 
             // The scene's own music, the pick of a cloth and the sparkle where it goes on (the opening's

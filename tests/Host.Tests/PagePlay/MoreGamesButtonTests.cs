@@ -29,8 +29,8 @@ public sealed class MoreGamesButtonTests
             Drawn after = await play.WaitForStill(Face, TimeSpan.FromSeconds(30));
 
             // The same place as before the game: the top right corner, well clear of the floor.
-            // (It shakes now and then about its middle.)
-            Assert.True(Math.Abs(after.Centre.X - before.Centre.X) < 2f && Math.Abs(after.Centre.Y - before.Centre.Y) < 2f, $"the button moved from {before} to {after}");
+            // (It shakes and swells now and then about its middle, which carries the plate a few pixels.)
+            Assert.True(Math.Abs(after.Centre.X - before.Centre.X) < 12f && Math.Abs(after.Centre.Y - before.Centre.Y) < 12f, $"the button moved from {before} to {after}");
             Assert.True(after.X > 1000f && after.Bottom < 300f, $"the button is at {after}, not at the top right");
 
             // A popup's dimming covers it like the rest of the bar (once the ad shown on leaving the game is over).

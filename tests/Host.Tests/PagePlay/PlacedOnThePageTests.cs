@@ -53,9 +53,7 @@ public sealed class PlacedOnThePageTests
             await play.TapDrawn("PlayButton|");
             await play.WaitForGone("PlayButton|");
             await MinigameLooksTests.OpenDressUp(play);
-            IReadOnlyList<Drawn> cloths = await MinigameLooksTests.ClothsShown(play);
-            Assert.True(cloths.Count > 1, "the items bar shows no cloths: " + await play.DrawnNames());
-            await play.Click(cloths[1].Centre);
+            await MinigameLooksTests.PutOnACloth(play);
 
             // Laid out 80 pixels over the bottom edge, it has stepped up by the stand-in device's 50-pixel banner.
             Drawn next = await play.WaitForStill("DressForward|");
