@@ -230,6 +230,30 @@ public sealed partial class MiniGameRoadTest
         await tap((await ResultHome(play)).Centre);
         await play.WaitForDrawn("GamesButton|", TimeSpan.FromSeconds(30));
         await play.WaitPastAd();
+        await CloseOwnAd(play);
+    }
+
+    /// <summary>
+    /// Closes the makers' own full-screen ad by its X when it shows (now and then on leaving a scene, over
+    /// the next one): a tap meant for the game would land on the ad, whose picture leads to the store.
+    /// </summary>
+    private static async Task CloseOwnAd(PagePlay play)
+    {
+        await play.WaitForFrames(5);
+        Drawn? plate = (await play.FindDrawn("PromotionPlate|")).MaxBy(d => d.W * d.H);
+        if (plate is null)
+        {
+            return;
+        }
+
+        Drawn? close = null;
+        await PagePlay.WaitUntil(
+            async () => (close = (await play.FindDrawn("CloseButton|")).Where(c => c.Order > plate.Order)
+                .MinBy(c => Math.Abs(c.Centre.X - plate.Right) + Math.Abs(c.Centre.Y - plate.Y))) is not null,
+            async () => "the ad shows no close button; drawn: " + await play.DrawnNames(),
+            TimeSpan.FromSeconds(40));
+        await play.Click(close!.Centre);
+        await play.WaitForGone("PromotionPlate|");
     }
 
     /// <summary>The number the coin counter shows (the text on its plate), once it has stopped counting.</summary>
@@ -280,5 +304,6 @@ public sealed partial class MiniGameRoadTest
         await play.TapDrawn("GameCard|" + card);
         await play.WaitPastAd();
         await play.WaitForDrawn(drawn, TimeSpan.FromSeconds(30));
+        await CloseOwnAd(play);
     }
 }
