@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json;
 using Engine.Imaging;
 using Microsoft.Playwright;
 using Xunit;
@@ -5,7 +7,7 @@ using Xunit;
 namespace Host.Tests.PagePlay;
 
 /// <summary>Every mini-game from the house's games list to its result and home again, on one host, by mouse and by finger in turn.</summary>
-public sealed class MiniGameRoadTest
+public sealed partial class MiniGameRoadTest
 {
     [Fact]
     public async Task EachMiniGameIsPlayedFromTheGamesListToItsResultAndItsRewardIsInTheHouse()
@@ -21,11 +23,17 @@ public sealed class MiniGameRoadTest
             await Football(play);
             await HatDesigner(play);
             await Colouring(play);
-            await Basketball(play);
-            await Jumper(play);
+            int coins = await BasketballToTheTrophy(play);
+            await Basketball(play, coins);
+            coins = await JumperToTheGift(play);
+            coins = await Jumper(play, coins);
 
             IReadOnlyDictionary<string, string> save = await play.QuitAsync();
             Assert.Equal("1", save["FootballWins"]);
+            Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), save["Coins"]);
+            Assert.Equal(("1", "1", "0"), (save["trophie3owned"], save["trophieLevel"], save["scrollToTrophy"])); // the first trophy, shown on the shelf
+            Assert.Equal("1", save["MinigameLevel"]); // the jumper's first gift taken
+            Assert.Contains(JsonDocument.Parse(save["GiftList"]).RootElement.GetProperty("list").EnumerateArray(), g => g.GetProperty("type").GetInt32() == 1); // a toy's gift box, kept for the house
             Assert.True(File.Exists(Path.Combine(play.DataFolder, "persistent", "Hatcat.png")), "the cat's hat picture was not kept");
             Assert.Contains(Directory.GetFiles(Path.Combine(play.DataFolder, "persistent"), "*.png"), f => !f.EndsWith("Hatcat.png", StringComparison.Ordinal)); // the painting
         });
@@ -146,8 +154,8 @@ public sealed class MiniGameRoadTest
         }
     }
 
-    /// <summary>By finger: each pet in the cannon shot steeply past the basket; out of pets, the video declined, the result, home.</summary>
-    private static async Task Basketball(PagePlay play)
+    /// <summary>By finger: each pet in the cannon shot steeply past the basket; out of pets, the video declined, the result, home with no coins won.</summary>
+    private static async Task Basketball(PagePlay play, int coins)
     {
         await OpenGame(play, "Basketball", "CannonBase|");
         (float X, float Y)? seat = null;
@@ -177,15 +185,12 @@ public sealed class MiniGameRoadTest
             await Task.Delay(300);
         }
 
-        await play.TouchTap((await play.WaitForStill(Decline)).Centre);
-        await play.WaitForStill(Again);
-        await play.TouchTap((await ResultHome(play)).Centre);
-        await play.WaitForDrawn("GamesButton|", TimeSpan.FromSeconds(30));
-        await play.WaitForDrawn("text:70");
+        await DeclineAndGoHome(play, touch: true);
+        await play.WaitForDrawn("text:" + coins.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>By mouse: hops to the left until the pet misses; the video declined, the result with its score, home.</summary>
-    private static async Task Jumper(PagePlay play)
+    /// <summary>By mouse: hops to the left until the pet misses; the video declined, the result with its score, home with any coins picked up.</summary>
+    private static async Task<int> Jumper(PagePlay play, int coins)
     {
         await OpenGame(play, "Jumper", "JumperHopLeft");
         await play.WaitForStill("cat-Adult");
@@ -198,17 +203,82 @@ public sealed class MiniGameRoadTest
             await Task.Delay(700); // one hop at a time
         }
 
-        await play.Click((await play.WaitForStill(Decline, still: TimeSpan.FromSeconds(1))).Centre); // the window pops in
-        await play.WaitForStill(Again);
-        await play.Click((await ResultHome(play)).Centre);
-        await play.WaitForDrawn("GamesButton|", TimeSpan.FromSeconds(30));
-        await play.WaitForDrawn("text:7"); // the counter: 70 and any coins picked up on the way
+        await DeclineAndGoHome(play, touch: false);
+        int now = await Counter(play);
+        Assert.True(now >= coins, $"the counter went down from {coins} to {now}");
+        return now;
     }
 
     // The windows at a game's end: one more go for a video (declined by its close button), then the result's again and home.
     private const string OneMoreGo = "MinigameBadge|WatchAdToContinue";
     private const string Decline = "CloseButton|";
     private const string Again = "AgainButton|";
+    private const string Won = "MinigameBadge|Win";
+
+    /// <summary>Declines the video of one more go, and goes home from the result window that follows.</summary>
+    private static async Task DeclineAndGoHome(PagePlay play, bool touch)
+    {
+        Func<(float X, float Y), Task> tap = touch ? play.TouchTap : play.Click;
+        await tap((await play.WaitForStill(Decline, still: TimeSpan.FromSeconds(1))).Centre); // the window pops in
+        await play.WaitForStill(Again);
+        await GoHome(play, tap);
+    }
+
+    /// <summary>Home from the result window; the house comes back behind the ad the phone may show on leaving a game.</summary>
+    private static async Task GoHome(PagePlay play, Func<(float X, float Y), Task> tap)
+    {
+        await tap((await ResultHome(play)).Centre);
+        await play.WaitForDrawn("GamesButton|", TimeSpan.FromSeconds(30));
+        await play.WaitPastAd();
+        await CloseOwnAd(play);
+    }
+
+    /// <summary>
+    /// Closes the makers' own full-screen ad by its X when it shows (now and then on leaving a scene, over
+    /// the next one): a tap meant for the game would land on the ad, whose picture leads to the store.
+    /// </summary>
+    private static async Task CloseOwnAd(PagePlay play)
+    {
+        await play.WaitForFrames(5);
+        Drawn? plate = (await play.FindDrawn("PromotionPlate|")).MaxBy(d => d.W * d.H);
+        if (plate is null)
+        {
+            return;
+        }
+
+        Drawn? close = null;
+        await PagePlay.WaitUntil(
+            async () => (close = (await play.FindDrawn("CloseButton|")).Where(c => c.Order > plate.Order)
+                .MinBy(c => Math.Abs(c.Centre.X - plate.Right) + Math.Abs(c.Centre.Y - plate.Y))) is not null,
+            async () => "the ad shows no close button; drawn: " + await play.DrawnNames(),
+            TimeSpan.FromSeconds(40));
+        await play.Click(close!.Centre);
+        await play.WaitForGone("PromotionPlate|");
+    }
+
+    /// <summary>The number the coin counter shows (the text on its plate), once it has stopped counting.</summary>
+    private static async Task<int> Counter(PagePlay play)
+    {
+        int? last = null;
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (true)
+        {
+            IReadOnlyList<Drawn> all = await play.FindDrawn(string.Empty);
+            // The counter's plate carries a coin (the house's plaques are plates too).
+            Drawn? plate = all.FirstOrDefault(d => d.Texture.StartsWith("Plate|", StringComparison.Ordinal)
+                && all.Any(c => (c.Texture.StartsWith("BarCoin|", StringComparison.Ordinal) || c.Texture.StartsWith("Coin|", StringComparison.Ordinal)) && d.Contains(c.Centre)));
+            Drawn? text = plate is null ? null : all.FirstOrDefault(d => d.Texture.StartsWith("text:", StringComparison.Ordinal) && plate.Contains(d.Centre));
+            int? shown = text is not null && int.TryParse(text.Texture.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
+            if (shown is not null && shown == last)
+            {
+                return shown.Value;
+            }
+
+            Assert.True(DateTime.UtcNow < end, "the coin counter shows no settled number; drawn: " + string.Join(", ", all.Select(d => d.Texture).Distinct()));
+            last = shown;
+            await play.WaitForFrames(20); // flying coins land on the counter one by one
+        }
+    }
 
     /// <summary>The result window's home button, as big as its again beside it (the game's own home is smaller).</summary>
     private static async Task<Drawn> ResultHome(PagePlay play) =>
@@ -234,5 +304,6 @@ public sealed class MiniGameRoadTest
         await play.TapDrawn("GameCard|" + card);
         await play.WaitPastAd();
         await play.WaitForDrawn(drawn, TimeSpan.FromSeconds(30));
+        await CloseOwnAd(play);
     }
 }
