@@ -341,10 +341,12 @@ public sealed class RoadTest
         while (true)
         {
             Assert.True(DateTime.UtcNow < end, $"{pet} was not carried into pod {podIndex}; drawn: {await play.DrawnNames()}");
-            if (await PodNow(play, podIndex, side) is { } seen && (await play.FindDrawn(pet)).Count > 0 && InPod(await play.WaitForDrawn(pet), seen))
+            await side.Look(play, pet, other);
+            // Sitting in it: on the pod's middle, and still there, unmoved, a couple of seconds later.
+            if (await PetInPod(play, pet, podIndex, side) is { } sitting)
             {
                 await play.WaitForFrames(60);
-                if (await PodNow(play, podIndex, side) is { } still && (await play.FindDrawn(pet)).Count > 0 && InPod(await play.WaitForDrawn(pet), still))
+                if (await PetInPod(play, pet, podIndex, side) is { } still && Math.Abs(still.Centre.X - sitting.Centre.X) < 4f && Math.Abs(still.Centre.Y - sitting.Centre.Y) < 4f)
                 {
                     return;
                 }
@@ -363,14 +365,17 @@ public sealed class RoadTest
                 continue;
             }
 
-            // Lifted and taken to the middle; a press that missed a walking pet swipes the room instead, and is let go.
-            (float X, float Y) middle = (Viewport.Desktop.Width / 2f, grip.Value.Y);
+            // Lifted at once (a pet busy in a toy is swiped out of it: a press alone keeps it there) and taken
+            // to the middle. A press that missed a walking pet swipes the room instead; it is let go, and a
+            // pet that was not lifted is given time to get out of its toy.
+            (float X, float Y) middle = (Viewport.Desktop.Width / 2f, grip.Value.Y - 100f);
             double pressed = await play.PageTime();
-            await play.MouseDrag(grip.Value, middle, 10, release: false);
+            await play.MouseDrag(grip.Value, (grip.Value.X, middle.Y), 1, release: false);
+            await play.MouseMove(middle, 10);
             if (!await PagePlay.Within(TimeSpan.FromSeconds(3), async () => (await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "AnimalPickup" && s.At >= pressed)))
             {
                 await play.MouseRelease();
-                await play.WaitForFrames(30);
+                await play.WaitForFrames(90);
                 continue;
             }
 
@@ -404,7 +409,12 @@ public sealed class RoadTest
         return pods.Count == 2 ? pods.Average(p => p.Centre.X) : null;
     }
 
-    private static bool InPod(Drawn pet, Drawn pod) => pet.Centre.X > pod.X && pet.Centre.X < pod.Right && pet.Bottom < pod.Bottom;
+    /// <summary>The pet as drawn now if it is drawn in the pod (both pods in view), else null.</summary>
+    private static async Task<Drawn?> PetInPod(PagePlay play, string pet, int podIndex, MachineSide side) =>
+        await PodNow(play, podIndex, side) is { } pod && Drawn.Around(await play.FindDrawn(pet)) is { } at && InPod(at, pod) ? at : null;
+
+    // A pet in a pod sits on its middle; one walking behind it passes that spot and goes on.
+    private static bool InPod(Drawn pet, Drawn pod) => Math.Abs(pet.Centre.X - pod.Centre.X) < pod.W * 0.15f && pet.Bottom < pod.Bottom;
 
     /// <summary>
     /// The pet drawn with its middle clear of the page's sides: if it walked off or stands by a side,
@@ -427,8 +437,8 @@ public sealed class RoadTest
             }
 
             Assert.True(pan < 8, $"{pet} could not be brought into view; drawn: {await play.DrawnNames()}");
-            // After a few pans one way it is looked for the other way.
-            bool right = (seen.X > Viewport.Desktop.Width / 2f) ^ (pan >= 4 && (await play.FindDrawn(pet)).Count == 0);
+            // Towards where it was last seen; one not found there is looked for across the room the other way, and so on.
+            bool right = (seen.X > Viewport.Desktop.Width / 2f) ^ (pan % 2 == 1 && (await play.FindDrawn(pet)).Count == 0);
             await HoldArrow(play, right, async () =>
                 (await play.FindDrawn(pet)).Count > 0 && AwayFromTheSides((await play.WaitForDrawn(pet)).Centre.X), TimeSpan.FromSeconds(12));
         }
@@ -464,6 +474,18 @@ public sealed class RoadTest
         public int Machine { get; set; }
 
         public PetSeen Pet(string pet) => pets.TryGetValue(pet, out PetSeen? seen) ? seen : pets[pet] = new PetSeen();
+
+        /// <summary>Notes where each of <paramref name="names"/> is drawn, if it is.</summary>
+        public async Task Look(PagePlay play, params string[] names)
+        {
+            foreach (string name in names)
+            {
+                if (Drawn.Around(await play.FindDrawn(name)) is { } at)
+                {
+                    Pet(name).X = at.Centre.X;
+                }
+            }
+        }
     }
 
     private sealed class PetSeen
