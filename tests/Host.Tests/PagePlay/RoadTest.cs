@@ -337,7 +337,7 @@ public sealed class RoadTest
     /// </summary>
     private static async Task IntoPod(PagePlay play, string pet, int podIndex, string other, MachineSide side)
     {
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(120);
         while (true)
         {
             Assert.True(DateTime.UtcNow < end, $"{pet} was not carried into pod {podIndex}; drawn: {await play.DrawnNames()}");
@@ -355,7 +355,7 @@ public sealed class RoadTest
             }
 
             // Pressed where the other pet is not drawn, or the press would lift that one (out of its pod).
-            Drawn at = await IntoTheMiddle(play, pet, side.Pet(pet));
+            Drawn at = await IntoTheMiddle(play, pet, side.Pet(pet), side);
             IReadOnlyList<Drawn> others = await play.FindDrawn(other);
             (float X, float Y)[] grips = [at.At(0.5f, 0.4f), at.At(0.5f, 0.6f), at.At(0.3f, 0.5f), at.At(0.7f, 0.5f)];
             (float X, float Y)? grip = grips.Cast<(float X, float Y)?>().FirstOrDefault(g => !others.Any(o => o.Contains(g!.Value)) && AwayFromTheSides(g!.Value.X));
@@ -382,12 +382,14 @@ public sealed class RoadTest
             if (await PodNow(play, podIndex, side) is not { } pod || !AwayFromTheSides(pod.Centre.X))
             {
                 // Held near the machine's side, the pet takes the room along until the pod is well in view.
-                float edge = side.Machine < 0 ? SideStrip - 40f : Viewport.Desktop.Width - SideStrip + 40f;
+                float edge = side.Machine <= 0 ? SideStrip - 40f : Viewport.Desktop.Width - SideStrip + 40f;
                 await play.MouseMove((edge, middle.Y), 10);
-                bool inView = await PagePlay.Within(TimeSpan.FromSeconds(30), async () => await PodNow(play, podIndex, side) is { } p && AwayFromTheSides(p.Centre.X));
+                bool inView = await PagePlay.Within(TimeSpan.FromSeconds(20), async () => await PodNow(play, podIndex, side) is { } p && AwayFromTheSides(p.Centre.X));
                 await play.MouseMove(middle, 10);
                 if (!inView)
                 {
+                    // Not that way, then.
+                    side.Machine = side.Machine <= 0 ? 1 : -1;
                     await play.MouseRelease();
                     continue;
                 }
@@ -420,7 +422,7 @@ public sealed class RoadTest
     /// The pet drawn with its middle clear of the page's sides: if it walked off or stands by a side,
     /// the pan arrows move the room until it is (towards where it was last seen, then the other way).
     /// </summary>
-    private static async Task<Drawn> IntoTheMiddle(PagePlay play, string pet, PetSeen seen)
+    private static async Task<Drawn> IntoTheMiddle(PagePlay play, string pet, PetSeen seen, MachineSide machine)
     {
         for (int pan = 0; ; pan++)
         {
@@ -439,8 +441,16 @@ public sealed class RoadTest
             Assert.True(pan < 8, $"{pet} could not be brought into view; drawn: {await play.DrawnNames()}");
             // Towards where it was last seen; one not found there is looked for across the room the other way, and so on.
             bool right = (seen.X > Viewport.Desktop.Width / 2f) ^ (pan % 2 == 1 && (await play.FindDrawn(pet)).Count == 0);
-            await HoldArrow(play, right, async () =>
-                (await play.FindDrawn(pet)).Count > 0 && AwayFromTheSides((await play.WaitForDrawn(pet)).Centre.X), TimeSpan.FromSeconds(12));
+            // (The machine is watched on the way, so the road knows the side it went out of view on.)
+            await HoldArrow(
+                play,
+                right,
+                async () =>
+                {
+                    await PodNow(play, 0, machine);
+                    return (await play.FindDrawn(pet)).Count > 0 && AwayFromTheSides((await play.WaitForDrawn(pet)).Centre.X);
+                },
+                TimeSpan.FromSeconds(12));
         }
     }
 
