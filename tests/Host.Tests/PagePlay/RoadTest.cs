@@ -131,7 +131,7 @@ public sealed class RoadTest
         });
     }
 
-    [Fact(Skip = "About one run in four the second pet, let go over the right pod again and again, lands beside it on the page, while the same drop played in-process is always taken; being traced.")]
+    [Fact]
     public async Task TwoPetsCarriedIntoTheMachinesPodsMakeTheEggOfANewKind()
     {
         // A house with a grown cat and puppy, and the breeding machine already given.
@@ -144,10 +144,17 @@ public sealed class RoadTest
             await play.WaitForStill("Machine|"); // the room pans as the house opens
 
             // Each pet carried by the mouse onto a pod; with both in, the machine shows the coming egg.
-            await IntoPod(play, "cat-Adult", 0, other: "puppy-Adult");
+            var side = new MachineSide();
+            await IntoPod(play, "cat-Adult", 0, other: "puppy-Adult", side);
             await play.WaitForSound("AnimalDrop");
-            await IntoPod(play, "puppy-Adult", 1, other: "cat-Adult");
+            await IntoPod(play, "puppy-Adult", 1, other: "cat-Adult", side);
             await play.WaitForSound("MachineApprove");
+
+            // The machine brought to the middle of the view, where the egg it makes will lie and its pets step out.
+            for (int pan = 0; pan < 6 && await PodsMiddle(play) is { } x && Math.Abs(x - (Viewport.Desktop.Width / 2f)) > 240f; pan++)
+            {
+                await HoldArrow(play, x > Viewport.Desktop.Width / 2f, async () => await PodsMiddle(play) is { } now && Math.Abs(now - (Viewport.Desktop.Width / 2f)) <= 160f, TimeSpan.FromSeconds(5));
+            }
 
             // The start button runs the match; it ends with a hamster egg in the house.
             // (A ball rolling past may take a tap: the child taps again.)
@@ -164,9 +171,16 @@ public sealed class RoadTest
             }
             await play.WaitForDrawn("hamster-Egg", TimeSpan.FromSeconds(30));
 
-            // The parents step out and walk again.
-            Drawn left = await Pod(play, 0);
-            await play.WaitForDrawn("cat-Adult", where: cat => !left.Contains(cat.Centre));
+            // The parents step out and walk again (one may soon walk out of view).
+            Drawn left = await Pod(play, 0), right = await Pod(play, 1);
+            await PagePlay.WaitUntil(
+                async () =>
+                {
+                    IReadOnlyList<Drawn> cat = await play.FindDrawn("cat-Adult"), puppy = await play.FindDrawn("puppy-Adult");
+                    bool catOut = Drawn.Around(cat) is not { } c || !InPod(c, left), puppyOut = Drawn.Around(puppy) is not { } d || !InPod(d, right);
+                    return catOut && puppyOut && cat.Count + puppy.Count > 0;
+                },
+                async () => "the parents did not step out of the pods; drawn: " + await play.DrawnNames());
             IReadOnlyDictionary<string, string> save = await play.QuitAsync();
             Assert.Equal("0", save["hamster"]);
             Assert.Equal("2", save["hamsterNumber"]);
@@ -307,24 +321,32 @@ public sealed class RoadTest
     }
 
     /// <summary>
-    /// Carries <paramref name="pet"/> by mouse onto <paramref name="pod"/> until it sits in it: pets walk
-    /// about, so each try takes it where it is drawn now, and one that walked off is carried again.
+    /// How near the page's sides (CSS px) a carried pet takes the room along, and how far in from a
+    /// side a pet is pressed and a pod aimed at: there the room stands still under the finger.
     /// </summary>
-    private static async Task IntoPod(PagePlay play, string pet, int podIndex, string other)
+    private const float SideStrip = 128f, Clear = 200f;
+
+    private static bool AwayFromTheSides(float x) => x >= Clear && x <= Viewport.Desktop.Width - Clear;
+
+    /// <summary>
+    /// Carries <paramref name="pet"/> by mouse onto pod <paramref name="podIndex"/> until it sits in it, as a
+    /// child does in a room much wider than the screen: a pet that walked off or stands by a side is
+    /// brought into the middle with the pan arrows, lifted and taken to the middle, and, when the
+    /// machine is out of view, held by the screen's side until the room has brought it in; the pod
+    /// is aimed at once the room stands still.
+    /// </summary>
+    private static async Task IntoPod(PagePlay play, string pet, int podIndex, string other, MachineSide side)
     {
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(120);
         while (true)
         {
-            // Found again each time: a press that misses a walking pet swipes the room, and the pods move with it.
-            Drawn pod = await Pod(play, podIndex);
-            bool InPod(Drawn p) => p.Centre.X > pod.X && p.Centre.X < pod.Right && p.Bottom < pod.Bottom;
-
-            // (It may have walked out of view for a while.)
-            Drawn at = await play.WaitForDrawn(pet, TimeSpan.FromSeconds(40));
-            if (InPod(at))
+            Assert.True(DateTime.UtcNow < end, $"{pet} was not carried into pod {podIndex}; drawn: {await play.DrawnNames()}");
+            await side.Look(play, pet, other);
+            // Sitting in it: on the pod's middle, and still there a couple of seconds later.
+            if (await PetInPod(play, pet, podIndex, side) is not null)
             {
                 await play.WaitForFrames(60);
-                if (InPod(await play.WaitForDrawn(pet)))
+                if (await PetInPod(play, pet, podIndex, side) is not null)
                 {
                     return;
                 }
@@ -332,22 +354,153 @@ public sealed class RoadTest
                 continue;
             }
 
-            Assert.True(DateTime.UtcNow < end, $"{pet} at {at} was not carried into the pod {pod}; drawn: {await play.DrawnNames()}");
-
             // Pressed where the other pet is not drawn, or the press would lift that one (out of its pod).
+            Drawn at = await IntoTheMiddle(play, pet, side.Pet(pet), side);
             IReadOnlyList<Drawn> others = await play.FindDrawn(other);
             (float X, float Y)[] grips = [at.At(0.5f, 0.4f), at.At(0.5f, 0.6f), at.At(0.3f, 0.5f), at.At(0.7f, 0.5f)];
-            (float X, float Y)? grip = grips.Cast<(float X, float Y)?>().FirstOrDefault(g => !others.Any(o => o.Contains(g!.Value)));
+            (float X, float Y)? grip = grips.Cast<(float X, float Y)?>().FirstOrDefault(g => !others.Any(o => o.Contains(g!.Value)) && AwayFromTheSides(g!.Value.X));
             if (grip is null)
             {
                 await play.WaitForFrames(30);
                 continue;
             }
 
-            // Let go over the pod's upper half: its foot may have trash or a ball lying in front of it.
-            await play.MouseDrag(grip.Value, pod.At(0.5f, 0.3f), 30);
+            // Lifted at once (a pet busy in a toy is swiped out of it: a press alone keeps it there) and taken
+            // to the middle. A press that missed a walking pet swipes the room instead; it is let go, and a
+            // pet that was not lifted is given time to get out of its toy.
+            (float X, float Y) middle = (Viewport.Desktop.Width / 2f, grip.Value.Y - 100f);
+            double pressed = await play.PageTime();
+            await play.MouseDrag(grip.Value, (grip.Value.X, middle.Y), 1, release: false);
+            await play.MouseMove(middle, 10);
+            if (!await PagePlay.Within(TimeSpan.FromSeconds(3), async () => (await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "AnimalPickup" && s.At >= pressed)))
+            {
+                await play.MouseRelease();
+                await play.WaitForFrames(90);
+                continue;
+            }
+
+            if (await PodNow(play, podIndex, side) is not { } pod || !AwayFromTheSides(pod.Centre.X))
+            {
+                // Held near the machine's side, the pet takes the room along until the pod is well in view.
+                float edge = side.Machine <= 0 ? SideStrip - 40f : Viewport.Desktop.Width - SideStrip + 40f;
+                await play.MouseMove((edge, middle.Y), 10);
+                bool inView = await PagePlay.Within(TimeSpan.FromSeconds(20), async () => await PodNow(play, podIndex, side) is { } p && AwayFromTheSides(p.Centre.X));
+                await play.MouseMove(middle, 10);
+                if (!inView)
+                {
+                    // Not that way, then.
+                    side.Machine = side.Machine <= 0 ? 1 : -1;
+                    await play.MouseRelease();
+                    continue;
+                }
+            }
+
+            // Let go over the pod's upper half once the room stands still: its foot may have trash or a ball lying in front of it.
+            pod = await Pod(play, podIndex);
+            await play.MouseMove(pod.At(0.5f, 0.3f), 20);
+            await play.WaitForFrames(6);
+            await play.MouseRelease();
             await play.WaitForFrames(48);
         }
+    }
+
+    /// <summary>The middle between the pods as drawn now, or null while either is out of view.</summary>
+    private static async Task<float?> PodsMiddle(PagePlay play)
+    {
+        IReadOnlyList<Drawn> pods = await play.FindDrawn("Pod|");
+        return pods.Count == 2 ? pods.Average(p => p.Centre.X) : null;
+    }
+
+    /// <summary>The pet as drawn now if it is drawn in the pod (both pods in view), else null.</summary>
+    private static async Task<Drawn?> PetInPod(PagePlay play, string pet, int podIndex, MachineSide side) =>
+        await PodNow(play, podIndex, side) is { } pod && Drawn.Around(await play.FindDrawn(pet)) is { } at && InPod(at, pod) ? at : null;
+
+    // A pet in a pod sits on its middle (its tail swings to one side); one walking behind it passes that spot and goes on.
+    private static bool InPod(Drawn pet, Drawn pod) => Math.Abs(pet.Centre.X - pod.Centre.X) < pod.W * 0.25f && pet.Bottom < pod.Bottom;
+
+    /// <summary>
+    /// The pet drawn with its middle clear of the page's sides: if it walked off or stands by a side,
+    /// the pan arrows move the room until it is (towards where it was last seen, then the other way).
+    /// </summary>
+    private static async Task<Drawn> IntoTheMiddle(PagePlay play, string pet, PetSeen seen, MachineSide machine)
+    {
+        for (int pan = 0; ; pan++)
+        {
+            // A pet out of view may be walking back in.
+            await PagePlay.Within(TimeSpan.FromSeconds(pan == 0 ? 3 : 0), async () => (await play.FindDrawn(pet)).Count > 0);
+            if ((await play.FindDrawn(pet)).Count > 0)
+            {
+                Drawn at = await play.WaitForDrawn(pet);
+                seen.X = at.Centre.X;
+                if (AwayFromTheSides(at.Centre.X))
+                {
+                    return at;
+                }
+            }
+
+            Assert.True(pan < 8, $"{pet} could not be brought into view; drawn: {await play.DrawnNames()}");
+            // Towards where it was last seen; one not found there is looked for across the room the other way, and so on.
+            bool right = (seen.X > Viewport.Desktop.Width / 2f) ^ (pan % 2 == 1 && (await play.FindDrawn(pet)).Count == 0);
+            // (The machine is watched on the way, so the road knows the side it went out of view on.)
+            await HoldArrow(
+                play,
+                right,
+                async () =>
+                {
+                    await PodNow(play, 0, machine);
+                    return (await play.FindDrawn(pet)).Count > 0 && AwayFromTheSides((await play.WaitForDrawn(pet)).Centre.X);
+                },
+                TimeSpan.FromSeconds(12));
+        }
+    }
+
+    /// <summary>Holds the pan arrow on the right (or left) side until <paramref name="done"/> holds or <paramref name="limit"/> has passed.</summary>
+    private static async Task HoldArrow(PagePlay play, bool right, Func<Task<bool>> done, TimeSpan limit)
+    {
+        Drawn arrow = (await play.FindDrawn(right ? "ForwardButton|" : "BackButton|"))
+            .Single(a => right ? a.X > Viewport.Desktop.Width - Clear : a.Right < Clear);
+        await play.MousePress(arrow.Centre);
+        await PagePlay.Within(limit, done);
+        await play.MouseRelease();
+    }
+
+    /// <summary>The pod as drawn now (both pods in view), or null; where it is tells the machine's side.</summary>
+    private static async Task<Drawn?> PodNow(PagePlay play, int index, MachineSide side)
+    {
+        IReadOnlyList<Drawn> pods = (await play.FindDrawn("Pod|")).OrderBy(p => p.X).ToList();
+        if (pods.Count > 0)
+        {
+            side.Machine = Math.Sign(pods.Average(p => p.Centre.X) - (Viewport.Desktop.Width / 2f));
+        }
+
+        return pods.Count == 2 ? pods[index] : null;
+    }
+
+    /// <summary>Where the road last saw the machine (-1 left of the middle, 1 right) and each pet (CSS x).</summary>
+    private sealed class MachineSide
+    {
+        private readonly Dictionary<string, PetSeen> pets = [];
+
+        public int Machine { get; set; }
+
+        public PetSeen Pet(string pet) => pets.TryGetValue(pet, out PetSeen? seen) ? seen : pets[pet] = new PetSeen();
+
+        /// <summary>Notes where each of <paramref name="names"/> is drawn, if it is.</summary>
+        public async Task Look(PagePlay play, params string[] names)
+        {
+            foreach (string name in names)
+            {
+                if (Drawn.Around(await play.FindDrawn(name)) is { } at)
+                {
+                    Pet(name).X = at.Centre.X;
+                }
+            }
+        }
+    }
+
+    private sealed class PetSeen
+    {
+        public float X { get; set; } = Viewport.Desktop.Width / 2f;
     }
 
     private static async Task<Drawn> Pod(PagePlay play, int index)
