@@ -762,8 +762,39 @@ public static class SavedData
     {
         if (!pairs!.TryGetValue(key, out string? stored) || stored is null || !text.SequenceEqual(stored))
         {
-            pairs[key] = text.ToString();
+            pairs[key] = ShortText(text);
         }
+    }
+
+    // Positions and meters come back to the same few thousand short texts again and again (the
+    // hundredths of the room, the steps of a falling meter): each is made once, so values saved
+    // every second or every tick make no new strings in long play. The table is bounded; past it,
+    // and for longer texts, a text is made as before.
+    private const int ShortTextsKept = 16384;
+    private const int ShortTextLength = 24;
+    private static readonly Dictionary<string, string> shortTexts = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> shortTextLookup =
+        shortTexts.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    private static string ShortText(ReadOnlySpan<char> text)
+    {
+        if (text.Length > ShortTextLength)
+        {
+            return text.ToString();
+        }
+
+        if (shortTextLookup.TryGetValue(text, out string? kept))
+        {
+            return kept;
+        }
+
+        string made = text.ToString();
+        if (shortTexts.Count < ShortTextsKept)
+        {
+            shortTexts[made] = made;
+        }
+
+        return made;
     }
 
     private static ReadOnlySpan<char> FormatInt(int value, Span<char> buffer) =>
