@@ -31,14 +31,7 @@ internal sealed class ContactDiff<T>
     /// <summary>Adds one of this step's pairs; they must come in key order, or be sorted with <see cref="SortByKey"/>.</summary>
     public void Add(T record) => now.Add(record);
 
-    // A struct comparer: the sort is specialised for the record type, where a comparison delegate
-    // costs a call per compare (thousands of overlapping pairs in a crowded room).
-    public void SortByKey() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(now).Sort(default(KeyOrder));
-
-    private readonly struct KeyOrder : IComparer<T>
-    {
-        public int Compare(T? x, T? y) => x!.Key.CompareTo(y!.Key);
-    }
+    public void SortByKey() => now.Sort(static (x, y) => x.Key.CompareTo(y.Key));
 
     /// <summary>A record whose calls are done, to fill again, or a new one when none is left.</summary>
     public T Rent()

@@ -208,6 +208,32 @@ public sealed class PromoteManagerTests
     }
 
     [Fact]
+    public void A_cached_picture_is_decoded_once_and_again_only_when_its_file_is_written_anew()
+    {
+        using var f = new PromoteFixture();
+        f.Promotion.EntryAnswer = () => "{\"act\":0}";
+        PromoteManager service = f.Start();
+        const string url = "http://127.0.0.1:1/icon.png";
+        string path = Path.Combine(PromoteManager.ImageRoot, "icon.png");
+        Directory.CreateDirectory(PromoteManager.ImageRoot);
+        File.WriteAllBytes(path, PngPicture.Solid(80, 80, 0, 255, 0));
+        File.SetLastWriteTimeUtc(path, Engine.Timing.Clock.UtcNow - TimeSpan.FromHours(1));
+        service.mCachedTextures[url] = path;
+
+        // The rotating icons ask every few seconds: they share one picture.
+        Engine.Rendering.Texture2D first = service.GetTexture(url)!;
+        Assert.Same(first, service.GetTexture(url));
+
+        File.WriteAllBytes(path, PngPicture.Solid(80, 80, 255, 0, 0));
+        File.SetLastWriteTimeUtc(path, Engine.Timing.Clock.UtcNow);
+        Engine.Rendering.Texture2D second = service.GetTexture(url)!;
+
+        Assert.NotSame(first, second);
+        Assert.Equal(255, second.GetPixel32(10, 10).R);
+        Assert.Equal(255, first.GetPixel32(10, 10).G);
+    }
+
+    [Fact]
     public void A_video_interstitial_without_its_file_goes_behind_a_picture_that_is_ready()
     {
         using var f = new PromoteFixture();

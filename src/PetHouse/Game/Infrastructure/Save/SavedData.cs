@@ -697,9 +697,35 @@ public static class SavedData
 
     /// <summary>
     /// Stores the text of <paramref name="value"/>. A new string is made only when the text differs
-    /// from the stored one, so values saved again unchanged (every second in the house) cost nothing.
+    /// from the stored one, so values saved again unchanged (every second in the house) cost nothing;
+    /// a short text met before (positions and meters come back to the same ones) is reused.
     /// </summary>
-    public static void SetString(string key, ReadOnlySpan<char> value)
+    public static void SetString(string key, ReadOnlySpan<char> value) => SetText(key, value, reuse: true);
+
+    public static void SetInt(string key, int value)
+    {
+        Span<char> text = stackalloc char[FormatBuffer];
+        SetText(key, FormatInt(value, text), reuse: false);
+    }
+
+    public static void SetDouble(string key, double value)
+    {
+        Span<char> text = stackalloc char[FormatBuffer];
+        SetText(key, FormatDouble(value, text), reuse: true);
+    }
+
+    /// <summary>Stores a date and time as invariant text, so it reads back the same in any culture.</summary>
+    public static void SetDateTime(string key, DateTime value)
+    {
+        Span<char> text = stackalloc char[FormatBuffer];
+        SetText(
+            key,
+            value.TryFormat(text, out int length, default, CultureInfo.InvariantCulture) ? text[..length] : value.ToString(CultureInfo.InvariantCulture),
+            reuse: false);
+    }
+
+    // Counters and clocks only grow: their texts are not kept for reuse, so they cannot crowd out the ones that come back.
+    private static void SetText(string key, ReadOnlySpan<char> value, bool reuse)
     {
         EnsureInitialized(nameof(SetString));
         if (key is null || pairs is null)
@@ -708,29 +734,8 @@ public static class SavedData
             return;
         }
 
-        StoreText(key, value);
+        StoreText(key, value, reuse);
         SetModified();
-    }
-
-    public static void SetInt(string key, int value)
-    {
-        Span<char> text = stackalloc char[FormatBuffer];
-        SetString(key, FormatInt(value, text));
-    }
-
-    public static void SetDouble(string key, double value)
-    {
-        Span<char> text = stackalloc char[FormatBuffer];
-        SetString(key, FormatDouble(value, text));
-    }
-
-    /// <summary>Stores a date and time as invariant text, so it reads back the same in any culture.</summary>
-    public static void SetDateTime(string key, DateTime value)
-    {
-        Span<char> text = stackalloc char[FormatBuffer];
-        SetString(key, value.TryFormat(text, out int length, default, CultureInfo.InvariantCulture)
-            ? text[..length]
-            : value.ToString(CultureInfo.InvariantCulture));
     }
 
     public static void SetJSON(string key, string? json) => SetString(key, json?.Replace("\"", "\\\"", StringComparison.Ordinal));
@@ -758,11 +763,11 @@ public static class SavedData
     // Room for any int, double ("G15") or invariant date as text.
     private const int FormatBuffer = 64;
 
-    private static void StoreText(string key, ReadOnlySpan<char> text)
+    private static void StoreText(string key, ReadOnlySpan<char> text, bool reuse = false)
     {
         if (!pairs!.TryGetValue(key, out string? stored) || stored is null || !text.SequenceEqual(stored))
         {
-            pairs[key] = ShortText(text);
+            pairs[key] = reuse ? ShortText(text) : text.ToString();
         }
     }
 
