@@ -51,14 +51,15 @@ internal static class SavedDataFormat
         List<KeyValuePair<string, string>>? expected,
         Dictionary<string, KeyValuePair<string, string>>? readBacks)
     {
-        text.Append("{\n\t\"pairs\":[");
-        bool first = true;
-        foreach (KeyValuePair<string, string?> pair in pairs)
+        IEnumerator<KeyValuePair<string, string?>> each = pairs.GetEnumerator();
+        try
         {
-            AppendPair(text, pair, ref first, expected, readBacks);
+            WritePairs(text, ref each, expected, readBacks);
         }
-
-        AppendEnd(text);
+        finally
+        {
+            each.Dispose();
+        }
     }
 
     /// <summary>As above for the store itself, walked without boxing its enumerator (a save a second).</summary>
@@ -68,11 +69,22 @@ internal static class SavedDataFormat
         List<KeyValuePair<string, string>>? expected,
         Dictionary<string, KeyValuePair<string, string>>? readBacks)
     {
+        OrderedDictionary<string, string?>.Enumerator each = pairs.GetEnumerator();
+        WritePairs(text, ref each, expected, readBacks);
+    }
+
+    private static void WritePairs<TPairs>(
+        StringBuilder text,
+        ref TPairs each,
+        List<KeyValuePair<string, string>>? expected,
+        Dictionary<string, KeyValuePair<string, string>>? readBacks)
+        where TPairs : IEnumerator<KeyValuePair<string, string?>>
+    {
         text.Append("{\n\t\"pairs\":[");
         bool first = true;
-        foreach (KeyValuePair<string, string?> pair in pairs)
+        while (each.MoveNext())
         {
-            AppendPair(text, pair, ref first, expected, readBacks);
+            AppendPair(text, each.Current, ref first, expected, readBacks);
         }
 
         AppendEnd(text);
