@@ -15,12 +15,22 @@ namespace PetHouse.Bench;
 /// The house as a returning player finds it: one adult pet of every kind (19), restored by the
 /// house from the save store through the pet template, in play with the UI, on a 1280x720 screen
 /// unless told otherwise. Fewer pets keep the first kinds; more add copies of the kinds made from
-/// the same template the way the house restores a pet, to see how the frame scales.
+/// the same template the way the house restores a pet, to see how the frame scales. The game talks
+/// to the host's stand-in servers on a port of their own, as it does in the host, so its polls get
+/// the answers (and the promoted icons) a player's game gets, whatever else listens on this machine.
 /// </summary>
 internal static class HouseRun
 {
     public const float Frame = 1f / 60f;
     public const int Pets = 19;
+
+    // One set of stand-ins for the bench process; every runtime it starts points at them.
+    private static readonly Lazy<Servers.StandInServers> StandIns = new(() =>
+    {
+        Servers.StandInServers servers = Servers.StandInServers.Start(new Servers.StandInOptions { Port = 0 });
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => servers.Dispose();
+        return servers;
+    });
 
     /// <summary>Writes one adult pet of each kind (up to <paramref name="pets"/>) into the store, with coins and the games unlocked.</summary>
     public static void SeedPets(int pets = Pets)
@@ -50,7 +60,12 @@ internal static class HouseRun
         {
             Culture = CultureInfo.InvariantCulture,
             Screen = () => new ScreenInfo { Width = width, Height = height },
-            Setup = GameScenes.Register,
+            Setup = runtime =>
+            {
+                Host.GameHost.PointGameAt(StandIns.Value);
+                Host.ContentPublishing.PublishPromotionIcons(StandIns.Value);
+                GameScenes.Register(runtime);
+            },
         });
         SavedData.WriteBehind = true; // as the host writes the autosaves
         SavedData.Init();

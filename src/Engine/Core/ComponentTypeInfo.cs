@@ -12,7 +12,10 @@ internal sealed class ComponentTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
 
-    private readonly Dictionary<string, MethodInfo> handlers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Handler> handlers = new(StringComparer.Ordinal);
+
+    // A handler's parameters, read once: reflection hands out a new copy on every request.
+    private sealed record Handler(MethodInfo Method, ParameterInfo[] Parameters);
 
     private ComponentTypeInfo(Type type)
     {
@@ -38,7 +41,7 @@ internal sealed class ComponentTypeInfo
                     continue;
                 }
 
-                handlers[method.Name] = method;
+                handlers[method.Name] = new Handler(method, method.GetParameters());
             }
         }
     }
@@ -63,12 +66,13 @@ internal sealed class ComponentTypeInfo
     public bool InvokeHandler(Component target, string name, object? argument, out object? result)
     {
         result = null;
-        if (!handlers.TryGetValue(name, out MethodInfo? method))
+        if (!handlers.TryGetValue(name, out Handler? handler))
         {
             return false;
         }
 
-        ParameterInfo[] parameters = method.GetParameters();
+        MethodInfo method = handler.Method;
+        ParameterInfo[] parameters = handler.Parameters;
         object?[] args;
         if (parameters.Length == 0)
         {

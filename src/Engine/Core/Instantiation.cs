@@ -92,6 +92,7 @@ internal static class Instantiation
 
             cloned.Attach(copy);
             copy.ComponentList.Add(cloned);
+            copy.ComponentsChanged();
             map[component] = cloned;
             copies.Add((component, cloned));
         }

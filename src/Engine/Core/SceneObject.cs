@@ -508,10 +508,68 @@ public sealed class SceneObject : EngineObject
 
     internal List<Component> ComponentList => components;
 
+    // Handlers of one call kind among the components (contact and trigger calls ask for them at
+    // every contact of every step), kept until the components change.
+    private int componentsVersion;
+    private object?[]? handlerLists;
+
+    internal void ComponentsChanged() => componentsVersion++;
+
+    /// <summary>The components that are <typeparamref name="T"/>, in their order, enabled or not.</summary>
+    internal T[] ComponentsOf<T>() where T : class
+    {
+        int slot = HandlerSlot<T>.Index;
+        handlerLists ??= new object?[Math.Max(4, slot + 1)];
+        if (slot >= handlerLists.Length)
+        {
+            Array.Resize(ref handlerLists, slot + 1);
+        }
+
+        if (handlerLists[slot] is HandlerList<T> kept && kept.Version == componentsVersion)
+        {
+            return kept.Items;
+        }
+
+        int count = 0;
+        foreach (Component c in components)
+        {
+            if (c is T)
+            {
+                count++;
+            }
+        }
+
+        var items = count == 0 ? Array.Empty<T>() : new T[count];
+        count = 0;
+        foreach (Component c in components)
+        {
+            if (c is T handler)
+            {
+                items[count++] = handler;
+            }
+        }
+
+        handlerLists[slot] = new HandlerList<T>(componentsVersion, items);
+        return items;
+    }
+
+    private sealed record HandlerList<T>(int Version, T[] Items);
+
+    private static class HandlerSlot
+    {
+        public static int Next;
+    }
+
+    private static class HandlerSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref HandlerSlot.Next) - 1;
+    }
+
     internal void AttachComponent(Component component)
     {
         component.Attach(this);
         components.Add(component);
+        ComponentsChanged();
         if (component is Behaviour behaviour)
         {
             behaviour.RefreshActiveAndEnabled();
@@ -662,6 +720,7 @@ public sealed class SceneObject : EngineObject
         }
 
         components.Remove(component);
+        ComponentsChanged();
         component.MarkDestroyed();
     }
 

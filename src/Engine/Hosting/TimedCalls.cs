@@ -96,9 +96,19 @@ internal sealed class TimedCalls
             }
 
             Behaviour host = e.Host;
-            if (e.Action is not null)
+            if (e.Action is { } action)
             {
-                Lifecycle.Call(host, _ => e.Action(), "timed call");
+                // Called in place rather than through a guard delegate: a closure per call would
+                // allocate on every repeat.
+                try
+                {
+                    action();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, host);
+                    Log.Error($"timed call of {host.GetType().Name} on '{host.SceneObject.Name}' failed: {ex.Message}", host);
+                }
             }
             else
             {

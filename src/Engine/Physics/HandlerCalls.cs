@@ -38,10 +38,9 @@ internal static class HandlerCalls
         int start = buffer.Count;
         try
         {
-            IReadOnlyList<Component> components = o.Components;
-            for (int i = 0; i < components.Count; i++)
+            foreach (T handler in o.ComponentsOf<T>())
             {
-                if (components[i] is T handler && (components[i] is not Behaviour b || b.IsActiveAndEnabled))
+                if (handler is not Behaviour b || b.IsActiveAndEnabled)
                 {
                     buffer.Add(handler);
                 }

@@ -76,6 +76,7 @@ public sealed partial class PhysicsWorld
     private void GatherBodies(float dt)
     {
         bodies.Clear();
+        massStep++;
         IReadOnlyList<Rigidbody> all = EngineRuntime.Current.Tracked<Rigidbody>();
         for (int i = 0; i < all.Count; i++)
         {
@@ -117,7 +118,24 @@ public sealed partial class PhysicsWorld
 
             rb.Island = bodies.Count;
             bodies.Add(rb);
-            ComputeMass(rb, out rb.WorldCom, out float invMass, out rb.InvInertia);
+            rb.MassStep = massStep;
+            rb.MassColliders.Clear();
+        }
+
+        // Each body's solid colliders in one pass over the colliders, in their order.
+        IReadOnlyList<Collider> colliders = EngineRuntime.Current.Tracked<Collider>();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (!c.IsTrigger && c.Participates && c.AttachedRigidbody is { } owner && owner.MassStep == massStep)
+            {
+                owner.MassColliders.Add(c);
+            }
+        }
+
+        foreach (Rigidbody rb in bodies)
+        {
+            ComputeMass(rb, rb.MassColliders, out rb.WorldCom, out float invMass, out rb.InvInertia);
             rb.InvMass = rb.Dynamic ? rb.ApplyLinearLocks(new Vector3(invMass)) : Vector3.Zero;
             if (!rb.Dynamic)
             {

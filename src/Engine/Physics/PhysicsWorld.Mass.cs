@@ -20,18 +20,36 @@ public sealed partial class PhysicsWorld
     private static readonly List<Shape> MassShapes = new();
 
     /// <summary>Centre of mass and world inverse inertia from the body's solid colliders, the mass split by volume.</summary>
-    private static void ComputeMass(Rigidbody rb, out Vector3 com, out float invMass, out Matrix4x4 invInertia)
+    private static void ComputeMass(Rigidbody rb, out Vector3 com, out float invMass, out Matrix4x4 invInertia) =>
+        ComputeMass(rb, null, out com, out invMass, out invInertia);
+
+    /// <summary>
+    /// As above; <paramref name="solid"/> is the body's solid colliders when the caller found them
+    /// already, in the scene's order (a step finds every body's at once instead of scanning all
+    /// colliders for each body).
+    /// </summary>
+    private static void ComputeMass(Rigidbody rb, List<Collider>? solid, out Vector3 com, out float invMass, out Matrix4x4 invInertia)
     {
         float mass = rb.Mass > 0f ? rb.Mass : 1f;
         invMass = 1f / mass;
         MassShapes.Clear();
-        IReadOnlyList<Collider> colliders = EngineRuntime.Current.Tracked<Collider>();
-        for (int i = 0; i < colliders.Count; i++)
+        if (solid is not null)
         {
-            Collider c = colliders[i];
-            if (!c.IsTrigger && c.Participates && ReferenceEquals(c.AttachedRigidbody, rb))
+            for (int i = 0; i < solid.Count; i++)
             {
-                c.AddShapes(MassShapes);
+                solid[i].AddShapes(MassShapes);
+            }
+        }
+        else
+        {
+            IReadOnlyList<Collider> colliders = EngineRuntime.Current.Tracked<Collider>();
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                Collider c = colliders[i];
+                if (!c.IsTrigger && c.Participates && ReferenceEquals(c.AttachedRigidbody, rb))
+                {
+                    c.AddShapes(MassShapes);
+                }
             }
         }
 

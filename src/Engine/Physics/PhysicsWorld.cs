@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Entry> sorted = new();
     private readonly List<Shape> shapes = new();
     private readonly List<Rigidbody> bodies = new();
+    private int massStep;
     private readonly List<Manifold> manifolds = new();
     private readonly List<Manifold> pool = new();
     private readonly List<ContactData> scratch = new();

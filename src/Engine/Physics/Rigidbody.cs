@@ -36,6 +36,10 @@ public sealed class Rigidbody : Behaviour
     internal int Island;
     internal bool Integrated;
     internal Vector3 NewPosition;
+
+    // This body's solid colliders, found once per physics step for its mass (see GatherBodies).
+    internal readonly List<Collider> MassColliders = new();
+    internal int MassStep;
     internal Quaternion NewRotation;
 
     public float Mass { get; set; } = 1f;

@@ -44,6 +44,28 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void HandlersAddedOrRemovedDuringAContactGetTheCallsFromThenOn()
+    {
+        world.Floor();
+        Rigidbody ball = world.Ball("Ball", new Vector3(0f, 1.25f, 0f));
+        ContactLog first = ball.SceneObject.AddComponent<ContactLog>();
+        world.Seconds(2f);
+
+        // The handlers of an object are found once and kept until its components change.
+        ContactLog late = ball.SceneObject.AddComponent<ContactLog>();
+        world.Steps(3);
+        Assert.Equal(new[] { "Ball:CollisionStay:Ground" }, late.Collapsed());
+
+        EngineObject.Destroy(late);
+        world.Steps(1);
+        int lateCalls = late.Lines.Count;
+        int firstCalls = first.Lines.Count;
+        world.Steps(3);
+        Assert.Equal(lateCalls, late.Lines.Count);
+        Assert.Equal(firstCalls + 3, first.Lines.Count);
+    }
+
+    [Fact]
     public void ReusedCollisionsCarryEachPairsOwnContactsFromEnterThroughStayToExit()
     {
         // Two pairs touch the floor over the same steps: a ball on one point, a crate on its face's corners.

@@ -2,7 +2,7 @@ using Engine.Rendering;
 
 namespace PetHouse.CommonUI.Promotion;
 
-/// <summary>One promoted app as an icon, banner or list row shows it; a new object per request.</summary>
+/// <summary>One promoted app as an icon, banner or list row shows it; readers do not change it (an entry icon's is kept and handed out again).</summary>
 public sealed class DisplayModel
 {
     public string desc = string.Empty;

@@ -13,6 +13,7 @@ public sealed partial class PromoteManager
     public const int MaxBanners = 5;
 
     private Texture2D? mDefaultIcon;
+    private readonly Dictionary<MoreGameEntryData, DisplayModel> entryModels = new(ReferenceEqualityComparer.Instance);
 
     public Texture2D? defaultIcon => mDefaultIcon ??= PackedResources.Load<Texture2D>(DefaultIconPath);
 
@@ -44,29 +45,38 @@ public sealed partial class PromoteManager
             return null;
         }
 
-        string url = string.Empty;
-        string markType = string.Empty;
-        int roundAngle = DefaultRoundAngle;
-        string link = string.Empty;
-        if (mMoreGameEntryDataList.Length > 0)
+        if (mMoreGameEntryDataList.Length == 0)
         {
-            MoreGameEntryData entry = mMoreGameEntryDataList[Rng.Range(0, mMoreGameEntryDataList.Length)];
-            url = entry.lowIconUrl ?? string.Empty;
-            markType = entry.markType ?? string.Empty;
-            roundAngle = entry.roundAngle;
-            link = entry.appLaunchUrl ?? string.Empty;
+            return new DisplayModel { roundAngle = DefaultRoundAngle };
+        }
+
+        MoreGameEntryData entry = mMoreGameEntryDataList[Rng.Range(0, mMoreGameEntryDataList.Length)];
+        string url = entry.lowIconUrl ?? string.Empty;
+        string link = entry.appLaunchUrl ?? string.Empty;
+        if (isPromoteLogEnabled)
+        {
             Log("MoreGame Internal Get Random:" + link);
         }
 
-        return new DisplayModel
+        // The rotating icons ask every few seconds: an entry's model is made again only when its
+        // picture changed. Readers only read it.
+        Texture2D? icon = GetTexture(url);
+        if (entryModels.TryGetValue(entry, out DisplayModel? kept) && ReferenceEquals(kept.icon, icon))
         {
-            icon = GetTexture(url),
+            return kept;
+        }
+
+        var model = new DisplayModel
+        {
+            icon = icon,
             iconUrl = url,
             textureId = LastSegment(url),
             link = link,
-            markType = markType,
-            roundAngle = roundAngle,
+            markType = entry.markType ?? string.Empty,
+            roundAngle = entry.roundAngle,
         };
+        entryModels[entry] = model;
+        return model;
     }
 
     /// <summary>What a more-games icon shows: an entry icon, else a default game of the settings, else the default icon.</summary>

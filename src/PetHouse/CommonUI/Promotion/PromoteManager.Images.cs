@@ -45,14 +45,22 @@ public sealed partial class PromoteManager
             return null;
         }
 
-        if (!isForFetching && mCachedTextures.TryGetValue(url, out string? path) && IsFresh(path))
+        if (!isForFetching && mCachedTextures.TryGetValue(url, out string? path) && FreshWriteTime(path) is { } written)
         {
+            // The icons ask again every few seconds: the picture is decoded once per file written,
+            // and every asker shares it (IconScript leaves it alone for that reason).
+            if (decodedPictures.TryGetValue(url, out DecodedPicture held) && held.Written == written && held.Texture != null)
+            {
+                return held.Texture;
+            }
+
             try
             {
                 var texture = new Texture2D(2, 2);
                 if (texture.LoadImage(File.ReadAllBytes(path)))
                 {
                     texture.Name = texture.InstanceId.ToString(CultureInfo.InvariantCulture);
+                    decodedPictures[url] = new DecodedPicture(texture, written);
                     return texture;
                 }
 
@@ -126,18 +134,26 @@ public sealed partial class PromoteManager
         return path;
     }
 
-    private static bool IsFresh(string path)
+    /// <summary>The last write of a cached file while it is fresh; null when it is gone or too old.</summary>
+    private static DateTime? FreshWriteTime(string path)
     {
         try
         {
-            return File.Exists(path)
-                && File.GetLastWriteTimeUtc(path) >= Clock.UtcNow - TimeSpan.FromHours(MoreGame.C.CACHE_DATA_HOURS);
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            DateTime written = File.GetLastWriteTimeUtc(path);
+            return written >= Clock.UtcNow - TimeSpan.FromHours(MoreGame.C.CACHE_DATA_HOURS) ? written : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            return null;
         }
     }
+
+    private readonly record struct DecodedPicture(Texture2D Texture, DateTime Written);
 
     /// <summary>Reads the index; lines of vanished files, foreign paths or a URL with "|" are dropped.</summary>
     public void LoadCachedTextures()

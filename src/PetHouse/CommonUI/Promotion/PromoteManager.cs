@@ -40,6 +40,7 @@ public sealed partial class PromoteManager : NodoSingleton<PromoteManager>
 
     public Dictionary<string, string> mCachedTextures = new(StringComparer.Ordinal);
     public List<string> mDownloading = new();
+    private readonly Dictionary<string, DecodedPicture> decodedPictures = new(StringComparer.Ordinal);
     public MoreGameEntryData[]? mMoreGameEntryDataList;
     public Queue<InterstitialDataModel> mInterstitialData = new();
     public bool isInited;

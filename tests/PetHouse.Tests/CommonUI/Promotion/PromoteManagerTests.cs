@@ -195,16 +195,43 @@ public sealed class PromoteManagerTests
         f.Promotion.EntryAnswer = () => "{\"act\":0}";
         PromoteManager service = f.Start();
         const string url = "http://127.0.0.1:1/never.png";
-        string path = Path.Combine(PromoteManager.ImageRoot, "aged.png");
-        Directory.CreateDirectory(PromoteManager.ImageRoot);
-        File.WriteAllBytes(path, PngPicture.Solid(80, 80, 0, 255, 0));
-        File.SetLastWriteTimeUtc(path, Engine.Timing.Clock.UtcNow - TimeSpan.FromSeconds(ageSeconds));
-        service.mCachedTextures[url] = path;
+        CachePicture(service, url, "aged.png", TimeSpan.FromSeconds(ageSeconds), green: 255);
 
         bool read = service.GetTexture(url) is not null;
 
         Assert.Equal(fromDisk, read);
         Assert.Equal(!fromDisk, service.mDownloading.Contains(url));
+    }
+
+    // A solid picture in the image cache under the URL, last written the given time ago.
+    private static void CachePicture(PromoteManager service, string url, string name, TimeSpan age, byte red = 0, byte green = 0)
+    {
+        string path = Path.Combine(PromoteManager.ImageRoot, name);
+        Directory.CreateDirectory(PromoteManager.ImageRoot);
+        File.WriteAllBytes(path, PngPicture.Solid(80, 80, red, green, 0));
+        File.SetLastWriteTimeUtc(path, Engine.Timing.Clock.UtcNow - age);
+        service.mCachedTextures[url] = path;
+    }
+
+    [Fact]
+    public void A_cached_picture_is_decoded_once_and_again_only_when_its_file_is_written_anew()
+    {
+        using var f = new PromoteFixture();
+        f.Promotion.EntryAnswer = () => "{\"act\":0}";
+        PromoteManager service = f.Start();
+        const string url = "http://127.0.0.1:1/icon.png";
+        CachePicture(service, url, "icon.png", TimeSpan.FromHours(1), green: 255);
+
+        // The rotating icons ask every few seconds: they share one picture.
+        Engine.Rendering.Texture2D first = service.GetTexture(url)!;
+        Assert.Same(first, service.GetTexture(url));
+
+        CachePicture(service, url, "icon.png", TimeSpan.Zero, red: 255);
+        Engine.Rendering.Texture2D second = service.GetTexture(url)!;
+
+        Assert.NotSame(first, second);
+        Assert.Equal(255, second.GetPixel32(10, 10).R);
+        Assert.Equal(255, first.GetPixel32(10, 10).G);
     }
 
     [Fact]

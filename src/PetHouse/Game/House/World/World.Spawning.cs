@@ -180,32 +180,8 @@ public partial class World
     public static void SavePosition(string xKey, string zKey, Vector3 pos)
     {
         Span<char> text = stackalloc char[64];
-        SavedData.SetString(xKey, CoordinateText(FormatCoordinate(pos.X, text)));
-        SavedData.SetString(zKey, CoordinateText(FormatCoordinate(pos.Z, text)));
-    }
-
-    // Pets wander over the same hundredths of the room again and again: each coordinate's text is
-    // made once, so saving a moved pet every second makes no new strings in long play. The table
-    // is bounded; past it a text is made as before.
-    private const int CoordinateTextsKept = 8192;
-    private static readonly Dictionary<string, string> coordinateTexts = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> coordinateLookup =
-        coordinateTexts.GetAlternateLookup<ReadOnlySpan<char>>();
-
-    private static string CoordinateText(ReadOnlySpan<char> text)
-    {
-        if (coordinateLookup.TryGetValue(text, out string? kept))
-        {
-            return kept;
-        }
-
-        string made = text.ToString();
-        if (coordinateTexts.Count < CoordinateTextsKept)
-        {
-            coordinateTexts[made] = made;
-        }
-
-        return made;
+        SavedData.SetString(xKey, FormatCoordinate(pos.X, text));
+        SavedData.SetString(zKey, FormatCoordinate(pos.Z, text));
     }
 
     private static ReadOnlySpan<char> FormatCoordinate(float value, Span<char> buffer) =>

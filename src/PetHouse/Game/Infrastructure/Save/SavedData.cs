@@ -697,9 +697,35 @@ public static class SavedData
 
     /// <summary>
     /// Stores the text of <paramref name="value"/>. A new string is made only when the text differs
-    /// from the stored one, so values saved again unchanged (every second in the house) cost nothing.
+    /// from the stored one, so values saved again unchanged (every second in the house) cost nothing;
+    /// a short text met before (positions and meters come back to the same ones) is reused.
     /// </summary>
-    public static void SetString(string key, ReadOnlySpan<char> value)
+    public static void SetString(string key, ReadOnlySpan<char> value) => SetText(key, value, reuse: true);
+
+    public static void SetInt(string key, int value)
+    {
+        Span<char> text = stackalloc char[FormatBuffer];
+        SetText(key, FormatInt(value, text), reuse: false);
+    }
+
+    public static void SetDouble(string key, double value)
+    {
+        Span<char> text = stackalloc char[FormatBuffer];
+        SetText(key, FormatDouble(value, text), reuse: true);
+    }
+
+    /// <summary>Stores a date and time as invariant text, so it reads back the same in any culture.</summary>
+    public static void SetDateTime(string key, DateTime value)
+    {
+        Span<char> text = stackalloc char[FormatBuffer];
+        SetText(
+            key,
+            value.TryFormat(text, out int length, default, CultureInfo.InvariantCulture) ? text[..length] : value.ToString(CultureInfo.InvariantCulture),
+            reuse: false);
+    }
+
+    // Counters and clocks only grow: their texts are not kept for reuse, so they cannot crowd out the ones that come back.
+    private static void SetText(string key, ReadOnlySpan<char> value, bool reuse)
     {
         EnsureInitialized(nameof(SetString));
         if (key is null || pairs is null)
@@ -708,29 +734,8 @@ public static class SavedData
             return;
         }
 
-        StoreText(key, value);
+        StoreText(key, value, reuse);
         SetModified();
-    }
-
-    public static void SetInt(string key, int value)
-    {
-        Span<char> text = stackalloc char[FormatBuffer];
-        SetString(key, FormatInt(value, text));
-    }
-
-    public static void SetDouble(string key, double value)
-    {
-        Span<char> text = stackalloc char[FormatBuffer];
-        SetString(key, FormatDouble(value, text));
-    }
-
-    /// <summary>Stores a date and time as invariant text, so it reads back the same in any culture.</summary>
-    public static void SetDateTime(string key, DateTime value)
-    {
-        Span<char> text = stackalloc char[FormatBuffer];
-        SetString(key, value.TryFormat(text, out int length, default, CultureInfo.InvariantCulture)
-            ? text[..length]
-            : value.ToString(CultureInfo.InvariantCulture));
     }
 
     public static void SetJSON(string key, string? json) => SetString(key, json?.Replace("\"", "\\\"", StringComparison.Ordinal));
@@ -758,12 +763,43 @@ public static class SavedData
     // Room for any int, double ("G15") or invariant date as text.
     private const int FormatBuffer = 64;
 
-    private static void StoreText(string key, ReadOnlySpan<char> text)
+    private static void StoreText(string key, ReadOnlySpan<char> text, bool reuse = false)
     {
         if (!pairs!.TryGetValue(key, out string? stored) || stored is null || !text.SequenceEqual(stored))
         {
-            pairs[key] = text.ToString();
+            pairs[key] = reuse ? ShortText(text) : text.ToString();
         }
+    }
+
+    // Positions and meters come back to the same few thousand short texts again and again (the
+    // hundredths of the room, the steps of a falling meter): each is made once, so values saved
+    // every second or every tick make no new strings in long play. The table is bounded; past it,
+    // and for longer texts, a text is made as before.
+    private const int ShortTextsKept = 16384;
+    private const int ShortTextLength = 24;
+    private static readonly Dictionary<string, string> shortTexts = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> shortTextLookup =
+        shortTexts.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    private static string ShortText(ReadOnlySpan<char> text)
+    {
+        if (text.Length > ShortTextLength)
+        {
+            return text.ToString();
+        }
+
+        if (shortTextLookup.TryGetValue(text, out string? kept))
+        {
+            return kept;
+        }
+
+        string made = text.ToString();
+        if (shortTexts.Count < ShortTextsKept)
+        {
+            shortTexts[made] = made;
+        }
+
+        return made;
     }
 
     private static ReadOnlySpan<char> FormatInt(int value, Span<char> buffer) =>

@@ -20,6 +20,10 @@ internal static class SavedDataFormat
         CommentHandling = JsonCommentHandling.Disallow,
     };
 
+    // One encoder per thread, kept from save to save.
+    [ThreadStatic]
+    private static Encoder? encoderKept;
+
     public static byte[] Encode(string text) => Utf8NoBom.GetBytes(text);
 
     /// <summary>
@@ -47,25 +51,69 @@ internal static class SavedDataFormat
         List<KeyValuePair<string, string>>? expected,
         Dictionary<string, KeyValuePair<string, string>>? readBacks)
     {
+        IEnumerator<KeyValuePair<string, string?>> each = pairs.GetEnumerator();
+        try
+        {
+            WritePairs(text, ref each, expected, readBacks);
+        }
+        finally
+        {
+            each.Dispose();
+        }
+    }
+
+    /// <summary>As above for the store itself, walked without boxing its enumerator (a save a second).</summary>
+    public static void WriteTo(
+        StringBuilder text,
+        OrderedDictionary<string, string?> pairs,
+        List<KeyValuePair<string, string>>? expected,
+        Dictionary<string, KeyValuePair<string, string>>? readBacks)
+    {
+        OrderedDictionary<string, string?>.Enumerator each = pairs.GetEnumerator();
+        WritePairs(text, ref each, expected, readBacks);
+    }
+
+    private static void WritePairs<TPairs>(
+        StringBuilder text,
+        ref TPairs each,
+        List<KeyValuePair<string, string>>? expected,
+        Dictionary<string, KeyValuePair<string, string>>? readBacks)
+        where TPairs : IEnumerator<KeyValuePair<string, string?>>
+    {
         text.Append("{\n\t\"pairs\":[");
         bool first = true;
-        foreach (KeyValuePair<string, string?> pair in pairs)
+        while (each.MoveNext())
         {
-            if (!first)
-            {
-                text.Append(',');
-            }
-
-            first = false;
-            string key = ReplaceLoneSurrogates(pair.Key);
-            text.Append("\n\t\t{\n\t\t\t\"k\":\"");
-            AppendEscaped(text, key);
-            text.Append("\",\n\t\t\t\"v\":\"");
-            string readBack = AppendValue(text, pair.Value, key, readBacks);
-            text.Append("\"\n\t\t}");
-            expected?.Add(new KeyValuePair<string, string>(key, readBack));
+            AppendPair(text, each.Current, ref first, expected, readBacks);
         }
 
+        AppendEnd(text);
+    }
+
+    private static void AppendPair(
+        StringBuilder text,
+        KeyValuePair<string, string?> pair,
+        ref bool first,
+        List<KeyValuePair<string, string>>? expected,
+        Dictionary<string, KeyValuePair<string, string>>? readBacks)
+    {
+        if (!first)
+        {
+            text.Append(',');
+        }
+
+        first = false;
+        string key = ReplaceLoneSurrogates(pair.Key);
+        text.Append("\n\t\t{\n\t\t\t\"k\":\"");
+        AppendEscaped(text, key);
+        text.Append("\",\n\t\t\t\"v\":\"");
+        string readBack = AppendValue(text, pair.Value, key, readBacks);
+        text.Append("\"\n\t\t}");
+        expected?.Add(new KeyValuePair<string, string>(key, readBack));
+    }
+
+    private static void AppendEnd(StringBuilder text)
+    {
         text.Append("\n\t]\n}");
         if (text.Length < FileLength)
         {
@@ -83,7 +131,8 @@ internal static class SavedDataFormat
             buffer = new byte[max];
         }
 
-        Encoder encoder = Utf8NoBom.GetEncoder();
+        Encoder encoder = encoderKept ??= Utf8NoBom.GetEncoder();
+        encoder.Reset();
         int count = 0;
         foreach (ReadOnlyMemory<char> chunk in text.GetChunks())
         {
