@@ -9,9 +9,15 @@ const surface = new OffscreenCanvas(1, 1);
 const picture = self.PagePicture(surface, region);
 
 self.onmessage = ({ data: m }) => {
-  if (m.texture) { picture.receiveTexture(m.texture); return; }
-  if (m.drop) { picture.dropTextures(m.drop); return; }
-  if (m.reset) { picture.reset(); return; }
+  try {
+    if (m.texture) { picture.receiveTexture(m.texture); return; }
+    if (m.drop) { picture.dropTextures(m.drop); return; }
+    if (m.reset) { picture.reset(); return; }
+  } catch (e) {
+    // As on the page: a message that does not read is left out, and the frames go on.
+    console.warn('a strip worker left out a message: ' + e);
+    return;
+  }
   try {
     if (surface.width !== m.w || surface.height !== m.height) { surface.width = m.w; surface.height = m.height; }
     region.x = m.x; region.width = m.width; region.height = m.height;
