@@ -201,12 +201,12 @@ window.PagePicture = (canvas, region = null) => {
   // Drawing ----------------------------------------------------------------------------------
   // Ops wholly under a later opaque upright quad change no pixel: they are left out.
   // So are ops wholly beside the region's columns.
-  function visibleOps(frame) {
+  function visibleOps(frame, ops) {
     const covers = [];
     const kept = [];
     const k = frame.width / full.width, left = region ? region.x * k - 1 : -Infinity, right = region ? (region.x + canvas.width) * k + 1 : Infinity;
-    for (let i = frame.ops.length - 1; i >= 0; i--) {
-      const op = frame.ops[i];
+    for (let i = ops.length - 1; i >= 0; i--) {
+      const op = ops[i];
       const box = boxOf(op);
       if (box && (box[2] <= left || box[0] >= right || covers.some(c => box[0] >= c[0] && box[1] >= c[1] && box[2] <= c[2] && box[3] <= c[3]))) continue;
       kept.push(op);
@@ -246,7 +246,7 @@ window.PagePicture = (canvas, region = null) => {
     originX = region ? region.x : 0;
     originY = 0;
     const parts = withStillLayers(frame);
-    const shown = visibleOps({ ops: parts });
+    const shown = visibleOps(frame, parts);
     counts.drawn = shown.length;
     counts.layered = 0;
     drawOps(frame, shown);
@@ -371,7 +371,7 @@ window.PagePicture = (canvas, region = null) => {
         if (!fits) layer = layers[run.index] = { opening: run.opening, fw: frame.width, fh: frame.height, cw: full.width, ch: full.height, x0, x1, surface: null, g: null, key: null, pending: null, ids: new Set() };
         layer.key = null;
         layer.pending = run.key.slice();
-        drawOps(frame, visibleOps(run));
+        drawOps(frame, visibleOps(frame, run.ops));
         return;
       }
       buildLayer(frame, layer, run, x0, y0, x1 - x0, y1 - y0);
