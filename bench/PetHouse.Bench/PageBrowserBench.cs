@@ -46,7 +46,7 @@ internal static class PageBrowserBench
             string size = $"{w}x{h}";
             bool fpsMet = game.Fps >= 59 && game.Fps >= minimal.Fps - 0.5;
             rows.Add(["minimal", size, Fps(minimal.Fps), Ms(minimal.PressMs), minimal.Quads.ToString(CultureInfo.InvariantCulture), "anchor", "-"]);
-            rows.Add(["game", size, Fps(game.Fps) + $" ({game.Fps / minimal.Fps:0.00}x)", Ms(game.PressMs), game.Quads.ToString(CultureInfo.InvariantCulture) + $" ({game.Layered} still)", "60/s and >= minimal; press <= 50 ms",
+            rows.Add(["game", size, Fps(game.Fps) + $" ({game.Fps / minimal.Fps:0.00}x)", Ms(game.PressMs), game.Quads.ToString(CultureInfo.InvariantCulture) + $" ({game.Layered} still, {game.Strips} strips)", "60/s and >= minimal; press <= 50 ms",
                 (fpsMet ? "fps met" : "fps MISSED") + ", " + (game.PressMs <= 50 ? "press met" : "press MISSED")]);
         }
 
@@ -93,7 +93,7 @@ internal static class PageBrowserBench
             double press = Median(await page.EvaluateAsync<double[]>("() => window.pageStats.latencies"));
             byte[] frame = (await OnEngine(host, () => new PictureEncoder().Encode(FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, 0))) is { } picture
                 ? Recording(picture, out string textures, out int quads) : throw new InvalidOperationException();
-            var game = new Figures(fps, press, await page.EvaluateAsync<int>("() => window.pageStats.ops"), await page.EvaluateAsync<int>("() => window.pageStats.layered"));
+            var game = new Figures(fps, press, await page.EvaluateAsync<int>("() => window.pageStats.ops"), await page.EvaluateAsync<int>("() => window.pageStats.layered"), await page.EvaluateAsync<int>("() => window.pageStats.strips || 1"));
 
             IPage plain = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = width, Height = height } });
             await plain.SetContentAsync("<html><body style=\"margin:0\"><canvas id=\"c\"></canvas></body></html>");
@@ -103,7 +103,7 @@ internal static class PageBrowserBench
             await Press(plain, width, height);
             double plainPress = Median(await plain.EvaluateAsync<double[]>("() => window.minimal.latencies"));
             await page.CloseAsync();
-            return (game, new Figures(plainFps, plainPress, quads, 0));
+            return (game, new Figures(plainFps, plainPress, quads, 0, 1));
         }
         finally
         {
@@ -311,5 +311,6 @@ internal static class PageBrowserBench
     }
 
     /// <param name="Layered">Of the quads, how many the page copied from its still layers.</param>
-    private readonly record struct Figures(double Fps, double PressMs, int Quads, int Layered);
+    /// <param name="Strips">The columns the page's workers drew the last frame in (1: the page drew it itself).</param>
+    private readonly record struct Figures(double Fps, double PressMs, int Quads, int Layered, int Strips);
 }

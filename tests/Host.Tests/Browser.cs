@@ -46,13 +46,19 @@ internal sealed class Browser : IAsyncDisposable
     }
 
     /// <param name="touch">A touch screen as well as a mouse: the page then also gets touch input, as on a phone.</param>
-    public static async Task<Browser> OpenAsync(string address, int width = 1280, int height = 720, float deviceScale = 1f, bool touch = false)
+    /// <param name="initScript">Runs in the page before its own scripts (a test's change to what the browser offers).</param>
+    public static async Task<Browser> OpenAsync(string address, int width = 1280, int height = 720, float deviceScale = 1f, bool touch = false, string? initScript = null)
     {
         IBrowser browser = await SharedAsync();
         IBrowserContext context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = width, Height = height }, DeviceScaleFactor = deviceScale, HasTouch = touch });
         try
         {
             IPage page = await context.NewPageAsync();
+            if (!string.IsNullOrEmpty(initScript))
+            {
+                await page.AddInitScriptAsync(initScript);
+            }
+
             await page.GotoAsync(address);
             return new Browser(context, page);
         }

@@ -40,7 +40,7 @@ internal sealed class HouseOnThePage : IAsyncDisposable
     public int Height { get; }
 
     /// <summary>Starts on the title menu with the page open and drawing.</summary>
-    public static async Task<HouseOnThePage> OpenMenuAsync(int width = 1280, int height = 720, bool pets = true, int serversPort = 0)
+    public static async Task<HouseOnThePage> OpenMenuAsync(int width = 1280, int height = 720, bool pets = true, int serversPort = 0, string? initScript = null)
     {
         var data = new TempFolder("pethouse-host-");
         if (pets)
@@ -50,7 +50,7 @@ internal sealed class HouseOnThePage : IAsyncDisposable
         }
 
         HostRun run = await HostRun.StartAsync(data, screenWidth: width, screenHeight: height, serversPort: serversPort);
-        Browser browser = await Browser.OpenAsync(run.Host.Address, width, height);
+        Browser browser = await Browser.OpenAsync(run.Host.Address, width, height, initScript: initScript);
         var house = new HouseOnThePage(run, browser, width, height) { folder = data };
         Assert.True(await run.WaitOnEngine(() => World.instance != null && SceneObject.Find(HouseScene.MenuName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(30)));
         await browser.Page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 30000 });
@@ -58,9 +58,9 @@ internal sealed class HouseOnThePage : IAsyncDisposable
     }
 
     /// <summary>Clicks Play and waits until the house runs with its pets.</summary>
-    public static async Task<HouseOnThePage> OpenHouseAsync(int width = 1280, int height = 720, int serversPort = 0)
+    public static async Task<HouseOnThePage> OpenHouseAsync(int width = 1280, int height = 720, int serversPort = 0, string? initScript = null)
     {
-        HouseOnThePage house = await OpenMenuAsync(width, height, serversPort: serversPort);
+        HouseOnThePage house = await OpenMenuAsync(width, height, serversPort: serversPort, initScript: initScript);
         await house.ClickAsync(await house.Run.OnEngine(() => ScreenCentre(HouseScene.PlayButtonName)));
         Assert.True(await house.Run.WaitOnEngine(() => World.inGame && World.instance!.animals.Count == Pets, TimeSpan.FromSeconds(20)));
         return house;

@@ -39,6 +39,9 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         // The room at rest came from the page's still layers, so the match above holds for them.
         Assert.True(await house.Page.EvaluateAsync<int>("() => window.pageStats.layered") > 0, "the page drew the room at rest quad by quad, not from its still layers");
 
+        // And the house came in columns drawn by the page's workers, where the browser has cores for them.
+        Assert.True(await house.Page.EvaluateAsync<bool>("() => window.pageStats.strips > 1 || navigator.hardwareConcurrency < 3"), "the page drew the house on its own thread, not in strips");
+
         await house.ClickAsync(await house.Run.OnEngine(() => HouseOnThePage.ScreenCentre(HouseUi.ShopButtonName)));
         Assert.True(await house.Run.WaitOnEngine(() => SceneObject.Find(HouseUi.ShopName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(5)));
 
@@ -70,6 +73,27 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         bool turnShown = await browser.Page.EvaluateAsync<bool>("() => getComputedStyle(document.getElementById('turn')).display !== 'none'");
         Assert.Equal(asksToTurn, turnShown);
         await browser.Screenshot($"size-{width}x{height}.png");
+    }
+
+    /// <summary>
+    /// The house in more columns on a bigger screen, and on pages whose workers are missing, fail to
+    /// load or never answer: those draw their frames themselves, and each picture matches.
+    /// </summary>
+    [Theory]
+    [InlineData("strips-1080p", 1920, 1080, "", true)]
+    [InlineData("no-workers", 1280, 720, "window.Worker = undefined;", false)]
+    [InlineData("workers-not-found", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor() { super('no-such-worker.js'); } };", false)]
+    [InlineData("silent-workers", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor() { super(URL.createObjectURL(new Blob(['onmessage = () => {};']))); } };", false)]
+    public async Task TheHouseMatchesTheRasterizerHoweverThePageDrawsIt(string name, int width, int height, string initScript, bool inStrips)
+    {
+        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(width, height, initScript: initScript);
+        string strips = inStrips ? "window.pageStats.strips > 1 || navigator.hardwareConcurrency < 3" : "window.pageStats.strips === 1";
+        await house.Page.WaitForFunctionAsync($"() => {strips}", null, new PageWaitForFunctionOptions { Timeout = 20000 });
+        double frames = await house.Page.EvaluateAsync<double>("() => window.pageStats.frames");
+        await house.Page.WaitForFunctionAsync($"() => window.pageStats.frames > {frames.ToString(CultureInfo.InvariantCulture)} + 10", null, new PageWaitForFunctionOptions { Timeout = 20000 });
+        await WaitForStillLayers(house);
+        await AssertMatches(house, name);
+        Assert.True(await house.Page.EvaluateAsync<bool>($"() => {strips}"), $"the page drew in {await house.Page.EvaluateAsync<int>("() => window.pageStats.strips")} strips");
     }
 
     [Fact]

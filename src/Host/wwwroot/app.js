@@ -92,6 +92,7 @@
   window.addEventListener('resize', fit);
 
   const picture = window.PagePicture(canvas);
+  const strips = window.PageStrips(canvas, picture);
 
   // Frames wait for the display's next refresh. Two that come within one refresh are shown one
   // refresh apart (the game's and the display's clocks drift); more than that and the oldest are
@@ -100,7 +101,7 @@
   let lastFrame = null;
   function paint() {
     requestAnimationFrame(paint);
-    if (waitingFrames.length === 0) return;
+    if (waitingFrames.length === 0 || strips.busy()) return;
     while (waitingFrames.length > 2) waitingFrames.shift();
     // A frame that answers a tap is shown at once, whatever waits before it.
     const newest = waitingFrames[waitingFrames.length - 1];
@@ -111,12 +112,17 @@
     const frame = picture.decode(data);
     screenW = frame.width;
     screenH = frame.height;
-    picture.draw(frame);
+    const decoded = performance.now() - begun;
+    strips.draw(frame, data, work => shown(frame, decoded + work));
+  }
+
+  // The frame is on the canvas; ms is this thread's time on it.
+  function shown(frame, ms) {
     if (window.pageProbe) window.pageProbe.drawn(frame, picture, canvas);
     send(TO_HOST.DRAWN, { f: frame.number });
     Object.assign(stats, picture.counts);
     const now = performance.now();
-    stats.paintMs = stats.paintMs * 0.95 + (now - begun) * 0.05;
+    stats.paintMs = stats.paintMs * 0.95 + ms * 0.05;
     while (pendingTaps.length > 0 && pendingTaps[0].n <= frame.ack) {
       stats.latencies.push(now - pendingTaps.shift().at);
       if (stats.latencies.length > 200) stats.latencies.shift();
@@ -215,8 +221,8 @@
   // Binary messages by their first word: a frame, a texture, textures to forget.
   const binary = {
     [MESSAGE.FRAME]: data => { stats.received += 1; waitingFrames.push(data); },
-    [MESSAGE.TEXTURE]: picture.receiveTexture,
-    [MESSAGE.DROP]: picture.dropTextures,
+    [MESSAGE.TEXTURE]: data => { strips.receiveTexture(data); picture.receiveTexture(data); },
+    [MESSAGE.DROP]: data => { strips.dropTextures(data); picture.dropTextures(data); },
   };
 
   function connect() {
@@ -237,6 +243,7 @@
     // After the game has ended the page waits for the person; a dropped connection retries by itself.
     socket.onclose = event => {
       picture.reset();
+      strips.reset();
       if (event.code === 1013) {
         showEnded('Pet House is already open in too many pages. Close one of them, then reconnect.');
         return;

@@ -1,6 +1,7 @@
 // Draws the game's frame pictures on a 2D canvas at the canvas's own size. A picture is a list of
 // clears, quads, meshes and label images in the game's screen pixels (origin bottom-left), as the
 // host's PictureEncoder writes them; textures arrive once per version and are kept here by id.
+// The page's strip workers (strip-worker.js) run this file too, each on its own columns of the screen.
 
 // The wire format between host and page, for every page script: the binary messages as the host's
 // PictureEncoder (and its ShaderKind) writes them, and the JSON messages' tag and kinds as the host's
@@ -30,11 +31,16 @@ window.PageWire = Object.freeze({
   TO_PAGE: { DIALOG: 'dialog', DIALOG_CLOSED: 'dialog-closed', VIDEO: 'video', LINK: 'link', ENDED: 'ended', PROBE: 'probe', SOUND: 'sound' },
 });
 
-window.PagePicture = (canvas) => {
+// The canvas shows the whole screen, or with a region the columns region.x to region.x + canvas.width
+// of a screen region.width by region.height pixels (the region may change between frames).
+window.PagePicture = (canvas, region = null) => {
   const { WHITE_TEXTURE, TEXTURE_HEADER, OP, FLAG, SHADER_SHIFT, SHADER_MASK, SHADER } = window.PageWire;
   const screen = canvas.getContext('2d', { alpha: false });
-  // Where the drawing goes: the screen, or a still layer while it is drawn (see Still layers).
-  let ctx = screen;
+  const full = region || canvas;
+  // Where the drawing goes: the screen, or a still layer while it is drawn (see Still layers), and
+  // where that canvas's top-left corner is on the screen; every transform is set through place.
+  let ctx = screen, originX = 0, originY = 0;
+  const place = (a, b, c, d, e, f) => ctx.setTransform(a, b, c, d, e - originX, f - originY);
   const textures = new Map();
   const MAX_VARIANTS = 16;
   const counts = { textures: 0, textureBytes: 0, ops: 0, drawn: 0, layered: 0 };
@@ -47,9 +53,11 @@ window.PagePicture = (canvas) => {
     const bytes = new Uint8ClampedArray(data, TEXTURE_HEADER, w * h * 4);
     let opaque = true;
     for (let i = 3; i < bytes.length && opaque; i += 4) opaque = bytes[i] === 255;
-    // A surface without alpha is copied, not blended: most of the picture is opaque art.
-    const surface = new OffscreenCanvas(w, h);
-    surface.getContext('2d', { alpha: !opaque }).putImageData(new ImageData(bytes, w, h), 0, 0);
+    // A surface without alpha is copied, not blended: most of the picture is opaque art. Kept as a
+    // bitmap, a texture is not a canvas that may change, so drawing with it takes no snapshot.
+    const drawn = new OffscreenCanvas(w, h);
+    drawn.getContext('2d', { alpha: !opaque }).putImageData(new ImageData(bytes, w, h), 0, 0);
+    const surface = typeof drawn.transferToImageBitmap === 'function' ? drawn.transferToImageBitmap() : drawn;
     // A test's host names each texture after its pixels.
     const name = data.byteLength > TEXTURE_HEADER + w * h * 4 ? new TextDecoder().decode(new Uint8Array(data, TEXTURE_HEADER + w * h * 4)) : '';
     textures.set(id, { surface, w, h, version, opaque, variants: new Map(), name });
@@ -192,18 +200,20 @@ window.PagePicture = (canvas) => {
 
   // Drawing ----------------------------------------------------------------------------------
   // Ops wholly under a later opaque upright quad change no pixel: they are left out.
-  function visibleOps(frame) {
+  // So are ops wholly beside the region's columns.
+  function visibleOps(frame, ops) {
     const covers = [];
-    const shown = [];
-    for (let i = frame.ops.length - 1; i >= 0; i--) {
-      const op = frame.ops[i];
+    const kept = [];
+    const k = frame.width / full.width, left = region ? region.x * k - 1 : -Infinity, right = region ? (region.x + canvas.width) * k + 1 : Infinity;
+    for (let i = ops.length - 1; i >= 0; i--) {
+      const op = ops[i];
       const box = boxOf(op);
-      if (box && covers.some(c => box[0] >= c[0] && box[1] >= c[1] && box[2] <= c[2] && box[3] <= c[3])) continue;
-      shown.push(op);
+      if (box && (box[2] <= left || box[0] >= right || covers.some(c => box[0] >= c[0] && box[1] >= c[1] && box[2] <= c[2] && box[3] <= c[3]))) continue;
+      kept.push(op);
       const cover = coverOf(op);
       if (cover) covers.push(cover);
     }
-    return shown.reverse();
+    return kept.reverse();
   }
 
   function boxOf(op) {
@@ -232,8 +242,11 @@ window.PagePicture = (canvas) => {
   }
 
   function draw(frame) {
+    ctx = screen;
+    originX = region ? region.x : 0;
+    originY = 0;
     const parts = withStillLayers(frame);
-    const shown = visibleOps({ ops: parts });
+    const shown = visibleOps(frame, parts);
     counts.drawn = shown.length;
     counts.layered = 0;
     drawOps(frame, shown);
@@ -241,9 +254,9 @@ window.PagePicture = (canvas) => {
 
   // Draws ops (and still runs) in order on ctx.
   function drawOps(frame, ops) {
-    const kx = canvas.width / frame.width, ky = canvas.height / frame.height, H = frame.height;
+    const kx = full.width / frame.width, ky = full.height / frame.height, H = frame.height;
     const toX = x => Math.round(x * kx), toY = y => Math.round((H - y) * ky);
-    ctx.setTransform(1, 0, 0, 1, 0, 0);
+    place(1, 0, 0, 1, 0, 0);
     ctx.globalAlpha = 1;
     ctx.globalCompositeOperation = 'source-over';
     let clip = null, clipped = false;
@@ -255,7 +268,7 @@ window.PagePicture = (canvas) => {
       if (r[0] <= 0 && r[1] <= 0 && r[2] >= frame.width && r[3] >= frame.height) return;
       ctx.save();
       clipped = true;
-      ctx.setTransform(1, 0, 0, 1, 0, 0);
+      place(1, 0, 0, 1, 0, 0);
       ctx.beginPath();
       ctx.rect(toX(r[0]), toY(r[3]), toX(r[2]) - toX(r[0]), toY(r[1]) - toY(r[3]));
       ctx.clip();
@@ -264,7 +277,7 @@ window.PagePicture = (canvas) => {
     for (const op of ops) {
       if (op.clear || op.run) {
         if (clipped) { ctx.restore(); clipped = false; clip = null; }
-        ctx.setTransform(1, 0, 0, 1, 0, 0);
+        place(1, 0, 0, 1, 0, 0);
         ctx.globalAlpha = 1;
         ctx.globalCompositeOperation = 'source-over';
         if (op.run) { drawRun(frame, op); continue; }
@@ -345,18 +358,20 @@ window.PagePicture = (canvas) => {
 
   // A run seen the same two frames running is kept in its layer; one that changes each frame is drawn as it comes.
   function drawRun(frame, run) {
-    const kx = canvas.width / frame.width, ky = canvas.height / frame.height, b = run.box;
-    const x0 = Math.max(0, Math.floor(b[0] * kx) - 1), x1 = Math.min(canvas.width, Math.ceil(b[2] * kx) + 1);
-    const y0 = Math.max(0, Math.floor((frame.height - b[3]) * ky) - 1), y1 = Math.min(canvas.height, Math.ceil((frame.height - b[1]) * ky) + 1);
+    // A layer holds what the region shows of the run's box.
+    const kx = full.width / frame.width, ky = full.height / frame.height, b = run.box;
+    const left = region ? region.x : 0;
+    const x0 = Math.max(left, Math.floor(b[0] * kx) - 1), x1 = Math.min(left + canvas.width, Math.ceil(b[2] * kx) + 1);
+    const y0 = Math.max(0, Math.floor((frame.height - b[3]) * ky) - 1), y1 = Math.min(full.height, Math.ceil((frame.height - b[1]) * ky) + 1);
     if (x1 <= x0 || y1 <= y0) return;
     let layer = layers[run.index];
-    const fits = layer && layer.opening === run.opening && layer.fw === frame.width && layer.fh === frame.height && layer.cw === canvas.width && layer.ch === canvas.height;
+    const fits = layer && layer.opening === run.opening && layer.fw === frame.width && layer.fh === frame.height && layer.cw === full.width && layer.ch === full.height && layer.x0 === x0 && layer.x1 === x1;
     if (!(fits && sameWords(layer.key, run.key))) {
       if (!(fits && sameWords(layer.pending, run.key))) {
-        if (!fits) layer = layers[run.index] = { opening: run.opening, fw: frame.width, fh: frame.height, cw: canvas.width, ch: canvas.height, surface: null, g: null, key: null, pending: null, ids: new Set() };
+        if (!fits) layer = layers[run.index] = { opening: run.opening, fw: frame.width, fh: frame.height, cw: full.width, ch: full.height, x0, x1, surface: null, g: null, key: null, pending: null, ids: new Set() };
         layer.key = null;
         layer.pending = run.key.slice();
-        drawOps(frame, visibleOps(run));
+        drawOps(frame, visibleOps(frame, run.ops));
         return;
       }
       buildLayer(frame, layer, run, x0, y0, x1 - x0, y1 - y0);
@@ -371,28 +386,19 @@ window.PagePicture = (canvas) => {
       layer.surface = new OffscreenCanvas(w, h);
       layer.g = layer.surface.getContext('2d', { alpha: !run.opening });
     }
-    const g = layer.g, shown = ctx;
+    const g = layer.g, shown = [ctx, originX, originY];
     g.setTransform(1, 0, 0, 1, 0, 0);
     g.clearRect(0, 0, w, h);
-    ctx = x0 === 0 && y0 === 0 ? g : shifted(g, x0, y0);
+    [ctx, originX, originY] = [g, x0, y0];
     try {
       drawOps(frame, run.ops);
     } finally {
-      ctx = shown;
+      [ctx, originX, originY] = shown;
     }
     layer.key = run.key.slice();
     layer.pending = null;
     layer.ids = new Set();
     for (const op of run.ops) if (!op.clear) { layer.ids.add(op.tex); if (op.extra) layer.ids.add(op.extra.tex2); }
-  }
-
-  // The context g with every transform set on it moved by (-x0, -y0), so the drawing code above runs unchanged.
-  function shifted(g, x0, y0) {
-    const setTransform = (a, b, c, d, e, f) => g.setTransform(a, b, c, d, e - x0, f - y0);
-    return new Proxy(g, {
-      get: (target, key) => key === 'setTransform' ? setTransform : typeof target[key] === 'function' ? target[key].bind(target) : target[key],
-      set: (target, key, value) => { target[key] = value; return true; },
-    });
   }
 
   function drawQuad(q, kind, kx, ky, H) {
@@ -407,7 +413,7 @@ window.PagePicture = (canvas) => {
     let mirrorS = false, mirrorT = false;
     if (u1 < u0) { ox += e1x; oy += e1y; e1x = -e1x; e1y = -e1y; [u0, u1] = [u1, u0]; mirrorS = true; }
     if (v1 < v0) { ox += e2x; oy += e2y; e2x = -e2x; e2y = -e2y; [v0, v1] = [v1, v0]; mirrorT = true; }
-    ctx.setTransform(kx * e1x, -ky * e1y, kx * e2x, -ky * e2y, kx * ox, ky * (H - oy));
+    place(kx * e1x, -ky * e1y, kx * e2x, -ky * e2y, kx * ox, ky * (H - oy));
 
     const round = q.round;
     if (round) {
@@ -483,7 +489,7 @@ window.PagePicture = (canvas) => {
         const mean = j => (m.colours[a * 4 + j] + m.colours[b * 4 + j] + m.colours[c * 4 + j]) / 3;
         r *= mean(0); g *= mean(1); bl *= mean(2); al *= mean(3);
       }
-      ctx.setTransform(1, 0, 0, 1, 0, 0);
+      place(1, 0, 0, 1, 0, 0);
       ctx.globalAlpha = Math.max(0, Math.min(1, al));
       ctx.save();
       ctx.beginPath();
@@ -506,7 +512,7 @@ window.PagePicture = (canvas) => {
         const dx1 = X(b) - X(a), dy1 = Y(b) - Y(a), dx2 = X(c) - X(a), dy2 = Y(c) - Y(a);
         const ma = (dx1 * dv2 - dx2 * dv1) / det, mb = (dy1 * dv2 - dy2 * dv1) / det;
         const mc = (dx2 * du1 - dx1 * du2) / det, md = (dy2 * du1 - dy1 * du2) / det;
-        ctx.setTransform(ma, mb, mc, md, X(a) - ma * ux(a) - mc * uy(a), Y(a) - mb * ux(a) - md * uy(a));
+        place(ma, mb, mc, md, X(a) - ma * ux(a) - mc * uy(a), Y(a) - mb * ux(a) - md * uy(a));
         ctx.drawImage(sourceFor(t, kind, [r, g, bl, al], m.extra), 0, 0);
       }
       ctx.restore();

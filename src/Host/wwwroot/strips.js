@@ -1,0 +1,119 @@
+// Draws the frames on the page's canvas. The software rasterizer's cost is in the pixels (a turned
+// quad samples its texture several times slower than a copy), so a big screen is cut into columns,
+// each drawn by a worker of its own (strip-worker.js) at the same time, and the page copies the
+// strips in at whole pixels: the same pixels as drawing the frame here. A small screen, a browser
+// without workers or offscreen canvases, a frame a worker failed on and workers that stop answering
+// are drawn here as before.
+window.PageStrips = (canvas, picture) => {
+  const screen = canvas.getContext('2d', { alpha: false });
+  // Screen pixels per strip: a 1280 x 720 screen is drawn in two, a 1920 x 1080 one in four. Two
+  // frames may be on their way, so the workers draw the next while the page copies one in.
+  const PIXELS_PER_STRIP = 500000, MAX_STRIPS = 4, STALLED_MS = 5000, IN_FLIGHT = 2;
+  const cores = navigator.hardwareConcurrency || 2;
+  let workers = [];
+  // The frames on their way, oldest first: { id, w, h, frame, done, strips: [{ x, to, result }], left, at, work }.
+  let pending = [], seq = 0;
+
+  function start() {
+    const count = Math.min(MAX_STRIPS, cores - 1);
+    if (count < 2 || typeof Worker === 'undefined' || typeof OffscreenCanvas === 'undefined' || typeof OffscreenCanvas.prototype.transferToImageBitmap !== 'function') return;
+    try {
+      for (let i = 0; i < count; i++) {
+        const worker = new Worker('strip-worker.js');
+        worker.onmessage = event => stripDrawn(i, event.data);
+        worker.onerror = event => { event.preventDefault(); stop('a strip worker failed: ' + (event.message || 'no message')); };
+        workers.push(worker);
+      }
+    } catch (e) {
+      stop('strip workers did not start: ' + e);
+    }
+  }
+
+  // From here on the page draws every frame itself.
+  function stop(why) {
+    if (workers.length === 0) return;
+    console.warn(why + '; the page draws its frames itself');
+    for (const worker of workers) worker.terminate();
+    workers = [];
+    const waiting = pending;
+    pending = [];
+    for (const p of waiting) {
+      for (const s of p.strips) if (s.result && s.result.pixels) s.result.pixels.close();
+      drawHere(p.frame, p.done, p.work);
+    }
+  }
+
+  // Frames on their way are not shown: a newer one is, or none.
+  function drop() {
+    for (const p of pending) for (const s of p.strips) if (s.result && s.result.pixels) s.result.pixels.close();
+    pending = [];
+  }
+
+  function drawHere(frame, done, work = 0) {
+    const begun = performance.now();
+    picture.draw(frame);
+    picture.counts.strips = 1;
+    done(work + performance.now() - begun);
+  }
+
+  const stripsFor = pixels => Math.min(workers.length, Math.round(pixels / PIXELS_PER_STRIP));
+
+  // A texture message, a drop message: every worker keeps the textures the frames draw with.
+  function forward(key, data) {
+    for (const worker of workers) worker.postMessage({ [key]: data });
+  }
+
+  // Draws the decoded frame (data is its message) and calls done(ms of this thread's work) once it is on the canvas.
+  function draw(frame, data, done) {
+    const w = canvas.width, h = canvas.height, count = stripsFor(w * h);
+    if (count < 2) { drop(); drawHere(frame, done); return; }
+    const begun = performance.now();
+    const strips = [];
+    for (let i = 0; i < count; i++) strips.push({ x: Math.round(w * i / count), to: Math.round(w * (i + 1) / count), result: null });
+    const p = { id: ++seq, w, h, frame, done, strips, left: count, at: begun, work: 0 };
+    pending.push(p);
+    strips.forEach((s, i) => workers[i].postMessage({ seq: p.id, frame: data, x: s.x, w: s.to - s.x, width: w, height: h }));
+    p.work = performance.now() - begun;
+  }
+
+  function stripDrawn(i, m) {
+    const p = pending.find(q => q.id === m.seq);
+    if (!p || !p.strips[i] || p.strips[i].result) { if (m.pixels) m.pixels.close(); return; }
+    p.strips[i].result = m;
+    p.left--;
+    // Frames go on the canvas in their order.
+    while (pending.length > 0 && pending[0].left === 0) show(pending.shift());
+  }
+
+  function show(p) {
+    const begun = performance.now();
+    if (canvas.width !== p.w || canvas.height !== p.h || p.strips.some(s => !s.result.pixels)) {
+      for (const s of p.strips) if (s.result.pixels) s.result.pixels.close();
+      const failed = p.strips.find(s => s.result.failed);
+      if (failed) console.warn('a strip worker could not draw frame ' + p.frame.number + ': ' + failed.result.failed);
+      drawHere(p.frame, p.done, p.work);
+      return;
+    }
+    screen.setTransform(1, 0, 0, 1, 0, 0);
+    screen.globalAlpha = 1;
+    screen.globalCompositeOperation = 'source-over';
+    for (const s of p.strips) { screen.drawImage(s.result.pixels, s.x, 0); s.result.pixels.close(); }
+    picture.counts.layered = Math.max(...p.strips.map(s => s.result.layered));
+    picture.counts.drawn = Math.max(...p.strips.map(s => s.result.drawn));
+    picture.counts.strips = p.strips.length;
+    p.done(p.work + performance.now() - begun);
+  }
+
+  start();
+  return {
+    draw,
+    // As many frames as may be are on their way through the workers: the next waits.
+    busy: () => {
+      if (pending.length > 0 && performance.now() - pending[0].at > STALLED_MS) stop('the strip workers stopped answering');
+      return pending.length >= IN_FLIGHT;
+    },
+    receiveTexture: data => forward('texture', data),
+    dropTextures: data => forward('drop', data),
+    reset: () => { drop(); forward('reset', true); },
+  };
+};
