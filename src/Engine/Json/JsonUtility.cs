@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Encodings.Web;
@@ -28,9 +29,28 @@ public static class JsonUtility
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepPublicFieldsInOrder } },
     };
 
+    // The writer of each thread, pointed at the caller's buffer for each record.
+    [ThreadStatic]
+    private static Utf8JsonWriter? writer;
+
     /// <summary>The record as compact JSON; an empty text for null.</summary>
     public static string ToJson(object? record) =>
         record is null ? string.Empty : JsonSerializer.Serialize(record, record.GetType(), Options);
+
+    /// <summary>The same JSON as <see cref="ToJson(object?)"/>, as UTF-8 added to <paramref name="into"/>; nothing for null.</summary>
+    public static void ToJson(object? record, IBufferWriter<byte> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (record is null)
+        {
+            return;
+        }
+
+        Utf8JsonWriter w = writer ??= new Utf8JsonWriter(into, new JsonWriterOptions { Encoder = Options.Encoder });
+        w.Reset(into); // also clears what a record that threw left behind
+        JsonSerializer.Serialize(w, record, record.GetType(), Options);
+        w.Flush();
+    }
 
     /// <summary>A new record read from <paramref name="json"/>.</summary>
     /// <exception cref="JsonParseException">The text is not a JSON object that fits <typeparamref name="T"/>.</exception>

@@ -39,28 +39,73 @@ public sealed partial class PhysicsWorld2D
         pairPool.AddRange(pairs);
         pairs.Clear();
         triggers.Clear();
-        // Sweep along x: only colliders whose x extents meet are tested further.
+        // A pair of triggers and colliders that no handler on either side hears makes no call and
+        // moves nothing: a trigger nobody listens to (every pet's touch area) is left out of the
+        // sweep and tested against the few listening colliders only, so a crowd of pets adds no
+        // pairs among itself.
         sweep.Clear();
-        sweep.AddRange(entries);
+        silent.Clear();
+        listeners.Clear();
+        foreach (Entry e in entries)
+        {
+            (e.Silent ? silent : sweep).Add(e);
+        }
+
+        // Sweep along x: only colliders whose x extents meet are tested further.
         sweep.Sort(static (x, y) => x.Shape.Min.X.CompareTo(y.Shape.Min.X));
         for (int i = 0; i < sweep.Count; i++)
         {
             Entry first = sweep[i];
+            if (first.Listens)
+            {
+                listeners.Add(first); // in x order
+            }
+
             float reach = first.Shape.Max.X + Margin;
             for (int j = i + 1; j < sweep.Count && sweep[j].Shape.Min.X <= reach; j++)
             {
-                Entry a = first, b = sweep[j];
-                if (a.Id > b.Id)
-                {
-                    (a, b) = (b, a);
-                }
+                TestOrdered(first, sweep[j]);
+            }
+        }
 
-                Test(a, b);
+        // The quiet triggers against the listeners, by the same sweep across the two lists: of
+        // each pair whose x extents meet, the one starting first finds the other.
+        silent.Sort(static (x, y) => x.Shape.Min.X.CompareTo(y.Shape.Min.X));
+        int q = 0, l = 0;
+        while (q < silent.Count && l < listeners.Count)
+        {
+            if (silent[q].Shape.Min.X <= listeners[l].Shape.Min.X)
+            {
+                Entry quiet = silent[q++];
+                float reach = quiet.Shape.Max.X + Margin;
+                for (int k = l; k < listeners.Count && listeners[k].Shape.Min.X <= reach; k++)
+                {
+                    TestOrdered(quiet, listeners[k]);
+                }
+            }
+            else
+            {
+                Entry listener = listeners[l++];
+                float reach = listener.Shape.Max.X + Margin;
+                for (int k = q; k < silent.Count && silent[k].Shape.Min.X <= reach; k++)
+                {
+                    TestOrdered(listener, silent[k]);
+                }
             }
         }
 
         pairs.Sort(static (x, y) => x.Key.CompareTo(y.Key));
         triggers.SortByKey();
+    }
+
+    private void TestOrdered(Entry a, Entry b)
+    {
+        if (a.Id > b.Id)
+        {
+            (a, b) = (b, a);
+        }
+
+        Test(a, b);
     }
 
     private void Test(Entry a, Entry b)

@@ -13,6 +13,12 @@ public sealed partial class PhysicsWorld2D
         public Shape2D Shape = null!;
         public int Id;
         public bool Trigger;
+
+        /// <summary>Its object or its body's object has a trigger handler, enabled or not.</summary>
+        public bool Listens;
+
+        /// <summary>A trigger nobody on its side listens to: its pairs matter only against a listener.</summary>
+        public bool Silent => Trigger && !Listens;
     }
 
     private void GatherBodies(float dt)
@@ -99,8 +105,12 @@ public sealed partial class PhysicsWorld2D
                 e.Shape = s;
                 e.Id = c.InstanceId;
                 e.Trigger = c.IsTrigger;
+                e.Listens = HasTriggerHandler(c.SceneObject) || (rb is not null && HasTriggerHandler(rb.SceneObject));
                 entries.Add(e);
             }
         }
     }
+
+    // The handler lists are kept per object until its components change, so this is cheap every step.
+    private static bool HasTriggerHandler(SceneObject o) => o.ComponentsOf<ITriggerHandler2D>().Length > 0;
 }

@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private readonly List<Entry> entries = new();
     private readonly List<Entry> entryPool = new();
     private readonly List<Entry> sweep = new();
+    private readonly List<Entry> silent = new();
+    private readonly List<Entry> listeners = new();
     private readonly List<Rigidbody2D> bodies = new();
     private readonly List<Shape2D> massShapes = new();
     private readonly List<Pair> pairs = new();

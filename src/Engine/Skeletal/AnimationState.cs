@@ -15,6 +15,10 @@ public sealed class AnimationState
     private readonly List<SkeletonEvent> events = new();
     private readonly Stack<TrackEntryState> pool = new();
 
+    // Entries let go while a handler runs: one of them may be the entry whose handle is being
+    // handed round, so they join the pool only once every handler has returned.
+    private readonly Stack<TrackEntryState> retiring = new();
+
     // While handlers run, a state released by a nested call may still be in use by an outer one.
     private int raising;
 
@@ -209,7 +213,7 @@ public sealed class AnimationState
 
     private TrackEntryState Take(int trackIndex, SkeletalAnimation animation, bool loop)
     {
-        TrackEntryState entry = pool.Count > 0 && raising == 0 ? pool.Pop() : new TrackEntryState();
+        TrackEntryState entry = pool.Count > 0 ? pool.Pop() : new TrackEntryState();
         entry.Begin(trackIndex, animation, loop);
         return entry;
     }
@@ -223,7 +227,7 @@ public sealed class AnimationState
         }
 
         entry.Retire();
-        pool.Push(entry);
+        (raising > 0 ? retiring : pool).Push(entry);
     }
 
     private void ReleaseQueue(TrackEntryState? first)
@@ -414,7 +418,7 @@ public sealed class AnimationState
         }
         finally
         {
-            raising--;
+            EndRaise();
         }
     }
 
@@ -441,7 +445,18 @@ public sealed class AnimationState
         }
         finally
         {
-            raising--;
+            EndRaise();
+        }
+    }
+
+    private void EndRaise()
+    {
+        if (--raising == 0)
+        {
+            while (retiring.Count > 0)
+            {
+                pool.Push(retiring.Pop());
+            }
         }
     }
 

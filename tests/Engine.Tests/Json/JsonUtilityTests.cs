@@ -79,6 +79,15 @@ public sealed class JsonUtilityTests : IDisposable
             json);
         Assert.Equal("{\"list\":[]}", JsonUtility.ToJson(new GiftList()));
 
+        // Into a buffer the bytes are the same text's, record after record on one writer.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        foreach (object record in new object[] { gifts, new GiftList(), gifts })
+        {
+            buffer.ResetWrittenCount();
+            JsonUtility.ToJson(record, buffer);
+            Assert.Equal(JsonUtility.ToJson(record), System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
+        }
+
         GiftList back = JsonUtility.FromJson<GiftList>(json);
         Assert.Equal(gifts.list.Select(g => (g.x, g.z, g.type, g.coinAmount, g.giftName)), back.list.Select(g => (g.x, g.z, g.type, g.coinAmount, g.giftName)));
         Assert.Null(back.list[0].go);

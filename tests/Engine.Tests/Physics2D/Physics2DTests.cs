@@ -120,6 +120,55 @@ public sealed class Physics2DTests : IDisposable
     }
 
     [Fact]
+    public void TriggersWithoutHandlersAreHeardByEachListenerWhereverTheyStart()
+    {
+        // One listener on its own object, one through its body's object (the collider on a child).
+        BoxCollider2D zone = Add<BoxCollider2D>("Zone", Vector3.Zero);
+        zone.Size = new Vector2(2f, 2f);
+        zone.IsTrigger = true;
+        ContactLog2D zoneLog = zone.SceneObject.AddComponent<ContactLog2D>();
+        var seat = new SceneObject("Seat");
+        seat.Transform.Position = new Vector3(4f, 0f, 0f);
+        seat.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        ContactLog2D seatLog = seat.AddComponent<ContactLog2D>();
+        BoxCollider2D seatArea = Add<BoxCollider2D>("SeatArea", new Vector3(4f, 0f, 0f));
+        seatArea.Transform.SetParent(seat.Transform);
+
+        // A crowd of overlapping triggers nobody listens to, some starting left of, inside and
+        // between the listeners, moving right across them.
+        float[] starts = [-4f, -3.8f, -0.5f, 0f, 2f, 3.9f];
+        BoxCollider2D[] crowd = starts.Select((x, i) =>
+        {
+            BoxCollider2D pet = Add<BoxCollider2D>("Pet" + i, new Vector3(x, 0.5f, 0f));
+            pet.IsTrigger = true;
+            return pet;
+        }).ToArray();
+
+        for (int step = 0; step < 150; step++)
+        {
+            foreach (BoxCollider2D pet in crowd)
+            {
+                pet.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            }
+
+            game.Step(1, 0.02f);
+        }
+
+        for (int i = 0; i < crowd.Length; i++)
+        {
+            string[] inZone = starts[i] < 1.5f ? ["Enter", "Stay", "Exit"] : [];
+            Assert.Equal(inZone.Select(p => "Zone:Trigger" + p + ":Pet" + i), Heard(zoneLog, i));
+            Assert.Equal(new[] { "Enter", "Stay", "Exit" }.Select(p => "Seat:Trigger" + p + ":Pet" + i), Heard(seatLog, i));
+        }
+
+        static IEnumerable<string> Heard(ContactLog2D log, int pet)
+        {
+            List<string> lines = log.Lines.Where(l => l.EndsWith(":Pet" + pet, StringComparison.Ordinal)).ToList();
+            return lines.Where((l, i) => i == 0 || lines[i - 1] != l);
+        }
+    }
+
+    [Fact]
     public void ABallLandsOnAnEdgeReportsTheContactAndIgnoredPairsPassThrough()
     {
         EdgeCollider2D ground = Ground();

@@ -206,4 +206,44 @@ public sealed class AnimationStateTests : IDisposable
         Churn(200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void AnimationsSetFromACompleteHandlerReuseTheStatesEntries()
+    {
+        var chained = new AnimationState(new AnimationStateData(data));
+        var played = new List<string>();
+        Action<TrackEntry>? onComplete = null;
+        void Next(string name)
+        {
+            TrackEntry entry = chained.SetAnimation(0, name, false)!.Value;
+            entry.Complete += onComplete;
+        }
+
+        onComplete = e =>
+        {
+            if (played.Count < 8)
+            {
+                played.Add(e.Animation.Name);
+            }
+
+            Next(e.Animation.Name == "click" ? "idle" : "click");
+        };
+
+        void Play(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                chained.Update(0.125f);
+                chained.Apply(skeleton);
+            }
+        }
+
+        Next("click");
+        Play(80);
+        Assert.Equal(new[] { "click", "idle", "click", "idle" }, played.Take(4));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(400);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -148,6 +148,15 @@ public sealed class SavedDataFileTests
 
         SavedData.SetJSON("GiftList", gifts);
         Assert.Equal(gifts, SavedData.GetJSON("GiftList", null));
+
+        // The record itself is stored in the very form its JSON text is, over and over from one buffer.
+        var record = Engine.Json.JsonUtility.FromJson<PetHouse.Game.House.Coins.GiftList>(gifts);
+        for (int i = 0; i < 2; i++)
+        {
+            SavedData.SetJSON("GiftRecord", record);
+            Assert.Equal(SavedData.GetString("GiftList", null), SavedData.GetString("GiftRecord", null));
+        }
+
         run.Restart();
         Assert.Equal(gifts, SavedData.GetJSON("GiftList", null));
         run.Restart();

@@ -349,9 +349,9 @@ public partial class World
         return box;
     }
 
-    public void SaveTrash() => SavedData.SetJSON("TrashList", JsonUtility.ToJson(listTrash));
+    public void SaveTrash() => SavedData.SetJSON("TrashList", listTrash);
 
-    public void SaveGifts() => SavedData.SetJSON("GiftList", JsonUtility.ToJson(listGifts));
+    public void SaveGifts() => SavedData.SetJSON("GiftList", listGifts);
 
     public static int GetTime() => (int)(Clock.UtcNow - DateTime.UnixEpoch).TotalSeconds;
 

@@ -125,6 +125,10 @@ public partial class World
         roomWidthRight = b + 4f;
         PlaceLeftWall();
         PlaceRightWall();
+
+        // Depths lie well inside the room's width: one band serves both coordinates.
+        float reach = MathF.Max(roomWidthLeft, roomWidthRight);
+        CoordinateTexts.Prefill(-reach, reach);
     }
 
     public void ExtendRoomWidth(float x)

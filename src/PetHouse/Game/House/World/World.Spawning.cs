@@ -180,14 +180,9 @@ public partial class World
     public static void SavePosition(string xKey, string zKey, Vector3 pos)
     {
         Span<char> text = stackalloc char[64];
-        SavedData.SetString(xKey, FormatCoordinate(pos.X, text));
-        SavedData.SetString(zKey, FormatCoordinate(pos.Z, text));
+        SavedData.SetString(xKey, CoordinateTexts.Of(pos.X, text));
+        SavedData.SetString(zKey, CoordinateTexts.Of(pos.Z, text));
     }
-
-    private static ReadOnlySpan<char> FormatCoordinate(float value, Span<char> buffer) =>
-        value.TryFormat(buffer, out int length, "0.00", CultureInfo.InvariantCulture)
-            ? buffer[..length]
-            : value.ToString("0.00", CultureInfo.InvariantCulture);
 
     public static Vector3 GetPosition(string key) => new(ReadCoordinate(key + "x"), 0f, ReadCoordinate(key + "z"));
 

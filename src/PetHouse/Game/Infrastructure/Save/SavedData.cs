@@ -678,7 +678,7 @@ public static class SavedData
         return defaultValue;
     }
 
-    /// <summary>A JSON text stored with <see cref="SetJSON"/>, with its quotes unescaped.</summary>
+    /// <summary>A JSON text stored with <see cref="SetJSON(string, string?)"/>, with its quotes unescaped.</summary>
     public static string? GetJSON(string key, string? defaultValue) =>
         GetString(key, defaultValue)?.Replace("\\\"", "\"", StringComparison.Ordinal);
 
@@ -740,6 +740,44 @@ public static class SavedData
 
     public static void SetJSON(string key, string? json) => SetString(key, json?.Replace("\"", "\\\"", StringComparison.Ordinal));
 
+    /// <summary>
+    /// Stores <paramref name="record"/> as <see cref="SetJSON(string, string?)"/> stores its JSON, the text
+    /// made once, straight in its stored form: lists rewritten on every change stay cheap as they grow.
+    /// </summary>
+    public static void SetJSON(string key, object record)
+    {
+        recordBytes.ResetWrittenCount();
+        Engine.Json.JsonUtility.ToJson(record, recordBytes);
+
+        ReadOnlySpan<byte> utf8 = recordBytes.WrittenSpan;
+        int decoded = System.Text.Encoding.UTF8.GetCharCount(utf8);
+        if (recordChars.Length < decoded * 2)
+        {
+            recordChars = new char[Math.Max(decoded * 2, recordChars.Length * 2)];
+        }
+
+        // Decoded into the upper half, then escaped forwards into the lower: the writing never overtakes the reading.
+        Span<char> all = recordChars;
+        Span<char> json = all.Slice(all.Length - decoded, decoded);
+        System.Text.Encoding.UTF8.GetChars(utf8, json);
+        int length = 0;
+        foreach (char c in json)
+        {
+            if (c == '"')
+            {
+                all[length++] = '\\';
+            }
+
+            all[length++] = c;
+        }
+
+        SetString(key, new string(all[..length]));
+    }
+
+    // The buffers of the records' texts, kept from change to change.
+    private static readonly System.Buffers.ArrayBufferWriter<byte> recordBytes = new(256);
+    private static char[] recordChars = new char[512];
+
     // Helpers ---------------------------------------------------------------------------------
 
     private static string PathOf(string name)
@@ -777,7 +815,7 @@ public static class SavedData
     // and for longer texts, a text is made as before.
     private const int ShortTextsKept = 16384;
     private const int ShortTextLength = 24;
-    private static readonly Dictionary<string, string> shortTexts = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> shortTexts = new(ShortTextsKept, StringComparer.Ordinal);
     private static readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> shortTextLookup =
         shortTexts.GetAlternateLookup<ReadOnlySpan<char>>();
 

@@ -644,7 +644,7 @@ public sealed partial class JumperControllerV2 : MinigameFrame
         }
 
         gifts.list.Add(new GiftData(0f, 0f, (byte)GiftboxType.ItemLevel, 0, SavedData.GetString("ToyGiftName", string.Empty)));
-        SavedData.SetJSON(GiftListKey, JsonUtility.ToJson(gifts));
+        SavedData.SetJSON(GiftListKey, gifts);
         SavedData.SetInt(LevelKey, SavedData.GetInt(LevelKey, 0) + 1);
         SavedData.Save();
         giftCollected = true;

@@ -517,7 +517,7 @@ public sealed class SequenceController : MinigameFrame
 
         list.list ??= [];
         list.list.Add(new GiftData(0f, 0f, (byte)GiftboxType.ItemLevel, 0, SavedData.GetString("ToyGiftName", string.Empty)));
-        SavedData.SetJSON("GiftList", JsonUtility.ToJson(list));
+        SavedData.SetJSON("GiftList", list);
         SavedData.SetInt("ToyGiftIndex", SavedData.GetInt("ToyGiftIndex", 0) + 1);
         SavedData.SetInt("MinigameLevel", SavedData.GetInt("MinigameLevel", 0) + 1);
         SavedData.Save();

@@ -1,0 +1,58 @@
+using System.Globalization;
+using PetHouse.Game.House;
+using Xunit;
+
+namespace PetHouse.Tests.Game.House;
+
+public sealed class CoordinateTextsTests
+{
+    [Theory]
+    [InlineData(0.005f)]
+    [InlineData(1.005f)]
+    [InlineData(-12.345f)]
+    [InlineData(99.994f)]
+    [InlineData(99.996f)]
+    [InlineData(-100f)]
+    [InlineData(150.5f)]
+    [InlineData(-2500.25f)]
+    [InlineData(1e12f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    public void TextsAreTheFormattedCoordinateAndKeptWhereTheRoomReaches(float value)
+    {
+        Span<char> buffer = stackalloc char[64];
+        string expected = value.ToString("0.00", CultureInfo.InvariantCulture);
+
+        string first = CoordinateTexts.Of(value, buffer);
+        CoordinateTexts.Prefill(-3f, 3f);
+        string again = CoordinateTexts.Of(value, buffer);
+
+        Assert.Equal(expected, first);
+        Assert.Equal(expected, again);
+        Assert.Equal(MathF.Abs(value) <= 100f, ReferenceEquals(first, again));
+    }
+
+    // Zero shares its slot with "-0.00", which engines running beside this one may write.
+    [Fact]
+    public void NegativeAndPositiveZeroEachReadAsWritten()
+    {
+        Span<char> buffer = stackalloc char[64];
+        foreach (float value in new[] { 0f, -0.001f, 0.001f, -0f, 0f })
+        {
+            Assert.Equal(value.ToString("0.00", CultureInfo.InvariantCulture), CoordinateTexts.Of(value, buffer));
+        }
+    }
+
+    [Fact]
+    public void ThePrefilledBandIsHandedOutAsMade()
+    {
+        Span<char> buffer = stackalloc char[64];
+        CoordinateTexts.Prefill(-20f, 20f);
+        string made = CoordinateTexts.Of(-7.25f, buffer);
+
+        CoordinateTexts.Prefill(-20f, 20f);
+
+        Assert.Same(made, CoordinateTexts.Of(-7.25f, buffer));
+        Assert.Equal("-7.25", made);
+    }
+}
