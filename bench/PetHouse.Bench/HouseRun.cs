@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime;
 using Engine.Core;
 using Engine.Device;
 using Engine.Testing;
@@ -56,6 +57,12 @@ internal static class HouseRun
 
     public static EngineHarness Start(int pets = Pets, int width = 1280, int height = 720)
     {
+        _ = JitSettled.Value;
+        return Open(pets, width, height);
+    }
+
+    private static EngineHarness Open(int pets, int width, int height)
+    {
         EngineHarness game = EngineHarness.Start(new HarnessOptions
         {
             Culture = CultureInfo.InvariantCulture,
@@ -86,6 +93,31 @@ internal static class HouseRun
 
         return game;
     }
+
+    /// <summary>
+    /// Once a process, a house of its own played ten seconds at a time until a round compiles
+    /// almost no method. The first minutes of play run code the JIT has not optimised yet (and
+    /// recompiles on a worker as it gets hot): a child sees that once after the launch, not in the
+    /// play the step is measured for. The measured house then starts afresh, so its room is not
+    /// minutes of uncleaned trash further on.
+    /// </summary>
+    private static readonly Lazy<bool> JitSettled = new(() =>
+    {
+        const int QuietRound = 10;
+        const int MaxRounds = 40;
+        using EngineHarness warm = Open(Pets, 1280, 720);
+        for (int round = 0; round < MaxRounds; round++)
+        {
+            long before = JitInfo.GetCompiledMethodCount();
+            warm.StepSeconds(10f, Frame);
+            if (JitInfo.GetCompiledMethodCount() - before < QuietRound)
+            {
+                break;
+            }
+        }
+
+        return true;
+    });
 
     private static void AddCopies(int count)
     {

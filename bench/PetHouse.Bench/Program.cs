@@ -22,13 +22,15 @@ return 0;
 /// <summary>
 /// The one table bench.sh ends with: every measurement with its anchor (the baseline it is
 /// compared with, the next smaller size of a growth row, or its goal's limit), the ratio to that
-/// anchor (per doubling for a growth row), and whether the goal was met.
+/// anchor (per doubling for a growth row), and whether the goal was met. An allocation goal is
+/// about the measured operation's own thread where the benchmark took that figure; the process's
+/// figure stands beside it.
 /// </summary>
 internal static class GoalTable
 {
     public static void Print(IReadOnlyList<BenchmarkReport> reports, TextWriter output)
     {
-        var rows = new List<string[]> { new[] { "Measurement", "Median", "p99/op", "CPU/op", "Allocated/op", "Anchor", "Ratio", "Goal", "Result" } };
+        var rows = new List<string[]> { new[] { "Measurement", "Median", "p99/op", "CPU/op", "Allocated/op", "Own thread/op", "Anchor", "Ratio", "Goal", "Result" } };
         var seen = new HashSet<string>();
         foreach (BenchmarkReport report in reports)
         {
@@ -43,7 +45,7 @@ internal static class GoalTable
             Goal goal = Goal.For(type, method);
             double? median = report.ResultStatistics?.Median;
             long? allocated = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase);
-            (double P99Ns, double CpuNs)? side = SideMeasure.Read(type, method + Parameters(report));
+            (double P99Ns, double CpuNs, double ThreadBytes)? side = SideMeasure.Read(type, method + Parameters(report));
             BenchmarkReport? baseline = reports.FirstOrDefault(r =>
                 r.BenchmarkCase.Descriptor.Type == report.BenchmarkCase.Descriptor.Type
                 && r.BenchmarkCase.Descriptor.Baseline
@@ -73,7 +75,7 @@ internal static class GoalTable
             string result = median is null ? "failed"
                 : isBaseline ? "anchor"
                 : !goal.HasCheck || (goal.Growth && ratio is null) ? "-"
-                : goal.Passes(median.Value, allocated, ratio, side?.P99Ns) ? "met" : "MISSED";
+                : goal.Passes(median.Value, side is { } own ? (long)Math.Round(own.ThreadBytes) : allocated, ratio, side?.P99Ns) ? "met" : "MISSED";
             rows.Add(
             [
                 name,
@@ -81,6 +83,7 @@ internal static class GoalTable
                 side is { } s1 ? Time(s1.P99Ns) : "-",
                 side is { } s2 ? Time(s2.CpuNs) : "-",
                 allocated is { } a ? Bytes(a) : "n/a",
+                side is { } s3 ? s3.ThreadBytes.ToString("0.0", CultureInfo.InvariantCulture) + " B" : "-",
                 anchor,
                 ratio is { } rt ? rt.ToString("0.00", CultureInfo.InvariantCulture) + "x" : "-",
                 goal.Text,

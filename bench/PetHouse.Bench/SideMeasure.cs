@@ -7,8 +7,10 @@ namespace PetHouse.Bench;
 /// <summary>
 /// What a benchmark measures of itself beside BenchmarkDotNet's iteration means: the wall time of
 /// each single operation (for its p99, which iteration means hide) and the CPU time the whole
-/// process spent per operation (workers included). Each benchmark runs in a process of its own, so
-/// the figures go to a file that the goal table reads. Taking them allocates nothing.
+/// process spent per operation (workers included), and the bytes the operation's own thread
+/// allocated (BenchmarkDotNet's figure counts every thread of the process: the stand-in servers'
+/// answers and the save writer's files too). Each benchmark runs in a process of its own, so the
+/// figures go to a file that the goal table reads. Taking them allocates nothing.
 /// </summary>
 internal sealed class SideMeasure
 {
@@ -19,8 +21,10 @@ internal sealed class SideMeasure
     private readonly long[] samples = new long[1 << 20];
     private long count;
     private long cpuNs;
+    private long allocated;
     private long wallStart;
     private long cpuStart;
+    private long allocatedStart;
 
     public SideMeasure(string type, string method) => name = type + "." + method;
 
@@ -29,18 +33,20 @@ internal sealed class SideMeasure
     public void Start()
     {
         cpuStart = ProcessCpuNs();
+        allocatedStart = GC.GetAllocatedBytesForCurrentThread();
         wallStart = Stopwatch.GetTimestamp();
     }
 
     public void Stop()
     {
         long wall = Stopwatch.GetTimestamp() - wallStart;
+        allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedStart;
         cpuNs += ProcessCpuNs() - cpuStart;
         samples[count & (samples.Length - 1)] = wall;
         count++;
     }
 
-    /// <summary>Writes p99 and CPU per operation (nanoseconds) for the goal table.</summary>
+    /// <summary>Writes p99 and CPU per operation (nanoseconds) and the thread's bytes per operation for the goal table.</summary>
     public void Save()
     {
         if (count == 0)
@@ -55,14 +61,15 @@ internal sealed class SideMeasure
         double tickNs = 1e9 / Stopwatch.Frequency;
         double p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))] * tickNs;
         double cpu = cpuNs / (double)count;
+        double bytes = allocated / (double)count;
         Directory.CreateDirectory(Folder);
         File.WriteAllText(
             Path.Combine(Folder, name + ".txt"),
-            string.Create(CultureInfo.InvariantCulture, $"{p99} {cpu}"));
+            string.Create(CultureInfo.InvariantCulture, $"{p99} {cpu} {bytes}"));
     }
 
-    /// <summary>The saved p99 and CPU per operation of one measurement, if it took them.</summary>
-    public static (double P99Ns, double CpuNs)? Read(string type, string method)
+    /// <summary>The saved p99, CPU and thread's bytes per operation of one measurement, if it took them.</summary>
+    public static (double P99Ns, double CpuNs, double ThreadBytes)? Read(string type, string method)
     {
         string path = Path.Combine(Folder, type + "." + method + ".txt");
         if (!File.Exists(path))
@@ -71,10 +78,11 @@ internal sealed class SideMeasure
         }
 
         string[] parts = File.ReadAllText(path).Split(' ');
-        return parts.Length == 2
+        return parts.Length == 3
             && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double p99)
             && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double cpu)
-            ? (p99, cpu)
+            && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double bytes)
+            ? (p99, cpu, bytes)
             : null;
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Core;
 
 namespace Engine.Animation;
@@ -18,14 +19,27 @@ internal static class ClipEvents
             return;
         }
 
-        foreach (AnimationEvent e in events.ToArray())
+        // A handler may step an animation of its own, which fills the scratch list again.
+        int count = events.Count;
+        AnimationEvent[] passed = ArrayPool<AnimationEvent>.Shared.Rent(count);
+        events.CopyTo(passed);
+        events.Clear();
+        try
         {
-            if (!target)
+            for (int i = 0; i < count; i++)
             {
-                return;
-            }
+                if (!target)
+                {
+                    return;
+                }
 
-            target.SendMessage(e.FunctionName, e.IntParameter, requireReceiver: true);
+                target.SendMessage(passed[i].FunctionName, Boxes.Int(passed[i].IntParameter), requireReceiver: true);
+            }
+        }
+        finally
+        {
+            Array.Clear(passed, 0, count);
+            ArrayPool<AnimationEvent>.Shared.Return(passed);
         }
     }
 }

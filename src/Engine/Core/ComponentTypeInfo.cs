@@ -14,6 +14,9 @@ internal sealed class ComponentTypeInfo
 
     private readonly Dictionary<string, Handler> handlers = new(StringComparer.Ordinal);
 
+    [ThreadStatic]
+    private static object?[]? spareArgs;
+
     // A handler's parameters, read once: reflection hands out a new copy on every request.
     private sealed record Handler(MethodInfo Method, ParameterInfo[] Parameters);
 
@@ -93,7 +96,10 @@ internal sealed class ComponentTypeInfo
                 return true;
             }
 
-            args = new[] { value };
+            // One argument array serves every call but a handler's own messages, which take their own.
+            args = spareArgs ?? new object?[1];
+            spareArgs = null;
+            args[0] = value;
         }
 
         try
@@ -103,6 +109,14 @@ internal sealed class ComponentTypeInfo
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
             Logging.Log.Exception(e.InnerException, target);
+        }
+        finally
+        {
+            if (args.Length == 1)
+            {
+                args[0] = null;
+                spareArgs = args;
+            }
         }
 
         return true;

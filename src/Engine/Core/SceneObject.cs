@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Engine.Hosting;
 using Engine.Scenes;
@@ -189,6 +190,13 @@ public sealed class SceneObject : EngineObject
         return result;
     }
 
+    /// <summary>As above, into a list the caller keeps (cleared first).</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy)
@@ -235,14 +243,28 @@ public sealed class SceneObject : EngineObject
     public bool SendMessage(string method, object? argument = null, bool requireReceiver = false)
     {
         bool received = false;
-        foreach (Component c in components.ToArray())
-        {
-            if (c.IsDestroyed || (c is Behaviour b && !b.Enabled))
-            {
-                continue;
-            }
 
-            received |= ComponentTypeInfo.Of(c.GetType()).InvokeHandler(c, method, argument, out _);
+        // A handler may add or remove components: the message goes to those there when it was sent.
+        int count = components.Count;
+        Component[] sent = ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(sent);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Component c = sent[i];
+                if (c.IsDestroyed || (c is Behaviour b && !b.Enabled))
+                {
+                    continue;
+                }
+
+                received |= ComponentTypeInfo.Of(c.GetType()).InvokeHandler(c, method, argument, out _);
+            }
+        }
+        finally
+        {
+            Array.Clear(sent, 0, count);
+            ArrayPool<Component>.Shared.Return(sent);
         }
 
         if (!received && requireReceiver)

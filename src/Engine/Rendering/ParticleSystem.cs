@@ -294,11 +294,26 @@ public class ParticleSystem : Renderer
             return;
         }
 
-        foreach (ParticleSystem p in SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        // A list per call in flight: an action may start or stop other systems.
+        List<ParticleSystem> systems = spareSystems ?? new List<ParticleSystem>();
+        spareSystems = null;
+        SceneObject.GetComponentsInChildren(systems, includeInactive: true);
+        try
         {
-            action(p);
+            foreach (ParticleSystem p in systems)
+            {
+                action(p);
+            }
+        }
+        finally
+        {
+            systems.Clear();
+            spareSystems = systems;
         }
     }
+
+    [ThreadStatic]
+    private static List<ParticleSystem>? spareSystems;
 
     public override Bounds Bounds
     {

@@ -102,16 +102,16 @@ public abstract class Tween
 
     /// <summary>Kills every root tween whose id or target is <paramref name="idOrTarget"/>; without completing unless asked.</summary>
     public static int Kill(object idOrTarget, bool complete = false) =>
-        TweenSystem.Current.ForEachMatch(idOrTarget, t => t.Kill(complete));
+        TweenSystem.Current.ForEachMatch(idOrTarget, complete ? static t => t.Kill(true) : static t => t.Kill(false));
 
-    public static int KillAll(bool complete = false) => TweenSystem.Current.ForEachMatch(null, t => t.Kill(complete));
+    public static int KillAll(bool complete = false) => TweenSystem.Current.ForEachMatch(null, complete ? static t => t.Kill(true) : static t => t.Kill(false));
 
     /// <summary>Sends matching tweens to their end (callbacks included); endless loops are left as they are.</summary>
-    public static int Complete(object idOrTarget) => TweenSystem.Current.ForEachMatch(idOrTarget, t => t.Complete());
+    public static int Complete(object idOrTarget) => TweenSystem.Current.ForEachMatch(idOrTarget, static t => t.Complete());
 
-    public static int Pause(object idOrTarget) => TweenSystem.Current.ForEachMatch(idOrTarget, t => t.Pause());
+    public static int Pause(object idOrTarget) => TweenSystem.Current.ForEachMatch(idOrTarget, static t => t.Pause());
 
-    public static int Play(object idOrTarget) => TweenSystem.Current.ForEachMatch(idOrTarget, t => t.Play());
+    public static int Play(object idOrTarget) => TweenSystem.Current.ForEachMatch(idOrTarget, static t => t.Play());
 
     public static bool IsTweening(object idOrTarget) => TweenSystem.Current.ForEachMatch(idOrTarget, static _ => { }) > 0;
 

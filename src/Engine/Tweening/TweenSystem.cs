@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Hosting;
 using Engine.Timing;
 
@@ -21,14 +22,31 @@ public sealed class TweenSystem : EngineSystem
     internal int ForEachMatch(object? idOrTarget, Action<Tween> action)
     {
         // Not the frame's scratch list: a tween's callback may kill others while the frame walks that list.
-        Tween[] matched = tweens.Where(t => t.IsActive && t.Matches(idOrTarget)).ToArray();
-        foreach (Tween t in matched)
+        Tween[] matched = ArrayPool<Tween>.Shared.Rent(Math.Max(1, tweens.Count));
+        int count = 0;
+        foreach (Tween t in tweens)
         {
-            action(t);
+            if (t.IsActive && t.Matches(idOrTarget))
+            {
+                matched[count++] = t;
+            }
+        }
+
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                action(matched[i]);
+            }
+        }
+        finally
+        {
+            Array.Clear(matched, 0, count);
+            ArrayPool<Tween>.Shared.Return(matched);
         }
 
         Prune();
-        return matched.Length;
+        return count;
     }
 
     public override void OnAfterUpdate()

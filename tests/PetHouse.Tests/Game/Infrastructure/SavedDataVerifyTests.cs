@@ -35,6 +35,39 @@ public sealed class SavedDataVerifyTests
         Assert.Equal(valid, FullRead(bytes));
     }
 
+    // A JSON value is kept in its stored form (quotes escaped, as the JSON setter stores it) and
+    // expected as such: the written file must still verify, and a changed one must not.
+    [Theory]
+    [InlineData("""{\"list\":[{\"x\":1.5,\"type\":2}]}""")]
+    [InlineData("""{"raw":"quotes"}""")]
+    [InlineData("""{\"mixed\":"b"}""")]
+    public void AJsonValueVerifiesInItsStoredFormAndAChangeInTheFileIsFound(string stored)
+    {
+        var pairs = new List<KeyValuePair<string, string?>> { new("Coins", "12"), new("TrashList", stored) };
+        var expected = new List<KeyValuePair<string, string>>();
+        var text = new StringBuilder();
+        SavedDataFormat.WriteTo(text, pairs, expected);
+        byte[] bytes = Encoding.UTF8.GetBytes(text.ToString());
+
+        Assert.Null(SavedDataFormat.Verify(bytes, expected));
+        Assert.True(SavedDataFormat.TryParse(bytes, out SavedDataParserPairs record, out _));
+        Assert.Equal(stored.Replace("\\\"", "\"", StringComparison.Ordinal), record.pairs![1].v);
+
+        foreach ((string from, string to) in new[] { ("[", "("), (":", ";"), ("\\\"", "\\\\\"") })
+        {
+            string changed = text.ToString();
+            int value = changed.IndexOf("\"v\":\"", changed.IndexOf("TrashList", StringComparison.Ordinal), StringComparison.Ordinal) + 5;
+            int at = changed.IndexOf(from, value, StringComparison.Ordinal);
+            if (at < 0)
+            {
+                continue;
+            }
+
+            byte[] tampered = Encoding.UTF8.GetBytes(changed[..at] + to + changed[(at + from.Length)..]);
+            Assert.True(SavedDataFormat.Verify(tampered, expected) is not null, $"{from} -> {to} passed");
+        }
+    }
+
     private static bool FullRead(byte[] bytes)
     {
         if (!SavedDataFormat.TryParse(bytes, out SavedDataParserPairs record, out _) || record.pairs!.Count != Expected.Count)

@@ -129,8 +129,13 @@ public class SoundController : Behaviour
     public void StopLoopSound(Sounds sound)
     {
         string name = sound.ToString();
-        int index = loopingSounds.FindIndex(l => l.identifier == name);
-        if (index < 0)
+        int index = 0;
+        while (index < loopingSounds.Count && loopingSounds[index].identifier != name)
+        {
+            index++;
+        }
+
+        if (index == loopingSounds.Count)
         {
             return;
         }

@@ -48,7 +48,6 @@ public static class SavedData
     // Save buffers, reused so that a save in play allocates little; they hold no state between saves.
     private static readonly System.Text.StringBuilder saveText = new(SavedDataFormat.FileLength + 16);
     private static readonly List<KeyValuePair<string, string>> saveExpected = new();
-    private static readonly Dictionary<string, KeyValuePair<string, string>> saveReadBacks = new(StringComparer.Ordinal);
     private static byte[] saveBytes = Array.Empty<byte>();
     private static byte[] saveReadBack = Array.Empty<byte>();
 
@@ -292,12 +291,7 @@ public static class SavedData
             // The text, its bytes and the read-back share buffers kept from save to save.
             saveExpected.Clear();
             saveText.Clear();
-            if (saveReadBacks.Count > pairs.Count * 2)
-            {
-                saveReadBacks.Clear(); // keys since removed from the store
-            }
-
-            SavedDataFormat.WriteTo(saveText, pairs, saveExpected, saveReadBacks);
+            SavedDataFormat.WriteTo(saveText, pairs, saveExpected);
             length = SavedDataFormat.EncodeTo(saveText, ref saveBytes);
             saveText.Clear();
         }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -37,24 +38,17 @@ internal static class SavedDataFormat
         return text.ToString();
     }
 
-    /// <summary>The file text of <see cref="Write"/>, appended to <paramref name="text"/> (which should be empty).</summary>
-    public static void WriteTo(StringBuilder text, IEnumerable<KeyValuePair<string, string?>> pairs, List<KeyValuePair<string, string>>? expected = null)
-        => WriteTo(text, pairs, expected, readBacks: null);
-
     /// <summary>
-    /// As above; <paramref name="readBacks"/> keeps each key's last value and its read-back text
-    /// from save to save, so a value that has not changed is not unescaped (allocated) again.
+    /// The file text of <see cref="Write"/>, appended to <paramref name="text"/> (which should be
+    /// empty), and what each pair must read back to for <see cref="Verify"/>: a JSON-form value is
+    /// expected as it is stored, its escaped quotes read as quotes, so no text is made for it.
     /// </summary>
-    public static void WriteTo(
-        StringBuilder text,
-        IEnumerable<KeyValuePair<string, string?>> pairs,
-        List<KeyValuePair<string, string>>? expected,
-        Dictionary<string, KeyValuePair<string, string>>? readBacks)
+    public static void WriteTo(StringBuilder text, IEnumerable<KeyValuePair<string, string?>> pairs, List<KeyValuePair<string, string>>? expected = null)
     {
         IEnumerator<KeyValuePair<string, string?>> each = pairs.GetEnumerator();
         try
         {
-            WritePairs(text, ref each, expected, readBacks);
+            WritePairs(text, ref each, expected);
         }
         finally
         {
@@ -63,39 +57,26 @@ internal static class SavedDataFormat
     }
 
     /// <summary>As above for the store itself, walked without boxing its enumerator (a save a second).</summary>
-    public static void WriteTo(
-        StringBuilder text,
-        OrderedDictionary<string, string?> pairs,
-        List<KeyValuePair<string, string>>? expected,
-        Dictionary<string, KeyValuePair<string, string>>? readBacks)
+    public static void WriteTo(StringBuilder text, OrderedDictionary<string, string?> pairs, List<KeyValuePair<string, string>>? expected)
     {
         OrderedDictionary<string, string?>.Enumerator each = pairs.GetEnumerator();
-        WritePairs(text, ref each, expected, readBacks);
+        WritePairs(text, ref each, expected);
     }
 
-    private static void WritePairs<TPairs>(
-        StringBuilder text,
-        ref TPairs each,
-        List<KeyValuePair<string, string>>? expected,
-        Dictionary<string, KeyValuePair<string, string>>? readBacks)
+    private static void WritePairs<TPairs>(StringBuilder text, ref TPairs each, List<KeyValuePair<string, string>>? expected)
         where TPairs : IEnumerator<KeyValuePair<string, string?>>
     {
         text.Append("{\n\t\"pairs\":[");
         bool first = true;
         while (each.MoveNext())
         {
-            AppendPair(text, each.Current, ref first, expected, readBacks);
+            AppendPair(text, each.Current, ref first, expected);
         }
 
         AppendEnd(text);
     }
 
-    private static void AppendPair(
-        StringBuilder text,
-        KeyValuePair<string, string?> pair,
-        ref bool first,
-        List<KeyValuePair<string, string>>? expected,
-        Dictionary<string, KeyValuePair<string, string>>? readBacks)
+    private static void AppendPair(StringBuilder text, KeyValuePair<string, string?> pair, ref bool first, List<KeyValuePair<string, string>>? expected)
     {
         if (!first)
         {
@@ -107,9 +88,9 @@ internal static class SavedDataFormat
         text.Append("\n\t\t{\n\t\t\t\"k\":\"");
         AppendEscaped(text, key);
         text.Append("\",\n\t\t\t\"v\":\"");
-        string readBack = AppendValue(text, pair.Value, key, readBacks);
+        string written = AppendValue(text, pair.Value);
         text.Append("\"\n\t\t}");
-        expected?.Add(new KeyValuePair<string, string>(key, readBack));
+        expected?.Add(new KeyValuePair<string, string>(key, written));
     }
 
     private static void AppendEnd(StringBuilder text)
@@ -340,7 +321,7 @@ internal static class SavedDataFormat
             bool matches;
             if (reader.TokenType == JsonTokenType.String)
             {
-                matches = want is { } w && reader.ValueTextEquals(isKey ? w.Key : w.Value);
+                matches = want is { } w && (isKey ? reader.ValueTextEquals(w.Key) : ValueMatches(ref reader, w.Value));
             }
             else if (reader.TokenType == JsonTokenType.Null)
             {
@@ -365,6 +346,44 @@ internal static class SavedDataFormat
 
         same = keySame && valueSame;
         return true;
+    }
+
+    // A JSON-form value is expected as stored: each of its backslashes escapes a quote, and the
+    // file reads back with that quote alone. Compared in a borrowed buffer, without a new text.
+    private static bool ValueMatches(ref Utf8JsonReader reader, string want)
+    {
+        if (!IsJsonForm(want) || !want.Contains('\\'))
+        {
+            return reader.ValueTextEquals(want);
+        }
+
+        int most = checked((int)(reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length));
+        char[] read = ArrayPool<char>.Shared.Rent(Math.Max(1, most));
+        try
+        {
+            ReadOnlySpan<char> got = read.AsSpan(0, reader.CopyString(read));
+            int j = 0;
+            for (int i = 0; i < want.Length; i++, j++)
+            {
+                char c = want[i];
+                if (c == '\\' && i + 1 < want.Length && want[i + 1] == '"')
+                {
+                    c = '"';
+                    i++;
+                }
+
+                if (j >= got.Length || got[j] != c)
+                {
+                    return false;
+                }
+            }
+
+            return j == got.Length;
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(read);
+        }
     }
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
@@ -421,7 +440,8 @@ internal static class SavedDataFormat
     }
 
     /// <summary>Writes a value and returns the text the reader will give back for it.</summary>
-    private static string AppendValue(StringBuilder text, string? value, string key, Dictionary<string, KeyValuePair<string, string>>? readBacks)
+    // The value as written: what it reads back to, or for the JSON form its stored text.
+    private static string AppendValue(StringBuilder text, string? value)
     {
         if (string.IsNullOrEmpty(value))
         {
@@ -429,7 +449,7 @@ internal static class SavedDataFormat
         }
 
         value = ReplaceLoneSurrogates(value);
-        if (value[0] == '{' && KeepsJsonForm(value))
+        if (IsJsonForm(value))
         {
             // JSON values keep their established form: only quotes that are not yet escaped
             // get a backslash, so the file reads "{\"list\":[]}" as it always has.
@@ -444,19 +464,14 @@ internal static class SavedDataFormat
                 text.Append(c);
             }
 
-            if (readBacks is not null && readBacks.TryGetValue(key, out KeyValuePair<string, string> kept) && ReferenceEquals(kept.Key, value))
-            {
-                return kept.Value;
-            }
-
-            string readBack = value.Replace("\\\"", "\"", StringComparison.Ordinal);
-            readBacks?[key] = new KeyValuePair<string, string>(value, readBack);
-            return readBack;
+            return value;
         }
 
         AppendEscaped(text, value);
         return value;
     }
+
+    private static bool IsJsonForm(string value) => value.Length > 0 && value[0] == '{' && KeepsJsonForm(value);
 
     /// <summary>
     /// The JSON form reads back intact only when every backslash escapes a quote and no control

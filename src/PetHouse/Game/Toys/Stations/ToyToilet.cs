@@ -184,7 +184,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
             1 => Sounds.ToiletPoop1,
             _ => Sounds.ToiletPoop2,
         };
-        SoundController.instance?.PlaySound(business, 1f, true, X, 0.4f);
+        SoundController.instance?.PlaySoundAt(business, X, 0.4f);
     }
 
     private void MoveDoorCollider(float dx)
@@ -470,7 +470,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
         flushSourceClosed.Volume = Math.Clamp(flushSourceClosed.Volume - step, 0f, 1f);
     }
 
-    private void Play(Sounds sound) => SoundController.instance?.PlaySound(sound, 1f, true, X, 0f);
+    private void Play(Sounds sound) => SoundController.instance?.PlaySoundAt(sound, X, 0f);
 
     private static IEnumerator After(float seconds, Action action)
     {
