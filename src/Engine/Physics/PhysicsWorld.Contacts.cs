@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld
         public Vector3 RelativeVelocity;
         public float MinSeparation;
         public Vector3 Roll;
+        public int SlotA;
+        public int SlotB;
     }
 
     private void FindContacts()

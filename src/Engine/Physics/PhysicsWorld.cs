@@ -106,6 +106,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             SolveVelocities();
         }
 
+        StoreSolverBodies();
+
         StoreWarmStarts();
         IntegratePoses(dt);
         UpdateSleep(dt);
