@@ -26,6 +26,29 @@ public sealed class AnimalDialog
     public int iterations = 1;
     public int iterationCount;
 
+    /// <summary>
+    /// Puts a finished or dropped conversation back to a new one's settings, so the pet that
+    /// starts the next conversation can reuse it instead of making one on every bump.
+    /// </summary>
+    public void Renew()
+    {
+        state = AnimalDialogState.Dismissed;
+        animalLeft = null;
+        animalRight = null;
+        dialogType = default;
+        waitingSide = default;
+        animalLeftTimer = 1f;
+        animalRightTimer = 1f;
+        communicateMin = 2.5f;
+        communicateMax = 5f;
+        minCommunicateAngle = 30f;
+        maxCommunicateAngle = 150f;
+        minIterations = 2;
+        maxIterations = 5;
+        iterations = 1;
+        iterationCount = 0;
+    }
+
     public void Init(AnimalBehaviour animal1, AnimalBehaviour animal2, float angle)
     {
         animalLeftTimer = Rng.Range(communicateMin, communicateMax);
