@@ -10,25 +10,27 @@ namespace PetHouse.Game.House.Pets;
 /// </summary>
 public sealed class AnimalDialog
 {
-    public AnimalDialogState state = AnimalDialogState.Dismissed;
+    public AnimalDialogState state;
     public AnimalBehaviour? animalLeft;
     public AnimalBehaviour? animalRight;
     public DialogType dialogType;
     public WaitingSide waitingSide;
-    public float animalLeftTimer = 1f;
-    public float animalRightTimer = 1f;
-    public float communicateMin = 2.5f;
-    public float communicateMax = 5f;
-    public float minCommunicateAngle = 30f;
-    public float maxCommunicateAngle = 150f;
-    public int minIterations = 2;
-    public int maxIterations = 5;
-    public int iterations = 1;
+    public float animalLeftTimer;
+    public float animalRightTimer;
+    public float communicateMin;
+    public float communicateMax;
+    public float minCommunicateAngle;
+    public float maxCommunicateAngle;
+    public int minIterations;
+    public int maxIterations;
+    public int iterations;
     public int iterationCount;
 
+    public AnimalDialog() => Renew();
+
     /// <summary>
-    /// Puts a finished or dropped conversation back to a new one's settings, so the pet that
-    /// starts the next conversation can reuse it instead of making one on every bump.
+    /// The settings of a new conversation. The pet that starts the next conversation renews the
+    /// one it replaces rather than making one on every bump.
     /// </summary>
     public void Renew()
     {
