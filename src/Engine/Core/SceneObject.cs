@@ -18,6 +18,8 @@ public sealed class SceneObject : EngineObject
     private bool activeSelf = true;
     private bool activeInHierarchy = true;
     private string tag = Untagged;
+    private int layer;
+    private static long layerChanges;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or as a root of the scene being built or the active scene.</summary>
     public SceneObject(string name = "New Object", SceneObject? parent = null, Transform? transform = null)
@@ -60,7 +62,21 @@ public sealed class SceneObject : EngineObject
         set => tag = string.IsNullOrEmpty(value) ? Untagged : value;
     }
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer != value)
+            {
+                layer = value;
+                Interlocked.Increment(ref layerChanges);
+            }
+        }
+    }
+
+    /// <summary>Counts layer changes of every object, so lists kept by layer know when to look again.</summary>
+    internal static long LayerChanges => Interlocked.Read(ref layerChanges);
 
     public bool ActiveSelf => activeSelf;
 

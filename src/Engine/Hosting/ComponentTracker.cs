@@ -44,6 +44,10 @@ internal sealed class ComponentTracker
         return set.Items;
     }
 
+    /// <summary>How many times the list of <typeparamref name="T"/> has changed: a list built from it is current while this stays the same.</summary>
+    public long Changes<T>() where T : Behaviour =>
+        byType.TryGetValue(typeof(T), out ITrackedSet? set) ? ((TrackedSet<T>)set).Changes : 0;
+
     public void OnCreated(Behaviour b)
     {
         for (int i = 0; i < sets.Count; i++)
@@ -70,10 +74,22 @@ internal sealed class ComponentTracker
     {
         public List<T> Items { get; } = new();
 
+        public long Changes { get; private set; }
+
         public Type Type => typeof(T);
 
-        public void Add(Behaviour b) => Items.Add((T)b);
+        public void Add(Behaviour b)
+        {
+            Items.Add((T)b);
+            Changes++;
+        }
 
-        public void Remove(Behaviour b) => Items.Remove((T)b);
+        public void Remove(Behaviour b)
+        {
+            if (Items.Remove((T)b))
+            {
+                Changes++;
+            }
+        }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Mathematics;
 
 namespace Engine.Physics;
@@ -46,7 +45,7 @@ public static class Physics
             return Array.Empty<RaycastHit>();
         }
 
-        IReadOnlyList<Collider> colliders = EngineRuntime.Current.Tracked<Collider>();
+        IReadOnlyList<Collider> colliders = World.QueryCandidates(layerMask);
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
@@ -106,7 +105,7 @@ public static class Physics
         List<ContactData> points = OverlapPoints ??= new List<ContactData>();
         found.Clear();
         var probe = Shape.Sphere(center, MathF.Max(0f, radius));
-        IReadOnlyList<Collider> colliders = EngineRuntime.Current.Tracked<Collider>();
+        IReadOnlyList<Collider> colliders = World.QueryCandidates(layerMask);
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];

@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld
         public Vector3 RelativeVelocity;
         public float MinSeparation;
         public Vector3 Roll;
+        public int SlotA;
+        public int SlotB;
     }
 
     private void FindContacts()
@@ -48,40 +50,82 @@ public sealed partial class PhysicsWorld
         manifolds.Clear();
         triggers.Clear();
 
-        // Sweep along x: only pairs whose x ranges meet are tested.
-        sorted.Clear();
-        sorted.AddRange(entries);
-        sorted.Sort(static (a, b) =>
+        // Sweep along x: only pairs whose x ranges meet are tested, and of those only the ones whose
+        // y and z ranges meet too reach the pair test. The boxes are copied into one array sorted by
+        // their left edge (then by id), so the sweep walks contiguous memory.
+        int count = entries.Count;
+        if (sweep.Length < count)
         {
-            int c = a.Aabb.Min.X.CompareTo(b.Aabb.Min.X);
-            return c != 0 ? c : a.Id.CompareTo(b.Id);
-        });
+            sweep = new SweepBox[Math.Max(count, sweep.Length * 2)];
+            sweepKeys = new long[sweep.Length];
+        }
 
-        for (int i = 0; i < sorted.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            Entry a = sorted[i];
-            float maxX = a.Aabb.Max.X + ContactMargin;
-            for (int j = i + 1; j < sorted.Count; j++)
+            Entry e = entries[i];
+            Vector3 min = e.Aabb.Min, max = e.Aabb.Max;
+            sweep[i] = new SweepBox(min, max, e);
+            sweepKeys[i] = ((long)SortableBits(min.X) << 32) | (uint)e.Id;
+        }
+
+        Array.Sort(sweepKeys, sweep, 0, count);
+        for (int i = 0; i < count; i++)
+        {
+            ref SweepBox a = ref sweep[i];
+            float maxX = a.Max.X + ContactMargin;
+            for (int j = i + 1; j < count; j++)
             {
-                Entry b = sorted[j];
-                if (b.Aabb.Min.X > maxX)
+                ref SweepBox b = ref sweep[j];
+                if (b.Min.X > maxX)
                 {
                     break;
                 }
 
-                if (a.Id < b.Id)
+                // The widest margin any pair uses; the pair test applies the exact one.
+                if (a.Min.Y > b.Max.Y + ContactMargin || b.Min.Y > a.Max.Y + ContactMargin || a.Min.Z > b.Max.Z + ContactMargin || b.Min.Z > a.Max.Z + ContactMargin)
                 {
-                    TestPair(a, b);
+                    continue;
+                }
+
+                if (a.Entry.Id < b.Entry.Id)
+                {
+                    TestPair(a.Entry, b.Entry);
                 }
                 else
                 {
-                    TestPair(b, a);
+                    TestPair(b.Entry, a.Entry);
                 }
             }
         }
 
         manifolds.Sort(static (x, y) => x.Key.CompareTo(y.Key));
         triggers.SortByKey();
+    }
+
+    /// <summary>A collider's box as the sweep reads it.</summary>
+    private readonly struct SweepBox(Vector3 min, Vector3 max, Entry entry)
+    {
+        public readonly Vector3 Min = min;
+        public readonly Vector3 Max = max;
+        public readonly Entry Entry = entry;
+    }
+
+    private SweepBox[] sweep = new SweepBox[64];
+    private long[] sweepKeys = new long[64];
+
+    /// <summary>
+    /// Bits of <paramref name="x"/> that sort as the float does (both zeros alike, NaN first), so
+    /// the sweep sorts plain numbers: left edge in the high half of a key, the collider's id below.
+    /// </summary>
+    private static int SortableBits(float x)
+    {
+        if (float.IsNaN(x))
+        {
+            return int.MinValue;
+        }
+
+        int bits = BitConverter.SingleToInt32Bits(x == 0f ? 0f : x);
+        return bits >= 0 ? bits : bits ^ int.MaxValue;
     }
 
     private void TestPair(Entry a, Entry b)

@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
     {
         // Each body's centre of mass moves by its velocity; the contacts then push overlapping
         // pairs apart along their normals (position only, so no energy is added).
-        Span<Vector3> moved = bodies.Count <= 256 ? stackalloc Vector3[bodies.Count] : new Vector3[bodies.Count];
+        Span<Vector3> moved = Scratch(ref movedScratch, bodies.Count);
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody rb = bodies[i];

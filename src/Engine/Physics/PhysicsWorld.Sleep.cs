@@ -4,6 +4,21 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // Per-body scratch of the step, kept so a room of any size steps without allocating.
+    private Vector3[] movedScratch = [];
+    private bool[] awakeScratch = [];
+    private float[] leastScratch = [];
+
+    private static Span<T> Scratch<T>(ref T[] kept, int count)
+    {
+        if (kept.Length < count)
+        {
+            kept = new T[Math.Max(count, kept.Length * 2)];
+        }
+
+        return kept.AsSpan(0, count);
+    }
+
     /// <summary>The island of body <paramref name="i"/>: the root of its set, halving the path on the way.</summary>
     private int Find(int i)
     {
@@ -48,7 +63,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        Span<bool> awake = bodies.Count <= 256 ? stackalloc bool[bodies.Count] : new bool[bodies.Count];
+        Span<bool> awake = Scratch(ref awakeScratch, bodies.Count);
+        awake.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             if (bodies[i].Dynamic && !bodies[i].Sleeping)
@@ -83,7 +99,7 @@ public sealed partial class PhysicsWorld
         }
 
         // An island sleeps when all of its bodies have been still long enough.
-        Span<float> least = bodies.Count <= 256 ? stackalloc float[bodies.Count] : new float[bodies.Count];
+        Span<float> least = Scratch(ref leastScratch, bodies.Count);
         least.Fill(float.MaxValue);
         for (int i = 0; i < bodies.Count; i++)
         {

@@ -9,39 +9,112 @@ public sealed partial class PhysicsWorld
 
     private static bool Moves(Rigidbody? rb) => rb is { Dynamic: true, Sleeping: false };
 
-    private static Vector3 VelocityAt(Rigidbody? rb, Vector3 r) => rb is null ? Vector3.Zero : rb.V + Vector3.Cross(rb.W, r);
-
     private static Vector3 InvMassOf(Rigidbody? rb) => Moves(rb) ? rb!.InvMass : Vector3.Zero;
 
-    private static float AngularTerm(Rigidbody? rb, Vector3 r, Vector3 n)
+    /// <summary>
+    /// A body as the velocity solver sees it. The bodies are copied into one array before the
+    /// contacts are solved and their velocities written back after, so the iterations walk
+    /// contiguous memory rather than the bodies' objects. The slot after the bodies stands for
+    /// static colliders: no velocity, never moved.
+    /// </summary>
+    private struct SolverBody
     {
-        if (!Moves(rb))
+        public Vector3 V;
+        public Vector3 W;
+        public Vector3 InvMass;
+        public Matrix4x4 InvInertia;
+        public bool Moves;
+
+        // Moves and may turn: a body whose rotation is frozen skips the inertia products, which are all zero.
+        public bool Spins;
+        public bool Present;
+    }
+
+    private SolverBody[] solverBodies = new SolverBody[16];
+
+    private static Vector3 VelocityAt(in SolverBody body, Vector3 r) => body.Present ? body.V + Vector3.Cross(body.W, r) : Vector3.Zero;
+
+    private static float AngularTerm(in SolverBody body, Vector3 r, Vector3 n)
+    {
+        if (!body.Spins)
         {
             return 0f;
         }
 
         Vector3 rn = Vector3.Cross(r, n);
-        return Vector3.Dot(rn, Vector3.TransformNormal(rn, rb!.InvInertia));
+        return Vector3.Dot(rn, Vector3.TransformNormal(rn, body.InvInertia));
     }
 
-    private static void Apply(Rigidbody? rb, Vector3 r, Vector3 impulse)
+    private static void Apply(ref SolverBody body, Vector3 r, Vector3 impulse)
     {
-        if (!Moves(rb))
+        if (!body.Moves)
         {
             return;
         }
 
-        rb!.V += rb.InvMass * impulse;
-        rb.W += Vector3.TransformNormal(Vector3.Cross(r, impulse), rb.InvInertia);
+        body.V += body.InvMass * impulse;
+        if (body.Spins)
+        {
+            body.W += Vector3.TransformNormal(Vector3.Cross(r, impulse), body.InvInertia);
+        }
+    }
+
+    /// <summary>The solver slot of a manifold's body: its place among this step's bodies, or the static slot.</summary>
+    private int SlotOf(Rigidbody? rb) => rb is not null && rb.MassStep == massStep ? rb.Island : bodies.Count;
+
+    private void LoadSolverBodies()
+    {
+        int count = bodies.Count;
+        if (solverBodies.Length <= count)
+        {
+            Array.Resize(ref solverBodies, Math.Max(count + 1, solverBodies.Length * 2));
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            bool moves = Moves(rb);
+            solverBodies[i] = new SolverBody
+            {
+                V = rb.V,
+                W = rb.W,
+                InvMass = moves ? rb.InvMass : Vector3.Zero,
+                InvInertia = moves ? rb.InvInertia : default,
+                Moves = moves,
+                Spins = moves && rb.InvInertia != default,
+                Present = true,
+            };
+        }
+
+        solverBodies[count] = default;
+    }
+
+    /// <summary>The solved velocities back into the bodies that move.</summary>
+    private void StoreSolverBodies()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            ref SolverBody body = ref solverBodies[i];
+            if (body.Moves)
+            {
+                bodies[i].V = body.V;
+                bodies[i].W = body.W;
+            }
+        }
     }
 
     private void PrepareContacts(float dt)
     {
+        LoadSolverBodies();
         foreach (Manifold m in manifolds)
         {
             Rigidbody? a = m.A.Body, b = m.B.Body;
-            m.RelativeVelocity = (a?.V ?? Vector3.Zero) - (b?.V ?? Vector3.Zero);
-            m.Solve = Moves(a) || Moves(b);
+            m.SlotA = SlotOf(a);
+            m.SlotB = SlotOf(b);
+            ref SolverBody sa = ref solverBodies[m.SlotA];
+            ref SolverBody sb = ref solverBodies[m.SlotB];
+            m.RelativeVelocity = (a is null ? Vector3.Zero : sa.V) - (b is null ? Vector3.Zero : sb.V);
+            m.Solve = sa.Moves || sb.Moves;
             if (!m.Solve)
             {
                 continue;
@@ -53,7 +126,7 @@ public sealed partial class PhysicsWorld
             float staticFriction = PhysicMaterial.Combine(ma.StaticFriction, mb.StaticFriction, ma.FrictionCombine, mb.FrictionCombine);
 
             bool reuse = warm.TryGetValue(m.Key, out WarmStart cached) && cached.Count == m.Count;
-            Vector3 imA = InvMassOf(a), imB = InvMassOf(b);
+            Vector3 imA = sa.InvMass, imB = sb.InvMass;
             Vector3 comA = a?.WorldCom ?? Vector3.Zero, comB = b?.WorldCom ?? Vector3.Zero;
             float slidingSpeed = 0f;
             for (int i = 0; i < m.Count; i++)
@@ -62,11 +135,11 @@ public sealed partial class PhysicsWorld
                 p.RA = a is null ? Vector3.Zero : p.Point - comA;
                 p.RB = b is null ? Vector3.Zero : p.Point - comB;
                 Tangents(p.Normal, out p.T1, out p.T2);
-                p.NormalMass = InverseOrZero(Vector3.Dot(p.Normal, imA * p.Normal) + Vector3.Dot(p.Normal, imB * p.Normal) + AngularTerm(a, p.RA, p.Normal) + AngularTerm(b, p.RB, p.Normal));
-                p.T1Mass = InverseOrZero(Vector3.Dot(p.T1, imA * p.T1) + Vector3.Dot(p.T1, imB * p.T1) + AngularTerm(a, p.RA, p.T1) + AngularTerm(b, p.RB, p.T1));
-                p.T2Mass = InverseOrZero(Vector3.Dot(p.T2, imA * p.T2) + Vector3.Dot(p.T2, imB * p.T2) + AngularTerm(a, p.RA, p.T2) + AngularTerm(b, p.RB, p.T2));
+                p.NormalMass = InverseOrZero(Vector3.Dot(p.Normal, imA * p.Normal) + Vector3.Dot(p.Normal, imB * p.Normal) + AngularTerm(sa, p.RA, p.Normal) + AngularTerm(sb, p.RB, p.Normal));
+                p.T1Mass = InverseOrZero(Vector3.Dot(p.T1, imA * p.T1) + Vector3.Dot(p.T1, imB * p.T1) + AngularTerm(sa, p.RA, p.T1) + AngularTerm(sb, p.RB, p.T1));
+                p.T2Mass = InverseOrZero(Vector3.Dot(p.T2, imA * p.T2) + Vector3.Dot(p.T2, imB * p.T2) + AngularTerm(sa, p.RA, p.T2) + AngularTerm(sb, p.RB, p.T2));
 
-                Vector3 dv = VelocityAt(b, p.RB) - VelocityAt(a, p.RA);
+                Vector3 dv = VelocityAt(sb, p.RB) - VelocityAt(sa, p.RA);
                 float vn = Vector3.Dot(dv, p.Normal);
                 slidingSpeed = MathF.Max(slidingSpeed, (dv - p.Normal * vn).Length());
 
@@ -87,8 +160,8 @@ public sealed partial class PhysicsWorld
                     p.Pt1 = cached.Impulses[i * 3 + 1];
                     p.Pt2 = cached.Impulses[i * 3 + 2];
                     Vector3 impulse = p.Normal * p.Pn + p.T1 * p.Pt1 + p.T2 * p.Pt2;
-                    Apply(a, p.RA, -impulse);
-                    Apply(b, p.RB, impulse);
+                    Apply(ref sa, p.RA, -impulse);
+                    Apply(ref sb, p.RB, impulse);
                 }
                 else
                 {
@@ -103,6 +176,7 @@ public sealed partial class PhysicsWorld
 
     private void SolveVelocities()
     {
+        SolverBody[] slots = solverBodies;
         foreach (Manifold m in manifolds)
         {
             if (!m.Solve)
@@ -110,7 +184,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            Rigidbody? a = m.A.Body, b = m.B.Body;
+            ref SolverBody a = ref slots[m.SlotA];
+            ref SolverBody b = ref slots[m.SlotB];
             for (int i = 0; i < m.Count; i++)
             {
                 ref PointState p = ref m.Points[i];
@@ -131,25 +206,25 @@ public sealed partial class PhysicsWorld
                 p.Pt1 = n1;
                 p.Pt2 = n2;
                 Vector3 ft = p.T1 * (n1 - old1) + p.T2 * (n2 - old2);
-                Apply(a, p.RA, -ft);
-                Apply(b, p.RB, ft);
+                Apply(ref a, p.RA, -ft);
+                Apply(ref b, p.RB, ft);
 
                 dv = VelocityAt(b, p.RB) - VelocityAt(a, p.RA);
                 float vn = Vector3.Dot(dv, p.Normal);
                 float oldN = p.Pn;
                 p.Pn = MathF.Max(0f, oldN - (vn - p.Bias) * p.NormalMass);
                 Vector3 fn = p.Normal * (p.Pn - oldN);
-                Apply(a, p.RA, -fn);
-                Apply(b, p.RB, fn);
+                Apply(ref a, p.RA, -fn);
+                Apply(ref b, p.RB, fn);
             }
 
-            ResistRolling(m, a, b);
+            ResistRolling(m, ref a, ref b);
         }
     }
 
-    private static void ResistRolling(Manifold m, Rigidbody? a, Rigidbody? b)
+    private static void ResistRolling(Manifold m, ref SolverBody a, ref SolverBody b)
     {
-        Vector3 wa = Moves(a) ? a!.W : Vector3.Zero, wb = Moves(b) ? b!.W : Vector3.Zero;
+        Vector3 wa = a.Moves ? a.W : Vector3.Zero, wb = b.Moves ? b.W : Vector3.Zero;
         Vector3 dw = wb - wa;
         float spin = dw.Length();
         if (spin < 1e-6f)
@@ -158,8 +233,8 @@ public sealed partial class PhysicsWorld
         }
 
         Vector3 axis = dw / spin;
-        float k = (Moves(a) ? Vector3.Dot(axis, Vector3.TransformNormal(axis, a!.InvInertia)) : 0f) +
-                  (Moves(b) ? Vector3.Dot(axis, Vector3.TransformNormal(axis, b!.InvInertia)) : 0f);
+        float k = (a.Moves ? Vector3.Dot(axis, Vector3.TransformNormal(axis, a.InvInertia)) : 0f) +
+                  (b.Moves ? Vector3.Dot(axis, Vector3.TransformNormal(axis, b.InvInertia)) : 0f);
         if (k <= 1e-12f)
         {
             return;
@@ -182,14 +257,14 @@ public sealed partial class PhysicsWorld
 
         m.Roll = next;
         Vector3 delta = next - old;
-        if (Moves(a))
+        if (a.Moves)
         {
-            a!.W -= Vector3.TransformNormal(delta, a.InvInertia);
+            a.W -= Vector3.TransformNormal(delta, a.InvInertia);
         }
 
-        if (Moves(b))
+        if (b.Moves)
         {
-            b!.W += Vector3.TransformNormal(delta, b.InvInertia);
+            b.W += Vector3.TransformNormal(delta, b.InvInertia);
         }
     }
 

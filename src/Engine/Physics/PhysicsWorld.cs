@@ -30,7 +30,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly HashSet<long> ignored = new();
     private readonly List<Entry> entries = new();
     private readonly List<Entry> entryPool = new();
-    private readonly List<Entry> sorted = new();
     private readonly List<Shape> shapes = new();
     private readonly List<Rigidbody> bodies = new();
     private int massStep;
@@ -105,6 +104,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             SolveVelocities();
         }
+
+        StoreSolverBodies();
 
         StoreWarmStarts();
         IntegratePoses(dt);

@@ -5,6 +5,8 @@ namespace Engine.Physics2D;
 
 public sealed partial class PhysicsWorld2D
 {
+    private Vector2[] movedScratch = [];
+
     private void IntegrateVelocities(float dt)
     {
         foreach (Rigidbody2D rb in bodies)
@@ -27,7 +29,13 @@ public sealed partial class PhysicsWorld2D
     /// <summary>Moves each body by its velocity, pushes overlapping pairs apart (positions only) and writes the poses.</summary>
     private void MoveBodies(float dt)
     {
-        Span<Vector2> moved = bodies.Count <= 256 ? stackalloc Vector2[bodies.Count] : new Vector2[bodies.Count];
+        // Kept from step to step, so a world of any size steps without allocating.
+        if (movedScratch.Length < bodies.Count)
+        {
+            movedScratch = new Vector2[Math.Max(bodies.Count, movedScratch.Length * 2)];
+        }
+
+        Span<Vector2> moved = movedScratch.AsSpan(0, bodies.Count);
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody2D rb = bodies[i];

@@ -212,4 +212,35 @@ public sealed class ContactTests : IDisposable
         world.Seconds(1f);
         Assert.True(ball.Position.Y < 0f);
     }
+
+    [Theory]
+    [InlineData(-40f)]
+    [InlineData(-1.1f)]
+    [InlineData(0f)]
+    [InlineData(25f)]
+    public void EveryPairOfARowOfTouchingBallsIsFoundWhereverTheRowLies(float from)
+    {
+        // A row of balls each just overlapping the next, left of, across or right of x = 0, in
+        // two depths, created out of order: the sweep must find each neighbour and only those.
+        world.Floor(size: new Vector3(200f, 1f, 20f));
+        int[] order = { 3, 0, 5, 1, 4, 2 };
+        var logs = new Dictionary<int, ContactLog>();
+        foreach (int i in order)
+        {
+            foreach (float z in new[] { 0f, 3f })
+            {
+                Rigidbody ball = world.Ball($"B{i}z{z}", new Vector3(from + i * 0.45f, 0.25f, z));
+                logs[i * 10 + (int)z] = ball.SceneObject.AddComponent<ContactLog>();
+            }
+        }
+
+        world.Steps(1);
+        foreach ((int key, ContactLog log) in logs)
+        {
+            int i = key / 10, z = key % 10;
+            string[] expected = new[] { i - 1, i + 1 }.Where(n => n is >= 0 and <= 5).Select(n => $"B{i}z{z}:CollisionEnter:B{n}z{z}")
+                .Append($"B{i}z{z}:CollisionEnter:Ground").Order().ToArray();
+            Assert.Equal(expected, log.Lines.Where(l => l.Contains("Enter")).Order());
+        }
+    }
 }

@@ -77,6 +77,46 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void MaskedQueriesSeeEachChangeOfLayersAndCollidersMadeSinceTheLastQuery()
+    {
+        int toys = Layers.GetMask("Toys");
+        var ray = new Ray(new Vector3(0f, 0f, -5f), Vector3.UnitZ);
+        string Found() => string.Join(",", Phys.OverlapSphere(Vector3.Zero, 2f, toys).Select(c => c.Name));
+        string Hit() => string.Join(",", Phys.RaycastAll(ray, 100f, toys).Select(h => h.SceneObject.Name));
+
+        var first = new SceneObject("First") { Layer = 8 };
+        first.AddComponent<SphereCollider>();
+        var plain = new SceneObject("Plain");
+        plain.Transform.Position = new Vector3(0f, 0f, 1f);
+        plain.AddComponent<SphereCollider>();
+        var late = new SceneObject("Late") { Layer = 8 };
+        late.Transform.Position = new Vector3(0f, 0f, 1.5f);
+
+        // Each change comes after a query has seen the room as it was before it.
+        var changes = new (string Change, Action Make, string Expected)[]
+        {
+            ("nothing yet", () => { }, "First"),
+            ("an object moves into the layer", () => plain.Layer = 8, "First,Plain"),
+            ("a collider is added", () => late.AddComponent<SphereCollider>(), "First,Plain,Late"),
+            ("an object leaves the layer", () => first.Layer = 0, "Plain,Late"),
+            ("an object comes back", () => first.Layer = 8, "First,Plain,Late"),
+            ("a collider is destroyed", () =>
+            {
+                EngineObject.Destroy(plain.GetComponent<SphereCollider>()!);
+                world.Steps(1);
+            }, "First,Late"),
+        };
+
+        foreach ((string change, Action make, string expected) in changes)
+        {
+            Found();
+            make();
+            Assert.True(expected == Found(), $"{change}: the overlap found {Found()}");
+            Assert.True(expected == Hit(), $"{change}: the ray hit {Hit()}");
+        }
+    }
+
+    [Fact]
     public void MeshStandInReportsTheTextureCoordinateOfTheFaceItWasHit()
     {
         var board = new SceneObject("board");

@@ -736,7 +736,16 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
     {
         if (angle < minCommunicateAngle || angle > maxCommunicateAngle)
         {
-            dialog = new AnimalDialog();
+            // The new conversation replaces the last one, which nothing else holds: its object is reused.
+            if (dialog is null)
+            {
+                dialog = new AnimalDialog();
+            }
+            else
+            {
+                dialog.Renew();
+            }
+
             dialog.Init(animal1, animal2, angle);
             return;
         }

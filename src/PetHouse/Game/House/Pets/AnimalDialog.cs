@@ -10,21 +10,46 @@ namespace PetHouse.Game.House.Pets;
 /// </summary>
 public sealed class AnimalDialog
 {
-    public AnimalDialogState state = AnimalDialogState.Dismissed;
+    public AnimalDialogState state;
     public AnimalBehaviour? animalLeft;
     public AnimalBehaviour? animalRight;
     public DialogType dialogType;
     public WaitingSide waitingSide;
-    public float animalLeftTimer = 1f;
-    public float animalRightTimer = 1f;
-    public float communicateMin = 2.5f;
-    public float communicateMax = 5f;
-    public float minCommunicateAngle = 30f;
-    public float maxCommunicateAngle = 150f;
-    public int minIterations = 2;
-    public int maxIterations = 5;
-    public int iterations = 1;
+    public float animalLeftTimer;
+    public float animalRightTimer;
+    public float communicateMin;
+    public float communicateMax;
+    public float minCommunicateAngle;
+    public float maxCommunicateAngle;
+    public int minIterations;
+    public int maxIterations;
+    public int iterations;
     public int iterationCount;
+
+    public AnimalDialog() => Renew();
+
+    /// <summary>
+    /// The settings of a new conversation. The pet that starts the next conversation renews the
+    /// one it replaces rather than making one on every bump.
+    /// </summary>
+    public void Renew()
+    {
+        state = AnimalDialogState.Dismissed;
+        animalLeft = null;
+        animalRight = null;
+        dialogType = default;
+        waitingSide = default;
+        animalLeftTimer = 1f;
+        animalRightTimer = 1f;
+        communicateMin = 2.5f;
+        communicateMax = 5f;
+        minCommunicateAngle = 30f;
+        maxCommunicateAngle = 150f;
+        minIterations = 2;
+        maxIterations = 5;
+        iterations = 1;
+        iterationCount = 0;
+    }
 
     public void Init(AnimalBehaviour animal1, AnimalBehaviour animal2, float angle)
     {

@@ -114,6 +114,32 @@ public sealed class PetBodyTests : IDisposable
     }
 
     [Fact]
+    public void ATalkAfterAFinishedOneStartsWithNothingLeftOfIt()
+    {
+        (AnimalBehaviour a, AnimalBehaviour b) = CatAndCow(new Vector3(1f, 0f, 1.1f));
+        a.BeginCommunication(a, b, 5f);
+        Assert.True(house.StepUntil(() => a.dialog!.state == AnimalDialogState.Completed, 60 * 30));
+        a.dialog!.iterationCount = 4; // as a long talk that took all its turns leaves it
+
+        a.SetState(AnimalState.Waiting);
+        b.SetState(AnimalState.Waiting);
+        a.BeginCommunication(a, b, 175f);
+        AnimalDialog next = a.dialog!;
+        Assert.Equal(AnimalDialogState.InProgress, next.state);
+        Assert.Same(b, next.animalLeft);
+        Assert.Same(a, next.animalRight);
+        Assert.InRange(next.iterationCount, 0, 1);
+        Assert.InRange(next.iterations, 2, 4);
+
+        // Every turn lasts at least 2.5 s, so the new talk is still on after 2 s, and then ends.
+        house.Step(120);
+        Assert.Equal(AnimalDialogState.InProgress, next.state);
+        Assert.True(house.StepUntil(() => next.state == AnimalDialogState.Completed, 60 * 30));
+        Assert.NotEqual(AnimalState.Talking, a.state);
+        Assert.NotEqual(AnimalState.Talking, b.state);
+    }
+
+    [Fact]
     public void PickingUpOneOfTwoTalkingPetsEndsTheTalkForBoth()
     {
         (AnimalBehaviour a, AnimalBehaviour b) = CatAndCow(new Vector3(1f, 0f, 1f));
