@@ -120,6 +120,29 @@ public sealed class Physics2DTests : IDisposable
     }
 
     [Fact]
+    public void ListenersJoinAndLeaveWhileOtherComponentsOfTheirObjectComeAndGo()
+    {
+        BoxCollider2D zone = Add<BoxCollider2D>("Zone", Vector3.Zero);
+        zone.Size = new Vector2(2f, 2f);
+        zone.IsTrigger = true;
+        ContactLog2D first = zone.SceneObject.AddComponent<ContactLog2D>();
+        Add<CircleCollider2D>("Ball", Vector3.Zero).Radius = 0.25f;
+        game.Step(2, 0.02f);
+
+        // A component that hears nothing comes and goes (as a pet's body does on the slide).
+        Engine.Audio.AudioSource other = zone.SceneObject.AddComponent<Engine.Audio.AudioSource>();
+        game.Step(1, 0.02f);
+        EngineObject.DestroyImmediate(other);
+        ContactLog2D second = zone.SceneObject.AddComponent<ContactLog2D>();
+        game.Step(1, 0.02f);
+        EngineObject.DestroyImmediate(first);
+        game.Step(1, 0.02f);
+
+        Assert.Equal(new[] { "Zone:TriggerEnter:Ball", "Zone:TriggerStay:Ball", "Zone:TriggerStay:Ball", "Zone:TriggerStay:Ball" }, first.Lines);
+        Assert.Equal(new[] { "Zone:TriggerStay:Ball", "Zone:TriggerStay:Ball" }, second.Lines);
+    }
+
+    [Fact]
     public void TriggersWithoutHandlersAreHeardByEachListenerWhereverTheyStart()
     {
         // One listener on its own object, one through its body's object (the collider on a child).
