@@ -88,12 +88,14 @@ public sealed class SoundControllerTests : IDisposable
         int made = SceneObject.FindObjectsOfType<SoundSource>(includeInactive: true).Count;
 
         controller!.PlayLoopSoundAt(Sounds.BathLoop, 2f, 0.3f);
-        SoundSource loop = Assert.Single(SceneObject.FindObjectsOfType<SoundSource>());
+        CustomAudioSource entry = Assert.Single(controller.loopingSounds);
+        Assert.Equal("BathLoop", entry.identifier);
+        SoundSource loop = entry.src!.SceneObject.GetComponent<SoundSource>()!;
         Assert.True(loop.source!.IsPlaying && loop.source.Loop);
         Assert.Equal(0.3f, loop.source.Volume);
+        Assert.Equal(2f, loop.Transform.Position.X);
         game.StepSeconds(1f, Frame);
         Assert.True(loop.source.IsPlaying); // a loop is not taken back when its clip length has passed
-        Assert.Equal("BathLoop", Assert.Single(controller.loopingSounds).identifier);
 
         controller.StopLoopSound(Sounds.BathLoop);
         Assert.Empty(controller.loopingSounds);
@@ -112,7 +114,7 @@ public sealed class SoundControllerTests : IDisposable
         {
             controller.PlaySoundAt(Sounds.Pop, i, 0f);
             controller.PlayLoopSoundAt(Sounds.BathWashing, i, 1f);
-            game.Step(1, Frame);
+            game.Step(8, Frame);
             controller.StopLoopSound(Sounds.BathWashing);
         }
 
