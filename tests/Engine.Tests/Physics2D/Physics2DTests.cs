@@ -25,6 +25,15 @@ public sealed class Physics2DTests : IDisposable
         return o.AddComponent<T>();
     }
 
+    /// <summary>A 2 x 2 trigger named "Zone" at the origin, with a listener on its object.</summary>
+    private static (BoxCollider2D Zone, ContactLog2D Log) ListenedZone()
+    {
+        BoxCollider2D zone = Add<BoxCollider2D>("Zone", Vector3.Zero);
+        zone.Size = new Vector2(2f, 2f);
+        zone.IsTrigger = true;
+        return (zone, zone.SceneObject.AddComponent<ContactLog2D>());
+    }
+
     private static EdgeCollider2D Ground(string name = "Ground", Vector2? from = null, Vector2? to = null)
     {
         EdgeCollider2D edge = Add<EdgeCollider2D>(name, Vector3.Zero);
@@ -122,10 +131,7 @@ public sealed class Physics2DTests : IDisposable
     [Fact]
     public void ListenersJoinAndLeaveWhileOtherComponentsOfTheirObjectComeAndGo()
     {
-        BoxCollider2D zone = Add<BoxCollider2D>("Zone", Vector3.Zero);
-        zone.Size = new Vector2(2f, 2f);
-        zone.IsTrigger = true;
-        ContactLog2D first = zone.SceneObject.AddComponent<ContactLog2D>();
+        (BoxCollider2D zone, ContactLog2D first) = ListenedZone();
         Add<CircleCollider2D>("Ball", Vector3.Zero).Radius = 0.25f;
         game.Step(2, 0.02f);
 
@@ -146,10 +152,7 @@ public sealed class Physics2DTests : IDisposable
     public void TriggersWithoutHandlersAreHeardByEachListenerWhereverTheyStart()
     {
         // One listener on its own object, one through its body's object (the collider on a child).
-        BoxCollider2D zone = Add<BoxCollider2D>("Zone", Vector3.Zero);
-        zone.Size = new Vector2(2f, 2f);
-        zone.IsTrigger = true;
-        ContactLog2D zoneLog = zone.SceneObject.AddComponent<ContactLog2D>();
+        ContactLog2D zoneLog = ListenedZone().Log;
         var seat = new SceneObject("Seat");
         seat.Transform.Position = new Vector3(4f, 0f, 0f);
         seat.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
