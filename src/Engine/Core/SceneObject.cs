@@ -563,8 +563,11 @@ public sealed class SceneObject : EngineObject
             Array.Resize(ref handlerLists, slot + 1);
         }
 
-        if (handlerLists[slot] is HandlerList<T> kept && kept.Version == componentsVersion)
+        HandlerList<T>? kept = handlerLists[slot] as HandlerList<T>;
+        if (kept is not null && (kept.Version == componentsVersion || SameHandlers(kept.Items)))
         {
+            // A change among the other components (a body swapped for another) keeps the list.
+            kept.Version = componentsVersion;
             return kept.Items;
         }
 
@@ -591,7 +594,32 @@ public sealed class SceneObject : EngineObject
         return items;
     }
 
-    private sealed record HandlerList<T>(int Version, T[] Items);
+    // The kept array is never written again: a caller may still be walking it when the components change.
+    private bool SameHandlers<T>(T[] items) where T : class
+    {
+        int count = 0;
+        foreach (Component c in components)
+        {
+            if (c is T handler)
+            {
+                if (count == items.Length || !ReferenceEquals(items[count], handler))
+                {
+                    return false;
+                }
+
+                count++;
+            }
+        }
+
+        return count == items.Length;
+    }
+
+    private sealed class HandlerList<T>(int version, T[] items)
+    {
+        public int Version = version;
+
+        public T[] Items { get; } = items;
+    }
 
     private static class HandlerSlot
     {

@@ -9,13 +9,16 @@ internal sealed class TimedCalls
 {
     private readonly EngineRuntime runtime;
     private readonly List<Entry> entries = new();
+
+    // Entries of ended calls, for the next ones: a toy's delayed sound at every ride makes none.
+    private readonly Stack<Entry> spare = new();
     private bool hasCancelled;
 
     public TimedCalls(EngineRuntime runtime) => this.runtime = runtime;
 
     private sealed class Entry
     {
-        public required Behaviour Host;
+        public Behaviour Host = null!;
         public string? Method;
         public Action? Action;
         public double Due;
@@ -31,14 +34,14 @@ internal sealed class TimedCalls
             return;
         }
 
-        entries.Add(new Entry
-        {
-            Host = host,
-            Method = method,
-            Action = action,
-            Due = runtime.Time.ElapsedPrecise + Math.Max(0f, delay),
-            Repeat = repeat,
-        });
+        Entry entry = spare.TryPop(out Entry? kept) ? kept : new Entry();
+        entry.Host = host;
+        entry.Method = method;
+        entry.Action = action;
+        entry.Due = runtime.Time.ElapsedPrecise + Math.Max(0f, delay);
+        entry.Repeat = repeat;
+        entry.Cancelled = false;
+        entries.Add(entry);
     }
 
     public void Cancel(Behaviour host, string? method)
@@ -118,8 +121,30 @@ internal sealed class TimedCalls
 
         if (hasCancelled)
         {
-            entries.RemoveAll(static x => x.Cancelled);
-            hasCancelled = false;
+            RemoveCancelled();
         }
+    }
+
+    private void RemoveCancelled()
+    {
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            Entry e = entries[i];
+            if (e.Cancelled)
+            {
+                e.Host = null!;
+                e.Action = null;
+                e.Method = null;
+                spare.Push(e);
+            }
+            else
+            {
+                entries[kept++] = e;
+            }
+        }
+
+        entries.RemoveRange(kept, entries.Count - kept);
+        hasCancelled = false;
     }
 }

@@ -12,6 +12,7 @@ namespace Engine.Physics2D;
 public abstract class Collider2D : Behaviour
 {
     private Shape2D? stepShape;
+    private Shape2D? queryShape;
 
     public bool IsTrigger { get; set; }
 
@@ -92,6 +93,13 @@ public abstract class Collider2D : Behaviour
     {
         stepShape ??= new Shape2D();
         return FillShape(stepShape) ? stepShape : null;
+    }
+
+    /// <summary>The world shape now, built into an object the collider keeps for mass questions between steps.</summary>
+    internal Shape2D? QueryShape()
+    {
+        queryShape ??= new Shape2D();
+        return FillShape(queryShape) ? queryShape : null;
     }
 
     /// <summary>Writes the world shape into <paramref name="into"/>; false when the collider makes none.</summary>

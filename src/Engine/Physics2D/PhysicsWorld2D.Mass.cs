@@ -26,14 +26,7 @@ public sealed partial class PhysicsWorld2D
 
     internal static Vector2 AutoCenterOfMass(Rigidbody2D rb)
     {
-        var shapes = new List<Shape2D>();
-        foreach (Collider2D c in EngineRuntime.Current.Tracked<Collider2D>())
-        {
-            if (c.Participates && !c.IsTrigger && ReferenceEquals(c.AttachedRigidbody, rb) && c.BuildShape() is { } s)
-            {
-                shapes.Add(s);
-            }
-        }
+        List<Shape2D> shapes = QueryShapesOf(rb);
 
         Vector2 world = shapes.Count == 0 ? rb.Position : Centroid(shapes);
         Vector3 local = rb.Transform.InverseTransformPoint(new Vector3(world, rb.Transform.Position.Z));
@@ -42,17 +35,33 @@ public sealed partial class PhysicsWorld2D
 
     internal static float InverseInertiaOf(Rigidbody2D rb)
     {
-        var shapes = new List<Shape2D>();
-        foreach (Collider2D c in EngineRuntime.Current.Tracked<Collider2D>())
+        List<Shape2D> shapes = QueryShapesOf(rb);
+
+        MassOf(rb, shapes, out _, out float inverse);
+        return rb.FreezeRotation ? 0f : inverse;
+    }
+
+    // A push or torque between steps asks for the body's shapes: they are built into shapes the
+    // colliders keep for such questions, gathered in a list the engine thread keeps.
+    [ThreadStatic]
+    private static List<Shape2D>? queryShapes;
+
+    /// <summary>The solid shapes of the body's colliders now; valid until the next such question.</summary>
+    private static List<Shape2D> QueryShapesOf(Rigidbody2D rb)
+    {
+        List<Shape2D> shapes = queryShapes ??= new List<Shape2D>();
+        shapes.Clear();
+        IReadOnlyList<Collider2D> colliders = EngineRuntime.Current.Tracked<Collider2D>();
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (c.Participates && !c.IsTrigger && ReferenceEquals(c.AttachedRigidbody, rb) && c.BuildShape() is { } s)
+            Collider2D c = colliders[i];
+            if (c.Participates && !c.IsTrigger && ReferenceEquals(c.AttachedRigidbody, rb) && c.QueryShape() is { } s)
             {
                 shapes.Add(s);
             }
         }
 
-        MassOf(rb, shapes, out _, out float inverse);
-        return rb.FreezeRotation ? 0f : inverse;
+        return shapes;
     }
 
     private static Vector2 Centroid(List<Shape2D> shapes)

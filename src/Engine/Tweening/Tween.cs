@@ -383,6 +383,22 @@ public abstract class Tween
         }
     }
 
+    /// <summary>
+    /// A killed root tween back on the running engine as if just made with its settings: at the
+    /// start of its timeline, playing, its start values to be taken again.
+    /// </summary>
+    internal void Revive()
+    {
+        position = 0d;
+        legIndex = 0;
+        playing = true;
+        IsActive = true;
+        IsComplete = false;
+        HasStarted = false;
+        CompletedLoops = 0;
+        Register();
+    }
+
     /// <summary>Registers a new root tween with the running engine.</summary>
     internal void Register() => TweenSystem.Current.Add(this);
 

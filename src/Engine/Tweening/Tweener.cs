@@ -34,6 +34,31 @@ public sealed class Tweener<T> : Tween
         return tweener;
     }
 
+    /// <summary>
+    /// Runs this tweener again towards <paramref name="endValue"/> once it has ended (completed or
+    /// killed), keeping its settings and callbacks: for a caller that plays the same tween over and
+    /// over. A tweener still running, or inside a sequence, is left alone and false returned.
+    /// </summary>
+    public bool Rerun(T endValue)
+    {
+        if (IsActive || Parent is not null)
+        {
+            return false;
+        }
+
+        EndValue = endValue;
+        StartValue = default!;
+        startGiven = false;
+        relative = false;
+        if (speed > 0f)
+        {
+            Duration = speed;
+        }
+
+        Revive();
+        return true;
+    }
+
     /// <summary>The end value is an offset added to the start value.</summary>
     public Tweener<T> SetRelative(bool isRelative = true)
     {

@@ -25,6 +25,15 @@ public sealed class Physics2DTests : IDisposable
         return o.AddComponent<T>();
     }
 
+    /// <summary>A 2 x 2 trigger named "Zone" at the origin, with a listener on its object.</summary>
+    private static (BoxCollider2D Zone, ContactLog2D Log) ListenedZone()
+    {
+        BoxCollider2D zone = Add<BoxCollider2D>("Zone", Vector3.Zero);
+        zone.Size = new Vector2(2f, 2f);
+        zone.IsTrigger = true;
+        return (zone, zone.SceneObject.AddComponent<ContactLog2D>());
+    }
+
     private static EdgeCollider2D Ground(string name = "Ground", Vector2? from = null, Vector2? to = null)
     {
         EdgeCollider2D edge = Add<EdgeCollider2D>(name, Vector3.Zero);
@@ -120,13 +129,30 @@ public sealed class Physics2DTests : IDisposable
     }
 
     [Fact]
+    public void ListenersJoinAndLeaveWhileOtherComponentsOfTheirObjectComeAndGo()
+    {
+        (BoxCollider2D zone, ContactLog2D first) = ListenedZone();
+        Add<CircleCollider2D>("Ball", Vector3.Zero).Radius = 0.25f;
+        game.Step(2, 0.02f);
+
+        // A component that hears nothing comes and goes (as a pet's body does on the slide).
+        Engine.Audio.AudioSource other = zone.SceneObject.AddComponent<Engine.Audio.AudioSource>();
+        game.Step(1, 0.02f);
+        EngineObject.DestroyImmediate(other);
+        ContactLog2D second = zone.SceneObject.AddComponent<ContactLog2D>();
+        game.Step(1, 0.02f);
+        EngineObject.DestroyImmediate(first);
+        game.Step(1, 0.02f);
+
+        Assert.Equal(new[] { "Zone:TriggerEnter:Ball", "Zone:TriggerStay:Ball", "Zone:TriggerStay:Ball", "Zone:TriggerStay:Ball" }, first.Lines);
+        Assert.Equal(new[] { "Zone:TriggerStay:Ball", "Zone:TriggerStay:Ball" }, second.Lines);
+    }
+
+    [Fact]
     public void TriggersWithoutHandlersAreHeardByEachListenerWhereverTheyStart()
     {
         // One listener on its own object, one through its body's object (the collider on a child).
-        BoxCollider2D zone = Add<BoxCollider2D>("Zone", Vector3.Zero);
-        zone.Size = new Vector2(2f, 2f);
-        zone.IsTrigger = true;
-        ContactLog2D zoneLog = zone.SceneObject.AddComponent<ContactLog2D>();
+        ContactLog2D zoneLog = ListenedZone().Log;
         var seat = new SceneObject("Seat");
         seat.Transform.Position = new Vector3(4f, 0f, 0f);
         seat.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;

@@ -153,6 +153,27 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void ACallMadeAfterEndedAndCancelledOnesRunsOnlyWhatItWasGivenOnItsOwnClock()
+    {
+        host.InvokeRepeating(nameof(Host.Ping), 0.1f, 0.1f);
+        host.Invoke(nameof(Host.Ping), 0.2f);
+        game.Step(2, 0.1f);
+        host.CancelInvoke(nameof(Host.Ping));
+        game.Step(1, 0.1f);
+
+        // These take the places of the calls that ended: none repeats, pings or runs early.
+        int once = 0, named = 0;
+        host.Invoke(() => once++, 0.3f);
+        host.Invoke(() => named++, 0.5f);
+        game.Step(2, 0.1f);
+        Assert.Equal((0, 0), (once, named));
+        game.Step(10, 0.1f);
+        Assert.Equal((1, 1), (once, named));
+        Assert.Equal(new[] { "ping@1", "ping@2", "ping@2" }, journal);
+        Assert.False(host.IsInvoking());
+    }
+
+    [Fact]
     public void AThrowingRoutineIsLoggedAndEnded()
     {
         Routine r = host.StartRoutine(Throws());

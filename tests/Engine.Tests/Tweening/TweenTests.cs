@@ -55,6 +55,43 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void AnEndedTweenerRunAgainBehavesAsANewOneTowardsItsNewEnd()
+    {
+        float v = 0f;
+        Tweener<float> tween = Tween.To(() => v, x => v = x, 4f, 2f).SetSpeedBased().SetEase(Ease.Linear).SetDelay(0.25f)
+            .OnStart(() => journal.Add("start@" + v)).OnComplete(() => journal.Add("done@" + v));
+        Assert.False(tween.Rerun(1f)); // still running: left alone
+        Frames(18); // 0.25 s delay, then 4 units at 2 a second
+        Assert.Equal(4f, v);
+        Assert.False(tween.IsActive);
+        Assert.Empty(TweenSystem.Current.Active);
+
+        v = 10f;
+        Assert.True(tween.Rerun(11f));
+        Assert.Same(tween, Assert.Single(TweenSystem.Current.Active));
+        Assert.Equal(2f, tween.Duration); // the speed again, until the start is read
+        Frames(2);
+        Assert.Equal(10f, v); // the delay again
+        Frames(2);
+        Assert.Equal(10.5f, v, 4); // from the value at its new start, at the same speed
+        Frames(2);
+        Assert.Equal(11f, v);
+        Assert.Equal(new[] { "start@0", "done@4", "start@10", "done@11" }, journal);
+
+        // A killed one runs again the same way; one inside a sequence never does.
+        Assert.True(tween.Rerun(12f));
+        tween.Kill();
+        Assert.True(tween.Rerun(10f));
+        Frames(8);
+        Assert.Equal(10f, v);
+        float w = 0f;
+        Tweener<float> inner = Tween.To(() => w, x => w = x, 1f, 0.25f);
+        Tween.NewSequence().Append(inner);
+        Frames(4);
+        Assert.False(inner.Rerun(2f));
+    }
+
+    [Fact]
     public void ASequenceRunsItsPartsOnTimeAndReportsItsTotalDuration()
     {
         var o = new SceneObject("o");

@@ -161,13 +161,22 @@ public sealed class EmbededMoreGameScript : Behaviour
         }
 
         _RoundScript?.SetRadius(m.roundAngle);
+
+        // The icon changes every few seconds: its log line is built only while the log is on.
         if (string.IsNullOrEmpty(m.link))
         {
-            PromoteManager.Log("MoreGame Internal open default: " + mCurrentUrl);
+            if (PromoteManager.isPromoteLogEnabled)
+            {
+                PromoteManager.Log("MoreGame Internal open default: " + mCurrentUrl);
+            }
         }
         else
         {
-            PromoteManager.Log("MoreGame Internal open: " + m.link);
+            if (PromoteManager.isPromoteLogEnabled)
+            {
+                PromoteManager.Log("MoreGame Internal open: " + m.link);
+            }
+
             mCurrentUrl = m.link;
         }
     }

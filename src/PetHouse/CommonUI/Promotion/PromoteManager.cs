@@ -143,6 +143,9 @@ public sealed partial class PromoteManager : NodoSingleton<PromoteManager>
 
     protected override void Start() => LoadReportQueue();
 
+    // The same wait every pass: a wait keeps no state of its own.
+    private static readonly WaitForSeconds passPause = new(PassPause);
+
     private IEnumerator DoWork()
     {
         LoadCachedTextures();
@@ -165,8 +168,11 @@ public sealed partial class PromoteManager : NodoSingleton<PromoteManager>
                 yield return Requests.RequestInfo<json.JSONObject>(InterstitialUrl, body, (_, reply) => OnInterstitialReply(reply, body), null);
             }
 
-            yield return new WaitForSeconds(PassPause);
-            yield return SendReports();
+            yield return passPause;
+            if (mReportLog.Count > 0)
+            {
+                yield return SendReports();
+            }
         }
     }
 

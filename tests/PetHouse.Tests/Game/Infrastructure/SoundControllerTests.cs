@@ -76,7 +76,50 @@ public sealed class SoundControllerTests : IDisposable
         AudioSource kept = controller.PlaySound(Sounds.Pop, 1f, true, 0f, 0f)!;
         game.StepSeconds(1f, Frame);
         Assert.True(kept == null);
-        Assert.Single(SceneObject.FindObjectsOfType<SoundSource>(includeInactive: true));
+        Assert.Equal(SoundController.SoundObjectsAtStart, SceneObject.FindObjectsOfType<SoundSource>(includeInactive: true).Count);
+    }
+
+    [Fact]
+    public void ALoopNobodyKeepsGoesBackWhenStoppedAndTheNextSoundOnItsObjectPlaysOnceAtItsOwnVolume()
+    {
+        SoundController? controller = null;
+        game.BuildScene("S", _ => controller = Controller(0.25f));
+        game.Step(1, Frame);
+        int made = SceneObject.FindObjectsOfType<SoundSource>(includeInactive: true).Count;
+
+        controller!.PlayLoopSoundAt(Sounds.BathLoop, 2f, 0.3f);
+        CustomAudioSource entry = Assert.Single(controller.loopingSounds);
+        Assert.Equal("BathLoop", entry.identifier);
+        SoundSource loop = entry.src!.SceneObject.GetComponent<SoundSource>()!;
+        Assert.True(loop.source!.IsPlaying && loop.source.Loop);
+        Assert.Equal(0.3f, loop.source.Volume);
+        Assert.Equal(2f, loop.Transform.Position.X);
+        game.StepSeconds(1f, Frame);
+        Assert.True(loop.source.IsPlaying); // a loop is not taken back when its clip length has passed
+
+        controller.StopLoopSound(Sounds.BathLoop);
+        Assert.Empty(controller.loopingSounds);
+        Assert.Empty(SceneObject.FindObjectsOfType<SoundSource>());
+
+        controller.PlaySoundAt(Sounds.Pop, 1f, 0f);
+        SoundSource next = Assert.Single(SceneObject.FindObjectsOfType<SoundSource>());
+        Assert.Same(loop, next);
+        Assert.False(next.source!.Loop);
+        Assert.Equal(1f, next.source.Volume);
+        game.StepSeconds(0.5f, Frame);
+        Assert.Empty(SceneObject.FindObjectsOfType<SoundSource>());
+
+        // Steady play makes no sound objects: the ones made at the start carry every sound.
+        for (int i = 0; i < 40; i++)
+        {
+            controller.PlaySoundAt(Sounds.Pop, i, 0f);
+            controller.PlayLoopSoundAt(Sounds.BathWashing, i, 1f);
+            game.Step(8, Frame);
+            controller.StopLoopSound(Sounds.BathWashing);
+        }
+
+        game.StepSeconds(0.5f, Frame);
+        Assert.Equal(made, SceneObject.FindObjectsOfType<SoundSource>(includeInactive: true).Count);
     }
 
     [Fact]

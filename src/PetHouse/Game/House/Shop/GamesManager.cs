@@ -1,4 +1,5 @@
 using Engine.Core;
+using PetHouse.Framework;
 using SavedData = Quoxabee.SavedData;
 
 namespace PetHouse.Game.House.Shop;
@@ -25,7 +26,7 @@ public class GamesManager : Behaviour
                 entry.isPlayed = true;
             }
 
-            if (world != null && world.IsSkinActive(entry.lockItem.ToString()))
+            if (world != null && world.IsSkinActive(EnumText<PetHouse.Game.House.Pets.AnimalTypes>.Of(entry.lockItem)))
             {
                 ActivateGame(entry.displayObject);
                 if (entry.displaySprite is not null)
@@ -44,6 +45,21 @@ public class GamesManager : Behaviour
 
     public void DeActivateGame(SceneObject? entry) => entry?.GetComponent<GameListGame>()?.Disable();
 
+    // The notification asks every few seconds: each save key is built once.
+    private readonly Dictionary<string, string> playedKeys = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> notifKeys = new(StringComparer.Ordinal);
+
+    private static string KeyOf(string name, string affix, Dictionary<string, string> keys, bool prefix = false)
+    {
+        if (!keys.TryGetValue(name, out string? key))
+        {
+            key = prefix ? affix + name : name + affix;
+            keys[name] = key;
+        }
+
+        return key;
+    }
+
     public virtual void TryShowNotification()
     {
         World? world = World.instance;
@@ -54,14 +70,14 @@ public class GamesManager : Behaviour
                 continue;
             }
 
-            if (SavedData.GetInt(entry.game + "_isPlayed", 0) == 1
-                || (entry.displaySprite is not null && SavedData.GetInt("notif_" + entry.displaySprite.Name, 0) == 1))
+            if (SavedData.GetInt(KeyOf(EnumText<GamesList>.Of(entry.game), "_isPlayed", playedKeys), 0) == 1
+                || (entry.displaySprite is not null && SavedData.GetInt(KeyOf(entry.displaySprite.Name, "notif_", notifKeys, prefix: true), 0) == 1))
             {
                 entry.isPlayed = true;
                 continue;
             }
 
-            if (world == null || !world.IsSkinActive(entry.lockItem.ToString()) || shopNotification?.state == NotificationState.Enabled)
+            if (world == null || !world.IsSkinActive(EnumText<PetHouse.Game.House.Pets.AnimalTypes>.Of(entry.lockItem)) || shopNotification?.state == NotificationState.Enabled)
             {
                 continue;
             }

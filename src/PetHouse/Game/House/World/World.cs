@@ -507,8 +507,16 @@ public partial class World : Behaviour
 
     public bool IsSkinActive(string skin)
     {
-        AnimalBehaviour? first = animals.Find(a => a != null && a.animalData is { } d && d.type.ToString() == skin);
-        return first?.animalData?.lifeType == AnimalLifeTypes.Adult;
+        // Asked every few seconds by the games notification: a plain walk, no closure.
+        foreach (AnimalBehaviour a in animals)
+        {
+            if (a != null && a.animalData is { } d && EnumText<AnimalTypes>.Of(d.type) == skin)
+            {
+                return d.lifeType == AnimalLifeTypes.Adult;
+            }
+        }
+
+        return false;
     }
 
     public static bool AnimalsCanInteract()

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Randomness;
+using PetHouse.Framework;
 
 namespace PetHouse.Game.Infrastructure.Audio;
 
@@ -26,8 +27,15 @@ public class SoundController : Behaviour
     public Sound[] sounds = [];
     public List<CustomAudioSource> loopingSounds = [];
 
+    // Objects made at the start for sounds nobody keeps: more than the house ever plays at once,
+    // so steady play makes none.
+    public const int SoundObjectsAtStart = 16;
+
     // Ended objects of sounds nobody kept, waiting for the next one.
     private readonly Stack<SoundSource> idleSounds = new();
+
+    // Entries of ended lent loops, for the next one.
+    private readonly Stack<CustomAudioSource> idleLoopEntries = new();
 
     static SoundController() => StaticState.Register(static () => instance = null);
 
@@ -35,6 +43,19 @@ public class SoundController : Behaviour
     {
         instance = this;
         loopingSounds = [];
+    }
+
+    protected override void Start()
+    {
+        while (idleSounds.Count < SoundObjectsAtStart && prefabSound?.GetComponent<SoundSource>() is not null)
+        {
+            if (MakeLendable(0f)?.GetComponent<SoundSource>() is not { } made)
+            {
+                break;
+            }
+
+            Return(made);
+        }
     }
 
     public static float RandomPitch() => Rng.Range(MinPitch, MaxPitch);
@@ -122,13 +143,40 @@ public class SoundController : Behaviour
         src.Play();
         src.Loop = true;
         src.Volume = volume;
-        loopingSounds.Add(new CustomAudioSource { src = src, identifier = sound.ToString() });
+        loopingSounds.Add(new CustomAudioSource { src = src, identifier = EnumText<Sounds>.Of(sound) });
         return src;
+    }
+
+    /// <summary>
+    /// A looping sound nobody keeps: it plays on a lent object, which goes back to the controller
+    /// when <see cref="StopLoopSound"/> ends it.
+    /// </summary>
+    public void PlayLoopSoundAt(Sounds sound, float positionX, float volume)
+    {
+        AudioClip? clip = RandomClip(sound);
+        SceneObject? go = clip is null ? null : LendSoundObject(positionX);
+        if (go?.GetComponent<SoundSource>() is not { } lent || !IsAlive(lent.source))
+        {
+            return;
+        }
+
+        // The lent object stays until stopped, as a looping sound's own object does.
+        lent.Enabled = false;
+        AudioSource src = lent.source;
+        src.Pitch = RandomPitch();
+        src.Clip = clip;
+        src.Play();
+        src.Loop = true;
+        src.Volume = volume;
+        CustomAudioSource entry = idleLoopEntries.TryPop(out CustomAudioSource? spare) ? spare : new CustomAudioSource();
+        entry.src = src;
+        entry.identifier = EnumText<Sounds>.Of(sound);
+        loopingSounds.Add(entry);
     }
 
     public void StopLoopSound(Sounds sound)
     {
-        string name = sound.ToString();
+        string name = EnumText<Sounds>.Of(sound);
         int index = 0;
         while (index < loopingSounds.Count && loopingSounds[index].identifier != name)
         {
@@ -142,10 +190,23 @@ public class SoundController : Behaviour
 
         CustomAudioSource running = loopingSounds[index];
         loopingSounds.RemoveAt(index);
-        if (running.src != null)
+        if (running.src == null)
         {
-            Destroy(running.src!.SceneObject);
+            return;
         }
+
+        if (running.src.GetComponent<SoundSource>() is { } lent && ReferenceEquals(lent.lender, this))
+        {
+            running.src.Stop();
+            lent.Enabled = true;
+            Return(lent);
+            running.src = null;
+            running.identifier = string.Empty;
+            idleLoopEntries.Push(running);
+            return;
+        }
+
+        Destroy(running.src.SceneObject);
     }
 
     /// <summary>
@@ -178,11 +239,21 @@ public class SoundController : Behaviour
             if (IsAlive(idle))
             {
                 idle.Transform.Position = SpatialPlace with { X = positionX };
+                if (IsAlive(idle.source))
+                {
+                    ResetToTemplate(idle.source);
+                }
+
                 idle.SceneObject.SetActive(true);
                 return idle.SceneObject;
             }
         }
 
+        return MakeLendable(positionX);
+    }
+
+    private SceneObject? MakeLendable(float positionX)
+    {
         SceneObject? made = CreateSoundObject(positionX);
         if (made?.GetComponent<SoundSource>() is { } lent)
         {
@@ -190,6 +261,16 @@ public class SoundController : Behaviour
         }
 
         return made;
+    }
+
+    // The sound before carried its own loop and volume: the next one starts as a new object would.
+    private void ResetToTemplate(AudioSource src)
+    {
+        AudioSource? template = prefabSound?.GetComponent<AudioSource>();
+        src.Stop();
+        src.Loop = template?.Loop ?? false;
+        src.Volume = template?.Volume ?? 1f;
+        src.Clip = null;
     }
 
     private AudioSource? PlaySpatial(AudioClip clip, float pitch, float delay, float positionX, bool reusable = false)

@@ -106,12 +106,15 @@ public class ToyPlane : ToyBase
 
     public void StopFx()
     {
-        foreach (ParticleSystem? fx in new[] { fxNote1, fxNote2 })
+        Stop(fxNote1);
+        Stop(fxNote2);
+    }
+
+    private static void Stop(ParticleSystem? fx)
+    {
+        if (IsAlive(fx))
         {
-            if (IsAlive(fx))
-            {
-                fx.Stop();
-            }
+            fx.Stop();
         }
     }
 }

@@ -29,6 +29,7 @@ public class BathSponge : Behaviour, ITouchReceiver, ITriggerHandler2D
     public Touchable? bathTouchable;
 
     private bool foaming;
+    private Tweener<Vector3>? scaleIn;
 
     protected override void OnEnable() => bubblesAnim = ResolveBubbles();
 
@@ -91,7 +92,12 @@ public class BathSponge : Behaviour, ITouchReceiver, ITriggerHandler2D
     {
         Vector3 full = Transform.LocalScale == Vector3.Zero ? Vector3.One : Transform.LocalScale;
         Transform.LocalScale = Vector3.Zero;
-        Transform.TweenLocalScale(full, 4f).SetSpeedBased().SetEase(Ease.OutElastic);
+
+        // Every ride scales the sponge in the same way: the ended tween of the last one runs again.
+        if (scaleIn is null || !scaleIn.Rerun(full))
+        {
+            scaleIn = Transform.TweenLocalScale(full, 4f).SetSpeedBased().SetEase(Ease.OutElastic);
+        }
     }
 
     public void OnTriggerEnter2D(Collider2D other)
@@ -105,7 +111,7 @@ public class BathSponge : Behaviour, ITouchReceiver, ITriggerHandler2D
         bathTouchable = touchable;
         bubbleState = AnimalBubbleState.Increasing;
         float x = Transform.Parent?.Position.X ?? Transform.Position.X;
-        SoundController.instance?.PlayLoopSound(Sounds.BathWashing, true, x, 1f);
+        SoundController.instance?.PlayLoopSoundAt(Sounds.BathWashing, x, 1f);
     }
 
     public void OnTriggerStay2D(Collider2D other)

@@ -253,7 +253,7 @@ public class ToyBath : ToyBase
             return;
         }
 
-        SoundController.instance?.PlayLoopSound(Sounds.BathLoop, true, Transform.Position.X, 1f);
+        SoundController.instance?.PlayLoopSoundAt(Sounds.BathLoop, Transform.Position.X, 1f);
         showerParticles?.Play();
         showerRunning = true;
     }
