@@ -102,6 +102,10 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
     public float minCommunicateAngle = 30f;
     public float maxCommunicateAngle = 150f;
 
+    // Set by the stuck rule, cleared at each physics step: a pet in a crowd gets a continuing
+    // contact from every neighbour, and only the last of its picks in a step would take effect.
+    private bool pickedWhileStuck;
+
     // Meals, droppings, growth and hat.
     public float trashTimeMin = 60f;
     public float trashTimeMax = 120f;
@@ -610,6 +614,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
 
     protected override void FixedUpdate()
     {
+        pickedWhileStuck = false;
         UpdateGround();
         switch (state)
         {
@@ -699,8 +704,9 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
         }
 
         RagdollFloorRule(other);
-        if (state == AnimalState.Walking && IsAlive(rb) && rb.Speed <= 0.1f)
+        if (state == AnimalState.Walking && !pickedWhileStuck && IsAlive(rb) && rb.Speed <= 0.1f)
         {
+            pickedWhileStuck = true;
             checkForObjectsInPath = true;
             SetState(AnimalState.Walking);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Randomness;
 using PetHouse.Game.House.Pets;
 using Xunit;
 
@@ -153,5 +154,46 @@ public sealed class PetBodyTests : IDisposable
         Assert.Equal(AnimalDialogState.Completed, dialog.state);
         Assert.Equal(AnimalState.Dragging, b.state);
         Assert.NotEqual(AnimalState.Talking, a.state);
+    }
+
+    [Fact]
+    public void AStuckPetAmongSeveralPetsPicksOneNewWalkAStepAndPicksAgainWhileStillStuck()
+    {
+        house.Load(h =>
+        {
+            h.AddPet(AnimalTypes.cat, new Vector3(0f, 0f, 1f));
+            h.AddPet(AnimalTypes.cow, new Vector3(6f, 0f, 1f));
+            h.AddPet(AnimalTypes.puppy, new Vector3(-6f, 0f, 1f));
+            h.AddPet(AnimalTypes.sheep, new Vector3(12f, 0f, 1f));
+        });
+        house.Step();
+        AnimalBehaviour stuck = house.Pets[0];
+        Collision[] neighbours = house.Pets.Skip(1).Select(p =>
+        {
+            var contact = new Collision();
+            contact.Reset(p.myCollider!, p.rb, Vector3.Zero);
+            return contact;
+        }).ToArray();
+
+        Vector2 StayStill(int seed, int contacts)
+        {
+            house.Step(2); // a physics step between the picks
+            stuck.SetState(AnimalState.Walking);
+            stuck.rb!.Velocity = Vector3.Zero;
+            Rng.InitState(seed);
+            for (int i = 0; i < contacts; i++)
+            {
+                stuck.OnCollisionStay(neighbours[i]);
+            }
+
+            Assert.Equal(AnimalState.Walking, stuck.state);
+            return stuck.destination;
+        }
+
+        // The same draws make the same pick whether one neighbour touches the pet or three do;
+        // the next step, still stuck, it picks again.
+        Vector2 one = StayStill(7, 1);
+        Assert.Equal(one, StayStill(7, 3));
+        Assert.Equal(one, StayStill(7, 3));
     }
 }
