@@ -48,7 +48,15 @@ public static class JsonUtility
 
         Utf8JsonWriter w = writer ??= new Utf8JsonWriter(into, new JsonWriterOptions { Encoder = Options.Encoder });
         w.Reset(into); // also clears what a record that threw left behind
-        JsonSerializer.Serialize(w, record, record.GetType(), Options);
+        if (record is IJsonWritable own)
+        {
+            own.WriteJson(w);
+        }
+        else
+        {
+            JsonSerializer.Serialize(w, record, record.GetType(), Options);
+        }
+
         w.Flush();
     }
 

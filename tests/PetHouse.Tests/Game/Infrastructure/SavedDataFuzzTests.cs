@@ -47,7 +47,7 @@ public sealed class SavedDataFuzzTests
                 read = SavedDataFormat.TryParse(input, out record, out error);
                 if (read)
                 {
-                    var expected = record.pairs!.Select(p => new KeyValuePair<string, string>(p.k!, p.v ?? string.Empty)).ToList();
+                    var expected = record.pairs!.Select(p => new KeyValuePair<string, ReadOnlyMemory<char>>(p.k!, (p.v ?? string.Empty).AsMemory())).ToList();
                     check = record.pairs!.Any(p => p.k is null) ? null : SavedDataFormat.Verify(input, expected);
                 }
             }

@@ -7,11 +7,11 @@ namespace PetHouse.Tests.Game.Infrastructure;
 /// <summary>The in-place check of a written file gives the verdict the full read gives.</summary>
 public sealed class SavedDataVerifyTests
 {
-    private static readonly List<KeyValuePair<string, string>> Expected =
+    private static readonly List<KeyValuePair<string, ReadOnlyMemory<char>>> Expected =
     [
-        new("Coins", "12"),
-        new("Name", "Kätzchen \"Mia\"\n"),
-        new("Empty", string.Empty),
+        new("Coins", "12".AsMemory()),
+        new("Name", "Kätzchen \"Mia\"\n".AsMemory()),
+        new("Empty", ReadOnlyMemory<char>.Empty),
     ];
 
     [Theory]
@@ -44,7 +44,7 @@ public sealed class SavedDataVerifyTests
     public void AJsonValueVerifiesInItsStoredFormAndAChangeInTheFileIsFound(string stored)
     {
         var pairs = new List<KeyValuePair<string, string?>> { new("Coins", "12"), new("TrashList", stored) };
-        var expected = new List<KeyValuePair<string, string>>();
+        var expected = new List<KeyValuePair<string, ReadOnlyMemory<char>>>();
         var text = new StringBuilder();
         SavedDataFormat.WriteTo(text, pairs, expected);
         byte[] bytes = Encoding.UTF8.GetBytes(text.ToString());
@@ -75,6 +75,6 @@ public sealed class SavedDataVerifyTests
             return false;
         }
 
-        return record.pairs.Select((p, i) => p.k == Expected[i].Key && (p.v ?? string.Empty) == Expected[i].Value).All(x => x);
+        return record.pairs.Select((p, i) => p.k == Expected[i].Key && (p.v ?? string.Empty) == Expected[i].Value.ToString()).All(x => x);
     }
 }

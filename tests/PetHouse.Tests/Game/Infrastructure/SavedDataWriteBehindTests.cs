@@ -152,4 +152,43 @@ public sealed class SavedDataWriteBehindTests
             Assert.Equal(7, SavedData.GetInt("Coins", 0));
         }
     }
+
+    [Serializable]
+    public sealed class Crumbs
+    {
+        public List<float> list = [];
+    }
+
+    [Fact]
+    public void TextsRewrittenInPlaceDuringAWriteKeepThatWriteWholeAndLandInTheNextSave()
+    {
+        (StoreRun run, HeldDisk disk) = Start();
+        using (run)
+        {
+            var crumbs = new Crumbs { list = [1.5f] };
+            var first = new DateTime(2026, 3, 1, 10, 0, 0);
+            SavedData.SetJSON("Crumbs", crumbs);
+            SavedData.SetDateTime("LastTime", first);
+            run.Harness.StepSeconds(1.05f);
+            disk.WaitEntered();
+
+            // The engine rewrites the same values while the worker still has the first ones to check.
+            crumbs.list.Add(2.25f);
+            SavedData.SetJSON("Crumbs", crumbs);
+            SavedData.SetDateTime("LastTime", first.AddSeconds(1));
+            disk.Held = false;
+            disk.LetGo();
+            SavedData.CompleteWrite();
+            Assert.False(run.Harness.LogContains("IsJsonFileValid"));
+            Assert.Empty(run.Reports);
+            Assert.Equal("{\"list\":[1.5]}", run.FileValue(run.MainPath, "Crumbs"));
+
+            run.Harness.StepSeconds(1.05f);
+            SavedData.CompleteWrite();
+            Assert.Equal("{\"list\":[1.5,2.25]}", run.FileValue(run.MainPath, "Crumbs"));
+            run.Restart();
+            Assert.Equal([1.5f, 2.25f], Engine.Json.JsonUtility.FromJson<Crumbs>(SavedData.GetJSON("Crumbs", null)).list);
+            Assert.Equal(first.AddSeconds(1), SavedData.GetDateTime("LastTime", default));
+        }
+    }
 }

@@ -110,7 +110,8 @@ public partial class AnimalBehaviour
 
         Vector3 p = Transform.Position + new Vector3(0f, 0f, 0.05f);
         p.Y = World.GetYFromZ(p.Z);
-        SceneObject piece = SceneObject.Instantiate(template, p, Quaternion.Identity, world.gameParent?.Transform);
+        // A piece picked up earlier is put down again where there is one (the room sees a new piece either way).
+        SceneObject piece = world.PlaceTrash(index, p)!;
         var data = new TrashData(piece.Transform.Position.X, piece.Transform.Position.Z, (byte)index, 1) { go = piece };
         HouseTrash.Attach(piece, data);
         world.listTrash.list.Add(data);

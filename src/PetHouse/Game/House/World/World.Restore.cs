@@ -64,6 +64,7 @@ public partial class World
         TryInitClothesRack();
         RestoreMachine();
         AddTrashForTimeAway();
+        StockTrash(TrashStock(animals.Count, prefabsTrash.Length));
     }
 
     /// <summary>Puts the saved sleepers back into their beds; it runs once the pets they name are in the house.</summary>
@@ -101,8 +102,7 @@ public partial class World
                 continue;
             }
 
-            SceneObject piece = SceneObject.Instantiate(template, gameParent?.Transform);
-            piece.Transform.Position = OnFloor(entry.x, entry.z);
+            SceneObject piece = PlaceTrash(entry.type, OnFloor(entry.x, entry.z))!;
             HouseTrash.Attach(piece, entry);
             entry.go = piece;
         }
@@ -309,8 +309,7 @@ public partial class World
 
             float x = Rng.Range(1f - roomWidthLeft, roomWidthRight - 1f);
             float z = Rng.Range(0f, 2f);
-            SceneObject piece = SceneObject.Instantiate(template, gameParent?.Transform);
-            piece.Transform.Position = OnFloor(x, z);
+            SceneObject piece = PlaceTrash(j, OnFloor(x, z))!;
             Vector3 at = piece.Transform.Position;
             var entry = new TrashData(at.X, at.Z, (byte)j, 1) { go = piece };
             HouseTrash.Attach(piece, entry);

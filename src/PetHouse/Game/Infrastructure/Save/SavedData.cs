@@ -32,7 +32,8 @@ public static class SavedData
     private const string KeyTotalPlayTime = "total_play_time";
     private const string KeyFirstLaunchTimestamp = "first_launch_timestamp";
 
-    public static OrderedDictionary<string, string?>? pairs;
+    // Each value is its text: a string, or a text kept in a buffer of its own (see TextSlot).
+    private static OrderedDictionary<string, object?>? pairs;
     public static string? player_id;
     public static bool first_run;
     public static int session_num = 1;
@@ -47,7 +48,8 @@ public static class SavedData
 
     // Save buffers, reused so that a save in play allocates little; they hold no state between saves.
     private static readonly System.Text.StringBuilder saveText = new(SavedDataFormat.FileLength + 16);
-    private static readonly List<KeyValuePair<string, string>> saveExpected = new();
+    private static readonly List<KeyValuePair<string, ReadOnlyMemory<char>>> saveExpected = new();
+    private static char[] saveSlotTexts = new char[1024];
     private static byte[] saveBytes = Array.Empty<byte>();
     private static byte[] saveReadBack = Array.Empty<byte>();
 
@@ -92,7 +94,7 @@ public static class SavedData
         initializing = true;
         try
         {
-            pairs = new OrderedDictionary<string, string?>(StringComparer.Ordinal);
+            pairs = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
             player_id = null;
             has_modifications = false;
             time_since_first_modification = 0;
@@ -291,7 +293,7 @@ public static class SavedData
             // The text, its bytes and the read-back share buffers kept from save to save.
             saveExpected.Clear();
             saveText.Clear();
-            SavedDataFormat.WriteTo(saveText, pairs, saveExpected);
+            WritePairs();
             length = SavedDataFormat.EncodeTo(saveText, ref saveBytes);
             saveText.Clear();
         }
@@ -304,6 +306,49 @@ public static class SavedData
         has_modifications = false;
         time_since_first_modification = 0;
         return true;
+    }
+
+    /// <summary>
+    /// The store's pairs into the save text. The texts kept in buffers are copied for the check of
+    /// the written file, so that the engine may rewrite them while the worker reads the file back.
+    /// </summary>
+    private static void WritePairs()
+    {
+        int slotChars = 0;
+        foreach (KeyValuePair<string, object?> pair in pairs!)
+        {
+            if (pair.Value is TextSlot slot)
+            {
+                slotChars += slot.Length;
+            }
+        }
+
+        if (saveSlotTexts.Length < slotChars)
+        {
+            saveSlotTexts = new char[Math.Max(slotChars, saveSlotTexts.Length * 2)];
+        }
+
+        int used = 0;
+        bool first = true;
+        SavedDataFormat.AppendStart(saveText);
+        foreach (KeyValuePair<string, object?> pair in pairs)
+        {
+            ReadOnlyMemory<char> value;
+            if (pair.Value is TextSlot slot)
+            {
+                slot.Text.CopyTo(saveSlotTexts.AsSpan(used));
+                value = saveSlotTexts.AsMemory(used, slot.Length);
+                used += slot.Length;
+            }
+            else
+            {
+                value = ((string?)pair.Value).AsMemory();
+            }
+
+            SavedDataFormat.AppendPair(saveText, pair.Key, value, ref first, saveExpected);
+        }
+
+        SavedDataFormat.AppendEnd(saveText);
     }
 
     /// <summary>
@@ -466,7 +511,7 @@ public static class SavedData
     }
 
     /// <summary>Null when the file reads back to exactly the pairs written, else the reason.</summary>
-    private static string? CheckWrittenFile(string path, List<KeyValuePair<string, string>> expected)
+    private static string? CheckWrittenFile(string path, List<KeyValuePair<string, ReadOnlyMemory<char>>> expected)
     {
         if (!File.Exists(path))
         {
@@ -635,29 +680,28 @@ public static class SavedData
     public static string? GetString(string key, string? defaultValue)
     {
         EnsureInitialized(nameof(GetString));
-        return key is not null && pairs is not null && pairs.TryGetValue(key, out string? value) ? value : defaultValue;
+        return key is not null && pairs is not null && pairs.TryGetValue(key, out object? value) ? AsString(value) : defaultValue;
     }
 
     /// <summary>The stored integer; a text that is not one gives the default and a warning.</summary>
     public static int GetInt(string key, int defaultValue)
     {
         EnsureInitialized(nameof(GetInt));
-        return ParseInt(key, Lookup(key), defaultValue);
+        return TryLookup(key, out ReadOnlySpan<char> text) ? ParseInt(key, text, defaultValue) : defaultValue;
     }
 
     /// <summary>The stored number; a text that is not one gives the default and a warning.</summary>
     public static double GetDouble(string key, double defaultValue)
     {
         EnsureInitialized(nameof(GetDouble));
-        return ParseDouble(key, Lookup(key), defaultValue);
+        return TryLookup(key, out ReadOnlySpan<char> text) ? ParseDouble(key, text, defaultValue) : defaultValue;
     }
 
     /// <summary>The stored date and time; a text that is not one gives the default and a warning.</summary>
     public static DateTime GetDateTime(string key, DateTime defaultValue)
     {
         EnsureInitialized(nameof(GetDateTime));
-        string? text = Lookup(key);
-        if (text is null)
+        if (!TryLookup(key, out ReadOnlySpan<char> text))
         {
             return defaultValue;
         }
@@ -668,7 +712,7 @@ public static class SavedData
             return value;
         }
 
-        WarnUnreadable(key, text, "a date and time");
+        WarnUnreadable(key, text.ToString(), "a date and time");
         return defaultValue;
     }
 
@@ -718,7 +762,7 @@ public static class SavedData
             reuse: false);
     }
 
-    // Counters and clocks only grow: their texts are not kept for reuse, so they cannot crowd out the ones that come back.
+    // Counters and clocks only grow: their texts are not kept in the shared table, so they cannot crowd out the ones that come back.
     private static void SetText(string key, ReadOnlySpan<char> value, bool reuse)
     {
         EnsureInitialized(nameof(SetString));
@@ -735,8 +779,8 @@ public static class SavedData
     public static void SetJSON(string key, string? json) => SetString(key, json?.Replace("\"", "\\\"", StringComparison.Ordinal));
 
     /// <summary>
-    /// Stores <paramref name="record"/> as <see cref="SetJSON(string, string?)"/> stores its JSON, the text
-    /// made once, straight in its stored form: lists rewritten on every change stay cheap as they grow.
+    /// Stores <paramref name="record"/> as <see cref="SetJSON(string, string?)"/> stores its JSON, straight
+    /// in its stored form and into the key's own buffer: lists rewritten on every change make no new text.
     /// </summary>
     public static void SetJSON(string key, object record)
     {
@@ -765,7 +809,7 @@ public static class SavedData
             all[length++] = c;
         }
 
-        SetString(key, new string(all[..length]));
+        SetText(key, all[..length], reuse: false);
     }
 
     // The buffers of the records' texts, kept from change to change.
@@ -795,13 +839,59 @@ public static class SavedData
     // Room for any int, double ("G15") or invariant date as text.
     private const int FormatBuffer = 64;
 
+    // A text that comes back to a few values is shared through the table; any other is kept in a
+    // buffer of the key's own, rewritten in place, so a clock or a list saved again and again
+    // makes no new string (one is made when the value is read as a string).
     private static void StoreText(string key, ReadOnlySpan<char> text, bool reuse = false)
     {
-        if (!pairs!.TryGetValue(key, out string? stored) || stored is null || !text.SequenceEqual(stored))
+        object? stored = pairs!.TryGetValue(key, out object? value) ? value : null;
+        if (stored is TextSlot slot && !reuse)
         {
-            pairs[key] = reuse ? ShortText(text) : text.ToString();
+            slot.Set(text);
+        }
+        else if (stored is not string kept || !text.SequenceEqual(kept))
+        {
+            pairs[key] = reuse ? ShortText(text) : new TextSlot(text);
         }
     }
+
+    /// <summary>A value's text kept in a buffer that is rewritten in place; its string is made on demand.</summary>
+    private sealed class TextSlot
+    {
+        private char[] chars;
+        private string? made;
+
+        public TextSlot(ReadOnlySpan<char> text)
+        {
+            chars = new char[Math.Max(16, text.Length)];
+            Set(text);
+        }
+
+        public int Length { get; private set; }
+
+        public ReadOnlySpan<char> Text => chars.AsSpan(0, Length);
+
+        public void Set(ReadOnlySpan<char> text)
+        {
+            if (text.SequenceEqual(Text))
+            {
+                return;
+            }
+
+            if (chars.Length < text.Length)
+            {
+                chars = new char[Math.Max(text.Length, chars.Length * 2)];
+            }
+
+            text.CopyTo(chars);
+            Length = text.Length;
+            made = null;
+        }
+
+        public override string ToString() => made ??= new string(Text);
+    }
+
+    private static string? AsString(object? value) => value is TextSlot slot ? slot.ToString() : (string?)value;
 
     // Positions and meters come back to the same few thousand short texts again and again (the
     // hundredths of the room, the steps of a falling meter): each is made once, so values saved
@@ -845,18 +935,28 @@ public static class SavedData
             : FormatDouble(value);
 
     private static string? Lookup(string key) =>
-        key is not null && pairs is not null && pairs.TryGetValue(key, out string? value) ? value : null;
+        key is not null && pairs is not null && pairs.TryGetValue(key, out object? value) ? AsString(value) : null;
+
+    private static bool TryLookup(string key, out ReadOnlySpan<char> text)
+    {
+        text = default;
+        if (key is null || pairs is null || !pairs.TryGetValue(key, out object? value) || value is null)
+        {
+            return false;
+        }
+
+        text = value is TextSlot slot ? slot.Text : ((string)value).AsSpan();
+        return true;
+    }
 
     /// <summary>Doubles keep 15 significant digits and a "." separator on every device.</summary>
     private static string FormatDouble(double value) => value.ToString("G15", CultureInfo.InvariantCulture);
 
-    private static int ParseInt(string key, string? text, int defaultValue)
-    {
-        if (text is null)
-        {
-            return defaultValue;
-        }
+    private static int ParseInt(string key, string? text, int defaultValue) =>
+        text is null ? defaultValue : ParseInt(key, text.AsSpan(), defaultValue);
 
+    private static int ParseInt(string key, ReadOnlySpan<char> text, int defaultValue)
+    {
         // Invariant first (how this store writes), then the device culture (older values).
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)
             || int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out value))
@@ -864,17 +964,15 @@ public static class SavedData
             return value;
         }
 
-        WarnUnreadable(key, text, "an integer");
+        WarnUnreadable(key, text.ToString(), "an integer");
         return defaultValue;
     }
 
-    private static double ParseDouble(string key, string? text, double defaultValue)
-    {
-        if (text is null)
-        {
-            return defaultValue;
-        }
+    private static double ParseDouble(string key, string? text, double defaultValue) =>
+        text is null ? defaultValue : ParseDouble(key, text.AsSpan(), defaultValue);
 
+    private static double ParseDouble(string key, ReadOnlySpan<char> text, double defaultValue)
+    {
         // No group separators in the invariant pass, so an older "0,5" is not read as 5.
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)
             || double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out value))
@@ -882,7 +980,7 @@ public static class SavedData
             return value;
         }
 
-        WarnUnreadable(key, text, "a number");
+        WarnUnreadable(key, text.ToString(), "a number");
         return defaultValue;
     }
 

@@ -31,7 +31,7 @@ internal static class SavedDataFormat
     /// Builds the file text. <paramref name="expected"/> receives each pair as the reader will
     /// give it back, so the written file can be checked against it.
     /// </summary>
-    public static string Write(IEnumerable<KeyValuePair<string, string?>> pairs, List<KeyValuePair<string, string>>? expected = null)
+    public static string Write(IEnumerable<KeyValuePair<string, string?>> pairs, List<KeyValuePair<string, ReadOnlyMemory<char>>>? expected = null)
     {
         var text = new StringBuilder(FileLength + 16);
         WriteTo(text, pairs, expected);
@@ -43,40 +43,26 @@ internal static class SavedDataFormat
     /// empty), and what each pair must read back to for <see cref="Verify"/>: a JSON-form value is
     /// expected as it is stored, its escaped quotes read as quotes, so no text is made for it.
     /// </summary>
-    public static void WriteTo(StringBuilder text, IEnumerable<KeyValuePair<string, string?>> pairs, List<KeyValuePair<string, string>>? expected = null)
+    public static void WriteTo(StringBuilder text, IEnumerable<KeyValuePair<string, string?>> pairs, List<KeyValuePair<string, ReadOnlyMemory<char>>>? expected = null)
     {
-        IEnumerator<KeyValuePair<string, string?>> each = pairs.GetEnumerator();
-        try
-        {
-            WritePairs(text, ref each, expected);
-        }
-        finally
-        {
-            each.Dispose();
-        }
-    }
-
-    /// <summary>As above for the store itself, walked without boxing its enumerator (a save a second).</summary>
-    public static void WriteTo(StringBuilder text, OrderedDictionary<string, string?> pairs, List<KeyValuePair<string, string>>? expected)
-    {
-        OrderedDictionary<string, string?>.Enumerator each = pairs.GetEnumerator();
-        WritePairs(text, ref each, expected);
-    }
-
-    private static void WritePairs<TPairs>(StringBuilder text, ref TPairs each, List<KeyValuePair<string, string>>? expected)
-        where TPairs : IEnumerator<KeyValuePair<string, string?>>
-    {
-        text.Append("{\n\t\"pairs\":[");
         bool first = true;
-        while (each.MoveNext())
+        AppendStart(text);
+        foreach (KeyValuePair<string, string?> pair in pairs)
         {
-            AppendPair(text, each.Current, ref first, expected);
+            AppendPair(text, pair.Key, pair.Value.AsMemory(), ref first, expected);
         }
 
         AppendEnd(text);
     }
 
-    private static void AppendPair(StringBuilder text, KeyValuePair<string, string?> pair, ref bool first, List<KeyValuePair<string, string>>? expected)
+    /// <summary>The file text up to its first pair.</summary>
+    public static void AppendStart(StringBuilder text) => text.Append("{\n\t\"pairs\":[");
+
+    /// <summary>
+    /// One pair of the file text; <paramref name="expected"/> gets what it reads back to, which
+    /// refers to <paramref name="value"/> itself unless the value had to be mended for UTF-8.
+    /// </summary>
+    public static void AppendPair(StringBuilder text, string pairKey, ReadOnlyMemory<char> value, ref bool first, List<KeyValuePair<string, ReadOnlyMemory<char>>>? expected)
     {
         if (!first)
         {
@@ -84,16 +70,17 @@ internal static class SavedDataFormat
         }
 
         first = false;
-        string key = ReplaceLoneSurrogates(pair.Key);
+        string key = ReplaceLoneSurrogates(pairKey);
         text.Append("\n\t\t{\n\t\t\t\"k\":\"");
         AppendEscaped(text, key);
         text.Append("\",\n\t\t\t\"v\":\"");
-        string written = AppendValue(text, pair.Value);
+        ReadOnlyMemory<char> written = AppendValue(text, value);
         text.Append("\"\n\t\t}");
-        expected?.Add(new KeyValuePair<string, string>(key, written));
+        expected?.Add(new KeyValuePair<string, ReadOnlyMemory<char>>(key, written));
     }
 
-    private static void AppendEnd(StringBuilder text)
+    /// <summary>The file text after its last pair, padded to <see cref="FileLength"/>.</summary>
+    public static void AppendEnd(StringBuilder text)
     {
         text.Append("\n\t]\n}");
         if (text.Length < FileLength)
@@ -209,7 +196,7 @@ internal static class SavedDataFormat
     /// (a missing or null value reads as empty), else the reason. Compares in place, without
     /// turning the file back into texts.
     /// </summary>
-    public static string? Verify(ReadOnlySpan<byte> bytes, List<KeyValuePair<string, string>> expected)
+    public static string? Verify(ReadOnlySpan<byte> bytes, List<KeyValuePair<string, ReadOnlyMemory<char>>> expected)
     {
         if (bytes.StartsWith(Utf8Bom))
         {
@@ -253,7 +240,7 @@ internal static class SavedDataFormat
 
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
-                    KeyValuePair<string, string>? want = count < expected.Count ? expected[count] : null;
+                    KeyValuePair<string, ReadOnlyMemory<char>>? want = count < expected.Count ? expected[count] : null;
                     if (!TryMatchPair(ref reader, want, out bool same, out string error))
                     {
                         return error;
@@ -295,7 +282,7 @@ internal static class SavedDataFormat
     }
 
     // One pair object against the pair expected at its place (none past the end); the last "k" and "v" count.
-    private static bool TryMatchPair(ref Utf8JsonReader reader, KeyValuePair<string, string>? want, out bool same, out string error)
+    private static bool TryMatchPair(ref Utf8JsonReader reader, KeyValuePair<string, ReadOnlyMemory<char>>? want, out bool same, out string error)
     {
         same = false;
         error = string.Empty;
@@ -321,7 +308,7 @@ internal static class SavedDataFormat
             bool matches;
             if (reader.TokenType == JsonTokenType.String)
             {
-                matches = want is { } w && (isKey ? reader.ValueTextEquals(w.Key) : ValueMatches(ref reader, w.Value));
+                matches = want is { } w && (isKey ? reader.ValueTextEquals(w.Key) : ValueMatches(ref reader, w.Value.Span));
             }
             else if (reader.TokenType == JsonTokenType.Null)
             {
@@ -350,7 +337,7 @@ internal static class SavedDataFormat
 
     // A JSON-form value is expected as stored: each of its backslashes escapes a quote, and the
     // file reads back with that quote alone. Compared in a borrowed buffer, without a new text.
-    private static bool ValueMatches(ref Utf8JsonReader reader, string want)
+    private static bool ValueMatches(ref Utf8JsonReader reader, ReadOnlySpan<char> want)
     {
         if (!IsJsonForm(want) || !want.Contains('\\'))
         {
@@ -441,14 +428,15 @@ internal static class SavedDataFormat
 
     /// <summary>Writes a value and returns the text the reader will give back for it.</summary>
     // The value as written: what it reads back to, or for the JSON form its stored text.
-    private static string AppendValue(StringBuilder text, string? value)
+    private static ReadOnlyMemory<char> AppendValue(StringBuilder text, ReadOnlyMemory<char> stored)
     {
-        if (string.IsNullOrEmpty(value))
+        if (stored.IsEmpty)
         {
-            return string.Empty;
+            return ReadOnlyMemory<char>.Empty;
         }
 
-        value = ReplaceLoneSurrogates(value);
+        ReadOnlyMemory<char> written = ReplaceLoneSurrogates(stored);
+        ReadOnlySpan<char> value = written.Span;
         if (IsJsonForm(value))
         {
             // JSON values keep their established form: only quotes that are not yet escaped
@@ -464,20 +452,20 @@ internal static class SavedDataFormat
                 text.Append(c);
             }
 
-            return value;
+            return written;
         }
 
         AppendEscaped(text, value);
-        return value;
+        return written;
     }
 
-    private static bool IsJsonForm(string value) => value.Length > 0 && value[0] == '{' && KeepsJsonForm(value);
+    private static bool IsJsonForm(ReadOnlySpan<char> value) => value.Length > 0 && value[0] == '{' && KeepsJsonForm(value);
 
     /// <summary>
     /// The JSON form reads back intact only when every backslash escapes a quote and no control
     /// character is present; any other value gets standard escaping instead of a broken file.
     /// </summary>
-    private static bool KeepsJsonForm(string value)
+    private static bool KeepsJsonForm(ReadOnlySpan<char> value)
     {
         for (int i = 0; i < value.Length; i++)
         {
@@ -496,7 +484,7 @@ internal static class SavedDataFormat
         return true;
     }
 
-    private static void AppendEscaped(StringBuilder text, string value)
+    private static void AppendEscaped(StringBuilder text, ReadOnlySpan<char> value)
     {
         foreach (char c in value)
         {
@@ -541,24 +529,46 @@ internal static class SavedDataFormat
     /// <summary>A lone surrogate cannot pass through UTF-8; it becomes U+FFFD here, where the check expects it.</summary>
     private static string ReplaceLoneSurrogates(string value)
     {
-        StringBuilder? fixedText = null;
+        int at = FirstLoneSurrogate(value);
+        return at < 0 ? value : Mended(value, at);
+    }
+
+    private static ReadOnlyMemory<char> ReplaceLoneSurrogates(ReadOnlyMemory<char> value)
+    {
+        int at = FirstLoneSurrogate(value.Span);
+        return at < 0 ? value : Mended(value.Span, at).AsMemory();
+    }
+
+    private static int FirstLoneSurrogate(ReadOnlySpan<char> value)
+    {
         for (int i = 0; i < value.Length; i++)
         {
-            char c = value[i];
-            bool lone = char.IsHighSurrogate(c)
-                ? i + 1 >= value.Length || !char.IsLowSurrogate(value[i + 1])
-                : char.IsLowSurrogate(c) && (i == 0 || !char.IsHighSurrogate(value[i - 1]));
-            if (lone)
+            if (IsLone(value, i))
             {
-                fixedText ??= new StringBuilder(value, 0, i, value.Length);
-                fixedText.Append('\uFFFD');
-            }
-            else
-            {
-                fixedText?.Append(c);
+                return i;
             }
         }
 
-        return fixedText?.ToString() ?? value;
+        return -1;
+    }
+
+    private static bool IsLone(ReadOnlySpan<char> value, int i)
+    {
+        char c = value[i];
+        return char.IsHighSurrogate(c)
+            ? i + 1 >= value.Length || !char.IsLowSurrogate(value[i + 1])
+            : char.IsLowSurrogate(c) && (i == 0 || !char.IsHighSurrogate(value[i - 1]));
+    }
+
+    private static string Mended(ReadOnlySpan<char> value, int from)
+    {
+        var fixedText = new StringBuilder(value.Length);
+        fixedText.Append(value[..from]);
+        for (int i = from; i < value.Length; i++)
+        {
+            fixedText.Append(IsLone(value, i) ? '\uFFFD' : value[i]);
+        }
+
+        return fixedText.ToString();
     }
 }

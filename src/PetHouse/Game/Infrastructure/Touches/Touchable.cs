@@ -206,7 +206,11 @@ public class Touchable : Behaviour
         }
 
         // A floor coin's touch sits on a child of the placed coin; the record names that root.
-        Destroy(data.go is { } placed && Transform.IsChildOf(placed.Transform) ? placed : SceneObject);
+        SceneObject piece = data.go is { } placed && Transform.IsChildOf(placed.Transform) ? placed : SceneObject;
+        if (world is null || !world.KeepTrash(piece, data.type))
+        {
+            Destroy(piece);
+        }
     }
 
     private void SetCollider(bool on)

@@ -133,4 +133,30 @@ public sealed class CoinTests
         GiftList back = JsonUtility.FromJson<GiftList>("{\"list\":[{\"x\":0,\"z\":0,\"type\":1,\"coinAmount\":0,\"giftName\":\"\"}]}");
         Assert.Equal(GiftboxType.ItemLevel, (GiftboxType)back.list[0].type);
     }
+
+    public static TheoryData<TrashList> TrashLists() => new()
+    {
+        new TrashList(),
+        new TrashList { list = [new TrashData(-2f, 0.25f, 3, 1), new TrashData(0.1f, 1.9999999f, 0, 0), new TrashData(-0f, 1e-7f, 255, 255)] },
+        new TrashList { list = [new TrashData(float.NaN, float.PositiveInfinity, 1, 1), new TrashData(float.NegativeInfinity, 3.4028235e38f, 6, 2)] },
+        new TrashList { list = [new TrashData(123456.79f, -9.5f, 2, 1), null!] },
+        new TrashList { list = null! },
+    };
+
+    // The list writes its own JSON (it is saved at every drop): it must stay the text the engine's
+    // serializer writes, or a save would no longer read back into the same pieces.
+    [Theory]
+    [MemberData(nameof(TrashLists))]
+    public void TheTrashListWritesTheSerializersTextAndReadsBackToTheSamePieces(TrashList trash)
+    {
+        var written = new System.Buffers.ArrayBufferWriter<byte>();
+        JsonUtility.ToJson(trash, written);
+        string own = System.Text.Encoding.UTF8.GetString(written.WrittenSpan);
+        Assert.Equal(JsonUtility.ToJson(trash), own);
+
+        TrashList back = JsonUtility.FromJson<TrashList>(own);
+        Assert.Equal(
+            trash.list?.Select(t => t is null ? null : (float?)t.x + "/" + t.z + "/" + t.type + "/" + t.coinAmount),
+            back.list?.Select(t => t is null ? null : (float?)t.x + "/" + t.z + "/" + t.type + "/" + t.coinAmount));
+    }
 }

@@ -1,0 +1,55 @@
+using Engine.Core;
+using Engine.Json;
+using PetHouse.Game.House;
+using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Pets;
+using PetHouse.Game.Infrastructure.Touches;
+using Quoxabee;
+using Xunit;
+
+namespace SceneData.Tests.Play;
+
+/// <summary>Trash dropped and picked up in play: the pieces are reused, and the room, the list and the save agree.</summary>
+public sealed class TrashPlayTests
+{
+    [Fact]
+    public void APickedUpPieceComesBackForTheNextDropOfItsKindAndARestartFindsWhatLies()
+    {
+        using Play play = Play.House(() =>
+        {
+            HouseSeed.GrownPets((AnimalTypes.cat, 6f, 1f));
+            var trash = new TrashList { list = [new TrashData(-2f, 1.9f, 0, 1)] };
+            SavedData.SetJSON("TrashList", JsonUtility.ToJson(trash));
+        });
+        play.Game.Step();
+        World world = World.instance!;
+        SceneObject first = world.listTrash.list.Single().go!;
+        play.Tap(first);
+        Assert.Empty(world.listTrash.list);
+        Assert.False(first.ActiveInHierarchy, "the picked-up piece still shows");
+
+        // The next poop is the same piece, put down where the pet is, with the new record.
+        AnimalBehaviour cat = world.animals.Single();
+        cat.CreateTrash(forcePoop: true);
+        TrashData dropped = world.listTrash.list.Single();
+        Assert.Same(first, dropped.go);
+        Assert.True(first.ActiveInHierarchy);
+        Assert.Same(dropped, first.GetComponentInChildren<Touchable>(true)!.trashData);
+        Assert.Equal(cat.Transform.Position.X, first.Transform.Position.X, 3);
+        Assert.Equal(dropped.x, first.Transform.Position.X);
+
+        cat.CreateTrash(forcePoop: true);
+        cat.CreateTrash(forcePoop: false);
+        Assert.Equal(3, world.listTrash.list.Select(t => t.go).Distinct().Count());
+        Assert.All(world.listTrash.list, t => Assert.True(t.go!.ActiveInHierarchy));
+
+        (float X, float Z, byte Type)[] lying = world.listTrash.list.Select(t => (t.x, t.z, t.type)).ToArray();
+        play.Game.StepSeconds(1.5f);
+        Assert.Equal(lying, JsonUtility.FromJson<TrashList>(play.SaveFile()["TrashList"]).list.Select(t => (t.x, t.z, t.type)));
+
+        play.RestartHouse();
+        List<TrashData> restored = World.instance!.listTrash.list;
+        Assert.Equal(lying, restored.Select(t => (t.x, t.z, t.type)));
+        Assert.All(restored, t => Assert.True(t.go!.ActiveInHierarchy && Math.Abs(t.go.Transform.Position.X - t.x) < 1e-3f));
+    }
+}
