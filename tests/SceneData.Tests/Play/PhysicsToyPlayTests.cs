@@ -86,6 +86,27 @@ public sealed class PhysicsToyPlayTests
     }
 
     [Fact]
+    public void APetThatComesToRestOnTheSlidesFaceGetsOffWhereItLiesAndComesDown()
+    {
+        using Play play = HouseWithACatBy(HousePhysicsToys.SlideName, HousePhysicsToys.SlidePosition.X);
+        AnimalBehaviour cat = Play.OnlyPet();
+        ToySlide slide = Seat<ToySlide>(play, cat, HousePhysicsToys.SlideName);
+        play.Game.StepSeconds(0.1f);
+        Rigidbody2D body = cat.rb2d!;
+
+        // Held by friction partway down: its body stops and falls asleep before the foot.
+        body.Velocity = Vector2.Zero;
+        body.AngularVelocity = 0f;
+        body.Sleep();
+        float rest = cat.Transform.Position.Y;
+
+        Assert.True(play.Game.StepUntil(() => cat.state != AnimalState.InToy, 3f), $"the cat is stuck on the slide at {cat.Transform.Position}");
+        AssertBackOnTheFloor(cat);
+        Assert.True(play.Game.StepUntil(() => cat.Transform.Position.Y < rest - 0.5f, 3f), $"the cat stayed up at {cat.Transform.Position}");
+        Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+
+    [Fact]
     public void TheSwingSetSwingingByItsPetIsPushedByAFingerAndCreaksAsItPassesTheMiddle()
     {
         using Play play = HouseWithACatBy(HousePhysicsToys.SwingName, HousePhysicsToys.SwingPosition.X);

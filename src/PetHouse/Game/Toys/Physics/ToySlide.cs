@@ -19,6 +19,11 @@ public class ToySlide : ToyBase
     public float slideStart = 1.9f;
     public bool remove;
 
+    // A pet that comes to rest on the slide's face (friction can hold a slow roller) never reaches
+    // the floor at its foot: after this long at rest its ride ends where it lies.
+    public float restSeconds = 0.75f;
+    private float restTimer;
+
     public override void BeginEquip(SceneObject obj)
     {
         base.BeginEquip(obj);
@@ -28,6 +33,7 @@ public class ToySlide : ToyBase
     public override void EndEquip()
     {
         base.EndEquip();
+        restTimer = 0f;
         slide = Rng.Range(0, 2) == 0;
         if (animal is { } pet && IsAlive(pet))
         {
@@ -52,6 +58,21 @@ public class ToySlide : ToyBase
             remove = false;
             EndRemove();
             return;
+        }
+
+        if (animal is { } rider && IsAlive(rider) && rider.rb2d is { } resting && IsAlive(resting)
+            && (resting.IsSleeping() || resting.Velocity.LengthSquared() < 1e-4f))
+        {
+            restTimer += Time.DeltaTime;
+            if (restTimer >= restSeconds)
+            {
+                EndRemove();
+                return;
+            }
+        }
+        else
+        {
+            restTimer = 0f;
         }
 
         if (slide && animal is { } pet && IsAlive(pet) && pet.rb2d is { } body && IsAlive(body) && animalObject is { } obj
