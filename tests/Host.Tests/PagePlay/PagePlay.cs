@@ -117,10 +117,18 @@ internal sealed class PagePlay : IAsyncDisposable
     // Looking ---------------------------------------------------------------------------------
 
     /// <summary>Every quad and mesh of the last drawn frame whose texture name starts with <paramref name="prefix"/>, in drawing order.</summary>
-    public async Task<IReadOnlyList<Drawn>> FindDrawn(string prefix)
+    public async Task<IReadOnlyList<Drawn>> FindDrawn(string prefix) =>
+        Parse(await Page.EvaluateAsync<JsonElement>("prefix => window.pageProbe.find(prefix)", prefix));
+
+    /// <summary>As <see cref="FindDrawn"/>, with the number of the engine frame those items are from.</summary>
+    private async Task<(long Frame, IReadOnlyList<Drawn> Items)> FindDrawnInFrame(string prefix)
     {
-        JsonElement items = await Page.EvaluateAsync<JsonElement>("prefix => window.pageProbe.find(prefix)", prefix);
-        return items.EnumerateArray()
+        JsonElement look = await Page.EvaluateAsync<JsonElement>("prefix => ({ frame: window.pageProbe.frame, items: window.pageProbe.find(prefix) })", prefix);
+        return (look.GetProperty("frame").GetInt64(), Parse(look.GetProperty("items")));
+    }
+
+    private static List<Drawn> Parse(JsonElement items) =>
+        items.EnumerateArray()
             .Where(i => i.GetProperty("alpha").GetSingle() > 0.05f)
             .Select(i => new Drawn(
                 i.GetProperty("tex").GetString() ?? string.Empty,
@@ -130,7 +138,6 @@ internal sealed class PagePlay : IAsyncDisposable
                 i.GetProperty("h").GetSingle(),
                 i.GetProperty("order").GetInt32()))
             .ToList();
-    }
 
     /// <summary>The texture names drawn in the last frame (for a failure's message).</summary>
     public async Task<string> DrawnNames()
@@ -161,31 +168,57 @@ internal sealed class PagePlay : IAsyncDisposable
 
     /// <summary>
     /// Waits until the middle of the drawn box of <paramref name="prefix"/> stays put (a popping or walking thing
-    /// has settled) for <paramref name="still"/> (a quarter second unless told).
+    /// has settled) for <paramref name="still"/> (a quarter second unless told), over enough newly drawn frames
+    /// that a page slow to draw is not taken for a still one. With <paramref name="sized"/> the box's size must hold
+    /// too (a bar that grows about its middle has not settled while it grows).
     /// </summary>
-    public async Task<Drawn> WaitForStill(string prefix, TimeSpan? limit = null, TimeSpan? still = null)
+    public async Task<Drawn> WaitForStill(string prefix, TimeSpan? limit = null, TimeSpan? still = null, bool sized = false)
     {
         DateTime end = DateTime.UtcNow + (limit ?? DefaultWait);
         TimeSpan need = still ?? TimeSpan.FromSeconds(0.25);
-        Drawn last = await WaitForDrawn(prefix, limit);
+        long needFrames = Math.Max(3, (long)(need.TotalSeconds * StillFramesPerSecond));
+        (long sinceFrame, Drawn last) = await WaitForDrawnInFrame(prefix, end);
         DateTime since = DateTime.UtcNow;
         while (true)
         {
             await Task.Delay(100);
-            Drawn now = await WaitForDrawn(prefix, limit);
+            (long frame, Drawn now) = await WaitForDrawnInFrame(prefix, end);
             // A beating button grows and shrinks about its middle: still is where its middle stays.
-            bool same = Math.Abs(now.Centre.X - last.Centre.X) < 1f && Math.Abs(now.Centre.Y - last.Centre.Y) < 1f;
+            bool same = Math.Abs(now.Centre.X - last.Centre.X) < 1f && Math.Abs(now.Centre.Y - last.Centre.Y) < 1f
+                && (!sized || (Math.Abs(now.W - last.W) < 1f && Math.Abs(now.H - last.H) < 1f));
             if (!same)
             {
                 since = DateTime.UtcNow;
+                sinceFrame = frame;
                 last = now;
             }
-            else if (DateTime.UtcNow - since >= need)
+            else if (DateTime.UtcNow - since >= need && frame - sinceFrame >= needFrames)
             {
                 return now;
             }
 
             Assert.True(DateTime.UtcNow < end, $"'{prefix}' never stood still (last {now})");
+        }
+    }
+
+    /// <summary>
+    /// Engine frames per second of stillness <see cref="WaitForStill"/> asks for besides the time: a third of the
+    /// engine's rate, so a loaded machine's slower frames still count, but one frame looked at twice does not.
+    /// </summary>
+    private const double StillFramesPerSecond = 20;
+
+    private async Task<(long Frame, Drawn Found)> WaitForDrawnInFrame(string prefix, DateTime end)
+    {
+        while (true)
+        {
+            (long frame, IReadOnlyList<Drawn> parts) = await FindDrawnInFrame(prefix);
+            if (Drawn.Around(parts) is { } found)
+            {
+                return (frame, found);
+            }
+
+            Assert.True(DateTime.UtcNow < end, $"'{prefix}' was not drawn as wanted; drawn: {await DrawnNames()}");
+            await Task.Delay(100);
         }
     }
 

@@ -526,12 +526,24 @@ public sealed class RoadTest
     /// <summary>A house past its first pet: one grown cat (serial number 0) and the games unlocked.</summary>
     private static SaveSeed PastTheFirstPet() => new SaveSeed().Grown("cat", 0f).Set("AnimalId", "1").Set("catNumber", "0").Set("GamesUnlocked", "1");
 
-    /// <summary>Opens the shop and presses the puppy egg's price (10) with <paramref name="tap"/>; returns the egg once it lies in the house.</summary>
+    /// <summary>
+    /// Opens the shop and presses the puppy egg's price (10) with <paramref name="tap"/>, once the shop has grown
+    /// to its size, until the purchase sounds (a press the shop did not take is made again while it stays open);
+    /// returns the egg once it lies in the house.
+    /// </summary>
     private static async Task<Drawn> BuyThePuppyEgg(PagePlay play, Func<(float X, float Y), Task> tap)
     {
         await tap((await play.WaitForStill("ShopButton|")).Centre);
-        await play.WaitForStill("puppyEgg|");
-        await tap((await Exactly(play, "text:10")).Centre);
+        bool bought = false;
+        for (int presses = 0; presses < 4 && !bought && (presses == 0 || (await play.FindDrawn("puppyEgg|")).Count > 0); presses++)
+        {
+            await play.WaitForStill("puppyEgg|", sized: true);
+            double pressed = await play.PageTime();
+            await tap((await Exactly(play, "text:10")).Centre);
+            bought = await PagePlay.Within(TimeSpan.FromSeconds(5), async () => (await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "Buy" && s.At >= pressed));
+        }
+
+        Assert.True(bought, "the puppy egg's price did not buy it; drawn: " + await play.DrawnNames());
         Drawn egg = await play.WaitForDrawn("puppy-Egg");
         await play.WaitForDrawn("text:90");
         return egg;

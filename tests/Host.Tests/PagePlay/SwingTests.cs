@@ -22,19 +22,22 @@ public sealed class SwingTests
             }
 
             Assert.True(frame is { Centre.X: > 200f and < 1080f }, $"the swing is not in view: {frame}");
-            frame = await play.WaitForStill("SwingFrame|");
-            Drawn seat = await play.WaitForDrawn("SwingSeat|");
-            // Dropped on the swing, the cat climbs onto the seat; a drop that missed is tried again.
+            // Carried onto the swing from wherever it walked meanwhile, the cat climbs onto the seat; a drop that missed is tried again.
+            var swingSide = new SwingSide { Right = frame.Centre.X > Middle };
             bool seated = false;
             for (int tries = 0; tries < 4 && !seated; tries++)
             {
-                Drawn cat = await play.WaitForDrawn("cat-Adult");
-                await play.MouseDrag(cat.Centre, frame.At(0.5f, 0.6f));
+                if (await CarryOntoTheSwing(play, swingSide) is not { } seat)
+                {
+                    continue;
+                }
+
                 // Seated, it swings: the seat creaks.
                 seated = await PagePlay.Within(TimeSpan.FromSeconds(6), async () => await OnTheSeat(play, seat)
                     && (await play.Sounds()).Any(s => s.Op == "play" && s.Clip.StartsWith("ToySwing", StringComparison.Ordinal)));
             }
 
+            frame = await play.WaitForStill("SwingFrame|");
             // The cat rides, then jumps off; it is then held up in the air so it cannot ride again.
             Assert.True(seated, "the cat never got on the swing");
             // (It walks on as it lands: a press that missed it is let go and tried again.)
@@ -79,6 +82,93 @@ public sealed class SwingTests
         }
 
         return last;
+    }
+
+    private const float Middle = 640f, Clear = 200f;
+
+    /// <summary>Which way along the room the swing was last seen from the view.</summary>
+    private sealed class SwingSide
+    {
+        public bool Right { get; set; }
+
+        public async Task Look(PagePlay play)
+        {
+            if (Drawn.Around(await play.FindDrawn("SwingFrame|")) is { } swing)
+            {
+                Right = swing.Centre.X > Middle;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lifts the cat wherever it is (looked for with the pan arrows when it walked out of view), holds it by the
+    /// screen's side towards the swing until the room has brought the swing into the middle, and lets it go
+    /// over the swing once the room stands still. Answers the seat as drawn then, or null when the cat was not lifted.
+    /// </summary>
+    private static async Task<Drawn?> CarryOntoTheSwing(PagePlay play, SwingSide side)
+    {
+        Drawn cat = await CatInView(play, side);
+        double pressed = await play.PageTime();
+        (float X, float Y) lifted = (Middle, Math.Max(150f, cat.Centre.Y - 120f));
+        await play.MouseDrag(cat.Centre, (cat.Centre.X, lifted.Y), 4, release: false);
+        await play.MouseMove(lifted, 10);
+        if (!await PagePlay.Within(TimeSpan.FromSeconds(3), async () => (await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "AnimalPickup" && s.At >= pressed)))
+        {
+            // The press missed a walking cat and swiped the room instead.
+            await play.MouseRelease();
+            await side.Look(play);
+            await play.WaitForFrames(30);
+            return null;
+        }
+
+        if (!await SwingInTheMiddle(play))
+        {
+            // Held near the side, the cat takes the room along.
+            await play.MouseMove((side.Right ? 1240f : 40f, lifted.Y), 10);
+            await PagePlay.Within(TimeSpan.FromSeconds(20), () => SwingInTheMiddle(play));
+            await play.MouseMove(lifted, 10);
+        }
+
+        Drawn frame = await play.WaitForStill("SwingFrame|");
+        await play.MouseMove(frame.At(0.5f, 0.6f), 10);
+        await play.WaitForFrames(6);
+        Drawn seat = await play.WaitForDrawn("SwingSeat|");
+        await play.MouseRelease();
+        return seat;
+    }
+
+    private static async Task<bool> SwingInTheMiddle(PagePlay play) =>
+        Drawn.Around(await play.FindDrawn("SwingFrame|")) is { Centre.X: > 300f and < 980f };
+
+    /// <summary>The cat drawn clear of the page's sides: one that walked out of view is looked for along the room with the pan arrows.</summary>
+    private static async Task<Drawn> CatInView(PagePlay play, SwingSide side)
+    {
+        static bool ClearOfTheSides(Drawn cat) => cat.Centre.X >= Clear && cat.Centre.X <= 1280f - Clear;
+        async Task<Drawn?> Seen() => Drawn.Around(await play.FindDrawn("cat-Adult")) is { } cat && ClearOfTheSides(cat) ? cat : null;
+
+        // A cat by a side is looked for that way first, one out of view on the swing's side (it walked on past it).
+        bool right = Drawn.Around(await play.FindDrawn("cat-Adult")) is { } by ? by.Centre.X > Middle : side.Right;
+        for (int pan = 0; pan < 6; pan++, right = !right)
+        {
+            if (await PagePlay.Within(TimeSpan.FromSeconds(pan == 0 ? 2 : 0), async () => await Seen() is not null))
+            {
+                break;
+            }
+
+            // Each sweep goes further, so the one back passes where the last began and looks beyond it.
+            Drawn arrow = (await play.FindDrawn(right ? "ForwardButton|" : "BackButton|")).Single(a => right ? a.X > 1280f - Clear : a.Right < Clear);
+            await play.MousePress(arrow.Centre);
+            await PagePlay.Within(TimeSpan.FromSeconds(3 * (pan + 1)), async () =>
+            {
+                await side.Look(play);
+                return await Seen() is not null;
+            });
+            await play.MouseRelease();
+        }
+
+        // Stopped with the room: the cat is taken where it is drawn now.
+        await play.WaitForFrames(3);
+        return await play.WaitForDrawn("cat-Adult", where: ClearOfTheSides);
     }
 
     /// <summary>The cat is drawn sitting on the seat: its feet about level with the seat's plank, over it.</summary>
