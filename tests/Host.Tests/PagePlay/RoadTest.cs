@@ -23,7 +23,7 @@ public sealed class RoadTest
             Drawn egg = await play.WaitForDrawn("cat-Egg", where: e => e.H > 60f);
             for (DateTime grown = DateTime.UtcNow + TimeSpan.FromSeconds(10); DateTime.UtcNow < grown;)
             {
-                await Task.Delay(300);
+                await play.WaitForFrames(18); // a later frame: a slow page shows one for longer
                 Drawn now = await play.WaitForDrawn("cat-Egg");
                 bool same = Math.Abs(now.H - egg.H) < 1f;
                 egg = now;

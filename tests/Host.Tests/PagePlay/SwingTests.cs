@@ -27,14 +27,9 @@ public sealed class SwingTests
             bool seated = false;
             for (int tries = 0; tries < 4 && !seated; tries++)
             {
-                if (await CarryOntoTheSwing(play, swingSide) is not { } seat)
-                {
-                    continue;
-                }
-
-                // Seated, it swings: the seat creaks.
-                seated = await PagePlay.Within(TimeSpan.FromSeconds(6), async () => await OnTheSeat(play, seat)
-                    && (await play.Sounds()).Any(s => s.Op == "play" && s.Clip.StartsWith("ToySwing", StringComparison.Ordinal)));
+                // Seated, it swings: the seat creaks. (A cat by the swing may have climbed on by itself.)
+                seated = await PagePlay.Within(TimeSpan.FromSeconds(1), () => Riding(play))
+                    || (await CarryOntoTheSwing(play, swingSide) && await PagePlay.Within(TimeSpan.FromSeconds(6), () => Riding(play)));
             }
 
             frame = await play.WaitForStill("SwingFrame|");
@@ -103,9 +98,9 @@ public sealed class SwingTests
     /// <summary>
     /// Lifts the cat wherever it is (looked for with the pan arrows when it walked out of view), holds it by the
     /// screen's side towards the swing until the room has brought the swing into the middle, and lets it go
-    /// over the swing once the room stands still. Answers the seat as drawn then, or null when the cat was not lifted.
+    /// over the swing once the room stands still. False when the press did not lift the cat.
     /// </summary>
-    private static async Task<Drawn?> CarryOntoTheSwing(PagePlay play, SwingSide side)
+    private static async Task<bool> CarryOntoTheSwing(PagePlay play, SwingSide side)
     {
         Drawn cat = await CatInView(play, side);
         double pressed = await play.PageTime();
@@ -118,23 +113,26 @@ public sealed class SwingTests
             await play.MouseRelease();
             await side.Look(play);
             await play.WaitForFrames(30);
-            return null;
+            return false;
         }
 
-        if (!await SwingInTheMiddle(play))
+        // Held near the side, the cat takes the room along (the other way, if the swing was not that way).
+        for (int way = 0; way < 2 && !await SwingInTheMiddle(play); way++, side.Right = !side.Right)
         {
-            // Held near the side, the cat takes the room along.
             await play.MouseMove((side.Right ? 1240f : 40f, lifted.Y), 10);
-            await PagePlay.Within(TimeSpan.FromSeconds(20), () => SwingInTheMiddle(play));
+            bool found = await PagePlay.Within(TimeSpan.FromSeconds(20), () => SwingInTheMiddle(play));
             await play.MouseMove(lifted, 10);
+            if (found)
+            {
+                break;
+            }
         }
 
         Drawn frame = await play.WaitForStill("SwingFrame|");
         await play.MouseMove(frame.At(0.5f, 0.6f), 10);
         await play.WaitForFrames(6);
-        Drawn seat = await play.WaitForDrawn("SwingSeat|");
         await play.MouseRelease();
-        return seat;
+        return true;
     }
 
     private static async Task<bool> SwingInTheMiddle(PagePlay play) =>
@@ -171,10 +169,11 @@ public sealed class SwingTests
         return await play.WaitForDrawn("cat-Adult", where: ClearOfTheSides);
     }
 
-    /// <summary>The cat is drawn sitting on the seat: its feet about level with the seat's plank, over it.</summary>
-    private static async Task<bool> OnTheSeat(PagePlay play, Drawn seat)
+    /// <summary>The cat is drawn sitting on the seat (its feet about level with the seat's plank, over it), and the swing has creaked.</summary>
+    private static async Task<bool> Riding(PagePlay play)
     {
-        Drawn? cat = Drawn.Around(await play.FindDrawn("cat-Adult"));
-        return cat is not null && cat.Bottom > seat.Bottom - 60f && cat.Bottom < seat.Bottom + 20f && Math.Abs(cat.Centre.X - seat.Centre.X) < seat.W;
+        Drawn? cat = Drawn.Around(await play.FindDrawn("cat-Adult")), seat = Drawn.Around(await play.FindDrawn("SwingSeat|"));
+        return cat is not null && seat is not null && cat.Bottom > seat.Bottom - 60f && cat.Bottom < seat.Bottom + 20f && Math.Abs(cat.Centre.X - seat.Centre.X) < seat.W
+            && (await play.Sounds()).Any(s => s.Op == "play" && s.Clip.StartsWith("ToySwing", StringComparison.Ordinal));
     }
 }
