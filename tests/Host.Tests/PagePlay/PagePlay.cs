@@ -293,6 +293,44 @@ internal sealed class PagePlay : IAsyncDisposable
     /// <summary>The page's clock (milliseconds, as <see cref="PageSound.At"/>), to mark a moment in the sound log.</summary>
     public Task<double> PageTime() => Page.EvaluateAsync<double>("() => performance.now()");
 
+    /// <summary>
+    /// What is drawn with <paramref name="prefix"/>, clear of the page's sides, in a house room wider than the view:
+    /// when it is not in view (a pet walks on), the room is swept with the pan arrows, <paramref name="right"/> first,
+    /// each sweep further than the last, until it is. <paramref name="onTheWay"/> is told at each look on the way.
+    /// </summary>
+    public async Task<Drawn> LookAlongTheRoom(string prefix, bool right, Func<Task>? onTheWay = null)
+    {
+        const float clear = 200f;
+        float width = await Page.EvaluateAsync<float>("() => window.innerWidth");
+        bool ClearOfTheSides(Drawn d) => d.Centre.X >= clear && d.Centre.X <= width - clear;
+        async Task<bool> Seen() => Drawn.Around(await FindDrawn(prefix)) is { } d && ClearOfTheSides(d);
+        for (int pan = 0; pan < 6; pan++, right = !right)
+        {
+            if (await Within(TimeSpan.FromSeconds(pan == 0 ? 2 : 0), Seen))
+            {
+                break;
+            }
+
+            // Each sweep goes further, so the one back passes where the last began and looks beyond it.
+            Drawn arrow = (await FindDrawn(right ? "ForwardButton|" : "BackButton|")).Single(a => right ? a.X > width - clear : a.Right < clear);
+            await MousePress(arrow.Centre);
+            await Within(TimeSpan.FromSeconds(3 * (pan + 1)), async () =>
+            {
+                if (onTheWay is not null)
+                {
+                    await onTheWay();
+                }
+
+                return await Seen();
+            });
+            await MouseRelease();
+        }
+
+        // Stopped with the room: taken where it is drawn now.
+        await WaitForFrames(3);
+        return await WaitForDrawn(prefix, where: ClearOfTheSides);
+    }
+
     // Touching --------------------------------------------------------------------------------
 
     /// <summary>A mouse click (pointer id 1 on the page) at CSS pixels.</summary>

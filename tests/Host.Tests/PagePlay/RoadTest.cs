@@ -158,11 +158,13 @@ public sealed class RoadTest
 
             // The start button runs the match; it ends with a hamster egg in the house.
             // (A ball rolling past may take a tap: the child taps again.)
-            Drawn start = (await play.FindDrawn("PlayButton|")).Single(d => d.Texture.Contains("80x50", StringComparison.Ordinal));
             DateTime working = DateTime.UtcNow + TimeSpan.FromSeconds(20);
             while (!(await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "MachineWorking"))
             {
                 Assert.True(DateTime.UtcNow < working, "the start button does not start the machine; played: " + string.Join(", ", (await play.Sounds()).Select(s => s.Clip)));
+                // Where the room has come to rest after the pan (a loaded page takes the arrow's release late).
+                await play.WaitForStill("Machine|");
+                Drawn start = (await play.FindDrawn("PlayButton|")).Single(d => d.Texture.Contains("80x50", StringComparison.Ordinal));
                 await play.Click(start.Centre);
                 for (DateTime heard = DateTime.UtcNow + TimeSpan.FromSeconds(2); DateTime.UtcNow < heard && !(await play.Sounds()).Any(s => s.Clip == "MachineWorking");)
                 {
@@ -240,10 +242,10 @@ public sealed class RoadTest
             await PagePlay.PlayIn("road-restart", data, async play =>
             {
                 await play.TapDrawn("PlayButton|");
-                await play.WaitForDrawn("cat-Adult");
                 await play.WaitForDrawn("puppy-Egg");
                 await play.WaitForDrawn("text:90");
                 Assert.InRange(await CountdownSeconds(play), 1, left);
+                await play.LookAlongTheRoom("cat-Adult", right: true); // it may have walked on out of view
             });
         }
         finally

@@ -79,7 +79,7 @@ public sealed class SwingTests
         return last;
     }
 
-    private const float Middle = 640f, Clear = 200f;
+    private const float Middle = 640f;
 
     /// <summary>Which way along the room the swing was last seen from the view.</summary>
     private sealed class SwingSide
@@ -102,7 +102,9 @@ public sealed class SwingTests
     /// </summary>
     private static async Task<bool> CarryOntoTheSwing(PagePlay play, SwingSide side)
     {
-        Drawn cat = await CatInView(play, side);
+        // A cat by a side is looked for that way first, one out of view on the swing's side (it walked on past it).
+        bool right = Drawn.Around(await play.FindDrawn("cat-Adult")) is { } by ? by.Centre.X > Middle : side.Right;
+        Drawn cat = await play.LookAlongTheRoom("cat-Adult", right, () => side.Look(play));
         double pressed = await play.PageTime();
         (float X, float Y) lifted = (Middle, Math.Max(150f, cat.Centre.Y - 120f));
         await play.MouseDrag(cat.Centre, (cat.Centre.X, lifted.Y), 4, release: false);
@@ -137,37 +139,6 @@ public sealed class SwingTests
 
     private static async Task<bool> SwingInTheMiddle(PagePlay play) =>
         Drawn.Around(await play.FindDrawn("SwingFrame|")) is { Centre.X: > 300f and < 980f };
-
-    /// <summary>The cat drawn clear of the page's sides: one that walked out of view is looked for along the room with the pan arrows.</summary>
-    private static async Task<Drawn> CatInView(PagePlay play, SwingSide side)
-    {
-        static bool ClearOfTheSides(Drawn cat) => cat.Centre.X >= Clear && cat.Centre.X <= 1280f - Clear;
-        async Task<Drawn?> Seen() => Drawn.Around(await play.FindDrawn("cat-Adult")) is { } cat && ClearOfTheSides(cat) ? cat : null;
-
-        // A cat by a side is looked for that way first, one out of view on the swing's side (it walked on past it).
-        bool right = Drawn.Around(await play.FindDrawn("cat-Adult")) is { } by ? by.Centre.X > Middle : side.Right;
-        for (int pan = 0; pan < 6; pan++, right = !right)
-        {
-            if (await PagePlay.Within(TimeSpan.FromSeconds(pan == 0 ? 2 : 0), async () => await Seen() is not null))
-            {
-                break;
-            }
-
-            // Each sweep goes further, so the one back passes where the last began and looks beyond it.
-            Drawn arrow = (await play.FindDrawn(right ? "ForwardButton|" : "BackButton|")).Single(a => right ? a.X > 1280f - Clear : a.Right < Clear);
-            await play.MousePress(arrow.Centre);
-            await PagePlay.Within(TimeSpan.FromSeconds(3 * (pan + 1)), async () =>
-            {
-                await side.Look(play);
-                return await Seen() is not null;
-            });
-            await play.MouseRelease();
-        }
-
-        // Stopped with the room: the cat is taken where it is drawn now.
-        await play.WaitForFrames(3);
-        return await play.WaitForDrawn("cat-Adult", where: ClearOfTheSides);
-    }
 
     /// <summary>The cat is drawn sitting on the seat (its feet about level with the seat's plank, over it), and the swing has creaked.</summary>
     private static async Task<bool> Riding(PagePlay play)
