@@ -282,15 +282,17 @@ public sealed class RoadTest
                 }
 
                 // The dress-up scene: the hair list, its first hair put on by a finger.
-                // The scene takes taps once it has faded in: the category is tapped again until its list opens.
+                // The scene takes taps once it has faded in: the category is tapped again until it sounds (its icon then
+                // shows chosen), and its list swaps in after.
                 DateTime listed = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-                while (!(await play.FindDrawn("hairicon009")).Any(d => d.Texture == "hairicon009"))
+                while (true)
                 {
-                    Assert.True(DateTime.UtcNow < listed, "a tap on the hair category does not open its list; drawn: " + await play.DrawnNames());
+                    Assert.True(DateTime.UtcNow < listed, "a tap on the hair category is not taken; drawn: " + await play.DrawnNames());
+                    double tapped = await play.PageTime();
                     await play.TouchTap((await WaitForStillExactly(play, "hair")).Centre);
-                    for (DateTime shown = DateTime.UtcNow + TimeSpan.FromSeconds(3); DateTime.UtcNow < shown && (await play.FindDrawn("hairicon009")).Count == 0;)
+                    if (await PagePlay.Within(TimeSpan.FromSeconds(3), async () => (await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "Common_019" && s.At >= tapped)))
                     {
-                        await Task.Delay(100);
+                        break;
                     }
                 }
 
