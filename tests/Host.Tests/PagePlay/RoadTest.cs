@@ -50,8 +50,11 @@ public sealed class RoadTest
             await play.WaitForDrawn("BabyEat|");
             Drawn bottle = await play.WaitForStill("MilkBottle|");
             await play.MouseDrag(bottle.Centre, (await play.WaitForDrawn("cat-Newborn")).Centre, 30);
-            await play.WaitForDrawn("Happy|");
-            Assert.Contains("BabyEating", (await play.Sounds()).Select(s => s.Clip));
+            // It eats, glad (a page slow to be looked at may show it past its glad bubble, asking to grow up).
+            await play.WaitForSound("BabyEating");
+            await PagePlay.WaitUntil(
+                async () => (await play.FindDrawn("Happy|")).Count > 0 || (await play.FindDrawn("Growup|")).Count > 0,
+                async () => "the fed newborn showed no gladness; drawn: " + await play.DrawnNames());
 
             // The first newborn needs one meal: it then asks to grow up, and a click on it does.
             await play.WaitForDrawn("Growup|", TimeSpan.FromSeconds(40));
