@@ -35,14 +35,16 @@ public sealed class SwingTests
             frame = await play.WaitForStill("SwingFrame|");
             // The cat rides, then jumps off; it is then held up in the air so it cannot ride again.
             Assert.True(seated, "the cat never got on the swing");
-            // (It walks on as it lands: a press that missed it is let go and tried again.)
+            // (It walks on as it lands, the farther between two frames the slower the machine: a press that missed it
+            // is let go and tried again. It is held up away from the sides, where it would take the room along.)
             bool held = false;
-            for (int tries = 0; tries < 5 && !held; tries++)
+            for (int tries = 0; tries < 8 && !held; tries++)
             {
                 Drawn off = await play.WaitForDrawn("cat-Adult", TimeSpan.FromSeconds(40), c => !frame.Contains(c.Centre));
+                (float X, float Y) up = (Math.Clamp(off.Centre.X, 250f, 1030f), 120f);
                 await play.MousePress(off.Centre);
-                await play.MouseMove((off.Centre.X, 120), 8);
-                held = await PagePlay.Within(TimeSpan.FromSeconds(2), async () => Drawn.Around(await play.FindDrawn("cat-Adult")) is { } cat && cat.Contains((off.Centre.X, 120)));
+                await play.MouseMove(up, 8);
+                held = await PagePlay.Within(TimeSpan.FromSeconds(2), async () => Drawn.Around(await play.FindDrawn("cat-Adult")) is { } cat && cat.Contains(up));
                 if (!held)
                 {
                     await play.MouseRelease();
