@@ -11,11 +11,18 @@ public sealed class HouseSoundsTests
         await PagePlay.Play("house-sounds", new SaveSeed().Grown("cat", 1f).Set("GamesUnlocked", "1"), async play =>
         {
             await play.TapDrawn("PlayButton|");
-            Drawn cat = await play.WaitForStill("cat-Adult");
+            await play.WaitForStill("cat-Adult");
             await play.WaitForSound("HouseMusic");
 
             // Lifted high and let go, the pet squeaks as it leaves the floor and thuds as it lands.
-            await play.MouseDrag(cat.Centre, (await BareFloorX(play), cat.Centre.Y - 180f), 15);
+            // (A press that missed a cat walking on again swipes the room: it is looked for and pressed again.)
+            for (int tries = 0; tries < 4 && !(await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "AnimalPickup"); tries++)
+            {
+                Drawn cat = await play.LookAlongTheRoom("cat-Adult", right: true);
+                await play.MouseDrag(cat.Centre, (await BareFloorX(play), cat.Centre.Y - 180f), 15);
+                await PagePlay.Within(TimeSpan.FromSeconds(3), async () => (await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "AnimalPickup"));
+            }
+
             await play.WaitForSound("AnimalPickup");
             await play.WaitForSound("AnimalDrop");
 

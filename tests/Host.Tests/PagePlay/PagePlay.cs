@@ -326,9 +326,34 @@ internal sealed class PagePlay : IAsyncDisposable
             await MouseRelease();
         }
 
-        // Stopped with the room: taken where it is drawn now.
-        await WaitForFrames(3);
+        // Taken where it is drawn once the room has stopped: a loaded page takes the arrow's release late.
+        await WaitForRoomAtRest();
         return await WaitForDrawn(prefix, where: ClearOfTheSides);
+    }
+
+    /// <summary>
+    /// Waits until the house room stands still in the view: what is drawn once in each of two frames a few apart
+    /// (the room's fittings; walking pets are few among them) has, in the main, not moved.
+    /// </summary>
+    public async Task WaitForRoomAtRest(TimeSpan? limit = null)
+    {
+        static Dictionary<string, float> Once(IReadOnlyList<Drawn> all) =>
+            all.GroupBy(d => d.Texture).Where(g => g.Count() == 1).ToDictionary(g => g.Key, g => g.First().Centre.X);
+        DateTime end = DateTime.UtcNow + (limit ?? DefaultWait);
+        Dictionary<string, float> last = Once(await FindDrawn(string.Empty));
+        while (true)
+        {
+            await WaitForFrames(3);
+            Dictionary<string, float> now = Once(await FindDrawn(string.Empty));
+            List<float> moved = [.. now.Where(p => last.ContainsKey(p.Key)).Select(p => Math.Abs(p.Value - last[p.Key])).Order()];
+            if (moved.Count > 0 && moved[moved.Count / 2] < 1f)
+            {
+                return;
+            }
+
+            Assert.True(DateTime.UtcNow < end, "the room never came to rest");
+            last = now;
+        }
     }
 
     // Touching --------------------------------------------------------------------------------

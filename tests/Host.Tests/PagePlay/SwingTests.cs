@@ -68,17 +68,8 @@ public sealed class SwingTests
     /// <summary>Where the swing is drawn once the room has stopped gliding after a swipe (null when out of view).</summary>
     private static async Task<Drawn?> RoomAtRest(PagePlay play)
     {
-        Drawn? last = Drawn.Around(await play.FindDrawn("SwingFrame|"));
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        for (int same = 0; same < 5 && DateTime.UtcNow < end;)
-        {
-            await Task.Delay(100);
-            Drawn? now = Drawn.Around(await play.FindDrawn("SwingFrame|"));
-            same = (now is null && last is null) || (now is not null && last is not null && Math.Abs(now.Centre.X - last.Centre.X) < 1f) ? same + 1 : 0;
-            last = now;
-        }
-
-        return last;
+        await play.WaitForRoomAtRest(TimeSpan.FromSeconds(10));
+        return Drawn.Around(await play.FindDrawn("SwingFrame|"));
     }
 
     private const float Middle = 640f;
