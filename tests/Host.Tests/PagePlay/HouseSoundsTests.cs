@@ -8,7 +8,8 @@ public sealed class HouseSoundsTests
     [Fact]
     public async Task APetCarriedAndDroppedAndTheShopOpenedAreHeardOverTheHouseMusic()
     {
-        await PagePlay.Play("house-sounds", new SaveSeed().Grown("cat", 1f).Set("GamesUnlocked", "1"), async play =>
+        // No toilet visit, where the cat is shut out of sight, while it is looked for.
+        await PagePlay.Play("house-sounds", new SaveSeed().Grown("cat", 1f).Set("GamesUnlocked", "1").Set("ToiletTimeout", "900"), async play =>
         {
             await play.TapDrawn("PlayButton|");
             await play.WaitForStill("cat-Adult");

@@ -8,7 +8,8 @@ public sealed class SwingTests
     [Fact]
     public async Task TheSwingLeftEmptyComesToRestAndIsSilentThen()
     {
-        await PagePlay.Play("swing-rest", new SaveSeed().Grown("cat", 19f), async play =>
+        // No toilet visit, where the cat is shut out of sight, while it is looked for.
+        await PagePlay.Play("swing-rest", new SaveSeed().Grown("cat", 19f).Set("ToiletTimeout", "900"), async play =>
         {
             await play.TapDrawn("PlayButton|");
             await play.WaitForStill("Bed|");
