@@ -83,7 +83,8 @@ internal static class GateOnThePage
 
             Assert.True(DateTime.UtcNow < end, $"the gate's key {digit} is not drawn still; drawn: {await play.DrawnNames()}");
             last = key;
-            await Task.Delay(150);
+            // The next look is at a later frame: a slow page shows one frame for longer, and a popping key in it is not still.
+            await play.WaitForFrames(9);
         }
     }
 }

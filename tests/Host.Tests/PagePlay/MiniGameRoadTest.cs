@@ -85,7 +85,7 @@ public sealed partial class MiniGameRoadTest
         Drawn heart = await play.WaitForStill("Sticker|Heart|");
         Drawn crown = await play.WaitForStill("Hat|Hat3|");
         await play.TouchPath([heart.Centre, (heart.Centre.X, heart.Centre.Y - 100f), crown.At(0.5f, 0.6f)]);
-        await Task.Delay(500); // a sticker let go outside the crown flies back to the list
+        await play.WaitForStill("Sticker|Heart|"); // a sticker let go outside the crown flies back to the list
         Assert.Contains(await play.FindDrawn("Sticker|Heart|"), h => crown.Contains(h.Centre));
 
         await play.TouchTap((await play.WaitForStill("ForwardButton|")).Centre);

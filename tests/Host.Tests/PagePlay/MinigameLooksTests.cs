@@ -49,29 +49,37 @@ public sealed class MinigameLooksTests
             TimeSpan.FromSeconds(30));
     }
 
-    /// <summary>The cloths of the dress-up's open category, once its items bar has filled and settled.</summary>
+    /// <summary>The cloths of the dress-up's open category, once its items bar has filled and settled (it grows about its middle).</summary>
     private static async Task<IReadOnlyList<Drawn>> ClothsShown(PagePlay play)
     {
         await PagePlay.Within(TimeSpan.FromSeconds(10), async () => (await play.FindDrawn("a001a")).Count > 1);
-        await play.WaitForStill("a001a");
+        await play.WaitForStill("a001a", sized: true);
         return await play.FindDrawn("a001a");
     }
 
     /// <summary>
     /// Taps a cloth of the open category and waits until the friend wears it: the first after the reset
     /// button, or the next where the friend already wears that one (the room may open on any category).
+    /// A tap the bar did not take (no pick sound: an ad came up over it) is made again on the same cloth.
     /// </summary>
     internal static async Task PutOnACloth(PagePlay play)
     {
-        IReadOnlyList<Drawn> frames = await ClothsShown(play);
-        Assert.True(frames.Count > 2, "the items bar shows no cloths: " + await play.DrawnNames());
         async Task<string> Worn() => string.Join(",", (await play.FindDrawn("cloth")).Select(d => d.Texture).Where(t => !t.StartsWith("cloth000", StringComparison.Ordinal)).Order());
+        async Task<bool> PickedSince(double mark) => (await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "Common_019" && s.At >= mark);
         string before = await Worn();
         string after = before;
-        for (int i = 1; i <= 2 && after == before; i++)
+        int cloth = 1;
+        for (int taps = 0; taps < 6 && cloth <= 2 && after == before; taps++)
         {
-            await play.Click(frames[i].Centre);
+            IReadOnlyList<Drawn> frames = await ClothsShown(play);
+            Assert.True(frames.Count > 2, "the items bar shows no cloths: " + await play.DrawnNames());
+            double tapped = await play.PageTime();
+            await play.Click(frames[cloth].Centre);
             await PagePlay.Within(TimeSpan.FromSeconds(5), async () => (after = await Worn()) != before);
+            if (after == before && await PickedSince(tapped))
+            {
+                cloth++;
+            }
         }
 
         Assert.True(after != before, $"no tap on a cloth changed what the friend wears ({before})");

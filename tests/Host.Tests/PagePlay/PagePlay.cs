@@ -117,10 +117,18 @@ internal sealed class PagePlay : IAsyncDisposable
     // Looking ---------------------------------------------------------------------------------
 
     /// <summary>Every quad and mesh of the last drawn frame whose texture name starts with <paramref name="prefix"/>, in drawing order.</summary>
-    public async Task<IReadOnlyList<Drawn>> FindDrawn(string prefix)
+    public async Task<IReadOnlyList<Drawn>> FindDrawn(string prefix) =>
+        Parse(await Page.EvaluateAsync<JsonElement>("prefix => window.pageProbe.find(prefix)", prefix));
+
+    /// <summary>As <see cref="FindDrawn"/>, with the number of the engine frame those items are from.</summary>
+    private async Task<(long Frame, IReadOnlyList<Drawn> Items)> FindDrawnInFrame(string prefix)
     {
-        JsonElement items = await Page.EvaluateAsync<JsonElement>("prefix => window.pageProbe.find(prefix)", prefix);
-        return items.EnumerateArray()
+        JsonElement look = await Page.EvaluateAsync<JsonElement>("prefix => ({ frame: window.pageProbe.frame, items: window.pageProbe.find(prefix) })", prefix);
+        return (look.GetProperty("frame").GetInt64(), Parse(look.GetProperty("items")));
+    }
+
+    private static List<Drawn> Parse(JsonElement items) =>
+        items.EnumerateArray()
             .Where(i => i.GetProperty("alpha").GetSingle() > 0.05f)
             .Select(i => new Drawn(
                 i.GetProperty("tex").GetString() ?? string.Empty,
@@ -130,7 +138,6 @@ internal sealed class PagePlay : IAsyncDisposable
                 i.GetProperty("h").GetSingle(),
                 i.GetProperty("order").GetInt32()))
             .ToList();
-    }
 
     /// <summary>The texture names drawn in the last frame (for a failure's message).</summary>
     public async Task<string> DrawnNames()
@@ -161,31 +168,57 @@ internal sealed class PagePlay : IAsyncDisposable
 
     /// <summary>
     /// Waits until the middle of the drawn box of <paramref name="prefix"/> stays put (a popping or walking thing
-    /// has settled) for <paramref name="still"/> (a quarter second unless told).
+    /// has settled) for <paramref name="still"/> (a quarter second unless told), over enough newly drawn frames
+    /// that a page slow to draw is not taken for a still one. With <paramref name="sized"/> the box's size must hold
+    /// too (a bar that grows about its middle has not settled while it grows).
     /// </summary>
-    public async Task<Drawn> WaitForStill(string prefix, TimeSpan? limit = null, TimeSpan? still = null)
+    public async Task<Drawn> WaitForStill(string prefix, TimeSpan? limit = null, TimeSpan? still = null, bool sized = false)
     {
         DateTime end = DateTime.UtcNow + (limit ?? DefaultWait);
         TimeSpan need = still ?? TimeSpan.FromSeconds(0.25);
-        Drawn last = await WaitForDrawn(prefix, limit);
+        long needFrames = Math.Max(3, (long)(need.TotalSeconds * StillFramesPerSecond));
+        (long sinceFrame, Drawn last) = await WaitForDrawnInFrame(prefix, end);
         DateTime since = DateTime.UtcNow;
         while (true)
         {
             await Task.Delay(100);
-            Drawn now = await WaitForDrawn(prefix, limit);
+            (long frame, Drawn now) = await WaitForDrawnInFrame(prefix, end);
             // A beating button grows and shrinks about its middle: still is where its middle stays.
-            bool same = Math.Abs(now.Centre.X - last.Centre.X) < 1f && Math.Abs(now.Centre.Y - last.Centre.Y) < 1f;
+            bool same = Math.Abs(now.Centre.X - last.Centre.X) < 1f && Math.Abs(now.Centre.Y - last.Centre.Y) < 1f
+                && (!sized || (Math.Abs(now.W - last.W) < 1f && Math.Abs(now.H - last.H) < 1f));
             if (!same)
             {
                 since = DateTime.UtcNow;
+                sinceFrame = frame;
                 last = now;
             }
-            else if (DateTime.UtcNow - since >= need)
+            else if (DateTime.UtcNow - since >= need && frame - sinceFrame >= needFrames)
             {
                 return now;
             }
 
             Assert.True(DateTime.UtcNow < end, $"'{prefix}' never stood still (last {now})");
+        }
+    }
+
+    /// <summary>
+    /// Engine frames per second of stillness <see cref="WaitForStill"/> asks for besides the time: a third of the
+    /// engine's rate, so a loaded machine's slower frames still count, but one frame looked at twice does not.
+    /// </summary>
+    private const double StillFramesPerSecond = 20;
+
+    private async Task<(long Frame, Drawn Found)> WaitForDrawnInFrame(string prefix, DateTime end)
+    {
+        while (true)
+        {
+            (long frame, IReadOnlyList<Drawn> parts) = await FindDrawnInFrame(prefix);
+            if (Drawn.Around(parts) is { } found)
+            {
+                return (frame, found);
+            }
+
+            Assert.True(DateTime.UtcNow < end, $"'{prefix}' was not drawn as wanted; drawn: {await DrawnNames()}");
+            await Task.Delay(100);
         }
     }
 
@@ -259,6 +292,69 @@ internal sealed class PagePlay : IAsyncDisposable
 
     /// <summary>The page's clock (milliseconds, as <see cref="PageSound.At"/>), to mark a moment in the sound log.</summary>
     public Task<double> PageTime() => Page.EvaluateAsync<double>("() => performance.now()");
+
+    /// <summary>
+    /// What is drawn with <paramref name="prefix"/>, clear of the page's sides, in a house room wider than the view:
+    /// when it is not in view (a pet walks on), the room is swept with the pan arrows, <paramref name="right"/> first,
+    /// each sweep further than the last, until it is. <paramref name="onTheWay"/> is told at each look on the way.
+    /// </summary>
+    public async Task<Drawn> LookAlongTheRoom(string prefix, bool right, Func<Task>? onTheWay = null)
+    {
+        const float clear = 200f;
+        float width = await Page.EvaluateAsync<float>("() => window.innerWidth");
+        bool ClearOfTheSides(Drawn d) => d.Centre.X >= clear && d.Centre.X <= width - clear;
+        async Task<bool> Seen() => Drawn.Around(await FindDrawn(prefix)) is { } d && ClearOfTheSides(d);
+        for (int pan = 0; pan < 6; pan++, right = !right)
+        {
+            if (await Within(TimeSpan.FromSeconds(pan == 0 ? 2 : 0), Seen))
+            {
+                break;
+            }
+
+            // Each sweep goes further, so the one back passes where the last began and looks beyond it.
+            Drawn arrow = (await FindDrawn(right ? "ForwardButton|" : "BackButton|")).Single(a => right ? a.X > width - clear : a.Right < clear);
+            await MousePress(arrow.Centre);
+            await Within(TimeSpan.FromSeconds(3 * (pan + 1)), async () =>
+            {
+                if (onTheWay is not null)
+                {
+                    await onTheWay();
+                }
+
+                return await Seen();
+            });
+            await MouseRelease();
+        }
+
+        // Taken where it is drawn once the room has stopped: a loaded page takes the arrow's release late.
+        await WaitForRoomAtRest();
+        return await WaitForDrawn(prefix, where: ClearOfTheSides);
+    }
+
+    /// <summary>
+    /// Waits until the house room stands still in the view: what is drawn once in each of two frames a few apart
+    /// (the room's fittings; walking pets are few among them) has, in the main, not moved.
+    /// </summary>
+    public async Task WaitForRoomAtRest(TimeSpan? limit = null)
+    {
+        static Dictionary<string, float> Once(IReadOnlyList<Drawn> all) =>
+            all.GroupBy(d => d.Texture).Where(g => g.Count() == 1).ToDictionary(g => g.Key, g => g.First().Centre.X);
+        DateTime end = DateTime.UtcNow + (limit ?? DefaultWait);
+        Dictionary<string, float> last = Once(await FindDrawn(string.Empty));
+        while (true)
+        {
+            await WaitForFrames(3);
+            Dictionary<string, float> now = Once(await FindDrawn(string.Empty));
+            List<float> moved = [.. now.Where(p => last.ContainsKey(p.Key)).Select(p => Math.Abs(p.Value - last[p.Key])).Order()];
+            if (moved.Count > 0 && moved[moved.Count / 2] < 1f)
+            {
+                return;
+            }
+
+            Assert.True(DateTime.UtcNow < end, "the room never came to rest");
+            last = now;
+        }
+    }
 
     // Touching --------------------------------------------------------------------------------
 

@@ -23,7 +23,7 @@ public sealed class RoadTest
             Drawn egg = await play.WaitForDrawn("cat-Egg", where: e => e.H > 60f);
             for (DateTime grown = DateTime.UtcNow + TimeSpan.FromSeconds(10); DateTime.UtcNow < grown;)
             {
-                await Task.Delay(300);
+                await play.WaitForFrames(18); // a later frame: a slow page shows one for longer
                 Drawn now = await play.WaitForDrawn("cat-Egg");
                 bool same = Math.Abs(now.H - egg.H) < 1f;
                 egg = now;
@@ -50,8 +50,11 @@ public sealed class RoadTest
             await play.WaitForDrawn("BabyEat|");
             Drawn bottle = await play.WaitForStill("MilkBottle|");
             await play.MouseDrag(bottle.Centre, (await play.WaitForDrawn("cat-Newborn")).Centre, 30);
-            await play.WaitForDrawn("Happy|");
-            Assert.Contains("BabyEating", (await play.Sounds()).Select(s => s.Clip));
+            // It eats, glad (a page slow to be looked at may show it past its glad bubble, asking to grow up).
+            await play.WaitForSound("BabyEating");
+            await PagePlay.WaitUntil(
+                async () => (await play.FindDrawn("Happy|")).Count > 0 || (await play.FindDrawn("Growup|")).Count > 0,
+                async () => "the fed newborn showed no gladness; drawn: " + await play.DrawnNames());
 
             // The first newborn needs one meal: it then asks to grow up, and a click on it does.
             await play.WaitForDrawn("Growup|", TimeSpan.FromSeconds(40));
@@ -158,11 +161,13 @@ public sealed class RoadTest
 
             // The start button runs the match; it ends with a hamster egg in the house.
             // (A ball rolling past may take a tap: the child taps again.)
-            Drawn start = (await play.FindDrawn("PlayButton|")).Single(d => d.Texture.Contains("80x50", StringComparison.Ordinal));
             DateTime working = DateTime.UtcNow + TimeSpan.FromSeconds(20);
             while (!(await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "MachineWorking"))
             {
                 Assert.True(DateTime.UtcNow < working, "the start button does not start the machine; played: " + string.Join(", ", (await play.Sounds()).Select(s => s.Clip)));
+                // Where the room has come to rest after the pan (a loaded page takes the arrow's release late).
+                await play.WaitForStill("Machine|");
+                Drawn start = (await play.FindDrawn("PlayButton|")).Single(d => d.Texture.Contains("80x50", StringComparison.Ordinal));
                 await play.Click(start.Centre);
                 for (DateTime heard = DateTime.UtcNow + TimeSpan.FromSeconds(2); DateTime.UtcNow < heard && !(await play.Sounds()).Any(s => s.Clip == "MachineWorking");)
                 {
@@ -240,10 +245,10 @@ public sealed class RoadTest
             await PagePlay.PlayIn("road-restart", data, async play =>
             {
                 await play.TapDrawn("PlayButton|");
-                await play.WaitForDrawn("cat-Adult");
                 await play.WaitForDrawn("puppy-Egg");
                 await play.WaitForDrawn("text:90");
                 Assert.InRange(await CountdownSeconds(play), 1, left);
+                await play.LookAlongTheRoom("cat-Adult", right: true); // it may have walked on out of view
             });
         }
         finally
@@ -280,15 +285,17 @@ public sealed class RoadTest
                 }
 
                 // The dress-up scene: the hair list, its first hair put on by a finger.
-                // The scene takes taps once it has faded in: the category is tapped again until its list opens.
+                // The scene takes taps once it has faded in: the category is tapped again until it sounds (its icon then
+                // shows chosen), and its list swaps in after.
                 DateTime listed = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-                while (!(await play.FindDrawn("hairicon009")).Any(d => d.Texture == "hairicon009"))
+                while (true)
                 {
-                    Assert.True(DateTime.UtcNow < listed, "a tap on the hair category does not open its list; drawn: " + await play.DrawnNames());
+                    Assert.True(DateTime.UtcNow < listed, "a tap on the hair category is not taken; drawn: " + await play.DrawnNames());
+                    double tapped = await play.PageTime();
                     await play.TouchTap((await WaitForStillExactly(play, "hair")).Centre);
-                    for (DateTime shown = DateTime.UtcNow + TimeSpan.FromSeconds(3); DateTime.UtcNow < shown && (await play.FindDrawn("hairicon009")).Count == 0;)
+                    if (await PagePlay.Within(TimeSpan.FromSeconds(3), async () => (await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "Common_019" && s.At >= tapped)))
                     {
-                        await Task.Delay(100);
+                        break;
                     }
                 }
 
@@ -526,12 +533,24 @@ public sealed class RoadTest
     /// <summary>A house past its first pet: one grown cat (serial number 0) and the games unlocked.</summary>
     private static SaveSeed PastTheFirstPet() => new SaveSeed().Grown("cat", 0f).Set("AnimalId", "1").Set("catNumber", "0").Set("GamesUnlocked", "1");
 
-    /// <summary>Opens the shop and presses the puppy egg's price (10) with <paramref name="tap"/>; returns the egg once it lies in the house.</summary>
+    /// <summary>
+    /// Opens the shop and presses the puppy egg's price (10) with <paramref name="tap"/>, once the shop has grown
+    /// to its size, until the purchase sounds (a press the shop did not take is made again while it stays open);
+    /// returns the egg once it lies in the house.
+    /// </summary>
     private static async Task<Drawn> BuyThePuppyEgg(PagePlay play, Func<(float X, float Y), Task> tap)
     {
         await tap((await play.WaitForStill("ShopButton|")).Centre);
-        await play.WaitForStill("puppyEgg|");
-        await tap((await Exactly(play, "text:10")).Centre);
+        bool bought = false;
+        for (int presses = 0; presses < 4 && !bought && (presses == 0 || (await play.FindDrawn("puppyEgg|")).Count > 0); presses++)
+        {
+            await play.WaitForStill("puppyEgg|", sized: true);
+            double pressed = await play.PageTime();
+            await tap((await Exactly(play, "text:10")).Centre);
+            bought = await PagePlay.Within(TimeSpan.FromSeconds(5), async () => (await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "Buy" && s.At >= pressed));
+        }
+
+        Assert.True(bought, "the puppy egg's price did not buy it; drawn: " + await play.DrawnNames());
         Drawn egg = await play.WaitForDrawn("puppy-Egg");
         await play.WaitForDrawn("text:90");
         return egg;

@@ -8,7 +8,8 @@ public sealed class SwingTests
     [Fact]
     public async Task TheSwingLeftEmptyComesToRestAndIsSilentThen()
     {
-        await PagePlay.Play("swing-rest", new SaveSeed().Grown("cat", 19f), async play =>
+        // No toilet visit, where the cat is shut out of sight, while it is looked for.
+        await PagePlay.Play("swing-rest", new SaveSeed().Grown("cat", 19f).Set("ToiletTimeout", "900"), async play =>
         {
             await play.TapDrawn("PlayButton|");
             await play.WaitForStill("Bed|");
@@ -22,29 +23,29 @@ public sealed class SwingTests
             }
 
             Assert.True(frame is { Centre.X: > 200f and < 1080f }, $"the swing is not in view: {frame}");
-            frame = await play.WaitForStill("SwingFrame|");
-            Drawn seat = await play.WaitForDrawn("SwingSeat|");
-            // Dropped on the swing, the cat climbs onto the seat; a drop that missed is tried again.
+            // Carried onto the swing from wherever it walked meanwhile, the cat climbs onto the seat; a drop that missed is tried again.
+            var swingSide = new SwingSide { Right = frame.Centre.X > Middle };
             bool seated = false;
             for (int tries = 0; tries < 4 && !seated; tries++)
             {
-                Drawn cat = await play.WaitForDrawn("cat-Adult");
-                await play.MouseDrag(cat.Centre, frame.At(0.5f, 0.6f));
-                // Seated, it swings: the seat creaks.
-                seated = await PagePlay.Within(TimeSpan.FromSeconds(6), async () => await OnTheSeat(play, seat)
-                    && (await play.Sounds()).Any(s => s.Op == "play" && s.Clip.StartsWith("ToySwing", StringComparison.Ordinal)));
+                // Seated, it swings: the seat creaks. (A cat by the swing may have climbed on by itself.)
+                seated = await PagePlay.Within(TimeSpan.FromSeconds(1), () => Riding(play))
+                    || (await CarryOntoTheSwing(play, swingSide) && await PagePlay.Within(TimeSpan.FromSeconds(6), () => Riding(play)));
             }
 
+            frame = await play.WaitForStill("SwingFrame|");
             // The cat rides, then jumps off; it is then held up in the air so it cannot ride again.
             Assert.True(seated, "the cat never got on the swing");
-            // (It walks on as it lands: a press that missed it is let go and tried again.)
+            // (It walks on as it lands, the farther between two frames the slower the machine: a press that missed it
+            // is let go and tried again. It is held up away from the sides, where it would take the room along.)
             bool held = false;
-            for (int tries = 0; tries < 5 && !held; tries++)
+            for (int tries = 0; tries < 8 && !held; tries++)
             {
                 Drawn off = await play.WaitForDrawn("cat-Adult", TimeSpan.FromSeconds(40), c => !frame.Contains(c.Centre));
+                (float X, float Y) up = (Math.Clamp(off.Centre.X, 250f, 1030f), 120f);
                 await play.MousePress(off.Centre);
-                await play.MouseMove((off.Centre.X, 120), 8);
-                held = await PagePlay.Within(TimeSpan.FromSeconds(2), async () => Drawn.Around(await play.FindDrawn("cat-Adult")) is { } cat && cat.Contains((off.Centre.X, 120)));
+                await play.MouseMove(up, 8);
+                held = await PagePlay.Within(TimeSpan.FromSeconds(2), async () => Drawn.Around(await play.FindDrawn("cat-Adult")) is { } cat && cat.Contains(up));
                 if (!held)
                 {
                     await play.MouseRelease();
@@ -68,23 +69,76 @@ public sealed class SwingTests
     /// <summary>Where the swing is drawn once the room has stopped gliding after a swipe (null when out of view).</summary>
     private static async Task<Drawn?> RoomAtRest(PagePlay play)
     {
-        Drawn? last = Drawn.Around(await play.FindDrawn("SwingFrame|"));
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        for (int same = 0; same < 5 && DateTime.UtcNow < end;)
-        {
-            await Task.Delay(100);
-            Drawn? now = Drawn.Around(await play.FindDrawn("SwingFrame|"));
-            same = (now is null && last is null) || (now is not null && last is not null && Math.Abs(now.Centre.X - last.Centre.X) < 1f) ? same + 1 : 0;
-            last = now;
-        }
-
-        return last;
+        await play.WaitForRoomAtRest(TimeSpan.FromSeconds(10));
+        return Drawn.Around(await play.FindDrawn("SwingFrame|"));
     }
 
-    /// <summary>The cat is drawn sitting on the seat: its feet about level with the seat's plank, over it.</summary>
-    private static async Task<bool> OnTheSeat(PagePlay play, Drawn seat)
+    private const float Middle = 640f;
+
+    /// <summary>Which way along the room the swing was last seen from the view.</summary>
+    private sealed class SwingSide
     {
-        Drawn? cat = Drawn.Around(await play.FindDrawn("cat-Adult"));
-        return cat is not null && cat.Bottom > seat.Bottom - 60f && cat.Bottom < seat.Bottom + 20f && Math.Abs(cat.Centre.X - seat.Centre.X) < seat.W;
+        public bool Right { get; set; }
+
+        public async Task Look(PagePlay play)
+        {
+            if (Drawn.Around(await play.FindDrawn("SwingFrame|")) is { } swing)
+            {
+                Right = swing.Centre.X > Middle;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lifts the cat wherever it is (looked for with the pan arrows when it walked out of view), holds it by the
+    /// screen's side towards the swing until the room has brought the swing into the middle, and lets it go
+    /// over the swing once the room stands still. False when the press did not lift the cat.
+    /// </summary>
+    private static async Task<bool> CarryOntoTheSwing(PagePlay play, SwingSide side)
+    {
+        // A cat by a side is looked for that way first, one out of view on the swing's side (it walked on past it).
+        bool right = Drawn.Around(await play.FindDrawn("cat-Adult")) is { } by ? by.Centre.X > Middle : side.Right;
+        Drawn cat = await play.LookAlongTheRoom("cat-Adult", right, () => side.Look(play));
+        double pressed = await play.PageTime();
+        (float X, float Y) lifted = (Middle, Math.Max(150f, cat.Centre.Y - 120f));
+        await play.MouseDrag(cat.Centre, (cat.Centre.X, lifted.Y), 4, release: false);
+        await play.MouseMove(lifted, 10);
+        if (!await PagePlay.Within(TimeSpan.FromSeconds(3), async () => (await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "AnimalPickup" && s.At >= pressed)))
+        {
+            // The press missed a walking cat and swiped the room instead.
+            await play.MouseRelease();
+            await side.Look(play);
+            await play.WaitForFrames(30);
+            return false;
+        }
+
+        // Held near the side, the cat takes the room along (the other way, if the swing was not that way).
+        for (int way = 0; way < 2 && !await SwingInTheMiddle(play); way++, side.Right = !side.Right)
+        {
+            await play.MouseMove((side.Right ? 1240f : 40f, lifted.Y), 10);
+            bool found = await PagePlay.Within(TimeSpan.FromSeconds(20), () => SwingInTheMiddle(play));
+            await play.MouseMove(lifted, 10);
+            if (found)
+            {
+                break;
+            }
+        }
+
+        Drawn frame = await play.WaitForStill("SwingFrame|");
+        await play.MouseMove(frame.At(0.5f, 0.6f), 10);
+        await play.WaitForFrames(6);
+        await play.MouseRelease();
+        return true;
+    }
+
+    private static async Task<bool> SwingInTheMiddle(PagePlay play) =>
+        Drawn.Around(await play.FindDrawn("SwingFrame|")) is { Centre.X: > 300f and < 980f };
+
+    /// <summary>The cat is drawn sitting on the seat (its feet about level with the seat's plank, over it), and the swing has creaked.</summary>
+    private static async Task<bool> Riding(PagePlay play)
+    {
+        Drawn? cat = Drawn.Around(await play.FindDrawn("cat-Adult")), seat = Drawn.Around(await play.FindDrawn("SwingSeat|"));
+        return cat is not null && seat is not null && cat.Bottom > seat.Bottom - 60f && cat.Bottom < seat.Bottom + 20f && Math.Abs(cat.Centre.X - seat.Centre.X) < seat.W
+            && (await play.Sounds()).Any(s => s.Op == "play" && s.Clip.StartsWith("ToySwing", StringComparison.Ordinal));
     }
 }
