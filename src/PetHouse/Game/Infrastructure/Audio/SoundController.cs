@@ -138,13 +138,20 @@ public class SoundController : Behaviour
             selfRemoving.Enabled = false;
         }
 
+        StartLoop(src, clip!, volume, sound, new CustomAudioSource());
+        return src;
+    }
+
+    private void StartLoop(AudioSource src, AudioClip clip, float volume, Sounds sound, CustomAudioSource entry)
+    {
         src.Pitch = RandomPitch();
         src.Clip = clip;
         src.Play();
         src.Loop = true;
         src.Volume = volume;
-        loopingSounds.Add(new CustomAudioSource { src = src, identifier = EnumText<Sounds>.Of(sound) });
-        return src;
+        entry.src = src;
+        entry.identifier = EnumText<Sounds>.Of(sound);
+        loopingSounds.Add(entry);
     }
 
     /// <summary>
@@ -162,16 +169,7 @@ public class SoundController : Behaviour
 
         // The lent object stays until stopped, as a looping sound's own object does.
         lent.Enabled = false;
-        AudioSource src = lent.source;
-        src.Pitch = RandomPitch();
-        src.Clip = clip;
-        src.Play();
-        src.Loop = true;
-        src.Volume = volume;
-        CustomAudioSource entry = idleLoopEntries.TryPop(out CustomAudioSource? spare) ? spare : new CustomAudioSource();
-        entry.src = src;
-        entry.identifier = EnumText<Sounds>.Of(sound);
-        loopingSounds.Add(entry);
+        StartLoop(lent.source, clip!, volume, sound, idleLoopEntries.TryPop(out CustomAudioSource? spare) ? spare : new CustomAudioSource());
     }
 
     public void StopLoopSound(Sounds sound)
