@@ -119,6 +119,31 @@ public sealed class SavedDataFileTests
         Assert.Empty(run.Reports);
     }
 
+    // A table inside one fact: test runners cannot carry lone surrogates in case names.
+    [Fact]
+    public void ALoneSurrogateInAValueOrKeyReadsBackAsTheReplacementCharacter()
+    {
+        foreach ((string value, string readBack) in new[]
+        {
+            ("a\uD800b", "a\uFFFDb"),
+            ("\uDC00x", "\uFFFDx"),
+            ("end\uD83D", "end\uFFFD"),
+            ("\U0001F431\uDC00\U0001F431", "\U0001F431\uFFFD\U0001F431"),
+        })
+        {
+            using var run = new StoreRun();
+            SavedData.SetString("value", value);
+            SavedData.SetString("key " + value, "x");
+            SavedData.Save();
+
+            run.Kill();
+
+            Assert.Equal(readBack, SavedData.GetString("value", null));
+            Assert.Equal("x", SavedData.GetString("key " + readBack, null));
+            Assert.Empty(run.Reports);
+        }
+    }
+
     [Fact]
     public void JsonValuesKeepTheirEstablishedFileForm()
     {

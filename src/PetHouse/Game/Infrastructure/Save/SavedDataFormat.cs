@@ -21,6 +21,11 @@ internal static class SavedDataFormat
         CommentHandling = JsonCommentHandling.Disallow,
     };
 
+    // What a text value cannot hold as it is.
+    private static readonly SearchValues<char> NeedsEscape = SearchValues.Create(
+        "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\b\t\n\u000B\f\r\u000E\u000F"
+        + "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F");
+
     // One encoder per thread, kept from save to save.
     [ThreadStatic]
     private static Encoder? encoderKept;
@@ -308,7 +313,7 @@ internal static class SavedDataFormat
             bool matches;
             if (reader.TokenType == JsonTokenType.String)
             {
-                matches = want is { } w && (isKey ? reader.ValueTextEquals(w.Key) : ValueMatches(ref reader, w.Value.Span));
+                matches = want is { } w && (isKey ? TextEquals(ref reader, w.Key) : ValueMatches(ref reader, w.Value.Span));
             }
             else if (reader.TokenType == JsonTokenType.Null)
             {
@@ -341,7 +346,7 @@ internal static class SavedDataFormat
     {
         if (!IsJsonForm(want) || !want.Contains('\\'))
         {
-            return reader.ValueTextEquals(want);
+            return TextEquals(ref reader, want);
         }
 
         int most = checked((int)(reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length));
@@ -372,6 +377,11 @@ internal static class SavedDataFormat
             ArrayPool<char>.Shared.Return(read);
         }
     }
+
+    // Most saved texts are plain ASCII as written: compared in place, without transcoding.
+    private static bool TextEquals(ref Utf8JsonReader reader, ReadOnlySpan<char> want) =>
+        (!reader.HasValueSequence && !reader.ValueIsEscaped && Ascii.Equals(reader.ValueSpan, want))
+        || reader.ValueTextEquals(want);
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
@@ -441,17 +451,21 @@ internal static class SavedDataFormat
         {
             // JSON values keep their established form: only quotes that are not yet escaped
             // get a backslash, so the file reads "{\"list\":[]}" as it always has.
-            for (int i = 0; i < value.Length; i++)
+            int start = 0;
+            for (int i = value[start..].IndexOf('"'); i >= 0; i = value[start..].IndexOf('"'))
             {
-                char c = value[i];
-                if (c == '"' && (i == 0 || value[i - 1] != '\\'))
+                int at = start + i;
+                text.Append(value[start..at]);
+                if (at == 0 || value[at - 1] != '\\')
                 {
                     text.Append('\\');
                 }
 
-                text.Append(c);
+                text.Append('"');
+                start = at + 1;
             }
 
+            text.Append(value[start..]);
             return written;
         }
 
@@ -486,43 +500,54 @@ internal static class SavedDataFormat
 
     private static void AppendEscaped(StringBuilder text, ReadOnlySpan<char> value)
     {
-        foreach (char c in value)
+        // Runs of plain characters go in whole: a save writes tens of thousands of them.
+        int next;
+        while ((next = value.IndexOfAny(NeedsEscape)) >= 0)
         {
-            switch (c)
-            {
-                case '"':
-                    text.Append("\\\"");
-                    break;
-                case '\\':
-                    text.Append("\\\\");
-                    break;
-                case '\n':
-                    text.Append("\\n");
-                    break;
-                case '\r':
-                    text.Append("\\r");
-                    break;
-                case '\t':
-                    text.Append("\\t");
-                    break;
-                case '\b':
-                    text.Append("\\b");
-                    break;
-                case '\f':
-                    text.Append("\\f");
-                    break;
-                default:
-                    if (c < ' ')
-                    {
-                        text.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-                    }
-                    else
-                    {
-                        text.Append(c);
-                    }
+            text.Append(value[..next]);
+            AppendEscapedChar(text, value[next]);
+            value = value[(next + 1)..];
+        }
 
-                    break;
-            }
+        text.Append(value);
+    }
+
+    private static void AppendEscapedChar(StringBuilder text, char c)
+    {
+        switch (c)
+        {
+            case '"':
+                text.Append("\\\"");
+                break;
+            case '\\':
+                text.Append("\\\\");
+                break;
+            case '\n':
+                text.Append("\\n");
+                break;
+            case '\r':
+                text.Append("\\r");
+                break;
+            case '\t':
+                text.Append("\\t");
+                break;
+            case '\b':
+                text.Append("\\b");
+                break;
+            case '\f':
+                text.Append("\\f");
+                break;
+            default:
+                if (c < ' ')
+                {
+                    text.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+                }
+                else
+                {
+                    text.Append(c);
+                }
+
+                break;
         }
     }
 
@@ -541,7 +566,8 @@ internal static class SavedDataFormat
 
     private static int FirstLoneSurrogate(ReadOnlySpan<char> value)
     {
-        for (int i = 0; i < value.Length; i++)
+        int from = value.IndexOfAnyInRange('\uD800', '\uDFFF');
+        for (int i = Math.Max(from, 0); from >= 0 && i < value.Length; i++)
         {
             if (IsLone(value, i))
             {
