@@ -9,7 +9,8 @@ namespace PetHouse.Bench;
 
 /// <summary>
 /// A save of a store holding 2000 pairs, against the floor of what any save must do: write the
-/// same text to a temporary file flushed to disk, parse it back, and swap it in with a backup.
+/// same text to a temporary file flushed to disk, parse it back, swap it in with a backup, and
+/// flush the folder so that the swap survives a power cut too.
 /// </summary>
 [MemoryDiagnoser]
 
@@ -69,6 +70,8 @@ public class SaveStoreBench
         {
             File.Move(temp, main);
         }
+
+        Engine.Storage.FolderSync.Flush(folder);
     }
 
 }
