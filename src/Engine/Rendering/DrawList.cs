@@ -66,29 +66,32 @@ public sealed class DrawList
         order.Sort(span);
     }
 
+    /// <summary>
+    /// The four sort fields packed into two numbers that compare the same way: layer and order
+    /// in the first, distance (far first, not-a-number last, both zeros equal) and submission
+    /// in the second.
+    /// </summary>
     private readonly struct SortKey(int rank, int sortingOrder, float distance, int sequence) : IComparable<SortKey>
     {
-        private readonly int rank = rank;
-        private readonly int sortingOrder = sortingOrder;
-        private readonly float distance = distance;
-        private readonly int sequence = sequence;
+        private readonly long first = ((long)rank << 32) | (uint)(sortingOrder ^ int.MinValue);
+        private readonly long second = ((long)~Ascending(distance) << 32) | (uint)(sequence ^ int.MinValue);
 
         public int CompareTo(SortKey other)
         {
-            int c = rank.CompareTo(other.rank);
-            if (c != 0)
+            int c = first.CompareTo(other.first);
+            return c != 0 ? c : second.CompareTo(other.second);
+        }
+
+        // An int in the float's order; every not-a-number below all numbers, as float comparison has it.
+        private static int Ascending(float value)
+        {
+            if (float.IsNaN(value))
             {
-                return c;
+                return int.MinValue;
             }
 
-            c = sortingOrder.CompareTo(other.sortingOrder);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = other.distance.CompareTo(distance);
-            return c != 0 ? c : sequence.CompareTo(other.sequence);
+            int bits = BitConverter.SingleToInt32Bits(value == 0f ? 0f : value);
+            return bits >= 0 ? bits : bits ^ int.MaxValue;
         }
     }
 }

@@ -11,13 +11,13 @@ public sealed class DrawListOrderTests
     {
         // Many ties on every field, and distances that are not numbers, as a broken transform gives.
         var random = new Random(7);
-        float[] distances = { 0f, 1.5f, -2f, 10f, float.NaN, float.PositiveInfinity };
+        float[] distances = { 0f, -0f, 1.5f, -2f, -2.5f, 10f, 1e-42f, -1e-42f, float.NaN, -float.NaN, float.PositiveInfinity, float.NegativeInfinity };
         var list = new DrawList(null);
         for (int i = 0; i < 2000; i++)
         {
             DrawItem item = list.Add();
-            item.SortingLayerRank = random.Next(3);
-            item.SortingOrder = random.Next(-2, 3);
+            item.SortingLayerRank = random.Next(-1, 2) * (random.Next(2) == 0 ? 1 : int.MaxValue);
+            item.SortingOrder = random.Next(-2, 3) * (random.Next(2) == 0 ? 1 : 1 << 29);
             item.Distance = distances[random.Next(distances.Length)];
         }
 
