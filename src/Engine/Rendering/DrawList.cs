@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine.Cameras;
+using Engine.Mathematics;
 
 namespace Engine.Rendering;
 
@@ -74,24 +75,12 @@ public sealed class DrawList
     private readonly struct SortKey(int rank, int sortingOrder, float distance, int sequence) : IComparable<SortKey>
     {
         private readonly long first = ((long)rank << 32) | (uint)(sortingOrder ^ int.MinValue);
-        private readonly long second = ((long)~Ascending(distance) << 32) | (uint)(sequence ^ int.MinValue);
+        private readonly long second = ((long)~MathX.SortableBits(distance) << 32) | (uint)(sequence ^ int.MinValue);
 
         public int CompareTo(SortKey other)
         {
             int c = first.CompareTo(other.first);
             return c != 0 ? c : second.CompareTo(other.second);
-        }
-
-        // An int in the float's order; every not-a-number below all numbers, as float comparison has it.
-        private static int Ascending(float value)
-        {
-            if (float.IsNaN(value))
-            {
-                return int.MinValue;
-            }
-
-            int bits = BitConverter.SingleToInt32Bits(value == 0f ? 0f : value);
-            return bits >= 0 ? bits : bits ^ int.MaxValue;
         }
     }
 }
