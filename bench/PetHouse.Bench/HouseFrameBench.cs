@@ -49,10 +49,13 @@ public class HouseFrameBench
 
 /// <summary>
 /// How the house's step and its drawn frame grow with the number of pets; each step row is
-/// compared with the one before it, per doubling of the pets.
+/// compared with the one before it, per doubling of the pets. A row's median is taken over
+/// fifteen iterations (a minute of play at 200 pets): the house plays the same way in every
+/// run, but a crowded house's step is sensitive to what else the machine runs, and five
+/// iterations of four seconds let one busy moment decide a row.
 /// </summary>
 [MemoryDiagnoser]
-[BenchJob]
+[BenchJob(warmupCount: 3, iterationCount: 15)]
 public class HouseScalingBench
 {
     private EngineHarness game = null!;

@@ -44,6 +44,10 @@ public sealed class Camera : Behaviour
 
     private float? aspectOverride;
 
+    // The view matrix is asked for every item drawn; it changes only when a transform does.
+    private long viewStamp = -1;
+    private Matrix4x4 view;
+
     /// <summary>Width over height; follows the target unless set.</summary>
     public float Aspect
     {
@@ -153,8 +157,15 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            Matrix4x4 cameraToWorld = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
-            return Matrix4x4.Invert(cameraToWorld, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+            long now = Transform.ChangeStamp;
+            if (viewStamp != now)
+            {
+                Matrix4x4 cameraToWorld = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+                view = Matrix4x4.Invert(cameraToWorld, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+                viewStamp = now;
+            }
+
+            return view;
         }
     }
 

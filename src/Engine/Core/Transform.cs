@@ -14,6 +14,9 @@ public class Transform : Component
     // cache stamped with an earlier value is stale, on whichever thread the change was made.
     private static long changes;
 
+    /// <summary>Moves on at every change of any transform: a value derived from world placements and stamped with it is current while the two agree.</summary>
+    internal static long ChangeStamp => changes;
+
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;

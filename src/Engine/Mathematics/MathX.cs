@@ -10,6 +10,21 @@ public static class MathX
 
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 
+    /// <summary>
+    /// Bits of <paramref name="x"/> that sort as the float does (both zeros alike, NaN first), so
+    /// sorts compare plain numbers and several keys pack into one.
+    /// </summary>
+    internal static int SortableBits(float x)
+    {
+        if (float.IsNaN(x))
+        {
+            return int.MinValue;
+        }
+
+        int bits = BitConverter.SingleToInt32Bits(x == 0f ? 0f : x);
+        return bits >= 0 ? bits : bits ^ int.MaxValue;
+    }
+
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;

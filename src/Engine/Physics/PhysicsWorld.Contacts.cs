@@ -65,7 +65,8 @@ public sealed partial class PhysicsWorld
             Entry e = entries[i];
             Vector3 min = e.Aabb.Min, max = e.Aabb.Max;
             sweep[i] = new SweepBox(min, max, e);
-            sweepKeys[i] = ((long)SortableBits(min.X) << 32) | (uint)e.Id;
+            // Left edge in the high half of a key, the collider's id below.
+            sweepKeys[i] = ((long)MathX.SortableBits(min.X) << 32) | (uint)e.Id;
         }
 
         Array.Sort(sweepKeys, sweep, 0, count);
@@ -112,21 +113,6 @@ public sealed partial class PhysicsWorld
 
     private SweepBox[] sweep = new SweepBox[64];
     private long[] sweepKeys = new long[64];
-
-    /// <summary>
-    /// Bits of <paramref name="x"/> that sort as the float does (both zeros alike, NaN first), so
-    /// the sweep sorts plain numbers: left edge in the high half of a key, the collider's id below.
-    /// </summary>
-    private static int SortableBits(float x)
-    {
-        if (float.IsNaN(x))
-        {
-            return int.MinValue;
-        }
-
-        int bits = BitConverter.SingleToInt32Bits(x == 0f ? 0f : x);
-        return bits >= 0 ? bits : bits ^ int.MaxValue;
-    }
 
     private void TestPair(Entry a, Entry b)
     {

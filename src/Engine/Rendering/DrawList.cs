@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Engine.Cameras;
+using Engine.Mathematics;
 
 namespace Engine.Rendering;
 
@@ -9,18 +11,12 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private static readonly Comparison<DrawItem> Order = static (a, b) =>
-    {
-        int c = a.SortingLayerRank.CompareTo(b.SortingLayerRank);
-        if (c != 0) return c;
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (c != 0) return c;
-        c = b.Distance.CompareTo(a.Distance);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-    };
-
     private readonly List<DrawItem> pool = new();
     private readonly List<DrawItem> items = new();
+
+    // The items' sort fields copied side by side: comparing them there touches a few cache lines
+    // instead of one scattered item per comparison, which grows costly with thousands of items.
+    private SortKey[] keys = [];
 
     public DrawList(Camera? camera) => Camera = camera;
 
@@ -54,7 +50,37 @@ public sealed class DrawList
     /// <summary>Stable sort into drawing order.</summary>
     public void Sort()
     {
-        // List.Sort is unstable; Sequence breaks every tie, which makes it stable.
-        items.Sort(Order);
+        Span<DrawItem> span = CollectionsMarshal.AsSpan(items);
+        if (keys.Length < span.Length)
+        {
+            keys = new SortKey[Math.Max(span.Length, keys.Length * 2)];
+        }
+
+        Span<SortKey> order = keys.AsSpan(0, span.Length);
+        for (int i = 0; i < span.Length; i++)
+        {
+            DrawItem item = span[i];
+            order[i] = new SortKey(item.SortingLayerRank, item.SortingOrder, item.Distance, item.Sequence);
+        }
+
+        // The sort is unstable; Sequence breaks every tie, which makes it stable.
+        order.Sort(span);
+    }
+
+    /// <summary>
+    /// The four sort fields packed into two numbers that compare the same way: layer and order
+    /// in the first, distance (far first, not-a-number last, both zeros equal) and submission
+    /// in the second.
+    /// </summary>
+    private readonly struct SortKey(int rank, int sortingOrder, float distance, int sequence) : IComparable<SortKey>
+    {
+        private readonly long first = ((long)rank << 32) | (uint)(sortingOrder ^ int.MinValue);
+        private readonly long second = ((long)~MathX.SortableBits(distance) << 32) | (uint)(sequence ^ int.MinValue);
+
+        public int CompareTo(SortKey other)
+        {
+            int c = first.CompareTo(other.first);
+            return c != 0 ? c : second.CompareTo(other.second);
+        }
     }
 }

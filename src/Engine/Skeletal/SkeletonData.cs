@@ -31,19 +31,51 @@ public sealed class SkeletonData
 
     public EventData? FindEvent(string name) => Events.FirstOrDefault(e => e.Name == name);
 
-    /// <summary>Asked on every animation change: a plain loop, as a query would allocate its closure.</summary>
+    // Where each name first stands in Animations, built when asked; the list is filled by the
+    // builder, so an answer is checked against it and the map rebuilt when the list has changed.
+    private Dictionary<string, int>? animationIndex;
+    private int indexedAnimations;
+
+    /// <summary>Asked on every animation change, by every pet: a lookup, not a walk through the list.</summary>
     public SkeletalAnimation? FindAnimation(string name)
     {
-        List<SkeletalAnimation> animations = Animations;
-        for (int i = 0; i < animations.Count; i++)
+        if (name is null)
         {
-            if (animations[i].Name == name)
+            return null;
+        }
+
+        List<SkeletalAnimation> animations = Animations;
+        if (animationIndex is null || indexedAnimations != animations.Count)
+        {
+            IndexAnimations();
+        }
+
+        if (animationIndex!.TryGetValue(name, out int at))
+        {
+            if (at < animations.Count && animations[at].Name == name)
             {
-                return animations[i];
+                return animations[at];
             }
+
+            // The list was rearranged at the same length: index it again.
+            IndexAnimations();
+            return animationIndex.TryGetValue(name, out at) ? animations[at] : null;
         }
 
         return null;
+    }
+
+    private void IndexAnimations()
+    {
+        List<SkeletalAnimation> animations = Animations;
+        var index = new Dictionary<string, int>(animations.Count, StringComparer.Ordinal);
+        for (int i = 0; i < animations.Count; i++)
+        {
+            index.TryAdd(animations[i].Name, i);
+        }
+
+        animationIndex = index;
+        indexedAnimations = animations.Count;
     }
 
     public AtlasRegion? FindRegion(string name)

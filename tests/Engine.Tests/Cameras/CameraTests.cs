@@ -47,6 +47,25 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(10f * 16f / 9f, view.Width, 3);
     }
 
+    [Fact]
+    public void TheViewFollowsTheCameraAndItsParentsOnceRead()
+    {
+        var rig = new SceneObject("Rig");
+        Camera cam = Make(false, new Vector3(0f, 0f, -10f));
+        cam.Transform.SetParent(rig.Transform, true);
+        Vector3 point = new(1f, 2f, 0f);
+        Assert.Equal(10f, cam.DistanceAlongView(point), 4);
+
+        // A read between moves must not keep the view of before.
+        cam.Transform.Position = new Vector3(0f, 0f, -4f);
+        Assert.Equal(4f, cam.DistanceAlongView(point), 4);
+        rig.Transform.Position = new Vector3(0f, 0f, 1f);
+        Assert.Equal(3f, cam.DistanceAlongView(point), 4);
+        rig.Transform.Rotation = Rotation.Euler(0f, 180f, 0f);
+        Assert.Equal(5f, cam.DistanceAlongView(point), 3);
+        Near(new Vector3(-1f, 2f, 5f), Vector3.Transform(point, cam.WorldToCameraMatrix));
+    }
+
     public static TheoryData<bool, Vector3, Vector3> RoundTrips() => new()
     {
         { true, new Vector3(0f, 0f, -10f), new Vector3(-1.5f, 2.25f, 3f) },

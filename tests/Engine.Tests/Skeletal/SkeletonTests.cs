@@ -29,6 +29,29 @@ public sealed class SkeletonTests : IDisposable
     }
 
     [Fact]
+    public void AnimationsAreFoundByNameAsTheListChanges()
+    {
+        var data = new SkeletonData();
+        SkeletalAnimation Make(string name, float seconds) => new(name, seconds, Array.Empty<Timeline>());
+        data.Animations.AddRange(new[] { Make("walk", 1f), Make("run", 2f), Make("walk", 3f) });
+
+        Assert.Equal(1f, data.FindAnimation("walk")!.Duration); // the first of two with one name
+        Assert.Null(data.FindAnimation("jump"));
+        Assert.Null(data.FindAnimation(null!));
+
+        // Added, replaced at the same length, and removed after the first lookups.
+        data.Animations.Add(Make("jump", 4f));
+        Assert.Equal(4f, data.FindAnimation("jump")!.Duration);
+        data.Animations.RemoveAll(a => a.Name == "run");
+        data.Animations.Add(Make("run", 5f));
+        Assert.Equal((1f, 5f, 4f), (data.FindAnimation("walk")!.Duration, data.FindAnimation("run")!.Duration, data.FindAnimation("jump")!.Duration));
+        data.Animations.RemoveAt(0);
+        Assert.Equal(3f, data.FindAnimation("walk")!.Duration);
+        data.Animations.Clear();
+        Assert.Null(data.FindAnimation("walk"));
+    }
+
+    [Fact]
     public void WorldTransformsFollowTheParentChainAndTheFlip()
     {
         var skeleton = new Skeleton(Data());
