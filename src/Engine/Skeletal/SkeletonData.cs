@@ -50,16 +50,20 @@ public sealed class SkeletonData
             IndexAnimations();
         }
 
-        if (animationIndex!.TryGetValue(name, out int at))
+        if (animationIndex!.TryGetValue(name, out int at) && at < animations.Count && animations[at].Name == name)
         {
-            if (at < animations.Count && animations[at].Name == name)
-            {
-                return animations[at];
-            }
+            return animations[at];
+        }
 
-            // The list was rearranged at the same length: index it again.
-            IndexAnimations();
-            return animationIndex.TryGetValue(name, out at) ? animations[at] : null;
+        // A miss, or a list changed at the same length: the list itself decides, and a name
+        // found there means the map is behind.
+        for (int i = 0; i < animations.Count; i++)
+        {
+            if (animations[i].Name == name)
+            {
+                IndexAnimations();
+                return animations[i];
+            }
         }
 
         return null;

@@ -45,6 +45,9 @@ public sealed class SkeletonTests : IDisposable
         data.Animations.RemoveAll(a => a.Name == "run");
         data.Animations.Add(Make("run", 5f));
         Assert.Equal((1f, 5f, 4f), (data.FindAnimation("walk")!.Duration, data.FindAnimation("run")!.Duration, data.FindAnimation("jump")!.Duration));
+        data.Animations[2] = Make("sit", 6f); // a new name in place of another, at the same length
+        Assert.Equal(6f, data.FindAnimation("sit")!.Duration);
+        Assert.Null(data.FindAnimation("jump"));
         data.Animations.RemoveAt(0);
         Assert.Equal(3f, data.FindAnimation("walk")!.Duration);
         data.Animations.Clear();
