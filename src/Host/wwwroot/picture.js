@@ -75,7 +75,7 @@ window.PagePicture = (canvas, region = null) => {
     }
   }
 
-  function reset() { textures.clear(); layers.length = 0; }
+  function reset() { textures.clear(); layers.length = 0; last = null; }
 
   const byte = v => Math.max(0, Math.min(255, Math.round(v * 255)));
   const css = (r, g, b) => `rgb(${byte(r)},${byte(g)},${byte(b)})`;
@@ -241,6 +241,8 @@ window.PagePicture = (canvas, region = null) => {
       Math.min(c[2], Math.max(p0x, p1x)) - 1, Math.min(c[3], Math.max(p0y, p3y)) - 1];
   }
 
+  // Draws the frame where it differs from the picture the canvas holds, and returns that part of
+  // the canvas ({ x, y, w, h } in its pixels), or null when nothing changed.
   function draw(frame) {
     ctx = screen;
     originX = region ? region.x : 0;
@@ -249,7 +251,132 @@ window.PagePicture = (canvas, region = null) => {
     const shown = visibleOps(frame, parts);
     counts.drawn = shown.length;
     counts.layered = 0;
-    drawOps(frame, shown);
+    const rects = changedRects(frame);
+    if (rects === null) {
+      drawOps(frame, shown);
+      counts.repainted = 1;
+      return { x: 0, y: 0, w: canvas.width, h: canvas.height };
+    }
+    counts.repainted = 0;
+    if (rects.length === 0) return null;
+    let x0 = Infinity, y0 = Infinity, x1 = -Infinity, y1 = -Infinity;
+    for (const r of rects) {
+      const inside = shown.filter(op => overlaps(canvasBox(frame, boxOf(op)), r));
+      ctx.save();
+      ctx.setTransform(1, 0, 0, 1, 0, 0);
+      ctx.beginPath();
+      ctx.rect(r[0], r[1], r[2] - r[0], r[3] - r[1]);
+      ctx.clip();
+      drawOps(frame, inside);
+      ctx.restore();
+      x0 = Math.min(x0, r[0]); y0 = Math.min(y0, r[1]); x1 = Math.max(x1, r[2]); y1 = Math.max(y1, r[3]);
+    }
+    counts.repainted = rects.reduce((sum, r) => sum + (r[2] - r[0]) * (r[3] - r[1]), 0) / (canvas.width * canvas.height);
+    return { x: x0, y: y0, w: x1 - x0, h: y1 - y0 };
+  }
+
+  // Changed areas ----------------------------------------------------------------------------
+  // The canvas keeps what was drawn on it, and most of a frame is the last one again (the room, the
+  // bar, what rests), so only the tiles where an op came, went, changed or changed places with
+  // another are drawn again, each clipped to whole pixels: inside them every op is drawn as before,
+  // so the pixels are the ones a whole frame gives. An op is the same when its bytes (the still
+  // mark aside) and the versions of its textures are.
+  const TILE = 32, MARGIN = 2;
+  let last = null;
+
+  // Something else painted the canvas: the next frame is drawn whole.
+  function forget() { last = null; }
+
+  const versionOf = id => (id === WHITE_TEXTURE ? 0 : textures.get(id)?.version ?? -1);
+
+  function looksOf(frame) {
+    const words = new Uint32Array(frame.data, 0, frame.data.byteLength >> 2);
+    return frame.ops.map(op => {
+      const from = op.bytes[0] >> 2, to = op.bytes[1] >> 2;
+      const flagsAt = op.clear ? -1 : from + 2;
+      const v1 = op.clear ? 0 : versionOf(op.tex), v2 = op.extra ? versionOf(op.extra.tex2) : 0;
+      let h = Math.imul(v1 ^ 0x9e3779b9, 0x85ebca6b) ^ v2;
+      for (let i = from; i < to; i++) h = Math.imul(h ^ (i === flagsAt ? words[i] & ~FLAG.STILL : words[i]), 0x01000193);
+      return { h, from, to, flagsAt, v1, v2, box: boxOf(op) };
+    });
+  }
+
+  function sameOp(a, aw, b, bw) {
+    if (a.h !== b.h || a.to - a.from !== b.to - b.from || a.v1 !== b.v1 || a.v2 !== b.v2) return false;
+    for (let i = a.from, j = b.from; i < a.to; i++, j++) {
+      const x = i === a.flagsAt ? aw[i] & ~FLAG.STILL : aw[i], y = j === b.flagsAt ? bw[j] & ~FLAG.STILL : bw[j];
+      if (x !== y) return false;
+    }
+    return true;
+  }
+
+  // An op's box on the canvas in whole pixels, a little wider for filtering and smoothed edges.
+  function canvasBox(frame, b) {
+    const kx = full.width / frame.width, ky = full.height / frame.height;
+    const x0 = Math.floor(b[0] * kx) - originX - MARGIN, x1 = Math.ceil(b[2] * kx) - originX + MARGIN;
+    const y0 = Math.floor((frame.height - b[3]) * ky) - MARGIN, y1 = Math.ceil((frame.height - b[1]) * ky) + MARGIN;
+    return [x0, y0, x1, y1].some(Number.isNaN) ? [-Infinity, -Infinity, Infinity, Infinity] : [x0, y0, x1, y1];
+  }
+
+  const overlaps = (a, r) => a[0] < r[2] && a[2] > r[0] && a[1] < r[3] && a[3] > r[1];
+
+  // The canvas rectangles to draw again ([x0, y0, x1, y1]), or null for all of it.
+  function changedRects(frame) {
+    const looks = looksOf(frame), words = new Uint32Array(frame.data, 0, frame.data.byteLength >> 2);
+    const before = last;
+    last = { looks, words, fw: frame.width, fh: frame.height, cw: canvas.width, ch: canvas.height, fullW: full.width, fullH: full.height, x: originX };
+    if (!before || before.fw !== frame.width || before.fh !== frame.height || before.cw !== canvas.width || before.ch !== canvas.height
+      || before.fullW !== full.width || before.fullH !== full.height || before.x !== originX) return null;
+
+    // Each op of this frame is matched with an unmatched op of the last one with the same look.
+    const byHash = new Map();
+    before.looks.forEach((look, j) => { const list = byHash.get(look.h); if (list) list.push(j); else byHash.set(look.h, [j]); });
+    const taken = new Uint8Array(before.looks.length);
+    const changed = [], matched = [];
+    for (const look of looks) {
+      const j = (byHash.get(look.h) || []).find(k => !taken[k] && sameOp(look, words, before.looks[k], before.words));
+      if (j === undefined) { changed.push(look.box); continue; }
+      taken[j] = 1;
+      matched.push(j);
+    }
+    before.looks.forEach((look, j) => { if (!taken[j]) changed.push(look.box); });
+    // The kept ops in their old order against their new one: where they differ, they changed places.
+    let k = 0;
+    before.looks.forEach((look, j) => {
+      if (!taken[j]) return;
+      if (matched[k] !== j) { changed.push(look.box, before.looks[matched[k]].box); }
+      k++;
+    });
+    if (changed.length === 0) return [];
+
+    const cols = Math.ceil(canvas.width / TILE), rows = Math.ceil(canvas.height / TILE);
+    const tiles = new Uint8Array(cols * rows);
+    for (const box of changed) {
+      const b = canvasBox(frame, box);
+      const c0 = Math.max(0, Math.floor(b[0] / TILE)), c1 = Math.min(cols, Math.ceil(b[2] / TILE));
+      const r0 = Math.max(0, Math.floor(b[1] / TILE)), r1 = Math.min(rows, Math.ceil(b[3] / TILE));
+      for (let r = r0; r < r1; r++) tiles.fill(1, r * cols + c0, r * cols + c1);
+    }
+    // Runs of tiles along each row, grown downwards while the next row has the same run.
+    const rects = [];
+    let open = [];
+    for (let r = 0; r <= rows; r++) {
+      const runs = [];
+      for (let c = 0; r < rows && c < cols; c++) {
+        if (!tiles[r * cols + c]) continue;
+        const c0 = c;
+        while (c < cols && tiles[r * cols + c]) c++;
+        runs.push([c0, c]);
+      }
+      const next = [];
+      for (const run of runs) {
+        const o = open.find(q => q.c0 === run[0] && q.c1 === run[1]);
+        if (o) { o.r1 = r + 1; next.push(o); } else next.push({ c0: run[0], c1: run[1], r0: r, r1: r + 1 });
+      }
+      for (const o of open) if (!next.includes(o)) rects.push(o);
+      open = next;
+    }
+    return rects.map(o => [o.c0 * TILE, o.r0 * TILE, Math.min(canvas.width, o.c1 * TILE), Math.min(canvas.height, o.r1 * TILE)]);
   }
 
   // Draws ops (and still runs) in order on ctx.
@@ -521,5 +648,5 @@ window.PagePicture = (canvas, region = null) => {
 
   const nameOf = id => (id === WHITE_TEXTURE ? 'white' : textures.get(id)?.name ?? '');
 
-  return { receiveTexture, dropTextures, reset, decode, draw, counts, nameOf };
+  return { receiveTexture, dropTextures, reset, forget, decode, draw, counts, nameOf };
 };
