@@ -251,7 +251,8 @@ window.PagePicture = (canvas, region = null) => {
     const shown = visibleOps(frame, parts);
     counts.drawn = shown.length;
     counts.layered = 0;
-    const rects = changedRects(frame);
+    for (const part of shown) if (part.run) prepareRun(frame, part);
+    const rects = changedRects(frame, switchedRuns(shown));
     if (rects === null) {
       drawOps(frame, shown);
       counts.repainted = 1;
@@ -287,6 +288,23 @@ window.PagePicture = (canvas, region = null) => {
   // Something else painted the canvas: the next frame is drawn whole.
   function forget() { last = null; }
 
+  // A layer gives its run's pixels to within rounding, not to the bit, so where a run went from
+  // drawn as it comes to its layer (or to a new layer, or back) it is drawn again though its ops
+  // are the same: the boxes of those runs, in the last frame and this one.
+  let runsShown = new Map();
+  function switchedRuns(shown) {
+    const now = new Map();
+    for (const part of shown) if (part.run && part.shown) now.set(part.index, { how: part.layer ? part.layer.built : 0, box: part.box });
+    const boxes = [];
+    for (const [index, run] of now) {
+      const was = runsShown.get(index);
+      if (!was || was.how !== run.how) boxes.push(run.box, ...(was ? [was.box] : []));
+    }
+    for (const [index, was] of runsShown) if (!now.has(index)) boxes.push(was.box);
+    runsShown = now;
+    return boxes;
+  }
+
   const versionOf = id => (id === WHITE_TEXTURE ? 0 : textures.get(id)?.version ?? -1);
 
   function looksOf(frame) {
@@ -321,7 +339,7 @@ window.PagePicture = (canvas, region = null) => {
   const overlaps = (a, r) => a[0] < r[2] && a[2] > r[0] && a[1] < r[3] && a[3] > r[1];
 
   // The canvas rectangles to draw again ([x0, y0, x1, y1]), or null for all of it.
-  function changedRects(frame) {
+  function changedRects(frame, switched) {
     const looks = looksOf(frame), words = new Uint32Array(frame.data, 0, frame.data.byteLength >> 2);
     const before = last;
     last = { looks, words, fw: frame.width, fh: frame.height, cw: canvas.width, ch: canvas.height, fullW: full.width, fullH: full.height, x: originX };
@@ -347,6 +365,7 @@ window.PagePicture = (canvas, region = null) => {
       if (matched[k] !== j) { changed.push(look.box, before.looks[matched[k]].box); }
       k++;
     });
+    changed.push(...switched);
     if (changed.length === 0) return [];
 
     const cols = Math.ceil(canvas.width / TILE), rows = Math.ceil(canvas.height / TILE);
@@ -433,6 +452,7 @@ window.PagePicture = (canvas, region = null) => {
   // what lies below it, so it holds only plain blended quads, which give the same pixels from a layer.
   const MAX_LAYERS = 4, MIN_RUN = 2;
   const layers = [];
+  let builds = 0;
 
   function forgetLayersWith(id) {
     for (const layer of layers) if (layer && layer.ids.has(id)) { layer.key = null; layer.pending = null; }
@@ -483,14 +503,18 @@ window.PagePicture = (canvas, region = null) => {
     return true;
   };
 
-  // A run seen the same two frames running is kept in its layer; one that changes each frame is drawn as it comes.
-  function drawRun(frame, run) {
+  // A run seen the same two frames running is kept in its layer; one that changes each frame is drawn
+  // as it comes. That is settled for every run before the frame is drawn, whichever parts of the
+  // canvas are drawn again, so a pixel is made the same way however much of the frame is drawn.
+  function prepareRun(frame, run) {
     // A layer holds what the region shows of the run's box.
     const kx = full.width / frame.width, ky = full.height / frame.height, b = run.box;
     const left = region ? region.x : 0;
     const x0 = Math.max(left, Math.floor(b[0] * kx) - 1), x1 = Math.min(left + canvas.width, Math.ceil(b[2] * kx) + 1);
     const y0 = Math.max(0, Math.floor((frame.height - b[3]) * ky) - 1), y1 = Math.min(full.height, Math.ceil((frame.height - b[1]) * ky) + 1);
-    if (x1 <= x0 || y1 <= y0) return;
+    run.shown = x1 > x0 && y1 > y0;
+    run.layer = null;
+    if (!run.shown) return;
     let layer = layers[run.index];
     const fits = layer && layer.opening === run.opening && layer.fw === frame.width && layer.fh === frame.height && layer.cw === full.width && layer.ch === full.height && layer.x0 === x0 && layer.x1 === x1;
     if (!(fits && sameWords(layer.key, run.key))) {
@@ -498,13 +522,19 @@ window.PagePicture = (canvas, region = null) => {
         if (!fits) layer = layers[run.index] = { opening: run.opening, fw: frame.width, fh: frame.height, cw: full.width, ch: full.height, x0, x1, surface: null, g: null, key: null, pending: null, ids: new Set() };
         layer.key = null;
         layer.pending = run.key.slice();
-        drawOps(frame, visibleOps(frame, run.ops));
         return;
       }
       buildLayer(frame, layer, run, x0, y0, x1 - x0, y1 - y0);
     }
-    ctx.drawImage(layer.surface, x0, y0);
+    run.layer = layer;
+    run.at = [x0, y0];
     counts.layered += run.ops.length;
+  }
+
+  function drawRun(frame, run) {
+    if (!run.shown) return;
+    if (run.layer) ctx.drawImage(run.layer.surface, run.at[0], run.at[1]);
+    else drawOps(frame, visibleOps(frame, run.ops));
   }
 
   // A layer holds only its run's box, drawn as on the screen moved by (-x0, -y0).
@@ -523,6 +553,7 @@ window.PagePicture = (canvas, region = null) => {
       [ctx, originX, originY] = shown;
     }
     layer.key = run.key.slice();
+    layer.built = ++builds;
     layer.pending = null;
     layer.ids = new Set();
     for (const op of run.ops) if (!op.clear) { layer.ids.add(op.tex); if (op.extra) layer.ids.add(op.extra.tex2); }

@@ -64,6 +64,59 @@ window.PageStrips = (canvas, picture) => {
     done(work + performance.now() - begun);
   }
 
+  // Where the strips meet. They start even; the pets, the bar and what moves are not spread evenly
+  // over the screen, so now and then they are moved to give each worker the same time, as measured
+  // (a moved strip is drawn whole once, so only a clear gain moves them).
+  const BALANCE_EVERY = 60, SETTLE = 10, STEP = 16, MIN_WIDTH = 64, GAIN = 0.85;
+  let edges = [], loads = [], measured = 0, settle = 0;
+
+  function edgesFor(w, count) {
+    if (edges.length !== count + 1 || edges[count] !== w) {
+      edges = [];
+      for (let i = 0; i <= count; i++) edges.push(Math.round(w * i / count));
+      loads = new Array(count).fill(0);
+      measured = 0;
+      settle = SETTLE;
+    }
+    return edges;
+  }
+
+  // Each strip's time, smoothed; once a second the edges that would share it out evenly, if they
+  // cut the slowest strip's time by enough.
+  function balance(p) {
+    const count = p.strips.length;
+    if (edges.length !== count + 1 || p.strips.some((s, i) => s.x !== edges[i] || s.to !== edges[i + 1])) return;
+    if (settle > 0) { settle--; return; }
+    p.strips.forEach((s, i) => { loads[i] = measured === 0 ? s.result.ms : loads[i] * 0.9 + s.result.ms * 0.1; });
+    if (++measured < BALANCE_EVERY) return;
+    measured = 0;
+    const total = loads.reduce((a, b) => a + b, 0), slowest = Math.max(...loads);
+    if (!(total > 0)) return;
+    // The time spread evenly over each strip's columns; the new edges cut it into equal shares.
+    const next = [0];
+    let strip = 0, before = 0;
+    for (let k = 1; k < count; k++) {
+      const want = total * k / count;
+      while (strip < count - 1 && before + loads[strip] < want) before += loads[strip++];
+      const x = edges[strip] + (edges[strip + 1] - edges[strip]) * Math.min(1, (want - before) / Math.max(loads[strip], 1e-6));
+      next.push(Math.max(next[k - 1] + MIN_WIDTH, Math.round(x / STEP) * STEP));
+    }
+    next.push(edges[count]);
+    if (next[count - 1] > edges[count] - MIN_WIDTH) return;
+    const predicted = Math.max(...next.slice(1).map((x, i) => {
+      // This strip's share of the measured time, column by column.
+      let t = 0;
+      for (let j = 0; j < count; j++) {
+        const overlap = Math.max(0, Math.min(x, edges[j + 1]) - Math.max(next[i], edges[j]));
+        t += loads[j] * overlap / (edges[j + 1] - edges[j]);
+      }
+      return t;
+    }));
+    if (predicted > slowest * GAIN) return;
+    edges = next;
+    settle = SETTLE;
+  }
+
   const stripsFor = pixels => Math.min(workers.length, Math.round(pixels / PIXELS_PER_STRIP));
 
   // A texture message, a drop message: every worker keeps the textures the frames draw with.
@@ -77,7 +130,8 @@ window.PageStrips = (canvas, picture) => {
     if (count < 2) { drop(); drawHere(frame, done); return; }
     const begun = performance.now();
     const strips = [];
-    for (let i = 0; i < count; i++) strips.push({ x: Math.round(w * i / count), to: Math.round(w * (i + 1) / count), result: null });
+    const edges = edgesFor(w, count);
+    for (let i = 0; i < count; i++) strips.push({ x: edges[i], to: edges[i + 1], result: null });
     const p = { id: ++seq, w, h, frame, done, strips, left: count, at: begun, work: 0, whole: sentEpoch !== epoch, epoch };
     sentEpoch = epoch;
     pending.push(p);
@@ -115,6 +169,7 @@ window.PageStrips = (canvas, picture) => {
     picture.counts.drawn = Math.max(...p.strips.map(s => s.result.drawn));
     picture.counts.strips = p.strips.length;
     picture.counts.slowestStripMs = Math.max(...p.strips.map(s => s.result.ms || 0));
+    balance(p);
     picture.counts.repainted = p.strips.reduce((sum, s) => sum + (s.result.pixels ? s.result.w * s.result.h : 0), 0) / (p.w * p.h);
     p.done(p.work + performance.now() - begun);
   }
