@@ -39,19 +39,22 @@ internal static class PageBrowserBench
         }
 
         string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "?";
-        var rows = new List<string[]> { new[] { "Page", "Size", "Frames/s", "Press to drawn (median)", "Quads", "Goal", "Result" } };
+        var rows = new List<string[]> { new[] { "Page", "Size", "Frames/s", "Press to drawn (median)", "Browser CPU/frame", "Page work/frame", "Quads", "Goal", "Result" } };
         foreach ((int w, int h) in new[] { (1280, 720), (1920, 1080) })
         {
             (Figures game, Figures minimal) = await MeasureAsync(chromium, w, h);
             string size = $"{w}x{h}";
             bool fpsMet = game.Fps >= 59 && game.Fps >= minimal.Fps - 0.5;
-            rows.Add(["minimal", size, Fps(minimal.Fps), Ms(minimal.PressMs), minimal.Quads.ToString(CultureInfo.InvariantCulture), "anchor", "-"]);
-            rows.Add(["game", size, Fps(game.Fps) + $" ({game.Fps / minimal.Fps:0.00}x)", Ms(game.PressMs), game.Quads.ToString(CultureInfo.InvariantCulture) + $" ({game.Layered} still, {game.Strips} strips)", "60/s and >= minimal; press <= 50 ms",
+            rows.Add(["minimal", size, Fps(minimal.Fps), Ms(minimal.PressMs), Ms(minimal.CpuMs), "-", minimal.Quads.ToString(CultureInfo.InvariantCulture), "anchor", "-"]);
+            rows.Add(["game", size, Fps(game.Fps) + $" ({game.Fps / minimal.Fps:0.00}x)", Ms(game.PressMs), Ms(game.CpuMs), $"{Ms(game.PageMs)} + slowest strip {Ms(game.StripMs)}",
+                game.Quads.ToString(CultureInfo.InvariantCulture) + $" ({game.Layered} still, {game.Strips} strips, {game.Repainted:0%} redrawn)", "60/s and >= minimal; press <= 50 ms",
                 (fpsMet ? "fps met" : "fps MISSED") + ", " + (game.PressMs <= 50 ? "press met" : "press MISSED")]);
         }
 
         output.WriteLine();
-        output.WriteLine($"Page in the browser (load average at the start: {load}; {Environment.ProcessorCount} cores)");
+        output.WriteLine($"Page in the browser (load average at the start: {load}; {Environment.ProcessorCount} cores). Browser CPU/frame: all of the");
+        output.WriteLine("browser's processes (page, workers, raster, compositing) per frame shown; page work/frame: the page's own thread, and the slowest");
+        output.WriteLine("strip worker, per frame.");
         int[] widths = Enumerable.Range(0, rows[0].Length).Select(c => rows.Max(r => r[c].Length)).ToArray();
         foreach ((string[] row, int index) in rows.Select((r, i) => (r, i)))
         {
@@ -87,23 +90,32 @@ internal static class PageBrowserBench
             await WaitOnEngine(host, () => World.inGame && World.instance!.animals.Count == HouseRun.Pets);
             await page.WaitForTimeoutAsync(3000);
 
-            double fps = await CountFrames(page, "() => Number(document.body.dataset.frames || 0)");
+            (double fps, double cpu) = await CountFrames(page, "() => Number(document.body.dataset.frames || 0)");
+            double pageMs = await page.EvaluateAsync<double>("() => window.pageStats.paintMs");
+            double stripMs = await page.EvaluateAsync<double>("() => window.pageStats.stripMs");
+            double repainted = await page.EvaluateAsync<double>("() => window.pageStats.repainted ?? 1");
             await page.EvaluateAsync("() => { window.pageStats.latencies.length = 0; }");
             await Press(page, width, height);
             double press = Median(await page.EvaluateAsync<double[]>("() => window.pageStats.latencies"));
             byte[] frame = (await OnEngine(host, () => new PictureEncoder().Encode(FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, 0))) is { } picture
                 ? Recording(picture, out string textures, out int quads) : throw new InvalidOperationException();
-            var game = new Figures(fps, press, await page.EvaluateAsync<int>("() => window.pageStats.ops"), await page.EvaluateAsync<int>("() => window.pageStats.layered"), await page.EvaluateAsync<int>("() => window.pageStats.strips || 1"));
+            var game = new Figures(fps, press, cpu, await page.EvaluateAsync<int>("() => window.pageStats.ops"), await page.EvaluateAsync<int>("() => window.pageStats.layered"), await page.EvaluateAsync<int>("() => window.pageStats.strips || 1"))
+            {
+                PageMs = pageMs,
+                StripMs = stripMs,
+                Repainted = repainted,
+            };
 
+            // The game's page would go on drawing beside the minimal one: it is closed first.
+            await page.CloseAsync();
             IPage plain = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = width, Height = height } });
             await plain.SetContentAsync("<html><body style=\"margin:0\"><canvas id=\"c\"></canvas></body></html>");
             await plain.EvaluateAsync(MinimalPage, new { w = width, h = height, frame = Convert.ToBase64String(frame), textures });
             await plain.WaitForTimeoutAsync(2000);
-            double plainFps = await CountFrames(plain, "() => window.minimal.frames");
+            (double plainFps, double plainCpu) = await CountFrames(plain, "() => window.minimal.frames");
             await Press(plain, width, height);
             double plainPress = Median(await plain.EvaluateAsync<double[]>("() => window.minimal.latencies"));
-            await page.CloseAsync();
-            return (game, new Figures(plainFps, plainPress, quads, 0, 1));
+            return (game, new Figures(plainFps, plainPress, plainCpu, quads, 0, 1));
         }
         finally
         {
@@ -117,14 +129,82 @@ internal static class PageBrowserBench
         }
     }
 
-    private static async Task<double> CountFrames(IPage page, string count)
+    /// <summary>Frames a second over the measured time, and the browser's CPU milliseconds per frame.</summary>
+    private static async Task<(double Fps, double CpuMs)> CountFrames(IPage page, string count)
     {
         double f0 = await page.EvaluateAsync<double>(count);
+        double cpu0 = BrowserCpuSeconds();
         var clock = Stopwatch.StartNew();
         await page.WaitForTimeoutAsync((float)(MeasureSeconds * 1000));
         double f1 = await page.EvaluateAsync<double>(count);
-        return (f1 - f0) / clock.Elapsed.TotalSeconds;
+        double cpu1 = BrowserCpuSeconds();
+        return ((f1 - f0) / clock.Elapsed.TotalSeconds, f1 > f0 ? (cpu1 - cpu0) * 1000 / (f1 - f0) : double.NaN);
     }
+
+    /// <summary>
+    /// The CPU time of every Chromium process this benchmark started (through Playwright's driver),
+    /// all their threads together, from /proc; NaN where there is no /proc.
+    /// </summary>
+    private static double BrowserCpuSeconds()
+    {
+        if (!Directory.Exists("/proc"))
+        {
+            return double.NaN;
+        }
+
+        var parents = new Dictionary<int, int>();
+        var cpu = new Dictionary<int, double>();
+        var browser = new HashSet<int>();
+        foreach (string dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out int pid))
+            {
+                continue;
+            }
+
+            try
+            {
+                // pid (comm) state ppid ... utime stime: the name may hold spaces, so fields count from its closing bracket.
+                string stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                int close = stat.LastIndexOf(')');
+                string[] fields = stat[(close + 2)..].Split(' ');
+                parents[pid] = int.Parse(fields[1], CultureInfo.InvariantCulture);
+                cpu[pid] = (double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture)) / ClockTicksPerSecond;
+                if (stat[(stat.IndexOf('(') + 1)..close].Contains("chrom", StringComparison.Ordinal))
+                {
+                    browser.Add(pid);
+                }
+            }
+            catch (IOException)
+            {
+                // The process ended meanwhile.
+            }
+        }
+
+        int self = Environment.ProcessId;
+        bool Ours(int pid)
+        {
+            for (int p = pid, steps = 0; p > 1 && steps < 64; steps++)
+            {
+                if (!parents.TryGetValue(p, out p))
+                {
+                    return false;
+                }
+
+                if (p == self)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        return browser.Where(Ours).Sum(pid => cpu[pid]);
+    }
+
+    // Linux counts process times in these ticks on every common build (USER_HZ).
+    private const double ClockTicksPerSecond = 100;
 
     /// <summary>Presses on the bare wall, spaced so each shows before the next.</summary>
     private static async Task Press(IPage page, int width, int height)
@@ -312,5 +392,16 @@ internal static class PageBrowserBench
 
     /// <param name="Layered">Of the quads, how many the page copied from its still layers.</param>
     /// <param name="Strips">The columns the page's workers drew the last frame in (1: the page drew it itself).</param>
-    private readonly record struct Figures(double Fps, double PressMs, int Quads, int Layered, int Strips);
+    /// <param name="CpuMs">The browser's CPU time per frame shown.</param>
+    private readonly record struct Figures(double Fps, double PressMs, double CpuMs, int Quads, int Layered, int Strips)
+    {
+        /// <summary>The page's own thread per frame.</summary>
+        public double PageMs { get; init; }
+
+        /// <summary>The slowest strip worker per frame (0 where the page drew the frame itself).</summary>
+        public double StripMs { get; init; }
+
+        /// <summary>The share of the screen the page drew again in the last frame.</summary>
+        public double Repainted { get; init; } = 1;
+    }
 }

@@ -96,6 +96,149 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         Assert.True(await house.Page.EvaluateAsync<bool>($"() => {strips}"), $"the page drew in {await house.Page.EvaluateAsync<int>("() => window.pageStats.strips")} strips");
     }
 
+    /// <summary>
+    /// The page draws a frame again only where it differs from the last one. Played back from what the
+    /// host sent while the pets moved and the room scrolled, then with one texture repainted, the
+    /// canvas drawn that way holds the picture of one drawn whole every frame, on the whole screen and
+    /// on a strip of it as the strip workers draw: nothing left behind, nothing missed. Only the
+    /// smoothed edges of turned quads may differ by a few levels, where a clip cuts through them.
+    /// </summary>
+    [Theory]
+    [InlineData("whole screen", 0, 0)]
+    [InlineData("strip", 400, 320)]
+    public async Task WhatThePageDrawsAgainLeavesThePictureAsDrawnWhole(string name, int stripX, int stripWidth)
+    {
+        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(initScript: RecordMessages);
+        await WaitForStillLayers(house);
+        await house.Page.EvaluateAsync("() => { window.recordedFrom = window.recorded.length; }");
+        await house.Page.WaitForTimeoutAsync(1000);
+        // The right arrow held for a while: the room scrolls under the pets.
+        Vector3 arrow = await house.Run.OnEngine(() => (World.instance!.gameCamera ?? Engine.Cameras.Camera.Main!).WorldToScreenPoint(SceneObject.Find(HousePanArrows.RightName)!.Transform.Position));
+        await house.Page.Mouse.MoveAsync(arrow.X, house.Height - arrow.Y);
+        await house.Page.Mouse.DownAsync();
+        await house.Page.WaitForTimeoutAsync(600);
+        await house.Page.Mouse.UpAsync();
+        await house.Page.WaitForTimeoutAsync(1000);
+
+        string result = await house.Page.EvaluateAsync<string>(PlayBack, new { stripX, stripWidth });
+        output.WriteLine($"{name}: {result}");
+        string[] figures = result.Split(' ');
+        int frames = int.Parse(figures[0], CultureInfo.InvariantCulture), different = int.Parse(figures[1], CultureInfo.InvariantCulture);
+        double partly = double.Parse(figures[2], CultureInfo.InvariantCulture), repaintedAfterTexture = double.Parse(figures[3], CultureInfo.InvariantCulture);
+        Assert.True(frames > 30, $"only {frames} frames were played back");
+        Assert.True(partly > 0.5, $"{name}: only {partly:P0} of the frames were drawn in part: the test does not see the page's repaint");
+        Assert.True(repaintedAfterTexture > 0, $"{name}: the repainted texture drew nothing again");
+        Assert.True(figures[4] == "true", $"{name}: no two overlapping quads to swap in the last frame");
+        Assert.True(double.Parse(figures[5], CultureInfo.InvariantCulture) < 1, $"{name}: a quad left out or swapped drew the whole canvas again: the test does not see the page's repaint");
+        Assert.True(different == 0, $"{name}: {different} pixels differ between the canvas drawn in part and the one drawn whole");
+    }
+
+    // Keeps every binary message the host sends, in order, for a test to play back.
+    private const string RecordMessages = """
+        (() => {
+          window.recorded = [];
+          const Socket = window.WebSocket;
+          window.WebSocket = class extends Socket {
+            constructor(...args) {
+              super(...args);
+              this.addEventListener('message', m => { if (typeof m.data !== 'string') window.recorded.push(m.data.slice(0)); });
+            }
+          };
+        })();
+        """;
+
+    // Two pictures get the same messages; one draws only what changed, the other forgets its canvas
+    // before each frame. Answers: frames played, pixels that differ (after the playback and after
+    // each change to the last frame), share of frames drawn in part, share drawn again after the
+    // texture's repaint, whether two overlapping quads were found to swap, and the most drawn again
+    // for a quad left out or swapped.
+    private const string PlayBack = """
+        ({ stripX, stripWidth }) => {
+          const { MESSAGE } = window.PageWire;
+          // The browser smooths the edges of a turned quad a little differently when a clip cuts it.
+          const EDGE_LEVELS = 16;
+          const first = new DataView(window.recorded.find(m => new DataView(m).getUint32(0, true) === MESSAGE.FRAME));
+          const fw = first.getFloat32(8, true), fh = first.getFloat32(12, true);
+          const region = stripWidth > 0 ? { x: stripX, width: fw, height: fh } : null;
+          const make = () => { const c = new OffscreenCanvas(stripWidth || fw, fh); return { c, p: window.PagePicture(c, region) }; };
+          const part = make(), whole = make();
+          let frames = 0, partly = 0, last = null;
+          const feed = (m, played) => {
+            const kind = new DataView(m).getUint32(0, true);
+            for (const side of [part, whole]) {
+              if (kind === MESSAGE.TEXTURE) side.p.receiveTexture(m);
+              else if (kind === MESSAGE.DROP) side.p.dropTextures(m);
+            }
+            if (kind !== MESSAGE.FRAME) return;
+            last = m;
+            part.p.draw(part.p.decode(m));
+            whole.p.forget();
+            whole.p.draw(whole.p.decode(m));
+            if (played) { frames++; if (part.p.counts.repainted < 1) partly++; }
+          };
+          window.recorded.forEach((m, i) => feed(m, i >= window.recordedFrom));
+
+          const a = () => part.c.getContext('2d').getImageData(0, 0, part.c.width, part.c.height).data;
+          const b = () => whole.c.getContext('2d').getImageData(0, 0, whole.c.width, whole.c.height).data;
+          const differing = () => {
+            const x = a(), y = b();
+            let n = 0;
+            for (let i = 0; i < x.length; i += 4) if (Math.max(Math.abs(x[i] - y[i]), Math.abs(x[i + 1] - y[i + 1]), Math.abs(x[i + 2] - y[i + 2])) > EDGE_LEVELS) n++;
+            return n;
+          };
+          let different = differing();
+
+          // Then the last frame changed three ways, each against the last frame as played: the biggest
+          // moving quad's texture painted over in one colour at a new version, that quad left out, and
+          // two overlapping moving quads drawn the other way round.
+          const ops = part.p.decode(last).ops;
+          const quads = ops.map((op, i) => ({ op, i })).filter(({ op }) => !op.clear && !op.mesh && op.tex !== 0);
+          const area = op => Math.abs((op.p[2] - op.p[0]) * (op.p[5] - op.p[1]) - (op.p[3] - op.p[1]) * (op.p[4] - op.p[0]));
+          // Of what moves: a still run's change shows in its layer, which draws the run's box again.
+          const moving = q => (q.op.flags & window.PageWire.FLAG.STILL) === 0;
+          const biggest = quads.filter(moving).reduce((x, y) => (area(y.op) > area(x.op) ? y : x));
+          const sent = window.recorded.filter(m => { const v = new DataView(m); return v.getUint32(0, true) === MESSAGE.TEXTURE && v.getUint32(4, true) === biggest.op.tex; }).pop();
+          const head = new DataView(sent), w = head.getUint32(12, true), h = head.getUint32(16, true);
+          const repainted = new ArrayBuffer(20 + w * h * 4), view = new DataView(repainted);
+          [MESSAGE.TEXTURE, biggest.op.tex, head.getUint32(8, true) + 1, w, h].forEach((v, i) => view.setUint32(i * 4, v, true));
+          new Uint32Array(repainted, 20).fill(0xffc814e6);
+          // Each change is drawn after the last frame again, seen often enough for its layers to settle.
+          const base = last;
+          const settle = () => { for (let k = 0; k < 3; k++) feed(base.slice(0), false); };
+          let partlyChanged = 0;
+          const change = m => { settle(); feed(m, false); partlyChanged = Math.max(partlyChanged, part.p.counts.repainted); different += differing(); };
+          settle();
+          feed(repainted, false);
+          feed(base.slice(0), false);
+          const repaintedAfterTexture = part.p.counts.repainted;
+          different += differing();
+
+          const bytes = new Uint8Array(base);
+          const frameOf = parts => {
+            const out = new Uint8Array(parts.reduce((n, p) => n + p.length, 0));
+            parts.reduce((at, p) => { out.set(p, at); return at + p.length; }, 0);
+            return out.buffer;
+          };
+          const [s0, e0] = biggest.op.bytes;
+          const without = frameOf([bytes.subarray(0, s0), bytes.subarray(e0)]);
+          new DataView(without).setUint32(16, ops.length - 1, true);
+          change(without);
+
+          const box = op => { const x = [op.p[0], op.p[2], op.p[4], op.p[2] + op.p[4] - op.p[0]], y = [op.p[1], op.p[3], op.p[5], op.p[3] + op.p[5] - op.p[1]]; return [Math.min(...x), Math.min(...y), Math.max(...x), Math.max(...y)]; };
+          // The neighbours in the drawing order that overlap the most.
+          const overlap = (q, r) => { const u = box(q.op), v = box(r.op); return Math.max(0, Math.min(u[2], v[2]) - Math.max(u[0], v[0])) * Math.max(0, Math.min(u[3], v[3]) - Math.max(u[1], v[1])); };
+          let overlapping = -1;
+          quads.forEach((q, k) => { const r = quads[k + 1]; if (r && r.i === q.i + 1 && moving(q) && moving(r) && overlap(q, r) > (overlapping < 0 ? 0 : overlap(quads[overlapping], quads[overlapping + 1]))) overlapping = k; });
+          if (overlapping >= 0) {
+            const q = quads[overlapping].op, r = quads[overlapping + 1].op;
+            const swapped = frameOf([bytes.subarray(0, q.bytes[0]), bytes.subarray(r.bytes[0], r.bytes[1]), bytes.subarray(q.bytes[0], q.bytes[1]), bytes.subarray(r.bytes[1])]);
+            change(swapped);
+          }
+
+          return [frames, different, (partly / Math.max(frames, 1)).toFixed(3), repaintedAfterTexture.toFixed(3), overlapping >= 0, partlyChanged.toFixed(3)].join(' ');
+        }
+        """;
+
     [Fact]
     public async Task ATextureChangedWhileTheGameRunsShowsOnThePage()
     {

@@ -15,7 +15,7 @@
   let screenW = 1280, screenH = 720;
 
   // What the page measures of itself; tests and the benchmark read it.
-  const stats = { frames: 0, frame: 0, received: 0, latencies: [], paintMs: 0 };
+  const stats = { frames: 0, frame: 0, received: 0, latencies: [], paintMs: 0, stripMs: 0 };
   window.pageStats = stats;
 
   // A message of one of the TO_HOST kinds, with its fields.
@@ -46,6 +46,9 @@
     if (canvas.width !== bw || canvas.height !== bh) {
       canvas.width = bw;
       canvas.height = bh;
+      // A resized canvas is blank: the next frame is drawn whole.
+      picture.forget();
+      strips.forget();
       if (waitingFrames.length === 0 && lastFrame !== null) waitingFrames.push(lastFrame);
     }
     if (bw !== askedW || bh !== askedH || !sizeSent) {
@@ -123,6 +126,7 @@
     Object.assign(stats, picture.counts);
     const now = performance.now();
     stats.paintMs = stats.paintMs * 0.95 + ms * 0.05;
+    stats.stripMs = stats.stripMs * 0.95 + (picture.counts.slowestStripMs || 0) * 0.05;
     while (pendingTaps.length > 0 && pendingTaps[0].n <= frame.ack) {
       stats.latencies.push(now - pendingTaps.shift().at);
       if (stats.latencies.length > 200) stats.latencies.shift();

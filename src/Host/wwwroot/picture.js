@@ -75,7 +75,7 @@ window.PagePicture = (canvas, region = null) => {
     }
   }
 
-  function reset() { textures.clear(); layers.length = 0; }
+  function reset() { textures.clear(); layers.length = 0; last = null; }
 
   const byte = v => Math.max(0, Math.min(255, Math.round(v * 255)));
   const css = (r, g, b) => `rgb(${byte(r)},${byte(g)},${byte(b)})`;
@@ -241,6 +241,8 @@ window.PagePicture = (canvas, region = null) => {
       Math.min(c[2], Math.max(p0x, p1x)) - 1, Math.min(c[3], Math.max(p0y, p3y)) - 1];
   }
 
+  // Draws the frame where it differs from the picture the canvas holds, and returns that part of
+  // the canvas ({ x, y, w, h } in its pixels), or null when nothing changed.
   function draw(frame) {
     ctx = screen;
     originX = region ? region.x : 0;
@@ -249,7 +251,151 @@ window.PagePicture = (canvas, region = null) => {
     const shown = visibleOps(frame, parts);
     counts.drawn = shown.length;
     counts.layered = 0;
-    drawOps(frame, shown);
+    for (const part of shown) if (part.run) prepareRun(frame, part);
+    const rects = changedRects(frame, switchedRuns(shown));
+    if (rects === null) {
+      drawOps(frame, shown);
+      counts.repainted = 1;
+      return { x: 0, y: 0, w: canvas.width, h: canvas.height };
+    }
+    counts.repainted = 0;
+    if (rects.length === 0) return null;
+    let x0 = Infinity, y0 = Infinity, x1 = -Infinity, y1 = -Infinity;
+    for (const r of rects) {
+      const inside = shown.filter(op => overlaps(canvasBox(frame, boxOf(op)), r));
+      ctx.save();
+      ctx.setTransform(1, 0, 0, 1, 0, 0);
+      ctx.beginPath();
+      ctx.rect(r[0], r[1], r[2] - r[0], r[3] - r[1]);
+      ctx.clip();
+      drawOps(frame, inside);
+      ctx.restore();
+      x0 = Math.min(x0, r[0]); y0 = Math.min(y0, r[1]); x1 = Math.max(x1, r[2]); y1 = Math.max(y1, r[3]);
+    }
+    counts.repainted = rects.reduce((sum, r) => sum + (r[2] - r[0]) * (r[3] - r[1]), 0) / (canvas.width * canvas.height);
+    return { x: x0, y: y0, w: x1 - x0, h: y1 - y0 };
+  }
+
+  // Changed areas ----------------------------------------------------------------------------
+  // The canvas keeps what was drawn on it, and most of a frame is the last one again (the room, the
+  // bar, what rests), so only the tiles where an op came, went, changed or changed places with
+  // another are drawn again, each clipped to whole pixels: inside them every op is drawn as before,
+  // so the pixels are the ones a whole frame gives. An op is the same when its bytes (the still
+  // mark aside) and the versions of its textures are.
+  const TILE = 32, MARGIN = 2;
+  let last = null;
+
+  // Something else painted the canvas: the next frame is drawn whole.
+  function forget() { last = null; }
+
+  // A layer gives its run's pixels to within rounding, not to the bit, so where a run went from
+  // drawn as it comes to its layer (or to a new layer, or back) it is drawn again though its ops
+  // are the same: the boxes of those runs, in the last frame and this one.
+  let runsShown = new Map();
+  function switchedRuns(shown) {
+    const now = new Map();
+    for (const part of shown) if (part.run && part.shown) now.set(part.index, { how: part.layer ? part.layer.built : 0, box: part.box });
+    const boxes = [];
+    for (const [index, run] of now) {
+      const was = runsShown.get(index);
+      if (!was || was.how !== run.how) boxes.push(run.box, ...(was ? [was.box] : []));
+    }
+    for (const [index, was] of runsShown) if (!now.has(index)) boxes.push(was.box);
+    runsShown = now;
+    return boxes;
+  }
+
+  const versionOf = id => (id === WHITE_TEXTURE ? 0 : textures.get(id)?.version ?? -1);
+
+  function looksOf(frame) {
+    const words = new Uint32Array(frame.data, 0, frame.data.byteLength >> 2);
+    return frame.ops.map(op => {
+      const from = op.bytes[0] >> 2, to = op.bytes[1] >> 2;
+      const flagsAt = op.clear ? -1 : from + 2;
+      const v1 = op.clear ? 0 : versionOf(op.tex), v2 = op.extra ? versionOf(op.extra.tex2) : 0;
+      let h = Math.imul(v1 ^ 0x9e3779b9, 0x85ebca6b) ^ v2;
+      for (let i = from; i < to; i++) h = Math.imul(h ^ (i === flagsAt ? words[i] & ~FLAG.STILL : words[i]), 0x01000193);
+      return { h, from, to, flagsAt, v1, v2, box: boxOf(op) };
+    });
+  }
+
+  function sameOp(a, aw, b, bw) {
+    if (a.h !== b.h || a.to - a.from !== b.to - b.from || a.v1 !== b.v1 || a.v2 !== b.v2) return false;
+    for (let i = a.from, j = b.from; i < a.to; i++, j++) {
+      const x = i === a.flagsAt ? aw[i] & ~FLAG.STILL : aw[i], y = j === b.flagsAt ? bw[j] & ~FLAG.STILL : bw[j];
+      if (x !== y) return false;
+    }
+    return true;
+  }
+
+  // An op's box on the canvas in whole pixels, a little wider for filtering and smoothed edges.
+  function canvasBox(frame, b) {
+    const kx = full.width / frame.width, ky = full.height / frame.height;
+    const x0 = Math.floor(b[0] * kx) - originX - MARGIN, x1 = Math.ceil(b[2] * kx) - originX + MARGIN;
+    const y0 = Math.floor((frame.height - b[3]) * ky) - MARGIN, y1 = Math.ceil((frame.height - b[1]) * ky) + MARGIN;
+    return [x0, y0, x1, y1].some(Number.isNaN) ? [-Infinity, -Infinity, Infinity, Infinity] : [x0, y0, x1, y1];
+  }
+
+  const overlaps = (a, r) => a[0] < r[2] && a[2] > r[0] && a[1] < r[3] && a[3] > r[1];
+
+  // The canvas rectangles to draw again ([x0, y0, x1, y1]), or null for all of it.
+  function changedRects(frame, switched) {
+    const looks = looksOf(frame), words = new Uint32Array(frame.data, 0, frame.data.byteLength >> 2);
+    const before = last;
+    last = { looks, words, fw: frame.width, fh: frame.height, cw: canvas.width, ch: canvas.height, fullW: full.width, fullH: full.height, x: originX };
+    if (!before || before.fw !== frame.width || before.fh !== frame.height || before.cw !== canvas.width || before.ch !== canvas.height
+      || before.fullW !== full.width || before.fullH !== full.height || before.x !== originX) return null;
+
+    // Each op of this frame is matched with an unmatched op of the last one with the same look.
+    const byHash = new Map();
+    before.looks.forEach((look, j) => { const list = byHash.get(look.h); if (list) list.push(j); else byHash.set(look.h, [j]); });
+    const taken = new Uint8Array(before.looks.length);
+    const changed = [], matched = [];
+    for (const look of looks) {
+      const j = (byHash.get(look.h) || []).find(k => !taken[k] && sameOp(look, words, before.looks[k], before.words));
+      if (j === undefined) { changed.push(look.box); continue; }
+      taken[j] = 1;
+      matched.push(j);
+    }
+    before.looks.forEach((look, j) => { if (!taken[j]) changed.push(look.box); });
+    // The kept ops in their old order against their new one: where they differ, they changed places.
+    let k = 0;
+    before.looks.forEach((look, j) => {
+      if (!taken[j]) return;
+      if (matched[k] !== j) { changed.push(look.box, before.looks[matched[k]].box); }
+      k++;
+    });
+    changed.push(...switched);
+    if (changed.length === 0) return [];
+
+    const cols = Math.ceil(canvas.width / TILE), rows = Math.ceil(canvas.height / TILE);
+    const tiles = new Uint8Array(cols * rows);
+    for (const box of changed) {
+      const b = canvasBox(frame, box);
+      const c0 = Math.max(0, Math.floor(b[0] / TILE)), c1 = Math.min(cols, Math.ceil(b[2] / TILE));
+      const r0 = Math.max(0, Math.floor(b[1] / TILE)), r1 = Math.min(rows, Math.ceil(b[3] / TILE));
+      for (let r = r0; r < r1; r++) tiles.fill(1, r * cols + c0, r * cols + c1);
+    }
+    // Runs of tiles along each row, grown downwards while the next row has the same run.
+    const rects = [];
+    let open = [];
+    for (let r = 0; r <= rows; r++) {
+      const runs = [];
+      for (let c = 0; r < rows && c < cols; c++) {
+        if (!tiles[r * cols + c]) continue;
+        const c0 = c;
+        while (c < cols && tiles[r * cols + c]) c++;
+        runs.push([c0, c]);
+      }
+      const next = [];
+      for (const run of runs) {
+        const o = open.find(q => q.c0 === run[0] && q.c1 === run[1]);
+        if (o) { o.r1 = r + 1; next.push(o); } else next.push({ c0: run[0], c1: run[1], r0: r, r1: r + 1 });
+      }
+      for (const o of open) if (!next.includes(o)) rects.push(o);
+      open = next;
+    }
+    return rects.map(o => [o.c0 * TILE, o.r0 * TILE, Math.min(canvas.width, o.c1 * TILE), Math.min(canvas.height, o.r1 * TILE)]);
   }
 
   // Draws ops (and still runs) in order on ctx.
@@ -306,6 +452,7 @@ window.PagePicture = (canvas, region = null) => {
   // what lies below it, so it holds only plain blended quads, which give the same pixels from a layer.
   const MAX_LAYERS = 4, MIN_RUN = 2;
   const layers = [];
+  let builds = 0;
 
   function forgetLayersWith(id) {
     for (const layer of layers) if (layer && layer.ids.has(id)) { layer.key = null; layer.pending = null; }
@@ -356,14 +503,18 @@ window.PagePicture = (canvas, region = null) => {
     return true;
   };
 
-  // A run seen the same two frames running is kept in its layer; one that changes each frame is drawn as it comes.
-  function drawRun(frame, run) {
+  // A run seen the same two frames running is kept in its layer; one that changes each frame is drawn
+  // as it comes. That is settled for every run before the frame is drawn, whichever parts of the
+  // canvas are drawn again, so a pixel is made the same way however much of the frame is drawn.
+  function prepareRun(frame, run) {
     // A layer holds what the region shows of the run's box.
     const kx = full.width / frame.width, ky = full.height / frame.height, b = run.box;
     const left = region ? region.x : 0;
     const x0 = Math.max(left, Math.floor(b[0] * kx) - 1), x1 = Math.min(left + canvas.width, Math.ceil(b[2] * kx) + 1);
     const y0 = Math.max(0, Math.floor((frame.height - b[3]) * ky) - 1), y1 = Math.min(full.height, Math.ceil((frame.height - b[1]) * ky) + 1);
-    if (x1 <= x0 || y1 <= y0) return;
+    run.shown = x1 > x0 && y1 > y0;
+    run.layer = null;
+    if (!run.shown) return;
     let layer = layers[run.index];
     const fits = layer && layer.opening === run.opening && layer.fw === frame.width && layer.fh === frame.height && layer.cw === full.width && layer.ch === full.height && layer.x0 === x0 && layer.x1 === x1;
     if (!(fits && sameWords(layer.key, run.key))) {
@@ -371,13 +522,19 @@ window.PagePicture = (canvas, region = null) => {
         if (!fits) layer = layers[run.index] = { opening: run.opening, fw: frame.width, fh: frame.height, cw: full.width, ch: full.height, x0, x1, surface: null, g: null, key: null, pending: null, ids: new Set() };
         layer.key = null;
         layer.pending = run.key.slice();
-        drawOps(frame, visibleOps(frame, run.ops));
         return;
       }
       buildLayer(frame, layer, run, x0, y0, x1 - x0, y1 - y0);
     }
-    ctx.drawImage(layer.surface, x0, y0);
+    run.layer = layer;
+    run.at = [x0, y0];
     counts.layered += run.ops.length;
+  }
+
+  function drawRun(frame, run) {
+    if (!run.shown) return;
+    if (run.layer) ctx.drawImage(run.layer.surface, run.at[0], run.at[1]);
+    else drawOps(frame, visibleOps(frame, run.ops));
   }
 
   // A layer holds only its run's box, drawn as on the screen moved by (-x0, -y0).
@@ -396,6 +553,7 @@ window.PagePicture = (canvas, region = null) => {
       [ctx, originX, originY] = shown;
     }
     layer.key = run.key.slice();
+    layer.built = ++builds;
     layer.pending = null;
     layer.ids = new Set();
     for (const op of run.ops) if (!op.clear) { layer.ids.add(op.tex); if (op.extra) layer.ids.add(op.extra.tex2); }
@@ -521,5 +679,5 @@ window.PagePicture = (canvas, region = null) => {
 
   const nameOf = id => (id === WHITE_TEXTURE ? 'white' : textures.get(id)?.name ?? '');
 
-  return { receiveTexture, dropTextures, reset, decode, draw, counts, nameOf };
+  return { receiveTexture, dropTextures, reset, forget, decode, draw, counts, nameOf };
 };

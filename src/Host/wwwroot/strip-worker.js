@@ -1,5 +1,6 @@
 // A strip worker: draws its columns of each frame the page hands it (strips.js) and hands back the
-// pixels. It keeps its own textures, variants and still layers, as the page's own picture does.
+// pixels that changed (all of them when the page asks for the whole strip). It keeps its own
+// textures, variants and still layers, as the page's own picture does.
 // picture.js names what it makes on the page's window: here that is the worker's own scope.
 self.window = self;
 importScripts('picture.js');
@@ -7,6 +8,8 @@ importScripts('picture.js');
 const region = { x: 0, width: 1, height: 1 };
 const surface = new OffscreenCanvas(1, 1);
 const picture = self.PagePicture(surface, region);
+const patch = new OffscreenCanvas(1, 1);
+const patchContext = patch.getContext('2d', { alpha: false });
 
 self.onmessage = ({ data: m }) => {
   try {
@@ -21,9 +24,18 @@ self.onmessage = ({ data: m }) => {
   try {
     if (surface.width !== m.w || surface.height !== m.height) { surface.width = m.w; surface.height = m.height; }
     region.x = m.x; region.width = m.width; region.height = m.height;
-    picture.draw(picture.decode(m.frame));
-    const pixels = surface.transferToImageBitmap();
-    self.postMessage({ seq: m.seq, pixels, layered: picture.counts.layered, drawn: picture.counts.drawn }, [pixels]);
+    const begun = performance.now();
+    const changed = picture.draw(picture.decode(m.frame));
+    const r = m.whole ? { x: 0, y: 0, w: surface.width, h: surface.height } : changed;
+    let pixels = null;
+    if (r && r.w > 0 && r.h > 0) {
+      // The strip itself stays for the next frame: the part that changed goes out as a copy.
+      if (patch.width !== r.w || patch.height !== r.h) { patch.width = r.w; patch.height = r.h; }
+      patchContext.drawImage(surface, r.x, r.y, r.w, r.h, 0, 0, r.w, r.h);
+      pixels = patch.transferToImageBitmap();
+    }
+    const counts = picture.counts;
+    self.postMessage({ seq: m.seq, pixels, x: r ? r.x : 0, y: r ? r.y : 0, w: r ? r.w : 0, h: r ? r.h : 0, layered: counts.layered, drawn: counts.drawn, ms: performance.now() - begun }, pixels ? [pixels] : []);
   } catch (e) {
     // The page draws this frame itself.
     self.postMessage({ seq: m.seq, failed: String(e) });

@@ -1,9 +1,12 @@
 // Draws the frames on the page's canvas. The software rasterizer's cost is in the pixels (a turned
 // quad samples its texture several times slower than a copy), so a big screen is cut into columns,
 // each drawn by a worker of its own (strip-worker.js) at the same time, and the page copies the
-// strips in at whole pixels: the same pixels as drawing the frame here. A small screen, a browser
-// without workers or offscreen canvases, a frame a worker failed on and workers that stop answering
-// are drawn here as before.
+// strips in at whole pixels: the same pixels as drawing the frame here. A worker keeps its strip
+// and hands back only the part that changed, which the page copies over what the canvas shows, so
+// the canvas must hold the workers' last frame: whenever it may not (it was drawn here, resized, or
+// a frame on its way was left out) the next frame comes whole. A small screen, a browser without
+// workers or offscreen canvases, a frame a worker failed on and workers that stop answering are
+// drawn here as before.
 window.PageStrips = (canvas, picture) => {
   const screen = canvas.getContext('2d', { alpha: false });
   // Screen pixels per strip: a 1280 x 720 screen is drawn in two, a 1920 x 1080 one in four. Two
@@ -11,8 +14,10 @@ window.PageStrips = (canvas, picture) => {
   const PIXELS_PER_STRIP = 500000, MAX_STRIPS = 4, STALLED_MS = 5000, IN_FLIGHT = 2;
   const cores = navigator.hardwareConcurrency || 2;
   let workers = [];
-  // The frames on their way, oldest first: { id, w, h, frame, done, strips: [{ x, to, result }], left, at, work }.
+  // The frames on their way, oldest first: { id, w, h, frame, done, strips: [{ x, to, result }], left, at, work, whole, epoch }.
   let pending = [], seq = 0;
+  // Counts the times the canvas stopped holding the workers' last frame; the first frame sent after it comes whole.
+  let epoch = 0, sentEpoch = -1;
 
   function start() {
     const count = Math.min(MAX_STRIPS, cores - 1);
@@ -45,15 +50,71 @@ window.PageStrips = (canvas, picture) => {
 
   // Frames on their way are not shown: a newer one is, or none.
   function drop() {
+    epoch++;
     for (const p of pending) for (const s of p.strips) if (s.result && s.result.pixels) s.result.pixels.close();
     pending = [];
   }
 
   function drawHere(frame, done, work = 0) {
+    epoch++;
     const begun = performance.now();
     picture.draw(frame);
     picture.counts.strips = 1;
+    picture.counts.slowestStripMs = 0;
     done(work + performance.now() - begun);
+  }
+
+  // Where the strips meet. They start even; the pets, the bar and what moves are not spread evenly
+  // over the screen, so now and then they are moved to give each worker the same time, as measured
+  // (a moved strip is drawn whole once, so only a clear gain moves them).
+  const BALANCE_EVERY = 60, SETTLE = 10, STEP = 16, MIN_WIDTH = 64, GAIN = 0.85;
+  let edges = [], loads = [], measured = 0, settle = 0;
+
+  function edgesFor(w, count) {
+    if (edges.length !== count + 1 || edges[count] !== w) {
+      edges = [];
+      for (let i = 0; i <= count; i++) edges.push(Math.round(w * i / count));
+      loads = new Array(count).fill(0);
+      measured = 0;
+      settle = SETTLE;
+    }
+    return edges;
+  }
+
+  // Each strip's time, smoothed; once a second the edges that would share it out evenly, if they
+  // cut the slowest strip's time by enough.
+  function balance(p) {
+    const count = p.strips.length;
+    if (edges.length !== count + 1 || p.strips.some((s, i) => s.x !== edges[i] || s.to !== edges[i + 1])) return;
+    if (settle > 0) { settle--; return; }
+    p.strips.forEach((s, i) => { loads[i] = measured === 0 ? s.result.ms : loads[i] * 0.9 + s.result.ms * 0.1; });
+    if (++measured < BALANCE_EVERY) return;
+    measured = 0;
+    const total = loads.reduce((a, b) => a + b, 0), slowest = Math.max(...loads);
+    if (!(total > 0)) return;
+    // The time spread evenly over each strip's columns; the new edges cut it into equal shares.
+    const next = [0];
+    let strip = 0, before = 0;
+    for (let k = 1; k < count; k++) {
+      const want = total * k / count;
+      while (strip < count - 1 && before + loads[strip] < want) before += loads[strip++];
+      const x = edges[strip] + (edges[strip + 1] - edges[strip]) * Math.min(1, (want - before) / Math.max(loads[strip], 1e-6));
+      next.push(Math.max(next[k - 1] + MIN_WIDTH, Math.round(x / STEP) * STEP));
+    }
+    next.push(edges[count]);
+    if (next[count - 1] > edges[count] - MIN_WIDTH) return;
+    const predicted = Math.max(...next.slice(1).map((x, i) => {
+      // This strip's share of the measured time, column by column.
+      let t = 0;
+      for (let j = 0; j < count; j++) {
+        const overlap = Math.max(0, Math.min(x, edges[j + 1]) - Math.max(next[i], edges[j]));
+        t += loads[j] * overlap / (edges[j + 1] - edges[j]);
+      }
+      return t;
+    }));
+    if (predicted > slowest * GAIN) return;
+    edges = next;
+    settle = SETTLE;
   }
 
   const stripsFor = pixels => Math.min(workers.length, Math.round(pixels / PIXELS_PER_STRIP));
@@ -69,10 +130,12 @@ window.PageStrips = (canvas, picture) => {
     if (count < 2) { drop(); drawHere(frame, done); return; }
     const begun = performance.now();
     const strips = [];
-    for (let i = 0; i < count; i++) strips.push({ x: Math.round(w * i / count), to: Math.round(w * (i + 1) / count), result: null });
-    const p = { id: ++seq, w, h, frame, done, strips, left: count, at: begun, work: 0 };
+    const edges = edgesFor(w, count);
+    for (let i = 0; i < count; i++) strips.push({ x: edges[i], to: edges[i + 1], result: null });
+    const p = { id: ++seq, w, h, frame, done, strips, left: count, at: begun, work: 0, whole: sentEpoch !== epoch, epoch };
+    sentEpoch = epoch;
     pending.push(p);
-    strips.forEach((s, i) => workers[i].postMessage({ seq: p.id, frame: data, x: s.x, w: s.to - s.x, width: w, height: h }));
+    strips.forEach((s, i) => workers[i].postMessage({ seq: p.id, frame: data, x: s.x, w: s.to - s.x, width: w, height: h, whole: p.whole }));
     p.work = performance.now() - begun;
   }
 
@@ -87,7 +150,7 @@ window.PageStrips = (canvas, picture) => {
 
   function show(p) {
     const begun = performance.now();
-    if (canvas.width !== p.w || canvas.height !== p.h || p.strips.some(s => !s.result.pixels)) {
+    if (canvas.width !== p.w || canvas.height !== p.h || p.strips.some(s => s.result.failed) || (!p.whole && p.epoch !== epoch)) {
       for (const s of p.strips) if (s.result.pixels) s.result.pixels.close();
       const failed = p.strips.find(s => s.result.failed);
       if (failed) console.warn('a strip worker could not draw frame ' + p.frame.number + ': ' + failed.result.failed);
@@ -97,10 +160,17 @@ window.PageStrips = (canvas, picture) => {
     screen.setTransform(1, 0, 0, 1, 0, 0);
     screen.globalAlpha = 1;
     screen.globalCompositeOperation = 'source-over';
-    for (const s of p.strips) { screen.drawImage(s.result.pixels, s.x, 0); s.result.pixels.close(); }
+    for (const s of p.strips) {
+      const r = s.result;
+      if (r.pixels) { screen.drawImage(r.pixels, s.x + r.x, r.y); r.pixels.close(); }
+    }
+    picture.forget();
     picture.counts.layered = Math.max(...p.strips.map(s => s.result.layered));
     picture.counts.drawn = Math.max(...p.strips.map(s => s.result.drawn));
     picture.counts.strips = p.strips.length;
+    picture.counts.slowestStripMs = Math.max(...p.strips.map(s => s.result.ms || 0));
+    balance(p);
+    picture.counts.repainted = p.strips.reduce((sum, s) => sum + (s.result.pixels ? s.result.w * s.result.h : 0), 0) / (p.w * p.h);
     p.done(p.work + performance.now() - begun);
   }
 
@@ -115,5 +185,7 @@ window.PageStrips = (canvas, picture) => {
     receiveTexture: data => forward('texture', data),
     dropTextures: data => forward('drop', data),
     reset: () => { drop(); forward('reset', true); },
+    // The canvas was cleared or drawn on by someone else.
+    forget: () => { epoch++; },
   };
 };
