@@ -123,6 +123,50 @@ public sealed class SceneObject : EngineObject
 
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
+    /// <summary>
+    /// Takes a component off as destroying it would (its disable and destruction calls run; it is no
+    /// longer found, called, simulated or sent events, and reads as destroyed) but keeps the
+    /// instance, so that <see cref="PutBackComponent"/> can add it again instead of a new one.
+    /// </summary>
+    /// <exception cref="NotSupportedException">The component's type cannot be kept (<see cref="Component.CanBeKept"/>).</exception>
+    public void TakeOffComponent(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.IsDestroyed || !ReferenceEquals(component.Owner, this) || !components.Contains(component))
+        {
+            throw new ArgumentException($"{component.GetType().Name} is not a live component of '{Name}'", nameof(component));
+        }
+
+        if (!component.CanBeKept)
+        {
+            throw new NotSupportedException($"{component.GetType().Name} cannot be kept");
+        }
+
+        // A destruction asked for earlier was for this life of the component, not for the next.
+        EngineRuntime.CurrentOrNull?.Destruction.Forget(component);
+        DestroyComponentNow(component);
+        component.TakenOff = true;
+    }
+
+    /// <summary>
+    /// Adds again a component taken off this object, in the state and with the calls of a new one
+    /// (a new identity, its creation and enable calls in a live active object); false when it was
+    /// not taken off this object or this object is destroyed, and nothing changes.
+    /// </summary>
+    public bool PutBackComponent(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (!component.TakenOff || !ReferenceEquals(component.Owner, this) || IsDestroyed)
+        {
+            return false;
+        }
+
+        component.TakenOff = false;
+        component.ResetAsNew();
+        AttachComponent(component);
+        return true;
+    }
+
     public T? GetComponent<T>() where T : class
     {
         foreach (Component c in components)

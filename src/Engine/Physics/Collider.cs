@@ -121,6 +121,13 @@ public abstract class Collider : Behaviour
 
     protected internal override void Awake() => EngineRuntime.Current.GetSystem<PhysicsWorld>();
 
+    internal override void ResetAsNew()
+    {
+        base.ResetAsNew();
+        material = null;
+        IsTrigger = false;
+    }
+
     /// <summary>The largest absolute axis of the world scale, for radii.</summary>
     internal float MaxScale
     {

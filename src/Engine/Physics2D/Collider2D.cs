@@ -128,4 +128,13 @@ public abstract class Collider2D : Behaviour
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     protected internal override void Awake() => EngineRuntime.Current.GetSystem<PhysicsWorld2D>();
+
+    // The shapes are filled again before each use, so a kept collider keeps its own.
+    internal override void ResetAsNew()
+    {
+        base.ResetAsNew();
+        IsTrigger = false;
+        SharedMaterial = null;
+        Offset = default;
+    }
 }
