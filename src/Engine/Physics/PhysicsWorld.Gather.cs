@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         entries.Clear();
         shapes.Clear();
         IReadOnlyList<Collider> colliders = EngineRuntime.Current.Tracked<Collider>();
+        ReserveEntries(colliders.Count);
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
@@ -62,6 +63,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Room for every collider made, switched on or not: one switched on later (a piece of trash put
+    // down again) then costs the step nothing. The count grows only as colliders are made.
+    private void ReserveEntries(int colliders)
+    {
+        while (entryPool.Count < colliders)
+        {
+            entryPool.Add(new Entry());
+        }
+
+        entries.EnsureCapacity(colliders);
+        shapes.EnsureCapacity(colliders);
+    }
+
     /// <summary>The entry for the next collider: the pool holds one per collider seen so far.</summary>
     private Entry RentEntry()
     {
@@ -78,6 +92,7 @@ public sealed partial class PhysicsWorld
         bodies.Clear();
         massStep++;
         IReadOnlyList<Rigidbody> all = EngineRuntime.Current.Tracked<Rigidbody>();
+        bodies.EnsureCapacity(all.Count);
         for (int i = 0; i < all.Count; i++)
         {
             Rigidbody rb = all[i];

@@ -127,7 +127,24 @@ public abstract class Collider2D : Behaviour
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    protected internal override void Awake() => EngineRuntime.Current.GetSystem<PhysicsWorld2D>();
+    // The step's shape and the object's handler lists are made with the collider, not when it first
+    // takes part: a collider switched off at its start (a piece of trash kept for later) then costs
+    // the step nothing when it is switched on.
+    protected internal override void Awake()
+    {
+        EngineRuntime.Current.GetSystem<PhysicsWorld2D>();
+        stepShape ??= new Shape2D();
+        _ = SceneObject.ComponentsOf<ITriggerHandler2D>();
+        _ = SceneObject.ComponentsOf<ICollisionHandler2D>();
+    }
+
+    // A copy fills shapes of its own.
+    protected internal override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        stepShape = null;
+        queryShape = null;
+    }
 
     // The shapes are filled again before each use, so a kept collider keeps its own.
     internal override void ResetAsNew()

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld2D
     {
         bodies.Clear();
         IReadOnlyList<Rigidbody2D> all = EngineRuntime.Current.Tracked<Rigidbody2D>();
+        bodies.EnsureCapacity(all.Count);
         for (int i = 0; i < all.Count; i++)
         {
             Rigidbody2D rb = all[i];
@@ -77,6 +78,15 @@ public sealed partial class PhysicsWorld2D
     {
         entries.Clear();
         IReadOnlyList<Collider2D> colliders = EngineRuntime.Current.Tracked<Collider2D>();
+
+        // Room for every collider made, switched on or not: one switched on later (a piece of
+        // trash put down again) then costs the step nothing. The count grows only as colliders are made.
+        while (entryPool.Count < colliders.Count)
+        {
+            entryPool.Add(new Entry());
+        }
+
+        entries.EnsureCapacity(colliders.Count);
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider2D c = colliders[i];

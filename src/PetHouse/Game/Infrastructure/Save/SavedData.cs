@@ -812,9 +812,34 @@ public static class SavedData
         SetText(key, all[..length], reuse: false);
     }
 
+    /// <summary>
+    /// Makes room for a record's stored text of up to <paramref name="length"/> characters (its
+    /// quotes escaped), so a list that grows in play (the trash lying in the house) is saved into
+    /// buffers made once instead of ones doubled as it grows.
+    /// </summary>
+    public static void ReserveJSON(string key, int length)
+    {
+        _ = recordBytes.GetSpan(length);
+        if (recordChars.Length < length * 2)
+        {
+            recordChars = new char[length * 2];
+        }
+
+        if (pairs is not null && pairs.TryGetValue(key, out object? stored) && stored is TextSlot slot)
+        {
+            slot.Reserve(length);
+        }
+        else if (!reservedSlots.TryGetValue(key, out TextSlot? waiting) || waiting.Capacity < length)
+        {
+            // Made now, stored with the key's first text.
+            reservedSlots[key] = new TextSlot([], length);
+        }
+    }
+
     // The buffers of the records' texts, kept from change to change.
     private static readonly System.Buffers.ArrayBufferWriter<byte> recordBytes = new(256);
     private static char[] recordChars = new char[512];
+    private static readonly Dictionary<string, TextSlot> reservedSlots = new(StringComparer.Ordinal);
 
     // Helpers ---------------------------------------------------------------------------------
 
@@ -851,8 +876,19 @@ public static class SavedData
         }
         else if (stored is not string kept || !text.SequenceEqual(kept))
         {
-            pairs[key] = reuse ? ShortText(text) : new TextSlot(text);
+            pairs[key] = reuse ? ShortText(text) : NewSlot(key, text);
         }
+    }
+
+    private static TextSlot NewSlot(string key, ReadOnlySpan<char> text)
+    {
+        if (reservedSlots.Remove(key, out TextSlot? slot))
+        {
+            slot.Set(text);
+            return slot;
+        }
+
+        return new TextSlot(text);
     }
 
     /// <summary>A value's text kept in a buffer that is rewritten in place; its string is made on demand.</summary>
@@ -861,13 +897,25 @@ public static class SavedData
         private char[] chars;
         private string? made;
 
-        public TextSlot(ReadOnlySpan<char> text)
+        public TextSlot(ReadOnlySpan<char> text, int room = 0)
         {
-            chars = new char[Math.Max(16, text.Length)];
+            chars = new char[Math.Max(Math.Max(16, room), text.Length)];
             Set(text);
         }
 
+        public void Reserve(int room)
+        {
+            if (chars.Length < room)
+            {
+                char[] larger = new char[room];
+                Text.CopyTo(larger);
+                chars = larger;
+            }
+        }
+
         public int Length { get; private set; }
+
+        public int Capacity => chars.Length;
 
         public ReadOnlySpan<char> Text => chars.AsSpan(0, Length);
 
