@@ -748,9 +748,28 @@ public sealed class SceneObject : EngineObject
             }
         }
 
-        foreach (Transform child in Transform.ChildList.ToArray())
+        // The children as they are now (an enable or disable call may move them), copied into a
+        // rented array: pets are moved onto toys and back all through play.
+        List<Transform> children = Transform.ChildList;
+        int count = children.Count;
+        if (count == 0)
         {
-            child.SceneObject.RefreshActiveInHierarchy(becameLive);
+            return;
+        }
+
+        Transform[] snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                snapshot[i].SceneObject.RefreshActiveInHierarchy(becameLive);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
         }
     }
 

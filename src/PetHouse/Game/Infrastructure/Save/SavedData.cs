@@ -314,14 +314,7 @@ public static class SavedData
     /// </summary>
     private static void WritePairs()
     {
-        int slotChars = 0;
-        foreach (KeyValuePair<string, object?> pair in pairs!)
-        {
-            if (pair.Value is TextSlot slot)
-            {
-                slotChars += slot.Length;
-            }
-        }
+        int slotChars = SlotChars();
 
         if (saveSlotTexts.Length < slotChars)
         {
@@ -331,7 +324,7 @@ public static class SavedData
         int used = 0;
         bool first = true;
         SavedDataFormat.AppendStart(saveText);
-        foreach (KeyValuePair<string, object?> pair in pairs)
+        foreach (KeyValuePair<string, object?> pair in pairs!)
         {
             ReadOnlyMemory<char> value;
             if (pair.Value is TextSlot slot)
@@ -349,6 +342,23 @@ public static class SavedData
         }
 
         SavedDataFormat.AppendEnd(saveText);
+    }
+
+    private static int SlotChars()
+    {
+        int chars = 0;
+        if (pairs is not null)
+        {
+            foreach (KeyValuePair<string, object?> pair in pairs)
+            {
+                if (pair.Value is TextSlot slot)
+                {
+                    chars += slot.Length;
+                }
+            }
+        }
+
+        return chars;
     }
 
     /// <summary>
@@ -833,6 +843,13 @@ public static class SavedData
         {
             // Made now, stored with the key's first text.
             reservedSlots[key] = new TextSlot([], length);
+        }
+
+        // The saves copy every kept text: room for this one at its longest beside the others.
+        int copied = SlotChars() + length;
+        if (saveSlotTexts.Length < copied)
+        {
+            saveSlotTexts = new char[copied];
         }
     }
 
