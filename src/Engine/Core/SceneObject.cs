@@ -149,6 +149,27 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>
+    /// A new component of type <typeparamref name="T"/> made for this object but kept off it, as if
+    /// taken off at once (no calls run): <see cref="PutBackComponent"/> adds it when it is first needed.
+    /// </summary>
+    public T KeepNewComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        if (!component.CanBeKept)
+        {
+            throw new NotSupportedException($"{typeof(T).Name} cannot be kept");
+        }
+
+        component.Attach(this);
+        component.MarkDestroyed();
+        component.TakenOff = true;
+        return component;
+    }
+
+    /// <summary>Whether <paramref name="component"/> is kept off this object, to be put back.</summary>
+    public bool Keeps(Component? component) => component is not null && component.TakenOff && ReferenceEquals(component.Owner, this);
+
+    /// <summary>
     /// Adds again a component taken off this object, in the state and with the calls of a new one
     /// (a new identity, its creation and enable calls in a live active object); false when it was
     /// not taken off this object or this object is destroyed, and nothing changes.

@@ -63,17 +63,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Room for every collider made, switched on or not: one switched on later (a piece of trash put
-    // down again) then costs the step nothing. The count grows only as colliders are made.
+    // Room for every collider made, switched on or not, and a few more: one switched on later (a
+    // piece of trash put down again, a pet's body put back) then costs the step nothing. The room
+    // grows only as colliders are made.
     private void ReserveEntries(int colliders)
     {
-        while (entryPool.Count < colliders)
+        if (entryPool.Count >= colliders)
+        {
+            return;
+        }
+
+        int room = PhysicsRoom.For(colliders);
+        entries.EnsureCapacity(room);
+        shapes.EnsureCapacity(room);
+        while (entryPool.Count < room)
         {
             entryPool.Add(new Entry());
         }
-
-        entries.EnsureCapacity(colliders);
-        shapes.EnsureCapacity(colliders);
     }
 
     /// <summary>The entry for the next collider: the pool holds one per collider seen so far.</summary>
@@ -92,7 +98,10 @@ public sealed partial class PhysicsWorld
         bodies.Clear();
         massStep++;
         IReadOnlyList<Rigidbody> all = EngineRuntime.Current.Tracked<Rigidbody>();
-        bodies.EnsureCapacity(all.Count);
+        if (bodies.Capacity < all.Count)
+        {
+            bodies.EnsureCapacity(PhysicsRoom.For(all.Count));
+        }
         for (int i = 0; i < all.Count; i++)
         {
             Rigidbody rb = all[i];

@@ -98,6 +98,24 @@ public sealed class KeptComponentTests : IDisposable
     }
 
     [Fact]
+    public void AComponentMadeKeptRunsNoCallUntilItIsPutBack()
+    {
+        var o = new SceneObject("K");
+        KeptRecorder k = o.KeepNewComponent<KeptRecorder>();
+        game.Step(1, Step);
+        Assert.Empty(Recorder.Sink);
+        Assert.Null(o.GetComponent<KeptRecorder>());
+        Assert.True(o.Keeps(k));
+        Assert.False(new SceneObject("Other").Keeps(k));
+
+        Assert.True(o.PutBackComponent(k));
+        Assert.False(o.Keeps(k));
+        Assert.Same(k, o.GetComponent<KeptRecorder>());
+        Assert.Equal(new[] { "K:Awake", "K:OnEnable" }, Recorder.Sink);
+        Assert.Throws<NotSupportedException>(() => o.KeepNewComponent<Recorder>());
+    }
+
+    [Fact]
     public void PutBackWithinTheFrameItWasTakenOffIsCalledOncePerFrame()
     {
         var o = new SceneObject("K");

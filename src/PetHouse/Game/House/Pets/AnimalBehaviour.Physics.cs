@@ -172,6 +172,20 @@ public partial class AnimalBehaviour
     private Rigidbody2D? kept2DBody;
     private CircleCollider2D? kept2DCollider;
 
+    // The slide's bodies are made with the pet, so that even its first ride makes nothing.
+    private void KeepSlideBodies()
+    {
+        if (!SceneObject.Keeps(kept2DBody) && !EngineObject.IsAlive(rb2d))
+        {
+            kept2DBody = SceneObject.KeepNewComponent<Rigidbody2D>();
+        }
+
+        if (!SceneObject.Keeps(kept2DCollider) && !EngineObject.IsAlive(myCollider2D))
+        {
+            kept2DCollider = SceneObject.KeepNewComponent<CircleCollider2D>();
+        }
+    }
+
     private T? TakeOff<T>(T? part) where T : Component
     {
         if (!EngineObject.IsAlive(part))

@@ -756,10 +756,11 @@ public static class SavedData
         SetText(key, FormatInt(value, text), reuse: false);
     }
 
+    // A meter falls through new values all play long: its text is rewritten in the key's own buffer.
     public static void SetDouble(string key, double value)
     {
         Span<char> text = stackalloc char[FormatBuffer];
-        SetText(key, FormatDouble(value, text), reuse: true);
+        SetText(key, FormatDouble(value, text), reuse: false);
     }
 
     /// <summary>Stores a date and time as invariant text, so it reads back the same in any culture.</summary>
