@@ -51,6 +51,9 @@ public sealed class DrawList
 
     public void Clear() => items.Clear();
 
+    /// <summary>How many items the list holds without making any.</summary>
+    public int Room => pool.Count;
+
     /// <summary>Makes the pooled items and the list's room reach <paramref name="count"/> items.</summary>
     public void Reserve(int count)
     {

@@ -137,9 +137,13 @@ public sealed class FramePicture : EngineSystem
 
         list.Sort();
 
-        // Room for an item of every renderer left out: one switched on later (a piece of trash put
-        // down again) then costs the frame nothing. The room grows only as renderers are made.
-        list.Reserve(list.Items.Count + skipped);
+        // Room for an item of every renderer left out, and some more: one switched on later (a piece
+        // of trash put down again) or a skeleton showing more parts then costs the frame nothing.
+        int wanted = list.Items.Count + skipped;
+        if (list.Room < wanted)
+        {
+            list.Reserve(wanted + (wanted / 4) + 16);
+        }
     }
 
     /// <summary>Renders an off-screen camera into its target now, as a manual render call would.</summary>
