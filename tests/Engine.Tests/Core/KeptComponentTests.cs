@@ -295,6 +295,55 @@ public sealed class KeptComponentTests : IDisposable
         Assert.Equal(first, second);
     }
 
+    [Fact]
+    public void RidesAfterTheFirstAllocateNothing()
+    {
+        BoxCollider floor = new SceneObject("Floor").AddComponent<BoxCollider>();
+        floor.Size = new Vector3(20f, 1f, 20f);
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        var house = new SceneObject("House");
+        var toy = new SceneObject("Toy");
+        var pet = new SceneObject("Pet");
+        pet.Transform.SetParent(house.Transform, false);
+        for (int i = 0; i < 3; i++)
+        {
+            new SceneObject("Part" + i).Transform.SetParent(pet.Transform, false);
+        }
+
+        Rigidbody body = pet.AddComponent<Rigidbody>();
+        SphereCollider sphere = pet.AddComponent<SphereCollider>();
+        Rigidbody2D body2D = pet.KeepNewComponent<Rigidbody2D>();
+        CircleCollider2D circle = pet.KeepNewComponent<CircleCollider2D>();
+        void Ride()
+        {
+            pet.Transform.SetParent(toy.Transform, true);
+            pet.TakeOffComponent(body);
+            pet.TakeOffComponent(sphere);
+            pet.PutBackComponent(body2D);
+            pet.PutBackComponent(circle);
+            game.Step(3, Step);
+            pet.TakeOffComponent(body2D);
+            pet.TakeOffComponent(circle);
+            pet.PutBackComponent(body);
+            pet.PutBackComponent(sphere);
+            pet.Transform.SetParent(house.Transform, true);
+            game.Step(3, Step);
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            Ride();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            Ride();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // Sets every field a component's type declares (below the engine's base types) to something a
     // new component would not have.
     private static void Scramble(Component c)
