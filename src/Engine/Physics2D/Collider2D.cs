@@ -128,10 +128,12 @@ public abstract class Collider2D : Behaviour
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    // The object's handler lists are made with the collider, not when it first takes part.
+    // The object's handler lists and the shape's outline are made with the collider, not when it
+    // first takes part.
     protected internal override void Awake()
     {
         EngineRuntime.Current.GetSystem<PhysicsWorld2D>();
+        _ = StepShape();
         _ = SceneObject.ComponentsOf<ITriggerHandler2D>();
         _ = SceneObject.ComponentsOf<ICollisionHandler2D>();
     }
