@@ -11,7 +11,8 @@ namespace Engine.Audio;
 /// </summary>
 public class AudioSource : Behaviour
 {
-    private readonly List<double> oneShotEnds = new();
+    // Room for a few one-shots at once from the start: a pet's first overlapping sounds come in play.
+    private readonly List<double> oneShotEnds = new(8);
     private double startedAt = double.NaN;
     private double pausedAt = double.NaN;
     private float playLength;

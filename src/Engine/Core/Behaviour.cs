@@ -80,6 +80,18 @@ public abstract class Behaviour : Component
         }
     }
 
+    internal override void ResetAsNew()
+    {
+        base.ResetAsNew();
+        enabled = true;
+        Created = false;
+        Started = false;
+        EnableCalled = false;
+        InFrameLists = false;
+        Sequence = 0;
+        ActiveAndEnabledCached = false;
+    }
+
     internal ComponentTypeInfo TypeInfo => ComponentTypeInfo.Of(GetType());
 
     /// <summary>Creation call: runs once, synchronously when added to (or activated in) a live scene.</summary>

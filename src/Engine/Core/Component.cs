@@ -24,6 +24,21 @@ public abstract class Component : EngineObject
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
 
+    /// <summary>The object it was added to; for a component taken off, the object it can be put back on.</summary>
+    internal SceneObject? Owner => sceneObject;
+
+    /// <summary>Taken off its object by <see cref="SceneObject.TakeOffComponent"/> and not yet put back.</summary>
+    internal bool TakenOff;
+
+    /// <summary>
+    /// Whether <see cref="SceneObject.TakeOffComponent"/> can keep this component: its type can
+    /// return every field to the state of a component just made.
+    /// </summary>
+    public virtual bool CanBeKept => false;
+
+    /// <summary>Back to the state of a component just made, before a kept one is put back. Types that can be kept reset their own fields.</summary>
+    internal virtual void ResetAsNew() => Revive();
+
     // The throw lives apart so the getter above stays small enough to inline in frame loops.
     private static SceneObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
 

@@ -42,6 +42,13 @@ public abstract class EngineObject
     {
     }
 
+    /// <summary>A kept component put back lives again under a new identity, as a new one would.</summary>
+    internal void Revive()
+    {
+        IsDestroyed = false;
+        AssignNewInstanceId();
+    }
+
     /// <summary>Gives a clone its own identity.</summary>
     internal void AssignNewInstanceId() => InstanceId = Interlocked.Increment(ref nextInstanceId);
 

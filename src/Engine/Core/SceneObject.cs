@@ -123,6 +123,71 @@ public sealed class SceneObject : EngineObject
 
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
+    /// <summary>
+    /// Takes a component off as destroying it would (its disable and destruction calls run; it is no
+    /// longer found, called, simulated or sent events, and reads as destroyed) but keeps the
+    /// instance, so that <see cref="PutBackComponent"/> can add it again instead of a new one.
+    /// </summary>
+    /// <exception cref="NotSupportedException">The component's type cannot be kept (<see cref="Component.CanBeKept"/>).</exception>
+    public void TakeOffComponent(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.IsDestroyed || !ReferenceEquals(component.Owner, this) || !components.Contains(component))
+        {
+            throw new ArgumentException($"{component.GetType().Name} is not a live component of '{Name}'", nameof(component));
+        }
+
+        if (!component.CanBeKept)
+        {
+            throw new NotSupportedException($"{component.GetType().Name} cannot be kept");
+        }
+
+        // A destruction asked for earlier was for this life of the component, not for the next.
+        EngineRuntime.CurrentOrNull?.Destruction.Forget(component);
+        DestroyComponentNow(component);
+        component.TakenOff = true;
+    }
+
+    /// <summary>
+    /// A new component of type <typeparamref name="T"/> made for this object but kept off it, as if
+    /// taken off at once (no calls run): <see cref="PutBackComponent"/> adds it when it is first needed.
+    /// </summary>
+    public T KeepNewComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        if (!component.CanBeKept)
+        {
+            throw new NotSupportedException($"{typeof(T).Name} cannot be kept");
+        }
+
+        component.Attach(this);
+        component.MarkDestroyed();
+        component.TakenOff = true;
+        return component;
+    }
+
+    /// <summary>Whether <paramref name="component"/> is kept off this object, to be put back.</summary>
+    public bool Keeps(Component? component) => component is not null && component.TakenOff && ReferenceEquals(component.Owner, this);
+
+    /// <summary>
+    /// Adds again a component taken off this object, in the state and with the calls of a new one
+    /// (a new identity, its creation and enable calls in a live active object); false when it was
+    /// not taken off this object or this object is destroyed, and nothing changes.
+    /// </summary>
+    public bool PutBackComponent(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (!component.TakenOff || !ReferenceEquals(component.Owner, this) || IsDestroyed)
+        {
+            return false;
+        }
+
+        component.TakenOff = false;
+        component.ResetAsNew();
+        AttachComponent(component);
+        return true;
+    }
+
     public T? GetComponent<T>() where T : class
     {
         foreach (Component c in components)
@@ -704,9 +769,28 @@ public sealed class SceneObject : EngineObject
             }
         }
 
-        foreach (Transform child in Transform.ChildList.ToArray())
+        // The children as they are now (an enable or disable call may move them), copied into a
+        // rented array: pets are moved onto toys and back all through play.
+        List<Transform> children = Transform.ChildList;
+        int count = children.Count;
+        if (count == 0)
         {
-            child.SceneObject.RefreshActiveInHierarchy(becameLive);
+            return;
+        }
+
+        Transform[] snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                snapshot[i].SceneObject.RefreshActiveInHierarchy(becameLive);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
         }
     }
 

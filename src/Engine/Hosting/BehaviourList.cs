@@ -60,7 +60,7 @@ internal sealed class BehaviourList
         int kept = 0;
         for (int i = 0; i < entries.Count; i++)
         {
-            if (!entries[i].Member.IsDestroyed)
+            if (entries[i].IsCurrent)
             {
                 entries[kept] = entries[i];
                 runnable[kept] = runnable[i];
@@ -89,7 +89,7 @@ internal sealed class BehaviourList
         {
             int middle = low + ((high - low) / 2);
             Entry probe = entries[middle];
-            if (ReferenceEquals(probe.Member, behaviour))
+            if (ReferenceEquals(probe.Member, behaviour) && probe.Sequence == key.Sequence)
             {
                 return middle;
             }
@@ -109,6 +109,9 @@ internal sealed class BehaviourList
 
     private readonly record struct Entry(Behaviour Member, int Order, long Sequence)
     {
+        // A kept component put back comes in again under a new sequence; its old entry is left over.
+        public bool IsCurrent => !Member.IsDestroyed && Member.Sequence == Sequence;
+
         public bool Precedes(Entry other) => Order < other.Order || (Order == other.Order && Sequence < other.Sequence);
     }
 }

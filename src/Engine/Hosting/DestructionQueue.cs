@@ -23,6 +23,19 @@ internal sealed class DestructionQueue
         }
     }
 
+    /// <summary>Drops the queued destructions of <paramref name="target"/>.</summary>
+    public void Forget(EngineObject target)
+    {
+        pending.Remove(target);
+        for (int i = delayed.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(delayed[i].Target, target))
+            {
+                delayed.RemoveAt(i);
+            }
+        }
+    }
+
     public void Flush()
     {
         if (delayed.Count > 0)

@@ -119,7 +119,20 @@ public abstract class Collider : Behaviour
         return found;
     }
 
-    protected internal override void Awake() => EngineRuntime.Current.GetSystem<PhysicsWorld>();
+    // The object's handler lists are made with the collider, not at its first contact.
+    protected internal override void Awake()
+    {
+        EngineRuntime.Current.GetSystem<PhysicsWorld>();
+        _ = SceneObject.ComponentsOf<ITriggerHandler>();
+        _ = SceneObject.ComponentsOf<ICollisionHandler>();
+    }
+
+    internal override void ResetAsNew()
+    {
+        base.ResetAsNew();
+        material = null;
+        IsTrigger = false;
+    }
 
     /// <summary>The largest absolute axis of the world scale, for radii.</summary>
     internal float MaxScale

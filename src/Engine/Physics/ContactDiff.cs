@@ -33,6 +33,23 @@ internal sealed class ContactDiff<T>
 
     public void SortByKey() => now.Sort(static (x, y) => x.Key.CompareTo(y.Key));
 
+    /// <summary>Room for <paramref name="count"/> pairs a step, their records made now (for records that are classes).</summary>
+    public void Reserve(int count)
+    {
+        last.EnsureCapacity(count);
+        now.EnsureCapacity(count);
+        if (typeof(T).IsValueType)
+        {
+            return;
+        }
+
+        spare.EnsureCapacity(count);
+        for (int held = spare.Count + last.Count + now.Count; held < count; held++)
+        {
+            spare.Add(new T());
+        }
+    }
+
     /// <summary>A record whose calls are done, to fill again, or a new one when none is left.</summary>
     public T Rent()
     {

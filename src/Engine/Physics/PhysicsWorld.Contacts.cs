@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
         }
 
         manifolds.Clear();
+        ReserveManifolds();
         triggers.Clear();
 
         // Sweep along x: only pairs whose x ranges meet are tested, and of those only the ones whose
@@ -211,6 +212,28 @@ public sealed partial class PhysicsWorld
         }
 
         return false;
+    }
+
+    // Room for about two touching pairs a body, and the records of their calls, made as bodies
+    // are made: a body's first contacts in play then cost the step nothing.
+    private void ReserveManifolds()
+    {
+        int wanted = bodies.Count * 2;
+        if (pool.Count >= wanted)
+        {
+            return;
+        }
+
+        int room = PhysicsRoom.For(wanted);
+        manifolds.EnsureCapacity(room);
+        pool.EnsureCapacity(room);
+        while (pool.Count < room)
+        {
+            pool.Add(new Manifold());
+        }
+
+        touching.Reserve(room);
+        triggers.Reserve(room);
     }
 
     private Manifold Rent(long key, Entry a, Entry b)

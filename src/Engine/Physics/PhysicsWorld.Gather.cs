@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         entries.Clear();
         shapes.Clear();
         IReadOnlyList<Collider> colliders = EngineRuntime.Current.Tracked<Collider>();
+        ReserveEntries(colliders.Count);
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
@@ -62,6 +63,25 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Room for every collider made, switched on or not, and a few more: one switched on later (a
+    // piece of trash put down again, a pet's body put back) then costs the step nothing. The room
+    // grows only as colliders are made.
+    private void ReserveEntries(int colliders)
+    {
+        if (entryPool.Count >= colliders)
+        {
+            return;
+        }
+
+        int room = PhysicsRoom.For(colliders);
+        entries.EnsureCapacity(room);
+        shapes.EnsureCapacity(room);
+        while (entryPool.Count < room)
+        {
+            entryPool.Add(new Entry());
+        }
+    }
+
     /// <summary>The entry for the next collider: the pool holds one per collider seen so far.</summary>
     private Entry RentEntry()
     {
@@ -78,6 +98,10 @@ public sealed partial class PhysicsWorld
         bodies.Clear();
         massStep++;
         IReadOnlyList<Rigidbody> all = EngineRuntime.Current.Tracked<Rigidbody>();
+        if (bodies.Capacity < all.Count)
+        {
+            bodies.EnsureCapacity(PhysicsRoom.For(all.Count));
+        }
         for (int i = 0; i < all.Count; i++)
         {
             Rigidbody rb = all[i];

@@ -238,4 +238,42 @@ public sealed class Rigidbody : Behaviour
         (constraints & RigidbodyConstraints.FreezeRotationZ) != 0 ? 0f : w.Z);
 
     protected internal override void Awake() => EngineRuntime.Current.GetSystem<PhysicsWorld>();
+
+    public override bool CanBeKept => true;
+
+    internal override void ResetAsNew()
+    {
+        base.ResetAsNew();
+        isKinematic = false;
+        constraints = RigidbodyConstraints.None;
+        V = default;
+        W = default;
+        ForceAccumulator = default;
+        TorqueAccumulator = default;
+        SleepTimer = 0f;
+        Sleeping = false;
+        HasLastPose = false;
+        LastPosition = default;
+        LastRotation = default;
+        PendingPosition = null;
+        PendingRotation = null;
+        InvMass = default;
+        InvInertia = default;
+        WorldCom = default;
+        Dynamic = false;
+        Island = 0;
+        Integrated = false;
+        NewPosition = default;
+        MassColliders.Clear();
+        MassStep = 0;
+        NewRotation = default;
+        Mass = 1f;
+        Drag = 0f;
+        AngularDrag = 0.05f;
+        UseGravity = true;
+        Interpolation = default;
+        DetectCollisions = true;
+        MaxAngularVelocity = 7f;
+        SleepThreshold = 0.005f;
+    }
 }

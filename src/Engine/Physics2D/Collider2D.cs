@@ -11,7 +11,9 @@ namespace Engine.Physics2D;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
-    private Shape2D? stepShape;
+    // Made with the collider, not when it first takes part: a collider kept switched off (a piece
+    // of trash kept for later, a pet's slide body) then costs the step nothing when switched on.
+    private Shape2D stepShape = new();
     private Shape2D? queryShape;
 
     public bool IsTrigger { get; set; }
@@ -91,7 +93,6 @@ public abstract class Collider2D : Behaviour
     /// <summary>The world shape for this physics step, built into an object the collider keeps for its steps.</summary>
     internal Shape2D? StepShape()
     {
-        stepShape ??= new Shape2D();
         return FillShape(stepShape) ? stepShape : null;
     }
 
@@ -127,5 +128,30 @@ public abstract class Collider2D : Behaviour
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    protected internal override void Awake() => EngineRuntime.Current.GetSystem<PhysicsWorld2D>();
+    // The object's handler lists and the shape's outline are made with the collider, not when it
+    // first takes part.
+    protected internal override void Awake()
+    {
+        EngineRuntime.Current.GetSystem<PhysicsWorld2D>();
+        _ = StepShape();
+        _ = SceneObject.ComponentsOf<ITriggerHandler2D>();
+        _ = SceneObject.ComponentsOf<ICollisionHandler2D>();
+    }
+
+    // A copy fills shapes of its own.
+    protected internal override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        stepShape = new Shape2D();
+        queryShape = null;
+    }
+
+    // The shapes are filled again before each use, so a kept collider keeps its own.
+    internal override void ResetAsNew()
+    {
+        base.ResetAsNew();
+        IsTrigger = false;
+        SharedMaterial = null;
+        Offset = default;
+    }
 }

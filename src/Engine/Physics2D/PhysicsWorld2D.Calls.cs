@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld2D
         public Rigidbody2D? BodyA;
         public Rigidbody2D? BodyB;
         public Vector2 RelativeVelocity;
-        public Contact2D[] Points = Array.Empty<Contact2D>();
+        public Contact2D[] Points = new Contact2D[2];
         public int Count;
     }
 

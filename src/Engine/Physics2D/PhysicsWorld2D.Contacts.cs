@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld2D
     {
         pairPool.AddRange(pairs);
         pairs.Clear();
+        ReservePairs();
         triggers.Clear();
         // A pair of triggers and colliders that no handler on either side hears makes no call and
         // moves nothing: a trigger nobody listens to (every pet's touch area) is left out of the
@@ -168,6 +169,28 @@ public sealed partial class PhysicsWorld2D
         }
 
         pairs.Add(pair);
+    }
+
+    // Room for about two touching pairs a body, and the records of their calls, made as bodies
+    // are made: a body's first contacts in play (a pet's first ride) then cost the step nothing.
+    private void ReservePairs()
+    {
+        int wanted = bodies.Count * 2;
+        if (pairPool.Count >= wanted)
+        {
+            return;
+        }
+
+        int room = PhysicsRoom.For(wanted);
+        pairs.EnsureCapacity(room);
+        pairPool.EnsureCapacity(room);
+        while (pairPool.Count < room)
+        {
+            pairPool.Add(new Pair { Points = new Point[2] });
+        }
+
+        touching.Reserve(room);
+        triggers.Reserve(room);
     }
 
     private Pair RentPair()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Physics;
 
 namespace Engine.Physics2D;
 
@@ -25,6 +26,10 @@ public sealed partial class PhysicsWorld2D
     {
         bodies.Clear();
         IReadOnlyList<Rigidbody2D> all = EngineRuntime.Current.Tracked<Rigidbody2D>();
+        if (bodies.Capacity < all.Count)
+        {
+            bodies.EnsureCapacity(PhysicsRoom.For(all.Count));
+        }
         for (int i = 0; i < all.Count; i++)
         {
             Rigidbody2D rb = all[i];
@@ -77,6 +82,19 @@ public sealed partial class PhysicsWorld2D
     {
         entries.Clear();
         IReadOnlyList<Collider2D> colliders = EngineRuntime.Current.Tracked<Collider2D>();
+
+        // Room for every collider made, switched on or not, and a few more: one switched on later
+        // (a piece of trash put down again, a pet's body put back for a ride) then costs the step
+        // nothing. The room grows only as colliders are made.
+        if (entryPool.Count < colliders.Count)
+        {
+            int room = PhysicsRoom.For(colliders.Count);
+            entries.EnsureCapacity(room);
+            while (entryPool.Count < room)
+            {
+                entryPool.Add(new Entry());
+            }
+        }
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider2D c = colliders[i];

@@ -218,4 +218,40 @@ public sealed class Rigidbody2D : Behaviour
     internal float SafeMass => Mass > 0f ? Mass : 1f;
 
     protected internal override void Awake() => EngineRuntime.Current.GetSystem<PhysicsWorld2D>();
+
+    public override bool CanBeKept => true;
+
+    internal override void ResetAsNew()
+    {
+        base.ResetAsNew();
+        V = default;
+        W = 0f;
+        Force = default;
+        Torque = 0f;
+        HasLastPose = false;
+        LastPosition = default;
+        LastAngle = 0f;
+        PendingPosition = null;
+        PendingRotation = null;
+        centerOfMass = null;
+        InvMass = 0f;
+        InvInertia = 0f;
+        Com = default;
+        Angle = 0f;
+        ContactVelocity = default;
+        Moves = false;
+        Index = 0;
+        Asleep = false;
+        StillTime = 0f;
+        ContactsAtSleep = 0;
+        gravityScale = 1f;
+        bodyType = RigidbodyType2D.Dynamic;
+        SleepMode = default;
+        Simulated = true;
+        Mass = 1f;
+        Drag = 0f;
+        AngularDrag = 0.05f;
+        FreezeRotation = false;
+        Interpolation = default;
+    }
 }

@@ -47,6 +47,25 @@ public sealed class DrawList
 
     public void Clear() => items.Clear();
 
+    /// <summary>How many items the list holds without making any.</summary>
+    public int Room => pool.Count;
+
+    /// <summary>Makes the pooled items and the list's room reach <paramref name="count"/> items.</summary>
+    public void Reserve(int count)
+    {
+        if (pool.Count >= count)
+        {
+            return;
+        }
+
+        pool.EnsureCapacity(count);
+        items.EnsureCapacity(count);
+        while (pool.Count < count)
+        {
+            pool.Add(new DrawItem());
+        }
+    }
+
     /// <summary>Stable sort into drawing order.</summary>
     public void Sort()
     {

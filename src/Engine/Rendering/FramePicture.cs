@@ -110,11 +110,13 @@ public sealed class FramePicture : EngineSystem
         list.Clear();
         list.Camera = camera;
         IReadOnlyList<Renderer> renderers = EngineRuntime.Current.Tracked<Renderer>();
+        int skipped = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             Renderer r = renderers[i];
             if (!r.IsActiveAndEnabled || !camera.SeesLayer(r.SceneObject.Layer))
             {
+                skipped++;
                 continue;
             }
 
@@ -134,6 +136,14 @@ public sealed class FramePicture : EngineSystem
         }
 
         list.Sort();
+
+        // Room for an item of every renderer left out, and some more: one switched on later (a piece
+        // of trash put down again) or a skeleton showing more parts then costs the frame nothing.
+        int wanted = list.Items.Count + skipped;
+        if (list.Room < wanted)
+        {
+            list.Reserve(wanted + (wanted / 4) + 16);
+        }
     }
 
     /// <summary>Renders an off-screen camera into its target now, as a manual render call would.</summary>

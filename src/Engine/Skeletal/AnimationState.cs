@@ -211,6 +211,22 @@ public sealed class AnimationState
 
     private TrackEntryState? Current(int trackIndex) => trackIndex >= 0 && trackIndex < tracks.Count ? tracks[trackIndex] : null;
 
+    /// <summary>
+    /// Makes the pooled entries reach <paramref name="entries"/> (with room on the tracks up to
+    /// <paramref name="trackCount"/>), so that the first time play needs that many at once costs
+    /// nothing: a pet's peak comes in the middle of play, at a toy it has not used before.
+    /// </summary>
+    public void Reserve(int trackCount, int entries)
+    {
+        tracks.EnsureCapacity(trackCount);
+        pool.EnsureCapacity(entries);
+        retiring.EnsureCapacity(entries);
+        while (pool.Count < entries)
+        {
+            pool.Push(new TrackEntryState());
+        }
+    }
+
     private TrackEntryState Take(int trackIndex, SkeletalAnimation animation, bool loop)
     {
         TrackEntryState entry = pool.Count > 0 ? pool.Pop() : new TrackEntryState();

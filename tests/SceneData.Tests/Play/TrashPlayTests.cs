@@ -18,12 +18,13 @@ public sealed class TrashPlayTests
         using Play play = Play.House(() =>
         {
             HouseSeed.GrownPets((AnimalTypes.cat, 6f, 1f));
-            var trash = new TrashList { list = [new TrashData(-2f, 1.9f, 0, 1)] };
+            var trash = new TrashList { list = [new TrashData(-2f, 1.9f, 0, 4)] };
             SavedData.SetJSON("TrashList", JsonUtility.ToJson(trash));
         });
         play.Game.Step();
         World world = World.instance!;
-        SceneObject first = world.listTrash.list.Single().go!;
+        TrashData pickedUp = world.listTrash.list.Single();
+        SceneObject first = pickedUp.go!;
         play.Tap(first);
         Assert.Empty(world.listTrash.list);
         Assert.False(first.ActiveInHierarchy, "the picked-up piece still shows");
@@ -38,6 +39,10 @@ public sealed class TrashPlayTests
         Assert.Equal(cat.Transform.Position.X, first.Transform.Position.X, 3);
         Assert.Equal(dropped.x, first.Transform.Position.X);
 
+        // The picked-up record serves the drop, with nothing of its first piece left in it.
+        Assert.Same(pickedUp, dropped);
+        Assert.Equal((first.Transform.Position.X, first.Transform.Position.Z, (byte)0, (byte)1), (dropped.x, dropped.z, dropped.type, dropped.coinAmount));
+
         cat.CreateTrash(forcePoop: true);
         cat.CreateTrash(forcePoop: false);
         Assert.Equal(3, world.listTrash.list.Select(t => t.go).Distinct().Count());
@@ -51,5 +56,26 @@ public sealed class TrashPlayTests
         List<TrashData> restored = World.instance!.listTrash.list;
         Assert.Equal(lying, restored.Select(t => (t.x, t.z, t.type)));
         Assert.All(restored, t => Assert.True(t.go!.ActiveInHierarchy && Math.Abs(t.go.Transform.Position.X - t.x) < 1e-3f));
+    }
+
+    [Fact]
+    public void TheWholeTrashCapOfOneKindComesFromTheStockMadeAtTheStart()
+    {
+        using Play play = Play.House(() => HouseSeed.GrownPets((AnimalTypes.cat, 6f, 1f), (AnimalTypes.bunny, 2f, 1f)));
+        play.Game.Step();
+        World world = World.instance!;
+        AnimalBehaviour cat = world.animals.First();
+        int objects = SceneObject.AllObjects(includeInactive: true).Count();
+
+        int cap = World.TrashCap(world.animals.Count);
+        for (int i = 0; i < cap; i++)
+        {
+            cat.CreateTrash(forcePoop: true);
+        }
+
+        Assert.Equal(objects, SceneObject.AllObjects(includeInactive: true).Count());
+        Assert.Equal(cap, world.listTrash.list.Select(t => t.go).Distinct().Count());
+        Assert.Equal(cap, world.listTrash.list.Distinct().Count());
+        Assert.All(world.listTrash.list, t => Assert.Same(t, t.go!.GetComponentInChildren<Touchable>(true)!.trashData));
     }
 }

@@ -161,6 +161,30 @@ public sealed class SavedDataFileTests
         Assert.Equal("{\"list\":[]}", SavedData.GetJSON("TrashList", null));
     }
 
+    [Fact]
+    public void RoomMadeForAListsTextStoresNothingUntilItsFirstSaveAndThenEachTextAsItIs()
+    {
+        using var run = new StoreRun();
+        SavedData.ReserveJSON("TrashList", 200);
+        SavedData.ReserveJSON("GiftList", 8);
+        Assert.False(SavedData.HasKey("TrashList"));
+
+        var trash = new PetHouse.Game.House.Coins.TrashList();
+        foreach (int count in new[] { 0, 3, 1, 12 })
+        {
+            trash.list = Enumerable.Range(0, count).Select(i => new PetHouse.Game.House.Coins.TrashData(i * 1.25f, -0.5f, (byte)(i % 6), 1)).ToList();
+            SavedData.SetJSON("TrashList", trash);
+            SavedData.SetJSON("GiftList", trash);
+            string json = Engine.Json.JsonUtility.ToJson(trash);
+            Assert.Equal(json, SavedData.GetJSON("TrashList", null));
+            Assert.Equal(json, SavedData.GetJSON("GiftList", null));
+        }
+
+        run.Restart();
+        Assert.Equal(Engine.Json.JsonUtility.ToJson(trash), SavedData.GetJSON("TrashList", null));
+        Assert.Empty(run.Reports);
+    }
+
     [Theory]
     [InlineData("ToyCar")]
     [InlineData("Bob's \"best\" box \\ 宠物")]

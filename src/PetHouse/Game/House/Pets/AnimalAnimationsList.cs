@@ -154,6 +154,7 @@ public class AnimalAnimationsList : AnimationListBase
         TrackMovement = c.GetTrack(0);
         TrackEmotion = c.GetTrack(1);
         TrackEat = c.GetTrack(2);
+        c.ReserveEntries(3);
         return c;
     }
 

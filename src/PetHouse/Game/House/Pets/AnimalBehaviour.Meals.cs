@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Randomness;
 using Engine.Rendering;
 using Engine.Timing;
-using PetHouse.Game.House.Coins;
 using PetHouse.Game.Infrastructure.Audio;
 using Quoxabee;
 
@@ -111,11 +110,7 @@ public partial class AnimalBehaviour
         Vector3 p = Transform.Position + new Vector3(0f, 0f, 0.05f);
         p.Y = World.GetYFromZ(p.Z);
         // A piece picked up earlier is put down again where there is one (the room sees a new piece either way).
-        SceneObject piece = world.PlaceTrash(index, p)!;
-        var data = new TrashData(piece.Transform.Position.X, piece.Transform.Position.Z, (byte)index, 1) { go = piece };
-        HouseTrash.Attach(piece, data);
-        world.listTrash.list.Add(data);
-        world.SaveTrash();
+        world.DropTrash(index, p);
     }
 
     public void ScaleBy(float percent)

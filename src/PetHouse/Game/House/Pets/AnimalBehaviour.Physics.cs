@@ -113,16 +113,16 @@ public partial class AnimalBehaviour
         slide = slideMode;
         if (enable && !physics2D)
         {
-            EngineObject.DestroyImmediate(rb);
-            EngineObject.DestroyImmediate(myCollider);
+            kept3DBody = TakeOff(rb);
+            kept3DCollider = TakeOff(myCollider);
             rb = null;
             myCollider = null;
             physics2D = true;
         }
         else if (!enable && physics2D)
         {
-            EngineObject.DestroyImmediate(rb2d);
-            EngineObject.DestroyImmediate(myCollider2D);
+            kept2DBody = TakeOff(rb2d);
+            kept2DCollider = TakeOff(myCollider2D);
             EngineObject.DestroyImmediate(boxCollider2D);
             rb2d = null;
             myCollider2D = null;
@@ -143,26 +143,71 @@ public partial class AnimalBehaviour
 
         if (physics2D)
         {
-            rb2d = SceneObject.AddComponent<Rigidbody2D>();
+            rb2d = PutBackOrAdd(ref kept2DBody);
             rb2d.AngularDrag = 0f;
             rb2d.Drag = 0f;
             rb2d.Interpolation = RigidbodyInterpolation2D.Interpolate;
-            myCollider2D = SceneObject.AddComponent<CircleCollider2D>();
+            myCollider2D = PutBackOrAdd(ref kept2DCollider);
             myCollider2D.Offset = new Vector2(0f, 0.6f);
             myCollider2D.Radius = 0.6f;
             myCollider2D.SharedMaterial = slide ? pMat2DSlide : pMat2D;
             return;
         }
 
-        rb = SceneObject.AddComponent<Rigidbody>();
+        rb = PutBackOrAdd(ref kept3DBody);
         rb.AngularDrag = 0f;
         rb.IsKinematic = true;
         rb.Interpolation = RigidbodyInterpolation.Interpolate;
         rb.Constraints = RigidbodyConstraints.FreezeRotation;
-        myCollider = SceneObject.AddComponent<SphereCollider>();
+        myCollider = PutBackOrAdd(ref kept3DCollider);
         myCollider.Center = new Vector3(0f, 0.6f, 0f);
         myCollider.Radius = 0.6f;
         myCollider.SharedMaterial = pMat;
+    }
+
+    // The slide switches a pet's bodies at every ride: the bodies taken off are kept and put back
+    // at the next switch (in the state of new ones) instead of being destroyed and made again.
+    private Rigidbody? kept3DBody;
+    private SphereCollider? kept3DCollider;
+    private Rigidbody2D? kept2DBody;
+    private CircleCollider2D? kept2DCollider;
+
+    // The slide's bodies are made with the pet, so that even its first ride makes nothing.
+    private void KeepSlideBodies()
+    {
+        if (!SceneObject.Keeps(kept2DBody) && !EngineObject.IsAlive(rb2d))
+        {
+            kept2DBody = SceneObject.KeepNewComponent<Rigidbody2D>();
+        }
+
+        if (!SceneObject.Keeps(kept2DCollider) && !EngineObject.IsAlive(myCollider2D))
+        {
+            kept2DCollider = SceneObject.KeepNewComponent<CircleCollider2D>();
+        }
+    }
+
+    private T? TakeOff<T>(T? part) where T : Component
+    {
+        if (!EngineObject.IsAlive(part))
+        {
+            return null;
+        }
+
+        if (!part.CanBeKept)
+        {
+            EngineObject.DestroyImmediate(part);
+            return null;
+        }
+
+        SceneObject.TakeOffComponent(part);
+        return part;
+    }
+
+    private T PutBackOrAdd<T>(ref T? kept) where T : Component, new()
+    {
+        T? part = kept;
+        kept = null;
+        return part is not null && SceneObject.PutBackComponent(part) ? part : SceneObject.AddComponent<T>();
     }
 
     /// <summary>The pet chases the finger along its own depth line.</summary>

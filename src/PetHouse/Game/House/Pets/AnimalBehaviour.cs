@@ -177,6 +177,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
         interact_type = InteractionTypes.None;
         rb = GetComponent<Rigidbody>();
         myCollider ??= GetComponent<SphereCollider>();
+        KeepSlideBodies();
         Vector3 p = Transform.Position;
         Transform.Position = new Vector3(p.X, World.GetYFromZ(p.Z), p.Z);
         trashTimer = Rng.Range(trashTimeMin, trashTimeMax);

@@ -109,6 +109,13 @@ public sealed class SkeloAnimationsController
         }
     }
 
+    // Per track: the entry playing, those it mixes from and the one queued after it, and those
+    // ended within the frame that wait to go back to the pool.
+    private const int EntriesPerTrack = 8;
+
+    /// <summary>Pools the entries <paramref name="trackCount"/> tracks use at their busiest, made now rather than in play.</summary>
+    public void ReserveEntries(int trackCount) => State?.Reserve(trackCount, trackCount * EntriesPerTrack);
+
     public void SetTrackableEntry(TrackEntry? entry) => trackableEntry = entry;
 
     public void PlayAniFromRef(AnimationReferenceAsset? reference, bool loop)

@@ -64,7 +64,7 @@ public partial class World
         TryInitClothesRack();
         RestoreMachine();
         AddTrashForTimeAway();
-        StockTrash(TrashStock(animals.Count, prefabsTrash.Length));
+        StockTrash(TrashStock(animals.Count));
     }
 
     /// <summary>Puts the saved sleepers back into their beds; it runs once the pets they name are in the house.</summary>
@@ -309,12 +309,7 @@ public partial class World
 
             float x = Rng.Range(1f - roomWidthLeft, roomWidthRight - 1f);
             float z = Rng.Range(0f, 2f);
-            SceneObject piece = PlaceTrash(j, OnFloor(x, z))!;
-            Vector3 at = piece.Transform.Position;
-            var entry = new TrashData(at.X, at.Z, (byte)j, 1) { go = piece };
-            HouseTrash.Attach(piece, entry);
-            listTrash.list.Add(entry);
-            SaveTrash();
+            DropTrash(j, OnFloor(x, z));
         }
     }
 

@@ -314,14 +314,7 @@ public static class SavedData
     /// </summary>
     private static void WritePairs()
     {
-        int slotChars = 0;
-        foreach (KeyValuePair<string, object?> pair in pairs!)
-        {
-            if (pair.Value is TextSlot slot)
-            {
-                slotChars += slot.Length;
-            }
-        }
+        int slotChars = SlotChars();
 
         if (saveSlotTexts.Length < slotChars)
         {
@@ -331,7 +324,7 @@ public static class SavedData
         int used = 0;
         bool first = true;
         SavedDataFormat.AppendStart(saveText);
-        foreach (KeyValuePair<string, object?> pair in pairs)
+        foreach (KeyValuePair<string, object?> pair in pairs!)
         {
             ReadOnlyMemory<char> value;
             if (pair.Value is TextSlot slot)
@@ -349,6 +342,23 @@ public static class SavedData
         }
 
         SavedDataFormat.AppendEnd(saveText);
+    }
+
+    private static int SlotChars()
+    {
+        int chars = 0;
+        if (pairs is not null)
+        {
+            foreach (KeyValuePair<string, object?> pair in pairs)
+            {
+                if (pair.Value is TextSlot slot)
+                {
+                    chars += slot.Length;
+                }
+            }
+        }
+
+        return chars;
     }
 
     /// <summary>
@@ -746,10 +756,11 @@ public static class SavedData
         SetText(key, FormatInt(value, text), reuse: false);
     }
 
+    // A meter falls through new values all play long: its text is rewritten in the key's own buffer.
     public static void SetDouble(string key, double value)
     {
         Span<char> text = stackalloc char[FormatBuffer];
-        SetText(key, FormatDouble(value, text), reuse: true);
+        SetText(key, FormatDouble(value, text), reuse: false);
     }
 
     /// <summary>Stores a date and time as invariant text, so it reads back the same in any culture.</summary>
@@ -812,9 +823,41 @@ public static class SavedData
         SetText(key, all[..length], reuse: false);
     }
 
+    /// <summary>
+    /// Makes room for a record's stored text of up to <paramref name="length"/> characters (its
+    /// quotes escaped), so a list that grows in play (the trash lying in the house) is saved into
+    /// buffers made once instead of ones doubled as it grows.
+    /// </summary>
+    public static void ReserveJSON(string key, int length)
+    {
+        _ = recordBytes.GetSpan(length);
+        if (recordChars.Length < length * 2)
+        {
+            recordChars = new char[length * 2];
+        }
+
+        if (pairs is not null && pairs.TryGetValue(key, out object? stored) && stored is TextSlot slot)
+        {
+            slot.Reserve(length);
+        }
+        else if (!reservedSlots.TryGetValue(key, out TextSlot? waiting) || waiting.Capacity < length)
+        {
+            // Made now, stored with the key's first text.
+            reservedSlots[key] = new TextSlot([], length);
+        }
+
+        // The saves copy every kept text: room for this one at its longest beside the others.
+        int copied = SlotChars() + length;
+        if (saveSlotTexts.Length < copied)
+        {
+            saveSlotTexts = new char[copied];
+        }
+    }
+
     // The buffers of the records' texts, kept from change to change.
     private static readonly System.Buffers.ArrayBufferWriter<byte> recordBytes = new(256);
     private static char[] recordChars = new char[512];
+    private static readonly Dictionary<string, TextSlot> reservedSlots = new(StringComparer.Ordinal);
 
     // Helpers ---------------------------------------------------------------------------------
 
@@ -851,8 +894,19 @@ public static class SavedData
         }
         else if (stored is not string kept || !text.SequenceEqual(kept))
         {
-            pairs[key] = reuse ? ShortText(text) : new TextSlot(text);
+            pairs[key] = reuse ? ShortText(text) : NewSlot(key, text);
         }
+    }
+
+    private static TextSlot NewSlot(string key, ReadOnlySpan<char> text)
+    {
+        if (reservedSlots.Remove(key, out TextSlot? slot))
+        {
+            slot.Set(text);
+            return slot;
+        }
+
+        return new TextSlot(text);
     }
 
     /// <summary>A value's text kept in a buffer that is rewritten in place; its string is made on demand.</summary>
@@ -861,13 +915,25 @@ public static class SavedData
         private char[] chars;
         private string? made;
 
-        public TextSlot(ReadOnlySpan<char> text)
+        public TextSlot(ReadOnlySpan<char> text, int room = 0)
         {
-            chars = new char[Math.Max(16, text.Length)];
+            chars = new char[Math.Max(Math.Max(16, room), text.Length)];
             Set(text);
         }
 
+        public void Reserve(int room)
+        {
+            if (chars.Length < room)
+            {
+                char[] larger = new char[room];
+                Text.CopyTo(larger);
+                chars = larger;
+            }
+        }
+
         public int Length { get; private set; }
+
+        public int Capacity => chars.Length;
 
         public ReadOnlySpan<char> Text => chars.AsSpan(0, Length);
 

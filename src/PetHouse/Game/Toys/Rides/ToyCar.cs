@@ -269,13 +269,16 @@ public class ToyCar : ToyBase
 
     private void TurnWheels(float degrees)
     {
-        foreach (Transform? wheel in new[] { frontWheel, backWheel })
+        Turn(frontWheel, degrees);
+        Turn(backWheel, degrees);
+    }
+
+    private static void Turn(Transform? wheel, float degrees)
+    {
+        if (wheel is not null)
         {
-            if (wheel is not null)
-            {
-                Vector3 e = wheel.LocalEulerAngles;
-                wheel.LocalEulerAngles = e with { Z = e.Z + degrees };
-            }
+            Vector3 e = wheel.LocalEulerAngles;
+            wheel.LocalEulerAngles = e with { Z = e.Z + degrees };
         }
     }
 }

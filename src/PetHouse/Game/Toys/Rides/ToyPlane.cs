@@ -47,7 +47,7 @@ public class ToyPlane : ToyBase
 
     public override void BeginToyAnimation()
     {
-        animController?.PlayAni(animController.AddRef(skeloPlaneEquiped, 0), true);
+        animController?.PlayAni(Ani(ref equipedAni, skeloPlaneEquiped), true);
         if (IsAlive(animator))
         {
             animator.Play(planeEquiped);
@@ -59,13 +59,27 @@ public class ToyPlane : ToyBase
 
     public override void StopToyAnimation()
     {
-        animController?.PlayAni(animController.AddRef(skeloPlaneIdle, 0), true);
+        animController?.PlayAni(Ani(ref idleAni, skeloPlaneIdle), true);
         if (IsAlive(animator))
         {
             animator.Play(EmptyState);
         }
 
         StopFx();
+    }
+
+    // The plane plays the same two animations every ride: each is made once.
+    private SkeloAni? equipedAni;
+    private SkeloAni? idleAni;
+
+    private SkeloAni Ani(ref SkeloAni? kept, AnimationReferenceAsset? reference)
+    {
+        if (kept is null || !ReferenceEquals(kept.refAni, reference))
+        {
+            kept = animController!.AddRef(reference, 0);
+        }
+
+        return kept;
     }
 
     public override void OnTouch(IPetTouch touch)
@@ -94,13 +108,16 @@ public class ToyPlane : ToyBase
 
     public void StartFx()
     {
-        foreach (ParticleSystem? fx in new[] { fxNote1, fxNote2 })
+        Restart(fxNote1);
+        Restart(fxNote2);
+    }
+
+    private static void Restart(ParticleSystem? fx)
+    {
+        if (IsAlive(fx))
         {
-            if (IsAlive(fx))
-            {
-                fx.Clear();
-                fx.Play();
-            }
+            fx.Clear();
+            fx.Play();
         }
     }
 
