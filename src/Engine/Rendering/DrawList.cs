@@ -60,6 +60,11 @@ public sealed class DrawList
 
         pool.EnsureCapacity(count);
         items.EnsureCapacity(count);
+        if (keys.Length < count)
+        {
+            Array.Resize(ref keys, count);
+        }
+
         while (pool.Count < count)
         {
             pool.Add(new DrawItem());
