@@ -1,11 +1,10 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Randomness;
 using Engine.Rendering;
-using Engine.Routines;
 using Engine.Skeletal;
+using Engine.Timing;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Ports;
@@ -43,6 +42,31 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
 
     private bool lockPending;
     private bool removeScheduled;
+
+    // The toilet's delayed steps, run by timed calls of one cached delegate: a door move or a
+    // visit makes no iterator, wait or closure.
+    private readonly List<PendingWait> waits = new(8);
+    private Action? runNextWait;
+    private Action<TrackEntry>? onDoorEnd;
+    private AnimationState? settlingDoor;
+    private DoorStatus settleTarget;
+
+    private enum WaitKind : byte
+    {
+        SettleOpen,
+        SettleClosed,
+        BeginVisit,
+        LetOut,
+        CloseAfterVisit,
+    }
+
+    private struct PendingWait
+    {
+        public WaitKind Kind;
+        public double Due;
+        public int Frame;
+        public SceneObject? Pet;
+    }
 
     public ToiletStatus status { get; set; } = ToiletStatus.Ready;
 
@@ -93,7 +117,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
         lastDoorStatus = DoorStatus.Closed;
         animController?.PlayAni(animList?.Open, false);
         animController?.AddToPlaySequence(animList?.OpenIdle, true, 0f, 1f);
-        StartRoutine(SettleDoor(DoorStatus.Open));
+        Wait(WaitKind.SettleOpen, DoorSettleDelay);
         MoveDoorCollider(-DOOR_COLLIDER_OFFSET);
     }
 
@@ -127,28 +151,45 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
             animController?.AddToPlaySequence(animList?.Idle, true, 0f, 1f);
         }
 
-        StartRoutine(SettleDoor(DoorStatus.Closed));
+        Wait(WaitKind.SettleClosed, DoorSettleDelay);
         MoveDoorCollider(DOOR_COLLIDER_OFFSET);
     }
 
-    private IEnumerator SettleDoor(DoorStatus target)
+    private void SettleDoor(DoorStatus target)
     {
-        yield return new WaitForSeconds(DoorSettleDelay);
         AnimationState? door = DoorState;
         if (door is null)
         {
             // Without a door skeleton the door is where it was sent once the wait is over.
             OnDoorSettled(target);
-            yield break;
+            return;
         }
 
-        Action<TrackEntry>? handler = null;
-        handler = _ =>
+        // Moves still waiting for the door's end event all settle on it, where the last one sent it.
+        settleTarget = target;
+        if (ReferenceEquals(settlingDoor, door))
         {
-            door.End -= handler;
-            OnDoorSettled(target);
-        };
-        door.End += handler;
+            return;
+        }
+
+        if (settlingDoor is not null)
+        {
+            settlingDoor.End -= onDoorEnd;
+        }
+
+        settlingDoor = door;
+        door.End += onDoorEnd ??= OnDoorEnd;
+    }
+
+    private void OnDoorEnd(TrackEntry entry)
+    {
+        if (settlingDoor is { } door)
+        {
+            door.End -= onDoorEnd;
+            settlingDoor = null;
+        }
+
+        OnDoorSettled(settleTarget);
     }
 
     private void OnDoorSettled(DoorStatus target)
@@ -357,13 +398,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
         }
         else
         {
-            StartRoutine(After(delayAfterDoor, () =>
-            {
-                if (IsAlive(animal) && animal.SceneObject == obj)
-                {
-                    base.BeginEquip(obj);
-                }
-            }));
+            Wait(WaitKind.BeginVisit, delayAfterDoor, obj);
         }
     }
 
@@ -382,14 +417,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
 
         removeScheduled = true;
         OpenDoor(true);
-        StartRoutine(After(delayAfterDoor, () =>
-        {
-            removeScheduled = false;
-            if (state == ToyState.Equipped)
-            {
-                base.BeginRemove();
-            }
-        }));
+        Wait(WaitKind.LetOut, delayAfterDoor);
     }
 
     public override void EndRemove()
@@ -400,11 +428,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
         }
         else
         {
-            StartRoutine(After(delayAfterDoor, () =>
-            {
-                CloseDoor(true);
-                canInteractWithDoor = true;
-            }));
+            Wait(WaitKind.CloseAfterVisit, delayAfterDoor);
         }
 
         AnimalBehaviour? pet = animal;
@@ -472,9 +496,86 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
 
     private void Play(Sounds sound) => SoundController.instance?.PlaySoundAt(sound, X, 0f);
 
-    private static IEnumerator After(float seconds, Action action)
+    // Delayed steps -----------------------------------------------------------------------------
+
+    private void Wait(WaitKind kind, float seconds, SceneObject? pet = null)
     {
-        yield return new WaitForSeconds(seconds);
-        action();
+        // Like a routine, nothing is started on a toilet that is destroyed or put away.
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        seconds = Math.Max(0f, seconds);
+        waits.Add(new PendingWait { Kind = kind, Due = Time.ElapsedAsDouble + seconds, Frame = Time.FrameCount, Pet = pet });
+        Invoke(runNextWait ??= RunNextWait, seconds);
+    }
+
+    /// <summary>Each timed call runs the step due first; a step is never run in the frame it was asked for.</summary>
+    private void RunNextWait()
+    {
+        int next = -1;
+        for (int i = 0; i < waits.Count; i++)
+        {
+            if (next < 0 || waits[i].Due < waits[next].Due)
+            {
+                next = i;
+            }
+        }
+
+        if (next < 0)
+        {
+            return;
+        }
+
+        PendingWait wait = waits[next];
+        if (wait.Frame == Time.FrameCount)
+        {
+            Invoke(runNextWait!, 0f);
+            return;
+        }
+
+        waits.RemoveAt(next);
+        switch (wait.Kind)
+        {
+            case WaitKind.SettleOpen:
+                SettleDoor(DoorStatus.Open);
+                break;
+            case WaitKind.SettleClosed:
+                SettleDoor(DoorStatus.Closed);
+                break;
+            case WaitKind.BeginVisit:
+                // The pet dropped in may be gone or replaced by now.
+                if (IsAlive(animal) && animal.SceneObject == wait.Pet)
+                {
+                    base.BeginEquip(wait.Pet);
+                }
+
+                break;
+            case WaitKind.LetOut:
+                removeScheduled = false;
+                if (state == ToyState.Equipped)
+                {
+                    base.BeginRemove();
+                }
+
+                break;
+            case WaitKind.CloseAfterVisit:
+                CloseDoor(true);
+                canInteractWithDoor = true;
+                break;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+
+        // A toilet put away drops its pending steps, as its routines used to end.
+        if (!SceneObject.ActiveInHierarchy && waits.Count > 0)
+        {
+            waits.Clear();
+            CancelInvoke();
+        }
     }
 }
