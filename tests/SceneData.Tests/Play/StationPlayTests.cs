@@ -60,8 +60,35 @@ public sealed class StationPlayTests
         AnimalBehaviour cat = Play.OnlyPet();
         ToyToilet toilet = Toilet;
         float food = cat.animalAI!.foodMeter;
-        int mark = Play.SoundMark();
 
+        VisitBehindTheLockedDoor(play, cat, toilet);
+        Assert.Equal(food - 0.4f, cat.animalAI.foodMeter, 0.05f);
+        Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+
+    [Fact]
+    public void ASecondVisitRightAfterTheFirstGoesLikeTheFirst()
+    {
+        using Play play = HouseWithACat();
+        AnimalBehaviour cat = Play.OnlyPet();
+        ToyToilet toilet = Toilet;
+        cat.animalAI!.foodMeter = 1f;
+
+        VisitBehindTheLockedDoor(play, cat, toilet);
+
+        // Again as soon as the pet may use the toy again.
+        Assert.True(play.Game.StepUntil(() => cat.coolDownTimer!.IsCoolDownCompleteForObject(toilet.SceneObject), 4f));
+        VisitBehindTheLockedDoor(play, cat, toilet);
+        Assert.Equal(0.2f, cat.animalAI.foodMeter, 0.05f);
+        play.Game.StepSeconds(1.5f);
+        Assert.Equal(DoorStatus.Closed, toilet.doorStatus);
+        Assert.True(toilet.canInteractWithDoor);
+        Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+
+    private static void VisitBehindTheLockedDoor(Play play, AnimalBehaviour cat, ToyToilet toilet)
+    {
+        int mark = Play.SoundMark();
         play.DragPet(cat, toilet.SceneObject);
         Assert.True(play.Game.StepUntil(() => toilet.state == ToyState.Equipped, 3f), "the cat never sat on the toilet");
         Assert.Same(cat, toilet.animal);
@@ -75,8 +102,40 @@ public sealed class StationPlayTests
         Assert.Same(cat, toilet.animal);
 
         Assert.True(play.Game.StepUntil(() => toilet.status == ToiletStatus.Ready && cat.state == AnimalState.Walking, 10f), "the visit never ended");
-        Assert.Equal(food - 0.4f, cat.animalAI.foodMeter, 0.05f);
-        Assert.Empty(play.Game.Problems.Select(p => p.Text));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADoorMovedAgainBeforeItSettlesEndsWhereTheLastMoveSentIt(bool startOpen)
+    {
+        using Play play = HouseWithACat();
+        ToyToilet toilet = Toilet;
+        SceneObject door = Play.Object(HouseStations.ToiletDoorArtName);
+        Rect shut = Play.ScreenRectOf(door);
+        if (startOpen)
+        {
+            toilet.OpenDoor(true);
+            Assert.True(play.Game.StepUntil(() => toilet.doorStatus == DoorStatus.Open, 2f));
+            play.Game.StepSeconds(0.5f);
+        }
+
+        Action first = startOpen ? () => toilet.CloseDoor(true) : () => toilet.OpenDoor(true);
+        Action last = startOpen ? () => toilet.OpenDoor(true) : () => toilet.CloseDoor(true);
+        first();
+        play.Game.StepSeconds(0.1f);
+        last();
+        play.Game.StepSeconds(2f);
+
+        Assert.Equal(startOpen ? DoorStatus.Open : DoorStatus.Closed, toilet.doorStatus);
+        if (startOpen)
+        {
+            Assert.True(Play.ScreenRectOf(door).XMax < shut.X, "the door should stand open beside the toilet");
+        }
+        else
+        {
+            Assert.Equal(shut.Center.X, Play.ScreenRectOf(door).Center.X, 1f);
+        }
     }
 
     [Fact]
