@@ -6,7 +6,7 @@ namespace Engine.Web;
 
 /// <summary>
 /// The engine's web request: GET, POST with a raw body or a multipart form, and reads of
-/// "file:///" URIs. <see cref="Send"/> returns an operation a routine can yield; the answer is
+/// "file:///" URIs. <see cref="Send()"/> returns an operation a routine can yield; the answer is
 /// filled in on the main thread at the start of a frame, never in between. An HTTP status of 400
 /// or more is an HTTP error whose <see cref="Error"/> is "&lt;code&gt; &lt;reason phrase&gt;"
 /// ("400 Bad Request"); a failure to get an answer at all (no connection, time-out, too many
@@ -22,6 +22,9 @@ public sealed class WebRequest : IDisposable
     private readonly CancellationTokenSource abort = new();
     private WebRequestOperation? operation;
     private WebResult? result;
+    private string? text;
+    private object? prepared;
+    private Exception? prepareError;
     private float progress;
     private int redirectLimit = DefaultRedirectLimit;
     private int timeout;
@@ -66,7 +69,13 @@ public sealed class WebRequest : IDisposable
     public byte[] Bytes => result?.Body ?? Array.Empty<byte>();
 
     /// <summary>The body decoded with the response's charset, UTF-8 when it names none.</summary>
-    public string Text => result is null ? string.Empty : Decode(result);
+    public string Text => result is null ? string.Empty : text ??= Decode(result);
+
+    /// <summary>What the preparation given to <see cref="Send(Func{string, object?})"/> made of the answer's text.</summary>
+    public object? Prepared => prepared;
+
+    /// <summary>What the preparation threw, if it did.</summary>
+    public Exception? PrepareError => prepareError;
 
     /// <summary>From 0 to 1 while the body arrives (0 when its length is not announced), 1 when done.</summary>
     public float DownloadProgress => IsDone ? 1f : Volatile.Read(ref progress);
@@ -120,7 +129,13 @@ public sealed class WebRequest : IDisposable
     public string? GetResponseHeader(string name) => ResponseHeaders.GetValueOrDefault(name);
 
     /// <summary>Starts the request; the operation is done on the frame after the answer arrived.</summary>
-    public WebRequestOperation Send()
+    public WebRequestOperation Send() => Send(null);
+
+    /// <summary>
+    /// Starts the request; an answer without error is decoded and handed to <paramref name="prepare"/>
+    /// where it arrives, off the engine thread, so that the engine only picks up the result.
+    /// </summary>
+    public WebRequestOperation Send(Func<string, object?>? prepare)
     {
         if (operation is not null)
         {
@@ -136,6 +151,11 @@ public sealed class WebRequest : IDisposable
             WebResult? finished = await WebTransfer.RunAsync(service, snapshot, abort.Token, SetProgress).ConfigureAwait(false);
             if (finished is not null)
             {
+                if (prepare is not null && finished.Error is null)
+                {
+                    Prepare(finished, prepare);
+                }
+
                 service.Deliver(() => Complete(finished));
             }
         });
@@ -190,6 +210,20 @@ public sealed class WebRequest : IDisposable
         new(Url, Method, body, headerOrder.Select(n => new KeyValuePair<string, string>(n, headers[n])).ToArray(), Timeout, RedirectLimit);
 
     private void SetProgress(float value) => Volatile.Write(ref progress, value);
+
+    // Runs before the answer is delivered: the engine thread reads these fields only once it is.
+    private void Prepare(WebResult finished, Func<string, object?> prepare)
+    {
+        text = Decode(finished);
+        try
+        {
+            prepared = prepare(text);
+        }
+        catch (Exception e)
+        {
+            prepareError = e;
+        }
+    }
 
     private void Complete(WebResult finished)
     {

@@ -83,6 +83,28 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Theory]
+    [InlineData("/hello", "HI 小猫", false)]
+    [InlineData("/status/404", null, false)]
+    [InlineData("/hello", null, true)]
+    public void APreparationRunsOffTheEngineThreadOnlyForAGoodAnswerAndItsFailureIsKept(string path, string? made, bool throws)
+    {
+        var request = WebRequest.Get(server.Url(path));
+        int? preparedOn = null;
+        request.Send(text =>
+        {
+            preparedOn = Environment.CurrentManagedThreadId;
+            return throws ? throw new FormatException("bad reply") : text.ToUpperInvariant();
+        });
+        Assert.True(StepUntil(() => request.IsDone));
+
+        Assert.Equal(made, request.Prepared);
+        Assert.Equal(throws ? "bad reply" : null, request.PrepareError?.Message);
+        Assert.Equal(request.Error is null, preparedOn is not null);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, preparedOn ?? -1);
+        Assert.Equal(path == "/hello" ? "hi 小猫" : "nope", request.Text);
+    }
+
+    [Theory]
     [InlineData(400, "400 Bad Request")]
     [InlineData(404, "404 Not Found")]
     [InlineData(500, "500 Internal Server Error")]

@@ -4,6 +4,7 @@ using Engine.Device;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Routines;
+using Engine.Testing;
 using PetHouse.Content.Remote;
 using Xunit;
 
@@ -52,6 +53,23 @@ public sealed class CommonRequestsTests : IAsyncDisposable
         string[] requests = server.Requests.ToArray();
         Assert.DoesNotContain("Sign", requests[0], StringComparison.OrdinalIgnoreCase);
         Assert.Contains("sign", requests[1], StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void AMalformedPostReplyIsLoggedWithItsTextAndACallbackThatThrowsIsLoggedToo()
+    {
+        bool called = false;
+        string url = server.Url("/malformed");
+
+        Run(CommonRequests.RequestInfo<Reply>(url, "{}", null, null, (_, _) => called = true));
+
+        Assert.False(called);
+        LogEntry rejected = Assert.Single(content.Game.LogEntries, e => e.Level == LogLevel.Error && e.Text.StartsWith(url + "\n-> "));
+        Assert.Contains("Malformed JSON", rejected.Text);
+        Assert.EndsWith("\n\n{\"name\":", rejected.Text);
+
+        Run(CommonRequests.RequestInfo<Reply>(server.Url("/info"), "{}", null, null, (_, _) => throw new InvalidOperationException("callback broke")));
+        Assert.True(content.Game.LogContains(server.Url("/info") + "\n-> callback broke", LogLevel.Error));
     }
 
     [Fact]

@@ -43,6 +43,7 @@ internal sealed class RequestServer : IAsyncDisposable
             }
         });
         app.MapPost("/redirect/{n:int}", (int n) => Results.Redirect(n <= 1 ? "/info" : "/redirect/" + (n - 1), false, true));
+        app.MapPost("/malformed", () => Results.Text("{\"name\":", "application/json"));
         app.MapGet("/missing", () => Results.NotFound("gone"));
         app.MapGet("/image/{width:int}", (int width) => Results.Bytes(Png(width, 8), "image/png"));
         app.MapGet("/image/broken", () => Results.Bytes(new byte[] { 0x89, 0x50, 0x4e, 0x47, 1, 2, 3 }, "image/png"));

@@ -69,7 +69,8 @@ public static class CommonRequests
             request.SetRequestHeader(signKey, signKeyValue);
         }
 
-        yield return request.Send();
+        // The reply is read where it arrives: the engine thread only hands it to the callback.
+        yield return request.Send(static text => string.IsNullOrEmpty(text) ? null : Parse<T>(text, allowJsonObject: true));
         if (request.Error is not null)
         {
             Log.Error(Failure(url, request));
@@ -82,14 +83,19 @@ public static class CommonRequests
             yield break;
         }
 
+        if (request.PrepareError is { } malformed)
+        {
+            Log.Error(Rejected(url, malformed, text));
+            yield break;
+        }
+
         try
         {
-            T reply = Parse<T>(text, allowJsonObject: true);
-            callback?.Invoke(request, reply);
+            callback?.Invoke(request, (T)request.Prepared!);
         }
         catch (Exception e)
         {
-            Log.Error(url + "\n-> " + e.Message + "\n" + e.StackTrace + "\n\n" + text);
+            Log.Error(Rejected(url, e, text));
         }
     }
 
@@ -188,6 +194,8 @@ public static class CommonRequests
         Log.Error("Internet not reachable!");
         return true;
     }
+
+    private static string Rejected(string url, Exception e, string text) => url + "\n-> " + e.Message + "\n" + e.StackTrace + "\n\n" + text;
 
     private static string Failure(string url, WebRequest request) =>
         url + "  \n< " + request.ResponseCode + "  <- MOREGAME: " + request.Error + " " + request.Text;
