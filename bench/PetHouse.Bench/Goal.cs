@@ -41,7 +41,7 @@ internal sealed record Goal(string Text, double? MaxMedianNs = null, double? Max
 
     public bool HasCheck => MaxMedianNs is not null || MaxRatio is not null || NoAllocation || MaxP99Ns is not null;
 
-    public bool Passes(double medianNs, long? allocated, double? ratio, double? p99Ns) =>
+    public bool Passes(double medianNs, double? allocated, double? ratio, double? p99Ns) =>
         (MaxMedianNs is not { } max || medianNs <= max)
         && (MaxRatio is not { } r || (ratio is { } got && got <= r))
         && (!NoAllocation || allocated == 0)

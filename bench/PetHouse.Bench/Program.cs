@@ -75,7 +75,7 @@ internal static class GoalTable
             string result = median is null ? "failed"
                 : isBaseline ? "anchor"
                 : !goal.HasCheck || (goal.Growth && ratio is null) ? "-"
-                : goal.Passes(median.Value, side is { } own ? (long)Math.Round(own.ThreadBytes) : allocated, ratio, side?.P99Ns) ? "met" : "MISSED";
+                : goal.Passes(median.Value, side is { } own ? own.ThreadBytes : allocated, ratio, side?.P99Ns) ? "met" : "MISSED";
             rows.Add(
             [
                 name,
