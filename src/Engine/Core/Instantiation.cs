@@ -195,8 +195,10 @@ internal static class Instantiation
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
+            // The copy keeps the room its original was made with: a list presized for play stays so.
             var source = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+            int room = Math.Max(source.Count, (int)type.GetProperty(nameof(List<object>.Capacity))!.GetValue(value)!);
+            var copy = (IList)Activator.CreateInstance(type, room)!;
             foreach (object? item in source)
             {
                 copy.Add(CopyValue(item, map, depth + 1));

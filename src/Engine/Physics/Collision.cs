@@ -11,7 +11,8 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Collision
 {
-    private readonly List<ContactPoint> contacts = new();
+    // Room for a pair's most points (two boxes' corners) from the start: a first touch in play allocates nothing.
+    private readonly List<ContactPoint> contacts = new(16);
     private readonly ReadOnlyCollection<ContactPoint> view;
 
     internal Collision() => view = contacts.AsReadOnly();

@@ -43,8 +43,10 @@ internal sealed class ContactDiff<T>
             return;
         }
 
-        spare.EnsureCapacity(count);
-        for (int held = spare.Count + last.Count + now.Count; held < count; held++)
+        // Last step's records are still held while this step's are filled: two steps' worth.
+        int records = count * 2;
+        spare.EnsureCapacity(records);
+        for (int held = spare.Count + last.Count + now.Count; held < records; held++)
         {
             spare.Add(new T());
         }

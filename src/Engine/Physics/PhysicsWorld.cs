@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private int massStep;
     private readonly List<Manifold> manifolds = new();
     private readonly List<Manifold> pool = new();
-    private readonly List<ContactData> scratch = new();
+    private readonly List<ContactData> scratch = new(MaxPoints);
     private Dictionary<long, WarmStart> warm = new();
     private Dictionary<long, WarmStart> warmNext = new();
     private readonly List<float[]> impulsePool = new();
@@ -45,8 +45,10 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     // What the calls hand out is reused: one object per phase (enter, stay, exit) and side.
     private readonly Collision[] deliveries = { new(), new(), new(), new(), new(), new() };
-    private readonly List<ICollisionHandler> collisionHandlers = new();
-    private readonly List<ITriggerHandler> triggerHandlers = new();
+
+    // The handlers of both sides of a call, and of calls made from inside a handler: room for many from the start.
+    private readonly List<ICollisionHandler> collisionHandlers = new(16);
+    private readonly List<ITriggerHandler> triggerHandlers = new(16);
     private Vector3 gravity = new(0f, -9.81f, 0f);
 
     public override int Order => 100;

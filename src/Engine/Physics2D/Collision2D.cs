@@ -11,7 +11,8 @@ namespace Engine.Physics2D;
 /// </summary>
 public sealed class Collision2D
 {
-    private readonly List<ContactPoint2D> contacts = new();
+    // Room for a polygon's points against another from the start: a first touch in play allocates nothing.
+    private readonly List<ContactPoint2D> contacts = new(8);
     private readonly ReadOnlyCollection<ContactPoint2D> view;
 
     internal Collision2D() => view = contacts.AsReadOnly();

@@ -39,8 +39,10 @@ public sealed partial class PhysicsWorld2D : EngineSystem
 
     // What the calls hand out is reused: one object per phase (enter, stay, exit) and side.
     private readonly Collision2D[] deliveries = { new(), new(), new(), new(), new(), new() };
-    private readonly List<ICollisionHandler2D> collisionHandlers = new();
-    private readonly List<ITriggerHandler2D> triggerHandlers = new();
+
+    // The handlers of both sides of a call, and of calls made from inside a handler: room for many from the start.
+    private readonly List<ICollisionHandler2D> collisionHandlers = new(16);
+    private readonly List<ITriggerHandler2D> triggerHandlers = new(16);
 
     public override int Order => 101;
 

@@ -36,6 +36,9 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
     public MindBubble? mindBubble;
     public CoolDownTimer? coolDownTimer;
     public AnimalDialog? dialog;
+
+    // Made with the pet so its first talk in play allocates nothing; it becomes `dialog` only then.
+    private AnimalDialog? firstDialog;
     public SkeletonAnimation? skeletonAnimation;
     public AnimalAnimationsList? animList;
     public SkeloAnimationsController? animController;
@@ -181,6 +184,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
         Vector3 p = Transform.Position;
         Transform.Position = new Vector3(p.X, World.GetYFromZ(p.Z), p.Z);
         trashTimer = Rng.Range(trashTimeMin, trashTimeMax);
+        firstDialog = dialog is null ? new AnimalDialog() : null;
         if (rb is not null)
         {
             defaultMass = rb.Mass;
@@ -746,7 +750,8 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
             // The new conversation replaces the last one, which nothing else holds: its object is reused.
             if (dialog is null)
             {
-                dialog = new AnimalDialog();
+                dialog = firstDialog ?? new AnimalDialog();
+                firstDialog = null;
             }
             else
             {

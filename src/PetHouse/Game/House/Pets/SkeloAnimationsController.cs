@@ -11,11 +11,24 @@ namespace PetHouse.Game.House.Pets;
 public sealed class SkeloAnimationsController
 {
     public SkeletonAnimation? skeletonAnimation;
-    public Dictionary<int, SkeloTrack> tracks = [];
+    // The tracks the game's animations use (0 to 2, a few more for lists numbered on): their
+    // objects and the map's room are made with the controller, so a toy's first animation in
+    // play allocates nothing. A track still starts on the skeleton at its first use.
+    private const int MadeTracks = 4;
+
+    public Dictionary<int, SkeloTrack> tracks = new(MadeTracks);
     public int aniInd;
     public TrackEntry? trackableEntry;
+    private readonly SkeloTrack[] madeTracks = new SkeloTrack[MadeTracks];
 
-    public SkeloAnimationsController(SkeletonAnimation? skeletonAnimation) => this.skeletonAnimation = skeletonAnimation;
+    public SkeloAnimationsController(SkeletonAnimation? skeletonAnimation)
+    {
+        this.skeletonAnimation = skeletonAnimation;
+        for (int i = 0; i < MadeTracks; i++)
+        {
+            madeTracks[i] = new SkeloTrack(i);
+        }
+    }
 
     private AnimationState? State => skeletonAnimation is { } s && s != null ? s.AnimationState : null;
 
@@ -26,7 +39,7 @@ public sealed class SkeloAnimationsController
             return found;
         }
 
-        var track = new SkeloTrack(n);
+        SkeloTrack track = n >= 0 && n < MadeTracks ? madeTracks[n] : new SkeloTrack(n);
         track.setAnimation(State?.AddEmptyAnimation(n, 0f, 0f));
         tracks[n] = track;
         return track;

@@ -26,6 +26,17 @@ internal static class SavedDataFormat
         "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\b\t\n\u000B\f\r\u000E\u000F"
         + "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F");
 
+    // Every UTF-16 surrogate. The generic range search boxes its bounds until the JIT has
+    // optimised it, so a save in the first seconds of play would allocate on every pair.
+    private static readonly SearchValues<char> Surrogates = SearchValues.Create(
+        string.Create(0xE000 - 0xD800, 0, static (chars, _) =>
+        {
+            for (int i = 0; i < chars.Length; i++)
+            {
+                chars[i] = (char)(0xD800 + i);
+            }
+        }));
+
     // One encoder per thread, kept from save to save.
     [ThreadStatic]
     private static Encoder? encoderKept;
@@ -566,7 +577,7 @@ internal static class SavedDataFormat
 
     private static int FirstLoneSurrogate(ReadOnlySpan<char> value)
     {
-        int from = value.IndexOfAnyInRange('\uD800', '\uDFFF');
+        int from = value.IndexOfAny(Surrogates);
         for (int i = Math.Max(from, 0); from >= 0 && i < value.Length; i++)
         {
             if (IsLone(value, i))

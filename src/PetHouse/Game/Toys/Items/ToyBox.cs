@@ -67,8 +67,14 @@ public class ToyBox : FreeProp, IAnimalToyBox
         }
     }
 
-    // Made once: a method group passed on would be a new delegate every frame of the hop down.
+    // Made with the box: a method group passed on would be a new delegate every frame of the hop down.
     private Action? removeSound;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        removeSound = PlayRemoveSound;
+    }
 
     private void StepOnAnimal()
     {

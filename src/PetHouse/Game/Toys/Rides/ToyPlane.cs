@@ -68,9 +68,15 @@ public class ToyPlane : ToyBase
         StopFx();
     }
 
-    // The plane plays the same two animations every ride: each is made once.
+    // The plane plays the same two animations every ride: each is made once, before play.
     private SkeloAni? equipedAni;
     private SkeloAni? idleAni;
+
+    protected override void Start()
+    {
+        _ = Ani(ref equipedAni, skeloPlaneEquiped);
+        _ = Ani(ref idleAni, skeloPlaneIdle);
+    }
 
     private SkeloAni Ani(ref SkeloAni? kept, AnimationReferenceAsset? reference)
     {

@@ -90,6 +90,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
     protected override void Start()
     {
         onDoorClosed = entry => OnDoorClosed(entry);
+        onDoorEnd = OnDoorEnd; // made once here: the door's first settle in play allocates nothing
         animList?.skeleton?.Initialize();
         animController = animList?.Init();
         if (SavedData.GetInt(DoorKey, 0) == 1)
