@@ -14,7 +14,7 @@ public abstract class Collider2D : Behaviour
     // Made with the collider, not when it first takes part: a collider kept switched off (a piece
     // of trash kept for later, a pet's slide body) then costs the step nothing when switched on.
     private Shape2D stepShape = new();
-    private Shape2D? queryShape;
+    private Shape2D queryShape = new();
 
     public bool IsTrigger { get; set; }
 
@@ -99,7 +99,6 @@ public abstract class Collider2D : Behaviour
     /// <summary>The world shape now, built into an object the collider keeps for mass questions between steps.</summary>
     internal Shape2D? QueryShape()
     {
-        queryShape ??= new Shape2D();
         return FillShape(queryShape) ? queryShape : null;
     }
 
@@ -128,12 +127,13 @@ public abstract class Collider2D : Behaviour
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    // The object's handler lists and the shape's outline are made with the collider, not when it
-    // first takes part.
+    // The object's handler lists and the shapes' outlines (for the steps and for a push's mass
+    // question) are made with the collider, not when it first takes part or is first pushed.
     protected internal override void Awake()
     {
         EngineRuntime.Current.GetSystem<PhysicsWorld2D>();
         _ = StepShape();
+        _ = QueryShape();
         _ = SceneObject.ComponentsOf<ITriggerHandler2D>();
         _ = SceneObject.ComponentsOf<ICollisionHandler2D>();
     }
@@ -143,7 +143,7 @@ public abstract class Collider2D : Behaviour
     {
         base.OnCloned(original);
         stepShape = new Shape2D();
-        queryShape = null;
+        queryShape = new Shape2D();
     }
 
     // The shapes are filled again before each use, so a kept collider keeps its own.

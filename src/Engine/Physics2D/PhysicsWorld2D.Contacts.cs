@@ -189,6 +189,15 @@ public sealed partial class PhysicsWorld2D
             pairPool.Add(new Pair { Points = new Point[2] });
         }
 
+        // A pair's first solved step takes its kept impulses (two points, two each) from this pool.
+        warm.EnsureCapacity(room);
+        warmNext.EnsureCapacity(room);
+        impulsePool.EnsureCapacity(room * 2);
+        for (int held = impulsePool.Count + warm.Count; held < room; held++)
+        {
+            impulsePool.Add(new float[4]);
+        }
+
         touching.Reserve(room);
         triggers.Reserve(room);
     }

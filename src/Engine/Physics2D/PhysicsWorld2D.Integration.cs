@@ -32,7 +32,8 @@ public sealed partial class PhysicsWorld2D
         // Kept from step to step, so a world of any size steps without allocating.
         if (movedScratch.Length < bodies.Count)
         {
-            movedScratch = new Vector2[Math.Max(bodies.Count, movedScratch.Length * 2)];
+            // The bodies list's room, which covers the tracked bodies and more: a body joining in play finds its place.
+            movedScratch = new Vector2[Math.Max(bodies.Capacity, movedScratch.Length * 2)];
         }
 
         Span<Vector2> moved = movedScratch.AsSpan(0, bodies.Count);

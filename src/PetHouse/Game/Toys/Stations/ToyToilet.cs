@@ -90,7 +90,8 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
     protected override void Start()
     {
         onDoorClosed = entry => OnDoorClosed(entry);
-        onDoorEnd = OnDoorEnd; // made once here: the door's first settle in play allocates nothing
+        onDoorEnd = OnDoorEnd; // made once here: the door's first settle or wait in play allocates nothing
+        runNextWait = RunNextWait;
         animList?.skeleton?.Initialize();
         animController = animList?.Init();
         if (SavedData.GetInt(DoorKey, 0) == 1)
