@@ -8,19 +8,23 @@ namespace PetHouse.Bench;
 /// <summary>
 /// One short job run inside the bench process. A process per benchmark would rebuild the project
 /// for each job first (minutes on a busy machine); the benchmarks here set up their own engine,
-/// so they do not need one.
+/// so they do not need one. With <c>invocationCount</c>, every iteration runs that many operations
+/// (for a game, the same stretch of play at every size) instead of as many as fill its time.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 internal sealed class BenchJobAttribute : JobConfigBaseAttribute
 {
-    public BenchJobAttribute(int warmupCount = 2, int iterationCount = 5, RunStrategy strategy = RunStrategy.Throughput)
-        : base(Job.Default
+    public BenchJobAttribute(int warmupCount = 2, int iterationCount = 5, RunStrategy strategy = RunStrategy.Throughput, int invocationCount = 0)
+        : base(Configure(Job.Default
             .WithToolchain(InProcessEmitToolchain.Instance)
             .WithStrategy(strategy)
             .WithLaunchCount(1)
             .WithWarmupCount(warmupCount)
             .WithIterationCount(iterationCount)
-            .WithId("Bench"))
+            .WithId("Bench"), invocationCount))
     {
     }
+
+    private static Job Configure(Job job, int invocationCount) =>
+        invocationCount > 0 ? job.WithInvocationCount(invocationCount).WithUnrollFactor(1) : job;
 }

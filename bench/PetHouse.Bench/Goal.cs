@@ -17,6 +17,7 @@ internal sealed record Goal(string Text, double? MaxMedianNs = null, double? Max
     {
         "HouseFrameBench.HouseFrame" => new("<= 0.5 ms, p99 < 1.5 ms, 0 B", MaxMedianNs: 0.5e6, NoAllocation: true, MaxP99Ns: 1.5e6),
         "HouseScalingBench.HouseStep" => new("<= 2.1x per doubling", MaxRatio: 2.1, Growth: true),
+        "CrowdedHouseBench.HouseStep" => new("none: shown", Growth: true),
         "HouseFrameBench.RasterizeHouse" => new("<= 8 ms", MaxMedianNs: 8e6),
         "PageFrameBench.PageFrame" => new("<= 4 ms", MaxMedianNs: 4e6),
         "BrushStrokeBench.Stroke" => new("<= 16 ms", MaxMedianNs: 16e6),

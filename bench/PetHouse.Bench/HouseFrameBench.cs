@@ -48,14 +48,15 @@ public class HouseFrameBench
 }
 
 /// <summary>
-/// How the house's step and its drawn frame grow with the number of pets; each step row is
-/// compared with the one before it, per doubling of the pets. A row's median is taken over
-/// fifteen iterations (a minute of play at 200 pets): the house plays the same way in every
-/// run, but a crowded house's step is sensitive to what else the machine runs, and five
-/// iterations of four seconds let one busy moment decide a row.
+/// How the house's step grows with the number of pets, at a full house's crowding (see
+/// <see cref="HouseRun.Start"/>); each row is compared with the one before it, per doubling of the
+/// pets. Every iteration plays the same ten seconds at every size (the house plays the same way in
+/// every run, and what its pets do changes from minute to minute), and a row's median is taken over
+/// fifteen of them: a crowded house's step is sensitive to what else the machine runs, and a few
+/// iterations let one busy moment decide a row.
 /// </summary>
 [MemoryDiagnoser]
-[BenchJob(warmupCount: 3, iterationCount: 15)]
+[BenchJob(warmupCount: 3, iterationCount: 15, invocationCount: 600)]
 public class HouseScalingBench
 {
     private EngineHarness game = null!;
@@ -85,6 +86,23 @@ public class HouseScalingBench
         game.Step(1, HouseRun.Frame);
         step.Stop();
     }
+}
+
+/// <summary>The same houses' step and drawn frame together.</summary>
+[MemoryDiagnoser]
+[BenchJob(warmupCount: 3, iterationCount: 15)]
+public class HouseDrawScalingBench
+{
+    private EngineHarness game = null!;
+
+    [Params(1, 19, 50, 100, 200)]
+    public int Pets { get; set; }
+
+    [GlobalSetup]
+    public void Setup() => game = HouseRun.Start(Pets);
+
+    [GlobalCleanup]
+    public void Cleanup() => game.Dispose();
 
     [Benchmark]
     public RenderTexture HouseStepAndDraw()
@@ -92,4 +110,27 @@ public class HouseScalingBench
         game.Step(1, HouseRun.Frame);
         return FrameRasterizer.RenderScreen();
     }
+}
+
+/// <summary>
+/// The house's step with every pet in one room, all touching one another: past a full house the
+/// pets pile up, and the contacts between them, not the code, set how the step grows.
+/// </summary>
+[MemoryDiagnoser]
+[BenchJob(warmupCount: 3, iterationCount: 15, invocationCount: 600)]
+public class CrowdedHouseBench
+{
+    private EngineHarness game = null!;
+
+    [Params(50, 100, 200)]
+    public int Pets { get; set; }
+
+    [GlobalSetup]
+    public void Setup() => game = HouseRun.Start(Pets, crowded: true);
+
+    [GlobalCleanup]
+    public void Cleanup() => game.Dispose();
+
+    [Benchmark]
+    public void HouseStep() => game.Step(1, HouseRun.Frame);
 }

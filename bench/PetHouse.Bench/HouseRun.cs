@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime;
 using Engine.Core;
 using Engine.Device;
+using Engine.Physics;
 using Engine.Testing;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
@@ -55,13 +56,20 @@ internal static class HouseRun
         SavedData.Save();
     }
 
-    public static EngineHarness Start(int pets = Pets, int width = 1280, int height = 720)
+    /// <summary>
+    /// The house with <paramref name="pets"/> pets. Past the 19 the house holds, the copies come in
+    /// groups of 19 that touch only their own group, unless <paramref name="crowded"/>: every group
+    /// walks the whole room as a full house's pets do, so the contacts between pets grow as they do
+    /// in a full house. Crowded, 200 pets in a room made for 19 stand on top of one another, and
+    /// their contacts grow with the square of the crowd whatever the code does.
+    /// </summary>
+    public static EngineHarness Start(int pets = Pets, int width = 1280, int height = 720, bool crowded = false)
     {
         _ = JitSettled.Value;
-        return Open(pets, width, height);
+        return Open(pets, width, height, crowded);
     }
 
-    private static EngineHarness Open(int pets, int width, int height)
+    private static EngineHarness Open(int pets, int width, int height, bool crowded = false)
     {
         EngineHarness game = EngineHarness.Start(new HarnessOptions
         {
@@ -81,7 +89,7 @@ internal static class HouseRun
         game.LoadScene(HouseScene.Name);
 
         game.Step(2, Frame);
-        AddCopies(pets - Math.Min(pets, Pets));
+        AddCopies(pets - Math.Min(pets, Pets), crowded);
 
         // Past the fade-in, the first saves and the pets' first choices.
         game.StepSeconds(10f, Frame);
@@ -119,16 +127,33 @@ internal static class HouseRun
         return true;
     });
 
-    private static void AddCopies(int count)
+    private static void AddCopies(int count, bool crowded)
     {
         World world = World.instance ?? throw new InvalidOperationException("the house did not start");
+        if (count > 0 && !crowded)
+        {
+            foreach (AnimalBehaviour first in world.animals)
+            {
+                first.SceneObject.AddComponent<OwnGroupOnly>().group = 0;
+            }
+        }
+
         AnimalTypes[] kinds = Enum.GetValues<AnimalTypes>().Where(k => k != AnimalTypes.None).ToArray();
         for (int i = 0; i < count; i++)
         {
             AnimalTypes kind = kinds[i % kinds.Length];
             SceneObject pet = SceneObject.Instantiate(world.prefabAnimal!, world.gameParent?.Transform);
-            pet.Transform.Position = new Vector3(-9f + (i % 38) * 0.5f, 0.2f, (i % 2) * 0.5f);
+
+            // A group's pets start where the first pets do; crowded copies stand two to a metre.
+            pet.Transform.Position = crowded
+                ? new Vector3(-9f + (i % 38) * 0.5f, 0.2f, (i % 2) * 0.5f)
+                : new Vector3(-9f + (i % Pets), 0.2f, 0.5f);
             pet.AddComponent<Saveable>().key = kind + "Copy" + i.ToString(CultureInfo.InvariantCulture);
+            if (!crowded)
+            {
+                pet.AddComponent<OwnGroupOnly>().group = 1 + (i / Pets);
+            }
+
             AnimalBehaviour behaviour = pet.GetComponent<AnimalBehaviour>()!;
             behaviour.forceInit = true;
             behaviour.initAs = kind;
@@ -136,5 +161,55 @@ internal static class HouseRun
             behaviour.InitStart();
             World.AddNewAnimal(behaviour);
         }
+    }
+}
+
+/// <summary>
+/// Keeps a pet's body from touching the pets of other groups. A pet's collider is made again
+/// after some rides (with a new id), so the pairs are set again whenever it changes.
+/// </summary>
+internal sealed class OwnGroupOnly : Behaviour
+{
+    // The pets of the running house; a bench process opens one house after another.
+    private static readonly List<OwnGroupOnly> All = new();
+    private static World? allOf;
+
+    public int group;
+    private AnimalBehaviour? pet;
+    private Collider? applied;
+    private int appliedId;
+
+    protected override void Awake()
+    {
+        pet = GetComponent<AnimalBehaviour>();
+        if (!ReferenceEquals(allOf, World.instance))
+        {
+            All.Clear();
+            allOf = World.instance;
+        }
+
+        All.Add(this);
+    }
+
+    protected override void OnDestroy() => All.Remove(this);
+
+    protected override void FixedUpdate()
+    {
+        SphereCollider? mine = pet?.myCollider;
+        if (mine is null || (ReferenceEquals(mine, applied) && mine.InstanceId == appliedId))
+        {
+            return;
+        }
+
+        foreach (OwnGroupOnly other in All)
+        {
+            if (other.group != group && other.pet?.myCollider is { } theirs)
+            {
+                Physics.IgnoreCollision(mine, theirs, true);
+            }
+        }
+
+        applied = mine;
+        appliedId = mine.InstanceId;
     }
 }
