@@ -91,8 +91,9 @@ internal static class HouseRun
         game.Step(2, Frame);
         AddCopies(pets - Math.Min(pets, Pets), crowded);
 
-        // Past the fade-in, the first saves and the pets' first choices.
-        game.StepSeconds(10f, Frame);
+        // Past the fade-in, the first saves, the pets' first choices and the start's promotion
+        // fetches (one at once, the second a ten-second pass later), which fill the ads it holds.
+        game.StepSeconds(12f, Frame);
         int held = World.instance?.animals.Count ?? 0;
         if (held != pets)
         {

@@ -7,11 +7,22 @@ namespace PetHouse.Game.House.Coins;
 [Serializable]
 public sealed class TrashList : IJsonWritable
 {
-    private static readonly JsonEncodedText List = JsonEncodedText.Encode("list");
-    private static readonly JsonEncodedText X = JsonEncodedText.Encode("x");
-    private static readonly JsonEncodedText Z = JsonEncodedText.Encode("z");
-    private static readonly JsonEncodedText Type = JsonEncodedText.Encode("type");
-    private static readonly JsonEncodedText CoinAmount = JsonEncodedText.Encode("coinAmount");
+    private static readonly JsonEncodedText List;
+    private static readonly JsonEncodedText X;
+    private static readonly JsonEncodedText Z;
+    private static readonly JsonEncodedText Type;
+    private static readonly JsonEncodedText CoinAmount;
+
+    // Written out, the names are encoded when the house makes its list at the start; left to the
+    // field initialisers, they would be encoded at the first save, in play.
+    static TrashList()
+    {
+        List = JsonEncodedText.Encode("list");
+        X = JsonEncodedText.Encode("x");
+        Z = JsonEncodedText.Encode("z");
+        Type = JsonEncodedText.Encode("type");
+        CoinAmount = JsonEncodedText.Encode("coinAmount");
+    }
 
     public List<TrashData> list = [];
 
