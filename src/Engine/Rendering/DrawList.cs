@@ -18,6 +18,12 @@ public sealed class DrawList
     // instead of one scattered item per comparison, which grows costly with thousands of items.
     private SortKey[] keys = [];
 
+    // The last sort's result as submission indices. A frame submits much as the last one did, so
+    // its items laid out in that order are nearly sorted, and an insertion sort takes about one
+    // pass where a full sort takes log n.
+    private int[] lastOrder = [];
+    private int lastCount = -1;
+
     public DrawList(Camera? camera) => Camera = camera;
 
     /// <summary>The camera whose picture this is; null for screen-overlay UI.</summary>
@@ -63,6 +69,7 @@ public sealed class DrawList
         if (keys.Length < count)
         {
             Array.Resize(ref keys, count);
+            Array.Resize(ref lastOrder, count);
         }
 
         while (pool.Count < count)
@@ -75,20 +82,81 @@ public sealed class DrawList
     public void Sort()
     {
         Span<DrawItem> span = CollectionsMarshal.AsSpan(items);
-        if (keys.Length < span.Length)
+        int n = span.Length;
+        if (keys.Length < n)
         {
-            keys = new SortKey[Math.Max(span.Length, keys.Length * 2)];
+            keys = new SortKey[Math.Max(n, keys.Length * 2)];
         }
 
-        Span<SortKey> order = keys.AsSpan(0, span.Length);
-        for (int i = 0; i < span.Length; i++)
+        // The items are always pool[0..n) (added in turn), so the item submitted s-th is pool[s].
+        bool coherent = n > 1 && n == lastCount;
+        if (coherent)
+        {
+            for (int k = 0; k < n; k++)
+            {
+                span[k] = pool[lastOrder[k]];
+            }
+        }
+
+        Span<SortKey> order = keys.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
         {
             DrawItem item = span[i];
             order[i] = new SortKey(item.SortingLayerRank, item.SortingOrder, item.Distance, item.Sequence);
         }
 
-        // The sort is unstable; Sequence breaks every tie, which makes it stable.
-        order.Sort(span);
+        // Sequence breaks every tie, so any correct sort gives the one stable order. The insertion
+        // sort gives up past a few moves an item, and the full sort finishes from where it stopped.
+        if (!coherent || !InsertionSort(order, span, budget: 2 * n))
+        {
+            order.Sort(span);
+        }
+
+        if (lastOrder.Length < n)
+        {
+            lastOrder = new int[Math.Max(n, lastOrder.Length * 2)];
+        }
+
+        for (int k = 0; k < n; k++)
+        {
+            lastOrder[k] = span[k].Sequence;
+        }
+
+        lastCount = n;
+    }
+
+    /// <summary>Sorts both spans by the keys unless that takes more than <paramref name="budget"/> moves; either way they stay paired.</summary>
+    private static bool InsertionSort(Span<SortKey> order, Span<DrawItem> span, int budget)
+    {
+        for (int i = 1; i < order.Length; i++)
+        {
+            SortKey key = order[i];
+            if (order[i - 1].CompareTo(key) <= 0)
+            {
+                continue;
+            }
+
+            DrawItem item = span[i];
+            int hole = i;
+            do
+            {
+                order[hole] = order[hole - 1];
+                span[hole] = span[hole - 1];
+                hole--;
+                if (--budget < 0)
+                {
+                    order[hole] = key;
+                    span[hole] = item;
+                    return false;
+                }
+            }
+            while (hole > 0 && order[hole - 1].CompareTo(key) > 0);
+
+            order[hole] = key;
+            span[hole] = item;
+        }
+
+        return true;
     }
 
     /// <summary>

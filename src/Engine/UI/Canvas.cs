@@ -93,15 +93,21 @@ public sealed class Canvas : Behaviour
 
         GetComponent<CanvasScaler>()?.Apply(this);
         float scale = ScaleFactor > 0f ? ScaleFactor : 1f;
+        var centre = new Vector2(0.5f, 0.5f);
+
+        // Set only when they differ: each setter walks the whole tree again, and the canvas is the
+        // same frame after frame. The walk at the end catches whatever else moved.
         if (DrawsAsOverlay)
         {
             float w = Screen.Width;
             float h = Screen.Height;
-            rt.SizeDelta = new Vector2(w / scale, h / scale);
-            rt.Pivot = new Vector2(0.5f, 0.5f);
-            rt.LocalRotation = Quaternion.Identity;
-            rt.LocalScale = new Vector3(scale, scale, 1f);
-            rt.Position = new Vector3(w / 2f, h / 2f, 0f);
+            SetIfChanged(rt, new Vector2(w / scale, h / scale), centre);
+            if (rt.LocalRotation != Quaternion.Identity)
+            {
+                rt.LocalRotation = Quaternion.Identity;
+            }
+
+            SetIfChanged(rt, new Vector3(scale, scale, 1f), new Vector3(w / 2f, h / 2f, 0f));
         }
         else if (RenderMode == RenderMode.ScreenSpaceCamera && WorldCamera is Camera cam)
         {
@@ -110,15 +116,44 @@ public sealed class Canvas : Behaviour
             float worldPerPixel = cam.Orthographic
                 ? 2f * cam.OrthographicSize / Math.Max(1f, h)
                 : 2f * MathF.Tan(cam.FieldOfView * Mathematics.Rotation.Deg2Rad / 2f) * PlaneDistance / Math.Max(1f, h);
-            rt.SizeDelta = new Vector2(w / scale, h / scale);
-            rt.Pivot = new Vector2(0.5f, 0.5f);
-            rt.Rotation = cam.Transform.Rotation;
+            SetIfChanged(rt, new Vector2(w / scale, h / scale), centre);
+            Quaternion rotation = cam.Transform.Rotation;
+            if (rt.Rotation != rotation)
+            {
+                rt.Rotation = rotation;
+            }
+
             float s = worldPerPixel * scale;
-            rt.LocalScale = new Vector3(s, s, s);
-            rt.Position = cam.Transform.Position + cam.Transform.Forward * PlaneDistance;
+            SetIfChanged(rt, new Vector3(s, s, s), cam.Transform.Position + cam.Transform.Forward * PlaneDistance);
         }
 
         rt.RefreshTree();
+    }
+
+    private static void SetIfChanged(RectTransform rt, Vector2 sizeDelta, Vector2 pivot)
+    {
+        if (rt.SizeDelta != sizeDelta)
+        {
+            rt.SizeDelta = sizeDelta;
+        }
+
+        if (rt.Pivot != pivot)
+        {
+            rt.Pivot = pivot;
+        }
+    }
+
+    private static void SetIfChanged(RectTransform rt, Vector3 localScale, Vector3 position)
+    {
+        if (rt.LocalScale != localScale)
+        {
+            rt.LocalScale = localScale;
+        }
+
+        if (rt.Position != position)
+        {
+            rt.Position = position;
+        }
     }
 
     private void WarnTransform()

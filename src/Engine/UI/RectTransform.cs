@@ -81,14 +81,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>This rectangle in its own space: the pivot at the origin.</summary>
-    public Rect Rect
-    {
-        get
-        {
-            Vector2 size = Size;
-            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public Rect Rect => RectIn(ParentRect);
 
     public Vector2 Size => ParentRect.Size * (anchorMax - anchorMin) + sizeDelta;
 
@@ -197,24 +190,30 @@ public sealed class RectTransform : Transform
         ScreenPointToLocalPoint(screen, camera, out Vector2 local) && Rect.Contains(local);
 
     /// <summary>Follows a change of the parent's rectangle (the whole subtree).</summary>
-    internal void RefreshTree()
-    {
-        Refresh();
-        RefreshChildren();
-    }
+    internal void RefreshTree() => RefreshTree(ParentRect);
 
     private Rect ParentRect => Parent is RectTransform p ? p.Rect : default;
 
-    private Vector2 ComputeReference()
+    /// <summary>This rectangle within a parent rectangle of <paramref name="parentRect"/>'s size: <see cref="Rect"/> without walking up to the root.</summary>
+    private Rect RectIn(Rect parentRect)
     {
-        Rect pr = ParentRect;
-        Vector2 a = Vector2.Lerp(anchorMin, anchorMax, pivot);
-        return pr.Position + a * pr.Size;
+        Vector2 size = parentRect.Size * (anchorMax - anchorMin) + sizeDelta;
+        return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
     }
 
-    private void Refresh()
+    private Vector2 ComputeReference() => ComputeReference(ParentRect);
+
+    private Vector2 ComputeReference(Rect parentRect)
     {
-        Vector2 reference = ComputeReference();
+        Vector2 a = Vector2.Lerp(anchorMin, anchorMax, pivot);
+        return parentRect.Position + a * parentRect.Size;
+    }
+
+    private void Refresh() => Refresh(ParentRect);
+
+    private void Refresh(Rect parentRect)
+    {
+        Vector2 reference = ComputeReference(parentRect);
         if (!referenceSet || !ReferenceEquals(referenceParent, Parent))
         {
             // New parent: the current local position stands, measured from the new anchors.
@@ -232,15 +231,25 @@ public sealed class RectTransform : Transform
         }
     }
 
+    // The walk hands each child its parent's rectangle: asking each for its own would walk up to
+    // the root again at every level of the tree.
+    private void RefreshTree(Rect parentRect)
+    {
+        Refresh(parentRect);
+        RefreshChildren(RectIn(parentRect));
+    }
+
+    private void RefreshChildren() => RefreshChildren(Rect);
+
     // Runs every frame for every canvas: an index loop, as a foreach over the interface would box its enumerator.
-    private void RefreshChildren()
+    private void RefreshChildren(Rect own)
     {
         IReadOnlyList<Transform> children = Children;
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i] is RectTransform rt)
             {
-                rt.RefreshTree();
+                rt.RefreshTree(own);
             }
         }
     }

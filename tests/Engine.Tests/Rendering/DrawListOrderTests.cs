@@ -44,4 +44,59 @@ public sealed class DrawListOrderTests
         list.Sort();
         Assert.Equal(new[] { 2, 1, 0 }, list.Items.Select(x => x.Sequence));
     }
+
+    /// <summary>
+    /// Frames collected one after another into the same list: the sort starts from the last
+    /// frame's order, which must not leak into this one's, whether little moved, everything
+    /// turned round, or the number of items changed.
+    /// </summary>
+    [Fact]
+    public void EachFrameIsSortedAfreshWhateverTheLastFrameWas()
+    {
+        var random = new Random(11);
+        var list = new DrawList(null);
+        (int Rank, int Order, float Distance)[] fields = Fields(random, 600);
+        var frames = new List<(int Rank, int Order, float Distance)[]> { fields };
+
+        // A few items move: the last order nearly holds.
+        (int Rank, int Order, float Distance)[] moved = ((int, int, float)[])fields.Clone();
+        for (int i = 0; i < 20; i++)
+        {
+            int at = random.Next(moved.Length);
+            moved[at].Distance = random.Next(-50, 50);
+        }
+
+        frames.Add(moved);
+
+        // Every order turned round: far too many moves for the last order to help.
+        frames.Add(moved.Select(f => (f.Rank, -f.Order, -f.Distance)).ToArray());
+        frames.Add(Fields(random, 601));
+        frames.Add(Fields(random, 601));
+        frames.Add(Fields(random, 3));
+
+        foreach ((int Rank, int Order, float Distance)[] frame in frames)
+        {
+            list.Clear();
+            foreach ((int rank, int order, float distance) in frame)
+            {
+                DrawItem item = list.Add();
+                item.SortingLayerRank = rank;
+                item.SortingOrder = order;
+                item.Distance = distance;
+            }
+
+            List<int> expected = list.Items
+                .OrderBy(x => x.SortingLayerRank)
+                .ThenBy(x => x.SortingOrder)
+                .ThenByDescending(x => x.Distance)
+                .ThenBy(x => x.Sequence)
+                .Select(x => x.Sequence)
+                .ToList();
+            list.Sort();
+            Assert.Equal(expected, list.Items.Select(x => x.Sequence));
+        }
+    }
+
+    private static (int Rank, int Order, float Distance)[] Fields(Random random, int count) =>
+        Enumerable.Range(0, count).Select(_ => (random.Next(0, 3), random.Next(-3, 4), (float)random.Next(-50, 50))).ToArray();
 }
