@@ -15,13 +15,34 @@ public abstract class Renderer : Behaviour
 
     protected Renderer() => FramePicture.EnsureRunning();
 
+    // The rank is looked up by name in the layer table: kept until the name or the table changes.
+    private int sortingLayerRank;
+    private int rankVersion = -1;
+
     public string SortingLayerName
     {
         get => sortingLayerName;
-        set => sortingLayerName = string.IsNullOrEmpty(value) ? "Default" : value;
+        set
+        {
+            sortingLayerName = string.IsNullOrEmpty(value) ? "Default" : value;
+            rankVersion = -1;
+        }
     }
 
-    public int SortingLayerRank => SortingLayers.RankOf(sortingLayerName);
+    public int SortingLayerRank
+    {
+        get
+        {
+            int version = SortingLayers.Version;
+            if (rankVersion != version)
+            {
+                sortingLayerRank = SortingLayers.RankOf(sortingLayerName);
+                rankVersion = version;
+            }
+
+            return sortingLayerRank;
+        }
+    }
 
     public int SortingOrder { get; set; }
 
@@ -64,5 +85,27 @@ public abstract class Renderer : Behaviour
         item.SortingLayerRank = SortingLayerRank;
         item.SortingOrder = SortingOrder;
         item.Distance = camera.DistanceAlongView(Transform.Position);
+    }
+
+    /// <summary>Fills the ordering fields of the items from <paramref name="first"/> on, all alike: the fields are worked out once.</summary>
+    protected void StampOrder(DrawList list, int first, Camera camera)
+    {
+        IReadOnlyList<DrawItem> items = list.Items;
+        if (first >= items.Count)
+        {
+            return;
+        }
+
+        int rank = SortingLayerRank;
+        int order = SortingOrder;
+        float distance = camera.DistanceAlongView(Transform.Position);
+        for (int i = first; i < items.Count; i++)
+        {
+            DrawItem item = items[i];
+            item.Source = this;
+            item.SortingLayerRank = rank;
+            item.SortingOrder = order;
+            item.Distance = distance;
+        }
     }
 }

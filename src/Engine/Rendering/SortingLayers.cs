@@ -14,7 +14,11 @@ public static class SortingLayers
     {
         Names.Clear();
         Names.Add("Default");
+        Version++;
     });
+
+    /// <summary>Changes whenever the table does: a renderer keeps its rank until then.</summary>
+    public static int Version { get; private set; }
 
     /// <summary>Replaces the table, in drawing order.</summary>
     public static void Define(params string[] names)
@@ -25,6 +29,8 @@ public static class SortingLayers
         {
             Names.Insert(0, "Default");
         }
+
+        Version++;
     }
 
     public static IReadOnlyList<string> All => Names;

@@ -173,9 +173,6 @@ public class SkeletonAnimation : Renderer
         int first = list.Items.Count;
         SkeletonDrawing.Emit(Skeleton, list, Transform.LocalToWorldMatrix, Color.White, this,
             materialOverrides: CustomMaterialOverride.Count > 0 ? CustomMaterialOverride : null);
-        for (int i = first; i < list.Items.Count; i++)
-        {
-            StampOrder(list.Items[i], camera);
-        }
+        StampOrder(list, first, camera);
     }
 }
