@@ -21,12 +21,7 @@ public sealed class DrawListOrderTests
             item.Distance = distances[random.Next(distances.Length)];
         }
 
-        List<DrawItem> expected = list.Items
-            .OrderBy(x => x.SortingLayerRank)
-            .ThenBy(x => x.SortingOrder)
-            .ThenByDescending(x => x.Distance)
-            .ThenBy(x => x.Sequence)
-            .ToList();
+        List<DrawItem> expected = DrawingOrder(list.Items).ToList();
 
         list.Sort();
         Assert.Equal(expected, list.Items);
@@ -85,17 +80,17 @@ public sealed class DrawListOrderTests
                 item.Distance = distance;
             }
 
-            List<int> expected = list.Items
-                .OrderBy(x => x.SortingLayerRank)
-                .ThenBy(x => x.SortingOrder)
-                .ThenByDescending(x => x.Distance)
-                .ThenBy(x => x.Sequence)
-                .Select(x => x.Sequence)
-                .ToList();
+            List<int> expected = DrawingOrder(list.Items).Select(x => x.Sequence).ToList();
             list.Sort();
             Assert.Equal(expected, list.Items.Select(x => x.Sequence));
         }
     }
+
+    private static IEnumerable<DrawItem> DrawingOrder(IEnumerable<DrawItem> items) => items
+        .OrderBy(x => x.SortingLayerRank)
+        .ThenBy(x => x.SortingOrder)
+        .ThenByDescending(x => x.Distance)
+        .ThenBy(x => x.Sequence);
 
     private static (int Rank, int Order, float Distance)[] Fields(Random random, int count) =>
         Enumerable.Range(0, count).Select(_ => (random.Next(0, 3), random.Next(-3, 4), (float)random.Next(-50, 50))).ToArray();
