@@ -101,13 +101,13 @@ public sealed class Canvas : Behaviour
         {
             float w = Screen.Width;
             float h = Screen.Height;
-            SetIfChanged(rt, new Vector2(w / scale, h / scale), centre);
+            SetSizeAndPivot(rt, new Vector2(w / scale, h / scale), centre);
             if (rt.LocalRotation != Quaternion.Identity)
             {
                 rt.LocalRotation = Quaternion.Identity;
             }
 
-            SetIfChanged(rt, new Vector3(scale, scale, 1f), new Vector3(w / 2f, h / 2f, 0f));
+            SetScaleAndPosition(rt, new Vector3(scale, scale, 1f), new Vector3(w / 2f, h / 2f, 0f));
         }
         else if (RenderMode == RenderMode.ScreenSpaceCamera && WorldCamera is Camera cam)
         {
@@ -116,7 +116,7 @@ public sealed class Canvas : Behaviour
             float worldPerPixel = cam.Orthographic
                 ? 2f * cam.OrthographicSize / Math.Max(1f, h)
                 : 2f * MathF.Tan(cam.FieldOfView * Mathematics.Rotation.Deg2Rad / 2f) * PlaneDistance / Math.Max(1f, h);
-            SetIfChanged(rt, new Vector2(w / scale, h / scale), centre);
+            SetSizeAndPivot(rt, new Vector2(w / scale, h / scale), centre);
             Quaternion rotation = cam.Transform.Rotation;
             if (rt.Rotation != rotation)
             {
@@ -124,13 +124,13 @@ public sealed class Canvas : Behaviour
             }
 
             float s = worldPerPixel * scale;
-            SetIfChanged(rt, new Vector3(s, s, s), cam.Transform.Position + cam.Transform.Forward * PlaneDistance);
+            SetScaleAndPosition(rt, new Vector3(s, s, s), cam.Transform.Position + cam.Transform.Forward * PlaneDistance);
         }
 
         rt.RefreshTree();
     }
 
-    private static void SetIfChanged(RectTransform rt, Vector2 sizeDelta, Vector2 pivot)
+    private static void SetSizeAndPivot(RectTransform rt, Vector2 sizeDelta, Vector2 pivot)
     {
         if (rt.SizeDelta != sizeDelta)
         {
@@ -143,7 +143,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    private static void SetIfChanged(RectTransform rt, Vector3 localScale, Vector3 position)
+    private static void SetScaleAndPosition(RectTransform rt, Vector3 localScale, Vector3 position)
     {
         if (rt.LocalScale != localScale)
         {
