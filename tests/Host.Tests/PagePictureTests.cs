@@ -332,6 +332,9 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     /// </summary>
     private static async Task<(Color32[] Engine, Color32[] Page)> FrozenPictures(HouseOnThePage house, string name)
     {
+        // The rasterizer reads textures as they are now but the last frame's picture: a change made on the
+        // engine thread just before is in a picture (and on its way to the page) only once a frame has run.
+        await house.Run.WaitForFrames(1);
         using var captured = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
         Color32[] engine = Array.Empty<Color32>();
