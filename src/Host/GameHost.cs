@@ -52,9 +52,16 @@ public sealed class GameHost : IAsyncDisposable
         SoundRelay? sounds = null;
         var pageCost = new RunningMean();
         Servers.StandInServers? servers = null;
+
+        // The remote servers the game talks to, stood in on loopback. They start beside the engine,
+        // which registers its scenes meanwhile and waits for them before the game's first scene.
+        Task<Servers.StandInServers?> serversStarting = options.ServersPort > 0
+            ? Task.Run<Servers.StandInServers?>(() => Servers.StandInServers.Start(new Servers.StandInOptions { Port = options.ServersPort }))
+            : Task.FromResult<Servers.StandInServers?>(null);
+
         var loop = new GameLoop(options, BootAndShowAds);
 
-        // The page's port opens first, beside the rest of the start: a page that connects early
+        // The page's port opens beside the rest of the start: a page that connects early
         // gets its first frame as soon as the game has booted.
         PageServer? page = null;
         Task pageStarted = Task.CompletedTask;
@@ -64,31 +71,27 @@ public sealed class GameHost : IAsyncDisposable
             pageStarted = Task.Run(page.StartAsync);
         }
 
-        // The remote servers the game talks to, stood in on loopback.
-        if (options.ServersPort > 0)
-        {
-            try
-            {
-                servers = Servers.StandInServers.Start(new Servers.StandInOptions { Port = options.ServersPort });
-            }
-            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
-            {
-                Log.Error($"The stand-in servers cannot listen on port {options.ServersPort} ({e.Message}); choose another with --servers-port N, or 0 for none");
-                await StopPage(page, pageStarted);
-                loop.Dispose();
-                return null;
-            }
-        }
-
         // The sample packs are written (or found already written) while the game boots.
-        Servers.StandInServers? published = servers;
-        Task publishing = Task.Run(() => ContentPublishing.PublishSample(published, options.DataFolder));
+        Task publishing = serversStarting.ContinueWith(
+            started => ContentPublishing.PublishSample(started.IsCompletedSuccessfully ? started.Result : null, options.DataFolder),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
         // The simulated device's full-screen ads show on the page as an overlay with a countdown;
         // its dialogs show there too and wait for the person's tap (headless runs keep the
         // layer's own answers, as nobody could tap).
         void BootAndShowAds(EngineRuntime runtime)
         {
+            SceneData.GameScenes.Register(runtime);
+            try
+            {
+                servers = serversStarting.GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
+            {
+                // The host reports the port and stops; the game is not started against no servers.
+                return;
+            }
+
             if (servers is not null)
             {
                 PointGameAt(servers);
@@ -139,6 +142,18 @@ public sealed class GameHost : IAsyncDisposable
         };
 
         loop.Start();
+        try
+        {
+            await serversStarting;
+        }
+        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
+        {
+            Log.Error($"The stand-in servers cannot listen on port {options.ServersPort} ({e.Message}); choose another with --servers-port N, or 0 for none");
+            loop.Dispose();
+            await StopPage(page, pageStarted);
+            return null;
+        }
+
         await publishing;
         if (loop.Runtime is null || loop.HasQuit)
         {

@@ -2,6 +2,7 @@ using Engine.Logging;
 using Host;
 using HostOptions = Host.HostOptions;
 
+JitStartProfile.Begin();
 HostOptions options;
 try
 {

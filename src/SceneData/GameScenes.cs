@@ -15,8 +15,20 @@ namespace SceneData;
 /// <summary>Registers the game's scenes by name and build number, and every packed resource they load.</summary>
 public static class GameScenes
 {
+    /// <summary>Registers everything once per runtime: a host may register early, before its boot does.</summary>
     public static void Register(EngineRuntime runtime)
     {
+        bool first = false;
+        runtime.GetService(_ =>
+        {
+            first = true;
+            return new Registered();
+        });
+        if (!first)
+        {
+            return;
+        }
+
         SceneNames.Define();
         ShippedPack.Ship(runtime.Options.Folders);
         PackedContent.Register();
@@ -52,4 +64,6 @@ public static class GameScenes
         // The framework's transition screen, for scenes and scripts that go through LoadingSceneScript.Load.
         runtime.RegisterScene(LoadingScene.Name, -1, LoadingScene.Build);
     }
+
+    private sealed class Registered;
 }
