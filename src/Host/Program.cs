@@ -2,7 +2,6 @@ using Engine.Logging;
 using Host;
 using HostOptions = Host.HostOptions;
 
-JitStartProfile.Begin();
 HostOptions options;
 try
 {
@@ -16,4 +15,5 @@ catch (ArgumentException e)
 }
 
 Log.EchoToConsole = true;
+JitStartProfile.Begin();
 return await GameHost.RunAsync(options, GameBoot.StartingIn(options.StartScene));
