@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     // Contact points kept per pair; further points of a deep overlap are dropped.
     private const int MaxPoints = 16;
 
-    private readonly HashSet<long> ignored = new();
+    private readonly HashSet<long> ignored = new(PairKeyComparer.Instance);
     private readonly List<Entry> entries = new();
     private readonly List<Entry> entryPool = new();
     private readonly List<Shape> shapes = new();
@@ -36,8 +36,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Manifold> manifolds = new();
     private readonly List<Manifold> pool = new();
     private readonly List<ContactData> scratch = new(MaxPoints);
-    private Dictionary<long, WarmStart> warm = new();
-    private Dictionary<long, WarmStart> warmNext = new();
+    private Dictionary<long, WarmStart> warm = new(PairKeyComparer.Instance);
+    private Dictionary<long, WarmStart> warmNext = new(PairKeyComparer.Instance);
     private readonly List<float[]> impulsePool = new();
     private readonly List<int> parent = new();
     private readonly ContactDiff<PairRecord> touching = new();

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private const float PositionBeta = 0.4f;
     private const float JointBeta = 0.2f;
 
-    private readonly HashSet<long> ignored = new();
+    private readonly HashSet<long> ignored = new(PairKeyComparer.Instance);
     private readonly List<Entry> entries = new();
     private readonly List<Entry> entryPool = new();
     private readonly List<Entry> sweep = new();
@@ -31,8 +31,8 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private readonly List<Pair> pairs = new();
     private readonly List<Pair> pairPool = new();
     private readonly List<Contact2D> scratch = new();
-    private Dictionary<long, WarmStart> warm = new();
-    private Dictionary<long, WarmStart> warmNext = new();
+    private Dictionary<long, WarmStart> warm = new(PairKeyComparer.Instance);
+    private Dictionary<long, WarmStart> warmNext = new(PairKeyComparer.Instance);
     private readonly List<float[]> impulsePool = new();
     private readonly ContactDiff<Record> touching = new();
     private readonly ContactDiff<TriggerRecord> triggers = new();

@@ -194,6 +194,24 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void PairsOfNeighbouringIdsSpreadOverTheirOwnHashes()
+    {
+        // 400 colliders made one after another: every pair of them, as a crowd's ignored pairs are.
+        var hashes = new HashSet<int>();
+        int pairs = 0;
+        for (int a = 1000; a < 1400; a++)
+        {
+            for (int b = a + 1; b < 1400; b++)
+            {
+                hashes.Add(PairKeyComparer.Instance.GetHashCode(PhysicsWorld.PairKey(a, b)));
+                pairs++;
+            }
+        }
+
+        Assert.True(hashes.Count > pairs * 0.99, $"{pairs} pairs share {hashes.Count} hashes");
+    }
+
+    [Fact]
     public void DisabledCollidersAndBodiesWithoutDetectionTakeNoPart()
     {
         BoxCollider floor = world.Floor();
