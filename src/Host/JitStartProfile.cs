@@ -4,10 +4,10 @@ using Engine.Logging;
 namespace Host;
 
 /// <summary>
-/// Most of a start is the JIT compiling the game's own code on the engine thread. The methods a
-/// start compiles are recorded in the user's cache, and the next start compiles them ahead on
-/// spare cores. The recording ends once the start is over; a profile that no longer fits the
-/// build is passed over by the runtime and written afresh.
+/// A build not compiled ahead (the debug build <c>dotnet run</c> makes) spends most of its start in
+/// the JIT, on the engine thread. The methods a start compiles are recorded in the user's cache,
+/// and the next start compiles them ahead on spare cores. The recording ends once the start is
+/// over; a profile that no longer fits the build is passed over by the runtime and written afresh.
 /// </summary>
 internal static class JitStartProfile
 {
