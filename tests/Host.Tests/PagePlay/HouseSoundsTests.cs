@@ -38,15 +38,21 @@ public sealed class HouseSoundsTests
     }
 
     /// <summary>
-    /// A page x well away from everything in view that seats a dropped pet (the cat stops wherever its walk
-    /// ended, maybe beside the toilet), and clear of the sides, where a carried pet takes the room along.
+    /// A page x well away from everything in view that seats, holds or dresses a dropped pet (the cat stops
+    /// wherever its walk ended, maybe beside the toilet or the toy box), and clear of the sides, where a
+    /// carried pet takes the room along.
     /// </summary>
     private static async Task<float> BareFloorX(PagePlay play)
     {
         List<Drawn> seats = [];
-        foreach (string station in new[] { "Bed|", "Toilet|", "Door|", "Bath|", "Pod|", "Ride|" })
+        string[] takers =
+        [
+            "Bed|", "Toilet|", "Door|", "Bath|", "Pod|", "Ride|", "Machine|", "ToyBox|", "ToyBall|", "ClothesRack|",
+            "Owl|", "Speaker|", "FoodBox|", "MilkBottle|", "Gift|", "Drum", "Xylophone", "ChristmasTree|",
+        ];
+        foreach (string taker in takers)
         {
-            seats.AddRange(await play.FindDrawn(station));
+            seats.AddRange(await play.FindDrawn(taker));
         }
 
         static float Away(float x, Drawn d) => x < d.X ? d.X - x : x > d.Right ? x - d.Right : 0f;
