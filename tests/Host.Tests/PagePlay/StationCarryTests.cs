@@ -1,4 +1,6 @@
 using System.Globalization;
+using PetHouse.Game.Toys.Physics;
+using SceneData.House.Toys;
 using Xunit;
 
 namespace Host.Tests.PagePlay;
@@ -23,7 +25,8 @@ public sealed class StationCarryTests
     {
         Station.Pod => ("Pod|", -3f, -1.9f, -0.9f), // the left pod
         Station.Bath => ("Bath|", 3.5f, 9f, 11f),
-        Station.Swing => ("SwingFrame|", 3.5f, 20.6f, 23.4f),
+        // The seat swings up to its ropes' length either way of the frame.
+        Station.Swing => ("SwingFrame|", 3.5f, HousePhysicsToys.SwingPosition.X - ToySwing.Reach, HousePhysicsToys.SwingPosition.X + ToySwing.Reach),
         _ => ("XylophoneKey", 3.5f, 28.7f, 30.9f),
     };
 
