@@ -616,7 +616,19 @@ public sealed class SceneObject : EngineObject
     private int componentsVersion;
     private object?[]? handlerLists;
 
-    internal void ComponentsChanged() => componentsVersion++;
+    // Bumped by a change of components or of a parent anywhere: a lookup up the hierarchy (a
+    // collider's body, asked for every collider at every step) keeps its answer until it moves.
+    private static int hierarchyVersion;
+
+    internal static int HierarchyVersion => Volatile.Read(ref hierarchyVersion);
+
+    internal static void HierarchyChanged() => Interlocked.Increment(ref hierarchyVersion);
+
+    internal void ComponentsChanged()
+    {
+        componentsVersion++;
+        HierarchyChanged();
+    }
 
     /// <summary>The components that are <typeparamref name="T"/>, in their order, enabled or not.</summary>
     internal T[] ComponentsOf<T>() where T : class
@@ -847,6 +859,7 @@ public sealed class SceneObject : EngineObject
             c.MarkDestroyed();
         }
 
+        HierarchyChanged();
         Scene = null;
         MarkDestroyed();
     }

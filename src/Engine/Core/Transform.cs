@@ -306,6 +306,7 @@ public class Transform : Component
         parent = newParent;
         newParent?.children.Add(this);
         changes++;
+        SceneObject.HierarchyChanged();
     }
 
     internal void ResetHierarchyAfterClone()
@@ -313,6 +314,7 @@ public class Transform : Component
         parent = null;
         children = new List<Transform>();
         changes++;
+        SceneObject.HierarchyChanged();
     }
 
     internal override void DestroyNow() => SceneObject.DestroyNow();

@@ -12,6 +12,8 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
+    private NearestAbove<Rigidbody> body;
+
     private PhysicMaterial? material;
 
     /// <summary>A trigger reports overlaps and never pushes.</summary>
@@ -32,22 +34,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The rigid body this collider moves with, if any.</summary>
-    public Rigidbody? AttachedRigidbody
-    {
-        get
-        {
-            for (Transform? t = Transform; t is not null; t = t.Parent)
-            {
-                Rigidbody? rb = t.SceneObject.GetComponent<Rigidbody>();
-                if (rb is not null)
-                {
-                    return rb;
-                }
-            }
-
-            return null;
-        }
-    }
+    public Rigidbody? AttachedRigidbody => body.Find(Transform);
 
     /// <summary>The world axis-aligned box around the collider.</summary>
     public Bounds Bounds
@@ -132,6 +119,7 @@ public abstract class Collider : Behaviour
         base.ResetAsNew();
         material = null;
         IsTrigger = false;
+        body = default;
     }
 
     /// <summary>The largest absolute axis of the world scale, for radii.</summary>

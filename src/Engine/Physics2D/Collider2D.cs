@@ -11,6 +11,8 @@ namespace Engine.Physics2D;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
+    private NearestAbove<Rigidbody2D> body;
+
     // Made with the collider, not when it first takes part: a collider kept switched off (a piece
     // of trash kept for later, a pet's slide body) then costs the step nothing when switched on.
     private Shape2D stepShape = new();
@@ -24,22 +26,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>Local offset of the shape.</summary>
     public Vector2 Offset { get; set; }
 
-    public Rigidbody2D? AttachedRigidbody
-    {
-        get
-        {
-            for (Transform? t = Transform; t is not null; t = t.Parent)
-            {
-                Rigidbody2D? rb = t.SceneObject.GetComponent<Rigidbody2D>();
-                if (rb is not null)
-                {
-                    return rb;
-                }
-            }
-
-            return null;
-        }
-    }
+    public Rigidbody2D? AttachedRigidbody => body.Find(Transform);
 
     /// <summary>The world box around the shape (z is the object's depth, with no thickness).</summary>
     public Bounds Bounds
@@ -153,5 +140,6 @@ public abstract class Collider2D : Behaviour
         IsTrigger = false;
         SharedMaterial = null;
         Offset = default;
+        body = default;
     }
 }

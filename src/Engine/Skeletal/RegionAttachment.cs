@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
 
@@ -17,15 +18,61 @@ public sealed class RegionAttachment : Attachment
 
     public AtlasRegion? Region { get; private set; }
 
-    public float X { get; set; }
+    // The placement is read for every drawn slot of every frame; it changes only when these do.
+    private float x;
+    private float y;
+    private float rotation;
+    private float scaleX = 1f;
+    private float scaleY = 1f;
+    private Matrix4x4 placement;
+    private bool placementStale = true;
 
-    public float Y { get; set; }
+    public float X
+    {
+        get => x;
+        set => Place(ref x, value);
+    }
 
-    public float Rotation { get; set; }
+    public float Y
+    {
+        get => y;
+        set => Place(ref y, value);
+    }
 
-    public float ScaleX { get; set; } = 1f;
+    public float Rotation
+    {
+        get => rotation;
+        set => Place(ref rotation, value);
+    }
 
-    public float ScaleY { get; set; } = 1f;
+    public float ScaleX
+    {
+        get => scaleX;
+        set => Place(ref scaleX, value);
+    }
+
+    public float ScaleY
+    {
+        get => scaleY;
+        set => Place(ref scaleY, value);
+    }
+
+    /// <summary>The attachment's own placement in its bone's space: scaled, rotated, then moved.</summary>
+    public Matrix4x4 Placement
+    {
+        get
+        {
+            if (placementStale)
+            {
+                placement = Matrix4x4.CreateScale(scaleX, scaleY, 1f)
+                    * Matrix4x4.CreateRotationZ(rotation * MathF.PI / 180f)
+                    * Matrix4x4.CreateTranslation(x, y, 0f);
+                placementStale = false;
+            }
+
+            return placement;
+        }
+    }
 
     public float Width { get; set; }
 
@@ -82,5 +129,11 @@ public sealed class RegionAttachment : Attachment
         };
         copy.SetRegion(Region);
         return copy;
+    }
+
+    private void Place(ref float field, float value)
+    {
+        field = value;
+        placementStale = true;
     }
 }

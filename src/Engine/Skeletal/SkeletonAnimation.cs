@@ -144,13 +144,13 @@ public class SkeletonAnimation : Renderer
                 Slot slot = slots[i];
                 if (slot.Attachment is RegionAttachment region)
                 {
-                    Matrix4x4 m = SkeletonDrawing.RegionMatrix(region) * slot.Bone.WorldMatrix * world;
-                    // Corner by corner: touch areas read these bounds every frame.
+                    // Corner by corner, in skeleton space first: touch areas read these bounds every frame.
+                    Matrix4x4 m = SkeletonDrawing.RegionInSkeleton(region, slot.Bone);
                     Rect r = region.LocalRect;
-                    bounds = bounds.Encapsulate(Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m));
-                    bounds = bounds.Encapsulate(Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), m));
-                    bounds = bounds.Encapsulate(Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m));
-                    bounds = bounds.Encapsulate(Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m));
+                    bounds = bounds.Encapsulate(Vector3.Transform(Flat(r.XMin, r.YMin, m), world));
+                    bounds = bounds.Encapsulate(Vector3.Transform(Flat(r.XMax, r.YMin, m), world));
+                    bounds = bounds.Encapsulate(Vector3.Transform(Flat(r.XMin, r.YMax, m), world));
+                    bounds = bounds.Encapsulate(Vector3.Transform(Flat(r.XMax, r.YMax, m), world));
                 }
                 else
                 {
@@ -161,6 +161,9 @@ public class SkeletonAnimation : Renderer
             return bounds;
         }
     }
+
+    private static Vector3 Flat(float x, float y, in Matrix4x4 m) =>
+        new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42, 0f);
 
     protected internal override void Collect(DrawList list, Camera camera)
     {

@@ -27,7 +27,7 @@ public static class SkeletonDrawing
                     DrawItem item = list.Add();
                     item.Kind = DrawItemKind.Quad;
                     item.LocalRect = region.LocalRect;
-                    item.World = RegionMatrix(region) * slot.Bone.WorldMatrix * objectToWorld;
+                    item.World = RegionInSkeleton(region, slot.Bone) * objectToWorld;
                     Fill(item, region.Region, color * region.Color, overrideTexture, materialOverrides, source);
                     item.Uv = region.Region?.UvRect ?? new Mathematics.Rect(0f, 0f, 1f, 1f);
                     stamp?.Invoke(item);
@@ -62,11 +62,19 @@ public static class SkeletonDrawing
         return count;
     }
 
-    /// <summary>The attachment's own placement in its bone's space.</summary>
-    public static Matrix4x4 RegionMatrix(RegionAttachment region) =>
-        Matrix4x4.CreateScale(region.ScaleX, region.ScaleY, 1f)
-        * Matrix4x4.CreateRotationZ(region.Rotation * MathF.PI / 180f)
-        * Matrix4x4.CreateTranslation(region.X, region.Y, 0f);
+    /// <summary>
+    /// The region's placement followed by its bone's transform, in skeleton space. Both are flat
+    /// 2D transforms, so this is their 2x2 product and origin, not a full matrix product.
+    /// </summary>
+    public static Matrix4x4 RegionInSkeleton(RegionAttachment region, Bone bone)
+    {
+        Matrix4x4 p = region.Placement;
+        return new Matrix4x4(
+            p.M11 * bone.A + p.M12 * bone.B, p.M11 * bone.C + p.M12 * bone.D, 0f, 0f,
+            p.M21 * bone.A + p.M22 * bone.B, p.M21 * bone.C + p.M22 * bone.D, 0f, 0f,
+            0f, 0f, 1f, 0f,
+            p.M41 * bone.A + p.M42 * bone.B + bone.WorldX, p.M41 * bone.C + p.M42 * bone.D + bone.WorldY, 0f, 1f);
+    }
 
     private static void Fill(DrawItem item, AtlasRegion? region, Color color, Texture? overrideTexture,
         IReadOnlyDictionary<Material, Material>? overrides, EngineObject? source)

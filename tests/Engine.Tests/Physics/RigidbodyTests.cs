@@ -193,4 +193,48 @@ public sealed class RigidbodyTests : IDisposable
         Assert.True(box.Position.X > 0.6f, $"ball at {box.Position}");
         Assert.True(box.Position.X > paddle.Transform.Position.X + 0.3f);
     }
+
+    // The body a collider belongs to is kept between steps, so every change that moves it must show.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AColliderBelongsToTheNearestBodyAboveItThroughEveryChange(bool flat)
+    {
+        var root = new SceneObject("Root");
+        var mid = new SceneObject("Mid");
+        var other = new SceneObject("Other");
+        var leaf = new SceneObject("Leaf");
+        mid.Transform.SetParent(root.Transform, false);
+        leaf.Transform.SetParent(mid.Transform, false);
+        Func<Component?> body;
+        Func<SceneObject, Component> addBody;
+        if (flat)
+        {
+            Engine.Physics2D.BoxCollider2D box = leaf.AddComponent<Engine.Physics2D.BoxCollider2D>();
+            body = () => box.AttachedRigidbody;
+            addBody = o => o.AddComponent<Engine.Physics2D.Rigidbody2D>();
+        }
+        else
+        {
+            BoxCollider box = leaf.AddComponent<BoxCollider>();
+            body = () => box.AttachedRigidbody;
+            addBody = o => o.AddComponent<Rigidbody>();
+        }
+
+        Assert.Null(body());
+        Component rootBody = addBody(root);
+        Assert.Same(rootBody, body());
+        Component midBody = addBody(mid);
+        Assert.Same(midBody, body());
+
+        leaf.Transform.SetParent(other.Transform);
+        Assert.Null(body());
+        leaf.Transform.SetParent(mid.Transform);
+        Assert.Same(midBody, body());
+
+        EngineObject.DestroyImmediate(midBody);
+        Assert.Same(rootBody, body());
+        EngineObject.DestroyImmediate(rootBody);
+        Assert.Null(body());
+    }
 }

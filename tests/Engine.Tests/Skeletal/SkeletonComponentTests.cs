@@ -67,6 +67,25 @@ public sealed class SkeletonComponentTests : IDisposable
         Assert.Equal(10f, centre.X, 4); // head bone at (0, 3) of the skeleton
         Assert.Equal(3f, centre.Y, 4);
         Assert.True(sa.Bounds.Contains(new Vector3(10f, 3f, 0f)));
+
+        // Moved and turned after it was drawn, the region is drawn and bounded where it now is.
+        var region = (RegionAttachment)sa.Skeleton.FindSlot("eyes")!.Attachment!;
+        region.X = 1f;
+        region.Rotation = 90f;
+        list = new DrawList(camera);
+        sa.Collect(list, camera);
+        DrawItem turned = list.Items[1];
+        Matrix4x4 placed = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(1f, 0f, 0f)
+            * sa.Skeleton.FindSlot("eyes")!.Bone.WorldMatrix * o.Transform.LocalToWorldMatrix;
+        var corners = new[] { new Vector3(-0.5f, -0.25f, 0f), new Vector3(0.5f, 0.25f, 0f), new Vector3(-0.5f, 0.25f, 0f), new Vector3(0.5f, -0.25f, 0f) };
+        foreach (Vector3 c in corners)
+        {
+            Vector3 want = Vector3.Transform(c, placed);
+            Vector3 got = Vector3.Transform(c, turned.World);
+            Assert.True(Vector3.Distance(want, got) < 1e-4f, $"{c} drawn at {got}, not {want}");
+        }
+
+        Assert.Equal(corners.Max(c => Vector3.Transform(c, placed).Y), sa.Bounds.Max.Y, 4);
     }
 
     [Fact]
