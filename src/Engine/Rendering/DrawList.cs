@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Cameras;
 using Engine.Mathematics;
@@ -24,10 +25,26 @@ public sealed class DrawList
     private int[] lastOrder = [];
     private int lastCount = -1;
 
+    // The camera's view in world x/y (min x, min y, max x, max y) while it looks straight along z
+    // without perspective: renderers leave out parts wholly beside it (most of a scrolling room
+    // is off screen, and a part left out costs no sorting, no stamping and no encoding).
+    private Vector4 view;
+    private bool viewKnown;
+    private bool culls;
+    private Camera? camera;
+
     public DrawList(Camera? camera) => Camera = camera;
 
     /// <summary>The camera whose picture this is; null for screen-overlay UI.</summary>
-    public Camera? Camera { get; set; }
+    public Camera? Camera
+    {
+        get => camera;
+        set
+        {
+            camera = value;
+            viewKnown = false;
+        }
+    }
 
     public IReadOnlyList<DrawItem> Items => items;
 
@@ -51,7 +68,68 @@ public sealed class DrawList
         return item;
     }
 
-    public void Clear() => items.Clear();
+    public void Clear()
+    {
+        items.Clear();
+        viewKnown = false; // the camera may have moved since the last picture
+    }
+
+    /// <summary>
+    /// Whether a quad (<paramref name="local"/> placed by <paramref name="world"/>) may show in
+    /// this list's camera: false only when it lies wholly beside an orthographic camera's view.
+    /// </summary>
+    public bool Sees(in Matrix4x4 world, Rect local)
+    {
+        if (!viewKnown)
+        {
+            FindView();
+        }
+
+        if (!culls || world.M14 != 0f || world.M24 != 0f || world.M44 != 1f)
+        {
+            return true;
+        }
+
+        // A flat quad's x and y do not depend on its depth in a view along z.
+        Vector2 x = new(local.XMin, local.XMax), y = new(local.YMin, local.YMax);
+        float x0 = x.X * world.M11, x1 = x.Y * world.M11, y0 = y.X * world.M21, y1 = y.Y * world.M21;
+        float minX = MathF.Min(x0, x1) + MathF.Min(y0, y1) + world.M41;
+        float maxX = MathF.Max(x0, x1) + MathF.Max(y0, y1) + world.M41;
+        x0 = x.X * world.M12;
+        x1 = x.Y * world.M12;
+        y0 = y.X * world.M22;
+        y1 = y.Y * world.M22;
+        float minY = MathF.Min(x0, x1) + MathF.Min(y0, y1) + world.M42;
+        float maxY = MathF.Max(x0, x1) + MathF.Max(y0, y1) + world.M42;
+
+        // NaN compares false everywhere, so a broken transform is kept, as the page would keep it.
+        return !(maxX < view.X || maxY < view.Y || minX > view.Z || minY > view.W);
+    }
+
+    private void FindView()
+    {
+        viewKnown = true;
+        culls = false;
+        if (camera is not { Orthographic: true } c || c.IsDestroyed)
+        {
+            return;
+        }
+
+        Quaternion r = c.Transform.Rotation;
+        float size = c.OrthographicSize;
+        float aspect = c.Aspect;
+        if (MathF.Abs(r.X) > 1e-6f || MathF.Abs(r.Y) > 1e-6f || MathF.Abs(r.Z) > 1e-6f || !(size > 0f) || !float.IsFinite(size) || !(aspect > 0f) || !float.IsFinite(aspect))
+        {
+            return;
+        }
+
+        // A little wider than the view: what at most touches its edge is still kept.
+        Vector3 at = c.Transform.Position;
+        float halfWidth = (size * aspect * 1.01f) + 0.01f;
+        float halfHeight = (size * 1.01f) + 0.01f;
+        view = new Vector4(at.X - halfWidth, at.Y - halfHeight, at.X + halfWidth, at.Y + halfHeight);
+        culls = true;
+    }
 
     /// <summary>How many items the list holds without making any.</summary>
     public int Room => pool.Count;

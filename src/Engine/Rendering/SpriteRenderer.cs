@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Cameras;
 using Engine.Mathematics;
 
@@ -25,11 +26,18 @@ public class SpriteRenderer : Renderer
             return;
         }
 
+        Matrix4x4 world = Transform.LocalToWorldMatrix;
+        Rect local = sprite.LocalRect;
+        if (!list.Sees(world, local))
+        {
+            return;
+        }
+
         DrawItem item = list.Add();
         StampOrder(item, camera);
         item.Kind = DrawItemKind.Quad;
-        item.World = Transform.LocalToWorldMatrix;
-        item.LocalRect = sprite.LocalRect;
+        item.World = world;
+        item.LocalRect = local;
         item.Texture = sprite.Texture;
         Rect uv = sprite.UvRect;
         if (FlipX)

@@ -41,12 +41,13 @@ public sealed class BoneTimeline : Timeline
 
     public override void Apply(Skeleton skeleton, float time, float alpha, MixBlend blend, MixDirection direction)
     {
-        if (BoneIndex >= skeleton.Bones.Count)
+        Bone[] bones = skeleton.AllBones;
+        if (BoneIndex >= bones.Length)
         {
             return;
         }
 
-        Bone bone = skeleton.Bones[BoneIndex];
+        Bone bone = bones[BoneIndex];
         BoneData setup = bone.Data;
         (int frame, float percent) = Locate(time);
         if (frame < 0)

@@ -6,20 +6,24 @@ namespace Engine.Skeletal;
 /// <summary>One posable instance of skeleton data: its bones, slots, skin and placement.</summary>
 public sealed class Skeleton
 {
-    private readonly List<Bone> bones = new();
-    private readonly List<Slot> slots = new();
+    // Arrays, not lists: the pose and the drawing walk them for every pet at every frame.
+    private readonly Bone[] bones;
+    private readonly Slot[] slots;
 
     public Skeleton(SkeletonData data)
     {
         Data = data;
-        foreach (BoneData bd in data.Bones)
+        bones = new Bone[data.Bones.Count];
+        for (int i = 0; i < bones.Length; i++)
         {
-            bones.Add(new Bone(bd, bd.Parent is null ? null : bones[bd.Parent.Index]));
+            BoneData bd = data.Bones[i];
+            bones[i] = new Bone(bd, bd.Parent is null ? null : bones[bd.Parent.Index]);
         }
 
-        foreach (SlotData sd in data.Slots)
+        slots = new Slot[data.Slots.Count];
+        for (int i = 0; i < slots.Length; i++)
         {
-            slots.Add(new Slot(sd, bones[sd.Bone.Index]));
+            slots[i] = new Slot(data.Slots[i], bones[data.Slots[i].Bone.Index]);
         }
 
         SetSlotsToSetupPose();
@@ -35,7 +39,12 @@ public sealed class Skeleton
     /// <summary>Slots in drawing order (back to front).</summary>
     public IReadOnlyList<Slot> DrawOrder => slots;
 
-    public Bone? RootBone => bones.Count > 0 ? bones[0] : null;
+    internal Bone[] AllBones => bones;
+
+    /// <summary>The slots, which are also the drawing order.</summary>
+    internal Slot[] AllSlots => slots;
+
+    public Bone? RootBone => bones.Length > 0 ? bones[0] : null;
 
     public Skin? Skin { get; private set; }
 

@@ -138,8 +138,8 @@ public class SkeletonAnimation : Renderer
 
             Matrix4x4 world = Transform.LocalToWorldMatrix;
             Bounds bounds = new(Vector3.Transform(new Vector3(Skeleton.X, Skeleton.Y, 0f), world), Vector3.Zero);
-            IReadOnlyList<Slot> slots = Skeleton.Slots;
-            for (int i = 0; i < slots.Count; i++)
+            Slot[] slots = Skeleton.AllSlots;
+            for (int i = 0; i < slots.Length; i++)
             {
                 Slot slot = slots[i];
                 if (slot.Attachment is RegionAttachment region)
@@ -175,7 +175,7 @@ public class SkeletonAnimation : Renderer
         // The order fields are stamped once the items are in, which spares a closure per frame.
         int first = list.Items.Count;
         SkeletonDrawing.Emit(Skeleton, list, Transform.LocalToWorldMatrix, Color.White, this,
-            materialOverrides: CustomMaterialOverride.Count > 0 ? CustomMaterialOverride : null);
+            materialOverrides: CustomMaterialOverride.Count > 0 ? CustomMaterialOverride : null, cull: true);
         StampOrder(list, first, camera);
     }
 }

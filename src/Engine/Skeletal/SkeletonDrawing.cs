@@ -10,13 +10,17 @@ namespace Engine.Skeletal;
 /// </summary>
 public static class SkeletonDrawing
 {
-    /// <summary>Appends one item per drawn slot; <paramref name="stamp"/> fills the ordering fields.</summary>
+    /// <summary>
+    /// Appends one item per drawn slot; <paramref name="stamp"/> fills the ordering fields. With
+    /// <paramref name="cull"/>, regions wholly beside the list's camera view are left out.
+    /// </summary>
     public static int Emit(Skeleton skeleton, DrawList list, Matrix4x4 objectToWorld, Color tint, EngineObject? source,
-        Action<DrawItem>? stamp = null, Texture? overrideTexture = null, IReadOnlyDictionary<Material, Material>? materialOverrides = null)
+        Action<DrawItem>? stamp = null, Texture? overrideTexture = null, IReadOnlyDictionary<Material, Material>? materialOverrides = null,
+        bool cull = false)
     {
         int count = 0;
-        IReadOnlyList<Slot> drawOrder = skeleton.DrawOrder;
-        for (int s = 0; s < drawOrder.Count; s++)
+        Slot[] drawOrder = skeleton.AllSlots;
+        for (int s = 0; s < drawOrder.Length; s++)
         {
             Slot slot = drawOrder[s];
             Color color = tint * skeleton.Color * slot.Color;
@@ -24,10 +28,16 @@ public static class SkeletonDrawing
             {
                 case RegionAttachment region when color.A > 0f:
                 {
+                    Matrix4x4 world = RegionInSkeleton(region, slot.Bone) * objectToWorld;
+                    if (cull && !list.Sees(world, region.LocalRect))
+                    {
+                        break;
+                    }
+
                     DrawItem item = list.Add();
                     item.Kind = DrawItemKind.Quad;
                     item.LocalRect = region.LocalRect;
-                    item.World = RegionInSkeleton(region, slot.Bone) * objectToWorld;
+                    item.World = world;
                     Fill(item, region.Region, color * region.Color, overrideTexture, materialOverrides, source);
                     item.Uv = region.Region?.UvRect ?? new Mathematics.Rect(0f, 0f, 1f, 1f);
                     stamp?.Invoke(item);

@@ -40,12 +40,13 @@ public sealed class SlotTimeline : Timeline
 
     public override void Apply(Skeleton skeleton, float time, float alpha, MixBlend blend, MixDirection direction)
     {
-        if (SlotIndex >= skeleton.Slots.Count)
+        Slot[] slots = skeleton.AllSlots;
+        if (SlotIndex >= slots.Length)
         {
             return;
         }
 
-        Slot slot = skeleton.Slots[SlotIndex];
+        Slot slot = slots[SlotIndex];
         if (!IsColor)
         {
             if (direction == MixDirection.Out)

@@ -53,6 +53,7 @@ public sealed class SkeletonComponentTests : IDisposable
         sa.Skeleton!.SetSkin("cat");
         sa.Skeleton.SetSlotsToSetupPose();
         var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(10f, 0f, -10f);
         var list = new DrawList(camera);
 
         sa.Collect(list, camera);
@@ -112,5 +113,43 @@ public sealed class SkeletonComponentTests : IDisposable
         follower.Initialize();
         Assert.False(follower.Valid);
         Assert.True(game.LogContains("Bone not found: tail"));
+    }
+
+    [Fact]
+    public void PartsWhollyBesideAStraightOrthographicViewAreLeftOut()
+    {
+        var o = new SceneObject("pet");
+        var sa = o.AddComponent<SkeletonAnimation>();
+        sa.SkeletonDataAsset = Asset();
+        sa.Initialize(overwrite: true);
+        sa.Skeleton!.SetSkin("cat");
+        sa.Skeleton.SetSlotsToSetupPose();
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Aspect = 1f; // the view spans x and y from -5 to 5
+        var list = new DrawList(camera);
+        int Drawn(float x, float y)
+        {
+            o.Transform.Position = new Vector3(x, y, 0f);
+            list.Clear();
+            sa.Collect(list, camera);
+            return list.Items.Count;
+        }
+
+        // The body spans x -1 to 1 and y 0 to 2 of the pet, the eyes x -0.25 to 0.25 and y 2.5 to 3.5.
+        Assert.Equal(2, Drawn(0f, 0f));
+        Assert.Equal(1, Drawn(5.5f, 0f)); // the body across the right edge, the eyes beside it
+        Assert.Equal(0, Drawn(7f, 0f));
+        Assert.Equal(0, Drawn(-7f, 0f));
+        Assert.Equal(1, Drawn(0f, -8f)); // the body below the view, the eyes in it
+        Assert.Equal(0, Drawn(0f, 9f));
+
+        // Followed after it moved, and never for a view that is turned or in perspective.
+        camera.Transform.Position = new Vector3(0f, 9f, -10f);
+        Assert.Equal(2, Drawn(0f, 9f));
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        Assert.Equal(2, Drawn(40f, 0f));
+        camera.Transform.Rotation = Quaternion.Identity;
+        camera.Orthographic = false;
+        Assert.Equal(2, Drawn(40f, 0f));
     }
 }
