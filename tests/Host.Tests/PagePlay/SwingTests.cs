@@ -124,7 +124,16 @@ public sealed class SwingTests
             }
         }
 
+        // A swing still by a side is not dropped onto: moving the cat there would take the room along
+        // under it. The cat is let go in the middle instead, and the carry is tried again.
         Drawn frame = await play.WaitForStill("SwingFrame|");
+        if (frame is not { Centre.X: > 300f and < 980f })
+        {
+            await play.MouseRelease();
+            await play.WaitForFrames(30);
+            return false;
+        }
+
         await play.MouseMove(frame.At(0.5f, 0.6f), 10);
         await play.WaitForFrames(6);
         await play.MouseRelease();
