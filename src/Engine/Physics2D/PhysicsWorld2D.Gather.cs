@@ -90,6 +90,7 @@ public sealed partial class PhysicsWorld2D
         {
             int room = PhysicsRoom.For(colliders.Count);
             entries.EnsureCapacity(room);
+            sweep.EnsureCapacity(room);
             while (entryPool.Count < room)
             {
                 entryPool.Add(new Entry());

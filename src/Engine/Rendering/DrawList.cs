@@ -31,6 +31,7 @@ public sealed class DrawList
     private Vector4 view;
     private bool viewKnown;
     private bool culls;
+    private int culled;
     private Camera? camera;
 
     public DrawList(Camera? camera) => Camera = camera;
@@ -71,8 +72,12 @@ public sealed class DrawList
     public void Clear()
     {
         items.Clear();
+        culled = 0;
         viewKnown = false; // the camera may have moved since the last picture
     }
+
+    /// <summary>How many quads <see cref="Sees"/> left out since the list was cleared: room is kept for them too.</summary>
+    internal int Culled => culled;
 
     /// <summary>
     /// Whether a quad (<paramref name="local"/> placed by <paramref name="world"/>) may show in
@@ -103,7 +108,13 @@ public sealed class DrawList
         float maxY = MathF.Max(x0, x1) + MathF.Max(y0, y1) + world.M42;
 
         // NaN compares false everywhere, so a broken transform is kept, as the page would keep it.
-        return !(maxX < view.X || maxY < view.Y || minX > view.Z || minY > view.W);
+        if (maxX < view.X || maxY < view.Y || minX > view.Z || minY > view.W)
+        {
+            culled++;
+            return false;
+        }
+
+        return true;
     }
 
     private void FindView()

@@ -137,9 +137,10 @@ public sealed class FramePicture : EngineSystem
 
         list.Sort();
 
-        // Room for an item of every renderer left out, and some more: one switched on later (a piece
-        // of trash put down again) or a skeleton showing more parts then costs the frame nothing.
-        int wanted = list.Items.Count + skipped;
+        // Room for an item of every renderer and part left out, and some more: one switched on or
+        // coming into view later (a piece of trash put down again, a pet walking in) or a skeleton
+        // showing more parts then costs the frame nothing.
+        int wanted = list.Items.Count + skipped + list.Culled;
         if (list.Room < wanted)
         {
             list.Reserve(wanted + (wanted / 4) + 16);

@@ -201,4 +201,33 @@ public sealed class FramePictureTests : IDisposable
         // Only the camera list that the shared camera lookup returns is allocated per frame.
         Assert.InRange(after - before, 0, 512);
     }
+
+    [Fact]
+    public void SpritesComingIntoViewFindTheirItemsMade()
+    {
+        var sprites = new List<SpriteRenderer>();
+        game.BuildScene("S", _ =>
+        {
+            RenderFixture.AddCamera();
+            for (int i = 0; i < 40; i++)
+            {
+                sprites.Add(RenderFixture.AddSprite("S" + i, new Vector3(100f + (i * 0.01f), 0, 0), RenderFixture.Square(new Color32(255, 255, 255, 255), 10)));
+            }
+        });
+        game.Step(3);
+        FramePicture picture = FramePicture.Current;
+        Assert.Empty(picture.CameraLists[0].Items); // beside the view, left out
+
+        foreach (SpriteRenderer sprite in sprites)
+        {
+            sprite.Transform.Position -= new Vector3(100f, 0f, 0f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        picture.Collect();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(40, picture.CameraLists[0].Items.Count);
+        Assert.InRange(after - before, 0, 512);
+    }
 }
