@@ -234,6 +234,16 @@ public sealed partial class PhysicsWorld
 
         touching.Reserve(room);
         triggers.Reserve(room);
+
+        // Warm-start impulses for as many solved pairs, so a new high of pairs touching at once
+        // (late in play, when a crowd first piles up) costs the step nothing either.
+        warm.EnsureCapacity(room);
+        warmNext.EnsureCapacity(room);
+        impulsePool.EnsureCapacity(room);
+        while (impulsePool.Count + warm.Count < room)
+        {
+            impulsePool.Add(new float[MaxPoints * 3]);
+        }
     }
 
     private Manifold Rent(long key, Entry a, Entry b)

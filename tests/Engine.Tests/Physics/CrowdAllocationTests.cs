@@ -69,4 +69,34 @@ public sealed class CrowdAllocationTests : IDisposable
         Assert.True(bounces.Enters > enters && bounces.Exits > exits, "the ball bounced while measured");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void BallsMeetingForTheFirstTimeLateInPlayCostTheStepNothing()
+    {
+        // Twenty balls resting apart, each touching only the floor, are then rolled together into
+        // a row: a new high of pairs touching at once, every one of them solved and warm-started.
+        world.Floor(size: new Vector3(60f, 1f, 60f));
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 20; i++)
+        {
+            balls.Add(world.Ball("B" + i, new Vector3(-20f + (i * 2f), 0.25f, 0f)));
+        }
+
+        world.Seconds(2f);
+        PhysicsWorld physics = PhysicsWorld.Current;
+        for (int i = 0; i < balls.Count; i++)
+        {
+            balls[i].Position = new Vector3(i * 0.49f, 0.25f, 0f);
+            balls[i].Velocity = Vector3.Zero;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            physics.OnPhysicsStep(World3D.Step);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
 }
