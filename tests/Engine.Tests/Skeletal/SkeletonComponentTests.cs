@@ -42,16 +42,23 @@ public sealed class SkeletonComponentTests : IDisposable
         Assert.Equal("click", b.AnimationState.GetCurrent(0)!.Value.Animation.Name);
     }
 
-    [Fact]
-    public void EachShownSlotDrawsItsRegionAtItsBone()
+    /// <summary>The test skeleton on <paramref name="o"/>, in the cat skin's setup pose.</summary>
+    private SkeletonAnimation Cat(SceneObject o)
     {
-        var o = new SceneObject("pet");
-        o.Transform.Position = new Vector3(10f, 0f, 0f);
         var sa = o.AddComponent<SkeletonAnimation>();
         sa.SkeletonDataAsset = Asset();
         sa.Initialize(overwrite: true);
         sa.Skeleton!.SetSkin("cat");
         sa.Skeleton.SetSlotsToSetupPose();
+        return sa;
+    }
+
+    [Fact]
+    public void EachShownSlotDrawsItsRegionAtItsBone()
+    {
+        var o = new SceneObject("pet");
+        o.Transform.Position = new Vector3(10f, 0f, 0f);
+        SkeletonAnimation sa = Cat(o);
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(10f, 0f, -10f);
         var list = new DrawList(camera);
@@ -70,7 +77,7 @@ public sealed class SkeletonComponentTests : IDisposable
         Assert.True(sa.Bounds.Contains(new Vector3(10f, 3f, 0f)));
 
         // Moved and turned after it was drawn, the region is drawn and bounded where it now is.
-        var region = (RegionAttachment)sa.Skeleton.FindSlot("eyes")!.Attachment!;
+        var region = (RegionAttachment)sa.Skeleton!.FindSlot("eyes")!.Attachment!;
         region.X = 1f;
         region.Rotation = 90f;
         list = new DrawList(camera);
@@ -119,11 +126,7 @@ public sealed class SkeletonComponentTests : IDisposable
     public void PartsWhollyBesideAStraightOrthographicViewAreLeftOut()
     {
         var o = new SceneObject("pet");
-        var sa = o.AddComponent<SkeletonAnimation>();
-        sa.SkeletonDataAsset = Asset();
-        sa.Initialize(overwrite: true);
-        sa.Skeleton!.SetSkin("cat");
-        sa.Skeleton.SetSlotsToSetupPose();
+        SkeletonAnimation sa = Cat(o);
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.Aspect = 1f; // the view spans x and y from -5 to 5
         var list = new DrawList(camera);
