@@ -14,6 +14,10 @@ internal static class CoordinateTexts
 
     private static readonly string?[] texts = new string?[(2 * Reach) + 1];
 
+    // "-0.00" (a place just left of the middle) has its own slot: sharing zero's would make a
+    // new text each time a pet steps across the middle.
+    private static string? negativeZero;
+
     /// <summary>Makes the texts of every coordinate from <paramref name="min"/> to <paramref name="max"/> not made yet.</summary>
     public static void Prefill(float min, float max)
     {
@@ -26,6 +30,11 @@ internal static class CoordinateTexts
             {
                 Of(h / 100f, buffer);
             }
+        }
+
+        if (from <= 0 && to >= 0 && negativeZero is null)
+        {
+            Of(-0f, buffer);
         }
     }
 
@@ -43,8 +52,7 @@ internal static class CoordinateTexts
             return text.ToString();
         }
 
-        // A "-0.00" and a "0.00" share a slot: the latest one made is kept.
-        ref string? slot = ref texts[h + Reach];
+        ref string? slot = ref h == 0 && text[0] == '-' ? ref negativeZero : ref texts[h + Reach];
         if (slot is null || !text.SequenceEqual(slot))
         {
             slot = text.ToString();

@@ -32,14 +32,19 @@ public sealed class CoordinateTextsTests
         Assert.Equal(MathF.Abs(value) <= 100f, ReferenceEquals(first, again));
     }
 
-    // Zero shares its slot with "-0.00", which engines running beside this one may write.
+    // A pet stepping to and fro across the middle saves "-0.00" and "0.00" in turn.
     [Fact]
-    public void NegativeAndPositiveZeroEachReadAsWritten()
+    public void NegativeAndPositiveZeroEachReadAsWrittenAndAreKept()
     {
         Span<char> buffer = stackalloc char[64];
-        foreach (float value in new[] { 0f, -0.001f, 0.001f, -0f, 0f })
+        CoordinateTexts.Prefill(-1f, 1f);
+        string zero = CoordinateTexts.Of(0f, buffer);
+        string belowZero = CoordinateTexts.Of(-0.001f, buffer);
+        foreach (float value in new[] { 0f, -0.001f, 0.001f, -0f, 0.004f, -0.004f })
         {
-            Assert.Equal(value.ToString("0.00", CultureInfo.InvariantCulture), CoordinateTexts.Of(value, buffer));
+            string text = CoordinateTexts.Of(value, buffer);
+            Assert.Equal(value.ToString("0.00", CultureInfo.InvariantCulture), text);
+            Assert.Same(text[0] == '-' ? belowZero : zero, text);
         }
     }
 
