@@ -55,11 +55,7 @@ public sealed partial class PhysicsWorld
         // y and z ranges meet too reach the pair test. The boxes are copied into one array sorted by
         // their left edge (then by id), so the sweep walks contiguous memory.
         int count = entries.Count;
-        if (sweep.Length < count)
-        {
-            sweep = new SweepBox[Math.Max(count, sweep.Length * 2)];
-            sweepKeys = new long[sweep.Length];
-        }
+        EnsureSweep(count);
 
         for (int i = 0; i < count; i++)
         {
@@ -114,6 +110,15 @@ public sealed partial class PhysicsWorld
 
     private SweepBox[] sweep = new SweepBox[64];
     private long[] sweepKeys = new long[64];
+
+    private void EnsureSweep(int count)
+    {
+        if (sweep.Length < count)
+        {
+            sweep = new SweepBox[Math.Max(count, sweep.Length * 2)];
+            sweepKeys = new long[sweep.Length];
+        }
+    }
 
     private void TestPair(Entry a, Entry b)
     {

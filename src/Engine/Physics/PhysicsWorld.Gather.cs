@@ -76,11 +76,7 @@ public sealed partial class PhysicsWorld
         int room = PhysicsRoom.For(colliders);
         entries.EnsureCapacity(room);
         shapes.EnsureCapacity(room);
-        if (sweep.Length < room)
-        {
-            sweep = new SweepBox[room];
-            sweepKeys = new long[room];
-        }
+        EnsureSweep(room);
         while (entryPool.Count < room)
         {
             entryPool.Add(new Entry());
