@@ -50,8 +50,11 @@ public sealed partial class BackgroundResManager
             ToBeExecuted = 3,
             Finished = 4,
 
-            /// <summary>Its command was stopped at the script limits: it is never run again.</summary>
+            /// <summary>Its command was stopped at the script limits, or cut by a kill or a hang: it is never run again.</summary>
             Failed = 5,
+
+            /// <summary>Its command has begun and not ended; a list read with a task in this state was cut while the command ran.</summary>
+            Executing = 6,
         }
 
         /// <summary>Nothing is left to do for the package: its command ran, or was stopped for good.</summary>
@@ -126,6 +129,9 @@ public sealed partial class BackgroundResManager
                         break;
                     case TaskState.ToBeExecuted:
                         yield return ExecuteCommand();
+                        break;
+                    case TaskState.Executing:
+                        Abandon();
                         break;
                 }
 
@@ -247,6 +253,11 @@ public sealed partial class BackgroundResManager
                     }
 
                     Action<string> executor = Instance?.luaExecutor ?? throw new InvalidOperationException("no Lua executor is set");
+
+                    // On disk before the command starts: a command cut by a kill or a hang is
+                    // never started again, or a freezing one would freeze every launch.
+                    State = TaskState.Executing;
+                    Instance.Save();
                     executor(luaCmd);
                 }
 
@@ -264,10 +275,23 @@ public sealed partial class BackgroundResManager
                 // The executor is outside code: whatever it raises stays here.
                 Log.Error("Hot-fix command of " + fileName + " failed: " + e.Message);
                 isErrorExist = true;
+                if (State == TaskState.Executing)
+                {
+                    State = TaskState.ToBeExecuted;
+                }
+
                 Failed();
             }
 
             yield return null;
+        }
+
+        /// <summary>A command found begun and not ended was cut by a kill or a hang: it is never run again.</summary>
+        internal void Abandon()
+        {
+            Log.Error("Hot-fix command of " + fileName + " did not finish (the game stopped while it ran) and will not run again");
+            isErrorExist = true;
+            State = TaskState.Failed;
         }
 
         private void Failed()

@@ -181,8 +181,27 @@ public sealed partial class BackgroundResManager : NodoSingleton<BackgroundResMa
             if (TryRead(path, out BGDTasks? read))
             {
                 tasks = read;
+                AbandonCutCommands();
                 return;
             }
+        }
+    }
+
+    private void AbandonCutCommands()
+    {
+        bool changed = false;
+        foreach (BackgroundDownloadTask task in tasks)
+        {
+            if (task.State == BackgroundDownloadTask.TaskState.Executing)
+            {
+                task.Abandon();
+                changed = true;
+            }
+        }
+
+        if (changed)
+        {
+            Save();
         }
     }
 

@@ -154,4 +154,40 @@ public sealed class BackgroundResManagerTests : IDisposable
         Assert.Equal("resumed", File.ReadAllText(rig.Persistent("AssetBundle/mainapp/words.txt")));
         Assert.Equal(TaskState.Finished, Manager.tasks[0].State);
     }
+
+    public static TheoryData<int, int> Kills => new()
+    {
+        // state the kill left on disk, times the command runs in all
+        { (int)TaskState.ToBeExecuted, 2 },
+        { (int)TaskState.Executing, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kills))]
+    public void AKillAfterTheMoveRunsTheCommandAtTheNextStartButAKillInsideItNeverRunsItAgain(int leftState, int runs)
+    {
+        Announce("fix.zip", "hang()", ("mainapp/words.txt", "new words"));
+        Assert.True(StepUntilAll(TaskState.ToBeCopied));
+        string? onDisk = null;
+        rig.Relaunch();
+        BackgroundResManager.SetLuaExecutor(command =>
+        {
+            commands.Add(command);
+            onDisk ??= TaskFile;
+        });
+        rig.Run(BackgroundResManager.CheckTaskFinished());
+
+        // The kill: the list as it was on disk while the command ran.
+        Assert.Contains("\"_state\":6", onDisk, StringComparison.Ordinal);
+        File.WriteAllText(BackgroundResManager.TASK_INFO_FILE, onDisk!.Replace("\"_state\":6", "\"_state\":" + leftState, StringComparison.Ordinal));
+        Launch();
+        BackgroundResManager.Run();
+        rig.Content.Game.Step(10);
+        Launch();
+
+        Assert.Equal(runs, commands.Count);
+        Assert.Equal(runs == 1 ? TaskState.Failed : TaskState.Finished, Assert.Single(Manager.tasks.tasks).State);
+        Assert.Equal(runs == 1, rig.Content.Game.LogContains("Hot-fix command of fix.zip did not finish (the game stopped while it ran) and will not run again"));
+        Assert.Equal("new words", File.ReadAllText(rig.Persistent("AssetBundle/mainapp/words.txt")));
+    }
 }
