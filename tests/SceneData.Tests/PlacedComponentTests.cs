@@ -33,6 +33,8 @@ public sealed class PlacedComponentTests
         ["PetHouse.Content.Dynamic.SkeloAttachmentChange"] = "the older one-slot attachment swapper a downloaded character may carry; nothing in this game calls it, and the dress-up doll uses the newer swapper",
         ["PetHouse.Content.Dynamic.SkeloClothRender"] = "an atlas painter a downloaded character may carry; nothing in this game calls it, and the dress-up doll swaps attachments instead",
         ["PetHouse.Framework.UGUIEventDelegate"] = "its five events come only from handlers bound in scene data or called by name, and nothing in this game binds or calls them; the game's pointer callbacks go through its event trigger listener",
+        ["PetHouse.Game.House.Room.Decoratable"] = "marks an object that could be decorated; no object of this game is one, and the house never switches decorate mode on",
+        ["PetHouse.Game.House.Room.DecorateObject"] = "the touch target of decorate mode, which the house never switches on; no object of this game can be decorated",
         ["PetHouse.Game.House.Room.DestroyObject"] = "it acts only when DestroyAfter is called; game code calls only the staggered particles, the treadmill's timer and the flush callback by name, and no scene event of this game is bound to it",
         ["PetHouse.Game.House.Room.Foreground"] = "the room's geometry builder; the house scene builder sizes the floor, walls and boundary colliders itself, from the same room extent",
         ["PetHouse.Game.House.Room.MirrorTargetMovement"] = "a follower for effect objects; every effect of this game is a child of what it plays over, so none has a moving target to copy",
@@ -51,7 +53,6 @@ public sealed class PlacedComponentTests
         ["PetHouse.Game.Infrastructure.Touches.Dragging"] = "pulls a 3D body after a touch on a spring joint once its drag is started; nothing in this game starts it, so it would never move anything",
         ["PetHouse.Game.Toys.Items.Item"] = "a room item's claim check that nothing in this game asks; the room-item display reads the same claim keys itself",
         ["PetHouse.Scripting.LuaBehaviourMain"] = "runs a main-app Lua script on an object; only templates and scene data place it, and no scene of this game runs a main-app script on an object",
-        ["PetHouse.Scripting.LuaUpdater"] = "the Lua host finds or adds it on its own object only through its non-generic lookup, when the container starts a script host",
         ["PetHouse.Scripting.SceneInjections"] = "values shared by the Lua behaviours of a scene, placed with them in scene data; the sample sub-game's script takes its values on its own object",
         ["PetHouse.Services.Publisher.Effects.SM_TransRimShaderFader"] = "the publisher's effect helpers, which run only on the effects of scenes and effect templates that carry them; no effect of this game carries them",
         ["PetHouse.Services.Publisher.Effects.SM_TransRimShaderIrisator"] = "the publisher's effect helpers, which run only on the effects of scenes and effect templates that carry them; no effect of this game carries them",
@@ -73,7 +74,9 @@ public sealed class PlacedComponentTests
     public void EveryComponentIsPlacedOrNamedWithItsReason()
     {
         Assembly game = typeof(World).Assembly;
-        ISet<Type> added = TypeReferences.GenericArgumentsOfCalls([game, typeof(GameScenes).Assembly], nameof(SceneObject.AddComponent));
+        Assembly[] placing = [game, typeof(GameScenes).Assembly];
+        ISet<Type> added = TypeReferences.GenericArgumentsOfCalls(placing, nameof(SceneObject.AddComponent));
+        added.UnionWith(TypeReferences.GenericArgumentsOfCalls(placing, nameof(SceneObject.GetOrAddComponent)));
 
         var missing = game.GetTypes()
             .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition)

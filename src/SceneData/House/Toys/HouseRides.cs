@@ -105,7 +105,6 @@ public static class HouseRides
         toy.toySnapPosition = seat.Transform;
         HouseStations.TouchArea(go, toy, size);
         toy.hoverFeedback = HouseStations.Hover(go, HouseStations.Box(go, size));
-        HouseDecorating.Make(go, SpawnType.Toy, size, kind);
         return (go, toy);
     }
 
@@ -243,8 +242,6 @@ public static class HouseRides
             seat.useHoverFeedback = false;
             seesaw.seats[i] = seat;
         }
-
-        HouseDecorating.Make(go, SpawnType.Toy, new Vector2(3.4f, 1.2f), ToyType.Seesaw);
         return go;
     }
 

@@ -82,7 +82,6 @@ public static class HouseStations
         touchable.bed = bed;
         touchable.myCollider = drop;
         bed.hoverFeedback = Hover(go, drop);
-        HouseDecorating.Make(go, SpawnType.Bed, new Vector2(1.6f, 0.8f), bedType: bed.bedType);
         return bed;
     }
 

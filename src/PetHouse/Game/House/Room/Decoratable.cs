@@ -12,18 +12,9 @@ public class Decoratable : Behaviour
     public int bedType;
     public Touchable? touchable;
 
-    /// <summary>
-    /// Whether start puts the object on the floor line for its depth. A scene that draws its own floor
-    /// boards under its toys and beds clears it, so they stay standing where their pictures meet the boards.
-    /// </summary>
-    public bool snapToFloor = true;
-
     protected override void Start()
     {
-        if (snapToFloor)
-        {
-            Transform.Position = Transform.Position with { Y = World.GetYFromZ(Transform.Position.Z) };
-        }
+        Transform.Position = Transform.Position with { Y = World.GetYFromZ(Transform.Position.Z) };
 
         World.instance?.decoratables.Add(this);
     }

@@ -53,7 +53,7 @@ public class Touchable : Behaviour
                 Destroy(SceneObject);
                 break;
             case TouchableTypes.DecorateObject:
-                SetCollider(World.instance?.decorateMode ?? false);
+                SetCollider(true);
                 break;
             case TouchableTypes.BallPitSeat when ballPitSeat is null || !ballPitSeat.HasToy:
             case TouchableTypes.SeesawSeat when seesawSeat is null || !seesawSeat.HasToy:
@@ -68,12 +68,6 @@ public class Touchable : Behaviour
         if (type == TouchableTypes.Bed && World.instance is { } world)
         {
             SetCollider(world.decorateMode || world.isDraggingObject);
-        }
-
-        // A decorate target sits over a toy or bed: outside decorate mode it would take the toy's own touches.
-        if (type == TouchableTypes.DecorateObject && World.instance is { } house)
-        {
-            SetCollider(house.decorateMode);
         }
     }
 
