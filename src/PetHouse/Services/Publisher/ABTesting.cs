@@ -66,6 +66,9 @@ public static class ABTesting
         }
     }
 
+    // A share too large for a decimal (no real configuration has one) still counts as all of the users.
+    private static decimal Share(double percentage) => double.IsNaN(percentage) ? 0m : (decimal)Math.Clamp(percentage, -1e9, 1e9);
+
     public static void AssignTest()
     {
         AppConfigABTests? tests = AppConfig.settings?.ab_tests;
@@ -88,12 +91,13 @@ public static class ABTesting
 
         var random = new Random();
         double r = Draw(random);
-        double sum = 0;
+        // The shares add up as written: in doubles 0.1 + 0.2 runs past 0.3 and a draw of 0.3 would land in the second test.
+        decimal sum = 0m;
         AppConfigABTest? chosen = null;
         foreach (AppConfigABTest test in list)
         {
-            sum += test.percentage;
-            if (sum > r)
+            sum += Share(test.percentage);
+            if ((double)sum > r)
             {
                 chosen = test;
                 break;

@@ -43,6 +43,30 @@ public sealed class ABTestingTests
         }
     }
 
+    // Two tests sharing 0.3 of the users: a draw at the total picks none, though 0.1 + 0.2 in doubles lies above it.
+    [Theory]
+    [InlineData(0.0, 4)]
+    [InlineData(0.1, 5)]
+    [InlineData(0.2999, 5)]
+    [InlineData(0.3, 0)]
+    [InlineData(0.30000000000000004, 0)]
+    public void TheSharesAddUpExactlySoADrawAtTheirTotalPicksNoTest(double draw, int test)
+    {
+        using var f = new PublisherFixture();
+        f.First.Body = """
+            {"info":{"bundle_id":"com.pethouse.game","production_app_id":"0","country":"DE"},
+             "settings":{"ab_tests":{"enabled_countries":"ALL","tests":[
+               {"test_id":4,"percentage":0.1,"variants":[{"variant_id":2,"parameters":""}]},
+               {"test_id":5,"percentage":0.2,"variants":[{"variant_id":7,"parameters":""}]}]}}}
+            """;
+        ABTesting.Draw = _ => draw;
+        f.Start();
+        Assert.True(f.Pump(() => ABTesting.state != ABTesting.STATE_INITIALIZING), "no decision was made");
+
+        Assert.Equal(test, SavedData.GetInt(ABTesting.KEY_TEST_ID, 0));
+        Assert.Equal(test == 0 ? ABTesting.STATE_DISABLED : ABTesting.STATE_ENABLED, ABTesting.state);
+    }
+
     [Theory]
     [InlineData(0.05, ABTesting.STATE_ENABLED)]
     [InlineData(0.95, ABTesting.STATE_DISABLED)]
