@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Imaging;
 using Engine.Rendering;
+using Microsoft.Playwright;
 using PetHouse.CommonUI.Promotion;
 using PetHouse.Framework;
 using PetHouse.Game.Minigames.Basketball;
@@ -11,12 +12,15 @@ using Xunit;
 
 namespace Host.Tests;
 
-/// <summary>The makers' own interstitial on the page, on the way from the house into a game.</summary>
+/// <summary>
+/// The makers' own interstitial on the page: the way from the house into a game shows none, though
+/// one is ready; asked for by the tests as a caller between scenes, it shows and its close button ends it.
+/// </summary>
 [Collection(InProcess.Name)]
 public sealed class InterstitialPageTests
 {
     [Fact]
-    public async Task OnTheWayIntoBasketballThePageShowsTheOwnInterstitialAndItsCloseButtonEndsIt()
+    public async Task OnTheWayIntoBasketballNoOwnInterstitialShowsAndOneAskedForShowsOnThePageUntilClosed()
     {
         await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(serversPort: HostRun.FreePort());
         HostRun run = house.Run;
@@ -32,9 +36,22 @@ public sealed class InterstitialPageTests
         Assert.True(await run.WaitOnEngine(() => SceneObject.Find(card) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(10)), "the games list did not open");
         Assert.True(await run.WaitForSteady(() => HouseOnThePage.ScreenCentre(card).X + HouseOnThePage.ScreenCentre(card).Y, TimeSpan.FromSeconds(10)), "the games list never came to rest");
         await house.ClickAsync(await run.OnEngine(() => HouseOnThePage.ScreenCentre(card)));
-        Assert.True(await run.WaitOnEngine(() => BasketballGameController.instance != null
-            && SceneObject.Find(InterstitialTemplates.PictureName)?.GetComponent<WebImage>()?.Texture is Texture2D { Width: 128 }, TimeSpan.FromSeconds(30)),
-            "the interstitial's picture did not show on the way into basketball");
+        Assert.True(await run.WaitOnEngine(() => BasketballGameController.instance != null, TimeSpan.FromSeconds(30)), "basketball did not open");
+
+        // The phone's interstitial covers the way in, never the own one.
+        ILocator phoneAd = house.Page.Locator("#overlay");
+        await phoneAd.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 20000 });
+        Assert.False(await run.OnEngine(() => SceneObject.Find(InterstitialTemplates.PictureName) != null), "the own interstitial showed on the way into basketball");
+        await phoneAd.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Hidden, Timeout = 60000 });
+        Assert.False(await run.OnEngine(() => SceneObject.Find(InterstitialTemplates.PictureName) != null), "the own interstitial showed on the way into basketball");
+
+        await run.OnEngine(() =>
+        {
+            PromoteUIManager.ShowAds(ChartboostLevel.LEVEL_LOADING_OUT_GAME);
+            return true;
+        });
+        Assert.True(await run.WaitOnEngine(() => SceneObject.Find(InterstitialTemplates.PictureName)?.GetComponent<WebImage>()?.Texture is Texture2D { Width: 128 }, TimeSpan.FromSeconds(30)),
+            "the interstitial's picture did not show");
 
         // The page shows the served picture where the engine has it.
         (Vector2 centre, Color32 colour) = await run.OnEngine(() =>

@@ -120,7 +120,6 @@ public static class HouseScene
         spawner.coinPrefab = HouseTemplates.Load(HouseTemplates.FloorCoin);
 
         BuildCanvas(world);
-        HouseAdConsole.Build();
         BuildSound(world.mixer!);
 
         InputManager input = new SceneObject("InputManager").AddComponent<InputManager>();

@@ -3,20 +3,48 @@ using Engine.Core;
 using Engine.UI;
 using PetHouse.DevTools.AdConsole;
 using Quoxabee;
-using SceneData.House;
 using Xunit;
 
 namespace SceneData.Tests.Play;
 
-/// <summary>The hidden ad console a developer opens in the house: seven presses in the corner, the passcode on its keys, the ads page.</summary>
+/// <summary>
+/// The hidden ad console, which the house does not carry: seven presses in its corner open nothing
+/// there. Laid over the house by the tests themselves, it opens for the passcode on its keys and
+/// shows its ads page.
+/// </summary>
 public sealed class AdConsolePlayTests
 {
     private const string Passcode = "quoxa-ads";
 
     [Fact]
-    public void SevenPressesAndThePasscodeOpenTheConsoleWhoseAdsPageSaysTheMediationIsOffAndItStaysOpenUntilClosed()
+    public void TheHouseHasNoConsoleAndSevenPressesInItsCornerOpenNothing()
     {
         using Play play = Play.House();
+        Assert.Null(SceneObject.Find(AdConsoleScene.CanvasName));
+        Assert.Empty(SceneObject.FindObjectsOfType<DebugConsole>());
+
+        for (int i = 0; i < 7; i++)
+        {
+            play.Tap(new Vector2(Engine.Device.Screen.Width - 50f, 50f));
+        }
+
+        play.Game.Step(2);
+        Assert.Null(SceneObject.Find(DebugConsole.INPUT_NAME));
+    }
+
+    // The console over the running house, as a developer's build would lay it.
+    private static Play HouseWithConsole()
+    {
+        Play play = Play.House();
+        AdConsoleScene.Build();
+        play.Game.Step(2);
+        return play;
+    }
+
+    [Fact]
+    public void SevenPressesAndThePasscodeOpenTheConsoleWhoseAdsPageSaysTheMediationIsOffAndItStaysOpenUntilClosed()
+    {
+        using Play play = HouseWithConsole();
 
         // Six presses and one beside the corner count nothing; seven in a row show the passcode field.
         PressCorner(play, 6);
@@ -35,15 +63,17 @@ public sealed class AdConsolePlayTests
         TypeOnKeys(play, Passcode);
         Assert.True(Play.IsDrawn(DebugConsole.CONSOLE_NAME), "the right passcode did not open the console");
 
-        // The game never starts the ad mediation, so the ads page lists no ad and says why.
-        play.Tap(HouseAdConsole.AdsTabName);
+        // The game never starts the configuration, so the ads page lists no ad and says it waits for one.
+        play.Tap(AdConsoleScene.AdsTabName);
         play.Game.Step(2);
         Assert.Empty(SceneObject.FindObjectsOfType<DebugConcole_AdServiceData>());
-        Assert.Contains(DebugConsole_ContentAds.DISABLED, Play.LabelsOf(Play.Object(DebugConsole_Console.CONTENT_ADS_NAME)).Select(l => l.Text));
+        Assert.Contains(DebugConsole_ContentAds.LOADING, Play.LabelsOf(Play.Object(DebugConsole_Console.CONTENT_ADS_NAME)).Select(l => l.Text));
 
         // Open again after a restart, until "close" is entered.
         play.Game.StepSeconds(5f);
         play.Restart();
+        AdConsoleScene.Build();
+        play.Game.Step(2);
         Assert.True(Play.IsDrawn(DebugConsole.CONSOLE_NAME), "the console did not come back after a restart");
         TypeOnKeys(play, "close");
         Assert.False(Play.IsDrawn(DebugConsole.CONSOLE_NAME));
@@ -53,7 +83,7 @@ public sealed class AdConsolePlayTests
     [Fact]
     public void TheFieldGoesAwayAfterFifteenSecondsWithoutAPasscode()
     {
-        using Play play = Play.House();
+        using Play play = HouseWithConsole();
         PressCorner(play, 7);
         Assert.True(Play.IsDrawn(DebugConsole.INPUT_NAME));
         play.Game.StepSeconds(14f);
@@ -65,7 +95,7 @@ public sealed class AdConsolePlayTests
     // The hidden button draws nothing: its rectangle is where a developer presses.
     private static void PressCorner(Play play, int times)
     {
-        var rect = (RectTransform)Play.Object(HouseAdConsole.ActionButtonName).Transform;
+        var rect = (RectTransform)Play.Object(AdConsoleScene.ActionButtonName).Transform;
         Vector2 centre = GameRun.ScreenCentre(rect);
         for (int i = 0; i < times; i++)
         {
@@ -79,10 +109,10 @@ public sealed class AdConsolePlayTests
     {
         foreach (char c in text)
         {
-            play.Tap(HouseAdConsole.KeyName(c));
+            play.Tap(AdConsoleScene.KeyName(c));
         }
 
-        play.Tap(HouseAdConsole.EnterKeyName);
+        play.Tap(AdConsoleScene.EnterKeyName);
         play.Game.Step(2);
     }
 }

@@ -15,7 +15,7 @@ using Xunit;
 
 namespace SceneData.Tests.Play;
 
-/// <summary>The makers' own promotion surfaces as a child meets them: an interstitial on the way into a game, and the more-games page.</summary>
+/// <summary>The makers' own promotion surfaces: the own interstitial as the coordinator opens it for a caller (the game asks only the native layer's between scenes), and the more-games page.</summary>
 public sealed class PromotionPlayTests : IDisposable
 {
     private readonly StandInServers servers = StandInServers.Start();
@@ -73,15 +73,33 @@ public sealed class PromotionPlayTests : IDisposable
         Assert.True(play.Game.StepUntil(() => BasketballGameController.instance != null, 6f), "the basketball scene did not open");
     }
 
+    // The game never asks the coordinator; the tests ask it as a caller would between two scenes.
+    private static void AskForAnInterstitial(Play play)
+    {
+        PromoteUIManager.ShowAds(ChartboostLevel.LEVEL_LOADING_OUT_GAME);
+        play.Game.Step(2);
+    }
+
     [Fact]
-    public void OnTheWayIntoAGameTheOwnInterstitialCoversItAndItsCloseButtonReturnsToTheGame()
+    public void OnTheWayIntoAGameOnlyTheNativeLayersInterstitialIsAskedForThoughTheOwnOneIsReady()
+    {
+        using Play play = HouseWithAnInterstitialReady();
+        OpenBasketball(play);
+        play.Game.StepSeconds(1f);
+        Assert.Null(SceneObject.Find(InterstitialTemplates.PictureName));
+        Assert.Empty(AndroidLayer.Current.CallsOf(QVAdUtils.ACTION_VOID_SHOW_CHARTBOOST));
+        Assert.Equal(((int)ChartboostLocation.LevelComplete).ToString(System.Globalization.CultureInfo.InvariantCulture), Assert.Single(AndroidLayer.Current.CallsOf(QVUtils.ACTION_VOID_CHARTBOOST)).Param);
+    }
+
+    [Fact]
+    public void TheOwnInterstitialCoversTheHouseAndItsCloseButtonReturnsToIt()
     {
         using Play play = HouseWithAnInterstitialReady();
         var started = new List<string>();
         QVUtils.OnInterstitialStart += () => started.Add("start");
         QVUtils.OnInterstitialStop += () => started.Add("stop");
 
-        OpenBasketball(play);
+        AskForAnInterstitial(play);
         play.Game.StepSeconds(1f);
         Assert.Equal(["start"], started);
         Assert.Equal(0f, AudioListener.Volume);
@@ -97,7 +115,7 @@ public sealed class PromotionPlayTests : IDisposable
         Assert.Null(SceneObject.Find(InterstitialTemplates.PictureName));
         Assert.NotEqual(0f, AudioListener.Volume);
         Assert.Empty(AndroidLayer.Current.CallsOf(QVUtils.ACTION_VOID_OPENURL));
-        Assert.True(play.Game.StepUntil(() => Play.Basketball.state == BasketballGameState.Gameplay, 12f), "the game did not go on after the interstitial");
+        Assert.True(PetHouse.Game.House.World.inGame, "the house did not go on after the interstitial");
     }
 
     [Fact]
@@ -110,7 +128,7 @@ public sealed class PromotionPlayTests : IDisposable
         QVUtils.OnInterstitialStart += () => said.Add(119);
         QVUtils.OnInterstitialStop += () => said.Add(120);
 
-        OpenBasketball(play);
+        AskForAnInterstitial(play);
         play.Game.StepSeconds(0.5f);
         Assert.True(Play.IsDrawn("videoPanel"), "the video interstitial is not drawn");
         Assert.Equal("2", SceneObject.FindObjectOfType<VideoPlayPanel>()!.timeText!.Value);
@@ -137,7 +155,7 @@ public sealed class PromotionPlayTests : IDisposable
     public void ATapOnTheInterstitialsPictureAsksTheGateAndAWrongAnswerOpensNothing()
     {
         using Play play = HouseWithAnInterstitialReady();
-        OpenBasketball(play);
+        AskForAnInterstitial(play);
         play.Game.StepSeconds(1f);
 
         play.TapAndAwaitGate(InterstitialTemplates.PictureName);

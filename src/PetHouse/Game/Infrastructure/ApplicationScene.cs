@@ -11,7 +11,6 @@ using PetHouse.CommonUI.Screens;
 using PetHouse.Framework;
 using PetHouse.Game.Infrastructure.Config;
 using PetHouse.Services;
-using PetHouse.Services.Publisher;
 
 namespace PetHouse.Game.Infrastructure;
 
@@ -76,7 +75,6 @@ public sealed class ApplicationScene : QVApplication
         }
 
         ParentalGateDialog.Install();
-        PublisherHost.StartServices();
         QVUtils.CallAction_Void(QVUtils.ACTION_VOID_GAME_INIT_COMPLETE, string.Empty);
     }
 

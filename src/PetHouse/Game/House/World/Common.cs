@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Hosting;
-using PetHouse.CommonUI.Promotion;
 using PetHouse.Framework;
 using PetHouse.Services;
 using PetHouse.Services.Publisher;
@@ -59,20 +58,7 @@ public static class Common
     public static bool IsAdsReallyVisible() => QVUtils.IsAdsReallyVisible();
 
     /// <summary>The interstitial between scenes; how often it really shows is the native layer's choice.</summary>
-    /// <remarks>While the publisher's mediation runs it decides, pauses between forced ads included; the native layer's own interstitial serves only when the mediation is off.</remarks>
-    /// <remarks>One in four may be the makers' own interstitial, when the promotion service has one ready.</remarks>
-    public static void ShowChartBoostOutGame() => PromoteUIManager.ShowAds(ChartboostLevel.LEVEL_LOADING_OUT_GAME, NetworkInterstitialOutGame);
-
-    private static void NetworkInterstitialOutGame()
-    {
-        if (MediationRuns)
-        {
-            AdServices.ShowAd(AdLocation.KEYWORD_BETWEEN_SCENES, null);
-            return;
-        }
-
-        QVUtils.ShowChartboost(ChartboostLocation.LevelComplete);
-    }
+    public static void ShowChartBoostOutGame() => QVUtils.ShowChartboost(ChartboostLocation.LevelComplete);
 
     /// <summary>The rewarded-video placement of the reward windows at the mediation.</summary>
     public const string RewardedVideoLocation = AdLocation.KEYWORD_REWARD_COINS;

@@ -5,13 +5,14 @@ using Engine.UI;
 using PetHouse.DevTools.AdConsole;
 using SceneData.Art;
 
-namespace SceneData.House;
+namespace SceneData.Tests.Play;
 
 /// <summary>
-/// The publisher's hidden ad console over the house: an invisible button in the bottom-right
-/// corner, the passcode window with its own keys, and the console with its ads page.
+/// The tests' own layout of the publisher's hidden ad console, which no scene of the game carries:
+/// an invisible button in the bottom-right corner, the passcode window with its own keys, and the
+/// console with its ads page.
 /// </summary>
-public static class HouseAdConsole
+internal static class AdConsoleScene
 {
     public const string CanvasName = "AdConsoleCanvas";
     public const string RootName = "DebugConsole";

@@ -1,15 +1,16 @@
 using Engine.Core;
 using Engine.Hosting;
+using PetHouse.Services.Publisher;
 using Quoxabee;
 
-namespace PetHouse.Services.Publisher;
+namespace PetHouse.Tests.Services.Publisher;
 
 /// <summary>
-/// Drives the publisher's services for the whole run: starts the configuration, the A/B tests and
-/// the web analytics once, and steps them every frame. The ad mediation is not among them: this
-/// game never starts it, so it stays disabled and the house's panel ads never show.
+/// The tests' own host of the publisher's services, which the game leaves undriven: starts the
+/// configuration, the A/B tests, the web analytics and the frame-rate tracker once and steps them
+/// every frame, with the play-time milestones, the error report and the native ad bridge beside them.
 /// </summary>
-public sealed class PublisherHost : Behaviour
+internal sealed class PublisherHost : Behaviour
 {
     public const string ObjectName = "PublisherServices";
 
@@ -34,7 +35,7 @@ public sealed class PublisherHost : Behaviour
         host.AddComponent<NetworkManager>();
     }
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         if (current != null && current != this)
         {
@@ -53,7 +54,7 @@ public sealed class PublisherHost : Behaviour
         fps.Init();
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (current != this)
         {
@@ -66,7 +67,7 @@ public sealed class PublisherHost : Behaviour
         fps.Update();
     }
 
-    protected override void OnDestroy()
+    protected internal override void OnDestroy()
     {
         if (current == this)
         {
