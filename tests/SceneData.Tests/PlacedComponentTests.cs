@@ -52,7 +52,6 @@ public sealed class PlacedComponentTests
         ["PetHouse.Game.House.Room.TriggerCameraMovement"] = "its press handler does nothing; on an element of the room it would only take presses meant for the toys and pets behind it",
         ["PetHouse.Game.House.Widgets.CanvasContainerResize"] = "it sizes its height once from its rows' span including 0; the scroll lists of this game (the dress-up menu, the more-games and partner pages) size their content themselves as they fill it",
         ["PetHouse.Game.House.Widgets.UIScrollbarFix"] = "on a scroll view that moves its own scroll bar it pulls the view half a bar lower each frame until it rests at the end; the one scroll bar of this game (the dress-up menu) is moved by its view",
-        ["PetHouse.Game.Infrastructure.Audio.IntroSoundController"] = "plays its intro clip only through a handler bound in scene data, and no scene of this game binds it",
         ["PetHouse.Game.Infrastructure.DontDestroy"] = "keeps the first object of a tag across scene loads; no object of this game's scenes is tagged to survive so (the music controller keeps itself alive)",
         ["PetHouse.Game.Infrastructure.Motion.AnimatedImage"] = "pops a list of UI elements in one by one at creation; which screens do so is left open, and no screen of this game pops its elements in",
         ["PetHouse.Game.Infrastructure.Motion.AnimationCurvesPrefab"] = "holds the curves of a scale pulse's curve states; no pulse of this game starts in a curve state, so nothing would read it",

@@ -469,6 +469,14 @@ public static class Recipes
         }
     }
 
+    /// <summary>An owl's soft "hoo-hoo".</summary>
+    public static void Hoot(Synth s)
+    {
+        float half = s.Seconds / 2f;
+        s.Tone(0f, half * 0.8f, 420f, 380f, 0.7f, Wave.Sine, vibrato: 6f);
+        s.Tone(half, half * 0.9f, 400f, 340f, 0.7f, Wave.Sine, vibrato: 6f);
+    }
+
     /// <summary>A short bright jingle: the title.</summary>
     public static void Jingle(Synth s)
     {

@@ -59,6 +59,7 @@ public static partial class SoundBank
     public static Recipe? RecipeOf(string name) => name switch
     {
         PetHouse.Game.Infrastructure.ApplicationScene.TitleSound => new("Jingle", 2.5f, R.Jingle),
+        Launch.LaunchTuning.IntroSound => new("Hoot", 0.6f, R.Hoot),
         PackedContent.HouseMusicSound => Tune(0),
         "BasketballMusic1" => Tune(2),
         "BasketballMusic2" => Tune(-3),

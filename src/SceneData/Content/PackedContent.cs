@@ -57,6 +57,7 @@ public static class PackedContent
     public static readonly (string Name, float Seconds)[] Sounds =
     [
         Natural(ApplicationScene.TitleSound),
+        Natural(Launch.LaunchTuning.IntroSound),
         Natural(PanelPopupSound),
         Natural(PanelCloseSound),
         Natural("ButtonClick"),

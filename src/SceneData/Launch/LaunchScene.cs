@@ -8,7 +8,10 @@ using Engine.Scenes;
 using Engine.UI;
 using PetHouse.CommonUI.Screens;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Audio;
+using Engine.Resources;
 using SceneData.Art;
+using SceneData.Content;
 
 namespace SceneData.Launch;
 
@@ -124,12 +127,18 @@ public static class LaunchScene
 
         var controller = new AnimatorController("Logo");
         AnimatorLayer layer = controller.AddLayer("Base");
-        layer.AddState(LaunchTuning.LogoFirstState, new AnimationClip(LaunchTuning.LogoFirstState, LaunchTuning.LogoFirstStateSeconds))
+        var first = new AnimationClip(LaunchTuning.LogoFirstState, LaunchTuning.LogoFirstStateSeconds);
+        first.AddEvent(LaunchTuning.IntroSoundAt, nameof(IntroSoundController.PlayIntroSound));
+        layer.AddState(LaunchTuning.LogoFirstState, first)
             .AddTransition(LaunchTuning.LogoIdleState, exitTime: 1f);
         layer.AddState(LaunchTuning.LogoIdleState, new AnimationClip(LaunchTuning.LogoIdleState, LaunchTuning.LogoIdleSeconds, loop: true));
         layer.DefaultState = LaunchTuning.LogoFirstState;
         Animator animator = logo.AddComponent<Animator>();
         animator.Controller = controller;
+        IntroSoundController intro = logo.AddComponent<IntroSoundController>();
+        intro.audioPlayer = logo.AddComponent<AudioSource>();
+        intro.audioPlayer.PlayOnAwake = false;
+        intro.intro = PackedResources.Load<AudioClip>(PackedContent.AudioFolder + LaunchTuning.IntroSound);
 
         SceneObject holder = Ui.Centred("LoaderBar", canvas.SceneObject, new Vector2(0f, -120f), new Vector2(300f, 24f)).SceneObject;
         Ui.Picture(holder.GetComponent<RectTransform>()!, LaunchTuning.BarFill);

@@ -28,6 +28,10 @@ public static class LaunchTuning
     public const string LogoFirstState = "owl_full_4";
     public const string LogoIdleState = "owl_idle";
 
+    /// <summary>The owl's hoot as the logo comes up, played by the logo's first state.</summary>
+    public const string IntroSound = "OwlHoot";
+    public const float IntroSoundAt = 0.1f;
+
     public static readonly Color Sky = new(0.55f, 0.80f, 0.98f);
     public static readonly Color BarBack = new(1f, 1f, 1f, 0.6f);
     public static readonly Color BarFill = new(0.35f, 0.75f, 0.30f);

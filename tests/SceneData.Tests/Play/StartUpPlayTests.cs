@@ -6,7 +6,7 @@ using Xunit;
 
 namespace SceneData.Tests.Play;
 
-/// <summary>What the launch leaves behind: the application object's sound parts and the store's files.</summary>
+/// <summary>What the launch plays and leaves behind: the application object's sound parts and the store's files.</summary>
 public sealed class StartUpPlayTests
 {
     [Fact]
@@ -15,6 +15,8 @@ public sealed class StartUpPlayTests
         using Play play = Play.Launch();
 
         Assert.Contains(PetHouse.Game.Infrastructure.ApplicationScene.TitleSound, Play.SoundsSince(0));
+        // The logo's first state hoots through the intro sound player bound to it.
+        Assert.Contains(Launch.LaunchTuning.IntroSound, Play.SoundsSince(0));
         SceneObject app = Play.Object(QVApplication.ObjectName);
         Assert.Empty(app.GetComponents<AudioSource>());
         Assert.True(app.GetComponent<QVSound2D>() == null, "the 2D sound player stayed");

@@ -41,6 +41,9 @@ public sealed partial class JumperControllerV2 : MinigameFrame
 
     public static JumperControllerV2? instance;
 
+    /// <summary>The depth the following camera moves to once the pet has jumped.</summary>
+    public const float CameraFollowZ = -6f;
+
     public PopupController? watchAdPopUp;
     public PopupController? winPopUp;
     public PopupController? losePopUp;
@@ -344,7 +347,7 @@ public sealed partial class JumperControllerV2 : MinigameFrame
         if (jumped && gameCamera is not null)
         {
             Transform cam = gameCamera.Transform;
-            var target = new Vector3(0f, jumperY + 2f, cam.Position.Z);
+            var target = new Vector3(0f, jumperY + 2f, CameraFollowZ);
             cam.Position = MathX.SmoothDamp(cam.Position, target, ref vel, smoothTime, dt);
         }
     }

@@ -126,6 +126,8 @@ public sealed class JumperRingTests
         Assert.InRange(game.chunkIndex, (game.Score / game.gridHeight) - 1, (game.Score / game.gridHeight) + 1);
         Assert.InRange(game.animal!.Position.Y, -1f, game.repositionDistance + game.platformSpacing);
         Assert.InRange(game.gameCamera!.Transform.Position.Y, -1f, game.repositionDistance + 12f);
+        // The following camera has come in from the scene's z -10 to its follow depth.
+        Assert.Equal(JumperControllerV2.CameraFollowZ, game.gameCamera.Transform.Position.Z, 2);
         Assert.True(falls < 1000, $"{falls} falls");
     }
 }
