@@ -3,7 +3,10 @@ namespace Engine.Storage;
 /// <summary>
 /// Writes a file so that a crash at any moment leaves either the old or the new content: a
 /// temporary file is written and flushed to disk, then swapped in with the old file kept as
-/// "&lt;name&gt;.bak", and the folder is flushed so the swap itself is on disk.
+/// "&lt;name&gt;.bak", and the folder is flushed so the swap itself is on disk. The backup before
+/// that is dropped just before the write, so a write needs room for the file and one copy; the
+/// main file is not touched until the new one is on disk. A caller that found the main file
+/// damaged moves it aside first, or the good backup would be the one dropped.
 /// </summary>
 public static class AtomicFile
 {
@@ -15,6 +18,12 @@ public static class AtomicFile
         string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(directory);
         string temp = path + ".tmp";
+        string backup = BackupPathOf(path);
+        if (File.Exists(path))
+        {
+            TryDelete(backup);
+        }
+
         try
         {
             using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
@@ -37,7 +46,8 @@ public static class AtomicFile
 
         if (File.Exists(path))
         {
-            File.Replace(temp, path, BackupPathOf(path), ignoreMetadataErrors: true);
+            // A link and a rename on Unix: no room needed.
+            File.Replace(temp, path, backup, ignoreMetadataErrors: true);
         }
         else
         {
@@ -45,6 +55,25 @@ public static class AtomicFile
         }
 
         FolderSync.Flush(directory);
+    }
+
+    /// <summary>
+    /// Whether the failure is a full disk: ENOSPC on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL
+    /// on Windows, also when wrapped (a flush wraps the system's error).
+    /// </summary>
+    public static bool IsDiskFull(Exception? e)
+    {
+        for (; e is not null; e = e.InnerException)
+        {
+            if (e is IOException && (OperatingSystem.IsWindows()
+                    ? e.HResult is unchecked((int)0x80070070) or unchecked((int)0x80070027)
+                    : e.HResult == 28))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void TryDelete(string file)

@@ -76,7 +76,18 @@ internal sealed class PreferencesStore
             }
 
             mainUnreadable = false;
-            AtomicFile.Write(path, content);
+            try
+            {
+                AtomicFile.Write(path, content);
+            }
+            catch (IOException e) when (AtomicFile.IsDiskFull(e) && File.Exists(path + ".corrupt"))
+            {
+                // The damaged file is kept for inspection only: never at the cost of the preferences.
+                File.Delete(path + ".corrupt");
+                Log.Warning($"Preferences: the disk is full; removed {Path.GetFileName(path)}.corrupt to make room");
+                AtomicFile.Write(path, content);
+            }
+
             dirty = false;
             return true;
         }

@@ -25,21 +25,23 @@ public sealed class StartUpPlayTests
     }
 
     [Fact]
-    public void TheFirstLaunchKeepsItsTemporaryFileUntilTheNextSaveSwapsItIn()
+    public void TheFirstLaunchRenamesItsCheckedFileIntoPlaceAndTheNextSaveKeepsItAsTheBackup()
     {
         using Play play = Play.Boot();
 
-        // The first write copies its checked temporary file to the main file and leaves it there.
+        // The first write renames its checked temporary file to the main file: no second copy stays.
         string main = play.SavePath(SavedData.SAVED_DATA_FILE);
         string temp = play.SavePath(SavedData.SAVED_DATA_FILE_TEMP);
         string backup = play.SavePath(SavedData.SAVED_DATA_FILE_BACKUP);
         Assert.True(SavedData.first_run);
-        Assert.Equal(File.ReadAllBytes(main), File.ReadAllBytes(temp));
+        Assert.True(File.Exists(main));
+        Assert.False(File.Exists(temp));
         Assert.False(File.Exists(backup));
         string id = play.SaveFile()["player_id"];
 
         // The next save swaps a new temporary file in and keeps the first one as the backup.
-        Assert.True(play.Game.StepUntil(() => !File.Exists(temp), 10f), "the temporary file was never swapped in");
+        Assert.True(play.Game.StepUntil(() => File.Exists(backup), 10f), "no later save was swapped in");
+        Assert.False(File.Exists(temp));
         Assert.Equal("1", play.SaveFile(SavedData.SAVED_DATA_FILE_BACKUP)["session_num"]);
         Assert.Equal(id, play.SaveFile()["player_id"]);
 

@@ -31,8 +31,8 @@ public sealed class SavedDataFileTests
         Assert.Equal(100000, text.Length);
         Assert.True(SavedData.first_run);
         Assert.True(run.Harness.LogContains("SavedData doesn't exist, creating new."));
-        // The first save copies the verified temporary file, which stays beside the main file.
-        Assert.Equal(bytes, File.ReadAllBytes(run.TempPath));
+        // The first save renames the verified temporary file into place: no copy of it stays behind.
+        Assert.False(File.Exists(run.TempPath));
         Assert.False(File.Exists(run.BackupPath));
         Assert.Empty(run.Reports);
     }

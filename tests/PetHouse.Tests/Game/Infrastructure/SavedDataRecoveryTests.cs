@@ -203,11 +203,11 @@ public sealed class SavedDataRecoveryTests
         Assert.Empty(Directory.GetFiles(run.Folder, "*" + SavedData.UNREADABLE_SUFFIX));
     }
 
-    /// <summary>Cut before the copy, the next launch copies again; cut after it, the next save swaps as usual.</summary>
+    /// <summary>Cut before its rename, the next launch swaps the checked file in; cut after it, the next save swaps as usual.</summary>
     [Theory]
-    [InlineData(nameof(SaveStep.Verified), false)]
-    [InlineData(nameof(SaveStep.Swapped), true)]
-    public void AFirstLaunchCutOffAroundItsCopyComesBackAsTheSameInstallation(string step, bool backupMade)
+    [InlineData(nameof(SaveStep.Verified), true)]
+    [InlineData(nameof(SaveStep.Swapped), false)]
+    public void AFirstLaunchCutOffAroundItsRenameComesBackAsTheSameInstallation(string step, bool tempLeft)
     {
         SaveStep cutAt = Enum.Parse<SaveStep>(step);
         using var run = new StoreRun(boot: false);
@@ -220,7 +220,8 @@ public sealed class SavedDataRecoveryTests
         };
         run.Boot();
         string id = SavedData.player_id!;
-        Assert.True(File.Exists(run.TempPath));
+        Assert.Equal(tempLeft, File.Exists(run.TempPath));
+        Assert.Equal(!tempLeft, File.Exists(run.MainPath));
 
         run.Kill();
 
@@ -229,8 +230,8 @@ public sealed class SavedDataRecoveryTests
         Assert.Equal(2, SavedData.session_num);
         Assert.Equal(id, run.FileValue(run.MainPath, "player_id"));
         Assert.Equal("2", run.FileValue(run.MainPath, "session_num"));
-        Assert.Equal(backupMade, File.Exists(run.BackupPath));
-        Assert.Equal(!backupMade, File.Exists(run.TempPath));
+        Assert.Equal("1", run.FileValue(run.BackupPath, "session_num"));
+        Assert.False(File.Exists(run.TempPath));
         Assert.DoesNotContain(run.Reports, r => r.StartsWith("SavedData::GetSavedData", StringComparison.Ordinal));
     }
 

@@ -12,9 +12,11 @@ namespace Quoxabee;
 /// The game's one key/value save store: every bit of a child's progress as text under text
 /// keys, kept in memory and written as one file in the persistent data folder one second after
 /// the first unsaved change. A save goes through a temporary file that is flushed to disk and
-/// read back before it replaces the main file, which is kept as the backup; the folder is then
-/// flushed too, where the platform allows. Nothing here throws to its caller: bad files are set
-/// aside and reported, failed saves stay pending and retry.
+/// read back before it is renamed over the main file, which is kept as the backup; the folder is
+/// then flushed too, where the platform allows. The backup before that is dropped just before the
+/// write, so a save needs room for the file and one copy, and no file is ever rewritten in place.
+/// Nothing here throws to its caller: bad files are set aside and reported, failed saves stay
+/// pending and retry.
 /// </summary>
 public static class SavedData
 {
@@ -105,7 +107,12 @@ public static class SavedData
 
             string main = PathOf(SAVED_DATA_FILE);
             bool mainExists = File.Exists(main);
-            SavedDataParserPairs? record = ReadWithRecovery();
+            SavedDataParserPairs? record = ReadWithRecovery(out bool fromTemp);
+            if (fromTemp)
+            {
+                FinishCutSave();
+            }
+
             if (record is not null || mainExists)
             {
                 first_run = false;
@@ -153,13 +160,13 @@ public static class SavedData
 
     /// <summary>
     /// The first file that reads as a save record: the temporary file, then the main file, then
-    /// the backup. A complete save swaps its temporary file into place (the first one, with no main
-    /// file yet, copies it and leaves the same text behind), so a temporary file that is still there
-    /// and reads cleanly is never older than the main file: at worst a save cut off before its swap,
-    /// the newest complete state. A file that exists but does not read is reported and moved aside.
+    /// the backup. A complete save renames its temporary file into place, so a temporary file that
+    /// is still there and reads cleanly is a save cut off before its swap: the newest complete
+    /// state. A file that exists but does not read is reported and moved aside.
     /// </summary>
-    private static SavedDataParserPairs? ReadWithRecovery()
+    private static SavedDataParserPairs? ReadWithRecovery(out bool fromTemp)
     {
+        fromTemp = false;
         SavedDataParserPairs? chosen = null;
         foreach (string name in new[] { SAVED_DATA_FILE_TEMP, SAVED_DATA_FILE, SAVED_DATA_FILE_BACKUP })
         {
@@ -185,6 +192,7 @@ public static class SavedData
                     if (chosen is null && name != SAVED_DATA_FILE)
                     {
                         Log.Warning($"SavedData: recovered the store from {path}");
+                        fromTemp = name == SAVED_DATA_FILE_TEMP;
                     }
 
                     chosen ??= record;
@@ -203,6 +211,23 @@ public static class SavedData
         }
 
         return chosen;
+    }
+
+    /// <summary>
+    /// Swaps in the temporary file a cut save left, as the save would have: the launch's own save
+    /// then writes a new temporary file instead of rewriting the newest copy there is.
+    /// </summary>
+    private static void FinishCutSave()
+    {
+        var files = new SaveFiles(PathOf(SAVED_DATA_FILE), PathOf(SAVED_DATA_FILE_TEMP), PathOf(SAVED_DATA_FILE_BACKUP), pathsRoot!);
+        try
+        {
+            SwapIn(files);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"SavedData: could not swap in {files.Temp}: {e.Message}");
+        }
     }
 
     private static void SetAside(string path)
@@ -381,19 +406,15 @@ public static class SavedData
                 DeleteQuietly(files.Backup, ref note);
             }
 
-            // Plain handles rather than streams: the house saves every second, and a stream is a few objects more.
             writingTemp = true;
-            using (SafeFileHandle handle = File.OpenHandle(files.Temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            try
             {
-                Disk.Write(handle, saveBytes.AsSpan(0, length));
-                try
-                {
-                    Disk.Flush(handle);
-                }
-                catch (IOException e)
-                {
-                    throw new IOException($"the temporary file could not be flushed to disk: {e.Message}", e);
-                }
+                WriteTemp(files.Temp, length);
+            }
+            catch (IOException e) when (Engine.Storage.AtomicFile.IsDiskFull(e) && DropUnreadable(files.Folder, ref note))
+            {
+                // A file kept for inspection never costs a save its room.
+                WriteTemp(files.Temp, length);
             }
 
             writingTemp = false;
@@ -407,25 +428,7 @@ public static class SavedData
             }
 
             StepHook?.Invoke(SaveStep.Verified);
-            if (File.Exists(files.Main))
-            {
-                File.Replace(files.Temp, files.Main, files.Backup, ignoreMetadataErrors: true);
-            }
-            else
-            {
-                // A copy, not a rename: the verified temporary file stays until the next save replaces it,
-                // so a crash during the copy leaves a whole save that the next launch reads first.
-                try
-                {
-                    File.Copy(files.Temp, files.Main);
-                }
-                catch
-                {
-                    // A half-written main file must not become the backup at the retry.
-                    DeleteQuietly(files.Main, ref note);
-                    throw;
-                }
-            }
+            SwapIn(files);
 
             StepHook?.Invoke(SaveStep.Swapped);
             try
@@ -451,6 +454,56 @@ public static class SavedData
 
             return new SaveOutcome(e, null, note);
         }
+    }
+
+    // Plain handles rather than streams: the house saves every second, and a stream is a few objects more.
+    private static void WriteTemp(string temp, int length)
+    {
+        using SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+        Disk.Write(handle, saveBytes.AsSpan(0, length));
+        try
+        {
+            Disk.Flush(handle);
+        }
+        catch (IOException e)
+        {
+            throw new IOException($"the temporary file could not be flushed to disk: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// The checked temporary file becomes the main file by renames only, which need no room: the
+    /// main file (when there is one) becomes the backup in the same step. The temporary file is
+    /// gone afterwards, so no later save rewrites the only copy of a save.
+    /// </summary>
+    private static void SwapIn(SaveFiles files)
+    {
+        if (File.Exists(files.Main))
+        {
+            File.Replace(files.Temp, files.Main, files.Backup, ignoreMetadataErrors: true);
+        }
+        else
+        {
+            File.Move(files.Temp, files.Main);
+        }
+    }
+
+    /// <summary>Removes the save files set aside as unreadable; true when one was there.</summary>
+    private static bool DropUnreadable(string folder, ref string? note)
+    {
+        bool dropped = false;
+        foreach (string name in new[] { SAVED_DATA_FILE, SAVED_DATA_FILE_TEMP, SAVED_DATA_FILE_BACKUP })
+        {
+            string path = Path.Combine(folder, name + UNREADABLE_SUFFIX);
+            if (File.Exists(path))
+            {
+                DeleteQuietly(path, ref note);
+                note ??= $"SavedData: the disk is full; removed {path} to make room for the save";
+                dropped = true;
+            }
+        }
+
+        return dropped;
     }
 
     private static void DeleteQuietly(string path, ref string? note)
@@ -493,7 +546,7 @@ public static class SavedData
         }
 
         string message = $"SavedData::Save: {e.GetType().Name}: {e.Message}";
-        bool full = IsDiskFull(e);
+        bool full = Engine.Storage.AtomicFile.IsDiskFull(e);
         if (!full || !diskFull)
         {
             Log.Error(full ? message + " (the disk is full: the last saved state is kept, and saving is tried again every second)" : message);
@@ -502,22 +555,6 @@ public static class SavedData
 
         diskFull = full;
         KeepPending();
-    }
-
-    // ENOSPC on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows; a flush wraps the system's error.
-    private static bool IsDiskFull(Exception? e)
-    {
-        for (; e is not null; e = e.InnerException)
-        {
-            if (e is IOException && (OperatingSystem.IsWindows()
-                    ? e.HResult is unchecked((int)0x80070070) or unchecked((int)0x80070027)
-                    : e.HResult == 28))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>Null when the file reads back to exactly the pairs written, else the reason.</summary>
