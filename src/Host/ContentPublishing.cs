@@ -4,19 +4,19 @@ namespace Host;
 
 /// <summary>
 /// What the content stand-in serves when the host starts it: a small pack and the sample sub-game,
-/// written by the pack builder once and kept under a stamp of the code that makes them, so a start
-/// with the same build only serves what is already there; and the promoted apps' icons.
+/// written by the pack builder into a folder of this run's own under the system's temporary
+/// folder (never the game's data folder, whose room is the saves'), removed when the host stops;
+/// and the promoted apps' icons.
 /// </summary>
 internal static class ContentPublishing
 {
     public const string SamplePack = "sample";
 
-    /// <summary>The folder the content stand-in serves, below the host's data folder.</summary>
-    public static string Root(string dataFolder) => Path.Combine(dataFolder, "content-server");
+    private const string FolderPrefix = "pethouse-content-";
 
     /// <summary>A pack's folder on the content server: "game/" + pack + "/" + version + "/AssetBundle".</summary>
-    public static string PackFolder(string dataFolder, string pack, uint version) =>
-        Path.Combine(Root(dataFolder), "game", pack, version.ToString(System.Globalization.CultureInfo.InvariantCulture), "AssetBundle");
+    public static string PackFolder(string root, string pack, uint version) =>
+        Path.Combine(root, "game", pack, version.ToString(System.Globalization.CultureInfo.InvariantCulture), "AssetBundle");
 
     /// <summary>Size of the file the developers' download check fetches: a couple of seconds at the game's speed limit.</summary>
     public const int DownloadCheckBytes = 600 * 1024;
@@ -44,60 +44,94 @@ internal static class ContentPublishing
         }
     }
 
-    public static void PublishSample(Servers.StandInServers? servers, string dataFolder)
+    /// <summary>Writes the sample packs and serves them; the folder they are in, or null when none was written.</summary>
+    public static string? PublishSample(Servers.StandInServers? servers)
     {
         if (servers is null)
         {
-            return;
+            return null;
         }
 
+        RemoveLeftovers();
+        string root = Path.Combine(Path.GetTempPath(), FolderPrefix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
-            string stamp = Path.Combine(Root(dataFolder), StampFile);
-            string key = BuildKey();
-            if (!IsBuilt(stamp, key, dataFolder))
-            {
-                Build(dataFolder);
-                File.WriteAllText(stamp, key);
-            }
-
-            servers.Content.Publish(Root(dataFolder));
+            Build(root);
+            servers.Content.Publish(root);
+            return root;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Engine.Logging.Log.Warning("The content stand-in serves nothing: the sample pack cannot be written (" + e.Message + ")");
+            Remove(root);
+            return null;
         }
     }
 
-    /// <summary>Names the build of the code that writes the packs (its assemblies' content ids) the content was written by.</summary>
-    internal const string StampFile = "sample-packs.stamp";
+    /// <summary>Earlier builds wrote the packs into the data folder: that room is the saves' again.</summary>
+    public static void RemoveFromDataFolder(string dataFolder) => Remove(Path.Combine(dataFolder, "content-server"));
 
-    internal static string BuildKey() => string.Join(
-        ",",
-        new[] { typeof(ContentPublishing), typeof(PackBuilder), typeof(SceneData.SubGames.TapGamePack), typeof(Servers.PngPicture) }
-            .Select(t => t.Assembly.ManifestModule.ModuleVersionId.ToString("N")));
-
-    private static bool IsBuilt(string stamp, string key, string dataFolder)
+    /// <summary>Removes a folder <see cref="PublishSample"/> made; quiet when it is gone or cannot go.</summary>
+    public static void Remove(string? root)
     {
         try
         {
-            return File.Exists(stamp) && File.ReadAllText(stamp) == key
-                && Directory.Exists(PackFolder(dataFolder, SamplePack, 1))
-                && Directory.Exists(PackFolder(dataFolder, SceneData.SubGames.TapGamePack.Name, SceneData.SubGames.TapGamePack.Version));
+            if (root is not null && Directory.Exists(root))
+            {
+                Directory.Delete(root, recursive: true);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Logging.Log.Warning($"The content stand-in's folder {root} could not be removed ({e.Message})");
+        }
+    }
+
+    // A host that was killed could not remove its folder: the next start does, once its process is gone.
+    private static void RemoveLeftovers()
+    {
+        try
+        {
+            foreach (string folder in Directory.GetDirectories(Path.GetTempPath(), FolderPrefix + "*"))
+            {
+                string name = Path.GetFileName(folder)[FolderPrefix.Length..];
+                int dash = name.IndexOf('-', StringComparison.Ordinal);
+                if (dash > 0 && int.TryParse(name.AsSpan(0, dash), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid) && !IsRunning(pid))
+                {
+                    Remove(folder);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only cost room in the temporary folder.
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
         {
             return false;
         }
     }
 
-    private static void Build(string dataFolder)
+    private static void Build(string root)
     {
         new PackBuilder { Version = 1 }
             .AddBundle(SamplePack + "/words", b => b.Text("Assets/Sample/Words.txt", "hello"))
             .AddBundle(SamplePack + "/picture", b => b.Texture("Assets/Sample/Picture.png", Servers.PngPicture.Solid(8, 8, 120, 200, 160)), compressed: true)
-            .Write(PackFolder(dataFolder, SamplePack, 1));
-        WriteDownloadCheckFile(PackFolder(dataFolder, SamplePack, 1));
-        SceneData.SubGames.TapGamePack.Write(PackFolder(dataFolder, SceneData.SubGames.TapGamePack.Name, SceneData.SubGames.TapGamePack.Version));
+            .Write(PackFolder(root, SamplePack, 1));
+        WriteDownloadCheckFile(PackFolder(root, SamplePack, 1));
+        SceneData.SubGames.TapGamePack.Write(PackFolder(root, SceneData.SubGames.TapGamePack.Name, SceneData.SubGames.TapGamePack.Version));
     }
 }

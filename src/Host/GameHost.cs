@@ -41,6 +41,9 @@ public sealed class GameHost : IAsyncDisposable
     /// <summary>The loopback stand-ins of the game's servers; null when started without them.</summary>
     public Servers.StandInServers? StandIns => servers;
 
+    /// <summary>The folder the content stand-in serves, this run's own; removed when the host stops. Null without it.</summary>
+    public string? ContentFolder { get; private init; }
+
     /// <summary>The page's address ("http://127.0.0.1:5080/"); empty when headless.</summary>
     public string Address => page?.Address ?? string.Empty;
 
@@ -71,9 +74,10 @@ public sealed class GameHost : IAsyncDisposable
             pageStarted = Task.Run(page.StartAsync);
         }
 
-        // The sample packs are written (or found already written) while the game boots.
-        Task publishing = serversStarting.ContinueWith(
-            started => ContentPublishing.PublishSample(started.IsCompletedSuccessfully ? started.Result : null, options.DataFolder),
+        // The sample packs are written while the game boots.
+        ContentPublishing.RemoveFromDataFolder(options.DataFolder);
+        Task<string?> publishing = serversStarting.ContinueWith(
+            started => ContentPublishing.PublishSample(started.IsCompletedSuccessfully ? started.Result : null),
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
         // The simulated device's full-screen ads show on the page as an overlay with a countdown;
@@ -154,12 +158,13 @@ public sealed class GameHost : IAsyncDisposable
             return null;
         }
 
-        await publishing;
+        string? contentFolder = await publishing;
         if (loop.Runtime is null || loop.HasQuit)
         {
             loop.Dispose();
             await StopPage(page, pageStarted);
             servers?.Dispose();
+            ContentPublishing.Remove(contentFolder);
             return null;
         }
 
@@ -175,11 +180,12 @@ public sealed class GameHost : IAsyncDisposable
                 await page.DisposeAsync();
                 loop.Dispose();
                 servers?.Dispose();
+                ContentPublishing.Remove(contentFolder);
                 return null;
             }
         }
 
-        return new GameHost(loop, servers, page) { pageFrameCost = pageCost, frameHub = hub };
+        return new GameHost(loop, servers, page) { pageFrameCost = pageCost, frameHub = hub, ContentFolder = contentFolder };
     }
 
     /// <summary>Stops a page whose start may still be running or may have failed.</summary>
@@ -309,6 +315,8 @@ public sealed class GameHost : IAsyncDisposable
         {
             await servers.StopAsync(TimeSpan.FromMilliseconds(200));
         }
+
+        ContentPublishing.Remove(ContentFolder);
     }
 
     /// <summary>A mean over the last 300 samples, written by one thread and read by any.</summary>

@@ -43,7 +43,7 @@ public sealed class ContentDownloadTests
         (GameDownloader.emState state, string installed) = await Download();
 
         Assert.Equal(GameDownloader.emState.Completed, state);
-        string published = ContentPublishing.PackFolder(data, ContentPublishing.SamplePack, 1);
+        string published = ContentPublishing.PackFolder(host.ContentFolder!, ContentPublishing.SamplePack, 1);
         Assert.Equal(File.ReadAllBytes(Path.Combine(published, "sample/words")), File.ReadAllBytes(Path.Combine(installed, "sample/words")));
         Assert.Equal(File.ReadAllBytes(Path.Combine(published, "sample/picture")), File.ReadAllBytes(Path.Combine(installed, "sample/picture")));
         Assert.Contains(servers.Received(Servers.ContentStandIn.DefaultName), r => r.Path.EndsWith("sample/picture.7z", StringComparison.Ordinal));
@@ -52,14 +52,14 @@ public sealed class ContentDownloadTests
         new PackBuilder { Version = 2 }
             .AddBundle("sample/words", b => b.Text("Assets/Sample/Words.txt", "hello again"))
             .AddBundle("sample/picture", b => b.Texture("Assets/Sample/Picture.png", Servers.PngPicture.Solid(8, 8, 120, 200, 160)), compressed: true)
-            .Write(ContentPublishing.PackFolder(data, ContentPublishing.SamplePack, 2));
+            .Write(ContentPublishing.PackFolder(host.ContentFolder!, ContentPublishing.SamplePack, 2));
         version = 2;
         servers.ClearReceived();
 
         (state, installed) = await Download();
 
         Assert.Equal(GameDownloader.emState.Completed, state);
-        Assert.Equal(File.ReadAllBytes(Path.Combine(ContentPublishing.PackFolder(data, ContentPublishing.SamplePack, 2), "sample/words")), File.ReadAllBytes(Path.Combine(installed, "sample/words")));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(ContentPublishing.PackFolder(host.ContentFolder!, ContentPublishing.SamplePack, 2), "sample/words")), File.ReadAllBytes(Path.Combine(installed, "sample/words")));
         Assert.Equal(2u, ResourcesManifest.Load(Path.Combine(installed, Common.RESOURCES_MANIFEST_FILE_NAME))!.RawData.Version);
         Assert.Equal(
             new[] { "AssetBundle", "ResourcesManifest.cfg", "sample/words" },

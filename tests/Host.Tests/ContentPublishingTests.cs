@@ -2,48 +2,41 @@ using Xunit;
 
 namespace Host.Tests;
 
-/// <summary>The sample packs are written once per build of the code that makes them, not at every start.</summary>
+/// <summary>The content stand-in's packs are this run's own, kept out of the game's data folder, whose room is the saves'.</summary>
 [Collection(InProcess.Name)]
-public sealed class ContentPublishingTests : IDisposable
+public sealed class ContentPublishingTests
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "pethouse-publish-" + Guid.NewGuid().ToString("N"));
-    private readonly Servers.StandInServers servers = Servers.StandInServers.Start(new Servers.StandInOptions { Port = HostRun.FreePort() });
-
-    public void Dispose()
+    [Fact]
+    public async Task ThePacksAreServedFromAFolderOfTheRunsOwnThatGoesWhenTheHostStopsAndAKilledRunsFolderGoesAtTheNextStart()
     {
-        servers.Dispose();
-        if (Directory.Exists(data))
+        using var data = new TempFolder("pethouse-publish-");
+        // What an earlier build left in the data folder, and what a killed host left in the temporary folder.
+        string earlier = Path.Combine(data, "content-server", "game");
+        Directory.CreateDirectory(earlier);
+        string killed = Path.Combine(Path.GetTempPath(), $"pethouse-content-{DeadProcessId()}-00000000");
+        Directory.CreateDirectory(killed);
+
+        var options = new HostOptions { Port = HostRun.FreePort(), DataFolder = data, Headless = true, ServersPort = HostRun.FreePort() };
+        string served;
+        await using (GameHost host = await GameHost.StartAsync(options, GameBoot.Boot) ?? throw new InvalidOperationException("the host did not start"))
         {
-            Directory.Delete(data, recursive: true);
+            served = host.ContentFolder!;
+            Assert.True(File.Exists(Path.Combine(ContentPublishing.PackFolder(served, ContentPublishing.SamplePack, 1), "sample/words")));
+            Assert.False(Path.GetFullPath(served).StartsWith(Path.GetFullPath(data), StringComparison.Ordinal), served);
+            Assert.False(Directory.Exists(Path.Combine(data, "content-server")));
+            Assert.False(Directory.Exists(killed));
+
+            using var http = new HttpClient();
+            Assert.NotEmpty(await http.GetByteArrayAsync(host.StandIns!.BaseOf(Servers.ContentStandIn.DefaultName) + "/game/sample/1/AssetBundle/sample/words"));
         }
+
+        Assert.False(Directory.Exists(served));
     }
 
-    private string Words => Path.Combine(ContentPublishing.PackFolder(data, ContentPublishing.SamplePack, 1), "sample/words");
-
-    private string Stamp => Path.Combine(ContentPublishing.Root(data), ContentPublishing.StampFile);
-
-    [Fact]
-    public void ASecondStartServesWhatIsWrittenAndAnotherBuildOrAMissingPackWritesAgain()
+    private static int DeadProcessId()
     {
-        ContentPublishing.PublishSample(servers, data);
-        byte[] words = File.ReadAllBytes(Words);
-
-        // Same build: nothing is written again (a marked file stays as it is).
-        File.WriteAllText(Words, "marked");
-        ContentPublishing.PublishSample(servers, data);
-        Assert.Equal("marked", File.ReadAllText(Words));
-
-        // Written by another build: written again.
-        File.WriteAllText(Stamp, "another build");
-        ContentPublishing.PublishSample(servers, data);
-        Assert.Equal(words, File.ReadAllBytes(Words));
-        Assert.Equal(ContentPublishing.BuildKey(), File.ReadAllText(Stamp));
-
-        // A pack folder removed by hand: written again.
-        Directory.Delete(ContentPublishing.PackFolder(data, SceneData.SubGames.TapGamePack.Name, SceneData.SubGames.TapGamePack.Version), recursive: true);
-        File.WriteAllText(Words, "marked");
-        ContentPublishing.PublishSample(servers, data);
-        Assert.Equal(words, File.ReadAllBytes(Words));
-        Assert.True(Directory.Exists(ContentPublishing.PackFolder(data, SceneData.SubGames.TapGamePack.Name, SceneData.SubGames.TapGamePack.Version)));
+        using var process = System.Diagnostics.Process.Start("true")!;
+        process.WaitForExit();
+        return process.Id;
     }
 }
