@@ -41,7 +41,14 @@
         });
         probe.items = items;
         probe.frame = frame.number;
+        if (probe.watched !== null) {
+          probe.trail.push({ frame: frame.number, items: probe.find(probe.watched) });
+        }
       },
+      // What one prefix drew in each frame from now on, so a test sees a quick motion frame by frame.
+      watched: null,
+      trail: [],
+      watch(prefix) { probe.watched = prefix; probe.trail = []; },
       // Drawn items whose texture name starts with the prefix, in drawing order.
       find(prefix) { return probe.items.filter(item => item.tex.startsWith(prefix)); },
       // Holds the engine's frames back for ms, so the inputs sent meanwhile reach it within one frame.

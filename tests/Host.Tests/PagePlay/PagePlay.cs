@@ -139,6 +139,16 @@ internal sealed class PagePlay : IAsyncDisposable
                 i.GetProperty("order").GetInt32()))
             .ToList();
 
+    /// <summary>From now on the page keeps what <paramref name="prefix"/> drew in every frame it draws, for <see cref="Trail"/>.</summary>
+    public Task Watch(string prefix) => Page.EvaluateAsync("prefix => window.pageProbe.watch(prefix)", prefix);
+
+    /// <summary>Each frame drawn since <see cref="Watch"/>, with the box around what the watched prefix drew in it (null: nothing).</summary>
+    public async Task<IReadOnlyList<(long Frame, Drawn? Box)>> Trail()
+    {
+        JsonElement trail = await Page.EvaluateAsync<JsonElement>("() => window.pageProbe.trail");
+        return trail.EnumerateArray().Select(f => (f.GetProperty("frame").GetInt64(), Drawn.Around(Parse(f.GetProperty("items"))))).ToList();
+    }
+
     /// <summary>The texture names drawn in the last frame (for a failure's message).</summary>
     public async Task<string> DrawnNames()
     {

@@ -18,6 +18,8 @@ internal sealed class SaveSeed
 
     private readonly List<KeyValuePair<string, string>> pairs = [];
 
+    private readonly List<(string Path, byte[] Bytes)> files = [];
+
     private int pets;
 
     /// <summary>
@@ -34,6 +36,13 @@ internal sealed class SaveSeed
         Set("AnimalId", pets.ToString(CultureInfo.InvariantCulture));
         Set(kind + "x", x.ToString("0.00", CultureInfo.InvariantCulture));
         return Set(kind + "z", z.ToString("0.00", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The designed hat <paramref name="png"/> of the pet kind <paramref name="kind"/>, as the hat designer saves it.</summary>
+    public SaveSeed Hat(string kind, byte[] png)
+    {
+        files.Add((Path.Combine(Path.GetDirectoryName(FileInData)!, "Hat" + kind + ".png"), png));
+        return this;
     }
 
     public SaveSeed Coins(int coins) => Set("Coins", coins.ToString(CultureInfo.InvariantCulture));
@@ -60,6 +69,10 @@ internal sealed class SaveSeed
         string path = Path.Combine(dataFolder, FileInData);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text.ToString(), new UTF8Encoding(false));
+        foreach ((string file, byte[] bytes) in files)
+        {
+            File.WriteAllBytes(Path.Combine(dataFolder, file), bytes);
+        }
     }
 
     /// <summary>The pairs of the save file in <paramref name="dataFolder"/>, read as plain JSON.</summary>

@@ -162,7 +162,7 @@ public sealed class FreeToyPlayTests
         Assert.Null(cat.hatMaterial);
         Assert.False(File.Exists(HatFile(AnimalTypes.cat)), "the hat picture is still saved");
         Assert.NotEqual(AnimalState.InToy, cat.state);
-        Assert.True(rack.hat!.SceneObject.ActiveSelf, "no hat flies to the rack");
+        Assert.True(rack.hat!.SceneObject.ActiveInHierarchy, "no hat flies to the rack");
 
         Assert.True(play.Game.StepUntil(() => rack.localState == ToyClothesRack.LocalState.empty, 3f), "the hat never left the rack");
         Assert.Contains(nameof(Sounds.AnimalEggAppear), Play.SoundsSince(mark));

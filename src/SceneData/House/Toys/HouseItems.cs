@@ -66,9 +66,10 @@ public static class HouseItems
         var seat = new SceneObject("Seat", go);
         seat.Transform.LocalPosition = new Vector3(0.45f, RackSize.Y - 0.75f, -0.05f);
         rack.toySnapPosition = seat.Transform;
-        SceneObject hat = HatQuad(go, seat.Transform.LocalPosition, 1);
-        rack.hat = hat.GetComponentInChildren<MeshRenderer>(true);
-        hat.SetActive(false);
+        // The hat's picture is the rack's own child beside the seat: it flies in world space and then
+        // wiggles about the seat's local place, and showing it shows it.
+        rack.hat = HatPicture(go, HatName, seat.Transform.LocalPosition, 1);
+        rack.hat.SceneObject.SetActive(false);
         rack.poofFx = world.prefabPoof;
         HouseStations.TouchArea(go, rack, RackSize);
         rack.hoverFeedback = HouseStations.Hover(go, HouseStations.Box(go, RackSize));
@@ -80,7 +81,14 @@ public static class HouseItems
     {
         var hat = new SceneObject(HatName, owner) { Layer = owner.Layer };
         hat.Transform.LocalPosition = at;
-        var quad = new SceneObject("Picture", hat) { Layer = owner.Layer };
+        HatPicture(hat, "Picture", Vector3.Zero, order);
+        return hat;
+    }
+
+    private static MeshRenderer HatPicture(SceneObject owner, string name, Vector3 at, int order)
+    {
+        var quad = new SceneObject(name, owner) { Layer = owner.Layer };
+        quad.Transform.LocalPosition = at;
         float hx = HatSize.X / 2f, hy = HatSize.Y / 2f;
         var mesh = new Mesh("hat")
         {
@@ -93,7 +101,7 @@ public static class HouseItems
         MeshRenderer renderer = quad.AddComponent<MeshRenderer>();
         renderer.SortingLayerName = SceneNames.PetsSorting;
         renderer.SortingOrder = order;
-        return hat;
+        return renderer;
     }
 
     private static void BuildBall(SceneObject parent)
