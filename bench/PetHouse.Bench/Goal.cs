@@ -12,14 +12,16 @@ internal sealed record Goal(string Text, double? MaxMedianNs = null, double? Max
 
     public static readonly Goal None = new("-");
 
-    /// <summary>The goal of each measurement, by class and method name.</summary>
-    public static Goal For(string type, string method) => (type + "." + method) switch
+    /// <summary>The goal of each measurement, by class and method name, and its parameters ("(Pets=50)") where they change it.</summary>
+    public static Goal For(string type, string method, string parameters = "") => (type + "." + method) switch
     {
-        "HouseFrameBench.HouseFrame" => new("<= 0.5 ms, p99 < 1.5 ms, 0 B", MaxMedianNs: 0.5e6, NoAllocation: true, MaxP99Ns: 1.5e6),
+        "HouseFrameBench.HouseFrame" => new("<= 0.25 ms, p99 < 0.6 ms, 0 B", MaxMedianNs: 0.25e6, NoAllocation: true, MaxP99Ns: 0.6e6),
+        "HouseFrameBench.HouseFrameWithPage" => new("0 B", NoAllocation: true),
         "HouseScalingBench.HouseStep" => new("<= 2.1x per doubling", MaxRatio: 2.1, Growth: true),
-        "CrowdedHouseBench.HouseStep" => new("none: shown", Growth: true),
-        "HouseFrameBench.RasterizeHouse" => new("<= 8 ms", MaxMedianNs: 8e6),
-        "PageFrameBench.PageFrame" => new("<= 4 ms", MaxMedianNs: 4e6),
+        "HouseScalingBench.HouseStepWithPage" => new("<= 2.1x per doubling, 0 B", MaxRatio: 2.1, NoAllocation: true, Growth: true),
+        // A repainted 512 x 512 texture is copied for the page every frame; the plain art only is encoded.
+        "PageFrameBench.PageFrame" when parameters.Contains("Art=textured", StringComparison.Ordinal) => new("<= 1 ms", MaxMedianNs: 1e6),
+        "PageFrameBench.PageFrame" => new("<= 0.1 ms, 0 B", MaxMedianNs: 0.1e6, NoAllocation: true),
         "BrushStrokeBench.Stroke" => new("<= 16 ms", MaxMedianNs: 16e6),
         "EngineLoopBench.EngineFrame" => new("<= 3x plain", MaxRatio: 3),
         "EngineLoopBench.PlainVirtualCalls" => Baseline,

@@ -5,25 +5,31 @@ using Engine.Testing;
 namespace PetHouse.Bench;
 
 /// <summary>
-/// A frame of the house with 19 pets, headless (its p99 beside the median: iteration means hide
-/// the slow frames a child sees as a stutter); and the same house, pets moving, drawn at 1280x720.
+/// A frame of the house with 19 pets on the engine thread, headless (its p99 beside the median:
+/// iteration means hide the slow frames a child sees as a stutter); and the same frame with an open
+/// page, as the host runs it: the step, then the picture encoded for the page.
 /// </summary>
 [MemoryDiagnoser]
 [BenchJob]
 public class HouseFrameBench
 {
     private readonly SideMeasure frame = new(nameof(HouseFrameBench), nameof(HouseFrame));
-    private readonly SideMeasure raster = new(nameof(HouseFrameBench), nameof(RasterizeHouse));
+    private readonly SideMeasure framePicture = new(nameof(HouseFrameBench), nameof(HouseFrameWithPage));
+    private readonly PagePicture page = new();
     private EngineHarness game = null!;
 
     [GlobalSetup]
-    public void Setup() => game = HouseRun.Start();
+    public void Setup()
+    {
+        game = HouseRun.Start();
+        page.SeeTheWholeRoom(game);
+    }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         frame.Save();
-        raster.Save();
+        framePicture.Save();
         game.Dispose();
     }
 
@@ -35,47 +41,51 @@ public class HouseFrameBench
         frame.Stop();
     }
 
-    /// <summary>A step, so the pets move between pictures, then the picture.</summary>
     [Benchmark]
-    public RenderTexture RasterizeHouse()
+    public void HouseFrameWithPage()
     {
+        framePicture.Start();
         game.Step(1, HouseRun.Frame);
-        raster.Start();
-        RenderTexture picture = FrameRasterizer.RenderScreen();
-        raster.Stop();
-        return picture;
+        page.Encode();
+        framePicture.Stop();
     }
 }
 
 /// <summary>
-/// How the house's step grows with the number of pets, at a full house's crowding (see
+/// How the house's frame grows with the number of pets, at a full house's crowding (see
 /// <see cref="HouseRun.Start"/>); each row is compared with the one before it, per doubling of the
 /// pets. Every iteration plays the same ten seconds at every size (the house plays the same way in
 /// every run, and what its pets do changes from minute to minute), and a row's median is taken over
 /// fifteen of them: a crowded house's step is sensitive to what else the machine runs, and a few
-/// iterations let one busy moment decide a row.
+/// iterations let one busy moment decide a row. The step alone, and the step with the page's
+/// picture encoded as the host does while a page is open.
 /// </summary>
 [MemoryDiagnoser]
 [BenchJob(warmupCount: 3, iterationCount: 15, invocationCount: 600)]
 public class HouseScalingBench
 {
+    private readonly PagePicture page = new();
     private EngineHarness game = null!;
     private SideMeasure step = null!;
+    private SideMeasure stepAndPicture = null!;
 
-    [Params(1, 19, 50, 100, 200)]
+    [Params(1, 19, 50, 100, 200, 400)]
     public int Pets { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         game = HouseRun.Start(Pets);
+        page.SeeTheWholeRoom(game);
         step = new SideMeasure(nameof(HouseScalingBench), nameof(HouseStep) + "(Pets=" + Pets + ")");
+        stepAndPicture = new SideMeasure(nameof(HouseScalingBench), nameof(HouseStepWithPage) + "(Pets=" + Pets + ")");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         step.Save();
+        stepAndPicture.Save();
         game.Dispose();
     }
 
@@ -86,51 +96,48 @@ public class HouseScalingBench
         game.Step(1, HouseRun.Frame);
         step.Stop();
     }
-}
-
-/// <summary>The same houses' step and drawn frame together.</summary>
-[MemoryDiagnoser]
-[BenchJob(warmupCount: 3, iterationCount: 15)]
-public class HouseDrawScalingBench
-{
-    private EngineHarness game = null!;
-
-    [Params(1, 19, 50, 100, 200)]
-    public int Pets { get; set; }
-
-    [GlobalSetup]
-    public void Setup() => game = HouseRun.Start(Pets);
-
-    [GlobalCleanup]
-    public void Cleanup() => game.Dispose();
 
     [Benchmark]
-    public RenderTexture HouseStepAndDraw()
+    public void HouseStepWithPage()
     {
+        stepAndPicture.Start();
         game.Step(1, HouseRun.Frame);
-        return FrameRasterizer.RenderScreen();
+        page.Encode();
+        stepAndPicture.Stop();
     }
 }
 
 /// <summary>
-/// The house's step with every pet in one room, all touching one another: past a full house the
-/// pets pile up, and the contacts between them, not the code, set how the step grows.
+/// The page's picture as the host makes it each frame while a page has been open a while: encoded
+/// and given back once sent. The first time a texture comes into view its pixels are copied for the
+/// page; a page open for a while has seen the whole room, so the camera pans across it once first.
 /// </summary>
-[MemoryDiagnoser]
-[BenchJob(warmupCount: 3, iterationCount: 15, invocationCount: 600)]
-public class CrowdedHouseBench
+internal sealed class PagePicture
 {
-    private EngineHarness game = null!;
+    private readonly PictureEncoder encoder = new();
 
-    [Params(50, 100, 200)]
-    public int Pets { get; set; }
+    public void Encode()
+    {
+        EncodedPicture picture = encoder.Encode(FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, Engine.Timing.Time.FrameCount);
+        picture.Release();
+    }
 
-    [GlobalSetup]
-    public void Setup() => game = HouseRun.Start(Pets, crowded: true);
+    public void SeeTheWholeRoom(EngineHarness game)
+    {
+        if (PetHouse.Game.House.World.instance is not { } world || Engine.Cameras.Camera.Main is not { } camera)
+        {
+            return;
+        }
 
-    [GlobalCleanup]
-    public void Cleanup() => game.Dispose();
+        float back = world.CameraX;
+        float step = camera.OrthographicSize * camera.Aspect;
+        for (float x = world.ClampCameraX(-1000f); x <= world.ClampCameraX(1000f) + step; x += step)
+        {
+            world.SetCameraXClamped(x);
+            game.Step(1, HouseRun.Frame);
+            encoder.Encode(FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, Engine.Timing.Time.FrameCount).Release();
+        }
 
-    [Benchmark]
-    public void HouseStep() => game.Step(1, HouseRun.Frame);
+        world.CameraX = back;
+    }
 }

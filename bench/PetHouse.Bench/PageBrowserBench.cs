@@ -219,7 +219,7 @@ internal static class PageBrowserBench
     /// <summary>The recorded frame's quads as the minimal page reads them: texture id, p0, p1, p3, uv rect, and the textures' pixels.</summary>
     private static byte[] Recording(EncodedPicture picture, out string textures, out int quads)
     {
-        ReadOnlySpan<byte> m = picture.Message;
+        ReadOnlySpan<byte> m = picture.Message.Span;
         int at = 16;
         int count = (int)BinaryPrimitives.ReadUInt32LittleEndian(m[at..]);
         at += 4;

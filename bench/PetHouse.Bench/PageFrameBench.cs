@@ -35,17 +35,17 @@ public class PageFrameBench
 
         game.Step(1, HouseRun.Frame);
         encoder = new PictureEncoder();
-        encoder.Encode(FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, 0);
+        encoder.Encode(FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, 0).Release();
     }
 
     [GlobalCleanup]
     public void Cleanup() => game.Dispose();
 
     [Benchmark]
-    public EncodedPicture PageFrame()
+    public void PageFrame()
     {
         repainted?.MarkChanged();
-        return encoder.Encode(FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, Engine.Timing.Time.FrameCount);
+        encoder.Encode(FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, Engine.Timing.Time.FrameCount).Release();
     }
 
     /// <summary>Every texture on screen becomes 512x512 of varied pixels, the size drawn art comes in.</summary>

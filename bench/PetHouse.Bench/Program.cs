@@ -9,15 +9,18 @@ if (args.Contains("--page"))
     return await PageBrowserBench.RunAsync(Console.Out);
 }
 
-// Side measurements of an earlier run must not pass for this one's.
-if (Directory.Exists(SideMeasure.Folder))
+// Side measurements go to a folder of this run's own: an earlier or a parallel run's cannot pass for them.
+SideMeasure.ClaimFolder();
+try
 {
-    Directory.Delete(SideMeasure.Folder, recursive: true);
+    IEnumerable<Summary> summaries = BenchmarkSwitcher.FromAssembly(typeof(HouseFrameBench).Assembly).Run(args);
+    GoalTable.Print(summaries.SelectMany(s => s.Reports).ToList(), Console.Out);
+    return 0;
 }
-
-IEnumerable<Summary> summaries = BenchmarkSwitcher.FromAssembly(typeof(HouseFrameBench).Assembly).Run(args);
-GoalTable.Print(summaries.SelectMany(s => s.Reports).ToList(), Console.Out);
-return 0;
+finally
+{
+    SideMeasure.ReleaseFolder();
+}
 
 /// <summary>
 /// The one table bench.sh ends with: every measurement with its anchor (the baseline it is
@@ -42,7 +45,7 @@ internal static class GoalTable
                 continue; // a class picked by two filters is reported once
             }
 
-            Goal goal = Goal.For(type, method);
+            Goal goal = Goal.For(type, method, Parameters(report));
             double? median = report.ResultStatistics?.Median;
             long? allocated = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase);
             (double P99Ns, double CpuNs, double ThreadBytes)? side = SideMeasure.Read(type, method + Parameters(report));

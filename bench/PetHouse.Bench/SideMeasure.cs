@@ -14,7 +14,7 @@ namespace PetHouse.Bench;
 /// </summary>
 internal sealed class SideMeasure
 {
-    // Warm-up operations (JIT, first caches) would only inflate the tail.
+    // Warm-up operations (JIT, first caches, the first picture's textures) would only inflate the tail and the bytes.
     private const int Skip = 1000;
 
     private readonly string name;
@@ -22,13 +22,42 @@ internal sealed class SideMeasure
     private long count;
     private long cpuNs;
     private long allocated;
+    private long allocatedPastSkip;
     private long wallStart;
     private long cpuStart;
     private long allocatedStart;
 
     public SideMeasure(string type, string method) => name = type + "." + method;
 
-    public static string Folder => Path.Combine(Path.GetTempPath(), "pethouse-bench");
+    /// <summary>What names this run's folder to the benchmark processes it starts (they inherit it).</summary>
+    public const string FolderVariable = "PETHOUSE_BENCH_SIDE";
+
+    /// <summary>
+    /// This run's own folder: a second run at the same time has another, so neither reads nor
+    /// deletes the other's figures. The first process of a run makes it; those it starts find it named.
+    /// </summary>
+    public static string Folder { get; } = Environment.GetEnvironmentVariable(FolderVariable) is { Length: > 0 } named
+        ? named
+        : Path.Combine(Path.GetTempPath(), "pethouse-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8]);
+
+    /// <summary>Names this run's folder to the processes it starts; called once, by the run's first process.</summary>
+    public static void ClaimFolder()
+    {
+        Directory.CreateDirectory(Folder);
+        Environment.SetEnvironmentVariable(FolderVariable, Folder);
+    }
+
+    /// <summary>Removes this run's folder once its table is printed.</summary>
+    public static void ReleaseFolder()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
 
     public void Start()
     {
@@ -40,7 +69,13 @@ internal sealed class SideMeasure
     public void Stop()
     {
         long wall = Stopwatch.GetTimestamp() - wallStart;
-        allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedStart;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedStart;
+        allocated += bytes;
+        if (count >= Skip)
+        {
+            allocatedPastSkip += bytes;
+        }
+
         cpuNs += ProcessCpuNs() - cpuStart;
         samples[count & (samples.Length - 1)] = wall;
         count++;
@@ -61,7 +96,7 @@ internal sealed class SideMeasure
         double tickNs = 1e9 / Stopwatch.Frequency;
         double p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))] * tickNs;
         double cpu = cpuNs / (double)count;
-        double bytes = allocated / (double)count;
+        double bytes = from > 0 ? allocatedPastSkip / (double)(count - Skip) : allocated / (double)count;
         Directory.CreateDirectory(Folder);
         File.WriteAllText(
             Path.Combine(Folder, name + ".txt"),

@@ -21,6 +21,9 @@ public sealed class FrameHub
 
     private readonly List<Client> clients = new();
     private readonly object gate = new();
+
+    // The open pages as the engine thread walks them each frame, made again only when one comes or goes.
+    private Client[] snapshot = [];
     private readonly Dictionary<string, string> held = new();
     private float pageScale = 1f;
     private int goneSinceRelease;
@@ -64,6 +67,7 @@ public sealed class FrameHub
             }
 
             clients.Add(client);
+            snapshot = clients.ToArray();
             foreach (string json in held.Values)
             {
                 client.OfferEvent(json);
@@ -123,6 +127,8 @@ public sealed class FrameHub
                 return;
             }
 
+            snapshot = clients.ToArray();
+
             goneSinceRelease++;
             release = clients.Count <= 1 && goneSinceRelease >= ReleaseAfterGone;
             if (release)
@@ -144,22 +150,21 @@ public sealed class FrameHub
         }
     }
 
-    public void PublishFrame(EncodedPicture picture) => ForEach(c => c.OfferFrame(picture));
+    /// <summary>Offers the frame to every open page; each takes a hold of it while it is on its way, the caller keeps its own.</summary>
+    public void PublishFrame(EncodedPicture picture)
+    {
+        foreach (Client c in Volatile.Read(ref snapshot))
+        {
+            c.OfferFrame(picture);
+        }
+    }
 
     /// <summary>A text event for the page (an overlay, a sound).</summary>
-    public void PublishEvent(string json) => ForEach(c => c.OfferEvent(json));
-
-    private void ForEach(Action<Client> action)
+    public void PublishEvent(string json)
     {
-        Client[] snapshot;
-        lock (gate)
+        foreach (Client c in Volatile.Read(ref snapshot))
         {
-            snapshot = clients.ToArray();
-        }
-
-        foreach (Client c in snapshot)
-        {
-            action(c);
+            c.OfferEvent(json);
         }
     }
 
@@ -184,7 +189,10 @@ public sealed class FrameHub
         private readonly SemaphoreSlim signal = new(0);
         private readonly Queue<string> events = new();
         private readonly Dictionary<int, Sent> textures = new();
-        private Offer? frame;
+        private readonly Lock offerGate = new();
+        private EncodedPicture? frame;
+        private int frameInput;
+        private bool closed;
         private int sending;
         private int inputApplied;
         private int framesSent;
@@ -219,11 +227,59 @@ public sealed class FrameHub
             Wake();
         }
 
-        /// <summary>Replaces the frame waiting to be sent, if any: the page gets the newest.</summary>
+        /// <summary>Replaces the frame waiting to be sent, if any: the page gets the newest. The page holds it until it is sent or replaced.</summary>
         public void OfferFrame(EncodedPicture picture)
         {
-            Interlocked.Exchange(ref frame, new Offer(picture, Volatile.Read(ref inputApplied)));
+            EncodedPicture? replaced;
+            lock (offerGate)
+            {
+                if (closed)
+                {
+                    return;
+                }
+
+                picture.Retain();
+                replaced = frame;
+                frame = picture;
+                frameInput = Volatile.Read(ref inputApplied);
+            }
+
+            replaced?.Release();
             Wake();
+        }
+
+        /// <summary>The frame waiting to be sent and the input it reflects; the hold passes to the caller.</summary>
+        private (EncodedPicture? Picture, int InputApplied) TakeFrame()
+        {
+            lock (offerGate)
+            {
+                EncodedPicture? taken = frame;
+                frame = null;
+                return (taken, frameInput);
+            }
+        }
+
+        /// <summary>Whether the waiting frame answers input the page has not yet seen answered.</summary>
+        private bool WaitingAnswersInput()
+        {
+            lock (offerGate)
+            {
+                return frame is not null && frameInput > lastSentInput;
+            }
+        }
+
+        /// <summary>No frame is taken any more; the one waiting goes back.</summary>
+        private void CloseOffers()
+        {
+            EncodedPicture? left;
+            lock (offerGate)
+            {
+                closed = true;
+                left = frame;
+                frame = null;
+            }
+
+            left?.Release();
         }
 
         public void OfferEvent(string json)
@@ -259,6 +315,10 @@ public sealed class FrameHub
                 Dropped = true;
                 Log.Warning($"Page socket dropped: it took no message for {sendLimit.TotalSeconds:0.#} s");
                 socket.Abort();
+            }
+            finally
+            {
+                CloseOffers();
             }
         }
 
@@ -305,38 +365,48 @@ public sealed class FrameHub
                 // A frame that answers input the page has not yet seen answered goes at once (the page
                 // skips to it), so a press shows without waiting out the frames on the way.
                 if (Volatile.Read(ref framesAhead) >= MaxAhead && System.Diagnostics.Stopwatch.GetElapsedTime(lastSent) < this.silentPage
-                    && !(Volatile.Read(ref frame) is { } waiting && waiting.InputApplied > lastSentInput))
+                    && !WaitingAnswersInput())
                 {
                     continue;
                 }
 
-                Offer? offer = Interlocked.Exchange(ref frame, null);
-                if (offer is null)
+                (EncodedPicture? picture, int input) = TakeFrame();
+                if (picture is null)
                 {
                     continue;
                 }
 
-                EncodedPicture picture = offer.Picture;
-                foreach (TextureSnapshot texture in picture.Textures)
+                int frameNumber = picture.Frame;
+                try
                 {
-                    if (!textures.TryGetValue(texture.Id, out Sent sent) || sent.Version != texture.Version)
+                    IReadOnlyList<TextureSnapshot> used = picture.Textures;
+                    for (int i = 0; i < used.Count; i++)
                     {
-                        await SendAsync(texture.Message, WebSocketMessageType.Binary, true, limit);
+                        TextureSnapshot texture = used[i];
+                        if (!textures.TryGetValue(texture.Id, out Sent sent) || sent.Version != texture.Version)
+                        {
+                            await SendAsync(texture.Message, WebSocketMessageType.Binary, true, limit);
+                        }
+
+                        textures[texture.Id] = new Sent(texture.Version, frameNumber);
                     }
 
-                    textures[texture.Id] = new Sent(texture.Version, picture.Frame);
+                    // The frame, then the number of the last input it reflects, as one message.
+                    BinaryPrimitives.WriteInt32LittleEndian(trailer, input);
+                    await SendAsync(picture.Message, WebSocketMessageType.Binary, false, limit);
+                    await SendAsync(trailer, WebSocketMessageType.Binary, true, limit);
+                }
+                finally
+                {
+                    picture.Release();
                 }
 
-                // The frame, then the number of the last input it reflects, as one message.
-                BinaryPrimitives.WriteInt32LittleEndian(trailer, offer.InputApplied);
-                await SendAsync(picture.Message, WebSocketMessageType.Binary, false, limit);
-                await SendAsync(trailer, WebSocketMessageType.Binary, true, limit);
-                Volatile.Write(ref lastSentFrame, picture.Frame);
-                lastSentInput = offer.InputApplied;
+                Volatile.Write(ref lastSentFrame, frameNumber);
+                lastSentInput = input;
                 Interlocked.Increment(ref framesAhead);
                 lastSent = System.Diagnostics.Stopwatch.GetTimestamp();
                 int count = Interlocked.Increment(ref framesSent);
-                if (count % 60 == 0 && ForgetUnused(picture.Frame) is { Length: > 0 } drop)
+                if (count % 60 == 0 && ForgetUnused(frameNumber) is { Length: > 0 } drop)
                 {
                     await SendAsync(drop, WebSocketMessageType.Binary, true, limit);
                 }
@@ -372,10 +442,12 @@ public sealed class FrameHub
             }
         }
 
-        public void Dispose() => signal.Dispose();
+        public void Dispose()
+        {
+            CloseOffers();
+            signal.Dispose();
+        }
 
         private readonly record struct Sent(int Version, int LastFrame);
-
-        private sealed record Offer(EncodedPicture Picture, int InputApplied);
     }
 }

@@ -141,7 +141,9 @@ public sealed class GameHost : IAsyncDisposable
 
             long begun = System.Diagnostics.Stopwatch.GetTimestamp();
             encoder.TextScale = hub.PageScale;
-            hub.PublishFrame(encoder.Encode(Engine.Rendering.FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, Engine.Timing.Time.FrameCount));
+            Engine.Rendering.EncodedPicture picture = encoder.Encode(Engine.Rendering.FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, Engine.Timing.Time.FrameCount);
+            hub.PublishFrame(picture);
+            picture.Release(); // the pages hold it while it is on its way; then it is filled again
             pageCost.Add(System.Diagnostics.Stopwatch.GetElapsedTime(begun).TotalMilliseconds);
         };
 

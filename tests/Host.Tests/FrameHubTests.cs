@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Net.WebSockets;
+using Engine.Core;
 using Engine.Rendering;
+using Engine.Testing;
 using Xunit;
 
 namespace Host.Tests;
@@ -48,6 +50,65 @@ public sealed class FrameHubTests
         await Task.Delay(150);
         Assert.Equal(new[] { 101, 102, 103 }, socket.Frames.Skip(2).ToArray());
 
+        await stop.CancelAsync();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => loop);
+    }
+
+    /// <summary>
+    /// The encoder fills a picture again once nobody holds it: a frame a stuck page is still sending
+    /// keeps its bytes while the game encodes on, and the pictures go round once the page reads again.
+    /// </summary>
+    [Fact]
+    public async Task AFrameOnItsWayKeepsItsBytesWhileTheEncoderReusesThePicturesGivenBack()
+    {
+        using EngineHarness game = EngineHarness.Start();
+        game.BuildScene("S", _ =>
+        {
+            var camera = new SceneObject("Camera").AddComponent<Engine.Cameras.Camera>();
+            camera.Orthographic = true;
+        });
+        game.Step();
+        var encoder = new PictureEncoder();
+        EncodedPicture Encode(int frame) => encoder.Encode(FramePicture.Current, 320, 200, frame);
+
+        var socket = new GatedSocket();
+        using var client = new FrameHub.Client(socket, silentPage: TimeSpan.FromMilliseconds(10));
+        using var stop = new CancellationTokenSource();
+        Task loop = client.SendLoopAsync(stop.Token);
+        socket.Stall();
+        EncodedPicture first = Encode(1);
+        client.OfferFrame(first);
+        first.Release();
+        await socket.WaitBlockedAsync();
+
+        // Frame 1 is on its way and held; the frames the game makes meanwhile use other pictures.
+        var seen = new HashSet<EncodedPicture>(ReferenceEqualityComparer.Instance) { first };
+        for (int frame = 2; frame <= 20; frame++)
+        {
+            EncodedPicture next = Encode(frame);
+            Assert.NotSame(first, next);
+            seen.Add(next);
+            client.OfferFrame(next);
+            next.Release();
+        }
+
+        socket.Release();
+        await WaitUntil(() => socket.Frames.Count >= 2);
+        Assert.Equal(new[] { 1, 20 }, socket.Frames.Take(2).ToArray());
+
+        // Sent and given back: from here on the same few pictures serve every frame.
+        int before = seen.Count;
+        for (int frame = 21; frame <= 60; frame++)
+        {
+            EncodedPicture next = Encode(frame);
+            seen.Add(next);
+            client.OfferFrame(next);
+            next.Release();
+            client.FrameDrawn(frame - 1);
+            await WaitUntil(() => socket.Frames[^1] == frame);
+        }
+
+        Assert.Equal(before, seen.Count);
         await stop.CancelAsync();
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => loop);
     }

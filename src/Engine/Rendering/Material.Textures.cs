@@ -24,6 +24,9 @@ public sealed partial class Material
         set => SetTextureOffset("_MainTex", value);
     }
 
+    /// <summary>The main texture's tiling (x, y) and offset (z, w) in one look-up, as a frame's draw reads it.</summary>
+    public Vector4 MainTextureTiling => vectors.TryGetValue(MainTilingKey, out Vector4 st) ? st : new Vector4(1f, 1f, 0f, 0f);
+
     public Vector2 GetTextureScale(string name)
     {
         Vector4 st = TilingOf(name);
@@ -64,5 +67,8 @@ public sealed partial class Material
         RenderQueue = other.RenderQueue;
     }
 
-    private Vector4 TilingOf(string name) => vectors.TryGetValue(name + "_ST", out Vector4 st) ? st : new Vector4(1f, 1f, 0f, 0f);
+    // The main texture's key is the one asked for every frame: it is not built each time.
+    private const string MainTilingKey = "_MainTex_ST";
+
+    private Vector4 TilingOf(string name) => vectors.TryGetValue(name == "_MainTex" ? MainTilingKey : name + "_ST", out Vector4 st) ? st : new Vector4(1f, 1f, 0f, 0f);
 }

@@ -50,12 +50,22 @@ public sealed class PictureEncoder
     /// <summary>Encodes an item must stay the same before it is marked <see cref="Still"/>, so what moves now and then is not cached.</summary>
     internal const int StillAfter = 30;
 
-    /// <summary>Textures not drawn for this many encodes are forgotten.</summary>
+    /// <summary>Textures not drawn for this many encodes may be forgotten...</summary>
     private const int ForgetAfter = 600;
 
+    /// <summary>
+    /// ...once the copies kept pass this many bytes, the longest unused first. Below it a texture that
+    /// comes back into view (a pet walking in again) is sent from its copy instead of being copied anew.
+    /// </summary>
+    internal const long KeepBytes = 64L << 20;
+
+    private long keptBytes;
+
     private readonly Dictionary<int, TextureSnapshot> snapshots = new();
-    private readonly List<TextureSnapshot> used = new();
+    private readonly List<TextureSnapshot> forgotten = new();
+    private readonly PicturePool pool = new();
     private readonly HashSet<int> usedIds = new();
+    private List<TextureSnapshot> used = new();
     private readonly TextImageCache texts = new();
     private readonly ArrayBufferWriter writer = new();
     private readonly List<Vector2> projected = new();
@@ -91,13 +101,19 @@ public sealed class PictureEncoder
         PremultipliedOver = 8,
     }
 
-    /// <summary>Encodes the last collected picture of <paramref name="picture"/> for a screen of the given size.</summary>
+    /// <summary>
+    /// Encodes the last collected picture of <paramref name="picture"/> for a screen of the given
+    /// size. The picture is the caller's until it calls <see cref="EncodedPicture.Release"/>; the
+    /// encoder then writes a later frame into it, so a steady stream of frames makes no garbage.
+    /// </summary>
     public EncodedPicture Encode(FramePicture picture, int screenWidth, int screenHeight, int frame)
     {
         encodes++;
+        EncodedPicture encoded = pool.Take();
+        used = encoded.TextureList;
         used.Clear();
         usedIds.Clear();
-        writer.Clear();
+        writer.Use(encoded.Buffer);
         writer.U32(FrameMessage);
         writer.U32((uint)frame);
         writer.F32(screenWidth);
@@ -114,8 +130,10 @@ public sealed class PictureEncoder
             ops++;
         }
 
-        foreach (DrawList list in picture.CameraLists)
+        IReadOnlyList<DrawList> lists = picture.CameraLists;
+        for (int l = 0; l < lists.Count; l++)
         {
+            DrawList list = lists[l];
             Camera? camera = list.Camera;
             if (camera is null || camera.TargetTexture is not null || camera.IsDestroyed)
             {
@@ -140,13 +158,16 @@ public sealed class PictureEncoder
         ops += WriteList(picture.Overlay, PixelProjection.Overlay, new Rect(0f, 0f, screenWidth, screenHeight), screenWidth, screenHeight);
         writer.PatchU32(countAt, (uint)ops);
         Forget();
-        return new EncodedPicture(frame, writer.ToArray(), used.ToArray());
+        encoded.Fill(frame, writer.Buffer, writer.Length);
+        return encoded;
     }
 
     private static bool FirstCameraClearsAll(FramePicture picture, int w, int h)
     {
-        foreach (DrawList list in picture.CameraLists)
+        IReadOnlyList<DrawList> lists = picture.CameraLists;
+        for (int l = 0; l < lists.Count; l++)
         {
+            DrawList list = lists[l];
             Camera? camera = list.Camera;
             if (camera is null || camera.TargetTexture is not null || camera.IsDestroyed)
             {
@@ -231,8 +252,10 @@ public sealed class PictureEncoder
     private int WriteList(DrawList list, in PixelProjection projection, Rect viewport, int width, int height)
     {
         int ops = 0;
-        foreach (DrawItem item in list.Items)
+        IReadOnlyList<DrawItem> items = list.Items;
+        for (int n = 0; n < items.Count; n++)
         {
+            DrawItem item = items[n];
             Rect clip = item.Clip is Rect c ? Rasterizer.Intersect(viewport, c) : viewport;
 
             // The rasterizer's pixel rule: a pixel is drawn when its centre is inside.
@@ -498,7 +521,7 @@ public sealed class PictureEncoder
     }
 
     private static Vector4 TilingOf(Material? material) =>
-        material is null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y);
+        material is null ? new Vector4(1f, 1f, 0f, 0f) : material.MainTextureTiling;
 
     private static uint FlagsOf(Texture texture) =>
         (texture.FilterMode == FilterMode.Point ? PointFilter : 0) | (texture.WrapMode == TextureWrapMode.Repeat ? Repeat : 0);
@@ -524,8 +547,10 @@ public sealed class PictureEncoder
         if (!snapshots.TryGetValue(id, out TextureSnapshot? snapshot) || snapshot.Version != version
             || snapshot.Width != texture.Width || snapshot.Height != texture.Height)
         {
+            keptBytes -= snapshot?.Message.Length ?? 0;
             snapshot = TextureSnapshot.Of(texture, id, version, NameTextures ? NameOf(texture) : null);
             snapshots[id] = snapshot;
+            keptBytes += snapshot.Message.Length;
         }
 
         snapshot.LastUsed = encodes;
@@ -552,9 +577,23 @@ public sealed class PictureEncoder
             return;
         }
 
-        foreach (TextureSnapshot s in snapshots.Values.Where(s => encodes - s.LastUsed > ForgetAfter).ToArray())
+        if (keptBytes > KeepBytes)
         {
-            snapshots.Remove(s.Id);
+            forgotten.Clear();
+            foreach (TextureSnapshot s in snapshots.Values)
+            {
+                if (encodes - s.LastUsed > ForgetAfter)
+                {
+                    forgotten.Add(s);
+                }
+            }
+
+            forgotten.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
+            for (int i = 0; i < forgotten.Count && keptBytes > KeepBytes; i++)
+            {
+                snapshots.Remove(forgotten[i].Id);
+                keptBytes -= forgotten[i].Message.Length;
+            }
         }
 
         // What drew nothing this encode is gone or hidden: its next op starts a new run anyway.
@@ -576,11 +615,19 @@ public sealed class PictureEncoder
     /// <summary>A growable little-endian byte buffer.</summary>
     private sealed class ArrayBufferWriter
     {
-        private byte[] buffer = new byte[64 * 1024];
+        private byte[] buffer = [];
 
         public int Length { get; private set; }
 
-        public void Clear() => Length = 0;
+        /// <summary>The bytes written to (a bigger copy once they outgrew the one given).</summary>
+        public byte[] Buffer => buffer;
+
+        /// <summary>Writes from the start of <paramref name="into"/>.</summary>
+        public void Use(byte[] into)
+        {
+            buffer = into;
+            Length = 0;
+        }
 
         public void U32(uint value)
         {
@@ -624,8 +671,6 @@ public sealed class PictureEncoder
 
         public ReadOnlySpan<byte> From(int start) => buffer.AsSpan(start, Length - start);
 
-        public byte[] ToArray() => buffer.AsSpan(0, Length).ToArray();
-
         private void Ensure(int more)
         {
             if (Length + more > buffer.Length)
@@ -636,8 +681,101 @@ public sealed class PictureEncoder
     }
 }
 
-/// <summary>One encoded picture: the frame message and the textures it draws with.</summary>
-public sealed record EncodedPicture(int Frame, byte[] Message, IReadOnlyList<TextureSnapshot> Textures);
+/// <summary>
+/// One encoded picture: the frame message and the textures it draws with. Whoever holds it (the
+/// encoder's caller, each page it is on its way to) takes a hold with <see cref="Retain"/> and gives
+/// it back with <see cref="Release"/>; when the last hold goes, its encoder fills it again with a
+/// later frame. One that is never released is simply not reused.
+/// </summary>
+public sealed class EncodedPicture
+{
+    private readonly PicturePool? pool;
+    private int holds;
+    private int length;
+
+    /// <summary>A picture of its own, for a receiver's tests; releasing it reuses nothing.</summary>
+    public EncodedPicture(int frame, byte[] message, IReadOnlyList<TextureSnapshot> textures)
+    {
+        Frame = frame;
+        Buffer = message;
+        length = message.Length;
+        TextureList = [.. textures];
+        holds = 1;
+    }
+
+    internal EncodedPicture(PicturePool pool)
+    {
+        this.pool = pool;
+        Buffer = new byte[64 * 1024];
+        TextureList = new List<TextureSnapshot>();
+    }
+
+    public int Frame { get; private set; }
+
+    /// <summary>The frame message; valid while a hold is kept.</summary>
+    public ReadOnlyMemory<byte> Message => Buffer.AsMemory(0, length);
+
+    /// <summary>The textures the frame draws with, each once.</summary>
+    public IReadOnlyList<TextureSnapshot> Textures => TextureList;
+
+    internal byte[] Buffer { get; private set; }
+
+    internal List<TextureSnapshot> TextureList { get; }
+
+    /// <summary>Holds the picture for one more receiver.</summary>
+    public void Retain() => Interlocked.Increment(ref holds);
+
+    /// <summary>Gives one hold back; after the last the picture may be overwritten at any time.</summary>
+    public void Release()
+    {
+        int left = Interlocked.Decrement(ref holds);
+        if (left == 0)
+        {
+            pool?.Return(this);
+        }
+        else if (left < 0)
+        {
+            throw new InvalidOperationException("an encoded picture was released more often than it was held");
+        }
+    }
+
+    internal void Fill(int frame, byte[] buffer, int written)
+    {
+        Frame = frame;
+        Buffer = buffer;
+        length = written;
+    }
+
+    internal void Hand() => Volatile.Write(ref holds, 1);
+}
+
+/// <summary>The pictures an encoder has handed out and had back, ready to be filled again.</summary>
+internal sealed class PicturePool
+{
+    private readonly Stack<EncodedPicture> free = new(8);
+    private readonly Lock gate = new();
+
+    public EncodedPicture Take()
+    {
+        EncodedPicture? picture;
+        lock (gate)
+        {
+            free.TryPop(out picture);
+        }
+
+        picture ??= new EncodedPicture(this);
+        picture.Hand();
+        return picture;
+    }
+
+    public void Return(EncodedPicture picture)
+    {
+        lock (gate)
+        {
+            free.Push(picture);
+        }
+    }
+}
 
 /// <summary>A copy of a texture's pixels at one version, as the texture message a page uploads (bottom row first, RGBA).</summary>
 public sealed class TextureSnapshot

@@ -62,7 +62,7 @@ public sealed class PictureEncoderTests : IDisposable
         }
 
         // The camera's clear, then one quad for each sprite sent.
-        Assert.Equal(1 + sent.Count(s => s.Value), (int)BitConverter.ToUInt32(picture.Message, 16));
+        Assert.Equal(1 + sent.Count(s => s.Value), (int)BitConverter.ToUInt32(picture.Message.Span[16..]));
     }
 
     /// <summary>
@@ -110,7 +110,7 @@ public sealed class PictureEncoderTests : IDisposable
             picture = encoder.Encode(FramePicture.Current, 400, 400, f);
         }
 
-        Dictionary<uint, uint> flags = QuadFlags(picture.Message);
+        Dictionary<uint, uint> flags = QuadFlags(picture.Message.ToArray());
         foreach ((string name, (bool still, _)) in cases)
         {
             uint of = flags[(uint)renderers[name].Sprite!.Texture.InstanceId];
