@@ -58,18 +58,15 @@ internal static class HouseRun
 
     /// <summary>
     /// The house with <paramref name="pets"/> pets. Past the 19 the house holds, the copies come in
-    /// groups of 19 that touch only their own group, unless <paramref name="crowded"/>: every group
-    /// walks the whole room as a full house's pets do, so the contacts between pets grow as they do
-    /// in a full house. Crowded, 200 pets in a room made for 19 stand on top of one another, and
-    /// their contacts grow with the square of the crowd whatever the code does.
+    /// groups of 19 that touch only their own group, so each group is crowded as a full house is.
     /// </summary>
-    public static EngineHarness Start(int pets = Pets, int width = 1280, int height = 720, bool crowded = false)
+    public static EngineHarness Start(int pets = Pets, int width = 1280, int height = 720)
     {
         _ = JitSettled.Value;
-        return Open(pets, width, height, crowded);
+        return Open(pets, width, height);
     }
 
-    private static EngineHarness Open(int pets, int width, int height, bool crowded = false)
+    private static EngineHarness Open(int pets, int width, int height)
     {
         EngineHarness game = EngineHarness.Start(new HarnessOptions
         {
@@ -89,7 +86,7 @@ internal static class HouseRun
         game.LoadScene(HouseScene.Name);
 
         game.Step(2, Frame);
-        AddCopies(pets - Math.Min(pets, Pets), crowded);
+        AddCopies(pets - Math.Min(pets, Pets));
 
         // Past the fade-in, the first saves, the pets' first choices and the start's promotion
         // fetches (one at once, the second a ten-second pass later), which fill the ads it holds.
@@ -128,10 +125,10 @@ internal static class HouseRun
         return true;
     });
 
-    private static void AddCopies(int count, bool crowded)
+    private static void AddCopies(int count)
     {
         World world = World.instance ?? throw new InvalidOperationException("the house did not start");
-        if (count > 0 && !crowded)
+        if (count > 0)
         {
             foreach (AnimalBehaviour first in world.animals)
             {
@@ -145,15 +142,10 @@ internal static class HouseRun
             AnimalTypes kind = kinds[i % kinds.Length];
             SceneObject pet = SceneObject.Instantiate(world.prefabAnimal!, world.gameParent?.Transform);
 
-            // A group's pets start where the first pets do; crowded copies stand two to a metre.
-            pet.Transform.Position = crowded
-                ? new Vector3(-9f + (i % 38) * 0.5f, 0.2f, (i % 2) * 0.5f)
-                : new Vector3(-9f + (i % Pets), 0.2f, 0.5f);
+            // A group's pets start where the first pets do.
+            pet.Transform.Position = new Vector3(-9f + (i % Pets), 0.2f, 0.5f);
             pet.AddComponent<Saveable>().key = kind + "Copy" + i.ToString(CultureInfo.InvariantCulture);
-            if (!crowded)
-            {
-                pet.AddComponent<OwnGroupOnly>().group = 1 + (i / Pets);
-            }
+            pet.AddComponent<OwnGroupOnly>().group = 1 + (i / Pets);
 
             AnimalBehaviour behaviour = pet.GetComponent<AnimalBehaviour>()!;
             behaviour.forceInit = true;
