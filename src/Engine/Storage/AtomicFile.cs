@@ -24,26 +24,7 @@ public static class AtomicFile
             TryDelete(backup);
         }
 
-        try
-        {
-            using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
-            stream.Write(content);
-            try
-            {
-                stream.Flush(flushToDisk: true);
-            }
-            catch (IOException e)
-            {
-                throw new IOException($"{temp} could not be flushed to disk: {e.Message}", e);
-            }
-        }
-        catch (IOException)
-        {
-            // A full disk leaves a cut-off file; it must not stay behind taking the space.
-            TryDelete(temp);
-            throw;
-        }
-
+        WriteTemp(temp, content, null);
         if (File.Exists(path))
         {
             // A link and a rename on Unix: no room needed.
@@ -55,6 +36,57 @@ public static class AtomicFile
         }
 
         FolderSync.Flush(directory);
+    }
+
+    /// <summary>
+    /// Writes a file whole or not at all, keeping no backup (a cache): a temporary file beside it,
+    /// flushed and given <paramref name="lastWriteUtc"/> when one is given, then renamed over it.
+    /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> on failure,
+    /// with the temporary file removed and any earlier file as it was.
+    /// </summary>
+    public static void WriteWhole(string path, ReadOnlySpan<byte> content, DateTime? lastWriteUtc = null)
+    {
+        string temp = path + ".part";
+        WriteTemp(temp, content, lastWriteUtc);
+        try
+        {
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void WriteTemp(string temp, ReadOnlySpan<byte> content, DateTime? lastWriteUtc)
+    {
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(content);
+                try
+                {
+                    stream.Flush(flushToDisk: true);
+                }
+                catch (IOException e)
+                {
+                    throw new IOException($"{temp} could not be flushed to disk: {e.Message}", e);
+                }
+            }
+
+            if (lastWriteUtc is { } time)
+            {
+                File.SetLastWriteTimeUtc(temp, time);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk leaves a cut-off file; it must not stay behind taking the space.
+            TryDelete(temp);
+            throw;
+        }
     }
 
     /// <summary>

@@ -65,7 +65,9 @@ public sealed partial class PromoteManager
                 }
 
                 Destroy(texture);
-                Engine.Logging.Log.Warning("PROMOTE: cached picture of " + url + " could not be decoded");
+                // Fetched again at the next ask, rather than kept as cached for the rest of its day.
+                mCachedTextures.Remove(url);
+                Engine.Logging.Log.Warning("PROMOTE: cached picture of " + url + " could not be decoded; it is fetched again");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -108,15 +110,9 @@ public sealed partial class PromoteManager
         try
         {
             Directory.CreateDirectory(ImageRoot);
-            if (File.Exists(path))
-            {
-                File.Delete(path);
-            }
-
-            File.WriteAllBytes(path, texture.EncodeToPNG());
-
+            // Whole or not at all: a cut-off file with a fresh time would count as cached for hours.
             // Freshness follows the game's clock, which is also what reads it.
-            File.SetLastWriteTimeUtc(path, Clock.UtcNow);
+            AtomicFile.WriteWhole(path, texture.EncodeToPNG(), Clock.UtcNow);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -196,10 +196,8 @@ public sealed partial class PromoteManager
         Log("INTERSTITIAL: video cache succeed <-- " + url);
         try
         {
-            // Written beside and moved in, so a half-written clip never counts as cached.
-            string partial = path + ".part";
-            File.WriteAllBytes(partial, body);
-            File.Move(partial, path, overwrite: true);
+            // Whole or not at all, so a half-written clip never counts as cached.
+            Engine.Storage.AtomicFile.WriteWhole(path, body);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -12,25 +12,14 @@ public static class FileReplace
     /// </summary>
     public static bool Write(string path, byte[] bytes, string what)
     {
-        string partial = path + ".part";
         try
         {
-            File.WriteAllBytes(partial, bytes);
-            File.Move(partial, path, overwrite: true);
+            Engine.Storage.AtomicFile.WriteWhole(path, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Could not save the " + what + " " + path + ": " + e.Message);
-            try
-            {
-                File.Delete(partial);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("Could not remove " + partial + ": " + cleanup.Message);
-            }
-
             return false;
         }
     }

@@ -213,6 +213,58 @@ public sealed class PromoteManagerTests
         service.mCachedTextures[url] = path;
     }
 
+    [PetHouse.Tests.Game.Infrastructure.SmallDiskFact]
+    public void A_picture_the_full_disk_cuts_off_leaves_the_earlier_file_as_it_was_and_is_fetched_again()
+    {
+        using var f = new PromoteFixture();
+        f.Promotion.EntryAnswer = () => "{\"act\":0}";
+        PromoteManager service = f.Start();
+        const string url = "http://127.0.0.1:1/icon.png";
+        string name = PromoteManager.ImageCacheName(url);
+        using var disk = PetHouse.Tests.Game.Infrastructure.SmallFileSystem.Mount(PromoteManager.ImageRoot);
+        CachePicture(service, url, name, TimeSpan.FromHours(25), green: 255);
+        string path = service.mCachedTextures[url];
+        byte[] before = File.ReadAllBytes(path);
+        DateTime written = File.GetLastWriteTimeUtc(path);
+        disk.LeaveRoom(0);
+
+        // A picture of noise, far larger than the room the earlier file takes.
+        var fetched = new Engine.Rendering.Texture2D(128, 128);
+        var noise = new Random(7);
+        for (int y = 0; y < 128; y++)
+        {
+            for (int x = 0; x < 128; x++)
+            {
+                fetched.SetPixel32(x, y, new Engine.Rendering.Color32((byte)noise.Next(256), (byte)noise.Next(256), (byte)noise.Next(256), 255));
+            }
+        }
+
+        service.OnTextureFetched(fetched, url, true);
+
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(path));
+        Assert.Equal([path], Directory.GetFiles(PromoteManager.ImageRoot).Where(p => !p.EndsWith("ballast", StringComparison.Ordinal)));
+        Assert.Null(service.GetTexture(url));
+        Assert.Contains(url, service.mDownloading);
+    }
+
+    [Fact]
+    public void A_cached_file_that_does_not_decode_is_fetched_again_at_the_next_ask()
+    {
+        using var f = new PromoteFixture();
+        f.Promotion.EntryAnswer = () => "{\"act\":0}";
+        PromoteManager service = f.Start();
+        const string url = "http://127.0.0.1:1/icon.png";
+        CachePicture(service, url, "cut.png", TimeSpan.Zero);
+        // What a cut-off write of an earlier build left: an empty file with a fresh time.
+        File.WriteAllBytes(service.mCachedTextures[url], []);
+
+        Assert.Null(service.GetTexture(url));
+        Assert.Null(service.GetTexture(url));
+
+        Assert.Contains(url, service.mDownloading);
+    }
+
     [Fact]
     public void A_cached_picture_is_decoded_once_and_again_only_when_its_file_is_written_anew()
     {

@@ -26,9 +26,10 @@ internal sealed class SmallFileSystem : IDisposable
     /// <summary>Bytes the file system still has room for.</summary>
     public long Free => new DriveInfo(Root).AvailableFreeSpace;
 
-    public static SmallFileSystem Mount()
+    /// <summary>Mounts one at <paramref name="at"/> (made when missing), else at a new temporary folder.</summary>
+    public static SmallFileSystem Mount(string? at = null)
     {
-        string root = Path.Combine(Path.GetTempPath(), "pethouse-disk-" + Guid.NewGuid().ToString("N"));
+        string root = at ?? Path.Combine(Path.GetTempPath(), "pethouse-disk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         string? error = Run("mount", "-t", "tmpfs", "-o", $"size={Size / 1024}k,mode=0755", "tmpfs", root);
         if (error is not null)
