@@ -22,6 +22,12 @@ public static class PackedContent
     public const string PanelCloseSound = "close";
     public const string HouseMusicSound = "HouseMusic";
 
+    /// <summary>
+    /// The game's one mixer, shared by every scene as one asset: the music that plays on across scenes
+    /// stays on the mixer whose levels the switches of the scene now open set.
+    /// </summary>
+    public const string MixerPath = "Mixers/Game";
+
     /// <summary>The music controller's basketball playlist, which also follows a special track in the house.</summary>
     public static readonly string[] BasketballMusicSounds = ["BasketballMusic1", "BasketballMusic2"];
 
@@ -50,6 +56,10 @@ public static class PackedContent
     public const float LoopSeconds = 2f;
     /// <summary>The length of a clip whose sound has no length of its own.</summary>
     public const float EffectSecondsDefault = 0.6f;
+
+    /// <summary>The game's mixer (see <see cref="MixerPath"/>).</summary>
+    public static AudioMixer Mixer() =>
+        PackedResources.Load<AudioMixer>(MixerPath) ?? throw new InvalidOperationException("the game's mixer is not registered");
 
     private static readonly char[] SoundTableSeparators = [':', '\uFF1A'];
 
@@ -100,6 +110,13 @@ public static class PackedContent
 
     public static void Register()
     {
+        PackedResources.Register(MixerPath, static () =>
+        {
+            var mixer = new AudioMixer("GameMixer");
+            mixer.AddGroup(House.HouseUi.MusicGroup, "MusicVolume");
+            mixer.AddGroup(House.HouseUi.EffectsGroup, "SFXVolume");
+            return mixer;
+        });
         PackedResources.Register(I18N.WordsResource, static () => new TextAsset(Words.Text, I18N.WordsResource));
         PackedResources.Register(PetHouse.Services.Publisher.AppConfig.CONFIG_FILE_NAME_ANDROID, static () => new TextAsset(AppConfigPack.Text, PetHouse.Services.Publisher.AppConfig.CONFIG_FILE_NAME_ANDROID));
         PackedResources.Register(new SettingReader().ScriptableObjectAssetNameInResources(), static () => Settings());

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -11,6 +10,7 @@ using PetHouse.Game.House.Widgets;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys.Items;
 using SceneData.Art;
+using SceneData.Content;
 using SceneData.House.Toys;
 using SceneData.Minigames;
 using Button = Engine.UI.Button;
@@ -96,10 +96,7 @@ public static class HouseUi
     {
         world.toggleMusic = Switch(gameUi, MusicToggleName, new Vector2(-260f, -60f), Icon.Music);
         world.toggleSFX = Switch(gameUi, SoundToggleName, new Vector2(-370f, -60f), Icon.Sound);
-        var mixer = new AudioMixer("HouseMixer");
-        mixer.AddGroup(MusicGroup, "MusicVolume");
-        mixer.AddGroup(EffectsGroup, "SFXVolume");
-        world.mixer = mixer;
+        world.mixer = PackedContent.Mixer();
     }
 
     private static Toggle Switch(SceneObject parent, string name, Vector2 position, Icon icon)

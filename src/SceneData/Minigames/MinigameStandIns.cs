@@ -25,11 +25,11 @@ public static class MinigameStandIns
     /// The event system, the framework and publisher roots (the persistent ones already there
     /// destroy these copies), the banner and the effects player, which it returns.
     /// </summary>
-    public static SoundController Build(string mixerName, bool dragThreshold = false)
+    public static SoundController Build(bool dragThreshold = false)
     {
         Events(dragThreshold);
         Roots();
-        return Effects(mixerName);
+        return Effects();
     }
 
     /// <summary>
@@ -101,10 +101,9 @@ public static class MinigameStandIns
     }
 
     // The effects player of the scene; the music player comes along from the house.
-    private static SoundController Effects(string mixerName)
+    private static SoundController Effects()
     {
-        var mixer = new AudioMixer(mixerName);
-        mixer.AddGroup(HouseUi.EffectsGroup, "SFXVolume");
+        AudioMixer mixer = PackedContent.Mixer();
         mixer.SetFloat("SFXVolume", Preferences.GetInt("SFX", 1) == 1 ? 0f : AudioMixer.SilentDecibels);
         var effects = new SceneObject("SoundController");
         SoundController sounds = effects.AddComponent<SoundController>();

@@ -37,6 +37,57 @@ public sealed class HouseSoundsTests
         });
     }
 
+    [Fact]
+    public async Task AfterAMiniGameTheMusicSwitchStillSilencesTheHouseMusicAndBringsItBack()
+    {
+        // One grown pet of each kind that unlocks a game, the colouring game's among them.
+        SaveSeed seed = new SaveSeed().Grown("cat", -4f).Grown("puppy", -2f).Grown("cow", 0f).Grown("elephant", 2f).Grown("horse", 4f)
+            .Set("GamesUnlocked", "1").Set("ToiletTimeout", "900");
+        await PagePlay.Play("music-switch-after-game", seed, async play =>
+        {
+            await play.TapDrawn("PlayButton|");
+            await play.WaitForSound("HouseMusic");
+            await ThereAndBack(play);
+
+            // Off: the music playing now stops on the page, and stays silent over the next visit to a game.
+            double off = await play.PageTime();
+            await play.TapDrawn("MusicButton|");
+            await WaitForMusic(play, "stop", off);
+            await ThereAndBack(play);
+            Assert.DoesNotContain(await play.Sounds(), s => s.Op == "play" && s.Clip == "HouseMusic" && s.At > off);
+
+            // On again: the house music comes back where it is.
+            double on = await play.PageTime();
+            await play.TapDrawn("MusicButton|");
+            await WaitForMusic(play, "play", on);
+        });
+    }
+
+    /// <summary>Into the colouring game from the games list and home again with the back key.</summary>
+    private static async Task ThereAndBack(PagePlay play)
+    {
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+        while ((await play.FindDrawn("GameCard|Drawing")).Count == 0)
+        {
+            Assert.True(DateTime.UtcNow < end, "the games list did not open; drawn: " + await play.DrawnNames());
+            await play.TapDrawn("GamesButton|");
+            await Task.Delay(1000);
+        }
+
+        await play.TapDrawn("GameCard|Drawing");
+        await play.WaitPastAd();
+        await play.WaitForStill("DrawingThumb|House", TimeSpan.FromSeconds(30));
+        await play.Escape();
+        await play.WaitPastAd();
+        await play.WaitForStill("GamesButton|", TimeSpan.FromSeconds(30));
+        await play.WaitForStill("MusicButton|");
+    }
+
+    private static Task WaitForMusic(PagePlay play, string op, double since) =>
+        PagePlay.WaitUntil(
+            async () => (await play.Sounds()).Any(s => s.Op == op && s.Clip == "HouseMusic" && s.At > since),
+            async () => $"the house music got no '{op}' from the switch; heard: " + string.Join(", ", (await play.Sounds()).Where(s => s.At > since).Select(s => s.ToString())));
+
     /// <summary>
     /// A page x well away from everything in view that seats, holds or dresses a dropped pet (the cat stops
     /// wherever its walk ended, maybe beside the toilet or the toy box), and clear of the sides, where a

@@ -39,7 +39,7 @@ public static class BasketballScene
     {
         SceneNames.Define();
         (Camera camera, CameraShake shake) = BuildCamera();
-        MinigameStandIns.Build("BasketballMixer", dragThreshold: true);
+        MinigameStandIns.Build(dragThreshold: true);
 
         var controllerObject = new SceneObject(ControllerName);
         controllerObject.SetActive(false);

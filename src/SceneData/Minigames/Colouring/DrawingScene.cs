@@ -54,7 +54,7 @@ public static class DrawingScene
     public static void Build(Scene scene)
     {
         SceneNames.Define();
-        MinigameStandIns.Build("ColoringMixer");
+        MinigameStandIns.Build();
 
         var controllerObject = new SceneObject(ControllerName);
         controllerObject.SetActive(false);

@@ -42,7 +42,7 @@ public static class FootballScene
     {
         SceneNames.Define();
         FootballCamera camera = BuildCamera();
-        MinigameStandIns.Build("FootballMixer");
+        MinigameStandIns.Build();
         BuildPitch();
 
         var musicObject = new SceneObject("FootballMusic");

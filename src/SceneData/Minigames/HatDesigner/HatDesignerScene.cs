@@ -51,7 +51,7 @@ public static class HatDesignerScene
     public static void Build(Scene scene)
     {
         SceneNames.Define();
-        MinigameStandIns.Build("PetHatMixer");
+        MinigameStandIns.Build();
 
         var controllerObject = new SceneObject(ControllerName);
         controllerObject.SetActive(false);

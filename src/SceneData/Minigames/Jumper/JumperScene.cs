@@ -40,7 +40,7 @@ public static class JumperScene
     {
         SceneNames.Define();
         Camera camera = BuildCamera();
-        Sound[] sets = MinigameStandIns.Build("JumperMixer").sounds;
+        Sound[] sets = MinigameStandIns.Build().sounds;
 
         var controllerObject = new SceneObject(ControllerName);
         controllerObject.SetActive(false);

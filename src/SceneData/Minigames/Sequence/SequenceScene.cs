@@ -51,7 +51,7 @@ public static class SequenceScene
     {
         SceneNames.Define();
         Camera camera = MinigameStandIns.MainCamera(new Vector3(0f, 2.5f, -10f), 5f, Palette.Sky);
-        MinigameStandIns.Build("SequenceMixer");
+        MinigameStandIns.Build();
 
         var controllerObject = new SceneObject(ControllerName);
         controllerObject.SetActive(false);
