@@ -80,8 +80,8 @@ public static class HouseTuning
     public const float MilkBottleFirstDelay = 4f;
 
     // Shop: eighteen slots laid out in the 1920 x 1080 frame the shop controller's own slot positions
-    // use (its four moved slots sit in the middle row at y = -600), scaled down to the 1280-wide screen.
-    public static readonly float ShopFrameScale = SceneNames.LayoutWidth / 1920f;
+    // use (its four moved slots sit in the middle row at y = -600), scaled to fit the screen it has.
+    public static readonly Vector2 ShopFrame = new(1920f, 1080f);
     public static readonly float[] ShopColumnX = [215f, 505f, 795f, 1084f, 1375f, 1665f];
     public static readonly float[] ShopRowY = [-260f, ShopController.SlotY, -940f];
 

@@ -125,8 +125,9 @@ public static class HouseUi
         ShopController shop = window.SceneObject.AddComponent<ShopController>();
         open.OnClick.AddPersistentListener(world, nameof(World.Shop));
 
-        RectTransform row = Ui.Rect("Slots", window.SceneObject, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
-        row.LocalScale = new Vector3(HouseTuning.ShopFrameScale);
+        // The slots stand in a frame of the controller's own coordinates, kept whole on any screen.
+        RectTransform row = Ui.Centred("Slots", window.SceneObject, Vector2.Zero, HouseTuning.ShopFrame);
+        row.SceneObject.AddComponent<FitInside>().frameSize = HouseTuning.ShopFrame;
         ShopItemData[] slots = Enum.GetValues<ShopItem>().Select(item => Slot(row.SceneObject, shop, item)).ToArray();
         Button close = Ui.IconButton(ShopCloseName, window.SceneObject, new Vector2(1f, 1f), new Vector2(-70f, -60f), new Vector2(100f, 80f), HouseTuning.Button, Icon.Close, () => { });
         close.OnClick.AddPersistentListener(world, nameof(World.ShopClose));

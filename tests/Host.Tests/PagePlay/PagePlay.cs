@@ -403,6 +403,9 @@ internal sealed class PagePlay : IAsyncDisposable
         await Drag(from, to, steps, heldBack, () => Page.Mouse.DownAsync(), p => Page.Mouse.MoveAsync(p.X, p.Y), release ? () => Page.Mouse.UpAsync() : null);
     }
 
+    /// <summary>A tap as <paramref name="viewport"/>'s screen takes one: by finger, or a mouse click.</summary>
+    public Task Tap(Viewport viewport, (float X, float Y) at) => viewport.ByTouch ? TouchTap(at) : Click(at);
+
     /// <summary>A finger's tap through the browser's touch input (touch pointer ids, as a phone sends).</summary>
     public async Task TouchTap((float X, float Y) at)
     {
@@ -607,4 +610,25 @@ internal sealed record Viewport(int Width, int Height, float DeviceScale = 1f)
 
     /// <summary>The same phone held upright.</summary>
     public static readonly Viewport PhonePortrait = new(390, 844, 3f);
+
+    /// <summary>A tablet of 4:3, held sideways.</summary>
+    public static readonly Viewport Tablet = new(1024, 768, 2f);
+
+    /// <summary>A wider tablet, held sideways.</summary>
+    public static readonly Viewport WideTablet = new(1180, 820, 2f);
+
+    /// <summary>The screens a child plays on, by name: the phone and the tablets by finger, the desktop by mouse.</summary>
+    public static readonly IReadOnlyDictionary<string, Viewport> Screens = new Dictionary<string, Viewport>
+    {
+        ["phone"] = PhoneLandscape,
+        ["tablet"] = Tablet,
+        ["wide tablet"] = WideTablet,
+        ["desktop"] = Desktop,
+    };
+
+    /// <summary>A finger's screen (more device pixels than CSS pixels) is tapped by touch, the desktop by mouse.</summary>
+    public bool ByTouch => DeviceScale > 1f;
+
+    /// <summary>Whether <paramref name="d"/> is drawn whole on this page.</summary>
+    public bool Holds(Drawn d) => d.X >= 0f && d.Y >= 0f && d.Right <= Width && d.Bottom <= Height;
 }
