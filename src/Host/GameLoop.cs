@@ -36,6 +36,9 @@ public sealed class GameLoop : IDisposable
 
     public EngineRuntime? Runtime { get; private set; }
 
+    /// <summary>The wall clock the game reads.</summary>
+    public HostClock WallClock { get; } = new();
+
     public bool HasQuit => Runtime?.HasQuit ?? false;
 
     public long Frames { get; private set; }
@@ -69,6 +72,7 @@ public sealed class GameLoop : IDisposable
                 Folders = folders,
                 Device = new DeviceProfile { Platform = RuntimePlatform.Android },
                 Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight },
+                WallClock = WallClock,
             });
 
             // The engine thread keeps its frames while an autosave goes to disk.

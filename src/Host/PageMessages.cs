@@ -24,6 +24,7 @@ internal static class PageMessages
         public const string Answer = "answer";
         public const string LinkBack = "link-back";
         public const string Stall = "stall";
+        public const string PassTime = "pass-time";
     }
 
     /// <summary>What the host sends.</summary>

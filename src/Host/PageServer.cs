@@ -272,9 +272,13 @@ public sealed class PageServer : IAsyncDisposable
                     int ms = Math.Clamp(root.GetProperty("ms").GetInt32(), 0, 2000);
                     loop.Post(_ => Thread.Sleep(ms));
                     break;
+                case PageMessages.ToHost.PassTime when options.PageProbe:
+                    double seconds = Math.Clamp(root.GetProperty("seconds").GetDouble(), 0d, 86400d);
+                    loop.WallClock.MoveOn(TimeSpan.FromSeconds(seconds));
+                    break;
                 case PageMessages.ToHost.Visible:
                     bool visible = root.GetProperty("v").GetBoolean();
-                    loop.Post(runtime => runtime.Pause(!visible));
+                    loop.Post(runtime => Away(runtime, !visible));
                     break;
             }
         }
@@ -300,6 +304,23 @@ public sealed class PageServer : IAsyncDisposable
 
         float shrink = MathF.Min(1f, MaxScreenSide / MathF.Max(width, height));
         return (Math.Max(16, (int)MathF.Round(width * shrink)), Math.Max(16, (int)MathF.Round(height * shrink)));
+    }
+
+    // As a phone does when the person leaves the game and comes back: the game pauses, and the native
+    // layer tells the app it went to the background, then that it is coming back to the foreground.
+    private static void Away(Engine.Hosting.EngineRuntime runtime, bool away)
+    {
+        Platform.Android.AndroidLayer layer = Platform.Android.AndroidLayer.Current;
+        if (away)
+        {
+            runtime.Pause(true);
+            layer.EnterBackground();
+        }
+        else
+        {
+            layer.EnterForeground();
+            runtime.Pause(false);
+        }
     }
 
     private static void Pointer(string kind, int id, Vector2 position)

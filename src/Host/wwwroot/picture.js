@@ -26,7 +26,7 @@ window.PageWire = Object.freeze({
   TAG: 't',
   TO_HOST: {
     SIZE: 'size', DOWN: 'down', MOVE: 'move', UP: 'up', CANCEL: 'cancel', KEY: 'key', VISIBLE: 'visible',
-    DRAWN: 'drawn', ANSWER: 'answer', LINK_BACK: 'link-back', STALL: 'stall',
+    DRAWN: 'drawn', ANSWER: 'answer', LINK_BACK: 'link-back', STALL: 'stall', PASS_TIME: 'pass-time',
   },
   TO_PAGE: { DIALOG: 'dialog', DIALOG_CLOSED: 'dialog-closed', VIDEO: 'video', LINK: 'link', ENDED: 'ended', PROBE: 'probe', SOUND: 'sound' },
 });

@@ -53,6 +53,8 @@
       find(prefix) { return probe.items.filter(item => item.tex.startsWith(prefix)); },
       // Holds the engine's frames back for ms, so the inputs sent meanwhile reach it within one frame.
       stall(ms) { window.petHouse.send(window.PageWire.TO_HOST.STALL, { ms }); },
+      // Lets seconds of the game's wall clock pass at once (a long visit away, without waiting it out).
+      passTime(seconds) { window.petHouse.send(window.PageWire.TO_HOST.PASS_TIME, { seconds }); },
     };
     window.pageProbe = probe;
   }

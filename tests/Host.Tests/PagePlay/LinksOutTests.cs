@@ -29,4 +29,28 @@ public sealed class LinksOutTests
             await play.WaitForDrawn("cat-Egg");
         });
     }
+
+    [Fact]
+    public async Task AStoreVisitOfMoreThanFiveSecondsFromTheRateStarPaysThirtyCoinsOnceAndTheStarGoes()
+    {
+        await PagePlay.Play("links-rate-star", new SaveSeed().Coins(10), async play =>
+        {
+            ILocator link = play.Page.Locator("#link");
+            await play.TapDrawn("PlayButton|");
+            await play.WaitForDrawn("text:10");
+            await play.TapDrawn("RateStar|");
+            await play.AnswerGateAsync();
+            await link.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 10000 });
+            Assert.StartsWith("market://details?id=", await play.Page.Locator("#link-url").TextContentAsync(), StringComparison.Ordinal);
+
+            // Seven seconds at the store page, then back: the coins fly to the counter and the star is gone.
+            await play.PassTime(TimeSpan.FromSeconds(7));
+            await play.Page.Locator("#link-back").ClickAsync();
+            await play.WaitForDrawn("text:40", TimeSpan.FromSeconds(20));
+            await play.WaitForGone("RateStar|");
+
+            IReadOnlyDictionary<string, string> save = await play.QuitAsync();
+            Assert.Equal("40", save["Coins"]);
+        });
+    }
 }

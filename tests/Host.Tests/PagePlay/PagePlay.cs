@@ -493,6 +493,9 @@ internal sealed class PagePlay : IAsyncDisposable
     /// <summary>Asks the host to stall its engine loop for <paramref name="ms"/>: what the page sends meanwhile lands before one frame.</summary>
     public Task HoldFrames(int ms) => Page.EvaluateAsync("ms => window.pageProbe.stall(ms)", ms);
 
+    /// <summary>Lets <paramref name="time"/> of the game's wall clock pass at once (a person away that long).</summary>
+    public Task PassTime(TimeSpan time) => Page.EvaluateAsync("s => window.pageProbe.passTime(s)", time.TotalSeconds);
+
     // Quitting --------------------------------------------------------------------------------
 
     /// <summary>
