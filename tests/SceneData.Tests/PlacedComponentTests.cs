@@ -45,7 +45,6 @@ public sealed class PlacedComponentTests
         ["PetHouse.Game.House.Room.Decoratable"] = "marks an object that could be decorated; no object of this game is one, and the house never switches decorate mode on",
         ["PetHouse.Game.House.Room.DecorateObject"] = "the touch target of decorate mode, which the house never switches on; no object of this game can be decorated",
         ["PetHouse.Game.House.Room.DestroyObject"] = "it acts only when DestroyAfter is called; game code calls only the staggered particles, the treadmill's timer and the flush callback by name, and no scene event of this game is bound to it",
-        ["PetHouse.Game.House.Room.Foreground"] = "the room's geometry builder; the house scene builder sizes the floor, walls and boundary colliders itself, from the same room extent",
         ["PetHouse.Game.House.Room.MirrorTargetMovement"] = "a follower for effect objects; every effect of this game is a child of what it plays over, so none has a moving target to copy",
         ["PetHouse.Game.House.Room.PositionAtCameraEdge"] = "it places its object at the view's edge once, at start; the house's edge controls ride on the camera instead and stay at the sides as the view moves",
         ["PetHouse.Game.House.Room.Trajectory"] = "it holds the jumper's obstacle records and has no behaviour of its own; nothing in the jumper reads it",

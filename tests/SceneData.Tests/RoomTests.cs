@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Mathematics;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Pets;
 using Quoxabee;
@@ -8,7 +9,7 @@ using Xunit;
 
 namespace SceneData.Tests;
 
-/// <summary>The room holds its pets: one heading past any edge of the floor stays on it.</summary>
+/// <summary>The room's geometry, and the room holds its pets: one heading past any edge of the floor stays on it.</summary>
 public sealed class RoomTests
 {
     [Theory]
@@ -43,6 +44,25 @@ public sealed class RoomTests
         pet.destination = new Vector2(0f, 1.5f);
         pet.SetState(AnimalState.Walking, true);
         Assert.True(game.StepUntil(() => pet.Transform.Position.X < World.instance.rightWall.Transform.Position.X - 1f, 10f));
+    }
+
+    [Fact]
+    public void TheRoomsGeometryIsPublishedAndItsBoundsMeetTheFloorsEdges()
+    {
+        using var game = new GameRun();
+        HouseWithACatAt(game, "0.00");
+        Assert.Equal(HouseTuning.RoomHalfWidth, World.sceneLength, 3);
+        Assert.Equal(HouseTuning.FloorDepth, World.sceneDepth, 3);
+        Assert.Equal(0f, World.sideWallAngleTan);
+        Assert.Equal(0f, World.sideWallAngleRads);
+
+        // Sized from that geometry: the floor's top at height 0, the back at the floor's depth, the sides at its ends.
+        Bounds Of(string name) => Engine.Core.SceneObject.Find(name)!.GetComponent<Engine.Physics.BoxCollider>()!.Bounds;
+        Assert.Equal(0f, Of("Bottom").Max.Y, 3);
+        Assert.Equal(HouseTuning.FloorDepth, Of("BoundsBack").Min.Z, 3);
+        Assert.Equal(-HouseTuning.RoomHalfWidth, Of("BoundsLeft").Max.X, 3);
+        Assert.Equal(HouseTuning.RoomHalfWidth, Of("BoundsRight").Min.X, 3);
+        Assert.Equal(0f, Of("BoundsFront").Max.Z, 3);
     }
 
     private static AnimalBehaviour HouseWithACatAt(GameRun game, string x)

@@ -187,10 +187,9 @@ public static class HouseScene
             window.AddComponent<Decoration>().width = WindowHalfWidth;
         }
 
+        // The floor's box, the back's and the sides' are sized by the room's geometry at start.
         var floor = new SceneObject("Bottom", room) { Tag = SceneNames.BottomTag, Layer = SceneNames.RoomLayerIndex };
-        floor.Transform.Position = new Vector3(0f, -HouseTuning.FloorThickness / 2f, HouseTuning.FloorDepth / 2f);
-        BoxCollider floorBox = floor.AddComponent<BoxCollider>();
-        floorBox.Size = new Vector3(width, HouseTuning.FloorThickness, HouseTuning.FloorDepth);
+        floor.AddComponent<BoxCollider>();
         var floorArt = new SceneObject("FloorArt", floor) { Layer = SceneNames.RoomLayerIndex };
         floorArt.Transform.Position = new Vector3(0f, -0.5f, 0f);
         SpriteRenderer floorSprite = floorArt.AddComponent<SpriteRenderer>();
@@ -204,18 +203,26 @@ public static class HouseScene
         // The edges of the floor are solid, so a pet pushed there turns round instead of falling off.
         // The side walls stand only at the back: a pet left outside when the room narrows walks back in.
         float t = HouseTuning.BoundsThickness;
-        Bounds(room, "BoundsFront", new Vector3(0f, 4f, -t / 2f), new Vector3(width + 2f * t, 8f, t));
-        Bounds(room, "BoundsBack", new Vector3(0f, 4f, HouseTuning.FloorDepth + t / 2f), new Vector3(width + 2f * t, 8f, t));
-        Bounds(room, "BoundsLeft", new Vector3(-(width + t) / 2f, 4f, HouseTuning.FloorDepth / 2f), new Vector3(t, 8f, HouseTuning.FloorDepth));
-        Bounds(room, "BoundsRight", new Vector3((width + t) / 2f, 4f, HouseTuning.FloorDepth / 2f), new Vector3(t, 8f, HouseTuning.FloorDepth));
+        Bounds(room, "BoundsFront", new Vector3(0f, 4f, -t / 2f)).Size = new Vector3(width + 2f * t, 8f, t);
+
+        // The room's geometry: as long and deep as the floor, its side walls straight up.
+        var geometry = new SceneObject("Foreground", room) { Layer = SceneNames.RoomLayerIndex };
+        Foreground foreground = geometry.AddComponent<Foreground>();
+        foreground.sceneLength = HouseTuning.RoomHalfWidth / 5f;
+        foreground.sceneDepth = HouseTuning.FloorDepth / 10f;
+        foreground.sideWallAngle = 0f;
+        foreground.bottomCollider = floor;
+        foreground.backCollider = Bounds(room, "BoundsBack", Vector3.Zero).SceneObject;
+        foreground.leftCollider = Bounds(room, "BoundsLeft", Vector3.Zero).SceneObject;
+        foreground.rightCollider = Bounds(room, "BoundsRight", Vector3.Zero).SceneObject;
         return (left, right);
     }
 
-    private static void Bounds(SceneObject room, string name, Vector3 centre, Vector3 size)
+    private static BoxCollider Bounds(SceneObject room, string name, Vector3 at)
     {
         var bounds = new SceneObject(name, room) { Tag = SceneNames.BoundsTag, Layer = SceneNames.RoomLayerIndex };
-        bounds.Transform.Position = centre;
-        bounds.AddComponent<BoxCollider>().Size = size;
+        bounds.Transform.Position = at;
+        return bounds.AddComponent<BoxCollider>();
     }
 
     private static SceneObject Wall(SceneObject room, string name, float x)

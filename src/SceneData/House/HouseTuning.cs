@@ -25,7 +25,6 @@ public static class HouseTuning
     public const float PlayPulseFrequency = 3f;
     public const float PlayPulseAmplitude = 0.05f;
     public const float FloorDepth = 6f;
-    public const float FloorThickness = 0.2f;
     public const float BoundsThickness = 2f;
 
     // Eggs and newborns.
