@@ -29,6 +29,9 @@ public sealed class WebRequestDownload
         AutomaticDecompression = DecompressionMethods.None,
         AllowAutoRedirect = true,
         UseCookies = false,
+        // A chunk that does not match its size line is a cut, never data (the client's reader lets some pass).
+        PlaintextStreamFilter = static (context, _) => ValueTask.FromResult<Stream>(
+            context.NegotiatedHttpVersion.Major == 1 ? new ChunkCheckStream(context.PlaintextStream) : context.PlaintextStream),
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -585,9 +588,30 @@ public sealed class WebRequestDownload
                         else
                         {
                             Log.Warning("WebRequestDownload - \"" + owner.localName + "\" download failed!\nMessage:" + e.Message);
+                            KeepWholeChunks(e);
                             Fail(ErrorCodeEnum.DownloadError, null);
                         }
                     }
+                }
+            }
+        }
+
+        /// <summary>
+        /// After chunks that did not match their size lines, only the bytes of the whole chunks before
+        /// them stay for a resume: what came after the last good chunk may be framing taken as data.
+        /// </summary>
+        private void KeepWholeChunks(Exception e)
+        {
+            for (Exception? inner = e; inner is not null; inner = inner.InnerException)
+            {
+                if (inner is ChunkMismatchException mismatch)
+                {
+                    if (fs is not null && fs.Position > Kept + mismatch.Confirmed)
+                    {
+                        fs.Position = Kept + mismatch.Confirmed;
+                    }
+
+                    return;
                 }
             }
         }

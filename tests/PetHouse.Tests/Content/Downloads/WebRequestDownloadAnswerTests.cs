@@ -113,6 +113,84 @@ public sealed class WebRequestDownloadAnswerTests : IDisposable
         Assert.Equal(whole ? body : "the good file"u8.ToArray(), File.ReadAllBytes(Target));
     }
 
+    public static TheoryData<string, bool> ChunkedAnswers() => new()
+    {
+        // what the second of two chunks does             the file arrives whole at once
+        { "is one byte shorter than its size line", false },
+        { "is one byte longer than its size line", false },
+        { "ends its data with a bare LF", false },
+        { "has a size line that is not a number", false },
+        { "is followed by the last chunk without its closing line", false },
+        { "carries an extension, and a trailer follows", true },
+    };
+
+    /// <summary>
+    /// A chunk that does not match its size line is a cut: the target stays, only bytes of whole
+    /// chunks are kept, and the resume that follows makes exactly the server's file.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ChunkedAnswers))]
+    public void AChunkThatDoesNotMatchItsSizeLineIsACutNeverData(string what, bool whole)
+    {
+        byte[] body = server.Body;
+        var wire = new List<byte>(Encoding.ASCII.GetBytes(Ok + "Last-Modified: Sun, 01 Jun 2025 12:00:00 GMT\r\nTransfer-Encoding: chunked\r\n\r\n"));
+        void Text(string text) => wire.AddRange(Encoding.ASCII.GetBytes(text));
+        void Data(int from, int to) => wire.AddRange(body[from..to]);
+        Text(Chunk(3000));
+        Data(0, 3000);
+        Text("\r\n");
+        switch (what)
+        {
+            case "is one byte shorter than its size line":
+                Text(Chunk(3000));
+                Data(3000, 5999);
+                Text("\r\n0\r\n\r\n");
+                break;
+            case "is one byte longer than its size line":
+                Text(Chunk(2999));
+                Data(3000, 6000);
+                Text("\r\n0\r\n\r\n");
+                break;
+            case "ends its data with a bare LF":
+                Text(Chunk(3000));
+                Data(3000, 6000);
+                Text("\n0\r\n\r\n");
+                break;
+            case "has a size line that is not a number":
+                Text("g0\r\n");
+                Data(3000, 6000);
+                Text("\r\n0\r\n\r\n");
+                break;
+            case "is followed by the last chunk without its closing line":
+                Text(Chunk(3000));
+                Data(3000, 6000);
+                Text("\r\n0\r\n");
+                break;
+            default:
+                Text("bb8 ; part=two\r\n");
+                Data(3000, 6000);
+                Text("\r\n0\r\nX-Sum: 1\r\n\r\n");
+                break;
+        }
+
+        byte[] answer = [.. wire];
+        server.Next((stream, cancel) => stream.WriteAsync(answer, cancel).AsTask());
+
+        WebRequestDownload download = Fetch();
+
+        Assert.Equal(whole ? Code.None : Code.DownloadError, download.errorCode);
+        Assert.Equal(whole ? body : "the good file"u8.ToArray(), File.ReadAllBytes(Target));
+        if (!whole)
+        {
+            byte[] kept = File.ReadAllBytes(Target + WebRequestDownload.TEMP_EXTENSION_NAME)[..^WebRequestDownload.FILE_LAST_MODIFIED_SIZE];
+            Assert.Equal(body[..kept.Length], kept);
+            Assert.InRange(kept.Length, 3000, what.StartsWith("is followed", StringComparison.Ordinal) ? 6000 : 3000);
+
+            Assert.Equal(Code.None, Fetch().errorCode);
+            Assert.Equal(body, File.ReadAllBytes(Target));
+        }
+    }
+
     [Fact]
     public void A206FromByteZeroToAPlainRequestStartsTheFileAfreshInsteadOfAfterTheKeptBytes()
     {
