@@ -209,7 +209,9 @@ public static class StockDialogTemplates
         SceneObject c = container.SceneObject;
         Image close = DialogArt.CloseButton(c, CloseName, new Vector2(size.X / 2f - 40f, size.Y / 2f - 40f));
         var dialog = Panel<ViewScreenPhotoScript>(root, container, mask, close);
-        dialog.photo = Picture(c, "photo", landscape ? new Vector2(-120f, 0f) : new Vector2(0f, 140f), landscape ? new Vector2(680f, 400f) : new Vector2(500f, 600f));
+        // The photo's room: a square picture at its full size fits it.
+        dialog.photoSlot = landscape ? new Vector2(680f, 544f) : new Vector2(544f, 544f);
+        dialog.photo = Picture(c, "photo", landscape ? new Vector2(-120f, 0f) : new Vector2(0f, 120f), dialog.photoSlot);
         Vector2 first = landscape ? new Vector2(360f, 120f) : new Vector2(0f, -240f);
         Vector2 step = landscape ? new Vector2(0f, -120f) : new Vector2(0f, -100f);
         dialog.showBtn = Entry(c, "showBtn", first, DialogArt.Sky);

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Storage;
 using PetHouse.CommonUI.Dialogs;
@@ -64,6 +65,47 @@ public sealed class PhotoDialogPlayTests
         play.Tap(In(viewer, "shareBtn"));
         BackFromOutside(play);
         Assert.Equal(1, gifts);
+    }
+
+    /// <summary>The picture's own size where it fits (a square one), else fitted; the plate on screen and the photo on the plate.</summary>
+    [Theory]
+    [InlineData(1280, 720, 1920, 1080)]
+    [InlineData(1280, 720, 800, 800)]
+    [InlineData(1280, 720, 400, 300)]
+    [InlineData(1024, 768, 1920, 1080)]
+    [InlineData(1024, 768, 1080, 1920)]
+    [InlineData(2532, 1170, 1920, 1080)]
+    [InlineData(2532, 1170, 3000, 3000)]
+    [InlineData(1170, 2532, 1080, 1920)]
+    public void TheScreenshotLiesOnItsPlateAndThePlateOnTheScreen(int screenWidth, int screenHeight, int photoWidth, int photoHeight)
+    {
+        using Play play = Play.House();
+        Engine.Device.Screen.SetResolution(screenWidth, screenHeight);
+        play.Game.Step();
+        Texture shot = DialogArt.Picture("shot", DialogArt.Sky, photoWidth, photoHeight);
+        ViewScreenPhotoScript viewer = ViewScreenPhotoManager.Show(shot, null, null, null, null, null, null, null)!;
+        play.Game.StepSeconds(1.5f);
+
+        Rect plate = Play.DrawnItems(viewer.container!.SceneObject).First(v => v.Source is Component c && c.SceneObject == viewer.container.SceneObject).ScreenRect;
+        Rect photo = Play.ScreenRectOf(viewer.photo!.SceneObject);
+        Assert.True(plate.X >= -0.5f && plate.Y >= -0.5f && plate.XMax <= screenWidth + 0.5f && plate.YMax <= screenHeight + 0.5f, $"the plate {plate} leaves the screen");
+        Assert.True(photo.X >= plate.X && photo.Y >= plate.Y && photo.XMax <= plate.XMax && photo.YMax <= plate.YMax, $"the photo {photo} hangs past its plate {plate}");
+        Assert.Equal((float)photoWidth / photoHeight, photo.Width / photo.Height, 2);
+    }
+
+    [Theory]
+    // A square picture keeps its size (0.68 of it, in a container grown by its side over 800).
+    [InlineData(800f, 800f, 1f, 544f, 544f)]
+    [InlineData(400f, 400f, 0.5f, 544f, 544f)]
+    // A wide one is fitted into its slot; the container grows only as far as the screen allows.
+    [InlineData(1920f, 1080f, 1.28f, 680f, 382.5f)]
+    [InlineData(1200f, 900f, 1.125f, 680f, 510f)]
+    public void TheViewersSizesAreThePicturesWhereTheyFit(float w, float h, float scale, float photoWidth, float photoHeight)
+    {
+        (System.Numerics.Vector3 s, System.Numerics.Vector2 p) = ViewScreenPhotoScript.Fit(new(w, h), new(1000f, 560f), new(1280f, 720f), new(680f, 544f));
+        Assert.Equal(scale, s.X, 3);
+        Assert.Equal(photoWidth, p.X, 1);
+        Assert.Equal(photoHeight, p.Y, 1);
     }
 
     [Fact]

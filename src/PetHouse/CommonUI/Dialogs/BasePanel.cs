@@ -23,6 +23,9 @@ public class BasePanel : Behaviour
     public Action? OnClosed;
     public Transform? mOrigin;
 
+    /// <summary>The container's scale at the end of the pop-in.</summary>
+    protected Vector3 openScale = Vector3.One;
+
     private bool closing;
 
     // Stock dialogs on screen now: the house keeps its touches off while one shows.
@@ -99,7 +102,7 @@ public class BasePanel : Behaviour
 
         if (container != null)
         {
-            yield return container.TweenLocalScale(Vector3.One, 0.5f).SetEase(Ease.OutBack).SetTarget(container).WaitForCompletion();
+            yield return container.TweenLocalScale(openScale, 0.5f).SetEase(Ease.OutBack).SetTarget(container).WaitForCompletion();
         }
 
         yield return DoBtnActions();

@@ -30,6 +30,9 @@ public sealed class ViewScreenPhotoScript : BasePanel
     public Action? mOnShareFinished;
     public Texture? mShowingPhoto;
 
+    /// <summary>The room the plate leaves the photo beside its entries, in the container's units.</summary>
+    public Vector2 photoSlot = new(680f, 544f);
+
     private QVApplication? subscribedTo;
 
     public void Show(Texture? showingPhoto, Texture? bubleGift, Action<Texture?>? onShowClicked, Action<Texture?>? onSaveClicked,
@@ -46,13 +49,13 @@ public sealed class ViewScreenPhotoScript : BasePanel
             photo.Texture = showingPhoto;
             if (showingPhoto != null && showingPhoto.Width > 0 && showingPhoto.Height > 0)
             {
-                float scale = Math.Min(showingPhoto.Width, showingPhoto.Height) / 800f;
+                (openScale, Vector2 size) = Fit(new Vector2(showingPhoto.Width, showingPhoto.Height), container?.SizeDelta ?? Vector2.Zero, mRectNode?.Rect.Size ?? Vector2.Zero, photoSlot);
                 if (container != null)
                 {
-                    container.LocalScale = new Vector3(scale);
+                    container.LocalScale = openScale;
                 }
 
-                ((RectTransform)photo.Transform).SizeDelta = new Vector2(showingPhoto.Width, showingPhoto.Height) * 0.68f / scale;
+                ((RectTransform)photo.Transform).SizeDelta = size;
             }
         }
 
@@ -74,6 +77,30 @@ public sealed class ViewScreenPhotoScript : BasePanel
         }
 
         StartRoutine(Open(tran));
+    }
+
+    /// <summary>
+    /// The container's scale and the photo's size for a picture of <paramref name="picture"/> pixels: the
+    /// container grows by the picture's smaller side over 800 and the photo is 0.68 of the picture, but the
+    /// plate (<paramref name="plate"/>) shrinks to stay on a screen of <paramref name="screen"/>, and the photo to
+    /// stay in its <paramref name="slot"/> on the plate, its shape kept.
+    /// </summary>
+    public static (Vector3 Scale, Vector2 Photo) Fit(Vector2 picture, Vector2 plate, Vector2 screen, Vector2 slot)
+    {
+        float grown = Math.Min(picture.X, picture.Y) / 800f;
+        float scale = grown;
+        if (plate.X > 0f && plate.Y > 0f && screen.X > 0f && screen.Y > 0f)
+        {
+            scale = Math.Min(scale, Math.Min(screen.X / plate.X, screen.Y / plate.Y));
+        }
+
+        Vector2 photo = picture * 0.68f / grown;
+        if (slot.X > 0f && slot.Y > 0f)
+        {
+            photo *= Math.Min(1f, Math.Min(slot.X / photo.X, slot.Y / photo.Y));
+        }
+
+        return (new Vector3(scale), photo);
     }
 
     public void OnWillEnterForeground()
