@@ -43,7 +43,11 @@ public sealed class StandInLimitsTests
 
         Assert.Equal(new[] { "file2", "file3", "file4" }, servers.PublisherEvents.Uploads.Select(u => u.FileName));
 
-        HttpResponseMessage big = await client.PostAsync(endpoint, Upload("big", 200 * 1024));
+        // As a careful client sends a large body: the refusal comes before the body, so the server's early
+        // close cannot cut the send.
+        using var bigRequest = new HttpRequestMessage(HttpMethod.Post, endpoint) { Content = Upload("big", 200 * 1024) };
+        bigRequest.Headers.ExpectContinue = true;
+        HttpResponseMessage big = await client.SendAsync(bigRequest);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, big.StatusCode);
         Assert.Equal(3, servers.Received(PublisherEventStandIn.DefaultName).Count);
         Assert.Equal(HttpStatusCode.OK, (await client.PostAsync(endpoint, Upload("after", 10))).StatusCode);

@@ -78,10 +78,10 @@ public sealed class MoreGamesButtonTests
                 while ((await play.FindDrawn(Face)).Count == 0)
                 {
                     Assert.True(DateTime.UtcNow < home, $"back {moment}: the child never got home; drawn: {await play.DrawnNames()}");
-                    if ((await play.FindDrawn("JumperHopRight|")).Count > 0)
+                    // In the game: back (again, should the game still be taking over the screen); a game
+                    // already on its way out is left to go.
+                    if (await play.WaitForStillOrGone("JumperHopRight|", TimeSpan.FromSeconds(30)) is not null)
                     {
-                        // In the game: back (again, should the game still be taking over the screen).
-                        await play.WaitForStill("JumperHopRight|", TimeSpan.FromSeconds(30));
                         await play.Escape();
                         for (DateTime left = DateTime.UtcNow + TimeSpan.FromSeconds(4); DateTime.UtcNow < left && (await play.FindDrawn("JumperHopRight|")).Count > 0;)
                         {

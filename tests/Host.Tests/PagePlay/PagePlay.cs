@@ -182,17 +182,34 @@ internal sealed class PagePlay : IAsyncDisposable
     /// that a page slow to draw is not taken for a still one. With <paramref name="sized"/> the box's size must hold
     /// too (a bar that grows about its middle has not settled while it grows).
     /// </summary>
-    public async Task<Drawn> WaitForStill(string prefix, TimeSpan? limit = null, TimeSpan? still = null, bool sized = false)
+    public async Task<Drawn> WaitForStill(string prefix, TimeSpan? limit = null, TimeSpan? still = null, bool sized = false) =>
+        (await WaitForStillOrGone(prefix, limit, still, sized, mayGo: false))!;
+
+    /// <summary>
+    /// <see cref="WaitForStill"/> for a thing that may be on its way out: null as soon as it is no longer drawn,
+    /// so a test racing a scene change does not wait on what already left.
+    /// </summary>
+    public Task<Drawn?> WaitForStillOrGone(string prefix, TimeSpan? limit = null) => WaitForStillOrGone(prefix, limit, null, false, mayGo: true);
+
+    private async Task<Drawn?> WaitForStillOrGone(string prefix, TimeSpan? limit, TimeSpan? still, bool sized, bool mayGo)
     {
         DateTime end = DateTime.UtcNow + (limit ?? DefaultWait);
         TimeSpan need = still ?? TimeSpan.FromSeconds(0.25);
         long needFrames = Math.Max(3, (long)(need.TotalSeconds * StillFramesPerSecond));
-        (long sinceFrame, Drawn last) = await WaitForDrawnInFrame(prefix, end);
+        if (await WaitForDrawnInFrame(prefix, end, mayGo) is not (long sinceFrame, Drawn last))
+        {
+            return null;
+        }
+
         DateTime since = DateTime.UtcNow;
         while (true)
         {
             await Task.Delay(100);
-            (long frame, Drawn now) = await WaitForDrawnInFrame(prefix, end);
+            if (await WaitForDrawnInFrame(prefix, end, mayGo) is not (long frame, Drawn now))
+            {
+                return null;
+            }
+
             // A beating button grows and shrinks about its middle: still is where its middle stays.
             bool same = Math.Abs(now.Centre.X - last.Centre.X) < 1f && Math.Abs(now.Centre.Y - last.Centre.Y) < 1f
                 && (!sized || (Math.Abs(now.W - last.W) < 1f && Math.Abs(now.H - last.H) < 1f));
@@ -217,7 +234,7 @@ internal sealed class PagePlay : IAsyncDisposable
     /// </summary>
     private const double StillFramesPerSecond = 20;
 
-    private async Task<(long Frame, Drawn Found)> WaitForDrawnInFrame(string prefix, DateTime end)
+    private async Task<(long Frame, Drawn Found)?> WaitForDrawnInFrame(string prefix, DateTime end, bool mayGo = false)
     {
         while (true)
         {
@@ -225,6 +242,11 @@ internal sealed class PagePlay : IAsyncDisposable
             if (Drawn.Around(parts) is { } found)
             {
                 return (frame, found);
+            }
+
+            if (mayGo)
+            {
+                return null;
             }
 
             Assert.True(DateTime.UtcNow < end, $"'{prefix}' was not drawn as wanted; drawn: {await DrawnNames()}");

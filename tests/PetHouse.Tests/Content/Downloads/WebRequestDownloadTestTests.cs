@@ -30,7 +30,7 @@ public sealed class WebRequestDownloadTestTests : IDisposable
         Assert.Equal(WebRequestDownload.ErrorCodeEnum.None, check.download!.errorCode);
         Assert.Equal(file, File.ReadAllBytes(Fetched));
         Assert.Contains(rig.Content.Game.LogEntries, e => System.Text.RegularExpressions.Regex.IsMatch(e.Text, @"^---->[1-9]\d*   [\d.]+KB/S  [\d.]+%$"));
-        Assert.True(rig.Content.Game.LogContains("KB/S  100%"), "no final progress line");
+        Assert.True(rig.Content.StepUntil(() => rig.Content.Game.LogContains("KB/S  100%")), "no final progress line");
         Assert.Equal(["/game/sample/1/AssetBundle/" + WebRequestDownloadTest.FileName], rig.Requested());
     }
 
@@ -40,7 +40,10 @@ public sealed class WebRequestDownloadTestTests : IDisposable
         new SceneObject("DownloadCheck").AddComponent<WebRequestDownloadTest>();
 
         Assert.True(rig.Content.StepUntil(() => rig.Content.Game.LogContains(WebRequestDownloadTest.Finished, LogLevel.Error)), "the check never finished");
-        Assert.Contains(rig.Content.Game.LogEntries, e => e.Level == LogLevel.Error && e.Text == nameof(WebRequestDownload.ErrorCodeEnum.NotFound));
+        // The code is logged from the transfer's own thread, which may still be on its way there.
+        Assert.True(
+            rig.Content.StepUntil(() => rig.Content.Game.LogEntries.Any(e => e.Level == LogLevel.Error && e.Text == nameof(WebRequestDownload.ErrorCodeEnum.NotFound))),
+            "the code was not logged");
         Assert.False(File.Exists(Fetched));
     }
 }
