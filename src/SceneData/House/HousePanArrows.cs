@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics2D;
 using Engine.Rendering;
 using SceneData.Art;
+using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure.Touches;
 
 namespace SceneData.House;
@@ -10,7 +11,7 @@ namespace SceneData.House;
 /// <summary>
 /// The two pan arrows at the sides of the house view: held, each moves the camera its way until the
 /// room's edge. They ride on the camera, so they stay at the sides wherever the view is, above the
-/// pets' heads and the house character.
+/// pets' heads and the house character, and keep to the view's sides at every aspect the page allows.
 /// </summary>
 public static class HousePanArrows
 {
@@ -22,19 +23,22 @@ public static class HousePanArrows
 
     private const float Size = 0.9f;
 
-    public static void Build(SceneObject camera, float halfWidth)
+    public static void Build(SceneObject camera)
     {
-        Arrow(camera, LeftName, "<", -(halfWidth - Size), -Speed);
-        Arrow(camera, RightName, ">", halfWidth - Size, Speed);
+        Arrow(camera, LeftName, Direction.Left, -Speed);
+        Arrow(camera, RightName, Direction.Right, Speed);
     }
 
-    private static void Arrow(SceneObject camera, string name, string label, float x, float speed)
+    private static void Arrow(SceneObject camera, string name, Direction side, float speed)
     {
         var go = new SceneObject(name, camera);
-        go.Transform.LocalPosition = new Vector3(x, 1.1f, 10f);
+        go.Transform.LocalPosition = new Vector3(0f, 1.1f, 10f);
+        StayAtViewSide place = go.AddComponent<StayAtViewSide>();
+        place.side = side;
+        place.inset = Size;
         SpriteRenderer art = go.AddComponent<SpriteRenderer>();
         int pixels = (int)(Size * Sprite.DefaultPixelsPerUnit);
-        art.Sprite = Icons.Button(label.Contains('<', StringComparison.Ordinal) ? Icon.Back : Icon.Forward, HouseTuning.PanArrow, pixels, pixels);
+        art.Sprite = Icons.Button(side == Direction.Left ? Icon.Back : Icon.Forward, HouseTuning.PanArrow, pixels, pixels);
         // In front of everything in the room (frames, hint bubbles, the front tufts): it is a control.
         art.SortingLayerName = SceneNames.ForegroundSorting;
         art.SortingOrder = 10;

@@ -158,7 +158,7 @@ public static class HouseScene
     {
         // The launch takes its listener away with it; the house hears from its camera.
         Camera camera = MinigameStandIns.MainCamera(HouseTuning.CameraPosition, HouseTuning.CameraSize, HouseTuning.Sky);
-        HousePanArrows.Build(camera.SceneObject, HouseTuning.CameraSize * 16f / 9f);
+        HousePanArrows.Build(camera.SceneObject);
         return (camera, camera.SceneObject.AddComponent<CameraMovement>());
     }
 
