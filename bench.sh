@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs every benchmark in Release (short jobs; the start runs three times on the real clock) and
-# ends with one table of the measurements against their goals, then measures the game's page in
-# headless Chromium beside a minimal page drawing the same quads. Extra arguments go to
+# ends with one table of the measurements against their goals, then the longest frame gap of every
+# way into and out of a scene, then measures the game's page in headless Chromium beside a minimal
+# page drawing the same quads. Extra arguments go to
 # BenchmarkDotNet (e.g. --filter '*HouseFrame*', --inProcess); with --filter the page is left out,
 # and --page runs only the page.
 set -euo pipefail
@@ -15,5 +16,6 @@ for arg in "$@"; do
 done
 dotnet run -c Release --project "$project" -- "${filter[@]}" "$@"
 if [[ "$page" == 1 ]]; then
+    dotnet run -c Release --no-build --project "$project" -- --scenes
     dotnet run -c Release --no-build --project "$project" -- --page
 fi

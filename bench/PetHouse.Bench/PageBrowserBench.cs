@@ -8,6 +8,7 @@ using Host;
 using Microsoft.Playwright;
 using PetHouse.Game.House;
 using SceneData.House;
+using static PetHouse.Bench.BenchHost;
 
 namespace PetHouse.Bench;
 
@@ -325,69 +326,12 @@ internal static class PageBrowserBench
 
     private static string Ms(double ms) => ms.ToString("0.0", CultureInfo.InvariantCulture) + " ms";
 
-    private static async Task<GameHost> StartHost(string data, int width, int height, bool headless)
-    {
-        // Its own servers: one on the default port would answer every other game started on this machine.
-        var options = new HostOptions { Port = FreePort(), ServersPort = FreePort(), DataFolder = data, Headless = headless, ScreenWidth = width, ScreenHeight = height };
-        return await GameHost.StartAsync(options, GameBoot.StartingIn(null)) ?? throw new InvalidOperationException("the host did not start");
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
-    private static Task<T> OnEngine<T>(GameHost host, Func<T> work)
-    {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        host.Loop.Post(_ =>
-        {
-            try
-            {
-                done.SetResult(work());
-            }
-            catch (Exception e)
-            {
-                done.SetException(e);
-            }
-        });
-        return done.Task.WaitAsync(TimeSpan.FromSeconds(20));
-    }
-
-    private static async Task WaitOnEngine(GameHost host, Func<bool> condition)
-    {
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-        while (!await OnEngine(host, condition))
-        {
-            if (DateTime.UtcNow > end)
-            {
-                throw new TimeoutException("the house did not open");
-            }
-
-            await Task.Delay(50);
-        }
-    }
-
     private static System.Numerics.Vector2 ScreenCentre(string name)
     {
         RectTransform rect = SceneObject.Find(name)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException(name + " is not in the scene");
         var corners = new System.Numerics.Vector3[4];
         rect.GetWorldCorners(corners);
         return new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
-
-    /// <summary>One adult pet of every kind in the store, as a child's house after a while.</summary>
-    private static bool SeedPets()
-    {
-        if (Quoxabee.Quoxabee.instance == null)
-        {
-            new SceneObject("Quoxabee").AddComponent<Quoxabee.Quoxabee>();
-        }
-
-        HouseRun.SeedPets();
-        return true;
     }
 
     /// <param name="Layered">Of the quads, how many the page copied from its still layers.</param>

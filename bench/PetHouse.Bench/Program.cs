@@ -9,6 +9,12 @@ if (args.Contains("--page"))
     return await PageBrowserBench.RunAsync(Console.Out);
 }
 
+// So are the scene changes: the host on its own engine thread, on the real clock.
+if (args.Contains("--scenes"))
+{
+    return await SceneChangeBench.RunAsync(Console.Out);
+}
+
 // Side measurements go to a folder of this run's own: an earlier or a parallel run's cannot pass for them.
 SideMeasure.ClaimFolder();
 try

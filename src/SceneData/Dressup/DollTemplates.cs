@@ -27,6 +27,7 @@ public static class DollTemplates
         foreach (string model in new[] { DQCommon.kModelWumbi, DQCommon.kModelWumbiM })
         {
             PackedResources.Register(DQCommon.NpcTemplateFolder + model, () => BuildDoll(model, sortingLayer));
+            DollAhead.Start(model);
         }
 
         foreach (EffectConfig row in EffectConfig.Dic().Values)
@@ -55,7 +56,7 @@ public static class DollTemplates
     {
         if (!Assets.TryGetValue(model, out SkeletonDataAsset? asset))
         {
-            asset = SkeletonDataAsset.FromData(DollSkeleton.Build(model));
+            asset = SkeletonDataAsset.FromData(DollAhead.Take(model));
             Assets[model] = asset;
         }
 

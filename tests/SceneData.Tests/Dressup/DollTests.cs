@@ -26,6 +26,26 @@ public sealed class DollTests : IDisposable
 
     public static TheoryData<string> Forms => [ModelBase.kModelWumbi, ModelBase.kModelWumbiM];
 
+    /// <summary>The skeleton painted ahead on a worker (while the game runs on) is the one painted on the engine thread, picture for picture.</summary>
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void TheDollPaintedAheadIsTheDollPaintedNow(string form)
+    {
+        SceneData.Dressup.DollAhead.Start(form);
+        game.Step(3);
+        SkeletonData ahead = SceneData.Dressup.DollAhead.Take(form);
+        SkeletonData now = DollSkeleton.Build(form);
+        Texture2D[] Pictures(SkeletonData data) => data.Atlases.SelectMany(a => a.Pages).Select(p => (Texture2D)p.Texture!).ToArray();
+        Texture2D[] painted = Pictures(ahead), expected = Pictures(now);
+        Assert.Equal(expected.Select(t => (t.Name, t.Width, t.Height)), painted.Select(t => (t.Name, t.Width, t.Height)));
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.True(expected[i].Pixels.AsSpan().SequenceEqual(painted[i].Pixels), expected[i].Name + " differs");
+        }
+
+        Assert.Equal(now.Slots.Select(s => s.Name), ahead.Slots.Select(s => s.Name));
+    }
+
     [Fact]
     public void AFreshDollOfEitherFormWearsItsOwnLookAndWritesNothing()
     {

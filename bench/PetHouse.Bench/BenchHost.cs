@@ -1,0 +1,65 @@
+using Engine.Core;
+using Host;
+
+namespace PetHouse.Bench;
+
+/// <summary>The host started inside the bench process, and work run on its engine thread.</summary>
+internal static class BenchHost
+{
+    /// <summary>The host on free ports of its own (one on the default port would answer every other game on this machine).</summary>
+    public static async Task<GameHost> StartHost(string data, int width, int height, bool headless)
+    {
+        var options = new HostOptions { Port = FreePort(), ServersPort = FreePort(), DataFolder = data, Headless = headless, ScreenWidth = width, ScreenHeight = height };
+        return await GameHost.StartAsync(options, GameBoot.StartingIn(null)) ?? throw new InvalidOperationException("the host did not start");
+    }
+
+    public static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    public static Task<T> OnEngine<T>(GameHost host, Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        host.Loop.Post(_ =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        });
+        return done.Task.WaitAsync(TimeSpan.FromSeconds(20));
+    }
+
+    public static async Task WaitOnEngine(GameHost host, Func<bool> condition, string what = "the house did not open")
+    {
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (!await OnEngine(host, condition))
+        {
+            if (DateTime.UtcNow > end)
+            {
+                throw new TimeoutException(what);
+            }
+
+            await Task.Delay(20);
+        }
+    }
+
+    /// <summary>One adult pet of every kind in the store, as a child's house after a while.</summary>
+    public static bool SeedPets()
+    {
+        if (Quoxabee.Quoxabee.instance == null)
+        {
+            new SceneObject("Quoxabee").AddComponent<Quoxabee.Quoxabee>();
+        }
+
+        HouseRun.SeedPets();
+        return true;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.WebSockets;
+using Engine.Core;
+using Engine.Scenes;
+using Host;
+using PetHouse.Game.Dressup.Scene;
+using PetHouse.Game.House;
+using PetHouse.Game.Minigames.Frame;
+using SceneData.House;
+
+namespace PetHouse.Bench;
+
+/// <summary>
+/// The longest the picture stands still on each way into and out of a scene: the host as a player
+/// runs it (its own engine thread on the real clock, a page open so every frame is encoded for it),
+/// a returning player's house with 19 pets, taken from the launch to the title, into the house, into
+/// every mini-game and the dress-up scene and back, and out to the title. A frame gap is the time
+/// between two frames the engine finished; at 60 frames a second it is 16.7 ms. Every way is taken
+/// twice: the first time runs code and paints art for the first time in the process, as a child's
+/// first go does; the second is every later go.
+/// </summary>
+internal static class SceneChangeBench
+{
+    public const double GoalMs = 50;
+
+    // What each way waits for after its last condition: the scene's first seconds of play.
+    private const double SettleSeconds = 1.5;
+
+    public static async Task<int> RunAsync(TextWriter output)
+    {
+        string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "?";
+        string data = Path.Combine(Path.GetTempPath(), "pethouse-bench-scenes-" + Guid.NewGuid().ToString("N"));
+        var gaps = new FrameGaps();
+        var rows = new List<(string Way, double First, double Again)>();
+        try
+        {
+            await using (GameHost seed = await BenchHost.StartHost(data, 1280, 720, headless: true))
+            {
+                await BenchHost.OnEngine(seed, BenchHost.SeedPets);
+            }
+
+            var first = new Dictionary<string, double>();
+            for (int round = 0; round < 2; round++)
+            {
+                await using GameHost host = await BenchHost.StartHost(data, 1280, 720, headless: false);
+                host.Loop.FrameCompleted += _ => gaps.Frame();
+                using var page = new ClientWebSocket();
+                using var stop = new CancellationTokenSource();
+                page.Options.SetRequestHeader("Origin", host.Address.TrimEnd('/'));
+                await page.ConnectAsync(new Uri(host.Address.Replace("http", "ws", StringComparison.Ordinal) + "ws"), stop.Token);
+                Task reading = Drain(page, stop.Token);
+                foreach ((string way, double ms) in await Tour(host, gaps))
+                {
+                    if (round == 0)
+                    {
+                        first[way] = ms;
+                    }
+                    else
+                    {
+                        rows.Add((way, first.GetValueOrDefault(way, double.NaN), ms));
+                    }
+                }
+
+                await stop.CancelAsync();
+                await reading.ContinueWith(_ => { }, TaskScheduler.Default);
+            }
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        output.WriteLine();
+        output.WriteLine($"Scene changes in the host with a page open (load average at the start: {load}; {Environment.ProcessorCount} cores): the longest frame gap");
+        output.WriteLine("on each way, the first time in the process and the next time.");
+        var table = new List<string[]> { new[] { "Way", "Largest gap, first time", "Largest gap, again", "Goal", "Result" } };
+        foreach ((string way, double firstMs, double againMs) in rows)
+        {
+            bool met = firstMs <= GoalMs && againMs <= GoalMs;
+            table.Add([way, Ms(firstMs), Ms(againMs), $"<= {GoalMs:0} ms", met ? "met" : "MISSED"]);
+        }
+
+        int[] widths = Enumerable.Range(0, table[0].Length).Select(c => table.Max(r => r[c].Length)).ToArray();
+        foreach ((string[] row, int index) in table.Select((r, i) => (r, i)))
+        {
+            output.WriteLine("| " + string.Join(" | ", row.Select((cell, c) => cell.PadRight(widths[c]))) + " |");
+            if (index == 0)
+            {
+                output.WriteLine("|" + string.Join("|", widths.Select(x => new string('-', x + 2))) + "|");
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Every way once, in a child's order, with its largest frame gap in milliseconds.</summary>
+    private static async Task<List<(string Way, double Ms)>> Tour(GameHost host, FrameGaps gaps)
+    {
+        var ways = new List<(string, double)>();
+        async Task Way(string name, Action start, Func<bool> arrived)
+        {
+            gaps.Begin();
+            if (start is not null)
+            {
+                await BenchHost.OnEngine(host, () =>
+                {
+                    start();
+                    return true;
+                });
+            }
+
+            await BenchHost.WaitOnEngine(host, arrived, "the way " + name + " did not arrive");
+            await Task.Delay(TimeSpan.FromSeconds(SettleSeconds));
+            ways.Add((name, gaps.End()));
+            Console.Error.WriteLine($"scene change {name}: {ways[^1].Item2:0.0} ms");
+        }
+
+        await Way("launch to title", () => { }, () => SceneObject.Find(HouseScene.PlayButtonName) is { ActiveInHierarchy: true });
+        await Way("title to house", () => World.instance!.StartGame(), InHouse);
+        foreach (MinigameEntry game in MinigameCatalogue.All)
+        {
+            string scene = SceneName(game.Scene);
+            await Way("house to " + scene, () => World.instance!.Play(game), () => SceneManager.ActiveScene.Name == scene && SceneObject.FindObjectOfType<MinigameFrame>() is not null);
+            await Way(scene + " to house", () => Engine.Input.Input.Feed.KeyPress(Engine.Input.KeyCode.Escape), InHouse);
+        }
+
+        string dress = SceneName(Scenes.Vorlix);
+        await Way("house to " + dress, () => World.instance!.playScene = (int)Scenes.Vorlix, () => SceneManager.ActiveScene.Name == dress && SceneObject.FindObjectOfType<P001Scene>() is not null);
+        await Way(dress + " to house", () => SceneObject.FindObjectOfType<P001Scene>()!.OnNext(), InHouse);
+        await Way("house to title", () => World.instance!.Back(), () => !World.inGame && SceneObject.Find(HouseScene.PlayButtonName) is { ActiveInHierarchy: true });
+        return ways;
+    }
+
+    private static bool InHouse() => World.instance is { } world && World.inGame && world.animals.Count == HouseRun.Pets && SceneManager.ActiveScene.Name == HouseScene.Name;
+
+    private static string SceneName(Scenes scene) =>
+        scene == Scenes.Vorlix ? SceneData.Dressup.DressScene.Name : SceneData.Minigames.MinigameScenes.All.First(g => g.Game.Scene == scene).Name;
+
+    private static async Task Drain(ClientWebSocket page, CancellationToken stop)
+    {
+        var buffer = new byte[1 << 16];
+        while (!stop.IsCancellationRequested && page.State == WebSocketState.Open)
+        {
+            await page.ReceiveAsync(buffer, stop);
+        }
+    }
+
+    private static string Ms(double ms) => double.IsNaN(ms) ? "-" : ms.ToString("0.0", CultureInfo.InvariantCulture) + " ms";
+
+    /// <summary>The longest time between two finished frames since <see cref="Begin"/>; written by the engine thread, read by the bench.</summary>
+    private sealed class FrameGaps
+    {
+        private long last;
+        private long largest;
+
+        public void Frame()
+        {
+            long now = Stopwatch.GetTimestamp();
+            long before = Interlocked.Exchange(ref last, now);
+            if (before != 0)
+            {
+                long gap = now - before;
+                long seen;
+                while (gap > (seen = Interlocked.Read(ref largest)) && Interlocked.CompareExchange(ref largest, gap, seen) != seen)
+                {
+                }
+            }
+        }
+
+        public void Begin()
+        {
+            Interlocked.Exchange(ref last, 0);
+            Interlocked.Exchange(ref largest, 0);
+        }
+
+        public double End() => Interlocked.Read(ref largest) * 1000.0 / Stopwatch.Frequency;
+    }
+}
