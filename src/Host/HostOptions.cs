@@ -30,7 +30,7 @@ public sealed record HostOptions
     /// <summary>Pages that may watch and play at once; the next one is refused until one closes.</summary>
     public int MaxPages { get; init; } = FrameHub.DefaultMaxClients;
 
-    /// <summary>How long a page may take to accept one message before its socket is dropped.</summary>
+    /// <summary>How long a page may take to accept one message, or leave the host's ping unanswered, before its socket is dropped.</summary>
     public TimeSpan PageSendLimit { get; init; } = FrameHub.Client.DefaultSendLimit;
 
     public int ScreenWidth { get; init; } = 1280;

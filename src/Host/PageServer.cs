@@ -76,7 +76,13 @@ public sealed class PageServer : IAsyncDisposable
             return;
         }
 
-        using WebSocket socket = await context.WebSockets.AcceptWebSocketAsync();
+        // A page that stops reading is found by the pings it leaves unanswered: its frames may sit in
+        // the system's buffers for half a minute before a send would block, holding a page place.
+        using WebSocket socket = await context.WebSockets.AcceptWebSocketAsync(new WebSocketAcceptContext
+        {
+            KeepAliveInterval = options.PageSendLimit / 5,
+            KeepAliveTimeout = options.PageSendLimit - (options.PageSendLimit / 5),
+        });
         using var client = new FrameHub.Client(socket, sendLimit: options.PageSendLimit);
         if (!hub.TryAdd(client))
         {
@@ -110,6 +116,11 @@ public sealed class PageServer : IAsyncDisposable
             }
 
             await sending;
+        }
+        catch (Microsoft.AspNetCore.Connections.ConnectionAbortedException) when (!client.Dropped && !closing.IsCancellationRequested)
+        {
+            // The socket gave up on the page's answer to its ping.
+            Log.Warning($"Page socket dropped: it answered no ping within {options.PageSendLimit.TotalSeconds:0.#} s");
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException)
         {

@@ -112,6 +112,103 @@ public sealed class PageSocketTests
         Assert.Equal(WebSocketState.Open, fourth.State);
     }
 
+    /// <summary>
+    /// A page that upgrades its socket and then never reads: the system's buffers would take its
+    /// frames for half a minute, but its unanswered pings drop it after the send limit, and the
+    /// place it held is free again while the reading page keeps getting its frames.
+    /// </summary>
+    [Fact]
+    public async Task APageThatStopsReadingIsDroppedWhateverTheBuffersHoldWhileAnotherKeepsItsFrames()
+    {
+        TimeSpan limit = TimeSpan.FromSeconds(2);
+        await using HostRun run = await HostRun.StartAsync(maxPages: 2, pageSendLimit: limit);
+        var address = new Uri(run.Host.Address.Replace("http://", "ws://") + "ws");
+        string origin = run.Host.Address.TrimEnd('/');
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+        var lines = new List<string>();
+        void Collect(string text, string stack, LogLevel level)
+        {
+            lock (lines)
+            {
+                lines.Add(text);
+            }
+        }
+
+        Log.MessageReceived += Collect;
+        try
+        {
+            using var reading = new ClientWebSocket();
+            reading.Options.SetRequestHeader("Origin", origin);
+            await reading.ConnectAsync(address, timeout.Token);
+            int frames = 0;
+            Task readingLoop = Task.Run(async () =>
+            {
+                var buffer = new byte[1 << 20];
+                bool start = true;
+                while (true)
+                {
+                    WebSocketReceiveResult result = await reading.ReceiveAsync(buffer, timeout.Token);
+                    if (result.MessageType == WebSocketMessageType.Close)
+                    {
+                        return;
+                    }
+
+                    if (start && result.MessageType == WebSocketMessageType.Binary && result.Count >= 8
+                        && BitConverter.ToUInt32(buffer, 0) == Engine.Rendering.PictureEncoder.FrameMessage)
+                    {
+                        Interlocked.Increment(ref frames);
+                        string drawn = $"{{\"t\":\"drawn\",\"f\":{BitConverter.ToInt32(buffer, 4)}}}";
+                        await reading.SendAsync(Encoding.UTF8.GetBytes(drawn), WebSocketMessageType.Text, true, timeout.Token);
+                    }
+
+                    start = result.EndOfMessage;
+                }
+            });
+
+            using var stalled = new TcpClient();
+            await stalled.ConnectAsync(IPAddress.Loopback, address.Port, timeout.Token);
+            NetworkStream stream = stalled.GetStream();
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(
+                $"GET /ws HTTP/1.1\r\nHost: {address.Authority}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
+                + $"Sec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\nOrigin: {origin}\r\n\r\n"), timeout.Token);
+            var head = new List<byte>();
+            var one = new byte[1];
+            while (!(head.Count >= 4 && head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n'))
+            {
+                Assert.Equal(1, await stream.ReadAsync(one, timeout.Token));
+                head.Add(one[0]);
+            }
+
+            Assert.StartsWith("HTTP/1.1 101", Encoding.ASCII.GetString(head.ToArray()));
+            await WaitFor(() => run.Host.PageCount == 2, timeout.Token);
+
+            // From here the stalled page reads nothing. It goes within a few times its limit (the
+            // buffers alone would hold it for half a minute); the reading page never stops getting frames.
+            using var dropBound = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token);
+            dropBound.CancelAfter(limit * 8);
+            await WaitFor(() => run.Host.PageCount == 1, dropBound.Token);
+            lock (lines)
+            {
+                Assert.Contains(lines, l => l.Contains("Page socket dropped"));
+            }
+
+            int atDrop = Volatile.Read(ref frames);
+            await WaitFor(() => Volatile.Read(ref frames) > atDrop + 10, timeout.Token);
+            Assert.Equal(WebSocketState.Open, reading.State);
+            Assert.False(readingLoop.IsCompleted);
+
+            // The place is free for a new page.
+            using var next = new ClientWebSocket();
+            next.Options.SetRequestHeader("Origin", origin);
+            await next.ConnectAsync(address, timeout.Token);
+            await WaitFor(() => run.Host.PageCount == 2, timeout.Token);
+        }
+        finally
+        {
+            Log.MessageReceived -= Collect;
+        }
+    }
+
     private static async Task WaitFor(Func<bool> condition, CancellationToken cancel)
     {
         while (!condition())
