@@ -36,37 +36,18 @@ public sealed class PageSocketTests
     {
         await using HostRun run = await HostRun.StartAsync();
         var address = new Uri(run.Host.Address.Replace("http://", "ws://") + "ws");
-        var lines = new List<string>();
-        void Collect(string text, string stack, LogLevel level)
-        {
-            lock (lines)
-            {
-                lines.Add(text);
-            }
-        }
+        using var log = new LogLines();
+        using var foreign = new ClientWebSocket();
+        foreign.Options.SetRequestHeader("Origin", "http://evil.example");
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        await Assert.ThrowsAnyAsync<WebSocketException>(() => foreign.ConnectAsync(address, timeout.Token));
+        Assert.Contains(log.Lines, l => l.Contains("Page socket refused") && l.Contains("evil.example"));
 
-        Log.MessageReceived += Collect;
-        try
-        {
-            using var foreign = new ClientWebSocket();
-            foreign.Options.SetRequestHeader("Origin", "http://evil.example");
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
-            await Assert.ThrowsAnyAsync<WebSocketException>(() => foreign.ConnectAsync(address, timeout.Token));
-            lock (lines)
-            {
-                Assert.Contains(lines, l => l.Contains("Page socket refused") && l.Contains("evil.example"));
-            }
-
-            using var own = new ClientWebSocket();
-            own.Options.SetRequestHeader("Origin", run.Host.Address.TrimEnd('/'));
-            await own.ConnectAsync(address, timeout.Token);
-            Assert.Equal(WebSocketState.Open, own.State);
-            Assert.False(run.Host.Loop.HasQuit);
-        }
-        finally
-        {
-            Log.MessageReceived -= Collect;
-        }
+        using var own = new ClientWebSocket();
+        own.Options.SetRequestHeader("Origin", run.Host.Address.TrimEnd('/'));
+        await own.ConnectAsync(address, timeout.Token);
+        Assert.Equal(WebSocketState.Open, own.State);
+        Assert.False(run.Host.Loop.HasQuit);
     }
 
     [Fact]
@@ -125,88 +106,69 @@ public sealed class PageSocketTests
         var address = new Uri(run.Host.Address.Replace("http://", "ws://") + "ws");
         string origin = run.Host.Address.TrimEnd('/');
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-        var lines = new List<string>();
-        void Collect(string text, string stack, LogLevel level)
+        using var log = new LogLines();
+        using var reading = new ClientWebSocket();
+        reading.Options.SetRequestHeader("Origin", origin);
+        await reading.ConnectAsync(address, timeout.Token);
+        int frames = 0;
+        Task readingLoop = Task.Run(async () =>
         {
-            lock (lines)
+            var buffer = new byte[1 << 20];
+            bool start = true;
+            while (true)
             {
-                lines.Add(text);
-            }
-        }
-
-        Log.MessageReceived += Collect;
-        try
-        {
-            using var reading = new ClientWebSocket();
-            reading.Options.SetRequestHeader("Origin", origin);
-            await reading.ConnectAsync(address, timeout.Token);
-            int frames = 0;
-            Task readingLoop = Task.Run(async () =>
-            {
-                var buffer = new byte[1 << 20];
-                bool start = true;
-                while (true)
+                WebSocketReceiveResult result = await reading.ReceiveAsync(buffer, timeout.Token);
+                if (result.MessageType == WebSocketMessageType.Close)
                 {
-                    WebSocketReceiveResult result = await reading.ReceiveAsync(buffer, timeout.Token);
-                    if (result.MessageType == WebSocketMessageType.Close)
-                    {
-                        return;
-                    }
-
-                    if (start && result.MessageType == WebSocketMessageType.Binary && result.Count >= 8
-                        && BitConverter.ToUInt32(buffer, 0) == Engine.Rendering.PictureEncoder.FrameMessage)
-                    {
-                        Interlocked.Increment(ref frames);
-                        string drawn = $"{{\"t\":\"drawn\",\"f\":{BitConverter.ToInt32(buffer, 4)}}}";
-                        await reading.SendAsync(Encoding.UTF8.GetBytes(drawn), WebSocketMessageType.Text, true, timeout.Token);
-                    }
-
-                    start = result.EndOfMessage;
+                    return;
                 }
-            });
 
-            using var stalled = new TcpClient();
-            await stalled.ConnectAsync(IPAddress.Loopback, address.Port, timeout.Token);
-            NetworkStream stream = stalled.GetStream();
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(
-                $"GET /ws HTTP/1.1\r\nHost: {address.Authority}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
-                + $"Sec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\nOrigin: {origin}\r\n\r\n"), timeout.Token);
-            var head = new List<byte>();
-            var one = new byte[1];
-            while (!(head.Count >= 4 && head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n'))
-            {
-                Assert.Equal(1, await stream.ReadAsync(one, timeout.Token));
-                head.Add(one[0]);
+                if (start && result.MessageType == WebSocketMessageType.Binary && result.Count >= 8
+                    && BitConverter.ToUInt32(buffer, 0) == Engine.Rendering.PictureEncoder.FrameMessage)
+                {
+                    Interlocked.Increment(ref frames);
+                    string drawn = $"{{\"t\":\"drawn\",\"f\":{BitConverter.ToInt32(buffer, 4)}}}";
+                    await reading.SendAsync(Encoding.UTF8.GetBytes(drawn), WebSocketMessageType.Text, true, timeout.Token);
+                }
+
+                start = result.EndOfMessage;
             }
+        });
 
-            Assert.StartsWith("HTTP/1.1 101", Encoding.ASCII.GetString(head.ToArray()));
-            await WaitFor(() => run.Host.PageCount == 2, timeout.Token);
-
-            // From here the stalled page reads nothing. It goes within a few times its limit (the
-            // buffers alone would hold it for half a minute); the reading page never stops getting frames.
-            using var dropBound = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token);
-            dropBound.CancelAfter(limit * 8);
-            await WaitFor(() => run.Host.PageCount == 1, dropBound.Token);
-            lock (lines)
-            {
-                Assert.Contains(lines, l => l.Contains("Page socket dropped"));
-            }
-
-            int atDrop = Volatile.Read(ref frames);
-            await WaitFor(() => Volatile.Read(ref frames) > atDrop + 10, timeout.Token);
-            Assert.Equal(WebSocketState.Open, reading.State);
-            Assert.False(readingLoop.IsCompleted);
-
-            // The place is free for a new page.
-            using var next = new ClientWebSocket();
-            next.Options.SetRequestHeader("Origin", origin);
-            await next.ConnectAsync(address, timeout.Token);
-            await WaitFor(() => run.Host.PageCount == 2, timeout.Token);
-        }
-        finally
+        using var stalled = new TcpClient();
+        await stalled.ConnectAsync(IPAddress.Loopback, address.Port, timeout.Token);
+        NetworkStream stream = stalled.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(
+            $"GET /ws HTTP/1.1\r\nHost: {address.Authority}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
+            + $"Sec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\nOrigin: {origin}\r\n\r\n"), timeout.Token);
+        var head = new List<byte>();
+        var one = new byte[1];
+        while (!(head.Count >= 4 && head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n'))
         {
-            Log.MessageReceived -= Collect;
+            Assert.Equal(1, await stream.ReadAsync(one, timeout.Token));
+            head.Add(one[0]);
         }
+
+        Assert.StartsWith("HTTP/1.1 101", Encoding.ASCII.GetString(head.ToArray()));
+        await WaitFor(() => run.Host.PageCount == 2, timeout.Token);
+
+        // From here the stalled page reads nothing. It goes within a few times its limit (the
+        // buffers alone would hold it for half a minute); the reading page never stops getting frames.
+        using var dropBound = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token);
+        dropBound.CancelAfter(limit * 8);
+        await WaitFor(() => run.Host.PageCount == 1, dropBound.Token);
+        Assert.Contains(log.Lines, l => l.Contains("Page socket dropped"));
+
+        int atDrop = Volatile.Read(ref frames);
+        await WaitFor(() => Volatile.Read(ref frames) > atDrop + 10, timeout.Token);
+        Assert.Equal(WebSocketState.Open, reading.State);
+        Assert.False(readingLoop.IsCompleted);
+
+        // The place is free for a new page.
+        using var next = new ClientWebSocket();
+        next.Options.SetRequestHeader("Origin", origin);
+        await next.ConnectAsync(address, timeout.Token);
+        await WaitFor(() => run.Host.PageCount == 2, timeout.Token);
     }
 
     private static async Task WaitFor(Func<bool> condition, CancellationToken cancel)
@@ -222,65 +184,75 @@ public sealed class PageSocketTests
     {
         using var pair = await SocketPair.OpenAsync();
         var received = new List<string>();
-        var lines = new List<string>();
-        void Collect(string text, string stack, LogLevel level)
+        using var log = new LogLines();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        Task reading = PageServer.ReceiveAsync(pair.Server, text => received.Add(text), timeout.Token);
+
+        // Two-byte letters sent in uneven frames: a frame ends inside a letter.
+        string letters = "{\"t\":\"key\",\"key\":\"" + new string('é', 3000) + "\"}";
+        byte[] bytes = Encoding.UTF8.GetBytes(letters);
+        foreach (int[] cut in new[] { new[] { 0, 4097 }, new[] { 4097, 1 }, new[] { 4098, bytes.Length - 4098 } })
+        {
+            await pair.Client.SendAsync(bytes.AsMemory(cut[0], cut[1]), WebSocketMessageType.Text, cut[0] + cut[1] == bytes.Length, timeout.Token);
+        }
+
+        // A binary message is dropped with a line; the socket stays open.
+        await pair.Client.SendAsync(new byte[] { 1, 2, 3 }, WebSocketMessageType.Binary, true, timeout.Token);
+        await pair.Client.SendAsync(Encoding.UTF8.GetBytes("{\"t\":\"up\"}"), WebSocketMessageType.Text, true, timeout.Token);
+
+        // Far more than any page event, sent in frames that each fit: the reader stops at the cap.
+        byte[] chunk = new byte[4096];
+        Array.Fill(chunk, (byte)'a');
+        Task flood = Task.Run(async () =>
+        {
+            try
+            {
+                for (int i = 0; i < 1024; i++)
+                {
+                    await pair.Client.SendAsync(chunk, WebSocketMessageType.Text, false, timeout.Token);
+                }
+            }
+            catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException or ObjectDisposedException)
+            {
+            }
+        });
+
+        await reading;
+        Assert.Equal(new[] { letters, "{\"t\":\"up\"}" }, received);
+        Assert.NotEqual(WebSocketState.Open, pair.Server.State);
+        Assert.Contains(log.Lines, l => l.Contains("not a text message"));
+        Assert.Contains(log.Lines, l => l.Contains($"over {PageServer.MaxMessageBytes} bytes"));
+
+        pair.Dispose();
+        await flood.WaitAsync(TimeSpan.FromSeconds(10));
+    }
+
+    /// <summary>The log's lines from its making to its disposal.</summary>
+    private sealed class LogLines : IDisposable
+    {
+        private readonly List<string> lines = new();
+
+        public LogLines() => Log.MessageReceived += Collect;
+
+        public string[] Lines
+        {
+            get
+            {
+                lock (lines)
+                {
+                    return lines.ToArray();
+                }
+            }
+        }
+
+        public void Dispose() => Log.MessageReceived -= Collect;
+
+        private void Collect(string text, string stack, LogLevel level)
         {
             lock (lines)
             {
                 lines.Add(text);
             }
-        }
-
-        Log.MessageReceived += Collect;
-        try
-        {
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
-            Task reading = PageServer.ReceiveAsync(pair.Server, text => received.Add(text), timeout.Token);
-
-            // Two-byte letters sent in uneven frames: a frame ends inside a letter.
-            string letters = "{\"t\":\"key\",\"key\":\"" + new string('é', 3000) + "\"}";
-            byte[] bytes = Encoding.UTF8.GetBytes(letters);
-            foreach (int[] cut in new[] { new[] { 0, 4097 }, new[] { 4097, 1 }, new[] { 4098, bytes.Length - 4098 } })
-            {
-                await pair.Client.SendAsync(bytes.AsMemory(cut[0], cut[1]), WebSocketMessageType.Text, cut[0] + cut[1] == bytes.Length, timeout.Token);
-            }
-
-            // A binary message is dropped with a line; the socket stays open.
-            await pair.Client.SendAsync(new byte[] { 1, 2, 3 }, WebSocketMessageType.Binary, true, timeout.Token);
-            await pair.Client.SendAsync(Encoding.UTF8.GetBytes("{\"t\":\"up\"}"), WebSocketMessageType.Text, true, timeout.Token);
-
-            // Far more than any page event, sent in frames that each fit: the reader stops at the cap.
-            byte[] chunk = new byte[4096];
-            Array.Fill(chunk, (byte)'a');
-            Task flood = Task.Run(async () =>
-            {
-                try
-                {
-                    for (int i = 0; i < 1024; i++)
-                    {
-                        await pair.Client.SendAsync(chunk, WebSocketMessageType.Text, false, timeout.Token);
-                    }
-                }
-                catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException or ObjectDisposedException)
-                {
-                }
-            });
-
-            await reading;
-            Assert.Equal(new[] { letters, "{\"t\":\"up\"}" }, received);
-            Assert.NotEqual(WebSocketState.Open, pair.Server.State);
-            lock (lines)
-            {
-                Assert.Contains(lines, l => l.Contains("not a text message"));
-                Assert.Contains(lines, l => l.Contains($"over {PageServer.MaxMessageBytes} bytes"));
-            }
-
-            pair.Dispose();
-            await flood.WaitAsync(TimeSpan.FromSeconds(10));
-        }
-        finally
-        {
-            Log.MessageReceived -= Collect;
         }
     }
 
