@@ -8,8 +8,8 @@ using SceneData.Audio;
 namespace Host;
 
 /// <summary>
-/// Tells the page what the engine plays: "play" (clip, address, volume, pitch, loop) when a sound
-/// starts to be heard, the same "play" again when its volume changes, and "stop" when it ends or
+/// Tells the page what the engine plays: "play" (clip, address, volume, pitch, loop, pan) when a sound
+/// starts to be heard, the same "play" again when its volume or pan changes, and "stop" when it ends or
 /// falls silent. A sound that nobody could hear (a switch off, a muted source, volume 0) is never
 /// sent. Runs on the engine thread: sources start during the frame and are followed at its end.
 /// </summary>
@@ -20,6 +20,7 @@ public sealed class SoundRelay : IDisposable
 
     // Small volume steps of a fade are gathered until they add up to this, or the fade settles.
     private const float VolumeStep = 0.05f;
+    private const float PanStep = 0.05f;
     private const float Silent = 0.001f;
 
     private readonly Action<string> publish;
@@ -98,7 +99,7 @@ public sealed class SoundRelay : IDisposable
         }
 
         double ends = Time.ElapsedAsDouble + (clip.Length / Math.Max(0.01f, MathF.Abs(sound.Pitch)));
-        voices.Add(new Voice(++nextId, source, clip, sound.OneShot, sound.Pitch, sound.Volume, ends));
+        voices.Add(new Voice(++nextId, source, clip, sound.OneShot, sound.Pitch, sound.Volume, source.StereoPan, ends));
     }
 
     // False once the voice has ended.
@@ -109,8 +110,8 @@ public sealed class SoundRelay : IDisposable
             bool heard = EngineObject.IsAlive(voice.Source) && voice.Source.IsPlaying && !Hushed(voice.Source);
             if (!voice.Sent)
             {
-                // A one-shot keeps the volume it started at.
-                Send(voice, voice.StartVolume, loop: false, at: 0f);
+                // A one-shot keeps the volume and the place it started at.
+                Send(voice, voice.StartVolume, voice.StartPan, loop: false, at: 0f);
             }
 
             if (heard && now < voice.Ends)
@@ -134,18 +135,22 @@ public sealed class SoundRelay : IDisposable
         }
 
         float volume = source.IsPaused || Hushed(source) ? 0f : source.AudibleVolume() * AudioListener.Volume;
+        float pan = source.StereoPan;
         if (volume <= Silent)
         {
             End(voice);
         }
         else if (!voice.Sent
             || MathF.Abs(volume - voice.SentVolume) >= VolumeStep
-            || (volume != voice.SentVolume && volume == voice.LastVolume))
+            || (volume != voice.SentVolume && volume == voice.LastVolume)
+            || MathF.Abs(pan - voice.SentPan) >= PanStep
+            || (pan != voice.SentPan && pan == voice.LastPan))
         {
-            Send(voice, volume, source.Loop, source.PlaybackTime);
+            Send(voice, volume, pan, source.Loop, source.PlaybackTime);
         }
 
         voice.LastVolume = volume;
+        voice.LastPan = pan;
         return true;
     }
 
@@ -154,7 +159,7 @@ public sealed class SoundRelay : IDisposable
         AudioListener.Paused || source.Mute || AudioListener.Volume <= 0f || (source.OutputAudioMixerGroup is { } group && group.Volume <= Silent);
 
     // At: seconds into the clip, so a sound heard again after a switch goes on where the engine is.
-    private void Send(Voice voice, float volume, bool loop, float at)
+    private void Send(Voice voice, float volume, float pan, bool loop, float at)
     {
         string json = PageMessages.Event(
             PageMessages.ToPage.Sound,
@@ -165,6 +170,7 @@ public sealed class SoundRelay : IDisposable
             ("volume", MathF.Round(volume, 3)),
             ("pitch", MathF.Round(voice.Pitch, 3)),
             ("loop", loop),
+            ("pan", MathF.Round(pan, 3)),
             ("at", MathF.Round(at, 3)));
         if (voice.OneShot)
         {
@@ -178,6 +184,7 @@ public sealed class SoundRelay : IDisposable
 
         voice.Sent = true;
         voice.SentVolume = volume;
+        voice.SentPan = pan;
     }
 
     private void End(Voice voice)
@@ -198,7 +205,7 @@ public sealed class SoundRelay : IDisposable
 
     private static string Key(Voice voice) => "sound " + voice.Id.ToString(CultureInfo.InvariantCulture);
 
-    private sealed class Voice(int id, AudioSource source, AudioClip clip, bool oneShot, float pitch, float startVolume, double ends)
+    private sealed class Voice(int id, AudioSource source, AudioClip clip, bool oneShot, float pitch, float startVolume, float startPan, double ends)
     {
         public int Id { get; } = id;
 
@@ -212,6 +219,8 @@ public sealed class SoundRelay : IDisposable
 
         public float StartVolume { get; } = startVolume;
 
+        public float StartPan { get; } = startPan;
+
         public double Ends { get; } = ends;
 
         public bool Sent { get; set; }
@@ -219,5 +228,9 @@ public sealed class SoundRelay : IDisposable
         public float SentVolume { get; set; }
 
         public float LastVolume { get; set; } = -1f;
+
+        public float SentPan { get; set; }
+
+        public float LastPan { get; set; } = float.NaN;
     }
 }

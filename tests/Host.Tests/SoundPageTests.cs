@@ -7,12 +7,13 @@ using Engine.UI;
 using Microsoft.Playwright;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Eggs;
+using PetHouse.Game.Infrastructure.Audio;
 using SceneData.House;
 using Xunit;
 
 namespace Host.Tests;
 
-/// <summary>What a person at the page hears: the house's sounds played by the browser, and silence with the switches off.</summary>
+/// <summary>What a person at the page hears: the house's sounds played by the browser from where they are placed, and silence with the switches off.</summary>
 [Collection(InProcess.Name)]
 public sealed class SoundPageTests
 {
@@ -31,6 +32,28 @@ public sealed class SoundPageTests
         await browser.ClickScreen(await run.OnEngine(EggPoint));
         await page.WaitForFunctionAsync($"() => window.petHouseSounds.slice({mark}).some(s => s.op === 'play' && s.clip === 'EggCrack' && s.volume > 0)", null, new PageWaitForFunctionOptions { Timeout = 5000 });
         await browser.Screenshot("egg-crack-heard.png");
+    }
+
+    [Fact]
+    public async Task ASoundPlacedToASideOfTheViewIsHeardFromThatSide()
+    {
+        await using HostRun run = await HostRun.StartAsync();
+        await using Browser browser = await Browser.OpenAsync(run.Host.Address);
+        IPage page = browser.Page;
+        await EnterHouse(run, browser);
+
+        // As a toy sounds where it stands: one well right of the view's middle, one well left.
+        foreach ((Sounds sound, float side) in new[] { (Sounds.SqueakyToy, 6f), (Sounds.BoxDrop, -6f) })
+        {
+            await run.OnEngine(() =>
+            {
+                SoundController.instance!.PlaySoundAt(sound, World.instance!.gameCamera!.Transform.Position.X + side, 0f);
+                return true;
+            });
+            string clip = sound.ToString();
+            string test = side > 0f ? "s.pan > 0.5" : "s.pan < -0.5";
+            await page.WaitForFunctionAsync($"() => window.petHouseSounds.some(s => s.op === 'play' && s.clip === '{clip}' && {test})", null, new PageWaitForFunctionOptions { Timeout = 5000 });
+        }
     }
 
     [Fact]

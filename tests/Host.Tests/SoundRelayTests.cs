@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Engine.Audio;
 using Engine.Core;
@@ -6,7 +7,7 @@ using Xunit;
 
 namespace Host.Tests;
 
-/// <summary>The relay tells the page what the engine plays, at which volume, and when it ends; never what nobody could hear.</summary>
+/// <summary>The relay tells the page what the engine plays, at which volume and from which side, and when it ends; never what nobody could hear.</summary>
 [Collection(InProcess.Name)]
 public sealed class SoundRelayTests : IDisposable
 {
@@ -61,6 +62,41 @@ public sealed class SoundRelayTests : IDisposable
         Assert.Equal("event", play.Kind);
         Assert.Equal(("play", "EggCrack", "/sounds/EggCrack", 0.5f, 1.04f, false), Describe(play));
         Assert.Equal(0, relay.Following);
+    }
+
+    [Fact]
+    public void ASpatialSoundIsSentWithItsSideAndALoopFollowsItAsTheListenerMoves()
+    {
+        SceneObject ear = new("Ear");
+        ear.AddComponent<AudioListener>();
+        ear.Transform.Position = new Vector3(0f, 2f, -10f);
+        source.SpatialBlend = 1f;
+        source.Transform.Position = new Vector3(4f, 2f, -6f);
+        source.PlayOneShot(crack);
+        Step();
+        Assert.Equal(0.707f, Pan(Assert.Single(sent)), 3);
+
+        // A loop to the left is heard from the right once the listener has passed it.
+        sent.Clear();
+        var loop = new SceneObject("Engine").AddComponent<AudioSource>();
+        loop.SpatialBlend = 1f;
+        loop.Transform.Position = new Vector3(-4f, 2f, -6f);
+        loop.Clip = music;
+        loop.Loop = true;
+        loop.Play();
+        Step();
+        Assert.Equal(-0.707f, Pan(Assert.Single(sent)), 3);
+        sent.Clear();
+        for (int i = 1; i <= 40; i++)
+        {
+            ear.Transform.Position = new Vector3(-0.2f * i, 2f, -10f);
+            Step();
+        }
+
+        // Gathered in steps like a fade, it ends on the exact side once the listener stops.
+        Step();
+        Assert.InRange(sent.Count, 2, 20);
+        Assert.Equal(0.707f, Pan(sent[^1]), 3);
     }
 
     [Theory]
@@ -218,6 +254,8 @@ public sealed class SoundRelayTests : IDisposable
         Assert.Equal(PageMessages.ToPage.Sound, e.GetProperty(PageMessages.Tag).GetString());
         return (e.GetProperty("op").GetString()!, e.GetProperty("clip").GetString()!, e.GetProperty("url").GetString()!, e.GetProperty("volume").GetSingle(), e.GetProperty("pitch").GetSingle(), e.GetProperty("loop").GetBoolean());
     }
+
+    private static float Pan(Sent s) => JsonDocument.Parse(s.Json!).RootElement.GetProperty("pan").GetSingle();
 
     private static string Op(Sent s) => JsonDocument.Parse(s.Json!).RootElement.GetProperty("op").GetString()!;
 

@@ -106,6 +106,32 @@ public class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// Where the listener hears the source between its left (−1) and right (+1) ear: the sideways share of
+    /// the way from the listener to the source, as far as the source is spatial; 0 without a listener.
+    /// </summary>
+    public float StereoPan
+    {
+        get
+        {
+            AudioListener? listener = AudioListener.Current;
+            if (SpatialBlend <= 0f || listener is null)
+            {
+                return 0f;
+            }
+
+            Vector3 way = Transform.Position - listener.Transform.Position;
+            float length = way.Length();
+            if (length <= 1e-4f)
+            {
+                return 0f;
+            }
+
+            float side = Vector3.Dot(way, listener.Transform.Right) / length;
+            return Math.Clamp(side, -1f, 1f) * Math.Clamp(SpatialBlend, 0f, 1f);
+        }
+    }
+
     /// <summary>What reaches the listener at volume scale <paramref name="scale"/>: source volume, mixer group and distance (not the listener's volume).</summary>
     public float AudibleVolume(float scale = 1f) =>
         Math.Max(0f, Volume * scale) * (OutputAudioMixerGroup?.Volume ?? 1f) * DistanceFactor;

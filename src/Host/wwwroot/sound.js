@@ -1,10 +1,10 @@
 // Plays the game's sounds with Web Audio, as the host tells: "play" starts a sound (or, for one
-// already playing, changes its volume), "stop" ends it. Browsers let a page sound only after a
+// already playing, changes its volume and its place between the ears), "stop" ends it. Browsers let a page sound only after a
 // touch, so the audio starts with the first tap; the music and loops that began before it join
 // then, while the one-off sounds from before it are let go.
 // What was played is kept in window.petHouseSounds (newest last) for a developer or a test to read.
 (() => {
-  const voices = new Map(); // id -> { event, source, gain, stopped }
+  const voices = new Map(); // id -> { event, source, gain, panner, stopped }
   const buffers = new Map(); // url -> Promise of the decoded sound
   const played = [];
   const MaxLog = 500;
@@ -65,12 +65,20 @@
     source.playbackRate.value = voice.event.pitch || 1;
     const gain = ctx.createGain();
     gain.gain.value = voice.event.volume;
-    source.connect(gain).connect(ctx.destination);
+    // A sound placed to a side of the view is heard from that side, where the browser can pan.
+    const panner = ctx.createStereoPanner ? ctx.createStereoPanner() : null;
+    if (panner) {
+      panner.pan.value = voice.event.pan || 0;
+      source.connect(gain).connect(panner).connect(ctx.destination);
+    } else {
+      source.connect(gain).connect(ctx.destination);
+    }
     source.onended = () => { if (voices.get(voice.event.id) === voice) voices.delete(voice.event.id); };
     source.start(0, (voice.event.at || 0) % buffer.duration);
     voice.source = source;
     voice.gain = gain;
-    note({ op: 'play', clip: voice.event.clip, volume: voice.event.volume, loop: source.loop });
+    voice.panner = panner;
+    note({ op: 'play', clip: voice.event.clip, volume: voice.event.volume, loop: source.loop, pan: panner ? panner.pan.value : null });
   }
 
   function play(event) {
@@ -78,12 +86,13 @@
     if (known) {
       known.event = event;
       if (known.gain) known.gain.gain.setTargetAtTime(event.volume, ctx.currentTime, 0.02);
-      note({ op: 'volume', clip: event.clip, volume: event.volume, loop: !!event.loop });
+      if (known.panner) known.panner.pan.setTargetAtTime(event.pan || 0, ctx.currentTime, 0.02);
+      note({ op: 'volume', clip: event.clip, volume: event.volume, loop: !!event.loop, pan: event.pan || 0 });
       return;
     }
     // Before the first tap only a loop waits for it; a one-off sound would come too late.
     if (!running() && !event.loop) return;
-    const voice = { event, source: null, gain: null, stopped: false, starting: false };
+    const voice = { event, source: null, gain: null, panner: null, stopped: false, starting: false };
     voices.set(event.id, voice);
     if (running()) start(voice);
   }

@@ -406,6 +406,8 @@ public static class HouseTemplates
         SceneObject sound = SceneObject.CreateDetached("Sound");
         AudioSource source = sound.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
+        // Heard from where it is placed: to the left or right of the view.
+        source.SpatialBlend = 1f;
         sound.AddComponent<SoundSource>().source = source;
         return sound;
     }

@@ -118,6 +118,26 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(expected, s.DistanceFactor, 4);
     }
 
+    [Theory]
+    // Beside the listener, ahead of it to a side, straight ahead, half spatial, not spatial, on the listener.
+    [InlineData(5f, 0f, 1f, 1f)]
+    [InlineData(-4f, 4f, 1f, -0.7071f)]
+    [InlineData(0f, 4f, 1f, 0f)]
+    [InlineData(4f, 4f, 0.5f, 0.3536f)]
+    [InlineData(4f, 0f, 0f, 0f)]
+    [InlineData(0f, 0f, 1f, 0f)]
+    public void ASpatialSourceIsHeardFromItsSideOfTheListener(float x, float z, float blend, float pan)
+    {
+        // The listener looks along +z with its right towards +x, from away from the origin.
+        SceneObject ear = new("ear");
+        ear.AddComponent<AudioListener>();
+        ear.Transform.Position = new Vector3(10f, 2f, -10f);
+        AudioSource s = Source();
+        s.SpatialBlend = blend;
+        s.Transform.Position = ear.Transform.Position + new Vector3(x, 0f, z);
+        Assert.Equal(pan, s.StereoPan, 3);
+    }
+
     [Fact]
     public void TheMixerAndTheListenerScaleWhatIsRecorded()
     {
