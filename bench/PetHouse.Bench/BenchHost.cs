@@ -13,6 +13,20 @@ internal static class BenchHost
         return await GameHost.StartAsync(options, GameBoot.StartingIn(null)) ?? throw new InvalidOperationException("the host did not start");
     }
 
+    /// <summary>Headless software Chromium as the page benchmarks run it, without its own network chatter.</summary>
+    public static readonly string[] ChromiumArguments =
+    {
+        "--headless", "--disable-gpu", "--disable-quic", "--no-first-run",
+        "--disable-background-networking", "--disable-component-update", "--disable-sync",
+    };
+
+    /// <summary>The chromium on PATH, or null.</summary>
+    public static string? Chromium() => (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
+        .Select(dir => Path.Combine(dir, "chromium")).FirstOrDefault(File.Exists);
+
+    /// <summary>What the page counts its drawn pictures in.</summary>
+    public const string PicturesDrawn = "() => Number(document.body.dataset.frames || 0)";
+
     public static int FreePort()
     {
         using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);

@@ -23,12 +23,6 @@ internal static class PageBrowserBench
     private const double MeasureSeconds = 8;
     private const int Presses = 20;
 
-    private static readonly string[] ChromiumArguments =
-    {
-        "--headless", "--disable-gpu", "--disable-quic", "--no-first-run",
-        "--disable-background-networking", "--disable-component-update", "--disable-sync",
-    };
-
     public static async Task<int> RunAsync(TextWriter output)
     {
         string? chromium = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)

@@ -1,19 +1,20 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using System.Net.WebSockets;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Microsoft.Playwright;
 
 namespace PetHouse.Bench;
 
 /// <summary>
 /// The game started as a person starts it, with its stand-in servers and a new data folder: a fresh
-/// process of the built host until its page's port takes a connection, and until a page connected
-/// to it receives its first frame; and the README's <c>dotnet run --project src/Host</c> as written
-/// (its own build check included; the warm-up run builds it), until the first frame. The game has
-/// run once on this machine before, as it has after the person's first go: that run left the
-/// JIT's start profile in the user's cache.
+/// process of the built host until its page's port takes a connection, and until a real page (headless
+/// Chromium, already open, loading the host's HTML and scripts as soon as the port opens) has drawn
+/// its first picture; and the README's <c>dotnet run --project src/Host</c> as written (its own build
+/// check included; the warm-up run builds it), until that page's first picture. The game has run once
+/// on this machine before, as it has after the person's first go: that run left the JIT's start
+/// profile in the user's cache.
 /// </summary>
 [BenchJob(warmupCount: 1, iterationCount: 3, strategy: RunStrategy.Monitoring)]
 public class ProcessStartBench
@@ -21,8 +22,11 @@ public class ProcessStartBench
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(180);
     private string folder = null!;
     private Process? host;
+    private IPage? page;
 
     private static bool ranOnce;
+    private static IPlaywright? playwright;
+    private static IBrowser? browser;
 
     [GlobalSetup]
     public void RunOnce()
@@ -33,6 +37,14 @@ public class ProcessStartBench
         }
 
         ranOnce = true;
+        string chromium = BenchHost.Chromium() ?? throw new InvalidOperationException("chromium is not on PATH");
+        playwright = Playwright.CreateAsync().GetAwaiter().GetResult();
+        browser = playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = chromium, Args = BenchHost.ChromiumArguments }).GetAwaiter().GetResult();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            browser.CloseAsync().GetAwaiter().GetResult();
+            playwright.Dispose();
+        };
         Setup();
         try
         {
@@ -51,7 +63,11 @@ public class ProcessStartBench
     }
 
     [IterationSetup]
-    public void Setup() => folder = Path.Combine(Path.GetTempPath(), "pethouse-bench-process-" + Guid.NewGuid().ToString("N"));
+    public void Setup()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "pethouse-bench-process-" + Guid.NewGuid().ToString("N"));
+        page = browser?.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } }).GetAwaiter().GetResult();
+    }
 
     [IterationCleanup]
     public void Cleanup()
@@ -64,6 +80,8 @@ public class ProcessStartBench
 
         host?.Dispose();
         host = null;
+        page?.CloseAsync().GetAwaiter().GetResult();
+        page = null;
         try
         {
             Directory.Delete(folder, recursive: true);
@@ -80,10 +98,10 @@ public class ProcessStartBench
     public void BuiltHostToPortOpen() => StartAndWait(BuiltHost(), firstFrame: false);
 
     [Benchmark]
-    public void BuiltHostToFirstPageFrame() => StartAndWait(BuiltHost(), firstFrame: true);
+    public void BuiltHostToFirstPicture() => StartAndWait(BuiltHost(), firstFrame: true);
 
     [Benchmark]
-    public void DotnetRunToFirstPageFrame() => StartAndWait(null, firstFrame: true);
+    public void DotnetRunToFirstPicture() => StartAndWait(null, firstFrame: true);
 
     private static string BuiltHost() => Path.Combine(RepositoryRoot(), "src", "Host", "bin", "Release", "net10.0", "PetHouse.Host.dll");
 
@@ -91,13 +109,10 @@ public class ProcessStartBench
     {
         int port = FreePort();
         host = Launch(hostDll, "--port", Text(port));
+        WaitForPort(port);
         if (firstFrame)
         {
-            WaitForFirstFrame(port).GetAwaiter().GetResult();
-        }
-        else
-        {
-            WaitForPort(port);
+            WaitForFirstPicture(port).GetAwaiter().GetResult();
         }
     }
 
@@ -163,49 +178,12 @@ public class ProcessStartBench
         throw new TimeoutException("the host's port did not open within the limit");
     }
 
-    private async Task WaitForFirstFrame(int port)
+    /// <summary>The page loads the host's HTML and scripts and draws the frames it is sent; this waits for its first.</summary>
+    private async Task WaitForFirstPicture(int port)
     {
-        var clock = Stopwatch.StartNew();
-        var buffer = new byte[1 << 16];
-        while (clock.Elapsed < Limit)
-        {
-            if (host!.HasExited)
-            {
-                throw new InvalidOperationException($"the host ended with {host.ExitCode} before its first frame");
-            }
-
-            using var socket = new ClientWebSocket();
-            socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
-            try
-            {
-                using var timeout = new CancellationTokenSource(Limit - clock.Elapsed);
-                await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), timeout.Token);
-                while (true)
-                {
-                    WebSocketReceiveResult got = await socket.ReceiveAsync(buffer, timeout.Token);
-                    if (got.MessageType == WebSocketMessageType.Close)
-                    {
-                        break;
-                    }
-
-                    // Binary messages start with their kind: 1 is a frame (textures come before it).
-                    if (got.MessageType == WebSocketMessageType.Binary && got.Count >= 4 && BitConverter.ToUInt32(buffer, 0) == 1)
-                    {
-                        return;
-                    }
-                }
-            }
-            catch (WebSocketException)
-            {
-                await Task.Delay(5);
-            }
-            catch (HttpRequestException)
-            {
-                await Task.Delay(5);
-            }
-        }
-
-        throw new TimeoutException("no frame reached the page within the limit");
+        IPage open = page ?? throw new InvalidOperationException("no browser page");
+        await open.GotoAsync($"http://127.0.0.1:{port}/", new PageGotoOptions { Timeout = (float)Limit.TotalMilliseconds });
+        await open.WaitForFunctionAsync(BenchHost.PicturesDrawn + " >= 1", null, new PageWaitForFunctionOptions { Timeout = (float)Limit.TotalMilliseconds });
     }
 
     private static int FreePort()
