@@ -8,7 +8,22 @@ namespace Servers;
 public static class PngPicture
 {
     /// <summary>A picture of one colour.</summary>
-    public static byte[] Solid(int width, int height, byte r, byte g, byte b, byte a = 255)
+    public static byte[] Solid(int width, int height, byte r, byte g, byte b, byte a = 255) =>
+        Of(width, height, (_, _) => (r, g, b, a));
+
+    /// <summary>The stand-ins' drawn picture (<see cref="StandInArt"/>) in the colour of <paramref name="name"/>.</summary>
+    public static byte[] Drawn(int width, int height, string name)
+    {
+        (byte R, byte G, byte B) sky = StandInArt.HueOf(name);
+        return Of(width, height, (x, y) =>
+        {
+            (byte r, byte g, byte b) = StandInArt.At(x, y, width, height, sky, 0f);
+            return (r, g, b, (byte)255);
+        });
+    }
+
+    /// <summary>A picture whose pixel (x, y), y down, is what <paramref name="pixel"/> gives.</summary>
+    public static byte[] Of(int width, int height, Func<int, int, (byte R, byte G, byte B, byte A)> pixel)
     {
         var raw = new byte[height * (1 + width * 4)];
         int i = 0;
@@ -17,6 +32,7 @@ public static class PngPicture
             raw[i++] = 0; // no filter
             for (int x = 0; x < width; x++)
             {
+                (byte r, byte g, byte b, byte a) = pixel(x, y);
                 raw[i++] = r;
                 raw[i++] = g;
                 raw[i++] = b;

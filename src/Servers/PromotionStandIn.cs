@@ -36,7 +36,7 @@ public sealed class PromotionStandIn : IStandIn
     /// <summary>Body of the partner's mini-game list; null answers three mini-games.</summary>
     public Func<string>? PartnerListAnswer { get; set; }
 
-    /// <summary>Served files by name under "/files/"; a ".png" name not listed gets a generated picture, ".mp4" a small clip.</summary>
+    /// <summary>Served files by name under "/files/"; a ".png" name not listed gets a drawn picture, ".mp4" a short real clip (<see cref="Mp4Clip"/>).</summary>
     public ConcurrentDictionary<string, byte[]> Files { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The address of a file served by this stand-in.</summary>
@@ -166,6 +166,7 @@ public sealed class PromotionStandIn : IStandIn
             appName = appId,
             appId,
             materialType = "vid",
+            icon = backgroundUrl,
             linkType = "store",
             appLaunchUrl = string.Empty,
             videoJumpDelay = 3.5,
@@ -187,14 +188,12 @@ public sealed class PromotionStandIn : IStandIn
         {
             if (file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
-                // Each name gets a colour of its own, so two pictures on screen can be told apart.
-                int hue = file.Aggregate(17, (h, c) => (h * 31) + c) & 0xFFFF;
-                content = PngPicture.Solid(128, 128, (byte)(60 + (hue % 160)), (byte)(60 + ((hue / 7) % 160)), (byte)(60 + ((hue / 49) % 160)));
+                content = PngPicture.Drawn(128, 128, file);
                 context.Response.ContentType = "image/png";
             }
             else if (file.EndsWith(".mp4", StringComparison.OrdinalIgnoreCase))
             {
-                content = System.Text.Encoding.ASCII.GetBytes("stand-in video clip " + file);
+                content = Mp4Clip.Cartoon(file);
                 context.Response.ContentType = "video/mp4";
             }
             else

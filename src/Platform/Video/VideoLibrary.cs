@@ -3,7 +3,7 @@ using Engine.Hosting;
 namespace Platform.Video;
 
 /// <summary>
-/// What the stand-in player knows of each video file: its duration, or the error it gives.
+/// What the stand-in player is told of a video file in place of what the file says: its duration, or the error it gives.
 /// Tests and the host configure it per path (relative to the persistent folder).
 /// </summary>
 public sealed class VideoLibrary
@@ -13,14 +13,12 @@ public sealed class VideoLibrary
 
     public static VideoLibrary Current => EngineRuntime.Current.GetService(static _ => new VideoLibrary());
 
-    /// <summary>Duration of a file that exists but was not configured.</summary>
-    public long DefaultDurationMs { get; set; } = 15000;
-
     public void SetDuration(string relativePath, long milliseconds) => durations[Normalize(relativePath)] = Math.Max(0, milliseconds);
 
     public void SetError(string relativePath, int code) => errors[Normalize(relativePath)] = code;
 
-    internal long DurationOf(string relativePath) => durations.TryGetValue(Normalize(relativePath), out long ms) ? ms : DefaultDurationMs;
+    /// <summary>The configured duration, or null to read the file's own.</summary>
+    internal long? DurationOf(string relativePath) => durations.TryGetValue(Normalize(relativePath), out long ms) ? ms : null;
 
     internal int? ErrorOf(string relativePath) => errors.TryGetValue(Normalize(relativePath), out int code) ? code : null;
 

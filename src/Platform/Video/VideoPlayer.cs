@@ -7,7 +7,8 @@ namespace Platform.Video;
 
 /// <summary>
 /// The stand-in video player: it opens a file of the persistent folder, becomes prepared on the
-/// next frame with the duration the <see cref="VideoLibrary"/> gives, plays on unscaled time and
+/// next frame with the duration the <see cref="VideoLibrary"/> gives or else the file's own (a file that
+/// is no video gives an error), plays on unscaled time and
 /// reports the end and errors. Nothing is decoded: the display surface shows the stand-in's own
 /// short cartoon (<see cref="StandInClip"/>), its first frame until the video plays, moving while it plays.
 /// </summary>
@@ -141,7 +142,14 @@ public sealed class VideoPlayer : Behaviour
             return;
         }
 
-        DurationMs = VideoLibrary.Current.DurationOf(path!);
+        long? duration = VideoLibrary.Current.DurationOf(path!) ?? ReadDuration(full);
+        if (duration is not { } known)
+        {
+            Fail(VideoError.Unplayable, $"Video file holds no video: {path}");
+            return;
+        }
+
+        DurationMs = known;
         IsPrepared = true;
         shownFrame = -1;
         ShowFrame();
@@ -149,6 +157,19 @@ public sealed class VideoPlayer : Behaviour
         if (playRequested)
         {
             IsPlaying = true;
+        }
+    }
+
+    // A file's own length, read from its header; null for a file that is no video.
+    private static long? ReadDuration(string full)
+    {
+        try
+        {
+            return Mp4Header.DurationMs(File.ReadAllBytes(full));
+        }
+        catch (IOException)
+        {
+            return null;
         }
     }
 

@@ -5,6 +5,7 @@ using Engine.Resources;
 using Engine.UI;
 using PetHouse.CommonUI.Promotion;
 using PetHouse.Framework;
+using PetHouse.Game.House.Widgets;
 using Platform.Video;
 using SceneData.Art;
 using SceneData.Dialogs;
@@ -35,12 +36,27 @@ public static class InterstitialTemplates
 
     private static Vector2 BodySize(bool landscape) => landscape ? new Vector2(1120f, 640f) : new Vector2(640f, 1120f);
 
+    // How far the close buttons stand out over the body's corner, and a little room beyond.
+    private const float CloseRoom = 24f;
+
+    /// <summary>
+    /// The frame the body is laid out in, kept whole on the screen at every aspect (a phone held
+    /// sideways is shorter, a 4:3 tablet narrower, than the layout), close buttons included.
+    /// </summary>
+    private static SceneObject Fitted(SceneObject root, Vector2 body)
+    {
+        Vector2 size = body + new Vector2(2f * CloseRoom);
+        RectTransform frame = Ui.Centred("fit", root, Vector2.Zero, size);
+        frame.SceneObject.AddComponent<FitInside>().frameSize = size;
+        return frame.SceneObject;
+    }
+
     private static SceneObject Picture(bool landscape)
     {
         SceneObject root = DialogArt.CanvasRoot(PromoteUIManager.TemplateName(false, landscape), SortingOrder);
         PromotionArt.Backdrop(root);
         Vector2 size = BodySize(landscape);
-        RectTransform container = Ui.Centred("container", root, Vector2.Zero, size);
+        RectTransform container = Ui.Centred("container", Fitted(root, size), Vector2.Zero, size);
         PromotionArt.Plate(container, Palette.Cream);
         Vector2 pictureSize = landscape ? new Vector2(960f, 500f) : new Vector2(560f, 860f);
         WebImage image = PromotionArt.Framed<WebImage>(PictureName, container.SceneObject, new Vector2(0f, 30f), pictureSize);
@@ -71,7 +87,8 @@ public static class InterstitialTemplates
         Vector2 size = BodySize(landscape);
 
         // The video with its countdown, sound switch, skip button and the app's card.
-        RectTransform videoRect = Ui.Centred("videoPanel", root, Vector2.Zero, size);
+        SceneObject frame = Fitted(root, size);
+        RectTransform videoRect = Ui.Centred("videoPanel", frame, Vector2.Zero, size);
         PromotionArt.Plate(videoRect, Palette.Ink);
         SceneObject v = videoRect.SceneObject;
         VideoPlayer player = v.AddComponent<VideoPlayer>();
@@ -110,7 +127,7 @@ public static class InterstitialTemplates
         videoPanel.playText = playText;
 
         // The end card.
-        RectTransform finalRect = Ui.Centred("finalPanel", root, Vector2.Zero, size);
+        RectTransform finalRect = Ui.Centred("finalPanel", frame, Vector2.Zero, size);
         PromotionArt.Plate(finalRect, Palette.Cream);
         SceneObject f = finalRect.SceneObject;
         WebImage bg = PromotionArt.Framed<WebImage>("bgImage", f, new Vector2(0f, landscape ? 80f : 160f), landscape ? new Vector2(900f, 380f) : new Vector2(560f, 640f));

@@ -96,6 +96,12 @@ public sealed class VideoPlayPanel : Behaviour
         if (MathF.Abs(duration) < float.Epsilon)
         {
             duration = (video?.DurationMs ?? 0) / 1000f;
+            // A video that will never play (no file to open, or one of no length) ends as a played one does.
+            if (isInited && MathF.Abs(duration) < float.Epsilon && (video is null || videoUrl.Length == 0 || video.IsPrepared))
+            {
+                onVideoFinished?.Invoke();
+            }
+
             return;
         }
 

@@ -168,6 +168,15 @@ public sealed class InterstitialPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_video_of_no_length_goes_on_to_the_end_card_as_an_ended_one_does()
+    {
+        OpenVideo(skip: false, seconds: 0);
+        f.Harness.StepSeconds(0.5f, PromoteFixture.Frame);
+        Assert.Equal([119, 120], native);
+        Assert.True(SceneObject.FindObjectOfType<FinalPanel>()!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_video_error_says_121_and_goes_on_as_a_skip()
     {
         OpenVideo(skip: false, seconds: 12, errorCode: VideoError.Unplayable);
