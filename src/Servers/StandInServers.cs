@@ -237,8 +237,7 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
 
     private static async Task<ReceivedRequest> ReadAsync(HttpContext context, string name)
     {
-        using var buffer = new MemoryStream();
-        await context.Request.Body.CopyToAsync(buffer, context.RequestAborted);
+        byte[] body = await ReadBodyAsync(context);
 
         // The raw target keeps the escaping the client sent, which signatures are computed over.
         string raw = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? (context.Request.Path + context.Request.QueryString);
@@ -257,7 +256,50 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
             headers[header.Key] = header.Value.ToString();
         }
 
-        return new ReceivedRequest(name, context.Request.Method, path, query, headers, buffer.ToArray(), DateTime.UtcNow);
+        return new ReceivedRequest(name, context.Request.Method, path, query, headers, body, DateTime.UtcNow);
+    }
+
+    /// <summary>
+    /// The body in one array of its own size: a stated length (the server has already refused one over
+    /// the bound) is read straight into it; otherwise it grows in a pooled buffer that goes back after.
+    /// </summary>
+    private static async Task<byte[]> ReadBodyAsync(HttpContext context)
+    {
+        if (context.Request.ContentLength is { } stated)
+        {
+            byte[] exact = new byte[stated];
+            await context.Request.Body.ReadExactlyAsync(exact, context.RequestAborted);
+            return exact;
+        }
+
+        byte[] pooled = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
+        {
+            int length = 0;
+            while (true)
+            {
+                if (length == pooled.Length)
+                {
+                    byte[] larger = System.Buffers.ArrayPool<byte>.Shared.Rent(pooled.Length * 2);
+                    pooled.AsSpan(0, length).CopyTo(larger);
+                    System.Buffers.ArrayPool<byte>.Shared.Return(pooled);
+                    pooled = larger;
+                }
+
+                // The server's own bound ends a body of no stated length that runs past it.
+                int read = await context.Request.Body.ReadAsync(pooled.AsMemory(length), context.RequestAborted);
+                if (read == 0)
+                {
+                    return pooled.AsSpan(0, length).ToArray();
+                }
+
+                length += read;
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(pooled);
+        }
     }
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -54,6 +54,32 @@ public sealed class StandInLimitsTests
         Assert.Equal("after", servers.PublisherEvents.Uploads[^1].FileName);
     }
 
+    [Fact]
+    public async Task A_flood_of_megabyte_posts_is_refused_before_it_is_read_and_none_of_it_is_kept()
+    {
+        await using StandInServers servers = StandInServers.Start();
+        using var client = new HttpClient();
+        string endpoint = servers.BaseOf(PublisherEventStandIn.DefaultName) + EventQuery;
+        for (int i = 0; i < 40; i++)
+        {
+            using var flood = new HttpRequestMessage(HttpMethod.Post, endpoint) { Content = Upload("flood" + i, 1024 * 1024) };
+            flood.Headers.ExpectContinue = true;
+            Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await client.SendAsync(flood)).StatusCode);
+        }
+
+        Assert.Empty(servers.Received(PublisherEventStandIn.DefaultName));
+
+        // The game's largest request, the save file's upload, still lands; the journal keeps only the latest within its budget.
+        for (int i = 0; i < 60; i++)
+        {
+            Assert.Equal(HttpStatusCode.OK, (await client.PostAsync(endpoint, Upload("save" + i, 100_000))).StatusCode);
+        }
+
+        Assert.Equal("save59", servers.PublisherEvents.Uploads[^1].FileName);
+        Assert.InRange(servers.Received(PublisherEventStandIn.DefaultName).Sum(r => (long)r.Body.Length), 100_000, StandInOptions.DefaultJournalBytes);
+        Assert.InRange(servers.PublisherEvents.Uploads.Sum(u => (long)u.Content.Length), 100_000, StandInOptions.DefaultJournalBytes);
+    }
+
     [Theory]
     [InlineData("--b\r\nContent-Disposition: form-data; name=\"event_data\"; filename=\"f\"\r\n\r\nabc")]
     [InlineData("--b\r\nContent-Disposition: form-data; name=\"event_data\"; filename=\"f\"\r\n")]

@@ -4,15 +4,31 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Labels drawn once into textures at the size they appear, and reused while their text, style
-/// and size stay the same (a fade changes only the tint, not the image).
+/// and size stay the same (a fade changes only the tint, not the image). The images kept are
+/// bounded in count and in pixels: a page resized again and again leaves images at every size it
+/// passed through, and the ones longest unused go first.
 /// </summary>
 internal sealed class TextImageCache
 {
     private const int MaxEntries = 512;
     private const int MaxSide = 4096;
 
-    private readonly Dictionary<Key, Texture2D> images = new();
+    /// <summary>Pixels of all images kept (4 bytes each): the labels of a screen at the largest page size fit many times.</summary>
+    internal const long MaxPixels = 16L * 1024 * 1024;
+
+    private readonly Dictionary<Key, Entry> images = new();
     private readonly TextLayout layout = new();
+    private long pixels;
+    private long uses;
+
+    private sealed class Entry(Texture2D image)
+    {
+        public Texture2D Image { get; } = image;
+
+        public long LastUse { get; set; }
+    }
+
+    public long Pixels => pixels;
 
     private readonly record struct Key(string Text, string? Font, int FontPx, int Width, int Height, TextAnchor Alignment, bool Rich, bool Wrap, int Rgb);
 
@@ -31,19 +47,39 @@ internal sealed class TextImageCache
         Color c = item.Color;
         int rgb = (ToByte(c.R) << 16) | (ToByte(c.G) << 8) | ToByte(c.B);
         var key = new Key(item.Text, item.FontName, (int)MathF.Round(fontPx * 4f), width, height, item.Alignment, item.RichText, item.WrapText, rgb);
-        if (images.TryGetValue(key, out Texture2D? cached))
+        uses++;
+        if (images.TryGetValue(key, out Entry? cached))
         {
-            return cached;
+            cached.LastUse = uses;
+            return cached.Image;
         }
 
-        if (images.Count >= MaxEntries)
+        long size = (long)width * height;
+        if (images.Count >= MaxEntries || pixels + size > MaxPixels)
         {
-            images.Clear();
+            Evict(MaxPixels - size);
         }
 
         Texture2D image = Render(item, width, height, fontPx, c with { A = 1f });
-        images[key] = image;
+        images[key] = new Entry(image) { LastUse = uses };
+        pixels += size;
         return image;
+    }
+
+    /// <summary>Drops the images longest unused until at most three quarters of the room is taken and <paramref name="room"/> pixels are free.</summary>
+    private void Evict(long room)
+    {
+        long keep = Math.Min(room, MaxPixels * 3 / 4);
+        foreach ((Key key, Entry entry) in images.OrderBy(static e => e.Value.LastUse).ToArray())
+        {
+            if (pixels <= keep && images.Count < MaxEntries * 3 / 4)
+            {
+                break;
+            }
+
+            images.Remove(key);
+            pixels -= (long)entry.Image.Width * entry.Image.Height;
+        }
     }
 
     private Texture2D Render(DrawItem item, int width, int height, float fontPx, Color color)
