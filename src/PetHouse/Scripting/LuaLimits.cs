@@ -4,8 +4,9 @@ namespace PetHouse.Scripting;
 
 /// <summary>
 /// How far one Lua machine may go: instructions per call from the host (a module load, a chunk,
-/// a frame function, a life event) and memory held at any time. A script past either is stopped
-/// and its machine closed. One record per runtime; the host or a test sets it.
+/// a frame function, a life event), CPU time per call (for work inside single instructions that
+/// no count sees, such as comparing long strings) and memory held at any time. A script past any
+/// of them is stopped and its machine closed. One record per runtime; the host or a test sets it.
 /// </summary>
 public sealed record LuaLimits
 {
@@ -17,6 +18,8 @@ public sealed record LuaLimits
     public long InstructionsPerCall { get; init; } = DefaultInstructionsPerCall;
 
     public long MemoryBytes { get; init; } = DefaultMemoryBytes;
+
+    public TimeSpan CpuTimePerCall { get; init; } = TimeSpan.FromSeconds(1);
 
     public static LuaLimits Current
     {

@@ -25,7 +25,7 @@ public delegate byte[]? LuaScriptLoader(ref string path);
 /// (<see cref="LuaLimits"/>); a script past either is stopped, whatever it catches, the machine is
 /// closed and the call raises <see cref="ScriptStoppedException"/> naming the script.
 /// </summary>
-public sealed class LuaVm : IDisposable
+public sealed partial class LuaVm : IDisposable
 {
     // Scripting/Prelude.lua, built in: runs once in every new machine and hides the host functions from scripts.
     private static readonly string Prelude = ReadPrelude();
@@ -42,6 +42,10 @@ public sealed class LuaVm : IDisposable
 
     /// <summary>Instructions between two looks at the budget.</summary>
     public const int HookStep = 1000;
+
+    // The library's type tag of strings, and the length from which a string counts as long.
+    private const ulong StringTag = 4;
+    private const long LongString = 64 * 1024;
 
     // Sixteen bytes of new memory or scanned text are charged as one instruction.
     private const int BytesPerInstructionShift = 4;
@@ -60,6 +64,10 @@ public sealed class LuaVm : IDisposable
     private readonly KeraLua.LuaFunction budgetFunction;
     private readonly KeraLua.LuaFunction limitFunction;
     private readonly KeraLua.LuaFunction stoppedAtFunction;
+    private readonly KeraLua.LuaFunction enterFunction;
+    private readonly KeraLua.LuaFunction findFunction;
+    private readonly KeraLua.LuaFunction scanFunction;
+    private readonly KeraLua.LuaFunction gsubFunction;
     private readonly KeraLua.LuaAlloc allocator;
     private readonly KeraLua.LuaAlloc nativeAllocator;
 
@@ -75,6 +83,12 @@ public sealed class LuaVm : IDisposable
     // Set once a hook has seen the stop: no script instruction runs after it, so the unwinding
     // may allocate freely.
     private bool halted;
+
+    // Where the current call from the host began (wall ticks and thread CPU), and the wall time
+    // its host functions took since (their work is the host's, not the script's).
+    private long callWall;
+    private long callCpu;
+    private long hostWall;
     private string stoppedAt = string.Empty;
     private int depth;
 
@@ -82,6 +96,12 @@ public sealed class LuaVm : IDisposable
     private long refusedGrowth;
     private IntPtr refusedPointer;
     private long refusedSize;
+
+    private readonly Dictionary<IntPtr, long> longStrings = new();
+    private long longestString;
+
+    // The thread running script code now: the main thread, or the coroutine last resumed.
+    private IntPtr running;
 
     private readonly Dictionary<string, LuaFunction> functions = new(StringComparer.Ordinal);
     private readonly Dictionary<int, SceneObject> objects = new();
@@ -103,6 +123,10 @@ public sealed class LuaVm : IDisposable
         budgetFunction = Budget;
         limitFunction = Limit;
         stoppedAtFunction = StoppedAt;
+        enterFunction = Enter;
+        findFunction = p => LibrarySide(p, Library.Find);
+        scanFunction = p => LibrarySide(p, Library.Scan);
+        gsubFunction = p => LibrarySide(p, Library.Gsub);
         allocator = Allocate;
         // The binding's own traceback looks "debug" up unprotected; scripts cannot see debug.
         lua = new Lua { UseTraceback = false };
@@ -124,6 +148,14 @@ public sealed class LuaVm : IDisposable
             state.SetGlobal("__host_stoppedat");
             state.PushInteger(HookStep);
             state.SetGlobal("__host_step");
+            state.PushCFunction(enterFunction);
+            state.SetGlobal("__host_enter");
+            state.PushCFunction(findFunction);
+            state.SetGlobal("__host_find");
+            state.PushCFunction(scanFunction);
+            state.SetGlobal("__host_scan");
+            state.PushCFunction(gsubFunction);
+            state.SetGlobal("__host_gsub");
             state.PushCFunction(fetchFunction);
             state.SetGlobal("__host_fetch");
             state.PushCFunction(engineFunction);
@@ -146,6 +178,10 @@ public sealed class LuaVm : IDisposable
         None,
         Instructions,
         Memory,
+
+        // Work inside single instructions (comparing or hashing long strings, collecting) that
+        // no count sees is bounded by the thread's CPU time.
+        Time,
     }
 
     /// <summary>Machines created and not yet disposed, in the whole process.</summary>
@@ -258,6 +294,10 @@ public sealed class LuaVm : IDisposable
         if (outer)
         {
             used = 0;
+            hostWall = 0;
+            callWall = System.Diagnostics.Stopwatch.GetTimestamp();
+            callCpu = LuaNative.ThreadCpuNanoseconds();
+            running = lua.State.Handle;
         }
 
         bool wasEnforcing = enforcing;
@@ -305,9 +345,12 @@ public sealed class LuaVm : IDisposable
     private string StopMessage(string name, object?[] args)
     {
         string script = stoppedAt.Length > 0 ? stoppedAt : EntryName(name, args);
-        string why = stop == Stop.Memory
-            ? "it needed more than " + limits.MemoryBytes.ToString(CultureInfo.InvariantCulture) + " bytes of memory"
-            : "it ran more than " + limits.InstructionsPerCall.ToString(CultureInfo.InvariantCulture) + " instructions in one call";
+        string why = stop switch
+        {
+            Stop.Memory => "it needed more than " + limits.MemoryBytes.ToString(CultureInfo.InvariantCulture) + " bytes of memory",
+            Stop.Time => "it ran for more than " + ((long)limits.CpuTimePerCall.TotalMilliseconds).ToString(CultureInfo.InvariantCulture) + " ms of CPU time in one call",
+            _ => "it ran more than " + limits.InstructionsPerCall.ToString(CultureInfo.InvariantCulture) + " instructions in one call",
+        };
         return "Lua script " + script + " was stopped: " + why + "; its machine is closed";
     }
 
@@ -359,7 +402,38 @@ public sealed class LuaVm : IDisposable
             refusedSize = 0;
         }
 
+        TrackLongString(pointer, oldSize, before, after, block);
         return block;
+    }
+
+    // A new block of a string comes with the string's type tag as its old size (strings are never
+    // resized). Long strings are kept track of: while they live, one comparison can take milliseconds.
+    private void TrackLongString(IntPtr pointer, UIntPtr oldSize, long before, long after, IntPtr block)
+    {
+        if (pointer == IntPtr.Zero && (ulong)oldSize == StringTag && after >= LongString && block != IntPtr.Zero)
+        {
+            longStrings[block] = after;
+            if (after > longestString)
+            {
+                longestString = after;
+                if (running != IntPtr.Zero)
+                {
+                    LuaNative.HookSooner(running, WantedHookStep());
+                }
+            }
+        }
+        else if (after == 0 && before >= LongString && longStrings.Remove(pointer, out long size) && size == longestString)
+        {
+            longestString = longStrings.Count == 0 ? 0 : longStrings.Values.Max();
+        }
+    }
+
+    // Instructions between two looks at the budget while long strings live: a comparison reads
+    // both strings up to three times, so about a gigabyte read at most between two looks.
+    private int WantedHookStep()
+    {
+        long step = longestString == 0 ? HookStep : 300_000_000 / longestString;
+        return (int)Math.Clamp(step, 1, HookStep);
     }
 
     private void CheckRefusal(LuaState state)
@@ -378,21 +452,63 @@ public sealed class LuaVm : IDisposable
         }
     }
 
-    // budget([charge]): charges the current call; true when the script must stop.
+    // budget([charge]): charges the current call (the hook's step when called from the hook);
+    // true when the script must stop, and from the hook the step it should take next if another.
     private int Budget(IntPtr pointer)
     {
         LuaState state = LuaState.FromIntPtr(pointer);
-        long charge = state.Type(1) == LuaType.Number ? Math.Max(0, state.ToInteger(1)) : HookStep;
+        running = pointer;
+        bool fromHook = state.Type(1) != LuaType.Number;
+        long charge = fromHook ? Math.Max(1, state.HookCount) : Math.Max(0, state.ToInteger(1));
         used = charge > long.MaxValue - used ? long.MaxValue : used + charge;
         CheckRefusal(state);
         if (stop == Stop.None && used > limits.InstructionsPerCall)
         {
             stop = Stop.Instructions;
         }
+        else if (stop == Stop.None && PastCpuTime())
+        {
+            stop = Stop.Time;
+        }
 
         halted |= stop != Stop.None;
         state.PushBoolean(stop != Stop.None);
-        return 1;
+        int wanted = WantedHookStep();
+        if (!fromHook || stop != Stop.None || wanted == state.HookCount)
+        {
+            return 1;
+        }
+
+        state.PushInteger(wanted);
+        return 2;
+    }
+
+    // The thread's CPU clock is read only once the call has run as long on the wall clock as it
+    // may in CPU time (CPU time never runs ahead of the wall), so short calls pay nothing for it.
+    // Time in host functions is the host's work, not the script's.
+    private bool PastCpuTime()
+    {
+        long allowed = limits.CpuTimePerCall.Ticks;
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(callWall).Ticks - hostWall <= allowed || callCpu < 0)
+        {
+            return false;
+        }
+
+        long cpu = LuaNative.ThreadCpuNanoseconds();
+        return cpu >= 0 && ((cpu - callCpu) / 100) - hostWall > allowed;
+    }
+
+    // enter(co): the coroutine is about to run; while long strings live its hook comes sooner.
+    private int Enter(IntPtr pointer)
+    {
+        IntPtr thread = LuaNative.Thread(pointer, 1);
+        if (thread != IntPtr.Zero)
+        {
+            running = thread;
+            LuaNative.HookSooner(thread, WantedHookStep());
+        }
+
+        return 0;
     }
 
     // limit(on): whether the cap holds from now on; answers whether it held before.
@@ -419,14 +535,41 @@ public sealed class LuaVm : IDisposable
         return 0;
     }
 
-    // Host functions run outside the cap (what they push cannot be refused).
+    // Host functions run outside the cap (what they push cannot be refused), and their time is
+    // the host's work, not the script's.
     private int HostSide(Func<int> run)
     {
         bool wasEnforcing = enforcing;
         enforcing = false;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             return run();
+        }
+        finally
+        {
+            enforcing = wasEnforcing;
+            hostWall += System.Diagnostics.Stopwatch.GetElapsedTime(began).Ticks;
+        }
+    }
+
+    // The library's own functions run outside the cap too, and charge the script for their work.
+    private int LibrarySide(IntPtr pointer, Library function)
+    {
+        running = pointer;
+        bool wasEnforcing = enforcing;
+        enforcing = false;
+        try
+        {
+            return Pattern(pointer, function);
+        }
+        catch (Exception e)
+        {
+            // Nothing may be thrown back through the library's frames.
+            Log.Error("Lua library call failed: " + e);
+            LuaNative.Push(pointer, false);
+            LuaNative.Push(pointer, "library call failed");
+            return 2;
         }
         finally
         {

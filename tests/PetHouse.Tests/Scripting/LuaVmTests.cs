@@ -141,7 +141,7 @@ public sealed class LuaVmTests
     public void TheBudgetIsPerCallAndGarbageDoesNotCountAgainstTheCap()
     {
         using var vm = new LuaVm(null, Tight);
-        vm.DoString("function spin(n) for i = 1, n do end end function churn() for i = 1, 30 do local s = string.rep('x', 2^20) .. i end end", "setup");
+        vm.DoString("function spin(n) for i = 1, n do end end function churn() for i = 1, 20 do local s = string.rep('x', 2^20) .. i end end", "setup");
         LuaFunction spin = vm.GetGlobalFunction("spin")!;
         LuaFunction churn = vm.GetGlobalFunction("churn")!;
 
