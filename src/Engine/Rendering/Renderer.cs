@@ -46,8 +46,32 @@ public abstract class Renderer : Behaviour
 
     public int SortingOrder { get; set; }
 
-    /// <summary>The material shared by every object that uses it.</summary>
+    // Materials beyond the first, for a mesh drawn in parts.
+    private Material?[] moreMaterials = [];
+
+    /// <summary>The material shared by every object that uses it (the first of <see cref="SharedMaterials"/>).</summary>
     public Material? SharedMaterial { get; set; }
+
+    /// <summary>Every material of the renderer, in order; setting it replaces them all (the first becomes <see cref="SharedMaterial"/>).</summary>
+    public Material?[] SharedMaterials
+    {
+        get
+        {
+            if (SharedMaterial is null && moreMaterials.Length == 0)
+            {
+                return [];
+            }
+
+            return [SharedMaterial, .. moreMaterials];
+        }
+
+        set
+        {
+            SharedMaterial = value.Length > 0 ? value[0] : null;
+            moreMaterials = value.Length > 1 ? value[1..] : [];
+            ownsMaterial = false;
+        }
+    }
 
     /// <summary>This renderer's own material: copied from the shared one on first use.</summary>
     public Material? Material

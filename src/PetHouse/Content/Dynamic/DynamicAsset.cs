@@ -40,6 +40,7 @@ public sealed class DynamicAsset : Behaviour
     private SkeletonGraphic? skeletonGraphic;
     private SkeletonAnimation? skeletonAnimation;
     private MeshRenderer? meshRenderer;
+    private SkinnedMeshRenderer? skinnedMeshRenderer;
     private SetTextureScript? textureScript;
 
     public DynamicAssetData? dynamicAssetData
@@ -280,8 +281,9 @@ public sealed class DynamicAsset : Behaviour
             rawImage = GetComponent<RawImage>();
             spriteRenderer = GetComponent<SpriteRenderer>();
             meshRenderer = GetComponent<MeshRenderer>();
+            skinnedMeshRenderer = GetComponent<SkinnedMeshRenderer>();
             textureScript = GetComponent<SetTextureScript>();
-            target ??= (EngineObject?)image ?? (EngineObject?)rawImage ?? (EngineObject?)spriteRenderer ?? (EngineObject?)meshRenderer ?? textureScript;
+            target ??= (EngineObject?)image ?? (EngineObject?)rawImage ?? (EngineObject?)spriteRenderer ?? (EngineObject?)meshRenderer ?? (EngineObject?)skinnedMeshRenderer ?? textureScript;
         }
 
         // The skeleton kinds may be added after the first look, so they are looked for until found.
@@ -345,23 +347,36 @@ public sealed class DynamicAsset : Behaviour
         }
         else if (meshRenderer is not null)
         {
-            if (materialIndex != 0 || meshRenderer.SharedMaterial is null)
+            ApplyToMaterial(meshRenderer);
+        }
+        else if (skinnedMeshRenderer is not null)
+        {
+            if (materialIndex >= 0)
             {
-                return;
+                ApplyToMaterial(skinnedMeshRenderer);
             }
-
-            Material material = meshRenderer.SharedMaterial;
-            if (ReferenceEquals(material.GetTexture(nameId), mTexture) && mTexture is { Width: >= 128 })
-            {
-                return;
-            }
-
-            material.SetTexture(nameId, mTexture);
         }
         else if (textureScript is not null && target is not null && textureScript.GetMaterial(materialIndex) is { } scriptMaterial)
         {
             scriptMaterial.SetTexture(nameId, mTexture);
         }
+    }
+
+    // The material at the index takes the texture, unless it shows it already (a picture of at least 128 pixels).
+    private void ApplyToMaterial(Renderer renderer)
+    {
+        Material?[] materials = renderer.SharedMaterials;
+        if (materialIndex < 0 || materialIndex >= materials.Length || materials[materialIndex] is not { } material)
+        {
+            return;
+        }
+
+        if (ReferenceEquals(material.GetTexture(nameId), mTexture) && mTexture is { Width: >= 128 })
+        {
+            return;
+        }
+
+        material.SetTexture(nameId, mTexture);
     }
 
     private void ApplySkeletonOverride(SkeletonAnimation skeleton)

@@ -93,6 +93,57 @@ public sealed class DynamicAssetTests : IDisposable
         Assert.Empty(DynamicAssetManager.Instance!.Cached);
     }
 
+    /// <summary>Which material of a mesh renderer or a skinned mesh renderer takes the picture, by the index.</summary>
+    [Theory]
+    [InlineData(false, 0, 0)]
+    [InlineData(false, 1, 1)]
+    [InlineData(false, 2, -1)]
+    [InlineData(false, -1, -1)]
+    [InlineData(true, 0, 0)]
+    [InlineData(true, 1, 1)]
+    [InlineData(true, -1, -1)]
+    public void TheMaterialAtTheIndexOfAMeshTakesThePicture(bool skinned, int index, int takes)
+    {
+        var eye = new SceneObject("Camera");
+        eye.Transform.Position = new Vector3(0f, 0f, -10f);
+        eye.AddComponent<Engine.Cameras.Camera>().Orthographic = true;
+        var holder = new SceneObject("Model");
+        Material[] materials = [new Material("Unlit/Texture", "skin"), new Material("Unlit/Texture", "coat")];
+        var mesh = new Mesh("quad");
+        mesh.SetVertices([new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)]);
+        mesh.SetUVs([new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)]);
+        mesh.SetTriangles([0, 2, 1, 0, 3, 2]);
+        mesh.RecalculateBounds();
+        Renderer renderer;
+        if (skinned)
+        {
+            SkinnedMeshRenderer skin = holder.AddComponent<SkinnedMeshRenderer>();
+            skin.SharedMesh = mesh;
+            renderer = skin;
+        }
+        else
+        {
+            holder.AddComponent<MeshFilter>().SharedMesh = mesh;
+            renderer = holder.AddComponent<MeshRenderer>();
+        }
+
+        renderer.SharedMaterials = materials;
+        DynamicAsset asset = holder.AddComponent<DynamicAsset>();
+        asset.materialIndex = index;
+        asset.targetPath = "Cloth/red.png.bytes";
+        content.Game.Step(3);
+
+        Assert.NotNull(asset.mainTexture);
+        for (int i = 0; i < materials.Length; i++)
+        {
+            Assert.Equal(i == takes, ReferenceEquals(asset.mainTexture, materials[i].MainTexture));
+        }
+
+        // The mesh is drawn with its first material, the skinned one as the plain one.
+        VisibleItem drawn = Assert.Single(FramePicture.Current.VisibleItems(), v => ReferenceEquals(v.Source, renderer));
+        Assert.Same(materials[0], drawn.Item.Material);
+    }
+
     [Fact]
     public void ASkeletonTargetDrawsItsAtlasMaterialWithTheTextureThroughOneReusedReplacement()
     {
