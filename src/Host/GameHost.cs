@@ -74,10 +74,16 @@ public sealed class GameHost : IAsyncDisposable
             pageStarted = Task.Run(page.StartAsync);
         }
 
-        // The sample packs are written while the game boots.
+        // The sample packs are written and the promoted games' icons painted while the game boots:
+        // the first promotion fetch comes from the house, seconds later.
         ContentPublishing.RemoveFromDataFolder(options.DataFolder);
         Task<string?> publishing = serversStarting.ContinueWith(
-            started => ContentPublishing.PublishSample(started.IsCompletedSuccessfully ? started.Result : null),
+            started =>
+            {
+                Servers.StandInServers? up = started.IsCompletedSuccessfully ? started.Result : null;
+                ContentPublishing.PublishPromotionIcons(up);
+                return ContentPublishing.PublishSample(up);
+            },
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
         // The simulated device's full-screen ads show on the page as an overlay with a countdown;
@@ -102,7 +108,6 @@ public sealed class GameHost : IAsyncDisposable
             }
 
             boot(runtime);
-            ContentPublishing.PublishPromotionIcons(servers);
             // The page plays what the engine plays (the engine's static state is fresh from here on).
             sounds = options.Headless ? null : new SoundRelay(hub.PublishEvent, hub.PublishHeld, hub.Release);
             Platform.Android.AndroidLayer layer = Platform.Android.AndroidLayer.Current;

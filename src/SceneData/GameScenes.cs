@@ -30,7 +30,6 @@ public static class GameScenes
         }
 
         SceneNames.Define();
-        ShippedPack.Ship(runtime.Options.Folders);
         PackedContent.Register();
         HouseTemplates.Register();
         HouseMachine.Register();
@@ -42,6 +41,10 @@ public static class GameScenes
         Promotion.InterstitialTemplates.Register();
         Promotion.MoreGamesTemplates.Register();
         Promotion.PartnerTemplates.Register();
+
+        // A host writes a new install's pack on a worker from its start (the templates above are
+        // registered meanwhile); the first scene's loads read it.
+        ShippedPack.Ship(runtime.Options.Folders);
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
         foreach (MinigameScene game in MinigameScenes.All)
