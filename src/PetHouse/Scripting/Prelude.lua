@@ -229,14 +229,17 @@ end
 
 -- Numerals, formats, sorting and raw comparison run in C too: each is charged by what it scans.
 -- (Comparing or looking up long strings inside one instruction is charged by CPU time, see LuaVm.)
-tonumber = function(v, ...)
+-- (Each passes on its arguments as they came, so a missing one is still the library's error.)
+tonumber = function(...)
+    local v = ...
     if type(v) == "string" and #v > 256 then charge(#v >> 3) end
-    return rawtonumber(v, ...)
+    return rawtonumber(...)
 end
 local rawequal_ = rawequal
-rawequal = function(a, b, ...)
+rawequal = function(...)
+    local a, b = ...
     if type(a) == "string" and type(b) == "string" and #a == #b and #a > 256 then charge(#a >> 4) end
-    return rawequal_(a, b, ...)
+    return rawequal_(...)
 end
 -- A number written out costs a few instructions a character (a float of 300 digits takes tens
 -- of microseconds); text copied in costs as other copies do. Small charges are gathered.
@@ -261,9 +264,10 @@ local function formatcost(r, ...)
     end
     return r
 end
-string.format = function(f, ...)
+string.format = function(...)
+    local f = ...
     if type(f) == "string" and #f > 256 then charge(#f >> 4) end
-    return formatcost(strformat(f, ...), ...)
+    return formatcost(strformat(...), select(2, ...))
 end
 
 -- Sorting runs in C: it is charged its comparisons up front, and where the default order would
@@ -325,7 +329,8 @@ local function auxsort(t, lo, up, randomized)
         if (up - lo) // 128 > n then randomized = true end
     end
 end
-table.sort = function(t, comp, ...)
+table.sort = function(...)
+    local t, comp = ...
     if comp == nil and type(t) == "table" and getmeta(t) == nil then
         local n = #t
         if n > 1 then
@@ -347,7 +352,7 @@ table.sort = function(t, comp, ...)
             charge(n * depth)
         end
     end
-    return tsort(t, comp, ...)
+    return tsort(...)
 end
 
 string.rep = function(s, n, sep)

@@ -199,6 +199,7 @@ public sealed class LuaLibraryTests
         "tonumber(string.rep('1', 300) .. 'x')",
         "rawequal(string.rep('a', 300), string.rep('a', 299) .. 'a')",
         "rawequal(string.rep('a', 300), string.rep('a', 299) .. 'b')",
+        "(pcall(tonumber)), (pcall(rawequal, 1)), (pcall(string.format)), (pcall(table.sort))",
     };
 
     [Theory]
