@@ -123,6 +123,135 @@ public sealed class EffectHelpersTests
         Assert.False(EngineObject.IsAlive(timed), "not removed after its time");
     }
 
+    public enum Helper
+    {
+        RandomRotation,
+        RandomScale,
+        ColourPerChannel,
+        ColourUnified,
+        RimPulse,
+        Generator,
+        Arrow,
+    }
+
+    private const int Copies = 8;
+
+    /// <summary>Each random helper on several objects of its own: every one keeps to its bounds, and they do not all come out alike.</summary>
+    [Theory]
+    [InlineData(Helper.RandomRotation)]
+    [InlineData(Helper.RandomScale)]
+    [InlineData(Helper.ColourPerChannel)]
+    [InlineData(Helper.ColourUnified)]
+    [InlineData(Helper.RimPulse)]
+    [InlineData(Helper.Generator)]
+    [InlineData(Helper.Arrow)]
+    public void TheRandomHelpersKeepToTheirBoundsAndVary(Helper helper)
+    {
+        using EngineHarness harness = EngineHarness.Start();
+        var shared = new Material("Rim");
+        var objects = new List<SceneObject>();
+        SceneObject spark = null!;
+        harness.BuildScene("Fx", _ =>
+        {
+            spark = SceneObject.CreateDetached("Spark");
+            for (int i = 0; i < Copies; i++)
+            {
+                var o = new SceneObject("Fx" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                o.Transform.Position = new Vector3(10f * i, 0f, 0f);
+                o.AddComponent<MeshRenderer>().SharedMaterial = shared;
+                switch (helper)
+                {
+                    case Helper.RandomRotation:
+                        o.AddComponent<SM_randomRotation>();
+                        break;
+                    case Helper.RandomScale:
+                        SM_randomScale scale = o.AddComponent<SM_randomScale>();
+                        (scale.minScale, scale.maxScale) = (0.5f, 1.5f);
+                        break;
+                    case Helper.ColourPerChannel or Helper.ColourUnified:
+                        SM_materialColorRandomizer colour = o.AddComponent<SM_materialColorRandomizer>();
+                        (colour.color1, colour.color2) = (new Color(0f, 0f, 0f, 1f), new Color(1f, 0.5f, 0.25f, 1f));
+                        colour.unifiedColor = helper == Helper.ColourUnified;
+                        break;
+                    case Helper.RimPulse:
+                        SM_TransRimShaderIrisator rim = o.AddComponent<SM_TransRimShaderIrisator>();
+                        (rim.botStr, rim.topStr, rim.minSpeed, rim.maxSpeed) = (1f, 2f, 2f, 4f);
+                        break;
+                    case Helper.Generator:
+                        SM_prefabGenerator generator = o.AddComponent<SM_prefabGenerator>();
+                        generator.createThis = [spark];
+                        generator.boxSize = new Vector3(2f, 2f, 2f);
+                        break;
+                    default:
+                        o.AddComponent<SM_stohasticArrowMovement>();
+                        break;
+                }
+
+                objects.Add(o);
+            }
+        });
+
+        const float Dt = 0.05f;
+        var seen = new List<float>();
+        for (float t = 0f; t < 4f; t += Dt)
+        {
+            Vector3[] before = [.. objects.Select(o => o.Transform.Position)];
+            harness.Step(1, Dt);
+            if (helper == Helper.RimPulse)
+            {
+                seen.AddRange(objects.Select(o => o.GetComponent<MeshRenderer>()!.SharedMaterial!.GetFloat(SM_TransRimShaderFader.PowerProperty)));
+            }
+            else if (helper == Helper.Arrow)
+            {
+                // Forward at a speed between 1 and 3 per second, frame by frame.
+                seen.AddRange(objects.Select((o, i) => Vector3.Distance(before[i], o.Transform.Position) / Dt));
+            }
+        }
+
+        List<float> varied;
+        switch (helper)
+        {
+            case Helper.RandomRotation:
+                Assert.All(objects, o => Assert.Equal(0f, Vector3.Transform(Vector3.UnitY, o.Transform.Rotation).Y - 1f, 3));
+                varied = [.. objects.Select(o => Vector3.Transform(Vector3.UnitX, o.Transform.Rotation).X)];
+                break;
+            case Helper.RandomScale:
+                Assert.All(objects, o => Assert.True(o.Transform.LocalScale.X == o.Transform.LocalScale.Y && o.Transform.LocalScale.Y == o.Transform.LocalScale.Z));
+                varied = [.. objects.Select(o => o.Transform.LocalScale.X)];
+                Assert.All(varied, v => Assert.InRange(v, 0.5f, 1.5f));
+                break;
+            case Helper.ColourPerChannel or Helper.ColourUnified:
+                List<Color> colours = [.. objects.Select(o => o.GetComponent<MeshRenderer>()!.SharedMaterial!.Color)];
+                Assert.All(colours, c => Assert.True(c.R is >= 0f and <= 1f && c.G is >= 0f and <= 0.5f && c.B is >= 0f and <= 0.25f, c.ToString()));
+                Assert.Equal(Color.White, shared.Color);
+                // Along one fraction green is half of red; drawn channel by channel it is not, somewhere.
+                bool alongOne = colours.All(c => Math.Abs(c.G - (c.R / 2f)) < 1e-4f && Math.Abs(c.B - (c.R / 4f)) < 1e-4f);
+                Assert.Equal(helper == Helper.ColourUnified, alongOne);
+                varied = [.. colours.Select(c => c.R)];
+                break;
+            case Helper.RimPulse:
+                Assert.All(seen, p => Assert.InRange(p, 1f, 2f));
+                Assert.Contains(seen, p => p >= 1.95f);
+                Assert.Contains(seen, p => p <= 1.05f);
+                varied = seen;
+                break;
+            case Helper.Generator:
+                // Three copies over three seconds each, inside the box about their maker; none later.
+                List<SceneObject> made = [.. SceneObject.FindObjectsOfType<Transform>().Select(t => t.SceneObject).Where(o => o.Name.StartsWith("Spark", StringComparison.Ordinal))];
+                Assert.Equal(3 * Copies, made.Count);
+                Assert.All(made, m => Assert.Contains(objects, o => Math.Abs(m.Transform.Position.X - o.Transform.Position.X) <= 1f && Math.Abs(m.Transform.Position.Y) <= 1f && Math.Abs(m.Transform.Position.Z) <= 1f));
+                varied = [.. made.Select(m => m.Transform.Position.Y)];
+                break;
+            default:
+                Assert.All(seen, v => Assert.InRange(v, 0.999f, 3.001f));
+                varied = [.. objects.Select(o => o.Transform.Position.Z)];
+                Assert.All(objects, o => Assert.NotEqual(Quaternion.Identity, o.Transform.Rotation));
+                break;
+        }
+
+        Assert.True(varied.Distinct().Count() > 1, $"every copy came out the same: {varied[0]}");
+    }
+
     [Fact]
     public void ACurveAssetGivesItsCurveAndNoAssetGivesTheLinearOne()
     {
