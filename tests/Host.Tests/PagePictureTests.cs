@@ -194,8 +194,11 @@ public sealed class PagePictureTests(ITestOutputHelper output)
           const ops = part.p.decode(last).ops;
           const quads = ops.map((op, i) => ({ op, i })).filter(({ op }) => !op.clear && !op.mesh && op.tex !== 0);
           const area = op => Math.abs((op.p[2] - op.p[0]) * (op.p[5] - op.p[1]) - (op.p[3] - op.p[1]) * (op.p[4] - op.p[0]));
-          // Of what moves: a still run's change shows in its layer, which draws the run's box again.
-          const moving = q => (q.op.flags & window.PageWire.FLAG.STILL) === 0;
+          const box = op => { const x = [op.p[0], op.p[2], op.p[4], op.p[2] + op.p[4] - op.p[0]], y = [op.p[1], op.p[3], op.p[5], op.p[3] + op.p[5] - op.p[1]]; return [Math.min(...x), Math.min(...y), Math.max(...x), Math.max(...y)]; };
+          // Of what moves and shows on the canvas checked (the strip, when it is one): a still run's
+          // change shows in its layer, which draws the run's box again.
+          const shown = q => !region || (box(q.op)[2] > stripX && box(q.op)[0] < stripX + stripWidth);
+          const moving = q => (q.op.flags & window.PageWire.FLAG.STILL) === 0 && shown(q);
           const biggest = quads.filter(moving).reduce((x, y) => (area(y.op) > area(x.op) ? y : x));
           const sent = window.recorded.filter(m => { const v = new DataView(m); return v.getUint32(0, true) === MESSAGE.TEXTURE && v.getUint32(4, true) === biggest.op.tex; }).pop();
           const head = new DataView(sent), w = head.getUint32(12, true), h = head.getUint32(16, true);
@@ -224,7 +227,6 @@ public sealed class PagePictureTests(ITestOutputHelper output)
           new DataView(without).setUint32(16, ops.length - 1, true);
           change(without);
 
-          const box = op => { const x = [op.p[0], op.p[2], op.p[4], op.p[2] + op.p[4] - op.p[0]], y = [op.p[1], op.p[3], op.p[5], op.p[3] + op.p[5] - op.p[1]]; return [Math.min(...x), Math.min(...y), Math.max(...x), Math.max(...y)]; };
           // The neighbours in the drawing order that overlap the most.
           const overlap = (q, r) => { const u = box(q.op), v = box(r.op); return Math.max(0, Math.min(u[2], v[2]) - Math.max(u[0], v[0])) * Math.max(0, Math.min(u[3], v[3]) - Math.max(u[1], v[1])); };
           let overlapping = -1;

@@ -268,11 +268,49 @@ internal sealed class PagePlay : IAsyncDisposable
     /// <summary>
     /// Waits until the page has drawn the frame <paramref name="frames"/> engine frames on from the one it
     /// shows now: the game has run on that far (and taken what was sent before), however slow the machine.
+    /// Without <paramref name="limit"/> it fails only when the page draws no new frame for a while.
     /// </summary>
     public async Task WaitForFrames(int frames, TimeSpan? limit = null)
     {
+        if (limit is null)
+        {
+            await WithinFrames(frames, static () => Task.FromResult(false));
+            return;
+        }
+
         double shown = await Page.EvaluateAsync<double>("() => window.pageProbe.frame");
-        await Page.WaitForFunctionAsync("n => window.pageProbe.frame >= n", shown + frames, new PageWaitForFunctionOptions { Timeout = (float)(limit ?? DefaultWait).TotalMilliseconds });
+        await Page.WaitForFunctionAsync("n => window.pageProbe.frame >= n", shown + frames, new PageWaitForFunctionOptions { Timeout = (float)limit.Value.TotalMilliseconds });
+    }
+
+    /// <summary>
+    /// Polls <paramref name="condition"/> until it holds (true) or the page has drawn the frame
+    /// <paramref name="frames"/> engine frames on (false): a window in the game's own time, as long on a
+    /// loaded machine as on an idle one. Fails when the page draws no new frame for a while.
+    /// </summary>
+    public async Task<bool> WithinFrames(int frames, Func<Task<bool>> condition)
+    {
+        double start = await Page.EvaluateAsync<double>("() => window.pageProbe.frame");
+        double seen = start;
+        DateTime moved = DateTime.UtcNow;
+        while (!await condition())
+        {
+            double now = await Page.EvaluateAsync<double>("() => window.pageProbe.frame");
+            if (now >= start + frames)
+            {
+                return false;
+            }
+
+            if (now > seen)
+            {
+                seen = now;
+                moved = DateTime.UtcNow;
+            }
+
+            Assert.True(DateTime.UtcNow - moved < DefaultWait, $"the page drew no new frame for {DefaultWait.TotalSeconds} s (at frame {now})");
+            await Task.Delay(50);
+        }
+
+        return true;
     }
 
     /// <summary>Polls <paramref name="done"/> until it holds; at the limit fails with what <paramref name="why"/> says.</summary>
@@ -514,6 +552,28 @@ internal sealed class PagePlay : IAsyncDisposable
 
     /// <summary>Asks the host to stall its engine loop for <paramref name="ms"/>: what the page sends meanwhile lands before one frame.</summary>
     public Task HoldFrames(int ms) => Page.EvaluateAsync("ms => window.pageProbe.stall(ms)", ms);
+
+    /// <summary>
+    /// Stalls the engine (<see cref="HoldFrames"/>) and returns once the page shows the last frame before the
+    /// stall: what is found then is where the engine has it, and a press sent before the stall ends lands on
+    /// it, however late a loaded machine's frames come.
+    /// </summary>
+    public async Task HoldStill(int ms = 2000)
+    {
+        await HoldFrames(ms);
+        double last = -1;
+        for (int looks = 0; looks < 8; looks++)
+        {
+            double frame = await Page.EvaluateAsync<double>("() => window.pageProbe.frame");
+            if (frame == last)
+            {
+                return;
+            }
+
+            last = frame;
+            await Task.Delay(250);
+        }
+    }
 
     /// <summary>Lets <paramref name="time"/> of the game's wall clock pass at once (a person away that long).</summary>
     public Task PassTime(TimeSpan time) => Page.EvaluateAsync("s => window.pageProbe.passTime(s)", time.TotalSeconds);

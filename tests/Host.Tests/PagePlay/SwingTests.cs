@@ -29,8 +29,8 @@ public sealed class SwingTests
             for (int tries = 0; tries < 4 && !seated; tries++)
             {
                 // Seated, it swings: the seat creaks. (A cat by the swing may have climbed on by itself.)
-                seated = await PagePlay.Within(TimeSpan.FromSeconds(1), () => Riding(play))
-                    || (await CarryOntoTheSwing(play, swingSide) && await PagePlay.Within(TimeSpan.FromSeconds(6), () => Riding(play)));
+                seated = await play.WithinFrames(60, () => Riding(play))
+                    || (await CarryOntoTheSwing(play, swingSide) && await play.WithinFrames(360, () => Riding(play)));
             }
 
             frame = await play.WaitForStill("SwingFrame|");
@@ -41,11 +41,13 @@ public sealed class SwingTests
             bool held = false;
             for (int tries = 0; tries < 8 && !held; tries++)
             {
-                Drawn off = await play.WaitForDrawn("cat-Adult", TimeSpan.FromSeconds(40), c => !frame.Contains(c.Centre));
+                Drawn off = await play.WaitForDrawn("cat-Adult", TimeSpan.FromSeconds(120), c => !frame.Contains(c.Centre));
+                await play.HoldStill();
+                off = Drawn.Around(await play.FindDrawn("cat-Adult")) ?? off;
                 (float X, float Y) up = (Math.Clamp(off.Centre.X, 250f, 1030f), 120f);
                 await play.MousePress(off.Centre);
                 await play.MouseMove(up, 8);
-                held = await PagePlay.Within(TimeSpan.FromSeconds(2), async () => Drawn.Around(await play.FindDrawn("cat-Adult")) is { } cat && cat.Contains(up));
+                held = await play.WithinFrames(120, async () => Drawn.Around(await play.FindDrawn("cat-Adult")) is { } cat && cat.Contains(up));
                 if (!held)
                 {
                     await play.MouseRelease();
@@ -55,7 +57,7 @@ public sealed class SwingTests
             Assert.True(held, "the cat could not be lifted off the floor after its ride");
 
             // The seat settles within seconds, and from then on it makes no sound.
-            await play.WaitForStill("SwingSeat|", TimeSpan.FromSeconds(30), TimeSpan.FromSeconds(1.5));
+            await play.WaitForStill("SwingSeat|", TimeSpan.FromSeconds(120), TimeSpan.FromSeconds(1.5));
             IReadOnlyList<PageSound> before = await play.Sounds();
             Assert.Contains(before, s => s.Op == "play" && s.Clip.StartsWith("ToySwing", StringComparison.Ordinal));
             double mark = await play.PageTime();
@@ -69,7 +71,7 @@ public sealed class SwingTests
     /// <summary>Where the swing is drawn once the room has stopped gliding after a swipe (null when out of view).</summary>
     private static async Task<Drawn?> RoomAtRest(PagePlay play)
     {
-        await play.WaitForRoomAtRest(TimeSpan.FromSeconds(10));
+        await play.WaitForRoomAtRest(TimeSpan.FromSeconds(60));
         return Drawn.Around(await play.FindDrawn("SwingFrame|"));
     }
 
@@ -99,11 +101,14 @@ public sealed class SwingTests
         // A cat by a side is looked for that way first, one out of view on the swing's side (it walked on past it).
         bool right = Drawn.Around(await play.FindDrawn("cat-Adult")) is { } by ? by.Centre.X > Middle : side.Right;
         Drawn cat = await play.LookAlongTheRoom("cat-Adult", right, () => side.Look(play));
+        // The walking cat is pressed where the engine has it, not where a late frame showed it.
+        await play.HoldStill();
+        cat = Drawn.Around(await play.FindDrawn("cat-Adult")) ?? cat;
         double pressed = await play.PageTime();
         (float X, float Y) lifted = (Middle, Math.Max(150f, cat.Centre.Y - 120f));
         await play.MouseDrag(cat.Centre, (cat.Centre.X, lifted.Y), 4, release: false);
         await play.MouseMove(lifted, 10);
-        if (!await PagePlay.Within(TimeSpan.FromSeconds(3), async () => (await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "AnimalPickup" && s.At >= pressed)))
+        if (!await play.WithinFrames(180, async () => (await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "AnimalPickup" && s.At >= pressed)))
         {
             // The press missed a walking cat and swiped the room instead.
             await play.MouseRelease();
@@ -116,7 +121,7 @@ public sealed class SwingTests
         for (int way = 0; way < 2 && !await SwingInTheMiddle(play); way++, side.Right = !side.Right)
         {
             await play.MouseMove((side.Right ? 1240f : 40f, lifted.Y), 10);
-            bool found = await PagePlay.Within(TimeSpan.FromSeconds(20), () => SwingInTheMiddle(play));
+            bool found = await play.WithinFrames(1200, () => SwingInTheMiddle(play));
             await play.MouseMove(lifted, 10);
             if (found)
             {
