@@ -12,12 +12,16 @@ namespace PetHouse.Tests.Scripting;
 /// </summary>
 public sealed class LuaLibraryTests
 {
+    // Each runaway is stopped by one budget whatever the machine's pace: where the count binds,
+    // CPU time is left far above what the count allows; where CPU time binds, no count is reached.
     private static readonly LuaLimits Limits = new()
     {
         InstructionsPerCall = 5_000_000,
         MemoryBytes = 64L * 1024 * 1024,
-        CpuTimePerCall = TimeSpan.FromMilliseconds(250),
+        CpuTimePerCall = TimeSpan.FromMinutes(2),
     };
+
+    private static readonly LuaLimits CpuLimits = Limits with { CpuTimePerCall = TimeSpan.FromMilliseconds(250) };
 
     // Two distinct strings of 12 MiB with the same bytes: every comparison reads them whole.
     private const string TwoLong = "local a = string.rep('a', 12 * 2^20) local b = a:sub(1, -2) .. 'a' ";
@@ -29,6 +33,7 @@ public sealed class LuaLibraryTests
         { "local s = string.gsub(string.rep('a', 1000), string.rep('a*', 20) .. 'b', '') return s", "5000000 instructions" },
         { "local s = string.match(string.rep('a', 1000), string.rep('a*', 20) .. 'b') return s", "5000000 instructions" },
         { "for w in string.gmatch(string.rep('a', 1000), string.rep('a*', 20) .. 'b') do end", "5000000 instructions" },
+        { "while true do pcall(string.find, string.rep('a', 1000), string.rep('a*', 20) .. 'b') end", "5000000 instructions" },
         { "local s = string.gsub(string.rep('a', 5000), ('a-'):rep(12) .. 'b', function() end) return s", "5000000 instructions" },
         { "for w in string.gmatch(string.rep('a', 900), ('.-'):rep(15) .. 'b') do end", "5000000 instructions" },
         { "local s = string.match(string.rep('x', 200000), '.-y') return s", "5000000 instructions" },
@@ -50,7 +55,8 @@ public sealed class LuaLibraryTests
     public void ALibraryCallThatRunsInCIsStoppedByItsWorkAndTheGamePlaysOn(string script, string budget)
     {
         using var rig = new ScriptRig();
-        LuaLimits.Current = Limits;
+        bool byCount = budget.EndsWith("instructions", StringComparison.Ordinal);
+        LuaLimits.Current = byCount ? Limits : CpuLimits;
         LumoManagerMain host = LumoManagerMain.Instance!;
         host.Startup();
         int live = LuaVm.LiveCount;
@@ -59,7 +65,7 @@ public sealed class LuaLibraryTests
 
         LogEntry stop = Assert.Single(rig.Game.LogEntries, e => e.Text.Contains(" was stopped: ", StringComparison.Ordinal));
         Assert.StartsWith("Lumo exception : Lua script chunk", stop.Text, StringComparison.Ordinal);
-        Assert.Contains("it ran " + (budget.EndsWith("instructions", StringComparison.Ordinal) ? "more than " : "for more than ") + budget + " in one call", stop.Text, StringComparison.Ordinal);
+        Assert.Contains("it ran " + (byCount ? "more than " : "for more than ") + budget + " in one call", stop.Text, StringComparison.Ordinal);
         Assert.Null(host.GetLuaEnv());
         Assert.Equal(live - 1, LuaVm.LiveCount);
         rig.Game.Step(3);
