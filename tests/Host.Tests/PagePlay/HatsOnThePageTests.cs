@@ -4,18 +4,49 @@ using Xunit;
 
 namespace Host.Tests.PagePlay;
 
-/// <summary>A cat wearing the hat the child designed gives it to the clothes rack: the hat is seen all the way.</summary>
-public sealed class HatOnTheRackTests
+/// <summary>A cat wearing the hat the child designed: the instrument it plays shows that hat, and the clothes rack takes it, seen all the way.</summary>
+public sealed class HatsOnThePageTests
 {
     private const string HatPicture = "Hatcat";
+
+    // A picture of the designer's size, which a pet wears one room unit across.
+    private static byte[] Hat()
+    {
+        var pixels = new Color32[350 * 200];
+        Array.Fill(pixels, new Color32(230, 40, 160, 255));
+        return ImageCodec.EncodePng(pixels, 350, 200);
+    }
+
+    [Fact]
+    public async Task ACatWithItsHatOnTheXylophoneShowsItsOwnHatOnTheInstrument()
+    {
+        SaveSeed seed = new SaveSeed().Grown("cat", 3.5f).Hat("cat", Hat());
+        await PagePlay.Play("hat-on-the-xylophone", seed, async play =>
+        {
+            await play.TapDrawn("PlayButton|");
+            await play.WaitForStill("Bed|");
+            Drawn cat = await play.WaitForDrawn("cat-Adult");
+
+            // Held at the screen's right edge, the cat takes the room along until the instrument is in view.
+            (float X, float Y) edge = (1270f, cat.Centre.Y - 40f);
+            await play.MouseDrag(cat.Centre, edge, release: false);
+            await PagePlay.Within(TimeSpan.FromSeconds(20), async () => Drawn.Around(await play.FindDrawn("XylophoneKey")) is { } k && k.Centre.X < 800f);
+            await play.MouseMove((900f, edge.Y), 10);
+            await play.WaitForStill("XylophoneKey");
+            Drawn keys = Drawn.Around((await play.FindDrawn("XylophoneKey")).Take(6).ToList())!;
+            await play.MouseMove(keys.Centre, 10);
+            await play.WaitForFrames(6);
+            await play.MouseRelease();
+
+            // The double plays in the cat's place and the instrument shows the cat's own hat picture above the keys.
+            await play.WaitForDrawn(HatPicture, TimeSpan.FromSeconds(10), h => h.Centre.X > keys.X && h.Centre.X < keys.Right && h.Bottom < keys.Bottom);
+        });
+    }
 
     [Fact]
     public async Task TheHatFliesInAnArcOntoTheRackAndWigglesThereUntilItVanishes()
     {
-        // A picture of the designer's size, which a pet wears one room unit across.
-        var pixels = new Color32[350 * 200];
-        Array.Fill(pixels, new Color32(230, 40, 160, 255));
-        SaveSeed seed = new SaveSeed().Grown("cat", 1f).Set("ClothesRackOwned", "1").Hat("cat", ImageCodec.EncodePng(pixels, 350, 200));
+        SaveSeed seed = new SaveSeed().Grown("cat", 1f).Set("ClothesRackOwned", "1").Hat("cat", Hat());
         await PagePlay.Play("hat-on-the-rack", seed, async play =>
         {
             await play.TapDrawn("PlayButton|");
