@@ -352,6 +352,28 @@ public sealed class FramePicture : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Where each source of <paramref name="camera"/>'s last picture is drawn topmost (a higher index
+    /// draws later, on top), into <paramref name="into"/> (cleared first).
+    /// </summary>
+    public void TopmostIndices(Camera camera, Dictionary<EngineObject, int> into)
+    {
+        into.Clear();
+        if (!byCamera.TryGetValue(camera, out DrawList? list) || !cameraLists.Contains(list))
+        {
+            return;
+        }
+
+        IReadOnlyList<DrawItem> items = list.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Source is { } source && items[i].Color.A > 0f)
+            {
+                into[source] = i;
+            }
+        }
+    }
+
     /// <summary>Where <paramref name="source"/>'s first item is drawn among all items (-1 if absent): a higher index draws later, on top.</summary>
     public int DrawIndexOf(EngineObject source)
     {

@@ -114,14 +114,23 @@ public static class Ui
     {
         var rect = new RectTransform();
         SceneObject canvasObject = detached ? SceneObject.CreateDetached(name, rect) : new SceneObject(name, null, rect);
-        canvasObject.Layer = Engine.Core.Layers.NameToLayer(SceneNames.UiLayer);
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        return LayoutCanvas(canvasObject, sortingOrder);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="root"/> a screen canvas on the UI layer, scaled from the 1280x720 layout,
+    /// whose every tappable graphic takes a finger's <see cref="FingerSize"/> however small it is drawn.
+    /// </summary>
+    public static Canvas LayoutCanvas(SceneObject root, int sortingOrder)
+    {
+        root.Layer = Engine.Core.Layers.NameToLayer(SceneNames.UiLayer);
+        Canvas canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
-        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
+        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
         scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(SceneNames.LayoutWidth, SceneNames.LayoutHeight);
         scaler.MatchWidthOrHeight = 0.5f;
-        canvasObject.AddComponent<GraphicRaycaster>();
+        root.AddComponent<GraphicRaycaster>().FingerSize = FingerSize;
         return canvas;
     }
 }

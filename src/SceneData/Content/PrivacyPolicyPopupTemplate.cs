@@ -32,14 +32,7 @@ public static class PrivacyPolicyPopupTemplate
     {
         var rootRect = new RectTransform();
         SceneObject root = SceneObject.CreateDetached(RootName, rootRect);
-        root.Layer = Layers.NameToLayer(SceneNames.UiLayer);
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = SortingOrder;
-        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(SceneNames.LayoutWidth, SceneNames.LayoutHeight);
-        scaler.MatchWidthOrHeight = 0.5f;
-        root.AddComponent<GraphicRaycaster>();
+        Ui.LayoutCanvas(root, SortingOrder);
 
         Ui.Picture(Ui.Filling(PrivacyPolicyPopupController.BACKGROUND_NAME, root), new Color(0f, 0f, 0f, 0.55f));
 

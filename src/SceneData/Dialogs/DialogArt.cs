@@ -172,14 +172,7 @@ public static class DialogArt
     {
         var rect = new RectTransform();
         SceneObject root = SceneObject.CreateDetached(name, rect);
-        root.Layer = Engine.Core.Layers.NameToLayer(SceneNames.UiLayer);
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = sortingOrder;
-        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(SceneNames.LayoutWidth, SceneNames.LayoutHeight);
-        scaler.MatchWidthOrHeight = 0.5f;
-        root.AddComponent<GraphicRaycaster>();
+        Ui.LayoutCanvas(root, sortingOrder);
         root.AddComponent<AudioSource>().PlayOnAwake = false;
         return root;
     }

@@ -126,6 +126,7 @@ public static class HouseScene
         input.canvas = world.canvas!.SceneObject;
         input.gameType = GameType.MainMap;
         input.gameCamera = camera;
+        input.fingerReach = HouseTuning.FingerSize;
         worldObject.SetActive(true);
     }
 

@@ -97,6 +97,8 @@ public static class MinigameStandIns
         input.canvas = game.canvas;
         input.gameType = row.Input ?? throw new InvalidOperationException(row.Name + " routes no touches through an input manager");
         input.gameCamera = camera;
+        // A finger is as big a share of the view as in the house.
+        input.fingerReach = camera is { Orthographic: true } ? HouseTuning.FingerSize * camera.OrthographicSize / HouseTuning.CameraSize : 0f;
         return input;
     }
 

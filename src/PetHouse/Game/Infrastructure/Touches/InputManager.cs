@@ -26,6 +26,12 @@ public class InputManager : Behaviour
     public CameraMovement? camMov;
     public Camera? gameCamera;
 
+    /// <summary>
+    /// A finger's width in world units (scene data): a touch target drawn smaller takes a finger
+    /// anywhere in an area this wide and high around it; 0 takes only what lies under the point.
+    /// </summary>
+    public float fingerReach;
+
     /// <summary>Told of each new finger in a hat-decoration scene (scene data).</summary>
     public INewTouchGate? newTouchGate;
     public List<QuoxaTouch> touches = [];
@@ -165,7 +171,7 @@ public class InputManager : Behaviour
             return false;
         }
 
-        List<Collider2D> hits = PointerTargets.At(gameCamera!, screenPoint);
+        List<Collider2D> hits = Targets(screenPoint);
         collider = hits.Count > 0 ? hits[0] : null;
 
         // A coin or a piece of trash is small, and its touch area reaches past its picture: a tap
@@ -200,6 +206,25 @@ public class InputManager : Behaviour
         return collider is not null;
     }
 
+    // What the finger finds at the point: the things a tap takes within its reach too, unless the
+    // finger lands on what it carries or plays with (a pet, a toy, an item), which is then its own.
+    // What rides on those (an egg's timer, a pet's bubble) has no reach, so a press beside it picks up
+    // the pet or drags the room.
+    private List<Collider2D> Targets(Vector2 screenPoint)
+    {
+        List<Collider2D> under = PointerTargets.At(gameCamera!, screenPoint);
+        if (fingerReach <= 0f || under.Exists(static c => c.GetComponent<Touchable>() is { } t && !TakenByATap(t.type)))
+        {
+            return under;
+        }
+
+        return PointerTargets.At(gameCamera!, screenPoint, fingerReach, static c => c.GetComponent<Touchable>() is { } t && TakenByATap(t.type));
+    }
+
+    private static bool TakenByATap(TouchableTypes type) => type is TouchableTypes.Button or TouchableTypes.Trash or TouchableTypes.Navigation
+        or TouchableTypes.GiftBox or TouchableTypes.CoinsBar or TouchableTypes.ToiletButton
+        or TouchableTypes.ChristmasTree or TouchableTypes.AdventCalendar or TouchableTypes.Owl or TouchableTypes.Box or TouchableTypes.HatDecorationButton;
+
     // The button hangs on the object itself or beside it, under the same parent.
     private static bool PartOfTheSame(Transform button, Transform other) =>
         button.Parent is { } parent && (ReferenceEquals(parent, other) || ReferenceEquals(parent, other.Parent));
@@ -211,7 +236,7 @@ public class InputManager : Behaviour
             return null;
         }
 
-        foreach (Collider2D collider in PointerTargets.At(gameCamera!, screenPoint))
+        foreach (Collider2D collider in Targets(screenPoint))
         {
             if (collider.GetComponent<Touchable>() is { } touchable)
             {
