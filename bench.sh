@@ -4,7 +4,7 @@
 # way into and out of a scene, then measures the game's page in headless Chromium beside a minimal
 # page drawing the same quads. Extra arguments go to
 # BenchmarkDotNet (e.g. --filter '*HouseFrame*', --inProcess); with --filter the page is left out,
-# and --page runs only the page.
+# and --page runs only the page (--page 4K phone: only those screens).
 set -euo pipefail
 cd "$(dirname "$0")"
 project=bench/PetHouse.Bench
@@ -12,7 +12,7 @@ filter=('--filter' '*')
 page=1
 for arg in "$@"; do
     if [[ "$arg" == "--filter" ]]; then filter=(); page=0; fi
-    if [[ "$arg" == "--page" ]]; then exec dotnet run -c Release --project "$project" -- --page; fi
+    if [[ "$arg" == "--page" ]]; then exec dotnet run -c Release --project "$project" -- "$@"; fi
 done
 dotnet run -c Release --project "$project" -- "${filter[@]}" "$@"
 if [[ "$page" == 1 ]]; then

@@ -14,16 +14,41 @@ namespace PetHouse.Bench;
 
 /// <summary>
 /// What a player sees: the game's page in headless software Chromium showing the house with 19 pets,
-/// its frames a second and the time from a press to the first frame drawn after the game took it,
+/// its frames a second and the time from a press to the animation frame that shows the answer,
 /// beside a minimal page in the same browser (a plain canvas drawing one recorded frame's quads with
-/// drawImage every animation frame, textures made once; a press there tints the next frame).
+/// drawImage every animation frame, textures made once; a press there tints the frame it comes
+/// before, and counts when the next frame begins, as the game's does). The two pages take turns (game, minimal, game, ...)
+/// so a change in the machine's load falls on both, and each pair gives its own ratio. The sizes: a
+/// desktop at 720p, 1080p and 4K, and a phone held sideways (844 x 390 at three device pixels per
+/// pixel) with Chromium's CPU throttled 4x, also with the whole browser held to two cores.
 /// </summary>
 internal static class PageBrowserBench
 {
     private const double MeasureSeconds = 8;
     private const int Presses = 20;
+    private const int Pairs = 3;
 
-    public static async Task<int> RunAsync(TextWriter output)
+    /// <summary>A press shown at most this many times later than the minimal page shows its own.</summary>
+    private const double PressRatioGoal = 1.2;
+
+    /// <param name="Throttle">Chromium's CPU throttling of the page's thread (1: none).</param>
+    /// <param name="Cores">The cores the whole browser is held to (0: all of them).</param>
+    private sealed record Screen(string Name, int Width, int Height, float DeviceScale, double Throttle, int Cores)
+    {
+        public bool Phone => Throttle > 1;
+    }
+
+    private static readonly Screen[] Screens =
+    {
+        new("720p", 1280, 720, 1, 1, 0),
+        new("1080p", 1920, 1080, 1, 1, 0),
+        new("4K", 3840, 2160, 1, 1, 0),
+        new("phone", 844, 390, 3, 4, 0),
+        new("phone-2-cores", 844, 390, 3, 4, 2),
+    };
+
+    /// <param name="only">Screen names to measure (all when empty).</param>
+    public static async Task<int> RunAsync(TextWriter output, IReadOnlyCollection<string> only)
     {
         string? chromium = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
             .Select(dir => Path.Combine(dir, "chromium")).FirstOrDefault(File.Exists);
@@ -33,23 +58,29 @@ internal static class PageBrowserBench
             return 1;
         }
 
-        string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "?";
-        var rows = new List<string[]> { new[] { "Page", "Size", "Frames/s", "Press to drawn (median)", "Browser CPU/frame", "Page work/frame", "Quads", "Goal", "Result" } };
-        foreach ((int w, int h) in new[] { (1280, 720), (1920, 1080) })
+        var rows = new List<string[]> { new[] { "Page", "Screen", "Pair", "Load", "Frames/s", "Frame p50/p99", "Press to shown (median)", "Browser CPU/frame", "Page work/frame", "Drawn as", "Goal", "Result" } };
+        foreach (Screen screen in Screens.Where(s => only.Count == 0 || only.Contains(s.Name)))
         {
-            (Figures game, Figures minimal) = await MeasureAsync(chromium, w, h);
-            string size = $"{w}x{h}";
-            bool fpsMet = game.Fps >= 59 && game.Fps >= minimal.Fps - 0.5;
-            rows.Add(["minimal", size, Fps(minimal.Fps), Ms(minimal.PressMs), Ms(minimal.CpuMs), "-", minimal.Quads.ToString(CultureInfo.InvariantCulture), "anchor", "-"]);
-            rows.Add(["game", size, Fps(game.Fps) + $" ({game.Fps / minimal.Fps:0.00}x)", Ms(game.PressMs), Ms(game.CpuMs), $"{Ms(game.PageMs)} + slowest strip {Ms(game.StripMs)}",
-                game.Quads.ToString(CultureInfo.InvariantCulture) + $" ({game.Layered} still, {game.Strips} strips, {game.Repainted:0%} redrawn)", "60/s and >= minimal; press <= 50 ms",
-                (fpsMet ? "fps met" : "fps MISSED") + ", " + (game.PressMs <= 50 ? "press met" : "press MISSED")]);
+            List<(Figures Game, Figures Minimal)> pairs = await MeasureAsync(chromium, screen);
+            foreach (((Figures game, Figures minimal), int i) in pairs.Select((p, i) => (p, i + 1)))
+            {
+                rows.Add(["minimal", screen.Name, i.ToString(CultureInfo.InvariantCulture), minimal.Load, Fps(minimal.Fps), Interval(minimal), Ms(minimal.PressMs), Ms(minimal.CpuMs), "-", $"{minimal.Quads} quads whole", "anchor", "-"]);
+                rows.Add(["game", screen.Name, i.ToString(CultureInfo.InvariantCulture), game.Load, Fps(game.Fps) + $" ({game.Fps / minimal.Fps:0.00}x)", Interval(game),
+                    Ms(game.PressMs) + $" ({game.PressMs / minimal.PressMs:0.00}x)", Ms(game.CpuMs), $"{Ms(game.PageMs)} + slowest strip {Ms(game.StripMs)}",
+                    $"{game.Quads} quads ({game.Layered} still, {game.Strips} strips, {game.Repainted:0%} redrawn, at {game.Scale:0.##} of full size)", "-", "-"]);
+            }
+
+            (string goal, bool met) = Judge(screen, pairs);
+            double Median(Func<(Figures Game, Figures Minimal), double> f) => PageBrowserBench.Median(pairs.Select(f).ToArray());
+            rows.Add(["game", screen.Name, "median", "-", Fps(Median(p => p.Game.Fps)) + $" ({Median(p => p.Game.Fps / p.Minimal.Fps):0.00}x)",
+                $"{Median(p => p.Game.P50Ms):0.0} / {Median(p => p.Game.P99Ms):0.0} ms", Ms(Median(p => p.Game.PressMs)) + $" ({Median(p => p.Game.PressMs / p.Minimal.PressMs):0.00}x)",
+                Ms(Median(p => p.Game.CpuMs)), "-", "-", goal, met ? "met" : "MISSED"]);
         }
 
         output.WriteLine();
-        output.WriteLine($"Page in the browser (load average at the start: {load}; {Environment.ProcessorCount} cores). Browser CPU/frame: all of the");
+        output.WriteLine($"Page in the browser ({Environment.ProcessorCount} cores; load average as each pair began). Browser CPU/frame: all of the");
         output.WriteLine("browser's processes (page, workers, raster, compositing) per frame shown; page work/frame: the page's own thread, and the slowest");
-        output.WriteLine("strip worker, per frame.");
+        output.WriteLine("strip worker, per frame. Frame p50/p99: the time between frames shown. Ratios are to the minimal page of the same pair.");
         int[] widths = Enumerable.Range(0, rows[0].Length).Select(c => rows.Max(r => r[c].Length)).ToArray();
         foreach ((string[] row, int index) in rows.Select((r, i) => (r, i)))
         {
@@ -63,60 +94,80 @@ internal static class PageBrowserBench
         return 0;
     }
 
-    private static async Task<(Figures Game, Figures Minimal)> MeasureAsync(string chromium, int width, int height)
+    /// <summary>The screen's goal, held by the median over the pairs (each pair's figure against its own minimal page).</summary>
+    private static (string Goal, bool Met) Judge(Screen screen, List<(Figures Game, Figures Minimal)> pairs)
+    {
+        double pressRatio = Median(pairs.Select(p => p.Game.PressMs / p.Minimal.PressMs).ToArray());
+        double fps = Median(pairs.Select(p => p.Game.Fps).ToArray());
+        if (screen.Phone)
+        {
+            double press = Median(pairs.Select(p => p.Game.PressMs).ToArray());
+            return (">= 50/s; press < 60 ms", fps >= 50 && press < 60);
+        }
+
+        bool fpsMet = fps >= 59 && pairs.All(p => p.Game.Fps >= p.Minimal.Fps - 0.5);
+        if (screen.Width >= 3840)
+        {
+            double p50 = Median(pairs.Select(p => p.Game.P50Ms).ToArray()), p99 = Median(pairs.Select(p => p.Game.P99Ms).ToArray());
+            return ($"60/s (p50 <= 17.5 ms), p99 < 25 ms; press <= {PressRatioGoal}x minimal", fps >= 59 && p50 <= 17.5 && p99 < 25 && pressRatio <= PressRatioGoal);
+        }
+
+        return ($"60/s and >= minimal; press <= {PressRatioGoal}x minimal", fpsMet && pressRatio <= PressRatioGoal);
+    }
+
+    private static async Task<List<(Figures Game, Figures Minimal)>> MeasureAsync(string chromium, Screen screen)
     {
         string data = Path.Combine(Path.GetTempPath(), "pethouse-bench-page-" + Guid.NewGuid().ToString("N"));
+        string? held = null;
         try
         {
-            await using (GameHost seed = await StartHost(data, width, height, headless: true))
+            int screenW = (int)MathF.Round(screen.Width * screen.DeviceScale), screenH = (int)MathF.Round(screen.Height * screen.DeviceScale);
+            await using (GameHost seed = await StartHost(data, screenW, screenH, headless: true))
             {
                 await OnEngine(seed, SeedPets);
             }
 
-            await using GameHost host = await StartHost(data, width, height, headless: false);
+            await using GameHost host = await StartHost(data, screenW, screenH, headless: false);
             using IPlaywright playwright = await Playwright.CreateAsync();
-            await using IBrowser browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = chromium, Args = ChromiumArguments });
-            IPage page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = width, Height = height } });
-            await page.GotoAsync(host.Address);
-            await page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 60000 });
-            await WaitOnEngine(host, () => SceneObject.Find(HouseScene.PlayButtonName) is { ActiveInHierarchy: true });
-            System.Numerics.Vector2 play = await OnEngine(host, () => ScreenCentre(HouseScene.PlayButtonName));
-            await page.Mouse.ClickAsync(play.X, height - play.Y);
-            await WaitOnEngine(host, () => World.inGame && World.instance!.animals.Count == HouseRun.Pets);
-            await page.WaitForTimeoutAsync(3000);
-
-            (double fps, double cpu) = await CountFrames(page, "() => Number(document.body.dataset.frames || 0)");
-            double pageMs = await page.EvaluateAsync<double>("() => window.pageStats.paintMs");
-            double stripMs = await page.EvaluateAsync<double>("() => window.pageStats.stripMs");
-            double repainted = await page.EvaluateAsync<double>("() => window.pageStats.repainted ?? 1");
-            await page.EvaluateAsync("() => { window.pageStats.latencies.length = 0; }");
-            await Press(page, width, height);
-            double press = Median(await page.EvaluateAsync<double[]>("() => window.pageStats.latencies"));
-            byte[] frame = (await OnEngine(host, () => new PictureEncoder().Encode(FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, 0))) is { } picture
-                ? Recording(picture, out string textures, out int quads) : throw new InvalidOperationException();
-            var game = new Figures(fps, press, cpu, await page.EvaluateAsync<int>("() => window.pageStats.ops"), await page.EvaluateAsync<int>("() => window.pageStats.layered"), await page.EvaluateAsync<int>("() => window.pageStats.strips || 1"))
+            string executable = chromium;
+            if (screen.Cores > 0 && !OperatingSystem.IsWindows())
             {
-                PageMs = pageMs,
-                StripMs = stripMs,
-                Repainted = repainted,
-            };
+                // The whole browser (page, workers, raster, compositing) shares these cores, as on a phone.
+                held = Path.Combine(data + "-chromium.sh");
+                File.WriteAllText(held, $"#!/bin/sh\nexec taskset -c 0-{screen.Cores - 1} '{chromium}' \"$@\"\n");
+                File.SetUnixFileMode(held, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                executable = held;
+            }
 
-            // The game's page would go on drawing beside the minimal one: it is closed first.
-            await page.CloseAsync();
-            IPage plain = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = width, Height = height } });
-            await plain.SetContentAsync("<html><body style=\"margin:0\"><canvas id=\"c\"></canvas></body></html>");
-            await plain.EvaluateAsync(MinimalPage, new { w = width, h = height, frame = Convert.ToBase64String(frame), textures });
-            await plain.WaitForTimeoutAsync(2000);
-            (double plainFps, double plainCpu) = await CountFrames(plain, "() => window.minimal.frames");
-            await Press(plain, width, height);
-            double plainPress = Median(await plain.EvaluateAsync<double[]>("() => window.minimal.latencies"));
-            return (game, new Figures(plainFps, plainPress, plainCpu, quads, 0, 1));
+            await using IBrowser browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = executable, Args = ChromiumArguments });
+            var pairs = new List<(Figures, Figures)>();
+            string? frame = null, textures = null;
+            int quads = 0;
+            for (int pair = 0; pair < Pairs; pair++)
+            {
+                Figures game = await MeasureGame(browser, host, screen, first: pair == 0);
+                if (frame is null)
+                {
+                    byte[] recorded = (await OnEngine(host, () => new PictureEncoder().Encode(FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, 0))) is { } picture
+                        ? Recording(picture, out textures, out quads) : throw new InvalidOperationException();
+                    frame = Convert.ToBase64String(recorded);
+                }
+
+                Figures minimal = await MeasureMinimal(browser, screen, screenW, screenH, frame, textures!, quads);
+                pairs.Add((game, minimal));
+            }
+
+            return pairs;
         }
         finally
         {
             try
             {
                 Directory.Delete(data, recursive: true);
+                if (held is not null)
+                {
+                    File.Delete(held);
+                }
             }
             catch (IOException)
             {
@@ -124,16 +175,98 @@ internal static class PageBrowserBench
         }
     }
 
-    /// <summary>Frames a second over the measured time, and the browser's CPU milliseconds per frame.</summary>
-    private static async Task<(double Fps, double CpuMs)> CountFrames(IPage page, string count)
+    private static async Task<IPage> OpenPage(IBrowser browser, Screen screen)
+    {
+        IPage page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = screen.Width, Height = screen.Height }, DeviceScaleFactor = screen.DeviceScale });
+        if (screen.Throttle > 1)
+        {
+            ICDPSession cdp = await page.Context.NewCDPSessionAsync(page);
+            await cdp.SendAsync("Emulation.setCPUThrottlingRate", new Dictionary<string, object> { ["rate"] = screen.Throttle });
+        }
+
+        // The time of each frame shown: the game's page marks it on the body, the minimal page counts it itself.
+        await page.AddInitScriptAsync("""
+            window.shownAt = [];
+            new MutationObserver(() => window.shownAt.push(performance.now())).observe(document, { subtree: true, attributeFilter: ['data-frames'] });
+            """);
+        return page;
+    }
+
+    private static async Task<Figures> MeasureGame(IBrowser browser, GameHost host, Screen screen, bool first)
+    {
+        string load = Load();
+        IPage page = await OpenPage(browser, screen);
+        await page.GotoAsync(host.Address);
+        await page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+        // The page before this one went away hidden: this one is on show.
+        await page.EvaluateAsync("() => window.petHouse.send('visible', { v: true })");
+        if (first)
+        {
+            await WaitOnEngine(host, () => SceneObject.Find(HouseScene.PlayButtonName) is { ActiveInHierarchy: true });
+            System.Numerics.Vector2 play = await OnEngine(host, () => ScreenCentre(HouseScene.PlayButtonName));
+            await page.Mouse.ClickAsync(play.X / screen.DeviceScale, screen.Height - (play.Y / screen.DeviceScale));
+            await WaitOnEngine(host, () => World.inGame && World.instance!.animals.Count == HouseRun.Pets);
+        }
+
+        // Time for the page to settle on how it draws (the path, the resolution).
+        await page.WaitForTimeoutAsync(first ? 4000 : 3000);
+        (double fps, double cpu, double p50, double p99) = await CountFrames(page, "() => Number(document.body.dataset.frames || 0)");
+        double pageMs = await page.EvaluateAsync<double>("() => window.pageStats.paintMs");
+        double stripMs = await page.EvaluateAsync<double>("() => window.pageStats.stripMs");
+        double repainted = await page.EvaluateAsync<double>("() => window.pageStats.repainted ?? 1");
+        double scale = await page.EvaluateAsync<double>("() => window.pageStats.scale ?? 1");
+        await page.EvaluateAsync("() => { window.pageStats.latencies.length = 0; }");
+        await Press(page, screen);
+        double press = Median(await page.EvaluateAsync<double[]>("() => window.pageStats.latencies"));
+        var game = new Figures(fps, press, cpu, await page.EvaluateAsync<int>("() => window.pageStats.ops"), await page.EvaluateAsync<int>("() => window.pageStats.layered"), await page.EvaluateAsync<int>("() => window.pageStats.strips || 1"))
+        {
+            PageMs = pageMs,
+            StripMs = stripMs,
+            Repainted = repainted,
+            Scale = scale,
+            P50Ms = p50,
+            P99Ms = p99,
+            Load = load,
+        };
+
+        // The game's page would go on drawing beside the minimal one: it is closed first.
+        await page.CloseAsync();
+        return game;
+    }
+
+    private static async Task<Figures> MeasureMinimal(IBrowser browser, Screen screen, int screenW, int screenH, string frame, string textures, int quads)
+    {
+        string load = Load();
+        IPage plain = await OpenPage(browser, screen);
+        await plain.SetContentAsync("<html><body style=\"margin:0\"><canvas id=\"c\" style=\"width:100vw;height:100vh;display:block\"></canvas></body></html>");
+        await plain.EvaluateAsync(MinimalPage, new { w = screenW, h = screenH, frame, textures });
+        await plain.WaitForTimeoutAsync(2000);
+        (double plainFps, double plainCpu, double p50, double p99) = await CountFrames(plain, "() => window.minimal.frames");
+        await Press(plain, screen);
+        double plainPress = Median(await plain.EvaluateAsync<double[]>("() => window.minimal.latencies"));
+        await plain.CloseAsync();
+        return new Figures(plainFps, plainPress, plainCpu, quads, 0, 1) { P50Ms = p50, P99Ms = p99, Load = load };
+    }
+
+    private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(1)) : "?";
+
+    /// <summary>
+    /// Frames a second over the measured time, the browser's CPU milliseconds per frame, and the
+    /// median and 99th percentile of the time between frames shown.
+    /// </summary>
+    private static async Task<(double Fps, double CpuMs, double P50Ms, double P99Ms)> CountFrames(IPage page, string count)
     {
         double f0 = await page.EvaluateAsync<double>(count);
         double cpu0 = BrowserCpuSeconds();
+        await page.EvaluateAsync("() => { window.shownAt.length = 0; }");
         var clock = Stopwatch.StartNew();
         await page.WaitForTimeoutAsync((float)(MeasureSeconds * 1000));
         double f1 = await page.EvaluateAsync<double>(count);
         double cpu1 = BrowserCpuSeconds();
-        return ((f1 - f0) / clock.Elapsed.TotalSeconds, f1 > f0 ? (cpu1 - cpu0) * 1000 / (f1 - f0) : double.NaN);
+        double[] at = await page.EvaluateAsync<double[]>("() => window.shownAt");
+        double[] gaps = at.Zip(at.Skip(1), (a, b) => b - a).Order().ToArray();
+        double Quantile(double q) => gaps.Length == 0 ? double.NaN : gaps[Math.Min(gaps.Length - 1, (int)(gaps.Length * q))];
+        return ((f1 - f0) / clock.Elapsed.TotalSeconds, f1 > f0 ? (cpu1 - cpu0) * 1000 / (f1 - f0) : double.NaN, Quantile(0.5), Quantile(0.99));
     }
 
     /// <summary>
@@ -202,12 +335,12 @@ internal static class PageBrowserBench
     private const double ClockTicksPerSecond = 100;
 
     /// <summary>Presses on the bare wall, spaced so each shows before the next.</summary>
-    private static async Task Press(IPage page, int width, int height)
+    private static async Task Press(IPage page, Screen screen)
     {
         for (int i = 0; i < Presses; i++)
         {
-            await page.Mouse.ClickAsync(width / 2f, height * 0.12f);
-            await page.WaitForTimeoutAsync(150);
+            await page.Mouse.ClickAsync(screen.Width / 2f, screen.Height * 0.12f);
+            await page.WaitForTimeoutAsync(screen.Phone ? 300 : 150);
         }
     }
 
@@ -275,6 +408,7 @@ internal static class PageBrowserBench
         ({ w, h, frame, textures }) => {
           const canvas = document.getElementById('c');
           canvas.width = w; canvas.height = h;
+          window.shownAt = window.shownAt || [];
           const ctx = canvas.getContext('2d', { alpha: false });
           const images = new Map();
           for (const entry of textures.split(';').filter(e => e)) {
@@ -289,9 +423,14 @@ internal static class PageBrowserBench
           const q = new Float32Array(Uint8Array.from(atob(frame), c => c.charCodeAt(0)).buffer);
           const stats = window.minimal = { frames: 0, latencies: [] };
           let pressed = [];
+          // A press counts as shown when the animation frame after the one that drew its answer begins, as on the game's page.
+          let shown = [];
           canvas.addEventListener('pointerdown', () => pressed.push(performance.now()));
           const paint = () => {
             requestAnimationFrame(paint);
+            const begun = performance.now();
+            for (const at of shown) stats.latencies.push(begun - at);
+            shown = [];
             ctx.setTransform(1, 0, 0, 1, 0, 0);
             ctx.fillStyle = '#000'; ctx.fillRect(0, 0, w, h);
             for (let i = 0; i + 10 < q.length; i += 11) {
@@ -304,11 +443,11 @@ internal static class PageBrowserBench
             if (pressed.length > 0) {
               ctx.setTransform(1, 0, 0, 1, 0, 0);
               ctx.fillStyle = 'rgba(255,255,255,0.3)'; ctx.fillRect(0, 0, w, h);
-              const now = performance.now();
-              for (const at of pressed) stats.latencies.push(now - at);
+              shown = pressed;
               pressed = [];
             }
             stats.frames += 1;
+            window.shownAt.push(performance.now());
           };
           requestAnimationFrame(paint);
         }
@@ -317,6 +456,8 @@ internal static class PageBrowserBench
     private static double Median(double[] values) => values.Length == 0 ? double.NaN : values.Order().ElementAt(values.Length / 2);
 
     private static string Fps(double fps) => fps.ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static string Interval(Figures f) => $"{f.P50Ms:0.0} / {f.P99Ms:0.0} ms";
 
     private static string Ms(double ms) => ms.ToString("0.0", CultureInfo.InvariantCulture) + " ms";
 
@@ -341,5 +482,17 @@ internal static class PageBrowserBench
 
         /// <summary>The share of the screen the page drew again in the last frame.</summary>
         public double Repainted { get; init; } = 1;
+
+        /// <summary>The share of the screen's pixels each way the page drew at, at the end.</summary>
+        public double Scale { get; init; } = 1;
+
+        /// <summary>The median time between frames shown.</summary>
+        public double P50Ms { get; init; }
+
+        /// <summary>The 99th percentile of the time between frames shown.</summary>
+        public double P99Ms { get; init; }
+
+        /// <summary>The machine's load average as the page began.</summary>
+        public string Load { get; init; } = "?";
     }
 }

@@ -4,9 +4,10 @@ using BenchmarkDotNet.Running;
 using PetHouse.Bench;
 
 // The page in the browser is measured on its own: it is not a BenchmarkDotNet job.
+// Screen names after --page (720p, 4K, phone, ...) measure only those.
 if (args.Contains("--page"))
 {
-    return await PageBrowserBench.RunAsync(Console.Out);
+    return await PageBrowserBench.RunAsync(Console.Out, args.SkipWhile(a => a != "--page").Skip(1).ToArray());
 }
 
 // So are the scene changes: the host on its own engine thread, on the real clock.

@@ -193,8 +193,10 @@ public sealed class FrameHub
         private EncodedPicture? frame;
         private int frameInput;
         private bool closed;
+        private Answer? answer;
         private int sending;
         private int inputApplied;
+        private int inputReceived;
         private int framesSent;
         private int framesAhead;
         private long lastSent;
@@ -216,6 +218,22 @@ public sealed class FrameHub
         /// <summary>Frames sent to this page so far.</summary>
         public int FramesSent => Volatile.Read(ref framesSent);
 
+        /// <summary>The page's numbered input has come in (by the socket or with a press).</summary>
+        public void InputReceived(int number) => Volatile.Write(ref inputReceived, Math.Max(Volatile.Read(ref inputReceived), number));
+
+        /// <summary>
+        /// Waits (at most <paramref name="limit"/>) until the page's inputs before <paramref name="number"/>
+        /// have come in, so a press that came by another way does not overtake a move sent before it.
+        /// </summary>
+        public async Task WaitInputsBeforeAsync(int number, TimeSpan limit)
+        {
+            long begun = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (Volatile.Read(ref inputReceived) < number - 1 && System.Diagnostics.Stopwatch.GetElapsedTime(begun) < limit)
+            {
+                await Task.Delay(1);
+            }
+        }
+
         /// <summary>The page's numbered input the engine has taken (on the engine thread, before a step); frames after it carry the number back.</summary>
         public void InputApplied(int number) => Volatile.Write(ref inputApplied, Math.Max(Volatile.Read(ref inputApplied), number));
 
@@ -227,9 +245,50 @@ public sealed class FrameHub
             Wake();
         }
 
-        /// <summary>Replaces the frame waiting to be sent, if any: the page gets the newest. The page holds it until it is sent or replaced.</summary>
+        /// <summary>
+        /// The messages (textures it needs, then the frame, each after its length) of the first frame
+        /// that reflects the page's input of that number, handed here instead of sent on the socket; null
+        /// when none is made within <paramref name="wait"/>, and the frames go on by the socket.
+        /// </summary>
+        public async Task<byte[]?> AnswerAsync(int input, TimeSpan wait)
+        {
+            var mine = new Answer(input);
+            Interlocked.Exchange(ref answer, mine)?.Done.TrySetResult(null);
+            try
+            {
+                return await mine.Done.Task.WaitAsync(wait);
+            }
+            catch (TimeoutException)
+            {
+                // Taken by a frame meanwhile: it is being put together, and comes.
+                return Interlocked.CompareExchange(ref answer, null, mine) == mine ? null : await mine.Done.Task;
+            }
+        }
+
+        /// <summary>
+        /// Replaces the frame waiting to be sent, if any: the page gets the newest. The page holds it
+        /// until it is sent or replaced. The first frame that reflects a press the page waits on the
+        /// answer for goes to it from here instead, with no wait for the send loop, and the frame that
+        /// waited (older) is not sent at all.
+        /// </summary>
         public void OfferFrame(EncodedPicture picture)
         {
+            int applied = Volatile.Read(ref inputApplied);
+            if (Volatile.Read(ref answer) is { } asked && applied >= asked.Input && Interlocked.CompareExchange(ref answer, null, asked) == asked)
+            {
+                EncodedPicture? older;
+                lock (offerGate)
+                {
+                    older = frame;
+                    frame = null;
+                }
+
+                older?.Release();
+                asked.Done.TrySetResult(AnswerOf(picture, applied));
+                MarkSent(picture.Frame, applied);
+                return;
+            }
+
             EncodedPicture? replaced;
             lock (offerGate)
             {
@@ -241,7 +300,7 @@ public sealed class FrameHub
                 picture.Retain();
                 replaced = frame;
                 frame = picture;
-                frameInput = Volatile.Read(ref inputApplied);
+                frameInput = applied;
             }
 
             replaced?.Release();
@@ -264,7 +323,7 @@ public sealed class FrameHub
         {
             lock (offerGate)
             {
-                return frame is not null && frameInput > lastSentInput;
+                return frame is not null && frameInput > Volatile.Read(ref lastSentInput);
             }
         }
 
@@ -364,7 +423,7 @@ public sealed class FrameHub
                 // A page that is behind is sent nothing new: the waiting frame is replaced until it catches up.
                 // A frame that answers input the page has not yet seen answered goes at once (the page
                 // skips to it), so a press shows without waiting out the frames on the way.
-                if (Volatile.Read(ref framesAhead) >= MaxAhead && System.Diagnostics.Stopwatch.GetElapsedTime(lastSent) < this.silentPage
+                if (Volatile.Read(ref framesAhead) >= MaxAhead && System.Diagnostics.Stopwatch.GetElapsedTime(Volatile.Read(ref lastSent)) < this.silentPage
                     && !WaitingAnswersInput())
                 {
                     continue;
@@ -382,13 +441,10 @@ public sealed class FrameHub
                     IReadOnlyList<TextureSnapshot> used = picture.Textures;
                     for (int i = 0; i < used.Count; i++)
                     {
-                        TextureSnapshot texture = used[i];
-                        if (!textures.TryGetValue(texture.Id, out Sent sent) || sent.Version != texture.Version)
+                        if (NeedsSending(used[i], frameNumber))
                         {
-                            await SendAsync(texture.Message, WebSocketMessageType.Binary, true, limit);
+                            await SendAsync(used[i].Message, WebSocketMessageType.Binary, true, limit);
                         }
-
-                        textures[texture.Id] = new Sent(texture.Version, frameNumber);
                     }
 
                     // The frame, then the number of the last input it reflects, as one message.
@@ -401,11 +457,7 @@ public sealed class FrameHub
                     picture.Release();
                 }
 
-                Volatile.Write(ref lastSentFrame, frameNumber);
-                lastSentInput = input;
-                Interlocked.Increment(ref framesAhead);
-                lastSent = System.Diagnostics.Stopwatch.GetTimestamp();
-                int count = Interlocked.Increment(ref framesSent);
+                int count = MarkSent(frameNumber, input);
                 if (count % 60 == 0 && ForgetUnused(frameNumber) is { Length: > 0 } drop)
                 {
                     await SendAsync(drop, WebSocketMessageType.Binary, true, limit);
@@ -413,10 +465,69 @@ public sealed class FrameHub
             }
         }
 
+        /// <summary>A frame is on its way to the page (by the socket or as an answer); returns the frames sent so far.</summary>
+        private int MarkSent(int frameNumber, int input)
+        {
+            Volatile.Write(ref lastSentFrame, frameNumber);
+            Volatile.Write(ref lastSentInput, input);
+            Interlocked.Increment(ref framesAhead);
+            Volatile.Write(ref lastSent, System.Diagnostics.Stopwatch.GetTimestamp());
+            return Interlocked.Increment(ref framesSent);
+        }
+
+        /// <summary>The page lacks this version of the texture; from now on it is the one it has. Answers are made on the engine thread, frames sent on the loop's.</summary>
+        private bool NeedsSending(TextureSnapshot texture, int frameNumber)
+        {
+            lock (textures)
+            {
+                bool needed = !textures.TryGetValue(texture.Id, out Sent sent) || sent.Version != texture.Version;
+                textures[texture.Id] = new Sent(texture.Version, frameNumber);
+                return needed;
+            }
+        }
+
+        /// <summary>The textures the page lacks and the frame with the input it reflects after it, each after its length, in one array.</summary>
+        private byte[] AnswerOf(EncodedPicture picture, int input)
+        {
+            var parts = new List<byte[]>();
+            IReadOnlyList<TextureSnapshot> used = picture.Textures;
+            for (int i = 0; i < used.Count; i++)
+            {
+                if (NeedsSending(used[i], picture.Frame))
+                {
+                    parts.Add(used[i].Message);
+                }
+            }
+
+            ReadOnlySpan<byte> message = picture.Message.Span;
+            var bytes = new byte[parts.Sum(p => 4 + p.Length) + 4 + message.Length + 4];
+            int at = 0;
+            foreach (byte[] part in parts)
+            {
+                BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at), part.Length);
+                part.CopyTo(bytes.AsSpan(at + 4));
+                at += 4 + part.Length;
+            }
+
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at), message.Length + 4);
+            message.CopyTo(bytes.AsSpan(at + 4));
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at + 4 + message.Length), input);
+            return bytes;
+        }
+
         /// <summary>The drop message for textures this page has not drawn with for a while; null when there are none.</summary>
         private byte[]? ForgetUnused(int frameNow)
         {
-            int[] old = textures.Where(t => frameNow - t.Value.LastFrame > ForgetAfterFrames).Select(t => t.Key).ToArray();
+            int[] old;
+            lock (textures)
+            {
+                old = textures.Where(t => frameNow - t.Value.LastFrame > ForgetAfterFrames).Select(t => t.Key).ToArray();
+                foreach (int id in old)
+                {
+                    textures.Remove(id);
+                }
+            }
+
             if (old.Length == 0)
             {
                 return null;
@@ -427,7 +538,6 @@ public sealed class FrameHub
             BinaryPrimitives.WriteInt32LittleEndian(message.AsSpan(4), old.Length);
             for (int i = 0; i < old.Length; i++)
             {
-                textures.Remove(old[i]);
                 BinaryPrimitives.WriteInt32LittleEndian(message.AsSpan(8 + (i * 4)), old[i]);
             }
 
@@ -449,5 +559,12 @@ public sealed class FrameHub
         }
 
         private readonly record struct Sent(int Version, int LastFrame);
+
+        private sealed class Answer(int input)
+        {
+            public int Input { get; } = input;
+
+            public TaskCompletionSource<byte[]?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
     }
 }

@@ -19,6 +19,7 @@ public sealed class GameLoop : IDisposable
     private readonly Action<EngineRuntime> boot;
     private readonly ConcurrentQueue<Action<EngineRuntime>> commands = new();
     private readonly ManualResetEventSlim started = new();
+    private readonly AutoResetEvent wake = new(false);
     private readonly CancellationTokenSource stop = new();
     private Thread? thread;
 
@@ -53,10 +54,21 @@ public sealed class GameLoop : IDisposable
     /// <summary>Runs work on the loop thread before the next frame.</summary>
     public void Post(Action<EngineRuntime> work) => commands.Enqueue(work);
 
+    /// <summary>
+    /// Runs work on the loop thread and steps at once instead of at the next tick: a press is
+    /// answered in the frame made for it, not up to a tick later. The ticks go on from that step.
+    /// </summary>
+    public void PostNow(Action<EngineRuntime> work)
+    {
+        commands.Enqueue(work);
+        wake.Set();
+    }
+
     /// <summary>Quits the game cleanly (quit calls, saves) and waits for the loop to end.</summary>
     public void Stop(TimeSpan? wait = null)
     {
         stop.Cancel();
+        wake.Set();
         thread?.Join(wait ?? TimeSpan.FromSeconds(10));
     }
 
@@ -116,7 +128,10 @@ public sealed class GameLoop : IDisposable
             double sleep = next - clock.Elapsed.TotalSeconds;
             if (sleep > 0)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(sleep));
+                if (wake.WaitOne(TimeSpan.FromSeconds(sleep)))
+                {
+                    next = clock.Elapsed.TotalSeconds; // woken for input: step now, tick on from here
+                }
             }
             else if (sleep < -0.25)
             {

@@ -2,6 +2,7 @@ using System.Net.WebSockets;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Engine.Hosting;
 using Engine.Input;
 using Engine.Logging;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -20,6 +21,7 @@ public sealed class PageServer : IAsyncDisposable
     private readonly GameLoop loop;
     private readonly FrameHub hub;
     private readonly CancellationTokenSource closing = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, FrameHub.Client> pages = new();
     private WebApplication? app;
 
     public PageServer(HostOptions options, GameLoop loop, FrameHub hub)
@@ -43,6 +45,7 @@ public sealed class PageServer : IAsyncDisposable
         app.UseDefaultFiles();
         app.UseStaticFiles(new StaticFileOptions { FileProvider = new PhysicalFileProvider(webRoot) });
         app.Map("/ws", HandleSocket);
+        app.MapPost("/press", HandlePress);
         SoundRelay.MapSounds(app);
         await app.StartAsync();
         Address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/";
@@ -100,6 +103,13 @@ public sealed class PageServer : IAsyncDisposable
             return;
         }
 
+        // The page names itself, so that its presses (which come another way) find its frames.
+        string? page = PageId(context);
+        if (page is not null && !pages.TryAdd(page, client))
+        {
+            page = null;
+        }
+
         // When the page stops talking (it closed, or was cut off) the frames stop too, and a page
         // left open must not hold the host when it stops.
         using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, closing.Token);
@@ -127,8 +137,83 @@ public sealed class PageServer : IAsyncDisposable
         }
         finally
         {
+            if (page is not null)
+            {
+                pages.TryRemove(page, out _);
+            }
+
             hub.Remove(client);
         }
+    }
+
+    /// <summary>How long a press waits for the frame that answers it; past that the frames go on by the socket.</summary>
+    internal static readonly TimeSpan PressAnswerWait = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>The page's name for itself on its socket and its presses: up to 64 letters, digits and dashes.</summary>
+    private static string? PageId(HttpContext context) =>
+        context.Request.Query["page"] is [{ Length: > 0 and <= 64 } id] && id.All(c => char.IsAsciiLetterOrDigit(c) || c == '-') ? id : null;
+
+    /// <summary>
+    /// A press of a page's pointer, answered with the frame that shows it (and the
+    /// textures that frame needs), so the page can draw it before the display's next refresh: the
+    /// socket's frames would come only after that refresh had been drawn.
+    /// </summary>
+    private async Task HandlePress(HttpContext context)
+    {
+        string? origin = context.Request.Headers.Origin.FirstOrDefault();
+        if (!IsOwnOrigin(origin, context.Request.Host.Value, options.Bind, context.Connection.LocalPort))
+        {
+            Log.Warning($"Press refused: origin '{origin}' is not this host's page");
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+
+        if (PageId(context) is not { } page || !pages.TryGetValue(page, out FrameHub.Client? client))
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+
+        var buffer = new byte[MaxMessageBytes];
+        int length = 0, read;
+        while (length < buffer.Length && (read = await context.Request.Body.ReadAsync(buffer.AsMemory(length), context.RequestAborted)) > 0)
+        {
+            length += read;
+        }
+
+        string text = Encoding.UTF8.GetString(buffer, 0, length);
+        int number;
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(text);
+            string? kind = doc.RootElement.GetProperty(PageMessages.Tag).GetString();
+            if (kind != PageMessages.ToHost.Down)
+            {
+                throw new JsonException($"'{kind}' is not a press");
+            }
+
+            number = doc.RootElement.GetProperty("n").GetInt32();
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            Log.Warning($"Press ignored: {e.Message}");
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+
+        await client.WaitInputsBeforeAsync(number, PressAnswerWait);
+        // Asked for before the press goes in, so the frame made for it cannot go by the socket first.
+        Task<byte[]?> answering = client.AnswerAsync(number, PressAnswerWait);
+        HandleMessage(text, client);
+        if (await answering is not { } answer)
+        {
+            context.Response.StatusCode = StatusCodes.Status204NoContent;
+            return;
+        }
+
+        context.Response.ContentType = "application/octet-stream";
+        context.Response.ContentLength = answer.Length;
+        await context.Response.Body.WriteAsync(answer, context.RequestAborted);
     }
 
     /// <summary>
@@ -222,7 +307,11 @@ public sealed class PageServer : IAsyncDisposable
                     int id = root.GetProperty("id").GetInt32();
                     var position = new Vector2(root.GetProperty("x").GetSingle(), root.GetProperty("y").GetSingle());
                     int number = root.TryGetProperty("n", out JsonElement n) ? n.GetInt32() : 0;
-                    loop.Post(_ =>
+                    client?.InputReceived(number);
+                    // A press or a release is answered at once; a move waits for the next tick, so a
+                    // drag does not step the game more often than the screen shows it.
+                    Action<Action<EngineRuntime>> post = kind == PageMessages.ToHost.Move ? loop.Post : loop.PostNow;
+                    post(_ =>
                     {
                         Pointer(kind, id, position);
                         client?.InputApplied(number);
@@ -265,14 +354,14 @@ public sealed class PageServer : IAsyncDisposable
                     };
                     if (pressed is { } key)
                     {
-                        loop.Post(_ => Engine.Input.Input.Feed.KeyPress(key));
+                        loop.PostNow(_ => Engine.Input.Input.Feed.KeyPress(key));
                     }
 
                     break;
                 case PageMessages.ToHost.Answer:
                     int dialog = root.GetProperty("id").GetInt32();
                     string button = root.GetProperty("button").GetString() ?? string.Empty;
-                    loop.Post(_ => Platform.Android.AndroidLayer.Current.Answer(dialog, button));
+                    loop.PostNow(_ => Platform.Android.AndroidLayer.Current.Answer(dialog, button));
                     break;
                 case PageMessages.ToHost.LinkBack:
                     // The person came back from the page a link opened; later pages need not show it.

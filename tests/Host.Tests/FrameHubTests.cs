@@ -113,6 +113,52 @@ public sealed class FrameHubTests
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => loop);
     }
 
+    /// <summary>
+    /// The first frame that reflects a press the page waits on goes to the press's answer, with the
+    /// number of that input after it, and not by the socket; the frame that waited to be sent before it
+    /// (older) is not sent at all. A press no frame answers in time gets no answer, and the frames go on by the socket.
+    /// </summary>
+    [Fact]
+    public async Task APressIsAnsweredWithTheFirstFrameThatReflectsItInsteadOfBySocket()
+    {
+        var socket = new GatedSocket();
+        using var client = new FrameHub.Client(socket, silentPage: TimeSpan.FromSeconds(30));
+        using var stop = new CancellationTokenSource();
+        Task loop = client.SendLoopAsync(stop.Token);
+        client.OfferFrame(Picture(1));
+        await WaitUntil(() => socket.Frames.Count == 1);
+
+        Task<byte[]?> answering = client.AnswerAsync(5, TimeSpan.FromSeconds(20));
+        socket.Stall();
+        client.OfferFrame(Picture(2));
+        await socket.WaitBlockedAsync();
+        client.OfferFrame(Picture(3));
+        client.InputApplied(5);
+        client.OfferFrame(Picture(4));
+        byte[] answer = await answering.WaitAsync(TimeSpan.FromSeconds(10)) ?? throw new InvalidOperationException("no answer");
+        socket.Release();
+        client.FrameDrawn(4);
+        client.OfferFrame(Picture(5));
+        await WaitUntil(() => socket.Frames.Count == 3);
+
+        // One message after its length: frame 4 with the input it reflects.
+        Assert.Equal(answer.Length - 4, BinaryPrimitives.ReadInt32LittleEndian(answer));
+        Assert.Equal(4, BinaryPrimitives.ReadInt32LittleEndian(answer.AsSpan(8)));
+        Assert.Equal(5, BinaryPrimitives.ReadInt32LittleEndian(answer.AsSpan(answer.Length - 4)));
+        await Task.Delay(150);
+        Assert.Equal(new[] { 1, 2, 5 }, socket.Frames.ToArray());
+
+        Assert.Null(await client.AnswerAsync(9, TimeSpan.FromMilliseconds(100)));
+        client.FrameDrawn(5);
+        client.InputApplied(9);
+        client.OfferFrame(Picture(6));
+        await WaitUntil(() => socket.Frames.Count == 4);
+        Assert.Equal(6, socket.Frames[^1]);
+
+        await stop.CancelAsync();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => loop);
+    }
+
     [Fact]
     public async Task APageThatStopsTakingMessagesIsDroppedWhileTheOtherKeepsItsFramesAndTheBoundHolds()
     {

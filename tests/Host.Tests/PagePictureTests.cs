@@ -39,9 +39,6 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         // The room at rest came from the page's still layers, so the match above holds for them.
         Assert.True(await house.Page.EvaluateAsync<int>("() => window.pageStats.layered") > 0, "the page drew the room at rest quad by quad, not from its still layers");
 
-        // And the house came in columns drawn by the page's workers, where the browser has cores for them.
-        Assert.True(await house.Page.EvaluateAsync<bool>("() => window.pageStats.strips > 1 || navigator.hardwareConcurrency < 3"), "the page drew the house on its own thread, not in strips");
-
         await house.ClickAsync(await house.Run.OnEngine(() => HouseOnThePage.ScreenCentre(HouseUi.ShopButtonName)));
         Assert.True(await house.Run.WaitOnEngine(() => SceneObject.Find(HouseUi.ShopName) is { ActiveInHierarchy: true }, TimeSpan.FromSeconds(5)));
 
@@ -61,11 +58,12 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         await using Browser browser = await Browser.OpenAsync(run.Host.Address, width, height, deviceScale);
         await browser.Page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 30000 });
 
-        // The canvas shows the game the landscape way round, in as many pixels as the page has there,
-        // and the game's screen is that many pixels.
+        // The canvas shows the game the landscape way round, and the game's screen is as many pixels
+        // as the page has there; the canvas has that many, or a share of them each way while frames run long.
         int expectedWidth = (int)MathF.Round(shownWidth * deviceScale), expectedHeight = (int)MathF.Round(shownHeight * deviceScale);
-        int[] backing = await browser.Page.EvaluateAsync<int[]>("() => [document.getElementById('screen').width, document.getElementById('screen').height]");
-        Assert.Equal([expectedWidth, expectedHeight], backing);
+        int[] screen = await browser.Page.EvaluateAsync<int[]>("() => window.pageStats.screen");
+        Assert.Equal([expectedWidth, expectedHeight], screen);
+        Assert.True(await browser.Page.EvaluateAsync<bool>(CanvasAtItsScale), "the canvas is not the screen's size at its scale");
         Assert.True(await run.WaitOnEngine(() => Engine.Device.Screen.Width == expectedWidth && Engine.Device.Screen.Height == expectedHeight, TimeSpan.FromSeconds(5)),
             $"the game's screen is {await run.OnEngine(() => Engine.Device.Screen.Width)} x {await run.OnEngine(() => Engine.Device.Screen.Height)}, not the page's {expectedWidth} x {expectedHeight}");
         Assert.Equal(1f, run.Host.PageScale, 2);
@@ -75,25 +73,103 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         await browser.Screenshot($"size-{width}x{height}.png");
     }
 
+    // The canvas has the screen's pixels at the page's drawing scale.
+    private const string CanvasAtItsScale = "() => { const c = document.getElementById('screen'), [w, h] = window.pageStats.screen, k = window.pageStats.scale; return c.width === Math.max(1, Math.round(w * k)) && c.height === Math.max(1, Math.round(h * k)); }";
+
     /// <summary>
-    /// The house in more columns on a bigger screen, and on pages whose workers are missing, fail to
-    /// load or never answer: those draw their frames themselves, and each picture matches.
+    /// The house in columns where the page's own thread is too slow for it (its CPU throttled, the
+    /// workers' not), and on pages whose workers are missing, fail to load or never answer: those
+    /// draw their frames themselves, and each picture matches.
     /// </summary>
     [Theory]
-    [InlineData("strips-1080p", 1920, 1080, "", true)]
-    [InlineData("no-workers", 1280, 720, "window.Worker = undefined;", false)]
-    [InlineData("workers-not-found", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor() { super('no-such-worker.js'); } };", false)]
-    [InlineData("silent-workers", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor() { super(URL.createObjectURL(new Blob(['onmessage = () => {};']))); } };", false)]
-    public async Task TheHouseMatchesTheRasterizerHoweverThePageDrawsIt(string name, int width, int height, string initScript, bool inStrips)
+    [InlineData("strips-slow-page", 1920, 1080, "", 6, true)]
+    [InlineData("no-workers", 1280, 720, "window.Worker = undefined;", 1, false)]
+    [InlineData("workers-not-found", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor() { super('no-such-worker.js'); } };", 1, false)]
+    [InlineData("silent-workers", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor() { super(URL.createObjectURL(new Blob(['onmessage = () => {};']))); } };", 1, false)]
+    public async Task TheHouseMatchesTheRasterizerHoweverThePageDrawsIt(string name, int width, int height, string initScript, double throttle, bool inStrips)
     {
         await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(width, height, initScript: initScript);
+        if (throttle > 1)
+        {
+            await ThrottleCpu(house.Page, throttle);
+        }
+
         string strips = inStrips ? "window.pageStats.strips > 1 || navigator.hardwareConcurrency < 3" : "window.pageStats.strips === 1";
-        await house.Page.WaitForFunctionAsync($"() => {strips}", null, new PageWaitForFunctionOptions { Timeout = 20000 });
+        await house.Page.WaitForFunctionAsync($"() => ({strips}) && window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
         double frames = await house.Page.EvaluateAsync<double>("() => window.pageStats.frames");
         await house.Page.WaitForFunctionAsync($"() => window.pageStats.frames > {frames.ToString(CultureInfo.InvariantCulture)} + 10", null, new PageWaitForFunctionOptions { Timeout = 20000 });
         await WaitForStillLayers(house);
         await AssertMatches(house, name);
         Assert.True(await house.Page.EvaluateAsync<bool>($"() => {strips}"), $"the page drew in {await house.Page.EvaluateAsync<int>("() => window.pageStats.strips")} strips");
+    }
+
+    /// <summary>
+    /// A page whose frames run long (its CPU throttled, and no workers to share the drawing) draws the
+    /// canvas at fewer pixels, still the whole screen with the picture in its place, while the game's
+    /// screen stays the page's size; once the frames fit again it draws them at full size.
+    /// </summary>
+    [Fact]
+    public async Task FramesThatRunLongAreDrawnAtFewerPixelsUntilTheyFitAgain()
+    {
+        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(initScript: "window.Worker = undefined;");
+        await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+
+        await ThrottleCpu(house.Page, 12);
+        await house.Page.WaitForFunctionAsync("() => window.pageStats.scale < 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+        double scale = await house.Page.EvaluateAsync<double>("() => window.pageStats.scale");
+        output.WriteLine($"throttled: the canvas at {scale} of the screen each way");
+        Assert.True(await house.Page.EvaluateAsync<bool>(CanvasAtItsScale), "the canvas is not the screen's size at its scale");
+        double[] box = await house.Page.EvaluateAsync<double[]>("() => { const r = document.getElementById('screen').getBoundingClientRect(); return [r.left, r.top, r.width, r.height]; }");
+        Assert.Equal([0, 0, house.Width, house.Height], box);
+        Assert.Equal((house.Width, house.Height), await house.Run.OnEngine(() => (Engine.Device.Screen.Width, Engine.Device.Screen.Height)));
+        (Color32[] engine, Color32[] page) = await FrozenPictures(house, "fewer-pixels");
+        AssertSameLayout(engine, page, house.Width, house.Height, "fewer-pixels");
+
+        await ThrottleCpu(house.Page, 1);
+        await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 90000 });
+        await AssertMatches(house, "full-pixels-again");
+    }
+
+    /// <summary>Chromium's CPU throttling of the page's own thread (1: none).</summary>
+    private static async Task ThrottleCpu(IPage page, double rate)
+    {
+        ICDPSession cdp = await page.Context.NewCDPSessionAsync(page);
+        await cdp.SendAsync("Emulation.setCPUThrottlingRate", new Dictionary<string, object> { ["rate"] = rate });
+    }
+
+    /// <summary>
+    /// The picture drawn at fewer pixels is softer, not elsewhere: in each cell of a grid over the
+    /// screen its mean colour is the rasterizer's.
+    /// </summary>
+    private void AssertSameLayout(Color32[] engine, Color32[] page, int width, int height, string name)
+    {
+        const int Columns = 8, Rows = 4, MaxCellDifference = 16;
+        int worst = 0;
+        for (int cy = 0; cy < Rows; cy++)
+        {
+            for (int cx = 0; cx < Columns; cx++)
+            {
+                long[] sum = new long[6];
+                int x0 = cx * width / Columns, x1 = (cx + 1) * width / Columns, y0 = cy * height / Rows, y1 = (cy + 1) * height / Rows;
+                for (int y = y0; y < y1; y++)
+                {
+                    for (int x = x0; x < x1; x++)
+                    {
+                        Color32 a = engine[(y * width) + x], b = page[(y * width) + x];
+                        sum[0] += a.R; sum[1] += a.G; sum[2] += a.B; sum[3] += b.R; sum[4] += b.G; sum[5] += b.B;
+                    }
+                }
+
+                long n = (long)(x1 - x0) * (y1 - y0);
+                for (int c = 0; c < 3; c++)
+                {
+                    worst = Math.Max(worst, (int)Math.Abs((sum[c] - sum[c + 3]) / n));
+                }
+            }
+        }
+
+        output.WriteLine($"{name}: cell means differ by at most {worst}");
+        Assert.True(worst <= MaxCellDifference, $"{name}: a cell of the page's picture differs from the rasterizer's by {worst} on average");
     }
 
     /// <summary>
@@ -302,6 +378,8 @@ public sealed class PagePictureTests(ITestOutputHelper output)
 
     private async Task AssertMatches(HouseOnThePage house, string name)
     {
+        // Drawn at fewer pixels the picture is softer: it is compared once the page draws at full size.
+        await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
         (Color32[] engine, Color32[] page) = await FrozenPictures(house, name);
         AssertClose(engine, page, name);
     }
@@ -352,7 +430,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         try
         {
             Assert.True(captured.Wait(TimeSpan.FromSeconds(10)), "the engine thread did not take the capture");
-            await house.Page.WaitForFunctionAsync($"() => window.pageStats.frame === {frame}", null, new PageWaitForFunctionOptions { Timeout = 10000 });
+            await house.Page.WaitForFunctionAsync($"() => window.pageStats.frame === {frame}", null, new PageWaitForFunctionOptions { Timeout = 15000 });
             // Drawn into the canvas is not yet shown: two more animation frames and the browser has put it on screen.
             await house.Page.EvaluateAsync("() => new Promise(shown => requestAnimationFrame(() => requestAnimationFrame(shown)))");
             byte[] png = await house.Page.Locator("#screen").ScreenshotAsync();

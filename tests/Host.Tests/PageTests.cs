@@ -30,6 +30,46 @@ public sealed class PageTests
         await browser.Screenshot("page.png");
     }
 
+    /// <summary>
+    /// A press goes to the host by a request the page waits on, and the frame that answers it is on the
+    /// canvas by the time the page has handled the press: before the display's next refresh. Nothing
+    /// of it goes by the socket, and the engine takes it.
+    /// </summary>
+    [Fact]
+    public async Task APressIsOnTheCanvasBeforeThePageHasHandledIt()
+    {
+        await using HostRun run = await HostRun.StartAsync();
+        await using Browser browser = await Browser.OpenAsync(run.Host.Address, initScript: WatchPresses);
+        IPage page = browser.Page;
+        await page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 3", null, new PageWaitForFunctionOptions { Timeout = 20000 });
+
+        for (int i = 0; i < 5; i++)
+        {
+            await page.Mouse.ClickAsync(100 + (i * 40), 700);
+            await Task.Delay(200);
+        }
+
+        int[] answeredAtOnce = await page.EvaluateAsync<int[]>("() => window.presses.map(p => p.after > p.before ? 1 : 0)");
+        string[] bySocket = await page.EvaluateAsync<string[]>("() => window.bySocket");
+        Assert.Equal(5, answeredAtOnce.Length);
+        Assert.True(answeredAtOnce.Sum() >= 1, "no press was on the canvas by the time the page had handled it");
+        Assert.DoesNotContain("down", bySocket);
+        Assert.True(await run.WaitOnEngine(() => Engine.Input.Input.MousePosition.X >= 100f, TimeSpan.FromSeconds(10)), "the presses did not reach the engine");
+    }
+
+    // Each press: the last input the drawn frame reflects before the page handled it and after; and
+    // the kinds of what went by the socket.
+    private const string WatchPresses = """
+        (() => {
+          window.presses = [];
+          window.bySocket = [];
+          window.addEventListener('pointerdown', () => window.presses.push({ before: window.pageStats.ack }), true);
+          window.addEventListener('pointerdown', () => { window.presses[window.presses.length - 1].after = window.pageStats.ack; });
+          const send = WebSocket.prototype.send;
+          WebSocket.prototype.send = function (data) { if (typeof data === 'string') window.bySocket.push(JSON.parse(data).t); return send.call(this, data); };
+        })();
+        """;
+
     [Fact]
     public async Task ARewardedVideoShowsOnThePageWithACountdown()
     {

@@ -15,7 +15,7 @@
   let screenW = 1280, screenH = 720;
 
   // What the page measures of itself; tests and the benchmark read it.
-  const stats = { frames: 0, frame: 0, received: 0, latencies: [], paintMs: 0, stripMs: 0 };
+  const stats = { frames: 0, frame: 0, ack: 0, received: 0, latencies: [], paintMs: 0, stripMs: 0 };
   window.pageStats = stats;
 
   // A message of one of the TO_HOST kinds, with its fields.
@@ -40,23 +40,102 @@
     canvas.style.height = h + 'px';
     canvas.style.left = (long - w) / 2 + 'px';
     canvas.style.top = (short - h) / 2 + 'px';
-    // The backing store is as many pixels as the page shows, so the picture is sharp at any size.
+    // The game's screen is as many pixels as the page shows, so the picture is sharp at any size;
+    // the canvas has that many while frames fit in time (see Resolution).
     const dpr = window.devicePixelRatio || 1;
     const bw = Math.max(1, Math.round(w * dpr)), bh = Math.max(1, Math.round(h * dpr));
-    if (canvas.width !== bw || canvas.height !== bh) {
-      canvas.width = bw;
-      canvas.height = bh;
-      // A resized canvas is blank: the next frame is drawn whole.
-      picture.forget();
-      strips.forget();
-      if (waitingFrames.length === 0 && lastFrame !== null) waitingFrames.push(lastFrame);
-    }
+    stats.screen = [bw, bh];
+    backing();
     if (bw !== askedW || bh !== askedH || !sizeSent) {
       askedW = bw; askedH = bh;
       sizeSent = send(TO_HOST.SIZE, { w: bw, h: bh });
     }
   }
   let sizeSent = false;
+
+  // The canvas at the chosen share of the screen's pixels each way (the page shows it at full size).
+  function backing() {
+    const [bw, bh] = stats.screen, scale = SCALES[level];
+    const cw = Math.max(1, Math.round(bw * scale)), ch = Math.max(1, Math.round(bh * scale));
+    stats.scale = scale;
+    if (canvas.width === cw && canvas.height === ch) return;
+    canvas.width = cw;
+    canvas.height = ch;
+    // A resized canvas is blank: the last frame is drawn again at once, whole, so nothing flashes.
+    picture.forget();
+    strips.forget();
+    strips.resized();
+    if (lastFrame !== null) picture.draw(picture.decode(lastFrame));
+  }
+
+  // Resolution ---------------------------------------------------------------------------------
+  // A screen too big for the machine (4K, a phone's many pixels on a slow core) is drawn at fewer
+  // pixels, as games do, rather than at fewer frames: while a frame takes longer than DOWN_MS (or
+  // the display's frames come late while drawing is a good part of them) and the columns have
+  // nothing to give, the canvas steps down to a share that fits; it steps back up once the frames
+  // measured over a second would fit at the next size up. A step up that had to be taken back waits
+  // longer before the next try, so the page does not swing between two sizes.
+  const SCALES = [1, 0.85, 0.7, 0.6, 0.5, 0.42, 0.35];
+  const REFRESH_MS = 1000 / 60, DOWN_MS = 15, UP_MS = 12, LATE = 1.35, SHARE = 0.3, GAIN = 0.85, WINDOW = 20, HOLD_MS = 1000, MAX_HOLD_MS = 16000;
+  let level = 0, costs = [], changedAt = 0, upHold = HOLD_MS, steppedUpAt = -Infinity;
+  // A step down is a trial: where the frames cost about as much at fewer pixels, the pixels were not
+  // what made them long, and the page goes back up and stays at that size for a while.
+  let trial = null, floor = SCALES.length - 1, floorUntil = 0;
+  const intervals = [];
+  let lastRefresh = 0;
+
+  const sorted = list => list.slice().sort((a, b) => a - b);
+  const quantile = (list, q) => list[Math.min(list.length - 1, Math.floor(list.length * q))];
+
+  // A display refresh: how long since the last one.
+  function refreshed(now) {
+    if (lastRefresh > 0) { intervals.push(now - lastRefresh); if (intervals.length > WINDOW) intervals.shift(); }
+    lastRefresh = now;
+  }
+
+  function judge(cost) {
+    costs.push(cost);
+    if (costs.length > WINDOW * 3) costs.shift();
+    const now = performance.now();
+    if (costs.length < WINDOW || now - changedAt < HOLD_MS / 4) return;
+    const median = quantile(sorted(costs.slice(-WINDOW)), 0.5);
+    const refresh = intervals.length > 0 ? quantile(sorted(intervals), 0.5) : REFRESH_MS;
+    const late = intervals.length >= WINDOW && refresh > REFRESH_MS * LATE;
+    stats.frameMs = median;
+    stats.refreshMs = refresh;
+    const k = i => (SCALES[i] / SCALES[level]) ** 2;
+    if (trial) {
+      const back = trial.from, gained = median <= trial.cost * GAIN;
+      trial = null;
+      if (!gained) {
+        floor = back;
+        floorUntil = now + 10 * HOLD_MS;
+        setLevel(back, now);
+        return;
+      }
+    }
+    if (now > floorUntil) floor = SCALES.length - 1;
+    if ((median > DOWN_MS || (late && median > refresh * SHARE)) && level < floor && (!strips.canSplit() || median > 2 * DOWN_MS)) {
+      // As far down as the pixels would bring the frame within a refresh, if they are what costs.
+      let next = level + 1;
+      while (next < floor && median * k(next) > UP_MS) next++;
+      if (now - steppedUpAt < 3 * HOLD_MS) upHold = Math.min(MAX_HOLD_MS, upHold * 2);
+      trial = { from: level, cost: median };
+      setLevel(next, now);
+    } else if (level > 0 && !late && costs.length >= WINDOW * 3 && now - changedAt > upHold && quantile(sorted(costs), 0.9) * k(level - 1) < UP_MS) {
+      steppedUpAt = now;
+      setLevel(level - 1, now);
+    } else if (now - steppedUpAt > 10 * HOLD_MS) {
+      upHold = HOLD_MS;
+    }
+  }
+
+  function setLevel(next, now) {
+    level = next;
+    changedAt = now;
+    costs = [];
+    backing();
+  }
 
   // Input ------------------------------------------------------------------------------------
   let inputs = 0;
@@ -76,8 +155,51 @@
       const p = toScreen(event);
       const n = ++inputs;
       if (kind === TO_HOST.DOWN) pendingTaps.push({ n, at: performance.now() });
-      send(kind, { id: event.pointerId, x: p.x, y: p.y, n });
+      const fields = { id: event.pointerId, x: p.x, y: p.y, n };
+      if (kind !== TO_HOST.DOWN || !press(kind, fields)) send(kind, fields);
     };
+  }
+
+  // A press goes to the host by a request the page waits on (a few milliseconds), answered with the
+  // frame that shows it, which is drawn at once: the display's next refresh shows it, where a frame
+  // coming by the socket would be drawn only after that refresh. False when the host did not take
+  // it (the socket then carries it). Moves and releases go by the socket, which keeps their order.
+  const pageId = (crypto.randomUUID ? crypto.randomUUID() : String(Math.random()).slice(2) + String(Date.now()));
+  function press(kind, fields) {
+    if (!socket || socket.readyState !== WebSocket.OPEN) return false;
+    const request = new XMLHttpRequest();
+    try {
+      request.open('POST', `/press?page=${pageId}`, false);
+      // Bytes come as they are in the characters of the text (a waited-on request gets no array buffer).
+      request.overrideMimeType('text/plain; charset=x-user-defined');
+      request.send(JSON.stringify({ [TAG]: kind, ...fields }));
+    } catch (e) {
+      return false;
+    }
+    if (request.status === 200) answer(request.responseText);
+    return request.status === 200 || request.status === 204;
+  }
+
+  // The answer's messages, each after its length: the textures its frame needs, then the frame.
+  // Messages sent on the socket before it come after it: frames and texture versions older than the
+  // answer's are passed over, and so are drops of the textures it brought until the socket's frames
+  // are past it.
+  let answeredFrame = -1;
+  const brought = new Set();
+  function answer(text) {
+    const bytes = new Uint8Array(text.length);
+    for (let i = 0; i < text.length; i++) bytes[i] = text.charCodeAt(i) & 0xff;
+    const view = new DataView(bytes.buffer);
+    for (let at = 0; at + 4 <= bytes.length;) {
+      const length = view.getUint32(at, true);
+      const message = bytes.slice(at + 4, at + 4 + length).buffer;
+      at += 4 + length;
+      const kind = new DataView(message).getUint32(0, true);
+      if (kind === MESSAGE.TEXTURE) brought.add(new DataView(message).getUint32(4, true));
+      if (kind === MESSAGE.FRAME) answeredFrame = new DataView(message).getUint32(4, true);
+      const handler = binary[kind];
+      if (handler) handler(message);
+    }
   }
 
   canvas.addEventListener('pointerdown', e => { canvas.setPointerCapture(e.pointerId); pointer(TO_HOST.DOWN)(e); });
@@ -100,15 +222,40 @@
   // Frames wait for the display's next refresh. Two that come within one refresh are shown one
   // refresh apart (the game's and the display's clocks drift); more than that and the oldest are
   // skipped, so a page that falls behind shows the newest frame, not a backlog.
+  // A frame that answers a tap is drawn as it comes, whatever waits before it, so it is on the
+  // screen at the display's next refresh.
   const waitingFrames = [];
   let lastFrame = null;
-  function paint() {
+  let inRefresh = false;
+  const answersTap = data => pendingTaps.length > 0 && new DataView(data).getUint32(data.byteLength - 4, true) >= pendingTaps[0].n;
+
+  function paint(now) {
     requestAnimationFrame(paint);
+    refreshed(now);
+    // A tap counts as shown when the refresh after the one that put its answer on the screen
+    // begins: the next one for an answer drawn in a refresh, the one after that for an answer drawn
+    // between them.
+    for (let i = answered.length - 1; i >= 0; i--) {
+      if (--answered[i].refreshes > 0) continue;
+      record(performance.now() - answered[i].at);
+      answered.splice(i, 1);
+    }
+    // An answer drawn since the last refresh is what this one shows: the refresh is kept short so the
+    // next one comes on time.
+    if (answerDrawn) { answerDrawn = false; return; }
+    inRefresh = true;
+    try {
+      showNext();
+    } finally {
+      inRefresh = false;
+    }
+  }
+  let answerDrawn = false;
+
+  function showNext() {
     if (waitingFrames.length === 0 || strips.busy()) return;
     while (waitingFrames.length > 2) waitingFrames.shift();
-    // A frame that answers a tap is shown at once, whatever waits before it.
-    const newest = waitingFrames[waitingFrames.length - 1];
-    if (pendingTaps.length > 0 && new DataView(newest).getUint32(newest.byteLength - 4, true) >= pendingTaps[0].n) waitingFrames.splice(0, waitingFrames.length - 1);
+    if (answersTap(waitingFrames[waitingFrames.length - 1])) waitingFrames.splice(0, waitingFrames.length - 1);
     const data = waitingFrames.shift();
     lastFrame = data;
     const begun = performance.now();
@@ -116,23 +263,33 @@
     screenW = frame.width;
     screenH = frame.height;
     const decoded = performance.now() - begun;
-    strips.draw(frame, data, work => shown(frame, decoded + work));
+    const urgent = !inRefresh;
+    answerDrawn = urgent;
+    strips.draw(frame, data, (work, critical) => shown(frame, decoded + work, decoded + critical, urgent), urgent);
   }
 
-  // The frame is on the canvas; ms is this thread's time on it.
-  function shown(frame, ms) {
+  // Taps answered by a frame drawn: their press times and the refreshes until they count as shown.
+  const answered = [];
+  function record(ms) {
+    stats.latencies.push(ms);
+    if (stats.latencies.length > 200) stats.latencies.shift();
+  }
+
+  // The frame is on the canvas; ms is this thread's time on it, critical the time until it was
+  // there (with columns: the slowest one and the copy in).
+  function shown(frame, ms, critical, urgent) {
     if (window.pageProbe) window.pageProbe.drawn(frame, picture, canvas);
     send(TO_HOST.DRAWN, { f: frame.number });
     Object.assign(stats, picture.counts);
-    const now = performance.now();
     stats.paintMs = stats.paintMs * 0.95 + ms * 0.05;
     stats.stripMs = stats.stripMs * 0.95 + (picture.counts.slowestStripMs || 0) * 0.05;
     while (pendingTaps.length > 0 && pendingTaps[0].n <= frame.ack) {
-      stats.latencies.push(now - pendingTaps.shift().at);
-      if (stats.latencies.length > 200) stats.latencies.shift();
+      answered.push({ at: pendingTaps.shift().at, refreshes: inRefresh ? 1 : 2 });
     }
+    if (!urgent) judge(critical);
     stats.frames += 1;
     stats.frame = frame.number;
+    stats.ack = frame.ack;
     document.body.dataset.frames = String(stats.frames);
     document.body.dataset.frame = String(frame.number);
   }
@@ -223,14 +380,48 @@
   window.petHouse = { on: (kind, handler) => { handlers[kind] = handler; }, send };
 
   // Binary messages by their first word: a frame, a texture, textures to forget.
+  const versions = new Map();
   const binary = {
-    [MESSAGE.FRAME]: data => { stats.received += 1; waitingFrames.push(data); },
-    [MESSAGE.TEXTURE]: data => { strips.receiveTexture(data); picture.receiveTexture(data); },
-    [MESSAGE.DROP]: data => { strips.dropTextures(data); picture.dropTextures(data); },
+    [MESSAGE.FRAME]: data => {
+      const number = new DataView(data).getUint32(4, true);
+      // Older than the answer drawn: it came by the socket behind it.
+      if (number < answeredFrame) return;
+      if (number > answeredFrame) brought.clear();
+      stats.received += 1;
+      waitingFrames.push(data);
+      if (answersTap(data)) showNext();
+    },
+    [MESSAGE.TEXTURE]: data => {
+      const view = new DataView(data), id = view.getUint32(4, true), version = view.getUint32(8, true);
+      if (version < (versions.get(id) ?? -1)) return;
+      versions.set(id, version);
+      strips.receiveTexture(data);
+      picture.receiveTexture(data);
+    },
+    [MESSAGE.DROP]: data => {
+      const view = new DataView(data), kept = [];
+      for (let i = 0; i < view.getUint32(4, true); i++) {
+        const id = view.getUint32(8 + i * 4, true);
+        if (brought.has(id)) continue;
+        kept.push(id);
+        versions.delete(id);
+      }
+      if (kept.length === 0) return;
+      const drop = new DataView(new ArrayBuffer(8 + kept.length * 4));
+      drop.setUint32(0, MESSAGE.DROP, true);
+      drop.setUint32(4, kept.length, true);
+      kept.forEach((id, i) => drop.setUint32(8 + i * 4, id, true));
+      strips.dropTextures(drop.buffer);
+      picture.dropTextures(drop.buffer);
+    },
   };
 
   function connect() {
-    socket = new WebSocket(`ws://${location.host}/ws`);
+    socket = new WebSocket(`ws://${location.host}/ws?page=${pageId}`);
+    // A host started again counts its frames from the start.
+    answeredFrame = -1;
+    brought.clear();
+    versions.clear();
     socket.binaryType = 'arraybuffer';
     socket.onopen = () => { sizeSent = false; fit(); };
     socket.onmessage = message => {

@@ -677,7 +677,22 @@ window.PagePicture = (canvas, region = null) => {
     }
   }
 
+  // The frame's message with only the ops that reach the canvas columns x0 to x1: what a strip
+  // worker needs of it, in their order, with the frame's header and input number.
+  function columns(frame, x0, x1) {
+    const k = frame.width / full.width, left = x0 * k - 1, right = x1 * k + 1;
+    const kept = frame.ops.filter(op => { const b = boxOf(op); return !(b[2] <= left || b[0] >= right); });
+    const HEADER = 20, src = new Uint8Array(frame.data);
+    const out = new Uint8Array(HEADER + kept.reduce((n, op) => n + op.bytes[1] - op.bytes[0], 0) + 4);
+    out.set(src.subarray(0, HEADER));
+    new DataView(out.buffer).setUint32(HEADER - 4, kept.length, true);
+    let at = HEADER;
+    for (const op of kept) { out.set(src.subarray(op.bytes[0], op.bytes[1]), at); at += op.bytes[1] - op.bytes[0]; }
+    out.set(src.subarray(src.length - 4), at);
+    return out.buffer;
+  }
+
   const nameOf = id => (id === WHITE_TEXTURE ? 'white' : textures.get(id)?.name ?? '');
 
-  return { receiveTexture, dropTextures, reset, forget, decode, draw, counts, nameOf };
+  return { receiveTexture, dropTextures, reset, forget, decode, draw, columns, counts, nameOf };
 };

@@ -1,17 +1,25 @@
 // Draws the frames on the page's canvas. The software rasterizer's cost is in the pixels (a turned
-// quad samples its texture several times slower than a copy), so a big screen is cut into columns,
-// each drawn by a worker of its own (strip-worker.js) at the same time, and the page copies the
-// strips in at whole pixels: the same pixels as drawing the frame here. A worker keeps its strip
-// and hands back only the part that changed, which the page copies over what the canvas shows, so
-// the canvas must hold the workers' last frame: whenever it may not (it was drawn here, resized, or
-// a frame on its way was left out) the next frame comes whole. A small screen, a browser without
-// workers or offscreen canvases, a frame a worker failed on and workers that stop answering are
-// drawn here as before.
+// quad samples its texture several times slower than a copy), so a frame too big for this thread
+// is cut into columns, each drawn by a worker of its own (strip-worker.js) at the same time, and
+// the page copies the strips in at whole pixels: the same pixels as drawing the frame here. Columns
+// cost a copy in and a frame's delay, so they are used only while the frames, as measured, do not
+// fit on this thread and the columns draw them in clearly less time. A worker is sent only the ops
+// that reach its columns. It keeps its strip and hands back only the part that changed, which the
+// page copies over what the canvas shows, so the canvas must hold the workers' last frame: whenever
+// it may not (it was drawn here, resized, or a frame on its way was left out) the next frame comes
+// whole. A browser without workers or offscreen canvases, a frame a worker failed on and workers
+// that stop answering are drawn here.
 window.PageStrips = (canvas, picture) => {
   const screen = canvas.getContext('2d', { alpha: false });
   // Screen pixels per strip: a 1280 x 720 screen is drawn in two, a 1920 x 1080 one in four. Two
   // frames may be on their way, so the workers draw the next while the page copies one in.
   const PIXELS_PER_STRIP = 500000, MAX_STRIPS = 4, STALLED_MS = 5000, IN_FLIGHT = 2;
+  // A frame that takes this thread longer than SPLIT_MS goes to the columns; they are kept while
+  // the slowest column and the copy in take under WIN of what this thread took, and given up when
+  // their work together would fit here again in JOIN_MS. Columns that did not win are tried again
+  // after RETRY_MS. The first frames after a change are drawn whole and left out of the measure.
+  const SPLIT_MS = 10, JOIN_MS = 6, WIN = 0.75, JUDGE = 20, SETTLE_FRAMES = 3, RETRY_MS = 10000;
+  let split = false, hereMs = 0, columnsMs = 0, totalMs = 0, measuredFrames = 0, settling = SETTLE_FRAMES, hereBefore = 0, retryAt = 0;
   const cores = navigator.hardwareConcurrency || 2;
   let workers = [];
   // The frames on their way, oldest first: { id, w, h, frame, done, strips: [{ x, to, result }], left, at, work, whole, epoch }.
@@ -40,6 +48,7 @@ window.PageStrips = (canvas, picture) => {
     console.warn(why + '; the page draws its frames itself');
     for (const worker of workers) worker.terminate();
     workers = [];
+    split = false;
     const waiting = pending;
     pending = [];
     for (const p of waiting) {
@@ -55,13 +64,47 @@ window.PageStrips = (canvas, picture) => {
     pending = [];
   }
 
-  function drawHere(frame, done, work = 0) {
+  function drawHere(frame, done, work = 0, urgent = false) {
     epoch++;
     const begun = performance.now();
     picture.draw(frame);
+    // The canvas rasterizes what it was told at the end of the frame; reading a pixel makes it do so
+    // here, so the time measured is what the frame costs this thread.
+    if (!urgent) screen.getImageData(0, 0, 1, 1);
     picture.counts.strips = 1;
     picture.counts.slowestStripMs = 0;
-    done(work + performance.now() - begun);
+    const ms = work + performance.now() - begun;
+    if (!split && !urgent) measure(ms, ms, ms);
+    done(ms, ms);
+  }
+
+  // One frame's cost on the path it took: this thread's time; the slowest column and the copy in;
+  // all the columns' time together (what this thread would have taken).
+  const smooth = (was, ms) => (measuredFrames === 0 ? ms : was * 0.9 + ms * 0.1);
+  function measure(here, critical, total) {
+    if (settling > 0) { settling--; return; }
+    hereMs = smooth(hereMs, here);
+    columnsMs = smooth(columnsMs, critical);
+    totalMs = smooth(totalMs, total);
+    if (++measuredFrames < JUDGE) return;
+    if (!split && hereMs > SPLIT_MS && workers.length >= 2 && performance.now() >= retryAt) {
+      hereBefore = hereMs;
+      choose(true);
+    } else if (split && (columnsMs > hereBefore * WIN || totalMs < JOIN_MS)) {
+      if (columnsMs > hereBefore * WIN) retryAt = performance.now() + RETRY_MS;
+      choose(false);
+    }
+  }
+
+  function choose(columns) {
+    split = columns;
+    restart();
+  }
+
+  // The measures start again (a path or the canvas's size changed).
+  function restart() {
+    measuredFrames = 0;
+    settling = SETTLE_FRAMES;
   }
 
   // Where the strips meet. They start even; the pets, the bar and what moves are not spread evenly
@@ -117,7 +160,7 @@ window.PageStrips = (canvas, picture) => {
     settle = SETTLE;
   }
 
-  const stripsFor = pixels => Math.min(workers.length, Math.round(pixels / PIXELS_PER_STRIP));
+  const stripsFor = pixels => (split ? Math.max(2, Math.min(workers.length, Math.round(pixels / PIXELS_PER_STRIP))) : 1);
 
   // A texture message, a drop message: every worker keeps the textures the frames draw with.
   function forward(key, data) {
@@ -125,9 +168,11 @@ window.PageStrips = (canvas, picture) => {
   }
 
   // Draws the decoded frame (data is its message) and calls done(ms of this thread's work) once it is on the canvas.
-  function draw(frame, data, done) {
+  // An urgent frame (the answer to a press, drawn between refreshes) is left out of the measure: the
+  // canvas rasterizes it when the refresh comes, not while the page waits.
+  function draw(frame, data, done, urgent = false) {
     const w = canvas.width, h = canvas.height, count = stripsFor(w * h);
-    if (count < 2) { drop(); drawHere(frame, done); return; }
+    if (count < 2) { drop(); drawHere(frame, done, 0, urgent); return; }
     const begun = performance.now();
     const strips = [];
     const edges = edgesFor(w, count);
@@ -135,7 +180,10 @@ window.PageStrips = (canvas, picture) => {
     const p = { id: ++seq, w, h, frame, done, strips, left: count, at: begun, work: 0, whole: sentEpoch !== epoch, epoch };
     sentEpoch = epoch;
     pending.push(p);
-    strips.forEach((s, i) => workers[i].postMessage({ seq: p.id, frame: data, x: s.x, w: s.to - s.x, width: w, height: h, whole: p.whole }));
+    strips.forEach((s, i) => {
+      const own = picture.columns(frame, s.x, s.to);
+      workers[i].postMessage({ seq: p.id, frame: own, x: s.x, w: s.to - s.x, width: w, height: h, whole: p.whole }, [own]);
+    });
     p.work = performance.now() - begun;
   }
 
@@ -171,7 +219,10 @@ window.PageStrips = (canvas, picture) => {
     picture.counts.slowestStripMs = Math.max(...p.strips.map(s => s.result.ms || 0));
     balance(p);
     picture.counts.repainted = p.strips.reduce((sum, s) => sum + (s.result.pixels ? s.result.w * s.result.h : 0), 0) / (p.w * p.h);
-    p.done(p.work + performance.now() - begun);
+    const here = p.work + performance.now() - begun;
+    const critical = picture.counts.slowestStripMs + performance.now() - begun;
+    measure(here, critical, p.strips.reduce((sum, s) => sum + (s.result.ms || 0), 0));
+    p.done(here, critical);
   }
 
   start();
@@ -187,5 +238,9 @@ window.PageStrips = (canvas, picture) => {
     reset: () => { drop(); forward('reset', true); },
     // The canvas was cleared or drawn on by someone else.
     forget: () => { epoch++; },
+    // The canvas has a new size: what a frame costs is measured again.
+    resized: restart,
+    // Columns would be tried if this thread fell short: drawing less is not the only way left.
+    canSplit: () => !split && workers.length >= 2 && performance.now() >= retryAt,
   };
 };
