@@ -50,8 +50,7 @@ internal static class PageBrowserBench
     /// <param name="only">Screen names to measure (all when empty).</param>
     public static async Task<int> RunAsync(TextWriter output, IReadOnlyCollection<string> only)
     {
-        string? chromium = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
-            .Select(dir => Path.Combine(dir, "chromium")).FirstOrDefault(File.Exists);
+        string? chromium = Chromium();
         if (chromium is null)
         {
             output.WriteLine("page benchmark: chromium is not on PATH");
