@@ -335,7 +335,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
             return where.ScreenRect.Center;
         });
 
-        (Color32[] engine, Color32[] page) = await FrozenPictures(house, "repainted");
+        (Color32[] engine, Color32[] page) = await FrozenPicturesAtFullSize(house, "repainted");
         int at = ((int)centre.Y * house.Width) + (int)centre.X;
         output.WriteLine($"at {centre}: rasterizer {engine[at]}, page {page[at]}");
         Assert.True(engine[at].R > engine[at].G + 60, $"the rasterizer does not show the repainted texture at {centre}: {engine[at]}");
@@ -378,10 +378,25 @@ public sealed class PagePictureTests(ITestOutputHelper output)
 
     private async Task AssertMatches(HouseOnThePage house, string name)
     {
-        // Drawn at fewer pixels the picture is softer: it is compared once the page draws at full size.
-        await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
-        (Color32[] engine, Color32[] page) = await FrozenPictures(house, name);
+        (Color32[] engine, Color32[] page) = await FrozenPicturesAtFullSize(house, name);
         AssertClose(engine, page, name);
+    }
+
+    /// <summary>
+    /// Drawn at fewer pixels the picture is softer: it is compared once the page draws at full size,
+    /// and taken again if the page stepped down while it was taken (a loaded machine).
+    /// </summary>
+    private static async Task<(Color32[] Engine, Color32[] Page)> FrozenPicturesAtFullSize(HouseOnThePage house, string name)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+            (Color32[] Engine, Color32[] Page) pictures = await FrozenPictures(house, name);
+            if (attempt >= 5 || await house.Page.EvaluateAsync<double>("() => window.pageStats.scale") == 1)
+            {
+                return pictures;
+            }
+        }
     }
 
     private void AssertClose(Color32[] engine, Color32[] page, string name)
