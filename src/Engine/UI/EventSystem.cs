@@ -170,6 +170,12 @@ public sealed class EventSystem : Behaviour
             case TouchPhase.Ended:
             case TouchPhase.Canceled:
                 Move(data);
+                if (touch.Phase == TouchPhase.Canceled)
+                {
+                    // The system took the finger back: the press ends, but it was no tap.
+                    data.EligibleForClick = false;
+                }
+
                 Release(data, hit);
                 state.Ended = true;
                 break;
@@ -224,8 +230,8 @@ public sealed class EventSystem : Behaviour
             if (!ReferenceEquals(data.PointerPress, data.PointerDrag))
             {
                 // Another object took the drag: the press is over and can no longer click.
-                ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUp);
                 data.EligibleForClick = false;
+                ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUp);
                 data.PointerPress = null;
                 data.RawPointerPress = null;
             }

@@ -494,6 +494,15 @@ internal sealed class PagePlay : IAsyncDisposable
 
     public Task TouchRelease() => Touch("touchEnd", null);
 
+    /// <summary>A finger down at <paramref name="at"/> that the system takes back (a cancelled touch) instead of it lifting.</summary>
+    public async Task TouchCancelled((float X, float Y) at)
+    {
+        await PastShownAd();
+        await Touch("touchStart", at);
+        await Task.Delay(60);
+        await Touch("touchCancel", null);
+    }
+
     /// <summary>How much of a held-back drag's way is sent while the engine is stalled.</summary>
     public const float HeldBackShare = 0.5f;
 

@@ -241,6 +241,12 @@ public sealed class EmbededMoreGameScript : Behaviour
             return;
         }
 
+        // Only a tap leads out: a finger the system took back, or one lifted off the button, is none.
+        if (!data.EligibleForClick || data.PointerCurrentRaycast is not { } over || !over.SceneObject.Transform.IsChildOf(Transform))
+        {
+            return;
+        }
+
         if (!isClickable)
         {
             return;
