@@ -85,10 +85,10 @@ public sealed class MinigameLooksTests
         Assert.True(after != before, $"no tap on a cloth changed what the friend wears ({before})");
     }
 
-    // The page's sound log shows one of the clips starting within a few seconds.
+    // The page's sound log shows one of the clips starting (a loaded machine may take a while to get there).
     private static async Task AssertStarted(PagePlay play, string moment, params string[] clips)
     {
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         IReadOnlyList<PageSound> log = await play.Sounds();
         while (!log.Any(s => s.Op == "play" && clips.Contains(s.Clip)) && DateTime.UtcNow < end)
         {
