@@ -4,9 +4,10 @@ namespace Engine.Core;
 
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale under its parent, and the
-/// ordered list of its children. World values are derived through the parent chain, and kept
-/// until any transform changes: a frame reads them far more often than it moves things (drawing,
-/// contacts), and without the cache each read walks the chain of parents again.
+/// ordered list of its children. World values are derived through the parent chain, and kept until
+/// the transform or one of its parents changes: a frame reads them far more often than it moves
+/// things (drawing, contacts), and the pets walking about leave the room and the rest of the house
+/// where they are.
 /// </summary>
 public class Transform : Component
 {
@@ -22,6 +23,10 @@ public class Transform : Component
     private Vector3 localScale = Vector3.One;
     private Transform? parent;
     private List<Transform> children = new();
+    // The change that last moved this transform's own values or parent. Changes are numbered in
+    // order, so the world values are current while they were derived at the newest stamp on the
+    // chain of parents.
+    private long localStamp;
     private long worldStamp = -1;
     private Matrix4x4 world;
     private long rotationStamp = -1;
@@ -57,7 +62,7 @@ public class Transform : Component
         set
         {
             localPosition = value;
-            changes++;
+            Touch();
         }
     }
 
@@ -67,7 +72,7 @@ public class Transform : Component
         set
         {
             localRotation = Quaternion.Normalize(value);
-            changes++;
+            Touch();
         }
     }
 
@@ -77,7 +82,7 @@ public class Transform : Component
         set
         {
             localScale = value;
-            changes++;
+            Touch();
         }
     }
 
@@ -87,7 +92,7 @@ public class Transform : Component
         set
         {
             localRotation = Mathematics.Rotation.Euler(value);
-            changes++;
+            Touch();
         }
     }
 
@@ -97,7 +102,7 @@ public class Transform : Component
         set
         {
             localPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix);
-            changes++;
+            Touch();
         }
     }
 
@@ -110,20 +115,13 @@ public class Transform : Component
                 return localRotation;
             }
 
-            long now = changes;
-            if (rotationStamp != now)
-            {
-                worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
-                rotationStamp = now;
-            }
-
-            return worldRotation;
+            return WorldRotation(out _);
         }
 
         set
         {
             localRotation = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
-            changes++;
+            Touch();
         }
     }
 
@@ -146,20 +144,7 @@ public class Transform : Component
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>Row-vector matrix: a world point is <c>Vector3.Transform(local, LocalToWorldMatrix)</c>.</summary>
-    public Matrix4x4 LocalToWorldMatrix
-    {
-        get
-        {
-            long now = changes;
-            if (worldStamp != now)
-            {
-                world = parent is null ? LocalMatrix : LocalMatrix * parent.LocalToWorldMatrix;
-                worldStamp = now;
-            }
-
-            return world;
-        }
-    }
+    public Matrix4x4 LocalToWorldMatrix => WorldMatrix(out _);
 
     public Matrix4x4 WorldToLocalMatrix =>
         Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
@@ -194,7 +179,7 @@ public class Transform : Component
         else
         {
             localRotation = Quaternion.Normalize(localRotation * by);
-            changes++;
+            Touch();
         }
     }
 
@@ -297,7 +282,7 @@ public class Transform : Component
                 SafeDivide(worldScale.Z, parentScale.Z));
         }
 
-        changes++;
+        Touch();
     }
 
     internal void LinkParent(Transform? newParent)
@@ -305,7 +290,7 @@ public class Transform : Component
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
-        changes++;
+        Touch();
         SceneObject.HierarchyChanged();
     }
 
@@ -313,11 +298,58 @@ public class Transform : Component
     {
         parent = null;
         children = new List<Transform>();
-        changes++;
+        Touch();
         SceneObject.HierarchyChanged();
     }
 
     internal override void DestroyNow() => SceneObject.DestroyNow();
 
     private static float SafeDivide(float a, float b) => b == 0f ? 0f : a / b;
+
+    private void Touch() => localStamp = ++changes;
+
+    /// <summary>The world matrix, derived again only when this transform or a parent changed since; <paramref name="stamp"/> is the newest change on the chain.</summary>
+    private ref readonly Matrix4x4 WorldMatrix(out long stamp)
+    {
+        if (parent is null)
+        {
+            stamp = localStamp;
+            if (worldStamp != stamp)
+            {
+                world = LocalMatrix;
+                worldStamp = stamp;
+            }
+
+            return ref world;
+        }
+
+        ref readonly Matrix4x4 above = ref parent.WorldMatrix(out long parentStamp);
+        stamp = Math.Max(localStamp, parentStamp);
+        if (worldStamp != stamp)
+        {
+            world = LocalMatrix * above;
+            worldStamp = stamp;
+        }
+
+        return ref world;
+    }
+
+    private Quaternion WorldRotation(out long stamp)
+    {
+        if (parent is null)
+        {
+            stamp = localStamp;
+            return localRotation;
+        }
+
+        Quaternion above = parent.WorldRotation(out long parentStamp);
+        stamp = Math.Max(localStamp, parentStamp);
+        if (rotationStamp != stamp)
+        {
+            worldRotation = Quaternion.Normalize(above * localRotation);
+            rotationStamp = stamp;
+        }
+
+        return worldRotation;
+    }
 }
