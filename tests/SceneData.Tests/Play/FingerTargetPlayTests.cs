@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Physics2D;
 using Engine.UI;
 using PetHouse.Game.House.Coins;
+using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Pets;
 using Quoxabee;
 using SceneData.House;
@@ -91,6 +92,43 @@ public sealed class FingerTargetPlayTests
 
         Assert.True(play.SavesWithin("Coins", "1"), "the coin beside the pet was not collected");
         Assert.NotEqual(AnimalState.Dragging, cat.state);
+    }
+
+    [Fact]
+    public void ACoinThatCameToRestUnderTheMachinesButtonOrAnEggIsTakenByATap()
+    {
+        // An empty house gets its free egg; the machine stands beside it.
+        using Play play = Play.House(() =>
+        {
+            SavedData.SetInt("Coins", 0);
+            SavedData.SetInt("MatchingMachine", 1);
+            SavedData.SetInt("MatchingMachineUnlocked", 1);
+            SavedData.SetString("MatchingMachinex", "3.00");
+            SavedData.SetString("MatchingMachinez", "1.50");
+            SavedData.SetInt("GlobalCoinId", 2);
+            for (int i = 0; i < 2; i++)
+            {
+                SavedData.SetInt("RewardCoin" + i, 0);
+                SavedData.SetDouble("RewardCoin" + i + "x", -1.5 * (i + 1));
+                SavedData.SetDouble("RewardCoin" + i + "z", 1.0);
+            }
+        });
+        play.Game.StepSeconds(1f);
+        var under = new[] { Play.Object(HouseMachine.StartButtonName), SceneObject.FindObjectOfType<AnimalBabyBehaviour>()!.SceneObject };
+        List<CoinReward> coins = [.. SceneObject.FindObjectsOfType<CoinReward>()];
+        Assert.Equal(2, coins.Count);
+
+        for (int i = 0; i < 2; i++)
+        {
+            // Come to rest just behind the thing, where it is drawn over the coin.
+            Vector3 spot = under[i].Transform.Position + new Vector3(0f, i == 1 ? 0.5f : 0f, 0.2f);
+            coins[i].rb!.IsKinematic = true;
+            coins[i].Transform.Position = spot;
+            play.Game.Step(2);
+            Assert.True(Play.IsOnTop(Play.ScreenOf(spot), under[i]), $"the {under[i].Name} is not drawn over the coin at {spot}");
+            play.Tap(Play.ScreenOf(spot));
+            Assert.True(play.SavesWithin("Coins", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), $"the coin under the {under[i].Name} was not taken");
+        }
     }
 
     private static Vector2 World2D(Vector2 screen)

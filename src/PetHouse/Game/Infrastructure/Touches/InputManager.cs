@@ -175,14 +175,16 @@ public class InputManager : Behaviour
         collider = hits.Count > 0 ? hits[0] : null;
 
         // A coin or a piece of trash is small, and its touch area reaches past its picture: a tap
-        // there means the pick-up, even where something beside it is drawn on top, unless that
-        // thing stands in front of it (a pet in front of trash is what the finger finds).
-        bool topIsPickUp = collider?.GetComponent<Touchable>() is { type: TouchableTypes.Trash };
+        // there means the pick-up, even where something else is drawn on top (a coin come to rest
+        // under an egg or a machine's button would be lost there), unless a pet stands in front of
+        // it (a pet in front of trash is what the finger finds).
+        Touchable? top = collider?.GetComponent<Touchable>();
+        bool topIsPickUp = top is { type: TouchableTypes.Trash };
         foreach (Collider2D hit in hits)
         {
             if (!topIsPickUp && collider is not null
                 && hit.GetComponent<Touchable>() is { type: TouchableTypes.Trash }
-                && hit.Transform.Position.Z <= collider.Transform.Position.Z)
+                && (top is not { type: TouchableTypes.Animal } || hit.Transform.Position.Z <= collider.Transform.Position.Z))
             {
                 collider = hit;
                 break;
