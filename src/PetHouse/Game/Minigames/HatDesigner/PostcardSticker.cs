@@ -6,8 +6,8 @@ using PetHouse.Game.Infrastructure.Touches;
 namespace PetHouse.Game.Minigames.HatDesigner;
 
 /// <summary>
-/// A sticker button of the list: a tap puts a new sticker in the middle of the screen, a pull up
-/// or down takes one out under the finger; a locked one asks for its video instead.
+/// A sticker button of the list: a tap puts a new sticker in the middle of the screen, a pull more
+/// up or down than sideways takes one out under the finger; a locked one asks for its video instead.
 /// </summary>
 public sealed class PostcardSticker : Behaviour, ITouchReceiver
 {
@@ -72,7 +72,9 @@ public sealed class PostcardSticker : Behaviour, ITouchReceiver
             return;
         }
 
-        if (diffY > maxDiff && diffX < maxDiff)
+        // A pull more up or down than sideways takes a sticker out, slanted or not; one more sideways
+        // than up or down moves the list (the list scrolls under the finger meanwhile).
+        if (diffY > maxDiff && diffY > diffX)
         {
             game.CreateStamp(index, t);
             touch = null;
