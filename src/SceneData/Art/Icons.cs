@@ -63,12 +63,16 @@ public static class Icons
 
     public static void Face(Painter p, Color colour, float width, float height)
     {
-        float r = Math.Min(width, height) / 2f - 3f;
         p.Line = Math.Max(2f, Math.Min(width, height) / 28f);
+        // The outline reaches half its width out of the shape: on a big plate (a window, a tile) the
+        // shape steps in by that much, or the picture's edges would cut the rim flat.
+        float inset = p.Line > 4f ? (p.Line / 2f) - 1f : 0f;
+        float w = width - 6f - (2f * inset), h = height - 8f - (2f * inset);
+        float r = Math.Min(width, height) / 2f - 3f - inset;
         p.Shading = 0.25f;
-        p.Box(width / 2f, height / 2f + 1f, width - 6f, height - 8f, r, Palette.Shade(colour, 0.7f), outline: false, shade: false);
-        p.Box(width / 2f, height / 2f - 2f, width - 6f, height - 8f, r, colour);
-        p.Gleam(width * 0.38f, height * 0.3f, (width - 6f) * 0.3f, (height - 8f) * 0.12f);
+        p.Box(width / 2f, height / 2f + 1f, w, h, r, Palette.Shade(colour, 0.7f), outline: false, shade: false);
+        p.Box(width / 2f, height / 2f - 2f, w, h, r, colour);
+        p.Gleam(width * 0.38f, height * 0.3f, w * 0.3f, h * 0.12f);
     }
 
     /// <summary>Draws the icon centred at (cx, cy) in a square of <paramref name="size"/> pixels (y down).</summary>

@@ -65,8 +65,10 @@ public sealed partial class MiniGameRoadTest
             await Task.Delay(2000); // the pass flies and the camera follows before the next look
         }
 
-        // The shirt numbered with the wins; home from the win popup.
+        // The shirt numbered with the wins on a window whose rim its picture does not cut; home from the win popup.
         await play.WaitForDrawn("text:1");
+        Drawn window = await play.WaitForStill("Plate|Color32 { R = 255, G = 242, B = 214, A = 255 }|640x520", sized: true);
+        await DrawnApartTests.AssertRimsInside(play, [window]);
         await play.WaitForSound("FootballGoal");
         Drawn home = (await play.FindDrawn("BackButton|")).Single(b => b.Texture.Contains("130x110", StringComparison.Ordinal));
         await play.Click((await play.WaitForStill(home.Texture)).Centre); // the popup pops in
