@@ -1,6 +1,9 @@
 namespace Engine.UI;
 
-/// <summary>An on/off switch: a click flips it; <see cref="Graphic"/> (the check mark) shows while on.</summary>
+/// <summary>
+/// An on/off switch: a click flips it; <see cref="Graphic"/> (the check mark) shows while on,
+/// <see cref="OffGraphic"/> (a cross or stroke, for a switch whose off must be seen) while off.
+/// </summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
     private bool isOn = true;
@@ -9,6 +12,9 @@ public class Toggle : Selectable, IPointerClickHandler
 
     /// <summary>The check mark, shown while on.</summary>
     public Graphic? Graphic { get; set; }
+
+    /// <summary>The mark shown while off, if any.</summary>
+    public Graphic? OffGraphic { get; set; }
 
     public ToggleGroup? Group { get; set; }
 
@@ -65,6 +71,11 @@ public class Toggle : Selectable, IPointerClickHandler
         if (Graphic is not null && !Graphic.IsDestroyed)
         {
             Graphic.Enabled = isOn;
+        }
+
+        if (OffGraphic is not null && !OffGraphic.IsDestroyed)
+        {
+            OffGraphic.Enabled = !isOn;
         }
     }
 }

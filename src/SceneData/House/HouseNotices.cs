@@ -31,8 +31,12 @@ public static class HouseNotices
     /// <summary>The two badges; call once the shop and the games list exist.</summary>
     public static void BuildBadges(World world, SceneObject shopButton, SceneObject gamesButton)
     {
-        NewItemNotification shop = Badge(ShopBadgeName, shopButton, new Vector2(1f, 0f), new Vector2(10f, -10f));
-        NewItemNotification games = Badge(GamesBadgeName, gamesButton, new Vector2(0f, 0f), new Vector2(-10f, -10f));
+        // Each hangs below its button where the bar leaves room, clear of its neighbours even at the
+        // top of its pulse: the shop's under the shop button (the rate star and the video button
+        // beside it), the games' under its lower left corner (the more-games button is under the
+        // button itself, the music switch left of it).
+        NewItemNotification shop = Badge(ShopBadgeName, shopButton, new Vector2(0.5f, 0f), new Vector2(0f, -65f));
+        NewItemNotification games = Badge(GamesBadgeName, gamesButton, new Vector2(0f, 0f), new Vector2(-60f, -70f));
         world.shopController!.newItemNotification = shop;
         world.gamesManager!.shopNotification = shop;
         world.gamesManager.gamesNotification = games;
@@ -45,7 +49,8 @@ public static class HouseNotices
         RectTransform ring = Ui.Filling("Pulse", rect.SceneObject);
         Image back = ring.SceneObject.AddComponent<Image>();
         back.Sprite = ArtCache.Sprite("NewItemRing", 100, 100, p => p.Circle(50f, 50f, 46f, HouseTuning.Badge));
-        back.RaycastTarget = false;
+        // A tap on the badge is a tap on its button: it tells of what the button opens.
+        back.RaycastTarget = true;
         LerpScale pulse = ring.SceneObject.AddComponent<LerpScale>();
         pulse.scaleIncrease = 0.15f;
         Image picture = Ui.Centred(BadgePictureName, ring.SceneObject, Vector2.Zero, new Vector2(80f, 80f)).SceneObject.AddComponent<Image>();

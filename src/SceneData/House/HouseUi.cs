@@ -37,6 +37,9 @@ public static class HouseUi
     public const string GamesListName = "GamesList";
     public const string MusicToggleName = "MusicToggle";
     public const string SoundToggleName = "SoundToggle";
+
+    /// <summary>The stroke over a sound or music switch while it is off (its object and its picture).</summary>
+    public const string OffMarkName = "SwitchOff";
     public const string MusicGroup = "Music";
     public const string EffectsGroup = "SFX";
 
@@ -106,12 +109,24 @@ public static class HouseUi
         RectTransform tick = Ui.Rect("On", rect.SceneObject, new Vector2(1f, 0f), new Vector2(-14f, 14f), new Vector2(24f, 24f));
         Image mark = Ui.Picture(tick, HouseTuning.Play);
         mark.RaycastTarget = false;
+        // Off is struck through, so a child who cannot read sees that the sound is off.
+        Image struck = Ui.Drawn(Ui.Filling(OffMarkName, rect.SceneObject), OffMark(90));
+        struck.RaycastTarget = false;
         Toggle toggle = rect.SceneObject.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
         toggle.Graphic = mark;
+        toggle.OffGraphic = struck;
         toggle.IsOn = true;
         return toggle;
     }
+
+    // A red stroke from corner to corner over the button, with a light rim so it shows on the blue.
+    private static Sprite OffMark(int size) => ArtCache.Sprite(OffMarkName, size, size, p =>
+    {
+        float a = size * 0.16f, b = size - a;
+        p.LineBetween(a, a, b, b, Palette.White, size * 0.2f);
+        p.LineBetween(a, a, b, b, Palette.Berry, size * 0.12f);
+    });
 
     private static void BuildShop(World world, SceneObject canvas, SceneObject gameUi)
     {

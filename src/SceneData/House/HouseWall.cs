@@ -26,7 +26,7 @@ public static class HouseWall
 
     /// <summary>Where the frames of pictures 0, 1 and 2 hang.</summary>
     // In the wallpaper's gaps between the windows, clear of the calendar.
-    public static readonly float[] PaintingX = [0.8f, 8.75f, -8.75f];
+    public static readonly float[] PaintingX = [1.8f, 8.75f, -8.75f];
 
     private static readonly Color PaintingFrame = new(0.80f, 0.60f, 0.40f);
 

@@ -76,15 +76,20 @@ public static class PopupTemplates
             popup.speedUp = SpeedUpTimers(root);
         }
 
-        for (int i = 0; i < 2; i++)
-        {
-            RectTransform badge = Ui.Rect("Double" + i, root, new Vector2(0f, 1f), new Vector2(60f + i * 70f, -40f), new Vector2(60f, 60f));
-            Ui.Drawn(badge, DoubleBadge(60)).RaycastTarget = false;
-            badge.SceneObject.SetActive(false);
-        }
+        // One double badge in the window's corner: a gold coin (child 3 of the coins window) and its
+        // "x2" (child 4) laid on it, shown and hidden together.
+        RectTransform badge = Ui.Rect(DoubleBadgeName, root, new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(70f, 70f));
+        Ui.Drawn(badge, DoubleBadge(70)).RaycastTarget = false;
+        badge.SceneObject.SetActive(false);
+        RectTransform times = Ui.Rect(DoubleBadgeName + "Mark", root, new Vector2(0f, 1f), new Vector2(60f, -38f), new Vector2(70f, 40f));
+        Ui.Label(times, "x2", 26, Palette.Ink).RaycastTarget = false;
+        times.SceneObject.SetActive(false);
 
         return root;
     }
+
+    /// <summary>The coins window's double badge (its coin; the "x2" on it is this name with "Mark").</summary>
+    public const string DoubleBadgeName = "DoubleBadge";
 
     public const string TimeNowName = "TimeNow";
     public const string TimeAfterVideoName = "TimeAfterVideo";
@@ -113,14 +118,8 @@ public static class PopupTemplates
         return timer;
     }
 
-    // Twice the reward: a gold coin marked "x2".
-    private static Sprite DoubleBadge(int size) => ArtCache.Sprite("DoubleBadge", size, size, p =>
-    {
-        Icons.Coin(p, size / 2f, size / 2f, (size / 2f) - 3f);
-        using var font = new SkiaSharp.SKFont(SkiaSharp.SKTypeface.FromFamilyName(null, SkiaSharp.SKFontStyle.Bold), size * 0.36f);
-        using var ink = new SkiaSharp.SKPaint { IsAntialias = true, Color = Painter.Sk(Palette.Ink) };
-        p.Canvas.DrawText("x2", size / 2f, (size / 2f) + (size * 0.13f), SkiaSharp.SKTextAlign.Center, font, ink);
-    });
+    // Twice the reward: the gold coin under the "x2".
+    private static Sprite DoubleBadge(int size) => ArtCache.Sprite(DoubleBadgeName, size, size, p => Icons.Coin(p, size / 2f, size / 2f, (size / 2f) - 3f));
 
     // The groove a countdown's bar fills: rounded, a shade darker than the window.
     private static Sprite BarFrame(int width, int height) => ArtCache.Sprite("TimerBarFrame", width, height, p =>

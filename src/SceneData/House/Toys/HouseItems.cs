@@ -26,7 +26,9 @@ public static class HouseItems
     public const string BoxCornerName = "ToyBoxCorner";
 
     public static readonly Vector3 OwlPosition = new(12f, 0.5f, 1.5f);
-    public static readonly Vector3 ClothesRackPosition = new(-1.5f, 0.3f, 4.5f);
+    // Between the bed and the breeding machine's left pod (the machine stands at the room's middle), so
+    // neither the rack nor the gift that brings it stands behind the pod.
+    public static readonly Vector3 ClothesRackPosition = new(-3.5f, 0.3f, 4.5f);
     public static readonly Vector3 BallPosition = new(3f, 0.5f, 1.5f);
     public static readonly Vector3 BoxPosition = new(-33f, 0.5f, 1.5f);
 

@@ -156,11 +156,12 @@ public static partial class HouseMachine
         return Ui.Label(textRect, string.Empty, fontSize, Color.Black);
     }
 
-    // The bubble beside the machine: parent, parent, the egg they make.
+    // The bubble beside the machine: parent, parent, the egg they make. It floats below the band the
+    // pan arrows ride in, so panning never slides it under an arrow.
     private static PopupMatchingHint HintBubble(SceneObject machine)
     {
         var go = new SceneObject(HintName, machine) { Layer = SceneNames.ItemsLayerIndex };
-        go.Transform.LocalPosition = new Vector3(2.6f, 2.7f, 0f);
+        go.Transform.LocalPosition = new Vector3(3.2f, 2f, 0f);
         SpriteRenderer bubble = go.AddComponent<SpriteRenderer>();
         bubble.Sprite = ArtCache.Sprite("HintBubble", 230, 100, p =>
         {

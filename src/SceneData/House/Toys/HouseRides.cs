@@ -42,7 +42,8 @@ public static class HouseRides
     public static readonly Vector3 SeesawPosition = new(-10.8f, 0.3f, 2.5f);
     public static readonly Vector3 SkatePosition = new(13.5f, 0.3f, 2.5f);
     public static readonly Vector3 TreadmillPosition = new(16f, 0.3f, 2.5f);
-    public static readonly Vector3 CarPosition = new(18.6f, 0.3f, 2f);
+    // Right of the Christmas tree's trunk (the gift that brings it stands left of it), short of the swing.
+    public static readonly Vector3 CarPosition = new(19.6f, 0.3f, 2f);
 
     /// <summary>The skateboard's trick numbers 1 .. 3 (0 is no trick).</summary>
     public static readonly string[] SkateTricks = ["none", "ollie", "spin", "flip"];

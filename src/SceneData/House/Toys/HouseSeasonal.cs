@@ -44,8 +44,9 @@ public static class HouseSeasonal
 
     public static readonly Vector3 TreePosition = new(18.4f, 0.3f, 4.5f);
     public static readonly Vector3 GiftPosition = new(17f, 0.3f, 2f);
-    // Left of the first picture frame and right of the trophy shelf.
-    public static readonly Vector3 CalendarPosition = new(-1.6f, 4.5f, 5.9f);
+    // Between the football shirt's plaque and the first picture frame, at the frames' height: clear
+    // of the plaque and low enough to stay under the title on every screen.
+    public static readonly Vector3 CalendarPosition = new(0f, 3.9f, 5.9f);
 
     private static readonly Color[] Kinds = [new(0.95f, 0.30f, 0.35f), new(1.00f, 0.85f, 0.20f), new(0.40f, 0.60f, 1.00f)];
 

@@ -32,6 +32,9 @@ public static class JumperScene
     public const string ScoreName = "JumperScore";
     public const string StartHintName = "JumperStartHint";
     public const string ProgressName = "JumperProgress";
+
+    /// <summary>The progress bar's height and its foot above the bottom edge, in layout pixels (over the hop button and a marker's half).</summary>
+    public const float ProgressBarHeight = 250f, ProgressBarBottom = 245f;
     public const string GameOverV2Name = "GameOverV2";
     public const string RetryV2ButtonName = "RetryV2Button";
     public const string BackV2ButtonName = "BackV2Button";
@@ -312,12 +315,15 @@ public static class JumperScene
         return rect.SceneObject;
     }
 
+    // The climb's bar up the left edge, standing on the left hop button: short enough that its pet,
+    // at the top, stays under the coin counter on the lowest screen (a phone held sideways).
     private static void BuildProgress(SceneObject root, JumperControllerV2 game)
     {
-        RectTransform panel = Ui.Rect(ProgressName, root, new Vector2(0f, 0.5f), new Vector2(50f, 90f), new Vector2(30f, 360f));
+        const float height = ProgressBarHeight, bottom = ProgressBarBottom;
+        RectTransform panel = Ui.Rect(ProgressName, root, new Vector2(0f, 0f), new Vector2(50f, bottom + (height / 2f)), new Vector2(30f, height));
         game.uiProgress = panel.SceneObject;
-        RectTransform bar = Ui.Rect("Bar", panel.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(20f, 360f));
-        Ui.Drawn(bar, JumperArt.Track(20, 360)).RaycastTarget = false;
+        RectTransform bar = Ui.Rect("Bar", panel.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, height / 2f), new Vector2(20f, height));
+        Ui.Drawn(bar, JumperArt.Track(20, (int)height)).RaycastTarget = false;
         game.rectProgress = bar;
         RectTransform marker = Ui.Rect("PetMarker", bar.SceneObject, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(50f, 50f));
         Ui.Drawn(marker, PetArt.Picture(AnimalTypes.cat, PetForm.Adult, 64)).RaycastTarget = false;

@@ -67,7 +67,7 @@ public partial class World
             return;
         }
 
-        npc.Transform.Position = new Vector3(x, y, npc.Transform.Position.Z);
+        PlaceNpc(x, y);
         PlaceNpcEffects();
         if (SavedData.GetInt("Return_from_Vorlix", 0) == 1)
         {
@@ -165,7 +165,7 @@ public partial class World
 
         Vector3 p = cam.ScreenToWorldPoint(new Vector3(screen, 0f)) + npcDir;
         (float x, float y) = GetLimit(p.X, p.Y, npc.Transform.Position.Z);
-        npc.Transform.Position = new Vector3(x, y, 0f);
+        PlaceNpc(x, y);
         PlaceNpcEffects();
         dragPoint = screen;
     }
@@ -212,8 +212,18 @@ public partial class World
             lastX = camX;
             Vector3 p = npc.Transform.Position;
             (float x, float y) = GetLimit(p.X + step, p.Y, p.Z);
-            npc.Transform.Position = new Vector3(x, y, 0f);
+            PlaceNpc(x, y);
             PlaceNpcEffects();
+        }
+    }
+
+    // The character stands at the depth of the floor under its feet, so it is drawn among the pets as
+    // one of them: behind a pet standing lower (nearer) in the room, in front of one standing higher.
+    private void PlaceNpc(float x, float y)
+    {
+        if (npc is not null)
+        {
+            npc.Transform.Position = new Vector3(x, y, GetZFromY(y));
         }
     }
 

@@ -145,6 +145,13 @@ public partial class World
                     entry.giftName = ItemsDisplay.instance!.GetToyGiftNameByItem(item);
                 }
             }
+            else if (entry.type == (byte)GiftboxType.ClothesRack && ClothesRack is not null)
+            {
+                // The rack's gift stands where the rack will: an older save may hold an earlier place.
+                Vector3 rack = ClothesRack.Transform.Position;
+                entry.x = x = rack.X;
+                entry.z = z = rack.Z;
+            }
             else if (entry.x == 0f)
             {
                 continue;

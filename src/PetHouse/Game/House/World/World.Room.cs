@@ -28,6 +28,9 @@ public partial class World
 
     public static float GetYFromZ(float z) => z / 2.7475f;
 
+    /// <summary>The depth of the floor at height <paramref name="y"/> (the inverse of <see cref="GetYFromZ"/>).</summary>
+    public static float GetZFromY(float y) => y * 2.7475f;
+
     /// <summary>A depth moved into the floor band, so what is put there has floor under it.</summary>
     public static float OnFloorDepth(float z) => float.IsNaN(z) ? FrontZ : Math.Clamp(z, FrontZ, BackZ);
 
