@@ -3,7 +3,8 @@ using Xunit;
 namespace Host.Tests.PagePlay;
 
 /// <summary>
-/// Walks the page through the first screen and the popups of every scene, keeps one screenshot of
+/// Walks the page through the first screen and the popups of every scene (the house, its games list
+/// and its shop also on a phone held sideways and a 4:3 tablet), keeps one screenshot of
 /// each on a contact sheet (.test-results/artifacts/contact-sheet.png, with the sounds' sheet under
 /// it when one was made), and fails on any drawn quad whose texture is a stand-in shape or has no name.
 /// </summary>
@@ -45,17 +46,7 @@ public sealed class ContactSheetTests
             await Shot(play, "title", "PlayButton|");
             await play.TapDrawn("PlayButton|");
             await play.WaitForGone("PlayButton|");
-            await Shot(play, "house", "GamesButton|");
-
-            await play.TapDrawn("GamesButton|");
-            await Shot(play, "games list", "GameCard|");
-            await play.TapDrawn("CloseButton|");
-            await play.WaitForGone("GameCard|");
-
-            await play.TapDrawn("ShopButton|");
-            await Shot(play, "coin shop", "CloseButton|");
-            await play.TapDrawn("CloseButton|");
-            await play.WaitForGone("CloseButton|");
+            await HouseGamesAndShop(play, string.Empty);
 
             await play.TapDrawn("AdventCalendar|");
             await Shot(play, "calendar", "CalendarDoor|");
@@ -71,6 +62,17 @@ public sealed class ContactSheetTests
             await play.TapDrawn("skinTone");
             await Shot(play, "dress-up", "DressBar|");
         });
+
+        // The same three screens where a child holds the game in the hand.
+        foreach ((string screen, Viewport viewport) in new[] { ("phone", Viewport.PhoneLandscape), ("tablet", Viewport.Tablet) })
+        {
+            await Visit("sheet-house-" + screen, [], async play =>
+            {
+                await play.TapDrawn("PlayButton|");
+                await play.WaitForGone("PlayButton|");
+                await HouseGamesAndShop(play, $" ({screen})");
+            }, viewport);
+        }
 
         foreach ((string scene, string ready) in new[]
         {
@@ -92,6 +94,22 @@ public sealed class ContactSheetTests
         await Visit("sheet-promotion", ["--scene", "Promotion"], play => Shot(play, "promotion", "Promotion"));
     }
 
+    // The house as the menu leaves it, its games list and its coin shop, each closed again.
+    private async Task HouseGamesAndShop(PagePlay play, string where)
+    {
+        await Shot(play, "house" + where, "GamesButton|");
+
+        await play.TapDrawn("GamesButton|");
+        await Shot(play, "games list" + where, "GameCard|");
+        await play.TapDrawn("CloseButton|");
+        await play.WaitForGone("GameCard|");
+
+        await play.TapDrawn("ShopButton|");
+        await Shot(play, "coin shop" + where, "CloseButton|");
+        await play.TapDrawn("CloseButton|");
+        await play.WaitForGone("CloseButton|");
+    }
+
     // Taps a pan arrow until what is looked for is drawn.
     private static async Task PanTo(PagePlay play, string arrow, string wanted)
     {
@@ -105,11 +123,11 @@ public sealed class ContactSheetTests
     }
 
     // One host's part of the walk; a step that fails is noted and the walk goes on with the next host.
-    private async Task Visit(string name, string[] hostArguments, Func<PagePlay, Task> steps)
+    private async Task Visit(string name, string[] hostArguments, Func<PagePlay, Task> steps, Viewport? viewport = null)
     {
         try
         {
-            await PagePlay.Play(name, House(), steps, hostArguments);
+            await PagePlay.PlayOn(name, viewport ?? Viewport.Desktop, House(), steps, hostArguments);
         }
         catch (Exception e) when (e is Xunit.Sdk.XunitException or Microsoft.Playwright.PlaywrightException or TimeoutException)
         {
