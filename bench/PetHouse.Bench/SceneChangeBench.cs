@@ -18,7 +18,9 @@ namespace PetHouse.Bench;
 /// every mini-game and the dress-up scene and back, and out to the title. A frame gap is the time
 /// between two frames the engine finished; at 60 frames a second it is 16.7 ms. Every way is taken
 /// twice: the first time runs code and paints art for the first time in the process, as a child's
-/// first go does; the second is every later go.
+/// first go does; the second is every later go. This process compiles the game's code as it first
+/// runs it, where the built host has it compiled ahead, so a first time here is a first time there
+/// with the compiling added.
 /// </summary>
 internal static class SceneChangeBench
 {
@@ -79,7 +81,7 @@ internal static class SceneChangeBench
 
         output.WriteLine();
         output.WriteLine($"Scene changes in the host with a page open (load average at the start: {load}; {Environment.ProcessorCount} cores): the longest frame gap");
-        output.WriteLine("on each way, the first time in the process and the next time.");
+        output.WriteLine("on each way, the first time in the process (its code compiled as it first runs, unlike the built host's) and the next time.");
         var table = new List<string[]> { new[] { "Way", "Largest gap, first time", "Largest gap, again", "Goal", "Result" } };
         foreach ((string way, double firstMs, double againMs) in rows)
         {
@@ -119,7 +121,6 @@ internal static class SceneChangeBench
             await BenchHost.WaitOnEngine(host, arrived, "the way " + name + " did not arrive");
             await Task.Delay(TimeSpan.FromSeconds(SettleSeconds));
             ways.Add((name, gaps.End()));
-            Console.Error.WriteLine($"scene change {name}: {ways[^1].Item2:0.0} ms");
         }
 
         await Way("launch to title", () => { }, () => SceneObject.Find(HouseScene.PlayButtonName) is { ActiveInHierarchy: true });
