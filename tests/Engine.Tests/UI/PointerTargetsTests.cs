@@ -124,6 +124,53 @@ public sealed class PointerTargetsTests : IDisposable
         Assert.Empty(PointerTargets.At(camera, new Vector2(5, 5)));
     }
 
+    public enum Near
+    {
+        BesideTheSmallOneDrawnAbove,
+        BesideTheSmallOneDrawnBelow,
+        BeyondAFingersReach,
+        NotATarget,
+    }
+
+    // A one-unit "Big" square with a "Small" one of 0.2 at its top right corner; a finger reaches 0.5.
+    [Theory]
+    [InlineData(Near.BesideTheSmallOneDrawnAbove, "Small", "Big")]
+    [InlineData(Near.BesideTheSmallOneDrawnBelow, "Big", "Small")]
+    [InlineData(Near.BeyondAFingersReach, "Big", null)]
+    [InlineData(Near.NotATarget, "Big", null)]
+    public void ASmallTargetTakesAFingerWithinItsReachWhereItIsDrawnAbove(Near near, string top, string? below)
+    {
+        Camera camera = null!;
+        game.BuildScene("S", _ =>
+        {
+            camera = RenderFixture.AddCamera();
+            Sprite square = RenderFixture.Square(new Color32(255, 255, 255, 255));
+            Drawn(Body("Big", Vector3.Zero, Vector2.One), square, 1f, 0);
+            SceneObject small = Body("Small", new Vector3(0.4f, 0.4f, 0f), new Vector2(0.2f));
+            small.GetComponent<BoxCollider2D>()!.Offset = Vector2.Zero;
+            Drawn(small, square, 0.2f, near == Near.BesideTheSmallOneDrawnBelow ? -1 : 1);
+        });
+        game.Step();
+
+        // 0.1 below the small one's picture, or 0.4 left of its middle: on the big one either way.
+        Vector3 at = near == Near.BeyondAFingersReach ? new Vector3(0f, 0.4f, 0f) : new Vector3(0.4f, 0.2f, 0f);
+        Vector3 screen = camera.WorldToScreenPoint(at);
+        List<Collider2D> found = PointerTargets.At(camera, new Vector2(screen.X, screen.Y), 0.5f, c => near != Near.NotATarget || c.SceneObject.Name != "Small");
+
+        Assert.Equal(below is null ? [top] : new[] { top, below }, found.Select(c => c.SceneObject.Name));
+    }
+
+    // The picture on a child, so the collider keeps its own size.
+    private static void Drawn(SceneObject body, Sprite square, float size, int order)
+    {
+        var art = new SceneObject(body.Name + "Art", body);
+        art.Transform.LocalPosition = Vector3.Zero;
+        art.Transform.LocalScale = new Vector3(size);
+        SpriteRenderer r = art.AddComponent<SpriteRenderer>();
+        r.Sprite = square;
+        r.SortingOrder = order;
+    }
+
     private static SceneObject Body(string name, Vector3 at, Vector2 size)
     {
         var o = new SceneObject(name);

@@ -90,6 +90,25 @@ public sealed class RaycasterTests : IDisposable
         Assert.Equal(hits, EventSystem.Current!.RaycastAll(new Vector2(x, 100)).Any(h => h.SceneObject.Name == "Button"));
     }
 
+    [Theory]
+    [InlineData(true, 238f, "Close")] // beside the small button, over the big one: a finger means the small one
+    [InlineData(true, 205f, "Star")] // beyond a finger's reach of it
+    [InlineData(false, 238f, "Star")] // a small picture that takes no taps keeps to its drawing
+    public void ASmallGraphicThatTakesTapsIsHitAcrossAFingersSizeAboveWhatLiesUnderIt(bool takesTaps, float at, string expected)
+    {
+        ui.CanvasObject.GetComponent<GraphicRaycaster>()!.FingerSize = 80f;
+        ui.AddImage("Star", new Vector2(200, 200), new Vector2(100, 100)).SceneObject.AddComponent<Button>();
+        Image close = ui.AddImage("Close", new Vector2(250, 250), new Vector2(20, 20));
+        if (takesTaps)
+        {
+            close.SceneObject.AddComponent<Button>();
+        }
+
+        ui.Game.Step();
+
+        Assert.Equal(expected, EventSystem.Current!.RaycastAll(new Vector2(at, at))[0].SceneObject.Name);
+    }
+
     [Fact]
     public void PointerOverUiFollowsTheFinger()
     {
