@@ -65,8 +65,8 @@ public class JumperFrameBench
             Setup = GameScenes.Register,
         });
         SavedData.Init();
-        SavedData.SetInt(JumperControllerV2.LevelKey, 19);
-        SavedData.SetInt(JumperControllerV2.PlatformsKey, 0);
+        SavedData.SetInt(SaveKeys.MinigameLevel, 19);
+        SavedData.SetInt(SaveKeys.JumperPlatforms, 0);
         harness.LoadScene(JumperScene.Name);
         harness.Step(2, Frame);
         JumperControllerV2 jumper = JumperControllerV2.instance ?? throw new InvalidOperationException("the jumper did not start");

@@ -30,7 +30,7 @@ public sealed class JumperGameOverV2Tests : IDisposable
     [InlineData(3, 5, false, "Best: 5", 5)]
     public void ItGrowsInShowsThisRunAndTheBestBeforeItAndKeepsANewBest(int score, int best, bool gift, string bestText, int savedAfter)
     {
-        SavedData.SetInt(JumperControllerV2.HighscoreKey, best);
+        SavedData.SetInt(SaveKeys.JumperHighscore, best);
         JumperControllerV2 jumper = JumperControllerV2.instance!;
         jumper.gridTotalIndex = score + 7;
         jumper.coinsCollected = 4;
@@ -47,7 +47,7 @@ public sealed class JumperGameOverV2Tests : IDisposable
         Assert.Equal(bestText, panel.textBestScore!.Value);
         Assert.Equal(gift, panel.giftGO!.ActiveSelf);
         Assert.Equal(gift, panel.purpleLight!.SceneObject.ActiveSelf);
-        Assert.Equal(savedAfter, SavedData.GetInt(JumperControllerV2.HighscoreKey, 0));
+        Assert.Equal(savedAfter, SavedData.GetInt(SaveKeys.JumperHighscore, 0));
 
         float angle = panel.purpleLight.LocalEulerAngles.Z;
         game.StepSeconds(1f);

@@ -75,9 +75,9 @@ public sealed class BasketballPlayTests
         Assert.False(Play.IsDrawn(HouseScene.PlayButtonName), "the house showed its title menu");
         Dictionary<string, string> saved = play.SaveFile();
         Assert.Equal((coins + earned).ToString(CultureInfo.InvariantCulture), saved["Coins"]);
-        Assert.Equal("1", saved[BasketballGameController.TrophyKey(BasketballTuning.TrophyLevels[0])]);
+        Assert.Equal("1", saved[SaveKeys.TrophyOwned(BasketballTuning.TrophyLevels[0])]);
         Assert.Equal("1", saved["trophieLevel"]);
-        Assert.Equal(BasketballTuning.TrophyLevels[0].ToString(CultureInfo.InvariantCulture), saved[BasketballGameController.HighscoreKey]);
+        Assert.Equal(BasketballTuning.TrophyLevels[0].ToString(CultureInfo.InvariantCulture), saved[SaveKeys.BasketballHighscore]);
         Assert.Equal((coins + earned).ToString(CultureInfo.InvariantCulture), World.coinsBar!.text!.Value);
 
         // The house shows the new trophy on its shelf and clears the request; the game was reported as finished.

@@ -75,8 +75,8 @@ public sealed class ChristmasPlayTests
         play.Tap(HouseSeasonal.TreeCloseName);
         Assert.False(Play.IsDrawn(HouseSeasonal.TreePopupName));
         Assert.Equal(1, HouseTreeDecorations.ChildCount);
-        Assert.True(play.Game.StepUntil(() => play.SaveFile().ContainsKey(ChristmasContentController.TreeTextKey), 3f), "the tree was not saved");
-        Assert.StartsWith("[Decoration" + HouseSeasonal.DoorKinds[0], play.SaveFile()[ChristmasContentController.TreeTextKey]);
+        Assert.True(play.Game.StepUntil(() => play.SaveFile().ContainsKey(SaveKeys.ChristmasTreeDecorations), 3f), "the tree was not saved");
+        Assert.StartsWith("[Decoration" + HouseSeasonal.DoorKinds[0], play.SaveFile()[SaveKeys.ChristmasTreeDecorations]);
 
         play.RestartHouse();
         Assert.Equal(1, HouseTreeDecorations.ChildCount);
@@ -94,7 +94,7 @@ public sealed class ChristmasPlayTests
     public void ADamagedStoredDecorationIsLeftOffTheTreeAndTheOthersStay()
     {
         using Play play = HouseWithACat(() => SavedData.SetString(
-            ChristmasContentController.TreeTextKey, "[Decoration1;400;360;-0.01][Decoration2;4,5;abc;0][Nothing;1;2;3][Decoration3;420;380;-0.02"));
+            SaveKeys.ChristmasTreeDecorations, "[Decoration1;400;360;-0.01][Decoration2;4,5;abc;0][Nothing;1;2;3][Decoration3;420;380;-0.02"));
         Assert.Equal(2, HouseTreeDecorations.ChildCount);
         Assert.Contains(play.Game.Problems, p => p.Text.Contains("Decoration2;4,5;abc", StringComparison.Ordinal));
         Assert.Contains(play.Game.Problems, p => p.Text.Contains("'Nothing'", StringComparison.Ordinal));
@@ -109,7 +109,7 @@ public sealed class ChristmasPlayTests
         play.SwipeToShow(gift);
         play.Tap(gift);
         play.Game.Step(2);
-        Assert.True(play.SavesWithin(ChristmasContentController.CarClaimedKey, "1"));
+        Assert.True(play.SavesWithin(SaveKeys.ToyCarClaimed, "1"));
         Assert.True(Play.IsDrawn(HouseRides.CarName), "no toy car by the tree");
 
         play.RestartHouse();

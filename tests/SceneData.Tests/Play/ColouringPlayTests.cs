@@ -100,7 +100,7 @@ public sealed class ColouringPlayTests
         Play.AssertColour(DrawingTuning.Palette[3], Play.PixelAt(groundInFrame), "the ground in the house's frame", 8);
         Play.AssertColour(crayon, Play.PixelAt(wallInFrame), "the wall in the house's frame", 8);
         Assert.True(play.Game.StepUntil(() => SceneObject.FindObjectsOfType<CoinReward>().Count == 2, 4f), $"the house dropped {SceneObject.FindObjectsOfType<CoinReward>().Count} coins for the picture");
-        Assert.Equal(0, SavedData.GetInt(ColoringController.CoinsKey, -1));
+        Assert.Equal(0, SavedData.GetInt(SaveKeys.CoinsFromPainting, -1));
         Assert.Equal(-1, World.newPainting);
         Assert.Empty(play.Game.Problems.Select(p => p.Text));
     }

@@ -163,7 +163,7 @@ public sealed class DevConsolePlayTests
     {
         using Play play = Play.Scene(SceneData.Minigames.Basketball.BasketballScene.Name, () =>
         {
-            Quoxabee.SavedData.SetInt(PetHouse.Game.Minigames.Basketball.BasketballGameController.HighscoreKey, 40);
+            Quoxabee.SavedData.SetInt(Quoxabee.SaveKeys.BasketballHighscore, 40);
             Quoxabee.SavedData.SetInt("trophieLevel", 2);
             Quoxabee.SavedData.SetInt("AllTrophiesCollected", 1);
         });
@@ -172,7 +172,7 @@ public sealed class DevConsolePlayTests
         Daddy.EnsureConsole().isOpen = true;
         play.Game.Step(2);
         play.TapGui("Basketball: clear data");
-        Assert.Equal(0, Quoxabee.SavedData.GetInt(PetHouse.Game.Minigames.Basketball.BasketballGameController.HighscoreKey, -1));
+        Assert.Equal(0, Quoxabee.SavedData.GetInt(Quoxabee.SaveKeys.BasketballHighscore, -1));
         Assert.Equal(0, Quoxabee.SavedData.GetInt("trophieLevel", -1));
         Assert.Equal(0, Quoxabee.SavedData.GetInt("AllTrophiesCollected", -1));
     }

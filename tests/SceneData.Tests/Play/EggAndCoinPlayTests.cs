@@ -383,7 +383,7 @@ public sealed class EggAndCoinPlayTests
             SavedData.SetInt("puppyNumber", 1);
             SavedData.SetString("babyType1", nameof(AnimalLifeTypes.Newborn));
             SavedData.SetInt("babyStatus1", (int)AnimalBabyStatus.Hungry);
-            SavedData.SetInt(ItemMilkBottle.TutorialKey, 1);
+            SavedData.SetInt(SaveKeys.MilkBottleTutorial, 1);
         });
         Assert.True(play.Game.StepUntil(() => Play.IsDrawn(name), 3f), name + " is not shown");
         play.Game.StepSeconds(1f);

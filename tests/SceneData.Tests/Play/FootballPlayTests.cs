@@ -22,8 +22,8 @@ public sealed class FootballPlayTests
         SavedData.SetInt("GamesUnlocked", 1);
         if (wins > 0)
         {
-            SavedData.SetInt(FootballController.WinsKey, wins);
-            SavedData.SetInt(FootballController.LastLevelKey, wins - 1);
+            SavedData.SetInt(SaveKeys.FootballWins, wins);
+            SavedData.SetInt(SaveKeys.LastFootballLevel, wins - 1);
         }
     }
 
@@ -66,8 +66,8 @@ public sealed class FootballPlayTests
         Assert.Equal("1", game.trophies!.shirtNumber!.Value);
         Assert.Equal(1, game.trophies.signatureHolder!.signatures.Count(s => s.SceneObject.ActiveSelf));
         Dictionary<string, string> saved = play.SaveFile();
-        Assert.Equal("1", saved[FootballController.WinsKey]);
-        Assert.Equal("1", saved[FootballController.ScrollToTrophyKey]);
+        Assert.Equal("1", saved[SaveKeys.FootballWins]);
+        Assert.Equal("1", saved[SaveKeys.ScrollToFootballTrophy]);
 
         // Home: back in the house the shirt shows one win on its plaque; the house takes the request and pays.
         play.Game.StepSeconds(1f);
@@ -79,7 +79,7 @@ public sealed class FootballPlayTests
         Assert.Equal("1", shirt.shirtNumber!.Value);
         Assert.Equal(1, shirt.signatureHolder!.signatures.Count(s => s.SceneObject.ActiveInHierarchy));
         Assert.Equal(FootballArt.Shirt(FootballTrophies.DefaultReward), shirt.shirtSprite!.Sprite);
-        Assert.True(play.SavesWithin(FootballController.ScrollToTrophyKey, "0", 5f), "the house did not take the new shirt");
+        Assert.True(play.SavesWithin(SaveKeys.ScrollToFootballTrophy, "0", 5f), "the house did not take the new shirt");
         int reward = World.instance.footballWinReward;
         Assert.True(play.Game.StepUntil(() => SceneObject.FindObjectsOfType<CoinReward>().Count == reward, 4f), $"the house dropped {SceneObject.FindObjectsOfType<CoinReward>().Count} coins for the win");
 
@@ -104,7 +104,7 @@ public sealed class FootballPlayTests
         play.TapTeammate(Play.Teammate(2));
         Assert.True(play.Game.StepUntil(() => game.gameState == FootballGameState.Lost, 4f), "the ball went through the fence");
         Assert.True(play.Game.StepUntil(() => Play.IsDrawn(MinigameUi.WatchAdPopupName), 2f), "no continue offer");
-        Assert.Equal("1", play.SaveFile()[FootballController.WinsKey]);
+        Assert.Equal("1", play.SaveFile()[SaveKeys.FootballWins]);
 
         // A video closed early grants nothing; a watched one puts the ball at the teammate it was meant for.
         Play.Device.Settings.RewardedVideoOutcome = RewardedVideoOutcome.Skipped;
@@ -134,7 +134,7 @@ public sealed class FootballPlayTests
         Assert.Equal((FootballGameState.Playing, true, 1), (game.gameState, game.canControl, game.levelIndex));
         Assert.Equal(game.players[0], game.activePlayer);
         Assert.Equal(game.players[0].Transform.Position.X, Ball.instance!.Transform.Position.X, 2);
-        Assert.Equal("1", play.SaveFile()[FootballController.WinsKey]);
+        Assert.Equal("1", play.SaveFile()[SaveKeys.FootballWins]);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public sealed class FootballPlayTests
 
         play.Tap(label.SceneObject);
         Assert.True(play.Game.StepUntil(() => FootballController.instance is { levelIndex: 4, players.Count: > 0 }, 6f), "the picked level did not load");
-        Assert.Equal(0, SavedData.GetInt(FootballController.WinsKey, 0));
+        Assert.Equal(0, SavedData.GetInt(SaveKeys.FootballWins, 0));
     }
 
     [Fact]
@@ -183,11 +183,11 @@ public sealed class FootballPlayTests
         play.Tap(FootballScene.NextButtonName);
         Assert.Equal(2, game.trophies.activeSelection);
         Assert.Equal(FootballArt.Shirt(2), game.trophies.shirtImg!.Sprite);
-        Assert.Equal("1", play.SaveFile().GetValueOrDefault(FootballTrophies.ActiveRewardKey, "1"));
+        Assert.Equal("1", play.SaveFile().GetValueOrDefault(SaveKeys.ActiveFootballReward, "1"));
 
         play.Tap(FootballScene.ConfirmButtonName);
         Assert.True(play.Game.StepUntil(() => World.instance != null && World.inGame && Play.IsDrawn(HouseScene.CoinsBarName), 8f), "the house did not open again");
-        Assert.Equal("2", play.SaveFile()[FootballTrophies.ActiveRewardKey]);
+        Assert.Equal("2", play.SaveFile()[SaveKeys.ActiveFootballReward]);
         var shirt = (FootballTrophies)World.instance!.footballTrophies!;
         Assert.Equal(FootballArt.Shirt(2), shirt.shirtSprite!.Sprite);
         play.Game.StepSeconds(2f);

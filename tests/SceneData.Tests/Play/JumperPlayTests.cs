@@ -67,7 +67,7 @@ public sealed class JumperPlayTests
         Assert.True(play.Game.StepUntil(() => World.instance != null && World.inGame, 6f), "the house did not open again");
         Assert.True(play.Game.StepUntil(() => World.instance!.listGifts.list is [{ go: { } box }] && Play.IsDrawn(box.Name), 5f), "the house shows no gift");
         Dictionary<string, string> file = play.SaveFile();
-        Assert.Equal(game.checkpointIndex.ToString(CultureInfo.InvariantCulture), file[JumperControllerV2.HighscoreKey]);
+        Assert.Equal(game.checkpointIndex.ToString(CultureInfo.InvariantCulture), file[SaveKeys.JumperHighscore]);
         play.Game.StepSeconds(1f);
         string end = play.Game.Analytics.Bodies.Single(b => b.Contains("\"gameEnd\"", StringComparison.Ordinal));
         Assert.Contains("\"v1\":\"JumpGame\"", end, StringComparison.Ordinal);
@@ -131,7 +131,7 @@ public sealed class JumperPlayTests
         Assert.True(play.Game.StepUntil(() => Play.IsDrawn(MinigameUi.LosePopupName), 2f), $"no loss popup ({game.jumperState}, {game.losePopUp!.SceneObject.ActiveSelf})");
         Assert.Equal(JumperState.GAMEOVER, game.jumperState);
         Assert.Equal((score + 1).ToString(CultureInfo.InvariantCulture), game.losePopUp!.score!.Value);
-        Assert.True(play.SavesWithin(JumperControllerV2.HighscoreKey, (score + 1).ToString(CultureInfo.InvariantCulture), 2f), "the best score was not saved");
+        Assert.True(play.SavesWithin(SaveKeys.JumperHighscore, (score + 1).ToString(CultureInfo.InvariantCulture), 2f), "the best score was not saved");
 
         // Again: a new run from the ground.
         play.Game.StepSeconds(1f);

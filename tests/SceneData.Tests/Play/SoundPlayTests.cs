@@ -134,7 +134,7 @@ public sealed class SoundPlayTests
             SavedData.SetInt("babyState1", (int)AnimalBabyState.CanInteract);
             SavedData.SetInt("babyStatus1", (int)AnimalBabyStatus.Hungry);
             SavedData.SetInt("AnimalId", 2);
-            SavedData.SetInt(ItemMilkBottle.TutorialKey, 1);
+            SavedData.SetInt(SaveKeys.MilkBottleTutorial, 1);
         });
         if (!soundOn)
         {

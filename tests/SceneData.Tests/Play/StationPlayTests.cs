@@ -9,6 +9,7 @@ using PetHouse.Game.House.Pets;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Toys;
 using PetHouse.Game.Toys.Stations;
+using Quoxabee;
 using SceneData.House.Toys;
 using Xunit;
 
@@ -44,13 +45,13 @@ public sealed class StationPlayTests
         Assert.Contains(nameof(Sounds.ToiletDoorOpen), play.SoundsOf(() => play.Tap(door), 0.5f));
         Assert.Equal(DoorStatus.Open, toilet.doorStatus);
         Assert.True(Play.ScreenRectOf(door).XMax < shut.X, "the open door should stand beside the toilet");
-        Assert.True(play.SavesWithin(ToyToilet.DoorKey, "1"));
+        Assert.True(play.SavesWithin(SaveKeys.ToiletDoor, "1"));
 
         // Tapped where it now stands, it shuts again.
         Assert.Contains(nameof(Sounds.ToiletDoorClose), play.SoundsOf(() => play.Tap(door), 0.5f));
         Assert.Equal(DoorStatus.Closed, toilet.doorStatus);
         Assert.Equal(shut.Center.X, Play.ScreenRectOf(door).Center.X, 1f);
-        Assert.True(play.SavesWithin(ToyToilet.DoorKey, "0"));
+        Assert.True(play.SavesWithin(SaveKeys.ToiletDoor, "0"));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Engine.Logging;
 using Engine.Rendering;
 using Engine.Storage;
 using PetHouse.Game.Infrastructure.Audio;
+using Quoxabee;
 
 namespace PetHouse.Game.Dressup;
 
@@ -15,8 +16,6 @@ namespace PetHouse.Game.Dressup;
 /// </summary>
 public static class DQGameManager
 {
-    public const string GettedItemsKey = "getted_items";
-    public const string WaitGetItemsKey = "waitget_items";
     public const string ClickItemSuffix = "_ClickItem";
     public const string UnlockEffect = "Particles/linshi/common/unlock";
 
@@ -24,7 +23,7 @@ public static class DQGameManager
 
     static DQGameManager() => StaticState.Register(static () => m_getfreePlayedList = []);
 
-    public static bool isItemGetted(string itemKey) => ListOf(GettedItemsKey).Contains(itemKey, StringComparer.Ordinal) && itemKey.Length > 0;
+    public static bool isItemGetted(string itemKey) => ListOf(SaveKeys.GottenItems).Contains(itemKey, StringComparer.Ordinal) && itemKey.Length > 0;
 
     public static void setItemGetted(string itemKey)
     {
@@ -33,31 +32,31 @@ public static class DQGameManager
             return;
         }
 
-        saveVectorValue(ListOf(GettedItemsKey), itemKey, GettedItemsKey);
+        saveVectorValue(ListOf(SaveKeys.GottenItems), itemKey, SaveKeys.GottenItems);
         setItemWaitGet(itemKey, false);
     }
 
     public static void setItemWaitGet(string itemKey, bool add)
     {
-        string[] list = ListOf(WaitGetItemsKey);
+        string[] list = ListOf(SaveKeys.WaitingItems);
         int at = itemKey.Length == 0 ? -1 : Array.IndexOf(list, itemKey);
         if (at >= 0)
         {
             if (!add)
             {
                 list[at] = string.Empty;
-                saveVectorValue(list, string.Empty, WaitGetItemsKey);
+                saveVectorValue(list, string.Empty, SaveKeys.WaitingItems);
             }
 
             return;
         }
 
-        saveVectorValue(list, add && !isItemGetted(itemKey) ? itemKey : string.Empty, WaitGetItemsKey);
+        saveVectorValue(list, add && !isItemGetted(itemKey) ? itemKey : string.Empty, SaveKeys.WaitingItems);
     }
 
-    public static bool isWaitItemGetted(string itemKey) => itemKey.Length > 0 && ListOf(WaitGetItemsKey).Contains(itemKey, StringComparer.Ordinal);
+    public static bool isWaitItemGetted(string itemKey) => itemKey.Length > 0 && ListOf(SaveKeys.WaitingItems).Contains(itemKey, StringComparer.Ordinal);
 
-    public static List<string> getWaitGetItems() => [.. ListOf(WaitGetItemsKey)];
+    public static List<string> getWaitGetItems() => [.. ListOf(SaveKeys.WaitingItems)];
 
     public static void setClickItem(string itemKey)
     {

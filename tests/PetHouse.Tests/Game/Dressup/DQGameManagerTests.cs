@@ -1,6 +1,7 @@
 using Engine.Storage;
 using Engine.Testing;
 using PetHouse.Game.Dressup;
+using Quoxabee;
 using Xunit;
 
 namespace PetHouse.Tests.Game.Dressup;
@@ -18,13 +19,13 @@ public sealed class DQGameManagerTests : IDisposable
     [Fact]
     public void OwnedItemsAreWholeKeysAddedOnceAndLeaveTheWaitingListAndOutliveARestart()
     {
-        Preferences.SetString(DQGameManager.WaitGetItemsKey, K1 + "#" + K2);
+        Preferences.SetString(SaveKeys.WaitingItems, K1 + "#" + K2);
         DQGameManager.setItemGetted(K1);
-        Assert.Equal("#" + K1, Preferences.GetString(DQGameManager.GettedItemsKey));
-        Assert.Equal(K2, Preferences.GetString(DQGameManager.WaitGetItemsKey));
+        Assert.Equal("#" + K1, Preferences.GetString(SaveKeys.GottenItems));
+        Assert.Equal(K2, Preferences.GetString(SaveKeys.WaitingItems));
         DQGameManager.setItemGetted(K2);
         DQGameManager.setItemGetted(K1);
-        Assert.Equal(K1 + "#" + K2, Preferences.GetString(DQGameManager.GettedItemsKey));
+        Assert.Equal(K1 + "#" + K2, Preferences.GetString(SaveKeys.GottenItems));
         Assert.False(DQGameManager.isItemGetted("p001_hat_50"));
         Assert.False(DQGameManager.isItemGetted(string.Empty));
 
@@ -43,18 +44,18 @@ public sealed class DQGameManagerTests : IDisposable
     [InlineData("", K1, true, "#" + K1)]
     public void TheWaitingListGainsAndLosesWholeKeys(string stored, string key, bool add, string expected)
     {
-        Preferences.SetString(DQGameManager.WaitGetItemsKey, stored);
+        Preferences.SetString(SaveKeys.WaitingItems, stored);
         DQGameManager.setItemWaitGet(key, add);
-        Assert.Equal(expected, Preferences.GetString(DQGameManager.WaitGetItemsKey));
+        Assert.Equal(expected, Preferences.GetString(SaveKeys.WaitingItems));
     }
 
     [Fact]
     public void AnOwnedItemDoesNotStartWaitingAndClickFlagsAndPlayedEffectsAreKeptPerKey()
     {
-        Preferences.SetString(DQGameManager.GettedItemsKey, K3);
-        Preferences.SetString(DQGameManager.WaitGetItemsKey, K1 + "#" + K2);
+        Preferences.SetString(SaveKeys.GottenItems, K3);
+        Preferences.SetString(SaveKeys.WaitingItems, K1 + "#" + K2);
         DQGameManager.setItemWaitGet(K3, true);
-        Assert.Equal(K1 + "#" + K2, Preferences.GetString(DQGameManager.WaitGetItemsKey));
+        Assert.Equal(K1 + "#" + K2, Preferences.GetString(SaveKeys.WaitingItems));
         Assert.True(DQGameManager.isWaitItemGetted(K2));
         Assert.Equal([K1, K2], DQGameManager.getWaitGetItems());
 

@@ -50,7 +50,7 @@ public sealed class P001Controller : Behaviour, IHouseDressUpCoins
     {
         if (IsAlive(coinsBar))
         {
-            coinsBar.SetValue(SavedData.GetInt("Coins", 0));
+            coinsBar.SetValue(SavedData.GetInt(SaveKeys.Coins, 0));
         }
     }
 

@@ -8,6 +8,7 @@ using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Services;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Game.Dressup.Scene;
 
@@ -90,7 +91,7 @@ public sealed partial class P001Scene
         {
             if (returned)
             {
-                SavedData.SetInt("Return_from_Vorlix", 1);
+                SavedData.SetInt(SaveKeys.ReturnFromVorlix, 1);
             }
 
             QVUtils.HideAds();

@@ -7,6 +7,7 @@ using Engine.Timing;
 using PetHouse.Game.House.Eggs;
 using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
+using PetHouse.Game.House.Shop;
 using PetHouse.Game.House.Timers;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
@@ -59,16 +60,16 @@ public class Machine : Behaviour, ITouchReceiver, ITimerOwner
         InitAnimations();
         transformClouds?.SetActive(false);
 
-        if (SavedData.GetInt("MatchingMachineActive", 0) == 1)
+        if (SavedData.GetInt(SaveKeys.MatchingMachineActive, 0) == 1)
         {
             working = true;
             World? world = World.instance;
-            if (world?.FindAnimalByID(SavedData.GetInt("MatchingAnimal1", -1)) is { } first)
+            if (world?.FindAnimalByID(SavedData.GetInt(SaveKeys.MatchingAnimal1, -1)) is { } first)
             {
                 putAnimalInPod1(first);
             }
 
-            if (world?.FindAnimalByID(SavedData.GetInt("MatchingAnimal2", -1)) is { } second)
+            if (world?.FindAnimalByID(SavedData.GetInt(SaveKeys.MatchingAnimal2, -1)) is { } second)
             {
                 putAnimalInPod2(second);
             }
@@ -79,7 +80,7 @@ public class Machine : Behaviour, ITouchReceiver, ITimerOwner
                 // A match needs both pets; without one the machine would wait for ever.
                 Log.Warning("Machine: a pet of the saved match is gone; the match is called off");
                 working = false;
-                SavedData.SetInt("MatchingMachineActive", 0);
+                SavedData.SetInt(SaveKeys.MatchingMachineActive, 0);
                 ReleasePet(animal1);
                 ReleasePet(animal2);
                 timer?.Hide();
@@ -240,9 +241,9 @@ public class Machine : Behaviour, ITouchReceiver, ITimerOwner
         }
 
         Play(processingAnimation);
-        SavedData.SetInt("MatchingMachineActive", 1);
-        SavedData.SetInt("MatchingAnimal1", animal1.animalData.id);
-        SavedData.SetInt("MatchingAnimal2", animal2.animalData.id);
+        SavedData.SetInt(SaveKeys.MatchingMachineActive, 1);
+        SavedData.SetInt(SaveKeys.MatchingAnimal1, animal1.animalData.id);
+        SavedData.SetInt(SaveKeys.MatchingAnimal2, animal2.animalData.id);
         matchingHint?.Hide();
         ShowCountdown();
     }
@@ -335,16 +336,16 @@ public class Machine : Behaviour, ITouchReceiver, ITimerOwner
             var record = new AnimalData();
             record.Init(matchingResult, AnimalLifeTypes.Egg);
             record.id = world.animalId;
-            SavedData.SetInt(matchingResult + "Number", record.id);
+            SavedData.SetInt(SaveKeys.PetNumber(matchingResult.ToString()), record.id);
             world.animalId += 1;
-            SavedData.SetInt("AnimalId", world.animalId);
+            SavedData.SetInt(SaveKeys.AnimalId, world.animalId);
             if (matchingResult == AnimalTypes.dragon)
             {
-                SavedData.SetInt("ShopDragon", 1);
+                SavedData.SetInt(SaveKeys.ShopOffers(nameof(ShopItem.Dragon)), 1);
             }
             else if (matchingResult == AnimalTypes.unicat)
             {
-                SavedData.SetInt("ShopUnicat", 1);
+                SavedData.SetInt(SaveKeys.ShopOffers(nameof(ShopItem.Unicat)), 1);
             }
 
             if (world.prefabAnimalBaby is { } template)
@@ -360,8 +361,8 @@ public class Machine : Behaviour, ITouchReceiver, ITimerOwner
         working = false;
         timer?.Hide();
         SetMachineIdleAnim();
-        SavedData.SetInt("MatchingMachineActive", 0);
-        SavedData.SetInt("MatchingCount", SavedData.GetInt("MatchingCount", 0) + 1);
+        SavedData.SetInt(SaveKeys.MatchingMachineActive, 0);
+        SavedData.SetInt(SaveKeys.MatchingCount, SavedData.GetInt(SaveKeys.MatchingCount, 0) + 1);
         matchingHint?.TryShowHint();
     }
 

@@ -33,8 +33,8 @@ public class CoinSpawner : Behaviour
     protected override void Awake()
     {
         instance = this;
-        coinCapacity = SavedData.GetInt("GiftCoinCapacity", 1000);
-        globalId = SavedData.GetInt("GlobalCoinId", 0);
+        coinCapacity = SavedData.GetInt(SaveKeys.GiftCoinCapacity, 1000);
+        globalId = SavedData.GetInt(SaveKeys.GlobalCoinId, 0);
         spawnedCoins = new CoinReward?[Math.Max(coinCapacity, 0)];
         LoadCoins();
     }
@@ -121,7 +121,7 @@ public class CoinSpawner : Behaviour
             Log.Info("Resized array from " + coinCapacity.ToString(CultureInfo.InvariantCulture) + " to " + grown.ToString(CultureInfo.InvariantCulture));
             Array.Resize(ref spawnedCoins, grown);
             coinCapacity = grown;
-            SavedData.SetInt("GiftCoinCapacity", coinCapacity);
+            SavedData.SetInt(SaveKeys.GiftCoinCapacity, coinCapacity);
         }
 
         if (id >= 0 && id < spawnedCoins.Length)
@@ -130,6 +130,6 @@ public class CoinSpawner : Behaviour
         }
 
         globalId += 1;
-        SavedData.SetInt("GlobalCoinId", globalId);
+        SavedData.SetInt(SaveKeys.GlobalCoinId, globalId);
     }
 }

@@ -119,7 +119,7 @@ public class CoinsBar : Behaviour
     {
         value -= amount;
         ShowValue();
-        SavedData.SetInt("Coins", value);
+        SavedData.SetInt(SaveKeys.Coins, value);
     }
 
     /// <summary>The bar's colour flash and scale pulse (scene data).</summary>
@@ -228,7 +228,7 @@ public class CoinsBar : Behaviour
 
         coins.Clear();
         ShowValue();
-        SavedData.SetInt("Coins", value);
+        SavedData.SetInt(SaveKeys.Coins, value);
     }
 
     private void Arrive(Coin coin)
@@ -236,7 +236,7 @@ public class CoinsBar : Behaviour
         value += coin.amount;
         ShowValue();
         SoundController.Play(Sounds.EarnCoin);
-        SavedData.SetInt("Coins", value);
+        SavedData.SetInt(SaveKeys.Coins, value);
         if (World.instance is { } world)
         {
             world.CheckForItemsToBuy();

@@ -79,7 +79,7 @@ public class Giftbox : Behaviour
         switch (type)
         {
             case GiftboxType.Coins:
-                SavedData.SetInt("CoinGiftActive", 0);
+                SavedData.SetInt(SaveKeys.CoinGiftActive, 0);
                 Log.Info("Added 5 coins to world");
                 CoinSpawner.instance?.SpawnCoins(Transform.Position, CoinGiftBounciness, CoinGiftCoins);
                 break;
@@ -88,15 +88,15 @@ public class Giftbox : Behaviour
                 ItemsDisplay.instance?.DisplayItems();
                 break;
             case GiftboxType.MatchingMachine:
-                SavedData.SetInt("MatchingMachine", 1);
+                SavedData.SetInt(SaveKeys.MatchingMachine, 1);
                 CreateMachine(world);
                 break;
             case GiftboxType.ClothesRack:
-                SavedData.SetInt("ClothesRackOwned", 1);
+                SavedData.SetInt(SaveKeys.ClothesRackOwned, 1);
                 world?.ClothesRack?.SetActive(true);
                 break;
             case GiftboxType.ToyCar:
-                SavedData.SetInt("Item_ToyCar_claimed", 1);
+                SavedData.SetInt(SaveKeys.ToyCarClaimed, 1);
                 HouseNeighbours.tree?.OnChristmasGiftTouched();
                 break;
         }
@@ -124,7 +124,7 @@ public class Giftbox : Behaviour
 
         SceneObject created = SceneObject.Instantiate(template, world.gameParent?.Transform);
         world.machine = created.GetComponent<Machine>();
-        created.AddComponent<Saveable>().key = "MatchingMachine";
+        created.AddComponent<Saveable>().key = SaveKeys.MatchingMachine;
     }
 
     private void SpawnStars()

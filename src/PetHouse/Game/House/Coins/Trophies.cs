@@ -12,7 +12,7 @@ public class Trophies : Behaviour
 
     public void InitTrophies()
     {
-        trophieLevel = SavedData.GetInt("trophieLevel", 0);
+        trophieLevel = SavedData.GetInt(SaveKeys.TrophyLevel, 0);
         HideAll();
         DisplayShelf();
         DisplayTrophies();

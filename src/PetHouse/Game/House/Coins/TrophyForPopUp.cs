@@ -16,13 +16,13 @@ public class TrophyForPopUp : Behaviour
     public void SetTrophyImage()
     {
         SceneObject? shown = trophy?.SceneObject;
-        if (SavedData.GetInt("AllTrophiesCollected", 0) == 1)
+        if (SavedData.GetInt(SaveKeys.AllTrophiesCollected, 0) == 1)
         {
             shown?.SetActive(false);
             return;
         }
 
-        int level = SavedData.GetInt("trophieLevel", 0);
+        int level = SavedData.GetInt(SaveKeys.TrophyLevel, 0);
         if (trophy is not null && level >= 1 && level <= trophies.Length)
         {
             trophy.Sprite = trophies[level - 1];
@@ -35,7 +35,7 @@ public class TrophyForPopUp : Behaviour
 
         if (level >= 1 && level == trophies.Length)
         {
-            SavedData.SetInt("AllTrophiesCollected", 1);
+            SavedData.SetInt(SaveKeys.AllTrophiesCollected, 1);
         }
     }
 }

@@ -104,20 +104,20 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver, ITimerOwner
             // An egg placed in the scene by hand belongs to the house's cat.
             animalData = new AnimalData();
             animalData.Init(AnimalTypes.cat, AnimalLifeTypes.Egg);
-            animalData.id = SavedData.GetInt("catNumber", 0);
+            animalData.id = SavedData.GetInt(SaveKeys.PetNumber(nameof(AnimalTypes.cat)), 0);
         }
 
-        tapToHatchCounter = SavedData.GetInt(Key("tapToHatchCounter"), 0);
-        feedToGrowCounter = SavedData.GetInt(Key("feedToGrowCounter"), 0);
-        state = (AnimalBabyState)SavedData.GetInt(Key("babyState"), (int)AnimalBabyState.CanInteract);
-        status = (AnimalBabyStatus)SavedData.GetInt(Key("babyStatus"), (int)AnimalBabyStatus.Idle);
+        tapToHatchCounter = SavedData.GetInt(Key(SaveKeys.EggTapToHatchCounter), 0);
+        feedToGrowCounter = SavedData.GetInt(Key(SaveKeys.EggFeedToGrowCounter), 0);
+        state = (AnimalBabyState)SavedData.GetInt(Key(SaveKeys.EggBabyState), (int)AnimalBabyState.CanInteract);
+        status = (AnimalBabyStatus)SavedData.GetInt(Key(SaveKeys.EggBabyStatus), (int)AnimalBabyStatus.Idle);
 
         Init(animalData);
 
-        if (SavedData.GetInt(Key("GetEggToHatch"), 0) == 0)
+        if (SavedData.GetInt(Key(SaveKeys.EggGetToHatch), 0) == 0)
         {
             KestruneHelper.Track("petEgg", Id, 1, Id);
-            SavedData.SetInt(Key("GetEggToHatch"), 1);
+            SavedData.SetInt(Key(SaveKeys.EggGetToHatch), 1);
         }
     }
 
@@ -192,7 +192,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver, ITimerOwner
     public void ChangeType(AnimalLifeTypes t)
     {
         type = t;
-        SavedData.SetString(Key("babyType"), t.ToString());
+        SavedData.SetString(Key(SaveKeys.EggBabyType), t.ToString());
         switch (t)
         {
             case AnimalLifeTypes.Newborn:
@@ -200,18 +200,18 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver, ITimerOwner
                 World.instance?.ActivateMilkBottleUI();
                 break;
             case AnimalLifeTypes.Egg when timer is not null:
-                if (SavedData.GetInt(Key("EggHatching"), 0) == 1)
+                if (SavedData.GetInt(Key(SaveKeys.EggHatching), 0) == 1)
                 {
-                    DateTime target = SavedData.GetDateTime(Key("Egg"), Clock.Now);
+                    DateTime target = SavedData.GetDateTime(Key(SaveKeys.Egg), Clock.Now);
                     timer.Show();
-                    timer.skipMinutes = SavedData.GetDouble(Key("EggSkipMinutes"), 0);
-                    timer.SetTime(target, true, Key("EggStart"));
+                    timer.skipMinutes = SavedData.GetDouble(Key(SaveKeys.EggSkipMinutes), 0);
+                    timer.SetTime(target, true, Key(SaveKeys.EggStart));
                 }
                 else
                 {
-                    timer.SetTime(TimeSpan.FromSeconds(HatchSecondsFor(Id)), false, Key("EggStart"));
-                    SavedData.SetDateTime(Key("Egg"), timer.targetTime);
-                    SavedData.SetInt(Key("EggHatching"), 1);
+                    timer.SetTime(TimeSpan.FromSeconds(HatchSecondsFor(Id)), false, Key(SaveKeys.EggStart));
+                    SavedData.SetDateTime(Key(SaveKeys.Egg), timer.targetTime);
+                    SavedData.SetInt(Key(SaveKeys.EggHatching), 1);
                 }
 
                 break;
@@ -232,7 +232,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver, ITimerOwner
     public void ChangeState(AnimalBabyState s)
     {
         state = s;
-        SavedData.SetInt(Key("babyState"), (int)s);
+        SavedData.SetInt(Key(SaveKeys.EggBabyState), (int)s);
         if (s == AnimalBabyState.CanGrow && type == AnimalLifeTypes.Newborn)
         {
             mindBubble?.Show(MindBubbleState.Growup, 0f);
@@ -244,7 +244,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver, ITimerOwner
     private void ChangeStatus(AnimalBabyStatus s, bool countMeal)
     {
         status = s;
-        SavedData.SetInt(Key("babyStatus"), (int)s);
+        SavedData.SetInt(Key(SaveKeys.EggBabyStatus), (int)s);
         switch (s)
         {
             case AnimalBabyStatus.Sleep:
@@ -282,7 +282,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver, ITimerOwner
                 if (countMeal)
                 {
                     feedToGrowCounter++;
-                    SavedData.SetInt(Key("feedToGrowCounter"), feedToGrowCounter);
+                    SavedData.SetInt(Key(SaveKeys.EggFeedToGrowCounter), feedToGrowCounter);
                 }
 
                 Sound(Sounds.BabyEating, spatial: true);
@@ -364,10 +364,10 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver, ITimerOwner
 
             animalData.lifeType = AnimalLifeTypes.Adult;
             Init(animalData);
-            if (SavedData.GetInt("FirstGiftCoins", 0) == 0)
+            if (SavedData.GetInt(SaveKeys.FirstGiftCoins, 0) == 0)
             {
                 World.instance?.CreateGift(GiftboxType.Coins, true, new Vector3(-0.85f, 0f, 0f), true);
-                SavedData.SetInt("FirstGiftCoins", 1);
+                SavedData.SetInt(SaveKeys.FirstGiftCoins, 1);
             }
 
             return;
@@ -394,7 +394,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver, ITimerOwner
         {
             tapToHatchCounter++;
             tapToHatchCooldown = TapCooldown;
-            SavedData.SetInt(Key("tapToHatchCounter"), tapToHatchCounter);
+            SavedData.SetInt(Key(SaveKeys.EggTapToHatchCounter), tapToHatchCounter);
         }
     }
 
@@ -410,7 +410,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver, ITimerOwner
             feedToGrowCount = row.feedingCount;
         }
 
-        if (SavedData.GetString(Key("babyType"), "Egg") != nameof(AnimalLifeTypes.Newborn))
+        if (SavedData.GetString(Key(SaveKeys.EggBabyType), "Egg") != nameof(AnimalLifeTypes.Newborn))
         {
             ChangeState(AnimalBabyState.ShowAffection);
             mindBubble?.Show(MindBubbleState.Heart, HatchHeartSeconds);
@@ -446,10 +446,10 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver, ITimerOwner
             if (world.VorlixBox?.GetComponent<Giftbox>() is { } box)
             {
                 box.SceneObject.SetActive(true);
-                SavedData.SetInt("Item_VorlixBox_showed", 1);
+                SavedData.SetInt(SaveKeys.VorlixBoxShowed, 1);
                 box.onTouched = () =>
                 {
-                    SavedData.SetInt("Item_VorlixBox_claimed", 1);
+                    SavedData.SetInt(SaveKeys.VorlixBoxClaimed, 1);
                     Log.Error("Init Vorlix------------->>");
                     World.instance?.npc?.SetActive(true);
                 };
@@ -459,7 +459,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver, ITimerOwner
             world.calendar?.SetActive(true);
         }
 
-        SavedData.SetInt("GamesUnlocked", 1);
+        SavedData.SetInt(SaveKeys.GamesUnlocked, 1);
         world.uiGames?.SetActive(true);
 
         record.lifeType = AnimalLifeTypes.Adult;
@@ -528,7 +528,7 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver, ITimerOwner
                             // The first newborn of a new game grows after one meal.
                             NewbornCanGrow();
                             World.tutorialMode = false;
-                            SavedData.SetInt("tutorialMode", 1);
+                            SavedData.SetInt(SaveKeys.TutorialMode, 1);
                         }
                         else
                         {
@@ -558,10 +558,10 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver, ITimerOwner
     {
         if (timer is not null && timer.IsDone())
         {
-            if (SavedData.GetInt(Key("PetEggHatchFinish"), 0) == 0)
+            if (SavedData.GetInt(Key(SaveKeys.EggHatchFinish), 0) == 0)
             {
                 KestruneHelper.Track("petEgg", Id, 4);
-                SavedData.SetInt(Key("PetEggHatchFinish"), 1);
+                SavedData.SetInt(Key(SaveKeys.EggHatchFinish), 1);
             }
 
             timer.Hide();

@@ -1,5 +1,6 @@
 using Engine.Core;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Game.House.Panels;
 
@@ -11,7 +12,7 @@ public class PanelSelector : Behaviour
 
     protected override void Start()
     {
-        bool collected = SavedData.GetInt("ChristmasGiftCollected", 0) == 1;
+        bool collected = SavedData.GetInt(SaveKeys.ChristmasGiftCollected, 0) == 1;
         oldPanel?.SetActive(!collected);
         newPanel?.SetActive(collected);
     }

@@ -222,9 +222,9 @@ public class PopupController : Behaviour
                 if (world != null && World.coinsBar != null)
                 {
                     World.coinsBar.AddCoins(bonusCoinsReward, HouseWorldPoint(world));
-                    if (SavedData.GetInt("FirstBonusCoins", 0) == 0)
+                    if (SavedData.GetInt(SaveKeys.FirstBonusCoins, 0) == 0)
                     {
-                        SavedData.SetInt("FirstBonusCoins", 1);
+                        SavedData.SetInt(SaveKeys.FirstBonusCoins, 1);
                     }
                 }
 
@@ -415,7 +415,7 @@ public class PopupController : Behaviour
             }
 
             timer.skipMinutes += skip;
-            SavedData.SetDouble("EggSkipMinutes" + EggId().ToString(CultureInfo.InvariantCulture), timer.skipMinutes);
+            SavedData.SetDouble(SaveKeys.EggSkipMinutes + EggId().ToString(CultureInfo.InvariantCulture), timer.skipMinutes);
         }
 
         Close();

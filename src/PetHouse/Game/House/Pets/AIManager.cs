@@ -43,7 +43,7 @@ public class AIManager : Behaviour
     /// </summary>
     private static void ClearStaleMiniGameFlag()
     {
-        if (leftForMiniGameThisRun || SavedData.GetInt("MiniGameTimePending", 0) != 1)
+        if (leftForMiniGameThisRun || SavedData.GetInt(SaveKeys.MiniGameTimePending, 0) != 1)
         {
             return;
         }
@@ -56,7 +56,7 @@ public class AIManager : Behaviour
             }
         }
 
-        SavedData.SetInt("MiniGameTimePending", 0);
+        SavedData.SetInt(SaveKeys.MiniGameTimePending, 0);
     }
 
     public void AddAIToList(AnimalAI ai) => AIList.Add(ai);
@@ -70,7 +70,7 @@ public class AIManager : Behaviour
             return;
         }
 
-        float t = (float)SavedData.GetDouble("ToiletTimeout", 0);
+        float t = (float)SavedData.GetDouble(SaveKeys.ToiletTimeout, 0);
         toiletTimeout = t != 0f ? t : CalculateToiletTimeout() * 0.1f;
         toiletIsActive = true;
     }
@@ -79,7 +79,7 @@ public class AIManager : Behaviour
     public static float CalculateToiletTimeout()
     {
         float r = Rng.Range(0f, 1f);
-        float a = SavedData.GetInt("AnimalId", 1);
+        float a = SavedData.GetInt(SaveKeys.AnimalId, 1);
         int n = World.instance?.animalIds.Length ?? 0;
         float seconds = n > 2 ? (r + 0.5f) * (300f - 200f * a / (n - 2)) : (r + 0.5f) * 300f;
         return MathF.Max(seconds, TOILET_UPDATE_FREQUENCY);
@@ -93,7 +93,7 @@ public class AIManager : Behaviour
 
     public void SaveToiletTimeout()
     {
-        SavedData.SetDouble("ToiletTimeout", toiletTimeout);
+        SavedData.SetDouble(SaveKeys.ToiletTimeout, toiletTimeout);
         SavedData.Save();
     }
 
@@ -109,7 +109,7 @@ public class AIManager : Behaviour
             }
         }
 
-        SavedData.SetInt("MiniGameTimePending", 1);
+        SavedData.SetInt(SaveKeys.MiniGameTimePending, 1);
         leftForMiniGameThisRun = true;
     }
 
@@ -137,7 +137,7 @@ public class AIManager : Behaviour
             }
         }
 
-        SavedData.SetInt("MiniGameTimePending", 0);
+        SavedData.SetInt(SaveKeys.MiniGameTimePending, 0);
         return true;
     }
 

@@ -130,14 +130,14 @@ public class AnimalAI : Behaviour
         DateTime now = Clock.Now;
         if (SavedData.GetInt(kind + "OfflineLoadHappened", 0) == 0)
         {
-            DateTime last = SavedData.GetDateTime("LastTime", now);
+            DateTime last = SavedData.GetDateTime(SaveKeys.LastTime, now);
             float minutes = (float)(now - last).TotalMinutes;
             foodMeter -= minutes / OFFLINE_DECREASE_TIME;
             sleepMeter -= minutes / OFFLINE_DECREASE_TIME;
             SavedData.SetInt(kind + "OfflineLoadHappened", 1);
-            SavedData.SetInt("MiniGameTimePending", 0);
+            SavedData.SetInt(SaveKeys.MiniGameTimePending, 0);
         }
-        else if (SavedData.GetInt("MiniGameTimePending", 0) == 1)
+        else if (SavedData.GetInt(SaveKeys.MiniGameTimePending, 0) == 1)
         {
             DateTime start = SavedData.GetDateTime(kind + "MiniGameStart", DateTime.MinValue);
             float minutes = (float)(now - start).TotalMinutes;

@@ -33,7 +33,7 @@ public partial class AnimalBehaviour
         {
             babyHungerTimer = 0f;
             babyFeedCounter++;
-            SavedData.SetInt("babyFeedCounter" + data.id, babyFeedCounter);
+            SavedData.SetInt(SaveKeys.BabyFeedCounter + data.id, babyFeedCounter);
         }
 
         mindBubble?.Show(MindBubbleState.Happy, 0f);
@@ -147,7 +147,7 @@ public partial class AnimalBehaviour
             canGrow = false;
             lifeType = AnimalLifeTypes.Adult;
             data.lifeType = AnimalLifeTypes.Adult;
-            SavedData.SetInt("GamesUnlocked", 1);
+            SavedData.SetInt(SaveKeys.GamesUnlocked, 1);
             World? world = World.instance;
             world?.uiGames?.SetActive(true);
             SavedData.SetInt(data.type.ToString(), (int)AnimalLifeTypes.Adult);

@@ -195,7 +195,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
         {
             var record = new AnimalData();
             record.Init(initAs, lifeType);
-            record.id = SavedData.GetInt(initAs + "Number", 0);
+            record.id = SavedData.GetInt(SaveKeys.PetNumber(initAs.ToString()), 0);
             Init(record);
         }
 
@@ -229,7 +229,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
 
         if (data.lifeType == AnimalLifeTypes.Baby)
         {
-            babyFeedCounter = SavedData.GetInt("babyFeedCounter" + data.id, 0);
+            babyFeedCounter = SavedData.GetInt(SaveKeys.BabyFeedCounter + data.id, 0);
             babyHungerTime = Rng.Range(minBabyEatTime, maxBabyEatTime);
         }
 

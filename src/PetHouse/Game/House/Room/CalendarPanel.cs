@@ -20,7 +20,6 @@ public class CalendarPanel : Behaviour
 {
     public const string OpenKeyPrefix = "Calendar2020_";
     public const string GetFreeKeyPrefix = "Calendar2020_GetFree";
-    public const string AllCollectedKey = "Christmas2020_All_Decoration_Collected";
     public const float FlyTime = 1.5f;
 
     public int day;
@@ -99,7 +98,7 @@ public class CalendarPanel : Behaviour
         SavedData.SetInt(OpenKey, 1);
         if (AllDoorsOpen())
         {
-            SavedData.SetInt(AllCollectedKey, 1);
+            SavedData.SetInt(SaveKeys.ChristmasAllDecorationCollected, 1);
         }
 
         StartRoutine(Reward());

@@ -1,6 +1,7 @@
 using Engine.Core;
 using PetHouse.Framework;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Game.House.Shop;
 
@@ -21,7 +22,7 @@ public class GamesManager : Behaviour
         World? world = World.instance;
         foreach (LockedGames entry in selectedLockData)
         {
-            if (SavedData.GetInt(entry.game + "_isPlayed", 0) == 1)
+            if (SavedData.GetInt(SaveKeys.Played(entry.game.ToString()), 0) == 1)
             {
                 entry.isPlayed = true;
             }
@@ -31,7 +32,7 @@ public class GamesManager : Behaviour
                 ActivateGame(entry.displayObject);
                 if (entry.displaySprite is not null)
                 {
-                    SavedData.SetInt("notif_" + entry.displaySprite.Name, 1);
+                    SavedData.SetInt(SaveKeys.Notified(entry.displaySprite.Name), 1);
                 }
             }
             else

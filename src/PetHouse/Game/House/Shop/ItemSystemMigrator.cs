@@ -1,5 +1,6 @@
 using Engine.Core;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Game.House.Shop;
 
@@ -12,7 +13,7 @@ public class ItemSystemMigrator : Behaviour
 
     public void TryMigrateItems()
     {
-        if (SavedData.GetInt("ItemMigrationHappened", 0) != 0)
+        if (SavedData.GetInt(SaveKeys.ItemMigrationHappened, 0) != 0)
         {
             return;
         }
@@ -20,13 +21,13 @@ public class ItemSystemMigrator : Behaviour
         SceneObject[] sorted = ItemsDisplay.instance?.sortedObjects ?? [];
         for (int i = 0; i < sorted.Length; i++)
         {
-            if (SavedData.GetInt("SortedItemUnlocked" + i, 0) == 1 && sorted[i] is { } item)
+            if (SavedData.GetInt(SaveKeys.SortedItemUnlocked + i, 0) == 1 && sorted[i] is { } item)
             {
                 SetNewItemAsClaimed(item.Name);
             }
         }
 
-        SavedData.SetInt("ItemMigrationHappened", 1);
+        SavedData.SetInt(SaveKeys.ItemMigrationHappened, 1);
     }
 
     public void SetNewItemAsClaimed(string name)
@@ -37,7 +38,7 @@ public class ItemSystemMigrator : Behaviour
             return;
         }
 
-        SavedData.SetInt("Item_" + name + "_claimed", 1);
+        SavedData.SetInt(SaveKeys.ItemClaimed(name), 1);
         item.claimed = true;
     }
 }

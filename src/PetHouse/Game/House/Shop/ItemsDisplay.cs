@@ -19,10 +19,6 @@ public class ItemsDisplay : Behaviour
 
     static ItemsDisplay() => StaticState.Register(static () => instance = null);
 
-    public static string ClaimedKey(string name) => "Item_" + name + "_claimed";
-
-    public static string PendingKey(string name) => "Item_" + name + "_pending";
-
     protected override void Awake()
     {
         instance = this;
@@ -37,7 +33,7 @@ public class ItemsDisplay : Behaviour
             if (!item.claimed && !item.pending)
             {
                 item.pending = true;
-                SavedData.SetInt(PendingKey(item.name), 1);
+                SavedData.SetInt(SaveKeys.ItemPending(item.name), 1);
                 return item;
             }
         }
@@ -56,8 +52,8 @@ public class ItemsDisplay : Behaviour
             }
         }
 
-        SavedData.SetInt(ClaimedKey(name), 1);
-        SavedData.SetInt(PendingKey(name), 0);
+        SavedData.SetInt(SaveKeys.ItemClaimed(name), 1);
+        SavedData.SetInt(SaveKeys.ItemPending(name), 0);
     }
 
     /// <summary>Shows the won items; a won toilet changes the toilet schedule, so it is reloaded.</summary>
@@ -71,7 +67,7 @@ public class ItemsDisplay : Behaviour
     {
         foreach (RoomItem item in roomItems)
         {
-            item.claimed = SavedData.GetInt(ClaimedKey(item.name), 0) == 1;
+            item.claimed = SavedData.GetInt(SaveKeys.ItemClaimed(item.name), 0) == 1;
             item.item?.SetActive(item.claimed);
         }
     }

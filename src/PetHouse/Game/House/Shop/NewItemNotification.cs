@@ -6,6 +6,7 @@ using Engine.Timing;
 using Engine.UI;
 using PetHouse.Game.Infrastructure.Motion;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Game.House.Shop;
 
@@ -77,7 +78,7 @@ public class NewItemNotification : Behaviour
     {
         if (placeholder?.Sprite is { } shown)
         {
-            SavedData.SetInt("notif_" + shown.Name, 1);
+            SavedData.SetInt(SaveKeys.Notified(shown.Name), 1);
         }
 
         Hide();

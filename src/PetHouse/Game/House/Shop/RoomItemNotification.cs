@@ -2,13 +2,13 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Game.House.Shop;
 
 /// <summary>A pulsing marker in the shop for room items still to be won, shown only at one point of the item row.</summary>
 public class RoomItemNotification : Behaviour
 {
-    public const string PlayedJumperKey = "PlayedJumperAfterUpdate";
 
     public SceneObject? pivot;
 
@@ -43,6 +43,6 @@ public class RoomItemNotification : Behaviour
             return false;
         }
 
-        return SavedData.GetInt(PlayedJumperKey, 0) == 0 && display.roomItems.Count == display.ClaimedItemCount() + 2;
+        return SavedData.GetInt(SaveKeys.PlayedJumperAfterUpdate, 0) == 0 && display.roomItems.Count == display.ClaimedItemCount() + 2;
     }
 }

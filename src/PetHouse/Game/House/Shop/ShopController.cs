@@ -5,6 +5,7 @@ using Engine.UI;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.Infrastructure.Audio;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Game.House.Shop;
 
@@ -44,7 +45,7 @@ public class ShopController : Behaviour
     {
         if (!seenKeys.TryGetValue(egg.Name, out string? key))
         {
-            key = "notif_" + egg.Name;
+            key = SaveKeys.Notified(egg.Name);
             seenKeys[egg.Name] = key;
         }
 
@@ -119,7 +120,7 @@ public class ShopController : Behaviour
             if (!slot.owned)
             {
                 slot.Buy();
-                SavedData.SetInt("Shop" + name, 1);
+                SavedData.SetInt(SaveKeys.ShopOffers(name), 1);
                 RefreshShop();
                 return;
             }
@@ -134,7 +135,7 @@ public class ShopController : Behaviour
             if (slot.name == name)
             {
                 slot.Claim();
-                SavedData.SetInt("Shop" + name, 1);
+                SavedData.SetInt(SaveKeys.ShopOffers(name), 1);
                 RefreshShop();
                 return;
             }
@@ -144,7 +145,7 @@ public class ShopController : Behaviour
     public void SetLayout()
     {
         ShopItemData[] slots = Slots;
-        bool seasonal = SavedData.GetInt("ChristmasGiftCollected", 0) == 1;
+        bool seasonal = SavedData.GetInt(SaveKeys.ChristmasGiftCollected, 0) == 1;
         float[] xs = seasonal ? SeasonalX : DefaultX;
         for (int i = 0; i < MovedSlots.Length; i++)
         {

@@ -24,9 +24,10 @@ public enum MinigameReward
 /// <summary>
 /// One mini-game as the rest of the game knows it: its scene number, its slot in the games list, the
 /// input manager's kind (none where the scene routes no touches), the music it switches to, what its
-/// reward video is for, the house operation that starts it and what the house shows on return.
+/// reward video is for, the house operation that starts it, what the house shows on return and the
+/// save key the game leaves that reward under (null for none).
 /// </summary>
-public sealed record MinigameEntry(Scenes Scene, GamesList Slot, GameType? Input, Track Music, GetFreeType Video, string Play, MinigameReward Reward)
+public sealed record MinigameEntry(Scenes Scene, GamesList Slot, GameType? Input, Track Music, GetFreeType Video, string Play, MinigameReward Reward, string? RewardKey)
 {
     /// <summary>The game's name, as the games list and its saved "_isPlayed" flag spell it.</summary>
     public string Name => Slot.ToString();
@@ -35,11 +36,11 @@ public sealed record MinigameEntry(Scenes Scene, GamesList Slot, GameType? Input
 /// <summary>The mini-games the house offers, one row each, in games-list order.</summary>
 public static class MinigameCatalogue
 {
-    public static readonly MinigameEntry Jumper = new(Scenes.Jumper, GamesList.Jumper, null, Track.Jumper, GetFreeType.Jump, nameof(World.PlayJumperV2), MinigameReward.None);
-    public static readonly MinigameEntry Drawing = new(Scenes.Drawing, GamesList.Drawing, null, Track.Track1, GetFreeType.UnlockPicture, nameof(World.PlayDrawing), MinigameReward.Painting);
-    public static readonly MinigameEntry Basketball = new(Scenes.Basketball, GamesList.Basketball, GameType.Basketball, Track.Basketball, GetFreeType.Basketball, nameof(World.PlayBasketball), MinigameReward.Trophy);
-    public static readonly MinigameEntry Postcard = new(Scenes.PostCard, GamesList.Postcard, GameType.HatDecoration, Track.Track1, GetFreeType.PetHat, nameof(World.PlayPostcard), MinigameReward.None);
-    public static readonly MinigameEntry Football = new(Scenes.Football, GamesList.Football, null, Track.Football, GetFreeType.Football, nameof(World.PlayFootball), MinigameReward.FootballTrophy);
+    public static readonly MinigameEntry Jumper = new(Scenes.Jumper, GamesList.Jumper, null, Track.Jumper, GetFreeType.Jump, nameof(World.PlayJumperV2), MinigameReward.None, null);
+    public static readonly MinigameEntry Drawing = new(Scenes.Drawing, GamesList.Drawing, null, Track.Track1, GetFreeType.UnlockPicture, nameof(World.PlayDrawing), MinigameReward.Painting, SaveKeys.CoinsFromPainting);
+    public static readonly MinigameEntry Basketball = new(Scenes.Basketball, GamesList.Basketball, GameType.Basketball, Track.Basketball, GetFreeType.Basketball, nameof(World.PlayBasketball), MinigameReward.Trophy, SaveKeys.ScrollToTrophy);
+    public static readonly MinigameEntry Postcard = new(Scenes.PostCard, GamesList.Postcard, GameType.HatDecoration, Track.Track1, GetFreeType.PetHat, nameof(World.PlayPostcard), MinigameReward.None, null);
+    public static readonly MinigameEntry Football = new(Scenes.Football, GamesList.Football, null, Track.Football, GetFreeType.Football, nameof(World.PlayFootball), MinigameReward.FootballTrophy, SaveKeys.ScrollToFootballTrophy);
 
     public static readonly IReadOnlyList<MinigameEntry> All = [Jumper, Drawing, Basketball, Postcard, Football];
 

@@ -10,6 +10,7 @@ using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Game.House;
 
@@ -40,14 +41,14 @@ public partial class World
         float x = Preferences.GetFloat("Npc_Vorlix_Pos_X", px);
         float y = Preferences.GetFloat("Npc_Vorlix_Pos_Y", py);
         InitNPC();
-        bool claimed = SavedData.GetInt("Item_VorlixBox_claimed", 0) == 1;
+        bool claimed = SavedData.GetInt(SaveKeys.VorlixBoxClaimed, 0) == 1;
         if (!claimed)
         {
             npc?.SetActive(false);
         }
 
-        bool showed = SavedData.GetInt("Item_VorlixBox_showed", 0) == 1;
-        if ((showed && !claimed) || (animals.Count > 0 && SavedData.GetInt("Item_VorlixBox_claimed", 0) == 0))
+        bool showed = SavedData.GetInt(SaveKeys.VorlixBoxShowed, 0) == 1;
+        if ((showed && !claimed) || (animals.Count > 0 && SavedData.GetInt(SaveKeys.VorlixBoxClaimed, 0) == 0))
         {
             Log.Error("===========");
             VorlixBox?.SetActive(true);
@@ -55,7 +56,7 @@ public partial class World
             {
                 box.onTouched = () =>
                 {
-                    SavedData.SetInt("Item_VorlixBox_claimed", 1);
+                    SavedData.SetInt(SaveKeys.VorlixBoxClaimed, 1);
                     Log.Error("Init Vorlix------------->>");
                     npc?.SetActive(true);
                 };
@@ -69,7 +70,7 @@ public partial class World
 
         PlaceNpc(x, y);
         PlaceNpcEffects();
-        if (SavedData.GetInt("Return_from_Vorlix", 0) == 1)
+        if (SavedData.GetInt(SaveKeys.ReturnFromVorlix, 0) == 1)
         {
             if (back is not null)
             {

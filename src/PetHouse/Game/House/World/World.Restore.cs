@@ -17,6 +17,7 @@ using PetHouse.Game.House.Shop;
 using PetHouse.Game.Infrastructure.Audio;
 using Platform.Notifications;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Game.House;
 
@@ -40,20 +41,20 @@ public partial class World
         }
 
         RestoreGifts();
-        animalId = SavedData.GetInt("AnimalId", 0);
-        uiGames?.SetActive(SavedData.GetInt("GamesUnlocked", 0) == 1);
+        animalId = SavedData.GetInt(SaveKeys.AnimalId, 0);
+        uiGames?.SetActive(SavedData.GetInt(SaveKeys.GamesUnlocked, 0) == 1);
 
         shopController?.RefreshShop();
         foreach (ShopItemData item in instance?.selectedShopItems ?? [])
         {
-            if (SavedData.GetInt("Shop" + item.name, 0) == 1)
+            if (SavedData.GetInt(SaveKeys.ShopOffers(item.name), 0) == 1)
             {
                 item.priceButton?.SetActive(false);
                 item.owned = true;
             }
         }
 
-        coinsBar?.SetValue(SavedData.GetInt("Coins", 0));
+        coinsBar?.SetValue(SavedData.GetInt(SaveKeys.Coins, 0));
 
         foreach (AnimalTypes kind in Enum.GetValues<AnimalTypes>())
         {
@@ -81,12 +82,12 @@ public partial class World
 
     private void RestoreTrash()
     {
-        if (!SavedData.HasKey("TrashList"))
+        if (!SavedData.HasKey(SaveKeys.TrashList))
         {
             return;
         }
 
-        TrashList? parsed = ParseList<TrashList>("TrashList");
+        TrashList? parsed = ParseList<TrashList>(SaveKeys.TrashList);
         if (parsed is null)
         {
             return;
@@ -110,12 +111,12 @@ public partial class World
 
     private void RestoreGifts()
     {
-        if (!SavedData.HasKey("GiftList"))
+        if (!SavedData.HasKey(SaveKeys.GiftList))
         {
             return;
         }
 
-        GiftList? parsed = ParseList<GiftList>("GiftList");
+        GiftList? parsed = ParseList<GiftList>(SaveKeys.GiftList);
         if (parsed is null)
         {
             return;
@@ -245,8 +246,8 @@ public partial class World
 
         var data = new AnimalData();
         data.Init(kind, (AnimalLifeTypes)stage);
-        data.id = SavedData.GetInt(key + "Number", 0);
-        bool christmasEgg = kind == AnimalTypes.polarBear && SavedData.GetInt("ChristmasGiftCollected", 0) == 1;
+        data.id = SavedData.GetInt(SaveKeys.PetNumber(key), 0);
+        bool christmasEgg = kind == AnimalTypes.polarBear && SavedData.GetInt(SaveKeys.ChristmasGiftCollected, 0) == 1;
         SceneObject egg = SceneObject.Instantiate(prefabAnimalBaby, gameParent?.Transform);
         egg.Transform.Position = christmasEgg ? new Vector3(p.X, 1.0919018f, 3f) : new Vector3(p.X, 0.09099181f, 0.25f);
         if (egg.GetComponent<AnimalBabyBehaviour>() is { } baby)
@@ -259,16 +260,16 @@ public partial class World
 
     private void RestoreMachine()
     {
-        if (SavedData.GetInt("MatchingMachine", 0) != 1 || prefabMatchingMachine is null)
+        if (SavedData.GetInt(SaveKeys.MatchingMachine, 0) != 1 || prefabMatchingMachine is null)
         {
             return;
         }
 
-        Vector3 p = GetPosition("MatchingMachine");
+        Vector3 p = GetPosition(SaveKeys.MatchingMachine);
         SceneObject created = SceneObject.Instantiate(prefabMatchingMachine, gameParent?.Transform);
         created.Transform.Position = OnFloor(p.X, p.Z);
         machine = created.GetComponent<Machine>();
-        created.AddComponent<Saveable>().key = "MatchingMachine";
+        created.AddComponent<Saveable>().key = SaveKeys.MatchingMachine;
     }
 
     /// <summary>The trash cap for a number of pets.</summary>
@@ -290,7 +291,7 @@ public partial class World
     private void AddTrashForTimeAway()
     {
         DateTime now = Clock.Now;
-        DateTime last = SavedData.GetDateTime("LastTime", now);
+        DateTime last = SavedData.GetDateTime(SaveKeys.LastTime, now);
         int target = TrashTarget(last, now, animals.Count);
         ExtendRoom();
         int count = target - listTrash.list.Count;
@@ -350,9 +351,9 @@ public partial class World
         return box;
     }
 
-    public void SaveTrash() => SavedData.SetJSON("TrashList", listTrash);
+    public void SaveTrash() => SavedData.SetJSON(SaveKeys.TrashList, listTrash);
 
-    public void SaveGifts() => SavedData.SetJSON("GiftList", listGifts);
+    public void SaveGifts() => SavedData.SetJSON(SaveKeys.GiftList, listGifts);
 
     public static int GetTime() => (int)(Clock.UtcNow - DateTime.UnixEpoch).TotalSeconds;
 
@@ -402,7 +403,7 @@ public partial class World
         // Going to the background and quitting may both run: only one notification stays pending.
         LocalNotifications.CancelAll();
         AddHatchNotification();
-        SavedData.SetInt("appExitTime", GetTime());
+        SavedData.SetInt(SaveKeys.AppExitTime, GetTime());
         SaveLastTime();
         AIManager.ClearLoadFlags();
         SavedData.Save();

@@ -6,6 +6,7 @@ using PetHouse.Game.House.Ports;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Shop;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Game.House;
 
@@ -173,7 +174,7 @@ public partial class World
         }
 
         ClothesRack.SetActive(false);
-        if (SavedData.GetInt("ClothesRackOwned", 0) == 1)
+        if (SavedData.GetInt(SaveKeys.ClothesRackOwned, 0) == 1)
         {
             ClothesRack.SetActive(true);
             return;
@@ -187,12 +188,12 @@ public partial class World
 
     public void InitClothesRackGift()
     {
-        if (SavedData.GetInt("ClothesRackUnlocked", 0) != 0 || ClothesRack is null)
+        if (SavedData.GetInt(SaveKeys.ClothesRackUnlocked, 0) != 0 || ClothesRack is null)
         {
             return;
         }
 
-        SavedData.SetInt("ClothesRackUnlocked", 1);
+        SavedData.SetInt(SaveKeys.ClothesRackUnlocked, 1);
         CreateGift(GiftboxType.ClothesRack, true, ClothesRack.Transform.Position, true);
     }
 

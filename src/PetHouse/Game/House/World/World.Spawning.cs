@@ -15,6 +15,7 @@ using PetHouse.Game.House.Shop;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Game.House;
 
@@ -57,10 +58,10 @@ public partial class World
 
         var data = new AnimalData();
         data.Init(spawnData.animalType, AnimalLifeTypes.Egg);
-        SavedData.SetInt(spawnData.animalType + "Number", animalId);
+        SavedData.SetInt(SaveKeys.PetNumber(spawnData.animalType.ToString()), animalId);
         data.id = animalId;
         animalId += 1;
-        SavedData.SetInt("AnimalId", animalId);
+        SavedData.SetInt(SaveKeys.AnimalId, animalId);
         SetCameraXClamped(x);
         if (created.GetComponent<AnimalBabyBehaviour>() is { } baby)
         {
@@ -98,7 +99,7 @@ public partial class World
         switch (type)
         {
             case GiftboxType.Coins:
-                SavedData.SetInt("CoinGiftActive", 1);
+                SavedData.SetInt(SaveKeys.CoinGiftActive, 1);
                 coins = CoinGiftAmount;
                 z = -0.5f;
                 break;
@@ -158,7 +159,7 @@ public partial class World
     [MessageHandler]
     public void CheckIfGiftExists()
     {
-        if (SavedData.GetInt("CoinGiftActive", 0) == 1 || gameParent is null)
+        if (SavedData.GetInt(SaveKeys.CoinGiftActive, 0) == 1 || gameParent is null)
         {
             return;
         }
@@ -167,7 +168,7 @@ public partial class World
         {
             if (box.type == GiftboxType.Coins)
             {
-                SavedData.SetInt("CoinGiftActive", 1);
+                SavedData.SetInt(SaveKeys.CoinGiftActive, 1);
                 return;
             }
         }

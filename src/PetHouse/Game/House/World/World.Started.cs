@@ -11,6 +11,7 @@ using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure.Audio;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Game.House;
 
@@ -54,7 +55,7 @@ public partial class World
 
         foreach (MinigameEntry game in MinigameCatalogue.All)
         {
-            StartTrophyReward(game.Reward);
+            StartTrophyReward(game);
         }
 
         foreach (IHousePainting painting in paintings.ToList())
@@ -93,23 +94,29 @@ public partial class World
     }
 
     // A trophy a game left to show: the camera goes to it and the reward routine runs.
-    private void StartTrophyReward(MinigameReward reward)
+    private void StartTrophyReward(MinigameEntry game)
     {
-        switch (reward)
+        switch (game.Reward)
         {
-            case MinigameReward.Trophy when SavedData.GetInt("scrollToTrophy", 0) == 1 && trophies is not null:
+            case MinigameReward.Trophy when Left(game, out string key) && trophies is not null:
                 CameraX = trophies.Transform.Position.X;
-                StartRoutine(BasketballReward());
+                StartRoutine(BasketballReward(key));
                 break;
             case MinigameReward.Trophy:
                 trophies?.DisplayNewTrophy();
                 break;
-            case MinigameReward.FootballTrophy when SavedData.GetInt("ScrollToFootballTrophy", 0) == 1 && footballTrophies is not null:
+            case MinigameReward.FootballTrophy when Left(game, out string key) && footballTrophies is not null:
                 float fx = footballTrophies.Transform.Position.X;
                 ExtendRoomWidth(fx + HalfViewWidth());
                 CameraX = fx;
-                StartRoutine(FootballReward());
+                StartRoutine(FootballReward(key));
                 break;
+        }
+
+        static bool Left(MinigameEntry game, out string key)
+        {
+            key = game.RewardKey ?? string.Empty;
+            return key.Length > 0 && SavedData.GetInt(key, 0) == 1;
         }
     }
 
@@ -125,33 +132,33 @@ public partial class World
         egg.Transform.Position = FreeEggPosition with { X = x };
         var data = new AnimalData();
         data.Init(AnimalTypes.cat, AnimalLifeTypes.Egg);
-        SavedData.SetInt(nameof(AnimalTypes.cat) + "Number", animalId);
+        SavedData.SetInt(SaveKeys.PetNumber(nameof(AnimalTypes.cat)), animalId);
         data.id = animalId;
         animalId += 1;
-        SavedData.SetInt("AnimalId", animalId);
+        SavedData.SetInt(SaveKeys.AnimalId, animalId);
         if (egg.GetComponent<AnimalBabyBehaviour>() is { } baby)
         {
             baby.animalData = data;
         }
     }
 
-    private IEnumerator BasketballReward()
+    private IEnumerator BasketballReward(string key)
     {
         yield return new WaitForSeconds(0.5f);
         trophies?.DisplayNewTrophy();
-        float x = trophies?.TrophyX(SavedData.GetInt("trophieLevel", 0) - 1) ?? 0f;
+        float x = trophies?.TrophyX(SavedData.GetInt(SaveKeys.TrophyLevel, 0) - 1) ?? 0f;
         SpawnStars(new Vector3(x, 3.4f, 6f));
         SoundController.Play(Sounds.BoxOpen);
-        SavedData.SetInt("scrollToTrophy", 0);
+        SavedData.SetInt(key, 0);
         ExtendRoomWidth((trophies?.Transform.Position.X ?? 0f) + 2.5f);
     }
 
-    private IEnumerator FootballReward()
+    private IEnumerator FootballReward(string key)
     {
         yield return new WaitForSeconds(0.5f);
         Vector3 p = footballTrophies?.Transform.Position ?? Vector3.Zero;
         SpawnStars(new Vector3(p.X, 3.4f, 6f));
-        SavedData.SetInt("ScrollToFootballTrophy", 0);
+        SavedData.SetInt(key, 0);
         SoundController.Play(Sounds.BoxOpen);
         CoinSpawner.instance?.SpawnCoins(p with { Z = p.Z - 3f }, 0.4f, footballWinReward);
     }
@@ -162,8 +169,8 @@ public partial class World
         Vector3 p = painting.Transform.Position;
         SpawnStars(new Vector3(p.X, 3.4f, 6f));
         yield return new WaitForSeconds(0.5f);
-        CoinSpawner.instance?.SpawnCoins(p with { Z = p.Z - 4.5f }, 0.4f, SavedData.GetInt("CoinsFromPainting", 0) + 1);
-        SavedData.SetInt("CoinsFromPainting", 0);
+        CoinSpawner.instance?.SpawnCoins(p with { Z = p.Z - 4.5f }, 0.4f, SavedData.GetInt(SaveKeys.CoinsFromPainting, 0) + 1);
+        SavedData.SetInt(SaveKeys.CoinsFromPainting, 0);
     }
 
     private void SpawnStars(Vector3 at)

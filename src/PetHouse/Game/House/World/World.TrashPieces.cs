@@ -3,6 +3,7 @@ using Engine.Core;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.Infrastructure.Touches;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Game.House;
 
@@ -135,7 +136,7 @@ public partial class World
 
         int most = listTrash.list.Count + stocked;
         listTrash.list.EnsureCapacity(most);
-        SavedData.ReserveJSON("TrashList", 16 + most * SavedTrashRecordLength);
+        SavedData.ReserveJSON(SaveKeys.TrashList, 16 + most * SavedTrashRecordLength);
     }
 
     // The longest stored text of one trash record, its quotes escaped and a comma after it.

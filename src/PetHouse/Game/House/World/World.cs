@@ -24,6 +24,7 @@ using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Services;
 using Platform.Notifications;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Game.House;
 
@@ -194,7 +195,7 @@ public partial class World : Behaviour
         }
         else
         {
-            SavedData.SetInt("Return_from_Vorlix", 0);
+            SavedData.SetInt(SaveKeys.ReturnFromVorlix, 0);
         }
 
         ScaleByZ.offs = 0;
@@ -214,7 +215,7 @@ public partial class World : Behaviour
             SetToggle(toggleSFX, Preferences.GetInt("SFX", 1) == 1, ToggleSFX);
         }
 
-        matchingMachineUnlocked = SavedData.GetInt("MatchingMachineUnlocked", 0) == 1;
+        matchingMachineUnlocked = SavedData.GetInt(SaveKeys.MatchingMachineUnlocked, 0) == 1;
         skipSound = false;
     }
 
@@ -306,11 +307,11 @@ public partial class World : Behaviour
         playScene = -1;
         HouseAds.HideBanner();
         HouseAds.ShowInterstitialOutGame();
-        SavedData.SetInt("Return_from_Vorlix", 0);
-        if (SavedData.GetInt("tutorialMode", 0) == 0)
+        SavedData.SetInt(SaveKeys.ReturnFromVorlix, 0);
+        if (SavedData.GetInt(SaveKeys.TutorialMode, 0) == 0)
         {
             tutorialMode = false;
-            SavedData.SetInt("tutorialMode", 1);
+            SavedData.SetInt(SaveKeys.TutorialMode, 1);
         }
 
         SceneManager.LoadScene(target);
@@ -356,7 +357,7 @@ public partial class World : Behaviour
         }
 
         matchingMachineUnlocked = true;
-        SavedData.SetInt("MatchingMachineUnlocked", 1);
+        SavedData.SetInt(SaveKeys.MatchingMachineUnlocked, 1);
         CreateGift(GiftboxType.MatchingMachine, true, Vector3.Zero, true);
     }
 
@@ -365,7 +366,7 @@ public partial class World : Behaviour
     [MessageHandler]
     public void StartGame()
     {
-        if (SavedData.GetInt("tutorialMode", 0) == 0)
+        if (SavedData.GetInt(SaveKeys.TutorialMode, 0) == 0)
         {
             tutorialMode = true;
         }
@@ -375,13 +376,13 @@ public partial class World : Behaviour
         SoundController.Play(Sounds.ButtonClick);
         if (QVUtils.GetChannelName() is "HUAWEI_GAME" or "HONOR")
         {
-            if (SavedData.GetInt("FirstClickStartGame", 0) != 0)
+            if (SavedData.GetInt(SaveKeys.FirstClickStartGame, 0) != 0)
             {
                 HouseAds.ShowInterstitialOutGame();
             }
             else
             {
-                SavedData.SetInt("FirstClickStartGame", 1);
+                SavedData.SetInt(SaveKeys.FirstClickStartGame, 1);
             }
         }
     }
@@ -392,7 +393,7 @@ public partial class World : Behaviour
     [MessageHandler]
     public void PlayJumperV2()
     {
-        SavedData.SetInt("PlayedJumperAfterUpdate", 1);
+        SavedData.SetInt(SaveKeys.PlayedJumperAfterUpdate, 1);
         Play(MinigameCatalogue.Jumper);
     }
 
@@ -413,7 +414,7 @@ public partial class World : Behaviour
     {
         AIManager.SaveMinigameStartTimes();
         playScene = (int)game.Scene;
-        SavedData.SetInt(game.Name + "_isPlayed", 1);
+        SavedData.SetInt(SaveKeys.Played(game.Name), 1);
         SoundController.Play(Sounds.ButtonClick);
     }
 
@@ -576,7 +577,7 @@ public partial class World : Behaviour
         }
     }
 
-    private void SaveLastTime() => SavedData.SetDateTime("LastTime", Clock.Now);
+    private void SaveLastTime() => SavedData.SetDateTime(SaveKeys.LastTime, Clock.Now);
 
     /// <summary>The house camera's half view width.</summary>
     private float HalfViewWidth() => gameCamera is null ? 0f : gameCamera.OrthographicSize * gameCamera.Aspect;

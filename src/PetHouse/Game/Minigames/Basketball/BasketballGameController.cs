@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
@@ -26,7 +25,6 @@ public sealed partial class BasketballGameController : MinigameFrame
 {
     public const string GameTitle = "Basketball";
     public const string ContinueVideoKey = "purchase_live_Basketball";
-    public const string HighscoreKey = "BasketballHighscore";
 
     public static BasketballGameController? instance;
 
@@ -301,18 +299,18 @@ public sealed partial class BasketballGameController : MinigameFrame
 
         foreach (int level in trophieLevels)
         {
-            string owned = TrophyKey(level);
+            string owned = SaveKeys.TrophyOwned(level);
             if (SavedData.GetInt(owned, 0) == 1 || level != currentLevel)
             {
                 continue;
             }
 
             SavedData.SetInt(owned, 1);
-            SavedData.SetInt("scrollToTrophy", 1);
-            int won = SavedData.GetInt("trophieLevel", 0);
+            SavedData.SetInt(SaveKeys.ScrollToTrophy, 1);
+            int won = SavedData.GetInt(SaveKeys.TrophyLevel, 0);
             if (won < trophieLevels.Length)
             {
-                SavedData.SetInt("trophieLevel", won + 1);
+                SavedData.SetInt(SaveKeys.TrophyLevel, won + 1);
             }
 
             return true;
@@ -322,7 +320,6 @@ public sealed partial class BasketballGameController : MinigameFrame
     }
 
     /// <summary>The saved key that marks the trophy of a level as won.</summary>
-    public static string TrophyKey(int level) => "trophie" + level.ToString(CultureInfo.InvariantCulture) + "owned";
 
     public void CheckGameState()
     {
@@ -375,7 +372,7 @@ public sealed partial class BasketballGameController : MinigameFrame
 
     public void GameLose()
     {
-        if (endlessMode && SavedData.GetInt(HighscoreKey, 0) < endlessLevelCount)
+        if (endlessMode && SavedData.GetInt(SaveKeys.BasketballHighscore, 0) < endlessLevelCount)
         {
             GameComplete();
             return;
@@ -460,11 +457,11 @@ public sealed partial class BasketballGameController : MinigameFrame
 
     public RewardData CreateRewardData()
     {
-        int best = SavedData.GetInt(HighscoreKey, 0);
+        int best = SavedData.GetInt(SaveKeys.BasketballHighscore, 0);
         int value = endlessMode ? endlessLevelCount : currentLevel;
         if (best < value)
         {
-            SavedData.SetInt(HighscoreKey, value);
+            SavedData.SetInt(SaveKeys.BasketballHighscore, value);
             best = value;
         }
 
@@ -473,12 +470,12 @@ public sealed partial class BasketballGameController : MinigameFrame
 
     public void DebugClearData()
     {
-        SavedData.SetInt(HighscoreKey, 0);
-        SavedData.SetInt("trophieLevel", 0);
-        SavedData.SetInt("AllTrophiesCollected", 0);
+        SavedData.SetInt(SaveKeys.BasketballHighscore, 0);
+        SavedData.SetInt(SaveKeys.TrophyLevel, 0);
+        SavedData.SetInt(SaveKeys.AllTrophiesCollected, 0);
         foreach (int level in trophieLevels)
         {
-            SavedData.SetInt(TrophyKey(level), 0);
+            SavedData.SetInt(SaveKeys.TrophyOwned(level), 0);
         }
     }
 

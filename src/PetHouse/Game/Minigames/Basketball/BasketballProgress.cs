@@ -47,7 +47,7 @@ public class BasketballProgress : Behaviour
 
     public void InitTrophy()
     {
-        trophyLevel = SavedData.GetInt("trophieLevel", 0);
+        trophyLevel = SavedData.GetInt(SaveKeys.TrophyLevel, 0);
         if (trophyLevel >= trophies.Length)
         {
             trophyImage?.SceneObject.SetActive(false);
@@ -58,7 +58,7 @@ public class BasketballProgress : Behaviour
 
         isActive = true;
         int[] levels = TrophyLevels();
-        if (Array.TrueForAll(levels, l => SavedData.GetInt(BasketballGameController.TrophyKey(l), 0) == 1))
+        if (Array.TrueForAll(levels, l => SavedData.GetInt(SaveKeys.TrophyOwned(l), 0) == 1))
         {
             return;
         }

@@ -27,7 +27,6 @@ public sealed class ColoringController : MinigameFrame
 {
     public const string GameTitle = "Coloring";
     public const string LockKeyPrefix = "PictureLocks";
-    public const string CoinsKey = "CoinsFromPainting";
 
     public static ColoringController? instance;
 
@@ -510,7 +509,7 @@ public sealed class ColoringController : MinigameFrame
         Log.Info("Coins rewarded " + coins.ToString(CultureInfo.InvariantCulture));
         if (coins > 0)
         {
-            SavedData.SetInt(CoinsKey, coins);
+            SavedData.SetInt(SaveKeys.CoinsFromPainting, coins);
         }
 
         SoundController.Play(Sounds.ButtonClick);

@@ -32,9 +32,6 @@ public sealed class FootballController : MinigameFrame
 {
     public const string GameTitle = "Football";
     public const string ContinueVideoKey = "purchase_live_Football";
-    public const string WinsKey = "FootballWins";
-    public const string LastLevelKey = "LastFootballRandomLevel";
-    public const string ScrollToTrophyKey = "ScrollToFootballTrophy";
 
     /// <summary>What the engine adds to a copy's name.</summary>
     public const string CloneSuffix = "(Clone)";
@@ -120,7 +117,7 @@ public sealed class FootballController : MinigameFrame
 
     public void LevelSelection()
     {
-        playerWins = SavedData.GetInt(WinsKey, 0);
+        playerWins = SavedData.GetInt(SaveKeys.FootballWins, 0);
         Log.Info("Wins: " + playerWins.ToString(CultureInfo.InvariantCulture));
         int count = allLevels.Count;
         if (playerWins >= count)
@@ -128,13 +125,13 @@ public sealed class FootballController : MinigameFrame
             Log.Info("Selecting from: " + FootballLevelChoice.RangeStart(count).ToString(CultureInfo.InvariantCulture) + " to " + count.ToString(CultureInfo.InvariantCulture));
         }
 
-        levelIndex = FootballLevelChoice.Choose(playerWins, count, SavedData.GetInt(LastLevelKey, 0), Rng.Range);
+        levelIndex = FootballLevelChoice.Choose(playerWins, count, SavedData.GetInt(SaveKeys.LastFootballLevel, 0), Rng.Range);
 
         // A level picked in the developers' list plays once in place of the usual choice.
-        string? test = SavedData.GetString(LevelButtonsGenerator.TestLevelKey, string.Empty);
+        string? test = SavedData.GetString(SaveKeys.FootballTestLevel, string.Empty);
         if (!string.IsNullOrEmpty(test))
         {
-            SavedData.SetString(LevelButtonsGenerator.TestLevelKey, string.Empty);
+            SavedData.SetString(SaveKeys.FootballTestLevel, string.Empty);
             int picked = allLevels.FindIndex(l => l.Name == test);
             if (picked >= 0)
             {
@@ -149,7 +146,7 @@ public sealed class FootballController : MinigameFrame
         }
 
         levelToPlay = allLevels[levelIndex];
-        SavedData.SetInt(LastLevelKey, levelIndex);
+        SavedData.SetInt(SaveKeys.LastFootballLevel, levelIndex);
     }
 
     public void LoadLevel()
@@ -433,10 +430,10 @@ public sealed class FootballController : MinigameFrame
             Log.Info("Won football level " + levelIndex.ToString(CultureInfo.InvariantCulture));
             SoundController.Play(Sounds.FootballGoal);
             playerWins += 1;
-            SavedData.SetInt(WinsKey, playerWins);
+            SavedData.SetInt(SaveKeys.FootballWins, playerWins);
             gameState = FootballGameState.Won;
             ShowGameWonPanel();
-            SavedData.SetInt(ScrollToTrophyKey, 1);
+            SavedData.SetInt(SaveKeys.ScrollToFootballTrophy, 1);
             SavedData.Save();
         }
         else

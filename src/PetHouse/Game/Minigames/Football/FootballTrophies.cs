@@ -15,7 +15,6 @@ namespace PetHouse.Game.Minigames.Football;
 /// </summary>
 public sealed class FootballTrophies : Behaviour, IHouseFootballTrophies
 {
-    public const string ActiveRewardKey = "ActiveFootballReward";
     public const int DefaultReward = 1;
 
     public SceneObject? trophyBase;
@@ -53,8 +52,8 @@ public sealed class FootballTrophies : Behaviour, IHouseFootballTrophies
     public void SetUp()
     {
         countryRewards = CountryTable.ToDictionary(r => r.Country, r => r.Design);
-        trophyLevel = SavedData.GetInt(FootballController.WinsKey, 0);
-        activeReward = activeSelection = SavedData.GetInt(ActiveRewardKey, DefaultReward);
+        trophyLevel = SavedData.GetInt(SaveKeys.FootballWins, 0);
+        activeReward = activeSelection = SavedData.GetInt(SaveKeys.ActiveFootballReward, DefaultReward);
     }
 
     public int GetRewardIdFromCountry(string country) => countryRewards.TryGetValue(country, out int design) ? design : DefaultReward;
@@ -169,7 +168,7 @@ public sealed class FootballTrophies : Behaviour, IHouseFootballTrophies
     public void SetTrophySelection()
     {
         activeReward = activeSelection;
-        SavedData.SetInt(ActiveRewardKey, activeReward);
+        SavedData.SetInt(SaveKeys.ActiveFootballReward, activeReward);
         if (FootballController.instance is { } game)
         {
             game.backType = Frame.LeaveReason.Finished;

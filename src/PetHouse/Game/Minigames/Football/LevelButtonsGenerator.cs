@@ -13,7 +13,6 @@ namespace PetHouse.Game.Minigames.Football;
 /// </summary>
 public sealed class LevelButtonsGenerator : Behaviour
 {
-    public const string TestLevelKey = "TestLevelToPlay";
     public const float ButtonSpacing = 20f;
 
     /// <summary>The button template, also the first button: its first child carries the button, whose first child the label.</summary>
@@ -28,7 +27,7 @@ public sealed class LevelButtonsGenerator : Behaviour
 
     public static void SetLevelToPlay(string id)
     {
-        SavedData.SetString(TestLevelKey, id);
+        SavedData.SetString(SaveKeys.FootballTestLevel, id);
         SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
     }
 

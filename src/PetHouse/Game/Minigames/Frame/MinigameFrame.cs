@@ -64,7 +64,7 @@ public abstract class MinigameFrame : Behaviour, IHouseMinigame
     public static bool BackKeyPressed() => Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyUp(KeyCode.Menu);
 
     /// <summary>The coin counter's total with the coins still flying to it, so a result shown at once counts them.</summary>
-    public int CoinValue => IsAlive(coinsBar) ? coinsBar.value + coinsBar.CoinsInFlight : SavedData.GetInt("Coins", 0);
+    public int CoinValue => IsAlive(coinsBar) ? coinsBar.value + coinsBar.CoinsInFlight : SavedData.GetInt(SaveKeys.Coins, 0);
 
     /// <summary>Coins earned since the game began.</summary>
     public int CoinsCollected => CoinValue - initialCoinValue;
@@ -94,7 +94,7 @@ public abstract class MinigameFrame : Behaviour, IHouseMinigame
     /// <summary>The counter shows the saved coins, and the game's earnings count from them.</summary>
     public void StartCoins()
     {
-        int coins = SavedData.GetInt("Coins", 0);
+        int coins = SavedData.GetInt(SaveKeys.Coins, 0);
         coinsBar?.SetValue(coins);
         initialCoinValue = coins;
     }

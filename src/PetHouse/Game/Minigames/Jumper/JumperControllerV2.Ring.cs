@@ -113,15 +113,15 @@ public sealed partial class JumperControllerV2
         gridTotalIndex += 1;
         if (introducedPlatforms == 0 && t == 26)
         {
-            SavedData.SetInt(PlatformsKey, 1);
+            SavedData.SetInt(SaveKeys.JumperPlatforms, 1);
         }
         else if (introducedPlatforms == 1 && t == 46)
         {
-            SavedData.SetInt(PlatformsKey, 2);
+            SavedData.SetInt(SaveKeys.JumperPlatforms, 2);
         }
         else if (introducedPlatforms == 2 && t == 66)
         {
-            SavedData.SetInt(PlatformsKey, 3);
+            SavedData.SetInt(SaveKeys.JumperPlatforms, 3);
         }
 
         if (jumperLevel >= 9 && obstacles.Count > 0)

@@ -32,10 +32,6 @@ public sealed partial class JumperControllerV2 : MinigameFrame
 {
     public const string GameTitle = "JumpGame";
     public const string ContinueVideoKey = "purchase_live_Jumper";
-    public const string HighscoreKey = "JumperHighscoreV2";
-    public const string LevelKey = "MinigameLevel";
-    public const string PlatformsKey = "JumperPlatforms";
-    public const string GiftListKey = "GiftList";
     public const string RightTag = "Right";
     public const string LeftTag = "Left";
 
@@ -178,8 +174,8 @@ public sealed partial class JumperControllerV2 : MinigameFrame
         jumperState = JumperState.GAMEPLAY;
         MusicController.instance?.PlayJumperSoundtrack();
         StartCoins();
-        jumperLevel = SavedData.GetInt(LevelKey, 0);
-        introducedPlatforms = SavedData.GetInt(PlatformsKey, 0);
+        jumperLevel = SavedData.GetInt(SaveKeys.MinigameLevel, 0);
+        introducedPlatforms = SavedData.GetInt(SaveKeys.JumperPlatforms, 0);
         if (jumperLevel < World.toyCount - 2 && levelDistances.Length > 0)
         {
             checkpointIndex = LevelDistance(jumperLevel);
@@ -554,11 +550,11 @@ public sealed partial class JumperControllerV2 : MinigameFrame
 
     public RewardData CreateRewardData()
     {
-        int best = SavedData.GetInt(HighscoreKey, 0);
+        int best = SavedData.GetInt(SaveKeys.JumperHighscore, 0);
         if (Score > best)
         {
             best = Score;
-            SavedData.SetInt(HighscoreKey, best);
+            SavedData.SetInt(SaveKeys.JumperHighscore, best);
         }
 
         return CreateRewardData(Score, best);
@@ -632,7 +628,7 @@ public sealed partial class JumperControllerV2 : MinigameFrame
     public void AddGift()
     {
         var gifts = new GiftList();
-        string? json = SavedData.GetJSON(GiftListKey, null);
+        string? json = SavedData.GetJSON(SaveKeys.GiftList, null);
         if (!string.IsNullOrEmpty(json))
         {
             try
@@ -641,14 +637,14 @@ public sealed partial class JumperControllerV2 : MinigameFrame
             }
             catch (JsonParseException e)
             {
-                Log.Warning($"Jumper: '{GiftListKey}' could not be read ({e.Message}); it is kept as it is and no gift is given");
+                Log.Warning($"Jumper: '{SaveKeys.GiftList}' could not be read ({e.Message}); it is kept as it is and no gift is given");
                 return;
             }
         }
 
-        gifts.list.Add(new GiftData(0f, 0f, (byte)GiftboxType.ItemLevel, 0, SavedData.GetString("ToyGiftName", string.Empty)));
-        SavedData.SetJSON(GiftListKey, gifts);
-        SavedData.SetInt(LevelKey, SavedData.GetInt(LevelKey, 0) + 1);
+        gifts.list.Add(new GiftData(0f, 0f, (byte)GiftboxType.ItemLevel, 0, SavedData.GetString(SaveKeys.ToyGiftName, string.Empty)));
+        SavedData.SetJSON(SaveKeys.GiftList, gifts);
+        SavedData.SetInt(SaveKeys.MinigameLevel, SavedData.GetInt(SaveKeys.MinigameLevel, 0) + 1);
         SavedData.Save();
         giftCollected = true;
     }

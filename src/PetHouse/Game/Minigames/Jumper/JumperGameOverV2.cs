@@ -30,7 +30,7 @@ public sealed class JumperGameOverV2 : Behaviour
     {
         JumperControllerV2? game = JumperControllerV2.instance;
         int score = game?.Score ?? 0;
-        int best = SavedData.GetInt(JumperControllerV2.HighscoreKey, 0);
+        int best = SavedData.GetInt(SaveKeys.JumperHighscore, 0);
         SetText(textCoins, (game?.coinsCollected ?? 0).ToString(CultureInfo.InvariantCulture));
         SetText(textScore, score.ToString(CultureInfo.InvariantCulture));
         SetText(textBestScore, "Best: " + best.ToString(CultureInfo.InvariantCulture));
@@ -39,7 +39,7 @@ public sealed class JumperGameOverV2 : Behaviour
         purpleLight?.SceneObject.SetActive(gift);
         if (score > best)
         {
-            SavedData.SetInt(JumperControllerV2.HighscoreKey, score);
+            SavedData.SetInt(SaveKeys.JumperHighscore, score);
         }
     }
 

@@ -104,7 +104,7 @@ public sealed class SequenceController : MinigameFrame
 
     protected override void Start()
     {
-        int reached = SavedData.GetInt("SequenceLevel", 0);
+        int reached = SavedData.GetInt(SaveKeys.SequenceLevel, 0);
         if (reached > 16)
         {
             levelIndex = 5;
@@ -122,7 +122,7 @@ public sealed class SequenceController : MinigameFrame
             randomAnimTimers[i] = Rng.Range(5f, 10f);
         }
 
-        giftLevel = SavedData.GetInt("MinigameLevel", 0);
+        giftLevel = SavedData.GetInt(SaveKeys.MinigameLevel, 0);
         if (!GiftBarShown && IsAlive(rectProgress))
         {
             rectProgress.SceneObject.SetActive(false);
@@ -363,7 +363,7 @@ public sealed class SequenceController : MinigameFrame
             {
                 int before = levels[levelIndex].animalCount;
                 levelIndex++;
-                SavedData.SetInt("SequenceLevel", levelIndex);
+                SavedData.SetInt(SaveKeys.SequenceLevel, levelIndex);
                 if (GiftBarShown && levelIndex >= giftLevels[giftLevel])
                 {
                     AddGift();
@@ -496,7 +496,7 @@ public sealed class SequenceController : MinigameFrame
     public void AddGift()
     {
         GiftList list;
-        string? json = SavedData.GetJSON("GiftList", null);
+        string? json = SavedData.GetJSON(SaveKeys.GiftList, null);
         if (string.IsNullOrEmpty(json))
         {
             list = new GiftList();
@@ -516,10 +516,10 @@ public sealed class SequenceController : MinigameFrame
         }
 
         list.list ??= [];
-        list.list.Add(new GiftData(0f, 0f, (byte)GiftboxType.ItemLevel, 0, SavedData.GetString("ToyGiftName", string.Empty)));
-        SavedData.SetJSON("GiftList", list);
-        SavedData.SetInt("ToyGiftIndex", SavedData.GetInt("ToyGiftIndex", 0) + 1);
-        SavedData.SetInt("MinigameLevel", SavedData.GetInt("MinigameLevel", 0) + 1);
+        list.list.Add(new GiftData(0f, 0f, (byte)GiftboxType.ItemLevel, 0, SavedData.GetString(SaveKeys.ToyGiftName, string.Empty)));
+        SavedData.SetJSON(SaveKeys.GiftList, list);
+        SavedData.SetInt(SaveKeys.ToyGiftIndex, SavedData.GetInt(SaveKeys.ToyGiftIndex, 0) + 1);
+        SavedData.SetInt(SaveKeys.MinigameLevel, SavedData.GetInt(SaveKeys.MinigameLevel, 0) + 1);
         SavedData.Save();
         giftCollected = true;
     }

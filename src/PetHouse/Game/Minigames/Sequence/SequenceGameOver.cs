@@ -6,6 +6,7 @@ using Engine.Timing;
 using Engine.UI;
 using PetHouse.Game.Infrastructure.Audio;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Game.Minigames.Sequence;
 
@@ -28,7 +29,7 @@ public sealed class SequenceGameOver : Behaviour
     {
         SequenceController? game = SequenceController.instance;
         int score = game?.score ?? 0;
-        int best = SavedData.GetInt("SequenceHighscore", 0);
+        int best = SavedData.GetInt(SaveKeys.SequenceHighscore, 0);
         if (IsAlive(textCoins))
         {
             textCoins.Value = (game?.coinsCollected ?? 0).ToString(CultureInfo.InvariantCulture);
@@ -49,7 +50,7 @@ public sealed class SequenceGameOver : Behaviour
         purpleLight?.SceneObject.SetActive(gift);
         if (best < score)
         {
-            SavedData.SetInt("SequenceHighscore", score);
+            SavedData.SetInt(SaveKeys.SequenceHighscore, score);
             SavedData.Save();
         }
     }

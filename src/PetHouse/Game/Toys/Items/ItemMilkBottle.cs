@@ -23,7 +23,6 @@ namespace PetHouse.Game.Toys.Items;
 /// </summary>
 public class ItemMilkBottle : ItemBehaviour, IHouseDraggableItem
 {
-    public const string TutorialKey = "Tutorial_show_milk_bottle";
     public const float HoldToFeed = 0.5f;
 
     public string TagFilter = string.Empty;
@@ -114,7 +113,7 @@ public class ItemMilkBottle : ItemBehaviour, IHouseDraggableItem
 
     public void ShowWithDelay()
     {
-        if (SavedData.GetInt(TutorialKey, 0) != 0)
+        if (SavedData.GetInt(SaveKeys.MilkBottleTutorial, 0) != 0)
         {
             Show();
             return;
@@ -138,7 +137,7 @@ public class ItemMilkBottle : ItemBehaviour, IHouseDraggableItem
 
     public void ShowTutorial()
     {
-        if (SavedData.GetInt(TutorialKey, 0) == 1)
+        if (SavedData.GetInt(SaveKeys.MilkBottleTutorial, 0) == 1)
         {
             return;
         }
@@ -146,7 +145,7 @@ public class ItemMilkBottle : ItemBehaviour, IHouseDraggableItem
         PlayAttentionAnim();
         PlayAttentionEffect();
         SoundController.Play(Sounds.BoxOpen);
-        SavedData.SetInt(TutorialKey, 1);
+        SavedData.SetInt(SaveKeys.MilkBottleTutorial, 1);
     }
 
     public void PlayAttentionAnim()

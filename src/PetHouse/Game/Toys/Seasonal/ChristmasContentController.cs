@@ -7,7 +7,6 @@ using Engine.Timing;
 using Engine.UI;
 using PetHouse.Game.House;
 using PetHouse.Game.House.Ports;
-using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys.Rides;
@@ -26,9 +25,6 @@ public class ChristmasContentController : Behaviour, IClickReceiver, IHouseSeaso
         TREE = 0,
         CALENDAR = 1,
     }
-
-    public const string TreeTextKey = "ChristmasTreeDecorationsNew";
-    public const string CarClaimedKey = "Item_ToyCar_claimed";
     public const float HouseDecorationScale = 0.9f;
 
     public static ChristmasContentController? InstanceTree;
@@ -87,9 +83,9 @@ public class ChristmasContentController : Behaviour, IClickReceiver, IHouseSeaso
             treeGUIPos = treeGUI.Position;
         }
 
-        if (SavedData.HasKey(TreeTextKey))
+        if (SavedData.HasKey(SaveKeys.ChristmasTreeDecorations))
         {
-            foreach ((string name, Vector3 p) in TreeDecorationText.Read(SavedData.GetString(TreeTextKey, string.Empty)))
+            foreach ((string name, Vector3 p) in TreeDecorationText.Read(SavedData.GetString(SaveKeys.ChristmasTreeDecorations, string.Empty)))
             {
                 SpawnSaved(name, p);
             }
@@ -99,7 +95,7 @@ public class ChristmasContentController : Behaviour, IClickReceiver, IHouseSeaso
     /// <summary>While the gift is unopened it stands by the tree and the car is hidden; afterwards the car is there.</summary>
     public void ChristmasDayGiftCheck()
     {
-        bool claimed = SavedData.GetInt(CarClaimedKey, 0) != 0;
+        bool claimed = SavedData.GetInt(SaveKeys.ToyCarClaimed, 0) != 0;
         giftBox?.SetActive(!claimed);
         toyCar?.SceneObject.SetActive(claimed);
     }
@@ -107,7 +103,7 @@ public class ChristmasContentController : Behaviour, IClickReceiver, IHouseSeaso
     /// <summary>The calendar pulses for attention while the house has two or more pets and doors are left.</summary>
     public void RefreshCalendar()
     {
-        bool pulse = (World.instance?.animals.Count ?? 0) > 1 && SavedData.GetInt(CalendarPanel.AllCollectedKey, 0) != 1;
+        bool pulse = (World.instance?.animals.Count ?? 0) > 1 && SavedData.GetInt(SaveKeys.ChristmasAllDecorationCollected, 0) != 1;
         float s = pulse ? 1f + 0.06f * MathF.Sin(Time.Elapsed * 2f * MathF.PI) : 1f;
         Transform.LocalScale = new Vector3(s, s, 1f);
     }

@@ -72,7 +72,7 @@ public class ChristmasTree : Behaviour
     }
 
     public void SaveDecorations() =>
-        SavedData.SetString(ChristmasContentController.TreeTextKey, TreeDecorationText.Write(Placed().Select(d => (d.Name, d.Transform.Position))));
+        SavedData.SetString(SaveKeys.ChristmasTreeDecorations, TreeDecorationText.Write(Placed().Select(d => (d.Name, d.Transform.Position))));
 
     public static float GetNewPosZ()
     {

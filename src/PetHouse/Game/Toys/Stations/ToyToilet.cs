@@ -19,7 +19,6 @@ namespace PetHouse.Game.Toys.Stations;
 /// </summary>
 public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
 {
-    public const string DoorKey = "ToiletDoor";
     public const float DOOR_COLLIDER_OFFSET = 2.2f;
     public const float ArrivalDistance = 0.4f;
 
@@ -94,7 +93,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
         runNextWait = RunNextWait;
         animList?.skeleton?.Initialize();
         animController = animList?.Init();
-        if (SavedData.GetInt(DoorKey, 0) == 1)
+        if (SavedData.GetInt(SaveKeys.ToiletDoor, 0) == 1)
         {
             OpenDoor(true);
         }
@@ -111,7 +110,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
 
         if (!ignoreRestriction)
         {
-            SavedData.SetInt(DoorKey, 1);
+            SavedData.SetInt(SaveKeys.ToiletDoor, 1);
         }
 
         Play(Sounds.ToiletDoorOpen);
@@ -132,7 +131,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
 
         if (!ignoreRestriction)
         {
-            SavedData.SetInt(DoorKey, 0);
+            SavedData.SetInt(SaveKeys.ToiletDoor, 0);
         }
 
         Play(Sounds.ToiletDoorClose);
@@ -424,7 +423,7 @@ public class ToyToilet : ToyBase, IAnimalToilet, IHouseToiletFlush
 
     public override void EndRemove()
     {
-        if (SavedData.GetInt(DoorKey, 0) != 0)
+        if (SavedData.GetInt(SaveKeys.ToiletDoor, 0) != 0)
         {
             canInteractWithDoor = true;
         }

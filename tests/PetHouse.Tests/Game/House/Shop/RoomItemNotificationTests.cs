@@ -2,6 +2,7 @@ using Engine.Core;
 using PetHouse.Game.House.Shop;
 using Xunit;
 using SavedData = Quoxabee.SavedData;
+using SaveKeys = Quoxabee.SaveKeys;
 
 namespace PetHouse.Tests.Game.House.Shop;
 
@@ -43,7 +44,7 @@ public sealed class RoomItemNotificationTests
         (TestHouse house, RoomItemNotification notice) = House(items, claimed, pending, display);
         using (house)
         {
-            SavedData.SetInt(RoomItemNotification.PlayedJumperKey, jumperPlayed);
+            SavedData.SetInt(SaveKeys.PlayedJumperAfterUpdate, jumperPlayed);
             notice.SceneObject.SetActive(true);
             Assert.Equal(shown, notice.pivot!.ActiveSelf);
         }

@@ -51,6 +51,11 @@ public sealed class MinigameCatalogueTests
         MinigameReward[] rewards = [.. MinigameCatalogue.All.Select(g => g.Reward).Where(r => r != MinigameReward.None)];
         Assert.Equal(rewards.Distinct().Order(), rewards.Order());
         Assert.Equal(Enum.GetValues<MinigameReward>().Except([MinigameReward.None]).Order(), rewards.Order());
+
+        // Each reward the game leaves under a key of its own, which the house clears once shown.
+        Assert.All(MinigameCatalogue.All, g => Assert.Equal(g.Reward == MinigameReward.None, g.RewardKey is null));
+        string[] rewardKeys = [.. MinigameCatalogue.All.Select(g => g.RewardKey).OfType<string>()];
+        Assert.Equal(rewardKeys.Length, rewardKeys.Distinct(StringComparer.Ordinal).Count());
     }
 
     [Fact]

@@ -90,7 +90,7 @@ public sealed class BasketballRulesTests
         Assert.Equal([0, 1, 2, 3, 4], drawn.Order());
         Assert.Equal(600, game.endlessLevelCount);
         Assert.Equal(600, game.CreateRewardData().score);
-        Assert.Equal(600, SavedData.GetInt(BasketballGameController.HighscoreKey, 0));
+        Assert.Equal(600, SavedData.GetInt(SaveKeys.BasketballHighscore, 0));
 
         // A lower score later keeps the best; trophy mode reports the level reached against the same key.
         game.endlessMode = false;
@@ -101,7 +101,7 @@ public sealed class BasketballRulesTests
     [Fact]
     public void RunningOutOfPetsInEndlessModeWithANewBestWinsInsteadOfOfferingAContinue()
     {
-        using var court = new TestCourt([2], seed: () => SavedData.SetInt(BasketballGameController.HighscoreKey, 4));
+        using var court = new TestCourt([2], seed: () => SavedData.SetInt(SaveKeys.BasketballHighscore, 4));
         BasketballGameController game = court.Game;
         game.endlessMode = true;
         game.gamePlayAnimals.Clear();
@@ -115,7 +115,7 @@ public sealed class BasketballRulesTests
         game.CheckGameState();
         Assert.Equal(BasketballGameState.Win, game.state);
         Assert.True(game.popupWin!.SceneObject.ActiveSelf);
-        Assert.Equal(5, SavedData.GetInt(BasketballGameController.HighscoreKey, 0));
+        Assert.Equal(5, SavedData.GetInt(SaveKeys.BasketballHighscore, 0));
     }
 
     [Theory]

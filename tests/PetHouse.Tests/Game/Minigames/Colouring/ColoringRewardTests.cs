@@ -34,7 +34,7 @@ public sealed class ColoringRewardTests
         game!.isGamePlay = true;
         game.gameTimer = seconds;
         game.BackSelection();
-        Assert.Equal(saved, SavedData.GetInt(ColoringController.CoinsKey, -1));
+        Assert.Equal(saved, SavedData.GetInt(SaveKeys.CoinsFromPainting, -1));
         Assert.True(save!.shouldRender);
         Assert.Equal(LeaveReason.Finished, game.backType);
 

@@ -15,7 +15,7 @@ public sealed class FootballPassTests
         using var pitch = new TestPitch();
         Assert.Equal((0, "Level 01", FootballGameState.Playing, true), (pitch.Game.levelIndex, pitch.Game.LoadedLevel!.Name[..8], pitch.Game.gameState, pitch.Game.canControl));
         Assert.Same(pitch.Mate(0), pitch.Game.activePlayer);
-        Assert.Equal(0, SavedData.GetInt(FootballController.LastLevelKey, -1));
+        Assert.Equal(0, SavedData.GetInt(SaveKeys.LastFootballLevel, -1));
         Assert.Equal(3, pitch.Game.players.Count);
     }
 
@@ -64,7 +64,7 @@ public sealed class FootballPassTests
         Assert.True(pitch.StepUntil(() => pitch.Game.gameState == FootballGameState.Won), "the queued shot did not win");
         Assert.Equal(Goal.instance!.Transform.Position.X, TestPitch.Ball.Transform.Position.X, 3);
         Assert.Equal(Goal.instance.Transform.Position.Y, TestPitch.Ball.Transform.Position.Y, 3);
-        Assert.Equal((1, 1), (SavedData.GetInt(FootballController.WinsKey, 0), SavedData.GetInt(FootballController.ScrollToTrophyKey, 0)));
+        Assert.Equal((1, 1), (SavedData.GetInt(SaveKeys.FootballWins, 0), SavedData.GetInt(SaveKeys.ScrollToFootballTrophy, 0)));
     }
 
     // Tap height above the goal's middle, and where the shot flies (posts from (10, -2) to (11, 2)).
@@ -89,7 +89,7 @@ public sealed class FootballPassTests
         Assert.Equal(11f, TestPitch.Ball.Transform.Position.X, 3);
         Assert.False(pitch.Game.canControl);
         pitch.StepSeconds(1f);
-        Assert.Equal(1, SavedData.GetInt(FootballController.WinsKey, 0));
+        Assert.Equal(1, SavedData.GetInt(SaveKeys.FootballWins, 0));
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class FootballPassTests
         Assert.Equal(stoppedAt, TestPitch.Ball.Transform.Position.X);
         Assert.Equal(FootballGameState.Lost, pitch.Game.gameState);
         Assert.Equal("Fence", pitch.Game.collisionObstacle!.Name);
-        Assert.Equal(0, SavedData.GetInt(FootballController.WinsKey, 0));
+        Assert.Equal(0, SavedData.GetInt(SaveKeys.FootballWins, 0));
 
         // Taps after the end pass nothing; the continue puts the ball with the teammate before the goal.
         pitch.TapMate(0);
@@ -149,7 +149,7 @@ public sealed class FootballPassTests
     [Fact]
     public void ARetryReloadsTheSameLevelWithANewBallAndKeepsTheSavedWins()
     {
-        using var pitch = new TestPitch(level => TestPitch.Fence(level, new Vector2(-7f, 0f), new Vector2(1f, 4f)), store: () => SavedData.SetInt(FootballController.WinsKey, 0));
+        using var pitch = new TestPitch(level => TestPitch.Fence(level, new Vector2(-7f, 0f), new Vector2(1f, 4f)), store: () => SavedData.SetInt(SaveKeys.FootballWins, 0));
         Ball first = TestPitch.Ball;
         pitch.TapMate(1);
         Assert.True(pitch.StepUntil(() => pitch.Game.gameState == FootballGameState.Lost), "the fence did not stop the pass");
@@ -160,7 +160,7 @@ public sealed class FootballPassTests
         Assert.Equal((FootballGameState.Playing, true, 0), (pitch.Game.gameState, pitch.Game.canControl, pitch.Game.levelIndex));
         Assert.Same(pitch.Mate(0), pitch.Game.activePlayer);
         Assert.Equal(0f, pitch.Camera.Transform.Position.X);
-        Assert.Equal(0, SavedData.GetInt(FootballController.WinsKey, 0));
+        Assert.Equal(0, SavedData.GetInt(SaveKeys.FootballWins, 0));
         Assert.Single(Engine.Core.SceneObject.FindObjectsOfType<FootballLevel>());
     }
 

@@ -23,10 +23,10 @@ public sealed class FootballTrophyTests : IDisposable
 
     private void Build(int wins, int? design = null)
     {
-        SavedData.SetInt(FootballController.WinsKey, wins);
+        SavedData.SetInt(SaveKeys.FootballWins, wins);
         if (design is { } d)
         {
-            SavedData.SetInt(FootballTrophies.ActiveRewardKey, d);
+            SavedData.SetInt(SaveKeys.ActiveFootballReward, d);
         }
 
         harness.BuildScene("Trophy", _ =>
@@ -121,9 +121,9 @@ public sealed class FootballTrophyTests : IDisposable
         Assert.Equal(("2", 2), (popup.shirtNumber!.Value, Shown(popup)));
 
         // Browsing alone keeps the saved design; only the confirm saves it.
-        Assert.Equal(Designs - 1, SavedData.GetInt(FootballTrophies.ActiveRewardKey, 1));
+        Assert.Equal(Designs - 1, SavedData.GetInt(SaveKeys.ActiveFootballReward, 1));
         popup.SetTrophySelection();
-        Assert.Equal(Designs - 2, SavedData.GetInt(FootballTrophies.ActiveRewardKey, 1));
+        Assert.Equal(Designs - 2, SavedData.GetInt(SaveKeys.ActiveFootballReward, 1));
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public sealed class JumperRingTests
         {
             using var rig = new TestJumper(seed, () =>
             {
-                SavedData.SetInt(JumperControllerV2.PlatformsKey, unlocked);
-                SavedData.SetInt(JumperControllerV2.LevelKey, 19);
+                SavedData.SetInt(SaveKeys.JumperPlatforms, unlocked);
+                SavedData.SetInt(SaveKeys.MinigameLevel, 19);
             });
             JumperControllerV2 game = rig.Game;
             int h = game.gridHeight;
@@ -70,7 +70,7 @@ public sealed class JumperRingTests
     [Fact]
     public void TheGiftRowHoldsOnlyThePlainPathPlatformWithTheGiftAndNoRowsFollowIt()
     {
-        using var rig = new TestJumper(7, () => SavedData.SetInt(JumperControllerV2.PlatformsKey, 3));
+        using var rig = new TestJumper(7, () => SavedData.SetInt(SaveKeys.JumperPlatforms, 3));
         JumperControllerV2 game = rig.Game;
         int gift = game.checkpointIndex;
         Assert.Equal(12, gift);
@@ -94,8 +94,8 @@ public sealed class JumperRingTests
         // Every kind unlocked, no gift, obstacles on the first 110 rows; a fall is continued at once.
         using var rig = new TestJumper(3, () =>
         {
-            SavedData.SetInt(JumperControllerV2.PlatformsKey, 3);
-            SavedData.SetInt(JumperControllerV2.LevelKey, 19);
+            SavedData.SetInt(SaveKeys.JumperPlatforms, 3);
+            SavedData.SetInt(SaveKeys.MinigameLevel, 19);
         });
         JumperControllerV2 game = rig.Game;
         int most = 0, mostAfterWarmUp = 0, falls = 0;

@@ -186,7 +186,7 @@ public sealed class JumperRulesTests
         {
             if (stored is not null)
             {
-                SavedData.SetJSON(JumperControllerV2.GiftListKey, stored);
+                SavedData.SetJSON(SaveKeys.GiftList, stored);
             }
 
             SavedData.SetString("ToyGiftName", "Teddy");
@@ -194,10 +194,10 @@ public sealed class JumperRulesTests
         JumperControllerV2 game = rig.Game;
         game.DebugEndLevel();
         Assert.True(game.giftCollected);
-        GiftList saved = JsonUtility.FromJson<GiftList>(SavedData.GetJSON(JumperControllerV2.GiftListKey, null));
+        GiftList saved = JsonUtility.FromJson<GiftList>(SavedData.GetJSON(SaveKeys.GiftList, null));
         Assert.Equal(count, saved.list.Count);
         Assert.Equal(((byte)GiftboxType.ItemLevel, "Teddy"), (saved.list[^1].type, saved.list[^1].giftName));
-        Assert.Equal(1, SavedData.GetInt(JumperControllerV2.LevelKey, 0));
+        Assert.Equal(1, SavedData.GetInt(SaveKeys.MinigameLevel, 0));
         Assert.Equal(JumperState.FAILED, game.jumperState);
         Assert.False(game.fell);
         rig.Harness.StepSeconds(1.2f, TestJumper.Frame);
@@ -207,11 +207,11 @@ public sealed class JumperRulesTests
     [Fact]
     public void AnUnreadableGiftListIsKeptAsItIsAndTheRunStillEndsAsAWin()
     {
-        using var rig = new TestJumper(store: () => SavedData.SetString(JumperControllerV2.GiftListKey, "{\"list\":[{"));
+        using var rig = new TestJumper(store: () => SavedData.SetString(SaveKeys.GiftList, "{\"list\":[{"));
         JumperControllerV2 game = rig.Game;
         game.DebugEndLevel();
-        Assert.Equal("{\"list\":[{", SavedData.GetString(JumperControllerV2.GiftListKey, null));
-        Assert.Equal(0, SavedData.GetInt(JumperControllerV2.LevelKey, 0));
+        Assert.Equal("{\"list\":[{", SavedData.GetString(SaveKeys.GiftList, null));
+        Assert.Equal(0, SavedData.GetInt(SaveKeys.MinigameLevel, 0));
         Assert.True(rig.Harness.LogContains("GiftList"));
         rig.Harness.StepSeconds(1.2f, TestJumper.Frame);
         Assert.Equal(JumperState.WIN, game.jumperState);
@@ -222,8 +222,8 @@ public sealed class JumperRulesTests
     {
         using var rig = new TestJumper(store: () =>
         {
-            SavedData.SetInt(JumperControllerV2.LevelKey, 19);
-            SavedData.SetInt(JumperControllerV2.HighscoreKey, 1);
+            SavedData.SetInt(SaveKeys.MinigameLevel, 19);
+            SavedData.SetInt(SaveKeys.JumperHighscore, 1);
         });
         JumperControllerV2 game = rig.Game;
         Assert.Equal(0, game.checkpointIndex);
@@ -235,6 +235,6 @@ public sealed class JumperRulesTests
 
         Assert.Equal(3, game.Score);
         Assert.Equal(3, game.CreateRewardData().highscore);
-        Assert.Equal(3, SavedData.GetInt(JumperControllerV2.HighscoreKey, 0));
+        Assert.Equal(3, SavedData.GetInt(SaveKeys.JumperHighscore, 0));
     }
 }

@@ -136,7 +136,7 @@ public sealed class ItemBarTests : IDisposable
     public void TheMilkBottleRestedOnANewbornForHalfASecondFeedsItOnlyWhenHungry(
         AnimalBabyStatus before, AnimalBabyStatus after, int feeds)
     {
-        SavedData.SetInt(ItemMilkBottle.TutorialKey, 1);
+        SavedData.SetInt(SaveKeys.MilkBottleTutorial, 1);
         ItemMilkBottle bottle = null!;
         AnimalBabyBehaviour baby = null!;
         LoadHouse(h =>
@@ -184,7 +184,7 @@ public sealed class ItemBarTests : IDisposable
         Assert.False(bottle.image.Enabled);
         house.StepSeconds(0.2f);
         Assert.True(bottle.image.Enabled);
-        Assert.Equal(1, SavedData.GetInt(ItemMilkBottle.TutorialKey, 0));
+        Assert.Equal(1, SavedData.GetInt(SaveKeys.MilkBottleTutorial, 0));
 
         bottle.Hide();
         bottle.ShowWithDelay();

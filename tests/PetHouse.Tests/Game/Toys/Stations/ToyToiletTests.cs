@@ -75,7 +75,7 @@ public sealed class ToyToiletTests : IDisposable
     [Fact]
     public void AManualVisitCostsFoodAndASavedOpenDoorStaysOpenAfterIt()
     {
-        SavedData.SetInt(ToyToilet.DoorKey, 1);
+        SavedData.SetInt(SaveKeys.ToiletDoor, 1);
         AnimalBehaviour cat = LoadWithCat(food: 0.3f);
         house.StepSeconds(0.5f);
         Assert.Equal(DoorStatus.Open, toilet.doorStatus);
@@ -94,7 +94,7 @@ public sealed class ToyToiletTests : IDisposable
         house.StepSeconds(1.5f);
         Assert.Equal(DoorStatus.Open, toilet.doorStatus);
         Assert.True(toilet.canInteractWithDoor);
-        Assert.Equal(1, SavedData.GetInt(ToyToilet.DoorKey, 0));
+        Assert.Equal(1, SavedData.GetInt(SaveKeys.ToiletDoor, 0));
     }
 
     [Fact]
@@ -120,11 +120,11 @@ public sealed class ToyToiletTests : IDisposable
         toilet.OnTouch(tap);
         house.StepSeconds(0.4f);
         Assert.Equal(DoorStatus.Open, toilet.doorStatus);
-        Assert.Equal(1, SavedData.GetInt(ToyToilet.DoorKey, 0));
+        Assert.Equal(1, SavedData.GetInt(SaveKeys.ToiletDoor, 0));
 
         toilet.OnTouch(tap);
         house.StepSeconds(0.4f);
         Assert.Equal(DoorStatus.Closed, toilet.doorStatus);
-        Assert.Equal(0, SavedData.GetInt(ToyToilet.DoorKey, 1));
+        Assert.Equal(0, SavedData.GetInt(SaveKeys.ToiletDoor, 1));
     }
 }
