@@ -15,8 +15,6 @@ namespace PetHouse.Game.House.Pets;
 // Dragging, throwing, landing, righting and the switch between the 3D body and the slide's 2D body.
 public partial class AnimalBehaviour
 {
-    private const float EdgeScrollPixels = 128f;
-    private const float EdgeScrollSpeed = 16f;
 
     public void UseToy(IOccupiedToy seat)
     {
@@ -244,18 +242,7 @@ public partial class AnimalBehaviour
             return;
         }
 
-        float x = touch.touch.Position.X;
-        float w = Screen.Width;
-        float dx = 0f;
-        if (x > w - EdgeScrollPixels)
-        {
-            dx = (x - (w - EdgeScrollPixels)) / EdgeScrollPixels * Time.DeltaTime * EdgeScrollSpeed;
-        }
-        else if (x < EdgeScrollPixels)
-        {
-            dx = (EdgeScrollPixels - x) / EdgeScrollPixels * Time.DeltaTime * -EdgeScrollSpeed;
-        }
-
+        float dx = DragEdgeScroll.Step(touch.touch.Position.X, Screen.Width, Time.DeltaTime);
         if (dx != 0f)
         {
             World.instance?.MoveCameraBy(dx);

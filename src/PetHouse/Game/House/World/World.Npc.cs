@@ -9,6 +9,7 @@ using Engine.Storage;
 using PetHouse.Game.House.Coins;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure;
+using PetHouse.Game.Infrastructure.Touches;
 using SavedData = Quoxabee.SavedData;
 using SaveKeys = Quoxabee.SaveKeys;
 
@@ -16,8 +17,6 @@ namespace PetHouse.Game.House;
 
 public partial class World
 {
-    public const float EdgeZonePixels = 128f;
-    public const float EdgeScrollSpeed = 16f;
 
     public SceneObject? npc_Vorlix;
     public SceneObject? npc;
@@ -189,24 +188,13 @@ public partial class World
             return;
         }
 
-        float px = dragPoint.X;
-        float w = Screen.Width;
-        float step;
-        if (px > w - EdgeZonePixels)
-        {
-            dst = (px - (w - EdgeZonePixels)) / EdgeZonePixels;
-            step = dt * EdgeScrollSpeed * dst;
-        }
-        else if (px < EdgeZonePixels)
-        {
-            dst = (EdgeZonePixels - px) / EdgeZonePixels;
-            step = -(dt * EdgeScrollSpeed * dst);
-        }
-        else
+        float step = DragEdgeScroll.Step(dragPoint.X, Screen.Width, dt);
+        if (step == 0f)
         {
             return;
         }
 
+        dst = Math.Abs(DragEdgeScroll.Depth(dragPoint.X, Screen.Width));
         float camX = camMovement.MovePosition(step);
         if (camX != lastX)
         {

@@ -18,12 +18,6 @@ public abstract class FreeProp : Behaviour, ITouchReceiver, ICollisionHandler
     /// <summary>How hard a held prop is pulled towards the finger (velocity per unit of distance).</summary>
     public const float FollowGain = 20f;
 
-    /// <summary>Within this many pixels of a screen edge a dragged prop scrolls the house.</summary>
-    public const float EdgePixels = 128f;
-
-    /// <summary>The scroll speed at the very edge, in units a second.</summary>
-    public const float EdgeScrollSpeed = 16f;
-
     public const string FloorTag = "Bottom";
     public const string AnimalTag = "Animal";
 
@@ -101,15 +95,7 @@ public abstract class FreeProp : Behaviour, ITouchReceiver, ICollisionHandler
     }
 
     /// <summary>The camera's move for a finger at screen x this frame: towards the edge it is near, faster the nearer.</summary>
-    public static float EdgeScroll(float x, float screenWidth, float deltaTime)
-    {
-        if (x > screenWidth - EdgePixels)
-        {
-            return (x - (screenWidth - EdgePixels)) / EdgePixels * deltaTime * EdgeScrollSpeed;
-        }
-
-        return x < EdgePixels ? (EdgePixels - x) / EdgePixels * deltaTime * -EdgeScrollSpeed : 0f;
-    }
+    public static float EdgeScroll(float x, float screenWidth, float deltaTime) => DragEdgeScroll.Step(x, screenWidth, deltaTime);
 
     private static void ScrollAtEdge(float x)
     {

@@ -20,8 +20,6 @@ namespace PetHouse.Game.Toys.Items;
 /// </summary>
 public class ItemBehaviour : Behaviour, ITouchReceiver, IHouseDraggedState
 {
-    public const float EdgePixels = 128f;
-    public const float EdgeSpeed = 16f;
     public const float ReturnSeconds = 0.25f;
 
     public ItemState state = ItemState.None;
@@ -98,17 +96,7 @@ public class ItemBehaviour : Behaviour, ITouchReceiver, IHouseDraggedState
 
     public static void EdgeScroll(float x)
     {
-        float w = Screen.Width;
-        float dx = 0f;
-        if (x > w - EdgePixels)
-        {
-            dx = (x - (w - EdgePixels)) / EdgePixels * EdgeSpeed * Time.DeltaTime;
-        }
-        else if (x < EdgePixels)
-        {
-            dx = (EdgePixels - x) / EdgePixels * -EdgeSpeed * Time.DeltaTime;
-        }
-
+        float dx = DragEdgeScroll.Step(x, Screen.Width, Time.DeltaTime);
         if (dx != 0f)
         {
             World.instance?.camMovement?.MovePosition(dx);

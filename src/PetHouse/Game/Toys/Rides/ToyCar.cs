@@ -26,8 +26,6 @@ public class ToyCar : ToyBase
     public const int MinDriveTime = 3;
     public const int MaxDriveTime = 5;
     public const float EdgeBufferSize = 1f;
-    public const float EdgeScrollPixels = 128f;
-
     public Rigidbody? rigidBody;
     public Transform? lights;
     public Transform? frontWheel;
@@ -243,15 +241,10 @@ public class ToyCar : ToyBase
         TurnWheels(-75f * (x - p.X));
         Transform.Position = toyDragPosition;
 
-        float screenX = finger.screenPos.X;
-        float width = Screen.Width;
-        if (screenX > width - EdgeScrollPixels)
+        float dx = DragEdgeScroll.Step(finger.screenPos.X, Screen.Width, Time.DeltaTime);
+        if (dx != 0f)
         {
-            world?.camMovement?.MovePosition((screenX - (width - EdgeScrollPixels)) / EdgeScrollPixels * Time.DeltaTime * 16f);
-        }
-        else if (screenX < EdgeScrollPixels)
-        {
-            world?.camMovement?.MovePosition((EdgeScrollPixels - screenX) / EdgeScrollPixels * Time.DeltaTime * -16f);
+            world?.camMovement?.MovePosition(dx);
         }
     }
 
