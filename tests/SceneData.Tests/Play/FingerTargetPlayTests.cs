@@ -47,6 +47,14 @@ public sealed class FingerTargetPlayTests
             (HouseRateUs.Name, UiTarget(HouseRateUs.Name)),
         };
 
+        // Every other graphic of the house that takes a press or a click, and those of the coin shop.
+        sizes.AddRange(Tappable().Select(g => ("house " + g.SceneObject.Name, UiTarget(g))));
+        play.Tap(HouseUi.ShopButtonName);
+        play.Game.StepSeconds(1f);
+        sizes.AddRange(Tappable().Select(g => ("shop " + g.SceneObject.Name, UiTarget(g))));
+        play.Tap(HouseUi.ShopCloseName);
+        play.Game.StepSeconds(1f);
+
         // The parental gate behind the more-games button: its ten keys and its close button.
         play.TapAndAwaitGate(HouseScene.MoreGamesButtonName);
         PetHouse.CommonUI.Dialogs.ParentControlScript gate = GatePlay.OpenGate()!;
@@ -149,7 +157,13 @@ public sealed class FingerTargetPlayTests
 
     private static Vector2 UiTarget(string name) => UiTarget(Play.Object(name).GetComponent<Graphic>()!);
 
-    // The area a UI graphic takes the pointer over (its rectangle less its padding), in CSS pixels on the overlay canvas.
+    // The graphics on screen that take a press or a click.
+    private static List<Graphic> Tappable() =>
+        [.. SceneObject.FindObjectsOfType<Graphic>().Where(g => g.RaycastTarget && g.IsActiveAndEnabled && g.RectTransform is { } r && r.Rect.Width > 0f
+            && (ExecuteEvents.CanHandle<IPointerDownHandler>(g.SceneObject) || ExecuteEvents.CanHandle<IPointerClickHandler>(g.SceneObject)))];
+
+    // The area a UI graphic takes the pointer over (its rectangle less its padding, and for one that takes taps
+    // at least its canvas's finger), in CSS pixels on the overlay canvas.
     private static Vector2 UiTarget(Graphic graphic)
     {
         RectTransform rect = graphic.RectTransform!;
@@ -158,6 +172,13 @@ public sealed class FingerTargetPlayTests
         var onScreen = new Vector2(corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
         Vector4 pad = graphic.RaycastPadding;
         var hit = new Vector2(local.X - pad.X - pad.Z, local.Y - pad.Y - pad.W);
+        if (graphic.GetComponentInParent<GraphicRaycaster>() is { FingerSize: > 0f } raycaster && graphic.GetComponentInParent<Canvas>() is { } canvas
+            && (ExecuteEvents.CanHandle<IPointerDownHandler>(graphic.SceneObject) || ExecuteEvents.CanHandle<IPointerClickHandler>(graphic.SceneObject)))
+        {
+            Vector3 own = graphic.Transform.LossyScale, root = canvas.Transform.LossyScale;
+            hit = Vector2.Max(hit, new Vector2(raycaster.FingerSize * root.X / own.X, raycaster.FingerSize * root.Y / own.Y));
+        }
+
         return hit * (onScreen / local) / DevicePixelsPerCss;
     }
 }
