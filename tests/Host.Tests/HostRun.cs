@@ -19,7 +19,7 @@ internal sealed class HostRun : IAsyncDisposable
 
     public string DataFolder { get; }
 
-    public static async Task<HostRun> StartAsync(string? dataFolder = null, bool headless = false, int serversPort = 0, int screenWidth = 1280, int screenHeight = 720, string? scene = null, int maxPages = FrameHub.DefaultMaxClients, TimeSpan? pageSendLimit = null)
+    public static async Task<HostRun> StartAsync(string? dataFolder = null, bool headless = false, int serversPort = 0, int screenWidth = 1280, int screenHeight = 720, string? scene = null, int maxPages = FrameHub.DefaultMaxClients, TimeSpan? pageSendLimit = null, bool pageProbe = false)
     {
         TempFolder? own = dataFolder is null ? new TempFolder("pethouse-host-") : null;
         dataFolder ??= own!.Path;
@@ -34,6 +34,7 @@ internal sealed class HostRun : IAsyncDisposable
             StartScene = scene,
             MaxPages = maxPages,
             PageSendLimit = pageSendLimit ?? FrameHub.Client.DefaultSendLimit,
+            PageProbe = pageProbe,
         };
         GameHost? host = await GameHost.StartAsync(options, GameBoot.StartingIn(scene));
         if (host is null)

@@ -6,7 +6,8 @@ using Xunit;
 namespace Host.Tests.PagePlay;
 
 /// <summary>
-/// Plays the built host only through its page, as a person does: the host runs as its own process
+/// Plays the built host only through its page, as a person does: the host runs as its own process (or in
+/// this one, <see cref="PlayInProcess"/>, for a test that must also set up what a page cannot)
 /// (own port, a temporary data folder, an optional seeded save), Chromium at 1280 x 720 (or the
 /// <see cref="Viewport"/> given) with a mouse
 /// and a touch screen shows it, and a test looks only at what the page drew (<see cref="FindDrawn"/>,
@@ -28,15 +29,18 @@ internal sealed class PagePlay : IAsyncDisposable
 {
     private static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(20);
 
-    private readonly HostProcess host;
+    // The host as its own process, or (for a test that also acts on the engine) run in this one.
+    private readonly HostProcess? host;
+    private readonly HostRun? inProcess;
     private readonly TempFolder? ownData;
     private ICDPSession? touchSession;
     private byte[]? beforeQuit;
     private (float X, float Y) fingerAt;
 
-    private PagePlay(HostProcess host, Browser browser, string dataFolder, TempFolder? ownData)
+    private PagePlay(HostProcess? host, HostRun? inProcess, Browser browser, string dataFolder, TempFolder? ownData)
     {
         this.host = host;
+        this.inProcess = inProcess;
         Browser = browser;
         DataFolder = dataFolder;
         this.ownData = ownData;
@@ -50,7 +54,10 @@ internal sealed class PagePlay : IAsyncDisposable
     public string DataFolder { get; }
 
     /// <summary>What the host printed so far.</summary>
-    public IEnumerable<string> HostOutput => host.Output;
+    public IEnumerable<string> HostOutput => host?.Output ?? [];
+
+    /// <summary>The engine of a host run in this process (<see cref="PlayInProcess"/>), for what a page cannot set up.</summary>
+    public HostRun Engine => inProcess ?? throw new InvalidOperationException("this host runs as its own process");
 
     /// <summary>
     /// Starts the host (with <paramref name="seed"/> as its save, or none for a first launch), opens
@@ -70,6 +77,39 @@ internal sealed class PagePlay : IAsyncDisposable
     /// </summary>
     public static Task PlayIn(string name, string dataFolder, Func<PagePlay, Task> body) =>
         Run(name, StartAsync(dataFolder, ownData: null, Viewport.Desktop, []), body);
+
+    /// <summary>
+    /// As <see cref="PlayOn"/>, with the host run in this process, so the test can also act on its engine
+    /// (<see cref="Engine"/>); such a test belongs to the <see cref="InProcess"/> collection.
+    /// </summary>
+    public static Task PlayInProcess(string name, Viewport viewport, SaveSeed seed, Func<PagePlay, Task> body) =>
+        Run(name, StartInProcessAsync(seed, viewport), body);
+
+    private static async Task<PagePlay> StartInProcessAsync(SaveSeed seed, Viewport viewport)
+    {
+        var data = new TempFolder("pethouse-page-");
+        Directory.CreateDirectory(data);
+        seed.WriteTo(data);
+        HostRun? run = null;
+        try
+        {
+            run = await HostRun.StartAsync(data, pageProbe: true);
+            Browser browser = await Browser.OpenAsync(run.Host.Address, viewport.Width, viewport.Height, viewport.DeviceScale, touch: true);
+            var play = new PagePlay(null, run, browser, data, data);
+            await browser.Page.WaitForFunctionAsync("() => window.pageProbe && window.pageProbe.items.length > 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+            return play;
+        }
+        catch
+        {
+            if (run is not null)
+            {
+                await run.DisposeAsync();
+            }
+
+            data.Dispose();
+            throw;
+        }
+    }
 
     private static async Task Run(string name, Task<PagePlay> starting, Func<PagePlay, Task> body)
     {
@@ -102,7 +142,7 @@ internal sealed class PagePlay : IAsyncDisposable
         {
             Assert.True(await host.WaitForLine("Pet House is running", TimeSpan.FromSeconds(60)), "the host did not start:\n" + string.Join('\n', host.Output));
             Browser browser = await Browser.OpenAsync(host.Address, viewport.Width, viewport.Height, viewport.DeviceScale, touch: true);
-            var play = new PagePlay(host, browser, data, ownData);
+            var play = new PagePlay(host, null, browser, data, ownData);
             await browser.Page.WaitForFunctionAsync("() => window.pageProbe && window.pageProbe.items.length > 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
             return play;
         }
@@ -595,13 +635,14 @@ internal sealed class PagePlay : IAsyncDisposable
     /// </summary>
     public async Task<IReadOnlyDictionary<string, string>> QuitAsync()
     {
+        HostProcess own = host ?? throw new InvalidOperationException("a host run in this process is not quit through its page");
         ILocator dialog = Page.Locator("#dialog");
         beforeQuit = await Page.ScreenshotAsync();
         await Escape();
         await dialog.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 10000 });
         await Page.Locator("#dialog-buttons button", new PageLocatorOptions { HasText = "Yes" }).ClickAsync();
-        Assert.True(await host.WaitForExit(TimeSpan.FromSeconds(20)), "the host did not end after Yes");
-        Assert.Equal(0, host.ExitCode);
+        Assert.True(await own.WaitForExit(TimeSpan.FromSeconds(20)), "the host did not end after Yes");
+        Assert.Equal(0, own.ExitCode);
         return SaveSeed.Read(DataFolder);
     }
 
@@ -618,7 +659,7 @@ internal sealed class PagePlay : IAsyncDisposable
 
             string sounds = JsonSerializer.Serialize(await Page.EvaluateAsync<JsonElement>("() => window.petHouseSounds || []"));
             await File.WriteAllTextAsync(Path.Combine(Browser.ArtifactFolder, name + ".sounds.json"), sounds);
-            await File.WriteAllLinesAsync(Path.Combine(Browser.ArtifactFolder, name + ".host.txt"), host.Output);
+            await File.WriteAllLinesAsync(Path.Combine(Browser.ArtifactFolder, name + ".host.txt"), HostOutput);
             TempFolder.Copy(DataFolder, Path.Combine(Browser.ArtifactFolder, name + ".data"));
         }
         catch (PlaywrightException)
@@ -630,7 +671,12 @@ internal sealed class PagePlay : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Browser.DisposeAsync();
-        host.Dispose();
+        host?.Dispose();
+        if (inProcess is not null)
+        {
+            await inProcess.DisposeAsync();
+        }
+
         ownData?.Dispose();
     }
 
