@@ -29,13 +29,8 @@ public static class SavedData
     /// <summary>Suffix of a save file that could not be read, moved aside so no later save overwrites it.</summary>
     public const string UNREADABLE_SUFFIX = ".unreadable";
 
-    private const string KeyPlayerId = "player_id";
-    private const string KeySessionNum = "session_num";
-    private const string KeyTotalPlayTime = "total_play_time";
-    private const string KeyFirstLaunchTimestamp = "first_launch_timestamp";
 
-    // Each value is its text: a string, or a text kept in a buffer of its own (see TextSlot).
-    private static OrderedDictionary<string, object?>? pairs;
+    private static SavedTexts? pairs;
     public static string? player_id;
     public static bool first_run;
     public static int session_num = 1;
@@ -96,7 +91,7 @@ public static class SavedData
         initializing = true;
         try
         {
-            pairs = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
+            pairs = new SavedTexts();
             player_id = null;
             has_modifications = false;
             time_since_first_modification = 0;
@@ -121,10 +116,10 @@ public static class SavedData
                     AddLoadedPair(pair);
                 }
 
-                player_id = Lookup(KeyPlayerId);
-                session_num = ParseInt(KeySessionNum, Lookup(KeySessionNum), 0) + 1;
-                total_play_time = ParseInt(KeyTotalPlayTime, Lookup(KeyTotalPlayTime), 0);
-                first_launch_timestamp = ParseDouble(KeyFirstLaunchTimestamp, Lookup(KeyFirstLaunchTimestamp), 0);
+                player_id = Lookup(SaveKeys.PlayerId);
+                session_num = ParseInt(SaveKeys.SessionNum, Lookup(SaveKeys.SessionNum), 0) + 1;
+                total_play_time = ParseInt(SaveKeys.TotalPlayTime, Lookup(SaveKeys.TotalPlayTime), 0);
+                first_launch_timestamp = ParseDouble(SaveKeys.FirstLaunchTimestamp, Lookup(SaveKeys.FirstLaunchTimestamp), 0);
             }
             else
             {
@@ -256,7 +251,7 @@ public static class SavedData
             Log.Warning($"SavedData: the key '{pair.k}' appears twice; the later value is kept");
         }
 
-        pairs[pair.k] = pair.v;
+        pairs.SetString(pair.k, pair.v);
     }
 
     // Saving ----------------------------------------------------------------------------------
@@ -306,11 +301,11 @@ public static class SavedData
     /// </summary>
     private static bool Snapshot(out SaveFiles files, out int length)
     {
-        pairs![KeyPlayerId] = player_id;
+        pairs!.SetString(SaveKeys.PlayerId, player_id);
         Span<char> text = stackalloc char[FormatBuffer];
-        StoreText(KeySessionNum, FormatInt(session_num, text));
-        StoreText(KeyTotalPlayTime, FormatInt(RoundedPlayTime(), text));
-        StoreText(KeyFirstLaunchTimestamp, FormatDouble(first_launch_timestamp, text));
+        pairs.Set(SaveKeys.SessionNum, FormatInt(session_num, text), shared: false);
+        pairs.Set(SaveKeys.TotalPlayTime, FormatInt(RoundedPlayTime(), text), shared: false);
+        pairs.Set(SaveKeys.FirstLaunchTimestamp, FormatDouble(first_launch_timestamp, text), shared: false);
         files = new SaveFiles(PathOf(SAVED_DATA_FILE), PathOf(SAVED_DATA_FILE_TEMP), PathOf(SAVED_DATA_FILE_BACKUP), pathsRoot!);
         length = 0;
         try
@@ -339,7 +334,7 @@ public static class SavedData
     /// </summary>
     private static void WritePairs()
     {
-        int slotChars = SlotChars();
+        int slotChars = pairs!.BufferedChars();
 
         if (saveSlotTexts.Length < slotChars)
         {
@@ -349,41 +344,12 @@ public static class SavedData
         int used = 0;
         bool first = true;
         SavedDataFormat.AppendStart(saveText);
-        foreach (KeyValuePair<string, object?> pair in pairs!)
+        foreach (SavedTexts.Pair pair in pairs)
         {
-            ReadOnlyMemory<char> value;
-            if (pair.Value is TextSlot slot)
-            {
-                slot.Text.CopyTo(saveSlotTexts.AsSpan(used));
-                value = saveSlotTexts.AsMemory(used, slot.Length);
-                used += slot.Length;
-            }
-            else
-            {
-                value = ((string?)pair.Value).AsMemory();
-            }
-
-            SavedDataFormat.AppendPair(saveText, pair.Key, value, ref first, saveExpected);
+            SavedDataFormat.AppendPair(saveText, pair.Key, pair.Stable(saveSlotTexts, ref used), ref first, saveExpected);
         }
 
         SavedDataFormat.AppendEnd(saveText);
-    }
-
-    private static int SlotChars()
-    {
-        int chars = 0;
-        if (pairs is not null)
-        {
-            foreach (KeyValuePair<string, object?> pair in pairs)
-            {
-                if (pair.Value is TextSlot slot)
-                {
-                    chars += slot.Length;
-                }
-            }
-        }
-
-        return chars;
     }
 
     /// <summary>
@@ -727,7 +693,7 @@ public static class SavedData
     public static string? GetString(string key, string? defaultValue)
     {
         EnsureInitialized(nameof(GetString));
-        return key is not null && pairs is not null && pairs.TryGetValue(key, out object? value) ? AsString(value) : defaultValue;
+        return key is not null && pairs is not null && pairs.TryGetString(key, out string? value) ? value : defaultValue;
     }
 
     /// <summary>The stored integer; a text that is not one gives the default and a warning.</summary>
@@ -769,15 +735,11 @@ public static class SavedData
 
     public static void SetString(string key, string? value)
     {
-        EnsureInitialized(nameof(SetString));
-        if (key is null || pairs is null)
+        if (Writable(key))
         {
-            Log.Warning("SavedData.SetString: no key or no store; the value was not stored");
-            return;
+            pairs!.SetString(key, value);
+            SetModified();
         }
-
-        pairs[key] = value;
-        SetModified();
     }
 
     /// <summary>
@@ -813,15 +775,23 @@ public static class SavedData
     // Counters and clocks only grow: their texts are not kept in the shared table, so they cannot crowd out the ones that come back.
     private static void SetText(string key, ReadOnlySpan<char> value, bool reuse)
     {
+        if (Writable(key))
+        {
+            pairs!.Set(key, value, shared: reuse);
+            SetModified();
+        }
+    }
+
+    private static bool Writable(string key)
+    {
         EnsureInitialized(nameof(SetString));
         if (key is null || pairs is null)
         {
             Log.Warning("SavedData.SetString: no key or no store; the value was not stored");
-            return;
+            return false;
         }
 
-        StoreText(key, value, reuse);
-        SetModified();
+        return true;
     }
 
     public static void SetJSON(string key, string? json) => SetString(key, json?.Replace("\"", "\\\"", StringComparison.Ordinal));
@@ -832,32 +802,11 @@ public static class SavedData
     /// </summary>
     public static void SetJSON(string key, object record)
     {
-        recordBytes.ResetWrittenCount();
-        Engine.Json.JsonUtility.ToJson(record, recordBytes);
-
-        ReadOnlySpan<byte> utf8 = recordBytes.WrittenSpan;
-        int decoded = System.Text.Encoding.UTF8.GetCharCount(utf8);
-        if (recordChars.Length < decoded * 2)
+        if (Writable(key))
         {
-            recordChars = new char[Math.Max(decoded * 2, recordChars.Length * 2)];
+            pairs!.SetRecord(key, record);
+            SetModified();
         }
-
-        // Decoded into the upper half, then escaped forwards into the lower: the writing never overtakes the reading.
-        Span<char> all = recordChars;
-        Span<char> json = all.Slice(all.Length - decoded, decoded);
-        System.Text.Encoding.UTF8.GetChars(utf8, json);
-        int length = 0;
-        foreach (char c in json)
-        {
-            if (c == '"')
-            {
-                all[length++] = '\\';
-            }
-
-            all[length++] = c;
-        }
-
-        SetText(key, all[..length], reuse: false);
     }
 
     /// <summary>
@@ -867,34 +816,22 @@ public static class SavedData
     /// </summary>
     public static void ReserveJSON(string key, int length)
     {
-        _ = recordBytes.GetSpan(length);
-        if (recordChars.Length < length * 2)
+        if (pairs is null)
         {
-            recordChars = new char[length * 2];
+            SavedTexts.ReserveAhead(key, length);
         }
-
-        if (pairs is not null && pairs.TryGetValue(key, out object? stored) && stored is TextSlot slot)
+        else
         {
-            slot.Reserve(length);
-        }
-        else if (!reservedSlots.TryGetValue(key, out TextSlot? waiting) || waiting.Capacity < length)
-        {
-            // Made now, stored with the key's first text.
-            reservedSlots[key] = new TextSlot([], length);
+            pairs.Reserve(key, length);
         }
 
         // The saves copy every kept text: room for this one at its longest beside the others.
-        int copied = SlotChars() + length;
+        int copied = (pairs?.BufferedChars() ?? 0) + length;
         if (saveSlotTexts.Length < copied)
         {
             saveSlotTexts = new char[copied];
         }
     }
-
-    // The buffers of the records' texts, kept from change to change.
-    private static readonly System.Buffers.ArrayBufferWriter<byte> recordBytes = new(256);
-    private static char[] recordChars = new char[512];
-    private static readonly Dictionary<string, TextSlot> reservedSlots = new(StringComparer.Ordinal);
 
     // Helpers ---------------------------------------------------------------------------------
 
@@ -919,114 +856,6 @@ public static class SavedData
     // Room for any int, double ("G15") or invariant date as text.
     private const int FormatBuffer = 64;
 
-    // A text that comes back to a few values is shared through the table; any other is kept in a
-    // buffer of the key's own, rewritten in place, so a clock or a list saved again and again
-    // makes no new string (one is made when the value is read as a string).
-    private static void StoreText(string key, ReadOnlySpan<char> text, bool reuse = false)
-    {
-        object? stored = pairs!.TryGetValue(key, out object? value) ? value : null;
-        if (stored is TextSlot slot && !reuse)
-        {
-            slot.Set(text);
-        }
-        else if (stored is not string kept || !text.SequenceEqual(kept))
-        {
-            pairs[key] = reuse ? ShortText(text) : NewSlot(key, text);
-        }
-    }
-
-    private static TextSlot NewSlot(string key, ReadOnlySpan<char> text)
-    {
-        if (reservedSlots.Remove(key, out TextSlot? slot))
-        {
-            slot.Set(text);
-            return slot;
-        }
-
-        return new TextSlot(text);
-    }
-
-    /// <summary>A value's text kept in a buffer that is rewritten in place; its string is made on demand.</summary>
-    private sealed class TextSlot
-    {
-        private char[] chars;
-        private string? made;
-
-        public TextSlot(ReadOnlySpan<char> text, int room = 0)
-        {
-            chars = new char[Math.Max(Math.Max(16, room), text.Length)];
-            Set(text);
-        }
-
-        public void Reserve(int room)
-        {
-            if (chars.Length < room)
-            {
-                char[] larger = new char[room];
-                Text.CopyTo(larger);
-                chars = larger;
-            }
-        }
-
-        public int Length { get; private set; }
-
-        public int Capacity => chars.Length;
-
-        public ReadOnlySpan<char> Text => chars.AsSpan(0, Length);
-
-        public void Set(ReadOnlySpan<char> text)
-        {
-            if (text.SequenceEqual(Text))
-            {
-                return;
-            }
-
-            if (chars.Length < text.Length)
-            {
-                chars = new char[Math.Max(text.Length, chars.Length * 2)];
-            }
-
-            text.CopyTo(chars);
-            Length = text.Length;
-            made = null;
-        }
-
-        public override string ToString() => made ??= new string(Text);
-    }
-
-    private static string? AsString(object? value) => value is TextSlot slot ? slot.ToString() : (string?)value;
-
-    // Positions and meters come back to the same few thousand short texts again and again (the
-    // hundredths of the room, the steps of a falling meter): each is made once, so values saved
-    // every second or every tick make no new strings in long play. The table is bounded; past it,
-    // and for longer texts, a text is made as before.
-    private const int ShortTextsKept = 16384;
-    private const int ShortTextLength = 24;
-    private static readonly Dictionary<string, string> shortTexts = new(ShortTextsKept, StringComparer.Ordinal);
-    private static readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> shortTextLookup =
-        shortTexts.GetAlternateLookup<ReadOnlySpan<char>>();
-
-    private static string ShortText(ReadOnlySpan<char> text)
-    {
-        if (text.Length > ShortTextLength)
-        {
-            return text.ToString();
-        }
-
-        if (shortTextLookup.TryGetValue(text, out string? kept))
-        {
-            return kept;
-        }
-
-        string made = text.ToString();
-        if (shortTexts.Count < ShortTextsKept)
-        {
-            shortTexts[made] = made;
-        }
-
-        return made;
-    }
-
     private static ReadOnlySpan<char> FormatInt(int value, Span<char> buffer) =>
         value.TryFormat(buffer, out int length, default, CultureInfo.InvariantCulture)
             ? buffer[..length]
@@ -1038,18 +867,12 @@ public static class SavedData
             : FormatDouble(value);
 
     private static string? Lookup(string key) =>
-        key is not null && pairs is not null && pairs.TryGetValue(key, out object? value) ? AsString(value) : null;
+        key is not null && pairs is not null && pairs.TryGetString(key, out string? value) ? value : null;
 
     private static bool TryLookup(string key, out ReadOnlySpan<char> text)
     {
         text = default;
-        if (key is null || pairs is null || !pairs.TryGetValue(key, out object? value) || value is null)
-        {
-            return false;
-        }
-
-        text = value is TextSlot slot ? slot.Text : ((string)value).AsSpan();
-        return true;
+        return key is not null && pairs is not null && pairs.TryGetText(key, out text);
     }
 
     /// <summary>Doubles keep 15 significant digits and a "." separator on every device.</summary>
