@@ -103,6 +103,13 @@ public static class HouseTuning
         };
     }
 
+    // Games list: cards of 170 on a pitch of 200, at most five to a row (five stand whole at full size
+    // on a 4:3 screen), kept out of a band as deep as the close button's reach at the top and bottom.
+    public static readonly Vector2 GameCardSize = new(170f, 170f);
+    public const float GameCardPitch = 200f;
+    public const int GameCardColumns = 5;
+    public const float GamesListBand = 100f;
+
     public static readonly IReadOnlyDictionary<ShopItem, int> EggPrices = new Dictionary<ShopItem, int>
     {
         [ShopItem.Puppy] = 10,

@@ -35,6 +35,7 @@ public static class HouseUi
     public const string ShopCloseName = "ShopClose";
     public const string RoomItemMarkerName = "RoomItemMarker";
     public const string GamesListName = "GamesList";
+    public const string GameCardsName = "Cards";
     public const string MusicToggleName = "MusicToggle";
     public const string SoundToggleName = "SoundToggle";
 
@@ -233,12 +234,11 @@ public static class HouseUi
         managerObject.SetActive(false);
         GamesManager manager = managerObject.AddComponent<GamesManager>();
         var entries = new List<LockedGames>();
-        int i = 0;
-        foreach (MinigameScene scene in MinigameScenes.All)
+        IReadOnlyList<RectTransform> cards = LayGameCards(window.SceneObject, [.. MinigameScenes.All.Select(s => s.Game.Name)]);
+        foreach ((MinigameScene scene, RectTransform rect) in MinigameScenes.All.Zip(cards))
         {
             (GamesList game, AnimalTypes unlock, string play) = (scene.Game.Slot, scene.Unlock, scene.Game.Play);
-            RectTransform rect = Ui.Centred(game.ToString(), window.SceneObject, new Vector2(-400f + i * 200f, 0f), new Vector2(170f, 170f));
-            Image background = Ui.Drawn(rect, Icons.Plate(HouseTuning.Button, 170, 170));
+            Image background = Ui.Drawn(rect, Icons.Plate(HouseTuning.Button, (int)HouseTuning.GameCardSize.X, (int)HouseTuning.GameCardSize.Y));
             Button button = rect.SceneObject.AddComponent<Button>();
             GameListGame entry = rect.SceneObject.AddComponent<GameListGame>();
             entry.mainButton = button;
@@ -254,7 +254,6 @@ public static class HouseUi
             Ui.Drawn(padlock.GetComponent<RectTransform>()!, Icons.Sprite(Icon.Lock, 64)).RaycastTarget = false;
             entry.gameLock = padlock;
             entries.Add(new LockedGames { game = game, lockItem = unlock, displayObject = rect.SceneObject, displaySprite = picture.Sprite });
-            i++;
         }
 
         manager.lockData = [.. entries];
@@ -264,5 +263,33 @@ public static class HouseUi
         window.SceneObject.SetActive(false);
         world.uiGamesList = window.SceneObject;
         world.gamesManager = manager;
+    }
+
+    /// <summary>
+    /// The empty cards of the games list, one per name, in a frame centred in <paramref name="window"/>:
+    /// rows of at most <see cref="HouseTuning.GameCardColumns"/>, as even as the count allows, each
+    /// centred, clear of the close button, and shrunk together only on a screen too small to hold them.
+    /// </summary>
+    public static IReadOnlyList<RectTransform> LayGameCards(SceneObject window, IReadOnlyList<string> names)
+    {
+        int rows = Math.Max(1, (names.Count + HouseTuning.GameCardColumns - 1) / HouseTuning.GameCardColumns);
+        int columns = Math.Max(1, (names.Count + rows - 1) / rows);
+        const float pitch = HouseTuning.GameCardPitch;
+        var size = new Vector2(columns * pitch, rows * pitch);
+        RectTransform frame = Ui.Centred(GameCardsName, window, Vector2.Zero, size);
+        FitInside fit = frame.SceneObject.AddComponent<FitInside>();
+        fit.frameSize = size;
+        fit.shrinkOnly = true;
+        fit.margin = new Vector2(0f, HouseTuning.GamesListBand);
+
+        var cards = new List<RectTransform>(names.Count);
+        for (int i = 0; i < names.Count; i++)
+        {
+            int row = i / columns, inRow = Math.Min(columns, names.Count - row * columns);
+            var place = new Vector2((i % columns - (inRow - 1) / 2f) * pitch, ((rows - 1) / 2f - row) * pitch);
+            cards.Add(Ui.Centred(names[i], frame.SceneObject, place, HouseTuning.GameCardSize));
+        }
+
+        return cards;
     }
 }

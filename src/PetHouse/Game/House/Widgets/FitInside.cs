@@ -14,6 +14,12 @@ public class FitInside : Behaviour
     /// <summary>The frame's size in its own units, as its content was placed.</summary>
     public Vector2 frameSize = new(1920f, 1080f);
 
+    /// <summary>Whether the frame keeps its design size where that fits, growing no larger.</summary>
+    public bool shrinkOnly;
+
+    /// <summary>What is kept clear at each side of the parent (left and right, top and bottom), in the parent's units.</summary>
+    public Vector2 margin;
+
     protected override void Awake() => Apply();
 
     protected override void Update() => Apply();
@@ -25,7 +31,7 @@ public class FitInside : Behaviour
             return;
         }
 
-        Vector2 room = parent.Size;
+        Vector2 room = parent.Size - 2f * margin;
         if (room.X <= 0f || room.Y <= 0f)
         {
             return;
@@ -36,6 +42,11 @@ public class FitInside : Behaviour
         rect.SizeDelta = frameSize;
         rect.AnchoredPosition = Vector2.Zero;
         float scale = MathF.Min(room.X / frameSize.X, room.Y / frameSize.Y);
+        if (shrinkOnly)
+        {
+            scale = MathF.Min(scale, 1f);
+        }
+
         rect.LocalScale = new Vector3(scale, scale, 1f);
     }
 }
