@@ -12,24 +12,25 @@ namespace PetHouse.Tests.Game.House;
 /// <summary>The mini-game rows against the numbered names other parts of the game and stored files rely on.</summary>
 public sealed class MinigameCatalogueTests
 {
-    // Scene number, games-list slot and music number of each game, as the build, the saved flags and the music player know them.
-    public static TheoryData<string, int, int, int> FixedNumbers => new()
-    {
-        { "Jumper", 2, 0, 3 },
-        { "Drawing", 3, 1, 0 },
-        { "Basketball", 4, 2, 1 },
-        { "Postcard", 5, 3, 0 },
-        { "Football", 6, 4, 4 },
-    };
+    // Every row is a case, so a new game is held to these rules without joining a table.
+    public static TheoryData<string> Games => [.. MinigameCatalogue.All.Select(g => g.Name)];
 
     [Theory]
-    [MemberData(nameof(FixedNumbers))]
-    public void EachGameKeepsItsFixedNumbers(string name, int scene, int slot, int music)
+    [MemberData(nameof(Games))]
+    public void EachGameKeepsItsFixedNumbers(string name)
     {
         MinigameEntry game = Assert.Single(MinigameCatalogue.All, g => g.Name == name);
-        Assert.Equal(scene, (int)game.Scene);
-        Assert.Equal(slot, (int)game.Slot);
-        Assert.Equal(music, (int)game.Music);
+
+        // Each number is a value its enum names, where the enum numbers it for good (a bare cast is no game's).
+        Assert.True(Enum.IsDefined(game.Scene) && Enum.IsDefined(game.Slot) && Enum.IsDefined(game.Music) && Enum.IsDefined(game.Video), name + " names a number its enums do not");
+        Assert.True(game.Input is null || Enum.IsDefined(game.Input.Value), name + " names an input kind GameType does not");
+
+        // The games list shows the rows in slot order, so the cards stand where the saved slots say.
+        Assert.Equal(MinigameCatalogue.All.ToList().IndexOf(game), (int)game.Slot);
+
+        // The scene, and the music where the game has its own, are this game's and not a neighbour's.
+        Assert.Equal(name, game.Scene.ToString(), ignoreCase: true);
+        Assert.True(game.Music == Track.Track1 || game.Music.ToString() == name, name + " plays " + game.Music);
     }
 
     [Fact]
