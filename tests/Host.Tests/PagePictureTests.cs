@@ -323,12 +323,26 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync();
         await WaitForStillLayers(house);
 
-        // The biggest sprite on screen is repainted in place, as a hat or a painting is.
+        // The biggest sprite on screen whose middle nothing but a popup's dim covers is repainted in place, as a hat
+        // or a painting is.
+        static (Sprite Sprite, VisibleItem Where)? Uncovered()
+        {
+            List<VisibleItem> drawn = FramePicture.Current.VisibleItems();
+            bool Dim(VisibleItem item) => item.ScreenRect is { XMin: <= 0f, YMin: <= 0f, XMax: >= 1280f, YMax: >= 720f };
+            bool Bare(VisibleItem item) =>
+                item.ScreenRect.Center is { X: >= 0f and < 1280f, Y: >= 0f and < 720f }
+                && !drawn.Skip(drawn.IndexOf(item) + 1).Any(later => !Dim(later) && later.ScreenRect.Contains(item.ScreenRect.Center));
+            return FramePicture.Current.VisibleSprites()
+                .Where(s => s.Where.Item.Texture is Texture2D && s.Where.ScreenRect.Width * s.Where.ScreenRect.Height < 1280 * 720 / 4 && Bare(s.Where))
+                .OrderByDescending(s => s.Where.ScreenRect.Width * s.Where.ScreenRect.Height)
+                .Cast<(Sprite, VisibleItem)?>()
+                .FirstOrDefault();
+        }
+
+        Assert.True(await house.Run.WaitOnEngine(() => Uncovered() is not null, TimeSpan.FromSeconds(30)), "every sprite's middle stays covered");
         Vector2 centre = await house.Run.OnEngine(() =>
         {
-            (Sprite sprite, VisibleItem where) = FramePicture.Current.VisibleSprites()
-                .Where(s => s.Where.Item.Texture is Texture2D && s.Where.ScreenRect.Width * s.Where.ScreenRect.Height < 1280 * 720 / 4)
-                .MaxBy(s => s.Where.ScreenRect.Width * s.Where.ScreenRect.Height);
+            (Sprite sprite, VisibleItem where) = Uncovered()!.Value;
             var texture = (Texture2D)where.Item.Texture!;
             Array.Fill(texture.Pixels, new Color32(230, 20, 200, 255));
             texture.MarkChanged();
