@@ -11,13 +11,16 @@ namespace SceneData.Tests.House;
 /// <summary>The games list's cards laid out for any number of games on every screen shape a child plays on.</summary>
 public sealed class GamesListLayoutTests
 {
+    private const int FourRows = 4 * HouseTuning.GameCardColumns;
+
     // 4:3 tablet, 16:9 desktop, a phone held sideways (about 2.16:1) and the widest, 2.5:1.
     public static TheoryData<int, int, int> Layouts()
     {
         var cases = new TheoryData<int, int, int>();
         foreach ((int width, int height) in new[] { (1024, 768), (1280, 720), (844, 390), (1800, 720) })
         {
-            for (int count = 1; count <= 8; count++)
+            // One to eight games, and as many as make four rows.
+            foreach (int count in Enumerable.Range(1, 8).Append(FourRows))
             {
                 cases.Add(width, height, count);
             }
@@ -64,8 +67,18 @@ public sealed class GamesListLayoutTests
             }
         }
 
-        // Up to two rows stand at full size on all of these screens: the list shrinks only where it must.
-        Assert.All(cards, c => Assert.Equal(HouseTuning.GameCardSize.X * window.LossyScale.X, (Box(c).Max - Box(c).Min).X, 2));
+        // Up to two rows stand at full size on all of these screens: the list shrinks only where it must,
+        // and then all of its cards alike.
+        float full = HouseTuning.GameCardSize.X * window.LossyScale.X, drawn = (boxes[0].Max - boxes[0].Min).X;
+        Assert.All(boxes, b => Assert.Equal(drawn, (b.Max - b.Min).X, 2));
+        if (count <= 8)
+        {
+            Assert.Equal(full, drawn, 2);
+        }
+        else
+        {
+            Assert.True(drawn < full, $"{count} cards stand at full size on {width}x{height}");
+        }
     }
 
     private static (Vector2 Min, Vector2 Max) Box(RectTransform rect)
