@@ -22,7 +22,7 @@ public class GamesManager : Behaviour
         World? world = World.instance;
         foreach (LockedGames entry in selectedLockData)
         {
-            if (SavedData.GetInt(SaveKeys.Played(entry.game.ToString()), 0) == 1)
+            if (SavedData.GetInt(SaveKeys.Played(EnumText<GamesList>.Of(entry.game)), 0) == 1)
             {
                 entry.isPlayed = true;
             }
@@ -46,21 +46,6 @@ public class GamesManager : Behaviour
 
     public void DeActivateGame(SceneObject? entry) => entry?.GetComponent<GameListGame>()?.Disable();
 
-    // The notification asks every few seconds: each save key is built once.
-    private readonly Dictionary<string, string> playedKeys = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> notifKeys = new(StringComparer.Ordinal);
-
-    private static string KeyOf(string name, string affix, Dictionary<string, string> keys, bool prefix = false)
-    {
-        if (!keys.TryGetValue(name, out string? key))
-        {
-            key = prefix ? affix + name : name + affix;
-            keys[name] = key;
-        }
-
-        return key;
-    }
-
     public virtual void TryShowNotification()
     {
         World? world = World.instance;
@@ -71,8 +56,8 @@ public class GamesManager : Behaviour
                 continue;
             }
 
-            if (SavedData.GetInt(KeyOf(EnumText<GamesList>.Of(entry.game), "_isPlayed", playedKeys), 0) == 1
-                || (entry.displaySprite is not null && SavedData.GetInt(KeyOf(entry.displaySprite.Name, "notif_", notifKeys, prefix: true), 0) == 1))
+            if (SavedData.GetInt(SaveKeys.Played(EnumText<GamesList>.Of(entry.game)), 0) == 1
+                || (entry.displaySprite is not null && SavedData.GetInt(SaveKeys.Notified(entry.displaySprite.Name), 0) == 1))
             {
                 entry.isPlayed = true;
                 continue;

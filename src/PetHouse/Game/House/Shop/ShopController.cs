@@ -23,9 +23,6 @@ public class ShopController : Behaviour
     public Sprite? specialAdultSprite;
     public Sprite? specialEggSprite;
 
-    // Each egg's "seen" key, made when the shop is laid out: the badge's check every minute builds no text.
-    private readonly Dictionary<string, string> seenKeys = new(StringComparer.Ordinal);
-
     private static ShopItemData[] Slots => World.instance?.selectedShopItems ?? [];
 
     public virtual void RefreshShop()
@@ -34,22 +31,7 @@ public class ShopController : Behaviour
         foreach (ShopItemData slot in Slots)
         {
             slot.InitShopButton();
-            if (slot.egg is not null)
-            {
-                _ = SeenKey(slot.egg);
-            }
         }
-    }
-
-    private string SeenKey(Sprite egg)
-    {
-        if (!seenKeys.TryGetValue(egg.Name, out string? key))
-        {
-            key = SaveKeys.Notified(egg.Name);
-            seenKeys[egg.Name] = key;
-        }
-
-        return key;
     }
 
     [MessageHandler]
@@ -193,7 +175,7 @@ public class ShopController : Behaviour
                 return;
             }
 
-            if (pets > 0 && slot.egg is not null && SavedData.GetInt(SeenKey(slot.egg), 0) == 0)
+            if (pets > 0 && slot.egg is not null && SavedData.GetInt(SaveKeys.Notified(slot.egg.Name), 0) == 0)
             {
                 badge.Show(NotificationType.NewShopItem, slot.egg);
                 return;
