@@ -12,8 +12,6 @@ namespace PetHouse.Tests.CommonUI;
 /// <summary>A 1280 x 720 screen with an event system and an overlay canvas, the dialog clips packed, and touch by object name.</summary>
 internal sealed class DialogFixture : IDisposable
 {
-    public const float Frame = 1f / 64f;
-
     public DialogFixture()
     {
         Game = EngineHarness.Start(new HarnessOptions { Screen = () => new ScreenInfo { Width = 1280, Height = 720 } });
@@ -38,9 +36,9 @@ internal sealed class DialogFixture : IDisposable
 
     public Canvas Canvas { get; private set; } = null!;
 
-    public void Step(int frames = 1) => Game.Step(frames, Frame);
+    public void Step(int frames = 1) => Game.Step(frames, TestFrame.Time);
 
-    public void StepSeconds(float seconds) => Step((int)Math.Ceiling(seconds / Frame));
+    public void StepSeconds(float seconds) => Step((int)Math.Ceiling(seconds / TestFrame.Time));
 
     /// <summary>Presses and releases the pointer on the centre of the named object, then lets its click land.</summary>
     public void Tap(SceneObject root, string name)

@@ -41,7 +41,8 @@ public sealed class HouseObjectTreeTests
         int first = Enumerable.Range(0, Math.Min(actual.Length, pinned.Length)).FirstOrDefault(i => actual[i] != pinned[i], -1);
         if (first >= 0 || actual.Length != pinned.Length)
         {
-            string written = Path.Combine(Path.GetTempPath(), "HouseObjectTree.actual.txt");
+            // A folder of this run's own: runs side by side never read each other's tree.
+            string written = Path.Combine(Directory.CreateTempSubdirectory("house-tree-").FullName, "HouseObjectTree.actual.txt");
             File.WriteAllLines(written, actual);
             int at = first >= 0 ? first : Math.Min(actual.Length, pinned.Length);
             Assert.Fail($"the house differs from {Fixture} at line {at + 1}: pinned '{Line(pinned, at)}', built '{Line(actual, at)}' (whole tree in {written})");

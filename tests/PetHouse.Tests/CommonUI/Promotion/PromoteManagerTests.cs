@@ -213,7 +213,7 @@ public sealed class PromoteManagerTests
         service.mCachedTextures[url] = path;
     }
 
-    [PetHouse.Tests.Game.Infrastructure.SmallDiskFact]
+    [PetHouse.Tests.Game.Infrastructure.Save.SmallDiskFact]
     public void A_picture_the_full_disk_cuts_off_leaves_the_earlier_file_as_it_was_and_is_fetched_again()
     {
         using var f = new PromoteFixture();
@@ -221,7 +221,7 @@ public sealed class PromoteManagerTests
         PromoteManager service = f.Start();
         const string url = "http://127.0.0.1:1/icon.png";
         string name = PromoteManager.ImageCacheName(url);
-        using var disk = PetHouse.Tests.Game.Infrastructure.SmallFileSystem.Mount(PromoteManager.ImageRoot);
+        using var disk = PetHouse.Tests.Game.Infrastructure.Save.SmallFileSystem.Mount(PromoteManager.ImageRoot);
         CachePicture(service, url, name, TimeSpan.FromHours(25), green: 255);
         string path = service.mCachedTextures[url];
         byte[] before = File.ReadAllBytes(path);

@@ -14,7 +14,7 @@ using PetHouse.Game.House.Panels;
 using PetHouse.Game.House.Pets;
 using PetHouse.Game.House.Room;
 using PetHouse.Game.House.Timers;
-using PetHouse.Tests.Game.Infrastructure;
+using PetHouse.Tests.Game.Infrastructure.Save;
 using Platform.Android;
 using Quoxabee;
 using Root = Quoxabee.Quoxabee;

@@ -25,7 +25,7 @@ public sealed class ApplicationSceneTests
         Assert.Contains(AudioLog.All, s => s.Clip == ApplicationScene.TitleSound && !s.Loop && s.Volume == 1f);
         Assert.Equal(ApplicationScene.ProductName, KSUtils.Instance!.gameName);
         Assert.Equal(AnalyticsSettings.Current.AppId, KestruneHelper.AppID);
-        Assert.True(run.Game.StepUntil(() => run.Transport.Bodies.Any(b => b.Contains("gameStart") && b.Contains("Ridivido")), 240, LaunchRun.Frame));
+        Assert.True(run.Game.StepUntil(() => run.Transport.Bodies.Any(b => b.Contains("gameStart") && b.Contains("Ridivido")), 240, TestFrame.Time));
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class ApplicationSceneTests
             }
         }
 
-        run.StepTo(3.0 - LaunchRun.Frame);
+        run.StepTo(3.0 - TestFrame.Time);
         Assert.False(run.HouseLoaded);
         run.Step();
         Assert.Equal(3.0, run.HouseLoadedAt!.Value, 6);

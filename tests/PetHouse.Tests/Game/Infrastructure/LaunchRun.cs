@@ -20,8 +20,6 @@ namespace PetHouse.Tests.Game.Infrastructure;
 /// </summary>
 internal sealed class LaunchRun : IDisposable
 {
-    public const float Frame = 1f / 64f;
-
     public LaunchRun(string channel = "GOOGLE_PLAY", bool withCanvas = true, Action<SceneObject>? extra = null)
     {
         Game = EngineHarness.Start(new HarnessOptions { Screen = () => new ScreenInfo { Width = 1280, Height = 720 } });
@@ -62,7 +60,7 @@ internal sealed class LaunchRun : IDisposable
 
     public bool HouseLoaded => HouseLoadedAt is not null;
 
-    public void Step(int frames = 1) => Game.Step(frames, Frame);
+    public void Step(int frames = 1) => Game.Step(frames, TestFrame.Time);
 
     /// <summary>Steps until the game clock has reached <paramref name="seconds"/>.</summary>
     public void StepTo(double seconds)

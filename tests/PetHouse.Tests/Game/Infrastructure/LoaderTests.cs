@@ -9,8 +9,6 @@ namespace PetHouse.Tests.Game.Infrastructure;
 
 public sealed class LoaderTests
 {
-    private const float Frame = 1f / 64f;
-
     [Theory]
     [InlineData(0f, "0%", 0)]
     [InlineData(0.75f, "75%", 75)]
@@ -27,13 +25,13 @@ public sealed class LoaderTests
         bar.OnDone(() => done++);
 
         bar.Value = value;
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
         Assert.Equal(label, bar.m_fillText!.Value);
         Assert.Equal(Math.Min(value, 1f), bar.m_fillImage!.FillAmount, 5);
         Assert.Equal(new float[] { percent }, changes);
         Assert.Equal(0, done);
 
-        game.Step(3, Frame);
+        game.Step(3, TestFrame.Time);
         bool full = value >= 1f;
         Assert.Equal(full ? 1 : 0, done);
         Assert.Equal(full ? 1 : 4, changes.Count);
@@ -66,11 +64,11 @@ public sealed class LoaderTests
             loader.animator = logo;
         });
 
-        game.Step(60, Frame);
+        game.Step(60, TestFrame.Time);
         Assert.False(holder.ActiveSelf);
 
         logo.Play("owl_idle");
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
         Assert.True(holder.ActiveSelf);
 
         int doneFrame = -1;
@@ -80,7 +78,7 @@ public sealed class LoaderTests
         int start = Engine.Timing.Time.FrameCount;
         while (loadedFrame < 0 && Engine.Timing.Time.FrameCount - start < 200)
         {
-            game.Step(1, Frame);
+            game.Step(1, TestFrame.Time);
             if (fullFrame < 0 && bar.m_fillText!.Value == "100%")
             {
                 fullFrame = Engine.Timing.Time.FrameCount;

@@ -3,7 +3,7 @@ using Microsoft.Win32.SafeHandles;
 using Quoxabee;
 using Xunit;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Save;
 
 /// <summary>A disk that fills up or fails its flushes under a running game.</summary>
 public sealed class SavedDataDiskFailureTests

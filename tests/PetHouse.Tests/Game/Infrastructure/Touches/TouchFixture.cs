@@ -12,7 +12,7 @@ using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Tests.Game.House;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Touches;
 
 /// <summary>A touch receiver that records every record it was handed.</summary>
 internal sealed class TouchProbe : Behaviour, ITouchReceiver
@@ -29,8 +29,6 @@ internal sealed class TouchProbe : Behaviour, ITouchReceiver
 /// </summary>
 internal sealed class TouchFixture : IDisposable
 {
-    public const float Frame = 1f / 64f;
-
     private static readonly Func<ScreenInfo> ScreenSize = () => new ScreenInfo { Width = 800, Height = 600 };
 
     private readonly TestHouse? house;
@@ -39,7 +37,7 @@ internal sealed class TouchFixture : IDisposable
     {
         if (inHouse)
         {
-            house = new TestHouse(new HouseOptions { Scene = "Touch", Frame = Frame, Screen = ScreenSize, Extra = _ => Build(gameType, build) });
+            house = new TestHouse(new HouseOptions { Scene = "Touch", Frame = TestFrame.Time, Screen = ScreenSize, Extra = _ => Build(gameType, build) });
             Game = house.Harness;
         }
         else
@@ -87,7 +85,7 @@ internal sealed class TouchFixture : IDisposable
         return (o, probe);
     }
 
-    public void Step(int frames = 1) => Game.Step(frames, Frame);
+    public void Step(int frames = 1) => Game.Step(frames, TestFrame.Time);
 
     public void Down(Vector2 at, int finger = 0)
     {

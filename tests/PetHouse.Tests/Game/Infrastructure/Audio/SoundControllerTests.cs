@@ -5,11 +5,10 @@ using Engine.Testing;
 using PetHouse.Game.Infrastructure.Audio;
 using Xunit;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Audio;
 
 public sealed class SoundControllerTests : IDisposable
 {
-    private const float Frame = 1f / 64f;
     private readonly EngineHarness game = EngineHarness.Start();
 
     public void Dispose() => game.Dispose();
@@ -36,16 +35,16 @@ public sealed class SoundControllerTests : IDisposable
     {
         SoundController? controller = null;
         game.BuildScene("S", _ => controller = Controller(0.5f));
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
 
         AudioSource source = controller!.PlaySound(Sounds.Pop, 1f, true, 3f, 0.5f)!;
         Assert.Equal(new Vector3(3f, 2.2f, -6f), source.Transform.Position);
         Assert.InRange(source.Pitch, 0.95f, 1.05f);
-        game.StepSeconds(0.5f, Frame);
+        game.StepSeconds(0.5f, TestFrame.Time);
         Assert.True(source != null);
-        game.StepSeconds(0.5f - Frame, Frame);
+        game.StepSeconds(0.5f - TestFrame.Time, TestFrame.Time);
         Assert.True(source != null);
-        game.Step(3, Frame);
+        game.Step(3, TestFrame.Time);
         Assert.True(source == null);
     }
 
@@ -54,12 +53,12 @@ public sealed class SoundControllerTests : IDisposable
     {
         SoundController? controller = null;
         game.BuildScene("S", _ => controller = Controller(0.25f));
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
 
         controller!.PlaySoundAt(Sounds.Pop, 3f, 0f);
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
         SoundSource first = Assert.Single(SceneObject.FindObjectsOfType<SoundSource>());
-        game.StepSeconds(0.5f, Frame);
+        game.StepSeconds(0.5f, TestFrame.Time);
         Assert.Empty(SceneObject.FindObjectsOfType<SoundSource>());
 
         AudioLog.Clear();
@@ -67,14 +66,14 @@ public sealed class SoundControllerTests : IDisposable
         SoundSource second = Assert.Single(SceneObject.FindObjectsOfType<SoundSource>());
         Assert.Same(first, second);
         Assert.Equal(new Vector3(-4f, 2.2f, -6f), second.Transform.Position);
-        game.StepSeconds(0.25f, Frame);
+        game.StepSeconds(0.25f, TestFrame.Time);
         Assert.Empty(AudioLog.All);
-        game.StepSeconds(0.25f + Frame, Frame);
+        game.StepSeconds(0.25f + TestFrame.Time, TestFrame.Time);
         Assert.Equal("clip38", Assert.Single(AudioLog.All).Clip);
 
         // A source handed out is never lent again: a kept one reads as gone once it has ended.
         AudioSource kept = controller.PlaySound(Sounds.Pop, 1f, true, 0f, 0f)!;
-        game.StepSeconds(1f, Frame);
+        game.StepSeconds(1f, TestFrame.Time);
         Assert.True(kept == null);
         Assert.Equal(SoundController.SoundObjectsAtStart, SceneObject.FindObjectsOfType<SoundSource>(includeInactive: true).Count);
     }
@@ -84,7 +83,7 @@ public sealed class SoundControllerTests : IDisposable
     {
         SoundController? controller = null;
         game.BuildScene("S", _ => controller = Controller(0.25f));
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
         int made = SceneObject.FindObjectsOfType<SoundSource>(includeInactive: true).Count;
 
         controller!.PlayLoopSoundAt(Sounds.BathLoop, 2f, 0.3f);
@@ -94,7 +93,7 @@ public sealed class SoundControllerTests : IDisposable
         Assert.True(loop.source!.IsPlaying && loop.source.Loop);
         Assert.Equal(0.3f, loop.source.Volume);
         Assert.Equal(2f, loop.Transform.Position.X);
-        game.StepSeconds(1f, Frame);
+        game.StepSeconds(1f, TestFrame.Time);
         Assert.True(loop.source.IsPlaying); // a loop is not taken back when its clip length has passed
 
         controller.StopLoopSound(Sounds.BathLoop);
@@ -106,7 +105,7 @@ public sealed class SoundControllerTests : IDisposable
         Assert.Same(loop, next);
         Assert.False(next.source!.Loop);
         Assert.Equal(1f, next.source.Volume);
-        game.StepSeconds(0.5f, Frame);
+        game.StepSeconds(0.5f, TestFrame.Time);
         Assert.Empty(SceneObject.FindObjectsOfType<SoundSource>());
 
         // Steady play makes no sound objects: the ones made at the start carry every sound.
@@ -114,11 +113,11 @@ public sealed class SoundControllerTests : IDisposable
         {
             controller.PlaySoundAt(Sounds.Pop, i, 0f);
             controller.PlayLoopSoundAt(Sounds.BathWashing, i, 1f);
-            game.Step(8, Frame);
+            game.Step(8, TestFrame.Time);
             controller.StopLoopSound(Sounds.BathWashing);
         }
 
-        game.StepSeconds(0.5f, Frame);
+        game.StepSeconds(0.5f, TestFrame.Time);
         Assert.Equal(made, SceneObject.FindObjectsOfType<SoundSource>(includeInactive: true).Count);
     }
 
@@ -127,13 +126,13 @@ public sealed class SoundControllerTests : IDisposable
     {
         SoundController? controller = null;
         game.BuildScene("S", _ => controller = Controller(0.5f));
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
 
         AudioSource first = controller!.PlayLoopSound(Sounds.DrawLoop, false, 0f, 0.7f)!;
         AudioSource second = controller.PlayLoopSound(Sounds.DrawLoop, false, 0f, 0.7f)!;
-        game.StepSeconds(2f, Frame);
+        game.StepSeconds(2f, TestFrame.Time);
         controller.StopLoopSound(Sounds.DrawLoop);
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
 
         Assert.True(first == null);
         Assert.True(second.IsPlaying && second.Loop);
@@ -155,7 +154,7 @@ public sealed class SoundControllerTests : IDisposable
     {
         SoundController? controller = null;
         game.BuildScene("S", _ => controller = Controller(0.5f));
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
         AudioLog.Clear();
 
         play();
@@ -177,7 +176,7 @@ public sealed class SoundControllerTests : IDisposable
     public void WithoutAControllerASoundIsOnlyLoggedByItsName()
     {
         game.BuildScene("S", _ => { });
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
         AudioLog.Clear();
 
         SoundController.Play(Sounds.ButtonClick);
@@ -205,22 +204,22 @@ public sealed class SoundControllerTests : IDisposable
     {
         MusicController? music = null;
         game.BuildScene("S", _ => music = Music("music"));
-        game.StepSeconds(1f, Frame);
+        game.StepSeconds(1f, TestFrame.Time);
         Assert.Equal("house", music!.sourceMusic!.Clip!.Name);
         Assert.InRange(music.fade, 0.6f, 0.62f);
 
         music.PlayJumperSoundtrack();
-        game.StepSeconds(0.5f, Frame);
+        game.StepSeconds(0.5f, TestFrame.Time);
         music.PlayFootballSoundtrackLayer(1);
         Assert.Equal("f1", music.sourceMusic.Clip!.Name);
         Assert.Equal(Track.None, music.track);
         Assert.InRange(music.sourceMusic.Volume, 0.05f, 0.15f);
 
         // The dip goes on to 0 from where it was, then the volume climbs back.
-        game.StepSeconds(0.125f, Frame);
+        game.StepSeconds(0.125f, TestFrame.Time);
         Assert.Equal(Track.Football, music.track);
         Assert.InRange(music.sourceMusic.Volume, -0.02f, 0.02f);
-        game.StepSeconds(0.75f, Frame);
+        game.StepSeconds(0.75f, TestFrame.Time);
         Assert.InRange(music.sourceMusic.Volume, 0.6f, 0.62f);
     }
 
@@ -229,13 +228,13 @@ public sealed class SoundControllerTests : IDisposable
     {
         MusicController? music = null;
         game.BuildScene("S", _ => music = Music("music"));
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
         music!.PlayBasketballSoundtrack();
         music.PlayBasketballOther(0);
         Assert.Equal("other0", music.sourceMusic!.Clip!.Name);
         Assert.False(music.sourceMusic.Loop);
 
-        game.StepSeconds(1.25f, Frame);
+        game.StepSeconds(1.25f, TestFrame.Time);
         Assert.Equal("b1", music.sourceMusic.Clip!.Name);
         Assert.True(music.sourceMusic.Loop);
         music.PlayBasketballSoundtrack();
@@ -247,12 +246,12 @@ public sealed class SoundControllerTests : IDisposable
     {
         MusicController? first = null;
         game.BuildScene("House", _ => first = Music("music"));
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
         first!.PlayJumperSoundtrack();
 
         MusicController? copy = null;
         game.BuildScene("Jumper", _ => copy = Music("music 2"));
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
 
         Assert.Same(first, MusicController.instance);
         Assert.Equal("house", first.sourceMusic!.Clip!.Name);

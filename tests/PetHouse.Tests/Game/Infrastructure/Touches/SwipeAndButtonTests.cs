@@ -6,7 +6,7 @@ using PetHouse.Game.Infrastructure.Touches;
 using Xunit;
 using Button = PetHouse.Game.Infrastructure.Touches.Button;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Touches;
 
 public sealed class SwipeAndButtonTests
 {

@@ -12,23 +12,22 @@ using PetHouse.Game.House.Room;
 using PetHouse.Game.Infrastructure.Motion;
 using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Tests.Game.House;
+using PetHouse.Tests.Game.Infrastructure.Touches;
 using Xunit;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Motion;
 
 /// <summary>The looping scale, homing, hover swell, drag threshold, scroll forwarding and the spring drag.</summary>
 public sealed class MotionAndDragTests : IDisposable
 {
-    private const float Frame = 1f / 64f;
-
     // In the house, whose controller the hover swell and the drags read.
-    private readonly TestHouse house = new(new HouseOptions { Scene = "Motion", Frame = Frame, Screen = () => new ScreenInfo { Width = 800, Height = 600 } });
+    private readonly TestHouse house = new(new HouseOptions { Scene = "Motion", Frame = TestFrame.Time, Screen = () => new ScreenInfo { Width = 800, Height = 600 } });
 
     private EngineHarness game => house.Harness;
 
     public void Dispose() => house.Dispose();
 
-    private void Seconds(float s) => game.StepSeconds(s, Frame);
+    private void Seconds(float s) => game.StepSeconds(s, TestFrame.Time);
 
     private static Camera MainCamera()
     {
@@ -43,7 +42,7 @@ public sealed class MotionAndDragTests : IDisposable
     public void ALoopScaleBreathesToItsTargetAndBackUntilStoppedAndRestarts()
     {
         LoopScale loop = new SceneObject("button").AddComponent<LoopScale>();
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
         Seconds(1f);
         Assert.Equal(0.6f, loop.Transform.LocalScale.X, 2);
         Seconds(1f);
@@ -80,7 +79,7 @@ public sealed class MotionAndDragTests : IDisposable
         go.Enable();
         Seconds(0.2f);
         Assert.Equal(Vector3.Zero, go.Transform.Position);
-        Assert.True(game.StepUntil(() => go.completed, 400, Frame));
+        Assert.True(game.StepUntil(() => go.completed, 400, TestFrame.Time));
         Assert.Equal(target.Transform.Position, go.Transform.Position);
         Seconds(0.5f);
         Assert.Equal(1, arrivals);

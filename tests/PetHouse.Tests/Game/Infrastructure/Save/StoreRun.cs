@@ -5,7 +5,7 @@ using Quoxabee;
 using Xunit;
 using Root = Quoxabee.Quoxabee;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Save;
 
 /// <summary>
 /// A game run with the publisher's root component in its first scene, on folders that survive

@@ -2,7 +2,7 @@ using System.Text;
 using Quoxabee;
 using Xunit;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Save;
 
 /// <summary>The in-place check of a written file gives the verdict the full read gives.</summary>
 public sealed class SavedDataVerifyTests

@@ -9,11 +9,10 @@ using PetHouse.Game.Infrastructure.Audio;
 using PetHouse.Game.Infrastructure.Config;
 using Xunit;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Audio;
 
 public sealed class SoundByKeyTests : IDisposable
 {
-    private const float Frame = 1f / 64f;
     private readonly EngineHarness game;
     private readonly HashSet<string> clips = new(StringComparer.Ordinal)
     {
@@ -27,7 +26,7 @@ public sealed class SoundByKeyTests : IDisposable
         PackedResources.Register("SettingAsset", () => new SettingAsset { Language = SystemLanguage.Chinese });
         FrameworkResources.Loader = (path, _) => clips.Contains(path) ? new AudioClip(path, 0.5f) : null;
         game.BuildScene("Sound", _ => new SceneObject("player").AddComponent<QVSound2D>());
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
     }
 
     public void Dispose() => game.Dispose();
@@ -42,7 +41,7 @@ public sealed class SoundByKeyTests : IDisposable
         Assert.Equal(-1, DQCommon.PlaySoundEffect("Common:popup"));
         Assert.True(game.LogContains("播放声音失败[被互斥掉了!]: Common:button", LogLevel.Info));
 
-        game.StepSeconds(0.75f, Frame);
+        game.StepSeconds(0.75f, TestFrame.Time);
         int popup = DQCommon.PlaySoundEffect("Common:popup");
         Assert.NotEqual(-1, popup);
         Assert.True(DQCommon.IsPlaySoundEffect("Common:popup"));
@@ -54,7 +53,7 @@ public sealed class SoundByKeyTests : IDisposable
     {
         Assert.NotEqual(-1, DQCommon.PlaySoundEffect("P004:015"));
         Assert.Equal(-1, DQCommon.PlaySoundEffect("P004:015"));
-        game.StepSeconds(0.75f, Frame);
+        game.StepSeconds(0.75f, TestFrame.Time);
         Assert.NotEqual(-1, DQCommon.PlaySoundEffect("P004:015"));
     }
 
@@ -113,15 +112,15 @@ public sealed class SoundByKeyTests : IDisposable
         AudioSource source = QVSound2D.FindEffect(QVSound2D.Instance!.Effects.Last().KeyEffectId)!.Source;
         Assert.True(DQCommon.IsPlaySoundEffect("P004:011"));
         Assert.Equal(0f, source.Volume);
-        game.StepSeconds(0.25f, Frame);
+        game.StepSeconds(0.25f, TestFrame.Time);
         Assert.InRange(source.Volume, 0.1f, 0.99f);
-        game.StepSeconds(0.5f, Frame);
+        game.StepSeconds(0.5f, TestFrame.Time);
         Assert.Equal(1f, source.Volume);
 
         DQCommon.stopSoundFadeOut("P004:011", 0.5f);
-        game.StepSeconds(0.25f, Frame);
+        game.StepSeconds(0.25f, TestFrame.Time);
         Assert.True(DQCommon.IsPlaySoundEffect("P004:011"));
-        game.StepSeconds(0.5f, Frame);
+        game.StepSeconds(0.5f, TestFrame.Time);
         Assert.False(DQCommon.IsPlaySoundEffect("P004:011"));
     }
 

@@ -7,7 +7,7 @@ using PetHouse.Game.Infrastructure;
 using PetHouse.Game.Infrastructure.Touches;
 using Xunit;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Touches;
 
 public sealed class TouchRoutingTests
 {

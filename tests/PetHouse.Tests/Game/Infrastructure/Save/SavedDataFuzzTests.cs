@@ -4,7 +4,7 @@ using Engine.Testing;
 using Quoxabee;
 using Xunit;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Save;
 
 /// <summary>
 /// Mutated save files: the read never throws, never hangs, never holds on to much memory, and the

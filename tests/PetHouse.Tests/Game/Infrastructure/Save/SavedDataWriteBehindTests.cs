@@ -3,7 +3,7 @@ using Microsoft.Win32.SafeHandles;
 using Quoxabee;
 using Xunit;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Save;
 
 /// <summary>Autosaves written on the save worker while the game goes on, as the host runs them.</summary>
 public sealed class SavedDataWriteBehindTests

@@ -7,19 +7,18 @@ using Engine.UI;
 using PetHouse.Game.Infrastructure.Motion;
 using Xunit;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Motion;
 
 /// <summary>The scale pulse, the colour flash, the curve and the pop-in, on 1/64 s frames.</summary>
 public sealed class PulseTests : IDisposable
 {
-    private const float Frame = 1f / 64f;
     private readonly EngineHarness game = EngineHarness.Start();
 
     public PulseTests() => game.BuildScene("Pulse", _ => { });
 
     public void Dispose() => game.Dispose();
 
-    private void Seconds(float s) => game.StepSeconds(s, Frame);
+    private void Seconds(float s) => game.StepSeconds(s, TestFrame.Time);
 
     private static LerpScale Scaled(Vector3 scale)
     {
@@ -32,9 +31,9 @@ public sealed class PulseTests : IDisposable
     private float Peak(LerpScale pulse, float seconds)
     {
         float peak = float.MinValue;
-        for (int i = 0; i < (int)MathF.Ceiling(seconds / Frame); i++)
+        for (int i = 0; i < (int)MathF.Ceiling(seconds / TestFrame.Time); i++)
         {
-            game.Step(1, Frame);
+            game.Step(1, TestFrame.Time);
             peak = MathF.Max(peak, pulse.Transform.LocalScale.X);
         }
 
@@ -163,7 +162,7 @@ public sealed class PulseTests : IDisposable
         animated.minDelay = 0.5f;
         animated.maxDelay = 0.5f;
 
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
         Assert.Equal(Vector3.Zero, element.Transform.LocalScale);
         Assert.Equal(LerpState.Delay, scale.lerpState);
         Assert.Equal(LerpState.Delay, color.lerpState);

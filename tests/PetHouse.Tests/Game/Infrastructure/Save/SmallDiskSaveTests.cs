@@ -4,7 +4,7 @@ using Microsoft.Win32.SafeHandles;
 using Quoxabee;
 using Xunit;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Save;
 
 /// <summary>
 /// The save store and the preferences on a real file system with little room, with the process

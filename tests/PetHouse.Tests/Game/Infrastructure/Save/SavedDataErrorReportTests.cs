@@ -9,7 +9,7 @@ using Microsoft.Extensions.Logging;
 using Quoxabee;
 using Xunit;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Save;
 
 public sealed class SavedDataErrorReportTests
 {

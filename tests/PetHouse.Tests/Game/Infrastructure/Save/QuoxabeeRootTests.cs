@@ -3,7 +3,7 @@ using Quoxabee;
 using Xunit;
 using Root = Quoxabee.Quoxabee;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Save;
 
 public sealed class QuoxabeeRootTests
 {

@@ -3,7 +3,7 @@ using Engine.Testing;
 using PetHouse.Game.Infrastructure.Config;
 using Xunit;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Config;
 
 public sealed class ConfigTableTests
 {

@@ -5,7 +5,7 @@ using Engine.Logging;
 using Quoxabee;
 using Xunit;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Save;
 
 public sealed class SavedDataFileTests
 {

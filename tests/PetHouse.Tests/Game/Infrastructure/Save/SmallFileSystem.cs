@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Xunit;
 
-namespace PetHouse.Tests.Game.Infrastructure;
+namespace PetHouse.Tests.Game.Infrastructure.Save;
 
 /// <summary>
 /// A real file system of its own (a tmpfs mount), so a test sees the kernel's own "no space left"
