@@ -56,7 +56,7 @@ internal sealed partial class Play
     }
 
     /// <summary>
-    /// The barrel angle whose shot (the pet's centre, <paramref name="radius"/> above its origin) comes
+    /// The barrel angle whose shot (the pet's centre, <see cref="BasketballTuning.PetRadius"/> above its origin) comes
     /// down through the point, on the high arc: the same flight the cannon's preview draws.
     /// </summary>
     public static float AimThrough(Vector3 point)

@@ -18,8 +18,8 @@ using SceneData.Content;
 namespace SceneData.House.Toys;
 
 /// <summary>
-/// The ride toys on the house floor: the plane, rocking horse, trampoline and seesaw at the left
-/// end, the skateboard and treadmill at the right end, and the toy car by the Christmas tree.
+/// The ride toys on the house floor, each a station a pet climbs on; <see cref="Build"/> is the
+/// list of them, and each one's name and place are below.
 /// </summary>
 public static class HouseRides
 {

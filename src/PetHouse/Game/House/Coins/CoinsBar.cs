@@ -8,6 +8,7 @@ using Engine.Tweening;
 using Engine.UI;
 using PetHouse.Game.House.Ports;
 using PetHouse.Game.Infrastructure.Audio;
+using PetHouse.Game.Infrastructure.Motion;
 using Quoxabee;
 
 namespace PetHouse.Game.House.Coins;
@@ -123,12 +124,12 @@ public class CoinsBar : Behaviour
     }
 
     /// <summary>The bar's colour flash and scale pulse (scene data).</summary>
-    public PetHouse.Game.Infrastructure.Motion.LerpColor? lerpColor;
+    public LerpColor? lerpColor;
     public PetHouse.Game.Infrastructure.Motion.LerpScale? lerpScale;
 
     public void CoinsNotEnough()
     {
-        lerpColor ??= GetComponent<PetHouse.Game.Infrastructure.Motion.LerpColor>();
+        lerpColor ??= GetComponent<LerpColor>();
         lerpScale ??= GetComponent<PetHouse.Game.Infrastructure.Motion.LerpScale>();
         if (IsAlive(lerpColor))
         {

@@ -4,7 +4,7 @@ using PetHouse.Game.House.Pets;
 namespace PetHouse.Game.House.Ports;
 
 /// <summary>
-/// What the needs AI reads and claims of the toilet (a component on <see cref="ItemsDisplay.toiletObject"/>).
+/// What the needs AI reads and claims of the toilet (a component on <see cref="Shop.ItemsDisplay.toiletObject"/>).
 /// Filled by the toilet (Game/Toys).
 /// </summary>
 public interface IAnimalToilet
