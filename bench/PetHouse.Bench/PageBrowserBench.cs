@@ -198,7 +198,7 @@ internal static class PageBrowserBench
         await page.GotoAsync(host.Address);
         await page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 60000 });
         // The page before this one went away hidden: this one is on show.
-        await page.EvaluateAsync("() => window.petHouse.send('visible', { v: true })");
+        await page.EvaluateAsync("() => window.pageBus.send('visible', { v: true })");
         if (first)
         {
             await WaitOnEngine(host, () => SceneObject.Find(HouseScene.PlayButtonName) is { ActiveInHierarchy: true });

@@ -4,7 +4,7 @@ namespace Host;
 
 /// <summary>
 /// The page's JSON messages: every one carries its kind under <see cref="Tag"/>, both ways. The page
-/// names the same tag and kinds in wwwroot/picture.js (PageWire.TAG, TO_HOST, TO_PAGE).
+/// names the same tag and kinds in wwwroot/picture.js (PageWire.TAG, TO_HOST, TO_PAGE, SOUND_OP).
 /// </summary>
 internal static class PageMessages
 {
@@ -37,6 +37,13 @@ internal static class PageMessages
         public const string Ended = "ended";
         public const string Probe = "probe";
         public const string Sound = "sound";
+    }
+
+    /// <summary>A <see cref="ToPage.Sound"/> message's <c>op</c>: start a sound (or change one playing), or end it.</summary>
+    public static class SoundOp
+    {
+        public const string Play = "play";
+        public const string Stop = "stop";
     }
 
     /// <summary>A message of one of the <see cref="ToPage"/> kinds with its fields, as the page reads it.</summary>

@@ -163,7 +163,7 @@ public sealed class SoundRelay : IDisposable
     {
         string json = PageMessages.Event(
             PageMessages.ToPage.Sound,
-            ("op", "play"),
+            ("op", PageMessages.SoundOp.Play),
             ("id", voice.Id),
             ("clip", voice.Clip.Name),
             ("url", Route + Uri.EscapeDataString(voice.Clip.Name)),
@@ -199,7 +199,7 @@ public sealed class SoundRelay : IDisposable
             release(Key(voice));
         }
 
-        publish(PageMessages.Event(PageMessages.ToPage.Sound, ("op", "stop"), ("id", voice.Id)));
+        publish(PageMessages.Event(PageMessages.ToPage.Sound, ("op", PageMessages.SoundOp.Stop), ("id", voice.Id)));
         voice.Sent = false;
     }
 

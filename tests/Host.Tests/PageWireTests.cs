@@ -84,7 +84,7 @@ public sealed partial class PageWireTests
         }
 
         table["TAG"] = PageMessages.Tag;
-        foreach ((string group, Type kinds) in new[] { ("TO_HOST", typeof(PageMessages.ToHost)), ("TO_PAGE", typeof(PageMessages.ToPage)) })
+        foreach ((string group, Type kinds) in new[] { ("TO_HOST", typeof(PageMessages.ToHost)), ("TO_PAGE", typeof(PageMessages.ToPage)), ("SOUND_OP", typeof(PageMessages.SoundOp)) })
         {
             foreach (FieldInfo field in kinds.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral))
             {

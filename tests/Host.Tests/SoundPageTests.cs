@@ -26,11 +26,11 @@ public sealed class SoundPageTests
         await EnterHouse(run, browser);
 
         // The house music comes in once the screen has faded up.
-        await page.WaitForFunctionAsync("() => window.petHouseSounds.some(s => s.op === 'play' && s.clip === 'HouseMusic' && s.loop)", null, new PageWaitForFunctionOptions { Timeout = 10000 });
+        await page.WaitForFunctionAsync("() => window.pageSounds.some(s => s.op === 'play' && s.clip === 'HouseMusic' && s.loop)", null, new PageWaitForFunctionOptions { Timeout = 10000 });
 
-        int mark = await page.EvaluateAsync<int>("() => window.petHouseSounds.length");
+        int mark = await page.EvaluateAsync<int>("() => window.pageSounds.length");
         await browser.ClickScreen(await run.OnEngine(EggPoint));
-        await page.WaitForFunctionAsync($"() => window.petHouseSounds.slice({mark}).some(s => s.op === 'play' && s.clip === 'EggCrack' && s.volume > 0)", null, new PageWaitForFunctionOptions { Timeout = 5000 });
+        await page.WaitForFunctionAsync($"() => window.pageSounds.slice({mark}).some(s => s.op === 'play' && s.clip === 'EggCrack' && s.volume > 0)", null, new PageWaitForFunctionOptions { Timeout = 5000 });
         await browser.Screenshot("egg-crack-heard.png");
     }
 
@@ -45,15 +45,35 @@ public sealed class SoundPageTests
         // As a toy sounds where it stands: one well right of the view's middle, one well left.
         foreach ((Sounds sound, float side) in new[] { (Sounds.SqueakyToy, 6f), (Sounds.BoxDrop, -6f) })
         {
-            await run.OnEngine(() =>
-            {
-                SoundController.instance!.PlaySoundAt(sound, World.instance!.gameCamera!.Transform.Position.X + side, 0f);
-                return true;
-            });
+            await PlayBesideTheView(run, sound, side);
             string clip = sound.ToString();
             string test = side > 0f ? "s.pan > 0.5" : "s.pan < -0.5";
-            await page.WaitForFunctionAsync($"() => window.petHouseSounds.some(s => s.op === 'play' && s.clip === '{clip}' && {test})", null, new PageWaitForFunctionOptions { Timeout = 5000 });
+            await page.WaitForFunctionAsync($"() => window.pageSounds.some(s => s.op === 'play' && s.clip === '{clip}' && {test})", null, new PageWaitForFunctionOptions { Timeout = 5000 });
         }
+    }
+
+    [Fact]
+    public async Task HandlersAddedForTheSoundKindAllGetEachSoundBesideThePagesOwnPlayer()
+    {
+        await using HostRun run = await HostRun.StartAsync();
+        await using Browser browser = await Browser.OpenAsync(run.Host.Address);
+        IPage page = browser.Page;
+        await EnterHouse(run, browser);
+
+        // The bus adds a handler to those of its kind: neither of these two replaces the other or sound.js's.
+        await page.EvaluateAsync(@"() => {
+            window.heardBy = { first: [], second: [] };
+            const sound = window.PageWire.TO_PAGE.SOUND;
+            window.pageBus.on(sound, event => window.heardBy.first.push(event.clip));
+            window.pageBus.on(sound, event => window.heardBy.second.push(event.clip));
+        }");
+        int mark = await page.EvaluateAsync<int>("() => window.pageSounds.length");
+        await PlayBesideTheView(run, Sounds.SqueakyToy, 0f);
+
+        await page.WaitForFunctionAsync(
+            $"() => window.heardBy.first.includes('SqueakyToy') && window.heardBy.second.includes('SqueakyToy') && window.pageSounds.slice({mark}).some(s => s.op === 'play' && s.clip === 'SqueakyToy')",
+            null,
+            new PageWaitForFunctionOptions { Timeout = 5000 });
     }
 
     [Fact]
@@ -65,16 +85,16 @@ public sealed class SoundPageTests
             await using Browser browser = await Browser.OpenAsync(run.Host.Address);
             IPage page = browser.Page;
             await EnterHouse(run, browser);
-            await page.WaitForFunctionAsync("() => window.petHouseSounds.some(s => s.op === 'play' && s.clip === 'HouseMusic')", null, new PageWaitForFunctionOptions { Timeout = 10000 });
+            await page.WaitForFunctionAsync("() => window.pageSounds.some(s => s.op === 'play' && s.clip === 'HouseMusic')", null, new PageWaitForFunctionOptions { Timeout = 10000 });
 
             await browser.ClickScreen(await run.OnEngine(() => CentreOf(HouseUi.SoundToggleName)));
             Assert.True(await run.WaitOnEngine(() => !World.instance!.toggleSFX!.IsOn, TimeSpan.FromSeconds(5)), "the sound switch stayed on");
             await browser.ClickScreen(await run.OnEngine(() => CentreOf(HouseUi.MusicToggleName)));
             Assert.True(await run.WaitOnEngine(() => !World.instance!.toggleMusic!.IsOn, TimeSpan.FromSeconds(5)), "the music switch stayed on");
-            await page.WaitForFunctionAsync("() => window.petHouseSounds.some(s => s.op === 'stop' && s.clip === 'HouseMusic')", null, new PageWaitForFunctionOptions { Timeout = 5000 });
+            await page.WaitForFunctionAsync("() => window.pageSounds.some(s => s.op === 'stop' && s.clip === 'HouseMusic')", null, new PageWaitForFunctionOptions { Timeout = 5000 });
 
             // The egg cracks in the game, and the page stays silent.
-            int mark = await page.EvaluateAsync<int>("() => window.petHouseSounds.length");
+            int mark = await page.EvaluateAsync<int>("() => window.pageSounds.length");
             int logMark = await run.OnEngine(() => AudioLog.All.Count);
             await browser.ClickScreen(await run.OnEngine(EggPoint));
             Assert.True(await run.WaitOnEngine(() => AudioLog.All.Skip(logMark).Any(s => s.Clip == "EggCrack"), TimeSpan.FromSeconds(5)), "the tap did not crack the egg");
@@ -99,11 +119,18 @@ public sealed class SoundPageTests
         await browser.Page.WaitForTimeoutAsync(1500);
     }
 
+    // The sound as if made side world units right of the view's middle (left when below 0).
+    private static Task<bool> PlayBesideTheView(HostRun run, Sounds sound, float side) => run.OnEngine(() =>
+    {
+        SoundController.instance!.PlaySoundAt(sound, World.instance!.gameCamera!.Transform.Position.X + side, 0f);
+        return true;
+    });
+
     private static async Task AssertSilentSince(IPage page, int mark)
     {
         // Long enough for a sound to be fetched, decoded and started.
         await page.WaitForTimeoutAsync(1500);
-        string heard = await page.EvaluateAsync<string>($"() => JSON.stringify(window.petHouseSounds.slice({mark}).filter(s => s.op === 'play'))");
+        string heard = await page.EvaluateAsync<string>($"() => JSON.stringify(window.pageSounds.slice({mark}).filter(s => s.op === 'play'))");
         Assert.Empty(JsonSerializer.Deserialize<JsonElement[]>(heard)!);
     }
 

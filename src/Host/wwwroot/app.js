@@ -1,6 +1,6 @@
 // Shows the game's frame pictures (picture.js draws them) at the page's own size and aspect, and
 // sends touches back in screen pixels (origin at the bottom-left, as the game expects). Text events
-// go to their handler by kind; binary messages are frames, textures and textures to forget.
+// go to the handlers added for their kind (bus.js); binary messages are frames, textures and textures to forget.
 (() => {
   const { MESSAGE, TAG, TO_HOST, TO_PAGE } = window.PageWire;
   const canvas = document.getElementById('screen');
@@ -18,12 +18,9 @@
   const stats = { frames: 0, frame: 0, ack: 0, received: 0, latencies: [], paintMs: 0, stripMs: 0 };
   window.pageStats = stats;
 
-  // A message of one of the TO_HOST kinds, with its fields.
-  function send(kind, fields) {
-    if (!socket || socket.readyState !== WebSocket.OPEN) return false;
-    socket.send(JSON.stringify({ [TAG]: kind, ...fields }));
-    return true;
-  }
+  // The page's messages go both ways on bus.js's bus; this script opens the socket it sends on.
+  const bus = window.pageBus;
+  const send = bus.send;
 
   // The game's screen is the window itself, in device pixels, always the landscape way round (a
   // portrait page asks to turn the phone). Only aspects outside what phones and tablets have
@@ -369,15 +366,12 @@
     document.getElementById('ended-message').textContent = 'Pet House is not running. Start it again (dotnet run --project src/Host), then reconnect.';
   });
 
-  // Text events by their kind; other page scripts add theirs with petHouse.on(kind, handler).
-  const handlers = {
-    [TO_PAGE.VIDEO]: event => showOverlay(event.text || 'Video', event.seconds || 3),
-    [TO_PAGE.DIALOG]: event => { if (shownDialog !== event.id && !waiting.some(d => d.id === event.id)) showDialog(event); },
-    [TO_PAGE.DIALOG_CLOSED]: event => closeDialog(event.id),
-    [TO_PAGE.LINK]: showLink,
-    [TO_PAGE.ENDED]: () => showEnded('Pet House has quit and saved its progress. Start it again, then reconnect.'),
-  };
-  window.petHouse = { on: (kind, handler) => { handlers[kind] = handler; }, send };
+  // The page's own text events; sound.js and probe.js add theirs on the same bus.
+  bus.on(TO_PAGE.VIDEO, event => showOverlay(event.text || 'Video', event.seconds || 3));
+  bus.on(TO_PAGE.DIALOG, event => { if (shownDialog !== event.id && !waiting.some(d => d.id === event.id)) showDialog(event); });
+  bus.on(TO_PAGE.DIALOG_CLOSED, event => closeDialog(event.id));
+  bus.on(TO_PAGE.LINK, showLink);
+  bus.on(TO_PAGE.ENDED, () => showEnded('Pet House has quit and saved its progress. Start it again, then reconnect.'));
 
   // Binary messages by their first word: a frame, a texture, textures to forget.
   const versions = new Map();
@@ -422,14 +416,12 @@
     answeredFrame = -1;
     brought.clear();
     versions.clear();
+    bus.connect(socket);
     socket.binaryType = 'arraybuffer';
     socket.onopen = () => { sizeSent = false; fit(); };
     socket.onmessage = message => {
       if (typeof message.data === 'string') {
-        const event = JSON.parse(message.data);
-        window.dispatchEvent(new CustomEvent('pethouse-event', { detail: event })); // sound.js listens
-        const handler = handlers[event[TAG]];
-        if (handler) handler(event);
+        bus.deliver(JSON.parse(message.data));
         return;
       }
       const handler = binary[new DataView(message.data).getUint32(0, true)];

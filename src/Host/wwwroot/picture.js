@@ -29,6 +29,8 @@ window.PageWire = Object.freeze({
     DRAWN: 'drawn', ANSWER: 'answer', LINK_BACK: 'link-back', STALL: 'stall', PASS_TIME: 'pass-time',
   },
   TO_PAGE: { DIALOG: 'dialog', DIALOG_CLOSED: 'dialog-closed', VIDEO: 'video', LINK: 'link', ENDED: 'ended', PROBE: 'probe', SOUND: 'sound' },
+  // A SOUND message's op: start a sound (or change one playing), or end it.
+  SOUND_OP: { PLAY: 'play', STOP: 'stop' },
 });
 
 // The canvas shows the whole screen, or with a region the columns region.x to region.x + canvas.width

@@ -52,12 +52,12 @@
       // Drawn items whose texture name starts with the prefix, in drawing order.
       find(prefix) { return probe.items.filter(item => item.tex.startsWith(prefix)); },
       // Holds the engine's frames back for ms, so the inputs sent meanwhile reach it within one frame.
-      stall(ms) { window.petHouse.send(window.PageWire.TO_HOST.STALL, { ms }); },
+      stall(ms) { window.pageBus.send(window.PageWire.TO_HOST.STALL, { ms }); },
       // Lets seconds of the game's wall clock pass at once (a long visit away, without waiting it out).
-      passTime(seconds) { window.petHouse.send(window.PageWire.TO_HOST.PASS_TIME, { seconds }); },
+      passTime(seconds) { window.pageBus.send(window.PageWire.TO_HOST.PASS_TIME, { seconds }); },
     };
     window.pageProbe = probe;
   }
 
-  window.addEventListener('pethouse-event', message => { if (message.detail[window.PageWire.TAG] === window.PageWire.TO_PAGE.PROBE) enable(); });
+  window.pageBus.on(window.PageWire.TO_PAGE.PROBE, enable);
 })();

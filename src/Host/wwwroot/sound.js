@@ -2,19 +2,19 @@
 // already playing, changes its volume and its place between the ears), "stop" ends it. Browsers let a page sound only after a
 // touch, so the audio starts with the first tap; the music and loops that began before it join
 // then, while the one-off sounds from before it are let go.
-// What was played is kept in window.petHouseSounds (newest last) for a developer or a test to read.
+// What was played is kept in window.pageSounds (newest last) for a developer or a test to read.
 (() => {
   const voices = new Map(); // id -> { event, source, gain, panner, stopped }
   const buffers = new Map(); // url -> Promise of the decoded sound
   const played = [];
-  const MaxLog = 500;
+  const MAX_LOG = 500;
   let ctx = null;
-  window.petHouseSounds = played;
+  window.pageSounds = played;
 
   function note(entry) {
     entry.at = performance.now();
     played.push(entry);
-    if (played.length > MaxLog) played.splice(0, played.length - MaxLog);
+    if (played.length > MAX_LOG) played.splice(0, played.length - MAX_LOG);
   }
 
   const running = () => ctx !== null && ctx.state === 'running';
@@ -108,14 +108,10 @@
     }
   }
 
-  const { TAG, TO_PAGE } = window.PageWire;
-  window.addEventListener('pethouse-event', message => {
-    const event = message.detail;
-    if (event[TAG] === TO_PAGE.SOUND) {
-      if (event.op === 'play') play(event);
-      else if (event.op === 'stop') stop(event.id);
-    } else if (event[TAG] === TO_PAGE.ENDED) {
-      for (const id of [...voices.keys()]) stop(id);
-    }
+  const { TO_PAGE, SOUND_OP } = window.PageWire;
+  window.pageBus.on(TO_PAGE.SOUND, event => {
+    if (event.op === SOUND_OP.PLAY) play(event);
+    else if (event.op === SOUND_OP.STOP) stop(event.id);
   });
+  window.pageBus.on(TO_PAGE.ENDED, () => { for (const id of [...voices.keys()]) stop(id); });
 })();

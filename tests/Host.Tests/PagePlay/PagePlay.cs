@@ -382,7 +382,7 @@ internal sealed class PagePlay : IAsyncDisposable
     /// <summary>What sound.js started, stopped or turned, oldest first (it starts sound only after the first tap).</summary>
     public async Task<IReadOnlyList<PageSound>> Sounds()
     {
-        JsonElement log = await Page.EvaluateAsync<JsonElement>("() => window.petHouseSounds");
+        JsonElement log = await Page.EvaluateAsync<JsonElement>("() => window.pageSounds");
         return log.EnumerateArray().Select(e => new PageSound(
             e.GetProperty("op").GetString() ?? string.Empty,
             e.GetProperty("clip").GetString() ?? string.Empty,
@@ -657,7 +657,7 @@ internal sealed class PagePlay : IAsyncDisposable
                 await File.WriteAllBytesAsync(Path.Combine(Browser.ArtifactFolder, name + ".before-quit.png"), beforeQuit);
             }
 
-            string sounds = JsonSerializer.Serialize(await Page.EvaluateAsync<JsonElement>("() => window.petHouseSounds || []"));
+            string sounds = JsonSerializer.Serialize(await Page.EvaluateAsync<JsonElement>("() => window.pageSounds || []"));
             await File.WriteAllTextAsync(Path.Combine(Browser.ArtifactFolder, name + ".sounds.json"), sounds);
             await File.WriteAllLinesAsync(Path.Combine(Browser.ArtifactFolder, name + ".host.txt"), HostOutput);
             TempFolder.Copy(DataFolder, Path.Combine(Browser.ArtifactFolder, name + ".data"));

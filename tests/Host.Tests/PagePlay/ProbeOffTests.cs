@@ -17,7 +17,7 @@ public sealed class ProbeOffTests
 
         // A stall asked for anyway is ignored: the engine keeps its pace.
         long before = run.Host.Loop.Frames;
-        await browser.Page.EvaluateAsync("() => window.petHouse.send('stall', { ms: 2000 })");
+        await browser.Page.EvaluateAsync("() => window.pageBus.send('stall', { ms: 2000 })");
         // A second of frames, well within the two seconds a stall would hold them back.
         await PagePlay.Within(TimeSpan.FromSeconds(1.8), () => Task.FromResult(run.Host.Loop.Frames - before > 60));
         Assert.True(run.Host.Loop.Frames - before > 20, "the engine stalled for a page that is not a test's");
