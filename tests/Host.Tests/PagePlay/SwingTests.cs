@@ -14,28 +14,28 @@ public sealed class SwingTests
             await play.TapDrawn("PlayButton|");
             await play.WaitForStill("Bed|");
 
-            // Along the room to the swing, by dragging the wall, until the room has come to rest with it well in view.
-            Drawn? frame = null;
-            for (int swipes = 0; swipes < 5 && frame is not { Centre.X: > 200f and < 1080f }; swipes++)
-            {
-                await play.MouseDrag((950, 262), (150, 262));
-                frame = await RoomAtRest(play);
-            }
+            // Along the room to the swing (it stands right of where the view opens).
+            var swingSide = new SwingSide { Right = true };
+            Drawn? frame = await SwipeToTheSwing(play, swingSide);
+            Assert.True(frame is not null, "the swing is not in view");
 
-            Assert.True(frame is { Centre.X: > 200f and < 1080f }, $"the swing is not in view: {frame}");
-            // Carried onto the swing from wherever it walked meanwhile, the cat climbs onto the seat; a drop that missed is tried again.
-            var swingSide = new SwingSide { Right = frame.Centre.X > Middle };
+            // Carried onto the swing from wherever it walked meanwhile, the cat climbs onto the seat; a drop that missed is tried
+            // again, from the swing back in view (a carry that missed may have left the room elsewhere).
             bool seated = false;
-            for (int tries = 0; tries < 4 && !seated; tries++)
+            for (int tries = 0; tries < 6 && !seated; tries++)
             {
                 // Seated, it swings: the seat creaks. (A cat by the swing may have climbed on by itself.)
                 seated = await play.WithinFrames(60, () => Riding(play))
                     || (await CarryOntoTheSwing(play, swingSide) && await play.WithinFrames(360, () => Riding(play)));
+                if (!seated)
+                {
+                    await SwipeToTheSwing(play, swingSide);
+                }
             }
 
-            frame = await play.WaitForStill("SwingFrame|");
             // The cat rides, then jumps off; it is then held up in the air so it cannot ride again.
             Assert.True(seated, "the cat never got on the swing");
+            frame = await play.WaitForStill("SwingFrame|");
             // (It walks on as it lands, the farther between two frames the slower the machine: a press that missed it
             // is let go and tried again. It is held up away from the sides, where it would take the room along.)
             bool held = false;
@@ -68,11 +68,25 @@ public sealed class SwingTests
         });
     }
 
-    /// <summary>Where the swing is drawn once the room has stopped gliding after a swipe (null when out of view).</summary>
-    private static async Task<Drawn?> RoomAtRest(PagePlay play)
+    /// <summary>
+    /// Drags the wall towards where the swing was last seen until the room comes to rest with the swing well in
+    /// view; a swipe that carries it past the middle turns the next one back. Null when it never came into view.
+    /// </summary>
+    private static async Task<Drawn?> SwipeToTheSwing(PagePlay play, SwingSide side)
     {
-        await play.WaitForRoomAtRest(TimeSpan.FromSeconds(60));
-        return Drawn.Around(await play.FindDrawn("SwingFrame|"));
+        for (int swipes = 0; swipes < 8; swipes++)
+        {
+            await play.WaitForRoomAtRest(TimeSpan.FromSeconds(60));
+            if (Drawn.Around(await play.FindDrawn("SwingFrame|")) is { Centre.X: > 200f and < 1080f } frame)
+            {
+                return frame;
+            }
+
+            await side.Look(play);
+            await play.MouseDrag(side.Right ? (950, 262) : (330, 262), side.Right ? (150, 262) : (1130, 262));
+        }
+
+        return null;
     }
 
     private const float Middle = 640f;
