@@ -1,7 +1,6 @@
 using System.Collections;
 using AssetBundlePacker;
 using Engine.Bundles;
-using Engine.Core;
 using Engine.Logging;
 using PetHouse.Content.Bundles;
 
@@ -14,13 +13,9 @@ namespace PetHouse.Content.Downloads;
 /// clears the staging folder. A failed run keeps the staging folder and records in the download
 /// cache the bundles that arrived whole. The size mode only adds up what an update would fetch.
 /// </summary>
-public sealed class GameDownloader : Behaviour
+public sealed class GameDownloader : BundleDownloadRun<GameDownloader, GameDownloader.emState>
 {
-    private URLVerifier? verifier_;
-    private AssetBundleDownloader? ab_download_;
     private WebRequestDownload? file_download_;
-    private List<string> url_group_ = new();
-    private string current_url_ = string.Empty;
 
     public enum emState
     {
@@ -37,33 +32,15 @@ public sealed class GameDownloader : Behaviour
         Max = 10,
     }
 
-    public event Action<GameDownloader>? OnUpdate;
-
-    public event Action<GameDownloader>? OnDone;
-
     public event Action<GameDownloader, emErrorCode, string>? OnError;
 
-    public bool IsDone { get; private set; }
-
     public bool IsDownload { get; private set; }
-
-    public emErrorCode ErrorCode { get; private set; }
-
-    public bool IsFailed => ErrorCode != emErrorCode.None;
-
-    public emState CurrentState { get; private set; }
-
-    public float CurrentStateCompleteValue { get; private set; }
-
-    public float CurrentStateTotalValue { get; private set; }
 
     public string GamePackName { get; private set; } = string.Empty;
 
     public long TotalSize { get; private set; }
 
     public string DOWNLOADCACHE_FILE_PATH { get; private set; } = string.Empty;
-
-    public string CurrentURL => current_url_;
 
     public float CurrentStateProgress => CurrentStateTotalValue <= float.Epsilon ? 0f : CurrentStateCompleteValue / CurrentStateTotalValue;
 
@@ -84,7 +61,7 @@ public sealed class GameDownloader : Behaviour
 
     private bool Begin(List<string> urlGroup, string pack, bool download)
     {
-        if (!IsDone && CurrentState != emState.None)
+        if (IsRunning)
         {
             return false;
         }
@@ -105,71 +82,32 @@ public sealed class GameDownloader : Behaviour
         return true;
     }
 
-    public void CancelDownload() => Stop(emState.Cancel);
+    public void CancelDownload() => Stop(emState.Cancel, cancel: true);
 
-    public void AbortDownload() => Stop(emState.Abort);
+    public void AbortDownload() => Stop(emState.Abort, cancel: false);
 
-    private void Stop(emState state)
+    protected override void StopTransfers(bool cancel)
     {
-        StopAllRoutines();
-        verifier_?.Abort();
-        verifier_ = null;
-        if (state == emState.Cancel)
+        if (cancel)
         {
-            ab_download_?.Cancel();
             file_download_?.Cancel();
         }
         else
         {
-            ab_download_?.Abort();
             file_download_?.Abort();
         }
 
-        ab_download_ = null;
         file_download_ = null;
-        UpdateState(state);
-        Done();
     }
 
-    public void Reset()
+    public override void Reset()
     {
-        IsDone = false;
+        base.Reset();
         IsDownload = false;
-        CurrentStateCompleteValue = 0;
-        CurrentStateTotalValue = 0;
-        ErrorCode = emErrorCode.None;
-        CurrentState = emState.None;
-        current_url_ = string.Empty;
         TotalSize = 0;
     }
 
-    public void UpdateState(emState state)
-    {
-        CurrentState = state;
-        OnUpdate?.Invoke(this);
-    }
-
-    public void UpdateCompleteValue(float complete) => UpdateCompleteValue(complete, CurrentStateTotalValue);
-
-    public void UpdateCompleteValue(float complete, float total)
-    {
-        CurrentStateCompleteValue = complete;
-        CurrentStateTotalValue = total;
-        OnUpdate?.Invoke(this);
-    }
-
-    private void Done()
-    {
-        IsDone = true;
-        OnDone?.Invoke(this);
-    }
-
-    private void Error(emErrorCode code, string? message)
-    {
-        ErrorCode = code;
-        Log.Error(code + (string.IsNullOrEmpty(message) ? string.Empty : " - " + message));
-        OnError?.Invoke(this, code, message ?? string.Empty);
-    }
+    protected override void Recorded(emErrorCode code, string message) => OnError?.Invoke(this, code, message);
 
     private IEnumerator Downloading()
     {
@@ -204,42 +142,8 @@ public sealed class GameDownloader : Behaviour
         Done();
     }
 
-    private IEnumerator StartVerifyURL()
-    {
-        if (IsFailed)
-        {
-            yield break;
-        }
-
-        UpdateCompleteValue(0, 1);
-        if (Common.GetAssetBundleDownloadURLBySubGameFunc is not { } hook)
-        {
-            ErrorCode = emErrorCode.PreprocessError;
-            yield break;
-        }
-
-        for (int i = 0; i < url_group_.Count; i++)
-        {
-            url_group_[i] = hook(url_group_[i], GamePackName);
-        }
-
-        verifier_ = new URLVerifier(url_group_);
-        verifier_.Start();
-        while (!verifier_.IsDone)
-        {
-            yield return null;
-        }
-
-        current_url_ = verifier_.URL ?? string.Empty;
-        if (string.IsNullOrEmpty(current_url_))
-        {
-            Error(emErrorCode.InvalidURL, "Empty URL");
-            yield break;
-        }
-
-        verifier_ = null;
-        UpdateCompleteValue(1, 1);
-    }
+    private IEnumerator StartVerifyURL() =>
+        StartVerifyURL(Common.GetAssetBundleDownloadURLBySubGameFunc is { } hook ? url => hook(url, GamePackName) : null, "Empty URL");
 
     private IEnumerator StartDownloadMainConfig()
     {
@@ -360,22 +264,11 @@ public sealed class GameDownloader : Behaviour
         }
 
         Log.Info("--> download_files count: " + download.Count);
-        ab_download_ = new AssetBundleDownloader(current_url_, 1);
-        ab_download_.Start(installed, download, newResources);
-        while (!ab_download_.IsDone)
+        IEnumerator fetch = FetchBundles(installed, download, newResources, current_url_ + " failed!", keep: true);
+        while (fetch.MoveNext())
         {
-            UpdateCompleteValue(ab_download_.CompletedSize, ab_download_.TotalSize);
-            yield return null;
+            yield return fetch.Current;
         }
-
-        UpdateCompleteValue(ab_download_.CompletedSize, ab_download_.TotalSize);
-        if (ab_download_.ErrorCode != emErrorCode.None)
-        {
-            Error(emErrorCode.DownloadAssetBundleFailed, ab_download_.URL + " failed!");
-            yield break;
-        }
-
-        yield return null;
     }
 
     /// <summary>
