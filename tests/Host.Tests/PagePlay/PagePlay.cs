@@ -408,12 +408,20 @@ internal sealed class PagePlay : IAsyncDisposable
     /// when it is not in view (a pet walks on), the room is swept with the pan arrows, <paramref name="right"/> first,
     /// each sweep further than the last, until it is. <paramref name="onTheWay"/> is told at each look on the way.
     /// </summary>
-    public async Task<Drawn> LookAlongTheRoom(string prefix, bool right, Func<Task>? onTheWay = null)
+    public async Task<Drawn> LookAlongTheRoom(string prefix, bool right, Func<Task>? onTheWay = null) =>
+        await TryLookAlongTheRoom(prefix, right, onTheWay) ?? throw new Xunit.Sdk.XunitException($"'{prefix}' was not drawn clear of the sides; drawn: {await DrawnNames()}");
+
+    /// <summary>
+    /// <see cref="LookAlongTheRoom"/> for a thing that may be out of sight for a while (a pet in the bath or the
+    /// toilet): null when the sweeps did not find it.
+    /// </summary>
+    public async Task<Drawn?> TryLookAlongTheRoom(string prefix, bool right, Func<Task>? onTheWay = null)
     {
         const float clear = 200f;
         float width = await Page.EvaluateAsync<float>("() => window.innerWidth");
         bool ClearOfTheSides(Drawn d) => d.Centre.X >= clear && d.Centre.X <= width - clear;
-        async Task<bool> Seen() => Drawn.Around(await FindDrawn(prefix)) is { } d && ClearOfTheSides(d);
+        Drawn? seen = null;
+        async Task<bool> Seen() => (seen = Drawn.Around(await FindDrawn(prefix))) is { } d && ClearOfTheSides(d);
         for (int pan = 0; pan < 6; pan++, right = !right)
         {
             if (await Within(TimeSpan.FromSeconds(pan == 0 ? 2 : 0), Seen))
@@ -438,7 +446,7 @@ internal sealed class PagePlay : IAsyncDisposable
 
         // Taken where it is drawn once the room has stopped: a loaded page takes the arrow's release late.
         await WaitForRoomAtRest();
-        return await WaitForDrawn(prefix, where: ClearOfTheSides);
+        return await Within(DefaultWait, Seen) ? seen : null;
     }
 
     /// <summary>

@@ -22,7 +22,7 @@ public sealed class SwingTests
             // Carried onto the swing from wherever it walked meanwhile, the cat climbs onto the seat; a drop that missed is tried
             // again, from the swing back in view (a carry that missed may have left the room elsewhere).
             bool seated = false;
-            for (int tries = 0; tries < 6 && !seated; tries++)
+            for (int tries = 0; tries < 8 && !seated; tries++)
             {
                 // Seated, it swings: the seat creaks. (A cat by the swing may have climbed on by itself.)
                 seated = await play.WithinFrames(60, () => Riding(play))
@@ -114,7 +114,13 @@ public sealed class SwingTests
     {
         // A cat by a side is looked for that way first, one out of view on the swing's side (it walked on past it).
         bool right = Drawn.Around(await play.FindDrawn("cat-Adult")) is { } by ? by.Centre.X > Middle : side.Right;
-        Drawn cat = await play.LookAlongTheRoom("cat-Adult", right, () => side.Look(play));
+        // (It may be out of sight in the bath for a while: then the carry is tried again later.)
+        if (await play.TryLookAlongTheRoom("cat-Adult", right, () => side.Look(play)) is not { } cat)
+        {
+            await play.WaitForFrames(120);
+            return false;
+        }
+
         // The walking cat is pressed where the engine has it, not where a late frame showed it.
         await play.HoldStill();
         cat = Drawn.Around(await play.FindDrawn("cat-Adult")) ?? cat;
