@@ -11,6 +11,7 @@ namespace Host.Tests;
 [Collection(InProcess.Name)]
 public sealed class SoundRelayTests : IDisposable
 {
+    // The page's frame rate: the relay is driven once a page frame.
     private const float Frame = 1f / 60f;
 
     // The harness's folders are made again after its own clean-up; this one goes when the run ends at the latest.

@@ -1,3 +1,5 @@
+using Engine.Testing;
+
 namespace PetHouse.Tests;
 
 /// <summary>
@@ -7,4 +9,7 @@ namespace PetHouse.Tests;
 public static class TestFrame
 {
     public const float Time = 1f / 64f;
+
+    /// <summary>The rate the game asks of a device, for the few tests whose path depends on it.</summary>
+    public const float Device = EngineHarness.DefaultFrameTime;
 }

@@ -15,6 +15,7 @@ namespace SceneData.Tests;
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
+    // The page's frame rate, so the scenes play as a child sees them.
     public const float Frame = 1f / 60f;
 
     /// <param name="device">Changes the stand-in device's answers (channel, language, network) before the game starts.</param>

@@ -8,6 +8,7 @@ namespace Engine.Tests.Audio;
 
 public sealed class AudioTests : IDisposable
 {
+    // A coarse binary fraction: sums are exact and a clip runs out in a few frames.
     private const float Frame = 0.125f;
 
     private readonly EngineHarness game = EngineHarness.Start();

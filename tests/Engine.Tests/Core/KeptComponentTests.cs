@@ -15,6 +15,7 @@ namespace Engine.Tests.Core;
 /// <summary>A component taken off and put back must be indistinguishable from one destroyed and added anew.</summary>
 public sealed class KeptComponentTests : IDisposable
 {
+    // The engine's fixed step: one physics step a frame.
     private const float Step = 0.02f;
     private readonly EngineHarness game = EngineHarness.Start();
 

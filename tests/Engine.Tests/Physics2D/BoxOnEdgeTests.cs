@@ -9,6 +9,7 @@ namespace Engine.Tests.Physics2D;
 /// <summary>Boxes against zero-thickness ground chains: resting, landing and sliding over joints.</summary>
 public sealed class BoxOnEdgeTests : IDisposable
 {
+    // The engine's fixed step: one physics step a frame.
     private const float Dt = 0.02f;
 
     private readonly EngineHarness game = EngineHarness.Start();

@@ -9,6 +9,7 @@ namespace Engine.Tests.Physics2D;
 /// <summary>Many balls stacked in a pit, and a hinged swing with its mass below the pivot.</summary>
 public sealed class PitAndPendulumTests : IDisposable
 {
+    // The engine's fixed step: one physics step a frame.
     private const float Dt = 0.02f;
     private const float BallRadius = 0.14f;
 

@@ -9,6 +9,7 @@ namespace Engine.Tests.Tweening;
 
 public sealed class TableTweenTests : IDisposable
 {
+    // A coarse binary fraction: sums are exact and a tween runs out in a few frames.
     private const float Frame = 0.125f;
 
     private readonly EngineHarness game = EngineHarness.Start();

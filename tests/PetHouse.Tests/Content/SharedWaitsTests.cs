@@ -10,7 +10,6 @@ namespace PetHouse.Tests.Content;
 
 public sealed class SharedWaitsTests : IDisposable
 {
-    private const float Frame = 0.05f;
 
     private readonly EngineHarness game = EngineHarness.Start();
 
@@ -33,12 +32,12 @@ public sealed class SharedWaitsTests : IDisposable
         // Two routines in this run and one after a restart all wait on the one shared object.
         var first = Waiting(wait);
         var second = Waiting(wait);
-        Assert.InRange(first.Waited(game), seconds - 0.001f, seconds + Frame + 0.001f);
-        Assert.InRange(second.Waited(game), seconds - 0.001f, seconds + Frame + 0.001f);
+        Assert.InRange(first.Waited(game), seconds - 0.001f, seconds + TestFrame.Time + 0.001f);
+        Assert.InRange(second.Waited(game), seconds - 0.001f, seconds + TestFrame.Time + 0.001f);
 
         game.Restart();
         game.BuildScene("Again", _ => { });
-        Assert.InRange(Waiting(wait).Waited(game), seconds - 0.001f, seconds + Frame + 0.001f);
+        Assert.InRange(Waiting(wait).Waited(game), seconds - 0.001f, seconds + TestFrame.Time + 0.001f);
     }
 
     [Fact]
@@ -78,7 +77,7 @@ public sealed class SharedWaitsTests : IDisposable
         /// <summary>Steps until the routine resumed and answers the game time it waited.</summary>
         public float Waited(EngineHarness game)
         {
-            Assert.True(game.StepUntil(() => resumed is not null, 1000, Frame));
+            Assert.True(game.StepUntil(() => resumed is not null, 3200, TestFrame.Time));
             return resumed!.Value - started;
         }
 

@@ -134,16 +134,16 @@ public sealed class PromoteLogSwitchTests
         f.Promotion.EntryAnswer = () => "{\"act\":0}";
         f.Start();
         RuntimeDebug debug = Engine.Core.SceneObject.Find(PromoteManager.LogSwitcherName)!.GetComponent<RuntimeDebug>()!;
-        f.Harness.Step(1, PromoteFixture.Frame);
+        f.Harness.Step(1, TestFrame.Time);
         Assert.False(PromoteManager.isPromoteLogEnabled);
 
         foreach (CommandPosEnum zone in PromotionSettings.Current.PromoteLogSequence)
         {
             Vector2 anchor = RuntimeDebug.AnchorOf(zone, Screen.Width, Screen.Height)!.Value;
             Input.Feed.PointerDown(0, anchor);
-            f.Harness.Step(1, PromoteFixture.Frame);
+            f.Harness.Step(1, TestFrame.Time);
             Input.Feed.PointerUp(0, anchor);
-            f.Harness.Step(1, PromoteFixture.Frame);
+            f.Harness.Step(1, TestFrame.Time);
         }
 
         Assert.True(debug.IsSomethingEnabled);

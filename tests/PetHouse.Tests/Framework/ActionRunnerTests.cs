@@ -118,7 +118,8 @@ public sealed class ActionRunnerTests : IDisposable
         Manager.DoAction(CoroutineRunner.ActionAfterDelay<string>(s => journal.Add(s + "@" + Time.FrameCount), 0.375f, "para"));
         bridge.StepSeconds(1f);
 
-        Assert.Equal(new[] { "x@0", "a@0", "b@2", "para@3", "y@4" }, journal);
+        // A 64th of a second a frame: b after 0.25 s, para after 0.375 s, y after 0.5 s.
+        Assert.Equal(new[] { "x@0", "a@0", "b@16", "para@24", "y@32" }, journal);
     }
 
     [Fact]
@@ -135,7 +136,7 @@ public sealed class ActionRunnerTests : IDisposable
         bridge.StepSeconds(2f);
 
         Assert.Equal(1, calls);
-        Assert.Equal(4, at);
+        Assert.Equal(32, at);
     }
 
     [Fact]

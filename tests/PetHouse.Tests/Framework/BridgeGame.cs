@@ -8,7 +8,6 @@ namespace PetHouse.Tests.Framework;
 /// <summary>A headless game with the stand-in Android layer and, unless asked otherwise, the application object.</summary>
 internal sealed class BridgeGame : IDisposable
 {
-    public const float Frame = 0.125f;
 
     public BridgeGame(bool withApplication = true)
     {
@@ -31,9 +30,9 @@ internal sealed class BridgeGame : IDisposable
     public NativeCall LastCall => Layer.Calls[^1];
 
     /// <summary>Steps whole frames of an exact binary frame time.</summary>
-    public void StepSeconds(float seconds) => Game.Step((int)Math.Round(seconds / Frame), Frame);
+    public void StepSeconds(float seconds) => Game.Step((int)Math.Round(seconds / TestFrame.Time), TestFrame.Time);
 
-    public void Step(int frames = 1) => Game.Step(frames, Frame);
+    public void Step(int frames = 1) => Game.Step(frames, TestFrame.Time);
 
     public void Dispose() => Game.Dispose();
 }

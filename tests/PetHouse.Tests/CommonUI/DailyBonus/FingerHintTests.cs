@@ -10,7 +10,6 @@ namespace PetHouse.Tests.CommonUI.DailyBonus;
 /// <summary>The pointing finger blinks at the watch-a-video button only while a video is ready, and not at all once hidden.</summary>
 public sealed class FingerHintTests
 {
-    private const float Frame = 0.05f;
 
     [Fact]
     public void TheFingerAtTheVideoButtonStaysHiddenUntilAVideoIsReadyAndAfterHideUntilItIsPointedAgain()
@@ -53,7 +52,7 @@ public sealed class FingerHintTests
             longest = Math.Max(longest, run);
         }
 
-        Assert.True(longest * Frame <= FingerHintScript.SHOWTIME + (2 * Frame), $"the finger stayed {longest * Frame:0.00} s, past its show time");
+        Assert.True(longest * TestFrame.Time <= FingerHintScript.SHOWTIME + (2 * TestFrame.Time), $"the finger stayed {longest * TestFrame.Time:0.00} s, past its show time");
 
         // Hidden at once, and through later show phases, until pointed again.
         finger.HideFinger();
@@ -65,9 +64,9 @@ public sealed class FingerHintTests
         List<bool> Seen(float seconds)
         {
             var seen = new List<bool>();
-            for (float t = 0f; t < seconds; t += Frame)
+            for (float t = 0f; t < seconds; t += TestFrame.Time)
             {
-                game.Step(1, Frame);
+                game.Step(1, TestFrame.Time);
                 seen.Add(drawn.Enabled);
             }
 

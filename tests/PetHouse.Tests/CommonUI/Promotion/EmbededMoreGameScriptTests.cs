@@ -37,7 +37,7 @@ public sealed class EmbededMoreGameScriptTests : IDisposable
             button.AddComponent<RawImage>();
             icon = button.AddComponent<EmbededMoreGameScript>();
         });
-        f.Harness.Step(3, PromoteFixture.Frame);
+        f.Harness.StepSeconds(0.3f, TestFrame.Time);
     }
 
     public void Dispose() => f.Dispose();
@@ -49,16 +49,16 @@ public sealed class EmbededMoreGameScriptTests : IDisposable
         Vector3[] corners = ((RectTransform)icon.Transform).GetWorldCorners();
         var centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
         Input.Feed.PointerDown(0, centre);
-        f.Harness.Step(1, PromoteFixture.Frame);
+        f.Harness.Step(1, TestFrame.Time);
         Input.Feed.PointerUp(0, centre);
-        f.Harness.Step(1, PromoteFixture.Frame);
+        f.Harness.Step(1, TestFrame.Time);
     }
 
     private void StepToNextClickWindow()
     {
         do
         {
-            f.Harness.Step(1, PromoteFixture.Frame);
+            f.Harness.Step(1, TestFrame.Time);
         }
         while (Time.FrameCount % EmbededMoreGameScript.ClickWindowFrames != 1);
     }

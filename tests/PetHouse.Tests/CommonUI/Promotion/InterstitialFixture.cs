@@ -32,9 +32,9 @@ internal static class InterstitialFixture
         Vector3[] corners = ((RectTransform)target.Transform).GetWorldCorners();
         var centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
         Input.Feed.PointerDown(0, centre);
-        f.Harness.Step(1, PromoteFixture.Frame);
+        f.Harness.Step(1, TestFrame.Time);
         Input.Feed.PointerUp(0, centre);
-        f.Harness.Step(6, PromoteFixture.Frame);
+        f.Harness.StepSeconds(0.6f, TestFrame.Time);
     }
 
     private static SceneObject Root(string name)

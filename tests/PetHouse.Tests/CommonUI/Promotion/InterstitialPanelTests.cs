@@ -41,7 +41,7 @@ public sealed class InterstitialPanelTests : IDisposable
         PromoteManager service = f.Start();
         Assert.True(f.Pump(() => service.isInterstitialReady, 20));
         Assert.True(PromoteUIManager.ShowInterstitial());
-        f.Harness.Step(4, PromoteFixture.Frame);
+        f.Harness.StepSeconds(0.4f, TestFrame.Time);
         return service;
     }
 
@@ -59,7 +59,7 @@ public sealed class InterstitialPanelTests : IDisposable
         Assert.Equal([119], native);
 
         InterstitialFixture.Tap(f, "image");
-        f.Harness.Step(10, PromoteFixture.Frame);
+        f.Harness.StepSeconds(1f, TestFrame.Time);
 
         Assert.Equal(["link"], gates);
         Assert.Equal(opened, OpenedLinks.Count(l => l == StoreLink));
@@ -74,7 +74,7 @@ public sealed class InterstitialPanelTests : IDisposable
     {
         PromoteManager service = OpenOwn();
         InterstitialFixture.Tap(f, "close");
-        f.Harness.Step(10, PromoteFixture.Frame);
+        f.Harness.StepSeconds(1f, TestFrame.Time);
 
         Assert.Empty(gates);
         Assert.Empty(OpenedLinks);
@@ -93,7 +93,7 @@ public sealed class InterstitialPanelTests : IDisposable
     {
         OpenOwn(() => PromotionStandIn.PictureInterstitial("com.example.puzzle", f.Promotion.FileUrl("inter.png")).Replace(StoreLink, link, StringComparison.Ordinal));
         InterstitialFixture.Tap(f, "download");
-        f.Harness.Step(10, PromoteFixture.Frame);
+        f.Harness.StepSeconds(1f, TestFrame.Time);
 
         Assert.Empty(gates);
         Assert.Empty(OpenedLinks);
@@ -138,7 +138,7 @@ public sealed class InterstitialPanelTests : IDisposable
         Assert.False(panel.skipBtn!.SceneObject.ActiveSelf);
         Assert.Equal([119], native);
 
-        f.Harness.StepSeconds(3f, PromoteFixture.Frame);
+        f.Harness.StepSeconds(3f, TestFrame.Time);
         Assert.Equal([119, 120], native);
         Assert.True(SceneObject.FindObjectOfType<FinalPanel>()!.SceneObject.ActiveInHierarchy);
         Assert.False(panel.SceneObject.ActiveSelf);
@@ -157,9 +157,9 @@ public sealed class InterstitialPanelTests : IDisposable
     {
         OpenVideo(skip: true, seconds: 12);
         var panel = SceneObject.FindObjectOfType<VideoPlayPanel>()!;
-        f.Harness.StepSeconds(3f, PromoteFixture.Frame);
+        f.Harness.StepSeconds(3f, TestFrame.Time);
         Assert.False(panel.skipBtn!.SceneObject.ActiveSelf);
-        f.Harness.StepSeconds(0.8f, PromoteFixture.Frame);
+        f.Harness.StepSeconds(0.8f, TestFrame.Time);
         Assert.True(panel.skipBtn.SceneObject.ActiveSelf);
 
         InterstitialFixture.Tap(f, "skipBtn");
@@ -171,7 +171,7 @@ public sealed class InterstitialPanelTests : IDisposable
     public void A_video_of_no_length_goes_on_to_the_end_card_as_an_ended_one_does()
     {
         OpenVideo(skip: false, seconds: 0);
-        f.Harness.StepSeconds(0.5f, PromoteFixture.Frame);
+        f.Harness.StepSeconds(0.5f, TestFrame.Time);
         Assert.Equal([119, 120], native);
         Assert.True(SceneObject.FindObjectOfType<FinalPanel>()!.SceneObject.ActiveInHierarchy);
     }

@@ -29,7 +29,7 @@ public sealed class NativeAdTests : IDisposable
             manager.url = f.Promotion.FileUrl("none.json");
             page = Page().AddComponent<NativeAdUI>();
         });
-        f.Harness.Step(1, PromoteFixture.Frame);
+        f.Harness.Step(1, TestFrame.Time);
     }
 
     public void Dispose() => f.Dispose();
@@ -144,9 +144,9 @@ public sealed class NativeAdTests : IDisposable
         f.Promotion.Files["tiny.png"] = PngPicture.Solid(32, 32, 200, 100, 50);
         page.ShowNativeAd(Info(picture));
         Assert.True(f.Pump(() => Requests(picture) >= requests));
-        f.Harness.Step(20, PromoteFixture.Frame);
+        f.Harness.StepSeconds(2f, TestFrame.Time);
         Thread.Sleep(200);
-        f.Harness.Step(20, PromoteFixture.Frame);
+        f.Harness.StepSeconds(2f, TestFrame.Time);
         Assert.Equal(requests, Requests(picture));
         Assert.Null(page._rawImage!.Texture);
     }

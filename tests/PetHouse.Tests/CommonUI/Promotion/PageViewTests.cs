@@ -13,7 +13,6 @@ namespace PetHouse.Tests.CommonUI.Promotion;
 public sealed class PageViewTests : IDisposable
 {
     private const float Width = 400f;
-    private const float Frame = 0.02f;
     private readonly EngineHarness harness;
     private PageView view = null!;
     private PageIndicator dots = null!;
@@ -56,7 +55,7 @@ public sealed class PageViewTests : IDisposable
             view.onPageChange.AddListener(() => changes++);
             view.onScrollOver.AddListener(() => overs++);
         });
-        harness.Step(2, Frame);
+        harness.Step(2, TestFrame.Time);
         Vector3[] corners = ((RectTransform)view.Transform).GetWorldCorners();
         centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
     }
@@ -65,18 +64,18 @@ public sealed class PageViewTests : IDisposable
 
     private void Drag(float dx, float seconds, int fingers = 1)
     {
-        int frames = Math.Max(2, (int)MathF.Round(seconds / Frame));
+        int frames = Math.Max(2, (int)MathF.Round(seconds / TestFrame.Time));
         Input.Feed.PointerDown(0, centre);
         if (fingers > 1)
         {
             Input.Feed.PointerDown(1, centre + new Vector2(0f, 60f));
         }
 
-        harness.Step(1, Frame);
+        harness.Step(1, TestFrame.Time);
         for (int i = 1; i <= frames; i++)
         {
             Input.Feed.PointerMove(0, centre + new Vector2(dx * i / frames, 0f));
-            harness.Step(1, Frame);
+            harness.Step(1, TestFrame.Time);
         }
 
         Input.Feed.PointerUp(0, centre + new Vector2(dx, 0f));
@@ -85,8 +84,8 @@ public sealed class PageViewTests : IDisposable
             Input.Feed.PointerUp(1, centre + new Vector2(0f, 60f));
         }
 
-        harness.Step(1, Frame);
-        harness.StepSeconds(1.5f, Frame);
+        harness.Step(1, TestFrame.Time);
+        harness.StepSeconds(1.5f, TestFrame.Time);
     }
 
     public static TheoryData<int, float, float, int> Drags => new()
@@ -107,7 +106,7 @@ public sealed class PageViewTests : IDisposable
     public void A_drag_ends_on_a_whole_page(int start, float dx, float seconds, int expected)
     {
         view.GotoPage(start, false);
-        harness.Step(1, Frame);
+        harness.Step(1, TestFrame.Time);
 
         Drag(dx, seconds);
 
@@ -125,7 +124,7 @@ public sealed class PageViewTests : IDisposable
 
         view.ShowPage(2);
         Assert.Equal(-Width, view.Content.AnchoredPosition.X);
-        harness.StepSeconds(1f, Frame);
+        harness.StepSeconds(1f, TestFrame.Time);
         Assert.Equal((2, 1), (changes, overs));
         Assert.Equal(-2f * Width, view.Content.AnchoredPosition.X);
     }
@@ -140,9 +139,9 @@ public sealed class PageViewTests : IDisposable
         Vector3[] corners = ((RectTransform)dots.children[2].Transform).GetWorldCorners();
         var third = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
         Input.Feed.PointerDown(0, third);
-        harness.Step(1, Frame);
+        harness.Step(1, TestFrame.Time);
         Input.Feed.PointerUp(0, third);
-        harness.StepSeconds(1f, Frame);
+        harness.StepSeconds(1f, TestFrame.Time);
 
         Assert.Equal(2, view.currentPage);
         Assert.Same(dots.selectedState, dots.children[2].Sprite);

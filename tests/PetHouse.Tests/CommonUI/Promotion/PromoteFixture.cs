@@ -13,7 +13,6 @@ namespace PetHouse.Tests.CommonUI.Promotion;
 /// </summary>
 internal sealed class PromoteFixture : IDisposable
 {
-    public const float Frame = 0.1f;
 
     public PromoteFixture(TimeSpan? localOffset = null)
     {
@@ -57,7 +56,7 @@ internal sealed class PromoteFixture : IDisposable
     public PromoteManager Start()
     {
         QVUtils.InitPromote();
-        Harness.Step(1, Frame);
+        Harness.Step(1, TestFrame.Time);
         return PromoteManager.Running ?? throw new InvalidOperationException("the service did not start");
     }
 
@@ -72,7 +71,7 @@ internal sealed class PromoteFixture : IDisposable
                 return true;
             }
 
-            Harness.Step(1, Frame);
+            Harness.Step(1, TestFrame.Time);
             Thread.Sleep(1);
         }
 

@@ -72,17 +72,17 @@ public sealed class PromoteUIManagerTests
             whole = Button("Whole", new Vector2(Screen.Width / 2f, Screen.Height / 2f));
             half = Button("Half", new Vector2(Screen.Width, Screen.Height / 2f));
         });
-        f.Harness.Step(1, PromoteFixture.Frame);
+        f.Harness.Step(1, TestFrame.Time);
         PromoteUIManager.InitCallback();
 
         QVUtils.Native_Callback("0#$##$#153");
-        f.Harness.Step(2, PromoteFixture.Frame);
+        f.Harness.StepSeconds(0.2f, TestFrame.Time);
         Assert.Equal(!bookkeeps, whole.SceneObject.ActiveSelf);
         Assert.True(half.SceneObject.ActiveSelf);
         Assert.Equal(bookkeeps ? 2 : 0, PromoteUIManager.showCount);
 
         QVUtils.Native_Callback("0#$##$#154");
-        f.Harness.Step(2, PromoteFixture.Frame);
+        f.Harness.StepSeconds(0.2f, TestFrame.Time);
         Assert.True(whole.SceneObject.ActiveSelf);
         Assert.Equal(0, PromoteUIManager.showCount);
         Assert.Empty(PromoteUIManager.closedScripts);

@@ -18,7 +18,7 @@ public sealed class PromotionGamePageTests : IDisposable
             manager = new SceneObject("Promotion").AddComponent<PromotionItemManager>();
             manager.url = f.Promotion.FileUrl("none.json");
         });
-        f.Harness.Step(1, PromoteFixture.Frame);
+        f.Harness.Step(1, TestFrame.Time);
     }
 
     public void Dispose() => f.Dispose();
@@ -65,11 +65,11 @@ public sealed class PromotionGamePageTests : IDisposable
         f.Promotion.Files["mini_gone.png"] = [];
         PromotionGameUI page = OpenPage("list.json");
         Assert.True(f.Pump(() => page._listRoot!.ChildCount == 3 && manager.DownloadIconCount == (allLoad ? 2 : 1)));
-        f.Harness.StepSeconds(2.5f, PromoteFixture.Frame);
+        f.Harness.StepSeconds(2.5f, TestFrame.Time);
         Assert.True(page._btnClose!.SceneObject.ActiveSelf);
 
         page.OnClickClose();
-        f.Harness.Step(1, PromoteFixture.Frame);
+        f.Harness.Step(1, TestFrame.Time);
         Assert.Equal(allLoad, EngineObject.IsAlive(page));
         if (!allLoad)
         {
@@ -81,7 +81,7 @@ public sealed class PromotionGamePageTests : IDisposable
         PromotionGameUI.Open();
         Assert.True(page.SceneObject.ActiveSelf);
         Assert.False(page._btnClose.SceneObject.ActiveSelf);
-        f.Harness.StepSeconds(2.1f, PromoteFixture.Frame);
+        f.Harness.StepSeconds(2.1f, TestFrame.Time);
         Assert.True(page._btnClose.SceneObject.ActiveSelf);
     }
 }

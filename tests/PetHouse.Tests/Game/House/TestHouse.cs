@@ -59,7 +59,7 @@ internal sealed record HouseOptions
     public DateTime StartUtc { get; init; } = Morning;
 
     /// <summary>The frame time of <see cref="TestHouse.Step"/>, <see cref="TestHouse.StepSeconds"/> and <see cref="TestHouse.StepUntil"/>.</summary>
-    public float Frame { get; init; } = TestHouse.Frame;
+    public float Frame { get; init; } = TestFrame.Time;
 
     /// <summary>The screen the harness reports; the harness's own when not set. Not with a boot scene.</summary>
     public Func<ScreenInfo>? Screen { get; init; }
@@ -120,7 +120,6 @@ internal sealed record HouseOptions
     public static HouseOptions Popups => new()
     {
         Scene = "Game",
-        Frame = 0.125f,
         Root = HouseRoot.InHouse,
         Banner = true,
         PopupWindows = true,
@@ -155,9 +154,6 @@ public sealed class RecordingCoinsBar : CoinsBar
 /// <summary>A headless game with a house scene built in code from <see cref="HouseOptions"/>.</summary>
 internal sealed class TestHouse : IDisposable
 {
-    /// <summary>The frame time of house tests that have no reason for one of their own.</summary>
-    public const float Frame = EngineHarness.DefaultFrameTime;
-
     public static readonly float[] EggSlots = [-3f, 0f, 3f];
 
     private readonly StoreRun? store;

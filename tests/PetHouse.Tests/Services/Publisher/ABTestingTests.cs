@@ -88,7 +88,7 @@ public sealed class ABTestingTests
         f.Start();
         Assert.Equal(later, ABTesting.state);
         Assert.True(f.Pump(() => AppConfig.state == AppConfig.STATE_LOADED));
-        f.Harness.Step(2, PublisherFixture.Frame);
+        f.Harness.StepSeconds(0.2f, TestFrame.Time);
         Assert.Equal(later, ABTesting.state);
         if (later == ABTesting.STATE_ENABLED)
         {

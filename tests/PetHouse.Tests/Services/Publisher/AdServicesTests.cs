@@ -30,7 +30,7 @@ public sealed class AdServicesTests
         f.First.Body = Config;
         f.Start();
         Assert.True(f.Pump(() => AdServices.state == AdServices.STATE_ENABLED), "the mediation never started");
-        f.Harness.StepSeconds(1f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(1f, TestFrame.Time);
         return f;
     }
 
@@ -47,35 +47,35 @@ public sealed class AdServicesTests
         Assert.True(AdServices.CanShowAd(AdLocation.KEYWORD_REWARD_COINS), "a soft-timed placement waits for nothing");
         Assert.False(AdServices.CanShowAd(AdLocation.KEYWORD_BETWEEN_SCENES));
 
-        f.Harness.StepSeconds(28.5f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(28.5f, TestFrame.Time);
         Assert.False(AdServices.CanShowAd(AdLocation.KEYWORD_BETWEEN_SCENES));
-        f.Harness.StepSeconds(1f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(1f, TestFrame.Time);
         Assert.True(AdServices.CanShowAd(AdLocation.KEYWORD_BETWEEN_SCENES), "the first delay is over");
 
         bool? result = null;
         Assert.True(AdServices.ShowAd(AdLocation.KEYWORD_BETWEEN_SCENES, done => result = done));
-        f.Harness.StepSeconds(3f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(3f, TestFrame.Time);
         Assert.True(result, "an interstitial that opened and closed counts as completed");
         Assert.Equal(AdServices.STATE_ENABLED, AdServices.state);
 
         // Reloaded, but the gap after an ad holds forced placements back for 90 s.
         Assert.True(AdServices.CanShowAd(AdLocation.KEYWORD_START_PANEL));
-        f.Harness.StepSeconds(85f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(85f, TestFrame.Time);
         Assert.False(AdServices.CanShowAd(AdLocation.KEYWORD_BETWEEN_SCENES));
-        f.Harness.StepSeconds(3f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(3f, TestFrame.Time);
         Assert.True(AdServices.CanShowAd(AdLocation.KEYWORD_BETWEEN_SCENES));
 
         // "forced" first waits its own interval from the start, and after its ad that interval again.
         Assert.False(AdServices.CanShowAd(AdLocation.KEYWORD_BRANCH_END));
-        f.Harness.StepSeconds(480f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(480f, TestFrame.Time);
         Assert.True(AdServices.CanShowAd(AdLocation.KEYWORD_BRANCH_END));
         Assert.True(AdServices.ShowAd(AdLocation.KEYWORD_BRANCH_END, null));
-        f.Harness.StepSeconds(95f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(95f, TestFrame.Time);
         Assert.True(AdServices.CanShowAd(AdLocation.KEYWORD_BETWEEN_SCENES));
         Assert.False(AdServices.CanShowAd(AdLocation.KEYWORD_BRANCH_END));
-        f.Harness.StepSeconds(500f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(500f, TestFrame.Time);
         Assert.False(AdServices.CanShowAd(AdLocation.KEYWORD_BRANCH_END));
-        f.Harness.StepSeconds(10f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(10f, TestFrame.Time);
         Assert.True(AdServices.CanShowAd(AdLocation.KEYWORD_BRANCH_END));
     }
 
@@ -88,17 +88,17 @@ public sealed class AdServicesTests
         Assert.Equal(AdData.STATE_EMPTY, video.state);
         Assert.False(AdServices.CanShowAd(AdLocation.KEYWORD_REWARD_COINS));
 
-        f.Harness.StepSeconds(8f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(8f, TestFrame.Time);
         Assert.Equal(1, Calls(f, "LoadRewardedVideo"));
 
         f.Layer.Settings.RewardedVideoReady = true;
-        f.Harness.StepSeconds(2f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(2f, TestFrame.Time);
         Assert.Equal(2, Calls(f, "LoadRewardedVideo"));
-        f.Harness.StepSeconds(1f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(1f, TestFrame.Time);
         Assert.True(AdServices.CanShowAd(AdLocation.KEYWORD_REWARD_COINS));
 
         // Loaded ads are not asked for again.
-        f.Harness.StepSeconds(30f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(30f, TestFrame.Time);
         Assert.Equal(2, Calls(f, "LoadRewardedVideo"));
     }
 
@@ -118,11 +118,11 @@ public sealed class AdServicesTests
 
         bool? result = null;
         Assert.True(AdServices.ShowAd(AdLocation.KEYWORD_REWARD_COINS, done => result = done));
-        f.Harness.Step(1, PublisherFixture.Frame);
+        f.Harness.Step(1, TestFrame.Time);
         Assert.True(music.Mute, "the game's sound plays over the ad");
         Assert.Equal(shown ? ["video"] : [], shows);
 
-        f.Harness.StepSeconds(4f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(4f, TestFrame.Time);
         Assert.Equal(completed, result);
         Assert.False(music.Mute, "the sound did not come back after the ad");
         Assert.True(quiet.Mute, "a source the game had muted was turned on by the ad");
@@ -137,7 +137,7 @@ public sealed class AdServicesTests
         Assert.Equal(AdData.STATE_LOADED, panel.state);
 
         Assert.False(AdServices.ShowAd(AdLocation.KEYWORD_START_PANEL, null));
-        f.Harness.Step(2, PublisherFixture.Frame);
+        f.Harness.StepSeconds(0.2f, TestFrame.Time);
         Assert.True(f.Layer.PanelVisible);
         Assert.Equal(AdData.STATE_LOADED, panel.state);
         Assert.Equal(AdServices.STATE_ENABLED, AdServices.state);
@@ -160,7 +160,7 @@ public sealed class AdServicesTests
 
         // A second component leaves the first in place.
         QuoxaAds second = new SceneObject("another").AddComponent<QuoxaAds>();
-        f.Harness.Step(1, PublisherFixture.Frame);
+        f.Harness.Step(1, TestFrame.Time);
         Assert.Same(ads, QuoxaAds.instance);
         Assert.True(second == null, "the second bridge object survived");
     }

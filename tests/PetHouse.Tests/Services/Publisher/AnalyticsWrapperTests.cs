@@ -21,11 +21,11 @@ public sealed class AnalyticsWrapperTests
         Assert.True(f.Pump(() => GoogleAnalytics.state == GoogleAnalytics.STATE_ENABLED));
 
         SavedData.total_play_time = 15 * 60 - 1;
-        f.Harness.Step(3, PublisherFixture.Frame);
+        f.Harness.StepSeconds(0.3f, TestFrame.Time);
         SavedData.total_play_time = 15 * 60;
         AnalyticsWrapper.TrackEventOnce("hatch", "Egg hatched", "first egg", 1);
         AnalyticsWrapper.TrackEventOnce("hatch", "Egg hatched", "first egg", 1);
-        f.Harness.Step(3, PublisherFixture.Frame);
+        f.Harness.StepSeconds(0.3f, TestFrame.Time);
         Assert.True(f.Pump(() => Categories(f).Count(c => c is "Played for 15 minutes" or "First Time") == 2), "a milestone or the first-time event did not arrive");
 
         // Killed before the store's own save: the next run must neither repeat nor miss anything.
@@ -35,9 +35,9 @@ public sealed class AnalyticsWrapperTests
         Assert.Equal(15, AnalyticsWrapper.instance!.last_minutes_tracked);
         AnalyticsWrapper.TrackEventOnce("hatch", "Egg hatched", "first egg", 1);
         SavedData.total_play_time = 20 * 60 + 30;
-        f.Harness.Step(3, PublisherFixture.Frame);
+        f.Harness.StepSeconds(0.3f, TestFrame.Time);
         Assert.True(f.Pump(() => Categories(f).Contains("Played for 20 minutes")), "the next milestone did not arrive");
-        f.Harness.Step(5, PublisherFixture.Frame);
+        f.Harness.StepSeconds(0.5f, TestFrame.Time);
 
         List<string?> sent = Categories(f).Where(c => c != "Config Loaded").ToList();
         Assert.Equal(["First Time", "Played for 15 minutes", "Played for 20 minutes"], sent.Order().ToList());

@@ -95,13 +95,13 @@ public sealed class AppConfigTests
         int first = f.Servers.Received(AppConfigStandIn.FirstName).Count;
         Assert.Equal(1, first);
 
-        f.Harness.StepSeconds(29f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(29f, TestFrame.Time);
         Assert.Equal(AppConfig.STATE_FAILED, AppConfig.state);
         Assert.Equal(first, f.Servers.Received(AppConfigStandIn.FirstName).Count);
 
         // The servers come back: the next cycle, from the first server, takes its answer.
         f.Servers.ClearFaults();
-        f.Harness.StepSeconds(1.2f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(1.2f, TestFrame.Time);
         Assert.True(f.Pump(() => AppConfig.state == AppConfig.STATE_LOADED), "the retry never loaded");
         Assert.Equal(["127"], f.Sources);
         Assert.Equal(first + 1, f.Servers.Received(AppConfigStandIn.FirstName).Count);
@@ -116,9 +116,9 @@ public sealed class AppConfigTests
 
         f.Start();
         Assert.True(f.Pump(() => f.Servers.Received(AppConfigStandIn.FirstName).Count == 1));
-        f.Harness.StepSeconds(29f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(29f, TestFrame.Time);
         Assert.Empty(f.Servers.Received(AppConfigStandIn.SecondName));
-        f.Harness.StepSeconds(1.2f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(1.2f, TestFrame.Time);
         Assert.True(f.Pump(() => AppConfig.state == AppConfig.STATE_LOADED), "the second server was not tried");
         Assert.Equal(["127"], f.Sources);
         Assert.Single(f.Servers.Received(AppConfigStandIn.SecondName));

@@ -28,7 +28,7 @@ public sealed class GoogleAnalyticsTests
         int frames = 0;
         while (f.Collector.Hits.Count < 3 && frames < 250)
         {
-            f.Harness.Step(1, PublisherFixture.Frame);
+            f.Harness.Step(1, TestFrame.Time);
             frames++;
             Thread.Sleep(frames < 25 ? 0 : 20);
         }
@@ -44,7 +44,7 @@ public sealed class GoogleAnalyticsTests
         Assert.Equal(SavedData.player_id, ev.Value("cid"));
         Assert.Equal(ev.Value("sr"), ev.Value("vp"));
         Assert.Matches("^[0-9]+x[0-9]+$", ev.Value("sr"));
-        Assert.InRange(int.Parse(ev.Value("qt")!, System.Globalization.CultureInfo.InvariantCulture), (frames - 2) * 100, frames * 100);
+        Assert.InRange(int.Parse(ev.Value("qt")!, System.Globalization.CultureInfo.InvariantCulture), (int)((frames - 2) * TestFrame.Time * 1000), (int)MathF.Ceiling(frames * TestFrame.Time * 1000));
         Assert.Equal("Quoxabee/1 (android)", ev.UserAgent);
         Assert.DoesNotContain(" ", ev.RawQuery, StringComparison.Ordinal);
 
@@ -91,11 +91,11 @@ public sealed class GoogleAnalyticsTests
 
         // Still down at the next attempt (a server error), then back.
         f.Servers.FailNext(WebAnalyticsStandIn.DefaultName, EndpointFault.Status(503));
-        f.Harness.StepSeconds((float)GoogleAnalytics.RESEND_INTERVAL + 1f, PublisherFixture.Frame);
+        f.Harness.StepSeconds((float)GoogleAnalytics.RESEND_INTERVAL + 1f, TestFrame.Time);
         Assert.True(f.Pump(() => GoogleAnalytics.UndeliveredHits.Count == 1 && f.Servers.Received(WebAnalyticsStandIn.DefaultName).Count(r => r.QueryString.Contains("While", StringComparison.Ordinal)) == 2));
         Assert.DoesNotContain(f.Collector.Hits, h => h.Value("ec") == "While down");
 
-        f.Harness.StepSeconds((float)GoogleAnalytics.RESEND_INTERVAL + 1f, PublisherFixture.Frame);
+        f.Harness.StepSeconds((float)GoogleAnalytics.RESEND_INTERVAL + 1f, TestFrame.Time);
         Assert.True(f.Pump(() => f.Collector.Hits.Any(h => h.Value("ec") == "While down")), "the kept hit never arrived");
         CollectedHit hit = f.Collector.Hits.Single(h => h.Value("ec") == "While down");
         Assert.InRange(int.Parse(hit.Value("qt")!, System.Globalization.CultureInfo.InvariantCulture), 60_000, 70_000);
@@ -120,7 +120,7 @@ public sealed class GoogleAnalyticsTests
         f.Start();
         Assert.Equal(GoogleAnalytics.STATE_SKIPPED, GoogleAnalytics.state);
         GoogleAnalytics.TrackEvent("Later", null, null, 1);
-        f.Harness.StepSeconds(2f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(2f, TestFrame.Time);
         Thread.Sleep(200);
         Assert.Empty(f.Collector.Hits);
     }

@@ -41,9 +41,9 @@ public sealed class NetworkManagerTests
 
         File.Delete(Path.Combine(f.Harness.Folders.PersistentData, SavedData.SAVED_DATA_FILE));
         NetworkManager.instance.UploadSavedData();
-        f.Harness.StepSeconds(1f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(1f, TestFrame.Time);
         Thread.Sleep(200);
-        f.Harness.Step(2, PublisherFixture.Frame);
+        f.Harness.StepSeconds(0.2f, TestFrame.Time);
         Assert.Single(Reports(f));
         Assert.True(f.Harness.LogContains("Save file not uploaded", LogLevel.Error));
     }

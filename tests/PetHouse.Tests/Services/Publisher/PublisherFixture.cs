@@ -13,7 +13,6 @@ namespace PetHouse.Tests.Services.Publisher;
 /// </summary>
 internal sealed class PublisherFixture : IDisposable
 {
-    public const float Frame = 0.1f;
 
     /// <summary>The packed copy: one rewarded video of the publisher's network, no country.</summary>
     public const string PackedConfig = """
@@ -75,7 +74,7 @@ internal sealed class PublisherFixture : IDisposable
     {
         PublisherHost.StartServices();
         AdMediationHost.Start();
-        Harness.Step(1, Frame);
+        Harness.Step(1, TestFrame.Time);
     }
 
     /// <summary>Steps frames until the condition holds, giving loopback answers real time to arrive.</summary>
@@ -89,7 +88,7 @@ internal sealed class PublisherFixture : IDisposable
                 return true;
             }
 
-            Harness.Step(1, Frame);
+            Harness.Step(1, TestFrame.Time);
             Thread.Sleep(1);
         }
 

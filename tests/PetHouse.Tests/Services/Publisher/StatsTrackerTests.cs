@@ -20,7 +20,7 @@ public sealed class StatsTrackerTests
         f.Start();
         Assert.True(f.Pump(() => AdServices.CanShowAd(AdLocation.KEYWORD_BETWEEN_SCENES)), "the interstitial never loaded");
         Assert.True(AdServices.ShowAd(AdLocation.KEYWORD_BETWEEN_SCENES, null));
-        f.Harness.StepSeconds(3f, PublisherFixture.Frame);
+        f.Harness.StepSeconds(3f, TestFrame.Time);
 
         // The requests go out on their own, so they may arrive in any order.
         Assert.True(f.Pump(() => Stats(f).Any(q => q.StartsWith("?action=finished", StringComparison.Ordinal))

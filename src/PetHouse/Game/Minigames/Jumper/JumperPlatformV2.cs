@@ -45,9 +45,10 @@ public sealed class JumperPlatformV2 : Behaviour
 
         collapseTime -= dt;
         int n = brokenParts.Count;
+        // A count that lands exactly on zero is up too: the platform breaks then, so its last piece must fall with it.
         for (int i = 0; i < n; i++)
         {
-            if (i < isPartBroken.Length && !isPartBroken[i] && collapseTime < collapseTimeStart * (n - 1 - i) / n)
+            if (i < isPartBroken.Length && !isPartBroken[i] && (collapseTime < collapseTimeStart * (n - 1 - i) / n || collapseTime <= 0f))
             {
                 BreakPart(i);
             }

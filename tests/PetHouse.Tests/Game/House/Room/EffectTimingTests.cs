@@ -12,7 +12,6 @@ namespace PetHouse.Tests.Game.House.Room;
 
 public sealed class EffectTimingTests : IDisposable
 {
-    private const float Frame = 0.05f;
 
     private readonly EngineHarness game = EngineHarness.Start();
 
@@ -50,14 +49,14 @@ public sealed class EffectTimingTests : IDisposable
         delay.StartOperate();
         Assert.False(shown.ActiveSelf);
 
-        game.Step(9, Frame);
+        game.StepSeconds(0.45f, TestFrame.Time);
         Assert.False(shown.ActiveSelf);
-        game.Step(2, Frame);
+        game.StepSeconds(0.1f, TestFrame.Time);
         Assert.True(shown.ActiveSelf);
 
-        game.Step(18, Frame);
+        game.StepSeconds(0.9f, TestFrame.Time);
         Assert.True(shown.ActiveSelf);
-        game.Step(2, Frame);
+        game.StepSeconds(0.1f, TestFrame.Time);
         Assert.False(shown.ActiveSelf);
         Assert.True(delay == null, "the delay removed itself");
     }
@@ -69,7 +68,7 @@ public sealed class EffectTimingTests : IDisposable
         delay.StartOperate();
         EngineObject.DestroyImmediate(shown);
 
-        game.Step(12, Frame);
+        game.StepSeconds(0.6f, TestFrame.Time);
         Assert.True(delay == null);
         Assert.DoesNotContain(game.LogEntries, e => e.Level >= LogLevel.Warning);
     }
@@ -99,7 +98,7 @@ public sealed class EffectTimingTests : IDisposable
         Assert.False(spark.ActiveSelf);
         Assert.True(SceneObject.Find("idle")!.ActiveSelf);
 
-        game.Step(8, Frame);
+        game.StepSeconds(0.4f, TestFrame.Time);
         Assert.True(spark.ActiveSelf);
 
         Build(MakeScene);
@@ -125,7 +124,7 @@ public sealed class EffectTimingTests : IDisposable
             return (r, t);
         });
 
-        game.Step(60, Frame);
+        game.StepSeconds(3f, TestFrame.Time);
         List<Transform> copies = [.. template.Transform.Parent!.Children.Where(c => c != template.Transform)];
         Assert.Equal(12, copies.Count);
         Assert.Equal(12, spawner.timeNow);
@@ -154,7 +153,7 @@ public sealed class EffectTimingTests : IDisposable
             return (r, other);
         });
         spawner.Templet = stranger;
-        game.Step(10, Frame);
+        game.StepSeconds(0.5f, TestFrame.Time);
 
         Assert.Null(spawner.templet);
         Assert.True(game.LogContains("模板必须是本物体的子物体", LogLevel.Error));
@@ -172,17 +171,17 @@ public sealed class EffectTimingTests : IDisposable
             renderer.Material = new Material("Unlit/Transparent");
             return (obj.AddComponent<DissolveEffect>(), renderer.Material!);
         });
-        game.Step(1, Frame);
-        Assert.Equal(0.65f - 0.7833269f * 0.2f * Frame, material.GetFloat(DissolveEffect.PowerProperty), 4);
+        game.Step(1, TestFrame.Time);
+        Assert.Equal(0.65f - 0.7833269f * 0.2f * TestFrame.Time, material.GetFloat(DissolveEffect.PowerProperty), 4);
 
-        game.Step(54, Frame);
+        game.StepSeconds(2.7f, TestFrame.Time);
         Assert.True(effect.mDissolving);
-        game.Step(4, Frame);
+        game.StepSeconds(0.2f, TestFrame.Time);
         Assert.False(effect.mDissolving);
         float final = material.GetFloat(DissolveEffect.PowerProperty);
         Assert.InRange(final, 0.19f, 0.2f);
 
-        game.Step(10, Frame);
+        game.StepSeconds(0.5f, TestFrame.Time);
         Assert.Equal(final, material.GetFloat(DissolveEffect.PowerProperty));
     }
 
@@ -200,10 +199,10 @@ public sealed class EffectTimingTests : IDisposable
             return renderer.Material!;
         });
 
-        game.Step(10, Frame);
+        game.StepSeconds(0.5f, TestFrame.Time);
         Color tint = material.GetColor(FgtMaterialGradient.TintProperty);
         Assert.Equal(0.25f, tint.R, 3);
-        game.Step(40, Frame);
+        game.StepSeconds(2f, TestFrame.Time);
         Assert.Equal(Color.White, material.GetColor(FgtMaterialGradient.TintProperty));
     }
 
@@ -220,11 +219,11 @@ public sealed class EffectTimingTests : IDisposable
             m.m_lastTargetPosition = t.Transform.Position;
             return (m, t);
         });
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
         Assert.Equal(Vector3.Zero, mirror.Transform.Position);
 
         target.Transform.Position = new Vector3(6f, 2f, 0f);
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
         Assert.Equal(new Vector3(1f, 1f, 0f), mirror.Transform.Position);
         Assert.Equal(target.Transform.Position, mirror.m_lastTargetPosition);
     }
@@ -242,9 +241,9 @@ public sealed class EffectTimingTests : IDisposable
             callback.particles = p;
             return (t, p);
         });
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
         particles.Play();
-        game.Step(2, Frame);
+        game.StepSeconds(0.1f, TestFrame.Time);
         Assert.Equal(0, toilet.Freed);
 
         particles.Stop(true, true);

@@ -21,7 +21,7 @@ namespace PetHouse.Tests.Game.Infrastructure.Motion;
 public sealed class MotionAndDragTests : IDisposable
 {
     // In the house, whose controller the hover swell and the drags read.
-    private readonly TestHouse house = new(new HouseOptions { Scene = "Motion", Frame = TestFrame.Time, Screen = () => new ScreenInfo { Width = 800, Height = 600 } });
+    private readonly TestHouse house = new(new HouseOptions { Scene = "Motion", Screen = () => new ScreenInfo { Width = 800, Height = 600 } });
 
     private EngineHarness game => house.Harness;
 

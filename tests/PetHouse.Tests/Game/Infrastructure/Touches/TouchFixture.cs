@@ -37,7 +37,7 @@ internal sealed class TouchFixture : IDisposable
     {
         if (inHouse)
         {
-            house = new TestHouse(new HouseOptions { Scene = "Touch", Frame = TestFrame.Time, Screen = ScreenSize, Extra = _ => Build(gameType, build) });
+            house = new TestHouse(new HouseOptions { Scene = "Touch", Screen = ScreenSize, Extra = _ => Build(gameType, build) });
             Game = house.Harness;
         }
         else

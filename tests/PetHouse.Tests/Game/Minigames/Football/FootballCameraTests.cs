@@ -47,10 +47,10 @@ public sealed class FootballCameraTests
         FootballCamera camera = FootballCamera.instance!;
         Assert.False(camera.soundPlayed);
         pitch.Camera.Transform.Position = pitch.Camera.Transform.Position with { X = 30f - camera.GetCamHalfWidth() + 0.1f };
-        pitch.Harness.Step(1, TestPitch.Frame);
+        pitch.Harness.Step(1, TestFrame.Time);
         Assert.True(camera.soundPlayed);
         camera.ReturnToStartPos();
-        pitch.Harness.Step(1, TestPitch.Frame);
+        pitch.Harness.Step(1, TestFrame.Time);
         Assert.False(camera.soundPlayed);
         Assert.Equal(0f, pitch.Camera.Transform.Position.X);
     }

@@ -70,7 +70,7 @@ public sealed class FootballGnomeTests
         float top = -7f, bottom = -7f;
         for (int i = 0; i < 300; i++)
         {
-            pitch.Harness.Step(1, TestPitch.Frame);
+            pitch.Harness.Step(1, TestFrame.Time);
             top = MathF.Max(top, gnome.Transform.Position.Y);
             bottom = MathF.Min(bottom, gnome.Transform.Position.Y);
         }
@@ -92,7 +92,7 @@ public sealed class FootballGnomeTests
         var path = new List<Vector3>();
         for (int i = 0; i < 120; i++)
         {
-            pitch.Harness.Step(1, TestPitch.Frame);
+            pitch.Harness.Step(1, TestFrame.Time);
             path.Add(gnome.Transform.Position);
         }
 
@@ -203,7 +203,7 @@ public sealed class FootballGnomeTests
         pitch.TapMate(1);
         Assert.True(pitch.StepUntil(() => pitch.Game.gameState == FootballGameState.Lost), "the gnome did not stop the pass");
         pitch.Game.OnAdFinished(true);
-        pitch.Harness.Step(2, TestPitch.Frame);
+        pitch.Harness.Step(2, TestFrame.Time);
         Assert.Null(SceneObject.Find("Taker"));
         Assert.NotNull(SceneObject.Find("Riser"));
         Assert.Equal(new Vector3(30f, 5f, 90f), SceneObject.Find("Waiting")!.Transform.Position);

@@ -155,7 +155,7 @@ public sealed class FootballPassTests
         Assert.True(pitch.StepUntil(() => pitch.Game.gameState == FootballGameState.Lost), "the fence did not stop the pass");
         pitch.Game.HideShowAdPanel();
         pitch.Game.Reload();
-        pitch.Harness.Step(2, TestPitch.Frame);
+        pitch.Harness.Step(2, TestFrame.Time);
         Assert.NotSame(first, TestPitch.Ball);
         Assert.Equal((FootballGameState.Playing, true, 0), (pitch.Game.gameState, pitch.Game.canControl, pitch.Game.levelIndex));
         Assert.Same(pitch.Mate(0), pitch.Game.activePlayer);

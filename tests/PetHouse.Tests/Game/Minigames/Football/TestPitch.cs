@@ -19,7 +19,6 @@ namespace PetHouse.Tests.Game.Minigames.Football;
 /// </summary>
 internal sealed class TestPitch : IDisposable
 {
-    public const float Frame = 1f / 60f;
 
     public static readonly float[] DefaultMates = [-10f, -4f, 2f];
 
@@ -30,7 +29,7 @@ internal sealed class TestPitch : IDisposable
         store?.Invoke();
         Rng.InitState(seed);
         Harness.BuildScene("Football", _ => Build(addToLevel, mates ?? DefaultMates, goalX));
-        Harness.Step(2, Frame);
+        Harness.Step(2, TestFrame.Time);
     }
 
     public EngineHarness Harness { get; }
@@ -48,16 +47,16 @@ internal sealed class TestPitch : IDisposable
     {
         Vector2 screen = new(Camera.WorldToScreenPoint(world).X, Camera.WorldToScreenPoint(world).Y);
         Input.Feed.PointerDown(0, screen);
-        Harness.Step(1, Frame);
+        Harness.Step(1, TestFrame.Time);
         Input.Feed.PointerUp(0, screen);
-        Harness.Step(1, Frame);
+        Harness.Step(1, TestFrame.Time);
     }
 
     public void TapMate(int index) => Tap(Mate(index).Transform.Position + new Vector3(0f, 0.5f, 0f));
 
-    public bool StepUntil(Func<bool> condition, float seconds = 4f) => Harness.StepUntil(condition, (int)(seconds / Frame), Frame);
+    public bool StepUntil(Func<bool> condition, float seconds = 4f) => Harness.StepUntil(condition, (int)(seconds / TestFrame.Time), TestFrame.Time);
 
-    public void StepSeconds(float seconds) => Harness.StepSeconds(seconds, Frame);
+    public void StepSeconds(float seconds) => Harness.StepSeconds(seconds, TestFrame.Time);
 
     /// <summary>A gnome of <paramref name="kind"/> under the level's holder, with a skeleton that has its four animations.</summary>
     public static Enemy Gnome(SceneObject level, FootballEnemyType kind, Vector2 at, string name = "Gnome")

@@ -110,7 +110,7 @@ public sealed class JumperRingTests
 
             rig.HopAlongThePath();
             rig.FinishHop();
-            rig.Harness.Step(1, TestJumper.Frame);
+            rig.Harness.Step(1, TestFrame.Time);
             int count = rig.ObjectCount;
             most = Math.Max(most, count);
             if (game.Score >= 200)

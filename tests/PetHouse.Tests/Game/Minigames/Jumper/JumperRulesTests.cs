@@ -20,12 +20,12 @@ public sealed class JumperRulesTests
         int rows = game.gridTotalIndex;
         game.GoLeft();
         Assert.Equal(0, game.queuedInput);
-        rig.Harness.StepUntil(() => game.jumpTime > 0.5f, 60, TestJumper.Frame);
+        rig.Harness.StepUntil(() => game.jumpTime > 0.5f, 128, TestFrame.Time);
         game.GoLeft();
         game.GoRight();
         Assert.Equal(1, game.queuedInput);
         int column = game.animalX;
-        rig.Harness.StepUntil(() => game.animalX != column, 30, TestJumper.Frame);
+        rig.Harness.StepUntil(() => game.animalX != column, 64, TestFrame.Time);
         Assert.True(game.jumping, "the queued hop did not start as the first one ended");
         Assert.Equal((column + 1, rows + 1, 0), (game.animalX, game.gridTotalIndex, game.queuedInput));
         rig.FinishHop();
@@ -72,7 +72,7 @@ public sealed class JumperRulesTests
         Assert.Equal(JumperState.FAILED, g.jumperState);
         Assert.True(g.fallVelocity < 0f);
         float y = g.animal!.Position.Y;
-        other.Harness.StepSeconds(0.5f, TestJumper.Frame);
+        other.Harness.StepSeconds(0.5f, TestFrame.Time);
         Assert.True(g.animal.Position.Y < y - 1f, "the pet did not fall");
     }
 
@@ -84,7 +84,7 @@ public sealed class JumperRulesTests
     {
         using var rig = new TestJumper();
         JumperControllerV2 game = rig.Game;
-        rig.Harness.StepSeconds(0.6f, TestJumper.Frame);
+        rig.Harness.StepSeconds(0.6f, TestFrame.Time);
         switch (ending)
         {
             case "won":
@@ -92,7 +92,7 @@ public sealed class JumperRulesTests
                 break;
             case "lost":
                 game.Failed(true);
-                rig.Harness.StepSeconds(1.2f, TestJumper.Frame);
+                rig.Harness.StepSeconds(1.2f, TestFrame.Time);
                 game.UserHideWatchAddPopUp();
                 break;
             case "leaving":
@@ -103,7 +103,7 @@ public sealed class JumperRulesTests
                 break;
         }
 
-        rig.Harness.StepSeconds(ending == "leaving" ? 0.3f : 1.2f, TestJumper.Frame);
+        rig.Harness.StepSeconds(ending == "leaving" ? 0.3f : 1.2f, TestFrame.Time);
         JumperState state = game.jumperState;
         bool fell = game.fell;
         float fade = game.fade;
@@ -115,7 +115,7 @@ public sealed class JumperRulesTests
         game.currentPlatform!.hasAnimal = true;
         game.currentPlatform.collapseTime = 0f;
         game.currentPlatform.isCollapsing = true;
-        rig.Harness.Step(3, TestJumper.Frame);
+        rig.Harness.StepSeconds(0.1f, TestFrame.Time);
 
         Assert.Equal(state, game.jumperState);
         Assert.Equal(fell, game.fell);
@@ -132,7 +132,7 @@ public sealed class JumperRulesTests
         JumperControllerV2 game = rig.Game;
         SceneObject obstacle = SceneObject.Instantiate(game.obstacles[2], game.animal!.Position, Quaternion.Identity);
         obstacle.SetActive(true);
-        rig.Harness.Step(3, TestJumper.Frame);
+        rig.Harness.StepSeconds(0.1f, TestFrame.Time);
         Assert.Equal(JumperState.FAILED, game.jumperState);
         Assert.True(game.fell);
     }
@@ -148,25 +148,26 @@ public sealed class JumperRulesTests
         platform.brokenParts = [.. game.platforms[1].GetComponent<JumperPlatformV2>()!.brokenParts.Select(b => SceneObject.Instantiate(b.SceneObject, platform.Transform).GetComponent<Engine.Physics2D.Rigidbody2D>()!)];
         platform.isPartBroken = new bool[3];
 
-        rig.Harness.StepSeconds(1f, TestJumper.Frame);
+        rig.Harness.StepSeconds(1f, TestFrame.Time);
         Assert.Equal(1.5f, platform.collapseTime);
 
-        // Standing on it: a third of the time breaks piece 0, the whole time the last piece and the pet falls.
+        // Standing on it: a third of the time breaks piece 0, the whole time the last piece and the pet falls
+        // (a 64th of a second a frame, the count lands exactly on zero).
         game.currentPlatform = platform;
         platform.hasAnimal = true;
-        rig.Harness.StepSeconds(0.55f, TestJumper.Frame);
+        rig.Harness.StepSeconds(0.55f, TestFrame.Time);
         Assert.Equal([true, false, false], platform.isPartBroken);
         Assert.False(platform.brokenParts[0].IsKinematic);
 
         // Hopping off in time stops the count where it was.
         platform.hasAnimal = false;
         float left = platform.collapseTime;
-        rig.Harness.StepSeconds(1f, TestJumper.Frame);
+        rig.Harness.StepSeconds(1f, TestFrame.Time);
         Assert.Equal(left, platform.collapseTime);
         Assert.Equal(JumperState.GAMEPLAY, game.jumperState);
 
         platform.hasAnimal = true;
-        rig.Harness.StepSeconds(1.2f, TestJumper.Frame);
+        rig.Harness.StepSeconds(1.2f, TestFrame.Time);
         Assert.All(platform.isPartBroken, Assert.True);
         Assert.True(platform.broken);
         Assert.Equal(JumperState.FAILED, game.jumperState);
@@ -200,7 +201,7 @@ public sealed class JumperRulesTests
         Assert.Equal(1, SavedData.GetInt(SaveKeys.MinigameLevel, 0));
         Assert.Equal(JumperState.FAILED, game.jumperState);
         Assert.False(game.fell);
-        rig.Harness.StepSeconds(1.2f, TestJumper.Frame);
+        rig.Harness.StepSeconds(1.2f, TestFrame.Time);
         Assert.Equal(JumperState.WIN, game.jumperState);
     }
 
@@ -213,7 +214,7 @@ public sealed class JumperRulesTests
         Assert.Equal("{\"list\":[{", SavedData.GetString(SaveKeys.GiftList, null));
         Assert.Equal(0, SavedData.GetInt(SaveKeys.MinigameLevel, 0));
         Assert.True(rig.Harness.LogContains("GiftList"));
-        rig.Harness.StepSeconds(1.2f, TestJumper.Frame);
+        rig.Harness.StepSeconds(1.2f, TestFrame.Time);
         Assert.Equal(JumperState.WIN, game.jumperState);
     }
 

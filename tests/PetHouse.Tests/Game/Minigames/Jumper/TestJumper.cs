@@ -16,7 +16,6 @@ namespace PetHouse.Tests.Game.Minigames.Jumper;
 /// </summary>
 internal sealed class TestJumper : IDisposable
 {
-    public const float Frame = 1f / 30f;
 
     public TestJumper(int seed = 1, Action? store = null)
     {
@@ -25,7 +24,7 @@ internal sealed class TestJumper : IDisposable
         store?.Invoke();
         Rng.InitState(seed);
         Harness.BuildScene("Jumper", Build);
-        Harness.Step(1, Frame);
+        Harness.Step(1, TestFrame.Time);
     }
 
     public EngineHarness Harness { get; }
@@ -75,7 +74,7 @@ internal sealed class TestJumper : IDisposable
     }
 
     /// <summary>Steps until the running hop has ended.</summary>
-    public void FinishHop() => Harness.StepUntil(() => !Game.jumping, 60, Frame);
+    public void FinishHop() => Harness.StepUntil(() => !Game.jumping, 128, TestFrame.Time);
 
     private void Build(Scene scene)
     {

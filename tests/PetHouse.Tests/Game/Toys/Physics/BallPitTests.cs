@@ -10,7 +10,6 @@ namespace PetHouse.Tests.Game.Toys.Physics;
 /// <summary>The pit's balls: where they are made, how a landing kicks them and how a lost one comes back.</summary>
 public sealed class BallPitTests : IDisposable
 {
-    private const float Frame = 0.02f;
     private readonly EngineHarness game = EngineHarness.Start();
 
     public BallPitTests() => game.BuildScene("Pit", _ => { });
@@ -43,7 +42,7 @@ public sealed class BallPitTests : IDisposable
     public void TwentyBallsAreMadeInTwoFullRowsOfEightAndAThirdOfFourInFrontOfThePit()
     {
         ToyBallPit pit = Pit(new Vector3(5f, 1f, 2f), 20, physical: false);
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
 
         Assert.Equal(20, pit.balls.Length);
         for (int i = 0; i < 20; i++)
@@ -65,7 +64,7 @@ public sealed class BallPitTests : IDisposable
     {
         ToyBallPit pit = Pit(Vector3.Zero, 20, physical: true);
         pit.ballForce = 0.4f;
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
         foreach (BallPitBall b in pit.balls)
         {
             b.rb!.Velocity = Vector2.Zero;
@@ -94,29 +93,29 @@ public sealed class BallPitTests : IDisposable
     public void ABallLeftFarFromThePitForItsReturnTimeIsPutBackAboveItAndTheClockIsNotRefilledByItself()
     {
         ToyBallPit pit = Pit(new Vector3(2f, 0f, 1f), 1, physical: false);
-        game.Step(1, Frame);
+        game.Step(1, TestFrame.Time);
         BallPitBall ball = pit.balls[0];
         Vector3 home = pit.Transform.Position + new Vector3(0f, 1f, 0.75f);
 
         // Two seconds away, then back by itself for a while: its clock keeps the time it spent away.
         ball.Transform.Position = new Vector3(6f, 0f, 1f);
-        game.StepSeconds(2f, Frame);
+        game.StepSeconds(2f, TestFrame.Time);
         ball.Transform.Position = pit.Transform.Position;
-        game.StepSeconds(1f, Frame);
+        game.StepSeconds(1f, TestFrame.Time);
         ball.Transform.Position = new Vector3(-1f, 0f, 1f);
-        game.StepSeconds(0.8f, Frame);
+        game.StepSeconds(0.8f, TestFrame.Time);
         Assert.Equal(new Vector3(-1f, 0f, 1f), ball.Transform.Position);
-        game.StepSeconds(0.3f, Frame);
+        game.StepSeconds(0.3f, TestFrame.Time);
         Assert.Equal(home, ball.Transform.Position);
 
         // Put back, it starts a full three seconds again; just under 2 units away does not count.
         ball.Transform.Position = pit.Transform.Position + new Vector3(1.99f, 0f, 0f);
-        game.StepSeconds(5f, Frame);
+        game.StepSeconds(5f, TestFrame.Time);
         Assert.Equal(pit.Transform.Position + new Vector3(1.99f, 0f, 0f), ball.Transform.Position);
         ball.Transform.Position = new Vector3(10f, 0f, 1f);
-        game.StepSeconds(2.9f, Frame);
+        game.StepSeconds(2.9f, TestFrame.Time);
         Assert.Equal(new Vector3(10f, 0f, 1f), ball.Transform.Position);
-        game.StepSeconds(0.2f, Frame);
+        game.StepSeconds(0.2f, TestFrame.Time);
         Assert.Equal(home, ball.Transform.Position);
     }
 }

@@ -16,7 +16,9 @@ public sealed class NeedsLoopTests : IDisposable
     private static readonly Vector3 ToiletAt = new(-4f, 0f, -1f);
     private static readonly Vector3 WaitAt = new(-2.5f, World.GetYFromZ(-1f), -1f);
 
-    private readonly TestHouse house = TestHouse.PetsOnly();
+    // At the device's rate: the pet leaves the bed downwards through a floor it feels but does not bump
+    // into, and where it comes to rest depends on the step; at a 64th it rests too low to reach the toilet.
+    private readonly TestHouse house = new(HouseOptions.PetsOnly with { Frame = TestFrame.Device });
     private BedBehaviour bed = null!;
     private ToyToilet toilet = null!;
 

@@ -89,7 +89,7 @@ public sealed class ToyToiletTests : IDisposable
         Assert.True(World.TryEquipItemNew(drop, cat));
         Assert.Equal(ToiletStatus.UseStart, toilet.status);
 
-        Assert.True(house.StepUntil(() => toilet.status == ToiletStatus.Ready && cat.state == AnimalState.Walking, 12 * 60));
+        Assert.True(house.StepUntil(() => toilet.status == ToiletStatus.Ready && cat.state == AnimalState.Walking, 12 * 64));
         Assert.Equal(0f, cat.animalAI!.foodMeter);
         house.StepSeconds(1.5f);
         Assert.Equal(DoorStatus.Open, toilet.doorStatus);

@@ -191,12 +191,11 @@ public sealed class EffectHelpersTests
             }
         });
 
-        const float Dt = 0.05f;
         var seen = new List<float>();
-        for (float t = 0f; t < 4f; t += Dt)
+        for (float t = 0f; t < 4f; t += TestFrame.Time)
         {
             Vector3[] before = [.. objects.Select(o => o.Transform.Position)];
-            harness.Step(1, Dt);
+            harness.Step(1, TestFrame.Time);
             if (helper == Helper.RimPulse)
             {
                 seen.AddRange(objects.Select(o => o.GetComponent<MeshRenderer>()!.SharedMaterial!.GetFloat(SM_TransRimShaderFader.PowerProperty)));
@@ -204,7 +203,7 @@ public sealed class EffectHelpersTests
             else if (helper == Helper.Arrow)
             {
                 // Forward at a speed between 1 and 3 per second, frame by frame.
-                seen.AddRange(objects.Select((o, i) => Vector3.Distance(before[i], o.Transform.Position) / Dt));
+                seen.AddRange(objects.Select((o, i) => Vector3.Distance(before[i], o.Transform.Position) / TestFrame.Time));
             }
         }
 
