@@ -159,7 +159,7 @@ public sealed class TypicalRequestTests
         float asleep = needs.sleepMeter;
         Assert.True(game.StepUntil(() => cat.state != AnimalState.InBed, BedBehaviour.SleepSeconds(1) + 5f));
         Assert.True(needs.sleepMeter > asleep, "sleep did not come back");
-        AssertSaved(game, BedBehaviour.ActiveKey(0, bed.bedType), BedBehaviour.WakeKey(0, bed.bedType), "catSleepValue");
+        AssertSaved(game, SaveKeys.BedSeatActive(0, bed.bedType), SaveKeys.BedSeatWake(0, bed.bedType), "catSleepValue");
 
         // Full, it goes to the toilet when its turn comes.
         var toilet = SceneObject.Find(HouseStations.ToiletName)!.GetComponent<ToyToilet>()!;

@@ -221,8 +221,8 @@ public sealed class StationPlayTests
         Assert.Same(cat, bed.animals[0]);
         DateTime wake = bed.timers[0]!.targetTime;
         string id = cat.animalData!.id.ToString(CultureInfo.InvariantCulture);
-        Assert.True(play.SavesWithin(BedBehaviour.ActiveKey(0, bed.bedType), "1"));
-        Assert.Equal(id, play.SaveFile()[BedBehaviour.AnimalKey(0, bed.bedType)]);
+        Assert.True(play.SavesWithin(SaveKeys.BedSeatActive(0, bed.bedType), "1"));
+        Assert.Equal(id, play.SaveFile()[SaveKeys.BedSeatAnimal(0, bed.bedType)]);
 
         play.RestartHouse();
         AnimalBehaviour again = Play.OnlyPet();
@@ -233,12 +233,12 @@ public sealed class StationPlayTests
         Assert.True(Vector3.Distance(bed.animalPositions[0]!.Position, again.Transform.Position) < 0.01f, "the cat is not on its seat");
         Assert.True(bed.timers[0]!.showing);
         play.Game.StepSeconds(1.1f);
-        Assert.Equal("1", play.SaveFile()[BedBehaviour.ActiveKey(0, bed.bedType)]);
+        Assert.Equal("1", play.SaveFile()[SaveKeys.BedSeatActive(0, bed.bedType)]);
 
         // It sleeps on to the wake time it had before the restart.
         Assert.True(play.Game.StepUntil(() => again.state != AnimalState.InBed, 15f), "the cat never woke");
         Assert.True(Clock.Now >= wake.AddSeconds(-1));
-        Assert.True(play.SavesWithin(BedBehaviour.ActiveKey(0, bed.bedType), "0"));
+        Assert.True(play.SavesWithin(SaveKeys.BedSeatActive(0, bed.bedType), "0"));
         Assert.Empty(play.Game.Problems.Select(p => p.Text));
     }
 

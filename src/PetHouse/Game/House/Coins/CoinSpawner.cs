@@ -28,7 +28,6 @@ public class CoinSpawner : Behaviour
         globalId = 0;
     });
 
-    private static string Key(int id) => "RewardCoin" + id.ToString(CultureInfo.InvariantCulture);
 
     protected override void Awake()
     {
@@ -44,16 +43,16 @@ public class CoinSpawner : Behaviour
         // Restored coins also take new ids, so the bound moves on as they are placed.
         for (int id = 0; id < globalId; id++)
         {
-            if (SavedData.GetInt(Key(id), 1) == 0)
+            if (SavedData.GetInt(SaveKeys.RewardCoin(id), 1) == 0)
             {
-                float x = (float)SavedData.GetDouble(Key(id) + "x", 0);
-                float z = (float)SavedData.GetDouble(Key(id) + "z", 0);
+                float x = (float)SavedData.GetDouble(SaveKeys.PositionX(SaveKeys.RewardCoin(id)), 0);
+                float z = (float)SavedData.GetDouble(SaveKeys.PositionZ(SaveKeys.RewardCoin(id)), 0);
                 if (World.OnFloorDepth(z) != z)
                 {
                     // Dropped off the floor by an older build: it could never be reached there.
                     Log.Warning($"CoinSpawner: coin {id} lay off the floor at depth {z.ToString(CultureInfo.InvariantCulture)}; it is put back on the floor");
                     z = World.OnFloorDepth(z);
-                    SavedData.SetDouble(Key(id) + "z", z);
+                    SavedData.SetDouble(SaveKeys.PositionZ(SaveKeys.RewardCoin(id)), z);
                 }
 
                 var p = new Vector3(x, World.GetYFromZ(z), z);
@@ -77,14 +76,14 @@ public class CoinSpawner : Behaviour
             float z = World.OnFloorDepth(point.Z + Rng.Range(-1f, 1f));
             var p = new Vector3(point.X + Rng.Range(-1f, 1f), Math.Max(point.Y, World.GetYFromZ(z)), z);
             int id = globalId;
-            SavedData.SetInt(Key(id), 0);
-            SavedData.SetDouble(Key(id) + "x", p.X);
-            SavedData.SetDouble(Key(id) + "z", p.Z);
+            SavedData.SetInt(SaveKeys.RewardCoin(id), 0);
+            SavedData.SetDouble(SaveKeys.PositionX(SaveKeys.RewardCoin(id)), p.X);
+            SavedData.SetDouble(SaveKeys.PositionZ(SaveKeys.RewardCoin(id)), p.Z);
             PlaceCoin(p, id, point);
         }
     }
 
-    public void SetCoinAsTaken(CoinReward coin) => SavedData.SetInt(Key(coin.id), 1);
+    public void SetCoinAsTaken(CoinReward coin) => SavedData.SetInt(SaveKeys.RewardCoin(coin.id), 1);
 
     public static float GetRandom(float start) => start + Rng.Range(-1f, 1f);
 

@@ -26,7 +26,7 @@ public class CoinsBar : Behaviour
     public Text? text;
     public SceneObject? Tip;
     public Button? addCoinsButton;
-    public string saveDate = "LastSaveDate";
+    public string saveDate = SaveKeys.LastSaveDate;
     public string saveDoubleReward = "WatctVideoDoubleReward";
     public int DoubleRewardTimes = 3;
     public List<Coin> coins = [];

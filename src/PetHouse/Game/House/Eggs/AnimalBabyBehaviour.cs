@@ -609,8 +609,8 @@ public class AnimalBabyBehaviour : Behaviour, ITouchReceiver, ITimerOwner
     // Same text as the house controller's position keys, which read it back at start.
     private static void SavePosition(string key, Vector3 pos)
     {
-        SavedData.SetString(key + "x", pos.X.ToString("0.00", CultureInfo.InvariantCulture));
-        SavedData.SetString(key + "z", pos.Z.ToString("0.00", CultureInfo.InvariantCulture));
+        SavedData.SetString(SaveKeys.PositionX(key), pos.X.ToString("0.00", CultureInfo.InvariantCulture));
+        SavedData.SetString(SaveKeys.PositionZ(key), pos.Z.ToString("0.00", CultureInfo.InvariantCulture));
     }
 
     // The house's effects, flat at full volume unless placed at the egg's x.

@@ -50,9 +50,9 @@ public class AIManager : Behaviour
 
         foreach (string kind in Enum.GetNames<AnimalTypes>())
         {
-            if (SavedData.HasKey(kind + "OfflineLoadHappened"))
+            if (SavedData.HasKey(SaveKeys.PetOfflineLoadHappened(kind)))
             {
-                SavedData.SetInt(kind + "OfflineLoadHappened", 0);
+                SavedData.SetInt(SaveKeys.PetOfflineLoadHappened(kind), 0);
             }
         }
 

@@ -113,8 +113,8 @@ public class AnimalAI : Behaviour
         if (meterKeysKind != kind)
         {
             meterKeysKind = kind;
-            hungerKey = kind + "HungerValue";
-            sleepKey = kind + "SleepValue";
+            hungerKey = SaveKeys.PetHunger(kind.ToString());
+            sleepKey = SaveKeys.PetSleep(kind.ToString());
         }
 
         SavedData.SetDouble(hungerKey, foodMeter);
@@ -125,21 +125,21 @@ public class AnimalAI : Behaviour
     public void LoadTimes()
     {
         string kind = Kind;
-        foodMeter = (float)SavedData.GetDouble(kind + "HungerValue", 1);
-        sleepMeter = (float)SavedData.GetDouble(kind + "SleepValue", 1);
+        foodMeter = (float)SavedData.GetDouble(SaveKeys.PetHunger(kind), 1);
+        sleepMeter = (float)SavedData.GetDouble(SaveKeys.PetSleep(kind), 1);
         DateTime now = Clock.Now;
-        if (SavedData.GetInt(kind + "OfflineLoadHappened", 0) == 0)
+        if (SavedData.GetInt(SaveKeys.PetOfflineLoadHappened(kind), 0) == 0)
         {
             DateTime last = SavedData.GetDateTime(SaveKeys.LastTime, now);
             float minutes = (float)(now - last).TotalMinutes;
             foodMeter -= minutes / OFFLINE_DECREASE_TIME;
             sleepMeter -= minutes / OFFLINE_DECREASE_TIME;
-            SavedData.SetInt(kind + "OfflineLoadHappened", 1);
+            SavedData.SetInt(SaveKeys.PetOfflineLoadHappened(kind), 1);
             SavedData.SetInt(SaveKeys.MiniGameTimePending, 0);
         }
         else if (SavedData.GetInt(SaveKeys.MiniGameTimePending, 0) == 1)
         {
-            DateTime start = SavedData.GetDateTime(kind + "MiniGameStart", DateTime.MinValue);
+            DateTime start = SavedData.GetDateTime(SaveKeys.PetMiniGameStart(kind), DateTime.MinValue);
             float minutes = (float)(now - start).TotalMinutes;
             foodMeter -= minutes / LIVE_DECREASE_TIME;
             sleepMeter -= minutes / LIVE_DECREASE_TIME;
@@ -255,9 +255,9 @@ public class AnimalAI : Behaviour
 
     public AnimalBehaviour? GetAnimal() => behaviour;
 
-    public void SaveMiniGameStartTime() => SavedData.SetDateTime(Kind + "MiniGameStart", Clock.Now);
+    public void SaveMiniGameStartTime() => SavedData.SetDateTime(SaveKeys.PetMiniGameStart(Kind), Clock.Now);
 
-    public void ClearLoadFlag() => SavedData.SetInt(Kind + "OfflineLoadHappened", 0);
+    public void ClearLoadFlag() => SavedData.SetInt(SaveKeys.PetOfflineLoadHappened(Kind), 0);
 
     public void ResetFoodMeter() => foodMeter = 0f;
 

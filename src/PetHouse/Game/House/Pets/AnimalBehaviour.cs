@@ -216,7 +216,7 @@ public partial class AnimalBehaviour : Behaviour, ICollisionHandler, ITriggerHan
             ScaleBy(0f);
         }
 
-        string firstKey = "animalId " + data.id + "_first_time_appear";
+        string firstKey = SaveKeys.PetFirstAppear(data.id);
         if (SavedData.GetInt(firstKey, 0) != 0)
         {
             SetState(AnimalState.Waiting);

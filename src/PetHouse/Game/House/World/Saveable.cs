@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Timing;
+using Quoxabee;
 
 namespace PetHouse.Game.House;
 
@@ -25,8 +26,8 @@ public class Saveable : Behaviour
                 if (!ReferenceEquals(key, keysFor))
                 {
                     keysFor = key;
-                    xKey = key + "x";
-                    zKey = key + "z";
+                    xKey = SaveKeys.PositionX(key);
+                    zKey = SaveKeys.PositionZ(key);
                 }
 
                 World.SavePosition(xKey, zKey, Transform.Position);

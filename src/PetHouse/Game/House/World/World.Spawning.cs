@@ -175,7 +175,7 @@ public partial class World
     }
 
     /// <summary>Stores x and z with two decimals; y is not kept.</summary>
-    public static void SavePosition(string key, Vector3 pos) => SavePosition(key + "x", key + "z", pos);
+    public static void SavePosition(string key, Vector3 pos) => SavePosition(SaveKeys.PositionX(key), SaveKeys.PositionZ(key), pos);
 
     /// <summary>The same, under keys the caller made once: savers run every second.</summary>
     public static void SavePosition(string xKey, string zKey, Vector3 pos)
@@ -185,7 +185,7 @@ public partial class World
         SavedData.SetString(zKey, CoordinateTexts.Of(pos.Z, text));
     }
 
-    public static Vector3 GetPosition(string key) => new(ReadCoordinate(key + "x"), 0f, ReadCoordinate(key + "z"));
+    public static Vector3 GetPosition(string key) => new(ReadCoordinate(SaveKeys.PositionX(key)), 0f, ReadCoordinate(SaveKeys.PositionZ(key)));
 
     // Older stores hold current-culture text; a text that is neither gives 0.
     private static float ReadCoordinate(string key)

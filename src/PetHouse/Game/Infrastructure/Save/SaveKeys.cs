@@ -27,6 +27,8 @@ public static class SaveKeys
     public const string FirstGiftCoins = "FirstGiftCoins";
     public const string FirstBonusCoins = "FirstBonusCoins";
     public const string FirstClickStartGame = "FirstClickStartGame";
+    /// <summary>The day the coin counter last paid its daily coins.</summary>
+    public const string LastSaveDate = "LastSaveDate";
     /// <summary>The gifts lying in the house.</summary>
     public const string GiftList = "GiftList";
     /// <summary>The trash lying in the house.</summary>
@@ -109,11 +111,52 @@ public static class SaveKeys
     public static string ItemPending(string item) => "Item_" + item + "_pending";
 
     /// <summary>Whether the basketball trophy of <paramref name="level"/> is won.</summary>
-    public static string TrophyOwned(int level) => "trophie" + level.ToString(CultureInfo.InvariantCulture) + "owned";
+    public static string TrophyOwned(int level) => "trophie" + Number(level) + "owned";
 
     /// <summary>Whether the shop offers the pet kind <paramref name="kind"/>.</summary>
     public static string ShopOffers(string kind) => "Shop" + kind;
 
     /// <summary>The id of the last pet of kind <paramref name="kind"/>.</summary>
     public static string PetNumber(string kind) => kind + "Number";
+
+    /// <summary>The hunger meter of the pet kind <paramref name="kind"/>.</summary>
+    public static string PetHunger(string kind) => kind + "HungerValue";
+
+    /// <summary>The sleep meter of the pet kind <paramref name="kind"/>.</summary>
+    public static string PetSleep(string kind) => kind + "SleepValue";
+
+    /// <summary>Whether the pet kind's meters already took off the time away.</summary>
+    public static string PetOfflineLoadHappened(string kind) => kind + "OfflineLoadHappened";
+
+    /// <summary>When the pet kind left for a mini-game.</summary>
+    public static string PetMiniGameStart(string kind) => kind + "MiniGameStart";
+
+    /// <summary>Whether the pet <paramref name="id"/> has greeted the child once.</summary>
+    public static string PetFirstAppear(int id) => "animalId " + id + "_first_time_appear";
+
+    /// <summary>Whether the reward coin <paramref name="id"/> is taken (its place under <see cref="PositionX"/> and <see cref="PositionZ"/>).</summary>
+    public static string RewardCoin(int id) => "RewardCoin" + Number(id);
+
+    /// <summary>The stored x of what is kept under <paramref name="key"/>.</summary>
+    public static string PositionX(string key) => key + "x";
+
+    /// <summary>The stored z of what is kept under <paramref name="key"/>.</summary>
+    public static string PositionZ(string key) => key + "z";
+
+    /// <summary>Whether seat <paramref name="seat"/> of the bed of type <paramref name="bed"/> holds a sleeping pet.</summary>
+    public static string BedSeatActive(int seat, int bed) => "BedSeat" + Number(seat) + "Active" + Number(bed);
+
+    /// <summary>The id of the pet asleep in the seat.</summary>
+    public static string BedSeatAnimal(int seat, int bed) => "BedSeat" + Number(seat) + "Animal" + Number(bed);
+
+    /// <summary>Whether the pet in the seat went to bed by itself.</summary>
+    public static string BedSeatSelf(int seat, int bed) => "BedSeat" + Number(seat) + "Self" + Number(bed);
+
+    /// <summary>When the pet in the seat wakes.</summary>
+    public static string BedSeatWake(int seat, int bed) => "BedSeat" + Number(seat) + Number(bed);
+
+    /// <summary>When the seat's sleep timer started.</summary>
+    public static string BedSeatStart(int seat, int bed) => "BedSeatStart" + Number(seat) + Number(bed);
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -37,19 +37,6 @@ public class BedBehaviour : Behaviour, ISleepSeating, ISleeperContact, ISleeperR
 
     public int SeatCount => timers.Length;
 
-    public static string ActiveKey(int seat, int bed) => Key("BedSeat", seat, "Active", bed);
-
-    public static string AnimalKey(int seat, int bed) => Key("BedSeat", seat, "Animal", bed);
-
-    public static string SelfKey(int seat, int bed) => Key("BedSeat", seat, "Self", bed);
-
-    public static string WakeKey(int seat, int bed) => Key("BedSeat", seat, string.Empty, bed);
-
-    public static string StartKey(int seat, int bed) => Key("BedSeatStart", seat, string.Empty, bed);
-
-    private static string Key(string head, int seat, string middle, int bed) =>
-        head + seat.ToString(System.Globalization.CultureInfo.InvariantCulture) + middle + bed.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     /// <summary>Seconds of sleep for a house of <paramref name="adults"/> adult pets.</summary>
     public static float SleepSeconds(int adults) => MathF.Max(10f, 10f * (adults * adults / 10) + 10f);
 
@@ -282,15 +269,15 @@ public class BedBehaviour : Behaviour, ISleepSeating, ISleeperContact, ISleeperR
         pet.Sleep();
         BedSeatData data = pet.bedData ?? new BedSeatData(pet.bedSeat, true, false);
         int s = data.seat;
-        SavedData.SetInt(SelfKey(s, bedType), data.enterOnCollision ? 1 : 0);
-        SavedData.SetInt(ActiveKey(s, bedType), 1);
-        SavedData.SetInt(AnimalKey(s, bedType), pet.animalData?.id ?? 0);
+        SavedData.SetInt(SaveKeys.BedSeatSelf(s, bedType), data.enterOnCollision ? 1 : 0);
+        SavedData.SetInt(SaveKeys.BedSeatActive(s, bedType), 1);
+        SavedData.SetInt(SaveKeys.BedSeatAnimal(s, bedType), pet.animalData?.id ?? 0);
         if (data.showTimer && TimerOf(s) is { } timer)
         {
             int adults = World.instance?.animals.Count(a => a != null && a.animalData?.lifeType == AnimalLifeTypes.Adult) ?? 0;
             timer.Show();
-            timer.SetTime(TimeSpan.FromSeconds(SleepSeconds(adults)), false, StartKey(s, bedType));
-            SavedData.SetDateTime(WakeKey(s, bedType), timer.targetTime);
+            timer.SetTime(TimeSpan.FromSeconds(SleepSeconds(adults)), false, SaveKeys.BedSeatStart(s, bedType));
+            SavedData.SetDateTime(SaveKeys.BedSeatWake(s, bedType), timer.targetTime);
         }
 
         TryEnableHoverFeedback();
@@ -335,7 +322,7 @@ public class BedBehaviour : Behaviour, ISleepSeating, ISleeperContact, ISleeperR
 
         int s = pet.bedSeat;
         TimerOf(s)?.Hide();
-        SavedData.SetInt(ActiveKey(s, bedType), 0);
+        SavedData.SetInt(SaveKeys.BedSeatActive(s, bedType), 0);
         if (s >= 0 && s < animals.Length && animals[s] == pet)
         {
             animals[s] = null;
@@ -356,28 +343,28 @@ public class BedBehaviour : Behaviour, ISleepSeating, ISleeperContact, ISleeperR
         for (int s = 0; s < SeatCount; s++)
         {
             Timer? timer = TimerOf(s);
-            if (SavedData.GetInt(ActiveKey(s, bedType), 0) != 1)
+            if (SavedData.GetInt(SaveKeys.BedSeatActive(s, bedType), 0) != 1)
             {
                 timer?.Hide();
                 continue;
             }
 
             // A wake time that is missing or does not parse counts as passed.
-            DateTime wake = SavedData.GetDateTime(WakeKey(s, bedType), DateTime.MinValue);
-            AnimalBehaviour? pet = world?.FindAnimalByID(SavedData.GetInt(AnimalKey(s, bedType), -1));
+            DateTime wake = SavedData.GetDateTime(SaveKeys.BedSeatWake(s, bedType), DateTime.MinValue);
+            AnimalBehaviour? pet = world?.FindAnimalByID(SavedData.GetInt(SaveKeys.BedSeatAnimal(s, bedType), -1));
             if (pet is null || pet == null)
             {
                 Engine.Logging.Log.Warning($"Bed {bedType} seat {s}: the sleeping pet is not in the house; the seat is cleared");
                 timer?.Hide();
-                SavedData.SetInt(ActiveKey(s, bedType), 0);
+                SavedData.SetInt(SaveKeys.BedSeatActive(s, bedType), 0);
                 continue;
             }
 
             if (Clock.Now >= wake)
             {
                 timer?.Hide();
-                SavedData.SetInt(ActiveKey(s, bedType), 0);
-                pet.selfSleep = SavedData.GetInt(SelfKey(s, bedType), 0) == 1;
+                SavedData.SetInt(SaveKeys.BedSeatActive(s, bedType), 0);
+                pet.selfSleep = SavedData.GetInt(SaveKeys.BedSeatSelf(s, bedType), 0) == 1;
                 pet.coolDownTimer?.StartTimer(SceneObject, BedCooldown);
                 continue;
             }
@@ -385,7 +372,7 @@ public class BedBehaviour : Behaviour, ISleepSeating, ISleeperContact, ISleeperR
             if (timer is not null)
             {
                 timer.Show();
-                timer.SetTime(wake, true, StartKey(s, bedType));
+                timer.SetTime(wake, true, SaveKeys.BedSeatStart(s, bedType));
             }
 
             pet.InitBedSeatData(s, true, false);

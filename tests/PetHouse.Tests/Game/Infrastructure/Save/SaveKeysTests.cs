@@ -22,6 +22,7 @@ public sealed class SaveKeysTests
         { nameof(SaveKeys.FirstGiftCoins), "FirstGiftCoins" },
         { nameof(SaveKeys.FirstBonusCoins), "FirstBonusCoins" },
         { nameof(SaveKeys.FirstClickStartGame), "FirstClickStartGame" },
+        { nameof(SaveKeys.LastSaveDate), "LastSaveDate" },
         { nameof(SaveKeys.GiftList), "GiftList" },
         { nameof(SaveKeys.TrashList), "TrashList" },
         { nameof(SaveKeys.ToyGiftName), "ToyGiftName" },
@@ -113,5 +114,26 @@ public sealed class SaveKeysTests
         Assert.Equal("ShopDragon", SaveKeys.ShopOffers("Dragon"));
         Assert.Equal("catNumber", SaveKeys.PetNumber("cat"));
         Assert.Equal("EggSkipMinutes7", SaveKeys.EggSkipMinutes + 7);
+        Assert.Equal("catHungerValue", SaveKeys.PetHunger("cat"));
+        Assert.Equal("catSleepValue", SaveKeys.PetSleep("cat"));
+        Assert.Equal("dogOfflineLoadHappened", SaveKeys.PetOfflineLoadHappened("dog"));
+        Assert.Equal("dogMiniGameStart", SaveKeys.PetMiniGameStart("dog"));
+        Assert.Equal("animalId 14_first_time_appear", SaveKeys.PetFirstAppear(14));
+        Assert.Equal("RewardCoin3", SaveKeys.RewardCoin(3));
+        Assert.Equal("RewardCoin3x", SaveKeys.PositionX(SaveKeys.RewardCoin(3)));
+        Assert.Equal("MatchingMachinez", SaveKeys.PositionZ(SaveKeys.MatchingMachine));
+    }
+
+    [Theory]
+    [InlineData(0, 1, "BedSeat0Active1", "BedSeat0Animal1", "BedSeat0Self1", "BedSeat01", "BedSeatStart01")]
+    [InlineData(2, 3, "BedSeat2Active3", "BedSeat2Animal3", "BedSeat2Self3", "BedSeat23", "BedSeatStart23")]
+    [InlineData(1, 12, "BedSeat1Active12", "BedSeat1Animal12", "BedSeat1Self12", "BedSeat112", "BedSeatStart112")]
+    public void EachBedSeatKeepsItsStoredKeys(int seat, int bed, string active, string animal, string self, string wake, string start)
+    {
+        Assert.Equal(active, SaveKeys.BedSeatActive(seat, bed));
+        Assert.Equal(animal, SaveKeys.BedSeatAnimal(seat, bed));
+        Assert.Equal(self, SaveKeys.BedSeatSelf(seat, bed));
+        Assert.Equal(wake, SaveKeys.BedSeatWake(seat, bed));
+        Assert.Equal(start, SaveKeys.BedSeatStart(seat, bed));
     }
 }
