@@ -1,0 +1,126 @@
+using System.Text.Json;
+using Xunit;
+
+namespace Host.Tests;
+
+/// <summary>
+/// What part of the canvas the page's picture draws again, on frames made by hand: picture.js alone
+/// in a blank page, no host. Each frame is drawn twice, once on a canvas that keeps the last frame
+/// and once on one told to forget it, and the two must show the same pixels.
+/// </summary>
+public sealed class PictureRepaintTests
+{
+    // Canvas boxes [x0, y0, x1, y1] (origin top-left) of the hand-made room below.
+    private static readonly int[] QuadAtRest = [20, 88, 40, 108];
+    private static readonly int[] QuadMoved = [100, 48, 120, 68];
+    private static readonly int[] StillWall = [150, 28, 230, 108];
+    private static readonly int[] WholeCanvas = [0, 0, 256, 128];
+
+    /// <summary>What the last frame of a case draws again.</summary>
+    public sealed record Redrawn(bool Nothing = false, int[][]? Covers = null, int[]? Avoids = null, int Layered = -1);
+
+    public static TheoryData<string, string, Redrawn> Cases => new()
+    {
+        { "nothing changed", "[room(), room(), room()]", new Redrawn(Nothing: true) },
+        {
+            // The still wall stays in its layer and is not drawn again.
+            "one quad moved", "[room(), room(), room(), room([100, 60, 120, 80])]",
+            new Redrawn(Covers: [QuadAtRest, QuadMoved], Avoids: StillWall, Layered: 2)
+        },
+        // Seen twice the same, the still wall goes into its layer: drawn again though no op changed.
+        { "a still run switched to its layer", "[room(), room()]", new Redrawn(Covers: [StillWall], Avoids: QuadAtRest, Layered: 2) },
+        {
+            "a translucent quad over the whole screen that stays",
+            "[room(undefined, [dim]), room(undefined, [dim]), room(undefined, [dim]), room([100, 60, 120, 80], [dim])]",
+            new Redrawn(Covers: [QuadAtRest, QuadMoved], Avoids: StillWall, Layered: 2)
+        },
+        { "a translucent quad that comes over the whole screen", "[room(), room(), room(), room(undefined, [dim])]", new Redrawn(Covers: [WholeCanvas], Layered: 2) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public async Task OnlyWhatChangedIsDrawnAgainAndTheCanvasShowsTheWholeFrame(string why, string frames, Redrawn expected)
+    {
+        await using Browser browser = await Browser.OpenAsync("about:blank");
+        await browser.Page.AddScriptTagAsync(new() { Path = Path.Combine(AppContext.BaseDirectory, "wwwroot", "picture.js") });
+        JsonElement[] drawn = [.. (await browser.Page.EvaluateAsync<JsonElement>($"() => {{ {Harness} return play({frames}); }}")).EnumerateArray()];
+
+        for (int i = 0; i < drawn.Length; i++)
+        {
+            Assert.True(drawn[i].GetProperty("differing").GetInt32() == 0, $"{why}: frame {i + 1} shows {drawn[i].GetProperty("differing").GetInt32()} pixels unlike the whole frame's");
+        }
+
+        Assert.Equal(1.0, drawn[0].GetProperty("repainted").GetDouble());
+        JsonElement last = drawn[^1];
+        JsonElement rect = last.GetProperty("rect");
+        if (expected.Nothing)
+        {
+            Assert.True(rect.ValueKind == JsonValueKind.Null, $"{why}: drew {rect} again");
+            Assert.Equal(0.0, last.GetProperty("repainted").GetDouble());
+            return;
+        }
+
+        Assert.True(rect.ValueKind == JsonValueKind.Object, $"{why}: drew nothing again");
+        int x0 = rect.GetProperty("x").GetInt32(), y0 = rect.GetProperty("y").GetInt32();
+        int[] box = [x0, y0, x0 + rect.GetProperty("w").GetInt32(), y0 + rect.GetProperty("h").GetInt32()];
+        foreach (int[] covered in expected.Covers ?? [])
+        {
+            Assert.True(box[0] <= covered[0] && box[1] <= covered[1] && box[2] >= covered[2] && box[3] >= covered[3], $"{why}: drew [{string.Join(", ", box)}] again, not all of [{string.Join(", ", covered)}]");
+        }
+
+        if (expected.Avoids is { } avoided)
+        {
+            Assert.False(box[0] < avoided[2] && box[2] > avoided[0] && box[1] < avoided[3] && box[3] > avoided[1], $"{why}: drew [{string.Join(", ", box)}] again, into [{string.Join(", ", avoided)}] that did not change");
+        }
+
+        if (expected.Layered >= 0)
+        {
+            Assert.Equal(expected.Layered, last.GetProperty("layered").GetInt32());
+        }
+    }
+
+    // A 256 x 128 screen: a grey clear, a red quad that moves, and a wall of two still quads at rest
+    // (screen pixels, origin bottom-left), written as the host's encoder writes frames.
+    private const string Harness = """
+        const { MESSAGE, OP, FLAG } = window.PageWire;
+        const W = 256, H = 128;
+        const quad = (box, tint, still = false) => ({ box, tint, still });
+        const dim = quad([0, 0, W, H], [0, 0, 0, 0.5]);
+        const room = (moving = [20, 20, 40, 40], over = []) => [
+          { clear: [0, 0, W, H], rgba: 0x808080 },
+          quad(moving, [1, 0, 0, 1]),
+          quad([150, 20, 190, 100], [0, 0, 1, 1], true),
+          quad([190, 20, 230, 100], [0, 1, 0, 1], true),
+          ...over,
+        ];
+        const encode = (number, ops) => {
+          const words = [['u', MESSAGE.FRAME], ['u', number], ['f', W], ['f', H], ['u', ops.length]];
+          const floats = values => values.map(v => ['f', v]);
+          for (const op of ops) {
+            if (op.clear) { words.push(['u', OP.CLEAR], ...floats(op.clear), ['u', op.rgba]); continue; }
+            const [x0, y0, x1, y1] = op.box;
+            words.push(['u', OP.QUAD], ['u', 0], ['u', op.still ? FLAG.STILL : 0], ...floats([x0, y0, x1, y0, x0, y1]),
+              ...floats([0, 0, 1, 1]), ...floats([1, 1, 0, 0]), ...floats(op.tint), ...floats([0, 0, W, H]));
+          }
+          words.push(['u', 0]);
+          const data = new ArrayBuffer(words.length * 4), view = new DataView(data);
+          words.forEach(([kind, v], i) => (kind === 'u' ? view.setUint32(i * 4, v, true) : view.setFloat32(i * 4, v, true)));
+          return data;
+        };
+        const play = frames => {
+          const make = () => { const c = new OffscreenCanvas(W, H); return { c, p: window.PagePicture(c) }; };
+          const part = make(), whole = make();
+          const pixels = side => side.c.getContext('2d').getImageData(0, 0, W, H).data;
+          return frames.map((ops, n) => {
+            const message = encode(n + 1, ops);
+            const rect = part.p.draw(part.p.decode(message.slice(0)));
+            whole.p.forget();
+            whole.p.draw(whole.p.decode(message.slice(0)));
+            const a = pixels(part), b = pixels(whole);
+            let differing = 0;
+            for (let i = 0; i < a.length; i += 4) if (Math.max(Math.abs(a[i] - b[i]), Math.abs(a[i + 1] - b[i + 1]), Math.abs(a[i + 2] - b[i + 2])) > 2) differing++;
+            return { rect, repainted: part.p.counts.repainted, layered: part.p.counts.layered, differing };
+          });
+        };
+        """;
+}
