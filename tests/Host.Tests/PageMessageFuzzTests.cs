@@ -35,10 +35,10 @@ public sealed class PageMessageFuzzTests
 
     [Theory]
     [MemberData(nameof(Fixed))]
-    public void A_known_bad_event_is_dropped(string message) => NewServer().HandleMessage(message);
+    public void AKnownBadEventIsDropped(string message) => NewServer().HandleMessage(message);
 
     [Fact]
-    public void Thousands_of_mutated_events_never_throw_and_each_is_handled_quickly()
+    public void ThousandsOfMutatedEventsNeverThrowAndEachIsHandledQuickly()
     {
         PageServer server = NewServer();
         var random = new Random(2202);

@@ -34,7 +34,7 @@ public sealed partial class PageWireTests
     ];
 
     [Fact]
-    public void The_pages_table_holds_exactly_the_hosts_wire_format()
+    public void ThePagesTableHoldsExactlyTheHostsWireFormat()
     {
         Dictionary<string, object> page = PageTable();
         Dictionary<string, object> host = HostTable();
@@ -45,7 +45,7 @@ public sealed partial class PageWireTests
     }
 
     [Fact]
-    public void Every_number_the_encoder_writes_has_a_page_name_and_every_shader_kind_fits_its_bits()
+    public void EveryNumberTheEncoderWritesHasAPageNameAndEveryShaderKindFitsItsBits()
     {
         string[] constants = typeof(PictureEncoder).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral && f.FieldType != typeof(string))
@@ -60,7 +60,7 @@ public sealed partial class PageWireTests
     [Theory]
     [InlineData("A: 1, B: { C: 1 << 9, D: 'x' },", "A=1 B.C=512 B.D=x")]
     [InlineData("// a note\n  E: {\n    F: 0, // why\n  },", "E.F=0")]
-    public void The_tables_reader_takes_the_forms_the_table_is_written_in(string body, string expected)
+    public void TheTablesReaderTakesTheFormsTheTableIsWrittenIn(string body, string expected)
     {
         string read = string.Join(" ", Read("window.PageWire = Object.freeze({\n" + body + "\n});\n").Select(e => e.Key + "=" + e.Value));
         Assert.Equal(expected, read);
@@ -70,7 +70,7 @@ public sealed partial class PageWireTests
     [InlineData("A: 1 + 2,")]
     [InlineData("A: B,")]
     [InlineData("A: 'x', A: 'y',")]
-    public void A_table_entry_the_reader_cannot_take_fails_instead_of_being_skipped(string body) =>
+    public void ATableEntryTheReaderCannotTakeFailsInsteadOfBeingSkipped(string body) =>
         Assert.ThrowsAny<FormatException>(() => Read("window.PageWire = Object.freeze({\n" + body + "\n});\n"));
 
     private static Dictionary<string, object> HostTable()

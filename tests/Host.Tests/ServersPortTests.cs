@@ -102,7 +102,7 @@ public sealed class ServersPortTests
     [InlineData(new[] { "--servers-port", "0" }, null, 0)]
     [InlineData(new string[0], "6002", 6002)]
     [InlineData(new string[0], null, 5090)]
-    public void The_servers_port_comes_from_the_option_or_the_environment(string[] args, string? environment, int expected) =>
+    public void TheServersPortComesFromTheOptionOrTheEnvironment(string[] args, string? environment, int expected) =>
         Assert.Equal(expected, HostOptions.Parse(args, name => name == "PETHOUSE_SERVERS_PORT" ? environment : null).ServersPort);
 
     [Theory]
@@ -112,7 +112,7 @@ public sealed class ServersPortTests
     [InlineData(new[] { "--servers-port" }, null, "--servers-port")]
     [InlineData(new[] { "--port", "65536" }, null, "--port")]
     [InlineData(new string[0], "99999", "PETHOUSE_SERVERS_PORT")]
-    public void A_port_that_is_no_port_number_is_refused_naming_where_it_came_from(string[] args, string? environment, string named)
+    public void APortThatIsNoPortNumberIsRefusedNamingWhereItCameFrom(string[] args, string? environment, string named)
     {
         var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args, name => name == "PETHOUSE_SERVERS_PORT" ? environment : null));
         Assert.StartsWith(named + " ", e.Message);

@@ -21,7 +21,7 @@ public sealed class PromotionStandInTests : IDisposable
     [InlineData(null, HttpStatusCode.BadRequest)]
     [InlineData("utf8", HttpStatusCode.BadRequest)]
     [InlineData("ascii", HttpStatusCode.OK)]
-    public async Task The_tracking_server_checks_the_sign_over_the_ascii_body_and_package_name(string? sign, HttpStatusCode expected)
+    public async Task TheTrackingServerChecksTheSignOverTheAsciiBodyAndPackageName(string? sign, HttpStatusCode expected)
     {
         const string body = "{\"udid\":\"u\",\"pictureName\":\"猫\"}";
         using var request = new HttpRequestMessage(HttpMethod.Post, servers.BaseOf(PromoTrackingStandIn.DefaultName) + PromoTrackingStandIn.ReportPath)
@@ -42,7 +42,7 @@ public sealed class PromotionStandInTests : IDisposable
     }
 
     [Fact]
-    public async Task The_promotion_server_answers_entry_icons_whose_pictures_it_serves()
+    public async Task ThePromotionServerAnswersEntryIconsWhosePicturesItServes()
     {
         string root = servers.BaseOf(PromotionStandIn.DefaultName);
         HttpResponseMessage answer = await client.PostAsync(root + PromotionStandIn.EntryPath, new StringContent("{}"));

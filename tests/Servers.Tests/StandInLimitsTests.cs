@@ -17,7 +17,7 @@ public sealed class StandInLimitsTests
     [InlineData(5, 1_000_000, 10, 12, 5)]
     [InlineData(100, 3_000, 1_000, 12, 3)]
     [InlineData(100, 500, 1_000, 4, 1)]
-    public async Task The_journal_keeps_only_the_latest_requests_within_its_limits(int length, long bytes, int bodySize, int sent, int kept)
+    public async Task TheJournalKeepsOnlyTheLatestRequestsWithinItsLimits(int length, long bytes, int bodySize, int sent, int kept)
     {
         await using StandInServers servers = StandInServers.Start(new StandInOptions { JournalLength = length, JournalBytes = bytes });
         using var client = new HttpClient();
@@ -31,7 +31,7 @@ public sealed class StandInLimitsTests
     }
 
     [Fact]
-    public async Task Uploads_are_kept_within_the_same_limits_and_an_oversized_body_is_refused()
+    public async Task UploadsAreKeptWithinTheSameLimitsAndAnOversizedBodyIsRefused()
     {
         await using StandInServers servers = StandInServers.Start(new StandInOptions { JournalLength = 3, MaxBodyBytes = 64 * 1024 });
         using var client = new HttpClient();
@@ -55,7 +55,7 @@ public sealed class StandInLimitsTests
     }
 
     [Fact]
-    public async Task A_flood_of_megabyte_posts_is_refused_before_it_is_read_and_none_of_it_is_kept()
+    public async Task AFloodOfMegabytePostsIsRefusedBeforeItIsReadAndNoneOfItIsKept()
     {
         await using StandInServers servers = StandInServers.Start();
         using var client = new HttpClient();
@@ -86,7 +86,7 @@ public sealed class StandInLimitsTests
     [InlineData("--b\r\nno header end")]
     [InlineData("garbage without any boundary")]
     [InlineData("")]
-    public async Task A_broken_multipart_body_gets_400_and_the_next_upload_still_lands(string body)
+    public async Task ABrokenMultipartBodyGets400AndTheNextUploadStillLands(string body)
     {
         await using StandInServers servers = StandInServers.Start();
         using var client = new HttpClient();
@@ -103,7 +103,7 @@ public sealed class StandInLimitsTests
     }
 
     [Fact]
-    public async Task The_standalone_stand_ins_stop_at_once_on_sigterm()
+    public async Task TheStandaloneStandInsStopAtOnceOnSigterm()
     {
         if (OperatingSystem.IsWindows())
         {

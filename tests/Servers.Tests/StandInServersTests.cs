@@ -18,7 +18,7 @@ public sealed class StandInServersTests : IDisposable
     }
 
     [Fact]
-    public async Task Each_stand_in_has_its_own_loopback_base_and_journal()
+    public async Task EachStandInHasItsOwnLoopbackBaseAndJournal()
     {
         Assert.StartsWith("http://127.0.0.1:", servers.BaseAddress);
         Assert.NotEqual(0, servers.Port);
@@ -32,7 +32,7 @@ public sealed class StandInServersTests : IDisposable
     }
 
     [Fact]
-    public async Task Time_servers_answer_bare_decimal_unix_seconds()
+    public async Task TimeServersAnswerBareDecimalUnixSeconds()
     {
         servers.TimeServer1.Now = () => 1_772_442_000;
 
@@ -45,7 +45,7 @@ public sealed class StandInServersTests : IDisposable
     [InlineData(null, HttpStatusCode.BadRequest)]
     [InlineData("wrong", HttpStatusCode.BadRequest)]
     [InlineData("good", HttpStatusCode.OK)]
-    public async Task Tracking_checks_the_sign_over_the_body_and_key(string? sign, HttpStatusCode expected)
+    public async Task TrackingChecksTheSignOverTheBodyAndKey(string? sign, HttpStatusCode expected)
     {
         const string body = "{\"app\":\"1\",\"events\":[]}";
         using var request = new HttpRequestMessage(HttpMethod.Post, servers.BaseOf(TrackingStandIn.DefaultName) + "/track.do")
@@ -64,7 +64,7 @@ public sealed class StandInServersTests : IDisposable
     }
 
     [Fact]
-    public async Task The_domestic_install_sign_covers_the_escaped_path_and_query()
+    public async Task TheDomesticInstallSignCoversTheEscapedPathAndQuery()
     {
         const string pathAndQuery = "/installs.do/kestra/20417?id=u1&network=TOUTIAO&country=CN&deviceName=Pixel%207&osName=android&osVersion=13";
         using var request = new HttpRequestMessage(HttpMethod.Get, servers.BaseOf(TrackingStandIn.ChinaName) + pathAndQuery);
@@ -77,7 +77,7 @@ public sealed class StandInServersTests : IDisposable
     }
 
     [Fact]
-    public async Task Faults_apply_in_order_then_the_endpoint_answers_normally()
+    public async Task FaultsApplyInOrderThenTheEndpointAnswersNormally()
     {
         string url = servers.BaseOf(TimeStandIn.FirstName) + "/tm";
         servers.FailNext(TimeStandIn.FirstName, EndpointFault.Status(400));
@@ -97,7 +97,7 @@ public sealed class StandInServersTests : IDisposable
     }
 
     [Fact]
-    public async Task A_slow_fault_delays_the_normal_answer_and_a_lasting_fault_stays_until_cleared()
+    public async Task ASlowFaultDelaysTheNormalAnswerAndALastingFaultStaysUntilCleared()
     {
         string url = servers.BaseOf(TimeStandIn.FirstName) + "/tm";
         servers.FailNext(TimeStandIn.FirstName, EndpointFault.Slow(TimeSpan.FromSeconds(30)));
@@ -112,7 +112,7 @@ public sealed class StandInServersTests : IDisposable
     }
 
     [Fact]
-    public async Task The_journal_is_safe_under_concurrent_requests()
+    public async Task TheJournalIsSafeUnderConcurrentRequests()
     {
         string url = servers.BaseOf(TimeStandIn.FirstName) + "/tm";
 
@@ -122,7 +122,7 @@ public sealed class StandInServersTests : IDisposable
     }
 
     [Fact]
-    public async Task The_publisher_event_endpoint_takes_error_reports_and_file_uploads()
+    public async Task ThePublisherEventEndpointTakesErrorReportsAndFileUploads()
     {
         string endpoint = servers.BaseOf(PublisherEventStandIn.DefaultName) + "/v3/insert/temp_event?title=test&bundle_id=com.pethouse.game";
 

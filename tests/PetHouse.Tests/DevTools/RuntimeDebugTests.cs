@@ -46,7 +46,7 @@ public sealed class RuntimeDebugTests : IDisposable
     [InlineData(141f, 141f, true)]
     [InlineData(142f, 142f, false)]
     [InlineData(201f, 0f, false)]
-    public void A_zone_is_a_disc_of_a_fifth_of_the_screen_width(float x, float y, bool hits)
+    public void AZoneIsADiscOfAFifthOfTheScreenWidth(float x, float y, bool hits)
     {
         RuntimeDebug debug = Switch(CommandPosEnum.LeftBottom);
         Assert.Equal(200, debug.areaInPixel);
@@ -58,7 +58,7 @@ public sealed class RuntimeDebugTests : IDisposable
     }
 
     [Fact]
-    public void The_sequence_switches_on_then_off_and_a_wrong_tap_starts_over()
+    public void TheSequenceSwitchesOnThenOffAndAWrongTapStartsOver()
     {
         CommandPosEnum[] sequence = { CommandPosEnum.LeftTop, CommandPosEnum.RightTop, CommandPosEnum.RightTop, CommandPosEnum.Bottom };
         RuntimeDebug debug = Switch(sequence);
@@ -91,7 +91,7 @@ public sealed class RuntimeDebugTests : IDisposable
     }
 
     [Fact]
-    public void The_flip_lands_on_the_frame_after_the_last_tap()
+    public void TheFlipLandsOnTheFrameAfterTheLastTap()
     {
         RuntimeDebug debug = Switch(CommandPosEnum.Top, CommandPosEnum.Right);
         Tap(CommandPosEnum.Top);
@@ -107,7 +107,7 @@ public sealed class RuntimeDebugTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_sequence_or_a_zone_outside_the_eight_never_switches()
+    public void AnEmptySequenceOrAZoneOutsideTheEightNeverSwitches()
     {
         RuntimeDebug empty = Switch();
         RuntimeDebug outside = RuntimeDebug.CreateRuntimeCommand("Outside", new[] { (CommandPosEnum)9 }, flips.Add);
@@ -128,7 +128,7 @@ public sealed class RuntimeDebugTests : IDisposable
 public sealed class PromoteLogSwitchTests
 {
     [Fact]
-    public void The_promotion_service_registers_a_tap_switch_for_its_log()
+    public void ThePromotionServiceRegistersATapSwitchForItsLog()
     {
         using var f = new PromoteFixture();
         f.Promotion.EntryAnswer = () => "{\"act\":0}";

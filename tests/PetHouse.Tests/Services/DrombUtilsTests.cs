@@ -9,7 +9,7 @@ namespace PetHouse.Tests.Services;
 public sealed class DrombUtilsTests
 {
     [Fact]
-    public void With_the_split_off_every_group_answers_yes_and_the_group_stays_none()
+    public void WithTheSplitOffEveryGroupAnswersYesAndTheGroupStaysNone()
     {
         using var f = new AnalyticsFixture();
 
@@ -24,7 +24,7 @@ public sealed class DrombUtilsTests
     [InlineData(null, "6")]
     [InlineData("A_BTEST_2.0.2", "5")]
     [InlineData("2.0.3", "5")]
-    public void Old_users_get_digit_five_but_the_conf_version_keeps_zero_while_the_split_is_off(string? oldUserKey, string digit)
+    public void OldUsersGetDigitFiveButTheConfVersionKeepsZeroWhileTheSplitIsOff(string? oldUserKey, string digit)
     {
         using var f = new AnalyticsFixture();
         if (oldUserKey is not null)
@@ -41,7 +41,7 @@ public sealed class DrombUtilsTests
     [InlineData("device-0000000124", DrombUtils.ABConfVersionType.BType)]
     [InlineData("device-00000012ab3f", DrombUtils.ABConfVersionType.AType)]
     [InlineData("device-0000000b", DrombUtils.ABConfVersionType.CType)]
-    public void The_group_comes_from_the_last_six_characters_of_the_device_id(string uid, DrombUtils.ABConfVersionType expected)
+    public void TheGroupComesFromTheLastSixCharactersOfTheDeviceId(string uid, DrombUtils.ABConfVersionType expected)
     {
         using var f = new AnalyticsFixture();
         f.Framework.DeviceUid = uid;
@@ -53,7 +53,7 @@ public sealed class DrombUtilsTests
     }
 
     [Fact]
-    public void A_device_id_that_is_no_number_leaves_the_group_unset()
+    public void ADeviceIdThatIsNoNumberLeavesTheGroupUnset()
     {
         using var f = new AnalyticsFixture();
         f.Framework.DeviceUid = "xyz-??-zz";
@@ -65,7 +65,7 @@ public sealed class DrombUtilsTests
     }
 
     [Fact]
-    public void Position_lists_are_read_from_text_resources()
+    public void PositionListsAreReadFromTextResources()
     {
         using var f = new AnalyticsFixture();
         DrombUtils.LoadTextResource = path => path == "Positions/eggs" ? "1,2,3!4.5,-5,6!" : path == "Positions/bad" ? "1,2!7,8,9!" : null;

@@ -8,7 +8,7 @@ namespace PetHouse.Tests.Services;
 public sealed class KSBrokenNetworkLogTests
 {
     [Fact]
-    public void Offline_records_persist_across_a_restart_and_go_out_when_the_network_returns()
+    public void OfflineRecordsPersistAcrossARestartAndGoOutWhenTheNetworkReturns()
     {
         using var f = new AnalyticsFixture();
         f.InitClient(firstRunDone: true);
@@ -41,7 +41,7 @@ public sealed class KSBrokenNetworkLogTests
     }
 
     [Fact]
-    public void An_offline_queue_whose_save_failed_is_saved_again_at_the_next_gap()
+    public void AnOfflineQueueWhoseSaveFailedIsSavedAgainAtTheNextGap()
     {
         using var f = new AnalyticsFixture();
         f.InitClient(firstRunDone: true);
@@ -64,7 +64,7 @@ public sealed class KSBrokenNetworkLogTests
     }
 
     [Fact]
-    public void The_queue_keeps_the_newest_records_up_to_its_capacity()
+    public void TheQueueKeepsTheNewestRecordsUpToItsCapacity()
     {
         using var f = new AnalyticsFixture();
         for (int i = 0; i < KSBrokenNetworkLog.SaveMaxNum + 1; i++)
@@ -78,7 +78,7 @@ public sealed class KSBrokenNetworkLogTests
     }
 
     [Fact]
-    public void Online_it_hands_out_five_records_a_frame_and_rewrites_the_store_after_each_batch()
+    public void OnlineItHandsOutFiveRecordsAFrameAndRewritesTheStoreAfterEachBatch()
     {
         using var f = new AnalyticsFixture();
         var resent = new List<string>();
@@ -106,7 +106,7 @@ public sealed class KSBrokenNetworkLogTests
     [InlineData("+++++++++", 0)]
     [InlineData("a+++b+++", 2)]
     [InlineData("a+++b", 2)]
-    public void The_stored_text_loads_without_empty_pieces(string stored, int expected)
+    public void TheStoredTextLoadsWithoutEmptyPieces(string stored, int expected)
     {
         using var f = new AnalyticsFixture();
         Preferences.SetString(KSBrokenNetworkLog.KSKeyName, stored);

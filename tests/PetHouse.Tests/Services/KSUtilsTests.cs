@@ -19,7 +19,7 @@ public sealed class KSUtilsTests
     }
 
     [Fact]
-    public void Interstitial_time_is_not_counted_as_mini_game_play_time()
+    public void InterstitialTimeIsNotCountedAsMiniGamePlayTime()
     {
         using var f = new AnalyticsFixture("TOUTIAO");
         KSUtils tracker = StartTracker(f);
@@ -41,7 +41,7 @@ public sealed class KSUtilsTests
     }
 
     [Fact]
-    public void A_clock_that_moves_backwards_adds_nothing()
+    public void AClockThatMovesBackwardsAddsNothing()
     {
         using var f = new AnalyticsFixture();
         KSUtils tracker = StartTracker(f);
@@ -59,7 +59,7 @@ public sealed class KSUtilsTests
     [InlineData("Ridivido", true)]
     [InlineData("MainApp", false)]
     [InlineData("", false)]
-    public void Quit_reports_the_product_play_time_unless_the_game_is_the_container(string game, bool sent)
+    public void QuitReportsTheProductPlayTimeUnlessTheGameIsTheContainer(string game, bool sent)
     {
         using var f = new AnalyticsFixture("TOUTIAO");
         KSUtils tracker = StartTracker(f);
@@ -85,7 +85,7 @@ public sealed class KSUtilsTests
     [InlineData(2, "interstitial", "\"v1\":\"4\",\"v2\":\"1\",\"v3\":\"\",\"v4\":\"ReachableViaLocalAreaNetwork\"}]}")]
     [InlineData(3, "rewardedVideo", "\"v1\":\"4\",\"v2\":\"7\",\"v3\":\"\",\"v4\":\"ReachableViaLocalAreaNetwork\"}]}")]
     [InlineData(4, null, null)]
-    public void Ad_clicks_become_events_by_kind(int kind, string? action, string? ending)
+    public void AdClicksBecomeEventsByKind(int kind, string? action, string? ending)
     {
         using var f = new AnalyticsFixture("TOUTIAO");
         StartTracker(f);
@@ -110,7 +110,7 @@ public sealed class KSUtilsTests
     [InlineData(false, false, "NotReady")]
     [InlineData(false, true, "Cooldown")]
     [InlineData(true, true, "NetworkNotReachable")]
-    public void A_failed_interstitial_reports_why(bool offline, bool ready, string reason)
+    public void AFailedInterstitialReportsWhy(bool offline, bool ready, string reason)
     {
         using var f = new AnalyticsFixture("TOUTIAO");
         StartTracker(f);
@@ -131,7 +131,7 @@ public sealed class KSUtilsTests
     }
 
     [Fact]
-    public void Page_times_add_up_per_page_in_first_left_order()
+    public void PageTimesAddUpPerPageInFirstLeftOrder()
     {
         using var f = new AnalyticsFixture();
         KSUtils tracker = StartTracker(f);

@@ -14,7 +14,7 @@ public sealed class KestruneHelperTests
     private static long UnixStart => (long)(Start - DateTime.UnixEpoch).TotalSeconds;
 
     [Fact]
-    public void Track_on_a_collecting_channel_posts_the_exact_signed_record()
+    public void TrackOnACollectingChannelPostsTheExactSignedRecord()
     {
         using var f = new AnalyticsFixture("TOUTIAO");
         f.InitClient(firstRunDone: true);
@@ -39,7 +39,7 @@ public sealed class KestruneHelperTests
     }
 
     [Fact]
-    public void Track_on_other_channels_sends_nothing()
+    public void TrackOnOtherChannelsSendsNothing()
     {
         using var f = new AnalyticsFixture("GOOGLE_PLAY");
         f.InitClient(firstRunDone: true);
@@ -52,7 +52,7 @@ public sealed class KestruneHelperTests
     }
 
     [Fact]
-    public void Eight_values_are_sent_and_nine_are_dropped_with_the_warning()
+    public void EightValuesAreSentAndNineAreDroppedWithTheWarning()
     {
         using var f = new AnalyticsFixture("XYX233");
         f.InitClient(firstRunDone: true);
@@ -68,7 +68,7 @@ public sealed class KestruneHelperTests
     }
 
     [Fact]
-    public void Track_before_init_warns_and_drops()
+    public void TrackBeforeInitWarnsAndDrops()
     {
         using var f = new AnalyticsFixture("TOUTIAO");
 
@@ -90,7 +90,7 @@ public sealed class KestruneHelperTests
 
     [Theory]
     [MemberData(nameof(ValueCases))]
-    public void Values_are_written_as_invariant_texts_and_escaped_so_the_record_stays_json(object?[] values, string ending)
+    public void ValuesAreWrittenAsInvariantTextsAndEscapedSoTheRecordStaysJson(object?[] values, string ending)
     {
         using var f = new AnalyticsFixture("TOUTIAO", startUtc: Start);
         System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
@@ -112,7 +112,7 @@ public sealed class KestruneHelperTests
     }
 
     [Fact]
-    public void Level_is_written_into_every_record()
+    public void LevelIsWrittenIntoEveryRecord()
     {
         using var f = new AnalyticsFixture("TOUTIAO");
         f.InitClient(firstRunDone: true);
@@ -125,7 +125,7 @@ public sealed class KestruneHelperTests
     }
 
     [Fact]
-    public void First_run_reports_install_deviceinfo_and_the_domestic_install_once_on_every_channel()
+    public void FirstRunReportsInstallDeviceinfoAndTheDomesticInstallOnceOnEveryChannel()
     {
         using var f = new AnalyticsFixture("GOOGLE_PLAY");
         f.InitClient();
@@ -160,6 +160,6 @@ public sealed class KestruneHelperTests
     [InlineData(new[] { 4, 5, 47, 48 }, "4-2|2F-2")]
     [InlineData(new[] { 10 }, "A")]
     [InlineData(new int[0], "")]
-    public void Texture_formats_are_written_as_runs(int[] codes, string expected) =>
+    public void TextureFormatsAreWrittenAsRuns(int[] codes, string expected) =>
         Assert.Equal(expected, KestruneHelper.TextureFormatRuns(codes));
 }

@@ -8,7 +8,7 @@ namespace PetHouse.Tests.Services;
 public sealed class PostFailureTests
 {
     [Fact]
-    public void A_rejected_record_is_dropped_without_a_retry()
+    public void ARejectedRecordIsDroppedWithoutARetry()
     {
         using var f = new AnalyticsFixture();
         f.InitClient(firstRunDone: true);
@@ -30,7 +30,7 @@ public sealed class PostFailureTests
 
     [Theory]
     [MemberData(nameof(TransientFaults))]
-    public void A_failed_post_is_posted_again_with_the_same_body_and_headers_and_stops_on_success(EndpointFault fault)
+    public void AFailedPostIsPostedAgainWithTheSameBodyAndHeadersAndStopsOnSuccess(EndpointFault fault)
     {
         using var f = new AnalyticsFixture();
         f.InitClient(firstRunDone: true);
@@ -49,7 +49,7 @@ public sealed class PostFailureTests
     }
 
     [Fact]
-    public void After_three_failed_tries_the_record_waits_in_the_offline_queue_and_goes_out_later()
+    public void AfterThreeFailedTriesTheRecordWaitsInTheOfflineQueueAndGoesOutLater()
     {
         using var f = new AnalyticsFixture();
         f.InitClient(firstRunDone: true);

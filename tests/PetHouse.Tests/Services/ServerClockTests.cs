@@ -13,7 +13,7 @@ public sealed class ServerClockTests
     private static long DeviceUnixNow() => (long)(Clock.UtcNow - DateTime.UnixEpoch).TotalSeconds;
 
     [Fact]
-    public void Before_an_answer_the_clock_reads_the_device_utc_time()
+    public void BeforeAnAnswerTheClockReadsTheDeviceUtcTime()
     {
         using var f = new AnalyticsFixture();
         f.Servers.FailAlways(TimeStandIn.FirstName, EndpointFault.Slow(TimeSpan.FromSeconds(30)));
@@ -26,7 +26,7 @@ public sealed class ServerClockTests
     }
 
     [Fact]
-    public void After_the_answer_the_clock_adds_real_time_and_ignores_the_device_clock()
+    public void AfterTheAnswerTheClockAddsRealTimeAndIgnoresTheDeviceClock()
     {
         using var f = new AnalyticsFixture();
         f.Servers.TimeServer1.Now = () => ServerT;
@@ -47,7 +47,7 @@ public sealed class ServerClockTests
     [Theory]
     [InlineData(TimeStandIn.FirstName)]
     [InlineData(TimeStandIn.SecondName)]
-    public void With_the_first_server_tried_down_the_other_one_answers(string down)
+    public void WithTheFirstServerTriedDownTheOtherOneAnswers(string down)
     {
         using var f = new AnalyticsFixture();
         TimeStandIn up = down == TimeStandIn.FirstName ? f.Servers.TimeServer2 : f.Servers.TimeServer1;
@@ -64,7 +64,7 @@ public sealed class ServerClockTests
     }
 
     [Fact]
-    public void With_both_servers_down_the_clock_stays_on_the_device_time()
+    public void WithBothServersDownTheClockStaysOnTheDeviceTime()
     {
         using var f = new AnalyticsFixture();
         f.Servers.FailAlways(TimeStandIn.FirstName, EndpointFault.Drop());
@@ -81,7 +81,7 @@ public sealed class ServerClockTests
     }
 
     [Fact]
-    public void An_error_answer_is_read_as_a_body_and_is_not_a_time()
+    public void AnErrorAnswerIsReadAsABodyAndIsNotATime()
     {
         using var f = new AnalyticsFixture();
         f.Servers.FailAlways(TimeStandIn.FirstName, EndpointFault.Status(500));

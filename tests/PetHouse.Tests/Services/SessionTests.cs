@@ -7,7 +7,7 @@ namespace PetHouse.Tests.Services;
 public sealed class SessionTests
 {
     [Fact]
-    public void Resume_sends_login_and_pause_sends_background_and_the_session_record_on_any_channel()
+    public void ResumeSendsLoginAndPauseSendsBackgroundAndTheSessionRecordOnAnyChannel()
     {
         using var f = new AnalyticsFixture("GOOGLE_PLAY");
         f.InitClient(firstRunDone: true);
@@ -30,7 +30,7 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public void A_pause_within_the_first_second_sends_no_session_record()
+    public void APauseWithinTheFirstSecondSendsNoSessionRecord()
     {
         using var f = new AnalyticsFixture("GOOGLE_PLAY");
         f.InitClient(firstRunDone: true);
@@ -48,7 +48,7 @@ public sealed class SessionTests
     [InlineData(60, 1)]
     [InlineData(61, 2)]
     [InlineData(-10, 2)]
-    public void A_resume_soon_after_the_pause_continues_the_session(int secondsAway, int expectedIndex)
+    public void AResumeSoonAfterThePauseContinuesTheSession(int secondsAway, int expectedIndex)
     {
         using var f = new AnalyticsFixture("GOOGLE_PLAY");
         f.InitClient(firstRunDone: true);
@@ -63,7 +63,7 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public void Local_midnight_splits_the_session()
+    public void LocalMidnightSplitsTheSession()
     {
         using var f = new AnalyticsFixture("GOOGLE_PLAY", startUtc: new DateTime(2026, 3, 2, 23, 59, 57, 500, DateTimeKind.Utc));
         f.InitClient(firstRunDone: true);

@@ -64,7 +64,7 @@ public sealed class EmbededMoreGameScriptTests : IDisposable
     }
 
     [Fact]
-    public void The_icon_starts_the_service_reports_its_showing_and_takes_one_tap_per_window()
+    public void TheIconStartsTheServiceReportsItsShowingAndTakesOneTapPerWindow()
     {
         Assert.NotNull(icon.GetComponent<WebImage>());
         Assert.NotNull(PromoteManager.Running);
@@ -83,7 +83,7 @@ public sealed class EmbededMoreGameScriptTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_opens_unless_the_gate_is_passed_and_the_tap_is_reported_only_with_entry_data()
+    public void NothingOpensUnlessTheGateIsPassedAndTheTapIsReportedOnlyWithEntryData()
     {
         grownUp = false;
         StepToNextClickWindow();
@@ -101,7 +101,7 @@ public sealed class EmbededMoreGameScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_drag_opens_nothing_and_leaves_the_next_tap_accepted()
+    public void ADragOpensNothingAndLeavesTheNextTapAccepted()
     {
         StepToNextClickWindow();
         icon.OnBeginDrag(icon.SceneObject, null!);

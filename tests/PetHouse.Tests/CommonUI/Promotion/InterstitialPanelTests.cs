@@ -51,7 +51,7 @@ public sealed class InterstitialPanelTests : IDisposable
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void A_tap_on_the_picture_asks_the_gate_reports_the_click_closes_and_opens_the_link_only_when_passed(bool passes, int opened)
+    public void ATapOnThePictureAsksTheGateReportsTheClickClosesAndOpensTheLinkOnlyWhenPassed(bool passes, int opened)
     {
         grownUp = passes;
         PromoteManager service = OpenOwn();
@@ -70,7 +70,7 @@ public sealed class InterstitialPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_close_button_only_closes()
+    public void TheCloseButtonOnlyCloses()
     {
         PromoteManager service = OpenOwn();
         InterstitialFixture.Tap(f, "close");
@@ -89,7 +89,7 @@ public sealed class InterstitialPanelTests : IDisposable
     [InlineData("intent://scan/#Intent;scheme=zxing;end")]
     [InlineData("http://example.com/app")]
     [InlineData("")]
-    public void A_link_from_the_server_with_another_scheme_is_refused_and_logged(string link)
+    public void ALinkFromTheServerWithAnotherSchemeIsRefusedAndLogged(string link)
     {
         OpenOwn(() => PromotionStandIn.PictureInterstitial("com.example.puzzle", f.Promotion.FileUrl("inter.png")).Replace(StoreLink, link, StringComparison.Ordinal));
         InterstitialFixture.Tap(f, "download");
@@ -108,7 +108,7 @@ public sealed class InterstitialPanelTests : IDisposable
     [InlineData("https//no-colon", false)]
     [InlineData("  ", false)]
     [InlineData(null, false)]
-    public void Only_https_and_store_links_are_allowed(string? link, bool allowed) =>
+    public void OnlyHttpsAndStoreLinksAreAllowed(string? link, bool allowed) =>
         Assert.Equal(allowed, PromotionLinks.IsAllowed(link));
 
     private void OpenVideo(bool skip, double seconds, int errorCode = 0)
@@ -130,7 +130,7 @@ public sealed class InterstitialPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_video_counts_down_then_shows_the_end_card_and_closing_it_ends_the_interstitial()
+    public void AVideoCountsDownThenShowsTheEndCardAndClosingItEndsTheInterstitial()
     {
         OpenVideo(skip: false, seconds: 2.7);
         var panel = SceneObject.FindObjectOfType<VideoPlayPanel>()!;
@@ -153,7 +153,7 @@ public sealed class InterstitialPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_skip_button_shows_once_its_delay_has_passed_and_skips_to_the_end_card()
+    public void TheSkipButtonShowsOnceItsDelayHasPassedAndSkipsToTheEndCard()
     {
         OpenVideo(skip: true, seconds: 12);
         var panel = SceneObject.FindObjectOfType<VideoPlayPanel>()!;
@@ -168,7 +168,7 @@ public sealed class InterstitialPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_video_of_no_length_goes_on_to_the_end_card_as_an_ended_one_does()
+    public void AVideoOfNoLengthGoesOnToTheEndCardAsAnEndedOneDoes()
     {
         OpenVideo(skip: false, seconds: 0);
         f.Harness.StepSeconds(0.5f, TestFrame.Time);
@@ -177,7 +177,7 @@ public sealed class InterstitialPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_video_error_says_121_and_goes_on_as_a_skip()
+    public void AVideoErrorSays121AndGoesOnAsASkip()
     {
         OpenVideo(skip: false, seconds: 12, errorCode: VideoError.Unplayable);
         Assert.Equal([119, 121, 120], native);

@@ -70,7 +70,7 @@ public sealed class NativeAdTests : IDisposable
     private int Requests(string file) => f.Servers.Received(PromotionStandIn.DefaultName).Count(r => r.Path == PromotionStandIn.FilesPath + file);
 
     [Fact]
-    public void The_daily_counter_starts_again_at_the_local_midnight()
+    public void TheDailyCounterStartsAgainAtTheLocalMidnight()
     {
         // 23:59:30 local time on the 2nd of March.
         f.Harness.Clock.Set(new DateTime(2026, 3, 2, 15, 59, 30, DateTimeKind.Utc));
@@ -88,7 +88,7 @@ public sealed class NativeAdTests : IDisposable
     }
 
     [Fact]
-    public void An_ad_shows_its_texts_reports_its_impression_and_an_install_tap_reports_a_click()
+    public void AnAdShowsItsTextsReportsItsImpressionAndAnInstallTapReportsAClick()
     {
         page.ShowNativeAd(Info("ad.png"));
         Assert.True(page._bottom!.ActiveSelf);
@@ -104,7 +104,7 @@ public sealed class NativeAdTests : IDisposable
     }
 
     [Fact]
-    public void Both_install_buttons_wait_for_the_parental_gate()
+    public void BothInstallButtonsWaitForTheParentalGate()
     {
         var pending = new List<Action>();
         ParentalGate.Handler = (_, passed) => pending.Add(passed);
@@ -121,7 +121,7 @@ public sealed class NativeAdTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("ad-7#x#only three")]
-    public void An_empty_or_short_info_shows_and_counts_nothing(string info)
+    public void AnEmptyOrShortInfoShowsAndCountsNothing(string info)
     {
         page.ShowNativeAd(info);
         Assert.False(page._bottom!.ActiveSelf);
@@ -130,7 +130,7 @@ public sealed class NativeAdTests : IDisposable
     }
 
     [Fact]
-    public void The_native_side_reaches_the_page_by_its_broadcast()
+    public void TheNativeSideReachesThePageByItsBroadcast()
     {
         QVUtils.Native_Callback("0#$#ShowNativeAd," + Info("ad.png") + "#$#" + QVUtils._ACTION_BACK_WITH_NOTIFICATION);
         Assert.Equal("Rocket Hop", page._textTitle!.Value);
@@ -139,7 +139,7 @@ public sealed class NativeAdTests : IDisposable
     [Theory]
     [InlineData("gone.gif", 1)]   // 404: not tried again
     [InlineData("tiny.png", 4)]   // too small: three more tries
-    public void A_picture_that_fails_is_tried_at_most_four_times_and_a_404_once(string picture, int requests)
+    public void APictureThatFailsIsTriedAtMostFourTimesAndA404Once(string picture, int requests)
     {
         f.Promotion.Files["tiny.png"] = PngPicture.Solid(32, 32, 200, 100, 50);
         page.ShowNativeAd(Info(picture));
@@ -152,7 +152,7 @@ public sealed class NativeAdTests : IDisposable
     }
 
     [Fact]
-    public void The_random_game_button_opens_a_listed_mini_game_behind_the_gate_and_nothing_without_a_list()
+    public void TheRandomGameButtonOpensAListedMiniGameBehindTheGateAndNothingWithoutAList()
     {
         page.OnClickNavigateToRandomGame();
         Assert.Empty(f.Layer.CallsOf(QVUtils.ACTION_VOID_TO_MINIGAME));
@@ -181,6 +181,6 @@ public sealed class NativeAdTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Lists))]
-    public void A_partner_list_is_read_in_order_up_to_the_first_incomplete_entry(string body, string[] tags) =>
+    public void APartnerListIsReadInOrderUpToTheFirstIncompleteEntry(string body, string[] tags) =>
         Assert.Equal(tags, PromotionItemManager.Parse(Encoding.UTF8.GetBytes(body)).Select(e => e.GamePackageUrl));
 }

@@ -103,7 +103,7 @@ public sealed class PageViewTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Drags))]
-    public void A_drag_ends_on_a_whole_page(int start, float dx, float seconds, int expected)
+    public void ADragEndsOnAWholePage(int start, float dx, float seconds, int expected)
     {
         view.GotoPage(start, false);
         harness.Step(1, TestFrame.Time);
@@ -116,7 +116,7 @@ public sealed class PageViewTests : IDisposable
     }
 
     [Fact]
-    public void A_jump_raises_the_page_change_only_and_an_animated_turn_ends_with_scroll_over()
+    public void AJumpRaisesThePageChangeOnlyAndAnAnimatedTurnEndsWithScrollOver()
     {
         view.GotoPage(1, false);
         Assert.Equal((1, 0), (changes, overs));
@@ -130,7 +130,7 @@ public sealed class PageViewTests : IDisposable
     }
 
     [Fact]
-    public void The_dots_follow_the_page_and_a_tapped_dot_turns_the_pager()
+    public void TheDotsFollowThePageAndATappedDotTurnsThePager()
     {
         Assert.Equal(3, dots.children.Count);
         Assert.Same(dots.selectedState, dots.children[0].Sprite);
@@ -149,7 +149,7 @@ public sealed class PageViewTests : IDisposable
     }
 
     [Fact]
-    public void A_second_finger_during_a_drag_is_ignored()
+    public void ASecondFingerDuringADragIsIgnored()
     {
         Vector2 before = view.Content!.AnchoredPosition;
         Drag(-0.6f * Width, 1f, fingers: 2);

@@ -15,7 +15,7 @@ public sealed class PromoteManagerTests
     private const string Package = "com.pethouse.game";
 
     [Fact]
-    public void The_service_asks_for_entry_icons_and_an_interstitial_with_the_exact_bodies()
+    public void TheServiceAsksForEntryIconsAndAnInterstitialWithTheExactBodies()
     {
         using var f = new PromoteFixture();
         PromoteManager service = f.Start();
@@ -46,7 +46,7 @@ public sealed class PromoteManagerTests
     [InlineData("{\"act\":0,\"msg\":\"off\"}", false)]
     [InlineData("{\"msg\":\"no act\"}", false)]
     [InlineData("{\"act\":1,\"msg\":\"ok\",\"data\":{\"appInfo\":[]}}", true)]
-    public void An_answer_with_act_0_or_1_ends_the_entry_requests_for_the_run(string answer, bool raisedWithData)
+    public void AnAnswerWithAct0Or1EndsTheEntryRequestsForTheRun(string answer, bool raisedWithData)
     {
         using var f = new PromoteFixture();
         f.Promotion.EntryAnswer = () => answer;
@@ -65,7 +65,7 @@ public sealed class PromoteManagerTests
     }
 
     [Fact]
-    public void Another_act_is_ignored_and_asked_again_next_pass()
+    public void AnotherActIsIgnoredAndAskedAgainNextPass()
     {
         using var f = new PromoteFixture();
         f.Promotion.EntryAnswer = () => "{\"act\":2,\"msg\":\"later\"}";
@@ -79,7 +79,7 @@ public sealed class PromoteManagerTests
     }
 
     [Fact]
-    public void A_report_goes_out_with_the_exact_body_and_the_package_signature()
+    public void AReportGoesOutWithTheExactBodyAndThePackageSignature()
     {
         using var f = new PromoteFixture(TimeSpan.FromHours(8));
         PromoteManager service = f.Start();
@@ -106,11 +106,11 @@ public sealed class PromoteManagerTests
     [InlineData(5, 30, "+05:00")]
     [InlineData(-3, -30, "-03:00")]
     [InlineData(-10, 0, "-10:00")]
-    public void The_time_zone_is_whole_hours_with_a_sign(int hours, int minutes, string expected) =>
+    public void TheTimeZoneIsWholeHoursWithASign(int hours, int minutes, string expected) =>
         Assert.Equal(expected, Report.TimeZoneText(new TimeSpan(hours, minutes, 0)));
 
     [Fact]
-    public void A_failed_report_stays_queued_and_is_sent_later_also_after_a_restart()
+    public void AFailedReportStaysQueuedAndIsSentLaterAlsoAfterARestart()
     {
         using var f = new PromoteFixture();
         f.Servers.FailAlways(PromoTrackingStandIn.DefaultName, EndpointFault.Status(500));
@@ -133,7 +133,7 @@ public sealed class PromoteManagerTests
     }
 
     [Fact]
-    public void A_saved_queue_reads_back_its_events_and_drops_empty_pieces()
+    public void ASavedQueueReadsBackItsEventsAndDropsEmptyPieces()
     {
         using var f = new PromoteFixture();
         f.Servers.FailAlways(PromoTrackingStandIn.DefaultName, EndpointFault.Status(503));
@@ -145,7 +145,7 @@ public sealed class PromoteManagerTests
     }
 
     [Fact]
-    public void Two_picture_urls_that_end_in_the_same_name_get_two_cache_files()
+    public void TwoPictureUrlsThatEndInTheSameNameGetTwoCacheFiles()
     {
         using var f = new PromoteFixture();
         f.Promotion.Files["a/icon.png"] = PngPicture.Solid(96, 96, 255, 0, 0);
@@ -167,7 +167,7 @@ public sealed class PromoteManagerTests
     }
 
     [Fact]
-    public void The_image_index_keeps_fresh_files_and_drops_foreign_or_broken_lines()
+    public void TheImageIndexKeepsFreshFilesAndDropsForeignOrBrokenLines()
     {
         using var f = new PromoteFixture();
         string root = PromoteManager.ImageRoot;
@@ -189,7 +189,7 @@ public sealed class PromoteManagerTests
     [Theory]
     [InlineData(24 * 3600, true)]
     [InlineData(24 * 3600 + 1, false)]
-    public void A_cached_picture_is_read_from_disk_for_24_hours(int ageSeconds, bool fromDisk)
+    public void ACachedPictureIsReadFromDiskFor24Hours(int ageSeconds, bool fromDisk)
     {
         using var f = new PromoteFixture();
         f.Promotion.EntryAnswer = () => "{\"act\":0}";
@@ -214,7 +214,7 @@ public sealed class PromoteManagerTests
     }
 
     [PetHouse.Tests.Game.Infrastructure.Save.SmallDiskFact]
-    public void A_picture_the_full_disk_cuts_off_leaves_the_earlier_file_as_it_was_and_is_fetched_again()
+    public void APictureTheFullDiskCutsOffLeavesTheEarlierFileAsItWasAndIsFetchedAgain()
     {
         using var f = new PromoteFixture();
         f.Promotion.EntryAnswer = () => "{\"act\":0}";
@@ -249,7 +249,7 @@ public sealed class PromoteManagerTests
     }
 
     [Fact]
-    public void A_cached_file_that_does_not_decode_is_fetched_again_at_the_next_ask()
+    public void ACachedFileThatDoesNotDecodeIsFetchedAgainAtTheNextAsk()
     {
         using var f = new PromoteFixture();
         f.Promotion.EntryAnswer = () => "{\"act\":0}";
@@ -266,7 +266,7 @@ public sealed class PromoteManagerTests
     }
 
     [Fact]
-    public void A_cached_picture_is_decoded_once_and_again_only_when_its_file_is_written_anew()
+    public void ACachedPictureIsDecodedOnceAndAgainOnlyWhenItsFileIsWrittenAnew()
     {
         using var f = new PromoteFixture();
         f.Promotion.EntryAnswer = () => "{\"act\":0}";
@@ -287,7 +287,7 @@ public sealed class PromoteManagerTests
     }
 
     [Fact]
-    public void A_video_interstitial_without_its_file_goes_behind_a_picture_that_is_ready()
+    public void AVideoInterstitialWithoutItsFileGoesBehindAPictureThatIsReady()
     {
         using var f = new PromoteFixture();
         int answers = 0;
@@ -312,7 +312,7 @@ public sealed class PromoteManagerTests
     }
 
     [Fact]
-    public void A_video_is_cached_under_a_stable_hash_and_a_stub_file_counts_as_missing()
+    public void AVideoIsCachedUnderAStableHashAndAStubFileCountsAsMissing()
     {
         using var f = new PromoteFixture();
         string url = "http://cdn.example.com/clips/trailer.MP4?x=1";

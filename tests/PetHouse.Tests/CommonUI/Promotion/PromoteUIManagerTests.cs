@@ -12,7 +12,7 @@ namespace PetHouse.Tests.CommonUI.Promotion;
 public sealed class PromoteUIManagerTests
 {
     [Fact]
-    public void About_one_draw_in_four_asks_for_the_own_interstitial_and_every_other_goes_to_the_network()
+    public void AboutOneDrawInFourAsksForTheOwnInterstitialAndEveryOtherGoesToTheNetwork()
     {
         using var f = new PromoteFixture();
         const int calls = 4000;
@@ -34,7 +34,7 @@ public sealed class PromoteUIManagerTests
     }
 
     [Fact]
-    public void With_an_own_interstitial_open_a_draw_of_0_goes_to_the_network_and_the_panel_says_119()
+    public void WithAnOwnInterstitialOpenADrawOf0GoesToTheNetworkAndThePanelSays119()
     {
         using var f = new PromoteFixture();
         InterstitialFixture.RegisterPanels();
@@ -57,7 +57,7 @@ public sealed class PromoteUIManagerTests
     [Theory]
     [InlineData("GOOGLE_PLAY", true)]
     [InlineData("HUAWEI_GAME", false)]
-    public void On_the_store_channel_a_banner_hides_a_big_button_on_screen_and_brings_it_back(string channel, bool bookkeeps)
+    public void OnTheStoreChannelABannerHidesABigButtonOnScreenAndBringsItBack(string channel, bool bookkeeps)
     {
         using var f = new PromoteFixture();
         f.Layer.SetAnswer(QVUtils._ACTION_RETSTR_GET_VORLIX_CHANNEL_NAME, channel);
@@ -92,7 +92,7 @@ public sealed class PromoteUIManagerTests
     [InlineData("GOOGLE_PLAY", 1, false)]
     [InlineData("GOOGLE_PLAY", 0, true)]
     [InlineData("HUAWEI_GAME", 1, true)]
-    public void More_games_may_show_on_the_store_channel_only_while_nothing_else_is_up(string channel, int count, bool allowed)
+    public void MoreGamesMayShowOnTheStoreChannelOnlyWhileNothingElseIsUp(string channel, int count, bool allowed)
     {
         using var f = new PromoteFixture();
         f.Layer.SetAnswer(QVUtils._ACTION_RETSTR_GET_VORLIX_CHANNEL_NAME, channel);
@@ -104,7 +104,7 @@ public sealed class PromoteUIManagerTests
     }
 
     [Fact]
-    public void The_container_launchs_promotion_callback_starts_the_visibility_bookkeeping()
+    public void TheContainerLaunchsPromotionCallbackStartsTheVisibilityBookkeeping()
     {
         using var f = new PromoteFixture();
         PetHouse.Scripting.GameLaunch.PromotionCallback!();

@@ -59,7 +59,7 @@ public sealed class PromotionGamePageTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Closing_before_every_icon_has_loaded_removes_the_page_and_after_only_hides_it(bool allLoad)
+    public void ClosingBeforeEveryIconHasLoadedRemovesThePageAndAfterOnlyHidesIt(bool allLoad)
     {
         Serve("list.json", "fruit", allLoad ? "sea" : "gone");
         f.Promotion.Files["mini_gone.png"] = [];
