@@ -31,9 +31,9 @@ public sealed class PageTests
     }
 
     /// <summary>
-    /// A press goes to the host by a request the page waits on, and the frame that answers it is on the
-    /// canvas by the time the page has handled the press: before the display's next refresh. Nothing
-    /// of it goes by the socket, and the engine takes it.
+    /// A press to a host the page hears from goes by a request the page waits on, and the frame that
+    /// answers it is on the canvas by the time the page has handled the press: before the display's
+    /// next refresh. Nothing of it goes by the socket, and the engine takes it.
     /// </summary>
     [Fact]
     public async Task APressIsOnTheCanvasBeforeThePageHasHandledIt()
@@ -67,6 +67,66 @@ public sealed class PageTests
           window.addEventListener('pointerdown', () => { window.presses[window.presses.length - 1].after = window.pageStats.ack; });
           const send = WebSocket.prototype.send;
           WebSocket.prototype.send = function (data) { if (typeof data === 'string') window.bySocket.push(JSON.parse(data).t); return send.call(this, data); };
+        })();
+        """;
+
+    /// <summary>
+    /// A host gone quiet is not waited on: while it holds a press's answer back the page goes on with
+    /// its display frames (its thread does not wait on the host), and the drag that follows the press
+    /// waits for it, so once the answer comes the engine has the press, then the move and the release.
+    /// </summary>
+    [Fact]
+    public async Task APressToAQuietHostLeavesThePageRunningAndWhatFollowsInOrder()
+    {
+        await using HostRun run = await HostRun.StartAsync(pageProbe: true);
+        await using Browser browser = await Browser.OpenAsync(run.Host.Address, initScript: WatchQuiet);
+        IPage page = browser.Page;
+        await page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 3 && window.pageProbe !== undefined", null, new PageWaitForFunctionOptions { Timeout = 20000 });
+
+        var requested = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await page.RouteAsync(url => url.Contains("/press?", StringComparison.Ordinal), async route =>
+        {
+            requested.TrySetResult();
+            await release.Task;
+            await route.ContinueAsync();
+        });
+
+        // The engine holds its frames back, so the socket goes quiet.
+        await page.EvaluateAsync("() => window.pageProbe.stall(4000)");
+        await page.WaitForFunctionAsync("() => performance.now() - window.heardAt > 500", null, new PageWaitForFunctionOptions { Timeout = 20000 });
+        await page.Mouse.MoveAsync(200, 500);
+        await page.Mouse.DownAsync();
+        await requested.Task.WaitAsync(TimeSpan.FromSeconds(20));
+        int refreshes = await page.EvaluateAsync<int>("() => window.refreshes");
+        await page.WaitForFunctionAsync($"() => window.refreshes >= {refreshes + 10}", null, new PageWaitForFunctionOptions { Timeout = 20000 });
+        await page.Mouse.MoveAsync(900, 300, new MouseMoveOptions { Steps = 3 });
+        await page.Mouse.UpAsync();
+        Assert.DoesNotContain(await page.EvaluateAsync<string[]>("() => window.bySocket"), k => k is "down" or "move" or "up");
+
+        release.TrySetResult();
+        await page.WaitForFunctionAsync("() => window.bySocket.includes('up')", null, new PageWaitForFunctionOptions { Timeout = 20000 });
+        string[] pointer = (await page.EvaluateAsync<string[]>("() => window.bySocket")).Where(k => k is "down" or "move" or "up").ToArray();
+        Assert.DoesNotContain("down", pointer);
+        Assert.Equal("up", pointer[^1]);
+        Assert.True(await run.WaitOnEngine(() => Engine.Input.Input.MousePosition.X >= 880f, TimeSpan.FromSeconds(20)), "the drag after the press did not reach the engine");
+    }
+
+    // When the page last heard from the host, the display frames it has had, and the kinds of what
+    // went by the socket.
+    private const string WatchQuiet = """
+        (() => {
+          window.heardAt = performance.now();
+          window.refreshes = 0;
+          window.bySocket = [];
+          const refresh = () => { window.refreshes++; requestAnimationFrame(refresh); };
+          requestAnimationFrame(refresh);
+          const Socket = window.WebSocket;
+          window.WebSocket = class extends Socket {
+            constructor(...args) { super(...args); this.addEventListener('message', () => { window.heardAt = performance.now(); }); }
+          };
+          const send = Socket.prototype.send;
+          Socket.prototype.send = function (data) { if (typeof data === 'string') window.bySocket.push(JSON.parse(data).t); return send.call(this, data); };
         })();
         """;
 

@@ -153,28 +153,67 @@
       const n = ++inputs;
       if (kind === TO_HOST.DOWN) pendingTaps.push({ n, at: performance.now() });
       const fields = { id: event.pointerId, x: p.x, y: p.y, n };
-      if (kind !== TO_HOST.DOWN || !press(kind, fields)) send(kind, fields);
+      if (pressing) pressing.held.push([kind, fields]);
+      else if (kind !== TO_HOST.DOWN || !press(fields)) send(kind, fields);
     };
   }
 
-  // A press goes to the host by a request the page waits on (a few milliseconds), answered with the
-  // frame that shows it, which is drawn at once: the display's next refresh shows it, where a frame
-  // coming by the socket would be drawn only after that refresh. False when the host did not take
-  // it (the socket then carries it). Moves and releases go by the socket, which keeps their order.
+  // A press goes to the host by a request answered with the frame that shows it, which is drawn as
+  // it comes: the display's next refresh shows it, where a frame coming by the socket would be drawn
+  // only after that refresh. While the host is heard from (a message within LIVE_MS) the page waits
+  // on the request, a few milliseconds: the answer is then drawn in the display frame the press came
+  // in, a frame sooner than an answer that comes while that frame goes on. A host gone quiet (stalled,
+  // or busy elsewhere) is not waited on, so the page does not freeze with it: the request goes without
+  // waiting, the page draws no older frame while the answer is on its way (up to PRESS_WAIT_MS; it
+  // would only hold the answer up), and the pointer's inputs after the press wait to go by the socket
+  // once the host has answered, so it takes them in their order. False when the socket is not open.
+  const LIVE_MS = 250, PRESS_WAIT_MS = 200;
   const pageId = (crypto.randomUUID ? crypto.randomUUID() : String(Math.random()).slice(2) + String(Date.now()));
-  function press(kind, fields) {
+  let pressing = null, heardAt = -Infinity;
+  function press(fields) {
     if (!socket || socket.readyState !== WebSocket.OPEN) return false;
+    const body = JSON.stringify({ [TAG]: TO_HOST.DOWN, ...fields });
+    if (performance.now() - heardAt < LIVE_MS) return pressWaited(body);
+    const mine = pressing = { at: performance.now(), held: [] };
+    let taken = false;
+    fetch(`/press?page=${pageId}`, { method: 'POST', body, cache: 'no-store' })
+      .then(response => {
+        // 204: taken, and no frame answered it in time (the socket brings them).
+        taken = response.status === 200 || response.status === 204;
+        return response.status === 200 ? response.arrayBuffer().then(answer) : null;
+      })
+      .catch(() => {})
+      .finally(() => {
+        // A press the host did not take goes by the socket, before what followed it.
+        if (!taken && mine === pressing) send(TO_HOST.DOWN, fields);
+        settle(mine);
+      });
+    return true;
+  }
+
+  // False when the host did not take the press (the socket then carries it).
+  function pressWaited(body) {
     const request = new XMLHttpRequest();
     try {
       request.open('POST', `/press?page=${pageId}`, false);
       // Bytes come as they are in the characters of the text (a waited-on request gets no array buffer).
       request.overrideMimeType('text/plain; charset=x-user-defined');
-      request.send(JSON.stringify({ [TAG]: kind, ...fields }));
+      request.send(body);
     } catch (e) {
       return false;
     }
-    if (request.status === 200) answer(request.responseText);
+    if (request.status === 200) {
+      const text = request.responseText, bytes = new Uint8Array(text.length);
+      for (let i = 0; i < text.length; i++) bytes[i] = text.charCodeAt(i) & 0xff;
+      answer(bytes.buffer);
+    }
     return request.status === 200 || request.status === 204;
+  }
+
+  function settle(mine) {
+    if (mine !== pressing) return;
+    pressing = null;
+    for (const [kind, fields] of mine.held) send(kind, fields);
   }
 
   // The answer's messages, each after its length: the textures its frame needs, then the frame.
@@ -183,13 +222,11 @@
   // are past it.
   let answeredFrame = -1;
   const brought = new Set();
-  function answer(text) {
-    const bytes = new Uint8Array(text.length);
-    for (let i = 0; i < text.length; i++) bytes[i] = text.charCodeAt(i) & 0xff;
-    const view = new DataView(bytes.buffer);
-    for (let at = 0; at + 4 <= bytes.length;) {
+  function answer(data) {
+    const view = new DataView(data);
+    for (let at = 0; at + 4 <= data.byteLength;) {
       const length = view.getUint32(at, true);
-      const message = bytes.slice(at + 4, at + 4 + length).buffer;
+      const message = data.slice(at + 4, at + 4 + length);
       at += 4 + length;
       const kind = new DataView(message).getUint32(0, true);
       if (kind === MESSAGE.TEXTURE) brought.add(new DataView(message).getUint32(4, true));
@@ -240,6 +277,7 @@
     // An answer drawn since the last refresh is what this one shows: the refresh is kept short so the
     // next one comes on time.
     if (answerDrawn) { answerDrawn = false; return; }
+    if (pressing && now - pressing.at < PRESS_WAIT_MS) return;
     inRefresh = true;
     try {
       showNext();
@@ -420,6 +458,7 @@
     socket.binaryType = 'arraybuffer';
     socket.onopen = () => { sizeSent = false; fit(); };
     socket.onmessage = message => {
+      heardAt = performance.now();
       if (typeof message.data === 'string') {
         bus.deliver(JSON.parse(message.data));
         return;
@@ -429,6 +468,8 @@
     };
     // After the game has ended the page waits for the person; a dropped connection retries by itself.
     socket.onclose = event => {
+      // What waited on a press would have gone by this socket.
+      pressing = null;
       picture.reset();
       strips.reset();
       if (event.code === 1013) {
