@@ -2,53 +2,28 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using PetHouse.CommonUI;
 
 namespace SceneData.Art;
 
-/// <summary>Builds UI objects for the scene data: rects, placeholder pictures and labels.</summary>
+/// <summary>
+/// Builds UI objects for the scene data: the common UI's rects, pictures and labels (<see cref="UiBuild"/>),
+/// and the buttons, drawn pictures and canvases the scenes add.
+/// </summary>
 public static class Ui
 {
-    /// <summary>A rect anchored at <paramref name="anchor"/> of its parent (0..1 each way), at <paramref name="position"/> with <paramref name="size"/>.</summary>
-    public static RectTransform Rect(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = new RectTransform();
-        _ = new SceneObject(name, parent, rect);
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
+    // The plain pieces are the common UI's; the scene data's own builders add to them.
+    public static RectTransform Rect(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UiBuild.Rect(name, parent, anchor, position, size);
 
     public static RectTransform Centred(string name, SceneObject parent, Vector2 position, Vector2 size) =>
-        Rect(name, parent, new Vector2(0.5f), position, size);
+        UiBuild.Centred(name, parent, position, size);
 
-    public static RectTransform Filling(string name, SceneObject parent)
-    {
-        var rect = new RectTransform();
-        _ = new SceneObject(name, parent, rect);
-        rect.FillParent();
-        return rect;
-    }
+    public static RectTransform Filling(string name, SceneObject parent) => UiBuild.Filling(name, parent);
 
-    /// <summary>A plain coloured picture.</summary>
-    public static Image Picture(RectTransform rect, Color color)
-    {
-        Image image = rect.SceneObject.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
+    public static Image Picture(RectTransform rect, Color color) => UiBuild.Picture(rect, color);
 
-    public static Text Label(RectTransform rect, string value, int fontSize, Color color)
-    {
-        Text text = rect.SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
-    }
+    public static Text Label(RectTransform rect, string value, int fontSize, Color color) => UiBuild.Label(rect, value, fontSize, color);
 
     /// <summary>
     /// A button with a word on it (for the grown-ups' buttons a child needs no picture for): a drawn

@@ -30,9 +30,9 @@ public sealed class WatchVideoButtonTests : IDisposable
         }
 
         SceneObject canvas = ui.Canvas.SceneObject;
-        RectTransform button = UiBuild.Rect("getBtn", canvas, Vector2.Zero, new Vector2(200f, 80f));
+        RectTransform button = UiBuild.Centred("getBtn", canvas, Vector2.Zero, new Vector2(200f, 80f));
         look = new WatchVideoButton(
-            UiBuild.Image(button, Color.White),
+            UiBuild.Picture(button, Color.White),
             new SceneObject("videoIcon", button.SceneObject, new RectTransform()).AddComponent<RawImage>(),
             UiBuild.Label(UiBuild.Filling("btnText", button.SceneObject), "?", 20, Color.Black),
             UiBuild.Label(UiBuild.Filling("btnText1", button.SceneObject), "?", 20, Color.Black),

@@ -25,22 +25,22 @@ public static class ParentControlLayout
         rootRect.FillParent();
         root.AddComponent<AudioSource>().PlayOnAwake = false;
 
-        UiBuild.Image(UiBuild.Filling("bg", root), new Color(0f, 0f, 0f, 0.6f));
+        UiBuild.Picture(UiBuild.Filling("bg", root), new Color(0f, 0f, 0f, 0.6f));
 
         Vector2 size = isLandscape ? new Vector2(760f, 460f) : new Vector2(520f, 760f);
-        RectTransform container = UiBuild.Rect("container", root, Vector2.Zero, size);
-        UiBuild.Image(container, Body);
+        RectTransform container = UiBuild.Centred("container", root, Vector2.Zero, size);
+        UiBuild.Picture(container, Body);
 
         float top = size.Y / 2f;
-        Text title1 = UiBuild.Label(UiBuild.Rect("title1", container.SceneObject, new Vector2(0f, top - 45f), new Vector2(size.X - 120f, 50f)), string.Empty, 34, Ink);
-        Text title2 = UiBuild.Label(UiBuild.Rect("title2", container.SceneObject, new Vector2(0f, top - 95f), new Vector2(size.X - 80f, 40f)), string.Empty, 24, Ink);
-        Text target = UiBuild.Label(UiBuild.Rect("targetTexts", container.SceneObject, new Vector2(0f, top - 145f), new Vector2(size.X - 60f, 44f)), string.Empty, 30, Ink);
+        Text title1 = UiBuild.Label(UiBuild.Centred("title1", container.SceneObject, new Vector2(0f, top - 45f), new Vector2(size.X - 120f, 50f)), string.Empty, 34, Ink);
+        Text title2 = UiBuild.Label(UiBuild.Centred("title2", container.SceneObject, new Vector2(0f, top - 95f), new Vector2(size.X - 80f, 40f)), string.Empty, 24, Ink);
+        Text target = UiBuild.Label(UiBuild.Centred("targetTexts", container.SceneObject, new Vector2(0f, top - 145f), new Vector2(size.X - 60f, 44f)), string.Empty, 30, Ink);
 
         var slots = new Text?[3];
         for (int i = 0; i < slots.Length; i++)
         {
-            RectTransform slot = UiBuild.Rect("display" + i.ToString(CultureInfo.InvariantCulture), container.SceneObject, new Vector2((i - 1) * 80f, top - 205f), new Vector2(64f, 56f));
-            UiBuild.Image(slot, Color.White).RaycastTarget = false;
+            RectTransform slot = UiBuild.Centred("display" + i.ToString(CultureInfo.InvariantCulture), container.SceneObject, new Vector2((i - 1) * 80f, top - 205f), new Vector2(64f, 56f));
+            UiBuild.Picture(slot, Color.White).RaycastTarget = false;
             slots[i] = UiBuild.Label(UiBuild.Filling("digit", slot.SceneObject), " ", 34, Ink);
         }
 
@@ -59,21 +59,21 @@ public static class ParentControlLayout
             float x = (column - (inRow - 1) / 2f) * (keySize + gap);
 
             string digit = n.ToString(CultureInfo.InvariantCulture);
-            RectTransform key = UiBuild.Rect(digit, container.SceneObject, new Vector2(x, firstRowY - row * (keySize + gap)), new Vector2(keySize, keySize));
-            keys[n] = UiBuild.Image(key, Key);
+            RectTransform key = UiBuild.Centred(digit, container.SceneObject, new Vector2(x, firstRowY - row * (keySize + gap)), new Vector2(keySize, keySize));
+            keys[n] = UiBuild.Picture(key, Key);
 
             // Each key reaches halfway into the gaps around it: a finger-sized target on a phone.
             keys[n]!.RaycastPadding = new Vector4(-gap / 2f);
             UiBuild.Label(UiBuild.Filling("label", key.SceneObject), digit, 36, Ink);
         }
 
-        RectTransform close = UiBuild.Rect("close", container.SceneObject, new Vector2(size.X / 2f - 36f, top - 36f), new Vector2(56f, 56f));
-        Image closeImage = UiBuild.Image(close, new Color(0.85f, 0.3f, 0.25f));
+        RectTransform close = UiBuild.Centred("close", container.SceneObject, new Vector2(size.X / 2f - 36f, top - 36f), new Vector2(56f, 56f));
+        Image closeImage = UiBuild.Picture(close, new Color(0.85f, 0.3f, 0.25f));
         closeImage.RaycastPadding = new Vector4(-16f);
         UiBuild.Label(UiBuild.Filling("label", close.SceneObject), "X", 30, Color.White);
 
         RectTransform mask = UiBuild.Filling("mask", root);
-        UiBuild.Image(mask, Color.Clear);
+        UiBuild.Picture(mask, Color.Clear);
         mask.SceneObject.SetActive(false);
 
         ParentControlScript gate = root.AddComponent<ParentControlScript>();
