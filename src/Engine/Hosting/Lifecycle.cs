@@ -13,10 +13,29 @@ internal sealed class Lifecycle
     private readonly EngineRuntime runtime;
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<Behaviour> batch = new();
+
+    // What the two lists hold, so a scene of thousands of components is not searched once per component.
+    private readonly HashSet<Behaviour> inPendingStart = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Behaviour> inBatch = new(ReferenceEqualityComparer.Instance);
     private int batchDepth;
     private long nextSequence;
 
-    public Lifecycle(EngineRuntime runtime) => this.runtime = runtime;
+    private readonly Predicate<Behaviour> leavesPendingStart;
+
+    public Lifecycle(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        leavesPendingStart = b =>
+        {
+            if (!b.IsDestroyed && !b.Started)
+            {
+                return false;
+            }
+
+            inPendingStart.Remove(b);
+            return true;
+        };
+    }
 
     public BehaviourList UpdateList { get; } = new();
 
@@ -45,6 +64,7 @@ internal sealed class Lifecycle
         }
 
         batch.Clear();
+        inBatch.Clear();
     }
 
     public void OnBehaviourAdded(Behaviour b)
@@ -187,7 +207,7 @@ internal sealed class Lifecycle
             AddToFrameLists(b);
         }
 
-        pendingStart.RemoveAll(static b => b.IsDestroyed || b.Started);
+        pendingStart.RemoveAll(leavesPendingStart);
     }
 
     public void RunUpdates() => RunPhase<UpdatePhase>(UpdateList);
@@ -274,7 +294,7 @@ internal sealed class Lifecycle
     {
         if (batchDepth > 0 && !b.Created)
         {
-            if (!batch.Contains(b))
+            if (inBatch.Add(b))
             {
                 batch.Add(b);
             }
@@ -303,7 +323,7 @@ internal sealed class Lifecycle
         {
             b.EnableCalled = true;
             Call(b, static x => x.OnEnable(), "OnEnable");
-            if (!b.Started && !pendingStart.Contains(b))
+            if (!b.Started && inPendingStart.Add(b))
             {
                 pendingStart.Add(b);
             }

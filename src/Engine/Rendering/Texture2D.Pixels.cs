@@ -14,7 +14,7 @@ public sealed partial class Texture2D
         black = null;
     });
 
-    internal override Color32[] PixelBuffer => pixels;
+    internal override Color32[] PixelBuffer => Buffer;
 
     /// <summary>A 4 x 4 opaque white texture shared by everything that draws a plain colour.</summary>
     public static Texture2D WhiteTexture => white ??= Filled("white", new Color32(255, 255, 255, 255));
@@ -31,10 +31,11 @@ public sealed partial class Texture2D
     /// <summary>Bilinear sample at normalised coordinates.</summary>
     public Color GetPixelBilinear(float u, float v) => TextureSampler.Bilinear(this, u, v).ToColor();
 
-    public Color32[] GetPixels32() => (Color32[])pixels.Clone();
+    public Color32[] GetPixels32() => (Color32[])Buffer.Clone();
 
     public Color[] GetPixels()
     {
+        Color32[] pixels = Buffer;
         var result = new Color[pixels.Length];
         for (int i = 0; i < pixels.Length; i++)
         {
@@ -47,6 +48,7 @@ public sealed partial class Texture2D
     /// <summary>Replaces every pixel; a buffer of the wrong length is refused with a log line.</summary>
     public void SetPixels32(Color32[] colors)
     {
+        Color32[] pixels = Buffer;
         if (colors.Length != pixels.Length)
         {
             Logging.Log.Error($"SetPixels32 on {Name}: {colors.Length} colours for {width} x {height} pixels", this);
@@ -59,6 +61,7 @@ public sealed partial class Texture2D
 
     public void SetPixels(Color[] colors)
     {
+        Color32[] pixels = Buffer;
         if (colors.Length != pixels.Length)
         {
             Logging.Log.Error($"SetPixels on {Name}: {colors.Length} colours for {width} x {height} pixels", this);
@@ -76,7 +79,7 @@ public sealed partial class Texture2D
     /// <summary>Fills the whole texture with one colour.</summary>
     public void Fill(Color32 color)
     {
-        Array.Fill(pixels, color);
+        Array.Fill(Buffer, color);
         Version++;
     }
 
@@ -116,17 +119,18 @@ public sealed partial class Texture2D
             return false;
         }
 
+        WaitForFill();
         width = image.Width;
         height = image.Height;
-        pixels = image.Pixels;
+        store = image.Pixels;
         IsReadable = !markNonReadable;
         Version++;
         return true;
     }
 
-    public byte[] EncodeToPNG() => ImageCodec.EncodePng(pixels, width, height);
+    public byte[] EncodeToPNG() => ImageCodec.EncodePng(Buffer, width, height);
 
-    public byte[] EncodeToJPG(int quality = 75) => ImageCodec.EncodeJpeg(pixels, width, height, quality);
+    public byte[] EncodeToJPG(int quality = 75) => ImageCodec.EncodeJpeg(Buffer, width, height, quality);
 
     /// <summary>Copies a pixel rectangle of the active render target (or the screen picture) to (x, y) of this texture.</summary>
     public void ReadPixels(Rect source, int destX, int destY)
@@ -153,6 +157,7 @@ public sealed partial class Texture2D
         int sy = (int)source.Y;
         int sw = (int)source.Width;
         int sh = (int)source.Height;
+        Color32[] pixels = Buffer;
         for (int y = 0; y < sh; y++)
         {
             int ty = destY + y;

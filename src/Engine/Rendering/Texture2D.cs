@@ -6,16 +6,18 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed partial class Texture2D : Texture
 {
-    private Color32[] pixels;
+    private Color32[] store;
     private int width;
     private int height;
+    private int version;
+    private Task? filling;
 
     public Texture2D(int width, int height, string? name = null)
         : base(name)
     {
         this.width = Math.Max(1, width);
         this.height = Math.Max(1, height);
-        pixels = new Color32[this.width * this.height];
+        store = new Color32[this.width * this.height];
     }
 
     public override int Width => width;
@@ -23,19 +25,75 @@ public sealed partial class Texture2D : Texture
     public override int Height => height;
 
     /// <summary>Bumped by every change, so caches of the rasterizer know when to refresh.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            WaitForFill();
+            return version;
+        }
+
+        private set => version = value;
+    }
 
     /// <summary>The pixel buffer itself, row by row from the bottom; call <see cref="MarkChanged"/> after writing.</summary>
-    public Color32[] Pixels => pixels;
+    public Color32[] Pixels => Buffer;
+
+    /// <summary>
+    /// Fills the pixels on a worker (<paramref name="fill"/> writes the whole buffer, row 0 at the
+    /// bottom); every later read or write of them waits for it. Art is painted so while the scene
+    /// that shows it is still being built. A fill that fails logs and leaves the pixels clear.
+    /// </summary>
+    public void FillOnWorker(Action<Color32[]> fill)
+    {
+        Color32[] target = Buffer;
+        Volatile.Write(ref filling, Task.Run(() =>
+        {
+            try
+            {
+                fill(target);
+            }
+            catch (Exception e)
+            {
+                Array.Clear(target);
+                Logging.Log.Warning($"The pixels of {Name} could not be filled ({e.Message}); it stays clear");
+            }
+        }));
+    }
+
+    // The buffer, once a fill begun on a worker has finished; a fill not yet begun runs here.
+    private Color32[] Buffer
+    {
+        get
+        {
+            WaitForFill();
+            return store;
+        }
+    }
+
+    private void WaitForFill()
+    {
+        Task? pending = Volatile.Read(ref filling);
+        if (pending is null)
+        {
+            return;
+        }
+
+        pending.Wait();
+        if (Interlocked.CompareExchange(ref filling, null, pending) == pending)
+        {
+            version++;
+        }
+    }
 
     public Color32 GetPixel32(int x, int y) =>
-        pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
+        Buffer[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
 
     public void SetPixel32(int x, int y, Color32 color)
     {
         if ((uint)x < (uint)width && (uint)y < (uint)height)
         {
-            pixels[y * width + x] = color;
+            Buffer[y * width + x] = color;
             Version++;
         }
     }
@@ -45,9 +103,10 @@ public sealed partial class Texture2D : Texture
     /// <summary>Reallocates to a new size; the content is cleared.</summary>
     public void Reinitialize(int newWidth, int newHeight)
     {
+        WaitForFill();
         width = Math.Max(1, newWidth);
         height = Math.Max(1, newHeight);
-        pixels = new Color32[width * height];
+        store = new Color32[width * height];
         Version++;
     }
 }

@@ -8,7 +8,8 @@ namespace SceneData.Art;
 /// <summary>
 /// Draws pictures into textures once and keeps them for the run: the same key answers the same
 /// sprite, so building a scene twice draws nothing twice and a frame never draws at all. Drawing is
-/// plain vector work with fixed inputs, so every run makes the same pixels.
+/// plain vector work with fixed inputs (a drawing reads nothing of the engine's), so every run makes
+/// the same pixels, and they are painted on workers while the scene goes on building.
 /// </summary>
 public static class ArtCache
 {
@@ -50,17 +51,43 @@ public static class ArtCache
                 return cached;
             }
 
-            Texture2D texture = Paint(key, width, height, draw);
+            Texture2D texture = PaintAhead(key, width, height, draw);
             Textures[key] = texture;
             return texture;
         }
     }
 
-    /// <summary>Paints into a fresh texture, uncached (tests and one-off sheets).</summary>
+    /// <summary>Paints into a fresh texture, uncached (tests and one-off sheets), before it returns.</summary>
     public static Texture2D Paint(string name, int width, int height, Action<Painter> draw)
+    {
+        Texture2D texture = Blank(name, ref width, ref height);
+        PaintInto(texture.Pixels, width, height, draw);
+        texture.MarkChanged();
+        return texture;
+    }
+
+    /// <summary>
+    /// Paints into a fresh texture, uncached, on a worker while the scene that asked for it goes on
+    /// building; the texture's pixels wait for it. <paramref name="draw"/> may use nothing its
+    /// caller disposes or changes after this returns.
+    /// </summary>
+    public static Texture2D PaintAhead(string name, int width, int height, Action<Painter> draw)
+    {
+        Texture2D texture = Blank(name, ref width, ref height);
+        int w = width, h = height;
+        texture.FillOnWorker(pixels => PaintInto(pixels, w, h, draw));
+        return texture;
+    }
+
+    private static Texture2D Blank(string name, ref int width, ref int height)
     {
         width = Math.Clamp(width, 1, 4096);
         height = Math.Clamp(height, 1, 4096);
+        return new Texture2D(width, height, name);
+    }
+
+    private static void PaintInto(Color32[] pixels, int width, int height, Action<Painter> draw)
+    {
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
@@ -69,9 +96,7 @@ public static class ArtCache
             draw(painter);
         }
 
-        var texture = new Texture2D(width, height, name);
         ReadOnlySpan<byte> src = bitmap.GetPixelSpan();
-        Color32[] pixels = texture.Pixels;
         int stride = bitmap.RowBytes;
 
         // Skia's rows run from the top, the texture's from the bottom; the texture keeps straight alpha.
@@ -88,8 +113,5 @@ public static class ArtCache
                 }
             }
         }
-
-        texture.MarkChanged();
-        return texture;
     }
 }

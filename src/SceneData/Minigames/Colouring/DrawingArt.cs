@@ -33,7 +33,7 @@ public static class DrawingArt
     public static Texture2D Region(string name, DrawingTuning.Region region)
     {
         Rect box = BoxOf(region);
-        Texture2D t = ArtCache.Paint(name, (int)box.Width, (int)box.Height, p =>
+        Texture2D t = ArtCache.PaintAhead(name, (int)box.Width, (int)box.Height, p =>
             Paint(p, region, (x, y) => (x - box.X, box.YMax - y), 1f, Color.White, ink: true));
         t.FilterMode = FilterMode.Point;
         return t;
