@@ -1,4 +1,3 @@
-using System.Buffers;
 using Engine.Core;
 
 namespace Engine.Animation;
@@ -20,26 +19,16 @@ internal static class ClipEvents
         }
 
         // A handler may step an animation of its own, which fills the scratch list again.
-        int count = events.Count;
-        AnimationEvent[] passed = ArrayPool<AnimationEvent>.Shared.Rent(count);
-        events.CopyTo(passed);
+        using var passed = new ListSnapshot<AnimationEvent>(events);
         events.Clear();
-        try
+        foreach (AnimationEvent e in passed.Items)
         {
-            for (int i = 0; i < count; i++)
+            if (!target)
             {
-                if (!target)
-                {
-                    return;
-                }
-
-                target.SendMessage(passed[i].FunctionName, Boxes.Int(passed[i].IntParameter), requireReceiver: true);
+                return;
             }
-        }
-        finally
-        {
-            Array.Clear(passed, 0, count);
-            ArrayPool<AnimationEvent>.Shared.Return(passed);
+
+            target.SendMessage(e.FunctionName, Boxes.Int(e.IntParameter), requireReceiver: true);
         }
     }
 }

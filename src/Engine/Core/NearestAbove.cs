@@ -13,7 +13,7 @@ internal struct NearestAbove<T> where T : class
 
     public T? Find(Transform from)
     {
-        long version = SceneObject.HierarchyVersion + 1L;
+        long version = SceneChanges.Hierarchy + 1L;
         if (seen == version)
         {
             return found;

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Engine.Hosting;
 using Engine.Scenes;
@@ -19,7 +18,7 @@ public sealed class SceneObject : EngineObject
     private bool activeInHierarchy = true;
     private string tag = Untagged;
     private int layer;
-    private static long layerChanges;
+    private HandlerLists handlers;
 
     /// <summary>Creates an object under <paramref name="parent"/>, or as a root of the scene being built or the active scene.</summary>
     public SceneObject(string name = "New Object", SceneObject? parent = null, Transform? transform = null)
@@ -70,13 +69,10 @@ public sealed class SceneObject : EngineObject
             if (layer != value)
             {
                 layer = value;
-                Interlocked.Increment(ref layerChanges);
+                SceneChanges.LayerChanged();
             }
         }
     }
-
-    /// <summary>Counts layer changes of every object, so lists kept by layer know when to look again.</summary>
-    internal static long LayerChanges => Interlocked.Read(ref layerChanges);
 
     public bool ActiveSelf => activeSelf;
 
@@ -326,14 +322,10 @@ public sealed class SceneObject : EngineObject
         bool received = false;
 
         // A handler may add or remove components: the message goes to those there when it was sent.
-        int count = components.Count;
-        Component[] sent = ArrayPool<Component>.Shared.Rent(count);
-        components.CopyTo(sent);
-        try
+        using (var sent = new ListSnapshot<Component>(components))
         {
-            for (int i = 0; i < count; i++)
+            foreach (Component c in sent.Items)
             {
-                Component c = sent[i];
                 if (c.IsDestroyed || (c is Behaviour b && !b.Enabled))
                 {
                     continue;
@@ -341,11 +333,6 @@ public sealed class SceneObject : EngineObject
 
                 received |= ComponentTypeInfo.Of(c.GetType()).InvokeHandler(c, method, argument, out _);
             }
-        }
-        finally
-        {
-            Array.Clear(sent, 0, count);
-            ArrayPool<Component>.Shared.Return(sent);
         }
 
         if (!received && requireReceiver)
@@ -611,102 +598,14 @@ public sealed class SceneObject : EngineObject
 
     internal List<Component> ComponentList => components;
 
-    // Handlers of one call kind among the components (contact and trigger calls ask for them at
-    // every contact of every step), kept until the components change.
-    private int componentsVersion;
-    private object?[]? handlerLists;
-
-    // Bumped by a change of components or of a parent anywhere: a lookup up the hierarchy (a
-    // collider's body, asked for every collider at every step) keeps its answer until it moves.
-    private static int hierarchyVersion;
-
-    internal static int HierarchyVersion => Volatile.Read(ref hierarchyVersion);
-
-    internal static void HierarchyChanged() => Interlocked.Increment(ref hierarchyVersion);
-
     internal void ComponentsChanged()
     {
-        componentsVersion++;
-        HierarchyChanged();
+        handlers.ComponentsChanged();
+        SceneChanges.HierarchyChanged();
     }
 
-    /// <summary>The components that are <typeparamref name="T"/>, in their order, enabled or not.</summary>
-    internal T[] ComponentsOf<T>() where T : class
-    {
-        int slot = HandlerSlot<T>.Index;
-        handlerLists ??= new object?[Math.Max(4, slot + 1)];
-        if (slot >= handlerLists.Length)
-        {
-            Array.Resize(ref handlerLists, slot + 1);
-        }
-
-        HandlerList<T>? kept = handlerLists[slot] as HandlerList<T>;
-        if (kept is not null && (kept.Version == componentsVersion || SameHandlers(kept.Items)))
-        {
-            // A change among the other components (a body swapped for another) keeps the list.
-            kept.Version = componentsVersion;
-            return kept.Items;
-        }
-
-        int count = 0;
-        foreach (Component c in components)
-        {
-            if (c is T)
-            {
-                count++;
-            }
-        }
-
-        var items = count == 0 ? Array.Empty<T>() : new T[count];
-        count = 0;
-        foreach (Component c in components)
-        {
-            if (c is T handler)
-            {
-                items[count++] = handler;
-            }
-        }
-
-        handlerLists[slot] = new HandlerList<T>(componentsVersion, items);
-        return items;
-    }
-
-    // The kept array is never written again: a caller may still be walking it when the components change.
-    private bool SameHandlers<T>(T[] items) where T : class
-    {
-        int count = 0;
-        foreach (Component c in components)
-        {
-            if (c is T handler)
-            {
-                if (count == items.Length || !ReferenceEquals(items[count], handler))
-                {
-                    return false;
-                }
-
-                count++;
-            }
-        }
-
-        return count == items.Length;
-    }
-
-    private sealed class HandlerList<T>(int version, T[] items)
-    {
-        public int Version = version;
-
-        public T[] Items { get; } = items;
-    }
-
-    private static class HandlerSlot
-    {
-        public static int Next;
-    }
-
-    private static class HandlerSlot<T>
-    {
-        public static readonly int Index = Interlocked.Increment(ref HandlerSlot.Next) - 1;
-    }
+    /// <summary>The components that are <typeparamref name="T"/>, in their order, enabled or not (kept: see <see cref="HandlerLists"/>).</summary>
+    internal T[] ComponentsOf<T>() where T : class => handlers.Of<T>(components);
 
     internal void AttachComponent(Component component)
     {
@@ -781,28 +680,12 @@ public sealed class SceneObject : EngineObject
             }
         }
 
-        // The children as they are now (an enable or disable call may move them), copied into a
-        // rented array: pets are moved onto toys and back all through play.
-        List<Transform> children = Transform.ChildList;
-        int count = children.Count;
-        if (count == 0)
+        // The children as they are now (an enable or disable call may move them), without a new
+        // array each time: pets are moved onto toys and back all through play.
+        using var children = new ListSnapshot<Transform>(Transform.ChildList);
+        foreach (Transform child in children.Items)
         {
-            return;
-        }
-
-        Transform[] snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
-        children.CopyTo(snapshot);
-        try
-        {
-            for (int i = 0; i < count; i++)
-            {
-                snapshot[i].SceneObject.RefreshActiveInHierarchy(becameLive);
-            }
-        }
-        finally
-        {
-            Array.Clear(snapshot, 0, count);
-            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
+            child.SceneObject.RefreshActiveInHierarchy(becameLive);
         }
     }
 
@@ -859,7 +742,7 @@ public sealed class SceneObject : EngineObject
             c.MarkDestroyed();
         }
 
-        HierarchyChanged();
+        SceneChanges.HierarchyChanged();
         Scene = null;
         MarkDestroyed();
     }

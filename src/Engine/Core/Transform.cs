@@ -291,7 +291,7 @@ public class Transform : Component
         parent = newParent;
         newParent?.children.Add(this);
         Touch();
-        SceneObject.HierarchyChanged();
+        SceneChanges.HierarchyChanged();
     }
 
     internal void ResetHierarchyAfterClone()
@@ -299,7 +299,7 @@ public class Transform : Component
         parent = null;
         children = new List<Transform>();
         Touch();
-        SceneObject.HierarchyChanged();
+        SceneChanges.HierarchyChanged();
     }
 
     internal override void DestroyNow() => SceneObject.DestroyNow();

@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
         }
 
         long colliderChanges = runtime.Tracker.Changes<Collider>();
-        long layerChanges = SceneObject.LayerChanges;
+        long layerChanges = SceneChanges.Layers;
         if (kept.ColliderChanges != colliderChanges || kept.LayerChanges != layerChanges)
         {
             kept.Items.Clear();

@@ -1,4 +1,4 @@
-using System.Buffers;
+using Engine.Core;
 using Engine.Logging;
 
 namespace Engine.Skeletal;
@@ -344,22 +344,13 @@ public sealed class AnimationState
         float now = entry.TrackTime;
         events.Clear();
         entry.Animation.CollectEvents(last, now, entry.Loop, events);
-        int passed = events.Count;
-        if (passed > 0)
+
+        // Handlers may update this state again, which refills the list: they read a pooled copy.
+        using (var passed = new ListSnapshot<SkeletonEvent>(events))
         {
-            // Handlers may update this state again, which refills the list: they read a pooled copy.
-            SkeletonEvent[] copy = ArrayPool<SkeletonEvent>.Shared.Rent(passed);
-            events.CopyTo(copy);
-            try
+            foreach (SkeletonEvent e in passed.Items)
             {
-                for (int i = 0; i < passed; i++)
-                {
-                    RaiseEvent(entry, copy[i]);
-                }
-            }
-            finally
-            {
-                ArrayPool<SkeletonEvent>.Shared.Return(copy, clearArray: true);
+                RaiseEvent(entry, e);
             }
         }
 
