@@ -4,7 +4,8 @@
 # way into and out of a scene, then measures the game's page in headless Chromium beside a minimal
 # page drawing the same quads. Extra arguments go to
 # BenchmarkDotNet (e.g. --filter '*HouseFrame*', --inProcess); with --filter the page is left out,
-# and --page runs only the page (--page 4K phone: only those screens).
+# and --page runs only the page (--page 4K phone: only those screens; with
+# PETHOUSE_BENCH_PAGE_PROFILE=folder the game page's thread is profiled into that folder).
 set -euo pipefail
 cd "$(dirname "$0")"
 project=bench/PetHouse.Bench

@@ -144,7 +144,7 @@ internal static class PageBrowserBench
             int quads = 0;
             for (int pair = 0; pair < Pairs; pair++)
             {
-                Figures game = await MeasureGame(browser, host, screen, first: pair == 0);
+                Figures game = await MeasureGame(browser, host, screen, pair);
                 if (frame is null)
                 {
                     byte[] recorded = (await OnEngine(host, () => new PictureEncoder().Encode(FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, 0))) is { } picture
@@ -191,7 +191,7 @@ internal static class PageBrowserBench
         return page;
     }
 
-    private static async Task<Figures> MeasureGame(IBrowser browser, GameHost host, Screen screen, bool first)
+    private static async Task<Figures> MeasureGame(IBrowser browser, GameHost host, Screen screen, int pair)
     {
         string load = Load();
         IPage page = await OpenPage(browser, screen);
@@ -199,6 +199,7 @@ internal static class PageBrowserBench
         await page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 10", null, new PageWaitForFunctionOptions { Timeout = 60000 });
         // The page before this one went away hidden: this one is on show.
         await page.EvaluateAsync("() => window.pageBus.send('visible', { v: true })");
+        bool first = pair == 0;
         if (first)
         {
             await WaitOnEngine(host, () => SceneObject.Find(HouseScene.PlayButtonName) is { ActiveInHierarchy: true });
@@ -207,9 +208,14 @@ internal static class PageBrowserBench
             await WaitOnEngine(host, () => World.inGame && World.instance!.animals.Count == HouseRun.Pets);
         }
 
+        double fps, cpu, p50, p99;
         // Time for the page to settle on how it draws (the path, the resolution).
         await page.WaitForTimeoutAsync(first ? 4000 : 3000);
-        (double fps, double cpu, double p50, double p99) = await CountFrames(page, "() => Number(document.body.dataset.frames || 0)");
+        await using (await Profile(page, screen, pair))
+        {
+            (fps, cpu, p50, p99) = await CountFrames(page, "() => Number(document.body.dataset.frames || 0)");
+        }
+
         double pageMs = await page.EvaluateAsync<double>("() => window.pageStats.paintMs");
         double stripMs = await page.EvaluateAsync<double>("() => window.pageStats.stripMs");
         double repainted = await page.EvaluateAsync<double>("() => window.pageStats.repainted ?? 1");
@@ -245,6 +251,40 @@ internal static class PageBrowserBench
         double plainPress = Median(await plain.EvaluateAsync<double[]>("() => window.minimal.latencies"));
         await plain.CloseAsync();
         return new Figures(plainFps, plainPress, plainCpu, quads, 0, 1) { P50Ms = p50, P99Ms = p99, Load = load };
+    }
+
+    /// <summary>Where PETHOUSE_BENCH_PAGE_PROFILE names a folder: the game page's own thread profiled over the measured seconds.</summary>
+    private const string ProfileFolder = "PETHOUSE_BENCH_PAGE_PROFILE";
+
+    /// <summary>
+    /// Samples the game page's JavaScript (and the canvas calls it makes) while the frames are counted
+    /// and writes it to the profile folder as screen-pair.cpuprofile (Chromium's developer tools read
+    /// it); nothing without the folder. The sampling slows the page: figures of a profiled run are not
+    /// compared with others.
+    /// </summary>
+    private static async Task<IAsyncDisposable> Profile(IPage page, Screen screen, int pair)
+    {
+        if (Environment.GetEnvironmentVariable(ProfileFolder) is not { Length: > 0 } folder)
+        {
+            return new Profiling(null, string.Empty);
+        }
+
+        Directory.CreateDirectory(folder);
+        ICDPSession cdp = await page.Context.NewCDPSessionAsync(page);
+        await cdp.SendAsync("Profiler.enable");
+        await cdp.SendAsync("Profiler.start");
+        return new Profiling(cdp, Path.Combine(folder, $"{screen.Name}-{pair + 1}.cpuprofile"));
+    }
+
+    private sealed class Profiling(ICDPSession? cdp, string file) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            if (cdp is not null && await cdp.SendAsync("Profiler.stop") is { } stopped)
+            {
+                await File.WriteAllTextAsync(file, stopped.GetProperty("profile").GetRawText());
+            }
+        }
     }
 
     private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(1)) : "?";

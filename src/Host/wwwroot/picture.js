@@ -218,15 +218,17 @@ window.PagePicture = (canvas, region = null) => {
     return kept.reverse();
   }
 
+  // A quad's box is asked for several times a frame: it is worked out once.
   function boxOf(op) {
     if (op.clear) return op.clear;
     if (op.run) return op.box;
     const c = op.clip;
     if (op.mesh) return c;
+    if (op.boxed) return op.boxed;
     const [p0x, p0y, p1x, p1y, p3x, p3y] = op.p;
     const p2x = p1x + p3x - p0x, p2y = p1y + p3y - p0y;
-    return [Math.max(c[0], Math.min(p0x, p1x, p2x, p3x)), Math.max(c[1], Math.min(p0y, p1y, p2y, p3y)),
-      Math.min(c[2], Math.max(p0x, p1x, p2x, p3x)), Math.min(c[3], Math.max(p0y, p1y, p2y, p3y))];
+    return (op.boxed = [Math.max(c[0], Math.min(p0x, p1x, p2x, p3x)), Math.max(c[1], Math.min(p0y, p1y, p2y, p3y)),
+      Math.min(c[2], Math.max(p0x, p1x, p2x, p3x)), Math.min(c[3], Math.max(p0y, p1y, p2y, p3y))]);
   }
 
   // The rectangle an op paints fully opaque, a pixel in from its edges; null when it has none.
@@ -263,8 +265,9 @@ window.PagePicture = (canvas, region = null) => {
     counts.repainted = 0;
     if (rects.length === 0) return null;
     let x0 = Infinity, y0 = Infinity, x1 = -Infinity, y1 = -Infinity;
+    const boxes = shown.map(op => canvasBox(frame, boxOf(op)));
     for (const r of rects) {
-      const inside = shown.filter(op => overlaps(canvasBox(frame, boxOf(op)), r));
+      const inside = shown.filter((op, i) => overlaps(boxes[i], r));
       ctx.save();
       ctx.setTransform(1, 0, 0, 1, 0, 0);
       ctx.beginPath();
