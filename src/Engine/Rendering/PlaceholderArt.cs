@@ -93,26 +93,8 @@ public static class PlaceholderArt
             }
         }
 
-        var texture = new Texture2D(width, height, label);
+        Texture2D texture = Texture2D.FromBitmap(bitmap, label);
         Labels.AddOrUpdate(texture, new Drawn(shape, Rect.FromMinMax(2f, 2f, width - 2f, height - 2f), ink));
-        ReadOnlySpan<byte> src = bitmap.GetPixelSpan();
-        Color32[] pixels = texture.Pixels;
-        int stride = bitmap.RowBytes;
-        for (int y = 0; y < height; y++)
-        {
-            int row = (height - 1 - y) * stride;
-            for (int x = 0; x < width; x++)
-            {
-                int s = row + x * 4;
-                byte a = src[s + 3];
-                if (a > 0)
-                {
-                    pixels[y * width + x] = new Color32((byte)(src[s] * 255 / a), (byte)(src[s + 1] * 255 / a), (byte)(src[s + 2] * 255 / a), a);
-                }
-            }
-        }
-
-        texture.MarkChanged();
         return texture;
     }
 

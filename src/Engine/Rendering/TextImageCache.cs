@@ -92,29 +92,7 @@ internal sealed class TextImageCache
             layout.Draw(canvas, width, height, item.Alignment);
         }
 
-        var texture = new Texture2D(width, height, "text:" + item.Text);
-        Color32[] pixels = texture.Pixels;
-        ReadOnlySpan<byte> src = bitmap.GetPixelSpan();
-        int stride = bitmap.RowBytes;
-        for (int y = 0; y < height; y++)
-        {
-            int srcRow = (height - 1 - y) * stride;
-            for (int x = 0; x < width; x++)
-            {
-                int s = srcRow + x * 4;
-                byte a = src[s + 3];
-                if (a == 0)
-                {
-                    continue;
-                }
-
-                // Unpremultiply: textures hold straight alpha.
-                pixels[y * width + x] = new Color32((byte)(src[s] * 255 / a), (byte)(src[s + 1] * 255 / a), (byte)(src[s + 2] * 255 / a), a);
-            }
-        }
-
-        texture.MarkChanged();
-        return texture;
+        return Texture2D.FromBitmap(bitmap, "text:" + item.Text);
     }
 
     private static int ToByte(float v) => Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

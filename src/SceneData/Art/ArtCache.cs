@@ -96,22 +96,6 @@ public static class ArtCache
             draw(painter);
         }
 
-        ReadOnlySpan<byte> src = bitmap.GetPixelSpan();
-        int stride = bitmap.RowBytes;
-
-        // Skia's rows run from the top, the texture's from the bottom; the texture keeps straight alpha.
-        for (int y = 0; y < height; y++)
-        {
-            int row = (height - 1 - y) * stride;
-            for (int x = 0; x < width; x++)
-            {
-                int s = row + x * 4;
-                byte a = src[s + 3];
-                if (a > 0)
-                {
-                    pixels[y * width + x] = new Color32((byte)(src[s] * 255 / a), (byte)(src[s + 1] * 255 / a), (byte)(src[s + 2] * 255 / a), a);
-                }
-            }
-        }
+        Texture2D.CopyBitmap(bitmap, pixels);
     }
 }
