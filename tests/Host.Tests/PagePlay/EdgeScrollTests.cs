@@ -23,12 +23,36 @@ public sealed class EdgeScrollTests
         await PagePlay.PlayOn(name, viewport, new SaveSeed().Grown("cat", 0f).Set("ToiletTimeout", "900"), async play =>
         {
             await Tap(play, touch, (await play.WaitForStill("PlayButton|")).Centre);
-            Drawn cat = await play.WaitForStill("cat-Adult", TimeSpan.FromSeconds(30));
+            await play.WaitForStill("Bed|");
             float width = viewport.Width;
 
+            // Picked up wherever it has walked (it may be off in the bath or on a ride for a while), pressed where the
+            // engine has it; a press that missed the walking pet swipes the room instead, and is tried again.
+            (float X, float Y) middle = default;
+            bool lifted = false;
+            for (int tries = 0; tries < 6 && !lifted; tries++)
+            {
+                if (await play.TryLookAlongTheRoom("cat-Adult", right: true) is not { } found)
+                {
+                    await play.WaitForFrames(120);
+                    continue;
+                }
+
+                await play.HoldStill();
+                Drawn cat = Drawn.Around(await play.FindDrawn("cat-Adult")) ?? found;
+                middle = (width / 2f, cat.Centre.Y - 60f);
+                await Press(play, touch, cat.Centre, middle);
+                lifted = await play.WithinFrames(120, async () => Drawn.Around(await play.FindDrawn("cat-Adult")) is { } c && Math.Abs(c.Centre.X - middle.X) < 120f);
+                if (!lifted)
+                {
+                    await Release(play, touch);
+                    await play.WaitForRoomAtRest();
+                }
+            }
+
+            Assert.True(lifted, "the cat could not be picked up");
+
             // Held up in the middle of the room for a while: the room stays put.
-            (float X, float Y) middle = (width / 2f, cat.Centre.Y - 60f);
-            await Press(play, touch, cat.Centre, middle);
             Dictionary<string, float> before = await Fittings(play);
             await play.WaitForFrames(60);
             float still = Moved(before, await Fittings(play));
