@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Rendering;
 using Engine.Timing;
 using Engine.UI;
@@ -6,21 +5,14 @@ using Engine.UI;
 namespace PetHouse.Game.Infrastructure.Motion;
 
 /// <summary>Flashes a UI image and/or a sprite between two colours a set number of times.</summary>
-public class LerpColor : Behaviour, IHousePulse
+public class LerpColor : PulseBehaviour, IHousePulse
 {
     public Color startColor = Color.White;
     public Color endColor = Color.Red;
     public Image? image;
     public SpriteRenderer? sprite;
-    public int lerpCount = 1;
     public float lerpSpeed = 5f;
-    public float defaultTimer = -0.01f;
-    public float lerpDuration = 1f;
-    public float lerpTimer;
-    public int lerpCounter;
     public LerpState lerpState = LerpState.Neutral;
-    public float delayTime;
-    public float delayTimer;
     public Color lerpedColor = Color.White;
 
     public bool IsRunning => lerpState != LerpState.Neutral;
@@ -92,7 +84,7 @@ public class LerpColor : Behaviour, IHousePulse
         switch (lerpState)
         {
             case LerpState.Lerp:
-                float? t = PulseTimer.Step(ref lerpTimer, ref lerpCounter, dt, lerpSpeed, lerpDuration, defaultTimer, lerpCount, out _);
+                float? t = StepPulse(dt, lerpSpeed, out _);
                 if (t is not { } f)
                 {
                     EndLerp();

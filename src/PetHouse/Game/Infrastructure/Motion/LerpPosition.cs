@@ -7,22 +7,15 @@ using Engine.UI;
 namespace PetHouse.Game.Infrastructure.Motion;
 
 /// <summary>Wanders a UI element from its start to random points inside a box, after a wait.</summary>
-public class LerpPosition : Behaviour
+public class LerpPosition : PulseBehaviour
 {
     public Vector3 startPos;
     public Vector3 endPos;
     public RectTransform? bounds;
     public Transform? obj;
-    public int lerpCount = 1;
     public float lerpSpeed = 5f;
-    public float defaultTimer = -0.01f;
-    public float lerpDuration = 1f;
-    public float lerpTimer;
-    public int lerpCounter;
     public LerpPositionState lerpState = LerpPositionState.Delay;
     public LerpPositionState nextLerpState;
-    public float delayTime;
-    public float delayTimer;
 
     public void StartWithDelay(float delay, LerpPositionState nextLerpState)
     {
@@ -52,7 +45,7 @@ public class LerpPosition : Behaviour
         switch (lerpState)
         {
             case LerpPositionState.Random:
-                float? t = PulseTimer.Step(ref lerpTimer, ref lerpCounter, dt, lerpSpeed, lerpDuration, defaultTimer, lerpCount, out bool restarted);
+                float? t = StepPulse(dt, lerpSpeed, out bool restarted);
                 if (restarted)
                 {
                     endPos = RandomPoint();

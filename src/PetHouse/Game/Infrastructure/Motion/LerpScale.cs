@@ -11,9 +11,9 @@ namespace PetHouse.Game.Infrastructure.Motion;
 /// Pulses the local scale a set number of times, eases it to a custom scale, or adds a curve on
 /// top of it; idle until started by code or by its starting state.
 /// </summary>
-public class LerpScale : Behaviour, IHousePulse
+public class LerpScale : PulseBehaviour, IHousePulse
 {
-    public const float pingPong = PulseTimer.PingPong;
+    public const float pingPong = PingPong;
 
     // The curve's own smoothing, short enough to follow the curve closely.
     private const float CurveSmoothTime = 0.02f;
@@ -24,15 +24,8 @@ public class LerpScale : Behaviour, IHousePulse
     public Vector3 startScale = Vector3.One;
     public Vector3 endScale;
     public float scaleIncrease = 0.05f;
-    public int lerpCount = 1;
     public float pulsateSpeed = 5f;
-    public float defaultTimer = -0.01f;
-    public float lerpDuration = 1f;
-    public float lerpTimer;
-    public int lerpCounter;
     public LerpState lerpState = LerpState.Neutral;
-    public float delayTime;
-    public float delayTimer;
     public float customSpeed;
     public UiEvent onComplete = new();
     public SceneObject? animationCurvePrefab;
@@ -218,7 +211,7 @@ public class LerpScale : Behaviour, IHousePulse
 
     private void Pulse(float dt, bool randomEnd)
     {
-        float? t = PulseTimer.Step(ref lerpTimer, ref lerpCounter, dt, pulsateSpeed, lerpDuration, defaultTimer, lerpCount, out bool restarted);
+        float? t = StepPulse(dt, pulsateSpeed, out bool restarted);
         if (restarted && randomEnd)
         {
             endScale = (startScale + new Vector3(scaleIncrease)) * Rng.Range(-0.2f, 0.2f);
