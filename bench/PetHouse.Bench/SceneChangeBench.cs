@@ -34,7 +34,7 @@ internal static class SceneChangeBench
         string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "?";
         string data = Path.Combine(Path.GetTempPath(), "pethouse-bench-scenes-" + Guid.NewGuid().ToString("N"));
         var gaps = new FrameGaps();
-        var rows = new List<(string Way, double First, double Again)>();
+        var rows = new List<(string Way, Gap First, Gap Again)>();
         try
         {
             await using (GameHost seed = await BenchHost.StartHost(data, 1280, 720, headless: true))
@@ -42,7 +42,7 @@ internal static class SceneChangeBench
                 await BenchHost.OnEngine(seed, BenchHost.SeedPets);
             }
 
-            var first = new Dictionary<string, double>();
+            var first = new Dictionary<string, Gap>();
             for (int round = 0; round < 2; round++)
             {
                 await using GameHost host = await BenchHost.StartHost(data, 1280, 720, headless: false);
@@ -52,7 +52,7 @@ internal static class SceneChangeBench
                 page.Options.SetRequestHeader("Origin", host.Address.TrimEnd('/'));
                 await page.ConnectAsync(new Uri(host.Address.Replace("http", "ws", StringComparison.Ordinal) + "ws"), stop.Token);
                 Task reading = Drain(page, stop.Token);
-                foreach ((string way, double ms) in await Tour(host, gaps))
+                foreach ((string way, Gap ms) in await Tour(host, gaps))
                 {
                     if (round == 0)
                     {
@@ -60,7 +60,7 @@ internal static class SceneChangeBench
                     }
                     else
                     {
-                        rows.Add((way, first.GetValueOrDefault(way, double.NaN), ms));
+                        rows.Add((way, first.GetValueOrDefault(way), ms));
                     }
                 }
 
@@ -81,12 +81,13 @@ internal static class SceneChangeBench
 
         output.WriteLine();
         output.WriteLine($"Scene changes in the host with a page open (load average at the start: {load}; {Environment.ProcessorCount} cores): the longest frame gap");
-        output.WriteLine("on each way, the first time in the process (its code compiled as it first runs, unlike the built host's) and the next time.");
-        var table = new List<string[]> { new[] { "Way", "Largest gap, first time", "Largest gap, again", "Goal", "Result" } };
-        foreach ((string way, double firstMs, double againMs) in rows)
+        output.WriteLine("on each way, the first time in the process (its code compiled as it first runs, unlike the built host's) and the next time,");
+        output.WriteLine("each with what of that gap the engine thread spent compiling code and the collector's pauses.");
+        var table = new List<string[]> { new[] { "Way", "Largest gap, first time", "of it JIT / GC", "Largest gap, again", "of it JIT / GC", "Goal", "Result" } };
+        foreach ((string way, Gap firstGap, Gap againGap) in rows)
         {
-            bool met = firstMs <= GoalMs && againMs <= GoalMs;
-            table.Add([way, Ms(firstMs), Ms(againMs), $"<= {GoalMs:0} ms", met ? "met" : "MISSED"]);
+            bool met = firstGap.Ms <= GoalMs && againGap.Ms <= GoalMs;
+            table.Add([way, Ms(firstGap.Ms), firstGap.Parts, Ms(againGap.Ms), againGap.Parts, $"<= {GoalMs:0} ms", met ? "met" : "MISSED"]);
         }
 
         int[] widths = Enumerable.Range(0, table[0].Length).Select(c => table.Max(r => r[c].Length)).ToArray();
@@ -103,9 +104,9 @@ internal static class SceneChangeBench
     }
 
     /// <summary>Every way once, in a child's order, with its largest frame gap in milliseconds.</summary>
-    private static async Task<List<(string Way, double Ms)>> Tour(GameHost host, FrameGaps gaps)
+    private static async Task<List<(string Way, Gap Gap)>> Tour(GameHost host, FrameGaps gaps)
     {
-        var ways = new List<(string, double)>();
+        var ways = new List<(string, Gap)>();
         async Task Way(string name, Action start, Func<bool> arrived)
         {
             gaps.Begin();
@@ -155,32 +156,70 @@ internal static class SceneChangeBench
 
     private static string Ms(double ms) => double.IsNaN(ms) ? "-" : ms.ToString("0.0", CultureInfo.InvariantCulture) + " ms";
 
-    /// <summary>The longest time between two finished frames since <see cref="Begin"/>; written by the engine thread, read by the bench.</summary>
+    /// <summary>
+    /// The longest time between two finished frames since <see cref="Begin"/>, with what the engine
+    /// thread spent compiling code and the process spent collecting in that gap; written by the
+    /// engine thread, read by the bench once the way has settled.
+    /// </summary>
     private sealed class FrameGaps
     {
+        private readonly Lock gate = new();
         private long last;
-        private long largest;
+        private TimeSpan lastJit;
+        private TimeSpan lastPause;
+        private int lastGen1;
+        private int lastGen2;
+        private Gap largest;
 
         public void Frame()
         {
             long now = Stopwatch.GetTimestamp();
-            long before = Interlocked.Exchange(ref last, now);
-            if (before != 0)
+            TimeSpan jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            TimeSpan pause = GC.GetTotalPauseDuration();
+            int gen1 = GC.CollectionCount(1);
+            int gen2 = GC.CollectionCount(2);
+            lock (gate)
             {
-                long gap = now - before;
-                long seen;
-                while (gap > (seen = Interlocked.Read(ref largest)) && Interlocked.CompareExchange(ref largest, gap, seen) != seen)
+                if (last != 0 && now - last > largest.Ticks)
                 {
+                    int generation = gen2 > lastGen2 ? 2 : gen1 > lastGen1 ? 1 : 0;
+                    largest = new Gap(now - last, (jit - lastJit).TotalMilliseconds, (pause - lastPause).TotalMilliseconds, generation);
                 }
+
+                last = now;
+                lastJit = jit;
+                lastPause = pause;
+                lastGen1 = gen1;
+                lastGen2 = gen2;
             }
         }
 
         public void Begin()
         {
-            Interlocked.Exchange(ref last, 0);
-            Interlocked.Exchange(ref largest, 0);
+            lock (gate)
+            {
+                last = 0;
+                largest = default;
+            }
         }
 
-        public double End() => Interlocked.Read(ref largest) * 1000.0 / Stopwatch.Frequency;
+        public Gap End()
+        {
+            lock (gate)
+            {
+                return largest;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A frame gap, and of it the engine thread's compiling and the collector's pauses, in
+    /// milliseconds, with the oldest generation collected in it (0 also when none was).
+    /// </summary>
+    private readonly record struct Gap(long Ticks, double JitMs, double GcMs, int Generation)
+    {
+        public double Ms => Ticks * 1000.0 / Stopwatch.Frequency;
+
+        public string Parts => Ms(JitMs) + " / " + Ms(GcMs) + (GcMs > 0 ? " (gen " + Generation.ToString(CultureInfo.InvariantCulture) + ")" : string.Empty);
     }
 }
