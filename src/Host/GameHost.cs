@@ -137,8 +137,16 @@ public sealed class GameHost : IAsyncDisposable
             hub.PublishHeld(PageMessages.ToPage.Probe, PageMessages.Event(PageMessages.ToPage.Probe));
         }
 
+        // What later scenes first need is readied on spare cores a few frames after the first picture
+        // went to a page (or two seconds in without one): until then the cores are the start's.
+        long warmAt = 120;
         loop.FrameCompleted += runtime =>
         {
+            if (loop.Frames == warmAt)
+            {
+                WarmUp.Start();
+            }
+
             if (hub.ClientCount == 0)
             {
                 return;
@@ -150,6 +158,10 @@ public sealed class GameHost : IAsyncDisposable
             hub.PublishFrame(picture);
             picture.Release(); // the pages hold it while it is on its way; then it is filled again
             pageCost.Add(System.Diagnostics.Stopwatch.GetElapsedTime(begun).TotalMilliseconds);
+            if (loop.Frames < warmAt)
+            {
+                warmAt = Math.Min(warmAt, loop.Frames + 10);
+            }
         };
 
         loop.Start();

@@ -1,0 +1,127 @@
+using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
+using System.Runtime.CompilerServices;
+using Engine.Logging;
+
+namespace Host;
+
+/// <summary>
+/// What the first visit to each scene would otherwise do on the engine thread, done on spare cores
+/// once the first picture is out: the game's methods made ready to run (compiled where no ahead-of-time code
+/// exists, bound where it does), and the first uses of the serializer the saves and the page's
+/// messages go through and of the text the labels are drawn in. None of it touches the engine's
+/// objects, so the engine thread only finds the work done, or waits for one method's compile.
+/// </summary>
+internal static class WarmUp
+{
+    // The scene builders first: they run at the first scene change.
+    private static readonly Assembly[] GameAssemblies =
+    [
+        typeof(SceneData.GameScenes).Assembly,
+        typeof(PetHouse.Game.House.World).Assembly,
+        typeof(Engine.Hosting.EngineRuntime).Assembly,
+        typeof(GameHost).Assembly,
+    ];
+
+    public static void Start() => _ = Task.Run(Run);
+
+    private static void Run()
+    {
+        try
+        {
+            FirstUses();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"The start's warm-up of first uses stopped ({e.Message}); the game does them when it needs them");
+        }
+
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) };
+        foreach (Assembly assembly in GameAssemblies)
+        {
+            try
+            {
+                Prepare(assembly, options);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException)
+            {
+                Log.Warning($"The start's warm-up passed over {assembly.GetName().Name} ({e.Message}); its methods are compiled when first called");
+            }
+        }
+    }
+
+    private static void FirstUses()
+    {
+        _ = Engine.Json.JsonUtility.FromJson<PetHouse.Game.House.Coins.TrashList>(Engine.Json.JsonUtility.ToJson(new PetHouse.Game.House.Coins.TrashList()));
+        _ = Engine.Json.JsonUtility.FromJson<PetHouse.Game.House.Coins.GiftList>(Engine.Json.JsonUtility.ToJson(new PetHouse.Game.House.Coins.GiftList()));
+        _ = PageMessages.Event(PageMessages.ToPage.Probe, ("a", 1), ("b", 0.5f), ("c", 0.5), ("d", "x"), ("e", true));
+        using var face = SkiaSharp.SKTypeface.FromFamilyName(Engine.Rendering.Font.DefaultFamily);
+        using var font = new SkiaSharp.SKFont(face);
+        _ = font.MeasureText("Pet House 0123");
+    }
+
+    // Straight from the metadata, by handle: no reflection objects are made for the thousands of
+    // methods, so the warm-up brings the collector next to no work.
+    private static void Prepare(Assembly assembly, ParallelOptions options)
+    {
+        if (string.IsNullOrEmpty(assembly.Location))
+        {
+            return;
+        }
+
+        var ready = new List<int>();
+        using (var pe = new PEReader(File.OpenRead(assembly.Location)))
+        {
+            MetadataReader metadata = pe.GetMetadataReader();
+            foreach (TypeDefinitionHandle typeHandle in metadata.TypeDefinitions)
+            {
+                TypeDefinition type = metadata.GetTypeDefinition(typeHandle);
+                if (IsGeneric(metadata, type))
+                {
+                    continue;
+                }
+
+                foreach (MethodDefinitionHandle methodHandle in type.GetMethods())
+                {
+                    MethodDefinition method = metadata.GetMethodDefinition(methodHandle);
+                    if (method.GetGenericParameters().Count == 0 && method.RelativeVirtualAddress != 0)
+                    {
+                        ready.Add(MetadataTokens.GetToken(methodHandle));
+                    }
+                }
+            }
+        }
+
+        ModuleHandle module = assembly.ManifestModule.ModuleHandle;
+        Parallel.ForEach(ready, options, token =>
+        {
+            try
+            {
+                RuntimeHelpers.PrepareMethod(module.ResolveMethodHandle(token));
+            }
+            catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException or MissingMethodException or InvalidOperationException or NotSupportedException)
+            {
+                // Left to be compiled when first called, as it would have been.
+            }
+        });
+    }
+
+    // A type with type parameters of its own or from the type it is nested in.
+    private static bool IsGeneric(MetadataReader metadata, TypeDefinition type)
+    {
+        for (TypeDefinition t = type; ; t = metadata.GetTypeDefinition(t.GetDeclaringType()))
+        {
+            if (t.GetGenericParameters().Count > 0)
+            {
+                return true;
+            }
+
+            if (t.GetDeclaringType().IsNil)
+            {
+                return false;
+            }
+        }
+    }
+}
