@@ -36,7 +36,13 @@ public sealed class PageServer : IAsyncDisposable
     public async Task StartAsync()
     {
         string webRoot = Path.Combine(AppContext.BaseDirectory, "wwwroot");
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, WebRootPath = webRoot });
+        // No settings file is watched for changes: a watch covers the program's folder and all below it.
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ContentRootPath = AppContext.BaseDirectory,
+            WebRootPath = webRoot,
+            Args = ["--hostBuilder:reloadConfigOnChange=false"],
+        });
         builder.Logging.ClearProviders();
         builder.Services.Configure<Microsoft.Extensions.Hosting.HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(1));
         builder.WebHost.UseUrls($"http://{options.Bind}:{options.Port}");
