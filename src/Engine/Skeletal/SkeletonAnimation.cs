@@ -137,33 +137,76 @@ public class SkeletonAnimation : Renderer
             }
 
             Matrix4x4 world = Transform.LocalToWorldMatrix;
-            Bounds bounds = new(Vector3.Transform(new Vector3(Skeleton.X, Skeleton.Y, 0f), world), Vector3.Zero);
-            Slot[] slots = Skeleton.AllSlots;
-            for (int i = 0; i < slots.Length; i++)
+            if (world.M12 != 0f || world.M13 != 0f || world.M21 != 0f || world.M23 != 0f)
             {
-                Slot slot = slots[i];
-                if (slot.Attachment is RegionAttachment region)
-                {
-                    // Corner by corner, in skeleton space first: touch areas read these bounds every frame.
-                    Matrix4x4 m = SkeletonDrawing.RegionInSkeleton(region, slot.Bone);
-                    Rect r = region.LocalRect;
-                    bounds = bounds.Encapsulate(Vector3.Transform(Flat(r.XMin, r.YMin, m), world));
-                    bounds = bounds.Encapsulate(Vector3.Transform(Flat(r.XMax, r.YMin, m), world));
-                    bounds = bounds.Encapsulate(Vector3.Transform(Flat(r.XMin, r.YMax, m), world));
-                    bounds = bounds.Encapsulate(Vector3.Transform(Flat(r.XMax, r.YMax, m), world));
-                }
-                else
-                {
-                    bounds = bounds.Encapsulate(Vector3.Transform(new Vector3(slot.Bone.WorldX, slot.Bone.WorldY, 0f), world));
-                }
+                var turned = new WorldBox(world, new Vector2(Skeleton.X, Skeleton.Y));
+                EachPoint(Skeleton, ref turned);
+                return turned.Bounds;
             }
 
-            return bounds;
+            // Unturned (a pet only moves, scales and flips): the box is found in skeleton space and
+            // only its two corners go to the world. Touch areas read these bounds every frame.
+            var box = new SkeletonBox(new Vector2(Skeleton.X, Skeleton.Y));
+            EachPoint(Skeleton, ref box);
+            Vector3 a = Vector3.Transform(new Vector3(box.Min, 0f), world);
+            Vector3 b = Vector3.Transform(new Vector3(box.Max, 0f), world);
+            return Bounds.FromMinMax(Vector3.Min(a, b), Vector3.Max(a, b));
         }
     }
 
-    private static Vector3 Flat(float x, float y, in Matrix4x4 m) =>
-        new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42, 0f);
+    /// <summary>Every region's corners and every other slot's bone, in skeleton space.</summary>
+    private static void EachPoint<T>(Skeleton skeleton, ref T into) where T : struct, ISkeletonPoints
+    {
+        Slot[] slots = skeleton.AllSlots;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            Slot slot = slots[i];
+            if (slot.Attachment is RegionAttachment region)
+            {
+                Matrix4x4 m = SkeletonDrawing.RegionInSkeleton(region, slot.Bone);
+                Rect r = region.LocalRect;
+                into.Add(Flat(r.XMin, r.YMin, m));
+                into.Add(Flat(r.XMax, r.YMin, m));
+                into.Add(Flat(r.XMin, r.YMax, m));
+                into.Add(Flat(r.XMax, r.YMax, m));
+            }
+            else
+            {
+                into.Add(new Vector2(slot.Bone.WorldX, slot.Bone.WorldY));
+            }
+        }
+    }
+
+    private interface ISkeletonPoints
+    {
+        void Add(Vector2 point);
+    }
+
+    /// <summary>The box of the points in skeleton space.</summary>
+    private struct SkeletonBox(Vector2 first) : ISkeletonPoints
+    {
+        public Vector2 Min = first;
+        public Vector2 Max = first;
+
+        public void Add(Vector2 point)
+        {
+            Min = Vector2.Min(Min, point);
+            Max = Vector2.Max(Max, point);
+        }
+    }
+
+    /// <summary>The world box of the points, each taken to the world: what a turned skeleton needs.</summary>
+    private struct WorldBox(Matrix4x4 world, Vector2 first) : ISkeletonPoints
+    {
+        private readonly Matrix4x4 world = world;
+
+        public Bounds Bounds = new(Vector3.Transform(new Vector3(first, 0f), world), Vector3.Zero);
+
+        public void Add(Vector2 point) => Bounds = Bounds.Encapsulate(Vector3.Transform(new Vector3(point, 0f), world));
+    }
+
+    private static Vector2 Flat(float x, float y, in Matrix4x4 m) =>
+        new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
 
     protected internal override void Collect(DrawList list, Camera camera)
     {

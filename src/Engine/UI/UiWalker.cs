@@ -62,18 +62,52 @@ internal static class UiWalker
             return;
         }
 
-        if (!isRoot)
+        // One pass over the object's components finds what the walk reads of it: this runs for
+        // every node of every canvas every frame.
+        List<Graphic> list = scratch ??= new List<Graphic>();
+        int start = list.Count;
+        Canvas? nested = null;
+        CanvasGroup? group = null;
+        Mask? mask = null;
+        RectMask? rectMask = null;
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            Canvas? nested = o.GetComponent<Canvas>();
-            if (nested is not null && nested.IsActiveAndEnabled && nested.OverrideSorting)
+            Component c = components[i];
+            if (c.IsDestroyed)
             {
-                context.Canvas = nested;
-                context.LayerRank = nested.SortingLayerRank;
-                context.Order = nested.SortingOrder;
+                continue;
+            }
+
+            if (c is Graphic g)
+            {
+                list.Add(g);
+            }
+            else if (c is Canvas canvas)
+            {
+                nested ??= canvas;
+            }
+            else if (c is CanvasGroup canvasGroup)
+            {
+                group ??= canvasGroup;
+            }
+            else if (c is Mask m)
+            {
+                mask ??= m;
+            }
+            else if (c is RectMask r)
+            {
+                rectMask ??= r;
             }
         }
 
-        CanvasGroup? group = o.GetComponent<CanvasGroup>();
+        if (!isRoot && nested is not null && nested.IsActiveAndEnabled && nested.OverrideSorting)
+        {
+            context.Canvas = nested;
+            context.LayerRank = nested.SortingLayerRank;
+            context.Order = nested.SortingOrder;
+        }
+
         if (group is not null && group.IsActiveAndEnabled)
         {
             if (group.IgnoreParentGroups)
@@ -90,9 +124,6 @@ internal static class UiWalker
             }
         }
 
-        List<Graphic> list = scratch ??= new List<Graphic>();
-        int start = list.Count;
-        o.GetComponents(list);
         for (int i = start; i < list.Count; i++)
         {
             Graphic g = list[i];
@@ -105,7 +136,8 @@ internal static class UiWalker
 
         list.RemoveRange(start, list.Count - start);
 
-        if (t is RectTransform rt && HasMask(o))
+        bool masked = (mask is not null && mask.IsActiveAndEnabled) || (rectMask is not null && rectMask.IsActiveAndEnabled);
+        if (t is RectTransform rt && masked)
         {
             Rect screen = ScreenRect(rt, context.Projection);
             context.Clip = context.Clip is Rect c ? Rasterizer.Intersect(c, screen) : screen;
@@ -116,18 +148,6 @@ internal static class UiWalker
         {
             Visit(children[i], context, ref visitor, ref depth, isRoot: false);
         }
-    }
-
-    private static bool HasMask(SceneObject o)
-    {
-        Mask? m = o.GetComponent<Mask>();
-        if (m is not null && m.IsActiveAndEnabled)
-        {
-            return true;
-        }
-
-        RectMask? r = o.GetComponent<RectMask>();
-        return r is not null && r.IsActiveAndEnabled;
     }
 
     public static Rect ScreenRect(RectTransform rt, in PixelProjection projection)
