@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     // Contact points kept per pair; further points of a deep overlap are dropped.
     private const int MaxPoints = 16;
 
-    private readonly HashSet<long> ignored = new(PairKeyComparer.Instance);
+    private readonly PairSet ignored = new();
     private readonly List<Entry> entries = new();
     private readonly List<Entry> entryPool = new();
     private readonly List<Shape> shapes = new();

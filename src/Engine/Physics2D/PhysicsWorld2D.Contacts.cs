@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Mathematics;
 using Engine.Physics;
 
 namespace Engine.Physics2D;
@@ -53,7 +55,7 @@ public sealed partial class PhysicsWorld2D
         }
 
         // Sweep along x: only colliders whose x extents meet are tested further.
-        sweep.Sort(static (x, y) => x.Shape.Min.X.CompareTo(y.Shape.Min.X));
+        SortByLeftEdge(sweep);
         for (int i = 0; i < sweep.Count; i++)
         {
             Entry first = sweep[i];
@@ -71,7 +73,7 @@ public sealed partial class PhysicsWorld2D
 
         // The quiet triggers against the listeners, by the same sweep across the two lists: of
         // each pair whose x extents meet, the one starting first finds the other.
-        silent.Sort(static (x, y) => x.Shape.Min.X.CompareTo(y.Shape.Min.X));
+        SortByLeftEdge(silent);
         int q = 0, l = 0;
         while (q < silent.Count && l < listeners.Count)
         {
@@ -97,6 +99,30 @@ public sealed partial class PhysicsWorld2D
 
         pairs.Sort(static (x, y) => x.Key.CompareTo(y.Key));
         triggers.SortByKey();
+    }
+
+    private long[] edgeKeys = new long[64];
+
+    /// <summary>
+    /// Sorts by the left edge (then by id) on keys, as the 3D sweep does: the list is sorted every
+    /// step, and a comparison call per step of the sort costs more than the rest of the sweep.
+    /// </summary>
+    private void SortByLeftEdge(List<Entry> list)
+    {
+        int count = list.Count;
+        if (edgeKeys.Length < count)
+        {
+            edgeKeys = new long[Math.Max(count, edgeKeys.Length * 2)];
+        }
+
+        Span<Entry> items = CollectionsMarshal.AsSpan(list);
+        Span<long> keys = edgeKeys.AsSpan(0, count);
+        for (int i = 0; i < count; i++)
+        {
+            keys[i] = ((long)MathX.SortableBits(items[i].Shape.Min.X) << 32) | (uint)items[i].Id;
+        }
+
+        keys.Sort(items);
     }
 
     private void TestOrdered(Entry a, Entry b)

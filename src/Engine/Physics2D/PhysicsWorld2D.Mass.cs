@@ -7,18 +7,30 @@ public sealed partial class PhysicsWorld2D
 {
     private void ComputeMasses()
     {
-        foreach (Rigidbody2D rb in bodies)
+        // Each body's solid shapes in collider order, in one walk of the colliders: the bodies
+        // were just gathered, each knowing its place among them.
+        while (massShapes.Count < bodies.Count)
         {
-            massShapes.Clear();
-            foreach (Entry e in entries)
-            {
-                if (ReferenceEquals(e.Body, rb) && !e.Trigger)
-                {
-                    massShapes.Add(e.Shape);
-                }
-            }
+            massShapes.Add(new List<Shape2D>());
+        }
 
-            MassOf(rb, massShapes, out rb.Com, out float invInertia);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            massShapes[i].Clear();
+        }
+
+        foreach (Entry e in entries)
+        {
+            if (e.Body is { } body && !e.Trigger && body.Index < bodies.Count && ReferenceEquals(bodies[body.Index], body))
+            {
+                massShapes[body.Index].Add(e.Shape);
+            }
+        }
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody2D rb = bodies[i];
+            MassOf(rb, massShapes[i], out rb.Com, out float invInertia);
             rb.InvMass = rb.Moves ? 1f / rb.SafeMass : 0f;
             rb.InvInertia = rb.Moves && !rb.FreezeRotation ? invInertia : 0f;
         }

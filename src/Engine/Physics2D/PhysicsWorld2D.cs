@@ -20,14 +20,15 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private const float PositionBeta = 0.4f;
     private const float JointBeta = 0.2f;
 
-    private readonly HashSet<long> ignored = new(PairKeyComparer.Instance);
+    private readonly PairSet ignored = new();
     private readonly List<Entry> entries = new();
     private readonly List<Entry> entryPool = new();
     private readonly List<Entry> sweep = new();
     private readonly List<Entry> silent = new();
     private readonly List<Entry> listeners = new();
     private readonly List<Rigidbody2D> bodies = new();
-    private readonly List<Shape2D> massShapes = new();
+    // The solid shapes of each gathered body, by its place among them; the lists are kept.
+    private readonly List<List<Shape2D>> massShapes = new();
     private readonly List<Pair> pairs = new();
     private readonly List<Pair> pairPool = new();
     private readonly List<Contact2D> scratch = new();
