@@ -11,7 +11,7 @@ namespace Host;
 /// What the first visit to each scene would otherwise do on the engine thread, done on spare cores
 /// once the first picture is out: the game's methods made ready to run (compiled where no ahead-of-time code
 /// exists, bound where it does), and the first uses of the serializer the saves and the page's
-/// messages go through and of the text the labels are drawn in. None of it touches the engine's
+/// messages go through, of the saved times' parsing and of the text the labels are drawn in. None of it touches the engine's
 /// objects, so the engine thread only finds the work done, or waits for one method's compile.
 /// </summary>
 internal static class WarmUp
@@ -57,6 +57,11 @@ internal static class WarmUp
         _ = Engine.Json.JsonUtility.FromJson<PetHouse.Game.House.Coins.TrashList>(Engine.Json.JsonUtility.ToJson(new PetHouse.Game.House.Coins.TrashList()));
         _ = Engine.Json.JsonUtility.FromJson<PetHouse.Game.House.Coins.GiftList>(Engine.Json.JsonUtility.ToJson(new PetHouse.Game.House.Coins.GiftList()));
         _ = PageMessages.Event(PageMessages.ToPage.Probe, ("a", 1), ("b", 0.5f), ("c", 0.5), ("d", "x"), ("e", true));
+
+        // The saved times are read back in either culture; each builds its parsing tables on first use.
+        string now = DateTime.Now.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _ = DateTime.TryParse(now, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out _);
+        _ = DateTime.TryParse(now, System.Globalization.CultureInfo.CurrentCulture, System.Globalization.DateTimeStyles.None, out _);
         using var face = SkiaSharp.SKTypeface.FromFamilyName(Engine.Rendering.Font.DefaultFamily);
         using var font = new SkiaSharp.SKFont(face);
         _ = font.MeasureText("Pet House 0123");
