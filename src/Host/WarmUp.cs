@@ -97,6 +97,24 @@ internal static class WarmUp
                     }
                 }
             }
+
+            // The generic methods and the methods of generic types the game calls with its own types
+            // (a component looked up by type, a list of points): their code is made on first call
+            // even where the rest is compiled ahead. Those open in a type parameter are passed over.
+            foreach (MemberReferenceHandle referenceHandle in metadata.MemberReferences)
+            {
+                MemberReference reference = metadata.GetMemberReference(referenceHandle);
+                if (reference.GetKind() == MemberReferenceKind.Method && reference.Parent.Kind == HandleKind.TypeSpecification)
+                {
+                    ready.Add(MetadataTokens.GetToken(referenceHandle));
+                }
+            }
+
+            int instantiations = metadata.GetTableRowCount(TableIndex.MethodSpec);
+            for (int row = 1; row <= instantiations; row++)
+            {
+                ready.Add(MetadataTokens.GetToken(MetadataTokens.MethodSpecificationHandle(row)));
+            }
         }
 
         ModuleHandle module = assembly.ManifestModule.ModuleHandle;
