@@ -46,8 +46,8 @@ internal sealed class HostRun : IAsyncDisposable
         return new HostRun(host, dataFolder, own);
     }
 
-    /// <summary>Runs work on the engine thread and waits for it.</summary>
-    public Task<T> OnEngine<T>(Func<T> work)
+    /// <summary>Runs work on the engine thread and waits for it (ten seconds, or <paramref name="limit"/> for work that waits itself).</summary>
+    public Task<T> OnEngine<T>(Func<T> work, TimeSpan? limit = null)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         Host.Loop.Post(_ =>
@@ -61,7 +61,7 @@ internal sealed class HostRun : IAsyncDisposable
                 done.SetException(e);
             }
         });
-        return done.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        return done.Task.WaitAsync(limit ?? TimeSpan.FromSeconds(10));
     }
 
     /// <summary>Polls a condition on the engine thread until it holds or the time is up.</summary>

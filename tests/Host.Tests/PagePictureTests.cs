@@ -104,6 +104,47 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// Frames the page gave workers that never answer come back to it, and it shows them, also when
+    /// the game sends no newer frame after them (a still scene, a game thread busy for a while).
+    /// </summary>
+    [Fact]
+    public async Task FramesLeftWithSilentWorkersAreShownThoughNoNewerFrameComes()
+    {
+        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(1920, 1080, initScript: SilentWorkersThenNoFrames);
+        // Frames that run long on the page's own thread go to the workers.
+        await ThrottleCpu(house.Page, 6);
+        await house.Page.WaitForFunctionAsync("() => window.givenToWorkers > 0", null, new PageWaitForFunctionOptions { Timeout = 90000 });
+        await ThrottleCpu(house.Page, 1);
+        await house.Page.WaitForFunctionAsync("() => window.pageStats.frame === window.givenToWorkers", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+        Assert.Equal(1, await house.Page.EvaluateAsync<int>("() => window.pageStats.strips"));
+    }
+
+    // Workers that take frames and never answer; from the first frame they take, the host's frames no
+    // longer reach the page. givenToWorkers is the number of the last frame they took.
+    private const string SilentWorkersThenNoFrames = """
+        (() => {
+          window.givenToWorkers = 0;
+          const W = window.Worker;
+          window.Worker = class extends W {
+            constructor() { super(URL.createObjectURL(new Blob(['onmessage = () => {};']))); }
+            postMessage(m, transfer) {
+              if (m && m.frame) window.givenToWorkers = new DataView(m.frame).getUint32(4, true);
+              super.postMessage(m, transfer);
+            }
+          };
+          const Socket = window.WebSocket;
+          window.WebSocket = class extends Socket {
+            constructor(...args) {
+              super(...args);
+              this.addEventListener('message', m => {
+                if (window.givenToWorkers > 0 && typeof m.data !== 'string' && new DataView(m.data).getUint32(0, true) === window.PageWire.MESSAGE.FRAME) m.stopImmediatePropagation();
+              });
+            }
+          };
+        })();
+        """;
+
+    /// <summary>
     /// A page whose frames run long (its CPU throttled, and no workers to share the drawing) draws the
     /// canvas at fewer pixels, still the whole screen with the picture in its place, while the game's
     /// screen stays the page's size; once the frames fit again it draws them at full size.
@@ -438,9 +479,12 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     /// <summary>
     /// Holds the engine thread after a frame, so the page's last frame and the rasterizer's picture are of
     /// the same frame picture; both are returned bottom row first, and saved in the artifacts folder.
+    /// The hold outlasts every wait on the page inside it: a page may be seconds late with the frame
+    /// (frames it gave workers that never answer come back to it only after a stall), more on a loaded machine.
     /// </summary>
     private static async Task<(Color32[] Engine, Color32[] Page)> FrozenPictures(HouseOnThePage house, string name)
     {
+        TimeSpan pageWait = TimeSpan.FromSeconds(60), hold = pageWait * 2;
         // The rasterizer reads textures as they are now but the last frame's picture: a change made on the
         // engine thread just before is in a picture (and on its way to the page) only once a frame has run.
         await house.Run.WaitForFrames(1);
@@ -453,13 +497,13 @@ public sealed class PagePictureTests(ITestOutputHelper output)
             frame = Engine.Timing.Time.FrameCount;
             engine = FrameRasterizer.RenderScreen().GetPixels32();
             captured.Set();
-            release.Wait(TimeSpan.FromSeconds(20));
+            release.Wait(hold);
             return true;
-        });
+        }, hold + pageWait);
         try
         {
-            Assert.True(captured.Wait(TimeSpan.FromSeconds(10)), "the engine thread did not take the capture");
-            await house.Page.WaitForFunctionAsync($"() => window.pageStats.frame === {frame}", null, new PageWaitForFunctionOptions { Timeout = 15000 });
+            Assert.True(captured.Wait(pageWait), "the engine thread did not take the capture");
+            await house.Page.WaitForFunctionAsync($"() => window.pageStats.frame === {frame}", null, new PageWaitForFunctionOptions { Timeout = (float)pageWait.TotalMilliseconds });
             // Drawn into the canvas is not yet shown: two more animation frames and the browser has put it on screen.
             await house.Page.EvaluateAsync("() => new Promise(shown => requestAnimationFrame(() => requestAnimationFrame(shown)))");
             byte[] png = await house.Page.Locator("#screen").ScreenshotAsync();

@@ -288,7 +288,9 @@
   let answerDrawn = false;
 
   function showNext() {
-    if (waitingFrames.length === 0 || strips.busy()) return;
+    // Asked each refresh, whether or not a frame waits: frames with workers that went silent come
+    // back to this thread from there, also when the game sends no newer frame.
+    if (strips.busy() || waitingFrames.length === 0) return;
     while (waitingFrames.length > 2) waitingFrames.shift();
     if (answersTap(waitingFrames[waitingFrames.length - 1])) waitingFrames.splice(0, waitingFrames.length - 1);
     const data = waitingFrames.shift();
