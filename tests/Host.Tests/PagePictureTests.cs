@@ -218,7 +218,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     /// host sent while the pets moved and the room scrolled, then with one texture repainted, the
     /// canvas drawn that way holds the picture of one drawn whole every frame, on the whole screen and
     /// on a strip of it as the strip workers draw: nothing left behind, nothing missed. Only the
-    /// smoothed edges of turned quads may differ by a few levels, where a clip cuts through them.
+    /// smoothed edges of turned quads may differ, by up to a quarter, where a clip cuts through them.
     /// </summary>
     [Theory]
     [InlineData("whole screen", 0, 0)]
@@ -272,8 +272,11 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     private const string PlayBack = """
         ({ stripX, stripWidth }) => {
           const { MESSAGE } = window.PageWire;
-          // The browser smooths the edges of a turned quad a little differently when a clip cuts it.
-          const EDGE_LEVELS = 16;
+          // The two canvases hold the same pixels, to rounding, but where a clip cuts a turned quad or
+          // a mesh's triangle: there the browser covers the pixels its edges pass through up to a
+          // quarter pixel otherwise than when nothing cuts it (as much as 48 levels on a bright edge
+          // against a pale wall), so those may differ by a quarter.
+          const LEVELS = 2, TURNED_EDGE_LEVELS = 64;
           const first = new DataView(window.recorded.find(m => new DataView(m).getUint32(0, true) === MESSAGE.FRAME));
           const fw = first.getFloat32(8, true), fh = first.getFloat32(12, true);
           const region = stripWidth > 0 ? { x: stripX, width: fw, height: fh } : null;
@@ -297,10 +300,34 @@ public sealed class PagePictureTests(ITestOutputHelper output)
 
           const a = () => part.c.getContext('2d').getImageData(0, 0, part.c.width, part.c.height).data;
           const b = () => whole.c.getContext('2d').getImageData(0, 0, whole.c.width, whole.c.height).data;
+          // The canvas pixels within a pixel of an edge of the last frame's turned quads and triangles.
+          const turnedEdges = () => {
+            const cw = part.c.width, ch = part.c.height, left = region ? stripX : 0, mask = new Uint8Array(cw * ch);
+            const edge = (ax, ay, bx, by) => {
+              [ax, ay, bx, by] = [ax - left, fh - ay, bx - left, fh - by];
+              const dx = bx - ax, dy = by - ay, length2 = dx * dx + dy * dy;
+              for (let y = Math.max(0, Math.floor(Math.min(ay, by)) - 2); y < Math.min(ch, Math.ceil(Math.max(ay, by)) + 2); y++) {
+                for (let x = Math.max(0, Math.floor(Math.min(ax, bx)) - 2); x < Math.min(cw, Math.ceil(Math.max(ax, bx)) + 2); x++) {
+                  const t = length2 > 0 ? Math.max(0, Math.min(1, ((x + 0.5 - ax) * dx + (y + 0.5 - ay) * dy) / length2)) : 0;
+                  if (Math.hypot(x + 0.5 - ax - t * dx, y + 0.5 - ay - t * dy) <= 1) mask[y * cw + x] = 1;
+                }
+              }
+            };
+            const polygon = points => points.forEach((q, i) => edge(...q, ...points[(i + 1) % points.length]));
+            for (const op of part.p.decode(last).ops) {
+              if (op.mesh) {
+                for (let i = 0; i + 2 < op.indices.length; i += 3) polygon([0, 1, 2].map(j => [op.pos[op.indices[i + j] * 2], op.pos[op.indices[i + j] * 2 + 1]]));
+              } else if (!op.clear && (op.p[1] !== op.p[3] || op.p[0] !== op.p[4])) {
+                const [p0x, p0y, p1x, p1y, p3x, p3y] = op.p;
+                polygon([[p0x, p0y], [p1x, p1y], [p1x + p3x - p0x, p1y + p3y - p0y], [p3x, p3y]]);
+              }
+            }
+            return mask;
+          };
           const differing = () => {
-            const x = a(), y = b();
+            const x = a(), y = b(), turned = turnedEdges();
             let n = 0;
-            for (let i = 0; i < x.length; i += 4) if (Math.max(Math.abs(x[i] - y[i]), Math.abs(x[i + 1] - y[i + 1]), Math.abs(x[i + 2] - y[i + 2])) > EDGE_LEVELS) n++;
+            for (let i = 0; i < x.length; i += 4) if (Math.max(Math.abs(x[i] - y[i]), Math.abs(x[i + 1] - y[i + 1]), Math.abs(x[i + 2] - y[i + 2])) > (turned[i / 4] ? TURNED_EDGE_LEVELS : LEVELS)) n++;
             return n;
           };
           let different = differing();
