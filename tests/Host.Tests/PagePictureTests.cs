@@ -95,6 +95,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         }
 
         string strips = inStrips ? "window.pageStats.strips > 1 || navigator.hardwareConcurrency < 3" : "window.pageStats.strips === 1";
+        await HoldFullSize(house);
         await house.Page.WaitForFunctionAsync($"() => ({strips}) && window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
         double frames = await house.Page.EvaluateAsync<double>("() => window.pageStats.frames");
         await house.Page.WaitForFunctionAsync($"() => window.pageStats.frames > {frames.ToString(CultureInfo.InvariantCulture)} + 10", null, new PageWaitForFunctionOptions { Timeout = 20000 });
@@ -465,21 +466,17 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Drawn at fewer pixels the picture is softer: it is compared once the page draws at full size,
-    /// and taken again if the page stepped down while it was taken (a loaded machine).
+    /// Drawn at fewer pixels the picture is softer: it is compared with the page held at full size,
+    /// which a loaded machine's long frames would otherwise step down (that stepping has its own test).
     /// </summary>
     private static async Task<(Color32[] Engine, Color32[] Page)> FrozenPicturesAtFullSize(HouseOnThePage house, string name)
     {
-        for (int attempt = 1; ; attempt++)
-        {
-            await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
-            (Color32[] Engine, Color32[] Page) pictures = await FrozenPictures(house, name);
-            if (attempt >= 5 || await house.Page.EvaluateAsync<double>("() => window.pageStats.scale") == 1)
-            {
-                return pictures;
-            }
-        }
+        await HoldFullSize(house);
+        await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+        return await FrozenPictures(house, name);
     }
+
+    private static Task HoldFullSize(HouseOnThePage house) => house.Page.EvaluateAsync("() => { window.pageStats.fullSize = true; }");
 
     private void AssertClose(Color32[] engine, Color32[] page, string name)
     {

@@ -91,6 +91,12 @@
   }
 
   function judge(cost) {
+    // A check that compares the page's pixels with the engine's holds the page at full size
+    // (pageStats.fullSize), since a loaded machine would otherwise keep it at fewer pixels.
+    if (stats.fullSize) {
+      if (level !== 0) setLevel(0, performance.now());
+      return;
+    }
     costs.push(cost);
     if (costs.length > WINDOW * 3) costs.shift();
     const now = performance.now();
