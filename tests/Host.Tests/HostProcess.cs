@@ -26,13 +26,22 @@ internal sealed class HostProcess : IDisposable
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         int port = FreePort();
-        var start = new ProcessStartInfo(dotnet)
+        // A run started in the background of a script inherits an ignored Ctrl+C, which the host would
+        // inherit too and, by Unix custom, go on ignoring: it is started with the signal as a terminal gives it.
+        bool interruptIgnored = InterruptIgnored();
+        var start = new ProcessStartInfo(interruptIgnored ? "env" : dotnet)
         {
             WorkingDirectory = folder,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (interruptIgnored)
+        {
+            start.ArgumentList.Add("--default-signal=INT");
+            start.ArgumentList.Add(dotnet);
+        }
+
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PetHouse.Host.dll"));
         foreach (string argument in new[] { "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--servers-port", "0" }.Concat(arguments))
         {
@@ -64,6 +73,20 @@ internal sealed class HostProcess : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return run;
+    }
+
+    // Whether this process ignores SIGINT (the SigIgn mask of /proc, bit 1 for signal 2).
+    private static bool InterruptIgnored()
+    {
+        try
+        {
+            string? mask = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+            return mask is not null && (Convert.ToUInt64(mask["SigIgn:".Length..].Trim(), 16) & 0x2) != 0;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     public string Address => $"http://127.0.0.1:{Port}/";
