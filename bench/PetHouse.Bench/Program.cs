@@ -11,6 +11,12 @@ if (args.Contains("--page"))
 }
 
 // So are the scene changes: the host on its own engine thread, on the real clock.
+int tour = Array.IndexOf(args, SceneChangeBench.TourOption);
+if (tour >= 0 && tour + 1 < args.Length)
+{
+    return await SceneChangeBench.TourAsync(Console.Out, args[tour + 1]);
+}
+
 if (args.Contains("--scenes"))
 {
     return await SceneChangeBench.RunAsync(Console.Out);

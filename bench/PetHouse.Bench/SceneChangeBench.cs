@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Net.WebSockets;
 using Engine.Core;
 using Engine.Scenes;
@@ -18,9 +19,9 @@ namespace PetHouse.Bench;
 /// every mini-game and the dress-up scene and back, and out to the title. A frame gap is the time
 /// between two frames the engine finished; at 60 frames a second it is 16.7 ms. Every way is taken
 /// twice: the first time runs code and paints art for the first time in the process, as a child's
-/// first go does; the second is every later go. This process compiles the game's code as it first
-/// runs it, where the built host has it compiled ahead, so a first time here is a first time there
-/// with the compiling added.
+/// first go does; the second is every later go. The ways are taken in a process of their own that
+/// runs the built host's own assemblies (compiled ahead as the host ships them), so a first time
+/// here compiles only what the host compiles.
 /// </summary>
 internal static class SceneChangeBench
 {
@@ -29,61 +30,137 @@ internal static class SceneChangeBench
     // What each way waits for after its last condition: the scene's first seconds of play.
     private const double SettleSeconds = 1.5;
 
+    /// <summary>The option the bench's own process is started with to take the ways, with the data folder after it.</summary>
+    public const string TourOption = "--scenes-tour";
+
+    /// <summary>
+    /// Seeds a house, then takes the ways in a fresh process whose game assemblies are the built
+    /// host's: this process's are the plain ones the other measurements are of, and it has already
+    /// run the game's code while seeding.
+    /// </summary>
     public static async Task<int> RunAsync(TextWriter output)
     {
-        string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "?";
-        string data = Path.Combine(Path.GetTempPath(), "pethouse-bench-scenes-" + Guid.NewGuid().ToString("N"));
-        var gaps = new FrameGaps();
-        var rows = new List<(string Way, Gap First, Gap Again)>();
+        string folder = Path.Combine(Path.GetTempPath(), "pethouse-bench-scenes-" + Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(folder, "data");
         try
         {
+            string? app = AsTheHostShips(Path.Combine(folder, "app"), output);
+            if (app is null)
+            {
+                return 1;
+            }
+
             await using (GameHost seed = await BenchHost.StartHost(data, 1280, 720, headless: true))
             {
                 await BenchHost.OnEngine(seed, BenchHost.SeedPets);
             }
 
-            var first = new Dictionary<string, Gap>();
-            for (int round = 0; round < 2; round++)
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, WorkingDirectory = app };
+            foreach (string a in new[] { "exec", Path.Combine(app, Path.GetFileName(typeof(SceneChangeBench).Assembly.Location)), TourOption, data })
             {
-                await using GameHost host = await BenchHost.StartHost(data, 1280, 720, headless: false);
-                host.Loop.FrameCompleted += _ => gaps.Frame();
-                using var page = new ClientWebSocket();
-                using var stop = new CancellationTokenSource();
-                page.Options.SetRequestHeader("Origin", host.Address.TrimEnd('/'));
-                await page.ConnectAsync(new Uri(host.Address.Replace("http", "ws", StringComparison.Ordinal) + "ws"), stop.Token);
-                Task reading = Drain(page, stop.Token);
-                foreach ((string way, Gap ms) in await Tour(host, gaps))
-                {
-                    if (round == 0)
-                    {
-                        first[way] = ms;
-                    }
-                    else
-                    {
-                        rows.Add((way, first.GetValueOrDefault(way), ms));
-                    }
-                }
-
-                await stop.CancelAsync();
-                await reading.ContinueWith(_ => { }, TaskScheduler.Default);
+                start.ArgumentList.Add(a);
             }
+
+            using Process tour = Process.Start(start) ?? throw new InvalidOperationException("the ways' process did not start");
+            string? line;
+            while ((line = await tour.StandardOutput.ReadLineAsync()) is not null)
+            {
+                output.WriteLine(line);
+            }
+
+            await tour.WaitForExitAsync();
+            return tour.ExitCode;
         }
         finally
         {
             try
             {
-                Directory.Delete(data, recursive: true);
+                Directory.Delete(folder, recursive: true);
             }
             catch (IOException)
             {
             }
         }
+    }
+
+    /// <summary>
+    /// A copy of this bench's folder with the built host's assemblies in place of its own plain ones
+    /// (the folders beside them linked, not copied), or null, said why, when the host is not built
+    /// from the same code.
+    /// </summary>
+    private static string? AsTheHostShips(string app, TextWriter output)
+    {
+        string own = AppContext.BaseDirectory;
+        string host = Path.Combine(ProcessStartBench.RepositoryRoot(), "src", "Host", "bin", "Release", "net10.0");
+        Directory.CreateDirectory(app);
+        foreach (string file in Directory.EnumerateFiles(own))
+        {
+            string name = Path.GetFileName(file);
+            string shipped = Path.Combine(host, name);
+            bool fromHost = name.EndsWith(".dll", StringComparison.Ordinal) && File.Exists(shipped);
+            if (fromHost && ModuleId(shipped) != ModuleId(file))
+            {
+                output.WriteLine($"The built host's {name} is not of the code this bench was built from: build both in Release (dotnet build PetHouse.slnx -c Release)");
+                return null;
+            }
+
+            File.Copy(fromHost ? shipped : file, Path.Combine(app, name));
+        }
+
+        foreach (string dir in Directory.EnumerateDirectories(own))
+        {
+            Directory.CreateSymbolicLink(Path.Combine(app, Path.GetFileName(dir)), dir);
+        }
+
+        return app;
+    }
+
+    // The compiled-ahead image keeps its assembly's metadata, so the same build has the same id.
+    private static Guid ModuleId(string assembly)
+    {
+        using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(assembly));
+        System.Reflection.Metadata.MetadataReader metadata = System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe);
+        return metadata.GetGuid(metadata.GetModuleDefinition().Mvid);
+    }
+
+    /// <summary>The ways, twice, in this process (started by <see cref="RunAsync"/>), on the seeded house in <paramref name="data"/>.</summary>
+    public static async Task<int> TourAsync(TextWriter output, string data)
+    {
+        string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "?";
+        var gaps = new FrameGaps();
+        RuntimeHelpers.PrepareMethod(typeof(FrameGaps).GetMethod(nameof(FrameGaps.Frame))!.MethodHandle);
+        var rows = new List<(string Way, Gap First, Gap Again)>();
+        var first = new Dictionary<string, Gap>();
+        for (int round = 0; round < 2; round++)
+        {
+            await using GameHost host = await BenchHost.StartHost(data, 1280, 720, headless: false);
+            host.Loop.FrameCompleted += _ => gaps.Frame();
+            using var page = new ClientWebSocket();
+            using var stop = new CancellationTokenSource();
+            page.Options.SetRequestHeader("Origin", host.Address.TrimEnd('/'));
+            await page.ConnectAsync(new Uri(host.Address.Replace("http", "ws", StringComparison.Ordinal) + "ws"), stop.Token);
+            Task reading = Drain(page, stop.Token);
+            foreach ((string way, Gap ms) in await Tour(host, gaps))
+            {
+                if (round == 0)
+                {
+                    first[way] = ms;
+                }
+                else
+                {
+                    rows.Add((way, first.GetValueOrDefault(way), ms));
+                }
+            }
+
+            await stop.CancelAsync();
+            await reading.ContinueWith(_ => { }, TaskScheduler.Default);
+        }
 
         output.WriteLine();
         output.WriteLine($"Scene changes in the host with a page open (load average at the start: {load}; {Environment.ProcessorCount} cores): the longest frame gap");
-        output.WriteLine("on each way, the first time in the process (its code compiled as it first runs, unlike the built host's) and the next time,");
-        output.WriteLine("each with what of that gap the engine thread spent compiling code and the collector's pauses.");
-        var table = new List<string[]> { new[] { "Way", "Largest gap, first time", "of it JIT / GC", "Largest gap, again", "of it JIT / GC", "Goal", "Result" } };
+        output.WriteLine("on each way, the first time in a process of the built host's own assemblies and the next time, each with what of that gap");
+        output.WriteLine("the engine thread ran (its CPU time: on a loaded machine the rest is waiting for a core), spent compiling code, and the collector's pauses.");
+        var table = new List<string[]> { new[] { "Way", "Largest gap, first time", "of it CPU / JIT / GC", "Largest gap, again", "of it CPU / JIT / GC", "Goal", "Result" } };
         foreach ((string way, Gap firstGap, Gap againGap) in rows)
         {
             bool met = firstGap.Ms <= GoalMs && againGap.Ms <= GoalMs;
@@ -166,6 +243,7 @@ internal static class SceneChangeBench
         private readonly Lock gate = new();
         private long last;
         private TimeSpan lastJit;
+        private double lastCpu;
         private TimeSpan lastPause;
         private int lastGen1;
         private int lastGen2;
@@ -175,6 +253,7 @@ internal static class SceneChangeBench
         {
             long now = Stopwatch.GetTimestamp();
             TimeSpan jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            double cpu = ThreadCpuMs();
             TimeSpan pause = GC.GetTotalPauseDuration();
             int gen1 = GC.CollectionCount(1);
             int gen2 = GC.CollectionCount(2);
@@ -183,11 +262,12 @@ internal static class SceneChangeBench
                 if (last != 0 && now - last > largest.Ticks)
                 {
                     int generation = gen2 > lastGen2 ? 2 : gen1 > lastGen1 ? 1 : 0;
-                    largest = new Gap(now - last, (jit - lastJit).TotalMilliseconds, (pause - lastPause).TotalMilliseconds, generation);
+                    largest = new Gap(now - last, cpu - lastCpu, (jit - lastJit).TotalMilliseconds, (pause - lastPause).TotalMilliseconds, generation);
                 }
 
                 last = now;
                 lastJit = jit;
+                lastCpu = cpu;
                 lastPause = pause;
                 lastGen1 = gen1;
                 lastGen2 = gen2;
@@ -212,14 +292,29 @@ internal static class SceneChangeBench
         }
     }
 
+    // The calling thread's CPU time; NaN where the system does not keep it.
+    private static double ThreadCpuMs() =>
+        OperatingSystem.IsLinux() && clock_gettime(ThreadCpuClock, out TimeSpec t) == 0 ? (t.Seconds * 1000.0) + (t.Nanoseconds / 1e6) : double.NaN;
+
+    private const int ThreadCpuClock = 3;
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int clock_gettime(int clock, out TimeSpec time);
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
     /// <summary>
-    /// A frame gap, and of it the engine thread's compiling and the collector's pauses, in
+    /// A frame gap, and of it the engine thread's CPU time and compiling and the collector's pauses, in
     /// milliseconds, with the oldest generation collected in it (0 also when none was).
     /// </summary>
-    private readonly record struct Gap(long Ticks, double JitMs, double GcMs, int Generation)
+    private readonly record struct Gap(long Ticks, double CpuMs, double JitMs, double GcMs, int Generation)
     {
         public double Ms => Ticks * 1000.0 / Stopwatch.Frequency;
 
-        public string Parts => Ms(JitMs) + " / " + Ms(GcMs) + (GcMs > 0 ? " (gen " + Generation.ToString(CultureInfo.InvariantCulture) + ")" : string.Empty);
+        public string Parts => Ms(CpuMs) + " / " + Ms(JitMs) + " / " + Ms(GcMs) + (GcMs > 0 ? " (gen " + Generation.ToString(CultureInfo.InvariantCulture) + ")" : string.Empty);
     }
 }
