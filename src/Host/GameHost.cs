@@ -49,22 +49,19 @@ public sealed class GameHost : IAsyncDisposable
 
     public static async Task<GameHost?> StartAsync(HostOptions options, Action<EngineRuntime> boot)
     {
-        // A new install's content pack is written while the servers and the engine start.
-        SceneData.Content.ShippedPack.ShipEarly(new EngineFolders(options.DataFolder));
         var hub = new FrameHub(options.MaxPages);
         SoundRelay? sounds = null;
         var pageCost = new RunningMean();
         Servers.StandInServers? servers = null;
-
-        // The remote servers the game talks to, stood in on loopback. They start beside the engine,
-        // which registers its scenes meanwhile and waits for them before the game's first scene.
-        Task<Servers.StandInServers?> serversStarting = options.ServersPort > 0
-            ? Task.Run<Servers.StandInServers?>(() => Servers.StandInServers.Start(new Servers.StandInOptions { Port = options.ServersPort }))
-            : Task.FromResult<Servers.StandInServers?>(null);
-
         var loop = new GameLoop(options, BootAndShowAds);
 
-        // The page's port opens beside the rest of the start: a page that connects early
+        // The art the game paints ahead waits for the first picture: the cores are the start's until then.
+        if (!options.Headless)
+        {
+            Engine.Hosting.AheadWork.Hold();
+        }
+
+        // The page's port opens first, beside the rest of the start: a page that connects early
         // gets its first frame as soon as the game has booted.
         PageServer? page = null;
         Task pageStarted = Task.CompletedTask;
@@ -74,13 +71,38 @@ public sealed class GameHost : IAsyncDisposable
             pageStarted = Task.Run(page.StartAsync);
         }
 
+        // A new install's content pack is written while the servers and the engine start.
+        SceneData.Content.ShippedPack.ShipEarly(new EngineFolders(options.DataFolder));
+
+        // The remote servers the game talks to, stood in on loopback. Their port is taken now, so
+        // the game is pointed at them from its first frame; they answer once the page's server is
+        // up (the two share most of their start, and the page's comes first), and the game's
+        // requests wait for them until then.
+        if (options.ServersPort > 0)
+        {
+            try
+            {
+                servers = Servers.StandInServers.Bind(new Servers.StandInOptions { Port = options.ServersPort });
+            }
+            catch (IOException e)
+            {
+                Log.Error(ServersPortTaken(options, e));
+                await StopPage(page, pageStarted);
+                return null;
+            }
+        }
+
+        Task serving = servers is null
+            ? Task.CompletedTask
+            : pageStarted.ContinueWith(_ => servers.Serve(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
         // The sample packs are written and the promoted games' icons painted while the game boots:
         // the first promotion fetch comes from the house, seconds later.
         ContentPublishing.RemoveFromDataFolder(options.DataFolder);
-        Task<string?> publishing = serversStarting.ContinueWith(
+        Task<string?> publishing = serving.ContinueWith(
             started =>
             {
-                Servers.StandInServers? up = started.IsCompletedSuccessfully ? started.Result : null;
+                Servers.StandInServers? up = started.IsCompletedSuccessfully ? servers : null;
                 ContentPublishing.PublishPromotionIcons(up);
                 return ContentPublishing.PublishSample(up);
             },
@@ -92,16 +114,6 @@ public sealed class GameHost : IAsyncDisposable
         void BootAndShowAds(EngineRuntime runtime)
         {
             SceneData.GameScenes.Register(runtime);
-            try
-            {
-                servers = serversStarting.GetAwaiter().GetResult();
-            }
-            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
-            {
-                // The host reports the port and stops; the game is not started against no servers.
-                return;
-            }
-
             if (servers is not null)
             {
                 PointGameAt(servers);
@@ -144,10 +156,13 @@ public sealed class GameHost : IAsyncDisposable
         {
             if (loop.Frames == warmAt)
             {
+                Engine.Hosting.AheadWork.Release();
                 WarmUp.Start();
             }
 
-            if (hub.ClientCount == 0)
+            // The first frames are encoded with no page yet too, so that the page that comes finds
+            // the pictures' textures and labels ready and its first frame quick.
+            if (hub.ClientCount == 0 && (options.Headless || loop.Frames > EncodeAheadFrames))
             {
                 return;
             }
@@ -157,7 +172,17 @@ public sealed class GameHost : IAsyncDisposable
             Engine.Rendering.EncodedPicture picture = encoder.Encode(Engine.Rendering.FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, Engine.Timing.Time.FrameCount);
             hub.PublishFrame(picture);
             picture.Release(); // the pages hold it while it is on its way; then it is filled again
+            if (hub.ClientCount == 0)
+            {
+                return;
+            }
+
             pageCost.Add(System.Diagnostics.Stopwatch.GetElapsedTime(begun).TotalMilliseconds);
+            if (Engine.Hosting.AheadWork.Holding)
+            {
+                Engine.Hosting.AheadWork.Release();
+            }
+
             if (loop.Frames < warmAt)
             {
                 warmAt = Math.Min(warmAt, loop.Frames + 10);
@@ -167,13 +192,14 @@ public sealed class GameHost : IAsyncDisposable
         loop.Start();
         try
         {
-            await serversStarting;
+            await serving;
         }
         catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
         {
-            Log.Error($"The stand-in servers cannot listen on port {options.ServersPort} ({e.Message}); choose another with --servers-port N, or 0 for none");
+            Log.Error(ServersPortTaken(options, e));
             loop.Dispose();
             await StopPage(page, pageStarted);
+            servers?.Dispose();
             return null;
         }
 
@@ -196,6 +222,7 @@ public sealed class GameHost : IAsyncDisposable
             catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
             {
                 Log.Error($"The page cannot be served on {options.Bind}:{options.Port} ({e.Message}); choose another port with --port N");
+                Engine.Hosting.AheadWork.Release();
                 await page.DisposeAsync();
                 loop.Dispose();
                 servers?.Dispose();
@@ -207,9 +234,16 @@ public sealed class GameHost : IAsyncDisposable
         return new GameHost(loop, servers, page) { pageFrameCost = pageCost, frameHub = hub, ContentFolder = contentFolder };
     }
 
+    /// <summary>The frames after the boot encoded before a page has come.</summary>
+    private const long EncodeAheadFrames = 30;
+
+    private static string ServersPortTaken(HostOptions options, Exception e) =>
+        $"The stand-in servers cannot listen on port {options.ServersPort} ({e.Message}); choose another with --servers-port N, or 0 for none";
+
     /// <summary>Stops a page whose start may still be running or may have failed.</summary>
     private static async Task StopPage(PageServer? page, Task started)
     {
+        Engine.Hosting.AheadWork.Release();
         if (page is null)
         {
             return;
@@ -323,6 +357,7 @@ public sealed class GameHost : IAsyncDisposable
         }
 
         disposed = true;
+        Engine.Hosting.AheadWork.Release();
         Loop.Stop();
         if (page is not null)
         {

@@ -36,25 +36,38 @@ public sealed class PageServer : IAsyncDisposable
     public async Task StartAsync()
     {
         string webRoot = Path.Combine(AppContext.BaseDirectory, "wwwroot");
-        // No settings file is watched for changes: a watch covers the program's folder and all below it.
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // The web app with nothing it does not use (no settings files, environment or logging
+        // providers): what it sets up is most of the time before the page's port opens.
+        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ContentRootPath = AppContext.BaseDirectory,
             WebRootPath = webRoot,
-            Args = ["--hostBuilder:reloadConfigOnChange=false"],
         });
-        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrelCore();
         builder.Services.Configure<Microsoft.Extensions.Hosting.HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(1));
         builder.WebHost.UseUrls($"http://{options.Bind}:{options.Port}");
         app = builder.Build();
         app.UseWebSockets();
         app.UseDefaultFiles();
         app.UseStaticFiles(new StaticFileOptions { FileProvider = new PhysicalFileProvider(webRoot) });
-        app.Map("/ws", HandleSocket);
-        app.MapPost("/press", HandlePress);
-        SoundRelay.MapSounds(app);
+        // Its three addresses are told apart here rather than by endpoint routing, whose tables are
+        // built at the first request: the page's first load would wait for them.
+        app.Use((context, next) => context.Request.Path.Value switch
+        {
+            "/ws" => HandleSocket(context),
+            "/press" when HttpMethods.IsPost(context.Request.Method) => HandlePress(context),
+            "/press" => NotAllowed(context),
+            string path when path.StartsWith(SoundRelay.Route, StringComparison.Ordinal) && HttpMethods.IsGet(context.Request.Method) => SoundRelay.Serve(context, path[SoundRelay.Route.Length..]),
+            _ => next(context),
+        });
         await app.StartAsync();
         Address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/";
+    }
+
+    private static Task NotAllowed(HttpContext context)
+    {
+        context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+        return Task.CompletedTask;
     }
 
     /// <summary>The close reason a page is given when <see cref="HostOptions.MaxPages"/> pages are open already.</summary>
@@ -108,6 +121,9 @@ public sealed class PageServer : IAsyncDisposable
 
             return;
         }
+
+        // Its first picture is made now rather than at the next tick.
+        loop.PostNow(_ => { });
 
         // The page names itself, so that its presses (which come another way) find its frames.
         string? page = PageId(context);

@@ -49,11 +49,9 @@ public sealed class SoundRelay : IDisposable
     /// <summary>The sounds being followed now.</summary>
     public int Following => voices.Count;
 
-    /// <summary>Serves every clip's sound as a WAV file; a name the game does not ship is not found.</summary>
-    public static void MapSounds(WebApplication app) =>
-        app.MapGet(Route + "{name}", (string name) => SoundBank.Wav(name) is { } wav
-            ? Results.File(wav, "audio/wav")
-            : Results.NotFound());
+    /// <summary>Answers a request for the clip <paramref name="name"/> with its WAV file; a name the game does not ship is not found.</summary>
+    public static Task Serve(HttpContext context, string name) =>
+        (SoundBank.Wav(name) is { } wav ? Results.File(wav, "audio/wav") : Results.NotFound()).ExecuteAsync(context);
 
     public void Dispose() => AudioLog.SourceStarted -= Started;
 

@@ -1,7 +1,7 @@
+using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
@@ -17,7 +17,9 @@ namespace Servers;
 /// </summary>
 public sealed class StandInServers : IDisposable, IAsyncDisposable
 {
-    private readonly WebApplication app;
+    private readonly Socket listening;
+    private readonly object serving = new();
+    private WebApplication? app;
     private readonly Dictionary<string, IStandIn> standIns = new(StringComparer.Ordinal);
     private readonly Dictionary<string, BoundedJournal<ReceivedRequest>> journal = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Queue<EndpointFault>> nextFaults = new(StringComparer.Ordinal);
@@ -25,25 +27,16 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
     private readonly object gate = new();
     private bool disposed;
 
-    private StandInServers(StandInOptions options)
+    private StandInServers(StandInOptions options, Socket listening)
     {
         Options = options;
-        // No settings file is watched for changes: a watch covers the working folder and all below it.
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--hostBuilder:reloadConfigOnChange=false"] });
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls($"http://127.0.0.1:{options.Port}");
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes);
-
-        // Whoever owns the stand-ins decides when they stop; the default lifetime would catch
-        // SIGTERM and leave them serving.
-        builder.Services.AddSingleton<IHostLifetime, OwnerLifetime>();
-        app = builder.Build();
-
+        this.listening = listening;
+        Port = ((IPEndPoint)listening.LocalEndPoint!).Port;
+        BaseAddress = $"http://127.0.0.1:{Port}";
         foreach (IStandIn standIn in options.StandIns ?? DefaultStandIns())
         {
             standIns.Add(standIn.Name, standIn);
             journal[standIn.Name] = new BoundedJournal<ReceivedRequest>(options.JournalLength, options.JournalBytes);
-            standIn.Map(new StandInRouter(app, this, standIn.Name));
         }
     }
 
@@ -70,26 +63,80 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
 
     public WebAnalyticsStandIn WebAnalytics => Get<WebAnalyticsStandIn>(WebAnalyticsStandIn.DefaultName);
 
-    /// <summary>Starts listening and returns once the port is bound; an <see cref="IOException"/> when it cannot be.</summary>
+    /// <summary>Starts listening and answering, and returns once they answer; an <see cref="IOException"/> when the port cannot be bound.</summary>
     public static StandInServers Start(StandInOptions? options = null)
     {
-        var servers = new StandInServers(options ?? new StandInOptions());
+        StandInServers servers = Bind(options);
+        servers.Serve();
+        return servers;
+    }
+
+    /// <summary>
+    /// Takes the port (an <see cref="IOException"/> when it cannot be had) without answering yet:
+    /// the addresses are known at once, and a request made before <see cref="Serve"/> waits for it
+    /// instead of being refused. Making the web app is most of a start, and can come later.
+    /// </summary>
+    public static StandInServers Bind(StandInOptions? options = null)
+    {
+        options ??= new StandInOptions();
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            servers.app.StartAsync().GetAwaiter().GetResult();
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, options.Port));
+            socket.Listen(512);
         }
-        catch
+        catch (SocketException e)
         {
-            // A busy port: nothing of this app may linger.
-            servers.app.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            throw;
+            socket.Dispose();
+            throw new IOException($"Failed to bind to address http://127.0.0.1:{options.Port}: {e.Message}", e);
         }
 
-        string address = servers.app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var uri = new Uri(address);
-        servers.Port = uri.Port;
-        servers.BaseAddress = $"http://127.0.0.1:{uri.Port}";
-        return servers;
+        return new StandInServers(options, socket);
+    }
+
+    /// <summary>Answers on the port <see cref="Bind"/> took, and returns once it does; again, it does nothing.</summary>
+    public void Serve()
+    {
+        lock (serving)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (app is not null)
+            {
+                return;
+            }
+
+            // No settings file is watched for changes: a watch covers the working folder and all below it.
+            WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--hostBuilder:reloadConfigOnChange=false"] });
+            builder.Logging.ClearProviders();
+            builder.WebHost.ConfigureKestrel(kestrel =>
+            {
+                kestrel.Limits.MaxRequestBodySize = Options.MaxBodyBytes;
+                kestrel.ListenHandle((ulong)listening.Handle);
+            });
+
+            // Whoever owns the stand-ins decides when they stop; the default lifetime would catch
+            // SIGTERM and leave them serving.
+            builder.Services.AddSingleton<IHostLifetime, OwnerLifetime>();
+            WebApplication built = builder.Build();
+            foreach (IStandIn standIn in standIns.Values)
+            {
+                standIn.Map(new StandInRouter(built, this, standIn.Name));
+            }
+
+            try
+            {
+                built.StartAsync().GetAwaiter().GetResult();
+            }
+            catch
+            {
+                built.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                throw;
+            }
+
+            // The app's listener owns the socket from here and closes it when it stops.
+            listening.SafeHandle.SetHandleAsInvalid();
+            app = built;
+        }
     }
 
     /// <summary>Every stand-in of this project, as the host plays them.</summary>
@@ -315,10 +362,22 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
             return;
         }
 
-        disposed = true;
+        WebApplication? running;
+        lock (serving)
+        {
+            disposed = true;
+            running = app;
+        }
+
+        if (running is null)
+        {
+            listening.Dispose();
+            return;
+        }
+
         using var timeout = new CancellationTokenSource(grace);
-        await app.StopAsync(timeout.Token);
-        await app.DisposeAsync();
+        await running.StopAsync(timeout.Token);
+        await running.DisposeAsync();
     }
 
     private sealed class OwnerLifetime : IHostLifetime

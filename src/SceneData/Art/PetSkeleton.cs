@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text;
+using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Skeletal;
 using PetHouse.Game.House.Pets;
@@ -108,7 +109,7 @@ public static class PetSkeleton
             return;
         }
 
-        _ = Task.Run(() =>
+        _ = AheadWork.Run(() =>
         {
             PetAtlas.DrawAll();
             foreach (PetForm form in Enum.GetValues<PetForm>())

@@ -33,7 +33,7 @@ public static class DollAhead
         {
             if (!Building.ContainsKey(model))
             {
-                Building[model] = Task.Run(() => DollSkeleton.Build(model));
+                Building[model] = AheadWork.Run(() => DollSkeleton.Build(model));
             }
         }
     }
@@ -49,6 +49,8 @@ public static class DollAhead
 
         if (building is not null)
         {
+            // Needed before the host's first picture let the work ahead start: it starts now.
+            AheadWork.Release();
             try
             {
                 return building.GetAwaiter().GetResult();
