@@ -31,6 +31,12 @@ internal static class PageBrowserBench
     /// <summary>A press shown at most this many times later than the minimal page shows its own.</summary>
     private const double PressRatioGoal = 1.2;
 
+    /// <summary>
+    /// Where a press's time goes on the game's page: waiting for the page's thread, to the host's
+    /// answer, to that answer drawn, to the refresh that counts it shown.
+    /// </summary>
+    private static readonly string[] PressParts = ["queued", "host", "drawn", "shown"];
+
     /// <param name="Throttle">Chromium's CPU throttling of the page's thread (1: none).</param>
     /// <param name="Cores">The cores the whole browser is held to (0: all of them).</param>
     private sealed record Screen(string Name, int Width, int Height, float DeviceScale, double Throttle, int Cores)
@@ -57,22 +63,22 @@ internal static class PageBrowserBench
             return 1;
         }
 
-        var rows = new List<string[]> { new[] { "Page", "Screen", "Pair", "Load", "Frames/s", "Frame p50/p99", "Press to shown (median)", "Browser CPU/frame", "Page work/frame", "Drawn as", "Goal", "Result" } };
+        var rows = new List<string[]> { new[] { "Page", "Screen", "Pair", "Load", "Frames/s", "Frame p50/p99", "Press to shown (median)", "Press parts", "Browser CPU/frame", "Page work/frame", "Drawn as", "Goal", "Result" } };
         foreach (Screen screen in Screens.Where(s => only.Count == 0 || only.Contains(s.Name)))
         {
             List<(Figures Game, Figures Minimal)> pairs = await MeasureAsync(chromium, screen);
             foreach (((Figures game, Figures minimal), int i) in pairs.Select((p, i) => (p, i + 1)))
             {
-                rows.Add(["minimal", screen.Name, i.ToString(CultureInfo.InvariantCulture), minimal.Load, Fps(minimal.Fps), Interval(minimal), Ms(minimal.PressMs), Ms(minimal.CpuMs), "-", $"{minimal.Quads} quads whole", "anchor", "-"]);
+                rows.Add(["minimal", screen.Name, i.ToString(CultureInfo.InvariantCulture), minimal.Load, Fps(minimal.Fps), Interval(minimal), Ms(minimal.PressMs), "-", Ms(minimal.CpuMs), "-", $"{minimal.Quads} quads whole", "anchor", "-"]);
                 rows.Add(["game", screen.Name, i.ToString(CultureInfo.InvariantCulture), game.Load, Fps(game.Fps) + $" ({game.Fps / minimal.Fps:0.00}x)", Interval(game),
-                    Ms(game.PressMs) + $" ({game.PressMs / minimal.PressMs:0.00}x)", Ms(game.CpuMs), $"{Ms(game.PageMs)} + slowest strip {Ms(game.StripMs)}",
+                    Ms(game.PressMs) + $" ({game.PressMs / minimal.PressMs:0.00}x)", game.PressParts + " ms", Ms(game.CpuMs), $"{Ms(game.PageMs)} + slowest strip {Ms(game.StripMs)}",
                     $"{game.Quads} quads ({game.Layered} still, {game.Strips} strips, {game.Repainted:0%} redrawn, at {game.Scale:0.##} of full size)", "-", "-"]);
             }
 
             (string goal, bool met) = Judge(screen, pairs);
             double Median(Func<(Figures Game, Figures Minimal), double> f) => PageBrowserBench.Median(pairs.Select(f).ToArray());
             rows.Add(["game", screen.Name, "median", "-", Fps(Median(p => p.Game.Fps)) + $" ({Median(p => p.Game.Fps / p.Minimal.Fps):0.00}x)",
-                $"{Median(p => p.Game.P50Ms):0.0} / {Median(p => p.Game.P99Ms):0.0} ms", Ms(Median(p => p.Game.PressMs)) + $" ({Median(p => p.Game.PressMs / p.Minimal.PressMs):0.00}x)",
+                $"{Median(p => p.Game.P50Ms):0.0} / {Median(p => p.Game.P99Ms):0.0} ms", Ms(Median(p => p.Game.PressMs)) + $" ({Median(p => p.Game.PressMs / p.Minimal.PressMs):0.00}x)", "-",
                 Ms(Median(p => p.Game.CpuMs)), "-", "-", goal, met ? "met" : "MISSED"]);
         }
 
@@ -80,6 +86,7 @@ internal static class PageBrowserBench
         output.WriteLine($"Page in the browser ({Environment.ProcessorCount} cores; load average as each pair began). Browser CPU/frame: all of the");
         output.WriteLine("browser's processes (page, workers, raster, compositing) per frame shown; page work/frame: the page's own thread, and the slowest");
         output.WriteLine("strip worker, per frame. Frame p50/p99: the time between frames shown. Ratios are to the minimal page of the same pair.");
+        output.WriteLine($"Press parts (medians): {string.Join(" + ", PressParts)}.");
         int[] widths = Enumerable.Range(0, rows[0].Length).Select(c => rows.Max(r => r[c].Length)).ToArray();
         foreach ((string[] row, int index) in rows.Select((r, i) => (r, i)))
         {
@@ -223,6 +230,10 @@ internal static class PageBrowserBench
         await page.EvaluateAsync("() => { window.pageStats.latencies.length = 0; }");
         await Press(page, screen);
         double press = Median(await page.EvaluateAsync<double[]>("() => window.pageStats.latencies"));
+        string parts = string.Join(" + ", await Task.WhenAll(PressParts.Select(async part =>
+            Median(await page.EvaluateAsync<double[]>($"() => window.pageStats.presses.map(p => p.{part})")).ToString("0.0", CultureInfo.InvariantCulture))));
+        double served = Median(await page.EvaluateAsync<double[]>("() => performance.getEntriesByType('resource').filter(e => e.name.includes('/press')).slice(-20).map(e => e.responseStart - e.requestStart)"));
+        parts += $" (host served in {served:0.0})";
         var game = new Figures(fps, press, cpu, await page.EvaluateAsync<int>("() => window.pageStats.ops"), await page.EvaluateAsync<int>("() => window.pageStats.layered"), await page.EvaluateAsync<int>("() => window.pageStats.strips || 1"))
         {
             PageMs = pageMs,
@@ -232,6 +243,7 @@ internal static class PageBrowserBench
             P50Ms = p50,
             P99Ms = p99,
             Load = load,
+            PressParts = parts,
         };
 
         // The game's page would go on drawing beside the minimal one: it is closed first.
@@ -530,6 +542,9 @@ internal static class PageBrowserBench
 
         /// <summary>The 99th percentile of the time between frames shown.</summary>
         public double P99Ms { get; init; }
+
+        /// <summary>The medians of where a press's time went, in the order of <see cref="PressParts"/>.</summary>
+        public string PressParts { get; init; } = "-";
 
         /// <summary>The machine's load average as the page began.</summary>
         public string Load { get; init; } = "?";

@@ -15,7 +15,8 @@
   let screenW = 1280, screenH = 720;
 
   // What the page measures of itself; tests and the benchmark read it.
-  const stats = { frames: 0, frame: 0, ack: 0, received: 0, latencies: [], paintMs: 0, stripMs: 0 };
+  // presses: where each shown press's time went (waiting for this thread, to the host's answer, to it drawn, to it shown).
+  const stats = { frames: 0, frame: 0, ack: 0, received: 0, latencies: [], presses: [], paintMs: 0, stripMs: 0 };
   window.pageStats = stats;
 
   // The page's messages go both ways on bus.js's bus; this script opens the socket it sends on.
@@ -157,7 +158,7 @@
       if (kind === TO_HOST.MOVE && event.buttons === 0 && event.pointerType === 'mouse') return;
       const p = toScreen(event);
       const n = ++inputs;
-      if (kind === TO_HOST.DOWN) pendingTaps.push({ n, at: performance.now() });
+      if (kind === TO_HOST.DOWN) pendingTaps.push({ n, at: performance.now(), came: event.timeStamp });
       const fields = { id: event.pointerId, x: p.x, y: p.y, n };
       if (pressing) pressing.held.push([kind, fields]);
       else if (kind !== TO_HOST.DOWN || !press(fields)) send(kind, fields);
@@ -179,13 +180,14 @@
   function press(fields) {
     if (!socket || socket.readyState !== WebSocket.OPEN) return false;
     const body = JSON.stringify({ [TAG]: TO_HOST.DOWN, ...fields });
-    if (performance.now() - heardAt < LIVE_MS) return pressWaited(body);
+    if (performance.now() - heardAt < LIVE_MS) return pressWaited(body, fields.n);
     const mine = pressing = { at: performance.now(), held: [] };
     let taken = false;
     fetch(`/press?page=${pageId}`, { method: 'POST', body, cache: 'no-store' })
       .then(response => {
         // 204: taken, and no frame answered it in time (the socket brings them).
         taken = response.status === 200 || response.status === 204;
+        answeredAt(fields.n);
         return response.status === 200 ? response.arrayBuffer().then(answer) : null;
       })
       .catch(() => {})
@@ -198,7 +200,7 @@
   }
 
   // False when the host did not take the press (the socket then carries it).
-  function pressWaited(body) {
+  function pressWaited(body, n) {
     const request = new XMLHttpRequest();
     try {
       request.open('POST', `/press?page=${pageId}`, false);
@@ -208,12 +210,19 @@
     } catch (e) {
       return false;
     }
+    answeredAt(n);
     if (request.status === 200) {
       const text = request.responseText, bytes = new Uint8Array(text.length);
       for (let i = 0; i < text.length; i++) bytes[i] = text.charCodeAt(i) & 0xff;
       answer(bytes.buffer);
     }
     return request.status === 200 || request.status === 204;
+  }
+
+  // When the host's answer to the press numbered n came back.
+  function answeredAt(n) {
+    const tap = pendingTaps.find(t => t.n === n);
+    if (tap) tap.back = performance.now();
   }
 
   function settle(mine) {
@@ -277,7 +286,7 @@
     // between them.
     for (let i = answered.length - 1; i >= 0; i--) {
       if (--answered[i].refreshes > 0) continue;
-      record(performance.now() - answered[i].at);
+      record(answered[i], performance.now());
       answered.splice(i, 1);
     }
     // An answer drawn since the last refresh is what this one shows: the refresh is kept short so the
@@ -313,9 +322,11 @@
 
   // Taps answered by a frame drawn: their press times and the refreshes until they count as shown.
   const answered = [];
-  function record(ms) {
-    stats.latencies.push(ms);
-    if (stats.latencies.length > 200) stats.latencies.shift();
+  function record(tap, now) {
+    stats.latencies.push(now - tap.at);
+    const back = tap.back ?? tap.drawn;
+    stats.presses.push({ queued: tap.at - tap.came, host: back - tap.at, drawn: tap.drawn - back, shown: now - tap.drawn });
+    if (stats.latencies.length > 200) { stats.latencies.shift(); stats.presses.shift(); }
   }
 
   // The frame is on the canvas; ms is this thread's time on it, critical the time until it was
@@ -327,7 +338,7 @@
     stats.paintMs = stats.paintMs * 0.95 + ms * 0.05;
     stats.stripMs = stats.stripMs * 0.95 + (picture.counts.slowestStripMs || 0) * 0.05;
     while (pendingTaps.length > 0 && pendingTaps[0].n <= frame.ack) {
-      answered.push({ at: pendingTaps.shift().at, refreshes: inRefresh ? 1 : 2 });
+      answered.push(Object.assign(pendingTaps.shift(), { drawn: performance.now(), refreshes: inRefresh ? 1 : 2 }));
     }
     if (!urgent) judge(critical);
     stats.frames += 1;
