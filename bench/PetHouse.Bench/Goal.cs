@@ -29,7 +29,7 @@ internal sealed record Goal(string Text, double? MaxMedianNs = null, double? Max
         "EngineLoopOneTypeBench.PlainVirtualCalls" => Baseline,
         "ProcessStartBench.BuiltHostToPortOpen" => new("<= 0.5 s", MaxMedianNs: 0.5e9),
         "ProcessStartBench.BuiltHostToFirstPicture" => new("<= 0.5 s", MaxMedianNs: 0.5e9),
-        "ProcessStartBench.DotnetRunToFirstPicture" => new("<= 3 s", MaxMedianNs: 3e9),
+        "ProcessStartBench.ReadmeRunToFirstPicture" => new("<= 3 s", MaxMedianNs: 3e9),
         "SaveStoreBench.StoreSave" => new("<= 1.5x direct", MaxRatio: 1.5),
         "SaveStoreBench.WriteParseReplace" => Baseline,
         "StartBench.StartToTitleMenu" => new("<= 3.3 s", MaxMedianNs: 3.3e9),

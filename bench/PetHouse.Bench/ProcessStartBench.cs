@@ -11,7 +11,7 @@ namespace PetHouse.Bench;
 /// The game started as a person starts it, with its stand-in servers and a new data folder: a fresh
 /// process of the built host until its page's port takes a connection, and until a real page (headless
 /// Chromium, already open, loading the host's HTML and scripts as soon as the port opens) has drawn
-/// its first picture; and the README's <c>dotnet run --project src/Host</c> as written (its own build
+/// its first picture; and the README's run command (<c>./run.sh</c>) as written (its own build
 /// check included; the warm-up run builds it), until that page's first picture. The game has run once
 /// on this machine before, as it has after the person's first go: that run left the JIT's start
 /// profile in the user's cache.
@@ -101,7 +101,7 @@ public class ProcessStartBench
     public void BuiltHostToFirstPicture() => StartAndWait(BuiltHost(), firstFrame: true);
 
     [Benchmark]
-    public void DotnetRunToFirstPicture() => StartAndWait(null, firstFrame: true);
+    public void ReadmeRunToFirstPicture() => StartAndWait(null, firstFrame: true);
 
     private static string BuiltHost() => Path.Combine(RepositoryRoot(), "src", "Host", "bin", "Release", "net10.0", "PetHouse.Host.dll");
 
@@ -116,11 +116,11 @@ public class ProcessStartBench
         }
     }
 
-    /// <summary>The built host (or <c>dotnet run</c> when null) on free ports, with its output read and dropped.</summary>
+    /// <summary>The built host (or the README's run command when null) on free ports, with its output read and dropped.</summary>
     private Process Launch(string? hostDll, params string[] options)
     {
         string root = RepositoryRoot();
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(hostDll is null ? Path.Combine(root, "run.sh") : "dotnet")
         {
             WorkingDirectory = root,
             RedirectStandardOutput = true,
@@ -129,13 +129,6 @@ public class ProcessStartBench
         if (hostDll is not null)
         {
             start.ArgumentList.Add(hostDll);
-        }
-        else
-        {
-            foreach (string a in new[] { "run", "--project", "src/Host", "--" })
-            {
-                start.ArgumentList.Add(a);
-            }
         }
 
         foreach (string a in options.Concat(["--servers-port", Text(FreePort()), "--data", folder]))
