@@ -157,7 +157,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            long now = Transform.ChangeStamp;
+            long now = Transform.WorldStamp;
             if (viewStamp != now)
             {
                 Matrix4x4 cameraToWorld = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);

@@ -16,7 +16,7 @@ public class Transform : Component
     private static long changes;
 
     /// <summary>Moves on at every change of any transform: a value derived from world placements and stamped with it is current while the two agree.</summary>
-    internal static long ChangeStamp => changes;
+    internal static long ChangeStamp => Volatile.Read(ref changes);
 
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
@@ -29,6 +29,11 @@ public class Transform : Component
     private long localStamp;
     private long worldStamp = -1;
     private Matrix4x4 world;
+
+    // The count of all changes when the world matrix was last known current: while no transform
+    // has changed since (the whole of a frame's picture building), it is current without a walk up
+    // the parents.
+    private long worldCheckedAt = -1;
     private long rotationStamp = -1;
     private Quaternion worldRotation;
 
@@ -61,19 +66,18 @@ public class Transform : Component
         get => localPosition;
         set
         {
-            localPosition = value;
-            Touch();
+            if (localPosition != value)
+            {
+                localPosition = value;
+                Touch();
+            }
         }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set
-        {
-            localRotation = Quaternion.Normalize(value);
-            Touch();
-        }
+        set => SetLocalRotation(Quaternion.Normalize(value));
     }
 
     public Vector3 LocalScale
@@ -81,29 +85,24 @@ public class Transform : Component
         get => localScale;
         set
         {
-            localScale = value;
-            Touch();
+            if (localScale != value)
+            {
+                localScale = value;
+                Touch();
+            }
         }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => Mathematics.Rotation.ToEuler(localRotation);
-        set
-        {
-            localRotation = Mathematics.Rotation.Euler(value);
-            Touch();
-        }
+        set => SetLocalRotation(Mathematics.Rotation.Euler(value));
     }
 
     public Vector3 Position
     {
         get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorldMatrix);
-        set
-        {
-            localPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix);
-            Touch();
-        }
+        set => LocalPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix);
     }
 
     public Quaternion Rotation
@@ -118,11 +117,7 @@ public class Transform : Component
             return WorldRotation(out _);
         }
 
-        set
-        {
-            localRotation = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
-            Touch();
-        }
+        set => SetLocalRotation(parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value));
     }
 
     public Vector3 EulerAngles
@@ -142,6 +137,19 @@ public class Transform : Component
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
+    /// <summary>
+    /// The newest change of this transform's own values or of any parent's: a value derived from the
+    /// world placement and stamped with it is current while the two agree.
+    /// </summary>
+    internal long WorldStamp
+    {
+        get
+        {
+            _ = WorldMatrix(out long stamp);
+            return stamp;
+        }
+    }
 
     /// <summary>Row-vector matrix: a world point is <c>Vector3.Transform(local, LocalToWorldMatrix)</c>.</summary>
     public Matrix4x4 LocalToWorldMatrix => WorldMatrix(out _);
@@ -306,11 +314,33 @@ public class Transform : Component
 
     private static float SafeDivide(float a, float b) => b == 0f ? 0f : a / b;
 
-    private void Touch() => localStamp = ++changes;
+    // A value set again as it stands changes nothing derived from it: the world values (and what
+    // is kept from them, such as a still collider's shape) stay current. Many objects are placed
+    // every frame where they already are.
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (localRotation != value)
+        {
+            localRotation = value;
+            Touch();
+        }
+    }
+
+    // Atomic: runtimes on other threads count on the same number, and a lost update could take it
+    // back to a value a kept world matrix was checked at.
+    private void Touch() => localStamp = Interlocked.Increment(ref changes);
 
     /// <summary>The world matrix, derived again only when this transform or a parent changed since; <paramref name="stamp"/> is the newest change on the chain.</summary>
     private ref readonly Matrix4x4 WorldMatrix(out long stamp)
     {
+        long now = Volatile.Read(ref changes);
+        if (worldCheckedAt == now)
+        {
+            stamp = worldStamp;
+            return ref world;
+        }
+
+        worldCheckedAt = now;
         if (parent is null)
         {
             stamp = localStamp;

@@ -4,7 +4,15 @@ namespace Engine.Physics2D;
 
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 Size { get; set; } = Vector2.One;
+    private Vector2 size = Vector2.One;
+
+    public Vector2 Size
+    {
+        get => size;
+        set => SetShapeValue(ref size, value);
+    }
+
+    private protected override bool KeepsStepShape => true;
 
     internal override bool FillShape(Shape2D into)
     {

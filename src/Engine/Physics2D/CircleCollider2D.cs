@@ -2,14 +2,22 @@ namespace Engine.Physics2D;
 
 public sealed class CircleCollider2D : Collider2D
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set => SetShapeValue(ref radius, value);
+    }
+
+    private protected override bool KeepsStepShape => true;
 
     public override bool CanBeKept => true;
 
     internal override void ResetAsNew()
     {
         base.ResetAsNew();
-        Radius = 0.5f;
+        radius = 0.5f;
     }
 
     internal override bool FillShape(Shape2D into)

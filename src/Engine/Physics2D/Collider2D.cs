@@ -17,6 +17,15 @@ public abstract class Collider2D : Behaviour
     // of trash kept for later, a pet's slide body) then costs the step nothing when switched on.
     private Shape2D stepShape = new();
     private Shape2D queryShape = new();
+    private Vector2 offset;
+
+    // What the step shape was last filled from: the world placement's stamp and the count of
+    // changes to the shape's own values. A collider that keeps its shape (see KeepsStepShape) fills
+    // it again only when either moved since: most of a room's colliders stand still.
+    private int shapeChanges;
+    private long filledAtPlacement = -1;
+    private int filledAtChanges;
+    private bool filledMadeShape;
 
     public bool IsTrigger { get; set; }
 
@@ -24,7 +33,11 @@ public abstract class Collider2D : Behaviour
     public PhysicsMaterial2D? SharedMaterial { get; set; }
 
     /// <summary>Local offset of the shape.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => offset;
+        set => SetShapeValue(ref offset, value);
+    }
 
     public Rigidbody2D? AttachedRigidbody => body.Find(Transform);
 
@@ -80,7 +93,38 @@ public abstract class Collider2D : Behaviour
     /// <summary>The world shape for this physics step, built into an object the collider keeps for its steps.</summary>
     internal Shape2D? StepShape()
     {
-        return FillShape(stepShape) ? stepShape : null;
+        if (!KeepsStepShape)
+        {
+            return FillShape(stepShape) ? stepShape : null;
+        }
+
+        long placement = Transform.WorldStamp;
+        if (placement != filledAtPlacement || shapeChanges != filledAtChanges)
+        {
+            filledMadeShape = FillShape(stepShape);
+            filledAtPlacement = placement;
+            filledAtChanges = shapeChanges;
+        }
+
+        return filledMadeShape ? stepShape : null;
+    }
+
+    /// <summary>
+    /// The shape reads only values whose setters go through <see cref="SetShapeValue{T}"/> and the
+    /// world placement, so a step shape filled from the same of both is still right. An outline
+    /// whose point array may be changed in place is filled at every step.
+    /// </summary>
+    private protected virtual bool KeepsStepShape => false;
+
+    /// <summary>Sets a value the shape is made from; a new value has the step shape filled again.</summary>
+    private protected void SetShapeValue<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            shapeChanges++;
+        }
     }
 
     /// <summary>The world shape now, built into an object the collider keeps for mass questions between steps.</summary>
@@ -131,6 +175,7 @@ public abstract class Collider2D : Behaviour
         base.OnCloned(original);
         stepShape = new Shape2D();
         queryShape = new Shape2D();
+        filledAtPlacement = -1;
     }
 
     // The shapes are filled again before each use, so a kept collider keeps its own.
@@ -139,7 +184,11 @@ public abstract class Collider2D : Behaviour
         base.ResetAsNew();
         IsTrigger = false;
         SharedMaterial = null;
-        Offset = default;
+        offset = default;
         body = default;
+        shapeChanges = 0;
+        filledAtPlacement = -1;
+        filledAtChanges = 0;
+        filledMadeShape = false;
     }
 }

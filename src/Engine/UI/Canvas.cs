@@ -16,6 +16,10 @@ public sealed class Canvas : Behaviour
     private string sortingLayerName = "Default";
     private bool warnedTransform;
 
+    // The layout and hierarchy counts the tree was last laid out at.
+    private long laidOutAt = -1;
+    private int laidOutHierarchy = -1;
+
     public Canvas() => UiPicture.EnsureRunning();
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
@@ -127,7 +131,16 @@ public sealed class Canvas : Behaviour
             SetScaleAndPosition(rt, new Vector3(s, s, s), cam.Transform.Position + cam.Transform.Forward * PlaneDistance);
         }
 
-        rt.RefreshTree();
+        // The walk catches what moved without its parent's setter walking it (a child given a new
+        // parent takes its place there); with no change since the last walk it would move nothing.
+        long stamp = RectTransform.LayoutStamp;
+        int hierarchy = SceneChanges.Hierarchy;
+        if (stamp != laidOutAt || hierarchy != laidOutHierarchy)
+        {
+            rt.RefreshTree();
+            laidOutAt = stamp;
+            laidOutHierarchy = hierarchy;
+        }
     }
 
     private static void SetSizeAndPivot(RectTransform rt, Vector2 sizeDelta, Vector2 pivot)

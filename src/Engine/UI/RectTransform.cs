@@ -20,6 +20,10 @@ public sealed class RectTransform : Transform
     private Transform? referenceParent;
     private bool referenceSet;
 
+    // Moves on at every change of any rectangle's size, anchors or pivot, which is all a child's
+    // place follows: a canvas lays its tree out again only when this or the hierarchy moved since.
+    private static long layoutChanges;
+
     public enum Axis
     {
         Horizontal,
@@ -76,6 +80,7 @@ public sealed class RectTransform : Transform
         set
         {
             sizeDelta = value;
+            LayoutChanged();
             RefreshChildren();
         }
     }
@@ -113,6 +118,7 @@ public sealed class RectTransform : Transform
         anchorMin = Vector2.Zero;
         anchorMax = Vector2.One;
         sizeDelta = Vector2.Zero;
+        LayoutChanged();
         Refresh();
         AnchoredPosition = Vector2.Zero;
         RefreshChildren();
@@ -189,6 +195,11 @@ public sealed class RectTransform : Transform
     public bool ContainsScreenPoint(Vector2 screen, Camera? camera) =>
         ScreenPointToLocalPoint(screen, camera, out Vector2 local) && Rect.Contains(local);
 
+    /// <summary>The count of layout changes so far (see <see cref="SceneChanges.Hierarchy"/> for the rest of what a layout reads).</summary>
+    internal static long LayoutStamp => Interlocked.Read(ref layoutChanges);
+
+    private static void LayoutChanged() => Interlocked.Increment(ref layoutChanges);
+
     /// <summary>Follows a change of the parent's rectangle (the whole subtree).</summary>
     internal void RefreshTree() => RefreshTree(ParentRect);
 
@@ -261,6 +272,7 @@ public sealed class RectTransform : Transform
         anchorMin = newAnchorMin;
         anchorMax = newAnchorMax;
         pivot = newPivot;
+        LayoutChanged();
         anchorReference = ComputeReference();
         LocalPosition = new Vector3(anchorReference + kept, LocalPosition.Z);
         RefreshChildren();
@@ -270,6 +282,7 @@ public sealed class RectTransform : Transform
     {
         Vector2 size = offsetMax - offsetMin;
         sizeDelta = size;
+        LayoutChanged();
         AnchoredPosition = offsetMin + size * pivot;
         RefreshChildren();
     }

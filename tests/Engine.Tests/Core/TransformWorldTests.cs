@@ -21,7 +21,7 @@ public sealed class TransformWorldTests : IDisposable
     {
         "grandparent moved", "grandparent turned", "grandparent scaled", "parent's euler angles", "parent rotated",
         "parent placed in the world", "parent turned in the world", "reparented keeping the world", "reparented keeping the local values",
-        "parent detached", "copied",
+        "parent detached", "copied", "parent set where it stands, then moved", "another object moved and read between",
     };
 
     [Theory]
@@ -80,6 +80,17 @@ public sealed class TransformWorldTests : IDisposable
                 break;
             case "copied":
                 subject = SceneObject.Instantiate(child, other.Transform).Transform;
+                break;
+            case "parent set where it stands, then moved":
+                parent.Transform.LocalPosition = parent.Transform.LocalPosition;
+                parent.Transform.LocalRotation = parent.Transform.LocalRotation;
+                Assert.Equal(before, child.Transform.Position);
+                parent.Transform.LocalPosition += new Vector3(0f, 0f, 4f);
+                break;
+            case "another object moved and read between":
+                other.Transform.LocalPosition += Vector3.UnitX;
+                Assert.Equal(before, child.Transform.Position);
+                grandparent.Transform.LocalScale = new Vector3(2f, 3f, 1f);
                 break;
         }
 

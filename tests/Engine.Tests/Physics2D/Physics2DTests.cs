@@ -128,6 +128,39 @@ public sealed class Physics2DTests : IDisposable
         Assert.Equal(new[] { "Ball:TriggerEnter:BallZone", "Ball:TriggerStay:BallZone", "Ball:TriggerExit:BallZone" }, ballLog.Collapsed());
     }
 
+    [Theory]
+    [InlineData("own position")]
+    [InlineData("parent position")]
+    [InlineData("parent scale")]
+    [InlineData("box size")]
+    [InlineData("offset")]
+    [InlineData("circle radius")]
+    public void AColliderStillForStepsIsFoundWhereAChangeOfItsInputsPutsIt(string change)
+    {
+        // A collider that stands still keeps its world shape from step to step; each of these
+        // changes, made after a few still steps, must still bring it into the zone.
+        (BoxCollider2D _, ContactLog2D log) = ListenedZone();
+        var parent = new SceneObject("Parent");
+        Collider2D moved = change == "circle radius" ? Add<CircleCollider2D>("Moved", Vector3.Zero) : Add<BoxCollider2D>("Moved", Vector3.Zero);
+        moved.Transform.SetParent(parent.Transform, keepWorld: false);
+        moved.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
+        game.Step(3, 0.02f);
+        Assert.Empty(log.Lines);
+
+        switch (change)
+        {
+            case "own position": moved.Transform.Position = new Vector3(0.5f, 0f, 0f); break;
+            case "parent position": parent.Transform.Position = new Vector3(-4.5f, 0f, 0f); break;
+            case "parent scale": parent.Transform.LocalScale = new Vector3(0.1f, 1f, 1f); break;
+            case "box size": ((BoxCollider2D)moved).Size = new Vector2(9f, 1f); break;
+            case "offset": moved.Offset = new Vector2(-4.5f, 0f); break;
+            case "circle radius": ((CircleCollider2D)moved).Radius = 4.5f; break;
+        }
+
+        game.Step(1, 0.02f);
+        Assert.Equal("Zone:TriggerEnter:Moved", Assert.Single(log.Lines));
+    }
+
     [Fact]
     public void ListenersJoinAndLeaveWhileOtherComponentsOfTheirObjectComeAndGo()
     {

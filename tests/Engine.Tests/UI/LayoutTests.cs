@@ -53,6 +53,26 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
+    public void AChildGivenANewParentFollowsThatParentsLaterResize()
+    {
+        // The canvas walks its tree only when something changed since its last walk: after frames
+        // with no change, a child given a new parent must still take its place there first.
+        Image a = ui.AddImage("A", new Vector2(100, 100), new Vector2(20, 20));
+        Image b = ui.AddImage("B", new Vector2(400, 300), new Vector2(200, 200));
+        var child = (RectTransform)a.Transform;
+        ui.Game.Step(3);
+        child.SetParent(b.Transform, keepWorld: true);
+        ui.Game.Step(2);
+        Vector3 before = child.Position;
+
+        // B grows about its centre, so its lower-left corner (the child's anchor) moves 50 left.
+        ((RectTransform)b.Transform).SizeDelta = new Vector2(300, 200);
+        Assert.Equal(before - new Vector3(50, 0, 0), child.Position);
+        ui.Game.Step();
+        Assert.Equal(before - new Vector3(50, 0, 0), child.Position);
+    }
+
+    [Fact]
     public void ReparentingKeepsWorldPlaceAndNativeSizeUsesPixelsPerUnit()
     {
         Image a = ui.AddImage("A", new Vector2(100, 100), new Vector2(50, 50));
