@@ -18,11 +18,24 @@ public class HouseFrameBench
     private readonly PagePicture page = new();
     private EngineHarness game = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(HouseFrame))]
     public void Setup()
     {
         game = HouseRun.Start();
         page.SeeTheWholeRoom(game);
+    }
+
+    /// <summary>
+    /// The page as a player's has been open a while: shown the whole room and then five minutes of
+    /// play, in which every picture the house shows has come up once (the pets' needs, the hints, an
+    /// egg, each kind of trash). The encoder copies a texture for the page the first time it draws
+    /// it and keeps the copy, so what is left is the frame's own cost.
+    /// </summary>
+    [GlobalSetup(Target = nameof(HouseFrameWithPage))]
+    public void SetupWithPage()
+    {
+        Setup();
+        page.Play(game, HouseRun.SeenEverything);
     }
 
     [GlobalCleanup]
@@ -120,6 +133,16 @@ internal sealed class PagePicture
     {
         EncodedPicture picture = encoder.Encode(FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, Engine.Timing.Time.FrameCount);
         picture.Release();
+    }
+
+    /// <summary>Plays <paramref name="seconds"/> with every frame encoded, as while a page is open.</summary>
+    public void Play(EngineHarness game, float seconds)
+    {
+        for (float played = 0f; played < seconds; played += HouseRun.Frame)
+        {
+            game.Step(1, HouseRun.Frame);
+            Encode();
+        }
     }
 
     public void SeeTheWholeRoom(EngineHarness game)

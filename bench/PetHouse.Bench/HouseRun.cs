@@ -26,6 +26,9 @@ internal static class HouseRun
     public const float Frame = 1f / 60f;
     public const int Pets = 19;
 
+    /// <summary>Seconds of play in which the house has shown every picture it shows (the last, a kind of trash, comes at about four minutes).</summary>
+    public const float SeenEverything = 300f;
+
     // One set of stand-ins for the bench process; every runtime it starts points at them.
     private static readonly Lazy<Servers.StandInServers> StandIns = new(() =>
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Quoxabee;
@@ -98,11 +99,16 @@ public static class SaveKeys
     public const string EggStart = "EggStart";
     public const string EggHatchFinish = "PetEggHatchFinish";
 
+    // The badges ask for these every minute, for the same few games and pictures: each key is
+    // made once and kept, so a house left running makes no garbage for them.
+    private static readonly ConcurrentDictionary<string, string> PlayedKeys = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string> NotifiedKeys = new(StringComparer.Ordinal);
+
     /// <summary>Whether the games list has shown the game <paramref name="game"/> as played.</summary>
-    public static string Played(string game) => game + "_isPlayed";
+    public static string Played(string game) => PlayedKeys.GetOrAdd(game, static g => g + "_isPlayed");
 
     /// <summary>Whether the badge for <paramref name="name"/> has been seen.</summary>
-    public static string Notified(string name) => "notif_" + name;
+    public static string Notified(string name) => NotifiedKeys.GetOrAdd(name, static n => "notif_" + n);
 
     /// <summary>Whether the room item <paramref name="item"/> has been claimed.</summary>
     public static string ItemClaimed(string item) => "Item_" + item + "_claimed";

@@ -107,6 +107,11 @@ public sealed class SaveKeysTests
     {
         Assert.Equal("Jumper_isPlayed", SaveKeys.Played("Jumper"));
         Assert.Equal("notif_Egg3", SaveKeys.Notified("Egg3"));
+
+        // The badges ask for these every minute: asking again makes no new text, and another name its own.
+        Assert.Same(SaveKeys.Played("Jumper"), SaveKeys.Played("Jumper"));
+        Assert.Same(SaveKeys.Notified("Egg3"), SaveKeys.Notified("Egg3"));
+        Assert.Equal("notif_Egg4", SaveKeys.Notified("Egg4"));
         Assert.Equal("Item_ToyCar_claimed", SaveKeys.ItemClaimed("ToyCar"));
         Assert.Equal(SaveKeys.ToyCarClaimed, SaveKeys.ItemClaimed("ToyCar"));
         Assert.Equal("Item_Drum_pending", SaveKeys.ItemPending("Drum"));
