@@ -104,7 +104,7 @@ internal sealed class ResourceCatalogue
         var op = new AsyncOperation();
         MainThread.Post(() =>
         {
-            GC.Collect();
+            FullCollection.Start();
             op.Finish();
         });
         return op;

@@ -76,7 +76,7 @@ public class LoadingSceneScript : Behaviour
     public virtual void DoGarbageCollection()
     {
         PackedResources.UnloadUnused();
-        GC.Collect();
+        FullCollection.Start();
         DoLumoGarbageCollection();
     }
 

@@ -148,7 +148,7 @@ public sealed partial class DynamicAssetManager : NodoSingleton<DynamicAssetMana
     public void DisposeDynamicAsset()
     {
         PackedResources.UnloadUnused();
-        GC.Collect();
+        FullCollection.Start();
     }
 
     protected override void Init() => StartRoutine(CheckReference());

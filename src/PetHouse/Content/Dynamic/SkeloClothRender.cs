@@ -82,7 +82,7 @@ public sealed class SkeloClothRender : Behaviour
                 m_RenderTextures.Add(target);
                 m_Textures.Add(page);
                 pageOf[copy] = target;
-                GC.Collect();
+                FullCollection.Start();
             }
 
             yield return WaitForEndOfFrame.Instance;
