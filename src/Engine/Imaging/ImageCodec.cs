@@ -56,7 +56,7 @@ public static class ImageCodec
             return null;
         }
 
-        var pixels = new Color32[w * h];
+        Color32[] pixels = Texture.NewPixels(w * h);
         for (int y = 0; y < h; y++)
         {
             int srcRow = (h - 1 - y) * w * 4;

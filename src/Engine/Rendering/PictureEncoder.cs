@@ -807,7 +807,9 @@ public sealed class TextureSnapshot
         int w = texture.Width, h = texture.Height;
         ReadOnlySpan<byte> pixels = MemoryMarshal.AsBytes(texture.PixelBuffer.AsSpan(0, Math.Min(texture.PixelBuffer.Length, w * h)));
         byte[] nameBytes = name is null ? [] : System.Text.Encoding.UTF8.GetBytes(name);
-        var message = new byte[PictureEncoder.TextureHeader + (w * h * 4) + nameBytes.Length];
+        // Kept as long as the texture is shown, like its pixels: on the pinned heap, which the
+        // collector never copies (every byte of the message is written below).
+        byte[] message = GC.AllocateUninitializedArray<byte>(PictureEncoder.TextureHeader + (w * h * 4) + nameBytes.Length, pinned: true);
         BinaryPrimitives.WriteUInt32LittleEndian(message, PictureEncoder.TextureMessage);
         BinaryPrimitives.WriteUInt32LittleEndian(message.AsSpan(4), (uint)id);
         BinaryPrimitives.WriteUInt32LittleEndian(message.AsSpan(8), (uint)version);

@@ -19,7 +19,7 @@ public sealed class RenderTexture : Texture
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         DepthBits = depthBits;
-        pixels = new Color32[Width * Height];
+        pixels = NewPixels(Width * Height);
     }
 
     /// <summary>The target that reads (<see cref="Texture2D.ReadPixels"/>) use; null for the screen.</summary>

@@ -15,4 +15,11 @@ public abstract partial class Texture : EngineObject
     public abstract int Height { get; }
 
     internal override void DestroyNow() => MarkDestroyed();
+
+    /// <summary>
+    /// A clear pixel buffer, on the pinned heap: a texture lives as long as its scene or the run,
+    /// and a young collection would otherwise copy every new picture's pixels it finds alive, which
+    /// on a scene change is most of what it copies.
+    /// </summary>
+    internal static Color32[] NewPixels(int count) => GC.AllocateArray<Color32>(count, pinned: true);
 }

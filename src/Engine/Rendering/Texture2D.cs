@@ -17,7 +17,7 @@ public sealed partial class Texture2D : Texture
     {
         this.width = Math.Max(1, width);
         this.height = Math.Max(1, height);
-        store = new Color32[this.width * this.height];
+        store = Texture.NewPixels(this.width * this.height);
     }
 
     public override int Width => width;
@@ -106,7 +106,7 @@ public sealed partial class Texture2D : Texture
         WaitForFill();
         width = Math.Max(1, newWidth);
         height = Math.Max(1, newHeight);
-        store = new Color32[width * height];
+        store = Texture.NewPixels(width * height);
         Version++;
     }
 }
