@@ -36,7 +36,12 @@ internal static class JitStartProfile
 
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
-        _ = Task.Delay(RecordFor).ContinueWith(_ => ProfileOptimization.StartProfile(null), TaskScheduler.Default);
+        // The timer that ends the recording is set up on a worker: the start's first steps go on meanwhile.
+        _ = Task.Run(async () =>
+        {
+            await Task.Delay(RecordFor);
+            ProfileOptimization.StartProfile(null);
+        });
     }
 
     /// <summary>$XDG_CACHE_HOME/pethouse, else ~/.cache/pethouse; null without a home folder.</summary>
