@@ -58,6 +58,9 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <summary>The pairs this collider was told to ignore are kept there (null while it has had none).</summary>
+    internal IgnoredPairs? IgnoredIn { get; set; }
+
     internal PhysicMaterial EffectiveMaterial => material is not null && !material.IsDestroyed ? material : PhysicMaterial.Default;
 
     /// <summary>Takes part in physics this step: enabled, active and not destroyed.</summary>
@@ -114,8 +117,24 @@ public abstract class Collider : Behaviour
         _ = SceneObject.ComponentsOf<ICollisionHandler>();
     }
 
+    // A destroyed collider's ignored pairs go with it (its id is never given out again).
+    private protected override void OnMarkedDestroyed()
+    {
+        base.OnMarkedDestroyed();
+        IgnoredIn?.Forget(InstanceId);
+    }
+
+    // A copy ignores nothing until told to.
+    protected internal override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        IgnoredIn = null;
+    }
+
     internal override void ResetAsNew()
     {
+        IgnoredIn?.Forget(InstanceId);
+        IgnoredIn = null;
         base.ResetAsNew();
         material = null;
         IsTrigger = false;

@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     // Contact points kept per pair; further points of a deep overlap are dropped.
     private const int MaxPoints = 16;
 
-    private readonly PairSet ignored = new();
+    private readonly IgnoredPairs ignored = new();
     private readonly List<Entry> entries = new();
     private readonly List<Entry> entryPool = new();
     private readonly List<Shape> shapes = new();
@@ -79,18 +79,19 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public void IgnoreCollision(Collider a, Collider b, bool ignore)
     {
-        long key = PairKey(a.InstanceId, b.InstanceId);
         if (ignore)
         {
-            ignored.Add(key);
+            a.IgnoredIn = ignored;
+            b.IgnoredIn = ignored;
         }
-        else
-        {
-            ignored.Remove(key);
-        }
+
+        ignored.Set(a.InstanceId, b.InstanceId, ignore);
     }
 
-    public bool GetIgnoreCollision(Collider a, Collider b) => ignored.Contains(PairKey(a.InstanceId, b.InstanceId));
+    public bool GetIgnoreCollision(Collider a, Collider b) => ignored.Contains(a.InstanceId, b.InstanceId);
+
+    /// <summary>How many pairs are ignored now.</summary>
+    internal int IgnoredPairCount => ignored.Count;
 
     /// <summary>One fixed step, stage by stage; each stage is in the partial file named for it.</summary>
     public override void OnPhysicsStep(float dt)

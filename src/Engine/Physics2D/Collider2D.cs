@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Mathematics;
+using Engine.Physics;
 
 namespace Engine.Physics2D;
 
@@ -169,10 +170,21 @@ public abstract class Collider2D : Behaviour
         _ = SceneObject.ComponentsOf<ICollisionHandler2D>();
     }
 
-    // A copy fills shapes of its own.
+    /// <summary>The pairs this collider was told to ignore are kept there (null while it has had none).</summary>
+    internal IgnoredPairs? IgnoredIn { get; set; }
+
+    // A destroyed collider's ignored pairs go with it (its id is never given out again).
+    private protected override void OnMarkedDestroyed()
+    {
+        base.OnMarkedDestroyed();
+        IgnoredIn?.Forget(InstanceId);
+    }
+
+    // A copy fills shapes of its own, and ignores nothing until told to.
     protected internal override void OnCloned(Component original)
     {
         base.OnCloned(original);
+        IgnoredIn = null;
         stepShape = new Shape2D();
         queryShape = new Shape2D();
         filledAtPlacement = -1;
@@ -181,6 +193,8 @@ public abstract class Collider2D : Behaviour
     // The shapes are filled again before each use, so a kept collider keeps its own.
     internal override void ResetAsNew()
     {
+        IgnoredIn?.Forget(InstanceId);
+        IgnoredIn = null;
         base.ResetAsNew();
         IsTrigger = false;
         SharedMaterial = null;

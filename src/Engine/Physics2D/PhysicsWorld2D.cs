@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private const float PositionBeta = 0.4f;
     private const float JointBeta = 0.2f;
 
-    private readonly PairSet ignored = new();
+    private readonly IgnoredPairs ignored = new();
     private readonly List<Entry> entries = new();
     private readonly List<Entry> entryPool = new();
     private readonly List<Entry> sweep = new();
@@ -57,18 +57,19 @@ public sealed partial class PhysicsWorld2D : EngineSystem
 
     public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore)
     {
-        long key = PhysicsWorld.PairKey(a.InstanceId, b.InstanceId);
         if (ignore)
         {
-            ignored.Add(key);
+            a.IgnoredIn = ignored;
+            b.IgnoredIn = ignored;
         }
-        else
-        {
-            ignored.Remove(key);
-        }
+
+        ignored.Set(a.InstanceId, b.InstanceId, ignore);
     }
 
-    public bool GetIgnoreCollision(Collider2D a, Collider2D b) => ignored.Contains(PhysicsWorld.PairKey(a.InstanceId, b.InstanceId));
+    public bool GetIgnoreCollision(Collider2D a, Collider2D b) => ignored.Contains(a.InstanceId, b.InstanceId);
+
+    /// <summary>How many pairs are ignored now.</summary>
+    internal int IgnoredPairCount => ignored.Count;
 
     internal static float AngleOf(Quaternion q) => 2f * MathF.Atan2(q.Z, q.W);
 

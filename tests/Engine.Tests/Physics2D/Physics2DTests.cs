@@ -254,6 +254,29 @@ public sealed class Physics2DTests : IDisposable
     }
 
     [Fact]
+    public void CollidersThatAreDestroyedOrTakenOffLeaveNoIgnoredPairsBehind()
+    {
+        CircleCollider2D a = Ball("A", new Vector2(0f, 2f)).GetComponent<CircleCollider2D>()!;
+        CircleCollider2D b = Ball("B", new Vector2(3f, 2f)).GetComponent<CircleCollider2D>()!;
+        CircleCollider2D c = Ball("C", new Vector2(6f, 2f)).GetComponent<CircleCollider2D>()!;
+        P2.IgnoreCollision(a, b);
+        P2.IgnoreCollision(a, c);
+        P2.IgnoreCollision(b, c);
+        PhysicsWorld2D physics = PhysicsWorld2D.Current;
+        Assert.Equal(3, physics.IgnoredPairCount);
+
+        EngineObject.Destroy(a.SceneObject);
+        Seconds(0.02f);
+        Assert.Equal(1, physics.IgnoredPairCount);
+        Assert.True(P2.GetIgnoreCollision(c, b));
+
+        c.SceneObject.TakeOffComponent(c);
+        Assert.Equal(0, physics.IgnoredPairCount);
+        Assert.True(c.SceneObject.PutBackComponent(c));
+        Assert.False(P2.GetIgnoreCollision(b, c));
+    }
+
+    [Fact]
     public void ReusedCollisionsCarryEachPairsOwnContactsFromEnterThroughStayToExit()
     {
         // Two pairs touch the ground over the same steps: a ball on one point, a box on up to two corners.

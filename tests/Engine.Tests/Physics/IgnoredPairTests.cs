@@ -1,0 +1,122 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Xunit;
+using Phys = Engine.Physics.Physics;
+
+namespace Engine.Tests.Physics;
+
+public sealed class IgnoredPairTests : IDisposable
+{
+    private readonly World3D world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private SphereCollider Ball(string name, float x) => world.Ball(name, new Vector3(x, 0.25f, 0f)).GetComponent<SphereCollider>()!;
+
+    [Fact]
+    public void CollidersThatAreDestroyedTakenOffOrCopiedLeaveNoIgnoredPairsBehind()
+    {
+        world.Floor();
+        SphereCollider a = Ball("A", 0f), b = Ball("B", 2f), c = Ball("C", 4f), d = Ball("D", 6f);
+        Phys.IgnoreCollision(a, b);
+        Phys.IgnoreCollision(a, c);
+        Phys.IgnoreCollision(b, c);
+        Phys.IgnoreCollision(c, d);
+        Phys.IgnoreCollision(d, d);
+        PhysicsWorld physics = PhysicsWorld.Current;
+        Assert.Equal(5, physics.IgnoredPairCount);
+
+        // A copy is a collider of its own: it ignores nothing until told to.
+        SphereCollider copy = SceneObject.Instantiate(c.SceneObject).GetComponent<SphereCollider>()!;
+        Assert.False(Phys.GetIgnoreCollision(copy, a));
+        Assert.Equal(5, physics.IgnoredPairCount);
+
+        EngineObject.Destroy(a.SceneObject);
+        world.Steps(1);
+        Assert.Equal(3, physics.IgnoredPairCount);
+        Assert.True(Phys.GetIgnoreCollision(b, c), "the others' pairs stay");
+
+        // A body taken off and put back comes back under a new id, with no pairs.
+        int before = c.InstanceId;
+        c.SceneObject.TakeOffComponent(c);
+        Assert.Equal(1, physics.IgnoredPairCount);
+        Assert.True(c.SceneObject.PutBackComponent(c));
+        Assert.NotEqual(before, c.InstanceId);
+        Assert.False(Phys.GetIgnoreCollision(b, c));
+        Assert.False(Phys.GetIgnoreCollision(c, d));
+
+        EngineObject.DestroyImmediate(d);
+        Assert.Equal(0, physics.IgnoredPairCount);
+
+        // What is left still collides and can be ignored again.
+        Phys.IgnoreCollision(b, c);
+        Assert.True(Phys.GetIgnoreCollision(c, b));
+        Phys.IgnoreCollision(c, b, false);
+        Assert.Equal(0, physics.IgnoredPairCount);
+    }
+
+    // Two spheres 0.1 deep into each other (or apart by the gap) with no gravity, after one step:
+    // which calls the first one hears from the second.
+    [Theory]
+    [InlineData("dynamic", "static", 0f, "", "CollisionEnter")]
+    [InlineData("dynamic", "dynamic", 0f, "", "CollisionEnter")]
+    [InlineData("kinematic", "dynamic", 0f, "", "CollisionEnter")]
+    [InlineData("static", "static", 0f, "", "")]
+    [InlineData("kinematic", "static", 0f, "", "")]
+    [InlineData("kinematic", "kinematic", 0f, "", "")]
+    [InlineData("trigger", "static", 0f, "", "TriggerEnter")]
+    [InlineData("trigger", "dynamic", 0f, "", "TriggerEnter")]
+    [InlineData("trigger", "dynamic", 0.11f, "", "")] // within the contact margin, but a trigger needs an overlap
+    [InlineData("dynamic", "dynamic", 0f, "ignored", "")]
+    [InlineData("trigger", "dynamic", 0f, "ignored", "")]
+    [InlineData("dynamic", "static", 0f, "restored", "CollisionEnter")]
+    [InlineData("dynamic", "dynamic", 0f, "each ignores a third", "CollisionEnter")]
+    [InlineData("dynamic", "same body", 0f, "", "")]
+    public void PairsTouchByTheirKindsAndIgnoredPairs(string first, string second, float gap, string ignore, string heard)
+    {
+        PhysicsWorld.Current.Gravity = Vector3.Zero;
+        Collider a = Make("A", first, 0f, null);
+        Collider b = Make("B", second, 0.4f + gap, second == "same body" ? a.SceneObject : null);
+        ContactLog log = a.SceneObject.AddComponent<ContactLog>();
+        switch (ignore)
+        {
+            case "ignored":
+                Phys.IgnoreCollision(a, b);
+                break;
+            case "restored":
+                Phys.IgnoreCollision(a, b);
+                Phys.IgnoreCollision(b, a, false);
+                break;
+            case "each ignores a third":
+                Collider third = Make("C", "static", 5f, null);
+                Phys.IgnoreCollision(a, third);
+                Phys.IgnoreCollision(third, b);
+                break;
+        }
+
+        world.Steps(1);
+
+        Assert.Equal(heard.Length == 0 ? Array.Empty<string>() : new[] { "A:" + heard + ":B" }, log.Lines.Where(l => l.EndsWith(":B", StringComparison.Ordinal)));
+    }
+
+    private static Collider Make(string name, string kind, float x, SceneObject? under)
+    {
+        var o = new SceneObject(name);
+        if (under is not null)
+        {
+            o.Transform.SetParent(under.Transform);
+        }
+
+        o.Transform.Position = new Vector3(x, 1f, 0f);
+        SphereCollider sphere = o.AddComponent<SphereCollider>();
+        sphere.Radius = 0.25f;
+        sphere.IsTrigger = kind == "trigger";
+        if (kind is "dynamic" or "kinematic")
+        {
+            o.AddComponent<Rigidbody>().IsKinematic = kind == "kinematic";
+        }
+
+        return sphere;
+    }
+}
