@@ -51,9 +51,11 @@ public sealed partial class PhysicsWorld
         ReserveManifolds();
         triggers.Clear();
 
-        // Sweep along x: only pairs whose x ranges meet are tested, and of those only the ones whose
-        // y and z ranges meet too reach the pair test. The boxes are copied into one array sorted by
-        // their left edge (then by id), so the sweep walks contiguous memory.
+        // Sweep along x: only pairs whose x ranges meet are looked at, and of those only the ones
+        // whose y and z ranges meet too reach the pair test. The boxes are copied into one array
+        // sorted by their left edge (then by id), with what decides whether a pair can touch at
+        // all (its body, whether it moves, is a trigger or ignores any pair), so a crowd's pairs
+        // that cannot touch are passed over without reading their colliders and bodies.
         int count = entries.Count;
         EnsureSweep(count);
 
@@ -61,7 +63,8 @@ public sealed partial class PhysicsWorld
         {
             Entry e = entries[i];
             Vector3 min = e.Aabb.Min, max = e.Aabb.Max;
-            sweep[i] = new SweepBox(min, max, e);
+            int flags = (e.Trigger ? TriggerFlag : 0) | (e.Body is { Dynamic: true } ? MovesFlag : 0) | (e.Collider.IgnoredIn is not null ? IgnoresFlag : 0);
+            sweep[i] = new SweepBox(min, max, e, e.Body?.InstanceId ?? 0, flags);
             // Left edge in the high half of a key, the collider's id below.
             sweepKeys[i] = ((long)MathX.SortableBits(min.X) << 32) | (uint)e.Id;
         }
@@ -79,19 +82,40 @@ public sealed partial class PhysicsWorld
                     break;
                 }
 
-                // The widest margin any pair uses; the pair test applies the exact one.
+                // The widest margin any pair uses; triggers take the exact one below.
                 if (a.Min.Y > b.Max.Y + ContactMargin || b.Min.Y > a.Max.Y + ContactMargin || a.Min.Z > b.Max.Z + ContactMargin || b.Min.Z > a.Max.Z + ContactMargin)
+                {
+                    continue;
+                }
+
+                // Two colliders of one body never touch, and static and kinematic colliders do not
+                // collide with each other.
+                int either = a.Flags | b.Flags;
+                bool trigger = (either & TriggerFlag) != 0;
+                if ((a.Body != 0 && a.Body == b.Body) || (!trigger && (either & MovesFlag) == 0))
+                {
+                    continue;
+                }
+
+                if (trigger && (a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z))
+                {
+                    continue;
+                }
+
+                // Only two colliders that have both been told to ignore some pair can be an ignored pair.
+                long key = PairKey(a.Entry.Id, b.Entry.Id);
+                if ((a.Flags & b.Flags & IgnoresFlag) != 0 && ignored.Contains(key))
                 {
                     continue;
                 }
 
                 if (a.Entry.Id < b.Entry.Id)
                 {
-                    TestPair(a.Entry, b.Entry);
+                    TestPair(a.Entry, b.Entry, key, trigger);
                 }
                 else
                 {
-                    TestPair(b.Entry, a.Entry);
+                    TestPair(b.Entry, a.Entry, key, trigger);
                 }
             }
         }
@@ -100,12 +124,18 @@ public sealed partial class PhysicsWorld
         triggers.SortByKey();
     }
 
-    /// <summary>A collider's box as the sweep reads it.</summary>
-    private readonly struct SweepBox(Vector3 min, Vector3 max, Entry entry)
+    private const int TriggerFlag = 1;
+    private const int MovesFlag = 2;
+    private const int IgnoresFlag = 4;
+
+    /// <summary>A collider's box as the sweep reads it, with its body's id (0 for none) and flags.</summary>
+    private readonly struct SweepBox(Vector3 min, Vector3 max, Entry entry, int body, int flags)
     {
         public readonly Vector3 Min = min;
         public readonly Vector3 Max = max;
         public readonly Entry Entry = entry;
+        public readonly int Body = body;
+        public readonly int Flags = flags;
     }
 
     private SweepBox[] sweep = new SweepBox[64];
@@ -120,35 +150,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void TestPair(Entry a, Entry b)
+    /// <summary>A pair the sweep found may touch (<paramref name="a"/> has the lower id).</summary>
+    private void TestPair(Entry a, Entry b, long key, bool trigger)
     {
-        if (a.Body is not null && ReferenceEquals(a.Body, b.Body))
-        {
-            return;
-        }
-
-        bool trigger = a.Trigger || b.Trigger;
-        bool aMoves = a.Body is { Dynamic: true };
-        bool bMoves = b.Body is { Dynamic: true };
-        if (!trigger && !aMoves && !bMoves)
-        {
-            return; // static and kinematic colliders do not collide with each other
-        }
-
-        Bounds ea = a.Aabb;
-        Bounds eb = b.Aabb;
-        float margin = trigger ? 0f : ContactMargin;
-        if (ea.Min.Y > eb.Max.Y + margin || eb.Min.Y > ea.Max.Y + margin || ea.Min.Z > eb.Max.Z + margin || eb.Min.Z > ea.Max.Z + margin)
-        {
-            return;
-        }
-
-        long key = PairKey(a.Id, b.Id);
-        if (ignored.Contains(key))
-        {
-            return;
-        }
-
         if (trigger)
         {
             if (Overlaps(a, b))
