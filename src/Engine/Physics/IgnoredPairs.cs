@@ -11,6 +11,10 @@ internal sealed class IgnoredPairs
     private readonly PairSet keys = new();
     private readonly Dictionary<int, HashSet<int>> partners = new();
 
+    // Partner sets of colliders that have none left, kept for the next: a pet on a ride ignores
+    // the ride and then stops, and that should leave no garbage behind each time.
+    private readonly Stack<HashSet<int>> spare = new();
+
     public int Count => keys.Count;
 
     public bool Contains(long key) => keys.Contains(key);
@@ -48,13 +52,16 @@ internal sealed class IgnoredPairs
             keys.Remove(PhysicsWorld.PairKey(id, other));
             Drop(other, id);
         }
+
+        mine.Clear();
+        spare.Push(mine);
     }
 
     private HashSet<int> PartnersOf(int id)
     {
         if (!partners.TryGetValue(id, out HashSet<int>? set))
         {
-            set = new HashSet<int>();
+            set = spare.Count > 0 ? spare.Pop() : new HashSet<int>();
             partners[id] = set;
         }
 
@@ -66,6 +73,7 @@ internal sealed class IgnoredPairs
         if (partners.TryGetValue(id, out HashSet<int>? set) && set.Remove(other) && set.Count == 0)
         {
             partners.Remove(id);
+            spare.Push(set);
         }
     }
 }

@@ -56,6 +56,25 @@ public sealed class IgnoredPairTests : IDisposable
         Assert.Equal(0, physics.IgnoredPairCount);
     }
 
+    [Fact]
+    public void APairIgnoredAndRestoredOverAndOverMakesNoGarbage()
+    {
+        // A pet gets on a ride and off again: its body ignores the ride's for the trip.
+        SphereCollider pet = Ball("Pet", 0f), ride = Ball("Ride", 2f);
+        Phys.IgnoreCollision(pet, ride);
+        Phys.IgnoreCollision(pet, ride, false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int trip = 0; trip < 100; trip++)
+        {
+            Phys.IgnoreCollision(pet, ride);
+            Phys.IgnoreCollision(pet, ride, false);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, PhysicsWorld.Current.IgnoredPairCount);
+    }
+
     // Two spheres 0.1 deep into each other (or apart by the gap) with no gravity, after one step:
     // which calls the first one hears from the second.
     [Theory]
