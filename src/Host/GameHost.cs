@@ -19,6 +19,7 @@ public sealed class GameHost : IAsyncDisposable
     private bool disposed;
     private RunningMean pageFrameCost = new();
     private FrameHub? frameHub;
+    private Task<string?> published = Task.FromResult<string?>(null);
 
     private GameHost(GameLoop loop, Servers.StandInServers? servers, PageServer? page)
     {
@@ -41,8 +42,8 @@ public sealed class GameHost : IAsyncDisposable
     /// <summary>The loopback stand-ins of the game's servers; null when started without them.</summary>
     public Servers.StandInServers? StandIns => servers;
 
-    /// <summary>The folder the content stand-in serves, this run's own; removed when the host stops. Null without it.</summary>
-    public string? ContentFolder { get; private init; }
+    /// <summary>The folder the content stand-in serves, this run's own; removed when the host stops. Null without it. With a page it is written once the first picture is out: this waits for it.</summary>
+    public string? ContentFolder => published.GetAwaiter().GetResult();
 
     /// <summary>The page's address ("http://127.0.0.1:5080/"); empty when headless.</summary>
     public string Address => page?.Address ?? string.Empty;
@@ -76,8 +77,8 @@ public sealed class GameHost : IAsyncDisposable
 
         // The remote servers the game talks to, stood in on loopback. Their port is taken now, so
         // the game is pointed at them from its first frame; they answer once the page's server is
-        // up (the two share most of their start, and the page's comes first), and the game's
-        // requests wait for them until then.
+        // up (the two share most of their start, and the page's comes first) and, with a page, its
+        // first picture is out. The game's requests wait for them until then.
         if (options.ServersPort > 0)
         {
             try
@@ -94,7 +95,7 @@ public sealed class GameHost : IAsyncDisposable
 
         Task serving = servers is null
             ? Task.CompletedTask
-            : pageStarted.ContinueWith(_ => servers.Serve(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            : pageStarted.ContinueWith(_ => Engine.Hosting.AheadWork.Run(servers.Serve), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
 
         // The sample packs are written and the promoted games' icons painted while the game boots:
         // the first promotion fetch comes from the house, seconds later.
@@ -190,26 +191,47 @@ public sealed class GameHost : IAsyncDisposable
         };
 
         loop.Start();
-        try
+
+        // Headless, the host is up once the stand-ins answer and their content is published; with a
+        // page, as soon as the page is served (those two wait for its first picture).
+        if (options.Headless)
         {
-            await serving;
+            try
+            {
+                await serving;
+            }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
+            {
+                Log.Error(ServersPortTaken(options, e));
+                loop.Dispose();
+                servers?.Dispose();
+                RemoveWhenPublished(publishing);
+                return null;
+            }
+
+            await publishing;
         }
-        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
+        else
         {
-            Log.Error(ServersPortTaken(options, e));
-            loop.Dispose();
-            await StopPage(page, pageStarted);
-            servers?.Dispose();
-            return null;
+            // A failure after the port was taken: the game's requests are refused rather than left waiting.
+            _ = serving.ContinueWith(
+                failed =>
+                {
+                    if (failed.Exception!.GetBaseException() is not ObjectDisposedException)
+                    {
+                        Log.Error(ServersPortTaken(options, failed.Exception.GetBaseException()));
+                        servers?.Dispose();
+                    }
+                },
+                CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         }
 
-        string? contentFolder = await publishing;
         if (loop.Runtime is null || loop.HasQuit)
         {
             loop.Dispose();
             await StopPage(page, pageStarted);
             servers?.Dispose();
-            ContentPublishing.Remove(contentFolder);
+            RemoveWhenPublished(publishing);
             return null;
         }
 
@@ -226,12 +248,19 @@ public sealed class GameHost : IAsyncDisposable
                 await page.DisposeAsync();
                 loop.Dispose();
                 servers?.Dispose();
-                ContentPublishing.Remove(contentFolder);
+                RemoveWhenPublished(publishing);
                 return null;
             }
         }
 
-        return new GameHost(loop, servers, page) { pageFrameCost = pageCost, frameHub = hub, ContentFolder = contentFolder };
+        return new GameHost(loop, servers, page) { pageFrameCost = pageCost, frameHub = hub, published = publishing };
+    }
+
+    /// <summary>The content folder goes once it is written (the writing may wait for a first picture that never came).</summary>
+    private static void RemoveWhenPublished(Task<string?> publishing)
+    {
+        Engine.Hosting.AheadWork.Release();
+        _ = publishing.ContinueWith(done => ContentPublishing.Remove(done.Result), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
     /// <summary>The frames after the boot encoded before a page has come.</summary>
@@ -370,7 +399,7 @@ public sealed class GameHost : IAsyncDisposable
             await servers.StopAsync(TimeSpan.FromMilliseconds(200));
         }
 
-        ContentPublishing.Remove(ContentFolder);
+        ContentPublishing.Remove(await published);
     }
 
     /// <summary>A mean over the last 300 samples, written by one thread and read by any.</summary>
