@@ -105,6 +105,7 @@ public static class Physics
         List<ContactData> points = OverlapPoints ??= new List<ContactData>();
         found.Clear();
         var probe = Shape.Sphere(center, MathF.Max(0f, radius));
+        var reach = new Bounds(probe.Aabb.Center, probe.Aabb.Extents + new Vector3(QueryMargin));
         IReadOnlyList<Collider> colliders = World.QueryCandidates(layerMask);
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -118,6 +119,12 @@ public static class Physics
             c.AddShapes(shapes);
             foreach (Shape s in shapes)
             {
+                // Boxes apart by more than a hair cannot touch: most candidates are far from the probe.
+                if (!reach.Intersects(s.Aabb))
+                {
+                    continue;
+                }
+
                 points.Clear();
                 if (Narrowphase.Collide(probe, s, 0f, points, out _) && points.Count > 0 && points[0].Separation <= 0f)
                 {
@@ -129,6 +136,9 @@ public static class Physics
 
         return found;
     }
+
+    // Far beyond the rounding of a box's bounds, far below anything a query tells apart.
+    private const float QueryMargin = 1e-3f;
 
     [ThreadStatic]
     private static List<Collider>? OverlapFound;

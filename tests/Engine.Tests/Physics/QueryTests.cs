@@ -76,6 +76,34 @@ public sealed class QueryTests : IDisposable
         Assert.False(Phys.CheckSphere(new Vector3(0f, 3f, 0f), 0.1f));
     }
 
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("parent moved")]
+    [InlineData("parent turned")]
+    [InlineData("resized")]
+    [InlineData("centre moved")]
+    public void ABoxAskedForAgainIsFoundWhereAChangeOfItsInputsPutsIt(string change)
+    {
+        // A box keeps its world shape while nothing it is made from changed; each change shows.
+        var parent = new SceneObject("Parent");
+        BoxCollider box = world.StaticBox("Box", Vector3.Zero, Vector3.One);
+        box.Transform.SetParent(parent.Transform, keepWorld: false);
+        box.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+        Assert.False(Phys.CheckSphere(Vector3.Zero, 0.5f));
+        Assert.False(Phys.CheckSphere(Vector3.Zero, 0.5f));
+
+        switch (change)
+        {
+            case "moved": box.Transform.Position = Vector3.Zero; break;
+            case "parent moved": parent.Transform.Position = new Vector3(0f, 0f, -5f); break;
+            case "parent turned": parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f); parent.Transform.Position = new Vector3(-5f, 0f, 0f); break;
+            case "resized": box.Size = new Vector3(1f, 1f, 10f); break;
+            case "centre moved": box.Center = new Vector3(0f, 0f, -5f); break;
+        }
+
+        Assert.True(Phys.CheckSphere(Vector3.Zero, 0.5f));
+    }
+
     [Fact]
     public void MaskedQueriesSeeEachChangeOfLayersAndCollidersMadeSinceTheLastQuery()
     {
