@@ -77,7 +77,6 @@ internal static class WarmUp
         }
 
         var ready = new List<int>();
-        var constructed = new List<int>();
         using (var pe = new PEReader(File.OpenRead(assembly.Location)))
         {
             MetadataReader metadata = pe.GetMetadataReader();
@@ -116,12 +115,6 @@ internal static class WarmUp
             {
                 ready.Add(MetadataTokens.GetToken(MetadataTokens.MethodSpecificationHandle(row)));
             }
-
-            int typeSpecs = metadata.GetTableRowCount(TableIndex.TypeSpec);
-            for (int row = 1; row <= typeSpecs; row++)
-            {
-                constructed.Add(MetadataTokens.GetToken(MetadataTokens.TypeSpecificationHandle(row)));
-            }
         }
 
         ModuleHandle module = assembly.ManifestModule.ModuleHandle;
@@ -131,72 +124,11 @@ internal static class WarmUp
             {
                 RuntimeHelpers.PrepareMethod(module.ResolveMethodHandle(token));
             }
-            catch (Exception e) when (IsLeftToFirstCall(e))
+            catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException or MissingMethodException or InvalidOperationException or NotSupportedException)
             {
                 // Left to be compiled when first called, as it would have been.
             }
         });
-
-        Parallel.ForEach(WithValueArguments(assembly.ManifestModule, constructed), options, PrepareAll);
-    }
-
-    private static bool IsLeftToFirstCall(Exception e) =>
-        e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException or MissingMethodException or InvalidOperationException or NotSupportedException;
-
-    // The framework's collections the game fills with its own structs and enums (a dictionary keyed
-    // by a shop item, a list of contacts) have no ahead-of-time code at all, and a call the game
-    // makes runs others inside them (a dictionary's insert grows and rehashes): every method of such
-    // a type, and of the types nested in it (its enumerators), is readied. Over references the
-    // framework's shared code serves, compiled ahead.
-    private static List<Type> WithValueArguments(Module module, List<int> tokens)
-    {
-        var types = new HashSet<Type>();
-        foreach (int token in tokens)
-        {
-            try
-            {
-                Type type = module.ResolveType(token);
-                if (!type.IsConstructedGenericType || type.ContainsGenericParameters || !type.GenericTypeArguments.Any(a => a.IsValueType) || !types.Add(type))
-                {
-                    continue;
-                }
-
-                Type[] arguments = type.GenericTypeArguments;
-                foreach (Type nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
-                {
-                    if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == arguments.Length)
-                    {
-                        types.Add(nested.MakeGenericType(arguments));
-                    }
-                }
-            }
-            catch (Exception e) when (IsLeftToFirstCall(e))
-            {
-            }
-        }
-
-        return types.ToList();
-    }
-
-    private static void PrepareAll(Type type)
-    {
-        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
-        RuntimeTypeHandle[] instantiation = type.GenericTypeArguments.Select(a => a.TypeHandle).ToArray();
-        foreach (MethodBase method in type.GetMethods(declared).Where(m => !m.IsGenericMethodDefinition).Concat<MethodBase>(type.GetConstructors(declared)))
-        {
-            if (method.IsAbstract)
-            {
-                continue;
-            }
-
-            try
-            {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
-            }
-            catch (Exception e) when (IsLeftToFirstCall(e))
-            {
-            }
-        }
     }
 
     // A type with type parameters of its own or from the type it is nested in.
