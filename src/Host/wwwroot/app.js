@@ -72,9 +72,10 @@
   // the display's frames come late while drawing is a good part of them) and the columns have
   // nothing to give, the canvas steps down to a share that fits; it steps back up once the frames
   // measured over a second would fit at the next size up. A step up that had to be taken back waits
-  // longer before the next try, so the page does not swing between two sizes.
+  // longer before the next try, so the page does not swing between two sizes. The costs are judged
+  // over SAMPLES measured frames (one in a few drawn, see strips.js), the refreshes over WINDOW.
   const SCALES = [1, 0.85, 0.7, 0.6, 0.5, 0.42, 0.35];
-  const REFRESH_MS = 1000 / 60, DOWN_MS = 15, UP_MS = 12, LATE = 1.35, SHARE = 0.3, GAIN = 0.85, WINDOW = 20, HOLD_MS = 1000, MAX_HOLD_MS = 16000;
+  const REFRESH_MS = 1000 / 60, DOWN_MS = 15, UP_MS = 12, LATE = 1.35, SHARE = 0.3, GAIN = 0.85, WINDOW = 20, SAMPLES = 12, HOLD_MS = 1000, MAX_HOLD_MS = 16000;
   let level = 0, costs = [], changedAt = 0, upHold = HOLD_MS, steppedUpAt = -Infinity;
   // A step down is a trial: where the frames cost about as much at fewer pixels, the pixels were not
   // what made them long, and the page goes back up and stays at that size for a while.
@@ -99,10 +100,10 @@
       return;
     }
     costs.push(cost);
-    if (costs.length > WINDOW * 3) costs.shift();
+    if (costs.length > SAMPLES * 3) costs.shift();
     const now = performance.now();
-    if (costs.length < WINDOW || now - changedAt < HOLD_MS / 4) return;
-    const median = quantile(sorted(costs.slice(-WINDOW)), 0.5);
+    if (costs.length < SAMPLES || now - changedAt < HOLD_MS / 4) return;
+    const median = quantile(sorted(costs.slice(-SAMPLES)), 0.5);
     const refresh = intervals.length > 0 ? quantile(sorted(intervals), 0.5) : REFRESH_MS;
     const late = intervals.length >= WINDOW && refresh > REFRESH_MS * LATE;
     stats.frameMs = median;
@@ -126,7 +127,7 @@
       if (now - steppedUpAt < 3 * HOLD_MS) upHold = Math.min(MAX_HOLD_MS, upHold * 2);
       trial = { from: level, cost: median };
       setLevel(next, now);
-    } else if (level > 0 && !late && costs.length >= WINDOW * 3 && now - changedAt > upHold && quantile(sorted(costs), 0.9) * k(level - 1) < UP_MS) {
+    } else if (level > 0 && !late && costs.length >= SAMPLES * 3 && now - changedAt > upHold && quantile(sorted(costs), 0.9) * k(level - 1) < UP_MS) {
       steppedUpAt = now;
       setLevel(level - 1, now);
     } else if (now - steppedUpAt > 10 * HOLD_MS) {
@@ -317,7 +318,7 @@
     const decoded = performance.now() - begun;
     const urgent = !inRefresh;
     answerDrawn = urgent;
-    strips.draw(frame, data, (work, critical) => shown(frame, decoded + work, decoded + critical, urgent), urgent);
+    strips.draw(frame, data, (work, critical, measured) => shown(frame, decoded + work, decoded + critical, measured && !urgent), urgent);
   }
 
   // Taps answered by a frame drawn: their press times and the refreshes until they count as shown.
@@ -330,17 +331,20 @@
   }
 
   // The frame is on the canvas; ms is this thread's time on it, critical the time until it was
-  // there (with columns: the slowest one and the copy in).
-  function shown(frame, ms, critical, urgent) {
+  // there (with columns: the slowest one and the copy in). Only measured frames count those times:
+  // an urgent one is rasterized when the refresh comes, and most are not waited for (see strips.js).
+  function shown(frame, ms, critical, measured) {
     if (window.pageProbe) window.pageProbe.drawn(frame, picture, canvas);
     send(TO_HOST.DRAWN, { f: frame.number });
     Object.assign(stats, picture.counts);
-    stats.paintMs = stats.paintMs * 0.95 + ms * 0.05;
-    stats.stripMs = stats.stripMs * 0.95 + (picture.counts.slowestStripMs || 0) * 0.05;
+    if (measured) {
+      stats.paintMs = stats.paintMs * 0.95 + ms * 0.05;
+      stats.stripMs = stats.stripMs * 0.95 + (picture.counts.slowestStripMs || 0) * 0.05;
+      judge(critical);
+    }
     while (pendingTaps.length > 0 && pendingTaps[0].n <= frame.ack) {
       answered.push(Object.assign(pendingTaps.shift(), { drawn: performance.now(), refreshes: inRefresh ? 1 : 2 }));
     }
-    if (!urgent) judge(critical);
     stats.frames += 1;
     stats.frame = frame.number;
     stats.ack = frame.ack;

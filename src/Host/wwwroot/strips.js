@@ -64,18 +64,26 @@ window.PageStrips = (canvas, picture) => {
     pending = [];
   }
 
+  // The canvas rasterizes what it was told at the end of the frame; reading a pixel makes it do so
+  // here, so the time measured is what the frame costs this thread. Reading costs the browser more
+  // than the drawing alone (on a slow phone, a fifth of the frames it could show), so only one frame
+  // in MEASURE_EVERY drawn here is read and measured.
+  const MEASURE_EVERY = 4;
+  let sinceMeasured = 0;
   function drawHere(frame, done, work = 0, urgent = false) {
     epoch++;
     const begun = performance.now();
     picture.draw(frame);
-    // The canvas rasterizes what it was told at the end of the frame; reading a pixel makes it do so
-    // here, so the time measured is what the frame costs this thread.
-    if (!urgent) screen.getImageData(0, 0, 1, 1);
+    const measured = !urgent && ++sinceMeasured >= MEASURE_EVERY;
+    if (measured) {
+      sinceMeasured = 0;
+      screen.getImageData(0, 0, 1, 1);
+    }
     picture.counts.strips = 1;
     picture.counts.slowestStripMs = 0;
     const ms = work + performance.now() - begun;
-    if (!split && !urgent) measure(ms, ms, ms);
-    done(ms, ms);
+    if (!split && measured) measure(ms, ms, ms);
+    done(ms, ms, measured);
   }
 
   // One frame's cost on the path it took: this thread's time; the slowest column and the copy in;
@@ -167,7 +175,8 @@ window.PageStrips = (canvas, picture) => {
     for (const worker of workers) worker.postMessage({ [key]: data });
   }
 
-  // Draws the decoded frame (data is its message) and calls done(ms of this thread's work) once it is on the canvas.
+  // Draws the decoded frame (data is its message) and calls done(ms of this thread's work, ms until
+  // it was there, whether those are measured) once it is on the canvas.
   // An urgent frame (the answer to a press, drawn between refreshes) is left out of the measure: the
   // canvas rasterizes it when the refresh comes, not while the page waits.
   function draw(frame, data, done, urgent = false) {
@@ -222,7 +231,7 @@ window.PageStrips = (canvas, picture) => {
     const here = p.work + performance.now() - begun;
     const critical = picture.counts.slowestStripMs + performance.now() - begun;
     measure(here, critical, p.strips.reduce((sum, s) => sum + (s.result.ms || 0), 0));
-    p.done(here, critical);
+    p.done(here, critical, true);
   }
 
   start();
