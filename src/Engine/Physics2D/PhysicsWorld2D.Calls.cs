@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld2D
         public Rigidbody2D? BodyA;
         public Rigidbody2D? BodyB;
         public Vector2 RelativeVelocity;
-        public Contact2D[] Points = new Contact2D[2];
+        public Contact2D[] Points = new Contact2D[PairPoints];
         public int Count;
     }
 

@@ -197,6 +197,11 @@ public sealed partial class PhysicsWorld2D
         pairs.Add(pair);
     }
 
+    // Room in every pooled pair and record for a shape over a bend of the ground (two points on
+    // each run): pooled pairs are handed out in a changing order, and one made for fewer points
+    // would take a new array each time such a pair was handed it.
+    private const int PairPoints = 4;
+
     // Room for about two touching pairs a body, and the records of their calls, made as bodies
     // are made: a body's first contacts in play (a pet's first ride) then cost the step nothing.
     private void ReservePairs()
@@ -212,16 +217,16 @@ public sealed partial class PhysicsWorld2D
         pairPool.EnsureCapacity(room);
         while (pairPool.Count < room)
         {
-            pairPool.Add(new Pair { Points = new Point[2] });
+            pairPool.Add(new Pair { Points = new Point[PairPoints] });
         }
 
-        // A pair's first solved step takes its kept impulses (two points, two each) from this pool.
+        // A pair's first solved step takes its kept impulses (two for each point) from this pool.
         warm.EnsureCapacity(room);
         warmNext.EnsureCapacity(room);
         impulsePool.EnsureCapacity(room * 2);
         for (int held = impulsePool.Count + warm.Count; held < room; held++)
         {
-            impulsePool.Add(new float[4]);
+            impulsePool.Add(new float[PairPoints * 2]);
         }
 
         touching.Reserve(room);

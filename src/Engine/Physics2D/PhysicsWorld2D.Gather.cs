@@ -28,8 +28,16 @@ public sealed partial class PhysicsWorld2D
         IReadOnlyList<Rigidbody2D> all = EngineRuntime.Current.Tracked<Rigidbody2D>();
         if (bodies.Capacity < all.Count)
         {
-            bodies.EnsureCapacity(PhysicsRoom.For(all.Count));
+            // Each body's list of solid shapes is made with the room, not when a new body first steps.
+            int room = PhysicsRoom.For(all.Count);
+            bodies.EnsureCapacity(room);
+            massShapes.EnsureCapacity(room);
+            while (massShapes.Count < room)
+            {
+                massShapes.Add(new List<Shape2D>(4));
+            }
         }
+
         for (int i = 0; i < all.Count; i++)
         {
             Rigidbody2D rb = all[i];
@@ -91,6 +99,13 @@ public sealed partial class PhysicsWorld2D
             int room = PhysicsRoom.For(colliders.Count);
             entries.EnsureCapacity(room);
             sweep.EnsureCapacity(room);
+            silent.EnsureCapacity(room);
+            listeners.EnsureCapacity(room);
+            if (edgeKeys.Length < room)
+            {
+                edgeKeys = new long[room];
+            }
+
             while (entryPool.Count < room)
             {
                 entryPool.Add(new Entry());

@@ -138,4 +138,47 @@ public sealed class BoxOnEdgeTests : IDisposable
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    private sealed class MostContacts : Behaviour, ICollisionHandler2D
+    {
+        public int Most;
+
+        public void OnCollisionEnter2D(Collision2D collision) => Most = Math.Max(Most, collision.ContactCount);
+
+        public void OnCollisionStay2D(Collision2D collision) => Most = Math.Max(Most, collision.ContactCount);
+
+        public void OnCollisionExit2D(Collision2D collision)
+        {
+        }
+    }
+
+    [Fact]
+    public void ABoxOverABendAmongRestingBoxesStepsWithoutAllocating()
+    {
+        // Over a bend of the ground a box touches both runs, with more points than a flat rest; the
+        // pooled pairs are handed out in a changing order, and such a pair must not take a new
+        // array each time it is handed one made for fewer.
+        Chain(new(-20f, 0f), new(0f, 0f), new(20f, -0.1f));
+        for (int i = 0; i < 6; i++)
+        {
+            Box(new Vector2(-12f + (i * 1.5f), 0.5f));
+        }
+
+        MostContacts heard = Box(new Vector2(0f, 0.5f)).SceneObject.AddComponent<MostContacts>();
+        Rigidbody2D hopper = Box(new Vector2(-15f, 0.5f));
+        game.Step(50, Dt);
+        PhysicsWorld2D world = PhysicsWorld2D.Current;
+        Assert.True(heard.Most > 2, $"touched with {heard.Most} points");
+
+        // One box lifted off the ground and put back now and then: pairs end and begin.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            hopper.Transform.Position = new Vector3(-15f, i % 10 < 5 ? 5f : 0.5f, 0f);
+            hopper.Velocity = Vector2.Zero;
+            world.OnPhysicsStep(Dt);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
