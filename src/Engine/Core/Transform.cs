@@ -59,6 +59,9 @@ public class Transform : Component
 
     public int ChildCount => children.Count;
 
+    /// <summary>Room for <paramref name="more"/> children beyond those it has, so parenting them later makes no garbage.</summary>
+    public void ReserveChildren(int more) => children.EnsureCapacity(children.Count + more);
+
     internal List<Transform> ChildList => children;
 
     public Vector3 LocalPosition

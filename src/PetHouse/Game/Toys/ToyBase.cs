@@ -66,6 +66,7 @@ public class ToyBase : Behaviour, IOccupiedToy, IToySeating, IToyContact, ITouch
     {
         state = ToyState.Empty;
         jumpState = AnimalJumpState.InAir;
+        Transform.ReserveChildren(1); // the pet a ride seats is parented to the toy
     }
 
     // Hooks the kinds override ---------------------------------------------------------------
