@@ -424,15 +424,16 @@ internal sealed class PagePlay : IAsyncDisposable
         async Task<bool> Seen() => (seen = Drawn.Around(await FindDrawn(prefix))) is { } d && ClearOfTheSides(d);
         for (int pan = 0; pan < 6; pan++, right = !right)
         {
-            if (await Within(TimeSpan.FromSeconds(pan == 0 ? 2 : 0), Seen))
+            if (await WithinFrames(pan == 0 ? 120 : 0, Seen))
             {
                 break;
             }
 
-            // Each sweep goes further, so the one back passes where the last began and looks beyond it.
+            // Each sweep goes further, so the one back passes where the last began and looks beyond it. Its
+            // length is counted in frames shown: a loaded machine's slow seconds would pan the room less far.
             Drawn arrow = (await FindDrawn(right ? "ForwardButton|" : "BackButton|")).Single(a => right ? a.X > width - clear : a.Right < clear);
             await MousePress(arrow.Centre);
-            await Within(TimeSpan.FromSeconds(3 * (pan + 1)), async () =>
+            await WithinFrames(180 * (pan + 1), async () =>
             {
                 if (onTheWay is not null)
                 {

@@ -21,12 +21,28 @@ public sealed class SwingTests
 
             // Carried onto the swing from wherever it walked meanwhile, the cat climbs onto the seat; a drop that missed is tried
             // again, from the swing back in view (a carry that missed may have left the room elsewhere).
+            // A cat out of sight (at the treadmill or the bath, perhaps for long) costs no try of its own.
             bool seated = false;
-            for (int tries = 0; tries < 8 && !seated; tries++)
+            for (int tries = 0, unseen = 0; tries < 8 && unseen < 24 && !seated;)
             {
                 // Seated, it swings: the seat creaks. (A cat by the swing may have climbed on by itself.)
-                seated = await play.WithinFrames(60, () => Riding(play))
-                    || (await CarryOntoTheSwing(play, swingSide) && await play.WithinFrames(360, () => Riding(play)));
+                if (await play.WithinFrames(60, () => Riding(play)))
+                {
+                    seated = true;
+                    break;
+                }
+
+                bool? dropped = await CarryOntoTheSwing(play, swingSide);
+                if (dropped is null)
+                {
+                    unseen++;
+                }
+                else
+                {
+                    tries++;
+                }
+
+                seated = dropped == true && await play.WithinFrames(360, () => Riding(play));
                 if (!seated)
                 {
                     await SwipeToTheSwing(play, swingSide);
@@ -108,9 +124,10 @@ public sealed class SwingTests
     /// <summary>
     /// Lifts the cat wherever it is (looked for with the pan arrows when it walked out of view), holds it by the
     /// screen's side towards the swing until the room has brought the swing into the middle, and lets it go
-    /// over the swing once the room stands still. False when the press did not lift the cat.
+    /// over the swing once the room stands still. False when the press did not lift the cat or it was not let go
+    /// over the swing, null when the cat was nowhere in sight.
     /// </summary>
-    private static async Task<bool> CarryOntoTheSwing(PagePlay play, SwingSide side)
+    private static async Task<bool?> CarryOntoTheSwing(PagePlay play, SwingSide side)
     {
         // A cat by a side is looked for that way first, one out of view on the swing's side (it walked on past it).
         bool right = Drawn.Around(await play.FindDrawn("cat-Adult")) is { } by ? by.Centre.X > Middle : side.Right;
@@ -118,7 +135,7 @@ public sealed class SwingTests
         if (await play.TryLookAlongTheRoom("cat-Adult", right, () => side.Look(play)) is not { } cat)
         {
             await play.WaitForFrames(120);
-            return false;
+            return null;
         }
 
         // The walking cat is pressed where the engine has it, not where a late frame showed it.
