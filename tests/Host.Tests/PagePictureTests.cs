@@ -248,7 +248,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         Assert.True(repaintedAfterTexture > 0, $"{name}: the repainted texture drew nothing again");
         Assert.True(figures[4] == "true", $"{name}: no two overlapping quads to swap in the last frame");
         Assert.True(double.Parse(figures[5], CultureInfo.InvariantCulture) < 1, $"{name}: a quad left out or swapped drew the whole canvas again: the test does not see the page's repaint");
-        Assert.True(different == 0, $"{name}: {different} pixels differ between the canvas drawn in part and the one drawn whole");
+        Assert.True(different == 0, $"{name}: {different} pixels differ between the canvas drawn in part and the one drawn whole (first at {figures[6]})");
     }
 
     // Keeps every binary message the host sends, in order, for a test to play back.
@@ -325,10 +325,18 @@ public sealed class PagePictureTests(ITestOutputHelper output)
             }
             return mask;
           };
+          // The first few pixels that differ, as x,y:levels(t when on a turned edge), for the failure to show.
+          const where = [];
           const differing = () => {
             const x = a(), y = b(), turned = turnedEdges();
             let n = 0;
-            for (let i = 0; i < x.length; i += 4) if (Math.max(Math.abs(x[i] - y[i]), Math.abs(x[i + 1] - y[i + 1]), Math.abs(x[i + 2] - y[i + 2])) > (turned[i / 4] ? TURNED_EDGE_LEVELS : LEVELS)) n++;
+            for (let i = 0; i < x.length; i += 4) {
+              const levels = Math.max(Math.abs(x[i] - y[i]), Math.abs(x[i + 1] - y[i + 1]), Math.abs(x[i + 2] - y[i + 2]));
+              if (levels > (turned[i / 4] ? TURNED_EDGE_LEVELS : LEVELS)) {
+                n++;
+                if (where.length < 8) where.push(`${(i / 4) % part.c.width},${Math.floor(i / 4 / part.c.width)}:${levels}${turned[i / 4] ? 't' : ''}`);
+              }
+            }
             return n;
           };
           let different = differing();
@@ -382,7 +390,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
             change(swapped);
           }
 
-          return [frames, different, (partly / Math.max(frames, 1)).toFixed(3), repaintedAfterTexture.toFixed(3), overlapping >= 0, partlyChanged.toFixed(3)].join(' ');
+          return [frames, different, (partly / Math.max(frames, 1)).toFixed(3), repaintedAfterTexture.toFixed(3), overlapping >= 0, partlyChanged.toFixed(3), where.join(';') || '-'].join(' ');
         }
         """;
 
