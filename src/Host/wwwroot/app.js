@@ -176,7 +176,8 @@
   // would only hold the answer up), and the pointer's inputs after the press wait to go by the socket
   // once the host has answered, so it takes them in their order. False when the socket is not open.
   const LIVE_MS = 250, PRESS_WAIT_MS = 200;
-  const pageId = (crypto.randomUUID ? crypto.randomUUID() : String(Math.random()).slice(2) + String(Date.now()));
+  const early = window.pageEarly;
+  const pageId = early ? early.id : (crypto.randomUUID ? crypto.randomUUID() : String(Math.random()).slice(2) + String(Date.now()));
   let pressing = null, heardAt = -Infinity;
   function press(fields) {
     if (!socket || socket.readyState !== WebSocket.OPEN) return false;
@@ -472,7 +473,10 @@
   };
 
   function connect() {
-    socket = new WebSocket(`ws://${location.host}/ws?page=${pageId}`);
+    // The socket index.html opened is taken over unless it has closed already.
+    const taken = early && early.socket && early.socket.readyState <= WebSocket.OPEN ? early.socket : null;
+    if (early) early.socket = null;
+    socket = taken || new WebSocket(`ws://${location.host}/ws?page=${pageId}`);
     // A host started again counts its frames from the start.
     answeredFrame = -1;
     brought.clear();
@@ -501,6 +505,9 @@
       }
       if (!ended) setTimeout(connect, 1000);
     };
+    if (!taken) return;
+    for (const message of early.held.splice(0)) socket.onmessage(message);
+    if (socket.readyState === WebSocket.OPEN) socket.onopen();
   }
 
   fit();
