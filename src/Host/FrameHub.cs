@@ -443,7 +443,7 @@ public sealed class FrameHub
                     {
                         if (NeedsSending(used[i], frameNumber))
                         {
-                            await SendAsync(used[i].Message, WebSocketMessageType.Binary, true, limit);
+                            await SendAsync(used[i].Sent, WebSocketMessageType.Binary, true, limit);
                         }
                     }
 
@@ -495,7 +495,7 @@ public sealed class FrameHub
             {
                 if (NeedsSending(used[i], picture.Frame))
                 {
-                    parts.Add(used[i].Message);
+                    parts.Add(used[i].Sent);
                 }
             }
 

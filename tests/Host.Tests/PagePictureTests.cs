@@ -287,7 +287,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
           const feed = (m, played) => {
             const kind = new DataView(m).getUint32(0, true);
             for (const side of [part, whole]) {
-              if (kind === MESSAGE.TEXTURE) side.p.receiveTexture(m);
+              if (kind === MESSAGE.TEXTURE || kind === MESSAGE.PACKED_TEXTURE) side.p.receiveTexture(m);
               else if (kind === MESSAGE.DROP) side.p.dropTextures(m);
             }
             if (kind !== MESSAGE.FRAME) return;
@@ -353,7 +353,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
           const shown = q => !region || (box(q.op)[2] > stripX && box(q.op)[0] < stripX + stripWidth);
           const moving = q => (q.op.flags & window.PageWire.FLAG.STILL) === 0 && shown(q);
           const biggest = quads.filter(moving).reduce((x, y) => (area(y.op) > area(x.op) ? y : x));
-          const sent = window.recorded.filter(m => { const v = new DataView(m); return v.getUint32(0, true) === MESSAGE.TEXTURE && v.getUint32(4, true) === biggest.op.tex; }).pop();
+          const sent = window.recorded.filter(m => { const v = new DataView(m); return (v.getUint32(0, true) === MESSAGE.TEXTURE || v.getUint32(0, true) === MESSAGE.PACKED_TEXTURE) && v.getUint32(4, true) === biggest.op.tex; }).pop();
           const head = new DataView(sent), w = head.getUint32(12, true), h = head.getUint32(16, true);
           const repainted = new ArrayBuffer(20 + w * h * 4), view = new DataView(repainted);
           [MESSAGE.TEXTURE, biggest.op.tex, head.getUint32(8, true) + 1, w, h].forEach((v, i) => view.setUint32(i * 4, v, true));

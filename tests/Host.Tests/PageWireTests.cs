@@ -18,6 +18,8 @@ public sealed partial class PageWireTests
         ("MESSAGE.FRAME", nameof(PictureEncoder.FrameMessage)),
         ("MESSAGE.TEXTURE", nameof(PictureEncoder.TextureMessage)),
         ("MESSAGE.DROP", nameof(PictureEncoder.DropMessage)),
+        ("MESSAGE.PACKED_TEXTURE", nameof(PictureEncoder.PackedTextureMessage)),
+        ("PACKED_REPEAT", nameof(PictureEncoder.PackedRepeat)),
         ("WHITE_TEXTURE", nameof(PictureEncoder.WhiteTexture)),
         ("TEXTURE_HEADER", nameof(PictureEncoder.TextureHeader)),
         ("OP.CLEAR", nameof(PictureEncoder.OpClear)),

@@ -20,6 +20,12 @@ public sealed class PictureEncoder
     public const uint TextureMessage = 2;
     public const uint DropMessage = 3;
 
+    /// <summary>A texture message with its pixels in runs (<see cref="TexturePacking"/>).</summary>
+    public const uint PackedTextureMessage = 4;
+
+    /// <summary>The bit of a packed run's word that says its one pixel stands for all of them.</summary>
+    public const uint PackedRepeat = 1;
+
     /// <summary>A texture message's words before its pixels: type, id, version, width, height.</summary>
     public const int TextureHeader = 20;
 
@@ -799,6 +805,14 @@ public sealed class TextureSnapshot
 
     /// <summary>Texture message: type, id, version, width, height, the pixels, then (when named) the name's UTF-8 bytes.</summary>
     public byte[] Message { get; }
+
+    /// <summary>
+    /// What a page is sent of it: the message packed in runs where that is smaller, else the message
+    /// itself. Packed by the first who asks (a page's sender, an answer to a press), once.
+    /// </summary>
+    public byte[] Sent => sent ?? Interlocked.CompareExchange(ref sent, TexturePacking.Pack(Message) ?? Message, null) ?? sent!;
+
+    private byte[]? sent;
 
     internal int LastUsed { get; set; }
 

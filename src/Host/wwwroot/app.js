@@ -246,7 +246,7 @@
       const message = data.slice(at + 4, at + 4 + length);
       at += 4 + length;
       const kind = new DataView(message).getUint32(0, true);
-      if (kind === MESSAGE.TEXTURE) brought.add(new DataView(message).getUint32(4, true));
+      if (kind === MESSAGE.TEXTURE || kind === MESSAGE.PACKED_TEXTURE) brought.add(new DataView(message).getUint32(4, true));
       if (kind === MESSAGE.FRAME) answeredFrame = new DataView(message).getUint32(4, true);
       const handler = binary[kind];
       if (handler) handler(message);
@@ -435,8 +435,23 @@
   bus.on(TO_PAGE.LINK, showLink);
   bus.on(TO_PAGE.ENDED, () => showEnded('Pet House has quit and saved its progress. Start it again, then reconnect.'));
 
-  // Binary messages by their first word: a frame, a texture, textures to forget.
+  // Binary messages by their first word: a frame, a texture (plain or packed), textures to forget.
+  // A texture that does not read is left out (what draws with it is not drawn) and the frames go on.
   const versions = new Map();
+  function texture(data) {
+    let id = -1;
+    try {
+      const view = new DataView(data), version = view.getUint32(8, true);
+      id = view.getUint32(4, true);
+      if (version < (versions.get(id) ?? -1)) return;
+      picture.receiveTexture(data);
+      versions.set(id, version);
+    } catch (e) {
+      console.warn(`a texture message (${id}) was left out: ${e.message}`);
+      return;
+    }
+    strips.receiveTexture(data);
+  }
   const binary = {
     [MESSAGE.FRAME]: data => {
       const number = new DataView(data).getUint32(4, true);
@@ -447,13 +462,8 @@
       waitingFrames.push(data);
       if (answersTap(data)) showNext();
     },
-    [MESSAGE.TEXTURE]: data => {
-      const view = new DataView(data), id = view.getUint32(4, true), version = view.getUint32(8, true);
-      if (version < (versions.get(id) ?? -1)) return;
-      versions.set(id, version);
-      strips.receiveTexture(data);
-      picture.receiveTexture(data);
-    },
+    [MESSAGE.TEXTURE]: texture,
+    [MESSAGE.PACKED_TEXTURE]: texture,
     [MESSAGE.DROP]: data => {
       const view = new DataView(data), kept = [];
       for (let i = 0; i < view.getUint32(4, true); i++) {

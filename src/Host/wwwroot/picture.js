@@ -8,11 +8,14 @@
 // PageMessages names them. A host test reads this table and checks it against the C# side.
 window.PageWire = Object.freeze({
   // Binary messages, by their first word.
-  MESSAGE: { FRAME: 1, TEXTURE: 2, DROP: 3 },
+  MESSAGE: { FRAME: 1, TEXTURE: 2, DROP: 3, PACKED_TEXTURE: 4 },
   // The texture id an item draws the page's own white texel with; no texture message carries it.
   WHITE_TEXTURE: 0,
   // A texture message's words before its pixels: type, id, version, width, height.
   TEXTURE_HEADER: 20,
+  // A packed texture's pixels come in runs, each a word n << 1 and n pixels, or with PACKED_REPEAT
+  // set one pixel that stands n times.
+  PACKED_REPEAT: 1,
   OP: { CLEAR: 1, QUAD: 2, MESH: 3 },
   // An item's flags; the blend's SHADER kind sits in the bits of SHADER_MASK above SHADER_SHIFT.
   FLAG: { POINT_FILTER: 1, REPEAT: 2, ROUNDED: 1 << 8, EXTRA: 1 << 9, VERTEX_COLOURS: 1 << 10, STILL: 1 << 11 },
@@ -36,7 +39,7 @@ window.PageWire = Object.freeze({
 // The canvas shows the whole screen, or with a region the columns region.x to region.x + canvas.width
 // of a screen region.width by region.height pixels (the region may change between frames).
 window.PagePicture = (canvas, region = null) => {
-  const { WHITE_TEXTURE, TEXTURE_HEADER, OP, FLAG, SHADER_SHIFT, SHADER_MASK, SHADER } = window.PageWire;
+  const { MESSAGE, WHITE_TEXTURE, TEXTURE_HEADER, PACKED_REPEAT, OP, FLAG, SHADER_SHIFT, SHADER_MASK, SHADER } = window.PageWire;
   const screen = canvas.getContext('2d', { alpha: false });
   const full = region || canvas;
   // Where the drawing goes: the screen, or a still layer while it is drawn (see Still layers), and
@@ -44,15 +47,19 @@ window.PagePicture = (canvas, region = null) => {
   let ctx = screen, originX = 0, originY = 0;
   const place = (a, b, c, d, e, f) => ctx.setTransform(a, b, c, d, e - originX, f - originY);
   const textures = new Map();
-  const MAX_VARIANTS = 16;
+  const MAX_VARIANTS = 16, MAX_PIXELS = 4096 * 4096;
   const counts = { textures: 0, textureBytes: 0, ops: 0, drawn: 0, layered: 0 };
 
   // Textures ---------------------------------------------------------------------------------
   // A texture's canvas holds its rows as sent, bottom row first, so texture v runs down the canvas.
+  // A message that does not read throws, and nothing of it is kept.
   function receiveTexture(data) {
+    if (data.byteLength < TEXTURE_HEADER) throw new Error(`a texture message of ${data.byteLength} bytes has no header`);
     const view = new DataView(data);
     const id = view.getUint32(4, true), version = view.getUint32(8, true), w = view.getUint32(12, true), h = view.getUint32(16, true);
-    const bytes = new Uint8ClampedArray(data, TEXTURE_HEADER, w * h * 4);
+    const packed = view.getUint32(0, true) === MESSAGE.PACKED_TEXTURE;
+    if (w === 0 || h === 0 || w * h > MAX_PIXELS || (!packed && data.byteLength < TEXTURE_HEADER + w * h * 4)) throw new Error(`texture ${id}: ${data.byteLength} bytes do not hold its ${w} x ${h} pixels`);
+    const [bytes, end] = packed ? unpack(data, id, w * h) : [new Uint8ClampedArray(data, TEXTURE_HEADER, w * h * 4), TEXTURE_HEADER + w * h * 4];
     let opaque = true;
     for (let i = 3; i < bytes.length && opaque; i += 4) opaque = bytes[i] === 255;
     // A surface without alpha is copied, not blended: most of the picture is opaque art. Kept as a
@@ -61,11 +68,32 @@ window.PagePicture = (canvas, region = null) => {
     drawn.getContext('2d', { alpha: !opaque }).putImageData(new ImageData(bytes, w, h), 0, 0);
     const surface = typeof drawn.transferToImageBitmap === 'function' ? drawn.transferToImageBitmap() : drawn;
     // A test's host names each texture after its pixels.
-    const name = data.byteLength > TEXTURE_HEADER + w * h * 4 ? new TextDecoder().decode(new Uint8Array(data, TEXTURE_HEADER + w * h * 4)) : '';
+    const name = data.byteLength > end ? new TextDecoder().decode(new Uint8Array(data, end)) : '';
     textures.set(id, { surface, w, h, version, opaque, variants: new Map(), name });
     forgetLayersWith(id);
     counts.textures += 1;
     counts.textureBytes += data.byteLength;
+  }
+
+  // A packed texture's pixels and where its runs end.
+  function unpack(data, id, count) {
+    const words = new Uint32Array(data, 0, data.byteLength >> 2), out = new Uint32Array(count);
+    let at = TEXTURE_HEADER >> 2, done = 0;
+    while (done < count) {
+      if (at >= words.length) throw new Error(`texture ${id}: the message ends after ${done} of its ${count} pixels`);
+      const word = words[at++], n = word >>> 1;
+      if (n === 0 || n > count - done) throw new Error(`texture ${id}: a run of ${n} pixels after ${done} of its ${count}`);
+      if (word & PACKED_REPEAT) {
+        if (at >= words.length) throw new Error(`texture ${id}: the message ends inside a run`);
+        out.fill(words[at++], done, done + n);
+      } else {
+        if (at + n > words.length) throw new Error(`texture ${id}: the message ends inside a run`);
+        out.set(words.subarray(at, at + n), done);
+        at += n;
+      }
+      done += n;
+    }
+    return [new Uint8ClampedArray(out.buffer), at * 4];
   }
 
   function dropTextures(data) {
