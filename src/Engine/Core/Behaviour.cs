@@ -74,10 +74,16 @@ public abstract class Behaviour : Component
         }
 
         ActiveAndEnabledCached = value;
+        OnShownChanged();
         if (InFrameLists)
         {
             EngineRuntime.CurrentOrNull?.Lifecycle.OnActiveAndEnabledChanged(this);
         }
+    }
+
+    /// <summary>After <see cref="ActiveAndEnabledCached"/> flipped: lists kept of shown components of a kind watch it here.</summary>
+    private protected virtual void OnShownChanged()
+    {
     }
 
     internal override void ResetAsNew()

@@ -117,6 +117,29 @@ public sealed class DrawList
         return true;
     }
 
+    /// <summary>
+    /// Whether a world box lies wholly beside this list's orthographic view, clear of it by more
+    /// than rounding could move a part drawn inside it; if so its <paramref name="parts"/> count
+    /// as left out. False whenever <see cref="Sees"/> would keep some part for another reason.
+    /// </summary>
+    internal bool LeavesOut(in Bounds box, int parts)
+    {
+        if (!viewKnown)
+        {
+            FindView();
+        }
+
+        const float Margin = 1e-3f;
+        Vector3 min = box.Min, max = box.Max;
+        if (!culls || !(max.X < view.X - Margin || max.Y < view.Y - Margin || min.X > view.Z + Margin || min.Y > view.W + Margin))
+        {
+            return false;
+        }
+
+        culled += parts;
+        return true;
+    }
+
     private void FindView()
     {
         viewKnown = true;

@@ -25,6 +25,7 @@ public sealed class FramePicture : EngineSystem
     private readonly List<DrawList> all = new();
     private readonly Stack<DrawList> spare = new();
     private readonly List<Camera> cameras = new();
+    private readonly ShownRenderers shown = new();
 
     public FramePicture()
     {
@@ -109,8 +110,8 @@ public sealed class FramePicture : EngineSystem
     {
         list.Clear();
         list.Camera = camera;
-        IReadOnlyList<Renderer> renderers = EngineRuntime.Current.Tracked<Renderer>();
-        int skipped = 0;
+        IReadOnlyList<Renderer> renderers = shown.For(camera.CullingMask);
+        int skipped = EngineRuntime.Current.Tracked<Renderer>().Count - renderers.Count;
         for (int i = 0; i < renderers.Count; i++)
         {
             Renderer r = renderers[i];

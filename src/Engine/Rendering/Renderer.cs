@@ -15,6 +15,13 @@ public abstract class Renderer : Behaviour
 
     protected Renderer() => FramePicture.EnsureRunning();
 
+    // Renderers shown or hidden anywhere, so the kept lists of shown renderers know to look again.
+    private static long shownChanges;
+
+    internal static long ShownChanges => Interlocked.Read(ref shownChanges);
+
+    private protected override void OnShownChanged() => Interlocked.Increment(ref shownChanges);
+
     // The rank is looked up by name in the layer table: kept until the name or the table changes.
     private int sortingLayerRank;
     private int rankVersion = -1;

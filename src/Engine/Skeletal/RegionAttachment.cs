@@ -111,6 +111,7 @@ public sealed class RegionAttachment : Attachment
         }
 
         LocalRect = new Rect(left, bottom, width, height);
+        Interlocked.Increment(ref edits);
     }
 
     public override Attachment Copy()
@@ -135,5 +136,12 @@ public sealed class RegionAttachment : Attachment
     {
         field = value;
         placementStale = true;
+        Interlocked.Increment(ref edits);
     }
+
+    // Any region's placement or rectangle changed: a skeleton's kept box is found again. They
+    // change as the art is loaded or swapped, not from frame to frame.
+    private static int edits;
+
+    internal static int Edits => Volatile.Read(ref edits);
 }

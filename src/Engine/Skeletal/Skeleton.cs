@@ -23,7 +23,7 @@ public sealed class Skeleton
         slots = new Slot[data.Slots.Count];
         for (int i = 0; i < slots.Length; i++)
         {
-            slots[i] = new Slot(data.Slots[i], bones[data.Slots[i].Bone.Index]);
+            slots[i] = new Slot(data.Slots[i], bones[data.Slots[i].Bone.Index], this);
         }
 
         SetSlotsToSetupPose();
@@ -50,9 +50,37 @@ public sealed class Skeleton
 
     public Color Color { get; set; } = Color.White;
 
-    public float X { get; set; }
+    public float X
+    {
+        get => x;
+        set
+        {
+            x = value;
+            PoseVersion++;
+        }
+    }
 
-    public float Y { get; set; }
+    public float Y
+    {
+        get => y;
+        set
+        {
+            y = value;
+            PoseVersion++;
+        }
+    }
+
+    private float x;
+    private float y;
+
+    /// <summary>
+    /// Moves on whenever what the skeleton shows may have changed in skeleton space: the bones'
+    /// world transforms, a slot's attachment or the skeleton's place. What is worked out from the
+    /// pose (its box) is kept while this stays the same.
+    /// </summary>
+    internal int PoseVersion { get; private set; }
+
+    internal void PoseChanged() => PoseVersion++;
 
     /// <summary>-1 flips horizontally.</summary>
     public float ScaleX { get; set; } = 1f;
@@ -66,6 +94,8 @@ public sealed class Skeleton
         {
             bone.UpdateWorldTransform(this);
         }
+
+        PoseVersion++;
     }
 
     public void SetToSetupPose()

@@ -146,13 +146,46 @@ public class SkeletonAnimation : Renderer
 
             // Unturned (a pet only moves, scales and flips): the box is found in skeleton space and
             // only its two corners go to the world. Touch areas read these bounds every frame.
-            var box = new SkeletonBox(new Vector2(Skeleton.X, Skeleton.Y));
-            EachPoint(Skeleton, ref box);
-            Vector3 a = Vector3.Transform(new Vector3(box.Min, 0f), world);
-            Vector3 b = Vector3.Transform(new Vector3(box.Max, 0f), world);
-            return Bounds.FromMinMax(Vector3.Min(a, b), Vector3.Max(a, b));
+            return UnturnedBounds(PoseBox(), world);
         }
     }
+
+    private static Bounds UnturnedBounds(in PoseBoxes box, in Matrix4x4 world)
+    {
+        Vector3 a = Vector3.Transform(new Vector3(box.Min, 0f), world);
+        Vector3 b = Vector3.Transform(new Vector3(box.Max, 0f), world);
+        return Bounds.FromMinMax(Vector3.Min(a, b), Vector3.Max(a, b));
+    }
+
+    /// <summary>
+    /// The box of the pose in skeleton space, kept until the pose, the skeleton or any region's
+    /// placement changes: the touch area reads it after the pose and the picture again for the
+    /// same pose.
+    /// </summary>
+    private PoseBoxes PoseBox()
+    {
+        Skeleton skeleton = Skeleton!;
+        int edits = RegionAttachment.Edits;
+        if (!ReferenceEquals(boxOf, skeleton) || boxPose != skeleton.PoseVersion || boxEdits != edits)
+        {
+            var box = new SkeletonBox(new Vector2(skeleton.X, skeleton.Y));
+            EachPoint(skeleton, ref box);
+            poseBox = new PoseBoxes(box.Min, box.Max, box.Regions, box.Meshes);
+            boxOf = skeleton;
+            boxPose = skeleton.PoseVersion;
+            boxEdits = edits;
+        }
+
+        return poseBox;
+    }
+
+    private Skeleton? boxOf;
+    private int boxPose;
+    private int boxEdits;
+    private PoseBoxes poseBox;
+
+    /// <summary>The pose's box in skeleton space, with how many regions and meshes it shows.</summary>
+    private readonly record struct PoseBoxes(Vector2 Min, Vector2 Max, int Regions, int Meshes);
 
     /// <summary>Every region's corners and every other slot's bone, in skeleton space.</summary>
     private static void EachPoint<T>(Skeleton skeleton, ref T into) where T : struct, ISkeletonPoints
@@ -169,10 +202,15 @@ public class SkeletonAnimation : Renderer
                 into.Add(Flat(r.XMax, r.YMin, m));
                 into.Add(Flat(r.XMin, r.YMax, m));
                 into.Add(Flat(r.XMax, r.YMax, m));
+                into.Region();
             }
             else
             {
                 into.Add(new Vector2(slot.Bone.WorldX, slot.Bone.WorldY));
+                if (slot.Attachment is MeshAttachment)
+                {
+                    into.Mesh();
+                }
             }
         }
     }
@@ -180,6 +218,12 @@ public class SkeletonAnimation : Renderer
     private interface ISkeletonPoints
     {
         void Add(Vector2 point);
+
+        /// <summary>The last four points were a region's corners.</summary>
+        void Region();
+
+        /// <summary>The last point was a mesh's bone.</summary>
+        void Mesh();
     }
 
     /// <summary>The box of the points in skeleton space.</summary>
@@ -187,12 +231,18 @@ public class SkeletonAnimation : Renderer
     {
         public Vector2 Min = first;
         public Vector2 Max = first;
+        public int Regions;
+        public int Meshes;
 
         public void Add(Vector2 point)
         {
             Min = Vector2.Min(Min, point);
             Max = Vector2.Max(Max, point);
         }
+
+        public void Region() => Regions++;
+
+        public void Mesh() => Meshes++;
     }
 
     /// <summary>The world box of the points, each taken to the world: what a turned skeleton needs.</summary>
@@ -203,6 +253,14 @@ public class SkeletonAnimation : Renderer
         public Bounds Bounds = new(Vector3.Transform(new Vector3(first, 0f), world), Vector3.Zero);
 
         public void Add(Vector2 point) => Bounds = Bounds.Encapsulate(Vector3.Transform(new Vector3(point, 0f), world));
+
+        public readonly void Region()
+        {
+        }
+
+        public readonly void Mesh()
+        {
+        }
     }
 
     private static Vector2 Flat(float x, float y, in Matrix4x4 m) =>
@@ -215,9 +273,22 @@ public class SkeletonAnimation : Renderer
             return;
         }
 
+        // A skeleton wholly beside the view (most pets of a scrolling room) is left out at once: each
+        // of its regions lies inside its box, so each would be left out on its own. Meshes are not
+        // in the box, and the box must clear the view by a margin that rounding cannot cross.
+        Matrix4x4 world = Transform.LocalToWorldMatrix;
+        if (world.M12 == 0f && world.M13 == 0f && world.M21 == 0f && world.M23 == 0f)
+        {
+            PoseBoxes box = PoseBox();
+            if (box.Meshes == 0 && list.LeavesOut(UnturnedBounds(box, world), box.Regions))
+            {
+                return;
+            }
+        }
+
         // The order fields are stamped once the items are in, which spares a closure per frame.
         int first = list.Items.Count;
-        SkeletonDrawing.Emit(Skeleton, list, Transform.LocalToWorldMatrix, Color.White, this,
+        SkeletonDrawing.Emit(Skeleton, list, world, Color.White, this,
             materialOverrides: CustomMaterialOverride.Count > 0 ? CustomMaterialOverride : null, cull: true);
         StampOrder(list, first, camera);
     }

@@ -5,11 +5,15 @@ namespace Engine.Skeletal;
 /// <summary>A slot of a skeleton: the attachment it shows now and its colour.</summary>
 public sealed class Slot
 {
-    internal Slot(SlotData data, Bone bone)
+    private readonly Skeleton skeleton;
+    private Attachment? attachment;
+
+    internal Slot(SlotData data, Bone bone, Skeleton skeleton)
     {
         Data = data;
         Bone = bone;
         Color = data.Color;
+        this.skeleton = skeleton;
     }
 
     public SlotData Data { get; }
@@ -22,7 +26,19 @@ public sealed class Slot
 
     public Color Color { get; set; }
 
-    public Attachment? Attachment { get; set; }
+    public Attachment? Attachment
+    {
+        get => attachment;
+        set
+        {
+            // The timelines set the same attachment again at every frame: only a new one changes the pose.
+            if (!ReferenceEquals(attachment, value))
+            {
+                attachment = value;
+                skeleton.PoseChanged();
+            }
+        }
+    }
 
     internal void SetToSetupPose(Skeleton skeleton)
     {

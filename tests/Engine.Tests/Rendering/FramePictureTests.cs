@@ -230,4 +230,56 @@ public sealed class FramePictureTests : IDisposable
         Assert.Equal(40, picture.CameraLists[0].Items.Count);
         Assert.InRange(after - before, 0, 512);
     }
+
+    [Fact]
+    public void EachFrameShowsTheRenderersShownNowInTheOrderTheyWereMade()
+    {
+        // Five sprites alike in layer, order and distance draw in the order they were made, whatever
+        // was hidden, moved to an unseen layer or made in between.
+        var sprites = new List<SpriteRenderer>();
+        Camera camera = null!;
+        SceneObject group = null!;
+        Sprite square = RenderFixture.Square(new Color32(255, 255, 255, 255), 10);
+        game.BuildScene("S", _ =>
+        {
+            camera = RenderFixture.AddCamera();
+            camera.CullingMask = ~(1 << 9);
+            group = new SceneObject("group");
+            foreach (string name in new[] { "A", "B", "C", "D", "E" })
+            {
+                sprites.Add(RenderFixture.AddSprite(name, Vector3.Zero, square));
+            }
+
+            sprites[4].SceneObject.Layer = 9;
+        });
+        game.Step();
+
+        List<string> Drawn()
+        {
+            game.Step();
+            return FramePicture.Current.CameraLists[0].Items.Select(i => ((Component)i.Source!).SceneObject.Name).ToList();
+        }
+
+        var steps = new (string Change, Action Make, string Drawn)[]
+        {
+            ("C put in a group", () => sprites[2].Transform.SetParent(group.Transform), "ABCD"),
+            ("B disabled", () => sprites[1].Enabled = false, "ACD"),
+            ("B enabled again", () => sprites[1].Enabled = true, "ABCD"),
+            ("C's parent hidden", () => group.SetActive(false), "ABD"),
+            ("A hidden", () => sprites[0].SceneObject.SetActive(false), "BD"),
+            ("C's parent shown", () => group.SetActive(true), "BCD"),
+            ("A shown", () => sprites[0].SceneObject.SetActive(true), "ABCD"),
+            ("E to a seen layer", () => sprites[4].SceneObject.Layer = 0, "ABCDE"),
+            ("A to an unseen layer", () => sprites[0].SceneObject.Layer = 9, "BCDE"),
+            ("the camera sees every layer", () => camera.CullingMask = -1, "ABCDE"),
+            ("D destroyed", () => EngineObject.DestroyImmediate(sprites[3].SceneObject), "ABCE"),
+            ("F made", () => RenderFixture.AddSprite("F", Vector3.Zero, square), "ABCEF"),
+            ("the camera sees layer 9 no more", () => camera.CullingMask = ~(1 << 9), "BCEF"),
+        };
+        foreach ((string change, Action make, string drawn) in steps)
+        {
+            make();
+            Assert.True(drawn == string.Concat(Drawn()), $"{change}: drew {string.Concat(Drawn())}, not {drawn}");
+        }
+    }
 }

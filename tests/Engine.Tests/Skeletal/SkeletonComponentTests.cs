@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Skeletal;
 using Engine.Testing;
@@ -154,5 +155,99 @@ public sealed class SkeletonComponentTests : IDisposable
         camera.Transform.Rotation = Quaternion.Identity;
         camera.Orthographic = false;
         Assert.Equal(2, Drawn(40f, 0f));
+    }
+
+    /// <summary>What a pet's pose, art or place may change between two readings of its box.</summary>
+    public static TheoryData<string> PoseChanges() => new() { "bone turned", "slot shows nothing", "region moved", "region resized", "skeleton moved", "skin changed", "setup pose" };
+
+    private static void Change(SkeletonAnimation sa, string change)
+    {
+        Skeleton skeleton = sa.Skeleton!;
+        switch (change)
+        {
+            case "bone turned":
+                skeleton.FindBone("body")!.Rotation = 30f;
+                skeleton.UpdateWorldTransform();
+                break;
+            case "slot shows nothing":
+                skeleton.SetAttachment("eyes", null);
+                break;
+            case "region moved":
+                ((RegionAttachment)skeleton.FindSlot("eyes")!.Attachment!).Y = 2f;
+                break;
+            case "region resized":
+                var body = (RegionAttachment)skeleton.FindSlot("body")!.Attachment!;
+                body.Width = 4f;
+                body.UpdateOffset();
+                break;
+            case "skeleton moved":
+                skeleton.X = 3f;
+                break;
+            case "skin changed":
+                skeleton.SetSkin("dog");
+                break;
+            case "setup pose":
+                sa.ClearState();
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(PoseChanges))]
+    public void ThePetsBoxFollowsEveryChangeOfItsPoseArtAndPlace(string change)
+    {
+        // The box is read once, then the change comes: it must be what a pet never read before finds.
+        var o = new SceneObject("read");
+        o.Transform.Position = new Vector3(1f, 2f, 0f);
+        SkeletonAnimation read = Cat(o);
+        if (change == "setup pose")
+        {
+            read.Skeleton!.FindBone("head")!.Rotation = 45f;
+            read.Skeleton.UpdateWorldTransform();
+        }
+
+        Bounds before = read.Bounds;
+        Change(read, change);
+
+        var fresh = new SceneObject("fresh");
+        fresh.Transform.Position = new Vector3(1f, 2f, 0f);
+        SkeletonAnimation twin = Cat(fresh);
+        Change(twin, change);
+
+        Assert.Equal(twin.Bounds, read.Bounds);
+        Assert.NotEqual(before, read.Bounds);
+    }
+
+    [Fact]
+    public void APetWhollyBesideTheViewIsLeftOutAsAllItsPartsWouldBe()
+    {
+        // Swept across each edge of the view, flipped and not, the pet draws exactly the parts that
+        // are each in view: leaving it out whole never drops a part at the edge.
+        var o = new SceneObject("pet");
+        SkeletonAnimation sa = Cat(o);
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Aspect = 1f;
+        var list = new DrawList(camera);
+        var parts = new DrawList(camera);
+        int leftOut = 0;
+        foreach (float flip in new[] { 1f, -1f })
+        {
+            o.Transform.LocalScale = new Vector3(flip * 1.5f, 1.5f, 1f);
+            for (float at = -12f; at <= 12f; at += 0.01f)
+            {
+                foreach (Vector3 place in new[] { new Vector3(at, 0f, 0f), new Vector3(0f, at, 0f) })
+                {
+                    o.Transform.Position = place;
+                    list.Clear();
+                    parts.Clear();
+                    sa.Collect(list, camera);
+                    SkeletonDrawing.Emit(sa.Skeleton!, parts, o.Transform.LocalToWorldMatrix, Color.White, sa, cull: true);
+                    Assert.True(parts.Items.Count == list.Items.Count, $"at {place} flipped {flip}: {list.Items.Count} parts drawn, {parts.Items.Count} in view");
+                    leftOut += list.Items.Count == 0 ? 1 : 0;
+                }
+            }
+        }
+
+        Assert.True(leftOut > 1000);
     }
 }
