@@ -10,15 +10,19 @@ public sealed class SkeletalAnimation
     {
         Name = name;
         Duration = Math.Max(0f, duration);
-        Timelines = timelines;
-        EventTimeline = timelines.OfType<EventTimeline>().FirstOrDefault();
+        // An array: every track of every pet walks them at every frame, and a list behind the
+        // interface costs a dispatch per count and per item.
+        this.timelines = [.. timelines];
+        EventTimeline = this.timelines.OfType<EventTimeline>().FirstOrDefault();
     }
 
     public string Name { get; }
 
     public float Duration { get; }
 
-    public IReadOnlyList<Timeline> Timelines { get; }
+    private readonly Timeline[] timelines;
+
+    public IReadOnlyList<Timeline> Timelines => timelines;
 
     public EventTimeline? EventTimeline { get; }
 
@@ -37,11 +41,10 @@ public sealed class SkeletalAnimation
         }
 
         float at = loop && Duration > 0f ? time % Duration : time;
-        // Every frame for every track: an index loop, as foreach over the interface would box an enumerator.
-        IReadOnlyList<Timeline> timelines = Timelines;
-        for (int i = 0; i < timelines.Count; i++)
+        Timeline[] all = timelines;
+        for (int i = 0; i < all.Length; i++)
         {
-            timelines[i].Apply(skeleton, at, alpha, blend, direction);
+            all[i].Apply(skeleton, at, alpha, blend, direction);
         }
     }
 

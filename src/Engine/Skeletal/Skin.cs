@@ -12,8 +12,15 @@ public sealed class Skin
 
     public IReadOnlyList<SkinEntry> Entries => entries;
 
+    // Any skin's entries changed: what a slot kept of its last look-up is looked up again. Skins
+    // change as characters are dressed, not from frame to frame.
+    private static int edits;
+
+    internal static int Edits => Volatile.Read(ref edits);
+
     public void SetAttachment(int slotIndex, string name, Attachment attachment)
     {
+        Interlocked.Increment(ref edits);
         var entry = new SkinEntry(slotIndex, name, attachment);
         if (index.TryGetValue((slotIndex, name), out int at))
         {
@@ -36,6 +43,7 @@ public sealed class Skin
             return;
         }
 
+        Interlocked.Increment(ref edits);
         entries.RemoveAt(at);
         for (int i = at; i < entries.Count; i++)
         {

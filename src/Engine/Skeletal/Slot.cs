@@ -40,6 +40,32 @@ public sealed class Slot
         }
     }
 
+    // The last attachment a timeline looked up by name here, and what it was looked up in: a
+    // timeline names the same attachment at every frame, and the look-up hashes the name each time.
+    private string? lookedUpName;
+    private Skin? lookedUpSkin;
+    private Skin? lookedUpDefault;
+    private int lookedUpEdits;
+    private Attachment? lookedUp;
+
+    /// <summary><see cref="Skeleton.GetAttachment(int, string)"/> for this slot (always asked under the same index), kept while the name, the skins and their entries stay the same.</summary>
+    internal Attachment? LookUp(Skeleton skeleton, int slotIndex, string name)
+    {
+        int edits = Skin.Edits;
+        Skin? skin = skeleton.Skin;
+        Skin? fallback = skeleton.Data.DefaultSkin;
+        if (!ReferenceEquals(name, lookedUpName) || !ReferenceEquals(skin, lookedUpSkin) || !ReferenceEquals(fallback, lookedUpDefault) || edits != lookedUpEdits)
+        {
+            lookedUp = skeleton.GetAttachment(slotIndex, name);
+            lookedUpName = name;
+            lookedUpSkin = skin;
+            lookedUpDefault = fallback;
+            lookedUpEdits = edits;
+        }
+
+        return lookedUp;
+    }
+
     internal void SetToSetupPose(Skeleton skeleton)
     {
         Color = Data.Color;

@@ -58,7 +58,7 @@ public sealed class SlotTimeline : Timeline
             string? name = frame < 0 ? slot.Data.AttachmentName : AttachmentNames[frame];
             if (frame >= 0 || blend == MixBlend.Setup)
             {
-                slot.Attachment = name is null ? null : skeleton.GetAttachment(SlotIndex, name);
+                slot.Attachment = name is null ? null : slot.LookUp(skeleton, SlotIndex, name);
             }
 
             return;

@@ -21,13 +21,44 @@ public abstract class Timeline
             return -1;
         }
 
-        int i = Array.BinarySearch(Times, time);
+        int i = Search(Times, time);
         if (i < 0)
         {
             i = ~i - 1;
         }
 
         return Math.Min(i, Times.Length - 1);
+    }
+
+    /// <summary>
+    /// <see cref="Array.BinarySearch{T}(T[], T)"/> written out, the same steps and the same index
+    /// among equal keys: it runs for every timeline of every pet at every frame, and the library's
+    /// checks and comparer cost more than the few keys a timeline has.
+    /// </summary>
+    private static int Search(float[] keys, float value)
+    {
+        int lo = 0;
+        int hi = keys.Length - 1;
+        while (lo <= hi)
+        {
+            int i = lo + ((hi - lo) >> 1);
+            int c = keys[i].CompareTo(value);
+            if (c == 0)
+            {
+                return i;
+            }
+
+            if (c < 0)
+            {
+                lo = i + 1;
+            }
+            else
+            {
+                hi = i - 1;
+            }
+        }
+
+        return ~lo;
     }
 
     /// <summary>The frame and how far (0..1) the time is towards the next key.</summary>

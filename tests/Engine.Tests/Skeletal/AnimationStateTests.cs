@@ -246,4 +246,45 @@ public sealed class AnimationStateTests : IDisposable
         Play(400);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData("the skin's entry replaced")]
+    [InlineData("the entry removed, the default skin holding one")]
+    [InlineData("another skin")]
+    [InlineData("another default skin")]
+    public void AKeyedAttachmentIsLookedUpAgainWhenTheSkinsChange(string change)
+    {
+        // The click keeps the eyes closed for its first quarter second, set again at every frame.
+        // Skins made beforehand: only the switch to them comes after the first look-up.
+        Slot eyes = skeleton.FindSlot("eyes")!;
+        var drawn = new RegionAttachment("eyes_closed");
+        var other = new Skin("own");
+        other.SetAttachment(eyes.Index, "eyes_closed", drawn);
+        state.SetAnimation(0, "click", false);
+        Run(1, 0.05f);
+        Assert.Same(skeleton.GetAttachment(eyes.Index, "eyes_closed"), eyes.Attachment);
+
+        switch (change)
+        {
+            case "the skin's entry replaced":
+                skeleton.Skin!.SetAttachment(eyes.Index, "eyes_closed", drawn);
+                break;
+            case "the entry removed, the default skin holding one":
+                data.DefaultSkin!.SetAttachment(eyes.Index, "eyes_closed", drawn);
+                skeleton.Skin!.RemoveAttachment(eyes.Index, "eyes_closed");
+                break;
+            case "another skin":
+                skeleton.SetSkin(other);
+                break;
+            case "another default skin":
+                skeleton.Skin!.RemoveAttachment(eyes.Index, "eyes_closed");
+                Run(1, 0.05f);
+                data.DefaultSkin = other;
+                break;
+        }
+
+        eyes.Attachment = null;
+        Run(1, 0.05f);
+        Assert.Same(drawn, eyes.Attachment);
+    }
 }
