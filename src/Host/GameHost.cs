@@ -54,6 +54,8 @@ public sealed class GameHost : IAsyncDisposable
         SoundRelay? sounds = null;
         var pageCost = new RunningMean();
         Servers.StandInServers? servers = null;
+        // Whether the game may boot: the stand-ins' port is taken (or none is asked for).
+        var serversTaken = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         var loop = new GameLoop(options, BootAndShowAds);
 
         // The art the game paints ahead waits for the first picture: the cores are the start's until then.
@@ -72,42 +74,10 @@ public sealed class GameHost : IAsyncDisposable
             pageStarted = Task.Run(page.StartAsync);
         }
 
-        // A new install's content pack is written while the servers and the engine start.
+        // A new install's content pack is written while the servers and the engine start; the
+        // content an earlier run published is gone before the game looks.
         SceneData.Content.ShippedPack.ShipEarly(new EngineFolders(options.DataFolder));
-
-        // The remote servers the game talks to, stood in on loopback. Their port is taken now, so
-        // the game is pointed at them from its first frame; they answer once the page's server is
-        // up (the two share most of their start, and the page's comes first) and, with a page, its
-        // first picture is out. The game's requests wait for them until then.
-        if (options.ServersPort > 0)
-        {
-            try
-            {
-                servers = Servers.StandInServers.Bind(new Servers.StandInOptions { Port = options.ServersPort });
-            }
-            catch (IOException e)
-            {
-                Log.Error(ServersPortTaken(options, e));
-                await StopPage(page, pageStarted);
-                return null;
-            }
-        }
-
-        Task serving = servers is null
-            ? Task.CompletedTask
-            : pageStarted.ContinueWith(_ => Engine.Hosting.AheadWork.Run(servers.Serve), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
-
-        // The sample packs are written and the promoted games' icons painted while the game boots:
-        // the first promotion fetch comes from the house, seconds later.
         ContentPublishing.RemoveFromDataFolder(options.DataFolder);
-        Task<string?> publishing = serving.ContinueWith(
-            started =>
-            {
-                Servers.StandInServers? up = started.IsCompletedSuccessfully ? servers : null;
-                ContentPublishing.PublishPromotionIcons(up);
-                return ContentPublishing.PublishSample(up);
-            },
-            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
         // The simulated device's full-screen ads show on the page as an overlay with a countdown;
         // its dialogs show there too and wait for the person's tap (headless runs keep the
@@ -115,6 +85,13 @@ public sealed class GameHost : IAsyncDisposable
         void BootAndShowAds(EngineRuntime runtime)
         {
             SceneData.GameScenes.Register(runtime);
+            // The game is pointed at the stand-ins before its first scene; their port is taken on
+            // the host's thread while the scenes above were registered.
+            if (!serversTaken.Task.GetAwaiter().GetResult())
+            {
+                return;
+            }
+
             if (servers is not null)
             {
                 PointGameAt(servers);
@@ -190,7 +167,54 @@ public sealed class GameHost : IAsyncDisposable
             }
         };
 
-        loop.Start();
+        // The engine thread makes the runtime and registers the scenes while the stand-ins' port is taken.
+        loop.Begin();
+
+        // The remote servers the game talks to, stood in on loopback. Their port is taken now, so
+        // the game is pointed at them from its first frame; they answer once the page's server is
+        // up (the two share most of their start, and the page's comes first) and, with a page, its
+        // first picture is out. The game's requests wait for them until then.
+        bool taken = options.ServersPort <= 0;
+        try
+        {
+            if (!taken)
+            {
+                servers = Servers.StandInServers.Bind(new Servers.StandInOptions { Port = options.ServersPort });
+                taken = true;
+            }
+        }
+        catch (IOException e)
+        {
+            Log.Error(ServersPortTaken(options, e));
+        }
+        finally
+        {
+            serversTaken.TrySetResult(taken);
+        }
+
+        if (!taken)
+        {
+            loop.Dispose();
+            await StopPage(page, pageStarted);
+            return null;
+        }
+
+        Task serving = servers is null
+            ? Task.CompletedTask
+            : pageStarted.ContinueWith(_ => Engine.Hosting.AheadWork.Run(servers.Serve), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+
+        // The sample packs are written and the promoted games' icons painted while the game boots:
+        // the first promotion fetch comes from the house, seconds later.
+        Task<string?> publishing = serving.ContinueWith(
+            started =>
+            {
+                Servers.StandInServers? up = started.IsCompletedSuccessfully ? servers : null;
+                ContentPublishing.PublishPromotionIcons(up);
+                return ContentPublishing.PublishSample(up);
+            },
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+        loop.WaitBooted();
 
         // Headless, the host is up once the stand-ins answer and their content is published; with a
         // page, as soon as the page is served (those two wait for its first picture).

@@ -44,12 +44,22 @@ public sealed class GameLoop : IDisposable
 
     public long Frames { get; private set; }
 
+    /// <summary>Starts the engine thread and waits until it has booted the game.</summary>
     public void Start()
+    {
+        Begin();
+        WaitBooted();
+    }
+
+    /// <summary>Starts the engine thread, which boots the game while the caller goes on (see <see cref="WaitBooted"/>).</summary>
+    public void Begin()
     {
         thread = new Thread(Run) { Name = "engine", IsBackground = true };
         thread.Start();
-        started.Wait();
     }
+
+    /// <summary>Waits until the engine thread has booted the game (or failed to).</summary>
+    public void WaitBooted() => started.Wait();
 
     /// <summary>Runs work on the loop thread before the next frame.</summary>
     public void Post(Action<EngineRuntime> work) => commands.Enqueue(work);
