@@ -105,6 +105,36 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// Presses on a page whose workers draw its frames (its own thread too slow for them): the frame
+    /// that answers a press is on the canvas by the time the page has handled it, though the workers
+    /// have frames on their way, the workers draw the frames after it, and the picture they leave
+    /// matches the rasterizer's.
+    /// </summary>
+    [Fact]
+    public async Task APressAnsweredWhileTheWorkersDrawLandsInThePicture()
+    {
+        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(1920, 1080, initScript: PageTests.WatchPresses);
+        await ThrottleCpu(house.Page, 6);
+        await HoldFullSize(house);
+        const string InStrips = "window.pageStats.strips > 1 || navigator.hardwareConcurrency < 3";
+        await house.Page.WaitForFunctionAsync($"() => ({InStrips}) && window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+
+        int before = await house.Page.EvaluateAsync<int>("() => window.presses.length");
+        for (int i = 0; i < 3; i++)
+        {
+            await house.Page.Mouse.ClickAsync(300 + (i * 200), 200);
+            await house.Page.WaitForTimeoutAsync(500);
+        }
+
+        int[] answeredAtOnce = await house.Page.EvaluateAsync<int[]>($"() => window.presses.slice({before}).map(p => p.after > p.before ? 1 : 0)");
+        Assert.Equal(3, answeredAtOnce.Length);
+        Assert.True(answeredAtOnce.Sum() >= 1, "no press was on the canvas by the time the page had handled it");
+        await house.Page.WaitForFunctionAsync(InStrips, null, new PageWaitForFunctionOptions { Timeout = 60000 });
+        await AssertMatches(house, "pressed-in-strips");
+        Assert.True(await house.Page.EvaluateAsync<bool>($"() => {InStrips}"), $"the page drew in {await house.Page.EvaluateAsync<int>("() => window.pageStats.strips")} strips");
+    }
+
+    /// <summary>
     /// Frames the page gave workers that never answer come back to it, and it shows them, also when
     /// the game sends no newer frame after them (a still scene, a game thread busy for a while).
     /// </summary>

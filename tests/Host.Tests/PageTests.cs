@@ -59,7 +59,7 @@ public sealed class PageTests
 
     // Each press: the last input the drawn frame reflects before the page handled it and after; and
     // the kinds of what went by the socket.
-    private const string WatchPresses = """
+    internal const string WatchPresses = """
         (() => {
           window.presses = [];
           window.bySocket = [];

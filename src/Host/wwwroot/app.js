@@ -306,10 +306,12 @@
 
   function showNext() {
     // Asked each refresh, whether or not a frame waits: frames with workers that went silent come
-    // back to this thread from there, also when the game sends no newer frame.
-    if (strips.busy() || waitingFrames.length === 0) return;
+    // back to this thread from there, also when the game sends no newer frame. An answer to a tap
+    // does not wait for the workers: it is drawn here at once, and what they still draw is left out.
+    const answer = waitingFrames.length > 0 && answersTap(waitingFrames[waitingFrames.length - 1]);
+    if ((strips.busy() && !answer) || waitingFrames.length === 0) return;
     while (waitingFrames.length > 2) waitingFrames.shift();
-    if (answersTap(waitingFrames[waitingFrames.length - 1])) waitingFrames.splice(0, waitingFrames.length - 1);
+    if (answer) waitingFrames.splice(0, waitingFrames.length - 1);
     const data = waitingFrames.shift();
     lastFrame = data;
     const begun = performance.now();
@@ -317,8 +319,8 @@
     screenW = frame.width;
     screenH = frame.height;
     const decoded = performance.now() - begun;
-    const urgent = !inRefresh;
-    answerDrawn = urgent;
+    const urgent = answer || !inRefresh;
+    answerDrawn = !inRefresh;
     strips.draw(frame, data, (work, critical, measured) => shown(frame, decoded + work, decoded + critical, measured && !urgent), urgent);
   }
 

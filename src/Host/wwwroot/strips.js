@@ -177,10 +177,11 @@ window.PageStrips = (canvas, picture) => {
 
   // Draws the decoded frame (data is its message) and calls done(ms of this thread's work, ms until
   // it was there, whether those are measured) once it is on the canvas.
-  // An urgent frame (the answer to a press, drawn between refreshes) is left out of the measure: the
-  // canvas rasterizes it when the refresh comes, not while the page waits.
+  // An urgent frame (the answer to a press, drawn between refreshes) is drawn here, since the
+  // columns' result comes a display frame later, and is left out of the measure: the canvas
+  // rasterizes it when the refresh comes, not while the page waits.
   function draw(frame, data, done, urgent = false) {
-    const w = canvas.width, h = canvas.height, count = stripsFor(w * h);
+    const w = canvas.width, h = canvas.height, count = urgent ? 1 : stripsFor(w * h);
     if (count < 2) { drop(); drawHere(frame, done, 0, urgent); return; }
     const begun = performance.now();
     const strips = [];
