@@ -106,6 +106,10 @@ public sealed class EngineRuntime : IDisposable
     public void RegisterScene(string name, int buildIndex, Action<Scene> build) =>
         Scenes.Register(new SceneDefinition(name, buildIndex, build));
 
+    /// <summary>Registers a scene built in parts (see <see cref="SceneDefinition.Steps"/>).</summary>
+    public void RegisterScene(string name, int buildIndex, Func<Scene, System.Collections.IEnumerator> steps) =>
+        Scenes.Register(new SceneDefinition(name, buildIndex, steps));
+
     /// <summary>Loads a scene at once, outside a frame: how hosts and tests start the first scene.</summary>
     public Scene LoadSceneNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {

@@ -67,6 +67,32 @@ internal sealed class Lifecycle
         inBatch.Clear();
     }
 
+    /// <summary>
+    /// Ends the outermost batch without its creation calls and hands back the behaviours waiting in
+    /// it: the part of a scene built so far, set aside until <see cref="ResumeBatch"/>.
+    /// </summary>
+    public List<Behaviour> SetBatchAside()
+    {
+        var waiting = new List<Behaviour>(batch);
+        batch.Clear();
+        inBatch.Clear();
+        batchDepth--;
+        return waiting;
+    }
+
+    /// <summary>Begins a batch holding the behaviours set aside by <see cref="SetBatchAside"/>, ahead of any added now.</summary>
+    public void ResumeBatch(List<Behaviour> waiting)
+    {
+        batchDepth++;
+        foreach (Behaviour b in waiting)
+        {
+            if (inBatch.Add(b))
+            {
+                batch.Add(b);
+            }
+        }
+    }
+
     public void OnBehaviourAdded(Behaviour b)
     {
         if (b.SceneObject.ActiveInHierarchy)

@@ -18,6 +18,9 @@ public sealed class SceneLoadOperation : AsyncOperation
 
     internal SceneDefinition Definition { get; }
 
+    /// <summary>The scene built so far while the activation was held (scenes built in parts only).</summary>
+    internal PreparedScene? Prepared { get; set; }
+
     internal LoadSceneMode Mode { get; }
 
     internal void MarkReady() => Progress = 0.9f;

@@ -143,16 +143,84 @@ internal sealed class SceneSystem
         while (pendingLoads.Count > 0)
         {
             SceneLoadOperation op = pendingLoads[0];
-            op.MarkReady();
             if (!op.AllowSceneActivation)
             {
+                // A scene built in parts builds one a frame while it waits, out of sight.
+                if (op.Definition.Steps is null || BuildPart(op.Prepared ??= new PreparedScene(op.Definition)))
+                {
+                    op.MarkReady();
+                }
+
                 break;
             }
 
             pendingLoads.RemoveAt(0);
-            op.Scene = Activate(op.Definition, op.Mode);
+            op.Scene = op.Prepared is { } prepared ? Activate(prepared, op.Mode) : Activate(op.Definition, op.Mode);
             op.Complete();
         }
+    }
+
+    /// <summary>
+    /// Builds the next part of a held load's scene; true once it is whole. The scene is not among
+    /// the loaded ones yet, and its components wait for their creation calls until it is activated,
+    /// so nothing of it runs, is found or is drawn meanwhile.
+    /// </summary>
+    private bool BuildPart(PreparedScene prepared)
+    {
+        if (prepared.Whole)
+        {
+            return true;
+        }
+
+        building = prepared.Scene;
+        runtime.Lifecycle.ResumeBatch(prepared.Waiting);
+        try
+        {
+            prepared.Parts ??= prepared.Definition.Steps!(prepared.Scene);
+            prepared.Whole = !prepared.Parts.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Log.Error($"Scene '{prepared.Definition.Name}' failed to build");
+            prepared.Whole = true;
+        }
+        finally
+        {
+            building = null;
+            prepared.Waiting = runtime.Lifecycle.SetBatchAside();
+        }
+
+        return prepared.Whole;
+    }
+
+    /// <summary>Shows a scene built ahead: the rest of it is built now, then it takes the others' place as a fresh build would.</summary>
+    private Scene Activate(PreparedScene prepared, LoadSceneMode mode)
+    {
+        while (!BuildPart(prepared))
+        {
+        }
+
+        Scene scene = prepared.Scene;
+        if (mode == LoadSceneMode.Single)
+        {
+            foreach (Scene old in loaded.ToArray())
+            {
+                Unload(old, replaceActive: false);
+            }
+        }
+
+        scene.IsLoaded = true;
+        loaded.Add(scene);
+        if (mode == LoadSceneMode.Single)
+        {
+            Active = scene;
+        }
+
+        runtime.Lifecycle.ResumeBatch(prepared.Waiting);
+        runtime.Lifecycle.EndBatch();
+        AnnounceLoaded(scene, mode);
+        return scene;
     }
 
     /// <summary>Builds a scene now; single mode first unloads every other scene.</summary>
@@ -191,6 +259,12 @@ internal sealed class SceneSystem
             runtime.Lifecycle.EndBatch();
         }
 
+        AnnounceLoaded(scene, mode);
+        return scene;
+    }
+
+    private void AnnounceLoaded(Scene scene, LoadSceneMode mode)
+    {
         try
         {
             SceneLoaded?.Invoke(scene, mode);
@@ -199,8 +273,6 @@ internal sealed class SceneSystem
         {
             Log.Exception(e);
         }
-
-        return scene;
     }
 
     private void Unload(Scene scene, bool replaceActive = true)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Cameras;
@@ -68,7 +69,11 @@ public static class HouseScene
         HouseItems.Build,
     ];
 
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Builds the house in parts: a load held back (the launch screen's) builds one part a frame
+    /// while the launch screen stays shown; every other load builds them all at once.
+    /// </summary>
+    public static IEnumerator Build(Scene scene)
     {
         SceneNames.Define();
         (Camera camera, CameraMovement movement) = BuildCamera();
@@ -79,6 +84,7 @@ public static class HouseScene
         MinigameStandIns.Roots();
 
         (SceneObject leftWall, SceneObject rightWall) = BuildRoom();
+        yield return null;
         new SceneObject("AIManager").AddComponent<AIManager>();
         HouseHints.BuildManager();
         new SceneObject("ItemSystemMigrator").AddComponent<ItemSystemMigrator>();
@@ -100,26 +106,36 @@ public static class HouseScene
         world.panelAd = new SceneObject("PanelAd").AddComponent<PanelAdController>();
 
         world.prefabAnimalBaby = HouseTemplates.Load(HouseTemplates.Egg);
+        yield return null;
         world.prefabAnimal = HouseTemplates.Load(HouseTemplates.Pet);
+        yield return null;
         world.prefabGiftCoins = HouseTemplates.Load(HouseTemplates.GiftCoins);
         world.prefabFXStars = HouseTemplates.Load(HouseTemplates.Stars);
         world.prefabPoof = HouseTemplates.Load(HouseTemplates.Poof);
         world.prefabUICoin = HouseTemplates.Load(HouseTemplates.UiCoin);
         world.prefabsTrash = Enumerable.Range(0, HouseTuning.TrashKinds).Select(i => (SceneObject?)HouseTemplates.Load(HouseTemplates.Trash + i)).ToArray();
 
+        yield return null;
         foreach (Action<World, SceneObject> build in ToyFamilies)
         {
             build(world, world.gameParent);
+            yield return null;
         }
 
         HouseNpc.Build(world, world.gameParent, camera);
+        yield return null;
         HouseWall.Build(world, camera);
         HouseFootballShirt.Build(world);
+        yield return null;
 
         var spawner = new SceneObject("CoinSpawner").AddComponent<CoinSpawner>();
         spawner.coinPrefab = HouseTemplates.Load(HouseTemplates.FloorCoin);
 
-        BuildCanvas(world);
+        for (IEnumerator canvas = BuildCanvas(world); canvas.MoveNext();)
+        {
+            yield return null;
+        }
+
         BuildSound(world.mixer!);
 
         InputManager input = new SceneObject("InputManager").AddComponent<InputManager>();
@@ -283,7 +299,7 @@ public static class HouseScene
         return rect.SceneObject;
     }
 
-    private static void BuildCanvas(World world)
+    private static IEnumerator BuildCanvas(World world)
     {
         Canvas canvas = Ui.ScreenCanvas(CanvasName);
         SceneObject root = canvas.SceneObject;
@@ -304,6 +320,7 @@ public static class HouseScene
         world.moreGameButton = BuildMoreGamesButton(menu);
         menu.SetActive(false);
         world.uiMenu = menu;
+        yield return null;
 
         // In-game bar: coins at the top left, games at the top right.
         SceneObject gameUi = Ui.Filling(GameUiName, root).SceneObject;
@@ -331,7 +348,11 @@ public static class HouseScene
         Button games = Ui.IconButton(GamesButtonName, topRight, new Vector2(1f, 1f), new Vector2(-90f, -60f), new Vector2(130f, 90f), HouseTuning.Button, Icon.Games, () => { });
         games.SceneObject.SetActive(false);
         world.uiGames = games.SceneObject;
-        HouseUi.Build(world, root, gameUi);
+        for (IEnumerator parts = HouseUi.Build(world, root, gameUi); parts.MoveNext();)
+        {
+            yield return null;
+        }
+
         gameUi.SetActive(false);
         world.uiGame = gameUi;
         HouseMenu.Build(world, root, menu);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
@@ -53,16 +54,21 @@ public static class HouseUi
     /// <summary>What a claim button shows in place of a price.</summary>
     public const string ClaimLabel = "Free";
 
-    public static void Build(World world, SceneObject canvas, SceneObject gameUi)
+    /// <summary>Builds the in-game UI in parts, a step of the house's build each.</summary>
+    public static IEnumerator Build(World world, SceneObject canvas, SceneObject gameUi)
     {
         BuildItemBar(world, gameUi);
         BuildSwitches(world, gameUi);
+        yield return null;
         BuildShop(world, canvas, gameUi);
+        yield return null;
         BuildGamesList(world, canvas);
         HouseMachine.BuildScheme(canvas);
+        yield return null;
         HouseNotices.BuildBadges(world, world.uiShopButton!, world.uiGames!);
         HouseNotices.BuildVideoBox(world, gameUi);
         HouseRateUs.Build(world, gameUi);
+        yield return null;
         world.prefabsPopup = PopupTemplates.LoadAll();
     }
 

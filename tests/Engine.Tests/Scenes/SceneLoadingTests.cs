@@ -92,4 +92,110 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.True(first == null);
         Assert.NotSame(first, second);
     }
+
+    /// <summary>Counts its creation calls and the presses it sees, in one list for the whole test.</summary>
+    private sealed class Witness : Behaviour
+    {
+        public static readonly List<string> Seen = new();
+
+        protected internal override void Awake() => Seen.Add("awake " + SceneObject.Name);
+
+        protected internal override void Start() => Seen.Add("start " + SceneObject.Name);
+
+        protected internal override void Update()
+        {
+            if (Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Space))
+            {
+                Seen.Add("press " + SceneObject.Name);
+            }
+        }
+    }
+
+    // A house in three parts, each part one object with a witness and a drawing; "built" records
+    // the frames its parts were built in.
+    private IEnumerator HouseInParts(Scene scene, List<int> built)
+    {
+        for (int part = 0; part < 3; part++)
+        {
+            var o = new SceneObject("part" + part);
+            o.AddComponent<Witness>();
+            o.AddComponent<Engine.Rendering.SpriteRenderer>();
+            built.Add(Engine.Timing.Time.FrameCount);
+            if (part < 2)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHeldSceneInPartsIsBuiltAPartAFrameUnseenAndShownWholeWhenAllowed(bool allowedBeforeWhole)
+    {
+        var built = new List<int>();
+        game.Runtime.RegisterScene("Parts", 2, scene => HouseInParts(scene, built));
+        Witness.Seen.Clear();
+        game.BuildScene("Old", _ => new SceneObject("old").AddComponent<Witness>());
+        game.Step();
+        var loader = new SceneObject("loader").AddComponent<Loader>();
+        SceneObject.KeepAcrossLoads(loader.SceneObject);
+        loader.Op = SceneManager.LoadSceneAsync("Parts");
+        loader.Op!.AllowSceneActivation = false;
+
+        // A press while the new scene is being built goes to the scene on show.
+        game.Step();
+        Engine.Input.Input.Feed.KeyPress(Engine.Input.KeyCode.Space);
+        game.Step();
+        Assert.Equal(2, built.Count);
+        if (allowedBeforeWhole)
+        {
+            loader.Op.AllowSceneActivation = true;
+        }
+        else
+        {
+            game.Step(3);
+            Assert.Equal(3, built.Count);
+            Assert.Equal(new[] { built[0], built[0] + 1, built[0] + 2 }, built);
+            Assert.Equal(0.9f, loader.Op.Progress);
+        }
+
+        // Nothing of it runs, is found or drawn while it waits: the old scene is the one on show.
+        Assert.Equal("Old", SceneManager.ActiveScene.Name);
+        Assert.NotNull(SceneObject.Find("old"));
+        Assert.Null(SceneObject.Find("part0"));
+        Assert.Empty(game.Runtime.Tracked<Engine.Rendering.Renderer>());
+        Assert.Equal(new[] { "awake old", "start old", "press old" }, Witness.Seen);
+
+        loader.Op.AllowSceneActivation = true;
+        game.Step();
+        Assert.True(loader.Op.IsDone);
+        Assert.Equal("Parts", SceneManager.ActiveScene.Name);
+        Assert.Null(SceneObject.Find("old"));
+        Assert.Equal(3, built.Count);
+        Assert.Equal(new[] { "part0", "part1", "part2" }, SceneManager.ActiveScene.GetRootObjects().Select(o => o.Name));
+        Assert.Equal(3, game.Runtime.Tracked<Engine.Rendering.Renderer>().Count);
+
+        // The creation calls run once each, after the whole scene is built, and presses now reach it.
+        game.Step();
+        Engine.Input.Input.Feed.KeyPress(Engine.Input.KeyCode.Space);
+        game.Step();
+        Assert.Equal(
+            new[] { "awake old", "start old", "press old", "awake part0", "awake part1", "awake part2", "start part0", "start part1", "start part2", "press part0", "press part1", "press part2" },
+            Witness.Seen);
+    }
+
+    [Fact]
+    public void ASceneInPartsLoadedAtOnceIsBuiltWholeInTheFrameItIsAskedFor()
+    {
+        var built = new List<int>();
+        game.Runtime.RegisterScene("Parts", 2, scene => HouseInParts(scene, built));
+        game.LoadScene("Launch");
+        SceneManager.LoadScene("Parts");
+        game.Step();
+        Assert.Equal("Parts", SceneManager.ActiveScene.Name);
+        Assert.Equal(3, built.Count);
+        Assert.Single(built.Distinct());
+        Assert.Equal(3, SceneManager.ActiveScene.RootCount);
+    }
 }

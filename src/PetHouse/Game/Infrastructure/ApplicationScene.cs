@@ -17,7 +17,7 @@ namespace PetHouse.Game.Infrastructure;
 /// <summary>
 /// The game's application object in the launch scene: starts the framework, the native bridge and
 /// analytics, plays the title sound, and shows the launch bar for at least 3 seconds before it
-/// loads the house.
+/// shows the house, which it builds meanwhile, a part a frame behind the launch screen.
 /// </summary>
 public sealed class ApplicationScene : QVApplication
 {
@@ -30,6 +30,12 @@ public sealed class ApplicationScene : QVApplication
     public const string LaunchCanvasName = "Canvas";
     public const string FpsCounterName = "FPS Counter";
     public const string TitleSound = "titlesound";
+
+    // The house's load, held until the launch screen has had its time. It begins once the start's
+    // own first frames are past (the page's first load, the bundles' first look), so that the
+    // house's parts are not built in the same frames.
+    private SceneLoadOperation? house;
+    private const float BuildHouseFrom = 0.2f;
 
     private static readonly (float Value, float Wait)[] Steps =
     {
@@ -94,6 +100,11 @@ public sealed class ApplicationScene : QVApplication
         {
             launch.ProgressTo(value);
             yield return new WaitForSeconds(wait);
+            if (house is null && value >= BuildHouseFrom)
+            {
+                house = SceneManager.LoadSceneAsync(FIRST_SCENE_NAME, LoadSceneMode.Single);
+                house?.AllowSceneActivation = false;
+            }
         }
 
         launch.ProgressTo(1f);
@@ -105,12 +116,19 @@ public sealed class ApplicationScene : QVApplication
         LoadFirstScene();
     }
 
-    /// <summary>Removes this object's sound components and loads the house in place of the launch scene.</summary>
+    /// <summary>Removes this object's sound components and shows the house in place of the launch scene (at the end of this frame).</summary>
     public void LoadFirstScene()
     {
         Destroy(GetComponent<QVSound2D>());
         Destroy(GetComponent<AudioSource>());
         Destroy(GetComponent<AudioListener>());
-        SceneManager.LoadScene(FIRST_SCENE_NAME, LoadSceneMode.Single);
+        if (house is not null)
+        {
+            house.AllowSceneActivation = true;
+        }
+        else
+        {
+            SceneManager.LoadScene(FIRST_SCENE_NAME, LoadSceneMode.Single);
+        }
     }
 }

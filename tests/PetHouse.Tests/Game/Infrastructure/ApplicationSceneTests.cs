@@ -66,9 +66,16 @@ public sealed class ApplicationSceneTests
 
         run.StepTo(3.0 - TestFrame.Time);
         Assert.False(run.HouseLoaded);
+        Assert.True(SceneObject.Find("World") == null);
+
+        // The house was built behind the launch screen, a part a frame, and is shown whole at three seconds.
+        Assert.Equal(2, run.HousePartsAt.Count);
+        Assert.Equal(TestFrame.Time, run.HousePartsAt[1] - run.HousePartsAt[0], 6);
         run.Step();
         Assert.Equal(3.0, run.HouseLoadedAt!.Value, 6);
         Assert.Equal(1f, run.Bar.Value);
+        Assert.NotNull(SceneObject.Find("World"));
+        Assert.Equal(2, run.HousePartsAt.Count);
     }
 
     [Fact]

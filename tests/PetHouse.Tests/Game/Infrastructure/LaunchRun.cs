@@ -15,7 +15,7 @@ namespace PetHouse.Tests.Game.Infrastructure;
 
 /// <summary>
 /// A launch scene with the application object and the launch screen (English bar 400 wide, its
-/// figure at (-200, 30)), the stand-in Android layer, a house scene "Game" that marks its arrival,
+/// figure at (-200, 30)), the stand-in Android layer, a house scene "Game" in two parts that marks their building and its arrival,
 /// and analytics records caught instead of posted.
 /// </summary>
 internal sealed class LaunchRun : IDisposable
@@ -26,11 +26,14 @@ internal sealed class LaunchRun : IDisposable
         Layer = AndroidLayer.Install(Game.Runtime, new AndroidLayerSettings { ChannelName = channel });
         AnalyticsTransport.Current = Transport;
         PackedResources.Register("Audio/" + ApplicationScene.TitleSound, static () => new AudioClip(ApplicationScene.TitleSound, 2f));
-        Game.Runtime.RegisterScene(ApplicationScene.FIRST_SCENE_NAME, 1, _ =>
+        Game.Runtime.RegisterScene(ApplicationScene.FIRST_SCENE_NAME, 1, BuildHouse);
+        Engine.Scenes.SceneManager.SceneLoaded += (scene, _) =>
         {
-            new SceneObject("World");
-            HouseLoadedAt ??= Engine.Timing.Time.ElapsedAsDouble;
-        });
+            if (scene.Name == ApplicationScene.FIRST_SCENE_NAME)
+            {
+                HouseLoadedAt ??= Engine.Timing.Time.ElapsedAsDouble;
+            }
+        };
         Game.BuildScene("QuoxabeeIntro", _ =>
         {
             if (withCanvas)
@@ -60,6 +63,9 @@ internal sealed class LaunchRun : IDisposable
 
     public bool HouseLoaded => HouseLoadedAt is not null;
 
+    /// <summary>The game times the house's two parts were built at.</summary>
+    public List<double> HousePartsAt { get; } = new();
+
     public void Step(int frames = 1) => Game.Step(frames, TestFrame.Time);
 
     /// <summary>Steps until the game clock has reached <paramref name="seconds"/>.</summary>
@@ -72,6 +78,15 @@ internal sealed class LaunchRun : IDisposable
     }
 
     public void Dispose() => Game.Dispose();
+
+    // The house in two parts, as the real one is built.
+    private System.Collections.IEnumerator BuildHouse(Engine.Scenes.Scene scene)
+    {
+        HousePartsAt.Add(Engine.Timing.Time.ElapsedAsDouble);
+        yield return null;
+        new SceneObject("World");
+        HousePartsAt.Add(Engine.Timing.Time.ElapsedAsDouble);
+    }
 
     private void BuildCanvas()
     {
