@@ -81,7 +81,6 @@ public sealed class PictureEncoder
     // it, by what drew it (the n-th op in a row from the same source), so ops that come and go
     // before it do not make it look new.
     private readonly Dictionary<OpSource, Look> looks = new(OpSourceComparer.Instance);
-    private readonly List<OpSource> gone = new();
     private EngineObject? lastSource;
     private int sameSource;
     private int opIndex;
@@ -603,18 +602,14 @@ public sealed class PictureEncoder
         }
 
         // What drew nothing this encode is gone or hidden: its next op starts a new run anyway.
-        gone.Clear();
+        // Removed while walked (a dictionary allows that), so however many ops went at once
+        // (the camera panned off a crowd) no list of them grows.
         foreach ((OpSource key, Look look) in looks)
         {
             if (look.Encode != encodes)
             {
-                gone.Add(key);
+                looks.Remove(key);
             }
-        }
-
-        foreach (OpSource key in gone)
-        {
-            looks.Remove(key);
         }
     }
 

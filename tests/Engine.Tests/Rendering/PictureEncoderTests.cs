@@ -118,6 +118,53 @@ public sealed class PictureEncoderTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A crowd drawn long enough to be remembered, then gone from view all at once (more ops than
+    /// ever went before): the encodes that forget them make no garbage.
+    /// </summary>
+    [Fact]
+    public void ACrowdLeavingTheViewIsForgottenWithoutGarbage()
+    {
+        var crowd = new List<SpriteRenderer>();
+        game.BuildScene("S", _ =>
+        {
+            RenderFixture.AddCamera();
+            Sprite shared = RenderFixture.Square(new Color32(200, 100, 50, 255), pixels: 4);
+            for (int i = 0; i < 400; i++)
+            {
+                crowd.Add(RenderFixture.AddSprite("pet " + i, new Vector3(((i % 20) * 0.1f) - 1f, ((i / 20) * 0.1f) - 1f, 0f), shared));
+            }
+        });
+
+        var encoder = new PictureEncoder();
+        void Encode(int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                game.Step();
+                encoder.Encode(FramePicture.Current, 400, 400, f).Release();
+            }
+        }
+
+        Encode(120);
+        foreach (SpriteRenderer pet in crowd)
+        {
+            pet.Enabled = false;
+        }
+
+        game.Step();
+        long allocated = 0;
+        for (int f = 0; f < 120; f++)
+        {
+            game.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            encoder.Encode(FramePicture.Current, 400, 400, f).Release();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>Each quad's flags by its texture id, read from a frame message.</summary>
     private static Dictionary<uint, uint> QuadFlags(byte[] message)
     {
