@@ -78,4 +78,32 @@ public sealed class TrashPlayTests
         Assert.Equal(cap, world.listTrash.list.Distinct().Count());
         Assert.All(world.listTrash.list, t => Assert.Same(t, t.go!.GetComponentInChildren<Touchable>(true)!.trashData));
     }
+
+    /// <summary>A pet that joins the running house (a newborn grown up) raises the cap, and the stock with it.</summary>
+    [Fact]
+    public void APetJoiningLaterGetsItsShareOfTheStock()
+    {
+        using Play play = Play.House(() => HouseSeed.GrownPets((AnimalTypes.cat, 6f, 1f), (AnimalTypes.bunny, 2f, 1f)));
+        play.Game.Step();
+        World world = World.instance!;
+        SceneObject made = SceneObject.Instantiate(world.prefabAnimal!, new System.Numerics.Vector3(-2f, 0.3f, 1f), System.Numerics.Quaternion.Identity, world.gameParent?.Transform);
+        AnimalBehaviour puppy = made.GetComponent<AnimalBehaviour>()!;
+        puppy.forceInit = true;
+        puppy.initAs = AnimalTypes.puppy;
+        puppy.lifeType = AnimalLifeTypes.Adult;
+        puppy.InitStart();
+        World.AddNewAnimal(puppy);
+        play.Game.Step();
+        int objects = SceneObject.AllObjects(includeInactive: true).Count();
+
+        int cap = World.TrashCap(world.animals.Count);
+        Assert.True(cap > World.TrashCap(world.animals.Count - 1));
+        for (int i = 0; i < cap; i++)
+        {
+            puppy.CreateTrash(forcePoop: true);
+        }
+
+        Assert.Equal(objects, SceneObject.AllObjects(includeInactive: true).Count());
+        Assert.Equal(cap, world.listTrash.list.Select(t => t.go).Distinct().Count());
+    }
 }

@@ -65,7 +65,7 @@ public partial class World
         TryInitClothesRack();
         RestoreMachine();
         AddTrashForTimeAway();
-        StockTrash(TrashStock(animals.Count));
+        StockTrashFor(animals.Count);
     }
 
     /// <summary>Puts the saved sleepers back into their beds; it runs once the pets they name are in the house.</summary>

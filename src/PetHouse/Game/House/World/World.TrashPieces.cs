@@ -106,6 +106,28 @@ public partial class World
         return true;
     }
 
+    // The pets the stock was made for; 0 until the house has restored its pets.
+    private int trashStockedFor;
+
+    /// <summary>
+    /// Stocks trash for <paramref name="pets"/> pets: at the restore, and again for a pet that comes
+    /// later (a newborn), since more pets drop more and the stock was made for fewer.
+    /// </summary>
+    private void StockTrashFor(int pets)
+    {
+        trashStockedFor = pets;
+        StockTrash(TrashStock(pets));
+    }
+
+    /// <summary>Tops the stock up when a pet joined the house after it restored its pets.</summary>
+    private void StockTrashForNewPet()
+    {
+        if (trashStockedFor > 0 && animals.Count > trashStockedFor)
+        {
+            StockTrashFor(animals.Count);
+        }
+    }
+
     private void StockTrash(int perKind)
     {
         int stocked = 0;

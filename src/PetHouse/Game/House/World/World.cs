@@ -540,6 +540,7 @@ public partial class World : Behaviour
         }
 
         world.animals.Add(animal);
+        world.StockTrashForNewPet();
         world.shopController?.CanPurchaseNewEgg();
         world.gamesManager?.TryShowNotification();
         if (world.machine != null)

@@ -44,7 +44,7 @@ public static class SavedData
     private static bool initializing;
 
     // Save buffers, reused so that a save in play allocates little; they hold no state between saves.
-    private static readonly System.Text.StringBuilder saveText = new(SavedDataFormat.FileLength + 16);
+    private static System.Text.StringBuilder saveText = new(SavedDataFormat.FileLength + 16);
     private static readonly List<KeyValuePair<string, ReadOnlyMemory<char>>> saveExpected = new();
     private static char[] saveSlotTexts = new char[1024];
     private static byte[] saveBytes = Array.Empty<byte>();
@@ -830,6 +830,22 @@ public static class SavedData
         if (saveSlotTexts.Length < copied)
         {
             saveSlotTexts = new char[copied];
+        }
+
+        // And the save's text and bytes room for the file with every kept text at its longest: past
+        // the padded length (a house of many pets and its trash) a save would grow them again and again.
+        int fileText = SavedDataFormat.FileLength + 16 + copied;
+        if (saveText.Capacity < fileText)
+        {
+            saveText = new System.Text.StringBuilder(fileText);
+        }
+
+        int fileBytes = SavedDataFormat.MaxByteCount(fileText);
+        if (saveBytes.Length < fileBytes)
+        {
+            // The worker may still be writing the bytes of the last save.
+            CompleteWrite();
+            saveBytes = new byte[fileBytes];
         }
     }
 

@@ -106,10 +106,13 @@ internal static class SavedDataFormat
         }
     }
 
+    /// <summary>The most bytes <see cref="EncodeTo"/> needs for a text of <paramref name="chars"/> characters.</summary>
+    public static int MaxByteCount(int chars) => Utf8NoBom.GetMaxByteCount(chars);
+
     /// <summary>The bytes <see cref="Encode"/> gives for the text, into <paramref name="buffer"/> (grown when short); returns their count.</summary>
     public static int EncodeTo(StringBuilder text, ref byte[] buffer)
     {
-        int max = Utf8NoBom.GetMaxByteCount(text.Length);
+        int max = MaxByteCount(text.Length);
         if (buffer.Length < max)
         {
             buffer = new byte[max];

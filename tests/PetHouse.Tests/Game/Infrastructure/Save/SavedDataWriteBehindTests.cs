@@ -191,4 +191,46 @@ public sealed class SavedDataWriteBehindTests
             Assert.Equal(first.AddSeconds(1), SavedData.GetDateTime("LastTime", default));
         }
     }
+    /// <summary>
+    /// A list with room made for it that grows far past the padded file (the trash of a house of
+    /// many pets): the frames with the autosaves as it grows make no garbage, and the file holds
+    /// the list at its longest.
+    /// </summary>
+    [Fact]
+    public void AutosavesOfAReservedListGrowingPastTheFileLengthMakeNoGarbage()
+    {
+        (StoreRun run, HeldDisk disk) = Start();
+        using (run)
+        {
+            disk.Held = false;
+            const int most = 2000;
+            SavedData.ReserveJSON("TrashList", 16 + (most * 96));
+            var trash = new PetHouse.Game.House.Coins.TrashList();
+            trash.list.Capacity = most;
+            trash.list.Add(new PetHouse.Game.House.Coins.TrashData(1f, 1f, 0, 1));
+            SavedData.SetJSON("TrashList", trash);
+            run.Harness.StepSeconds(1.05f);
+            SavedData.CompleteWrite();
+
+            long allocated = 0;
+            while (trash.list.Count < most)
+            {
+                for (int i = 0; i < most / 4; i++)
+                {
+                    int n = trash.list.Count;
+                    trash.list.Add(new PetHouse.Game.House.Coins.TrashData(-123.45f + (n * 0.01f), 2.5f, (byte)(n % 6), 1));
+                }
+
+                SavedData.SetJSON("TrashList", trash);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                run.Harness.StepSeconds(1.05f);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                SavedData.CompleteWrite();
+            }
+
+            Assert.Equal(0, allocated);
+            Assert.Equal(Engine.Json.JsonUtility.ToJson(trash), run.FileValue(run.MainPath, "TrashList"));
+            Assert.Empty(run.Reports);
+        }
+    }
 }
