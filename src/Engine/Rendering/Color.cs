@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Rendering;
 
@@ -26,6 +27,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color LerpUnclamped(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
+    // Inlined: a skeleton's drawing tints every part of every pet at every frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);

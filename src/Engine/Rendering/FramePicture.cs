@@ -114,8 +114,9 @@ public sealed class FramePicture : EngineSystem
         int skipped = EngineRuntime.Current.Tracked<Renderer>().Count - renderers.Count;
         for (int i = 0; i < renderers.Count; i++)
         {
+            // The flag the frame lists trust: the kept list looks again whenever one of them flips.
             Renderer r = renderers[i];
-            if (!r.IsActiveAndEnabled || !camera.SeesLayer(r.SceneObject.Layer))
+            if (!r.ActiveAndEnabledCached || !camera.SeesLayer(r.SceneObject.Layer))
             {
                 skipped++;
                 continue;

@@ -58,7 +58,10 @@ public sealed class RegionAttachment : Attachment
     }
 
     /// <summary>The attachment's own placement in its bone's space: scaled, rotated, then moved.</summary>
-    public Matrix4x4 Placement
+    public Matrix4x4 Placement => PlacementInBone;
+
+    /// <summary><see cref="Placement"/> where it is kept, for the box of a pose, which reads six of its terms.</summary>
+    internal ref readonly Matrix4x4 PlacementInBone
     {
         get
         {
@@ -70,7 +73,7 @@ public sealed class RegionAttachment : Attachment
                 placementStale = false;
             }
 
-            return placement;
+            return ref placement;
         }
     }
 

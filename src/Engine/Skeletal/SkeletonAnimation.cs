@@ -196,12 +196,19 @@ public class SkeletonAnimation : Renderer
             Slot slot = slots[i];
             if (slot.Attachment is RegionAttachment region)
             {
-                Matrix4x4 m = SkeletonDrawing.RegionInSkeleton(region, slot.Bone);
+                // SkeletonDrawing.RegionInSkeleton's six terms, without the matrix around them.
+                ref readonly Matrix4x4 p = ref region.PlacementInBone;
+                Bone bone = slot.Bone;
+                float a = bone.A, b = bone.B, c = bone.C, d = bone.D;
+                var m = new FlatTransform(
+                    p.M11 * a + p.M12 * b, p.M11 * c + p.M12 * d,
+                    p.M21 * a + p.M22 * b, p.M21 * c + p.M22 * d,
+                    p.M41 * a + p.M42 * b + bone.WorldX, p.M41 * c + p.M42 * d + bone.WorldY);
                 Rect r = region.LocalRect;
-                into.Add(Flat(r.XMin, r.YMin, m));
-                into.Add(Flat(r.XMax, r.YMin, m));
-                into.Add(Flat(r.XMin, r.YMax, m));
-                into.Add(Flat(r.XMax, r.YMax, m));
+                into.Add(m.Apply(r.XMin, r.YMin));
+                into.Add(m.Apply(r.XMax, r.YMin));
+                into.Add(m.Apply(r.XMin, r.YMax));
+                into.Add(m.Apply(r.XMax, r.YMax));
                 into.Region();
             }
             else
@@ -263,8 +270,11 @@ public class SkeletonAnimation : Renderer
         }
     }
 
-    private static Vector2 Flat(float x, float y, in Matrix4x4 m) =>
-        new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
+    /// <summary>A flat 2D transform as its matrix's six terms (row vectors, like the engine's matrices).</summary>
+    private readonly record struct FlatTransform(float M11, float M12, float M21, float M22, float M41, float M42)
+    {
+        public Vector2 Apply(float x, float y) => new(x * M11 + y * M21 + M41, x * M12 + y * M22 + M42);
+    }
 
     protected internal override void Collect(DrawList list, Camera camera)
     {
