@@ -157,6 +157,9 @@ public class Transform : Component
     /// <summary>Row-vector matrix: a world point is <c>Vector3.Transform(local, LocalToWorldMatrix)</c>.</summary>
     public Matrix4x4 LocalToWorldMatrix => WorldMatrix(out _);
 
+    /// <summary><see cref="LocalToWorldMatrix"/> where it is kept, and its <see cref="WorldStamp"/>, found in one walk up the chain.</summary>
+    internal ref readonly Matrix4x4 LocalToWorld(out long stamp) => ref WorldMatrix(out stamp);
+
     public Matrix4x4 WorldToLocalMatrix =>
         Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
 

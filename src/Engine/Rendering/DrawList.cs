@@ -30,6 +30,12 @@ public sealed class DrawList
     // is off screen, and a part left out costs no sorting, no stamping and no encoding).
     private Vector4 view;
     private bool viewKnown;
+
+    // Moves on only when the view found differs from the last one found, so what a renderer worked
+    // out against this list's view holds while the camera stays.
+    private int viewVersion;
+    private Vector4 lastView;
+    private bool lastCulls;
     private bool culls;
     private int culled;
     private Camera? camera;
@@ -146,6 +152,7 @@ public sealed class DrawList
         culls = false;
         if (camera is not { Orthographic: true } c || c.IsDestroyed)
         {
+            NoteView();
             return;
         }
 
@@ -154,6 +161,7 @@ public sealed class DrawList
         float aspect = c.Aspect;
         if (MathF.Abs(r.X) > 1e-6f || MathF.Abs(r.Y) > 1e-6f || MathF.Abs(r.Z) > 1e-6f || !(size > 0f) || !float.IsFinite(size) || !(aspect > 0f) || !float.IsFinite(aspect))
         {
+            NoteView();
             return;
         }
 
@@ -163,7 +171,35 @@ public sealed class DrawList
         float halfHeight = (size * 1.01f) + 0.01f;
         view = new Vector4(at.X - halfWidth, at.Y - halfHeight, at.X + halfWidth, at.Y + halfHeight);
         culls = true;
+        NoteView();
     }
+
+    private void NoteView()
+    {
+        if (culls != lastCulls || view != lastView)
+        {
+            viewVersion++;
+            lastCulls = culls;
+            lastView = view;
+        }
+    }
+
+    /// <summary>Names the view <see cref="Sees"/> tests against: the same number, the same view.</summary>
+    internal int ViewVersion
+    {
+        get
+        {
+            if (!viewKnown)
+            {
+                FindView();
+            }
+
+            return viewVersion;
+        }
+    }
+
+    /// <summary>Counts a quad left out by what was found against the same view before (see <see cref="Culled"/>).</summary>
+    internal void LeftOutAgain() => culled++;
 
     /// <summary>How many items the list holds without making any.</summary>
     public int Room => pool.Count;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Cameras;
+using Engine.Core;
 using Engine.Mathematics;
 
 namespace Engine.Rendering;
@@ -15,6 +16,19 @@ public class SpriteRenderer : Renderer
 
     public bool FlipY { get; set; }
 
+    // Where this sprite was last left out of a picture (see Collect).
+    private DrawList? besideList;
+    private Sprite? besideSprite;
+    private long besideStamp;
+    private int besideView;
+
+    // A copy stands where it is put, not where this one was left out.
+    protected internal override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        besideList = null;
+    }
+
     public override Bounds Bounds =>
         Sprite is null ? new Bounds(Transform.Position, default) : RendererBounds.OfRect(Sprite.LocalRect, Transform.LocalToWorldMatrix);
 
@@ -26,12 +40,26 @@ public class SpriteRenderer : Renderer
             return;
         }
 
-        Matrix4x4 world = Transform.LocalToWorldMatrix;
+        // Most of a scrolling room's sprites stand still beside the view: one left out of the same
+        // list's same view, where it stood then and as the same sprite, is left out again at once.
+        Matrix4x4 world = Transform.LocalToWorld(out long stamp);
+        if (ReferenceEquals(besideList, list) && ReferenceEquals(besideSprite, sprite) && besideStamp == stamp && besideView == list.ViewVersion)
+        {
+            list.LeftOutAgain();
+            return;
+        }
+
         Rect local = sprite.LocalRect;
         if (!list.Sees(world, local))
         {
+            besideList = list;
+            besideSprite = sprite;
+            besideStamp = stamp;
+            besideView = list.ViewVersion;
             return;
         }
+
+        besideList = null;
 
         DrawItem item = list.Add();
         StampOrder(item, camera);

@@ -282,4 +282,57 @@ public sealed class FramePictureTests : IDisposable
             Assert.True(drawn == string.Concat(Drawn()), $"{change}: drew {string.Concat(Drawn())}, not {drawn}");
         }
     }
+
+    [Theory]
+    [InlineData("moved into view")]
+    [InlineData("its parent moved into view")]
+    [InlineData("a wider sprite reaching into view")]
+    [InlineData("the camera moved to it")]
+    [InlineData("the camera showing more")]
+    [InlineData("a copy put in view")]
+    public void ASpriteLeftOutBesideTheViewIsDrawnOnceItComesIntoIt(string change)
+    {
+        // The camera shows x and y from -1 to 1; the sprite, 0.1 wide, stands at x 1.5, under a parent at 0.
+        SpriteRenderer sprite = null!;
+        Camera camera = null!;
+        SceneObject shelf = null!;
+        game.BuildScene("S", _ =>
+        {
+            camera = RenderFixture.AddCamera();
+            camera.Aspect = 1f;
+            shelf = new SceneObject("shelf");
+            shelf.Transform.Position = new Vector3(-1f, 0f, 0f);
+            var parent = new SceneObject("parent");
+            sprite = RenderFixture.AddSprite("sprite", new Vector3(1.5f, 0f, 0f), RenderFixture.Square(new Color32(255, 255, 255, 255), 10));
+            sprite.Transform.SetParent(parent.Transform);
+        });
+        game.Step(2);
+        Assert.Empty(FramePicture.Current.CameraLists[0].Items);
+
+        switch (change)
+        {
+            case "moved into view":
+                sprite.Transform.Position = new Vector3(0.5f, 0f, 0f);
+                break;
+            case "its parent moved into view":
+                sprite.Transform.Parent!.Position = new Vector3(-1f, 0f, 0f);
+                break;
+            case "a wider sprite reaching into view":
+                sprite.Sprite = RenderFixture.Square(new Color32(255, 255, 255, 255), 200);
+                break;
+            case "the camera moved to it":
+                camera.Transform.Position = new Vector3(1.5f, 0f, -10f);
+                break;
+            case "the camera showing more":
+                camera.OrthographicSize = 2f;
+                break;
+            case "a copy put in view":
+                SceneObject.Instantiate(sprite, shelf.Transform).Enabled = true;
+                sprite.Enabled = false;
+                break;
+        }
+
+        game.Step();
+        Assert.Single(FramePicture.Current.CameraLists[0].Items);
+    }
 }
