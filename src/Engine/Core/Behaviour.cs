@@ -100,6 +100,12 @@ public abstract class Behaviour : Component
 
     internal ComponentTypeInfo TypeInfo => ComponentTypeInfo.Of(GetType());
 
+    /// <summary>
+    /// Reads ahead, while the scene it is in is built behind the one shown, shared data its creation
+    /// call would read first (never its own state or the scene's); true when that took any work.
+    /// </summary>
+    internal virtual bool ReadAhead() => false;
+
     /// <summary>Creation call: runs once, synchronously when added to (or activated in) a live scene.</summary>
     protected internal virtual void Awake()
     {

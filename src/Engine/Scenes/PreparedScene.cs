@@ -15,4 +15,7 @@ internal sealed class PreparedScene(SceneDefinition definition)
     public List<Behaviour> Waiting { get; set; } = new();
 
     public bool Whole { get; set; }
+
+    /// <summary>How many of the waiting behaviours have read ahead.</summary>
+    public int ReadUpTo { get; set; }
 }

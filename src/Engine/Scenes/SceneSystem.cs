@@ -169,6 +169,7 @@ internal sealed class SceneSystem
     {
         if (prepared.Whole)
         {
+            ReadAhead(prepared);
             return true;
         }
 
@@ -194,11 +195,34 @@ internal sealed class SceneSystem
         return prepared.Whole;
     }
 
+    // While a whole scene waits, its components read ahead the shared data their creation calls
+    // would read first, one piece of work a frame, so that the frame that shows it does less.
+    private static void ReadAhead(PreparedScene prepared)
+    {
+        List<Behaviour> waiting = prepared.Waiting;
+        while (prepared.ReadUpTo < waiting.Count)
+        {
+            Behaviour b = waiting[prepared.ReadUpTo++];
+            try
+            {
+                if (!b.IsDestroyed && b.ReadAhead())
+                {
+                    return;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+    }
+
     /// <summary>Shows a scene built ahead: the rest of it is built now, then it takes the others' place as a fresh build would.</summary>
     private Scene Activate(PreparedScene prepared, LoadSceneMode mode)
     {
-        while (!BuildPart(prepared))
+        while (!prepared.Whole)
         {
+            BuildPart(prepared);
         }
 
         Scene scene = prepared.Scene;

@@ -50,6 +50,8 @@ public class SkeletonAnimation : Renderer
     /// <summary>After each advance and pose: bone followers read the bones here.</summary>
     public event Action<SkeletonAnimation>? UpdateComplete;
 
+    internal override bool ReadAhead() => SkeletonDataAsset?.ReadAhead() ?? false;
+
     /// <summary>Builds the skeleton and state from the data; again only when <paramref name="overwrite"/> or not built yet.</summary>
     public void Initialize(bool overwrite = false)
     {

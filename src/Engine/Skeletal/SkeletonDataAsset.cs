@@ -34,6 +34,17 @@ public sealed class SkeletonDataAsset : EngineObject
     public static SkeletonDataAsset FromJson(string name, string json, float scale = 1f, IReadOnlyDictionary<string, Material>? pageMaterials = null) =>
         new(name, null, json, scale, pageMaterials);
 
+    /// <summary>Reads the data and its mix table if that has not been done; true when it had not.</summary>
+    internal bool ReadAhead()
+    {
+        bool unread = !IsRead;
+        _ = GetAnimationStateData();
+        return unread;
+    }
+
+    /// <summary>True once the data and its mix table are read, or found unusable.</summary>
+    internal bool IsRead => stateData is not null || failed || (json is null && data is null);
+
     /// <summary>The data, read once; null (logged once) when it cannot be read.</summary>
     public SkeletonData? GetSkeletonData()
     {

@@ -72,6 +72,8 @@ public class SkeletonGraphic : Graphic
 
     protected internal override void Awake() => Initialize();
 
+    internal override bool ReadAhead() => SkeletonDataAsset?.ReadAhead() ?? false;
+
     protected internal override void Update() => Model.Update(UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     internal override void Populate(DrawList list, in UiDrawContext context)

@@ -30,6 +30,24 @@ public static class HouseNpc
     public static IReadOnlyList<string> Paths { get; } =
         [DQCommon.NpcTemplateFolder + DQCommon.kModelWumbi, DQCommon.NpcTemplateFolder + DQCommon.kModelWumbiM];
 
+    /// <summary>
+    /// Makes the character's template at <paramref name="path"/> and reads its skeletons' data,
+    /// both kept for the process: while the house is built behind the launch screen, not in the
+    /// frame that first brings the character into the room.
+    /// </summary>
+    public static void Prepare(string path)
+    {
+        if (PetHouse.Framework.FrameworkResources.Load<SceneObject>(path) is not { } template)
+        {
+            return;
+        }
+
+        foreach (Engine.Skeletal.SkeletonAnimation skeleton in template.GetComponentsInChildren<Engine.Skeletal.SkeletonAnimation>(includeInactive: true))
+        {
+            _ = skeleton.SkeletonDataAsset?.GetAnimationStateData();
+        }
+    }
+
     public static void Build(World world, SceneObject parent, Camera camera)
     {
         camera.SceneObject.AddComponent<Physics2DRaycaster>();

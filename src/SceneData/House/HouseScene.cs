@@ -124,6 +124,12 @@ public static class HouseScene
 
         HouseNpc.Build(world, world.gameParent, camera);
         yield return null;
+        foreach (string npc in HouseNpc.Paths)
+        {
+            HouseNpc.Prepare(npc);
+            yield return null;
+        }
+
         HouseWall.Build(world, camera);
         HouseFootballShirt.Build(world);
         yield return null;

@@ -198,4 +198,50 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Single(built.Distinct());
         Assert.Equal(3, SceneManager.ActiveScene.RootCount);
     }
+
+    [Fact]
+    public void AWholeHeldSceneReadsItsSkeletonsDataAheadOneAFrameWithoutCreatingThem()
+    {
+        var page = new Engine.Rendering.Material("Skelo/Sprite/Unlit") { MainTexture = new Engine.Rendering.Texture2D(64, 32, "pet") };
+        Engine.Skeletal.SkeletonDataAsset Asset() =>
+            Engine.Skeletal.SkeletonDataAsset.FromJson("pet", Skeletal.PetSkeleton.Json, 1f, new Dictionary<string, Engine.Rendering.Material> { ["pet.png"] = page });
+        Engine.Skeletal.SkeletonDataAsset shared = Asset();
+        Engine.Skeletal.SkeletonDataAsset own = Asset();
+        var skeletons = new List<Engine.Skeletal.SkeletonAnimation>();
+        IEnumerator Parts(Scene scene)
+        {
+            foreach (Engine.Skeletal.SkeletonDataAsset asset in new[] { shared, shared, own })
+            {
+                var o = new SceneObject("skeleton" + skeletons.Count);
+                o.AddComponent<Witness>();
+                Engine.Skeletal.SkeletonAnimation skeleton = o.AddComponent<Engine.Skeletal.SkeletonAnimation>();
+                skeleton.SkeletonDataAsset = asset;
+                skeletons.Add(skeleton);
+                yield return null;
+            }
+        }
+
+        game.Runtime.RegisterScene("Skeletons", 2, Parts);
+        game.LoadScene("Launch");
+        Witness.Seen.Clear();
+        SceneLoadOperation op = SceneManager.LoadSceneAsync("Skeletons")!;
+        op.AllowSceneActivation = false;
+        game.Step(4);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(shared.IsRead || own.IsRead);
+
+        // The two that share their data read it once; the next frame goes on to the third.
+        game.Step();
+        Assert.True(shared.IsRead);
+        Assert.False(own.IsRead);
+        game.Step();
+        Assert.True(own.IsRead);
+        Assert.Empty(Witness.Seen);
+        Assert.All(skeletons, s => Assert.False(s.Valid));
+
+        op.AllowSceneActivation = true;
+        game.Step();
+        Assert.All(skeletons, s => Assert.True(s.Valid));
+        Assert.Equal(new[] { "awake skeleton0", "awake skeleton1", "awake skeleton2" }, Witness.Seen);
+    }
 }
