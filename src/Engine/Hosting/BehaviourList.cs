@@ -38,6 +38,17 @@ internal sealed class BehaviourList
         runnable.Insert(i, behaviour.ActiveAndEnabledCached ? behaviour : null);
     }
 
+    /// <summary>Makes room for <paramref name="more"/> members beside those held (doubling, so room made one at a time stays cheap).</summary>
+    public void Reserve(int more)
+    {
+        int wanted = entries.Count + more;
+        if (entries.Capacity < wanted)
+        {
+            entries.EnsureCapacity(wanted);
+            runnable.EnsureCapacity(wanted);
+        }
+    }
+
     /// <summary>Shows a member to the frame loop, or hides it, as it becomes active and enabled or stops being so.</summary>
     public void SetRunnable(Behaviour behaviour, bool value)
     {

@@ -20,6 +20,9 @@ internal sealed class Lifecycle
     private int batchDepth;
     private long nextSequence;
 
+    // Behaviours created and not yet started, in play or switched off.
+    private int unstarted;
+
     private readonly Predicate<Behaviour> leavesPendingStart;
 
     public Lifecycle(EngineRuntime runtime)
@@ -27,7 +30,9 @@ internal sealed class Lifecycle
         this.runtime = runtime;
         leavesPendingStart = b =>
         {
-            if (!b.IsDestroyed && !b.Started)
+            // One switched off before its first frame leaves too: switched on again, it comes
+            // back (its enable call adds it), and until then the frames do not look at it.
+            if (!b.IsDestroyed && !b.Started && b.EnableCalled)
             {
                 return false;
             }
@@ -174,6 +179,10 @@ internal sealed class Lifecycle
         if (b.Created)
         {
             Call(b, static x => x.OnDestroy(), "OnDestroy");
+            if (!b.Started)
+            {
+                unstarted--;
+            }
         }
 
         runtime.Routines.StopAll(b);
@@ -225,6 +234,7 @@ internal sealed class Lifecycle
             }
 
             b.Started = true;
+            unstarted--;
             if (b.TypeInfo.HasStart)
             {
                 Call(b, static x => x.Start(), "Start");
@@ -337,6 +347,8 @@ internal sealed class Lifecycle
         {
             b.Created = true;
             b.Sequence = ++nextSequence;
+            unstarted++;
+            ReserveFrameRoom();
             runtime.Tracker.OnCreated(b);
             Call(b, static x => x.Awake(), "Awake");
             if (b.IsDestroyed)
@@ -354,6 +366,16 @@ internal sealed class Lifecycle
                 pendingStart.Add(b);
             }
         }
+    }
+
+    // Room in the frame lists for every behaviour created and not yet started, made as it is
+    // created: one made and switched off at once (a piece of the house's trash stock) joins them
+    // at its first frame much later, and that should not grow them inside the frame.
+    private void ReserveFrameRoom()
+    {
+        UpdateList.Reserve(unstarted);
+        LateList.Reserve(unstarted);
+        FixedList.Reserve(unstarted);
     }
 
     private static void Disable(Behaviour b)

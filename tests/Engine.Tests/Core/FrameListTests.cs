@@ -191,6 +191,53 @@ public sealed class FrameListTests : IDisposable
             Check(name);
         }
     }
+
+    /// <summary>
+    /// Objects made and switched off at once (a stock kept for later) come into play one a frame,
+    /// long after: each joins the frame lists without garbage, in the frame it comes.
+    /// </summary>
+    [Fact]
+    public void ObjectsMadeAndSwitchedOffJoinTheFrameListsLaterWithoutGarbage()
+    {
+        var stock = new List<SceneObject>();
+        game.BuildScene("S", _ => new SceneObject("already").AddComponent<Ticker>());
+        game.Step();
+        for (int i = 0; i < 300; i++)
+        {
+            var piece = new SceneObject("piece " + i);
+            piece.AddComponent<Ticker>();
+            piece.SetActive(false);
+            stock.Add(piece);
+        }
+
+        game.Step();
+        long allocated = 0;
+        foreach (SceneObject piece in stock)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            piece.SetActive(true);
+            game.Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.All(stock, p => Assert.True(p.GetComponent<Ticker>()!.Ticks > 0, p.Name + " never ran"));
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int Ticks;
+
+        protected internal override void Update() => Ticks++;
+
+        protected internal override void LateUpdate()
+        {
+        }
+
+        protected internal override void FixedUpdate()
+        {
+        }
+    }
 }
 
 [ExecutionOrder(-5)]
