@@ -85,13 +85,24 @@ public class HouseScalingBench
     [Params(1, 19, 50, 100, 200, 400)]
     public int Pets { get; set; }
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(HouseStep))]
     public void Setup()
     {
         game = HouseRun.Start(Pets);
         page.SeeTheWholeRoom(game);
         step = new SideMeasure(nameof(HouseScalingBench), nameof(HouseStep) + "(Pets=" + Pets + ")");
         stepAndPicture = new SideMeasure(nameof(HouseScalingBench), nameof(HouseStepWithPage) + "(Pets=" + Pets + ")");
+    }
+
+    /// <summary>
+    /// The page open a while, as for <see cref="HouseFrameBench.HouseFrameWithPage"/>: five minutes
+    /// of play first, so every picture the house shows has been copied for the page once.
+    /// </summary>
+    [GlobalSetup(Target = nameof(HouseStepWithPage))]
+    public void SetupWithPage()
+    {
+        Setup();
+        page.Play(game, HouseRun.SeenEverything);
     }
 
     [GlobalCleanup]
