@@ -35,6 +35,12 @@ public sealed class PictureRepaintTests
             new Redrawn(Covers: [QuadAtRest, QuadMoved], Avoids: StillWall, Layered: 2)
         },
         { "a translucent quad that comes over the whole screen", "[room(), room(), room(), room(undefined, [dim])]", new Redrawn(Covers: [WholeCanvas], Layered: 2) },
+        {
+            // A clip through a rounded corner would move pixels along its curve.
+            "rounded corners across the edges of what is drawn again",
+            "[room(undefined, buttons), room(undefined, buttons), room(undefined, buttons), room([100, 60, 120, 80], buttons)]",
+            new Redrawn(Covers: [QuadAtRest, QuadMoved], Avoids: StillWall, Layered: 2)
+        },
     };
 
     [Theory]
@@ -80,12 +86,18 @@ public sealed class PictureRepaintTests
     }
 
     // A 256 x 128 screen: a grey clear, a red quad that moves, and a wall of two still quads at rest
-    // (screen pixels, origin bottom-left), written as the host's encoder writes frames.
+    // (screen pixels, origin bottom-left), written as the host's encoder writes frames; a quad with
+    // a radius has its corners rounded by it.
     private const string Harness = """
         const { MESSAGE, OP, FLAG } = window.PageWire;
         const W = 256, H = 128;
-        const quad = (box, tint, still = false) => ({ box, tint, still });
+        const quad = (box, tint, still = false, round = 0) => ({ box, tint, still, round });
         const dim = quad([0, 0, W, H], [0, 0, 0, 0.5]);
+        // Black buttons with rounded corners either side of where the red quad lands, across the borders of its tiles.
+        const buttons = [0, 1, 2].flatMap(i => {
+          const y = 34.4 + i * 20.7, r = 8.9 + i * 1.3;
+          return [quad([113.1 + i * 0.37, y, 132.6 + i * 0.29, y + 17.6], [0, 0, 0, 1], false, r), quad([91.9 - i * 0.41, y, 110.5, y + 17.6], [0, 0, 0, 1], false, r)];
+        });
         const room = (moving = [20, 20, 40, 40], over = []) => [
           { clear: [0, 0, W, H], rgba: 0x808080 },
           quad(moving, [1, 0, 0, 1]),
@@ -99,8 +111,9 @@ public sealed class PictureRepaintTests
           for (const op of ops) {
             if (op.clear) { words.push(['u', OP.CLEAR], ...floats(op.clear), ['u', op.rgba]); continue; }
             const [x0, y0, x1, y1] = op.box;
-            words.push(['u', OP.QUAD], ['u', 0], ['u', op.still ? FLAG.STILL : 0], ...floats([x0, y0, x1, y0, x0, y1]),
+            words.push(['u', OP.QUAD], ['u', 0], ['u', (op.still ? FLAG.STILL : 0) | (op.round ? FLAG.ROUNDED : 0)], ...floats([x0, y0, x1, y0, x0, y1]),
               ...floats([0, 0, 1, 1]), ...floats([1, 1, 0, 0]), ...floats(op.tint), ...floats([0, 0, W, H]));
+            if (op.round) words.push(...floats([op.round, op.round, op.round, op.round, x1 - x0, y1 - y0, 1]));
           }
           words.push(['u', 0]);
           const data = new ArrayBuffer(words.length * 4), view = new DataView(data);

@@ -428,7 +428,49 @@ window.PagePicture = (canvas, region = null) => {
       for (const o of open) if (!next.includes(o)) rects.push(o);
       open = next;
     }
-    return rects.map(o => [o.c0 * TILE, o.r0 * TILE, Math.min(canvas.width, o.c1 * TILE), Math.min(canvas.height, o.r1 * TILE)]);
+    const corners = roundedCorners(frame);
+    return rects.map(o => withWholeCorners(corners, [o.c0 * TILE, o.r0 * TILE, Math.min(canvas.width, o.c1 * TILE), Math.min(canvas.height, o.r1 * TILE)]));
+  }
+
+  // A clip's edge through a rounded corner cuts its curve into other pieces, which moves pixels along
+  // it by a whole level, so a rectangle drawn again takes in every rounded corner it reaches. The
+  // rectangles may then overlap: each draws all that lies under it, so that changes no pixel.
+  function withWholeCorners(corners, r) {
+    for (let grown = corners.length > 0; grown;) {
+      grown = false;
+      for (const c of corners) {
+        if (!overlaps(c, r) || (c[0] >= r[0] && c[1] >= r[1] && c[2] <= r[2] && c[3] <= r[3])) continue;
+        r = [Math.min(r[0], c[0]), Math.min(r[1], c[1]), Math.max(r[2], c[2]), Math.max(r[3], c[3])];
+        grown = true;
+      }
+    }
+    return r;
+  }
+
+  // The canvas boxes of the frame's rounded corners.
+  function roundedCorners(frame) {
+    const corners = [];
+    for (const op of frame.ops) {
+      if (!op.round) continue;
+      for (const box of cornerBoxes(op)) {
+        const b = canvasBox(frame, box);
+        const c = [Math.max(0, b[0]), Math.max(0, b[1]), Math.min(canvas.width, b[2]), Math.min(canvas.height, b[3])];
+        if (c[2] > c[0] && c[3] > c[1]) corners.push(c);
+      }
+    }
+    return corners;
+  }
+
+  // The boxes of a rounded quad's corners: its largest radius in from each corner along both sides.
+  function cornerBoxes(op) {
+    const [p0x, p0y, p1x, p1y, p3x, p3y] = op.p, [bl, br, tr, tl, w, h] = op.round, r = Math.max(bl, br, tr, tl);
+    const fu = w > 0 ? Math.min(1, r / w) : 1, fv = h > 0 ? Math.min(1, r / h) : 1;
+    const e1x = p1x - p0x, e1y = p1y - p0y, e2x = p3x - p0x, e2y = p3y - p0y;
+    return [[0, 0], [1, 0], [0, 1], [1, 1]].map(([u, v]) => {
+      const su = u ? -fu : fu, sv = v ? -fv : fv, x = p0x + u * e1x + v * e2x, y = p0y + u * e1y + v * e2y;
+      const xs = [x, x + su * e1x, x + sv * e2x, x + su * e1x + sv * e2x], ys = [y, y + su * e1y, y + sv * e2y, y + su * e1y + sv * e2y];
+      return [Math.min(...xs), Math.min(...ys), Math.max(...xs), Math.max(...ys)];
+    });
   }
 
   // Draws ops (and still runs) in order on ctx.
