@@ -5,7 +5,8 @@
 # page drawing the same quads. Extra arguments go to
 # BenchmarkDotNet (e.g. --filter '*HouseFrame*', --inProcess); with --filter the page is left out,
 # and --page runs only the page (--page 4K phone: only those screens; with
-# PETHOUSE_BENCH_PAGE_PROFILE=folder the game page's thread is profiled into that folder).
+# PETHOUSE_BENCH_PAGE_PROFILE=folder the game page's thread is profiled into that folder, with
+# PETHOUSE_BENCH_PAGE_TRACE=folder every thread of the browser is traced into it).
 set -euo pipefail
 cd "$(dirname "$0")"
 project=bench/PetHouse.Bench

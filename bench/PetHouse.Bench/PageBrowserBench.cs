@@ -218,6 +218,7 @@ internal static class PageBrowserBench
         double fps, cpu, p50, p99;
         // Time for the page to settle on how it draws (the path, the resolution).
         await page.WaitForTimeoutAsync(first ? 4000 : 3000);
+        await using (await Trace(browser, screen, pair))
         await using (await Profile(page, screen, pair))
         {
             (fps, cpu, p50, p99) = await CountFrames(page, "() => Number(document.body.dataset.frames || 0)");
@@ -296,6 +297,52 @@ internal static class PageBrowserBench
             {
                 await File.WriteAllTextAsync(file, stopped.GetProperty("profile").GetRawText());
             }
+        }
+    }
+
+    /// <summary>Where PETHOUSE_BENCH_PAGE_TRACE names a folder: the whole browser traced over the game page's measured seconds.</summary>
+    private const string TraceFolder = "PETHOUSE_BENCH_PAGE_TRACE";
+
+    /// <summary>
+    /// Records what every thread of the browser did (the page's thread, its workers, the raster threads,
+    /// the compositor that scales the canvas to the screen) while the frames are counted, as
+    /// screen-pair.json in the trace folder (Chromium's trace viewers read it); nothing without the folder.
+    /// </summary>
+    private static async Task<IAsyncDisposable> Trace(IBrowser browser, Screen screen, int pair)
+    {
+        if (Environment.GetEnvironmentVariable(TraceFolder) is not { Length: > 0 } folder)
+        {
+            return new Tracing(null, string.Empty, [], new TaskCompletionSource());
+        }
+
+        Directory.CreateDirectory(folder);
+        ICDPSession cdp = await browser.NewBrowserCDPSessionAsync();
+        var events = new List<string>();
+        var complete = new TaskCompletionSource();
+        cdp.Event("Tracing.dataCollected").OnEvent += (_, e) =>
+        {
+            if (e is { } data)
+            {
+                events.AddRange(data.GetProperty("value").EnumerateArray().Select(item => item.GetRawText()));
+            }
+        };
+        cdp.Event("Tracing.tracingComplete").OnEvent += (_, _) => complete.TrySetResult();
+        await cdp.SendAsync("Tracing.start", new Dictionary<string, object> { ["categories"] = "toplevel,viz,cc,gpu,blink,benchmark,disabled-by-default-devtools.timeline", ["transferMode"] = "ReportEvents" });
+        return new Tracing(cdp, Path.Combine(folder, $"{screen.Name}-{pair + 1}.json"), events, complete);
+    }
+
+    private sealed class Tracing(ICDPSession? cdp, string file, List<string> events, TaskCompletionSource complete) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            if (cdp is null)
+            {
+                return;
+            }
+
+            await cdp.SendAsync("Tracing.end");
+            await complete.Task.WaitAsync(TimeSpan.FromMinutes(1));
+            await File.WriteAllTextAsync(file, "[" + string.Join(",", events) + "]");
         }
     }
 

@@ -196,11 +196,16 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         Assert.Equal((house.Width, house.Height), await house.Run.OnEngine(() => (Engine.Device.Screen.Width, Engine.Device.Screen.Height)));
         (Color32[] engine, Color32[] page) = await FrozenPictures(house, "fewer-pixels");
         AssertSameLayout(engine, page, house.Width, house.Height, "fewer-pixels");
+        Assert.Equal("pixelated", await house.Page.EvaluateAsync<string>(CanvasScaling));
 
         await ThrottleCpu(house.Page, 1);
         await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 90000 });
         await AssertMatches(house, "full-pixels-again");
+        Assert.Equal("auto", await house.Page.EvaluateAsync<string>(CanvasScaling));
     }
+
+    /// <summary>How the browser scales the canvas up to the page (a canvas at fewer pixels is scaled without filtering).</summary>
+    private const string CanvasScaling = "() => getComputedStyle(document.getElementById('screen')).imageRendering";
 
     /// <summary>Chromium's CPU throttling of the page's own thread (1: none).</summary>
     private static async Task ThrottleCpu(IPage page, double rate)
