@@ -49,19 +49,66 @@ public sealed class BoneTimeline : Timeline
 
         Bone bone = bones[BoneIndex];
         BoneData setup = bone.Data;
-        (int frame, float percent) = Locate(time);
-        if (frame < 0)
+        float x, y;
+        if (Steady(time))
         {
-            if (blend == MixBlend.Setup)
+            // Every key holds the same values (most keyed bones of the pets' animations): no key to find.
+            x = X[0];
+            y = Y[0];
+        }
+        else
+        {
+            (int frame, float percent) = Locate(time);
+            if (frame < 0)
             {
-                bone.SetToSetupPose();
+                if (blend == MixBlend.Setup)
+                {
+                    bone.SetToSetupPose();
+                }
+
+                return;
             }
 
-            return;
+            x = X[frame];
+            y = Y[frame];
+            Between(frame, percent, ref x, ref y);
         }
 
-        float x = X[frame];
-        float y = Y[frame];
+        Set(bone, setup, x, y, alpha, blend);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="time"/> is at or past the first of a few keys that all hold the same
+    /// finite values (and no negative zero, which a step between keys would turn positive): then
+    /// the values between any two keys are the first key's, exactly.
+    /// </summary>
+    private bool Steady(float time)
+    {
+        float[] times = Times;
+        if (times.Length == 0 || times.Length > 4 || !(time >= times[0]))
+        {
+            return false;
+        }
+
+        int x0 = BitConverter.SingleToInt32Bits(X[0]), y0 = BitConverter.SingleToInt32Bits(Y[0]);
+        if (!float.IsFinite(X[0]) || !float.IsFinite(Y[0]) || x0 == int.MinValue || y0 == int.MinValue)
+        {
+            return false;
+        }
+
+        for (int i = 1; i < times.Length; i++)
+        {
+            if (BitConverter.SingleToInt32Bits(X[i]) != x0 || BitConverter.SingleToInt32Bits(Y[i]) != y0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Between(int frame, float percent, ref float x, ref float y)
+    {
         if (frame < FrameCount - 1)
         {
             if (Property == BoneProperty.Rotate)
@@ -75,7 +122,10 @@ public sealed class BoneTimeline : Timeline
 
             y += (Y[frame + 1] - y) * percent;
         }
+    }
 
+    private void Set(Bone bone, BoneData setup, float x, float y, float alpha, MixBlend blend)
+    {
         switch (Property)
         {
             case BoneProperty.Rotate:

@@ -157,4 +157,43 @@ public sealed class SkeletonTests : IDisposable
         Assert.Empty(partial.Slots);
         Assert.True(game.LogContains("parent bone 'nope' is not defined"));
     }
+
+    [Theory]
+    [InlineData("still", BoneProperty.Translate, 2f, 2f, 3f, 3f, 0.4f)]
+    [InlineData("still turn", BoneProperty.Rotate, 30f, 30f, 0f, 0f, 0.4f)]
+    [InlineData("still scale", BoneProperty.Scale, 1.5f, 1.5f, 0.5f, 0.5f, 0.4f)]
+    [InlineData("only y moves", BoneProperty.Translate, 2f, 2f, 3f, 4f, 0.4f)]
+    [InlineData("only x turns", BoneProperty.Rotate, 30f, 350f, 0f, 0f, 0.4f)]
+    [InlineData("negative zero", BoneProperty.Translate, -0f, -0f, -0f, -0f, 0.4f)]
+    [InlineData("before the first key", BoneProperty.Translate, 2f, 2f, 3f, 3f, 0.05f)]
+    [InlineData("past the last key", BoneProperty.Translate, 2f, 2f, 3f, 3f, 7f)]
+    [InlineData("time not a number", BoneProperty.Translate, 2f, 2f, 3f, 3f, float.NaN)]
+    [InlineData("endless key", BoneProperty.Translate, float.PositiveInfinity, float.PositiveInfinity, 3f, 3f, 0.4f)]
+    public void ABoneKeyedTheSameAtEveryKeyIsPosedAsAnyOtherBone(string why, BoneProperty property, float x0, float x1, float y0, float y1, float time)
+    {
+        // Two keys, and the same keys followed by three more that hold the last one: a long
+        // timeline is always searched, so both must pose the bone alike, to the bit.
+        var two = new BoneTimeline(property, 1, 2);
+        two.SetFrame(0, 0.1f, x0, y0);
+        two.SetFrame(1, 0.9f, x1, y1);
+        var five = new BoneTimeline(property, 1, 5);
+        five.SetFrame(0, 0.1f, x0, y0);
+        five.SetFrame(1, 0.9f, x1, y1);
+        for (int k = 2; k < 5; k++)
+        {
+            five.SetFrame(k, 0.9f + k, x1, y1);
+        }
+
+        foreach (MixBlend blend in new[] { MixBlend.Setup, MixBlend.Replace })
+        {
+            var a = new Skeleton(Data());
+            var b = new Skeleton(Data());
+            two.Apply(a, time, 0.75f, blend, MixDirection.In);
+            five.Apply(b, time, 0.75f, blend, MixDirection.In);
+            Bone ba = a.Bones[1], bb = b.Bones[1];
+            float[] got = [ba.X, ba.Y, ba.Rotation, ba.ScaleX, ba.ScaleY], want = [bb.X, bb.Y, bb.Rotation, bb.ScaleX, bb.ScaleY];
+            Assert.True(got.Select(BitConverter.SingleToInt32Bits).SequenceEqual(want.Select(BitConverter.SingleToInt32Bits)),
+                $"{why}, {blend}: posed {string.Join(' ', got)}, searched {string.Join(' ', want)}");
+        }
+    }
 }
