@@ -1,4 +1,5 @@
 using System.Globalization;
+using PetHouse.Game.Infrastructure.Touches;
 using PetHouse.Game.Toys.Physics;
 using SceneData.House.Toys;
 using Xunit;
@@ -64,23 +65,7 @@ public sealed class StationCarryTests
             }
             else
             {
-                // Held at the screen's right edge, the cat takes the room along until the station is in view.
-                (float X, float Y) edge = (1270f, cat.Centre.Y - 40f);
-                await (touch ? play.TouchDrag(cat.Centre, edge, heldBack: heldBack, release: false) : play.MouseDrag(cat.Centre, edge, heldBack: heldBack, release: false));
-                IReadOnlyList<Drawn> seen = [];
-                for (DateTime end = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < end; await Task.Delay(50))
-                {
-                    seen = await play.FindDrawn(picture);
-                    if (seen.Count > 0 && Picture(seen, station).Centre.X < 800f)
-                    {
-                        break;
-                    }
-                }
-
-                // Back from the edge, the room stops; then onto the station.
-                await (touch ? play.TouchMove((900f, edge.Y)) : play.MouseMove((900f, edge.Y), 10));
-                await play.WaitForStill(picture);
-                target = Picture(await play.FindDrawn(picture), station);
+                target = await CarryIntoView(play, cat.Centre, picture, station, touch, heldBack);
                 await (touch ? play.TouchMove(target.Centre) : play.MouseMove(target.Centre, 10));
                 await play.WaitForFrames(6);
                 await (touch ? play.TouchRelease() : play.MouseRelease());
@@ -141,6 +126,40 @@ public sealed class StationCarryTests
             IReadOnlyDictionary<string, string> save = await play.QuitAsync();
             Assert.True(save.Keys.Any(k => k.StartsWith("BedSeat0Animal", StringComparison.Ordinal)), "the cat is not in bed");
         });
+    }
+
+    /// <summary>
+    /// Holds the cat in the screen's edge zone a little at a time, taking the room along, until the station stands
+    /// clear of both sides. The room moves only while the finger is in the zone and is looked at while it stands, so
+    /// a loaded page's slow answers cannot carry the station past the view.
+    /// </summary>
+    private static async Task<Drawn> CarryIntoView(PagePlay play, (float X, float Y) from, string picture, Station station, bool touch, bool heldBack)
+    {
+        const float clear = 200f;
+        float width = await play.Page.EvaluateAsync<float>("() => window.innerWidth");
+        float zone = DragEdgeScroll.Zone(width);
+        (float X, float Y) rest = (width * 0.7f, from.Y - 40f);
+        Task Move((float X, float Y) to) => touch ? play.TouchMove(to, 1) : play.MouseMove(to);
+        await (touch ? play.TouchDrag(from, rest, heldBack: heldBack, release: false) : play.MouseDrag(from, rest, heldBack: heldBack, release: false));
+        for (int step = 0; step < 120; step++)
+        {
+            await play.WaitForRoomAtRest();
+            IReadOnlyList<Drawn> seen = await play.FindDrawn(picture);
+            Drawn? shown = seen.Count > 0 ? Picture(seen, station) : null;
+            if (shown is { } s && s.Centre.X >= clear && s.Centre.X <= width - clear)
+            {
+                return s;
+            }
+
+            // Half way into the zone the room moves at half speed: a step of a few frames there moves it a good
+            // deal less than the width the station may stand in.
+            bool back = shown is { } past && past.Centre.X < clear;
+            await Move((back ? zone / 2f : width - zone / 2f, rest.Y));
+            await play.WaitForFrames(8);
+            await Move(rest);
+        }
+
+        throw new Xunit.Sdk.XunitException($"'{picture}' was not carried into view; drawn: {await play.DrawnNames()}");
     }
 
     private static Drawn Picture(IReadOnlyList<Drawn> parts, Station station) =>
