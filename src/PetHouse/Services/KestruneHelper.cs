@@ -67,6 +67,11 @@ public sealed class KestruneHelper : Behaviour
 
     public DateTime sessionStartTime = Clock.Now;
 
+    // Until the start's first picture is made, records are written at once (their time is the
+    // event's) but signed and sent, in order, from the frame after it: the first picture does not
+    // wait for hashing and sockets, and the stand-in servers answer only after it anyway.
+    private Queue<Action>? heldSends = new();
+
     public static int Level
     {
         get => Preferences.GetInt(LEVEL_KEY, 0);
@@ -133,15 +138,21 @@ public sealed class KestruneHelper : Behaviour
             return;
         }
 
-        Log.Info("<color=#00FF00>TRACK-KS-EVENT:</color> <color=#F020F0>" + eventName + "</color>\n" + json);
-        StartRoutine(Post(TrackingUrl, Encoding.UTF8.GetBytes(json), ToHeader(json)));
+        Send(() =>
+        {
+            Log.Info("<color=#00FF00>TRACK-KS-EVENT:</color> <color=#F020F0>" + eventName + "</color>\n" + json);
+            StartRoutine(Post(TrackingUrl, Encoding.UTF8.GetBytes(json), ToHeader(json)));
+        });
     }
 
     /// <summary>Posts a record that waited in the offline queue, signed afresh.</summary>
     public void ResendTrackKSEvent(string json)
     {
-        Log.Info("<color=#00FF00>RESEND-TRACK-KS-EVENT:</color>\n" + json);
-        StartRoutine(Post(TrackingUrl, Encoding.UTF8.GetBytes(json), ToHeader(json)));
+        Send(() =>
+        {
+            Log.Info("<color=#00FF00>RESEND-TRACK-KS-EVENT:</color>\n" + json);
+            StartRoutine(Post(TrackingUrl, Encoding.UTF8.GetBytes(json), ToHeader(json)));
+        });
     }
 
     /// <summary>Posts a failed request again, after a pause that grows with each try.</summary>
@@ -306,6 +317,7 @@ public sealed class KestruneHelper : Behaviour
     protected override void Awake()
     {
         sessionStartTime = Clock.Now;
+        StartRoutine(SendHeldAfterFirstPicture());
         if (Preferences.GetInt(INSTALL_KEY, 0) == 0)
         {
             DrombUtils.SetInstallABConfVersion();
@@ -372,9 +384,12 @@ public sealed class KestruneHelper : Behaviour
             + "&osName=android"
             + "&osVersion=" + Uri.EscapeDataString(os);
         string url = AnalyticsSettings.Join(AnalyticsSettings.Current.DomesticBaseUrl, pathAndQuery);
-        Log.Info("Domestic Install Request URL : " + url);
-        var headers = new Dictionary<string, string> { ["sign"] = KestruneRecord.Sign(pathAndQuery, appKey) };
-        StartRoutine(Get(url, headers));
+        Send(() =>
+        {
+            Log.Info("Domestic Install Request URL : " + url);
+            var headers = new Dictionary<string, string> { ["sign"] = KestruneRecord.Sign(pathAndQuery, appKey) };
+            StartRoutine(Get(url, headers));
+        });
     }
 
     [MessageHandler]
@@ -393,6 +408,36 @@ public sealed class KestruneHelper : Behaviour
             sessionStartTime = Clock.Now;
             Preferences.SetInt(SESSION_INDEX_KEY, Preferences.GetInt(SESSION_INDEX_KEY, 0) + 1);
             Preferences.Save();
+        }
+    }
+
+    private void Send(Action send)
+    {
+        if (heldSends is not null)
+        {
+            heldSends.Enqueue(send);
+        }
+        else
+        {
+            send();
+        }
+    }
+
+    // The picture of the frame after this one is the first made once this client exists; what
+    // waited goes out in the frame after that.
+    private IEnumerator SendHeldAfterFirstPicture()
+    {
+        int pictured = Time.FrameCount + 1;
+        while (Time.FrameCount <= pictured)
+        {
+            yield return null;
+        }
+
+        Queue<Action> held = heldSends!;
+        heldSends = null;
+        while (held.TryDequeue(out Action? send))
+        {
+            send();
         }
     }
 

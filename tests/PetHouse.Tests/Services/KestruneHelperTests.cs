@@ -155,6 +155,35 @@ public sealed class KestruneHelperTests
         Assert.Single(f.Servers.Received(TrackingStandIn.ChinaName));
     }
 
+    [Fact]
+    public void RecordsMadeBeforeTheFirstPictureAreSentOnceInTheirOrderWithTheTimeTheyHappened()
+    {
+        using var f = new AnalyticsFixture("TOUTIAO");
+        f.InitClient();
+        KestruneHelper.Track("gameStart", "Ridivido");
+
+        // Sent frames later, by when the clock has moved on.
+        f.Harness.AdvanceClock(TimeSpan.FromSeconds(30));
+        Assert.True(f.Pump(() => f.Tracked.Count == 3 && f.Servers.Received(TrackingStandIn.ChinaName).Count == 1));
+        f.Settle();
+
+        string[] actions = { "install", "deviceinfo", "gameStart" };
+        Assert.Equal(3, f.Tracked.Count);
+        Assert.Single(f.Servers.Received(TrackingStandIn.ChinaName));
+        foreach (string action in actions)
+        {
+            ReceivedRequest record = f.TrackedOf(action).Single();
+            Assert.True(f.Servers.Tracking.IsSignedCorrectly(record));
+            Assert.Contains("\"time\":\"" + UnixStart + "\"", record.BodyText);
+        }
+
+        List<string> sent = f.Harness.LogEntries.Select(e => e.Text)
+            .Where(t => t.Contains("TRACK-KS-EVENT:", StringComparison.Ordinal) || t.Contains("Domestic Install Request URL", StringComparison.Ordinal))
+            .Select(t => actions.FirstOrDefault(a => t.Contains(">" + a + "<", StringComparison.Ordinal)) ?? "domestic")
+            .ToList();
+        Assert.Equal(new[] { "install", "deviceinfo", "domestic", "gameStart" }, sent);
+    }
+
     [Theory]
     [InlineData(new[] { 1, 3, 4, 5, 7 }, "1|3-3|7")]
     [InlineData(new[] { 4, 5, 47, 48 }, "4-2|2F-2")]
