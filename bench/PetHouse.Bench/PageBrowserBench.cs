@@ -233,7 +233,13 @@ internal static class PageBrowserBench
         double press = Median(await page.EvaluateAsync<double[]>("() => window.pageStats.latencies"));
         string parts = string.Join(" + ", await Task.WhenAll(PressParts.Select(async part =>
             Median(await page.EvaluateAsync<double[]>($"() => window.pageStats.presses.map(p => p.{part})")).ToString("0.0", CultureInfo.InvariantCulture))));
-        double served = Median(await page.EvaluateAsync<double[]>("() => performance.getEntriesByType('resource').filter(e => e.name.includes('/press')).slice(-20).map(e => e.responseStart - e.requestStart)"));
+        // As the page's press worker timed its requests, or the page its own.
+        double served = Median(await page.EvaluateAsync<double[]>("""
+            () => {
+              const byWorker = window.pageStats.presses.map(p => p.served).filter(ms => ms !== undefined);
+              return byWorker.length > 0 ? byWorker : performance.getEntriesByType('resource').filter(e => e.name.includes('/press')).slice(-20).map(e => e.responseStart - e.requestStart);
+            }
+            """));
         parts += $" (host served in {served:0.0})";
         var game = new Figures(fps, press, cpu, await page.EvaluateAsync<int>("() => window.pageStats.ops"), await page.EvaluateAsync<int>("() => window.pageStats.layered"), await page.EvaluateAsync<int>("() => window.pageStats.strips || 1"))
         {

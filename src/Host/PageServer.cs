@@ -49,7 +49,17 @@ public sealed class PageServer : IAsyncDisposable
         app = builder.Build();
         app.UseWebSockets();
         app.UseDefaultFiles();
-        app.UseStaticFiles(new StaticFileOptions { FileProvider = new PhysicalFileProvider(webRoot) });
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = new PhysicalFileProvider(webRoot),
+            // The page keeps to itself (it loads nothing from other sites), so it may share memory
+            // with its workers: its press worker hands it an answer without a task of its own.
+            OnPrepareResponse = file =>
+            {
+                file.Context.Response.Headers["Cross-Origin-Opener-Policy"] = "same-origin";
+                file.Context.Response.Headers["Cross-Origin-Embedder-Policy"] = "require-corp";
+            },
+        });
         // Its three addresses are told apart here rather than by endpoint routing, whose tables are
         // built at the first request: the page's first load would wait for them.
         app.Use((context, next) => context.Request.Path.Value switch

@@ -33,13 +33,18 @@ public sealed class PageTests
     /// <summary>
     /// A press to a host the page hears from goes by a request the page waits on, and the frame that
     /// answers it is on the canvas by the time the page has handled the press: before the display's
-    /// next refresh. Nothing of it goes by the socket, and the engine takes it.
+    /// next refresh. Where the page may share memory with a worker, its press worker makes some of the
+    /// requests (each way is tried, and the faster kept); where it may not, or its worker never
+    /// answers, the page makes them all itself. Nothing of it goes by the socket, and the engine takes it.
     /// </summary>
-    [Fact]
-    public async Task APressIsOnTheCanvasBeforeThePageHasHandledIt()
+    [Theory]
+    [InlineData("by the worker", "", true)]
+    [InlineData("no shared memory", "Object.defineProperty(window, 'crossOriginIsolated', { value: false });", false)]
+    [InlineData("silent worker", "const W = window.Worker; window.Worker = class extends W { constructor() { super(URL.createObjectURL(new Blob(['onmessage = () => {};']))); } };", false)]
+    public async Task APressIsOnTheCanvasBeforeThePageHasHandledIt(string name, string initScript, bool byWorker)
     {
         await using HostRun run = await HostRun.StartAsync();
-        await using Browser browser = await Browser.OpenAsync(run.Host.Address, initScript: WatchPresses);
+        await using Browser browser = await Browser.OpenAsync(run.Host.Address, initScript: initScript + WatchPresses);
         IPage page = browser.Page;
         await page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 3", null, new PageWaitForFunctionOptions { Timeout = 20000 });
 
@@ -54,15 +59,25 @@ public sealed class PageTests
         Assert.Equal(5, answeredAtOnce.Length);
         Assert.True(answeredAtOnce.Sum() >= 1, "no press was on the canvas by the time the page had handled it");
         Assert.DoesNotContain("down", bySocket);
+        int made = await page.EvaluateAsync<int>("() => window.ownRequests");
+        Assert.True(byWorker ? made < 5 : made == 5, $"{name}: the page's own thread sent {made} of the 5 presses by a request");
+        Assert.True(await page.EvaluateAsync<bool>("() => window.crossOriginIsolated") || !byWorker, "the page may not share memory with its workers");
+
         Assert.True(await run.WaitOnEngine(() => Engine.Input.Input.MousePosition.X >= 100f, TimeSpan.FromSeconds(10)), "the presses did not reach the engine");
     }
 
-    // Each press: the last input the drawn frame reflects before the page handled it and after; and
-    // the kinds of what went by the socket.
+    // Each press: the last input the drawn frame reflects before the page handled it and after; the
+    // kinds of what went by the socket; the presses the page's own thread sent by a request.
     internal const string WatchPresses = """
         (() => {
           window.presses = [];
           window.bySocket = [];
+          window.ownRequests = 0;
+          const open = XMLHttpRequest.prototype.open;
+          const pressing = url => String(url).includes('/press');
+          XMLHttpRequest.prototype.open = function (method, url, ...rest) { if (pressing(url)) window.ownRequests++; return open.call(this, method, url, ...rest); };
+          const fetched = window.fetch;
+          window.fetch = (url, ...rest) => { if (pressing(url)) window.ownRequests++; return fetched(url, ...rest); };
           window.addEventListener('pointerdown', () => window.presses.push({ before: window.pageStats.ack }), true);
           window.addEventListener('pointerdown', () => { window.presses[window.presses.length - 1].after = window.pageStats.ack; });
           const send = WebSocket.prototype.send;

@@ -173,36 +173,130 @@
   // A press goes to the host by a request answered with the frame that shows it, which is drawn as
   // it comes: the display's next refresh shows it, where a frame coming by the socket would be drawn
   // only after that refresh. While the host is heard from (a message within LIVE_MS) the page waits
-  // on the request, a few milliseconds: the answer is then drawn in the display frame the press came
-  // in, a frame sooner than an answer that comes while that frame goes on. A host gone quiet (stalled,
-  // or busy elsewhere) is not waited on, so the page does not freeze with it: the request goes without
-  // waiting, the page draws no older frame while the answer is on its way (up to PRESS_WAIT_MS; it
-  // would only hold the answer up), and the pointer's inputs after the press wait to go by the socket
-  // once the host has answered, so it takes them in their order. False when the socket is not open.
-  const LIVE_MS = 250, PRESS_WAIT_MS = 200;
+  // for the answer, a few milliseconds: it is then drawn in the display frame the press came in, a
+  // frame sooner than an answer that comes while that frame goes on. The page's own request costs a
+  // slow page thread far more than the host takes; where the page may share memory with a worker,
+  // the worker can make it instead while the page waits only for the answer (up to SPIN_MS), but on
+  // a fast thread and a busy machine the worker's extra hops cost more than they save. So each way's
+  // time to the answer is measured and the faster taken (see wayFor). Without a worker (none, not
+  // yet ready, failed, or one that did not take a press within GIVE_UP_MS) the page's own request is
+  // waited on. A host gone quiet (stalled, or busy elsewhere) is not waited on, so the page does not
+  // freeze with it: the request goes without waiting, the page draws no older frame while the answer
+  // is on its way (up to PRESS_WAIT_MS; it would only hold the answer up), and the pointer's inputs
+  // after the press wait to go by the socket once the host has answered, so it takes them in their
+  // order. False when the socket is not open.
+  const LIVE_MS = 250, PRESS_WAIT_MS = 200, SPIN_MS = 50, GIVE_UP_MS = 2000, SHARED_BYTES = 1 << 20;
   const early = window.pageEarly;
   const pageId = early ? early.id : (crypto.randomUUID ? crypto.randomUUID() : String(Math.random()).slice(2) + String(Date.now()));
   let pressing = null, heardAt = -Infinity;
+  let presser = null;
+  pressWorker();
   function press(fields) {
     if (!socket || socket.readyState !== WebSocket.OPEN) return false;
     const body = JSON.stringify({ [TAG]: TO_HOST.DOWN, ...fields });
-    if (performance.now() - heardAt < LIVE_MS) return pressWaited(body, fields.n);
-    const mine = pressing = { at: performance.now(), held: [] };
-    let taken = false;
-    fetch(`/press?page=${pageId}`, { method: 'POST', body, cache: 'no-store' })
-      .then(response => {
-        // 204: taken, and no frame answered it in time (the socket brings them).
-        taken = response.status === 200 || response.status === 204;
-        answeredAt(fields.n);
-        return response.status === 200 ? response.arrayBuffer().then(answer) : null;
-      })
-      .catch(() => {})
-      .finally(() => {
-        // A press the host did not take goes by the socket, before what followed it.
-        if (!taken && mine === pressing) send(TO_HOST.DOWN, fields);
-        settle(mine);
-      });
+    const live = performance.now() - heardAt < LIVE_MS;
+    const way = live ? wayFor() : null, begun = performance.now();
+    if (way === 'own') {
+      const taken = pressWaited(body, fields.n);
+      if (taken) timed(way, performance.now() - begun);
+      return taken;
+    }
+    const mine = pressing = { at: begun, held: [] };
+    const asked = presser ? byWorker(body, live ? SPIN_MS : 0) : byFetch(body);
+    if (asked instanceof Promise) {
+      if (way) timed(way, SPIN_MS);
+      asked.then(result => pressAnswered(mine, fields, result));
+    } else {
+      if (way && asked.status !== 0) timed(way, performance.now() - begun);
+      pressAnswered(mine, fields, asked);
+    }
     return true;
+  }
+
+  // The two ways a waited press goes, each with its smoothed time to the answer: the page takes the
+  // faster once each has been tried TRIES times, and the other every TRY_EVERY presses, since what
+  // the machine has to spare changes.
+  const TRIES = 3, TRY_EVERY = 8;
+  const ways = { worker: { ms: 0, count: 0 }, own: { ms: 0, count: 0 } };
+  let waited = 0;
+  function wayFor() {
+    if (!presser) return 'own';
+    const { worker, own } = ways;
+    if (worker.count < TRIES || own.count < TRIES) return worker.count <= own.count ? 'worker' : 'own';
+    const faster = worker.ms <= own.ms ? 'worker' : 'own';
+    if (++waited % TRY_EVERY !== 0) return faster;
+    return faster === 'worker' ? 'own' : 'worker';
+  }
+
+  function timed(way, ms) {
+    const w = ways[way];
+    w.ms = w.count === 0 ? ms : w.ms * 0.7 + ms * 0.3;
+    w.count++;
+    stats.pressWays = ways;
+  }
+
+  // The host's answer ({ status, data }); a press it did not take goes by the socket, before what followed it.
+  function pressAnswered(mine, fields, { status, data, served }) {
+    // 204: taken, and no frame answered it in time (the socket brings them).
+    const taken = status === 200 || status === 204;
+    if (taken) answeredAt(fields.n, served);
+    if (status === 200) answer(data);
+    if (!taken && mine === pressing) send(TO_HOST.DOWN, fields);
+    settle(mine);
+  }
+
+  function byFetch(body) {
+    return fetch(`/press?page=${pageId}`, { method: 'POST', body, cache: 'no-store' })
+      .then(response => (response.status === 200 ? response.arrayBuffer().then(data => ({ status: 200, data })) : { status: response.status }))
+      .catch(() => ({ status: 0 }));
+  }
+
+  // The press by the worker; its answer now, when it comes within spinMs, or later.
+  function byWorker(body, spinMs) {
+    const seq = ++presser.seq, head = presser.head;
+    presser.worker.postMessage({ seq, url: `/press?page=${pageId}`, body });
+    const until = performance.now() + spinMs;
+    while (Atomics.load(head, 0) !== seq && performance.now() < until) { /* the host answers within a few milliseconds */ }
+    if (Atomics.load(head, 0) === seq && head[2] >= 0) {
+      return { status: head[1], data: presser.bytes.slice(0, head[2]).buffer, served: head[3] >= 0 ? head[3] / 1000 : undefined };
+    }
+    const made = presser;
+    return new Promise(resolve => {
+      made.waiting.set(seq, resolve);
+      setTimeout(() => { if (made.took < seq) dropWorker(made, 'it did not take a press'); }, GIVE_UP_MS);
+    });
+  }
+
+  // From here on the page makes its own requests; what waited on the worker goes by the socket.
+  function dropWorker(made, why) {
+    console.warn(`the press worker is left out: ${why}`);
+    if (presser === made) presser = null;
+    made.worker.terminate();
+    for (const resolve of made.waiting.values()) resolve({ status: 0 });
+    made.waiting.clear();
+  }
+
+  function pressWorker() {
+    if (!window.crossOriginIsolated || typeof SharedArrayBuffer === 'undefined' || typeof Worker === 'undefined') return null;
+    try {
+      const shared = new SharedArrayBuffer(16 + SHARED_BYTES);
+      const worker = new Worker('press-worker.js');
+      const made = { worker, seq: 0, took: 0, waiting: new Map(), head: new Int32Array(shared, 0, 4), bytes: new Uint8Array(shared, 16) };
+      worker.onmessage = ({ data: m }) => {
+        if (m.ready) { presser = made; return; }
+        if (m.took) { made.took = Math.max(made.took, m.took); return; }
+        const resolve = made.waiting.get(m.seq);
+        made.waiting.delete(m.seq);
+        if (resolve) resolve(m);
+      };
+      worker.onerror = event => {
+        event.preventDefault();
+        dropWorker(made, 'it failed: ' + (event.message || 'no message'));
+      };
+      worker.postMessage({ shared });
+    } catch (e) {
+      // The page makes its own requests.
+    }
   }
 
   // False when the host did not take the press (the socket then carries it).
@@ -225,10 +319,10 @@
     return request.status === 200 || request.status === 204;
   }
 
-  // When the host's answer to the press numbered n came back.
-  function answeredAt(n) {
+  // When the host's answer to the press numbered n came back (and how long the host took, where known).
+  function answeredAt(n, served) {
     const tap = pendingTaps.find(t => t.n === n);
-    if (tap) tap.back = performance.now();
+    if (tap) Object.assign(tap, { back: performance.now(), served });
   }
 
   function settle(mine) {
@@ -333,7 +427,7 @@
   function record(tap, now) {
     stats.latencies.push(now - tap.at);
     const back = tap.back ?? tap.drawn;
-    stats.presses.push({ queued: tap.at - tap.came, host: back - tap.at, drawn: tap.drawn - back, shown: now - tap.drawn });
+    stats.presses.push({ queued: tap.at - tap.came, host: back - tap.at, drawn: tap.drawn - back, shown: now - tap.drawn, served: tap.served });
     if (stats.latencies.length > 200) { stats.latencies.shift(); stats.presses.shift(); }
   }
 
