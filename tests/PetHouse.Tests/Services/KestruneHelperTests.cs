@@ -155,15 +155,31 @@ public sealed class KestruneHelperTests
         Assert.Single(f.Servers.Received(TrackingStandIn.ChinaName));
     }
 
-    [Fact]
-    public void RecordsMadeBeforeTheFirstPictureAreSentOnceInTheirOrderWithTheTimeTheyHappened()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RecordsMadeBeforeTheFirstPictureAreSentOnceInTheirOrderWithTheTimeTheyHappened(bool aheadWorkHeld)
     {
         using var f = new AnalyticsFixture("TOUTIAO");
-        f.InitClient();
-        KestruneHelper.Track("gameStart", "Ridivido");
+        if (aheadWorkHeld)
+        {
+            Engine.Hosting.AheadWork.Hold();
+        }
 
-        // Sent frames later, by when the clock has moved on.
-        f.Harness.AdvanceClock(TimeSpan.FromSeconds(30));
+        try
+        {
+            f.InitClient();
+            KestruneHelper.Track("gameStart", "Ridivido");
+
+            // Sent frames later, by when the clock has moved on.
+            f.Harness.AdvanceClock(TimeSpan.FromSeconds(30));
+            f.Harness.Step(3);
+        }
+        finally
+        {
+            Engine.Hosting.AheadWork.Release();
+        }
+
         Assert.True(f.Pump(() => f.Tracked.Count == 3 && f.Servers.Received(TrackingStandIn.ChinaName).Count == 1));
         f.Settle();
 
