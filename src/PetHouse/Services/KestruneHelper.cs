@@ -67,10 +67,9 @@ public sealed class KestruneHelper : Behaviour
 
     public DateTime sessionStartTime = Clock.Now;
 
-    // Until the start's first picture is out, records are written at once (their time is the
+    // Until the start's first picture is made, records are written at once (their time is the
     // event's) but signed and sent, in order, from the frame after it: the first picture does not
-    // wait for hashing and sockets. A host that shows a picture holds its ahead work (and its
-    // servers' answers) until a page has it; without a hold the first picture is the next frame's.
+    // wait for hashing and sockets, and the stand-in servers answer only after it anyway.
     private Queue<Action>? heldSends = new();
 
     public static int Level
@@ -424,10 +423,12 @@ public sealed class KestruneHelper : Behaviour
         }
     }
 
+    // The picture of the frame after this one is the first made once this client exists; what
+    // waited goes out in the frame after that.
     private IEnumerator SendHeldAfterFirstPicture()
     {
         int pictured = Time.FrameCount + 1;
-        while (Time.FrameCount <= pictured || AheadWork.Holding)
+        while (Time.FrameCount <= pictured)
         {
             yield return null;
         }

@@ -155,31 +155,15 @@ public sealed class KestruneHelperTests
         Assert.Single(f.Servers.Received(TrackingStandIn.ChinaName));
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void RecordsMadeBeforeTheFirstPictureAreSentOnceInTheirOrderWithTheTimeTheyHappened(bool aheadWorkHeld)
+    [Fact]
+    public void RecordsMadeBeforeTheFirstPictureAreSentOnceInTheirOrderWithTheTimeTheyHappened()
     {
         using var f = new AnalyticsFixture("TOUTIAO");
-        if (aheadWorkHeld)
-        {
-            Engine.Hosting.AheadWork.Hold();
-        }
+        f.InitClient();
+        KestruneHelper.Track("gameStart", "Ridivido");
 
-        try
-        {
-            f.InitClient();
-            KestruneHelper.Track("gameStart", "Ridivido");
-
-            // Sent frames later, by when the clock has moved on.
-            f.Harness.AdvanceClock(TimeSpan.FromSeconds(30));
-            f.Harness.Step(3);
-        }
-        finally
-        {
-            Engine.Hosting.AheadWork.Release();
-        }
-
+        // Sent frames later, by when the clock has moved on.
+        f.Harness.AdvanceClock(TimeSpan.FromSeconds(30));
         Assert.True(f.Pump(() => f.Tracked.Count == 3 && f.Servers.Received(TrackingStandIn.ChinaName).Count == 1));
         f.Settle();
 
