@@ -74,7 +74,7 @@ public class HouseFrameBench
 /// picture encoded as the host does while a page is open.
 /// </summary>
 [MemoryDiagnoser]
-[BenchJob(warmupCount: 3, iterationCount: 15, invocationCount: 600)]
+[BenchJob(warmupCount: 3, iterationCount: 15, invocationCount: 600, timeoutMinutes: 30)]
 public class HouseScalingBench
 {
     private readonly PagePicture page = new();
