@@ -21,7 +21,7 @@ public sealed class SwingTests
 
             // Carried onto the swing from wherever it walked meanwhile, the cat climbs onto the seat; a drop that missed is tried
             // again, from the swing back in view (a carry that missed may have left the room elsewhere).
-            // A cat out of sight (at the treadmill or the bath, perhaps for long) costs no try of its own.
+            // A cat out of sight (in the bath, perhaps for long) or on the treadmill costs no try of its own.
             bool seated = false;
             for (int tries = 0, unseen = 0; tries < 8 && unseen < 24 && !seated;)
             {
@@ -125,7 +125,7 @@ public sealed class SwingTests
     /// Lifts the cat wherever it is (looked for with the pan arrows when it walked out of view), holds it by the
     /// screen's side towards the swing until the room has brought the swing into the middle, and lets it go
     /// over the swing once the room stands still. False when the press did not lift the cat or it was not let go
-    /// over the swing, null when the cat was nowhere in sight.
+    /// over the swing, null when the cat was nowhere in sight or ran on the treadmill.
     /// </summary>
     private static async Task<bool?> CarryOntoTheSwing(PagePlay play, SwingSide side)
     {
@@ -133,6 +133,13 @@ public sealed class SwingTests
         bool right = Drawn.Around(await play.FindDrawn("cat-Adult")) is { } by ? by.Centre.X > Middle : side.Right;
         // (It may be out of sight in the bath for a while: then the carry is tried again later.)
         if (await play.TryLookAlongTheRoom("cat-Adult", right, () => side.Look(play)) is not { } cat)
+        {
+            await play.WaitForFrames(120);
+            return null;
+        }
+
+        // A cat running on the treadmill is left to run: a press there speeds the belt up and keeps it on.
+        if (await OnTheTreadmill(play))
         {
             await play.WaitForFrames(120);
             return null;
@@ -180,6 +187,13 @@ public sealed class SwingTests
         await play.WaitForFrames(6);
         await play.MouseRelease();
         return true;
+    }
+
+    private static async Task<bool> OnTheTreadmill(PagePlay play)
+    {
+        IReadOnlyList<PageSound> sounds = await play.Sounds();
+        PageSound? run = sounds.LastOrDefault(s => s.Op == "play" && s.Clip == "TreadmillRun");
+        return run is not null && !sounds.Any(s => s.Op == "stop" && s.Clip == "TreadmillRun" && s.At >= run.At);
     }
 
     private static async Task<bool> SwingInTheMiddle(PagePlay play) =>
