@@ -58,19 +58,26 @@ public sealed class GameHost : IAsyncDisposable
         var serversTaken = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         var loop = new GameLoop(options, BootAndShowAds);
 
-        // The art the game paints ahead waits for the first picture: the cores are the start's until then.
-        if (!options.Headless)
-        {
-            Engine.Hosting.AheadWork.Hold();
-        }
-
-        // The page's port opens first, beside the rest of the start: a page that connects early
-        // gets its first frame as soon as the game has booted.
+        // The page's port is taken first and its server started beside the rest of the start: a
+        // page that connects early gets its first frame as soon as the game has booted.
         PageServer? page = null;
         Task pageStarted = Task.CompletedTask;
         if (!options.Headless)
         {
             page = new PageServer(options, loop, hub);
+            try
+            {
+                page.TakePort();
+            }
+            catch (System.Net.Sockets.SocketException e)
+            {
+                Log.Error(PageCannotBeServed(options, e));
+                loop.Dispose();
+                return null;
+            }
+
+            // The art the game paints ahead waits for the first picture: the cores are the start's until then.
+            Engine.Hosting.AheadWork.Hold();
             pageStarted = Task.Run(page.StartAsync);
         }
 
@@ -267,7 +274,7 @@ public sealed class GameHost : IAsyncDisposable
             }
             catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
             {
-                Log.Error($"The page cannot be served on {options.Bind}:{options.Port} ({e.Message}); choose another port with --port N");
+                Log.Error(PageCannotBeServed(options, e));
                 Engine.Hosting.AheadWork.Release();
                 await page.DisposeAsync();
                 loop.Dispose();
@@ -289,6 +296,9 @@ public sealed class GameHost : IAsyncDisposable
 
     /// <summary>The frames after the boot encoded before a page has come.</summary>
     private const long EncodeAheadFrames = 30;
+
+    private static string PageCannotBeServed(HostOptions options, Exception e) =>
+        $"The page cannot be served on {options.Bind}:{options.Port} ({e.Message}); choose another port with --port N";
 
     private static string ServersPortTaken(HostOptions options, Exception e) =>
         $"The stand-in servers cannot listen on port {options.ServersPort} ({e.Message}); choose another with --servers-port N, or 0 for none";

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Numerics;
 using System.Text;
@@ -7,6 +9,7 @@ using Engine.Input;
 using Engine.Logging;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.FileProviders;
 
 namespace Host;
@@ -23,6 +26,7 @@ public sealed class PageServer : IAsyncDisposable
     private readonly CancellationTokenSource closing = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, FrameHub.Client> pages = new();
     private WebApplication? app;
+    private Socket? listening;
 
     public PageServer(HostOptions options, GameLoop loop, FrameHub hub)
     {
@@ -33,11 +37,53 @@ public sealed class PageServer : IAsyncDisposable
 
     public string Address { get; private set; } = string.Empty;
 
+    /// <summary>
+    /// Takes the page's port at once (a <see cref="SocketException"/> when it cannot be had), before
+    /// the web app that answers on it is made: a page opened meanwhile waits for its answer rather
+    /// than being refused, and loads while the server starts. A bind address that is no IP address
+    /// (a host name) is left to the web app, which binds it when it starts.
+    /// </summary>
+    public void TakePort()
+    {
+        if (!IPAddress.TryParse(options.Bind, out IPAddress? address))
+        {
+            return;
+        }
+
+        Socket socket = SocketTransportOptions.CreateDefaultBoundListenSocket(new IPEndPoint(address, options.Port));
+        try
+        {
+            socket.Listen(512);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+
+        listening = socket;
+    }
+
     public async Task StartAsync()
+    {
+        try
+        {
+            await StartServingAsync();
+        }
+        catch
+        {
+            // A port taken but not yet handed to the server is given back.
+            listening?.Dispose();
+            listening = null;
+            throw;
+        }
+    }
+
+    private async Task StartServingAsync()
     {
         string webRoot = Path.Combine(AppContext.BaseDirectory, "wwwroot");
         // The web app with nothing it does not use (no settings files, environment or logging
-        // providers): what it sets up is most of the time before the page's port opens.
+        // providers): what it sets up is most of the time before a page is answered.
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ContentRootPath = AppContext.BaseDirectory,
@@ -45,7 +91,17 @@ public sealed class PageServer : IAsyncDisposable
         });
         builder.WebHost.UseKestrelCore();
         builder.Services.Configure<Microsoft.Extensions.Hosting.HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(1));
-        builder.WebHost.UseUrls($"http://{options.Bind}:{options.Port}");
+        EndPoint? takenAt = listening?.LocalEndPoint;
+        if (listening is not null)
+        {
+            ulong handle = (ulong)listening.Handle;
+            builder.WebHost.ConfigureKestrel(kestrel => kestrel.ListenHandle(handle));
+        }
+        else
+        {
+            builder.WebHost.UseUrls($"http://{options.Bind}:{options.Port}");
+        }
+
         app = builder.Build();
         app.UseWebSockets();
         app.UseDefaultFiles();
@@ -70,8 +126,15 @@ public sealed class PageServer : IAsyncDisposable
             string path when path.StartsWith(SoundRelay.Route, StringComparison.Ordinal) && HttpMethods.IsGet(context.Request.Method) => SoundRelay.Serve(context, path[SoundRelay.Route.Length..]),
             _ => next(context),
         });
+        // The server's listener owns the taken port from here and closes it when it stops (should
+        // the start fail before it took the port, the port stays taken until the process ends
+        // rather than closed twice).
+        listening?.SafeHandle.SetHandleAsInvalid();
+        listening = null;
         await app.StartAsync();
-        Address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/";
+        Address = takenAt is not null
+            ? "http://" + takenAt + "/"
+            : app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/";
     }
 
     private static Task NotAllowed(HttpContext context)
@@ -486,6 +549,7 @@ public sealed class PageServer : IAsyncDisposable
             await app.DisposeAsync();
         }
 
+        listening?.Dispose();
         closing.Dispose();
     }
 }

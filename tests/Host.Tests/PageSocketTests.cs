@@ -51,6 +51,39 @@ public sealed class PageSocketTests
     }
 
     [Fact]
+    public async Task APageOpenedWhileTheGameBootsIsAnsweredRatherThanRefused()
+    {
+        using var data = new TempFolder("pethouse-host-");
+        var options = new HostOptions { Port = HostRun.FreePort(), DataFolder = data, ServersPort = 0 };
+        using var page = new TcpClient();
+        Exception? refused = null;
+
+        // The page's request goes out from the boot itself, before the start is over.
+        void OpenPageThenBoot(Engine.Hosting.EngineRuntime runtime)
+        {
+            try
+            {
+                page.Connect(IPAddress.Loopback, options.Port);
+                page.GetStream().Write(Encoding.ASCII.GetBytes($"GET / HTTP/1.1\r\nHost: 127.0.0.1:{options.Port}\r\nConnection: close\r\n\r\n"));
+            }
+            catch (SocketException e)
+            {
+                refused = e;
+            }
+
+            GameBoot.Boot(runtime);
+        }
+
+        await using GameHost host = await GameHost.StartAsync(options, OpenPageThenBoot) ?? throw new InvalidOperationException("the host did not start");
+        Assert.Null(refused);
+        Assert.Equal($"http://127.0.0.1:{options.Port}/", host.Address);
+        using var reader = new StreamReader(page.GetStream(), Encoding.UTF8);
+        string answer = await reader.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.StartsWith("HTTP/1.1 200", answer);
+        Assert.Contains("<title>Pet House</title>", answer);
+    }
+
+    [Fact]
     public async Task PastTheBoundAPageIsToldWhyOnItsSocketAndAClosedPageFreesItsPlace()
     {
         await using HostRun run = await HostRun.StartAsync(maxPages: 2);
