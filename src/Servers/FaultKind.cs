@@ -5,4 +5,5 @@ public enum FaultKind
     Status,
     Slow,
     Drop,
+    Held,
 }

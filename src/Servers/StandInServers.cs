@@ -278,6 +278,17 @@ public sealed class StandInServers : IDisposable, IAsyncDisposable
                 }
 
                 break;
+            case FaultKind.Held:
+                try
+                {
+                    await fault.Release!.WaitAsync(context.RequestAborted);
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+
+                break;
         }
 
         await answer(context, request);

@@ -112,6 +112,20 @@ public sealed class StandInServersTests : IDisposable
     }
 
     [Fact]
+    public async Task AHeldAnswerWaitsUntilLetGoAndIsThenTheNormalOne()
+    {
+        string url = servers.BaseOf(TimeStandIn.FirstName) + "/tm";
+        var letGo = new TaskCompletionSource();
+        servers.FailNext(TimeStandIn.FirstName, EndpointFault.Held(letGo.Task));
+        Task<HttpResponseMessage> held = client.GetAsync(url);
+        Assert.True(SpinWait.SpinUntil(() => servers.Received(TimeStandIn.FirstName).Count == 1, TimeSpan.FromSeconds(30)));
+        Assert.False(held.IsCompleted);
+
+        letGo.SetResult();
+        Assert.Equal(HttpStatusCode.OK, (await held).StatusCode);
+    }
+
+    [Fact]
     public async Task TheJournalIsSafeUnderConcurrentRequests()
     {
         string url = servers.BaseOf(TimeStandIn.FirstName) + "/tm";

@@ -8,13 +8,23 @@ namespace Engine.Hosting;
 /// </summary>
 public static class MainThread
 {
-    private static readonly ConcurrentQueue<Action> Inbox = new();
+    private static readonly ConcurrentQueue<(int Run, Action Work)> Inbox = new();
     private static int mainThreadId = Environment.CurrentManagedThreadId;
+    private static int run;
 
     public static bool IsCurrent => Environment.CurrentManagedThreadId == mainThreadId;
 
+    /// <summary>
+    /// The engine run now going. Work begun in one run and answered after the engine was replaced
+    /// (a request that outlived a restart) is posted with the run it began in and dropped.
+    /// </summary>
+    public static int Run => Volatile.Read(ref run);
+
     /// <summary>Queues work for the next frame; safe from any thread.</summary>
-    public static void Post(Action work) => Inbox.Enqueue(work);
+    public static void Post(Action work) => Inbox.Enqueue((Run, work));
+
+    /// <summary>Queues work for the next frame of <paramref name="startedIn"/>, the run it was begun in.</summary>
+    public static void Post(int startedIn, Action work) => Inbox.Enqueue((startedIn, work));
 
     internal static void BindToCurrentThread() => mainThreadId = Environment.CurrentManagedThreadId;
 
@@ -22,11 +32,17 @@ public static class MainThread
     {
         // Work posted while draining waits for the next frame, so a chatty thread cannot stall a frame.
         int count = Inbox.Count;
-        for (int i = 0; i < count && Inbox.TryDequeue(out Action? work); i++)
+        int now = Run;
+        for (int i = 0; i < count && Inbox.TryDequeue(out (int Run, Action Work) item); i++)
         {
+            if (item.Run != now)
+            {
+                continue;
+            }
+
             try
             {
-                work();
+                item.Work();
             }
             catch (Exception e)
             {
@@ -35,5 +51,10 @@ public static class MainThread
         }
     }
 
-    internal static void Clear() => Inbox.Clear();
+    /// <summary>Empties the inbox for a new run; answers to the runs before it are dropped when they come.</summary>
+    internal static void Clear()
+    {
+        Interlocked.Increment(ref run);
+        Inbox.Clear();
+    }
 }

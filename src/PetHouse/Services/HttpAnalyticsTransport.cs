@@ -5,7 +5,7 @@ namespace PetHouse.Services;
 
 /// <summary>
 /// <see cref="IAnalyticsTransport"/> on a shared <see cref="HttpClient"/> with the platform's
-/// standard certificate checks. Answers are handed to the main thread with <see cref="MainThread.Post"/>.
+/// standard certificate checks. Answers are handed to the main thread with <see cref="MainThread.Post(int, Action)"/>, with the run they were sent in.
 /// </summary>
 public sealed class HttpAnalyticsTransport : IAnalyticsTransport
 {
@@ -28,6 +28,7 @@ public sealed class HttpAnalyticsTransport : IAnalyticsTransport
     private AnalyticsResponse Send(Func<HttpRequestMessage> create, IReadOnlyDictionary<string, string>? headers)
     {
         var response = new AnalyticsResponse();
+        int run = MainThread.Run;
         HttpRequestMessage request;
         try
         {
@@ -40,11 +41,11 @@ public sealed class HttpAnalyticsTransport : IAnalyticsTransport
             return response;
         }
 
-        _ = RunAsync(request, response);
+        _ = RunAsync(request, response, run);
         return response;
     }
 
-    private async Task RunAsync(HttpRequestMessage request, AnalyticsResponse response)
+    private async Task RunAsync(HttpRequestMessage request, AnalyticsResponse response, int run)
     {
         int status = 0;
         string text = string.Empty;
@@ -66,7 +67,7 @@ public sealed class HttpAnalyticsTransport : IAnalyticsTransport
             error = e.InnerException?.Message is { Length: > 0 } inner ? e.Message + " (" + inner + ")" : e.Message;
         }
 
-        MainThread.Post(() => response.Complete(status, text, error));
+        MainThread.Post(run, () => response.Complete(status, text, error));
     }
 
     private static void Apply(HttpRequestMessage request, IReadOnlyDictionary<string, string>? headers)

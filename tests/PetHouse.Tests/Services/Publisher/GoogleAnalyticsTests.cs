@@ -19,21 +19,29 @@ public sealed class GoogleAnalyticsTests
         // A culture whose minus sign is not the ASCII one.
         using var f = new PublisherFixture(culture: System.Globalization.CultureInfo.GetCultureInfo("sv-SE"));
         f.First.Body = Config("\"ga_track_amount\":1,\"ga_id\":\"UA-7 &x\",\"global_ga_id\":\"UA-9\"");
-        f.Servers.FailNext(AppConfigStandIn.FirstName, EndpointFault.Slow(TimeSpan.FromSeconds(1.5)));
+        var configuration = new TaskCompletionSource();
+        f.Servers.FailNext(AppConfigStandIn.FirstName, EndpointFault.Held(configuration.Task));
         f.Start();
         Assert.Equal(GoogleAnalytics.STATE_INITIALIZING, GoogleAnalytics.state);
 
         GoogleAnalytics.TrackEvent(Text, "a=b", "c d", -7);
         GoogleAnalytics.TrackPageview(Text);
         int frames = 0;
+        for (; frames < 25; frames++)
+        {
+            f.Harness.Step(1, TestFrame.Time);
+        }
+
+        Assert.Equal(GoogleAnalytics.STATE_INITIALIZING, GoogleAnalytics.state);
+        Assert.Empty(f.Collector.Hits);
+        configuration.SetResult();
         while (f.Collector.Hits.Count < 3 && frames < 250)
         {
             f.Harness.Step(1, TestFrame.Time);
             frames++;
-            Thread.Sleep(frames < 25 ? 0 : 20);
+            Thread.Sleep(20);
         }
 
-        Assert.True(frames >= 25, "the configuration came before the hits had waited");
         Assert.Equal(GoogleAnalytics.STATE_ENABLED, GoogleAnalytics.state);
         CollectedHit ev = f.Collector.Hits.Single(h => h.Value("ec") == Text && h.Value("tid") == "UA-7 &x");
         Assert.Equal(["v", "ds", "tid", "t", "cid", "ec", "ea", "el", "ev", "sr", "vp", "qt"], ev.Names);
