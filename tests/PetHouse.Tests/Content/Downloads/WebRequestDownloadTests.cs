@@ -171,7 +171,7 @@ public sealed class WebRequestDownloadTests : IDisposable
     public void AnAnswerSlowerThanTheTimeOutFailsWithTimeOut()
     {
         WebRequestDownload.TIMEOUT_TIME = 300;
-        rig.Servers.FailNext(ContentStandIn.DefaultName, EndpointFault.Slow(TimeSpan.FromSeconds(3)));
+        rig.Servers.FailNext(ContentStandIn.DefaultName, EndpointFault.Held(new TaskCompletionSource().Task));
 
         Assert.Equal(Code.TimeOut, Fetch().errorCode);
 

@@ -15,7 +15,8 @@ public sealed class ImageDownloaderTests : IDisposable
     public void OneRequestStartsAFrameAndAtMostTenAreInFlight()
     {
         rig.Summary.PutFile("p.png", PngPicture.Solid(70, 70, 200, 230, 250));
-        rig.Servers.FailAlways(SummaryStandIn.DefaultName, EndpointFault.Slow(TimeSpan.FromSeconds(1.5)));
+        var answers = new TaskCompletionSource();
+        rig.Servers.FailAlways(SummaryStandIn.DefaultName, EndpointFault.Held(answers.Task));
         ImageDownloader images = ImageDownloader.Instance!;
         int done = 0;
         images.OnDone = (_, _) => done++;
@@ -33,6 +34,7 @@ public sealed class ImageDownloaderTests : IDisposable
 
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 10, 10 }, inFlight);
         Assert.Equal(2, images.Queued);
+        answers.SetResult();
         Assert.True(rig.Content.StepUntil(() => done == 12));
         Assert.Equal(0, images.InFlight);
     }

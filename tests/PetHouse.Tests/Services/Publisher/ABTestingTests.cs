@@ -30,8 +30,11 @@ public sealed class ABTestingTests
         using var f = new PublisherFixture();
         f.First.Body = Config(countries, country);
         ABTesting.Draw = _ => draw;
+        var answer = new TaskCompletionSource();
+        f.Servers.FailNext(AppConfigStandIn.FirstName, EndpointFault.Held(answer.Task));
         f.Start();
         Assert.Equal(ABTesting.STATE_INITIALIZING, ABTesting.state);
+        answer.SetResult();
         Assert.True(f.Pump(() => ABTesting.state != ABTesting.STATE_INITIALIZING), "no decision was made");
 
         Assert.Equal(test == 0 ? ABTesting.STATE_DISABLED : ABTesting.STATE_ENABLED, ABTesting.state);
