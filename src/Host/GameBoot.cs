@@ -16,6 +16,15 @@ public static class GameBoot
     private static void Boot(EngineRuntime runtime, string? scene)
     {
         GameScenes.Register(runtime);
+        LoadFirstScene(runtime, scene);
+
+        // The first scene has looked into the new install's pack by now; a pack that could not be
+        // written fails the start.
+        _ = runtime.StreamingAssetsPath;
+    }
+
+    private static void LoadFirstScene(EngineRuntime runtime, string? scene)
+    {
         if (scene is not null)
         {
             try

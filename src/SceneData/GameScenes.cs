@@ -43,8 +43,8 @@ public static class GameScenes
         Promotion.PartnerTemplates.Register();
 
         // A host writes a new install's pack on a worker from its start (the templates above are
-        // registered meanwhile); the first scene's loads read it.
-        ShippedPack.Ship(runtime.Options.Folders);
+        // registered and the first scene is built meanwhile); the first look into the folder waits for it.
+        runtime.WritingStreamingAssets(ShippedPack.Shipping(runtime.Options.Folders));
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
         foreach (MinigameScene game in MinigameScenes.All)

@@ -11,7 +11,7 @@ public static class Application
 
     public static string PersistentDataPath => Runtime.Options.Folders.PersistentData;
 
-    public static string StreamingAssetsPath => Runtime.Options.Folders.StreamingAssets;
+    public static string StreamingAssetsPath => Runtime.StreamingAssetsPath;
 
     public static string TemporaryCachePath => Runtime.Options.Folders.TemporaryCache;
 

@@ -17,6 +17,7 @@ public sealed class EngineRuntime : IDisposable
 
     private readonly Dictionary<Type, object> services = new();
     private bool quitRequested;
+    private Task? streamingAssetsWriting;
 
     public EngineRuntime(EngineOptions options)
     {
@@ -87,6 +88,28 @@ public sealed class EngineRuntime : IDisposable
     /// (including disabled and inactive ones: check <see cref="Behaviour.IsActiveAndEnabled"/>).
     /// </summary>
     public IReadOnlyList<T> Tracked<T>() where T : Behaviour => Tracker.Track<T>(this);
+
+    /// <summary>
+    /// The streaming-assets folder is being written by <paramref name="writing"/> (a new install's
+    /// content, written while the first scene loads): whoever asks for the folder waits for it, and
+    /// a write that failed is thrown to them as the writer threw it.
+    /// </summary>
+    public void WritingStreamingAssets(Task writing) => streamingAssetsWriting = writing;
+
+    /// <summary>The streaming-assets folder, once what is being written there is written.</summary>
+    public string StreamingAssetsPath
+    {
+        get
+        {
+            if (streamingAssetsWriting is { } writing)
+            {
+                writing.GetAwaiter().GetResult();
+                streamingAssetsWriting = null;
+            }
+
+            return Options.Folders.StreamingAssets;
+        }
+    }
 
     /// <summary>A per-runtime service (preferences, resources, HTTP), created on first use.</summary>
     public T GetService<T>(Func<EngineRuntime, T> create) where T : class

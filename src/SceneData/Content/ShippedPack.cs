@@ -33,7 +33,13 @@ public static class ShippedPack
     }
 
     /// <summary>Writes the pack into the streaming-assets folder unless a pack is already there.</summary>
-    public static void Ship(EngineFolders folders)
+    public static void Ship(EngineFolders folders) => Shipping(folders).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// The write <see cref="ShipEarly"/> started for these folders (which the caller waits for or
+    /// hands on), or when none was started, the pack written now and a finished task.
+    /// </summary>
+    public static Task Shipping(EngineFolders folders)
     {
         Task? writing;
         lock (Early)
@@ -43,11 +49,11 @@ public static class ShippedPack
 
         if (writing is not null)
         {
-            writing.GetAwaiter().GetResult();
-            return;
+            return writing;
         }
 
         ShipNow(folders);
+        return Task.CompletedTask;
     }
 
     private static void ShipNow(EngineFolders folders)
