@@ -202,11 +202,14 @@ public sealed partial class PhysicsWorld2D
     // would take a new array each time such a pair was handed it.
     private const int PairPoints = 4;
 
-    // Room for about two touching pairs a body, and the records of their calls, made as bodies
-    // are made: a body's first contacts in play (a pet's first ride) then cost the step nothing.
+    // Room for about two touching pairs a body and one more for every solid collider made,
+    // switched on or not, and the records of their calls, made as bodies and colliders are made:
+    // a body's first contacts in play (a pet's first ride) and the pieces of trash that pile up
+    // against the swing and in the ball pit (put down from the house's stock) then cost the step
+    // nothing.
     private void ReservePairs()
     {
-        int wanted = bodies.Count * 2;
+        int wanted = (bodies.Count * 2) + solidMade;
         if (pairPool.Count >= wanted)
         {
             return;
@@ -220,15 +223,11 @@ public sealed partial class PhysicsWorld2D
             pairPool.Add(new Pair { Points = new Point[PairPoints] });
         }
 
-        // A pair's first solved step takes its kept impulses (two for each point) from this pool.
+        // A pair's kept impulses (two for each point) go to one array a step, read back the next.
         warm.EnsureCapacity(room);
         warmNext.EnsureCapacity(room);
-        impulsePool.EnsureCapacity(room * 2);
-        for (int held = impulsePool.Count + warm.Count; held < room; held++)
-        {
-            impulsePool.Add(new float[PairPoints * 2]);
-        }
-
+        EnsureImpulses(ref impulses, room * PairPoints * 2);
+        EnsureImpulses(ref impulsesNext, room * PairPoints * 2);
         touching.Reserve(room);
         triggers.Reserve(room);
     }

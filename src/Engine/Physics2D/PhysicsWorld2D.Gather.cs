@@ -86,6 +86,9 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
+    // The solid colliders made, switched on or not: the pair stock keeps room for them.
+    private int solidMade;
+
     private void GatherColliders()
     {
         entries.Clear();
@@ -111,9 +114,15 @@ public sealed partial class PhysicsWorld2D
                 entryPool.Add(new Entry());
             }
         }
+        solidMade = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider2D c = colliders[i];
+            if (!c.IsTrigger)
+            {
+                solidMade++;
+            }
+
             if (!c.Participates)
             {
                 continue;

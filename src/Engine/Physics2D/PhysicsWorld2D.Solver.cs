@@ -4,8 +4,8 @@ namespace Engine.Physics2D;
 
 public sealed partial class PhysicsWorld2D
 {
-    /// <summary>Last step's impulses of a pair, two per point (normal, tangent); the array may be longer.</summary>
-    private readonly record struct WarmStart(int Count, float[] Impulses);
+    /// <summary>Last step's impulses of a pair, two per point (normal, tangent), from <see cref="Start"/> in the step's impulse array.</summary>
+    private readonly record struct WarmStart(int Count, int Start);
 
     private static Vector2 VelocityAt(Rigidbody2D? rb, Vector2 r) => rb is null ? Vector2.Zero : rb.ContactVelocity + Geometry2D.Cross(rb.W, r);
 
@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld2D
             PhysicsMaterial2D ma = pair.A.Collider.EffectiveMaterial, mb = pair.B.Collider.EffectiveMaterial;
             pair.Friction = MathF.Sqrt(MathF.Max(0f, ma.Friction * mb.Friction));
             pair.Restitution = Math.Clamp(MathF.Max(ma.Bounciness, mb.Bounciness), 0f, 1f);
-            float[]? cached = warm.TryGetValue(pair.Key, out WarmStart c) && c.Count == pair.Count ? c.Impulses : null;
+            int cached = warm.TryGetValue(pair.Key, out WarmStart c) && c.Count == pair.Count ? c.Start : -1;
             for (int i = 0; i < pair.Count; i++)
             {
                 ref Point p = ref pair.Points[i];
@@ -65,10 +65,10 @@ public sealed partial class PhysicsWorld2D
                 float vn = Vector2.Dot(VelocityAt(b, p.RB) - VelocityAt(a, p.RA), p.N);
                 bool meets = p.Separation + vn * dt <= 0f;
                 p.Bias = vn < -BounceThreshold && pair.Restitution > 0f && meets ? -pair.Restitution * vn : p.Separation > 0f ? -p.Separation / dt : 0f;
-                if (cached is not null)
+                if (cached >= 0)
                 {
-                    p.Pn = cached[i * 2];
-                    p.Pt = cached[i * 2 + 1];
+                    p.Pn = impulses[cached + (i * 2)];
+                    p.Pt = impulses[cached + (i * 2) + 1];
                     Vector2 impulse = p.N * p.Pn + t * p.Pt;
                     Apply(a, p.RA, -impulse);
                     Apply(b, p.RB, impulse);
@@ -115,60 +115,52 @@ public sealed partial class PhysicsWorld2D
 
     private void StoreWarmStarts()
     {
-        // A pair keeps its array from step to step; the arrays of pairs that ended go back to the pool.
+        // This step's impulses go side by side into the second array, which the next step reads;
+        // the arrays grow only past the room made for the pairs (a pair with more points than most).
+        int length = 0;
+        foreach (Pair pair in pairs)
+        {
+            length += (pair.Solve ? pair.Count : warm.TryGetValue(pair.Key, out WarmStart kept) ? kept.Count : 0) * 2;
+        }
+
+        EnsureImpulses(ref impulsesNext, length);
         warmNext.Clear();
+        int at = 0;
         foreach (Pair pair in pairs)
         {
             if (!pair.Solve)
             {
                 // A resting pair keeps what it last pushed with, for when it wakes.
-                if (warm.Remove(pair.Key, out WarmStart kept))
+                if (warm.TryGetValue(pair.Key, out WarmStart kept))
                 {
-                    warmNext[pair.Key] = kept;
+                    Array.Copy(impulses, kept.Start, impulsesNext, at, kept.Count * 2);
+                    warmNext[pair.Key] = new WarmStart(kept.Count, at);
+                    at += kept.Count * 2;
                 }
 
                 continue;
             }
 
-            float[] impulses = warm.Remove(pair.Key, out WarmStart last) && last.Impulses.Length >= pair.Count * 2
-                ? last.Impulses
-                : RentImpulses(pair.Count * 2, last.Impulses);
             for (int i = 0; i < pair.Count; i++)
             {
-                impulses[i * 2] = pair.Points[i].Pn;
-                impulses[i * 2 + 1] = pair.Points[i].Pt;
+                impulsesNext[at + (i * 2)] = pair.Points[i].Pn;
+                impulsesNext[at + (i * 2) + 1] = pair.Points[i].Pt;
             }
 
-            warmNext[pair.Key] = new WarmStart(pair.Count, impulses);
-        }
-
-        foreach (WarmStart ended in warm.Values)
-        {
-            impulsePool.Add(ended.Impulses);
+            warmNext[pair.Key] = new WarmStart(pair.Count, at);
+            at += pair.Count * 2;
         }
 
         warm.Clear();
         (warm, warmNext) = (warmNext, warm);
+        (impulses, impulsesNext) = (impulsesNext, impulses);
     }
 
-    /// <summary>An array of at least <paramref name="length"/> from the pool (the pair's own, too short, goes back to it).</summary>
-    private float[] RentImpulses(int length, float[]? tooShort)
+    private static void EnsureImpulses(ref float[] array, int length)
     {
-        if (tooShort is not null)
+        if (array.Length < length)
         {
-            impulsePool.Add(tooShort);
+            array = new float[Math.Max(length, array.Length * 2)];
         }
-
-        for (int i = impulsePool.Count - 1; i >= 0; i--)
-        {
-            float[] candidate = impulsePool[i];
-            if (candidate.Length >= length)
-            {
-                impulsePool.RemoveAt(i);
-                return candidate;
-            }
-        }
-
-        return new float[length];
     }
 }

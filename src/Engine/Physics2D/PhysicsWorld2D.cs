@@ -34,7 +34,8 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private readonly List<Contact2D> scratch = new();
     private Dictionary<long, WarmStart> warm = new(PairKeyComparer.Instance);
     private Dictionary<long, WarmStart> warmNext = new(PairKeyComparer.Instance);
-    private readonly List<float[]> impulsePool = new();
+    private float[] impulses = Array.Empty<float>();
+    private float[] impulsesNext = Array.Empty<float>();
     private readonly ContactDiff<Record> touching = new();
     private readonly ContactDiff<TriggerRecord> triggers = new();
 

@@ -99,6 +99,42 @@ public sealed class PitAndPendulumTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void PiecesPutDownUnderTheBallsCostTheStepNothing()
+    {
+        // Forty small still pieces on the pit's floor, made switched off as the house stocks its
+        // trash; put down under the settled balls, they make more touching pairs than the balls
+        // alone had room for.
+        List<Rigidbody2D> balls = FilledPit();
+        var pieces = new List<SceneObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            var piece = new SceneObject("Piece" + i);
+            piece.Transform.Position = new Vector3(-1.2f + (i * 0.06f), 0.03f, 0f);
+            piece.AddComponent<BoxCollider2D>().Size = new Vector2(0.05f, 0.06f);
+            piece.SetActive(false);
+            pieces.Add(piece);
+        }
+
+        game.Step((int)(2f / Dt), Dt);
+        PhysicsWorld2D world = PhysicsWorld2D.Current;
+        world.OnPhysicsStep(Dt);
+        foreach (SceneObject piece in pieces)
+        {
+            piece.SetActive(true);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            world.OnPhysicsStep(Dt);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(balls.Count(b => b.Position.Y > BallRadius + 0.04f && b.Position.Y < 0.4f) >= 6, "the bottom row rests on the pieces");
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData("a light push", 0.3f)]
     [InlineData("a firmer push", 0.8f)]
