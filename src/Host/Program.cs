@@ -15,5 +15,6 @@ catch (ArgumentException e)
 }
 
 Log.EchoToConsole = true;
-JitStartProfile.Begin();
+// The profile is read on a worker: the page's port and the engine's start go on meanwhile.
+_ = Task.Run(JitStartProfile.Begin);
 return await GameHost.RunAsync(options, GameBoot.StartingIn(options.StartScene));
