@@ -32,7 +32,10 @@ internal sealed class ShownRenderers
         long shown = Renderer.ShownChanges;
         if (kept.Renderers != renderers || kept.Layers != layers || kept.Shown != shown)
         {
+            // Room for every renderer made, shown or not: one switched on later (a pet's hat, a
+            // piece of trash put down) then costs the frame nothing. The room grows only as renderers are made.
             kept.Items.Clear();
+            kept.Items.EnsureCapacity(all.Count);
             for (int i = 0; i < all.Count; i++)
             {
                 Renderer r = all[i];

@@ -203,6 +203,42 @@ public sealed class FramePictureTests : IDisposable
     }
 
     [Fact]
+    public void SpritesSwitchedOnFindRoomMade()
+    {
+        var sprites = new List<SpriteRenderer>();
+        game.BuildScene("S", _ =>
+        {
+            RenderFixture.AddCamera();
+            for (int i = 0; i < 300; i++)
+            {
+                sprites.Add(RenderFixture.AddSprite("S" + i, new Vector3(i * 0.001f, 0, 0), RenderFixture.Square(new Color32(255, 255, 255, 255), 10)));
+            }
+        });
+
+        // Made and then put away before they were ever shown, as the house stocks its trash.
+        foreach (SpriteRenderer sprite in sprites.Skip(10))
+        {
+            sprite.SceneObject.SetActive(false);
+        }
+
+        game.Step(3);
+        FramePicture picture = FramePicture.Current;
+        Assert.Equal(10, picture.CameraLists[0].Items.Count);
+
+        foreach (SpriteRenderer sprite in sprites)
+        {
+            sprite.SceneObject.SetActive(true);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        picture.Collect();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(300, picture.CameraLists[0].Items.Count);
+        Assert.InRange(after - before, 0, 512);
+    }
+
+    [Fact]
     public void SpritesComingIntoViewFindTheirItemsMade()
     {
         var sprites = new List<SpriteRenderer>();
