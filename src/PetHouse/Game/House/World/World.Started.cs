@@ -25,8 +25,39 @@ public partial class World
     public SceneObject? prefabGiftCoins;
     public SceneObject?[] prefabsTrash = [];
 
+    // Set when a game was restored behind the full fade and the rest of its start waits for the next frame.
+    private bool startToFinish;
+    private float startCameraX;
+
     /// <summary>Restores a started game, in the fixed order the other parts of the house rely on.</summary>
     public void GameStarted()
+    {
+        RestoreStartedGame();
+        FinishGameStart();
+    }
+
+    /// <summary>
+    /// The start of a game the fade to black has covered: the saved game is restored whole (the pets
+    /// at once, so a quit never saves half of them) in this frame, and the rest of the start, the
+    /// character's first, in the next one, still behind the fade: neither frame stalls the picture.
+    /// </summary>
+    private void GameStartedBehindFade()
+    {
+        RestoreStartedGame();
+        startToFinish = true;
+    }
+
+    // The rest of a start restored in the frame before, if it waits.
+    private void FinishWaitingStart()
+    {
+        if (startToFinish)
+        {
+            startToFinish = false;
+            FinishGameStart();
+        }
+    }
+
+    private void RestoreStartedGame()
     {
         if (moreGameButton is not null && uiGame is not null)
         {
@@ -46,7 +77,8 @@ public partial class World
             Preferences.SetInt("gameLaunched", 1);
         }
 
-        float x0 = CameraX;
+        // Where the camera stood before a trophy's reward moved it: the free egg is placed there.
+        startCameraX = CameraX;
         uiMenu?.SetActive(false);
         uiGame?.SetActive(true);
 
@@ -64,6 +96,11 @@ public partial class World
         }
 
         LoadData();
+    }
+
+    private void FinishGameStart()
+    {
+        float x0 = startCameraX;
 
         // The painting's reward waits for the saved paintings to be on the wall.
         if (newPainting >= 0 && newPainting < paintings.Count)

@@ -235,6 +235,10 @@ public partial class World : Behaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+
+        // Before the fade lifts at all: the first picture that shows the house shows it whole.
+        FinishWaitingStart();
+
         if (inGame)
         {
             saveTimeTimer -= dt;
@@ -297,7 +301,7 @@ public partial class World : Behaviour
         {
             inGame = true;
             gameStarted = false;
-            GameStarted();
+            GameStartedBehindFade();
         }
     }
 

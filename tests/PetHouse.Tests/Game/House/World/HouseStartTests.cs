@@ -47,6 +47,27 @@ public sealed class HouseStartTests
     }
 
     [Fact]
+    public void PlayRestoresTheGameWhileTheScreenIsBlackAndTheFirstPictureThatShowsTheHouseShowsItWhole()
+    {
+        using var house = TestHouse.Furnished();
+        World world = house.World;
+        house.StepSeconds(0.6f);
+        world.StartGame();
+        Assert.True(house.StepUntil(() => World.inGame));
+
+        // The frame that restores the game is drawn black.
+        Assert.True(world.imgFade!.Color.A >= 1f);
+        Assert.True(world.uiGame!.ActiveSelf);
+
+        // The start is whole before any of the house shows through the fade.
+        Assert.True(house.StepUntil(() => world.imgFade.Color.A < 1f, maxFrames: 2));
+        Assert.True(world.imgFade.Color.A > 0.8f);
+        AnimalBabyBehaviour egg = Assert.Single(world.babyAnimals);
+        Assert.Equal(AnimalLifeTypes.Egg, egg.animalData!.lifeType);
+        Assert.Equal(1, SavedData.GetInt("AnimalId", -1));
+    }
+
+    [Fact]
     public void ComingBackFromAnotherSceneSkipsTheMenuAndSavesLastTimeEverySecond()
     {
         using var house = TestHouse.Furnished(inGame: true);
