@@ -77,16 +77,21 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     private const string CanvasAtItsScale = "() => { const c = document.getElementById('screen'), [w, h] = window.pageStats.screen, k = window.pageStats.scale; return c.width === Math.max(1, Math.round(w * k)) && c.height === Math.max(1, Math.round(h * k)); }";
 
     /// <summary>
-    /// The house in columns where the page's own thread is too slow for it (its CPU throttled, the
-    /// workers' not), and on pages whose workers are missing, fail to load or never answer: those
-    /// draw their frames themselves, and each picture matches.
+    /// The house drawn by the worker the canvas is handed to, with the page's own thread fast or too
+    /// slow for it (its CPU throttled, the workers' not); in columns where the browser cannot hand the
+    /// canvas over and the page's thread is too slow; and on pages whose workers are missing, fail to
+    /// load or never answer: those draw their frames themselves, on a fresh canvas where the drawing
+    /// worker had the first. Each picture matches.
     /// </summary>
     [Theory]
-    [InlineData("strips-slow-page", 1920, 1080, "", 6, true)]
-    [InlineData("no-workers", 1280, 720, "window.Worker = undefined;", 1, false)]
-    [InlineData("workers-not-found", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor() { super('no-such-worker.js'); } };", 1, false)]
-    [InlineData("silent-workers", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor() { super(URL.createObjectURL(new Blob(['onmessage = () => {};']))); } };", 1, false)]
-    public async Task TheHouseMatchesTheRasterizerHoweverThePageDrawsIt(string name, int width, int height, string initScript, double throttle, bool inStrips)
+    [InlineData("worker", 1280, 720, "", 1, DrawnBy.Worker)]
+    [InlineData("worker-slow-page", 1920, 1080, "", 6, DrawnBy.Worker)]
+    [InlineData("strips-slow-page", 1920, 1080, NoOffscreen, 6, DrawnBy.Strips)]
+    [InlineData("no-offscreen", 1280, 720, NoOffscreen, 1, DrawnBy.Page)]
+    [InlineData("no-workers", 1280, 720, "window.Worker = undefined;", 1, DrawnBy.Page)]
+    [InlineData("workers-not-found", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor() { super('no-such-worker.js'); } };", 1, DrawnBy.Page)]
+    [InlineData("silent-workers", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor() { super(URL.createObjectURL(new Blob(['onmessage = () => {};']))); } };", 1, DrawnBy.Page)]
+    public async Task TheHouseMatchesTheRasterizerHoweverThePageDrawsIt(string name, int width, int height, string initScript, double throttle, DrawnBy drawnBy)
     {
         await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(width, height, initScript: initScript);
         if (throttle > 1)
@@ -94,15 +99,31 @@ public sealed class PagePictureTests(ITestOutputHelper output)
             await ThrottleCpu(house.Page, throttle);
         }
 
-        string strips = inStrips ? "window.pageStats.strips > 1 || navigator.hardwareConcurrency < 3" : "window.pageStats.strips === 1";
+        string strips = drawnBy switch
+        {
+            DrawnBy.Worker => "window.pageStats.offscreen && window.pageStats.strips === 1",
+            DrawnBy.Strips => "!window.pageStats.offscreen && (window.pageStats.strips > 1 || navigator.hardwareConcurrency < 3)",
+            _ => "!window.pageStats.offscreen && window.pageStats.strips === 1",
+        };
         await HoldFullSize(house);
         await house.Page.WaitForFunctionAsync($"() => ({strips}) && window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
         double frames = await house.Page.EvaluateAsync<double>("() => window.pageStats.frames");
         await house.Page.WaitForFunctionAsync($"() => window.pageStats.frames > {frames.ToString(CultureInfo.InvariantCulture)} + 10", null, new PageWaitForFunctionOptions { Timeout = 20000 });
         await WaitForStillLayers(house);
         await AssertMatches(house, name);
-        Assert.True(await house.Page.EvaluateAsync<bool>($"() => {strips}"), $"the page drew in {await house.Page.EvaluateAsync<int>("() => window.pageStats.strips")} strips");
+        Assert.True(await house.Page.EvaluateAsync<bool>($"() => {strips}"), $"{name}: the page drew in {await house.Page.EvaluateAsync<int>("() => window.pageStats.strips")} strips, by a worker: {await house.Page.EvaluateAsync<bool>("() => window.pageStats.offscreen")}");
     }
+
+    /// <summary>Who draws the page's frames: the worker the canvas is handed to, the strip workers, the page's own thread.</summary>
+    public enum DrawnBy
+    {
+        Worker,
+        Strips,
+        Page,
+    }
+
+    /// <summary>A browser that cannot hand a canvas to a worker.</summary>
+    internal const string NoOffscreen = "delete HTMLCanvasElement.prototype.transferControlToOffscreen;";
 
     /// <summary>
     /// Presses on a page whose workers draw its frames (its own thread too slow for them): the frame
@@ -113,7 +134,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     [Fact]
     public async Task APressAnsweredWhileTheWorkersDrawLandsInThePicture()
     {
-        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(1920, 1080, initScript: PageTests.WatchPresses);
+        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(1920, 1080, initScript: NoOffscreen + PageTests.WatchPresses);
         await ThrottleCpu(house.Page, 6);
         await HoldFullSize(house);
         const string InStrips = "window.pageStats.strips > 1 || navigator.hardwareConcurrency < 3";
@@ -152,7 +173,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
 
     // Workers that take frames and never answer; from the first frame they take, the host's frames no
     // longer reach the page. givenToWorkers is the number of the last frame they took.
-    private const string SilentWorkersThenNoFrames = """
+    private const string SilentWorkersThenNoFrames = NoOffscreen + """
         (() => {
           window.givenToWorkers = 0;
           const W = window.Worker;

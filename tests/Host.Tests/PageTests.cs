@@ -54,10 +54,10 @@ public sealed class PageTests
             await Task.Delay(200);
         }
 
-        int[] answeredAtOnce = await page.EvaluateAsync<int[]>("() => window.presses.map(p => p.after > p.before ? 1 : 0)");
+        int[] answeredAtOnce = await page.EvaluateAsync<int[]>(AnsweredAtOnce);
         string[] bySocket = await page.EvaluateAsync<string[]>("() => window.bySocket");
         Assert.Equal(5, answeredAtOnce.Length);
-        Assert.True(answeredAtOnce.Sum() >= 1, "no press was on the canvas by the time the page had handled it");
+        Assert.True(answeredAtOnce.Sum() >= 1, "no press was on the canvas by the time the page had handled it (within the next refresh, drawn by its worker)");
         Assert.DoesNotContain("down", bySocket);
         int made = await page.EvaluateAsync<int>("() => window.ownRequests");
         Assert.True(byWorker ? made < 5 : made == 5, $"{name}: the page's own thread sent {made} of the 5 presses by a request");
@@ -66,7 +66,11 @@ public sealed class PageTests
         Assert.True(await run.WaitOnEngine(() => Engine.Input.Input.MousePosition.X >= 100f, TimeSpan.FromSeconds(10)), "the presses did not reach the engine");
     }
 
-    // Each press: the last input the drawn frame reflects before the page handled it and after; the
+    // Per press, 1 where its answer was on the canvas once the page had handled it (on this thread),
+    // or within the refresh that comes next (by the drawing worker).
+    internal const string AnsweredAtOnce = "() => window.presses.map(p => (window.pageStats.offscreen ? p.refresh : p.after) > p.before ? 1 : 0)";
+
+    // Each press: the last input the drawn frame reflects before the page handled it, after, and once the next refresh is over; the
     // kinds of what went by the socket; the presses the page's own thread sent by a request.
     internal const string WatchPresses = """
         (() => {
@@ -79,7 +83,13 @@ public sealed class PageTests
           const fetched = window.fetch;
           window.fetch = (url, ...rest) => { if (pressing(url)) window.ownRequests++; return fetched(url, ...rest); };
           window.addEventListener('pointerdown', () => window.presses.push({ before: window.pageStats.ack }), true);
-          window.addEventListener('pointerdown', () => { window.presses[window.presses.length - 1].after = window.pageStats.ack; });
+          window.addEventListener('pointerdown', () => {
+            const press = window.presses[window.presses.length - 1];
+            press.after = window.pageStats.ack;
+            // A page that hands its frames to a drawing worker has handed the answer over by now; the
+            // worker draws it during the refresh that comes next and says so before the one after begins.
+            requestAnimationFrame(() => requestAnimationFrame(() => { press.refresh = window.pageStats.ack; }));
+          });
           const send = WebSocket.prototype.send;
           WebSocket.prototype.send = function (data) { if (typeof data === 'string') window.bySocket.push(JSON.parse(data).t); return send.call(this, data); };
         })();

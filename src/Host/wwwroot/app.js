@@ -3,7 +3,7 @@
 // go to the handlers added for their kind (bus.js); binary messages are frames, textures and textures to forget.
 (() => {
   const { MESSAGE, TAG, TO_HOST, TO_PAGE } = window.PageWire;
-  const canvas = document.getElementById('screen');
+  let canvas = document.getElementById('screen');
   const overlay = document.getElementById('overlay');
   const dialogPanel = document.getElementById('dialog');
   const endedPanel = document.getElementById('ended');
@@ -60,6 +60,8 @@
     // filtering that costs it less than half as much (at 4K, 13 ms a frame instead of 29 on software
     // compositing), and a full-size canvas is shown as drawn either way.
     canvas.style.imageRendering = scale < 1 ? 'pixelated' : '';
+    // A canvas drawn by the worker is sized there (and its last frame drawn again there).
+    if (offscreen) { offscreen.resize(cw, ch); return; }
     if (canvas.width === cw && canvas.height === ch) return;
     canvas.width = cw;
     canvas.height = ch;
@@ -351,10 +353,13 @@
     }
   }
 
-  canvas.addEventListener('pointerdown', e => { canvas.setPointerCapture(e.pointerId); pointer(TO_HOST.DOWN)(e); });
-  canvas.addEventListener('pointermove', pointer(TO_HOST.MOVE));
-  canvas.addEventListener('pointerup', pointer(TO_HOST.UP));
-  canvas.addEventListener('pointercancel', pointer(TO_HOST.CANCEL));
+  function listen(c) {
+    c.addEventListener('pointerdown', e => { c.setPointerCapture(e.pointerId); pointer(TO_HOST.DOWN)(e); });
+    c.addEventListener('pointermove', pointer(TO_HOST.MOVE));
+    c.addEventListener('pointerup', pointer(TO_HOST.UP));
+    c.addEventListener('pointercancel', pointer(TO_HOST.CANCEL));
+  }
+  listen(canvas);
   window.addEventListener('keydown', e => { if (['Escape', 'ArrowLeft', 'ArrowRight'].includes(e.key)) send(TO_HOST.KEY, { key: e.key }); });
   // The game is away while the page is hidden or a link out stands for the phone's store or browser.
   let away = false;
@@ -365,8 +370,40 @@
   document.addEventListener('visibilitychange', reportAway);
   window.addEventListener('resize', fit);
 
-  const picture = window.PagePicture(canvas);
-  const strips = window.PageStrips(canvas, picture);
+  // The frames are drawn by a worker the canvas is handed to (offscreen.js) where the browser can,
+  // else on this thread (picture.js), in columns by the strip workers where those win (strips.js).
+  // The worker's path leaves this thread nothing to give to columns. A drawing worker that fails
+  // leaves the page to draw on a fresh canvas, with the textures it was given.
+  let offscreen = window.PageOffscreen ? window.PageOffscreen(canvas, drawHere) : null;
+  const NO_COLUMNS = { canSplit: () => false };
+  let picture = null, strips = NO_COLUMNS;
+  stats.offscreen = offscreen !== null;
+  if (!offscreen) drawHere();
+
+  function drawHere(why, textures) {
+    if (why) {
+      console.warn(why + '; the page draws its frames itself');
+      offscreen = null;
+      stats.offscreen = false;
+      const fresh = canvas.cloneNode(false);
+      canvas.replaceWith(fresh);
+      canvas = fresh;
+      listen(canvas);
+    }
+    picture = window.PagePicture(canvas);
+    strips = window.PageStrips(canvas, picture);
+    if (!textures) return;
+    versions.clear();
+    for (const data of textures.values()) texture(data);
+    backing();
+    if (lastFrame !== null) picture.draw(picture.decode(lastFrame));
+  }
+
+  // A frame's header: its number, the game's screen size it was made for, the last input it has seen.
+  function header(data) {
+    const view = new DataView(data);
+    return { number: view.getUint32(4, true), width: view.getFloat32(8, true), height: view.getFloat32(12, true), ack: view.getUint32(data.byteLength - 4, true) };
+  }
 
   // Frames wait for the display's next refresh. Two that come within one refresh are shown one
   // refresh apart (the game's and the display's clocks drift); more than that and the oldest are
@@ -407,11 +444,21 @@
     // back to this thread from there, also when the game sends no newer frame. An answer to a tap
     // does not wait for the workers: it is drawn here at once, and what they still draw is left out.
     const answer = waitingFrames.length > 0 && answersTap(waitingFrames[waitingFrames.length - 1]);
-    if ((strips.busy() && !answer) || waitingFrames.length === 0) return;
+    const busy = offscreen ? offscreen.busy() : strips.busy();
+    if ((busy && !answer) || waitingFrames.length === 0) return;
     while (waitingFrames.length > 2) waitingFrames.shift();
     if (answer) waitingFrames.splice(0, waitingFrames.length - 1);
     const data = waitingFrames.shift();
     lastFrame = data;
+    if (offscreen) {
+      const frame = header(data), urgent = answer || !inRefresh;
+      screenW = frame.width;
+      screenH = frame.height;
+      answerDrawn = !inRefresh;
+      // An urgent frame is left out of the measure, as on this thread.
+      offscreen.draw(data, urgent, !!window.pageProbe, drawn => shown(frame, drawn.ms, drawn.ms, drawn.measured && !urgent, drawn));
+      return;
+    }
     const begun = performance.now();
     const frame = picture.decode(data);
     screenW = frame.width;
@@ -434,13 +481,14 @@
   // The frame is on the canvas; ms is this thread's time on it, critical the time until it was
   // there (with columns: the slowest one and the copy in). Only measured frames count those times:
   // an urgent one is rasterized when the refresh comes, and most are not waited for (see strips.js).
-  function shown(frame, ms, critical, measured) {
-    if (window.pageProbe) window.pageProbe.drawn(frame, picture, canvas);
+  // By the drawing worker: what it said of the frame (its counts, and what it drew for the probe).
+  function shown(frame, ms, critical, measured, byWorker = null) {
+    if (window.pageProbe) window.pageProbe.drawn(frame, byWorker ? byWorker.items : picture.itemsOf(frame), canvas);
     send(TO_HOST.DRAWN, { f: frame.number });
-    Object.assign(stats, picture.counts);
+    Object.assign(stats, byWorker ? byWorker.counts : picture.counts);
     if (measured) {
       stats.paintMs = stats.paintMs * 0.95 + ms * 0.05;
-      stats.stripMs = stats.stripMs * 0.95 + (picture.counts.slowestStripMs || 0) * 0.05;
+      stats.stripMs = stats.stripMs * 0.95 + (stats.slowestStripMs || 0) * 0.05;
       judge(critical);
     }
     while (pendingTaps.length > 0 && pendingTaps[0].n <= frame.ack) {
@@ -544,6 +592,12 @@
       const view = new DataView(data), version = view.getUint32(8, true);
       id = view.getUint32(4, true);
       if (version < (versions.get(id) ?? -1)) return;
+      // The worker reads it and says if it did not (offscreen.js).
+      if (offscreen) {
+        offscreen.receiveTexture(data);
+        versions.set(id, version);
+        return;
+      }
       picture.receiveTexture(data);
       versions.set(id, version);
     } catch (e) {
@@ -577,6 +631,10 @@
       drop.setUint32(0, MESSAGE.DROP, true);
       drop.setUint32(4, kept.length, true);
       kept.forEach((id, i) => drop.setUint32(8 + i * 4, id, true));
+      if (offscreen) {
+        offscreen.dropTextures(drop.buffer);
+        return;
+      }
       strips.dropTextures(drop.buffer);
       picture.dropTextures(drop.buffer);
     },
@@ -607,8 +665,12 @@
     socket.onclose = event => {
       // What waited on a press would have gone by this socket.
       pressing = null;
-      picture.reset();
-      strips.reset();
+      if (offscreen) {
+        offscreen.reset();
+      } else {
+        picture.reset();
+        strips.reset();
+      }
       if (event.code === 1013) {
         showEnded('Pet House is already open in too many pages. Close one of them, then reconnect.');
         return;

@@ -769,5 +769,30 @@ window.PagePicture = (canvas, region = null) => {
 
   const nameOf = id => (id === WHITE_TEXTURE ? 'white' : textures.get(id)?.name ?? '');
 
-  return { receiveTexture, dropTextures, reset, forget, decode, draw, columns, counts, nameOf };
+  // What the frame draws, item by item (each quad and mesh: its texture's name, its box in the game's
+  // screen pixels within its clip, its place in the drawing order), for the page's probe.
+  function itemsOf(frame) {
+    const items = [];
+    frame.ops.forEach((op, order) => {
+      if (op.clear) return;
+      let xs, ys;
+      if (op.mesh) {
+        xs = []; ys = [];
+        for (let i = 0; i < op.pos.length; i += 2) { xs.push(op.pos[i]); ys.push(op.pos[i + 1]); }
+      } else {
+        const [p0x, p0y, p1x, p1y, p3x, p3y] = op.p;
+        xs = [p0x, p1x, p3x, p1x + p3x - p0x];
+        ys = [p0y, p1y, p3y, p1y + p3y - p0y];
+      }
+      if (xs.length === 0) return;
+      const c = op.clip;
+      const x0 = Math.max(c[0], Math.min(...xs)), x1 = Math.min(c[2], Math.max(...xs));
+      const y0 = Math.max(c[1], Math.min(...ys)), y1 = Math.min(c[3], Math.max(...ys));
+      if (x1 <= x0 || y1 <= y0) return;
+      items.push({ tex: nameOf(op.tex), x0, y0, x1, y1, order, mesh: !!op.mesh, alpha: op.tint[3] });
+    });
+    return items;
+  }
+
+  return { receiveTexture, dropTextures, reset, forget, decode, draw, columns, counts, nameOf, itemsOf };
 };

@@ -7,38 +7,15 @@
     const probe = {
       frame: -1,
       items: [],
-      // Called by app.js after each drawn frame.
-      drawn(frame, picture, canvas) {
+      // Called by app.js after each drawn frame, with what it drew in the game's screen pixels
+      // (picture.js itemsOf; null when the frame was drawn before the probe was on).
+      drawn(frame, drawnItems, canvas) {
+        if (!drawnItems) return;
         const r = canvas.getBoundingClientRect();
         const sx = r.width / frame.width, sy = r.height / frame.height;
-        const items = [];
-        frame.ops.forEach((op, order) => {
-          if (op.clear) return;
-          let xs, ys;
-          if (op.mesh) {
-            xs = []; ys = [];
-            for (let i = 0; i < op.pos.length; i += 2) { xs.push(op.pos[i]); ys.push(op.pos[i + 1]); }
-          } else {
-            const [p0x, p0y, p1x, p1y, p3x, p3y] = op.p;
-            xs = [p0x, p1x, p3x, p1x + p3x - p0x];
-            ys = [p0y, p1y, p3y, p1y + p3y - p0y];
-          }
-          if (xs.length === 0) return;
-          const c = op.clip;
-          const x0 = Math.max(c[0], Math.min(...xs)), x1 = Math.min(c[2], Math.max(...xs));
-          const y0 = Math.max(c[1], Math.min(...ys)), y1 = Math.min(c[3], Math.max(...ys));
-          if (x1 <= x0 || y1 <= y0) return;
-          items.push({
-            tex: picture.nameOf(op.tex),
-            x: r.left + x0 * sx,
-            y: r.top + (frame.height - y1) * sy,
-            w: (x1 - x0) * sx,
-            h: (y1 - y0) * sy,
-            order,
-            mesh: !!op.mesh,
-            alpha: op.tint[3],
-          });
-        });
+        const items = drawnItems.map(({ tex, x0, y0, x1, y1, order, mesh, alpha }) => ({
+          tex, x: r.left + x0 * sx, y: r.top + (frame.height - y1) * sy, w: (x1 - x0) * sx, h: (y1 - y0) * sy, order, mesh, alpha,
+        }));
         probe.items = items;
         probe.frame = frame.number;
         if (probe.watched !== null) {

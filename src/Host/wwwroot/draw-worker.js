@@ -1,0 +1,67 @@
+// The page's drawing worker (offscreen.js): draws each frame the page hands it on the canvas the page
+// handed over, so the drawing and the canvas's raster are off the page's thread, which a phone's
+// browser slows down (and which keeps the input, the sound and the page's layout). It keeps the
+// textures, variants and still layers, as the page's own picture does, and tells the page of each
+// frame drawn: what it cost and what the picture holds.
+// picture.js names what it makes on the page's window: here that is the worker's own scope.
+self.window = self;
+importScripts('picture.js');
+
+// Reading a pixel makes the canvas rasterize here, so the time measured is what the frame costs; it
+// costs more than the drawing alone, so only one frame in MEASURE_EVERY is read (see strips.js).
+const MEASURE_EVERY = 4;
+let canvas = null, picture = null, screen = null, last = null, sinceMeasured = 0;
+
+self.onmessage = ({ data: m }) => {
+  if (m.canvas) {
+    canvas = m.canvas;
+    picture = self.PagePicture(canvas);
+    screen = canvas.getContext('2d', { alpha: false });
+    self.postMessage({ ready: true });
+    return;
+  }
+  if (m.texture) {
+    try {
+      picture.receiveTexture(m.texture);
+    } catch (e) {
+      // As on the page: a texture that does not read is left out, and the frames go on.
+      const id = m.texture.byteLength >= 8 ? new DataView(m.texture).getUint32(4, true) : -1;
+      self.postMessage({ warn: `a texture message (${id}) was left out: ${e.message}` });
+    }
+    return;
+  }
+  if (m.drop) { picture.dropTextures(m.drop); return; }
+  if (m.reset) { picture.reset(); last = null; return; }
+  if (m.size) {
+    const [w, h] = m.size;
+    if (canvas.width === w && canvas.height === h) return;
+    canvas.width = w;
+    canvas.height = h;
+    // A resized canvas is blank: the last frame is drawn again at once, whole, so nothing flashes.
+    picture.forget();
+    if (last !== null) draw({ frame: last, urgent: true, seq: 0 });
+    return;
+  }
+  if (m.frame) draw(m);
+};
+
+function draw({ frame: data, urgent, seq, probe }) {
+  const begun = performance.now();
+  let frame;
+  try {
+    frame = picture.decode(data);
+    picture.draw(frame);
+  } catch (e) {
+    self.postMessage({ seq, failed: String(e) });
+    return;
+  }
+  last = data;
+  const measured = !urgent && ++sinceMeasured >= MEASURE_EVERY;
+  if (measured) {
+    sinceMeasured = 0;
+    screen.getImageData(0, 0, 1, 1);
+  }
+  const ms = performance.now() - begun;
+  if (seq === 0) return;
+  self.postMessage({ seq, ms, measured, counts: { ...picture.counts, strips: 1, slowestStripMs: 0 }, items: probe ? picture.itemsOf(frame) : null });
+}
