@@ -421,6 +421,8 @@
     // A tap counts as shown when the refresh after the one that put its answer on the screen
     // begins: the next one for an answer drawn in a refresh, the one after that for an answer drawn
     // between them.
+    refreshes.push(now);
+    if (refreshes.length > 2) refreshes.shift();
     for (let i = answered.length - 1; i >= 0; i--) {
       if (--answered[i].refreshes > 0) continue;
       record(answered[i], performance.now());
@@ -471,6 +473,8 @@
 
   // Taps answered by a frame drawn: their press times and the refreshes until they count as shown.
   const answered = [];
+  // When the last two refreshes began.
+  const refreshes = [];
   function record(tap, now) {
     stats.latencies.push(now - tap.at);
     const back = tap.back ?? tap.drawn;
@@ -491,8 +495,13 @@
       stats.stripMs = stats.stripMs * 0.95 + (stats.slowestStripMs || 0) * 0.05;
       judge(critical);
     }
+    // The worker draws between refreshes and says when; the page may hear of it a refresh or two
+    // later (its thread is the slow one), so the refreshes begun since count.
+    const drawnAt = byWorker ? byWorker.at - performance.timeOrigin : performance.now();
+    const since = byWorker ? refreshes.filter(t => t > drawnAt) : [];
     while (pendingTaps.length > 0 && pendingTaps[0].n <= frame.ack) {
-      answered.push(Object.assign(pendingTaps.shift(), { drawn: performance.now(), refreshes: inRefresh ? 1 : 2 }));
+      const tap = Object.assign(pendingTaps.shift(), { drawn: drawnAt, refreshes: (inRefresh ? 1 : 2) - since.length });
+      if (tap.refreshes > 0) answered.push(tap); else record(tap, since[1]);
     }
     stats.frames += 1;
     stats.frame = frame.number;

@@ -11,10 +11,15 @@ importScripts('picture.js');
 // costs more than the drawing alone, so only one frame in MEASURE_EVERY is read (see strips.js).
 const MEASURE_EVERY = 4;
 let canvas = null, picture = null, screen = null, last = null, sinceMeasured = 0;
+// The number of the newest urgent frame the page has handed over (memory shared with the page, where
+// it may share): a frame older than it that still waits is left out, so the answer waits for no more
+// than the frame being drawn.
+let urgentSeq = null;
 
 self.onmessage = ({ data: m }) => {
   if (m.canvas) {
     canvas = m.canvas;
+    urgentSeq = m.urgent ? new Int32Array(m.urgent) : null;
     picture = self.PagePicture(canvas);
     screen = canvas.getContext('2d', { alpha: false });
     self.postMessage({ ready: true });
@@ -46,6 +51,10 @@ self.onmessage = ({ data: m }) => {
 };
 
 function draw({ frame: data, urgent, seq, probe }) {
+  if (!urgent && urgentSeq !== null && Atomics.load(urgentSeq, 0) > seq) {
+    self.postMessage({ seq, skipped: true });
+    return;
+  }
   const begun = performance.now();
   let frame;
   try {
@@ -56,12 +65,13 @@ function draw({ frame: data, urgent, seq, probe }) {
     return;
   }
   last = data;
+  // An urgent frame (a press's answer) is rasterized before the page is told, so the time it is
+  // told is when the picture goes to the screen.
   const measured = !urgent && ++sinceMeasured >= MEASURE_EVERY;
-  if (measured) {
-    sinceMeasured = 0;
-    screen.getImageData(0, 0, 1, 1);
-  }
+  if (measured) sinceMeasured = 0;
+  if (measured || urgent) screen.getImageData(0, 0, 1, 1);
   const ms = performance.now() - begun;
   if (seq === 0) return;
-  self.postMessage({ seq, ms, measured, counts: { ...picture.counts, strips: 1, slowestStripMs: 0 }, items: probe ? picture.itemsOf(frame) : null });
+  // at: when it was drawn, on the clock all the page's threads share.
+  self.postMessage({ seq, ms, measured, at: performance.timeOrigin + performance.now(), counts: { ...picture.counts, strips: 1, slowestStripMs: 0 }, items: probe ? picture.itemsOf(frame) : null });
 }

@@ -14,12 +14,15 @@ window.PageOffscreen = (canvas, failed) => {
   const pending = new Map();
   // The newest message of each texture, by id.
   const textures = new Map();
+  // The newest urgent frame's number, shared with the worker where the page may share memory: the
+  // worker leaves out the older frames still waiting (draw-worker.js).
+  const urgentSeq = window.crossOriginIsolated && typeof SharedArrayBuffer !== 'undefined' ? new Int32Array(new SharedArrayBuffer(4)) : null;
   try {
     const offscreen = canvas.transferControlToOffscreen();
     worker = new Worker('draw-worker.js');
     worker.onmessage = ({ data: m }) => answered(m);
     worker.onerror = event => { event.preventDefault(); stop('the drawing worker failed: ' + (event.message || 'no message')); };
-    worker.postMessage({ canvas: offscreen }, [offscreen]);
+    worker.postMessage({ canvas: offscreen, urgent: urgentSeq ? urgentSeq.buffer : null }, [offscreen]);
   } catch (e) {
     // A canvas handed over is not the page's to draw on again: failed hands the page a fresh one.
     setTimeout(() => stop('the drawing worker did not start: ' + e));
@@ -31,7 +34,7 @@ window.PageOffscreen = (canvas, failed) => {
     if (m.warn) { console.warn(m.warn); return; }
     const p = pending.get(m.seq);
     pending.delete(m.seq);
-    if (!p) return;
+    if (!p || m.skipped) return;
     if (m.failed) { console.warn('the drawing worker could not draw a frame: ' + m.failed); return; }
     p.done(m);
   }
@@ -46,11 +49,13 @@ window.PageOffscreen = (canvas, failed) => {
 
   const post = message => { if (!gone && worker) worker.postMessage(message); };
   return {
-    // Draws the frame's message and calls done({ ms, measured, counts, items }) once it is on the
-    // canvas; items (what it drew, for the page's probe) when probe is asked.
+    // Draws the frame's message and calls done({ ms, measured, at, counts, items }) once it is on
+    // the canvas (at: when, on performance.timeOrigin's clock); items (what it drew, for the page's
+    // probe) when probe is asked. A frame older than an urgent one after it may be left out.
     draw(data, urgent, probe, done) {
       const id = ++seq;
       pending.set(id, { at: performance.now(), done });
+      if (urgent && urgentSeq) Atomics.store(urgentSeq, 0, id);
       post({ frame: data, urgent, seq: id, probe });
     },
     // As many frames as may be are on their way: the next waits. A worker that has not started or
