@@ -80,8 +80,8 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     /// The house drawn by the worker the canvas is handed to, with the page's own thread fast or too
     /// slow for it (its CPU throttled, the workers' not); in columns where the browser cannot hand the
     /// canvas over and the page's thread is too slow; and on pages whose workers are missing, fail to
-    /// load or never answer: those draw their frames themselves, on a fresh canvas where the drawing
-    /// worker had the first. Each picture matches.
+    /// load, never answer or stop answering: those draw their frames themselves, on a fresh canvas
+    /// (with the textures the drawing worker had) where that worker had the first. Each picture matches.
     /// </summary>
     [Theory]
     [InlineData("worker", 1280, 720, "", 1, DrawnBy.Worker)]
@@ -90,6 +90,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     [InlineData("no-offscreen", 1280, 720, NoOffscreen, 1, DrawnBy.Page)]
     [InlineData("no-workers", 1280, 720, "window.Worker = undefined;", 1, DrawnBy.Page)]
     [InlineData("workers-not-found", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor() { super('no-such-worker.js'); } };", 1, DrawnBy.Page)]
+    [InlineData("drawing-worker-goes-silent", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor(url, o) { super(url, o); this.drawing = String(url).includes('draw-worker'); this.frames = 0; } postMessage(m, t) { if (this.drawing && m && m.frame && ++this.frames > 30) return; super.postMessage(m, t); } };", 1, DrawnBy.Page)]
     [InlineData("silent-workers", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor() { super(URL.createObjectURL(new Blob(['onmessage = () => {};']))); } };", 1, DrawnBy.Page)]
     public async Task TheHouseMatchesTheRasterizerHoweverThePageDrawsIt(string name, int width, int height, string initScript, double throttle, DrawnBy drawnBy)
     {
