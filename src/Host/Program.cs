@@ -15,6 +15,5 @@ catch (ArgumentException e)
 }
 
 Log.EchoToConsole = true;
-// The profile is read on a worker: the page's port and the engine's start go on meanwhile.
-_ = Task.Run(JitStartProfile.Begin);
+JitStartProfile.Begin();
 return await GameHost.RunAsync(options, GameBoot.StartingIn(options.StartScene));
