@@ -159,7 +159,7 @@ internal static class SceneChangeBench
         output.WriteLine();
         output.WriteLine($"Scene changes in the host with a page open (load average at the start: {load}; {Environment.ProcessorCount} cores): the longest frame gap");
         output.WriteLine("on each way, the first time in a process of the built host's own assemblies and the next time, each with what of that gap");
-        output.WriteLine("the engine thread ran (its CPU time: on a loaded machine the rest is waiting for a core), spent compiling code, and the collector's pauses.");
+        output.WriteLine("the engine thread ran (its CPU time: on a loaded machine the rest is waiting for a core), spent compiling code, and the collector's pauses with the oldest generation a collection that stopped the threads took.");
         var table = new List<string[]> { new[] { "Way", "Largest gap, first time", "of it CPU / JIT / GC", "Largest gap, again", "of it CPU / JIT / GC", "Goal", "Result" } };
         foreach ((string way, Gap firstGap, Gap againGap) in rows)
         {
@@ -247,6 +247,7 @@ internal static class SceneChangeBench
         private TimeSpan lastPause;
         private int lastGen1;
         private int lastGen2;
+        private long lastFullBlocking;
         private Gap largest;
 
         public void Frame()
@@ -257,13 +258,22 @@ internal static class SceneChangeBench
             TimeSpan pause = GC.GetTotalPauseDuration();
             int gen1 = GC.CollectionCount(1);
             int gen2 = GC.CollectionCount(2);
+
+            // Asked only when a full collection was counted: the answer is made anew each time.
+            long fullBlocking = gen2 != lastGen2 ? GC.GetGCMemoryInfo(GCKind.FullBlocking).Index : lastFullBlocking;
             lock (gate)
             {
                 if (last != 0 && now - last > largest.Ticks)
                 {
-                    int generation = gen2 > lastGen2 ? 2 : gen1 > lastGen1 ? 1 : 0;
-                    largest = new Gap(now - last, cpu - lastCpu, (jit - lastJit).TotalMilliseconds, (pause - lastPause).TotalMilliseconds, generation);
+                    // A full collection on the collector's own thread stops the engine only briefly:
+                    // the pause of such a gap is the young collection beside it.
+                    bool blockingFull = fullBlocking != lastFullBlocking;
+                    bool background = gen2 > lastGen2 && !blockingFull;
+                    int generation = blockingFull ? 2 : gen1 > lastGen1 ? 1 : 0;
+                    largest = new Gap(now - last, cpu - lastCpu, (jit - lastJit).TotalMilliseconds, (pause - lastPause).TotalMilliseconds, generation, background);
                 }
+
+                lastFullBlocking = fullBlocking;
 
                 last = now;
                 lastJit = jit;
@@ -309,12 +319,13 @@ internal static class SceneChangeBench
 
     /// <summary>
     /// A frame gap, and of it the engine thread's CPU time and compiling and the collector's pauses, in
-    /// milliseconds, with the oldest generation collected in it (0 also when none was).
+    /// milliseconds, with the oldest generation a collection that stopped the threads took in it (0
+    /// also when none was) and whether a full collection on the collector's own thread began in it.
     /// </summary>
-    private readonly record struct Gap(long Ticks, double CpuMs, double JitMs, double GcMs, int Generation)
+    private readonly record struct Gap(long Ticks, double CpuMs, double JitMs, double GcMs, int Generation, bool Background)
     {
         public double Ms => Ticks * 1000.0 / Stopwatch.Frequency;
 
-        public string Parts => Ms(CpuMs) + " / " + Ms(JitMs) + " / " + Ms(GcMs) + (GcMs > 0 ? " (gen " + Generation.ToString(CultureInfo.InvariantCulture) + ")" : string.Empty);
+        public string Parts => Ms(CpuMs) + " / " + Ms(JitMs) + " / " + Ms(GcMs) + (GcMs > 0 ? " (gen " + Generation.ToString(CultureInfo.InvariantCulture) + (Background ? ", gen 2 in the background" : string.Empty) + ")" : string.Empty);
     }
 }
