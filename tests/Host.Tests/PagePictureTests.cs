@@ -198,33 +198,63 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         """;
 
     /// <summary>
-    /// A page whose frames run long (its CPU throttled, and no workers to share the drawing) draws the
-    /// canvas at fewer pixels, still the whole screen with the picture in its place, while the game's
-    /// screen stays the page's size; once the frames fit again it draws them at full size.
+    /// A page whose frames run long draws the canvas at fewer pixels, still the whole screen with the
+    /// picture in its place, while the game's screen stays the page's size; once the frames fit again
+    /// it draws them at full size. Its script may be what is slow (its CPU throttled, and no workers to
+    /// share the drawing), or work after the script's drawing in each refresh that grows with the
+    /// canvas's pixels, as the browser's rasterizing and handing the canvas to the compositor does:
+    /// the script's own timing does not see it (on a small screen the drawing is quick), the
+    /// display's refreshes do.
     /// </summary>
-    [Fact]
-    public async Task FramesThatRunLongAreDrawnAtFewerPixelsUntilTheyFitAgain()
+    [Theory]
+    [InlineData("script", 1280, 720, 12, 0)]
+    [InlineData("after-script", 844, 390, 1, 60)]
+    public async Task FramesThatRunLongAreDrawnAtFewerPixelsUntilTheyFitAgain(string slow, int width, int height, double throttle, double msAfterScript)
     {
-        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(initScript: "window.Worker = undefined;");
+        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(width, height, initScript: "window.Worker = undefined;" + WorkAfterTheScript);
         await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
 
-        await ThrottleCpu(house.Page, 12);
+        await Slow(house.Page, throttle, msAfterScript);
         await house.Page.WaitForFunctionAsync("() => window.pageStats.scale < 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
         double scale = await house.Page.EvaluateAsync<double>("() => window.pageStats.scale");
-        output.WriteLine($"throttled: the canvas at {scale} of the screen each way");
+        output.WriteLine($"{slow} slowed: the canvas at {scale} of the screen each way");
         Assert.True(await house.Page.EvaluateAsync<bool>(CanvasAtItsScale), "the canvas is not the screen's size at its scale");
         double[] box = await house.Page.EvaluateAsync<double[]>("() => { const r = document.getElementById('screen').getBoundingClientRect(); return [r.left, r.top, r.width, r.height]; }");
         Assert.Equal([0, 0, house.Width, house.Height], box);
         Assert.Equal((house.Width, house.Height), await house.Run.OnEngine(() => (Engine.Device.Screen.Width, Engine.Device.Screen.Height)));
-        (Color32[] engine, Color32[] page) = await FrozenPictures(house, "fewer-pixels");
-        AssertSameLayout(engine, page, house.Width, house.Height, "fewer-pixels");
+        (Color32[] engine, Color32[] page) = await FrozenPictures(house, "fewer-pixels-" + slow);
+        AssertSameLayout(engine, page, house.Width, house.Height, "fewer-pixels-" + slow);
         Assert.Equal("pixelated", await house.Page.EvaluateAsync<string>(CanvasScaling));
 
-        await ThrottleCpu(house.Page, 1);
+        await Slow(house.Page, 1, 0);
         await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 90000 });
-        await AssertMatches(house, "full-pixels-again");
+        await AssertMatches(house, "full-pixels-again-" + slow);
         Assert.Equal("auto", await house.Page.EvaluateAsync<string>(CanvasScaling));
     }
+
+    // Chromium's throttling of the page's thread and the work after its script (see WorkAfterTheScript).
+    private static async Task Slow(IPage page, double throttle, double msAfterScript)
+    {
+        await ThrottleCpu(page, throttle);
+        await page.EvaluateAsync("ms => { window.msAfterScript = ms; }", msAfterScript);
+    }
+
+    // Work in each display refresh after the page's drawing, which the script's own timing does not
+    // see: msAfterScript for a canvas of the screen's full size, less for fewer pixels.
+    private const string WorkAfterTheScript = """
+        window.msAfterScript = 0;
+        (() => {
+          const requestFrame = window.requestAnimationFrame.bind(window);
+          window.requestAnimationFrame = callback => requestFrame(now => {
+            callback(now);
+            const canvas = document.getElementById('screen'), stats = window.pageStats;
+            if (canvas && stats && stats.screen && window.msAfterScript > 0) {
+              const until = performance.now() + window.msAfterScript * canvas.width * canvas.height / (stats.screen[0] * stats.screen[1]);
+              while (performance.now() < until) { /* the browser's work on the canvas */ }
+            }
+          });
+        })();
+        """;
 
     /// <summary>How the browser scales the canvas up to the page (a canvas at fewer pixels is scaled without filtering).</summary>
     private const string CanvasScaling = "() => getComputedStyle(document.getElementById('screen')).imageRendering";

@@ -74,28 +74,45 @@
 
   // Resolution ---------------------------------------------------------------------------------
   // A screen too big for the machine (4K, a phone's many pixels on a slow core) is drawn at fewer
-  // pixels, as games do, rather than at fewer frames: while a frame takes longer than DOWN_MS (or
-  // the display's frames come late while drawing is a good part of them) and the columns have
-  // nothing to give, the canvas steps down to a share that fits; it steps back up once the frames
-  // measured over a second would fit at the next size up. A step up that had to be taken back waits
-  // longer before the next try, so the page does not swing between two sizes. The costs are judged
-  // over SAMPLES measured frames (one in a few drawn, see strips.js), the refreshes over WINDOW.
+  // pixels, as games do, rather than at fewer frames. It is judged by what the display shows: how
+  // long the refreshes come apart, and how long each keeps this thread (from its drawing to the
+  // first task after it, so the canvas's rasterizing and handing over to the compositor count, not
+  // only the drawing the script measured). While the refreshes
+  // come late with this thread a good part of them, or the script's drawing takes longer than
+  // DOWN_MS, and the columns would not take it, the canvas steps down to a share that fits; it steps
+  // back up once the frames would fit at the next size up (and down again, with a longer wait
+  // before the next try, where the display shows they did not). Only the frames since the last
+  // change are judged, the costs over up to SAMPLES measured ones (one in a few drawn, see
+  // strips.js), the refreshes over WINDOW.
   const SCALES = [1, 0.85, 0.7, 0.6, 0.5, 0.42, 0.35];
-  const REFRESH_MS = 1000 / 60, DOWN_MS = 15, UP_MS = 12, LATE = 1.35, SHARE = 0.3, GAIN = 0.85, WINDOW = 20, SAMPLES = 12, HOLD_MS = 1000, MAX_HOLD_MS = 16000;
+  const REFRESH_MS = 1000 / 60, DOWN_MS = 15, UP_MS = 12, LATE = 1.1, SHARE = 0.3, GAIN = 0.85, WINDOW = 30, SAMPLES = 12, HOLD_MS = 1000, MAX_HOLD_MS = 16000;
   let level = 0, costs = [], changedAt = 0, upHold = HOLD_MS, steppedUpAt = -Infinity;
-  // A step down is a trial: where the frames cost about as much at fewer pixels, the pixels were not
-  // what made them long, and the page goes back up and stays at that size for a while.
-  let trial = null, floor = SCALES.length - 1, floorUntil = 0;
-  const intervals = [];
-  let lastRefresh = 0;
+  // A step down is a trial: where neither the refreshes nor the work came down with the pixels, the
+  // pixels were not what made the frames long, and the page goes back up and stays at that size for
+  // a hold that grows with each such trial (the first may well fall on a scene coming in).
+  let trial = null, floor = SCALES.length - 1, floorUntil = 0, downHold = HOLD_MS;
+  // What the pixels cost, per share of the screen's pixels, as the last change measured it (the rest
+  // of a frame's work, decoding and handing it over, stays at any size); until then all of it.
+  let perPixel = null, before = null;
+  const intervals = [], busy = [];
+  let lastRefresh = 0, refreshBegun = 0;
 
   const sorted = list => list.slice().sort((a, b) => a - b);
   const quantile = (list, q) => list[Math.min(list.length - 1, Math.floor(list.length * q))];
+  const keep = (list, value, most) => { list.push(value); if (list.length > most) list.shift(); };
+  // The mean interval without the longest tenth: a lone long frame (a collection, a scene's textures
+  // coming in) is not what fewer pixels would mend.
+  const shownMs = () => { const s = sorted(intervals).slice(0, Math.ceil(intervals.length * 0.9)); return s.reduce((a, b) => a + b, 0) / s.length; };
 
-  // A display refresh: how long since the last one.
+  const afterRefresh = typeof MessageChannel === 'function' ? new MessageChannel() : null;
+  if (afterRefresh) afterRefresh.port1.onmessage = () => keep(busy, performance.now() - refreshBegun, WINDOW);
+
+  // A display refresh: how long since the last one, and (by the task queued now) how long it keeps this thread.
   function refreshed(now) {
-    if (lastRefresh > 0) { intervals.push(now - lastRefresh); if (intervals.length > WINDOW) intervals.shift(); }
+    if (lastRefresh > 0) keep(intervals, now - lastRefresh, WINDOW);
     lastRefresh = now;
+    refreshBegun = performance.now();
+    if (afterRefresh) afterRefresh.port2.postMessage(0);
   }
 
   function judge(cost) {
@@ -105,46 +122,69 @@
       if (level !== 0) setLevel(0, performance.now());
       return;
     }
-    costs.push(cost);
-    if (costs.length > SAMPLES * 3) costs.shift();
+    keep(costs, cost, SAMPLES * 3);
     const now = performance.now();
-    if (costs.length < SAMPLES || now - changedAt < HOLD_MS / 4) return;
+    if (costs.length < SAMPLES / 3 || intervals.length < WINDOW || now - changedAt < HOLD_MS / 4) return;
     const median = quantile(sorted(costs.slice(-SAMPLES)), 0.5);
-    const refresh = intervals.length > 0 ? quantile(sorted(intervals), 0.5) : REFRESH_MS;
-    const late = intervals.length >= WINDOW && refresh > REFRESH_MS * LATE;
-    stats.frameMs = median;
-    stats.refreshMs = refresh;
-    const k = i => (SCALES[i] / SCALES[level]) ** 2;
+    const held = busy.length > 0 ? sorted(busy) : [0];
+    const work = Math.max(median, quantile(held, 0.5)), shown = shownMs();
+    const late = shown > REFRESH_MS * LATE;
+    stats.frameMs = work;
+    stats.refreshMs = shown;
+    if (before) learn(work);
     if (trial) {
-      const back = trial.from, gained = median <= trial.cost * GAIN;
+      const back = trial.from, gained = (trial.late && !late) || shown <= trial.shown * GAIN || work <= trial.work * GAIN;
       trial = null;
       if (!gained) {
         floor = back;
-        floorUntil = now + 10 * HOLD_MS;
+        floorUntil = now + downHold;
+        downHold = Math.min(MAX_HOLD_MS, downHold * 2);
         setLevel(back, now);
         return;
       }
+      downHold = HOLD_MS;
     }
     if (now > floorUntil) floor = SCALES.length - 1;
-    if ((median > DOWN_MS || (late && median > refresh * SHARE)) && level < floor && (!strips.canSplit() || median > 2 * DOWN_MS)) {
-      // As far down as the pixels would bring the frame within a refresh, if they are what costs.
+    if ((median > DOWN_MS || (late && work > REFRESH_MS * SHARE)) && level < floor && (!strips.canSplit() || work > 2 * DOWN_MS)) {
+      // As far down as the pixels would bring the frame's work within a refresh if all of it were
+      // theirs: the smallest step that could do it (the trial tells whether it did).
       let next = level + 1;
-      while (next < floor && median * k(next) > UP_MS) next++;
+      while (next < floor && work * (SCALES[next] / SCALES[level]) ** 2 > UP_MS) next++;
       if (now - steppedUpAt < 3 * HOLD_MS) upHold = Math.min(MAX_HOLD_MS, upHold * 2);
-      trial = { from: level, cost: median };
-      setLevel(next, now);
-    } else if (level > 0 && !late && costs.length >= SAMPLES * 3 && now - changedAt > upHold && quantile(sorted(costs), 0.9) * k(level - 1) < UP_MS) {
+      trial = { from: level, late, shown, work };
+      setLevel(next, now, work);
+    } else if (level > 0 && !late && costs.length >= SAMPLES * 2 && now - changedAt > upHold
+      && grown(quantile(sorted(costs), 0.9)) < UP_MS && grown(quantile(held, 0.5)) < REFRESH_MS * GAIN) {
       steppedUpAt = now;
-      setLevel(level - 1, now);
+      setLevel(level - 1, now, work);
     } else if (now - steppedUpAt > 10 * HOLD_MS) {
       upHold = HOLD_MS;
     }
   }
 
-  function setLevel(next, now) {
+  // A frame's work at the next size up: what its pixels cost grows with their number, the rest
+  // stays. Their cost is taken as the last change measured it, at least a third of the work (a change
+  // measured while a scene came in may have seen the work grow) and at most all of it.
+  function grown(work) {
+    const area = SCALES[level] ** 2, whole = work / area;
+    const pixels = perPixel === null ? whole : Math.min(whole, Math.max(whole / 3, perPixel));
+    return work + pixels * (SCALES[level - 1] ** 2 - area);
+  }
+
+  function learn(work) {
+    const share = before.scale ** 2 - SCALES[level] ** 2;
+    if (share !== 0) perPixel = Math.max(0, (before.work - work) / share);
+    before = null;
+  }
+
+  function setLevel(next, now, work) {
+    before = work === undefined ? null : { scale: SCALES[level], work };
     level = next;
     changedAt = now;
     costs = [];
+    intervals.length = 0;
+    busy.length = 0;
+    lastRefresh = 0;
     backing();
   }
 

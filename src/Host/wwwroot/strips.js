@@ -248,9 +248,10 @@ window.PageStrips = (canvas, picture) => {
     reset: () => { drop(); forward('reset', true); },
     // The canvas was cleared or drawn on by someone else.
     forget: () => { epoch++; },
-    // The canvas has a new size: what a frame costs is measured again.
-    resized: restart,
-    // Columns would be tried if this thread fell short: drawing less is not the only way left.
-    canSplit: () => !split && workers.length >= 2 && performance.now() >= retryAt,
+    // The canvas has a new size: the frames are drawn here again and what they cost is measured
+    // anew, since the columns were chosen for what the pixels cost at the old size.
+    resized: () => { split = false; restart(); },
+    // Columns are about to be tried, since this thread falls short: drawing less is not the only way left.
+    canSplit: () => !split && workers.length >= 2 && performance.now() >= retryAt && hereMs > SPLIT_MS,
   };
 };
