@@ -77,20 +77,18 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     private const string CanvasAtItsScale = "() => { const c = document.getElementById('screen'), [w, h] = window.pageStats.screen, k = window.pageStats.scale; return c.width === Math.max(1, Math.round(w * k)) && c.height === Math.max(1, Math.round(h * k)); }";
 
     /// <summary>
-    /// The house drawn by the worker the canvas is handed to, with the page's own thread fast or too
+    /// The house drawn by the worker a fresh canvas is handed to where the page's own thread is too
     /// slow for it (its CPU throttled, the workers' not); in columns where the browser cannot hand the
     /// canvas over and the page's thread is too slow; and on pages whose workers are missing, fail to
     /// load, never answer or stop answering: those draw their frames themselves, on a fresh canvas
     /// (with the textures the drawing worker had) where that worker had the first. Each picture matches.
     /// </summary>
     [Theory]
-    [InlineData("worker", 1280, 720, "", 1, DrawnBy.Worker)]
     [InlineData("worker-slow-page", 1920, 1080, "", 6, DrawnBy.Worker)]
     [InlineData("strips-slow-page", 1920, 1080, NoOffscreen, 6, DrawnBy.Strips)]
-    [InlineData("no-offscreen", 1280, 720, NoOffscreen, 1, DrawnBy.Page)]
     [InlineData("no-workers", 1280, 720, "window.Worker = undefined;", 1, DrawnBy.Page)]
-    [InlineData("workers-not-found", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor() { super('no-such-worker.js'); } };", 1, DrawnBy.Page)]
-    [InlineData("drawing-worker-goes-silent", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor(url, o) { super(url, o); this.drawing = String(url).includes('draw-worker'); this.frames = 0; } postMessage(m, t) { if (this.drawing && m && m.frame && ++this.frames > 30) return; super.postMessage(m, t); } };", 1, DrawnBy.Page)]
+    [InlineData("workers-not-found", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor() { super('no-such-worker.js'); } };", 6, DrawnBy.PageAfterWorker)]
+    [InlineData("drawing-worker-goes-silent", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor(url, o) { super(url, o); this.drawing = String(url).includes('draw-worker'); this.frames = 0; } postMessage(m, t) { if (this.drawing && m && m.frame && ++this.frames > 30) return; super.postMessage(m, t); } };", 6, DrawnBy.PageAfterWorker)]
     [InlineData("silent-workers", 1280, 720, "const W = window.Worker; window.Worker = class extends W { constructor() { super(URL.createObjectURL(new Blob(['onmessage = () => {};']))); } };", 1, DrawnBy.Page)]
     public async Task TheHouseMatchesTheRasterizerHoweverThePageDrawsIt(string name, int width, int height, string initScript, double throttle, DrawnBy drawnBy)
     {
@@ -104,6 +102,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         {
             DrawnBy.Worker => "window.pageStats.offscreen && window.pageStats.strips === 1",
             DrawnBy.Strips => "!window.pageStats.offscreen && (window.pageStats.strips > 1 || navigator.hardwareConcurrency < 3)",
+            DrawnBy.PageAfterWorker => "!window.pageStats.offscreen && !!window.pageStats.drawnHereBecause",
             _ => "!window.pageStats.offscreen && window.pageStats.strips === 1",
         };
         await HoldFullSize(house);
@@ -115,12 +114,13 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         Assert.True(await house.Page.EvaluateAsync<bool>($"() => {strips}"), $"{name}: the page drew in {await house.Page.EvaluateAsync<int>("() => window.pageStats.strips")} strips, by a worker: {await house.Page.EvaluateAsync<bool>("() => window.pageStats.offscreen")}");
     }
 
-    /// <summary>Who draws the page's frames: the worker the canvas is handed to, the strip workers, the page's own thread.</summary>
+    /// <summary>Who draws the page's frames: the worker the canvas is handed to, the strip workers, the page's own thread (also after a drawing worker failed).</summary>
     public enum DrawnBy
     {
         Worker,
         Strips,
         Page,
+        PageAfterWorker,
     }
 
     /// <summary>A browser that cannot hand a canvas to a worker.</summary>

@@ -410,19 +410,54 @@
   document.addEventListener('visibilitychange', reportAway);
   window.addEventListener('resize', fit);
 
-  // The frames are drawn by a worker the canvas is handed to (offscreen.js) where the browser can,
-  // else on this thread (picture.js), in columns by the strip workers where those win (strips.js).
-  // The worker's path leaves this thread nothing to give to columns. A drawing worker that fails
-  // leaves the page to draw on a fresh canvas, with the textures it was given.
-  let offscreen = window.PageOffscreen ? window.PageOffscreen(canvas, drawHere) : null;
+  // The frames are drawn on this thread (picture.js), in columns by the strip workers where those
+  // win (strips.js). Where this thread is too slow for them (a phone's browser slows it, not its
+  // workers: the frames measured cost more than SLOW_MS), the page hands a fresh canvas to a worker
+  // that draws there (offscreen.js), once, where the browser can: a press's answer then takes the
+  // worker's hop, which costs more than it saves on a fast thread. The worker's path leaves this
+  // thread nothing to give to columns. A drawing worker that fails leaves the page to draw on a
+  // fresh canvas, with the textures it was given.
+  const SLOW_MS = 20, SLOW_FRAMES = 6;
+  let offscreen = null, triedWorker = false;
   const NO_COLUMNS = { canSplit: () => false };
   let picture = null, strips = NO_COLUMNS;
-  stats.offscreen = offscreen !== null;
-  if (!offscreen) drawHere();
+  // The textures this thread draws with, by id: what a drawing worker is given to start with.
+  const keptTextures = new Map();
+  const slowCosts = [];
+  stats.offscreen = false;
+  drawHere();
+
+  function weigh(cost) {
+    if (triedWorker) return;
+    slowCosts.push(cost);
+    if (slowCosts.length > SLOW_FRAMES) slowCosts.shift();
+    if (slowCosts.length === SLOW_FRAMES && quantile(sorted(slowCosts), 0.5) > SLOW_MS) setTimeout(drawByWorker);
+  }
+
+  function drawByWorker() {
+    if (triedWorker || offscreen) return;
+    triedWorker = true;
+    const fresh = canvas.cloneNode(false);
+    const made = window.PageOffscreen ? window.PageOffscreen(fresh, drawHere) : null;
+    if (!made) return;
+    strips.close();
+    offscreen = made;
+    stats.offscreen = true;
+    canvas.replaceWith(fresh);
+    canvas = fresh;
+    listen(canvas);
+    for (const data of keptTextures.values()) offscreen.receiveTexture(data);
+    keptTextures.clear();
+    picture = null;
+    strips = NO_COLUMNS;
+    backing();
+    if (lastFrame !== null) offscreen.draw(lastFrame, true, false, () => {});
+  }
 
   function drawHere(why, textures) {
     if (why) {
       console.warn(why + '; the page draws its frames itself');
+      stats.drawnHereBecause = why;
       offscreen = null;
       stats.offscreen = false;
       const fresh = canvas.cloneNode(false);
@@ -534,6 +569,7 @@
       stats.paintMs = stats.paintMs * 0.95 + ms * 0.05;
       stats.stripMs = stats.stripMs * 0.95 + (stats.slowestStripMs || 0) * 0.05;
       judge(critical);
+      if (!byWorker) weigh(critical);
     }
     // The worker draws between refreshes and says when; the page may hear of it a refresh or two
     // later (its thread is the slow one), so the refreshes begun since count.
@@ -649,6 +685,7 @@
       }
       picture.receiveTexture(data);
       versions.set(id, version);
+      keptTextures.set(id, data);
     } catch (e) {
       console.warn(`a texture message (${id}) was left out: ${e.message}`);
       return;
@@ -674,6 +711,7 @@
         if (brought.has(id)) continue;
         kept.push(id);
         versions.delete(id);
+        keptTextures.delete(id);
       }
       if (kept.length === 0) return;
       const drop = new DataView(new ArrayBuffer(8 + kept.length * 4));
@@ -717,6 +755,7 @@
       if (offscreen) {
         offscreen.reset();
       } else {
+        keptTextures.clear();
         picture.reset();
         strips.reset();
       }

@@ -251,6 +251,8 @@ window.PageStrips = (canvas, picture) => {
     // The canvas has a new size: the frames are drawn here again and what they cost is measured
     // anew, since the columns were chosen for what the pixels cost at the old size.
     resized: () => { split = false; restart(); },
+    // The page no longer draws here: the workers end.
+    close: () => { drop(); for (const worker of workers) worker.terminate(); workers = []; split = false; },
     // Columns are about to be tried, since this thread falls short: drawing less is not the only way left.
     canSplit: () => !split && workers.length >= 2 && performance.now() >= retryAt && hereMs > SPLIT_MS,
   };
