@@ -412,12 +412,13 @@
 
   // The frames are drawn on this thread (picture.js), in columns by the strip workers where those
   // win (strips.js). Where this thread is too slow for them (a phone's browser slows it, not its
-  // workers: the frames measured cost more than SLOW_MS), the page hands a fresh canvas to a worker
+  // workers: three in four of SLOW_FRAMES frames measured cost more than SLOW_MS, so a few long
+  // ones while a scene comes in do not count), the page hands a fresh canvas to a worker
   // that draws there (offscreen.js), once, where the browser can: a press's answer then takes the
   // worker's hop, which costs more than it saves on a fast thread. The worker's path leaves this
   // thread nothing to give to columns. A drawing worker that fails leaves the page to draw on a
   // fresh canvas, with the textures it was given.
-  const SLOW_MS = 20, SLOW_FRAMES = 6;
+  const SLOW_MS = 20, SLOW_FRAMES = 12;
   let offscreen = null, triedWorker = false;
   const NO_COLUMNS = { canSplit: () => false };
   let picture = null, strips = NO_COLUMNS;
@@ -431,7 +432,7 @@
     if (triedWorker) return;
     slowCosts.push(cost);
     if (slowCosts.length > SLOW_FRAMES) slowCosts.shift();
-    if (slowCosts.length === SLOW_FRAMES && quantile(sorted(slowCosts), 0.5) > SLOW_MS) setTimeout(drawByWorker);
+    if (slowCosts.length === SLOW_FRAMES && quantile(sorted(slowCosts), 0.25) > SLOW_MS) setTimeout(drawByWorker);
   }
 
   function drawByWorker() {
