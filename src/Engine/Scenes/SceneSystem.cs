@@ -192,6 +192,10 @@ internal sealed class SceneSystem
             prepared.Waiting = runtime.Lifecycle.SetBatchAside();
         }
 
+        // What the part keeps is moved out of the young generations now, while the scene before is
+        // shown, in a pause the size of one part: left there, the first young collection after the
+        // switch copied the whole scene in the frame that runs its creation calls.
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         return prepared.Whole;
     }
 

@@ -113,11 +113,12 @@ public sealed class SceneLoadingTests : IDisposable
 
     // A house in three parts, each part one object with a witness and a drawing; "built" records
     // the frames its parts were built in.
-    private IEnumerator HouseInParts(Scene scene, List<int> built)
+    private IEnumerator HouseInParts(Scene scene, List<int> built, List<SceneObject>? made = null)
     {
         for (int part = 0; part < 3; part++)
         {
             var o = new SceneObject("part" + part);
+            made?.Add(o);
             o.AddComponent<Witness>();
             o.AddComponent<Engine.Rendering.SpriteRenderer>();
             built.Add(Engine.Timing.Time.FrameCount);
@@ -134,7 +135,8 @@ public sealed class SceneLoadingTests : IDisposable
     public void AHeldSceneInPartsIsBuiltAPartAFrameUnseenAndShownWholeWhenAllowed(bool allowedBeforeWhole)
     {
         var built = new List<int>();
-        game.Runtime.RegisterScene("Parts", 2, scene => HouseInParts(scene, built));
+        var made = new List<SceneObject>();
+        game.Runtime.RegisterScene("Parts", 2, scene => HouseInParts(scene, built, made));
         Witness.Seen.Clear();
         game.BuildScene("Old", _ => new SceneObject("old").AddComponent<Witness>());
         game.Step();
@@ -158,6 +160,9 @@ public sealed class SceneLoadingTests : IDisposable
             Assert.Equal(3, built.Count);
             Assert.Equal(new[] { built[0], built[0] + 1, built[0] + 2 }, built);
             Assert.Equal(0.9f, loader.Op.Progress);
+
+            // What the parts keep is old before the switch: the young collections after it do not copy it.
+            Assert.All(made.Take(2), o => Assert.Equal(GC.MaxGeneration, GC.GetGeneration(o)));
         }
 
         // Nothing of it runs, is found or drawn while it waits: the old scene is the one on show.
