@@ -1,7 +1,9 @@
+using System.Collections;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Engine.Device;
+using Engine.Imaging;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.Timing;
@@ -80,10 +82,53 @@ public sealed partial class PromoteManager
         if (!mDownloading.Contains(url))
         {
             mDownloading.Add(url);
-            StartRoutine(CommonRequests.RequestImage(url, (t, u) => OnTextureFetched(t, u, true)));
+            StartRoutine(FetchPicture(url));
         }
 
         return null;
+    }
+
+    // The fetched file is checked and cached on a worker as it was served: decoded and encoded
+    // again as PNG on the engine thread, each icon stopped the picture for 12-36 ms as the title
+    // came in. One that fails to come or to decode stays among the downloads, not asked again.
+    private IEnumerator FetchPicture(string url)
+    {
+        byte[]? fetched = null;
+        yield return CommonRequests.RequestPicture(url, bytes => fetched = bytes);
+        string? path = fetched is null ? null : CachePath(ImageCacheName(url));
+        if (path is null)
+        {
+            yield break;
+        }
+
+        DateTime written = Clock.UtcNow;
+        Task<bool?> stored = Task.Run(() => StorePicture(fetched!, url, path, written));
+        while (!stored.IsCompleted)
+        {
+            yield return null;
+        }
+
+        if (stored.Result is { } cached)
+        {
+            mDownloading.Remove(url);
+            if (cached)
+            {
+                mCachedTextures[url] = path;
+            }
+        }
+    }
+
+    // Null when the picture is not one to show; else whether its file was written.
+    private static bool? StorePicture(byte[] fetched, string url, string path, DateTime written)
+    {
+        DecodedImage? image = ImageCodec.Decode(fetched, url);
+        if (image is null)
+        {
+            Engine.Logging.Log.Error(CommonRequests.Undecodable(url));
+            return null;
+        }
+
+        return CommonRequests.IsUsablePicture(image.Width) ? WritePicture(path, fetched, written) : null;
     }
 
     /// <summary>Stores a fetched picture in the cache (index and file).</summary>
@@ -100,24 +145,10 @@ public sealed partial class PromoteManager
     /// <summary>Writes the picture as PNG under the cache folder; null when the name is unsafe or the write fails.</summary>
     public string? SaveImage(Texture2D texture, string name, bool disposeTex)
     {
-        string? path = ContentPaths.Join(ImageRoot, name);
-        if (path is null || name.Contains('/'))
-        {
-            Engine.Logging.Log.Error("PROMOTE: refused cache name " + name);
-            return null;
-        }
-
         try
         {
-            Directory.CreateDirectory(ImageRoot);
-            // Whole or not at all: a cut-off file with a fresh time would count as cached for hours.
-            // Freshness follows the game's clock, which is also what reads it.
-            AtomicFile.WriteWhole(path, texture.EncodeToPNG(), Clock.UtcNow);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Logging.Log.Exception(e, this);
-            return null;
+            string? path = CachePath(name);
+            return path is not null && WritePicture(path, texture.EncodeToPNG(), Clock.UtcNow) ? path : null;
         }
         finally
         {
@@ -126,8 +157,36 @@ public sealed partial class PromoteManager
                 DestroyImmediate(texture);
             }
         }
+    }
+
+    // The cache file of a name, or null (said why) when the name would lead out of the cache folder.
+    private static string? CachePath(string name)
+    {
+        string? path = ContentPaths.Join(ImageRoot, name);
+        if (path is null || name.Contains('/'))
+        {
+            Engine.Logging.Log.Error("PROMOTE: refused cache name " + name);
+            return null;
+        }
 
         return path;
+    }
+
+    private static bool WritePicture(string path, ReadOnlySpan<byte> content, DateTime written)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Whole or not at all: a cut-off file with a fresh time would count as cached for hours.
+            // Freshness follows the game's clock, which is also what reads it.
+            AtomicFile.WriteWhole(path, content, written);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Logging.Log.Exception(e);
+            return false;
+        }
     }
 
     /// <summary>The last write of a cached file while it is fresh; null when it is gone or too old.</summary>

@@ -140,6 +140,29 @@ public static class CommonRequests
     /// <summary>Fetches a picture; the callback gets it only when it decodes and is wider than 64 pixels.</summary>
     public static IEnumerator RequestImage(string url, Action<Texture2D, string>? callback)
     {
+        byte[]? fetched = null;
+        yield return RequestPicture(url, bytes => fetched = bytes);
+        if (fetched is null)
+        {
+            yield break;
+        }
+
+        var texture = new Texture2D(2, 2, url);
+        if (!texture.LoadImage(fetched))
+        {
+            Log.Error(Undecodable(url));
+        }
+        else if (IsUsablePicture(texture.Width))
+        {
+            callback?.Invoke(texture, url);
+        }
+
+        yield return null;
+    }
+
+    /// <summary>Fetches a picture's file as it is served, undecoded; a failed fetch is logged and never reaches the callback.</summary>
+    public static IEnumerator RequestPicture(string url, Action<byte[]> fetched)
+    {
         if (NotReachable())
         {
             yield break;
@@ -161,18 +184,13 @@ public static class CommonRequests
             yield break;
         }
 
-        var texture = new Texture2D(2, 2, url);
-        if (!texture.LoadImage(request.Bytes))
-        {
-            Log.Error("The picture of " + url + " could not be decoded");
-        }
-        else if (texture.Width > 64)
-        {
-            callback?.Invoke(texture, url);
-        }
-
-        yield return null;
+        fetched(request.Bytes);
     }
+
+    /// <summary>Whether a fetched picture this wide is shown: narrower ones are the servers' placeholders.</summary>
+    public static bool IsUsablePicture(int width) => width > 64;
+
+    public static string Undecodable(string url) => "The picture of " + url + " could not be decoded";
 
     private static T Parse<T>(string text, bool allowJsonObject)
     {

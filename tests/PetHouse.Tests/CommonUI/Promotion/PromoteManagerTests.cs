@@ -166,6 +166,52 @@ public sealed class PromoteManagerTests
         Assert.Equal(255, service.GetTexture(urlB)!.GetPixel32(10, 10).B);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFetchedPictureIsCachedAsServedAndOneThatDoesNotDecodeIsNot(bool decodes)
+    {
+        using var f = new PromoteFixture();
+        f.Promotion.EntryAnswer = () => "{\"act\":0}";
+        byte[] served = decodes ? PngPicture.Solid(96, 96, 0, 0, 255) : Encoding.UTF8.GetBytes("not a picture");
+        f.Promotion.Files["icon.png"] = served;
+        string url = f.Promotion.FileUrl("icon.png");
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Engine.Logging.Log.MessageHandler listen = (text, _, level) =>
+        {
+            if (level == Engine.Logging.LogLevel.Error)
+            {
+                errors.Enqueue(text);
+            }
+        };
+        Engine.Logging.Log.MessageReceived += listen;
+        try
+        {
+            PromoteManager service = f.Start();
+            Assert.Null(service.GetTexture(url, true));
+
+            if (decodes)
+            {
+                Assert.True(f.Pump(() => service.mCachedTextures.ContainsKey(url)));
+                Assert.Equal(served, File.ReadAllBytes(service.mCachedTextures[url]));
+                Assert.DoesNotContain(url, service.mDownloading);
+                Assert.Equal(255, service.GetTexture(url)!.GetPixel32(10, 10).B);
+            }
+            else
+            {
+                Assert.True(f.Pump(() => errors.Any(e => e.Contains(url, StringComparison.Ordinal))));
+                f.Harness.Step(2, TestFrame.Time);
+                Assert.Empty(service.mCachedTextures);
+                Assert.False(Directory.Exists(PromoteManager.ImageRoot) && Directory.EnumerateFiles(PromoteManager.ImageRoot).Any());
+                Assert.Contains(url, service.mDownloading);
+            }
+        }
+        finally
+        {
+            Engine.Logging.Log.MessageReceived -= listen;
+        }
+    }
+
     [Fact]
     public void TheImageIndexKeepsFreshFilesAndDropsForeignOrBrokenLines()
     {
