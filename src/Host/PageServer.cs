@@ -9,8 +9,14 @@ using Engine.Input;
 using Engine.Logging;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.AspNetCore.WebSockets;
 using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Logging.Abstractions;
+using Microsoft.Extensions.Options;
 
 namespace Host;
 
@@ -25,7 +31,7 @@ public sealed class PageServer : IAsyncDisposable
     private readonly FrameHub hub;
     private readonly CancellationTokenSource closing = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, FrameHub.Client> pages = new();
-    private WebApplication? app;
+    private KestrelServer? server;
     private Socket? listening;
 
     public PageServer(HostOptions options, GameLoop loop, FrameHub hub)
@@ -82,32 +88,37 @@ public sealed class PageServer : IAsyncDisposable
     private async Task StartServingAsync()
     {
         string webRoot = Path.Combine(AppContext.BaseDirectory, "wwwroot");
-        // The web app with nothing it does not use (no settings files, environment or logging
-        // providers): what it sets up is most of the time before a page is answered.
-        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
-        {
-            ContentRootPath = AppContext.BaseDirectory,
-            WebRootPath = webRoot,
-        });
-        builder.WebHost.UseKestrelCore();
-        builder.Services.Configure<Microsoft.Extensions.Hosting.HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(1));
+        // The web server alone, with the few steps the page's requests go through: a web app's host,
+        // its services and its settings are most of the time before a page is answered, and the page
+        // uses none of them.
+        var kestrel = new KestrelServerOptions { ApplicationServices = QuietServices.Instance };
         EndPoint? takenAt = listening?.LocalEndPoint;
         if (listening is not null)
         {
-            ulong handle = (ulong)listening.Handle;
-            builder.WebHost.ConfigureKestrel(kestrel => kestrel.ListenHandle(handle));
-        }
-        else
-        {
-            builder.WebHost.UseUrls($"http://{options.Bind}:{options.Port}");
+            kestrel.ListenHandle((ulong)listening.Handle);
         }
 
-        app = builder.Build();
-        app.UseWebSockets();
-        app.UseDefaultFiles();
-        app.UseStaticFiles(new StaticFileOptions
+        server = new KestrelServer(
+            Options.Create(kestrel),
+            new SocketTransportFactory(Options.Create(new SocketTransportOptions()), NullLoggerFactory.Instance),
+            NullLoggerFactory.Instance);
+        if (listening is null)
         {
-            FileProvider = new PhysicalFileProvider(webRoot),
+            server.Features.Get<IServerAddressesFeature>()!.Addresses.Add($"http://{options.Bind}:{options.Port}");
+        }
+
+        var files = new PhysicalFileProvider(webRoot);
+        var root = new WebRoot(webRoot, files);
+        // Its addresses are told apart here rather than by endpoint routing, whose tables are built
+        // at the first request: the page's first load would wait for them.
+        RequestDelegate notFound = context =>
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return Task.CompletedTask;
+        };
+        var staticFiles = new StaticFileMiddleware(notFound, root, Options.Create(new StaticFileOptions
+        {
+            FileProvider = files,
             // The page keeps to itself (it loads nothing from other sites), so it may share memory
             // with its workers: its press worker hands it an answer without a task of its own.
             OnPrepareResponse = file =>
@@ -115,26 +126,63 @@ public sealed class PageServer : IAsyncDisposable
                 file.Context.Response.Headers["Cross-Origin-Opener-Policy"] = "same-origin";
                 file.Context.Response.Headers["Cross-Origin-Embedder-Policy"] = "require-corp";
             },
-        });
-        // Its three addresses are told apart here rather than by endpoint routing, whose tables are
-        // built at the first request: the page's first load would wait for them.
-        app.Use((context, next) => context.Request.Path.Value switch
+        }), NullLoggerFactory.Instance);
+        var defaultFiles = new DefaultFilesMiddleware(staticFiles.Invoke, root, Options.Create(new DefaultFilesOptions { FileProvider = files }));
+        RequestDelegate route = context => context.Request.Path.Value switch
         {
             "/ws" => HandleSocket(context),
             "/press" when HttpMethods.IsPost(context.Request.Method) => HandlePress(context),
             "/press" => NotAllowed(context),
             string path when path.StartsWith(SoundRelay.Route, StringComparison.Ordinal) && HttpMethods.IsGet(context.Request.Method) => SoundRelay.Serve(context, path[SoundRelay.Route.Length..]),
-            _ => next(context),
-        });
+            _ => defaultFiles.Invoke(context),
+        };
+        var sockets = new WebSocketMiddleware(route, Options.Create(new WebSocketOptions()), NullLoggerFactory.Instance);
+
         // The server's listener owns the taken port from here and closes it when it stops (should
         // the start fail before it took the port, the port stays taken until the process ends
         // rather than closed twice).
         listening?.SafeHandle.SetHandleAsInvalid();
         listening = null;
-        await app.StartAsync();
+        await server.StartAsync(new Pipeline(sockets.Invoke), CancellationToken.None);
         Address = takenAt is not null
             ? "http://" + takenAt + "/"
-            : app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/";
+            : server.Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/";
+    }
+
+    /// <summary>Each request as a plain context over the server's features, handed to the page's steps.</summary>
+    private sealed class Pipeline(RequestDelegate handle) : IHttpApplication<HttpContext>
+    {
+        public HttpContext CreateContext(IFeatureCollection features) => new DefaultHttpContext(features) { RequestServices = QuietServices.Instance };
+
+        public Task ProcessRequestAsync(HttpContext context) => handle(context);
+
+        public void DisposeContext(HttpContext context, Exception? exception)
+        {
+        }
+    }
+
+    /// <summary>The files the page is made of, where the file steps look for them.</summary>
+    private sealed class WebRoot(string folder, IFileProvider files) : IWebHostEnvironment
+    {
+        public string WebRootPath { get; set; } = folder;
+
+        public IFileProvider WebRootFileProvider { get; set; } = files;
+
+        public string ApplicationName { get; set; } = "PetHouse.Host";
+
+        public IFileProvider ContentRootFileProvider { get; set; } = new NullFileProvider();
+
+        public string ContentRootPath { get; set; } = AppContext.BaseDirectory;
+
+        public string EnvironmentName { get; set; } = "Production";
+    }
+
+    /// <summary>The one service the server and the answers ask for: loggers, which log nothing (as the web app's did, given no log providers).</summary>
+    private sealed class QuietServices : IServiceProvider
+    {
+        public static readonly QuietServices Instance = new();
+
+        public object? GetService(Type serviceType) => serviceType == typeof(ILoggerFactory) ? NullLoggerFactory.Instance : null;
     }
 
     private static Task NotAllowed(HttpContext context)
@@ -543,10 +591,15 @@ public sealed class PageServer : IAsyncDisposable
         // The pages first get the news that the game has ended, then their sockets close.
         await hub.WaitSentAsync(TimeSpan.FromSeconds(1));
         await closing.CancelAsync();
-        if (app is not null)
+        if (server is not null)
         {
-            await app.StopAsync();
-            await app.DisposeAsync();
+            // Requests still open are given a second to end.
+            using (var grace = new CancellationTokenSource(TimeSpan.FromSeconds(1)))
+            {
+                await server.StopAsync(grace.Token);
+            }
+
+            server.Dispose();
         }
 
         listening?.Dispose();

@@ -52,10 +52,12 @@ public sealed class ServersPortTests
         }
     }
 
+    // A bind address that is a name is bound by the page's server itself, not taken ahead.
     [Theory]
-    [InlineData(true, "--servers-port")]
-    [InlineData(false, "--port")]
-    public async Task ABusyPortGivesOneLineNamingTheOption(bool serversPortBusy, string option)
+    [InlineData(true, "--servers-port", "127.0.0.1")]
+    [InlineData(false, "--port", "127.0.0.1")]
+    [InlineData(false, "--port", "localhost")]
+    public async Task ABusyPortGivesOneLineNamingTheOption(bool serversPortBusy, string option, string bind)
     {
         using var busy = new TcpListener(IPAddress.Loopback, 0);
         busy.Start();
@@ -64,6 +66,7 @@ public sealed class ServersPortTests
         var options = new HostOptions
         {
             Port = serversPortBusy ? FreePort() : taken,
+            Bind = bind,
             ServersPort = serversPortBusy ? taken : 0,
             DataFolder = data,
         };
