@@ -607,6 +607,20 @@ public sealed class SceneObject : EngineObject
     /// <summary>The components that are <typeparamref name="T"/>, in their order, enabled or not (kept: see <see cref="HandlerLists"/>).</summary>
     internal T[] ComponentsOf<T>() where T : class => handlers.Of<T>(components);
 
+    /// <summary><see cref="GetComponent{T}"/> from the lists kept until the components change: for what a frame asks of many objects.</summary>
+    internal T? KeptComponent<T>() where T : Component
+    {
+        foreach (T c in handlers.Of<T>(components))
+        {
+            if (!c.IsDestroyed)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
     internal void AttachComponent(Component component)
     {
         component.Attach(this);

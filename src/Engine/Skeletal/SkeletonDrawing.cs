@@ -19,6 +19,7 @@ public static class SkeletonDrawing
         bool cull = false)
     {
         int count = 0;
+        var materials = new MaterialChoice(materialOverrides);
         Slot[] drawOrder = skeleton.AllSlots;
         for (int s = 0; s < drawOrder.Length; s++)
         {
@@ -38,7 +39,7 @@ public static class SkeletonDrawing
                     item.Kind = DrawItemKind.Quad;
                     item.LocalRect = region.LocalRect;
                     item.World = world;
-                    Fill(item, region.Region, color * region.Color, overrideTexture, materialOverrides, source);
+                    Fill(item, region.Region, color * region.Color, overrideTexture, ref materials, source);
                     item.Uv = region.Region?.UvRect ?? new Mathematics.Rect(0f, 0f, 1f, 1f);
                     stamp?.Invoke(item);
                     count++;
@@ -61,7 +62,7 @@ public static class SkeletonDrawing
                     item.VertexCount = v.Count;
                     item.IndexCount = item.Triangles.Length;
                     item.World = slot.Bone.WorldMatrix * objectToWorld;
-                    Fill(item, mesh.Region, color * mesh.Color, overrideTexture, materialOverrides, source);
+                    Fill(item, mesh.Region, color * mesh.Color, overrideTexture, ref materials, source);
                     stamp?.Invoke(item);
                     count++;
                     break;
@@ -87,17 +88,38 @@ public static class SkeletonDrawing
     }
 
     private static void Fill(DrawItem item, AtlasRegion? region, Color color, Texture? overrideTexture,
-        IReadOnlyDictionary<Material, Material>? overrides, EngineObject? source)
+        ref MaterialChoice materials, EngineObject? source)
     {
-        Material? material = region?.Page.Material;
-        if (material is not null && overrides is not null && overrides.TryGetValue(material, out Material? replaced))
-        {
-            material = replaced;
-        }
-
+        Material? material = materials.For(region?.Page.Material);
         item.Source = source;
         item.Material = material;
         item.Texture = overrideTexture ?? material?.MainTexture;
         item.Color = color;
+    }
+
+    /// <summary>
+    /// The material each part is drawn with, its page's or the override for it. A skeleton's parts
+    /// mostly share one page, so the last answer is kept for the parts after it.
+    /// </summary>
+    private struct MaterialChoice(IReadOnlyDictionary<Material, Material>? overrides)
+    {
+        private Material? asked;
+        private Material? answer;
+
+        public Material? For(Material? material)
+        {
+            if (material is null || overrides is null)
+            {
+                return material;
+            }
+
+            if (!ReferenceEquals(material, asked))
+            {
+                asked = material;
+                answer = overrides.TryGetValue(material, out Material? replaced) ? replaced : material;
+            }
+
+            return answer;
+        }
     }
 }

@@ -96,7 +96,7 @@ public abstract class Graphic : Behaviour
         item.Color = c with { A = c.A * context.Alpha };
         item.Clip = context.Clip;
         item.Material = Material;
-        RoundedCorners? corners = GetComponent<RoundedCorners>();
+        RoundedCorners? corners = SceneObject.KeptComponent<RoundedCorners>();
         if (corners is not null && corners.IsActiveAndEnabled && RectTransform is RectTransform rt)
         {
             item.CornerRadii = corners.ClampedRadii(rt.Rect.Size);

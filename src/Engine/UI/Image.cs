@@ -72,7 +72,7 @@ public class Image : Graphic
             rect = FitAspect(rect, sprite.Rect.Width / sprite.Rect.Height);
         }
 
-        if (GetComponent<Mask>() is Mask mask && mask.IsActiveAndEnabled && !mask.ShowMaskGraphic)
+        if (SceneObject.KeptComponent<Mask>() is Mask mask && mask.IsActiveAndEnabled && !mask.ShowMaskGraphic)
         {
             return;
         }
