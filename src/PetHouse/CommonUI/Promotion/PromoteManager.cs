@@ -148,6 +148,10 @@ public sealed partial class PromoteManager : NodoSingleton<PromoteManager>
 
     private IEnumerator DoWork()
     {
+        // The first pass waits a frame: the house starts the service among the creation calls of
+        // the whole house, and reading the image index and making the first request there added
+        // 3-5 ms to the frame that first shows the title.
+        yield return null;
         LoadCachedTextures();
         while (true)
         {
