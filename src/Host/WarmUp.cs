@@ -54,8 +54,15 @@ internal static class WarmUp
 
     private static void FirstUses()
     {
-        _ = Engine.Json.JsonUtility.FromJson<PetHouse.Game.House.Coins.TrashList>(Engine.Json.JsonUtility.ToJson(new PetHouse.Game.House.Coins.TrashList()));
-        _ = Engine.Json.JsonUtility.FromJson<PetHouse.Game.House.Coins.GiftList>(Engine.Json.JsonUtility.ToJson(new PetHouse.Game.House.Coins.GiftList()));
+        // The lists go with an entry each, and the rating's answer with its values: the serializer
+        // makes the code that reads and writes a member only once it meets one, and the first save
+        // and restore of the house, the rating's answer and the promotion's first requests made it
+        // on the engine thread.
+        _ = Engine.Json.JsonUtility.FromJson<PetHouse.Game.House.Coins.TrashList>(Engine.Json.JsonUtility.ToJson(new PetHouse.Game.House.Coins.TrashList { list = [new(0f, 0f, 0, 0)] }));
+        _ = Engine.Json.JsonUtility.FromJson<PetHouse.Game.House.Coins.GiftList>(Engine.Json.JsonUtility.ToJson(new PetHouse.Game.House.Coins.GiftList { list = [new(0f, 0f, 0, 0, "gift")] }));
+        _ = Engine.Json.JsonUtility.TryFromJson("{\"ifButtShow\":true,\"buttCloseCountdown\":3}", out PetHouse.CommonUI.Dialogs.FiveStarsRate.RewardModel? _);
+        _ = Engine.Json.JsonUtility.ToJson(new PetHouse.CommonUI.Promotion.MoreGameEntryDataRequestModel());
+        _ = Engine.Json.JsonUtility.ToJson(new PetHouse.CommonUI.Promotion.InterstitialRequestModel());
         _ = PageMessages.Event(PageMessages.ToPage.Probe, ("a", 1), ("b", 0.5f), ("c", 0.5), ("d", "x"), ("e", true));
 
         // The saved times are read back in either culture; each builds its parsing tables on first use.
