@@ -60,7 +60,7 @@ public sealed partial class Material
     {
         foreach (var p in other.floats) floats[p.Key] = p.Value;
         foreach (var p in other.colors) colors[p.Key] = p.Value;
-        foreach (var p in other.textures) textures[p.Key] = p.Value;
+        foreach (var p in other.textures) SetTexture(p.Key, p.Value);
         foreach (var p in other.vectors) vectors[p.Key] = p.Value;
         keywords.Clear();
         keywords.UnionWith(other.keywords);

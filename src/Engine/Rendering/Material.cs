@@ -26,7 +26,7 @@ public sealed partial class Material : EngineObject
         RenderQueue = source.RenderQueue;
         foreach (var p in source.floats) floats[p.Key] = p.Value;
         foreach (var p in source.colors) colors[p.Key] = p.Value;
-        foreach (var p in source.textures) textures[p.Key] = p.Value;
+        foreach (var p in source.textures) SetTexture(p.Key, p.Value);
         foreach (var p in source.vectors) vectors[p.Key] = p.Value;
         keywords.UnionWith(source.keywords);
     }
@@ -41,10 +41,16 @@ public sealed partial class Material : EngineObject
         set => SetColor("_Color", value);
     }
 
+    private const string MainTextureKey = "_MainTex";
+
+    // The main texture is asked for by every part of the picture every frame: it is kept beside the
+    // table as well, and every write of the table goes through SetTexture.
+    private Texture? mainTexture;
+
     public Texture? MainTexture
     {
-        get => GetTexture("_MainTex");
-        set => SetTexture("_MainTex", value);
+        get => mainTexture;
+        set => SetTexture(MainTextureKey, value);
     }
 
     public bool HasProperty(string name) =>
@@ -60,7 +66,14 @@ public sealed partial class Material : EngineObject
 
     public Texture? GetTexture(string name) => textures.GetValueOrDefault(name);
 
-    public void SetTexture(string name, Texture? value) => textures[name] = value;
+    public void SetTexture(string name, Texture? value)
+    {
+        textures[name] = value;
+        if (name == MainTextureKey)
+        {
+            mainTexture = value;
+        }
+    }
 
     public Vector4 GetVector(string name) => vectors.GetValueOrDefault(name);
 

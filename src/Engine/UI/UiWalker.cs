@@ -62,44 +62,22 @@ internal static class UiWalker
             return;
         }
 
-        // One pass over the object's components finds what the walk reads of it: this runs for
-        // every node of every canvas every frame.
+        // What the walk reads of the object comes from the lists it keeps of its components until
+        // they change: this runs for every node of every canvas every frame.
         List<Graphic> list = scratch ??= new List<Graphic>();
         int start = list.Count;
-        Canvas? nested = null;
-        CanvasGroup? group = null;
-        Mask? mask = null;
-        RectMask? rectMask = null;
-        IReadOnlyList<Component> components = o.Components;
-        for (int i = 0; i < components.Count; i++)
+        foreach (Graphic g in o.ComponentsOf<Graphic>())
         {
-            Component c = components[i];
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-
-            if (c is Graphic g)
+            if (!g.IsDestroyed)
             {
                 list.Add(g);
             }
-            else if (c is Canvas canvas)
-            {
-                nested ??= canvas;
-            }
-            else if (c is CanvasGroup canvasGroup)
-            {
-                group ??= canvasGroup;
-            }
-            else if (c is Mask m)
-            {
-                mask ??= m;
-            }
-            else if (c is RectMask r)
-            {
-                rectMask ??= r;
-            }
         }
+
+        Canvas? nested = o.KeptComponent<Canvas>();
+        CanvasGroup? group = o.KeptComponent<CanvasGroup>();
+        Mask? mask = o.KeptComponent<Mask>();
+        RectMask? rectMask = o.KeptComponent<RectMask>();
 
         if (!isRoot && nested is not null && nested.IsActiveAndEnabled && nested.OverrideSorting)
         {
@@ -143,7 +121,7 @@ internal static class UiWalker
             context.Clip = context.Clip is Rect c ? Rasterizer.Intersect(c, screen) : screen;
         }
 
-        IReadOnlyList<Transform> children = t.Children;
+        List<Transform> children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             Visit(children[i], context, ref visitor, ref depth, isRoot: false);

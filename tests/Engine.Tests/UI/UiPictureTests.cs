@@ -52,4 +52,41 @@ public sealed class UiPictureTests : IDisposable
         o.AddComponent<Mask>().ShowMaskGraphic = false;
         Assert.Null(Drawn(image));
     }
+
+    public static TheoryData<string> ParentParts() => new() { "group", "rect mask", "sorting canvas" };
+
+    /// <summary>What the parent's part does to its child's picture, or null when it does nothing.</summary>
+    private static string Effect(DrawItem item) =>
+        item.Color.A < 1f ? "faded" : item.Clip is not null ? "clipped" : item.SortingOrder != 0 ? "sorted" : "plain";
+
+    [Theory]
+    [MemberData(nameof(ParentParts))]
+    public void APartPutOnTheParentAfterTheFirstPictureActsOnTheChildUntilItGoes(string part)
+    {
+        Image panel = ui.AddImage("Panel", new Vector2(400f, 300f), new Vector2(200f, 100f));
+        Image child = ui.AddImage("Child", new Vector2(400f, 300f), new Vector2(300f, 50f), panel.SceneObject);
+        SceneObject parent = panel.SceneObject;
+        Assert.Equal("plain", Effect(Drawn(child)!));
+
+        Component added = part switch
+        {
+            "group" => parent.AddComponent<CanvasGroup>(),
+            "rect mask" => parent.AddComponent<RectMask>(),
+            _ => parent.AddComponent<Canvas>(),
+        };
+        if (added is CanvasGroup group)
+        {
+            group.Alpha = 0.5f;
+        }
+        else if (added is Canvas canvas)
+        {
+            canvas.OverrideSorting = true;
+            canvas.SortingOrder = 3;
+        }
+
+        string want = part switch { "group" => "faded", "rect mask" => "clipped", _ => "sorted" };
+        Assert.Equal(want, Effect(Drawn(child)!));
+        EngineObject.DestroyImmediate(added);
+        Assert.Equal("plain", Effect(Drawn(child)!));
+    }
 }
