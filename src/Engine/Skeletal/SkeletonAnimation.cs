@@ -113,6 +113,11 @@ public class SkeletonAnimation : Renderer
         AnimationState.Apply(Skeleton);
         Skeleton.UpdateWorldTransform();
         UpdateComplete?.Invoke(this);
+
+        // The pose's box is read later in the frame for this pose (the touch area, the view's
+        // cull): worked out now, while the bones just posed are in the cache. Read after every
+        // other pet's pose, a crowd's boxes fetched each pet's bones from memory again.
+        _ = PoseBox();
     }
 
     protected internal override void Awake() => Initialize();

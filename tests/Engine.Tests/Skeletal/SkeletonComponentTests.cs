@@ -157,8 +157,21 @@ public sealed class SkeletonComponentTests : IDisposable
         Assert.Equal(2, Drawn(40f, 0f));
     }
 
-    /// <summary>What a pet's pose, art or place may change between two readings of its box.</summary>
-    public static TheoryData<string> PoseChanges() => new() { "bone turned", "slot shows nothing", "region moved", "region resized", "skeleton moved", "skin changed", "setup pose" };
+    /// <summary>
+    /// What a pet's pose, art or place may change between two readings of its box, each after a
+    /// box read by hand and after one worked out as a frame posed the pet.
+    /// </summary>
+    public static TheoryData<string, bool> PoseChanges()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (string change in new[] { "bone turned", "slot shows nothing", "region moved", "region resized", "skeleton moved", "skin changed", "setup pose" })
+        {
+            data.Add(change, false);
+            data.Add(change, true);
+        }
+
+        return data;
+    }
 
     private static void Change(SkeletonAnimation sa, string change)
     {
@@ -194,7 +207,7 @@ public sealed class SkeletonComponentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(PoseChanges))]
-    public void ThePetsBoxFollowsEveryChangeOfItsPoseArtAndPlace(string change)
+    public void ThePetsBoxFollowsEveryChangeOfItsPoseArtAndPlace(string change, bool posedByAFrame)
     {
         // The box is read once, then the change comes: it must be what a pet never read before finds.
         var o = new SceneObject("read");
@@ -204,6 +217,11 @@ public sealed class SkeletonComponentTests : IDisposable
         {
             read.Skeleton!.FindBone("head")!.Rotation = 45f;
             read.Skeleton.UpdateWorldTransform();
+        }
+
+        if (posedByAFrame)
+        {
+            read.Update(0f);
         }
 
         Bounds before = read.Bounds;
