@@ -197,6 +197,74 @@ public sealed class PackedResourcesTests : IDisposable
         Assert.Equal(2, waiter.Frame);
     }
 
+    // What would make a look find less than before, had the registration run at once, runs it first.
+    [Theory]
+    [InlineData("a miss in its folder", true)]
+    [InlineData("a load of all", true)]
+    [InlineData("a registration meanwhile", true)]
+    [InlineData("a miss elsewhere", false)]
+    [InlineData("a path already there", false)]
+    public void ARegistrationLeftForLaterRunsBeforeALookThatCouldNeedIt(string look, bool runs)
+    {
+        PackedResources.Register("Prefabs/shown", () => new TextAsset("shown"));
+        int ran = 0;
+        PackedResources.RegisterLater(["Prefabs/House"], () =>
+        {
+            ran++;
+            PackedResources.Register("Prefabs/House/egg", () => new TextAsset("egg"));
+        });
+        Assert.Equal(0, ran);
+
+        switch (look)
+        {
+            case "a miss in its folder":
+                Assert.Equal("egg", PackedResources.Load<TextAsset>("Prefabs/House/egg")!.Text);
+                break;
+            case "a load of all":
+                Assert.Equal(["egg", "shown"], PackedResources.LoadAll<TextAsset>("Prefabs").Select(t => t.Text));
+                break;
+            case "a registration meanwhile":
+                PackedResources.Register("Prefabs/House/egg", () => new TextAsset("newer"));
+                Assert.Equal("newer", PackedResources.Load<TextAsset>("Prefabs/House/egg")!.Text);
+                break;
+            case "a miss elsewhere":
+                Assert.Null(PackedResources.Load<TextAsset>("SubGameSettings"));
+                Assert.Null(PackedResources.Load<TextAsset>("Prefabs/HouseKeeper"));
+                break;
+            default:
+                Assert.Equal("shown", PackedResources.Load<TextAsset>("Prefabs/shown")!.Text);
+                break;
+        }
+
+        Assert.Equal(runs ? 1 : 0, ran);
+        PackedResources.RegisterWaiting();
+        Assert.Equal(1, ran);
+        Assert.False(PackedResources.RegisterNextWaiting());
+        Assert.NotNull(PackedResources.Load<TextAsset>("Prefabs/House/egg"));
+    }
+
+    [Fact]
+    public void RegistrationsLeftForLaterRunOneAtATimeInOrderAndSayWhatLiesOutsideTheirFolders()
+    {
+        var order = new List<string>();
+        PackedResources.RegisterLater(["Prefabs"], () => order.Add("first"));
+        PackedResources.RegisterLater(["Prefabs"], () =>
+        {
+            order.Add("second");
+            PackedResources.Register("Elsewhere/egg", () => new TextAsset("egg"));
+        });
+
+        Assert.True(PackedResources.RegisterNextWaiting());
+        Assert.Equal(["first"], order);
+        Assert.True(PackedResources.RegisterNextWaiting());
+        Assert.False(PackedResources.RegisterNextWaiting());
+        Assert.Equal(["first", "second"], order);
+
+        // Registered all the same, with a line naming the path a load before it would have missed.
+        Assert.Equal("egg", PackedResources.Load<TextAsset>("Elsewhere/egg")!.Text);
+        Assert.True(game.LogContains("'Elsewhere/egg' was registered later but lies outside the folders its registration named (Prefabs)", LogLevel.Error));
+    }
+
     [Fact]
     public void AFaultyFactoryGivesNullWithALogLine()
     {
