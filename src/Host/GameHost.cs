@@ -137,15 +137,8 @@ public sealed class GameHost : IAsyncDisposable
         // What later scenes first need is readied on spare cores a few frames after the first picture
         // went to a page (or two seconds in without one): until then the cores are the start's.
         long warmAt = 120;
-        bool registeringLater = true;
         loop.FrameCompleted += runtime =>
         {
-            // What the launch screen does not show is registered after its first frame, a part a frame.
-            if (registeringLater)
-            {
-                loop.Post(_ => registeringLater = Engine.Resources.PackedResources.RegisterNextWaiting());
-            }
-
             if (loop.Frames == warmAt)
             {
                 Engine.Hosting.AheadWork.Release();

@@ -1,5 +1,4 @@
 using Engine.Hosting;
-using Engine.Resources;
 using PetHouse.Game.House;
 using SceneData.Content;
 using SceneData.Dressup;
@@ -32,20 +31,16 @@ public static class GameScenes
 
         SceneNames.Define();
         PackedContent.Register();
+        HouseTemplates.Register();
+        HouseMachine.Register();
+        HouseNpc.Register();
+        PopupTemplates.Register();
+        DressScene.Register();
+        FootballLevels.Register();
         SubGames.ContainerScene.Register();
         Promotion.InterstitialTemplates.Register();
         Promotion.MoreGamesTemplates.Register();
         Promotion.PartnerTemplates.Register();
-
-        // The later scenes' templates and art are registered behind the launch screen's first frame,
-        // one part a frame (a host asks for them then), or as soon as anything looks for a path in
-        // their folders.
-        PackedResources.RegisterLater(LaterFolders, HouseTemplates.Register);
-        PackedResources.RegisterLater(LaterFolders, HouseMachine.Register);
-        PackedResources.RegisterLater(LaterFolders, HouseNpc.Register);
-        PackedResources.RegisterLater(LaterFolders, PopupTemplates.Register);
-        PackedResources.RegisterLater(LaterFolders, DressScene.Register);
-        PackedResources.RegisterLater(LaterFolders, FootballLevels.Register);
 
         // A host writes a new install's pack on a worker from its start (the templates above are
         // registered and the first scene is built meanwhile); the first look into the folder waits for it.
@@ -72,9 +67,6 @@ public static class GameScenes
         // The framework's transition screen, for scenes and scripts that go through LoadingSceneScript.Load.
         runtime.RegisterScene(LoadingScene.Name, -1, LoadingScene.Build);
     }
-
-    /// <summary>Where the registrations left for later put what they register.</summary>
-    internal static readonly string[] LaterFolders = ["Prefabs", "Sprites", "Generated", "GeneratedRunners", "P001", "Particles", "UI"];
 
     private sealed class Registered;
 }

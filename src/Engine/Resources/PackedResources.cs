@@ -22,26 +22,6 @@ public static class PackedResources
         Catalogue.Register(path, typeof(T), factory);
     }
 
-    /// <summary>
-    /// Leaves for later what <paramref name="registration"/> registers, all of it under
-    /// <paramref name="folders"/>: for what a first screen does not show. It runs at
-    /// <see cref="RegisterWaiting"/>, or before whichever comes first of a load under those folders
-    /// that finds nothing, a <see cref="LoadAll{T}"/> and a registration made meanwhile. It may only
-    /// add paths: a load that finds its path does not wait for it.
-    /// </summary>
-    public static void RegisterLater(IEnumerable<string> folders, Action registration)
-    {
-        ArgumentNullException.ThrowIfNull(folders);
-        ArgumentNullException.ThrowIfNull(registration);
-        Catalogue.RegisterLater(folders, registration);
-    }
-
-    /// <summary>Runs the registrations left for later now.</summary>
-    public static void RegisterWaiting() => Catalogue.RegisterWaiting();
-
-    /// <summary>Runs the first registration left for later now; false when none was left.</summary>
-    public static bool RegisterNextWaiting() => Catalogue.RegisterNextWaiting();
-
     public static T? Load<T>(string? path) where T : EngineObject => Catalogue.Load(path, typeof(T)) as T;
 
     /// <summary>The asset at <paramref name="path"/> of <paramref name="type"/> or a type derived from it.</summary>

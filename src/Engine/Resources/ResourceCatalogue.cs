@@ -9,55 +9,10 @@ namespace Engine.Resources;
 internal sealed class ResourceCatalogue
 {
     private readonly Dictionary<string, List<Entry>> byPath = new(StringComparer.OrdinalIgnoreCase);
-    private readonly List<(string[] Folders, Action Registration)> waiting = [];
-    private string[]? registeringInto;
-
-    /// <summary>A registration of paths under <paramref name="folders"/> left for later (see <see cref="PackedResources.RegisterLater"/>).</summary>
-    public void RegisterLater(IEnumerable<string> folders, Action registration) =>
-        waiting.Add((folders.Select(f => Normalize(f) ?? string.Empty).ToArray(), registration));
-
-    /// <summary>Runs the registrations left for later, in their order.</summary>
-    public void RegisterWaiting()
-    {
-        while (RegisterNextWaiting())
-        {
-        }
-    }
-
-    /// <summary>Runs the first registration left for later; false when none was left.</summary>
-    public bool RegisterNextWaiting()
-    {
-        if (registeringInto is null && waiting.Count > 0)
-        {
-            (string[] folders, Action registration) = waiting[0];
-            waiting.RemoveAt(0);
-            registeringInto = folders;
-            try
-            {
-                registration();
-            }
-            finally
-            {
-                registeringInto = null;
-            }
-
-            return true;
-        }
-
-        return false;
-    }
 
     public void Register(string path, Type type, Func<EngineObject?> factory)
     {
         string key = Normalize(path) ?? throw new ArgumentNullException(nameof(path));
-        if (registeringInto is { } folders && !folders.Any(f => IsUnder(key, f)))
-        {
-            // Registered all the same; a load of it before this registration ran would have found nothing.
-            Log.Error($"'{key}' was registered later but lies outside the folders its registration named ({string.Join(", ", folders)})");
-        }
-
-        // A registration made now comes after those left for later, as it would have.
-        RegisterWaiting();
         if (!byPath.TryGetValue(key, out List<Entry>? entries))
         {
             entries = new List<Entry>();
@@ -71,36 +26,16 @@ internal sealed class ResourceCatalogue
     public EngineObject? Load(string? path, Type type)
     {
         string? key = Normalize(path);
-        if (key is null)
+        if (key is null || !byPath.TryGetValue(key, out List<Entry>? entries))
         {
             return null;
         }
 
-        if (Find(key, type) is { } entry)
+        foreach (Entry entry in entries)
         {
-            return Materialize(entry);
-        }
-
-        // A path not found may be one a registration left for later holds.
-        if (registeringInto is not null || !waiting.Any(w => w.Folders.Any(f => IsUnder(key, f))))
-        {
-            return null;
-        }
-
-        RegisterWaiting();
-        return Find(key, type) is { } registered ? Materialize(registered) : null;
-    }
-
-    private Entry? Find(string key, Type type)
-    {
-        if (byPath.TryGetValue(key, out List<Entry>? entries))
-        {
-            foreach (Entry entry in entries)
+            if (type.IsAssignableFrom(entry.Type))
             {
-                if (type.IsAssignableFrom(entry.Type))
-                {
-                    return entry;
-                }
+                return Materialize(entry);
             }
         }
 
@@ -109,7 +44,6 @@ internal sealed class ResourceCatalogue
 
     public List<EngineObject> LoadAll(string? folder, Type type)
     {
-        RegisterWaiting();
         string prefix = Normalize(folder) ?? string.Empty;
         var found = new List<EngineObject>();
         foreach (KeyValuePair<string, List<Entry>> pair in byPath.OrderBy(p => p.Key, StringComparer.OrdinalIgnoreCase))
