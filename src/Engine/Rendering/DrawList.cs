@@ -236,28 +236,21 @@ public sealed class DrawList
             keys = new SortKey[Math.Max(n, keys.Length * 2)];
         }
 
-        // The items are always pool[0..n) (added in turn), so the item submitted s-th is pool[s].
-        bool coherent = n > 1 && n == lastCount;
-        if (coherent)
-        {
-            for (int k = 0; k < n; k++)
-            {
-                span[k] = pool[lastOrder[k]];
-            }
-        }
-
+        // The item submitted s-th is always pool[s] (added in turn), so only the keys are sorted,
+        // moving a third of the bytes a paired sort would, and the items follow their sequences.
         Span<SortKey> order = keys.AsSpan(0, n);
+        bool coherent = n > 1 && n == lastCount;
         for (int i = 0; i < n; i++)
         {
-            DrawItem item = span[i];
+            DrawItem item = coherent ? pool[lastOrder[i]] : span[i];
             order[i] = new SortKey(item.SortingLayerRank, item.SortingOrder, item.Distance, item.Sequence);
         }
 
         // Sequence breaks every tie, so any correct sort gives the one stable order. The insertion
         // sort gives up past a few moves an item, and the full sort finishes from where it stopped.
-        if (!coherent || !InsertionSort(order, span, budget: 2 * n))
+        if (!coherent || !InsertionSort(order, budget: 2 * n))
         {
-            order.Sort(span);
+            order.Sort();
         }
 
         if (lastOrder.Length < n)
@@ -267,14 +260,16 @@ public sealed class DrawList
 
         for (int k = 0; k < n; k++)
         {
-            lastOrder[k] = span[k].Sequence;
+            int sequence = order[k].Sequence;
+            span[k] = pool[sequence];
+            lastOrder[k] = sequence;
         }
 
         lastCount = n;
     }
 
-    /// <summary>Sorts both spans by the keys unless that takes more than <paramref name="budget"/> moves; either way they stay paired.</summary>
-    private static bool InsertionSort(Span<SortKey> order, Span<DrawItem> span, int budget)
+    /// <summary>Sorts the keys unless that takes more than <paramref name="budget"/> moves; either way none is lost.</summary>
+    private static bool InsertionSort(Span<SortKey> order, int budget)
     {
         for (int i = 1; i < order.Length; i++)
         {
@@ -284,24 +279,20 @@ public sealed class DrawList
                 continue;
             }
 
-            DrawItem item = span[i];
             int hole = i;
             do
             {
                 order[hole] = order[hole - 1];
-                span[hole] = span[hole - 1];
                 hole--;
                 if (--budget < 0)
                 {
                     order[hole] = key;
-                    span[hole] = item;
                     return false;
                 }
             }
             while (hole > 0 && order[hole - 1].CompareTo(key) > 0);
 
             order[hole] = key;
-            span[hole] = item;
         }
 
         return true;
@@ -316,6 +307,8 @@ public sealed class DrawList
     {
         private readonly long first = ((long)rank << 32) | (uint)(sortingOrder ^ int.MinValue);
         private readonly long second = ((long)~MathX.SortableBits(distance) << 32) | (uint)(sequence ^ int.MinValue);
+
+        public int Sequence => (int)(uint)second ^ int.MinValue;
 
         public int CompareTo(SortKey other)
         {

@@ -71,18 +71,86 @@ public sealed class DrawListOrderTests
 
         foreach ((int Rank, int Order, float Distance)[] frame in frames)
         {
-            list.Clear();
-            foreach ((int rank, int order, float distance) in frame)
-            {
-                DrawItem item = list.Add();
-                item.SortingLayerRank = rank;
-                item.SortingOrder = order;
-                item.Distance = distance;
-            }
-
+            Collect(list, frame);
             List<int> expected = DrawingOrder(list.Items).Select(x => x.Sequence).ToList();
             list.Sort();
             Assert.Equal(expected, list.Items.Select(x => x.Sequence));
+        }
+    }
+
+    /// <summary>
+    /// The frame before starts the sort of the next: whatever changed between them, the next
+    /// frame's items come out in exactly the order a fresh stable sort gives, ties included.
+    /// </summary>
+    [Theory]
+    [InlineData("unchanged")]
+    [InlineData("a few moved")]
+    [InlineData("one moved across all")]
+    [InlineData("all keys equal")]
+    [InlineData("keys made equal")]
+    [InlineData("added at the end")]
+    [InlineData("added in the middle")]
+    [InlineData("removed from the middle")]
+    [InlineData("removed from the end")]
+    [InlineData("turned round")]
+    public void TheNextFrameSortsAsAFreshSortWouldWhateverChanged(string change)
+    {
+        var random = new Random(change.Length);
+        (int Rank, int Order, float Distance)[] before = change == "all keys equal" ? new (int, int, float)[300] : Fields(random, 300);
+        List<(int Rank, int Order, float Distance)> next = before.ToList();
+        switch (change)
+        {
+            case "a few moved":
+                for (int i = 0; i < 10; i++)
+                {
+                    int at = random.Next(next.Count);
+                    next[at] = next[at] with { Distance = random.Next(-50, 50) };
+                }
+
+                break;
+            case "one moved across all":
+                next[0] = (9, 9, -100f);
+                next[^1] = (-9, -9, 100f);
+                break;
+            case "keys made equal":
+                next = next.Select(_ => (1, 0, 2f)).ToList();
+                break;
+            case "added at the end":
+                next.AddRange(Fields(random, 5));
+                break;
+            case "added in the middle":
+                next.InsertRange(150, Fields(random, 5));
+                break;
+            case "removed from the middle":
+                next.RemoveRange(100, 7);
+                break;
+            case "removed from the end":
+                next.RemoveRange(290, 10);
+                break;
+            case "turned round":
+                next = next.Select(f => (f.Rank, -f.Order, -f.Distance)).ToList();
+                break;
+        }
+
+        var list = new DrawList(null);
+        foreach ((int Rank, int Order, float Distance)[] frame in new[] { before, next.ToArray(), next.ToArray() })
+        {
+            Collect(list, frame);
+            List<DrawItem> expected = DrawingOrder(list.Items).ToList();
+            list.Sort();
+            Assert.Equal(expected, list.Items);
+        }
+    }
+
+    private static void Collect(DrawList list, (int Rank, int Order, float Distance)[] frame)
+    {
+        list.Clear();
+        foreach ((int rank, int order, float distance) in frame)
+        {
+            DrawItem item = list.Add();
+            item.SortingLayerRank = rank;
+            item.SortingOrder = order;
+            item.Distance = distance;
         }
     }
 
