@@ -204,17 +204,20 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     /// share the drawing), or work after the script's drawing in each refresh that grows with the
     /// canvas's pixels, as the browser's rasterizing and handing the canvas to the compositor does:
     /// the script's own timing does not see it (on a small screen the drawing is quick), the
-    /// display's refreshes do.
+    /// display's refreshes do. Or most refreshes may fit and one in twenty run long: the display
+    /// then goes without a few frames a second, which a mean of the refreshes hardly shows.
     /// </summary>
     [Theory]
-    [InlineData("script", 1280, 720, 12, 0)]
-    [InlineData("after-script", 844, 390, 1, 60)]
-    public async Task FramesThatRunLongAreDrawnAtFewerPixelsUntilTheyFitAgain(string slow, int width, int height, double throttle, double msAfterScript)
+    [InlineData("script", 1280, 720, 12, 0, 0, 0)]
+    [InlineData("after-script", 844, 390, 1, 60, 0, 0)]
+    [InlineData("one-refresh-in-20", 1280, 720, 1, 6, 20, 40)]
+    public async Task FramesThatRunLongAreDrawnAtFewerPixelsUntilTheyFitAgain(string slow, int width, int height, double throttle, double msAfterScript, int stallEvery, double stallMs)
     {
         await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(width, height, initScript: "window.Worker = undefined;" + WorkAfterTheScript);
         await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
 
         await Slow(house.Page, throttle, msAfterScript);
+        await house.Page.EvaluateAsync("([every, ms]) => { window.stallEvery = every; window.stallMs = ms; }", new object[] { stallEvery, stallMs });
         await house.Page.WaitForFunctionAsync("() => window.pageStats.scale < 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
         double scale = await house.Page.EvaluateAsync<double>("() => window.pageStats.scale");
         output.WriteLine($"{slow} slowed: the canvas at {scale} of the screen each way");
@@ -227,6 +230,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         Assert.Equal("pixelated", await house.Page.EvaluateAsync<string>(CanvasScaling));
 
         await Slow(house.Page, 1, 0);
+        await house.Page.EvaluateAsync("() => { window.stallEvery = 0; }");
         await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 90000 });
         await AssertMatches(house, "full-pixels-again-" + slow);
         Assert.Equal("auto", await house.Page.EvaluateAsync<string>(CanvasScaling));
@@ -240,16 +244,21 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     }
 
     // Work in each display refresh after the page's drawing, which the script's own timing does not
-    // see: msAfterScript for a canvas of the screen's full size, less for fewer pixels.
+    // see: msAfterScript for a canvas of the screen's full size, less for fewer pixels, and stallMs
+    // more in every stallEvery-th refresh.
     private const string WorkAfterTheScript = """
         window.msAfterScript = 0;
+        window.stallEvery = 0;
+        window.stallMs = 0;
         (() => {
           const requestFrame = window.requestAnimationFrame.bind(window);
+          let refreshes = 0;
           window.requestAnimationFrame = callback => requestFrame(now => {
             callback(now);
             const canvas = document.getElementById('screen'), stats = window.pageStats;
-            if (canvas && stats && stats.screen && window.msAfterScript > 0) {
-              const until = performance.now() + window.msAfterScript * canvas.width * canvas.height / (stats.screen[0] * stats.screen[1]);
+            const ms = window.msAfterScript + (window.stallEvery > 0 && ++refreshes % window.stallEvery === 0 ? window.stallMs : 0);
+            if (canvas && stats && stats.screen && ms > 0) {
+              const until = performance.now() + ms * canvas.width * canvas.height / (stats.screen[0] * stats.screen[1]);
               while (performance.now() < until) { /* the browser's work on the canvas */ }
             }
           });

@@ -74,45 +74,52 @@
 
   // Resolution ---------------------------------------------------------------------------------
   // A screen too big for the machine (4K, a phone's many pixels on a slow core) is drawn at fewer
-  // pixels, as games do, rather than at fewer frames. It is judged by what the display shows: how
-  // long the refreshes come apart, and how long each keeps this thread (from its drawing to the
-  // first task after it, so the canvas's rasterizing and handing over to the compositor count, not
-  // only the drawing the script measured). While the refreshes
-  // come late with this thread a good part of them, or the script's drawing takes longer than
-  // DOWN_MS, and the columns would not take it, the canvas steps down to a share that fits; it steps
-  // back up once the frames would fit at the next size up (and down again, with a longer wait
-  // before the next try, where the display shows they did not). Only the frames since the last
-  // change are judged, the costs over up to SAMPLES measured ones (one in a few drawn, see
-  // strips.js), the refreshes over WINDOW.
+  // pixels, as games do, rather than at fewer frames. It is judged by what the display shows: the
+  // frames it went without (a refresh that came late, or one that found a frame waiting while the
+  // drawing was still busy with those before it), and how long each refresh keeps this thread (from
+  // its drawing to the first task after it, so the canvas's rasterizing and handing over to the
+  // compositor count, not only the drawing the script measured). While the display goes without
+  // frames with this thread busy a good part of each refresh, or the drawing worker's frames take
+  // longer than DOWN_MS (a press's answer waits for them), and the columns would not take it, the
+  // canvas steps down to a share that fits; once the display has gone without hardly any over SEEN
+  // refreshes (a loaded machine misses one now and then, whatever the size) it steps up as far as
+  // the frames would fit (and down again, with a longer wait before the next try, where the display
+  // shows they did not). Only the frames since the last change are judged, the costs over up to
+  // SAMPLES measured ones (one in a few drawn, see strips.js).
   const SCALES = [1, 0.85, 0.7, 0.6, 0.5, 0.42, 0.35];
-  const REFRESH_MS = 1000 / 60, DOWN_MS = 15, UP_MS = 12, LATE = 1.1, SHARE = 0.3, GAIN = 0.85, WINDOW = 30, SAMPLES = 12, HOLD_MS = 1000, MAX_HOLD_MS = 16000;
+  const REFRESH_MS = 1000 / 60, DOWN_MS = 15, UP_MS = 12, MISSES = 3, SHARE = 0.3, GAIN = 0.85, WINDOW = 30, SEEN = 60, SAMPLES = 12, HOLD_MS = 1000, MAX_HOLD_MS = 16000;
   let level = 0, costs = [], changedAt = 0, upHold = HOLD_MS, steppedUpAt = -Infinity;
-  // A step down is a trial: where neither the refreshes nor the work came down with the pixels, the
-  // pixels were not what made the frames long, and the page goes back up and stays at that size for
+  // A step down is a trial: where the display went without about as many frames as before (or,
+  // stepped down for the worker's long frames, its work did not come down with the pixels), the
+  // pixels were not what made the frames miss, and the page goes back up and stays at that size for
   // a hold that grows with each such trial (the first may well fall on a scene coming in).
   let trial = null, floor = SCALES.length - 1, floorUntil = 0, downHold = HOLD_MS;
   // What the pixels cost, per share of the screen's pixels, as the last change measured it (the rest
-  // of a frame's work, decoding and handing it over, stays at any size); until then all of it.
+  // of a frame's work, decoding and handing it over, stays at any size).
   let perPixel = null, before = null;
-  const intervals = [], busy = [];
+  // Per refresh since the last change: the frames the display went without (over SEEN refreshes), and how long each kept this thread (over WINDOW).
+  const missed = [], busy = [];
   let lastRefresh = 0, refreshBegun = 0;
 
   const sorted = list => list.slice().sort((a, b) => a - b);
   const quantile = (list, q) => list[Math.min(list.length - 1, Math.floor(list.length * q))];
   const keep = (list, value, most) => { list.push(value); if (list.length > most) list.shift(); };
-  // The mean interval without the longest tenth: a lone long frame (a collection, a scene's textures
-  // coming in) is not what fewer pixels would mend.
-  const shownMs = () => { const s = sorted(intervals).slice(0, Math.ceil(intervals.length * 0.9)); return s.reduce((a, b) => a + b, 0) / s.length; };
 
   const afterRefresh = typeof MessageChannel === 'function' ? new MessageChannel() : null;
   if (afterRefresh) afterRefresh.port1.onmessage = () => keep(busy, performance.now() - refreshBegun, WINDOW);
 
-  // A display refresh: how long since the last one, and (by the task queued now) how long it keeps this thread.
+  // A display refresh: the refreshes that should have come since the last one and did not, and (by
+  // the task queued now) how long it keeps this thread.
   function refreshed(now) {
-    if (lastRefresh > 0) keep(intervals, now - lastRefresh, WINDOW);
+    if (lastRefresh > 0) keep(missed, Math.max(0, Math.round((now - lastRefresh) / REFRESH_MS) - 1), SEEN);
     lastRefresh = now;
     refreshBegun = performance.now();
     if (afterRefresh) afterRefresh.port2.postMessage(0);
+  }
+
+  // This refresh found a frame waiting and the drawing busy: the display shows it a refresh late.
+  function wentWithout() {
+    if (missed.length > 0) missed[missed.length - 1]++;
   }
 
   function judge(cost) {
@@ -124,16 +131,17 @@
     }
     keep(costs, cost, SAMPLES * 3);
     const now = performance.now();
-    if (costs.length < SAMPLES / 3 || intervals.length < WINDOW || now - changedAt < HOLD_MS / 4) return;
+    if (costs.length < SAMPLES / 3 || missed.length < SEEN || now - changedAt < HOLD_MS / 4) return;
     const median = quantile(sorted(costs.slice(-SAMPLES)), 0.5);
-    const held = busy.length > 0 ? sorted(busy) : [0];
-    const work = Math.max(median, quantile(held, 0.5)), shown = shownMs();
-    const late = shown > REFRESH_MS * LATE;
+    const held = quantile(busy.length > 0 ? sorted(busy) : [0], 0.5);
+    const work = Math.max(median, held), misses = missed.reduce((a, b) => a + b, 0);
+    const late = misses >= MISSES, long = !!offscreen && median > DOWN_MS;
     stats.frameMs = work;
-    stats.refreshMs = shown;
+    stats.missed = misses;
     if (before) learn(work);
     if (trial) {
-      const back = trial.from, gained = (trial.late && !late) || shown <= trial.shown * GAIN || work <= trial.work * GAIN;
+      const back = trial.from, fewer = work <= trial.work * GAIN;
+      const gained = trial.late ? misses <= trial.misses / 2 || (misses < trial.misses && fewer) : fewer;
       trial = null;
       if (!gained) {
         floor = back;
@@ -145,35 +153,45 @@
       downHold = HOLD_MS;
     }
     if (now > floorUntil) floor = SCALES.length - 1;
-    if ((median > DOWN_MS || (late && work > REFRESH_MS * SHARE)) && level < floor && (!strips.canSplit() || work > 2 * DOWN_MS)) {
+    if ((long || (late && work > REFRESH_MS * SHARE)) && level < floor && (!strips.canSplit() || work > 2 * DOWN_MS)) {
       // As far down as the pixels would bring the frame's work within a refresh if all of it were
       // theirs: the smallest step that could do it (the trial tells whether it did).
       let next = level + 1;
       while (next < floor && work * (SCALES[next] / SCALES[level]) ** 2 > UP_MS) next++;
       if (now - steppedUpAt < 3 * HOLD_MS) upHold = Math.min(MAX_HOLD_MS, upHold * 2);
-      trial = { from: level, late, shown, work };
+      trial = { from: level, late, misses, work };
       setLevel(next, now, work);
-    } else if (level > 0 && !late && costs.length >= SAMPLES * 2 && now - changedAt > upHold
-      && grown(quantile(sorted(costs), 0.9)) < UP_MS && grown(quantile(held, 0.5)) < REFRESH_MS * GAIN) {
-      steppedUpAt = now;
-      setLevel(level - 1, now, work);
-    } else if (now - steppedUpAt > 10 * HOLD_MS) {
-      upHold = HOLD_MS;
+      return;
     }
+    if (level > 0 && misses < MISSES - 1 && !long && costs.length >= SAMPLES && now - changedAt > upHold) {
+      // The frames have room: as far up as their work would still fit in a refresh (the drawing
+      // worker's nearly all of the time, since a press's answer waits for the frame it draws).
+      const typical = quantile(sorted(costs), offscreen ? 0.9 : 0.5), most = offscreen ? UP_MS : REFRESH_MS * GAIN;
+      let next = level;
+      while (next > 0 && grown(typical, next - 1) < most && grown(held, next - 1) < REFRESH_MS * GAIN) next--;
+      if (next < level) {
+        steppedUpAt = now;
+        setLevel(next, now, work);
+        return;
+      }
+    }
+    if (now - steppedUpAt > 10 * HOLD_MS) upHold = HOLD_MS;
   }
 
-  // A frame's work at the next size up: what its pixels cost grows with their number, the rest
-  // stays. Their cost is taken as the last change measured it, at least a third of the work (a change
-  // measured while a scene came in may have seen the work grow) and at most all of it.
-  function grown(work) {
+  // A frame's work at the size of level to: what its pixels cost grows with their number, the rest
+  // stays. Their cost is taken as the last change measured it, at least a third of the work and at
+  // most all of it; until a change has measured it, half.
+  function grown(work, to) {
     const area = SCALES[level] ** 2, whole = work / area;
-    const pixels = perPixel === null ? whole : Math.min(whole, Math.max(whole / 3, perPixel));
-    return work + pixels * (SCALES[level - 1] ** 2 - area);
+    const pixels = perPixel === null ? whole / 2 : Math.min(whole, Math.max(whole / 3, perPixel));
+    return work + pixels * (SCALES[to] ** 2 - area);
   }
 
+  // A change whose work moved by more than the pixels could make at either size (a scene came in
+  // or settled as it was made) tells nothing of them.
   function learn(work) {
-    const share = before.scale ** 2 - SCALES[level] ** 2;
-    if (share !== 0) perPixel = Math.max(0, (before.work - work) / share);
+    const share = before.scale ** 2 - SCALES[level] ** 2, pixels = (before.work - work) / share;
+    if (share !== 0 && pixels <= Math.min(before.work / before.scale ** 2, work / SCALES[level] ** 2)) perPixel = Math.max(0, pixels);
     before = null;
   }
 
@@ -182,7 +200,7 @@
     level = next;
     changedAt = now;
     costs = [];
-    intervals.length = 0;
+    missed.length = 0;
     busy.length = 0;
     lastRefresh = 0;
     backing();
@@ -523,6 +541,7 @@
     // does not wait for the workers: it is drawn here at once, and what they still draw is left out.
     const answer = waitingFrames.length > 0 && answersTap(waitingFrames[waitingFrames.length - 1]);
     const busy = offscreen ? offscreen.busy() : strips.busy();
+    if (busy && !answer && waitingFrames.length > 0 && inRefresh) wentWithout();
     if ((busy && !answer) || waitingFrames.length === 0) return;
     while (waitingFrames.length > 2) waitingFrames.shift();
     if (answer) waitingFrames.splice(0, waitingFrames.length - 1);
