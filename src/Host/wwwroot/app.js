@@ -131,10 +131,12 @@
     }
     keep(costs, cost, SAMPLES * 3);
     const now = performance.now();
-    if (costs.length < SAMPLES / 3 || missed.length < SEEN || now - changedAt < HOLD_MS / 4) return;
+    if (costs.length < SAMPLES / 3 || now - changedAt < HOLD_MS / 4) return;
     const median = quantile(sorted(costs.slice(-SAMPLES)), 0.5);
     const held = quantile(busy.length > 0 ? sorted(busy) : [0], 0.5);
     const work = Math.max(median, held), misses = missed.reduce((a, b) => a + b, 0);
+    // A second of refreshes, however slowly they came.
+    if (missed.length + misses < SEEN) return;
     const late = misses >= MISSES, long = !!offscreen && median > DOWN_MS;
     stats.frameMs = work;
     stats.missed = misses;
@@ -155,20 +157,23 @@
     if (now > floorUntil) floor = SCALES.length - 1;
     if ((long || (late && work > REFRESH_MS * SHARE)) && level < floor && (!strips.canSplit() || work > 2 * DOWN_MS)) {
       // As far down as the pixels would bring the frame's work within a refresh if all of it were
-      // theirs: the smallest step that could do it (the trial tells whether it did).
+      // theirs: the smallest step that could do it (the trial tells whether it did). Where the
+      // display shows fewer frames than the work would make, it is what each frame shown took.
+      const demand = Math.max(work, REFRESH_MS * (missed.length + misses) / missed.length);
       let next = level + 1;
-      while (next < floor && work * (SCALES[next] / SCALES[level]) ** 2 > UP_MS) next++;
+      while (next < floor && demand * (SCALES[next] / SCALES[level]) ** 2 > UP_MS) next++;
       if (now - steppedUpAt < 3 * HOLD_MS) upHold = Math.min(MAX_HOLD_MS, upHold * 2);
       trial = { from: level, late, misses, work };
       setLevel(next, now, work);
       return;
     }
     if (level > 0 && misses < MISSES - 1 && !long && costs.length >= SAMPLES && now - changedAt > upHold) {
-      // The frames have room: as far up as their work would still fit in a refresh (the drawing
-      // worker's nearly all of the time, since a press's answer waits for the frame it draws).
-      const typical = quantile(sorted(costs), offscreen ? 0.9 : 0.5), most = offscreen ? UP_MS : REFRESH_MS * GAIN;
+      // The frames have room: as far up as their work would still fit in a refresh with room to
+      // spare (the drawing worker's nearly all of the time, since a press's answer waits for the
+      // frame it draws).
+      const typical = quantile(sorted(costs), offscreen ? 0.9 : 0.5);
       let next = level;
-      while (next > 0 && grown(typical, next - 1) < most && grown(held, next - 1) < REFRESH_MS * GAIN) next--;
+      while (next > 0 && grown(typical, next - 1) < UP_MS && grown(held, next - 1) < REFRESH_MS * GAIN) next--;
       if (next < level) {
         steppedUpAt = now;
         setLevel(next, now, work);
@@ -179,19 +184,18 @@
   }
 
   // A frame's work at the size of level to: what its pixels cost grows with their number, the rest
-  // stays. Their cost is taken as the last change measured it, at least a third of the work and at
-  // most all of it; until a change has measured it, half.
+  // stays. Their cost is taken as the last change measured it, at least a third of the work (a change
+  // measured while a scene came in may have seen the work grow) and at most all of it; until a
+  // change has measured it, half.
   function grown(work, to) {
     const area = SCALES[level] ** 2, whole = work / area;
     const pixels = perPixel === null ? whole / 2 : Math.min(whole, Math.max(whole / 3, perPixel));
     return work + pixels * (SCALES[to] ** 2 - area);
   }
 
-  // A change whose work moved by more than the pixels could make at either size (a scene came in
-  // or settled as it was made) tells nothing of them.
   function learn(work) {
-    const share = before.scale ** 2 - SCALES[level] ** 2, pixels = (before.work - work) / share;
-    if (share !== 0 && pixels <= Math.min(before.work / before.scale ** 2, work / SCALES[level] ** 2)) perPixel = Math.max(0, pixels);
+    const share = before.scale ** 2 - SCALES[level] ** 2;
+    if (share !== 0) perPixel = Math.max(0, (before.work - work) / share);
     before = null;
   }
 
