@@ -14,9 +14,11 @@ namespace PetHouse.Bench;
 /// its first picture; and the README's run command (<c>./run.sh</c>) as written (its own build
 /// check included; the warm-up run builds it), until that page's first picture. The game has run once
 /// on this machine before, as it has after the person's first go: that run left the JIT's start
-/// profile in the user's cache.
+/// profile in the user's cache. The rows run in a process of their own: in the bench's process the
+/// games and servers that earlier rows set up kept working beside the start, which then took half as
+/// long again as it does alone.
 /// </summary>
-[BenchJob(warmupCount: 1, iterationCount: 3, strategy: RunStrategy.Monitoring)]
+[OwnProcessJob(warmupCount: 1, iterationCount: 3, strategy: RunStrategy.Monitoring)]
 public class ProcessStartBench
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(180);
