@@ -17,7 +17,8 @@ namespace PetHouse.Bench;
 /// its frames a second and the time from a press to the animation frame that shows the answer,
 /// beside a minimal page in the same browser (a plain canvas drawing one recorded frame's quads with
 /// drawImage every animation frame, textures made once; a press there tints the frame it comes
-/// before, and counts when the next frame begins, as the game's does). The two pages take turns (game, minimal, game, ...)
+/// before, and counts when the next frame begins, as the game's does; on both a press is timed from
+/// the event's own time, not from when the page's thread got to it). The two pages take turns (game, minimal, game, ...)
 /// so a change in the machine's load falls on both, and each pair gives its own ratio. The sizes: a
 /// desktop at 720p, 1080p and 4K, and a phone held sideways (844 x 390 at three device pixels per
 /// pixel) with Chromium's CPU throttled 4x, also with the whole browser held to two cores.
@@ -527,9 +528,10 @@ internal static class PageBrowserBench
           const q = new Float32Array(Uint8Array.from(atob(frame), c => c.charCodeAt(0)).buffer);
           const stats = window.minimal = { frames: 0, latencies: [] };
           let pressed = [];
-          // A press counts as shown when the animation frame after the one that drew its answer begins, as on the game's page.
+          // A press counts as shown when the animation frame after the one that drew its answer begins, as on the game's page,
+          // and is timed from the event's own time as there: this page's thread, busy drawing, takes it well after it came.
           let shown = [];
-          canvas.addEventListener('pointerdown', () => pressed.push(performance.now()));
+          canvas.addEventListener('pointerdown', event => pressed.push(event.timeStamp));
           const paint = () => {
             requestAnimationFrame(paint);
             const begun = performance.now();

@@ -574,8 +574,11 @@
   const answered = [];
   // When the last two refreshes began.
   const refreshes = [];
+  // A press's time runs from when the browser took it (the event's own time), not from when this
+  // thread got to it: a thread busy drawing takes it later, and the person pressed all the same.
   function record(tap, now) {
-    stats.latencies.push(now - tap.at);
+    const pressedAt = tap.came > 0 && tap.came <= tap.at ? tap.came : tap.at;
+    stats.latencies.push(now - pressedAt);
     const back = tap.back ?? tap.drawn;
     stats.presses.push({ queued: tap.at - tap.came, host: back - tap.at, drawn: tap.drawn - back, shown: now - tap.drawn, served: tap.served });
     if (stats.latencies.length > 200) { stats.latencies.shift(); stats.presses.shift(); }
