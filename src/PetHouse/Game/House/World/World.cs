@@ -81,6 +81,9 @@ public partial class World : Behaviour
     // The back key asked for the quit question; it is put next frame unless the house is left.
     private bool quitAsked;
     public bool goBack;
+
+    // The title's house, built behind this one since the way back to the title began.
+    private SceneLoadOperation? titleLoad;
     public float saveTimeTimer = 1f;
     public bool skipSound = true;
     public bool popupActive;
@@ -433,6 +436,15 @@ public partial class World : Behaviour
         goBack = true;
         HouseAds.HideBanner();
         SoundController.Play(Sounds.ButtonExit);
+
+        // The title's house is built a part a frame while this one fades out, each part moved out
+        // of the young generations as it is made: built whole in the frame that shows the title,
+        // the next collection copied all of it (a 33-39 ms gen-1 pause).
+        if (titleLoad is null)
+        {
+            titleLoad = SceneManager.LoadSceneAsync((int)Scenes.Game);
+            titleLoad?.AllowSceneActivation = false;
+        }
     }
 
     [MessageHandler]
@@ -445,7 +457,14 @@ public partial class World : Behaviour
         DestroyChildren(decorateParent);
         uiMenu?.SetActive(true);
         uiGame?.SetActive(false);
-        SceneManager.LoadScene((int)Scenes.Game);
+        if (titleLoad is not null)
+        {
+            titleLoad.AllowSceneActivation = true;
+        }
+        else
+        {
+            SceneManager.LoadScene((int)Scenes.Game);
+        }
     }
 
     private static void DestroyChildren(SceneObject? parent)
