@@ -54,6 +54,11 @@ internal static class WarmUp
 
     private static void FirstUses()
     {
+        // The physics step's sorts and tables for the worlds' own types: made by the engine thread,
+        // they were a part of the frame that first showed the title.
+        Engine.Physics.PhysicsWorld.PrepareCode();
+        Engine.Physics2D.PhysicsWorld2D.PrepareCode();
+
         // The lists go with an entry each, and the rating's answer with its values: the serializer
         // makes the code that reads and writes a member only once it meets one, and the first save
         // and restore of the house, the rating's answer and the promotion's first requests made it
