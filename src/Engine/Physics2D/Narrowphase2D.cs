@@ -105,18 +105,42 @@ internal static class Narrowphase2D
         into.Add(new Contact2D(q, flip ? -n : n, sep));
     }
 
+    /// <summary>
+    /// A circle against each segment of an edge chain it reaches: a ball in the corner of a pit
+    /// rests on the floor and against the wall at once. Taking only the nearest segment left it
+    /// held by one or the other in turn, never still enough to rest. Where two segments meet
+    /// outward both find the joint, which is kept once.
+    /// </summary>
     private static void CircleEdge(Vector2 c, float r, Shape2D edge, float margin, List<Contact2D> into, bool flip)
     {
-        Vector2 q = Geometry2D.NearestOnOutline(edge.Points, false, c, out _);
+        Vector2[] chain = edge.Points;
+        float reach = r + edge.Radius + margin;
+        int first = into.Count;
+        if (chain.Length == 1)
+        {
+            CircleSegment(c, r, edge.Radius, reach, chain[0], chain[0], into, first, flip);
+            return;
+        }
+
+        for (int i = 0; i + 1 < chain.Length; i++)
+        {
+            CircleSegment(c, r, edge.Radius, reach, chain[i], chain[i + 1], into, first, flip);
+        }
+    }
+
+    private static void CircleSegment(Vector2 c, float r, float thickness, float reach, Vector2 v1, Vector2 v2, List<Contact2D> into, int first, bool flip)
+    {
+        Vector2 q = Geometry2D.ClosestOnSegment(v1, v2, c);
         Vector2 d = q - c;
-        float dist = d.Length();
-        if (dist > r + edge.Radius + margin)
+        float distSquared = d.LengthSquared();
+        if (distSquared > reach * reach)
         {
             return;
         }
 
+        float dist = MathF.Sqrt(distSquared);
         Vector2 n = dist > 1e-6f ? d / dist : Vector2.UnitY;
-        into.Add(new Contact2D(q - n * edge.Radius, flip ? -n : n, dist - r - edge.Radius));
+        Emit(into, first, q - n * thickness, n, dist - r - thickness, flip);
     }
 
     /// <summary>

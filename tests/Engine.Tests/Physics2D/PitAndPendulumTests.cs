@@ -38,13 +38,13 @@ public sealed class PitAndPendulumTests : IDisposable
         return balls;
     }
 
-    private static void AssertAtRestInside(List<Rigidbody2D> balls, string when)
+    private static void AssertAtRestInside(List<Rigidbody2D> balls, string when, float top = 1f)
     {
         foreach (Rigidbody2D b in balls)
         {
             Assert.True(b.Velocity.Length() < 0.05f, $"{when}: {b.Name} moves at {b.Velocity}");
             Assert.InRange(b.Position.X, -1.3f + BallRadius - 0.02f, 1.3f - BallRadius + 0.02f);
-            Assert.InRange(b.Position.Y, BallRadius - 0.03f, 1f);
+            Assert.InRange(b.Position.Y, BallRadius - 0.03f, top);
         }
     }
 
@@ -205,5 +205,61 @@ public sealed class PitAndPendulumTests : IDisposable
         float from = ball.Position.Y;
         game.Step(10, Dt);
         Assert.True(MathF.Abs(ball.Position.Y - from) > 0.1f, $"{change}: the ball stayed at {ball.Position.Y}");
+    }
+
+    // The pit as the house builds it: walls higher than the pile, the balls dropped in rows of
+    // eight with the house's drag, the rows starting from the left at x0 (shifted, one end ball
+    // starts pressed into a wall, as the pile pushes the balls out to the sides).
+    private static List<Rigidbody2D> HousePit(float x0)
+    {
+        var pit = new SceneObject("Pit");
+        pit.AddComponent<EdgeCollider2D>().Points = new[] { new Vector2(-1.3f, 1.7f), new Vector2(-1.3f, 0f), new Vector2(1.3f, 0f), new Vector2(1.3f, 1.7f) };
+        var balls = new List<Rigidbody2D>();
+        for (int i = 0; i < 20; i++)
+        {
+            balls.Add(Ball("Ball" + i, new Vector2(i % 8 * 0.3f + x0, 0.2f + i / 8 * 0.6f)));
+        }
+
+        return balls;
+    }
+
+    private static Rigidbody2D Ball(string name, Vector2 at)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = new Vector3(at, 0f);
+        o.AddComponent<CircleCollider2D>().Radius = BallRadius;
+        Rigidbody2D rb = o.AddComponent<Rigidbody2D>();
+        rb.Mass = 0.2f;
+        rb.Drag = 0.3f;
+        rb.AngularDrag = 2f;
+        return rb;
+    }
+
+    [Theory]
+    [InlineData("in the middle", -1f)]
+    [InlineData("pressed into the right wall", -0.9f)]
+    [InlineData("pressed into the left wall", -1.22f)]
+    public void ThePilesBallsRestAndWakeWhenABallLandsOnThem(string rows, float x0)
+    {
+        const float Frame = 1f / 60f;
+        List<Rigidbody2D> balls = HousePit(x0);
+        game.Step((int)(5f / Frame), Frame);
+        Assert.All(balls, b => Assert.True(b.IsSleeping(), $"{rows}: {b.Name} at {b.Position} still moves at {b.Velocity}, {b.AngularVelocity} deg/s"));
+        AssertAtRestInside(balls, rows, top: 1.7f);
+
+        // Another ball dropped on the pile: the balls it lands on are pushed, then all rest again.
+        Rigidbody2D top = balls.MaxBy(b => b.Position.Y)!;
+        Rigidbody2D dropped = Ball("Dropped", top.Position + new Vector2(0f, 0.6f));
+        bool woke = false;
+        for (int i = 0; i < 60 && !woke; i++)
+        {
+            game.Step(1, Frame);
+            woke = balls.Any(b => b.IsAwake());
+        }
+
+        Assert.True(woke, $"{rows}: the landing woke the pile");
+        game.Step((int)(5f / Frame), Frame);
+        Assert.All(balls.Append(dropped), b => Assert.True(b.IsSleeping(), $"{rows}: {b.Name} at {b.Position} moves at {b.Velocity} after the landing"));
+        AssertAtRestInside(balls.Append(dropped).ToList(), rows + ", after the landing", top: 1.7f);
     }
 }

@@ -56,9 +56,9 @@ public sealed class PhysicsToyPlayTests
             else
             {
                 // Held up out of reach until the slide's cooldown is over, then dropped on again (once
-                // off any other toy it walked into by itself).
-                Assert.True(play.Game.StepUntil(() => cat.state == AnimalState.Walking, 15f), "the cat never walked again");
+                // off any other toy it walked into by itself, also while the room was swiped to the slide).
                 play.SwipeToMiddle(slide.SceneObject);
+                Assert.True(play.Game.StepUntil(() => cat.state == AnimalState.Walking, 15f), "the cat never walked again");
                 Finger finger = play.PickUp(cat);
                 finger.MoveBy(new Vector2(0f, 200f)).Hold(2.6f);
                 finger.MoveTo(Play.PointOn(slide.SceneObject)).Hold(Play.CatchUpSeconds);
