@@ -26,8 +26,12 @@ internal static class HouseRun
     public const float Frame = 1f / 60f;
     public const int Pets = 19;
 
-    /// <summary>Seconds of play in which the house has shown every picture it shows (the last, a kind of trash, comes at about four minutes).</summary>
-    public const float SeenEverything = 300f;
+    /// <summary>
+    /// Seconds of play in which the house has shown every picture it shows: the last, a kind of
+    /// trash, comes at four to five and a half minutes as the house's random draws fall (a ball-pit
+    /// landing draws once for each ball it kicks).
+    /// </summary>
+    public const float SeenEverything = 420f;
 
     // One set of stand-ins for the bench process; every runtime it starts points at them.
     private static readonly Lazy<Servers.StandInServers> StandIns = new(() =>
