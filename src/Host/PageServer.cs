@@ -43,6 +43,9 @@ public sealed class PageServer : IAsyncDisposable
 
     public string Address { get; private set; } = string.Empty;
 
+    /// <summary>The page's first answers, made ahead while the server starts (see <see cref="WarmAnswersAsync"/>).</summary>
+    internal Task AnswersWarmed { get; private set; } = Task.CompletedTask;
+
     /// <summary>
     /// Takes the page's port at once (a <see cref="SocketException"/> when it cannot be had), before
     /// the web app that answers on it is made: a page opened meanwhile waits for its answer rather
@@ -137,6 +140,7 @@ public sealed class PageServer : IAsyncDisposable
             _ => defaultFiles.Invoke(context),
         };
         var sockets = new WebSocketMiddleware(route, Options.Create(new WebSocketOptions()), NullLoggerFactory.Instance);
+        AnswersWarmed = Task.Run(() => WarmAnswersAsync(route));
 
         // The server's listener owns the taken port from here and closes it when it stops (should
         // the start fail before it took the port, the port stays taken until the process ends
@@ -148,6 +152,39 @@ public sealed class PageServer : IAsyncDisposable
             ? "http://" + takenAt + "/"
             : server.Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/";
     }
+
+    /// <summary>
+    /// The page's first answers made once, into nothing, on a worker while the server starts: the
+    /// first run of the file steps (the file found, its type, tag and headers written) and of a
+    /// socket's first frames otherwise kept the page's first load and its socket waiting, as the
+    /// start's other work took the cores. The page is answered all the same should this fail.
+    /// </summary>
+    private static async Task WarmAnswersAsync(RequestDelegate route)
+    {
+        try
+        {
+            foreach (string path in WarmedPaths)
+            {
+                var context = new DefaultHttpContext { RequestServices = QuietServices.Instance };
+                context.Request.Method = HttpMethods.Get;
+                context.Request.Path = path;
+                await route(context);
+            }
+
+            using var stream = new MemoryStream();
+            using WebSocket socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true });
+            await socket.SendAsync(new byte[8], WebSocketMessageType.Binary, false, CancellationToken.None);
+            await socket.SendAsync(new byte[4], WebSocketMessageType.Binary, true, CancellationToken.None);
+            await socket.SendAsync(Encoding.UTF8.GetBytes("{}"), WebSocketMessageType.Text, true, CancellationToken.None);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"The page's first answers were not made ahead ({e.Message}); the first page makes them");
+        }
+    }
+
+    /// <summary>The page and the first of its scripts.</summary>
+    private static readonly string[] WarmedPaths = ["/", "/app.js"];
 
     /// <summary>Each request as a plain context over the server's features, handed to the page's steps.</summary>
     private sealed class Pipeline(RequestDelegate handle) : IHttpApplication<HttpContext>

@@ -260,6 +260,32 @@ public sealed class PageSocketTests
         await flood.WaitAsync(TimeSpan.FromSeconds(10));
     }
 
+    /// <summary>
+    /// The page's first answers are made ahead while its server starts, with no warning, and the page
+    /// and its scripts are then served whole, with the headers that let it share memory with its workers.
+    /// </summary>
+    [Fact]
+    public async Task ThePagesFirstAnswersAreMadeAheadAndThePageIsServedWhole()
+    {
+        using var log = new LogLines();
+        var options = new HostOptions { Port = 0, Bind = "127.0.0.1" };
+        await using var server = new PageServer(options, new GameLoop(options, _ => { }), new FrameHub());
+        server.TakePort();
+        await server.StartAsync();
+        await server.AnswersWarmed.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("first answers", StringComparison.Ordinal));
+
+        using var http = new HttpClient();
+        string folder = Path.Combine(AppContext.BaseDirectory, "wwwroot");
+        foreach ((string path, string file) in new[] { ("", "index.html"), ("app.js", "app.js"), ("picture.js", "picture.js") })
+        {
+            using HttpResponseMessage answer = await http.GetAsync(server.Address + path);
+            Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+            Assert.Equal(await File.ReadAllTextAsync(Path.Combine(folder, file)), await answer.Content.ReadAsStringAsync());
+            Assert.Equal("require-corp", Assert.Single(answer.Headers.GetValues("Cross-Origin-Embedder-Policy")));
+        }
+    }
+
     /// <summary>The log's lines from its making to its disposal.</summary>
     private sealed class LogLines : IDisposable
     {
