@@ -205,23 +205,38 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     /// canvas's pixels, as the browser's rasterizing and handing the canvas to the compositor does:
     /// the script's own timing does not see it (on a small screen the drawing is quick), the
     /// display's refreshes do. Or most refreshes may fit and one in twenty run long: the display
-    /// then goes without a few frames a second, which a mean of the refreshes hardly shows.
+    /// then goes without a few frames a second, which a mean of the refreshes hardly shows. The
+    /// drawing worker's canvas changes size as the page's does, with its picture in place.
     /// </summary>
     [Theory]
-    [InlineData("script", 1280, 720, 12, 0, 0, 0)]
-    [InlineData("after-script", 844, 390, 1, 60, 0, 0)]
-    [InlineData("one-refresh-in-20", 1280, 720, 1, 6, 20, 40)]
-    public async Task FramesThatRunLongAreDrawnAtFewerPixelsUntilTheyFitAgain(string slow, int width, int height, double throttle, double msAfterScript, int stallEvery, double stallMs)
+    [InlineData("script", 1280, 720, 12, 0, 0, 0, false)]
+    [InlineData("after-script", 844, 390, 1, 60, 0, 0, false)]
+    [InlineData("one-refresh-in-20", 1280, 720, 1, 6, 20, 40, false)]
+    [InlineData("after-script-drawing-worker", 1280, 720, 12, 60, 0, 0, true)]
+    public async Task FramesThatRunLongAreDrawnAtFewerPixelsUntilTheyFitAgain(string slow, int width, int height, double throttle, double msAfterScript, int stallEvery, double stallMs, bool byWorker)
     {
-        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(width, height, initScript: "window.Worker = undefined;" + WorkAfterTheScript);
+        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(width, height, initScript: (byWorker ? "" : "window.Worker = undefined;") + WorkAfterTheScript);
+        if (byWorker)
+        {
+            // Held at full size till the page's thread, too slow for the frames, hands the canvas to the drawing worker.
+            await HoldFullSize(house);
+        }
+
         await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+        if (byWorker)
+        {
+            await ThrottleCpu(house.Page, throttle);
+            await house.Page.WaitForFunctionAsync("() => window.pageStats.offscreen", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+            await house.Page.EvaluateAsync("() => { window.pageStats.fullSize = false; }");
+        }
 
         await Slow(house.Page, throttle, msAfterScript);
         await house.Page.EvaluateAsync("([every, ms]) => { window.stallEvery = every; window.stallMs = ms; }", new object[] { stallEvery, stallMs });
         await house.Page.WaitForFunctionAsync("() => window.pageStats.scale < 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
         double scale = await house.Page.EvaluateAsync<double>("() => window.pageStats.scale");
         output.WriteLine($"{slow} slowed: the canvas at {scale} of the screen each way");
-        Assert.True(await house.Page.EvaluateAsync<bool>(CanvasAtItsScale), "the canvas is not the screen's size at its scale");
+        // A canvas handed to the drawing worker keeps the size it had on the page's side.
+        Assert.True(byWorker || await house.Page.EvaluateAsync<bool>(CanvasAtItsScale), "the canvas is not the screen's size at its scale");
         double[] box = await house.Page.EvaluateAsync<double[]>("() => { const r = document.getElementById('screen').getBoundingClientRect(); return [r.left, r.top, r.width, r.height]; }");
         Assert.Equal([0, 0, house.Width, house.Height], box);
         Assert.Equal((house.Width, house.Height), await house.Run.OnEngine(() => (Engine.Device.Screen.Width, Engine.Device.Screen.Height)));
@@ -255,10 +270,10 @@ public sealed class PagePictureTests(ITestOutputHelper output)
           let refreshes = 0;
           window.requestAnimationFrame = callback => requestFrame(now => {
             callback(now);
-            const canvas = document.getElementById('screen'), stats = window.pageStats;
+            const stats = window.pageStats;
             const ms = window.msAfterScript + (window.stallEvery > 0 && ++refreshes % window.stallEvery === 0 ? window.stallMs : 0);
-            if (canvas && stats && stats.screen && ms > 0) {
-              const until = performance.now() + ms * canvas.width * canvas.height / (stats.screen[0] * stats.screen[1]);
+            if (stats && stats.scale && ms > 0) {
+              const until = performance.now() + ms * stats.scale * stats.scale;
               while (performance.now() < until) { /* the browser's work on the canvas */ }
             }
           });

@@ -52,7 +52,9 @@
   let sizeSent = false;
 
   // The canvas at the chosen share of the screen's pixels each way (the page shows it at full size).
-  function backing() {
+  // A resized canvas is blank, so something is drawn on it at once: the last frame again (redraw),
+  // or, where the frame about to be drawn follows, that one.
+  function backing(redraw = true) {
     const [bw, bh] = stats.screen, scale = SCALES[level];
     const cw = Math.max(1, Math.round(bw * scale)), ch = Math.max(1, Math.round(bh * scale));
     stats.scale = scale;
@@ -61,16 +63,18 @@
     // compositing), and a full-size canvas is shown as drawn either way.
     canvas.style.imageRendering = scale < 1 ? 'pixelated' : '';
     // A canvas drawn by the worker is sized there (and its last frame drawn again there).
-    if (offscreen) { offscreen.resize(cw, ch); return; }
+    if (offscreen) { offscreen.resize(cw, ch, redraw); return; }
     if (canvas.width === cw && canvas.height === ch) return;
     canvas.width = cw;
     canvas.height = ch;
-    // A resized canvas is blank: the last frame is drawn again at once, whole, so nothing flashes.
     picture.forget();
     strips.forget();
     strips.resized();
-    if (lastFrame !== null) picture.draw(picture.decode(lastFrame));
+    if (redraw && lastFrame !== null) picture.draw(picture.decode(lastFrame));
   }
+  // A change of resolution waits for the next frame to be drawn and is drawn with it: the canvas
+  // shows the last frame at the old size until then, and no refresh draws a frame twice.
+  let resizeDue = false;
 
   // Resolution ---------------------------------------------------------------------------------
   // A screen too big for the machine (4K, a phone's many pixels on a slow core) is drawn at fewer
@@ -207,7 +211,7 @@
     missed.length = 0;
     busy.length = 0;
     lastRefresh = 0;
-    backing();
+    resizeDue = true;
   }
 
   // Input ------------------------------------------------------------------------------------
@@ -546,7 +550,12 @@
     const answer = waitingFrames.length > 0 && answersTap(waitingFrames[waitingFrames.length - 1]);
     const busy = offscreen ? offscreen.busy() : strips.busy();
     if (busy && !answer && waitingFrames.length > 0 && inRefresh) wentWithout();
-    if ((busy && !answer) || waitingFrames.length === 0) return;
+    if (busy && !answer) return;
+    if (resizeDue) {
+      resizeDue = false;
+      backing(waitingFrames.length === 0);
+    }
+    if (waitingFrames.length === 0) return;
     while (waitingFrames.length > 2) waitingFrames.shift();
     if (answer) waitingFrames.splice(0, waitingFrames.length - 1);
     const data = waitingFrames.shift();

@@ -37,30 +37,34 @@ self.onmessage = ({ data: m }) => {
   }
   if (m.drop) { picture.dropTextures(m.drop); return; }
   if (m.reset) { picture.reset(); last = null; return; }
-  if (m.size) {
-    const [w, h] = m.size;
-    if (canvas.width === w && canvas.height === h) return;
-    canvas.width = w;
-    canvas.height = h;
-    // A resized canvas is blank: the last frame is drawn again at once, whole, so nothing flashes.
-    picture.forget();
-    if (last !== null) draw({ frame: last, urgent: true, seq: 0 });
-    return;
-  }
   if (m.frame) draw(m);
+  else if (m.size) resize(m.size, true);
 };
 
-function draw({ frame: data, urgent, seq, probe }) {
+// A resized canvas is blank: a frame is drawn on it at once, whole, so nothing flashes (the last one
+// again, unless the one the size came with is drawn now).
+function resize([w, h], redraw) {
+  if (canvas.width === w && canvas.height === h) return;
+  canvas.width = w;
+  canvas.height = h;
+  picture.forget();
+  if (redraw && last !== null) draw({ frame: last, urgent: true, seq: 0 });
+}
+
+function draw({ frame: data, urgent, seq, probe, size }) {
   if (!urgent && urgentSeq !== null && Atomics.load(urgentSeq, 0) > seq) {
+    if (size) resize(size, true);
     self.postMessage({ seq, skipped: true });
     return;
   }
+  if (size) resize(size, false);
   const begun = performance.now();
   let frame;
   try {
     frame = picture.decode(data);
     picture.draw(frame);
   } catch (e) {
+    if (size && last !== null) draw({ frame: last, urgent: true, seq: 0 });
     self.postMessage({ seq, failed: String(e) });
     return;
   }

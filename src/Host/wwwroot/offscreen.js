@@ -8,7 +8,7 @@
 window.PageOffscreen = (canvas, failed) => {
   if (typeof Worker === 'undefined' || typeof canvas.transferControlToOffscreen !== 'function') return null;
   const READY_MS = 3000, STALLED_MS = 5000, IN_FLIGHT = 2;
-  let worker, ready = false, gone = false, seq = 0, size = [canvas.width, canvas.height];
+  let worker, ready = false, gone = false, seq = 0, size = [canvas.width, canvas.height], sizeDue = null;
   const startedAt = performance.now();
   // The frames on their way, by number: { at, done }.
   const pending = new Map();
@@ -56,7 +56,8 @@ window.PageOffscreen = (canvas, failed) => {
       const id = ++seq;
       pending.set(id, { at: performance.now(), done });
       if (urgent && urgentSeq) Atomics.store(urgentSeq, 0, id);
-      post({ frame: data, urgent, seq: id, probe });
+      post({ frame: data, urgent, seq: id, probe, size: sizeDue });
+      sizeDue = null;
     },
     // As many frames as may be are on their way: the next waits. A worker that has not started or
     // stopped answering is given up.
@@ -76,10 +77,13 @@ window.PageOffscreen = (canvas, failed) => {
       post({ drop: data });
     },
     reset() { textures.clear(); pending.clear(); post({ reset: true }); },
-    resize(w, h) {
+    // The canvas at w x h pixels: at once, with the last frame drawn again (redraw), or with the next
+    // frame drawn.
+    resize(w, h, redraw = true) {
       if (size[0] === w && size[1] === h) return;
       size = [w, h];
-      post({ size });
+      sizeDue = redraw ? null : size;
+      if (redraw) post({ size });
     },
     size: () => size,
   };
