@@ -70,8 +70,11 @@ public class HouseFrameBench
 /// pets. Every iteration plays the same ten seconds at every size (the house plays the same way in
 /// every run, and what its pets do changes from minute to minute), and a row's median is taken over
 /// fifteen of them: a crowded house's step is sensitive to what else the machine runs, and a few
-/// iterations let one busy moment decide a row. The step alone, and the step with the page's
-/// picture encoded as the host does while a page is open.
+/// iterations let one busy moment decide a row. The growth is judged by the median CPU time of
+/// the engine thread's step (its wall time beside it): the crowd plays the same in every run, but
+/// the rows are measured a minute apart, and what else the machine ran in each row's minute moved
+/// the wall-time ratio by half again. The step alone, and the step with the page's picture encoded
+/// as the host does while a page is open.
 /// </summary>
 [MemoryDiagnoser]
 [BenchJob(warmupCount: 3, iterationCount: 15, invocationCount: 600, timeoutMinutes: 30)]

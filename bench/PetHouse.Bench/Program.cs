@@ -61,7 +61,7 @@ internal static class GoalTable
             Goal goal = Goal.For(type, method, Parameters(report));
             double? median = report.ResultStatistics?.Median;
             long? allocated = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase);
-            (double P99Ns, double CpuNs, double ThreadBytes)? side = SideMeasure.Read(type, method + Parameters(report));
+            (double P99Ns, double CpuNs, double ThreadBytes, double OwnCpuMedianNs)? side = SideMeasure.Read(type, method + Parameters(report));
             BenchmarkReport? baseline = reports.FirstOrDefault(r =>
                 r.BenchmarkCase.Descriptor.Type == report.BenchmarkCase.Descriptor.Type
                 && r.BenchmarkCase.Descriptor.Baseline
@@ -79,8 +79,20 @@ internal static class GoalTable
                 && smaller.ResultStatistics?.Median is { } sm && sm > 0 && median is { } m
                 && Size(smaller) is { } n0 && Size(report) is { } n1 && n1 > n0)
             {
+                // Judged by the step's own CPU time where both rows took it: the rows run one after
+                // another, and on a shared machine the others' load in each row's minutes moved the
+                // wall-time ratio between 1.8x and 3.5x for the same crowd. The wall ratio stands beside it.
+                double perDoubling = 1 / Math.Log2(n1 / n0);
+                double wallRatio = Math.Pow(m / sm, perDoubling);
                 anchor = smaller.BenchmarkCase.Descriptor.WorkloadMethod.Name + Parameters(smaller) + " " + Time(sm);
-                ratio = Math.Pow(m / sm, 1 / Math.Log2(n1 / n0));
+                ratio = wallRatio;
+                if (side is { OwnCpuMedianNs: > 0 } ownNow
+                    && SideMeasure.Read(type, smaller.BenchmarkCase.Descriptor.WorkloadMethod.Name + Parameters(smaller)) is { OwnCpuMedianNs: > 0 } ownBefore)
+                {
+                    anchor += ", own CPU " + Time(ownBefore.OwnCpuMedianNs) + " to " + Time(ownNow.OwnCpuMedianNs)
+                        + " (wall " + wallRatio.ToString("0.00", CultureInfo.InvariantCulture) + "x)";
+                    ratio = Math.Pow(ownNow.OwnCpuMedianNs / ownBefore.OwnCpuMedianNs, perDoubling);
+                }
             }
             else if (goal.MaxMedianNs is { } limit)
             {
