@@ -150,7 +150,7 @@ public sealed class RoadTest
             var side = new MachineSide();
             await IntoPod(play, "cat-Adult", 0, other: "puppy-Adult", side);
             await play.WaitForSound("AnimalDrop");
-            await IntoPod(play, "puppy-Adult", 1, other: "cat-Adult", side);
+            await IntoPod(play, "puppy-Adult", 1, other: "cat-Adult", side, otherPod: 0);
             await play.WaitForSound("MachineApprove");
 
             // The machine brought to the middle of the view, where the egg it makes will lie and its pets step out.
@@ -340,9 +340,10 @@ public sealed class RoadTest
     /// child does in a room much wider than the screen: a pet that walked off or stands by a side is
     /// brought into the middle with the pan arrows, lifted and taken to the middle, and, when the
     /// machine is out of view, held by the screen's side until the room has brought it in; the pod
-    /// is aimed at once the room stands still.
+    /// is aimed at once the room stands still. <paramref name="other"/> sits in pod <paramref name="otherPod"/>, if
+    /// given: a press that lifts it instead puts it back there.
     /// </summary>
-    private static async Task IntoPod(PagePlay play, string pet, int podIndex, string other, MachineSide side)
+    private static async Task IntoPod(PagePlay play, string pet, int podIndex, string other, MachineSide side, int? otherPod = null)
     {
         DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(120);
         while (true)
@@ -361,28 +362,58 @@ public sealed class RoadTest
                 continue;
             }
 
-            // Pressed where the other pet is not drawn, or the press would lift that one (out of its pod).
+            // Pressed clear of the other pet's figure, or the press would lift that one (out of its pod): it is
+            // touched anywhere in the box around its parts, also between them (beside its body, under its tail).
             Drawn at = await IntoTheMiddle(play, pet, side.Pet(pet), side);
-            IReadOnlyList<Drawn> others = await play.FindDrawn(other);
+            Drawn? others = Drawn.Around(await play.FindDrawn(other));
             (float X, float Y)[] grips = [at.At(0.5f, 0.4f), at.At(0.5f, 0.6f), at.At(0.3f, 0.5f), at.At(0.7f, 0.5f)];
-            (float X, float Y)? grip = grips.Cast<(float X, float Y)?>().FirstOrDefault(g => !others.Any(o => o.Contains(g!.Value)) && AwayFromTheSides(g!.Value.X));
+            (float X, float Y)? grip = grips.Cast<(float X, float Y)?>().FirstOrDefault(g => others?.Contains(g!.Value) != true && AwayFromTheSides(g!.Value.X));
             if (grip is null)
             {
                 await play.WaitForFrames(30);
                 continue;
             }
 
-            // Lifted at once (a pet busy in a toy is swiped out of it: a press alone keeps it there) and taken
-            // to the middle. A press that missed a walking pet swipes the room instead; it is let go, and a
-            // pet that was not lifted is given time to get out of its toy.
+            // Lifted at once and taken to the middle. A press that missed a walking pet swipes the room
+            // instead; it is let go. A pet in a toy is not lifted: swiped, it jumps out and is pressed again
+            // once it has landed; a swipe the toy did not take keeps it in (each touch starts its time there
+            // again), so it is let go and left alone until it has come out.
             (float X, float Y) middle = (Viewport.Desktop.Width / 2f, grip.Value.Y - 100f);
+            Drawn? before = Drawn.Around(await play.FindDrawn(pet));
             double pressed = await play.PageTime();
             await play.MouseDrag(grip.Value, (grip.Value.X, middle.Y), 1, release: false);
             await play.MouseMove(middle, 10);
-            if (!await PagePlay.Within(TimeSpan.FromSeconds(3), async () => (await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "AnimalPickup" && s.At >= pressed)))
+            if (!await PagePlay.Within(TimeSpan.FromSeconds(3), async () => await Sounded(play, "AnimalPickup", pressed) || !await StillAt(play, pet, before)))
             {
                 await play.MouseRelease();
-                await play.WaitForFrames(90);
+                await play.WaitForFrames(30);
+                if (await PagePlay.Within(TimeSpan.FromSeconds(30), async () => !await StillAt(play, pet, before)))
+                {
+                    await PagePlay.Within(TimeSpan.FromSeconds(5), async () => await Sounded(play, "AnimalDrop", pressed));
+                }
+
+                continue;
+            }
+
+            if (!await PagePlay.Within(TimeSpan.FromSeconds(1), async () => await Sounded(play, "AnimalPickup", pressed)))
+            {
+                await play.MouseRelease();
+                await PagePlay.Within(TimeSpan.FromSeconds(5), async () => await Sounded(play, "AnimalDrop", pressed));
+                continue;
+            }
+
+            // A press clear of the other pet's figure as drawn may still lift it (it may have moved since that
+            // picture): it is let go over the middle of the room, above the pods, and one taken out of its pod
+            // is put back there.
+            if (await CarriedOf(play, middle, pet, other) == other)
+            {
+                await play.MouseRelease();
+                await play.WaitForFrames(48);
+                if (otherPod is { } back)
+                {
+                    await IntoPod(play, other, back, pet, side);
+                }
+
                 continue;
             }
 
@@ -409,6 +440,33 @@ public sealed class RoadTest
             await play.MouseRelease();
             await play.WaitForFrames(48);
         }
+    }
+
+    private static async Task<bool> Sounded(PagePlay play, string clip, double since) =>
+        (await play.Sounds()).Any(s => s.Op == "play" && s.Clip == clip && s.At >= since);
+
+    /// <summary>Whether the pet is drawn with its middle still in <paramref name="box"/> (true when no box was seen).</summary>
+    private static async Task<bool> StillAt(PagePlay play, string pet, Drawn? box) =>
+        box is null || (Drawn.Around(await play.FindDrawn(pet)) is { } now && box.Contains(now.Centre));
+
+    /// <summary>Which of the pets is drawn at the mouse once one follows it there, or null if neither does.</summary>
+    private static async Task<string?> CarriedOf(PagePlay play, (float X, float Y) mouse, params string[] pets)
+    {
+        string? carried = null;
+        await PagePlay.Within(TimeSpan.FromSeconds(5), async () =>
+        {
+            foreach (string name in pets)
+            {
+                if (Drawn.Around(await play.FindDrawn(name)) is { } at && at.Contains(mouse))
+                {
+                    carried = name;
+                    return true;
+                }
+            }
+
+            return false;
+        });
+        return carried;
     }
 
     /// <summary>The middle between the pods as drawn now, or null while either is out of view.</summary>
