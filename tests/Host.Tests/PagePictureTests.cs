@@ -246,7 +246,17 @@ public sealed class PagePictureTests(ITestOutputHelper output)
 
         await Slow(house.Page, 1, 0);
         await house.Page.EvaluateAsync("() => { window.stallEvery = 0; }");
-        await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 90000 });
+        // What the page judged each second on the way back up, for a run that does not get there.
+        await house.Page.EvaluateAsync("() => { window.judged = []; setInterval(() => { const s = window.pageStats; window.judged.push(`${s.scale} ${(s.frameMs || 0).toFixed(1)}ms ${s.missed}`); }, 1000); }");
+        try
+        {
+            await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 90000 });
+        }
+        finally
+        {
+            output.WriteLine($"{slow} back up, each second (scale, work a frame, refreshes missed): {await house.Page.EvaluateAsync<string>("() => window.judged.join('; ')")}");
+        }
+
         await AssertMatches(house, "full-pixels-again-" + slow);
         Assert.Equal("auto", await house.Page.EvaluateAsync<string>(CanvasScaling));
     }
@@ -359,8 +369,33 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         Assert.True(repaintedAfterTexture > 0, $"{name}: the repainted texture drew nothing again");
         Assert.True(figures[4] == "true", $"{name}: no two overlapping quads to swap in the last frame");
         Assert.True(double.Parse(figures[5], CultureInfo.InvariantCulture) < 1, $"{name}: a quad left out or swapped drew the whole canvas again: the test does not see the page's repaint");
+        if (different != 0)
+        {
+            // What the host sent, to play back again outside the test: the count, where the played part
+            // begins, then each message's length and bytes.
+            string recorded = await house.Page.EvaluateAsync<string>(RecordedAsBase64);
+            Directory.CreateDirectory(Browser.ArtifactFolder);
+            string file = Path.Combine(Browser.ArtifactFolder, $"drawn-again-{name.Replace(' ', '-')}.messages");
+            await File.WriteAllBytesAsync(file, Convert.FromBase64String(recorded));
+            output.WriteLine($"{name}: the messages played back are in {file}");
+        }
+
         Assert.True(different == 0, $"{name}: {different} pixels differ between the canvas drawn in part and the one drawn whole (first at {figures[6]})");
     }
+
+    private const string RecordedAsBase64 = """
+        () => {
+          const all = window.recorded, size = 8 + all.reduce((n, m) => n + 4 + m.byteLength, 0);
+          const out = new Uint8Array(size), view = new DataView(out.buffer);
+          view.setUint32(0, all.length, true);
+          view.setUint32(4, window.recordedFrom, true);
+          let at = 8;
+          for (const m of all) { view.setUint32(at, m.byteLength, true); out.set(new Uint8Array(m), at + 4); at += 4 + m.byteLength; }
+          let text = '';
+          for (let i = 0; i < out.length; i += 0x8000) text += String.fromCharCode.apply(null, out.subarray(i, i + 0x8000));
+          return btoa(text);
+        }
+        """;
 
     // Keeps every binary message the host sends, in order, for a test to play back.
     private const string RecordMessages = """
