@@ -38,6 +38,19 @@ internal static class WarmUp
             Log.Warning($"The start's warm-up of first uses stopped ({e.Message}); the game does them when it needs them");
         }
 
+        // Before the compiling: the title's first frame needs these within the second.
+        foreach (Assembly assembly in GameAssemblies)
+        {
+            try
+            {
+                Engine.Core.Component.PrepareTypes(assembly);
+            }
+            catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException)
+            {
+                Log.Warning($"The start's warm-up passed over the component types of {assembly.GetName().Name} ({e.Message}); each is read at its first object");
+            }
+        }
+
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) };
         foreach (Assembly assembly in GameAssemblies)
         {

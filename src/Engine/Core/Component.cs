@@ -5,6 +5,12 @@ public abstract class Component : EngineObject
 {
     private SceneObject? sceneObject;
 
+    /// <summary>
+    /// Reads once, ahead of their first objects, what the runtime needs of each component type in
+    /// the assembly (its lifecycle calls, order and message handlers). Safe on any thread.
+    /// </summary>
+    public static void PrepareTypes(System.Reflection.Assembly assembly) => ComponentTypeInfo.Prepare(assembly);
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => sceneObject ?? NotAttached();
 

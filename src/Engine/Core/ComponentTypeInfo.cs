@@ -63,6 +63,32 @@ internal sealed class ComponentTypeInfo
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
 
+    /// <summary>
+    /// Finds the facts of every concrete component type of an assembly ahead of its first object.
+    /// Left to the first frame of a scene's objects, the reflection over each new type's methods
+    /// was most of the frame that first showed the title.
+    /// </summary>
+    public static void Prepare(Assembly assembly)
+    {
+        Type?[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types;
+        }
+
+        foreach (Type? type in types)
+        {
+            if (type is { IsAbstract: false, ContainsGenericParameters: false } && typeof(Component).IsAssignableFrom(type))
+            {
+                _ = Of(type);
+            }
+        }
+    }
+
     public bool HasHandler(string name) => handlers.ContainsKey(name);
 
     /// <summary>Calls a declared handler; false when the type declares none by that name.</summary>

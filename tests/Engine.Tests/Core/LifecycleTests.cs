@@ -160,4 +160,45 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(kept != null && child != null);
         Assert.Same(child, SceneObject.Find("child"));
     }
+
+    [Fact]
+    public async Task TypesReadAheadOnAnotherThreadGetEveryCallTheirObjectsWouldHaveHad()
+    {
+        // The test assembly holds abstract and open generic component types as well as this one.
+        await Task.Run(() => Component.PrepareTypes(typeof(ReadAhead).Assembly));
+        game.BuildScene("S", _ => { });
+        var o = new SceneObject("R");
+        o.AddComponent<ReadAhead>();
+        o.AddComponent<ReadAheadOf<int>>();
+        game.Step();
+        Assert.True(o.SendMessage(nameof(ReadAhead.Ping)));
+
+        Assert.Equal(new[] { "Awake", "Awake<Int32>", "Start", "Start<Int32>", "Update", "Ping" }, journal.ToArray());
+    }
+
+    private sealed class ReadAhead : Behaviour
+    {
+        protected internal override void Awake() => Recorder.Sink.Add("Awake");
+
+        protected internal override void Start() => Recorder.Sink.Add("Start");
+
+        protected internal override void Update() => Recorder.Sink.Add("Update");
+
+        [MessageHandler]
+        public void Ping() => Recorder.Sink.Add("Ping");
+    }
+
+    private abstract class ReadAheadBase : Behaviour
+    {
+        protected internal override void Awake() => Recorder.Sink.Add($"Awake<{Kind}>");
+
+        protected abstract string Kind { get; }
+    }
+
+    private sealed class ReadAheadOf<T> : ReadAheadBase
+    {
+        protected override string Kind => typeof(T).Name;
+
+        protected internal override void Start() => Recorder.Sink.Add($"Start<{Kind}>");
+    }
 }
