@@ -215,6 +215,9 @@ public sealed class FrameHub
             }
         }
 
+        /// <summary>The page's pointer inputs, taken in the order it made them whichever way each came.</summary>
+        internal PressOrder Order { get; } = new();
+
         /// <summary>Frames sent to this page so far.</summary>
         public int FramesSent => Volatile.Read(ref framesSent);
 

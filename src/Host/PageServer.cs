@@ -487,15 +487,25 @@ public sealed class PageServer : IAsyncDisposable
                     int id = root.GetProperty("id").GetInt32();
                     var position = new Vector2(root.GetProperty("x").GetSingle(), root.GetProperty("y").GetSingle());
                     int number = root.TryGetProperty("n", out JsonElement n) ? n.GetInt32() : 0;
+                    int after = root.TryGetProperty("after", out JsonElement a) ? a.GetInt32() : 0;
                     client?.InputReceived(number);
                     // A press or a release is answered at once; a move waits for the next tick, so a
                     // drag does not step the game more often than the screen shows it.
                     Action<Action<EngineRuntime>> post = kind == PageMessages.ToHost.Move ? loop.Post : loop.PostNow;
-                    post(_ =>
+                    void Apply() => post(_ =>
                     {
                         Pointer(kind, id, position);
                         client?.InputApplied(number);
                     });
+                    if (client is null)
+                    {
+                        Apply();
+                    }
+                    else
+                    {
+                        client.Order.Take(number, after, Apply);
+                    }
+
                     break;
                 case PageMessages.ToHost.Drawn:
                     client?.FrameDrawn(root.GetProperty("f").GetInt32());

@@ -234,7 +234,7 @@ public sealed class FrameHubTests
         return new EncodedPicture(frame, message, Array.Empty<TextureSnapshot>());
     }
 
-    private static async Task WaitUntil(Func<bool> condition)
+    internal static async Task WaitUntil(Func<bool> condition)
     {
         for (int i = 0; i < 200 && !condition(); i++)
         {

@@ -294,7 +294,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     private const string CanvasScaling = "() => getComputedStyle(document.getElementById('screen')).imageRendering";
 
     /// <summary>Chromium's CPU throttling of the page's own thread (1: none).</summary>
-    private static async Task ThrottleCpu(IPage page, double rate)
+    internal static async Task ThrottleCpu(IPage page, double rate)
     {
         ICDPSession cdp = await page.Context.NewCDPSessionAsync(page);
         await cdp.SendAsync("Emulation.setCPUThrottlingRate", new Dictionary<string, object> { ["rate"] = rate });

@@ -286,6 +286,66 @@ public sealed class PageSocketTests
         }
     }
 
+    /// <summary>
+    /// The page's pointer inputs as they come, each its number and the press it follows (0: none),
+    /// and the order the game takes them in: what follows a press waits for it, whichever way comes
+    /// first, and nothing is lost or taken twice.
+    /// </summary>
+    [Theory]
+    // The press's request came first: the moves go at once.
+    [InlineData("5,6:5,7:5", "5,6,7")]
+    // The moves came by the socket before the press (its request, or the socket where the request was not taken).
+    [InlineData("6:5,7:5,5", "5,6,7")]
+    [InlineData("4,6:5,7:5,5,8", "4,5,6,7,8")]
+    // An input made after them waits behind them, even one that names no press.
+    [InlineData("6:5,8,5", "5,6,8")]
+    // A second press on its way behind the first's moves, and its own moves.
+    [InlineData("6:5,7:5,9:8,5,8", "5,6,7,8,9")]
+    // A press named after the input itself is no press it follows.
+    [InlineData("3:9,4", "3,4")]
+    public void WhatFollowsAPressIsTakenAfterIt(string arrivals, string taken)
+    {
+        var order = new PressOrder();
+        var applied = new List<int>();
+        foreach (string arrival in arrivals.Split(','))
+        {
+            int[] parts = arrival.Split(':').Select(int.Parse).ToArray();
+            order.Take(parts[0], parts.Length > 1 ? parts[1] : 0, () => applied.Add(parts[0]));
+        }
+
+        Assert.Equal(taken, string.Join(",", applied));
+        Assert.Equal(0, order.Held);
+    }
+
+    [Fact]
+    public async Task InputsWaitingForAPressThatNeverComesGoOnInTheirOrderWithALogLine()
+    {
+        using var log = new LogLines();
+        var order = new PressOrder(TimeSpan.FromMilliseconds(50));
+        var applied = new List<int>();
+        order.Take(6, 5, () => applied.Add(6));
+        order.Take(7, 5, () => applied.Add(7));
+        Assert.Empty(applied);
+        await FrameHubTests.WaitUntil(() => order.Held == 0);
+        Assert.Equal(new[] { 6, 7 }, applied);
+        Assert.Contains(log.Lines, l => l.Contains("without the press they follow (5)"));
+
+        // The press coming late is still taken, once; what follows it then goes at once.
+        order.Take(5, 0, () => applied.Add(5));
+        order.Take(8, 5, () => applied.Add(8));
+        Assert.Equal(new[] { 6, 7, 5, 8 }, applied);
+
+        // A page that floods the wait is not held for long either.
+        var flooded = new PressOrder(TimeSpan.FromMinutes(5));
+        int count = 0;
+        for (int n = 11; n <= 11 + PressOrder.MaxHeld; n++)
+        {
+            flooded.Take(n, 10, () => count++);
+        }
+
+        Assert.Equal(PressOrder.MaxHeld + 1, count);
+    }
+
     /// <summary>The log's lines from its making to its disposal.</summary>
     private sealed class LogLines : IDisposable
     {

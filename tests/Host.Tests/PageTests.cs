@@ -98,7 +98,8 @@ public sealed class PageTests
     /// <summary>
     /// A host gone quiet is not waited on: while it holds a press's answer back the page goes on with
     /// its display frames (its thread does not wait on the host), and the drag that follows the press
-    /// waits for it, so once the answer comes the engine has the press, then the move and the release.
+    /// goes by the socket at once and waits at the host for the press, so once the press comes the
+    /// engine has it, then the move and the release.
     /// </summary>
     [Fact]
     public async Task APressToAQuietHostLeavesThePageRunningAndWhatFollowsInOrder()
@@ -127,28 +128,74 @@ public sealed class PageTests
         await page.WaitForFunctionAsync($"() => window.refreshes >= {refreshes + 10}", null, new PageWaitForFunctionOptions { Timeout = 20000 });
         await page.Mouse.MoveAsync(900, 300, new MouseMoveOptions { Steps = 3 });
         await page.Mouse.UpAsync();
-        Assert.DoesNotContain(await page.EvaluateAsync<string[]>("() => window.bySocket"), k => k is "down" or "move" or "up");
+        await page.WaitForFunctionAsync("() => window.bySocket.includes('up')", null, new PageWaitForFunctionOptions { Timeout = 20000 });
 
         release.TrySetResult();
-        await page.WaitForFunctionAsync("() => window.bySocket.includes('up')", null, new PageWaitForFunctionOptions { Timeout = 20000 });
         string[] pointer = (await page.EvaluateAsync<string[]>("() => window.bySocket")).Where(k => k is "down" or "move" or "up").ToArray();
         Assert.DoesNotContain("down", pointer);
         Assert.Equal("up", pointer[^1]);
         Assert.True(await run.WaitOnEngine(() => Engine.Input.Input.MousePosition.X >= 880f, TimeSpan.FromSeconds(20)), "the drag after the press did not reach the engine");
     }
 
-    // When the page last heard from the host, the display frames it has had, and the kinds of what
-    // went by the socket.
+    /// <summary>
+    /// On a slowed page whose press's answer is long on its way back, the finger's moves after the
+    /// press reach the game meanwhile: the game takes a press as a swipe from where the finger is a
+    /// moment after it went down, so moves held until the answer was back made a swipe a tap.
+    /// </summary>
+    [Fact]
+    public async Task AFingerThatMovesOnAfterAPressReachesTheGameBeforeThePressesAnswerIsBack()
+    {
+        await using HostRun run = await HostRun.StartAsync();
+        await using Browser browser = await Browser.OpenAsync(run.Host.Address, initScript: WatchQuiet);
+        IPage page = browser.Page;
+        await PagePictureTests.ThrottleCpu(page, 4);
+        await page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 3 && window.pressWorkerReady", null, new PageWaitForFunctionOptions { Timeout = 30000 });
+
+        var answered = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await page.RouteAsync(url => url.Contains("/press?", StringComparison.Ordinal), async route =>
+        {
+            // The host has the press and has answered it; the answer is held on its way back.
+            IAPIResponse response = await route.FetchAsync();
+            answered.TrySetResult(response.Status);
+            await release.Task;
+            await route.FulfillAsync(new RouteFulfillOptions { Response = response });
+        });
+
+        await page.Mouse.MoveAsync(200, 500);
+        await page.Mouse.DownAsync();
+        Assert.Equal(200, await answered.Task.WaitAsync(TimeSpan.FromSeconds(30)));
+        await page.Mouse.MoveAsync(900, 300, new MouseMoveOptions { Steps = 3 });
+        bool moved = await run.WaitOnEngine(() => Engine.Input.Input.MousePosition.X >= 880f, TimeSpan.FromSeconds(20));
+        release.TrySetResult();
+        Assert.True(moved, "the finger's moves after the press reached the game only once the press's answer was back");
+
+        await page.Mouse.UpAsync();
+        await page.WaitForFunctionAsync("() => window.bySocket.includes('up')", null, new PageWaitForFunctionOptions { Timeout = 20000 });
+        // The press went once, by its request.
+        Assert.DoesNotContain("down", await page.EvaluateAsync<string[]>("() => window.bySocket"));
+    }
+
+    // When the page last heard from the host, the display frames it has had, the kinds of what went
+    // by the socket, and whether the press worker is ready.
     private const string WatchQuiet = """
         (() => {
           window.heardAt = performance.now();
           window.refreshes = 0;
           window.bySocket = [];
+          window.pressWorkerReady = false;
           const refresh = () => { window.refreshes++; requestAnimationFrame(refresh); };
           requestAnimationFrame(refresh);
           const Socket = window.WebSocket;
           window.WebSocket = class extends Socket {
             constructor(...args) { super(...args); this.addEventListener('message', () => { window.heardAt = performance.now(); }); }
+          };
+          const Made = window.Worker;
+          window.Worker = class extends Made {
+            constructor(url, ...rest) {
+              super(url, ...rest);
+              if (String(url).includes('press-worker')) this.addEventListener('message', ({ data }) => { if (data.ready) window.pressWorkerReady = true; });
+            }
           };
           const send = Socket.prototype.send;
           Socket.prototype.send = function (data) { if (typeof data === 'string') window.bySocket.push(JSON.parse(data).t); return send.call(this, data); };

@@ -233,7 +233,7 @@
       const n = ++inputs;
       if (kind === TO_HOST.DOWN) pendingTaps.push({ n, at: performance.now(), came: event.timeStamp });
       const fields = { id: event.pointerId, x: p.x, y: p.y, n };
-      if (pressing) pressing.held.push([kind, fields]);
+      if (pressing) send(kind, { ...fields, after: pressing.n });
       else if (kind !== TO_HOST.DOWN || !press(fields)) send(kind, fields);
     };
   }
@@ -251,8 +251,9 @@
   // waited on. A host gone quiet (stalled, or busy elsewhere) is not waited on, so the page does not
   // freeze with it: the request goes without waiting, the page draws no older frame while the answer
   // is on its way (up to PRESS_WAIT_MS; it would only hold the answer up), and the pointer's inputs
-  // after the press wait to go by the socket once the host has answered, so it takes them in their
-  // order. False when the socket is not open.
+  // after the press go by the socket at once, each naming the press it follows: the host takes them
+  // after it, whichever way comes first (a finger that swipes on is seen moving while the answer is
+  // still on its way back). False when the socket is not open.
   const LIVE_MS = 250, PRESS_WAIT_MS = 200, SPIN_MS = 50, GIVE_UP_MS = 2000, SHARED_BYTES = 1 << 20;
   const early = window.pageEarly;
   const pageId = early ? early.id : (crypto.randomUUID ? crypto.randomUUID() : String(Math.random()).slice(2) + String(Date.now()));
@@ -269,7 +270,7 @@
       if (taken) timed(way, performance.now() - begun);
       return taken;
     }
-    const mine = pressing = { at: begun, held: [] };
+    const mine = pressing = { at: begun, n: fields.n };
     const asked = presser ? byWorker(body, live ? SPIN_MS : 0) : byFetch(body);
     if (asked instanceof Promise) {
       if (way) timed(way, SPIN_MS);
@@ -303,7 +304,7 @@
     stats.pressWays = ways;
   }
 
-  // The host's answer ({ status, data }); a press it did not take goes by the socket, before what followed it.
+  // The host's answer ({ status, data }); a press it did not take goes by the socket (the host still takes it before what followed it).
   function pressAnswered(mine, fields, { status, data, served }) {
     // 204: taken, and no frame answered it in time (the socket brings them).
     const taken = status === 200 || status === 204;
@@ -394,9 +395,7 @@
   }
 
   function settle(mine) {
-    if (mine !== pressing) return;
-    pressing = null;
-    for (const [kind, fields] of mine.held) send(kind, fields);
+    if (mine === pressing) pressing = null;
   }
 
   // The answer's messages, each after its length: the textures its frame needs, then the frame.
