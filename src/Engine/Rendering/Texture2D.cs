@@ -13,11 +13,16 @@ public sealed partial class Texture2D : Texture
     private Task? filling;
 
     public Texture2D(int width, int height, string? name = null)
+        : this(width, height, name, madeNow: true)
+    {
+    }
+
+    private Texture2D(int width, int height, string? name, bool madeNow)
         : base(name)
     {
         this.width = Math.Max(1, width);
         this.height = Math.Max(1, height);
-        store = Texture.NewPixels(this.width * this.height);
+        store = madeNow ? Texture.NewPixels(this.width * this.height) : [];
     }
 
     public override int Width => width;
@@ -47,18 +52,39 @@ public sealed partial class Texture2D : Texture
     public void FillOnWorker(Action<Color32[]> fill)
     {
         Color32[] target = Buffer;
-        Volatile.Write(ref filling, Task.Run(() =>
+        Volatile.Write(ref filling, Task.Run(() => Fill(target, fill)));
+    }
+
+    /// <summary>
+    /// A texture whose pixel buffer is made, as well as filled, on a worker (see
+    /// <see cref="FillOnWorker"/>): while the collector works through the oldest generation in the
+    /// background, a thread that makes a large or pinned array waits for it to finish, and a scene
+    /// that paints its art waited so on the engine thread for tens of milliseconds.
+    /// </summary>
+    public static Texture2D MadeOnWorker(int width, int height, string? name, Action<Color32[]> fill)
+    {
+        var texture = new Texture2D(width, height, name, madeNow: false);
+        int count = texture.width * texture.height;
+        Volatile.Write(ref texture.filling, Task.Run(() =>
         {
-            try
-            {
-                fill(target);
-            }
-            catch (Exception e)
-            {
-                Array.Clear(target);
-                Logging.Log.Warning($"The pixels of {Name} could not be filled ({e.Message}); it stays clear");
-            }
+            Color32[] target = Texture.NewPixels(count);
+            texture.Fill(target, fill);
+            texture.store = target;
         }));
+        return texture;
+    }
+
+    private void Fill(Color32[] target, Action<Color32[]> fill)
+    {
+        try
+        {
+            fill(target);
+        }
+        catch (Exception e)
+        {
+            Array.Clear(target);
+            Logging.Log.Warning($"The pixels of {Name} could not be filled ({e.Message}); it stays clear");
+        }
     }
 
     // The buffer, once a fill begun on a worker has finished; a fill not yet begun runs here.

@@ -73,18 +73,18 @@ public static class ArtCache
     /// </summary>
     public static Texture2D PaintAhead(string name, int width, int height, Action<Painter> draw)
     {
-        Texture2D texture = Blank(name, ref width, ref height);
-        int w = width, h = height;
-        texture.FillOnWorker(pixels => PaintInto(pixels, w, h, draw));
-        return texture;
+        int w = Side(width), h = Side(height);
+        return Texture2D.MadeOnWorker(w, h, name, pixels => PaintInto(pixels, w, h, draw));
     }
 
     private static Texture2D Blank(string name, ref int width, ref int height)
     {
-        width = Math.Clamp(width, 1, 4096);
-        height = Math.Clamp(height, 1, 4096);
+        width = Side(width);
+        height = Side(height);
         return new Texture2D(width, height, name);
     }
+
+    private static int Side(int pixels) => Math.Clamp(pixels, 1, 4096);
 
     private static void PaintInto(Color32[] pixels, int width, int height, Action<Painter> draw)
     {

@@ -6,8 +6,9 @@ using Xunit;
 namespace Engine.Tests.Rendering;
 
 /// <summary>
-/// Pixels filled on a worker: whatever reads or writes the texture first sees the whole fill, the
-/// fill counts as one change, and a fill that throws leaves a clear texture and a log line.
+/// Pixels filled on a worker, into a texture made beforehand or one whose buffer the worker makes
+/// too: whatever reads or writes the texture first sees the whole fill, the fill counts as one
+/// change, and a fill that throws leaves a clear texture and a log line.
 /// </summary>
 public sealed class TextureFillTests : IDisposable
 {
@@ -17,15 +18,24 @@ public sealed class TextureFillTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    public static TheoryData<string> Readers => new() { "Pixels", "GetPixel32", "GetPixels32", "EncodeToPNG", "SetPixel32" };
+    public static TheoryData<string, bool> Readers()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (string reader in new[] { "Pixels", "GetPixel32", "GetPixels32", "EncodeToPNG", "SetPixel32" })
+        {
+            data.Add(reader, false);
+            data.Add(reader, true);
+        }
+
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Readers))]
-    public void TheFirstUseWaitsForTheWholeFill(string reader)
+    public void TheFirstUseWaitsForTheWholeFill(string reader, bool madeOnWorker)
     {
-        var texture = new Texture2D(8, 4, "held");
         using var release = new ManualResetEventSlim();
-        texture.FillOnWorker(pixels =>
+        Texture2D texture = Filled(8, 4, "held", madeOnWorker, pixels =>
         {
             release.Wait(TimeSpan.FromSeconds(30));
             Array.Fill(pixels, Red);
@@ -45,30 +55,66 @@ public sealed class TextureFillTests : IDisposable
         Assert.All(seen, p => Assert.Equal(Red, p));
     }
 
-    [Fact]
-    public void TheFillIsOneChangeSeenByTheVersion()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFillIsOneChangeSeenByTheVersion(bool madeOnWorker)
     {
-        var texture = new Texture2D(4, 4, "versioned");
-        int before = texture.Version;
-        texture.FillOnWorker(pixels => Array.Fill(pixels, Red));
+        int before = new Texture2D(4, 4).Version;
+        Texture2D texture = Filled(4, 4, "versioned", madeOnWorker, pixels => Array.Fill(pixels, Red));
 
         Assert.Equal(before + 1, texture.Version);
         Assert.Equal(before + 1, texture.Version);
         Assert.Equal(Red, texture.GetPixel32(2, 2));
+        Assert.Equal(16, texture.Pixels.Length);
     }
 
-    [Fact]
-    public void AFillThatThrowsLeavesItClearAndSaysSo()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFillThatThrowsLeavesItClearAndSaysSo(bool madeOnWorker)
     {
-        var texture = new Texture2D(4, 4, "broken");
-        texture.FillOnWorker(pixels =>
+        Texture2D texture = Filled(4, 4, "broken", madeOnWorker, pixels =>
         {
             pixels[0] = Red;
             throw new InvalidOperationException("paint gone");
         });
 
         Assert.All(texture.GetPixels32(), p => Assert.Equal(default, p));
+        Assert.Equal(16, texture.Pixels.Length);
         Assert.True(game.LogContains("broken", LogLevel.Warning));
+    }
+
+    // The thread that asks for a large painted texture allocates none of its pixels: the buffer is
+    // what would make it wait while the collector works in the background.
+    [Fact]
+    public void ATextureMadeOnAWorkerAllocatesItsPixelsThere()
+    {
+        using var release = new ManualResetEventSlim();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Texture2D texture = Texture2D.MadeOnWorker(1024, 1024, "large", pixels =>
+        {
+            release.Wait(TimeSpan.FromSeconds(30));
+            Array.Fill(pixels, Red);
+        });
+        long asked = GC.GetAllocatedBytesForCurrentThread() - before;
+        release.Set();
+
+        Assert.InRange(asked, 0, 64 * 1024);
+        Assert.Equal((1024, 1024), (texture.Width, texture.Height));
+        Assert.Equal(Red, texture.GetPixel32(1023, 1023));
+    }
+
+    private static Texture2D Filled(int width, int height, string name, bool madeOnWorker, Action<Color32[]> fill)
+    {
+        if (madeOnWorker)
+        {
+            return Texture2D.MadeOnWorker(width, height, name, fill);
+        }
+
+        var texture = new Texture2D(width, height, name);
+        texture.FillOnWorker(fill);
+        return texture;
     }
 
     private static Color32[] Decoded(byte[] png)
