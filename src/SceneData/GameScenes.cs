@@ -49,7 +49,7 @@ public static class GameScenes
         runtime.RegisterScene(HouseScene.Name, (int)Scenes.Game, HouseScene.Build);
         foreach (MinigameScene game in MinigameScenes.All)
         {
-            runtime.RegisterScene(game.Name, (int)game.Game.Scene, game.Build);
+            runtime.RegisterScene(game.Name, (int)game.Game.Scene, game.Build, game.Ahead);
         }
 
         runtime.RegisterScene(DressScene.Name, (int)Scenes.Vorlix, DressScene.Build);

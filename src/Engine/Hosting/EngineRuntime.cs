@@ -126,8 +126,8 @@ public sealed class EngineRuntime : IDisposable
 
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
 
-    public void RegisterScene(string name, int buildIndex, Action<Scene> build) =>
-        Scenes.Register(new SceneDefinition(name, buildIndex, build));
+    public void RegisterScene(string name, int buildIndex, Action<Scene> build, Action? ahead = null) =>
+        Scenes.Register(new SceneDefinition(name, buildIndex, build) { Ahead = ahead });
 
     /// <summary>Registers a scene built in parts (see <see cref="SceneDefinition.Steps"/>).</summary>
     public void RegisterScene(string name, int buildIndex, Func<Scene, System.Collections.IEnumerator> steps) =>

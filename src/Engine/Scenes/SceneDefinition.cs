@@ -18,6 +18,13 @@ public sealed record SceneDefinition(string Name, int BuildIndex, Action<Scene> 
     /// <summary>The builder in parts, or null when it builds in one go.</summary>
     public Func<Scene, IEnumerator>? Steps { get; }
 
+    /// <summary>
+    /// What the scene's first build can have made beforehand, asked for when the way to the scene
+    /// begins (its art, painted on workers while the scene before fades out), or null for nothing.
+    /// It makes nothing the scene's objects see, so a way that never arrives loses only the work.
+    /// </summary>
+    public Action? Ahead { get; init; }
+
     private static void BuildAll(IEnumerator steps)
     {
         while (steps.MoveNext())

@@ -56,6 +56,9 @@ public static class SceneManager
 
     public static string? SceneNameOf(int buildIndex) => System.Definition(buildIndex)?.Name;
 
+    /// <summary>Has what the scene of <paramref name="buildIndex"/> can make ahead made now (see <see cref="SceneDefinition.Ahead"/>).</summary>
+    public static void PrepareAhead(int buildIndex) => System.Definition(buildIndex)?.Ahead?.Invoke();
+
     /// <summary>Loads at the end of this frame.</summary>
     public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
         System.RequestLoad(System.Definition(name), name, mode);

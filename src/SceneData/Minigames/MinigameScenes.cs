@@ -13,9 +13,10 @@ namespace SceneData.Minigames;
 
 /// <summary>
 /// A catalogue row with what the shipped scenes add to it: the scene's name and builder, the grown
-/// pet kind that unlocks the game in the games list, and the card picture drawn for it there.
+/// pet kind that unlocks the game in the games list, the card picture drawn for it there, and what
+/// the scene can have painted ahead while the house fades out (or null).
 /// </summary>
-public sealed record MinigameScene(MinigameEntry Game, string Name, Action<Scene> Build, AnimalTypes Unlock, Action<Painter, float, float> Card);
+public sealed record MinigameScene(MinigameEntry Game, string Name, Action<Scene> Build, AnimalTypes Unlock, Action<Painter, float, float> Card, Action? Ahead = null);
 
 /// <summary>Every mini-game's scene, in games-list order; the scene registry, the games list and its cards read these.</summary>
 public static class MinigameScenes
@@ -25,7 +26,7 @@ public static class MinigameScenes
         new(MinigameCatalogue.Jumper, JumperScene.Name, JumperScene.Build, AnimalTypes.cat, GameCards.Jumper),
         new(MinigameCatalogue.Drawing, DrawingScene.Name, DrawingScene.Build, AnimalTypes.puppy, GameCards.Drawing),
         new(MinigameCatalogue.Basketball, BasketballScene.Name, BasketballScene.Build, AnimalTypes.cow, GameCards.Basketball),
-        new(MinigameCatalogue.Postcard, HatDesignerScene.Name, HatDesignerScene.Build, AnimalTypes.elephant, GameCards.Hat),
+        new(MinigameCatalogue.Postcard, HatDesignerScene.Name, HatDesignerScene.Build, AnimalTypes.elephant, GameCards.Hat, HatDesignerScene.PaintAhead),
         new(MinigameCatalogue.Football, FootballScene.Name, FootballScene.Build, AnimalTypes.horse, GameCards.Football),
     ];
 

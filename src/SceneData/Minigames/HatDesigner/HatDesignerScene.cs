@@ -48,6 +48,38 @@ public static class HatDesignerScene
 
     public static string Recipient(AnimalTypes kind) => RecipientName + kind;
 
+    // The recipients' pictures are this many pixels square.
+    private const int RecipientPixels = 200;
+
+    /// <summary>
+    /// The scene's largest art, painted on workers while the house fades out, ahead of the first
+    /// build, which then finds it drawn: the hats, the stickers and every pet kind's picture as a baby
+    /// and grown. Painted in the frame that builds the scene, its pixels came while the collector was
+    /// working through the oldest generation in the background, and the picture waited for both.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        foreach (HatDesignerTuning.HatOffer offer in HatDesignerTuning.Hats)
+        {
+            _ = HatArt.Hat(offer.Type);
+        }
+
+        foreach (HatDesignerTuning.StickerLook look in HatDesignerTuning.Stickers)
+        {
+            _ = HatArt.Sticker(look);
+        }
+
+        foreach (AnimalTypes kind in RecipientKinds())
+        {
+            _ = RecipientPicture(kind, PetForm.Newborn);
+            _ = RecipientPicture(kind, PetForm.Adult);
+        }
+    }
+
+    private static AnimalTypes[] RecipientKinds() => Enum.GetValues<AnimalTypes>().Where(k => k != AnimalTypes.None).ToArray();
+
+    private static Sprite RecipientPicture(AnimalTypes kind, PetForm form) => PetArt.Picture(kind, form, RecipientPixels);
+
     public static void Build(Scene scene)
     {
         SceneNames.Define();
@@ -258,7 +290,7 @@ public static class HatDesignerScene
         RectTransform panel = Ui.Filling("SendTo", root);
         game.goSendTo = panel.SceneObject;
         Ui.Picture(panel, HatDesignerTuning.Backdrop);
-        AnimalTypes[] kinds = Enum.GetValues<AnimalTypes>().Where(k => k != AnimalTypes.None).ToArray();
+        AnimalTypes[] kinds = RecipientKinds();
         const int perRow = 7;
         for (int i = 0; i < kinds.Length; i++)
         {
@@ -267,7 +299,7 @@ public static class HatDesignerScene
             int inRow = Math.Min(perRow, kinds.Length - row * perRow);
             var at = new Vector2((column - (inRow - 1) / 2f) * 160f, 170f - row * 170f);
             RectTransform rect = Ui.Centred(Recipient(kind), panel.SceneObject, at, new Vector2(200f, 200f));
-            Image face = Ui.Drawn(rect, PetArt.Picture(kind, PetForm.Newborn, 200));
+            Image face = Ui.Drawn(rect, RecipientPicture(kind, PetForm.Newborn));
             Button button = rect.SceneObject.AddComponent<Button>();
             button.TargetGraphic = face;
 
@@ -280,7 +312,7 @@ public static class HatDesignerScene
             recipient.id = (int)kind - 1;
             recipient.type = kind;
             recipient.animalName = kind.ToString();
-            recipient.spriteAdult = PetArt.Picture(kind, PetForm.Adult, 200);
+            recipient.spriteAdult = RecipientPicture(kind, PetForm.Adult);
         }
 
         panel.SceneObject.SetActive(false);

@@ -84,6 +84,9 @@ public partial class World : Behaviour
 
     // The title's house, built behind this one since the way back to the title began.
     private SceneLoadOperation? titleLoad;
+
+    // The scene whose art is being painted ahead as the house fades out towards it.
+    private int aheadScene = -1;
     public float saveTimeTimer = 1f;
     public bool skipSound = true;
     public bool popupActive;
@@ -274,6 +277,12 @@ public partial class World : Behaviour
         }
         else if (playScene >= 1)
         {
+            if (aheadScene != playScene)
+            {
+                aheadScene = playScene;
+                SceneManager.PrepareAhead(playScene);
+            }
+
             if (FadeOut(dt))
             {
                 LeaveForScene();

@@ -82,19 +82,24 @@ public sealed class HouseStartTests
     }
 
     [Fact]
-    public void LeavingForAMinigameFadesThenLoadsItsSceneAndMarksItPlayed()
+    public void LeavingForAMinigameAsksItsSceneAheadOnceThenFadesLoadsItAndMarksItPlayed()
     {
         using var house = TestHouse.Furnished(inGame: true);
         bool loaded = false;
-        house.Harness.Runtime.RegisterScene("Drawing", (int)Scenes.Drawing, _ => loaded = true);
+        var ahead = new List<bool>();
+        house.Harness.Runtime.RegisterScene("Drawing", (int)Scenes.Drawing, _ => loaded = true, () => ahead.Add(loaded));
         house.StepSeconds(0.6f);
         house.World.PlayDrawing();
         Assert.Equal(1, SavedData.GetInt("Drawing_isPlayed", 0));
 
+        // Asked as the fade begins, before the scene is built, and once for the whole way.
+        house.Step();
+        Assert.Equal([false], ahead);
         house.StepSeconds(0.4f);
         Assert.False(loaded);
         house.StepSeconds(0.2f);
         Assert.True(loaded);
+        Assert.Equal([false], ahead);
         Assert.Equal(1, SavedData.GetInt("tutorialMode", 0));
     }
 
