@@ -11,8 +11,11 @@ internal sealed class IgnoredPairs
     private readonly PairSet keys = new();
     private readonly Dictionary<int, HashSet<int>> partners = new();
 
-    // Partner sets of colliders that have none left, kept for the next: a pet on a ride ignores
-    // the ride and then stops, and that should leave no garbage behind each time.
+    // A collider keeps its partner set while it lives, empty or not: a pet on a ride ignores the
+    // ride and then stops, and the ride's set, sized for it, is there for the next pet. The sets of
+    // colliders gone are kept for the next that ignores anything, so a pet's body made again after
+    // a ride takes back a set with room for as many partners as it had; had the ride's small set
+    // gone back to the pool when it emptied, the pet could take that one and grow it in play.
     private readonly Stack<HashSet<int>> spare = new();
 
     public int Count => keys.Count;
@@ -70,10 +73,9 @@ internal sealed class IgnoredPairs
 
     private void Drop(int id, int other)
     {
-        if (partners.TryGetValue(id, out HashSet<int>? set) && set.Remove(other) && set.Count == 0)
+        if (partners.TryGetValue(id, out HashSet<int>? set))
         {
-            partners.Remove(id);
-            spare.Push(set);
+            set.Remove(other);
         }
     }
 }

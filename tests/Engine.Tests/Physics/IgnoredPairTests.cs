@@ -75,6 +75,37 @@ public sealed class IgnoredPairTests : IDisposable
         Assert.Equal(0, PhysicsWorld.Current.IgnoredPairCount);
     }
 
+    [Fact]
+    public void ABodyMadeAgainAfterARideIgnoresItsCrowdAgainWithoutGarbage()
+    {
+        // A pet that ignores a crowd of others rides the slide (its body taken off and put back
+        // under a new id) while another pet gets on and off the trampoline.
+        SphereCollider pet = Ball("Pet", 0f), rider = Ball("Rider", 1f), ride = Ball("Ride", 2f);
+        SphereCollider[] crowd = Enumerable.Range(0, 40).Select(i => Ball("Crowd" + i, 4f + i)).ToArray();
+        IgnoreCrowd(pet, crowd);
+        Phys.IgnoreCollision(rider, ride);
+        Phys.IgnoreCollision(rider, ride, false);
+
+        pet.SceneObject.TakeOffComponent(pet);
+        Phys.IgnoreCollision(rider, ride);
+        Assert.True(pet.SceneObject.PutBackComponent(pet));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        IgnoreCrowd(pet, crowd);
+        Phys.IgnoreCollision(rider, ride, false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Phys.GetIgnoreCollision(crowd[39], pet));
+        Assert.Equal(crowd.Length, PhysicsWorld.Current.IgnoredPairCount);
+    }
+
+    private static void IgnoreCrowd(Collider pet, SphereCollider[] crowd)
+    {
+        foreach (SphereCollider other in crowd)
+        {
+            Phys.IgnoreCollision(pet, other);
+        }
+    }
+
     // Two spheres 0.1 deep into each other (or apart by the gap) with no gravity, after one step:
     // which calls the first one hears from the second.
     [Theory]
