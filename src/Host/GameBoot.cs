@@ -15,7 +15,18 @@ public static class GameBoot
 
     private static void Boot(EngineRuntime runtime, string? scene)
     {
-        GameScenes.Register(runtime);
+        if (scene is null)
+        {
+            // The launch scene uses none of the later scenes' templates: they are registered at the
+            // start of the second frame, once the first picture is out.
+            GameScenes.RegisterForLaunch(runtime);
+            MainThread.Post(() => MainThread.Post(() => GameScenes.RegisterTemplates(runtime)));
+        }
+        else
+        {
+            GameScenes.Register(runtime);
+        }
+
         LoadFirstScene(runtime, scene);
 
         // The first scene has looked into the new install's pack by now; a pack that could not be

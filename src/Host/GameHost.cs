@@ -91,7 +91,7 @@ public sealed class GameHost : IAsyncDisposable
         // layer's own answers, as nobody could tap).
         void BootAndShowAds(EngineRuntime runtime)
         {
-            SceneData.GameScenes.Register(runtime);
+            SceneData.GameScenes.RegisterForLaunch(runtime);
             // The game is pointed at the stand-ins before its first scene; their port is taken on
             // the host's thread while the scenes above were registered.
             if (!serversTaken.Task.GetAwaiter().GetResult())

@@ -18,31 +18,25 @@ public static class GameScenes
     /// <summary>Registers everything once per runtime: a host may register early, before its boot does.</summary>
     public static void Register(EngineRuntime runtime)
     {
-        bool first = false;
-        runtime.GetService(_ =>
-        {
-            first = true;
-            return new Registered();
-        });
-        if (!first)
+        RegisterForLaunch(runtime);
+        RegisterTemplates(runtime);
+    }
+
+    /// <summary>
+    /// The scenes, the packed content and its sounds: what the launch scene loads. The templates of
+    /// the later scenes (<see cref="RegisterTemplates"/>) may follow once its first frame is out.
+    /// </summary>
+    public static void RegisterForLaunch(EngineRuntime runtime)
+    {
+        if (!First<Registered>(runtime))
         {
             return;
         }
 
         SceneNames.Define();
         PackedContent.Register();
-        HouseTemplates.Register();
-        HouseMachine.Register();
-        HouseNpc.Register();
-        PopupTemplates.Register();
-        DressScene.Register();
-        FootballLevels.Register();
-        SubGames.ContainerScene.Register();
-        Promotion.InterstitialTemplates.Register();
-        Promotion.MoreGamesTemplates.Register();
-        Promotion.PartnerTemplates.Register();
 
-        // A host writes a new install's pack on a worker from its start (the templates above are
+        // A host writes a new install's pack on a worker from its start (the templates are
         // registered and the first scene is built meanwhile); the first look into the folder waits for it.
         runtime.WritingStreamingAssets(ShippedPack.Shipping(runtime.Options.Folders));
         runtime.RegisterScene(LaunchScene.Name, (int)Scenes.QuoxabeeIntro, LaunchScene.Build);
@@ -68,5 +62,46 @@ public static class GameScenes
         runtime.RegisterScene(LoadingScene.Name, -1, LoadingScene.Build);
     }
 
+    /// <summary>
+    /// The templates the house, the dress-up, the minigames and the promotions build from (and the
+    /// house character's art, painted ahead), after the packed content so that theirs win a shared
+    /// path. The launch scene uses none of them.
+    /// </summary>
+    public static void RegisterTemplates(EngineRuntime runtime)
+    {
+        if (!First<TemplatesRegistered>(runtime))
+        {
+            return;
+        }
+
+        // Under the packed content, whichever part was asked for first.
+        RegisterForLaunch(runtime);
+        HouseTemplates.Register();
+        HouseMachine.Register();
+        HouseNpc.Register();
+        PopupTemplates.Register();
+        DressScene.Register();
+        FootballLevels.Register();
+        SubGames.ContainerScene.Register();
+        Promotion.InterstitialTemplates.Register();
+        Promotion.MoreGamesTemplates.Register();
+        Promotion.PartnerTemplates.Register();
+    }
+
+    // True the first time this runtime asks for T.
+    private static bool First<T>(EngineRuntime runtime)
+        where T : class, new()
+    {
+        bool first = false;
+        runtime.GetService(_ =>
+        {
+            first = true;
+            return new T();
+        });
+        return first;
+    }
+
     private sealed class Registered;
+
+    private sealed class TemplatesRegistered;
 }

@@ -19,7 +19,8 @@ internal sealed class GameRun : IDisposable
     public const float Frame = 1f / 60f;
 
     /// <param name="device">Changes the stand-in device's answers (channel, language, network) before the game starts.</param>
-    public GameRun(string? dataRoot = null, Action<AndroidLayerSettings>? device = null)
+    /// <param name="register">Registers the game's scenes and resources (all of them unless told).</param>
+    public GameRun(string? dataRoot = null, Action<AndroidLayerSettings>? device = null, Action<Engine.Hosting.EngineRuntime>? register = null)
     {
         DataRoot = dataRoot ?? Path.Combine(Path.GetTempPath(), "scene-tests", Guid.NewGuid().ToString("N"));
         Harness = EngineHarness.Start(new HarnessOptions
@@ -34,7 +35,7 @@ internal sealed class GameRun : IDisposable
                 device?.Invoke(settings);
                 AndroidLayer.Install(runtime, settings);
                 PetHouse.Services.AnalyticsTransport.Current = Analytics;
-                GameScenes.Register(runtime);
+                (register ?? GameScenes.Register)(runtime);
             },
         });
     }
