@@ -51,6 +51,8 @@ internal static class WarmUp
             }
         }
 
+        PetHouse.Game.House.World.PrepareCoordinateTexts();
+
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) };
         foreach (Assembly assembly in GameAssemblies)
         {

@@ -5,7 +5,10 @@ namespace PetHouse.Game.House;
 /// <summary>
 /// The texts of saved coordinates ("0.00": hundredths of the room), each made once: pets and
 /// things save their place every second and keep coming back to the same few thousand values.
-/// The room's own band is made when the room is laid out, so play itself makes none of them.
+/// The room's own band is made when the room is laid out, so play itself makes none of them, and
+/// the start's warm-up makes them all on a spare core beforehand. A slot holds nothing or a whole
+/// text of its value, so a text made by the warm-up and one made by the engine thread at the same
+/// time serve alike.
 /// </summary>
 internal static class CoordinateTexts
 {
@@ -17,6 +20,9 @@ internal static class CoordinateTexts
     // "-0.00" (a place just left of the middle) has its own slot: sharing zero's would make a
     // new text each time a pet steps across the middle.
     private static string? negativeZero;
+
+    /// <summary>Makes the texts of every coordinate the table keeps that are not made yet.</summary>
+    public static void PrefillAll() => Prefill(-Reach / 100f, Reach / 100f);
 
     /// <summary>Makes the texts of every coordinate from <paramref name="min"/> to <paramref name="max"/> not made yet.</summary>
     public static void Prefill(float min, float max)

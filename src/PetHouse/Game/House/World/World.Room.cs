@@ -60,9 +60,34 @@ public partial class World
         return (MathF.Abs(min), MathF.Abs(max));
     }
 
-    private static float Min(params float[] values) => values.Min();
+    // As the queries over floats answer (Min: NaN if any is; Max: NaN only if all are), in plain
+    // loops: the queries' code for floats was compiled in the frame that first showed the house.
+    private static float Min(params ReadOnlySpan<float> values)
+    {
+        float min = values[0];
+        foreach (float v in values)
+        {
+            if (float.IsNaN(v))
+            {
+                return v;
+            }
 
-    private static float Max(params float[] values) => values.Max();
+            min = v < min ? v : min;
+        }
+
+        return min;
+    }
+
+    private static float Max(params ReadOnlySpan<float> values)
+    {
+        float max = values[0];
+        foreach (float v in values)
+        {
+            max = v > max || float.IsNaN(max) ? v : max;
+        }
+
+        return max;
+    }
 
     public (float min, float max) GetPaintingsMinMax()
     {
@@ -121,6 +146,13 @@ public partial class World
         TryInitClothesRack();
         return (ClothesRack is { ActiveSelf: true } ? ClothesRack.Transform.Position.X : 0f, 0f);
     }
+
+    /// <summary>
+    /// Makes the texts of the places the house saves, on the caller's thread: the start's warm-up
+    /// does it on a spare core, since the first restore of the house made those of its whole room
+    /// in the frame that showed it.
+    /// </summary>
+    public static void PrepareCoordinateTexts() => CoordinateTexts.PrefillAll();
 
     public void ExtendRoom()
     {

@@ -60,4 +60,28 @@ public sealed class CoordinateTextsTests
         Assert.Same(made, CoordinateTexts.Of(-7.25f, buffer));
         Assert.Equal("-7.25", made);
     }
+
+    // The warm-up fills the table on a worker while the engine thread may already save places.
+    [Fact]
+    public async Task TheWholeTableMadeOnAWorkerBesideTheEngineThreadHandsOutEachValuesText()
+    {
+        float[] values = [.. Enumerable.Range(-10000, 20001).Where(h => h % 7 == 0).Select(h => h / 100f)];
+        Task filling = Task.Run(CoordinateTexts.PrefillAll);
+        var first = new string[values.Length];
+        char[] buffer = new char[64];
+        for (int i = 0; i < values.Length; i++)
+        {
+            first[i] = CoordinateTexts.Of(values[i], buffer);
+        }
+
+        await filling.WaitAsync(TimeSpan.FromSeconds(60));
+        for (int i = 0; i < values.Length; i++)
+        {
+            string expected = values[i].ToString("0.00", CultureInfo.InvariantCulture);
+            Assert.Equal(expected, first[i]);
+            string kept = CoordinateTexts.Of(values[i], buffer);
+            Assert.Equal(expected, kept);
+            Assert.Same(kept, CoordinateTexts.Of(values[i], buffer));
+        }
+    }
 }
