@@ -8,6 +8,9 @@ namespace PetHouse.Bench;
 /// What the engine thread spends per frame on the page: the house with 19 pets encoded as the page's
 /// draw list, at 1280x720 and 1920x1080, with the art as it is and with drawn-art textures (every
 /// sprite its own 512x512 texture, and one of them repainted every frame, as a painting is).
+/// Its bytes are the encoding thread's own beside the process's, whose figure also counts what the
+/// process's other threads allocate while the encodes run (in a short run, now and then a byte an
+/// encode on average, though the encode itself makes nothing).
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -16,6 +19,7 @@ public class PageFrameBench
     private EngineHarness game = null!;
     private PictureEncoder encoder = null!;
     private Texture2D? repainted;
+    private SideMeasure frame = null!;
 
     [Params("1280x720", "1920x1080")]
     public string Screen { get; set; } = "1280x720";
@@ -36,16 +40,23 @@ public class PageFrameBench
         game.Step(1, HouseRun.Frame);
         encoder = new PictureEncoder();
         encoder.Encode(FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, 0).Release();
+        frame = new SideMeasure(nameof(PageFrameBench), nameof(PageFrame) + "(Screen=" + Screen + ", Art=" + Art + ")");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => game.Dispose();
+    public void Cleanup()
+    {
+        frame.Save();
+        game.Dispose();
+    }
 
     [Benchmark]
     public void PageFrame()
     {
+        frame.Start();
         repainted?.MarkChanged();
         encoder.Encode(FramePicture.Current, Engine.Device.Screen.Width, Engine.Device.Screen.Height, Engine.Timing.Time.FrameCount).Release();
+        frame.Stop();
     }
 
     /// <summary>Every texture on screen becomes 512x512 of varied pixels, the size drawn art comes in.</summary>
