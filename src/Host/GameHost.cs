@@ -50,6 +50,11 @@ public sealed class GameHost : IAsyncDisposable
 
     public static async Task<GameHost?> StartAsync(HostOptions options, Action<EngineRuntime> boot)
     {
+        if (!options.Headless)
+        {
+            PageServer.WarmServerCode();
+        }
+
         var hub = new FrameHub(options.MaxPages);
         SoundRelay? sounds = null;
         var pageCost = new RunningMean();

@@ -183,6 +183,59 @@ public sealed class PageServer : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// The web server's own first steps (its start, a connection taken, a request read and answered)
+    /// run once on a server of its own, on a loopback port of its own, on a spare core from the
+    /// host's start: most of them are code made at its first call, and the page's server, which
+    /// starts a little later, then finds it made for its start and the page's first load. The page
+    /// is served all the same should this fail.
+    /// </summary>
+    public static void WarmServerCode() => _ = Task.Run(WarmServerCodeAsync);
+
+    /// <summary>The warm-up's run; its answer is the port it had, 0 when it stopped short.</summary>
+    internal static async Task<int> WarmServerCodeAsync()
+    {
+        try
+        {
+            var kestrel = new KestrelServerOptions { ApplicationServices = QuietServices.Instance };
+            kestrel.Listen(IPAddress.Loopback, 0);
+            using var warm = new KestrelServer(
+                Options.Create(kestrel),
+                new SocketTransportFactory(Options.Create(new SocketTransportOptions()), NullLoggerFactory.Instance),
+                NullLoggerFactory.Instance);
+            RequestDelegate answer = context =>
+            {
+                context.Response.StatusCode = StatusCodes.Status204NoContent;
+                return Task.CompletedTask;
+            };
+            await warm.StartAsync(new Pipeline(answer), CancellationToken.None);
+            try
+            {
+                var at = new Uri(warm.Features.Get<IServerAddressesFeature>()!.Addresses.First());
+                using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+                using var client = new TcpClient();
+                await client.ConnectAsync(IPAddress.Loopback, at.Port, limit.Token);
+                NetworkStream stream = client.GetStream();
+                await stream.WriteAsync("GET / HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"u8.ToArray(), limit.Token);
+                var buffer = new byte[256];
+                while (await stream.ReadAsync(buffer, limit.Token) > 0)
+                {
+                }
+
+                return at.Port;
+            }
+            finally
+            {
+                await warm.StopAsync(CancellationToken.None);
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or InvalidOperationException)
+        {
+            Log.Warning($"The web server's first steps were not made ahead ({e.Message}); the page's server makes them");
+            return 0;
+        }
+    }
+
     /// <summary>The page and the first of its scripts.</summary>
     private static readonly string[] WarmedPaths = ["/", "/app.js"];
 

@@ -346,6 +346,19 @@ public sealed class PageSocketTests
         Assert.Equal(PressOrder.MaxHeld + 1, count);
     }
 
+    [Fact]
+    public async Task TheWebServersWarmUpIsAnsweredAndGivesItsPortBack()
+    {
+        using var log = new LogLines();
+
+        int port = await PageServer.WarmServerCodeAsync();
+
+        Assert.True(port > 0, "the warm-up stopped short: " + string.Join(" | ", log.Lines));
+        Assert.Empty(log.Lines);
+        using var client = new TcpClient();
+        Assert.ThrowsAny<SocketException>(() => client.Connect(IPAddress.Loopback, port));
+    }
+
     /// <summary>The log's lines from its making to its disposal.</summary>
     private sealed class LogLines : IDisposable
     {
