@@ -360,13 +360,16 @@ public sealed class PageServer : IAsyncDisposable
 
             await sending;
         }
-        catch (Microsoft.AspNetCore.Connections.ConnectionAbortedException) when (!client.Dropped && !closing.IsCancellationRequested)
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or Microsoft.AspNetCore.Connections.ConnectionAbortedException)
         {
-            // The socket gave up on the page's answer to its ping.
-            Log.Warning($"Page socket dropped: it answered no ping within {options.PageSendLimit.TotalSeconds:0.#} s");
-        }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException)
-        {
+            // A missed pong ends the read either way, as the connection's abort or as the socket's
+            // own fault (often inside a cancellation), whichever comes first.
+            if (!client.Dropped && !closing.IsCancellationRequested && Fault(e) is { } fault)
+            {
+                Log.Warning(fault is WebSocketException { Message: var why } && !why.Contains("Pong", StringComparison.Ordinal)
+                    ? $"Page socket dropped: {why}"
+                    : $"Page socket dropped: it answered no ping within {options.PageSendLimit.TotalSeconds:0.#} s");
+            }
         }
         finally
         {
@@ -377,6 +380,20 @@ public sealed class PageServer : IAsyncDisposable
 
             hub.Remove(client);
         }
+    }
+
+    /// <summary>The abort or socket fault that ended a page's read, if it was one (not the page closing or going away).</summary>
+    private static Exception? Fault(Exception? e)
+    {
+        for (; e is not null; e = e.InnerException)
+        {
+            if (e is Microsoft.AspNetCore.Connections.ConnectionAbortedException or WebSocketException { WebSocketErrorCode: WebSocketError.Faulted })
+            {
+                return e;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>How long a press waits for the frame that answers it; past that the frames go on by the socket.</summary>
