@@ -10,7 +10,7 @@ namespace Engine.Physics;
 /// <see cref="Rigidbody"/> on its object or above; without one it is static (or, when its
 /// transform is moved, a kinematic mover that still raises trigger events).
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IPairIgnorer
 {
     private NearestAbove<Rigidbody> body;
 
@@ -60,6 +60,10 @@ public abstract class Collider : Behaviour
 
     /// <summary>The pairs this collider was told to ignore are kept there (null while it has had none).</summary>
     internal IgnoredPairs? IgnoredIn { get; set; }
+
+    private HashSet<int>? keptPartners;
+
+    HashSet<int>? IPairIgnorer.KeptPartners { get => keptPartners; set => keptPartners = value; }
 
     internal PhysicMaterial EffectiveMaterial => material is not null && !material.IsDestroyed ? material : PhysicMaterial.Default;
 
@@ -121,7 +125,7 @@ public abstract class Collider : Behaviour
     private protected override void OnMarkedDestroyed()
     {
         base.OnMarkedDestroyed();
-        IgnoredIn?.Forget(InstanceId);
+        IgnoredIn?.Forget(this, kept: CanBeKept);
     }
 
     // A copy ignores nothing until told to.
@@ -129,11 +133,12 @@ public abstract class Collider : Behaviour
     {
         base.OnCloned(original);
         IgnoredIn = null;
+        keptPartners = null;
     }
 
     internal override void ResetAsNew()
     {
-        IgnoredIn?.Forget(InstanceId);
+        IgnoredIn?.Forget(this, kept: true);
         IgnoredIn = null;
         base.ResetAsNew();
         material = null;

@@ -11,11 +11,11 @@ internal sealed class IgnoredPairs
     private readonly PairSet keys = new();
     private readonly Dictionary<int, HashSet<int>> partners = new();
 
-    // A collider keeps its partner set while it lives, empty or not: a pet on a ride ignores the
-    // ride and then stops, and the ride's set, sized for it, is there for the next pet. The sets of
-    // colliders gone are kept for the next that ignores anything, so a pet's body made again after
-    // a ride takes back a set with room for as many partners as it had; had the ride's small set
-    // gone back to the pool when it emptied, the pet could take that one and grow it in play.
+    // Partner sets of colliders that have none left, kept for the next: a pet on a ride ignores
+    // the ride and then stops, and that should leave no garbage behind each time. A collider taken
+    // off to be put back keeps its own set instead (see IPairIgnorer.KeptPartners): a pet's body made
+    // again after the slide then ignores its crowd again in the room it had, where a set from here
+    // could be a ride's, grown for the crowd in play.
     private readonly Stack<HashSet<int>> spare = new();
 
     public int Count => keys.Count;
@@ -24,30 +24,48 @@ internal sealed class IgnoredPairs
 
     public bool Contains(int a, int b) => keys.Contains(PhysicsWorld.PairKey(a, b));
 
-    public void Set(int a, int b, bool ignore)
+    public void Set(IPairIgnorer a, IPairIgnorer b, bool ignore)
     {
-        long key = PhysicsWorld.PairKey(a, b);
+        long key = PhysicsWorld.PairKey(a.InstanceId, b.InstanceId);
         if (ignore)
         {
             if (keys.Add(key))
             {
-                PartnersOf(a).Add(b);
-                PartnersOf(b).Add(a);
+                PartnersOf(a).Add(b.InstanceId);
+                PartnersOf(b).Add(a.InstanceId);
             }
         }
         else if (keys.Remove(key))
         {
-            Drop(a, b);
-            Drop(b, a);
+            Drop(a.InstanceId, b.InstanceId);
+            Drop(b.InstanceId, a.InstanceId);
         }
     }
 
-    /// <summary>Removes every pair the collider with this id is part of.</summary>
-    public void Forget(int id)
+    /// <summary>
+    /// Removes every pair the collider is part of. One taken off to be put back (<paramref name="kept"/>)
+    /// keeps its emptied set; a destroyed one's is kept here for the next.
+    /// </summary>
+    public void Forget(IPairIgnorer collider, bool kept)
+    {
+        if (Forget(collider.InstanceId) is { } set)
+        {
+            if (kept)
+            {
+                collider.KeptPartners = set;
+            }
+            else
+            {
+                spare.Push(set);
+            }
+        }
+    }
+
+    private HashSet<int>? Forget(int id)
     {
         if (!partners.Remove(id, out HashSet<int>? mine))
         {
-            return;
+            return null;
         }
 
         foreach (int other in mine)
@@ -57,15 +75,16 @@ internal sealed class IgnoredPairs
         }
 
         mine.Clear();
-        spare.Push(mine);
+        return mine;
     }
 
-    private HashSet<int> PartnersOf(int id)
+    private HashSet<int> PartnersOf(IPairIgnorer c)
     {
-        if (!partners.TryGetValue(id, out HashSet<int>? set))
+        if (!partners.TryGetValue(c.InstanceId, out HashSet<int>? set))
         {
-            set = spare.Count > 0 ? spare.Pop() : new HashSet<int>();
-            partners[id] = set;
+            set = c.KeptPartners ?? (spare.Count > 0 ? spare.Pop() : new HashSet<int>());
+            c.KeptPartners = null;
+            partners[c.InstanceId] = set;
         }
 
         return set;
@@ -73,9 +92,19 @@ internal sealed class IgnoredPairs
 
     private void Drop(int id, int other)
     {
-        if (partners.TryGetValue(id, out HashSet<int>? set))
+        if (partners.TryGetValue(id, out HashSet<int>? set) && set.Remove(other) && set.Count == 0)
         {
-            set.Remove(other);
+            partners.Remove(id);
+            spare.Push(set);
         }
     }
+}
+
+/// <summary>A collider whose ignored pairs an <see cref="IgnoredPairs"/> keeps.</summary>
+internal interface IPairIgnorer
+{
+    int InstanceId { get; }
+
+    /// <summary>The partner set of its last life, kept while it is taken off, for when it ignores again.</summary>
+    HashSet<int>? KeptPartners { get; set; }
 }

@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             b.IgnoredIn = ignored;
         }
 
-        ignored.Set(a.InstanceId, b.InstanceId, ignore);
+        ignored.Set(a, b, ignore);
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => ignored.Contains(a.InstanceId, b.InstanceId);

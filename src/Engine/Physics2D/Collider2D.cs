@@ -10,7 +10,7 @@ namespace Engine.Physics2D;
 /// A 2D shape in the x/y plane for contacts, triggers and queries. It belongs to the nearest
 /// <see cref="Rigidbody2D"/> on its object or above; its depth for query windows is its object's z.
 /// </summary>
-public abstract class Collider2D : Behaviour
+public abstract class Collider2D : Behaviour, IPairIgnorer
 {
     private NearestAbove<Rigidbody2D> body;
 
@@ -173,11 +173,15 @@ public abstract class Collider2D : Behaviour
     /// <summary>The pairs this collider was told to ignore are kept there (null while it has had none).</summary>
     internal IgnoredPairs? IgnoredIn { get; set; }
 
+    private HashSet<int>? keptPartners;
+
+    HashSet<int>? IPairIgnorer.KeptPartners { get => keptPartners; set => keptPartners = value; }
+
     // A destroyed collider's ignored pairs go with it (its id is never given out again).
     private protected override void OnMarkedDestroyed()
     {
         base.OnMarkedDestroyed();
-        IgnoredIn?.Forget(InstanceId);
+        IgnoredIn?.Forget(this, kept: CanBeKept);
     }
 
     // A copy fills shapes of its own, and ignores nothing until told to.
@@ -185,6 +189,7 @@ public abstract class Collider2D : Behaviour
     {
         base.OnCloned(original);
         IgnoredIn = null;
+        keptPartners = null;
         stepShape = new Shape2D();
         queryShape = new Shape2D();
         filledAtPlacement = -1;
@@ -193,7 +198,7 @@ public abstract class Collider2D : Behaviour
     // The shapes are filled again before each use, so a kept collider keeps its own.
     internal override void ResetAsNew()
     {
-        IgnoredIn?.Forget(InstanceId);
+        IgnoredIn?.Forget(this, kept: true);
         IgnoredIn = null;
         base.ResetAsNew();
         IsTrigger = false;

@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
             b.IgnoredIn = ignored;
         }
 
-        ignored.Set(a.InstanceId, b.InstanceId, ignore);
+        ignored.Set(a, b, ignore);
     }
 
     public bool GetIgnoreCollision(Collider2D a, Collider2D b) => ignored.Contains(a.InstanceId, b.InstanceId);
