@@ -312,8 +312,10 @@ internal static class PageBrowserBench
 
     /// <summary>
     /// Records what every thread of the browser did (the page's thread, its workers, the raster threads,
-    /// the compositor that scales the canvas to the screen) while the frames are counted, as
-    /// screen-pair.json in the trace folder (Chromium's trace viewers read it); nothing without the folder.
+    /// the compositor that scales the canvas to the screen) while the frames are counted, with the
+    /// JavaScript of every thread sampled (the drawing and strip workers' too, which the page's profile
+    /// leaves out), as screen-pair.json in the trace folder (Chromium's trace viewers read it); nothing
+    /// without the folder.
     /// </summary>
     private static async Task<IAsyncDisposable> Trace(IBrowser browser, Screen screen, int pair)
     {
@@ -334,7 +336,7 @@ internal static class PageBrowserBench
             }
         };
         cdp.Event("Tracing.tracingComplete").OnEvent += (_, _) => complete.TrySetResult();
-        await cdp.SendAsync("Tracing.start", new Dictionary<string, object> { ["categories"] = "toplevel,viz,cc,gpu,blink,benchmark,disabled-by-default-devtools.timeline", ["transferMode"] = "ReportEvents" });
+        await cdp.SendAsync("Tracing.start", new Dictionary<string, object> { ["categories"] = "toplevel,viz,cc,gpu,blink,benchmark,disabled-by-default-devtools.timeline,disabled-by-default-v8.cpu_profiler", ["transferMode"] = "ReportEvents" });
         return new Tracing(cdp, Path.Combine(folder, $"{screen.Name}-{pair + 1}.json"), events, complete);
     }
 

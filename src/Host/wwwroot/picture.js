@@ -110,12 +110,17 @@ window.PagePicture = (canvas, region = null) => {
   const byte = v => Math.max(0, Math.min(255, Math.round(v * 255)));
   const css = (r, g, b) => `rgb(${byte(r)},${byte(g)},${byte(b)})`;
 
+  // What a canvas drawn once holds, as a bitmap, as the textures are: a canvas drawn from may
+  // change, so each draw from one takes a snapshot of it first.
+  const still = c => (typeof c.transferToImageBitmap === 'function' ? c.transferToImageBitmap() : c);
+
   // A copy of a texture with its pixels changed once (a tint, a blend's colour rule), kept while it is used.
   function variant(t, key, make) {
     let v = t.variants.get(key);
     if (v) { t.variants.delete(key); t.variants.set(key, v); return v; }
-    v = new OffscreenCanvas(t.w, t.h);
-    make(v.getContext('2d'), v);
+    const made = new OffscreenCanvas(t.w, t.h);
+    make(made.getContext('2d'), made);
+    v = still(made);
     t.variants.set(key, v);
     if (t.variants.size > MAX_VARIANTS) t.variants.delete(t.variants.keys().next().value);
     return v;
@@ -594,7 +599,7 @@ window.PagePicture = (canvas, region = null) => {
     const fits = layer && layer.opening === run.opening && layer.fw === frame.width && layer.fh === frame.height && layer.cw === full.width && layer.ch === full.height && layer.x0 === x0 && layer.x1 === x1;
     if (!(fits && sameWords(layer.key, run.key))) {
       if (!(fits && sameWords(layer.pending, run.key))) {
-        if (!fits) layer = layers[run.index] = { opening: run.opening, fw: frame.width, fh: frame.height, cw: full.width, ch: full.height, x0, x1, surface: null, g: null, key: null, pending: null, ids: new Set() };
+        if (!fits) layer = layers[run.index] = { opening: run.opening, fw: frame.width, fh: frame.height, cw: full.width, ch: full.height, x0, x1, surface: null, g: null, image: null, key: null, pending: null, ids: new Set() };
         layer.key = null;
         layer.pending = run.key.slice();
         return;
@@ -608,7 +613,7 @@ window.PagePicture = (canvas, region = null) => {
 
   function drawRun(frame, run) {
     if (!run.shown) return;
-    if (run.layer) ctx.drawImage(run.layer.surface, run.at[0], run.at[1]);
+    if (run.layer) ctx.drawImage(run.layer.image, run.at[0], run.at[1]);
     else drawOps(frame, visibleOps(frame, run.ops));
   }
 
@@ -627,6 +632,7 @@ window.PagePicture = (canvas, region = null) => {
     } finally {
       [ctx, originX, originY] = shown;
     }
+    layer.image = still(layer.surface);
     layer.key = run.key.slice();
     layer.built = ++builds;
     layer.pending = null;
