@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Engine.Testing;
 
 namespace Host.Tests;
 
@@ -67,8 +68,8 @@ internal sealed class HostRun : IAsyncDisposable
     /// <summary>Polls a condition on the engine thread until it holds or the time is up.</summary>
     public async Task<bool> WaitOnEngine(Func<bool> condition, TimeSpan limit)
     {
-        DateTime end = DateTime.UtcNow + limit;
-        while (DateTime.UtcNow < end)
+        Deadline end = Deadline.In(limit);
+        while (!end.Passed)
         {
             if (await OnEngine(condition))
             {
@@ -94,9 +95,9 @@ internal sealed class HostRun : IAsyncDisposable
     /// <summary>Waits until <paramref name="value"/> (read on the engine thread) has stayed the same for five frames: a glide or pop-in is over.</summary>
     public async Task<bool> WaitForSteady(Func<float> value, TimeSpan limit)
     {
-        DateTime end = DateTime.UtcNow + limit;
+        Deadline end = Deadline.In(limit);
         (float last, int since) = await OnEngine(() => (value(), Engine.Timing.Time.FrameCount));
-        while (DateTime.UtcNow < end)
+        while (!end.Passed)
         {
             await Task.Delay(50);
             (float now, int frame) = await OnEngine(() => (value(), Engine.Timing.Time.FrameCount));

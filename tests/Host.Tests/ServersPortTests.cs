@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Engine.Logging;
+using Engine.Testing;
 using PetHouse.CommonUI.Promotion;
 using PetHouse.Services;
 using Quoxabee;
@@ -38,8 +39,8 @@ public sealed class ServersPortTests
 
             // The game's own start-up calls (the clock, the start event) reach the stand-ins there.
             Servers.StandInServers servers = host.StandIns!;
-            DateTime end = DateTime.UtcNow.AddSeconds(20);
-            while (DateTime.UtcNow < end && servers.Received("time1").Count + servers.Received("time2").Count == 0)
+            Deadline end = Deadline.In(TimeSpan.FromSeconds(20));
+            while (!end.Passed && servers.Received("time1").Count + servers.Received("time2").Count == 0)
             {
                 await Task.Delay(100);
             }

@@ -1,4 +1,5 @@
 using Engine.Resources;
+using Engine.Testing;
 using Xunit;
 
 namespace Engine.Tests.Resources;
@@ -12,8 +13,8 @@ public sealed class FullCollectionTests
         // The runtime runs it in the background only when the heap is worth it; either way one is made.
         int before = GC.CollectionCount(GC.MaxGeneration);
         FullCollection.Start();
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-        while (GC.CollectionCount(GC.MaxGeneration) == before && DateTime.UtcNow < end)
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(60));
+        while (GC.CollectionCount(GC.MaxGeneration) == before && !end.Passed)
         {
             await Task.Delay(20);
         }

@@ -1,3 +1,4 @@
+using Engine.Testing;
 using Xunit;
 
 namespace Host.Tests.PagePlay;
@@ -12,10 +13,10 @@ internal static class GateOnThePage
     {
         await play.WaitForStill("text:Parents only");
         int[] digits = [];
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(10));
         while (digits.Length != 3)
         {
-            Assert.True(DateTime.UtcNow < end, "the gate names no three number words; drawn: " + await play.DrawnNames());
+            Assert.False(end.Passed, "the gate names no three number words; drawn: " + await play.DrawnNames());
             foreach (Drawn label in await play.FindDrawn("text:"))
             {
                 string[] parts = label.Texture["text:".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -52,10 +53,10 @@ internal static class GateOnThePage
 
             // Taken once its digit shows in its slot: one more drawn text of that digit.
             counts[digit]++;
-            DateTime taken = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            Deadline taken = Deadline.In(TimeSpan.FromSeconds(10));
             while ((await Exact(play, digit)).Count < counts[digit])
             {
-                Assert.True(DateTime.UtcNow < taken, $"the gate did not take the digit {digit}; drawn: {await play.DrawnNames()}");
+                Assert.False(taken.Passed, $"the gate did not take the digit {digit}; drawn: {await play.DrawnNames()}");
                 await Task.Delay(50);
             }
         }
@@ -70,7 +71,7 @@ internal static class GateOnThePage
     /// <summary>The key of <paramref name="digit"/> once it stands still, and how many texts of that digit are drawn.</summary>
     private static async Task<(Drawn Key, int Count)> StillKey(PagePlay play, int digit)
     {
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(10));
         Drawn? last = null;
         while (true)
         {
@@ -81,7 +82,7 @@ internal static class GateOnThePage
                 return (key, all.Count);
             }
 
-            Assert.True(DateTime.UtcNow < end, $"the gate's key {digit} is not drawn still; drawn: {await play.DrawnNames()}");
+            Assert.False(end.Passed, $"the gate's key {digit} is not drawn still; drawn: {await play.DrawnNames()}");
             last = key;
             // The next look is at a later frame: a slow page shows one frame for longer, and a popping key in it is not still.
             await play.WaitForFrames(9);

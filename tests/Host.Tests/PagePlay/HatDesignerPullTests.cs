@@ -1,3 +1,4 @@
+using Engine.Testing;
 using Xunit;
 
 namespace Host.Tests.PagePlay;
@@ -19,10 +20,10 @@ public sealed class HatDesignerPullTests
         {
             await play.TouchTap((await play.WaitForStill("PlayButton|")).Centre);
             await play.WaitForDrawn("cat-Adult");
-            DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+            Deadline end = Deadline.In(TimeSpan.FromSeconds(40));
             while ((await play.FindDrawn("GameCard|Postcard")).Count == 0)
             {
-                Assert.True(DateTime.UtcNow < end, "the games list did not open; drawn: " + await play.DrawnNames());
+                Assert.False(end.Passed, "the games list did not open; drawn: " + await play.DrawnNames());
                 await play.TouchTap((await play.WaitForStill("GamesButton|")).Centre);
                 await Task.Delay(1000);
             }

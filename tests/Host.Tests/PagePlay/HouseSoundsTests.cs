@@ -1,3 +1,4 @@
+using Engine.Testing;
 using Xunit;
 
 namespace Host.Tests.PagePlay;
@@ -66,10 +67,10 @@ public sealed class HouseSoundsTests
     /// <summary>Into the colouring game from the games list and home again with the back key.</summary>
     private static async Task ThereAndBack(PagePlay play)
     {
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(40));
         while ((await play.FindDrawn("GameCard|Drawing")).Count == 0)
         {
-            Assert.True(DateTime.UtcNow < end, "the games list did not open; drawn: " + await play.DrawnNames());
+            Assert.False(end.Passed, "the games list did not open; drawn: " + await play.DrawnNames());
             await play.TapDrawn("GamesButton|");
             await Task.Delay(1000);
         }

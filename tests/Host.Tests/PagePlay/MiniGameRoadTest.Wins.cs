@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Testing;
 using Xunit;
 
 namespace Host.Tests.PagePlay;
@@ -169,7 +170,7 @@ public sealed partial class MiniGameRoadTest
     /// <summary>The dotted flight once the barrel has stopped turning: the same dots a few frames apart.</summary>
     private static async Task<IReadOnlyList<Drawn>> SteadyDots(PagePlay play)
     {
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(20));
         IReadOnlyList<Drawn> before = await play.FindDrawn(Dot);
         while (true)
         {
@@ -182,7 +183,7 @@ public sealed partial class MiniGameRoadTest
                 return now;
             }
 
-            Assert.True(DateTime.UtcNow < end, $"the dotted flight never settled ({now.Count} dots)");
+            Assert.False(end.Passed, $"the dotted flight never settled ({now.Count} dots)");
             before = now;
         }
     }
@@ -248,10 +249,10 @@ public sealed partial class MiniGameRoadTest
         {
             Drawn left = await play.WaitForStill("JumperHopLeft");
             Drawn right = await play.WaitForStill("JumperHopRight");
-            DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(120);
+            Deadline end = Deadline.In(TimeSpan.FromSeconds(120));
             while (true)
             {
-                Assert.True(DateTime.UtcNow < end, "the pet did not reach the gift; " + string.Join("; ", notes));
+                Assert.False(end.Passed, "the pet did not reach the gift; " + string.Join("; ", notes));
                 if (await Landed(play) is not { } stand)
                 {
                     return await Outcome(play, "JumperHopLeft") ?? throw new Xunit.Sdk.XunitException("the hop buttons went and came back");
@@ -291,7 +292,7 @@ public sealed partial class MiniGameRoadTest
     /// </summary>
     private static async Task<Stand?> Landed(PagePlay play)
     {
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(30));
         Stand? before = null;
         while (true)
         {
@@ -309,7 +310,7 @@ public sealed partial class MiniGameRoadTest
                 return now;
             }
 
-            Assert.True(DateTime.UtcNow < end, "the pet never came to rest; drawn: " + string.Join(", ", all.Select(d => d.Texture).Distinct()));
+            Assert.False(end.Passed, "the pet never came to rest; drawn: " + string.Join(", ", all.Select(d => d.Texture).Distinct()));
             before = now;
             await play.WaitForFrames(4);
         }

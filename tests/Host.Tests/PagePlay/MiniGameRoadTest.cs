@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine.Imaging;
+using Engine.Testing;
 using Microsoft.Playwright;
 using Xunit;
 
@@ -44,10 +45,10 @@ public sealed partial class MiniGameRoadTest
     {
         await OpenGame(play, "Football", "FootballPitch|");
         await play.WaitForStill("FootballPitch|");
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(90));
         while ((await play.FindDrawn("FootballShirt")).Count == 0)
         {
-            Assert.True(DateTime.UtcNow < end, "the football level was not won; drawn: " + await play.DrawnNames());
+            Assert.False(end.Passed, "the football level was not won; drawn: " + await play.DrawnNames());
             IReadOnlyList<Drawn> all = await play.FindDrawn(string.Empty);
             Drawn? ball = all.FirstOrDefault(d => d.Texture.StartsWith("FootballBall|", StringComparison.Ordinal));
             Drawn? goal = all.FirstOrDefault(d => d.Texture.StartsWith("FootballGoal|", StringComparison.Ordinal));
@@ -112,7 +113,7 @@ public sealed partial class MiniGameRoadTest
         await play.TapDrawn("DrawingTool|" + SceneData.Minigames.Colouring.DrawingScene.BucketButtonName + "|");
 
         // The chosen pot carries the star mark above it; until it does the palette may still be settling.
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(20));
         while (true)
         {
             await play.WaitForDrawn("DrawingPot");
@@ -122,7 +123,7 @@ public sealed partial class MiniGameRoadTest
                 break;
             }
 
-            Assert.True(DateTime.UtcNow < end, "the red pot was not chosen; drawn: " + await play.DrawnNames());
+            Assert.False(end.Passed, "the red pot was not chosen; drawn: " + await play.DrawnNames());
             await play.Click(red.Centre);
             await Task.Delay(300);
         }
@@ -137,7 +138,7 @@ public sealed partial class MiniGameRoadTest
         Drawn frame = await play.WaitForStill("Picture0"); // the room turns to the new picture
         float fx = (door.Centre.X - whole.X) / whole.W, fy = (door.Centre.Y - whole.Y) / whole.H;
         (float X, float Y) onWall = frame.At(fx, fy);
-        end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        end = Deadline.In(TimeSpan.FromSeconds(20));
         while (true)
         {
             // The house fades in and the room turns to the frame: look until it has settled on red.
@@ -151,7 +152,7 @@ public sealed partial class MiniGameRoadTest
                 break;
             }
 
-            Assert.True(DateTime.UtcNow < end, $"the framed picture's door at {onWall} is {pixel}, not red");
+            Assert.False(end.Passed, $"the framed picture's door at {onWall} is {pixel}, not red");
             await Task.Delay(300);
         }
     }
@@ -161,11 +162,11 @@ public sealed partial class MiniGameRoadTest
     {
         await OpenGame(play, "Basketball", "CannonBase|");
         (float X, float Y)? seat = null;
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(120);
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(120));
         Drawn? last = null;
         while ((await play.FindDrawn(OneMoreGo)).Count == 0)
         {
-            Assert.True(DateTime.UtcNow < end, "the pets were not all shot out; drawn: " + await play.DrawnNames());
+            Assert.False(end.Passed, "the pets were not all shot out; drawn: " + await play.DrawnNames());
 
             // The pet seated on the cannon is the one drawn highest, staying put (it bobs a little as it waits);
             // kinds differ in size, so the seat is where its feet are.
@@ -197,10 +198,10 @@ public sealed partial class MiniGameRoadTest
         await OpenGame(play, "Jumper", "JumperHopLeft");
         await play.WaitForStill("cat-Adult");
         Drawn left = await play.WaitForStill("JumperHopLeft");
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(90));
         while ((await play.FindDrawn(OneMoreGo)).Count == 0)
         {
-            Assert.True(DateTime.UtcNow < end, "the pet never missed a platform; drawn: " + await play.DrawnNames());
+            Assert.False(end.Passed, "the pet never missed a platform; drawn: " + await play.DrawnNames());
             await play.Click(left.Centre);
             await Task.Delay(700); // one hop at a time
         }
@@ -262,7 +263,7 @@ public sealed partial class MiniGameRoadTest
     private static async Task<int> Counter(PagePlay play)
     {
         int? last = null;
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(20));
         while (true)
         {
             IReadOnlyList<Drawn> all = await play.FindDrawn(string.Empty);
@@ -276,7 +277,7 @@ public sealed partial class MiniGameRoadTest
                 return shown.Value;
             }
 
-            Assert.True(DateTime.UtcNow < end, "the coin counter shows no settled number; drawn: " + string.Join(", ", all.Select(d => d.Texture).Distinct()));
+            Assert.False(end.Passed, "the coin counter shows no settled number; drawn: " + string.Join(", ", all.Select(d => d.Texture).Distinct()));
             last = shown;
             await play.WaitForFrames(20); // flying coins land on the counter one by one
         }
@@ -295,10 +296,10 @@ public sealed partial class MiniGameRoadTest
     private static async Task OpenGame(PagePlay play, string card, string drawn)
     {
         // The house may still be fading in from the last game: tap again until the list shows.
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(40));
         while ((await play.FindDrawn("GameCard|" + card)).Count == 0)
         {
-            Assert.True(DateTime.UtcNow < end, "the games list did not open; drawn: " + await play.DrawnNames());
+            Assert.False(end.Passed, "the games list did not open; drawn: " + await play.DrawnNames());
             await play.TapDrawn("GamesButton|");
             await Task.Delay(1000);
         }

@@ -1,5 +1,6 @@
 using Engine.Imaging;
 using Engine.Rendering;
+using Engine.Testing;
 using Xunit;
 
 namespace Host.Tests.PagePlay;
@@ -88,9 +89,9 @@ public sealed class MinigameLooksTests
     // The page's sound log shows one of the clips starting (a loaded machine may take a while to get there).
     private static async Task AssertStarted(PagePlay play, string moment, params string[] clips)
     {
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(30));
         IReadOnlyList<PageSound> log = await play.Sounds();
-        while (!log.Any(s => s.Op == "play" && clips.Contains(s.Clip)) && DateTime.UtcNow < end)
+        while (!log.Any(s => s.Op == "play" && clips.Contains(s.Clip)) && !end.Passed)
         {
             await Task.Delay(200);
             log = await play.Sounds();
@@ -159,12 +160,12 @@ public sealed class MinigameLooksTests
             Color32 Pixel((float X, float Y) p) => shot.Pixels[((shot.Height - 1 - (int)p.Y) * shot.Width) + (int)p.X];
 
             // The picture is read once the page shows the sky filled (or after the wait, to say what it shows).
-            DateTime end = DateTime.UtcNow.AddSeconds(5);
+            Deadline end = Deadline.In(TimeSpan.FromSeconds(5));
             do
             {
                 shot = ImageCodec.Decode(await play.Page.Locator("#screen").ScreenshotAsync(), "page screenshot")!;
             }
-            while (!Near(Pixel(At(100f, 200f)), red) && DateTime.UtcNow < end);
+            while (!Near(Pixel(At(100f, 200f)), red) && !end.Passed);
 
             foreach ((string what, float x, float y, Color32 want) in new[]
             {

@@ -1,3 +1,4 @@
+using Engine.Testing;
 using Microsoft.Playwright;
 using Xunit;
 
@@ -74,16 +75,16 @@ public sealed class MoreGamesButtonTests
 
                 // Wherever back came, the child ends up in the house or the game, and the way home works.
                 await PastTheLeavingAd(play, TimeSpan.FromSeconds(1));
-                DateTime home = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+                Deadline home = Deadline.In(TimeSpan.FromSeconds(40));
                 while ((await play.FindDrawn(Face)).Count == 0)
                 {
-                    Assert.True(DateTime.UtcNow < home, $"back {moment}: the child never got home; drawn: {await play.DrawnNames()}");
+                    Assert.False(home.Passed, $"back {moment}: the child never got home; drawn: {await play.DrawnNames()}");
                     // In the game: back (again, should the game still be taking over the screen); a game
                     // already on its way out is left to go.
                     if (await play.WaitForStillOrGone("JumperHopRight|", TimeSpan.FromSeconds(30)) is not null)
                     {
                         await play.Escape();
-                        for (DateTime left = DateTime.UtcNow + TimeSpan.FromSeconds(4); DateTime.UtcNow < left && (await play.FindDrawn("JumperHopRight|")).Count > 0;)
+                        for (Deadline left = Deadline.In(TimeSpan.FromSeconds(4)); !left.Passed && (await play.FindDrawn("JumperHopRight|")).Count > 0;)
                         {
                             await Task.Delay(100);
                         }

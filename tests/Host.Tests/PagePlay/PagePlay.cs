@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Engine.Testing;
 using Microsoft.Playwright;
 using Xunit;
 
@@ -202,7 +204,7 @@ internal sealed class PagePlay : IAsyncDisposable
     /// </summary>
     public async Task<Drawn> WaitForDrawn(string prefix, TimeSpan? limit = null, Func<Drawn, bool>? where = null)
     {
-        DateTime end = DateTime.UtcNow + (limit ?? DefaultWait);
+        Deadline end = Deadline.In(limit ?? DefaultWait);
         while (true)
         {
             IReadOnlyList<Drawn> parts = await FindDrawn(prefix);
@@ -211,7 +213,7 @@ internal sealed class PagePlay : IAsyncDisposable
                 return found;
             }
 
-            Assert.True(DateTime.UtcNow < end, $"'{prefix}' was not drawn as wanted; drawn: {await DrawnNames()}");
+            Assert.False(end.Passed, $"'{prefix}' was not drawn as wanted; drawn: {await DrawnNames()}");
             await Task.Delay(100);
         }
     }
@@ -233,7 +235,7 @@ internal sealed class PagePlay : IAsyncDisposable
 
     private async Task<Drawn?> WaitForStillOrGone(string prefix, TimeSpan? limit, TimeSpan? still, bool sized, bool mayGo)
     {
-        DateTime end = DateTime.UtcNow + (limit ?? DefaultWait);
+        Deadline end = Deadline.In(limit ?? DefaultWait);
         TimeSpan need = still ?? TimeSpan.FromSeconds(0.25);
         long needFrames = Math.Max(3, (long)(need.TotalSeconds * StillFramesPerSecond));
         if (await WaitForDrawnInFrame(prefix, end, mayGo) is not (long sinceFrame, Drawn last))
@@ -241,7 +243,7 @@ internal sealed class PagePlay : IAsyncDisposable
             return null;
         }
 
-        DateTime since = DateTime.UtcNow;
+        long since = Stopwatch.GetTimestamp();
         while (true)
         {
             await Task.Delay(100);
@@ -255,16 +257,16 @@ internal sealed class PagePlay : IAsyncDisposable
                 && (!sized || (Math.Abs(now.W - last.W) < 1f && Math.Abs(now.H - last.H) < 1f));
             if (!same)
             {
-                since = DateTime.UtcNow;
+                since = Stopwatch.GetTimestamp();
                 sinceFrame = frame;
                 last = now;
             }
-            else if (DateTime.UtcNow - since >= need && frame - sinceFrame >= needFrames)
+            else if (Stopwatch.GetElapsedTime(since) >= need && frame - sinceFrame >= needFrames)
             {
                 return now;
             }
 
-            Assert.True(DateTime.UtcNow < end, $"'{prefix}' never stood still (last {now})");
+            Assert.False(end.Passed, $"'{prefix}' never stood still (last {now})");
         }
     }
 
@@ -274,7 +276,7 @@ internal sealed class PagePlay : IAsyncDisposable
     /// </summary>
     private const double StillFramesPerSecond = 20;
 
-    private async Task<(long Frame, Drawn Found)?> WaitForDrawnInFrame(string prefix, DateTime end, bool mayGo = false)
+    private async Task<(long Frame, Drawn Found)?> WaitForDrawnInFrame(string prefix, Deadline end, bool mayGo = false)
     {
         while (true)
         {
@@ -289,7 +291,7 @@ internal sealed class PagePlay : IAsyncDisposable
                 return null;
             }
 
-            Assert.True(DateTime.UtcNow < end, $"'{prefix}' was not drawn as wanted; drawn: {await DrawnNames()}");
+            Assert.False(end.Passed, $"'{prefix}' was not drawn as wanted; drawn: {await DrawnNames()}");
             await Task.Delay(100);
         }
     }
@@ -297,10 +299,10 @@ internal sealed class PagePlay : IAsyncDisposable
     /// <summary>Waits until nothing whose texture starts with <paramref name="prefix"/> is drawn.</summary>
     public async Task WaitForGone(string prefix, TimeSpan? limit = null)
     {
-        DateTime end = DateTime.UtcNow + (limit ?? DefaultWait);
+        Deadline end = Deadline.In(limit ?? DefaultWait);
         while ((await FindDrawn(prefix)).Count > 0)
         {
-            Assert.True(DateTime.UtcNow < end, $"'{prefix}' is still drawn");
+            Assert.False(end.Passed, $"'{prefix}' is still drawn");
             await Task.Delay(100);
         }
     }
@@ -331,7 +333,7 @@ internal sealed class PagePlay : IAsyncDisposable
     {
         double start = await Page.EvaluateAsync<double>("() => window.pageProbe.frame");
         double seen = start;
-        DateTime moved = DateTime.UtcNow;
+        long moved = Stopwatch.GetTimestamp();
         while (!await condition())
         {
             double now = await Page.EvaluateAsync<double>("() => window.pageProbe.frame");
@@ -343,10 +345,10 @@ internal sealed class PagePlay : IAsyncDisposable
             if (now > seen)
             {
                 seen = now;
-                moved = DateTime.UtcNow;
+                moved = Stopwatch.GetTimestamp();
             }
 
-            Assert.True(DateTime.UtcNow - moved < DefaultWait, $"the page drew no new frame for {DefaultWait.TotalSeconds} s (at frame {now})");
+            Assert.True(Stopwatch.GetElapsedTime(moved) < DefaultWait, $"the page drew no new frame for {DefaultWait.TotalSeconds} s (at frame {now})");
             await Task.Delay(50);
         }
 
@@ -365,10 +367,10 @@ internal sealed class PagePlay : IAsyncDisposable
     /// <summary>Polls <paramref name="condition"/> until it holds (true) or <paramref name="limit"/> has passed (false).</summary>
     public static async Task<bool> Within(TimeSpan limit, Func<Task<bool>> condition)
     {
-        DateTime end = DateTime.UtcNow + limit;
+        Deadline end = Deadline.In(limit);
         while (!await condition())
         {
-            if (DateTime.UtcNow > end)
+            if (end.Passed)
             {
                 return false;
             }
@@ -392,10 +394,10 @@ internal sealed class PagePlay : IAsyncDisposable
     /// <summary>Waits until the page has started <paramref name="clip"/> (sounds reach the log a little after what caused them).</summary>
     public async Task WaitForSound(string clip, TimeSpan? limit = null)
     {
-        DateTime end = DateTime.UtcNow + (limit ?? DefaultWait);
+        Deadline end = Deadline.In(limit ?? DefaultWait);
         while (!(await Sounds()).Any(s => s.Op == "play" && s.Clip == clip))
         {
-            Assert.True(DateTime.UtcNow < end, $"'{clip}' was not played; played: {string.Join(", ", (await Sounds()).Select(s => s.Clip).Distinct())}");
+            Assert.False(end.Passed, $"'{clip}' was not played; played: {string.Join(", ", (await Sounds()).Select(s => s.Clip).Distinct())}");
             await Task.Delay(100);
         }
     }
@@ -458,7 +460,7 @@ internal sealed class PagePlay : IAsyncDisposable
     {
         static Dictionary<string, float> Once(IReadOnlyList<Drawn> all) =>
             all.GroupBy(d => d.Texture).Where(g => g.Count() == 1).ToDictionary(g => g.Key, g => g.First().Centre.X);
-        DateTime end = DateTime.UtcNow + (limit ?? DefaultWait);
+        Deadline end = Deadline.In(limit ?? DefaultWait);
         Dictionary<string, float> last = Once(await FindDrawn(string.Empty));
         while (true)
         {
@@ -470,7 +472,7 @@ internal sealed class PagePlay : IAsyncDisposable
                 return;
             }
 
-            Assert.True(DateTime.UtcNow < end, "the room never came to rest");
+            Assert.False(end.Passed, "the room never came to rest");
             last = now;
         }
     }

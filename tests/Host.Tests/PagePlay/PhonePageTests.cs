@@ -1,3 +1,4 @@
+using Engine.Testing;
 using Microsoft.Playwright;
 using Xunit;
 
@@ -48,10 +49,10 @@ public sealed class PhonePageTests
                 float outward = drawn.Centre.X < machine.Centre.X ? -20f : 20f;
                 int clicks = (await play.Sounds()).Count(s => s.Op == "play" && s.Clip == "ButtonClick");
                 await play.TouchTap((drawn.Centre.X + outward, drawn.Centre.Y + 20f));
-                DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+                Deadline end = Deadline.In(TimeSpan.FromSeconds(10));
                 while ((await play.Sounds()).Count(s => s.Op == "play" && s.Clip == "ButtonClick") <= clicks)
                 {
-                    Assert.True(DateTime.UtcNow < end, $"a finger beside {drawn} did not press it");
+                    Assert.False(end.Passed, $"a finger beside {drawn} did not press it");
                     await Task.Delay(100);
                 }
             }

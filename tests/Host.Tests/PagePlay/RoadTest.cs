@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Testing;
 using Microsoft.Playwright;
 using Xunit;
 
@@ -21,7 +22,7 @@ public sealed class RoadTest
             // The free egg needs no waiting: a few taps crack it open.
             // Grown in once its size holds (it wobbles, but its middle is hit all the same).
             Drawn egg = await play.WaitForDrawn("cat-Egg", where: e => e.H > 60f);
-            for (DateTime grown = DateTime.UtcNow + TimeSpan.FromSeconds(10); DateTime.UtcNow < grown;)
+            for (Deadline grown = Deadline.In(TimeSpan.FromSeconds(10)); !grown.Passed;)
             {
                 await play.WaitForFrames(18); // a later frame: a slow page shows one for longer
                 Drawn now = await play.WaitForDrawn("cat-Egg");
@@ -102,10 +103,10 @@ public sealed class RoadTest
             Assert.Contains("Buy", (await play.Sounds()).Select(s => s.Clip));
             int first = await CountdownSeconds(play);
             Assert.InRange(first, 270, 300); // the second egg of a house takes five minutes
-            DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            Deadline end = Deadline.In(TimeSpan.FromSeconds(20));
             while (await CountdownSeconds(play) >= first)
             {
-                Assert.True(DateTime.UtcNow < end, "the countdown does not go down");
+                Assert.False(end.Passed, "the countdown does not go down");
                 await Task.Delay(250);
             }
 
@@ -161,15 +162,15 @@ public sealed class RoadTest
 
             // The start button runs the match; it ends with a hamster egg in the house.
             // (A ball rolling past may take a tap: the child taps again.)
-            DateTime working = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            Deadline working = Deadline.In(TimeSpan.FromSeconds(20));
             while (!(await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "MachineWorking"))
             {
-                Assert.True(DateTime.UtcNow < working, "the start button does not start the machine; played: " + string.Join(", ", (await play.Sounds()).Select(s => s.Clip)));
+                Assert.False(working.Passed, "the start button does not start the machine; played: " + string.Join(", ", (await play.Sounds()).Select(s => s.Clip)));
                 // Where the room has come to rest after the pan (a loaded page takes the arrow's release late).
                 await play.WaitForStill("Machine|");
                 Drawn start = (await play.FindDrawn("PlayButton|")).Single(d => d.Texture.Contains("80x50", StringComparison.Ordinal));
                 await play.Click(start.Centre);
-                for (DateTime heard = DateTime.UtcNow + TimeSpan.FromSeconds(2); DateTime.UtcNow < heard && !(await play.Sounds()).Any(s => s.Clip == "MachineWorking");)
+                for (Deadline heard = Deadline.In(TimeSpan.FromSeconds(2)); !heard.Passed && !(await play.Sounds()).Any(s => s.Clip == "MachineWorking");)
                 {
                     await Task.Delay(100);
                 }
@@ -272,10 +273,10 @@ public sealed class RoadTest
                 await play.TouchTap((await play.WaitForStill("PlayButton|")).Centre);
                 await play.WaitForDrawn("cat-Adult");
                 // The character takes no taps in the house's first second: tap again until the scene opens.
-                DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+                Deadline end = Deadline.In(TimeSpan.FromSeconds(40));
                 while ((await play.FindDrawn("hairicon")).Count == 0 && (await play.FindDrawn("tailicon")).Count == 0)
                 {
-                    Assert.True(DateTime.UtcNow < end, "a tap on the house character does not open dress-up");
+                    Assert.False(end.Passed, "a tap on the house character does not open dress-up");
                     if ((await play.FindDrawn("cat-Adult")).Count > 0)
                     {
                         await play.TouchTap((await play.WaitForStill("skinTone")).Centre);
@@ -287,10 +288,10 @@ public sealed class RoadTest
                 // The dress-up scene: the hair list, its first hair put on by a finger.
                 // The scene takes taps once it has faded in: the category is tapped again until it sounds (its icon then
                 // shows chosen), and its list swaps in after.
-                DateTime listed = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+                Deadline listed = Deadline.In(TimeSpan.FromSeconds(30));
                 while (true)
                 {
-                    Assert.True(DateTime.UtcNow < listed, "a tap on the hair category is not taken; drawn: " + await play.DrawnNames());
+                    Assert.False(listed.Passed, "a tap on the hair category is not taken; drawn: " + await play.DrawnNames());
                     double tapped = await play.PageTime();
                     await play.TouchTap((await WaitForStillExactly(play, "hair")).Centre);
                     if (await PagePlay.Within(TimeSpan.FromSeconds(3), async () => (await play.Sounds()).Any(s => s.Op == "play" && s.Clip == "Common_019" && s.At >= tapped)))
@@ -345,10 +346,10 @@ public sealed class RoadTest
     /// </summary>
     private static async Task IntoPod(PagePlay play, string pet, int podIndex, string other, MachineSide side, int? otherPod = null)
     {
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(120);
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(120));
         while (true)
         {
-            Assert.True(DateTime.UtcNow < end, $"{pet} was not carried into pod {podIndex}; drawn: {await play.DrawnNames()}");
+            Assert.False(end.Passed, $"{pet} was not carried into pod {podIndex}; drawn: {await play.DrawnNames()}");
             await side.Look(play, pet, other);
             // Sitting in it: on the pod's middle, and still there a couple of seconds later.
             if (await PetInPod(play, pet, podIndex, side) is not null)
@@ -617,7 +618,7 @@ public sealed class RoadTest
     /// <summary>The drawn text that reads exactly <paramref name="texture"/> (a prefix would also find longer numbers).</summary>
     private static async Task<Drawn> Exactly(PagePlay play, string texture)
     {
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(20));
         while (true)
         {
             if ((await play.FindDrawn(texture)).FirstOrDefault(d => d.Texture == texture) is { } found)
@@ -625,7 +626,7 @@ public sealed class RoadTest
                 return found;
             }
 
-            Assert.True(DateTime.UtcNow < end, $"'{texture}' was not drawn; drawn: {await play.DrawnNames()}");
+            Assert.False(end.Passed, $"'{texture}' was not drawn; drawn: {await play.DrawnNames()}");
             await Task.Delay(100);
         }
     }

@@ -6,6 +6,7 @@ using System.Text;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Storage;
+using Engine.Testing;
 using PetHouse.DevTools;
 using PetHouse.DevTools.Remote;
 using PetHouse.Game.House;
@@ -259,8 +260,8 @@ public sealed class DevConsolePlayTests
     // The console hands some work to the game's thread, so the game keeps stepping while a request is out.
     private static T Wait<T>(Play play, Task<T> task)
     {
-        DateTime until = DateTime.UtcNow.AddSeconds(20);
-        while (!task.IsCompleted && DateTime.UtcNow < until)
+        Deadline until = Deadline.In(TimeSpan.FromSeconds(20));
+        while (!task.IsCompleted && !until.Passed)
         {
             play.Game.Step();
             Thread.Sleep(1);

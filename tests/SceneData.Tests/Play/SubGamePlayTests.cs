@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Mathematics;
+using Engine.Testing;
 using Engine.UI;
 using PetHouse.Content.Downloads;
 using PetHouse.Game.House;
@@ -85,10 +86,10 @@ public sealed class SubGamePlayTests : IDisposable
     // Downloads take real time: the game steps while the stand-in answers.
     private static bool StepUntil(Play play, Func<bool> condition)
     {
-        DateTime until = DateTime.UtcNow.AddSeconds(30);
+        Deadline until = Deadline.In(TimeSpan.FromSeconds(30));
         while (!condition())
         {
-            if (DateTime.UtcNow > until)
+            if (until.Passed)
             {
                 return false;
             }

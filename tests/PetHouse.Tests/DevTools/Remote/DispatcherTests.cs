@@ -42,8 +42,8 @@ public sealed class DispatcherTests
             Dispatcher.Invoke(() => seen.Add((2, Environment.CurrentManagedThreadId)));
             seen.Add((3, -1));
         });
-        DateTime until = DateTime.UtcNow.AddSeconds(10);
-        while (!worker.IsCompleted && DateTime.UtcNow < until)
+        Deadline until = Deadline.In(TimeSpan.FromSeconds(10));
+        while (!worker.IsCompleted && !until.Passed)
         {
             game.Step(1, 1f / 60f);
             Thread.Sleep(1);

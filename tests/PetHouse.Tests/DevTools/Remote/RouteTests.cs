@@ -133,8 +133,8 @@ public sealed class RouteTests
     // The game's frames run while the request waits, so handlers that need the main thread get it.
     private static T Wait<T>(EngineHarness game, Task<T> task)
     {
-        DateTime until = DateTime.UtcNow.AddSeconds(20);
-        while (!task.IsCompleted && DateTime.UtcNow < until)
+        Deadline until = Deadline.In(TimeSpan.FromSeconds(20));
+        while (!task.IsCompleted && !until.Passed)
         {
             game.Step(1, 1f / 60f);
             Thread.Sleep(1);

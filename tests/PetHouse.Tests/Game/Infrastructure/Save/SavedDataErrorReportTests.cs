@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Engine.Device;
+using Engine.Testing;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -45,8 +46,8 @@ public sealed class SavedDataErrorReportTests
 
             // The read failure at start went to the recorder; this one goes over the wire.
             Assert.Single(run.Reports);
-            var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (seen.Count < 1 && DateTime.UtcNow < deadline)
+            Deadline deadline = Deadline.In(TimeSpan.FromSeconds(20));
+            while (seen.Count < 1 && !deadline.Passed)
             {
                 await Task.Delay(20);
             }
