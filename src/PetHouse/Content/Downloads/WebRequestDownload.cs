@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
@@ -92,6 +93,10 @@ public sealed class WebRequestDownload
     public bool isDone => done;
 
     public DateTime beginTime { get; private set; }
+
+    // The speed is timed on the monotonic clock: after a step of the wall clock back, the speed read as huge and
+    // held a download with a speed limit back until the clock caught up again.
+    private long beginStamp;
 
     /// <summary>(download, bytes of this chunk, KB/s, progress 0..1); called on a pool thread under the download's lock.</summary>
     public Action<WebRequestDownload, long, float, float>? onDownloadUpdate { get; private set; }
@@ -368,6 +373,7 @@ public sealed class WebRequestDownload
                         }
 
                         owner.beginTime = DateTime.Now;
+                        owner.beginStamp = Stopwatch.GetTimestamp();
                         rangeStart = range ? Kept : 0;
                         if (range)
                         {
@@ -564,7 +570,7 @@ public sealed class WebRequestDownload
                         fs!.Write(buffer, 0, read);
                         fs.Flush();
                         owner.completedSize += read;
-                        double seconds = Math.Max((DateTime.Now - owner.beginTime).TotalSeconds, 1e-3);
+                        double seconds = Math.Max(Stopwatch.GetElapsedTime(owner.beginStamp).TotalSeconds, 1e-3);
                         float speed = (float)(owner.completedSize / 1024.0 / seconds);
                         if (owner.speedLimit > 0 && speed > owner.speedLimit)
                         {
