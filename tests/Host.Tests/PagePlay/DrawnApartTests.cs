@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Playwright;
 using SceneData.House;
 using SceneData.House.Toys;
 using SkiaSharp;
@@ -196,10 +197,25 @@ public sealed class DrawnApartTests
     // At the middle of each side of each box, the picture's first pixels inside are about the page's
     // background just outside (a smoothed rim's edge at most): the rim stops short of the picture's
     // edge instead of being cut there, in its full dark colour.
+    // Judged on the picture at full size: drawn at fewer pixels, as a loaded machine's long frames
+    // make the page, an edge lands up to a pixel off and the rim's first pixel falls inside the box.
     internal static async Task AssertRimsInside(PagePlay play, IEnumerable<Drawn> boxes)
     {
         float scale = await play.Page.EvaluateAsync<float>("() => window.devicePixelRatio");
-        using SKBitmap shot = SKBitmap.Decode(await play.Page.ScreenshotAsync());
+        byte[] png;
+        await play.Page.EvaluateAsync("() => { window.pageStats.fullSize = true; }");
+        try
+        {
+            await play.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+            await play.WaitForFrames(3);
+            png = await play.Page.ScreenshotAsync();
+        }
+        finally
+        {
+            await play.Page.EvaluateAsync("() => { window.pageStats.fullSize = false; }");
+        }
+
+        using SKBitmap shot = SKBitmap.Decode(png);
         var cut = new List<string>();
         foreach (Drawn box in boxes)
         {
