@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Testing;
 using Host;
 
 namespace PetHouse.Bench;
@@ -53,10 +54,10 @@ internal static class BenchHost
 
     public static async Task WaitOnEngine(GameHost host, Func<bool> condition, string what = "the house did not open")
     {
-        DateTime end = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        Deadline end = Deadline.In(TimeSpan.FromSeconds(60));
         while (!await OnEngine(host, condition))
         {
-            if (DateTime.UtcNow > end)
+            if (end.Passed)
             {
                 throw new TimeoutException(what);
             }
