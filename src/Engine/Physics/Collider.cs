@@ -65,6 +65,11 @@ public abstract class Collider : Behaviour, IPairIgnorer
 
     HashSet<int>? IPairIgnorer.KeptPartners { get => keptPartners; set => keptPartners = value; }
 
+    // Read by the pair test for every pair of boxes that meet, so a field rather than a lookup.
+    internal int pairRow = IgnoredPairs.NoRow;
+
+    int IPairIgnorer.PairRow { get => pairRow; set => pairRow = value; }
+
     internal PhysicMaterial EffectiveMaterial => material is not null && !material.IsDestroyed ? material : PhysicMaterial.Default;
 
     /// <summary>Takes part in physics this step: enabled, active and not destroyed.</summary>
@@ -134,12 +139,14 @@ public abstract class Collider : Behaviour, IPairIgnorer
         base.OnCloned(original);
         IgnoredIn = null;
         keptPartners = null;
+        pairRow = IgnoredPairs.NoRow;
     }
 
     internal override void ResetAsNew()
     {
         IgnoredIn?.Forget(this, kept: true);
         IgnoredIn = null;
+        pairRow = IgnoredPairs.NoRow;
         base.ResetAsNew();
         material = null;
         IsTrigger = false;

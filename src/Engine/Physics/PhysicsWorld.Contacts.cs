@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
             Entry e = entries[i];
             Vector3 min = e.Aabb.Min, max = e.Aabb.Max;
             int flags = (e.Trigger ? TriggerFlag : 0) | (e.Body is { Dynamic: true } ? MovesFlag : 0) | (e.Collider.IgnoredIn is not null ? IgnoresFlag : 0);
-            sweep[i] = new SweepBox(min, max, e, e.Body?.InstanceId ?? 0, flags);
+            sweep[i] = new SweepBox(min, max, e, e.Body?.InstanceId ?? 0, flags, e.Collider.pairRow);
             // Left edge in the high half of a key, the collider's id below.
             sweepKeys[i] = ((long)MathX.SortableBits(min.X) << 32) | (uint)e.Id;
         }
@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld
 
                 // Only two colliders that have both been told to ignore some pair can be an ignored pair.
                 long key = PairKey(a.Entry.Id, b.Entry.Id);
-                if ((a.Flags & b.Flags & IgnoresFlag) != 0 && ignored.Contains(key))
+                if ((a.Flags & b.Flags & IgnoresFlag) != 0 && ignored.Contains(a.PairRow, b.PairRow, key))
                 {
                     continue;
                 }
@@ -128,14 +128,15 @@ public sealed partial class PhysicsWorld
     private const int MovesFlag = 2;
     private const int IgnoresFlag = 4;
 
-    /// <summary>A collider's box as the sweep reads it, with its body's id (0 for none) and flags.</summary>
-    private readonly struct SweepBox(Vector3 min, Vector3 max, Entry entry, int body, int flags)
+    /// <summary>A collider's box as the sweep reads it, with its body's id (0 for none), flags and row of ignored pairs.</summary>
+    private readonly struct SweepBox(Vector3 min, Vector3 max, Entry entry, int body, int flags, int pairRow)
     {
         public readonly Vector3 Min = min;
         public readonly Vector3 Max = max;
         public readonly Entry Entry = entry;
         public readonly int Body = body;
         public readonly int Flags = flags;
+        public readonly int PairRow = pairRow;
     }
 
     private SweepBox[] sweep = new SweepBox[64];

@@ -177,6 +177,11 @@ public abstract class Collider2D : Behaviour, IPairIgnorer
 
     HashSet<int>? IPairIgnorer.KeptPartners { get => keptPartners; set => keptPartners = value; }
 
+    // Read by the pair test for every pair of boxes that meet, so a field rather than a lookup.
+    internal int pairRow = IgnoredPairs.NoRow;
+
+    int IPairIgnorer.PairRow { get => pairRow; set => pairRow = value; }
+
     // A destroyed collider's ignored pairs go with it (its id is never given out again).
     private protected override void OnMarkedDestroyed()
     {
@@ -190,6 +195,7 @@ public abstract class Collider2D : Behaviour, IPairIgnorer
         base.OnCloned(original);
         IgnoredIn = null;
         keptPartners = null;
+        pairRow = IgnoredPairs.NoRow;
         stepShape = new Shape2D();
         queryShape = new Shape2D();
         filledAtPlacement = -1;
@@ -200,6 +206,7 @@ public abstract class Collider2D : Behaviour, IPairIgnorer
     {
         IgnoredIn?.Forget(this, kept: true);
         IgnoredIn = null;
+        pairRow = IgnoredPairs.NoRow;
         base.ResetAsNew();
         IsTrigger = false;
         SharedMaterial = null;

@@ -98,6 +98,94 @@ public sealed class IgnoredPairTests : IDisposable
         Assert.Equal(crowd.Length, PhysicsWorld.Current.IgnoredPairCount);
     }
 
+    /// <summary>
+    /// Pairs set and restored at random among colliders that are destroyed, or taken off and put
+    /// back under new ids, as a crowd's are: the rows the pair test reads answer as the keys do for
+    /// every pair, while the rows grow, when rows freed by one collider go to another, and past the
+    /// last row, where the later colliders are asked of the keys alone.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 40, 4096)]
+    [InlineData(2, 300, 4096)]
+    [InlineData(3, 300, 128)]
+    public void TheRowsAnswerAsTheKeysDo(int seed, int colliders, int maxRows)
+    {
+        var random = new Random(seed);
+        var pairs = new IgnoredPairs(maxRows);
+        int nextId = 1;
+        Ignorer[] all = Enumerable.Range(0, colliders).Select(_ => new Ignorer(nextId++)).ToArray();
+        var expected = new HashSet<long>();
+
+        void Check(Ignorer a, Ignorer b)
+        {
+            long key = PhysicsWorld.PairKey(a.InstanceId, b.InstanceId);
+            Assert.Equal(expected.Contains(key), pairs.Contains(a.PairRow, b.PairRow, key));
+            Assert.Equal(expected.Contains(key), pairs.Contains(b.PairRow, a.PairRow, key));
+        }
+
+        for (int n = 0; n < 30000; n++)
+        {
+            Ignorer a = all[random.Next(colliders)], b = all[random.Next(colliders)];
+            int what = random.Next(100);
+            if (what < 2)
+            {
+                // Destroyed, and a new collider made; or taken off and put back under a new id.
+                int at = Array.IndexOf(all, a);
+                pairs.Forget(a, kept: what == 1);
+                expected.RemoveWhere(k => (int)(k >> 32) == a.InstanceId || (int)k == a.InstanceId);
+                if (what == 0)
+                {
+                    all[at] = new Ignorer(nextId++);
+                }
+                else
+                {
+                    a.InstanceId = nextId++;
+                }
+
+                continue;
+            }
+
+            long key = PhysicsWorld.PairKey(a.InstanceId, b.InstanceId);
+            bool ignore = what < 70;
+            pairs.Set(a, b, ignore);
+            if (ignore)
+            {
+                expected.Add(key);
+            }
+            else
+            {
+                expected.Remove(key);
+            }
+
+            Check(a, b);
+            Check(all[random.Next(colliders)], all[random.Next(colliders)]);
+            Assert.Equal(expected.Count, pairs.Count);
+        }
+
+        foreach (Ignorer a in all)
+        {
+            foreach (Ignorer b in all)
+            {
+                Check(a, b);
+            }
+        }
+
+        Assert.Contains(all, c => c.PairRow >= 0);
+        if (colliders > maxRows)
+        {
+            Assert.Contains(all, c => c.PairRow == IgnoredPairs.NoRowLeft);
+        }
+    }
+
+    private sealed class Ignorer(int id) : IPairIgnorer
+    {
+        public int InstanceId { get; set; } = id;
+
+        public HashSet<int>? KeptPartners { get; set; }
+
+        public int PairRow { get; set; } = IgnoredPairs.NoRow;
+    }
+
     private static void IgnoreCrowd(Collider pet, SphereCollider[] crowd)
     {
         foreach (SphereCollider other in crowd)
