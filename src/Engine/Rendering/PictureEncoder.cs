@@ -79,8 +79,19 @@ public sealed class PictureEncoder
 
     // Each op's look (its place in the world, not on the screen) and how many encodes it has kept
     // it, by what drew it (the n-th op in a row from the same source), so ops that come and go
-    // before it do not make it look new.
-    private readonly Dictionary<OpSource, Look> looks = new(OpSourceComparer.Instance);
+    // before it do not make it look new. The looks live in slots; the table finds an op's slot
+    // only when the op after the last one found in the previous encode's order is not it, so a
+    // frame drawn in the order of the last one walks two arrays front to back instead of looking
+    // every op up in a table that outgrows the caches as the crowd does.
+    private readonly Dictionary<OpSource, int> lookSlots = new(OpSourceComparer.Instance);
+    private Look[] looks = new Look[256];
+    private int lookCount;
+    private int[] freeLooks = new int[256];
+    private int freeCount;
+    private int[] order = new int[256];
+    private int[] lastOrder = new int[256];
+    private int lastOrderCount;
+    private int orderCursor;
     private EngineObject? lastSource;
     private int sameSource;
     private int opIndex;
@@ -127,6 +138,7 @@ public sealed class PictureEncoder
         writer.U32(0);
         int ops = 0;
         opIndex = 0;
+        orderCursor = 0;
         lastSource = null;
 
         if (!FirstCameraClearsAll(picture, screenWidth, screenHeight))
@@ -162,6 +174,13 @@ public sealed class PictureEncoder
 
         ops += WriteList(picture.Overlay, PixelProjection.Overlay, new Rect(0f, 0f, screenWidth, screenHeight), screenWidth, screenHeight);
         writer.PatchU32(countAt, (uint)ops);
+        (lastOrder, order) = (order, lastOrder);
+        lastOrderCount = opIndex;
+        if (order.Length < lastOrder.Length)
+        {
+            order = new int[lastOrder.Length];
+        }
+
         Forget();
         encoded.Fill(frame, writer.Buffer, writer.Length);
         return encoded;
@@ -226,19 +245,92 @@ public sealed class PictureEncoder
         EngineObject? source = quad?.Source;
         sameSource = source is not null && ReferenceEquals(source, lastSource) ? sameSource + 1 : 0;
         lastSource = source;
-        OpSource key = source is null ? new OpSource(null, opIndex) : new OpSource(source, sameSource);
+        int n = source is null ? opIndex : sameSource;
+        int slot = SlotOf(source, n);
+        ref Look seen = ref looks[slot];
+        int run = seen.Hash == hash && seen.Encode == encodes - 1 ? Math.Min(seen.Run + 1, StillAfter) : 0;
+        seen.Hash = hash;
+        seen.Run = run;
+        seen.Encode = encodes;
+        seen.Place = opIndex;
+        if (opIndex == order.Length)
+        {
+            Array.Resize(ref order, order.Length * 2);
+        }
+
+        order[opIndex] = slot;
         opIndex++;
-        int run = looks.TryGetValue(key, out Look seen) && seen.Hash == hash && seen.Encode == encodes - 1 ? Math.Min(seen.Run + 1, StillAfter) : 0;
-        looks[key] = new Look(hash, run, encodes);
         if (quad is not null && run >= StillAfter)
         {
             writer.OrU32(start + QuadFlagsAt, Still);
         }
     }
 
+    /// <summary>
+    /// The slot of the op drawn by <paramref name="source"/> (the <paramref name="n"/>-th in a row),
+    /// made when it is new: the one after the last found in the previous encode's order when that
+    /// is it, else the table's.
+    /// </summary>
+    private int SlotOf(EngineObject? source, int n)
+    {
+        if (orderCursor < lastOrderCount)
+        {
+            int guess = lastOrder[orderCursor];
+            ref Look next = ref looks[guess];
+            if (ReferenceEquals(next.Source, source) && next.N == n)
+            {
+                orderCursor++;
+                return guess;
+            }
+        }
+
+        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(lookSlots, new OpSource(source, n), out bool exists);
+        if (exists)
+        {
+            // Ops drawn in the last encode's order again from here on follow this one.
+            if (looks[slot].Encode == encodes - 1)
+            {
+                orderCursor = looks[slot].Place + 1;
+            }
+
+            return slot;
+        }
+
+        if (freeCount > 0)
+        {
+            slot = freeLooks[--freeCount];
+        }
+        else
+        {
+            if (lookCount == looks.Length)
+            {
+                // As many free places as slots: freeing never makes the list grow.
+                Array.Resize(ref looks, looks.Length * 2);
+                Array.Resize(ref freeLooks, looks.Length);
+            }
+
+            slot = lookCount++;
+        }
+
+        looks[slot] = new Look { Source = source, N = n, Encode = -1 };
+        return slot;
+    }
+
     private readonly record struct OpSource(EngineObject? Source, int N);
 
-    private readonly record struct Look(int Hash, int Run, int Encode);
+    // A free slot's encode: never one an op was drawn in, nor the one before the next.
+    private const int Forgotten = int.MinValue;
+
+    /// <summary>An op's key, its look's hash, the encodes it has kept it, the last encode it was drawn in and its place there.</summary>
+    private struct Look
+    {
+        public EngineObject? Source;
+        public int N;
+        public int Hash;
+        public int Run;
+        public int Encode;
+        public int Place;
+    }
 
     /// <summary>Sources by identity: an engine object may say it equals null once destroyed.</summary>
     private sealed class OpSourceComparer : IEqualityComparer<OpSource>
@@ -602,13 +694,16 @@ public sealed class PictureEncoder
         }
 
         // What drew nothing this encode is gone or hidden: its next op starts a new run anyway.
-        // Removed while walked (a dictionary allows that), so however many ops went at once
-        // (the camera panned off a crowd) no list of them grows.
-        foreach ((OpSource key, Look look) in looks)
+        // Its slot is free for a new op; the free list holds each slot at most once, so however
+        // many ops went at once (the camera panned off a crowd) nothing grows.
+        for (int slot = 0; slot < lookCount; slot++)
         {
-            if (look.Encode != encodes)
+            ref Look look = ref looks[slot];
+            if (look.Encode != encodes && look.Encode != Forgotten)
             {
-                looks.Remove(key);
+                lookSlots.Remove(new OpSource(look.Source, look.N));
+                look = new Look { Encode = Forgotten };
+                freeLooks[freeCount++] = slot;
             }
         }
     }

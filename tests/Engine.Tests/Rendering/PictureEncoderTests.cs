@@ -119,6 +119,88 @@ public sealed class PictureEncoderTests : IDisposable
     }
 
     /// <summary>
+    /// A quad's look is followed by what draws it, not by its place in the list: resting sprites
+    /// drawn in a new order every frame, with others coming and going in front of them, are still
+    /// marked still; one that blinks, or came back into view lately after being forgotten (its
+    /// slot given to another), is not. The shuffled frames make no garbage once the encoder has
+    /// seen the crowd.
+    /// </summary>
+    [Fact]
+    public void StillQuadsAreFollowedThroughAChangingDrawOrder()
+    {
+        int last = 200;
+        var cases = new Dictionary<string, (bool Still, Func<int, bool> Shown)>
+        {
+            ["resting"] = (true, _ => true),
+            ["blinking"] = (false, f => f % 2 == 0),
+            ["shown now and then in front"] = (false, f => f % 7 > 3),
+            ["back long ago after being forgotten"] = (true, f => f < 20 || f > 120),
+            ["back lately after being forgotten"] = (false, f => f < 20 || f > last - 10),
+        };
+        var renderers = new Dictionary<string, SpriteRenderer>();
+        var crowd = new List<SpriteRenderer>();
+        game.BuildScene("S", _ =>
+        {
+            RenderFixture.AddCamera();
+            float x = -0.8f;
+            foreach (string name in cases.Keys)
+            {
+                renderers[name] = RenderFixture.AddSprite(name, new Vector3(x, 0.5f, 0f), RenderFixture.Square(new Color32(200, 100, 50, 255), pixels: 20, name: name));
+                x += 0.3f;
+            }
+
+            for (int i = 0; i < 60; i++)
+            {
+                crowd.Add(RenderFixture.AddSprite("pet " + i, new Vector3(((i % 10) * 0.15f) - 0.8f, ((i / 10) * 0.1f) - 0.8f, 0f), RenderFixture.Square(new Color32(20, 100, 50, 255), pixels: 4, name: "pet " + i)));
+            }
+        });
+
+        var encoder = new PictureEncoder();
+        var random = new Random(7);
+        var all = renderers.Values.Concat(crowd).ToList();
+        EncodedPicture picture = null!;
+        long allocated = 0;
+        for (int f = 0; f <= last; f++)
+        {
+            // Everything draws at a new depth each frame, the named ones in the crowd's midst.
+            foreach (SpriteRenderer r in all)
+            {
+                r.SortingOrder = random.Next(100);
+            }
+
+            foreach ((string name, (bool _, Func<int, bool> shown)) in cases)
+            {
+                renderers[name].Enabled = shown(f);
+            }
+
+            // The crowd thins out and comes back, so slots are freed and given to others.
+            for (int i = 0; i < crowd.Count; i++)
+            {
+                crowd[i].Enabled = f < 60 || f > 130 || i % 3 != 0;
+            }
+
+            game.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            picture?.Release();
+            picture = encoder.Encode(FramePicture.Current, 400, 400, f);
+            if (f > last - 60)
+            {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+
+        Dictionary<uint, uint> flags = QuadFlags(picture.Message.ToArray());
+        foreach ((string name, (bool still, _)) in cases)
+        {
+            uint of = flags[(uint)renderers[name].Sprite!.Texture.InstanceId];
+            Assert.True(still == ((of & PictureEncoder.Still) != 0), $"{name}: {(still ? "not marked" : "marked")} still");
+        }
+
+        Assert.True(crowd.TrueForAll(r => (flags[(uint)r.Sprite!.Texture.InstanceId] & PictureEncoder.Still) != 0), "the resting crowd is not marked still");
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>
     /// A crowd drawn long enough to be remembered, then gone from view all at once (more ops than
     /// ever went before): the encodes that forget them make no garbage.
     /// </summary>
