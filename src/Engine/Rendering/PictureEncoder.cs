@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Cameras;
 using Engine.Core;
@@ -728,38 +729,40 @@ public sealed class PictureEncoder
         public void U32(uint value)
         {
             Ensure(4);
-            BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(Length), value);
-            Length += 4;
+            Put(BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value));
         }
 
-        public void F32(float value)
-        {
-            Ensure(4);
-            BinaryPrimitives.WriteSingleLittleEndian(buffer.AsSpan(Length), value);
-            Length += 4;
-        }
+        public void F32(float value) => U32(BitConverter.SingleToUInt32Bits(value));
 
         public void Vec2(Vector2 v)
         {
-            F32(v.X);
-            F32(v.Y);
+            if (!BitConverter.IsLittleEndian)
+            {
+                F32(v.X);
+                F32(v.Y);
+                return;
+            }
+
+            Ensure(8);
+            Put(v);
         }
 
         public void Vec4(Vector4 v)
         {
-            F32(v.X);
-            F32(v.Y);
-            F32(v.Z);
-            F32(v.W);
+            if (!BitConverter.IsLittleEndian)
+            {
+                F32(v.X);
+                F32(v.Y);
+                F32(v.Z);
+                F32(v.W);
+                return;
+            }
+
+            Ensure(16);
+            Put(v);
         }
 
-        public void Colour(Color c)
-        {
-            F32(c.R);
-            F32(c.G);
-            F32(c.B);
-            F32(c.A);
-        }
+        public void Colour(Color c) => Vec4(new Vector4(c.R, c.G, c.B, c.A));
 
         public void PatchU32(int at, uint value) => BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(at), value);
 
@@ -767,12 +770,26 @@ public sealed class PictureEncoder
 
         public ReadOnlySpan<byte> From(int start) => buffer.AsSpan(start, Length - start);
 
+        // Every op writes a few dozen numbers: each is one store after one length check, the
+        // copy to a bigger buffer kept out of the way.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void Ensure(int more)
         {
-            if (Length + more > buffer.Length)
+            if ((uint)(Length + more) > (uint)buffer.Length)
             {
-                Array.Resize(ref buffer, Math.Max(buffer.Length * 2, Length + more));
+                Grow(more);
             }
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void Grow(int more) => Array.Resize(ref buffer, Math.Max(buffer.Length * 2, Length + more));
+
+        /// <summary>Stores <paramref name="value"/> at the end, in the room <see cref="Ensure"/> made for it.</summary>
+        private void Put<T>(T value)
+            where T : unmanaged
+        {
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(buffer), Length), value);
+            Length += Unsafe.SizeOf<T>();
         }
     }
 }

@@ -119,6 +119,49 @@ public sealed class PictureEncoderTests : IDisposable
     }
 
     /// <summary>
+    /// A frame of one tinted, turned sprite, word by word as the page reads it: the header, the
+    /// camera's clear, then the quad's texture, flags, corners in screen pixels, uv, tiling, tint
+    /// and clip.
+    /// </summary>
+    [Fact]
+    public void AFixtureFrameIsWrittenWordForWord()
+    {
+        SpriteRenderer sprite = null!;
+        Camera camera = null!;
+        game.BuildScene("S", _ =>
+        {
+            camera = RenderFixture.AddCamera();
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+            camera.BackgroundColor = new Color(1f, 0.5f, 0f, 1f);
+            sprite = RenderFixture.AddSprite("s", new Vector3(0.25f, -0.5f, 0f), RenderFixture.Square(new Color32(200, 100, 50, 255), pixels: 50));
+            sprite.Color = new Color(0.5f, 0.25f, 1f, 0.75f);
+            sprite.SceneObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        });
+        game.Step();
+
+        byte[] message = new PictureEncoder().Encode(FramePicture.Current, 400, 400, 7).Message.ToArray();
+        uint id = (uint)sprite.Sprite!.Texture.InstanceId;
+
+        // Half a unit wide at 200 pixels a unit (y up from the screen's foot), turned a quarter:
+        // the first corner is at the box's lower right, the next above it, the third left of it.
+        object[] words =
+        [
+            PictureEncoder.FrameMessage, 7u, 400f, 400f, 2u,
+            PictureEncoder.OpClear, 0f, 0f, 400f, 400f, 0xFF0080FFu,
+            PictureEncoder.OpQuad, id, 0u, 300f, 50f, 300f, 150f, 200f, 50f,
+            0f, 0f, 1f, 1f, 1f, 1f, 0f, 0f, 0.5f, 0.25f, 1f, 0.75f, 0f, 0f, 400f, 400f,
+        ];
+        Assert.Equal(words.Length * 4, message.Length);
+        for (int i = 0; i < words.Length; i++)
+        {
+            bool same = words[i] is float f
+                ? MathF.Abs(BitConverter.ToSingle(message, i * 4) - f) < 1e-3f
+                : words[i].Equals(BitConverter.ToUInt32(message, i * 4));
+            Assert.True(same, $"word {i}: {BitConverter.ToSingle(message, i * 4)} / {BitConverter.ToUInt32(message, i * 4)}, not {words[i]}");
+        }
+    }
+
+    /// <summary>
     /// A quad's look is followed by what draws it, not by its place in the list: resting sprites
     /// drawn in a new order every frame, with others coming and going in front of them, are still
     /// marked still; one that blinks, or came back into view lately after being forgotten (its
