@@ -73,7 +73,7 @@ internal static class PageBrowserBench
                 rows.Add(["minimal", screen.Name, i.ToString(CultureInfo.InvariantCulture), minimal.Load, Fps(minimal.Fps), Interval(minimal), Ms(minimal.PressMs), "-", Ms(minimal.CpuMs), "-", $"{minimal.Quads} quads whole", "anchor", "-"]);
                 rows.Add(["game", screen.Name, i.ToString(CultureInfo.InvariantCulture), game.Load, Fps(game.Fps) + $" ({game.Fps / minimal.Fps:0.00}x)", Interval(game),
                     Ms(game.PressMs) + $" ({game.PressMs / minimal.PressMs:0.00}x)", game.PressParts + " ms", Ms(game.CpuMs), $"{Ms(game.PageMs)} + slowest strip {Ms(game.StripMs)}",
-                    $"{game.Quads} quads ({game.Layered} still, {game.Strips} strips, {game.Repainted:0%} redrawn, at {game.Scale:0.##} of full size)", "-", "-"]);
+                    $"{game.Quads} quads ({game.Layered} still, {(game.ByWorker ? "by the drawing worker" : $"{game.Strips} strips")}, {game.Repainted:0%} redrawn, at {game.Scale:0.##} of full size)", "-", "-"]);
             }
 
             (string goal, bool met) = Judge(screen, pairs);
@@ -248,6 +248,7 @@ internal static class PageBrowserBench
             StripMs = stripMs,
             Repainted = repainted,
             Scale = scale,
+            ByWorker = await page.EvaluateAsync<bool>("() => window.pageStats.offscreen"),
             P50Ms = p50,
             P99Ms = p99,
             Load = load,
@@ -593,6 +594,9 @@ internal static class PageBrowserBench
 
         /// <summary>The share of the screen's pixels each way the page drew at, at the end.</summary>
         public double Scale { get; init; } = 1;
+
+        /// <summary>The page had handed its canvas to the drawing worker.</summary>
+        public bool ByWorker { get; init; }
 
         /// <summary>The median time between frames shown.</summary>
         public double P50Ms { get; init; }
