@@ -34,7 +34,8 @@ internal sealed class IgnoredPairs
     private readonly Stack<HashSet<int>> spare = new();
 
     private readonly int maxRows;
-    private readonly Stack<int> freeRows = new();
+    // Never holds more than the rows given, so sized with the rows: a push in play allocates nothing.
+    private readonly Stack<int> freeRows = new(FirstRows);
     private ulong[] bits = new ulong[FirstRows];
     private int rows = FirstRows;
     private int words = 1;
@@ -167,6 +168,7 @@ internal sealed class IgnoredPairs
         }
 
         bits = grown;
+        freeRows.EnsureCapacity(newRows);
         rows = newRows;
         words = newWords;
         return true;

@@ -98,6 +98,52 @@ public sealed class IgnoredPairTests : IDisposable
         Assert.Equal(crowd.Length, PhysicsWorld.Current.IgnoredPairCount);
     }
 
+    [Fact]
+    public void MoreBodiesTakenOffAtOnceThanEverBeforeMakeNoGarbage()
+    {
+        // Eight bodies that ignore nothing ride the slide together, a pair is ignored and restored,
+        // one pet that ignores the ride rides it, then eight such pets ride it together: more rows
+        // are freed at once than ever before.
+        SphereCollider ride = Ball("Ride", 0f);
+        SphereCollider[] pets = Enumerable.Range(0, 8).Select(i => Ball("Pet" + i, 2f + i)).ToArray();
+        SphereCollider[] others = Enumerable.Range(0, 8).Select(i => Ball("Other" + i, 12f + i)).ToArray();
+        foreach (SphereCollider other in others)
+        {
+            other.SceneObject.TakeOffComponent(other);
+        }
+
+        foreach (SphereCollider other in others)
+        {
+            Assert.True(other.SceneObject.PutBackComponent(other));
+        }
+
+        Phys.IgnoreCollision(others[0], ride);
+        Phys.IgnoreCollision(others[0], ride, false);
+        foreach (SphereCollider pet in pets)
+        {
+            Phys.IgnoreCollision(pet, ride);
+        }
+
+        pets[0].SceneObject.TakeOffComponent(pets[0]);
+        Assert.True(pets[0].SceneObject.PutBackComponent(pets[0]));
+        Phys.IgnoreCollision(pets[0], ride);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (SphereCollider pet in pets)
+        {
+            pet.SceneObject.TakeOffComponent(pet);
+        }
+
+        foreach (SphereCollider pet in pets)
+        {
+            Assert.True(pet.SceneObject.PutBackComponent(pet));
+            Phys.IgnoreCollision(pet, ride);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(pets, pet => Assert.True(Phys.GetIgnoreCollision(ride, pet)));
+    }
+
     /// <summary>
     /// Pairs set and restored at random among colliders that are destroyed, or taken off and put
     /// back under new ids, as a crowd's are: the rows the pair test reads answer as the keys do for
