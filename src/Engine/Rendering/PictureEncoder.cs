@@ -71,7 +71,6 @@ public sealed class PictureEncoder
     private readonly Dictionary<int, TextureSnapshot> snapshots = new();
     private readonly List<TextureSnapshot> forgotten = new();
     private readonly PicturePool pool = new();
-    private readonly HashSet<int> usedIds = new();
     private List<TextureSnapshot> used = new();
     private readonly TextImageCache texts = new();
     private readonly ArrayBufferWriter writer = new();
@@ -84,13 +83,15 @@ public sealed class PictureEncoder
     // only when the op after the last one found in the previous encode's order is not it, so a
     // frame drawn in the order of the last one walks two arrays front to back instead of looking
     // every op up in a table that outgrows the caches as the crowd does.
+    // All of them are sized with the picture's lists (see Reserve), which grow only when they make
+    // items: a frame with more ops than any before, or a crowd drawn anew, then allocates nothing.
     private readonly Dictionary<OpSource, int> lookSlots = new(OpSourceComparer.Instance);
-    private Look[] looks = new Look[256];
+    private Look[] looks = [];
     private int lookCount;
-    private int[] freeLooks = new int[256];
+    private int[] freeLooks = [];
     private int freeCount;
-    private int[] order = new int[256];
-    private int[] lastOrder = new int[256];
+    private int[] order = [];
+    private int[] lastOrder = [];
     private int lastOrderCount;
     private int orderCursor;
     private EngineObject? lastSource;
@@ -126,11 +127,19 @@ public sealed class PictureEncoder
     public EncodedPicture Encode(FramePicture picture, int screenWidth, int screenHeight, int frame)
     {
         encodes++;
+        int mostOps = MostOps(picture);
+        if (order.Length < mostOps)
+        {
+            Reserve(mostOps);
+        }
+
         EncodedPicture encoded = pool.Take();
         used = encoded.TextureList;
         used.Clear();
-        usedIds.Clear();
-        writer.Use(encoded.Buffer);
+
+        // A frame draws each texture once at most, and each has its copy kept.
+        used.EnsureCapacity(snapshots.Count);
+        writer.Use(encoded.Buffer, FrameHeader + (mostOps * LargestQuad));
         writer.U32(FrameMessage);
         writer.U32((uint)frame);
         writer.F32(screenWidth);
@@ -175,16 +184,66 @@ public sealed class PictureEncoder
 
         ops += WriteList(picture.Overlay, PixelProjection.Overlay, new Rect(0f, 0f, screenWidth, screenHeight), screenWidth, screenHeight);
         writer.PatchU32(countAt, (uint)ops);
+        FreeUndrawnLooks();
         (lastOrder, order) = (order, lastOrder);
         lastOrderCount = opIndex;
-        if (order.Length < lastOrder.Length)
-        {
-            order = new int[lastOrder.Length];
-        }
-
         Forget();
         encoded.Fill(frame, writer.Buffer, writer.Length);
         return encoded;
+    }
+
+    // A frame's words before its ops: type, frame, width, height, count.
+    private const int FrameHeader = 20;
+
+    // The longest op the encoder writes but a mesh: a rounded quad with the extra words
+    // (3 words, 3 corners, uv, tiling, colour, clip; radii, size, scale; texture, flags, 2 colours, number).
+    internal const int LargestQuad = 12 + 24 + 16 + 16 + 16 + 16 + 16 + 12 + 4 + 4 + 16 + 16 + 4;
+
+    /// <summary>The most ops a frame of <paramref name="picture"/> can have without its lists making items: a clear, one per camera, one per item.</summary>
+    private static int MostOps(FramePicture picture)
+    {
+        IReadOnlyList<DrawList> lists = picture.CameraLists;
+        int most = 1 + picture.Overlay.Room;
+        for (int l = 0; l < lists.Count; l++)
+        {
+            most += 1 + lists[l].Room;
+        }
+
+        return most;
+    }
+
+    /// <summary>
+    /// Room for <paramref name="mostOps"/> ops a frame. Between two frees a slot is held by an op of
+    /// the last encode or of this one, so twice that many slots and table entries never run out.
+    /// </summary>
+    private void Reserve(int mostOps)
+    {
+        int size = Math.Max(256, mostOps + (mostOps / 4));
+        Array.Resize(ref order, size);
+        Array.Resize(ref lastOrder, size);
+        Array.Resize(ref looks, 2 * size);
+        Array.Resize(ref freeLooks, 2 * size);
+        lookSlots.EnsureCapacity(2 * size);
+    }
+
+    /// <summary>
+    /// Frees the slots of the last encode's ops that drew nothing in this one (gone or hidden: their
+    /// next op starts a new run anyway), so only this encode's ops hold slots. Each slot is freed once
+    /// however often it was in the order, so the free list never holds more than the slots.
+    /// </summary>
+    private void FreeUndrawnLooks()
+    {
+        for (int i = 0; i < lastOrderCount; i++)
+        {
+            int slot = lastOrder[i];
+            ref Look look = ref looks[slot];
+            if (look.Encode != encodes && look.Encode != Forgotten)
+            {
+                lookSlots.Remove(new OpSource(look.Source, look.N));
+                look = new Look { Encode = Forgotten };
+                freeLooks[freeCount++] = slot;
+            }
+        }
     }
 
     private static bool FirstCameraClearsAll(FramePicture picture, int w, int h)
@@ -254,11 +313,6 @@ public sealed class PictureEncoder
         seen.Run = run;
         seen.Encode = encodes;
         seen.Place = opIndex;
-        if (opIndex == order.Length)
-        {
-            Array.Resize(ref order, order.Length * 2);
-        }
-
         order[opIndex] = slot;
         opIndex++;
         if (quad is not null && run >= StillAfter)
@@ -303,13 +357,6 @@ public sealed class PictureEncoder
         }
         else
         {
-            if (lookCount == looks.Length)
-            {
-                // As many free places as slots: freeing never makes the list grow.
-                Array.Resize(ref looks, looks.Length * 2);
-                Array.Resize(ref freeLooks, looks.Length);
-            }
-
             slot = lookCount++;
         }
 
@@ -651,10 +698,10 @@ public sealed class PictureEncoder
             keptBytes += snapshot.Message.Length;
         }
 
-        snapshot.LastUsed = encodes;
         opVersions = HashCode.Combine(opVersions, version);
-        if (usedIds.Add(id))
+        if (snapshot.LastUsed != encodes)
         {
+            snapshot.LastUsed = encodes;
             used.Add(snapshot);
         }
 
@@ -693,20 +740,6 @@ public sealed class PictureEncoder
                 keptBytes -= forgotten[i].Message.Length;
             }
         }
-
-        // What drew nothing this encode is gone or hidden: its next op starts a new run anyway.
-        // Its slot is free for a new op; the free list holds each slot at most once, so however
-        // many ops went at once (the camera panned off a crowd) nothing grows.
-        for (int slot = 0; slot < lookCount; slot++)
-        {
-            ref Look look = ref looks[slot];
-            if (look.Encode != encodes && look.Encode != Forgotten)
-            {
-                lookSlots.Remove(new OpSource(look.Source, look.N));
-                look = new Look { Encode = Forgotten };
-                freeLooks[freeCount++] = slot;
-            }
-        }
     }
 
     /// <summary>A growable little-endian byte buffer.</summary>
@@ -719,10 +752,10 @@ public sealed class PictureEncoder
         /// <summary>The bytes written to (a bigger copy once they outgrew the one given).</summary>
         public byte[] Buffer => buffer;
 
-        /// <summary>Writes from the start of <paramref name="into"/>.</summary>
-        public void Use(byte[] into)
+        /// <summary>Writes from the start of <paramref name="into"/>, or of a new buffer of <paramref name="room"/> bytes when it is smaller.</summary>
+        public void Use(byte[] into, int room)
         {
-            buffer = into;
+            buffer = into.Length >= room ? into : new byte[room];
             Length = 0;
         }
 

@@ -290,6 +290,55 @@ public sealed class PictureEncoderTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>
+    /// A crowd the camera has only glimpsed comes into view all at once (the view widens from a few
+    /// pets to all 800): a frame with more ops than any before, each new to the encoder, written into
+    /// pictures the pages still hold a few frames, makes no garbage from its first frame on.
+    /// </summary>
+    [Fact]
+    public void ACrowdComingIntoViewAtOnceIsEncodedWithoutGarbage()
+    {
+        Camera camera = null!;
+        game.BuildScene("S", _ =>
+        {
+            camera = RenderFixture.AddCamera();
+            camera.OrthographicSize = 0.2f;
+            Sprite shared = RenderFixture.Square(new Color32(200, 100, 50, 255), pixels: 4);
+            for (int i = 0; i < 800; i++)
+            {
+                RenderFixture.AddSprite("pet " + i, new Vector3(((i % 40) * 0.1f) - 2f, ((i / 40) * 0.1f) - 1f, 0f), shared);
+            }
+        });
+
+        var encoder = new PictureEncoder();
+        var held = new Queue<EncodedPicture>();
+        long Encode(int frames)
+        {
+            long allocated = 0;
+            for (int f = 0; f < frames; f++)
+            {
+                game.Step();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                held.Enqueue(encoder.Encode(FramePicture.Current, 400, 400, f));
+                if (held.Count > 3)
+                {
+                    held.Dequeue().Release();
+                }
+
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            return allocated;
+        }
+
+        Encode(60);
+        uint glimpsed = BitConverter.ToUInt32(held.Last().Message.Span[16..]);
+        camera.OrthographicSize = 2.5f;
+        Assert.Equal(0, Encode(60));
+        Assert.Equal(1 + 800u, BitConverter.ToUInt32(held.Last().Message.Span[16..]));
+        Assert.True(glimpsed < 100, $"the camera saw {glimpsed} ops at first");
+    }
+
     /// <summary>Each quad's flags by its texture id, read from a frame message.</summary>
     private static Dictionary<uint, uint> QuadFlags(byte[] message)
     {
