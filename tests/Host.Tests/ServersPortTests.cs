@@ -94,6 +94,9 @@ public sealed class ServersPortTests
             Log.MessageReceived -= Collect;
         }
 
+        // The work held for the first picture is let go: a later start in this process paints its art.
+        Assert.False(Engine.Hosting.AheadWork.Holding);
+
         // The game itself may log errors while it boots; the port gets one line of its own.
         string line = Assert.Single(errors, l => l.Contains(option + " N"));
         Assert.Contains(taken.ToString(System.Globalization.CultureInfo.InvariantCulture), line);
