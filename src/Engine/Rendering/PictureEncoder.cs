@@ -92,6 +92,13 @@ public sealed class PictureEncoder
     private int freeCount;
     private int[] order = [];
     private int[] lastOrder = [];
+
+    // The slots are laid out again in drawing order when the ops have scattered over them (freed
+    // slots go to whatever comes next): the step between two encodes leaves little of them in the
+    // caches, and slots read in order stream where scattered ones miss one by one.
+    private Look[] laidOut = [];
+    private int[] newSlots = [];
+    private int scattered;
     private int lastOrderCount;
     private int orderCursor;
     private EngineObject? lastSource;
@@ -185,6 +192,12 @@ public sealed class PictureEncoder
         ops += WriteList(picture.Overlay, PixelProjection.Overlay, new Rect(0f, 0f, screenWidth, screenHeight), screenWidth, screenHeight);
         writer.PatchU32(countAt, (uint)ops);
         FreeUndrawnLooks();
+        if (scattered > opIndex / 4 && encodes % RelayEvery == 0)
+        {
+            LayOutInOrder();
+        }
+
+        scattered = 0;
         (lastOrder, order) = (order, lastOrder);
         lastOrderCount = opIndex;
         Forget();
@@ -223,6 +236,8 @@ public sealed class PictureEncoder
         Array.Resize(ref lastOrder, size);
         Array.Resize(ref looks, 2 * size);
         Array.Resize(ref freeLooks, 2 * size);
+        laidOut = new Look[2 * size];
+        newSlots = new int[2 * size];
         lookSlots.EnsureCapacity(2 * size);
     }
 
@@ -244,6 +259,37 @@ public sealed class PictureEncoder
                 freeLooks[freeCount++] = slot;
             }
         }
+    }
+
+    // Encodes between two looks at how scattered the slots are.
+    private const int RelayEvery = 30;
+
+    /// <summary>
+    /// Renumbers the slots of this encode's ops (the only ones held, once the rest are freed) in the
+    /// order they were drawn, and the table and the order with them.
+    /// </summary>
+    private void LayOutInOrder()
+    {
+        Array.Fill(newSlots, -1, 0, lookCount);
+        int next = 0;
+        for (int i = 0; i < opIndex; i++)
+        {
+            int slot = order[i];
+            if (newSlots[slot] < 0)
+            {
+                newSlots[slot] = next;
+                laidOut[next] = looks[slot];
+                CollectionsMarshal.GetValueRefOrNullRef(lookSlots, new OpSource(looks[slot].Source, looks[slot].N)) = next;
+                next++;
+            }
+
+            order[i] = newSlots[slot];
+        }
+
+        Array.Clear(looks, 0, lookCount);
+        (looks, laidOut) = (laidOut, looks);
+        lookCount = next;
+        freeCount = 0;
     }
 
     private static bool FirstCameraClearsAll(FramePicture picture, int w, int h)
@@ -313,6 +359,11 @@ public sealed class PictureEncoder
         seen.Run = run;
         seen.Encode = encodes;
         seen.Place = opIndex;
+        if (opIndex > 0 && order[opIndex - 1] + 1 != slot)
+        {
+            scattered++;
+        }
+
         order[opIndex] = slot;
         opIndex++;
         if (quad is not null && run >= StillAfter)
