@@ -28,7 +28,30 @@ public abstract class Collider2D : Behaviour, IPairIgnorer
     private int filledAtChanges;
     private bool filledMadeShape;
 
-    public bool IsTrigger { get; set; }
+    // Counts across runtimes, as the renderers' do: the 2D world keeps its list of switched-on
+    // colliders (and its count of solid ones) until a collider is shown, hidden or turns trigger.
+    private static long shownChanges;
+    private static long triggerChanges;
+    private bool isTrigger;
+
+    internal static long ShownChanges => Interlocked.Read(ref shownChanges);
+
+    internal static long TriggerChanges => Interlocked.Read(ref triggerChanges);
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger != value)
+            {
+                isTrigger = value;
+                Interlocked.Increment(ref triggerChanges);
+            }
+        }
+    }
+
+    private protected override void OnShownChanged() => Interlocked.Increment(ref shownChanges);
 
     /// <summary>Shared material; null for the default values.</summary>
     public PhysicsMaterial2D? SharedMaterial { get; set; }

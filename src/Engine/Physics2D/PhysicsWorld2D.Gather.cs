@@ -89,6 +89,48 @@ public sealed partial class PhysicsWorld2D
     // The solid colliders made, switched on or not: the pair stock keeps room for them.
     private int solidMade;
 
+    // The colliders switched on, in the order they are tracked, kept until one is made, destroyed,
+    // shown, hidden or turns trigger: each pet holds about five switched-off colliders for one
+    // switched on, and reading every one each step cost more than the rest of the gather, ever
+    // more as the crowd outgrew the caches.
+    private readonly List<Collider2D> shown = new();
+    private long shownMade = -1;
+    private long shownFlips = -1;
+    private long shownTriggers = -1;
+
+    private List<Collider2D> ShownColliders(IReadOnlyList<Collider2D> colliders)
+    {
+        long made = EngineRuntime.Current.Tracker.Changes<Collider2D>();
+        long flips = Collider2D.ShownChanges;
+        long triggerFlips = Collider2D.TriggerChanges;
+        if (made == shownMade && flips == shownFlips && triggerFlips == shownTriggers)
+        {
+            return shown;
+        }
+
+        shown.Clear();
+        shown.EnsureCapacity(colliders.Count);
+        solidMade = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider2D c = colliders[i];
+            if (!c.IsTrigger)
+            {
+                solidMade++;
+            }
+
+            if (c.ActiveAndEnabledCached)
+            {
+                shown.Add(c);
+            }
+        }
+
+        shownMade = made;
+        shownFlips = flips;
+        shownTriggers = triggerFlips;
+        return shown;
+    }
+
     private void GatherColliders()
     {
         entries.Clear();
@@ -114,15 +156,10 @@ public sealed partial class PhysicsWorld2D
                 entryPool.Add(new Entry());
             }
         }
-        solidMade = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        List<Collider2D> switchedOn = ShownColliders(colliders);
+        for (int i = 0; i < switchedOn.Count; i++)
         {
-            Collider2D c = colliders[i];
-            if (!c.IsTrigger)
-            {
-                solidMade++;
-            }
-
+            Collider2D c = switchedOn[i];
             if (!c.Participates)
             {
                 continue;

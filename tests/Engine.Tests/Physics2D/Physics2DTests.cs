@@ -161,6 +161,59 @@ public sealed class Physics2DTests : IDisposable
         Assert.Equal("Zone:TriggerEnter:Moved", Assert.Single(log.Lines));
     }
 
+    [Theory]
+    [InlineData("enabled")]
+    [InlineData("object active")]
+    [InlineData("parent active")]
+    [InlineData("made")]
+    public void AColliderSwitchedOnOrOffBetweenStepsIsSeenByTheNextStep(string how)
+    {
+        // The step keeps its list of switched-on colliders between steps; each way of switching
+        // one on or off must reach the very next step, and switching it back again too.
+        (BoxCollider2D _, ContactLog2D log) = ListenedZone();
+        var parent = new SceneObject("Parent");
+        Add<BoxCollider2D>("Other", new Vector3(9f, 0f, 0f));
+        game.Step(2, 0.02f);
+
+        BoxCollider2D? box = null;
+        void Switch(bool on)
+        {
+            switch (how)
+            {
+                case "enabled": box!.Enabled = on; break;
+                case "object active": box!.SceneObject.SetActive(on); break;
+                case "parent active": parent.SetActive(on); break;
+                case "made" when on: box = Add<BoxCollider2D>("Box", Vector3.Zero); break;
+                case "made": EngineObject.DestroyImmediate(box!); break;
+            }
+        }
+
+        if (how != "made")
+        {
+            box = Add<BoxCollider2D>("Box", Vector3.Zero);
+            box.Transform.SetParent(parent.Transform, keepWorld: false);
+            Switch(false);
+        }
+
+        game.Step(2, 0.02f);
+        Assert.Empty(log.Lines);
+
+        Switch(true);
+        game.Step(1, 0.02f);
+        Assert.Equal(new[] { "Zone:TriggerEnter:Box" }, log.Lines);
+
+        Switch(false);
+        game.Step(1, 0.02f);
+        Assert.Equal(new[] { "Zone:TriggerEnter:Box", "Zone:TriggerExit:Box" }, log.Lines);
+
+        if (how != "made")
+        {
+            Switch(true);
+            game.Step(1, 0.02f);
+            Assert.Equal(new[] { "Zone:TriggerEnter:Box", "Zone:TriggerExit:Box", "Zone:TriggerEnter:Box" }, log.Lines);
+        }
+    }
+
     [Fact]
     public void ListenersJoinAndLeaveWhileOtherComponentsOfTheirObjectComeAndGo()
     {
