@@ -261,6 +261,37 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         Assert.Equal("auto", await house.Page.EvaluateAsync<string>(CanvasScaling));
     }
 
+    /// <summary>
+    /// A frame drawn on the page's thread is measured with the browser's work on the canvas after the
+    /// script (its raster, the hand-over to the compositor), and without reading the canvas back: a
+    /// read makes the canvas rasterize at once, and at 4K that took the measured frame past its
+    /// refresh. The page's thread is held at full size, so the work after the script stays as big.
+    /// </summary>
+    [Fact]
+    public async Task AFrameIsMeasuredWithTheWorkAfterItsScriptWithoutReadingTheCanvasBack()
+    {
+        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(initScript: "window.Worker = undefined;" + WorkAfterTheScript + CountScreenReads);
+        await HoldFullSize(house);
+        await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+        await house.Page.EvaluateAsync("() => { window.screenReads = 0; window.pageStats.paintMs = 0; }");
+        await Slow(house.Page, 1, 12);
+        // The page's smoothed cost a frame comes up to the 12 ms after the script (its drawing alone is a few).
+        await house.Page.WaitForFunctionAsync("() => window.pageStats.paintMs > 9", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+        Assert.Equal(0, await house.Page.EvaluateAsync<int>("() => window.screenReads"));
+    }
+
+    // Counts the reads of the page's own canvas (the textures' canvases are read as they are made).
+    private const string CountScreenReads = """
+        window.screenReads = 0;
+        (() => {
+          const read = CanvasRenderingContext2D.prototype.getImageData;
+          CanvasRenderingContext2D.prototype.getImageData = function (...args) {
+            if (this.canvas && this.canvas.id === 'screen') window.screenReads++;
+            return read.apply(this, args);
+          };
+        })();
+        """;
+
     // Chromium's throttling of the page's thread and the work after its script (see WorkAfterTheScript).
     private static async Task Slow(IPage page, double throttle, double msAfterScript)
     {

@@ -208,6 +208,7 @@
     level = next;
     changedAt = now;
     costs = [];
+    slowCosts.length = 0;
     missed.length = 0;
     busy.length = 0;
     lastRefresh = 0;
@@ -437,10 +438,12 @@
 
   // The frames are drawn on this thread (picture.js), in columns by the strip workers where those
   // win (strips.js). Where this thread is too slow for them (a phone's browser slows it, not its
-  // workers: three in four of SLOW_FRAMES frames measured cost more than SLOW_MS, so a few long
-  // ones while a scene comes in do not count), the page hands a fresh canvas to a worker
-  // that draws there (offscreen.js), once, where the browser can: a press's answer then takes the
-  // worker's hop, which costs more than it saves on a fast thread. The worker's path leaves this
+  // workers: three in four of SLOW_FRAMES frames measured since the last change of resolution would
+  // cost more than SLOW_MS even at its fewest pixels, so a few long ones while a scene comes in do
+  // not count, nor a screen whose pixels are what is too many for this thread), the page hands a
+  // fresh canvas to a worker that draws there (offscreen.js), once, where the browser can: a press's
+  // answer then takes the worker's hop, which costs more than it saves on a fast thread, and at 4K
+  // the compositor showed fewer of the worker's frames than it drew. The worker's path leaves this
   // thread nothing to give to columns. A drawing worker that fails leaves the page to draw on a
   // fresh canvas, with the textures it was given.
   const SLOW_MS = 20, SLOW_FRAMES = 12;
@@ -455,7 +458,8 @@
 
   function weigh(cost) {
     if (triedWorker) return;
-    slowCosts.push(cost);
+    // What the frame would cost at the fewest pixels the resolution draws (at full size where that is held).
+    slowCosts.push(stats.fullSize ? cost : grown(cost, SCALES.length - 1));
     if (slowCosts.length > SLOW_FRAMES) slowCosts.shift();
     if (slowCosts.length === SLOW_FRAMES && quantile(sorted(slowCosts), 0.25) > SLOW_MS) setTimeout(drawByWorker);
   }
@@ -575,7 +579,16 @@
     const decoded = performance.now() - begun;
     const urgent = answer || !inRefresh;
     answerDrawn = !inRefresh;
-    strips.draw(frame, data, (work, critical, measured) => shown(frame, decoded + work, decoded + critical, measured && !urgent), urgent);
+    strips.draw(frame, data, (work, critical, measured) => shown(frame, decoded + work, decoded + critical, measured && !urgent), urgent, ms => took(decoded + ms, decoded + ms, true));
+  }
+
+  // What a measured frame cost: this thread's time on it and the time until it was there (here:
+  // drawn on this thread, by it or in columns).
+  function took(ms, critical, here) {
+    stats.paintMs = stats.paintMs * 0.95 + ms * 0.05;
+    stats.stripMs = stats.stripMs * 0.95 + (stats.slowestStripMs || 0) * 0.05;
+    judge(critical);
+    if (here) weigh(critical);
   }
 
   // Taps answered by a frame drawn: their press times and the refreshes until they count as shown.
@@ -600,12 +613,7 @@
     if (window.pageProbe) window.pageProbe.drawn(frame, byWorker ? byWorker.items : picture.itemsOf(frame), canvas);
     send(TO_HOST.DRAWN, { f: frame.number });
     Object.assign(stats, byWorker ? byWorker.counts : picture.counts);
-    if (measured) {
-      stats.paintMs = stats.paintMs * 0.95 + ms * 0.05;
-      stats.stripMs = stats.stripMs * 0.95 + (stats.slowestStripMs || 0) * 0.05;
-      judge(critical);
-      if (!byWorker) weigh(critical);
-    }
+    if (measured) took(ms, critical, !byWorker);
     // The worker draws between refreshes and says when; the page may hear of it a refresh or two
     // later (its thread is the slow one), so the refreshes begun since count.
     const drawnAt = byWorker ? byWorker.at - performance.timeOrigin : performance.now();

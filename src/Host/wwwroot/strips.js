@@ -22,7 +22,7 @@ window.PageStrips = (canvas, picture) => {
   let split = false, hereMs = 0, columnsMs = 0, totalMs = 0, measuredFrames = 0, settling = SETTLE_FRAMES, hereBefore = 0, retryAt = 0;
   const cores = navigator.hardwareConcurrency || 2;
   let workers = [];
-  // The frames on their way, oldest first: { id, w, h, frame, done, strips: [{ x, to, result }], left, at, work, whole, epoch }.
+  // The frames on their way, oldest first: { id, w, h, frame, done, rendered, strips: [{ x, to, result }], left, at, work, whole, epoch }.
   let pending = [], seq = 0;
   // Counts the times the canvas stopped holding the workers' last frame; the first frame sent after it comes whole.
   let epoch = 0, sentEpoch = -1;
@@ -53,7 +53,7 @@ window.PageStrips = (canvas, picture) => {
     pending = [];
     for (const p of waiting) {
       for (const s of p.strips) if (s.result && s.result.pixels) s.result.pixels.close();
-      drawHere(p.frame, p.done, p.work);
+      drawHere(p.frame, p.done, p.work, false, p.rendered);
     }
   }
 
@@ -64,26 +64,33 @@ window.PageStrips = (canvas, picture) => {
     pending = [];
   }
 
-  // The canvas rasterizes what it was told at the end of the frame; reading a pixel makes it do so
-  // here, so the time measured is what the frame costs this thread. Reading costs the browser more
-  // than the drawing alone (on a slow phone, a fifth of the frames it could show), so only one frame
-  // in MEASURE_EVERY drawn here is read and measured.
+  // The canvas rasterizes what it was told once the refresh's script is done, still on this thread:
+  // a frame's cost is measured to the first task after that (rendered), so its raster and hand-over
+  // count. Reading a pixel back would make it rasterize at once, but at 4K that read took the frame
+  // past its refresh, one in every frame measured. One frame in MEASURE_EVERY drawn here is measured.
   const MEASURE_EVERY = 4;
   let sinceMeasured = 0;
-  function drawHere(frame, done, work = 0, urgent = false) {
+  const afterRender = typeof MessageChannel === 'function' ? new MessageChannel() : null;
+  const toMeasure = [];
+  if (afterRender) afterRender.port1.onmessage = () => { const m = toMeasure.shift(); if (m) m(); };
+  function drawHere(frame, done, work = 0, urgent = false, rendered = null) {
     epoch++;
     const begun = performance.now();
     picture.draw(frame);
     const measured = !urgent && ++sinceMeasured >= MEASURE_EVERY;
-    if (measured) {
-      sinceMeasured = 0;
-      screen.getImageData(0, 0, 1, 1);
-    }
+    if (measured) sinceMeasured = 0;
     picture.counts.strips = 1;
     picture.counts.slowestStripMs = 0;
     const ms = work + performance.now() - begun;
-    if (!split && measured) measure(ms, ms, ms);
-    done(ms, ms, measured);
+    if (measured && afterRender) {
+      toMeasure.push(() => {
+        const full = work + performance.now() - begun;
+        if (!split) measure(full, full, full);
+        if (rendered) rendered(full);
+      });
+      afterRender.port2.postMessage(0);
+    }
+    done(ms, ms, measured && !afterRender);
   }
 
   // One frame's cost on the path it took: this thread's time; the slowest column and the copy in;
@@ -179,15 +186,16 @@ window.PageStrips = (canvas, picture) => {
   // it was there, whether those are measured) once it is on the canvas.
   // An urgent frame (the answer to a press, drawn between refreshes) is drawn here, since the
   // columns' result comes a display frame later, and is left out of the measure: the canvas
-  // rasterizes it when the refresh comes, not while the page waits.
-  function draw(frame, data, done, urgent = false) {
+  // rasterizes it when the refresh comes, not while the page waits. A measured frame drawn here is
+  // told as not measured, and rendered(ms) follows with its whole cost once the browser has rendered it.
+  function draw(frame, data, done, urgent = false, rendered = null) {
     const w = canvas.width, h = canvas.height, count = urgent ? 1 : stripsFor(w * h);
-    if (count < 2) { drop(); drawHere(frame, done, 0, urgent); return; }
+    if (count < 2) { drop(); drawHere(frame, done, 0, urgent, rendered); return; }
     const begun = performance.now();
     const strips = [];
     const edges = edgesFor(w, count);
     for (let i = 0; i < count; i++) strips.push({ x: edges[i], to: edges[i + 1], result: null });
-    const p = { id: ++seq, w, h, frame, done, strips, left: count, at: begun, work: 0, whole: sentEpoch !== epoch, epoch };
+    const p = { id: ++seq, w, h, frame, done, rendered, strips, left: count, at: begun, work: 0, whole: sentEpoch !== epoch, epoch };
     sentEpoch = epoch;
     pending.push(p);
     strips.forEach((s, i) => {
@@ -212,7 +220,7 @@ window.PageStrips = (canvas, picture) => {
       for (const s of p.strips) if (s.result.pixels) s.result.pixels.close();
       const failed = p.strips.find(s => s.result.failed);
       if (failed) console.warn('a strip worker could not draw frame ' + p.frame.number + ': ' + failed.result.failed);
-      drawHere(p.frame, p.done, p.work);
+      drawHere(p.frame, p.done, p.work, false, p.rendered);
       return;
     }
     screen.setTransform(1, 0, 0, 1, 0, 0);
