@@ -88,8 +88,8 @@
   // canvas steps down to a share that fits; once the display has gone without hardly any over SEEN
   // refreshes (a loaded machine misses one now and then, whatever the size) it steps up as far as
   // the frames would fit (and down again, with a longer wait before the next try, where the display
-  // shows they did not). Only the frames since the last change are judged, the costs over up to
-  // SAMPLES measured ones (one in a few drawn, see strips.js).
+  // shows they did not). Only the frames since the last change are judged, past its first SETTLE_MS,
+  // the costs over up to SAMPLES measured ones (one in a few drawn, see strips.js).
   const SCALES = [1, 0.85, 0.7, 0.6, 0.5, 0.42, 0.35];
   const REFRESH_MS = 1000 / 60, DOWN_MS = 15, UP_MS = 12, MISSES = 3, SHARE = 0.3, GAIN = 0.85, WINDOW = 30, SEEN = 60, SAMPLES = 12, HOLD_MS = 1000, MAX_HOLD_MS = 16000;
   let level = 0, costs = [], changedAt = 0, upHold = HOLD_MS, steppedUpAt = -Infinity;
@@ -109,13 +109,18 @@
   const quantile = (list, q) => list[Math.min(list.length - 1, Math.floor(list.length * q))];
   const keep = (list, value, most) => { list.push(value); if (list.length > most) list.shift(); };
 
+  // The first refreshes after a change draw the canvas anew at its new size (and the still layers
+  // with it): what they miss and cost is the change's, not the new size's, and is left out.
+  const SETTLE_MS = HOLD_MS / 4;
+  const settled = now => now - changedAt >= SETTLE_MS;
+
   const afterRefresh = typeof MessageChannel === 'function' ? new MessageChannel() : null;
-  if (afterRefresh) afterRefresh.port1.onmessage = () => keep(busy, performance.now() - refreshBegun, WINDOW);
+  if (afterRefresh) afterRefresh.port1.onmessage = () => { if (settled(refreshBegun)) keep(busy, performance.now() - refreshBegun, WINDOW); };
 
   // A display refresh: the refreshes that should have come since the last one and did not, and (by
   // the task queued now) how long it keeps this thread.
   function refreshed(now) {
-    if (lastRefresh > 0) keep(missed, Math.max(0, Math.round((now - lastRefresh) / REFRESH_MS) - 1), SEEN);
+    if (lastRefresh > 0 && settled(now)) keep(missed, Math.max(0, Math.round((now - lastRefresh) / REFRESH_MS) - 1), SEEN);
     lastRefresh = now;
     refreshBegun = performance.now();
     if (afterRefresh) afterRefresh.port2.postMessage(0);
@@ -123,7 +128,7 @@
 
   // This refresh found a frame waiting and the drawing busy: the display shows it a refresh late.
   function wentWithout() {
-    if (missed.length > 0) missed[missed.length - 1]++;
+    if (missed.length > 0 && settled(performance.now())) missed[missed.length - 1]++;
   }
 
   function judge(cost) {
@@ -133,9 +138,10 @@
       if (level !== 0) setLevel(0, performance.now());
       return;
     }
-    keep(costs, cost, SAMPLES * 3);
     const now = performance.now();
-    if (costs.length < SAMPLES / 3 || now - changedAt < HOLD_MS / 4) return;
+    if (!settled(now)) return;
+    keep(costs, cost, SAMPLES * 3);
+    if (costs.length < SAMPLES / 3) return;
     const median = quantile(sorted(costs.slice(-SAMPLES)), 0.5);
     const held = quantile(busy.length > 0 ? sorted(busy) : [0], 0.5);
     const work = Math.max(median, held), misses = missed.reduce((a, b) => a + b, 0);
