@@ -63,20 +63,7 @@ public sealed class GameHost : IAsyncDisposable
         var serversTaken = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         var loop = new GameLoop(options, BootAndShowAds);
 
-        // The engine thread makes the runtime and registers the scenes while the ports are taken
-        // and the page's server starts: the game's boot is the longest part of the way to the first
-        // picture. It boots once the stand-ins' port is taken. A new install's content pack is
-        // written meanwhile, and the art the game paints ahead waits for the first picture: the
-        // cores are the start's until then.
-        SceneData.Content.ShippedPack.ShipEarly(new EngineFolders(options.DataFolder));
-        if (!options.Headless)
-        {
-            Engine.Hosting.AheadWork.Hold();
-        }
-
-        loop.Begin();
-
-        // The page's port is taken next and its server started beside the rest of the start: a
+        // The page's port is taken first and its server started beside the rest of the start: a
         // page that connects early gets its first frame as soon as the game has booted.
         PageServer? page = null;
         Task pageStarted = Task.CompletedTask;
@@ -90,29 +77,19 @@ public sealed class GameHost : IAsyncDisposable
             catch (System.Net.Sockets.SocketException e)
             {
                 Log.Error(PageCannotBeServed(options, e));
-                StopBeforeBoot();
+                loop.Dispose();
                 return null;
             }
-            catch
-            {
-                StopBeforeBoot();
-                throw;
-            }
 
+            // The art the game paints ahead waits for the first picture: the cores are the start's until then.
+            Engine.Hosting.AheadWork.Hold();
             pageStarted = Task.Run(page.StartAsync);
         }
 
-        // The content an earlier run published is gone before the game boots.
+        // A new install's content pack is written while the servers and the engine start; the
+        // content an earlier run published is gone before the game looks.
+        SceneData.Content.ShippedPack.ShipEarly(new EngineFolders(options.DataFolder));
         ContentPublishing.RemoveFromDataFolder(options.DataFolder);
-
-        // The engine thread waits to boot until the stand-ins' port is taken: a start that stops
-        // before then tells it not to boot, then stops it.
-        void StopBeforeBoot()
-        {
-            serversTaken.TrySetResult(false);
-            Engine.Hosting.AheadWork.Release();
-            loop.Dispose();
-        }
 
         // The simulated device's full-screen ads show on the page as an overlay with a countdown;
         // its dialogs show there too and wait for the person's tap (headless runs keep the
@@ -201,6 +178,9 @@ public sealed class GameHost : IAsyncDisposable
                 warmAt = Math.Min(warmAt, loop.Frames + 10);
             }
         };
+
+        // The engine thread makes the runtime and registers the scenes while the stand-ins' port is taken.
+        loop.Begin();
 
         // The remote servers the game talks to, stood in on loopback. Their port is taken now, so
         // the game is pointed at them from its first frame; they answer once the page's server is
