@@ -173,7 +173,8 @@ public sealed class PromotionPlayTests : IDisposable
         using Play play = Play.Launch(PointAtServers);
         play.Game.Harness.LoadScene(PromotionScene.Name);
         play.Game.Step(3);
-        Assert.True(Within(play, () => SceneObject.FindObjectOfType<PromoteUIScript>() is { } p && p.IsDataValid() && p.Banners.Count == 3),
+        // Every picture in: a row shows once its icon has come, and icons come in their own time.
+        Assert.True(Within(play, () => SceneObject.FindObjectOfType<PromoteUIScript>() is { } p && p.IsDataValid() && p.Banners.Count == 3 && p.Tables.Count == 4),
             "the more-games page's content never arrived");
 
         play.Tap(MoreGamesTemplates.ButtonFaceName);
