@@ -135,6 +135,23 @@ public sealed class ContactSheetTests
         }
     }
 
+    // A loaded page hands its canvas to the drawing worker by putting a fresh one in its place,
+    // which can come between finding the canvas and taking its picture: the picture is taken again.
+    private static async Task<byte[]> ScreenPicture(PagePlay play)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await play.Page.Locator("#screen").ScreenshotAsync();
+            }
+            catch (Microsoft.Playwright.PlaywrightException e) when (attempt < 3 && e.Message.Contains("not attached to the DOM", StringComparison.Ordinal))
+            {
+                await play.WaitForFrames(2);
+            }
+        }
+    }
+
     // Waits for the screen to settle, keeps its picture and notes every stand-in it draws.
     private async Task Shot(PagePlay play, string caption, string ready)
     {
@@ -149,7 +166,7 @@ public sealed class ContactSheetTests
 
         // What came in with it (a pop-in, a fade) has had its time.
         await play.WaitForFrames(72);
-        tiles.Add((caption, await play.Page.Locator("#screen").ScreenshotAsync()));
+        tiles.Add((caption, await ScreenPicture(play)));
         IReadOnlyList<Drawn> all = await play.FindDrawn(string.Empty);
         foreach (Drawn d in all.Where(d => d.Texture.Length == 0 || d.Texture.StartsWith(Engine.Rendering.PictureEncoder.StandInPrefix, StringComparison.Ordinal)))
         {
