@@ -99,12 +99,14 @@ public class HouseScalingBench
 
     /// <summary>
     /// The page open a while, as for <see cref="HouseFrameBench.HouseFrameWithPage"/>: five minutes
-    /// of play first, so every picture the house shows has been copied for the page once.
+    /// of play first, so every picture the house shows has been copied for the page once (every
+    /// kind of trash shown besides, which a small crowd may not drop in that time).
     /// </summary>
     [GlobalSetup(Target = nameof(HouseStepWithPage))]
     public void SetupWithPage()
     {
         Setup();
+        page.SeeEveryKindOfTrash(game);
         page.Play(game, HouseRun.SeenEverything);
     }
 
@@ -157,6 +159,46 @@ internal sealed class PagePicture
             game.Step(1, HouseRun.Frame);
             Encode();
         }
+    }
+
+    /// <summary>
+    /// Draws each kind of trash once in view: a crowd drops every kind within the warm-up's minutes,
+    /// but a single pet may not, and the first piece of a kind would then copy its picture in a
+    /// measured frame. Bare pictures, so the house's own play is left as it was.
+    /// </summary>
+    public void SeeEveryKindOfTrash(EngineHarness game)
+    {
+        if (PetHouse.Game.House.World.instance is not { } world || Engine.Cameras.Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        var shown = new List<Engine.Core.SceneObject>();
+        foreach (Engine.Core.SceneObject? kind in world.prefabsTrash)
+        {
+            if (kind?.GetComponent<SpriteRenderer>() is not { } art)
+            {
+                continue;
+            }
+
+            var piece = new Engine.Core.SceneObject("SeenTrash") { Layer = kind.Layer };
+            System.Numerics.Vector3 at = camera.Transform.Position;
+            piece.Transform.Position = new System.Numerics.Vector3(at.X, at.Y, 0f);
+            SpriteRenderer drawn = piece.AddComponent<SpriteRenderer>();
+            drawn.Sprite = art.Sprite;
+            drawn.SortingLayerName = art.SortingLayerName;
+            shown.Add(piece);
+        }
+
+        game.Step(1, HouseRun.Frame);
+        Encode();
+        foreach (Engine.Core.SceneObject piece in shown)
+        {
+            Engine.Core.EngineObject.Destroy(piece);
+        }
+
+        game.Step(1, HouseRun.Frame);
+        Encode();
     }
 
     public void SeeTheWholeRoom(EngineHarness game)
