@@ -30,6 +30,9 @@ public sealed class GameHost : IAsyncDisposable
 
     public GameLoop Loop { get; }
 
+    /// <summary>Whether the game's quit (its quit calls and last save) ended before the host stopped waiting.</summary>
+    public bool QuitInTime { get; private set; } = true;
+
     /// <summary>Page pixels per screen pixel the label images are drawn at.</summary>
     public float PageScale => frameHub?.PageScale ?? 1f;
 
@@ -412,6 +415,12 @@ public sealed class GameHost : IAsyncDisposable
         }
 
         await host.DisposeAsync();
+        if (!host.QuitInTime)
+        {
+            Log.Error($"Pet House did not finish quitting in time; what was played since its last save in {options.DataFolder} may be lost");
+            return 1;
+        }
+
         Console.WriteLine($"Pet House has quit; the progress is saved in {options.DataFolder}");
         return 0;
     }
@@ -426,7 +435,7 @@ public sealed class GameHost : IAsyncDisposable
 
         disposed = true;
         Engine.Hosting.AheadWork.Release();
-        Loop.Stop();
+        QuitInTime = Loop.Stop();
         if (page is not null)
         {
             await page.DisposeAsync();

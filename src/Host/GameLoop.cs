@@ -74,12 +74,18 @@ public sealed class GameLoop : IDisposable
         wake.Set();
     }
 
-    /// <summary>Quits the game cleanly (quit calls, saves) and waits for the loop to end.</summary>
-    public void Stop(TimeSpan? wait = null)
+    /// <summary>
+    /// Quits the game cleanly (quit calls, saves) and waits for the loop to end; false when it had
+    /// not ended in <paramref name="wait"/>. The engine thread does not hold the process open, so a
+    /// quit that outlasts the wait may not have written its last save.
+    /// </summary>
+    public bool Stop(TimeSpan? wait = null)
     {
         stop.Cancel();
         wake.Set();
-        thread?.Join(wait ?? TimeSpan.FromSeconds(10));
+
+        // A loaded disk can hold the last save for seconds: it is waited for well past a normal quit.
+        return thread?.Join(wait ?? TimeSpan.FromSeconds(60)) ?? true;
     }
 
     public void Dispose() => Stop();
