@@ -280,6 +280,79 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         Assert.Equal(0, await house.Page.EvaluateAsync<int>("() => window.screenReads"));
     }
 
+    /// <summary>
+    /// The drawing worker answers a press without reading its canvas back: a read stalls the worker
+    /// until the raster is done, on exactly the frames a press waits for. The presses are still
+    /// counted shown.
+    /// </summary>
+    [Fact]
+    public async Task TheDrawingWorkerShowsAPresssAnswerWithoutReadingTheCanvasBack()
+    {
+        await using HouseOnThePage house = await HouseOnThePage.OpenHouseAsync(1920, 1080, initScript: WatchTheDrawingWorker);
+        await ThrottleCpu(house.Page, 6);
+        await HoldFullSize(house);
+        await house.Page.WaitForFunctionAsync("() => window.pageStats.offscreen && window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+        int before = await house.Page.EvaluateAsync<int>("() => window.pageStats.latencies.length");
+        for (int i = 0; i < 3; i++)
+        {
+            await house.Page.Mouse.ClickAsync(300 + (i * 200), 200);
+            await house.Page.WaitForTimeoutAsync(500);
+        }
+
+        try
+        {
+            await house.Page.WaitForFunctionAsync($"() => window.pageStats.latencies.length > {before} && window.drawWorkerReads.urgentFrames > 0", null, new PageWaitForFunctionOptions { Timeout = 30000 });
+        }
+        finally
+        {
+            output.WriteLine($"presses shown {await house.Page.EvaluateAsync<int>("() => window.pageStats.latencies.length")} (before {before}), urgent frames drawn by the worker {await house.Page.EvaluateAsync<int>("() => window.drawWorkerReads.urgentFrames")}");
+        }
+        Assert.True(await house.Page.EvaluateAsync<bool>("() => window.pageStats.offscreen"), "the drawing worker gave up");
+        Assert.Equal(0, await house.Page.EvaluateAsync<int>("() => window.drawWorkerReads.urgent"));
+    }
+
+    // The drawing worker started with a prelude of its own that counts the urgent frames it draws and
+    // the reads of the canvas handed over while it draws them (told to the page with each message).
+    private const string WatchTheDrawingWorker = """
+        window.drawWorkerReads = { urgent: 0, urgentFrames: 0 };
+        (() => {
+          const W = window.Worker;
+          // Its own names stay in a scope of their own: the worker's script shares the global one.
+          const prelude = base => `
+            const watch = (() => {
+              const load = self.importScripts.bind(self);
+              self.importScripts = (...urls) => load(...urls.map(u => new URL(u, ${JSON.stringify(base)}).href));
+              let handedOver = null;
+              const watch = { urgent: false, reads: { urgent: 0, urgentFrames: 0 } };
+              self.addEventListener('message', ({ data: m }) => { if (m && m.canvas) handedOver = m.canvas; });
+              const read = OffscreenCanvasRenderingContext2D.prototype.getImageData;
+              OffscreenCanvasRenderingContext2D.prototype.getImageData = function (...args) {
+                if (watch.urgent && this.canvas === handedOver) watch.reads.urgent++;
+                return read.apply(this, args);
+              };
+              const post = self.postMessage.bind(self);
+              self.postMessage = (m, t) => post(m && typeof m === 'object' ? Object.assign(m, { reads: watch.reads }) : m, t);
+              return watch;
+            })();
+            importScripts('draw-worker.js');
+            (() => {
+              const handle = self.onmessage;
+              self.onmessage = event => {
+                watch.urgent = !!(event.data && event.data.frame && event.data.urgent);
+                if (watch.urgent) watch.reads.urgentFrames++;
+                try { handle(event); } finally { watch.urgent = false; }
+              };
+            })();`;
+          window.Worker = class extends W {
+            constructor(url, options) {
+              const drawing = String(url).includes('draw-worker');
+              super(drawing ? URL.createObjectURL(new Blob([prelude(new URL(String(url), location.href).href)])) : url, options);
+              if (drawing) this.addEventListener('message', ({ data: m }) => { if (m && m.reads) window.drawWorkerReads = m.reads; });
+            }
+          };
+        })();
+        """;
+
     // Counts the reads of the page's own canvas (the textures' canvases are read as they are made).
     private const string CountScreenReads = """
         window.screenReads = 0;

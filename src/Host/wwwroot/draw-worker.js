@@ -7,16 +7,33 @@
 self.window = self;
 importScripts('picture.js');
 
-// Reading a pixel makes the canvas rasterize here, so the time measured is what the frame costs; it
-// costs more than the drawing alone, so only one frame in MEASURE_EVERY is read (see strips.js).
+// Reading a pixel makes the canvas rasterize here, so the time measured is what the frame costs,
+// raster included wherever it runs; it costs more than the drawing alone, so only one frame in
+// MEASURE_EVERY is read (see strips.js). Measured to this thread's next task instead, the raster
+// done elsewhere went unseen and the resolution stayed too high for a phone's two cores.
 const MEASURE_EVERY = 4;
 let canvas = null, picture = null, screen = null, last = null, sinceMeasured = 0;
+// An urgent frame drawn in the last task, told to the page once the next task begins: the canvas
+// hands the frame on when the task that drew it is done, with no read that would hold the answer
+// here till the raster is done.
+let committing = null;
+const afterCommit = new MessageChannel();
+afterCommit.port1.onmessage = () => told();
+function told() {
+  if (committing === null) return;
+  const message = committing;
+  committing = null;
+  // at: when it went to the screen, on the clock all the page's threads share.
+  message.at = performance.timeOrigin + performance.now();
+  self.postMessage(message);
+}
 // The number of the newest urgent frame the page has handed over (memory shared with the page, where
 // it may share): a frame older than it that still waits is left out, so the answer waits for no more
 // than the frame being drawn.
 let urgentSeq = null;
 
 self.onmessage = ({ data: m }) => {
+  told();
   if (m.canvas) {
     canvas = m.canvas;
     urgentSeq = m.urgent ? new Int32Array(m.urgent) : null;
@@ -69,13 +86,13 @@ function draw({ frame: data, urgent, seq, probe, size }) {
     return;
   }
   last = data;
-  // An urgent frame (a press's answer) is rasterized before the page is told, so the time it is
-  // told is when the picture goes to the screen.
   const measured = !urgent && ++sinceMeasured >= MEASURE_EVERY;
   if (measured) sinceMeasured = 0;
-  if (measured || urgent) screen.getImageData(0, 0, 1, 1);
+  if (measured) screen.getImageData(0, 0, 1, 1);
   const ms = performance.now() - begun;
   if (seq === 0) return;
-  // at: when it was drawn, on the clock all the page's threads share.
-  self.postMessage({ seq, ms, measured, at: performance.timeOrigin + performance.now(), counts: { ...picture.counts, strips: 1, slowestStripMs: 0 }, items: probe ? picture.itemsOf(frame) : null });
+  const message = { seq, ms, measured, at: performance.timeOrigin + performance.now(), counts: { ...picture.counts, strips: 1, slowestStripMs: 0 }, items: probe ? picture.itemsOf(frame) : null };
+  if (!urgent) { self.postMessage(message); return; }
+  committing = message;
+  afterCommit.port2.postMessage(0);
 }
