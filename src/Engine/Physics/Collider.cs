@@ -16,6 +16,14 @@ public abstract class Collider : Behaviour, IPairIgnorer
 
     private PhysicMaterial? material;
 
+    // Counts across runtimes, as the renderers' do: the 3D world keeps its list of switched-on
+    // colliders until one is shown or hidden.
+    private static long shownChanges;
+
+    internal static long ShownChanges => Interlocked.Read(ref shownChanges);
+
+    private protected override void OnShownChanged() => Interlocked.Increment(ref shownChanges);
+
     /// <summary>A trigger reports overlaps and never pushes.</summary>
     public bool IsTrigger { get; set; }
 

@@ -18,12 +18,44 @@ public sealed partial class PhysicsWorld
         public int Id;
     }
 
+    // The colliders switched on, in the order they are tracked, kept until one is made, destroyed,
+    // shown or hidden: both passes of the step read only these, not every collider made.
+    private readonly List<Collider> shown = new();
+    private long shownMade = -1;
+    private long shownFlips = -1;
+
+    private List<Collider> ShownColliders()
+    {
+        EngineRuntime runtime = EngineRuntime.Current;
+        long made = runtime.Tracker.Changes<Collider>();
+        long flips = Collider.ShownChanges;
+        if (made == shownMade && flips == shownFlips)
+        {
+            return shown;
+        }
+
+        IReadOnlyList<Collider> colliders = runtime.Tracked<Collider>();
+        shown.Clear();
+        shown.EnsureCapacity(colliders.Count);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].ActiveAndEnabledCached)
+            {
+                shown.Add(colliders[i]);
+            }
+        }
+
+        shownMade = made;
+        shownFlips = flips;
+        return shown;
+    }
+
     private void GatherColliders()
     {
         entries.Clear();
         shapes.Clear();
-        IReadOnlyList<Collider> colliders = EngineRuntime.Current.Tracked<Collider>();
-        ReserveEntries(colliders.Count);
+        ReserveEntries(EngineRuntime.Current.Tracked<Collider>().Count);
+        List<Collider> colliders = ShownColliders();
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
@@ -148,7 +180,7 @@ public sealed partial class PhysicsWorld
         }
 
         // Each body's solid colliders in one pass over the colliders, in their order.
-        IReadOnlyList<Collider> colliders = EngineRuntime.Current.Tracked<Collider>();
+        List<Collider> colliders = ShownColliders();
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
@@ -158,14 +190,6 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        foreach (Rigidbody rb in bodies)
-        {
-            ComputeMass(rb, rb.MassColliders, out rb.WorldCom, out float invMass, out rb.InvInertia);
-            rb.InvMass = rb.Dynamic ? rb.ApplyLinearLocks(new Vector3(invMass)) : Vector3.Zero;
-            if (!rb.Dynamic)
-            {
-                rb.InvInertia = default;
-            }
-        }
+        KeptMasses();
     }
 }

@@ -154,6 +154,64 @@ public sealed class ContactTests : IDisposable
         Assert.DoesNotContain(zoneLog.Lines, l => l.Contains("Collision"));
     }
 
+    [Theory]
+    [InlineData("enabled")]
+    [InlineData("object active")]
+    [InlineData("parent active")]
+    [InlineData("made")]
+    [InlineData("moved")]
+    public void AColliderSwitchedOnOffOrMovedBetweenStepsIsSeenByTheNextStep(string how)
+    {
+        // The step keeps its list of switched-on colliders and each static shape between steps;
+        // every way of bringing a collider into the zone or out of it must reach the very next step.
+        var zone = new SceneObject("Zone");
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        zone.AddComponent<Rigidbody>().IsKinematic = true;
+        ContactLog log = zone.AddComponent<ContactLog>();
+        var parent = new SceneObject("Parent");
+        world.StaticBox("Other", new Vector3(9f, 0f, 0f), Vector3.One);
+        world.Steps(2);
+
+        BoxCollider? box = null;
+        void Switch(bool on)
+        {
+            switch (how)
+            {
+                case "enabled": box!.Enabled = on; break;
+                case "object active": box!.SceneObject.SetActive(on); break;
+                case "parent active": parent.SetActive(on); break;
+                case "made" when on: box = world.StaticBox("Box", Vector3.Zero, new Vector3(0.5f)); break;
+                case "made": EngineObject.DestroyImmediate(box!); break;
+                case "moved": box!.Transform.Position = on ? Vector3.Zero : new Vector3(5f, 0f, 0f); break;
+            }
+        }
+
+        if (how != "made")
+        {
+            box = world.StaticBox("Box", Vector3.Zero, new Vector3(0.5f));
+            box.Transform.SetParent(parent.Transform, keepWorld: true);
+            Switch(false);
+        }
+
+        world.Steps(2);
+        Assert.Empty(log.Lines);
+
+        Switch(true);
+        world.Steps(1);
+        Assert.Equal(new[] { "Zone:TriggerEnter:Box" }, log.Lines);
+
+        Switch(false);
+        world.Steps(1);
+        Assert.Equal(new[] { "Zone:TriggerEnter:Box", "Zone:TriggerExit:Box" }, log.Lines);
+
+        if (how != "made")
+        {
+            Switch(true);
+            world.Steps(1);
+            Assert.Equal(new[] { "Zone:TriggerEnter:Box", "Zone:TriggerExit:Box", "Zone:TriggerEnter:Box" }, log.Lines);
+        }
+    }
+
     [Fact]
     public void ATriggerSwitchedOnAtRunTimeLetsBodiesThroughAndReportsThem()
     {

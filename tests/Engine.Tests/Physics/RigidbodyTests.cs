@@ -237,4 +237,53 @@ public sealed class RigidbodyTests : IDisposable
         EngineObject.DestroyImmediate(rootBody);
         Assert.Null(body());
     }
+
+    [Fact]
+    public void TheStepsMassFollowsEveryChangeOfItsInputsBetweenSteps()
+    {
+        // The step reuses a body's mass while its inputs stay the same; after each change the mass
+        // the step used must be the one worked out afresh from the body as it is now.
+        Rigidbody rb = world.Ball("Ball", new Vector3(0f, 3f, 0f), radius: 0.25f, mass: 2f);
+        rb.UseGravity = false;
+        var child = new SceneObject("Arm");
+        child.Transform.SetParent(rb.Transform, keepWorld: false);
+        child.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        BoxCollider arm = child.AddComponent<BoxCollider>();
+        SphereCollider sphere = rb.SceneObject.GetComponent<SphereCollider>()!;
+        var changes = new (string What, Action Change)[]
+        {
+            ("mass set", () => rb.Mass = 5f),
+            ("sphere resized", () => sphere.Radius = 0.6f),
+            ("box resized", () => arm.Size = new Vector3(2f, 0.5f, 0.5f)),
+            ("child moved", () => child.Transform.LocalPosition = new Vector3(0f, 1f, 0f)),
+            ("child scaled", () => child.Transform.LocalScale = new Vector3(1f, 3f, 1f)),
+            ("body moved", () => rb.Transform.Position = new Vector3(2f, 3f, 1f)),
+            ("body turned", () => rb.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f)),
+            ("rotation frozen", () => rb.Constraints = RigidbodyConstraints.FreezeRotationX),
+            ("box made trigger", () => arm.IsTrigger = true),
+            ("box solid again", () => arm.IsTrigger = false),
+            ("box switched off", () => arm.Enabled = false),
+            ("box switched on", () => arm.Enabled = true),
+            ("child hidden", () => child.SetActive(false)),
+            ("child shown", () => child.SetActive(true)),
+            ("collider added", () => rb.SceneObject.AddComponent<CapsuleCollider>()),
+        };
+
+        world.Steps(2);
+        foreach ((string what, Action change) in changes)
+        {
+            Matrix4x4 before = rb.InvInertia;
+            Vector3 comBefore = rb.WorldCom;
+            float invMassBefore = rb.InvMass.X;
+            change();
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            world.Steps(1);
+
+            Assert.True(before != rb.InvInertia || comBefore != rb.WorldCom || invMassBefore != rb.InvMass.X, what + " changed nothing the step used");
+            Assert.True(PhysicsWorld.InverseInertiaOf(rb) == rb.InvInertia, what + ": inertia");
+            Assert.True(PhysicsWorld.ComputeCenterOfMass(rb) == rb.WorldCom, what + ": centre of mass");
+            Assert.True(1f / rb.Mass == rb.InvMass.X, what + ": mass");
+        }
+    }
 }
