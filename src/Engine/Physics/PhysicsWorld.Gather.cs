@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
 
         IReadOnlyList<Collider> colliders = runtime.Tracked<Collider>();
         shown.Clear();
-        shown.EnsureCapacity(colliders.Count);
+        shown.EnsureCapacity(PhysicsRoom.Like(colliders));
         for (int i = 0; i < colliders.Count; i++)
         {
             if (colliders[i].ActiveAndEnabledCached)

@@ -109,7 +109,7 @@ public sealed partial class PhysicsWorld2D
         }
 
         shown.Clear();
-        shown.EnsureCapacity(colliders.Count);
+        shown.EnsureCapacity(PhysicsRoom.Like(colliders));
         solidMade = 0;
         for (int i = 0; i < colliders.Count; i++)
         {

@@ -215,6 +215,26 @@ public sealed class Physics2DTests : IDisposable
     }
 
     [Fact]
+    public void CollidersComingOneByOneIntoRoomAlreadyMadeCostTheStepNothing()
+    {
+        // Pieces come one at a time and stay, as trash does in the house: the step's list of those
+        // switched on is rebuilt for each, and must not grow each time the count passes its last.
+        for (int i = 0; i < 20; i++)
+        {
+            Add<BoxCollider2D>("Piece" + i, new Vector3(i * 3f, 0f, 0f));
+        }
+
+        game.Step(3, 0.02f);
+        for (int i = 20; i < 26; i++)
+        {
+            Add<BoxCollider2D>("Piece" + i, new Vector3(i * 3f, 0f, 0f));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Step(1, 0.02f);
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() == before, $"the step after piece {i + 1} allocated {GC.GetAllocatedBytesForCurrentThread() - before} B");
+        }
+    }
+
+    [Fact]
     public void ListenersJoinAndLeaveWhileOtherComponentsOfTheirObjectComeAndGo()
     {
         (BoxCollider2D zone, ContactLog2D first) = ListenedZone();
