@@ -60,9 +60,15 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled, and its object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy && SceneObject.IsLive;
+    /// <remarks>
+    /// Read from the kept flag, which every change to enabled, destroyed, the object's active flags
+    /// and its scene brings in line at once: asked of many components each frame, working it out
+    /// fetched the object from memory for each.
+    /// </remarks>
+    public bool IsActiveAndEnabled => ActiveAndEnabledCached;
 
-    internal void RefreshActiveAndEnabled() => SetActiveAndEnabled(IsActiveAndEnabled);
+    internal void RefreshActiveAndEnabled() =>
+        SetActiveAndEnabled(enabled && !IsDestroyed && Owner is { } owner && owner.ActiveInHierarchy && owner.IsLive);
 
     private protected override void OnMarkedDestroyed() => SetActiveAndEnabled(false);
 

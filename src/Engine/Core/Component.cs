@@ -5,6 +5,10 @@ public abstract class Component : EngineObject
 {
     private SceneObject? sceneObject;
 
+    // The owner's transform, kept here: frame loops read a component's transform for every
+    // component they visit, and going through the owner fetched one more object from memory each time.
+    private Transform? transform;
+
     /// <summary>
     /// Reads once, ahead of their first objects, what the runtime needs of each component type in
     /// the assembly (its lifecycle calls, order and message handlers). Safe on any thread.
@@ -14,7 +18,7 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => sceneObject ?? NotAttached();
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => transform ?? NotAttached().Transform;
 
     public override string Name
     {
@@ -28,7 +32,11 @@ public abstract class Component : EngineObject
         set => SceneObject.Tag = value;
     }
 
-    internal void Attach(SceneObject owner) => sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        sceneObject = owner;
+        transform = owner.Transform;
+    }
 
     /// <summary>The object it was added to; for a component taken off, the object it can be put back on.</summary>
     internal SceneObject? Owner => sceneObject;
