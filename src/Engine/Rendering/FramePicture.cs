@@ -112,11 +112,19 @@ public sealed class FramePicture : EngineSystem
         list.Camera = camera;
         IReadOnlyList<Renderer> renderers = shown.For(camera.CullingMask);
         int skipped = EngineRuntime.Current.Tracked<Renderer>().Count - renderers.Count;
+
+        // The kept list holds just the renderers shown on the mask's layers while no renderer has
+        // been shown or hidden and no object has changed layer since it was read; only after such a
+        // change (one renderer's drawing may make it) does each need a look of its own, which
+        // fetches its object from memory.
+        long shownAt = Renderer.ShownChanges;
+        long layersAt = SceneChanges.Layers;
         for (int i = 0; i < renderers.Count; i++)
         {
             // The flag the frame lists trust: the kept list looks again whenever one of them flips.
             Renderer r = renderers[i];
-            if (!r.ActiveAndEnabledCached || !camera.SeesLayer(r.SceneObject.Layer))
+            if ((Renderer.ShownChanges != shownAt || SceneChanges.Layers != layersAt)
+                && (!r.ActiveAndEnabledCached || !camera.SeesLayer(r.SceneObject.Layer)))
             {
                 skipped++;
                 continue;

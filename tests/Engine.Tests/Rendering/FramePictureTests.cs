@@ -320,6 +320,50 @@ public sealed class FramePictureTests : IDisposable
     }
 
     [Theory]
+    [InlineData("hides it")]
+    [InlineData("hides its object")]
+    [InlineData("moves it to an unseen layer")]
+    public void ARendererChangedByAnEarlierOnesDrawingIsLeftOutOfThatSamePicture(string change)
+    {
+        // The first renderer's drawing changes a later one in the kept list: the picture being
+        // collected must not draw it from the list read before the change.
+        SpriteRenderer later = null!;
+        Sprite square = RenderFixture.Square(new Color32(255, 255, 255, 255), 10);
+        game.BuildScene("S", _ =>
+        {
+            RenderFixture.AddCamera().CullingMask = ~(1 << 9);
+            new SceneObject("Changer").AddComponent<ChangingRenderer>();
+            later = RenderFixture.AddSprite("Later", System.Numerics.Vector3.Zero, square);
+        });
+        game.Step();
+        Assert.Contains(FramePicture.Current.CameraLists[0].Items, i => ReferenceEquals(i.Source, later));
+
+        ChangingRenderer.Change = change switch
+        {
+            "hides it" => () => later.Enabled = false,
+            "hides its object" => () => later.SceneObject.SetActive(false),
+            _ => () => later.SceneObject.Layer = 9,
+        };
+        game.Step();
+        Assert.DoesNotContain(FramePicture.Current.CameraLists[0].Items, i => ReferenceEquals(i.Source, later));
+    }
+
+    /// <summary>Draws nothing; makes a change once, while the picture is collected.</summary>
+    private sealed class ChangingRenderer : Renderer
+    {
+        public static Action? Change;
+
+        public override Engine.Mathematics.Bounds Bounds => new(Transform.Position, System.Numerics.Vector3.Zero);
+
+        protected internal override void Collect(DrawList list, Camera camera)
+        {
+            Action? change = Change;
+            Change = null;
+            change?.Invoke();
+        }
+    }
+
+    [Theory]
     [InlineData("moved into view")]
     [InlineData("its parent moved into view")]
     [InlineData("a wider sprite reaching into view")]
