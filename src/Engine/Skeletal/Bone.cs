@@ -64,13 +64,30 @@ public sealed class Bone
 
     internal void UpdateWorldTransform(Skeleton skeleton)
     {
-        float radians = Rotation * MathF.PI / 180f;
-        float cos = MathF.Cos(radians);
-        float sin = MathF.Sin(radians);
-        float la = cos * ScaleX;
-        float lb = -sin * ScaleY;
-        float lc = sin * ScaleX;
-        float ld = cos * ScaleY;
+        // Most bones keep their rotation and scale from frame to frame (their keys hold one value):
+        // the local 2x2 part is worked out again only when one of them changed, to the bit.
+        if (BitConverter.SingleToInt32Bits(Rotation) != localRotationBits
+            || BitConverter.SingleToInt32Bits(ScaleX) != localScaleXBits
+            || BitConverter.SingleToInt32Bits(ScaleY) != localScaleYBits
+            || !localKept)
+        {
+            float radians = Rotation * MathF.PI / 180f;
+            float cos = MathF.Cos(radians);
+            float sin = MathF.Sin(radians);
+            localA = cos * ScaleX;
+            localB = -sin * ScaleY;
+            localC = sin * ScaleX;
+            localD = cos * ScaleY;
+            localRotationBits = BitConverter.SingleToInt32Bits(Rotation);
+            localScaleXBits = BitConverter.SingleToInt32Bits(ScaleX);
+            localScaleYBits = BitConverter.SingleToInt32Bits(ScaleY);
+            localKept = true;
+        }
+
+        float la = localA;
+        float lb = localB;
+        float lc = localC;
+        float ld = localD;
         if (Parent is null)
         {
             float sx = skeleton.ScaleX;
@@ -92,6 +109,16 @@ public sealed class Bone
         C = p.C * la + p.D * lc;
         D = p.C * lb + p.D * ld;
     }
+
+    // The local 2x2 part and the rotation and scale it was worked out from.
+    private float localA;
+    private float localB;
+    private float localC;
+    private float localD;
+    private int localRotationBits;
+    private int localScaleXBits;
+    private int localScaleYBits;
+    private bool localKept;
 
     /// <summary>A point of this bone's space in skeleton space.</summary>
     public Vector2 LocalToWorld(Vector2 local) => new(A * local.X + B * local.Y + WorldX, C * local.X + D * local.Y + WorldY);

@@ -78,6 +78,49 @@ public sealed class SkeletonTests : IDisposable
     }
 
     [Fact]
+    public void ABonesChangedRotationOrScaleIsSeenByTheNextWorldUpdate()
+    {
+        // Each change alone, after a world update of the pose before it. A skeleton made new with
+        // that pose as its setup, and updated once, says what every bone's world transform must be.
+        var skeleton = new Skeleton(Data());
+        skeleton.UpdateWorldTransform();
+        var changes = new (string Change, Action Make)[]
+        {
+            ("body turned", () => skeleton.FindBone("body")!.Rotation = 45f),
+            ("body stretched across", () => skeleton.FindBone("body")!.ScaleX = 2f),
+            ("head stretched up", () => skeleton.FindBone("head")!.ScaleY = 3f),
+            ("head turned the other way", () => skeleton.FindBone("head")!.Rotation = -30f),
+            ("body turned back by a hair", () => skeleton.FindBone("body")!.Rotation = 44.99999f),
+            ("head's width to minus zero", () => skeleton.FindBone("head")!.ScaleX = -0f),
+            ("the skeleton flipped", () => skeleton.ScaleX = -1f),
+        };
+        foreach ((string change, Action make) in changes)
+        {
+            make();
+            skeleton.UpdateWorldTransform();
+
+            SkeletonData posed = Data();
+            foreach (Bone bone in skeleton.Bones)
+            {
+                BoneData setup = posed.Bones.First(b => b.Name == bone.Name);
+                (setup.X, setup.Y, setup.Rotation, setup.ScaleX, setup.ScaleY) = (bone.X, bone.Y, bone.Rotation, bone.ScaleX, bone.ScaleY);
+            }
+
+            var fresh = new Skeleton(posed) { ScaleX = skeleton.ScaleX, ScaleY = skeleton.ScaleY };
+            fresh.UpdateWorldTransform();
+            foreach (Bone bone in skeleton.Bones)
+            {
+                Bone expected = fresh.FindBone(bone.Name)!;
+                float[] got = [bone.A, bone.B, bone.C, bone.D, bone.WorldX, bone.WorldY];
+                float[] wanted = [expected.A, expected.B, expected.C, expected.D, expected.WorldX, expected.WorldY];
+                Assert.True(
+                    got.Select(BitConverter.SingleToInt32Bits).SequenceEqual(wanted.Select(BitConverter.SingleToInt32Bits)),
+                    $"{change}: {bone.Name} is at {bone.WorldMatrix}, not {expected.WorldMatrix}");
+            }
+        }
+    }
+
+    [Fact]
     public void SkinSwitchCarriesOverAttachmentsChosenUnderTheOldSkin()
     {
         var skeleton = new Skeleton(Data());
