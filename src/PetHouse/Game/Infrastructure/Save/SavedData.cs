@@ -542,7 +542,10 @@ public static class SavedData
 
             if (saveReadBack.Length < size)
             {
-                saveReadBack = new byte[size];
+                // The room of the save's bytes, which is kept for the longest file: sized to this
+                // file, a file that grows (a house's trash past the padded length) made a new one
+                // at every save.
+                saveReadBack = new byte[Math.Max(size, saveBytes.Length)];
             }
 
             // Reads may come back short; a read of nothing is the end of the file.
@@ -824,6 +827,8 @@ public static class SavedData
         {
             pairs.Reserve(key, length);
         }
+
+        SavedDataFormat.ReserveReadBack(length);
 
         // The saves copy every kept text: room for this one at its longest beside the others.
         int copied = (pairs?.BufferedChars() ?? 0) + length;

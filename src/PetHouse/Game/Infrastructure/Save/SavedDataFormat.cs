@@ -41,6 +41,21 @@ internal static class SavedDataFormat
     [ThreadStatic]
     private static Encoder? encoderKept;
 
+    /// <summary>
+    /// The longest text a save was told to make room for: the read-back check borrows a buffer of
+    /// at least this size, so a value growing toward it (the trash list) takes the same buffer
+    /// from the pool each save instead of a bigger one at every doubling. Kept as the save buffers are.
+    /// </summary>
+    private static volatile int longestReserved;
+
+    public static void ReserveReadBack(int chars)
+    {
+        if (chars > longestReserved)
+        {
+            longestReserved = chars;
+        }
+    }
+
     public static byte[] Encode(string text) => Utf8NoBom.GetBytes(text);
 
     /// <summary>
@@ -363,11 +378,14 @@ internal static class SavedDataFormat
             return TextEquals(ref reader, want);
         }
 
-        int most = checked((int)(reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length));
-        char[] read = ArrayPool<char>.Shared.Rent(Math.Max(1, most));
+        // Unescaped into buffers of our own: the reader's own copy borrows one of the value's size,
+        // a bigger one at each doubling of a growing value.
+        int most = Math.Max(Math.Max(1, checked((int)(reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length))), longestReserved);
+        byte[] raw = ArrayPool<byte>.Shared.Rent(most);
+        char[] read = ArrayPool<char>.Shared.Rent(most);
         try
         {
-            ReadOnlySpan<char> got = read.AsSpan(0, reader.CopyString(read));
+            ReadOnlySpan<char> got = read.AsSpan(0, Utf8NoBom.GetChars(raw.AsSpan(0, reader.CopyString(raw)), read));
             int j = 0;
             for (int i = 0; i < want.Length; i++, j++)
             {
@@ -389,6 +407,7 @@ internal static class SavedDataFormat
         finally
         {
             ArrayPool<char>.Shared.Return(read);
+            ArrayPool<byte>.Shared.Return(raw);
         }
     }
 

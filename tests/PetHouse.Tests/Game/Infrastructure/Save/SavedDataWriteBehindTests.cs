@@ -18,6 +18,9 @@ public sealed class SavedDataWriteBehindTests
 
         public int WriterThread;
 
+        /// <summary>What the writer thread had allocated when each write began (kept in room made here, so that keeping it allocates nothing there).</summary>
+        public readonly long[] AllocatedAtWrite = new long[64];
+
         public volatile bool FailNext;
 
         public bool Held { get; set; } = true;
@@ -25,7 +28,12 @@ public sealed class SavedDataWriteBehindTests
         public override void Write(SafeFileHandle handle, ReadOnlySpan<byte> bytes)
         {
             WriterThread = Environment.CurrentManagedThreadId;
-            Interlocked.Increment(ref Writes);
+            int write = Interlocked.Increment(ref Writes);
+            if (write <= AllocatedAtWrite.Length)
+            {
+                AllocatedAtWrite[write - 1] = GC.GetAllocatedBytesForCurrentThread();
+            }
+
             entered.Release();
             if (Held && !letGo.Wait(TimeSpan.FromSeconds(10)))
             {
@@ -193,8 +201,8 @@ public sealed class SavedDataWriteBehindTests
     }
     /// <summary>
     /// A list with room made for it that grows far past the padded file (the trash of a house of
-    /// many pets): the frames with the autosaves as it grows make no garbage, and the file holds
-    /// the list at its longest.
+    /// many pets): the frames with the autosaves as it grows make no garbage, nor do the writer's
+    /// saves of it, and the file holds the list at its longest.
     /// </summary>
     [Fact]
     public void AutosavesOfAReservedListGrowingPastTheFileLengthMakeNoGarbage()
@@ -215,7 +223,7 @@ public sealed class SavedDataWriteBehindTests
             long allocated = 0;
             while (trash.list.Count < most)
             {
-                for (int i = 0; i < most / 4; i++)
+                for (int i = 0; i < most / 8; i++)
                 {
                     int n = trash.list.Count;
                     trash.list.Add(new PetHouse.Game.House.Coins.TrashData(-123.45f + (n * 0.01f), 2.5f, (byte)(n % 6), 1));
@@ -229,6 +237,16 @@ public sealed class SavedDataWriteBehindTests
             }
 
             Assert.Equal(0, allocated);
+
+            // Nor does the writer: the file it reads back and checks grows with the list, and the
+            // room for both is the room made for the list, not made again for each longer file.
+            // (One more save begins, so that the last save of the list counts whole.)
+            SavedData.SetInt("Coins", 1);
+            run.Harness.StepSeconds(1.05f);
+            SavedData.CompleteWrite();
+            int firstGrown = 1, lastBegun = disk.Writes - 1;
+            long worker = disk.AllocatedAtWrite[lastBegun] - disk.AllocatedAtWrite[firstGrown];
+            Assert.True(worker < 8 * 1024, $"the writer allocated {worker} B over {lastBegun - firstGrown} saves of a growing list: " + string.Join(",", disk.AllocatedAtWrite.Take(disk.Writes).Zip(disk.AllocatedAtWrite.Skip(1).Take(disk.Writes - 1), (a, b) => b - a)));
             Assert.Equal(Engine.Json.JsonUtility.ToJson(trash), run.FileValue(run.MainPath, "TrashList"));
             Assert.Empty(run.Reports);
         }
