@@ -42,16 +42,22 @@ public sealed partial class PhysicsWorld2D
         pairs.Clear();
         ReservePairs();
         triggers.Clear();
+        PairsTested = 0;
         // A pair of triggers and colliders that no handler on either side hears makes no call and
         // moves nothing: a trigger nobody listens to (every pet's touch area) is left out of the
         // sweep and tested against the few listening colliders only, so a crowd of pets adds no
         // pairs among itself.
         sweep.Clear();
         silent.Clear();
+        still.Clear();
         listeners.Clear();
         foreach (Entry e in entries)
         {
-            (e.Silent ? silent : sweep).Add(e);
+            (e.Silent ? silent : e.Still ? still : sweep).Add(e);
+            if (e.Listens && !e.Silent)
+            {
+                listeners.Add(e);
+            }
         }
 
         // Sweep along x: only colliders whose x extents meet are tested further.
@@ -59,11 +65,6 @@ public sealed partial class PhysicsWorld2D
         for (int i = 0; i < sweep.Count; i++)
         {
             Entry first = sweep[i];
-            if (first.Listens)
-            {
-                listeners.Add(first); // in x order
-            }
-
             float reach = first.Shape.Max.X + Margin;
             for (int j = i + 1; j < sweep.Count && sweep[j].Shape.Min.X <= reach; j++)
             {
@@ -71,34 +72,49 @@ public sealed partial class PhysicsWorld2D
             }
         }
 
-        // The quiet triggers against the listeners, by the same sweep across the two lists: of
-        // each pair whose x extents meet, the one starting first finds the other.
+        // Two solids of which neither moves never touch: the trash lying about the room (every
+        // piece a solid without a body) is tested against what moves and the triggers only, so a
+        // room full of it does not test each piece against every other one at its x.
+        SortByLeftEdge(still);
+        SweepAcross(sweep, still);
+
+        // The quiet triggers against the listeners, by the same sweep across the two lists.
         SortByLeftEdge(silent);
+        SortByLeftEdge(listeners);
+        SweepAcross(silent, listeners);
+
+        pairs.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        triggers.SortByKey();
+    }
+
+    /// <summary>
+    /// Tests the pairs of one entry from each list (both sorted by their left edge) whose x
+    /// extents meet: of each such pair, the one starting first finds the other.
+    /// </summary>
+    private void SweepAcross(List<Entry> one, List<Entry> other)
+    {
         int q = 0, l = 0;
-        while (q < silent.Count && l < listeners.Count)
+        while (q < one.Count && l < other.Count)
         {
-            if (silent[q].Shape.Min.X <= listeners[l].Shape.Min.X)
+            if (one[q].Shape.Min.X <= other[l].Shape.Min.X)
             {
-                Entry quiet = silent[q++];
-                float reach = quiet.Shape.Max.X + Margin;
-                for (int k = l; k < listeners.Count && listeners[k].Shape.Min.X <= reach; k++)
+                Entry first = one[q++];
+                float reach = first.Shape.Max.X + Margin;
+                for (int k = l; k < other.Count && other[k].Shape.Min.X <= reach; k++)
                 {
-                    TestOrdered(quiet, listeners[k]);
+                    TestOrdered(first, other[k]);
                 }
             }
             else
             {
-                Entry listener = listeners[l++];
-                float reach = listener.Shape.Max.X + Margin;
-                for (int k = q; k < silent.Count && silent[k].Shape.Min.X <= reach; k++)
+                Entry first = other[l++];
+                float reach = first.Shape.Max.X + Margin;
+                for (int k = q; k < one.Count && one[k].Shape.Min.X <= reach; k++)
                 {
-                    TestOrdered(listener, silent[k]);
+                    TestOrdered(first, one[k]);
                 }
             }
         }
-
-        pairs.Sort(static (x, y) => x.Key.CompareTo(y.Key));
-        triggers.SortByKey();
     }
 
     private long[] edgeKeys = new long[64];
@@ -137,6 +153,7 @@ public sealed partial class PhysicsWorld2D
 
     private void Test(Entry a, Entry b)
     {
+        PairsTested++;
         if (a.Body is not null && ReferenceEquals(a.Body, b.Body))
         {
             return;

@@ -20,6 +20,9 @@ public sealed partial class PhysicsWorld2D
 
         /// <summary>A trigger nobody on its side listens to: its pairs matter only against a listener.</summary>
         public bool Silent => Trigger && !Listens;
+
+        /// <summary>A solid on no body or one that does not move this step: it touches only what moves.</summary>
+        public bool Still => !Trigger && Body is not { Moves: true };
     }
 
     private void GatherBodies(float dt)
@@ -145,6 +148,7 @@ public sealed partial class PhysicsWorld2D
             entries.EnsureCapacity(room);
             sweep.EnsureCapacity(room);
             silent.EnsureCapacity(room);
+            still.EnsureCapacity(room);
             listeners.EnsureCapacity(room);
             if (edgeKeys.Length < room)
             {

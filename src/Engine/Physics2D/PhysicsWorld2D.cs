@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private readonly List<Entry> entryPool = new();
     private readonly List<Entry> sweep = new();
     private readonly List<Entry> silent = new();
+    private readonly List<Entry> still = new();
     private readonly List<Entry> listeners = new();
     private readonly List<Rigidbody2D> bodies = new();
     // The solid shapes of each gathered body, by its place among them; the lists are kept.
@@ -71,6 +72,9 @@ public sealed partial class PhysicsWorld2D : EngineSystem
 
     /// <summary>How many pairs are ignored now.</summary>
     internal int IgnoredPairCount => ignored.Count;
+
+    /// <summary>How many pairs whose x extents meet the last step looked at more closely.</summary>
+    internal int PairsTested { get; private set; }
 
     internal static float AngleOf(Quaternion q) => 2f * MathF.Atan2(q.Z, q.W);
 

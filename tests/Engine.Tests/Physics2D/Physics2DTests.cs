@@ -300,6 +300,54 @@ public sealed class Physics2DTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Solids that do not move lying over one another (the trash a crowd drops where it plays),
+    /// on no body or on one that does not move: what falls on them lands, a listened trigger
+    /// passing over hears every one, none of them touches another, and the step looks at each
+    /// piece against what moves near it only, not against every other piece at its x.
+    /// </summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData(RigidbodyType2D.Static)]
+    [InlineData(RigidbodyType2D.Kinematic)]
+    public void APileOfStillSolidsIsTestedOnlyAgainstWhatMovesAndIsStillTouchedByIt(RigidbodyType2D? body)
+    {
+        const int Pieces = 300;
+        BoxCollider2D[] pile = Enumerable.Range(0, Pieces).Select(i =>
+        {
+            BoxCollider2D piece = Add<BoxCollider2D>("Piece" + i, new Vector3(-1f + (2f * i / Pieces), 0f, 0f));
+            piece.Size = new Vector2(0.6f, 0.6f);
+            if (body is { } type)
+            {
+                piece.SceneObject.AddComponent<Rigidbody2D>().BodyType = type;
+            }
+
+            return piece;
+        }).ToArray();
+        ContactLog2D pieceLog = pile[Pieces / 2].SceneObject.AddComponent<ContactLog2D>();
+        Rigidbody2D ball = Ball("Ball", new Vector2(0f, 2f), 0.3f);
+        ContactLog2D ballLog = ball.SceneObject.AddComponent<ContactLog2D>();
+        (BoxCollider2D zone, ContactLog2D zoneLog) = ListenedZone();
+        zone.Size = new Vector2(0.5f, 0.5f);
+        zone.Transform.Position = new Vector3(-6f, 0f, 0f);
+
+        for (int step = 0; step < 100; step++)
+        {
+            zone.Transform.Position += new Vector3(0.12f, 0f, 0f);
+            game.Step(1, 0.02f);
+        }
+
+        Assert.Contains(ballLog.Lines, l => l.StartsWith("Ball:CollisionEnter:Piece", StringComparison.Ordinal));
+        Assert.True(ball.Position.Y > 0.2f, $"the ball fell through the pile to {ball.Position.Y}");
+        Assert.Equal(
+            Enumerable.Range(0, Pieces).Select(i => "Zone:TriggerEnter:Piece" + i).Order(StringComparer.Ordinal),
+            zoneLog.Lines.Where(l => l.Contains(":TriggerEnter:Piece", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
+        Assert.DoesNotContain(pieceLog.Lines, l => l.Contains(":Piece", StringComparison.Ordinal));
+
+        // The ball near about a third of the pile; the pile among itself would be some 24,000.
+        Assert.InRange(PhysicsWorld2D.Current.PairsTested, 1, Pieces);
+    }
+
     [Fact]
     public void ABallLandsOnAnEdgeReportsTheContactAndIgnoredPairsPassThrough()
     {
