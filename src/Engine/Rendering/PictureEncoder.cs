@@ -106,6 +106,15 @@ public sealed class PictureEncoder
     private int opIndex;
     private int opVersions;
 
+    // The last material and texture an op of this encode drew with, and what was read of them: a
+    // crowd's quads share a few, and each read is a lookup by name or id. Both are forgotten when
+    // an encode starts, so one changed between frames is read again.
+    private Material? lookedMaterial;
+    private bool materialLooked;
+    private MaterialLook materialLook;
+    private Texture? lastTexture;
+    private TextureSnapshot? lastSnapshot;
+
     /// <summary>Page pixels per screen pixel: label images are drawn at the size the page shows them, so text stays sharp.</summary>
     public float TextScale { get; set; } = 1f;
 
@@ -157,6 +166,10 @@ public sealed class PictureEncoder
         opIndex = 0;
         orderCursor = 0;
         lastSource = null;
+        materialLooked = false;
+        lookedMaterial = null;
+        lastTexture = null;
+        lastSnapshot = null;
 
         if (!FirstCameraClearsAll(picture, screenWidth, screenHeight))
         {
@@ -333,21 +346,20 @@ public sealed class PictureEncoder
     private void Track(int start, DrawItem? quad)
     {
         ReadOnlySpan<byte> op = writer.From(start);
-        var look = new HashCode();
+        var look = new LookHash(opVersions);
         if (quad is null)
         {
-            look.AddBytes(op);
+            look.Add(op);
         }
         else
         {
-            look.AddBytes(op[..QuadCornersAt]);
-            look.AddBytes(op[(QuadCornersAt + 24)..]);
-            look.Add(quad.World);
-            look.Add(quad.LocalRect);
+            look.Add(op[..QuadCornersAt]);
+            look.Add(op[(QuadCornersAt + 24)..]);
+            look.Add(in quad.World);
+            look.Add(in quad.LocalRect);
         }
 
-        look.Add(opVersions);
-        int hash = look.ToHashCode();
+        ulong hash = look.ToHash();
         EngineObject? source = quad?.Source;
         sameSource = source is not null && ReferenceEquals(source, lastSource) ? sameSource + 1 : 0;
         lastSource = source;
@@ -415,6 +427,72 @@ public sealed class PictureEncoder
         return slot;
     }
 
+    /// <summary>
+    /// A look's 64-bit hash, from the raw bits of what it is made of, in four lanes of multiply and
+    /// rotate. Each step is a bijection of its lane for a given word and the end mixes every lane
+    /// in the same way, so looks that differ in one word never collide; the general hash's mixing
+    /// of every word in one chain was a quarter of the encode.
+    /// </summary>
+    private struct LookHash
+    {
+        private const ulong P1 = 0x9E3779B185EBCA87UL;
+        private const ulong P2 = 0xC2B2AE3D27D4EB4FUL;
+        private const ulong P3 = 0x165667B19E3779F9UL;
+        private ulong a, b, c, d;
+
+        public LookHash(int seed)
+        {
+            a = P1 ^ (uint)seed;
+            b = P2;
+            c = P3;
+            d = P1 ^ P2;
+        }
+
+        public void Add<T>(in T value)
+            where T : unmanaged => Add(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in value)));
+
+        public void Add(ReadOnlySpan<byte> bytes)
+        {
+            ref byte at = ref MemoryMarshal.GetReference(bytes);
+            int length = bytes.Length;
+            d ^= (ulong)length;
+            int i = 0;
+            for (; i + 32 <= length; i += 32)
+            {
+                a = Step(a, Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref at, i)), P1);
+                b = Step(b, Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref at, i + 8)), P2);
+                c = Step(c, Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref at, i + 16)), P1);
+                d = Step(d, Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref at, i + 24)), P2);
+            }
+
+            for (; i + 8 <= length; i += 8)
+            {
+                d = Step(d, Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref at, i)), P3);
+            }
+
+            for (; i + 4 <= length; i += 4)
+            {
+                c = Step(c, Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref at, i)), P3);
+            }
+
+            for (; i < length; i++)
+            {
+                b = Step(b, Unsafe.Add(ref at, i), P3);
+            }
+        }
+
+        public readonly ulong ToHash()
+        {
+            ulong h = a ^ (BitOperations.RotateLeft(b, 17) * P3) ^ (BitOperations.RotateLeft(c, 29) * P1) ^ (BitOperations.RotateLeft(d, 43) * P2);
+            h ^= h >> 29;
+            h *= P2;
+            return h ^ (h >> 32);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static ulong Step(ulong lane, ulong word, ulong prime) => BitOperations.RotateLeft((lane ^ word) * prime, 31);
+    }
+
     private readonly record struct OpSource(EngineObject? Source, int N);
 
     // A free slot's encode: never one an op was drawn in, nor the one before the next.
@@ -424,8 +502,8 @@ public sealed class PictureEncoder
     private struct Look
     {
         public EngineObject? Source;
+        public ulong Hash;
         public int N;
-        public int Hash;
         public int Run;
         public int Encode;
         public int Place;
@@ -527,16 +605,17 @@ public sealed class PictureEncoder
         }
 
         Material? material = item.Material;
-        Shader shader = material?.Shader ?? Shader.Default;
-        Color fullTint = tint * (material?.Color ?? Color.White);
-        if (shader.IsPlainOver && fullTint.A <= 0f)
+        ref readonly MaterialLook look = ref LookOf(material);
+        Color fullTint = tint * look.Colour;
+        if (look.PlainOver && fullTint.A <= 0f)
         {
             return false;
         }
 
         Vector4 radii = item.CornerRadii;
         bool rounded = radii != Vector4.Zero;
-        (ShaderKind kind, bool extra) = KindOf(shader, material);
+        ShaderKind kind = look.Kind;
+        bool extra = look.Extra;
         writer.U32(OpQuad);
         writer.U32(Use(texture));
         writer.U32(FlagsOf(texture) | ((uint)kind << ShaderShift) | (rounded ? Rounded : 0) | (extra ? Extra : 0));
@@ -547,7 +626,7 @@ public sealed class PictureEncoder
         writer.F32(uv.Y);
         writer.F32(uv.Width);
         writer.F32(uv.Height);
-        writer.Vec4(TilingOf(material));
+        writer.Vec4(look.Tiling);
         writer.Colour(fullTint);
         writer.Vec4(clip);
         if (rounded)
@@ -576,9 +655,8 @@ public sealed class PictureEncoder
         }
 
         Material? material = item.Material;
-        Shader shader = material?.Shader ?? Shader.Default;
         Texture texture = item.Texture ?? Texture2D.WhiteTexture;
-        Color tint = item.Color * (material?.Color ?? Color.White);
+        Color tint = item.Color * LookOf(material).Colour;
         Vector2[]? uvs = item.Uvs;
         Color[]? colours = item.VertexColors;
         int vertexCount = Math.Min(item.VertexCount > 0 ? item.VertexCount : vertices.Length, vertices.Length);
@@ -604,11 +682,13 @@ public sealed class PictureEncoder
             return false;
         }
 
-        (ShaderKind kind, bool extra) = KindOf(shader, material);
+        ref readonly MaterialLook look = ref LookOf(material);
+        ShaderKind kind = look.Kind;
+        bool extra = look.Extra;
         writer.U32(OpMesh);
         writer.U32(Use(texture));
         writer.U32(FlagsOf(texture) | ((uint)kind << ShaderShift) | (extra ? Extra : 0) | (colours is null ? 0 : VertexColours));
-        writer.Vec4(TilingOf(material));
+        writer.Vec4(look.Tiling);
         writer.Colour(tint);
         writer.Vec4(clip);
         writer.U32((uint)vertexCount);
@@ -716,8 +796,36 @@ public sealed class PictureEncoder
         };
     }
 
-    private static Vector4 TilingOf(Material? material) =>
-        material is null ? new Vector4(1f, 1f, 0f, 0f) : material.MainTextureTiling;
+    /// <summary>What an op reads of its material: its blend, colour and main texture's tiling.</summary>
+    private struct MaterialLook
+    {
+        public ShaderKind Kind;
+        public bool Extra;
+        public bool PlainOver;
+        public Color Colour;
+        public Vector4 Tiling;
+    }
+
+    private ref readonly MaterialLook LookOf(Material? material)
+    {
+        if (!materialLooked || !ReferenceEquals(material, lookedMaterial))
+        {
+            Shader shader = material?.Shader ?? Shader.Default;
+            (ShaderKind kind, bool extra) = KindOf(shader, material);
+            materialLook = new MaterialLook
+            {
+                Kind = kind,
+                Extra = extra,
+                PlainOver = shader.IsPlainOver,
+                Colour = material?.Color ?? Color.White,
+                Tiling = material is null ? new Vector4(1f, 1f, 0f, 0f) : material.MainTextureTiling,
+            };
+            lookedMaterial = material;
+            materialLooked = true;
+        }
+
+        return ref materialLook;
+    }
 
     private static uint FlagsOf(Texture texture) =>
         (texture.FilterMode == FilterMode.Point ? PointFilter : 0) | (texture.WrapMode == TextureWrapMode.Repeat ? Repeat : 0);
@@ -738,8 +846,15 @@ public sealed class PictureEncoder
             return WhiteTexture;
         }
 
-        int id = texture.InstanceId;
         int version = VersionOf(texture);
+        if (ReferenceEquals(texture, lastTexture) && lastSnapshot!.Version == version
+            && lastSnapshot.Width == texture.Width && lastSnapshot.Height == texture.Height)
+        {
+            opVersions = (opVersions * 31) + version;
+            return (uint)lastSnapshot.Id;
+        }
+
+        int id = texture.InstanceId;
         if (!snapshots.TryGetValue(id, out TextureSnapshot? snapshot) || snapshot.Version != version
             || snapshot.Width != texture.Width || snapshot.Height != texture.Height)
         {
@@ -749,13 +864,15 @@ public sealed class PictureEncoder
             keptBytes += snapshot.Message.Length;
         }
 
-        opVersions = HashCode.Combine(opVersions, version);
+        opVersions = (opVersions * 31) + version;
         if (snapshot.LastUsed != encodes)
         {
             snapshot.LastUsed = encodes;
             used.Add(snapshot);
         }
 
+        lastTexture = texture;
+        lastSnapshot = snapshot;
         return (uint)id;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Device;
+using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Testing;
 using Xunit;
@@ -67,8 +68,9 @@ public sealed class PictureEncoderTests : IDisposable
 
     /// <summary>
     /// While the camera pans, a sprite that keeps its look and its place in the world is marked
-    /// still once it has kept them long enough; one that moves, changes its pixels or its colour
-    /// lately, or rides along with the camera is not.
+    /// still once it has kept them long enough; one that moves, turns, stretches, changes its
+    /// pixels, its picture, its part of the picture, its size or its colour lately, or rides along
+    /// with the camera is not.
     /// </summary>
     [Fact]
     public void QuadsThatKeepTheirLookInTheWorldAreMarkedStill()
@@ -82,17 +84,23 @@ public sealed class PictureEncoderTests : IDisposable
             ["repainted lately"] = (false, (r, f) => { if (f == last - 5) { r.Sprite!.Texture.Fill(new Color32(1, 2, 3, 255)); } }),
             ["tinted lately"] = (false, (r, f) => { if (f == last - 5) { r.Color = new Color(1f, 0.5f, 0.5f, 1f); } }),
             ["repainted long ago"] = (true, (r, f) => { if (f == 2) { r.Sprite!.Texture.Fill(new Color32(1, 2, 3, 255)); } }),
+            ["turned in place lately"] = (false, (r, f) => { if (f == last - 5) { r.SceneObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.01f); } }),
+            ["stretched lately"] = (false, (r, f) => { if (f == last - 5) { r.SceneObject.Transform.LocalScale = new Vector3(1f, 1.01f, 1f); } }),
+            ["shown another picture lately"] = (false, (r, f) => { if (f == last - 5) { r.Sprite = RenderFixture.Square(new Color32(200, 100, 50, 255), pixels: 20); } }),
+            ["shown the other half of its picture lately"] = (false, (r, f) => { if (f == 0 || f == last - 5) { r.Sprite = Sprite.Create(r.Sprite!.Texture, new Rect(f == 0 ? 0 : 10, 0, 10, 20), new Vector2(0.5f, 0.5f), 100f); } }),
+            ["drawn at another size lately"] = (false, (r, f) => { if (f == last - 5) { r.Sprite = Sprite.Create(r.Sprite!.Texture, new Rect(0, 0, 20, 20), new Vector2(0.5f, 0.5f), 110f); } }),
         };
         var renderers = new Dictionary<string, SpriteRenderer>();
         Camera? camera = null;
         game.BuildScene("S", _ =>
         {
             camera = RenderFixture.AddCamera();
-            float x = -0.8f;
+            int i = 0;
             foreach (string name in cases.Keys)
             {
-                renderers[name] = RenderFixture.AddSprite(name, new Vector3(x, 0f, 0f), RenderFixture.Square(new Color32(200, 100, 50, 255), pixels: 20, name: name));
-                x += 0.3f;
+                var at = new Vector3(-0.8f + (0.3f * (i % 6)), i < 6 ? 0f : -0.5f, 0f);
+                renderers[name] = RenderFixture.AddSprite(name, at, RenderFixture.Square(new Color32(200, 100, 50, 255), pixels: 20, name: name));
+                i++;
             }
         });
 
