@@ -927,14 +927,17 @@ public sealed class PictureEncoder
             Length = 0;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void U32(uint value)
         {
             Ensure(4);
             Put(BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value));
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void F32(float value) => U32(BitConverter.SingleToUInt32Bits(value));
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Vec2(Vector2 v)
         {
             if (!BitConverter.IsLittleEndian)
@@ -948,6 +951,7 @@ public sealed class PictureEncoder
             Put(v);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Vec4(Vector4 v)
         {
             if (!BitConverter.IsLittleEndian)
@@ -963,6 +967,7 @@ public sealed class PictureEncoder
             Put(v);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Colour(Color c) => Vec4(new Vector4(c.R, c.G, c.B, c.A));
 
         public void PatchU32(int at, uint value) => BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(at), value);
@@ -971,8 +976,8 @@ public sealed class PictureEncoder
 
         public ReadOnlySpan<byte> From(int start) => buffer.AsSpan(start, Length - start);
 
-        // Every op writes a few dozen numbers: each is one store after one length check, the
-        // copy to a bigger buffer kept out of the way.
+        // Every op writes a few dozen numbers: each is one store after one length check, inlined
+        // into the op's writer, the copy to a bigger buffer kept out of the way.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void Ensure(int more)
         {
