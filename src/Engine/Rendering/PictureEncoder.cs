@@ -101,6 +101,7 @@ public sealed class PictureEncoder
     private int scattered;
     private int lastOrderCount;
     private int orderCursor;
+    private int cursorBefore = -1;
     private EngineObject? lastSource;
     private int sameSource;
     private int opIndex;
@@ -165,6 +166,7 @@ public sealed class PictureEncoder
         int ops = 0;
         opIndex = 0;
         orderCursor = 0;
+        cursorBefore = -1;
         lastSource = null;
         materialLooked = false;
         lookedMaterial = null;
@@ -391,15 +393,17 @@ public sealed class PictureEncoder
     /// </summary>
     private int SlotOf(EngineObject? source, int n)
     {
-        if (orderCursor < lastOrderCount)
+        // A pet walking past another moves one op: the order goes on where it was before the
+        // jump to it, and the op after one that moved away is one further on.
+        int at = Follows(orderCursor, source, n) ? orderCursor
+            : Follows(cursorBefore, source, n) ? cursorBefore
+            : Follows(orderCursor + 1, source, n) ? orderCursor + 1
+            : -1;
+        cursorBefore = -1;
+        if (at >= 0)
         {
-            int guess = lastOrder[orderCursor];
-            ref Look next = ref looks[guess];
-            if (ReferenceEquals(next.Source, source) && next.N == n)
-            {
-                orderCursor++;
-                return guess;
-            }
+            orderCursor = at + 1;
+            return lastOrder[at];
         }
 
         ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(lookSlots, new OpSource(source, n), out bool exists);
@@ -408,6 +412,7 @@ public sealed class PictureEncoder
             // Ops drawn in the last encode's order again from here on follow this one.
             if (looks[slot].Encode == encodes - 1)
             {
+                cursorBefore = orderCursor;
                 orderCursor = looks[slot].Place + 1;
             }
 
@@ -491,6 +496,18 @@ public sealed class PictureEncoder
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static ulong Step(ulong lane, ulong word, ulong prime) => BitOperations.RotateLeft((lane ^ word) * prime, 31);
+    }
+
+    /// <summary>Whether the op at <paramref name="at"/> in the last encode's order was drawn by <paramref name="source"/> as its <paramref name="n"/>-th.</summary>
+    private bool Follows(int at, EngineObject? source, int n)
+    {
+        if ((uint)at >= (uint)lastOrderCount)
+        {
+            return false;
+        }
+
+        ref Look look = ref looks[lastOrder[at]];
+        return ReferenceEquals(look.Source, source) && look.N == n;
     }
 
     private readonly record struct OpSource(EngineObject? Source, int N);

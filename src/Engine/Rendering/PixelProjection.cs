@@ -39,6 +39,7 @@ internal readonly struct PixelProjection
         return new PixelProjection(camera.WorldToCameraMatrix, false, camera.Orthographic, sx, sy, r.X + r.Width / 2f, r.Y + r.Height / 2f);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public Vector2 Project(Vector3 world)
     {
         if (identity)
