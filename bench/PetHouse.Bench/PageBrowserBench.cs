@@ -65,9 +65,11 @@ internal static class PageBrowserBench
         }
 
         var rows = new List<string[]> { new[] { "Page", "Screen", "Pair", "Load", "Frames/s", "Frame p50/p99", "Press to shown (median)", "Press parts", "Browser CPU/frame", "Page work/frame", "Drawn as", "Goal", "Result" } };
+        var notes = new List<(string Screen, string Changes)>();
         foreach (Screen screen in Screens.Where(s => only.Count == 0 || only.Contains(s.Name)))
         {
             List<(Figures Game, Figures Minimal)> pairs = await MeasureAsync(chromium, screen);
+            notes.AddRange(pairs.Select((p, i) => ($"{screen.Name} pair {i + 1}", p.Game.Changes)));
             foreach (((Figures game, Figures minimal), int i) in pairs.Select((p, i) => (p, i + 1)))
             {
                 rows.Add(["minimal", screen.Name, i.ToString(CultureInfo.InvariantCulture), minimal.Load, Fps(minimal.Fps), Interval(minimal), Ms(minimal.PressMs), "-", Ms(minimal.CpuMs), "-", $"{minimal.Quads} quads whole", "anchor", "-"]);
@@ -81,6 +83,13 @@ internal static class PageBrowserBench
             rows.Add(["game", screen.Name, "median", "-", Fps(Median(p => p.Game.Fps)) + $" ({Median(p => p.Game.Fps / p.Minimal.Fps):0.00}x)",
                 $"{Median(p => p.Game.P50Ms):0.0} / {Median(p => p.Game.P99Ms):0.0} ms", Ms(Median(p => p.Game.PressMs)) + $" ({Median(p => p.Game.PressMs / p.Minimal.PressMs):0.00}x)", "-",
                 Ms(Median(p => p.Game.CpuMs)), "-", "-", goal, met ? "met" : "MISSED"]);
+        }
+
+        output.WriteLine();
+        output.WriteLine("The game's page over each pair's measured seconds (from their start): its changes of resolution and columns, and the gaps between frames shown.");
+        foreach ((string name, string changes) in notes)
+        {
+            output.WriteLine($"- {name}: {changes}");
         }
 
         output.WriteLine();
@@ -216,14 +225,17 @@ internal static class PageBrowserBench
             await WaitOnEngine(host, () => World.inGame && World.instance!.animals.Count == HouseRun.Pets);
         }
 
-        double fps, cpu, p50, p99;
+        double fps, cpu, p50, p99, begun;
+        double[] shownAt;
         // Time for the page to settle on how it draws (the path, the resolution).
         await page.WaitForTimeoutAsync(first ? 4000 : 3000);
         await using (await Trace(browser, screen, pair))
         await using (await Profile(page, screen, pair))
         {
-            (fps, cpu, p50, p99) = await CountFrames(page, "() => Number(document.body.dataset.frames || 0)");
+            ((fps, cpu, p50, p99), begun, shownAt) = await CountFramesShown(page, "() => Number(document.body.dataset.frames || 0)");
         }
+
+        string changes = await Changes(page, begun, shownAt);
 
         double pageMs = await page.EvaluateAsync<double>("() => window.pageStats.paintMs");
         double stripMs = await page.EvaluateAsync<double>("() => window.pageStats.stripMs");
@@ -253,6 +265,7 @@ internal static class PageBrowserBench
             P99Ms = p99,
             Load = load,
             PressParts = parts,
+            Changes = changes,
         };
 
         // The game's page would go on drawing beside the minimal one: it is closed first.
@@ -362,11 +375,15 @@ internal static class PageBrowserBench
     /// Frames a second over the measured time, the browser's CPU milliseconds per frame, and the
     /// median and 99th percentile of the time between frames shown.
     /// </summary>
-    private static async Task<(double Fps, double CpuMs, double P50Ms, double P99Ms)> CountFrames(IPage page, string count)
+    private static async Task<(double Fps, double CpuMs, double P50Ms, double P99Ms)> CountFrames(IPage page, string count) =>
+        (await CountFramesShown(page, count)).Figures;
+
+    /// <summary>As <see cref="CountFrames"/>, with when the measured time began and each frame was shown (the page's clock).</summary>
+    private static async Task<((double Fps, double CpuMs, double P50Ms, double P99Ms) Figures, double Begun, double[] ShownAt)> CountFramesShown(IPage page, string count)
     {
         double f0 = await page.EvaluateAsync<double>(count);
         double cpu0 = BrowserCpuSeconds();
-        await page.EvaluateAsync("() => { window.shownAt.length = 0; }");
+        double begun = await page.EvaluateAsync<double>("() => { window.shownAt.length = 0; return performance.now(); }");
         var clock = Stopwatch.StartNew();
         await page.WaitForTimeoutAsync((float)(MeasureSeconds * 1000));
         double f1 = await page.EvaluateAsync<double>(count);
@@ -374,7 +391,29 @@ internal static class PageBrowserBench
         double[] at = await page.EvaluateAsync<double[]>("() => window.shownAt");
         double[] gaps = at.Zip(at.Skip(1), (a, b) => b - a).Order().ToArray();
         double Quantile(double q) => gaps.Length == 0 ? double.NaN : gaps[Math.Min(gaps.Length - 1, (int)(gaps.Length * q))];
-        return ((f1 - f0) / clock.Elapsed.TotalSeconds, f1 > f0 ? (cpu1 - cpu0) * 1000 / (f1 - f0) : double.NaN, Quantile(0.5), Quantile(0.99));
+        return (((f1 - f0) / clock.Elapsed.TotalSeconds, f1 > f0 ? (cpu1 - cpu0) * 1000 / (f1 - f0) : double.NaN, Quantile(0.5), Quantile(0.99)), begun, at);
+    }
+
+    /// <summary>A gap between frames shown that counts as long: past the 99th percentile's goal at 4K.</summary>
+    private const double LongGapMs = 25;
+
+    /// <summary>
+    /// The page's changes of how it draws (resolution, columns) from a second before the measured
+    /// time to its end, at their time from its start, and the long gaps between frames shown: how
+    /// many, and how many of them came within a second after a change.
+    /// </summary>
+    private static async Task<string> Changes(IPage page, double begun, double[] shownAt)
+    {
+        double end = shownAt.Length > 0 ? shownAt[^1] : begun + (MeasureSeconds * 1000);
+        var changes = (await page.EvaluateAsync<System.Text.Json.JsonElement>("() => window.pageStats.changes.map(c => [c.at, c.scale ?? -1, c.strips ?? -1, c.why ?? ''])"))
+            .EnumerateArray().Select(c => (At: c[0].GetDouble(), Scale: c[1].GetDouble(), Strips: c[2].GetDouble(), Why: c[3].GetString()))
+            .Where(c => c.At >= begun - 1000 && c.At <= end).ToList();
+        string Text((double At, double Scale, double Strips, string? Why) c) =>
+            string.Create(CultureInfo.InvariantCulture, $"{(c.At - begun) / 1000:+0.00;-0.00} s ") + (c.Scale >= 0 ? $"{c.Why} to {c.Scale:0.##}" : $"{c.Strips} strips");
+        var gaps = shownAt.Zip(shownAt.Skip(1), (a, b) => (At: a, Ms: b - a)).Where(g => g.Ms > LongGapMs).ToList();
+        int near = gaps.Count(g => changes.Any(c => g.At >= c.At - 50 && g.At <= c.At + 1000));
+        string gapText = string.Join(", ", gaps.Take(12).Select(g => string.Create(CultureInfo.InvariantCulture, $"{(g.At - begun) / 1000:0.00} s {g.Ms:0}")));
+        return $"{(changes.Count == 0 ? "no change" : string.Join("; ", changes.Select(Text)))}; {gaps.Count} gaps over {LongGapMs:0} ms ({near} within a second after a change){(gaps.Count > 0 ? ": " + gapText : "")}";
     }
 
     /// <summary>
@@ -606,6 +645,9 @@ internal static class PageBrowserBench
 
         /// <summary>The medians of where a press's time went, in the order of <see cref="PressParts"/>.</summary>
         public string PressParts { get; init; } = "-";
+
+        /// <summary>The page's changes of how it draws, and the long gaps, over the measured time (see Changes).</summary>
+        public string Changes { get; init; } = "";
 
         /// <summary>The machine's load average as the page began.</summary>
         public string Load { get; init; } = "?";

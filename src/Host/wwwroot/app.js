@@ -16,7 +16,8 @@
 
   // What the page measures of itself; tests and the benchmark read it.
   // presses: where each shown press's time went (waiting for this thread, to the host's answer, to it drawn, to it shown).
-  const stats = { frames: 0, frame: 0, ack: 0, received: 0, latencies: [], presses: [], paintMs: 0, stripMs: 0 };
+  // changes: the last changes of how the frames are drawn ({ at, scale, why } or { at, strips }).
+  const stats = { frames: 0, frame: 0, ack: 0, received: 0, latencies: [], presses: [], paintMs: 0, stripMs: 0, changes: [] };
   window.pageStats = stats;
 
   // The page's messages go both ways on bus.js's bus; this script opens the socket it sends on.
@@ -135,7 +136,7 @@
     // A check that compares the page's pixels with the engine's holds the page at full size
     // (pageStats.fullSize), since a loaded machine would otherwise keep it at fewer pixels.
     if (stats.fullSize) {
-      if (level !== 0) setLevel(0, performance.now());
+      if (level !== 0) setLevel(0, performance.now(), undefined, 'held');
       return;
     }
     const now = performance.now();
@@ -159,7 +160,7 @@
         floor = back;
         floorUntil = now + downHold;
         downHold = Math.min(MAX_HOLD_MS, downHold * 2);
-        setLevel(back, now);
+        setLevel(back, now, undefined, 'back');
         return;
       }
       downHold = HOLD_MS;
@@ -174,7 +175,7 @@
       while (next < floor && demand * (SCALES[next] / SCALES[level]) ** 2 > UP_MS) next++;
       if (now - steppedUpAt < 3 * HOLD_MS) upHold = Math.min(MAX_HOLD_MS, upHold * 2);
       trial = { from: level, late, misses, work };
-      setLevel(next, now, work);
+      setLevel(next, now, work, 'down');
       return;
     }
     if (level > 0 && misses < MISSES - 1 && !long && costs.length >= SAMPLES && now - changedAt > upHold) {
@@ -186,7 +187,7 @@
       while (next > 0 && grown(typical, next - 1) < UP_MS && grown(held, next - 1) < REFRESH_MS * GAIN) next--;
       if (next < level) {
         steppedUpAt = now;
-        setLevel(next, now, work);
+        setLevel(next, now, work, 'up');
         return;
       }
     }
@@ -209,7 +210,8 @@
     before = null;
   }
 
-  function setLevel(next, now, work) {
+  function setLevel(next, now, work, why) {
+    keep(stats.changes, { at: now, scale: SCALES[next], why }, 100);
     before = work === undefined ? null : { scale: SCALES[level], work };
     level = next;
     changedAt = now;
@@ -618,7 +620,9 @@
   function shown(frame, ms, critical, measured, byWorker = null) {
     if (window.pageProbe) window.pageProbe.drawn(frame, byWorker ? byWorker.items : picture.itemsOf(frame), canvas);
     send(TO_HOST.DRAWN, { f: frame.number });
+    const strips = stats.strips;
     Object.assign(stats, byWorker ? byWorker.counts : picture.counts);
+    if (strips !== undefined && stats.strips !== strips) keep(stats.changes, { at: performance.now(), strips: stats.strips }, 100);
     if (measured) took(ms, critical, !byWorker);
     // The worker draws between refreshes and says when; the page may hear of it a refresh or two
     // later (its thread is the slow one), so the refreshes begun since count.
