@@ -85,6 +85,52 @@ public sealed class PictureRepaintTests
         }
     }
 
+    /// <summary>
+    /// The canvas grows fourfold each way under a still wall kept in its layer: until its layer at the
+    /// new size is built, a band of rows a frame, the old one stands in for it scaled, so the frame
+    /// is whole (only the wall's edges differ, by the scaling) while the quad before it moves on;
+    /// once built, the frames give the pixels of a frame drawn afresh.
+    /// </summary>
+    [Fact]
+    public async Task AfterAChangeOfSizeTheOldLayerStandsInTillTheNewOneIsBuiltABandAFrame()
+    {
+        await using Browser browser = await Browser.OpenAsync("about:blank");
+        await browser.Page.AddScriptTagAsync(new() { Path = Path.Combine(AppContext.BaseDirectory, "wwwroot", "picture.js") });
+        JsonElement[] drawn = [.. (await browser.Page.EvaluateAsync<JsonElement>($$"""
+            () => {
+              {{Harness}}
+              const c = new OffscreenCanvas(1024, 512), p = window.PagePicture(c);
+              const frames = [room(), room(), room(), room()];
+              frames.forEach((ops, n) => p.draw(p.decode(encode(n + 1, ops))));
+              c.width = 4096; c.height = 2048;
+              p.forget();
+              const out = [];
+              for (let n = 0; n < 5; n++) {
+                const message = encode(10 + n, room([20 + n * 10, 20, 40 + n * 10, 40]));
+                p.draw(p.decode(message.slice(0)));
+                const layered = p.counts.layered;
+                const fresh = new OffscreenCanvas(4096, 2048), f = window.PagePicture(fresh);
+                f.draw(f.decode(message.slice(0)));
+                const a = c.getContext('2d').getImageData(0, 0, 4096, 2048).data, b = fresh.getContext('2d').getImageData(0, 0, 4096, 2048).data;
+                let differing = 0;
+                for (let i = 0; i < a.length; i += 4) if (Math.max(Math.abs(a[i] - b[i]), Math.abs(a[i + 1] - b[i + 1]), Math.abs(a[i + 2] - b[i + 2])) > 2) differing++;
+                out.push({ layered, differing });
+              }
+              return out;
+            }
+            """)).EnumerateArray()];
+
+        int[] layered = [.. drawn.Select(d => d.GetProperty("layered").GetInt32())];
+        int[] differing = [.. drawn.Select(d => d.GetProperty("differing").GetInt32())];
+        string seen = $"layered [{string.Join(", ", layered)}], pixels unlike a fresh frame [{string.Join(", ", differing)}]";
+        // The wall is 1280 x 1280 pixels at the new size: two bands, so its layer is in use from the third frame.
+        Assert.True(layered.SequenceEqual([0, 0, 2, 2, 2]), seen);
+        // Standing in, the scaled wall differs from a fresh frame only along its edges and the seam between its
+        // quads (6,400 pixels long), each blurred over the four pixels one old pixel became.
+        Assert.True(differing.Take(2).All(n => n > 0 && n < 6400 * 5), seen);
+        Assert.True(differing.Skip(2).All(n => n == 0), seen);
+    }
+
     // A 256 x 128 screen: a grey clear, a red quad that moves, and a wall of two still quads at rest
     // (screen pixels, origin bottom-left), written as the host's encoder writes frames; a quad with
     // a radius has its corners rounded by it.

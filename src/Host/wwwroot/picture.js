@@ -332,7 +332,7 @@ window.PagePicture = (canvas, region = null) => {
   let runsShown = new Map();
   function switchedRuns(shown) {
     const now = new Map();
-    for (const part of shown) if (part.run && part.shown) now.set(part.index, { how: part.layer ? part.layer.built : 0, box: part.box });
+    for (const part of shown) if (part.run && part.shown) now.set(part.index, { how: part.layer ? part.layer.built : part.standIn ? -part.standIn.built : 0, box: part.box });
     const boxes = [];
     for (const [index, run] of now) {
       const was = runsShown.get(index);
@@ -535,7 +535,10 @@ window.PagePicture = (canvas, region = null) => {
   let builds = 0;
 
   function forgetLayersWith(id) {
-    for (const layer of layers) if (layer && layer.ids.has(id)) { layer.key = null; layer.pending = null; }
+    for (const layer of layers) {
+      if (layer && layer.ids.has(id)) { layer.key = null; layer.pending = null; }
+      if (layer && layer.standIn && layer.standIn.ids.has(id)) { layer.standIn = null; layer.done = 0; }
+    }
   }
 
   const isStill = op => !op.clear && !op.mesh && (op.flags & FLAG.STILL) !== 0;
@@ -594,17 +597,28 @@ window.PagePicture = (canvas, region = null) => {
     const y0 = Math.max(0, Math.floor((frame.height - b[3]) * ky) - 1), y1 = Math.min(full.height, Math.ceil((frame.height - b[1]) * ky) + 1);
     run.shown = x1 > x0 && y1 > y0;
     run.layer = null;
+    run.standIn = null;
     if (!run.shown) return;
     let layer = layers[run.index];
     const fits = layer && layer.opening === run.opening && layer.fw === frame.width && layer.fh === frame.height && layer.cw === full.width && layer.ch === full.height && layer.x0 === x0 && layer.x1 === x1;
     if (!(fits && sameWords(layer.key, run.key))) {
       if (!(fits && sameWords(layer.pending, run.key))) {
-        if (!fits) layer = layers[run.index] = { opening: run.opening, fw: frame.width, fh: frame.height, cw: full.width, ch: full.height, x0, x1, surface: null, g: null, image: null, key: null, pending: null, ids: new Set() };
+        if (!fits) {
+          const standIn = region ? null : standInFrom(layer, frame, run);
+          layer = layers[run.index] = { opening: run.opening, fw: frame.width, fh: frame.height, cw: full.width, ch: full.height, x0, x1, surface: null, g: null, image: null, key: null, pending: null, ids: new Set(), standIn, done: 0 };
+        } else {
+          layer.standIn = null;
+        }
         layer.key = null;
         layer.pending = run.key.slice();
+        layer.done = 0;
+        run.standIn = layer.standIn;
         return;
       }
-      buildLayer(frame, layer, run, x0, y0, x1 - x0, y1 - y0);
+      if (!buildLayer(frame, layer, run, x0, y0, x1 - x0, y1 - y0)) {
+        run.standIn = layer.standIn;
+        return;
+      }
     }
     run.layer = layer;
     run.at = [x0, y0];
@@ -613,31 +627,64 @@ window.PagePicture = (canvas, region = null) => {
 
   function drawRun(frame, run) {
     if (!run.shown) return;
-    if (run.layer) ctx.drawImage(run.layer.image, run.at[0], run.at[1]);
-    else drawOps(frame, visibleOps(frame, run.ops));
+    if (run.layer) { ctx.drawImage(run.layer.image, run.at[0], run.at[1]); return; }
+    const s = run.standIn;
+    if (!s) { drawOps(frame, visibleOps(frame, run.ops)); return; }
+    const kx = full.width / s.cw, ky = full.height / s.ch, smoothing = ctx.imageSmoothingEnabled;
+    ctx.imageSmoothingEnabled = true;
+    ctx.drawImage(s.image, s.x * kx, s.y * ky, s.image.width * kx, s.image.height * ky);
+    ctx.imageSmoothingEnabled = smoothing;
   }
 
-  // A layer holds only its run's box, drawn as on the screen moved by (-x0, -y0).
+  // The canvas changed size: the run's layer at the old size, while its run stays the same, stands in
+  // for it scaled (to within a pixel) while its layer at the new size is built a band at a time, so
+  // a change of resolution does not draw every still layer again in one frame. A layer still being
+  // built hands on the one that stood in for it.
+  function standInFrom(layer, frame, run) {
+    if (!layer || layer.opening !== run.opening || layer.fw !== frame.width || layer.fh !== frame.height) return null;
+    if (layer.image && sameWords(layer.key, run.key)) return { image: layer.image, x: layer.x0, y: layer.y0, cw: layer.cw, ch: layer.ch, built: layer.built, ids: layer.ids };
+    return layer.standIn && sameWords(layer.pending, run.key) ? layer.standIn : null;
+  }
+
+  // Pixels of a layer built in one frame where an old one stands in for it: a band of rows at a time.
+  const BAND_PIXELS = 1 << 20;
+
+  // A layer holds only its run's box, drawn as on the screen moved by (-x0, -y0). True once it is
+  // built; with a stand-in, a band of it is drawn each frame till then.
   function buildLayer(frame, layer, run, x0, y0, w, h) {
     if (!layer.surface || layer.surface.width !== w || layer.surface.height !== h) {
       layer.surface = new OffscreenCanvas(w, h);
       layer.g = layer.surface.getContext('2d', { alpha: !run.opening });
+      layer.done = 0;
     }
     const g = layer.g, shown = [ctx, originX, originY];
+    const from = layer.standIn ? layer.done : 0, to = layer.standIn ? Math.min(h, from + Math.max(1, Math.floor(BAND_PIXELS / w))) : h;
     g.setTransform(1, 0, 0, 1, 0, 0);
-    g.clearRect(0, 0, w, h);
+    g.clearRect(0, from, w, to - from);
+    g.save();
+    if (to - from < h) {
+      g.beginPath();
+      g.rect(0, from, w, to - from);
+      g.clip();
+    }
     [ctx, originX, originY] = [g, x0, y0];
     try {
       drawOps(frame, run.ops);
     } finally {
       [ctx, originX, originY] = shown;
+      g.restore();
     }
+    layer.done = to;
+    if (to < h) return false;
+    layer.standIn = null;
+    layer.y0 = y0;
     layer.image = still(layer.surface);
     layer.key = run.key.slice();
     layer.built = ++builds;
     layer.pending = null;
     layer.ids = new Set();
     for (const op of run.ops) if (!op.clear) { layer.ids.add(op.tex); if (op.extra) layer.ids.add(op.extra.tex2); }
+    return true;
   }
 
   function drawQuad(q, kind, kx, ky, H) {
