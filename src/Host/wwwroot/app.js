@@ -54,7 +54,9 @@
 
   // The canvas at the chosen share of the screen's pixels each way (the page shows it at full size).
   // A resized canvas is blank, so something is drawn on it at once: the last frame again (redraw),
-  // or, where the frame about to be drawn follows, that one.
+  // or, where the frame about to be drawn follows, that one. Where the columns draw the frames, the
+  // next comes a refresh or two later: the picture it had is scaled onto it meanwhile, which costs
+  // this thread a copy instead of a whole frame at the new size.
   function backing(redraw = true) {
     const [bw, bh] = stats.screen, scale = SCALES[level];
     const cw = Math.max(1, Math.round(bw * scale)), ch = Math.max(1, Math.round(bh * scale));
@@ -66,12 +68,28 @@
     // A canvas drawn by the worker is sized there (and its last frame drawn again there).
     if (offscreen) { offscreen.resize(cw, ch, redraw); return; }
     if (canvas.width === cw && canvas.height === ch) return;
+    const kept = lastFrame !== null && strips.inColumns() ? copyOf(canvas) : null;
     canvas.width = cw;
     canvas.height = ch;
     picture.forget();
     strips.forget();
     strips.resized();
-    if (redraw && lastFrame !== null) picture.draw(picture.decode(lastFrame));
+    if (kept) {
+      const g = canvas.getContext('2d', { alpha: false });
+      g.setTransform(1, 0, 0, 1, 0, 0);
+      g.globalAlpha = 1;
+      g.globalCompositeOperation = 'source-over';
+      g.imageSmoothingEnabled = true;
+      g.drawImage(kept, 0, 0, cw, ch);
+      kept.close?.();
+    } else if (redraw && lastFrame !== null) picture.draw(picture.decode(lastFrame));
+  }
+
+  // What the canvas shows, as a bitmap that stays when the canvas is resized.
+  function copyOf(c) {
+    const copy = new OffscreenCanvas(c.width, c.height);
+    copy.getContext('2d', { alpha: false }).drawImage(c, 0, 0);
+    return typeof copy.transferToImageBitmap === 'function' ? copy.transferToImageBitmap() : copy;
   }
   // A change of resolution waits for the next frame to be drawn and is drawn with it: the canvas
   // shows the last frame at the old size until then, and no refresh draws a frame twice.
@@ -93,7 +111,9 @@
   // the costs over up to SAMPLES measured ones (one in a few drawn, see strips.js).
   const SCALES = [1, 0.85, 0.7, 0.6, 0.5, 0.42, 0.35];
   const REFRESH_MS = 1000 / 60, DOWN_MS = 15, UP_MS = 12, MISSES = 3, SHARE = 0.3, GAIN = 0.85, WINDOW = 30, SEEN = 60, SAMPLES = 12, HOLD_MS = 1000, MAX_HOLD_MS = 16000;
-  let level = 0, costs = [], changedAt = 0, upHold = HOLD_MS, steppedUpAt = -Infinity;
+  let level = 0, costs = [], changedAt = 0;
+  // How far and when a step up may go, after steps up that did not hold (settle.js).
+  const rising = window.PageSettle({ holdMs: HOLD_MS, maxMs: MAX_HOLD_MS });
   // A step down is a trial: where the display went without about as many frames as before (or,
   // stepped down for the worker's long frames, its work did not come down with the pixels), the
   // pixels were not what made the frames miss, and the page goes back up and stays at that size for
@@ -173,25 +193,24 @@
       const demand = Math.max(work, REFRESH_MS * (missed.length + misses) / missed.length);
       let next = level + 1;
       while (next < floor && demand * (SCALES[next] / SCALES[level]) ** 2 > UP_MS) next++;
-      if (now - steppedUpAt < 3 * HOLD_MS) upHold = Math.min(MAX_HOLD_MS, upHold * 2);
+      rising.down(now);
       trial = { from: level, late, misses, work };
       setLevel(next, now, work, 'down');
       return;
     }
-    if (level > 0 && misses < MISSES - 1 && !long && costs.length >= SAMPLES && now - changedAt > upHold) {
+    const highest = rising.highest(now);
+    if (level > highest && misses < MISSES - 1 && !long && costs.length >= SAMPLES && now - changedAt > HOLD_MS) {
       // The frames have room: as far up as their work would still fit in a refresh with room to
       // spare (the drawing worker's nearly all of the time, since a press's answer waits for the
       // frame it draws).
       const typical = quantile(sorted(costs), offscreen ? 0.9 : 0.5);
       let next = level;
-      while (next > 0 && grown(typical, next - 1) < UP_MS && grown(held, next - 1) < REFRESH_MS * GAIN) next--;
+      while (next > highest && grown(typical, next - 1) < UP_MS && grown(held, next - 1) < REFRESH_MS * GAIN) next--;
       if (next < level) {
-        steppedUpAt = now;
+        rising.up(next, now);
         setLevel(next, now, work, 'up');
-        return;
       }
     }
-    if (now - steppedUpAt > 10 * HOLD_MS) upHold = HOLD_MS;
   }
 
   // A frame's work at the size of level to: what its pixels cost grows with their number, the rest
@@ -456,7 +475,7 @@
   // fresh canvas, with the textures it was given.
   const SLOW_MS = 20, SLOW_FRAMES = 12;
   let offscreen = null, triedWorker = false;
-  const NO_COLUMNS = { canSplit: () => false };
+  const NO_COLUMNS = { canSplit: () => false, inColumns: () => false };
   let picture = null, strips = NO_COLUMNS;
   // The textures this thread draws with, by id: what a drawing worker is given to start with.
   const keptTextures = new Map();
