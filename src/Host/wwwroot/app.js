@@ -190,10 +190,11 @@
       // As far down as the pixels would bring the frame's work within a refresh if all of it were
       // theirs: the smallest step that could do it (the trial tells whether it did). Where the
       // display shows fewer frames than the work would make, it is what each frame shown took.
-      const demand = Math.max(work, REFRESH_MS * (missed.length + misses) / missed.length);
+      // Soon after a step up, back to where that came from.
+      const demand = Math.max(work, REFRESH_MS * (missed.length + misses) / missed.length), back = rising.down(now);
       let next = level + 1;
-      while (next < floor && demand * (SCALES[next] / SCALES[level]) ** 2 > UP_MS) next++;
-      rising.down(now);
+      if (back > level) next = Math.min(floor, back);
+      else while (next < floor && demand * (SCALES[next] / SCALES[level]) ** 2 > UP_MS) next++;
       trial = { from: level, late, misses, work };
       setLevel(next, now, work, 'down');
       return;
@@ -207,7 +208,7 @@
       let next = level;
       while (next > highest && grown(typical, next - 1) < UP_MS && grown(held, next - 1) < REFRESH_MS * GAIN) next--;
       if (next < level) {
-        rising.up(next, now);
+        rising.up(next, now, level);
         setLevel(next, now, work, 'up');
       }
     }
