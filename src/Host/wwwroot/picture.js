@@ -536,7 +536,7 @@ window.PagePicture = (canvas, region = null) => {
 
   function forgetLayersWith(id) {
     for (const layer of layers) {
-      if (layer && layer.ids.has(id)) { layer.key = null; layer.pending = null; }
+      if (layer && layer.ids.has(id)) { layer.key = null; layer.pending = null; layer.done = 0; }
       if (layer && layer.standIn && layer.standIn.ids.has(id)) { layer.standIn = null; layer.done = 0; }
     }
   }
@@ -659,6 +659,11 @@ window.PagePicture = (canvas, region = null) => {
     }
     const g = layer.g, shown = [ctx, originX, originY];
     const from = layer.standIn ? layer.done : 0, to = layer.standIn ? Math.min(h, from + Math.max(1, Math.floor(BAND_PIXELS / w))) : h;
+    // The textures it draws with, from its first band on: a new version of one starts the build again.
+    if (from === 0) {
+      layer.ids = new Set();
+      for (const op of run.ops) if (!op.clear) { layer.ids.add(op.tex); if (op.extra) layer.ids.add(op.extra.tex2); }
+    }
     g.setTransform(1, 0, 0, 1, 0, 0);
     g.clearRect(0, from, w, to - from);
     g.save();
@@ -682,8 +687,6 @@ window.PagePicture = (canvas, region = null) => {
     layer.key = run.key.slice();
     layer.built = ++builds;
     layer.pending = null;
-    layer.ids = new Set();
-    for (const op of run.ops) if (!op.clear) { layer.ids.add(op.tex); if (op.extra) layer.ids.add(op.extra.tex2); }
     return true;
   }
 
