@@ -54,9 +54,7 @@
 
   // The canvas at the chosen share of the screen's pixels each way (the page shows it at full size).
   // A resized canvas is blank, so something is drawn on it at once: the last frame again (redraw),
-  // or, where the frame about to be drawn follows, that one. Where the columns draw the frames, the
-  // next comes a refresh or two later: the picture it had is scaled onto it meanwhile, which costs
-  // this thread a copy instead of a whole frame at the new size.
+  // or, where the frame about to be drawn follows, that one.
   function backing(redraw = true) {
     const [bw, bh] = stats.screen, scale = SCALES[level];
     const cw = Math.max(1, Math.round(bw * scale)), ch = Math.max(1, Math.round(bh * scale));
@@ -68,28 +66,12 @@
     // A canvas drawn by the worker is sized there (and its last frame drawn again there).
     if (offscreen) { offscreen.resize(cw, ch, redraw); return; }
     if (canvas.width === cw && canvas.height === ch) return;
-    const kept = lastFrame !== null && strips.inColumns() ? copyOf(canvas) : null;
     canvas.width = cw;
     canvas.height = ch;
     picture.forget();
     strips.forget();
     strips.resized();
-    if (kept) {
-      const g = canvas.getContext('2d', { alpha: false });
-      g.setTransform(1, 0, 0, 1, 0, 0);
-      g.globalAlpha = 1;
-      g.globalCompositeOperation = 'source-over';
-      g.imageSmoothingEnabled = true;
-      g.drawImage(kept, 0, 0, cw, ch);
-      kept.close?.();
-    } else if (redraw && lastFrame !== null) picture.draw(picture.decode(lastFrame));
-  }
-
-  // What the canvas shows, as a bitmap that stays when the canvas is resized.
-  function copyOf(c) {
-    const copy = new OffscreenCanvas(c.width, c.height);
-    copy.getContext('2d', { alpha: false }).drawImage(c, 0, 0);
-    return typeof copy.transferToImageBitmap === 'function' ? copy.transferToImageBitmap() : copy;
+    if (redraw && lastFrame !== null) picture.draw(picture.decode(lastFrame));
   }
   // A change of resolution waits for the next frame to be drawn and is drawn with it: the canvas
   // shows the last frame at the old size until then, and no refresh draws a frame twice.
@@ -476,7 +458,7 @@
   // fresh canvas, with the textures it was given.
   const SLOW_MS = 20, SLOW_FRAMES = 12;
   let offscreen = null, triedWorker = false;
-  const NO_COLUMNS = { canSplit: () => false, inColumns: () => false };
+  const NO_COLUMNS = { canSplit: () => false };
   let picture = null, strips = NO_COLUMNS;
   // The textures this thread draws with, by id: what a drawing worker is given to start with.
   const keptTextures = new Map();
@@ -640,9 +622,9 @@
   function shown(frame, ms, critical, measured, byWorker = null) {
     if (window.pageProbe) window.pageProbe.drawn(frame, byWorker ? byWorker.items : picture.itemsOf(frame), canvas);
     send(TO_HOST.DRAWN, { f: frame.number });
-    const strips = stats.strips;
+    const stripsBefore = stats.strips;
     Object.assign(stats, byWorker ? byWorker.counts : picture.counts);
-    if (strips !== undefined && stats.strips !== strips) keep(stats.changes, { at: performance.now(), strips: stats.strips }, 100);
+    if (stripsBefore !== undefined && stats.strips !== stripsBefore) keep(stats.changes, { at: performance.now(), strips: stats.strips }, 100);
     if (measured) took(ms, critical, !byWorker);
     // The worker draws between refreshes and says when; the page may hear of it a refresh or two
     // later (its thread is the slow one), so the refreshes begun since count.

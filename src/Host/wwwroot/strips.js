@@ -19,7 +19,6 @@ window.PageStrips = (canvas, picture) => {
   // their work together would fit here again in JOIN_MS. Columns that did not win are tried again
   // after RETRY_MS. The first frames after a change are drawn whole and left out of the measure.
   const SPLIT_MS = 10, JOIN_MS = 6, WIN = 0.75, JUDGE = 20, SETTLE_FRAMES = 3, RETRY_MS = 10000;
-  let drawnArea = canvas.width * canvas.height;
   let split = false, hereMs = 0, columnsMs = 0, totalMs = 0, measuredFrames = 0, settling = SETTLE_FRAMES, hereBefore = 0, retryAt = 0;
   const cores = navigator.hardwareConcurrency || 2;
   let workers = [];
@@ -257,18 +256,9 @@ window.PageStrips = (canvas, picture) => {
     reset: () => { drop(); forward('reset', true); },
     // The canvas was cleared or drawn on by someone else.
     forget: () => { epoch++; },
-    // The canvas has a new size. Columns stay (drawn here, the next frames would take this thread
-    // the whole cost of the new size at once): the frames on their way at the old size are left
-    // out, what this thread took is taken to grow with the pixels, and the costs are measured anew.
-    resized: () => {
-      const area = canvas.width * canvas.height;
-      if (split && drawnArea > 0) hereBefore *= area / drawnArea;
-      drawnArea = area;
-      drop();
-      restart();
-    },
-    // Frames go to the columns: the canvas may be shown for a refresh or two before their next frame comes.
-    inColumns: () => split,
+    // The canvas has a new size: the frames are drawn here again and what they cost is measured
+    // anew, since the columns were chosen for what the pixels cost at the old size.
+    resized: () => { split = false; restart(); },
     // The page no longer draws here: the workers end.
     close: () => { drop(); for (const worker of workers) worker.terminate(); workers = []; split = false; },
     // Columns are about to be tried, since this thread falls short: drawing less is not the only way left.
