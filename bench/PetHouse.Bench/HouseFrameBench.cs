@@ -7,10 +7,13 @@ namespace PetHouse.Bench;
 /// <summary>
 /// A frame of the house with 19 pets on the engine thread, headless (its p99 beside the median:
 /// iteration means hide the slow frames a child sees as a stutter); and the same frame with an open
-/// page, as the host runs it: the step, then the picture encoded for the page.
+/// page, as the host runs it: the step, then the picture encoded for the page. Every iteration
+/// plays the same twenty seconds, so a row is six minutes of play: left to pick the count itself,
+/// the pilot ran the house 20 minutes with nobody cleaning, till its stock of trash ran out and the
+/// measured frames made new pieces, which a child who cleans up never gets to.
 /// </summary>
 [MemoryDiagnoser]
-[BenchJob]
+[BenchJob(warmupCount: 3, iterationCount: 15, invocationCount: 1200)]
 public class HouseFrameBench
 {
     private readonly SideMeasure frame = new(nameof(HouseFrameBench), nameof(HouseFrame));
