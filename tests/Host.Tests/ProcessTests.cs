@@ -10,6 +10,7 @@ public sealed class ProcessTests : IDisposable
 {
     private const int SIGINT = 2;
     private const int SIGTERM = 15;
+    private const int SIGKILL = 9;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "pethouse-process-" + Guid.NewGuid().ToString("N"));
 
@@ -53,6 +54,21 @@ public sealed class ProcessTests : IDisposable
 
         // The open page is told the game has ended rather than freezing on its last frame.
         await browser.Page.Locator("#ended").WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 30000 });
+    }
+
+    [Fact]
+    public async Task APageWhoseHostIsKilledSaysTheGameIsNotRunning()
+    {
+        using HostProcess host = HostProcess.Start(folder, ["--data", Path.Combine(folder, "data")]);
+        Assert.True(await host.WaitForLine("Pet House is running", TimeSpan.FromSeconds(30)), string.Join('\n', host.Output));
+        await using Browser browser = await Browser.OpenAsync(host.Address);
+        await browser.Page.WaitForFunctionAsync("() => Number(document.body.dataset.frames || 0) >= 3", null, new PageWaitForFunctionOptions { Timeout = 20000 });
+
+        // Killed, the host sends no end: the page's retry finds nobody and says so instead of retrying unseen.
+        host.Signal(SIGKILL);
+        Assert.True(await host.WaitForExit(TimeSpan.FromSeconds(60)), "the host was still running 60 s after it was killed");
+        await browser.Page.Locator("#ended").WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 30000 });
+        Assert.Contains("not running", await browser.Page.Locator("#ended-message").TextContentAsync(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -698,6 +698,7 @@
     reportAway();
   });
 
+  const NOT_RUNNING = 'Pet House is not running. Start it again (dotnet run --project src/Host), then reconnect.';
   function showEnded(text) {
     ended = true;
     shownDialog = null;
@@ -713,7 +714,7 @@
       const answer = await fetch('/', { cache: 'no-store' });
       if (answer.ok) { location.reload(); return; }
     } catch (e) { /* not running */ }
-    document.getElementById('ended-message').textContent = 'Pet House is not running. Start it again (dotnet run --project src/Host), then reconnect.';
+    document.getElementById('ended-message').textContent = NOT_RUNNING;
   });
 
   // The page's own text events; sound.js and probe.js add theirs on the same bus.
@@ -793,7 +794,8 @@
     versions.clear();
     bus.connect(socket);
     socket.binaryType = 'arraybuffer';
-    socket.onopen = () => { sizeSent = false; fit(); };
+    let opened = false;
+    socket.onopen = () => { opened = true; sizeSent = false; fit(); };
     socket.onmessage = message => {
       heardAt = performance.now();
       if (typeof message.data === 'string') {
@@ -803,7 +805,9 @@
       const handler = binary[new DataView(message.data).getUint32(0, true)];
       if (handler) handler(message.data);
     };
-    // After the game has ended the page waits for the person; a dropped connection retries by itself.
+    // After the game has ended the page waits for the person; a dropped connection retries by itself,
+    // until a retry finds no host: one that stopped without its end reaching the page (killed, or its
+    // last second too short on a busy machine) would otherwise leave the page retrying with nothing said.
     socket.onclose = event => {
       // What waited on a press would have gone by this socket.
       pressing = null;
@@ -818,7 +822,13 @@
         showEnded('Pet House is already open in too many pages. Close one of them, then reconnect.');
         return;
       }
-      if (!ended) setTimeout(connect, 1000);
+      if (ended) return;
+      if (!opened) {
+        console.warn(`the page's socket did not open (${event.code}): the host is not running`);
+        showEnded(NOT_RUNNING);
+        return;
+      }
+      setTimeout(connect, 1000);
     };
     if (!taken) return;
     for (const message of early.held.splice(0)) socket.onmessage(message);
