@@ -242,6 +242,7 @@
       if (kind === TO_HOST.MOVE && event.buttons === 0 && event.pointerType === 'mouse') return;
       const p = toScreen(event);
       const n = ++inputs;
+      stats.inputs = n;
       if (kind === TO_HOST.DOWN) pendingTaps.push({ n, at: performance.now(), came: event.timeStamp });
       const fields = { id: event.pointerId, x: p.x, y: p.y, n };
       if (pressing) send(kind, { ...fields, after: pressing.n });

@@ -41,13 +41,14 @@ public sealed class MinigameLooksTests
                 // Tapped only while the house shows it: the dress-up draws the friend too.
                 if ((await play.FindDrawn("cat-Adult")).Count > 0)
                 {
-                    await play.TapDrawn("skinTone");
+                    await play.ClickTaken((await play.WaitForStill("skinTone")).Centre);
                 }
 
-                return await PagePlay.Within(TimeSpan.FromSeconds(2), async () => (await play.FindDrawn("DressBar|")).Count > 0);
+                // Two seconds of the game's own time from when it took the tap.
+                return await play.WithinFrames(120, async () => (await play.FindDrawn("DressBar|")).Count > 0);
             },
             async () => "the friend's tap never opened the dress-up; drawn: " + await play.DrawnNames(),
-            TimeSpan.FromSeconds(30));
+            TimeSpan.FromSeconds(60));
     }
 
     /// <summary>The cloths of the dress-up's open category, once its items bar has filled and settled (it grows about its middle).</summary>
@@ -75,8 +76,8 @@ public sealed class MinigameLooksTests
             IReadOnlyList<Drawn> frames = await ClothsShown(play);
             Assert.True(frames.Count > 2, "the items bar shows no cloths: " + await play.DrawnNames());
             double tapped = await play.PageTime();
-            await play.Click(frames[cloth].Centre);
-            await PagePlay.Within(TimeSpan.FromSeconds(5), async () => (after = await Worn()) != before);
+            await play.ClickTaken(frames[cloth].Centre);
+            await play.WithinFrames(300, async () => (after = await Worn()) != before);
             if (after == before && await PickedSince(tapped))
             {
                 cloth++;

@@ -486,6 +486,17 @@ internal sealed class PagePlay : IAsyncDisposable
         await Page.Mouse.ClickAsync(at.X, at.Y);
     }
 
+    /// <summary>
+    /// A click, returned once the page draws a frame the game made after taking it: what the tap does
+    /// can then be looked for within frames of the game's time, however long a loaded page took to send it.
+    /// </summary>
+    public async Task ClickTaken((float X, float Y) at)
+    {
+        await Click(at);
+        int made = await Page.EvaluateAsync<int>("() => window.pageStats.inputs || 0");
+        await Page.WaitForFunctionAsync("n => window.pageStats.ack >= n", made, new PageWaitForFunctionOptions { Timeout = (float)DefaultWait.TotalMilliseconds });
+    }
+
     /// <summary>Clicks the middle of what is drawn with <paramref name="prefix"/> once it stands still.</summary>
     public async Task TapDrawn(string prefix) => await Click((await WaitForStill(prefix)).Centre);
 
