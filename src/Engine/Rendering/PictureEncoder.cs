@@ -107,14 +107,17 @@ public sealed class PictureEncoder
     private int opIndex;
     private int opVersions;
 
-    // The last material and texture an op of this encode drew with, and what was read of them: a
-    // crowd's quads share a few, and each read is a lookup by name or id. Both are forgotten when
-    // an encode starts, so one changed between frames is read again.
-    private Material? lookedMaterial;
-    private bool materialLooked;
-    private MaterialLook materialLook;
-    private Texture? lastTexture;
-    private TextureSnapshot? lastSnapshot;
+    // The last few materials and textures the ops of this encode drew with, and what was read of
+    // them: a crowd's quads take turns between a few (a pet's parts, its shadow), and each read of
+    // one is a chase through its tables (by name, by id) into objects the step has left out of the
+    // caches. Nothing changes them while an encode runs (a label drawn anew is a new image), so
+    // they are read once an encode; one changed between frames is read again.
+    private const int Seen = 4;
+    private readonly SeenMaterial[] seenMaterials = new SeenMaterial[Seen];
+    private readonly SeenTexture[] seenTextures = new SeenTexture[Seen];
+    private int nextMaterial;
+    private int nextTexture;
+    private Texture2D white = Texture2D.WhiteTexture;
 
     /// <summary>Page pixels per screen pixel: label images are drawn at the size the page shows them, so text stays sharp.</summary>
     public float TextScale { get; set; } = 1f;
@@ -168,10 +171,8 @@ public sealed class PictureEncoder
         orderCursor = 0;
         cursorBefore = -1;
         lastSource = null;
-        materialLooked = false;
-        lookedMaterial = null;
-        lastTexture = null;
-        lastSnapshot = null;
+        white = Texture2D.WhiteTexture;
+        ForgetSeen();
 
         if (!FirstCameraClearsAll(picture, screenWidth, screenHeight))
         {
@@ -633,9 +634,10 @@ public sealed class PictureEncoder
         bool rounded = radii != Vector4.Zero;
         ShaderKind kind = look.Kind;
         bool extra = look.Extra;
+        uint id = Use(texture, out uint flags);
         writer.U32(OpQuad);
-        writer.U32(Use(texture));
-        writer.U32(FlagsOf(texture) | ((uint)kind << ShaderShift) | (rounded ? Rounded : 0) | (extra ? Extra : 0));
+        writer.U32(id);
+        writer.U32(flags | ((uint)kind << ShaderShift) | (rounded ? Rounded : 0) | (extra ? Extra : 0));
         writer.Vec2(p0);
         writer.Vec2(p1);
         writer.Vec2(p3);
@@ -702,9 +704,10 @@ public sealed class PictureEncoder
         ref readonly MaterialLook look = ref LookOf(material);
         ShaderKind kind = look.Kind;
         bool extra = look.Extra;
+        uint id = Use(texture, out uint flags);
         writer.U32(OpMesh);
-        writer.U32(Use(texture));
-        writer.U32(FlagsOf(texture) | ((uint)kind << ShaderShift) | (extra ? Extra : 0) | (colours is null ? 0 : VertexColours));
+        writer.U32(id);
+        writer.U32(flags | ((uint)kind << ShaderShift) | (extra ? Extra : 0) | (colours is null ? 0 : VertexColours));
         writer.Vec4(look.Tiling);
         writer.Colour(tint);
         writer.Vec4(clip);
@@ -777,8 +780,9 @@ public sealed class PictureEncoder
             ShaderKind.Crossfade => material.GetTexture("_ToTex"),
             _ => null,
         };
-        writer.U32(second is null ? 0 : Use(second));
-        writer.U32(second is null ? 0 : FlagsOf(second));
+        uint secondFlags = 0;
+        writer.U32(second is null ? 0 : Use(second, out secondFlags));
+        writer.U32(secondFlags);
         writer.Colour(kind == ShaderKind.SkyGradient ? material.GetColor("_TopColor") : material.Color);
         writer.Colour(material.GetColor("_BottomColor"));
         writer.F32(material.GetFloat(kind == ShaderKind.ColouringRegion ? BuiltInShaders.PaperMask : "_Progress"));
@@ -823,25 +827,58 @@ public sealed class PictureEncoder
         public Vector4 Tiling;
     }
 
+    private struct SeenMaterial
+    {
+        public bool Taken;
+        public Material? Material;
+        public MaterialLook Look;
+    }
+
+    /// <summary>What a texture's ops write of it: its id, its filter and wrap flags, its version for the look.</summary>
+    private struct SeenTexture
+    {
+        public Texture? Texture;
+        public bool White;
+        public uint Id;
+        public uint Flags;
+        public int Version;
+    }
+
+    private void ForgetSeen()
+    {
+        Array.Clear(seenMaterials);
+        Array.Clear(seenTextures);
+    }
+
     private ref readonly MaterialLook LookOf(Material? material)
     {
-        if (!materialLooked || !ReferenceEquals(material, lookedMaterial))
+        for (int i = 0; i < Seen; i++)
         {
-            Shader shader = material?.Shader ?? Shader.Default;
-            (ShaderKind kind, bool extra) = KindOf(shader, material);
-            materialLook = new MaterialLook
+            ref SeenMaterial seen = ref seenMaterials[i];
+            if (seen.Taken && ReferenceEquals(seen.Material, material))
+            {
+                return ref seen.Look;
+            }
+        }
+
+        Shader shader = material?.Shader ?? Shader.Default;
+        (ShaderKind kind, bool extra) = KindOf(shader, material);
+        ref SeenMaterial taken = ref seenMaterials[nextMaterial];
+        nextMaterial = (nextMaterial + 1) % Seen;
+        taken = new SeenMaterial
+        {
+            Taken = true,
+            Material = material,
+            Look = new MaterialLook
             {
                 Kind = kind,
                 Extra = extra,
                 PlainOver = shader.IsPlainOver,
                 Colour = material?.Color ?? Color.White,
                 Tiling = material is null ? new Vector4(1f, 1f, 0f, 0f) : material.MainTextureTiling,
-            };
-            lookedMaterial = material;
-            materialLooked = true;
-        }
-
-        return ref materialLook;
+            },
+        };
+        return ref taken.Look;
     }
 
     private static uint FlagsOf(Texture texture) =>
@@ -854,23 +891,39 @@ public sealed class PictureEncoder
     /// <summary>What the names of stand-in shapes start with on a test's page.</summary>
     public const string StandInPrefix = "standin:";
 
-    /// <summary>The texture's id in the stream; its pixels are copied when they are new or changed since the last copy.</summary>
-    private uint Use(Texture texture)
+    /// <summary>
+    /// The texture's id in the stream, and its <paramref name="flags"/>; its pixels are copied when
+    /// they are new or changed since the last copy.
+    /// </summary>
+    private uint Use(Texture texture, out uint flags)
     {
-        // The page has its own white texel.
-        if (ReferenceEquals(texture, Texture2D.WhiteTexture))
+        for (int i = 0; i < Seen; i++)
         {
+            ref SeenTexture seen = ref seenTextures[i];
+            if (ReferenceEquals(seen.Texture, texture))
+            {
+                flags = seen.Flags;
+                if (!seen.White)
+                {
+                    opVersions = (opVersions * 31) + seen.Version;
+                }
+
+                return seen.Id;
+            }
+        }
+
+        ref SeenTexture taken = ref seenTextures[nextTexture];
+        nextTexture = (nextTexture + 1) % Seen;
+        flags = FlagsOf(texture);
+
+        // The page has its own white texel.
+        if (ReferenceEquals(texture, white))
+        {
+            taken = new SeenTexture { Texture = texture, White = true, Id = WhiteTexture, Flags = flags };
             return WhiteTexture;
         }
 
         int version = VersionOf(texture);
-        if (ReferenceEquals(texture, lastTexture) && lastSnapshot!.Version == version
-            && lastSnapshot.Width == texture.Width && lastSnapshot.Height == texture.Height)
-        {
-            opVersions = (opVersions * 31) + version;
-            return (uint)lastSnapshot.Id;
-        }
-
         int id = texture.InstanceId;
         if (!snapshots.TryGetValue(id, out TextureSnapshot? snapshot) || snapshot.Version != version
             || snapshot.Width != texture.Width || snapshot.Height != texture.Height)
@@ -888,8 +941,7 @@ public sealed class PictureEncoder
             used.Add(snapshot);
         }
 
-        lastTexture = texture;
-        lastSnapshot = snapshot;
+        taken = new SeenTexture { Texture = texture, Id = (uint)id, Flags = flags, Version = version };
         return (uint)id;
     }
 

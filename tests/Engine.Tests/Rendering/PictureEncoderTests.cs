@@ -170,6 +170,74 @@ public sealed class PictureEncoderTests : IDisposable
     }
 
     /// <summary>
+    /// Sprites that take turns between more textures and materials than a run of one: every quad
+    /// names its own texture with that texture's filter and wrap, and its own material's blend and
+    /// colour, in the first frame and after some of them changed between two frames (pixels,
+    /// filter, colour, blend); a texture repainted between them is sent again.
+    /// </summary>
+    [Fact]
+    public void QuadsTakingTurnsBetweenTexturesAndMaterialsEachWriteTheirOwn()
+    {
+        int[] textureOf = [0, 1, 0, 1, 2, 3, 4, 5, 0, 2, 4, 1, 3, 5, 5, 5, 0, 6];
+        int[] materialOf = [0, 0, 1, 2, 1, 2, 3, 4, 5, 0, 5, 4, 3, 2, 1, 0, 6, 6];
+        var textures = new Sprite[7];
+        var materials = new Material[7];
+        var sprites = new SpriteRenderer[textureOf.Length];
+        game.BuildScene("S", _ =>
+        {
+            RenderFixture.AddCamera();
+            for (int t = 0; t < textures.Length; t++)
+            {
+                textures[t] = RenderFixture.Square(new Color32((byte)(30 * t), 100, 50, 255), pixels: 20, name: "t" + t);
+                textures[t].Texture.FilterMode = t % 2 == 0 ? FilterMode.Point : FilterMode.Bilinear;
+                textures[t].Texture.WrapMode = t % 3 == 0 ? TextureWrapMode.Repeat : TextureWrapMode.Clamp;
+                materials[t] = new Material(t == 4 ? BuiltInShaders.Additive : "Sprites/Default") { Color = new Color(1f, 0.1f * t, 0.5f, 1f) };
+            }
+
+            for (int i = 0; i < sprites.Length; i++)
+            {
+                sprites[i] = RenderFixture.AddSprite("s" + i, new Vector3(-0.85f + (0.1f * i), 0f, 0f), textures[textureOf[i]], order: i);
+                sprites[i].SharedMaterial = materials[materialOf[i]];
+            }
+        });
+
+        var encoder = new PictureEncoder();
+        void Check(EncodedPicture picture, string when)
+        {
+            byte[] message = picture.Message.ToArray();
+            int at = 20 + 24;
+            Assert.Equal(1 + sprites.Length, (int)BitConverter.ToUInt32(message, 16));
+            for (int i = 0; i < sprites.Length; i++)
+            {
+                Texture texture = textures[textureOf[i]].Texture;
+                Material material = materials[materialOf[i]];
+                uint flags = BitConverter.ToUInt32(message, at + 8);
+                uint wanted = (texture.FilterMode == FilterMode.Point ? PictureEncoder.PointFilter : 0)
+                    | (texture.WrapMode == TextureWrapMode.Repeat ? PictureEncoder.Repeat : 0)
+                    | ((uint)(material.ShaderName == BuiltInShaders.Additive ? PictureEncoder.ShaderKind.Additive : PictureEncoder.ShaderKind.Over) << PictureEncoder.ShaderShift);
+                Assert.True((uint)texture.InstanceId == BitConverter.ToUInt32(message, at + 4), $"{when}, sprite {i}: texture");
+                Assert.True(wanted == (flags & ~PictureEncoder.Still), $"{when}, sprite {i}: flags {flags:x}, not {wanted:x}");
+                Assert.True(material.Color.G == BitConverter.ToSingle(message, at + 72), $"{when}, sprite {i}: tint");
+                at += 100;
+            }
+        }
+
+        game.Step();
+        Check(encoder.Encode(FramePicture.Current, 400, 400, 1), "first frame");
+
+        textures[1].Texture.Fill(new Color32(9, 9, 9, 255));
+        textures[3].Texture.FilterMode = FilterMode.Point;
+        materials[2].Color = new Color(1f, 0.95f, 0.5f, 1f);
+        materials[5].ShaderName = BuiltInShaders.Additive;
+        game.Step();
+        EncodedPicture changed = encoder.Encode(FramePicture.Current, 400, 400, 2);
+        Check(changed, "after the changes");
+        TextureSnapshot repainted = Assert.Single(changed.Textures, t => t.Id == textures[1].Texture.InstanceId);
+        Assert.Equal(((Texture2D)textures[1].Texture).Version, repainted.Version);
+        Assert.Equal(9, repainted.Message[PictureEncoder.TextureHeader]);
+    }
+
+    /// <summary>
     /// A quad's look is followed by what draws it, not by its place in the list: resting sprites
     /// drawn in a new order every frame, with others coming and going in front of them, are still
     /// marked still; one that blinks, or came back into view lately after being forgotten (its
