@@ -38,6 +38,9 @@ public abstract class Behaviour : Component
     /// </summary>
     internal bool ActiveAndEnabledCached;
 
+    /// <summary>Left out of the per-frame <see cref="Update"/> calls by <see cref="PauseUpdates"/>; its other calls go on.</summary>
+    internal bool UpdatesPaused;
+
     public bool Enabled
     {
         get => enabled;
@@ -87,6 +90,26 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>
+    /// Leaves this component out of the per-frame <see cref="Update"/> calls until it asks again with
+    /// false; enabling, disabling and its other calls are unchanged. A component whose update has
+    /// nothing to do most frames spares the frame a visit: in a crowd, each visit fetches an
+    /// object from memory only to find it idle.
+    /// </summary>
+    protected void PauseUpdates(bool paused)
+    {
+        if (paused == UpdatesPaused)
+        {
+            return;
+        }
+
+        UpdatesPaused = paused;
+        if (InFrameLists && ActiveAndEnabledCached)
+        {
+            EngineRuntime.CurrentOrNull?.Lifecycle.OnActiveAndEnabledChanged(this);
+        }
+    }
+
     /// <summary>After <see cref="ActiveAndEnabledCached"/> flipped: lists kept of shown components of a kind watch it here.</summary>
     private protected virtual void OnShownChanged()
     {
@@ -102,6 +125,7 @@ public abstract class Behaviour : Component
         InFrameLists = false;
         Sequence = 0;
         ActiveAndEnabledCached = false;
+        UpdatesPaused = false;
     }
 
     internal ComponentTypeInfo TypeInfo => ComponentTypeInfo.Of(GetType());

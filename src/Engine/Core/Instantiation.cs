@@ -88,6 +88,7 @@ internal static class Instantiation
                 b.EnableCalled = false;
                 b.InFrameLists = false;
                 b.ActiveAndEnabledCached = false;
+                b.UpdatesPaused = false;
             }
 
             cloned.Attach(copy);

@@ -207,7 +207,7 @@ internal sealed class Lifecycle
         ComponentTypeInfo info = b.TypeInfo;
         if (info.HasUpdate)
         {
-            UpdateList.SetRunnable(b, value);
+            UpdateList.SetRunnable(b, value && !b.UpdatesPaused);
         }
 
         if (info.HasLateUpdate)
@@ -396,6 +396,10 @@ internal sealed class Lifecycle
         if (info.HasUpdate)
         {
             UpdateList.Add(b);
+            if (b.UpdatesPaused)
+            {
+                UpdateList.SetRunnable(b, false);
+            }
         }
 
         if (info.HasLateUpdate)

@@ -224,6 +224,60 @@ public sealed class FrameListTests : IDisposable
         Assert.All(stock, p => Assert.True(p.GetComponent<Ticker>()!.Ticks > 0, p.Name + " never ran"));
     }
 
+    /// <summary>
+    /// A component that pauses its updates keeps every other call, stays paused through a disable
+    /// and an enable, and comes back only when it asks; a copy of it starts unpaused.
+    /// </summary>
+    [Fact]
+    public void PausedUpdatesLeaveOutOnlyTheUpdateUntilResumed()
+    {
+        Napper n = null!;
+        game.BuildScene("S", _ => n = new SceneObject("N").AddComponent<Napper>());
+        n.PauseAtStart = true;
+        game.Step();
+
+        List<string> Frame(Action? act = null)
+        {
+            journal.Clear();
+            act?.Invoke();
+            game.Step();
+            return journal.Where(j => !j.EndsWith("FixedUpdate")).ToList();
+        }
+
+        var steps = new (string Name, Action? Act, string[] Expected)[]
+        {
+            ("paused before it started", null, ["N:LateUpdate"]),
+            ("resumed", () => n.Pause(false), ["N:Update", "N:LateUpdate"]),
+            ("paused", () => n.Pause(true), ["N:LateUpdate"]),
+            ("disabled and enabled", () => { n.Enabled = false; n.Enabled = true; }, ["N:OnDisable", "N:OnEnable", "N:LateUpdate"]),
+            ("deactivated and activated", () => { n.SceneObject.SetActive(false); n.SceneObject.SetActive(true); }, ["N:OnDisable", "N:OnEnable", "N:LateUpdate"]),
+            ("copied", () => SceneObject.Instantiate(n.SceneObject).GetComponent<Napper>()!.PauseAtStart = false,
+                ["N:Awake", "N:OnEnable", "N:Start", "N:Update", "N:LateUpdate", "N:LateUpdate"]),
+            ("resumed while disabled, then enabled", () => { n.Enabled = false; n.Pause(false); n.Enabled = true; },
+                ["N:OnDisable", "N:OnEnable", "N:Update", "N:Update", "N:LateUpdate", "N:LateUpdate"]),
+        };
+        foreach ((string name, Action? act, string[] expected) in steps)
+        {
+            Assert.True(expected.SequenceEqual(Frame(act)), $"after {name}: {string.Join(", ", journal)}");
+        }
+    }
+
+    private sealed class Napper : Recorder
+    {
+        public bool PauseAtStart;
+
+        public void Pause(bool paused) => PauseUpdates(paused);
+
+        protected internal override void Start()
+        {
+            base.Start();
+            if (PauseAtStart)
+            {
+                PauseUpdates(true);
+            }
+        }
+    }
+
     private sealed class Ticker : Behaviour
     {
         public int Ticks;

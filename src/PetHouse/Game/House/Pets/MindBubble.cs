@@ -69,6 +69,7 @@ public class MindBubble : Behaviour, ITouchReceiver
         SetBubbleType(state);
         displayState = MindBubbleDisplayState.Show;
         shownBeforeStart = true;
+        PauseUpdates(false);
     }
 
     public void ShowEmoji(int state, float customTime)
@@ -79,6 +80,7 @@ public class MindBubble : Behaviour, ITouchReceiver
         bubleType = MindBubbleType.Communicate;
         displayState = MindBubbleDisplayState.Show;
         shownBeforeStart = true;
+        PauseUpdates(false);
     }
 
     /// <summary>Shows the sprite fitted into a 90 × 90 box.</summary>
@@ -150,6 +152,12 @@ public class MindBubble : Behaviour, ITouchReceiver
 
         scale = MathX.SmoothDamp(scale, target, ref velocity, smoothTime, Time.DeltaTime);
         Transform.LocalScale = new Vector3(scale, scale, scale);
+
+        // Hidden and shrunk to nothing: every frame until the next show would set the same again.
+        if (!shown && scale == 0f && velocity == 0f)
+        {
+            PauseUpdates(true);
+        }
 
         if (shown && bubleType is MindBubbleType.AdultFeed or MindBubbleType.Communicate)
         {

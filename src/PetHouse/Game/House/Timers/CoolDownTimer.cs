@@ -19,6 +19,7 @@ public class CoolDownTimer : Behaviour
         assignedTime = float.IsNaN(customTime) ? time : customTime;
         timerObject = obj;
         state = TimerState.Counting;
+        PauseUpdates(false);
     }
 
     public void Complete() => Reset();
@@ -52,8 +53,10 @@ public class CoolDownTimer : Behaviour
 
     protected override void Update()
     {
+        // Idle most of the time: left out of the frame until the next count starts.
         if (state != TimerState.Counting)
         {
+            PauseUpdates(true);
             return;
         }
 

@@ -65,7 +65,14 @@ public class Touchable : Behaviour
     protected override void Update()
     {
         // A bed is a drop target only while something is dragged or decorated; it never takes a plain touch.
-        if (type == TouchableTypes.Bed && World.instance is { } world)
+        // Nothing else has work here: a crowd's pets would each be visited every frame for nothing.
+        if (type != TouchableTypes.Bed)
+        {
+            PauseUpdates(true);
+            return;
+        }
+
+        if (World.instance is { } world)
         {
             SetCollider(world.decorateMode || world.isDraggingObject);
         }
