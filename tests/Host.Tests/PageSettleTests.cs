@@ -44,9 +44,7 @@ public sealed class PageSettleTests
     [MemberData(nameof(Cases))]
     public async Task AStepUpThatDidNotHoldIsTriedAgainAfterAHoldThatDoubles(string why, string calls, int[] expected)
     {
-        await using Browser browser = await Browser.OpenAsync("about:blank");
-        await browser.Page.AddScriptTagAsync(new() { Path = Path.Combine(AppContext.BaseDirectory, "wwwroot", "settle.js") });
-        int[] seen = await browser.Page.EvaluateAsync<int[]>($$"""
+        int[] seen = await InBlankPage<int[]>($$"""
             () => {
               const settle = window.PageSettle({ holdMs: 1000, failedMs: 4000, maxMs: 16000 }), seen = [];
               const up = (level, ms, from = level + 1) => settle.up(level, ms, from), down = ms => settle.down(ms);
@@ -56,5 +54,75 @@ public sealed class PageSettleTests
             }
             """);
         Assert.True(expected.SequenceEqual(seen), $"{why}: highest gave [{string.Join(", ", seen)}], not [{string.Join(", ", expected)}]");
+    }
+
+    /// <summary>
+    /// Whether the frames go to the columns or stay on this thread (settle.js), driven by made-up frame
+    /// times and clock: frames(seconds, alone, slowest, all) feeds measured frames costing alone on
+    /// this thread (one every 67 ms) or, in columns, slowest (the slowest column and the copy in) and
+    /// all (every column's time together; one every 17 ms); resize(key) is a change of the canvas's
+    /// size. Each case lists the switches with the second they came at. Columns are tried past 10 ms,
+    /// lost past 0.75 of what this thread took, and given up under 6 ms together; a path stays 3 s, a
+    /// try that ended in under 20 s holds the next off 4 s, doubling.
+    /// </summary>
+    public static TheoryData<string, string, string[]> ColumnCases => new()
+    {
+        { "columns that win are kept", "resize('4K'); frames(30, 20, 8, 24)", ["columns 1.5"] },
+        // Each loss holds the next try at that size off twice as long: 4, 8, 16, 32 s.
+        {
+            "columns that do not win are tried again ever later",
+            "resize('4K'); frames(60, 20, 18, 40)",
+            ["columns 1.5", "here 1.9", "columns 5.9", "here 6.3", "columns 14.3", "here 14.7", "columns 30.7", "here 31.1"]
+        },
+        // Frames just too long here and just short enough for this thread in columns: the paths
+        // switch at most once in 3 s, and each short try holds the next one off longer.
+        {
+            "frames on the edge of both paths do not bounce between them",
+            "resize('4K'); frames(40, 11, 2, 5)",
+            ["columns 1.5", "here 4.5", "columns 8.5", "here 11.5", "columns 19.6", "here 22.6", "columns 38.6"]
+        },
+        // A change of resolution drops the columns; the size's hold outlives its coming back.
+        {
+            "a size's hold is kept across changes of resolution",
+            "resize('4K'); frames(7, 20, 18, 40); resize('1800p'); frames(4, 20, 8, 24); resize('4K'); frames(6, 20, 18, 40)",
+            ["columns 1.5", "here 1.9", "columns 5.9", "here 6.3", "columns 9.3", "columns 14.3", "here 14.7"]
+        },
+        // A try that held 20 s and was given up since the work fits here ends the doubling: the next
+        // loss holds off for 4 s again, not 16.
+        {
+            "a try that held ends the doubling",
+            "resize('4K'); frames(7, 20, 18, 40); frames(40, 20, 8, 24); frames(10, 5, 2, 5); frames(10, 20, 18, 40)",
+            ["columns 1.5", "here 1.9", "columns 5.9", "here 6.3", "columns 14.3", "here 47.5", "columns 57.3", "here 57.7", "columns 61.7", "here 62.1"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ColumnCases))]
+    public async Task TheColumnsSettleOnOnePath(string why, string calls, string[] expected)
+    {
+        string[] seen = await InBlankPage<string[]>($$"""
+            () => {
+              const choice = window.PageColumnChoice(), seen = [];
+              let t = 0;
+              const frames = (seconds, alone, slowest, all) => {
+                for (const end = t + seconds * 1000; t < end;) {
+                  const changed = choice.split() ? choice.measure(1, slowest, all, t) : choice.measure(alone, alone, alone, t);
+                  if (changed) seen.push((choice.split() ? 'columns ' : 'here ') + (t / 1000).toFixed(1));
+                  t += choice.split() ? 17 : 67;
+                }
+              };
+              const resize = key => choice.resized(key);
+              {{calls}};
+              return seen;
+            }
+            """);
+        Assert.True(expected.SequenceEqual(seen), $"{why}: the switches were [{string.Join(", ", seen)}], not [{string.Join(", ", expected)}]");
+    }
+
+    private static async Task<T> InBlankPage<T>(string script)
+    {
+        await using Browser browser = await Browser.OpenAsync("about:blank");
+        await browser.Page.AddScriptTagAsync(new() { Path = Path.Combine(AppContext.BaseDirectory, "wwwroot", "settle.js") });
+        return await browser.Page.EvaluateAsync<T>(script);
     }
 }

@@ -35,3 +35,66 @@ window.PageSettle = ({ holdMs = 1000, failedMs = 4000, maxMs = 16000, failedWith
     hold: () => hold,
   };
 };
+
+// Whether the frames are drawn in columns by the strip workers or on this thread (strips.js), from
+// what each measured frame cost on the path it took: here, this thread's time; in columns, the
+// slowest column with the copy in (critical) and all the columns' time together (what this thread
+// would have taken). A frame that takes this thread longer than splitMs goes to the columns; they
+// are kept while critical stays under win of what this thread took, and given up when it does not,
+// or when their work together would fit here in joinMs. Every switch costs frames, so the choice
+// settles: a path is kept at least stayMs before the columns are given up for fitting here, and a
+// try of columns that ended before heldMs (or did not win) holds the next try at that canvas size
+// off for failedMs, doubling with each such try up to maxMs. The holds are kept per size, so a
+// change of resolution does not start the trying again; a try that held heldMs and was given up for
+// fitting here ends the doubling. The first frames after a change are left out of the measure.
+// The clock is the caller's.
+window.PageColumnChoice = ({ splitMs = 10, joinMs = 6, win = 0.75, judge = 20, settleFrames = 3, stayMs = 3000, failedMs = 4000, maxMs = 64000, heldMs = 20000 } = {}) => {
+  let split = false, hereMs = 0, columnsMs = 0, totalMs = 0, frames = 0, settling = settleFrames, hereBefore = 0, at = -Infinity, size = '';
+  // Per canvas size: how long the last ended try held the next off, and until when.
+  const sizes = new Map();
+  const held = () => { let s = sizes.get(size); if (!s) sizes.set(size, s = { hold: 0, until: -Infinity }); return s; };
+  const smooth = (was, ms) => (frames === 0 ? ms : was * 0.9 + ms * 0.1);
+  function restart() { frames = 0; settling = settleFrames; }
+  function go(columns, now) { split = columns; at = now; restart(); }
+  function end(now, lost) {
+    const s = held();
+    if (now - at < heldMs) s.hold = Math.min(maxMs, s.hold < failedMs ? failedMs : s.hold * 2);
+    else s.hold = lost ? failedMs : 0;
+    s.until = now + s.hold;
+    go(false, now);
+  }
+  const mayTry = (now, workers) => !split && workers && hereMs > splitMs && now >= held().until && now - at >= stayMs;
+  return {
+    // A measured frame; workers: whether there are workers to draw columns. True when the path changed.
+    measure(here, critical, total, now, workers = true) {
+      if (settling > 0) { settling--; return false; }
+      hereMs = smooth(hereMs, here);
+      columnsMs = smooth(columnsMs, critical);
+      totalMs = smooth(totalMs, total);
+      if (++frames < judge) return false;
+      if (mayTry(now, workers)) {
+        hereBefore = hereMs;
+        go(true, now);
+        return true;
+      }
+      if (split && columnsMs > hereBefore * win) { end(now, true); return true; }
+      if (split && totalMs < joinMs && now - at >= stayMs) { end(now, false); return true; }
+      return false;
+    },
+    // The canvas has a new size (named by key): the frames go back to this thread and are measured
+    // anew, since the columns were chosen for what the pixels cost at the old size; that size's holds
+    // stay. The new size may try columns as soon as it is measured: its pixels are what changed.
+    resized(key) {
+      split = false;
+      size = key;
+      restart();
+    },
+    // The columns stopped (the workers failed): this thread draws on.
+    stopped() { split = false; restart(); },
+    split: () => split,
+    // Columns would be tried now if the frames went on as measured.
+    canSplit: (now, workers = true) => mayTry(now, workers),
+    // How long the next try at this size is held off for after the last one ended.
+    hold: () => held().hold,
+  };
+};

@@ -14,12 +14,9 @@ window.PageStrips = (canvas, picture) => {
   // Screen pixels per strip: a 1280 x 720 screen is drawn in two, a 1920 x 1080 one in four. Two
   // frames may be on their way, so the workers draw the next while the page copies one in.
   const PIXELS_PER_STRIP = 500000, MAX_STRIPS = 4, STALLED_MS = 5000, IN_FLIGHT = 2;
-  // A frame that takes this thread longer than SPLIT_MS goes to the columns; they are kept while
-  // the slowest column and the copy in take under WIN of what this thread took, and given up when
-  // their work together would fit here again in JOIN_MS. Columns that did not win are tried again
-  // after RETRY_MS. The first frames after a change are drawn whole and left out of the measure.
-  const SPLIT_MS = 10, JOIN_MS = 6, WIN = 0.75, JUDGE = 20, SETTLE_FRAMES = 3, RETRY_MS = 10000;
-  let split = false, hereMs = 0, columnsMs = 0, totalMs = 0, measuredFrames = 0, settling = SETTLE_FRAMES, hereBefore = 0, retryAt = 0;
+  // Which of the two paths draws the frames, from what they cost on the path they took (settle.js).
+  const choice = window.PageColumnChoice();
+  const split = () => choice.split();
   const cores = navigator.hardwareConcurrency || 2;
   let workers = [];
   // The frames on their way, oldest first: { id, w, h, frame, done, rendered, strips: [{ x, to, result }], left, at, work, whole, epoch }.
@@ -48,7 +45,7 @@ window.PageStrips = (canvas, picture) => {
     console.warn(why + '; the page draws its frames itself');
     for (const worker of workers) worker.terminate();
     workers = [];
-    split = false;
+    choice.stopped();
     const waiting = pending;
     pending = [];
     for (const p of waiting) {
@@ -85,7 +82,7 @@ window.PageStrips = (canvas, picture) => {
     if (measured && afterRender) {
       toMeasure.push(() => {
         const full = work + performance.now() - begun;
-        if (!split) measure(full, full, full);
+        if (!split()) measure(full, full, full);
         if (rendered) rendered(full);
       });
       afterRender.port2.postMessage(0);
@@ -95,31 +92,8 @@ window.PageStrips = (canvas, picture) => {
 
   // One frame's cost on the path it took: this thread's time; the slowest column and the copy in;
   // all the columns' time together (what this thread would have taken).
-  const smooth = (was, ms) => (measuredFrames === 0 ? ms : was * 0.9 + ms * 0.1);
   function measure(here, critical, total) {
-    if (settling > 0) { settling--; return; }
-    hereMs = smooth(hereMs, here);
-    columnsMs = smooth(columnsMs, critical);
-    totalMs = smooth(totalMs, total);
-    if (++measuredFrames < JUDGE) return;
-    if (!split && hereMs > SPLIT_MS && workers.length >= 2 && performance.now() >= retryAt) {
-      hereBefore = hereMs;
-      choose(true);
-    } else if (split && (columnsMs > hereBefore * WIN || totalMs < JOIN_MS)) {
-      if (columnsMs > hereBefore * WIN) retryAt = performance.now() + RETRY_MS;
-      choose(false);
-    }
-  }
-
-  function choose(columns) {
-    split = columns;
-    restart();
-  }
-
-  // The measures start again (a path or the canvas's size changed).
-  function restart() {
-    measuredFrames = 0;
-    settling = SETTLE_FRAMES;
+    choice.measure(here, critical, total, performance.now(), workers.length >= 2);
   }
 
   // Where the strips meet. They start even; the pets, the bar and what moves are not spread evenly
@@ -175,7 +149,7 @@ window.PageStrips = (canvas, picture) => {
     settle = SETTLE;
   }
 
-  const stripsFor = pixels => (split ? Math.max(2, Math.min(workers.length, Math.round(pixels / PIXELS_PER_STRIP))) : 1);
+  const stripsFor = pixels => (split() ? Math.max(2, Math.min(workers.length, Math.round(pixels / PIXELS_PER_STRIP))) : 1);
 
   // A texture message, a drop message: every worker keeps the textures the frames draw with.
   function forward(key, data) {
@@ -258,10 +232,10 @@ window.PageStrips = (canvas, picture) => {
     forget: () => { epoch++; },
     // The canvas has a new size: the frames are drawn here again and what they cost is measured
     // anew, since the columns were chosen for what the pixels cost at the old size.
-    resized: () => { split = false; restart(); },
+    resized: () => choice.resized(canvas.width + 'x' + canvas.height),
     // The page no longer draws here: the workers end.
-    close: () => { drop(); for (const worker of workers) worker.terminate(); workers = []; split = false; },
+    close: () => { drop(); for (const worker of workers) worker.terminate(); workers = []; choice.stopped(); },
     // Columns are about to be tried, since this thread falls short: drawing less is not the only way left.
-    canSplit: () => !split && workers.length >= 2 && performance.now() >= retryAt && hereMs > SPLIT_MS,
+    canSplit: () => choice.canSplit(performance.now(), workers.length >= 2),
   };
 };
