@@ -48,7 +48,8 @@ window.PagePicture = (canvas, region = null) => {
   const place = (a, b, c, d, e, f) => ctx.setTransform(a, b, c, d, e - originX, f - originY);
   const textures = new Map();
   const MAX_VARIANTS = 16, MAX_PIXELS = 4096 * 4096;
-  const counts = { textures: 0, textureBytes: 0, ops: 0, drawn: 0, layered: 0 };
+  // standingIn: the still runs the last frame drew with a layer at the old size standing in, scaled.
+  const counts = { textures: 0, textureBytes: 0, ops: 0, drawn: 0, layered: 0, standingIn: 0 };
 
   // Textures ---------------------------------------------------------------------------------
   // A texture's canvas holds its rows as sent, bottom row first, so texture v runs down the canvas.
@@ -288,7 +289,12 @@ window.PagePicture = (canvas, region = null) => {
     const shown = visibleOps(frame, parts);
     counts.drawn = shown.length;
     counts.layered = 0;
-    for (const part of shown) if (part.run) prepareRun(frame, part);
+    counts.standingIn = 0;
+    for (const part of shown) {
+      if (!part.run) continue;
+      prepareRun(frame, part);
+      if (part.standIn) counts.standingIn++;
+    }
     const rects = changedRects(frame, switchedRuns(shown));
     if (rects === null) {
       drawOps(frame, shown);

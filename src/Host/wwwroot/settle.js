@@ -92,6 +92,8 @@ window.PageColumnChoice = ({ splitMs = 10, joinMs = 6, win = 0.75, judge = 20, s
     // The columns stopped (the workers failed): this thread draws on.
     stopped() { split = false; restart(); },
     split: () => split,
+    // What the slowest column may take for the columns to win.
+    target: () => hereBefore * win,
     // Columns would be tried now if the frames went on as measured.
     canSplit: (now, workers = true) => mayTry(now, workers),
     // How long the next try at this size is held off for after the last one ended.

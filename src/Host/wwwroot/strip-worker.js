@@ -26,7 +26,8 @@ self.onmessage = ({ data: m }) => {
     region.x = m.x; region.width = m.width; region.height = m.height;
     const begun = performance.now();
     const changed = picture.draw(picture.decode(m.frame));
-    const r = m.whole ? { x: 0, y: 0, w: surface.width, h: surface.height } : changed;
+    // A quiet frame is drawn only to keep the strip in step with the page's canvas: nothing goes out.
+    const r = m.quiet ? null : m.whole ? { x: 0, y: 0, w: surface.width, h: surface.height } : changed;
     let pixels = null;
     if (r && r.w > 0 && r.h > 0) {
       // The strip itself stays for the next frame: the part that changed goes out as a copy.

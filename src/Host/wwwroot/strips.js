@@ -23,6 +23,14 @@ window.PageStrips = (canvas, picture) => {
   let pending = [], seq = 0;
   // Counts the times the canvas stopped holding the workers' last frame; the first frame sent after it comes whole.
   let epoch = 0, sentEpoch = -1;
+  // Columns just chosen warm up first: this thread goes on drawing and showing each frame while the
+  // workers draw it too, quietly, into their strips (the first after a while builds their still
+  // layers, and comes whole). Once they drew one in the time the columns are to win by, and the canvas
+  // holds their last frame (drawn here, with no layer of the old size standing in), the columns take
+  // over with only the part that changed: a switch shows no frame late, where the workers' first frames
+  // drawn whole and copied in cost 30-100 ms between frames shown at 4K. WARM_FRAMES at most.
+  const WARM_FRAMES = 40;
+  let warm = null, quiet = [];
 
   function start() {
     const count = Math.min(MAX_STRIPS, cores - 1);
@@ -46,6 +54,8 @@ window.PageStrips = (canvas, picture) => {
     for (const worker of workers) worker.terminate();
     workers = [];
     choice.stopped();
+    warm = null;
+    quiet = [];
     const waiting = pending;
     pending = [];
     for (const p of waiting) {
@@ -93,7 +103,29 @@ window.PageStrips = (canvas, picture) => {
   // One frame's cost on the path it took: this thread's time; the slowest column and the copy in;
   // all the columns' time together (what this thread would have taken).
   function measure(here, critical, total) {
-    choice.measure(here, critical, total, performance.now(), workers.length >= 2);
+    if (choice.measure(here, critical, total, performance.now(), workers.length >= 2)) warm = split() ? { left: WARM_FRAMES, ready: false } : null;
+  }
+
+  // A frame drawn here while the columns warm up goes to the workers too, unless they are still busy
+  // with those before it (then the canvas holds a frame they did not draw).
+  function drawQuietly(frame, w, h, count) {
+    if (quiet.length >= IN_FLIGHT) return;
+    const edges = edgesFor(w, count), q = { id: ++seq, left: count, slowest: 0 };
+    quiet.push(q);
+    sentEpoch = picture.counts.standingIn > 0 ? -1 : epoch;
+    for (let i = 0; i < count; i++) {
+      const own = picture.columns(frame, edges[i], edges[i + 1]);
+      workers[i].postMessage({ seq: q.id, frame: own, x: edges[i], w: edges[i + 1] - edges[i], width: w, height: h, whole: false, quiet: true }, [own]);
+    }
+  }
+
+  function drawnQuietly(q, m) {
+    // A strip the worker failed on may not hold the frame: the first in columns comes whole.
+    if (m.failed) sentEpoch = -1;
+    q.slowest = Math.max(q.slowest, m.failed ? Infinity : m.ms);
+    if (--q.left > 0) return;
+    quiet.splice(quiet.indexOf(q), 1);
+    if (warm && q.slowest <= choice.target()) warm.ready = true;
   }
 
   // Where the strips meet. They start even; the pets, the bar and what moves are not spread evenly
@@ -165,6 +197,13 @@ window.PageStrips = (canvas, picture) => {
   function draw(frame, data, done, urgent = false, rendered = null) {
     const w = canvas.width, h = canvas.height, count = urgent ? 1 : stripsFor(w * h);
     if (count < 2) { drop(); drawHere(frame, done, 0, urgent, rendered); return; }
+    if (warm && !(warm.ready && sentEpoch === epoch) && warm.left-- > 0) {
+      drop();
+      drawHere(frame, done, 0, false, rendered);
+      drawQuietly(frame, w, h, count);
+      return;
+    }
+    warm = null;
     const begun = performance.now();
     const strips = [];
     const edges = edgesFor(w, count);
@@ -180,7 +219,9 @@ window.PageStrips = (canvas, picture) => {
   }
 
   function stripDrawn(i, m) {
-    const p = pending.find(q => q.id === m.seq);
+    const q = quiet.find(r => r.id === m.seq);
+    if (q) { drawnQuietly(q, m); return; }
+    const p = pending.find(r => r.id === m.seq);
     if (!p || !p.strips[i] || p.strips[i].result) { if (m.pixels) m.pixels.close(); return; }
     p.strips[i].result = m;
     p.left--;
