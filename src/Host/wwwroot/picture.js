@@ -48,8 +48,9 @@ window.PagePicture = (canvas, region = null) => {
   const place = (a, b, c, d, e, f) => ctx.setTransform(a, b, c, d, e - originX, f - originY);
   const textures = new Map();
   const MAX_VARIANTS = 16, MAX_PIXELS = 4096 * 4096;
-  // standingIn: the still runs the last frame drew with a layer at the old size standing in, scaled.
-  const counts = { textures: 0, textureBytes: 0, ops: 0, drawn: 0, layered: 0, standingIn: 0 };
+  // unlayered: the still runs the last frame showed but did not draw from their layer (not built
+  // yet, or one at the old size standing in for it, scaled).
+  const counts = { textures: 0, textureBytes: 0, ops: 0, drawn: 0, layered: 0, unlayered: 0 };
 
   // Textures ---------------------------------------------------------------------------------
   // A texture's canvas holds its rows as sent, bottom row first, so texture v runs down the canvas.
@@ -289,11 +290,11 @@ window.PagePicture = (canvas, region = null) => {
     const shown = visibleOps(frame, parts);
     counts.drawn = shown.length;
     counts.layered = 0;
-    counts.standingIn = 0;
+    counts.unlayered = 0;
     for (const part of shown) {
       if (!part.run) continue;
       prepareRun(frame, part);
-      if (part.standIn) counts.standingIn++;
+      if (part.shown && !part.layer) counts.unlayered++;
     }
     const rects = changedRects(frame, switchedRuns(shown));
     if (rects === null) {

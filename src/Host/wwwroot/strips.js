@@ -26,7 +26,7 @@ window.PageStrips = (canvas, picture) => {
   // Columns just chosen warm up first: this thread goes on drawing and showing each frame while the
   // workers draw it too, quietly, into their strips (the first after a while builds their still
   // layers, and comes whole). Once they drew one in the time the columns are to win by, and the canvas
-  // holds their last frame (drawn here, with no layer of the old size standing in), the columns take
+  // holds their last frame (drawn here with every still run from its layer), the columns take
   // over with only the part that changed: a switch shows no frame late, where the workers' first frames
   // drawn whole and copied in cost 30-100 ms between frames shown at 4K. WARM_FRAMES at most.
   const WARM_FRAMES = 40;
@@ -112,7 +112,9 @@ window.PageStrips = (canvas, picture) => {
     if (quiet.length >= IN_FLIGHT) return;
     const edges = edgesFor(w, count), q = { id: ++seq, left: count, slowest: 0 };
     quiet.push(q);
-    sentEpoch = picture.counts.standingIn > 0 ? -1 : epoch;
+    // The workers draw every still run from its layer once warm: so must the frame shown here, for
+    // the pixels they leave as they are to be theirs.
+    sentEpoch = picture.counts.unlayered > 0 ? -1 : epoch;
     for (let i = 0; i < count; i++) {
       const own = picture.columns(frame, edges[i], edges[i + 1]);
       workers[i].postMessage({ seq: q.id, frame: own, x: edges[i], w: edges[i + 1] - edges[i], width: w, height: h, whole: false, quiet: true }, [own]);
