@@ -60,38 +60,44 @@ public sealed class PageSettleTests
     /// Whether the frames go to the columns or stay on this thread (settle.js), driven by made-up frame
     /// times and clock: frames(seconds, alone, slowest, all) feeds measured frames costing alone on
     /// this thread (one every 67 ms) or, in columns, slowest (the slowest column and the copy in) and
-    /// all (every column's time together; one every 17 ms); resize(key) is a change of the canvas's
+    /// all (every column's time together; one every 17 ms); resize(w, h) is a change of the canvas's
     /// size. Each case lists the switches with the second they came at. Columns are tried past 10 ms,
     /// lost past 0.75 of what this thread took, and given up under 6 ms together; a path stays 3 s, a
     /// try that ended in under 20 s holds the next off 4 s, doubling.
     /// </summary>
     public static TheoryData<string, string, string[]> ColumnCases => new()
     {
-        { "columns that win are kept", "resize('4K'); frames(30, 20, 8, 24)", ["columns 1.5"] },
+        { "columns that win are kept", "resize(3840, 2160); frames(30, 20, 8, 24)", ["columns 1.5"] },
         // Each loss holds the next try at that size off twice as long: 4, 8, 16, 32 s.
         {
             "columns that do not win are tried again ever later",
-            "resize('4K'); frames(60, 20, 18, 40)",
+            "resize(3840, 2160); frames(60, 20, 18, 40)",
             ["columns 1.5", "here 1.9", "columns 5.9", "here 6.3", "columns 14.3", "here 14.7", "columns 30.7", "here 31.1"]
         },
         // Frames just too long here and just short enough for this thread in columns: the paths
         // switch at most once in 3 s, and each short try holds the next one off longer.
         {
             "frames on the edge of both paths do not bounce between them",
-            "resize('4K'); frames(40, 11, 2, 5)",
+            "resize(3840, 2160); frames(40, 11, 2, 5)",
             ["columns 1.5", "here 4.5", "columns 8.5", "here 11.5", "columns 19.6", "here 22.6", "columns 38.6"]
         },
         // A change of resolution drops the columns; the size's hold outlives its coming back.
         {
             "a size's hold is kept across changes of resolution",
-            "resize('4K'); frames(7, 20, 18, 40); resize('1800p'); frames(4, 20, 8, 24); resize('4K'); frames(6, 20, 18, 40)",
+            "resize(3200, 1800); frames(7, 20, 18, 40); resize(3840, 2160); frames(4, 20, 8, 24); resize(3200, 1800); frames(6, 20, 18, 40)",
             ["columns 1.5", "here 1.9", "columns 5.9", "here 6.3", "columns 9.3", "columns 14.3", "here 14.7"]
+        },
+        // Columns that lost at 4K lose at fewer pixels too: the smaller size waits out 4K's hold, the bigger one does not.
+        {
+            "a size's hold keeps the smaller sizes off, not the bigger",
+            "resize(2688, 1512); frames(3, 20, 18, 40); resize(1920, 1080); frames(2.5, 20, 18, 40); resize(3840, 2160); frames(3, 20, 8, 24)",
+            ["columns 1.5", "here 1.9", "columns 7.0"]
         },
         // A try that held 20 s and was given up since the work fits here ends the doubling: the next
         // loss holds off for 4 s again, not 16.
         {
             "a try that held ends the doubling",
-            "resize('4K'); frames(7, 20, 18, 40); frames(40, 20, 8, 24); frames(10, 5, 2, 5); frames(10, 20, 18, 40)",
+            "resize(3840, 2160); frames(7, 20, 18, 40); frames(40, 20, 8, 24); frames(10, 5, 2, 5); frames(10, 20, 18, 40)",
             ["columns 1.5", "here 1.9", "columns 5.9", "here 6.3", "columns 14.3", "here 47.5", "columns 57.3", "here 57.7", "columns 61.7", "here 62.1"]
         },
     };
@@ -111,7 +117,7 @@ public sealed class PageSettleTests
                   t += choice.split() ? 17 : 67;
                 }
               };
-              const resize = key => choice.resized(key);
+              const resize = (w, h) => choice.resized(w, h);
               {{calls}};
               return seen;
             }

@@ -45,14 +45,16 @@ window.PageSettle = ({ holdMs = 1000, failedMs = 4000, maxMs = 16000, failedWith
 // settles: a path is kept at least stayMs before the columns are given up for fitting here, and a
 // try of columns that ended before heldMs (or did not win) holds the next try at that canvas size
 // off for failedMs, doubling with each such try up to maxMs. The holds are kept per size, so a
-// change of resolution does not start the trying again; a try that held heldMs and was given up for
-// fitting here ends the doubling. The first frames after a change are left out of the measure.
+// change of resolution does not start the trying again, and hold the smaller sizes off too (fewer
+// pixels give the columns less to win by); a try that held heldMs and was given up for fitting
+// here ends the doubling. The first frames after a change are left out of the measure.
 // The clock is the caller's.
 window.PageColumnChoice = ({ splitMs = 10, joinMs = 6, win = 0.75, judge = 20, settleFrames = 3, stayMs = 3000, failedMs = 4000, maxMs = 64000, heldMs = 20000 } = {}) => {
-  let split = false, hereMs = 0, columnsMs = 0, totalMs = 0, frames = 0, settling = settleFrames, hereBefore = 0, at = -Infinity, size = '';
-  // Per canvas size: how long the last ended try held the next off, and until when.
+  let split = false, hereMs = 0, columnsMs = 0, totalMs = 0, frames = 0, settling = settleFrames, hereBefore = 0, at = -Infinity, size = '', pixels = 0;
+  // Per canvas size: its pixels, how long the last ended try held the next off, and until when.
   const sizes = new Map();
-  const held = () => { let s = sizes.get(size); if (!s) sizes.set(size, s = { hold: 0, until: -Infinity }); return s; };
+  const held = () => { let s = sizes.get(size); if (!s) sizes.set(size, s = { pixels, hold: 0, until: -Infinity }); return s; };
+  const heldOff = now => { for (const s of sizes.values()) if (s.pixels >= pixels && now < s.until) return true; return false; };
   const smooth = (was, ms) => (frames === 0 ? ms : was * 0.9 + ms * 0.1);
   function restart() { frames = 0; settling = settleFrames; }
   function go(columns, now) { split = columns; at = now; restart(); }
@@ -63,7 +65,7 @@ window.PageColumnChoice = ({ splitMs = 10, joinMs = 6, win = 0.75, judge = 20, s
     s.until = now + s.hold;
     go(false, now);
   }
-  const mayTry = (now, workers) => !split && workers && hereMs > splitMs && now >= held().until && now - at >= stayMs;
+  const mayTry = (now, workers) => !split && workers && hereMs > splitMs && now - at >= stayMs && !heldOff(now);
   return {
     // A measured frame; workers: whether there are workers to draw columns. True when the path changed.
     measure(here, critical, total, now, workers = true) {
@@ -81,12 +83,13 @@ window.PageColumnChoice = ({ splitMs = 10, joinMs = 6, win = 0.75, judge = 20, s
       if (split && totalMs < joinMs && now - at >= stayMs) { end(now, false); return true; }
       return false;
     },
-    // The canvas has a new size (named by key): the frames go back to this thread and are measured
+    // The canvas has a new size, w x h: the frames go back to this thread and are measured
     // anew, since the columns were chosen for what the pixels cost at the old size; that size's holds
     // stay. The new size may try columns as soon as it is measured: its pixels are what changed.
-    resized(key) {
+    resized(w, h) {
       split = false;
-      size = key;
+      size = w + 'x' + h;
+      pixels = w * h;
       restart();
     },
     // The columns stopped (the workers failed): this thread draws on.

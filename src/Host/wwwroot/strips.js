@@ -275,7 +275,7 @@ window.PageStrips = (canvas, picture) => {
     forget: () => { epoch++; },
     // The canvas has a new size: the frames are drawn here again and what they cost is measured
     // anew, since the columns were chosen for what the pixels cost at the old size.
-    resized: () => choice.resized(canvas.width + 'x' + canvas.height),
+    resized: () => choice.resized(canvas.width, canvas.height),
     // The page no longer draws here: the workers end.
     close: () => { drop(); for (const worker of workers) worker.terminate(); workers = []; choice.stopped(); },
     // Columns are about to be tried, since this thread falls short: drawing less is not the only way left.
