@@ -108,7 +108,7 @@ public sealed class PageSettleTests
     {
         string[] seen = await InBlankPage<string[]>($$"""
             () => {
-              const choice = window.PageColumnChoice(), seen = [];
+              const choice = window.PageColumnChoice({ failedMs: 4000 }), seen = [];
               let t = 0;
               const frames = (seconds, alone, slowest, all) => {
                 for (const end = t + seconds * 1000; t < end;) {

@@ -49,7 +49,7 @@ window.PageSettle = ({ holdMs = 1000, failedMs = 4000, maxMs = 16000, failedWith
 // pixels give the columns less to win by); a try that held heldMs and was given up for fitting
 // here ends the doubling. The first frames after a change are left out of the measure.
 // The clock is the caller's.
-window.PageColumnChoice = ({ splitMs = 10, joinMs = 6, win = 0.75, judge = 20, settleFrames = 3, stayMs = 3000, failedMs = 4000, maxMs = 64000, heldMs = 20000 } = {}) => {
+window.PageColumnChoice = ({ splitMs = 10, joinMs = 6, win = 0.75, judge = 20, settleFrames = 3, stayMs = 3000, failedMs = 10000, maxMs = 64000, heldMs = 20000 } = {}) => {
   let split = false, hereMs = 0, columnsMs = 0, totalMs = 0, frames = 0, settling = settleFrames, hereBefore = 0, at = -Infinity, size = '', pixels = 0;
   // Per canvas size: its pixels, how long the last ended try held the next off, and until when.
   const sizes = new Map();
