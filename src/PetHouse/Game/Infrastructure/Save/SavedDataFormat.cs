@@ -42,11 +42,20 @@ internal static class SavedDataFormat
     private static Encoder? encoderKept;
 
     /// <summary>
-    /// The longest text a save was told to make room for: the read-back check borrows a buffer of
-    /// at least this size, so a value growing toward it (the trash list) takes the same buffer
-    /// from the pool each save instead of a bigger one at every doubling. Kept as the save buffers are.
+    /// The longest text a save was told to make room for: the read-back check's buffers are made
+    /// at least this size, so a value growing toward it (the trash list) uses the same ones each
+    /// save instead of bigger ones at every doubling. Kept as the save buffers are.
     /// </summary>
     private static volatile int longestReserved;
+
+    // The read-back check's unescape buffers, one pair per thread (the writer's, in play), kept
+    // from save to save. Not the shared pool: its trims after a full collection and its per-core
+    // stacks made the writer's saves allocate now and then.
+    [ThreadStatic]
+    private static byte[]? rawKept;
+
+    [ThreadStatic]
+    private static char[]? readKept;
 
     public static void ReserveReadBack(int chars)
     {
@@ -370,7 +379,7 @@ internal static class SavedDataFormat
     }
 
     // A JSON-form value is expected as stored: each of its backslashes escapes a quote, and the
-    // file reads back with that quote alone. Compared in a borrowed buffer, without a new text.
+    // file reads back with that quote alone. Compared in buffers kept per thread, without a new text.
     private static bool ValueMatches(ref Utf8JsonReader reader, ReadOnlySpan<char> want)
     {
         if (!IsJsonForm(want) || !want.Contains('\\'))
@@ -381,35 +390,31 @@ internal static class SavedDataFormat
         // Unescaped into buffers of our own: the reader's own copy borrows one of the value's size,
         // a bigger one at each doubling of a growing value.
         int most = Math.Max(Math.Max(1, checked((int)(reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length))), longestReserved);
-        byte[] raw = ArrayPool<byte>.Shared.Rent(most);
-        char[] read = ArrayPool<char>.Shared.Rent(most);
-        try
+        byte[] raw = Kept(ref rawKept, most);
+        char[] read = Kept(ref readKept, most);
+        ReadOnlySpan<char> got = read.AsSpan(0, Utf8NoBom.GetChars(raw.AsSpan(0, reader.CopyString(raw)), read));
+        int j = 0;
+        for (int i = 0; i < want.Length; i++, j++)
         {
-            ReadOnlySpan<char> got = read.AsSpan(0, Utf8NoBom.GetChars(raw.AsSpan(0, reader.CopyString(raw)), read));
-            int j = 0;
-            for (int i = 0; i < want.Length; i++, j++)
+            char c = want[i];
+            if (c == '\\' && i + 1 < want.Length && want[i + 1] == '"')
             {
-                char c = want[i];
-                if (c == '\\' && i + 1 < want.Length && want[i + 1] == '"')
-                {
-                    c = '"';
-                    i++;
-                }
-
-                if (j >= got.Length || got[j] != c)
-                {
-                    return false;
-                }
+                c = '"';
+                i++;
             }
 
-            return j == got.Length;
+            if (j >= got.Length || got[j] != c)
+            {
+                return false;
+            }
         }
-        finally
-        {
-            ArrayPool<char>.Shared.Return(read);
-            ArrayPool<byte>.Shared.Return(raw);
-        }
+
+        return j == got.Length;
     }
+
+    // A value past the room made for it grows its buffer by doubling, not once a save.
+    private static T[] Kept<T>(ref T[]? kept, int most) =>
+        kept is { } buffer && buffer.Length >= most ? buffer : kept = new T[Math.Max(most, (kept?.Length ?? 0) * 2)];
 
     // Most saved texts are plain ASCII as written: compared in place, without transcoding.
     private static bool TextEquals(ref Utf8JsonReader reader, ReadOnlySpan<char> want) =>
