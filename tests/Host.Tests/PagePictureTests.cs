@@ -110,8 +110,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         double frames = await house.Page.EvaluateAsync<double>("() => window.pageStats.frames");
         await house.Page.WaitForFunctionAsync($"() => window.pageStats.frames > {frames.ToString(CultureInfo.InvariantCulture)} + 10", null, new PageWaitForFunctionOptions { Timeout = 20000 });
         await WaitForStillLayers(house);
-        await AssertMatches(house, name);
-        Assert.True(await house.Page.EvaluateAsync<bool>($"() => {strips}"), $"{name}: the page drew in {await house.Page.EvaluateAsync<int>("() => window.pageStats.strips")} strips, by a worker: {await house.Page.EvaluateAsync<bool>("() => window.pageStats.offscreen")}");
+        await AssertMatchesDrawnBy(house, name, strips);
     }
 
     /// <summary>Who draws the page's frames: the worker the canvas is handed to, the strip workers, the page's own thread (also after a drawing worker failed).</summary>
@@ -151,9 +150,7 @@ public sealed class PagePictureTests(ITestOutputHelper output)
         int[] answeredAtOnce = await house.Page.EvaluateAsync<int[]>($"() => window.presses.slice({before}).map(p => p.after > p.before ? 1 : 0)");
         Assert.Equal(3, answeredAtOnce.Length);
         Assert.True(answeredAtOnce.Sum() >= 1, "no press was on the canvas by the time the page had handled it");
-        await house.Page.WaitForFunctionAsync(InStrips, null, new PageWaitForFunctionOptions { Timeout = 60000 });
-        await AssertMatches(house, "pressed-in-strips");
-        Assert.True(await house.Page.EvaluateAsync<bool>($"() => {InStrips}"), $"the page drew in {await house.Page.EvaluateAsync<int>("() => window.pageStats.strips")} strips");
+        await AssertMatchesDrawnBy(house, "pressed-in-strips", InStrips);
     }
 
     /// <summary>
@@ -724,6 +721,32 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// As <see cref="AssertMatches"/>, for a picture drawn the way <paramref name="drawnBy"/> says
+    /// while it is compared: the page may change how it draws while the engine is held (its frames
+    /// stop, a loaded machine slows it), and a picture drawn another way says nothing of this one,
+    /// so it is taken again once the page draws that way again.
+    /// </summary>
+    private async Task AssertMatchesDrawnBy(HouseOnThePage house, string name, string drawnBy)
+    {
+        const int Tries = 3;
+        for (int attempt = 1; ; attempt++)
+        {
+            await house.Page.WaitForFunctionAsync($"() => {drawnBy}", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+            await HoldFullSize(house);
+            await house.Page.WaitForFunctionAsync("() => window.pageStats.scale === 1", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+            (Color32[] engine, Color32[] page, string? drawnOtherwise) = await FrozenPictures(house, name, drawnBy);
+            if (drawnOtherwise == null || attempt == Tries)
+            {
+                Assert.True(drawnOtherwise == null, $"{name}: {Tries} pictures compared were drawn otherwise, the last {drawnOtherwise}");
+                AssertClose(engine, page, name);
+                return;
+            }
+
+            output.WriteLine($"{name}: the picture was drawn otherwise ({drawnOtherwise}); taken again");
+        }
+    }
+
+    /// <summary>
     /// Drawn at fewer pixels the picture is softer: it is compared with the page held at full size,
     /// which a loaded machine's long frames would otherwise step down (that stepping has its own test).
     /// </summary>
@@ -766,6 +789,14 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     /// </summary>
     private static async Task<(Color32[] Engine, Color32[] Page)> FrozenPictures(HouseOnThePage house, string name)
     {
+        (Color32[] engine, Color32[] page, _) = await FrozenPictures(house, name, null);
+        return (engine, page);
+    }
+
+    // With drawnBy, also how the picture shown was drawn, read while the engine is still held: null
+    // where drawnBy held, else the page's strips and worker.
+    private static async Task<(Color32[] Engine, Color32[] Page, string? DrawnOtherwise)> FrozenPictures(HouseOnThePage house, string name, string? drawnBy)
+    {
         TimeSpan pageWait = TimeSpan.FromSeconds(60), hold = pageWait * 2;
         // The rasterizer reads textures as they are now but the last frame's picture: a change made on the
         // engine thread just before is in a picture (and on its way to the page) only once a frame has run.
@@ -794,7 +825,9 @@ public sealed class PagePictureTests(ITestOutputHelper output)
             Directory.CreateDirectory(Browser.ArtifactFolder);
             await File.WriteAllBytesAsync(Path.Combine(Browser.ArtifactFolder, $"picture-{name}-page.png"), png);
             await File.WriteAllBytesAsync(Path.Combine(Browser.ArtifactFolder, $"picture-{name}-rasterizer.png"), ImageCodec.EncodePng(engine, house.Width, house.Height));
-            return (engine, shot.Pixels);
+            string? drawnOtherwise = drawnBy == null ? null
+                : await house.Page.EvaluateAsync<string?>($"() => ({drawnBy}) ? null : `${{window.pageStats.strips}} strips, by a worker: ${{!!window.pageStats.offscreen}}`");
+            return (engine, shot.Pixels, drawnOtherwise);
         }
         finally
         {
