@@ -170,9 +170,11 @@ public sealed class PagePictureTests(ITestOutputHelper output)
     }
 
     // Workers that take frames and never answer; from the first frame they take, the host's frames no
-    // longer reach the page. givenToWorkers is the number of the last frame they took.
+    // longer reach the page. givenToWorkers is the number of the last frame they took. The page is told
+    // of cores enough for column workers: on a machine of two it would start none, and these are fakes.
     private const string SilentWorkersThenNoFrames = NoOffscreen + """
         (() => {
+          Object.defineProperty(Navigator.prototype, 'hardwareConcurrency', { get: () => 4 });
           window.givenToWorkers = 0;
           const W = window.Worker;
           window.Worker = class extends W {
